@@ -1,0 +1,10 @@
+namespace Mossgrove.LocalServer;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.WriteLine("Mossgrove local server");
+        return 0;
+    }
+}
