@@ -96,7 +96,7 @@ public sealed class LocalGameServer : IAsyncDisposable
 
     private static WebApplication Build(LocalServerOptions options, string contentFolder)
     {
-        // No command line, configuration files or environment: the options alone decide what this server is.
+        // The options alone decide addresses and environment: no command line reaches the host.
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
             Args = [],
