@@ -1,10 +1,32 @@
+using System.Runtime.InteropServices;
+
 namespace Mossgrove.LocalServer;
 
+/// <summary>Runs the server alone: <c>--port N</c> (0 picks one), <c>--data DIR</c>, <c>--content DIR</c>, <c>--test-mode</c>.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static async Task<int> Main(string[] args)
     {
-        Console.WriteLine("Mossgrove local server");
+        if (!ServerCommandLine.TryRead(args, out var options, out var problem))
+        {
+            await Console.Error.WriteLineAsync(problem);
+            await Console.Error.WriteLineAsync("Usage: LocalServer [--port N] [--data DIR] [--content DIR] [--test-mode]");
+            return 2;
+        }
+        using var stop = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        };
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+        {
+            signal.Cancel = true;
+            stop.Cancel();
+        });
+        await using var server = await LocalGameServer.StartAsync(options, stop.Token);
+        Console.WriteLine($"Mossgrove local server on {server.BaseAddress} (data: {Path.GetFullPath(options.DataFolder)}{(options.TestMode ? ", test mode" : "")})");
+        await Task.Delay(Timeout.Infinite, stop.Token).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
         return 0;
     }
 }
