@@ -229,6 +229,8 @@ public sealed class CellSet : IReadOnlyCollection<Cell>
     public void Add(int x, int y, int width, int height)
     {
         _bounds = null;
+        // The far corner is checked first, so a rectangle beyond the cell range adds nothing.
+        if (width > 0 && height > 0) Cell.GetCell(x + width - 1, y + height - 1);
         for (int i = x; i < x + width; i++)
             for (int j = y; j < y + height; j++)
                 _cells.Add(Cell.GetCell(i, j));

@@ -212,6 +212,15 @@ public class CellSetTests
     }
 
     [Fact]
+    public void A_rectangle_beyond_the_cell_range_adds_nothing()
+    {
+        var set = Parse("1,1");
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => set.Add(32766, 0, 3, 1));
+        Assert.Equal("x", error.ParamName);
+        Assert.Equal("[1:1]", Cells(set));
+    }
+
+    [Fact]
     public void Merge_appends_missing_cells_in_the_other_sets_order()
     {
         var set = Parse("0,0;1,0");

@@ -100,7 +100,7 @@ public class GameEntityTests
         var entity = new GameEntity();
         entity.AddModule(new RecordingModule(journal));
         var before = entity.EntityManager;
-        entity.EntityManager = null!;
+        entity.EntityManager = null;
         Assert.NotNull(entity.EntityManager);
         Assert.NotSame(before, entity.EntityManager);
         Assert.Equal(new[] { "m: manager from NullEntityManager" }, journal);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Corvane.Core.Game.Entities.Modules;
 
 namespace Corvane.Core.Game.Entities;
@@ -46,6 +47,7 @@ public sealed class GameEntity : IDisposable
     }
 
     /// <summary>Never null: a fresh null manager stands in while the entity belongs to no store.</summary>
+    [AllowNull]
     public IEntityManager EntityManager
     {
         get => _entityManager;
@@ -124,7 +126,7 @@ public sealed class GameEntity : IDisposable
         foreach (var module in _modules.ToArray())
             if (module is IGameEntityModule entityModule) entityModule.Owner = null;
         _modules.Clear();
-        EntityManager = null!;
+        EntityManager = null;
         _renderer = null;
         Spatial = null;
     }

@@ -121,7 +121,7 @@ public class SilentEntityManager : IEntityManager
         foreach (var entity in OwnedEntities(entities.ToArray()))
         {
             _entities.Remove(entity);
-            entity.EntityManager = null!;
+            entity.EntityManager = null;
             entity.Dispose();
         }
     }
