@@ -12,7 +12,14 @@ public sealed class Cell
 
     // Concurrent only so that parallel test runs cannot corrupt the table; the game itself
     // interns on the main thread. Entries are never removed.
-    private static readonly ConcurrentDictionary<long, Cell> Interned = new();
+    private static readonly ConcurrentDictionary<long, Cell> Interned = new(new CoordinatePairComparer());
+
+    // Direct table for the coordinates a park actually uses (its grid plus local footprint
+    // offsets), so the hot lookups of every frame skip hashing. Filled from the intern table,
+    // hence it never holds a second object for a pair.
+    private const int FastMin = -32;
+    private const int FastSize = 256;
+    private static readonly Cell?[] Fast = new Cell?[FastSize * FastSize];
 
     public static readonly Cell Empty = GetCell(0, 0);
 
@@ -29,11 +36,14 @@ public sealed class Cell
 
     public static Cell GetCell(int x, int y)
     {
-        long key = Key(x, y);
-        if (Interned.TryGetValue(key, out var cell)) return cell;
-        // Creating first keeps the table untouched when the range check fails.
-        var created = new Cell(x, y);
-        return Interned.GetOrAdd(key, created);
+        uint fx = (uint)(x - FastMin);
+        uint fy = (uint)(y - FastMin);
+        if (fx < FastSize && fy < FastSize)
+        {
+            int index = (int)(fy * FastSize + fx);
+            return Fast[index] ??= Intern(x, y);
+        }
+        return Intern(x, y);
     }
 
     public Cell Translated(Cell otherCell)
@@ -95,5 +105,21 @@ public sealed class Cell
 
     public override string ToString() => $"[{X}:{Y}]";
 
-    internal static long Key(int x, int y) => ((long)x << 32) | (uint)y;
+    private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
+
+    private static Cell Intern(int x, int y)
+    {
+        long key = Key(x, y);
+        if (Interned.TryGetValue(key, out var cell)) return cell;
+        // Creating first keeps the table untouched when the range check fails.
+        var created = new Cell(x, y);
+        return Interned.GetOrAdd(key, created);
+    }
+
+    // A long's own hash folds x into y (x ^ y), which piles whole grids onto a few buckets.
+    private sealed class CoordinatePairComparer : IEqualityComparer<long>
+    {
+        public bool Equals(long a, long b) => a == b;
+        public int GetHashCode(long key) => HashCode.Combine((int)(key >> 32), (int)key);
+    }
 }

@@ -13,7 +13,8 @@ public sealed class EntityCollection : ICollection<GameEntity>, IReadOnlyCollect
 {
     public const string UnknownTemplateName = "unknown";
 
-    private readonly Dictionary<long, InsertionOrderedSet<GameEntity>> _cellIndex = new();
+    // Keyed by the interned cell: its hash packs both coordinates, so a park's cells never collide.
+    private readonly Dictionary<Cell, InsertionOrderedSet<GameEntity>> _cellIndex = new();
     private readonly InsertionOrderedSet<GameEntity> _registered = new();
     private readonly Dictionary<GameEntity, Registration> _registrations = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, InsertionOrderedSet<GameEntity>> _templateNameIndex = new(StringComparer.Ordinal);
@@ -92,7 +93,8 @@ public sealed class EntityCollection : ICollection<GameEntity>, IReadOnlyCollect
         foreach (var token in _subscriptionTokens) token.Dispose();
     }
 
-    internal InsertionOrderedSet<GameEntity>? SetAt(int x, int y) => _cellIndex.GetValueOrDefault(Cell.Key(x, y));
+    internal InsertionOrderedSet<GameEntity>? SetAt(int x, int y) =>
+        x > Cell.MaxCoordinate || y > Cell.MaxCoordinate ? null : _cellIndex.GetValueOrDefault(Cell.GetCell(x, y));
 
     internal InsertionOrderedSet<GameEntity>? LayerSet(string? layer) => _layerIndex.GetValueOrDefault(layer ?? string.Empty);
 
@@ -137,11 +139,10 @@ public sealed class EntityCollection : ICollection<GameEntity>, IReadOnlyCollect
     {
         foreach (var cell in cells)
         {
-            long key = Cell.Key(cell.X, cell.Y);
-            if (!_cellIndex.TryGetValue(key, out var set))
+            if (!_cellIndex.TryGetValue(cell, out var set))
             {
                 set = new InsertionOrderedSet<GameEntity>(ReferenceEqualityComparer.Instance);
-                _cellIndex.Add(key, set);
+                _cellIndex.Add(cell, set);
             }
             set.Add(entity);
         }
@@ -150,7 +151,7 @@ public sealed class EntityCollection : ICollection<GameEntity>, IReadOnlyCollect
     private void RemoveFromCells(GameEntity entity, Cell[] cells)
     {
         foreach (var cell in cells)
-            if (_cellIndex.TryGetValue(Cell.Key(cell.X, cell.Y), out var set)) set.Remove(entity);
+            if (_cellIndex.TryGetValue(cell, out var set)) set.Remove(entity);
     }
 
     private static InsertionOrderedSet<GameEntity> SetFor(Dictionary<string, InsertionOrderedSet<GameEntity>> index, string key)
