@@ -14,6 +14,8 @@ public sealed class InsertionOrderedSet<T> : IReadOnlyCollection<T> where T : cl
     private readonly List<int> _freedPlaces = new();
     private T?[] _places = new T?[4];
     private int _end;
+    // No place below this index is taken; lets First skip the freed places at the front.
+    private int _head;
     private int _version;
 
     public InsertionOrderedSet() : this(EqualityComparer<T>.Default) { }
@@ -32,8 +34,14 @@ public sealed class InsertionOrderedSet<T> : IReadOnlyCollection<T> where T : cl
     {
         get
         {
-            for (int i = 0; i < _end; i++)
-                if (_places[i] is { } item) return item;
+            for (int i = _head; i < _end; i++)
+            {
+                if (_places[i] is { } item)
+                {
+                    _head = i;
+                    return item;
+                }
+            }
             return null;
         }
     }
@@ -56,6 +64,7 @@ public sealed class InsertionOrderedSet<T> : IReadOnlyCollection<T> where T : cl
         }
 
         _places[place] = item;
+        if (place < _head) _head = place;
         _placeOf.Add(item, place);
         _version++;
         return true;
@@ -90,6 +99,7 @@ public sealed class InsertionOrderedSet<T> : IReadOnlyCollection<T> where T : cl
     {
         Array.Clear(_places, 0, _end);
         _end = 0;
+        _head = 0;
         _freedPlaces.Clear();
     }
 

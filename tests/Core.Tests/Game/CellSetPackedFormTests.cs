@@ -54,6 +54,19 @@ public class CellSetPackedFormTests
     }
 
     [Fact]
+    public void Cover_of_a_checkerboard_is_one_rectangle_per_cell_in_insertion_order()
+    {
+        var board = new CellSet();
+        for (int x = 0; x < 132; x++)
+            for (int y = x % 2; y < 132; y += 2)
+                board.Add(C(x, y));
+        var cover = board.GetLargestRectangles().ToList();
+        Assert.Equal(board.Count, cover.Count);
+        Assert.Equal(Cells(board), Cells(cover.Select(r => C(r.X, r.Y))));
+        Assert.Throws<InvalidOperationException>(() => board.SerializeCompact(new BinaryWriter(new MemoryStream())));
+    }
+
+    [Fact]
     public void Cover_reads_the_cells_when_first_stepped()
     {
         var set = new CellSet(0, 0, 2, 1);
