@@ -56,6 +56,9 @@ public sealed class HttpMessageQueue : IWebMessageQueue, IDisposable
     /// <summary>A desktop player build lets the server's debugger attach by its session cookie.</summary>
     public bool DesktopPlayerBuild { get; set; } = true;
 
+    /// <summary>Finished messages waiting to be handed out (diagnostics; the call layer takes one per frame).</summary>
+    public int FinishedCount => messageQueue.Count(finished => !finished.Run.IsCancellationRequested);
+
     public string CurrentToken => _session.Token;
 
     public string? SessionId => _session.SessionId;
