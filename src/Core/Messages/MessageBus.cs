@@ -1,0 +1,172 @@
+using System.Text;
+using Corvane.Core.Util;
+
+namespace Corvane.Core.Messages;
+
+/// <summary>
+/// One lock guards the subscription map; delivery runs outside it on a snapshot of the
+/// type's list, so handlers may subscribe, unsubscribe and publish freely: a subscription
+/// added during a publish is first served by the next one, and one removed during a
+/// publish is still served the message being delivered.
+/// </summary>
+public sealed partial class MessageBus : IMessageBus
+{
+    private const string DeliveryErrorPrefix = "[Exception:r]Exception in MessageBus.PublishInternal: ";
+
+    private readonly object _SubscriptionsPadlock = new();
+    private readonly Dictionary<Type, List<SubscriptionItem>> _Subscriptions = new();
+
+    public MessageSubscriptionToken Subscribe<TMessage>(Action<TMessage> deliveryAction) where TMessage : class, IMessage
+        => AddSubscription(deliveryAction, AcceptAll<TMessage>.Filter, true, DefaultMessageProxy.Instance);
+
+    public MessageSubscriptionToken Subscribe<TMessage>(Action<TMessage> deliveryAction, IMessageProxy proxy) where TMessage : class, IMessage
+        => AddSubscription(deliveryAction, AcceptAll<TMessage>.Filter, true, proxy);
+
+    public MessageSubscriptionToken Subscribe<TMessage>(Action<TMessage> deliveryAction, bool useStrongReferences) where TMessage : class, IMessage
+        => AddSubscription(deliveryAction, AcceptAll<TMessage>.Filter, useStrongReferences, DefaultMessageProxy.Instance);
+
+    public MessageSubscriptionToken Subscribe<TMessage>(Action<TMessage> deliveryAction, bool useStrongReferences, IMessageProxy proxy) where TMessage : class, IMessage
+        => AddSubscription(deliveryAction, AcceptAll<TMessage>.Filter, useStrongReferences, proxy);
+
+    public MessageSubscriptionToken Subscribe<TMessage>(Action<TMessage> deliveryAction, Func<TMessage, bool> messageFilter) where TMessage : class, IMessage
+        => AddSubscription(deliveryAction, messageFilter, true, DefaultMessageProxy.Instance);
+
+    public MessageSubscriptionToken Subscribe<TMessage>(Action<TMessage> deliveryAction, Func<TMessage, bool> messageFilter, IMessageProxy proxy) where TMessage : class, IMessage
+        => AddSubscription(deliveryAction, messageFilter, true, proxy);
+
+    public MessageSubscriptionToken Subscribe<TMessage>(Action<TMessage> deliveryAction, Func<TMessage, bool> messageFilter, bool useStrongReferences) where TMessage : class, IMessage
+        => AddSubscription(deliveryAction, messageFilter, useStrongReferences, DefaultMessageProxy.Instance);
+
+    public MessageSubscriptionToken Subscribe<TMessage>(Action<TMessage> deliveryAction, Func<TMessage, bool> messageFilter, bool useStrongReferences, IMessageProxy proxy) where TMessage : class, IMessage
+        => AddSubscription(deliveryAction, messageFilter, useStrongReferences, proxy);
+
+    public void Unsubscribe<TMessage>(MessageSubscriptionToken subscriptionToken) where TMessage : class, IMessage
+    {
+        ArgumentNullException.ThrowIfNull(subscriptionToken);
+        RemoveSubscription(typeof(TMessage), subscriptionToken);
+    }
+
+    public void Unsubscribe(MessageSubscriptionToken subscriptionToken)
+    {
+        ArgumentNullException.ThrowIfNull(subscriptionToken);
+        RemoveSubscription(subscriptionToken.MessageType, subscriptionToken);
+    }
+
+    public void Publish<TMessage>(TMessage message) where TMessage : class, IMessage
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        PublishInternal(typeof(TMessage), message);
+    }
+
+    public void PublishAsync<TMessage>(TMessage message) where TMessage : class, IMessage
+        => PublishAsync(message, null);
+
+    public void PublishAsync<TMessage>(TMessage message, Action? callback) where TMessage : class, IMessage
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        Task.Run(() =>
+        {
+            try
+            {
+                PublishInternal(typeof(TMessage), message);
+            }
+            catch (Exception exception)
+            {
+                // Nobody awaits the worker, so an error that ends the publish would vanish unseen.
+                Logger.Log(DeliveryErrorPrefix + exception, LogLevel.Error);
+            }
+            finally
+            {
+                callback?.Invoke();
+            }
+        });
+    }
+
+    public string GetSubscrtiptionLog()
+    {
+        var log = new StringBuilder();
+        lock (_SubscriptionsPadlock)
+        {
+            foreach ((Type messageType, List<SubscriptionItem> items) in _Subscriptions)
+            {
+                log.Append(messageType.Name).Append(": ").Append(items.Count).Append('\n');
+                foreach (SubscriptionItem item in items)
+                    log.Append('\t').Append(item.Subscription.GetSubscribersType()).Append('\n');
+            }
+        }
+        return log.ToString();
+    }
+
+    private MessageSubscriptionToken AddSubscription<TMessage>(
+        Action<TMessage> deliveryAction, Func<TMessage, bool> messageFilter, bool strongReferences, IMessageProxy proxy)
+        where TMessage : class, IMessage
+    {
+        ArgumentNullException.ThrowIfNull(deliveryAction);
+        ArgumentNullException.ThrowIfNull(messageFilter);
+        ArgumentNullException.ThrowIfNull(proxy);
+
+        lock (_SubscriptionsPadlock)
+        {
+            if (!_Subscriptions.TryGetValue(typeof(TMessage), out List<SubscriptionItem>? items))
+            {
+                items = new List<SubscriptionItem>();
+                _Subscriptions[typeof(TMessage)] = items;
+            }
+
+            var token = new MessageSubscriptionToken(this, typeof(TMessage));
+            IMessageSubscription subscription = strongReferences
+                ? new StrongTinyMessageSubscription<TMessage>(token, deliveryAction, messageFilter)
+                : new WeakTinyMessageSubscription<TMessage>(token, deliveryAction, messageFilter);
+            items.Add(new SubscriptionItem(proxy, subscription));
+            return token;
+        }
+    }
+
+    private void RemoveSubscription(Type messageType, MessageSubscriptionToken token)
+    {
+        lock (_SubscriptionsPadlock)
+        {
+            if (_Subscriptions.TryGetValue(messageType, out List<SubscriptionItem>? items))
+                items.RemoveAll(item => ReferenceEquals(item.Subscription.SubscriptionToken, token));
+        }
+    }
+
+    private void PublishInternal(Type messageType, IMessage message)
+    {
+        SubscriptionItem[] snapshot;
+        lock (_SubscriptionsPadlock)
+        {
+            if (!_Subscriptions.TryGetValue(messageType, out List<SubscriptionItem>? items))
+                return;
+            snapshot = items.ToArray();
+        }
+
+        foreach (SubscriptionItem item in snapshot)
+        {
+            // A failing filter is not caught: it ends the publish.
+            if (!item.Subscription.ShouldAttemptDelivery(message))
+                continue;
+            try
+            {
+                item.Proxy.Deliver(message, item.Subscription);
+            }
+            catch (NullReferenceException)
+            {
+                // A handler touching an absent object is a programming error the publisher must see at once.
+                throw;
+            }
+            catch (Exception exception)
+            {
+                Logger.Log(DeliveryErrorPrefix + exception, LogLevel.Error);
+            }
+        }
+    }
+
+    /// <summary>One shared accept-all predicate per message type, never one per subscription.</summary>
+    private static class AcceptAll<TMessage> where TMessage : class, IMessage
+    {
+        public static readonly Func<TMessage, bool> Filter = _ => true;
+    }
+
+    internal sealed record SubscriptionItem(IMessageProxy Proxy, IMessageSubscription Subscription);
+}
