@@ -1,0 +1,139 @@
+using Corvane.Core.Messages;
+using Corvane.Core.Util;
+
+namespace Corvane.Core.Application;
+
+/// <summary>
+/// Starts the registered members phase by phase after login: phase -1 first, then 0 up to the
+/// highest <see cref="IInitializable.PriorityNum"/> seen, one phase step per tick. A phase with no
+/// member still costs a tick; a phase ends in the tick that sees its last started member
+/// initialized, and its successors start on the next tick. The run ends as soon as every member
+/// reports initialized, with <see cref="AllInitializedMessage"/>.
+/// </summary>
+public sealed class ApplicationInitializer : IInitializer, IUpdatable
+{
+    private readonly List<IInitializable> _toInitialize = new();
+    private readonly List<IInitializable> _initializing = new();
+    private IUpdater? _updater;
+    private bool _ready;
+    private bool _isInitializing;
+    private readonly IMessageBus _messageBus;
+    private int _currentPriority;
+    private int _maxPriority;
+
+    public ApplicationInitializer(IMessageBus messageBus)
+    {
+        ArgumentNullException.ThrowIfNull(messageBus);
+        _messageBus = messageBus;
+        // For the life of the object: the initializer outlives every game run.
+        _messageBus.Subscribe<DeInitializeApplicationMessage>(OnRestartApp);
+    }
+
+    public bool AllInitialized => _toInitialize.All(member => member.IsInitialized);
+
+    /// <summary>Only stores the updater; the initializer joins the tick list while a run is under way.</summary>
+    public void SetUpdater(IUpdater updater)
+    {
+        _updater = updater;
+    }
+
+    /// <summary>Appends the member (its phase is its PriorityNum; the argument is not used). After login this starts a new run.</summary>
+    public void RegisterInitializable(IInitializable initializable, InitPriority priority)
+    {
+        ArgumentNullException.ThrowIfNull(initializable);
+        _toInitialize.Add(initializable);
+        if (_ready)
+            StartInitialize();
+    }
+
+    /// <summary>Called after each login; a second call before the next restart does nothing.</summary>
+    public void InitializeAll()
+    {
+        if (_ready)
+            return;
+        _ready = true;
+        StartInitialize();
+    }
+
+    public bool TimedUpdate(float dtime)
+    {
+        StartMembersOfCurrentPhase();
+        AnnounceFinishedMembers();
+        AdvancePhaseWhenIdle();
+
+        if (!AllInitialized)
+            return true;
+        if (_isInitializing)
+            _messageBus.Publish(new AllInitializedMessage(this));
+        _isInitializing = false;
+        return false;
+    }
+
+    private void StartInitialize()
+    {
+        if (_isInitializing)
+            return;
+        if (_updater == null)
+            throw new InvalidOperationException("The initializer needs its updater before a run can start.");
+        Logger.Log("StartInitialize", LogLevel.Log);
+        _isInitializing = true;
+        _currentPriority = -1;
+        _maxPriority = 0;
+        _updater.AddUpdatable(this);
+    }
+
+    private void StartMembersOfCurrentPhase()
+    {
+        // By index: a member's Initialize may register further members, which join this walk.
+        for (int i = 0; i < _toInitialize.Count; i++)
+        {
+            IInitializable member = _toInitialize[i];
+            if (member.PriorityNum > _maxPriority)
+                _maxPriority = member.PriorityNum;
+            if (member.IsInitialized || member.PriorityNum != _currentPriority || _initializing.Contains(member))
+                continue;
+            Logger.Log("[Initialize Next] " + member, LogLevel.Log);
+            member.Initialize();
+            _initializing.Add(member);
+        }
+    }
+
+    private void AnnounceFinishedMembers()
+    {
+        // A dependent registered before its dependency finishes while the dependency's message
+        // is delivered; passes repeat so that it is announced too instead of being dropped unseen.
+        var announced = new HashSet<IInitializable>(ReferenceEqualityComparer.Instance);
+        bool announcedAny;
+        do
+        {
+            announcedAny = false;
+            foreach (IInitializable member in _initializing.ToArray())
+            {
+                if (!member.IsInitialized || !announced.Add(member))
+                    continue;
+                _messageBus.Publish(new InitializedMessage(this, member));
+                announcedAny = true;
+            }
+        }
+        while (announcedAny);
+        _initializing.RemoveAll(member => member.IsInitialized);
+    }
+
+    private void AdvancePhaseWhenIdle()
+    {
+        if (_initializing.Count != 0 || _currentPriority >= _maxPriority)
+            return;
+        _currentPriority++;
+        Logger.Log("[Initialize Next] phase: " + _currentPriority, LogLevel.Log);
+    }
+
+    private void OnRestartApp(DeInitializeApplicationMessage message)
+    {
+        _updater?.RemoveUpdatable(this);
+        foreach (IInitializable member in _toInitialize.ToArray())
+            member.DeInitialize();
+        _initializing.Clear();
+        _ready = false;
+        _isInitializing = false;
+    }
+}

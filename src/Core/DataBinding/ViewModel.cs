@@ -1,0 +1,3 @@
+namespace Corvane.Core.DataBinding;
+
+public abstract class ViewModel : IViewModel;

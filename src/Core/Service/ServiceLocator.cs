@@ -1,0 +1,23 @@
+namespace Corvane.Core.Service;
+
+/// <summary>The run's one container, for code the container does not build (views, modules).</summary>
+public static class ServiceLocator
+{
+    private static readonly object _padlock = new();
+    private static IServiceLocator? _instance;
+
+    /// <summary>Null until set; can be set only once per process.</summary>
+    public static IServiceLocator? Instance
+    {
+        get => Volatile.Read(ref _instance);
+        set
+        {
+            lock (_padlock)
+            {
+                if (_instance != null)
+                    throw new InvalidOperationException("Only one service Locator may be set!");
+                Volatile.Write(ref _instance, value);
+            }
+        }
+    }
+}

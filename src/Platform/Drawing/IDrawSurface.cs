@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Mossgrove.Platform.Drawing;
+
+/// <summary>
+/// What a frame is drawn onto, in screen pixels (origin top left, y down). Calls are drawn in the
+/// order they are made; the window backend batches them into textured quads.
+/// </summary>
+public interface IDrawSurface
+{
+    Vector2 Size { get; }
+
+    void DrawQuad(Texture texture, Rect source, Quad destination, Color tint);
+
+    void FillRect(Rect rect, Color color);
+
+    /// <summary>One line of text; <paramref name="topLeft"/> is the top of the line box.</summary>
+    void DrawText(Font font, string text, Vector2 topLeft, float size, Color color, float spacing = 0);
+
+    /// <summary>Limits drawing to a screen rectangle until cleared with null (masks, scroll views).</summary>
+    void SetClip(Rect? clip);
+}

@@ -1,0 +1,35 @@
+using Mossgrove.Platform.Diagnostics;
+
+namespace Mossgrove.Platform.Drawing;
+
+/// <summary>Named sorting layers, drawn back to front in the order they are defined.</summary>
+public sealed class SortingLayers
+{
+    public const string DefaultLayer = "Default";
+
+    private readonly IEngineLog _log;
+    private readonly HashSet<string> _reportedUnknown = new(StringComparer.Ordinal);
+    private List<string> _names = new() { DefaultLayer };
+
+    public SortingLayers(IEngineLog log) => _log = log;
+
+    public IReadOnlyList<string> Names => _names;
+
+    /// <summary>Replaces the layer list; "Default" is added first when missing.</summary>
+    public void Define(params string[] backToFront)
+    {
+        var names = backToFront.Distinct(StringComparer.Ordinal).ToList();
+        if (!names.Contains(DefaultLayer)) names.Insert(0, DefaultLayer);
+        _names = names;
+        _reportedUnknown.Clear();
+    }
+
+    /// <summary>Draw position of a layer; an unknown name is drawn as "Default" and reported once.</summary>
+    public int IndexOf(string name)
+    {
+        var index = _names.IndexOf(name);
+        if (index >= 0) return index;
+        if (_reportedUnknown.Add(name)) _log.Warning($"sorting layer '{name}' is not defined; drawn as '{DefaultLayer}'");
+        return _names.IndexOf(DefaultLayer);
+    }
+}

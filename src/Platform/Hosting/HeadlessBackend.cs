@@ -1,0 +1,71 @@
+using System.Numerics;
+using Mossgrove.Platform.Drawing;
+using Mossgrove.Platform.Input;
+using Mossgrove.Platform.Timing;
+
+namespace Mossgrove.Platform.Hosting;
+
+/// <summary>
+/// A backend without window or GPU: a manual clock, input played in by <see cref="Input"/>, and a
+/// record of every draw call of the last frame. By default each frame moves the clock by one
+/// target-frame-rate step; switch <see cref="AdvanceClockEachFrame"/> off to move it only by hand.
+/// </summary>
+public sealed class HeadlessBackend : IBackend
+{
+    private readonly RecordingSurface _surface;
+    private int _targetFrameRate = 30;
+
+    public HeadlessBackend(int width = 1280, int height = 720, ManualTimeSource? time = null)
+    {
+        Clock = time ?? new ManualTimeSource();
+        _surface = new RecordingSurface(new Vector2(width, height));
+    }
+
+    public ManualTimeSource Clock { get; }
+
+    public ITimeSource Time => Clock;
+
+    public ScriptedInput Input { get; } = new();
+
+    public bool AdvanceClockEachFrame { get; set; } = true;
+
+    public Vector2 ScreenSize
+    {
+        get => _surface.Size;
+        set => _surface.Size = value;
+    }
+
+    /// <summary>Set by a test to play the user closing the window.</summary>
+    public bool CloseRequested { get; set; }
+
+    public int TargetFrameRate => _targetFrameRate;
+
+    /// <summary>The draw calls of the last completed frame, in drawing order.</summary>
+    public IReadOnlyList<DrawCall> LastFrame { get; private set; } = Array.Empty<DrawCall>();
+
+    public Color LastClearColor { get; private set; }
+
+    public void SetTargetFrameRate(int framesPerSecond) => _targetFrameRate = framesPerSecond;
+
+    public InputFrame PollInput()
+    {
+        if (AdvanceClockEachFrame) Clock.Advance(1.0 / _targetFrameRate);
+        return Input.Take();
+    }
+
+    public IDrawSurface BeginDraw(Color clear)
+    {
+        LastClearColor = clear;
+        _surface.Begin();
+        return _surface;
+    }
+
+    /// <summary>Nothing is rasterised without a window, so there is no picture to write.</summary>
+    public bool SaveScreenshot(string path) => false;
+
+    public void EndDraw() => LastFrame = _surface.End();
+
+    public void Dispose()
+    {
+    }
+}

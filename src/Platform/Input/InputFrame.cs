@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Mossgrove.Platform.Input;
+
+/// <summary>
+/// What a backend saw since the previous poll. A key pressed and released between two polls
+/// appears in both <see cref="KeysPressed"/> and <see cref="KeysReleased"/> but not in <see cref="KeysDown"/>.
+/// </summary>
+public sealed class InputFrame
+{
+    public HashSet<Key> KeysDown { get; } = new();
+    public HashSet<Key> KeysPressed { get; } = new();
+    public HashSet<Key> KeysReleased { get; } = new();
+    public HashSet<MouseButton> ButtonsDown { get; } = new();
+    public HashSet<MouseButton> ButtonsPressed { get; } = new();
+    public HashSet<MouseButton> ButtonsReleased { get; } = new();
+
+    /// <summary>Pointer in screen pixels, origin top left, y down.</summary>
+    public Vector2 Pointer { get; set; }
+
+    /// <summary>Wheel movement since the previous poll; positive is away from the user.</summary>
+    public float Wheel { get; set; }
+
+    /// <summary>Characters typed since the previous poll, in order.</summary>
+    public string TypedText { get; set; } = "";
+}

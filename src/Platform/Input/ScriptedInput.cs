@@ -1,0 +1,72 @@
+using System.Numerics;
+using System.Text;
+
+namespace Mossgrove.Platform.Input;
+
+/// <summary>
+/// Input a test plays into the headless backend. Calls between two frames are delivered
+/// together at the next frame's poll, as a window would deliver them.
+/// </summary>
+public sealed class ScriptedInput
+{
+    private readonly HashSet<Key> _keysDown = new();
+    private readonly HashSet<MouseButton> _buttonsDown = new();
+    private readonly HashSet<Key> _keysPressed = new();
+    private readonly HashSet<Key> _keysReleased = new();
+    private readonly HashSet<MouseButton> _buttonsPressed = new();
+    private readonly HashSet<MouseButton> _buttonsReleased = new();
+    private readonly StringBuilder _typed = new();
+    private Vector2 _pointer;
+    private float _wheel;
+
+    public void PressKey(Key key)
+    {
+        if (_keysDown.Add(key)) _keysPressed.Add(key);
+    }
+
+    public void ReleaseKey(Key key)
+    {
+        if (_keysDown.Remove(key)) _keysReleased.Add(key);
+    }
+
+    /// <summary>Press and release within one frame.</summary>
+    public void TapKey(Key key)
+    {
+        PressKey(key);
+        ReleaseKey(key);
+    }
+
+    public void MovePointer(Vector2 screenPosition) => _pointer = screenPosition;
+
+    public void PressButton(MouseButton button = MouseButton.Left)
+    {
+        if (_buttonsDown.Add(button)) _buttonsPressed.Add(button);
+    }
+
+    public void ReleaseButton(MouseButton button = MouseButton.Left)
+    {
+        if (_buttonsDown.Remove(button)) _buttonsReleased.Add(button);
+    }
+
+    public void Scroll(float wheel) => _wheel += wheel;
+
+    public void Type(string text) => _typed.Append(text);
+
+    internal InputFrame Take()
+    {
+        var frame = new InputFrame { Pointer = _pointer, Wheel = _wheel, TypedText = _typed.ToString() };
+        frame.KeysDown.UnionWith(_keysDown);
+        frame.KeysPressed.UnionWith(_keysPressed);
+        frame.KeysReleased.UnionWith(_keysReleased);
+        frame.ButtonsDown.UnionWith(_buttonsDown);
+        frame.ButtonsPressed.UnionWith(_buttonsPressed);
+        frame.ButtonsReleased.UnionWith(_buttonsReleased);
+        _keysPressed.Clear();
+        _keysReleased.Clear();
+        _buttonsPressed.Clear();
+        _buttonsReleased.Clear();
+        _typed.Clear();
+        _wheel = 0;
+        return frame;
+    }
+}

@@ -1,0 +1,150 @@
+using System.Collections;
+using Mossgrove.Platform.Diagnostics;
+using Mossgrove.Platform.Timing;
+
+namespace Mossgrove.Platform.Routines;
+
+/// <summary>
+/// Holds every routine of one host and resumes them at their two points in the frame: after
+/// Update (frame, time and condition waits) and after drawing (end-of-frame waits). Routines
+/// resume in the order they were started.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    // Time comparisons allow for the rounding of many summed frame deltas.
+    private const double TimeTolerance = 1e-9;
+
+    private readonly GameClock _clock;
+    private readonly IEngineLog _log;
+    private readonly List<Routine> _routines = new();
+    private bool _inEndOfFrame;
+
+    public RoutineScheduler(GameClock clock, IEngineLog log)
+    {
+        _clock = clock;
+        _log = log;
+    }
+
+    public int Count => _routines.Count;
+
+    /// <summary>Starts a routine that lives for the whole run. It runs at once up to its first wait.</summary>
+    public Routine Start(IEnumerator body) => Start(body, owner: null);
+
+    internal Routine Start(IEnumerator body, object? owner)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var routine = new Routine(this, body, owner);
+        _routines.Add(routine);
+        routine.Step(this);
+        return routine;
+    }
+
+    internal void StopOwnedBy(object owner)
+    {
+        foreach (var routine in _routines.ToArray())
+        {
+            if (ReferenceEquals(routine.Owner, owner)) routine.Stop();
+        }
+    }
+
+    /// <summary>Frame step: everything that waits for a frame, a time or a condition.</summary>
+    internal void ResumeFrameWaits()
+    {
+        foreach (var routine in _routines.ToArray())
+        {
+            if (routine.IsDone || routine.Wake.Kind == WakeKind.AtEndOfFrame) continue;
+            if (IsDue(routine)) routine.Step(this);
+        }
+    }
+
+    /// <summary>End-of-frame step, after drawing.</summary>
+    internal void ResumeEndOfFrameWaits()
+    {
+        _inEndOfFrame = true;
+        try
+        {
+            foreach (var routine in _routines.ToArray())
+            {
+                if (routine.IsDone || routine.Wake.Kind != WakeKind.AtEndOfFrame) continue;
+                if (_clock.FrameCount >= routine.Wake.Target) routine.Step(this);
+            }
+        }
+        finally
+        {
+            _inEndOfFrame = false;
+        }
+    }
+
+    internal Wake WakeFor(object? yielded)
+    {
+        switch (yielded)
+        {
+            case null:
+                return new Wake(WakeKind.AtFrame, _clock.FrameCount + 1);
+            case WaitFrames frames:
+                return frames.Frames == 0 ? new Wake(WakeKind.Now) : new Wake(WakeKind.AtFrame, _clock.FrameCount + frames.Frames);
+            case WaitSeconds seconds:
+                return seconds.Seconds <= 0 ? new Wake(WakeKind.Now) : new Wake(WakeKind.AtScaledTime, _clock.Time + seconds.Seconds);
+            case WaitRealSeconds seconds:
+                return seconds.Seconds <= 0
+                    ? new Wake(WakeKind.Now)
+                    : new Wake(WakeKind.AtRealTime, _clock.RealTimeSinceStartup + seconds.Seconds);
+            case WaitEndOfFrame:
+                // Yielded while the end of this frame is already being processed: wait for the next one.
+                return new Wake(WakeKind.AtEndOfFrame, _inEndOfFrame ? _clock.FrameCount + 1 : _clock.FrameCount);
+            case WaitUntil until:
+                return WaitOnCondition(until.Condition);
+            case WaitWhile @while:
+                return WaitOnCondition(() => !@while.Condition());
+            case Routine other:
+                return other.IsDone ? new Wake(WakeKind.Now) : new Wake(WakeKind.WhenTrue, Condition: () => other.IsDone, Awaited: other);
+            default:
+                // Anything else (a number, a string) counts as "one frame", which is what such yields usually meant.
+                return new Wake(WakeKind.AtFrame, _clock.FrameCount + 1);
+        }
+    }
+
+    internal void Forget(Routine routine) => _routines.Remove(routine);
+
+    /// <summary>A routine that waited for one which just ran to its end continues in the same step, as a nested call would.</summary>
+    internal void ResumeWaitersOf(Routine finished)
+    {
+        foreach (var routine in _routines.ToArray())
+        {
+            if (!routine.IsDone && ReferenceEquals(routine.Wake.Awaited, finished)) routine.Step(this);
+        }
+    }
+
+    internal void ReportFault(Routine routine, Exception exception) =>
+        _log.Error($"routine of {routine.Owner?.ToString() ?? "host"} failed and was stopped", exception);
+
+    private Wake WaitOnCondition(Func<bool> condition) =>
+        condition() ? new Wake(WakeKind.Now) : new Wake(WakeKind.WhenTrue, Condition: condition);
+
+    private bool IsDue(Routine routine)
+    {
+        var wake = routine.Wake;
+        switch (wake.Kind)
+        {
+            case WakeKind.AtFrame:
+                return _clock.FrameCount >= wake.Target;
+            case WakeKind.AtScaledTime:
+                return _clock.Time + TimeTolerance >= wake.Target;
+            case WakeKind.AtRealTime:
+                return _clock.RealTimeSinceStartup + TimeTolerance >= wake.Target;
+            case WakeKind.WhenTrue:
+                try
+                {
+                    return wake.Condition!();
+                }
+                catch (Exception ex)
+                {
+                    ReportFault(routine, ex);
+                    routine.Stop();
+                    return false;
+                }
+            default:
+                return true;
+        }
+    }
+}

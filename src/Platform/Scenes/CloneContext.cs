@@ -1,0 +1,19 @@
+namespace Mossgrove.Platform.Scenes;
+
+/// <summary>Maps template objects and components to their copies during one clone.</summary>
+public sealed class CloneContext
+{
+    private readonly Dictionary<SceneObject, SceneObject> _objects = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Component, Component> _components = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The copy of an object inside the cloned tree; an object outside it maps to itself.</summary>
+    public SceneObject Map(SceneObject original) => _objects.GetValueOrDefault(original, original);
+
+    /// <summary>The copy of a component inside the cloned tree; a component outside it maps to itself.</summary>
+    public T Map<T>(T original) where T : Component =>
+        _components.TryGetValue(original, out var copy) ? (T)copy : original;
+
+    internal void Add(SceneObject original, SceneObject copy) => _objects[original] = copy;
+
+    internal void Add(Component original, Component copy) => _components[original] = copy;
+}

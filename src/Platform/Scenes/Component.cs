@@ -1,0 +1,176 @@
+using System.Collections;
+using Mossgrove.Platform.Hosting;
+using Mossgrove.Platform.Input;
+using Mossgrove.Platform.Routines;
+using Mossgrove.Platform.Timing;
+
+namespace Mossgrove.Platform.Scenes;
+
+/// <summary>
+/// One behaviour on a scene object. Lifecycle, in run order:
+/// <list type="number">
+/// <item><see cref="Awake"/> once, when the object is first active in the hierarchy (at once if it already is).</item>
+/// <item><see cref="OnEnable"/> each time the component becomes enabled on an active object.</item>
+/// <item><see cref="Start"/> once, in the update step before its first <see cref="Update"/>.</item>
+/// <item><see cref="Update"/> and <see cref="LateUpdate"/> every frame while active and enabled.</item>
+/// <item><see cref="OnDisable"/> when disabled, deactivated or destroyed; its routines stop here.</item>
+/// <item><see cref="OnDestroy"/> at the end of the frame in which it (or its object) was destroyed, if it ever woke.</item>
+/// </list>
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    private SceneObject? _owner;
+
+    public SceneObject Owner => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+
+    public GameHost Host => Owner.Scene.Host;
+
+    public GameClock Clock => Host.Clock;
+
+    public InputState Input => Host.Input;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (_owner is null || IsDestroyed || !_owner.ActiveInHierarchy) return;
+            if (value) Owner.Scene.Lifecycle.Enable(this);
+            else Owner.Scene.Lifecycle.Disable(this);
+        }
+    }
+
+    /// <summary>True while its lifecycle says it is live: awake, enabled and on an active object.</summary>
+    public bool IsActiveAndEnabled => IsLive;
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Starts a routine bound to this component: it stops when the component is disabled or destroyed.</summary>
+    public Routine StartRoutine(IEnumerator body)
+    {
+        if (!IsLive)
+        {
+            Host.Log.Write(Diagnostics.LogLevel.Warning,
+                $"routine not started: {GetType().Name} on '{Owner.Path}' is inactive or disabled");
+            return Routine.Finished();
+        }
+        return Host.Routines.Start(body, this);
+    }
+
+    public void StopAllRoutines() => Host.Routines.StopOwnedBy(this);
+
+    public override string ToString() => _owner is null ? GetType().Name : $"{GetType().Name} on '{_owner.Path}'";
+
+    protected virtual void Awake()
+    {
+    }
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void Start()
+    {
+    }
+
+    protected virtual void Update()
+    {
+    }
+
+    protected virtual void LateUpdate()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>
+    /// Called on a fresh copy made by <see cref="SceneObject.Clone"/>. The copy starts as a shallow copy of
+    /// the template's fields: re-point references into the template tree with <paramref name="context"/>
+    /// and copy any mutable collection the copy must not share.
+    /// </summary>
+    protected internal virtual void OnCloned(CloneContext context)
+    {
+    }
+
+    /// <summary>Registers a handler for a message sent to this object by name (see <see cref="SceneObject.SendMessage"/>).</summary>
+    protected void HandleMessage(string name, Action<object?> handler) => Owner.Messages.Add(name, this, handler);
+
+    protected void HandleMessage<T>(string name, Action<T> handler) =>
+        Owner.Messages.Add(name, this, argument =>
+        {
+            if (argument is T typed) handler(typed);
+            else Host.Log.Write(Diagnostics.LogLevel.Warning,
+                $"message '{name}' to {this} carried {argument?.GetType().Name ?? "null"}, expected {typeof(T).Name}");
+        });
+
+    // ----- engine side -----
+
+    internal long Sequence { get; set; }
+
+    internal bool IsAwake { get; private set; }
+
+    internal bool IsLive { get; private set; }
+
+    internal bool IsStarted { get; private set; }
+
+    internal bool EnabledFlag => _enabled;
+
+    internal bool IsAttached => _owner is not null;
+
+    internal void Attach(SceneObject owner, long sequence)
+    {
+        _owner = owner;
+        Sequence = sequence;
+    }
+
+    internal Component CloneUnattached()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy._owner = null;
+        copy.IsAwake = false;
+        copy.IsLive = false;
+        copy.IsStarted = false;
+        copy.IsDestroyed = false;
+        return copy;
+    }
+
+    internal void RunAwake()
+    {
+        IsAwake = true;
+        Awake();
+    }
+
+    internal void RunEnable()
+    {
+        IsLive = true;
+        OnEnable();
+    }
+
+    internal void RunDisable()
+    {
+        IsLive = false;
+        StopAllRoutines();
+        OnDisable();
+    }
+
+    internal void RunStart()
+    {
+        IsStarted = true;
+        Start();
+    }
+
+    internal void RunUpdate() => Update();
+
+    internal void RunLateUpdate() => LateUpdate();
+
+    internal void RunDestroy() => OnDestroy();
+}

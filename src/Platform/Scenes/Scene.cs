@@ -1,0 +1,205 @@
+using Mossgrove.Platform.Hosting;
+
+namespace Mossgrove.Platform.Scenes;
+
+/// <summary>
+/// The tree of objects of one host. Keeps components in creation order (the order Update runs in)
+/// and the queue of what is destroyed at the end of the frame.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component> _components = new();
+    private readonly List<object> _destroyQueue = new();
+    private long _nextSequence;
+
+    internal Scene(GameHost host)
+    {
+        Host = host;
+        Lifecycle = new Lifecycle(host.Log);
+    }
+
+    public GameHost Host { get; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Makes an empty, active object under <paramref name="parent"/> (a root when null).</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        if (parent is not null && !ReferenceEquals(parent.Scene, this)) throw new InvalidOperationException("parent belongs to another scene");
+        if (parent is { IsDestroyed: true }) throw new InvalidOperationException($"'{parent.Name}' was destroyed");
+        var created = new SceneObject(this, name);
+        created.LinkUnder(parent);
+        return created;
+    }
+
+    /// <summary>Follows a slash-separated path from a root ("Canvas/Popup/Ok").</summary>
+    public SceneObject? Find(string path)
+    {
+        var parts = path.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null;
+        foreach (var root in _roots)
+        {
+            if (root.Name != parts[0]) continue;
+            var found = parts.Length == 1 ? root : root.Find(parts[1]);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The first object of that name anywhere in the tree, depth first, active or not.</summary>
+    public SceneObject? FindByName(string name) => AllObjects().FirstOrDefault(o => o.Name == name);
+
+    public IEnumerable<SceneObject> AllObjects() => _roots.ToArray().SelectMany(root => root.SelfAndDescendants());
+
+    /// <summary>Every live component of the type or interface, in creation order.</summary>
+    public IReadOnlyList<T> FindComponents<T>() where T : class =>
+        _components.Where(c => c.IsActiveAndEnabled).OfType<T>().ToList();
+
+    // ----- engine side -----
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal List<SceneObject> RootList => _roots;
+
+    internal void Attach(SceneObject owner, Component component)
+    {
+        if (component.IsDestroyed) throw new InvalidOperationException("a destroyed component cannot be attached again");
+        if (component.IsAttached) throw new InvalidOperationException($"{component.GetType().Name} is already attached");
+        component.Attach(owner, _nextSequence++);
+        owner.ComponentList.Add(component);
+        _components.Add(component);
+        Lifecycle.Attached(component);
+    }
+
+    /// <summary>Update step: pending Starts first (each before its component's first Update), then Update.</summary>
+    internal void RunUpdate()
+    {
+        foreach (var component in _components.ToArray())
+        {
+            if (component.IsLive && !component.IsStarted) Lifecycle.Guard(component, "Start", component.RunStart);
+        }
+        foreach (var component in _components.ToArray())
+        {
+            if (component.IsLive && component.IsStarted) Lifecycle.Guard(component, "Update", component.RunUpdate);
+        }
+    }
+
+    internal void RunLateUpdate()
+    {
+        foreach (var component in _components.ToArray())
+        {
+            if (component.IsLive && component.IsStarted) Lifecycle.Guard(component, "LateUpdate", component.RunLateUpdate);
+        }
+    }
+
+    /// <summary>Live components in creation order, for the draw step.</summary>
+    internal IEnumerable<Component> LiveComponents() => _components.Where(c => c.IsLive);
+
+    internal void QueueDestroy(SceneObject target)
+    {
+        if (target.IsDestroyed || target.IsDestroyQueued) return;
+        target.IsDestroyQueued = true;
+        _destroyQueue.Add(target);
+    }
+
+    internal void QueueDestroy(Component target)
+    {
+        if (target.IsDestroyed || _destroyQueue.Contains(target)) return;
+        _destroyQueue.Add(target);
+    }
+
+    /// <summary>Last step of the frame. OnDestroy handlers may queue more; those go in the same step.</summary>
+    internal void RunDestroyQueue()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var target in batch)
+            {
+                if (target is SceneObject sceneObject) DestroyNow(sceneObject);
+                else DestroyNow((Component)target);
+            }
+        }
+    }
+
+    internal SceneObject Clone(SceneObject template, SceneObject? parent, string? name)
+    {
+        if (parent is not null && !ReferenceEquals(parent.Scene, this)) throw new InvalidOperationException("parent belongs to another scene");
+        var context = new CloneContext();
+        var copy = CopyTree(template, context);
+        if (name is not null) copy.Name = name;
+        foreach (var component in copy.SelfAndDescendants().SelectMany(o => o.ComponentList).ToArray())
+        {
+            Lifecycle.Guard(component, "OnCloned", () => component.OnCloned(context));
+        }
+
+        // Linked in only when complete, so every copied component can already see its whole tree when it wakes.
+        copy.LinkUnder(parent);
+        if (copy.ActiveInHierarchy) Lifecycle.Activate(copy);
+        return copy;
+    }
+
+    private SceneObject CopyTree(SceneObject original, CloneContext context)
+    {
+        var copy = new SceneObject(this, original.Name)
+        {
+            Layer = original.Layer,
+            LocalPosition = original.LocalPosition,
+            LocalRotation = original.LocalRotation,
+            LocalScale = original.LocalScale,
+        };
+        copy.SetActiveSelfQuietly(original.ActiveSelf);
+        context.Add(original, copy);
+        foreach (var component in original.ComponentList)
+        {
+            if (component.IsDestroyed) continue;
+            var componentCopy = component.CloneUnattached();
+            componentCopy.Attach(copy, _nextSequence++);
+            copy.ComponentList.Add(componentCopy);
+            _components.Add(componentCopy);
+            context.Add(component, componentCopy);
+        }
+        foreach (var child in original.ChildList)
+        {
+            if (child.IsDestroyed) continue;
+            var childCopy = CopyTree(child, context);
+            childCopy.LinkUnder(copy);
+        }
+        return copy;
+    }
+
+    private void DestroyNow(SceneObject target)
+    {
+        if (target.IsDestroyed) return;
+        if (target.ActiveInHierarchy) Lifecycle.Deactivate(target);
+        foreach (var node in target.SelfAndDescendants().ToArray())
+        {
+            foreach (var component in node.ComponentList.ToArray())
+            {
+                FinishComponent(component);
+            }
+            node.ComponentList.Clear();
+            node.IsDestroyed = true;
+        }
+        target.Unlink();
+    }
+
+    private void DestroyNow(Component target)
+    {
+        if (target.IsDestroyed) return;
+        Lifecycle.Disable(target);
+        FinishComponent(target);
+        target.Owner.ComponentList.Remove(target);
+    }
+
+    private void FinishComponent(Component component)
+    {
+        if (component.IsAwake) Lifecycle.Guard(component, "OnDestroy", component.RunDestroy);
+        component.IsDestroyed = true;
+        Host.Routines.StopOwnedBy(component);
+        component.Owner.Messages.RemoveAll(component);
+        _components.Remove(component);
+    }
+}

@@ -1,0 +1,334 @@
+using System.Numerics;
+
+namespace Mossgrove.Platform.Scenes;
+
+/// <summary>
+/// A named node of the scene tree: a place (local transform under its parent), an own active flag,
+/// a layer and a list of components. Objects are made through <see cref="Scene.CreateObject"/>,
+/// <see cref="CreateChild"/> or <see cref="Clone"/>.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = new();
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+    private int _layer;
+
+    internal SceneObject(Scene scene, string name)
+    {
+        Scene = scene;
+        Name = name;
+    }
+
+    public Scene Scene { get; }
+
+    public string Name { get; set; }
+
+    public SceneObject? Parent { get; private set; }
+
+    public IReadOnlyList<SceneObject> Children => _children;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>Slash-separated names from the root down to this object.</summary>
+    public string Path => Parent is null ? Name : Parent.Path + "/" + Name;
+
+    /// <summary>A layer from 0 to 31, for picking and camera filtering.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), "layers are 0 to 31");
+            _layer = value;
+        }
+    }
+
+    /// <summary>Queued for destruction at the end of the frame; still in the tree until then.</summary>
+    public bool IsDestroyQueued { get; internal set; }
+
+    /// <summary>Removed from the scene; nothing on it runs any more.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    // ----- active state -----
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and all of its parents.</summary>
+    public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Parent?.ActiveInHierarchy ?? true);
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        var was = ActiveInHierarchy;
+        _activeSelf = active;
+        Scene.Lifecycle.HierarchyChanged(this, was);
+    }
+
+    // ----- tree -----
+
+    public SceneObject CreateChild(string name) => Scene.CreateObject(name, this);
+
+    /// <summary>Position among its siblings (among the scene's roots for a root object).</summary>
+    public int SiblingIndex
+    {
+        get => Siblings.IndexOf(this);
+        set
+        {
+            var siblings = Siblings;
+            siblings.Remove(this);
+            siblings.Insert(Math.Clamp(value, 0, siblings.Count), this);
+        }
+    }
+
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+
+    /// <summary>
+    /// Moves the object under another parent (null: to the scene's roots) at once, as the last child.
+    /// With <paramref name="keepWorldPlace"/> its world position, rotation and scale stay where they are.
+    /// </summary>
+    public void SetParent(SceneObject? parent, bool keepWorldPlace = false)
+    {
+        if (ReferenceEquals(parent, Parent)) return;
+        EnsureAlive();
+        if (parent is not null)
+        {
+            if (!ReferenceEquals(parent.Scene, Scene)) throw new InvalidOperationException("objects of different scenes cannot be linked");
+            for (var p = parent; p is not null; p = p.Parent)
+            {
+                if (ReferenceEquals(p, this)) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant");
+            }
+        }
+
+        var worldPosition = Position;
+        var worldRotation = Rotation;
+        var worldScale = LossyScale;
+        var was = ActiveInHierarchy;
+        Siblings.Remove(this);
+        Parent = parent;
+        Siblings.Add(this);
+        if (keepWorldPlace)
+        {
+            Position = worldPosition;
+            LocalRotation = worldRotation - (parent?.Rotation ?? 0f);
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(Divide(worldScale.X, parentScale.X), Divide(worldScale.Y, parentScale.Y), Divide(worldScale.Z, parentScale.Z));
+        }
+        Scene.Lifecycle.HierarchyChanged(this, was);
+    }
+
+    /// <summary>Takes the object out of its parent at once and makes it a root of the scene.</summary>
+    public void Detach() => SetParent(null, keepWorldPlace: true);
+
+    /// <summary>Queues the object and its subtree for destruction at the end of the frame.</summary>
+    public void Destroy() => Scene.QueueDestroy(this);
+
+    public void DestroyChildren()
+    {
+        foreach (var child in _children) child.Destroy();
+    }
+
+    /// <summary>
+    /// Copies this object's tree under <paramref name="parent"/>: names, flags, transforms, layers and
+    /// components. The copy wakes up as a whole once it is linked in (if it is active there).
+    /// </summary>
+    public SceneObject Clone(SceneObject? parent, string? name = null) => Scene.Clone(this, parent, name);
+
+    // ----- finding -----
+
+    /// <summary>The first direct child of that name, active or not.</summary>
+    public SceneObject? FindChild(string name)
+    {
+        foreach (var child in _children)
+        {
+            if (child.Name == name) return child;
+        }
+        return null;
+    }
+
+    /// <summary>Follows a slash-separated path of child names from here ("Panel/Buttons/Ok").</summary>
+    public SceneObject? Find(string path)
+    {
+        SceneObject? current = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            current = current.FindChild(part);
+            if (current is null) return null;
+        }
+        return current;
+    }
+
+    /// <summary>The first descendant of that name, depth first in sibling order, active or not.</summary>
+    public SceneObject? FindDescendant(string name)
+    {
+        foreach (var child in _children)
+        {
+            if (child.Name == name) return child;
+            var found = child.FindDescendant(name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>This object and all descendants, depth first.</summary>
+    public IEnumerable<SceneObject> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var child in _children.ToArray())
+        {
+            foreach (var descendant in child.SelfAndDescendants()) yield return descendant;
+        }
+    }
+
+    // ----- components -----
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    /// <summary>Attaches a component; it wakes at once when the object is active.</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        EnsureAlive();
+        Scene.Attach(this, component);
+        return component;
+    }
+
+    /// <summary>Removes one component at the end of the frame (OnDisable, then OnDestroy).</summary>
+    public void DestroyComponent(Component component)
+    {
+        if (!ReferenceEquals(component.Owner, this)) throw new ArgumentException("component belongs to another object", nameof(component));
+        Scene.QueueDestroy(component);
+    }
+
+    /// <summary>The first component of the type or interface on this object.</summary>
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var component in _components)
+        {
+            if (component is T match && !component.IsDestroyed) return match;
+        }
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public IReadOnlyList<T> GetComponents<T>() where T : class =>
+        _components.Where(c => !c.IsDestroyed).OfType<T>().ToList();
+
+    /// <summary>On this object or a descendant, depth first; inactive ones only when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        GetComponentsInChildren<T>(includeInactive).FirstOrDefault();
+
+    public IReadOnlyList<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        Collect(this, includeInactive, found);
+        return found;
+    }
+
+    /// <summary>On this object or the nearest parent that has one.</summary>
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (var current = this; current is not null; current = current.Parent)
+        {
+            if (!includeInactive && !current.ActiveInHierarchy) continue;
+            var match = current.GetComponent<T>();
+            if (match is not null) return match;
+        }
+        return null;
+    }
+
+    // ----- messages -----
+
+    /// <summary>Delivers a message to the handlers registered on this object; true when one took it.</summary>
+    public bool SendMessage(string name, object? argument = null) => Messages.Deliver(name, argument);
+
+    /// <summary>Delivers a message to this object and then every parent up to the root; true when one took it.</summary>
+    public bool SendMessageUpwards(string name, object? argument = null)
+    {
+        var delivered = false;
+        for (var current = this; current is not null; current = current.Parent)
+        {
+            delivered |= current.Messages.Deliver(name, argument);
+        }
+        return delivered;
+    }
+
+    // ----- transform -----
+
+    public Vector3 LocalPosition { get; set; }
+
+    /// <summary>Rotation about the view axis in degrees, counter-clockwise.</summary>
+    public float LocalRotation { get; set; }
+
+    /// <summary>Scale on each axis; a negative x mirrors the object and everything under it.</summary>
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateRotationZ(LocalRotation * MathF.PI / 180f) * Matrix4x4.CreateTranslation(LocalPosition);
+
+    public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+
+    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+
+    public Vector3 Position
+    {
+        get => LocalToWorld.Translation;
+        set => LocalPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocal);
+    }
+
+    /// <summary>World rotation in degrees: the sum of the rotations up the tree.</summary>
+    public float Rotation => LocalRotation + (Parent?.Rotation ?? 0f);
+
+    /// <summary>World scale as the product of scales up the tree (rotation is not folded in).</summary>
+    public Vector3 LossyScale => Parent is null ? LocalScale : LocalScale * Parent.LossyScale;
+
+    public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, WorldToLocal);
+
+    public override string ToString() => Path;
+
+    // ----- engine side -----
+
+    internal MessageHandlers Messages { get; } = new();
+
+    internal List<Component> ComponentList => _components;
+
+    internal List<SceneObject> ChildList => _children;
+
+    internal void LinkUnder(SceneObject? parent)
+    {
+        Parent = parent;
+        Siblings.Add(this);
+    }
+
+    internal void Unlink() => Siblings.Remove(this);
+
+    internal void SetActiveSelfQuietly(bool active) => _activeSelf = active;
+
+    private List<SceneObject> Siblings => Parent?._children ?? Scene.RootList;
+
+    private void EnsureAlive()
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"'{Name}' was destroyed");
+    }
+
+    private static float Divide(float value, float by) => by == 0 ? value : value / by;
+
+    private static void Collect<T>(SceneObject node, bool includeInactive, List<T> found) where T : class
+    {
+        if (!includeInactive && !node.ActiveInHierarchy) return;
+        foreach (var component in node._components)
+        {
+            if (component is T match && !component.IsDestroyed) found.Add(match);
+        }
+        foreach (var child in node._children) Collect(child, includeInactive, found);
+    }
+}
