@@ -1,5 +1,6 @@
 using System.Globalization;
 using Corvane.Core.Cache;
+using Corvane.Core.Service;
 using Corvane.Core.Util;
 
 namespace Corvane.Core.Resources.Loaders;
@@ -40,7 +41,9 @@ public sealed class WWWResourceLoader : IResourceLoader
     public string LoadingMessage => string.Join("\n", _running.Select(r =>
         r.Definition.name + " " + ((r.Request?.Progress ?? 0f) * 100f).ToString("0.00", CultureInfo.InvariantCulture)));
 
-    /// <summary>Takes the content base address ("cdn/baseurl").</summary>
+    public void Configure(IConfig config) => Configure(config.GetValue("cdn/baseurl"));
+
+    /// <summary>Takes the content base address.</summary>
     public void Configure(string? baseAddress)
     {
         _baseAddress = baseAddress;
