@@ -32,11 +32,11 @@ public class AccountStoreTests
     }
 
     [Fact]
-    public void A_damaged_account_file_is_skipped_not_fatal()
+    public void State_documents_without_an_account_are_not_accounts()
     {
         using var f = new AccountFixture();
         int id = f.Store.GetOrCreateByDevice("dev");
-        File.WriteAllText(Path.Combine(f.Folder, "accounts", "9999.json"), "{ not json");
+        File.WriteAllText(Path.Combine(f.Folder, "accounts", "9999.json"), "{\"park\": {}}");
         f.Restart();
         Assert.True(f.Store.Exists(id));
         Assert.Equal(1, f.Store.Count);

@@ -1,5 +1,8 @@
+using Microsoft.Extensions.Logging.Abstractions;
 using Mossgrove.LocalServer.Accounts;
+using Mossgrove.LocalServer.Clock;
 using Mossgrove.LocalServer.Services;
+using Mossgrove.LocalServer.State;
 
 namespace Mossgrove.LocalServer.Tests;
 
@@ -7,21 +10,19 @@ namespace Mossgrove.LocalServer.Tests;
 public sealed class AccountFixture : IDisposable
 {
     public string Folder { get; } = Path.Combine(Path.GetTempPath(), "mossgrove-accounts-" + Guid.NewGuid().ToString("N"));
-    public DateTimeOffset Now { get; set; } = new(2026, 5, 1, 12, 0, 0, TimeSpan.Zero);
-    public AccountStore Store { get; private set; }
-    public AccountOperations Ops { get; private set; }
+    public ManualServerClock Clock { get; } = new(new DateTimeOffset(2026, 5, 1, 12, 0, 0, TimeSpan.Zero));
+    public DateTimeOffset Now => Clock.UtcNow;
+    public AccountStore Store { get; private set; } = null!;
+    public AccountOperations Ops { get; private set; } = null!;
 
-    public AccountFixture()
-    {
-        Store = new AccountStore(Folder, now: () => Now);
-        Ops = new AccountOperations(Store, new AccountServerSettings(), () => Now);
-    }
+    public AccountFixture() => Restart();
 
-    /// <summary>Reopens the folder as a restarted server would.</summary>
+    /// <summary>(Re)opens the folder as a (re)started server would.</summary>
     public void Restart()
     {
-        Store = new AccountStore(Folder, now: () => Now);
-        Ops = new AccountOperations(Store, new AccountServerSettings(), () => Now);
+        var state = new AccountStateStore(new LocalServerOptions { DataFolder = Folder }, NullLogger<AccountStateStore>.Instance);
+        Store = new AccountStore(state, Clock);
+        Ops = new AccountOperations(Store, Clock);
     }
 
     public void Dispose()

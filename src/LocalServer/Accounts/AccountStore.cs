@@ -1,32 +1,36 @@
-using System.Text.Json;
+using Mossgrove.LocalServer.Clock;
+using Mossgrove.LocalServer.State;
 
 namespace Mossgrove.LocalServer.Accounts;
 
 /// <summary>
-/// Every account of the server, one JSON document per account in the data folder,
-/// each written atomically so a crash mid-write never leaves a half account behind.
-/// Kestrel serves requests on many threads, so all access goes through one lock.
+/// Every login account of the server. Each lives in its account's state document under
+/// <see cref="DocumentKey"/>, so the account and everything features keep for it persist
+/// together and atomically. Kestrel serves requests on many threads, so the indexes and the
+/// records are guarded by one lock.
 /// </summary>
-public sealed class AccountStore
+public sealed class AccountStore : IServerComponent
 {
     public const int FirstAccountId = 1001;
-    private const string FolderName = "accounts";
-
-    private static readonly JsonSerializerOptions FileFormat = new() { WriteIndented = true };
+    public const string DocumentKey = "account";
 
     private readonly object _gate = new();
-    private readonly string _folder;
+    private readonly AccountStateStore _state;
+    private readonly IServerClock _clock;
     private readonly NewAccountDefaults _defaults;
-    private readonly Func<DateTimeOffset> _now;
     private readonly Dictionary<int, Account> _byId = new();
     private int _nextId = FirstAccountId;
 
-    public AccountStore(string dataFolder, NewAccountDefaults? defaults = null, Func<DateTimeOffset>? now = null)
+    public AccountStore(AccountStateStore state, IServerClock clock)
+        : this(state, clock, new NewAccountDefaults())
     {
-        _folder = Path.Combine(dataFolder, FolderName);
-        _defaults = defaults ?? new NewAccountDefaults();
-        _now = now ?? (() => DateTimeOffset.UtcNow);
-        Directory.CreateDirectory(_folder);
+    }
+
+    public AccountStore(AccountStateStore state, IServerClock clock, NewAccountDefaults defaults)
+    {
+        _state = state;
+        _clock = clock;
+        _defaults = defaults;
         LoadAll();
     }
 
@@ -88,21 +92,22 @@ public sealed class AccountStore
         }
     }
 
+    /// <summary>Removes the account with everything stored for it.</summary>
     public void Delete(int id)
     {
         lock (_gate)
         {
-            if (!_byId.Remove(id))
-                return;
-            File.Delete(FileOf(id));
+            if (_byId.Remove(id))
+                _state.Delete(Key(id));
         }
     }
+
+    public static string Key(int id) => id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private Account NewAccount() => new()
     {
         Id = _nextId++,
-        Username = "",
-        CreatedUnixTime = _now().ToUnixTimeSeconds(),
+        CreatedUnixTime = _clock.UtcNow.ToUnixTimeSeconds(),
         Level = _defaults.StartingLevel,
         BalanceDefault = _defaults.StartingCoins,
         BalancePremium = _defaults.StartingPremium,
@@ -113,31 +118,21 @@ public sealed class AccountStore
 
     private void LoadAll()
     {
-        foreach (string file in Directory.EnumerateFiles(_folder, "*.json"))
+        foreach (string key in _state.AccountIds())
         {
-            try
-            {
-                Account? account = JsonSerializer.Deserialize<Account>(File.ReadAllText(file));
-                if (account == null || account.Id < FirstAccountId)
-                    continue;
-                _byId[account.Id] = account;
-                _nextId = Math.Max(_nextId, account.Id + 1);
-            }
-            catch (JsonException e)
-            {
-                // A damaged document must not stop the server; it is kept for inspection.
-                Console.Error.WriteLine($"[Accounts] Skipping unreadable account file {Path.GetFileName(file)}: {e.Message}");
-            }
+            if (!int.TryParse(key, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id) || id < FirstAccountId)
+                continue;
+            Account? account = _state.Load(key)?.Get<Account>(DocumentKey);
+            if (account == null || account.Id != id)
+                continue;
+            _byId[id] = account;
+            _nextId = Math.Max(_nextId, id + 1);
         }
     }
 
-    private void Save(Account account)
+    private void Save(Account account) => _state.Update(Key(account.Id), document =>
     {
-        string target = FileOf(account.Id);
-        string temp = target + ".tmp";
-        File.WriteAllText(temp, JsonSerializer.Serialize(account, FileFormat));
-        File.Move(temp, target, overwrite: true);
-    }
-
-    private string FileOf(int id) => Path.Combine(_folder, $"{id}.json");
+        document.Set(DocumentKey, account);
+        return 0;
+    });
 }

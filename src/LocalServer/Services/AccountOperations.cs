@@ -6,7 +6,7 @@ namespace Mossgrove.LocalServer.Services;
 /// The rules behind the "user" service: logins, the account record, level, balance and
 /// every account and settings change. The server decides; the client's values are requests.
 /// </summary>
-public sealed class AccountOperations
+public sealed class AccountOperations : IServerComponent
 {
     public const string StateUserExists = "user_exists";
     public const string StateSameName = "same_name";
@@ -16,6 +16,11 @@ public sealed class AccountOperations
     private readonly AccountStore _store;
     private readonly AccountServerSettings _settings;
     private readonly Func<DateTimeOffset> _now;
+
+    public AccountOperations(AccountStore store, Mossgrove.LocalServer.Clock.IServerClock clock)
+        : this(store, new AccountServerSettings(), () => clock.UtcNow)
+    {
+    }
 
     public AccountOperations(AccountStore store, AccountServerSettings settings, Func<DateTimeOffset> now)
     {

@@ -8,6 +8,7 @@ public static class EnglishTexts
         // Buttons and generic titles
         ["alert_button_ok"] = "OK",
         ["page/error_page/head"] = "Something went wrong",
+        ["general_error"] = "Error",
         ["username_placeholder"] = "Park Keeper",
 
         // Account switching and credentials
