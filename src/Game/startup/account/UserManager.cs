@@ -117,7 +117,7 @@ public sealed class UserManager : IUserManager, IUserLevelProvider, ITaskHandler
     public void Login(string deviceIdentifier, string language)
     {
         string lang = _loginSettings.IsPhoneBuild || string.IsNullOrWhiteSpace(language) ? _device.SystemLanguage : language.Trim();
-        var facts = new DeviceFacts(_loginSettings.DeviceOS, _loginSettings.GameVersion);
+        var facts = new LoginDeviceFacts(_loginSettings.DeviceOS, _loginSettings.GameVersion);
         if (HasStoredAccount)
         {
             _userService.LoginWithUserData(_preferences.GetString(AccountNameKey) ?? "", _credentials.Get(AccountPasswordKey) ?? "", lang, facts);

@@ -52,7 +52,7 @@ public sealed class UserService : BaseService
         getBuffs = Method<List<VOBuff>>("getBuffs");
     }
 
-    public void LoginAction(string deviceId, string language, DeviceFacts facts) => Send(loginAction, deviceId, language, facts);
+    public void LoginAction(string deviceId, string language, LoginDeviceFacts facts) => Send(loginAction, deviceId, language, facts);
     public void ValidateLogin(string userName, string password) => Send(validateLogin, userName, password);
     public void ValidateVersion(string version) => Send(validateVersion, version);
     public void GetBalance() => Send(getBalance);
@@ -64,7 +64,7 @@ public sealed class UserService : BaseService
     public void ChangeUserName(string name) => Send(changeUserName, name);
     public void DeleteAccount(string confirmation) => Send(deleteAccount, true, confirmation);
     public void ChangeLoginAndPassword(string userName, string password) => Send(changeLoginAndPassword, userName, password);
-    public void LoginWithUserData(string userName, string password, string language, DeviceFacts facts) =>
+    public void LoginWithUserData(string userName, string password, string language, LoginDeviceFacts facts) =>
         Send(loginWithUserDataAction, userName, password, language, facts);
     public void GetStartData() => Send(getStartData);
     public void GetContentLocation(string version) => Send(getContentLocation, version);
@@ -73,9 +73,9 @@ public sealed class UserService : BaseService
 }
 
 /// <summary>What the login tells the server about the device, written in this member order.</summary>
-public sealed class DeviceFacts
+public sealed class LoginDeviceFacts
 {
-    public DeviceFacts(string deviceOS, string gameVersion)
+    public LoginDeviceFacts(string deviceOS, string gameVersion)
     {
         this.deviceOS = deviceOS;
         this.gameVersion = gameVersion;

@@ -109,12 +109,10 @@ public sealed class GameConstants : InitializableService, IGameConstants
 /// <summary>Shortcut to the game constants for game code.</summary>
 public static class Const
 {
-    private static IGameConstants? _constants;
-
     public static float Get(string key) => Service.GetNumber(key);
     public static bool Has(string key) => Service.HasKey(key);
 
     private static IGameConstants Service =>
-        _constants ??= Corvane.Core.Service.ServiceLocator.Instance?.GetService<IGameConstants>()
-                       ?? throw new InvalidOperationException("No game constants service registered");
+        Corvane.Core.Service.ServiceLocator.Instance?.GetService<IGameConstants>()
+        ?? throw new InvalidOperationException("No game constants service registered");
 }

@@ -47,14 +47,12 @@ public sealed class TranslationPropertyReference<T> : ITranslationPropertyRefere
 /// <summary>Shortcut to the text service for every feature.</summary>
 public static class Loca
 {
-    private static ILocalization? _loca;
-
     public static string Get(string key) => Service?.GetString(key) ?? key;
     public static string Get(string key, IReadOnlyDictionary<string, string>? tokens) => Service?.GetString(key, tokens) ?? key;
     public static string Get(string key, IReadOnlyList<string>? tokens) => Service?.GetString(key, tokens) ?? key;
     public static bool Has(string key) => Service?.HasKey(key) ?? false;
 
-    // Before the container exists (early start-up, plain record tests) a lookup answers with its key.
-    private static ILocalization? Service =>
-        _loca ??= Corvane.Core.Service.ServiceLocator.Instance?.GetService<ILocalization>();
+    // Asked of the container on each use, so a rebuilt container is never answered from an old service.
+    // Before the container exists (early start-up) a lookup answers with its key.
+    private static ILocalization? Service => Corvane.Core.Service.ServiceLocator.Instance?.GetService<ILocalization>();
 }

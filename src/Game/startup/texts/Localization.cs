@@ -28,7 +28,7 @@ public sealed class Localization : InitializableService, ILocalization
     ];
 
     private readonly UtilService _utilService;
-    private readonly Func<string> _languageSource;
+    private readonly IGameLanguage _languageSource;
     private readonly List<ITranslationPropertyReference> translationStack = new();
     // Keys already asked for one by one in this run: a missing key is fetched once, not on every lookup.
     private readonly HashSet<string> _requestedKeys = new(StringComparer.Ordinal);
@@ -38,8 +38,7 @@ public sealed class Localization : InitializableService, ILocalization
     private int _entries;
     private bool _subscribed;
 
-    /// <param name="languageSource">The language name sent to the server (the device's system language on phones).</param>
-    public Localization(UtilService utilService, IMessageBus bus, Func<string> languageSource) : base(bus)
+    public Localization(UtilService utilService, IMessageBus bus, IGameLanguage languageSource) : base(bus)
     {
         _utilService = utilService;
         _languageSource = languageSource;
@@ -102,7 +101,7 @@ public sealed class Localization : InitializableService, ILocalization
 
     public void InitializeLocaLoading()
     {
-        language = _languageSource();
+        language = _languageSource.LanguageName;
         _nextChunk = 0;
         RequestNextPart();
     }
@@ -111,7 +110,7 @@ public sealed class Localization : InitializableService, ILocalization
     {
         if (IsInitializedSelf)
             return;
-        language = _languageSource();
+        language = _languageSource.LanguageName;
         Subscribe(true);
         _locaTable = new Dictionary<string, string>(StringComparer.Ordinal);
         _requestedKeys.Clear();
