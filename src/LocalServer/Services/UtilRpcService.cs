@@ -9,13 +9,13 @@ public sealed class UtilRpcService : IRpcService
 {
     private readonly AccountOperations _accounts;
     private readonly IServerClock _clock;
-    private readonly LocalizationParts _texts;
+    private readonly TextCatalog _texts;
 
     public UtilRpcService(AccountOperations accounts, IServerClock clock, TextCatalog texts)
     {
         _accounts = accounts;
         _clock = clock;
-        _texts = texts.Parts;
+        _texts = texts;
     }
 
     public string Name => "util";
@@ -23,8 +23,8 @@ public sealed class UtilRpcService : IRpcService
     public void Register(RpcMethodTable methods)
     {
         methods.Add("getGameConstantsTable", _ => GameConstantsCatalog.Table());
-        methods.Add("getLocalizationPart", c => _texts.Part(Number(c, 0), Number(c, 1), Text(c, 2)));
-        methods.Add("getLocalization", c => _texts.Single(Text(c, 0), LanguageOf(c)));
+        methods.Add("getLocalizationPart", c => _texts.Parts.Part(Number(c, 0), Number(c, 1), Text(c, 2)));
+        methods.Add("getLocalization", c => _texts.Parts.Single(Text(c, 0), LanguageOf(c)));
         // Days since 1970: the device cache stays valid while its stored date is close to this.
         methods.Add("getLastRecacheDate", _ => (int)(_clock.UtcNow.ToUnixTimeSeconds() / 86400), RpcAccess.Public);
     }
