@@ -1,0 +1,6 @@
+namespace Mossgrove.LocalServer.Clock;
+
+public sealed class SystemServerClock : IServerClock
+{
+    public DateTimeOffset UtcNow => DateTimeOffset.UtcNow;
+}

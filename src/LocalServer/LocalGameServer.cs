@@ -1,0 +1,178 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.ResponseCompression;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Mossgrove.LocalServer.Assets;
+using Mossgrove.LocalServer.Clock;
+using Mossgrove.LocalServer.Rpc;
+using Mossgrove.LocalServer.Sessions;
+using Mossgrove.LocalServer.State;
+using Mossgrove.LocalServer.Testing;
+
+namespace Mossgrove.LocalServer;
+
+/// <summary>
+/// The game server in this process, on 127.0.0.1 only. Started by the desktop game when it is given no
+/// server address, by tests, and by <see cref="Program"/> when run alone.
+/// </summary>
+public sealed class LocalGameServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly FaultHook? _faults;
+    private readonly RequestLog? _requests;
+
+    private LocalGameServer(WebApplication app, Uri baseAddress, LocalServerOptions options)
+    {
+        _app = app;
+        BaseAddress = baseAddress;
+        Options = options;
+        _faults = app.Services.GetService<FaultHook>();
+        _requests = app.Services.GetService<RequestLog>();
+    }
+
+    /// <summary>For example "http://127.0.0.1:5080/".</summary>
+    public Uri BaseAddress { get; }
+
+    public Uri JsonRpcAddress => new(BaseAddress, JsonRpcEndpoint.Path.TrimStart('/'));
+
+    public Uri ContentAddress => new(BaseAddress, AssetEndpoint.Prefix.TrimStart('/'));
+
+    public LocalServerOptions Options { get; }
+
+    public IServerClock Clock => GetRequired<IServerClock>();
+
+    public AccountStateStore State => GetRequired<AccountStateStore>();
+
+    public SessionStore Sessions => GetRequired<SessionStore>();
+
+    public IReadOnlyCollection<string> ServiceNames => GetRequired<RpcServiceRegistry>().ServiceNames;
+
+    /// <summary>The fault hook; only a server started in test mode has one.</summary>
+    public FaultHook Faults => _faults ?? throw NotInTestMode();
+
+    /// <summary>What the server received, newest last; only in test mode.</summary>
+    public RequestLog Requests => _requests ?? throw NotInTestMode();
+
+    /// <summary>A shared part of the server: a service class, an <see cref="IServerComponent"/>, the clock, the state store, ….</summary>
+    public T GetRequired<T>()
+        where T : notnull => _app.Services.GetRequiredService<T>();
+
+    public static async Task<LocalGameServer> StartAsync(LocalServerOptions options, CancellationToken ct = default)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(options.DataFolder);
+        ArgumentOutOfRangeException.ThrowIfNegative(options.Port);
+        Directory.CreateDirectory(options.DataFolder);
+        var contentFolder = options.ContentFolder ?? Path.Combine(options.DataFolder, "content");
+        Directory.CreateDirectory(contentFolder);
+
+        var app = Build(options, contentFolder);
+        try
+        {
+            await app.StartAsync(ct);
+            return new LocalGameServer(app, BoundAddress(app), options);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync(CancellationToken.None);
+        await _app.DisposeAsync();
+    }
+
+    private static WebApplication Build(LocalServerOptions options, string contentFolder)
+    {
+        // No command line, configuration files or environment: the options alone decide what this server is.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = [],
+            ContentRootPath = AppContext.BaseDirectory,
+            EnvironmentName = "Production",
+        });
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Listen(IPAddress.Loopback, options.Port);
+            kestrel.Limits.MaxRequestBodySize = 8 * 1024 * 1024;
+        });
+        builder.Logging.SetMinimumLevel(LogLevel.Information);
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        builder.Services.AddResponseCompression(compression =>
+        {
+            compression.Providers.Add<GzipCompressionProvider>();
+            compression.MimeTypes = ResponseCompressionDefaults.MimeTypes.Concat(["application/json"]);
+        });
+        AddServerParts(builder.Services, options, contentFolder);
+
+        var app = builder.Build();
+        app.UseResponseCompression();
+        var assets = app.Services.GetRequiredService<AssetEndpoint>();
+        app.Use(async (http, next) =>
+        {
+            if (AssetEndpoint.Claims(http, out var rawPath))
+            {
+                await assets.ServeAsync(http, rawPath);
+                return;
+            }
+            await next(http);
+        });
+        var rpc = app.Services.GetRequiredService<JsonRpcEndpoint>();
+        app.MapPost(JsonRpcEndpoint.Path, rpc.HandleAsync);
+        if (options.TestMode)
+        {
+            TestControlRoutes.Map(app, app.Services.GetRequiredService<FaultHook>(), app.Services.GetRequiredService<RequestLog>());
+        }
+        return app;
+    }
+
+    private static void AddServerParts(IServiceCollection services, LocalServerOptions options, string contentFolder)
+    {
+        services.AddSingleton(options);
+        services.AddSingleton(options.Clock ?? new SystemServerClock());
+        services.AddSingleton<AccountStateStore>();
+        services.AddSingleton<SessionStore>();
+        services.AddSingleton<ResendCache>();
+        services.AddSingleton(new AssetPaths(contentFolder));
+        services.AddSingleton<AssetEndpoint>();
+        services.AddSingleton<JsonRpcEndpoint>();
+        if (options.TestMode)
+        {
+            services.AddSingleton<FaultHook>();
+            services.AddSingleton<RequestLog>();
+        }
+        foreach (var component in RpcServiceRegistry.ConcreteTypesIn(typeof(LocalGameServer).Assembly)
+                     .Where(type => typeof(IServerComponent).IsAssignableFrom(type)))
+        {
+            services.AddSingleton(component);
+        }
+        var serviceTypes = RpcServiceRegistry.ServiceTypesIn(typeof(LocalGameServer).Assembly)
+            .Concat(options.ExtraServices)
+            .ToList();
+        foreach (var service in serviceTypes)
+        {
+            if (!typeof(IRpcService).IsAssignableFrom(service) || service.IsAbstract)
+            {
+                throw new ArgumentException($"{service.FullName} is no concrete {nameof(IRpcService)}.", nameof(options));
+            }
+            services.AddSingleton(service);
+        }
+        services.AddSingleton(provider => new RpcServiceRegistry(provider, serviceTypes));
+    }
+
+    private static Uri BoundAddress(WebApplication app)
+    {
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
+            .Addresses.Single();
+        return new Uri(address.TrimEnd('/') + "/");
+    }
+
+    private static InvalidOperationException NotInTestMode() =>
+        new("The fault hook and the request log exist only on a server started in test mode.");
+}

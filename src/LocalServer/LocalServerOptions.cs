@@ -1,0 +1,24 @@
+using Mossgrove.LocalServer.Clock;
+
+namespace Mossgrove.LocalServer;
+
+public sealed class LocalServerOptions
+{
+    /// <summary>0 lets the system pick a free port; <see cref="LocalGameServer.BaseAddress"/> reports the one taken.</summary>
+    public int Port { get; init; }
+
+    /// <summary>Where account documents live; created when missing.</summary>
+    public required string DataFolder { get; init; }
+
+    /// <summary>Opens the fault hook and the request log (in process and under "/_test/").</summary>
+    public bool TestMode { get; init; }
+
+    /// <summary>The server's time source; the system clock when not given.</summary>
+    public IServerClock? Clock { get; init; }
+
+    /// <summary>The folder served under "/assets/"; "content" inside the data folder when not given.</summary>
+    public string? ContentFolder { get; init; }
+
+    /// <summary>Service classes from other assemblies (tests); every <see cref="Rpc.IRpcService"/> of this assembly is found on its own.</summary>
+    public IReadOnlyList<Type> ExtraServices { get; init; } = [];
+}

@@ -1,0 +1,268 @@
+using System.Text;
+using System.Text.Json;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Mossgrove.LocalServer.Clock;
+using Mossgrove.LocalServer.Sessions;
+using Mossgrove.LocalServer.State;
+using Mossgrove.LocalServer.Testing;
+
+namespace Mossgrove.LocalServer.Rpc;
+
+/// <summary>
+/// "POST /jsonrpc.php": reads the envelope, finds the session, lets an armed fault take the call,
+/// replays a resend, runs the method and writes the answer with a fresh "X-TOKEN".
+/// </summary>
+public sealed class JsonRpcEndpoint(
+    RpcServiceRegistry registry,
+    SessionStore sessions,
+    ResendCache resends,
+    AccountStateStore state,
+    IServerClock clock,
+    IHostApplicationLifetime lifetime,
+    ILogger<JsonRpcEndpoint> logger,
+    FaultHook? faults = null,
+    RequestLog? requests = null)
+{
+    public const string Path = "/jsonrpc.php";
+    public const string SessionName = "PHPSESSID";
+    public const string TokenHeader = "X-TOKEN";
+
+    public async Task HandleAsync(HttpContext http)
+    {
+        try
+        {
+            await HandleCallAsync(http);
+        }
+        catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
+        {
+            // The client gave up; nobody is left to answer.
+        }
+    }
+
+    private async Task HandleCallAsync(HttpContext http)
+    {
+        var body = await ReadBodyAsync(http.Request, http.RequestAborted);
+        var sessionKey = SessionIdOf(http.Request);
+        RpcEnvelope envelope;
+        try
+        {
+            envelope = ReadEnvelope(body);
+        }
+        catch (RpcFaultException refused)
+        {
+            requests?.Add(Received(http, body, null));
+            await WriteAsync(http, RpcAnswer.ForError(default, refused.Code, refused.Message));
+            return;
+        }
+        requests?.Add(Received(http, body, envelope));
+
+        var fault = faults?.TakeFor(envelope.Source, envelope.Method);
+        if (fault is not null && await TakesCallBeforeMethodAsync(http, envelope, fault))
+        {
+            return;
+        }
+
+        var answer = await AnswerAsync(envelope, sessionKey, http.RequestAborted);
+        if (answer is null)
+        {
+            http.Abort();
+            return;
+        }
+        switch (fault?.Kind)
+        {
+            case FaultKind.LoseAnswer:
+                http.Abort();
+                return;
+            case FaultKind.ServerException:
+                answer = answer.WithServerException(fault.Message, forceRestart: false);
+                break;
+            case FaultKind.Delay:
+                await Task.Delay(fault.Duration, http.RequestAborted).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+                break;
+        }
+        await WriteAsync(http, answer);
+    }
+
+    /// <summary>The first send's answer for a resend, else the method's own; null when the request ended without one.</summary>
+    private async Task<RpcAnswer?> AnswerAsync(RpcEnvelope envelope, string sessionKey, CancellationToken aborted)
+    {
+        var requestId = envelope.Id.ValueKind == JsonValueKind.Undefined ? "" : envelope.Id.GetRawText();
+        var earlier = resends.Join(sessionKey, requestId, envelope, out var slot);
+        if (earlier is not null)
+        {
+            var replayed = await earlier.WaitAsync(aborted);
+            if (replayed is not null)
+            {
+                return replayed;
+            }
+            // The first send ended without an answer, so its method did not finish: this send runs it.
+            _ = resends.Join(sessionKey, requestId, envelope with { Resend = false }, out slot);
+        }
+        try
+        {
+            var answer = await RunAsync(envelope, sessions.Find(sessionKey), aborted);
+            slot!.TrySetResult(answer);
+            return answer;
+        }
+        finally
+        {
+            slot!.TrySetResult(null);
+        }
+    }
+
+    private async Task<RpcAnswer?> RunAsync(RpcEnvelope envelope, Session? session, CancellationToken aborted)
+    {
+        var method = registry.Find(envelope.Source, envelope.Method, out var problem);
+        if (method is null)
+        {
+            return RpcAnswer.ForError(envelope.Id, RpcErrorCodes.MethodNotFound, problem);
+        }
+        if (method.Access == RpcAccess.LoggedIn && session is null)
+        {
+            return RpcAnswer.ForError(envelope.Id, RpcErrorCodes.NotLoggedIn,
+                $"Not logged in: {envelope.Source}.{envelope.Method} needs a session.");
+        }
+        var name = $"{envelope.Source}.{envelope.Method}";
+        var call = new RpcCall(envelope.Source, envelope.Method, new RpcParams(envelope.Params, name),
+            envelope.Id, session, sessions, clock, state, aborted);
+        try
+        {
+            var result = await method.Handler(call);
+            return RpcAnswer.ForResult(envelope.Id, result) with
+            {
+                StartedSession = call.StartedSession,
+                SessionEnded = call.SessionEnded,
+            };
+        }
+        catch (RpcFaultException refused) when (refused.IsServerException)
+        {
+            return RpcAnswer.ForServerException(envelope.Id, refused.Message, refused.ForceRestart);
+        }
+        catch (RpcFaultException refused)
+        {
+            return RpcAnswer.ForError(envelope.Id, refused.Code, refused.Message, refused.Data);
+        }
+        catch (OperationCanceledException) when (aborted.IsCancellationRequested)
+        {
+            return null;
+        }
+        catch (Exception ex)
+        {
+            // The client learns only that the call failed; the details stay in the server's log.
+            logger.LogError(ex, "{Method} failed", name);
+            return RpcAnswer.ForError(envelope.Id, RpcErrorCodes.InternalError, $"Internal error in {name}.");
+        }
+    }
+
+    /// <summary>Applies the faults that replace the method; true when the call is answered (or dropped) by the fault.</summary>
+    private async Task<bool> TakesCallBeforeMethodAsync(HttpContext http, RpcEnvelope envelope, Fault fault)
+    {
+        switch (fault.Kind)
+        {
+            case FaultKind.Error:
+                await WriteAsync(http, RpcAnswer.ForError(envelope.Id, fault.Code, fault.Message));
+                return true;
+            case FaultKind.ServerException when fault.ForceRestart:
+                await WriteAsync(http, RpcAnswer.ForServerException(envelope.Id, fault.Message, forceRestart: true));
+                return true;
+            case FaultKind.DropConnection:
+                http.Abort();
+                return true;
+            case FaultKind.Hang:
+                await HangAsync(http, fault.Duration);
+                return true;
+            case FaultKind.HttpError:
+                await WriteRawAsync(http, fault.HttpStatus, "text/plain; charset=utf-8", "Internal Server Error"u8.ToArray());
+                return true;
+            case FaultKind.Garbage:
+                await WriteRawAsync(http, StatusCodes.Status200OK, "application/json; charset=utf-8", "<html>\u0001{\"jsonrpc\": tru"u8.ToArray());
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private async Task HangAsync(HttpContext http, TimeSpan limit)
+    {
+        using var ends = CancellationTokenSource.CreateLinkedTokenSource(
+            http.RequestAborted, faults!.HangRelease, lifetime.ApplicationStopping);
+        await Task.Delay(limit, ends.Token).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        http.Abort();
+    }
+
+    private static async Task WriteAsync(HttpContext http, RpcAnswer answer)
+    {
+        if (answer.StartedSession is { } started)
+        {
+            http.Response.Cookies.Append(SessionName, started.Id, new CookieOptions
+            {
+                Path = "/",
+                HttpOnly = true,
+                IsEssential = true,
+            });
+        }
+        else if (answer.SessionEnded)
+        {
+            http.Response.Cookies.Delete(SessionName, new CookieOptions { Path = "/" });
+        }
+        await WriteRawAsync(http, StatusCodes.Status200OK, "application/json; charset=utf-8", answer.ToUtf8());
+    }
+
+    private static async Task WriteRawAsync(HttpContext http, int status, string contentType, byte[] body)
+    {
+        http.Response.StatusCode = status;
+        http.Response.ContentType = contentType;
+        http.Response.Headers[TokenHeader] = SessionStore.NewToken();
+        await http.Response.Body.WriteAsync(body, http.RequestAborted).AsTask()
+            .ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+    }
+
+    private static RpcEnvelope ReadEnvelope(byte[] body)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(body);
+        }
+        catch (JsonException ex)
+        {
+            throw RpcFaultException.Error(RpcErrorCodes.ParseError, $"The request is not valid JSON: {ex.Message}");
+        }
+        using (document)
+        {
+            return RpcEnvelope.Read(document.RootElement);
+        }
+    }
+
+    /// <summary>The client sends the session id as query parameter and as cookie; a live one in either counts.</summary>
+    private string SessionIdOf(HttpRequest request)
+    {
+        string? query = request.Query[SessionName];
+        if (sessions.Find(query) is not null)
+        {
+            return query!;
+        }
+        var cookie = request.Cookies[SessionName];
+        return sessions.Find(cookie) is not null ? cookie! : "";
+    }
+
+    private static async Task<byte[]> ReadBodyAsync(HttpRequest request, CancellationToken aborted)
+    {
+        using var buffer = new MemoryStream();
+        await request.Body.CopyToAsync(buffer, aborted);
+        return buffer.ToArray();
+    }
+
+    private ReceivedRequest Received(HttpContext http, byte[] body, RpcEnvelope? envelope) => new(
+        clock.UtcNow,
+        http.Request.Path + http.Request.QueryString,
+        http.Request.Headers.ToDictionary(header => header.Key, header => header.Value.ToString(), StringComparer.OrdinalIgnoreCase),
+        Encoding.UTF8.GetString(body),
+        envelope?.Source,
+        envelope?.Method,
+        envelope is null || envelope.Id.ValueKind == JsonValueKind.Undefined ? null : envelope.Id.GetRawText(),
+        envelope?.Resend ?? false,
+        envelope is null ? null : JsonSerializer.Serialize(envelope.Params, ServerJson.Options));
+}

@@ -1,0 +1,49 @@
+using System.Text.Json.Nodes;
+using Mossgrove.LocalServer.Rpc;
+
+namespace Mossgrove.LocalServer.Tests.Support;
+
+/// <summary>A service with just enough behaviour to observe the server's envelope, sessions and replays.</summary>
+public sealed class ProbeService : IRpcService
+{
+    private int _counted;
+
+    public string Name => "probe";
+
+    /// <summary>How often "count" really ran on this server instance.</summary>
+    public int Counted => Volatile.Read(ref _counted);
+
+    /// <summary>"gated" waits here until a test releases it, to hold a call in flight.</summary>
+    public SemaphoreSlim Gate { get; } = new(0);
+
+    /// <summary>Released once for every "gated" call that has started.</summary>
+    public SemaphoreSlim GatedStarted { get; } = new(0);
+
+    public void Register(RpcMethodTable methods)
+    {
+        methods.AddAsync("gated", async call =>
+        {
+            GatedStarted.Release();
+            await Gate.WaitAsync(call.Aborted);
+            return new JsonObject { ["count"] = Interlocked.Increment(ref _counted) };
+        }, RpcAccess.Public);
+        methods.Add("echo", call => new JsonArray(Enumerable.Range(0, call.Params.Count)
+            .Select(i => JsonNode.Parse(call.Params[i].GetRawText())).ToArray()), RpcAccess.Public);
+        methods.Add("count", _ => new JsonObject { ["count"] = Interlocked.Increment(ref _counted) }, RpcAccess.Public);
+        methods.Add("add", call => call.Params.Get<int>(0) + call.Params.Get<int>(1), RpcAccess.Public);
+        methods.Add("login", call =>
+        {
+            var session = call.StartSession(call.Params.Get<string>(0));
+            return new JsonObject { ["account"] = session.AccountId };
+        }, RpcAccess.Public);
+        methods.Add("whoami", call => call.AccountId);
+        methods.Add("logout", call =>
+        {
+            call.EndSession();
+            return true;
+        });
+        methods.Add("refuse", _ => throw RpcFaultException.Error(4711, "Refused on purpose", new JsonObject { ["why"] = "test" }), RpcAccess.Public);
+        methods.Add("crash", _ => throw new InvalidOperationException("secret internals"), RpcAccess.Public);
+        methods.Add("now", call => call.Clock.UtcNow.ToUnixTimeSeconds(), RpcAccess.Public);
+    }
+}
