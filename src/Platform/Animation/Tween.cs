@@ -23,6 +23,9 @@ public abstract class TweenBase
 
     public bool IsComplete { get; private set; }
 
+    /// <summary>Part of a sequence: the sequence moves it, not the runner.</summary>
+    internal bool IsNested { get; set; }
+
     public TweenBase SetDelay(float seconds)
     {
         Delay = MathF.Max(0f, seconds);

@@ -9,7 +9,7 @@ public sealed class TweenRunner
     private readonly List<TweenBase> _running = new();
     private readonly List<TweenBase> _added = new();
 
-    public int Count => _running.Count(t => t.IsAlive) + _added.Count(t => t.IsAlive);
+    public int Count => _running.Concat(_added).Count(t => t.IsAlive && !t.IsNested);
 
     public T Start<T>(T tween) where T : TweenBase
     {
@@ -23,10 +23,17 @@ public sealed class TweenRunner
         _added.Clear();
         foreach (var tween in _running.ToArray())
         {
-            if (!tween.IsAlive) continue;
+            if (!tween.IsAlive || tween.IsNested) continue;
             tween.Advance(tween.IgnoresTimeScale ? unscaledDelta : scaledDelta);
         }
-        _running.RemoveAll(t => !t.IsAlive);
+        _running.RemoveAll(t => !t.IsAlive || t.IsNested);
+    }
+
+    /// <summary>Kills, without completing, every tween whose target matches (a destroyed object, say).</summary>
+    public void KillWhere(Func<object, bool> gone)
+    {
+        foreach (var tween in _running.Concat(_added))
+            if (tween.IsAlive && tween.Target is { } target && gone(target)) tween.Kill();
     }
 
     /// <summary>Kills every tween of <paramref name="target"/>; answers how many were running.</summary>

@@ -8,6 +8,7 @@ public sealed class TweenSequence : TweenBase
 
     public TweenSequence Append(TweenBase step)
     {
+        step.IsNested = true;
         _steps.Add(step);
         return this;
     }
