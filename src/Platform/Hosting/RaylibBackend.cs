@@ -107,6 +107,8 @@ public sealed class RaylibBackend : IBackend
         Raylib.EndDrawing();
     }
 
+    public void ReleaseTexture(Drawing.Texture texture) => _surface.Release(texture);
+
     public void Dispose()
     {
         if (_disposed) return;

@@ -30,11 +30,23 @@ internal sealed class RaylibSurface : IDrawSurface
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Rlgl.Normal3f(0, 0, 1);
-        // Counter-clockwise, as the batch expects its quads.
-        Vertex(destination.TopLeft, u0, v0);
-        Vertex(destination.BottomLeft, u0, v1);
-        Vertex(destination.BottomRight, u1, v1);
-        Vertex(destination.TopRight, u1, v0);
+        // The batch culls back faces, so a mirrored quad is sent the other way round to keep it facing the viewer.
+        var across = destination.TopRight - destination.TopLeft;
+        var down = destination.BottomLeft - destination.TopLeft;
+        if (across.X * down.Y - across.Y * down.X >= 0)
+        {
+            Vertex(destination.TopLeft, u0, v0);
+            Vertex(destination.BottomLeft, u0, v1);
+            Vertex(destination.BottomRight, u1, v1);
+            Vertex(destination.TopRight, u1, v0);
+        }
+        else
+        {
+            Vertex(destination.TopLeft, u0, v0);
+            Vertex(destination.TopRight, u1, v0);
+            Vertex(destination.BottomRight, u1, v1);
+            Vertex(destination.BottomLeft, u0, v1);
+        }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -56,6 +68,11 @@ internal sealed class RaylibSurface : IDrawSurface
     }
 
     public static Raylib_cs.Color ToRaylib(Color color) => new(color.R, color.G, color.B, color.A);
+
+    public void Release(Texture texture)
+    {
+        if (_textures.Remove(texture, out var uploaded)) Raylib.UnloadTexture(uploaded);
+    }
 
     public void Release()
     {
