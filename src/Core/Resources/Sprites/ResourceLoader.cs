@@ -27,8 +27,11 @@ public sealed class ResourceLoader
         _sprites.TryGetValue(animalType, out var sprites) ? sprites : throw new KeyNotFoundException("Key " + animalType + " not found");
 
     /// <summary>The sprites of a texture cut by the bytes of its metadata, in entry order.</summary>
-    public static Sprite[] LoadSpritesheet(Texture tex, byte[] metaData) =>
-        SpriteSheet.Load(metaData).Cut(tex.Width, tex.Height)
+    public static Sprite[] LoadSpritesheet(Texture tex, byte[] metaData) => LoadSpritesheet(tex, SpriteSheet.Load(metaData));
+
+    /// <summary>The sprites of a texture cut by an already read frame table.</summary>
+    public static Sprite[] LoadSpritesheet(Texture tex, SpriteSheet sheet) =>
+        sheet.Cut(tex.Width, tex.Height)
             .Select(cut => new Sprite(tex,
                 new Rect(cut.X, cut.TopFromTop(tex.Height), cut.Width, cut.Height),
                 new System.Numerics.Vector2(cut.PivotX, cut.PivotY),
