@@ -2,9 +2,34 @@ namespace Mossgrove.Desktop;
 
 public static class Program
 {
+    /// <summary>
+    /// Stays synchronous on purpose: the window and all game code live on this thread, and an async
+    /// Main would continue on pool threads after the first await.
+    /// </summary>
     public static int Main(string[] args)
     {
-        Console.WriteLine("Mossgrove");
-        return 0;
+        var options = DesktopOptions.Parse(args, out var problem);
+        if (options is null)
+        {
+            Console.Error.WriteLine(problem);
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        using var log = new DesktopLog(options.DataFolder);
+        try
+        {
+            return new DesktopApp(options, log).Run();
+        }
+        catch (Exception ex)
+        {
+            log.Write(Platform.Diagnostics.LogLevel.Error, "Mossgrove stopped after an unexpected fault", ex);
+            return 1;
+        }
     }
 }

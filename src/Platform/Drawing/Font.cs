@@ -96,7 +96,7 @@ public sealed class Font
             ?? throw new InvalidOperationException("the bundled font is missing from the assembly");
         using var memory = new MemoryStream();
         stream.CopyTo(memory);
-        return FromTtf(memory.ToArray(), 32, WesternCodepoints, "DejaVu Sans");
+        return FromTtf(memory.ToArray(), 64, WesternCodepoints, "DejaVu Sans");
     }
 
     private static int[] BuildWesternCodepoints()

@@ -17,7 +17,8 @@ namespace Mossgrove.Platform.Hosting;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    private bool _quitRequested;
+    // Set from other threads too (Ctrl+C handler).
+    private volatile bool _quitRequested;
     private string? _screenshotPath;
 
     public GameHost(IBackend backend, IEngineLog? log = null)

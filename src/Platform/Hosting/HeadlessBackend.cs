@@ -65,6 +65,10 @@ public sealed class HeadlessBackend : IBackend
 
     public void EndDraw() => LastFrame = _surface.End();
 
+    public void ReleaseTexture(Texture texture)
+    {
+    }
+
     public void Dispose()
     {
     }

@@ -31,4 +31,7 @@ public interface IBackend : IDisposable
 
     /// <summary>Shows the frame; a window waits here to keep the target frame rate.</summary>
     void EndDraw();
+
+    /// <summary>Frees what the backend made for a texture (its GPU copy) once the game no longer draws it.</summary>
+    void ReleaseTexture(Texture texture);
 }

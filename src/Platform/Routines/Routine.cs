@@ -72,7 +72,7 @@ public sealed class Routine
                 continue;
             }
 
-            if (top.Current is IEnumerator nested && top.Current is not Routine)
+            if (top.Current is IEnumerator nested)
             {
                 _stack.Push(nested);
                 continue;

@@ -35,7 +35,8 @@ public sealed class ManualTimeSource : ITimeSource
 
     public double RealSeconds { get; private set; }
 
-    public DateTime LocalNow => _start.AddSeconds(RealSeconds);
+    // Whole ticks, so that summed frame steps give the round wall-clock times a test expects.
+    public DateTime LocalNow => _start.AddTicks(ElapsedTicks);
 
     public void Advance(double seconds)
     {
@@ -46,5 +47,7 @@ public sealed class ManualTimeSource : ITimeSource
     public void Advance(TimeSpan span) => Advance(span.TotalSeconds);
 
     /// <summary>Moves the wall-clock date without moving elapsed time (a day change, a changed device clock).</summary>
-    public void SetLocalNow(DateTime localNow) => _start = localNow.AddSeconds(-RealSeconds);
+    public void SetLocalNow(DateTime localNow) => _start = localNow.AddTicks(-ElapsedTicks);
+
+    private long ElapsedTicks => (long)Math.Round(RealSeconds * TimeSpan.TicksPerSecond);
 }

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Mossgrove.Platform.Diagnostics;
+using Mossgrove.Platform.Drawing;
+using Raylib_cs;
+using Color = Mossgrove.Platform.Drawing.Color;
+using Font = Mossgrove.Platform.Drawing.Font;
+using Texture = Mossgrove.Platform.Drawing.Texture;
+
+namespace Mossgrove.Platform.Hosting;
+
+/// <summary>Draws through Raylib's quad batch; uploads textures and builds glyph atlases on first use.</summary>
+internal sealed class RaylibSurface : IDrawSurface
+{
+    private readonly IEngineLog _log;
+    private readonly Dictionary<Texture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Font, Raylib_cs.Font> _fonts = new(ReferenceEqualityComparer.Instance);
+    private bool _clipped;
+
+    public RaylibSurface(IEngineLog log) => _log = log;
+
+    public Vector2 Size { get; set; }
+
+    public void DrawQuad(Texture texture, Rect source, Quad destination, Color tint)
+    {
+        var gpu = Upload(texture);
+        float u0 = source.X / texture.Width, v0 = source.Y / texture.Height;
+        float u1 = source.Right / texture.Width, v1 = source.Bottom / texture.Height;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(gpu.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0, 0, 1);
+        // The batch culls back faces, so a mirrored quad is sent the other way round to keep it facing the viewer.
+        var across = destination.TopRight - destination.TopLeft;
+        var down = destination.BottomLeft - destination.TopLeft;
+        if (across.X * down.Y - across.Y * down.X >= 0)
+        {
+            Vertex(destination.TopLeft, u0, v0);
+            Vertex(destination.BottomLeft, u0, v1);
+            Vertex(destination.BottomRight, u1, v1);
+            Vertex(destination.TopRight, u1, v0);
+        }
+        else
+        {
+            Vertex(destination.TopLeft, u0, v0);
+            Vertex(destination.TopRight, u1, v0);
+            Vertex(destination.BottomRight, u1, v1);
+            Vertex(destination.BottomLeft, u0, v1);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void FillRect(Rect rect, Color color) =>
+        Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRaylib(color));
+
+    public void DrawText(Font font, string text, Vector2 topLeft, float size, Color color, float spacing = 0)
+    {
+        if (text.Length == 0) return;
+        Raylib.DrawTextEx(Load(font), text, topLeft, size, spacing, ToRaylib(color));
+    }
+
+    public void SetClip(Rect? clip)
+    {
+        if (_clipped) Raylib.EndScissorMode();
+        _clipped = clip is not null;
+        if (clip is { } r) Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    }
+
+    public static Raylib_cs.Color ToRaylib(Color color) => new(color.R, color.G, color.B, color.A);
+
+    public void Release(Texture texture)
+    {
+        if (_textures.Remove(texture, out var uploaded)) Raylib.UnloadTexture(uploaded);
+    }
+
+    public void Release()
+    {
+        foreach (var texture in _textures.Values) Raylib.UnloadTexture(texture);
+        foreach (var font in _fonts.Values) Raylib.UnloadFont(font);
+        _textures.Clear();
+        _fonts.Clear();
+    }
+
+    private static void Vertex(Vector2 position, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(position.X, position.Y);
+    }
+
+    private unsafe Texture2D Upload(Texture texture)
+    {
+        if (_textures.TryGetValue(texture, out var uploaded)) return uploaded;
+        fixed (byte* pixels = texture.RawBytes)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            uploaded = Raylib.LoadTextureFromImage(image);
+        }
+        if (uploaded.Id == 0) _log.Error($"texture {texture} could not be uploaded to the GPU");
+        Raylib.SetTextureFilter(uploaded, TextureFilter.Bilinear);
+        _textures[texture] = uploaded;
+        return uploaded;
+    }
+
+    private Raylib_cs.Font Load(Font font)
+    {
+        if (_fonts.TryGetValue(font, out var loaded)) return loaded;
+        var codepoints = font.Codepoints.ToArray();
+        loaded = Raylib.LoadFontFromMemory(".ttf", font.TtfData, font.BaseSize, codepoints, codepoints.Length);
+        Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+        _fonts[font] = loaded;
+        return loaded;
+    }
+}

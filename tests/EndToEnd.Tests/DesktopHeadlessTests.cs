@@ -1,0 +1,54 @@
+using Mossgrove.Desktop;
+
+namespace Mossgrove.EndToEnd.Tests;
+
+public sealed class DesktopHeadlessTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "mossgrove-headless-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void A_headless_run_starts_and_stops_the_local_server_and_logs_to_the_data_folder()
+    {
+        var exitCode = Program.Main(new[] { "--headless", "--frames", "5", "--data", _folder });
+
+        Assert.Equal(0, exitCode);
+        var log = File.ReadAllText(Path.Combine(_folder, DesktopLog.FileName));
+        Assert.Contains("local server started on http://127.0.0.1:", log, StringComparison.Ordinal);
+        Assert.Contains("ran 5 frames", log, StringComparison.Ordinal);
+        Assert.Contains("local server stopped", log, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(_folder, "device-id")));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames", "0" }, "--frames")]
+    [InlineData(new[] { "--frames", "ten" }, "--frames")]
+    [InlineData(new[] { "--server", "ftp://example.org" }, "--server")]
+    [InlineData(new[] { "--server" }, "--server")]
+    [InlineData(new[] { "--headless" }, "--frames")]
+    [InlineData(new[] { "--fly" }, "--fly")]
+    public void Bad_options_are_refused_with_the_reason(string[] args, string named)
+    {
+        Assert.Null(DesktopOptions.Parse(args, out var problem));
+        Assert.Contains(named, problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Options_are_read()
+    {
+        var options = DesktopOptions.Parse(
+            new[] { "--server", "http://127.0.0.1:5080/", "--data", "d", "--frames", "30", "--screenshot", "s.png", "--headless", "--autostart" },
+            out _)!;
+        Assert.Equal(new Uri("http://127.0.0.1:5080/"), options.Server);
+        Assert.Equal(Path.GetFullPath("d"), options.DataFolder);
+        Assert.Equal(30, options.Frames);
+        Assert.Equal(Path.GetFullPath("s.png"), options.Screenshot);
+        Assert.True(options.Headless);
+        Assert.True(options.AutoStart);
+        Assert.EndsWith("mossgrove", DesktopOptions.Parse(Array.Empty<string>(), out _)!.DataFolder, StringComparison.Ordinal);
+    }
+}

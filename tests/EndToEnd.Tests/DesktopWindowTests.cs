@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using System.Numerics;
+using Mossgrove.Desktop;
+using Mossgrove.Platform.Drawing;
+using Mossgrove.Tests.Shared;
+
+namespace Mossgrove.EndToEnd.Tests;
+
+public sealed class DesktopWindowTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "mossgrove-desktop-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    [WindowFact]
+    public async Task The_window_shows_the_title_and_writes_its_last_frame_as_png()
+    {
+        var screenshot = Path.Combine(_folder, "out.png");
+        var (exitCode, output) = await RunDesktopAsync("--frames", "30", "--screenshot", screenshot, "--data", Path.Combine(_folder, "data"));
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
+        var frame = Texture.FromPng(await File.ReadAllBytesAsync(screenshot));
+        Assert.Equal(DesktopApp.WindowWidth, frame.Width);
+        Assert.Equal(DesktopApp.WindowHeight, frame.Height);
+        Assert.True(frame.Pixels.ToArray().Distinct().Count() > 1, "the frame is a single colour");
+
+        var title = StartupScreen.TitleArea(new Vector2(frame.Width, frame.Height));
+        var darkInTitle = CountDark(frame, title);
+        var darkInCorner = CountDark(frame, new Rect(0, 0, 200, 100));
+        Assert.True(darkInTitle > 500, $"only {darkInTitle} dark pixels where the title belongs");
+        Assert.Equal(0, darkInCorner);
+        Assert.Contains("local server stopped", output, StringComparison.Ordinal);
+    }
+
+    private static int CountDark(Texture frame, Rect area)
+    {
+        var dark = 0;
+        for (var y = (int)area.Y; y < (int)area.Bottom; y++)
+        {
+            for (var x = (int)area.X; x < (int)area.Right; x++)
+            {
+                var pixel = frame.GetPixel(x, y);
+                if (pixel.R + pixel.G + pixel.B < 3 * 90) dark++;
+            }
+        }
+        return dark;
+    }
+
+    /// <summary>Runs the built game in its own process, as a user would start it.</summary>
+    private static async Task<(int ExitCode, string Output)> RunDesktopAsync(params string[] args)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "Mossgrove.dll");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(program);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not end within 90 seconds:\n" + await stdout + await stderr);
+        }
+        return (process.ExitCode, await stdout + await stderr);
+    }
+}
