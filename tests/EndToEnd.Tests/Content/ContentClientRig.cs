@@ -6,6 +6,8 @@ using Corvane.Core.Resources.Sprites;
 using Corvane.Core.WebServices;
 using Corvane.Core.Xml;
 using Mossgrove.EndToEnd.Tests.Wire;
+using Mossgrove.Platform.Diagnostics;
+using Mossgrove.Platform.Services;
 
 namespace Mossgrove.EndToEnd.Tests.Content;
 
@@ -101,7 +103,7 @@ public sealed class ContentClientRig : IAsyncDisposable
     {
         public ContentRun(ContentClientRig rig, int cacheVersion)
         {
-            Cache = new DBCache(rig.CacheFolder, new FileCacheVersionStore(rig.CacheFolder), new CacheRecordFormat()) { CacheVersionKey = cacheVersion };
+            Cache = new DBCache(rig.CacheFolder, new PreferenceCacheVersionStore(PlayerPreferences.Load(rig.CacheFolder, new MemoryEngineLog())), new CacheRecordFormat()) { CacheVersionKey = cacheVersion };
             Manifest = new ManifestLoader(new XmlGraphSerializerFactory());
             Manifest.AddLoader(ResourceManager.SectionName, Registry);
             Loader = new WWWResourceLoader(rig.Fetcher, Cache, new ErrorLoggerContentReporter(rig.Wire.ErrorLogger));
