@@ -104,6 +104,17 @@ public sealed class FaultTests(ServerFixture fixture) : IClassFixture<ServerFixt
     }
 
     [Fact]
+    public async Task HttpErrorCarriesTheChosenStatus()
+    {
+        using var client = new RpcClient(fixture.Server);
+        fixture.Server.Faults.Arm(Fault.HttpError(503));
+
+        using var response = await client.SendRawAsync(RpcClient.Envelope("probe", "echo", 1, resend: false));
+
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, response.StatusCode);
+    }
+
+    [Fact]
     public async Task DelayHoldsTheAnswerBack()
     {
         using var client = new RpcClient(fixture.Server);
@@ -142,6 +153,7 @@ public sealed class FaultTests(ServerFixture fixture) : IClassFixture<ServerFixt
     [InlineData("{\"kind\":\"delay\",\"durationMs\":-5}")]
     [InlineData("{\"count\":1}")]
     [InlineData("{\"kind\":\"7\"}")]
+    [InlineData("{\"kind\":\"httpError\",\"httpStatus\":200}")]
     [InlineData("not json")]
     public async Task ControlEndpointRefusesUnreadableFaults(string body)
     {
@@ -151,6 +163,21 @@ public sealed class FaultTests(ServerFixture fixture) : IClassFixture<ServerFixt
 
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
         Assert.Empty(fixture.Server.Faults.Pending);
+    }
+
+    [Fact]
+    public async Task WaitingForARequestSeesOnesAlreadyReceivedAndOnesToCome()
+    {
+        using var client = new RpcClient(fixture.Server);
+        await client.SendAsync(RpcClient.Envelope("probe", "echo", 501, resend: false));
+
+        var earlier = await fixture.Server.Requests.WaitForAsync(request => request.Id == "501", TimeSpan.FromSeconds(10));
+        var later = fixture.Server.Requests.WaitForAsync(request => request.Id == "502", TimeSpan.FromSeconds(10));
+        await client.SendAsync(RpcClient.Envelope("probe", "echo", 502, resend: false));
+
+        Assert.Equal("501", earlier.Id);
+        Assert.Equal("502", (await later).Id);
+        await Assert.ThrowsAsync<TimeoutException>(() => fixture.Server.Requests.WaitForAsync(request => request.Id == "503", TimeSpan.FromMilliseconds(50)));
     }
 
     [Fact]

@@ -17,6 +17,7 @@ public class ServiceManager : IServiceLocator, IDependencyInjector
 
     private readonly List<ContainerEntry> entries = new();
     private readonly Dictionary<Type, ConstructorInfo?> _constructors = new();
+    private readonly List<Type> _underConstruction = new();
 
     public ServiceManager()
     {
@@ -131,13 +132,22 @@ public class ServiceManager : IServiceLocator, IDependencyInjector
     public object BuildInstance([DynamicallyAccessedMembers(BuiltMembers)] Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        ConstructorInfo? constructor = ConstructorFor(type);
-        ParameterInfo[] parameters = constructor?.GetParameters() ?? [];
-        var arguments = new object?[parameters.Length];
-        for (int i = 0; i < parameters.Length; i++)
-            arguments[i] = GetInstance(parameters[i].ParameterType, null);
+        object instance;
+        EnterConstruction(type);
+        try
+        {
+            ConstructorInfo? constructor = ConstructorFor(type);
+            ParameterInfo[] parameters = constructor?.GetParameters() ?? [];
+            var arguments = new object?[parameters.Length];
+            for (int i = 0; i < parameters.Length; i++)
+                arguments[i] = GetInstance(parameters[i].ParameterType, null);
+            instance = ActivateInstance(type, arguments);
+        }
+        finally
+        {
+            _underConstruction.RemoveAt(_underConstruction.Count - 1);
+        }
 
-        object instance = ActivateInstance(type, arguments);
         Activated?.Invoke(instance);
         return instance;
     }
@@ -211,6 +221,17 @@ public class ServiceManager : IServiceLocator, IDependencyInjector
             firstOfType ??= entry;
         }
         return firstOfType;
+    }
+
+    // A type whose construction needs itself would recurse until the process dies; name the chain instead.
+    private void EnterConstruction(Type type)
+    {
+        if (_underConstruction.Contains(type))
+        {
+            string chain = string.Join(" -> ", _underConstruction.Append(type).Select(t => t.Name));
+            throw new InvalidOperationException("Dependency cycle while building services: " + chain);
+        }
+        _underConstruction.Add(type);
     }
 
     private ConstructorInfo? ConstructorFor([DynamicallyAccessedMembers(BuiltMembers)] Type type)

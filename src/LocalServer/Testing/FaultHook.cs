@@ -14,6 +14,10 @@ public sealed class FaultHook
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(fault.Count, 1, nameof(fault));
         ArgumentOutOfRangeException.ThrowIfNegative(fault.Duration.Ticks, nameof(fault));
+        if (fault.Kind == FaultKind.HttpError && fault.HttpStatus is < 400 or > 599)
+        {
+            throw new ArgumentOutOfRangeException(nameof(fault), fault.HttpStatus, "An HTTP error fault needs a status from 400 to 599.");
+        }
         lock (_gate)
         {
             _armed.Add(fault);
@@ -55,19 +59,11 @@ public sealed class FaultHook
         released.Cancel();
     }
 
-    internal CancellationToken HangRelease
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return _hangs.Token;
-            }
-        }
-    }
-
-    /// <summary>The fault for this call, if one is armed for it; each call uses up one of its count.</summary>
-    internal Fault? TakeFor(string service, string method)
+    /// <summary>
+    /// The fault for this call, if one is armed for it; each call uses up one of its count. The release
+    /// signal is taken in the same step, so a <see cref="ReleaseHangs"/> after the fault left <see cref="Pending"/> reaches it.
+    /// </summary>
+    internal (Fault Fault, CancellationToken HangRelease)? TakeFor(string service, string method)
     {
         lock (_gate)
         {
@@ -85,7 +81,7 @@ public sealed class FaultHook
             {
                 _armed[index] = fault with { Count = fault.Count - 1 };
             }
-            return fault;
+            return (fault, _hangs.Token);
         }
     }
 }

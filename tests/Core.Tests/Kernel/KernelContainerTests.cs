@@ -270,6 +270,20 @@ public class KernelContainerTests
     }
 
     [Fact]
+    public void A_dependency_cycle_fails_with_the_chain_instead_of_overflowing_the_stack()
+    {
+        _container.RegisterSingleton<IChicken, Chicken>();
+        _container.RegisterSingleton<IEgg, Egg>();
+
+        var error = Assert.Throws<InvalidOperationException>(() => _container.GetService<IChicken>());
+
+        Assert.Equal("Dependency cycle while building services: Chicken -> Egg -> Chicken", error.Message);
+        Assert.Empty(_activated);
+        _container.RegisterInstance<IEgg>(null, new Egg(null!));
+        Assert.NotNull(_container.GetService<IChicken>());
+    }
+
+    [Fact]
     public void InjectDependencies_fills_only_readable_and_writable_interface_properties_it_can_resolve()
     {
         RegisterParts();
@@ -329,6 +343,20 @@ public class KernelContainerTests
         }
 
         public IGate Gate { get; }
+    }
+
+    public interface IChicken;
+
+    public interface IEgg;
+
+    public sealed class Chicken(IEgg egg) : IChicken
+    {
+        public IEgg Egg { get; } = egg;
+    }
+
+    public sealed class Egg(IChicken chicken) : IEgg
+    {
+        public IChicken Chicken { get; } = chicken;
     }
 
     public interface IWheel;

@@ -1,5 +1,7 @@
 using Corvane.Core.Application;
 using Corvane.Core.Messages;
+using Mossgrove.Platform.Hosting;
+using Mossgrove.Platform.Scenes;
 
 namespace Mossgrove.Core.Tests.Kernel;
 
@@ -40,6 +42,33 @@ public class KernelInitializerTests
             "[Initialize Next] phase: 2", "[Initialize Next] phase: 3", "[Initialize Next] phase: 4",
             "[Initialize Next] late",
         ], log.Texts);
+    }
+
+    [Fact]
+    public void Driven_by_the_frames_of_a_headless_host_the_phases_take_one_frame_each()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        host.Scene.CreateObject("Loop").AddComponent(new UpdaterDriver(_updater));
+        Func<int> frame = () => (int)host.Clock.FrameCount;
+        var early = new Member("early", -1, _bus, frame);
+        var late = new Member("late", 4, _bus, frame);
+        _initializer.RegisterInitializable(early, InitPriority.Init);
+        _initializer.RegisterInitializable(late, InitPriority.Init);
+        int allInFrame = 0;
+        _bus.Subscribe<AllInitializedMessage>(_ => allInFrame = frame());
+
+        _initializer.InitializeAll();
+        host.RunFrames(10);
+
+        Assert.Equal(1, early.StartedInTick);
+        Assert.Equal(6, late.StartedInTick);
+        Assert.Equal(6, allInFrame);
+    }
+
+    /// <summary>Ticks the updater once per frame with the frame's scaled step, as the scene root's frame callback does.</summary>
+    private sealed class UpdaterDriver(IUpdater updater) : Component
+    {
+        protected override void Update() => updater.Update(Clock.DeltaTime);
     }
 
     [Fact]
@@ -144,6 +173,27 @@ public class KernelInitializerTests
     }
 
     [Fact]
+    public void A_restart_from_inside_a_members_start_ends_the_tick_and_leaves_every_member_reset()
+    {
+        Member failing = Add("failing", 0, completesAtOnce: false);
+        Member sibling = Add("sibling", 0);
+        failing.OnStart = () => _bus.Publish(new DeInitializeApplicationMessage(this));
+
+        _initializer.InitializeAll();
+        Ticks(4);
+
+        Assert.Null(sibling.StartedInTick);
+        Assert.False(failing.IsInitialized);
+        Assert.Empty(_events);
+
+        failing.OnStart = null;
+        _tick = 0;
+        _initializer.InitializeAll();
+        Ticks(2);
+        Assert.Equal(2, sibling.StartedInTick);
+    }
+
+    [Fact]
     public void A_member_restarted_while_waiting_for_a_dependency_does_not_start_on_its_old_wait()
     {
         var dependency = new Member("dependency", 0, _bus, () => _tick, completesAtOnce: false);
@@ -215,6 +265,8 @@ public class KernelInitializerTests
 
         public int DeInitializedCount { get; private set; }
 
+        public Action? OnStart { get; set; }
+
         public override int PriorityNum => phase;
 
         protected override IEnumerable<IInitializable> Dependencies => dependencies ?? [];
@@ -227,6 +279,7 @@ public class KernelInitializerTests
         {
             StartedInTick ??= clock();
             InitializeCalls++;
+            OnStart?.Invoke();
             if (completesAtOnce)
                 IsInitializedSelf = true;
         }

@@ -16,12 +16,12 @@ public sealed class WWWResourceLoader : IResourceLoader
 
     private readonly IContentFetcher _fetcher;
     private readonly DBCache? _cache;
-    private readonly IAssetLoadingErrorReporter _errors;
+    private readonly IContentErrorReporter _errors;
     private readonly Queue<LoadingResource> _waiting = new();
     private readonly List<LoadingResource> _running = [];
     private string? _baseAddress;
 
-    public WWWResourceLoader(IContentFetcher fetcher, DBCache? cache, IAssetLoadingErrorReporter errors)
+    public WWWResourceLoader(IContentFetcher fetcher, DBCache? cache, IContentErrorReporter errors)
     {
         _fetcher = fetcher;
         _cache = cache;
