@@ -7,10 +7,13 @@ namespace Mossgrove.LocalServer.Services;
 public sealed class UtilService : IRpcService
 {
     // Taking the generator here builds the content when the server starts, before the first download.
-    public UtilService(ContentGenerator content)
+    public UtilService(ContentGenerator content, UtilTextMethods textMethods)
     {
         Content = content;
+        _textMethods = textMethods;
     }
+
+    private readonly UtilTextMethods _textMethods;
 
     public ContentGenerator Content { get; }
 
@@ -19,5 +22,6 @@ public sealed class UtilService : IRpcService
     public void Register(RpcMethodTable methods)
     {
         methods.Add("getLastRecacheDate", _ => ContentGenerator.RecacheDate, RpcAccess.Public);
+        _textMethods.Register(methods);
     }
 }

@@ -59,6 +59,8 @@ public sealed class AccountClientRig : IGameRunRestarter, IAsyncDisposable
     public PlayerPreferences Preferences { get; private set; } = null!;
     public ProtectedCredentialStore Credentials { get; private set; } = null!;
     public string DeviceIdentifier { get; set; } = "";
+    /// <summary>The device table cache of the client, valid for the server's cache date as the scene root would ask it.</summary>
+    public Corvane.Core.Cache.DBCache Cache { get; private set; } = null!;
 
     /// <summary>Every log line of the client, in order.</summary>
     public List<string> LogLines { get; } = new();
@@ -170,7 +172,12 @@ public sealed class AccountClientRig : IGameRunRestarter, IAsyncDisposable
         UserService = new UserService(Remote);
         StartData = new StartDataManager(Bus, UserService);
         Texts = new Localization(new UtilService(Remote), Bus, new FixedGameLanguage(Language));
-        Constants = new GameConstants(new UtilService(Remote), Bus);
+        Cache = new Corvane.Core.Cache.DBCache(clientFolder, new Corvane.Core.Cache.PreferenceCacheVersionStore(Preferences), new Corvane.Core.Cache.CacheRecordFormat())
+        {
+            CacheVersionKey = Mossgrove.LocalServer.Content.ContentGenerator.RecacheDate,
+        };
+        var cache = Cache;
+        Constants = new GameConstants(new UtilService(Remote), Bus, () => cache);
         Settings = new SettingsManager(new SettingsService(Remote), Bus, Texts);
         User = new UserManager(UserService, Bus, Settings, StartData, new EnginePreferenceStore(Preferences), Credentials,
             new LoginSettings { GameVersion = GameVersion, DeviceOS = "Windows", DeviceIdSalt = "test salt of this build" }, device);
@@ -191,7 +198,13 @@ public sealed class AccountClientRig : IGameRunRestarter, IAsyncDisposable
 
         Messages.Clear();
         Bus.Subscribe<UserMessage>(m => { Messages.Add(m); Initializer.InitializeAll(); });
-        Record<AllInitializedMessage>();
+        // As the scene root does once every manager has its data: the queued cache entries are written.
+        Bus.Subscribe<AllInitializedMessage>(m =>
+        {
+            Messages.Add(m);
+            cache.WriteCache();
+            cache.SetVersion();
+        });
         Record<XpChanged>();
         Record<LevelUp>();
         Record<SettingsChangedMessage>();

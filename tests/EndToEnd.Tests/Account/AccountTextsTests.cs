@@ -128,3 +128,27 @@ public sealed class AccountTextsTests : IAsyncLifetime
         public string Text { get => _text; set { _text = value; Assignments++; } }
     }
 }
+
+[Collection(AccountClientCollection.Name)]
+public sealed class AccountConstantsCacheTests : IAsyncLifetime
+{
+    private AccountClientRig _rig = null!;
+
+    public async Task InitializeAsync() => _rig = await AccountClientRig.StartAsync();
+    public async Task DisposeAsync() => await _rig.DisposeAsync();
+
+    [Fact]
+    public async Task A_later_start_reads_the_constants_from_the_device_cache()
+    {
+        await _rig.LoginAndInitialize();
+        Assert.Single(_rig.Server.Requests.Snapshot(), r => r.Method == "getGameConstantsTable");
+
+        _rig.RestartClientProcess();
+        _rig.Server.Requests.Clear();
+        await _rig.LoginAndInitialize();
+
+        Assert.DoesNotContain(_rig.Server.Requests.Snapshot(), r => r.Method == "getGameConstantsTable");
+        Assert.Equal(5f, _rig.Constants.GetNumber("timeline_min_level"));
+        Assert.Equal("Mossgrove", _rig.Constants.GetString("game_name"));
+    }
+}

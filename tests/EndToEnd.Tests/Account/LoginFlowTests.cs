@@ -136,6 +136,7 @@ public sealed class LoginFlowTests : IAsyncLifetime
         _rig.User.ValidateVersion(AccountClientRig.GameVersion);
         _rig.User.ValidateVersion("0.5");
         await _rig.RunUntil(() => _rig.Published<GameVersionValidatedMessage>().Count() == 2);
-        Assert.Equal([true, false], _rig.Published<GameVersionValidatedMessage>().Select(m => m.VersionValid));
+        // The two calls travel side by side, so their answers may come back in either order.
+        Assert.Equal([false, true], _rig.Published<GameVersionValidatedMessage>().Select(m => m.VersionValid).Order());
     }
 }
