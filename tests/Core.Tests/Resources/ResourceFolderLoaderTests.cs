@@ -3,7 +3,9 @@ using Corvane.Core.Resources;
 using Corvane.Core.Resources.Loaders;
 using Corvane.Core.Resources.Sprites;
 using Mossgrove.Core.Tests.Kernel;
+using Mossgrove.Platform.Diagnostics;
 using Mossgrove.Platform.Drawing;
+using Mossgrove.Platform.Hosting;
 
 namespace Mossgrove.Core.Tests.Resources;
 
@@ -11,7 +13,7 @@ public sealed class ResourceFolderLoaderTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "resfolder-" + Guid.NewGuid().ToString("N"));
     private readonly RecordingHandler _handler = new();
-    private static double Now() => 0;
+    private readonly GameHost _host = new(new HeadlessBackend(), new MemoryEngineLog());
 
     public ResourceFolderLoaderTests()
     {
@@ -26,6 +28,7 @@ public sealed class ResourceFolderLoaderTests : IDisposable
 
     public void Dispose()
     {
+        _host.Dispose();
         Directory.Delete(_root, true);
         File.Delete(Path.Combine(Path.GetTempPath(), "outside-" + Path.GetFileName(_root) + ".txt"));
     }
@@ -51,7 +54,8 @@ public sealed class ResourceFolderLoaderTests : IDisposable
     private ResourceDefinition Definition(string location, string type = "texture", bool preload = false) =>
         new() { name = location, location = location, type = type, preload = preload, loader = "resources", typeHandler = _handler };
 
-    private ResourcesResourceLoader NewLoader() => new(new DirectoryResourceFolder(_root), Now);
+    private ResourcesResourceLoader NewLoader() =>
+        _host.Scene.CreateObject("Loaders").AddComponent(new ResourcesResourceLoader(new DirectoryResourceFolder(_root)));
 
     [Fact]
     public void Text_assets_are_handed_over_as_text_and_others_as_the_asset()
@@ -104,9 +108,7 @@ public sealed class ResourceFolderLoaderTests : IDisposable
         Assert.Equal(1, loader.PendingAtlasCount);
         Assert.Equal(ResourceState.Loading, later.state);
 
-        loader.Update();
-        Assert.Equal(ResourceState.Loading, later.state);
-        loader.Update();
+        _host.RunFrame();
         Assert.Equal(ResourceState.Loaded, later.state);
         Assert.Equal(0, loader.PendingAtlasCount);
     }
