@@ -67,7 +67,7 @@ public sealed class ResourceFolderLoaderTests : IDisposable
         loader.LoadResource(image);
 
         Assert.Equal("hi", _handler.Handled[0].Data);
-        Assert.IsType<byte[]>(_handler.Handled[1].Data);
+        Assert.Equal(2, Assert.IsType<Texture>(_handler.Handled[1].Data).Width);
         Assert.Equal((ResourceState.Loaded, ResourceState.Loaded), (text.state, image.state));
     }
 
@@ -104,7 +104,7 @@ public sealed class ResourceFolderLoaderTests : IDisposable
         loader.LoadResource(later);
         loader.LoadResource(Definition("Atlases/barn", "textureAtlas"));
 
-        Assert.Equal(["a", "b"], ((object[])_handler.Handled[0].Data).Cast<SheetSprite>().Select(s => s.Cut.Name));
+        Assert.Equal(["a", "b"], ((object[])_handler.Handled[0].Data).Cast<Sprite>().Select(s => s.Name));
         Assert.Equal(1, loader.PendingAtlasCount);
         Assert.Equal(ResourceState.Loading, later.state);
 
@@ -114,11 +114,28 @@ public sealed class ResourceFolderLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_image_or_table_counts_as_missing()
+    {
+        Write("Images/broken.png", [137, 80, 78, 71, 1, 2, 3]);
+        Write("Atlases/bad.png", TestPng.Solid(8, 8));
+        Write("Atlases/bad.txa", Txa(8, 8, "outside"));
+        var loader = NewLoader();
+        var image = Definition("Images/broken");
+        var atlas = Definition("Atlases/bad", "textureAtlas", preload: true);
+        loader.LoadResource(image);
+        loader.LoadResource(atlas);
+
+        Assert.Empty(_handler.Handled);
+        Assert.Equal((ResourceState.Loading, ResourceState.Loading), (image.state, atlas.state));
+    }
+
+    [Fact]
     public void All_resources_under_a_path_go_over_as_one_array()
     {
         var definition = Definition("Atlases");
         new AllResourcesResourceLoader(new DirectoryResourceFolder(_root)).LoadResource(definition);
-        Assert.Equal(4, ((object[])_handler.Handled[0].Data).Length);
+        Assert.All((object[])_handler.Handled[0].Data, asset => Assert.IsType<Texture>(asset));
+        Assert.Equal(2, ((object[])_handler.Handled[0].Data).Length);
         Assert.Equal(ResourceState.Loaded, definition.state);
     }
 
@@ -140,7 +157,7 @@ public sealed class ResourceFolderLoaderTests : IDisposable
         Write("Spritesheets/cow/cow.txa", Txa(64, 32, "cow_walk"));
         var sheets = new ResourceLoader(new DirectoryResourceFolder(_root));
         sheets.LoadSpritesFromResources("cow");
-        Assert.Equal("cow_walk", Assert.Single(sheets.GetSprites("cow")).Cut.Name);
+        Assert.Equal("cow_walk", Assert.Single(sheets.GetSprites("cow")).Name);
         Assert.Throws<KeyNotFoundException>(() => sheets.GetSprites("pig"));
     }
 }
