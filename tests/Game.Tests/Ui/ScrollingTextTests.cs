@@ -1,0 +1,194 @@
+using System.Numerics;
+using Corvane.Core.Game;
+using Corvane.Core.WebServices;
+using Corvane.Halvic.Modules.ScrollingText;
+using Corvane.Halvic.Park;
+using Corvane.Halvic.WebServices.DataTransfer;
+using Mossgrove.Platform.Drawing;
+
+namespace Mossgrove.Game.Tests.Ui;
+
+public sealed class ScrollingTextQueueTests
+{
+    private static readonly object Sender = new();
+
+    private static ShowScrollingMessageMessage Text(string text, int x, int y) =>
+        new(Sender, text, Color.White, Cell.GetCell(x, y), Vector2.Zero);
+
+    [Fact]
+    public void Texts_of_one_cell_leave_0_8_seconds_apart_in_publishing_order_while_other_cells_do_not_wait()
+    {
+        var queue = new ScrollingTextQueue();
+        foreach (var t in new[] { "a", "b", "c" })
+            queue.Enqueue(Text(t, 3, 4));
+        queue.Enqueue(Text("x", 1, 1));
+        queue.Enqueue(Text("y", 2, 2));
+
+        var released = new List<(double, string)>();
+        for (int step = 0; step <= 20; step++)
+        {
+            double now = step * 0.1;
+            released.AddRange(queue.Release(now).Select(m => (Math.Round(now, 1), m.State.Text)));
+        }
+
+        Assert.Equal([(0.0, "a"), (0.0, "x"), (0.0, "y"), (0.8, "b"), (1.6, "c")], released.OrderBy(r => r.Item1).ThenBy(r => r.Item2));
+        Assert.Equal(0, queue.WaitingCount);
+    }
+
+    [Fact]
+    public void A_cell_whose_last_text_left_half_a_second_ago_waits_the_remaining_0_3_seconds()
+    {
+        var queue = new ScrollingTextQueue();
+        queue.Enqueue(Text("first", 5, 5));
+        Assert.Single(queue.Release(10.0));
+        queue.Release(10.1); // the emptied queue is dropped; the release time stays
+
+        queue.Enqueue(Text("second", 5, 5));
+        Assert.Empty(queue.Release(10.5));
+        Assert.Empty(queue.Release(10.79));
+        Assert.Equal("second", Assert.Single(queue.Release(10.8)).State.Text);
+    }
+}
+
+public sealed class ScrollingTextMotionTests
+{
+    [Theory]
+    [InlineData(0.0, 0.0)]
+    [InlineData(0.5, 1.2728)]   // sin(45°) of the way up
+    [InlineData(1.0, 1.8)]
+    public void With_the_standard_values_a_text_rises_1_8_units_over_3_seconds_fast_at_first(double seconds, double rise)
+    {
+        float p = ScrollingTextMotion.Progress(seconds * 3, 0, ShowScrollingMessageMessage.StandardFadingTime);
+        Assert.Equal(rise, ScrollingTextMotion.RiseAt(p, ShowScrollingMessageMessage.StandardScrollDistance), 3);
+    }
+
+    [Fact]
+    public void The_colour_holds_for_half_the_life_then_only_alpha_falls_to_zero_in_the_text_form()
+    {
+        var message = new ShowScrollingMessageMessage(new object(), "+5", new Color(200, 100, 50), Cell.GetCell(0, 0), Vector2.Zero);
+        Assert.Equal(new Color(200, 100, 50, 0), message.EndColor);
+
+        Assert.Equal(message.StartColor, ScrollingTextMotion.ColorAt(0.25f, message.StartColor, message.EndColor));
+        Assert.Equal(message.StartColor, ScrollingTextMotion.ColorAt(0.5f, message.StartColor, message.EndColor));
+        var late = ScrollingTextMotion.ColorAt(0.75f, message.StartColor, message.EndColor);
+        Assert.Equal((200, 100, 50), (late.R, late.G, late.B));
+        Assert.InRange(late.A, 60, 100); // 1 - sin(45°) of the way down
+        Assert.Equal(0, ScrollingTextMotion.ColorAt(1f, message.StartColor, message.EndColor).A);
+    }
+}
+
+[Collection(GlobalLocatorCollection.Name)]
+public sealed class ScrollingTextManagerTests : IDisposable
+{
+    private readonly GameUiRig _rig = new();
+    private readonly ScrollingTextManager _manager;
+
+    public ScrollingTextManagerTests()
+    {
+        ScrollingTextBehavior.ResetLocalization();
+        _manager = _rig.Host.Scene.CreateObject("ScrollingTexts").AddComponent<ScrollingTextManager>();
+        _rig.Frame();
+    }
+
+    public void Dispose() => _rig.Dispose();
+
+    private List<ScrollingTextBehavior> Texts() => _manager.Owner.GetComponentsInChildren<ScrollingTextBehavior>(includeInactive: true).ToList();
+
+    private void Publish(string text, int x, int y) =>
+        _rig.Bus.Publish(new ShowScrollingMessageMessage(this, text, Color.White, Cell.GetCell(x, y), Vector2.Zero));
+
+    [Fact]
+    public void A_published_text_stands_over_its_cell_rises_and_is_gone_after_its_life_time()
+    {
+        Publish("+12", 4, 7);
+        _rig.Frame();
+        var text = Assert.Single(Texts());
+        Assert.Equal("+12", text.Text.Text);
+        Assert.Equal(new Vector3(4, 0, -7), text.Owner.Position);
+        Assert.False(text.ClockIcon!.Owner.ActiveSelf);
+
+        _rig.Advance(1.5);
+        Assert.InRange(text.Owner.Position.Y, 1.2f, 1.35f);
+        Assert.Equal(255, text.Text.Color.A);
+
+        _rig.Advance(1.7);
+        Assert.Empty(Texts());
+    }
+
+    [Fact]
+    public void Three_texts_for_one_cell_appear_one_after_another()
+    {
+        for (int i = 0; i < 3; i++)
+            Publish("t" + i, 1, 1);
+        _rig.Frame();
+        Assert.Single(Texts());
+        _rig.Advance(0.7);
+        Assert.Single(Texts());
+        _rig.Advance(0.1);
+        Assert.Equal(2, Texts().Count);
+        _rig.Advance(0.8);
+        Assert.Equal(3, Texts().Count);
+    }
+
+    [Fact]
+    public void A_countdown_follows_its_provider_with_the_clock_until_the_provider_kills_it()
+    {
+        var countdown = new Countdown { Text = "00:00:10", Cell = Cell.GetCell(2, 3) };
+        _rig.Bus.Publish(new ShowScrollingMessageMessage(this, countdown, Color.White, Color.White, 0f, -1f, Vector2.Zero, showClock: true));
+        _rig.Frame();
+        var text = Assert.Single(Texts());
+        Assert.True(text.ClockIcon!.Owner.ActiveSelf);
+
+        _rig.Advance(30);
+        countdown.Text = "00:00:05";
+        countdown.WorldPosition = new Vector3(9, 0, -9);
+        _rig.Frame();
+        Assert.Same(text, Assert.Single(Texts()));
+        Assert.Equal(("00:00:05", new Vector3(9, 0, -9)), (text.Text.Text, text.Owner.Position));
+
+        countdown.End();
+        _rig.Frame();
+        Assert.Empty(Texts());
+        text.Destroy(); // already gone: nothing happens
+    }
+
+    [Fact]
+    public void Texts_present_at_a_visit_hide_and_return_with_the_own_park_and_new_start_data_remove_them()
+    {
+        Publish("a", 1, 1);
+        Publish("b", 2, 2);
+        _rig.Frame();
+        _rig.Bus.Publish(new ParkSwitchedMessage(this, isOwn: false));
+        Assert.All(Texts(), t => Assert.False(t.Owner.ActiveSelf));
+        Publish("c", 3, 3);
+        _rig.Frame();
+        Assert.Single(Texts(), t => t.Owner.ActiveSelf);
+
+        _rig.Bus.Publish(new ParkSwitchedMessage(this, isOwn: true));
+        Assert.All(Texts(), t => Assert.True(t.Owner.ActiveSelf));
+
+        _rig.Bus.Publish(new StartDataMessage(this, new GetStartDataResponse()));
+        _rig.Frame();
+        Assert.Empty(Texts());
+    }
+
+    [Fact]
+    public void The_end_of_a_game_run_removes_every_text()
+    {
+        Publish("a", 1, 1);
+        _rig.Frame();
+        _rig.Bus.Publish(new TerminateGameMessage(this, TerminateError.CriticalCommunicationFault, new WebError("down", -1, null)));
+        _rig.Frame();
+        Assert.Empty(Texts());
+    }
+
+    private sealed class Countdown : IScrollingMessageStateProvider
+    {
+        public string Text { get; set; } = "";
+        public Cell Cell { get; set; } = Cell.Empty;
+        public Vector3 WorldPosition { get; set; }
+        public event Action? Kill;
+        public void End() => Kill?.Invoke();
+        event Action IScrollingMessageStateProvider.Kill { add => Kill += value; remove => Kill -= value; }
+    }
+}
