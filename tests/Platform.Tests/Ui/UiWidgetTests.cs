@@ -268,4 +268,38 @@ public class UiWidgetTests
         Assert.False(dropdown.IsExpanded);
         Assert.Equal(new[] { 1 }, picked);
     }
+
+    [Fact]
+    public void Dragging_a_list_from_a_button_scrolls_the_list_and_does_not_click()
+    {
+        var ui = new UiFixture();
+        var scroll = new UiFactory(UiTheme.Default).ScrollList(ui.Root, "list", new(300, 200));
+        scroll.Owner.GetComponent<RectTransform>()!.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(100, 100), new(300, 200));
+        var clicks = 0;
+        var layoutPasses = 0;
+        for (var i = 0; i < 6; i++)
+        {
+            var row = UiFactory.Rect(scroll.Content!.Owner, $"row{i}");
+            row.Owner.AddComponent(new Platform.Ui.Layout.LayoutElement { PreferredHeight = 60 });
+            row.Owner.AddComponent<Image>();
+            row.Owner.AddComponent<Button>().Clicked += () => clicks++;
+        }
+        scroll.Owner.AddComponent(new LayoutProbe(() => layoutPasses++));
+        ui.Host.RunFrame();
+        Assert.True(layoutPasses > 0);
+        Assert.Equal(6 * 60 + 5 * 8 + 4, scroll.Content!.Height);
+
+        ui.Click(new(200, 270));
+        Assert.Equal(1, clicks);
+        ui.Drag(new(200, 270), new(200, 330));
+        Assert.Equal(1, clicks);
+        Assert.True(scroll.Content.AnchoredPosition.Y > 30f);
+    }
+
+    private sealed class LayoutProbe : Scenes.Component, Platform.Ui.Layout.ILayoutCompleteHandler
+    {
+        private readonly Action _seen;
+        public LayoutProbe(Action seen) => _seen = seen;
+        public void OnLayoutComplete() => _seen();
+    }
 }

@@ -121,7 +121,7 @@ public sealed class UiFactory
         var text = Label(back.Owner, "Label", label, Theme.HeadingSize * 0.8f, Theme.Palette.Ink);
         text.Wrap = false;
         var toggle = back.Owner.AddComponent(new Toggle { TargetGraphic = back, Graphic = on, Colors = Theme.ButtonColors });
-        toggle.ValueChanged += isOn => text.Color = isOn ? Color.White : Theme.Palette.Ink;
+        back.Owner.AddComponent(new ToggleColor { Toggle = toggle, Target = text, OnColor = Color.White, OffColor = Theme.Palette.Ink });
         if (group is not null) toggle.Group = group;
         return toggle;
     }
