@@ -107,6 +107,8 @@ public sealed class Canvas : Renderer, IPointerRaycaster
         painter.Alpha = alpha;
         foreach (var graphic in node.GetComponents<Graphic>())
             if (graphic.IsActiveAndEnabled) graphic.Paint(painter);
+        foreach (var emitter in node.GetComponents<Effects.ParticleEmitter>())
+            if (emitter.IsActiveAndEnabled && node.GetComponent<RectTransform>() is { } rect) emitter.PaintInCanvas(painter, rect);
         var masks = node.GetComponents<RectMask>().Where(m => m.Enabled).ToList();
         foreach (var mask in masks) painter.PushClip(mask.ScreenClip());
         foreach (var child in node.Children.ToArray()) DrawTree(child, painter, alpha);
