@@ -68,7 +68,7 @@ public class ParticleTests
         Assert.Equal(4, quads.Count);
         Assert.All(quads.Take(3), q => Assert.Equal(new Rect(150, 720 - 250, 100, 100), q.Clip));
         Assert.Equal(new Vector2(8, 8), quads[0].Destination.Bounds.Size); // UI units at canvas scale 1
-        Assert.Equal(new Vector2(200, 720 - 200), quads[0].Destination.Bounds.Center); // born at the emitter
+        Assert.InRange(Vector2.Distance(new Vector2(200, 720 - 200), quads[0].Destination.Bounds.Center), 0f, 1f); // born at the emitter, one frame old
         Assert.Null(quads[3].Clip); // the later sibling draws on top
     }
 }
