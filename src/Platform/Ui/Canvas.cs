@@ -39,6 +39,9 @@ public sealed class Canvas : Renderer, IPointerRaycaster
         }
     }
 
+    /// <summary>The sorting layer to draw in; unset, the frontmost layer defined, so world layers added later stay below.</summary>
+    public string? Layer { get; set; }
+
     public int RaycastPriority => UiSortingBase + _sortOrder;
 
     public bool IsUserInterface => true;
@@ -83,7 +86,11 @@ public sealed class Canvas : Renderer, IPointerRaycaster
     {
         _ = RectTransform;
         RectTransform.Pivot = Vector2.Zero;
+        ChooseLayer();
     }
+
+    // Before the draw step sorts the renderers.
+    protected override void LateUpdate() => ChooseLayer();
 
     protected internal override void Draw(DrawContext context)
     {
@@ -93,6 +100,8 @@ public sealed class Canvas : Renderer, IPointerRaycaster
         DrawTree(Owner, painter, 1f);
         context.Surface.SetClip(null);
     }
+
+    private void ChooseLayer() => SortingLayer = Layer ?? Host.Rendering.SortingLayers.Names[^1];
 
     private static void DrawTree(SceneObject node, UiPainter painter, float parentAlpha)
     {
