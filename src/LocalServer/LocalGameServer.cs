@@ -24,6 +24,7 @@ public sealed class LocalGameServer : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly FaultHook? _faults;
     private readonly RequestLog? _requests;
+    private int _disposed;
 
     private LocalGameServer(WebApplication app, Uri baseAddress, LocalServerOptions options)
     {
@@ -72,6 +73,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         var app = Build(options, contentFolder);
         try
         {
+            await ServerParts.RunStartTasksAsync(app.Services, ct);
             await app.StartAsync(ct);
             return new LocalGameServer(app, BoundAddress(app), options);
         }
@@ -84,13 +86,17 @@ public sealed class LocalGameServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) == 1)
+        {
+            return;
+        }
         await _app.StopAsync(CancellationToken.None);
         await _app.DisposeAsync();
     }
 
     private static WebApplication Build(LocalServerOptions options, string contentFolder)
     {
-        // No command line, configuration files or environment: the options alone decide what this server is.
+        // The options alone decide addresses and environment: no command line reaches the host.
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
             Args = [],
@@ -112,6 +118,21 @@ public sealed class LocalGameServer : IAsyncDisposable
         AddServerParts(builder.Services, options, contentFolder);
 
         var app = builder.Build();
+        try
+        {
+            MapEndpoints(app, options);
+            return app;
+        }
+        catch
+        {
+            // Resolving the endpoints builds every service; a faulty one must not leave the container behind.
+            ((IDisposable)app).Dispose();
+            throw;
+        }
+    }
+
+    private static void MapEndpoints(WebApplication app, LocalServerOptions options)
+    {
         app.UseResponseCompression();
         var assets = app.Services.GetRequiredService<AssetEndpoint>();
         app.Use(async (http, next) =>
@@ -129,7 +150,6 @@ public sealed class LocalGameServer : IAsyncDisposable
         {
             TestControlRoutes.Map(app, app.Services.GetRequiredService<FaultHook>(), app.Services.GetRequiredService<RequestLog>());
         }
-        return app;
     }
 
     private static void AddServerParts(IServiceCollection services, LocalServerOptions options, string contentFolder)
@@ -147,23 +167,7 @@ public sealed class LocalGameServer : IAsyncDisposable
             services.AddSingleton<FaultHook>();
             services.AddSingleton<RequestLog>();
         }
-        foreach (var component in RpcServiceRegistry.ConcreteTypesIn(typeof(LocalGameServer).Assembly)
-                     .Where(type => typeof(IServerComponent).IsAssignableFrom(type)))
-        {
-            services.AddSingleton(component);
-        }
-        var serviceTypes = RpcServiceRegistry.ServiceTypesIn(typeof(LocalGameServer).Assembly)
-            .Concat(options.ExtraServices)
-            .ToList();
-        foreach (var service in serviceTypes)
-        {
-            if (!typeof(IRpcService).IsAssignableFrom(service) || service.IsAbstract)
-            {
-                throw new ArgumentException($"{service.FullName} is no concrete {nameof(IRpcService)}.", nameof(options));
-            }
-            services.AddSingleton(service);
-        }
-        services.AddSingleton(provider => new RpcServiceRegistry(provider, serviceTypes));
+        ServerParts.Register(services, options.ExtraServices);
     }
 
     private static Uri BoundAddress(WebApplication app)

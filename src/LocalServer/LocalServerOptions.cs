@@ -19,6 +19,9 @@ public sealed class LocalServerOptions
     /// <summary>The folder served under "/assets/"; "content" inside the data folder when not given.</summary>
     public string? ContentFolder { get; init; }
 
-    /// <summary>Service classes from other assemblies (tests); every <see cref="Rpc.IRpcService"/> of this assembly is found on its own.</summary>
+    /// <summary>
+    /// Service classes (<see cref="Rpc.IRpcService"/>) and components (<see cref="IServerComponent"/>) from other
+    /// assemblies, for tests; those of this assembly are found on their own.
+    /// </summary>
     public IReadOnlyList<Type> ExtraServices { get; init; } = [];
 }

@@ -7,7 +7,7 @@ public static class Program
 {
     public static async Task<int> Main(string[] args)
     {
-        if (!TryReadOptions(args, out var options, out var problem))
+        if (!ServerCommandLine.TryRead(args, out var options, out var problem))
         {
             await Console.Error.WriteLineAsync(problem);
             await Console.Error.WriteLineAsync("Usage: LocalServer [--port N] [--data DIR] [--content DIR] [--test-mode]");
@@ -28,41 +28,5 @@ public static class Program
         Console.WriteLine($"Mossgrove local server on {server.BaseAddress} (data: {Path.GetFullPath(options.DataFolder)}{(options.TestMode ? ", test mode" : "")})");
         await Task.Delay(Timeout.Infinite, stop.Token).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
         return 0;
-    }
-
-    private static bool TryReadOptions(string[] args, out LocalServerOptions options, out string problem)
-    {
-        var port = 0;
-        var data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "mossgrove", "server");
-        string? content = null;
-        var testMode = false;
-        options = null!;
-        problem = "";
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--test-mode")
-            {
-                testMode = true;
-                continue;
-            }
-            var name = args[i];
-            var value = i + 1 < args.Length ? args[++i] : null;
-            switch (name)
-            {
-                case "--port" when int.TryParse(value, out port) && port is >= 0 and <= 65535:
-                    break;
-                case "--data" when !string.IsNullOrEmpty(value):
-                    data = value;
-                    break;
-                case "--content" when !string.IsNullOrEmpty(value):
-                    content = value;
-                    break;
-                default:
-                    problem = $"Unknown or incomplete option '{name}'.";
-                    return false;
-            }
-        }
-        options = new LocalServerOptions { Port = port, DataFolder = data, ContentFolder = content, TestMode = testMode };
-        return true;
     }
 }

@@ -104,6 +104,17 @@ public sealed class FaultTests(ServerFixture fixture) : IClassFixture<ServerFixt
     }
 
     [Fact]
+    public async Task HttpErrorCarriesTheChosenStatus()
+    {
+        using var client = new RpcClient(fixture.Server);
+        fixture.Server.Faults.Arm(Fault.HttpError(503));
+
+        using var response = await client.SendRawAsync(RpcClient.Envelope("probe", "echo", 1, resend: false));
+
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, response.StatusCode);
+    }
+
+    [Fact]
     public async Task DelayHoldsTheAnswerBack()
     {
         using var client = new RpcClient(fixture.Server);
@@ -142,6 +153,7 @@ public sealed class FaultTests(ServerFixture fixture) : IClassFixture<ServerFixt
     [InlineData("{\"kind\":\"delay\",\"durationMs\":-5}")]
     [InlineData("{\"count\":1}")]
     [InlineData("{\"kind\":\"7\"}")]
+    [InlineData("{\"kind\":\"httpError\",\"httpStatus\":200}")]
     [InlineData("not json")]
     public async Task ControlEndpointRefusesUnreadableFaults(string body)
     {

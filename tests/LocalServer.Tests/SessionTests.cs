@@ -59,6 +59,22 @@ public sealed class SessionTests(ServerFixture fixture) : IClassFixture<ServerFi
         Assert.Equal(RpcErrorCodes.NotLoggedIn, reply.ErrorCode);
     }
 
+    /// <summary>The game client echoes every item of the "Set-Cookie" it got, flags and attributes included, then its own pairs.</summary>
+    [Theory]
+    [InlineData("PHPSESSID={0};  path=/;  httponly; XDEBUG_SESSION=PHPSTORM; zq=kettle")]
+    [InlineData("zq=kettle; PHPSESSID={0}; ")]
+    [InlineData(" httponly; PHPSESSID={0}; zq=kettle")]
+    public async Task SessionCookieIsFoundInTheHeaderTheGameClientWrites(string header)
+    {
+        using var client = new RpcClient(fixture.Server);
+        var session = (await client.CallAsync("probe", "login", "acc-echo")).SessionCookie;
+        client.CookieHeader = string.Format(header, session);
+
+        var reply = await client.CallAsync("probe", "whoami");
+
+        Assert.Equal("acc-echo", reply.Result?.GetValue<string>());
+    }
+
     [Fact]
     public async Task StaleQueryParameterDoesNotHideAValidCookie()
     {

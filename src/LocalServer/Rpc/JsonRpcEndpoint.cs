@@ -174,7 +174,7 @@ public sealed class JsonRpcEndpoint(
                 await HangAsync(http, fault.Duration);
                 return true;
             case FaultKind.HttpError:
-                await WriteRawAsync(http, fault.HttpStatus, "text/plain; charset=utf-8", "Internal Server Error"u8.ToArray());
+                await WriteRawAsync(http, fault.HttpStatus, "text/plain; charset=utf-8", Encoding.ASCII.GetBytes($"Injected HTTP error {fault.HttpStatus}"));
                 return true;
             case FaultKind.Garbage:
                 await WriteRawAsync(http, StatusCodes.Status200OK, "application/json; charset=utf-8", "<html>\u0001{\"jsonrpc\": tru"u8.ToArray());

@@ -8,7 +8,7 @@ namespace Mossgrove.LocalServer.Rpc;
 public sealed class ResendCache
 {
     /// <summary>Enough for the sends a client can have in flight; older answers are never asked for again.</summary>
-    public const int AnswersPerSession = 256;
+    public const int AnswersPerSession = 64;
 
     private readonly Lock _gate = new();
     private readonly Dictionary<string, Bucket> _buckets = new(StringComparer.Ordinal);

@@ -22,10 +22,15 @@ public sealed record RpcAnswer(JsonObject Envelope, Session? StartedSession = nu
 
     /// <summary>
     /// The same answer with an "exception" member added to its result: the client shows it and then
-    /// still reads the result. A result that is no object is replaced, as it cannot hold the member.
+    /// still reads the result. A result that is no object is replaced, as it cannot hold the member;
+    /// an error answer stays as it is, since it has no result to add to.
     /// </summary>
     public RpcAnswer WithServerException(string message, bool forceRestart)
     {
+        if (Envelope.ContainsKey("error"))
+        {
+            return this;
+        }
         var envelope = (JsonObject)Envelope.DeepClone();
         if (envelope["result"] is not JsonObject result)
         {

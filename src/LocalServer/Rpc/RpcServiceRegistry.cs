@@ -1,4 +1,3 @@
-using System.Reflection;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Mossgrove.LocalServer.Rpc;
@@ -40,13 +39,4 @@ public sealed class RpcServiceRegistry
         }
         return found;
     }
-
-    /// <summary>The service classes of an assembly: every concrete <see cref="IRpcService"/>.</summary>
-    public static IEnumerable<Type> ServiceTypesIn(Assembly assembly) =>
-        ConcreteTypesIn(assembly).Where(type => typeof(IRpcService).IsAssignableFrom(type));
-
-    internal static IEnumerable<Type> ConcreteTypesIn(Assembly assembly) =>
-        assembly.GetTypes()
-            .Where(type => type is { IsClass: true, IsAbstract: false, IsGenericTypeDefinition: false })
-            .OrderBy(type => type.FullName, StringComparer.Ordinal);
 }

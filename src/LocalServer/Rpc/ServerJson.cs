@@ -1,5 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Mossgrove.LocalServer.Rpc;
 
@@ -15,5 +16,7 @@ public static class ServerJson
         IncludeFields = false,
         WriteIndented = false,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        // Clients send numbers as text now and then; a parameter "12" is still the number 12.
+        NumberHandling = JsonNumberHandling.AllowReadingFromString,
     };
 }

@@ -14,6 +14,10 @@ public sealed class FaultHook
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(fault.Count, 1, nameof(fault));
         ArgumentOutOfRangeException.ThrowIfNegative(fault.Duration.Ticks, nameof(fault));
+        if (fault.Kind == FaultKind.HttpError && fault.HttpStatus is < 400 or > 599)
+        {
+            throw new ArgumentOutOfRangeException(nameof(fault), fault.HttpStatus, "An HTTP error fault needs a status from 400 to 599.");
+        }
         lock (_gate)
         {
             _armed.Add(fault);

@@ -35,7 +35,14 @@ public static class TestControlRoutes
             {
                 return Results.BadRequest(new { error = "Expected {\"kind\": one of " + string.Join(", ", Enum.GetNames<FaultKind>()) + ", \"count\" >= 1, …}." });
             }
-            faults.Arm(fault);
+            try
+            {
+                faults.Arm(fault);
+            }
+            catch (ArgumentOutOfRangeException refused)
+            {
+                return Results.BadRequest(new { error = refused.Message });
+            }
             return Results.NoContent();
         });
         routes.MapGet(Prefix + "/faults", () => Results.Json(faults.Pending, ServerJson.Options));

@@ -4,7 +4,7 @@ using Mossgrove.LocalServer.Rpc;
 namespace Mossgrove.LocalServer.Tests.Support;
 
 /// <summary>A service with just enough behaviour to observe the server's envelope, sessions and replays.</summary>
-public sealed class ProbeService : IRpcService
+public sealed class ProbeService(ProbeLedger ledger) : IRpcService
 {
     private int _counted;
 
@@ -45,5 +45,13 @@ public sealed class ProbeService : IRpcService
         methods.Add("refuse", _ => throw RpcFaultException.Error(4711, "Refused on purpose", new JsonObject { ["why"] = "test" }), RpcAccess.Public);
         methods.Add("crash", _ => throw new InvalidOperationException("secret internals"), RpcAccess.Public);
         methods.Add("now", call => call.Clock.UtcNow.ToUnixTimeSeconds(), RpcAccess.Public);
+        methods.Add("startRuns", _ => ledger.StartRuns, RpcAccess.Public);
+        methods.Add("remember", call => call.State.Update(call.AccountId, document =>
+        {
+            var notes = document.Get<List<string>>("notes") ?? [];
+            notes.Add(call.Params.Get<string>(0));
+            document.Set("notes", notes);
+            return notes;
+        }));
     }
 }

@@ -27,6 +27,9 @@ public sealed class RpcClient : IDisposable
     /// <summary>Sent as the "PHPSESSID" cookie when set.</summary>
     public string? SessionCookie { get; set; }
 
+    /// <summary>Sent as the whole "Cookie" header when set, instead of <see cref="SessionCookie"/>.</summary>
+    public string? CookieHeader { get; set; }
+
     /// <summary>Sent as the "PHPSESSID" query parameter when set.</summary>
     public string? SessionQuery { get; set; }
 
@@ -62,9 +65,10 @@ public sealed class RpcClient : IDisposable
         {
             request.Headers.AcceptEncoding.ParseAdd("gzip");
         }
-        if (SessionCookie is not null)
+        var cookie = CookieHeader ?? (SessionCookie is null ? null : "PHPSESSID=" + SessionCookie);
+        if (cookie is not null)
         {
-            request.Headers.Add("Cookie", "PHPSESSID=" + SessionCookie);
+            request.Headers.TryAddWithoutValidation("Cookie", cookie);
         }
         return await _http.SendAsync(request, ct);
     }

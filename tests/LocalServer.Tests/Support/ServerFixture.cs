@@ -36,7 +36,7 @@ public sealed class ServerFixture : IAsyncLifetime
             TestMode = _testMode,
             Clock = Clock,
             ContentFolder = Path.Combine(Data.Path, "content"),
-            ExtraServices = [typeof(ProbeService)],
+            ExtraServices = [typeof(ProbeService), typeof(ProbeLedger)],
         });
     }
 

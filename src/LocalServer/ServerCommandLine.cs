@@ -1,0 +1,42 @@
+namespace Mossgrove.LocalServer;
+
+/// <summary><c>--port N</c> (0 picks one), <c>--data DIR</c>, <c>--content DIR</c>, <c>--test-mode</c>.</summary>
+public static class ServerCommandLine
+{
+    /// <summary>Reads the options of a standalone run; false with the problem when an option is unknown or lacks its value.</summary>
+    public static bool TryRead(IReadOnlyList<string> args, out LocalServerOptions options, out string problem)
+    {
+        var port = 0;
+        var data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "mossgrove", "server");
+        string? content = null;
+        var testMode = false;
+        options = null!;
+        problem = "";
+        for (var i = 0; i < args.Count; i++)
+        {
+            if (args[i] == "--test-mode")
+            {
+                testMode = true;
+                continue;
+            }
+            var name = args[i];
+            var value = i + 1 < args.Count ? args[++i] : null;
+            switch (name)
+            {
+                case "--port" when int.TryParse(value, out port) && port is >= 0 and <= 65535:
+                    break;
+                case "--data" when !string.IsNullOrEmpty(value):
+                    data = value;
+                    break;
+                case "--content" when !string.IsNullOrEmpty(value):
+                    content = value;
+                    break;
+                default:
+                    problem = $"Unknown or incomplete option '{name}'.";
+                    return false;
+            }
+        }
+        options = new LocalServerOptions { Port = port, DataFolder = data, ContentFolder = content, TestMode = testMode };
+        return true;
+    }
+}

@@ -1,0 +1,35 @@
+namespace Mossgrove.LocalServer.Tests;
+
+public sealed class ServerCommandLineTests
+{
+    [Fact]
+    public void ReadsEveryOption()
+    {
+        var ok = ServerCommandLine.TryRead(["--port", "5080", "--data", "/tmp/d", "--test-mode", "--content", "/tmp/c"], out var options, out _);
+
+        Assert.True(ok);
+        Assert.Equal((5080, "/tmp/d", "/tmp/c", true), (options.Port, options.DataFolder, options.ContentFolder, options.TestMode));
+    }
+
+    [Fact]
+    public void DefaultsPickAFreePortOutsideTestMode()
+    {
+        Assert.True(ServerCommandLine.TryRead([], out var options, out _));
+        Assert.Equal((0, false, null), (options.Port, options.TestMode, options.ContentFolder));
+        Assert.EndsWith(Path.Combine("mossgrove", "server"), options.DataFolder);
+    }
+
+    [Theory]
+    [InlineData("--port")]
+    [InlineData("--port", "x")]
+    [InlineData("--port", "70000")]
+    [InlineData("--port", "-1")]
+    [InlineData("--data")]
+    [InlineData("--data", "")]
+    [InlineData("--verbose")]
+    public void RefusesUnknownOrIncompleteOptions(params string[] args)
+    {
+        Assert.False(ServerCommandLine.TryRead(args, out _, out var problem));
+        Assert.Contains(args[0], problem);
+    }
+}
