@@ -20,6 +20,7 @@ public sealed class ApplicationInitializer : IInitializer, IUpdatable
     private readonly IMessageBus _messageBus;
     private int _currentPriority;
     private int _maxPriority;
+    private int _restarts;
 
     public ApplicationInitializer(IMessageBus messageBus)
     {
@@ -57,8 +58,11 @@ public sealed class ApplicationInitializer : IInitializer, IUpdatable
 
     public bool TimedUpdate(float dtime)
     {
-        StartMembersOfCurrentPhase();
-        AnnounceFinishedMembers();
+        // A member may end the game run from inside this tick (a failed call during its start);
+        // the restart has reset every member, so this tick must not go on starting or announcing.
+        int run = _restarts;
+        if (!StartMembersOfCurrentPhase(run) || !AnnounceFinishedMembers(run))
+            return false;
         AdvancePhaseWhenIdle();
 
         if (!AllInitialized)
@@ -82,7 +86,8 @@ public sealed class ApplicationInitializer : IInitializer, IUpdatable
         _updater.AddUpdatable(this);
     }
 
-    private void StartMembersOfCurrentPhase()
+    /// <summary>False when the game run was restarted meanwhile.</summary>
+    private bool StartMembersOfCurrentPhase(int run)
     {
         // By index: a member's Initialize may register further members, which join this walk.
         for (int i = 0; i < _toInitialize.Count; i++)
@@ -94,11 +99,15 @@ public sealed class ApplicationInitializer : IInitializer, IUpdatable
                 continue;
             Logger.Log("[Initialize Next] " + member, LogLevel.Log);
             member.Initialize();
+            if (_restarts != run)
+                return false;
             _initializing.Add(member);
         }
+        return true;
     }
 
-    private void AnnounceFinishedMembers()
+    /// <summary>False when the game run was restarted meanwhile.</summary>
+    private bool AnnounceFinishedMembers(int run)
     {
         // A dependent registered before its dependency finishes while the dependency's message
         // is delivered; passes repeat so that it is announced too instead of being dropped unseen.
@@ -112,11 +121,14 @@ public sealed class ApplicationInitializer : IInitializer, IUpdatable
                 if (!member.IsInitialized || !announced.Add(member))
                     continue;
                 _messageBus.Publish(new InitializedMessage(this, member));
+                if (_restarts != run)
+                    return false;
                 announcedAny = true;
             }
         }
         while (announcedAny);
         _initializing.RemoveAll(member => member.IsInitialized);
+        return true;
     }
 
     private void AdvancePhaseWhenIdle()
@@ -135,5 +147,6 @@ public sealed class ApplicationInitializer : IInitializer, IUpdatable
         _initializing.Clear();
         _ready = false;
         _isInitializing = false;
+        _restarts++;
     }
 }

@@ -15,5 +15,5 @@ public sealed class ContainerEntry
     /// <summary>Compared by identity: a registration under an interface is not found through its implementation.</summary>
     public Type Service { get; }
 
-    public Func<ServiceManager, object?> FactoryMethod { get; set; }
+    public Func<ServiceManager, object?> FactoryMethod { get; internal set; }
 }

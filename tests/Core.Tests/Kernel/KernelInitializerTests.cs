@@ -173,6 +173,27 @@ public class KernelInitializerTests
     }
 
     [Fact]
+    public void A_restart_from_inside_a_members_start_ends_the_tick_and_leaves_every_member_reset()
+    {
+        Member failing = Add("failing", 0, completesAtOnce: false);
+        Member sibling = Add("sibling", 0);
+        failing.OnStart = () => _bus.Publish(new DeInitializeApplicationMessage(this));
+
+        _initializer.InitializeAll();
+        Ticks(4);
+
+        Assert.Null(sibling.StartedInTick);
+        Assert.False(failing.IsInitialized);
+        Assert.Empty(_events);
+
+        failing.OnStart = null;
+        _tick = 0;
+        _initializer.InitializeAll();
+        Ticks(2);
+        Assert.Equal(2, sibling.StartedInTick);
+    }
+
+    [Fact]
     public void A_member_restarted_while_waiting_for_a_dependency_does_not_start_on_its_old_wait()
     {
         var dependency = new Member("dependency", 0, _bus, () => _tick, completesAtOnce: false);
@@ -244,6 +265,8 @@ public class KernelInitializerTests
 
         public int DeInitializedCount { get; private set; }
 
+        public Action? OnStart { get; set; }
+
         public override int PriorityNum => phase;
 
         protected override IEnumerable<IInitializable> Dependencies => dependencies ?? [];
@@ -256,6 +279,7 @@ public class KernelInitializerTests
         {
             StartedInTick ??= clock();
             InitializeCalls++;
+            OnStart?.Invoke();
             if (completesAtOnce)
                 IsInitializedSelf = true;
         }
