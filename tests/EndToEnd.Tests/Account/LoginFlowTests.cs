@@ -140,3 +140,35 @@ public sealed class LoginFlowTests : IAsyncLifetime
         Assert.Equal([false, true], _rig.Published<GameVersionValidatedMessage>().Select(m => m.VersionValid).Order());
     }
 }
+
+[Collection(AccountClientCollection.Name)]
+public sealed class LoginStoredKeysTests : IAsyncLifetime
+{
+    private AccountClientRig _rig = null!;
+
+    public async Task InitializeAsync() => _rig = await AccountClientRig.StartAsync();
+    public async Task DisposeAsync() => await _rig.DisposeAsync();
+
+    [Fact]
+    public async Task A_name_without_a_password_is_no_stored_account()
+    {
+        _rig.Preferences.SetString(UserManager.AccountNameKey, "Halfway");
+        await _rig.LoginAndInitialize();
+        Assert.Equal("loginAction", _rig.Server.Requests.Snapshot().First().Method);
+        Assert.Equal("Halfway", _rig.Preferences.GetString(UserManager.AccountNameKey));
+        Assert.Empty(_rig.Published<ShowPopupMessage>());
+    }
+
+    [Fact]
+    public async Task The_own_account_name_is_shown_when_known_else_its_id()
+    {
+        Assert.Equal("", _rig.User.GetOriginalAccountIdentifier());
+        await _rig.LoginAndInitialize();
+        string id = _rig.User.User!.Id.ToString();
+        Assert.Equal(id, _rig.User.GetOriginalAccountIdentifier());
+        _rig.Preferences.SetString(UserManager.OriginNameKey, "");
+        Assert.Equal(id, _rig.User.GetOriginalAccountIdentifier());
+        _rig.Preferences.SetString(UserManager.OriginNameKey, "Yarrow");
+        Assert.Equal("Yarrow", _rig.User.GetOriginalAccountIdentifier());
+    }
+}
