@@ -171,16 +171,17 @@ public sealed class AccountClientRig : IGameRunRestarter, IAsyncDisposable
 
         UserService = new UserService(Remote);
         StartData = new StartDataManager(Bus, UserService);
-        Texts = new Localization(new UtilService(Remote), Bus, new FixedGameLanguage(Language));
         Cache = new Corvane.Core.Cache.DBCache(clientFolder, new Corvane.Core.Cache.PreferenceCacheVersionStore(Preferences), new Corvane.Core.Cache.CacheRecordFormat())
         {
             CacheVersionKey = Mossgrove.LocalServer.Content.ContentGenerator.RecacheDate,
         };
         var cache = Cache;
+        Texts = new Localization(new UtilService(Remote), Bus, new FixedGameLanguage(Language), () => cache);
         Constants = new GameConstants(new UtilService(Remote), Bus, () => cache);
         Settings = new SettingsManager(new SettingsService(Remote), Bus, Texts);
-        User = new UserManager(UserService, Bus, Settings, StartData, new EnginePreferenceStore(Preferences), Credentials,
-            new LoginSettings { GameVersion = GameVersion, DeviceOS = "Windows", DeviceIdSalt = "test salt of this build" }, device);
+        var loginSettings = new LoginSettings { GameVersion = GameVersion, DeviceOS = "Windows", DeviceIdSalt = "test salt of this build" };
+        User = new UserManager(UserService, Bus, Settings, StartData, new EnginePreferenceStore(Preferences), Credentials, loginSettings, device);
+        Container.RegisterInstance(null, loginSettings);
 
         Container.RegisterInstance<IMessageBus>(null, Bus);
         Container.RegisterInstance<ILocalization>(null, Texts);

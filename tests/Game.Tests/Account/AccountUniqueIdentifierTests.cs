@@ -62,3 +62,24 @@ public class AccountUniqueIdentifierTests
         Assert.Equal("KEPT", new UniqueIdentifier(prefs, new Device(), [Rejected]).GetUniqueDeviceIdentifier(true, "s"));
     }
 }
+
+public class AccountLoginSettingsTests
+{
+    private sealed class Config(Dictionary<string, string> values) : Corvane.Core.Service.IConfig
+    {
+        public string? GetValue(string path) => values.GetValueOrDefault(path);
+    }
+
+    [Fact]
+    public void Salt_and_rejected_identifiers_come_from_the_configuration()
+    {
+        var settings = new LoginSettings().WithConfig(new Config(new()
+        {
+            [LoginSettings.SaltPath] = "salt from the deployment",
+            [LoginSettings.RejectedIdentifiersPath] = " AB12 ,CD34,",
+        }));
+        Assert.Equal("salt from the deployment", settings.DeviceIdSalt);
+        Assert.Equal(["AB12", "CD34"], settings.RejectedIdentifiers);
+        Assert.Equal("", new LoginSettings().WithConfig(new Config(new())).DeviceIdSalt);
+    }
+}
