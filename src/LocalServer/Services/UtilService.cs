@@ -6,21 +6,18 @@ namespace Mossgrove.LocalServer.Services;
 /// <summary>Server service "util": server-wide facts that need no account.</summary>
 public sealed class UtilService : IRpcService
 {
-    // Taking the generator here builds the content when the server starts, before the first download.
-    public UtilService(ContentGenerator content, UtilTextMethods textMethods)
+    public UtilService(UtilTextMethods textMethods)
     {
-        Content = content;
         _textMethods = textMethods;
     }
 
     private readonly UtilTextMethods _textMethods;
 
-    public ContentGenerator Content { get; }
-
     public string Name => "util";
 
     public void Register(RpcMethodTable methods)
     {
+        // The cache date moves with the generated content, so a new content version empties the clients' caches.
         methods.Add("getLastRecacheDate", _ => ContentGenerator.RecacheDate, RpcAccess.Public);
         _textMethods.Register(methods);
     }
