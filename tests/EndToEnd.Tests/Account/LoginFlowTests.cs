@@ -172,3 +172,23 @@ public sealed class LoginStoredKeysTests : IAsyncLifetime
         Assert.Equal("Yarrow", _rig.User.GetOriginalAccountIdentifier());
     }
 }
+
+[Collection(AccountClientCollection.Name)]
+public sealed class LoginLanguageTests
+{
+    [Theory]
+    [InlineData(false, " English ", "English")]
+    [InlineData(false, "  ", "German")]
+    [InlineData(true, "English", "German")]
+    public async Task The_login_language_is_the_given_one_except_on_phones_or_when_blank(bool phone, string given, string sent)
+    {
+        await using var rig = await AccountClientRig.StartAsync(build: s => s with { IsPhoneBuild = phone, DeviceOS = phone ? "Android" : "Windows" });
+        rig.LoginLanguage = given;
+        rig.Login();
+        await rig.RunUntil(() => rig.Server.Requests.Snapshot().Any(r => r.Method == "loginAction"));
+        var login = rig.Server.Requests.Snapshot().First(r => r.Method == "loginAction");
+        var args = Newtonsoft.Json.Linq.JArray.Parse(login.Params!);
+        Assert.Equal(sent, (string?)args[1]);
+        Assert.Equal(phone ? "Android" : "Windows", (string?)args[2]!["deviceOS"]);
+    }
+}
