@@ -83,3 +83,30 @@ public class AccountLoginSettingsTests
         Assert.Equal("", new LoginSettings().WithConfig(new Config(new())).DeviceIdSalt);
     }
 }
+
+public class AccountInstallMarkerTests
+{
+    private sealed class MemoryPreferences : IPreferenceStore
+    {
+        public Dictionary<string, string> Values { get; } = new();
+        public int Writes { get; private set; }
+        public bool HasKey(string key) => Values.ContainsKey(key);
+        public string? GetString(string key) => Values.GetValueOrDefault(key);
+        public void SetString(string key, string value) { Values[key] = value; Writes++; }
+        public void DeleteKey(string key) => Values.Remove(key);
+    }
+
+    [Fact]
+    public void First_start_marks_install_and_update_later_versions_only_the_update()
+    {
+        var prefs = new MemoryPreferences();
+        var markers = new Corvane.Halvic.WebServices.InstallMarkers(prefs, "Test");
+        markers.Mark("1.2.0");
+        Assert.Equal(("1.2.0", "1.2.0"), (prefs.Values[markers.InstallKey], prefs.Values[markers.UpdateKey]));
+        markers.Mark("1.2.0");
+        Assert.Equal(2, prefs.Writes);
+        markers.Mark("1.3.0");
+        Assert.Equal(("1.2.0", "1.3.0"), (prefs.Values[markers.InstallKey], prefs.Values[markers.UpdateKey]));
+        Assert.Equal("1.4.2", Corvane.Halvic.WebServices.InstallMarkers.ShortVersion("1.4.2.77"));
+    }
+}
