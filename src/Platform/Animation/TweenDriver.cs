@@ -14,9 +14,16 @@ public sealed class TweenDriver : Component
 {
     public TweenRunner Runner { get; } = new();
 
-    public static TweenDriver For(GameHost host) =>
-        host.Scene.FindComponents<TweenDriver>().FirstOrDefault()
-        ?? host.Scene.CreateObject("[Tweens]").AddComponent<TweenDriver>();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameHost, TweenDriver> Drivers = new();
+
+    public static TweenDriver For(GameHost host)
+    {
+        if (Drivers.TryGetValue(host, out var driver) && !driver.IsDestroyed) return driver;
+        driver = host.Scene.FindComponents<TweenDriver>().FirstOrDefault()
+                 ?? host.Scene.CreateObject("[Tweens]").AddComponent<TweenDriver>();
+        Drivers.AddOrUpdate(host, driver);
+        return driver;
+    }
 
     protected override void Update()
     {

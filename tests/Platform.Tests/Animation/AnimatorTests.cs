@@ -66,6 +66,22 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_looping_clip_raises_its_events_and_its_end_once_per_pass()
+    {
+        var controller = new AnimatorController()
+            .AddState("Walk", new AnimationClip("walk", 1f, loop: true).AddEvent(0f, "Step").AddEvent(0.5f, "Step"));
+        var machine = new AnimatorStateMachine(controller, new Recorder());
+        var journal = new List<string>();
+        machine.EventRaised += e => journal.Add(e.FunctionName);
+        machine.ClipEnded += s => journal.Add("end");
+        machine.Play("Walk");
+        machine.Update(0.25f);
+        machine.Update(1.5f); // through 0.5, the wrap, 0 and 0.5 again
+
+        Assert.Equal(new[] { "Step", "Step", "end", "Step", "Step" }, journal);
+    }
+
+    [Fact]
     public void A_wrong_parameter_type_or_name_is_an_error()
     {
         var machine = new AnimatorStateMachine(WindowController(), new Recorder());

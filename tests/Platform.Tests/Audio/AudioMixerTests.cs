@@ -63,4 +63,14 @@ public class AudioMixerTests
         Assert.Equal(0.5f, mixer.MusicVolume);
         Assert.False(device.IsAudible);
     }
+
+    [Fact]
+    public void Opening_the_sound_output_never_fails_without_a_device()
+    {
+        var notes = new List<string>();
+        var device = RaylibAudioDevice.TryOpen(notes.Add); // the mixer owns and closes it
+        using var mixer = new AudioMixer(device);
+        if (!device.IsAudible) Assert.NotEmpty(notes);
+        mixer.Update();
+    }
 }

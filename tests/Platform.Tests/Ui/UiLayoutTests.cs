@@ -39,6 +39,12 @@ public class UiLayoutTests
         Assert.Equal(new[] { new Vector2(150, 75), new(150, 125), new(250, 125), new(250, 75) }, rect.GetWorldCorners());
         Assert.Equal(new Vector2(300, 1440 - 150), rect.GetScreenCorners()[0]);
 
+        Assert.Equal(new Vector2(200, 100), rect.WorldPosition);
+        var child = UiFactory.Rect(box, "child");
+        child.AnchoredPosition = new Vector2(10, 5);
+        Assert.Equal(new Vector2(210, 105), child.WorldPosition);
+        Assert.Equal(new Vector2(-10, -5), child.WorldToLocalPoint(new Vector2(200, 100)));
+
         box.LocalScale = new System.Numerics.Vector3(2f, 1f, 1f);
         Assert.True(rect.ContainsScreenPoint(ui.Screen(new(290, 100))));
         box.LocalScale = System.Numerics.Vector3.One;
