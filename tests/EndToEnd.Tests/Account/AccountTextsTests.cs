@@ -97,6 +97,10 @@ public sealed class AccountTextsTests : IAsyncLifetime
     [Fact]
     public async Task Constants_are_classified_into_numbers_and_texts()
     {
+        Assert.False(_rig.Constants.HasKey("timeline_min_level"));
+        Assert.False(_rig.Constants.HasStringConstant("game_name"));
+        Assert.Throws<KeyNotFoundException>(() => _rig.Constants.GetNumber("timeline_min_level"));
+
         await _rig.LoginAndInitialize();
         Assert.Equal(5f, _rig.Constants.GetNumber("timeline_min_level"));
         Assert.Equal(5f, Const.Get("timeline_min_level"));
