@@ -3,7 +3,7 @@ using Mossgrove.LocalServer.Rpc;
 
 namespace Mossgrove.LocalServer.Services;
 
-/// <summary>Server service "util": server-wide facts that need no account.</summary>
+/// <summary>Server service "util": the cache date, and the constants and texts of <see cref="UtilTextMethods"/>.</summary>
 public sealed class UtilService : IRpcService
 {
     public UtilService(UtilTextMethods textMethods)

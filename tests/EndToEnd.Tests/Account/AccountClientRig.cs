@@ -67,9 +67,14 @@ public sealed class AccountClientRig : IGameRunRestarter, IAsyncDisposable
     public List<IMessage> Messages { get; } = new();
     public int Restarts { get; private set; }
 
-    public static async Task<AccountClientRig> StartAsync(string? clientFolder = null)
+    /// <summary>Build values of the client; tests may change them before the client is built.</summary>
+    public LoginSettings LoginSettings { get; private set; } = new() { GameVersion = GameVersion, DeviceOS = "Windows", DeviceIdSalt = "test salt of this build" };
+
+    public static async Task<AccountClientRig> StartAsync(string? clientFolder = null, Func<LoginSettings, LoginSettings>? build = null)
     {
         var rig = new AccountClientRig();
+        if (build != null)
+            rig.LoginSettings = build(rig.LoginSettings);
         rig.Server = await LocalGameServer.StartAsync(new LocalServerOptions
         {
             Port = 0,
@@ -115,7 +120,10 @@ public sealed class AccountClientRig : IGameRunRestarter, IAsyncDisposable
     }
 
     /// <summary>What the scene root does when the preload resources are loaded.</summary>
-    public void Login() => User.Login(DeviceIdentifier, Language);
+    public void Login() => User.Login(DeviceIdentifier, LoginLanguage);
+
+    /// <summary>The language the scene root passes to the login (the development setting on desktop builds).</summary>
+    public string LoginLanguage { get; set; } = Language;
 
     /// <summary>Logs in and runs until the run's managers are all initialized.</summary>
     public async Task LoginAndInitialize()
@@ -171,16 +179,17 @@ public sealed class AccountClientRig : IGameRunRestarter, IAsyncDisposable
 
         UserService = new UserService(Remote);
         StartData = new StartDataManager(Bus, UserService);
-        Texts = new Localization(new UtilService(Remote), Bus, new FixedGameLanguage(Language));
         Cache = new Corvane.Core.Cache.DBCache(clientFolder, new Corvane.Core.Cache.PreferenceCacheVersionStore(Preferences), new Corvane.Core.Cache.CacheRecordFormat())
         {
             CacheVersionKey = Mossgrove.LocalServer.Content.ContentGenerator.RecacheDate,
         };
         var cache = Cache;
+        Texts = new Localization(new UtilService(Remote), Bus, new FixedGameLanguage(Language), () => cache);
         Constants = new GameConstants(new UtilService(Remote), Bus, () => cache);
         Settings = new SettingsManager(new SettingsService(Remote), Bus, Texts);
-        User = new UserManager(UserService, Bus, Settings, StartData, new EnginePreferenceStore(Preferences), Credentials,
-            new LoginSettings { GameVersion = GameVersion, DeviceOS = "Windows", DeviceIdSalt = "test salt of this build" }, device);
+        var loginSettings = LoginSettings;
+        User = new UserManager(UserService, Bus, Settings, StartData, new EnginePreferenceStore(Preferences), Credentials, loginSettings, device);
+        Container.RegisterInstance(null, loginSettings);
 
         Container.RegisterInstance<IMessageBus>(null, Bus);
         Container.RegisterInstance<ILocalization>(null, Texts);
