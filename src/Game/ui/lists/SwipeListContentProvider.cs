@@ -160,20 +160,20 @@ public class SwipeListContentProvider<Comp, Type> : ISwipeListContentProvider wh
 
     public void NextPage()
     {
-        Paged.SelectPage(Paged.SelectedPageIndex + 1);
+        SelectWithinPages(Paged.SelectedPageIndex + 1);
         OnSubsetChanged?.Invoke(this, EventArgs.Empty);
     }
 
     public void PreviousPage()
     {
-        Paged.SelectPage(Paged.SelectedPageIndex - 1);
+        SelectWithinPages(Paged.SelectedPageIndex - 1);
         OnSubsetChanged?.Invoke(this, EventArgs.Empty);
     }
 
     public void JumpToPage(int index)
     {
         _previousPageIndex = CurrentPageIndex;
-        Paged.SelectPage(index);
+        SelectWithinPages(index);
         Log("JumpToPage " + index);
         OnJumpedToPage?.Invoke(this, EventArgs.Empty);
         OnSubsetChanged?.Invoke(this, EventArgs.Empty);
@@ -185,7 +185,7 @@ public class SwipeListContentProvider<Comp, Type> : ISwipeListContentProvider wh
 
     public void SelectPage(int index)
     {
-        Paged.SelectPage(index);
+        SelectWithinPages(index);
         OnPageSelected?.Invoke(this, EventArgs.Empty);
         OnSubsetChanged?.Invoke(this, EventArgs.Empty);
     }
@@ -245,6 +245,12 @@ public class SwipeListContentProvider<Comp, Type> : ISwipeListContentProvider wh
     public int GetIndexFor(SceneObject go) => int.MaxValue;
 
     private PagedList<Type> Paged => _pagedList ?? throw new InvalidOperationException("the list has no data yet: call UpdateData first");
+
+    /// <summary>
+    /// The paged list lets the empty page after the last one be selected; a swipe list always shows a real page,
+    /// so its selection stays between the first and the last page.
+    /// </summary>
+    private void SelectWithinPages(int index) => Paged.SelectPage(Math.Clamp(index, 0, Math.Max(0, Paged.PageCount - 1)));
 
     private void Log(string line) => _config.Host.Log.Write(LogLevel.Debug, line);
 }
