@@ -52,6 +52,16 @@ internal static class UiSampleScreen
             "<color=#3F8F2B>Größere Gehege</color> bringen mehr Freude – und Münzen für die Kasse.",
             theme.BodySize, theme.Palette.Ink, Alignment.UpperLeft);
         body.RectTransform.Stretch(96f, 24f, 28f, 28f);
+        var music = factory.CheckBox(frame.Owner, "Music", "Musik an");
+        music.Owner.GetComponent<RectTransform>()!.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(26f, 84f), new Vector2(240f, 56f));
+        music.IsOn = true;
+        var volume = factory.Slider(frame.Owner, "Volume", 240f);
+        volume.Owner.GetComponent<RectTransform>()!.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(290f, 100f), new Vector2(240f, 24f));
+        volume.Value = 0.6f;
+        var coins = factory.Icon(frame.Owner, "Coins", theme.CoinIcon, 40f);
+        coins.RectTransform.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(30f, 28f), new Vector2(40f));
+        var amount = factory.Label(frame.Owner, "Amount", "<b>1.250</b> Münzen", theme.BodySize, theme.Palette.Ink, Alignment.MiddleLeft);
+        amount.RectTransform.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(80f, 28f), new Vector2(300f, 40f));
 
         var button = factory.Button(panel.Owner, "Start", "Los geht’s!", ButtonStyle.Primary, new Vector2(280f, 76f));
         button.Owner.GetComponent<RectTransform>()!.Set(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(48f, 40f), new Vector2(280f, 76f));

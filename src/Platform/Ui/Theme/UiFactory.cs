@@ -83,8 +83,10 @@ public sealed class UiFactory
         var shadow = Label(ribbon.Owner, "Shadow", title, Theme.TitleSize, Theme.Palette.LeafDark);
         shadow.RectTransform.AnchoredPosition = new Vector2(0f, -2f);
         shadow.Wrap = false;
+        shadow.Bold = true;
         var text = Label(ribbon.Owner, "Title", title, Theme.TitleSize, Color.White);
         text.Wrap = false;
+        text.Bold = true;
         return text;
     }
 
@@ -101,6 +103,7 @@ public sealed class UiFactory
         var text = Label(face.Owner, "Label", label, Theme.ButtonTextSize, style == ButtonStyle.Primary ? Theme.Palette.Ink : Color.White);
         text.RectTransform.Stretch(12f, 8f, 12f, 2f);
         text.Wrap = false;
+        text.Bold = true;
         return button;
     }
 
@@ -120,8 +123,9 @@ public sealed class UiFactory
         on.RaycastTarget = false;
         var text = Label(back.Owner, "Label", label, Theme.HeadingSize * 0.8f, Theme.Palette.Ink);
         text.Wrap = false;
+        text.Bold = true;
         var toggle = back.Owner.AddComponent(new Toggle { TargetGraphic = back, Graphic = on, Colors = Theme.ButtonColors });
-        toggle.ValueChanged += isOn => text.Color = isOn ? Color.White : Theme.Palette.Ink;
+        back.Owner.AddComponent(new ToggleColor { Toggle = toggle, Target = text, OnColor = Color.White, OffColor = Theme.Palette.Ink });
         if (group is not null) toggle.Group = group;
         return toggle;
     }
