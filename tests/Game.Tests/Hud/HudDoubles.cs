@@ -6,7 +6,7 @@ using Corvane.Halvic.User.DataTransfer;
 using Corvane.Halvic.WebServices;
 using Corvane.Halvic.WebServices.DataTransfer;
 
-namespace Mossgrove.Game.Tests.Ui;
+namespace Mossgrove.Game.Tests.Hud;
 
 internal sealed class FakeConstants : IGameConstants
 {

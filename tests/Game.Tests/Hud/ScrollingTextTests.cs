@@ -6,7 +6,7 @@ using Corvane.Halvic.Park;
 using Corvane.Halvic.WebServices.DataTransfer;
 using Mossgrove.Platform.Drawing;
 
-namespace Mossgrove.Game.Tests.Ui;
+namespace Mossgrove.Game.Tests.Hud;
 
 public sealed class ScrollingTextQueueTests
 {
@@ -77,7 +77,6 @@ public sealed class ScrollingTextMotionTests
     }
 }
 
-[Collection(GlobalLocatorCollection.Name)]
 public sealed class ScrollingTextManagerTests : IDisposable
 {
     private readonly GameUiRig _rig = new();

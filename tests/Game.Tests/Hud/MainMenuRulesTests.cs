@@ -4,7 +4,7 @@ using Corvane.Halvic.UI.Hud;
 using Corvane.Halvic.User;
 using Corvane.Halvic.WebServices;
 
-namespace Mossgrove.Game.Tests.Ui;
+namespace Mossgrove.Game.Tests.Hud;
 
 public sealed class MainMenuRulesTests
 {

@@ -6,15 +6,9 @@ using Mossgrove.Platform.Hosting;
 using Mossgrove.Platform.Input;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Ui;
+using Mossgrove.Game.Tests.Ui.Support;
 
-namespace Mossgrove.Game.Tests.Ui;
-
-/// <summary>Tests that install the global service locator run one after another.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GlobalLocatorCollection
-{
-    public const string Name = "Global service locator";
-}
+namespace Mossgrove.Game.Tests.Hud;
 
 /// <summary>
 /// A headless host whose clock moves only by hand, a message bus in a fresh global container, and a
@@ -22,14 +16,12 @@ public sealed class GlobalLocatorCollection
 /// </summary>
 public sealed class GameUiRig : IDisposable
 {
-    private static readonly SwitchableLocator GlobalLocator = InstallLocator();
-
     public GameUiRig()
     {
         Backend = new HeadlessBackend(1280, 720) { AdvanceClockEachFrame = false };
         Host = new GameHost(Backend, Log);
         Container.RegisterInstance<IMessageBus>(null, Bus);
-        GlobalLocator.Current = Container;
+        ScopedServiceLocator.Use(Container);
         Events = Host.Scene.CreateObject("EventSystem").AddComponent<EventSystem>();
         Canvas = Host.Scene.CreateObject("Canvas").AddComponent<Canvas>();
         Canvas.ReferenceResolution = new Vector2(1280f, 720f);
@@ -74,32 +66,6 @@ public sealed class GameUiRig : IDisposable
 
     public void Dispose()
     {
-        GlobalLocator.Current = null;
         Host.Dispose();
     }
-
-    // The process has one global locator; each test points it at its own container.
-    private static SwitchableLocator InstallLocator()
-    {
-        var locator = new SwitchableLocator();
-        ServiceLocator.Instance = locator;
-        return locator;
-    }
-}
-
-/// <summary>The global locator of the test process, pointing at the container of the running test.</summary>
-public sealed class SwitchableLocator : IServiceLocator
-{
-    public ServiceManager? Current { get; set; }
-
-    private IServiceLocator Inner => Current ?? throw new InvalidOperationException("No container is installed");
-
-    public bool HasService<T>() where T : class => Current?.HasService<T>() ?? false;
-    public bool HasService<T>(string? key) where T : class => Current?.HasService<T>(key) ?? false;
-    public bool HasService(string key) => Current?.HasService(key) ?? false;
-    public T? GetService<T>() where T : class => Current?.GetService<T>();
-    public T? GetService<T>(string? key) where T : class => Current?.GetService<T>(key);
-    public object? GetInstance(Type type, string? key) => Current?.GetInstance(type, key);
-    public object BuildInstance([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicConstructors | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicConstructors)] Type type) => Inner.BuildInstance(type);
-    public T BuildInstance<[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicConstructors | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicConstructors)] T>() where T : class => Inner.BuildInstance<T>();
 }

@@ -2,7 +2,7 @@ using Corvane.Halvic.User;
 using Corvane.Halvic.User.DataTransfer;
 using Corvane.Halvic.User.Scripts;
 
-namespace Mossgrove.Game.Tests.Ui;
+namespace Mossgrove.Game.Tests.Hud;
 
 public sealed class GameSettingsFormTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Corvane.Halvic.Modules.ScrollingText;
 using Mossgrove.Platform.Ui;
 
-namespace Mossgrove.Game.Tests.Ui;
+namespace Mossgrove.Game.Tests.Hud;
 
 public sealed class ScrollOverflowTextTests
 {
@@ -19,7 +19,6 @@ public sealed class ScrollOverflowTextTests
         Assert.Equal(expectedRight, movingRight);
     }
 
-    [Collection(GlobalLocatorCollection.Name)]
     public sealed class InTheScene : IDisposable
     {
         private readonly GameUiRig _rig = new();
