@@ -31,7 +31,8 @@ public sealed class MainMenuRulesTests
         _services.RegisterInstance<IConditionRewards>(null, _rewards);
         _services.RegisterInstance<ITutorialCompletedTracking>(null, _tracking);
         _services.RegisterInstance<IViewCatalog>(null, new BuiltViewCatalog(HudButtonViews.Views.Values));
-        _rules = new MainMenuRules(_services, _preferences);
+        _services.RegisterInstance<IPreferenceStore>(null, _preferences);
+        _rules = new MainMenuRules(_services);
     }
 
     private void LevelUpTo(int level)
@@ -55,7 +56,7 @@ public sealed class MainMenuRulesTests
         var services = new ServiceManager();
         services.RegisterInstance<IEmployeeStatus>(null, new FakeEmployees { AdminBuilt = true });
         services.RegisterInstance<IViewCatalog>(null, new BuiltViewCatalog(["InfoPopupNotification"]));
-        var rules = new MainMenuRules(services, _preferences);
+        var rules = new MainMenuRules(services);
         rules.OnCompleteParkHandled();
         rules.ShowStaticButtons();
         Assert.Equal((false, true, false, false), (rules.Visible(HudButton.Worker), rules.Visible(HudButton.Info),
@@ -105,16 +106,15 @@ public sealed class MainMenuRulesTests
     }
 
     [Fact]
-    public void Reaching_the_super_starter_level_makes_its_popup_due()
+    public void Reaching_the_super_starter_level_re_arms_the_super_offer()
     {
-        int due = 0;
-        _rules.SuperStarterOfferDue += () => due++;
         _constants.Numbers[MainMenuRules.SuperStarterPackageMinLevel] = 12;
         _preferences.SetString(MainMenuRules.SuperStarterPackagePurchased, "1");
         LevelUpTo(11);
+        Assert.True(_preferences.HasKey(MainMenuRules.SuperStarterPackagePurchased));
         LevelUpTo(12);
-        Assert.Equal(1, due);
         Assert.False(_preferences.HasKey(MainMenuRules.SuperStarterPackagePurchased));
+        Assert.Equal(true, _rules.Visible(HudButton.SuperStarterPackage));
     }
 
     [Theory]

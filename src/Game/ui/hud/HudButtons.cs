@@ -20,14 +20,27 @@ public interface IViewCatalog
     bool Has(string viewName);
 }
 
-/// <summary>A fixed list of the views this build has.</summary>
-public sealed class BuiltViewCatalog : IViewCatalog
+/// <summary>The views of this build, with the window classes that navigation opens by name.</summary>
+public interface IWindowCatalog : IViewCatalog
+{
+    Type? FindWindow(string windowName);
+}
+
+/// <summary>A fixed list of the views this build has: window classes and popup names.</summary>
+public sealed class BuiltViewCatalog : IWindowCatalog
 {
     private readonly HashSet<string> _names;
+    private readonly Dictionary<string, Type> _windows;
 
-    public BuiltViewCatalog(IEnumerable<string> names) => _names = new HashSet<string>(names, StringComparer.Ordinal);
+    public BuiltViewCatalog(IEnumerable<string> popupNames, IEnumerable<Type>? windowTypes = null)
+    {
+        _windows = (windowTypes ?? []).ToDictionary(t => t.Name, StringComparer.Ordinal);
+        _names = new HashSet<string>(popupNames.Concat(_windows.Keys), StringComparer.Ordinal);
+    }
 
     public bool Has(string viewName) => _names.Contains(viewName);
+
+    public Type? FindWindow(string windowName) => _windows.GetValueOrDefault(windowName);
 }
 
 /// <summary>

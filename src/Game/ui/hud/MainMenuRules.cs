@@ -27,17 +27,12 @@ public sealed class MainMenuRules
     public const int TutorialCompletedLevel = 6;
 
     private readonly IServiceLocator _services;
-    private readonly IPreferenceStore _preferences;
     private readonly Dictionary<HudButton, bool> _requested = new();
     // The coin-chest condition as last seen; a request goes out when it turns true, not on every
     // balance change (each balance change at the threshold level would otherwise ask the server again).
     private bool _coinChestConditionSeen;
 
-    public MainMenuRules(IServiceLocator services, IPreferenceStore preferences)
-    {
-        _services = services;
-        _preferences = preferences;
-    }
+    public MainMenuRules(IServiceLocator services) => _services = services;
 
     /// <summary>A button's visibility changed: the rule's wish, held back while its view is not built.</summary>
     public event Action<HudButton, bool>? VisibilityChanged;
@@ -88,7 +83,6 @@ public sealed class MainMenuRules
         {
             DeletePreference(SuperStarterPackagePurchased);
             Set(HudButton.SuperStarterPackage, true);
-            SuperStarterOfferDue?.Invoke();
         }
         bool lowPremiumAtThreshold = constants != null && constants.HasKey(CoinsChestLevelThreshold)
             && newLevel == (int)constants.GetNumber(CoinsChestLevelThreshold)
@@ -107,9 +101,6 @@ public sealed class MainMenuRules
         }
     }
 
-    /// <summary>Raised when a level-up makes the super starter package popup due.</summary>
-    public event Action? SuperStarterOfferDue;
-
     public void OnUpdateStarterPackageButton() =>
         Set(HudButton.SuperStarterPackage, IsSuperStarterOfferEligible() || IsStarterOfferEligible());
 
@@ -119,7 +110,7 @@ public sealed class MainMenuRules
         Set(HudButton.TreasureChest, rewards != null
             && !rewards.OwnsCard(TreasureChestCardId)
             && rewards.HasConditionRewardWithName(TreasureChestReward)
-            && !_preferences.HasKey(TreasureChestRetrieved)
+            && !HasPreference(TreasureChestRetrieved)
             && !rewards.RewardHasBeenRetrieved(TreasureChestReward));
     }
 
@@ -154,7 +145,7 @@ public sealed class MainMenuRules
     {
         var constants = Service<IGameConstants>();
         // Compared as a number, unlike the level-up re-arming, which compares whole numbers.
-        return !_preferences.HasKey(purchasedKey) && constants != null && constants.HasKey(minLevelKey)
+        return !HasPreference(purchasedKey) && constants != null && constants.HasKey(minLevelKey)
             && constants.GetNumber(minLevelKey) <= Level;
     }
 
@@ -171,10 +162,14 @@ public sealed class MainMenuRules
 
     private static bool HasPaidPremium(ISettings? settings) => settings?.HasPaidPremium ?? false;
 
+    // Without a preference store no flag is set, so every offer counts as not bought.
+    private bool HasPreference(string key) => Service<IPreferenceStore>()?.HasKey(key) ?? false;
+
     private void DeletePreference(string key)
     {
-        if (_preferences.HasKey(key))
-            _preferences.DeleteKey(key);
+        var preferences = Service<IPreferenceStore>();
+        if (preferences != null && preferences.HasKey(key))
+            preferences.DeleteKey(key);
     }
 
     private void Set(HudButton button, bool wish)

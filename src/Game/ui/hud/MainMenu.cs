@@ -1,0 +1,172 @@
+using Corvane.Core.Messages;
+using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.Park;
+using Corvane.Halvic.Payment;
+using Corvane.Halvic.Sound;
+using Corvane.Halvic.User;
+using Corvane.Halvic.User.Messages;
+using Corvane.Halvic.User.Scripts;
+using Mossgrove.Platform.Drawing;
+using Mossgrove.Platform.Scenes;
+using Mossgrove.Platform.Ui;
+
+namespace Corvane.Halvic.UI.Hud;
+
+/// <summary>
+/// The view model of the main screen's head-up display: the level bar and the feature buttons
+/// beside the menu row. It lives for the whole run; its subscriptions are made on the first
+/// activation and stay while the HUD is hidden in a friend's park, so changes made meanwhile are
+/// still applied. Which button shows is decided by <see cref="MainMenuRules"/>.
+/// </summary>
+public sealed class MainMenu : ViewModelBehavior
+{
+    public const string LevelUpSound = "levelup";
+    public const string MiniEventButtonPicture = "images/minievents/button.png";
+    public const string InfoTitleKey = "page/link/imprint";
+
+    private readonly Dictionary<HudButton, SceneObject> _buttons = new();
+    private ISoundManager? _soundManager;
+    private IUserLevelProvider? _levelProvider;
+    private MainMenuRules? _rules;
+    private bool _subscribed;
+
+    public LevelBar? LevelBar { get; set; }
+    public Image? MiniEventInfoButtonIcon { get; set; }
+
+    /// <summary>Loads a picture from the content server; the HUD passes only a success callback.</summary>
+    public Action<string, Action<Texture>>? LoadImage { get; set; }
+
+    public MainMenuRules Rules => _rules ?? throw new InvalidOperationException("the HUD has not been created yet");
+
+    /// <summary>Hands the HUD a button of the scene; its visibility follows the rules from now on.</summary>
+    public void SetButton(HudButton button, SceneObject control)
+    {
+        _buttons[button] = control;
+        if (_rules?.Visible(button) is { } visible)
+            control.SetActive(visible);
+    }
+
+    public SceneObject? Button(HudButton button) => _buttons.GetValueOrDefault(button);
+
+    // ---- controls ----
+
+    public void OnLevelBarClicked() => Service<ILevelUpPreview>()?.ShowLevelUpPreview();
+
+    public void OnInfoClicked() =>
+        Publish(new ShowPopupMessage(this, new NotificationConfig(HudButtonViews.Views[HudButton.Info], [],
+            new StandardNotificationData { Title = Corvane.Halvic.WebServices.Loca.Get(InfoTitleKey) })));
+
+    public void OnAdvisorClicked() => NavigateTo(HudButtonViews.Views[HudButton.Advisor], WindowMode.FullyModal);
+
+    public void OnTipClicked() => NavigateTo(HudButtonViews.Views[HudButton.Tip], WindowMode.FullyModal);
+
+    public void OnWorkerButtonClicked()
+    {
+        if (!Rules.IsAdminBuildingBuilt())
+            return; // the shop jump to the administration building's card needs the card shop
+        if (Service<IEmployeeStatus>()?.FirstIdleEmployeeCell() is { } cell)
+            Publish(new FocusMessage(this, cell));
+        else
+            NavigateTo(HudButtonViews.Views[HudButton.Worker], WindowMode.FullyModal);
+    }
+
+    public void OnCoinsChestButtonClicked() => QueuePopup(HudButtonViews.Views[HudButton.CoinChest], new StandardNotificationData());
+
+    public void OnTreasureChestButtonClicked() => QueuePopup(HudButtonViews.Views[HudButton.TreasureChest], new StandardNotificationData());
+
+    public void OnRetrieveTreasureChest(object? popup) => Service<IConditionRewards>()?.PickupConditionReward(MainMenuRules.TreasureChestRewardId);
+
+    // ---- view-model life cycle ----
+
+    protected override void registerServices()
+    {
+        base.registerServices();
+        _soundManager = Service<ISoundManager>();
+        _levelProvider = Service<IUserLevelProvider>();
+        _rules = new MainMenuRules(_serviceLocator!);
+        _rules.VisibilityChanged += ApplyVisibility;
+    }
+
+    protected override void DeclareFunctions(FunctionTable functions)
+    {
+        base.DeclareFunctions(functions);
+        functions.Add(nameof(OnLevelBarClicked), OnLevelBarClicked)
+            .Add(nameof(OnInfoClicked), OnInfoClicked)
+            .Add(nameof(OnAdvisorClicked), OnAdvisorClicked)
+            .Add(nameof(OnTipClicked), OnTipClicked)
+            .Add(nameof(OnWorkerButtonClicked), OnWorkerButtonClicked)
+            .Add(nameof(OnCoinsChestButtonClicked), OnCoinsChestButtonClicked)
+            .Add(nameof(OnTreasureChestButtonClicked), OnTreasureChestButtonClicked)
+            .Add<object?>(nameof(OnRetrieveTreasureChest), OnRetrieveTreasureChest);
+    }
+
+    protected override void Init()
+    {
+        base.Init();
+        if (_subscribed || _bus == null)
+            return;
+        _subscribed = true;
+        // Kept for the life of the HUD, not handed to the per-activation cleanup.
+        _bus.Subscribe<XpChanged>(OnXpChanged);
+        _bus.Subscribe<LevelUp>(OnLevelUp);
+        _bus.Subscribe<ParkSwitchedMessage>(OnParkSwitched);
+        _bus.Subscribe<CompleteParkHandledMessage>(_ => Rules.OnCompleteParkHandled());
+        _bus.Subscribe<UpdateStarterPackageButton>(_ => Rules.OnUpdateStarterPackageButton());
+        _bus.Subscribe<UpdateTreasureChestButtonMessage>(_ => Rules.OnUpdateTreasureChestButton());
+        _bus.Subscribe<SettingsChangedMessage>(m => Rules.OnSettingsChanged(m.Settings));
+        _bus.Subscribe<MiniEventsReceivedMessage>(OnMiniEventsReceived);
+        _bus.Subscribe<CoinChestReceivedMessage>(m => Rules.OnCoinChestReceived(m.Success));
+        _bus.Subscribe<BalanceChanged>(_ => Rules.OnBalanceChanged());
+        if (_levelProvider != null)
+            LevelBar?.UpdateLevel(_levelProvider.Level);
+    }
+
+    // ---- handlers ----
+
+    private void OnXpChanged(XpChanged message) => LevelBar?.UpdateLevel(message.LevelInfo);
+
+    private void OnLevelUp(LevelUp message)
+    {
+        if (LevelBar != null)
+        {
+            _soundManager?.PlaySound(LevelUpSound);
+            LevelBar.UpdateLevel(message.NewLevel);
+        }
+        Rules.OnLevelUp(message.NewLevel.Level);
+    }
+
+    private void OnParkSwitched(ParkSwitchedMessage message) => Owner.SetActive(message.IsOwn);
+
+    private void OnMiniEventsReceived(MiniEventsReceivedMessage message)
+    {
+        if (Rules.OnMiniEventsReceived(message.Sender as IMiniEventSource) && LoadImage != null)
+            LoadImage(Bootstrap.CDNUrl + MiniEventButtonPicture, LoadBackgroundCallback);
+    }
+
+    private void LoadBackgroundCallback(Texture texture)
+    {
+        if (MiniEventInfoButtonIcon != null)
+            MiniEventInfoButtonIcon.Sprite = new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), new System.Numerics.Vector2(0.5f, 0.5f));
+    }
+
+    private void ApplyVisibility(HudButton button, bool visible)
+    {
+        if (_buttons.TryGetValue(button, out var control))
+            control.SetActive(visible);
+    }
+
+    // ---- helpers ----
+
+    private void NavigateTo(string windowName, WindowMode mode)
+    {
+        if (Service<IViewCatalog>() is IWindowCatalog windows && windows.FindWindow(windowName) is { } type)
+            Publish(new Navigate(this, type, NavigateAction.Show, mode, null, true));
+    }
+
+    private void QueuePopup(string popupName, INotificationData data) =>
+        Publish(new ShowPopupMessage(this, new NotificationConfig(popupName, [], data)));
+
+    private void Publish<T>(T message) where T : class, IMessage => _bus?.Publish(message);
+
+    private T? Service<T>() where T : class => _serviceLocator?.GetService<T>();
+}
