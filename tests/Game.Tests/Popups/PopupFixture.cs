@@ -30,6 +30,9 @@ public sealed class FakePopupContext : IPopupContext
 /// <summary>A second popup class, so tests can tell popup types apart.</summary>
 public sealed class OtherPopup : StandardNotification { }
 
+/// <summary>A popup class whose template animates its opening, closing and minimizing.</summary>
+public sealed class AnimatedPopup : StandardNotification { }
+
 /// <summary>
 /// A headless host with a canvas, an event system and a popup manager under it; a container with the bus
 /// and the template registry is the process's service locator while the fixture lives.
