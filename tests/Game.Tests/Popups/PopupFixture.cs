@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Corvane.Core.Messages;
 using Corvane.Core.Service;
@@ -10,6 +9,7 @@ using Mossgrove.Platform.Hosting;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Templates;
 using Mossgrove.Platform.Ui;
+using Mossgrove.Game.Tests.Ui.Support;
 
 namespace Mossgrove.Game.Tests.Popups;
 
@@ -51,10 +51,13 @@ public sealed class PopupFixture : IDisposable
         Host = new GameHost(Backend, new MemoryEngineLog());
         Bus = new MessageBus();
         Container = new ServiceManager();
-        TestLocator.Install(Container);
+        ScopedServiceLocator.Use(Container);
         Templates = new TemplateRegistry(Host.Scene);
         Container.RegisterInstance<IMessageBus>(null, Bus);
         Container.RegisterInstance(null, Templates);
+        Texts = new FakeTexts();
+        Texts["string_format_separator_thousand"] = ",";
+        Container.RegisterInstance<Corvane.Halvic.WebServices.ILocalization>(null, Texts);
         Context = new FakePopupContext();
         Container.RegisterInstance<IPopupContext>(null, Context);
         Logger.LoggingMessage += OnLog;
@@ -78,6 +81,7 @@ public sealed class PopupFixture : IDisposable
     public ServiceManager Container { get; }
     public TemplateRegistry Templates { get; }
     public FakePopupContext Context { get; }
+    public FakeTexts Texts { get; }
     public SceneObject Layer { get; }
     public PopupManager Manager { get; }
     public List<IMessage> Messages { get; } = new();
@@ -189,7 +193,6 @@ public sealed class PopupFixture : IDisposable
     public void Dispose()
     {
         Logger.LoggingMessage -= OnLog;
-        TestLocator.Uninstall();
         Host.Dispose();
     }
 
@@ -206,45 +209,4 @@ public sealed class PopupFixture : IDisposable
 
         public override bool ShowWhenWindowOpen => _showWhenWindowOpen;
     }
-}
-
-/// <summary>The process-wide service locator can be set once; tests switch the container behind it.</summary>
-public sealed class TestLocator : IServiceLocator
-{
-    private static readonly TestLocator Shared = new();
-    private static readonly object Gate = new();
-    private static bool _installed;
-
-    private ServiceManager? _current;
-
-    public static void Install(ServiceManager container)
-    {
-        lock (Gate)
-        {
-            if (!_installed)
-            {
-                ServiceLocator.Instance = Shared;
-                _installed = true;
-            }
-            Shared._current = container;
-        }
-    }
-
-    public static void Uninstall()
-    {
-        lock (Gate) Shared._current = null;
-    }
-
-    public bool HasService<T>() where T : class => _current?.HasService<T>() ?? false;
-    public bool HasService<T>(string? key) where T : class => _current?.HasService<T>(key) ?? false;
-    public bool HasService(string key) => _current?.HasService(key) ?? false;
-    public T? GetService<T>() where T : class => _current?.GetService<T>();
-    public T? GetService<T>(string? key) where T : class => _current?.GetService<T>(key);
-    public object? GetInstance(Type type, string? key) => _current?.GetInstance(type, key);
-
-    public object BuildInstance([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.NonPublicConstructors)] Type type) =>
-        (_current ?? throw new InvalidOperationException("no container")).BuildInstance(type);
-
-    public T BuildInstance<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.NonPublicConstructors)] T>() where T : class =>
-        (_current ?? throw new InvalidOperationException("no container")).BuildInstance<T>();
 }

@@ -218,6 +218,8 @@ public sealed class PopupViewTests : IDisposable
     private sealed class RecordingSounds(List<string> played) : ISoundManager
     {
         public void PlaySound(string name) => played.Add(name);
+        public void PlaySound(string name, float maxDelay) => played.Add(name);
+        public void SetAudioSource(IReadOnlyList<ISoundSource> sources) { }
     }
 }
 

@@ -1,4 +1,5 @@
 using Corvane.Core.Service;
+using Corvane.Halvic.Utils;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Ui;
 
@@ -34,10 +35,10 @@ public abstract class BackendNotification<T> : AbstractNotification<T> where T :
         Id = data?.Id ?? 0;
     }
 
-    protected override void Awake()
+    protected override void registerServices()
     {
-        base.Awake();
-        _manager = ServiceLocator.Instance?.GetService<IBackendNotificationManager>();
+        base.registerServices();
+        _manager = _serviceLocator?.GetService<IBackendNotificationManager>();
     }
 
     protected override void OnCloned(CloneContext context)
@@ -77,13 +78,12 @@ public class StandardBackendNotification : BackendNotification<BackendNotificati
         IconOverlay?.Owner.SetActive(false);
         if (Icon == null || string.IsNullOrEmpty(data.Icon))
             return;
-        var icons = ServiceLocator.Instance?.GetService<IIconLookup>();
         Icon.Owner.SetActive(true);
-        Icon.Sprite = icons?.GetIcon(data.Icon);
+        Icon.Sprite = IconUtils.GetIcon(data.Icon);
         if (IconOverlay != null && !string.IsNullOrEmpty(data.IconOverlay))
         {
             IconOverlay.Owner.SetActive(true);
-            IconOverlay.Sprite = icons?.GetIcon(data.IconOverlay);
+            IconOverlay.Sprite = IconUtils.GetIcon(data.IconOverlay);
         }
     }
 

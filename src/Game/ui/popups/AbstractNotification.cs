@@ -1,5 +1,5 @@
 using Corvane.Core.Messages;
-using Corvane.Core.Service;
+using Corvane.Halvic.UI;
 using Mossgrove.Platform.Animation;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Ui;
@@ -12,7 +12,7 @@ namespace Corvane.Halvic.Modules.Notifications;
 /// "IsOpen" and "Minimize" parameters, and hands control back to the queue once the close or minimize
 /// animation has ended (at once without an animator).
 /// </summary>
-public abstract class AbstractNotification<T> : Component, INotification where T : class, INotificationData
+public abstract class AbstractNotification<T> : ViewModelBehavior, INotification where T : class, INotificationData
 {
     public const string IsOpenParameter = "IsOpen";
     public const string MinimizeParameter = "Minimize";
@@ -179,12 +179,18 @@ public abstract class AbstractNotification<T> : Component, INotification where T
         EventSystem.Of(Owner.Scene)?.SetSelected(instance);
     }
 
-    protected override void Awake()
+    // The close request is heard for the whole life of the view, not only while it is shown.
+    protected override void registerEvents()
     {
+        base.registerEvents();
+        _closeRequestSubscription = _bus!.Subscribe<CloseCurrentPopupMessage>(OnCloseCurrentPopupMessage);
+    }
+
+    protected override void OnAwake()
+    {
+        base.OnAwake();
         _buttons = new List<NotificationButton>();
         _closed = false;
-        var bus = ServiceLocator.Instance?.GetService<IMessageBus>();
-        _closeRequestSubscription = bus?.Subscribe<CloseCurrentPopupMessage>(OnCloseCurrentPopupMessage);
         _animator = Owner.GetComponent<Animator>();
         HandleMessage(CloseAnimationEndEvent, _ => OnCloseAnimationFinished());
         HandleMessage(MinimizeAnimationEndEvent, _ => OnMinimizeAnimFinished());
@@ -198,6 +204,7 @@ public abstract class AbstractNotification<T> : Component, INotification where T
 
     protected override void OnCloned(CloneContext context)
     {
+        base.OnCloned(context);
         ButtonGroup = ButtonGroup == null ? null : context.Map(ButtonGroup);
         ButtonPrefab = ButtonPrefab == null ? null : context.Map(ButtonPrefab);
         _buttons = new List<NotificationButton>();

@@ -1,3 +1,5 @@
+using Corvane.Halvic.UI;
+
 namespace Corvane.Halvic.Modules.Notifications;
 
 /// <summary>What the popup queue must know of the screen to decide which waiting popup may open.</summary>
@@ -13,7 +15,7 @@ public interface IPopupContext
 
 /// <summary>
 /// The popup context from the parts of the game that know each answer. A part that does not exist yet
-/// answers with the state the game has without it: the own park, no window, no premium store.
+/// answers with the state the game has without it: the own park and no premium store.
 /// </summary>
 public sealed class PopupContext : IPopupContext
 {
@@ -24,7 +26,7 @@ public sealed class PopupContext : IPopupContext
     public PopupContext(Func<bool>? isInOwnPark = null, Func<bool>? isAnyWindowOpen = null, Func<bool>? isPremiumStoreOpen = null)
     {
         _isInOwnPark = isInOwnPark ?? (() => true);
-        _isAnyWindowOpen = isAnyWindowOpen ?? (() => false);
+        _isAnyWindowOpen = isAnyWindowOpen ?? (() => Navigator.IsAnyWindowOpen);
         _isPremiumStoreOpen = isPremiumStoreOpen ?? (() => false);
     }
 

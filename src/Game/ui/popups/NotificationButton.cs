@@ -40,6 +40,8 @@ public class NotificationButton
 
     public string Label => _label;
 
+    public NotificationDelegate? Handler => _onClick;
+
     public bool Active => _active;
 
     public IPrice? Price => _price;

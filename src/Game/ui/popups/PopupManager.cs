@@ -1,6 +1,7 @@
 using Corvane.Core.Messages;
 using Corvane.Core.Service;
 using Corvane.Core.Util;
+using Corvane.Halvic.UI;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Templates;
 using Mossgrove.Platform.Ui;
@@ -253,9 +254,11 @@ public class PopupManager : Component
         {
             if (child.IsDestroyQueued || child.Name != type.Name)
                 continue;
-            var view = child.GetComponents<Component>().OfType<INotification>().FirstOrDefault();
-            if (view == null)
-                continue;
+            if (child.GetComponent<ViewModelBehavior>() is not INotification view)
+            {
+                Logger.Log("[Popup]" + type.Name + " is named like a popup but its first view model is no popup view", LogLevel.Error);
+                return;
+            }
             InitializePopup(view, type, buttons, data);
             return;
         }

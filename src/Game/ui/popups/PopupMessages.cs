@@ -8,6 +8,9 @@ namespace Corvane.Halvic.Modules.Notifications;
 /// </summary>
 public class ShowPopupMessage : MessageBase
 {
+    /// <summary>The popup type of the standard popup, for code that names popups by text.</summary>
+    public const string StandardNotification = nameof(Notifications.StandardNotification);
+
     public ShowPopupMessage(object sender, NotificationConfig config)
         : this(sender, (config ?? throw new ArgumentNullException(nameof(config))).Type, config.Buttons, config.Data)
     {

@@ -1,6 +1,5 @@
-using System.Globalization;
 using Corvane.Halvic.Payment;
-using Corvane.Halvic.WebServices;
+using Corvane.Halvic.Utils;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Ui;
 
@@ -12,8 +11,6 @@ namespace Corvane.Halvic.Modules.Notifications;
 /// </summary>
 public class PriceDisplayConfig : Component
 {
-    public const string ThousandSeparatorKey = "string_format_separator_thousand";
-
     private IPrice? _price;
     private IPrice? _price_2;
     private bool _externalActive = true;
@@ -75,13 +72,7 @@ public class PriceDisplayConfig : Component
     }
 
     /// <summary>The amount grouped by three digits with the localised separator.</summary>
-    public static string Display(IPrice price)
-    {
-        string separator = Loca.Has(ThousandSeparatorKey) ? Loca.Get(ThousandSeparatorKey) : ",";
-        var format = (NumberFormatInfo)CultureInfo.InvariantCulture.NumberFormat.Clone();
-        format.NumberGroupSeparator = separator;
-        return price.Price.ToString("#,0", format);
-    }
+    public static string Display(IPrice price) => StringUtils.FormatNumber(price.Price);
 
     protected override void OnCloned(CloneContext context)
     {

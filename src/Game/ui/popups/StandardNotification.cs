@@ -1,8 +1,12 @@
 using System.Collections;
 using Corvane.Core.Service;
+using Corvane.Core.Resources.Loaders;
 using Corvane.Core.Util;
 using Corvane.Halvic.Modules.Cards;
 using Corvane.Halvic.Modules.Tasks;
+using Corvane.Halvic.UI;
+using Corvane.Halvic.Utils;
+using Mossgrove.Platform.Drawing;
 using Mossgrove.Platform.Routines;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Ui;
@@ -113,7 +117,7 @@ public class StandardNotification : AbstractNotification<StandardNotificationDat
         else if (Icon != null && !string.IsNullOrEmpty(data.Icon))
         {
             Icon.Owner.SetActive(true);
-            Icon.Sprite = ServiceLocator.Instance?.GetService<IIconLookup>()?.GetIcon(data.Icon);
+            Icon.Sprite = IconUtils.GetIcon(data.Icon);
         }
     }
 
@@ -193,7 +197,7 @@ public class StandardNotification : AbstractNotification<StandardNotificationDat
             "pig" => NotificationIcons.ADVISOR_PIG,
             _ => NotificationIcons.ADVISOR_MALE,
         };
-        AdvisorImage.Sprite = ServiceLocator.Instance?.GetService<IIconLookup>()?.LoadSprite(AdvisorFolder + picture);
+        AdvisorImage.Sprite = ServiceLocator.Instance?.GetService<IResourceFolder>()?.Load(AdvisorFolder + picture) as Sprite;
         AdvisorPicture = picture;
     }
 
@@ -202,7 +206,7 @@ public class StandardNotification : AbstractNotification<StandardNotificationDat
 }
 
 /// <summary>The cell of one extra value line: icon by value type, value and description.</summary>
-public sealed class PopupDisplayViewModel : Component
+public sealed class PopupDisplayViewModel : ViewModelBehavior
 {
     private PopupDisplayData? _data;
 
@@ -242,7 +246,7 @@ public sealed class PopupDisplayViewModel : Component
         {
             Icon.Owner.SetActive(IconName != null);
             if (IconName != null)
-                Icon.Sprite = ServiceLocator.Instance?.GetService<IIconLookup>()?.GetIcon(IconName);
+                Icon.Sprite = IconUtils.GetIcon(IconName);
         }
         if (Value != null) Value.Content = _data.Value ?? "";
         if (Description != null) Description.Content = _data.Description ?? "";
@@ -250,6 +254,7 @@ public sealed class PopupDisplayViewModel : Component
 
     protected override void OnCloned(CloneContext context)
     {
+        base.OnCloned(context);
         Icon = Icon == null ? null : context.Map(Icon);
         Value = Value == null ? null : context.Map(Value);
         Description = Description == null ? null : context.Map(Description);
