@@ -211,8 +211,8 @@ public interface IGameSettingsForm
 /// <summary>Data of the game settings popup: its title and the settings object it edits; it may open over the settings window.</summary>
 public sealed class GameSettingsNotificationData : INotificationData
 {
-    public string Title { get; set; } = "";
-    public string Content { get; set; } = "";
+    public string? Title { get; set; } = "";
+    public string? Content { get; set; } = "";
     public PopupPriority Priority { get; set; }
     public bool ShowInForeignPark { get; set; }
     public bool ShowWhenWindowOpen => true;
