@@ -35,6 +35,15 @@ public sealed class AvatarViewModel : ViewModelBehavior
         Refresh();
     }
 
+    protected override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        StateActive = StateActive == null ? null : context.Map(StateActive);
+        StateEmpty = StateEmpty == null ? null : context.Map(StateEmpty);
+        Image = Image == null ? null : context.Map(Image);
+        Selector = Selector == null ? null : context.Map(Selector);
+    }
+
     private void Refresh()
     {
         bool hasId = _avatarId.HasValue;

@@ -20,8 +20,8 @@ public sealed class SettingsWindow : BaseWindow
     public const string SetAccountDataPopup = "SetAccountDataPopup";
     public const string SwitchAccountPopup = "SwitchAccountPopup";
 
-    private readonly AvatarSelection _avatars = new();
-    private readonly List<AvatarViewModel> _cells = new();
+    private AvatarSelection _avatars = new();
+    private List<AvatarViewModel> _cells = new();
     private ISettingsManager? _settingsManager;
     private IUserManager? _userManager;
     private ILocalization? _loca;
@@ -36,20 +36,8 @@ public sealed class SettingsWindow : BaseWindow
 
     public int SelectedAvatarId => _avatars.Selected;
 
-    /// <summary>Hands the window its avatar cells; each is given the next id and its toggle reports the pick.</summary>
-    public void SetAvatarCells(IEnumerable<AvatarViewModel> cells)
-    {
-        _cells.Clear();
-        using var ids = AvatarSelection.AvatarIds.GetEnumerator();
-        foreach (var cell in cells)
-        {
-            _cells.Add(cell);
-            cell.AvatarId = ids.MoveNext() ? ids.Current : null;
-            if (cell.Selector is { } toggle)
-                toggle.ValueChanged += isOn => OnAvatarSelected(cell, isOn);
-        }
-        RefreshToggles();
-    }
+    /// <summary>The avatar cells in id order; set in the template, given their ids and listeners when the window is created.</summary>
+    public List<AvatarViewModel> Cells { get; set; } = new();
 
     // ---- controls ----
 
@@ -114,6 +102,33 @@ public sealed class SettingsWindow : BaseWindow
         _settingsManager = _serviceLocator?.GetService<ISettingsManager>();
         _userManager = _serviceLocator?.GetService<IUserManager>();
         _loca = _serviceLocator?.GetService<ILocalization>();
+    }
+
+    protected override void OnAwake()
+    {
+        base.OnAwake();
+        // The avatar list: the ids 1 to 13 ascending, one per cell; a cell beyond them stays empty.
+        _cells.Clear();
+        using var ids = AvatarSelection.AvatarIds.GetEnumerator();
+        foreach (var cell in Cells)
+        {
+            _cells.Add(cell);
+            cell.AvatarId = ids.MoveNext() ? ids.Current : null;
+            if (cell.Selector is { } toggle)
+                toggle.ValueChanged += isOn => OnAvatarSelected(cell, isOn);
+        }
+    }
+
+    protected override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        // A copy shares nothing mutable with its template.
+        _avatars = new AvatarSelection();
+        _cells = new List<AvatarViewModel>();
+        UserName = UserName == null ? null : context.Map(UserName);
+        UserId = UserId == null ? null : context.Map(UserId);
+        GameVersion = GameVersion == null ? null : context.Map(GameVersion);
+        Cells = Cells.Select(context.Map).ToList();
     }
 
     protected override void DeclareFunctions(FunctionTable functions)
