@@ -44,8 +44,10 @@ public sealed class TimelineLevelEntryElement : Component
 
     public void Callback(Texture texture)
     {
-        if (Sprite != null)
-            Sprite.Sprite = new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f));
+        if (Sprite == null)
+            return;
+        Sprite.Sprite = new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f));
+        Sprite.Enabled = true;
     }
 
     public void OnClick()

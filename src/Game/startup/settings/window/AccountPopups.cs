@@ -271,11 +271,6 @@ public sealed class SwitchAccountPopup : AbstractNotification<StandardNotificati
         PasswordInput?.SetTextWithoutNotify("");
     }
 
-    // The popup offers its own two controls; configured buttons are not added.
-    protected override void AddButton(NotificationButton buttonInfo)
-    {
-    }
-
     protected override void OnCloned(CloneContext context)
     {
         base.OnCloned(context);
@@ -303,6 +298,14 @@ public sealed class InfoPopupNotification : AbstractNotification<StandardNotific
     public void OnAGBClick() => Open(Pages.Terms);
     public void OnImprintClick() => Open(Pages.Imprint);
     public void OnPrivacyClick() => Open(Pages.Privacy);
+
+    protected override void DeclareFunctions(Corvane.Halvic.UI.FunctionTable functions)
+    {
+        base.DeclareFunctions(functions);
+        functions.Add(nameof(OnAGBClick), OnAGBClick)
+            .Add(nameof(OnImprintClick), OnImprintClick)
+            .Add(nameof(OnPrivacyClick), OnPrivacyClick);
+    }
 
     protected override void ProcessData(StandardNotificationData? data)
     {

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Corvane.Halvic.UI.Menu;
+using Corvane.Halvic.User.Scripts;
+using Corvane.Halvic.WebServices;
+using Mossgrove.Platform.Drawing;
+using Mossgrove.Platform.Scenes;
+using Mossgrove.Platform.Ui;
+using Mossgrove.Platform.Ui.Layout;
+using static Corvane.Halvic.UI.Hud.UiPlacement;
+
+namespace Corvane.Halvic.UI.Hud;
+
+/// <summary>The main screen's parts, as the scene holds them.</summary>
+public sealed record MainScreen(MainMenu Hud, MenuButtons Menu, TimelineView Timeline);
+
+/// <summary>
+/// Builds the main screen over the park: the level bar and feature buttons at the top left, the
+/// information button at the top right, the menu row at the bottom and the level timeline at the
+/// right edge. Buttons start hidden; the HUD's rules and the view catalogue show them.
+/// </summary>
+public static class MainScreenBuilder
+{
+    private static readonly (HudButton Button, string Name, Func<UiTheme, ThemeSprite> Icon, string Function)[] FeatureButtons =
+    [
+        (HudButton.Worker, "WorkerButton", t => t.HeartIcon, nameof(MainMenu.OnWorkerButtonClicked)),
+        (HudButton.SuperStarterPackage, "SuperStarterPackageButton", t => t.StarIcon, ""),
+        (HudButton.FirstPaymentItem, "FirstPaymentItemButton", t => t.CoinIcon, ""),
+        (HudButton.TreasureChest, "TreasureChestButton", t => t.StarIcon, nameof(MainMenu.OnTreasureChestButtonClicked)),
+        (HudButton.MiniEventInfo, "MiniEventInfoButton", t => t.LeafIcon, ""),
+        (HudButton.CoinChest, "CoinChestButton", t => t.CoinIcon, nameof(MainMenu.OnCoinsChestButtonClicked)),
+    ];
+
+    private static readonly (string Operation, string LabelKey)[] MenuRow =
+    [
+        ("OpenShopWindow", "menu_shop"), ("OpenShopWindowLibrary", "menu_library"), ("OpenBankWindow", "menu_bank"),
+        ("OpenBoosterWindow", "menu_booster"), ("OpenFriendsWindow", "menu_friends"), ("OpenAdvisorWindow", "menu_advisor"),
+        ("OpenAchievementsWindow", "menu_achievements"), ("OpenTradeWindow", "menu_trade"), ("OpenWarehouse", "menu_warehouse"),
+        ("OpenStatisticsWindow", "menu_statistics"), ("OpenGuildWindow", "menu_guild"), ("OpenSettingsWindow", "menu_settings"),
+    ];
+
+    public static MainScreen Build(SceneObject canvas, UiFactory factory)
+    {
+        var theme = factory.Theme;
+        var root = UiFactory.Rect(canvas, "MainMenu");
+        root.Stretch();
+        var hud = root.Owner.AddComponent<MainMenu>();
+
+        hud.LevelBar = BuildLevelBar(root.Owner, factory);
+        var column = UiFactory.Rect(root.Owner, "FeatureButtons").At(TopLeft, new Vector2(24f, -104f), new Vector2(72f, 480f));
+        column.Owner.AddComponent(new VerticalLayoutGroup { Spacing = 10f, ControlChildWidth = false, ControlChildHeight = false });
+        foreach (var (button, name, icon, function) in FeatureButtons)
+        {
+            var control = factory.IconButton(column.Owner, name, icon(theme), 64f);
+            if (function.Length > 0)
+                control.Owner.AddComponent(new BubblingAction { functionName = function });
+            control.Owner.SetActive(false);
+            hud.SetButton(button, control.Owner);
+            if (button == HudButton.MiniEventInfo)
+                hud.MiniEventInfoButtonIcon = control.Owner.GetComponent<Image>();
+        }
+
+        var info = factory.Button(root.Owner, "InfoButton", "i", ButtonStyle.Secondary, new Vector2(64f, 64f));
+        info.RectOf().At(TopRight, new Vector2(-24f, -24f), new Vector2(64f, 64f));
+        info.Owner.AddComponent(new BubblingAction { functionName = nameof(MainMenu.OnInfoClicked) });
+        hud.SetButton(HudButton.Info, info.Owner);
+        hud.Rules.ShowStaticButtons();
+
+        var menu = BuildMenuRow(root.Owner, factory);
+        var timeline = TimelineBuilder.Build(root.Owner, factory);
+        return new MainScreen(hud, menu, timeline);
+    }
+
+    private static LevelBar BuildLevelBar(SceneObject parent, UiFactory factory)
+    {
+        var theme = factory.Theme;
+        var bar = factory.Panel(parent, "LevelBar", new Vector2(340f, 72f));
+        bar.RectTransform.At(TopLeft, new Vector2(20f, -20f), new Vector2(340f, 72f));
+        bar.Owner.AddComponent(new Button { TargetGraphic = bar, Colors = theme.ButtonColors });
+        bar.Owner.AddComponent(new BubblingAction { functionName = nameof(MainMenu.OnLevelBarClicked) });
+
+        var star = factory.Icon(bar.Owner, "Star", theme.StarIcon, 76f);
+        star.RectTransform.At(Left, new Vector2(-14f, 0f), new Vector2(76f, 76f));
+        var level = factory.Label(star.Owner, "CurrentLevel", "1", theme.HeadingSize, theme.Palette.Ink);
+        level.Wrap = false;
+
+        var track = factory.Image(bar.Owner, "Track", theme.Track, new Vector2(200f, 24f));
+        track.RectTransform.At(Left, new Vector2(72f, 0f), new Vector2(200f, 24f));
+        var fill = factory.Image(track.Owner, "Fill", theme.Fill, Vector2.Zero);
+        fill.RectTransform.Stretch(2f, 2f, 2f, 2f);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+
+        var next = factory.Label(bar.Owner, "NextLevel", "2", theme.BodySize, theme.Palette.Ink, Alignment.MiddleCenter);
+        next.RectTransform.At(Right, new Vector2(-14f, 0f), new Vector2(48f, 48f));
+        next.Wrap = false;
+        return bar.Owner.AddComponent(new LevelBar { CurrentXpFill = fill, CurrentLevel = level, NextLevel = next });
+    }
+
+    private static MenuButtons BuildMenuRow(SceneObject parent, UiFactory factory)
+    {
+        var row = UiFactory.Rect(parent, "MenuButtons").At(BottomRight, new Vector2(-24f, 20f), new Vector2(900f, 64f));
+        row.Owner.AddComponent(new HorizontalLayoutGroup
+        {
+            Spacing = 10f, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.MiddleRight,
+        });
+        var menu = row.Owner.AddComponent<MenuButtons>();
+        foreach (var (operation, labelKey) in MenuRow)
+        {
+            var button = factory.Button(row.Owner, operation, Loca.Get(labelKey), ButtonStyle.Primary, new Vector2(170f, 64f));
+            menu.Bind(operation, button);
+            if (operation == "OpenFriendsWindow")
+            {
+                var badge = factory.Badge(button.Owner, "UnreadMessagesIcon", "!");
+                badge.Owner.Parent!.GetComponent<RectTransform>()!.At(TopRight, new Vector2(8f, 8f), new Vector2(36f, 36f));
+                menu.UnreadMessagesIcon = badge.Owner.Parent;
+            }
+        }
+        return menu;
+    }
+}
