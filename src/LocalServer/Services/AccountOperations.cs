@@ -73,8 +73,8 @@ public sealed class AccountOperations : IServerComponent
     /// <summary>Buffs come from guild donation goals; an account outside a guild has none.</summary>
     public List<object?> Buffs(int accountId) { _store.Read(accountId, _ => 0); return []; }
 
-    /// <summary>The level timeline lists what coming levels unlock; it stays empty until content defines such entries.</summary>
-    public List<object?> LevelOverview(int accountId) { _store.Read(accountId, _ => 0); return []; }
+    /// <summary>The level timeline lists what coming levels unlock; the same list for every account.</summary>
+    public List<object?> LevelOverview(int accountId) { _store.Read(accountId, _ => 0); return LevelOverviewCatalog.Answer(); }
 
     // ---- name, login, password, e-mail, deletion ----
 

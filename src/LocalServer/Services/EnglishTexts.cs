@@ -3,7 +3,7 @@ namespace Mossgrove.LocalServer.Services;
 /// <summary>The English text table: every key the client looks up has its text here.</summary>
 public static class EnglishTexts
 {
-    public static readonly IReadOnlyDictionary<string, string> Table = new Dictionary<string, string>
+    public static readonly IReadOnlyDictionary<string, string> Table = MainScreenTexts.With(new Dictionary<string, string>
     {
         // Buttons and generic titles
         ["alert_button_ok"] = "OK",
@@ -45,5 +45,5 @@ public static class EnglishTexts
         // Version check
         ["version_outdated_title"] = "Update needed",
         ["version_outdated_text"] = "A newer version of the game is available. Please update to keep playing.",
-    };
+    });
 }
