@@ -25,7 +25,7 @@ public sealed class UiFactory
     /// <summary>A root canvas scaled from <paramref name="referenceResolution"/> (1280x720 by default), plus the scene's event system when it has none yet.</summary>
     public static Canvas CreateCanvas(Hosting.GameHost host, string name = "Canvas", Vector2? referenceResolution = null, int sortOrder = 0)
     {
-        if (EventSystem.Of(host.Scene) is null && !host.Scene.FindComponents<EventSystem>().Any())
+        if (!host.Scene.FindComponents<EventSystem>().Any())
             host.Scene.CreateObject("EventSystem").AddComponent<EventSystem>();
         var canvas = host.Scene.CreateObject(name).AddComponent<Canvas>();
         canvas.ReferenceResolution = referenceResolution ?? new Vector2(1280f, 720f);
