@@ -25,6 +25,9 @@ public sealed class Text : Graphic, ILayoutSource
 
     public bool RichTextEnabled { get; set; } = true;
 
+    /// <summary>Draws the whole text bold (titles, button labels), besides any &lt;b&gt; inside.</summary>
+    public bool Bold { get; set; }
+
     /// <summary>Width of the widest line without wrapping, in UI units.</summary>
     public float PreferredWidth => Lines(null).Select(l => l.Width).DefaultIfEmpty(0f).Max();
 
@@ -41,6 +44,7 @@ public sealed class Text : Graphic, ILayoutSource
         var baseColor = EffectiveColor;
         if (baseColor.A == 0 || Content.Length == 0) return;
         var rect = RectTransform.Rect;
+        if (!painter.IsVisible(ScreenQuad(rect))) return;
         var lines = Lines(WrapWidth);
         var total = lines.Sum(l => l.Height);
         var toScreen = RectTransform.LocalToScreen;
@@ -66,9 +70,23 @@ public sealed class Text : Graphic, ILayoutSource
 
     private float? WrapWidth => Wrap ? MathF.Max(1f, RectTransform.Rect.Width) : null;
 
+    private (string Content, Font Font, float Size, float Spacing, float? Wrap, bool Rich, bool Bold) _cachedKey;
+    private List<TextLine>? _cachedLines;
+
+    // Breaking lines measures every word; texts rarely change, so the last result is kept.
     private List<TextLine> Lines(float? wrapWidth)
     {
+        var key = (Content, Font, FontSize, LineSpacing, wrapWidth, RichTextEnabled, Bold);
+        if (_cachedLines is not null && key == _cachedKey) return _cachedLines;
+        _cachedLines = BuildLines(wrapWidth);
+        _cachedKey = key;
+        return _cachedLines;
+    }
+
+    private List<TextLine> BuildLines(float? wrapWidth)
+    {
         var runs = RichTextEnabled ? RichText.Parse(Content) : new List<TextRun> { new(Content, null, null, false) };
+        if (Bold) runs = runs.Select(r => r with { Bold = true }).ToList();
         return TextLayout.Build(runs, Font, FontSize, LineSpacing, wrapWidth);
     }
 }
