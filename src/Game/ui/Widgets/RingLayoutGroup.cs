@@ -78,7 +78,11 @@ public sealed class RingLayoutGroup : Component, ILayoutSource, ILayoutCompleteH
         }
     }
 
-    public void OnLayoutComplete() => SetLayoutVertical();
+    public void OnLayoutComplete()
+    {
+        CalculateLayoutInputVertical();
+        SetLayoutVertical();
+    }
 
     private List<RectTransform> LaidOutChildren() =>
         Owner.Children
