@@ -68,7 +68,9 @@ public sealed class InboxTests : IAsyncLifetime
     {
         _rig.Client.ServerClock.Advance(TimeSpan.FromDays(4));
         await RestartRun();
-        new WelcomeBackGiftHandler(() => null).Register(_rig.Inbox);
+        var tulip = new CatalogueCard(1, "tulip");
+        var goat = new CatalogueCard(2, "goat");
+        new WelcomeBackGiftHandler(() => new Catalogue(tulip, goat)).Register(_rig.Inbox);
 
         _rig.Inbox.RefreshNotifications();
 
@@ -77,6 +79,7 @@ public sealed class InboxTests : IAsyncLifetime
         Assert.Equal(WelcomeBackGift.NotificationType, gift.Type);
         var view = _rig.Popups.ActivePopup!.GetComponent<WelcomeBackGiftNotification>()!;
         Assert.Equal(gift.Id, view.Id);
+        Assert.Equal([tulip, tulip, goat], view.Cells.Select(c => c.GetComponent<CardNameCell>()!.Card));
         _rig.Client.Server.Requests.Clear();
 
         view.Buttons[0].Control!.Press();
@@ -201,6 +204,18 @@ public sealed class InboxTests : IAsyncLifetime
         await _rig.Client.RunUntil(() => _rig.Client.Published<UserMessage>().Count() > before);
         await _rig.Client.RunUntil(() => _rig.Inbox.IsInitialized);
         await _rig.Client.Settle();
+    }
+
+    private sealed class CatalogueCard(int id, string name) : Corvane.Halvic.Modules.Cards.ICard
+    {
+        public int Id { get; set; } = id;
+        public string name { get; set; } = name;
+    }
+
+    private sealed class Catalogue(params Corvane.Halvic.Modules.Cards.ICard[] cards) : Corvane.Halvic.Modules.Cards.ICardManager
+    {
+        public bool IsCatalogueLoaded => true;
+        public Corvane.Halvic.Modules.Cards.ICard? GetCard(int cardId) => cards.FirstOrDefault(c => c.Id == cardId);
     }
 
     private static NotificationConfig Popup(string title, int id, PopupPriority priority = 0, PopupType? kind = null) =>
