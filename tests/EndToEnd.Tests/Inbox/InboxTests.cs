@@ -191,6 +191,36 @@ public sealed class InboxTests : IAsyncLifetime
         Assert.Single(_rig.Store.Pending(_rig.AccountId));
     }
 
+    [Fact]
+    public async Task An_answer_before_the_card_catalogue_is_ignored_and_a_later_refresh_brings_it_again()
+    {
+        var catalogue = new Catalogue { Loaded = false };
+        _rig.Client.Container.RegisterInstance<Corvane.Halvic.Modules.Cards.ICardManager>(null, catalogue);
+        _rig.Inbox.AddNotificationHandler(140, n => Popup("booster", n.Id));
+        _rig.Post(140);
+
+        await Refresh();
+        Assert.Empty(_rig.Requests);
+
+        catalogue.Loaded = true;
+        await Refresh();
+        Assert.Equal(["booster"], _rig.Requests.Select(r => r.Data.Title));
+    }
+
+    [Fact]
+    public async Task A_handler_that_fails_on_its_parameters_does_not_keep_the_others_from_showing()
+    {
+        _rig.Inbox.AddNotificationHandler(150, n => throw new FormatException("no breeding id"));
+        _rig.Inbox.AddNotificationHandler(131, n => Popup("level", n.Id));
+        int broken = _rig.Post(150, new JsonObject { ["breeding"] = "x" });
+        _rig.Post(131);
+
+        await Refresh();
+
+        Assert.Equal(["level"], _rig.Requests.Select(r => r.Data.Title));
+        Assert.Contains(_rig.Client.LogLines, l => l.Contains("The handler of type 150 failed for id " + broken + ": no breeding id"));
+    }
+
     private async Task Refresh()
     {
         _rig.Inbox.RefreshNotifications();
@@ -214,7 +244,8 @@ public sealed class InboxTests : IAsyncLifetime
 
     private sealed class Catalogue(params Corvane.Halvic.Modules.Cards.ICard[] cards) : Corvane.Halvic.Modules.Cards.ICardManager
     {
-        public bool IsCatalogueLoaded => true;
+        public bool Loaded { get; set; } = true;
+        public bool IsCatalogueLoaded => Loaded;
         public Corvane.Halvic.Modules.Cards.ICard? GetCard(int cardId) => cards.FirstOrDefault(c => c.Id == cardId);
     }
 
