@@ -1,3 +1,4 @@
+using Corvane.Halvic.Utils;
 using Mossgrove.Platform.Scenes;
 
 namespace Corvane.Halvic.UI.Lists;
@@ -30,7 +31,8 @@ public sealed class ListProvider<Type, Comp> where Comp : Component
     {
         var parent = (_config.LayoutGroup ?? throw new InvalidOperationException($"{_config} has no layout group")).Owner;
         var template = _config.Prefab ?? throw new InvalidOperationException($"{_config} has no cell template");
-        parent.DestroyChildren();
+        // Detached at once as well, so the new cells are the layout's only children in this frame.
+        TransformExtensions.DestroyChildren(parent);
         _viewModels.Clear();
         var position = 0;
         foreach (var item in datas)

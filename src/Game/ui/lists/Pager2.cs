@@ -24,6 +24,8 @@ public sealed class Pager2 : Component
     {
         Pages = pages < 2 ? 1 : pages;
         if (PagesLabel is not null) PagesLabel.Content = $"{selectedPage}/{Pages}";
+        // The page count may have changed under an unchanged page: the arrows must follow it either way.
+        if (selectedPage == CurrentPage) RefreshButtons(CurrentPage);
         ChangePage(selectedPage);
     }
 
@@ -31,8 +33,7 @@ public sealed class Pager2 : Component
     {
         if (newPage < 1 || newPage == CurrentPage || newPage > Pages) return;
         CurrentPage = newPage;
-        if (NextButon is not null) NextButon.Interactable = newPage < Pages;
-        if (PrevButton is not null) PrevButton.Interactable = newPage > 1;
+        RefreshButtons(newPage);
         if (PagesLabel is not null) PagesLabel.Content = $"{Math.Clamp(newPage, 1, Pages)}/{Pages}";
         OnPageChanged?.Invoke(this, EventArgs.Empty);
     }
@@ -65,5 +66,11 @@ public sealed class Pager2 : Component
         if (PrevButton is not null) PrevButton = context.Map(PrevButton);
         if (PagesLabel is not null) PagesLabel = context.Map(PagesLabel);
         OnPageChanged = null;
+    }
+
+    private void RefreshButtons(int page)
+    {
+        if (NextButon is not null) NextButon.Interactable = page < Pages;
+        if (PrevButton is not null) PrevButton.Interactable = page > 1;
     }
 }
