@@ -141,6 +141,9 @@ public sealed class DBCache
 
     public void SetVersion() => _versionStore.SetVersion(CacheVersionKey);
 
+    /// <summary>The version the files were last completely written under, when there is one.</summary>
+    public bool TryGetStoredVersion(out int version) => _versionStore.TryGetVersion(out version);
+
     private IEnumerable<string> EntryFiles(Table table, string? identifier)
     {
         var folder = GetPath(table);

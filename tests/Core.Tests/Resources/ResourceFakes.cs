@@ -65,9 +65,17 @@ internal sealed class ManualDownload(Uri address) : IContentDownload
     public void Dispose() => Disposed = true;
 }
 
-internal sealed class RecordingReporter : IAssetLoadingErrorReporter
+internal sealed class RecordingReporter : IContentErrorReporter
 {
     public List<string> Reported { get; } = [];
 
+    public List<string> Errors { get; } = [];
+
+    public List<string> Exceptions { get; } = [];
+
     public void LogAssetLoadingError(string resourceName) => Reported.Add(resourceName);
+
+    public void LogError(string error, string details) => Errors.Add(error);
+
+    public void ThrowException(string error, string details) => Exceptions.Add(error + " | " + details);
 }

@@ -115,7 +115,7 @@ internal sealed class WebServicesTestRig : IDisposable
         ErrorLogger = new ErrorLogger(Remote, new ClientDeviceInfo("Test model", "Test OS", "device-1", "1.2.3", IsEditor: false));
         _ = new ServerFaultHandler(Remote, ErrorLogger, Bus, new KeyAsTextLookup());
         User = new TestUserService(Remote);
-        Transport.Sending = message => Events.Add("sent:" + message.currentPostData!.method);
+        Transport.Sending = message => Events.Add("sent:" + message.currentPostData?.method);
         _subscriptions.Add(Bus.Subscribe<TerminateGameMessage>(message => Events.Add("terminate:" + message.Error.code + ":" + message.Error.message), true));
         _subscriptions.Add(Bus.Subscribe<ShowErrorMessage>(message => Events.Add("popup:" + message.Text), true));
     }

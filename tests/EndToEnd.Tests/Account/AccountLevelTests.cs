@@ -142,3 +142,52 @@ public sealed class AccountLevelTests : IAsyncLifetime
             _balance = new Balance(_balance.BalanceDefault + change.GetChange(Currency.Default), _balance.BalancePremium + change.GetChange(Currency.Premium));
     }
 }
+
+[Collection(AccountClientCollection.Name)]
+public sealed class AccountOverviewTests : IAsyncLifetime
+{
+    private AccountClientRig _rig = null!;
+
+    public async Task InitializeAsync()
+    {
+        _rig = await AccountClientRig.StartAsync();
+        await _rig.LoginAndInitialize();
+        await _rig.Settle();
+        _rig.Server.Requests.Clear();
+    }
+
+    public async Task DisposeAsync() => await _rig.DisposeAsync();
+
+    private int OverviewRequests() => _rig.Server.Requests.Snapshot().Count(r => r.Method == "getLevelOverview");
+
+    [Fact]
+    public async Task The_level_overview_is_asked_from_its_minimum_level_and_then_kept()
+    {
+        _rig.User.GrantedXp(new ReceivedXp { OldLevel = 1, Level = 2, Xp = 100, LevelUp = true });
+        await _rig.Settle();
+        Assert.Equal(0, OverviewRequests());
+
+        int shown = 0;
+        _rig.User.TimelineEntriesReady += _ => shown++;
+        _rig.User.GrantedXp(new ReceivedXp { OldLevel = 2, Level = 5, Xp = 1000, LevelUp = true });
+        await _rig.RunUntil(() => _rig.User.TimelineEntries != null);
+        Assert.Equal((1, 1), (OverviewRequests(), shown));
+
+        _rig.User.GrantedXp(new ReceivedXp { OldLevel = 5, Level = 6, Xp = 1500, LevelUp = true });
+        await _rig.Settle();
+        Assert.Equal((1, 2), (OverviewRequests(), shown));
+    }
+
+    [Fact]
+    public async Task Buffs_and_starter_flags_follow_the_account_record()
+    {
+        Assert.Empty(_rig.User.GetBuffs());
+        _rig.Preferences.SetString(UserManager.StarterPackKey, "1");
+        _rig.UserService.GetAccountSettings();
+        await _rig.Settle();
+        Assert.False(_rig.Preferences.HasKey(UserManager.StarterPackKey));
+        Assert.Contains(_rig.Server.Requests.Snapshot(), r => r.Method == "getBuffs");
+        // Once answered, the list is kept until the next answer.
+        Assert.Same(_rig.User.GetBuffs(), _rig.User.GetBuffs());
+    }
+}

@@ -97,6 +97,10 @@ public sealed class AccountTextsTests : IAsyncLifetime
     [Fact]
     public async Task Constants_are_classified_into_numbers_and_texts()
     {
+        Assert.False(_rig.Constants.HasKey("timeline_min_level"));
+        Assert.False(_rig.Constants.HasStringConstant("game_name"));
+        Assert.Throws<KeyNotFoundException>(() => _rig.Constants.GetNumber("timeline_min_level"));
+
         await _rig.LoginAndInitialize();
         Assert.Equal(5f, _rig.Constants.GetNumber("timeline_min_level"));
         Assert.Equal(5f, Const.Get("timeline_min_level"));
@@ -126,5 +130,58 @@ public sealed class AccountTextsTests : IAsyncLifetime
         private string _text = "";
         public int Assignments { get; private set; }
         public string Text { get => _text; set { _text = value; Assignments++; } }
+    }
+}
+
+[Collection(AccountClientCollection.Name)]
+public sealed class AccountConstantsCacheTests : IAsyncLifetime
+{
+    private AccountClientRig _rig = null!;
+
+    public async Task InitializeAsync() => _rig = await AccountClientRig.StartAsync();
+    public async Task DisposeAsync() => await _rig.DisposeAsync();
+
+    [Fact]
+    public async Task A_later_start_reads_the_constants_from_the_device_cache()
+    {
+        await _rig.LoginAndInitialize();
+        Assert.Single(_rig.Server.Requests.Snapshot(), r => r.Method == "getGameConstantsTable");
+
+        _rig.RestartClientProcess();
+        _rig.Server.Requests.Clear();
+        await _rig.LoginAndInitialize();
+
+        Assert.DoesNotContain(_rig.Server.Requests.Snapshot(), r => r.Method == "getGameConstantsTable");
+        Assert.Equal(5f, _rig.Constants.GetNumber("timeline_min_level"));
+        Assert.Equal("Mossgrove", _rig.Constants.GetString("game_name"));
+    }
+
+    [Fact]
+    public async Task On_a_phone_a_later_start_reads_the_texts_from_the_device_cache_and_validates_the_version_again()
+    {
+        await _rig.LoginAndInitialize();
+        Assert.Single(_rig.Server.Requests.Snapshot(), r => r.Method == "getLocalizationPart");
+
+        _rig.RestartClientProcess();
+        _rig.Texts.CacheReadsEnabled = true;
+        _rig.Server.Requests.Clear();
+        await _rig.LoginAndInitialize();
+        await _rig.Settle();
+
+        var methods = _rig.Server.Requests.Snapshot().Select(r => r.Method).ToList();
+        Assert.DoesNotContain("getLocalizationPart", methods);
+        Assert.Contains("validateVersion", methods);
+        Assert.Equal("Account", _rig.Texts.GetString("account_error_title"));
+        Assert.Single(_rig.Published<Corvane.Halvic.User.Messages.GameVersionValidatedMessage>());
+    }
+
+    [Fact]
+    public async Task A_desktop_start_always_asks_the_server_for_the_texts()
+    {
+        await _rig.LoginAndInitialize();
+        _rig.RestartClientProcess();
+        _rig.Server.Requests.Clear();
+        await _rig.LoginAndInitialize();
+        Assert.Single(_rig.Server.Requests.Snapshot(), r => r.Method == "getLocalizationPart");
     }
 }

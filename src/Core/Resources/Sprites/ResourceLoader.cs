@@ -1,6 +1,6 @@
-using System.Buffers.Binary;
 using Corvane.Core.Resources.Loaders;
 using Corvane.Core.Util;
+using Mossgrove.Platform.Drawing;
 
 namespace Corvane.Core.Resources.Sprites;
 
@@ -8,7 +8,7 @@ namespace Corvane.Core.Resources.Sprites;
 public sealed class ResourceLoader
 {
     private readonly IResourceFolder _folder;
-    private readonly Dictionary<string, SheetSprite[]> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sprite[]> _sprites = new(StringComparer.Ordinal);
 
     public ResourceLoader(IResourceFolder folder)
     {
@@ -18,21 +18,24 @@ public sealed class ResourceLoader
     public void LoadSpritesFromResources(string typeName)
     {
         var path = "Spritesheets/" + typeName + "/" + typeName;
-        var sprites = _folder.LoadSprites(path).Cast<SheetSprite>().ToArray();
+        var sprites = _folder.LoadSprites(path).Cast<Sprite>().ToArray();
         _sprites[typeName] = sprites;
         Logger.Log(typeName + " has " + sprites.Length + " sprites", LogLevel.Trace);
     }
 
-    public SheetSprite[] GetSprites(string animalType) =>
+    public Sprite[] GetSprites(string animalType) =>
         _sprites.TryGetValue(animalType, out var sprites) ? sprites : throw new KeyNotFoundException("Key " + animalType + " not found");
 
-    /// <summary>The sprites of a sheet image cut by its metadata bytes.</summary>
-    public static SheetSprite[] LoadSpritesheet(byte[] texturePng, byte[] metaData)
-    {
-        if (texturePng.Length < 24)
-            throw new SpriteSheet.TXAParseExeption("Texture missing or currupt!");
-        var width = BinaryPrimitives.ReadInt32BigEndian(texturePng.AsSpan(16, 4));
-        var height = BinaryPrimitives.ReadInt32BigEndian(texturePng.AsSpan(20, 4));
-        return SpriteSheet.Load(metaData).Cut(width, height).Select(cut => new SheetSprite(cut, texturePng)).ToArray();
-    }
+    /// <summary>The sprites of a texture cut by the bytes of its metadata, in entry order.</summary>
+    public static Sprite[] LoadSpritesheet(Texture tex, byte[] metaData) => LoadSpritesheet(tex, SpriteSheet.Load(metaData));
+
+    /// <summary>The sprites of a texture cut by an already read frame table.</summary>
+    public static Sprite[] LoadSpritesheet(Texture tex, SpriteSheet sheet) =>
+        sheet.Cut(tex.Width, tex.Height)
+            .Select(cut => new Sprite(tex,
+                new Rect(cut.X, cut.TopFromTop(tex.Height), cut.Width, cut.Height),
+                new System.Numerics.Vector2(cut.PivotX, cut.PivotY),
+                cut.PixelsPerUnit,
+                cut.Name))
+            .ToArray();
 }

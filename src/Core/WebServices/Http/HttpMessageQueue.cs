@@ -24,6 +24,9 @@ public sealed class HttpMessageQueue : IWebMessageQueue, IDisposable
     public const int DefaultTimeoutSeconds = 20;
     public const int DefaultMaxTimeoutSeconds = 30;
 
+    // A repeat with less time than this left of the maximum could not get an answer; it is not started.
+    private static readonly TimeSpan ShortestUsefulSend = TimeSpan.FromMilliseconds(100);
+
     private readonly IMessageBus _messageBus;
     private readonly ClientDeviceInfo _device;
     private readonly HttpClient _client;
@@ -55,6 +58,9 @@ public sealed class HttpMessageQueue : IWebMessageQueue, IDisposable
 
     /// <summary>A desktop player build lets the server's debugger attach by its session cookie.</summary>
     public bool DesktopPlayerBuild { get; set; } = true;
+
+    /// <summary>Finished messages waiting to be handed out (diagnostics; the call layer takes one per frame).</summary>
+    public int FinishedCount => messageQueue.Count(finished => !finished.Run.IsCancellationRequested);
 
     public string CurrentToken => _session.Token;
 
@@ -90,7 +96,7 @@ public sealed class HttpMessageQueue : IWebMessageQueue, IDisposable
         }
 
         var inFlight = _inFlight.Token;
-        _ = Task.Run(() => SendRoutine(message, inFlight), CancellationToken.None);
+        _ = Task.Run(() => SendGuarded(message, inFlight), CancellationToken.None);
     }
 
     public void Dispose()
@@ -99,6 +105,20 @@ public sealed class HttpMessageQueue : IWebMessageQueue, IDisposable
             _messageBus.Unsubscribe(_deInitSubscription);
         _inFlight.Cancel();
         _client.Dispose();
+    }
+
+    // Nothing that goes wrong on the way may leave a call waiting for ever: it becomes a failed message.
+    private async Task SendGuarded(WebMessage message, CancellationToken inFlight)
+    {
+        try
+        {
+            await SendRoutine(message, inFlight).ConfigureAwait(false);
+        }
+        catch (Exception failure)
+        {
+            Logger.Log("[RPC:b]Request " + message.requestId + " could not be sent: " + failure.Message, LogLevel.Warning);
+            ProcessIncomingError(message, failure.Message, WebExceptionStatus.RequestCanceled, inFlight);
+        }
     }
 
     private async Task SendRoutine(WebMessage message, CancellationToken inFlight)
@@ -123,7 +143,7 @@ public sealed class HttpMessageQueue : IWebMessageQueue, IDisposable
                 return;
             }
 
-            var timeLeft = clock.Elapsed < TimeSpan.FromSeconds(PositiveOr(MaxTimeout, DefaultMaxTimeoutSeconds));
+            var timeLeft = TimeSpan.FromSeconds(PositiveOr(MaxTimeout, DefaultMaxTimeoutSeconds)) - clock.Elapsed > ShortestUsefulSend;
             if (message.tries < MaxResends && timeLeft)
             {
                 Logger.Log("[Resend:b]Request " + message.requestId + " failed (" + request.Error + "), send " + (message.tries + 1) + " of " + MaxResends + ".", LogLevel.Log);

@@ -1,32 +1,28 @@
-using Mossgrove.LocalServer.Clock;
 using Mossgrove.LocalServer.Rpc;
 using static Mossgrove.LocalServer.Services.RpcArgs;
 
 namespace Mossgrove.LocalServer.Services;
 
-/// <summary>The "util" service: game constants, the text table in parts, single texts and the cache date.</summary>
-public sealed class UtilRpcService : IRpcService
+/// <summary>
+/// The "util" methods that serve a logged-in player: game constants, the text table in parts
+/// and single texts. The "util" service registers them next to its own.
+/// </summary>
+public sealed class UtilTextMethods : IServerComponent
 {
     private readonly AccountOperations _accounts;
-    private readonly IServerClock _clock;
     private readonly TextCatalog _texts;
 
-    public UtilRpcService(AccountOperations accounts, IServerClock clock, TextCatalog texts)
+    public UtilTextMethods(AccountOperations accounts, TextCatalog texts)
     {
         _accounts = accounts;
-        _clock = clock;
         _texts = texts;
     }
-
-    public string Name => "util";
 
     public void Register(RpcMethodTable methods)
     {
         methods.Add("getGameConstantsTable", _ => GameConstantsCatalog.Table());
         methods.Add("getLocalizationPart", c => _texts.Parts.Part(Number(c, 0), Number(c, 1), Text(c, 2)));
         methods.Add("getLocalization", c => _texts.Parts.Single(Text(c, 0), LanguageOf(c)));
-        // Days since 1970: the device cache stays valid while its stored date is close to this.
-        methods.Add("getLastRecacheDate", _ => (int)(_clock.UtcNow.ToUnixTimeSeconds() / 86400), RpcAccess.Public);
     }
 
     private string LanguageOf(RpcCall call) =>
