@@ -2,11 +2,31 @@ using System.Numerics;
 using Corvane.Halvic.UI.Lists;
 using Mossgrove.Platform.Drawing;
 using Mossgrove.Platform.Hosting;
+using Mossgrove.Platform.Input;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Ui;
 using Mossgrove.Platform.Ui.Layout;
 
 namespace Mossgrove.Game.Tests.Lists;
+
+/// <summary>A mouse a test moves by hand, headless or in a window.</summary>
+internal interface IMouseScript
+{
+    void MovePointer(Vector2 screenPosition);
+
+    void PressButton();
+
+    void ReleaseButton();
+}
+
+internal sealed class HeadlessMouse(ScriptedInput input) : IMouseScript
+{
+    public void MovePointer(Vector2 screenPosition) => input.MovePointer(screenPosition);
+
+    public void PressButton() => input.PressButton();
+
+    public void ReleaseButton() => input.ReleaseButton();
+}
 
 /// <summary>The cell view of the test lists: shows one text and remembers what it was last told.</summary>
 internal sealed class TestCell : Component
@@ -42,11 +62,21 @@ internal sealed class ListRig : IDisposable
     public const float ViewWidth = 600f;
     public const float ViewHeight = 300f;
 
-    public ListRig(int itemsPerPage = 5, bool horizontal = true, bool withPagers = false, Vector2? screen = null)
+    public ListRig(int itemsPerPage = 5, bool horizontal = true, bool withPagers = false, ScriptedWindowBackend? window = null)
     {
-        var size = screen ?? new Vector2(1280, 720);
-        Backend = new HeadlessBackend((int)size.X, (int)size.Y);
-        Host = new GameHost(Backend);
+        var size = window?.ScreenSize ?? new Vector2(1280, 720);
+        if (window is null)
+        {
+            var headless = new HeadlessBackend((int)size.X, (int)size.Y);
+            _headless = headless;
+            Mouse = new HeadlessMouse(headless.Input);
+            Host = new GameHost(headless);
+        }
+        else
+        {
+            Mouse = window;
+            Host = new GameHost(window, window.Log);
+        }
         var store = Host.Scene.CreateObject("[Templates]");
         store.SetActive(false);
         CellTemplate = BuildCellTemplate(store);
@@ -81,7 +111,10 @@ internal sealed class ListRig : IDisposable
         Provider = NewProvider();
     }
 
-    public HeadlessBackend Backend { get; }
+    private readonly HeadlessBackend? _headless;
+
+    public HeadlessBackend Backend => _headless ?? throw new InvalidOperationException("this rig runs in a window");
+    public IMouseScript Mouse { get; }
     public GameHost Host { get; }
     public SceneObject CellTemplate { get; }
     public SceneObject PageTemplate { get; }
@@ -140,13 +173,13 @@ internal sealed class ListRig : IDisposable
     public IReadOnlyList<TestCell> CellsOf(int page) => Pages[page].GetComponentsInChildren<TestCell>(includeInactive: true);
 
     /// <summary>Pointer position in top-left screen pixels, as the window reports it.</summary>
-    public void Pointer(float x, float y) => Backend.Input.MovePointer(new Vector2(x, y));
+    public void Pointer(float x, float y) => Mouse.MovePointer(new Vector2(x, y));
 
     /// <summary>Presses at one point, moves in even steps (one frame each) to another and releases there.</summary>
-    public void Drag(Vector2 from, Vector2 to, int steps)
+    public void Drag(Vector2 from, Vector2 to, int steps, bool release = true)
     {
         Pointer(from.X, from.Y);
-        Backend.Input.PressButton();
+        Mouse.PressButton();
         Host.RunFrame();
         for (var i = 1; i <= steps; i++)
         {
@@ -154,7 +187,8 @@ internal sealed class ListRig : IDisposable
             Pointer(p.X, p.Y);
             Host.RunFrame();
         }
-        Backend.Input.ReleaseButton();
+        if (!release) return;
+        Mouse.ReleaseButton();
         Host.RunFrame();
     }
 
