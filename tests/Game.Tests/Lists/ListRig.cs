@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvane.Halvic.UI.Lists;
+using Corvane.Halvic.UI.Widgets;
 using Mossgrove.Platform.Drawing;
 using Mossgrove.Platform.Hosting;
 using Mossgrove.Platform.Input;
@@ -235,7 +236,7 @@ internal sealed class ListRig : IDisposable
         var group = dots.CreateChild("Group");
         group.AddComponent<RectTransform>().Stretch();
         group.AddComponent(new HorizontalLayoutGroup { Spacing = 12, ChildAlignment = Alignment.MiddleCenter });
-        Dots = dots.AddComponent(new SwipeListDotPager { DotPrefab = dotTemplate, Group = group.AddComponent<ToggleGroup>() });
+        Dots = dots.AddComponent(new SwipeListDotPager { DotPrefab = dotTemplate, Group = group.AddComponent<ToggleGroupExpanded>() });
         dots.SetActive(true);
         Config.Pager = Arrows;
         Config.NavBar = Dots;
