@@ -63,7 +63,8 @@ internal sealed class ListRig : IDisposable
     public const float ViewWidth = 600f;
     public const float ViewHeight = 300f;
 
-    public ListRig(int itemsPerPage = 5, bool horizontal = true, bool withPagers = false, ScriptedWindowBackend? window = null)
+    public ListRig(int itemsPerPage = 5, bool horizontal = true, bool withPagers = false, ScriptedWindowBackend? window = null,
+        bool withScrollbar = false, bool fadeScrollbar = false)
     {
         var size = window?.ScreenSize ?? new Vector2(1280, 720);
         if (window is null)
@@ -107,6 +108,7 @@ internal sealed class ListRig : IDisposable
         });
         ListObject.AddComponent(View);
         if (withPagers) BuildPagers();
+        if (withScrollbar) BuildScrollbar(horizontal, fadeScrollbar);
         ListObject.SetActive(true);
 
         Provider = NewProvider();
@@ -129,6 +131,7 @@ internal sealed class ListRig : IDisposable
     public SwipeListContentProvider<TestCell, string> Provider { get; private set; }
     public SwipeListPager? Arrows { get; private set; }
     public SwipeListDotPager? Dots { get; private set; }
+    public Scrollbar? Bar { get; private set; }
     public List<string> Fills { get; } = new();
 
     public static IEnumerable<string> Items(int count) => Enumerable.Range(0, count).Select(i => $"item{i}");
@@ -204,6 +207,25 @@ internal sealed class ListRig : IDisposable
     }
 
     public void Dispose() => Host.Dispose();
+
+    private void BuildScrollbar(bool horizontal, bool fade)
+    {
+        var bar = Window.CreateChild("Scrollbar");
+        bar.AddComponent<RectTransform>().Set(new(0.5f, 0f), new(0.5f, 0f), new(0.5f), new(0, 160),
+            horizontal ? new Vector2(ViewWidth, 12) : new Vector2(12, ViewHeight));
+        bar.AddComponent(new Image { Color = new Color(60, 60, 60) });
+        var handle = bar.CreateChild("Handle");
+        var handleRect = handle.AddComponent<RectTransform>();
+        handle.AddComponent(new Image { Color = new Color(200, 200, 200) });
+        Bar = bar.AddComponent(new Scrollbar
+        {
+            Handle = handleRect,
+            Direction = horizontal ? SliderDirection.LeftToRight : SliderDirection.BottomToTop,
+        });
+        View.FadeScrollbar = fade;
+        if (horizontal) View.SetScrollbarsFromScene(Bar, null);
+        else View.SetScrollbarsFromScene(null, Bar);
+    }
 
     private void BuildPagers()
     {

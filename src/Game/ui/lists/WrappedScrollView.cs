@@ -717,6 +717,11 @@ public class WrappedScrollView : Component, IScrollHandler
         if (!RoundsToZero(d)) MoveChildren(new Vector2(d, d));
         _cachedContent = destination;
         m_JumpToPage = false;
+        // The new page lies exactly where the old one did, so no later step would see a change: the scrollbars
+        // follow the jump here.
+        UpdateBounds();
+        UpdateScrollbars();
+        UpdatePrevData();
     }
 
     private float AxisVelocity(float position, float offset, float velocity, float dt, int axis)
