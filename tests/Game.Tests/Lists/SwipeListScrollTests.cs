@@ -229,4 +229,48 @@ public class SwipeListScrollTests
         Assert.Equal(0, rig.PageX(0), 2);
         Assert.Empty(rig.Listener.Calls);
     }
+
+    [Fact]
+    public void A_list_hidden_in_the_middle_of_a_drag_springs_back_when_shown_again()
+    {
+        using var rig = ShownRig();
+        rig.Drag(Centre, Centre - new Vector2(60, 0), steps: 2, release: false);
+        rig.ListObject.SetActive(false);
+        rig.Mouse.ReleaseButton();
+        rig.Host.RunFrame();
+
+        rig.ListObject.SetActive(true);
+        rig.Settle();
+
+        Assert.False(rig.View.IsDragging);
+        Assert.Equal(0, rig.PageX(0), 1);
+    }
+
+    [Fact]
+    public void A_jump_to_the_page_in_view_waits_and_then_leaves_the_next_swipe_alone()
+    {
+        using var rig = ShownRig();
+        rig.Provider.JumpToPage(0);
+        rig.Host.RunFrames(3);
+        Assert.Equal(0, rig.PageX(0), 2);
+
+        // The waiting jump is done by the first drag step, which moved its page off the origin.
+        rig.Drag(Centre, Centre - new Vector2(120, 0), steps: 4);
+        rig.Settle();
+
+        Assert.Equal(1, rig.Provider.CurrentPageIndex);
+        Assert.Equal(0, rig.PageX(1), 1);
+    }
+
+    [Theory]
+    [InlineData(true, new[] { -600f, 0f, 600f })]
+    [InlineData(false, new[] { 0f, -300f, -600f })]
+    public void Resetting_child_positions_lays_pages_out_by_the_item_size_and_hides_the_first(bool horizontal, float[] expected)
+    {
+        using var rig = ShownRig(horizontal: horizontal);
+        rig.View.ResetChildPositions();
+
+        Assert.Equal(expected, rig.Pages.Select((_, i) => horizontal ? rig.PageX(i) : rig.PageY(i)));
+        Assert.False(rig.Pages[0].ActiveSelf);
+    }
 }

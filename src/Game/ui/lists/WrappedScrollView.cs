@@ -478,6 +478,9 @@ public class WrappedScrollView : Component, IScrollHandler
 
     protected override void OnDisable()
     {
+        // Stopping the recogniser forgets the drag without an end report; a drag left marked as running would
+        // keep the spring from ever pulling the pages back after the view is shown again.
+        m_Dragging = false;
         DisableOwnSwipe();
         if (m_HorizontalScrollbar is not null && _horizontalHandler is not null) m_HorizontalScrollbar.ValueChanged -= _horizontalHandler;
         if (m_VerticalScrollbar is not null && _verticalHandler is not null) m_VerticalScrollbar.ValueChanged -= _verticalHandler;
