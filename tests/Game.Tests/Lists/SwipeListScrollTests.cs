@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvane.Halvic.UI.Lists;
+using Corvane.Halvic.UI.Swipe;
 
 namespace Mossgrove.Game.Tests.Lists;
 
@@ -272,5 +273,35 @@ public class SwipeListScrollTests
 
         Assert.Equal(expected, rig.Pages.Select((_, i) => horizontal ? rig.PageX(i) : rig.PageY(i)));
         Assert.False(rig.Pages[0].ActiveSelf);
+    }
+
+    [Fact]
+    public void A_finger_swipes_the_list_and_a_cancelled_finger_lets_it_spring_back()
+    {
+        using var rig = ShownRig();
+        var touches = new Mossgrove.Game.Tests.Swipe.ScriptedTouches();
+        SwipePointerSource.For(rig.Host).TouchInput = touches;
+        void Finger(TouchPhase phase, float x)
+        {
+            touches.Set(new Touch(7, phase, new Vector2(x, 360)));
+            rig.Host.RunFrame();
+            touches.Set();
+        }
+
+        Finger(TouchPhase.Began, 640);
+        Finger(TouchPhase.Moved, 580);
+        Finger(TouchPhase.Moved, 520);
+        Finger(TouchPhase.Ended, 520);
+        rig.Settle();
+        Assert.Equal(1, rig.Provider.CurrentPageIndex);
+
+        Finger(TouchPhase.Began, 640);
+        Finger(TouchPhase.Moved, 540);
+        Finger(TouchPhase.Canceled, 540);
+        Assert.False(rig.View.IsDragging);
+        rig.Settle();
+
+        Assert.Equal(1, rig.Provider.CurrentPageIndex);
+        Assert.Equal(0, rig.PageX(1), 1);
     }
 }
