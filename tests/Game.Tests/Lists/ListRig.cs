@@ -64,12 +64,13 @@ internal sealed class ListRig : IDisposable
     public const float ViewHeight = 300f;
 
     public ListRig(int itemsPerPage = 5, bool horizontal = true, bool withPagers = false, ScriptedWindowBackend? window = null,
-        bool withScrollbar = false, bool fadeScrollbar = false)
+        bool withScrollbar = false, bool fadeScrollbar = false, Vector2? screen = null)
     {
         var size = window?.ScreenSize ?? new Vector2(1280, 720);
         if (window is null)
         {
-            var headless = new HeadlessBackend((int)size.X, (int)size.Y);
+            var screenSize = screen ?? size;
+            var headless = new HeadlessBackend((int)screenSize.X, (int)screenSize.Y);
             _headless = headless;
             Mouse = new HeadlessMouse(headless.Input);
             Host = new GameHost(headless);

@@ -304,4 +304,21 @@ public class SwipeListScrollTests
         Assert.Equal(1, rig.Provider.CurrentPageIndex);
         Assert.Equal(0, rig.PageX(1), 1);
     }
+
+    [Fact]
+    public void On_a_larger_screen_the_pages_follow_the_finger_in_layout_units()
+    {
+        using var rig = new ListRig(screen: new Vector2(1920, 1080));
+        rig.Show(ListRig.Items(11));
+        rig.Settle();
+        var centre = new Vector2(960, 540);
+
+        rig.Drag(centre, centre - new Vector2(150, 0), steps: 3, release: false);
+
+        // The canvas is scaled by 1.5: 150 screen pixels are 100 layout units.
+        Assert.Equal(-100, rig.PageX(0), 1);
+        rig.Mouse.ReleaseButton();
+        rig.Settle();
+        Assert.Equal(1, rig.Provider.CurrentPageIndex);
+    }
 }

@@ -234,7 +234,7 @@ public class WrappedScrollView : Component, IScrollHandler
     /// rectangle answers directly and no camera is needed.
     /// </summary>
     public bool PositionCheck(Vector2 point) =>
-        m_ViewRect is not null && SwipeControl is not null && m_ViewRect.ContainsScreenPoint(Pointer.ToToolkitScreen(point));
+        m_ViewRect is not null && m_ViewRect.ContainsScreenPoint(Pointer.ToToolkitScreen(point));
 
     // ----- page bookkeeping -----
 
@@ -582,9 +582,10 @@ public class WrappedScrollView : Component, IScrollHandler
             if (m_HorizontalScrollbar is { } horizontalBar && MathF.Abs(delta.X) > 7f) StartFadeIn(horizontalBar);
             if (m_VerticalScrollbar is { } verticalBar && MathF.Abs(delta.Y) > 7f) StartFadeIn(verticalBar);
         }
-        _draggedDeltaSinceDragStart += delta;
+        var moved = ToLayoutDelta(point, delta);
+        _draggedDeltaSinceDragStart += moved;
         _dragDeltaTime += Clock.DeltaTime;
-        MoveChildren(delta);
+        MoveChildren(moved);
         if (m_ViewBounds != m_PrevViewBounds || m_ContentBounds != m_PrevContentBounds || ContentMovedSincePrev())
         {
             UpdateScrollbars();
@@ -689,6 +690,16 @@ public class WrappedScrollView : Component, IScrollHandler
     // ----- helpers -----
 
     private SwipePointerSource Pointer => SwipePointerSource.For(Host);
+
+    /// <summary>
+    /// A drag step from screen pixels into the view's layout units, so that the pages follow the finger whatever
+    /// the canvas scale (they are the same at the reference resolution).
+    /// </summary>
+    private Vector2 ToLayoutDelta(Vector2 point, Vector2 delta)
+    {
+        var view = m_ViewRect!;
+        return view.ScreenToLocalPoint(Pointer.ToToolkitScreen(point)) - view.ScreenToLocalPoint(Pointer.ToToolkitScreen(point - delta));
+    }
 
     /// <summary>Layout units of the view in the toolkit's world (root canvas) units; 1 under an unscaled canvas.</summary>
     private float WorldUnitsPerLayoutUnit
