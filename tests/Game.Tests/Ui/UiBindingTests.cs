@@ -234,3 +234,25 @@ public sealed class UiBindingTests : IDisposable
         public void Invoke(string functionName, object?[]? parameters) => Names.Add(functionName);
     }
 }
+
+public sealed class UiBindingCheckTests : IDisposable
+{
+    private readonly UiRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    [Fact]
+    public void Controls_whose_call_nobody_takes_are_found_in_an_inactive_template()
+    {
+        var template = _rig.Ui("template");
+        template.SetActive(false);
+        template.AddComponent<UiBindingTests.WindowModel>();
+        var cell = _rig.Ui("cell", template);
+        cell.AddComponent<UiBindingTests.CellModel>();
+        _rig.Ui("ok", cell).AddComponent(new BubblingAction { functionName = "buy" });
+        _rig.Ui("own", cell).AddComponent(new BubblingAction { functionName = "select" });
+        _rig.Ui("renamed", cell).AddComponent(new BubblingAction { functionName = "buyCard" });
+        _rig.Ui("unnamed", cell).AddComponent(new BubblingAction());
+        Assert.Equal(new[] { "Canvas/template/cell/renamed: buyCard" }, FunctionBindingCheck.FindUnresolved(template));
+    }
+}

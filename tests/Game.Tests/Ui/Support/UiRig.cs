@@ -20,7 +20,10 @@ public sealed class UiRig : IDisposable
 
     private readonly List<Action> _cleanup = new();
 
-    public UiRig(bool withContainer = true)
+    private readonly HeadlessBackend? _headless;
+
+    /// <param name="window">a window backend for picture tests; headless on the manual clock when null</param>
+    public UiRig(bool withContainer = true, Func<IEngineLog, IBackend>? window = null)
     {
         Container = new ServiceManager();
         if (withContainer)
@@ -29,8 +32,8 @@ public sealed class UiRig : IDisposable
             Container.RegisterInstance<ILocalization>(null, Texts);
         }
         ScopedServiceLocator.Use(Container);
-        Backend = new HeadlessBackend();
-        Host = new GameHost(Backend, EngineLog);
+        if (window is null) _headless = new HeadlessBackend();
+        Host = new GameHost(_headless ?? window!(EngineLog), EngineLog);
         var canvasObject = Host.Scene.CreateObject("Canvas");
         Canvas = canvasObject.AddComponent<Canvas>();
         Canvas.ReferenceResolution = new Vector2(1280f, 720f);
@@ -42,7 +45,7 @@ public sealed class UiRig : IDisposable
     public ServiceManager Container { get; }
     public MessageBus Bus { get; } = new();
     public FakeTexts Texts { get; } = new();
-    public HeadlessBackend Backend { get; }
+    public HeadlessBackend Backend => _headless ?? throw new InvalidOperationException("this rig draws in a window");
     public MemoryEngineLog EngineLog { get; } = new();
     public GameHost Host { get; }
     public Canvas Canvas { get; }
