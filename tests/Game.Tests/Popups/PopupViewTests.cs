@@ -103,6 +103,19 @@ public sealed class PopupViewTests : IDisposable
     }
 
     [Fact]
+    public void An_animated_popup_closed_in_the_frame_it_opened_still_hands_back()
+    {
+        _f.Publish(_f.Request(Data("anim"), "AnimatedPopup"));
+        _f.CloseOpen();
+        _f.Publish(_f.Request(Data("again"), "AnimatedPopup"));
+        Assert.True(_f.Host.RunUntil(() => _f.OpenTitle == "again", 60));
+
+        _f.CloseOpen();
+
+        Assert.True(_f.Host.RunUntil(() => !_f.Manager.HasOpenPopup(), 60));
+    }
+
+    [Fact]
     public void Do_not_animate_on_close_closes_an_animated_popup_at_once()
     {
         var data = Data("anim");

@@ -54,6 +54,7 @@ public abstract class AbstractNotification<T> : ViewModelBehavior, INotification
             isOpen = value;
             SetAnimatorBool(MinimizeParameter, false);
             SetAnimatorBool(IsOpenParameter, value);
+            ApplyAnimatorParameters();
         }
     }
 
@@ -95,6 +96,7 @@ public abstract class AbstractNotification<T> : ViewModelBehavior, INotification
             return;
         SetAnimatorBool(MinimizeParameter, true);
         SetAnimatorBool(IsOpenParameter, false);
+        ApplyAnimatorParameters();
     }
 
     public virtual void Close()
@@ -239,6 +241,14 @@ public abstract class AbstractNotification<T> : ViewModelBehavior, INotification
                 child.Destroy();
             }
         }
+    }
+
+    // The animator takes its transitions at once, not at its next frame: a popup closed in the frame it
+    // opened would otherwise never have entered its open state, never leave it, and never hand back.
+    private void ApplyAnimatorParameters()
+    {
+        if (HasAnimator && Owner.ActiveInHierarchy)
+            _animator!.Advance(0f);
     }
 
     private void SetAnimatorBool(string name, bool value)
