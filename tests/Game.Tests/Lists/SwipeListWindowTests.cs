@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
+using Mossgrove.Game.Tests.Ui.Support;
 using Mossgrove.Platform.Diagnostics;
 using Mossgrove.Platform.Drawing;
 using Mossgrove.Tests.Shared;
@@ -11,13 +11,9 @@ namespace Mossgrove.Game.Tests.Lists;
 /// When the look changes on purpose, refresh the picture: MOSSGROVE_UPDATE_REFERENCES=1 MOSSGROVE_WINDOW_TESTS=1
 /// xvfb-run -a dotnet test tests/Game.Tests --filter SwipeListWindowTests, look at Lists/Reference and commit it.
 /// </summary>
-[Collection(ListWindowCollection.Name)]
+[Collection(RealWindowCollection.Name)]
 public sealed class SwipeListWindowTests
 {
-    // Channels may differ this much (other drivers round differently), on at most this share of the pixels.
-    private const int ChannelTolerance = 12;
-    private const double AllowedMismatch = 0.005;
-
     [WindowFact]
     public void A_list_mid_swipe_with_its_dots_matches_its_reference_picture()
     {
@@ -38,41 +34,13 @@ public sealed class SwipeListWindowTests
             rig.Host.RunFrame();
         }
 
-        var reference = ReferencePath();
         try
         {
-            var refresh = Environment.GetEnvironmentVariable("MOSSGROVE_UPDATE_REFERENCES") == "1";
-            if (refresh || !File.Exists(reference))
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(reference)!);
-                File.Copy(shot, reference, overwrite: true);
-                Assert.Fail(refresh
-                    ? $"reference refreshed at {reference}: check the picture, commit it and run again without MOSSGROVE_UPDATE_REFERENCES"
-                    : $"no reference picture yet; wrote {reference}");
-            }
-            var actual = Texture.FromPng(File.ReadAllBytes(shot));
-            var expected = Texture.FromPng(File.ReadAllBytes(reference));
-            Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
-            var mismatched = 0;
-            for (var i = 0; i < actual.Pixels.Length; i++)
-            {
-                var a = actual.Pixels[i];
-                var e = expected.Pixels[i];
-                if (Math.Abs(a.R - e.R) > ChannelTolerance || Math.Abs(a.G - e.G) > ChannelTolerance || Math.Abs(a.B - e.B) > ChannelTolerance)
-                    mismatched++;
-            }
-            var share = mismatched / (double)actual.Pixels.Length;
-            Assert.True(share <= AllowedMismatch,
-                $"{share:P2} of the pixels differ from {reference} (actual picture: {shot}). If the look changed on purpose, " +
-                "refresh with MOSSGROVE_UPDATE_REFERENCES=1 MOSSGROVE_WINDOW_TESTS=1 xvfb-run -a dotnet test tests/Game.Tests");
-            File.Delete(shot);
+            ReferencePictures.AssertMatches(shot, "swipe-list-mid-swipe.png");
         }
         finally
         {
             Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Error);
         }
     }
-
-    private static string ReferencePath([CallerFilePath] string source = "") =>
-        Path.Combine(Path.GetDirectoryName(source)!, "Reference", "swipe-list-mid-swipe.png");
 }
