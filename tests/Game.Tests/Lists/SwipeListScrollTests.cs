@@ -321,4 +321,27 @@ public class SwipeListScrollTests
         rig.Settle();
         Assert.Equal(1, rig.Provider.CurrentPageIndex);
     }
+
+    [Fact]
+    public void A_list_cloned_from_a_template_pages_on_its_own()
+    {
+        using var rig = new ListRig(withPagers: true);
+        var copy = rig.Window.Clone(rig.CanvasObject, "WindowCopy");
+        rig.Window.SetActive(false);
+        var config = copy.Find("List")!.GetComponent<SwipeListConfig>()!;
+        Assert.NotSame(rig.Config, config);
+        Assert.Same(copy.Find("List")!.GetComponent<UpdatableWrapContent>(), config.ContentWrapper);
+        Assert.Same(copy.Find("Dots")!.GetComponent<SwipeListDotPager>(), config.NavBar);
+        var provider = new SwipeListContentProvider<TestCell, string>(config);
+        provider.UpdateData(ListRig.Items(11));
+        config.UpdateDataProvider(provider);
+        rig.Settle();
+
+        rig.Drag(Centre, Centre - new Vector2(120, 0), steps: 4);
+        rig.Settle();
+
+        Assert.Equal(1, provider.CurrentPageIndex);
+        Assert.Equal("2/3", copy.Find("Arrows/Label")!.GetComponent<Mossgrove.Platform.Ui.Text>()!.Content);
+        Assert.Empty(rig.Pages);
+    }
 }
