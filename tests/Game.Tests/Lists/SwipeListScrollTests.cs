@@ -344,4 +344,30 @@ public class SwipeListScrollTests
         Assert.Equal("2/3", copy.Find("Arrows/Label")!.GetComponent<Mossgrove.Platform.Ui.Text>()!.Content);
         Assert.Empty(rig.Pages);
     }
+
+    [Fact]
+    public void A_swipe_that_starts_on_a_cells_button_does_not_click_it_but_a_tap_does()
+    {
+        using var rig = new ListRig();
+        rig.CanvasObject.Scene.CreateObject("Events").AddComponent<Mossgrove.Platform.Ui.EventSystem>();
+        rig.CellTemplate.AddComponent<Mossgrove.Platform.Ui.Button>();
+        rig.Show(ListRig.Items(11));
+        rig.Settle();
+        var clicks = 0;
+        foreach (var cell in rig.CellsOf(0)) cell.Owner.GetComponent<Mossgrove.Platform.Ui.Button>()!.Clicked += () => clicks++;
+        var middleCell = new Vector2(640, 360);
+
+        rig.Drag(middleCell, middleCell - new Vector2(60, 0), steps: 3, release: false);
+        rig.Pointer(middleCell.X - 60, middleCell.Y);
+        rig.Mouse.ReleaseButton();
+        rig.Host.RunFrame();
+        rig.Settle();
+        Assert.Equal(0, clicks);
+        Assert.Equal(1, rig.Provider.CurrentPageIndex);
+
+        rig.Drag(middleCell, middleCell + new Vector2(120, 0), steps: 4);
+        rig.Settle();
+        rig.Drag(middleCell, middleCell, steps: 0);
+        Assert.Equal(1, clicks);
+    }
 }

@@ -14,7 +14,8 @@ namespace Corvane.Halvic.UI.Lists;
 /// its own recogniser, not from the toolkit's drag events. Three independent locks (the owning window's,
 /// the tutorial's and the swipe control system's) switch the gestures off.
 /// </summary>
-public class WrappedScrollView : Component, IScrollHandler
+public class WrappedScrollView : Component, IScrollHandler, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler,
+    IEndDragHandler
 {
     public enum MovementType
     {
@@ -432,6 +433,26 @@ public class WrappedScrollView : Component, IScrollHandler
     public void OnScroll(PointerEventData e)
     {
         if (IsActive()) UpdateBounds();
+    }
+
+    // The pages move by the view's own recogniser. These handlers are here so that the event system sees a press
+    // on the list as a possible drag: once the pointer has moved past its threshold, a button or toggle of a cell
+    // under the finger is no longer clicked when the swipe ends.
+
+    public void OnInitializePotentialDrag(PointerEventData e)
+    {
+    }
+
+    public void OnBeginDrag(PointerEventData e)
+    {
+    }
+
+    public void OnDrag(PointerEventData e)
+    {
+    }
+
+    public void OnEndDrag(PointerEventData e)
+    {
     }
 
     /// <summary>The post-layout step: bounds and scrollbars follow the laid-out pages.</summary>
