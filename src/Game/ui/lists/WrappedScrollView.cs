@@ -76,7 +76,6 @@ public class WrappedScrollView : Component, IScrollHandler, IInitializePotential
     private float m_ScrollbarFadeSpeed = 2f;
     private Image? _scrollbarBackgroundImage;
     private Image? _scrollbarImage;
-    private float _dragDeltaTime;
     protected bool m_JumpToPage;
     protected RectTransform? m_DestPage;
     protected RectTransform? m_CurrentPage;
@@ -605,7 +604,6 @@ public class WrappedScrollView : Component, IScrollHandler, IInitializePotential
         }
         var moved = ToLayoutDelta(point, delta);
         _draggedDeltaSinceDragStart += moved;
-        _dragDeltaTime += Clock.DeltaTime;
         MoveChildren(moved);
         if (m_ViewBounds != m_PrevViewBounds || m_ContentBounds != m_PrevContentBounds || ContentMovedSincePrev())
         {
@@ -623,7 +621,6 @@ public class WrappedScrollView : Component, IScrollHandler, IInitializePotential
         else v.X = 0f;
         m_Velocity = v;
         if (!_swipeTriggered) Owner.SendMessageUpwards(SetCanvasGroupsMessage, true);
-        _dragDeltaTime = 0f;
         _draggedDeltaSinceDragStart = Vector2.Zero;
     }
 
