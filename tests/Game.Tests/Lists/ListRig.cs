@@ -1,12 +1,33 @@
 using System.Numerics;
 using Corvane.Halvic.UI.Lists;
+using Corvane.Halvic.UI.Widgets;
 using Mossgrove.Platform.Drawing;
 using Mossgrove.Platform.Hosting;
+using Mossgrove.Platform.Input;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Ui;
 using Mossgrove.Platform.Ui.Layout;
 
 namespace Mossgrove.Game.Tests.Lists;
+
+/// <summary>A mouse a test moves by hand, headless or in a window.</summary>
+internal interface IMouseScript
+{
+    void MovePointer(Vector2 screenPosition);
+
+    void PressButton();
+
+    void ReleaseButton();
+}
+
+internal sealed class HeadlessMouse(ScriptedInput input) : IMouseScript
+{
+    public void MovePointer(Vector2 screenPosition) => input.MovePointer(screenPosition);
+
+    public void PressButton() => input.PressButton();
+
+    public void ReleaseButton() => input.ReleaseButton();
+}
 
 /// <summary>The cell view of the test lists: shows one text and remembers what it was last told.</summary>
 internal sealed class TestCell : Component
@@ -42,11 +63,23 @@ internal sealed class ListRig : IDisposable
     public const float ViewWidth = 600f;
     public const float ViewHeight = 300f;
 
-    public ListRig(int itemsPerPage = 5, bool horizontal = true, bool withPagers = false, Vector2? screen = null)
+    public ListRig(int itemsPerPage = 5, bool horizontal = true, bool withPagers = false, ScriptedWindowBackend? window = null,
+        bool withScrollbar = false, bool fadeScrollbar = false, Vector2? screen = null)
     {
-        var size = screen ?? new Vector2(1280, 720);
-        Backend = new HeadlessBackend((int)size.X, (int)size.Y);
-        Host = new GameHost(Backend);
+        var size = window?.ScreenSize ?? new Vector2(1280, 720);
+        if (window is null)
+        {
+            var screenSize = screen ?? size;
+            var headless = new HeadlessBackend((int)screenSize.X, (int)screenSize.Y);
+            _headless = headless;
+            Mouse = new HeadlessMouse(headless.Input);
+            Host = new GameHost(headless);
+        }
+        else
+        {
+            Mouse = window;
+            Host = new GameHost(window, window.Log);
+        }
         var store = Host.Scene.CreateObject("[Templates]");
         store.SetActive(false);
         CellTemplate = BuildCellTemplate(store);
@@ -76,12 +109,16 @@ internal sealed class ListRig : IDisposable
         });
         ListObject.AddComponent(View);
         if (withPagers) BuildPagers();
+        if (withScrollbar) BuildScrollbar(horizontal, fadeScrollbar);
         ListObject.SetActive(true);
 
         Provider = NewProvider();
     }
 
-    public HeadlessBackend Backend { get; }
+    private readonly HeadlessBackend? _headless;
+
+    public HeadlessBackend Backend => _headless ?? throw new InvalidOperationException("this rig runs in a window");
+    public IMouseScript Mouse { get; }
     public GameHost Host { get; }
     public SceneObject CellTemplate { get; }
     public SceneObject PageTemplate { get; }
@@ -95,6 +132,7 @@ internal sealed class ListRig : IDisposable
     public SwipeListContentProvider<TestCell, string> Provider { get; private set; }
     public SwipeListPager? Arrows { get; private set; }
     public SwipeListDotPager? Dots { get; private set; }
+    public Scrollbar? Bar { get; private set; }
     public List<string> Fills { get; } = new();
 
     public static IEnumerable<string> Items(int count) => Enumerable.Range(0, count).Select(i => $"item{i}");
@@ -140,13 +178,13 @@ internal sealed class ListRig : IDisposable
     public IReadOnlyList<TestCell> CellsOf(int page) => Pages[page].GetComponentsInChildren<TestCell>(includeInactive: true);
 
     /// <summary>Pointer position in top-left screen pixels, as the window reports it.</summary>
-    public void Pointer(float x, float y) => Backend.Input.MovePointer(new Vector2(x, y));
+    public void Pointer(float x, float y) => Mouse.MovePointer(new Vector2(x, y));
 
     /// <summary>Presses at one point, moves in even steps (one frame each) to another and releases there.</summary>
-    public void Drag(Vector2 from, Vector2 to, int steps)
+    public void Drag(Vector2 from, Vector2 to, int steps, bool release = true)
     {
         Pointer(from.X, from.Y);
-        Backend.Input.PressButton();
+        Mouse.PressButton();
         Host.RunFrame();
         for (var i = 1; i <= steps; i++)
         {
@@ -154,7 +192,8 @@ internal sealed class ListRig : IDisposable
             Pointer(p.X, p.Y);
             Host.RunFrame();
         }
-        Backend.Input.ReleaseButton();
+        if (!release) return;
+        Mouse.ReleaseButton();
         Host.RunFrame();
     }
 
@@ -169,6 +208,25 @@ internal sealed class ListRig : IDisposable
     }
 
     public void Dispose() => Host.Dispose();
+
+    private void BuildScrollbar(bool horizontal, bool fade)
+    {
+        var bar = Window.CreateChild("Scrollbar");
+        bar.AddComponent<RectTransform>().Set(new(0.5f, 0f), new(0.5f, 0f), new(0.5f), new(0, 160),
+            horizontal ? new Vector2(ViewWidth, 12) : new Vector2(12, ViewHeight));
+        bar.AddComponent(new Image { Color = new Color(60, 60, 60) });
+        var handle = bar.CreateChild("Handle");
+        var handleRect = handle.AddComponent<RectTransform>();
+        handle.AddComponent(new Image { Color = new Color(200, 200, 200) });
+        Bar = bar.AddComponent(new Scrollbar
+        {
+            Handle = handleRect,
+            Direction = horizontal ? SliderDirection.LeftToRight : SliderDirection.BottomToTop,
+        });
+        View.FadeScrollbar = fade;
+        if (horizontal) View.SetScrollbarsFromScene(Bar, null);
+        else View.SetScrollbarsFromScene(null, Bar);
+    }
 
     private void BuildPagers()
     {
@@ -201,7 +259,7 @@ internal sealed class ListRig : IDisposable
         var group = dots.CreateChild("Group");
         group.AddComponent<RectTransform>().Stretch();
         group.AddComponent(new HorizontalLayoutGroup { Spacing = 12, ChildAlignment = Alignment.MiddleCenter });
-        Dots = dots.AddComponent(new SwipeListDotPager { DotPrefab = dotTemplate, Group = group.AddComponent<ToggleGroup>() });
+        Dots = dots.AddComponent(new SwipeListDotPager { DotPrefab = dotTemplate, Group = group.AddComponent<ToggleGroupExpanded>() });
         dots.SetActive(true);
         Config.Pager = Arrows;
         Config.NavBar = Dots;

@@ -276,4 +276,48 @@ public class SwipeListContentTests
         Assert.Equal(1, rig.Provider.CurrentPageIndex);
         Assert.Equal(0, selections);
     }
+
+    [Fact]
+    public void Swiping_back_hands_the_cells_two_pages_ahead_to_the_page_that_comes_into_reach()
+    {
+        using var rig = new ListRig();
+        rig.Show(ListRig.Items(30));
+        rig.Settle();
+        rig.Provider.JumpToPage(3);
+        rig.Settle();
+        SwipeToNext(rig);
+        Assert.Equal(4, rig.Provider.CurrentPageIndex);
+        var pageFiveCells = rig.CellsOf(5).ToList();
+        Assert.Empty(rig.CellsOf(2));
+
+        rig.Drag(Centre, Centre + new Vector2(120, 0), steps: 4);
+        rig.Settle();
+
+        Assert.Equal(3, rig.Provider.CurrentPageIndex);
+        Assert.Equal(pageFiveCells, rig.CellsOf(2));
+        Assert.Empty(rig.CellsOf(5));
+        Assert.Equal(new[] { "item10", "item11", "item12", "item13", "item14" }, rig.CellsOf(2).Select(c => c.Item));
+    }
+
+    [Theory]
+    [InlineData(1, 2, 0, 3)]
+    [InlineData(3, 2, 4, 1)]
+    public void A_one_page_jump_hands_the_cells_left_behind_to_the_page_ahead(int from, int to, int givingPage, int receivingPage)
+    {
+        using var rig = new ListRig();
+        rig.Show(ListRig.Items(30));
+        rig.Settle();
+        rig.Provider.JumpToPage(from);
+        rig.Settle();
+        if (rig.CellsOf(receivingPage).Count > 0) rig.Provider.DeletePageContent(rig.Pages[receivingPage]);
+        rig.Host.RunFrame();
+        var giving = rig.CellsOf(givingPage).ToList();
+        Assert.NotEmpty(giving);
+
+        rig.Provider.JumpToPage(to);
+        rig.Settle();
+
+        Assert.Equal(giving, rig.CellsOf(receivingPage));
+        Assert.Equal(0, rig.PageX(to), 1);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvane.Halvic.UI.Lists;
+using Corvane.Halvic.UI.Swipe;
 
 namespace Mossgrove.Game.Tests.Lists;
 
@@ -228,5 +229,145 @@ public class SwipeListScrollTests
 
         Assert.Equal(0, rig.PageX(0), 2);
         Assert.Empty(rig.Listener.Calls);
+    }
+
+    [Fact]
+    public void A_list_hidden_in_the_middle_of_a_drag_springs_back_when_shown_again()
+    {
+        using var rig = ShownRig();
+        rig.Drag(Centre, Centre - new Vector2(60, 0), steps: 2, release: false);
+        rig.ListObject.SetActive(false);
+        rig.Mouse.ReleaseButton();
+        rig.Host.RunFrame();
+
+        rig.ListObject.SetActive(true);
+        rig.Settle();
+
+        Assert.False(rig.View.IsDragging);
+        Assert.Equal(0, rig.PageX(0), 1);
+    }
+
+    [Fact]
+    public void A_jump_to_the_page_in_view_waits_and_then_leaves_the_next_swipe_alone()
+    {
+        using var rig = ShownRig();
+        rig.Provider.JumpToPage(0);
+        rig.Host.RunFrames(3);
+        Assert.Equal(0, rig.PageX(0), 2);
+
+        // The waiting jump is done by the first drag step, which moved its page off the origin.
+        rig.Drag(Centre, Centre - new Vector2(120, 0), steps: 4);
+        rig.Settle();
+
+        Assert.Equal(1, rig.Provider.CurrentPageIndex);
+        Assert.Equal(0, rig.PageX(1), 1);
+    }
+
+    [Theory]
+    [InlineData(true, new[] { -600f, 0f, 600f })]
+    [InlineData(false, new[] { 0f, -300f, -600f })]
+    public void Resetting_child_positions_lays_pages_out_by_the_item_size_and_hides_the_first(bool horizontal, float[] expected)
+    {
+        using var rig = ShownRig(horizontal: horizontal);
+        rig.View.ResetChildPositions();
+
+        Assert.Equal(expected, rig.Pages.Select((_, i) => horizontal ? rig.PageX(i) : rig.PageY(i)));
+        Assert.False(rig.Pages[0].ActiveSelf);
+    }
+
+    [Fact]
+    public void A_finger_swipes_the_list_and_a_cancelled_finger_lets_it_spring_back()
+    {
+        using var rig = ShownRig();
+        var touches = new Mossgrove.Game.Tests.Swipe.ScriptedTouches();
+        SwipePointerSource.For(rig.Host).TouchInput = touches;
+        void Finger(TouchPhase phase, float x)
+        {
+            touches.Set(new Touch(7, phase, new Vector2(x, 360)));
+            rig.Host.RunFrame();
+            touches.Set();
+        }
+
+        Finger(TouchPhase.Began, 640);
+        Finger(TouchPhase.Moved, 580);
+        Finger(TouchPhase.Moved, 520);
+        Finger(TouchPhase.Ended, 520);
+        rig.Settle();
+        Assert.Equal(1, rig.Provider.CurrentPageIndex);
+
+        Finger(TouchPhase.Began, 640);
+        Finger(TouchPhase.Moved, 540);
+        Finger(TouchPhase.Canceled, 540);
+        Assert.False(rig.View.IsDragging);
+        rig.Settle();
+
+        Assert.Equal(1, rig.Provider.CurrentPageIndex);
+        Assert.Equal(0, rig.PageX(1), 1);
+    }
+
+    [Fact]
+    public void On_a_larger_screen_the_pages_follow_the_finger_in_layout_units()
+    {
+        using var rig = new ListRig(screen: new Vector2(1920, 1080));
+        rig.Show(ListRig.Items(11));
+        rig.Settle();
+        var centre = new Vector2(960, 540);
+
+        rig.Drag(centre, centre - new Vector2(150, 0), steps: 3, release: false);
+
+        // The canvas is scaled by 1.5: 150 screen pixels are 100 layout units.
+        Assert.Equal(-100, rig.PageX(0), 1);
+        rig.Mouse.ReleaseButton();
+        rig.Settle();
+        Assert.Equal(1, rig.Provider.CurrentPageIndex);
+    }
+
+    [Fact]
+    public void A_list_cloned_from_a_template_pages_on_its_own()
+    {
+        using var rig = new ListRig(withPagers: true);
+        var copy = rig.Window.Clone(rig.CanvasObject, "WindowCopy");
+        rig.Window.SetActive(false);
+        var config = copy.Find("List")!.GetComponent<SwipeListConfig>()!;
+        Assert.NotSame(rig.Config, config);
+        Assert.Same(copy.Find("List")!.GetComponent<UpdatableWrapContent>(), config.ContentWrapper);
+        Assert.Same(copy.Find("Dots")!.GetComponent<SwipeListDotPager>(), config.NavBar);
+        var provider = new SwipeListContentProvider<TestCell, string>(config);
+        provider.UpdateData(ListRig.Items(11));
+        config.UpdateDataProvider(provider);
+        rig.Settle();
+
+        rig.Drag(Centre, Centre - new Vector2(120, 0), steps: 4);
+        rig.Settle();
+
+        Assert.Equal(1, provider.CurrentPageIndex);
+        Assert.Equal("2/3", copy.Find("Arrows/Label")!.GetComponent<Mossgrove.Platform.Ui.Text>()!.Content);
+        Assert.Empty(rig.Pages);
+    }
+
+    [Fact]
+    public void A_swipe_that_starts_on_a_cells_button_does_not_click_it_but_a_tap_does()
+    {
+        using var rig = new ListRig();
+        rig.CanvasObject.Scene.CreateObject("Events").AddComponent<Mossgrove.Platform.Ui.EventSystem>();
+        rig.CellTemplate.AddComponent<Mossgrove.Platform.Ui.Button>();
+        rig.Show(ListRig.Items(11));
+        rig.Settle();
+        var clicks = 0;
+        foreach (var cell in rig.CellsOf(0)) cell.Owner.GetComponent<Mossgrove.Platform.Ui.Button>()!.Clicked += () => clicks++;
+        var middleCell = new Vector2(640, 360);
+
+        rig.Drag(middleCell, middleCell - new Vector2(60, 0), steps: 3, release: false);
+        rig.Pointer(middleCell.X - 60, middleCell.Y);
+        rig.Mouse.ReleaseButton();
+        rig.Host.RunFrame();
+        rig.Settle();
+        Assert.Equal(0, clicks);
+        Assert.Equal(1, rig.Provider.CurrentPageIndex);
+
+        rig.Drag(middleCell, middleCell + new Vector2(120, 0), steps: 4);
+        rig.Settle();
+        rig.Drag(middleCell, middleCell, steps: 0);
+        Assert.Equal(1, clicks);
     }
 }

@@ -1,4 +1,6 @@
 using System.Collections;
+using Corvane.Halvic.UI.Widgets;
+using Corvane.Halvic.Utils;
 using Mossgrove.Platform.Routines;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Ui;
@@ -21,7 +23,7 @@ public class SwipeListDotPager : SwipeListPager
     public SceneObject? DotPrefab { get; set; }
 
     /// <summary>Parent and toggle group of the dots.</summary>
-    public ToggleGroup? Group { get; set; }
+    public ToggleGroupExpanded? Group { get; set; }
 
     public override ISwipeListContentProvider? DataProvider
     {
@@ -54,7 +56,7 @@ public class SwipeListDotPager : SwipeListPager
             Listen(toggle);
             OnCurrentPageChanged(this, EventArgs.Empty);
         }
-        BindChildren();
+        Group.BindChildren();
         StartLateDotUpdate();
     }
 
@@ -65,13 +67,9 @@ public class SwipeListDotPager : SwipeListPager
         {
             if (_listeners.Remove(toggle, out var listener)) toggle.ValueChanged -= listener;
         }
-        foreach (var toggle in Dots()) toggle.Group = null;
-        // Detached at once, so that the dots of this frame are counted without the ones going away.
-        foreach (var child in Group.Owner.Children.Reverse().ToArray())
-        {
-            child.Detach();
-            child.Destroy();
-        }
+        Group.UnbindChildren();
+        // Detached at once as well, so that the dots counted later in this frame are only the new ones.
+        TransformExtensions.DestroyChildren(Group.Owner);
     }
 
     /// <summary>A dot switched on by the player jumps to its page (its place among the dots).</summary>
@@ -143,12 +141,6 @@ public class SwipeListDotPager : SwipeListPager
         Action<bool> listener = _ => ToggleSelected(toggle);
         _listeners[toggle] = listener;
         toggle.ValueChanged += listener;
-    }
-
-    private void BindChildren()
-    {
-        if (Group is null) return;
-        foreach (var toggle in Dots()) toggle.Group = Group;
     }
 
     private List<Toggle> Dots() =>

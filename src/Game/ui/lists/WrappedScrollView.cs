@@ -14,7 +14,8 @@ namespace Corvane.Halvic.UI.Lists;
 /// its own recogniser, not from the toolkit's drag events. Three independent locks (the owning window's,
 /// the tutorial's and the swipe control system's) switch the gestures off.
 /// </summary>
-public class WrappedScrollView : Component, IScrollHandler
+public class WrappedScrollView : Component, IScrollHandler, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler,
+    IEndDragHandler
 {
     public enum MovementType
     {
@@ -75,7 +76,6 @@ public class WrappedScrollView : Component, IScrollHandler
     private float m_ScrollbarFadeSpeed = 2f;
     private Image? _scrollbarBackgroundImage;
     private Image? _scrollbarImage;
-    private float _dragDeltaTime;
     protected bool m_JumpToPage;
     protected RectTransform? m_DestPage;
     protected RectTransform? m_CurrentPage;
@@ -234,7 +234,7 @@ public class WrappedScrollView : Component, IScrollHandler
     /// rectangle answers directly and no camera is needed.
     /// </summary>
     public bool PositionCheck(Vector2 point) =>
-        m_ViewRect is not null && SwipeControl is not null && m_ViewRect.ContainsScreenPoint(Pointer.ToToolkitScreen(point));
+        m_ViewRect is not null && m_ViewRect.ContainsScreenPoint(Pointer.ToToolkitScreen(point));
 
     // ----- page bookkeeping -----
 
@@ -434,6 +434,26 @@ public class WrappedScrollView : Component, IScrollHandler
         if (IsActive()) UpdateBounds();
     }
 
+    // The pages move by the view's own recogniser. These handlers are here so that the event system sees a press
+    // on the list as a possible drag: once the pointer has moved past its threshold, a button or toggle of a cell
+    // under the finger is no longer clicked when the swipe ends.
+
+    public void OnInitializePotentialDrag(PointerEventData e)
+    {
+    }
+
+    public void OnBeginDrag(PointerEventData e)
+    {
+    }
+
+    public void OnDrag(PointerEventData e)
+    {
+    }
+
+    public void OnEndDrag(PointerEventData e)
+    {
+    }
+
     /// <summary>The post-layout step: bounds and scrollbars follow the laid-out pages.</summary>
     public void Rebuild()
     {
@@ -478,6 +498,9 @@ public class WrappedScrollView : Component, IScrollHandler
 
     protected override void OnDisable()
     {
+        // Stopping the recogniser forgets the drag without an end report; a drag left marked as running would
+        // keep the spring from ever pulling the pages back after the view is shown again.
+        m_Dragging = false;
         DisableOwnSwipe();
         if (m_HorizontalScrollbar is not null && _horizontalHandler is not null) m_HorizontalScrollbar.ValueChanged -= _horizontalHandler;
         if (m_VerticalScrollbar is not null && _verticalHandler is not null) m_VerticalScrollbar.ValueChanged -= _verticalHandler;
@@ -579,9 +602,9 @@ public class WrappedScrollView : Component, IScrollHandler
             if (m_HorizontalScrollbar is { } horizontalBar && MathF.Abs(delta.X) > 7f) StartFadeIn(horizontalBar);
             if (m_VerticalScrollbar is { } verticalBar && MathF.Abs(delta.Y) > 7f) StartFadeIn(verticalBar);
         }
-        _draggedDeltaSinceDragStart += delta;
-        _dragDeltaTime += Clock.DeltaTime;
-        MoveChildren(delta);
+        var moved = ToLayoutDelta(point, delta);
+        _draggedDeltaSinceDragStart += moved;
+        MoveChildren(moved);
         if (m_ViewBounds != m_PrevViewBounds || m_ContentBounds != m_PrevContentBounds || ContentMovedSincePrev())
         {
             UpdateScrollbars();
@@ -598,7 +621,6 @@ public class WrappedScrollView : Component, IScrollHandler
         else v.X = 0f;
         m_Velocity = v;
         if (!_swipeTriggered) Owner.SendMessageUpwards(SetCanvasGroupsMessage, true);
-        _dragDeltaTime = 0f;
         _draggedDeltaSinceDragStart = Vector2.Zero;
     }
 
@@ -687,6 +709,16 @@ public class WrappedScrollView : Component, IScrollHandler
 
     private SwipePointerSource Pointer => SwipePointerSource.For(Host);
 
+    /// <summary>
+    /// A drag step from screen pixels into the view's layout units, so that the pages follow the finger whatever
+    /// the canvas scale (they are the same at the reference resolution).
+    /// </summary>
+    private Vector2 ToLayoutDelta(Vector2 point, Vector2 delta)
+    {
+        var view = m_ViewRect!;
+        return view.ScreenToLocalPoint(Pointer.ToToolkitScreen(point)) - view.ScreenToLocalPoint(Pointer.ToToolkitScreen(point - delta));
+    }
+
     /// <summary>Layout units of the view in the toolkit's world (root canvas) units; 1 under an unscaled canvas.</summary>
     private float WorldUnitsPerLayoutUnit
     {
@@ -717,6 +749,11 @@ public class WrappedScrollView : Component, IScrollHandler
         if (!RoundsToZero(d)) MoveChildren(new Vector2(d, d));
         _cachedContent = destination;
         m_JumpToPage = false;
+        // The new page lies exactly where the old one did, so no later step would see a change: the scrollbars
+        // follow the jump here.
+        UpdateBounds();
+        UpdateScrollbars();
+        UpdatePrevData();
     }
 
     private float AxisVelocity(float position, float offset, float velocity, float dt, int axis)
