@@ -90,13 +90,13 @@ public sealed class MainMenu : ViewModelBehavior
     protected override void DeclareFunctions(FunctionTable functions)
     {
         base.DeclareFunctions(functions);
-        functions.Add(nameof(OnLevelBarClicked), OnLevelBarClicked)
-            .Add(nameof(OnInfoClicked), OnInfoClicked)
-            .Add(nameof(OnAdvisorClicked), OnAdvisorClicked)
-            .Add(nameof(OnTipClicked), OnTipClicked)
-            .Add(nameof(OnWorkerButtonClicked), OnWorkerButtonClicked)
-            .Add(nameof(OnCoinsChestButtonClicked), OnCoinsChestButtonClicked)
-            .Add(nameof(OnTreasureChestButtonClicked), OnTreasureChestButtonClicked)
+        functions.Add<SceneObject?>(nameof(OnLevelBarClicked), _ => OnLevelBarClicked())
+            .Add<SceneObject?>(nameof(OnInfoClicked), _ => OnInfoClicked())
+            .Add<SceneObject?>(nameof(OnAdvisorClicked), _ => OnAdvisorClicked())
+            .Add<SceneObject?>(nameof(OnTipClicked), _ => OnTipClicked())
+            .Add<SceneObject?>(nameof(OnWorkerButtonClicked), _ => OnWorkerButtonClicked())
+            .Add<SceneObject?>(nameof(OnCoinsChestButtonClicked), _ => OnCoinsChestButtonClicked())
+            .Add<SceneObject?>(nameof(OnTreasureChestButtonClicked), _ => OnTreasureChestButtonClicked())
             .Add<object?>(nameof(OnRetrieveTreasureChest), OnRetrieveTreasureChest);
     }
 

@@ -302,9 +302,9 @@ public sealed class InfoPopupNotification : AbstractNotification<StandardNotific
     protected override void DeclareFunctions(Corvane.Halvic.UI.FunctionTable functions)
     {
         base.DeclareFunctions(functions);
-        functions.Add(nameof(OnAGBClick), OnAGBClick)
-            .Add(nameof(OnImprintClick), OnImprintClick)
-            .Add(nameof(OnPrivacyClick), OnPrivacyClick);
+        functions.Add<SceneObject?>(nameof(OnAGBClick), _ => OnAGBClick())
+            .Add<SceneObject?>(nameof(OnImprintClick), _ => OnImprintClick())
+            .Add<SceneObject?>(nameof(OnPrivacyClick), _ => OnPrivacyClick());
     }
 
     protected override void ProcessData(StandardNotificationData? data)

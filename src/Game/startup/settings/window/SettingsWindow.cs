@@ -134,17 +134,17 @@ public sealed class SettingsWindow : BaseWindow
     protected override void DeclareFunctions(FunctionTable functions)
     {
         base.DeclareFunctions(functions);
-        functions.Add(nameof(OnChangeEmail), OnChangeEmail)
-            .Add(nameof(OnChangePassword), OnChangePassword)
-            .Add(nameof(OnDeleteAccount), OnDeleteAccount)
-            .Add(nameof(OnResendVerificationEmail), OnResendVerificationEmail)
-            .Add(nameof(OnGameSettingsClicked), OnGameSettingsClicked)
-            .Add(nameof(OnAGBClick), OnAGBClick)
-            .Add(nameof(OnImprintClick), OnImprintClick)
-            .Add(nameof(OnPrivacyClick), OnPrivacyClick)
-            .Add(nameof(OnSupport), OnSupport)
-            .Add(nameof(OnSetAccountData), OnSetAccountData)
-            .Add(nameof(OnSwitchAccount), OnSwitchAccount);
+        functions.Add<SceneObject?>(nameof(OnChangeEmail), _ => OnChangeEmail())
+            .Add<SceneObject?>(nameof(OnChangePassword), _ => OnChangePassword())
+            .Add<SceneObject?>(nameof(OnDeleteAccount), _ => OnDeleteAccount())
+            .Add<SceneObject?>(nameof(OnResendVerificationEmail), _ => OnResendVerificationEmail())
+            .Add<SceneObject?>(nameof(OnGameSettingsClicked), _ => OnGameSettingsClicked())
+            .Add<SceneObject?>(nameof(OnAGBClick), _ => OnAGBClick())
+            .Add<SceneObject?>(nameof(OnImprintClick), _ => OnImprintClick())
+            .Add<SceneObject?>(nameof(OnPrivacyClick), _ => OnPrivacyClick())
+            .Add<SceneObject?>(nameof(OnSupport), _ => OnSupport())
+            .Add<SceneObject?>(nameof(OnSetAccountData), _ => OnSetAccountData())
+            .Add<SceneObject?>(nameof(OnSwitchAccount), _ => OnSwitchAccount());
     }
 
     protected override void Init()

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Corvane.Halvic.UI;
+using Corvane.Halvic.UI.Hud;
+using Corvane.Halvic.User.Scripts;
+using Mossgrove.EndToEnd.Tests.Account;
+using Mossgrove.LocalServer.Accounts;
+using Mossgrove.Platform.Diagnostics;
+using Mossgrove.Platform.Hosting;
+using Mossgrove.Platform.Input;
+using Mossgrove.Platform.Scenes;
+using Mossgrove.Platform.Ui;
+
+namespace Mossgrove.EndToEnd.Tests.Hud;
+
+/// <summary>
+/// The account client of <see cref="AccountClientRig"/> with the game's screen on a headless host: the
+/// main screen, the settings window, the popups and the level timeline, driven by a scripted pointer.
+/// Each step runs one engine frame and one frame of the client's updater.
+/// </summary>
+public sealed class HudClientRig : IAsyncDisposable
+{
+    public const string DeviceId = "hud-test-device";
+
+    private HudClientRig(AccountClientRig client) => Client = client;
+
+    public AccountClientRig Client { get; }
+    public HeadlessBackend Backend { get; } = new(1280, 720);
+    public GameHost Host { get; private set; } = null!;
+    public GameUi Ui { get; private set; } = null!;
+    public MemoryEngineLog EngineLog { get; } = new();
+
+    public AccountStore Accounts => Client.Server.GetRequired<AccountStore>();
+
+    /// <summary>Starts server and client; <paramref name="prepareAccount"/> may change the player's server account before the login.</summary>
+    public static async Task<HudClientRig> StartAsync(Action<Mossgrove.LocalServer.Accounts.Account>? prepareAccount = null)
+    {
+        var rig = new HudClientRig(await AccountClientRig.StartAsync());
+        rig.Client.DeviceIdentifier = DeviceId;
+        if (prepareAccount != null)
+        {
+            int id = rig.Accounts.GetOrCreateByDevice(DeviceId);
+            rig.Accounts.Update(id, a => { prepareAccount(a); return 0; });
+        }
+        rig.Host = new GameHost(rig.Backend, rig.EngineLog);
+        rig.Ui = GameUi.Build(rig.Host, rig.Client.Container, new LegalPages("https://terms.test", "https://imprint.test", "https://privacy.test"));
+        rig.Host.RunFrame();
+        await rig.Client.LoginAndInitialize();
+        await rig.Settle();
+        return rig;
+    }
+
+    public SceneObject Find(string name) =>
+        Host.Scene.Roots.SelectMany(r => r.SelfAndDescendants()).FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy)
+        ?? throw new InvalidOperationException("no active object named " + name);
+
+    public SceneObject? TryFind(string name) =>
+        Host.Scene.Roots.SelectMany(r => r.SelfAndDescendants()).FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy);
+
+    public T? Open<T>() where T : class =>
+        Host.Scene.Roots.SelectMany(r => r.SelfAndDescendants()).Where(o => o.ActiveInHierarchy).Select(o => o.GetComponent<T>()).FirstOrDefault(c => c != null);
+
+    /// <summary>One engine frame and one client frame; waits briefly when an answer is on its way.</summary>
+    public async Task Step()
+    {
+        Client.Frame();
+        Host.RunFrame();
+        if (!Client.Transport.HasNewMessages())
+            await Task.Delay(1);
+    }
+
+    public async Task RunUntil(Func<bool> condition, int maxFrames = 1500)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return;
+            await Step();
+        }
+        throw new TimeoutException("condition not reached; log:\n" + string.Join("\n", Client.LogLines.Where(l => !l.StartsWith("[Response]")).TakeLast(12))
+            + "\nengine:\n" + string.Join("\n", EngineLog.Entries.TakeLast(8).Select(e => e.Level + " " + e.Message)));
+    }
+
+    /// <summary>Frames until every call has been answered and the screen has come to rest.</summary>
+    public async Task Settle(int quietFrames = 30)
+    {
+        int quiet = 0;
+        await RunUntil(() =>
+        {
+            quiet = Client.Remote.Queue.calls.Count == 0 && !Client.Transport.HasNewMessages() ? quiet + 1 : 0;
+            return quiet >= quietFrames;
+        });
+    }
+
+    /// <summary>Presses and releases the pointer over the centre of an object, as a player's tap.</summary>
+    public async Task Tap(SceneObject target)
+    {
+        var rect = target.GetComponent<RectTransform>() ?? throw new InvalidOperationException(target.Path + " has no rect");
+        var corners = rect.GetScreenCorners();
+        Backend.Input.MovePointer((corners[0] + corners[2]) / 2f);
+        await Step();
+        Backend.Input.PressButton(MouseButton.Left);
+        await Step();
+        Backend.Input.ReleaseButton(MouseButton.Left);
+        await Step();
+    }
+
+    public Task Tap(string name) => Tap(Find(name));
+
+    /// <summary>Opens the settings window through its menu button and waits until it is shown.</summary>
+    public async Task<SettingsWindow> OpenSettings()
+    {
+        await Tap(Ui.Main.Menu.ButtonOf("OpenSettingsWindow")!);
+        await RunUntil(() => Open<SettingsWindow>() != null);
+        await Settle(15);
+        return Open<SettingsWindow>()!;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Host.Dispose();
+        await Client.DisposeAsync();
+    }
+}

@@ -1,0 +1,115 @@
+using Corvane.Halvic.User;
+using Corvane.Halvic.User.Messages;
+using Corvane.Halvic.User.Scripts;
+using Mossgrove.EndToEnd.Tests.Account;
+using Mossgrove.LocalServer.Accounts;
+using Mossgrove.Platform.Ui;
+
+namespace Mossgrove.EndToEnd.Tests.Hud;
+
+[Collection(AccountClientCollection.Name)]
+public sealed class SettingsScreenTests
+{
+    private static IReadOnlyList<string?> Calls(HudClientRig rig, string method) =>
+        rig.Client.Server.Requests.Snapshot().Where(r => r.Method == method).Select(r => r.Params).ToList();
+
+    private static Mossgrove.LocalServer.Accounts.Account ServerAccount(HudClientRig rig) =>
+        rig.Accounts.Read(rig.Client.User.User!.Id, a => a);
+
+    [Fact]
+    public async Task Picking_avatars_sends_one_change_when_the_window_closes_and_an_untouched_visit_sends_none()
+    {
+        await using var rig = await HudClientRig.StartAsync();
+        rig.Client.Server.Requests.Clear();
+
+        var window = await rig.OpenSettings();
+        Assert.Equal(13, window.AvatarCells.Count(c => c.AvatarId.HasValue));
+        await rig.Tap(window.AvatarCells[4].Owner);
+        await rig.Tap(window.AvatarCells[6].Owner);
+        Assert.Equal(7, window.SelectedAvatarId);
+        Assert.Single(window.AvatarCells, c => c.Selector!.IsOn);
+        await rig.Settle();
+        Assert.Empty(Calls(rig, "changeAvatar"));
+
+        await rig.Tap(window.Owner.FindDescendant("Close")!);
+        await rig.RunUntil(() => rig.Open<SettingsWindow>() == null);
+        await rig.Settle();
+        Assert.Single(Calls(rig, "changeAvatar"));
+        Assert.Equal(7, ServerAccount(rig).Settings.AvatarId);
+
+        var again = await rig.OpenSettings();
+        Assert.True(again.AvatarCells[6].Selector!.IsOn);
+        await rig.Tap(again.Owner.FindDescendant("Close")!);
+        await rig.RunUntil(() => rig.Open<SettingsWindow>() == null);
+        await rig.Settle();
+        Assert.Single(Calls(rig, "changeAvatar"));
+    }
+
+    [Fact]
+    public async Task Saving_the_game_settings_sends_every_setting_and_keeps_the_animations_switched_off()
+    {
+        await using var rig = await HudClientRig.StartAsync(a => { a.Settings.AnimationsDisabled = true; a.Settings.SoundEnabled = true; });
+        Assert.True(rig.Client.Settings.Settings!.AnimationsDisabled);
+        var window = await rig.OpenSettings();
+        rig.Client.Server.Requests.Clear();
+        rig.Client.Messages.Clear();
+
+        await rig.Tap(window.Owner.FindDescendant(nameof(SettingsWindow.OnGameSettingsClicked))!);
+        await rig.RunUntil(() => rig.Open<GameSettingsNotification>() != null);
+        var popup = rig.Open<GameSettingsNotification>()!;
+        Assert.True(popup.Sound!.IsOn);
+        Assert.True(popup.VisitorsHigh!.Interactable); // no tutorial holds the visitor cap back in this build
+        await rig.Tap(popup.Sound.Owner);
+        await rig.Tap(popup.VisitorsMedium!.Owner);
+        Assert.False(popup.Sound.IsOn);
+
+        var save = popup.ButtonGroup!.Children.Single(b => b.GetComponentInChildren<Text>()!.Content == "Save");
+        await rig.Tap(save);
+        await rig.RunUntil(() => rig.Open<GameSettingsNotification>() == null);
+        await rig.Settle();
+
+        Assert.Single(rig.Client.Published<SettingsChangedMessage>());
+        Assert.Equal(["changeGraphicVisitorCap", "changeGraphicAnimationsDisabled", "changePopupNotificationFilter", "changeInvite",
+            "changeSound", "changePublicNPC", "changeAutoDeleteAcre", "changeNoAutoAcre"],
+            rig.Client.Server.Requests.Snapshot().OrderBy(r => int.Parse(r.Id!)).Select(r => r.Method));
+        var stored = ServerAccount(rig).Settings;
+        Assert.Equal((false, true, 2), (stored.SoundEnabled, stored.AnimationsDisabled, stored.VisitorCapLevel));
+        Assert.True(rig.Client.Settings.Settings!.AnimationsDisabled);
+    }
+
+    [Fact]
+    public async Task Switching_to_another_account_restarts_the_game_on_it()
+    {
+        const string password = "Bramble-Key-2026";
+        await using var rig = await HudClientRig.StartAsync();
+        int ownId = rig.Client.User.User!.Id;
+        int otherId = rig.Accounts.GetOrCreateByDevice("another-device");
+        rig.Accounts.Update(otherId, a => { a.LoginName = "Hazelnut"; a.PasswordHash = PasswordHasher.Hash(password); return 0; });
+
+        var window = await rig.OpenSettings();
+        await rig.Tap(window.Owner.FindDescendant(nameof(SettingsWindow.OnSwitchAccount))!);
+        await rig.RunUntil(() => rig.Open<SwitchAccountPopup>() != null);
+        var popup = rig.Open<SwitchAccountPopup>()!;
+        Assert.Equal(ownId.ToString(), popup.OriginalAccountLabel!.Content);
+        popup.UsernameInput!.Text = "  Hazelnut ";
+        popup.PasswordInput!.Text = password + " ";
+        Assert.DoesNotContain(password, popup.PasswordInput.DisplayedText);
+        await rig.Tap(popup.Login!.Owner);
+
+        await rig.RunUntil(() => rig.Client.Published<UserMessage>().Count() >= 1 && rig.Client.User.User?.Id == otherId);
+        await rig.Settle();
+        Assert.Equal(1, rig.Client.Restarts);
+        Assert.Equal("Hazelnut", rig.Client.Preferences.GetString(UserManager.AccountNameKey));
+        Assert.Null(rig.Open<SettingsWindow>()); // the restart takes every window down
+        Assert.DoesNotContain(rig.Client.LogLines, l => l.Contains(password));
+
+        // Back to this device's own park: the stored account is forgotten and the game restarts once more.
+        window = await rig.OpenSettings();
+        await rig.Tap(window.Owner.FindDescendant(nameof(SettingsWindow.OnSwitchAccount))!);
+        await rig.RunUntil(() => rig.Open<SwitchAccountPopup>() != null);
+        await rig.Tap(rig.Open<SwitchAccountPopup>()!.OriginalAccount!.Owner);
+        await rig.RunUntil(() => rig.Client.User.User?.Id == ownId);
+        Assert.Equal(2, rig.Client.Restarts);
+        Assert.False(rig.Client.Preferences.HasKey(UserManager.AccountNameKey));
+    }
+}
