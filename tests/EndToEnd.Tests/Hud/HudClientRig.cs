@@ -29,6 +29,8 @@ public sealed class HudClientRig : IAsyncDisposable
     public GameUi Ui { get; private set; } = null!;
     public MemoryEngineLog EngineLog { get; } = new();
 
+    private readonly HttpClient _http = new();
+
     public AccountStore Accounts => Client.Server.GetRequired<AccountStore>();
 
     /// <summary>Starts server and client; <paramref name="prepareAccount"/> may change the player's server account before the login.</summary>
@@ -42,6 +44,9 @@ public sealed class HudClientRig : IAsyncDisposable
             rig.Accounts.Update(id, a => { prepareAccount(a); return 0; });
         }
         rig.Host = new GameHost(rig.Backend, rig.EngineLog);
+        ContentAddress.Use(rig.Client.Server.ContentAddress.AbsoluteUri);
+        rig.Client.Container.RegisterInstance(null, new Corvane.Core.Resources.Images.ImageLoader(rig.Client.Bus, new HostRoutines(rig.Host),
+            new Corvane.Core.Resources.Loaders.HttpContentFetcher(rig._http), new LoggedContentErrors(), null));
         rig.Ui = GameUi.Build(rig.Host, rig.Client.Container, new LegalPages("https://terms.test", "https://imprint.test", "https://privacy.test"));
         rig.Host.RunFrame();
         await rig.Client.LoginAndInitialize();
@@ -118,6 +123,25 @@ public sealed class HudClientRig : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Host.Dispose();
+        _http.Dispose();
         await Client.DisposeAsync();
+    }
+
+    /// <summary>The scene root's content address, as the configuration would set it for this server.</summary>
+    private abstract class ContentAddress : Bootstrap
+    {
+        public static void Use(string address) => CDNUrl = address;
+    }
+
+    private sealed class HostRoutines(GameHost host) : Corvane.Core.Util.ICoroutineStarter
+    {
+        public void StartCoroutine(System.Collections.IEnumerator routine) => host.Routines.Start(routine);
+    }
+
+    private sealed class LoggedContentErrors : Corvane.Core.Resources.Loaders.IContentErrorReporter
+    {
+        public void LogAssetLoadingError(string resourceName) => Corvane.Core.Util.Logger.Log("[Test]asset failed: " + resourceName, Corvane.Core.Util.LogLevel.Warning);
+        public void LogError(string error, string details) => Corvane.Core.Util.Logger.Log("[Test]" + error + " " + details, Corvane.Core.Util.LogLevel.Warning);
+        public void ThrowException(string error, string details) => LogError(error, details);
     }
 }

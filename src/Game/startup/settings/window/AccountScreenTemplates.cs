@@ -277,7 +277,7 @@ public static class AccountScreenTemplates
         var button = factory.Button(parent, name, "", ButtonStyle.Secondary, new Vector2(480f, 56f));
         button.Owner.AddComponent(new LayoutElement { PreferredHeight = 56f });
         button.Owner.AddComponent(new BubblingAction { functionName = function });
-        return button.Owner.GetComponentInChildren<Text>()!;
+        return button.Owner.GetComponentInChildren<Text>(includeInactive: true)!;
     }
 }
 

@@ -1,0 +1,77 @@
+using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.UI.Hud;
+using Corvane.Halvic.User.Scripts;
+using Mossgrove.EndToEnd.Tests.Account;
+using Mossgrove.Platform.Ui;
+
+namespace Mossgrove.EndToEnd.Tests.Hud;
+
+[Collection(AccountClientCollection.Name)]
+public sealed class MainScreenTests
+{
+    [Fact]
+    public async Task After_the_login_the_level_bar_shows_the_account_and_only_buttons_with_built_views_are_offered()
+    {
+        await using var rig = await HudClientRig.StartAsync(a => { a.Level = 7; a.Xp = 150; });
+        var bar = rig.Ui.Main.Hud.LevelBar!;
+        Assert.True(rig.Ui.Main.Hud.Owner.ActiveInHierarchy);
+        Assert.Equal(("7", "8"), (bar.CurrentLevel!.Content, bar.NextLevel!.Content));
+        Assert.InRange(bar.CurrentXpFill!.FillAmount, 0f, 1f);
+
+        var shown = MainScreenBuilderRows(rig).Where(o => o.ActiveSelf).Select(o => o.Name).ToList();
+        Assert.Equal(["OpenSettingsWindow"], shown);
+        Assert.All(Enum.GetValues<HudButton>().Where(b => b != HudButton.Info),
+            b => Assert.False(rig.Ui.Main.Hud.Button(b)?.ActiveSelf ?? false));
+        Assert.False(rig.Ui.Main.Menu.UnreadMessagesIcon!.ActiveSelf); // the stand-in reports no unread mail
+
+        await rig.Tap(rig.Ui.Main.Hud.Button(HudButton.Info)!);
+        await rig.RunUntil(() => rig.Open<InfoPopupNotification>() != null);
+        var info = rig.Open<InfoPopupNotification>()!;
+        Assert.Equal(("Imprint", "Terms of use"), (info.Title!.Content, info.AGBLabel!.Content));
+    }
+
+    [Fact]
+    public async Task The_timeline_lists_the_level_groups_up_to_four_levels_ahead_and_opens_an_entry()
+    {
+        await using var rig = await HudClientRig.StartAsync(a => a.Level = 10);
+        await rig.RunUntil(() => rig.Ui.Main.Timeline.Groups.Count > 0 && !rig.Ui.Main.Timeline.IsRebuilding);
+
+        var timeline = rig.Ui.Main.Timeline;
+        Assert.True(timeline.TimelineRoot!.ActiveSelf);
+        Assert.Equal(["Level_3", "Level_6", "Level_8", "Level_10", "Level_12", "Level_14"], timeline.Groups.Select(g => g.Name));
+        var six = timeline.Groups[1];
+        Assert.Equal("Level 6", six.GetComponent<TimelineLevelEntry>()!.LevelLabel!.Content);
+        var cells = six.GetComponentsInChildren<TimelineLevelEntryElement>();
+        Assert.Equal([2, 3], cells.Select(c => c.Entry!.Id));
+        Assert.Single(rig.Client.Server.Requests.Snapshot(), r => r.Method == "getLevelOverview");
+
+        // Slide the panel in, wait for the pictures, then touch the apple-tree entry.
+        await rig.Tap(timeline.Button!.Owner);
+        Assert.True(timeline.IsOpen);
+        await rig.RunUntil(() => cells[0].Sprite!.Sprite != null);
+        await rig.Settle(20);
+        await rig.Tap(cells[0].Owner);
+        await rig.RunUntil(() => rig.Open<TimelineNotification>() != null);
+        var popup = rig.Open<TimelineNotification>()!;
+        Assert.Equal(("Apple trees", "Plant apple trees and harvest baskets of fruit."), (popup.HeaderLabel!.Content, popup.ContentLabel!.Content));
+        await rig.Tap(popup.ButtonGroup!.Children.Single());
+        await rig.RunUntil(() => rig.Open<TimelineNotification>() == null);
+
+        // A card entry opens the card preview; without a card catalogue it stays empty.
+        await rig.Tap(cells[1].Owner);
+        await rig.RunUntil(() => rig.Open<TimelineCardPreviewNotification>() != null);
+        Assert.Null(rig.Open<TimelineCardPreviewNotification>()!.Card);
+    }
+
+    [Fact]
+    public async Task A_player_below_level_five_sees_no_timeline()
+    {
+        await using var rig = await HudClientRig.StartAsync(a => a.Level = 4);
+        await rig.Settle();
+        Assert.False(rig.Ui.Main.Timeline.TimelineRoot!.ActiveSelf);
+        Assert.DoesNotContain(rig.Client.Server.Requests.Snapshot(), r => r.Method == "getLevelOverview");
+    }
+
+    private static IEnumerable<Mossgrove.Platform.Scenes.SceneObject> MainScreenBuilderRows(HudClientRig rig) =>
+        rig.Ui.Main.Menu.Owner.Children;
+}
