@@ -24,7 +24,10 @@ public sealed class HudClientRig : IAsyncDisposable
     private HudClientRig(AccountClientRig client) => Client = client;
 
     public AccountClientRig Client { get; }
-    public HeadlessBackend Backend { get; } = new(1280, 720);
+    public IBackend Backend { get; private set; } = null!;
+
+    /// <summary>The scripted pointer of the headless backend.</summary>
+    public ScriptedInput Pointer => (Backend as HeadlessBackend)?.Input ?? throw new InvalidOperationException("a real window takes no scripted pointer");
     public GameHost Host { get; private set; } = null!;
     public GameUi Ui { get; private set; } = null!;
     public MemoryEngineLog EngineLog { get; } = new();
@@ -34,9 +37,10 @@ public sealed class HudClientRig : IAsyncDisposable
     public AccountStore Accounts => Client.Server.GetRequired<AccountStore>();
 
     /// <summary>Starts server and client; <paramref name="prepareAccount"/> may change the player's server account before the login.</summary>
-    public static async Task<HudClientRig> StartAsync(Action<Mossgrove.LocalServer.Accounts.Account>? prepareAccount = null)
+    public static async Task<HudClientRig> StartAsync(Action<Mossgrove.LocalServer.Accounts.Account>? prepareAccount = null, IBackend? backend = null)
     {
         var rig = new HudClientRig(await AccountClientRig.StartAsync());
+        rig.Backend = backend ?? new HeadlessBackend(1280, 720);
         rig.Client.DeviceIdentifier = DeviceId;
         if (prepareAccount != null)
         {
@@ -101,11 +105,11 @@ public sealed class HudClientRig : IAsyncDisposable
     {
         var rect = target.GetComponent<RectTransform>() ?? throw new InvalidOperationException(target.Path + " has no rect");
         var corners = rect.GetScreenCorners();
-        Backend.Input.MovePointer((corners[0] + corners[2]) / 2f);
+        Pointer.MovePointer((corners[0] + corners[2]) / 2f);
         await Step();
-        Backend.Input.PressButton(MouseButton.Left);
+        Pointer.PressButton(MouseButton.Left);
         await Step();
-        Backend.Input.ReleaseButton(MouseButton.Left);
+        Pointer.ReleaseButton(MouseButton.Left);
         await Step();
     }
 

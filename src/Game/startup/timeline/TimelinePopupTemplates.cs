@@ -38,7 +38,7 @@ public static class TimelinePopupTemplates
             var card = root.AddComponent(new CardPictureStandIn { Picture = picture });
             var text = factory.Label(frame.Body, "Content", "", factory.Theme.BodySize, factory.Theme.Palette.Ink, Alignment.UpperCenter);
             text.RectTransform.Set(Vector2.Zero, new Vector2(1f, 0.45f), Centre, Vector2.Zero, Vector2.Zero);
-            var shop = factory.Button(frame.Body, "ShopButton", Loca.Get("timeline_to_shop"), ButtonStyle.Primary, new Vector2(240f, 60f));
+            var shop = LocalizedLabel.Texts(factory.Button(frame.Body, "ShopButton", "", ButtonStyle.Primary, new Vector2(240f, 60f)), "timeline_to_shop");
             shop.RectOf().At(Bottom, new Vector2(0f, -70f), new Vector2(240f, 60f));
             var view = root.AddComponent(new TimelineCardPreviewNotification { HeaderLabel = frame.Title, ContentLabel = text, CardImage = card, ShopButton = shop });
             frame.Attach(view);

@@ -108,7 +108,7 @@ public static class MainScreenBuilder
         var menu = row.Owner.AddComponent<MenuButtons>();
         foreach (var (operation, labelKey) in MenuRow)
         {
-            var button = factory.Button(row.Owner, operation, Loca.Get(labelKey), ButtonStyle.Primary, new Vector2(170f, 64f));
+            var button = LocalizedLabel.Texts(factory.Button(row.Owner, operation, "", ButtonStyle.Primary, new Vector2(170f, 64f)), labelKey);
             menu.Bind(operation, button);
             if (operation == "OpenFriendsWindow")
             {

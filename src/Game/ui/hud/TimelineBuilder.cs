@@ -31,7 +31,7 @@ public static class TimelineBuilder
         tab.RectOf().At(Left, Vector2.Zero, new Vector2(TabWidth, 120f));
         var panel = factory.Panel(root.Owner, "Panel", new Vector2(PanelWidth, 440f));
         panel.RectTransform.At(Right, Vector2.Zero, new Vector2(PanelWidth, 440f));
-        var title = factory.Label(panel.Owner, "Title", Loca.Get("timeline_title"), theme.HeadingSize, theme.Palette.Ink);
+        var title = LocalizedLabel.Bind(factory.Label(panel.Owner, "Title", "", theme.HeadingSize, theme.Palette.Ink), "timeline_title");
         title.RectTransform.Set(Top, Top, Top, new Vector2(0f, -10f), new Vector2(PanelWidth - 24f, 40f));
         var content = UiFactory.Rect(panel.Owner, "Content");
         content.Stretch(14f, 14f, 14f, 56f);

@@ -59,7 +59,8 @@ public static class AccountScreenTemplates
         root.AddComponent(new CanvasGroup());
         var panel = factory.Panel(root, "Panel", new Vector2(1100f, 620f));
         panel.RectTransform.At(Centre, new Vector2(0f, -10f), new Vector2(1100f, 620f));
-        var header = factory.Header(panel.Owner, "Header", Loca.Get("settings_window_title"), new Vector2(560f, 80f));
+        var header = factory.Header(panel.Owner, "Header", "", new Vector2(560f, 80f));
+        LocalizedLabel.Texts(header.Owner.Parent!.GetComponent<Image>()!, "settings_window_title");
         header.Owner.Parent!.GetComponent<RectTransform>()!.At(Top, new Vector2(0f, 34f), new Vector2(560f, 80f));
         var close = factory.IconButton(panel.Owner, "Close", theme.CloseIcon, 60f);
         close.RectOf().At(TopRight, new Vector2(18f, 18f), new Vector2(60f, 60f));
@@ -71,7 +72,7 @@ public static class AccountScreenTemplates
         window.UserId = Line(account.Owner, factory, "UserId", theme.BodySize);
         window.GameVersion = Line(account.Owner, factory, "GameVersion", theme.BodySize);
 
-        var avatarTitle = factory.Label(panel.Owner, "AvatarTitle", Loca.Get("settings_avatar_title"), theme.HeadingSize * 0.8f, theme.Palette.Ink, Alignment.MiddleLeft);
+        var avatarTitle = LocalizedLabel.Bind(factory.Label(panel.Owner, "AvatarTitle", "", theme.HeadingSize * 0.8f, theme.Palette.Ink, Alignment.MiddleLeft), "settings_avatar_title");
         avatarTitle.RectTransform.At(TopLeft, new Vector2(48f, -210f), new Vector2(480f, 36f));
         var grid = UiFactory.Rect(panel.Owner, "Avatars").At(TopLeft, new Vector2(48f, -252f), new Vector2(500f, 300f));
         grid.Owner.AddComponent(new GridLayoutGroup { CellSize = new Vector2(90f, 90f), Spacing = new Vector2(10f, 10f), ConstraintCount = 5, Constraint = GridConstraint.FixedColumnCount });
@@ -82,7 +83,8 @@ public static class AccountScreenTemplates
         actions.Owner.AddComponent(new VerticalLayoutGroup { Spacing = 8f, ControlChildWidth = true, ControlChildHeight = true, ForceExpandWidth = true });
         foreach (var (function, labelKey) in WindowButtons)
         {
-            var button = factory.Button(actions.Owner, function, Loca.Get(labelKey), function == nameof(SettingsWindow.OnDeleteAccount) ? ButtonStyle.Danger : ButtonStyle.Secondary, new Vector2(460f, 46f));
+            var button = factory.Button(actions.Owner, function, "", function == nameof(SettingsWindow.OnDeleteAccount) ? ButtonStyle.Danger : ButtonStyle.Secondary, new Vector2(460f, 46f));
+            LocalizedLabel.Texts(button, labelKey);
             button.Owner.AddComponent(new LayoutElement { PreferredHeight = 44f });
             button.Owner.AddComponent(new BubblingAction { functionName = function });
         }
@@ -138,7 +140,7 @@ public static class AccountScreenTemplates
         var toggles = new Dictionary<string, Toggle>();
         foreach (var (name, labelKey) in GameSettingToggles)
         {
-            var toggle = factory.CheckBox(grid.Owner, name, Loca.Get(labelKey), 330f);
+            var toggle = LocalizedLabel.Texts(factory.CheckBox(grid.Owner, name, "", 330f), labelKey);
             if (name.StartsWith("Visitors", StringComparison.Ordinal))
                 toggle.Group = visitors;
             toggles[name] = toggle;
@@ -180,13 +182,13 @@ public static class AccountScreenTemplates
     {
         var theme = factory.Theme;
         var frame = PopupFrame.Build(root, factory, new Vector2(680f, 460f));
-        frame.Title.Content = Loca.Get("popup_delete_account_title");
+        LocalizedLabel.Bind(frame.Title, "popup_delete_account_title");
         var fields = Fields(frame.Body);
-        var warning = factory.Label(fields, "Warning", Loca.Get("popup_delete_account_text"), theme.BodySize, theme.Palette.Ink, Alignment.MiddleCenter);
+        var warning = LocalizedLabel.Bind(factory.Label(fields, "Warning", "", theme.BodySize, theme.Palette.Ink, Alignment.MiddleCenter), "popup_delete_account_text");
         warning.Owner.AddComponent(new LayoutElement { PreferredHeight = 110f });
-        var confirm = factory.CheckBox(fields, "ConfirmDeletion", Loca.Get("popup_delete_account_confirm"), 560f);
+        var confirm = LocalizedLabel.Texts(factory.CheckBox(fields, "ConfirmDeletion", "", 560f), "popup_delete_account_confirm");
         confirm.Owner.AddComponent(new LayoutElement { PreferredHeight = 56f });
-        var delete = factory.Button(frame.ButtonGroup, "DeleteButton", Loca.Get("popup_delete_account_button"), ButtonStyle.Danger, new Vector2(280f, 68f));
+        var delete = LocalizedLabel.Texts(factory.Button(frame.ButtonGroup, "DeleteButton", "", ButtonStyle.Danger, new Vector2(280f, 68f)), "popup_delete_account_button");
         var view = root.AddComponent(new DeleteAccountNotification { _confirmDeletion = confirm, _deleteButton = delete });
         // The delete control is part of the layout, not a configured button: the row must keep it.
         view.ButtonGroup = null;
@@ -196,13 +198,13 @@ public static class AccountScreenTemplates
     private static void BuildSetAccountData(SceneObject root, UiFactory factory)
     {
         var frame = PopupFrame.Build(root, factory, new Vector2(660f, 520f));
-        frame.Title.Content = Loca.Get("set_user_data_title");
+        LocalizedLabel.Bind(frame.Title, "set_user_data_title");
         var fields = Fields(frame.Body);
         var nameLabel = Caption(fields, factory, "UsernameLabel");
         var name = Field(fields, factory, "UsernameInput", "settings_user_name_placeholder", password: false);
         var passwordLabel = Caption(fields, factory, "PasswordLabel");
         var password = Field(fields, factory, "PasswordInput", "settings_password_placeholder", password: true);
-        var submit = factory.Button(frame.ButtonGroup, "Submit", Loca.Get("set_user_data_button"), ButtonStyle.Primary, new Vector2(280f, 68f));
+        var submit = LocalizedLabel.Texts(factory.Button(frame.ButtonGroup, "Submit", "", ButtonStyle.Primary, new Vector2(280f, 68f)), "set_user_data_button");
         var view = root.AddComponent(new SetAccountDataPopup
         {
             UsernameLabel = nameLabel, PasswordLabel = passwordLabel, UsernameInput = name, PasswordInput = password, Submit = submit,
@@ -215,15 +217,15 @@ public static class AccountScreenTemplates
     private static void BuildSwitchAccount(SceneObject root, UiFactory factory)
     {
         var frame = PopupFrame.Build(root, factory, new Vector2(700f, 600f));
-        frame.Title.Content = Loca.Get("switch_account_title");
+        LocalizedLabel.Bind(frame.Title, "switch_account_title");
         var fields = Fields(frame.Body);
         var original = Caption(fields, factory, "OriginalAccountLabel");
         var nameLabel = Caption(fields, factory, "UsernameLabel");
         var name = Field(fields, factory, "UsernameInput", "settings_user_name_placeholder", password: false);
         var passwordLabel = Caption(fields, factory, "PasswordLabel");
         var password = Field(fields, factory, "PasswordInput", "settings_password_placeholder", password: true);
-        var login = factory.Button(frame.ButtonGroup, "Login", Loca.Get("switch_account_login"), ButtonStyle.Primary, new Vector2(260f, 68f));
-        var back = factory.Button(frame.ButtonGroup, "OriginalAccount", Loca.Get("switch_account_original"), ButtonStyle.Secondary, new Vector2(300f, 68f));
+        var login = LocalizedLabel.Texts(factory.Button(frame.ButtonGroup, "Login", "", ButtonStyle.Primary, new Vector2(260f, 68f)), "switch_account_login");
+        var back = LocalizedLabel.Texts(factory.Button(frame.ButtonGroup, "OriginalAccount", "", ButtonStyle.Secondary, new Vector2(300f, 68f)), "switch_account_original");
         var view = root.AddComponent(new SwitchAccountPopup
         {
             OriginalAccountLabel = original, UsernameLabel = nameLabel, PasswordLabel = passwordLabel,
@@ -258,7 +260,7 @@ public static class AccountScreenTemplates
 
     private static InputField Field(SceneObject parent, UiFactory factory, string name, string placeholderKey, bool password)
     {
-        var field = factory.InputField(parent, name, Loca.Get(placeholderKey), 520f);
+        var field = LocalizedLabel.Texts(factory.InputField(parent, name, "", 520f), placeholderKey);
         field.Owner.AddComponent(new LayoutElement { PreferredHeight = 56f });
         if (password)
             field.ContentType = InputContentType.Password;
@@ -298,9 +300,9 @@ public static class AvatarArt
             var canvas = new ArtCanvas(64, 64)
                 .Fill(ArtCanvas.Circle(centre, 30f), Hsv(hue, 0.6f, 0.6f))
                 .Fill(ArtCanvas.Circle(centre, 26f), skin)
-                .Fill(ArtCanvas.Circle(new Vector2(23f, 36f), 3.5f), UiTheme.Default.Palette.Ink)
-                .Fill(ArtCanvas.Circle(new Vector2(41f, 36f), 3.5f), UiTheme.Default.Palette.Ink)
-                .Fill(ArtCanvas.Stroke(2.5f, new Vector2(22f, 22f), new Vector2(32f, 18f), new Vector2(42f, 22f)), UiTheme.Default.Palette.Ink);
+                .Fill(ArtCanvas.Circle(new Vector2(23f, 26f), 3.5f), UiTheme.Default.Palette.Ink)
+                .Fill(ArtCanvas.Circle(new Vector2(41f, 26f), 3.5f), UiTheme.Default.Palette.Ink)
+                .Fill(ArtCanvas.Stroke(2.5f, new Vector2(22f, 39f), new Vector2(32f, 45f), new Vector2(42f, 39f)), UiTheme.Default.Palette.Ink);
             made = new Sprite(canvas.ToTexture("avatar-" + avatarId), name: "avatar-" + avatarId);
             Made[avatarId] = made;
             return made;
