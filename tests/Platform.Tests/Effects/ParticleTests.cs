@@ -2,6 +2,7 @@ using System.Numerics;
 using Mossgrove.Platform.Drawing;
 using Mossgrove.Platform.Effects;
 using Mossgrove.Platform.Tests.Ui;
+using Mossgrove.Platform.Ui;
 
 namespace Mossgrove.Platform.Tests.Effects;
 
@@ -48,5 +49,26 @@ public class ParticleTests
         ui.Host.RunFrames(30);
         Assert.False(emitter.IsEmitting);
         Assert.False(emitter.IsAlive);
+    }
+
+    [Fact]
+    public void Particles_inside_a_canvas_draw_among_the_widgets_and_under_their_mask()
+    {
+        var ui = new UiFixture();
+        var viewport = ui.Box("viewport", new(200, 200), new(100, 100));
+        viewport.AddComponent<RectMask>();
+        var sparkle = ui.Box("sparkle", Vector2.Zero, new(10, 10), viewport);
+        var emitter = sparkle.AddComponent(new ParticleEmitter { Settings = new ParticleSettings { Burst = 3, Rate = 0, StartSize = 8, EndSize = 8 } });
+        var cover = ui.Box("cover", new(600, 600), new(50, 50));
+        cover.AddComponent<Mossgrove.Platform.Ui.Image>();
+        emitter.Play();
+        ui.Host.RunFrame();
+
+        var quads = ui.Backend.LastFrame.OfType<Hosting.QuadDraw>().ToList();
+        Assert.Equal(4, quads.Count);
+        Assert.All(quads.Take(3), q => Assert.Equal(new Rect(150, 720 - 250, 100, 100), q.Clip));
+        Assert.Equal(new Vector2(8, 8), quads[0].Destination.Bounds.Size); // UI units at canvas scale 1
+        Assert.InRange(Vector2.Distance(new Vector2(200, 720 - 200), quads[0].Destination.Bounds.Center), 0f, 1f); // born at the emitter, one frame old
+        Assert.Null(quads[3].Clip); // the later sibling draws on top
     }
 }

@@ -70,6 +70,21 @@ public class UiWidgetTests
     }
 
     [Fact]
+    public void The_canvas_draws_over_every_world_layer()
+    {
+        var ui = new UiFixture();
+        ui.Host.Rendering.SortingLayers.Define("Ground", "Default", "Effects");
+        ui.Host.Scene.CreateObject("camera").AddComponent(new Camera());
+        var spark = ui.Host.Scene.CreateObject("spark");
+        spark.AddComponent(new SpriteRenderer { Sprite = Wide, SortingLayer = "Effects" });
+        ui.Box("panel", new(640, 360), new(100, 100)).AddComponent<Image>();
+        ui.Host.RunFrame();
+        var quads = ui.Backend.LastFrame.OfType<QuadDraw>().ToList();
+        Assert.Equal(2, quads.Count);
+        Assert.Same(Wide.Texture, quads[0].Texture);
+    }
+
+    [Fact]
     public void A_toggle_group_keeps_one_on_and_reports_changes()
     {
         var ui = new UiFixture();

@@ -68,7 +68,7 @@ public sealed class Image : Graphic, ILayoutSource
 
     public LayoutSizes? MeasureLayout() => LayoutSizes.Fixed(NativeSize) with { MinWidth = 0f, MinHeight = 0f };
 
-    /// <summary>The own-space rectangle the sprite covers (after preserve aspect and fill).</summary>
+    /// <summary>The own-space rectangle the whole sprite would cover (after preserve aspect, before fill).</summary>
     public UiRect DrawnRect()
     {
         var rect = RectTransform.Rect;
@@ -81,7 +81,7 @@ public sealed class Image : Graphic, ILayoutSource
         var color = EffectiveColor;
         if (color.A == 0) return;
         var rect = DrawnRect();
-        if (rect.Width <= 0f || rect.Height <= 0f) return;
+        if (rect.Width <= 0f || rect.Height <= 0f || !painter.IsVisible(ScreenQuad(rect))) return;
         var texture = Sprite?.Texture ?? WhitePixel.Value;
         var source = Sprite?.Source ?? new Rect(0, 0, 1, 1);
         switch (Type)
