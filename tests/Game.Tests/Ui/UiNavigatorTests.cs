@@ -264,3 +264,55 @@ public sealed class UiNavigatorTests : IDisposable
 
     public sealed class UnknownWindow : BaseWindow;
 }
+
+[Collection(NavigatorCollection.Name)]
+public sealed class UiWindowLayerTests : IDisposable
+{
+    private readonly UiRig _rig = new();
+
+    public UiWindowLayerTests() => _rig.Host.Scene.CreateObject("EventSystem").AddComponent<EventSystem>();
+
+    public void Dispose()
+    {
+        _rig.Bus.Publish(new DeInitializeApplicationMessage(this));
+        _rig.Dispose();
+    }
+
+    [Fact]
+    public void A_themed_window_opens_through_navigation_and_its_close_button_closes_it_after_the_animation()
+    {
+        var ui = new UiFactory(UiTheme.Default);
+        var navigator = WindowLayer.Build(_rig.Root, ui, ThemedWindows.Register(_rig, ui));
+        var closed = _rig.Record<WindowClosedMessage>();
+        _rig.Bus.Publish(Navigate.Show<SampleWindow>(this));
+        var window = navigator.Owner.Children.Single();
+        Assert.Equal("Sample window", window.Find("Header/Title")!.GetComponent<Text>()!.Content);
+        Assert.True(navigator.ModalOverlay!.Owner.ActiveSelf);
+        _rig.Seconds(0.8);
+        var corners = window.Find("Close")!.GetComponent<RectTransform>()!.GetScreenCorners();
+        _rig.Backend.Input.MovePointer((corners[0] + corners[2]) / 2f);
+        _rig.Frames(1);
+        _rig.Backend.Input.PressButton(Mossgrove.Platform.Input.MouseButton.Left);
+        _rig.Frames(1);
+        _rig.Backend.Input.ReleaseButton(Mossgrove.Platform.Input.MouseButton.Left);
+        _rig.Frames(1);
+        Assert.True(window.ActiveSelf);
+        Assert.Empty(closed);
+        _rig.Seconds(0.3);
+        Assert.False(window.ActiveSelf);
+        Assert.Single(closed);
+        Assert.False(navigator.ModalOverlay.Owner.ActiveSelf);
+        Assert.Empty(FunctionBindingCheck.FindUnresolved(window));
+    }
+
+    [Fact]
+    public void The_themed_loading_screen_covers_the_canvas_and_fills_at_the_park()
+    {
+        var screen = LoadingScreenLayer.Build(_rig.Root, new UiFactory(UiTheme.Default));
+        _rig.Frames(1);
+        Assert.Equal(0f, screen.LoadingFill!.Width);
+        _rig.Bus.Publish(new Corvane.Halvic.Park.Messages.ParkMessage(this, null));
+        Assert.Equal(LoadingScreenLayer.BarWidth, screen.LoadingFill.Width, 2);
+        Assert.Equal(_rig.Canvas.CanvasSize, screen.Owner.GetComponent<RectTransform>()!.Size);
+    }
+}

@@ -5,6 +5,7 @@ using Corvane.Halvic.User.Messages;
 using Mossgrove.Game.Tests.Ui.Support;
 using Mossgrove.Platform.Diagnostics;
 using Mossgrove.Platform.Drawing;
+using Mossgrove.Platform.Ui;
 using Mossgrove.Tests.Shared;
 
 namespace Mossgrove.Game.Tests.Ui;
@@ -26,12 +27,12 @@ public sealed class UiWindowPictureTests
         rig.Texts[LoadingScreen.DefaultKey + LoadingScreen.UserNameSuffix] = "Loading the park of $user$dots";
         rig.Texts[LoadingScreen.UserIdKey] = "User id: $id";
         rig.Texts[LoadingScreen.VersionKey] = "Version 1.2.3";
-        var screen = LoadingScreenBuilder.Build(rig, dotDelay: 0.5f);
+        var screen = LoadingScreenLayer.Build(rig.Root, new UiFactory(UiTheme.Default));
         rig.Frames(60);
         rig.Bus.Publish(new UserMessage(this));
-        // Two dot steps and the bar well into the login stage.
+        // Some dot steps and the bar well into the login stage.
         rig.Frames(150);
-        Assert.InRange(screen.LoadingFill!.Width, 0.6f * LoadingScreenBuilder.BarWidth, 0.7f * LoadingScreenBuilder.BarWidth);
+        Assert.InRange(screen.LoadingFill!.Width, 0.6f * LoadingScreenLayer.BarWidth, 0.7f * LoadingScreenLayer.BarWidth);
         Assert.StartsWith("Loading the park of Mira", screen.Label!.Content);
         var shot = Screenshot(rig);
         AssertNoErrors(rig);
@@ -44,21 +45,12 @@ public sealed class UiWindowPictureTests
         using var rig = new UiRig(window: log => new ManualClockWindow("navigation", Width, Height, log));
         try
         {
-            var templates = new WindowTemplates(rig);
+            var ui = new UiFactory(UiTheme.Default);
             var park = rig.Ui("Park");
-            park.GetComponent<Mossgrove.Platform.Ui.RectTransform>()!.Stretch();
-            park.AddComponent(new Mossgrove.Platform.Ui.Image { Color = new Color(120, 170, 90) });
-            var overlay = rig.Ui("Overlay");
-            overlay.GetComponent<Mossgrove.Platform.Ui.RectTransform>()!.Stretch();
-            var overlayImage = overlay.AddComponent(new Mossgrove.Platform.Ui.Image { Color = new Color(0, 0, 0, 140) });
-            overlay.SetActive(false);
-            var windows = rig.Ui("Windows");
-            windows.GetComponent<Mossgrove.Platform.Ui.RectTransform>()!.Stretch();
-            windows.AddComponent(new Navigator
-            {
-                ModalOverlay = overlayImage,
-                WindowPrefabs = { templates.Build<SampleWindow>(), templates.Build<DerivedSampleWindow>(color: new Color(60, 90, 150)) },
-            });
+            park.GetComponent<RectTransform>()!.Stretch();
+            park.AddComponent(new Image { Color = ui.Theme.Palette.MeadowDeep });
+            var templates = ThemedWindows.Register(rig, ui);
+            WindowLayer.Build(rig.Root, ui, templates);
             rig.Frames(2);
             rig.Bus.Publish(Navigate.Show<DerivedSampleWindow>(this));
             rig.Bus.Publish(Navigate.Show<SampleWindow>(this, WindowMode.FullyModal, new SampleAction { Tab = "cards" }));
