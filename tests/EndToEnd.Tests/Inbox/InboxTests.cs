@@ -68,7 +68,9 @@ public sealed class InboxTests : IAsyncLifetime
     {
         _rig.Client.ServerClock.Advance(TimeSpan.FromDays(4));
         await RestartRun();
-        new WelcomeBackGiftHandler(() => null).Register(_rig.Inbox);
+        var tulip = new CatalogueCard(1, "tulip");
+        var goat = new CatalogueCard(2, "goat");
+        new WelcomeBackGiftHandler(() => new Catalogue(tulip, goat)).Register(_rig.Inbox);
 
         _rig.Inbox.RefreshNotifications();
 
@@ -77,6 +79,7 @@ public sealed class InboxTests : IAsyncLifetime
         Assert.Equal(WelcomeBackGift.NotificationType, gift.Type);
         var view = _rig.Popups.ActivePopup!.GetComponent<WelcomeBackGiftNotification>()!;
         Assert.Equal(gift.Id, view.Id);
+        Assert.Equal([tulip, tulip, goat], view.Cells.Select(c => c.GetComponent<CardNameCell>()!.Card));
         _rig.Client.Server.Requests.Clear();
 
         view.Buttons[0].Control!.Press();
@@ -188,6 +191,36 @@ public sealed class InboxTests : IAsyncLifetime
         Assert.Single(_rig.Store.Pending(_rig.AccountId));
     }
 
+    [Fact]
+    public async Task An_answer_before_the_card_catalogue_is_ignored_and_a_later_refresh_brings_it_again()
+    {
+        var catalogue = new Catalogue { Loaded = false };
+        _rig.Client.Container.RegisterInstance<Corvane.Halvic.Modules.Cards.ICardManager>(null, catalogue);
+        _rig.Inbox.AddNotificationHandler(140, n => Popup("booster", n.Id));
+        _rig.Post(140);
+
+        await Refresh();
+        Assert.Empty(_rig.Requests);
+
+        catalogue.Loaded = true;
+        await Refresh();
+        Assert.Equal(["booster"], _rig.Requests.Select(r => r.Data.Title));
+    }
+
+    [Fact]
+    public async Task A_handler_that_fails_on_its_parameters_does_not_keep_the_others_from_showing()
+    {
+        _rig.Inbox.AddNotificationHandler(150, n => throw new FormatException("no breeding id"));
+        _rig.Inbox.AddNotificationHandler(131, n => Popup("level", n.Id));
+        int broken = _rig.Post(150, new JsonObject { ["breeding"] = "x" });
+        _rig.Post(131);
+
+        await Refresh();
+
+        Assert.Equal(["level"], _rig.Requests.Select(r => r.Data.Title));
+        Assert.Contains(_rig.Client.LogLines, l => l.Contains("The handler of type 150 failed for id " + broken + ": no breeding id"));
+    }
+
     private async Task Refresh()
     {
         _rig.Inbox.RefreshNotifications();
@@ -201,6 +234,19 @@ public sealed class InboxTests : IAsyncLifetime
         await _rig.Client.RunUntil(() => _rig.Client.Published<UserMessage>().Count() > before);
         await _rig.Client.RunUntil(() => _rig.Inbox.IsInitialized);
         await _rig.Client.Settle();
+    }
+
+    private sealed class CatalogueCard(int id, string name) : Corvane.Halvic.Modules.Cards.ICard
+    {
+        public int Id { get; set; } = id;
+        public string name { get; set; } = name;
+    }
+
+    private sealed class Catalogue(params Corvane.Halvic.Modules.Cards.ICard[] cards) : Corvane.Halvic.Modules.Cards.ICardManager
+    {
+        public bool Loaded { get; set; } = true;
+        public bool IsCatalogueLoaded => Loaded;
+        public Corvane.Halvic.Modules.Cards.ICard? GetCard(int cardId) => cards.FirstOrDefault(c => c.Id == cardId);
     }
 
     private static NotificationConfig Popup(string title, int id, PopupPriority priority = 0, PopupType? kind = null) =>

@@ -49,7 +49,7 @@ public sealed class PopupWindowTests
             host.Scene.CreateObject("EventSystem").AddComponent<EventSystem>();
             var canvas = host.Scene.CreateObject("Canvas");
             canvas.AddComponent(new Canvas { ReferenceResolution = new Vector2(1280f, 720f) });
-            BuildLoadingScreen(canvas, ui);
+            LoadingScreenLayer.Build(canvas, ui);
             var popups = PopupTemplates.BuildLayer(canvas, ui, templates);
             popups.Context = new FakePopupContext();
 
@@ -69,16 +69,6 @@ public sealed class PopupWindowTests
             Assert.True(popups.HasOpenPopup());
         }
         CompareWithReference(shot, log);
-    }
-
-    private static void BuildLoadingScreen(Mossgrove.Platform.Scenes.SceneObject canvas, UiFactory ui)
-    {
-        var screen = UiFactory.Rect(canvas, "LoadingScreen");
-        screen.Stretch();
-        screen.Owner.AddComponent(new Image { Sprite = ui.Theme.Background.Sprite, Color = ui.Theme.Palette.Meadow });
-        var label = ui.Label(screen.Owner, "Label", "Loading your park", ui.Theme.HeadingSize);
-        label.RectTransform.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -300f), new Vector2(600f, 50f));
-        screen.Owner.AddComponent<LoadingScreen>();
     }
 
     private static void CompareWithReference(string shot, MemoryEngineLog log)
