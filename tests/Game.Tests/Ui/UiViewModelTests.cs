@@ -107,10 +107,10 @@ public sealed class UiViewModelTests : IDisposable
         view.ShowPopup("Something failed");
         var request = Assert.Single(requests);
         Assert.Same(view, request.Sender);
-        Assert.Equal(ShowPopupMessage.StandardNotification, request.Config.PopupType);
+        Assert.Equal(ShowPopupMessage.StandardNotification, request.Config.Type);
         var data = Assert.IsType<StandardNotificationData>(request.Config.Data);
         Assert.Equal(("Oops", "Something failed"), (data.Title, data.Content));
-        var button = Assert.Single(request.Config.Buttons);
+        var button = Assert.Single(request.Config.Buttons!);
         Assert.Equal(("   OK   ", "button_ok", true), (button.Label, button.Sound, button.Active));
         Assert.Null(button.Handler);
         view.ShowPopup("x", "Title", "icon_time");
