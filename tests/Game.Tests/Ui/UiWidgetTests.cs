@@ -218,6 +218,24 @@ public sealed class UiWidgetTests : IDisposable
     }
 
     [Fact]
+    public void The_label_uses_the_number_form_of_the_current_culture()
+    {
+        var previous = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo("de-DE");
+        try
+        {
+            var bar = Bar();
+            bar.MaxAmount = 10f;
+            bar.CurrentAmount = 2.5f;
+            Assert.Equal("2,5/10", bar.ProgressLabel);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = previous;
+        }
+    }
+
+    [Fact]
     public void Below_the_minimum_a_filled_bar_is_empty_and_a_scaled_bar_goes_negative()
     {
         var filled = Bar(ProgressBarFillType.FillImage);
