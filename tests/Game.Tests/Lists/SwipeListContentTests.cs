@@ -320,4 +320,23 @@ public class SwipeListContentTests
         Assert.Equal(giving, rig.CellsOf(receivingPage));
         Assert.Equal(0, rig.PageX(to), 1);
     }
+
+    [Fact]
+    public void Swiping_past_the_last_page_of_a_shrunk_list_finds_no_page_to_go_to()
+    {
+        using var rig = new ListRig();
+        rig.Show(ListRig.Items(20));
+        rig.Settle();
+        rig.Show(ListRig.Items(10));
+        rig.Settle();
+        SwipeToNext(rig);
+        Assert.Equal(1, rig.Provider.CurrentPageIndex);
+        rig.Listener.Calls.Clear();
+
+        SwipeToNext(rig);
+
+        Assert.Equal(1, rig.Provider.CurrentPageIndex);
+        Assert.Equal(0, rig.PageX(1), 1);
+        Assert.True(rig.Listener.Calls.Last());
+    }
 }

@@ -643,6 +643,8 @@ public class WrappedScrollView : Component, IScrollHandler, IInitializePotential
             if (c >= 1 && k != c) target = AllChildrenList[c - 1];
             else if (k >= 1 && k < count) target = AllChildrenList[k - 1];
         }
+        // Pages beyond a shrunk list stay as inactive children: they are no page to go to either.
+        if (target is not null && !target.Owner.ActiveInHierarchy) target = null;
         if (target is null) Owner.SendMessageUpwards(SetCanvasGroupsMessage, true);
         else _cachedContent = target;
         _swipeTriggered = true;

@@ -37,7 +37,13 @@ public sealed class UiRig : IDisposable
         var canvasObject = Host.Scene.CreateObject("Canvas");
         Canvas = canvasObject.AddComponent<Canvas>();
         Canvas.ReferenceResolution = new Vector2(1280f, 720f);
-        EventHandler<LogEventArgs> listener = (_, e) => { lock (Log) Log.Add((e.message, e.level)); };
+        // The logger is static and tests run side by side: keep only this test's own lines, so a test
+        // reading its log never races with another test's writer.
+        var ownThread = Environment.CurrentManagedThreadId;
+        EventHandler<LogEventArgs> listener = (_, e) =>
+        {
+            if (Environment.CurrentManagedThreadId == ownThread) Log.Add((e.message, e.level));
+        };
         Logger.LoggingMessage += listener;
         _cleanup.Add(() => Logger.LoggingMessage -= listener);
     }
@@ -51,7 +57,7 @@ public sealed class UiRig : IDisposable
     public Canvas Canvas { get; }
     public SceneObject Root => Canvas.Owner;
 
-    /// <summary>Lines of the game log. The logger is static, so lines of tests running beside this one may appear too.</summary>
+    /// <summary>Lines of the game log written on this test's thread.</summary>
     public List<(string Message, Corvane.Core.Util.LogLevel Level)> Log { get; } = new();
 
     public double Time => Host.Clock.Time;
