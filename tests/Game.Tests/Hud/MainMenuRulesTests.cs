@@ -176,6 +176,19 @@ public sealed class MainMenuRulesTests
     }
 
     [Fact]
+    public void A_level_up_onto_the_threshold_with_plenty_of_premium_money_leaves_the_request_to_the_next_balance_change()
+    {
+        _constants.Numbers[MainMenuRules.CoinsChestLevelThreshold] = 8;
+        _constants.Numbers[MainMenuRules.CoinsChestCoinsThreshold] = 50;
+        _balance.Current.BalancePremium = 500;
+        LevelUpTo(8);
+        Assert.Equal(0, _coinChest.Requests);
+        _rules.OnBalanceChanged();
+        _rules.OnBalanceChanged();
+        Assert.Equal(1, _coinChest.Requests);
+    }
+
+    [Fact]
     public void Without_the_constants_nothing_is_asked_and_no_offer_changes()
     {
         _levels.Current.Level = 50;

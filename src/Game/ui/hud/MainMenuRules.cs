@@ -88,10 +88,9 @@ public sealed class MainMenuRules
             && newLevel == (int)constants.GetNumber(CoinsChestLevelThreshold)
             && constants.HasKey(CoinsChestCoinsThreshold)
             && PremiumBalance() < (int)constants.GetNumber(CoinsChestCoinsThreshold);
+        // Otherwise the change of the condition is left for the next balance change or park load to notice.
         if (lowPremiumAtThreshold)
             AskForCoinChestOnChange();
-        else
-            _coinChestConditionSeen = CoinChestLevelReached();
         if (newLevel == FirstPaymentMinLevel && !HasPaidPremium(Service<ISettingsManager>()?.Settings))
             Set(HudButton.FirstPaymentItem, true);
         if (newLevel == TutorialCompletedLevel)
