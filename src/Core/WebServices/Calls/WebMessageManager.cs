@@ -1,0 +1,55 @@
+using Corvane.Core.Util;
+
+namespace Corvane.Core.WebServices;
+
+/// <summary>
+/// Remembers which call waits for each request and hands at most one finished message per frame to
+/// its call, so the handling of a burst of answers is spread over as many frames.
+/// </summary>
+public sealed class WebMessageManager
+{
+    public readonly IWebMessageQueue messageQueue;
+
+    public readonly Dictionary<int, IAsyncCall> calls = new();
+
+    public WebMessageManager(IWebMessageQueue messageQueue)
+    {
+        this.messageQueue = messageQueue;
+        MaxRetries = 2;
+        messageQueue.Init();
+    }
+
+    /// <summary>Held for the log; the transport itself makes every repeated send.</summary>
+    public int MaxRetries { get; set; }
+
+    public void QueueMessage(IAsyncCall call, WebMessage message)
+    {
+        message.status = System.Net.WebExceptionStatus.Success;
+        message.tries = 1;
+        calls[message.requestId] = call;
+        messageQueue.Send(message);
+    }
+
+    public void Update()
+    {
+        if (!messageQueue.HasNewMessages())
+            return;
+
+        var message = messageQueue.Receive();
+        // Removed before handling: a handler that raises must not get the same message again.
+        if (!calls.Remove(message.requestId, out var call))
+        {
+            Logger.Log("[RPC:b]No call waits for request " + message.requestId + "; answer dropped.", LogLevel.Warning);
+            return;
+        }
+
+        if (message.status == System.Net.WebExceptionStatus.Success)
+        {
+            call.HandleResult(message, message.result);
+            return;
+        }
+
+        call.HandleTimeout(message.error);
+        Logger.Log("WebException (" + message.status + ") during calling " + message.loggablePostData + ": " + message.error, LogLevel.Error);
+    }
+}

@@ -1,0 +1,174 @@
+using Corvane.Core.Util;
+using Corvane.Core.WebServices.JsonRPC;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Corvane.Core.WebServices;
+
+/// <summary>
+/// The game's call object: writes the JSON request envelope and reads the answer envelope. Every error
+/// it raises is a server fault: reported to the server and ending the game run before the error event.
+/// </summary>
+public class WfJsonCall<T> : AsyncCall<T>
+{
+    private const int LoggedAnswerLength = 1000;
+
+    private static readonly bool _isPreHandleable = typeof(IPreHandleableWebResponse).IsAssignableFrom(typeof(T));
+
+    public WfJsonCall(BaseService service, string method)
+        : base(service, string.Empty)
+    {
+        ContentType = "application/json; charset=utf-8";
+        Method = method;
+    }
+
+    public string Method { get; }
+
+    public override void HandleResult(WebMessage message, string? resultText)
+    {
+        var panel = Service.RemoteServices.RequestPanel;
+        if (panel != null)
+            panel.LastResponse = resultText;
+
+        var text = resultText ?? string.Empty;
+        Logger.Log("[Response]" + Method + ":" + (text.Length > LoggedAnswerLength ? text[..LoggedAnswerLength] : text), LogLevel.Log);
+        Logger.ResetTime();
+
+        if (!PrehandleResult(text))
+            return;
+
+        JsonRpcResponse<T>? response;
+        try
+        {
+            response = RemoteServices.Converter.DeserializeObject<JsonRpcResponse<T>>(text);
+        }
+        catch (Exception failure) when (failure is JsonException or InvalidCastException or FormatException or OverflowException or ArgumentException or NotSupportedException)
+        {
+            Logger.Log("[Response JSON Error] " + typeof(T).FullName + " | " + failure.Message + text, LogLevel.Log);
+            return;
+        }
+
+        FileResponseInPanel(panel, response?.id, text);
+
+        if (response == null)
+        {
+            FireError(new WebError("the response is empty, not deserializeable and/or wrong formatted: " + text + " end result. CallName: " + Method));
+        }
+        else if (response.error != null)
+        {
+            FireError(JsonRpcErrorToWebError(response.error));
+        }
+        else
+        {
+            var result = response.result;
+            if (_isPreHandleable && result is IPreHandleableWebResponse preHandleable)
+                preHandleable.PreHandle();
+            FireResult(result!);
+        }
+
+        Logger.TimeLog("HandleResult for " + typeof(T).FullName);
+    }
+
+    /// <summary>Reports the error, requests the end of the game run, then raises the error event.</summary>
+    public override void FireError(WebError error)
+    {
+        FireServerFault(error);
+        base.FireError(error);
+    }
+
+    public override void PrepareMessage(WebMessage message, object?[] parameters)
+    {
+        message.contentType = ContentType;
+        message.url = Service.BuildUrl(Url);
+        message.originalParameters = parameters;
+        message.currentPostData = buildPostData(message.requestId, parameters);
+        message.BuildPostData();
+
+        var panel = Service.RemoteServices.RequestPanel;
+        if (panel == null)
+            return;
+        try
+        {
+            panel.AddRequest(message.requestId, message.loggablePostData ?? string.Empty);
+        }
+        catch (Exception failure)
+        {
+            // The panel is a developer aid; it must never stop a request.
+            Logger.Log("[RPC:b]Request panel refused request " + message.requestId + ": " + failure.Message, LogLevel.Log);
+        }
+    }
+
+    /// <summary>
+    /// Looks for a server exception inside "result". Returns false when it has requested a restart, in
+    /// which case the answer must not be read any further.
+    /// </summary>
+    public virtual bool PrehandleResult(string resultText)
+    {
+        if (!resultText.Contains("exception", StringComparison.Ordinal))
+            return true;
+
+        JToken? exception;
+        try
+        {
+            var envelope = RemoteServices.Converter.DeserializeObject<JsonRpcResponse<JToken>>(resultText);
+            exception = envelope?.result is JObject result ? result.SelectToken("$.exception") : null;
+        }
+        catch (JsonException)
+        {
+            // Not readable as an envelope: the normal reading that follows logs it and raises no event.
+            return true;
+        }
+
+        if (exception == null || exception.Type == JTokenType.Null)
+            return true;
+
+        if (exception is JObject details && details["forceRestart"] is { Type: JTokenType.Boolean } force && (bool)force)
+        {
+            var message = details["message"];
+            FireServerFault(new WebError(message == null || message.Type == JTokenType.Null ? "The server requested a restart." : message.ToString()));
+            return false;
+        }
+
+        Service.RemoteServices.FaultHandler?.ShowServerException(this, exception.ToString(Formatting.Indented));
+        return true;
+    }
+
+    /// <summary>Reports the fault to the server and requests the end of the game run, without the error event.</summary>
+    public void FireServerFault(WebError error)
+    {
+        var handler = Service.RemoteServices.FaultHandler;
+        if (handler == null)
+        {
+            Logger.Log("[Error:r]No server fault handler; " + Service.Name + "." + Method + " failed: " + error.message, LogLevel.Warning);
+            return;
+        }
+        handler.ReportAndTerminate(this, error);
+    }
+
+    public WebError JsonRpcErrorToWebError(JsonRpcError jsonRpcError) =>
+        new(jsonRpcError.message, jsonRpcError.code, jsonRpcError.data);
+
+    public WebMessagePostData buildPostData(int requestId, object?[] parameters) => new()
+    {
+        method = Method,
+        id = requestId,
+        source = Service.Name,
+        @params = parameters,
+        resend = false,
+    };
+
+    private static void FileResponseInPanel(IDebugRequestPanel? panel, string? id, string text)
+    {
+        if (panel == null || !int.TryParse(id, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var requestId))
+            return;
+        try
+        {
+            panel.AddResponse(requestId, text, RequestClock.SecondsSinceStartup);
+        }
+        catch (Exception)
+        {
+            // No pending request of that id (the panel was opened after the request, or the id is
+            // foreign): the panel is a developer aid and the answer is read regardless.
+        }
+    }
+}

@@ -1,0 +1,39 @@
+using Newtonsoft.Json;
+
+namespace Corvane.Core.WebServices;
+
+/// <summary>
+/// The wire adapter: the JSON facility with a fixed list of lenient value converters. The list applies
+/// to every value of the converted types at any depth; nothing else of the facility's defaults is changed
+/// (compact output, nulls written, unknown members ignored).
+/// </summary>
+public sealed class JsonWireConverter : IJsonConverter
+{
+    private readonly IReadOnlyList<JsonConverter> _customConverters;
+
+    public JsonWireConverter()
+    {
+        // Fixed order: converters of later features take their place after these.
+        _customConverters = new JsonConverter[]
+        {
+            new BooleanJsonConverter(),
+        };
+    }
+
+    public IReadOnlyList<JsonConverter> CustomConverters => _customConverters;
+
+    public string SerializeObject(object? value) =>
+        JsonConvert.SerializeObject(value, CreateSettings(replaceValues: false));
+
+    public T? DeserializeObject<T>(string text) =>
+        JsonConvert.DeserializeObject<T>(text, CreateSettings(replaceValues: false));
+
+    public void PopulateObject(object data, string value, bool replaceValues) =>
+        JsonConvert.PopulateObject(value, data, CreateSettings(replaceValues));
+
+    private JsonSerializerSettings CreateSettings(bool replaceValues) => new()
+    {
+        Converters = _customConverters.ToList(),
+        ObjectCreationHandling = replaceValues ? ObjectCreationHandling.Replace : ObjectCreationHandling.Auto,
+    };
+}
