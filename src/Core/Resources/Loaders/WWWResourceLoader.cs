@@ -1,0 +1,192 @@
+using System.Globalization;
+using Corvane.Core.Cache;
+using Corvane.Core.Service;
+using Corvane.Core.Util;
+
+namespace Corvane.Core.Resources.Loaders;
+
+/// <summary>
+/// Loader "cdn": downloads from the content server one at a time, in request order, with up to
+/// ten attempts each. Plain files are kept in the device cache and served from it while it is valid.
+/// </summary>
+public sealed class WWWResourceLoader : IResourceLoader
+{
+    public const string Name = "cdn";
+    public const int MaxLoading = 1;
+
+    private readonly IContentFetcher _fetcher;
+    private readonly DBCache? _cache;
+    private readonly IContentErrorReporter _errors;
+    private readonly Queue<LoadingResource> _waiting = new();
+    private readonly List<LoadingResource> _running = [];
+    private string? _baseAddress;
+
+    public WWWResourceLoader(IContentFetcher fetcher, DBCache? cache, IContentErrorReporter errors)
+    {
+        _fetcher = fetcher;
+        _cache = cache;
+        _errors = errors;
+    }
+
+    public string? BaseAddress => _baseAddress;
+
+    public bool Loading => _running.Count > 0;
+
+    public float Progress => _running.Count == 0 ? 100f : _running.Average(r => (r.Request?.Progress ?? 0f) * 100f);
+
+    public int ProcessCount => _running.Count;
+
+    public int WaitingCount => _waiting.Count;
+
+    public string LoadingMessage => string.Join("\n", _running.Select(r =>
+        r.Definition.name + " " + ((r.Request?.Progress ?? 0f) * 100f).ToString("0.00", CultureInfo.InvariantCulture)));
+
+    public void Configure(IConfig config) => Configure(config.GetValue("cdn/baseurl"));
+
+    /// <summary>Takes the content base address.</summary>
+    public void Configure(string? baseAddress)
+    {
+        _baseAddress = baseAddress;
+        Logger.Log("[CDN]Baseurl set to " + baseAddress, LogLevel.Log);
+    }
+
+    public void LoadResource(ResourceDefinition definition)
+    {
+        if (definition.state != ResourceState.Unloaded)
+            return;
+        definition.state = ResourceState.Loading;
+        _waiting.Enqueue(new LoadingResource(definition, _cache?.CacheVersionKey ?? 0, ResolveAddress(definition)));
+    }
+
+    /// <summary>Per-frame step: starts waiting downloads and advances the running ones.</summary>
+    public void Update()
+    {
+        foreach (var download in _running.ToArray())
+            Step(download);
+        while (_running.Count < MaxLoading && _waiting.Count > 0)
+        {
+            var next = _waiting.Dequeue();
+            _running.Add(next);
+            StartAttempt(next);
+        }
+    }
+
+    /// <summary>The full address of a definition, or none when its location would leave the content root.</summary>
+    public Uri? ResolveAddress(ResourceDefinition definition)
+    {
+        var location = definition.location;
+        string path;
+        if (definition.isAssetBundle)
+            path = definition.type != "prefab" ? location + "_and" + ".data" : location + "/and/" + definition.name;
+        else if (definition.type == "sound" && Path.GetExtension(location).Length == 0)
+            path = location + ".mp3";
+        else
+            path = location;
+
+        if (ContentAddress.TryResolve(_baseAddress, path, out var address))
+            return address;
+        Logger.Log("[CDN]Refused location outside the content root: " + location + " (" + definition.name + ")", LogLevel.Warning);
+        return null;
+    }
+
+    private void StartAttempt(LoadingResource download)
+    {
+        var definition = download.Definition;
+        definition.state = ResourceState.Loading;
+        LoaderLog.StartLine(definition, Name);
+        if (download.Address == null)
+        {
+            // A refused location never loads; it is dropped like a download that used up its attempts.
+            GiveUp(download);
+            return;
+        }
+
+        if (UsesDeviceCache(download) && _cache!.CheckVersion())
+        {
+            var cached = _cache.Fetch<byte[]>(Table.Assets, out var found, download.Address.AbsoluteUri);
+            if (found)
+            {
+                HandOver(download, cached![0], fromCache: true);
+                return;
+            }
+        }
+        download.Request = _fetcher.Get(download.Address);
+    }
+
+    private void Step(LoadingResource download)
+    {
+        if (download.Handler != null)
+        {
+            StepHandler(download);
+            return;
+        }
+        var request = download.Request;
+        if (request == null || !request.IsDone)
+            return;
+        download.Request = null;
+        using (request)
+        {
+            if (request.Error == null && request.Data != null)
+                HandOver(download, request.Data, fromCache: false);
+            else
+                Failed(download);
+        }
+    }
+
+    private void HandOver(LoadingResource download, byte[] data, bool fromCache)
+    {
+        if (!fromCache && UsesDeviceCache(download))
+            _cache!.Insert(Table.Assets, data, download.Address!.AbsoluteUri);
+        var definition = download.Definition;
+        definition.state = ResourceState.Loaded;
+        try
+        {
+            download.Handler = definition.typeHandler!.Handle(definition, data);
+        }
+        catch (Exception e)
+        {
+            LoaderLog.HandlerFailed(definition, e);
+            _running.Remove(download);
+            return;
+        }
+        StepHandler(download);
+    }
+
+    private void StepHandler(LoadingResource download)
+    {
+        try
+        {
+            if (download.Handler!.MoveNext())
+                return;
+        }
+        catch (Exception e)
+        {
+            LoaderLog.HandlerFailed(download.Definition, e);
+        }
+        download.Handler = null;
+        _running.Remove(download);
+    }
+
+    private void Failed(LoadingResource download)
+    {
+        Logger.Log("Failed Loading: " + download.Address, LogLevel.Error);
+        if (download.RetryCount >= 1)
+        {
+            download.RetryCount--;
+            download.Definition.state = ResourceState.Unloaded;
+            StartAttempt(download);
+            return;
+        }
+        GiveUp(download);
+    }
+
+    private void GiveUp(LoadingResource download)
+    {
+        download.RetryCount = -1;
+        _errors.LogAssetLoadingError(download.Definition.name);
+        _running.Remove(download);
+    }
+
+    private bool UsesDeviceCache(LoadingResource download) =>
+        _cache != null && _cache.CachingEnabled() && !download.IsAssetBundle && download.Definition.type != "sound";
+}

@@ -1,0 +1,112 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Net;
+using System.Xml.Linq;
+using Mossgrove.LocalServer.Assets;
+using Mossgrove.LocalServer.Content;
+
+namespace Mossgrove.LocalServer.Tests;
+
+public sealed class ContentGeneratorTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "content-gen-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, true);
+    }
+
+    private Dictionary<string, byte[]> Generate(string folder)
+    {
+        _ = new ContentGenerator(new AssetPaths(folder));
+        return Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
+            .ToDictionary(f => Path.GetRelativePath(folder, f).Replace('\\', '/'), File.ReadAllBytes);
+    }
+
+    [Fact]
+    public void Generation_is_byte_for_byte_the_same_every_time()
+    {
+        var first = Generate(Path.Combine(_folder, "a"));
+        var second = Generate(Path.Combine(_folder, "b"));
+        Assert.Equal(first.Keys.Order(), second.Keys.Order());
+        Assert.All(first, pair => Assert.Equal(pair.Value, second[pair.Key]));
+    }
+
+    [Fact]
+    public void The_manifest_names_only_files_that_exist_and_marks_them_preload()
+    {
+        var files = Generate(_folder);
+        var manifest = XDocument.Parse(System.Text.Encoding.UTF8.GetString(files["manifest.xml"]));
+        var entries = manifest.Root!.Element("resources")!.Elements("resource").ToList();
+
+        Assert.Equal(["sound", "spritesheetMetadata", "texture", "texture"], entries.Select(e => (string)e.Attribute("type")!).Order());
+        Assert.All(entries, e =>
+        {
+            Assert.True(files.ContainsKey((string)e.Attribute("url")!));
+            Assert.Equal("true", (string?)e.Attribute("preload"));
+            Assert.Equal("cdn", (string?)e.Attribute("loader"));
+        });
+    }
+
+    [Theory]
+    [InlineData("sprites/animals.png", 64, 32)]
+    [InlineData("textures/ground.png", 32, 32)]
+    public void Images_are_valid_png_with_intact_chunks_and_pixels(string path, int width, int height)
+    {
+        var png = Generate(_folder)[path];
+        Assert.Equal(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }, png[..8]);
+        var offset = 8;
+        var idat = new MemoryStream();
+        while (offset < png.Length)
+        {
+            var length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(offset));
+            var typeAndData = png.AsSpan(offset + 4, 4 + length).ToArray();
+            Assert.Equal(Crc(typeAndData), BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(offset + 8 + length)));
+            var type = System.Text.Encoding.ASCII.GetString(typeAndData, 0, 4);
+            if (type == "IHDR")
+                Assert.Equal((width, height), (BinaryPrimitives.ReadInt32BigEndian(typeAndData.AsSpan(4)), BinaryPrimitives.ReadInt32BigEndian(typeAndData.AsSpan(8))));
+            if (type == "IDAT")
+                idat.Write(typeAndData, 4, length);
+            offset += 12 + length;
+        }
+        using var inflate = new ZLibStream(new MemoryStream(idat.ToArray()), CompressionMode.Decompress);
+        var raw = new MemoryStream();
+        inflate.CopyTo(raw);
+        Assert.Equal(height * (1 + width * 4), raw.Length);
+    }
+
+    [Fact]
+    public void A_folder_holding_this_version_is_left_as_it_is()
+    {
+        Generate(_folder);
+        File.WriteAllText(Path.Combine(_folder, "manifest.xml"), "<manifest />");
+        Generate(_folder);
+        Assert.Equal("<manifest />", File.ReadAllText(Path.Combine(_folder, "manifest.xml")));
+    }
+
+    [Fact]
+    public async Task The_server_generates_its_content_at_start_and_serves_it_under_assets()
+    {
+        await using var server = await LocalGameServer.StartAsync(new LocalServerOptions { DataFolder = _folder });
+        using var http = new HttpClient();
+        foreach (var file in ContentGenerator.Files)
+        {
+            using var response = await http.GetAsync(new Uri(server.ContentAddress, file.Path));
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+            Assert.Equal(file.Bytes, await response.Content.ReadAsByteArrayAsync());
+        }
+    }
+
+    private static uint Crc(byte[] bytes)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in bytes)
+        {
+            crc ^= b;
+            for (var k = 0; k < 8; k++)
+                crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
+        }
+        return crc ^ 0xFFFFFFFFu;
+    }
+}
