@@ -1,0 +1,84 @@
+using System.Numerics;
+using Mossgrove.Platform.Drawing;
+using Mossgrove.Platform.Ui;
+
+namespace Mossgrove.Platform.Effects;
+
+/// <summary>
+/// Spawns and draws particles at its object. In the world a particle's size and speed are world units through the
+/// camera; on an object with a rect transform (inside a canvas) they are UI units and the particles draw there.
+/// </summary>
+public sealed class ParticleEmitter : Renderer
+{
+    private static readonly Lazy<Texture> Dot = new(() => Texture.Solid(1, 1, Color.White, "particle"));
+    private ParticleSimulation? _simulation;
+    private ParticleSettings _settings = new();
+
+    public ParticleSettings Settings
+    {
+        get => _settings;
+        set
+        {
+            _settings = value;
+            if (_simulation is not null) _simulation.Settings = value;
+        }
+    }
+
+    /// <summary>Drawn per particle; a round soft dot looks best. A plain square without one.</summary>
+    public Sprite? Sprite { get; set; }
+
+    public bool PlayOnEnable { get; set; }
+
+    public int Seed { get; set; } = 1;
+
+    public bool IsAlive => _simulation?.IsAlive ?? false;
+
+    public bool IsEmitting => _simulation?.IsEmitting ?? false;
+
+    public int ParticleCount => _simulation?.Particles.Count ?? 0;
+
+    public ParticleSimulation Simulation => _simulation ??= new ParticleSimulation(_settings, Seed);
+
+    public void Play() => Simulation.Play();
+
+    public void Stop(bool clear = false) => Simulation.Stop(clear);
+
+    public void Emit(int count) => Simulation.Emit(count);
+
+    protected override void OnEnable()
+    {
+        if (PlayOnEnable) Play();
+    }
+
+    protected override void Update() => _simulation?.Step(Clock.DeltaTime);
+
+    protected internal override void OnCloned(Scenes.CloneContext context) => _simulation = null;
+
+    protected internal override void Draw(DrawContext context)
+    {
+        if (_simulation is null || _simulation.Particles.Count == 0) return;
+        var texture = Sprite?.Texture ?? Dot.Value;
+        var source = Sprite?.Source ?? new Rect(0, 0, 1, 1);
+        var rect = Owner.GetComponent<RectTransform>();
+        var uiMatrix = rect?.LocalToScreen;
+        var origin = Owner.Position;
+        foreach (var particle in _simulation.Particles)
+        {
+            var half = _simulation.SizeOf(particle) / 2f;
+            Vector2 center;
+            float pixels;
+            if (uiMatrix is { } m)
+            {
+                center = Vector2.Transform(particle.Position, m);
+                pixels = half * Vector2.TransformNormal(Vector2.UnitX, m).Length();
+            }
+            else
+            {
+                center = context.Camera.WorldToScreen(origin + new Vector3(particle.Position, 0f));
+                pixels = half * context.Camera.PixelsPerUnit;
+            }
+            var quad = Quad.FromRect(new Rect(center.X - pixels, center.Y - pixels, pixels * 2f, pixels * 2f));
+            context.Surface.DrawQuad(texture, source, quad, _simulation.ColorOf(particle));
+        }
+    }
+}

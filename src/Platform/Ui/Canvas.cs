@@ -1,0 +1,131 @@
+using System.Numerics;
+using Mossgrove.Platform.Drawing;
+using Mossgrove.Platform.Scenes;
+using Mossgrove.Platform.Ui.Layout;
+
+namespace Mossgrove.Platform.Ui;
+
+/// <summary>
+/// The root of a UI tree, drawn over the world in screen space. The tree is laid out in units of a reference
+/// resolution and scaled to the screen; children draw and take pointer hits in sibling order (later on top).
+/// Canvases draw by <see cref="SortOrder"/> above world renderers and take the pointer first.
+/// </summary>
+public sealed class Canvas : Renderer, IPointerRaycaster
+{
+    /// <summary>Sorting order of canvases in the renderer queue: far above any world renderer.</summary>
+    public const int UiSortingBase = 1_000_000;
+
+    private int _sortOrder;
+    private Vector2 _screen;
+
+    public Canvas()
+    {
+        SortingOrder = UiSortingBase;
+    }
+
+    public Vector2 ReferenceResolution { get; set; } = new(1280f, 720f);
+
+    /// <summary>0 scales with the screen width, 1 with its height, between mixes both.</summary>
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    /// <summary>Higher canvases draw later and take the pointer first.</summary>
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            _sortOrder = value;
+            SortingOrder = UiSortingBase + value;
+        }
+    }
+
+    public int RaycastPriority => UiSortingBase + _sortOrder;
+
+    public bool IsUserInterface => true;
+
+    public float ScaleFactor { get; private set; } = 1f;
+
+    /// <summary>The canvas's size in UI units.</summary>
+    public Vector2 CanvasSize => ScaleFactor <= 0f ? Vector2.Zero : _screen / ScaleFactor;
+
+    public Vector2 ScreenSize => _screen;
+
+    public bool IsRootCanvas => Owner.Parent?.GetComponentInParent<Canvas>() is null;
+
+    public RectTransform RectTransform => Owner.GetComponent<RectTransform>() ?? Owner.AddComponent<RectTransform>();
+
+    public Matrix3x2 CanvasToScreen =>
+        Matrix3x2.CreateScale(ScaleFactor, -ScaleFactor) * Matrix3x2.CreateTranslation(0f, _screen.Y);
+
+    public Matrix3x2 ScreenToCanvas => Matrix3x2.Invert(CanvasToScreen, out var inverse) ? inverse : Matrix3x2.Identity;
+
+    /// <summary>Rescales to the screen and lays the tree out. The event system and the draw step call it every frame.</summary>
+    public void Refresh(Vector2 screenSize)
+    {
+        _screen = screenSize;
+        ScaleFactor = RectLayoutMath.CanvasScale(screenSize, ReferenceResolution, MatchWidthOrHeight);
+        LayoutRebuilder.Rebuild(RectTransform);
+    }
+
+    public void Refresh() => Refresh(Host.Backend.ScreenSize);
+
+    public void Raycast(Vector2 screen, List<RaycastHit> hits)
+    {
+        Refresh();
+        var found = new List<(Graphic Graphic, int Order)>();
+        var order = 0;
+        Collect(Owner, screen, found, ref order);
+        // Drawn last is on top: hits come nearest first.
+        for (var i = found.Count - 1; i >= 0; i--) hits.Add(new RaycastHit(found[i].Graphic.Owner, this, found.Count - 1 - i));
+    }
+
+    protected override void Awake()
+    {
+        _ = RectTransform;
+        RectTransform.Pivot = Vector2.Zero;
+    }
+
+    protected internal override void Draw(DrawContext context)
+    {
+        if (!IsRootCanvas) return;
+        Refresh(context.Surface.Size);
+        var painter = new UiPainter(context.Surface);
+        DrawTree(Owner, painter, 1f);
+        context.Surface.SetClip(null);
+    }
+
+    private static void DrawTree(SceneObject node, UiPainter painter, float parentAlpha)
+    {
+        if (!node.ActiveSelf) return;
+        var alpha = parentAlpha;
+        foreach (var group in node.GetComponents<CanvasGroup>())
+        {
+            if (!group.Enabled) continue;
+            alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+        }
+        if (alpha <= 0f) return;
+        painter.Alpha = alpha;
+        foreach (var graphic in node.GetComponents<Graphic>())
+            if (graphic.IsActiveAndEnabled) graphic.Paint(painter);
+        var masks = node.GetComponents<RectMask>().Where(m => m.Enabled).ToList();
+        foreach (var mask in masks) painter.PushClip(mask.ScreenClip());
+        foreach (var child in node.Children.ToArray()) DrawTree(child, painter, alpha);
+        foreach (var _ in masks) painter.PopClip();
+        painter.Alpha = parentAlpha;
+    }
+
+    private static void Collect(SceneObject node, Vector2 screen, List<(Graphic, int)> found, ref int order)
+    {
+        if (!node.ActiveSelf) return;
+        var groups = node.GetComponents<CanvasGroup>();
+        if (groups.Any(g => g.Enabled && !g.BlocksRaycasts)) return;
+        foreach (var graphic in node.GetComponents<Graphic>())
+        {
+            if (!graphic.IsActiveAndEnabled || !graphic.RaycastTarget) continue;
+            if (!graphic.HitTest(screen) || !RectMask.PassesMasks(node, screen)) continue;
+            found.Add((graphic, order++));
+            break;
+        }
+        foreach (var child in node.Children.ToArray()) Collect(child, screen, found, ref order);
+    }
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Mossgrove.Platform.Input;
+using Mossgrove.Platform.Scenes;
+
+namespace Mossgrove.Platform.Ui;
+
+/// <summary>
+/// Turns the pointer and keys of each frame into UI events. Per frame, in its Update: find the object under
+/// the pointer (canvases first, then world raycasters by priority); pointer exit and enter; on press: down,
+/// selection and potential drag; while held: begin drag once the pointer moved past <see cref="DragThreshold"/>,
+/// then drag; on release: up, click (when not dragged and released over the pressed object), drop, end drag;
+/// wheel; keys to the selected object; the back key.
+/// An event goes to every enabled component of the receiving object that handles it; the receiver is the first
+/// object, from the hit upward, that has such a component.
+/// </summary>
+public sealed class EventSystem : Component
+{
+    private readonly List<SceneObject> _hovered = new();
+    private PointerEventData? _pointer;
+    private bool _holding;
+
+    /// <summary>Screen pixels the pointer must move while held before a drag begins.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>The object with keyboard focus (an input field, the last pressed control).</summary>
+    public SceneObject? CurrentSelected { get; private set; }
+
+    /// <summary>The back key (Escape on the desktop) was pressed this frame.</summary>
+    public event Action? BackPressed;
+
+    /// <summary>The object under the pointer at the last update, if any.</summary>
+    public SceneObject? HoveredObject => _pointer?.PointerEnter;
+
+    /// <summary>True when the pointer is over a user-interface object (so the world should not take it).</summary>
+    public bool IsPointerOverUi { get; private set; }
+
+    /// <summary>The event system of the scene, if one is live.</summary>
+    public static EventSystem? Of(Scene scene) => scene.FindComponents<EventSystem>().FirstOrDefault(e => e.IsActiveAndEnabled);
+
+    public void SetSelected(SceneObject? selected)
+    {
+        if (ReferenceEquals(selected, CurrentSelected)) return;
+        var previous = CurrentSelected;
+        CurrentSelected = selected;
+        if (previous is not null) Execute<IDeselectHandler>(previous, h => h.OnDeselect());
+        if (selected is not null) Execute<ISelectHandler>(selected, h => h.OnSelect());
+    }
+
+    /// <summary>All hits at a screen point: user interface first, then the world, each raycaster's nearest first.</summary>
+    public List<RaycastHit> RaycastAll(Vector2 screen)
+    {
+        var hits = new List<RaycastHit>();
+        var raycasters = Host.Scene.FindComponents<IPointerRaycaster>()
+            .Where(r => r is not Component c || c.IsActiveAndEnabled)
+            .Where(r => r is not Canvas canvas || canvas.IsRootCanvas)
+            .OrderByDescending(r => r.IsUserInterface)
+            .ThenByDescending(r => r.RaycastPriority)
+            .ToList();
+        foreach (var raycaster in raycasters) raycaster.Raycast(screen, hits);
+        return hits;
+    }
+
+    /// <summary>Delivers an event to every live handler component on exactly this object; answers whether any took it.</summary>
+    public static bool Execute<T>(SceneObject target, Action<T> deliver) where T : class
+    {
+        var handled = false;
+        foreach (var handler in target.GetComponents<T>().ToArray())
+        {
+            if (handler is Component { IsActiveAndEnabled: false }) continue;
+            deliver(handler);
+            handled = true;
+        }
+        return handled;
+    }
+
+    /// <summary>The first object from <paramref name="start"/> upward with a live handler of <typeparamref name="T"/>.</summary>
+    public static SceneObject? FindHandler<T>(SceneObject? start) where T : class
+    {
+        for (var o = start; o is not null; o = o.Parent)
+            if (o.GetComponents<T>().Any(h => h is not Component { IsActiveAndEnabled: false }))
+                return o;
+        return null;
+    }
+
+    /// <summary>Sends an event to the first handler from <paramref name="start"/> upward; answers that object.</summary>
+    public static SceneObject? ExecuteHierarchy<T>(SceneObject? start, Action<T> deliver) where T : class
+    {
+        var target = FindHandler<T>(start);
+        if (target is not null) Execute(target, deliver);
+        return target;
+    }
+
+    protected override void Update()
+    {
+        _pointer ??= new PointerEventData(this);
+        var e = _pointer;
+        var input = Input;
+        e.Position = input.PointerPosition;
+        e.Delta = input.PointerDelta;
+        e.ScrollDelta = 0f;
+
+        var hits = RaycastAll(e.Position);
+        var top = hits.Count > 0 ? hits[0] : (RaycastHit?)null;
+        e.CurrentRaycast = top;
+        IsPointerOverUi = top is { Raycaster.IsUserInterface: true };
+        var over = top?.Target;
+
+        var pressed = input.WasButtonPressed(MouseButton.Left);
+        var released = input.WasButtonReleased(MouseButton.Left);
+
+        UpdateHover(e, over);
+        if (pressed) Press(e, over);
+        var holding = _holding || pressed;
+        if (holding) ProcessDrag(e);
+        if (holding && released) Release(e, over);
+        _holding = holding && !released;
+
+        if (input.WheelDelta != 0f)
+        {
+            e.ScrollDelta = input.WheelDelta;
+            ExecuteHierarchy<IScrollHandler>(over, h => h.OnScroll(e));
+        }
+
+        if (CurrentSelected is { } selected)
+        {
+            if (selected.IsDestroyed || !selected.ActiveInHierarchy) SetSelected(null);
+            else Execute<IUpdateSelectedHandler>(selected, h => h.OnUpdateSelected(input));
+        }
+
+        if (input.WasKeyPressed(Key.Escape)) BackPressed?.Invoke();
+    }
+
+    private void UpdateHover(PointerEventData e, SceneObject? over)
+    {
+        e.PointerEnter = over;
+        var chain = new List<SceneObject>();
+        for (var o = over; o is not null; o = o.Parent) chain.Add(o);
+        // Leave from the deepest object outward, enter from the outside in.
+        foreach (var left in _hovered.Where(o => !chain.Contains(o)).ToArray())
+            if (!left.IsDestroyed) Execute<IPointerExitHandler>(left, h => h.OnPointerExit(e));
+        var entered = chain.Where(o => !_hovered.Contains(o)).Reverse().ToArray();
+        _hovered.Clear();
+        _hovered.AddRange(chain);
+        foreach (var o in entered) Execute<IPointerEnterHandler>(o, h => h.OnPointerEnter(e));
+    }
+
+    private void Press(PointerEventData e, SceneObject? over)
+    {
+        e.PressPosition = e.Position;
+        e.RawPointerPress = over;
+        e.EligibleForClick = true;
+        e.Dragging = false;
+        e.Used = false;
+
+        var selectable = FindHandler<ISelectHandler>(over);
+        if (!ReferenceEquals(selectable, CurrentSelected)) SetSelected(selectable);
+
+        var pressTarget = ExecuteHierarchy<IPointerDownHandler>(over, h => h.OnPointerDown(e))
+                          ?? FindHandler<IPointerClickHandler>(over);
+        e.PointerPress = pressTarget;
+        e.PointerDrag = FindHandler<IDragHandler>(over);
+        if (e.PointerDrag is not null) Execute<IInitializePotentialDragHandler>(e.PointerDrag, h => h.OnInitializePotentialDrag(e));
+    }
+
+    private void ProcessDrag(PointerEventData e)
+    {
+        if (e.PointerDrag is null || e.PointerDrag.IsDestroyed) return;
+        if (!e.Dragging)
+        {
+            if (Vector2.Distance(e.Position, e.PressPosition) < DragThreshold) return;
+            e.Dragging = true;
+            e.EligibleForClick = false;
+            Execute<IBeginDragHandler>(e.PointerDrag, h => h.OnBeginDrag(e));
+            // A drag that starts on another object than the press ends the press there.
+            if (e.PointerPress is not null && !ReferenceEquals(e.PointerPress, e.PointerDrag))
+            {
+                Execute<IPointerUpHandler>(e.PointerPress, h => h.OnPointerUp(e));
+                e.PointerPress = null;
+            }
+        }
+        if (e.Delta != Vector2.Zero) Execute<IDragHandler>(e.PointerDrag, h => h.OnDrag(e));
+    }
+
+    private void Release(PointerEventData e, SceneObject? over)
+    {
+        if (e.PointerPress is { } press)
+        {
+            Execute<IPointerUpHandler>(press, h => h.OnPointerUp(e));
+            var clickTarget = FindHandler<IPointerClickHandler>(over);
+            if (e.EligibleForClick && ReferenceEquals(clickTarget, press))
+                Execute<IPointerClickHandler>(press, h => h.OnPointerClick(e));
+        }
+        if (e.Dragging && e.PointerDrag is { } dragged)
+        {
+            ExecuteHierarchy<IDropHandler>(over, h => h.OnDrop(e));
+            Execute<IEndDragHandler>(dragged, h => h.OnEndDrag(e));
+        }
+        e.PointerPress = null;
+        e.RawPointerPress = null;
+        e.PointerDrag = null;
+        e.Dragging = false;
+        e.EligibleForClick = false;
+    }
+}

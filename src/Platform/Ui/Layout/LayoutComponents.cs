@@ -1,0 +1,274 @@
+using System.Numerics;
+using Mossgrove.Platform.Scenes;
+
+namespace Mossgrove.Platform.Ui.Layout;
+
+/// <summary>A component that knows the size its content wants (text, image, layout group).</summary>
+public interface ILayoutSource
+{
+    LayoutSizes? MeasureLayout();
+}
+
+/// <summary>Overrides what the layout asks of an object; a negative value leaves that size to the content.</summary>
+public sealed class LayoutElement : Component
+{
+    public bool IgnoreLayout { get; set; }
+    public float MinWidth { get; set; } = -1f;
+    public float MinHeight { get; set; } = -1f;
+    public float PreferredWidth { get; set; } = -1f;
+    public float PreferredHeight { get; set; } = -1f;
+    public float FlexibleWidth { get; set; } = -1f;
+    public float FlexibleHeight { get; set; } = -1f;
+
+    internal LayoutSizes Apply(LayoutSizes s) => new(
+        MinWidth >= 0f ? MinWidth : s.MinWidth,
+        PreferredWidth >= 0f ? PreferredWidth : s.PreferredWidth,
+        FlexibleWidth >= 0f ? FlexibleWidth : s.FlexibleWidth,
+        MinHeight >= 0f ? MinHeight : s.MinHeight,
+        PreferredHeight >= 0f ? PreferredHeight : s.PreferredHeight,
+        FlexibleHeight >= 0f ? FlexibleHeight : s.FlexibleHeight);
+}
+
+/// <summary>Base of the components that place their children.</summary>
+public abstract class LayoutGroup : Component, ILayoutSource
+{
+    public Padding Padding { get; set; }
+
+    public Alignment ChildAlignment { get; set; } = Alignment.UpperLeft;
+
+    public abstract LayoutSizes? MeasureLayout();
+
+    /// <summary>Places the laid-out children inside the own rectangle.</summary>
+    internal abstract void Arrange();
+
+    /// <summary>Active children that take part: no ignore flag on their layout element.</summary>
+    protected List<RectTransform> LaidOutChildren() =>
+        Owner.Children
+            .Where(c => c.ActiveSelf)
+            .Select(c => c.GetComponent<RectTransform>())
+            .OfType<RectTransform>()
+            .Where(r => r.Owner.GetComponent<LayoutElement>() is not { Enabled: true, IgnoreLayout: true })
+            .ToList();
+
+    protected RectTransform Self => Owner.GetComponent<RectTransform>() ?? Owner.AddComponent<RectTransform>();
+
+    /// <summary>Puts a child's top-left corner at the slot, measured from the own rectangle's top left.</summary>
+    protected static void Place(RectTransform child, LayoutSlot slot, bool setWidth, bool setHeight)
+    {
+        var size = new Vector2(setWidth ? slot.Width : child.Size.X, setHeight ? slot.Height : child.Size.Y);
+        child.AnchorMin = new Vector2(0f, 1f);
+        child.AnchorMax = new Vector2(0f, 1f);
+        child.SizeDelta = size;
+        child.AnchoredPosition = new Vector2(slot.Left + size.X * child.Pivot.X, -slot.Top - size.Y * (1f - child.Pivot.Y));
+    }
+}
+
+/// <summary>A row (<see cref="HorizontalLayoutGroup"/>) or column (<see cref="VerticalLayoutGroup"/>) of children.</summary>
+public abstract class LinearLayoutGroup : LayoutGroup
+{
+    public float Spacing { get; set; }
+    public bool ControlChildWidth { get; set; }
+    public bool ControlChildHeight { get; set; }
+    public bool ForceExpandWidth { get; set; }
+    public bool ForceExpandHeight { get; set; }
+    public bool ReverseArrangement { get; set; }
+
+    protected abstract bool Vertical { get; }
+
+    public override LayoutSizes? MeasureLayout() =>
+        LinearLayout.Measure(Settings, LaidOutChildren().Select(ChildSizes).ToList(), Vertical);
+
+    internal override void Arrange()
+    {
+        var children = LaidOutChildren();
+        var slots = LinearLayout.Arrange(Settings, Self.Size, children.Select(ChildSizes).ToList(),
+            children.Select(c => c.Size).ToList(), Vertical);
+        for (var i = 0; i < children.Count; i++) Place(children[i], slots[i], ControlChildWidth, ControlChildHeight);
+    }
+
+    private LinearLayoutSettings Settings => new()
+    {
+        Padding = Padding,
+        Spacing = Spacing,
+        ChildAlignment = ChildAlignment,
+        ControlChildWidth = ControlChildWidth,
+        ControlChildHeight = ControlChildHeight,
+        ForceExpandWidth = ForceExpandWidth,
+        ForceExpandHeight = ForceExpandHeight,
+        ReverseArrangement = ReverseArrangement,
+    };
+
+    // A size the group does not control is the child's current size.
+    private LayoutSizes ChildSizes(RectTransform child)
+    {
+        var measured = LayoutRebuilder.Measure(child);
+        var size = child.Size;
+        return new LayoutSizes(
+            ControlChildWidth ? measured.MinWidth : size.X, ControlChildWidth ? measured.PreferredWidth : size.X, measured.FlexibleWidth,
+            ControlChildHeight ? measured.MinHeight : size.Y, ControlChildHeight ? measured.PreferredHeight : size.Y, measured.FlexibleHeight);
+    }
+}
+
+public sealed class HorizontalLayoutGroup : LinearLayoutGroup
+{
+    protected override bool Vertical => false;
+}
+
+public sealed class VerticalLayoutGroup : LinearLayoutGroup
+{
+    protected override bool Vertical => true;
+}
+
+/// <summary>Children in equal cells.</summary>
+public sealed class GridLayoutGroup : LayoutGroup
+{
+    public Vector2 CellSize { get; set; } = new(100f, 100f);
+    public Vector2 Spacing { get; set; }
+    public GridCorner StartCorner { get; set; } = GridCorner.UpperLeft;
+    public GridAxis StartAxis { get; set; } = GridAxis.Horizontal;
+    public GridConstraint Constraint { get; set; } = GridConstraint.Flexible;
+    public int ConstraintCount { get; set; } = 2;
+
+    public override LayoutSizes? MeasureLayout()
+    {
+        var preferred = GridLayout.PreferredSize(Settings, LaidOutChildren().Count, Self.Size.X);
+        return new LayoutSizes(preferred.X, preferred.X, 0f, preferred.Y, preferred.Y, 0f);
+    }
+
+    internal override void Arrange()
+    {
+        var children = LaidOutChildren();
+        var slots = GridLayout.Arrange(Settings, Self.Size, children.Count);
+        for (var i = 0; i < children.Count; i++) Place(children[i], slots[i], true, true);
+    }
+
+    private GridLayoutSettings Settings => new()
+    {
+        Padding = Padding,
+        CellSize = CellSize,
+        Spacing = Spacing,
+        StartCorner = StartCorner,
+        StartAxis = StartAxis,
+        ChildAlignment = ChildAlignment,
+        Constraint = Constraint,
+        ConstraintCount = ConstraintCount,
+    };
+}
+
+public enum FitMode
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}
+
+/// <summary>Sizes its own rectangle to what its content asks (a list that grows with its rows, a label with its text).</summary>
+public sealed class ContentSizeFitter : Component
+{
+    public FitMode HorizontalFit { get; set; }
+    public FitMode VerticalFit { get; set; }
+
+    internal void Fit(RectTransform rect)
+    {
+        if (HorizontalFit == FitMode.Unconstrained && VerticalFit == FitMode.Unconstrained) return;
+        var measured = LayoutRebuilder.Measure(rect);
+        var size = rect.Size;
+        if (HorizontalFit != FitMode.Unconstrained)
+            size.X = HorizontalFit == FitMode.MinSize ? measured.MinWidth : measured.PreferredWidth;
+        if (VerticalFit != FitMode.Unconstrained)
+        {
+            // The height of wrapped content depends on the width just set.
+            rect.Size = size;
+            measured = LayoutRebuilder.Measure(rect);
+            size.Y = VerticalFit == FitMode.MinSize ? measured.MinHeight : measured.PreferredHeight;
+        }
+        rect.Size = size;
+    }
+}
+
+public enum AspectMode
+{
+    None,
+    WidthControlsHeight,
+    HeightControlsWidth,
+    /// <summary>As large as fits inside the parent.</summary>
+    FitInParent,
+    /// <summary>As small as covers the parent.</summary>
+    EnvelopeParent,
+}
+
+/// <summary>Keeps the rectangle at a width-to-height ratio.</summary>
+public sealed class AspectRatioFitter : Component
+{
+    public AspectMode Mode { get; set; }
+
+    /// <summary>Width divided by height.</summary>
+    public float AspectRatio { get; set; } = 1f;
+
+    internal void Fit(RectTransform rect)
+    {
+        if (AspectRatio <= 0f) return;
+        switch (Mode)
+        {
+            case AspectMode.WidthControlsHeight:
+                rect.Height = rect.Width / AspectRatio;
+                break;
+            case AspectMode.HeightControlsWidth:
+                rect.Width = rect.Height * AspectRatio;
+                break;
+            case AspectMode.FitInParent:
+            case AspectMode.EnvelopeParent:
+                var parent = rect.ParentRect?.Rect.Size ?? Vector2.Zero;
+                var size = new Vector2(parent.X, parent.X / AspectRatio);
+                var tooTall = size.Y > parent.Y;
+                if (Mode == AspectMode.FitInParent ? tooTall : !tooTall) size = new Vector2(parent.Y * AspectRatio, parent.Y);
+                rect.AnchorMin = Vector2.Zero;
+                rect.AnchorMax = Vector2.One;
+                rect.AnchoredPosition = Vector2.Zero;
+                rect.SizeDelta = size - parent;
+                break;
+        }
+    }
+}
+
+/// <summary>
+/// Lays a UI tree out, top down: an object first sizes itself (fitters, from what its content measures bottom up),
+/// then its group places its children, then each child lays out its own subtree.
+/// </summary>
+public static class LayoutRebuilder
+{
+    public static void Rebuild(RectTransform root)
+    {
+        if (!root.Owner.ActiveSelf) return;
+        foreach (var fitter in root.Owner.GetComponents<ContentSizeFitter>())
+            if (fitter.Enabled) fitter.Fit(root);
+        foreach (var fitter in root.Owner.GetComponents<AspectRatioFitter>())
+            if (fitter.Enabled) fitter.Fit(root);
+        foreach (var group in root.Owner.GetComponents<LayoutGroup>())
+            if (group.Enabled) group.Arrange();
+        foreach (var child in root.Owner.Children.ToArray())
+            if (child.GetComponent<RectTransform>() is { } rect) Rebuild(rect);
+    }
+
+    /// <summary>What an object asks of a layout: the largest of its sources, then its layout element's overrides.</summary>
+    public static LayoutSizes Measure(RectTransform rect)
+    {
+        var sizes = new LayoutSizes(0f, 0f, 0f, 0f, 0f, 0f);
+        foreach (var source in rect.Owner.GetComponents<ILayoutSource>())
+        {
+            if (source is Component { Enabled: false }) continue;
+            if (source.MeasureLayout() is not { } s) continue;
+            sizes = new LayoutSizes(
+                MathF.Max(sizes.MinWidth, s.MinWidth), MathF.Max(sizes.PreferredWidth, s.PreferredWidth),
+                MathF.Max(sizes.FlexibleWidth, s.FlexibleWidth), MathF.Max(sizes.MinHeight, s.MinHeight),
+                MathF.Max(sizes.PreferredHeight, s.PreferredHeight), MathF.Max(sizes.FlexibleHeight, s.FlexibleHeight));
+        }
+        foreach (var element in rect.Owner.GetComponents<LayoutElement>())
+            if (element.Enabled) sizes = element.Apply(sizes);
+        return sizes with
+        {
+            PreferredWidth = MathF.Max(sizes.MinWidth, sizes.PreferredWidth),
+            PreferredHeight = MathF.Max(sizes.MinHeight, sizes.PreferredHeight),
+        };
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Mossgrove.Platform.Scenes;
+
+namespace Mossgrove.Platform.Ui;
+
+/// <summary>
+/// The rectangle of a UI object inside its parent's rectangle, in UI units with y up. The object's local scale
+/// and rotation (of the scene object) turn the rectangle about its pivot; its local position is not used,
+/// the anchors and the anchored position place it instead.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    private Vector2 _anchorMin = new(0.5f);
+    private Vector2 _anchorMax = new(0.5f);
+
+    public Vector2 AnchorMin { get => _anchorMin; set => _anchorMin = value; }
+
+    public Vector2 AnchorMax { get => _anchorMax; set => _anchorMax = value; }
+
+    /// <summary>The point of the own rectangle (fractions of its size) that the anchored position places.</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f);
+
+    public Vector2 AnchoredPosition { get; set; }
+
+    /// <summary>Size beyond the anchored span; the whole size when both anchors coincide.</summary>
+    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+
+    /// <summary>The parent rectangle, or null for a canvas root or an object outside any UI tree.</summary>
+    public RectTransform? ParentRect => Owner.Parent?.GetComponent<RectTransform>();
+
+    public Canvas? RootCanvas
+    {
+        get
+        {
+            Canvas? found = null;
+            for (var o = Owner; o is not null; o = o.Parent)
+                if (o.GetComponent<Canvas>() is { } canvas) found = canvas;
+            return found;
+        }
+    }
+
+    /// <summary>The own rectangle in the parent's space (for a root: from its canvas size).</summary>
+    public UiRect PlacedRect
+    {
+        get
+        {
+            if (Owner.GetComponent<Canvas>() is { } canvas && canvas.IsRootCanvas)
+                return new UiRect(0f, 0f, canvas.CanvasSize.X, canvas.CanvasSize.Y);
+            var parent = ParentRect?.Rect ?? default;
+            return RectLayoutMath.Place(parent, AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta);
+        }
+    }
+
+    /// <summary>The own rectangle in its own space, whose origin is the pivot (like a local bounds).</summary>
+    public UiRect Rect
+    {
+        get
+        {
+            var size = PlacedRect.Size;
+            return new UiRect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
+        }
+    }
+
+    public Vector2 Size
+    {
+        get => PlacedRect.Size;
+        set => SizeDelta = RectLayoutMath.SizeDeltaFor(ParentRect?.Rect.Size ?? Vector2.Zero, AnchorMin, AnchorMax, value);
+    }
+
+    public float Width { get => Size.X; set => Size = new Vector2(value, Size.Y); }
+
+    public float Height { get => Size.Y; set => Size = new Vector2(Size.X, value); }
+
+    /// <summary>From own space (origin at the pivot, y up) to screen pixels (origin top left, y down).</summary>
+    public Matrix3x2 LocalToScreen
+    {
+        get
+        {
+            if (Owner.GetComponent<Canvas>() is { } canvas && canvas.IsRootCanvas) return canvas.CanvasToScreen;
+            var placed = PlacedRect;
+            var pivotPoint = placed.Min + placed.Size * Pivot;
+            var scale = Owner.LocalScale;
+            var local = Matrix3x2.CreateScale(scale.X, scale.Y)
+                        * Matrix3x2.CreateRotation(Owner.LocalRotation * MathF.PI / 180f)
+                        * Matrix3x2.CreateTranslation(pivotPoint);
+            var parent = ParentRect;
+            if (parent is null) return local;
+            // The parent's own space has its origin at its pivot; the placed rectangle is measured from there.
+            return local * parent.LocalToScreen;
+        }
+    }
+
+    public Matrix3x2 ScreenToLocal => Matrix3x2.Invert(LocalToScreen, out var inverse) ? inverse : Matrix3x2.Identity;
+
+    /// <summary>Corners on the screen: bottom left, top left, top right, bottom right (of the y-up rectangle).</summary>
+    public Vector2[] GetScreenCorners()
+    {
+        var r = Rect;
+        var m = LocalToScreen;
+        return new[]
+        {
+            Vector2.Transform(new Vector2(r.XMin, r.YMin), m),
+            Vector2.Transform(new Vector2(r.XMin, r.YMax), m),
+            Vector2.Transform(new Vector2(r.XMax, r.YMax), m),
+            Vector2.Transform(new Vector2(r.XMax, r.YMin), m),
+        };
+    }
+
+    /// <summary>Corners in the root canvas's own units (y up); what the toolkit's world space is.</summary>
+    public Vector2[] GetWorldCorners()
+    {
+        var canvas = RootCanvas;
+        var toCanvas = canvas is null ? Matrix3x2.Identity : canvas.ScreenToCanvas;
+        return GetScreenCorners().Select(p => Vector2.Transform(p, toCanvas)).ToArray();
+    }
+
+    public Vector2 ScreenToLocalPoint(Vector2 screen) => Vector2.Transform(screen, ScreenToLocal);
+
+    public bool ContainsScreenPoint(Vector2 screen) => Rect.Contains(ScreenToLocalPoint(screen));
+
+    /// <summary>Anchors, pivot and size in one call, for builders.</summary>
+    public RectTransform Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
+    {
+        AnchorMin = anchorMin;
+        AnchorMax = anchorMax;
+        Pivot = pivot;
+        AnchoredPosition = anchoredPosition;
+        SizeDelta = sizeDelta;
+        return this;
+    }
+
+    /// <summary>Fills the parent, inset by the given margins.</summary>
+    public RectTransform Stretch(float left = 0f, float bottom = 0f, float right = 0f, float top = 0f)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f);
+        SizeDelta = new Vector2(-(left + right), -(top + bottom));
+        AnchoredPosition = new Vector2((left - right) / 2f, (bottom - top) / 2f);
+        return this;
+    }
+}

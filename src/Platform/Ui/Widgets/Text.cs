@@ -1,0 +1,74 @@
+using System.Numerics;
+using Mossgrove.Platform.Drawing;
+using Mossgrove.Platform.Ui.Layout;
+
+namespace Mossgrove.Platform.Ui;
+
+/// <summary>
+/// Text in the rectangle: the bundled font by default, aligned, optionally wrapped at the rectangle's width,
+/// with the simple tags of <see cref="RichText"/>. Bold is drawn by doubling the glyphs a pixel apart.
+/// </summary>
+public sealed class Text : Graphic, ILayoutSource
+{
+    public string Content { get; set; } = "";
+
+    public Font Font { get; set; } = Font.Default;
+
+    public float FontSize { get; set; } = 24f;
+
+    /// <summary>Line height as a multiple of the largest size on the line.</summary>
+    public float LineSpacing { get; set; } = 1.15f;
+
+    public Alignment Alignment { get; set; } = Alignment.UpperLeft;
+
+    public bool Wrap { get; set; } = true;
+
+    public bool RichTextEnabled { get; set; } = true;
+
+    /// <summary>Width of the widest line without wrapping, in UI units.</summary>
+    public float PreferredWidth => Lines(null).Select(l => l.Width).DefaultIfEmpty(0f).Max();
+
+    /// <summary>Height of all lines, wrapped at the current width when wrapping is on.</summary>
+    public float PreferredHeight => Lines(WrapWidth).Sum(l => l.Height);
+
+    public LayoutSizes? MeasureLayout() => new(0f, PreferredWidth, 0f, 0f, PreferredHeight, 0f);
+
+    /// <summary>The laid-out lines for the current rectangle.</summary>
+    public List<TextLine> LayoutLines() => Lines(WrapWidth);
+
+    protected internal override void Paint(UiPainter painter)
+    {
+        var baseColor = EffectiveColor;
+        if (baseColor.A == 0 || Content.Length == 0) return;
+        var rect = RectTransform.Rect;
+        var lines = Lines(WrapWidth);
+        var total = lines.Sum(l => l.Height);
+        var toScreen = RectTransform.LocalToScreen;
+        var scale = Vector2.TransformNormal(Vector2.UnitX, toScreen).Length();
+        var top = rect.YMax - (rect.Height - total) * Alignment.FromTop();
+        foreach (var line in lines)
+        {
+            var left = rect.XMin + (rect.Width - line.Width) * Alignment.Horizontal();
+            foreach (var segment in line.Segments)
+            {
+                // Smaller text on a line sits on the same baseline region: align segment tops to the line's bottom.
+                var y = top - (line.MaxSize - segment.Size) * 0.8f;
+                var screen = Vector2.Transform(new Vector2(left + segment.X, y), toScreen);
+                screen = new Vector2(MathF.Round(screen.X), MathF.Round(screen.Y));
+                var color = segment.Color is { } tagged ? tagged.Multiply(Color.White.WithAlpha(baseColor.A / 255f)) : baseColor;
+                var size = segment.Size * scale;
+                painter.DrawText(Font, segment.Text, screen, size, color);
+                if (segment.Bold) painter.DrawText(Font, segment.Text, screen + new Vector2(MathF.Max(1f, size / 24f), 0f), size, color);
+            }
+            top -= line.Height;
+        }
+    }
+
+    private float? WrapWidth => Wrap ? MathF.Max(1f, RectTransform.Rect.Width) : null;
+
+    private List<TextLine> Lines(float? wrapWidth)
+    {
+        var runs = RichTextEnabled ? RichText.Parse(Content) : new List<TextRun> { new(Content, null, null, false) };
+        return TextLayout.Build(runs, Font, FontSize, LineSpacing, wrapWidth);
+    }
+}
