@@ -1,0 +1,49 @@
+using Corvane.Core.WebServices;
+using Corvane.Halvic.Modules.Tasks;
+using Corvane.Halvic.Payment;
+using Corvane.Halvic.User.DataTransfer;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Corvane.Halvic.WebServices.DataTransfer;
+
+/// <summary>
+/// Reads experience grants. The server writes 0 where an action granted nothing, so the
+/// integer 0 (like null) means no grant; any other non-object is a malformed answer.
+/// </summary>
+public sealed class XpReceivedConverter : JsonCreationConverter<ReceivedXp>
+{
+    public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
+    {
+        if (reader.TokenType == JsonToken.Integer && Convert.ToInt64(reader.Value) == 0)
+            return null;
+        if (reader.TokenType != JsonToken.Null && reader.TokenType != JsonToken.StartObject)
+            throw new JsonSerializationException($"An experience grant must be an object, not {reader.TokenType}");
+        return base.ReadJson(reader, objectType, existingValue, serializer);
+    }
+
+    protected override ReceivedXp Create(Type objectType, JObject jObject) => new();
+}
+
+/// <summary>Reads balances. The server sends an empty array for an absent balance.</summary>
+public sealed class BalanceConverter : JsonCreationConverter<Balance>
+{
+    public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
+    {
+        if (reader.TokenType == JsonToken.StartArray)
+        {
+            reader.Skip();
+            return null;
+        }
+        return base.ReadJson(reader, objectType, existingValue, serializer);
+    }
+
+    protected override Balance Create(Type objectType, JObject jObject) =>
+        (Balance)(Activator.CreateInstance(objectType) ?? new Balance());
+}
+
+/// <summary>Reads rewards; the reward kinds of the reward subsystem will pick their record from "type" here.</summary>
+public sealed class RewardConverter : JsonCreationConverter<VOReward>
+{
+    protected override VOReward Create(Type objectType, JObject jObject) => new();
+}

@@ -1,0 +1,6 @@
+using Corvane.Halvic.WebServices.DataTransfer;
+
+namespace Corvane.Halvic.Modules.Breeding.DataTransfer;
+
+/// <summary>One running breeding.</summary>
+public sealed class VOBreedingProcess : WireRecord { }

@@ -1,0 +1,28 @@
+using Corvane.Halvic.Modules.Guild.DataTransfer;
+using Corvane.Halvic.User.DataTransfer;
+
+namespace Corvane.Halvic.User;
+
+public interface IUserManager
+{
+    void Login(string deviceIdentifier, string language);
+    void ValidateLogin(string userName, string password);
+    IUser? User { get; }
+    void ValidateVersion(string version);
+    void SetAccountData(string userName, string password);
+    string GetOriginalAccountIdentifier();
+    void LoginWithUserdata(string userName, string password);
+    void SwitchToOriginalAccount();
+    void DeleteAccount(string confirmation);
+    ILevel Level { get; }
+    void OnTimelineEntryClicked(VOTimelineEntry entry);
+    List<VOBuff> GetBuffs();
+}
+
+public interface IUserLevelProvider
+{
+    ILevel Level { get; }
+    void RefreshLevel();
+    void GrantedXp(ReceivedXp? grant);
+    void GrantedXpLocal(int amount);
+}

@@ -1,0 +1,118 @@
+using System.Globalization;
+using Corvane.Core.Application;
+using Corvane.Core.Messages;
+using Corvane.Core.Util;
+using Corvane.Core.WebServices;
+using Newtonsoft.Json.Linq;
+
+namespace Corvane.Halvic.WebServices;
+
+public interface IGameConstants
+{
+    float GetNumber(string key);
+    bool HasKey(string key);
+    string GetString(string key);
+    bool HasStringConstant(string key);
+}
+
+/// <summary>
+/// The server's tunable numbers and a few texts, loaded in the first phase so that every
+/// later manager can read them.
+/// </summary>
+public sealed class GameConstants : InitializableService, IGameConstants
+{
+    private readonly UtilService _utilService;
+    private Dictionary<string, float>? _numbers;
+    private Dictionary<string, string>? _strings;
+    private bool _subscribed;
+
+    public GameConstants(UtilService utilService, IMessageBus bus) : base(bus)
+    {
+        _utilService = utilService;
+    }
+
+    public override int PriorityNum => -1;
+
+    public float GetNumber(string key) =>
+        _numbers != null && _numbers.TryGetValue(key, out float v) ? v : throw new KeyNotFoundException("Game Constant not found:" + key);
+
+    public bool HasKey(string key) => _numbers?.ContainsKey(key) ?? false;
+
+    public string GetString(string key) =>
+        _strings != null && _strings.TryGetValue(key, out string? v) ? v : throw new KeyNotFoundException("Game Constant not found " + key);
+
+    public bool HasStringConstant(string key) => _strings?.ContainsKey(key) ?? false;
+
+    protected override void InitializeSelf()
+    {
+        if (IsInitializedSelf)
+            return;
+        if (!_subscribed)
+        {
+            _utilService.getGameConstantsTable.OnComplete += OnTable;
+            _utilService.getGameConstantsTable.OnError += OnError;
+            _subscribed = true;
+        }
+        _utilService.GetGameConstantsTable();
+    }
+
+    protected override void DeInitializeSelf()
+    {
+        _numbers = null;
+        if (_subscribed)
+        {
+            _utilService.getGameConstantsTable.OnComplete -= OnTable;
+            _utilService.getGameConstantsTable.OnError -= OnError;
+            _subscribed = false;
+        }
+    }
+
+    /// <summary>Sorts each value into the number or the text table; a key lands in exactly one.</summary>
+    public static (Dictionary<string, float> Numbers, Dictionary<string, string> Strings) Classify(IReadOnlyDictionary<string, List<JToken>> table)
+    {
+        var numbers = new Dictionary<string, float>();
+        var strings = new Dictionary<string, string>();
+        foreach (var (key, values) in table)
+        {
+            JToken? first = values.Count > 0 ? values[0] : null;
+            switch (first?.Type)
+            {
+                case JTokenType.Integer:
+                case JTokenType.Float:
+                    numbers[key] = first.Value<float>();
+                    break;
+                case JTokenType.String:
+                    string text = first.Value<string>() ?? "";
+                    if (float.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out float parsed))
+                        numbers[key] = parsed;
+                    else
+                        strings[key] = text;
+                    break;
+                default:
+                    // Null, booleans and an empty list all count as the number 0.
+                    numbers[key] = 0f;
+                    break;
+            }
+        }
+        return (numbers, strings);
+    }
+
+    private void OnTable(GetGameConstantsTableResponse table)
+    {
+        (_numbers, _strings) = Classify(table);
+        IsInitializedSelf = true;
+    }
+
+    private static void OnError(WebError error) => Logger.Log(error);
+}
+
+/// <summary>Shortcut to the game constants for game code.</summary>
+public static class Const
+{
+    public static float Get(string key) => Service.GetNumber(key);
+    public static bool Has(string key) => Service.HasKey(key);
+
+    private static IGameConstants Service =>
+        Corvane.Core.Service.ServiceLocator.Instance?.GetService<IGameConstants>()
+        ?? throw new InvalidOperationException("No game constants service registered");
+}

@@ -1,0 +1,23 @@
+using Corvane.Halvic.WebServices.DataTransfer;
+using Newtonsoft.Json;
+
+namespace Corvane.Halvic.Modules.Tasks.DataTransfer;
+
+public sealed class UserAchievementData : WireRecord { }
+public sealed class VOAchievement : WireRecord { }
+public sealed class VOMiniTask : WireRecord { }
+public sealed class VOStoryTask : WireRecord { }
+public sealed class UserTaskAndProgress : WireRecord { }
+public sealed class AnimalAction : WireRecord { }
+public sealed class ProductAction : WireRecord { }
+
+/// <summary>The user's achievements (a JSON array).</summary>
+public sealed class GetUserAchievementsResponse : List<UserAchievementData> { }
+
+/// <summary>The open mini tasks (a JSON array).</summary>
+public sealed class GetTasksResponse : List<VOMiniTask> { }
+
+public sealed class GetStoryTasksInfoResponse
+{
+    [JsonProperty("story_tasks")] public List<VOStoryTask> StoryTasks { get; set; } = new();
+}

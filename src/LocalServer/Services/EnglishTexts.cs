@@ -1,0 +1,48 @@
+namespace Mossgrove.LocalServer.Services;
+
+/// <summary>The English text table: every key the client looks up has its text here.</summary>
+public static class EnglishTexts
+{
+    public static readonly IReadOnlyDictionary<string, string> Table = new Dictionary<string, string>
+    {
+        // Buttons and generic titles
+        ["alert_button_ok"] = "OK",
+        ["page/error_page/head"] = "Something went wrong",
+        ["general_error"] = "Error",
+        ["username_placeholder"] = "Park Keeper",
+
+        // Account switching and credentials
+        ["account_error_title"] = "Account",
+        ["swtich_account_error"] = "The stored account could not be logged in. You are back on this device's own park.",
+        ["name_or_passwort_error_text"] = "Please enter a name and a password.",
+        ["name_or_password_empty_error"] = "Name and password must not be empty.",
+        ["user_exists_error_text"] = "This name is already taken. Please choose another one.",
+        ["set_password_error_text"] = "The password could not be set. It needs at least 4 characters.",
+        ["set_account_success_title"] = "Account saved",
+        ["set_account_success_text"] = "Your park can now be reached with this name and password.",
+
+        // Account deletion
+        ["popup_delete_account_success_title"] = "Account deleted",
+        ["popup_delete_account_success_text"] = "Your account has been deleted. The game starts again with a new park.",
+        ["popup_delete_account_fail"] = "The account could not be deleted.",
+
+        // Settings changes
+        ["popup_change_email_title"] = "E-mail address",
+        ["popup_change_email_fail"] = "The e-mail address could not be changed.",
+        ["popup_change_password_title"] = "Password",
+        ["popup_change_password_success_title"] = "Password changed",
+        ["popup_change_password_success_text"] = "Your new password is now active.",
+        ["popup_change_password_fail"] = "The password could not be changed. Please check your old password.",
+        ["popup_change_friend_feature_success_title"] = "Friends",
+        ["popup_change_friend_feature_success_text"] = "Your friend settings have been saved.",
+        ["popup_change_friend_feature_fail"] = "Your friend settings could not be saved.",
+
+        // Welcome back gift
+        ["notification_absent_info_title"] = "Welcome back!",
+        ["popup_welcome_back_gift_content"] = "While you were away, your park kept a little gift for you.",
+
+        // Version check
+        ["version_outdated_title"] = "Update needed",
+        ["version_outdated_text"] = "A newer version of the game is available. Please update to keep playing.",
+    };
+}

@@ -1,0 +1,30 @@
+namespace Mossgrove.LocalServer.Services;
+
+/// <summary>
+/// The game's tunable constants as "util"."getGameConstantsTable" answers them: each key holds a
+/// list whose first element is the value (a number, or a text the client keeps as a text constant).
+/// </summary>
+public static class GameConstantsCatalog
+{
+    public static readonly IReadOnlyDictionary<string, object> Values = new Dictionary<string, object>
+    {
+        // Level timeline: shown from this level on.
+        ["timeline_min_level"] = 5,
+        ["benefit_factor"] = 1.0,
+        ["harvest_all_cooldown"] = 86400,
+        ["max_avatar_id"] = 13,
+        ["welcome_back_min_seconds"] = 60,
+        ["sound_queue_max_delay"] = 0.5,
+        // Text constants: the client classifies every value that does not read as a number as text.
+        ["game_name"] = "Mossgrove",
+        ["default_language"] = "English",
+    };
+
+    public static Dictionary<string, object?> Table()
+    {
+        var table = new Dictionary<string, object?>();
+        foreach (var (key, value) in Values)
+            table[key] = new List<object?> { value };
+        return table;
+    }
+}

@@ -1,0 +1,67 @@
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Mossgrove.LocalServer.Assets;
+using Mossgrove.LocalServer.Rpc;
+using static Mossgrove.LocalServer.Services.RpcArgs;
+
+namespace Mossgrove.LocalServer.Services;
+
+/// <summary>The "user" service: logins, the account record, level, balance, account and settings changes.</summary>
+public sealed class UserRpcService : IRpcService
+{
+    private readonly AccountOperations _accounts;
+    private readonly IServer _server;
+
+    public UserRpcService(AccountOperations accounts, IServer server)
+    {
+        _accounts = accounts;
+        _server = server;
+    }
+
+    public string Name => "user";
+
+    public void Register(RpcMethodTable methods)
+    {
+        methods.Add("loginAction", c => _accounts.LoginByDevice(Session(c), Text(c, 0), Text(c, 1), Facts(c, 2)), RpcAccess.Public);
+        methods.Add("loginWithUserDataAction", c => _accounts.LoginWithUserData(Session(c), Text(c, 0), Text(c, 1), Text(c, 2), Facts(c, 3)), RpcAccess.Public);
+        methods.Add("validateLogin", c => _accounts.ValidateLogin(Session(c), Text(c, 0), Text(c, 1)), RpcAccess.Public);
+        methods.Add("validateVersion", c => _accounts.ValidateVersion(Text(c, 0)), RpcAccess.Public);
+        methods.Add("getContentLocation", _ => new Dictionary<string, object?> { ["url"] = ContentUrl() }, RpcAccess.Public);
+
+        methods.Add("getStartData", c => _accounts.StartData(Me(c)));
+        methods.Add("getAccountSettings", c => _accounts.AccountSettings(Me(c)));
+        methods.Add("getLevelInfo", c => _accounts.LevelInfo(Me(c)));
+        methods.Add("getBuffs", c => _accounts.Buffs(Me(c)));
+        methods.Add("getBalance", c => _accounts.Balance(Me(c)));
+        methods.Add("getLevelOverview", c => _accounts.LevelOverview(Me(c)));
+
+        methods.Add("changeUserName", c => _accounts.ChangeUserName(Me(c), Text(c, 0)));
+        methods.Add("changeLoginAndPassword", c => _accounts.ChangeLoginAndPassword(Me(c), Text(c, 0), Text(c, 1)));
+        methods.Add("changePassword", c => _accounts.ChangePassword(Me(c), Text(c, 0), Text(c, 1)));
+        methods.Add("changeEmail", c => _accounts.ChangeEmail(Me(c), Text(c, 0), Text(c, 1)));
+        methods.Add("deleteAccount", c => _accounts.DeleteAccount(Session(c), Me(c), Text(c, 0)));
+        methods.Add("privacyDeleteAccount", c => _accounts.PrivacyDeleteAccount(Session(c), Me(c), Flag(c, 0), Text(c, 1)));
+
+        methods.Add("changeSound", c => _accounts.ChangeSound(Me(c), Flag(c, 0)));
+        methods.Add("changeGraphicAnimationsDisabled", c => _accounts.ChangeAnimationsDisabled(Me(c), Flag(c, 0)));
+        methods.Add("changeInvite", c => _accounts.ChangeInvite(Me(c), Flag(c, 0)));
+        methods.Add("changePublicNPC", c => _accounts.ChangePublicNpc(Me(c), Flag(c, 0)));
+        methods.Add("changeFriendFeatureEnabled", c => _accounts.ChangeFriendFeatureEnabled(Me(c), Flag(c, 0)));
+        methods.Add("changeNoAutoAcre", c => _accounts.ChangeNoAutoAcre(Me(c), Flag(c, 0)));
+        methods.Add("changeAutoDeleteAcre", c => _accounts.ChangeAutoDeleteAcre(Me(c), Flag(c, 0)));
+        methods.Add("changeGraphicVisitorCap", c => _accounts.ChangeVisitorCap(Me(c), Number(c, 0)));
+        methods.Add("changePopupNotificationFilter", c => _accounts.ChangePopupNotificationFilter(Me(c), Number(c, 0)));
+        methods.Add("changeAvatar", c => _accounts.ChangeAvatar(Me(c), Number(c, 0)));
+    }
+
+    private static RpcAccountSession Session(RpcCall call) => new(call);
+
+    private int Me(RpcCall call) => RpcAccountSession.Require(call, _accounts);
+
+    /// <summary>The content base of this server; read per call because the port is known only after start.</summary>
+    private string ContentUrl()
+    {
+        string address = _server.Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault() ?? "http://127.0.0.1";
+        return address.TrimEnd('/') + AssetEndpoint.Prefix;
+    }
+}
