@@ -19,7 +19,7 @@ public sealed class ContentGeneratorTests : IDisposable
 
     private Dictionary<string, byte[]> Generate(string folder)
     {
-        _ = new ContentGenerator(new AssetPaths(folder));
+        new ContentGenerator(new AssetPaths(folder)).RunAsync(CancellationToken.None).GetAwaiter().GetResult();
         return Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
             .ToDictionary(f => Path.GetRelativePath(folder, f).Replace('\\', '/'), File.ReadAllBytes);
     }

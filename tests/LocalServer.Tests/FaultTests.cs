@@ -166,6 +166,21 @@ public sealed class FaultTests(ServerFixture fixture) : IClassFixture<ServerFixt
     }
 
     [Fact]
+    public async Task WaitingForARequestSeesOnesAlreadyReceivedAndOnesToCome()
+    {
+        using var client = new RpcClient(fixture.Server);
+        await client.SendAsync(RpcClient.Envelope("probe", "echo", 501, resend: false));
+
+        var earlier = await fixture.Server.Requests.WaitForAsync(request => request.Id == "501", TimeSpan.FromSeconds(10));
+        var later = fixture.Server.Requests.WaitForAsync(request => request.Id == "502", TimeSpan.FromSeconds(10));
+        await client.SendAsync(RpcClient.Envelope("probe", "echo", 502, resend: false));
+
+        Assert.Equal("501", earlier.Id);
+        Assert.Equal("502", (await later).Id);
+        await Assert.ThrowsAsync<TimeoutException>(() => fixture.Server.Requests.WaitForAsync(request => request.Id == "503", TimeSpan.FromMilliseconds(50)));
+    }
+
+    [Fact]
     public async Task RequestLogKeepsWhatTheClientSent()
     {
         using var client = new RpcClient(fixture.Server) { SessionQuery = "abc" };

@@ -95,7 +95,7 @@ public sealed class ResendTests(ServerFixture fixture) : IClassFixture<ServerFix
         Assert.True(await fixture.Probe.GatedStarted.WaitAsync(TimeSpan.FromSeconds(10)));
 
         var resent = client.SendAsync(RpcClient.Envelope("probe", "gated", id, resend: true));
-        await WaitUntilReceivedAsync(id, resend: true);
+        await fixture.Server.Requests.WaitForAsync(request => request.Id == id.ToString() && request.Resend, TimeSpan.FromSeconds(10));
         fixture.Probe.Gate.Release();
 
         Assert.Equal((await first).Body, (await resent).Body);
@@ -122,14 +122,5 @@ public sealed class ResendTests(ServerFixture fixture) : IClassFixture<ServerFix
         var client = new RpcClient(fixture.Server);
         client.SessionCookie = (await client.CallAsync("probe", "login", account)).SessionCookie;
         return client;
-    }
-
-    private async Task WaitUntilReceivedAsync(int id, bool resend)
-    {
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
-        while (!fixture.Server.Requests.Snapshot().Any(request => request.Id == id.ToString() && request.Resend == resend))
-        {
-            await Task.Delay(10, timeout.Token);
-        }
     }
 }

@@ -1,3 +1,5 @@
+using Mossgrove.Platform.Drawing;
+
 namespace Corvane.Core.Cache;
 
 /// <summary>A downloaded image kept in the cache as PNG, with its size.</summary>
@@ -7,4 +9,13 @@ public sealed record SerializedTextureObject(int Width, int Height, string Base6
         new(width, height, Convert.ToBase64String(png));
 
     public byte[] GetPng() => Convert.FromBase64String(Base64);
+
+    /// <summary>A new texture from the stored image; <see cref="InvalidDataException"/> when it is no readable PNG.</summary>
+    public Texture Deserialize()
+    {
+        var texture = Texture.FromPng(GetPng());
+        if (texture.Width != Width || texture.Height != Height)
+            throw new InvalidDataException("Cached image is " + texture.Width + "x" + texture.Height + ", not " + Width + "x" + Height + ".");
+        return texture;
+    }
 }

@@ -7,15 +7,13 @@ internal static class HandlerRoutines
     /// <summary>Runs a type handler's routine to its end within the current call, ignoring its waits.</summary>
     public static void RunToEnd(IEnumerator routine)
     {
-        var nested = new Stack<IEnumerator>();
-        nested.Push(routine);
-        while (nested.Count > 0)
+        // The guard flattens nested routines; a fault is rethrown for the caller to report.
+        Exception? fault = null;
+        var guarded = new GuardedRoutine(routine, e => fault = e);
+        while (guarded.MoveNext())
         {
-            var current = nested.Peek();
-            if (!current.MoveNext())
-                nested.Pop();
-            else if (current.Current is IEnumerator inner)
-                nested.Push(inner);
         }
+        if (fault != null)
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
     }
 }

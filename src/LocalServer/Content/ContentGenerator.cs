@@ -9,7 +9,7 @@ namespace Mossgrove.LocalServer.Content;
 /// our own code and identical on every run. It runs once when the server starts; a content folder
 /// that already holds this version is left as it is.
 /// </summary>
-public sealed class ContentGenerator : IServerComponent
+public sealed class ContentGenerator : IServerStartTask
 {
     /// <summary>Raise when the generated content changes, so clients drop what they cached.</summary>
     public const int GeneratorVersion = 1;
@@ -20,7 +20,6 @@ public sealed class ContentGenerator : IServerComponent
     public ContentGenerator(AssetPaths paths)
     {
         Folder = paths.Root;
-        Generate();
     }
 
     public string Folder { get; }
@@ -32,6 +31,12 @@ public sealed class ContentGenerator : IServerComponent
     public static int RecacheDate => GeneratorVersion * 1000;
 
     public static IReadOnlyList<ContentFile> Files { get; } = BuildFiles();
+
+    public Task RunAsync(CancellationToken ct)
+    {
+        Generate();
+        return Task.CompletedTask;
+    }
 
     private void Generate()
     {

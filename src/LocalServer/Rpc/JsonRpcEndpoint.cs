@@ -58,8 +58,9 @@ public sealed class JsonRpcEndpoint(
         }
         requests?.Add(Received(http, body, envelope));
 
-        var fault = faults?.TakeFor(envelope.Source, envelope.Method);
-        if (fault is not null && await TakesCallBeforeMethodAsync(http, envelope, fault))
+        var taken = faults?.TakeFor(envelope.Source, envelope.Method);
+        var fault = taken?.Fault;
+        if (taken is { } armed && await TakesCallBeforeMethodAsync(http, envelope, armed.Fault, armed.HangRelease))
         {
             return;
         }
@@ -157,7 +158,7 @@ public sealed class JsonRpcEndpoint(
     }
 
     /// <summary>Applies the faults that replace the method; true when the call is answered (or dropped) by the fault.</summary>
-    private async Task<bool> TakesCallBeforeMethodAsync(HttpContext http, RpcEnvelope envelope, Fault fault)
+    private async Task<bool> TakesCallBeforeMethodAsync(HttpContext http, RpcEnvelope envelope, Fault fault, CancellationToken hangRelease)
     {
         switch (fault.Kind)
         {
@@ -171,7 +172,7 @@ public sealed class JsonRpcEndpoint(
                 http.Abort();
                 return true;
             case FaultKind.Hang:
-                await HangAsync(http, fault.Duration);
+                await HangAsync(http, fault.Duration, hangRelease);
                 return true;
             case FaultKind.HttpError:
                 await WriteRawAsync(http, fault.HttpStatus, "text/plain; charset=utf-8", Encoding.ASCII.GetBytes($"Injected HTTP error {fault.HttpStatus}"));
@@ -184,10 +185,9 @@ public sealed class JsonRpcEndpoint(
         }
     }
 
-    private async Task HangAsync(HttpContext http, TimeSpan limit)
+    private async Task HangAsync(HttpContext http, TimeSpan limit, CancellationToken release)
     {
-        using var ends = CancellationTokenSource.CreateLinkedTokenSource(
-            http.RequestAborted, faults!.HangRelease, lifetime.ApplicationStopping);
+        using var ends = CancellationTokenSource.CreateLinkedTokenSource(http.RequestAborted, release, lifetime.ApplicationStopping);
         await Task.Delay(limit, ends.Token).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
         http.Abort();
     }

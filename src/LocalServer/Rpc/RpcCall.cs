@@ -58,7 +58,7 @@ public sealed class RpcCall
     /// <summary>Set when this call started a session, so its answer sets the session cookie.</summary>
     internal Session? StartedSession { get; private set; }
 
-    /// <summary>Set when this call ended its session, so its answer clears the session cookie.</summary>
+    /// <summary>Set when this call ended a session; unless it started a new one, its answer clears the session cookie.</summary>
     internal bool SessionEnded { get; private set; }
 
     /// <summary>
@@ -79,7 +79,7 @@ public sealed class RpcCall
         if (Session is not null)
         {
             _sessions.End(Session.Id);
-            SessionEnded = StartedSession is null;
+            SessionEnded = true;
             Session = null;
             StartedSession = null;
         }

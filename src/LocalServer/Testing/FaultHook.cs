@@ -59,19 +59,11 @@ public sealed class FaultHook
         released.Cancel();
     }
 
-    internal CancellationToken HangRelease
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return _hangs.Token;
-            }
-        }
-    }
-
-    /// <summary>The fault for this call, if one is armed for it; each call uses up one of its count.</summary>
-    internal Fault? TakeFor(string service, string method)
+    /// <summary>
+    /// The fault for this call, if one is armed for it; each call uses up one of its count. The release
+    /// signal is taken in the same step, so a <see cref="ReleaseHangs"/> after the fault left <see cref="Pending"/> reaches it.
+    /// </summary>
+    internal (Fault Fault, CancellationToken HangRelease)? TakeFor(string service, string method)
     {
         lock (_gate)
         {
@@ -89,7 +81,7 @@ public sealed class FaultHook
             {
                 _armed[index] = fault with { Count = fault.Count - 1 };
             }
-            return fault;
+            return (fault, _hangs.Token);
         }
     }
 }

@@ -7,6 +7,7 @@ public sealed class RequestLog
 
     private readonly Lock _gate = new();
     private readonly Queue<ReceivedRequest> _requests = new();
+    private readonly List<Waiter> _waiters = [];
 
     public IReadOnlyList<ReceivedRequest> Snapshot()
     {
@@ -24,8 +25,39 @@ public sealed class RequestLog
         }
     }
 
+    /// <summary>
+    /// The first request, already received or still to come, that matches; fails with a
+    /// <see cref="TimeoutException"/> when none arrives in time.
+    /// </summary>
+    public async Task<ReceivedRequest> WaitForAsync(Func<ReceivedRequest, bool> match, TimeSpan timeout)
+    {
+        Waiter waiter;
+        lock (_gate)
+        {
+            var seen = _requests.FirstOrDefault(match);
+            if (seen is not null)
+            {
+                return seen;
+            }
+            waiter = new Waiter(match);
+            _waiters.Add(waiter);
+        }
+        try
+        {
+            return await waiter.Found.Task.WaitAsync(timeout);
+        }
+        finally
+        {
+            lock (_gate)
+            {
+                _waiters.Remove(waiter);
+            }
+        }
+    }
+
     internal void Add(ReceivedRequest request)
     {
+        List<Waiter> matched;
         lock (_gate)
         {
             _requests.Enqueue(request);
@@ -33,6 +65,16 @@ public sealed class RequestLog
             {
                 _requests.Dequeue();
             }
+            matched = _waiters.Where(waiter => waiter.Match(request)).ToList();
         }
+        foreach (var waiter in matched)
+        {
+            waiter.Found.TrySetResult(request);
+        }
+    }
+
+    private sealed record Waiter(Func<ReceivedRequest, bool> Match)
+    {
+        public TaskCompletionSource<ReceivedRequest> Found { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 }

@@ -188,6 +188,25 @@ public sealed class DBCacheTests : IDisposable
         Assert.All(Enum.GetValues<Table>(), t => Assert.False(Directory.Exists(TableFolder(t))));
     }
 
+    [Fact]
+    public void The_version_kept_in_the_player_preferences_holds_across_runs()
+    {
+        var log = new Mossgrove.Platform.Diagnostics.MemoryEngineLog();
+        var first = new DBCache(_dataFolder,
+            new PreferenceCacheVersionStore(Mossgrove.Platform.Services.PlayerPreferences.Load(_dataFolder, log)),
+            new CacheRecordFormat()) { CacheVersionKey = 900 };
+        first.Insert(Table.Assets, "x", "x");
+        first.WriteCache();
+
+        var nextRun = new DBCache(_dataFolder,
+            new PreferenceCacheVersionStore(Mossgrove.Platform.Services.PlayerPreferences.Load(_dataFolder, log)),
+            new CacheRecordFormat()) { CacheVersionKey = 1000 };
+
+        Assert.True(nextRun.CheckVersion());
+        Assert.True(nextRun.TryGetStoredVersion(out var stored));
+        Assert.Equal(900, stored);
+    }
+
     public sealed record SampleRecord(string Name, int Start);
 
     private sealed class MemoryVersionStore : ICacheVersionStore

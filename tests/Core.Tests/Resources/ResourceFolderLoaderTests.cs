@@ -3,7 +3,9 @@ using Corvane.Core.Resources;
 using Corvane.Core.Resources.Loaders;
 using Corvane.Core.Resources.Sprites;
 using Mossgrove.Core.Tests.Kernel;
+using Mossgrove.Platform.Diagnostics;
 using Mossgrove.Platform.Drawing;
+using Mossgrove.Platform.Hosting;
 
 namespace Mossgrove.Core.Tests.Resources;
 
@@ -11,7 +13,7 @@ public sealed class ResourceFolderLoaderTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "resfolder-" + Guid.NewGuid().ToString("N"));
     private readonly RecordingHandler _handler = new();
-    private static double Now() => 0;
+    private readonly GameHost _host = new(new HeadlessBackend(), new MemoryEngineLog());
 
     public ResourceFolderLoaderTests()
     {
@@ -26,6 +28,7 @@ public sealed class ResourceFolderLoaderTests : IDisposable
 
     public void Dispose()
     {
+        _host.Dispose();
         Directory.Delete(_root, true);
         File.Delete(Path.Combine(Path.GetTempPath(), "outside-" + Path.GetFileName(_root) + ".txt"));
     }
@@ -51,7 +54,8 @@ public sealed class ResourceFolderLoaderTests : IDisposable
     private ResourceDefinition Definition(string location, string type = "texture", bool preload = false) =>
         new() { name = location, location = location, type = type, preload = preload, loader = "resources", typeHandler = _handler };
 
-    private ResourcesResourceLoader NewLoader() => new(new DirectoryResourceFolder(_root), Now);
+    private ResourcesResourceLoader NewLoader() =>
+        _host.Scene.CreateObject("Loaders").AddComponent(new ResourcesResourceLoader(new DirectoryResourceFolder(_root)));
 
     [Fact]
     public void Text_assets_are_handed_over_as_text_and_others_as_the_asset()
@@ -63,7 +67,7 @@ public sealed class ResourceFolderLoaderTests : IDisposable
         loader.LoadResource(image);
 
         Assert.Equal("hi", _handler.Handled[0].Data);
-        Assert.IsType<byte[]>(_handler.Handled[1].Data);
+        Assert.Equal(2, Assert.IsType<Texture>(_handler.Handled[1].Data).Width);
         Assert.Equal((ResourceState.Loaded, ResourceState.Loaded), (text.state, image.state));
     }
 
@@ -100,15 +104,29 @@ public sealed class ResourceFolderLoaderTests : IDisposable
         loader.LoadResource(later);
         loader.LoadResource(Definition("Atlases/barn", "textureAtlas"));
 
-        Assert.Equal(["a", "b"], ((object[])_handler.Handled[0].Data).Cast<SheetSprite>().Select(s => s.Cut.Name));
+        Assert.Equal(["a", "b"], ((object[])_handler.Handled[0].Data).Cast<Sprite>().Select(s => s.Name));
         Assert.Equal(1, loader.PendingAtlasCount);
         Assert.Equal(ResourceState.Loading, later.state);
 
-        loader.Update();
-        Assert.Equal(ResourceState.Loading, later.state);
-        loader.Update();
+        _host.RunFrame();
         Assert.Equal(ResourceState.Loaded, later.state);
         Assert.Equal(0, loader.PendingAtlasCount);
+    }
+
+    [Fact]
+    public void A_damaged_image_or_table_counts_as_missing()
+    {
+        Write("Images/broken.png", [137, 80, 78, 71, 1, 2, 3]);
+        Write("Atlases/bad.png", TestPng.Solid(8, 8));
+        Write("Atlases/bad.txa", Txa(8, 8, "outside"));
+        var loader = NewLoader();
+        var image = Definition("Images/broken");
+        var atlas = Definition("Atlases/bad", "textureAtlas", preload: true);
+        loader.LoadResource(image);
+        loader.LoadResource(atlas);
+
+        Assert.Empty(_handler.Handled);
+        Assert.Equal((ResourceState.Loading, ResourceState.Loading), (image.state, atlas.state));
     }
 
     [Fact]
@@ -116,7 +134,8 @@ public sealed class ResourceFolderLoaderTests : IDisposable
     {
         var definition = Definition("Atlases");
         new AllResourcesResourceLoader(new DirectoryResourceFolder(_root)).LoadResource(definition);
-        Assert.Equal(4, ((object[])_handler.Handled[0].Data).Length);
+        Assert.All((object[])_handler.Handled[0].Data, asset => Assert.IsType<Texture>(asset));
+        Assert.Equal(2, ((object[])_handler.Handled[0].Data).Length);
         Assert.Equal(ResourceState.Loaded, definition.state);
     }
 
@@ -138,7 +157,7 @@ public sealed class ResourceFolderLoaderTests : IDisposable
         Write("Spritesheets/cow/cow.txa", Txa(64, 32, "cow_walk"));
         var sheets = new ResourceLoader(new DirectoryResourceFolder(_root));
         sheets.LoadSpritesFromResources("cow");
-        Assert.Equal("cow_walk", Assert.Single(sheets.GetSprites("cow")).Cut.Name);
+        Assert.Equal("cow_walk", Assert.Single(sheets.GetSprites("cow")).Name);
         Assert.Throws<KeyNotFoundException>(() => sheets.GetSprites("pig"));
     }
 }

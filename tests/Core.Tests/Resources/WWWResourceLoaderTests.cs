@@ -2,6 +2,8 @@ using Corvane.Core.Cache;
 using Corvane.Core.Resources;
 using Corvane.Core.Resources.Loaders;
 using Mossgrove.Core.Tests.Kernel;
+using Mossgrove.Platform.Diagnostics;
+using Mossgrove.Platform.Hosting;
 
 namespace Mossgrove.Core.Tests.Resources;
 
@@ -13,15 +15,20 @@ public sealed class WWWResourceLoaderTests : IDisposable
     private readonly RecordingHandler _handler = new();
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "www-" + Guid.NewGuid().ToString("N"));
 
+    private readonly GameHost _host = new(new HeadlessBackend(), new MemoryEngineLog());
+
+    private void Frame() => _host.RunFrame();
+
     public void Dispose()
     {
+        _host.Dispose();
         if (Directory.Exists(_dataFolder))
             Directory.Delete(_dataFolder, true);
     }
 
     private WWWResourceLoader NewLoader(DBCache? cache = null)
     {
-        var loader = new WWWResourceLoader(_fetcher, cache, _reporter);
+        var loader = _host.Scene.CreateObject("Loaders").AddComponent(new WWWResourceLoader(_fetcher, cache, _reporter));
         loader.Configure(Base);
         return loader;
     }
@@ -56,7 +63,7 @@ public sealed class WWWResourceLoaderTests : IDisposable
         using var log = new LogCapture();
 
         loader.LoadResource(definition);
-        loader.Update();
+        Frame();
 
         Assert.Empty(_fetcher.Started);
         Assert.Equal(["escape"], _reporter.Reported);
@@ -73,14 +80,16 @@ public sealed class WWWResourceLoaderTests : IDisposable
         loader.LoadResource(Definition("b", "b.png"));
         Assert.Equal(100f, loader.Progress);
 
-        loader.Update();
+        Frame();
         Assert.Single(_fetcher.Started);
         _fetcher.Started[0].Progress = 0.5f;
         Assert.Equal(50f, loader.Progress);
         Assert.Equal("a 50.00", loader.LoadingMessage);
 
         _fetcher.Started[0].Succeed([1]);
-        loader.Update();
+        Frame();
+        Assert.Single(_fetcher.Started);
+        Frame();
         Assert.Equal(2, _fetcher.Started.Count);
         Assert.EndsWith("/b.png", _fetcher.Started[1].Address.AbsoluteUri);
         Assert.Equal(["a"], _handler.Handled.Select(h => h.Name));
@@ -94,12 +103,12 @@ public sealed class WWWResourceLoaderTests : IDisposable
         loader.LoadResource(definition);
         loader.LoadResource(definition);
         Assert.Equal(1, loader.WaitingCount);
-        loader.Update();
+        Frame();
         loader.LoadResource(definition);
         _fetcher.Started[0].Succeed([1]);
-        loader.Update();
+        Frame();
         loader.LoadResource(definition);
-        loader.Update();
+        Frame();
         Assert.Single(_fetcher.Started);
         Assert.Equal(ResourceState.Loaded, definition.state);
     }
@@ -113,12 +122,13 @@ public sealed class WWWResourceLoaderTests : IDisposable
         loader.LoadResource(Definition("next", "next.png"));
         using var log = new LogCapture();
 
-        loader.Update();
+        Frame();
         for (var attempt = 0; attempt < 10; attempt++)
         {
             _fetcher.Started[^1].Fail("HTTP 404");
-            loader.Update();
+            Frame();
         }
+        Frame();
 
         Assert.Equal(10, log.Texts.Count(t => t == "Failed Loading: " + Base + "broken.png"));
         Assert.Equal(["broken"], _reporter.Reported);
@@ -137,14 +147,15 @@ public sealed class WWWResourceLoaderTests : IDisposable
         definition.typeHandler = slow;
         loader.LoadResource(definition);
         loader.LoadResource(Definition("b", "b.png"));
-        loader.Update();
+        Frame();
         _fetcher.Started[0].Succeed([1]);
 
-        loader.Update();
+        Frame();
         Assert.Equal(ResourceState.Loaded, definition.state);
+        Frame();
+        Frame();
         Assert.Single(_fetcher.Started);
-        loader.Update();
-        loader.Update();
+        Frame();
         Assert.Equal(2, _fetcher.Started.Count);
     }
 
@@ -156,18 +167,19 @@ public sealed class WWWResourceLoaderTests : IDisposable
         var loader = NewLoader(first);
         loader.LoadResource(Definition("a", "a.png"));
         loader.LoadResource(Definition("s", "s.wav", "sound"));
-        loader.Update();
+        Frame();
         _fetcher.Started[0].Succeed([7, 7]);
-        loader.Update();
+        Frame();
+        Frame();
         _fetcher.Started[1].Succeed([8]);
-        loader.Update();
+        Frame();
         Assert.Equal(1, first.QueuedCount);
         first.WriteCache();
 
         var second = new DBCache(_dataFolder, versions, new CacheRecordFormat()) { CacheVersionKey = 5 };
         var again = NewLoader(second);
         again.LoadResource(Definition("a", "a.png"));
-        again.Update();
+        Frame();
 
         Assert.Equal(2, _fetcher.Started.Count);
         Assert.Equal(new byte[] { 7, 7 }, (byte[])_handler.Handled[^1].Data);
@@ -183,10 +195,10 @@ public sealed class WWWResourceLoaderTests : IDisposable
         loader.LoadResource(broken);
         loader.LoadResource(Definition("b", "b.png"));
         using var log = new LogCapture();
-        loader.Update();
+        Frame();
         _fetcher.Started[0].Succeed("not xml"u8.ToArray());
-        loader.Update();
-        loader.Update();
+        Frame();
+        Frame();
 
         Assert.Contains(log.Texts, t => t.StartsWith("[Loader]Type handler", StringComparison.Ordinal));
         Assert.Equal(2, _fetcher.Started.Count);

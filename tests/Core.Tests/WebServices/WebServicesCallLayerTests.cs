@@ -315,3 +315,30 @@ public sealed class WebServicesCallLayerTests : IDisposable
         Assert.All(log.Lines, line => Assert.Equal(LogLevel.Error, line.level));
     }
 }
+
+[Collection(KernelSerialCollection.Name)]
+public sealed class WebServicesErrorDataTests : IDisposable
+{
+    private readonly WebServicesTestRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    [Theory]
+    [InlineData("[\"a\",5]", "a|5")]
+    [InlineData("{\"why\":\"test\"}", "{\"why\":\"test\"}")]
+    [InlineData("\"single\"", "single")]
+    [InlineData("null", "")]
+    public void Error_data_in_any_form_still_takes_the_error_path(string data, string expected)
+    {
+        WebError? seen = null;
+        _rig.User.getBalance.OnError += error => seen = error;
+        _rig.User.GetBalance();
+
+        _rig.Transport.Answer(_rig.Transport.Sent[^1], "{\"error\":{\"code\":4711,\"message\":\"refused\",\"data\":" + data + "}}");
+        _rig.Frame();
+
+        Assert.Equal(4711, seen!.code);
+        Assert.Equal(expected, string.Join("|", (seen.data ?? Array.Empty<object?>()).Select(item => item is JToken token ? token.ToString(Newtonsoft.Json.Formatting.None) : Convert.ToString(item, System.Globalization.CultureInfo.InvariantCulture))));
+        Assert.Contains("terminate:4711:refused", _rig.Events);
+    }
+}

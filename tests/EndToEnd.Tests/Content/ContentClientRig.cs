@@ -6,6 +6,9 @@ using Corvane.Core.Resources.Sprites;
 using Corvane.Core.WebServices;
 using Corvane.Core.Xml;
 using Mossgrove.EndToEnd.Tests.Wire;
+using Mossgrove.Platform.Diagnostics;
+using Mossgrove.Platform.Hosting;
+using Mossgrove.Platform.Services;
 
 namespace Mossgrove.EndToEnd.Tests.Content;
 
@@ -101,16 +104,20 @@ public sealed class ContentClientRig : IAsyncDisposable
     {
         public ContentRun(ContentClientRig rig, int cacheVersion)
         {
-            Cache = new DBCache(rig.CacheFolder, new FileCacheVersionStore(rig.CacheFolder), new CacheRecordFormat()) { CacheVersionKey = cacheVersion };
+            Cache = new DBCache(rig.CacheFolder, new PreferenceCacheVersionStore(PlayerPreferences.Load(rig.CacheFolder, new MemoryEngineLog())), new CacheRecordFormat()) { CacheVersionKey = cacheVersion };
             Manifest = new ManifestLoader(new XmlGraphSerializerFactory());
             Manifest.AddLoader(ResourceManager.SectionName, Registry);
-            Loader = new WWWResourceLoader(rig.Fetcher, Cache, new ErrorLoggerContentReporter(rig.Wire.ErrorLogger));
+            Loader = Host.Scene.CreateObject("Bootstrap")
+                .AddComponent(new WWWResourceLoader(rig.Fetcher, Cache, new ErrorLoggerContentReporter(rig.Wire.ErrorLogger)));
             Loader.Configure(rig.ContentAddress.AbsoluteUri);
             Registry.AddResourceLoader(WWWResourceLoader.Name, Loader);
             Registry.AddResourceTypeHandler("texture", Textures);
             Registry.AddResourceTypeHandler("sound", Sounds);
             Registry.AddResourceTypeHandler(SpriteSheetMetadataTypeHandler.TypeName, new SpriteSheetMetadataTypeHandler(Sheets));
         }
+
+        /// <summary>The engine, headless with its manual clock, that steps the loader's frames.</summary>
+        public GameHost Host { get; } = new(new HeadlessBackend(), new MemoryEngineLog());
 
         public DBCache Cache { get; }
 
@@ -134,7 +141,7 @@ public sealed class ContentClientRig : IAsyncDisposable
             {
                 if (DateTime.UtcNow > deadline)
                     throw new TimeoutException("Content not loaded; " + Loader.LoadingMessage);
-                Loader.Update();
+                Host.RunFrame();
                 if (!condition())
                     await Task.Delay(2);
             }

@@ -55,6 +55,22 @@ public sealed class WireCallTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_phone_build_never_sends_the_debugger_cookie()
+    {
+        _rig.Http.DesktopPlayerBuild = false;
+        _rig.Subscribe(_rig.Probe.count, count => count.count.ToString());
+
+        _rig.Probe.Login("bob", "pw");
+        await _rig.RunFramesUntil(() => !string.IsNullOrEmpty(_rig.Http.SessionId));
+        _rig.Probe.Count();
+        await _rig.RunFramesUntil(() => _rig.Events.Contains("result:1"));
+
+        var cookie = _rig.Server.Requests.Snapshot()[1].Header("Cookie")!;
+        Assert.StartsWith("PHPSESSID=" + _rig.Http.SessionId + ";", cookie);
+        Assert.DoesNotContain("XDEBUG_SESSION", cookie);
+    }
+
+    [Fact]
     public async Task Three_answers_finished_together_reach_their_calls_on_three_successive_frames()
     {
         _rig.Subscribe(_rig.Probe.publicCount, count => count.count.ToString());

@@ -64,9 +64,23 @@ public class ServiceConfigTests
         container.RegisterInstance<IManifestLoader>(null, manifest);
         container.RegisterInstance<IResourceManager>(null, registry);
 
+        var tips = new CountingSection();
+        container.RegisterInstance<IGraphLoader>("tipps", tips);
+
         new ServiceConfig().RegisterManifestLoaders(container);
+        manifest.LoadManifest("<manifest><gameobjects /><tipps /><resources><resource name=\"a\" url=\"a\" /></resources></manifest>");
 
         Assert.True(manifest.ManifestLoaders.HasLoader("resources"));
         Assert.False(manifest.ManifestLoaders.HasLoader("gameobjects"));
+        Assert.Equal(1, tips.Loaded);
+        registry.AddResourceTypeHandler("", new ManifestLoader(new XmlGraphSerializerFactory()));
+        Assert.NotNull(registry.GetResourceDefinition("a"));
+    }
+
+    private sealed class CountingSection : IGraphLoader
+    {
+        public int Loaded { get; private set; }
+
+        public void Load(IGraphSerializer element) => Loaded++;
     }
 }

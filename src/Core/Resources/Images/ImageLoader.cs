@@ -114,7 +114,7 @@ public sealed class ImageLoader : InitializableService
             return null;
         try
         {
-            return Texture.FromPng(records![0].GetPng(), url);
+            return records![0].Deserialize();
         }
         catch (Exception e) when (e is InvalidDataException or FormatException)
         {

@@ -1,7 +1,9 @@
+using Mossgrove.Platform.Scenes;
+
 namespace Corvane.Core.Resources.Loaders;
 
 /// <summary>Loader "allresources": every asset under a path of the resource folder, as one array.</summary>
-public sealed class AllResourcesResourceLoader : IResourceLoader
+public sealed class AllResourcesResourceLoader : Component, IResourceLoader
 {
     public const string Name = "allresources";
 

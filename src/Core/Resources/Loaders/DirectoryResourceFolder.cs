@@ -1,12 +1,13 @@
-using System.Buffers.Binary;
 using Corvane.Core.Resources.Sprites;
 using Corvane.Core.Util;
+using Mossgrove.Platform.Drawing;
 
 namespace Corvane.Core.Resources.Loaders;
 
 /// <summary>
 /// The resource folder as a directory beside the app. A path names a file with or without its
-/// extension; paths from the manifest are confined to the folder.
+/// extension; images load as textures, text files as text, anything else as bytes. Paths come
+/// from the manifest, so they are confined to the folder.
 /// </summary>
 public sealed class DirectoryResourceFolder : IResourceFolder
 {
@@ -22,9 +23,7 @@ public sealed class DirectoryResourceFolder : IResourceFolder
     public object? Load(string path)
     {
         var file = FindFile(path);
-        if (file == null)
-            return null;
-        return TextExtensions.Contains(Path.GetExtension(file)) ? File.ReadAllText(file) : File.ReadAllBytes(file);
+        return file == null ? null : TryRead(path, () => ReadAsset(file));
     }
 
     public object[] LoadAll(string path)
@@ -33,23 +32,46 @@ public sealed class DirectoryResourceFolder : IResourceFolder
         if (folder == null || !Directory.Exists(folder))
             return [];
         return Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
+            .Where(f => !f.EndsWith(".txa", StringComparison.OrdinalIgnoreCase))
             .Order(StringComparer.Ordinal)
-            .Select(f => TextExtensions.Contains(Path.GetExtension(f)) ? (object)File.ReadAllText(f) : File.ReadAllBytes(f))
+            .Select(file => TryRead(path, () => ReadAsset(file)))
+            .OfType<object>()
             .ToArray();
     }
 
+    /// <summary>The sprites of the sheet image at the path, cut by the ".txa" table beside it.</summary>
     public object[] LoadSprites(string path)
     {
-        var texture = FindFile(path, ".png");
+        var image = FindFile(path, ".png");
         var metadata = FindFile(path + ".txa");
-        if (texture == null || metadata == null)
+        if (image == null || metadata == null)
             return [];
-        var png = File.ReadAllBytes(texture);
-        if (!TryReadPngSize(png, out var width, out var height))
-            return [];
-        return SpriteSheet.Load(File.ReadAllBytes(metadata)).Cut(width, height)
-            .Select(cut => (object)new SheetSprite(cut, png))
-            .ToArray();
+        return TryRead(path, () => ResourceLoader.LoadSpritesheet(Texture.FromPng(File.ReadAllBytes(image), path), File.ReadAllBytes(metadata))
+            .Cast<object>().ToArray()) ?? [];
+    }
+
+    /// <summary>A damaged file counts as missing: the resource stays unloaded and the reason is logged.</summary>
+    private static T? TryRead<T>(string path, Func<T> read) where T : class
+    {
+        try
+        {
+            return read();
+        }
+        catch (Exception e) when (e is InvalidDataException or ArgumentException or IOException or SpriteSheet.TXAParseExeption)
+        {
+            Logger.Log("[Loader]Unreadable resource " + path + ": " + e.Message, LogLevel.Warning);
+            return null;
+        }
+    }
+
+    private static object ReadAsset(string file)
+    {
+        var extension = Path.GetExtension(file);
+        if (TextExtensions.Contains(extension))
+            return File.ReadAllText(file);
+        if (extension.Equals(".png", StringComparison.OrdinalIgnoreCase))
+            return Texture.FromPng(File.ReadAllBytes(file), Path.GetFileNameWithoutExtension(file));
+        return File.ReadAllBytes(file);
     }
 
     private string? FindFile(string path, string? extension = null)
@@ -65,33 +87,17 @@ public sealed class DirectoryResourceFolder : IResourceFolder
         var name = Path.GetFileName(full);
         return Directory.GetFiles(folder, name + ".*")
             .Where(f => Path.GetFileNameWithoutExtension(f) == name && (extension == null || Path.GetExtension(f) == extension))
+            .Where(f => extension != null || !f.EndsWith(".txa", StringComparison.OrdinalIgnoreCase))
             .Order(StringComparer.Ordinal)
             .FirstOrDefault();
     }
 
     private string? Confine(string path)
     {
-        if (!ContentAddress.IsPlainRelative(path))
-        {
-            Logger.Log("[Loader]Refused resource path outside the resource folder: " + path, LogLevel.Warning);
-            return null;
-        }
-        var full = Path.GetFullPath(Path.Combine(_root, path));
-        if (!full.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-        {
-            Logger.Log("[Loader]Refused resource path outside the resource folder: " + path, LogLevel.Warning);
-            return null;
-        }
-        return full;
-    }
-
-    private static bool TryReadPngSize(byte[] png, out int width, out int height)
-    {
-        width = height = 0;
-        if (png.Length < 24)
-            return false;
-        width = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16, 4));
-        height = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20, 4));
-        return width > 0 && height > 0;
+        var full = ContentAddress.IsPlainRelative(path) ? Path.GetFullPath(Path.Combine(_root, path)) : null;
+        if (full != null && full.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            return full;
+        Logger.Log("[Loader]Refused resource path outside the resource folder: " + path, LogLevel.Warning);
+        return null;
     }
 }

@@ -26,6 +26,4 @@ public sealed class LoadingResource
     public int RetryCount { get; set; } = FirstRetryCount;
 
     public IContentDownload? Request { get; set; }
-
-    public System.Collections.IEnumerator? Handler { get; set; }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Diagnostics;
-using Corvane.Core.Util;
+using Mossgrove.Platform.Routines;
+using Mossgrove.Platform.Scenes;
 
 namespace Corvane.Core.Resources.Loaders;
 
@@ -8,23 +9,20 @@ namespace Corvane.Core.Resources.Loaders;
 /// Loader "resources": one asset of the resource folder, handed over within the request. Atlases
 /// that are not needed at start are cut later in short bursts, so the frame rate holds.
 /// </summary>
-public sealed class ResourcesResourceLoader : IResourceLoader
+public sealed class ResourcesResourceLoader : Component, IResourceLoader
 {
     public const string Name = "resources";
     private const long BurstMilliseconds = 33;
     private const double PauseSeconds = 0.5;
 
     private readonly IResourceFolder _folder;
-    private readonly Func<double> _realTimeSeconds;
     private readonly Dictionary<string, ResourceDefinition> _pendingAtlases = new(StringComparer.Ordinal);
     private readonly List<string> _pendingOrder = [];
-    private IEnumerator? _atlasRoutine;
+    private bool _atlasRoutineRunning;
 
-    /// <param name="realTimeSeconds">The clock the pauses between atlas bursts are measured on.</param>
-    public ResourcesResourceLoader(IResourceFolder folder, Func<double> realTimeSeconds)
+    public ResourcesResourceLoader(IResourceFolder folder)
     {
         _folder = folder;
-        _realTimeSeconds = realTimeSeconds;
     }
 
     public bool Loading { get; private set; }
@@ -58,21 +56,17 @@ public sealed class ResourcesResourceLoader : IResourceLoader
                 _pendingAtlases[path] = definition;
                 _pendingOrder.Add(path);
             }
-            _atlasRoutine ??= AtlasRoutine();
+            if (!_atlasRoutineRunning)
+            {
+                _atlasRoutineRunning = true;
+                StartRoutine(AtlasRoutine());
+            }
         }
-    }
-
-    /// <summary>Per-frame step of the atlas routine; called once per frame by the owner.</summary>
-    public void Update()
-    {
-        if (_atlasRoutine != null && !_atlasRoutine.MoveNext())
-            _atlasRoutine = null;
     }
 
     private IEnumerator AtlasRoutine()
     {
-        // The request came from inside a frame; start the first burst in the next one.
-        yield return null;
+        yield return WaitEndOfFrame.Instance;
         var budget = Stopwatch.StartNew();
         while (_pendingOrder.Count > 0)
         {
@@ -82,12 +76,11 @@ public sealed class ResourcesResourceLoader : IResourceLoader
             _pendingAtlases.Remove(path);
             if (budget.ElapsedMilliseconds >= BurstMilliseconds)
             {
-                var resume = _realTimeSeconds() + PauseSeconds;
-                while (_realTimeSeconds() < resume)
-                    yield return null;
+                yield return new WaitRealSeconds(PauseSeconds);
                 budget.Restart();
             }
         }
+        _atlasRoutineRunning = false;
     }
 
     private void HandOver(ResourceDefinition definition, object? data)

@@ -1,7 +1,10 @@
+using System.Collections;
 using System.Globalization;
 using Corvane.Core.Cache;
 using Corvane.Core.Service;
 using Corvane.Core.Util;
+using Mossgrove.Platform.Routines;
+using Mossgrove.Platform.Scenes;
 
 namespace Corvane.Core.Resources.Loaders;
 
@@ -9,7 +12,7 @@ namespace Corvane.Core.Resources.Loaders;
 /// Loader "cdn": downloads from the content server one at a time, in request order, with up to
 /// ten attempts each. Plain files are kept in the device cache and served from it while it is valid.
 /// </summary>
-public sealed class WWWResourceLoader : IResourceLoader
+public sealed class WWWResourceLoader : Component, IResourceLoader
 {
     public const string Name = "cdn";
     public const int MaxLoading = 1;
@@ -58,19 +61,6 @@ public sealed class WWWResourceLoader : IResourceLoader
         _waiting.Enqueue(new LoadingResource(definition, _cache?.CacheVersionKey ?? 0, ResolveAddress(definition)));
     }
 
-    /// <summary>Per-frame step: starts waiting downloads and advances the running ones.</summary>
-    public void Update()
-    {
-        foreach (var download in _running.ToArray())
-            Step(download);
-        while (_running.Count < MaxLoading && _waiting.Count > 0)
-        {
-            var next = _waiting.Dequeue();
-            _running.Add(next);
-            StartAttempt(next);
-        }
-    }
-
     /// <summary>The full address of a definition, or none when its location would leave the content root.</summary>
     public Uri? ResolveAddress(ResourceDefinition definition)
     {
@@ -89,16 +79,30 @@ public sealed class WWWResourceLoader : IResourceLoader
         return null;
     }
 
+    protected override void Update()
+    {
+        while (_running.Count < MaxLoading && _waiting.Count > 0)
+        {
+            var next = _waiting.Dequeue();
+            _running.Add(next);
+            StartAttempt(next);
+        }
+    }
+
     private void StartAttempt(LoadingResource download)
     {
-        var definition = download.Definition;
-        definition.state = ResourceState.Loading;
-        LoaderLog.StartLine(definition, Name);
+        download.Definition.state = ResourceState.Loading;
+        LoaderLog.StartLine(download.Definition, Name);
+        StartRoutine(Attempt(download));
+    }
+
+    private IEnumerator Attempt(LoadingResource download)
+    {
         if (download.Address == null)
         {
             // A refused location never loads; it is dropped like a download that used up its attempts.
             GiveUp(download);
-            return;
+            yield break;
         }
 
         if (UsesDeviceCache(download) && _cache!.CheckVersion())
@@ -106,64 +110,43 @@ public sealed class WWWResourceLoader : IResourceLoader
             var cached = _cache.Fetch<byte[]>(Table.Assets, out var found, download.Address.AbsoluteUri);
             if (found)
             {
-                HandOver(download, cached![0], fromCache: true);
-                return;
+                yield return HandOver(download, cached![0]);
+                yield break;
             }
         }
-        download.Request = _fetcher.Get(download.Address);
-    }
 
-    private void Step(LoadingResource download)
-    {
-        if (download.Handler != null)
-        {
-            StepHandler(download);
-            return;
-        }
-        var request = download.Request;
-        if (request == null || !request.IsDone)
-            return;
+        var request = _fetcher.Get(download.Address);
+        download.Request = request;
+        yield return new WaitUntil(() => request.IsDone);
         download.Request = null;
-        using (request)
+        var data = request.Error == null ? request.Data : null;
+        request.Dispose();
+        if (data == null)
         {
-            if (request.Error == null && request.Data != null)
-                HandOver(download, request.Data, fromCache: false);
-            else
-                Failed(download);
+            Failed(download);
+            yield break;
         }
+        if (UsesDeviceCache(download))
+            _cache!.Insert(Table.Assets, data, download.Address.AbsoluteUri);
+        yield return HandOver(download, data);
     }
 
-    private void HandOver(LoadingResource download, byte[] data, bool fromCache)
+    /// <summary>Marks the resource loaded, then follows its type handler's routine to the end.</summary>
+    private IEnumerator HandOver(LoadingResource download, byte[] data)
     {
-        if (!fromCache && UsesDeviceCache(download))
-            _cache!.Insert(Table.Assets, data, download.Address!.AbsoluteUri);
         var definition = download.Definition;
         definition.state = ResourceState.Loaded;
+        IEnumerator? handler = null;
         try
         {
-            download.Handler = definition.typeHandler!.Handle(definition, data);
+            handler = definition.typeHandler!.Handle(definition, data);
         }
         catch (Exception e)
         {
             LoaderLog.HandlerFailed(definition, e);
-            _running.Remove(download);
-            return;
         }
-        StepHandler(download);
-    }
-
-    private void StepHandler(LoadingResource download)
-    {
-        try
-        {
-            if (download.Handler!.MoveNext())
-                return;
-        }
-        catch (Exception e)
-        {
-            LoaderLog.HandlerFailed(download.Definition, e);
-        }
-        download.Handler = null;
+        if (handler != null)
+            yield return new GuardedRoutine(handler, e => LoaderLog.HandlerFailed(definition, e));
         _running.Remove(download);
     }
 

@@ -8,7 +8,7 @@ namespace Corvane.Core.Resources.Sprites;
 public sealed class ResourceLoader
 {
     private readonly IResourceFolder _folder;
-    private readonly Dictionary<string, SheetSprite[]> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sprite[]> _sprites = new(StringComparer.Ordinal);
 
     public ResourceLoader(IResourceFolder folder)
     {
@@ -18,12 +18,12 @@ public sealed class ResourceLoader
     public void LoadSpritesFromResources(string typeName)
     {
         var path = "Spritesheets/" + typeName + "/" + typeName;
-        var sprites = _folder.LoadSprites(path).Cast<SheetSprite>().ToArray();
+        var sprites = _folder.LoadSprites(path).Cast<Sprite>().ToArray();
         _sprites[typeName] = sprites;
         Logger.Log(typeName + " has " + sprites.Length + " sprites", LogLevel.Trace);
     }
 
-    public SheetSprite[] GetSprites(string animalType) =>
+    public Sprite[] GetSprites(string animalType) =>
         _sprites.TryGetValue(animalType, out var sprites) ? sprites : throw new KeyNotFoundException("Key " + animalType + " not found");
 
     /// <summary>The sprites of a texture cut by the bytes of its metadata, in entry order.</summary>

@@ -12,7 +12,7 @@ public sealed class ServerFaultHandler : IServerFaultHandler
     private readonly IMessageBus _bus;
     private readonly ITextLookup _texts;
 
-    public ServerFaultHandler(RemoteServices remoteServices, ErrorLogger errorLogger, IMessageBus bus, ITextLookup texts)
+    public ServerFaultHandler(IRemoteServices remoteServices, ErrorLogger errorLogger, IMessageBus bus, ITextLookup texts)
     {
         _errorLogger = errorLogger;
         _bus = bus;

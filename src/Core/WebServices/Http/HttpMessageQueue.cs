@@ -96,7 +96,7 @@ public sealed class HttpMessageQueue : IWebMessageQueue, IDisposable
         }
 
         var inFlight = _inFlight.Token;
-        _ = Task.Run(() => SendRoutine(message, inFlight), CancellationToken.None);
+        _ = Task.Run(() => SendGuarded(message, inFlight), CancellationToken.None);
     }
 
     public void Dispose()
@@ -105,6 +105,20 @@ public sealed class HttpMessageQueue : IWebMessageQueue, IDisposable
             _messageBus.Unsubscribe(_deInitSubscription);
         _inFlight.Cancel();
         _client.Dispose();
+    }
+
+    // Nothing that goes wrong on the way may leave a call waiting for ever: it becomes a failed message.
+    private async Task SendGuarded(WebMessage message, CancellationToken inFlight)
+    {
+        try
+        {
+            await SendRoutine(message, inFlight).ConfigureAwait(false);
+        }
+        catch (Exception failure)
+        {
+            Logger.Log("[RPC:b]Request " + message.requestId + " could not be sent: " + failure.Message, LogLevel.Warning);
+            ProcessIncomingError(message, failure.Message, WebExceptionStatus.RequestCanceled, inFlight);
+        }
     }
 
     private async Task SendRoutine(WebMessage message, CancellationToken inFlight)

@@ -39,7 +39,14 @@ public sealed class WebRequest
         if (Gzip)
             RequestHeaders["Accept-Encoding"] = "gzip";
 
-        using var request = new HttpRequestMessage(HttpMethod.Post, url);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
+        {
+            // An endpoint that was never configured must fail the request, not leave its call waiting.
+            Finish(error: "No valid server address: \"" + url + "\"");
+            return;
+        }
+
+        using var request = new HttpRequestMessage(HttpMethod.Post, address);
         request.Headers.ExpectContinue = false;
         request.Content = new ByteArrayContent(bytes);
         request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");

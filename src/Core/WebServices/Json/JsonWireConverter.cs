@@ -10,6 +10,8 @@ namespace Corvane.Core.WebServices;
 public sealed class JsonWireConverter : IJsonConverter
 {
     private readonly IReadOnlyList<JsonConverter> _customConverters;
+    private readonly JsonSerializerSettings _fillInPlace;
+    private readonly JsonSerializerSettings _replaceValues;
 
     public JsonWireConverter()
     {
@@ -18,18 +20,18 @@ public sealed class JsonWireConverter : IJsonConverter
         {
             new BooleanJsonConverter(),
         };
+        _fillInPlace = CreateSettings(replaceValues: false);
+        _replaceValues = CreateSettings(replaceValues: true);
     }
 
     public IReadOnlyList<JsonConverter> CustomConverters => _customConverters;
 
-    public string SerializeObject(object? value) =>
-        JsonConvert.SerializeObject(value, CreateSettings(replaceValues: false));
+    public string SerializeObject(object? value) => JsonConvert.SerializeObject(value, _fillInPlace);
 
-    public T? DeserializeObject<T>(string text) =>
-        JsonConvert.DeserializeObject<T>(text, CreateSettings(replaceValues: false));
+    public T? DeserializeObject<T>(string text) => JsonConvert.DeserializeObject<T>(text, _fillInPlace);
 
     public void PopulateObject(object data, string value, bool replaceValues) =>
-        JsonConvert.PopulateObject(value, data, CreateSettings(replaceValues));
+        JsonConvert.PopulateObject(value, data, replaceValues ? _replaceValues : _fillInPlace);
 
     private JsonSerializerSettings CreateSettings(bool replaceValues) => new()
     {

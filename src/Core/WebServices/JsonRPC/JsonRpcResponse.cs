@@ -1,3 +1,5 @@
+using Newtonsoft.Json;
+
 namespace Corvane.Core.WebServices.JsonRPC;
 
 /// <summary>The answer envelope; members it does not know are ignored.</summary>
@@ -19,5 +21,6 @@ public sealed class JsonRpcError
 
     public string? message;
 
+    [JsonConverter(typeof(LenientArrayConverter))]
     public object?[]? data;
 }

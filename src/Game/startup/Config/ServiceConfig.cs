@@ -48,14 +48,26 @@ public class ServiceConfig : IServiceLocatorConfig, IConfig
     }
 
     /// <summary>
-    /// Hands each manifest section to the loader the container holds for it. Sections whose reader
-    /// belongs to a subsystem that is not part of this build are left out and skipped when read.
+    /// The manifest sections besides "resources", in registration order. Each subsystem that reads
+    /// one registers its reader in the container as <see cref="IGraphLoader"/> under the section's
+    /// name (resolving to its shared singleton); a section nobody registered for is skipped when read.
     /// </summary>
+    public static readonly string[] SectionNames =
+        ["gameobjects", "gamecomponents", "spritesheets", "tutorial", "tutorials", "tutorialPresets", "tipps", "animationSets"];
+
+    /// <summary>Hands each manifest section to the loader the container holds for it.</summary>
     public void RegisterManifestLoaders(ServiceManager container)
     {
         var manifestLoader = container.GetService<IManifestLoader>()
                              ?? throw new InvalidOperationException("No manifest loader registered.");
-        manifestLoader.AddLoader(ResourceManager.SectionName, (IGraphLoader)container.GetService<IResourceManager>()!);
+        var resources = container.GetService<IResourceManager>()
+                        ?? throw new InvalidOperationException("No resource registry registered.");
+        manifestLoader.AddLoader(ResourceManager.SectionName, (IGraphLoader)resources);
+        foreach (var section in SectionNames)
+        {
+            if (container.HasService<IGraphLoader>(section))
+                manifestLoader.AddLoader(section, container.GetService<IGraphLoader>(section)!);
+        }
     }
 
     private static IGraphSerializer? FindFirst(IGraphSerializer parent, string[] names, int depth)

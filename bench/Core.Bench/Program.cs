@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Mossgrove.Core.Bench.CellLookupBenchmarks).Assembly).Run(args);

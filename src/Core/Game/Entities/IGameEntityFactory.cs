@@ -1,0 +1,6 @@
+namespace Corvane.Core.Game.Entities;
+
+public interface IGameEntityFactory
+{
+    GameEntity CreateEntity(string templatename);
+}

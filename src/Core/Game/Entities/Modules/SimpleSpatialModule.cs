@@ -1,0 +1,138 @@
+namespace Corvane.Core.Game.Entities.Modules;
+
+/// <summary>
+/// Position of a walking character: one footprint set used as given (characters leave it
+/// empty and so occupy no cell), no cell rotation, and moved notices only when the cell changes.
+/// </summary>
+public sealed class SimpleSpatialModule : ISpatialModule
+{
+    private static int _instanceCount;
+
+    private CellSet _cells = new();
+    private float _localOffsetX;
+    private float _localOffsetY;
+
+    public SimpleSpatialModule()
+    {
+        Interlocked.Increment(ref _instanceCount);
+    }
+
+    public SimpleSpatialModule(GameEntity owner) : this()
+    {
+        Owner = owner;
+    }
+
+    ~SimpleSpatialModule() => Interlocked.Decrement(ref _instanceCount);
+
+    public static int InstanceCount => Volatile.Read(ref _instanceCount);
+
+    public GameEntity? Owner { get; set; }
+    public Cell Cell { get; private set; } = Cell.Empty;
+    public bool Flipped { get; private set; }
+    public int StateRevision { get; private set; }
+    public float Rotation { get; set; }
+    public float Scale { get; set; } = 1f;
+    public float X => _localOffsetX + Cell.X;
+    public float Y => _localOffsetY + Cell.Y;
+    public CellSet LocalCells => _cells;
+    public CellSet OccupiedCells => _cells;
+
+    /// <summary>Keeps the offset inside the cell, so a walker stays where it was within the cell.</summary>
+    public void MoveTo(Cell cell)
+    {
+        ArgumentNullException.ThrowIfNull(cell);
+        if (ReferenceEquals(cell, Cell)) return;
+        var old = Cell;
+        Cell = cell;
+        NotifyMoved(old, _cells);
+    }
+
+    public void MoveTo(float x, float y) => Reset(x, y, _cells);
+
+    public void Move(float dx, float dy)
+    {
+        var old = Cell;
+        _localOffsetX += dx;
+        _localOffsetY += dy;
+        if (Math.Abs(_localOffsetX) >= 1f)
+        {
+            int n = (int)_localOffsetX;
+            Cell = Cell.GetCell(Cell.X + n, Cell.Y);
+            _localOffsetX -= n;
+        }
+        if (Math.Abs(_localOffsetY) >= 1f)
+        {
+            int n = (int)_localOffsetY;
+            Cell = Cell.GetCell(Cell.X, Cell.Y + n);
+            _localOffsetY -= n;
+        }
+        if (!ReferenceEquals(old, Cell)) NotifyMoved(old, _cells);
+    }
+
+    public void Init(float x, float y, CellSet localOccupiedCells) => Reset(x, y, localOccupiedCells);
+
+    public void Reset(float x, float y, CellSet localOccupiedCells)
+    {
+        ArgumentNullException.ThrowIfNull(localOccupiedCells);
+        var old = Cell;
+        float fx = MathF.Floor(x);
+        float fy = MathF.Floor(y);
+        Cell = Cell.GetCell((int)fx, (int)fy);
+        _localOffsetX = x - fx;
+        _localOffsetY = y - fy;
+        _cells = localOccupiedCells;
+        if (!ReferenceEquals(old, Cell)) NotifyMoved(old, localOccupiedCells);
+    }
+
+    /// <summary>Only the mirroring flag changes; the footprint is not mirrored.</summary>
+    public void Flip()
+    {
+        Flipped = !Flipped;
+        StateRevision++;
+        foreach (var listener in Listeners()) listener.OnSpatialFlipped(_cells);
+    }
+
+    public bool Occupies(Cell cell) => _cells.Contains(cell);
+
+    public Cell ToGlobal(Cell cell)
+    {
+        ArgumentNullException.ThrowIfNull(cell);
+        return Cell.GetCell(Cell.X + cell.X, Cell.Y + cell.Y);
+    }
+
+    public IEnumerable<Cell> ToGlobal(IEnumerable<Cell> cells)
+    {
+        ArgumentNullException.ThrowIfNull(cells);
+        return cells.Select(ToGlobal);
+    }
+
+    public Cell ToLocal(Cell cell)
+    {
+        ArgumentNullException.ThrowIfNull(cell);
+        return Cell.GetCell(cell.X - Cell.X, cell.Y - Cell.Y);
+    }
+
+    public IEnumerable<Cell> ToLocal(IEnumerable<Cell> cells)
+    {
+        ArgumentNullException.ThrowIfNull(cells);
+        return cells.Select(ToLocal);
+    }
+
+    public int CompareRenderOrder(ISpatialModule other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        return RenderOrder.Compare(_cells.Bounds, other.OccupiedCells.Bounds);
+    }
+
+    /// <summary>Characters do not turn their footprint.</summary>
+    public void RotateAround(float rotX, float rotY, float rotation) { }
+
+    private void NotifyMoved(Cell old, CellSet cells)
+    {
+        StateRevision++;
+        foreach (var listener in Listeners()) listener.OnSpatialMoved(old, Cell, cells);
+    }
+
+    private IEnumerable<ISpatialStateListener> Listeners() =>
+        Owner?.GetModules<ISpatialStateListener>() ?? Enumerable.Empty<ISpatialStateListener>();
+}

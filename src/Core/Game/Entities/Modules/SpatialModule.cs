@@ -1,0 +1,212 @@
+namespace Corvane.Core.Game.Entities.Modules;
+
+/// <summary>
+/// Position and footprint of a placed object. The global footprint follows the origin cell, the
+/// local footprint and the accumulated cell rotation; every change of cell, footprint or
+/// mirroring is told to the owner's spatial listeners with a raised revision.
+/// </summary>
+public sealed class SpatialModule : ISpatialModule
+{
+    private static int _instanceCount;
+
+    private CellSet _localCells = new();
+    private readonly CellSet _occupiedCells = new();
+    private float _localOffsetX;
+    private float _localOffsetY;
+    private float _cellRotation;
+
+    public SpatialModule(GameEntity owner)
+    {
+        Owner = owner;
+        Interlocked.Increment(ref _instanceCount);
+    }
+
+    ~SpatialModule() => Interlocked.Decrement(ref _instanceCount);
+
+    public static int InstanceCount => Volatile.Read(ref _instanceCount);
+
+    public GameEntity? Owner { get; set; }
+    public Cell Cell { get; private set; } = Cell.Empty;
+    public bool Flipped { get; private set; }
+    public int StateRevision { get; private set; }
+    public float Rotation { get; set; }
+    public float Scale { get; set; } = 1f;
+    public float X => _localOffsetX + Cell.X;
+    public float Y => _localOffsetY + Cell.Y;
+    public CellSet LocalCells => _localCells;
+    public CellSet OccupiedCells => _occupiedCells;
+
+    public void MoveTo(Cell cell)
+    {
+        ArgumentNullException.ThrowIfNull(cell);
+        Reset(cell.X, cell.Y, _localCells);
+    }
+
+    public void MoveTo(float x, float y) => Reset(x, y, _localCells);
+
+    public void Move(float dx, float dy)
+    {
+        var old = Cell;
+        _localOffsetX += dx;
+        _localOffsetY += dy;
+        if (Math.Abs(_localOffsetX) >= 1f)
+        {
+            int n = (int)_localOffsetX;
+            Cell = Cell.GetCell(Cell.X + n, Cell.Y);
+            _localOffsetX -= n;
+        }
+        if (Math.Abs(_localOffsetY) >= 1f)
+        {
+            int n = (int)_localOffsetY;
+            Cell = Cell.GetCell(Cell.X, Cell.Y + n);
+            _localOffsetY -= n;
+        }
+        if (ReferenceEquals(old, Cell)) return;
+
+        var snapshot = _occupiedCells.Clone();
+        RenewOccupiedCells();
+        NotifyMoved(old, snapshot);
+    }
+
+    /// <summary>First placement: both a moved and a deformed notice go out, even on the same cell.</summary>
+    public void Init(float x, float y, CellSet localOccupiedCells)
+    {
+        ArgumentNullException.ThrowIfNull(localOccupiedCells);
+        var old = Cell;
+        SetPosition(x, y);
+        var snapshot = _occupiedCells.Clone();
+        _localCells = localOccupiedCells;
+        // The cell rotation is deliberately not applied on first placement.
+        _localCells.TranslatedCopyTo(Cell.X, Cell.Y, _occupiedCells);
+
+        StateRevision++;
+        foreach (var listener in Listeners())
+        {
+            listener.OnSpatialMoved(old, Cell, snapshot);
+            listener.OnDeformed(snapshot);
+        }
+    }
+
+    /// <summary>Moves and, when the footprint differs as a set, takes it over; a change of the offset alone is silent.</summary>
+    public void Reset(float x, float y, CellSet localOccupiedCells)
+    {
+        ArgumentNullException.ThrowIfNull(localOccupiedCells);
+        var old = Cell;
+        SetPosition(x, y);
+        var snapshot = _occupiedCells.Clone();
+
+        if (!ReferenceEquals(localOccupiedCells, _localCells) && !SameCells(localOccupiedCells, _localCells))
+        {
+            _localCells = localOccupiedCells;
+            RenewOccupiedCells();
+            NotifyDeformed(snapshot);
+            if (!ReferenceEquals(old, Cell)) NotifyMoved(old, snapshot);
+            return;
+        }
+
+        if (ReferenceEquals(old, Cell)) return;
+        RenewOccupiedCells();
+        NotifyMoved(old, snapshot);
+    }
+
+    public void Flip()
+    {
+        Flipped = !Flipped;
+        var snapshot = _occupiedCells.Clone();
+        _localCells.Flip();
+        RenewOccupiedCells();
+        StateRevision++;
+        foreach (var listener in Listeners()) listener.OnSpatialFlipped(snapshot);
+    }
+
+    public bool Occupies(Cell cell) => _occupiedCells.Contains(cell);
+
+    /// <summary>Translation only: the cell rotation is not applied.</summary>
+    public Cell ToGlobal(Cell cell)
+    {
+        ArgumentNullException.ThrowIfNull(cell);
+        return Cell.GetCell(Cell.X + cell.X, Cell.Y + cell.Y);
+    }
+
+    public IEnumerable<Cell> ToGlobal(IEnumerable<Cell> cells)
+    {
+        ArgumentNullException.ThrowIfNull(cells);
+        return cells.Select(ToGlobal);
+    }
+
+    public Cell ToLocal(Cell cell)
+    {
+        ArgumentNullException.ThrowIfNull(cell);
+        return Cell.GetCell(cell.X - Cell.X, cell.Y - Cell.Y);
+    }
+
+    public IEnumerable<Cell> ToLocal(IEnumerable<Cell> cells)
+    {
+        ArgumentNullException.ThrowIfNull(cells);
+        return cells.Select(ToLocal);
+    }
+
+    public int CompareRenderOrder(ISpatialModule other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        return RenderOrder.Compare(_occupiedCells.Bounds, other.OccupiedCells.Bounds);
+    }
+
+    /// <summary>
+    /// Turns the global footprint about a point without notice; the accumulated turn is applied
+    /// again from the local footprint on the next renewal.
+    /// </summary>
+    public void RotateAround(float rotX, float rotY, float rotation)
+    {
+        _occupiedCells.RotateAround(rotX, rotY, rotation * Math.PI / 180.0);
+        _cellRotation = (_cellRotation + rotation) % 360f;
+        Cell = _occupiedCells.GetTopLeftCell();
+    }
+
+    /// <summary>Sets the position only: the footprint is not renewed and nobody is told.</summary>
+    public void SilentMoveTo(float x, float y) => SetPosition(x, y);
+
+    private void SetPosition(float x, float y)
+    {
+        float fx = MathF.Floor(x);
+        float fy = MathF.Floor(y);
+        Cell = Cell.GetCell((int)fx, (int)fy);
+        _localOffsetX = x - fx;
+        _localOffsetY = y - fy;
+    }
+
+    private void RenewOccupiedCells()
+    {
+        if (_cellRotation == 0f)
+        {
+            _localCells.TranslatedCopyTo(Cell.X, Cell.Y, _occupiedCells);
+            return;
+        }
+        _localCells.RotatedAroundCopyTo(0f, 0f, _cellRotation * Math.PI / 180.0, _occupiedCells);
+        var topLeft = _occupiedCells.GetTopLeftCell();
+        _occupiedCells.Translate(Cell.X - topLeft.X, Cell.Y - topLeft.Y);
+    }
+
+    private void NotifyMoved(Cell old, CellSet snapshot)
+    {
+        StateRevision++;
+        foreach (var listener in Listeners()) listener.OnSpatialMoved(old, Cell, snapshot);
+    }
+
+    private void NotifyDeformed(CellSet snapshot)
+    {
+        StateRevision++;
+        foreach (var listener in Listeners()) listener.OnDeformed(snapshot);
+    }
+
+    private IEnumerable<ISpatialStateListener> Listeners() =>
+        Owner?.GetModules<ISpatialStateListener>() ?? Enumerable.Empty<ISpatialStateListener>();
+
+    private static bool SameCells(CellSet a, CellSet b)
+    {
+        if (a.Count != b.Count) return false;
+        foreach (var cell in a)
+            if (!b.Contains(cell)) return false;
+        return true;
+    }
+}
