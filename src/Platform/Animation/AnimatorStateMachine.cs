@@ -101,20 +101,19 @@ public sealed class AnimatorStateMachine
             if (to >= length && !_endReported) ReportEnd();
             return;
         }
-        // Looping: walk each pass so events and the end report come once per pass.
+        // Looping: walk each pass so events and the end report come once per pass. Events at time 0 of the
+        // first pass were raised on entering the state; those of later passes are raised at the wrap.
         var passStart = MathF.Floor(from / length) * length;
-        var cursor = from;
+        var localFrom = from - passStart;
         while (true)
         {
             var passEnd = passStart + length;
-            var localFrom = cursor - passStart;
             var localTo = MathF.Min(to, passEnd) - passStart;
-            foreach (var e in clip.EventsBetween(localFrom == 0f && cursor == 0f ? -1f : localFrom, localTo).ToArray())
-                EventRaised?.Invoke(e);
+            foreach (var e in clip.EventsBetween(localFrom, localTo).ToArray()) EventRaised?.Invoke(e);
             if (to < passEnd) break;
             ClipEnded?.Invoke(CurrentState!);
             passStart = passEnd;
-            cursor = passEnd;
+            localFrom = -1f;
         }
     }
 

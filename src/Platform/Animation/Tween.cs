@@ -149,11 +149,7 @@ public sealed class Tween : TweenBase
         return this;
     }
 
-    protected override void OnStart()
-    {
-        _capture?.Invoke();
-        _apply(Easings.Evaluate(Easing, 0f));
-    }
+    protected override void OnStart() => _capture?.Invoke();
 
     protected override float Step(float deltaTime)
     {

@@ -14,9 +14,16 @@ public sealed class TweenDriver : Component
 {
     public TweenRunner Runner { get; } = new();
 
-    public static TweenDriver For(GameHost host) =>
-        host.Scene.FindComponents<TweenDriver>().FirstOrDefault()
-        ?? host.Scene.CreateObject("[Tweens]").AddComponent<TweenDriver>();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameHost, TweenDriver> Drivers = new();
+
+    public static TweenDriver For(GameHost host)
+    {
+        if (Drivers.TryGetValue(host, out var driver) && !driver.IsDestroyed) return driver;
+        driver = host.Scene.FindComponents<TweenDriver>().FirstOrDefault()
+                 ?? host.Scene.CreateObject("[Tweens]").AddComponent<TweenDriver>();
+        Drivers.AddOrUpdate(host, driver);
+        return driver;
+    }
 
     protected override void Update()
     {
@@ -28,8 +35,9 @@ public sealed class TweenDriver : Component
 /// <summary>Tweens started on scene objects and UI widgets. Each starts at once; its start value is read when it begins (after its delay).</summary>
 public static class Tweens
 {
-    public static Tween Value(GameHost host, float from, float to, float duration, Action<float> step) =>
-        Start(host, null, new Tween(duration, t => step(from + (to - from) * t)));
+    /// <summary>A number from <paramref name="from"/> to <paramref name="to"/>; with a target it is killed with that object.</summary>
+    public static Tween Value(GameHost host, float from, float to, float duration, Action<float> step, SceneObject? target = null) =>
+        Start(host, target, new Tween(duration, t => step(from + (to - from) * t)));
 
     /// <summary>A sequence to fill with <see cref="TweenSequence.Append"/>; it is already running.</summary>
     public static TweenSequence Sequence(GameHost host) => TweenDriver.For(host).Runner.Start(new TweenSequence());

@@ -6,7 +6,8 @@ namespace Mossgrove.Platform.Effects;
 
 /// <summary>
 /// Spawns and draws particles at its object. In the world a particle's size and speed are world units through the
-/// camera; on an object with a rect transform (inside a canvas) they are UI units and the particles draw there.
+/// camera; on an object with a rect transform (inside a canvas) they are UI units, and the canvas draws them in
+/// sibling order among the widgets, under the masks and canvas groups above them.
 /// </summary>
 public sealed class ParticleEmitter : Renderer
 {
@@ -56,29 +57,31 @@ public sealed class ParticleEmitter : Renderer
 
     protected internal override void Draw(DrawContext context)
     {
+        // Inside a canvas the canvas draws the particles in their place among the widgets.
+        if (Owner.GetComponent<RectTransform>() is not null) return;
+        var origin = Owner.Position;
+        var camera = context.Camera;
+        DrawParticles(p => camera.WorldToScreen(origin + new Vector3(p, 0f)), camera.PixelsPerUnit,
+            (texture, source, quad, color) => context.Surface.DrawQuad(texture, source, quad, color));
+    }
+
+    internal void PaintInCanvas(UiPainter painter, RectTransform rect)
+    {
+        var m = rect.LocalToScreen;
+        DrawParticles(p => Vector2.Transform(p, m), Vector2.TransformNormal(Vector2.UnitX, m).Length(), painter.DrawQuad);
+    }
+
+    private void DrawParticles(Func<Vector2, Vector2> toScreen, float pixelsPerUnit, Action<Texture, Rect, Quad, Color> draw)
+    {
         if (_simulation is null || _simulation.Particles.Count == 0) return;
         var texture = Sprite?.Texture ?? Dot.Value;
         var source = Sprite?.Source ?? new Rect(0, 0, 1, 1);
-        var rect = Owner.GetComponent<RectTransform>();
-        var uiMatrix = rect?.LocalToScreen;
-        var origin = Owner.Position;
         foreach (var particle in _simulation.Particles)
         {
-            var half = _simulation.SizeOf(particle) / 2f;
-            Vector2 center;
-            float pixels;
-            if (uiMatrix is { } m)
-            {
-                center = Vector2.Transform(particle.Position, m);
-                pixels = half * Vector2.TransformNormal(Vector2.UnitX, m).Length();
-            }
-            else
-            {
-                center = context.Camera.WorldToScreen(origin + new Vector3(particle.Position, 0f));
-                pixels = half * context.Camera.PixelsPerUnit;
-            }
-            var quad = Quad.FromRect(new Rect(center.X - pixels, center.Y - pixels, pixels * 2f, pixels * 2f));
-            context.Surface.DrawQuad(texture, source, quad, _simulation.ColorOf(particle));
+            var center = toScreen(particle.Position);
+            var half = _simulation.SizeOf(particle) / 2f * pixelsPerUnit;
+            var quad = Quad.FromRect(new Rect(center.X - half, center.Y - half, half * 2f, half * 2f));
+            draw(texture, source, quad, _simulation.ColorOf(particle));
         }
     }
 }

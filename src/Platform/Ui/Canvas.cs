@@ -39,6 +39,9 @@ public sealed class Canvas : Renderer, IPointerRaycaster
         }
     }
 
+    /// <summary>The sorting layer to draw in; unset, the frontmost layer defined, so world layers added later stay below.</summary>
+    public string? Layer { get; set; }
+
     public int RaycastPriority => UiSortingBase + _sortOrder;
 
     public bool IsUserInterface => true;
@@ -83,7 +86,11 @@ public sealed class Canvas : Renderer, IPointerRaycaster
     {
         _ = RectTransform;
         RectTransform.Pivot = Vector2.Zero;
+        ChooseLayer();
     }
+
+    // Before the draw step sorts the renderers.
+    protected override void LateUpdate() => ChooseLayer();
 
     protected internal override void Draw(DrawContext context)
     {
@@ -93,6 +100,8 @@ public sealed class Canvas : Renderer, IPointerRaycaster
         DrawTree(Owner, painter, 1f);
         context.Surface.SetClip(null);
     }
+
+    private void ChooseLayer() => SortingLayer = Layer ?? Host.Rendering.SortingLayers.Names[^1];
 
     private static void DrawTree(SceneObject node, UiPainter painter, float parentAlpha)
     {
@@ -107,6 +116,8 @@ public sealed class Canvas : Renderer, IPointerRaycaster
         painter.Alpha = alpha;
         foreach (var graphic in node.GetComponents<Graphic>())
             if (graphic.IsActiveAndEnabled) graphic.Paint(painter);
+        foreach (var emitter in node.GetComponents<Effects.ParticleEmitter>())
+            if (emitter.IsActiveAndEnabled && node.GetComponent<RectTransform>() is { } rect) emitter.PaintInCanvas(painter, rect);
         var masks = node.GetComponents<RectMask>().Where(m => m.Enabled).ToList();
         foreach (var mask in masks) painter.PushClip(mask.ScreenClip());
         foreach (var child in node.Children.ToArray()) DrawTree(child, painter, alpha);

@@ -116,6 +116,24 @@ public sealed class RectTransform : Component
 
     public Vector2 ScreenToLocalPoint(Vector2 screen) => Vector2.Transform(screen, ScreenToLocal);
 
+    /// <summary>The pivot on the screen.</summary>
+    public Vector2 ScreenPosition => Vector2.Transform(Vector2.Zero, LocalToScreen);
+
+    /// <summary>The pivot in the root canvas's units (y up): the toolkit's world position.</summary>
+    public Vector2 WorldPosition => LocalToWorldPoint(Vector2.Zero);
+
+    public Vector2 LocalToWorldPoint(Vector2 local)
+    {
+        var screen = Vector2.Transform(local, LocalToScreen);
+        return RootCanvas is { } canvas ? Vector2.Transform(screen, canvas.ScreenToCanvas) : screen;
+    }
+
+    public Vector2 WorldToLocalPoint(Vector2 world)
+    {
+        var screen = RootCanvas is { } canvas ? Vector2.Transform(world, canvas.CanvasToScreen) : world;
+        return ScreenToLocalPoint(screen);
+    }
+
     public bool ContainsScreenPoint(Vector2 screen) => Rect.Contains(ScreenToLocalPoint(screen));
 
     /// <summary>Anchors, pivot and size in one call, for builders.</summary>

@@ -199,6 +199,42 @@ public class UiEventTests
     }
 
     [Fact]
+    public void World_sprites_are_hit_where_their_pixels_are_topmost_first()
+    {
+        var ui = new UiFixture();
+        var journal = new List<string>();
+        ui.Host.Scene.CreateObject("camera").AddComponent(new Camera { OrthographicSize = 3.6f }); // 100 pixels per unit
+        ui.Host.Scene.CreateObject("raycaster").AddComponent<SpriteRaycaster>();
+        var ring = new Color[20 * 20];
+        for (var y = 0; y < 20; y++)
+        for (var x = 0; x < 20; x++)
+            ring[y * 20 + x] = x is > 5 and < 14 && y is > 5 and < 14 ? Color.Transparent : Color.White;
+        var back = ui.Host.Scene.CreateObject("back");
+        back.AddComponent(new SpriteRenderer { Sprite = new Sprite(Texture.Solid(40, 40, Color.White), pixelsPerUnit: 20) });
+        back.AddComponent(new EventProbe(journal, "back"));
+        var front = ui.Host.Scene.CreateObject("front");
+        front.AddComponent(new SpriteRenderer { Sprite = new Sprite(new Texture(20, 20, ring), pixelsPerUnit: 20), SortingOrder = 1 });
+        front.AddComponent(new EventProbe(journal, "front"));
+
+        var center = new Vector2(640, 360); // screen centre is the world origin
+        ui.Backend.Input.MovePointer(center);
+        ui.Host.RunFrame();
+        ui.Backend.Input.PressButton();
+        ui.Host.RunFrame();
+        ui.Backend.Input.ReleaseButton();
+        ui.Host.RunFrame();
+        ui.Backend.Input.MovePointer(center + new Vector2(45, 0)); // on the ring
+        ui.Host.RunFrame();
+        ui.Backend.Input.PressButton();
+        ui.Host.RunFrame();
+        ui.Backend.Input.ReleaseButton();
+        ui.Host.RunFrame();
+
+        Assert.Equal(new[] { "back.enter", "back.down", "back.up", "back.click", "back.exit", "front.enter", "front.down", "front.up", "front.click" }, journal);
+        Assert.False(ui.Events.IsPointerOverUi);
+    }
+
+    [Fact]
     public void The_back_key_is_reported()
     {
         var ui = new UiFixture();

@@ -248,6 +248,8 @@ public static class LayoutRebuilder
             if (group.Enabled) group.Arrange();
         foreach (var child in root.Owner.Children.ToArray())
             if (child.GetComponent<RectTransform>() is { } rect) Rebuild(rect);
+        foreach (var handler in root.Owner.GetComponents<ILayoutCompleteHandler>())
+            if (handler is not Component { IsActiveAndEnabled: false }) handler.OnLayoutComplete();
     }
 
     /// <summary>What an object asks of a layout: the largest of its sources, then its layout element's overrides.</summary>
@@ -271,4 +273,10 @@ public static class LayoutRebuilder
             PreferredHeight = MathF.Max(sizes.MinHeight, sizes.PreferredHeight),
         };
     }
+}
+
+/// <summary>Told after each layout pass of its canvas, once its subtree has its final rectangles (scroll views read bounds here).</summary>
+public interface ILayoutCompleteHandler
+{
+    void OnLayoutComplete();
 }

@@ -78,9 +78,11 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
         _list = root.CreateChild("Dropdown List");
         var corners = RectTransform.GetWorldCorners();
+        var size = new Vector2(corners[3].X - corners[0].X, ItemHeight * _options.Count + 8f);
         var listRect = _list.AddComponent<RectTransform>();
-        listRect.Set(Vector2.Zero, Vector2.Zero, new Vector2(0f, 1f), corners[0],
-            new Vector2(corners[3].X - corners[0].X, ItemHeight * _options.Count + 8f));
+        // Below the control, or above it when the screen ends first.
+        var fitsBelow = corners[0].Y - size.Y >= 0f;
+        listRect.Set(Vector2.Zero, Vector2.Zero, fitsBelow ? new Vector2(0f, 1f) : Vector2.Zero, fitsBelow ? corners[0] : corners[1], size);
         _list.AddComponent(new Image
         {
             Sprite = ListSprite, Color = ListColor, Border = ListBorder,

@@ -68,7 +68,7 @@ public sealed class Image : Graphic, ILayoutSource
 
     public LayoutSizes? MeasureLayout() => LayoutSizes.Fixed(NativeSize) with { MinWidth = 0f, MinHeight = 0f };
 
-    /// <summary>The own-space rectangle the sprite covers (after preserve aspect and fill).</summary>
+    /// <summary>The own-space rectangle the whole sprite would cover (after preserve aspect, before fill).</summary>
     public UiRect DrawnRect()
     {
         var rect = RectTransform.Rect;

@@ -25,6 +25,9 @@ public sealed class Text : Graphic, ILayoutSource
 
     public bool RichTextEnabled { get; set; } = true;
 
+    /// <summary>Draws the whole text bold (titles, button labels), besides any &lt;b&gt; inside.</summary>
+    public bool Bold { get; set; }
+
     /// <summary>Width of the widest line without wrapping, in UI units.</summary>
     public float PreferredWidth => Lines(null).Select(l => l.Width).DefaultIfEmpty(0f).Max();
 
@@ -69,6 +72,7 @@ public sealed class Text : Graphic, ILayoutSource
     private List<TextLine> Lines(float? wrapWidth)
     {
         var runs = RichTextEnabled ? RichText.Parse(Content) : new List<TextRun> { new(Content, null, null, false) };
+        if (Bold) runs = runs.Select(r => r with { Bold = true }).ToList();
         return TextLayout.Build(runs, Font, FontSize, LineSpacing, wrapWidth);
     }
 }
