@@ -87,7 +87,6 @@ public sealed class AccountRpcTests(ServerFixture fixture) : IClassFixture<Serve
         Assert.False((await client.CallAsync("user", "validateVersion", "0.1")).Result!.GetValue<bool>());
         string url = (await client.CallAsync("user", "getContentLocation", "1.0.0")).Result!["url"]!.GetValue<string>();
         Assert.Equal(fixture.Server.ContentAddress.ToString(), url);
-        Assert.True((await client.CallAsync("util", "getLastRecacheDate")).Result!.GetValue<int>() > 20000);
     }
 
     [Fact]

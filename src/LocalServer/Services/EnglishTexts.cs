@@ -9,6 +9,7 @@ public static class EnglishTexts
         ["alert_button_ok"] = "OK",
         ["page/error_page/head"] = "Something went wrong",
         ["general_error"] = "Error",
+        ["error_main_global_error_text"] = "Something went wrong on the server. Please try again.",
         ["username_placeholder"] = "Park Keeper",
 
         // Account switching and credentials

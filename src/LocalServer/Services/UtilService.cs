@@ -3,14 +3,22 @@ using Mossgrove.LocalServer.Rpc;
 
 namespace Mossgrove.LocalServer.Services;
 
-/// <summary>Server service "util": server-wide facts that need no account.</summary>
+/// <summary>Server service "util": the cache date, and the constants and texts of <see cref="UtilTextMethods"/>.</summary>
 public sealed class UtilService : IRpcService
 {
+    public UtilService(UtilTextMethods textMethods)
+    {
+        _textMethods = textMethods;
+    }
+
+    private readonly UtilTextMethods _textMethods;
+
     public string Name => "util";
 
     public void Register(RpcMethodTable methods)
     {
         // The cache date moves with the generated content, so a new content version empties the clients' caches.
         methods.Add("getLastRecacheDate", _ => ContentGenerator.RecacheDate, RpcAccess.Public);
+        _textMethods.Register(methods);
     }
 }

@@ -59,15 +59,22 @@ public sealed class AccountClientRig : IGameRunRestarter, IAsyncDisposable
     public PlayerPreferences Preferences { get; private set; } = null!;
     public ProtectedCredentialStore Credentials { get; private set; } = null!;
     public string DeviceIdentifier { get; set; } = "";
+    /// <summary>The device table cache of the client, valid for the server's cache date as the scene root would ask it.</summary>
+    public Corvane.Core.Cache.DBCache Cache { get; private set; } = null!;
 
     /// <summary>Every log line of the client, in order.</summary>
     public List<string> LogLines { get; } = new();
     public List<IMessage> Messages { get; } = new();
     public int Restarts { get; private set; }
 
-    public static async Task<AccountClientRig> StartAsync(string? clientFolder = null)
+    /// <summary>Build values of the client; tests may change them before the client is built.</summary>
+    public LoginSettings LoginSettings { get; private set; } = new() { GameVersion = GameVersion, DeviceOS = "Windows", DeviceIdSalt = "test salt of this build" };
+
+    public static async Task<AccountClientRig> StartAsync(string? clientFolder = null, Func<LoginSettings, LoginSettings>? build = null)
     {
         var rig = new AccountClientRig();
+        if (build != null)
+            rig.LoginSettings = build(rig.LoginSettings);
         rig.Server = await LocalGameServer.StartAsync(new LocalServerOptions
         {
             Port = 0,
@@ -113,7 +120,10 @@ public sealed class AccountClientRig : IGameRunRestarter, IAsyncDisposable
     }
 
     /// <summary>What the scene root does when the preload resources are loaded.</summary>
-    public void Login() => User.Login(DeviceIdentifier, Language);
+    public void Login() => User.Login(DeviceIdentifier, LoginLanguage);
+
+    /// <summary>The language the scene root passes to the login (the development setting on desktop builds).</summary>
+    public string LoginLanguage { get; set; } = Language;
 
     /// <summary>Logs in and runs until the run's managers are all initialized.</summary>
     public async Task LoginAndInitialize()
@@ -169,11 +179,17 @@ public sealed class AccountClientRig : IGameRunRestarter, IAsyncDisposable
 
         UserService = new UserService(Remote);
         StartData = new StartDataManager(Bus, UserService);
-        Texts = new Localization(new UtilService(Remote), Bus, new FixedGameLanguage(Language));
-        Constants = new GameConstants(new UtilService(Remote), Bus);
+        Cache = new Corvane.Core.Cache.DBCache(clientFolder, new Corvane.Core.Cache.PreferenceCacheVersionStore(Preferences), new Corvane.Core.Cache.CacheRecordFormat())
+        {
+            CacheVersionKey = Mossgrove.LocalServer.Content.ContentGenerator.RecacheDate,
+        };
+        var cache = Cache;
+        Texts = new Localization(new UtilService(Remote), Bus, new FixedGameLanguage(Language), () => cache);
+        Constants = new GameConstants(new UtilService(Remote), Bus, () => cache);
         Settings = new SettingsManager(new SettingsService(Remote), Bus, Texts);
-        User = new UserManager(UserService, Bus, Settings, StartData, new EnginePreferenceStore(Preferences), Credentials,
-            new LoginSettings { GameVersion = GameVersion, DeviceOS = "Windows", DeviceIdSalt = "test salt of this build" }, device);
+        var loginSettings = LoginSettings;
+        User = new UserManager(UserService, Bus, Settings, StartData, new EnginePreferenceStore(Preferences), Credentials, loginSettings, device);
+        Container.RegisterInstance(null, loginSettings);
 
         Container.RegisterInstance<IMessageBus>(null, Bus);
         Container.RegisterInstance<ILocalization>(null, Texts);
@@ -191,7 +207,13 @@ public sealed class AccountClientRig : IGameRunRestarter, IAsyncDisposable
 
         Messages.Clear();
         Bus.Subscribe<UserMessage>(m => { Messages.Add(m); Initializer.InitializeAll(); });
-        Record<AllInitializedMessage>();
+        // As the scene root does once every manager has its data: the queued cache entries are written.
+        Bus.Subscribe<AllInitializedMessage>(m =>
+        {
+            Messages.Add(m);
+            cache.WriteCache();
+            cache.SetVersion();
+        });
         Record<XpChanged>();
         Record<LevelUp>();
         Record<SettingsChangedMessage>();

@@ -136,6 +136,59 @@ public sealed class LoginFlowTests : IAsyncLifetime
         _rig.User.ValidateVersion(AccountClientRig.GameVersion);
         _rig.User.ValidateVersion("0.5");
         await _rig.RunUntil(() => _rig.Published<GameVersionValidatedMessage>().Count() == 2);
-        Assert.Equal([true, false], _rig.Published<GameVersionValidatedMessage>().Select(m => m.VersionValid));
+        // The two calls travel side by side, so their answers may come back in either order.
+        Assert.Equal([false, true], _rig.Published<GameVersionValidatedMessage>().Select(m => m.VersionValid).Order());
+    }
+}
+
+[Collection(AccountClientCollection.Name)]
+public sealed class LoginStoredKeysTests : IAsyncLifetime
+{
+    private AccountClientRig _rig = null!;
+
+    public async Task InitializeAsync() => _rig = await AccountClientRig.StartAsync();
+    public async Task DisposeAsync() => await _rig.DisposeAsync();
+
+    [Fact]
+    public async Task A_name_without_a_password_is_no_stored_account()
+    {
+        _rig.Preferences.SetString(UserManager.AccountNameKey, "Halfway");
+        await _rig.LoginAndInitialize();
+        Assert.Equal("loginAction", _rig.Server.Requests.Snapshot().First().Method);
+        Assert.Equal("Halfway", _rig.Preferences.GetString(UserManager.AccountNameKey));
+        Assert.Empty(_rig.Published<ShowPopupMessage>());
+    }
+
+    [Fact]
+    public async Task The_own_account_name_is_shown_when_known_else_its_id()
+    {
+        Assert.Equal("", _rig.User.GetOriginalAccountIdentifier());
+        await _rig.LoginAndInitialize();
+        string id = _rig.User.User!.Id.ToString();
+        Assert.Equal(id, _rig.User.GetOriginalAccountIdentifier());
+        _rig.Preferences.SetString(UserManager.OriginNameKey, "");
+        Assert.Equal(id, _rig.User.GetOriginalAccountIdentifier());
+        _rig.Preferences.SetString(UserManager.OriginNameKey, "Yarrow");
+        Assert.Equal("Yarrow", _rig.User.GetOriginalAccountIdentifier());
+    }
+}
+
+[Collection(AccountClientCollection.Name)]
+public sealed class LoginLanguageTests
+{
+    [Theory]
+    [InlineData(false, " English ", "English")]
+    [InlineData(false, "  ", "German")]
+    [InlineData(true, "English", "German")]
+    public async Task The_login_language_is_the_given_one_except_on_phones_or_when_blank(bool phone, string given, string sent)
+    {
+        await using var rig = await AccountClientRig.StartAsync(build: s => s with { IsPhoneBuild = phone, DeviceOS = phone ? "Android" : "Windows" });
+        rig.LoginLanguage = given;
+        rig.Login();
+        await rig.RunUntil(() => rig.Server.Requests.Snapshot().Any(r => r.Method == "loginAction"));
+        var login = rig.Server.Requests.Snapshot().First(r => r.Method == "loginAction");
+        var args = Newtonsoft.Json.Linq.JArray.Parse(login.Params!);
+        Assert.Equal(sent, (string?)args[1]);
+        Assert.Equal(phone ? "Android" : "Windows", (string?)args[2]!["deviceOS"]);
     }
 }

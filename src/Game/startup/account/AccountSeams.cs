@@ -25,6 +25,21 @@ public sealed record LoginSettings
     public bool IsPhoneBuild { get; init; }
     public string DeviceIdSalt { get; init; } = "";
     public IReadOnlyList<string> RejectedIdentifiers { get; init; } = [];
+
+    public const string SaltPath = "login/deviceIdSalt";
+    public const string RejectedIdentifiersPath = "login/rejectedIdentifiers";
+
+    /// <summary>
+    /// Reads the salt and the rejected identifiers (comma separated) from the configuration, so
+    /// that no build value is written in code; absent keys keep the defaults.
+    /// </summary>
+    public LoginSettings WithConfig(Corvane.Core.Service.IConfig config) => this with
+    {
+        DeviceIdSalt = config.GetValue(SaltPath) ?? DeviceIdSalt,
+        RejectedIdentifiers = config.GetValue(RejectedIdentifiersPath) is { } list
+            ? list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            : RejectedIdentifiers,
+    };
 }
 
 /// <summary>Device facts the identifier is made from.</summary>

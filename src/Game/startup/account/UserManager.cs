@@ -79,7 +79,7 @@ public sealed class UserManager : IUserManager, IUserLevelProvider, ITaskHandler
         _userService.validateVersion.OnError += LogError;
         _userService.validateLogin.OnComplete += OnValidateLoginAnswer;
         _userService.validateLogin.OnError += LogError;
-        _userService.getAccountSettings.OnComplete += ApplyAccountSettings;
+        _userService.getAccountSettings.OnComplete += record => ApplyAccountSettings(record, atLogin: false);
         _userService.getAccountSettings.OnError += LogError;
         _userService.getLevelInfo.OnComplete += ApplyLevelInfo;
         _userService.getLevelInfo.OnError += LogError;
@@ -292,12 +292,12 @@ public sealed class UserManager : IUserManager, IUserLevelProvider, ITaskHandler
     private void OnStartData(StartDataMessage message)
     {
         if (message.StartData.User_getAccountSettings is { } record)
-            ApplyAccountSettings(record);
+            ApplyAccountSettings(record, atLogin: true);
         else
             Logger.Log("[User]The start data carry no account settings", LogLevel.Warning);
     }
 
-    private void ApplyAccountSettings(GetAccountSettingsResponse record)
+    private void ApplyAccountSettings(GetAccountSettingsResponse record, bool atLogin)
     {
         record.ClientServerTimeDiff = DateTime.UtcNow - record.ServerDateTime;
         _user = record;
@@ -313,9 +313,9 @@ public sealed class UserManager : IUserManager, IUserLevelProvider, ITaskHandler
         _userService.GetBuffs();
         _messageBus.Publish(new SettingsChangedMessage(this, record));
 
-        // The login's level info is applied once per run: a later account record must not set
-        // level and experience back to what they were at login.
-        if (!_initialized)
+        // The login's level info is applied once per run, with the login's own record: a later
+        // account record must not set level and experience back to what they were at login.
+        if (atLogin && !_initialized)
         {
             if (_startData.CachedResponse?.User_getLevelInfo is { } levelInfo)
                 ApplyLevelInfo(levelInfo);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Corvane.Core.Application;
+using Corvane.Core.Cache;
 using Corvane.Core.Messages;
 using Corvane.Core.Util;
 using Corvane.Core.WebServices;
@@ -22,13 +23,19 @@ public interface IGameConstants
 public sealed class GameConstants : InitializableService, IGameConstants
 {
     private readonly UtilService _utilService;
+    private readonly Func<DBCache?> _cache;
     private Dictionary<string, float>? _numbers;
     private Dictionary<string, string>? _strings;
     private bool _subscribed;
 
-    public GameConstants(UtilService utilService, IMessageBus bus) : base(bus)
+    public GameConstants(UtilService utilService, IMessageBus bus) : this(utilService, bus, () => DBCache.Instance)
+    {
+    }
+
+    public GameConstants(UtilService utilService, IMessageBus bus, Func<DBCache?> cache) : base(bus)
     {
         _utilService = utilService;
+        _cache = cache;
     }
 
     public override int PriorityNum => -1;
@@ -53,6 +60,8 @@ public sealed class GameConstants : InitializableService, IGameConstants
             _utilService.getGameConstantsTable.OnError += OnError;
             _subscribed = true;
         }
+        if (TryLoadFromCache())
+            return;
         _utilService.GetGameConstantsTable();
     }
 
@@ -97,10 +106,30 @@ public sealed class GameConstants : InitializableService, IGameConstants
         return (numbers, strings);
     }
 
+    /// <summary>Both tables must be cached; one alone counts as a miss and the whole table comes from the server.</summary>
+    private bool TryLoadFromCache()
+    {
+        if (_cache() is not { } cache || !cache.CachingEnabled() || !cache.CheckVersion())
+            return false;
+        var numbers = cache.Fetch<Dictionary<string, float>>(Table.GameConstants, out bool numbersFound, "");
+        var strings = cache.Fetch<Dictionary<string, string>>(Table.GameConstantsString, out bool stringsFound, "");
+        if (!numbersFound || !stringsFound)
+            return false;
+        _numbers = numbers![0];
+        _strings = strings![0];
+        IsInitializedSelf = true;
+        return true;
+    }
+
     private void OnTable(GetGameConstantsTableResponse table)
     {
         (_numbers, _strings) = Classify(table);
         IsInitializedSelf = true;
+        if (_cache() is { } cache && cache.CachingEnabled())
+        {
+            cache.Insert(Table.GameConstants, _numbers, "");
+            cache.Insert(Table.GameConstantsString, _strings, "");
+        }
     }
 
     private static void OnError(WebError error) => Logger.Log(error);

@@ -1,5 +1,8 @@
 using System.Linq.Expressions;
 using Corvane.Core.Application;
+using Corvane.Core.Cache;
+using Corvane.Core.Service;
+using Corvane.Halvic.User;
 using Corvane.Core.Messages;
 using Corvane.Core.Util;
 using Corvane.Core.WebServices;
@@ -29,6 +32,7 @@ public sealed class Localization : InitializableService, ILocalization
 
     private readonly UtilService _utilService;
     private readonly IGameLanguage _languageSource;
+    private readonly Func<DBCache?> _cache;
     private readonly List<ITranslationPropertyReference> translationStack = new();
     // Keys already asked for one by one in this run: a missing key is fetched once, not on every lookup.
     private readonly HashSet<string> _requestedKeys = new(StringComparer.Ordinal);
@@ -38,11 +42,20 @@ public sealed class Localization : InitializableService, ILocalization
     private int _entries;
     private bool _subscribed;
 
-    public Localization(UtilService utilService, IMessageBus bus, IGameLanguage languageSource) : base(bus)
+    public Localization(UtilService utilService, IMessageBus bus, IGameLanguage languageSource)
+        : this(utilService, bus, languageSource, () => DBCache.Instance)
+    {
+    }
+
+    public Localization(UtilService utilService, IMessageBus bus, IGameLanguage languageSource, Func<DBCache?> cache) : base(bus)
     {
         _utilService = utilService;
         _languageSource = languageSource;
+        _cache = cache;
     }
+
+    /// <summary>Phones read the texts from the device cache when it holds them; other builds always ask the server.</summary>
+    public bool CacheReadsEnabled { get; set; }
 
     /// <summary>Set once any load has completed; never cleared.</summary>
     public static bool LocaIsLoaded { get; private set; }
@@ -103,7 +116,8 @@ public sealed class Localization : InitializableService, ILocalization
     {
         language = _languageSource.LanguageName;
         _nextChunk = 0;
-        RequestNextPart();
+        if (!TryLoadFromCache())
+            RequestNextPart();
     }
 
     protected override void InitializeSelf()
@@ -134,10 +148,44 @@ public sealed class Localization : InitializableService, ILocalization
 
     private void RequestNextPart() => _utilService.GetLocalizationPart(LOCA_CHUNK_SIZE, _nextChunk, language);
 
+    private bool TryLoadFromCache()
+    {
+        if (!CacheReadsEnabled || _locaTable == null || _cache() is not { } cache || !cache.CachingEnabled() || !cache.CheckVersion())
+            return false;
+        var parts = cache.Fetch<Dictionary<string, string>>(Table.LocaParts, out bool found);
+        if (!found || parts == null)
+            return false;
+        foreach (var part in parts)
+            foreach (var (key, text) in part)
+                if (key != EmptyCountMember)
+                    _locaTable[key] = ReplaceMarkup(text);
+        Complete();
+        // Cached texts may be older than this app version knows; the version is asked again, as at start-up.
+        var loginSettings = ServiceLocator.Instance?.GetService<LoginSettings>();
+        ServiceLocator.Instance?.GetService<IUserManager>()?.ValidateVersion(loginSettings?.GameVersion ?? "");
+        return true;
+    }
+
+    private void Complete()
+    {
+        foreach (var reference in translationStack)
+            reference.translateProperty(GetString(reference.getKey(), reference.getTokens()));
+        translationStack.Clear();
+        LocaIsLoaded = true;
+        IsInitializedSelf = true;
+    }
+
     private void OnPart(GetLocalizationTableResponse part)
     {
         if (_locaTable == null)
             return;
+        if (_cache() is { } cache && cache.CachingEnabled() && part.Loca != null)
+        {
+            var copy = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var (key, text) in part.Loca)
+                copy[key] = text ?? "";
+            cache.Insert(Table.LocaParts, copy, LOCA_CHUNK_SIZE + "_" + _entries);
+        }
         int count = 0;
         foreach (var (key, text) in part.Loca ?? new AnnoyingIosHashtable())
         {
@@ -153,11 +201,7 @@ public sealed class Localization : InitializableService, ILocalization
             RequestNextPart();
             return;
         }
-        foreach (var reference in translationStack)
-            reference.translateProperty(GetString(reference.getKey(), reference.getTokens()));
-        translationStack.Clear();
-        LocaIsLoaded = true;
-        IsInitializedSelf = true;
+        Complete();
     }
 
     private void OnSingle(GetLocalizationResponse answer)

@@ -1,0 +1,85 @@
+using Corvane.Halvic.WebServices;
+using Corvane.Halvic.WebServices.DataTransfer;
+
+namespace Mossgrove.EndToEnd.Tests.Account;
+
+[Collection(AccountClientCollection.Name)]
+public sealed class AccountStartDataTests : IAsyncLifetime
+{
+    private AccountClientRig _rig = null!;
+
+    public async Task InitializeAsync()
+    {
+        _rig = await AccountClientRig.StartAsync();
+        await _rig.LoginAndInitialize();
+        await _rig.Settle();
+    }
+
+    public async Task DisposeAsync() => await _rig.DisposeAsync();
+
+    [Fact]
+    public void Every_piece_of_a_new_account_arrives_in_its_record()
+    {
+        var b = _rig.StartData.CachedResponse!;
+        Assert.NotNull(b.User_getAccountSettings);
+        Assert.Equal(1, b.User_getLevelInfo!.Level);
+        Assert.Equal(500, b.User_getBalance!.BalanceDefault);
+        Assert.Equal(15, b.User_getBalance.BalancePremium);
+        Assert.Equal(Corvane.Halvic.Payment.Currency.Premium, b.Shop_getUnlockCardPrice!.Currency);
+        Assert.Equal(100, b.Products_getWarehouse!.WarehouseSpace);
+        Assert.Equal(0, b.Booster_getBoosterCount!.Count);
+        Assert.Equal(_rig.User.User!.Id, b.Park_getForeignParkState!.park_id);
+        Assert.Equal(20, (int)b.Park_getCompleteParkOfUser!.Members["park"]["cell_width"]!);
+        Assert.Empty(b.Employees_getEmployeeData!.Employees);
+        Assert.Empty(b.Tasks_getStoryTasksInfo!.StoryTasks);
+        foreach (var list in new System.Collections.ICollection?[]
+                 {
+                     b.Achievements_getUserAchievementsAndProgress, b.Achievements_getAchievements, b.Breeding_getBreedings,
+                     b.Payment_getBuyOptions, b.Trade_getCardParts, b.Tasks_getTasks, b.Tasks_UserTasksAndProgress, b.User_getStatistics,
+                     b.User_getAnimalActions, b.User_getTutorialProgress, b.User_getNotifications, b.Products_getProducts,
+                     b.Products_getProductActions, b.Production_getProductConversions, b.Production_getProductionSlots,
+                     b.Merchant_getMerchantTaskSlots, b.Market_getMarketSlots, b.Customer_getCustomerTaskSlots, b.Shop_getLibraryCards!.Library,
+                 })
+        {
+            Assert.NotNull(list);
+            Assert.Empty(list!);
+        }
+    }
+
+    [Fact]
+    public void Pieces_read_again_later_are_taken_once_then_fall_back()
+    {
+        Assert.NotNull(_rig.StartData.TakeNotifications());
+        Assert.Null(_rig.StartData.TakeNotifications());
+        Assert.NotNull(_rig.StartData.TakeLibraryCards());
+        Assert.Null(_rig.StartData.TakeLibraryCards());
+        Assert.NotNull(_rig.StartData.TakeWarehouse());
+        Assert.Null(_rig.StartData.TakeWarehouse());
+        var park = _rig.StartData.TakeCompletePark();
+        Assert.NotNull(park?.State);
+        Assert.Null(_rig.StartData.TakeCompletePark());
+        // 0 unread messages is a real count, used once.
+        Assert.Equal(0, _rig.StartData.TakeUnreadMessageCount());
+        Assert.Null(_rig.StartData.TakeUnreadMessageCount());
+    }
+
+    [Fact]
+    public async Task A_new_login_brings_a_fresh_bundle_and_a_restart_drops_the_old_one()
+    {
+        var first = _rig.StartData.CachedResponse;
+        _rig.StartData.TakeWarehouse();
+        _rig.RestartGameRun();
+        Assert.Null(_rig.StartData.CachedResponse);
+        await _rig.RunUntil(() => _rig.StartData.CachedResponse != null);
+        Assert.NotSame(first, _rig.StartData.CachedResponse);
+        Assert.NotNull(_rig.StartData.TakeWarehouse());
+    }
+
+    [Fact]
+    public void A_bundle_without_the_unread_count_reads_0()
+    {
+        var bundle = new Corvane.Core.WebServices.JsonWireConverter().DeserializeObject<GetStartDataResponse>("{}")!;
+        Assert.Equal(0, bundle.Friends_getUnreadMessageCount);
+        Assert.Null(bundle.User_getBalance);
+    }
+}
