@@ -291,13 +291,15 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
         _startupSubscriptions.Add(_eventBus.Subscribe<TerminateGameMessage>(OnTerminateGame, useStrongReferences: true));
         _startupSubscriptions.Add(_eventBus.Subscribe<AllInitializedMessage>(OnAllInitialized, useStrongReferences: true));
         _startupSubscriptions.Add(_eventBus.Subscribe<GameVersionValidatedMessage>(OnGameVersionValidated, useStrongReferences: true));
-        _startupSubscriptions.Add(_eventBus.Subscribe<StartDataMessage>(_ => SetStage(StartupStage.StartData), useStrongReferences: true));
 
         var util = Container.GetService<UtilService>()!;
         util.getLastRecacheDate.OnComplete += OnLastRecacheDate;
         util.getLastRecacheDate.OnError += OnLastRecacheDateError;
         UtilForCacheDate = util;
-        Container.GetService<UserService>()!.getContentLocation.OnComplete += OnContentLocation;
+        var userService = Container.GetService<UserService>()!;
+        userService.getContentLocation.OnComplete += OnContentLocation;
+        userService.loginAction.OnComplete += OnLoginAnswer;
+        userService.loginWithUserDataAction.OnComplete += OnLoginAnswer;
 
         resourceManager = Container.GetService<IResourceManager>();
         RegisterResourceLoaders(Container);
@@ -450,6 +452,13 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
         preloadDone = resourceManager!.IsPreloadDone;
         if (preloadDone)
             Login();
+    }
+
+    // The account service has asked for the start data by now.
+    private void OnLoginAnswer(int? code)
+    {
+        if (code == UserManager.SUCCESS)
+            SetStage(StartupStage.StartData);
     }
 
     private void OnUserMessage(UserMessage message)
@@ -760,7 +769,10 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
         container.RegisterInstance(null, new LoadedResourceStore());
         container.RegisterHandler<Corvane.Core.Resources.Sprites.SpriteSheetRepository>(null,
             c => _spriteSheets ??= new Corvane.Core.Resources.Sprites.SpriteSheetRepository(c.GetService<IMessageBus>()!));
-        container.RegisterInstance(null, new DBCache(device.DataFolder, new FileCacheVersionStore(device.DataFolder), new CacheRecordFormat()));
+        var cache = new DBCache(device.DataFolder, new PreferenceCacheVersionStore(preferences), new CacheRecordFormat());
+        container.RegisterInstance(null, cache);
+        // Texts and constants take the device cache as a source; the container builds them with it.
+        container.RegisterInstance<Func<DBCache?>>(null, () => cache);
     }
 
     /// <summary>The call layer's developer panel and fault reaction, and the three content loaders.</summary>
@@ -772,11 +784,10 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
         _ = new ServerFaultHandler(remote, _errorLogger, container.GetService<IMessageBus>()!, new LocalizedTextLookup());
 
         var folder = new DirectoryResourceFolder(ResourceFolder);
-        _resourcesLoader = new ResourcesResourceLoader(folder, () => Clock.RealTimeSinceStartup);
-        _allResourcesLoader = new AllResourcesResourceLoader(folder);
-        _wwwLoader = new WWWResourceLoader(container.GetService<IContentFetcher>()!, container.GetService<DBCache>(),
-            container.GetService<IContentErrorReporter>()!);
-        Owner.AddComponent(new ResourceLoaderDriver(_wwwLoader, _resourcesLoader));
+        _resourcesLoader = Owner.AddComponent(new ResourcesResourceLoader(folder));
+        _allResourcesLoader = Owner.AddComponent(new AllResourcesResourceLoader(folder));
+        _wwwLoader = Owner.AddComponent(new WWWResourceLoader(container.GetService<IContentFetcher>()!, container.GetService<DBCache>(),
+            container.GetService<IContentErrorReporter>()!));
         Owner.AddComponent(new SceneRootOverlay(this));
         if (DebugPanel != null)
             DebugPanel.HasDebugAccess = () => DebugAccess;
