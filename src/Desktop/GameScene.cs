@@ -3,6 +3,7 @@ using Corvane.Core.Util;
 using Corvane.Halvic.DevTools;
 using Corvane.Halvic.Games.Mossgrove;
 using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.UI;
 using Mossgrove.Platform.Hosting;
 using Mossgrove.Platform.Services;
 

@@ -5,17 +5,6 @@ namespace Corvane.Halvic.Modules.Notifications;
 /// <summary>Closes the popup on screen.</summary>
 public sealed class CloseCurrentPopupMessage(object sender) : MessageBase(sender);
 
-/// <summary>Closes the open window.</summary>
-public sealed class CloseCurrentWindowMessage(object sender) : MessageBase(sender);
-
-/// <summary>Shows the loading screen with the given text (empty: no text).</summary>
-public sealed class ShowLoadingScreenMessage : MessageBase
-{
-    public ShowLoadingScreenMessage(string message, object sender) : base(sender) => Message = message;
-
-    public string Message { get; }
-}
-
 /// <summary>Data of the error and maintenance popups; <see cref="OnClose"/> runs when the popup closes.</summary>
 public sealed class ErrorNotificationData : INotificationData
 {

@@ -9,6 +9,7 @@ using Corvane.Core.Util;
 using Corvane.Core.WebServices;
 using Corvane.Halvic.DevTools;
 using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.UI;
 using Corvane.Halvic.User;
 using Corvane.Halvic.User.DataTransfer;
 using Corvane.Halvic.User.Messages;
@@ -113,8 +114,8 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
     /// <summary>The app's built-in resource folder ("resources" and "allresources" loaders).</summary>
     public string ResourceFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
 
-    /// <summary>Whether a window is open; the navigator answers once it exists.</summary>
-    public Func<bool> IsAnyWindowOpen { get; set; } = () => false;
+    /// <summary>Whether a window is open.</summary>
+    public Func<bool> IsAnyWindowOpen { get; set; } = () => Navigator.IsAnyWindowOpen;
 
     /// <summary>Whether a popup is on screen.</summary>
     public Func<bool> HasOpenPopup { get; set; } = () => false;
