@@ -104,16 +104,19 @@ public sealed class StartupRig : IAsyncDisposable
         }
     }
 
-    /// <summary>Steps frames until every call has been answered and handed out, and a few quiet frames passed.</summary>
+    /// <summary>Steps frames until the server has seen no new request and no answer waited for 20 frames in a row.</summary>
     public async Task Settle()
     {
-        var remote = (RemoteServices)Root.Container.GetService<IRemoteServices>()!;
+        var transport = (HttpMessageQueue)Root.Container.GetService<IWebMessageQueue>()!;
         int quiet = 0;
+        int seen = -1;
         await RunUntil(() =>
         {
-            quiet = remote.Queue.calls.Count == 0 ? quiet + 1 : 0;
+            int now = Server.Requests.Snapshot().Count;
+            quiet = now == seen && !transport.HasNewMessages() ? quiet + 1 : 0;
+            seen = now;
             return quiet >= 20;
-        }, "all calls answered");
+        }, "a quiet connection");
     }
 
     public Task RunUntilAllInitialized(int times = 1) =>

@@ -53,7 +53,7 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
     private ServiceConfig? _config;
     private bool _debugConsole;
     private int _mainThread;
-    private bool _writingTerminationLine;
+    private volatile bool _writingTerminationLine;
     private bool _startupRequested;
     private bool _loginStarted;
     private bool resourceLoadingStartet;
@@ -566,15 +566,13 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
     /// </summary>
     private void HandleLog(EngineLevel level, string message, Exception? exception)
     {
-        if (level != EngineLevel.Error)
+        if (level != EngineLevel.Error || _writingTerminationLine)
             return;
         if (Environment.CurrentManagedThreadId != _mainThread)
         {
             _engineErrorsFromOtherThreads.Enqueue(message + (exception == null ? "" : "\n" + exception));
             return;
         }
-        if (_writingTerminationLine)
-            return;
         ReportEngineError(message, exception?.ToString() ?? string.Empty);
     }
 

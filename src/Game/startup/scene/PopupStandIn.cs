@@ -110,10 +110,9 @@ public sealed class PopupStandIn : Renderer
     {
         Shown.Add(config);
         // Higher priority first; equal ones keep their order of arrival.
-        int place = _queue.FindIndex(1, p => p.Data.Priority.Value < config.Data.Priority.Value);
-        if (_queue.Count == 0)
-            _queue.Add(config);
-        else if (place < 0)
+        // The popup on screen stays there; later ones are ordered behind it.
+        int place = _queue.Count <= 1 ? -1 : _queue.FindIndex(1, p => p.Data.Priority.Value < config.Data.Priority.Value);
+        if (place < 0)
             _queue.Add(config);
         else
             _queue.Insert(place, config);
