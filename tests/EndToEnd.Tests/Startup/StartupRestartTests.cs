@@ -33,7 +33,6 @@ public sealed class StartupRestartTests : IAsyncLifetime
         // The failed call ends the run; its error line in the log asks again, which is only logged.
         var terminate = _rig.Published<TerminateGameMessage>().First();
         Assert.Equal(1234, terminate.Error.code);
-        int terminations = _rig.Published<TerminateGameMessage>().Count();
         var popup = Assert.Single(_rig.Published<ShowPopupMessage>());
         Assert.Equal(PopupTypes.ErrorNotification, popup.Config.PopupType);
         Assert.True(Index<TerminateGameMessage>() < Index<ShowPopupMessage>());
@@ -44,13 +43,15 @@ public sealed class StartupRestartTests : IAsyncLifetime
         _rig.Frames(30);
         Assert.Equal(loginsBefore, _rig.Requests().Count(r => r == "user.loginAction"));
 
+        int terminations = _rig.Published<TerminateGameMessage>().Count();
         _rig.Popups.PressButton(0);
         await _rig.RunUntilAllInitialized(times: 2);
         await _rig.Settle();
 
         Assert.Equal(loginsBefore + 1, _rig.Requests().Count(r => r == "user.loginAction"));
         Assert.Equal(2, _rig.Published<UserMessage>().Count());
-        Assert.Equal(terminations, _rig.Published<TerminateGameMessage>().Count());
+        Assert.True(terminations == _rig.Published<TerminateGameMessage>().Count(),
+            string.Join("\n", _rig.Published<TerminateGameMessage>().Select(t => t.ErrorType + " " + t.Error.message + " from " + t.Sender)));
         Assert.Single(_rig.Published<ShowPopupMessage>());
         Assert.Equal(before, _rig.SubscriptionCounts());
     }
@@ -103,8 +104,12 @@ public sealed class StartupRestartTests : IAsyncLifetime
         Assert.Contains("something went badly wrong", terminate.Error.message, StringComparison.Ordinal);
         Assert.Single(_rig.Published<DeInitializeApplicationMessage>());
         // The report is queued before the run ends; the restart may drop it while it is on its way.
-        Assert.Contains(_rig.LogLines, l => l.StartsWith("[RPC:b]{\"source\":\"Util\",\"method\":\"throwException\"", StringComparison.Ordinal)
-                                            && l.Contains("something went badly wrong", StringComparison.Ordinal));
+        string reports = string.Join("\n", _rig.LogLines.Where(l => l.Contains("throwException", StringComparison.Ordinal)));
+        Assert.True(reports.Length > 0, "no report among " + string.Join("\n", _rig.LogLines.TakeLast(30)));
+        Assert.True(_rig.LogLines.Any(l => l.StartsWith("[RPC:b]{\"source\":\"Util\",\"method\":\"throwException\"", StringComparison.Ordinal)
+                                           && l.Contains("something went badly wrong", StringComparison.Ordinal)
+                                           && l.Contains("\"LastRequest\":", StringComparison.Ordinal)
+                                           && l.Contains("\"LastResponse\":\"{", StringComparison.Ordinal)), reports);
     }
 
     private int Index<T>() => _rig.Messages.FindIndex(m => m is T);
