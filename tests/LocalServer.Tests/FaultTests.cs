@@ -18,6 +18,8 @@ public sealed class FaultTests(ServerFixture fixture) : IClassFixture<ServerFixt
         ConnectionClosed,
         HttpStatus500,
         NotJson,
+        EmptyBody,
+        NullResult,
         NormalAnswer,
     }
 
@@ -31,6 +33,8 @@ public sealed class FaultTests(ServerFixture fixture) : IClassFixture<ServerFixt
         { "hang released by its limit", Fault.Hang(TimeSpan.FromMilliseconds(50)), Seen.ConnectionClosed, false },
         { "HTTP 500", Fault.HttpError(), Seen.HttpStatus500, false },
         { "garbage", Fault.Garbage(), Seen.NotJson, false },
+        { "empty body", Fault.EmptyBody(), Seen.EmptyBody, false },
+        { "null result", Fault.NullResult(), Seen.NullResult, false },
         { "delay", Fault.Delay(TimeSpan.FromMilliseconds(100)), Seen.NormalAnswer, true },
     };
 
@@ -147,6 +151,21 @@ public sealed class FaultTests(ServerFixture fixture) : IClassFixture<ServerFixt
         Assert.Equal("gzip", request["Headers"]!["Accept-Encoding"]!.GetValue<string>());
     }
 
+    public static TheoryData<FaultKind> EveryKind => new(Enum.GetValues<FaultKind>());
+
+    [Theory]
+    [MemberData(nameof(EveryKind))]
+    public async Task ControlEndpointKnowsEveryKindByName(FaultKind expected)
+    {
+        using var http = new HttpClient { BaseAddress = fixture.Server.BaseAddress };
+
+        using var armed = await http.PostAsJsonAsync("_test/faults", new { kind = expected.ToString().ToLowerInvariant(), service = "probe" });
+
+        Assert.Equal(HttpStatusCode.NoContent, armed.StatusCode);
+        var pending = Assert.Single(fixture.Server.Faults.Pending);
+        Assert.Equal((expected, "probe"), (pending.Kind, pending.Service));
+    }
+
     [Theory]
     [InlineData("{\"kind\":\"meteor\"}")]
     [InlineData("{\"kind\":\"error\",\"count\":0}")]
@@ -213,6 +232,11 @@ public sealed class FaultTests(ServerFixture fixture) : IClassFixture<ServerFixt
             Seen.ConnectionClosed => outcome.Failure is HttpRequestException,
             Seen.HttpStatus500 => outcome.Status == HttpStatusCode.InternalServerError && outcome.Token is not null,
             Seen.NotJson => outcome.Status == HttpStatusCode.OK && outcome.Body is { } garbage && TryParse(garbage) is null,
+            Seen.EmptyBody => outcome.Status == HttpStatusCode.OK && outcome.Body == "" && outcome.Token is not null,
+            Seen.NullResult => Json() is { } json
+                && json.ContainsKey("result") && json["result"] is null
+                && !json.ContainsKey("error")
+                && json["id"]?.GetValue<int>() == 1,
             Seen.NormalAnswer => Json()?["result"]?["count"] is not null,
             _ => false,
         };

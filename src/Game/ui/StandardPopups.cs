@@ -16,16 +16,19 @@ public static class StandardPopups
     public static NotificationButton OkButton(string label) => new(label, null, true, null, ButtonOkSound);
 
     public static ShowPopupMessage Standard(object sender, string titleKey, string contentKey, string icon, string okLabel, Action? onClose = null) =>
-        new(sender, new NotificationConfig(ShowPopupMessage.StandardNotification, [OkButton(okLabel)], new StandardNotificationData
+        new(sender, new NotificationConfig(PopupType.Of<StandardNotification>(), [OkButton(okLabel)], new StandardNotificationData
         {
             Title = Loca.Get(titleKey),
             Content = Loca.Get(contentKey),
             Icon = icon,
-            OnClose = onClose,
+            OnClose = onClose == null ? null : _ => onClose(),
         }));
 
-    /// <summary>The standard error popup request, texts looked up now; no title means the general error title.</summary>
-    public static ShowErrorMessage Error(object sender, string contentKey, string? titleKey = null) =>
+    /// <summary>
+    /// The standard error popup request, texts looked up now; no title means the general error title.
+    /// It travels as the call layer's error request, which the popup queue turns into the error preset.
+    /// </summary>
+    public static Corvane.Core.WebServices.ShowErrorMessage Error(object sender, string contentKey, string? titleKey = null) =>
         new(sender, Loca.Get(contentKey), titleKey == null ? null : Loca.Get(titleKey));
 
     /// <summary>Text popup with the success icon, shown in a friend's park too.</summary>

@@ -180,6 +180,12 @@ public sealed class JsonRpcEndpoint(
             case FaultKind.Garbage:
                 await WriteRawAsync(http, StatusCodes.Status200OK, "application/json; charset=utf-8", "<html>\u0001{\"jsonrpc\": tru"u8.ToArray());
                 return true;
+            case FaultKind.EmptyBody:
+                await WriteRawAsync(http, StatusCodes.Status200OK, "application/json; charset=utf-8", []);
+                return true;
+            case FaultKind.NullResult:
+                await WriteAsync(http, RpcAnswer.ForResult(envelope.Id, null));
+                return true;
             default:
                 return false;
         }

@@ -11,11 +11,13 @@ public sealed class UserRpcService : IRpcService
 {
     private readonly AccountOperations _accounts;
     private readonly IServer _server;
+    private readonly NotificationMethods _notifications;
 
-    public UserRpcService(AccountOperations accounts, IServer server)
+    public UserRpcService(AccountOperations accounts, IServer server, NotificationMethods notifications)
     {
         _accounts = accounts;
         _server = server;
+        _notifications = notifications;
     }
 
     public string Name => "user";
@@ -28,7 +30,8 @@ public sealed class UserRpcService : IRpcService
         methods.Add("validateVersion", c => _accounts.ValidateVersion(Text(c, 0)), RpcAccess.Public);
         methods.Add("getContentLocation", _ => new Dictionary<string, object?> { ["url"] = ContentUrl() }, RpcAccess.Public);
 
-        methods.Add("getStartData", c => _accounts.StartData(Me(c)));
+        methods.Add("getStartData", c => _notifications.WithNotifications(Me(c), _accounts.StartData(Me(c))));
+        _notifications.Register(methods, Me);
         methods.Add("getAccountSettings", c => _accounts.AccountSettings(Me(c)));
         methods.Add("getLevelInfo", c => _accounts.LevelInfo(Me(c)));
         methods.Add("getBuffs", c => _accounts.Buffs(Me(c)));

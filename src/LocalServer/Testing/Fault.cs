@@ -42,6 +42,10 @@ public sealed record Fault(FaultKind Kind)
 
     public static Fault Garbage() => new(FaultKind.Garbage);
 
+    public static Fault EmptyBody() => new(FaultKind.EmptyBody);
+
+    public static Fault NullResult() => new(FaultKind.NullResult);
+
     public static Fault Delay(TimeSpan duration) => new(FaultKind.Delay) { Duration = duration };
 
     public Fault Times(int count) => this with { Count = count };

@@ -29,4 +29,10 @@ public enum FaultKind
 
     /// <summary>The method runs and its answer is sent after Duration.</summary>
     Delay,
+
+    /// <summary>HTTP 200 with an empty body; the method does not run.</summary>
+    EmptyBody,
+
+    /// <summary>A well-formed envelope whose "result" is null, with no "error"; the method does not run.</summary>
+    NullResult,
 }

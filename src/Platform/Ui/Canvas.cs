@@ -65,8 +65,13 @@ public sealed class Canvas : Renderer, IPointerRaycaster
     /// <summary>Rescales to the screen and lays the tree out. The event system and the draw step call it every frame.</summary>
     public void Refresh(Vector2 screenSize)
     {
-        _screen = screenSize;
-        ScaleFactor = RectLayoutMath.CanvasScale(screenSize, ReferenceResolution, MatchWidthOrHeight);
+        var scale = RectLayoutMath.CanvasScale(screenSize, ReferenceResolution, MatchWidthOrHeight);
+        if (screenSize != _screen || scale != ScaleFactor)
+        {
+            _screen = screenSize;
+            ScaleFactor = scale;
+            Ui.RectTransform.Invalidate();
+        }
         LayoutRebuilder.Rebuild(RectTransform);
     }
 
@@ -77,14 +82,14 @@ public sealed class Canvas : Renderer, IPointerRaycaster
         Refresh();
         var found = new List<(Graphic Graphic, int Order)>();
         var order = 0;
-        Collect(Owner, screen, found, ref order);
+        Collect(Owner, screen, null, found, ref order);
         // Drawn last is on top: hits come nearest first.
         for (var i = found.Count - 1; i >= 0; i--) hits.Add(new RaycastHit(found[i].Graphic.Owner, this, found.Count - 1 - i));
     }
 
     protected override void Awake()
     {
-        _ = RectTransform;
+        RectTransform.AttachCanvas(this);
         RectTransform.Pivot = Vector2.Zero;
         ChooseLayer();
     }
@@ -106,37 +111,64 @@ public sealed class Canvas : Renderer, IPointerRaycaster
     private static void DrawTree(SceneObject node, UiPainter painter, float parentAlpha)
     {
         if (!node.ActiveSelf) return;
+        var components = node.Components;
         var alpha = parentAlpha;
-        foreach (var group in node.GetComponents<CanvasGroup>())
+        var masks = 0;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (!group.Enabled) continue;
-            alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+            if (components[i] is CanvasGroup { Enabled: true, IsDestroyed: false } group)
+                alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
         }
         if (alpha <= 0f) return;
         painter.Alpha = alpha;
-        foreach (var graphic in node.GetComponents<Graphic>())
-            if (graphic.IsActiveAndEnabled) graphic.Paint(painter);
-        foreach (var emitter in node.GetComponents<Effects.ParticleEmitter>())
-            if (emitter.IsActiveAndEnabled && node.GetComponent<RectTransform>() is { } rect) emitter.PaintInCanvas(painter, rect);
-        var masks = node.GetComponents<RectMask>().Where(m => m.Enabled).ToList();
-        foreach (var mask in masks) painter.PushClip(mask.ScreenClip());
-        foreach (var child in node.Children.ToArray()) DrawTree(child, painter, alpha);
-        foreach (var _ in masks) painter.PopClip();
+        RectTransform? rect = null;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Graphic { IsActiveAndEnabled: true } graphic:
+                    graphic.Paint(painter);
+                    break;
+                case Effects.ParticleEmitter { IsActiveAndEnabled: true } emitter:
+                    rect ??= node.GetComponent<RectTransform>();
+                    if (rect is not null) emitter.PaintInCanvas(painter, rect);
+                    break;
+            }
+        }
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not RectMask { Enabled: true, IsDestroyed: false } mask) continue;
+            painter.PushClip(mask.ScreenClip());
+            masks++;
+        }
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++) DrawTree(children[i], painter, alpha);
+        for (var i = 0; i < masks; i++) painter.PopClip();
         painter.Alpha = parentAlpha;
     }
 
-    private static void Collect(SceneObject node, Vector2 screen, List<(Graphic, int)> found, ref int order)
+    private static void Collect(SceneObject node, Vector2 screen, UiRect? clip, List<(Graphic, int)> found, ref int order)
     {
         if (!node.ActiveSelf) return;
-        var groups = node.GetComponents<CanvasGroup>();
-        if (groups.Any(g => g.Enabled && !g.BlocksRaycasts)) return;
-        foreach (var graphic in node.GetComponents<Graphic>())
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is CanvasGroup { Enabled: true, IsDestroyed: false, BlocksRaycasts: false }) return;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (!graphic.IsActiveAndEnabled || !graphic.RaycastTarget) continue;
-            if (!graphic.HitTest(screen) || !RectMask.PassesMasks(node, screen)) continue;
+            if (components[i] is not Graphic { IsActiveAndEnabled: true, RaycastTarget: true } graphic) continue;
+            if (!graphic.HitTest(screen)) continue;
             found.Add((graphic, order++));
             break;
         }
-        foreach (var child in node.Children.ToArray()) Collect(child, screen, found, ref order);
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not RectMask { Enabled: true, IsDestroyed: false } mask) continue;
+            var maskClip = mask.ScreenClip();
+            clip = clip is { } outer ? outer.Intersect(maskClip) : maskClip;
+        }
+        // Nothing under a mask can be hit outside it: the whole subtree is skipped.
+        if (clip is { } c && !c.Contains(screen)) return;
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i], screen, clip, found, ref order);
     }
 }

@@ -15,23 +15,21 @@ public sealed class CanvasGroup : Component
     /// <summary>Stops the walk up: groups above this one no longer apply to the subtree.</summary>
     public bool IgnoreParentGroups { get; set; }
 
-    /// <summary>Walks the groups from <paramref name="start"/> upward while they apply.</summary>
-    internal static IEnumerable<CanvasGroup> Applying(SceneObject start)
+    public static bool AllowsInteraction(SceneObject start)
     {
+        // Runs for every control every frame: plain loops, no allocation.
         for (var o = start; o is not null; o = o.Parent)
         {
             var stop = false;
-            foreach (var group in o.GetComponents<CanvasGroup>())
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (!group.Enabled) continue;
-                yield return group;
+                if (components[i] is not CanvasGroup { Enabled: true, IsDestroyed: false } group) continue;
+                if (!group.Interactable) return false;
                 stop |= group.IgnoreParentGroups;
             }
-            if (stop) yield break;
+            if (stop) return true;
         }
+        return true;
     }
-
-    public static bool AllowsInteraction(SceneObject start) => Applying(start).All(g => g.Interactable);
-
-    public static bool AllowsRaycasts(SceneObject start) => Applying(start).All(g => g.BlocksRaycasts);
 }

@@ -10,14 +10,4 @@ public sealed class RectMask : Component
         var rect = Owner.GetComponent<RectTransform>();
         return rect is null ? default : UiRect.Bounds(rect.GetScreenCorners());
     }
-
-    /// <summary>False when a mask on a parent of <paramref name="start"/> (not on start itself) hides the screen point.</summary>
-    internal static bool PassesMasks(SceneObject start, System.Numerics.Vector2 screen)
-    {
-        for (var o = start.Parent; o is not null; o = o.Parent)
-            foreach (var mask in o.GetComponents<RectMask>())
-                if (mask.Enabled && !mask.ScreenClip().Contains(screen))
-                    return false;
-        return true;
-    }
 }

@@ -10,23 +10,55 @@ namespace Mossgrove.Platform.Ui;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    // Any change of any rect transform (or of a canvas's scale) moves this on, so cached placements are
+    // recomputed at their next use; between changes (drawing, hit tests) every rectangle is computed once.
+    private static long _revision;
+    private static long _stamps;
+
     private Vector2 _anchorMin = new(0.5f);
     private Vector2 _anchorMax = new(0.5f);
+    private Vector2 _pivot = new(0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100f, 100f);
 
-    public Vector2 AnchorMin { get => _anchorMin; set => _anchorMin = value; }
+    private long _seenRevision = -1;
+    private SceneObject? _seenParent;
+    private Vector3 _seenScale;
+    private float _seenRotation;
+    private long _seenParentStamp;
+    private long _stamp;
+    private UiRect _placed;
+    private Matrix3x2 _toScreen;
+    private Canvas? _ownCanvas;
+    private SceneObject? _parentObject;
+    private RectTransform? _parentRect;
 
-    public Vector2 AnchorMax { get => _anchorMax; set => _anchorMax = value; }
+    public Vector2 AnchorMin { get => _anchorMin; set => Change(ref _anchorMin, value); }
+
+    public Vector2 AnchorMax { get => _anchorMax; set => Change(ref _anchorMax, value); }
 
     /// <summary>The point of the own rectangle (fractions of its size) that the anchored position places.</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f);
+    public Vector2 Pivot { get => _pivot; set => Change(ref _pivot, value); }
 
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set => Change(ref _anchoredPosition, value); }
 
     /// <summary>Size beyond the anchored span; the whole size when both anchors coincide.</summary>
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 SizeDelta { get => _sizeDelta; set => Change(ref _sizeDelta, value); }
 
     /// <summary>The parent rectangle, or null for a canvas root or an object outside any UI tree.</summary>
-    public RectTransform? ParentRect => Owner.Parent?.GetComponent<RectTransform>();
+    public RectTransform? ParentRect
+    {
+        get
+        {
+            var parent = Owner.Parent;
+            if (!ReferenceEquals(parent, _parentObject) || _parentRect is { IsDestroyed: true } || (_parentRect is null && parent is not null))
+            {
+                _parentObject = parent;
+                _parentRect = parent?.GetComponent<RectTransform>();
+            }
+            return _parentRect;
+        }
+    }
 
     public Canvas? RootCanvas
     {
@@ -44,10 +76,8 @@ public sealed class RectTransform : Component
     {
         get
         {
-            if (Owner.GetComponent<Canvas>() is { } canvas && canvas.IsRootCanvas)
-                return new UiRect(0f, 0f, canvas.CanvasSize.X, canvas.CanvasSize.Y);
-            var parent = ParentRect?.Rect ?? default;
-            return RectLayoutMath.Place(parent, AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta);
+            Validate();
+            return _placed;
         }
     }
 
@@ -76,17 +106,8 @@ public sealed class RectTransform : Component
     {
         get
         {
-            if (Owner.GetComponent<Canvas>() is { } canvas && canvas.IsRootCanvas) return canvas.CanvasToScreen;
-            var placed = PlacedRect;
-            var pivotPoint = placed.Min + placed.Size * Pivot;
-            var scale = Owner.LocalScale;
-            var local = Matrix3x2.CreateScale(scale.X, scale.Y)
-                        * Matrix3x2.CreateRotation(Owner.LocalRotation * MathF.PI / 180f)
-                        * Matrix3x2.CreateTranslation(pivotPoint);
-            var parent = ParentRect;
-            if (parent is null) return local;
-            // The parent's own space has its origin at its pivot; the placed rectangle is measured from there.
-            return local * parent.LocalToScreen;
+            Validate();
+            return _toScreen;
         }
     }
 
@@ -156,5 +177,70 @@ public sealed class RectTransform : Component
         SizeDelta = new Vector2(-(left + right), -(top + bottom));
         AnchoredPosition = new Vector2((left - right) / 2f, (bottom - top) / 2f);
         return this;
+    }
+
+    internal static void Invalidate() => Interlocked.Increment(ref _revision);
+
+    /// <summary>Told by a canvas on the same object, so the root needs no search for it.</summary>
+    internal void AttachCanvas(Canvas canvas)
+    {
+        _ownCanvas = canvas;
+        Invalidate();
+    }
+
+    private void Change(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        Invalidate();
+    }
+
+    private void Validate()
+    {
+        var parent = ParentRect;
+        long parentStamp = 0;
+        if (parent is not null)
+        {
+            parent.Validate();
+            parentStamp = parent._stamp;
+        }
+        var owner = Owner;
+        var revision = Interlocked.Read(ref _revision);
+        if (_seenRevision == revision && ReferenceEquals(_seenParent, owner.Parent) && _seenScale == owner.LocalScale
+            && _seenRotation == owner.LocalRotation && _seenParentStamp == parentStamp)
+            return;
+        _seenRevision = revision;
+        _seenParent = owner.Parent;
+        _seenScale = owner.LocalScale;
+        _seenRotation = owner.LocalRotation;
+        _seenParentStamp = parentStamp;
+        _stamp = Interlocked.Increment(ref _stamps);
+        Compute(parent);
+    }
+
+    private void Compute(RectTransform? parent)
+    {
+        var canvas = _ownCanvas is { IsDestroyed: false } own ? own : null;
+        if (canvas is not null && canvas.IsRootCanvas)
+        {
+            _placed = new UiRect(0f, 0f, canvas.CanvasSize.X, canvas.CanvasSize.Y);
+            _toScreen = canvas.CanvasToScreen;
+            return;
+        }
+        var parentRect = parent is null ? default : ParentLocalRect(parent);
+        _placed = RectLayoutMath.Place(parentRect, _anchorMin, _anchorMax, _pivot, _anchoredPosition, _sizeDelta);
+        var pivotPoint = _placed.Min + _placed.Size * _pivot;
+        var scale = Owner.LocalScale;
+        var local = Matrix3x2.CreateScale(scale.X, scale.Y)
+                    * Matrix3x2.CreateRotation(Owner.LocalRotation * MathF.PI / 180f)
+                    * Matrix3x2.CreateTranslation(pivotPoint);
+        // The parent's own space has its origin at its pivot; the placed rectangle is measured from there.
+        _toScreen = parent is null ? local : local * parent._toScreen;
+    }
+
+    private static UiRect ParentLocalRect(RectTransform parent)
+    {
+        var size = parent._placed.Size;
+        return new UiRect(-parent._pivot.X * size.X, -parent._pivot.Y * size.Y, size.X, size.Y);
     }
 }

@@ -17,6 +17,9 @@ public sealed class UiPainter
 
     public UiRect? Clip => _clips.Count == 0 ? null : _clips.Peek();
 
+    /// <summary>False when the quad lies wholly outside the current clip (drawing it would show nothing).</summary>
+    public bool IsVisible(Quad quad) => !IsClippedAway(quad);
+
     public void DrawQuad(Texture texture, Rect source, Quad destination, Color tint)
     {
         if (IsClippedAway(destination)) return;

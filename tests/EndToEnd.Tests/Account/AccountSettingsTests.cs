@@ -5,6 +5,7 @@ using Corvane.Halvic.User.DataTransfer;
 using Corvane.Halvic.User.Messages;
 using Mossgrove.LocalServer.Accounts;
 using Mossgrove.LocalServer.Testing;
+using ShowErrorMessage = Corvane.Core.WebServices.ShowErrorMessage;
 
 namespace Mossgrove.EndToEnd.Tests.Account;
 
@@ -194,7 +195,7 @@ public sealed class AccountSettingsTests : IAsyncLifetime
         Assert.Equal("Account deleted", popup.Title);
         Assert.False(_rig.Server.GetRequired<AccountStore>().Exists(oldId));
 
-        popup.OnClose!();
+        popup.OnClose!(null!);
         await _rig.RunUntil(() => _rig.Published<UserMessage>().Any());
         Assert.NotEqual(oldId, _rig.User.User!.Id);
 

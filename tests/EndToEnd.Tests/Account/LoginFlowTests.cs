@@ -112,8 +112,8 @@ public sealed class LoginFlowTests : IAsyncLifetime
         var popup = (StandardNotificationData)_rig.Published<ShowPopupMessage>().Single().Config.Data;
         Assert.Equal(("Account", "error"), (popup.Title, popup.Icon));
 
-        popup.OnClose!();
-        popup.OnClose!();   // closing twice restarts once
+        popup.OnClose!(null!);
+        popup.OnClose!(null!);   // closing twice restarts once
         await _rig.RunUntil(() => _rig.Published<UserMessage>().Count() == 2);
         Assert.Equal(2, _rig.Restarts);
         Assert.Equal(ownId, _rig.User.User!.Id);

@@ -13,7 +13,7 @@ public sealed class WireFaultTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         _rig = await WireClientRig.StartAsync();
-        _rig.Subscribe(_rig.Probe.publicCount, count => count.count.ToString());
+        _rig.Subscribe(_rig.Probe.publicCount, count => count?.count.ToString() ?? "nothing");
     }
 
     public async Task DisposeAsync() => await _rig.DisposeAsync();
@@ -49,6 +49,45 @@ public sealed class WireFaultTests : IAsyncLifetime
         Assert.Equal("1.2.3", report.ClientVersion);
         Assert.Contains("\"method\":\"publicCount\"", report.LastRequest);
         Assert.Contains("\"code\":" + code, report.LastResponse);
+        Assert.Equal(0, _rig.ServerProbe.Counted);
+    }
+
+    [Fact]
+    public async Task An_empty_answer_is_a_server_error_reported_then_ending_the_run_then_reaching_the_error_event()
+    {
+        _rig.Server.Faults.Arm(Fault.EmptyBody().OnlyFor("wireprobe", "publicCount"));
+
+        _rig.Probe.PublicCount();
+        await SettleAsync();
+        await _rig.RunFramesUntil(() => _rig.Reports.Count == 1);
+
+        const string text = "the response is empty, not deserializeable and/or wrong formatted:  end result. CallName: publicCount";
+        Assert.Equal(new[]
+        {
+            "sent:wireprobe.publicCount",
+            "sent:Util.throwException",
+            "terminate:0:" + text,
+            "error:0:" + text,
+        }, _rig.Events);
+        var report = Assert.Single(_rig.Reports);
+        Assert.Equal("WfJsonCall error", report.Message);
+        Assert.Contains("\"method\":\"publicCount\"", report.LastRequest);
+        Assert.Equal("", report.LastResponse);
+        Assert.Equal(0, _rig.ServerProbe.Counted);
+    }
+
+    [Fact]
+    public async Task A_null_result_reaches_the_result_event_as_nothing_without_a_report()
+    {
+        _rig.Server.Faults.Arm(Fault.NullResult().OnlyFor("wireprobe", "publicCount"));
+
+        _rig.Probe.PublicCount();
+        await SettleAsync();
+        for (var frame = 0; frame < 3; frame++)
+            _rig.Frame();
+
+        Assert.Equal(new[] { "sent:wireprobe.publicCount", "result:nothing" }, _rig.Events);
+        Assert.Empty(_rig.Reports);
         Assert.Equal(0, _rig.ServerProbe.Counted);
     }
 

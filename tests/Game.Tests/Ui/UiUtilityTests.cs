@@ -110,8 +110,24 @@ public sealed class UiUtilityTests : IDisposable
         Assert.Equal("Source or/and Destination Objects are null", error.Message);
     }
 
-    [Fact]
-    public void Special_icons_are_loaded_once_and_other_icons_fall_back_to_the_pin_folder()
+    [Theory]
+    [InlineData("")]
+    [InlineData("tr-TR")]
+    public void Special_icons_are_loaded_once_and_other_icons_fall_back_to_the_pin_folder(string culture)
+    {
+        var previous = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            LookUpIcons();
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = previous;
+        }
+    }
+
+    private void LookUpIcons()
     {
         var time = new Sprite(Texture.Solid(1, 1, Color.White), name: "time");
         _folder.Sprites["Sprites/Icons/icon_time"] = time;

@@ -168,6 +168,10 @@ public class UiEventTests
         Assert.Equal(colors.Highlighted, image.Tint);
         ui.Press();
         Assert.Equal(colors.Pressed, image.Tint);
+        ui.MoveTo(new Vector2(400, 400));
+        Assert.Equal(colors.Selected, image.Tint); // dragged off: no longer shown pressed
+        ui.MoveTo(new Vector2(200, 200));
+        Assert.Equal(colors.Pressed, image.Tint);
         ui.Release();
         ui.MoveTo(new Vector2(700, 700));
         Assert.Equal(colors.Selected, image.Tint); // the last pressed control keeps the selection

@@ -54,6 +54,28 @@ public class UiLayoutTests
     }
 
     [Fact]
+    public void Placements_follow_changes_of_ancestors_reparenting_and_the_screen()
+    {
+        var ui = new UiFixture();
+        var outer = ui.Box("outer", new(400, 400), new(200, 200));
+        var inner = ui.Box("inner", new(50, 0), new(20, 20), outer);
+        var rect = inner.GetComponent<RectTransform>()!;
+        Assert.Equal(new Vector2(450, 400), rect.WorldPosition);
+
+        outer.LocalScale = new System.Numerics.Vector3(2f, 2f, 1f);
+        Assert.Equal(new Vector2(500, 400), rect.WorldPosition);
+        outer.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(300, 300);
+        Assert.Equal(new Vector2(400, 300), rect.WorldPosition);
+        var other = ui.Box("other", new(100, 100), new(10, 10));
+        inner.SetParent(other);
+        Assert.Equal(new Vector2(150, 100), rect.WorldPosition);
+
+        ui.Backend.ScreenSize = new Vector2(2560, 1440);
+        ui.Host.RunFrame();
+        Assert.Equal(new Vector2(300, 1440 - 200), rect.ScreenPosition);
+    }
+
+    [Fact]
     public void Size_setter_works_under_stretched_anchors()
     {
         var ui = new UiFixture();

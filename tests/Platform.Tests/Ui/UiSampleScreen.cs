@@ -18,10 +18,8 @@ internal static class UiSampleScreen
     {
         var factory = new UiFactory(UiTheme.Default);
         var theme = factory.Theme;
-        host.Scene.CreateObject("EventSystem").AddComponent<EventSystem>();
-        var root = host.Scene.CreateObject("Canvas");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(1280f, 720f);
+        var canvas = UiFactory.CreateCanvas(host);
+        var root = canvas.Owner;
 
         var background = factory.Image(root, "Background", theme.Background, Vector2.Zero);
         background.RectTransform.Stretch();

@@ -17,7 +17,8 @@ public class UiSampleScreenTests
         Assert.DoesNotContain(log.Entries, e => e.Level >= Diagnostics.LogLevel.Warning);
         var texts = backend.LastFrame.OfType<TextDraw>().Select(t => t.Text).ToList();
         Assert.Contains(texts, t => t.Contains("Grüße"));
-        Assert.Contains("Hühnerstall", texts);
+        Assert.Contains("Gänseteich", texts);
+        Assert.DoesNotContain("Hühnerstall", texts); // scrolled wholly out of the mask: not drawn at all
         var list = host.Scene.Find("Canvas/Panel/List/Viewport")!.GetComponent<RectTransform>()!;
         var clip = UiRect.Bounds(list.GetScreenCorners());
         var rowDraws = backend.LastFrame.OfType<TextDraw>().Where(t => UiSampleScreen.Rows.Contains(t.Text)).ToList();

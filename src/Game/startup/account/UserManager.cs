@@ -481,8 +481,8 @@ public sealed class UserManager : IUserManager, IUserLevelProvider, ITaskHandler
 public sealed class TimelineNotificationData : INotificationData
 {
     public VOTimelineEntry? Entry { get; set; }
-    public string Title { get; set; } = "";
-    public string Content { get; set; } = "";
+    public string? Title { get; set; } = "";
+    public string? Content { get; set; } = "";
     public PopupPriority Priority { get; set; }
     public bool ShowInForeignPark { get; set; }
     public bool ShowWhenWindowOpen { get; set; }

@@ -1,6 +1,8 @@
+using System.Collections;
 using System.Numerics;
 using Corvane.Core.Messages;
 using Mossgrove.Platform.Animation;
+using Mossgrove.Platform.Routines;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Ui;
 
@@ -173,13 +175,21 @@ public sealed class BasicWindowFunctions : Component
         _window = Owner.GetComponent<BaseWindow>()
                   ?? throw new InvalidOperationException("This Window seems to have no viewmodel:" + Owner.Name);
         if (CloseButton is not null) CloseButton.Clicked += Close;
-        HandleMessage(CloseAnimationFinishedEvent, _ => OnCloseAnimationFinished());
+        // The event comes from inside the animator's step, which samples the clip once more after its events:
+        // the close completes after the frame, so the window's resting pose is not overwritten by the last sample.
+        HandleMessage(CloseAnimationFinishedEvent, _ => StartRoutine(CloseAfterTheFrame()));
     }
 
     protected override void OnCloned(CloneContext context)
     {
         _window = null;
         if (CloseButton is not null) CloseButton = context.Map(CloseButton);
+    }
+
+    private IEnumerator CloseAfterTheFrame()
+    {
+        yield return WaitEndOfFrame.Instance;
+        OnCloseAnimationFinished();
     }
 
     private BaseWindow Window => _window ?? throw new InvalidOperationException("This Window seems to have no viewmodel:" + Owner.Name);

@@ -1,6 +1,7 @@
 using Corvane.Core.Application;
 using Corvane.Core.Messages;
 using Corvane.Core.Service;
+using Corvane.Core.Util;
 using Corvane.Halvic.Utils;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Ui;
@@ -52,7 +53,11 @@ public sealed class Navigator : Component
                 throw new InvalidOperationException($"two window templates for {type.Name}");
         }
         _bus = ServiceLocator.Instance?.GetService<IMessageBus>();
-        if (_bus is null) return;
+        if (_bus is null)
+        {
+            Logger.Log("[UI:r]The navigator found no message bus: no window can be opened", LogLevel.Warning);
+            return;
+        }
         _tokens.Add(_bus.Subscribe<Navigate>(handleNavigation));
         _tokens.Add(_bus.Subscribe<ToggleOverlayMessage>(m => ToggleOverlay(m.ModalityMode)));
         _tokens.Add(_bus.Subscribe<DeInitializeApplicationMessage>(_ => DeInitialize()));

@@ -43,23 +43,9 @@ public static class GridLayout
 {
     public static Vector2 PreferredSize(GridLayoutSettings s, int count, float containerWidth)
     {
-        int columns, rows;
-        switch (s.Constraint)
-        {
-            case GridConstraint.FixedColumnCount:
-                columns = Math.Max(1, s.ConstraintCount);
-                rows = Ceil(count, columns);
-                break;
-            case GridConstraint.FixedRowCount:
-                rows = Math.Max(1, s.ConstraintCount);
-                columns = Ceil(count, rows);
-                break;
-            default:
-                columns = (int)MathF.Ceiling(MathF.Sqrt(count));
-                var fit = FitCount(containerWidth - s.Padding.Horizontal, s.CellSize.X, s.Spacing.X);
-                rows = Ceil(count, fit);
-                break;
-        }
+        var (columns, rows) = FixedCounts(s, count) ?? (
+            (int)MathF.Ceiling(MathF.Sqrt(count)),
+            Ceil(count, FitCount(containerWidth - s.Padding.Horizontal, s.CellSize.X, s.Spacing.X)));
         return new Vector2(
             s.Padding.Horizontal + Span(columns, s.CellSize.X, s.Spacing.X),
             s.Padding.Vertical + Span(rows, s.CellSize.Y, s.Spacing.Y));
@@ -67,22 +53,9 @@ public static class GridLayout
 
     public static LayoutSlot[] Arrange(GridLayoutSettings s, Vector2 container, int count)
     {
-        int cellsX, cellsY;
-        switch (s.Constraint)
-        {
-            case GridConstraint.FixedColumnCount:
-                cellsX = Math.Max(1, s.ConstraintCount);
-                cellsY = Ceil(count, cellsX);
-                break;
-            case GridConstraint.FixedRowCount:
-                cellsY = Math.Max(1, s.ConstraintCount);
-                cellsX = Ceil(count, cellsY);
-                break;
-            default:
-                cellsX = FitCount(container.X - s.Padding.Horizontal, s.CellSize.X, s.Spacing.X);
-                cellsY = FitCount(container.Y - s.Padding.Vertical, s.CellSize.Y, s.Spacing.Y);
-                break;
-        }
+        var (cellsX, cellsY) = FixedCounts(s, count) ?? (
+            FitCount(container.X - s.Padding.Horizontal, s.CellSize.X, s.Spacing.X),
+            FitCount(container.Y - s.Padding.Vertical, s.CellSize.Y, s.Spacing.Y));
 
         int perMainAxis, actualX, actualY;
         if (s.StartAxis == GridAxis.Horizontal)
@@ -126,6 +99,18 @@ public static class GridLayout
                 s.CellSize.X, s.CellSize.Y);
         }
         return slots;
+    }
+
+    /// <summary>Columns and rows under a fixed column or row count; null when the constraint is flexible.</summary>
+    private static (int Columns, int Rows)? FixedCounts(GridLayoutSettings s, int count)
+    {
+        var fixedCount = Math.Max(1, s.ConstraintCount);
+        return s.Constraint switch
+        {
+            GridConstraint.FixedColumnCount => (fixedCount, Ceil(count, fixedCount)),
+            GridConstraint.FixedRowCount => (Ceil(count, fixedCount), fixedCount),
+            _ => null,
+        };
     }
 
     private static int FitCount(float room, float cell, float spacing) =>

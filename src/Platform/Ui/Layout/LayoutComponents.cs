@@ -239,34 +239,39 @@ public static class LayoutRebuilder
 {
     public static void Rebuild(RectTransform root)
     {
-        if (!root.Owner.ActiveSelf) return;
-        foreach (var fitter in root.Owner.GetComponents<ContentSizeFitter>())
-            if (fitter.Enabled) fitter.Fit(root);
-        foreach (var fitter in root.Owner.GetComponents<AspectRatioFitter>())
-            if (fitter.Enabled) fitter.Fit(root);
-        foreach (var group in root.Owner.GetComponents<LayoutGroup>())
-            if (group.Enabled) group.Arrange();
-        foreach (var child in root.Owner.Children.ToArray())
-            if (child.GetComponent<RectTransform>() is { } rect) Rebuild(rect);
-        foreach (var handler in root.Owner.GetComponents<ILayoutCompleteHandler>())
-            if (handler is not Component { IsActiveAndEnabled: false }) handler.OnLayoutComplete();
+        var node = root.Owner;
+        if (!node.ActiveSelf) return;
+        // One look at the components instead of one search per kind: this runs for every object every frame.
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is ContentSizeFitter { Enabled: true, IsDestroyed: false } fitter) fitter.Fit(root);
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is AspectRatioFitter { Enabled: true, IsDestroyed: false } fitter) fitter.Fit(root);
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is LayoutGroup { Enabled: true, IsDestroyed: false } group) group.Arrange();
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].GetComponent<RectTransform>() is { } rect) Rebuild(rect);
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is ILayoutCompleteHandler handler and Component { IsActiveAndEnabled: true }) handler.OnLayoutComplete();
     }
 
     /// <summary>What an object asks of a layout: the largest of its sources, then its layout element's overrides.</summary>
     public static LayoutSizes Measure(RectTransform rect)
     {
         var sizes = new LayoutSizes(0f, 0f, 0f, 0f, 0f, 0f);
-        foreach (var source in rect.Owner.GetComponents<ILayoutSource>())
+        var components = rect.Owner.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (source is Component { Enabled: false }) continue;
+            if (components[i] is not ILayoutSource source || components[i] is { Enabled: false } or { IsDestroyed: true }) continue;
             if (source.MeasureLayout() is not { } s) continue;
             sizes = new LayoutSizes(
                 MathF.Max(sizes.MinWidth, s.MinWidth), MathF.Max(sizes.PreferredWidth, s.PreferredWidth),
                 MathF.Max(sizes.FlexibleWidth, s.FlexibleWidth), MathF.Max(sizes.MinHeight, s.MinHeight),
                 MathF.Max(sizes.PreferredHeight, s.PreferredHeight), MathF.Max(sizes.FlexibleHeight, s.FlexibleHeight));
         }
-        foreach (var element in rect.Owner.GetComponents<LayoutElement>())
-            if (element.Enabled) sizes = element.Apply(sizes);
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is LayoutElement { Enabled: true, IsDestroyed: false } element) sizes = element.Apply(sizes);
         return sizes with
         {
             PreferredWidth = MathF.Max(sizes.MinWidth, sizes.PreferredWidth),

@@ -22,6 +22,17 @@ public sealed class UiFactory
 
     public UiTheme Theme { get; }
 
+    /// <summary>A root canvas scaled from <paramref name="referenceResolution"/> (1280x720 by default), plus the scene's event system when it has none yet.</summary>
+    public static Canvas CreateCanvas(Hosting.GameHost host, string name = "Canvas", Vector2? referenceResolution = null, int sortOrder = 0)
+    {
+        if (!host.Scene.FindComponents<EventSystem>().Any())
+            host.Scene.CreateObject("EventSystem").AddComponent<EventSystem>();
+        var canvas = host.Scene.CreateObject(name).AddComponent<Canvas>();
+        canvas.ReferenceResolution = referenceResolution ?? new Vector2(1280f, 720f);
+        canvas.SortOrder = sortOrder;
+        return canvas;
+    }
+
     public static RectTransform Rect(SceneObject parent, string name, Vector2? size = null)
     {
         var rect = parent.CreateChild(name).AddComponent<RectTransform>();

@@ -81,7 +81,7 @@ public sealed class Image : Graphic, ILayoutSource
         var color = EffectiveColor;
         if (color.A == 0) return;
         var rect = DrawnRect();
-        if (rect.Width <= 0f || rect.Height <= 0f) return;
+        if (rect.Width <= 0f || rect.Height <= 0f || !painter.IsVisible(ScreenQuad(rect))) return;
         var texture = Sprite?.Texture ?? WhitePixel.Value;
         var source = Sprite?.Source ?? new Rect(0, 0, 1, 1);
         switch (Type)

@@ -48,6 +48,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         set => SetText(value ?? "", notify: true);
     }
 
+    /// <summary>What the text component shows: the text or its mask.</summary>
+    public string DisplayedText => ContentType == InputContentType.Password ? new string(MaskCharacter, _text.EnumerateRunes().Count()) : _text;
+
     public void SetTextWithoutNotify(string value) => SetText(value ?? "", notify: false);
 
     public void OnPointerClick(PointerEventData e)
@@ -114,9 +117,6 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         EndEdit = null;
         IsFocused = false;
     }
-
-    /// <summary>What the text component shows: the text or its mask.</summary>
-    public string DisplayedText => ContentType == InputContentType.Password ? new string(MaskCharacter, _text.EnumerateRunes().Count()) : _text;
 
     private bool Accepts(System.Text.Rune rune, string current)
     {

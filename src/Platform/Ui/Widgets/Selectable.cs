@@ -132,10 +132,11 @@ public abstract class Selectable : Scenes.Component, IPointerEnterHandler, IPoin
     protected void RefreshState()
     {
         if (!IsAwake) return;
+        // A press shows only while the pointer is still over the control; dragged off, it looks released.
         var state = !IsInteractable() ? SelectionState.Disabled
-            : _pressed ? SelectionState.Pressed
-            : _hovered ? SelectionState.Highlighted
+            : _pressed && _hovered ? SelectionState.Pressed
             : _selected ? SelectionState.Selected
+            : _hovered ? SelectionState.Highlighted
             : SelectionState.Normal;
         var changed = state != CurrentState;
         CurrentState = state;

@@ -44,6 +44,7 @@ public sealed class Text : Graphic, ILayoutSource
         var baseColor = EffectiveColor;
         if (baseColor.A == 0 || Content.Length == 0) return;
         var rect = RectTransform.Rect;
+        if (!painter.IsVisible(ScreenQuad(rect))) return;
         var lines = Lines(WrapWidth);
         var total = lines.Sum(l => l.Height);
         var toScreen = RectTransform.LocalToScreen;
@@ -69,7 +70,20 @@ public sealed class Text : Graphic, ILayoutSource
 
     private float? WrapWidth => Wrap ? MathF.Max(1f, RectTransform.Rect.Width) : null;
 
+    private (string Content, Font Font, float Size, float Spacing, float? Wrap, bool Rich, bool Bold) _cachedKey;
+    private List<TextLine>? _cachedLines;
+
+    // Breaking lines measures every word; texts rarely change, so the last result is kept.
     private List<TextLine> Lines(float? wrapWidth)
+    {
+        var key = (Content, Font, FontSize, LineSpacing, wrapWidth, RichTextEnabled, Bold);
+        if (_cachedLines is not null && key == _cachedKey) return _cachedLines;
+        _cachedLines = BuildLines(wrapWidth);
+        _cachedKey = key;
+        return _cachedLines;
+    }
+
+    private List<TextLine> BuildLines(float? wrapWidth)
     {
         var runs = RichTextEnabled ? RichText.Parse(Content) : new List<TextRun> { new(Content, null, null, false) };
         if (Bold) runs = runs.Select(r => r with { Bold = true }).ToList();

@@ -20,7 +20,10 @@ public sealed class UiRig : IDisposable
 
     private readonly List<Action> _cleanup = new();
 
-    public UiRig(bool withContainer = true)
+    private readonly HeadlessBackend? _headless;
+
+    /// <param name="window">a window backend for picture tests; headless on the manual clock when null</param>
+    public UiRig(bool withContainer = true, Func<IEngineLog, IBackend>? window = null)
     {
         Container = new ServiceManager();
         if (withContainer)
@@ -29,12 +32,18 @@ public sealed class UiRig : IDisposable
             Container.RegisterInstance<ILocalization>(null, Texts);
         }
         ScopedServiceLocator.Use(Container);
-        Backend = new HeadlessBackend();
-        Host = new GameHost(Backend, EngineLog);
+        if (window is null) _headless = new HeadlessBackend();
+        Host = new GameHost(_headless ?? window!(EngineLog), EngineLog);
         var canvasObject = Host.Scene.CreateObject("Canvas");
         Canvas = canvasObject.AddComponent<Canvas>();
         Canvas.ReferenceResolution = new Vector2(1280f, 720f);
-        EventHandler<LogEventArgs> listener = (_, e) => { lock (Log) Log.Add((e.message, e.level)); };
+        // The logger is static and tests run side by side: keep only this test's own lines, so a test
+        // reading its log never races with another test's writer.
+        var ownThread = Environment.CurrentManagedThreadId;
+        EventHandler<LogEventArgs> listener = (_, e) =>
+        {
+            if (Environment.CurrentManagedThreadId == ownThread) Log.Add((e.message, e.level));
+        };
         Logger.LoggingMessage += listener;
         _cleanup.Add(() => Logger.LoggingMessage -= listener);
     }
@@ -42,13 +51,13 @@ public sealed class UiRig : IDisposable
     public ServiceManager Container { get; }
     public MessageBus Bus { get; } = new();
     public FakeTexts Texts { get; } = new();
-    public HeadlessBackend Backend { get; }
+    public HeadlessBackend Backend => _headless ?? throw new InvalidOperationException("this rig draws in a window");
     public MemoryEngineLog EngineLog { get; } = new();
     public GameHost Host { get; }
     public Canvas Canvas { get; }
     public SceneObject Root => Canvas.Owner;
 
-    /// <summary>Lines of the game log. The logger is static, so lines of tests running beside this one may appear too.</summary>
+    /// <summary>Lines of the game log written on this test's thread.</summary>
     public List<(string Message, Corvane.Core.Util.LogLevel Level)> Log { get; } = new();
 
     public double Time => Host.Clock.Time;

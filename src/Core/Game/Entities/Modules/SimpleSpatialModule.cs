@@ -8,9 +8,8 @@ public sealed class SimpleSpatialModule : ISpatialModule
 {
     private static int _instanceCount;
 
+    private readonly CellAnchor _anchor = new();
     private CellSet _cells = new();
-    private float _localOffsetX;
-    private float _localOffsetY;
 
     public SimpleSpatialModule()
     {
@@ -27,13 +26,13 @@ public sealed class SimpleSpatialModule : ISpatialModule
     public static int InstanceCount => Volatile.Read(ref _instanceCount);
 
     public GameEntity? Owner { get; set; }
-    public Cell Cell { get; private set; } = Cell.Empty;
+    public Cell Cell => _anchor.Cell;
     public bool Flipped { get; private set; }
     public int StateRevision { get; private set; }
     public float Rotation { get; set; }
     public float Scale { get; set; } = 1f;
-    public float X => _localOffsetX + Cell.X;
-    public float Y => _localOffsetY + Cell.Y;
+    public float X => _anchor.X;
+    public float Y => _anchor.Y;
     public CellSet LocalCells => _cells;
     public CellSet OccupiedCells => _cells;
 
@@ -43,7 +42,7 @@ public sealed class SimpleSpatialModule : ISpatialModule
         ArgumentNullException.ThrowIfNull(cell);
         if (ReferenceEquals(cell, Cell)) return;
         var old = Cell;
-        Cell = cell;
+        _anchor.Cell = cell;
         NotifyMoved(old, _cells);
     }
 
@@ -52,21 +51,7 @@ public sealed class SimpleSpatialModule : ISpatialModule
     public void Move(float dx, float dy)
     {
         var old = Cell;
-        _localOffsetX += dx;
-        _localOffsetY += dy;
-        if (Math.Abs(_localOffsetX) >= 1f)
-        {
-            int n = (int)_localOffsetX;
-            Cell = Cell.GetCell(Cell.X + n, Cell.Y);
-            _localOffsetX -= n;
-        }
-        if (Math.Abs(_localOffsetY) >= 1f)
-        {
-            int n = (int)_localOffsetY;
-            Cell = Cell.GetCell(Cell.X, Cell.Y + n);
-            _localOffsetY -= n;
-        }
-        if (!ReferenceEquals(old, Cell)) NotifyMoved(old, _cells);
+        if (_anchor.Move(dx, dy)) NotifyMoved(old, _cells);
     }
 
     public void Init(float x, float y, CellSet localOccupiedCells) => Reset(x, y, localOccupiedCells);
@@ -75,11 +60,7 @@ public sealed class SimpleSpatialModule : ISpatialModule
     {
         ArgumentNullException.ThrowIfNull(localOccupiedCells);
         var old = Cell;
-        float fx = MathF.Floor(x);
-        float fy = MathF.Floor(y);
-        Cell = Cell.GetCell((int)fx, (int)fy);
-        _localOffsetX = x - fx;
-        _localOffsetY = y - fy;
+        _anchor.Set(x, y);
         _cells = localOccupiedCells;
         if (!ReferenceEquals(old, Cell)) NotifyMoved(old, localOccupiedCells);
     }
@@ -94,29 +75,13 @@ public sealed class SimpleSpatialModule : ISpatialModule
 
     public bool Occupies(Cell cell) => _cells.Contains(cell);
 
-    public Cell ToGlobal(Cell cell)
-    {
-        ArgumentNullException.ThrowIfNull(cell);
-        return Cell.GetCell(Cell.X + cell.X, Cell.Y + cell.Y);
-    }
+    public Cell ToGlobal(Cell cell) => _anchor.ToGlobal(cell);
 
-    public IEnumerable<Cell> ToGlobal(IEnumerable<Cell> cells)
-    {
-        ArgumentNullException.ThrowIfNull(cells);
-        return cells.Select(ToGlobal);
-    }
+    public IEnumerable<Cell> ToGlobal(IEnumerable<Cell> cells) => _anchor.ToGlobal(cells);
 
-    public Cell ToLocal(Cell cell)
-    {
-        ArgumentNullException.ThrowIfNull(cell);
-        return Cell.GetCell(cell.X - Cell.X, cell.Y - Cell.Y);
-    }
+    public Cell ToLocal(Cell cell) => _anchor.ToLocal(cell);
 
-    public IEnumerable<Cell> ToLocal(IEnumerable<Cell> cells)
-    {
-        ArgumentNullException.ThrowIfNull(cells);
-        return cells.Select(ToLocal);
-    }
+    public IEnumerable<Cell> ToLocal(IEnumerable<Cell> cells) => _anchor.ToLocal(cells);
 
     public int CompareRenderOrder(ISpatialModule other)
     {

@@ -9,10 +9,9 @@ public sealed class SpatialModule : ISpatialModule
 {
     private static int _instanceCount;
 
+    private readonly CellAnchor _anchor = new();
     private CellSet _localCells = new();
     private readonly CellSet _occupiedCells = new();
-    private float _localOffsetX;
-    private float _localOffsetY;
     private float _cellRotation;
 
     public SpatialModule(GameEntity owner)
@@ -26,13 +25,13 @@ public sealed class SpatialModule : ISpatialModule
     public static int InstanceCount => Volatile.Read(ref _instanceCount);
 
     public GameEntity? Owner { get; set; }
-    public Cell Cell { get; private set; } = Cell.Empty;
+    public Cell Cell => _anchor.Cell;
     public bool Flipped { get; private set; }
     public int StateRevision { get; private set; }
     public float Rotation { get; set; }
     public float Scale { get; set; } = 1f;
-    public float X => _localOffsetX + Cell.X;
-    public float Y => _localOffsetY + Cell.Y;
+    public float X => _anchor.X;
+    public float Y => _anchor.Y;
     public CellSet LocalCells => _localCells;
     public CellSet OccupiedCells => _occupiedCells;
 
@@ -47,21 +46,7 @@ public sealed class SpatialModule : ISpatialModule
     public void Move(float dx, float dy)
     {
         var old = Cell;
-        _localOffsetX += dx;
-        _localOffsetY += dy;
-        if (Math.Abs(_localOffsetX) >= 1f)
-        {
-            int n = (int)_localOffsetX;
-            Cell = Cell.GetCell(Cell.X + n, Cell.Y);
-            _localOffsetX -= n;
-        }
-        if (Math.Abs(_localOffsetY) >= 1f)
-        {
-            int n = (int)_localOffsetY;
-            Cell = Cell.GetCell(Cell.X, Cell.Y + n);
-            _localOffsetY -= n;
-        }
-        if (ReferenceEquals(old, Cell)) return;
+        if (!_anchor.Move(dx, dy)) return;
 
         var snapshot = _occupiedCells.Clone();
         RenewOccupiedCells();
@@ -73,7 +58,7 @@ public sealed class SpatialModule : ISpatialModule
     {
         ArgumentNullException.ThrowIfNull(localOccupiedCells);
         var old = Cell;
-        SetPosition(x, y);
+        _anchor.Set(x, y);
         var snapshot = _occupiedCells.Clone();
         _localCells = localOccupiedCells;
         // The cell rotation is deliberately not applied on first placement.
@@ -92,7 +77,7 @@ public sealed class SpatialModule : ISpatialModule
     {
         ArgumentNullException.ThrowIfNull(localOccupiedCells);
         var old = Cell;
-        SetPosition(x, y);
+        _anchor.Set(x, y);
         var snapshot = _occupiedCells.Clone();
 
         if (!ReferenceEquals(localOccupiedCells, _localCells) && !SameCells(localOccupiedCells, _localCells))
@@ -122,29 +107,13 @@ public sealed class SpatialModule : ISpatialModule
     public bool Occupies(Cell cell) => _occupiedCells.Contains(cell);
 
     /// <summary>Translation only: the cell rotation is not applied.</summary>
-    public Cell ToGlobal(Cell cell)
-    {
-        ArgumentNullException.ThrowIfNull(cell);
-        return Cell.GetCell(Cell.X + cell.X, Cell.Y + cell.Y);
-    }
+    public Cell ToGlobal(Cell cell) => _anchor.ToGlobal(cell);
 
-    public IEnumerable<Cell> ToGlobal(IEnumerable<Cell> cells)
-    {
-        ArgumentNullException.ThrowIfNull(cells);
-        return cells.Select(ToGlobal);
-    }
+    public IEnumerable<Cell> ToGlobal(IEnumerable<Cell> cells) => _anchor.ToGlobal(cells);
 
-    public Cell ToLocal(Cell cell)
-    {
-        ArgumentNullException.ThrowIfNull(cell);
-        return Cell.GetCell(cell.X - Cell.X, cell.Y - Cell.Y);
-    }
+    public Cell ToLocal(Cell cell) => _anchor.ToLocal(cell);
 
-    public IEnumerable<Cell> ToLocal(IEnumerable<Cell> cells)
-    {
-        ArgumentNullException.ThrowIfNull(cells);
-        return cells.Select(ToLocal);
-    }
+    public IEnumerable<Cell> ToLocal(IEnumerable<Cell> cells) => _anchor.ToLocal(cells);
 
     public int CompareRenderOrder(ISpatialModule other)
     {
@@ -160,20 +129,11 @@ public sealed class SpatialModule : ISpatialModule
     {
         _occupiedCells.RotateAround(rotX, rotY, rotation * Math.PI / 180.0);
         _cellRotation = (_cellRotation + rotation) % 360f;
-        Cell = _occupiedCells.GetTopLeftCell();
+        _anchor.Cell = _occupiedCells.GetTopLeftCell();
     }
 
     /// <summary>Sets the position only: the footprint is not renewed and nobody is told.</summary>
-    public void SilentMoveTo(float x, float y) => SetPosition(x, y);
-
-    private void SetPosition(float x, float y)
-    {
-        float fx = MathF.Floor(x);
-        float fy = MathF.Floor(y);
-        Cell = Cell.GetCell((int)fx, (int)fy);
-        _localOffsetX = x - fx;
-        _localOffsetY = y - fy;
-    }
+    public void SilentMoveTo(float x, float y) => _anchor.Set(x, y);
 
     private void RenewOccupiedCells()
     {

@@ -1,0 +1,27 @@
+namespace Corvane.Halvic.Modules.Notifications;
+
+/// <summary>Order of waiting popups: a larger value is shown first. Data that sets none has 0.</summary>
+public enum PopupPriority
+{
+    PRIORITY_EMAIL_REMINDER = 0,
+    PRIORITY_BUFFS = 1,
+    PRIORITY_EMPLOYEES = 2,
+    PRIORITY_NEW_TASKS = 3,
+    PRIORITY_LEVELUP = 4,
+    PRIORITY_LEVELUP_CARDSELECT = 5,
+    PRIORITY_TASKS = 6,
+    PRIORITY_ACHIEVEMENTS = 8,
+    PRIORITY_BREEDING_TASK = 9,
+    PRIORITY_BREEDING = 10,
+    PRIORITY_STAR_CARD = 11,
+    PRIORITY_FRIENDS = 12,
+    PRIORITY_GUILD = 13,
+    PRIORITY_SEASON_EVENT = 14,
+    PRIORITY_INACTIVITY_GIFT = 15,
+    PRIORITY_EXTERNAL_TEXT = 16,
+    PRIORITY_EXTERNAL = 17,
+    PRIORITY_MODAL_TEXT = 18,
+    PRIORITY_USER_INTERACTION = 80,
+    PRIORITY_STARTER_PACK = 81,
+    PRIORITY_ERROR = 100,
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Corvane.Core.Messages;
+using Corvane.Core.Resources.Loaders;
+using Corvane.Core.Service;
+using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.UI;
+using Corvane.Halvic.Utils;
+using Mossgrove.Game.Tests.Ui.Support;
+using Mossgrove.Platform.Diagnostics;
+using Mossgrove.Platform.Drawing;
+using Mossgrove.Platform.Hosting;
+using Mossgrove.Platform.Templates;
+using Mossgrove.Platform.Ui;
+using Mossgrove.Tests.Shared;
+
+namespace Mossgrove.Game.Tests.Popups;
+
+/// <summary>
+/// A standard popup with two buttons over the loading screen, in a real window, against a committed picture.
+/// When the look changes on purpose: MOSSGROVE_UPDATE_REFERENCES=1 MOSSGROVE_WINDOW_TESTS=1 xvfb-run -a
+/// dotnet test tests/Game.Tests --filter PopupWindowTests, then look at Popups/Reference/standard-popup.png and commit it.
+/// </summary>
+[Collection(PopupCollection.Name)]
+public sealed class PopupWindowTests
+{
+    private const int ChannelTolerance = 12;
+    private const double AllowedMismatch = 0.005;
+
+    [WindowFact]
+    public void A_standard_popup_with_two_buttons_over_the_loading_screen_matches_its_reference_picture()
+    {
+        var log = new MemoryEngineLog();
+        var shot = Path.Combine(Path.GetTempPath(), $"mossgrove-popup-{Guid.NewGuid():N}.png");
+        var container = new ServiceManager();
+        ScopedServiceLocator.Use(container);
+        IconUtils.ResetCaches();
+        var bus = new MessageBus();
+        var texts = new FakeTexts();
+        texts["alert_button_ok"] = "OK";
+        container.RegisterInstance<IMessageBus>(null, bus);
+        container.RegisterInstance<Corvane.Halvic.WebServices.ILocalization>(null, texts);
+        container.RegisterInstance<IResourceFolder>(null, new ThemeIcons());
+        using (var host = new GameHost(new RaylibBackend(new WindowOptions("popup", 1024, 576, Resizable: false), log), log))
+        {
+            var ui = new UiFactory(UiTheme.Default);
+            var templates = new TemplateRegistry(host.Scene);
+            PopupTemplates.Register(templates, ui);
+            host.Scene.CreateObject("EventSystem").AddComponent<EventSystem>();
+            var canvas = host.Scene.CreateObject("Canvas");
+            canvas.AddComponent(new Canvas { ReferenceResolution = new Vector2(1280f, 720f) });
+            LoadingScreenLayer.Build(canvas, ui);
+            var popups = PopupTemplates.BuildLayer(canvas, ui, templates);
+            popups.Context = new FakePopupContext();
+
+            bus.Publish(new ShowPopupMessage(this, PopupType.Of<StandardNotification>(),
+                [new NotificationButton("Later", null, true, null, ""), new NotificationButton("Visit", null, true, null, "")],
+                new StandardNotificationData
+                {
+                    Title = "Welcome back!",
+                    Content = "Your animals missed you. Come and see what grew while you were away.",
+                    Icon = NotificationIcons.HEART,
+                }));
+            // The open animation runs on real time; the picture is taken once it holds its last pose.
+            var opened = host.Clock.RealTimeSinceStartup;
+            host.RunUntil(() => host.Clock.RealTimeSinceStartup - opened > 0.6, 600);
+            host.RequestScreenshot(shot);
+            host.RunFrame();
+            Assert.True(popups.HasOpenPopup());
+        }
+        CompareWithReference(shot, log);
+    }
+
+    private static void CompareWithReference(string shot, MemoryEngineLog log)
+    {
+        var reference = ReferencePath();
+        if (Environment.GetEnvironmentVariable("MOSSGROVE_UPDATE_REFERENCES") == "1" || !File.Exists(reference))
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(reference)!);
+            File.Copy(shot, reference, overwrite: true);
+            Assert.Fail(Environment.GetEnvironmentVariable("MOSSGROVE_UPDATE_REFERENCES") == "1"
+                ? $"reference refreshed at {reference}: check the picture, commit it and run again without MOSSGROVE_UPDATE_REFERENCES"
+                : $"no reference picture yet; wrote {reference}");
+        }
+        var actual = Texture.FromPng(File.ReadAllBytes(shot));
+        var expected = Texture.FromPng(File.ReadAllBytes(reference));
+        Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
+        int mismatched = 0;
+        for (int i = 0; i < actual.Pixels.Length; i++)
+        {
+            var a = actual.Pixels[i];
+            var e = expected.Pixels[i];
+            if (Math.Abs(a.R - e.R) > ChannelTolerance || Math.Abs(a.G - e.G) > ChannelTolerance || Math.Abs(a.B - e.B) > ChannelTolerance)
+                mismatched++;
+        }
+        double share = mismatched / (double)actual.Pixels.Length;
+        Assert.True(share <= AllowedMismatch, $"{share:P2} of the pixels differ from {reference} (actual picture: {shot})");
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Error);
+        File.Delete(shot);
+    }
+
+    private static string ReferencePath([CallerFilePath] string source = "") =>
+        Path.Combine(Path.GetDirectoryName(source)!, "Reference", "standard-popup.png");
+
+    /// <summary>Every icon is the theme's heart, so the picture does not depend on generated content.</summary>
+    private sealed class ThemeIcons : IResourceFolder
+    {
+        public object? Load(string path) => path.StartsWith("Sprites/Icons/", StringComparison.Ordinal) ? UiTheme.Default.HeartIcon.Sprite : null;
+        public object[] LoadAll(string path) => [];
+        public object[] LoadSprites(string path) => [];
+    }
+}
