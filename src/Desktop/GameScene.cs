@@ -6,6 +6,8 @@ using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.UI;
 using Mossgrove.Platform.Hosting;
 using Mossgrove.Platform.Services;
+using Mossgrove.Platform.Templates;
+using Mossgrove.Platform.Ui;
 
 namespace Mossgrove.Desktop;
 
@@ -36,7 +38,7 @@ public sealed record GameSceneSettings
 /// </summary>
 public sealed class GameScene
 {
-    private GameScene(MossgroveBootstrap root, AdminLogin panel, PopupStandIn popups, StartupScreen loading, DebugPanel debugPanel, NoConnectionPopup noConnection)
+    private GameScene(MossgroveBootstrap root, AdminLogin panel, PopupManager popups, StartupScreen loading, DebugPanel debugPanel, NoConnectionPopup noConnection)
     {
         Root = root;
         Panel = panel;
@@ -50,7 +52,7 @@ public sealed class GameScene
 
     public AdminLogin Panel { get; }
 
-    public PopupStandIn Popups { get; }
+    public PopupManager Popups { get; }
 
     public StartupScreen Loading { get; }
 
@@ -69,6 +71,7 @@ public sealed class GameScene
             ServerLine = serverText.Length == 0 ? "" : "Server: " + serverText,
             Status = "Choose how to start.",
         });
+        scene.CreateObject("EventSystem").AddComponent<EventSystem>();
         var noConnection = scene.CreateObject("NoConnectionErrorPopup").AddComponent<NoConnectionPopup>();
         var debugPanel = scene.CreateObject("DebugPanel").AddComponent<DebugPanel>();
 
@@ -81,8 +84,6 @@ public sealed class GameScene
             DefaultServerUrl = serverText,
             AutoStart = settings.AutoStart,
         });
-        var popups = scene.CreateObject("Popups").AddComponent<PopupStandIn>();
-
         var root = scene.CreateObject("Bootstrap").AddComponent(new MossgroveBootstrap
         {
             AdminLogin = panel,
@@ -97,7 +98,14 @@ public sealed class GameScene
             fakeServerURL = serverText,
         });
         panel.Root = root;
-        popups.Attach(root.Container.GetService<IMessageBus>()!);
+
+        // The popup layer finds the bus and the texts through the container, so it comes after the scene root.
+        var ui = new UiFactory(UiTheme.Default);
+        var templates = new TemplateRegistry(scene);
+        PopupTemplates.Register(templates, ui);
+        var canvas = scene.CreateObject("GameCanvas");
+        canvas.AddComponent(new Canvas { ReferenceResolution = new System.Numerics.Vector2(1280f, 720f), SortOrder = 100 });
+        var popups = PopupTemplates.BuildLayer(canvas, ui, templates);
         root.HasOpenPopup = popups.HasOpenPopup;
         var game = new GameScene(root, panel, popups, loading, debugPanel, noConnection);
         root.StageChanged += game.ShowStage;

@@ -18,15 +18,15 @@ public sealed class StartupEdgeTests
         await rig.Settle();
 
         var popup = Assert.Single(rig.Published<ShowPopupMessage>());
-        Assert.Equal(PopupTypes.InvalidGameVersionNotification, popup.Config.PopupType);
-        Assert.Equal("New Version available", popup.Config.Data.Title);
-        Assert.Equal("Update Version", Assert.Single(popup.Config.Buttons).Label);
+        Assert.Equal(nameof(InvalidGameVersionNotification), popup.PopupType.Name);
+        Assert.Equal("New Version available", popup.Data.Title);
+        Assert.Equal("Update Version", Assert.Single(popup.Buttons!).Label);
         Assert.DoesNotContain("user.getContentLocation", rig.Requests());
         Assert.DoesNotContain("user.loginAction", rig.Requests());
         Assert.Equal(StartupStage.UpdateRequired, rig.Root.Stage);
 
         // Its button stands for the store page: the popup stays and the game stays where it is.
-        rig.Popups.PressButton(0);
+        rig.PressPopupButton(0);
         rig.Frames(10);
         Assert.True(rig.Popups.HasOpenPopup());
         Assert.DoesNotContain("user.getContentLocation", rig.Requests());
@@ -60,12 +60,12 @@ public sealed class StartupEdgeTests
         await rig.RunUntil(() => rig.Published<ShowPopupMessage>().Any(), "the maintenance popup");
 
         var popup = Assert.Single(rig.Published<ShowPopupMessage>());
-        Assert.Equal(PopupTypes.MaintenanceNotification, popup.Config.PopupType);
-        Assert.Equal(" Ok ", Assert.Single(popup.Config.Buttons).Label);
-        Assert.Equal("The farm is currently being updated.", popup.Config.Data.Content);
+        Assert.Equal(nameof(MaintenanceNotification), popup.PopupType.Name);
+        Assert.Equal(" Ok ", Assert.Single(popup.Buttons!).Label);
+        Assert.Equal("The farm is currently being updated.", popup.Data.Content);
         Assert.False(rig.Run.Scene.NoConnection.Owner.ActiveSelf);
 
-        rig.Popups.PressButton(0);
+        rig.PressPopupButton(0);
         await rig.RunUntilAllInitialized();
     }
 
@@ -130,7 +130,7 @@ public sealed class StartupEdgeTests
         Assert.Equal([PushNotificationMessage.NotificationAction.Cancel, PushNotificationMessage.NotificationAction.Clear], afterResume.Select(r => r.Action));
         Assert.All(afterResume, r => Assert.Equal(PushNotificationMessage.PushNotificationType.All, r.NotificationType));
         Assert.Equal(welcomed ? 1 : 0, rig.Published<GameResumedMessage>().Count());
-        Assert.Equal(welcomed ? 1 : 0, rig.Published<ShowPopupMessage>().Count(p => p.Config.Data.Title == Corvane.Halvic.WebServices.Loca.Get("popup_welcome_back_title")));
+        Assert.Equal(welcomed ? 1 : 0, rig.Published<ShowPopupMessage>().Count(p => p.Data.Title == Corvane.Halvic.WebServices.Loca.Get("popup_welcome_back_title")));
         rig.Frames(40);
         Assert.True(countdown.Refreshes > refreshes);
     }

@@ -34,7 +34,7 @@ public sealed class StartupRestartTests : IAsyncLifetime
         var terminate = _rig.Published<TerminateGameMessage>().First();
         Assert.Equal(1234, terminate.Error.code);
         var popup = Assert.Single(_rig.Published<ShowPopupMessage>());
-        Assert.Equal(PopupTypes.ErrorNotification, popup.Config.PopupType);
+        Assert.Equal(nameof(ErrorNotification), popup.PopupType.Name);
         Assert.True(Index<TerminateGameMessage>() < Index<ShowPopupMessage>());
         Assert.True(Index<ShowPopupMessage>() < Index<DeInitializeApplicationMessage>());
         Assert.Single(_rig.Published<Corvane.Halvic.UI.ShowLoadingScreenMessage>());
@@ -44,7 +44,7 @@ public sealed class StartupRestartTests : IAsyncLifetime
         Assert.Equal(loginsBefore, _rig.Requests().Count(r => r == "user.loginAction"));
 
         int terminations = _rig.Published<TerminateGameMessage>().Count();
-        _rig.Popups.PressButton(0);
+        _rig.PressPopupButton(0);
         await _rig.RunUntilAllInitialized(times: 2);
         await _rig.Settle();
 
@@ -53,7 +53,19 @@ public sealed class StartupRestartTests : IAsyncLifetime
         Assert.True(terminations == _rig.Published<TerminateGameMessage>().Count(),
             string.Join("\n", _rig.Published<TerminateGameMessage>().Select(t => t.ErrorType + " " + t.Error.message + " from " + t.Sender)));
         Assert.Single(_rig.Published<ShowPopupMessage>());
-        Assert.Equal(before, _rig.SubscriptionCounts());
+        // The error popup's view stays for reuse and keeps its own subscription; the game run adds nothing.
+        var afterFirst = _rig.SubscriptionCounts();
+        AssertSameCounts(before, afterFirst, ignore: "CloseCurrentPopupMessage");
+
+        // A second restart through the same popup leaves every count as the first one did.
+        _rig.Server.Faults.Arm(Fault.Error(1234, "broken again").OnlyFor("user", "getLevelInfo"));
+        _rig.Root.Container.GetService<IUserLevelProvider>()!.RefreshLevel();
+        await _rig.RunUntil(() => _rig.Published<DeInitializeApplicationMessage>().Count() == 2, "second de-initialization");
+        _rig.Frames(5);
+        _rig.PressPopupButton(0);
+        await _rig.RunUntilAllInitialized(times: 3);
+        await _rig.Settle();
+        AssertSameCounts(afterFirst, _rig.SubscriptionCounts(), ignore: null);
     }
 
     [Fact]
@@ -85,10 +97,10 @@ public sealed class StartupRestartTests : IAsyncLifetime
         _rig.Bus.Publish(new TerminateGameMessage(this, type, new WebError("test", code)));
 
         var popup = Assert.Single(_rig.Published<ShowPopupMessage>());
-        Assert.Equal(popupType, popup.Config.PopupType);
-        Assert.Equal(titleKey.Length == 0 ? "" : texts.GetString(titleKey), popup.Config.Data.Title);
-        Assert.StartsWith(texts.GetString(contentKey), popup.Config.Data.Content, StringComparison.Ordinal);
-        Assert.Equal(texts.GetString("button_reload_game"), Assert.Single(popup.Config.Buttons).Label);
+        Assert.Equal(popupType, popup.PopupType.Name);
+        Assert.Equal(titleKey.Length == 0 ? "" : texts.GetString(titleKey), popup.Data.Title);
+        Assert.StartsWith(texts.GetString(contentKey), popup.Data.Content, StringComparison.Ordinal);
+        Assert.Equal(texts.GetString("button_reload_game"), Assert.Single(popup.Buttons!).Label);
     }
 
     [Fact]
@@ -110,6 +122,14 @@ public sealed class StartupRestartTests : IAsyncLifetime
                                            && l.Contains("something went badly wrong", StringComparison.Ordinal)
                                            && l.Contains("\"LastRequest\":", StringComparison.Ordinal)
                                            && l.Contains("\"LastResponse\":\"{", StringComparison.Ordinal)), reports);
+    }
+
+    private static void AssertSameCounts(Dictionary<string, int> expected, Dictionary<string, int> actual, string? ignore)
+    {
+        var keys = expected.Keys.Union(actual.Keys).Where(k => k != ignore);
+        var differing = keys.Where(k => expected.GetValueOrDefault(k) != actual.GetValueOrDefault(k))
+            .Select(k => k + " " + expected.GetValueOrDefault(k) + "->" + actual.GetValueOrDefault(k)).ToList();
+        Assert.True(differing.Count == 0, "subscriptions changed: " + string.Join(", ", differing));
     }
 
     private int Index<T>() => _rig.Messages.FindIndex(m => m is T);

@@ -49,7 +49,7 @@ public sealed class StartupRig : IAsyncDisposable
 
     public MossgroveBootstrap Root => Run.Scene.Root;
 
-    public PopupStandIn Popups => Run.Scene.Popups;
+    public PopupManager Popups => Run.Scene.Popups;
 
     public MessageBus Bus => (MessageBus)Root.Container.GetService<IMessageBus>()!;
 
@@ -84,6 +84,15 @@ public sealed class StartupRig : IAsyncDisposable
 
     /// <summary>"service.method" of every request the server received, in order.</summary>
     public List<string> Requests() => Server.Requests.Snapshot().Select(r => r.Service + "." + r.Method).ToList();
+
+    /// <summary>Presses a button of the latest popup asked for, as a click on it would.</summary>
+    public void PressPopupButton(int index)
+    {
+        var popup = Published<ShowPopupMessage>().Last();
+        var control = popup.Buttons![index].Control ?? throw new InvalidOperationException("The popup " + popup.PopupType + " is not on screen.");
+        control.Press();
+        Frames(1);
+    }
 
     public void Frames(int count)
     {

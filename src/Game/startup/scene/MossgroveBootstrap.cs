@@ -118,7 +118,7 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
     public Func<bool> IsAnyWindowOpen { get; set; } = () => Navigator.IsAnyWindowOpen;
 
     /// <summary>Whether a popup is on screen.</summary>
-    public Func<bool> HasOpenPopup { get; set; } = () => false;
+    public Func<bool> HasOpenPopup { get; set; } = () => PopupManager.Instance?.HasOpenPopup() ?? false;
 
     public ICountdownClock? CountdownClock { get; set; }
 
@@ -372,14 +372,14 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
         if (!message.VersionValid)
         {
             SetStage(StartupStage.UpdateRequired);
-            _eventBus!.Publish(new ShowPopupMessage(this, new NotificationConfig(PopupTypes.InvalidGameVersionNotification,
+            _eventBus!.Publish(new ShowPopupMessage(this, PopupType.Of<InvalidGameVersionNotification>(),
                 [new NotificationButton("Update Version", null, true, null, "")],
                 new StandardNotificationData
                 {
                     Title = "New Version available",
                     Content = "There is a newer version of this game available. Please update the game in order to continue.",
                     Icon = "beschleunigen_n",
-                })));
+                }));
             return;
         }
         _validatingGameVersion = false;
@@ -616,7 +616,7 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
     {
         bool texts = _loca is { IsInitialized: true };
         string Text(string key, string fallback) => texts ? _loca!.GetString(key) : fallback;
-        return new ShowPopupMessage(this, new NotificationConfig(ShowPopupMessage.StandardNotification,
+        return new ShowPopupMessage(this, PopupType.Of<StandardNotification>(),
             [
                 new NotificationButton(Text("alert_button_yes", "Yes"), _ => OnQuit(), true, null, ""),
                 new NotificationButton(Text("alert_button_no", "No"), null, true, null, ""),
@@ -625,7 +625,7 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
             {
                 Title = Text("title_quit_confirm", "Really Close?"),
                 Content = Text("text_quit_confirm", "Do you really want to quit Hearthvale?"),
-            }));
+            });
     }
 
     /// <summary>The yes of the quit question: reminders first, then the app ends.</summary>
@@ -691,14 +691,14 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
         string content = settings is { UsernameValidated: true } && user != null
             ? Loca.Get("popup_welcome_back_content_specific", new Dictionary<string, string> { ["userName"] = user.Username })
             : Loca.Get("popup_welcome_back_content_generic");
-        _eventBus.Publish(new ShowPopupMessage(this, new NotificationConfig(ShowPopupMessage.StandardNotification, [],
+        _eventBus.Publish(new ShowPopupMessage(this, PopupType.Of<StandardNotification>(), [],
             new StandardNotificationData
             {
                 Title = Loca.Get("popup_welcome_back_title"),
                 Content = content,
                 Icon = "success",
                 ShowInForeignPark = true,
-            })));
+            }));
         _eventBus.Publish(new GameResumedMessage(this));
     }
 

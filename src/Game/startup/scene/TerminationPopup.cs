@@ -45,13 +45,13 @@ public static class TerminationPopup
                 content = texts.GetString(key);
         }
 
-        string type = code >= MaintenanceCodes ? PopupTypes.MaintenanceNotification : PopupTypes.ErrorNotification;
-        return new ShowPopupMessage(sender, new NotificationConfig(type, [new NotificationButton(button, null, true, null, "")],
-            new ErrorNotificationData { Title = title, Content = content, ShowInForeignPark = true, OnClose = onClose }));
+        PopupType type = code >= MaintenanceCodes ? PopupType.Of<MaintenanceNotification>() : PopupType.Of<ErrorNotification>();
+        return new ShowPopupMessage(sender, type, [new NotificationButton(button, null, true, null, "")],
+            new ErrorNotificationData { Title = title, Content = content, ShowInForeignPark = true, OnClose = _ => onClose() });
     }
 
     /// <summary>The maintenance popup of a server state before the texts are loaded.</summary>
     public static ShowPopupMessage MaintenanceBeforeTexts(object sender, Action onClose) =>
-        new(sender, new NotificationConfig(PopupTypes.MaintenanceNotification, [new NotificationButton(" Ok ", null, true, null, "")],
-            new ErrorNotificationData { Content = "The farm is currently being updated.", ShowInForeignPark = true, OnClose = onClose }));
+        new(sender, PopupType.Of<MaintenanceNotification>(), [new NotificationButton(" Ok ", null, true, null, "")],
+            new ErrorNotificationData { Content = "The farm is currently being updated.", ShowInForeignPark = true, OnClose = _ => onClose() });
 }
