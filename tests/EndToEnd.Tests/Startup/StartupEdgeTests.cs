@@ -136,6 +136,34 @@ public sealed class StartupEdgeTests
     }
 
     [Fact]
+    public async Task The_back_key_asks_whether_to_quit_and_a_second_press_closes_only_that_question()
+    {
+        await using var rig = await StartupRig.StartAsync();
+        await rig.RunUntilAllInitialized();
+        await rig.Settle();
+        var texts = rig.Root.Container.GetService<Corvane.Halvic.WebServices.ILocalization>()!;
+
+        rig.Backend.Input.TapKey(Mossgrove.Platform.Input.Key.Escape);
+        rig.Frames(2);
+        var question = Assert.Single(rig.Published<ShowPopupMessage>());
+        Assert.Equal(nameof(StandardNotification), question.PopupType.Name);
+        Assert.Equal(texts.GetString("title_quit_confirm"), question.Data.Title);
+        Assert.Equal([texts.GetString("alert_button_yes"), texts.GetString("alert_button_no")], question.Buttons!.Select(b => b.Label));
+        Assert.True(rig.Popups.HasOpenPopup());
+
+        rig.Backend.Input.TapKey(Mossgrove.Platform.Input.Key.Escape);
+        rig.Seconds(1.0);
+        Assert.Single(rig.Published<ShowPopupMessage>());
+        Assert.False(rig.Popups.HasOpenPopup());
+        Assert.False(rig.Host.QuitRequested);
+
+        rig.Backend.Input.TapKey(Mossgrove.Platform.Input.Key.Escape);
+        rig.Frames(2);
+        rig.PressPopupButton(0);
+        Assert.True(rig.Host.QuitRequested);
+    }
+
+    [Fact]
     public async Task The_request_panel_keeps_every_answer_for_an_administrator_and_only_the_last_otherwise()
     {
         await using var rig = await StartupRig.StartAsync(autoStart: false);

@@ -94,6 +94,13 @@ public sealed class StartupRig : IAsyncDisposable
         Frames(1);
     }
 
+    /// <summary>Runs frames for the given seconds of game time (popup animations run on it).</summary>
+    public void Seconds(double seconds)
+    {
+        int frames = (int)Math.Ceiling(seconds * 30);
+        Frames(frames);
+    }
+
     public void Frames(int count)
     {
         for (int i = 0; i < count; i++)
