@@ -1,4 +1,5 @@
 using System.Collections;
+using Corvane.Halvic.Games.Mossgrove;
 using Mossgrove.LocalServer;
 using Mossgrove.Platform.Diagnostics;
 using Mossgrove.Platform.Hosting;
@@ -26,7 +27,37 @@ public sealed class DesktopApp
         _log = log;
     }
 
+    /// <summary>The app's version: the version of this program.</summary>
+    public static Version ProgramVersion => typeof(DesktopApp).Assembly.GetName().Version ?? new Version(1, 0, 0);
+
+    /// <summary>Replaces the program's version (tests of the version check).</summary>
+    public Version? AppVersion { get; init; }
+
+    /// <summary>Replaces the window's focus (tests of pausing).</summary>
+    public IAppFocus? Focus { get; init; }
+
     public int Run()
+    {
+        DesktopRun? run;
+        try
+        {
+            run = Start();
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)
+        {
+            _log.Error($"{ex.Message}; use --headless to run without a window");
+            return 1;
+        }
+        using (run)
+        {
+            RunFrames(run.Host);
+            run.Preferences.Save();
+        }
+        return 0;
+    }
+
+    /// <summary>Data folder, device, the local server (unless another was given), the backend and the game's scene, ready for its first frame.</summary>
+    public DesktopRun Start()
     {
         _log.Info($"Mossgrove starting; data folder {_options.DataFolder}");
         var preferences = PlayerPreferences.Load(_options.DataFolder, _log);
@@ -34,7 +65,6 @@ public sealed class DesktopApp
         _log.Info($"device: {device.Model}, {device.OperatingSystem}, language {device.LanguageCode}, id {device.DeviceId}");
 
         LocalGameServer? localServer = null;
-        string? serverProblem = null;
         var serverAddress = _options.Server;
         if (serverAddress is null)
         {
@@ -50,52 +80,41 @@ public sealed class DesktopApp
             }
             catch (Exception ex)
             {
-                serverProblem = "The local server could not be started.";
                 _log.Error("local server could not be started", ex);
             }
         }
 
+        IBackend backend;
         try
         {
-            IBackend backend;
-            try
-            {
-                backend = _options.Headless
-                    ? new HeadlessBackend(WindowWidth, WindowHeight)
-                    : new RaylibBackend(new WindowOptions("Mossgrove", WindowWidth, WindowHeight), _log);
-            }
-            catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)
-            {
-                _log.Error($"{ex.Message}; use --headless to run without a window");
-                return 1;
-            }
-
-            using var host = new GameHost(backend, _log);
-            RunFrames(host, serverAddress, localServer is not null, serverProblem);
-            preferences.Save();
-            return 0;
+            backend = _options.Headless
+                ? new HeadlessBackend(WindowWidth, WindowHeight)
+                : new RaylibBackend(new WindowOptions("Mossgrove", WindowWidth, WindowHeight), _log);
         }
-        finally
+        catch
         {
-            if (localServer is not null)
-            {
-                localServer.DisposeAsync().AsTask().GetAwaiter().GetResult();
-                _log.Info("local server stopped");
-            }
-            _log.Info("Mossgrove stopped");
+            StopServer(localServer);
+            throw;
         }
+
+        var engineLog = new EngineLogTap(_log);
+        var host = new GameHost(backend, engineLog);
+        host.Clock.TargetFrameRate = TargetFrameRate;
+        var scene = GameScene.Build(host, new GameSceneSettings
+        {
+            Device = device,
+            Preferences = preferences,
+            ServerAddress = serverAddress,
+            EngineLog = engineLog,
+            Focus = Focus ?? (_options.Headless ? new ManualAppFocus() : new WindowFocus()),
+            AppVersion = AppVersion ?? ProgramVersion,
+            AutoStart = _options.AutoStart,
+        });
+        return new DesktopRun(host, scene, preferences, localServer, () => StopServer(localServer));
     }
 
-    private void RunFrames(GameHost host, Uri? serverAddress, bool serverIsLocal, string? serverProblem)
+    private void RunFrames(GameHost host)
     {
-        host.Clock.TargetFrameRate = TargetFrameRate;
-        host.Rendering.ClearColor = StartupScreen.Background;
-        var screen = host.Scene.CreateObject("StartupScreen").AddComponent(new StartupScreen
-        {
-            ServerLine = serverAddress is null ? "" : $"{(serverIsLocal ? "Local server" : "Server")}: {serverAddress}",
-        });
-        host.StartRoutine(StartUp(screen, serverAddress, serverProblem));
-
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
             e.Cancel = true;
@@ -125,51 +144,46 @@ public sealed class DesktopApp
         }
     }
 
-    /// <summary>The start-up steps shown on the progress bar; more arrive with the login.</summary>
-    private IEnumerator StartUp(StartupScreen screen, Uri? serverAddress, string? serverProblem)
+    private void StopServer(LocalGameServer? localServer)
     {
-        screen.Progress = 0.5f;
-        if (serverAddress is null)
+        if (localServer is not null)
         {
-            screen.Status = serverProblem ?? "No server.";
-            screen.StatusIsProblem = true;
-            yield break;
+            localServer.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            _log.Info("local server stopped");
         }
-
-        screen.Status = "Contacting the server…";
-        var probe = ServerProbe.CheckAsync(serverAddress);
-        yield return new WaitUntil(() => probe.IsCompleted);
-        var problem = probe.Result;
-        if (problem is null)
-        {
-            screen.Progress = 1f;
-            screen.Status = "Server reachable.";
-            _log.Info($"server {serverAddress} reachable");
-        }
-        else
-        {
-            screen.Status = "The server cannot be reached.";
-            screen.StatusIsProblem = true;
-            _log.Warning($"server {serverAddress} cannot be reached: {problem}");
-        }
+        _log.Info("Mossgrove stopped");
     }
 }
 
-/// <summary>Asks a server for anything at all: any HTTP answer means it is there.</summary>
-internal static class ServerProbe
+/// <summary>One started desktop game: its host and scene, and the local server it started, stopped on dispose.</summary>
+public sealed class DesktopRun : IDisposable
 {
-    public static async Task<string?> CheckAsync(Uri server)
+    private readonly Action _stop;
+
+    internal DesktopRun(GameHost host, GameScene scene, PlayerPreferences preferences, LocalGameServer? localServer, Action stop)
     {
-        try
-        {
-            using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
-            using var response = await client.GetAsync(server).ConfigureAwait(false);
-            return null;
-        }
-        catch (Exception ex)
-        {
-            // Whatever went wrong on the way (refused, timed out, bad address) means "not reachable".
-            return ex.Message;
-        }
+        Host = host;
+        Scene = scene;
+        Preferences = preferences;
+        LocalServer = localServer;
+        _stop = stop;
+    }
+
+    public GameHost Host { get; }
+
+    public GameScene Scene { get; }
+
+    public PlayerPreferences Preferences { get; }
+
+    public LocalGameServer? LocalServer { get; }
+
+    public void Dispose()
+    {
+        // The scene's objects go first, so that their listeners on the process-wide log leave with them.
+        foreach (var root in Host.Scene.Roots.ToArray())
+            root.Destroy();
+        Host.RunFrame();
+        Host.Dispose();
+        _stop();
     }
 }

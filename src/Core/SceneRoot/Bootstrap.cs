@@ -20,7 +20,7 @@ public class Bootstrap : Component, ICoroutineStarter
     public static Bootstrap? Instance { get; private set; }
 
     /// <summary>The app's version as a dotted number, sent with version checks, logins and error reports.</summary>
-    public static Version GameVersion { get; private set; } = new(0, 0);
+    public static Version GameVersion { get; protected set; } = new(0, 0);
 
     /// <summary>Base address of the content server ("cdn/baseurl"); empty until a configuration is loaded.</summary>
     public static string CDNUrl { get; protected set; } = string.Empty;

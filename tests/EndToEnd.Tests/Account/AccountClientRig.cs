@@ -3,6 +3,7 @@ using Corvane.Core.Messages;
 using Corvane.Core.Service;
 using Corvane.Core.Util;
 using Corvane.Core.WebServices;
+using Corvane.Halvic.Games.Mossgrove;
 using Corvane.Halvic.User;
 using Corvane.Halvic.User.Messages;
 using Corvane.Halvic.WebServices;
@@ -31,8 +32,6 @@ public sealed class AccountClientRig : IGameRunRestarter, IAsyncDisposable
     public const string GameVersion = "1.2.0";
     public const string Language = "English";
     private const float FrameSeconds = 1f / 30f;
-
-    private static readonly SwitchableLocator GlobalLocator = InstallLocator();
 
     private readonly List<IInitializable> _initializables = new();
     private string _clientFolder = "";
@@ -143,7 +142,7 @@ public sealed class AccountClientRig : IGameRunRestarter, IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Logger.LoggingMessage -= OnLog;
-        GlobalLocator.Current = null;
+        GlobalContainer.Install(null);
         Transport.Dispose();
         await Server.DisposeAsync();
         TryDelete(ServerFolder);
@@ -163,7 +162,7 @@ public sealed class AccountClientRig : IGameRunRestarter, IAsyncDisposable
 
         Bus = new MessageBus();
         Container = new ServiceManager();
-        GlobalLocator.Current = Container;
+        GlobalContainer.Install(Container);
         Updater = new ApplicationUpdater();
         Initializer = new ApplicationInitializer(Bus);
         Initializer.SetUpdater(Updater);
@@ -233,13 +232,6 @@ public sealed class AccountClientRig : IGameRunRestarter, IAsyncDisposable
             LogLines.Add(e.message);
     }
 
-    private static SwitchableLocator InstallLocator()
-    {
-        var locator = new SwitchableLocator();
-        ServiceLocator.Instance = locator;
-        return locator;
-    }
-
     private static void TryDelete(string folder)
     {
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
@@ -252,21 +244,4 @@ public sealed class AccountClientRig : IGameRunRestarter, IAsyncDisposable
         public string OperatingSystem => "Linux test";
         public string SystemLanguage => "German";
     }
-}
-
-/// <summary>The global locator of the test process, pointing at the container of the running test.</summary>
-public sealed class SwitchableLocator : IServiceLocator
-{
-    public ServiceManager? Current { get; set; }
-
-    private IServiceLocator Inner => Current ?? throw new InvalidOperationException("No client container is running");
-
-    public bool HasService<T>() where T : class => Current?.HasService<T>() ?? false;
-    public bool HasService<T>(string? key) where T : class => Current?.HasService<T>(key) ?? false;
-    public bool HasService(string key) => Current?.HasService(key) ?? false;
-    public T? GetService<T>() where T : class => Current?.GetService<T>();
-    public T? GetService<T>(string? key) where T : class => Current?.GetService<T>(key);
-    public object? GetInstance(Type type, string? key) => Current?.GetInstance(type, key);
-    public object BuildInstance([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicConstructors | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicConstructors)] Type type) => Inner.BuildInstance(type);
-    public T BuildInstance<[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicConstructors | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicConstructors)] T>() where T : class => Inner.BuildInstance<T>();
 }

@@ -1,0 +1,160 @@
+using Corvane.Core.Messages;
+using Corvane.Core.Util;
+using Corvane.Halvic.DevTools;
+using Corvane.Halvic.Games.Mossgrove;
+using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.UI;
+using Mossgrove.Platform.Hosting;
+using Mossgrove.Platform.Services;
+using Mossgrove.Platform.Templates;
+using Mossgrove.Platform.Ui;
+
+namespace Mossgrove.Desktop;
+
+/// <summary>What the desktop program puts into the game's scene settings.</summary>
+public sealed record GameSceneSettings
+{
+    public required DeviceFacts Device { get; init; }
+
+    public required PlayerPreferences Preferences { get; init; }
+
+    /// <summary>The server the start panel offers: the local server started, or the one given with --server.</summary>
+    public Uri? ServerAddress { get; init; }
+
+    public required EngineLogTap EngineLog { get; init; }
+
+    public IAppFocus Focus { get; init; } = new ManualAppFocus();
+
+    public Version? AppVersion { get; init; }
+
+    /// <summary>Press the start panel's button on its first frame.</summary>
+    public bool AutoStart { get; init; }
+}
+
+/// <summary>
+/// The game's scene: the engine console logger, the loading display, the built-in no-connection
+/// popup, the request panel, the start panel, the popup stand-in and the scene root, which wakes
+/// last so that everything it is handed exists.
+/// </summary>
+public sealed class GameScene
+{
+    private GameScene(MossgroveBootstrap root, AdminLogin panel, PopupManager popups, StartupScreen loading, DebugPanel debugPanel, NoConnectionPopup noConnection)
+    {
+        Root = root;
+        Panel = panel;
+        Popups = popups;
+        Loading = loading;
+        DebugPanel = debugPanel;
+        NoConnection = noConnection;
+    }
+
+    public MossgroveBootstrap Root { get; }
+
+    public AdminLogin Panel { get; }
+
+    public PopupManager Popups { get; }
+
+    public StartupScreen Loading { get; }
+
+    public DebugPanel DebugPanel { get; }
+
+    public NoConnectionPopup NoConnection { get; }
+
+    public static GameScene Build(GameHost host, GameSceneSettings settings)
+    {
+        var scene = host.Scene;
+        scene.CreateObject("EngineConsole").AddComponent<EngineConsoleLogger>();
+        host.Rendering.ClearColor = StartupScreen.Background;
+        string serverText = settings.ServerAddress?.AbsoluteUri.TrimEnd('/') ?? "";
+        var loading = scene.CreateObject("LoadingScreen").AddComponent(new StartupScreen
+        {
+            ServerLine = serverText.Length == 0 ? "" : "Server: " + serverText,
+            Status = "Choose how to start.",
+        });
+        scene.CreateObject("EventSystem").AddComponent<EventSystem>();
+        var noConnection = scene.CreateObject("NoConnectionErrorPopup").AddComponent<NoConnectionPopup>();
+        var debugPanel = scene.CreateObject("DebugPanel").AddComponent<DebugPanel>();
+
+        var panelObject = scene.CreateObject("AdminLogin");
+        panelObject.SetActive(false);
+        var panel = panelObject.AddComponent(new AdminLogin
+        {
+            DefaultDeviceId = settings.Device.DeviceId,
+            DefaultLanguage = settings.Device.LanguageName,
+            DefaultServerUrl = serverText,
+            AutoStart = settings.AutoStart,
+        });
+        var root = scene.CreateObject("Bootstrap").AddComponent(new MossgroveBootstrap
+        {
+            AdminLogin = panel,
+            NoConnectionErrorPopup = noConnection,
+            DebugPanel = debugPanel,
+            Device = settings.Device,
+            Preferences = settings.Preferences,
+            EngineLog = settings.EngineLog,
+            Focus = settings.Focus,
+            AppVersion = settings.AppVersion,
+            fakeDeviceId = settings.Device.DeviceId,
+            fakeServerURL = serverText,
+        });
+        panel.Root = root;
+
+        // The popup layer finds the bus and the texts through the container, so it comes after the scene root.
+        var ui = new UiFactory(UiTheme.Default);
+        var templates = new TemplateRegistry(scene);
+        PopupTemplates.Register(templates, ui);
+        var canvas = scene.CreateObject("GameCanvas");
+        canvas.AddComponent(new Canvas { ReferenceResolution = new System.Numerics.Vector2(1280f, 720f), SortOrder = 100 });
+        var popups = PopupTemplates.BuildLayer(canvas, ui, templates);
+        root.HasOpenPopup = popups.HasOpenPopup;
+        var game = new GameScene(root, panel, popups, loading, debugPanel, noConnection);
+        root.StageChanged += game.ShowStage;
+        root.Container.GetService<IMessageBus>()!.Subscribe<ShowLoadingScreenMessage>(game.ShowLoadingScreen, useStrongReferences: true);
+        return game;
+    }
+
+    private void ShowStage(StartupStage stage)
+    {
+        Loading.Progress = StageProgress(stage);
+        Loading.StatusIsProblem = stage is StartupStage.UpdateRequired or StartupStage.Terminated;
+        Loading.Status = StageText(stage);
+    }
+
+    private void ShowLoadingScreen(ShowLoadingScreenMessage message)
+    {
+        Loading.Enabled = true;
+        if (message.Message.Length > 0)
+            Loading.Status = message.Message;
+    }
+
+    public static float StageProgress(StartupStage stage) => stage switch
+    {
+        StartupStage.Configured => 0.1f,
+        StartupStage.VersionCheck => 0.2f,
+        StartupStage.ContentLocation => 0.3f,
+        StartupStage.Manifest => 0.4f,
+        StartupStage.Preloading => 0.5f,
+        StartupStage.LoggingIn => 0.65f,
+        StartupStage.StartData => 0.75f,
+        StartupStage.Initializing => 0.85f,
+        StartupStage.Running => 1f,
+        _ => 0f,
+    };
+
+    public static string StageText(StartupStage stage) => stage switch
+    {
+        StartupStage.Created or StartupStage.WaitingForStart => "Choose how to start.",
+        StartupStage.Configured => "Starting…",
+        StartupStage.VersionCheck => "Checking the game version…",
+        StartupStage.ContentLocation => "Asking for the content…",
+        StartupStage.Manifest => "Loading the content list…",
+        StartupStage.Preloading => "Loading content…",
+        StartupStage.LoggingIn => "Logging in…",
+        StartupStage.StartData => "Receiving the park…",
+        StartupStage.Initializing => "Preparing the game…",
+        StartupStage.Running => "Ready.",
+        StartupStage.UpdateRequired => "A newer version of the game is needed.",
+        StartupStage.Terminated => "The connection to the server was lost.",
+        _ => stage.ToString(),
+    };
+}

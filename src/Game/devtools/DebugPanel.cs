@@ -1,0 +1,199 @@
+using System.Globalization;
+using System.Numerics;
+using Corvane.Core.WebServices;
+using Mossgrove.Platform.Drawing;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Corvane.Halvic.DevTools;
+
+/// <summary>
+/// The developer view of the server traffic. The call layer files every request (already
+/// cleared of passwords) and every answer here in every build, and the client error report
+/// takes the last of each from it; only the display needs debug access.
+/// </summary>
+public sealed class DebugPanel : Renderer, IDebugRequestPanel
+{
+    public const int RequestLimit = 1000;
+    public const int DetailSplitLenght = 5000;
+    private const string Separator = "\n\n\n-----------------------------------------\n\n";
+    private const int ShownRows = 14;
+
+    private readonly Dictionary<int, DebugPanelDataset> _pending = new();
+    private readonly Dictionary<int, DebugPanelDataset> _done = new();
+    private readonly List<int> _entries = new();
+    private List<string> _detailPieces = new();
+    private int lastDoneRequestId;
+    private float _deltaTime;
+
+    public DebugPanel()
+    {
+        SortingOrder = 1_900_000;
+    }
+
+    public static DebugPanel? Instance { get; private set; }
+
+    /// <summary>Whether the player may see the panel; answers are kept only while this holds.</summary>
+    public Func<bool> HasDebugAccess { get; set; } = () => false;
+
+    /// <summary>Seconds since start-up on the real clock, the clock of the request stamps.</summary>
+    public Func<float> RealTime { get; set; } = () => RequestClock.SecondsSinceStartup;
+
+    public bool Shown { get; private set; }
+
+    public string? LastResponse { get; set; }
+
+    public IReadOnlyDictionary<int, DebugPanelDataset> PendingRequests => _pending;
+
+    public IReadOnlyDictionary<int, DebugPanelDataset> DoneRequests => _done;
+
+    /// <summary>The ids of the list rows, in the order they were added.</summary>
+    public IReadOnlyList<int> Entries => _entries;
+
+    public float AverageRequestTime { get; private set; }
+
+    public IReadOnlyList<string> DetailPieces => _detailPieces;
+
+    public void ToggleActive() => Shown = !Shown;
+
+    public void AddRequest(int id, string request)
+    {
+        string kept = request.Length > RequestLimit ? request[..(RequestLimit - 1)] : request;
+        _pending[id] = new DebugPanelDataset(id, kept, RealTime());
+        lastDoneRequestId = id;
+    }
+
+    public void AddResponse(int id, string response, float time)
+    {
+        if (!_pending.TryGetValue(id, out DebugPanelDataset? record))
+            throw new KeyNotFoundException("No request " + id + " waits for its answer.");
+        record.SetResponse(response, time);
+        if (!HasDebugAccess())
+        {
+            _done.Clear();
+            _entries.Clear();
+        }
+        _pending.Remove(id);
+        _done[id] = record;
+        AverageRequestTime = _done.Values.Average(r => r.RequestTime);
+        _entries.Add(id);
+    }
+
+    public DebugRequestRecord GetLastRequest()
+    {
+        if (_pending.TryGetValue(lastDoneRequestId, out DebugPanelDataset? pending))
+            return new DebugRequestRecord(pending.Id, pending.Request);
+        if (_done.TryGetValue(lastDoneRequestId, out DebugPanelDataset? done))
+            return new DebugRequestRecord(done.Id, done.Request);
+        return new DebugRequestRecord(0, string.Empty);
+    }
+
+    /// <summary>The clear button: the rows and the details go, the records and the average stay.</summary>
+    public void OnClear()
+    {
+        _entries.Clear();
+        _detailPieces = new List<string>();
+    }
+
+    /// <summary>Opens the full request and answer of a recorded call.</summary>
+    public void SetDetails(int id)
+    {
+        if (!_done.TryGetValue(id, out DebugPanelDataset? record) && !_pending.TryGetValue(id, out record))
+            return;
+        string text = "RequestId: " + id + "\n"
+                      + "ExecutionTime: " + Seconds(record.RequestTime) + "sec."
+                      + Separator + "Request: \n\n" + record.Request
+                      + Separator + "Response: \n\n" + Indented(record.response) + "\n\n";
+        _detailPieces = SplitIntoPieces(text, DetailSplitLenght);
+    }
+
+    /// <summary>Consecutive pieces of at most <paramref name="length"/> characters, no empty one.</summary>
+    public static List<string> SplitIntoPieces(string text, int length)
+    {
+        var pieces = new List<string>();
+        for (int start = 0; start < text.Length; start += length)
+            pieces.Add(text.Substring(start, Math.Min(length, text.Length - start)));
+        return pieces;
+    }
+
+    /// <summary>Red above one second, yellow above a quarter, green otherwise.</summary>
+    public static Color TimeColor(float seconds) =>
+        seconds > 1f ? new Color(255, 0, 0) : seconds > 0.25f ? new Color(255, 255, 0) : new Color(0, 255, 0);
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this))
+            Instance = null;
+    }
+
+    protected override void Update()
+    {
+        if (!HasDebugAccess())
+            return;
+        _deltaTime += (Clock.UnscaledDeltaTime - _deltaTime) * 0.1f;
+        if (!Shown || !Input.WasButtonReleased(Mossgrove.Platform.Input.MouseButton.Left))
+            return;
+        var rows = VisibleRows();
+        for (int i = 0; i < rows.Count; i++)
+        {
+            if (RowArea(i).Contains(Input.PointerPosition))
+                SetDetails(rows[i]);
+        }
+    }
+
+    protected override void Draw(DrawContext context)
+    {
+        if (!Shown || !HasDebugAccess())
+            return;
+        var surface = context.Surface;
+        var body = new Rect(10, 10, surface.Size.X - 20, surface.Size.Y - 80);
+        surface.FillRect(body, new Color(20, 24, 20, 220));
+
+        int fps = _deltaTime > 0 ? (int)MathF.Round(1f / _deltaTime) : 0;
+        float target = Clock.TargetFrameRate;
+        var fpsColor = fps > 0.75f * target ? new Color(0, 255, 0) : fps > 0.5f * target ? new Color(255, 255, 0) : new Color(255, 0, 0);
+        surface.DrawText(Font.Default, "FPS: " + fps, new Vector2(20, 18), 18, fpsColor);
+        int waiting = _pending.Count;
+        var queueColor = waiting <= 1 ? new Color(0, 255, 0) : waiting <= 4 ? new Color(255, 255, 0) : new Color(255, 0, 0);
+        surface.DrawText(Font.Default, "Pending Requests: " + waiting, new Vector2(140, 18), 18, queueColor);
+        surface.DrawText(Font.Default, "Average Request Time: " + Seconds(AverageRequestTime) + "sec.", new Vector2(380, 18), 18, TimeColor(AverageRequestTime));
+
+        var rows = VisibleRows();
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var record = _done[rows[i]];
+            var area = RowArea(i);
+            surface.DrawText(Font.Default, Seconds(record.RequestTime) + "sec.", area.Position, 16, TimeColor(record.RequestTime));
+            string label = record.Id + ": " + record.Request;
+            surface.DrawText(Font.Default, label.Length > 90 ? label[..90] : label, area.Position + new Vector2(90, 0), 16, Color.White);
+        }
+        if (_detailPieces.Count > 0)
+        {
+            var details = new Rect(body.X + body.Width / 2, 50, body.Width / 2 - 10, body.Height - 50);
+            surface.SetClip(details);
+            Corvane.Halvic.Games.Mossgrove.ScreenControls.DrawLines(surface, _detailPieces[0], details.Position, 14, Color.White, details.Height);
+            surface.SetClip(null);
+        }
+    }
+
+    private List<int> VisibleRows() => _entries.Where(_done.ContainsKey).TakeLast(ShownRows).ToList();
+
+    private static Rect RowArea(int index) => new(20, 50 + index * 24, 600, 22);
+
+    private static string Seconds(float seconds) => seconds.ToString("0.000", CultureInfo.InvariantCulture);
+
+    private static string Indented(string answer)
+    {
+        try
+        {
+            return JToken.Parse(answer).ToString(Formatting.Indented);
+        }
+        catch (JsonReaderException)
+        {
+            // Not JSON: shown as it came.
+            return answer;
+        }
+    }
+}

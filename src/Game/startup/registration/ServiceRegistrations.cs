@@ -1,0 +1,86 @@
+using Corvane.Core.Application;
+using Corvane.Core.Messages;
+using Corvane.Core.Resources;
+using Corvane.Core.Resources.Images;
+using Corvane.Core.Service;
+using Corvane.Core.WebServices;
+using Corvane.Core.Xml;
+using Corvane.Halvic.User;
+using Corvane.Halvic.WebServices;
+
+namespace Corvane.Halvic.Games.Mossgrove;
+
+/// <summary>How a registration answers requests.</summary>
+public enum RegistrationKind
+{
+    Singleton,
+    PerRequest,
+    Alias,
+}
+
+/// <summary>One row of the registration table: its place, the service type, what answers it and how.</summary>
+public sealed record ServiceRegistration(int Row, Type Service, Type Implementation, RegistrationKind Kind, Action<ServiceManager> Register)
+{
+    public static ServiceRegistration Singleton<TService, TImplementation>(int row)
+        where TService : class
+        where TImplementation : class, TService =>
+        new(row, typeof(TService), typeof(TImplementation), RegistrationKind.Singleton, c => c.RegisterSingleton<TService, TImplementation>());
+
+    public static ServiceRegistration PerRequest<TService, TImplementation>(int row)
+        where TService : class
+        where TImplementation : class, TService =>
+        new(row, typeof(TService), typeof(TImplementation), RegistrationKind.PerRequest, c => c.RegisterPerRequest<TService, TImplementation>());
+
+    /// <summary>Requests for TService are answered by resolving TResolved, whose object also serves TService.</summary>
+    public static ServiceRegistration Alias<TService, TResolved>(int row)
+        where TService : class
+        where TResolved : class =>
+        new(row, typeof(TService), typeof(TResolved), RegistrationKind.Alias,
+            c => c.RegisterHandler<TService>(null, container => container.GetInstance(typeof(TResolved), null)));
+}
+
+/// <summary>
+/// The game's registration table and the services built before login, in their fixed order.
+/// Each row keeps its number in the full table, so a feature adds its rows at their places
+/// (between their neighbours' numbers) and the order of the whole stays as it is meant to be.
+/// </summary>
+public static class ServiceRegistrations
+{
+    public static readonly IReadOnlyList<ServiceRegistration> Table =
+    [
+        ServiceRegistration.Singleton<IInitializer, ApplicationInitializer>(1),
+        ServiceRegistration.Singleton<IUpdater, ApplicationUpdater>(2),
+        ServiceRegistration.Singleton<IJsonConverter, JsonWireConverter>(3),
+        ServiceRegistration.Singleton<StartDataManager, StartDataManager>(5),
+        ServiceRegistration.Singleton<IRemoteServices, RemoteServices>(16),
+        ServiceRegistration.PerRequest<UtilService, UtilService>(17),
+        ServiceRegistration.Singleton<IMessageBus, MessageBus>(18),
+        ServiceRegistration.Singleton<IGameConstants, GameConstants>(19),
+        ServiceRegistration.Singleton<ILocalization, Localization>(20),
+        ServiceRegistration.Singleton<IResourceManager, ResourceManager>(21),
+        ServiceRegistration.Singleton<IManifestLoader, ManifestLoader>(22),
+        ServiceRegistration.Singleton<IGraphSerializerFactory, XmlGraphSerializerFactory>(23),
+        ServiceRegistration.Singleton<IUserManager, UserManager>(29),
+        ServiceRegistration.Alias<IUserLevelProvider, IUserManager>(30),
+        ServiceRegistration.Singleton<UserService, UserService>(32),
+        ServiceRegistration.Singleton<ISettingsManager, SettingsManager>(72),
+        ServiceRegistration.Singleton<SettingsService, SettingsService>(73),
+        ServiceRegistration.Singleton<ImageLoader, ImageLoader>(83),
+        ServiceRegistration.Singleton<ErrorLogger, ErrorLogger>(89),
+        ServiceRegistration.Singleton<ErrorLoggerService, ErrorLoggerService>(90),
+    ];
+
+    /// <summary>
+    /// Requested one by one right after the registrations, each without key; their constructor
+    /// parameters build most other singletons. Numbers are the places in the full build order.
+    /// </summary>
+    public static readonly IReadOnlyList<(int Place, Type Service)> ForcedBuild =
+    [
+        (1, typeof(StartDataManager)),
+        (3, typeof(IGameConstants)),
+        (16, typeof(IUpdater)),
+        (17, typeof(ILocalization)),
+        (18, typeof(IManifestLoader)),
+        (31, typeof(ImageLoader)),
+    ];
+}

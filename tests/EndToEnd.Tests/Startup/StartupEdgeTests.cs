@@ -1,0 +1,203 @@
+using Corvane.Core.Application;
+using Corvane.Core.WebServices;
+using Corvane.Halvic.Games.Mossgrove;
+using Corvane.Halvic.Modules.Notifications;
+using Mossgrove.LocalServer.Accounts;
+using Mossgrove.LocalServer.Testing;
+
+namespace Mossgrove.EndToEnd.Tests.Startup;
+
+[Collection(StartupCollection.Name)]
+public sealed class StartupEdgeTests
+{
+    [Fact]
+    public async Task An_invalid_version_shows_the_update_popup_and_asks_for_no_content()
+    {
+        await using var rig = await StartupRig.StartAsync(appVersion: new Version(0, 9, 0));
+        await rig.RunUntil(() => rig.Published<ShowPopupMessage>().Any(), "the update popup");
+        await rig.Settle();
+
+        var popup = Assert.Single(rig.Published<ShowPopupMessage>());
+        Assert.Equal(nameof(InvalidGameVersionNotification), popup.PopupType.Name);
+        Assert.Equal("New Version available", popup.Data.Title);
+        Assert.Equal("Update Version", Assert.Single(popup.Buttons!).Label);
+        Assert.DoesNotContain("user.getContentLocation", rig.Requests());
+        Assert.DoesNotContain("user.loginAction", rig.Requests());
+        Assert.Equal(StartupStage.UpdateRequired, rig.Root.Stage);
+
+        // Its button stands for the store page: the popup stays and the game stays where it is.
+        rig.PressPopupButton(0);
+        rig.Frames(10);
+        Assert.True(rig.Popups.HasOpenPopup());
+        Assert.DoesNotContain("user.getContentLocation", rig.Requests());
+    }
+
+    [Fact]
+    public async Task An_unreachable_server_before_login_shows_the_built_in_popup_whose_retry_resumes_the_start()
+    {
+        await using var rig = await StartupRig.StartAsync();
+        rig.Server.Faults.Arm(Fault.Error(500, "down").OnlyFor("user", "validateVersion"));
+        await rig.RunUntil(() => rig.Run.Scene.NoConnection.Owner.ActiveSelf, "the no-connection popup");
+        rig.Frames(10);
+
+        Assert.Empty(rig.Published<DeInitializeApplicationMessage>());
+        Assert.Empty(rig.Published<ShowPopupMessage>());
+        Assert.DoesNotContain("user.getContentLocation", rig.Requests());
+
+        rig.Run.Scene.NoConnection.PressRetry();
+        await rig.RunUntilAllInitialized();
+
+        Assert.False(rig.Run.Scene.NoConnection.Owner.ActiveSelf);
+        Assert.Equal(2, rig.Requests().Count(r => r == "user.validateVersion"));
+        Assert.Single(rig.Requests(), r => r == "user.loginAction");
+    }
+
+    [Fact]
+    public async Task A_maintenance_code_before_texts_shows_the_maintenance_popup_with_ok()
+    {
+        await using var rig = await StartupRig.StartAsync();
+        rig.Server.Faults.Arm(Fault.Error(28004, "maintenance").OnlyFor("user", "validateVersion"));
+        await rig.RunUntil(() => rig.Published<ShowPopupMessage>().Any(), "the maintenance popup");
+
+        var popup = Assert.Single(rig.Published<ShowPopupMessage>());
+        Assert.Equal(nameof(MaintenanceNotification), popup.PopupType.Name);
+        Assert.Equal(" Ok ", Assert.Single(popup.Buttons!).Label);
+        Assert.Equal("The farm is currently being updated.", popup.Data.Content);
+        Assert.False(rig.Run.Scene.NoConnection.Owner.ActiveSelf);
+
+        rig.PressPopupButton(0);
+        await rig.RunUntilAllInitialized();
+    }
+
+    [Fact]
+    public async Task A_failing_login_shows_its_popup_once_and_waits_for_the_player()
+    {
+        await using var rig = await StartupRig.StartAsync();
+        rig.Server.Faults.Arm(Fault.Error(500, "login refused").OnlyFor("user", "loginAction").Times(2));
+        await rig.RunUntil(() => rig.Run.Scene.NoConnection.Owner.ActiveSelf, "the no-connection popup");
+        rig.Frames(60);
+        Assert.Single(rig.Requests(), r => r == "user.loginAction");
+
+        rig.Run.Scene.NoConnection.PressRetry();
+        await rig.RunUntil(() => rig.Requests().Count(r => r == "user.loginAction") == 2 && rig.Run.Scene.NoConnection.Owner.ActiveSelf, "the second refusal");
+        rig.Frames(60);
+        Assert.Equal(2, rig.Requests().Count(r => r == "user.loginAction"));
+
+        rig.Run.Scene.NoConnection.PressRetry();
+        await rig.RunUntilAllInitialized();
+        Assert.Equal(3, rig.Requests().Count(r => r == "user.loginAction"));
+    }
+
+    [Theory]
+    [InlineData(60, false)]
+    [InlineData(61, true)]
+    public async Task Focus_loss_pauses_and_a_return_after_more_than_a_minute_welcomes_the_player_back(int secondsAway, bool welcomed)
+    {
+        await using var rig = await StartupRig.StartAsync();
+        await rig.RunUntilAllInitialized();
+        await rig.Settle();
+        var countdown = (SnapshotCountdownClock)rig.Root.CountdownClock!;
+
+        rig.Focus.HasFocus = false;
+        rig.Frames(1);
+        DateTime pausedAt = rig.Host.Clock.LocalNow;
+        Assert.True(rig.Root.Paused);
+        Assert.Equal(0f, rig.Host.Clock.TimeScale);
+        Assert.Single(rig.Published<GamePausedMessage>());
+        var reminders = rig.Published<PushNotificationMessage>().ToList();
+        Assert.Equal(Enumerable.Range(1, 13), reminders.Select(r => r.BadgeNumber));
+        Assert.All(reminders, r => Assert.Equal(PushNotificationMessage.NotificationAction.Add, r.Action));
+        Assert.Equal(7776000f, reminders[^1].DeltaTime);
+
+        int refreshes = countdown.Refreshes;
+        rig.Frames(90);
+        Assert.Equal(refreshes, countdown.Refreshes);
+
+        // Losing the focus again while paused changes nothing.
+        rig.Root.PauseGame(true);
+        Assert.Equal(13, rig.Published<PushNotificationMessage>().Count());
+
+        // The return comes exactly the given seconds after the pause began.
+        rig.Backend.AdvanceClockEachFrame = false;
+        rig.Backend.Clock.SetLocalNow(pausedAt.AddSeconds(secondsAway));
+        rig.Focus.HasFocus = true;
+        rig.Frames(3);
+        rig.Backend.AdvanceClockEachFrame = true;
+
+        Assert.False(rig.Root.Paused);
+        Assert.Equal(1f, rig.Host.Clock.TimeScale);
+        var afterResume = rig.Published<PushNotificationMessage>().Skip(13).ToList();
+        Assert.Equal([PushNotificationMessage.NotificationAction.Cancel, PushNotificationMessage.NotificationAction.Clear], afterResume.Select(r => r.Action));
+        Assert.All(afterResume, r => Assert.Equal(PushNotificationMessage.PushNotificationType.All, r.NotificationType));
+        Assert.Equal(welcomed ? 1 : 0, rig.Published<GameResumedMessage>().Count());
+        Assert.Equal(welcomed ? 1 : 0, rig.Published<ShowPopupMessage>().Count(p => p.Data.Title == Corvane.Halvic.WebServices.Loca.Get("popup_welcome_back_title")));
+        rig.Frames(40);
+        Assert.True(countdown.Refreshes > refreshes);
+    }
+
+    [Fact]
+    public async Task The_back_key_asks_whether_to_quit_and_a_second_press_closes_only_that_question()
+    {
+        await using var rig = await StartupRig.StartAsync();
+        await rig.RunUntilAllInitialized();
+        await rig.Settle();
+        var texts = rig.Root.Container.GetService<Corvane.Halvic.WebServices.ILocalization>()!;
+
+        rig.Backend.Input.TapKey(Mossgrove.Platform.Input.Key.Escape);
+        rig.Frames(2);
+        var question = Assert.Single(rig.Published<ShowPopupMessage>());
+        Assert.Equal(nameof(StandardNotification), question.PopupType.Name);
+        Assert.Equal(texts.GetString("title_quit_confirm"), question.Data.Title);
+        Assert.Equal([texts.GetString("alert_button_yes"), texts.GetString("alert_button_no")], question.Buttons!.Select(b => b.Label));
+        Assert.True(rig.Popups.HasOpenPopup());
+
+        rig.Backend.Input.TapKey(Mossgrove.Platform.Input.Key.Escape);
+        rig.Seconds(1.0);
+        Assert.Single(rig.Published<ShowPopupMessage>());
+        Assert.False(rig.Popups.HasOpenPopup());
+        Assert.False(rig.Host.QuitRequested);
+
+        rig.Backend.Input.TapKey(Mossgrove.Platform.Input.Key.Escape);
+        rig.Frames(2);
+        rig.PressPopupButton(0);
+        Assert.True(rig.Host.QuitRequested);
+    }
+
+    [Fact]
+    public async Task The_request_panel_keeps_every_answer_for_an_administrator_and_only_the_last_otherwise()
+    {
+        await using var rig = await StartupRig.StartAsync(autoStart: false);
+        var store = rig.Server.GetRequired<AccountStore>();
+        int id = store.GetOrCreateByDevice(rig.Run.Scene.Panel.DefaultDeviceId);
+        store.Update(id, a => { a.Role = 2; return 0; });
+
+        rig.Frames(2);
+        rig.Run.Scene.Panel.OnClick();
+        await rig.RunUntilAllInitialized();
+        await rig.Settle();
+
+        var panel = rig.Run.Scene.DebugPanel;
+        Assert.True(rig.Root.DebugAccess);
+        // Answers before the account record was applied were not kept; every later one is.
+        string[] kept = panel.DoneRequests.Values.Select(r => r.Request).ToArray();
+        Assert.Contains(kept, r => r.Contains("\"getGameConstantsTable\"", StringComparison.Ordinal));
+        Assert.Contains(kept, r => r.Contains("\"getLocalizationPart\"", StringComparison.Ordinal));
+        Assert.Empty(panel.PendingRequests);
+        var texts = panel.DoneRequests.Values.First(r => r.Request.Contains("\"getLocalizationPart\"", StringComparison.Ordinal));
+        Assert.True(texts.RequestTime >= 0f);
+        Assert.Contains("\"result\"", texts.response, StringComparison.Ordinal);
+        Assert.Equal(panel.DoneRequests.Keys.Max(), panel.GetLastRequest().Id);
+
+        panel.SetDetails(texts.Id);
+        Assert.StartsWith("RequestId: " + texts.Id + "\nExecutionTime: ", panel.DetailPieces[0], StringComparison.Ordinal);
+        Assert.Contains("Response: \n\n{\n", string.Concat(panel.DetailPieces), StringComparison.Ordinal);
+
+        // Without the role the panel keeps only the latest answered call.
+        store.Update(id, a => { a.Role = 0; return 0; });
+        rig.Root.RestartGame();
+        await rig.RunUntilAllInitialized(times: 2);
+        await rig.Settle();
+        Assert.False(rig.Root.DebugAccess);
+        Assert.Single(panel.DoneRequests);
+    }
+}

@@ -1,0 +1,185 @@
+using Corvane.Core.Application;
+using Corvane.Core.Messages;
+using Corvane.Core.Util;
+using Corvane.Core.WebServices;
+using Corvane.Halvic.Games.Mossgrove;
+using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.User.Messages;
+using Corvane.Halvic.WebServices.DataTransfer;
+using Mossgrove.Desktop;
+using Mossgrove.LocalServer;
+using Mossgrove.Platform.Diagnostics;
+using Mossgrove.Platform.Hosting;
+
+namespace Mossgrove.EndToEnd.Tests.Startup;
+
+/// <summary>The game runs share the process-wide locator and log, so these tests run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class StartupCollection
+{
+    public const string Name = "Game start-up";
+}
+
+/// <summary>
+/// The real desktop client, headless with --autostart, against a real local server in this
+/// process (test mode, fresh data folders). Frames are stepped by hand; loopback answers are
+/// waited for in short pauses with a bounded total.
+/// </summary>
+public sealed class StartupRig : IAsyncDisposable
+{
+    public static readonly TimeSpan LoopbackLimit = TimeSpan.FromSeconds(30);
+
+    private readonly List<string> _log = new();
+    private readonly string _serverFolder = Directory.CreateTempSubdirectory("mossgrove-start-server-").FullName;
+    private readonly string _clientFolder = Directory.CreateTempSubdirectory("mossgrove-start-client-").FullName;
+
+    private StartupRig()
+    {
+    }
+
+    public LocalGameServer Server { get; private set; } = null!;
+
+    public DesktopRun Run { get; private set; } = null!;
+
+    public ManualAppFocus Focus { get; } = new();
+
+    public GameHost Host => Run.Host;
+
+    public HeadlessBackend Backend => (HeadlessBackend)Run.Host.Backend;
+
+    public MossgroveBootstrap Root => Run.Scene.Root;
+
+    public PopupManager Popups => Run.Scene.Popups;
+
+    public MessageBus Bus => (MessageBus)Root.Container.GetService<IMessageBus>()!;
+
+    /// <summary>Every message of the recorded kinds, in publishing order.</summary>
+    public List<IMessage> Messages { get; } = new();
+
+    public string[] LogLines
+    {
+        get
+        {
+            lock (_log)
+                return _log.ToArray();
+        }
+    }
+
+    public static async Task<StartupRig> StartAsync(Version? appVersion = null, bool autoStart = true)
+    {
+        var rig = new StartupRig();
+        rig.Server = await LocalGameServer.StartAsync(new LocalServerOptions { Port = 0, DataFolder = rig._serverFolder, TestMode = true });
+        Logger.LoggingMessage += rig.OnLog;
+        var arguments = new List<string> { "--headless", "--frames", "1", "--server", rig.Server.BaseAddress.AbsoluteUri, "--data", rig._clientFolder };
+        if (autoStart)
+            arguments.Add("--autostart");
+        var options = DesktopOptions.Parse(arguments, out string? problem) ?? throw new InvalidOperationException(problem);
+        var app = new DesktopApp(options, new MemoryEngineLog()) { AppVersion = appVersion ?? new Version(1, 2, 0), Focus = rig.Focus };
+        rig.Run = app.Start();
+        rig.RecordMessages();
+        return rig;
+    }
+
+    public IEnumerable<T> Published<T>() where T : class, IMessage => Messages.OfType<T>();
+
+    /// <summary>"service.method" of every request the server received, in order.</summary>
+    public List<string> Requests() => Server.Requests.Snapshot().Select(r => r.Service + "." + r.Method).ToList();
+
+    /// <summary>Presses a button of the latest popup asked for, as a click on it would.</summary>
+    public void PressPopupButton(int index)
+    {
+        var popup = Published<ShowPopupMessage>().Last();
+        var control = popup.Buttons![index].Control ?? throw new InvalidOperationException("The popup " + popup.PopupType + " is not on screen.");
+        control.Press();
+        Frames(1);
+    }
+
+    /// <summary>Runs frames for the given seconds of game time (popup animations run on it).</summary>
+    public void Seconds(double seconds)
+    {
+        int frames = (int)Math.Ceiling(seconds * 30);
+        Frames(frames);
+    }
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+            Host.RunFrame();
+    }
+
+    public async Task RunUntil(Func<bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow + LoopbackLimit;
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException("Not reached: " + what + ". Last log lines:\n" + string.Join("\n", LogLines.TakeLast(40)));
+            Host.RunFrame();
+            if (!condition())
+                await Task.Delay(2);
+        }
+    }
+
+    /// <summary>Steps frames until the server has seen no new request and no answer waited for 20 frames in a row.</summary>
+    public async Task Settle()
+    {
+        var transport = (HttpMessageQueue)Root.Container.GetService<IWebMessageQueue>()!;
+        int quiet = 0;
+        int seen = -1;
+        await RunUntil(() =>
+        {
+            int now = Server.Requests.Snapshot().Count;
+            quiet = now == seen && !transport.HasNewMessages() ? quiet + 1 : 0;
+            seen = now;
+            return quiet >= 20;
+        }, "a quiet connection");
+    }
+
+    public Task RunUntilAllInitialized(int times = 1) =>
+        RunUntil(() => Published<AllInitializedMessage>().Count() >= times, "AllInitializedMessage #" + times);
+
+    /// <summary>Subscriber count per message type, as the bus reports it.</summary>
+    public Dictionary<string, int> SubscriptionCounts() =>
+        Bus.GetSubscrtiptionLog().Split('\n')
+            .Where(line => line.Length > 0 && !line.StartsWith('\t'))
+            .Select(line => line.Split(": "))
+            .ToDictionary(parts => parts[0], parts => int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+
+    public async ValueTask DisposeAsync()
+    {
+        Logger.LoggingMessage -= OnLog;
+        Run.Dispose();
+        await Server.DisposeAsync();
+        TryDelete(_serverFolder);
+        TryDelete(_clientFolder);
+    }
+
+    private void RecordMessages()
+    {
+        Record<GameVersionValidatedMessage>();
+        Record<StartDataMessage>();
+        Record<UserMessage>();
+        Record<InitializedMessage>();
+        Record<AllInitializedMessage>();
+        Record<TerminateGameMessage>();
+        Record<DeInitializeApplicationMessage>();
+        Record<ShowPopupMessage>();
+        Record<GamePausedMessage>();
+        Record<GameResumedMessage>();
+        Record<PushNotificationMessage>();
+        Record<Corvane.Halvic.UI.ShowLoadingScreenMessage>();
+    }
+
+    private void Record<T>() where T : class, IMessage => Bus.Subscribe<T>(m => Messages.Add(m), useStrongReferences: true);
+
+    private void OnLog(object? sender, LogEventArgs line)
+    {
+        lock (_log)
+            _log.Add(line.message);
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
