@@ -4,6 +4,8 @@ using Corvane.Halvic.DevTools;
 using Corvane.Halvic.Games.Mossgrove;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.UI;
+using Corvane.Halvic.UI.Hud;
+using Corvane.Halvic.User.Scripts;
 using Mossgrove.Platform.Hosting;
 using Mossgrove.Platform.Services;
 using Mossgrove.Platform.Templates;
@@ -107,10 +109,18 @@ public sealed class GameScene
         canvas.AddComponent(new Canvas { ReferenceResolution = new System.Numerics.Vector2(1280f, 720f), SortOrder = 100 });
         var popups = PopupTemplates.BuildLayer(canvas, ui, templates);
         root.HasOpenPopup = popups.HasOpenPopup;
+        GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups);
         var game = new GameScene(root, panel, popups, loading, debugPanel, noConnection);
         root.StageChanged += game.ShowStage;
         root.Container.GetService<IMessageBus>()!.Subscribe<ShowLoadingScreenMessage>(game.ShowLoadingScreen, useStrongReferences: true);
         return game;
+    }
+
+    // The publisher's pages are settings of the build; without them the links stay closed.
+    private static LegalPages LegalPagesOf(MossgroveBootstrap root)
+    {
+        var config = root.Container.GetService<Corvane.Core.Service.IConfig>();
+        return new LegalPages(config?.GetValue("links/terms") ?? "", config?.GetValue("links/imprint") ?? "", config?.GetValue("links/privacy") ?? "");
     }
 
     private void ShowStage(StartupStage stage)

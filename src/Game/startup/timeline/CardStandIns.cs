@@ -14,11 +14,11 @@ namespace Corvane.Halvic.User.Scripts;
 /// </summary>
 public sealed class EmptyCardCatalogue : ICardManager
 {
-    public EmptyCardCatalogue(IMessageBus bus, UserManager users) =>
+    public EmptyCardCatalogue(IMessageBus bus, Func<UserManager?> users) =>
         bus.Subscribe<AllInitializedMessage>(_ =>
         {
             IsCatalogueLoaded = true;
-            users.RefreshTimeline();
+            users()?.RefreshTimeline();
         });
 
     public bool IsCatalogueLoaded { get; private set; }

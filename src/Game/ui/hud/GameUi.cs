@@ -7,6 +7,7 @@ using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.Modules.ScrollingText;
 using Corvane.Halvic.UI.Menu;
 using Corvane.Halvic.User;
+using Corvane.Halvic.User.Messages;
 using Corvane.Halvic.User.Scripts;
 using Mossgrove.Platform.Hosting;
 using Mossgrove.Platform.Scenes;
@@ -45,12 +46,13 @@ public sealed class GameUi
 
     /// <summary>
     /// Registers what the screen needs in the container and builds it. The container must already hold
-    /// the message bus, the texts, the account and settings managers.
+    /// the message bus, the texts, the account and settings managers. The popups of the screen join the
+    /// scene's popup layer and its templates when it has them; otherwise the screen makes its own.
     /// </summary>
-    public static GameUi Build(GameHost host, ServiceManager container, LegalPages legalPages)
+    public static GameUi Build(GameHost host, ServiceManager container, LegalPages legalPages, TemplateRegistry? templates = null, PopupManager? popups = null)
     {
         var factory = new UiFactory(UiTheme.Default);
-        var templates = container.GetService<TemplateRegistry>();
+        templates ??= popups?.Templates ?? container.GetService<TemplateRegistry>();
         if (templates == null)
         {
             templates = new TemplateRegistry(host.Scene);
@@ -66,8 +68,7 @@ public sealed class GameUi
         var canvasObject = host.Scene.CreateObject("GameUi");
         var canvas = canvasObject.AddComponent(new Canvas { ReferenceResolution = new Vector2(1280f, 720f), SortOrder = CanvasSortOrder });
 
-        var main = MainScreenBuilder.Build(canvasObject, factory);
-        main.Hud.Owner.SetActive(false);
+        var main = MainScreenBuilder.Build(canvasObject, factory, show: false);
         var windows = UiFactory.Rect(canvasObject, "Windows");
         windows.Stretch();
         var windowOverlay = Overlay(windows.Owner);
@@ -76,13 +77,24 @@ public sealed class GameUi
             ModalOverlay = windowOverlay,
             WindowPrefabs = [templates.Template(AccountScreenTemplates.WindowTemplatePath)],
         });
-        var popupLayer = UiFactory.Rect(canvasObject, "Popups");
-        popupLayer.Stretch();
-        var popups = popupLayer.Owner.AddComponent(new PopupManager { Templates = templates });
+        if (popups == null)
+        {
+            var popupLayer = UiFactory.Rect(canvasObject, "Popups");
+            popupLayer.Stretch();
+            popups = popupLayer.Owner.AddComponent(new PopupManager { Templates = templates });
+        }
         var floatingTexts = host.Scene.CreateObject("ScrollingTexts").AddComponent<ScrollingTextManager>();
 
-        if (container.GetService<IUserManager>() is UserManager users)
+        // The account manager is looked up once it is in use: building it here would change the order in which
+        // the start-up's managers subscribe to the bus.
+        bool timelineHooked = false;
+        bus.Subscribe<UserMessage>(_ =>
+        {
+            if (timelineHooked || container.GetService<IUserManager>() is not UserManager users)
+                return;
+            timelineHooked = true;
             users.TimelineEntriesReady += entries => TimelineView.Instance?.Setup(entries);
+        });
         bus.Subscribe<AllInitializedMessage>(_ => main.Hud.Owner.SetActive(true));
         return new GameUi(canvas, main, navigator, popups, floatingTexts);
     }
@@ -107,8 +119,10 @@ public sealed class GameUi
         if (!container.HasService<LegalPages>())
             container.RegisterInstance(null, legalPages);
         if (!container.HasService<IUnreadMailCount>())
-            container.RegisterInstance<IUnreadMailCount>(null, new NoFriendMail(bus));
-        if (!container.HasService<ICardManager>() && container.GetService<IUserManager>() is UserManager users)
-            container.RegisterInstance<ICardManager>(null, new EmptyCardCatalogue(bus, users));
+            container.RegisterInstance<IUnreadMailCount>(null, new NoFriendMail());
+        if (!container.HasService<IMiniEventSource>())
+            container.RegisterInstance<IMiniEventSource>(null, new NoMiniEvents());
+        if (!container.HasService<ICardManager>())
+            container.RegisterInstance<ICardManager>(null, new EmptyCardCatalogue(bus, () => container.GetService<IUserManager>() as UserManager));
     }
 }

@@ -49,3 +49,9 @@ public interface ITutorialCompletedTracking
 {
     void SendTutorialCompletedEvent();
 }
+
+/// <summary>Stand-in for the mini events until the events feature exists: no current mini events are known.</summary>
+public sealed class NoMiniEvents : IMiniEventSource
+{
+    public IReadOnlyList<object>? GetActiveEvents() => null;
+}

@@ -1,4 +1,5 @@
 using Corvane.Core.Messages;
+using Corvane.Core.Resources.Images;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.Payment;
@@ -27,22 +28,25 @@ public sealed class MainMenu : ViewModelBehavior
     private readonly Dictionary<HudButton, SceneObject> _buttons = new();
     private ISoundManager? _soundManager;
     private IUserLevelProvider? _levelProvider;
-    private MainMenuRules? _rules;
+    private readonly MainMenuRules _rules;
     private bool _subscribed;
+
+    public MainMenu()
+    {
+        _rules = new MainMenuRules(() => _serviceLocator ?? Corvane.Core.Service.ServiceLocator.Instance);
+        _rules.VisibilityChanged += ApplyVisibility;
+    }
 
     public LevelBar? LevelBar { get; set; }
     public Image? MiniEventInfoButtonIcon { get; set; }
 
-    /// <summary>Loads a picture from the content server; the HUD passes only a success callback.</summary>
-    public Action<string, Action<Texture>>? LoadImage { get; set; }
-
-    public MainMenuRules Rules => _rules ?? throw new InvalidOperationException("the HUD has not been created yet");
+    public MainMenuRules Rules => _rules;
 
     /// <summary>Hands the HUD a button of the scene; its visibility follows the rules from now on.</summary>
     public void SetButton(HudButton button, SceneObject control)
     {
         _buttons[button] = control;
-        if (_rules?.Visible(button) is { } visible)
+        if (_rules.Visible(button) is { } visible)
             control.SetActive(visible);
     }
 
@@ -78,15 +82,6 @@ public sealed class MainMenu : ViewModelBehavior
 
     // ---- view-model life cycle ----
 
-    protected override void registerServices()
-    {
-        base.registerServices();
-        _soundManager = Service<ISoundManager>();
-        _levelProvider = Service<IUserLevelProvider>();
-        _rules = new MainMenuRules(_serviceLocator!);
-        _rules.VisibilityChanged += ApplyVisibility;
-    }
-
     protected override void DeclareFunctions(FunctionTable functions)
     {
         base.DeclareFunctions(functions);
@@ -117,8 +112,11 @@ public sealed class MainMenu : ViewModelBehavior
         _bus.Subscribe<MiniEventsReceivedMessage>(OnMiniEventsReceived);
         _bus.Subscribe<CoinChestReceivedMessage>(m => Rules.OnCoinChestReceived(m.Success));
         _bus.Subscribe<BalanceChanged>(_ => Rules.OnBalanceChanged());
-        if (_levelProvider != null)
-            LevelBar?.UpdateLevel(_levelProvider.Level);
+        if (LevelProvider is { } levels)
+            LevelBar?.UpdateLevel(levels.Level);
+        // The mini events known when the HUD wakes count as received.
+        if (Service<IMiniEventSource>() is { } miniEvents)
+            ShowMiniEventButton(miniEvents);
     }
 
     // ---- handlers ----
@@ -129,7 +127,7 @@ public sealed class MainMenu : ViewModelBehavior
     {
         if (LevelBar != null)
         {
-            _soundManager?.PlaySound(LevelUpSound);
+            SoundManager?.PlaySound(LevelUpSound);
             LevelBar.UpdateLevel(message.NewLevel);
         }
         Rules.OnLevelUp(message.NewLevel.Level);
@@ -137,10 +135,12 @@ public sealed class MainMenu : ViewModelBehavior
 
     private void OnParkSwitched(ParkSwitchedMessage message) => Owner.SetActive(message.IsOwn);
 
-    private void OnMiniEventsReceived(MiniEventsReceivedMessage message)
+    private void OnMiniEventsReceived(MiniEventsReceivedMessage message) => ShowMiniEventButton(message.Sender as IMiniEventSource);
+
+    private void ShowMiniEventButton(IMiniEventSource? source)
     {
-        if (Rules.OnMiniEventsReceived(message.Sender as IMiniEventSource) && LoadImage != null)
-            LoadImage(Bootstrap.CDNUrl + MiniEventButtonPicture, LoadBackgroundCallback);
+        if (Rules.OnMiniEventsReceived(source))
+            Service<ImageLoader>()?.LoadImage(Bootstrap.CDNUrl + MiniEventButtonPicture, LoadBackgroundCallback, null);
     }
 
     private void LoadBackgroundCallback(Texture texture)
@@ -165,6 +165,11 @@ public sealed class MainMenu : ViewModelBehavior
 
     private void QueuePopup(string popupName, INotificationData data) =>
         Publish(new ShowPopupMessage(this, new NotificationConfig(popupName, [], data)));
+
+    // Looked up on first use: the HUD is made with the scene, before the start-up has built the managers,
+    // and building them from here would change the order in which they subscribe to the bus.
+    private ISoundManager? SoundManager => _soundManager ??= Service<ISoundManager>();
+    private IUserLevelProvider? LevelProvider => _levelProvider ??= Service<IUserLevelProvider>();
 
     private void Publish<T>(T message) where T : class, IMessage => _bus?.Publish(message);
 

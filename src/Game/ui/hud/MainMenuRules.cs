@@ -26,13 +26,18 @@ public sealed class MainMenuRules
     public const int FirstPaymentMinLevel = 5;
     public const int TutorialCompletedLevel = 6;
 
-    private readonly IServiceLocator _services;
+    private readonly Func<IServiceLocator?> _services;
     private readonly Dictionary<HudButton, bool> _requested = new();
     // The coin-chest condition as last seen; a request goes out when it turns true, not on every
     // balance change (each balance change at the threshold level would otherwise ask the server again).
     private bool _coinChestConditionSeen;
 
-    public MainMenuRules(IServiceLocator services) => _services = services;
+    public MainMenuRules(IServiceLocator services) : this(() => services)
+    {
+    }
+
+    /// <summary>Services are asked for on each use, so managers built after the HUD are found.</summary>
+    public MainMenuRules(Func<IServiceLocator?> services) => _services = services;
 
     /// <summary>A button's visibility changed: the rule's wish, held back while its view is not built.</summary>
     public event Action<HudButton, bool>? VisibilityChanged;
@@ -180,5 +185,5 @@ public sealed class MainMenuRules
             VisibilityChanged?.Invoke(button, after);
     }
 
-    private T? Service<T>() where T : class => _services.GetService<T>();
+    private T? Service<T>() where T : class => _services()?.GetService<T>();
 }

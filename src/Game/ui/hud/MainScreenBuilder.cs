@@ -38,11 +38,14 @@ public static class MainScreenBuilder
         ("OpenStatisticsWindow", "menu_statistics"), ("OpenGuildWindow", "menu_guild"), ("OpenSettingsWindow", "menu_settings"),
     ];
 
-    public static MainScreen Build(SceneObject canvas, UiFactory factory)
+    /// <summary>Builds the screen; left hidden (<paramref name="show"/> false) it wakes when first shown.</summary>
+    public static MainScreen Build(SceneObject canvas, UiFactory factory, bool show = true)
     {
         var theme = factory.Theme;
         var root = UiFactory.Rect(canvas, "MainMenu");
         root.Stretch();
+        // Woken when first shown: by then the start-up has built the managers the HUD reads.
+        root.Owner.SetActive(false);
         var hud = root.Owner.AddComponent<MainMenu>();
 
         hud.LevelBar = BuildLevelBar(root.Owner, factory);
@@ -67,6 +70,7 @@ public static class MainScreenBuilder
 
         var menu = BuildMenuRow(root.Owner, factory);
         var timeline = TimelineBuilder.Build(root.Owner, factory);
+        root.Owner.SetActive(show);
         return new MainScreen(hud, menu, timeline);
     }
 

@@ -64,6 +64,9 @@ public sealed class MenuButtons : Component
     protected override void Awake()
     {
         _bus = ServiceLocator.Instance?.GetService<IMessageBus>();
+        // A count known already sets the badge; otherwise it keeps its scene visibility until the first count arrives.
+        if (ServiceLocator.Instance?.GetService<IUnreadMailCount>() is { } mail)
+            UnreadMessagesIcon?.SetActive(mail.UnreadCount > 0);
         if (init || _bus == null)
             return;
         _bus.Subscribe<FriendMessagesCountedMessage>(DeliveryAction);
