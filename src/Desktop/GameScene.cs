@@ -113,6 +113,7 @@ public sealed class GameScene
         var game = new GameScene(root, panel, popups, loading, debugPanel, noConnection);
         root.StageChanged += game.ShowStage;
         root.Container.GetService<IMessageBus>()!.Subscribe<ShowLoadingScreenMessage>(game.ShowLoadingScreen, useStrongReferences: true);
+        root.Container.GetService<IMessageBus>()!.Subscribe<HideLoadingScreenMessage>(_ => game.Loading.Enabled = false, useStrongReferences: true);
         return game;
     }
 
