@@ -51,7 +51,10 @@ public sealed class HudClientRig : IAsyncDisposable
         ContentAddress.Use(rig.Client.Server.ContentAddress.AbsoluteUri);
         rig.Client.Container.RegisterInstance(null, new Corvane.Core.Resources.Images.ImageLoader(rig.Client.Bus, new HostRoutines(rig.Host),
             new Corvane.Core.Resources.Loaders.HttpContentFetcher(rig._http), new LoggedContentErrors(), null));
-        rig.Ui = GameUi.Build(rig.Host, rig.Client.Container, new LegalPages("https://terms.test", "https://imprint.test", "https://privacy.test"));
+        // The game's standard popups join the screen's templates, as in the game scene.
+        var templates = new Mossgrove.Platform.Templates.TemplateRegistry(rig.Host.Scene);
+        Corvane.Halvic.Modules.Notifications.PopupTemplates.Register(templates, new UiFactory(UiTheme.Default));
+        rig.Ui = GameUi.Build(rig.Host, rig.Client.Container, new LegalPages("https://terms.test", "https://imprint.test", "https://privacy.test"), templates);
         rig.Host.RunFrame();
         await rig.Client.LoginAndInitialize();
         await rig.Settle();

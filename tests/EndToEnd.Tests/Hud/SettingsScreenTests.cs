@@ -112,4 +112,51 @@ public sealed class SettingsScreenTests
         Assert.Equal(2, rig.Client.Restarts);
         Assert.False(rig.Client.Preferences.HasKey(UserManager.AccountNameKey));
     }
+
+    [Fact]
+    public async Task The_e_mail_popup_sends_the_fields_exactly_as_typed()
+    {
+        await using var rig = await HudClientRig.StartAsync();
+        var window = await rig.OpenSettings();
+        rig.Client.Server.Requests.Clear();
+        await rig.Tap(window.Owner.FindDescendant(nameof(SettingsWindow.OnChangeEmail))!);
+        await rig.RunUntil(() => rig.Open<ChangeEmailNotification>() != null);
+        var popup = rig.Open<ChangeEmailNotification>()!;
+        Assert.Equal("E-mail address", popup.Title!.Content);
+        popup.Email!.Text = " fern@mossgrove.test ";
+        popup.Password!.Text = " secret ";
+        await rig.Tap(popup.ButtonGroup!.Children.First(b => b.GetComponentInChildren<Text>()!.Content == "Change"));
+        await rig.Settle();
+        var call = Assert.Single(rig.Client.Server.Requests.Snapshot(), r => r.Method == "changeEmail");
+        Assert.Contains("\" fern@mossgrove.test \"", call.Params);
+        Assert.Contains("\" secret \"", call.Params);
+        Assert.DoesNotContain(rig.Client.LogLines, l => l.Contains(" secret "));
+    }
+
+    [Fact]
+    public async Task Deleting_needs_the_confirmation_and_then_restarts_on_a_new_account()
+    {
+        await using var rig = await HudClientRig.StartAsync();
+        int ownId = rig.Client.User.User!.Id;
+        var window = await rig.OpenSettings();
+        await rig.Tap(window.Owner.FindDescendant(nameof(SettingsWindow.OnDeleteAccount))!);
+        await rig.RunUntil(() => rig.Open<DeleteAccountNotification>() != null);
+        var popup = rig.Open<DeleteAccountNotification>()!;
+        Assert.False(popup._deleteButton!.Interactable);
+        await rig.Tap(popup._confirmDeletion!.Owner);
+        Assert.True(popup._deleteButton.Interactable);
+        await rig.Tap(popup._confirmDeletion.Owner);
+        Assert.False(popup._deleteButton.Interactable);
+        await rig.Tap(popup._confirmDeletion.Owner);
+        await rig.Tap(popup._deleteButton.Owner);
+        await rig.Settle();
+        Assert.Contains(rig.Client.Server.Requests.Snapshot(), r => r.Method == "privacyDeleteAccount" && r.Params!.Contains("PLEASE ERASE NOW"));
+        Assert.False(rig.Accounts.Exists(ownId));
+
+        // The success popup's close restarts the game, which logs the device in to a new account.
+        await rig.RunUntil(() => rig.Open<Corvane.Halvic.Modules.Notifications.StandardNotification>() != null);
+        var done = rig.Open<Corvane.Halvic.Modules.Notifications.StandardNotification>()!;
+        await rig.Tap(done.ButtonGroup!.Children.Single());
+        await rig.RunUntil(() => rig.Client.Restarts == 1 && rig.Client.User.User?.Id is { } id && id != ownId);
+    }
 }
