@@ -120,8 +120,9 @@ public sealed class GameScene
     // The publisher's pages are settings of the build; without them the links stay closed.
     private static LegalPages LegalPagesOf(MossgroveBootstrap root)
     {
-        var config = root.Container.GetService<Corvane.Core.Service.IConfig>();
-        return new LegalPages(config?.GetValue("links/terms") ?? "", config?.GetValue("links/imprint") ?? "", config?.GetValue("links/privacy") ?? "");
+        var config = new Corvane.Halvic.Games.ServiceConfig();
+        config.LoadConfig(root.LoadConfigText());
+        return new LegalPages(config.GetValue("links/terms") ?? "", config.GetValue("links/imprint") ?? "", config.GetValue("links/privacy") ?? "");
     }
 
     private void ShowStage(StartupStage stage)
