@@ -122,6 +122,9 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
 
     public ICountdownClock? CountdownClock { get; set; }
 
+    /// <summary>The audio sources of the sound-effect object, handed to the sound player.</summary>
+    public IReadOnlyList<Corvane.Halvic.Sound.ISoundSource> SoundEffectSource { get; set; } = [];
+
     public IAttributionTracking Attribution { get; set; } = new AttributionTrackingStandIn();
 
     public IMemoryView MemoryData { get; set; } = new MemoryViewStandIn();
@@ -188,6 +191,7 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
         _loca = container.GetService<ILocalization>();
         _manifestLoader = container.GetService<IManifestLoader>();
         _initializer = container.GetService<IInitializer>();
+        container.GetService<Corvane.Halvic.Sound.ISoundManager>()!.SetAudioSource(SoundEffectSource);
         ConnectCallLayer(container);
     }
 
