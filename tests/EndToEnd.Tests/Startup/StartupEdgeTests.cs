@@ -136,6 +136,32 @@ public sealed class StartupEdgeTests
     }
 
     [Fact]
+    public async Task Without_autostart_only_the_panel_shows_and_a_language_it_does_not_know_keeps_it_there()
+    {
+        await using var rig = await StartupRig.StartAsync(autoStart: false);
+        rig.Frames(30);
+        var panel = rig.Run.Scene.Panel;
+        Assert.True(panel.Owner.ActiveSelf);
+        Assert.Empty(rig.Requests());
+        Assert.Equal(StartupStage.WaitingForStart, rig.Root.Stage);
+
+        panel.LangugeLabel.Content = "Klingon";
+        panel.OnClick();
+        rig.Frames(10);
+        Assert.True(panel.Owner.ActiveSelf);
+        Assert.Empty(rig.Requests());
+
+        // The dropdown puts a known name back; the language is compared without regard to case.
+        panel.LangugeLabel.Content = "gErMaN";
+        panel.ServerUrlLabel.Text = rig.Server.BaseAddress.AbsoluteUri + "/";
+        rig.Backend.Input.TapKey(Mossgrove.Platform.Input.Key.Enter);
+        await rig.RunUntilAllInitialized();
+        Assert.False(panel.Owner.ActiveSelf);
+        Assert.Equal("German", rig.Root.FakeDeviceLanguage);
+        Assert.Contains("\"German\"", rig.Server.Requests.Snapshot().First(r => r.Method == "loginAction").Body, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task The_back_key_asks_whether_to_quit_and_a_second_press_closes_only_that_question()
     {
         await using var rig = await StartupRig.StartAsync();
