@@ -2,6 +2,7 @@ using Corvane.Core.Application;
 using Corvane.Core.WebServices;
 using Corvane.Halvic.Games.Mossgrove;
 using Corvane.Halvic.Modules.Notifications;
+using Mossgrove.LocalServer;
 using Mossgrove.LocalServer.Accounts;
 using Mossgrove.LocalServer.Testing;
 
@@ -159,6 +160,33 @@ public sealed class StartupEdgeTests
         Assert.False(panel.Owner.ActiveSelf);
         Assert.Equal("German", rig.Root.FakeDeviceLanguage);
         Assert.Contains("\"German\"", rig.Server.Requests.Snapshot().First(r => r.Method == "loginAction").Body, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_later_start_reads_the_manifest_from_the_device_cache()
+    {
+        string device = Directory.CreateTempSubdirectory("mossgrove-start-device-").FullName;
+        string serverData = Directory.CreateTempSubdirectory("mossgrove-start-cache-server-").FullName;
+        var server = await LocalGameServer.StartAsync(new LocalServerOptions { Port = 0, DataFolder = serverData, TestMode = true });
+        try
+        {
+            await using (var first = await StartupRig.StartAsync(clientFolder: device, server: server))
+            {
+                await first.RunUntilAllInitialized();
+                Assert.Contains(first.LogLines, l => l.StartsWith("[Manifest]Downloading ", StringComparison.Ordinal));
+                first.Run.Preferences.Save();
+            }
+            await using var second = await StartupRig.StartAsync(clientFolder: device, server: server);
+            await second.RunUntilAllInitialized();
+            Assert.Contains(second.LogLines, l => l.StartsWith("[Manifest]Read from the device cache: ", StringComparison.Ordinal));
+            Assert.DoesNotContain(second.LogLines, l => l.StartsWith("[Manifest]Downloading ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            await server.DisposeAsync();
+            Directory.Delete(device, recursive: true);
+            Directory.Delete(serverData, recursive: true);
+        }
     }
 
     [Fact]

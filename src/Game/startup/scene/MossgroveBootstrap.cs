@@ -407,6 +407,7 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
             var cached = cache.Fetch<string>(Table.Assets, out bool hit, address);
             if (hit && cached is { Count: > 0 })
             {
+                Logger.Log("[Manifest]Read from the device cache: " + address, LogLevel.Log);
                 HandManifestOver(cached[0]);
                 yield break;
             }
@@ -417,6 +418,7 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
             TerminateForManifest("the content location is no address: " + url);
             yield break;
         }
+        Logger.Log("[Manifest]Downloading " + address, LogLevel.Log);
         using IContentDownload download = Container.GetService<IContentFetcher>()!.Get(manifestAddress);
         yield return new WaitUntil(() => download.IsDone);
         if (!string.IsNullOrEmpty(download.Error) || download.Data == null)
