@@ -60,11 +60,10 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
     private bool preloadDone;
     private bool _attemptingRestart;
     private float _deltaTimeTimer;
-    private bool _paused;
     private bool _allInitialized;
     private bool _validatingGameVersion = true;
     private bool _error;
-    private DateTime? _pausetime;
+    private GamePause? _pause;
     private bool _focused = true;
     private Corvane.Core.Resources.Sprites.SpriteSheetRepository? _spriteSheets;
 
@@ -145,7 +144,7 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
 
     public IMessageBus? EventBus => _eventBus;
 
-    public bool Paused => _paused;
+    public bool Paused => _pause?.Paused ?? false;
 
     /// <summary>Whether the configuration asks for the on-screen log console.</summary>
     public bool DebugConsole => _debugConsole;
@@ -207,6 +206,7 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
             EngineLog.Logged += HandleLog;
         NoConnectionErrorPopup?.Owner.SetActive(false);
         CountdownClock ??= new SnapshotCountdownClock(() => Clock.LocalNow);
+        _pause = new GamePause(this, () => _eventBus, () => OnResumeGame?.Invoke(this, EventArgs.Empty));
 
         Create();
         SetStage(StartupStage.Created);
@@ -646,37 +646,7 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
     // ---- pause and resume ----
 
     /// <summary>Pauses or resumes the game; losing the app's focus pauses it as well.</summary>
-    public void PauseGame(bool pause)
-    {
-        Logger.Log("APP PAUSE STATE = " + (pause ? "True" : "False"), LogLevel.Log);
-        if (pause == _paused)
-            return;
-        _paused = pause;
-        if (pause)
-        {
-            _pausetime = Clock.LocalNow;
-            Clock.TimeScale = 0f;
-            _eventBus?.Publish(new GamePausedMessage(this));
-            TryAddPushNotifications();
-            return;
-        }
-
-        try
-        {
-            Clock.TimeScale = 1f;
-            if (_pausetime is { } since && (Clock.LocalNow - since).TotalMilliseconds > PAUSE_INTERVAL)
-                StartCoroutine(WelcomeBack());
-            _pausetime = null;
-            OnResumeGame?.Invoke(this, EventArgs.Empty);
-            _eventBus?.Publish(new PushNotificationMessage(this, PushNotificationMessage.NotificationAction.Cancel, 0, PushNotificationMessage.PushNotificationType.All, 0f));
-            _eventBus?.Publish(new PushNotificationMessage(this, PushNotificationMessage.NotificationAction.Clear, 0, PushNotificationMessage.PushNotificationType.All, 0f));
-        }
-        catch (Exception failure)
-        {
-            // Resume helpers of other features must not keep the game paused.
-            Logger.Log("[Startup]Resume step failed: " + failure.Message, LogLevel.Log);
-        }
-    }
+    public void PauseGame(bool pause) => _pause!.PauseGame(pause);
 
     private void FollowFocus()
     {
@@ -687,47 +657,7 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
         PauseGame(!focused);
     }
 
-    private IEnumerator WelcomeBack()
-    {
-        yield return new WaitEndOfFrame();
-        if (_eventBus == null)
-            yield break;
-        var settings = Container.GetService<ISettingsManager>()?.Settings;
-        var user = Container.GetService<IUserManager>()?.User;
-        string content = settings is { UsernameValidated: true } && user != null
-            ? Loca.Get("popup_welcome_back_content_specific", new Dictionary<string, string> { ["userName"] = user.Username })
-            : Loca.Get("popup_welcome_back_content_generic");
-        _eventBus.Publish(new ShowPopupMessage(this, PopupType.Of<StandardNotification>(), [],
-            new StandardNotificationData
-            {
-                Title = Loca.Get("popup_welcome_back_title"),
-                Content = content,
-                Icon = "success",
-                ShowInForeignPark = true,
-            }));
-        _eventBus.Publish(new GameResumedMessage(this));
-    }
-
-    private void TryAddPushNotifications()
-    {
-        try
-        {
-            AddPushNotifications();
-        }
-        catch (Exception failure)
-        {
-            Logger.Log("[Startup]Reminders not scheduled: " + failure.Message, LogLevel.Log);
-        }
-    }
-
-    private void AddPushNotifications()
-    {
-        if (!Localization.LocaIsLoaded || _eventBus == null)
-            return;
-        foreach (var (badge, type, delay) in LoginReminders.Table)
-            _eventBus.Publish(new PushNotificationMessage(this, PushNotificationMessage.NotificationAction.Add, badge, type, delay));
-        Host.Log.Write(EngineLevel.Info, "Notifications listed!");
-    }
+    private void TryAddPushNotifications() => _pause!.TryAddPushNotifications();
 
     // ---- helpers ----
 
