@@ -54,6 +54,22 @@ public sealed class StartupEdgeTests
     }
 
     [Fact]
+    public async Task A_failure_after_the_managers_started_but_before_the_texts_restarts_them_with_the_retry()
+    {
+        await using var rig = await StartupRig.StartAsync();
+        rig.Server.Faults.Arm(Fault.Error(500, "no texts").OnlyFor("util", "getLocalizationPart"));
+        await rig.RunUntil(() => rig.Run.Scene.NoConnection.Owner.ActiveSelf, "the no-connection popup");
+        rig.Frames(5);
+        Assert.Single(rig.Published<DeInitializeApplicationMessage>());
+        Assert.Empty(rig.Published<ShowPopupMessage>());
+
+        rig.Run.Scene.NoConnection.PressRetry();
+        await rig.RunUntilAllInitialized();
+        Assert.Equal(2, rig.Requests().Count(r => r == "util.getLocalizationPart"));
+        Assert.Equal(2, rig.Requests().Count(r => r == "user.loginAction"));
+    }
+
+    [Fact]
     public async Task A_maintenance_code_before_texts_shows_the_maintenance_popup_with_ok()
     {
         await using var rig = await StartupRig.StartAsync();

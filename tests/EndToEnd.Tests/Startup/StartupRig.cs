@@ -119,7 +119,7 @@ public sealed class StartupRig : IAsyncDisposable
         while (!condition())
         {
             if (DateTime.UtcNow > deadline)
-                throw new TimeoutException("Not reached: " + what + ". Last log lines:\n" + string.Join("\n", LogLines.TakeLast(40)));
+                throw new TimeoutException("Not reached: " + what + ". Last log lines:\n" + string.Join("\n", LogLines.TakeLast(80)));
             Host.RunFrame();
             if (!condition())
                 await Task.Delay(2);

@@ -56,6 +56,7 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
     private volatile bool _writingTerminationLine;
     private bool _startupRequested;
     private bool _loginStarted;
+    private bool _runStarted;
     private bool resourceLoadingStartet;
     private bool preloadDone;
     private bool _attemptingRestart;
@@ -246,6 +247,7 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
         if (_error)
         {
             _error = false;
+            _runStarted = false;
             _eventBus?.Publish(new DeInitializeApplicationMessage(this));
             _eventBus?.Publish(new ShowLoadingScreenMessage(string.Empty, this));
         }
@@ -470,6 +472,7 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
 
     private void OnUserMessage(UserMessage message)
     {
+        _runStarted = true;
         SetStage(StartupStage.Initializing);
         _initializer!.InitializeAll();
         Attribution.Init();
@@ -512,6 +515,10 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
         }
         if (message.Error.code < TerminationPopup.MaintenanceCodes)
         {
+            // Managers that already started on this login would wait for good for the answers that
+            // failed; they start again from a clean state with the next login.
+            if (_runStarted)
+                _error = true;
             if (NoConnectionErrorPopup != null)
                 NoConnectionErrorPopup.Owner.SetActive(true);
             else
