@@ -70,6 +70,29 @@ public sealed class StartupEdgeTests
     }
 
     [Fact]
+    public async Task A_manifest_that_cannot_be_downloaded_ends_the_start_and_the_retry_resumes_from_the_version_check()
+    {
+        await using var rig = await StartupRig.StartAsync(autoStart: false);
+        string manifest = Path.Combine(rig.Server.GetRequired<Mossgrove.LocalServer.Assets.AssetPaths>().Root, "manifest.xml");
+        string kept = manifest + ".kept";
+        File.Move(manifest, kept);
+        rig.Frames(2);
+        rig.Run.Scene.Panel.OnClick();
+        await rig.RunUntil(() => rig.Run.Scene.NoConnection.Owner.ActiveSelf, "the no-connection popup");
+
+        var terminate = Assert.Single(rig.Published<TerminateGameMessage>());
+        Assert.Equal(TerminateError.CriticalCommunicationFault, terminate.ErrorType);
+        Assert.Equal(0, terminate.Error.code);
+        Assert.DoesNotContain("user.loginAction", rig.Requests());
+
+        File.Move(kept, manifest);
+        rig.Run.Scene.NoConnection.PressRetry();
+        await rig.RunUntilAllInitialized();
+        Assert.Equal(2, rig.Requests().Count(r => r == "user.getContentLocation"));
+        Assert.Single(rig.Requests(), r => r == "user.loginAction");
+    }
+
+    [Fact]
     public async Task A_maintenance_code_before_texts_shows_the_maintenance_popup_with_ok()
     {
         await using var rig = await StartupRig.StartAsync();

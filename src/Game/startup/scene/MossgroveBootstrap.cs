@@ -396,63 +396,20 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
     private void OnContentLocation(GetContentLocationResponse answer)
     {
         RegisterResourceLoaders(Container);
-        StartCoroutine(LoadManifest(answer.Url));
-    }
-
-    private IEnumerator LoadManifest(string url)
-    {
         SetStage(StartupStage.Manifest);
-        string address = url.TrimEnd('/') + "/manifest.xml";
-        var cache = Container.GetService<DBCache>();
-        if (cache != null && cache.CheckVersion())
-        {
-            var cached = cache.Fetch<string>(Table.Assets, out bool hit, address);
-            if (hit && cached is { Count: > 0 })
-            {
-                Logger.Log("[Manifest]Read from the device cache: " + address, LogLevel.Log);
-                HandManifestOver(cached[0]);
-                yield break;
-            }
-        }
-
-        if (!Uri.TryCreate(address, UriKind.Absolute, out Uri? manifestAddress))
-        {
-            TerminateForManifest("the content location is no address: " + url);
-            yield break;
-        }
-        Logger.Log("[Manifest]Downloading " + address, LogLevel.Log);
-        using IContentDownload download = Container.GetService<IContentFetcher>()!.Get(manifestAddress);
-        yield return new WaitUntil(() => download.IsDone);
-        if (!string.IsNullOrEmpty(download.Error) || download.Data == null)
-        {
-            TerminateForManifest(download.Error ?? "no manifest received");
-            yield break;
-        }
-        string text = System.Text.Encoding.UTF8.GetString(download.Data);
-        cache?.Insert(Table.Assets, text, address);
-        HandManifestOver(text);
+        var step = new ManifestStep(Container.GetService<DBCache>(), Container.GetService<IContentFetcher>()!, _manifestLoader!,
+            OnManifestLoaded, TerminateForManifest);
+        StartCoroutine(step.Load(answer.Url));
     }
 
-    private void HandManifestOver(string text)
+    private void OnManifestLoaded()
     {
-        try
-        {
-            _manifestLoader!.LoadManifest(text);
-        }
-        catch (Exception failure) when (failure is FormatException or System.Xml.XmlException or KeyNotFoundException or InvalidOperationException)
-        {
-            Logger.Log("[Manifest]The content manifest cannot be read: " + failure.Message, LogLevel.Error);
-            return;
-        }
         resourceLoadingStartet = true;
         SetStage(StartupStage.Preloading);
     }
 
-    private void TerminateForManifest(string reason)
-    {
-        Logger.Log("[Manifest]Download failed: " + reason, LogLevel.Warning);
+    private void TerminateForManifest(string reason) =>
         _eventBus!.Publish(new TerminateGameMessage(this, TerminateError.CriticalCommunicationFault, new WebError(reason, 0)));
-    }
 
     private void CheckPreload()
     {
