@@ -1,6 +1,7 @@
 using System.Collections;
 using Corvane.Halvic.Games.Mossgrove;
 using Mossgrove.LocalServer;
+using Mossgrove.Platform.Audio;
 using Mossgrove.Platform.Diagnostics;
 using Mossgrove.Platform.Hosting;
 using Mossgrove.Platform.Routines;
@@ -97,6 +98,7 @@ public sealed class DesktopApp
             throw;
         }
 
+        var audio = _options.Headless ? null : RaylibAudioDevice.TryOpen(message => _log.Info(message));
         var engineLog = new EngineLogTap(_log);
         var host = new GameHost(backend, engineLog);
         host.Clock.TargetFrameRate = TargetFrameRate;
@@ -109,8 +111,13 @@ public sealed class DesktopApp
             Focus = Focus ?? (_options.Headless ? new ManualAppFocus() : new WindowFocus()),
             AppVersion = AppVersion ?? ProgramVersion,
             AutoStart = _options.AutoStart,
+            Audio = audio,
         });
-        return new DesktopRun(host, scene, preferences, localServer, () => StopServer(localServer));
+        return new DesktopRun(host, scene, preferences, localServer, () =>
+        {
+            audio?.Dispose();
+            StopServer(localServer);
+        });
     }
 
     private void RunFrames(GameHost host)

@@ -29,6 +29,9 @@ public sealed record GameSceneSettings
 
     public Version? AppVersion { get; init; }
 
+    /// <summary>Where sound effects play; a silent device when none is given.</summary>
+    public Mossgrove.Platform.Audio.IAudioDevice? Audio { get; init; }
+
     /// <summary>Press the start panel's button on its first frame.</summary>
     public bool AutoStart { get; init; }
 }
@@ -96,6 +99,7 @@ public sealed class GameScene
             EngineLog = settings.EngineLog,
             Focus = settings.Focus,
             AppVersion = settings.AppVersion,
+            SoundEffectSource = SoundSources(settings.Audio ?? new Mossgrove.Platform.Audio.SilentAudioDevice()),
             fakeDeviceId = settings.Device.DeviceId,
             fakeServerURL = serverText,
         });
@@ -124,6 +128,11 @@ public sealed class GameScene
         config.LoadConfig(root.LoadConfigText());
         return new LegalPages(config.GetValue("links/terms") ?? "", config.GetValue("links/imprint") ?? "", config.GetValue("links/privacy") ?? "");
     }
+
+    private const int EffectSources = 4;
+
+    private static IReadOnlyList<Corvane.Halvic.Sound.ISoundSource> SoundSources(Mossgrove.Platform.Audio.IAudioDevice device) =>
+        Enumerable.Range(0, EffectSources).Select(_ => (Corvane.Halvic.Sound.ISoundSource)new Corvane.Halvic.Sound.DeviceSoundSource(device)).ToList();
 
     private void ShowStage(StartupStage stage)
     {

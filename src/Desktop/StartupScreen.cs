@@ -41,7 +41,7 @@ public sealed class StartupScreen : Renderer
         DrawCentered(surface, font, Title, TitleArea(screen).Y, TitleSize(screen), TitleColor);
 
         var barWidth = screen.X * 0.5f;
-        var bar = new Rect((screen.X - barWidth) / 2f, screen.Y * 0.55f, barWidth, MathF.Max(8f, screen.Y * 0.03f));
+        var bar = new Rect((screen.X - barWidth) / 2f, screen.Y * 0.5f, barWidth, MathF.Max(8f, screen.Y * 0.03f));
         surface.FillRect(bar, TrackColor);
         surface.FillRect(bar with { Width = bar.Width * Math.Clamp(Progress, 0f, 1f) }, FillColor);
 

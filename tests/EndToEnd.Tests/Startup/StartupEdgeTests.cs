@@ -2,6 +2,7 @@ using Corvane.Core.Application;
 using Corvane.Core.WebServices;
 using Corvane.Halvic.Games.Mossgrove;
 using Corvane.Halvic.Modules.Notifications;
+using Mossgrove.LocalServer;
 using Mossgrove.LocalServer.Accounts;
 using Mossgrove.LocalServer.Testing;
 
@@ -49,6 +50,45 @@ public sealed class StartupEdgeTests
 
         Assert.False(rig.Run.Scene.NoConnection.Owner.ActiveSelf);
         Assert.Equal(2, rig.Requests().Count(r => r == "user.validateVersion"));
+        Assert.Single(rig.Requests(), r => r == "user.loginAction");
+    }
+
+    [Fact]
+    public async Task A_failure_after_the_managers_started_but_before_the_texts_restarts_them_with_the_retry()
+    {
+        await using var rig = await StartupRig.StartAsync();
+        rig.Server.Faults.Arm(Fault.Error(500, "no texts").OnlyFor("util", "getLocalizationPart"));
+        await rig.RunUntil(() => rig.Run.Scene.NoConnection.Owner.ActiveSelf, "the no-connection popup");
+        rig.Frames(5);
+        Assert.Single(rig.Published<DeInitializeApplicationMessage>());
+        Assert.Empty(rig.Published<ShowPopupMessage>());
+
+        rig.Run.Scene.NoConnection.PressRetry();
+        await rig.RunUntilAllInitialized();
+        Assert.Equal(2, rig.Requests().Count(r => r == "util.getLocalizationPart"));
+        Assert.Equal(2, rig.Requests().Count(r => r == "user.loginAction"));
+    }
+
+    [Fact]
+    public async Task A_manifest_that_cannot_be_downloaded_ends_the_start_and_the_retry_resumes_from_the_version_check()
+    {
+        await using var rig = await StartupRig.StartAsync(autoStart: false);
+        string manifest = Path.Combine(rig.Server.GetRequired<Mossgrove.LocalServer.Assets.AssetPaths>().Root, "manifest.xml");
+        string kept = manifest + ".kept";
+        File.Move(manifest, kept);
+        rig.Frames(2);
+        rig.Run.Scene.Panel.OnClick();
+        await rig.RunUntil(() => rig.Run.Scene.NoConnection.Owner.ActiveSelf, "the no-connection popup");
+
+        var terminate = Assert.Single(rig.Published<TerminateGameMessage>());
+        Assert.Equal(TerminateError.CriticalCommunicationFault, terminate.ErrorType);
+        Assert.Equal(0, terminate.Error.code);
+        Assert.DoesNotContain("user.loginAction", rig.Requests());
+
+        File.Move(kept, manifest);
+        rig.Run.Scene.NoConnection.PressRetry();
+        await rig.RunUntilAllInitialized();
+        Assert.Equal(2, rig.Requests().Count(r => r == "user.getContentLocation"));
         Assert.Single(rig.Requests(), r => r == "user.loginAction");
     }
 
@@ -133,6 +173,59 @@ public sealed class StartupEdgeTests
         Assert.Equal(welcomed ? 1 : 0, rig.Published<ShowPopupMessage>().Count(p => p.Data.Title == Corvane.Halvic.WebServices.Loca.Get("popup_welcome_back_title")));
         rig.Frames(40);
         Assert.True(countdown.Refreshes > refreshes);
+    }
+
+    [Fact]
+    public async Task Without_autostart_only_the_panel_shows_and_a_language_it_does_not_know_keeps_it_there()
+    {
+        await using var rig = await StartupRig.StartAsync(autoStart: false);
+        rig.Frames(30);
+        var panel = rig.Run.Scene.Panel;
+        Assert.True(panel.Owner.ActiveSelf);
+        Assert.Empty(rig.Requests());
+        Assert.Equal(StartupStage.WaitingForStart, rig.Root.Stage);
+
+        panel.LangugeLabel.Content = "Klingon";
+        panel.OnClick();
+        rig.Frames(10);
+        Assert.True(panel.Owner.ActiveSelf);
+        Assert.Empty(rig.Requests());
+
+        // The dropdown puts a known name back; the language is compared without regard to case.
+        panel.LangugeLabel.Content = "gErMaN";
+        panel.ServerUrlLabel.Text = rig.Server.BaseAddress.AbsoluteUri + "/";
+        rig.Backend.Input.TapKey(Mossgrove.Platform.Input.Key.Enter);
+        await rig.RunUntilAllInitialized();
+        Assert.False(panel.Owner.ActiveSelf);
+        Assert.Equal("German", rig.Root.FakeDeviceLanguage);
+        Assert.Contains("\"German\"", rig.Server.Requests.Snapshot().First(r => r.Method == "loginAction").Body, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_later_start_reads_the_manifest_from_the_device_cache()
+    {
+        string device = Directory.CreateTempSubdirectory("mossgrove-start-device-").FullName;
+        string serverData = Directory.CreateTempSubdirectory("mossgrove-start-cache-server-").FullName;
+        var server = await LocalGameServer.StartAsync(new LocalServerOptions { Port = 0, DataFolder = serverData, TestMode = true });
+        try
+        {
+            await using (var first = await StartupRig.StartAsync(clientFolder: device, server: server))
+            {
+                await first.RunUntilAllInitialized();
+                Assert.Contains(first.LogLines, l => l.StartsWith("[Manifest]Downloading ", StringComparison.Ordinal));
+                first.Run.Preferences.Save();
+            }
+            await using var second = await StartupRig.StartAsync(clientFolder: device, server: server);
+            await second.RunUntilAllInitialized();
+            Assert.Contains(second.LogLines, l => l.StartsWith("[Manifest]Read from the device cache: ", StringComparison.Ordinal));
+            Assert.DoesNotContain(second.LogLines, l => l.StartsWith("[Manifest]Downloading ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            await server.DisposeAsync();
+            Directory.Delete(device, recursive: true);
+            Directory.Delete(serverData, recursive: true);
+        }
     }
 
     [Fact]

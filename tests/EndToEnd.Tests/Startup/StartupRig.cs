@@ -31,10 +31,14 @@ public sealed class StartupRig : IAsyncDisposable
 
     private readonly List<string> _log = new();
     private readonly string _serverFolder = Directory.CreateTempSubdirectory("mossgrove-start-server-").FullName;
-    private readonly string _clientFolder = Directory.CreateTempSubdirectory("mossgrove-start-client-").FullName;
+    private readonly string _clientFolder;
+    private readonly bool _ownsClientFolder;
+    private bool _ownsServer;
 
-    private StartupRig()
+    private StartupRig(string? clientFolder)
     {
+        _ownsClientFolder = clientFolder == null;
+        _clientFolder = clientFolder ?? Directory.CreateTempSubdirectory("mossgrove-start-client-").FullName;
     }
 
     public LocalGameServer Server { get; private set; } = null!;
@@ -65,10 +69,12 @@ public sealed class StartupRig : IAsyncDisposable
         }
     }
 
-    public static async Task<StartupRig> StartAsync(Version? appVersion = null, bool autoStart = true)
+    /// <param name="clientFolder">A data folder of an earlier run to start in again (kept afterwards); a fresh one when null.</param>
+    /// <param name="server">A server of an earlier run to play against again (left running); a fresh one when null.</param>
+    public static async Task<StartupRig> StartAsync(Version? appVersion = null, bool autoStart = true, string? clientFolder = null, LocalGameServer? server = null)
     {
-        var rig = new StartupRig();
-        rig.Server = await LocalGameServer.StartAsync(new LocalServerOptions { Port = 0, DataFolder = rig._serverFolder, TestMode = true });
+        var rig = new StartupRig(clientFolder) { _ownsServer = server == null };
+        rig.Server = server ?? await LocalGameServer.StartAsync(new LocalServerOptions { Port = 0, DataFolder = rig._serverFolder, TestMode = true });
         Logger.LoggingMessage += rig.OnLog;
         var arguments = new List<string> { "--headless", "--frames", "1", "--server", rig.Server.BaseAddress.AbsoluteUri, "--data", rig._clientFolder };
         if (autoStart)
@@ -113,7 +119,7 @@ public sealed class StartupRig : IAsyncDisposable
         while (!condition())
         {
             if (DateTime.UtcNow > deadline)
-                throw new TimeoutException("Not reached: " + what + ". Last log lines:\n" + string.Join("\n", LogLines.TakeLast(40)));
+                throw new TimeoutException("Not reached: " + what + ". Last log lines:\n" + string.Join("\n", LogLines.TakeLast(80)));
             Host.RunFrame();
             if (!condition())
                 await Task.Delay(2);
@@ -149,9 +155,11 @@ public sealed class StartupRig : IAsyncDisposable
     {
         Logger.LoggingMessage -= OnLog;
         Run.Dispose();
-        await Server.DisposeAsync();
+        if (_ownsServer)
+            await Server.DisposeAsync();
         TryDelete(_serverFolder);
-        TryDelete(_clientFolder);
+        if (_ownsClientFolder)
+            TryDelete(_clientFolder);
     }
 
     private void RecordMessages()

@@ -45,6 +45,7 @@ public sealed class StartupSequenceTests : IAsyncLifetime
         Assert.Contains("StartDataManager", initialized);
         Assert.Contains("SettingsManager", initialized);
         Assert.Contains("ImageLoader", initialized);
+        Assert.Contains("BackendNotificationManager", initialized);
 
         Assert.Equal(StartupStage.Running, _rig.Root.Stage);
         Assert.True(_rig.Root.AllInitialized);

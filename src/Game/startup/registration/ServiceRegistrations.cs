@@ -1,10 +1,14 @@
 using Corvane.Core.Application;
+using Corvane.Core.Game.Entities;
 using Corvane.Core.Messages;
 using Corvane.Core.Resources;
 using Corvane.Core.Resources.Images;
 using Corvane.Core.Service;
 using Corvane.Core.WebServices;
 using Corvane.Core.Xml;
+using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.Services;
+using Corvane.Halvic.Sound;
 using Corvane.Halvic.User;
 using Corvane.Halvic.WebServices;
 
@@ -60,9 +64,13 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IResourceManager, ResourceManager>(21),
         ServiceRegistration.Singleton<IManifestLoader, ManifestLoader>(22),
         ServiceRegistration.Singleton<IGraphSerializerFactory, XmlGraphSerializerFactory>(23),
+        ServiceRegistration.Singleton<SoundRepository, SoundRepository>(26),
+        ServiceRegistration.Singleton<IGameEntityFactory, GameEntityFactory>(28),
         ServiceRegistration.Singleton<IUserManager, UserManager>(29),
         ServiceRegistration.Alias<IUserLevelProvider, IUserManager>(30),
         ServiceRegistration.Singleton<UserService, UserService>(32),
+        ServiceRegistration.Singleton<IBackendNotificationManager, BackendNotificationManager>(46),
+        ServiceRegistration.Singleton<ISoundManager, SoundManager>(71),
         ServiceRegistration.Singleton<ISettingsManager, SettingsManager>(72),
         ServiceRegistration.Singleton<SettingsService, SettingsService>(73),
         ServiceRegistration.Singleton<ImageLoader, ImageLoader>(83),
@@ -81,6 +89,10 @@ public static class ServiceRegistrations
         (16, typeof(IUpdater)),
         (17, typeof(ILocalization)),
         (18, typeof(IManifestLoader)),
+        (26, typeof(ISoundManager)),
         (31, typeof(ImageLoader)),
+        // Built through the constructors of later features' managers; until those exist it is asked for
+        // here, so that the inbox takes part in the first run.
+        (56, typeof(IBackendNotificationManager)),
     ];
 }

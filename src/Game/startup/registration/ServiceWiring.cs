@@ -41,7 +41,7 @@ public sealed class ServiceWiring
         if (built is IUpdatable updatable)
             updatable.SetUpdater(Require<IUpdater>());
         if (built is IInitializable initializable)
-            Require<IInitializer>().RegisterInitializable(initializable, InitPriority.Init);
+            Require<IInitializer>().RegisterInitializable(initializable, default);
     }
 
     private T Require<T>() where T : class =>

@@ -56,15 +56,15 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
     private volatile bool _writingTerminationLine;
     private bool _startupRequested;
     private bool _loginStarted;
+    private bool _runStarted;
     private bool resourceLoadingStartet;
     private bool preloadDone;
     private bool _attemptingRestart;
     private float _deltaTimeTimer;
-    private bool _paused;
     private bool _allInitialized;
     private bool _validatingGameVersion = true;
     private bool _error;
-    private DateTime? _pausetime;
+    private GamePause? _pause;
     private bool _focused = true;
     private Corvane.Core.Resources.Sprites.SpriteSheetRepository? _spriteSheets;
 
@@ -122,6 +122,9 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
 
     public ICountdownClock? CountdownClock { get; set; }
 
+    /// <summary>The audio sources of the sound-effect object, handed to the sound player.</summary>
+    public IReadOnlyList<Corvane.Halvic.Sound.ISoundSource> SoundEffectSource { get; set; } = [];
+
     public IAttributionTracking Attribution { get; set; } = new AttributionTrackingStandIn();
 
     public IMemoryView MemoryData { get; set; } = new MemoryViewStandIn();
@@ -142,7 +145,7 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
 
     public IMessageBus? EventBus => _eventBus;
 
-    public bool Paused => _paused;
+    public bool Paused => _pause?.Paused ?? false;
 
     /// <summary>Whether the configuration asks for the on-screen log console.</summary>
     public bool DebugConsole => _debugConsole;
@@ -188,6 +191,7 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
         _loca = container.GetService<ILocalization>();
         _manifestLoader = container.GetService<IManifestLoader>();
         _initializer = container.GetService<IInitializer>();
+        container.GetService<Corvane.Halvic.Sound.ISoundManager>()!.SetAudioSource(SoundEffectSource);
         ConnectCallLayer(container);
     }
 
@@ -203,6 +207,7 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
             EngineLog.Logged += HandleLog;
         NoConnectionErrorPopup?.Owner.SetActive(false);
         CountdownClock ??= new SnapshotCountdownClock(() => Clock.LocalNow);
+        _pause = new GamePause(this, () => _eventBus, () => OnResumeGame?.Invoke(this, EventArgs.Empty));
 
         Create();
         SetStage(StartupStage.Created);
@@ -242,6 +247,7 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
         if (_error)
         {
             _error = false;
+            _runStarted = false;
             _eventBus?.Publish(new DeInitializeApplicationMessage(this));
             _eventBus?.Publish(new ShowLoadingScreenMessage(string.Empty, this));
         }
@@ -390,61 +396,20 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
     private void OnContentLocation(GetContentLocationResponse answer)
     {
         RegisterResourceLoaders(Container);
-        StartCoroutine(LoadManifest(answer.Url));
-    }
-
-    private IEnumerator LoadManifest(string url)
-    {
         SetStage(StartupStage.Manifest);
-        string address = url.TrimEnd('/') + "/manifest.xml";
-        var cache = Container.GetService<DBCache>();
-        if (cache != null && cache.CheckVersion())
-        {
-            var cached = cache.Fetch<string>(Table.Assets, out bool hit, address);
-            if (hit && cached is { Count: > 0 })
-            {
-                HandManifestOver(cached[0]);
-                yield break;
-            }
-        }
-
-        if (!Uri.TryCreate(address, UriKind.Absolute, out Uri? manifestAddress))
-        {
-            TerminateForManifest("the content location is no address: " + url);
-            yield break;
-        }
-        using IContentDownload download = Container.GetService<IContentFetcher>()!.Get(manifestAddress);
-        yield return new WaitUntil(() => download.IsDone);
-        if (!string.IsNullOrEmpty(download.Error) || download.Data == null)
-        {
-            TerminateForManifest(download.Error ?? "no manifest received");
-            yield break;
-        }
-        string text = System.Text.Encoding.UTF8.GetString(download.Data);
-        cache?.Insert(Table.Assets, text, address);
-        HandManifestOver(text);
+        var step = new ManifestStep(Container.GetService<DBCache>(), Container.GetService<IContentFetcher>()!, _manifestLoader!,
+            OnManifestLoaded, TerminateForManifest);
+        StartCoroutine(step.Load(answer.Url));
     }
 
-    private void HandManifestOver(string text)
+    private void OnManifestLoaded()
     {
-        try
-        {
-            _manifestLoader!.LoadManifest(text);
-        }
-        catch (Exception failure) when (failure is FormatException or System.Xml.XmlException or KeyNotFoundException or InvalidOperationException)
-        {
-            Logger.Log("[Manifest]The content manifest cannot be read: " + failure.Message, LogLevel.Error);
-            return;
-        }
         resourceLoadingStartet = true;
         SetStage(StartupStage.Preloading);
     }
 
-    private void TerminateForManifest(string reason)
-    {
-        Logger.Log("[Manifest]Download failed: " + reason, LogLevel.Warning);
+    private void TerminateForManifest(string reason) =>
         _eventBus!.Publish(new TerminateGameMessage(this, TerminateError.CriticalCommunicationFault, new WebError(reason, 0)));
-    }
 
     private void CheckPreload()
     {
@@ -464,6 +429,7 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
 
     private void OnUserMessage(UserMessage message)
     {
+        _runStarted = true;
         SetStage(StartupStage.Initializing);
         _initializer!.InitializeAll();
         Attribution.Init();
@@ -506,6 +472,10 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
         }
         if (message.Error.code < TerminationPopup.MaintenanceCodes)
         {
+            // Managers that already started on this login would wait for good for the answers that
+            // failed; they start again from a clean state with the next login.
+            if (_runStarted)
+                _error = true;
             if (NoConnectionErrorPopup != null)
                 NoConnectionErrorPopup.Owner.SetActive(true);
             else
@@ -640,37 +610,7 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
     // ---- pause and resume ----
 
     /// <summary>Pauses or resumes the game; losing the app's focus pauses it as well.</summary>
-    public void PauseGame(bool pause)
-    {
-        Logger.Log("APP PAUSE STATE = " + (pause ? "True" : "False"), LogLevel.Log);
-        if (pause == _paused)
-            return;
-        _paused = pause;
-        if (pause)
-        {
-            _pausetime = Clock.LocalNow;
-            Clock.TimeScale = 0f;
-            _eventBus?.Publish(new GamePausedMessage(this));
-            TryAddPushNotifications();
-            return;
-        }
-
-        try
-        {
-            Clock.TimeScale = 1f;
-            if (_pausetime is { } since && (Clock.LocalNow - since).TotalMilliseconds > PAUSE_INTERVAL)
-                StartCoroutine(WelcomeBack());
-            _pausetime = null;
-            OnResumeGame?.Invoke(this, EventArgs.Empty);
-            _eventBus?.Publish(new PushNotificationMessage(this, PushNotificationMessage.NotificationAction.Cancel, 0, PushNotificationMessage.PushNotificationType.All, 0f));
-            _eventBus?.Publish(new PushNotificationMessage(this, PushNotificationMessage.NotificationAction.Clear, 0, PushNotificationMessage.PushNotificationType.All, 0f));
-        }
-        catch (Exception failure)
-        {
-            // Resume helpers of other features must not keep the game paused.
-            Logger.Log("[Startup]Resume step failed: " + failure.Message, LogLevel.Log);
-        }
-    }
+    public void PauseGame(bool pause) => _pause!.PauseGame(pause);
 
     private void FollowFocus()
     {
@@ -681,47 +621,7 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
         PauseGame(!focused);
     }
 
-    private IEnumerator WelcomeBack()
-    {
-        yield return new WaitEndOfFrame();
-        if (_eventBus == null)
-            yield break;
-        var settings = Container.GetService<ISettingsManager>()?.Settings;
-        var user = Container.GetService<IUserManager>()?.User;
-        string content = settings is { UsernameValidated: true } && user != null
-            ? Loca.Get("popup_welcome_back_content_specific", new Dictionary<string, string> { ["userName"] = user.Username })
-            : Loca.Get("popup_welcome_back_content_generic");
-        _eventBus.Publish(new ShowPopupMessage(this, PopupType.Of<StandardNotification>(), [],
-            new StandardNotificationData
-            {
-                Title = Loca.Get("popup_welcome_back_title"),
-                Content = content,
-                Icon = "success",
-                ShowInForeignPark = true,
-            }));
-        _eventBus.Publish(new GameResumedMessage(this));
-    }
-
-    private void TryAddPushNotifications()
-    {
-        try
-        {
-            AddPushNotifications();
-        }
-        catch (Exception failure)
-        {
-            Logger.Log("[Startup]Reminders not scheduled: " + failure.Message, LogLevel.Log);
-        }
-    }
-
-    private void AddPushNotifications()
-    {
-        if (!Localization.LocaIsLoaded || _eventBus == null)
-            return;
-        foreach (var (badge, type, delay) in LoginReminders.Table)
-            _eventBus.Publish(new PushNotificationMessage(this, PushNotificationMessage.NotificationAction.Add, badge, type, delay));
-        Host.Log.Write(EngineLevel.Info, "Notifications listed!");
-    }
+    private void TryAddPushNotifications() => _pause!.TryAddPushNotifications();
 
     // ---- helpers ----
 

@@ -2,6 +2,7 @@ using System.Collections;
 using Corvane.Core.Resources;
 using Corvane.Core.Resources.Sprites;
 using Corvane.Core.Service;
+using Corvane.Halvic.Sound;
 
 namespace Corvane.Halvic.Games.Mossgrove;
 
@@ -15,7 +16,7 @@ public static class ResourceTypeHandlers
     public static IEnumerable<(string Type, IResourceTypeHandler Handler)> Create(ServiceManager container, IManifestLoader manifestLoader)
     {
         var loaded = container.GetService<LoadedResourceStore>()!;
-        yield return (Sound, new StoringTypeHandler(loaded));
+        yield return (Sound, new SoundResourceTypeHandler(container.GetService<SoundRepository>()!));
         yield return (Texture, new StoringTypeHandler(loaded));
         if (manifestLoader is IResourceTypeHandler manifests)
             yield return (Manifest, manifests);
@@ -24,7 +25,7 @@ public static class ResourceTypeHandlers
 }
 
 /// <summary>
-/// Stand-in for the texture and sound repositories until the rendering and sound code exists:
+/// Stand-in for the texture repository until the rendering code exists:
 /// keeps each loaded resource's data under its name.
 /// </summary>
 public sealed class LoadedResourceStore

@@ -17,7 +17,8 @@ public sealed class SceneRootOverlay : Renderer
     public SceneRootOverlay(MossgroveBootstrap root)
     {
         _root = root;
-        SortingOrder = 1_800_000;
+        // Over the game's world, under its panels and popups.
+        SortingOrder = 900_000;
     }
 
     public static Rect DebugButtonArea(Vector2 screen) => new(5, screen.Y - 55, 100, 50);
@@ -40,6 +41,8 @@ public sealed class SceneRootOverlay : Renderer
             var area = ConsoleArea(surface.Size);
             string[] lines = _root.ConsoleLines;
             int fitting = (int)(area.Height / ConsoleLine);
+            // A light backdrop keeps the lines readable over whatever the game draws.
+            surface.FillRect(area, new Color(255, 255, 255, 150));
             surface.SetClip(area);
             // The newest lines stay in view, as a console scrolled to its end.
             var shown = lines.Skip(Math.Max(0, lines.Length - fitting)).ToArray();
