@@ -33,9 +33,10 @@ public static class TimelineBuilder
         panel.RectTransform.At(Right, Vector2.Zero, new Vector2(PanelWidth, 440f));
         var title = LocalizedLabel.Bind(factory.Label(panel.Owner, "Title", "", theme.HeadingSize, theme.Palette.Ink), "timeline_title");
         title.RectTransform.Set(Top, Top, Top, new Vector2(0f, -10f), new Vector2(PanelWidth - 24f, 40f));
-        var content = UiFactory.Rect(panel.Owner, "Content");
-        content.Stretch(14f, 14f, 14f, 56f);
-        var table = content.Owner.AddComponent(new VerticalLayoutGroup { Spacing = 8f, ControlChildWidth = true, ControlChildHeight = false, ForceExpandWidth = true });
+        // The groups scroll inside the panel: a player far along has many levels with news behind him.
+        var list = factory.ScrollList(panel.Owner, "Content", new Vector2(PanelWidth - 28f, 370f));
+        list.RectOf().Stretch(14f, 14f, 14f, 56f);
+        var table = list.Content!.Owner.GetComponent<VerticalLayoutGroup>()!;
 
         var groupTemplate = BuildGroupTemplate(holder.Owner, factory);
         var view = holder.Owner.AddComponent(new TimelineView
