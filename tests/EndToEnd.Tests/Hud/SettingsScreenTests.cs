@@ -159,4 +159,26 @@ public sealed class SettingsScreenTests
         await rig.Tap(done.ButtonGroup!.Children.Single());
         await rig.RunUntil(() => rig.Client.Restarts == 1 && rig.Client.User.User?.Id is { } id && id != ownId);
     }
+
+    [Fact]
+    public async Task Setting_the_login_data_sends_the_trimmed_name_and_password_and_clears_the_password_field()
+    {
+        await using var rig = await HudClientRig.StartAsync();
+        var window = await rig.OpenSettings();
+        rig.Client.Server.Requests.Clear();
+        await rig.Tap(window.Owner.FindDescendant(nameof(SettingsWindow.OnSetAccountData))!);
+        await rig.RunUntil(() => rig.Open<SetAccountDataPopup>() != null);
+        var popup = rig.Open<SetAccountDataPopup>()!;
+        popup.UsernameInput!.Text = "  Thistledown ";
+        popup.PasswordInput!.Text = " Burdock-77 ";
+        await rig.Tap(popup.Submit!.Owner);
+        Assert.Equal("", popup.PasswordInput.Text);
+        await rig.Settle();
+
+        var call = Assert.Single(rig.Client.Server.Requests.Snapshot(), r => r.Method == "changeLoginAndPassword");
+        Assert.Contains("\"Thistledown\"", call.Params);
+        Assert.Contains("\"Burdock-77\"", call.Params);
+        Assert.Equal("Thistledown", rig.Accounts.Read(rig.Client.User.User!.Id, a => a.LoginName));
+        Assert.DoesNotContain(rig.Client.LogLines, l => l.Contains("Burdock-77"));
+    }
 }
