@@ -63,6 +63,9 @@ public sealed class GameScene
 
     public NoConnectionPopup NoConnection { get; }
 
+    /// <summary>The local reminders the game has asked for and not cancelled.</summary>
+    public NotificationSchedulerStandIn Notifications { get; private init; } = null!;
+
     public static GameScene Build(GameHost host, GameSceneSettings settings)
     {
         var scene = host.Scene;
@@ -111,7 +114,10 @@ public sealed class GameScene
         canvas.AddComponent(new Canvas { ReferenceResolution = new System.Numerics.Vector2(1280f, 720f), SortOrder = 100 });
         var popups = PopupTemplates.BuildLayer(canvas, ui, templates);
         root.HasOpenPopup = popups.HasOpenPopup;
-        var game = new GameScene(root, panel, popups, loading, debugPanel, noConnection);
+        var game = new GameScene(root, panel, popups, loading, debugPanel, noConnection)
+        {
+            Notifications = new NotificationSchedulerStandIn(root.Container.GetService<IMessageBus>()!),
+        };
         root.StageChanged += game.ShowStage;
         root.Container.GetService<IMessageBus>()!.Subscribe<ShowLoadingScreenMessage>(game.ShowLoadingScreen, useStrongReferences: true);
         return game;
