@@ -65,6 +65,9 @@ public sealed class GameScene
 
     public NoConnectionPopup NoConnection { get; }
 
+    /// <summary>The local reminders the game has asked for and not cancelled.</summary>
+    public NotificationSchedulerStandIn Notifications { get; private init; } = null!;
+
     public static GameScene Build(GameHost host, GameSceneSettings settings)
     {
         var scene = host.Scene;
@@ -114,7 +117,10 @@ public sealed class GameScene
         var popups = PopupTemplates.BuildLayer(canvas, ui, templates);
         root.HasOpenPopup = popups.HasOpenPopup;
         GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups);
-        var game = new GameScene(root, panel, popups, loading, debugPanel, noConnection);
+        var game = new GameScene(root, panel, popups, loading, debugPanel, noConnection)
+        {
+            Notifications = new NotificationSchedulerStandIn(root.Container.GetService<IMessageBus>()!),
+        };
         root.StageChanged += game.ShowStage;
         root.Container.GetService<IMessageBus>()!.Subscribe<ShowLoadingScreenMessage>(game.ShowLoadingScreen, useStrongReferences: true);
         root.Container.GetService<IMessageBus>()!.Subscribe<HideLoadingScreenMessage>(_ => game.Loading.Enabled = false, useStrongReferences: true);

@@ -148,6 +148,7 @@ public sealed class StartupEdgeTests
         Assert.Equal(Enumerable.Range(1, 13), reminders.Select(r => r.BadgeNumber));
         Assert.All(reminders, r => Assert.Equal(PushNotificationMessage.NotificationAction.Add, r.Action));
         Assert.Equal(7776000f, reminders[^1].DeltaTime);
+        Assert.Equal(13, rig.Run.Scene.Notifications.Scheduled.Count);
 
         int refreshes = countdown.Refreshes;
         rig.Frames(90);
@@ -169,6 +170,7 @@ public sealed class StartupEdgeTests
         var afterResume = rig.Published<PushNotificationMessage>().Skip(13).ToList();
         Assert.Equal([PushNotificationMessage.NotificationAction.Cancel, PushNotificationMessage.NotificationAction.Clear], afterResume.Select(r => r.Action));
         Assert.All(afterResume, r => Assert.Equal(PushNotificationMessage.PushNotificationType.All, r.NotificationType));
+        Assert.Empty(rig.Run.Scene.Notifications.Scheduled);
         Assert.Equal(welcomed ? 1 : 0, rig.Published<GameResumedMessage>().Count());
         Assert.Equal(welcomed ? 1 : 0, rig.Published<ShowPopupMessage>().Count(p => p.Data.Title == Corvane.Halvic.WebServices.Loca.Get("popup_welcome_back_title")));
         rig.Frames(40);
