@@ -1,9 +1,7 @@
-using System.Runtime.CompilerServices;
 using Corvane.Halvic.UI.Menu;
 using Corvane.Halvic.User.Scripts;
 using Mossgrove.EndToEnd.Tests.Account;
 using Mossgrove.Platform.Diagnostics;
-using Mossgrove.Platform.Drawing;
 using Mossgrove.Platform.Hosting;
 using Mossgrove.Tests.Shared;
 
@@ -17,16 +15,14 @@ namespace Mossgrove.EndToEnd.Tests.Hud;
 [Collection(AccountClientCollection.Name)]
 public sealed class HudWindowTests
 {
-    // Channels may differ this much (other drivers round differently), on at most this share of the pixels.
-    private const int ChannelTolerance = 12;
-    private const double AllowedMismatch = 0.01;
+    private static readonly PictureTolerance Tolerance = new(Channel: 12, MismatchedShare: 0.01);
 
     [WindowFact]
     public void The_main_screen_after_the_login_matches_its_reference_picture() => SingleThreadRunner.Run(async () =>
     {
         await using var rig = await WindowRig();
         await rig.Settle(30);
-        CompareWithReference(await Shot(rig), "main-screen.png");
+        ReferencePictures.AssertMatches(await Shot(rig), "main-screen.png", Tolerance);
     });
 
     [WindowFact]
@@ -38,7 +34,7 @@ public sealed class HudWindowTests
         // Past the open animation and the late start of the window.
         for (int i = 0; i < 40; i++)
             await rig.Step();
-        CompareWithReference(await Shot(rig), "settings-window.png");
+        ReferencePictures.AssertMatches(await Shot(rig), "settings-window.png", Tolerance);
     });
 
     // A fixed account, so names, numbers and the level bar look the same on every run.
@@ -59,37 +55,4 @@ public sealed class HudWindowTests
         Assert.DoesNotContain(rig.EngineLog.Entries, e => e.Level >= LogLevel.Error);
         return path;
     }
-
-    private static void CompareWithReference(string shot, string name)
-    {
-        var reference = ReferencePath(name);
-        bool update = Environment.GetEnvironmentVariable("MOSSGROVE_UPDATE_REFERENCES") == "1";
-        if (update || !File.Exists(reference))
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(reference)!);
-            File.Copy(shot, reference, overwrite: true);
-            Assert.Fail(update
-                ? $"reference refreshed at {reference}: check the picture, commit it and run again without MOSSGROVE_UPDATE_REFERENCES"
-                : $"no reference picture yet; wrote {reference}");
-        }
-        var actual = Texture.FromPng(File.ReadAllBytes(shot));
-        var expected = Texture.FromPng(File.ReadAllBytes(reference));
-        Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
-        int mismatched = 0;
-        for (int i = 0; i < actual.Pixels.Length; i++)
-        {
-            var a = actual.Pixels[i];
-            var e = expected.Pixels[i];
-            if (Math.Abs(a.R - e.R) > ChannelTolerance || Math.Abs(a.G - e.G) > ChannelTolerance || Math.Abs(a.B - e.B) > ChannelTolerance)
-                mismatched++;
-        }
-        double share = mismatched / (double)actual.Pixels.Length;
-        Assert.True(share <= AllowedMismatch,
-            $"{share:P2} of the pixels differ from {reference} (actual picture: {shot}). If the look changed on purpose, " +
-            "refresh with MOSSGROVE_UPDATE_REFERENCES=1 MOSSGROVE_WINDOW_TESTS=1 xvfb-run -a dotnet test tests/EndToEnd.Tests --filter HudWindowTests");
-        File.Delete(shot);
-    }
-
-    private static string ReferencePath(string name, [CallerFilePath] string source = "") =>
-        Path.Combine(Path.GetDirectoryName(source)!, "Reference", name);
 }

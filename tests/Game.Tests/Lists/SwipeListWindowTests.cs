@@ -14,6 +14,8 @@ namespace Mossgrove.Game.Tests.Lists;
 [Collection(RealWindowCollection.Name)]
 public sealed class SwipeListWindowTests
 {
+    private static readonly PictureTolerance Tolerance = new(Channel: 12, MismatchedShare: 0.005);
+
     [WindowFact]
     public void A_list_mid_swipe_with_its_dots_matches_its_reference_picture()
     {
@@ -36,7 +38,7 @@ public sealed class SwipeListWindowTests
 
         try
         {
-            ReferencePictures.AssertMatches(shot, "swipe-list-mid-swipe.png");
+            ReferencePictures.AssertMatches(shot, "swipe-list-mid-swipe.png", Tolerance);
         }
         finally
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Corvane.Core.Messages;
 using Corvane.Core.Resources.Loaders;
 using Corvane.Core.Service;
@@ -24,8 +23,7 @@ namespace Mossgrove.Game.Tests.Popups;
 [Collection(PopupCollection.Name)]
 public sealed class PopupWindowTests
 {
-    private const int ChannelTolerance = 12;
-    private const double AllowedMismatch = 0.005;
+    private static readonly PictureTolerance Tolerance = new(Channel: 12, MismatchedShare: 0.005);
 
     [WindowFact]
     public void A_standard_popup_with_two_buttons_over_the_loading_screen_matches_its_reference_picture()
@@ -68,39 +66,9 @@ public sealed class PopupWindowTests
             host.RunFrame();
             Assert.True(popups.HasOpenPopup());
         }
-        CompareWithReference(shot, log);
-    }
-
-    private static void CompareWithReference(string shot, MemoryEngineLog log)
-    {
-        var reference = ReferencePath();
-        if (Environment.GetEnvironmentVariable("MOSSGROVE_UPDATE_REFERENCES") == "1" || !File.Exists(reference))
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(reference)!);
-            File.Copy(shot, reference, overwrite: true);
-            Assert.Fail(Environment.GetEnvironmentVariable("MOSSGROVE_UPDATE_REFERENCES") == "1"
-                ? $"reference refreshed at {reference}: check the picture, commit it and run again without MOSSGROVE_UPDATE_REFERENCES"
-                : $"no reference picture yet; wrote {reference}");
-        }
-        var actual = Texture.FromPng(File.ReadAllBytes(shot));
-        var expected = Texture.FromPng(File.ReadAllBytes(reference));
-        Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
-        int mismatched = 0;
-        for (int i = 0; i < actual.Pixels.Length; i++)
-        {
-            var a = actual.Pixels[i];
-            var e = expected.Pixels[i];
-            if (Math.Abs(a.R - e.R) > ChannelTolerance || Math.Abs(a.G - e.G) > ChannelTolerance || Math.Abs(a.B - e.B) > ChannelTolerance)
-                mismatched++;
-        }
-        double share = mismatched / (double)actual.Pixels.Length;
-        Assert.True(share <= AllowedMismatch, $"{share:P2} of the pixels differ from {reference} (actual picture: {shot})");
+        ReferencePictures.AssertMatches(shot, "standard-popup.png", Tolerance);
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Error);
-        File.Delete(shot);
     }
-
-    private static string ReferencePath([CallerFilePath] string source = "") =>
-        Path.Combine(Path.GetDirectoryName(source)!, "Reference", "standard-popup.png");
 
     /// <summary>Every icon is the theme's heart, so the picture does not depend on generated content.</summary>
     private sealed class ThemeIcons : IResourceFolder

@@ -16,6 +16,7 @@ public sealed class UiWindowPictureTests
 {
     private const int Width = 1024;
     private const int Height = 576;
+    private static readonly PictureTolerance Tolerance = new(Channel: 12, MismatchedShare: 0.005);
 
     [WindowFact]
     public void The_loading_screen_at_the_login_stage_matches_its_picture()
@@ -36,7 +37,7 @@ public sealed class UiWindowPictureTests
         Assert.StartsWith("Loading the park of Mira", screen.Label!.Content);
         var shot = Screenshot(rig);
         AssertNoErrors(rig);
-        ReferencePictures.AssertMatches(shot, "ui-loading-screen.png");
+        ReferencePictures.AssertMatches(shot, "ui-loading-screen.png", Tolerance);
     }
 
     [WindowFact]
@@ -59,7 +60,7 @@ public sealed class UiWindowPictureTests
             Assert.True(Navigator.IsAnyWindowOpen);
             var shot = Screenshot(rig);
             AssertNoErrors(rig);
-            ReferencePictures.AssertMatches(shot, "ui-navigated-window.png");
+            ReferencePictures.AssertMatches(shot, "ui-navigated-window.png", Tolerance);
         }
         finally
         {

@@ -1,6 +1,4 @@
-using System.Runtime.CompilerServices;
 using Mossgrove.Platform.Diagnostics;
-using Mossgrove.Platform.Drawing;
 using Mossgrove.Platform.Hosting;
 using Mossgrove.Tests.Shared;
 
@@ -13,9 +11,7 @@ namespace Mossgrove.Platform.Tests.Ui;
 /// </summary>
 public sealed class UiReferenceScreenTests
 {
-    // Channels may differ this much (other drivers round differently), on at most this share of the pixels.
-    private const int ChannelTolerance = 12;
-    private const double AllowedMismatch = 0.005;
+    private static readonly PictureTolerance Tolerance = new(Channel: 12, MismatchedShare: 0.005);
 
     [WindowFact]
     public void The_sample_screen_matches_its_reference_picture()
@@ -29,40 +25,13 @@ public sealed class UiReferenceScreenTests
             host.RequestScreenshot(shot);
             host.RunFrame();
         }
-        var reference = ReferencePath();
         try
         {
-            if (Environment.GetEnvironmentVariable("MOSSGROVE_UPDATE_REFERENCES") == "1" || !File.Exists(reference))
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(reference)!);
-                File.Copy(shot, reference, overwrite: true);
-                Assert.Fail(File.Exists(reference) && Environment.GetEnvironmentVariable("MOSSGROVE_UPDATE_REFERENCES") == "1"
-                    ? $"reference refreshed at {reference}: check the picture, commit it and run again without MOSSGROVE_UPDATE_REFERENCES"
-                    : $"no reference picture yet; wrote {reference}");
-            }
-            var actual = Texture.FromPng(File.ReadAllBytes(shot));
-            var expected = Texture.FromPng(File.ReadAllBytes(reference));
-            Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
-            var mismatched = 0;
-            for (var i = 0; i < actual.Pixels.Length; i++)
-            {
-                var a = actual.Pixels[i];
-                var e = expected.Pixels[i];
-                if (Math.Abs(a.R - e.R) > ChannelTolerance || Math.Abs(a.G - e.G) > ChannelTolerance || Math.Abs(a.B - e.B) > ChannelTolerance)
-                    mismatched++;
-            }
-            var share = mismatched / (double)actual.Pixels.Length;
-            Assert.True(share <= AllowedMismatch,
-                $"{share:P2} of the pixels differ from {reference} (actual picture: {shot}). If the look changed on purpose, " +
-                "refresh with MOSSGROVE_UPDATE_REFERENCES=1 MOSSGROVE_WINDOW_TESTS=1 xvfb-run -a dotnet test tests/Platform.Tests");
-            File.Delete(shot);
+            ReferencePictures.AssertMatches(shot, "ui-sample.png", Tolerance);
         }
         finally
         {
             Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Error);
         }
     }
-
-    private static string ReferencePath([CallerFilePath] string source = "") =>
-        Path.Combine(Path.GetDirectoryName(source)!, "Reference", "ui-sample.png");
 }
