@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Mossgrove.Platform.Scenes;
 
 /// <summary>Maps template objects and components to their copies during one clone.</summary>
@@ -6,12 +8,14 @@ public sealed class CloneContext
     private readonly Dictionary<SceneObject, SceneObject> _objects = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Component, Component> _components = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>The copy of an object inside the cloned tree; an object outside it maps to itself.</summary>
-    public SceneObject Map(SceneObject original) => _objects.GetValueOrDefault(original, original);
+    /// <summary>The copy of an object inside the cloned tree; an object outside it maps to itself, a missing one to null.</summary>
+    [return: NotNullIfNotNull(nameof(original))]
+    public SceneObject? Map(SceneObject? original) => original == null ? null : _objects.GetValueOrDefault(original, original);
 
-    /// <summary>The copy of a component inside the cloned tree; a component outside it maps to itself.</summary>
-    public T Map<T>(T original) where T : Component =>
-        _components.TryGetValue(original, out var copy) ? (T)copy : original;
+    /// <summary>The copy of a component inside the cloned tree; a component outside it maps to itself, a missing one to null.</summary>
+    [return: NotNullIfNotNull(nameof(original))]
+    public T? Map<T>(T? original) where T : Component =>
+        original == null ? null : _components.TryGetValue(original, out var copy) ? (T)copy : original;
 
     internal void Add(SceneObject original, SceneObject copy) => _objects[original] = copy;
 

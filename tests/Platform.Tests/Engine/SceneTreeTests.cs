@@ -131,6 +131,18 @@ public class SceneTreeTests
     }
 
     [Fact]
+    public void Cloning_keeps_an_unset_reference_unset()
+    {
+        var (host, _) = TestHost.Create();
+        var template = host.Scene.CreateObject("Cell");
+        template.AddComponent(new Counter());
+
+        var copy = template.Clone(host.Scene.CreateObject("List"), "Cell 1");
+
+        Assert.Null(copy.GetComponent<Counter>()!.Target);
+    }
+
+    [Fact]
     public void Destruction_waits_for_the_end_of_the_frame_and_detaching_is_immediate()
     {
         var (host, _) = TestHost.Create();
@@ -201,7 +213,7 @@ public class SceneTreeTests
             TargetSeenInAwake = Target;
         }
 
-        protected override void OnCloned(CloneContext context) => Target = Target is null ? null : context.Map(Target);
+        protected override void OnCloned(CloneContext context) => Target = context.Map(Target);
     }
 
     private sealed class Listener : Component

@@ -32,9 +32,9 @@ public sealed class TimelineNotification : AbstractNotification<TimelineNotifica
     protected override void OnCloned(CloneContext context)
     {
         base.OnCloned(context);
-        HeaderLabel = GameSettingsNotification.Map(context, HeaderLabel);
-        ContentLabel = GameSettingsNotification.Map(context, ContentLabel);
-        Sprite = GameSettingsNotification.Map(context, Sprite);
+        HeaderLabel = context.Map(HeaderLabel);
+        ContentLabel = context.Map(ContentLabel);
+        Sprite = context.Map(Sprite);
     }
 
     private void Show(Texture texture)
@@ -89,10 +89,10 @@ public sealed class TimelineCardPreviewNotification : AbstractNotification<Timel
     protected override void OnCloned(CloneContext context)
     {
         base.OnCloned(context);
-        HeaderLabel = GameSettingsNotification.Map(context, HeaderLabel);
-        ContentLabel = GameSettingsNotification.Map(context, ContentLabel);
-        CardImage = GameSettingsNotification.Map(context, CardImage);
-        ShopButton = GameSettingsNotification.Map(context, ShopButton);
+        HeaderLabel = context.Map(HeaderLabel);
+        ContentLabel = context.Map(ContentLabel);
+        CardImage = context.Map(CardImage);
+        ShopButton = context.Map(ShopButton);
         _card = null;
     }
 }

@@ -103,7 +103,7 @@ public sealed class ShowGameObject : Component
         foreach (var o in GameObjects) o?.SetActive(true);
     }
 
-    protected override void OnCloned(CloneContext context) => GameObjects = GameObjects.Select(context.Map).ToList();
+    protected override void OnCloned(CloneContext context) => GameObjects = GameObjects.Select(gameObject => context.Map(gameObject)).ToList();
 }
 
 /// <summary>Grows its rectangle by a fixed amount and shrinks it back to the size it had before its first frame.</summary>

@@ -90,11 +90,11 @@ public class StandardBackendNotification : BackendNotification<BackendNotificati
     protected override void OnCloned(CloneContext context)
     {
         base.OnCloned(context);
-        TextLabel = TextLabel == null ? null : context.Map(TextLabel);
-        TitleLabel = TitleLabel == null ? null : context.Map(TitleLabel);
-        SubTitle = SubTitle == null ? null : context.Map(SubTitle);
-        Icon = Icon == null ? null : context.Map(Icon);
-        IconBackground = IconBackground == null ? null : context.Map(IconBackground);
-        IconOverlay = IconOverlay == null ? null : context.Map(IconOverlay);
+        TextLabel = context.Map(TextLabel);
+        TitleLabel = context.Map(TitleLabel);
+        SubTitle = context.Map(SubTitle);
+        Icon = context.Map(Icon);
+        IconBackground = context.Map(IconBackground);
+        IconOverlay = context.Map(IconOverlay);
     }
 }

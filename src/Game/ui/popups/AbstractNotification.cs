@@ -207,8 +207,8 @@ public abstract class AbstractNotification<T> : ViewModelBehavior, INotification
     protected override void OnCloned(CloneContext context)
     {
         base.OnCloned(context);
-        ButtonGroup = ButtonGroup == null ? null : context.Map(ButtonGroup);
-        ButtonPrefab = ButtonPrefab == null ? null : context.Map(ButtonPrefab);
+        ButtonGroup = context.Map(ButtonGroup);
+        ButtonPrefab = context.Map(ButtonPrefab);
         _buttons = new List<NotificationButton>();
         _closeRequestSubscription = null;
         _animator = null;
@@ -298,8 +298,8 @@ public sealed class BasicPopupFunctions : Component
 
     protected override void OnCloned(CloneContext context)
     {
-        CloseButton = CloseButton == null ? null : context.Map(CloseButton);
-        MinimizeButton = MinimizeButton == null ? null : context.Map(MinimizeButton);
+        CloseButton = context.Map(CloseButton);
+        MinimizeButton = context.Map(MinimizeButton);
         _notification = null;
     }
 }

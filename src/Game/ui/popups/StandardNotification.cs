@@ -84,22 +84,19 @@ public class StandardNotification : AbstractNotification<StandardNotificationDat
     protected override void OnCloned(CloneContext context)
     {
         base.OnCloned(context);
-        Icon = Map(context, Icon);
-        Card = Map(context, Card);
-        TextLabel = Map(context, TextLabel);
-        TitleLabel = Map(context, TitleLabel);
-        SubTitle = Map(context, SubTitle);
-        PriceDisplayContainer = Map(context, PriceDisplayContainer);
-        PriceExchangeDisplayContainer = Map(context, PriceExchangeDisplayContainer);
-        MoreContent = MoreContent == null ? null : context.Map(MoreContent);
-        MoreContentCell = MoreContentCell == null ? null : context.Map(MoreContentCell);
-        UpgradeIcon = UpgradeIcon == null ? null : context.Map(UpgradeIcon);
-        AdvisorImage = Map(context, AdvisorImage);
+        Icon = context.Map(Icon);
+        Card = context.Map(Card);
+        TextLabel = context.Map(TextLabel);
+        TitleLabel = context.Map(TitleLabel);
+        SubTitle = context.Map(SubTitle);
+        PriceDisplayContainer = context.Map(PriceDisplayContainer);
+        PriceExchangeDisplayContainer = context.Map(PriceExchangeDisplayContainer);
+        MoreContent = context.Map(MoreContent);
+        MoreContentCell = context.Map(MoreContentCell);
+        UpgradeIcon = context.Map(UpgradeIcon);
+        AdvisorImage = context.Map(AdvisorImage);
         _data = null;
     }
-
-    protected static TC? Map<TC>(CloneContext context, TC? original) where TC : Component =>
-        original == null ? null : context.Map(original);
 
     private void ShowPicture(StandardNotificationData data)
     {
@@ -255,9 +252,9 @@ public sealed class PopupDisplayViewModel : ViewModelBehavior
     protected override void OnCloned(CloneContext context)
     {
         base.OnCloned(context);
-        Icon = Icon == null ? null : context.Map(Icon);
-        Value = Value == null ? null : context.Map(Value);
-        Description = Description == null ? null : context.Map(Description);
+        Icon = context.Map(Icon);
+        Value = context.Map(Value);
+        Description = context.Map(Description);
         _data = null;
     }
 }

@@ -57,26 +57,23 @@ public sealed class GameSettingsNotification : AbstractNotification<GameSettings
     protected override void OnCloned(CloneContext context)
     {
         base.OnCloned(context);
-        Title = Map(context, Title);
-        VisitorsNone = Map(context, VisitorsNone);
-        VisitorsMedium = Map(context, VisitorsMedium);
-        VisitorsHigh = Map(context, VisitorsHigh);
-        BlockMiniquests = Map(context, BlockMiniquests);
-        BlockInvites = Map(context, BlockInvites);
-        Sound = Map(context, Sound);
-        HideSpecialNPCPublic = Map(context, HideSpecialNPCPublic);
-        NoAutoAcre = Map(context, NoAutoAcre);
-        AutoDeleteAcre = Map(context, AutoDeleteAcre);
+        Title = context.Map(Title);
+        VisitorsNone = context.Map(VisitorsNone);
+        VisitorsMedium = context.Map(VisitorsMedium);
+        VisitorsHigh = context.Map(VisitorsHigh);
+        BlockMiniquests = context.Map(BlockMiniquests);
+        BlockInvites = context.Map(BlockInvites);
+        Sound = context.Map(Sound);
+        HideSpecialNPCPublic = context.Map(HideSpecialNPCPublic);
+        NoAutoAcre = context.Map(NoAutoAcre);
+        AutoDeleteAcre = context.Map(AutoDeleteAcre);
     }
 
     // No tutorial runs in a build without the tutorial feature, so nothing holds the visitor cap back.
     private bool VisitorTutorialFinished() =>
         _serviceLocator?.GetService<ITutorialProgress>()?.IsTutorialFinished(VisitorTutorial) ?? true;
 
-    private static void Show(Toggle? toggle, bool on) => toggle?.SetIsOnWithoutNotify(on);
-
-    internal static T? Map<T>(CloneContext context, T? component) where T : Component => component == null ? null : context.Map(component);
-}
+    private static void Show(Toggle? toggle, bool on) => toggle?.SetIsOnWithoutNotify(on);}
 
 /// <summary>Whether a tutorial has been finished; the tutorial feature answers it.</summary>
 public interface ITutorialProgress
@@ -84,55 +81,63 @@ public interface ITutorialProgress
     bool IsTutorialFinished(string tutorialName);
 }
 
-/// <summary>Asks for the new e-mail address and the password; the fields go to the settings service exactly as typed.</summary>
-public sealed class ChangeEmailNotification : AbstractNotification<StandardNotificationData>, IEmailChangeForm
+/// <summary>A titled popup whose input fields start empty each time it shows.</summary>
+public abstract class TitledFormNotification : AbstractNotification<StandardNotificationData>
 {
     public Text? Title { get; set; }
+
+    /// <summary>The fields emptied when the popup shows.</summary>
+    protected abstract IEnumerable<InputField?> Fields { get; }
+
+    protected override void ProcessData(StandardNotificationData? data)
+    {
+        if (Title != null) Title.Content = data?.Title ?? "";
+        foreach (var field in Fields)
+            field?.SetTextWithoutNotify("");
+    }
+
+    protected override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        Title = context.Map(Title);
+    }
+}
+
+/// <summary>Asks for the new e-mail address and the password; the fields go to the settings service exactly as typed.</summary>
+public sealed class ChangeEmailNotification : TitledFormNotification, IEmailChangeForm
+{
     public InputField? Email { get; set; }
     public InputField? Password { get; set; }
 
     string IEmailChangeForm.Email => Email?.Text ?? "";
     string IEmailChangeForm.Password => Password?.Text ?? "";
 
-    protected override void ProcessData(StandardNotificationData? data)
-    {
-        if (Title != null) Title.Content = data?.Title ?? "";
-        Email?.SetTextWithoutNotify("");
-        Password?.SetTextWithoutNotify("");
-    }
+    protected override IEnumerable<InputField?> Fields => [Email, Password];
 
     protected override void OnCloned(CloneContext context)
     {
         base.OnCloned(context);
-        Title = GameSettingsNotification.Map(context, Title);
-        Email = GameSettingsNotification.Map(context, Email);
-        Password = GameSettingsNotification.Map(context, Password);
+        Email = context.Map(Email);
+        Password = context.Map(Password);
     }
 }
 
 /// <summary>Asks for the old and the new password; both go to the settings service exactly as typed.</summary>
-public sealed class ChangePasswordNotification : AbstractNotification<StandardNotificationData>, IPasswordChangeForm
+public sealed class ChangePasswordNotification : TitledFormNotification, IPasswordChangeForm
 {
-    public Text? Title { get; set; }
     public InputField? OldPassword { get; set; }
     public InputField? NewPassword { get; set; }
 
     string IPasswordChangeForm.OldPassword => OldPassword?.Text ?? "";
     string IPasswordChangeForm.NewPassword => NewPassword?.Text ?? "";
 
-    protected override void ProcessData(StandardNotificationData? data)
-    {
-        if (Title != null) Title.Content = data?.Title ?? "";
-        OldPassword?.SetTextWithoutNotify("");
-        NewPassword?.SetTextWithoutNotify("");
-    }
+    protected override IEnumerable<InputField?> Fields => [OldPassword, NewPassword];
 
     protected override void OnCloned(CloneContext context)
     {
         base.OnCloned(context);
-        Title = GameSettingsNotification.Map(context, Title);
-        OldPassword = GameSettingsNotification.Map(context, OldPassword);
-        NewPassword = GameSettingsNotification.Map(context, NewPassword);
+        OldPassword = context.Map(OldPassword);
+        NewPassword = context.Map(NewPassword);
     }
 }
 
@@ -177,26 +182,54 @@ public sealed class DeleteAccountNotification : AbstractNotification<StandardNot
     protected override void OnCloned(CloneContext context)
     {
         base.OnCloned(context);
-        _confirmDeletion = GameSettingsNotification.Map(context, _confirmDeletion);
-        _deleteButton = GameSettingsNotification.Map(context, _deleteButton);
+        _confirmDeletion = context.Map(_confirmDeletion);
+        _deleteButton = context.Map(_deleteButton);
     }
 }
 
-/// <summary>Gives the device's account a user name and password, so it can be reached from elsewhere.</summary>
-public sealed class SetAccountDataPopup : AbstractNotification<StandardNotificationData>
+/// <summary>A popup that asks for an account's user name and password, under their captions.</summary>
+public abstract class CredentialsPopup : AbstractNotification<StandardNotificationData>
 {
-    private IUserManager? _userManager;
+    protected IUserManager? _userManager;
 
     public Text? UsernameLabel { get; set; }
     public Text? PasswordLabel { get; set; }
     public InputField? UsernameInput { get; set; }
     public InputField? PasswordInput { get; set; }
+
+    protected string EnteredUsername => (UsernameInput?.Text ?? "").Trim();
+    protected string EnteredPassword => (PasswordInput?.Text ?? "").Trim();
+
+    // The password never stays in the field once it has been used or the popup shows again.
+    protected void ClearPassword() => PasswordInput?.SetTextWithoutNotify("");
+
+    protected override void ProcessData(StandardNotificationData? data)
+    {
+        _userManager = _serviceLocator?.GetService<IUserManager>();
+        if (UsernameLabel != null) UsernameLabel.Content = Loca.Get("settings_user_name_label");
+        if (PasswordLabel != null) PasswordLabel.Content = Loca.Get("settings_password_label");
+        ClearPassword();
+    }
+
+    protected override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        UsernameLabel = context.Map(UsernameLabel);
+        PasswordLabel = context.Map(PasswordLabel);
+        UsernameInput = context.Map(UsernameInput);
+        PasswordInput = context.Map(PasswordInput);
+    }
+}
+
+/// <summary>Gives the device's account a user name and password, so it can be reached from elsewhere.</summary>
+public sealed class SetAccountDataPopup : CredentialsPopup
+{
     public Button? Submit { get; set; }
 
     public void OnSetData()
     {
-        _userManager?.SetAccountData((UsernameInput?.Text ?? "").Trim(), (PasswordInput?.Text ?? "").Trim());
-        PasswordInput?.SetTextWithoutNotify("");
+        _userManager?.SetAccountData(EnteredUsername, EnteredPassword);
+        ClearPassword();
         Close();
     }
 
@@ -208,10 +241,7 @@ public sealed class SetAccountDataPopup : AbstractNotification<StandardNotificat
 
     protected override void ProcessData(StandardNotificationData? data)
     {
-        _userManager = _serviceLocator?.GetService<IUserManager>();
-        if (UsernameLabel != null) UsernameLabel.Content = Loca.Get("settings_user_name_label");
-        if (PasswordLabel != null) PasswordLabel.Content = Loca.Get("settings_password_label");
-        PasswordInput?.SetTextWithoutNotify("");
+        base.ProcessData(data);
         if (_userManager?.User?.Username is { Length: > 0 } name)
             UsernameInput?.SetTextWithoutNotify(name);
     }
@@ -219,32 +249,22 @@ public sealed class SetAccountDataPopup : AbstractNotification<StandardNotificat
     protected override void OnCloned(CloneContext context)
     {
         base.OnCloned(context);
-        UsernameLabel = GameSettingsNotification.Map(context, UsernameLabel);
-        PasswordLabel = GameSettingsNotification.Map(context, PasswordLabel);
-        UsernameInput = GameSettingsNotification.Map(context, UsernameInput);
-        PasswordInput = GameSettingsNotification.Map(context, PasswordInput);
-        Submit = GameSettingsNotification.Map(context, Submit);
+        Submit = context.Map(Submit);
     }
 }
 
 /// <summary>Logs in with another account's name and password, or returns to this device's first account; both restart the game.</summary>
-public sealed class SwitchAccountPopup : AbstractNotification<StandardNotificationData>
+public sealed class SwitchAccountPopup : CredentialsPopup
 {
-    private IUserManager? _userManager;
-
     public Text? OriginalAccountLabel { get; set; }
-    public Text? UsernameLabel { get; set; }
-    public Text? PasswordLabel { get; set; }
-    public InputField? UsernameInput { get; set; }
-    public InputField? PasswordInput { get; set; }
     public Button? Login { get; set; }
     public Button? OriginalAccount { get; set; }
 
     public void OnLogin()
     {
-        string name = (UsernameInput?.Text ?? "").Trim();
-        string password = (PasswordInput?.Text ?? "").Trim();
-        PasswordInput?.SetTextWithoutNotify("");
+        string name = EnteredUsername;
+        string password = EnteredPassword;
+        ClearPassword();
         Close();
         _userManager?.LoginWithUserdata(name, password);
     }
@@ -264,23 +284,16 @@ public sealed class SwitchAccountPopup : AbstractNotification<StandardNotificati
 
     protected override void ProcessData(StandardNotificationData? data)
     {
-        _userManager = _serviceLocator?.GetService<IUserManager>();
+        base.ProcessData(data);
         if (OriginalAccountLabel != null) OriginalAccountLabel.Content = _userManager?.GetOriginalAccountIdentifier() ?? "";
-        if (UsernameLabel != null) UsernameLabel.Content = Loca.Get("settings_user_name_label");
-        if (PasswordLabel != null) PasswordLabel.Content = Loca.Get("settings_password_label");
-        PasswordInput?.SetTextWithoutNotify("");
     }
 
     protected override void OnCloned(CloneContext context)
     {
         base.OnCloned(context);
-        OriginalAccountLabel = GameSettingsNotification.Map(context, OriginalAccountLabel);
-        UsernameLabel = GameSettingsNotification.Map(context, UsernameLabel);
-        PasswordLabel = GameSettingsNotification.Map(context, PasswordLabel);
-        UsernameInput = GameSettingsNotification.Map(context, UsernameInput);
-        PasswordInput = GameSettingsNotification.Map(context, PasswordInput);
-        Login = GameSettingsNotification.Map(context, Login);
-        OriginalAccount = GameSettingsNotification.Map(context, OriginalAccount);
+        OriginalAccountLabel = context.Map(OriginalAccountLabel);
+        Login = context.Map(Login);
+        OriginalAccount = context.Map(OriginalAccount);
     }
 }
 
@@ -320,10 +333,10 @@ public sealed class InfoPopupNotification : AbstractNotification<StandardNotific
     protected override void OnCloned(CloneContext context)
     {
         base.OnCloned(context);
-        Title = GameSettingsNotification.Map(context, Title);
-        AGBLabel = GameSettingsNotification.Map(context, AGBLabel);
-        ImprintLabel = GameSettingsNotification.Map(context, ImprintLabel);
-        PrivacyLabel = GameSettingsNotification.Map(context, PrivacyLabel);
+        Title = context.Map(Title);
+        AGBLabel = context.Map(AGBLabel);
+        ImprintLabel = context.Map(ImprintLabel);
+        PrivacyLabel = context.Map(PrivacyLabel);
     }
 
     private void Open(string address) => _serviceLocator?.GetService<IExternalLinks>()?.Open(address);

@@ -158,22 +158,14 @@ public static class AccountScreenTemplates
 
     private static void BuildChangeEmail(SceneObject root, UiFactory factory)
     {
-        var frame = PopupFrame.Build(root, factory, new Vector2(640f, 440f));
-        var view = root.AddComponent<ChangeEmailNotification>();
-        frame.Attach(view);
-        view.Title = frame.Title;
-        var fields = Fields(frame.Body);
+        var (view, fields) = TitledForm<ChangeEmailNotification>(root, factory);
         view.Email = Field(fields, factory, "Email", "settings_email_placeholder", password: false);
         view.Password = Field(fields, factory, "Password", "settings_password_placeholder", password: true);
     }
 
     private static void BuildChangePassword(SceneObject root, UiFactory factory)
     {
-        var frame = PopupFrame.Build(root, factory, new Vector2(640f, 440f));
-        var view = root.AddComponent<ChangePasswordNotification>();
-        frame.Attach(view);
-        view.Title = frame.Title;
-        var fields = Fields(frame.Body);
+        var (view, fields) = TitledForm<ChangePasswordNotification>(root, factory);
         view.OldPassword = Field(fields, factory, "OldPassword", "settings_old_password_placeholder", password: true);
         view.NewPassword = Field(fields, factory, "NewPassword", "settings_new_password_placeholder", password: true);
     }
@@ -249,6 +241,15 @@ public static class AccountScreenTemplates
     }
 
     // ---- pieces ----
+
+    private static (T View, SceneObject Fields) TitledForm<T>(SceneObject root, UiFactory factory) where T : TitledFormNotification, new()
+    {
+        var frame = PopupFrame.Build(root, factory, new Vector2(640f, 440f));
+        var view = root.AddComponent<T>();
+        frame.Attach(view);
+        view.Title = frame.Title;
+        return (view, Fields(frame.Body));
+    }
 
     private static SceneObject Fields(SceneObject body)
     {

@@ -128,7 +128,7 @@ public sealed class SettingsWindow : BaseWindow
         UserName = UserName == null ? null : context.Map(UserName);
         UserId = UserId == null ? null : context.Map(UserId);
         GameVersion = GameVersion == null ? null : context.Map(GameVersion);
-        Cells = Cells.Select(context.Map).ToList();
+        Cells = Cells.Select(cell => context.Map(cell)).ToList();
     }
 
     protected override void DeclareFunctions(FunctionTable functions)
