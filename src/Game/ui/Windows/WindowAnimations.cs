@@ -15,14 +15,8 @@ public static class WindowAnimations
 
     public static AnimatorController CreateController(float openSeconds = 0.25f, float closeSeconds = 0.2f)
     {
-        var open = new AnimationClip("WindowOpen", openSeconds)
-            .Key(ClipProperty.Alpha, new Keyframe(0f, 0f), new Keyframe(openSeconds, 1f))
-            .Key(ClipProperty.ScaleX, new Keyframe(0f, 0.85f), new Keyframe(openSeconds, 1f))
-            .Key(ClipProperty.ScaleY, new Keyframe(0f, 0.85f), new Keyframe(openSeconds, 1f));
-        var close = new AnimationClip("WindowClose", closeSeconds)
-            .Key(ClipProperty.Alpha, new Keyframe(0f, 1f), new Keyframe(closeSeconds, 0f))
-            .Key(ClipProperty.ScaleX, new Keyframe(0f, 1f), new Keyframe(closeSeconds, 0.85f))
-            .Key(ClipProperty.ScaleY, new Keyframe(0f, 1f), new Keyframe(closeSeconds, 0.85f))
+        var open = new AnimationClip("WindowOpen", openSeconds).Fade(0f, 1f).Scale(0.85f, 1f);
+        var close = new AnimationClip("WindowClose", closeSeconds).Fade(1f, 0f).Scale(1f, 0.85f)
             .AddEvent(closeSeconds, BasicWindowFunctions.CloseAnimationFinishedEvent);
         var parameter = BaseWindow.TransitionParameter;
         return new AnimatorController()

@@ -67,12 +67,7 @@ public class StandardBackendNotification : BackendNotification<BackendNotificati
             return;
         if (TitleLabel != null) TitleLabel.Content = data.Title ?? "";
         if (TextLabel != null) TextLabel.Content = data.Content ?? "";
-        if (SubTitle != null)
-        {
-            bool hasSubTitle = !string.IsNullOrEmpty(data.SubTitle);
-            SubTitle.Owner.SetActive(hasSubTitle);
-            if (hasSubTitle) SubTitle.Content = data.SubTitle!;
-        }
+        ShowOptionalLine(SubTitle, data.SubTitle);
         Icon?.Owner.SetActive(false);
         IconBackground?.Owner.SetActive(true);
         IconOverlay?.Owner.SetActive(false);

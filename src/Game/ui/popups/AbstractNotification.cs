@@ -215,6 +215,16 @@ public abstract class AbstractNotification<T> : ViewModelBehavior, INotification
         Manager = null;
     }
 
+    /// <summary>Shows a line that is often empty; an empty one is hidden rather than left as a gap.</summary>
+    protected static void ShowOptionalLine(Text? label, string? content)
+    {
+        if (label == null)
+            return;
+        bool hasContent = !string.IsNullOrEmpty(content);
+        label.Owner.SetActive(hasContent);
+        if (hasContent) label.Content = content!;
+    }
+
     private bool HasAnimator => _animator is { Controller: not null, IsDestroyed: false };
 
     private void OnCloseCurrentPopupMessage(CloseCurrentPopupMessage message)

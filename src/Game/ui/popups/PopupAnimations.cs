@@ -1,3 +1,4 @@
+using Corvane.Halvic.UI;
 using Mossgrove.Platform.Animation;
 
 namespace Corvane.Halvic.Modules.Notifications;
@@ -16,16 +17,10 @@ public static class PopupAnimations
 
     public static AnimatorController CreateController(float openSeconds = 0.2f, float closeSeconds = 0.15f)
     {
-        var open = new AnimationClip("PopupOpen", openSeconds)
-            .Key(ClipProperty.Alpha, new Keyframe(0f, 0f), new Keyframe(openSeconds, 1f))
-            .Key(ClipProperty.ScaleX, new Keyframe(0f, 0.8f), new Keyframe(openSeconds, 1f))
-            .Key(ClipProperty.ScaleY, new Keyframe(0f, 0.8f), new Keyframe(openSeconds, 1f));
-        var close = new AnimationClip("PopupClose", closeSeconds)
-            .Key(ClipProperty.Alpha, new Keyframe(0f, 1f), new Keyframe(closeSeconds, 0f))
+        var open = new AnimationClip("PopupOpen", openSeconds).Fade(0f, 1f).Scale(0.8f, 1f);
+        var close = new AnimationClip("PopupClose", closeSeconds).Fade(1f, 0f)
             .AddEvent(closeSeconds, AbstractNotification.CloseAnimationEndEvent);
-        var minimize = new AnimationClip("PopupMinimize", closeSeconds)
-            .Key(ClipProperty.ScaleX, new Keyframe(0f, 1f), new Keyframe(closeSeconds, 0.1f))
-            .Key(ClipProperty.ScaleY, new Keyframe(0f, 1f), new Keyframe(closeSeconds, 0.1f))
+        var minimize = new AnimationClip("PopupMinimize", closeSeconds).Scale(1f, 0.1f)
             .AddEvent(closeSeconds, AbstractNotification.MinimizeAnimationEndEvent);
         return new AnimatorController()
             .AddParameter(AbstractNotification.IsOpenParameter, AnimatorParameterType.Bool)

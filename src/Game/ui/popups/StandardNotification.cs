@@ -59,12 +59,7 @@ public class StandardNotification : AbstractNotification<StandardNotificationDat
             return;
         if (TitleLabel != null) TitleLabel.Content = data.Title ?? "";
         if (TextLabel != null) TextLabel.Content = data.Content ?? "";
-        if (SubTitle != null)
-        {
-            bool hasSubTitle = !string.IsNullOrEmpty(data.SubTitle);
-            SubTitle.Owner.SetActive(hasSubTitle);
-            if (hasSubTitle) SubTitle.Content = data.SubTitle!;
-        }
+        ShowOptionalLine(SubTitle, data.SubTitle);
         ShowPicture(data);
         ShowPrices(data);
         ShowMoreContent(data.AdditionalData);
