@@ -192,14 +192,12 @@ public static class AccountScreenTemplates
         var frame = PopupFrame.Build(root, factory, new Vector2(660f, 520f));
         LocalizedLabel.Bind(frame.Title, "set_user_data_title");
         var fields = Fields(frame.Body);
-        var nameLabel = Caption(fields, factory, "UsernameLabel");
-        var name = Field(fields, factory, "UsernameInput", "settings_user_name_placeholder", password: false);
-        var passwordLabel = Caption(fields, factory, "PasswordLabel");
-        var password = Field(fields, factory, "PasswordInput", "settings_password_placeholder", password: true);
+        var credentials = Credentials(fields, factory);
         var submit = LocalizedLabel.Texts(factory.Button(frame.ButtonGroup, "Submit", "", ButtonStyle.Primary, new Vector2(280f, 68f)), "set_user_data_button");
         var view = root.AddComponent(new SetAccountDataPopup
         {
-            UsernameLabel = nameLabel, PasswordLabel = passwordLabel, UsernameInput = name, PasswordInput = password, Submit = submit,
+            UsernameLabel = credentials.NameLabel, PasswordLabel = credentials.PasswordLabel,
+            UsernameInput = credentials.Name, PasswordInput = credentials.Password, Submit = submit,
         });
         // The configured button would repeat the submit control; the popup shows only its own.
         view.ButtonGroup = null;
@@ -212,16 +210,13 @@ public static class AccountScreenTemplates
         LocalizedLabel.Bind(frame.Title, "switch_account_title");
         var fields = Fields(frame.Body);
         var original = Caption(fields, factory, "OriginalAccountLabel");
-        var nameLabel = Caption(fields, factory, "UsernameLabel");
-        var name = Field(fields, factory, "UsernameInput", "settings_user_name_placeholder", password: false);
-        var passwordLabel = Caption(fields, factory, "PasswordLabel");
-        var password = Field(fields, factory, "PasswordInput", "settings_password_placeholder", password: true);
+        var credentials = Credentials(fields, factory);
         var login = LocalizedLabel.Texts(factory.Button(frame.ButtonGroup, "Login", "", ButtonStyle.Primary, new Vector2(260f, 68f)), "switch_account_login");
         var back = LocalizedLabel.Texts(factory.Button(frame.ButtonGroup, "OriginalAccount", "", ButtonStyle.Secondary, new Vector2(300f, 68f)), "switch_account_original");
         var view = root.AddComponent(new SwitchAccountPopup
         {
-            OriginalAccountLabel = original, UsernameLabel = nameLabel, PasswordLabel = passwordLabel,
-            UsernameInput = name, PasswordInput = password, Login = login, OriginalAccount = back,
+            OriginalAccountLabel = original, UsernameLabel = credentials.NameLabel, PasswordLabel = credentials.PasswordLabel,
+            UsernameInput = credentials.Name, PasswordInput = credentials.Password, Login = login, OriginalAccount = back,
         });
         // The popup shows no configured buttons, only its own two controls in the row.
         view.ButtonGroup = null;
@@ -258,6 +253,15 @@ public static class AccountScreenTemplates
         list.Owner.AddComponent(new VerticalLayoutGroup { Spacing = 10f, ControlChildWidth = true, ControlChildHeight = true, ForceExpandWidth = true });
         return list.Owner;
     }
+
+    // The user name and password rows of the credentials popups, each under its caption, in this order.
+    private static (Text NameLabel, InputField Name, Text PasswordLabel, InputField Password) Credentials(SceneObject fields, UiFactory factory) =>
+    (
+        Caption(fields, factory, "UsernameLabel"),
+        Field(fields, factory, "UsernameInput", "settings_user_name_placeholder", password: false),
+        Caption(fields, factory, "PasswordLabel"),
+        Field(fields, factory, "PasswordInput", "settings_password_placeholder", password: true)
+    );
 
     private static InputField Field(SceneObject parent, UiFactory factory, string name, string placeholderKey, bool password)
     {
