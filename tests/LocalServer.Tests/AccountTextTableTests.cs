@@ -16,6 +16,12 @@ public class AccountTextTableTests
         "popup_change_password_fail", "popup_change_password_success_text", "popup_change_password_success_title", "popup_change_password_title",
         "popup_delete_account_fail", "popup_delete_account_success_text", "popup_delete_account_success_title",
         "notification_absent_info_title", "popup_welcome_back_gift_content",
+        "alert_button_yes", "alert_button_no", "title_quit_confirm", "text_quit_confirm",
+        "popup_welcome_back_title", "popup_welcome_back_content_specific", "popup_welcome_back_content_generic",
+        "button_reload_game", "communication_error", "popup_error_attempting_restart_failed",
+        "popup_error_generic_title", "popup_error_generic_text", "error_communication_timeout",
+        "error_no_longer_logged_in", "error_duplicate_login", "error_client_token_missing", "error_backup",
+        "error_maintain", "error_admin_login",
     };
 
     [Theory]

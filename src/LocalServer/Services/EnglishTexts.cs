@@ -45,5 +45,28 @@ public static class EnglishTexts
         // Version check
         ["version_outdated_title"] = "Update needed",
         ["version_outdated_text"] = "A newer version of the game is available. Please update to keep playing.",
+
+        // Quitting, pausing and resuming
+        ["alert_button_yes"] = "Yes",
+        ["alert_button_no"] = "No",
+        ["title_quit_confirm"] = "Leave the park?",
+        ["text_quit_confirm"] = "Do you really want to quit the game?",
+        ["popup_welcome_back_title"] = "Welcome back!",
+        ["popup_welcome_back_content_specific"] = "Good to see you again, $userName! Your park has been waiting for you.",
+        ["popup_welcome_back_content_generic"] = "Good to see you again! Your park has been waiting for you.",
+
+        // Errors that end a game run
+        ["button_reload_game"] = "Reload",
+        ["communication_error"] = "No connection",
+        ["popup_error_attempting_restart_failed"] = "Something went wrong. The game will load again.",
+        ["popup_error_generic_title"] = "Error",
+        ["popup_error_generic_text"] = "Something went wrong. Please try again.",
+        ["error_communication_timeout"] = "The game server does not answer. Please check your connection and try again.",
+        ["error_no_longer_logged_in"] = "You are no longer logged in. The game will log you in again.",
+        ["error_duplicate_login"] = "Your park was opened on another device. The game will log you in again.",
+        ["error_client_token_missing"] = "The connection to the game server was lost. The game will log you in again.",
+        ["error_backup"] = "The game server is saving a backup. Please try again in a few minutes.",
+        ["error_maintain"] = "The game server is under maintenance. Please try again later.",
+        ["error_admin_login"] = "An administrator is working on your park. Please try again in a few minutes.",
     });
 }
