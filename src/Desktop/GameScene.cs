@@ -38,7 +38,7 @@ public sealed record GameSceneSettings
 
 /// <summary>
 /// The game's scene: the engine console logger, the loading display, the built-in no-connection
-/// popup, the request panel, the start panel, the popup stand-in and the scene root, which wakes
+/// popup, the request panel, the start panel, the popup queue and the scene root, which wakes
 /// last so that everything it is handed exists.
 /// </summary>
 public sealed class GameScene

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Mossgrove.Desktop;
 using Mossgrove.Platform.Drawing;
@@ -19,7 +18,7 @@ public sealed class DesktopWindowTests : IDisposable
     public async Task The_window_shows_the_title_and_writes_its_last_frame_as_png()
     {
         var screenshot = Path.Combine(_folder, "out.png");
-        var (exitCode, output) = await RunDesktopAsync("--frames", "30", "--screenshot", screenshot, "--data", Path.Combine(_folder, "data"));
+        var (exitCode, output) = await DesktopProcess.RunAsync("--frames", "30", "--screenshot", screenshot, "--data", Path.Combine(_folder, "data"));
 
         Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
         var frame = Texture.FromPng(await File.ReadAllBytesAsync(screenshot));
@@ -47,34 +46,5 @@ public sealed class DesktopWindowTests : IDisposable
             }
         }
         return dark;
-    }
-
-    /// <summary>Runs the built game in its own process, as a user would start it.</summary>
-    private static async Task<(int ExitCode, string Output)> RunDesktopAsync(params string[] args)
-    {
-        var program = Path.Combine(AppContext.BaseDirectory, "Mossgrove.dll");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(program);
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));
-        try
-        {
-            await process.WaitForExitAsync(timeout.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not end within 90 seconds:\n" + await stdout + await stderr);
-        }
-        return (process.ExitCode, await stdout + await stderr);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using Mossgrove.Desktop;
 using Mossgrove.LocalServer;
@@ -29,7 +28,7 @@ public sealed class StartupWindowTests : IDisposable
         string data = DataFolder();
         string shot = Path.Combine(_folder, "panel.png");
         // Nothing connects before Start is pressed, so an address without a server keeps the picture the same.
-        var (exitCode, output) = await RunDesktopAsync("--server", "http://127.0.0.1:9", "--frames", "20", "--screenshot", shot, "--data", data);
+        var (exitCode, output) = await DesktopProcess.RunAsync("--server", "http://127.0.0.1:9", "--frames", "20", "--screenshot", shot, "--data", data);
 
         Assert.True(exitCode == 0, output);
         CompareWithReference(shot, "start-panel.png", []);
@@ -42,7 +41,7 @@ public sealed class StartupWindowTests : IDisposable
         await using var server = await LocalGameServer.StartAsync(new LocalServerOptions { Port = 0, DataFolder = serverFolder });
         string data = DataFolder();
         string shot = Path.Combine(_folder, "running.png");
-        var (exitCode, output) = await RunDesktopAsync("--server", server.BaseAddress.AbsoluteUri, "--autostart", "--frames", "240", "--screenshot", shot, "--data", data);
+        var (exitCode, output) = await DesktopProcess.RunAsync("--server", server.BaseAddress.AbsoluteUri, "--autostart", "--frames", "240", "--screenshot", shot, "--data", data);
 
         Assert.True(exitCode == 0, output);
         string log = await File.ReadAllTextAsync(Path.Combine(data, DesktopLog.FileName));
@@ -93,36 +92,5 @@ public sealed class StartupWindowTests : IDisposable
         }
         // A small share of pixels may differ (font smoothing on another machine).
         Assert.True(differing <= compared / 200, $"{differing} of {compared} pixels differ from {reference}; the picture of this run is {shot}");
-    }
-
-    private static async Task<(int ExitCode, string Output)> RunDesktopAsync(params string[] args)
-    {
-        var program = Path.Combine(AppContext.BaseDirectory, "Mossgrove.dll");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        // The panel preselects the machine's language; the pictures are made in English.
-        start.Environment["LANG"] = "en_US.UTF-8";
-        start.Environment["LC_ALL"] = "en_US.UTF-8";
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(program);
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));
-        try
-        {
-            await process.WaitForExitAsync(timeout.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not end within 90 seconds:\n" + await stdout + await stderr);
-        }
-        return (process.ExitCode, await stdout + await stderr);
     }
 }
