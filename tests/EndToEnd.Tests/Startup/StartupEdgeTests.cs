@@ -34,6 +34,22 @@ public sealed class StartupEdgeTests
     }
 
     [Fact]
+    public async Task The_log_console_keeps_its_last_lines_only()
+    {
+        await using var rig = await StartupRig.StartAsync(autoStart: false);
+        Assert.True(rig.Root.DebugConsole);
+        for (int i = 0; i < 2000; i++)
+            Corvane.Core.Util.Logger.Log("console line " + i, Corvane.Core.Util.LogLevel.Log);
+
+        // Tests beside this one log too, so only this test's own lines are looked at.
+        var kept = rig.Root.LastConsoleLines(int.MaxValue);
+        Assert.InRange(kept.Length, 1, 500);
+        Assert.Contains("console line 1999", kept);
+        Assert.DoesNotContain("console line 0", kept);
+        Assert.Equal(2, rig.Root.LastConsoleLines(2).Length);
+    }
+
+    [Fact]
     public async Task An_unreachable_server_before_login_shows_the_built_in_popup_whose_retry_resumes_the_start()
     {
         await using var rig = await StartupRig.StartAsync();

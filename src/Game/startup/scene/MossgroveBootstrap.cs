@@ -34,6 +34,7 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
     /// <summary>A pause longer than this (milliseconds) earns the welcome-back popup.</summary>
     public const int PAUSE_INTERVAL = 60000;
 
+    private const int ConsoleCapacity = 500;
     private readonly Queue<string> _messages = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> _engineErrorsFromOtherThreads = new();
     private readonly List<MessageSubscriptionToken> _startupSubscriptions = new();
@@ -152,14 +153,11 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
 
     public bool AllInitialized => _allInitialized;
 
-    /// <summary>The log texts of the on-screen console, oldest first.</summary>
-    public string[] ConsoleLines
+    /// <summary>The newest <paramref name="count"/> log texts of the on-screen console, oldest first.</summary>
+    public string[] LastConsoleLines(int count)
     {
-        get
-        {
-            lock (_messages)
-                return _messages.ToArray();
-        }
+        lock (_messages)
+            return _messages.Skip(Math.Max(0, _messages.Count - count)).ToArray();
     }
 
     // ---- overridable operations ----
@@ -638,8 +636,14 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
     {
         if (!_debugConsole)
             return;
+        // The console only ever shows its last screenful and the log file keeps everything, so the
+        // queue is held to a bound instead of growing for the whole run.
         lock (_messages)
+        {
             _messages.Enqueue(line.message);
+            while (_messages.Count > ConsoleCapacity)
+                _messages.Dequeue();
+        }
     }
 
     private HttpMessageQueue CreateTransport(ServiceManager container)

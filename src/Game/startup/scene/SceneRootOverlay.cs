@@ -39,13 +39,12 @@ public sealed class SceneRootOverlay : Renderer
         if (_root.DebugConsole)
         {
             var area = ConsoleArea(surface.Size);
-            string[] lines = _root.ConsoleLines;
             int fitting = (int)(area.Height / ConsoleLine);
             // A light backdrop keeps the lines readable over whatever the game draws.
             surface.FillRect(area, new Color(255, 255, 255, 150));
             surface.SetClip(area);
             // The newest lines stay in view, as a console scrolled to its end.
-            var shown = lines.Skip(Math.Max(0, lines.Length - fitting)).ToArray();
+            var shown = _root.LastConsoleLines(fitting);
             for (int i = 0; i < shown.Length; i++)
                 surface.DrawText(Font.Default, shown[i], new Vector2(area.X, area.Y + i * ConsoleLine), 13, new Color(30, 30, 30));
             surface.SetClip(null);
