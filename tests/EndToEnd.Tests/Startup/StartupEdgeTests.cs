@@ -70,6 +70,26 @@ public sealed class StartupEdgeTests
     }
 
     [Fact]
+    public async Task With_the_server_unreachable_no_report_reports_another_and_each_carries_its_message_once()
+    {
+        await using var rig = await StartupRig.StartUnreachableAsync();
+        await rig.RunUntil(() => rig.Run.Scene.NoConnection.Owner.ActiveSelf, "the no-connection popup");
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (DateTime.UtcNow < deadline)
+        {
+            rig.Frames(1);
+            await Task.Delay(5);
+        }
+
+        var reports = rig.LogLines.Where(line => line.StartsWith("[RPC:b]", StringComparison.Ordinal) && line.Contains("\"method\":\"throwException\"", StringComparison.Ordinal)).ToList();
+        Assert.InRange(reports.Count, 1, 3);
+        Assert.All(reports, report => Assert.Single(System.Text.RegularExpressions.Regex.Matches(report, "throwException")));
+        Assert.All(reports, report => Assert.InRange(report.Length, 1, 2 * ErrorLoggerService.MessageLimit + 1000));
+        Assert.InRange(rig.LogLines.Count(line => line.StartsWith("Terminate game from: ", StringComparison.Ordinal)), 1, reports.Count);
+        Assert.DoesNotContain(rig.LogLines, line => line.StartsWith("WebException", StringComparison.Ordinal) && line.Contains("throwException", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task A_failure_after_the_managers_started_but_before_the_texts_restarts_them_with_the_retry()
     {
         await using var rig = await StartupRig.StartAsync();
