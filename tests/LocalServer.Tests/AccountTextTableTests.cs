@@ -11,6 +11,7 @@ public class AccountTextTableTests
         "error_main_global_error_text",
         "name_or_password_empty_error", "name_or_passwort_error_text", "user_exists_error_text", "set_password_error_text",
         "set_account_success_title", "set_account_success_text", "swtich_account_error",
+        "popup_new_account_title", "popup_new_account_device_id_lost", "popup_new_account_device_id_lost_unknown",
         "popup_change_email_fail", "popup_change_email_title",
         "popup_change_friend_feature_fail", "popup_change_friend_feature_success_text", "popup_change_friend_feature_success_title",
         "popup_change_password_fail", "popup_change_password_success_text", "popup_change_password_success_title", "popup_change_password_title",

@@ -266,6 +266,60 @@ public sealed class StartupEdgeTests
         }
     }
 
+    [Theory]
+    [InlineData("", "", false)]
+    [InlineData("not an id", "", false)]
+    [InlineData("", null, true)]
+    [InlineData(null, "broken", true)]
+    public async Task A_damaged_device_id_keeps_the_account_through_its_backup_or_says_a_new_one_was_started(string? main, string? backup, bool keepsAccount)
+    {
+        string device = Directory.CreateTempSubdirectory("mossgrove-start-device-").FullName;
+        string serverData = Directory.CreateTempSubdirectory("mossgrove-start-id-server-").FullName;
+        var server = await LocalGameServer.StartAsync(new LocalServerOptions { Port = 0, DataFolder = serverData, TestMode = true });
+        try
+        {
+            string firstAccount;
+            int firstId;
+            await using (var first = await StartupRig.StartAsync(clientFolder: device, server: server))
+            {
+                await first.RunUntilAllInitialized();
+                firstAccount = Corvane.Halvic.User.UserManager.OriginalAccountIdentifier(new Corvane.Halvic.User.EnginePreferenceStore(first.Run.Preferences));
+                firstId = first.Root.Container.GetService<Corvane.Halvic.User.IUserManager>()!.User!.Id;
+                first.Run.Preferences.Save();
+            }
+            Assert.NotEqual("", firstAccount);
+            // Null leaves a file as it is; any other text replaces its content.
+            string idFile = Path.Combine(device, Mossgrove.Platform.Services.DeviceFacts.DeviceIdFileName);
+            if (main != null)
+                File.WriteAllText(idFile, main);
+            if (backup != null)
+                File.WriteAllText(idFile + Mossgrove.Platform.Services.DeviceFacts.BackupSuffix, backup);
+
+            await using var second = await StartupRig.StartAsync(clientFolder: device, server: server);
+            await second.RunUntilAllInitialized();
+            second.Frames(5);
+
+            var user = second.Root.Container.GetService<Corvane.Halvic.User.IUserManager>()!.User!;
+            var notices = second.Published<ShowPopupMessage>().Where(p => p.Data.Title == "A new park was started").ToList();
+            Assert.Equal(keepsAccount, firstId == user.Id);
+            if (keepsAccount)
+            {
+                Assert.Empty(notices);
+            }
+            else
+            {
+                Assert.Contains(firstAccount, Assert.Single(notices).Data.Content, StringComparison.Ordinal);
+                Assert.NotEmpty(Directory.GetFiles(device, "device-id*" + Mossgrove.Platform.Services.DamagedFiles.Marker + "*"));
+            }
+        }
+        finally
+        {
+            await server.DisposeAsync();
+            Directory.Delete(device, recursive: true);
+            Directory.Delete(serverData, recursive: true);
+        }
+    }
+
     [Fact]
     public async Task The_back_key_asks_whether_to_quit_and_a_second_press_closes_only_that_question()
     {

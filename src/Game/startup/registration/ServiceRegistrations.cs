@@ -82,6 +82,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IGameEntityFactory, GameEntityFactory>(28),
         ServiceRegistration.Singleton<IUserManager, UserManager>(29),
         ServiceRegistration.Alias<IUserLevelProvider, IUserManager>(30),
+        ServiceRegistration.Singleton<LostDeviceIdNotice, LostDeviceIdNotice>(30),
         ServiceRegistration.Singleton<UserService, UserService>(32),
         ServiceRegistration.Singleton<IBackendNotificationManager, BackendNotificationManager>(46),
         ServiceRegistration.Singleton<ISoundManager, SoundManager>(71),
@@ -108,5 +109,7 @@ public static class ServiceRegistrations
         // Built through the constructors of later features' managers; until those exist it is asked for
         // here, so that the inbox takes part in the first run.
         (56, typeof(IBackendNotificationManager)),
+        // Before the login replaces the stored name of the device's account.
+        (57, typeof(LostDeviceIdNotice)),
     ];
 }
