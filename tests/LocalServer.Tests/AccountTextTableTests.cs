@@ -13,6 +13,7 @@ public class AccountTextTableTests
         "set_account_success_title", "set_account_success_text", "swtich_account_error",
         "popup_new_account_title", "popup_new_account_device_id_lost", "popup_new_account_device_id_lost_unknown",
         "popup_change_email_fail", "popup_change_email_title",
+        "popup_verification_email_title", "popup_verification_email_sent_text", "popup_verification_email_fail",
         "popup_change_friend_feature_fail", "popup_change_friend_feature_success_text", "popup_change_friend_feature_success_title",
         "popup_change_password_fail", "popup_change_password_success_text", "popup_change_password_success_title", "popup_change_password_title",
         "popup_delete_account_fail", "popup_delete_account_success_text", "popup_delete_account_success_title",

@@ -33,6 +33,9 @@ public static class EnglishTexts
         // Settings changes
         ["popup_change_email_title"] = "E-mail address",
         ["popup_change_email_fail"] = "The e-mail address could not be changed.",
+        ["popup_verification_email_title"] = "Confirm your e-mail address",
+        ["popup_verification_email_sent_text"] = "The confirmation e-mail is on its way. Please open the link in it.",
+        ["popup_verification_email_fail"] = "No confirmation e-mail could be sent: this account has no unconfirmed e-mail address.",
         ["popup_change_password_title"] = "Password",
         ["popup_change_password_success_title"] = "Password changed",
         ["popup_change_password_success_text"] = "Your new password is now active.",

@@ -244,9 +244,13 @@ public sealed class UserManager : IUserManager, IUserLevelProvider, ITaskHandler
         }
     }
 
-    public object? CreateTaskAction(string? taskType, string[] param) => null;
+    /// <summary>Level and money tasks are fulfilled by playing on; there is no window to take the player to.</summary>
+    public ITaskAction? CreateTaskAction(string? taskType, string[] param) => null;
 
-    public void CreateImageProvider(ITask task, string? taskType, string[] param) { }
+    /// <summary>Level and money tasks keep the task view's own picture; no icon of theirs replaces it.</summary>
+    public void CreateImageProvider(ITask task, string? taskType, string[] param)
+    {
+    }
 
     // ---- answers ----
 
