@@ -72,6 +72,26 @@ public sealed class WebServicesAlternativePathTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => group.HandleResult(new WebMessage(), "[\"{}\",\"{}\"]"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_failed_grouped_request_fails_every_call_of_the_group(bool timeout)
+    {
+        var failures = new List<string>();
+        _rig.User.getBalance.OnError += error => failures.Add("balance:" + error.message);
+        _rig.User.ping.OnError += error => failures.Add("ping:" + error.message);
+        var group = new MultiAsyncCall(_rig.Remote.Endpoint);
+        group.AddCall(_rig.User.getBalance, Prepared(_rig.User.getBalance));
+        group.AddCall(_rig.User.ping, Prepared(_rig.User.ping));
+
+        if (timeout)
+            group.HandleTimeout("timed out");
+        else
+            group.HandleError("timed out");
+
+        Assert.Equal(new[] { "balance:timed out", "ping:timed out" }, failures);
+    }
+
     [Fact]
     public void A_grouped_login_keeps_its_password_out_of_the_loggable_form()
     {

@@ -215,6 +215,67 @@ public sealed class WebServicesCallLayerTests : IDisposable
         Assert.Contains(log.Lines, line => line.level == LogLevel.Error && line.message.StartsWith("WebException (RequestCanceled) during calling {\"source\":\"user\"", StringComparison.Ordinal));
     }
 
+    /// <summary>What the scene root does with every Error line: a counted report.</summary>
+    private IDisposable ReportEveryErrorLine()
+    {
+        int thread = Environment.CurrentManagedThreadId;
+        EventHandler<LogEventArgs> onLine = (_, line) =>
+        {
+            if (line.level == LogLevel.Error && Environment.CurrentManagedThreadId == thread)
+                _rig.ErrorLogger.LogError(ClientLogType.Error, line.message, string.Empty);
+        };
+        Logger.LoggingMessage += onLine;
+        return new Unsubscribe(() => Logger.LoggingMessage -= onLine);
+    }
+
+    private sealed class Unsubscribe(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
+    [Fact]
+    public void A_report_that_cannot_be_sent_files_no_report_of_its_own()
+    {
+        using var log = new LogCapture();
+        using var reporting = ReportEveryErrorLine();
+        _rig.User.ping.Call(null, null, new string('p', 3000));
+        _rig.Transport.Fail(_rig.Transport.Sent[^1], "connection refused");
+        _rig.Frame();
+
+        for (int i = 0; i < 5 && _rig.Transport.Sent[^1].currentPostData!.method == "throwException"; i++)
+        {
+            var report = _rig.Transport.Sent[^1];
+            _rig.Transport.Fail(report, "connection refused");
+            _rig.Frame();
+            if (_rig.Transport.Sent[^1] == report)
+                break;
+        }
+
+        var sent = Assert.Single(_rig.Reports);
+        var message = (string)((JObject)sent.currentPostData!.@params![1]!)["Message"]!;
+        Assert.StartsWith("WebException (RequestCanceled) during calling {\"source\":\"user\",\"method\":\"ping\"", message);
+        Assert.Equal(ErrorLoggerService.MessageLimit - 1, message.Length);
+        Assert.Single(log.Lines, line => line.level == LogLevel.Error);
+        Assert.Single(log.Lines, line => line.level == LogLevel.Warning && line.message.Contains("client error report", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_server_fault_answering_a_report_files_no_report_and_ends_nothing()
+    {
+        _rig.ErrorLogger.LogError(ClientLogType.Error, "first", string.Empty);
+        _rig.ErrorLogger.LogError(ClientLogType.Error, "second", string.Empty);
+        var reports = _rig.Reports.ToList();
+        _rig.Events.Clear();
+
+        _rig.Transport.Answer(reports[0], "{\"error\":{\"code\":5,\"message\":\"no reports today\"}}");
+        _rig.Frame();
+        _rig.Transport.Answer(reports[1], "{\"result\":{\"exception\":{\"message\":\"restart\",\"forceRestart\":true}}}");
+        _rig.Frame();
+
+        Assert.Equal(2, _rig.Reports.Count());
+        Assert.Empty(_rig.Events);
+    }
+
     [Fact]
     public void At_most_three_counted_reports_between_restarts()
     {

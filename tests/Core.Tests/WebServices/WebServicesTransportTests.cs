@@ -18,7 +18,9 @@ public sealed class WebServicesTransportTests
     {
         var bus = new MessageBus();
         using var transport = new HttpMessageQueue(bus, new ClientDeviceInfo("m", "os", "id", "1", IsEditor: false));
-        var remote = new RemoteServices(new JsonWireConverter(), transport) { Endpoint = endpoint };
+        ErrorLogger? errorLogger = null;
+        var remote = new RemoteServices(new JsonWireConverter(), transport, new ServerFaultHandler(bus, new KeyAsTextLookup(), () => errorLogger!)) { Endpoint = endpoint };
+        errorLogger = new ErrorLogger(remote, new ClientDeviceInfo("m", "os", "id", "1", IsEditor: false));
         var updater = new ApplicationUpdater();
         remote.SetUpdater(updater);
         var service = new UserFacade(remote);

@@ -75,6 +75,21 @@ public sealed class AccountSettingsTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_server_sends_the_confirmation_mail_again_only_for_an_unconfirmed_address()
+    {
+        _rig.Settings.ResendVerificationEmail();
+        await _rig.RunUntil(() => _rig.Published<ShowErrorMessage>().Any());
+        Assert.Equal("No confirmation e-mail could be sent: this account has no unconfirmed e-mail address.", _rig.Published<ShowErrorMessage>().Single().Text);
+
+        _rig.Settings.ChangeEmail("gardener@example.org", "");
+        await _rig.Settle();
+        _rig.Settings.ResendVerificationEmail();
+        await _rig.RunUntil(() => _rig.Published<ShowPopupMessage>().Any());
+
+        Assert.Equal("The confirmation e-mail is on its way. Please open the link in it.", ((StandardNotificationData)_rig.Published<ShowPopupMessage>().Single().Config.Data).Content);
+    }
+
+    [Fact]
     public async Task A_refused_email_change_keeps_the_address_and_an_accepted_one_announces_it()
     {
         _rig.Settings.ChangeEmail("not an address", "");

@@ -45,6 +45,33 @@ public sealed class SettingsScreenTests
         Assert.Single(Calls(rig, "changeAvatar"));
     }
 
+    [Theory]
+    [InlineData("gardener@example.org", false, true)]
+    [InlineData("gardener@example.org", true, false)]
+    [InlineData("", false, false)]
+    public async Task The_confirmation_mail_can_be_sent_again_only_while_an_address_waits_for_it(string email, bool verified, bool offered)
+    {
+        await using var rig = await HudClientRig.StartAsync(a => { a.Email = email; a.IsVerified = verified; });
+        var window = await rig.OpenSettings();
+        rig.Client.Server.Requests.Clear();
+        rig.Client.Messages.Clear();
+        var button = window.Owner.FindDescendant(nameof(SettingsWindow.OnResendVerificationEmail))!;
+        Assert.Equal(offered, button.ActiveInHierarchy);
+
+        if (offered)
+            await rig.Tap(button);
+        else
+            window.OnResendVerificationEmail();
+        await rig.Settle();
+
+        Assert.Equal(offered ? 1 : 0, Calls(rig, "resendVerificationEmail").Count);
+        var popups = rig.Client.Published<Corvane.Halvic.Modules.Notifications.ShowPopupMessage>().Select(p => p.Data.Content).ToList();
+        if (offered)
+            Assert.Contains("The confirmation e-mail is on its way. Please open the link in it.", popups);
+        else
+            Assert.Empty(popups);
+    }
+
     [Fact]
     public async Task Saving_the_game_settings_sends_every_setting_and_keeps_the_animations_switched_off()
     {
