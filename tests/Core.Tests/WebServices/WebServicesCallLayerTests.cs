@@ -253,7 +253,7 @@ public sealed class WebServicesCallLayerTests : IDisposable
 
         var sent = Assert.Single(_rig.Reports);
         var message = (string)((JObject)sent.currentPostData!.@params![1]!)["Message"]!;
-        Assert.StartsWith("WebException (RequestCanceled) during calling {\"source\":\"user\",\"method\":\"ping\"", message);
+        Assert.StartsWith("WebException (RequestCanceled) during calling {\"source\":\"user\",\"method\":\"ping\"", message, StringComparison.Ordinal);
         Assert.Equal(ErrorLoggerService.MessageLimit - 1, message.Length);
         Assert.Single(log.Lines, line => line.level == LogLevel.Error);
         Assert.Single(log.Lines, line => line.level == LogLevel.Warning && line.message.Contains("client error report", StringComparison.Ordinal));
