@@ -111,6 +111,7 @@ public sealed class DesktopApp
             Focus = Focus ?? (_options.Headless ? new ManualAppFocus() : new WindowFocus()),
             AppVersion = AppVersion ?? ProgramVersion,
             AutoStart = _options.AutoStart,
+            Development = _options.Development,
             Audio = audio,
         });
         return new DesktopRun(host, scene, preferences, localServer, () =>

@@ -14,6 +14,7 @@ public sealed record DesktopOptions
           --screenshot FILE  write the last frame as a PNG file
           --headless         no window; the clock steps one frame time per frame (needs --frames)
           --autostart        accept the start panel's defaults at once
+          --dev              the development configuration, with the log console
           --help             show this text
         """;
 
@@ -28,6 +29,8 @@ public sealed record DesktopOptions
     public bool Headless { get; init; }
 
     public bool AutoStart { get; init; }
+
+    public bool Development { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -55,6 +58,9 @@ public sealed record DesktopOptions
                     break;
                 case "--autostart":
                     options = options with { AutoStart = true };
+                    break;
+                case "--dev":
+                    options = options with { Development = true };
                     break;
                 case "--server":
                     var url = Value();
