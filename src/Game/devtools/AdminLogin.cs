@@ -139,6 +139,7 @@ public sealed class AdminLogin : Component
         DropDownList = Ui.Dropdown(body, "Language", [], FieldWidth);
         DropDownList.RectOf().At(Centre, new Vector2(FieldX, 110f), new Vector2(FieldWidth, 56f));
         DropDownList.Columns = 4;
+        DropDownList.ColumnWidth = 165f;
         DropDownList.ItemHeight = 34f;
         DropDownList.ItemFontSize = theme.SmallSize * 0.85f;
         DropDownList.ValueChanged += _ => OnSelect();
