@@ -268,6 +268,23 @@ public sealed class StartupEdgeTests
         Assert.Contains("\"ChineseTraditional\"", rig.Server.Requests.Snapshot().First(r => r.Method == "loginAction").Body, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task The_development_machine_switch_replaces_the_typed_server_with_the_machines_address()
+    {
+        await using var rig = await StartupRig.StartAsync(autoStart: false);
+        rig.Root.DevelopmentServerUrl = rig.Server.BaseAddress.AbsoluteUri.TrimEnd('/');
+        rig.Frames(2);
+        var panel = rig.Run.Scene.Panel;
+        panel.ServerUrlLabel.Text = "http://127.0.0.1:9";
+        panel.VMToggle.IsOn = true;
+        panel.OnClick();
+        await rig.RunUntilAllInitialized();
+
+        Assert.True(rig.Root.connectToVM);
+        Assert.Equal(rig.Root.DevelopmentServerUrl, rig.Root.fakeServerURL);
+        Assert.StartsWith(rig.Root.DevelopmentServerUrl + "/assets/", Bootstrap.CDNUrl, StringComparison.Ordinal);
+    }
+
     private static void ClickAt(StartupRig rig, System.Numerics.Vector2 point)
     {
         rig.Backend.Input.MovePointer(point);
