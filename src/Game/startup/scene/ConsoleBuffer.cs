@@ -43,6 +43,23 @@ public sealed class ConsoleBuffer : IDisposable
         }
     }
 
+    /// <summary>Copies the newest lines that fit into <paramref name="into"/>, oldest first, and answers how many; allocates nothing.</summary>
+    public int CopyLastLines(string[] into)
+    {
+        lock (_lines)
+        {
+            int skip = Math.Max(0, _lines.Count - into.Length);
+            int count = 0;
+            foreach (string line in _lines)
+            {
+                if (skip-- > 0)
+                    continue;
+                into[count++] = line;
+            }
+            return count;
+        }
+    }
+
     public void Dispose()
     {
         if (_attached)

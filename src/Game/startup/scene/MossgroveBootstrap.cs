@@ -151,6 +151,9 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
     /// <summary>The newest <paramref name="count"/> log texts of the on-screen console, oldest first.</summary>
     public string[] LastConsoleLines(int count) => _messages.LastLines(count);
 
+    /// <summary>The on-screen console's lines, for drawing it each frame without copies.</summary>
+    public ConsoleBuffer ConsoleLines => _messages;
+
     // ---- overridable operations ----
 
     public virtual ServiceConfig CreateServiceConfig() => new MossgroveServiceConfig();
