@@ -95,11 +95,14 @@ public sealed class GameScene
             AdminLogin = panel,
             NoConnectionErrorPopup = noConnection,
             DebugPanel = debugPanel,
-            Device = settings.Device,
-            Preferences = settings.Preferences,
-            EngineLog = settings.EngineLog,
-            Focus = settings.Focus,
-            AppVersion = settings.AppVersion,
+            Machine = new SceneRootMachine
+            {
+                Device = settings.Device,
+                Preferences = settings.Preferences,
+                EngineLog = settings.EngineLog,
+                Focus = settings.Focus,
+                AppVersion = settings.AppVersion,
+            },
             SoundEffectSource = SoundSources(settings.Audio ?? new Mossgrove.Platform.Audio.SilentAudioDevice()),
             StartChoice = choice,
         });

@@ -7,7 +7,6 @@ using Corvane.Halvic.UI;
 using Corvane.Halvic.User;
 using Corvane.Halvic.WebServices;
 using Mossgrove.Platform.Input;
-using Mossgrove.Platform.Services;
 using EngineLevel = Mossgrove.Platform.Diagnostics.LogLevel;
 
 namespace Corvane.Halvic.Games.Mossgrove;
@@ -87,22 +86,8 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
     /// <summary>The request panel of the developer tools; every call passes through it.</summary>
     public DebugPanel? DebugPanel { get; set; }
 
-    /// <summary>The app's version; the version of the entry program when not given.</summary>
-    public Version? AppVersion { get; set; }
-
-    public PlayerPreferences? Preferences { get; set; }
-
-    public ICredentialStore? Credentials { get; set; }
-
-    public DeviceFacts? Device { get; set; }
-
-    /// <summary>The engine log the error listener sits on.</summary>
-    public EngineLogTap? EngineLog { get; set; }
-
-    public IAppFocus Focus { get; set; } = new ManualAppFocus();
-
-    /// <summary>The app's built-in resource folder ("resources" and "allresources" loaders).</summary>
-    public string ResourceFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+    /// <summary>What the host machine hands the scene root; needed before the object wakes.</summary>
+    public SceneRootMachine? Machine { get; set; }
 
     /// <summary>Whether a window is open.</summary>
     public Func<bool> IsAnyWindowOpen { get; set; } = () => Navigator.IsAnyWindowOpen;
@@ -133,7 +118,8 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
 
     public ServiceManager Container => _services?.Container ?? throw new InvalidOperationException("The scene root has not been created yet.");
 
-    public IMessageBus? EventBus => _startupRequested ? _services?.Bus : null;
+    /// <summary>The bus, once the start-up has subscribed to it; pausing before that announces nothing.</summary>
+    private IMessageBus? StartedBus => _startupRequested ? _services?.Bus : null;
 
     public bool Paused => _pause?.Paused ?? false;
 
@@ -141,9 +127,6 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
     public bool DebugConsole => _messages.Enabled;
 
     public bool AllInitialized => _sequence?.AllInitialized ?? false;
-
-    /// <summary>The "util" facade of the cache-date question.</summary>
-    public UtilService? UtilForCacheDate => _sequence?.UtilForCacheDate;
 
     /// <summary>The app's version as sent with version checks and logins.</summary>
     public static string VersionText => GameVersion.ToString(GameVersion.Build >= 0 ? 3 : 2);
@@ -180,12 +163,13 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
     protected override void Awake()
     {
         base.Awake();
-        if (AppVersion != null)
-            GameVersion = AppVersion;
-        _engineErrors = new EngineErrorListener(EngineLog, (message, stackTrace) => _termination?.ReportEngineError(message, stackTrace));
+        var machine = Machine ?? throw new InvalidOperationException("The scene root needs what the machine hands it (Machine).");
+        if (machine.AppVersion != null)
+            GameVersion = machine.AppVersion;
+        _engineErrors = new EngineErrorListener(machine.EngineLog, (message, stackTrace) => _termination?.ReportEngineError(message, stackTrace));
         NoConnectionErrorPopup?.Owner.SetActive(false);
         CountdownClock ??= new SnapshotCountdownClock(() => Clock.LocalNow);
-        _pause = new GamePause(this, () => EventBus, () => OnResumeGame?.Invoke(this, EventArgs.Empty));
+        _pause = new GamePause(this, () => StartedBus, () => OnResumeGame?.Invoke(this, EventArgs.Empty));
 
         Create();
         ReportStage(StartupStage.Created);
@@ -209,7 +193,7 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
     protected override void Update()
     {
         _engineErrors!.Pump();
-        _pause!.FollowFocus(Focus.HasFocus);
+        _pause!.FollowFocus(Machine!.Focus.HasFocus);
 
         if (Input.WasKeyReleased(Key.Escape))
             _backKey!.Press();

@@ -54,7 +54,7 @@ public sealed class SceneRootServices : IDisposable
         ErrorLogger = Container.GetService<ErrorLogger>()!;
         _ = new ServerFaultHandler(remote, ErrorLogger, Container.GetService<IMessageBus>()!, new LocalizedTextLookup());
 
-        var folder = new DirectoryResourceFolder(root.ResourceFolder);
+        var folder = new DirectoryResourceFolder(root.Machine!.ResourceFolder);
         _resourcesLoader = root.Owner.AddComponent(new ResourcesResourceLoader(folder));
         _allResourcesLoader = root.Owner.AddComponent(new AllResourcesResourceLoader(folder));
         _wwwLoader = root.Owner.AddComponent(new WWWResourceLoader(Container.GetService<IContentFetcher>()!, Container.GetService<DBCache>(),
@@ -106,11 +106,12 @@ public sealed class SceneRootServices : IDisposable
     /// <summary>What the game's services ask of the machine: preferences, credentials, device facts, content fetching.</summary>
     private void RegisterPlatformServices(ServiceManager container)
     {
-        var device = _root.Device ?? throw new InvalidOperationException("The scene root needs the device facts.");
-        var preferences = _root.Preferences ?? throw new InvalidOperationException("The scene root needs the player preferences.");
+        var machine = _root.Machine!;
+        var device = machine.Device;
+        var preferences = machine.Preferences;
         string version = MossgroveBootstrap.VersionText;
         container.RegisterInstance<IPreferenceStore>(null, new EnginePreferenceStore(preferences));
-        container.RegisterInstance<ICredentialStore>(null, _root.Credentials ?? new ProtectedCredentialStore(device.DataFolder));
+        container.RegisterInstance<ICredentialStore>(null, machine.Credentials ?? new ProtectedCredentialStore(device.DataFolder));
         container.RegisterInstance<IDeviceInfo>(null, new EngineDeviceInfo(device));
         container.RegisterInstance<LoginSettings>(null, new LoginSettings { GameVersion = version, DeviceOS = "Windows" });
         container.RegisterInstance<IGameLanguage>(null, new ChosenLanguage(_root));

@@ -45,9 +45,6 @@ public sealed class StartupSequence : IDisposable
 
     public bool AllInitialized { get; set; }
 
-    /// <summary>The "util" facade of the cache-date question.</summary>
-    public UtilService? UtilForCacheDate => _util;
-
     /// <summary>Subscribes to the answers of the start-up and asks the first question.</summary>
     public void Begin()
     {
