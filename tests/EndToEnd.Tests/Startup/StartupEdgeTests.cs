@@ -263,8 +263,10 @@ public sealed class StartupEdgeTests
         panel.DropDownList.Value = panel.DropDownList.Options.Count - 2;
         Assert.Equal("ChineseTraditional", panel.LangugeLabel.Content);
         panel.ServerUrlLabel.Text = rig.Server.BaseAddress.AbsoluteUri;
-        panel.OnClick();
+        var start = panel.StartButton.Owner.GetComponent<Mossgrove.Platform.Ui.RectTransform>()!.GetScreenCorners();
+        ClickAt(rig, (start[0] + start[2]) / 2f);
         await rig.RunUntilAllInitialized();
+        Assert.False(panel.Owner.ActiveSelf);
         Assert.Contains("\"ChineseTraditional\"", rig.Server.Requests.Snapshot().First(r => r.Method == "loginAction").Body, StringComparison.Ordinal);
     }
 
