@@ -243,8 +243,9 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
         _services!.Reconfigure(_config);
         ReportStage(StartupStage.Configured);
 
-        _sequence!.Begin();
+        // Terminations are heard before the first question goes out.
         _termination!.Begin();
+        _sequence!.Begin();
     }
 
     /// <summary>Asks the account service to log in with the chosen device id and language.</summary>
