@@ -236,7 +236,7 @@ public sealed class AccountOperations : IServerComponent
     {
         if (mail.Length is < 3 || mail.Length > _settings.MaxEmailLength || mail.Any(char.IsWhiteSpace))
             return false;
-        int at = mail.IndexOf('@');
+        int at = mail.IndexOf('@', StringComparison.Ordinal);
         return at > 0 && at == mail.LastIndexOf('@') && mail.IndexOf('.', at) > at + 1 && !mail.EndsWith('.');
     }
 

@@ -34,8 +34,8 @@ public sealed class WebServicesAlternativePathTests : IDisposable
         var envelope = JObject.Parse((string)Assert.Single(texts)!);
         var parameters = (JArray)envelope["params"]!;
         Assert.Equal(new[] { "source", "method", "params", "id", "resend" }, envelope.Properties().Select(p => p.Name));
-        Assert.StartsWith(MultiAsyncCall.BASIC_MESSAGE_ID_PREFIX, (string?)parameters[0]);
-        Assert.InRange(long.Parse(((string)parameters[0]!)[4..]), 2, 2147473647);
+        Assert.StartsWith(MultiAsyncCall.BASIC_MESSAGE_ID_PREFIX, (string?)parameters[0], StringComparison.Ordinal);
+        Assert.InRange(long.Parse(((string)parameters[0]!)[4..], System.Globalization.CultureInfo.InvariantCulture), 2, 2147473647);
         Assert.Equal(new JToken[] { 5, "x" }, parameters.Skip(1).ToArray(), JToken.EqualityComparer);
         Assert.Equal("http://127.0.0.1:1/multi", message.url);
         Assert.Equal(new object?[] { 5, "x" }, inner.currentPostData!.@params);
@@ -81,9 +81,9 @@ public sealed class WebServicesAlternativePathTests : IDisposable
 
         group.PrepareMessage(message);
 
-        Assert.Contains("hunter2", message.postData);
-        Assert.DoesNotContain("hunter2", message.loggablePostData);
-        Assert.Contains("alice", message.loggablePostData);
+        Assert.Contains("hunter2", message.postData, StringComparison.Ordinal);
+        Assert.DoesNotContain("hunter2", message.loggablePostData, StringComparison.Ordinal);
+        Assert.Contains("alice", message.loggablePostData, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -57,7 +57,7 @@ public sealed class WebServicesCallLayerTests : IDisposable
     {
         _rig.User.ping.Call(null, null, 5, "x", true, null);
 
-        Assert.EndsWith("\"method\":\"ping\",\"params\":[5,\"x\",true,null],\"id\":" + _rig.Transport.Sent[^1].requestId + ",\"resend\":false}", _rig.Transport.SentBodies[^1]);
+        Assert.EndsWith("\"method\":\"ping\",\"params\":[5,\"x\",true,null],\"id\":" + _rig.Transport.Sent[^1].requestId + ",\"resend\":false}", _rig.Transport.SentBodies[^1], StringComparison.Ordinal);
     }
 
     [Fact]
@@ -82,11 +82,11 @@ public sealed class WebServicesCallLayerTests : IDisposable
         for (var frame = 0; frame < 4; frame++)
         {
             _rig.Frame();
-            perFrame.Add(_rig.Events.Count(e => e.StartsWith("result:")));
+            perFrame.Add(_rig.Events.Count(e => e.StartsWith("result:", StringComparison.Ordinal)));
         }
 
         Assert.Equal(new[] { 1, 2, 3, 3 }, perFrame);
-        Assert.Equal(new[] { "result:1/False", "result:2/False", "result:3/False" }, _rig.Events.Where(e => e.StartsWith("result:")));
+        Assert.Equal(new[] { "result:1/False", "result:2/False", "result:3/False" }, _rig.Events.Where(e => e.StartsWith("result:", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -148,8 +148,8 @@ public sealed class WebServicesCallLayerTests : IDisposable
 
         Assert.Equal(3, _rig.Events.Count);
         Assert.Equal("sent:throwException", _rig.Events[0]);
-        Assert.StartsWith("terminate:0:the response is empty, not deserializeable and/or wrong formatted: " + body + " end result. CallName: getBalance", _rig.Events[1]);
-        Assert.StartsWith("error:0:the response is empty", _rig.Events[2]);
+        Assert.StartsWith("terminate:0:the response is empty, not deserializeable and/or wrong formatted: " + body + " end result. CallName: getBalance", _rig.Events[1], StringComparison.Ordinal);
+        Assert.StartsWith("error:0:the response is empty", _rig.Events[2], StringComparison.Ordinal);
     }
 
     [Fact]
@@ -176,8 +176,8 @@ public sealed class WebServicesCallLayerTests : IDisposable
         _rig.Frame();
 
         Assert.Equal(2, _rig.Events.Count);
-        Assert.StartsWith("popup:error_main_global_error_text:\n{", _rig.Events[0]);
-        Assert.Contains("\"message\": \"M\"", _rig.Events[0]);
+        Assert.StartsWith("popup:error_main_global_error_text:\n{", _rig.Events[0], StringComparison.Ordinal);
+        Assert.Contains("\"message\": \"M\"", _rig.Events[0], StringComparison.Ordinal);
         Assert.Equal("result:4/False", _rig.Events[1]);
     }
 
@@ -197,7 +197,7 @@ public sealed class WebServicesCallLayerTests : IDisposable
         _rig.Frame();
 
         Assert.Empty(_rig.Events);
-        Assert.Single(log.Texts, line => line.StartsWith("[Response JSON Error] " + typeof(TestBalance).FullName + " | "));
+        Assert.Single(log.Texts, line => line.StartsWith("[Response JSON Error] " + typeof(TestBalance).FullName + " | ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -212,7 +212,7 @@ public sealed class WebServicesCallLayerTests : IDisposable
         _rig.Frame();
 
         Assert.Equal(new[] { "error:0:connection refused" }, _rig.Events);
-        Assert.Contains(log.Lines, line => line.level == LogLevel.Error && line.message.StartsWith("WebException (RequestCanceled) during calling {\"source\":\"user\""));
+        Assert.Contains(log.Lines, line => line.level == LogLevel.Error && line.message.StartsWith("WebException (RequestCanceled) during calling {\"source\":\"user\"", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -265,11 +265,11 @@ public sealed class WebServicesCallLayerTests : IDisposable
         _rig.Transport.Fail(_rig.Reports.Single(), "down");
         _rig.Frame();
 
-        Assert.Contains("\"hunter2\"", login.postData);
-        Assert.DoesNotContain(log.Texts, line => line.Contains("hunter2"));
-        Assert.DoesNotContain(_rig.Panel.Requests, request => request.Request.Contains("hunter2"));
-        Assert.DoesNotContain("hunter2", _rig.Reports.Single().postData);
-        Assert.Contains("\"params\":[\"alice\",\"***\",\"en\"", (string?)((JObject)_rig.Reports.Single().currentPostData!.@params![1]!)["LastRequest"]);
+        Assert.Contains("\"hunter2\"", login.postData, StringComparison.Ordinal);
+        Assert.DoesNotContain(log.Texts, line => line.Contains("hunter2", StringComparison.Ordinal));
+        Assert.DoesNotContain(_rig.Panel.Requests, request => request.Request.Contains("hunter2", StringComparison.Ordinal));
+        Assert.DoesNotContain("hunter2", _rig.Reports.Single().postData, StringComparison.Ordinal);
+        Assert.Contains("\"params\":[\"alice\",\"***\",\"en\"", (string?)((JObject)_rig.Reports.Single().currentPostData!.@params![1]!)["LastRequest"], StringComparison.Ordinal);
     }
 
     [Fact]
@@ -285,7 +285,7 @@ public sealed class WebServicesCallLayerTests : IDisposable
 
         Assert.Contains("result:2/False", _rig.Events);
         Assert.Equal(message.requestId, Assert.Single(_rig.Panel.Responses).Id);
-        Assert.Equal(1000 + "[Response]getBalance:".Length, log.Texts.Single(line => line.StartsWith("[Response]")).Length);
+        Assert.Equal(1000 + "[Response]getBalance:".Length, log.Texts.Single(line => line.StartsWith("[Response]", StringComparison.Ordinal)).Length);
     }
 
     [Theory]

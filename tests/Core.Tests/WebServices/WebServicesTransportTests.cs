@@ -35,7 +35,7 @@ public sealed class WebServicesTransportTests
 
         Assert.NotNull(failure);
         Assert.Equal(0, failure!.code);
-        Assert.StartsWith("No valid server address", failure.message);
+        Assert.StartsWith("No valid server address", failure.message, StringComparison.Ordinal);
     }
 
     private sealed class UserFacade : BaseService

@@ -71,7 +71,7 @@ public sealed class SettingsScreenTests
         Assert.Single(rig.Client.Published<SettingsChangedMessage>());
         Assert.Equal(["changeGraphicVisitorCap", "changeGraphicAnimationsDisabled", "changePopupNotificationFilter", "changeInvite",
             "changeSound", "changePublicNPC", "changeAutoDeleteAcre", "changeNoAutoAcre"],
-            rig.Client.Server.Requests.Snapshot().OrderBy(r => int.Parse(r.Id!)).Select(r => r.Method));
+            rig.Client.Server.Requests.Snapshot().OrderBy(r => int.Parse(r.Id!, System.Globalization.CultureInfo.InvariantCulture)).Select(r => r.Method));
         var stored = ServerAccount(rig).Settings;
         Assert.Equal((false, true, 2), (stored.SoundEnabled, stored.AnimationsDisabled, stored.VisitorCapLevel));
         Assert.True(rig.Client.Settings.Settings!.AnimationsDisabled);
@@ -90,10 +90,10 @@ public sealed class SettingsScreenTests
         await rig.Tap(window.Owner.FindDescendant(nameof(SettingsWindow.OnSwitchAccount))!);
         await rig.RunUntil(() => rig.Open<SwitchAccountPopup>() != null);
         var popup = rig.Open<SwitchAccountPopup>()!;
-        Assert.Equal(ownId.ToString(), popup.OriginalAccountLabel!.Content);
+        Assert.Equal(ownId.ToString(System.Globalization.CultureInfo.InvariantCulture), popup.OriginalAccountLabel!.Content);
         popup.UsernameInput!.Text = "  Hazelnut ";
         popup.PasswordInput!.Text = password + " ";
-        Assert.DoesNotContain(password, popup.PasswordInput.DisplayedText);
+        Assert.DoesNotContain(password, popup.PasswordInput.DisplayedText, StringComparison.Ordinal);
         await rig.Tap(popup.Login!.Owner);
 
         await rig.RunUntil(() => rig.Client.Published<UserMessage>().Count() >= 1 && rig.Client.User.User?.Id == otherId);
@@ -101,7 +101,7 @@ public sealed class SettingsScreenTests
         Assert.Equal(1, rig.Client.Restarts);
         Assert.Equal("Hazelnut", rig.Client.Preferences.GetString(UserManager.AccountNameKey));
         Assert.Null(rig.Open<SettingsWindow>()); // the restart takes every window down
-        Assert.DoesNotContain(rig.Client.LogLines, l => l.Contains(password));
+        Assert.DoesNotContain(rig.Client.LogLines, l => l.Contains(password, StringComparison.Ordinal));
 
         // Back to this device's own park: the stored account is forgotten and the game restarts once more.
         window = await rig.OpenSettings();
@@ -128,9 +128,9 @@ public sealed class SettingsScreenTests
         await rig.Tap(popup.ButtonGroup!.Children.First(b => b.GetComponentInChildren<Text>()!.Content == "Change"));
         await rig.Settle();
         var call = Assert.Single(rig.Client.Server.Requests.Snapshot(), r => r.Method == "changeEmail");
-        Assert.Contains("\" fern@mossgrove.test \"", call.Params);
-        Assert.Contains("\" secret \"", call.Params);
-        Assert.DoesNotContain(rig.Client.LogLines, l => l.Contains(" secret "));
+        Assert.Contains("\" fern@mossgrove.test \"", call.Params, StringComparison.Ordinal);
+        Assert.Contains("\" secret \"", call.Params, StringComparison.Ordinal);
+        Assert.DoesNotContain(rig.Client.LogLines, l => l.Contains(" secret ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -150,7 +150,7 @@ public sealed class SettingsScreenTests
         await rig.Tap(popup._confirmDeletion.Owner);
         await rig.Tap(popup._deleteButton.Owner);
         await rig.Settle();
-        Assert.Contains(rig.Client.Server.Requests.Snapshot(), r => r.Method == "privacyDeleteAccount" && r.Params!.Contains("PLEASE ERASE NOW"));
+        Assert.Contains(rig.Client.Server.Requests.Snapshot(), r => r.Method == "privacyDeleteAccount" && r.Params!.Contains("PLEASE ERASE NOW", StringComparison.Ordinal));
         Assert.False(rig.Accounts.Exists(ownId));
 
         // The success popup's close restarts the game, which logs the device in to a new account.
@@ -176,9 +176,9 @@ public sealed class SettingsScreenTests
         await rig.Settle();
 
         var call = Assert.Single(rig.Client.Server.Requests.Snapshot(), r => r.Method == "changeLoginAndPassword");
-        Assert.Contains("\"Thistledown\"", call.Params);
-        Assert.Contains("\"Burdock-77\"", call.Params);
+        Assert.Contains("\"Thistledown\"", call.Params, StringComparison.Ordinal);
+        Assert.Contains("\"Burdock-77\"", call.Params, StringComparison.Ordinal);
         Assert.Equal("Thistledown", rig.Accounts.Read(rig.Client.User.User!.Id, a => a.LoginName));
-        Assert.DoesNotContain(rig.Client.LogLines, l => l.Contains("Burdock-77"));
+        Assert.DoesNotContain(rig.Client.LogLines, l => l.Contains("Burdock-77", StringComparison.Ordinal));
     }
 }

@@ -100,8 +100,8 @@ public sealed class WireClientRig : IAsyncDisposable
             ["remote/endpoint"] = server.JsonRpcAddress.ToString(),
             ["remote/credentials"] = credentials,
             ["maxRetries"] = "3",
-            ["timeout"] = timeoutSeconds.ToString(),
-            ["maxTimeout"] = maxTimeoutSeconds.ToString(),
+            ["timeout"] = timeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["maxTimeout"] = maxTimeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
         }));
         Remote.SetUpdater(Updater);
         ErrorLogger = new ErrorLogger(Remote, new ClientDeviceInfo("Test model", "Test OS", "device-1", "1.2.3", IsEditor: false));

@@ -22,8 +22,8 @@ public sealed class ProtectedCredentialStoreTests : IDisposable
         Assert.Equal("Sunflower-99", reopened.Get("TeVo_Acc_Pass"));
 
         byte[] raw = File.ReadAllBytes(StoreFile);
-        Assert.DoesNotContain("Sunflower-99", Encoding.UTF8.GetString(raw));
-        Assert.DoesNotContain("Sunflower-99", Encoding.Unicode.GetString(raw));
+        Assert.DoesNotContain("Sunflower-99", Encoding.UTF8.GetString(raw), StringComparison.Ordinal);
+        Assert.DoesNotContain("Sunflower-99", Encoding.Unicode.GetString(raw), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -125,7 +125,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         {
             InputContentType.IntegerNumber => System.Text.Rune.IsDigit(rune) || (rune.Value == '-' && current.Length == 0),
             InputContentType.DecimalNumber => System.Text.Rune.IsDigit(rune) || (rune.Value == '-' && current.Length == 0)
-                                              || (rune.Value is '.' or ',' && !current.Contains('.') && !current.Contains(',')),
+                                              || (rune.Value is '.' or ',' && !current.Contains('.', StringComparison.Ordinal) && !current.Contains(',', StringComparison.Ordinal)),
             _ => true,
         };
     }
