@@ -7,6 +7,7 @@ using Corvane.Core.Service;
 using Corvane.Core.WebServices;
 using Corvane.Core.Xml;
 using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.Payment;
 using Corvane.Halvic.Services;
 using Corvane.Halvic.Sound;
 using Corvane.Halvic.User;
@@ -56,6 +57,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IUpdater, ApplicationUpdater>(2),
         ServiceRegistration.Singleton<IJsonConverter, JsonWireConverter>(3),
         ServiceRegistration.Singleton<StartDataManager, StartDataManager>(5),
+        ServiceRegistration.Singleton<PaymentService, PaymentService>(6),
         ServiceRegistration.Singleton<IRemoteServices, RemoteServices>(16),
         ServiceRegistration.PerRequest<UtilService, UtilService>(17),
         ServiceRegistration.Singleton<IMessageBus, MessageBus>(18),
@@ -69,6 +71,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IUserManager, UserManager>(29),
         ServiceRegistration.Alias<IUserLevelProvider, IUserManager>(30),
         ServiceRegistration.Singleton<UserService, UserService>(32),
+        ServiceRegistration.Singleton<IPaymentManager, PaymentManager>(36),
+        ServiceRegistration.Alias<IBalanceProvider, IPaymentManager>(37),
         ServiceRegistration.Singleton<IBackendNotificationManager, BackendNotificationManager>(46),
         ServiceRegistration.Singleton<ISoundManager, SoundManager>(71),
         ServiceRegistration.Singleton<ISettingsManager, SettingsManager>(72),
@@ -94,5 +98,7 @@ public static class ServiceRegistrations
         // Built through the constructors of later features' managers; until those exist it is asked for
         // here, so that the inbox takes part in the first run.
         (56, typeof(IBackendNotificationManager)),
+        // Likewise built through the card manager until the card feature exists.
+        (57, typeof(IPaymentManager)),
     ];
 }
