@@ -48,7 +48,7 @@ public sealed class PaymentManager : InitializableService, IPaymentManager, IBal
 
     private readonly PaymentService _paymentService;
     private readonly UserService _userService;
-    private readonly IUserLevelProvider _levelProvider;
+    private IUserLevelProvider? _levelProvider;
     private readonly IMessageBus _bus;
     private readonly ILocalization _localization;
     private readonly StartDataManager _startData;
@@ -59,13 +59,12 @@ public sealed class PaymentManager : InitializableService, IPaymentManager, IBal
     private bool _balanceLoaded;
     private int _run;
 
-    public PaymentManager(PaymentService paymentService, UserService userService, IUserLevelProvider levelProvider, IMessageBus bus,
+    public PaymentManager(PaymentService paymentService, UserService userService, IMessageBus bus,
         IBackendNotificationManager inbox, ILocalization localization, StartDataManager startData, ICoroutineStarter routines, IJsonConverter json)
         : base(bus)
     {
         _paymentService = paymentService;
         _userService = userService;
-        _levelProvider = levelProvider;
         _bus = bus;
         _localization = localization;
         _startData = startData;
@@ -121,7 +120,7 @@ public sealed class PaymentManager : InitializableService, IPaymentManager, IBal
     public void ExecuteRequest(IPaymentRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
-        request.UserLevel = _levelProvider;
+        request.UserLevel = LevelProvider;
         request.Balance = this;
         request.Bus = _bus;
         request.Execute();
@@ -205,7 +204,7 @@ public sealed class PaymentManager : InitializableService, IPaymentManager, IBal
     private void OnPaymentEvent(GetPaymentEventResponse? paymentEvent)
     {
         string name = paymentEvent?.Name ?? "";
-        int level = _levelProvider.Level.Level;
+        int level = LevelProvider?.Level.Level ?? 0;
         if (name.Length > 0 && paymentEvent!.Startdate is { } start && paymentEvent.Remaining is { } remaining && level >= PaymentEventMinLevel)
         {
             var timeDiff = Service<ISettingsManager>()?.Settings?.ClientServerTimeDiff ?? TimeSpan.Zero;
@@ -332,6 +331,10 @@ public sealed class PaymentManager : InitializableService, IPaymentManager, IBal
     };
 
     private static string? Text(JToken? token) => token == null || token.Type == JTokenType.Null ? null : token.ToString();
+
+    // Looked up on first use: built from here, the account manager would subscribe to the start-up's
+    // messages before the managers that come earlier in the start-up order.
+    private IUserLevelProvider? LevelProvider => _levelProvider ??= Service<IUserLevelProvider>();
 
     private static T? Service<T>() where T : class => ServiceLocator.Instance?.GetService<T>();
 }
