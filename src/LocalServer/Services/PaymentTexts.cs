@@ -5,6 +5,8 @@ public static class PaymentTexts
 {
     public static readonly IReadOnlyDictionary<string, string> Table = new Dictionary<string, string>
     {
+        // Amounts are grouped by three digits with this separator.
+        ["string_format_separator_thousand"] = ",",
         ["currency_default"] = "coins",
         ["currency_premium"] = "gems",
 
