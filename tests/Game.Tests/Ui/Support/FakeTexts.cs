@@ -48,7 +48,7 @@ public sealed class FakeTexts : ILocalization
         var text = GetString(key);
         if (parameterTuples is null || parameterTuples.Count % 2 != 0) return text;
         for (int i = 0; i < parameterTuples.Count; i += 2)
-            text = text.Replace("$" + parameterTuples[i], parameterTuples[i + 1]).Replace("[" + parameterTuples[i] + "]", parameterTuples[i + 1]);
+            text = text.Replace("$" + parameterTuples[i], parameterTuples[i + 1], StringComparison.Ordinal).Replace("[" + parameterTuples[i] + "]", parameterTuples[i + 1], StringComparison.Ordinal);
         return text;
     }
 
