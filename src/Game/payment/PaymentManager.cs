@@ -164,8 +164,7 @@ public sealed class PaymentManager : InitializableService, IPaymentManager, IBal
             _balanceLoaded = true;
         }
         // Also without a balance: a start must not wait for ever on it; the next answer brings it.
-        if (!IsInitializedSelf)
-            IsInitializedSelf = true;
+        IsInitializedSelf = true;
     }
 
     private static void OnBalanceError(WebError error) =>

@@ -75,6 +75,26 @@ public sealed class PaymentRoadTests : IAsyncLifetime
     {
         Assert.Equal(("500", "15"), Hud);
         Assert.Equal("500/15", ClientBalance);
+        // Both come from the start data: neither the balance nor the buy options are asked for.
+        Assert.DoesNotContain("user.getBalance", _rig.Requests());
+        Assert.DoesNotContain("Payment.getBuyOptions", _rig.Requests());
+        Assert.True(Payment.HasBuyOption(ExchangeMoneyRequest.BuyOptionIdentifier));
+    }
+
+    [Fact]
+    public async Task The_payment_event_is_asked_for_once_five_seconds_after_the_start()
+    {
+        // The start and its settling took under a second of game time.
+        _rig.Seconds(3);
+        Assert.DoesNotContain("Payment.getPaymentEvent", _rig.Requests());
+
+        _rig.Seconds(3);
+        await _rig.Settle();
+        _rig.Seconds(10);
+        await _rig.Settle();
+
+        Assert.Single(_rig.Requests(), r => r == "Payment.getPaymentEvent");
+        Assert.DoesNotContain(_rig.Published<ShowPopupMessage>(), m => m.PopupType.Name == nameof(FullscreenPaymentEventNotification));
     }
 
     [Fact]
