@@ -38,10 +38,14 @@ public class VOPrice : IPrice
     [JsonProperty("price_id")]
     public int price_id { set => Id = value; }
 
+    // Derived values are not part of the record's own form.
+    [JsonIgnore]
     public bool IsIdProvided => Id > 0;
 
+    [JsonIgnore]
     public long Benefit => Currency == Currency.Premium ? PriceMath.PremiumWorth(Price) : Price;
 
+    [JsonIgnore]
     public long SellPrice => PriceMath.Scale(Corvane.Halvic.WebServices.Const.Get(PriceMath.SellPriceFactorKey), Benefit);
 
     public string GetCurrencyLocaKey() => Currency.LocaKey();
