@@ -19,7 +19,7 @@ public sealed class ClientErrorReportService(ClientErrorReports reports) : IRpcS
             var report = call.Params[1];
             if (report.ValueKind != JsonValueKind.Object)
             {
-                throw RpcFaultException.Error(RpcErrorCodes.InvalidParams, "Parameter 1 of Util.throwException must be an object.");
+                throw RpcParams.Invalid("Util.throwException", 1, "an object");
             }
             reports.Add(new ClientErrorReport(
                 call.Clock.UtcNow,
