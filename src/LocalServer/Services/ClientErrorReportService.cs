@@ -15,6 +15,7 @@ public sealed class ClientErrorReportService(ClientErrorReports reports) : IRpcS
     {
         methods.Add("throwException", call =>
         {
+            var arrived = DateTime.UtcNow.Ticks;
             var logType = call.Params.Get<int>(0);
             var report = call.Params[1];
             if (report.ValueKind != JsonValueKind.Object)
@@ -33,7 +34,7 @@ public sealed class ClientErrorReportService(ClientErrorReports reports) : IRpcS
                 ClientErrorReports.Field(report, "IsEditor"),
                 ClientErrorReports.Field(report, "IsConsequentialError"),
                 ClientErrorReports.Field(report, "LastRequest"),
-                ClientErrorReports.Field(report, "LastResponse")));
+                ClientErrorReports.Field(report, "LastResponse")), arrived);
             return true;
         }, RpcAccess.Public);
     }

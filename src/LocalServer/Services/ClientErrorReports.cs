@@ -35,11 +35,12 @@ public sealed class ClientErrorReports(AccountStateStore state) : IServerCompone
             .OfType<ClientErrorReport>()
             .ToList();
 
-    /// <summary>Kept with the running request's changes.</summary>
-    public void Add(ClientErrorReport report) => state.InTransaction(transaction =>
+    /// <summary>Kept with the running request's changes; <paramref name="arrivalTicks"/> keeps reports that came in together in their order.</summary>
+    public void Add(ClientErrorReport report, long? arrivalTicks = null) => state.InTransaction(transaction =>
     {
         transaction.Stage(new StateChange.AddErrorReport(
-            new StoredErrorReport(report.ReceivedAt.ToUnixTimeSeconds(), report.AccountId, JsonSerializer.Serialize(report, ServerJson.Options)),
+            new StoredErrorReport(report.ReceivedAt.ToUnixTimeSeconds(), arrivalTicks ?? DateTime.UtcNow.Ticks, report.AccountId,
+                JsonSerializer.Serialize(report, ServerJson.Options)),
             Capacity));
         return 0;
     });

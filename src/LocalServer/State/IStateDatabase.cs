@@ -48,7 +48,8 @@ public enum AccountKeyKind
 
 public sealed record StoredSession(string IdHash, string AccountId, long StartedUnixTime, long LastSeenUnixTime);
 
-public sealed record StoredErrorReport(long ReceivedUnixTime, string? AccountId, string Body);
+/// <summary>A client error report; <paramref name="ArrivalTicks"/> (real time when it came in) orders reports that arrive together.</summary>
+public sealed record StoredErrorReport(long ReceivedUnixTime, long ArrivalTicks, string? AccountId, string Body);
 
 /// <summary>A record that failed its check, kept as it was found so it can be looked at and mended.</summary>
 public sealed record DamagedRecord(string Key, string Origin, string Reason, byte[] Content, long FoundUnixTime);

@@ -6,7 +6,7 @@ namespace Mossgrove.LocalServer.State;
 
 /// <summary>
 /// The state in one SQLite file of the data folder: WAL, so readers never wait for the writer; every
-/// commit in one immediate transaction, flushed before it returns; foreign keys on. Connections are
+/// commit in one immediate transaction, in the log file before it returns; foreign keys on. Connections are
 /// kept open for reuse, one per caller at a time, so no lock of ours is held across a disk write.
 /// </summary>
 public sealed class SqliteStateDatabase : IStateDatabase
@@ -106,8 +106,8 @@ public sealed class SqliteStateDatabase : IStateDatabase
         [("$s", scope), ("$r", requestId), ("$f", fingerprint)]) as string);
 
     public IReadOnlyList<StoredErrorReport> ErrorReports() => Read(c => Rows(c,
-        "SELECT received_unix, account_id, body FROM error_reports ORDER BY id;", [],
-        r => new StoredErrorReport(r.GetInt64(0), r.IsDBNull(1) ? null : r.GetString(1), r.GetString(2))));
+        "SELECT received_unix, arrival_ticks, account_id, body FROM error_reports ORDER BY arrival_ticks, id;", [],
+        r => new StoredErrorReport(r.GetInt64(0), r.GetInt64(1), r.IsDBNull(2) ? null : r.GetString(2), r.GetString(3))));
 
     public IReadOnlyList<DamagedRecord> DamagedRecords() => Read(c => Rows(c,
         "SELECT key, origin, reason, content, found_unix FROM damaged_records ORDER BY id;", [],
@@ -218,10 +218,10 @@ public sealed class SqliteStateDatabase : IStateDatabase
             case StateChange.AddErrorReport add:
                 Execute(c, t,
                     """
-                    INSERT INTO error_reports (received_unix, account_id, body) VALUES ($t, $a, $b);
+                    INSERT INTO error_reports (received_unix, arrival_ticks, account_id, body) VALUES ($t, $at, $a, $b);
                     DELETE FROM error_reports WHERE id <= (SELECT max(id) FROM error_reports) - $keep;
                     """,
-                    ("$t", add.Report.ReceivedUnixTime), ("$a", add.Report.AccountId), ("$b", add.Report.Body), ("$keep", add.Keep));
+                    ("$t", add.Report.ReceivedUnixTime), ("$at", add.Report.ArrivalTicks), ("$a", add.Report.AccountId), ("$b", add.Report.Body), ("$keep", add.Keep));
                 break;
             case StateChange.KeepDamaged keep:
                 Execute(c, t, "INSERT INTO damaged_records (key, origin, reason, content, found_unix) VALUES ($k, $o, $r, $c, $t);",
@@ -274,8 +274,9 @@ public sealed class SqliteStateDatabase : IStateDatabase
         try
         {
             connection.Open();
-            // FULL: a commit that returned is on the disk, so an acknowledged change survives a crash.
-            Execute(connection, "PRAGMA synchronous = FULL; PRAGMA busy_timeout = 30000;");
+            // NORMAL in WAL mode: a commit that returned survives a crash of the process (it is in the log file);
+            // only a power cut can lose the last commits, and never leaves a half-written one.
+            Execute(connection, "PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 30000;");
             return connection;
         }
         catch

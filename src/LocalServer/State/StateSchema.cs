@@ -46,6 +46,7 @@ internal static class StateSchema
         CREATE TABLE error_reports (
             id INTEGER PRIMARY KEY AUTOINCREMENT,
             received_unix INTEGER NOT NULL,
+            arrival_ticks INTEGER NOT NULL,
             account_id TEXT,
             body TEXT NOT NULL
         );

@@ -7,7 +7,8 @@ namespace Mossgrove.LocalServer.Testing;
 
 /// <summary>
 /// The parameters that carry secrets a player typed (passwords, the deletion phrase). The request log
-/// shows "***" in their place, as the client's own log does; the method still gets them.
+/// shows "***" in their place, as the client's own log does (which also hides the new e-mail address;
+/// tests need to see that one); the method still gets them.
 /// </summary>
 public static class SecretParameters
 {
@@ -20,7 +21,7 @@ public static class SecretParameters
         ["validateLogin"] = [1],
         ["changeLoginAndPassword"] = [1],
         ["changePassword"] = [0, 1],
-        ["changeEmail"] = [0, 1],
+        ["changeEmail"] = [0],
         ["deleteAccount"] = [0],
         ["privacyDeleteAccount"] = [1],
     };
