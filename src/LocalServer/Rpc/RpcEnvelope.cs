@@ -66,8 +66,7 @@ public sealed record RpcEnvelope(string Source, string Method, JsonElement[] Par
         switch (element.ValueKind)
         {
             case JsonValueKind.String:
-                _ = element.GetString();
-                return true;
+                return IsWellFormed(element.GetString()!);
             case JsonValueKind.Array:
                 foreach (var item in element.EnumerateArray())
                 {
@@ -80,8 +79,7 @@ public sealed record RpcEnvelope(string Source, string Method, JsonElement[] Par
             case JsonValueKind.Object:
                 foreach (var member in element.EnumerateObject())
                 {
-                    _ = member.Name;
-                    if (!IsReadable(member.Value))
+                    if (!IsWellFormed(member.Name) || !IsReadable(member.Value))
                     {
                         return false;
                     }
@@ -90,6 +88,23 @@ public sealed record RpcEnvelope(string Source, string Method, JsonElement[] Par
             default:
                 return true;
         }
+    }
+
+    /// <summary>False for text with a lone surrogate ("\\ud800" in JSON), which no answer or log line could write.</summary>
+    private static bool IsWellFormed(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(text[i]))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static string RequiredText(JsonElement root, string name)

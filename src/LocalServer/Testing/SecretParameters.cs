@@ -38,22 +38,21 @@ public static class SecretParameters
     public static string Body(byte[] body)
     {
         var text = Encoding.UTF8.GetString(body);
-        JsonNode? root;
         try
         {
-            root = JsonNode.Parse(text);
+            if (JsonNode.Parse(text) is not JsonObject envelope || envelope["params"] is not JsonArray parameters
+                || envelope["method"] is not JsonValue method || !method.TryGetValue<string>(out var name) || !Positions.ContainsKey(name))
+            {
+                return text;
+            }
+            Redact(name, parameters);
+            return envelope.ToJsonString(ServerJson.Options);
         }
-        catch (JsonException)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException)
         {
+            // No envelope whose method could be read: nothing to match secrets by.
             return text;
         }
-        if (root is not JsonObject envelope || envelope["params"] is not JsonArray parameters
-            || envelope["method"] is not JsonValue method || !method.TryGetValue<string>(out var name) || !Positions.ContainsKey(name))
-        {
-            return text;
-        }
-        Redact(name, parameters);
-        return envelope.ToJsonString(ServerJson.Options);
     }
 
     private static void Redact(string method, JsonArray parameters)
