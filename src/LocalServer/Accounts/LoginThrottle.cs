@@ -95,6 +95,8 @@ public sealed class LoginThrottle : IServerComponent
         lock (_gate)
         {
             var now = _clock.UtcNow;
+            // One burst, one warning: a name and an address crossing their limits in it count once.
+            var warnedBefore = EntryOf(keys.Name).Warned || EntryOf(keys.Address).Warned;
             foreach (var key in new[] { keys.Name, keys.Address })
             {
                 var entry = EntryOf(key);
@@ -110,7 +112,7 @@ public sealed class LoginThrottle : IServerComponent
                 if (!entry.Warned && entry.Failures > FreeOf(key))
                 {
                     entry.Warned = true;
-                    warn = true;
+                    warn = !warnedBefore;
                 }
             }
             Trim(now);
