@@ -8,7 +8,7 @@ namespace Mossgrove.LocalServer.Rpc;
 public sealed record RpcEnvelope(string Source, string Method, JsonElement[] Params, JsonElement Id, bool Resend)
 {
     /// <summary>What makes two sends the same request: a resend must repeat the service, method and parameters.</summary>
-    public string Fingerprint => $"{Source}\n{Method}\n{JsonSerializer.Serialize(Params, ServerJson.Options)}";
+    public string Fingerprint => $"{Source}\n{Method}\n{string.Join(",", Params.Select(p => p.GetRawText()))}";
 
     /// <summary>"service.method", cut for echoes.</summary>
     public string EchoName => RpcNames.Echo(Source, Method);

@@ -14,7 +14,7 @@ public sealed class SqliteStateDatabase : IStateDatabase
     public const string FileName = "state.db";
 
     private readonly string _connectionString;
-    private readonly ConcurrentBag<SqliteConnection> _idle = new();
+    private readonly ConcurrentBag<PooledConnection> _idle = new();
     private int _nextAccountId;
     private int _disposed;
 
@@ -43,8 +43,8 @@ public sealed class SqliteStateDatabase : IStateDatabase
             var connection = database.Rent();
             try
             {
-                Execute(connection, "PRAGMA journal_mode = WAL;");
-                StateSchema.Migrate(connection, path);
+                Execute(connection.Connection, "PRAGMA journal_mode = WAL;");
+                StateSchema.Migrate(connection.Connection, path);
                 var check = Convert.ToString(Scalar(connection, "PRAGMA quick_check;", []), CultureInfo.InvariantCulture);
                 if (!string.Equals(check, "ok", StringComparison.Ordinal))
                 {
@@ -170,7 +170,7 @@ public sealed class SqliteStateDatabase : IStateDatabase
         }
     }
 
-    private static void Apply(SqliteConnection c, SqliteTransaction t, StateChange change)
+    private static void Apply(PooledConnection c, SqliteTransaction t, StateChange change)
     {
         switch (change)
         {
@@ -247,7 +247,7 @@ public sealed class SqliteStateDatabase : IStateDatabase
         }
     }
 
-    private T Read<T>(Func<SqliteConnection, T> read)
+    private T Read<T>(Func<PooledConnection, T> read)
     {
         var connection = Rent();
         try
@@ -263,7 +263,7 @@ public sealed class SqliteStateDatabase : IStateDatabase
         }
     }
 
-    private SqliteConnection Rent()
+    private PooledConnection Rent()
     {
         ObjectDisposedException.ThrowIf(Volatile.Read(ref _disposed) == 1, this);
         if (_idle.TryTake(out var idle))
@@ -277,7 +277,7 @@ public sealed class SqliteStateDatabase : IStateDatabase
             // NORMAL in WAL mode: a commit that returned survives a crash of the process (it is in the log file);
             // only a power cut can lose the last commits, and never leaves a half-written one.
             Execute(connection, "PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 30000;");
-            return connection;
+            return new PooledConnection(connection);
         }
         catch
         {
@@ -286,7 +286,7 @@ public sealed class SqliteStateDatabase : IStateDatabase
         }
     }
 
-    private void Return(SqliteConnection connection)
+    private void Return(PooledConnection connection)
     {
         if (Volatile.Read(ref _disposed) == 1)
         {
@@ -303,29 +303,30 @@ public sealed class SqliteStateDatabase : IStateDatabase
         command.ExecuteNonQuery();
     }
 
-    private static void Execute(SqliteConnection connection, SqliteTransaction transaction, string sql, params (string Name, object? Value)[] parameters)
+    private static void Execute(PooledConnection connection, SqliteTransaction transaction, string sql, params (string Name, object? Value)[] parameters)
     {
-        using var command = connection.CreateCommand();
+        var command = connection.Command(sql, parameters);
         command.Transaction = transaction;
-        command.CommandText = sql;
-        Bind(command, parameters);
         command.ExecuteNonQuery();
     }
+
+    private static object? Scalar(PooledConnection connection, string sql, (string Name, object? Value)[] parameters) =>
+        connection.Command(sql, parameters).ExecuteScalar();
 
     private static object? Scalar(SqliteConnection connection, string sql, (string Name, object? Value)[] parameters)
     {
         using var command = connection.CreateCommand();
         command.CommandText = sql;
-        Bind(command, parameters);
+        foreach (var (name, value) in parameters)
+        {
+            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        }
         return command.ExecuteScalar();
     }
 
-    private static List<T> Rows<T>(SqliteConnection connection, string sql, (string Name, object? Value)[] parameters, Func<SqliteDataReader, T> row)
+    private static List<T> Rows<T>(PooledConnection connection, string sql, (string Name, object? Value)[] parameters, Func<SqliteDataReader, T> row)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        Bind(command, parameters);
-        using var reader = command.ExecuteReader();
+        using var reader = connection.Command(sql, parameters).ExecuteReader();
         var rows = new List<T>();
         while (reader.Read())
         {
@@ -334,11 +335,49 @@ public sealed class SqliteStateDatabase : IStateDatabase
         return rows;
     }
 
-    private static void Bind(SqliteCommand command, (string Name, object? Value)[] parameters)
+    /// <summary>
+    /// One open connection with its prepared statements: the same few queries run for every request, so
+    /// each is parsed once per connection. Used by one caller at a time.
+    /// </summary>
+    private sealed class PooledConnection(SqliteConnection connection) : IDisposable
     {
-        foreach (var (name, value) in parameters)
+        private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
+
+        public SqliteConnection Connection { get; } = connection;
+
+        public SqliteTransaction BeginTransaction(bool deferred) => Connection.BeginTransaction(deferred);
+
+        public SqliteCommand Command(string sql, (string Name, object? Value)[] parameters)
         {
-            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+            if (!_commands.TryGetValue(sql, out var command))
+            {
+                command = Connection.CreateCommand();
+                command.CommandText = sql;
+                _commands[sql] = command;
+            }
+            command.Transaction = null;
+            foreach (var (name, value) in parameters)
+            {
+                var given = value ?? DBNull.Value;
+                if (command.Parameters.Contains(name))
+                {
+                    command.Parameters[name].Value = given;
+                }
+                else
+                {
+                    command.Parameters.AddWithValue(name, given);
+                }
+            }
+            return command;
+        }
+
+        public void Dispose()
+        {
+            foreach (var command in _commands.Values)
+            {
+                command.Dispose();
+            }
+            Connection.Dispose();
         }
     }
 }
