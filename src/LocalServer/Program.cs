@@ -30,10 +30,10 @@ public static class Program
         {
             server = await LocalGameServer.StartAsync(options, stop.Token);
         }
-        catch (StateUnavailableException unavailable)
+        catch (Exception unavailable) when (unavailable is StateUnavailableException or IOException or UnauthorizedAccessException)
         {
             // One line that names the file or folder; a stack trace would hide it.
-            await Console.Error.WriteLineAsync("Mossgrove local server cannot start: " + unavailable.Message);
+            await Console.Error.WriteLineAsync("Mossgrove local server cannot start: " + unavailable.Message.ReplaceLineEndings("; "));
             return 3;
         }
         await using var running = server;

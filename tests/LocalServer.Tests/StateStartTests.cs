@@ -43,6 +43,7 @@ public sealed class StateStartTests : IDisposable
         { "a database that is no database", data => File.WriteAllText(Path.Combine(data, SqliteStateDatabase.FileName), new string('x', 8192)) },
         { "a folder where the database should be", data => Directory.CreateDirectory(Path.Combine(data, SqliteStateDatabase.FileName)) },
         { "a database of a newer server", data => NewerSchema(Path.Combine(data, SqliteStateDatabase.FileName)) },
+        { "a database with damaged pages", data => DamagePages(data) },
     };
 
     [Theory]
@@ -150,6 +151,32 @@ public sealed class StateStartTests : IDisposable
         ["Level"] = 4,
         ["BalanceDefault"] = 900,
     };
+
+    /// <summary>A database with a few accounts whose table pages are then overwritten, as a failing disk would.</summary>
+    private static void DamagePages(string data)
+    {
+        using (var store = new AccountStateStore(new LocalServerOptions { DataFolder = data }, new ListLogger<AccountStateStore>()))
+        {
+            for (var i = 0; i < 200; i++)
+            {
+                store.Save("acc" + i, new AccountDocument { Root = { ["notes"] = new string('n', 300) } });
+            }
+        }
+        SqliteConnection.ClearAllPools();
+        var path = Path.Combine(data, SqliteStateDatabase.FileName);
+        using (var checkpoint = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            checkpoint.Open();
+            Scalar(checkpoint, "PRAGMA wal_checkpoint(TRUNCATE);");
+        }
+        using var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite);
+        var length = file.Length;
+        for (var offset = 4096L * 3; offset < length - 4096; offset += 4096 * 4)
+        {
+            file.Position = offset + 100;
+            file.Write(Enumerable.Repeat((byte)0xA5, 600).ToArray());
+        }
+    }
 
     private static void NewerSchema(string path)
     {

@@ -48,7 +48,8 @@ public sealed class SqliteStateDatabase : IStateDatabase
                 var check = Convert.ToString(Scalar(connection, "PRAGMA quick_check;", []), CultureInfo.InvariantCulture);
                 if (!string.Equals(check, "ok", StringComparison.Ordinal))
                 {
-                    throw new StateUnavailableException($"The database {path} failed its integrity check ({check}); move it aside or restore a backup.");
+                    var first = check?.Split('\n')[0] ?? "no answer";
+                    throw new StateUnavailableException($"The database {path} failed its integrity check ({first}); move it aside or restore a backup.");
                 }
                 var highest = Convert.ToInt64(Scalar(connection,
                     "SELECT max(coalesce((SELECT max(id) FROM accounts), 0), coalesce((SELECT value FROM counters WHERE name = 'account_id'), 0));", []),
