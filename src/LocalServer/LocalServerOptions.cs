@@ -22,8 +22,10 @@ public sealed class LocalServerOptions
     /// <summary>The state behind the server; the data folder's own SQLite database when not given.</summary>
     public State.IStateDatabase? Database { get; init; }
 
+    public static readonly TimeSpan DefaultSessionIdleTimeout = TimeSpan.FromHours(24);
+
     /// <summary>A session without a call for this long has ended; the client logs in again.</summary>
-    public TimeSpan SessionIdleTimeout { get; init; } = TimeSpan.FromHours(24);
+    public TimeSpan SessionIdleTimeout { get; init; } = DefaultSessionIdleTimeout;
 
     /// <summary>
     /// Service classes (<see cref="Rpc.IRpcService"/>) and components (<see cref="IServerComponent"/>) from other

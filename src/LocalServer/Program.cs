@@ -11,7 +11,7 @@ public static class Program
         if (!ServerCommandLine.TryRead(args, out var options, out var problem))
         {
             await Console.Error.WriteLineAsync(problem);
-            await Console.Error.WriteLineAsync("Usage: LocalServer [--port N] [--data DIR] [--content DIR] [--test-mode]");
+            await Console.Error.WriteLineAsync("Usage: LocalServer [--port N] [--data DIR] [--content DIR] [--session-idle-minutes N] [--test-mode]");
             return 2;
         }
         using var stop = new CancellationTokenSource();
