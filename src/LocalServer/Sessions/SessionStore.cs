@@ -81,9 +81,10 @@ public sealed class SessionStore
         entry.LastSeen = Math.Max(entry.LastSeen, now);
         if (now - entry.StoredLastSeen >= TouchInterval.TotalSeconds)
         {
-            // Outside the request's transaction: activity is kept even when the call itself fails.
+            // In the background and outside the request's transaction: the call never waits for it, and
+            // activity is kept even when the call fails. A lost touch only makes the session end a little sooner.
             entry.StoredLastSeen = now;
-            _state.Database.Commit([new StateChange.TouchSession(hash, now)]);
+            _ = Task.Run(() => Touch(hash, now));
         }
         return new Session(sessionId, entry.AccountId, entry.StartedAt);
     }
@@ -120,6 +121,18 @@ public sealed class SessionStore
             return 0;
         });
         return ending.Count;
+    }
+
+    private void Touch(string hash, long now)
+    {
+        try
+        {
+            _state.Database.Commit([new StateChange.TouchSession(hash, now)]);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // Nothing to do: the session lives on in memory until the next touch or restart.
+        }
     }
 
     /// <summary>A fresh random value for the "X-TOKEN" header of each answer.</summary>

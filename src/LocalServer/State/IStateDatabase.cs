@@ -70,8 +70,6 @@ public abstract record StateChange
 
     public sealed record DeleteSession(string IdHash) : StateChange;
 
-    public sealed record DeleteSessionsOf(string AccountId) : StateChange;
-
     /// <summary>Keeps the answer; only the newest <paramref name="KeepPerScope"/> of its scope stay.</summary>
     public sealed record PutResendAnswer(string Scope, string RequestId, string Fingerprint, string Answer, long StoredUnixTime, int KeepPerScope) : StateChange;
 

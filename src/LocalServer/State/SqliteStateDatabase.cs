@@ -204,9 +204,6 @@ public sealed class SqliteStateDatabase : IStateDatabase
             case StateChange.DeleteSession delete:
                 Execute(c, t, "DELETE FROM sessions WHERE id_hash = $h;", ("$h", delete.IdHash));
                 break;
-            case StateChange.DeleteSessionsOf delete:
-                Execute(c, t, "DELETE FROM sessions WHERE account_id = $a;", ("$a", delete.AccountId));
-                break;
             case StateChange.PutResendAnswer put:
                 Execute(c, t,
                     """
