@@ -69,6 +69,27 @@ public sealed class DamagedAccountTests : IDisposable
         Assert.Equal(2, server.GetRequired<AccountStore>().Count);
     }
 
+    [Fact]
+    public async Task A_damaged_old_file_whose_device_can_be_read_refuses_that_device_instead_of_starting_an_empty_park()
+    {
+        var old = Path.Combine(_data.Path, "accounts");
+        Directory.CreateDirectory(old);
+        File.WriteAllText(Path.Combine(old, "1001.json"), "{\"account\": {\"Id\": 1001, \"DeviceId\": \"dev-sound\"}}");
+        File.WriteAllText(Path.Combine(old, "1002.json"), "{\"account\": {\"Id\": 1002, \"DeviceId\": \"dev-cut\", \"Level\": 7, \"Sett");
+
+        await using var server = await StartAsync();
+        using var client = new RpcClient(server);
+        var cut = await client.CallAsync("user", "loginAction", "dev-cut", "English");
+        var sound = await client.CallAsync("user", "loginAction", "dev-sound", "English");
+        var fresh = await client.CallAsync("user", "loginAction", "dev-fresh", "English");
+
+        Assert.Contains("1002", cut.Result!["exception"]!["message"]!.GetValue<string>(), StringComparison.Ordinal);
+        Assert.Null(cut.SessionCookie);
+        Assert.Equal(LoginResult.Success, sound.Result!.GetValue<int>());
+        Assert.Equal(LoginResult.Success, fresh.Result!.GetValue<int>());
+        Assert.Equal(1003, server.State.Database.FindAccount(AccountKeyKind.Device, "dev-fresh"));
+    }
+
     private void Spoil(string key, string body)
     {
         using var connection = new SqliteConnection($"Data Source={Path.Combine(_data.Path, SqliteStateDatabase.FileName)};Pooling=False");

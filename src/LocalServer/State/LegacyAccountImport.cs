@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 using Microsoft.Extensions.Logging;
 using Mossgrove.LocalServer.Accounts;
 using Mossgrove.LocalServer.Rpc;
@@ -33,6 +34,7 @@ internal static class LegacyAccountImport
         var changes = new List<StateChange>();
         var taken = new Dictionary<(AccountKeyKind, string), string>();
         var imported = 0;
+        var damaged = new List<(string Key, byte[] Content)>();
         var highestId = 0;
         string[] files;
         try
@@ -65,11 +67,13 @@ internal static class LegacyAccountImport
             {
                 logger.LogError("Old account file {File} {Problem}; it is not imported and is kept aside", file, problem);
                 changes.Add(new StateChange.KeepDamaged(new DamagedRecord(key, file, problem, content, DateTimeOffset.UtcNow.ToUnixTimeSeconds())));
+                damaged.Add((key, content));
                 continue;
             }
             changes.AddRange(accepted);
             imported++;
         }
+        changes.AddRange(LinkDamagedToTheirDevices(damaged, taken));
         try
         {
             database.Commit(changes, importedFolder: folder);
@@ -81,6 +85,44 @@ internal static class LegacyAccountImport
         database.SeeAccountId(highestId);
         logger.LogInformation("Imported {Count} account documents from {Folder} into {Database}", imported, folder, database.Location);
         MoveAside(folder, logger);
+    }
+
+    /// <summary>
+    /// A damaged account file whose device can still be read stays that device's account, as it is: its
+    /// logins are then refused with a message instead of silently starting an empty park. Done after every
+    /// sound file, so a damaged file never takes a device from a sound one.
+    /// </summary>
+    private static IEnumerable<StateChange> LinkDamagedToTheirDevices(List<(string Key, byte[] Content)> damaged, Dictionary<(AccountKeyKind, string), string> taken)
+    {
+        foreach (var (key, content) in damaged)
+        {
+            if (!int.TryParse(key, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || id < AccountStore.FirstAccountId
+                || DeviceOf(Encoding.UTF8.GetString(content)) is not { } device || taken.ContainsKey((AccountKeyKind.Device, device)))
+            {
+                continue;
+            }
+            taken[(AccountKeyKind.Device, device)] = key;
+            yield return new StateChange.PutDocument(key, Encoding.UTF8.GetString(content));
+            yield return new StateChange.PutAccountKeys(id, key, device, null, null);
+        }
+    }
+
+    /// <summary>The device id written in a damaged file, read from its text alone.</summary>
+    private static string? DeviceOf(string text)
+    {
+        var match = Regex.Match(text, "\"DeviceId\"\\s*:\\s*(\"(?:[^\"\\\\]|\\\\.)*\")", RegexOptions.None, TimeSpan.FromSeconds(1));
+        if (!match.Success)
+        {
+            return null;
+        }
+        try
+        {
+            return JsonNode.Parse(match.Groups[1].Value)?.GetValue<string>() is { Length: > 0 } device ? device : null;
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Null when the file is a sound document (its changes in <paramref name="accepted"/>), else what is wrong with it.</summary>
