@@ -28,6 +28,10 @@ public class ContentionBenchmarks
     [GlobalSetup]
     public async Task SetUpAsync()
     {
+        // Logins hash on pool threads for tens of milliseconds; without spare threads the pool's slow
+        // growth, not the server, would set the pace of the first seconds.
+        ThreadPool.GetMinThreads(out var workers, out var ports);
+        ThreadPool.SetMinThreads(Math.Max(workers, 4 * Environment.ProcessorCount), ports);
         _folder = Directory.CreateTempSubdirectory("mossgrove-bench-").FullName;
         _server = await LocalGameServer.StartAsync(new LocalServerOptions { Port = 0, DataFolder = _folder });
         _http = new HttpClient(new SocketsHttpHandler { UseCookies = false, MaxConnectionsPerServer = 64 }) { BaseAddress = _server.JsonRpcAddress };
