@@ -49,6 +49,24 @@ public sealed class RequestTransactionTests : IDisposable
     }
 
     [Fact]
+    public async Task A_writer_holding_one_account_does_not_hold_up_writes_of_another()
+    {
+        await using var server = await StartAsync();
+        var probe = server.GetRequired<ProbeService>();
+        using var first = await LoggedInAsync(server, "acc-held");
+        using var second = await LoggedInAsync(server, "acc-free");
+
+        var holding = first.CallAsync("probe", "rememberGated", "held");
+        Assert.True(await probe.GatedStarted.WaitAsync(TimeSpan.FromSeconds(10)));
+        var other = await second.CallAsync("probe", "remember", "not held up").WaitAsync(TimeSpan.FromSeconds(5));
+        probe.Gate.Release();
+        await holding;
+
+        Assert.Equal(["not held up"], Notes(other));
+        Assert.Equal(["held"], Notes(await first.CallAsync("probe", "notes")));
+    }
+
+    [Fact]
     public async Task A_save_that_fails_changes_nothing_the_server_serves_or_keeps()
     {
         FailingDatabase database;
