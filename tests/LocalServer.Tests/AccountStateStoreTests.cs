@@ -31,6 +31,30 @@ public sealed class AccountStateStoreTests : IDisposable
     }
 
     [Fact]
+    public void OneMemberIsReadAloneAndARunningTransactionSeesItsOwnChange()
+    {
+        var store = NewStore();
+        var document = new AccountDocument();
+        document.Set("account", new Balance("Fern", 5));
+        document.Set("park", new Balance("big", 1));
+        store.Save("acc1", document);
+
+        using (var transaction = store.BeginTransaction())
+        {
+            store.Update("acc1", d =>
+            {
+                d.Set("account", new Balance("Fern", 6));
+                return 0;
+            });
+            Assert.Equal(new Balance("Fern", 6), store.Get<Balance>("acc1", "account"));
+        }
+
+        Assert.Equal(new Balance("Fern", 5), store.Get<Balance>("acc1", "account"));
+        Assert.Null(store.Get<Balance>("acc1", "cards"));
+        Assert.Null(store.Get<Balance>("nobody", "account"));
+    }
+
+    [Fact]
     public void UnknownAccountHasNoDocument()
     {
         Assert.Null(NewStore().Load("nobody"));

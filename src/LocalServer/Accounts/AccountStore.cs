@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Mossgrove.LocalServer.Clock;
 using Mossgrove.LocalServer.Rpc;
 using Mossgrove.LocalServer.State;
@@ -87,7 +88,7 @@ public sealed class AccountStore : IServerComponent
         || (StateTransaction.Current is { } running && running.TryGetDocument(Key(id), out var own) && own is not null && own.ContainsKey(DocumentKey));
 
     /// <summary>Reads the account as the request sees it; the reader must not keep it.</summary>
-    public T Read<T>(int id, Func<Account, T> read) => read(Require(id, _state.Load(Key(id))));
+    public T Read<T>(int id, Func<Account, T> read) => read(Require(id, _state.LoadMember(Key(id), DocumentKey)));
 
     /// <summary>Changes an account; the change is kept with the request's other changes.</summary>
     public T Update<T>(int id, Func<Account, T> change) => _state.InTransaction(transaction =>
@@ -96,7 +97,7 @@ public sealed class AccountStore : IServerComponent
         StateChange.PutAccountKeys? after = null;
         var result = _state.Update(Key(id), document =>
         {
-            var account = Require(id, document);
+            var account = Require(id, document.Root[DocumentKey]);
             before = AccountIndex.KeysOf(account, Key(id));
             var value = change(account);
             document.Set(DocumentKey, account);
@@ -126,15 +127,15 @@ public sealed class AccountStore : IServerComponent
         ?? _state.Database.FindAccount(kind, key);
 
     /// <summary>The account record of the document; a record that fails its check is refused, never replaced by a new one.</summary>
-    private Account Require(int id, AccountDocument? document)
+    private Account Require(int id, JsonNode? record)
     {
         Account? account = null;
-        var damage = "";
-        if (document is not null && document.Has(DocumentKey))
+        string damage;
+        if (record is not null)
         {
             try
             {
-                account = document.Get<Account>(DocumentKey);
+                account = record.Deserialize<Account>(ServerJson.Options);
                 damage = account is null ? "its account record is empty" : account.Id != id ? $"its account record belongs to {account.Id}" : "";
             }
             catch (JsonException)
@@ -142,13 +143,13 @@ public sealed class AccountStore : IServerComponent
                 damage = "its account record has the wrong shape";
             }
         }
-        else if (_state.Database.AccountExists(id))
+        else
         {
-            damage = "it has no account record";
+            damage = _state.Database.AccountExists(id) ? "it has no account record" : "";
         }
         if (damage.Length > 0)
         {
-            throw _state.Damaged(Key(id), damage, document is null ? "" : JsonSerializer.Serialize(document.Root, ServerJson.Options));
+            throw _state.Damaged(Key(id), damage, _state.Database.ReadDocument(Key(id)) ?? "");
         }
         return account ?? throw new KeyNotFoundException($"No account {id}");
     }

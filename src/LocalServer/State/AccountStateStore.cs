@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Microsoft.Extensions.Logging;
+using Mossgrove.LocalServer.Rpc;
 
 namespace Mossgrove.LocalServer.State;
 
@@ -57,6 +58,31 @@ public sealed partial class AccountStateStore : IDisposable
     {
         CheckId(accountId);
         return Current(accountId) is { } root ? new AccountDocument(root) : null;
+    }
+
+    /// <summary>
+    /// One top-level member of the document as this request sees it, without reading the rest (a park
+    /// does not slow down reads of the account record); null when the document or the member is missing.
+    /// </summary>
+    public T? Get<T>(string accountId, string member) => LoadMember(accountId, member) is { } node ? node.Deserialize<T>(ServerJson.Options) : default;
+
+    /// <summary>The member's JSON, as <see cref="Get{T}"/> reads it; a damaged document throws.</summary>
+    public JsonNode? LoadMember(string accountId, string member)
+    {
+        CheckId(accountId);
+        if (StateTransaction.Current is { } running && ReferenceEquals(running.Database, Database) && running.TryGetDocument(accountId, out var own))
+        {
+            return own?[member]?.DeepClone();
+        }
+        if (Database.ReadDocumentMember(accountId, member) is not { } found)
+        {
+            return null;
+        }
+        if (!found.IsObject)
+        {
+            throw Damaged(accountId, "not a JSON object", Database.ReadDocument(accountId) ?? "");
+        }
+        return found.Json is null ? null : JsonNode.Parse(found.Json);
     }
 
     public void Save(string accountId, AccountDocument document)

@@ -13,6 +13,12 @@ public interface IStateDatabase : IDisposable
     /// <summary>The stored JSON text of an account's document, or null when it has none.</summary>
     string? ReadDocument(string key);
 
+    /// <summary>
+    /// One top-level member of a document as JSON text, without reading the rest: null when there is no
+    /// such document; <see cref="DocumentMember.Json"/> null when the document lacks the member.
+    /// </summary>
+    DocumentMember? ReadDocumentMember(string key, string member);
+
     IReadOnlyList<string> DocumentKeys();
 
     /// <summary>The account whose device, login name or validated user name has this key.</summary>
@@ -38,6 +44,9 @@ public interface IStateDatabase : IDisposable
     /// <summary>Applies the changes in order in one transaction; throws and changes nothing when any fails.</summary>
     void Commit(IReadOnlyList<StateChange> changes);
 }
+
+/// <summary>A member read from a stored document; <paramref name="IsObject"/> false when the document is no JSON object at all.</summary>
+public sealed record DocumentMember(bool IsObject, string? Json);
 
 public enum AccountKeyKind
 {

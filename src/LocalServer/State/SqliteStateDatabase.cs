@@ -77,6 +77,20 @@ public sealed class SqliteStateDatabase : IStateDatabase
     public string? ReadDocument(string key) =>
         Read(c => Scalar(c, "SELECT body FROM account_documents WHERE key = $k;", [("$k", key)]) as string);
 
+    public DocumentMember? ReadDocumentMember(string key, string member) => Read(c =>
+    {
+        // CASE is evaluated lazily: a damaged body never reaches the functions that would fail on it.
+        var rows = Rows(c,
+            """
+            SELECT CASE WHEN json_valid(body) THEN json_type(body) END,
+                   CASE WHEN json_valid(body) THEN CASE WHEN json_type(body) = 'object' THEN body -> $p END END
+            FROM account_documents WHERE key = $k;
+            """,
+            [("$k", key), ("$p", "$.\"" + member.Replace("\"", "\\\"", StringComparison.Ordinal) + "\"")],
+            r => new DocumentMember(!r.IsDBNull(0) && r.GetString(0) == "object", r.IsDBNull(1) ? null : r.GetString(1)));
+        return rows.Count == 0 ? null : rows[0];
+    });
+
     public IReadOnlyList<string> DocumentKeys() =>
         Read(c => Rows(c, "SELECT key FROM account_documents ORDER BY key;", [], r => r.GetString(0)));
 

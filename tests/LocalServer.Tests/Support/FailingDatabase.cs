@@ -11,6 +11,8 @@ public sealed class FailingDatabase(IStateDatabase inner) : IStateDatabase
 
     public string? ReadDocument(string key) => inner.ReadDocument(key);
 
+    public DocumentMember? ReadDocumentMember(string key, string member) => inner.ReadDocumentMember(key, member);
+
     public IReadOnlyList<string> DocumentKeys() => inner.DocumentKeys();
 
     public int? FindAccount(AccountKeyKind kind, string key) => inner.FindAccount(kind, key);
