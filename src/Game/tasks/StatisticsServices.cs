@@ -18,6 +18,8 @@ public sealed class InMemoryStatisticsStandIn : IStatistics
 
     public int Get(string statName) => _stats.TryGetValue(statName, out int value) ? value : 0;
 
+    public bool Has(string statName) => _stats.ContainsKey(statName);
+
     public void IncrementStat(string statName, int amount) => _stats[statName] = Get(statName) + amount;
 
     public void SetStat(string statName, int value) => _stats[statName] = value;

@@ -10,7 +10,8 @@ public static class EmployeeNetworks
 {
     public const string PlantsEntityType = "plants";
 
-    public static List<EmployeeNetwork> Build(IReadOnlyList<IFieldPlant> plants, IReadOnlyList<IEmployee> employees)
+    /// <param name="plantsKind">The kind name of plant working places.</param>
+    public static List<EmployeeNetwork> Build(IReadOnlyList<IFieldPlant> plants, IReadOnlyList<IEmployee> employees, string plantsKind = PlantsEntityType)
     {
         var networks = new List<EmployeeNetwork>();
         var byId = new Dictionary<int, IFieldPlant>();
@@ -22,7 +23,7 @@ public static class EmployeeNetworks
         }
         foreach (var employee in employees)
         {
-            if (!employee.IsWorking || !string.Equals(employee.WorkingEntityType?.TypeString, PlantsEntityType, StringComparison.Ordinal))
+            if (!employee.IsWorking || !string.Equals(employee.WorkingEntityType?.TypeString, plantsKind, StringComparison.Ordinal))
                 continue;
             if (employee.PlantInstanceId is not { } plantId || !byId.TryGetValue(plantId, out var plant))
                 continue;
