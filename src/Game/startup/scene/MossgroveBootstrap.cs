@@ -661,6 +661,7 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
         container.RegisterInstance<IPreferenceStore>(null, new EnginePreferenceStore(preferences));
         container.RegisterInstance<ICredentialStore>(null, Credentials ?? new ProtectedCredentialStore(device.DataFolder));
         container.RegisterInstance<IDeviceInfo>(null, new EngineDeviceInfo(device));
+        container.RegisterInstance(null, device);
         container.RegisterInstance<LoginSettings>(null, new LoginSettings { GameVersion = VersionText, DeviceOS = "Windows" });
         container.RegisterInstance<IGameLanguage>(null, new SceneLanguage(this));
         container.RegisterInstance(null, ClientDeviceInfo.ForDesktop(device.DeviceId, VersionText));
@@ -669,7 +670,6 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
         var http = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
         container.RegisterInstance<IContentFetcher>(null, new HttpContentFetcher(http));
         container.RegisterHandler<IContentErrorReporter>(null, c => new ErrorLoggerContentReporter(c.GetService<ErrorLogger>()!));
-        container.RegisterInstance(null, new LoadedResourceStore());
         container.RegisterHandler<Corvane.Core.Resources.Sprites.SpriteSheetRepository>(null,
             c => _spriteSheets ??= new Corvane.Core.Resources.Sprites.SpriteSheetRepository(c.GetService<IMessageBus>()!));
         var cache = new DBCache(device.DataFolder, new PreferenceCacheVersionStore(preferences), new CacheRecordFormat());
