@@ -36,10 +36,10 @@ public static class ReadableTextureProvider
     private static readonly Dictionary<int, Dictionary<int, ReadableTextureContainer>> _readableSpriteTextures = [];
     private static ITextureReadBack? _readBack;
 
-    /// <summary>How pixels are copied; chosen on first use for the current display unless set.</summary>
+    /// <summary>How pixels are copied: unless set, through the window while one is open, else from memory.</summary>
     public static ITextureReadBack ReadBack
     {
-        get => _readBack ??= TextureReadBack.ForCurrentDisplay();
+        get => _readBack ?? TextureReadBack.ForCurrentDisplay();
         set => _readBack = value;
     }
 

@@ -15,8 +15,11 @@ public interface ITextureReadBack
 
 public static class TextureReadBack
 {
+    private static readonly ITextureReadBack Gpu = new RenderTargetReadBack();
+    private static readonly ITextureReadBack Cpu = new CpuTextureReadBack();
+
     /// <summary>The GPU read-back while a Raylib window is open, else the headless copy.</summary>
-    public static ITextureReadBack ForCurrentDisplay() => Raylib.IsWindowReady() ? new RenderTargetReadBack() : new CpuTextureReadBack();
+    public static ITextureReadBack ForCurrentDisplay() => Raylib.IsWindowReady() ? Gpu : Cpu;
 }
 
 /// <summary>The headless twin: copies the pixels kept in memory.</summary>
