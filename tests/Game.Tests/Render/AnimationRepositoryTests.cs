@@ -287,6 +287,30 @@ public sealed class AnimationRepositoryTests
     }
 
     [Fact]
+    public void Stepping_instances_and_looking_frames_up_allocates_nothing_once_warm()
+    {
+        _resources.Add("a1");
+        var repository = Repository(Set("s",
+            Animation("idle", true, ["i0@a1", "i1@a1", "i2@a1"], "walk:0.5", "idle:") + Animation("walk", false, ["w0@a1", "w1@a1"], "idle:"), "fps=\"15\""));
+        Deliver(repository, "i0", "i1", "i2", "w0", "w1");
+        var instances = Enumerable.Range(0, 100).Select(_ => repository.GetSetInstance("s")!).ToArray();
+        string[] names = ["i0", "w1", "nothing"];
+        void Frame()
+        {
+            foreach (var instance in instances)
+            {
+                instance.Advance(1f / 30f);
+                _ = instance.Sprite;
+            }
+            foreach (var name in names) _ = repository.GetImage(name);
+        }
+        Frame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Images_from_the_resource_folder_are_assigned_without_charging_the_budget()
     {
         var atlas = _resources.Add("a1");

@@ -121,6 +121,23 @@ public sealed class HitTestingTests : IDisposable
         Assert.Null(At(2.5f, 0f));
     }
 
+    [Fact]
+    public void A_tap_over_5000_targets_allocates_nothing_once_warm()
+    {
+        var sheet = new Texture(64, 64, Enumerable.Range(0, 64 * 64).Select(i => i % 2 == 0 ? Color.Transparent : Opaque).ToArray(), "sheet");
+        for (var i = 0; i < 5000; i++)
+            _rig.Target("o" + i, new Sprite(sheet, new Rect(i % 8 * 8, 0, 8, 8), pixelsPerUnit: 10f), i % 3 == 0 ? Priority.SmallObjects : Priority.Objects,
+                new Vector2(i % 100 * 0.12f - 6, i / 100 * 0.07f - 3.5f), order: i);
+        _rig.Host.RunFrames(1);
+        var points = Enumerable.Range(0, 20).Select(i => new Vector2(60 + 55 * i, 40 + 30 * i)).ToArray();
+        foreach (var point in points) _rig.Raycaster.FindTarget(point);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var hits = 0;
+        foreach (var point in points) hits += _rig.Raycaster.FindTarget(point) != null ? 1 : 0;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(hits, 1, 20);
+    }
+
     /// <summary>The park input's own raycaster: takes every point that nothing else took.</summary>
     private sealed class CatchAll : Component, IPointerRaycaster
     {
