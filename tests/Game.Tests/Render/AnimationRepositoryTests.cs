@@ -311,6 +311,21 @@ public sealed class AnimationRepositoryTests
     }
 
     [Fact]
+    public void A_truncated_atlas_bundle_is_refused_with_a_log_line_and_its_frames_stay_empty()
+    {
+        var atlas = _resources.Add("a1");
+        var repository = Repository(Set("s", Animation("idle", true, ["f0@a1", "f1@a1"])));
+        var instance = repository.GetSetInstance("s")!;
+        var bytes = TestBundles.AtlasBundle(8, 4, (_, _) => Color.White, ("f0", 0, 0, 4, 4), ("f1", 4, 0, 4, 4));
+        using var log = new LogCapture();
+        RenderFixtures.RunToEnd(repository.Handle(atlas, bytes[..(bytes.Length - 30)]));
+        Assert.True(log.Has(LogLevel.Error, "bundle 'a1' refused"));
+        instance.Advance(1f);
+        Assert.Null(instance.Sprite);
+        Assert.Null(repository.GetImage("f1")!.Sprite);
+    }
+
+    [Fact]
     public void Images_from_the_resource_folder_are_assigned_without_charging_the_budget()
     {
         var atlas = _resources.Add("a1");
