@@ -103,6 +103,30 @@ public sealed class SetAnimatorTests : IDisposable
     }
 
     [Fact]
+    public void Its_particles_run_exactly_while_an_image_shows_without_switching_the_animator_off()
+    {
+        Sets(2, "base.bld", "base.chimney");
+        var (root, binding) = Visual("bld");
+        var animator = Child(root, "base", new SetAnimator { RequiredStateFlags = ["built"] });
+        var smoke = animator.Owner.CreateChild("smoke").AddComponent<Mossgrove.Platform.Effects.ParticleEmitter>();
+        var chimney = Child(root, "chimney", new SetAnimator { RequiredStateFlags = ["built"], OverrideSpriteName = "base.chimney" });
+        var own = chimney.Owner.AddComponent<Mossgrove.Platform.Effects.ParticleEmitter>();
+        _rig.Host.RunFrames(2);
+        binding.Flags.Add("built");
+        _rig.Host.RunFrames(2);
+        Assert.True(smoke.Owner.ActiveSelf);
+        binding.Flags.Clear();
+        _rig.Host.RunFrames(2);
+        Assert.False(smoke.Owner.ActiveSelf);
+        Assert.False(own.Enabled);
+        Assert.True(chimney.Owner.ActiveSelf);
+        binding.Flags.Add("built");
+        _rig.Host.RunFrames(2);
+        Assert.Equal((true, true), (smoke.Owner.ActiveSelf, own.Enabled));
+        Assert.NotEqual("none", Shown(chimney));
+    }
+
+    [Fact]
     public void With_animations_off_buildings_and_animals_stand_still_while_decorations_move()
     {
         _rig.Account.Account!.AnimationsDisabled = true;

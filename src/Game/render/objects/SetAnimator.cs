@@ -208,7 +208,14 @@ public class SetAnimator : Component, ISpriteRaycasterTarget
             _raycaster ??= SpriteRaycaster.Instance;
             _raycaster?.AddRaycastTarget(this);
         }
-        _particles?.Owner.SetActive(sprite != null);
+        if (_particles != null)
+        {
+            // Switching off its own object would stop this animator for good; an emitter beside it is paused instead.
+            if (ReferenceEquals(_particles.Owner, Owner))
+                _particles.Enabled = sprite != null;
+            else
+                _particles.Owner.SetActive(sprite != null);
+        }
         ForceBoundsUpdate = true;
     }
 
