@@ -3,7 +3,6 @@ using Corvane.Core.Resources;
 using Corvane.Core.Util;
 using Corvane.Core.Xml;
 using Corvane.Halvic.Utils;
-using Mossgrove.Platform.Bundles;
 using Mossgrove.Platform.Drawing;
 using Mossgrove.Platform.Services;
 
