@@ -122,6 +122,37 @@ public sealed class HitTestingTests : IDisposable
     }
 
     [Fact]
+    public void Under_the_isometric_park_view_a_tap_meets_the_sprite_where_it_is_drawn()
+    {
+        var camera = _rig.Host.Rendering.MainCamera!;
+        camera.UseIsometricView();
+        camera.Owner.LocalPosition = new Vector3(4, 4, 10);
+        var target = _rig.Target("building", Building("b"), Priority.Objects, new Vector2(5, 3));
+        _rig.Host.RunFrames(1);
+        var anchor = camera.WorldToScreen(target.Owner.Position);
+        // 10 screen pixels a sprite pixel: the lower right is opaque, the upper left transparent.
+        Assert.Same(target, _rig.Raycaster.FindTarget(anchor + new Vector2(50, 50)));
+        Assert.Null(_rig.Raycaster.FindTarget(anchor + new Vector2(-50, -50)));
+        Assert.Null(_rig.Raycaster.FindTarget(anchor + new Vector2(120, 0)));
+        var quad = target.SpriteRenderer!.ScreenQuad(camera.View);
+        Assert.Equal(anchor + new Vector2(100, 100), quad.BottomRight, new Vector2Comparer());
+    }
+
+    [Fact]
+    public void A_second_hit_tester_warns_and_stays_empty()
+    {
+        using var log = new LogCapture();
+        var second = _rig.Host.Scene.CreateObject("Another").AddComponent<SpriteRaycaster>();
+        var target = _rig.Target("b", Building("b"), Priority.Pins, Vector2.Zero);
+        Assert.True(log.Has(LogLevel.Warning, "more than one SpriteRaycaster in scene"));
+        Assert.Same(_rig.Raycaster, SpriteRaycaster.Instance);
+        Assert.Equal((1, 0), (_rig.Raycaster.TargetCount, second.TargetCount));
+        target.Owner.Destroy();
+        _rig.Host.RunFrames(1);
+        Assert.Equal(0, _rig.Raycaster.TargetCount);
+    }
+
+    [Fact]
     public void A_tap_over_5000_targets_allocates_nothing_once_warm()
     {
         var sheet = new Texture(64, 64, Enumerable.Range(0, 64 * 64).Select(i => i % 2 == 0 ? Color.Transparent : Opaque).ToArray(), "sheet");
@@ -136,6 +167,13 @@ public sealed class HitTestingTests : IDisposable
         foreach (var point in points) hits += _rig.Raycaster.FindTarget(point) != null ? 1 : 0;
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.InRange(hits, 1, 20);
+    }
+
+    private sealed class Vector2Comparer : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 0.01f;
+
+        public int GetHashCode(Vector2 v) => 0;
     }
 
     /// <summary>The park input's own raycaster: takes every point that nothing else took.</summary>
