@@ -7,6 +7,7 @@ using Mossgrove.Platform.Drawing.Atlases;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Ui;
 using Priority = Corvane.Halvic.Input.SpriteRaycasterTarget.Priority;
+using SpriteRaycaster = Corvane.Halvic.Input.SpriteRaycaster;
 
 namespace Mossgrove.Game.Tests.Render;
 
