@@ -76,6 +76,18 @@ public sealed class BalanceChanged : MessageBase
 /// <summary>A price: {"price_id", "price", "currency" ("premium" or default), "min_level"}.</summary>
 public sealed class VOPrice
 {
+    public VOPrice() { }
+
+    public VOPrice(int id, long price, Currency currency, int minLevel, long normalized, string identifier)
+    {
+        Id = id;
+        Price = price;
+        CurrencyName = currency == Currency.Premium ? "premium" : "default";
+        MinLevel = minLevel;
+        Normalized = (int)normalized;
+        Identifier = identifier;
+    }
+
     [JsonProperty("price_id")] public int Id { get; set; }
     [JsonProperty("price")] public long Price { get; set; }
     [JsonProperty("currency")] public string CurrencyName { get; set; } = "default";

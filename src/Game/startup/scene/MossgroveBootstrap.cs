@@ -204,7 +204,7 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
         if (EngineLog != null)
             EngineLog.Logged += HandleLog;
         NoConnectionErrorPopup?.Owner.SetActive(false);
-        CountdownClock ??= new SnapshotCountdownClock(() => Clock.LocalNow);
+        CountdownClock ??= new Corvane.Halvic.Park.DeltaTimeClock(() => Clock.LocalNow);
         _pause = new GamePause(this, () => _eventBus, () => OnResumeGame?.Invoke(this, EventArgs.Empty));
 
         Create();

@@ -1,0 +1,83 @@
+using System.Globalization;
+using Corvane.Core.WebServices;
+using Corvane.Halvic.Park;
+
+namespace Corvane.Halvic.ValueObjects;
+
+/// <summary>
+/// The value conversions of the record readers. Numbers use the invariant form (decimal point, no
+/// grouping); a value that cannot be converted makes the whole answer unreadable.
+/// </summary>
+public static class RecordConversions
+{
+    // Year first only: a day-first or month-first text is no date of this server.
+    private static readonly string[] DateForms =
+    [
+        "yyyy-MM-dd HH:mm:ss",
+        "yyyy-MM-dd'T'HH:mm:ss",
+        "yyyy-MM-dd'T'HH:mm:ss.FFFFFFF",
+        "yyyy-MM-dd'T'HH:mm:ssK",
+        "yyyy-MM-dd'T'HH:mm:ss.FFFFFFFK",
+        "yyyy-MM-dd HH:mm:ssK",
+        "yyyy-MM-dd",
+    ];
+
+    public static int WholeFromText(string record, string member, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value)
+            ? value
+            : throw new RecordReadException(record, member, text, "a whole number of 32 bits");
+
+    public static int WholeFromInteger(string record, string member, object value) =>
+        value is long number && number is >= int.MinValue and <= int.MaxValue
+            ? (int)number
+            : throw new RecordReadException(record, member, Invariant(value), "a whole number of 32 bits");
+
+    public static uint UnsignedFromText(string record, string member, string text) =>
+        uint.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out uint value)
+            ? value
+            : throw new RecordReadException(record, member, text, "a whole number of 32 bits without sign");
+
+    public static uint UnsignedFromInteger(string record, string member, object value) =>
+        value is long number && number is >= 0 and <= uint.MaxValue
+            ? (uint)number
+            : throw new RecordReadException(record, member, Invariant(value), "a whole number of 32 bits without sign");
+
+    public static float DecimalFromText(string record, string member, string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value)
+            ? value
+            : throw new RecordReadException(record, member, text, "a number");
+
+    public static float DecimalFromInteger(object value) => value switch
+    {
+        long number => number,
+        _ => (float)Convert.ToDouble(value, CultureInfo.InvariantCulture),
+    };
+
+    /// <summary>The text "1" is true; every other text is false, "true" included.</summary>
+    public static bool FlagFromText(string text) => string.Equals(text, "1", StringComparison.Ordinal);
+
+    public static bool FlagFromInteger(object value) => value is long number && number == 1;
+
+    /// <summary>Dates are read as UTC: the server keeps its times in UTC.</summary>
+    public static DateTime DateFromText(string record, string member, string text) =>
+        DateTime.TryParseExact(text.Trim(), DateForms, CultureInfo.InvariantCulture,
+            DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out DateTime value)
+            ? value
+            : throw new RecordReadException(record, member, text, "a date and time");
+
+    /// <summary>An integer is parsed as date text by its digits, which no date form accepts; never a Unix time.</summary>
+    public static DateTime DateFromInteger(string record, string member, object value) =>
+        DateFromText(record, member, Invariant(value));
+
+    /// <summary>Lenient countdown: a text that holds no whole number leaves the member empty.</summary>
+    public static DeltaTime? CountdownFromTextOrNone(string text) =>
+        DeltaTimeConverter.TryParseSeconds(text, out int seconds) ? new DeltaTime(seconds) : null;
+
+    public static DeltaTime CountdownFromText(string record, string member, string text) =>
+        new(WholeFromText(record, member, text));
+
+    public static DeltaTime CountdownFromInteger(string record, string member, object value) =>
+        new(WholeFromInteger(record, member, value));
+
+    private static string Invariant(object value) => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";
+}
