@@ -149,6 +149,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         if (options.TestMode)
         {
             TestControlRoutes.Map(app, app.Services.GetRequiredService<FaultHook>(), app.Services.GetRequiredService<RequestLog>());
+            Park.ParkWireFormRoute.Map(app, app.Services.GetRequiredService<Park.ParkWireForm>());
         }
     }
 
