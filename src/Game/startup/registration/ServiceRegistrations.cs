@@ -69,6 +69,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IUserManager, UserManager>(29),
         ServiceRegistration.Alias<IUserLevelProvider, IUserManager>(30),
         ServiceRegistration.Singleton<UserService, UserService>(32),
+        ServiceRegistration.Singleton<ParkService, ParkService>(35),
         ServiceRegistration.Singleton<IBackendNotificationManager, BackendNotificationManager>(46),
         ServiceRegistration.Singleton<ISoundManager, SoundManager>(71),
         ServiceRegistration.Singleton<ISettingsManager, SettingsManager>(72),
