@@ -12,7 +12,6 @@ using Mossgrove.LocalServer.Accounts;
 using Mossgrove.LocalServer.Clock;
 using Mossgrove.LocalServer.Content.Park;
 using Mossgrove.LocalServer.Park;
-using Newtonsoft.Json.Linq;
 
 namespace Mossgrove.EndToEnd.Tests.Park;
 
@@ -156,7 +155,6 @@ public sealed class ParkRecordsTests : IAsyncLifetime
 
         Assert.Empty(answer.Upgrades!);
         Assert.Equal(stored.TutorialsToDo, answer.tutorials_to_do);
-        Assert.Equal(JTokenType.Array, answer.Members["landmark_upgrades"].Type);
     }
 
     [Theory]

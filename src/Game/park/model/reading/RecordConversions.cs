@@ -59,11 +59,44 @@ public static class RecordConversions
     public static bool FlagFromInteger(object value) => value is long number && number == 1;
 
     /// <summary>Dates are read as UTC: the server keeps its times in UTC.</summary>
-    public static DateTime DateFromText(string record, string member, string text) =>
-        DateTime.TryParseExact(text.Trim(), DateForms, CultureInfo.InvariantCulture,
-            DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out DateTime value)
-            ? value
-            : throw new RecordReadException(record, member, text, "a date and time");
+    public static DateTime DateFromText(string record, string member, string text)
+    {
+        const DateTimeStyles utc = DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal;
+        // The server's own form first, by hand: a park answer holds thousands of dates.
+        if (TryServerForm(text, out DateTime value)
+            || DateTime.TryParseExact(text.Trim(), DateForms, CultureInfo.InvariantCulture, utc, out value))
+            return value;
+        throw new RecordReadException(record, member, text, "a date and time");
+    }
+
+    /// <summary>"yyyy-MM-dd HH:mm:ss" read digit by digit; anything else is left to the general patterns.</summary>
+    private static bool TryServerForm(string text, out DateTime value)
+    {
+        value = default;
+        if (text.Length != 19 || text[4] != '-' || text[7] != '-' || text[10] != ' ' || text[13] != ':' || text[16] != ':')
+            return false;
+        if (!TryDigits(text, 0, 4, out int year) || !TryDigits(text, 5, 2, out int month) || !TryDigits(text, 8, 2, out int day)
+            || !TryDigits(text, 11, 2, out int hour) || !TryDigits(text, 14, 2, out int minute) || !TryDigits(text, 17, 2, out int second))
+            return false;
+        if (month is < 1 or > 12 || day < 1 || day > DateTime.DaysInMonth(year is >= 1 and <= 9999 ? year : 1, month)
+            || hour > 23 || minute > 59 || second > 59 || year < 1)
+            return false;
+        value = new DateTime(year, month, day, hour, minute, second, DateTimeKind.Utc);
+        return true;
+    }
+
+    private static bool TryDigits(string text, int start, int count, out int number)
+    {
+        number = 0;
+        for (int i = start; i < start + count; i++)
+        {
+            int digit = text[i] - '0';
+            if (digit is < 0 or > 9)
+                return false;
+            number = number * 10 + digit;
+        }
+        return true;
+    }
 
     /// <summary>An integer is parsed as date text by its digits, which no date form accepts; never a Unix time.</summary>
     public static DateTime DateFromInteger(string record, string member, object value) =>

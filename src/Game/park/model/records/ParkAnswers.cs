@@ -5,11 +5,11 @@ using Newtonsoft.Json;
 namespace Corvane.Halvic.WebServices.DataTransfer;
 
 /// <summary>
-/// One complete park: the park record, its path and terrain blocks and every object list. Lists of
-/// kinds whose records belong to later features (plants, debris, special characters, landmarks and
-/// their upgrades) are kept as received in <see cref="WireRecord.Members"/>.
+/// One complete park: the park record, its path and terrain blocks and every object list. The lists
+/// of kinds whose records belong to later features (plants, debris, special characters, landmarks and
+/// their upgrades) are skipped until those features read them.
 /// </summary>
-public sealed class GetCompleteParkOfUserResponse : WireRecord, IPreHandleableWebResponse
+public sealed class GetCompleteParkOfUserResponse : IPreHandleableWebResponse
 {
     public VOPark? park { get; set; }
     public VOSortedPaths? path { get; set; }

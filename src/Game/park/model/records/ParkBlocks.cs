@@ -2,14 +2,20 @@ using Newtonsoft.Json;
 
 namespace Corvane.Halvic.ValueObjects;
 
+/// <summary>A block entry of a path or terrain table.</summary>
+public interface IBlockEntry
+{
+    int prototype_id { get; set; }
+}
+
 /// <summary>One 2 × 2 block of path: the attachment template that covers it.</summary>
-public sealed class VOPathEntry
+public sealed class VOPathEntry : IBlockEntry
 {
     [JsonProperty("prototype_id")] public int prototype_id { get; set; }
 }
 
 /// <summary>One 2 × 2 block of terrain: the attachment template that covers it.</summary>
-public sealed class VOTerrainEntry
+public sealed class VOTerrainEntry : IBlockEntry
 {
     [JsonProperty("prototype_id")] public int prototype_id { get; set; }
 }
@@ -44,6 +50,7 @@ public static class ParkBlocks
 /// </summary>
 public sealed class BlockTableConverter<TTable, TEntry> : JsonConverter
     where TTable : Dictionary<int, Dictionary<int, TEntry>>, new()
+    where TEntry : IBlockEntry, new()
 {
     public override bool CanWrite => false;
 
@@ -63,7 +70,7 @@ public sealed class BlockTableConverter<TTable, TEntry> : JsonConverter
         {
             int column = RecordConversions.WholeFromText(typeof(TTable).Name, "column", (string)reader.Value!);
             reader.Read();
-            table[column] = ReadRows(reader, serializer);
+            table[column] = ReadRows(reader);
         }
         return table;
     }
@@ -71,7 +78,7 @@ public sealed class BlockTableConverter<TTable, TEntry> : JsonConverter
     public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) =>
         throw new NotSupportedException("Block tables are written by the JSON facility itself.");
 
-    private static Dictionary<int, TEntry> ReadRows(JsonReader reader, JsonSerializer serializer)
+    private static Dictionary<int, TEntry> ReadRows(JsonReader reader)
     {
         var rows = new Dictionary<int, TEntry>();
         if (reader.TokenType != JsonToken.StartObject)
@@ -83,9 +90,41 @@ public sealed class BlockTableConverter<TTable, TEntry> : JsonConverter
         {
             int row = RecordConversions.WholeFromText(typeof(TTable).Name, "row", (string)reader.Value!);
             reader.Read();
-            if (serializer.Deserialize<TEntry>(reader) is { } entry)
-                rows[row] = entry;
+            if (ReadEntry(reader) is { } prototypeId)
+                rows[row] = new TEntry { prototype_id = prototypeId };
         }
         return rows;
+    }
+
+    // Thousands of blocks per park: read by hand, the entry has its one member.
+    private static int? ReadEntry(JsonReader reader)
+    {
+        if (reader.TokenType != JsonToken.StartObject)
+        {
+            reader.Skip();
+            return null;
+        }
+        int prototypeId = 0;
+        string member = "";
+        while (reader.Read() && reader.TokenType != JsonToken.EndObject)
+        {
+            switch (reader.TokenType)
+            {
+                case JsonToken.PropertyName:
+                    member = (string)reader.Value!;
+                    break;
+                case JsonToken.StartObject:
+                case JsonToken.StartArray:
+                    reader.Skip();
+                    break;
+                case JsonToken.Integer when member == "prototype_id":
+                    prototypeId = RecordConversions.WholeFromInteger(typeof(TEntry).Name, member, reader.Value!);
+                    break;
+                case JsonToken.String when member == "prototype_id":
+                    prototypeId = RecordConversions.WholeFromText(typeof(TEntry).Name, member, (string)reader.Value!);
+                    break;
+            }
+        }
+        return prototypeId;
     }
 }
