@@ -17,12 +17,9 @@ namespace Corvane.Halvic.ValueObjects
     [JsonConverter(typeof(VOAnimalConverter))]
     public sealed class VOAnimal : VOParkObject, IBabyData
     {
-        public VOAnimal()
-        {
-            FoodData = new FoodData(this);
-            CareData = new CareData(this);
-            FunData = new HappinessData(this);
-        }
+        private FoodData? _foodData;
+        private CareData? _careData;
+        private HappinessData? _funData;
 
         [JsonProperty("animal_id")] public int animal_id { get; set; }
         [JsonProperty("enclosure_instance_id")] public int? enclosure_instance_id { get; set; }
@@ -41,9 +38,10 @@ namespace Corvane.Halvic.ValueObjects
         [JsonProperty("born")] public DateTime? born { get; set; }
         [JsonProperty("name")] public string? name { get; set; }
         [JsonProperty("avoid_sell_pin")] public bool avoid_sell_pin { get; set; }
-        [JsonIgnore] public FoodData FoodData { get; }
-        [JsonIgnore] public CareData CareData { get; }
-        [JsonIgnore] public HappinessData FunData { get; }
+        // The views are made when first asked for: a park holds thousands of records and nothing reads most views.
+        [JsonIgnore] public FoodData FoodData => _foodData ??= new FoodData(this);
+        [JsonIgnore] public CareData CareData => _careData ??= new CareData(this);
+        [JsonIgnore] public HappinessData FunData => _funData ??= new HappinessData(this);
         [JsonIgnore] public AnimalGender? Gender { get; set; }
 
         /// <summary>The server's "gender" text; write-only, it goes through <see cref="AnimalGender"/>.</summary>

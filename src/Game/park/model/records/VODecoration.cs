@@ -8,12 +8,13 @@ namespace Corvane.Halvic.ValueObjects;
 /// <summary>A placed decoration; wonders carry their charge and cooldown countdowns. Read by member binding.</summary>
 public sealed class VODecoration : VOParkObject
 {
-    public VODecoration() => WaterData = new WaterData(this);
+    private WaterData? _waterData;
 
     [JsonProperty("decoration_id")] public int decoration_id { get; set; }
     [JsonProperty("current_water")] public float? current_water { get; set; }
     [JsonProperty("current_food")] public float current_food { get; set; }
-    [JsonIgnore] public WaterData WaterData { get; }
+    // Made when first asked for: nothing reads most decorations' water view.
+    [JsonIgnore] public WaterData WaterData => _waterData ??= new WaterData(this);
     [JsonProperty("charge_completion_delta")] public DeltaTime? charge_completion_delta { get; set; }
     [JsonProperty("cooldown_expires_delta")] public DeltaTime? cooldown_expires_delta { get; set; }
 
