@@ -5,7 +5,7 @@ namespace Mossgrove.LocalServer.Services;
 /// <summary>
 /// The start-data bundle: the first answer of about thirty calls under "Service_method" keys.
 /// Features whose server side is not built yet answer what a new account really holds:
-/// empty lists, zero counts, the base park.
+/// empty lists and zero counts. The park comes from the park store.
 /// </summary>
 public static class StartDataBuilder
 {
