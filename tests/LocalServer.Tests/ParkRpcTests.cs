@@ -80,7 +80,7 @@ public sealed class ParkRpcTests(ServerFixture fixture) : IClassFixture<ServerFi
             park["cell_width"]!.GetValue<int>(), park["cell_height"]!.GetValue<int>(), park["expansions"]!.GetValue<int>()));
 
         // The path reaches the south edge, where the entrance is.
-        var rows = ((JsonObject)answer["path"]!).SelectMany(column => ((JsonObject)column.Value!).Select(row => int.Parse(row.Key))).ToList();
+        var rows = ((JsonObject)answer["path"]!).SelectMany(column => ((JsonObject)column.Value!).Select(row => int.Parse(row.Key, System.Globalization.CultureInfo.InvariantCulture))).ToList();
         Assert.Contains((50 + 20) / 2 - 1, rows);
         Assert.True(Objects(answer["decoration"]).Count() >= 3);
         var building = Assert.Single(Objects(answer["building"]));
