@@ -14,13 +14,4 @@ public sealed class MemberRule<T>
     public Action<T, double>? Decimal { get; init; }
 
     public Action<T, bool>? Boolean { get; init; }
-
-    public bool Accepts(RecordToken token) => token switch
-    {
-        RecordToken.Text => Text != null,
-        RecordToken.Integer => Integer != null,
-        RecordToken.Decimal => Decimal != null,
-        RecordToken.Boolean => Boolean != null,
-        _ => false,
-    };
 }

@@ -21,8 +21,6 @@ public sealed class RecordTable<T>
 
     public string RecordName { get; }
 
-    public IEnumerable<string> Members => _rules.Keys;
-
     public bool TryGet(string member, out MemberRule<T> rule)
     {
         int slot = RuntimeHelpers.GetHashCode(member) & (RecentSlots - 1);
