@@ -31,12 +31,16 @@ public sealed class ParkRepository : IServerComponent
         string key = AccountStore.Key(parkId);
         if (_state.Load(key)?.Get<StoredPark>(DocumentKey) is { } stored)
             return stored;
+        // The park is as old as its account; its countdowns start when it is first shown. Read before
+        // the document's lock is taken: the account store takes its own lock first, then the document's.
+        long accountCreated = _accounts.Read(parkId, a => a.CreatedUnixTime);
         return _state.Update(key, document =>
         {
             var park = document.Get<StoredPark>(DocumentKey);
             if (park == null)
             {
                 park = StarterPark.Build(parkId, _clock.UtcNow.ToUnixTimeSeconds());
+                park.CreatedUnixTime = accountCreated;
                 document.Set(DocumentKey, park);
             }
             return park;
