@@ -324,3 +324,30 @@ public sealed class RecordEdgeCaseTests : IDisposable
         Assert.Equal(4, shaped.attachement_count);
     }
 }
+
+[Collection(SharedCountdownClockCollection.Name)]
+public sealed class RecordShapeTests
+{
+    private readonly JsonWireConverter _wire = new();
+
+    private sealed class Holder
+    {
+        public VOBuilding? building { get; set; }
+        public int after { get; set; }
+    }
+
+    [Fact]
+    public void An_empty_array_in_place_of_a_record_is_no_record()
+    {
+        var holder = _wire.DeserializeObject<Holder>("{\"building\":[],\"after\":2}")!;
+
+        Assert.Null(holder.building);
+        Assert.Equal(2, holder.after);
+    }
+
+    [Theory]
+    [InlineData("5")]
+    [InlineData("\"building\"")]
+    public void A_value_in_place_of_a_record_makes_the_answer_unreadable(string token) =>
+        Assert.Throws<RecordReadException>(() => _wire.DeserializeObject<Holder>("{\"building\":" + token + "}"));
+}

@@ -20,12 +20,19 @@ public abstract class RecordConverter<T> : JsonCreationConverter<T> where T : cl
         if (reader.TokenType == JsonToken.Null)
             return null;
 
-        var record = new T();
-        if (reader.TokenType != JsonToken.StartObject)
+        // The server writes an empty value as an empty array: no record either.
+        if (reader.TokenType == JsonToken.StartArray)
         {
             reader.Skip();
-            return record;
+            return null;
         }
+        if (reader.TokenType != JsonToken.StartObject)
+        {
+            throw new RecordReadException(Table.RecordName, "(record)",
+                Convert.ToString(reader.Value, System.Globalization.CultureInfo.InvariantCulture) ?? reader.TokenType.ToString(), "an object");
+        }
+
+        var record = new T();
 
         // Texts must stay texts: a date-like text is converted by the table, not by the JSON reader.
         DateParseHandling dates = reader.DateParseHandling;
