@@ -140,7 +140,8 @@ public sealed class RecordReaderTableTests : IDisposable
     /// <summary>The probes of each conversion per token kind: the token and what the member then holds.</summary>
     private static readonly Dictionary<(string Conversion, int Kind), (string Token, string Expected)[]> Probes = new()
     {
-        [("whole", 0)] = [("\"42\"", "42"), ("\" -7 \"", "-7"), ("\"4.5\"", Fails), ("\"x\"", Fails), ("\"4294967296\"", Fails)],
+        [("whole", 0)] = [("\"42\"", "42"), ("\"-7\"", "-7"), ("\" -7 \"", "-7"), ("\"+5\"", "5"), ("\"2147483647\"", "2147483647"),
+            ("\"-2147483648\"", "-2147483648"), ("\"-\"", Fails), ("\"\"", Fails), ("\"4.5\"", Fails), ("\"x\"", Fails), ("\"4294967296\"", Fails)],
         [("whole", 1)] = [("42", "42"), ("-7", "-7"), ("4294967296", Fails)],
         [("wholefloat", 0)] = [("\"42\"", "42"), ("\"4.5\"", Fails)],
         [("wholefloat", 1)] = [("42", "42")],

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Newtonsoft.Json;
 
 namespace Corvane.Halvic.Park;
@@ -38,6 +37,13 @@ public sealed class DeltaTimeConverter : JsonConverter
             writer.WriteNull();
     }
 
-    public static bool TryParseSeconds(string? text, out int seconds) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out seconds);
+    public static bool TryParseSeconds(string? text, out int seconds)
+    {
+        if (text is null)
+        {
+            seconds = 0;
+            return false;
+        }
+        return Corvane.Halvic.ValueObjects.RecordConversions.TryWhole(text, out seconds);
+    }
 }

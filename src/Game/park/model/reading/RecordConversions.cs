@@ -23,9 +23,35 @@ public static class RecordConversions
     ];
 
     public static int WholeFromText(string record, string member, string text) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value)
+        TryWhole(text, out int value)
             ? value
             : throw new RecordReadException(record, member, text, "a whole number of 32 bits");
+
+    /// <summary>A whole number in the invariant form: sign and white space around it allowed.</summary>
+    public static bool TryWhole(string text, out int value)
+    {
+        // Most texts are short plain digits; reading them by hand spares the general parser.
+        int length = text.Length;
+        int start = length > 0 && text[0] == '-' ? 1 : 0;
+        if (length - start is >= 1 and <= 9)
+        {
+            int number = 0;
+            int i = start;
+            for (; i < length; i++)
+            {
+                int digit = text[i] - '0';
+                if (digit is < 0 or > 9)
+                    break;
+                number = number * 10 + digit;
+            }
+            if (i == length)
+            {
+                value = start == 1 ? -number : number;
+                return true;
+            }
+        }
+        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+    }
 
     public static int WholeFromInteger(string record, string member, object value) =>
         value is long number && number is >= int.MinValue and <= int.MaxValue
@@ -42,10 +68,14 @@ public static class RecordConversions
             ? (uint)number
             : throw new RecordReadException(record, member, Invariant(value), "a whole number of 32 bits without sign");
 
-    public static float DecimalFromText(string record, string member, string text) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value)
+    public static float DecimalFromText(string record, string member, string text)
+    {
+        if (TryWhole(text, out int whole))
+            return whole;
+        return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value)
             ? value
             : throw new RecordReadException(record, member, text, "a number");
+    }
 
     public static float DecimalFromInteger(object value) => value switch
     {
