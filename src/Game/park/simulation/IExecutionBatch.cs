@@ -13,5 +13,5 @@ public interface IExecutionBatchTarget
 public interface IExecutionBatch
 {
     /// <summary>Queues one park action: the dictionary with its "action" key, the target or none, the cell, the waiting change or none.</summary>
-    void AddBatchActionForEntity(IExecutionBatchTarget? target, int cellX, int cellY, Dictionary<string, object> data, IServerDataChangeConfirm? confirmation);
+    void AddBatchActionForEntity(IExecutionBatchTarget? target, int cellX, int cellY, Dictionary<string, object?> data, IServerDataChangeConfirm? confirmation);
 }
