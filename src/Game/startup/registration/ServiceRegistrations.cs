@@ -6,7 +6,11 @@ using Corvane.Core.Resources.Images;
 using Corvane.Core.Service;
 using Corvane.Core.WebServices;
 using Corvane.Core.Xml;
+using Corvane.Halvic.Modules.Employees;
+using Corvane.Halvic.Modules.Jobs;
 using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.Modules.Tasks;
+using Corvane.Halvic.Park;
 using Corvane.Halvic.Payment;
 using Corvane.Halvic.Render.Resources;
 using Corvane.Halvic.Services;
@@ -104,6 +108,12 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IPaymentManager, PaymentManager>(36),
         ServiceRegistration.Alias<IBalanceProvider, IPaymentManager>(37),
         ServiceRegistration.Singleton<IBackendNotificationManager, BackendNotificationManager>(46),
+        ServiceRegistration.Singleton<ParkSimulator, ParkSimulator>(47),
+        ServiceRegistration.Singleton<IOwnParkInstance, OwnParkNotLoadedStandIn>(48),
+        ServiceRegistration.Singleton<IEmployeeManager, NoEmployeesStandIn>(49),
+        ServiceRegistration.Singleton<IStatistics, InMemoryStatisticsStandIn>(50),
+        ServiceRegistration.Singleton<AbsenceEmployeeWork, AbsenceEmployeeWork>(51),
+        ServiceRegistration.Singleton<IJobProviderRegistry, JobProviderRegistry>(52),
         ServiceRegistration.Singleton<ISoundManager, SoundManager>(71),
         ServiceRegistration.Singleton<ISettingsManager, SettingsManager>(72),
         ServiceRegistration.Singleton<SettingsService, SettingsService>(73),
@@ -134,5 +144,7 @@ public static class ServiceRegistrations
         (57, typeof(LostDeviceIdNotice)),
         // Built through the card manager until the card feature exists.
         (58, typeof(IPaymentManager)),
+        // The park clock: built here until the park loading asks for it.
+        (59, typeof(ParkSimulator)),
     ];
 }
