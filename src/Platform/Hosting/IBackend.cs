@@ -21,6 +21,9 @@ public interface IBackend : IDisposable
 
     void SetTargetFrameRate(int framesPerSecond);
 
+    /// <summary>The text clipboard of the machine (or of the process, headless).</summary>
+    IClipboard Clipboard { get; }
+
     /// <summary>Collects input since the previous poll; first step of every frame.</summary>
     InputFrame PollInput();
 
