@@ -220,7 +220,7 @@ public sealed class UiFactory
         return box.Owner.AddComponent(new InputField
         {
             TextComponent = text, Placeholder = hint, TargetGraphic = box, Colors = Theme.ButtonColors,
-            CaretColor = Theme.Palette.Ink, SelectionColor = Theme.Palette.Meadow.WithAlpha(0.45f),
+            CaretColor = Theme.Palette.Ink, SelectionColor = Theme.Palette.MeadowDeep.WithAlpha(0.4f),
         });
     }
 

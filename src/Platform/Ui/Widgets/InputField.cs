@@ -408,7 +408,7 @@ internal sealed class InputFieldCaret : Graphic
         if (field.SelectionEndX > field.SelectionStartX)
             painter.FillRect(ScreenRect(toScreen, start + field.SelectionStartX, start + field.SelectionEndX, top, lineHeight), field.SelectionColor);
         else if (field.CaretBlinkOn && field.SelectionAnchor == field.CaretPosition)
-            painter.FillRect(ScreenRect(toScreen, start + field.CaretX - field.CaretWidth / 2f, start + field.CaretX + field.CaretWidth / 2f, top, lineHeight), field.CaretColor);
+            painter.FillRect(ScreenRect(toScreen, start + field.CaretX, start + field.CaretX + field.CaretWidth, top, lineHeight), field.CaretColor);
     }
 
     protected internal override void OnCloned(Scenes.CloneContext context)

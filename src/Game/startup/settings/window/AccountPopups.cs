@@ -89,6 +89,14 @@ public abstract class TitledFormNotification : AbstractNotification<StandardNoti
     /// <summary>The fields emptied when the popup shows.</summary>
     protected abstract IEnumerable<InputField?> Fields { get; }
 
+    protected override void OnAwake()
+    {
+        base.OnAwake();
+        // Enter in a field does what the first configured button (the change button) does.
+        if (Owner.GetComponent<Form>() is { } form)
+            form.Submitted += () => ButtonGroup?.GetComponentInChildren<Button>()?.Press();
+    }
+
     protected override void ProcessData(StandardNotificationData? data)
     {
         if (Title != null) Title.Content = data?.Title ?? "";
