@@ -34,19 +34,31 @@ public sealed class ContentGeneratorTests : IDisposable
     }
 
     [Fact]
-    public void The_manifest_names_only_files_that_exist_and_marks_them_preload()
+    public void The_manifest_names_only_files_that_exist_and_preloads_all_but_the_game_sounds()
     {
         var files = Generate(_folder);
         var manifest = XDocument.Parse(System.Text.Encoding.UTF8.GetString(files["manifest.xml"]));
         var entries = manifest.Root!.Element("resources")!.Elements("resource").ToList();
+        var preloaded = entries.Where(e => (string?)e.Attribute("preload") == "true").ToList();
+        var onRequest = entries.Except(preloaded).ToList();
 
-        Assert.Equal(["sound", "spritesheetMetadata", "texture", "texture"], entries.Select(e => (string)e.Attribute("type")!).Order());
+        Assert.Equal(["sound", "spritesheetMetadata", "texture", "texture"], preloaded.Select(e => (string)e.Attribute("type")!).Order());
+        Assert.Equal(ContentGenerator.GameSounds, onRequest.Select(e => (string)e.Attribute("name")!));
+        Assert.All(onRequest, e => Assert.Equal("sound", (string?)e.Attribute("type")));
         Assert.All(entries, e =>
         {
             Assert.True(files.ContainsKey((string)e.Attribute("url")!));
-            Assert.Equal("true", (string?)e.Attribute("preload"));
             Assert.Equal("cdn", (string?)e.Attribute("loader"));
         });
+    }
+
+    [Fact]
+    public void Every_game_sound_is_a_tone_of_its_own()
+    {
+        var files = Generate(_folder);
+        var tones = ContentGenerator.GameSounds.Select(name => files["sounds/" + name + ".wav"]).ToList();
+        Assert.All(tones, wav => Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4)));
+        Assert.Equal(tones.Count, tones.Select(Convert.ToBase64String).Distinct().Count());
     }
 
     [Theory]
