@@ -3,6 +3,7 @@ using Corvane.Halvic.User.Messages;
 using Corvane.Halvic.User.Scripts;
 using Mossgrove.EndToEnd.Tests.Account;
 using Mossgrove.LocalServer.Accounts;
+using Mossgrove.Platform.Input;
 using Mossgrove.Platform.Ui;
 
 namespace Mossgrove.EndToEnd.Tests.Hud;
@@ -180,5 +181,46 @@ public sealed class SettingsScreenTests
         Assert.Contains("\"Burdock-77\"", call.Params);
         Assert.Equal("Thistledown", rig.Accounts.Read(rig.Client.User.User!.Id, a => a.LoginName));
         Assert.DoesNotContain(rig.Client.LogLines, l => l.Contains("Burdock-77"));
+    }
+
+    [Fact]
+    public async Task A_name_typed_over_the_prefilled_one_and_saved_shows_in_the_settings_window_when_it_opens_again()
+    {
+        await using var rig = await HudClientRig.StartAsync();
+        var window = await rig.OpenSettings();
+        Assert.False(window.UserName!.Owner.ActiveSelf);
+        rig.Client.Server.Requests.Clear();
+        await rig.Tap(window.Owner.FindDescendant(nameof(SettingsWindow.OnSetAccountData))!);
+        await rig.RunUntil(() => rig.Open<SetAccountDataPopup>() != null);
+        var popup = rig.Open<SetAccountDataPopup>()!;
+        Assert.NotEqual("", popup.UsernameInput!.Text);
+
+        // As a player edits: click into the name, select it all, type over it, Tab to the password, Enter.
+        await rig.Tap(popup.UsernameInput.Owner);
+        rig.Pointer.PressKey(Key.LeftControl);
+        rig.Pointer.TapKey(Key.A);
+        await rig.Step();
+        rig.Pointer.ReleaseKey(Key.LeftControl);
+        rig.Pointer.Type("Mossy");
+        await rig.Step();
+        rig.Pointer.TapKey(Key.Tab);
+        await rig.Step();
+        rig.Pointer.Type("Burdock-77");
+        await rig.Step();
+        rig.Pointer.TapKey(Key.Enter);
+        await rig.Step();
+        await rig.Settle();
+
+        var call = Assert.Single(rig.Client.Server.Requests.Snapshot(), r => r.Method == "changeLoginAndPassword");
+        Assert.Contains("[\"Mossy\",", call.Params!.Replace(" ", ""), StringComparison.Ordinal);
+        Assert.Equal(("Mossy", true), rig.Accounts.Read(rig.Client.User.User!.Id, a => (a.Username, a.UsernameValidated)));
+        await rig.RunUntil(() => rig.Open<Corvane.Halvic.Modules.Notifications.StandardNotification>() != null);
+        rig.Open<Corvane.Halvic.Modules.Notifications.StandardNotification>()!.Close();
+        await rig.Tap(window.Owner.FindDescendant("Close")!);
+        await rig.RunUntil(() => rig.Open<SettingsWindow>() == null);
+
+        var again = await rig.OpenSettings();
+        Assert.True(again.UserName!.Owner.ActiveInHierarchy);
+        Assert.Contains("Mossy", again.UserName.Content, StringComparison.Ordinal);
     }
 }
