@@ -10,9 +10,9 @@ namespace Mossgrove.EndToEnd.Tests.Hud;
 
 /// <summary>
 /// The main screen after the login, the settings window, and the settings window after a name was saved, in a real
-/// window, against committed pictures. When the
-/// look changes on purpose, refresh them: MOSSGROVE_UPDATE_REFERENCES=1 MOSSGROVE_WINDOW_TESTS=1 xvfb-run -a
-/// dotnet test tests/EndToEnd.Tests --filter HudWindowTests, then look at Hud/Reference/*.png and commit them.
+/// window, against committed pictures. When the look changes on purpose, refresh them: MOSSGROVE_UPDATE_REFERENCES=1
+/// MOSSGROVE_WINDOW_TESTS=1 xvfb-run -a dotnet test tests/EndToEnd.Tests --filter HudWindowTests, then look at
+/// Hud/Reference/*.png and commit them.
 /// </summary>
 [Collection(AccountClientCollection.Name)]
 public sealed class HudWindowTests
