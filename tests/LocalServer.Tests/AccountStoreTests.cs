@@ -51,8 +51,8 @@ public class AccountStoreTests
         f.Ops.ChangeLoginAndPassword(session.AccountId!.Value, "Gardener", "s3cret-Pass");
 
         string doc = File.ReadAllText(Path.Combine(f.Folder, "accounts", $"{session.AccountId}.json"));
-        Assert.DoesNotContain("s3cret-Pass", doc);
-        Assert.Contains("pbkdf2-sha256$", doc);
+        Assert.DoesNotContain("s3cret-Pass", doc, StringComparison.Ordinal);
+        Assert.Contains("pbkdf2-sha256$", doc, StringComparison.Ordinal);
     }
 
     [Theory]

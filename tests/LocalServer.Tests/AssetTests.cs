@@ -76,12 +76,12 @@ public sealed class AssetTests : IClassFixture<ServerFixture>
     public async Task TargetsTryingToLeaveTheContentFolderAreNotFound(string target)
     {
         var secretPath = Path.Combine(_fixture.Data.Path, "secret.txt");
-        target = target.Replace("{secret}", secretPath).Replace("{escaped}", Uri.EscapeDataString(secretPath));
+        target = target.Replace("{secret}", secretPath, StringComparison.Ordinal).Replace("{escaped}", Uri.EscapeDataString(secretPath), StringComparison.Ordinal);
 
         var (status, body) = await RawGetAsync(target);
 
         Assert.Equal(404, status);
-        Assert.DoesNotContain(Secret, body);
+        Assert.DoesNotContain(Secret, body, StringComparison.Ordinal);
     }
 
     /// <summary>Sends the request line byte for byte: HTTP clients would fold ".." and backslashes before sending.</summary>
@@ -95,7 +95,7 @@ public sealed class AssetTests : IClassFixture<ServerFixture>
         using var reader = new StreamReader(stream, Encoding.Latin1);
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
         var answer = await reader.ReadToEndAsync(timeout.Token);
-        var status = int.Parse(answer.Split(' ', 3)[1]);
+        var status = int.Parse(answer.Split(' ', 3)[1], System.Globalization.CultureInfo.InvariantCulture);
         return (status, answer);
     }
 }

@@ -33,7 +33,7 @@ public sealed class EnvelopeTests(ServerFixture fixture) : IClassFixture<ServerF
         var reply = await client.CallAsync("probe", "echo", "Größe ß", 42, true, null);
 
         Assert.Equal(["Größe ß", "42", "true", "null"], reply.Result!.AsArray().Select(item => item?.ToString() ?? "null"));
-        Assert.Contains("Größe ß", reply.Body);
+        Assert.Contains("Größe ß", reply.Body, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -48,7 +48,7 @@ public sealed class EnvelopeTests(ServerFixture fixture) : IClassFixture<ServerF
         var reply = await client.CallAsync(service, method);
 
         Assert.Equal(RpcErrorCodes.MethodNotFound, reply.ErrorCode);
-        Assert.Contains($"'{named}'", reply.ErrorMessage);
+        Assert.Contains($"'{named}'", reply.ErrorMessage, StringComparison.Ordinal);
         Assert.False(reply.Json.ContainsKey("result"));
     }
 
@@ -92,7 +92,7 @@ public sealed class EnvelopeTests(ServerFixture fixture) : IClassFixture<ServerF
         var reply = await client.SendAsync($"{{\"source\":\"probe\",\"method\":\"add\",\"params\":{parameters},\"id\":1}}");
 
         Assert.Equal(RpcErrorCodes.InvalidParams, reply.ErrorCode);
-        Assert.Contains("probe.add", reply.ErrorMessage);
+        Assert.Contains("probe.add", reply.ErrorMessage, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -125,7 +125,7 @@ public sealed class EnvelopeTests(ServerFixture fixture) : IClassFixture<ServerF
         var reply = await client.CallAsync("probe", "crash");
 
         Assert.Equal(RpcErrorCodes.InternalError, reply.ErrorCode);
-        Assert.DoesNotContain("secret internals", reply.Body);
+        Assert.DoesNotContain("secret internals", reply.Body, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -157,6 +157,6 @@ public sealed class EnvelopeTests(ServerFixture fixture) : IClassFixture<ServerF
 
         Assert.Equal("127.0.0.1", address.Host);
         Assert.NotEqual(0, address.Port);
-        Assert.EndsWith("/", address.AbsoluteUri);
+        Assert.EndsWith("/", address.AbsoluteUri, StringComparison.Ordinal);
     }
 }

@@ -26,7 +26,7 @@ public sealed class LevelOverviewTests(ServerFixture fixture) : IClassFixture<Se
             foreach (var member in new[] { "preview_image", "background_image" })
             {
                 // The client's rule: the content address, then the path with "assets/assets" made "assets".
-                var path = entry[member]!.GetValue<string>().Replace("assets/assets", "assets");
+                var path = entry[member]!.GetValue<string>().Replace("assets/assets", "assets", StringComparison.Ordinal);
                 using var response = await http.GetAsync(new Uri(fixture.Server.ContentAddress, path));
                 Assert.Equal(HttpStatusCode.OK, response.StatusCode);
                 Assert.Equal("image/png", response.Content.Headers.ContentType?.MediaType);

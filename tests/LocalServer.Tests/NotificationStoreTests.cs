@@ -43,7 +43,7 @@ public sealed class NotificationStoreTests : IDisposable
 
         var refused = Assert.Throws<RpcFaultException>(() => store.Confirm(1001, theirs));
 
-        Assert.Contains("Unknown notification", refused.Message);
+        Assert.Contains("Unknown notification", refused.Message, StringComparison.Ordinal);
         Assert.Equal(2, store.Pending(1002).Count);
     }
 

@@ -95,7 +95,7 @@ public sealed class ResendTests(ServerFixture fixture) : IClassFixture<ServerFix
         Assert.True(await fixture.Probe.GatedStarted.WaitAsync(TimeSpan.FromSeconds(10)));
 
         var resent = client.SendAsync(RpcClient.Envelope("probe", "gated", id, resend: true));
-        await fixture.Server.Requests.WaitForAsync(request => request.Id == id.ToString() && request.Resend, TimeSpan.FromSeconds(10));
+        await fixture.Server.Requests.WaitForAsync(request => request.Id == id.ToString(System.Globalization.CultureInfo.InvariantCulture) && request.Resend, TimeSpan.FromSeconds(10));
         fixture.Probe.Gate.Release();
 
         Assert.Equal((await first).Body, (await resent).Body);

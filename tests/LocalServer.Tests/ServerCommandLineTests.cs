@@ -16,7 +16,7 @@ public sealed class ServerCommandLineTests
     {
         Assert.True(ServerCommandLine.TryRead([], out var options, out _));
         Assert.Equal((0, false, null), (options.Port, options.TestMode, options.ContentFolder));
-        Assert.EndsWith(Path.Combine("mossgrove", "server"), options.DataFolder);
+        Assert.EndsWith(Path.Combine("mossgrove", "server"), options.DataFolder, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -30,6 +30,6 @@ public sealed class ServerCommandLineTests
     public void RefusesUnknownOrIncompleteOptions(params string[] args)
     {
         Assert.False(ServerCommandLine.TryRead(args, out _, out var problem));
-        Assert.Contains(args[0], problem);
+        Assert.Contains(args[0], problem, StringComparison.Ordinal);
     }
 }

@@ -92,7 +92,7 @@ public sealed class ServerLifecycleTests : IDisposable
 
         var failure = await Assert.ThrowsAsync<InvalidOperationException>(start);
 
-        Assert.Contains("'probe'", failure.Message);
+        Assert.Contains("'probe'", failure.Message, StringComparison.Ordinal);
     }
 
     [Theory]

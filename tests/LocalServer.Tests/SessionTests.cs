@@ -13,7 +13,7 @@ public sealed class SessionTests(ServerFixture fixture) : IClassFixture<ServerFi
         var reply = await client.CallAsync("probe", "whoami");
 
         Assert.Equal(RpcErrorCodes.NotLoggedIn, reply.ErrorCode);
-        Assert.Contains("probe.whoami", reply.ErrorMessage);
+        Assert.Contains("probe.whoami", reply.ErrorMessage, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -24,7 +24,7 @@ public sealed class SessionTests(ServerFixture fixture) : IClassFixture<ServerFi
         var reply = await client.CallAsync("probe", "login", "acc1");
 
         var cookie = Assert.Single(reply.SetCookies);
-        Assert.StartsWith("PHPSESSID=" + reply.SessionCookie + ";", cookie);
+        Assert.StartsWith("PHPSESSID=" + reply.SessionCookie + ";", cookie, StringComparison.Ordinal);
         Assert.Contains("path=/", cookie, StringComparison.OrdinalIgnoreCase);
         Assert.Contains("httponly", cookie, StringComparison.OrdinalIgnoreCase);
         Assert.Equal(32, reply.SessionCookie!.Length);
@@ -68,7 +68,7 @@ public sealed class SessionTests(ServerFixture fixture) : IClassFixture<ServerFi
     {
         using var client = new RpcClient(fixture.Server);
         var session = (await client.CallAsync("probe", "login", "acc-echo")).SessionCookie;
-        client.CookieHeader = string.Format(header, session);
+        client.CookieHeader = string.Format(System.Globalization.CultureInfo.InvariantCulture, header, session);
 
         var reply = await client.CallAsync("probe", "whoami");
 

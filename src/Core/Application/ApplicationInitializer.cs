@@ -17,6 +17,7 @@ public sealed class ApplicationInitializer : IInitializer, IUpdatable
     private IUpdater? _updater;
     private bool _ready;
     private bool _isInitializing;
+    private bool _ticking;
     private readonly IMessageBus _messageBus;
     private int _currentPriority;
     private int _maxPriority;
@@ -32,10 +33,12 @@ public sealed class ApplicationInitializer : IInitializer, IUpdatable
 
     public bool AllInitialized => _toInitialize.All(member => member.IsInitialized);
 
-    /// <summary>Only stores the updater; the initializer joins the tick list while a run is under way.</summary>
+    /// <summary>Stores the updater; the initializer joins its tick list while a run is under way, at once when one already waits.</summary>
     public void SetUpdater(IUpdater updater)
     {
         _updater = updater;
+        if (_isInitializing && !_ticking)
+            JoinTickList();
     }
 
     /// <summary>Appends the member (its phase is its PriorityNum; the argument is not used). After login this starts a new run.</summary>
@@ -70,6 +73,7 @@ public sealed class ApplicationInitializer : IInitializer, IUpdatable
         if (_isInitializing)
             _messageBus.Publish(new AllInitializedMessage(this));
         _isInitializing = false;
+        _ticking = false;
         return false;
     }
 
@@ -77,13 +81,23 @@ public sealed class ApplicationInitializer : IInitializer, IUpdatable
     {
         if (_isInitializing)
             return;
-        if (_updater == null)
-            throw new InvalidOperationException("The initializer needs its updater before a run can start.");
         Logger.Log("StartInitialize", LogLevel.Log);
         _isInitializing = true;
         _currentPriority = -1;
         _maxPriority = 0;
-        _updater.AddUpdatable(this);
+        if (_updater == null)
+        {
+            // The run waits and starts ticking with the updater it is handed.
+            Logger.Log("StartInitialize without an updater; the run waits for one.", LogLevel.Warning);
+            return;
+        }
+        JoinTickList();
+    }
+
+    private void JoinTickList()
+    {
+        _ticking = true;
+        _updater!.AddUpdatable(this);
     }
 
     /// <summary>False when the game run was restarted meanwhile.</summary>
@@ -142,6 +156,7 @@ public sealed class ApplicationInitializer : IInitializer, IUpdatable
     private void OnRestartApp(DeInitializeApplicationMessage message)
     {
         _updater?.RemoveUpdatable(this);
+        _ticking = false;
         foreach (IInitializable member in _toInitialize.ToArray())
             member.DeInitialize();
         _initializing.Clear();

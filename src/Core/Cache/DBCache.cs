@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Corvane.Core.Util;
+using Mossgrove.Platform.Services;
 
 namespace Corvane.Core.Cache;
 
@@ -58,14 +59,19 @@ public sealed class DBCache
     public List<T>? Fetch<T>(Table table, out bool success, string? identifier = null)
     {
         success = false;
+        string? current = null;
         try
         {
             var results = new List<T>();
             foreach (var file in EntryFiles(table, identifier))
             {
-                using var stream = File.OpenRead(file);
-                if (_format.Read(stream) is T record)
-                    results.Add(record);
+                current = file;
+                using (var stream = File.OpenRead(file))
+                {
+                    if (_format.Read(stream) is T record)
+                        results.Add(record);
+                }
+                current = null;
             }
             success = results.Count > 0;
             return results;
@@ -74,7 +80,22 @@ public sealed class DBCache
         {
             // Whatever the file holds, a bad record only costs the server call the cache would have saved.
             Logger.Log("Error while fetching cache data: " + e + "; " + e.Message, LogLevel.Log);
+            if (current != null && e is not (IOException or UnauthorizedAccessException))
+                SetAside(current);
             return null;
+        }
+    }
+
+    // The record that will be written in its place must not destroy what the damaged one still holds.
+    private static void SetAside(string file)
+    {
+        try
+        {
+            Logger.Log("[Cache]Damaged cache record " + file + " kept as " + DamagedFiles.SetAside(file), LogLevel.Warning);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logger.Log("[Cache]Damaged cache record " + file + " could not be set aside: " + e.Message, LogLevel.Warning);
         }
     }
 
@@ -148,7 +169,9 @@ public sealed class DBCache
     {
         var folder = GetPath(table);
         if (string.IsNullOrEmpty(identifier))
-            return Directory.GetFiles(folder).Where(f => !f.EndsWith(".tmp", StringComparison.Ordinal)).Order(StringComparer.Ordinal);
+            return Directory.GetFiles(folder)
+                .Where(f => !f.EndsWith(".tmp", StringComparison.Ordinal) && !DamagedFiles.IsSetAside(f))
+                .Order(StringComparer.Ordinal);
         var file = Path.Combine(folder, EncryptIdentifier(identifier));
         return File.Exists(file) ? [file] : [];
     }

@@ -78,7 +78,7 @@ public class Bootstrap : Component, ICoroutineStarter
 
     private static ReadOnlySpan<char> VersionText(string informational)
     {
-        int metadata = informational.IndexOf('+');
+        int metadata = informational.IndexOf('+', StringComparison.Ordinal);
         return metadata < 0 ? informational : informational.AsSpan(0, metadata);
     }
 

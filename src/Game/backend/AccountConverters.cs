@@ -15,7 +15,7 @@ public sealed class XpReceivedConverter : JsonCreationConverter<ReceivedXp>
 {
     public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
     {
-        if (reader.TokenType == JsonToken.Integer && Convert.ToInt64(reader.Value) == 0)
+        if (reader.TokenType == JsonToken.Integer && Convert.ToInt64(reader.Value, System.Globalization.CultureInfo.InvariantCulture) == 0)
             return null;
         if (reader.TokenType != JsonToken.Null && reader.TokenType != JsonToken.StartObject)
             throw new JsonSerializationException($"An experience grant must be an object, not {reader.TokenType}");

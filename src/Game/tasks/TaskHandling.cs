@@ -9,6 +9,21 @@ public interface ITask
     int Count { get; }
     bool IsCompleted { get; }
     event Action<ITask>? Completed;
+
+    /// <summary>Names the picture a task view shows; none until a handler gives one.</summary>
+    ITaskIconProvider? IconProvider { get; set; }
+}
+
+/// <summary>What a task offers to do for the player, such as opening the window where it is fulfilled.</summary>
+public interface ITaskAction
+{
+    void Do();
+}
+
+/// <summary>The icon of a task, by name.</summary>
+public interface ITaskIconProvider
+{
+    string GetIconName();
 }
 
 /// <summary>Fires once when its condition is met on the bus.</summary>
@@ -21,7 +36,11 @@ public interface ITaskTrigger : IDisposable
 public interface ITaskHandler
 {
     ITask? CreateTask(string? taskType, string[] param, int startCount, int startProgress, int target);
-    object? CreateTaskAction(string? taskType, string[] param);
+
+    /// <summary>A fresh action for a task type of this handler that offers one; null otherwise.</summary>
+    ITaskAction? CreateTaskAction(string? taskType, string[] param);
+
+    /// <summary>Sets the task's icon when the type is this handler's and it has one; leaves the task alone otherwise.</summary>
     void CreateImageProvider(ITask task, string? taskType, string[] param);
 }
 
@@ -48,6 +67,7 @@ public class Task : ITask
     public int Progress { get; private set; }
     public bool IsCompleted => Count >= Target;
     public event Action<ITask>? Completed;
+    public ITaskIconProvider? IconProvider { get; set; }
 
     public void AddTrigger(ITaskTrigger trigger)
     {

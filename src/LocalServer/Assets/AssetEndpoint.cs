@@ -18,7 +18,7 @@ public sealed class AssetEndpoint(AssetPaths paths)
     public static bool Claims(HttpContext http, out string rawPath)
     {
         var target = http.Features.Get<IHttpRequestFeature>()?.RawTarget ?? http.Request.Path.Value ?? "";
-        var query = target.IndexOf('?');
+        var query = target.IndexOf('?', StringComparison.Ordinal);
         rawPath = query < 0 ? target : target[..query];
         return rawPath.StartsWith(Prefix, StringComparison.Ordinal) || rawPath == Prefix.TrimEnd('/');
     }

@@ -76,6 +76,13 @@ public sealed class AccountOperations : IServerComponent
     /// <summary>The level timeline lists what coming levels unlock; the same list for every account.</summary>
     public List<object?> LevelOverview(int accountId) { _store.Read(accountId, _ => 0); return LevelOverviewCatalog.Answer(); }
 
+    /// <summary>
+    /// Whether the confirmation mail of the account's address goes out again: only for an address that is set and
+    /// not confirmed yet. This server has no mail transport, so nothing else happens.
+    /// </summary>
+    public bool ResendVerificationEmail(int accountId) =>
+        _store.Read(accountId, a => !a.IsVerified && !string.IsNullOrWhiteSpace(a.Email));
+
     // ---- name, login, password, e-mail, deletion ----
 
     public Dictionary<string, object?> ChangeUserName(int accountId, string? requested)
@@ -244,7 +251,7 @@ public sealed class AccountOperations : IServerComponent
     {
         if (mail.Length is < 3 || mail.Length > _settings.MaxEmailLength || mail.Any(char.IsWhiteSpace))
             return false;
-        int at = mail.IndexOf('@');
+        int at = mail.IndexOf('@', StringComparison.Ordinal);
         return at > 0 && at == mail.LastIndexOf('@') && mail.IndexOf('.', at) > at + 1 && !mail.EndsWith('.');
     }
 

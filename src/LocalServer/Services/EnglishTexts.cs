@@ -15,6 +15,9 @@ public static class EnglishTexts
         // Account switching and credentials
         ["account_error_title"] = "Account",
         ["swtich_account_error"] = "The stored account could not be logged in. You are back on this device's own park.",
+        ["popup_new_account_title"] = "A new park was started",
+        ["popup_new_account_device_id_lost"] = "This device's saved identity was damaged, so a new park was started. Your previous account is $accountId. If you gave it a name and a password, you can play it again through Settings and Switch account.",
+        ["popup_new_account_device_id_lost_unknown"] = "This device's saved identity was damaged, so a new park was started. If you gave your previous park a name and a password, you can play it again through Settings and Switch account.",
         ["name_or_passwort_error_text"] = "Please enter a name and a password.",
         ["name_or_password_empty_error"] = "Name and password must not be empty.",
         ["user_exists_error_text"] = "This name is already taken. Please choose another one.",
@@ -30,6 +33,9 @@ public static class EnglishTexts
         // Settings changes
         ["popup_change_email_title"] = "E-mail address",
         ["popup_change_email_fail"] = "The e-mail address could not be changed.",
+        ["popup_verification_email_title"] = "Confirm your e-mail address",
+        ["popup_verification_email_sent_text"] = "The confirmation e-mail is on its way. Please open the link in it.",
+        ["popup_verification_email_fail"] = "No confirmation e-mail could be sent: this account has no unconfirmed e-mail address.",
         ["popup_change_password_title"] = "Password",
         ["popup_change_password_success_title"] = "Password changed",
         ["popup_change_password_success_text"] = "Your new password is now active.",

@@ -18,6 +18,7 @@ public static class MainScreenTexts
         ["settings_avatar_title"] = "Your avatar",
         ["settings_button_game"] = "Game settings",
         ["settings_button_email"] = "Change e-mail",
+        ["settings_button_resend_verification"] = "Send the confirmation e-mail again",
         ["settings_button_password"] = "Change password",
         ["settings_button_account_data"] = "Name and password",
         ["settings_button_switch_account"] = "Switch account",

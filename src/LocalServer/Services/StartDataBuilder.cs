@@ -87,7 +87,7 @@ public static class StartDataBuilder
         ["park"] = new Dictionary<string, object?>
         {
             ["id"] = a.Id,
-            ["created"] = DateTimeOffset.FromUnixTimeSeconds(a.CreatedUnixTime).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss"),
+            ["created"] = DateTimeOffset.FromUnixTimeSeconds(a.CreatedUnixTime).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture),
             ["user_id"] = a.Id,
             ["money"] = 0,
             ["cell_x"] = ParkBaseCorner,

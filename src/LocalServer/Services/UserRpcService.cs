@@ -43,6 +43,7 @@ public sealed class UserRpcService : IRpcService
         methods.Add("changePassword", c => _accounts.ChangePassword(Me(c), Text(c, 0), Text(c, 1)));
         methods.Add("changeEmail", c => _accounts.ChangeEmail(Me(c), Text(c, 0), Text(c, 1)));
         methods.Add("deleteAccount", c => _accounts.DeleteAccount(Session(c), Me(c), Text(c, 0)));
+        methods.Add("resendVerificationEmail", c => _accounts.ResendVerificationEmail(Me(c)));
         methods.Add("privacyDeleteAccount", c => _accounts.PrivacyDeleteAccount(Session(c), Me(c), Flag(c, 0), Text(c, 1)));
 
         methods.Add("changeSound", c => _accounts.ChangeSound(Me(c), Flag(c, 0)));

@@ -9,6 +9,8 @@ public sealed record DeviceFacts
 {
     public const string DeviceIdFileName = "device-id";
 
+    public const string BackupSuffix = ".bak";
+
     public required string Model { get; init; }
 
     public required string OperatingSystem { get; init; }
@@ -24,6 +26,12 @@ public sealed record DeviceFacts
 
     public required string DataFolder { get; init; }
 
+    /// <summary>
+    /// True when the stored device id and its backup were both damaged, so this start made a new one: the
+    /// server no longer knows this device's account by it.
+    /// </summary>
+    public bool DeviceIdLost { get; init; }
+
     /// <summary>Reads the facts of this machine; creates the device id on first start.</summary>
     public static DeviceFacts Detect(string dataFolder, IEngineLog log)
     {
@@ -31,13 +39,15 @@ public sealed record DeviceFacts
         var culture = CultureInfo.CurrentUICulture;
         var neutral = culture.IsNeutralCulture || culture.Parent == CultureInfo.InvariantCulture ? culture : culture.Parent;
         var invariant = culture.Equals(CultureInfo.InvariantCulture);
+        var (deviceId, lost) = LoadOrCreateDeviceId(dataFolder, log);
         return new DeviceFacts
         {
             Model = ReadModel(),
             OperatingSystem = RuntimeInformation.OSDescription,
             LanguageCode = invariant ? "en" : culture.TwoLetterISOLanguageName,
             LanguageName = invariant ? "English" : neutral.EnglishName,
-            DeviceId = LoadOrCreateDeviceId(dataFolder, log),
+            DeviceId = deviceId,
+            DeviceIdLost = lost,
             DataFolder = dataFolder,
         };
     }
@@ -50,24 +60,67 @@ public sealed record DeviceFacts
         return Path.Combine(root, applicationName);
     }
 
-    private static string LoadOrCreateDeviceId(string dataFolder, IEngineLog log)
+    /// <summary>
+    /// The stored id, else the backup's (the file is mended from it), else a new one. Both files are written
+    /// atomically; a damaged file is set aside before a new one replaces it.
+    /// </summary>
+    private static (string Id, bool Lost) LoadOrCreateDeviceId(string dataFolder, IEngineLog log)
     {
         var path = Path.Combine(dataFolder, DeviceIdFileName);
-        try
+        var backup = path + BackupSuffix;
+        var (stored, mainDamaged) = ReadId(path, log);
+        var (kept, backupDamaged) = ReadId(backup, log);
+
+        if (stored != null)
         {
-            if (File.Exists(path))
-            {
-                var stored = File.ReadAllText(path).Trim();
-                if (Guid.TryParseExact(stored, "N", out _)) return stored;
-                log.Warning($"device id file {path} is damaged; a new device id is made");
-            }
+            if (!string.Equals(kept, stored, StringComparison.Ordinal))
+                TryWrite(backup, stored, log, "its backup");
+            return (stored, false);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        if (kept != null)
         {
-            log.Warning($"device id file {path} is unreadable; a new device id is made", ex);
+            log.Warning($"device id recovered from its backup {backup}");
+            TryWrite(path, kept, log, "its file");
+            return (kept, false);
         }
 
         var id = Guid.NewGuid().ToString("N");
+        TryWrite(path, id, log, "its file");
+        TryWrite(backup, id, log, "its backup");
+        bool lost = mainDamaged || backupDamaged;
+        if (lost)
+            log.Error($"device id file {path} and its backup are both damaged; new device id {id} made, so the server starts a new account (the damaged files are kept beside them)");
+        return (id, lost);
+    }
+
+    /// <summary>The id in the file; null when missing or damaged, a damaged file being set aside.</summary>
+    private static (string? Id, bool Damaged) ReadId(string path, IEngineLog log)
+    {
+        string stored;
+        try
+        {
+            if (!File.Exists(path)) return (null, false);
+            stored = File.ReadAllText(path).Trim();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"device id file {path} is unreadable", ex);
+            return (null, true);
+        }
+        if (Guid.TryParseExact(stored, "N", out _)) return (stored, false);
+        try
+        {
+            log.Warning($"device id file {path} is damaged; kept as {DamagedFiles.SetAside(path)}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"device id file {path} is damaged and could not be set aside", ex);
+        }
+        return (null, true);
+    }
+
+    private static void TryWrite(string path, string id, IEngineLog log, string what)
+    {
         try
         {
             var temporary = path + ".tmp";
@@ -76,9 +129,8 @@ public sealed record DeviceFacts
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Error($"device id could not be stored in {path}; it will change at the next start", ex);
+            log.Error($"device id could not be stored in {what} {path}", ex);
         }
-        return id;
     }
 
     private static string ReadModel()

@@ -9,7 +9,8 @@ namespace Mossgrove.Platform.Services;
 /// <summary>
 /// Small player settings by key (strings, whole numbers, decimals), kept as one JSON file in the data folder.
 /// Saving writes a temporary file and renames it over the old one, keeping the previous file as a backup,
-/// so a crash mid-save never leaves a broken file behind; an unreadable file falls back to the backup.
+/// so a crash mid-save never leaves a broken file behind; an unreadable file falls back to the backup and is
+/// set aside under a timestamped name before anything new is written.
 /// Credentials never go here.
 /// </summary>
 public sealed class PlayerPreferences
@@ -31,9 +32,15 @@ public sealed class PlayerPreferences
     {
         Directory.CreateDirectory(dataFolder);
         var path = Path.Combine(dataFolder, fileName);
-        var values = TryRead(path, log, "preferences")
-            ?? TryRead(BackupPath(path), log, "backup preferences")
-            ?? new JsonObject();
+        bool backupDamaged = false;
+        var values = TryRead(path, log, "preferences", out bool mainDamaged)
+            ?? TryRead(BackupPath(path), log, "backup preferences", out backupDamaged);
+        if (values == null)
+        {
+            if (mainDamaged || backupDamaged)
+                log.Error($"preferences in {path} and its backup are both unreadable; starting with empty preferences (the damaged files are kept beside them)");
+            values = new JsonObject();
+        }
         return new PlayerPreferences(path, values, log);
     }
 
@@ -111,17 +118,36 @@ public sealed class PlayerPreferences
 
     private static string BackupPath(string path) => path + ".bak";
 
-    private static JsonObject? TryRead(string path, IEngineLog log, string what)
+    /// <summary>The file's values; null when it is missing or unreadable. A file whose content is damaged is set aside.</summary>
+    private static JsonObject? TryRead(string path, IEngineLog log, string what, out bool damaged)
     {
+        damaged = false;
         if (!File.Exists(path)) return null;
+        string problem;
         try
         {
             if (JsonNode.Parse(File.ReadAllText(path)) is JsonObject values) return values;
-            log.Warning($"{what} file {path} does not hold a JSON object; ignored");
+            problem = "does not hold a JSON object";
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception ex) when (ex is JsonException or DecoderFallbackException)
         {
-            log.Warning($"{what} file {path} is unreadable ({ex.Message.Split('\n')[0]}); ignored");
+            problem = $"is unreadable ({ex.Message.Split('\n')[0]})";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The disk refused, the content may be fine: left where it is.
+            log.Warning($"{what} file {path} could not be read ({ex.Message.Split('\n')[0]}); ignored");
+            return null;
+        }
+
+        damaged = true;
+        try
+        {
+            log.Warning($"{what} file {path} {problem}; kept as {DamagedFiles.SetAside(path)}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"{what} file {path} {problem} and could not be set aside; ignored", ex);
         }
         return null;
     }

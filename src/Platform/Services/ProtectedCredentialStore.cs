@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Mossgrove.Platform.Diagnostics;
 
 namespace Mossgrove.Platform.Services;
 
@@ -22,8 +23,12 @@ public sealed class ProtectedCredentialStore : ICredentialStore
     private readonly string _keyPath;
     private Dictionary<string, string>? _values;
 
-    public ProtectedCredentialStore(string dataFolder)
+    private readonly IEngineLog? _log;
+
+    /// <param name="log">Where damaged files are reported; the process's error stream when none is given.</param>
+    public ProtectedCredentialStore(string dataFolder, IEngineLog? log = null)
     {
+        _log = log;
         Directory.CreateDirectory(dataFolder);
         _storePath = Path.Combine(dataFolder, StoreFileName);
         _keyPath = Path.Combine(dataFolder, KeyFileName);
@@ -55,24 +60,55 @@ public sealed class ProtectedCredentialStore : ICredentialStore
 
     private Dictionary<string, string> Load()
     {
-        if (!File.Exists(_storePath) || !File.Exists(_keyPath))
+        if (!File.Exists(_storePath))
             return new Dictionary<string, string>();
+        if (!File.Exists(_keyPath))
+        {
+            SetAside(_storePath, "has no key to open it");
+            return new Dictionary<string, string>();
+        }
         try
         {
             byte[] blob = File.ReadAllBytes(_storePath);
             if (blob.Length < NonceBytes + TagBytes)
-                return new Dictionary<string, string>();
+                throw new CryptographicException("the store file is too short");
             byte[] plain = new byte[blob.Length - NonceBytes - TagBytes];
             using var aes = new AesGcm(File.ReadAllBytes(_keyPath), TagBytes);
             aes.Decrypt(blob.AsSpan(0, NonceBytes), blob.AsSpan(NonceBytes + TagBytes), blob.AsSpan(NonceBytes, TagBytes), plain);
             return JsonSerializer.Deserialize<Dictionary<string, string>>(plain) ?? new Dictionary<string, string>();
         }
-        catch (Exception e) when (e is CryptographicException or JsonException or IOException or ArgumentException)
+        catch (Exception e) when (e is CryptographicException or JsonException or ArgumentException)
         {
-            // A damaged or foreign store counts as empty: the player logs in again, nothing crashes.
-            Console.Error.WriteLine("[Credentials] Unreadable credential store ignored: " + e.GetType().Name);
+            // A damaged or foreign store counts as empty: the player logs in again, nothing crashes. The file
+            // is kept aside (its key stays in place), so the next save does not destroy it.
+            SetAside(_storePath, "is unreadable (" + e.GetType().Name + ")");
             return new Dictionary<string, string>();
         }
+        catch (IOException e)
+        {
+            Report("[Credentials] Credential store could not be read: " + e.GetType().Name);
+            return new Dictionary<string, string>();
+        }
+    }
+
+    private void SetAside(string path, string problem)
+    {
+        try
+        {
+            Report("[Credentials] Credential file " + path + " " + problem + "; kept as " + DamagedFiles.SetAside(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Report("[Credentials] Credential file " + path + " " + problem + " and could not be set aside: " + e.GetType().Name);
+        }
+    }
+
+    private void Report(string line)
+    {
+        if (_log != null)
+            _log.Warning(line);
+        else
+            Console.Error.WriteLine(line);
     }
 
     private void Save()
@@ -94,6 +130,7 @@ public sealed class ProtectedCredentialStore : ICredentialStore
             byte[] existing = File.ReadAllBytes(_keyPath);
             if (existing.Length == KeyBytes)
                 return existing;
+            SetAside(_keyPath, "does not hold a key");
         }
         byte[] key = RandomNumberGenerator.GetBytes(KeyBytes);
         WriteOwnerOnly(_keyPath, key);

@@ -142,6 +142,13 @@ public sealed class DBCacheTests : IDisposable
         Assert.False(success);
         Assert.Null(result);
         Assert.Contains(log.Texts, t => t.StartsWith("Error while fetching cache data: ", StringComparison.Ordinal));
+
+        // The damaged record is kept aside, never read as a record, and the fresh one replaces nothing of it.
+        var damaged = File.ReadAllBytes(Assert.Single(Directory.GetFiles(TableFolder(Table.Assets), "*" + Mossgrove.Platform.Services.DamagedFiles.Marker + "*")));
+        cache.Insert(Table.Assets, new SampleRecord("fresh", 1), "entry");
+        cache.WriteCache();
+        Assert.Equal("fresh", Assert.Single(cache.Fetch<SampleRecord>(Table.Assets, out _)!).Name);
+        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(TableFolder(Table.Assets), "*" + Mossgrove.Platform.Services.DamagedFiles.Marker + "*"))));
     }
 
     public static TheoryData<Func<byte[], byte[]>> DamagedFiles() => new()

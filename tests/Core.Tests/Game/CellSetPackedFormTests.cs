@@ -78,7 +78,7 @@ public class CellSetPackedFormTests
     [Fact]
     public void Cell_list_form_fixtures()
     {
-        Assert.Equal("060000000000000000000100010000000100010002000000020001 00".Replace(" ", ""), Hex(WriteList(new CellSet(0, 0, 3, 2))));
+        Assert.Equal("060000000000000000000100010000000100010002000000020001 00".Replace(" ", "", StringComparison.Ordinal), Hex(WriteList(new CellSet(0, 0, 3, 2))));
         Assert.Equal("00000000", Hex(WriteList(new CellSet())));
         var read = ReadList("0200000001000200FFFF FEFF");
         Assert.Equal("[1:2] [-1:-2]", Cells(read));

@@ -10,7 +10,7 @@ internal static class CellSetTestKit
 
     public static string Hex(byte[] bytes) => Convert.ToHexString(bytes);
 
-    public static byte[] Bytes(string hex) => Convert.FromHexString(hex.Replace(" ", ""));
+    public static byte[] Bytes(string hex) => Convert.FromHexString(hex.Replace(" ", "", StringComparison.Ordinal));
 
     public static byte[] WriteCompact(CellSet set) => Write(set.SerializeCompact);
 

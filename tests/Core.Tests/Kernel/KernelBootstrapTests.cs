@@ -95,13 +95,13 @@ public sealed class KernelBootstrapTests : IDisposable
         {
             CultureInfo.CurrentCulture = german;
             CultureInfo.DefaultThreadCurrentCulture = german;
-            Assert.Equal("2,5", 2.5.ToString());
+            Assert.Equal("2,5", 2.5.ToString(CultureInfo.CurrentCulture));
 
             Bootstrap.FixNet4CultureAndParsing();
 
-            Assert.Equal(2.5, double.Parse("2.5"));
-            Assert.Equal(0.2f, float.Parse("0.2"));
-            Assert.Equal("2.5", 2.5.ToString());
+            Assert.Equal(2.5, double.Parse("2.5", CultureInfo.CurrentCulture));
+            Assert.Equal(0.2f, float.Parse("0.2", CultureInfo.CurrentCulture));
+            Assert.Equal("2.5", 2.5.ToString(CultureInfo.CurrentCulture));
             Assert.Equal(2.5, ParseOnThreadWithoutInheritedContext("2.5"));
         }
         finally
@@ -169,7 +169,7 @@ public sealed class KernelBootstrapTests : IDisposable
         double result = double.NaN;
         using (ExecutionContext.SuppressFlow())
         {
-            var worker = new Thread(() => result = double.Parse(text));
+            var worker = new Thread(() => result = double.Parse(text, CultureInfo.CurrentCulture));
             worker.Start();
             Assert.True(worker.Join(TimeSpan.FromSeconds(10)));
         }

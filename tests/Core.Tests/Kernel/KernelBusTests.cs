@@ -84,8 +84,8 @@ public class KernelBusTests
             Assert.Null(raised);
             LogEventArgs line = Assert.Single(capture.Lines);
             Assert.Equal(LogLevel.Error, line.level);
-            Assert.StartsWith("[Exception:r]Exception in MessageBus.PublishInternal: " + errorType.FullName + ": handler failed", line.message);
-            Assert.Contains(nameof(A_failing_handler_stops_the_publish_only_for_null_reference_errors), line.message);
+            Assert.StartsWith("[Exception:r]Exception in MessageBus.PublishInternal: " + errorType.FullName + ": handler failed", line.message, StringComparison.Ordinal);
+            Assert.Contains(nameof(A_failing_handler_stops_the_publish_only_for_null_reference_errors), line.message, StringComparison.Ordinal);
         }
     }
 
@@ -346,6 +346,6 @@ public class KernelBusTests
         });
 
         Assert.Equal(200, served);
-        Assert.StartsWith("OtherMessage: 1\n", _bus.GetSubscrtiptionLog());
+        Assert.StartsWith("OtherMessage: 1\n", _bus.GetSubscrtiptionLog(), StringComparison.Ordinal);
     }
 }

@@ -272,7 +272,7 @@ public class KernelCollectionsTests
 
         var error = Assert.Throws<ArgumentException>(() => picks.GetEnumerator().MoveNext());
         Assert.Equal("count", error.ParamName);
-        Assert.StartsWith("count > this.Count", error.Message);
+        Assert.StartsWith("count > this.Count", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -238,6 +238,26 @@ public class KernelInitializerTests
         Assert.False(_initializer.AllInitialized);
     }
 
+    [Fact]
+    public void A_run_started_before_the_updater_waits_for_it_instead_of_failing()
+    {
+        var initializer = new ApplicationInitializer(_bus);
+        var member = new Member("waiting", 0, _bus, () => _tick);
+        initializer.RegisterInitializable(member, InitPriority.Init);
+
+        initializer.InitializeAll();
+        Ticks(3);
+        Assert.Null(member.StartedInTick);
+
+        initializer.SetUpdater(_updater);
+        initializer.SetUpdater(_updater);
+        Ticks(3);
+
+        Assert.NotNull(member.StartedInTick);
+        Assert.Single(_events, e => e.What == "all");
+        Assert.True(initializer.AllInitialized);
+    }
+
     private Member Add(string name, int phase, bool completesAtOnce = true)
     {
         var member = new Member(name, phase, _bus, () => _tick, completesAtOnce);

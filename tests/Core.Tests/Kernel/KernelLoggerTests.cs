@@ -82,7 +82,7 @@ public class KernelLoggerTests
         Assert.All(capture.Lines, line => Assert.Equal(LogLevel.Log, line.level));
         Match second = Regex.Match(capture.Lines[1].message, @"^\[time:m\]second took (\d+)ms$");
         Assert.True(second.Success, capture.Lines[1].message);
-        Assert.True(long.Parse(second.Groups[1].Value) <= between.ElapsedMilliseconds + 1);
+        Assert.True(long.Parse(second.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) <= between.ElapsedMilliseconds + 1);
     }
 
     [Fact]

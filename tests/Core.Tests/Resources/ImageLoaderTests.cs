@@ -115,8 +115,8 @@ public sealed class ImageLoaderTests : IDisposable
         _routines.Step();
 
         Assert.Equal([Url], failed);
-        Assert.StartsWith("[Image Loading Error] ", Assert.Single(_reporter.Exceptions));
-        Assert.EndsWith(Url + " |  | null | null", _reporter.Exceptions[0]);
+        Assert.StartsWith("[Image Loading Error] ", Assert.Single(_reporter.Exceptions), StringComparison.Ordinal);
+        Assert.EndsWith(Url + " |  | null | null", _reporter.Exceptions[0], StringComparison.Ordinal);
         Assert.Equal(0, cache!.QueuedCount);
     }
 

@@ -88,7 +88,7 @@ public sealed class ResourceFolderLoaderTests : IDisposable
     public void Paths_leaving_the_resource_folder_are_refused_with_a_log_line(string location)
     {
         using var log = new LogCapture();
-        var definition = Definition(location.Replace("outside", "outside-" + Path.GetFileName(_root)));
+        var definition = Definition(location.Replace("outside", "outside-" + Path.GetFileName(_root), StringComparison.Ordinal));
         NewLoader().LoadResource(definition);
         Assert.Empty(_handler.Handled);
         Assert.Contains(log.Texts, t => t.StartsWith("[Loader]Refused resource path outside the resource folder: ", StringComparison.Ordinal));

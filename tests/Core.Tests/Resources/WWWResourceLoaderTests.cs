@@ -91,7 +91,7 @@ public sealed class WWWResourceLoaderTests : IDisposable
         Assert.Single(_fetcher.Started);
         Frame();
         Assert.Equal(2, _fetcher.Started.Count);
-        Assert.EndsWith("/b.png", _fetcher.Started[1].Address.AbsoluteUri);
+        Assert.EndsWith("/b.png", _fetcher.Started[1].Address.AbsoluteUri, StringComparison.Ordinal);
         Assert.Equal(["a"], _handler.Handled.Select(h => h.Name));
     }
 
@@ -134,7 +134,7 @@ public sealed class WWWResourceLoaderTests : IDisposable
         Assert.Equal(["broken"], _reporter.Reported);
         Assert.Equal(ResourceState.Loading, failing.state);
         Assert.Equal(11, _fetcher.Started.Count);
-        Assert.EndsWith("/next.png", _fetcher.Started[^1].Address.AbsoluteUri);
+        Assert.EndsWith("/next.png", _fetcher.Started[^1].Address.AbsoluteUri, StringComparison.Ordinal);
         Assert.All(_fetcher.Started.Take(10), d => Assert.True(d.Disposed));
     }
 

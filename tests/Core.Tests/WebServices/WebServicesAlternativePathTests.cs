@@ -34,8 +34,8 @@ public sealed class WebServicesAlternativePathTests : IDisposable
         var envelope = JObject.Parse((string)Assert.Single(texts)!);
         var parameters = (JArray)envelope["params"]!;
         Assert.Equal(new[] { "source", "method", "params", "id", "resend" }, envelope.Properties().Select(p => p.Name));
-        Assert.StartsWith(MultiAsyncCall.BASIC_MESSAGE_ID_PREFIX, (string?)parameters[0]);
-        Assert.InRange(long.Parse(((string)parameters[0]!)[4..]), 2, 2147473647);
+        Assert.StartsWith(MultiAsyncCall.BASIC_MESSAGE_ID_PREFIX, (string?)parameters[0], StringComparison.Ordinal);
+        Assert.InRange(long.Parse(((string)parameters[0]!)[4..], System.Globalization.CultureInfo.InvariantCulture), 2, 2147473647);
         Assert.Equal(new JToken[] { 5, "x" }, parameters.Skip(1).ToArray(), JToken.EqualityComparer);
         Assert.Equal("http://127.0.0.1:1/multi", message.url);
         Assert.Equal(new object?[] { 5, "x" }, inner.currentPostData!.@params);
@@ -72,6 +72,26 @@ public sealed class WebServicesAlternativePathTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => group.HandleResult(new WebMessage(), "[\"{}\",\"{}\"]"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_failed_grouped_request_fails_every_call_of_the_group(bool timeout)
+    {
+        var failures = new List<string>();
+        _rig.User.getBalance.OnError += error => failures.Add("balance:" + error.message);
+        _rig.User.ping.OnError += error => failures.Add("ping:" + error.message);
+        var group = new MultiAsyncCall(_rig.Remote.Endpoint);
+        group.AddCall(_rig.User.getBalance, Prepared(_rig.User.getBalance));
+        group.AddCall(_rig.User.ping, Prepared(_rig.User.ping));
+
+        if (timeout)
+            group.HandleTimeout("timed out");
+        else
+            group.HandleError("timed out");
+
+        Assert.Equal(new[] { "balance:timed out", "ping:timed out" }, failures);
+    }
+
     [Fact]
     public void A_grouped_login_keeps_its_password_out_of_the_loggable_form()
     {
@@ -81,9 +101,9 @@ public sealed class WebServicesAlternativePathTests : IDisposable
 
         group.PrepareMessage(message);
 
-        Assert.Contains("hunter2", message.postData);
-        Assert.DoesNotContain("hunter2", message.loggablePostData);
-        Assert.Contains("alice", message.loggablePostData);
+        Assert.Contains("hunter2", message.postData, StringComparison.Ordinal);
+        Assert.DoesNotContain("hunter2", message.loggablePostData, StringComparison.Ordinal);
+        Assert.Contains("alice", message.loggablePostData, StringComparison.Ordinal);
     }
 
     [Theory]

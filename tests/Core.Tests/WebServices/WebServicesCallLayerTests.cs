@@ -57,7 +57,7 @@ public sealed class WebServicesCallLayerTests : IDisposable
     {
         _rig.User.ping.Call(null, null, 5, "x", true, null);
 
-        Assert.EndsWith("\"method\":\"ping\",\"params\":[5,\"x\",true,null],\"id\":" + _rig.Transport.Sent[^1].requestId + ",\"resend\":false}", _rig.Transport.SentBodies[^1]);
+        Assert.EndsWith("\"method\":\"ping\",\"params\":[5,\"x\",true,null],\"id\":" + _rig.Transport.Sent[^1].requestId + ",\"resend\":false}", _rig.Transport.SentBodies[^1], StringComparison.Ordinal);
     }
 
     [Fact]
@@ -82,11 +82,11 @@ public sealed class WebServicesCallLayerTests : IDisposable
         for (var frame = 0; frame < 4; frame++)
         {
             _rig.Frame();
-            perFrame.Add(_rig.Events.Count(e => e.StartsWith("result:")));
+            perFrame.Add(_rig.Events.Count(e => e.StartsWith("result:", StringComparison.Ordinal)));
         }
 
         Assert.Equal(new[] { 1, 2, 3, 3 }, perFrame);
-        Assert.Equal(new[] { "result:1/False", "result:2/False", "result:3/False" }, _rig.Events.Where(e => e.StartsWith("result:")));
+        Assert.Equal(new[] { "result:1/False", "result:2/False", "result:3/False" }, _rig.Events.Where(e => e.StartsWith("result:", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -148,8 +148,8 @@ public sealed class WebServicesCallLayerTests : IDisposable
 
         Assert.Equal(3, _rig.Events.Count);
         Assert.Equal("sent:throwException", _rig.Events[0]);
-        Assert.StartsWith("terminate:0:the response is empty, not deserializeable and/or wrong formatted: " + body + " end result. CallName: getBalance", _rig.Events[1]);
-        Assert.StartsWith("error:0:the response is empty", _rig.Events[2]);
+        Assert.StartsWith("terminate:0:the response is empty, not deserializeable and/or wrong formatted: " + body + " end result. CallName: getBalance", _rig.Events[1], StringComparison.Ordinal);
+        Assert.StartsWith("error:0:the response is empty", _rig.Events[2], StringComparison.Ordinal);
     }
 
     [Fact]
@@ -176,8 +176,8 @@ public sealed class WebServicesCallLayerTests : IDisposable
         _rig.Frame();
 
         Assert.Equal(2, _rig.Events.Count);
-        Assert.StartsWith("popup:error_main_global_error_text:\n{", _rig.Events[0]);
-        Assert.Contains("\"message\": \"M\"", _rig.Events[0]);
+        Assert.StartsWith("popup:error_main_global_error_text:\n{", _rig.Events[0], StringComparison.Ordinal);
+        Assert.Contains("\"message\": \"M\"", _rig.Events[0], StringComparison.Ordinal);
         Assert.Equal("result:4/False", _rig.Events[1]);
     }
 
@@ -197,7 +197,7 @@ public sealed class WebServicesCallLayerTests : IDisposable
         _rig.Frame();
 
         Assert.Empty(_rig.Events);
-        Assert.Single(log.Texts, line => line.StartsWith("[Response JSON Error] " + typeof(TestBalance).FullName + " | "));
+        Assert.Single(log.Texts, line => line.StartsWith("[Response JSON Error] " + typeof(TestBalance).FullName + " | ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -212,7 +212,68 @@ public sealed class WebServicesCallLayerTests : IDisposable
         _rig.Frame();
 
         Assert.Equal(new[] { "error:0:connection refused" }, _rig.Events);
-        Assert.Contains(log.Lines, line => line.level == LogLevel.Error && line.message.StartsWith("WebException (RequestCanceled) during calling {\"source\":\"user\""));
+        Assert.Contains(log.Lines, line => line.level == LogLevel.Error && line.message.StartsWith("WebException (RequestCanceled) during calling {\"source\":\"user\"", StringComparison.Ordinal));
+    }
+
+    /// <summary>What the scene root does with every Error line: a counted report.</summary>
+    private IDisposable ReportEveryErrorLine()
+    {
+        int thread = Environment.CurrentManagedThreadId;
+        EventHandler<LogEventArgs> onLine = (_, line) =>
+        {
+            if (line.level == LogLevel.Error && Environment.CurrentManagedThreadId == thread)
+                _rig.ErrorLogger.LogError(ClientLogType.Error, line.message, string.Empty);
+        };
+        Logger.LoggingMessage += onLine;
+        return new Unsubscribe(() => Logger.LoggingMessage -= onLine);
+    }
+
+    private sealed class Unsubscribe(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
+    [Fact]
+    public void A_report_that_cannot_be_sent_files_no_report_of_its_own()
+    {
+        using var log = new LogCapture();
+        using var reporting = ReportEveryErrorLine();
+        _rig.User.ping.Call(null, null, new string('p', 3000));
+        _rig.Transport.Fail(_rig.Transport.Sent[^1], "connection refused");
+        _rig.Frame();
+
+        for (int i = 0; i < 5 && _rig.Transport.Sent[^1].currentPostData!.method == "throwException"; i++)
+        {
+            var report = _rig.Transport.Sent[^1];
+            _rig.Transport.Fail(report, "connection refused");
+            _rig.Frame();
+            if (_rig.Transport.Sent[^1] == report)
+                break;
+        }
+
+        var sent = Assert.Single(_rig.Reports);
+        var message = (string)((JObject)sent.currentPostData!.@params![1]!)["Message"]!;
+        Assert.StartsWith("WebException (RequestCanceled) during calling {\"source\":\"user\",\"method\":\"ping\"", message, StringComparison.Ordinal);
+        Assert.Equal(ErrorLoggerService.MessageLimit - 1, message.Length);
+        Assert.Single(log.Lines, line => line.level == LogLevel.Error);
+        Assert.Single(log.Lines, line => line.level == LogLevel.Warning && line.message.Contains("client error report", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_server_fault_answering_a_report_files_no_report_and_ends_nothing()
+    {
+        _rig.ErrorLogger.LogError(ClientLogType.Error, "first", string.Empty);
+        _rig.ErrorLogger.LogError(ClientLogType.Error, "second", string.Empty);
+        var reports = _rig.Reports.ToList();
+        _rig.Events.Clear();
+
+        _rig.Transport.Answer(reports[0], "{\"error\":{\"code\":5,\"message\":\"no reports today\"}}");
+        _rig.Frame();
+        _rig.Transport.Answer(reports[1], "{\"result\":{\"exception\":{\"message\":\"restart\",\"forceRestart\":true}}}");
+        _rig.Frame();
+
+        Assert.Equal(2, _rig.Reports.Count());
+        Assert.Empty(_rig.Events);
     }
 
     [Fact]
@@ -265,11 +326,11 @@ public sealed class WebServicesCallLayerTests : IDisposable
         _rig.Transport.Fail(_rig.Reports.Single(), "down");
         _rig.Frame();
 
-        Assert.Contains("\"hunter2\"", login.postData);
-        Assert.DoesNotContain(log.Texts, line => line.Contains("hunter2"));
-        Assert.DoesNotContain(_rig.Panel.Requests, request => request.Request.Contains("hunter2"));
-        Assert.DoesNotContain("hunter2", _rig.Reports.Single().postData);
-        Assert.Contains("\"params\":[\"alice\",\"***\",\"en\"", (string?)((JObject)_rig.Reports.Single().currentPostData!.@params![1]!)["LastRequest"]);
+        Assert.Contains("\"hunter2\"", login.postData, StringComparison.Ordinal);
+        Assert.DoesNotContain(log.Texts, line => line.Contains("hunter2", StringComparison.Ordinal));
+        Assert.DoesNotContain(_rig.Panel.Requests, request => request.Request.Contains("hunter2", StringComparison.Ordinal));
+        Assert.DoesNotContain("hunter2", _rig.Reports.Single().postData, StringComparison.Ordinal);
+        Assert.Contains("\"params\":[\"alice\",\"***\",\"en\"", (string?)((JObject)_rig.Reports.Single().currentPostData!.@params![1]!)["LastRequest"], StringComparison.Ordinal);
     }
 
     [Fact]
@@ -285,7 +346,7 @@ public sealed class WebServicesCallLayerTests : IDisposable
 
         Assert.Contains("result:2/False", _rig.Events);
         Assert.Equal(message.requestId, Assert.Single(_rig.Panel.Responses).Id);
-        Assert.Equal(1000 + "[Response]getBalance:".Length, log.Texts.Single(line => line.StartsWith("[Response]")).Length);
+        Assert.Equal(1000 + "[Response]getBalance:".Length, log.Texts.Single(line => line.StartsWith("[Response]", StringComparison.Ordinal)).Length);
     }
 
     [Theory]

@@ -110,10 +110,13 @@ internal sealed class WebServicesTestRig : IDisposable
 
     public WebServicesTestRig()
     {
-        Remote = new RemoteServices(new JsonWireConverter(), Transport) { Endpoint = "http://127.0.0.1:1/jsonrpc.php", RequestPanel = Panel };
+        Remote = new RemoteServices(new JsonWireConverter(), Transport, new ServerFaultHandler(Bus, new KeyAsTextLookup(), () => ErrorLogger!))
+        {
+            Endpoint = "http://127.0.0.1:1/jsonrpc.php",
+            RequestPanel = Panel,
+        };
         Remote.SetUpdater(Updater);
         ErrorLogger = new ErrorLogger(Remote, new ClientDeviceInfo("Test model", "Test OS", "device-1", "1.2.3", IsEditor: false));
-        _ = new ServerFaultHandler(Remote, ErrorLogger, Bus, new KeyAsTextLookup());
         User = new TestUserService(Remote);
         Transport.Sending = message => Events.Add("sent:" + message.currentPostData?.method);
         _subscriptions.Add(Bus.Subscribe<TerminateGameMessage>(message => Events.Add("terminate:" + message.Error.code + ":" + message.Error.message), true));

@@ -18,7 +18,9 @@ public sealed class WebServicesTransportTests
     {
         var bus = new MessageBus();
         using var transport = new HttpMessageQueue(bus, new ClientDeviceInfo("m", "os", "id", "1", IsEditor: false));
-        var remote = new RemoteServices(new JsonWireConverter(), transport) { Endpoint = endpoint };
+        ErrorLogger? errorLogger = null;
+        var remote = new RemoteServices(new JsonWireConverter(), transport, new ServerFaultHandler(bus, new KeyAsTextLookup(), () => errorLogger!)) { Endpoint = endpoint };
+        errorLogger = new ErrorLogger(remote, new ClientDeviceInfo("m", "os", "id", "1", IsEditor: false));
         var updater = new ApplicationUpdater();
         remote.SetUpdater(updater);
         var service = new UserFacade(remote);
@@ -35,7 +37,7 @@ public sealed class WebServicesTransportTests
 
         Assert.NotNull(failure);
         Assert.Equal(0, failure!.code);
-        Assert.StartsWith("No valid server address", failure.message);
+        Assert.StartsWith("No valid server address", failure.message, StringComparison.Ordinal);
     }
 
     private sealed class UserFacade : BaseService

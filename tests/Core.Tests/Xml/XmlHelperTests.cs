@@ -76,8 +76,8 @@ public class XmlHelperTests
     {
         var deep = Root().GetChildNode("group[2]/deep")!;
         var text = deep.GetAsString("\n");
-        Assert.StartsWith("<root>\n  <group id=\"a\">", text);
-        Assert.DoesNotContain("<?xml", text);
+        Assert.StartsWith("<root>\n  <group id=\"a\">", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("<?xml", text, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -168,7 +168,12 @@ public sealed class AccountClientRig : IGameRunRestarter, IAsyncDisposable
         Initializer.SetUpdater(Updater);
 
         Transport = new HttpMessageQueue(Bus, ClientDeviceInfo.ForDesktop("test-device", GameVersion));
-        Remote = new RemoteServices(new JsonWireConverter(), Transport) { Endpoint = Server.JsonRpcAddress.ToString() };
+        ErrorLogger? errorLogger = null;
+        Remote = new RemoteServices(new JsonWireConverter(), Transport, new ServerFaultHandler(Bus, new KeyAsTextLookup(), () => errorLogger!))
+        {
+            Endpoint = Server.JsonRpcAddress.ToString(),
+        };
+        errorLogger = new ErrorLogger(Remote, ClientDeviceInfo.ForDesktop("test-device", GameVersion));
         Remote.SetUpdater(Updater);
 
         var engineLog = new MemoryEngineLog();

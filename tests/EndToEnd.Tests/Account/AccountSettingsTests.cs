@@ -41,7 +41,7 @@ public sealed class AccountSettingsTests : IAsyncLifetime
         Assert.Equal(["changeGraphicVisitorCap", "changeGraphicAnimationsDisabled", "changePopupNotificationFilter", "changeInvite",
             "changeSound", "changePublicNPC", "changeAutoDeleteAcre", "changeNoAutoAcre"],
             // Loopback sends overlap, so the server may receive them out of order; the request ids keep the client's order.
-            _rig.Server.Requests.Snapshot().OrderBy(r => int.Parse(r.Id!)).Select(r => r.Method));
+            _rig.Server.Requests.Snapshot().OrderBy(r => int.Parse(r.Id!, System.Globalization.CultureInfo.InvariantCulture)).Select(r => r.Method));
         var stored = ServerAccount().Settings;
         Assert.Equal((false, true, 2), (stored.SoundEnabled, stored.AnimationsDisabled, stored.VisitorCapLevel));
     }
@@ -71,7 +71,22 @@ public sealed class AccountSettingsTests : IAsyncLifetime
         _rig.Settings.ChangeFriendFeatureEnabled(false);
         await _rig.RunUntil(() => _rig.Published<ShowErrorMessage>().Any());
         Assert.True(_rig.Settings.Settings.FriendFeatureEnabled);
-        Assert.Contains(_rig.LogLines, l => l.StartsWith("[Settings]Change friend feature failed: "));
+        Assert.Contains(_rig.LogLines, l => l.StartsWith("[Settings]Change friend feature failed: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task The_server_sends_the_confirmation_mail_again_only_for_an_unconfirmed_address()
+    {
+        _rig.Settings.ResendVerificationEmail();
+        await _rig.RunUntil(() => _rig.Published<ShowErrorMessage>().Any());
+        Assert.Equal("No confirmation e-mail could be sent: this account has no unconfirmed e-mail address.", _rig.Published<ShowErrorMessage>().Single().Text);
+
+        _rig.Settings.ChangeEmail("gardener@example.org", "");
+        await _rig.Settle();
+        _rig.Settings.ResendVerificationEmail();
+        await _rig.RunUntil(() => _rig.Published<ShowPopupMessage>().Any());
+
+        Assert.Equal("The confirmation e-mail is on its way. Please open the link in it.", ((StandardNotificationData)_rig.Published<ShowPopupMessage>().Single().Config.Data).Content);
     }
 
     [Fact]
@@ -105,7 +120,7 @@ public sealed class AccountSettingsTests : IAsyncLifetime
         await _rig.Settle();
         Assert.Equal("Password changed", ((StandardNotificationData)_rig.Published<ShowPopupMessage>().Single().Config.Data).Title);
         Assert.True(PasswordHasher.Verify("second-pass", ServerAccount().PasswordHash));
-        Assert.DoesNotContain(_rig.LogLines, l => l.Contains("second-pass") || l.Contains("first-pass"));
+        Assert.DoesNotContain(_rig.LogLines, l => l.Contains("second-pass", StringComparison.Ordinal) || l.Contains("first-pass", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -176,7 +191,7 @@ public sealed class AccountSettingsTests : IAsyncLifetime
     {
         _rig.Preferences.SetString(UserManager.AccountNameKey, "Someone");
         _rig.Credentials.Set(UserManager.AccountPasswordKey, "their-pass");
-        Assert.Equal(_rig.User.User!.Id.ToString(), _rig.User.GetOriginalAccountIdentifier());
+        Assert.Equal(_rig.User.User!.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), _rig.User.GetOriginalAccountIdentifier());
 
         _rig.User.SwitchToOriginalAccount();
         await _rig.RunUntil(() => _rig.Published<UserMessage>().Any());

@@ -80,7 +80,7 @@ public sealed class AccountSoundTests : IAsyncLifetime
         _sound.PlaySound(Sounds.OK, 0.1f);
         Frame(0.5f);
         Assert.Empty(_device.Played);
-        Assert.DoesNotContain(_rig.LogLines, l => l.Contains("Now playing"));
+        Assert.DoesNotContain(_rig.LogLines, l => l.Contains("Now playing", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -126,7 +126,7 @@ public sealed class AccountSoundTests : IAsyncLifetime
         IEnumerator routine = new SoundResourceTypeHandler(_repository).Handle(new ResourceDefinition { name = "broken" }, new byte[] { 1, 2, 3, 4 });
         while (routine.MoveNext()) { }
         Assert.False(_repository.Contains("broken"));
-        Assert.Contains(_rig.LogLines, l => l.StartsWith("[Sound] sound 'broken'"));
+        Assert.Contains(_rig.LogLines, l => l.StartsWith("[Sound] sound 'broken'", StringComparison.Ordinal));
     }
 
     private static byte[] MakeWav()

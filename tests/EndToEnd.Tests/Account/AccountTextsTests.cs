@@ -33,7 +33,7 @@ public sealed class AccountTextsTests : IAsyncLifetime
 
         Assert.Equal(offsets, PartOffsets());
         Assert.All(_rig.Server.Requests.Snapshot().Where(r => r.Method == "getLocalizationPart"),
-            r => Assert.Equal("[1000," + JArray.Parse(r.Params!)[1] + ",\"English\"]", r.Params!.Replace(" ", "")));
+            r => Assert.Equal("[1000," + JArray.Parse(r.Params!)[1] + ",\"English\"]", r.Params!.Replace(" ", "", StringComparison.Ordinal)));
         Assert.True(Localization.LocaIsLoaded);
         Assert.Equal($"text {size - 1}", _rig.Texts.GetString($"t{size - 1:D5}"));
         string nl = Environment.NewLine;
@@ -75,7 +75,7 @@ public sealed class AccountTextsTests : IAsyncLifetime
         Assert.Equal("Hi Ann and Ann, Anns!", _rig.Texts.GetString("greet", new Dictionary<string, string> { ["name"] = "Ann" }));
         Assert.Equal("Hi Ann and Ann, Anns!", Loca.Get("greet", (IReadOnlyList<string>)["name", "Ann"]));
         Assert.Equal("Hi $name and [name], $names!", _rig.Texts.GetString("greet", (IReadOnlyList<string>)["name", "Ann", "odd"]));
-        Assert.Contains(_rig.LogLines, l => l.StartsWith("[Localization]Warning! Uneven number of parameters"));
+        Assert.Contains(_rig.LogLines, l => l.StartsWith("[Localization]Warning! Uneven number of parameters", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -24,8 +24,8 @@ public sealed class LoginFlowTests : IAsyncLifetime
         var requests = _rig.Server.Requests.Snapshot().Select(r => r.Service + "." + r.Method).ToList();
         Assert.Equal(["user.loginAction", "user.getStartData"], requests.Take(2));
         var login = _rig.Server.Requests.Snapshot().First();
-        Assert.Contains("\"English\"", login.Body);
-        Assert.Contains("{\"deviceOS\":\"Windows\",\"gameVersion\":\"1.2.0\"}", login.Body);
+        Assert.Contains("\"English\"", login.Body, StringComparison.Ordinal);
+        Assert.Contains("{\"deviceOS\":\"Windows\",\"gameVersion\":\"1.2.0\"}", login.Body, StringComparison.Ordinal);
 
         Assert.Single(_rig.Published<UserMessage>());
         Assert.Single(_rig.Published<StartDataMessage>());
@@ -87,11 +87,11 @@ public sealed class LoginFlowTests : IAsyncLifetime
         Assert.Equal("Fernleaf", _rig.Preferences.GetString(UserManager.AccountNameKey));
         Assert.Equal(password, _rig.Credentials.Get(UserManager.AccountPasswordKey));
         // The own account's identity is not overwritten by the stored account.
-        Assert.Equal(ownId.ToString(), _rig.Preferences.GetString(UserManager.OriginIdKey));
+        Assert.Equal(ownId.ToString(System.Globalization.CultureInfo.InvariantCulture), _rig.Preferences.GetString(UserManager.OriginIdKey));
 
-        Assert.DoesNotContain(password, File.ReadAllText(_rig.Preferences.FilePath));
-        Assert.DoesNotContain(password, File.ReadAllText(Path.Combine(_rig.ClientFolder, Mossgrove.Platform.Services.ProtectedCredentialStore.StoreFileName)));
-        Assert.DoesNotContain(_rig.LogLines, line => line.Contains(password));
+        Assert.DoesNotContain(password, File.ReadAllText(_rig.Preferences.FilePath), StringComparison.Ordinal);
+        Assert.DoesNotContain(password, File.ReadAllText(Path.Combine(_rig.ClientFolder, Mossgrove.Platform.Services.ProtectedCredentialStore.StoreFileName)), StringComparison.Ordinal);
+        Assert.DoesNotContain(_rig.LogLines, line => line.Contains(password, StringComparison.Ordinal));
         Assert.Contains(_rig.Server.Requests.Snapshot(), r => r.Method == "loginWithUserDataAction");
     }
 
@@ -164,7 +164,7 @@ public sealed class LoginStoredKeysTests : IAsyncLifetime
     {
         Assert.Equal("", _rig.User.GetOriginalAccountIdentifier());
         await _rig.LoginAndInitialize();
-        string id = _rig.User.User!.Id.ToString();
+        string id = _rig.User.User!.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(id, _rig.User.GetOriginalAccountIdentifier());
         _rig.Preferences.SetString(UserManager.OriginNameKey, "");
         Assert.Equal(id, _rig.User.GetOriginalAccountIdentifier());

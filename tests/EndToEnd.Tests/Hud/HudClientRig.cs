@@ -88,7 +88,7 @@ public sealed class HudClientRig : IAsyncDisposable
                 return;
             await Step();
         }
-        throw new TimeoutException("condition not reached; log:\n" + string.Join("\n", Client.LogLines.Where(l => !l.StartsWith("[Response]")).TakeLast(12))
+        throw new TimeoutException("condition not reached; log:\n" + string.Join("\n", Client.LogLines.Where(l => !l.StartsWith("[Response]", StringComparison.Ordinal)).TakeLast(12))
             + "\nengine:\n" + string.Join("\n", EngineLog.Entries.TakeLast(8).Select(e => e.Level + " " + e.Message)));
     }
 

@@ -46,6 +46,33 @@ public sealed class SettingsScreenTests
         Assert.Single(Calls(rig, "changeAvatar"));
     }
 
+    [Theory]
+    [InlineData("gardener@example.org", false, true)]
+    [InlineData("gardener@example.org", true, false)]
+    [InlineData("", false, false)]
+    public async Task The_confirmation_mail_can_be_sent_again_only_while_an_address_waits_for_it(string email, bool verified, bool offered)
+    {
+        await using var rig = await HudClientRig.StartAsync(a => { a.Email = email; a.IsVerified = verified; });
+        var window = await rig.OpenSettings();
+        rig.Client.Server.Requests.Clear();
+        rig.Client.Messages.Clear();
+        var button = window.Owner.FindDescendant(nameof(SettingsWindow.OnResendVerificationEmail))!;
+        Assert.Equal(offered, button.ActiveInHierarchy);
+
+        if (offered)
+            await rig.Tap(button);
+        else
+            window.OnResendVerificationEmail();
+        await rig.Settle();
+
+        Assert.Equal(offered ? 1 : 0, Calls(rig, "resendVerificationEmail").Count);
+        var popups = rig.Client.Published<Corvane.Halvic.Modules.Notifications.ShowPopupMessage>().Select(p => p.Data.Content).ToList();
+        if (offered)
+            Assert.Contains("The confirmation e-mail is on its way. Please open the link in it.", popups);
+        else
+            Assert.Empty(popups);
+    }
+
     [Fact]
     public async Task Saving_the_game_settings_sends_every_setting_and_keeps_the_animations_switched_off()
     {
@@ -72,7 +99,7 @@ public sealed class SettingsScreenTests
         Assert.Single(rig.Client.Published<SettingsChangedMessage>());
         Assert.Equal(["changeGraphicVisitorCap", "changeGraphicAnimationsDisabled", "changePopupNotificationFilter", "changeInvite",
             "changeSound", "changePublicNPC", "changeAutoDeleteAcre", "changeNoAutoAcre"],
-            rig.Client.Server.Requests.Snapshot().OrderBy(r => int.Parse(r.Id!)).Select(r => r.Method));
+            rig.Client.Server.Requests.Snapshot().OrderBy(r => int.Parse(r.Id!, System.Globalization.CultureInfo.InvariantCulture)).Select(r => r.Method));
         var stored = ServerAccount(rig).Settings;
         Assert.Equal((false, true, 2), (stored.SoundEnabled, stored.AnimationsDisabled, stored.VisitorCapLevel));
         Assert.True(rig.Client.Settings.Settings!.AnimationsDisabled);
@@ -91,10 +118,10 @@ public sealed class SettingsScreenTests
         await rig.Tap(window.Owner.FindDescendant(nameof(SettingsWindow.OnSwitchAccount))!);
         await rig.RunUntil(() => rig.Open<SwitchAccountPopup>() != null);
         var popup = rig.Open<SwitchAccountPopup>()!;
-        Assert.Equal(ownId.ToString(), popup.OriginalAccountLabel!.Content);
+        Assert.Equal(ownId.ToString(System.Globalization.CultureInfo.InvariantCulture), popup.OriginalAccountLabel!.Content);
         popup.UsernameInput!.Text = "  Hazelnut ";
         popup.PasswordInput!.Text = password + " ";
-        Assert.DoesNotContain(password, popup.PasswordInput.DisplayedText);
+        Assert.DoesNotContain(password, popup.PasswordInput.DisplayedText, StringComparison.Ordinal);
         await rig.Tap(popup.Login!.Owner);
 
         await rig.RunUntil(() => rig.Client.Published<UserMessage>().Count() >= 1 && rig.Client.User.User?.Id == otherId);
@@ -102,7 +129,7 @@ public sealed class SettingsScreenTests
         Assert.Equal(1, rig.Client.Restarts);
         Assert.Equal("Hazelnut", rig.Client.Preferences.GetString(UserManager.AccountNameKey));
         Assert.Null(rig.Open<SettingsWindow>()); // the restart takes every window down
-        Assert.DoesNotContain(rig.Client.LogLines, l => l.Contains(password));
+        Assert.DoesNotContain(rig.Client.LogLines, l => l.Contains(password, StringComparison.Ordinal));
 
         // Back to this device's own park: the stored account is forgotten and the game restarts once more.
         window = await rig.OpenSettings();
@@ -129,9 +156,9 @@ public sealed class SettingsScreenTests
         await rig.Tap(popup.ButtonGroup!.Children.First(b => b.GetComponentInChildren<Text>()!.Content == "Change"));
         await rig.Settle();
         var call = Assert.Single(rig.Client.Server.Requests.Snapshot(), r => r.Method == "changeEmail");
-        Assert.Contains("\" fern@mossgrove.test \"", call.Params);
-        Assert.Contains("\" secret \"", call.Params);
-        Assert.DoesNotContain(rig.Client.LogLines, l => l.Contains(" secret "));
+        Assert.Contains("\" fern@mossgrove.test \"", call.Params, StringComparison.Ordinal);
+        Assert.Contains("\" secret \"", call.Params, StringComparison.Ordinal);
+        Assert.DoesNotContain(rig.Client.LogLines, l => l.Contains(" secret ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -151,7 +178,7 @@ public sealed class SettingsScreenTests
         await rig.Tap(popup._confirmDeletion.Owner);
         await rig.Tap(popup._deleteButton.Owner);
         await rig.Settle();
-        Assert.Contains(rig.Client.Server.Requests.Snapshot(), r => r.Method == "privacyDeleteAccount" && r.Params!.Contains("PLEASE ERASE NOW"));
+        Assert.Contains(rig.Client.Server.Requests.Snapshot(), r => r.Method == "privacyDeleteAccount" && r.Params!.Contains("PLEASE ERASE NOW", StringComparison.Ordinal));
         Assert.False(rig.Accounts.Exists(ownId));
 
         // The success popup's close restarts the game, which logs the device in to a new account.
@@ -177,10 +204,10 @@ public sealed class SettingsScreenTests
         await rig.Settle();
 
         var call = Assert.Single(rig.Client.Server.Requests.Snapshot(), r => r.Method == "changeLoginAndPassword");
-        Assert.Contains("\"Thistledown\"", call.Params);
-        Assert.Contains("\"Burdock-77\"", call.Params);
+        Assert.Contains("\"Thistledown\"", call.Params, StringComparison.Ordinal);
+        Assert.Contains("\"Burdock-77\"", call.Params, StringComparison.Ordinal);
         Assert.Equal("Thistledown", rig.Accounts.Read(rig.Client.User.User!.Id, a => a.LoginName));
-        Assert.DoesNotContain(rig.Client.LogLines, l => l.Contains("Burdock-77"));
+        Assert.DoesNotContain(rig.Client.LogLines, l => l.Contains("Burdock-77", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -212,7 +239,7 @@ public sealed class SettingsScreenTests
         await rig.Settle();
 
         var call = Assert.Single(rig.Client.Server.Requests.Snapshot(), r => r.Method == "changeLoginAndPassword");
-        Assert.Contains("[\"Mossy\",", call.Params!.Replace(" ", ""), StringComparison.Ordinal);
+        Assert.Contains("[\"Mossy\",", call.Params!.Replace(" ", "", StringComparison.Ordinal), StringComparison.Ordinal);
         Assert.Equal(("Mossy", true), rig.Accounts.Read(rig.Client.User.User!.Id, a => (a.Username, a.UsernameValidated)));
         await rig.RunUntil(() => rig.Open<Corvane.Halvic.Modules.Notifications.StandardNotification>() != null);
         rig.Open<Corvane.Halvic.Modules.Notifications.StandardNotification>()!.Close();

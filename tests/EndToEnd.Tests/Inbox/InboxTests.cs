@@ -87,7 +87,7 @@ public sealed class InboxTests : IAsyncLifetime
         await _rig.RunUntil(() => !_rig.Popups.HasOpenPopup());
 
         var confirm = Assert.Single(_rig.Client.Server.Requests.Snapshot(), r => r.Method == "setNotificationFetched");
-        Assert.Equal($"[{gift.Id},null]", confirm.Params!.Replace(" ", ""));
+        Assert.Equal($"[{gift.Id},null]", confirm.Params!.Replace(" ", "", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -137,7 +137,7 @@ public sealed class InboxTests : IAsyncLifetime
         await _rig.Client.Settle();
 
         Assert.Empty(_rig.Requests);
-        Assert.Contains(_rig.Client.LogLines, l => l.Contains("No handler for notification type 999 (id " + id + ")"));
+        Assert.Contains(_rig.Client.LogLines, l => l.Contains("No handler for notification type 999 (id " + id + ")", StringComparison.Ordinal));
         Assert.Empty(_rig.Store.Pending(_rig.AccountId));
     }
 
@@ -218,7 +218,7 @@ public sealed class InboxTests : IAsyncLifetime
         await Refresh();
 
         Assert.Equal(["level"], _rig.Requests.Select(r => r.Data.Title));
-        Assert.Contains(_rig.Client.LogLines, l => l.Contains("The handler of type 150 failed for id " + broken + ": no breeding id"));
+        Assert.Contains(_rig.Client.LogLines, l => l.Contains("The handler of type 150 failed for id " + broken + ": no breeding id", StringComparison.Ordinal));
     }
 
     private async Task Refresh()

@@ -70,6 +70,26 @@ public sealed class StartupEdgeTests
     }
 
     [Fact]
+    public async Task With_the_server_unreachable_no_report_reports_another_and_each_carries_its_message_once()
+    {
+        await using var rig = await StartupRig.StartUnreachableAsync();
+        await rig.RunUntil(() => rig.Run.Scene.NoConnection.Owner.ActiveSelf, "the no-connection popup");
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (DateTime.UtcNow < deadline)
+        {
+            rig.Frames(1);
+            await Task.Delay(5);
+        }
+
+        var reports = rig.LogLines.Where(line => line.StartsWith("[RPC:b]", StringComparison.Ordinal) && line.Contains("\"method\":\"throwException\"", StringComparison.Ordinal)).ToList();
+        Assert.InRange(reports.Count, 1, 3);
+        Assert.All(reports, report => Assert.Single(System.Text.RegularExpressions.Regex.Matches(report, "throwException")));
+        Assert.All(reports, report => Assert.InRange(report.Length, 1, 2 * ErrorLoggerService.MessageLimit + 1000));
+        Assert.InRange(rig.LogLines.Count(line => line.StartsWith("Terminate game from: ", StringComparison.Ordinal)), 1, reports.Count);
+        Assert.DoesNotContain(rig.LogLines, line => line.StartsWith("WebException", StringComparison.Ordinal) && line.Contains("throwException", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task A_failure_after_the_managers_started_but_before_the_texts_restarts_them_with_the_retry()
     {
         await using var rig = await StartupRig.StartAsync();
@@ -237,6 +257,60 @@ public sealed class StartupEdgeTests
             await second.RunUntilAllInitialized();
             Assert.Contains(second.LogLines, l => l.StartsWith("[Manifest]Read from the device cache: ", StringComparison.Ordinal));
             Assert.DoesNotContain(second.LogLines, l => l.StartsWith("[Manifest]Downloading ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            await server.DisposeAsync();
+            Directory.Delete(device, recursive: true);
+            Directory.Delete(serverData, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("", "", false)]
+    [InlineData("not an id", "", false)]
+    [InlineData("", null, true)]
+    [InlineData(null, "broken", true)]
+    public async Task A_damaged_device_id_keeps_the_account_through_its_backup_or_says_a_new_one_was_started(string? main, string? backup, bool keepsAccount)
+    {
+        string device = Directory.CreateTempSubdirectory("mossgrove-start-device-").FullName;
+        string serverData = Directory.CreateTempSubdirectory("mossgrove-start-id-server-").FullName;
+        var server = await LocalGameServer.StartAsync(new LocalServerOptions { Port = 0, DataFolder = serverData, TestMode = true });
+        try
+        {
+            string firstAccount;
+            int firstId;
+            await using (var first = await StartupRig.StartAsync(clientFolder: device, server: server))
+            {
+                await first.RunUntilAllInitialized();
+                firstAccount = Corvane.Halvic.User.UserManager.OriginalAccountIdentifier(new Corvane.Halvic.User.EnginePreferenceStore(first.Run.Preferences));
+                firstId = first.Root.Container.GetService<Corvane.Halvic.User.IUserManager>()!.User!.Id;
+                first.Run.Preferences.Save();
+            }
+            Assert.NotEqual("", firstAccount);
+            // Null leaves a file as it is; any other text replaces its content.
+            string idFile = Path.Combine(device, Mossgrove.Platform.Services.DeviceFacts.DeviceIdFileName);
+            if (main != null)
+                File.WriteAllText(idFile, main);
+            if (backup != null)
+                File.WriteAllText(idFile + Mossgrove.Platform.Services.DeviceFacts.BackupSuffix, backup);
+
+            await using var second = await StartupRig.StartAsync(clientFolder: device, server: server);
+            await second.RunUntilAllInitialized();
+            second.Frames(5);
+
+            var user = second.Root.Container.GetService<Corvane.Halvic.User.IUserManager>()!.User!;
+            var notices = second.Published<ShowPopupMessage>().Where(p => p.Data.Title == "A new park was started").ToList();
+            Assert.Equal(keepsAccount, firstId == user.Id);
+            if (keepsAccount)
+            {
+                Assert.Empty(notices);
+            }
+            else
+            {
+                Assert.Contains(firstAccount, Assert.Single(notices).Data.Content, StringComparison.Ordinal);
+                Assert.NotEmpty(Directory.GetFiles(device, "device-id*" + Mossgrove.Platform.Services.DamagedFiles.Marker + "*"));
+            }
         }
         finally
         {

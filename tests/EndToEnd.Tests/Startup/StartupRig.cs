@@ -86,6 +86,16 @@ public sealed class StartupRig : IAsyncDisposable
         return rig;
     }
 
+    /// <summary>The client against the address of a server that has stopped: every request fails to connect.</summary>
+    public static async Task<StartupRig> StartUnreachableAsync()
+    {
+        var folder = Directory.CreateTempSubdirectory("mossgrove-start-gone-").FullName;
+        var gone = await LocalGameServer.StartAsync(new LocalServerOptions { Port = 0, DataFolder = folder, TestMode = true });
+        await gone.DisposeAsync();
+        TryDelete(folder);
+        return await StartAsync(server: gone);
+    }
+
     public IEnumerable<T> Published<T>() where T : class, IMessage => Messages.OfType<T>();
 
     /// <summary>"service.method" of every request the server received, in order.</summary>

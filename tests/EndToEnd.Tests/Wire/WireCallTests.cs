@@ -34,7 +34,7 @@ public sealed class WireCallTests : IAsyncLifetime
     [Fact]
     public async Task Session_id_cookies_and_each_answers_token_travel_with_the_next_requests()
     {
-        _rig.Subscribe(_rig.Probe.count, count => count.count.ToString());
+        _rig.Subscribe(_rig.Probe.count, count => count.count.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         _rig.Probe.Login("alice", "pw");
         await _rig.RunFramesUntil(() => _rig.Server.Requests.Snapshot().Count == 1 && !string.IsNullOrEmpty(_rig.Http.SessionId));
@@ -47,18 +47,18 @@ public sealed class WireCallTests : IAsyncLifetime
         var requests = _rig.Server.Requests.Snapshot();
         var sessionId = _rig.Http.SessionId!;
         Assert.Equal("/jsonrpc.php?PHPSESSID=" + sessionId, requests[1].PathAndQuery);
-        Assert.Equal("PHPSESSID=" + sessionId + "; path=/; httponly; XDEBUG_SESSION=PHPSTORM; zq=kettle", requests[1].Header("Cookie")!.Replace("  ", " "));
+        Assert.Equal("PHPSESSID=" + sessionId + "; path=/; httponly; XDEBUG_SESSION=PHPSTORM; zq=kettle", requests[1].Header("Cookie")!.Replace("  ", " ", StringComparison.Ordinal));
         Assert.Equal(firstToken, requests[1].Header("X-TOKEN"));
         Assert.NotEqual(firstToken, requests[2].Header("X-TOKEN"));
         Assert.False(string.IsNullOrEmpty(requests[2].Header("X-TOKEN")));
-        Assert.DoesNotContain(_rig.Events, e => e.StartsWith("error:"));
+        Assert.DoesNotContain(_rig.Events, e => e.StartsWith("error:", StringComparison.Ordinal));
     }
 
     [Fact]
     public async Task A_phone_build_never_sends_the_debugger_cookie()
     {
         _rig.Http.DesktopPlayerBuild = false;
-        _rig.Subscribe(_rig.Probe.count, count => count.count.ToString());
+        _rig.Subscribe(_rig.Probe.count, count => count.count.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         _rig.Probe.Login("bob", "pw");
         await _rig.RunFramesUntil(() => !string.IsNullOrEmpty(_rig.Http.SessionId));
@@ -66,14 +66,14 @@ public sealed class WireCallTests : IAsyncLifetime
         await _rig.RunFramesUntil(() => _rig.Events.Contains("result:1"));
 
         var cookie = _rig.Server.Requests.Snapshot()[1].Header("Cookie")!;
-        Assert.StartsWith("PHPSESSID=" + _rig.Http.SessionId + ";", cookie);
-        Assert.DoesNotContain("XDEBUG_SESSION", cookie);
+        Assert.StartsWith("PHPSESSID=" + _rig.Http.SessionId + ";", cookie, StringComparison.Ordinal);
+        Assert.DoesNotContain("XDEBUG_SESSION", cookie, StringComparison.Ordinal);
     }
 
     [Fact]
     public async Task Three_answers_finished_together_reach_their_calls_on_three_successive_frames()
     {
-        _rig.Subscribe(_rig.Probe.publicCount, count => count.count.ToString());
+        _rig.Subscribe(_rig.Probe.publicCount, count => count.count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         for (var i = 0; i < 3; i++)
             _rig.Probe.PublicCount();
 
@@ -82,11 +82,11 @@ public sealed class WireCallTests : IAsyncLifetime
         for (var frame = 0; frame < 4; frame++)
         {
             _rig.Frame();
-            resultsPerFrame.Add(_rig.Events.Count(e => e.StartsWith("result:")));
+            resultsPerFrame.Add(_rig.Events.Count(e => e.StartsWith("result:", StringComparison.Ordinal)));
         }
 
         Assert.Equal(new[] { 1, 2, 3, 3 }, resultsPerFrame);
-        Assert.Equal(new[] { "1", "2", "3" }, _rig.Events.Where(e => e.StartsWith("result:")).Select(e => e[7..]).Order());
+        Assert.Equal(new[] { "1", "2", "3" }, _rig.Events.Where(e => e.StartsWith("result:", StringComparison.Ordinal)).Select(e => e[7..]).Order());
     }
 
     [Fact]
@@ -101,13 +101,13 @@ public sealed class WireCallTests : IAsyncLifetime
         Assert.True(request.isDone);
         Assert.Null(request.Error);
         Assert.Equal("gzip", request.ResponseHeaders["Content-Encoding"]);
-        Assert.Contains("\"text\":\"zipped\"", request.Result);
+        Assert.Contains("\"text\":\"zipped\"", request.Result, StringComparison.Ordinal);
     }
 
     [Fact]
     public async Task A_restart_drops_requests_in_flight_and_their_calls_hear_nothing()
     {
-        _rig.Subscribe(_rig.Probe.publicCount, count => count.count.ToString());
+        _rig.Subscribe(_rig.Probe.publicCount, count => count.count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         _rig.Server.Faults.Arm(Fault.Delay(TimeSpan.FromMilliseconds(300)).OnlyFor("wireprobe", "publicCount"));
         _rig.Probe.PublicCount();
         await WireClientRig.WaitFor(() => _rig.Server.Requests.Snapshot().Count == 1);

@@ -94,18 +94,20 @@ public sealed class WireClientRig : IAsyncDisposable
         _dataFolder = dataFolder;
         Http = new HttpMessageQueue(Bus, new ClientDeviceInfo("Test model", "Test OS", "device-1", "1.2.3", IsEditor: false));
         Transport = new RecordingTransport(Http, Events);
-        Remote = new RemoteServices(new JsonWireConverter(), Transport) { RequestPanel = Panel };
+        Remote = new RemoteServices(new JsonWireConverter(), Transport, new ServerFaultHandler(Bus, new KeyAsTextLookup(), () => ErrorLogger!))
+        {
+            RequestPanel = Panel,
+        };
         Remote.Configure(new DictionaryConfig(new Dictionary<string, string>
         {
             ["remote/endpoint"] = server.JsonRpcAddress.ToString(),
             ["remote/credentials"] = credentials,
             ["maxRetries"] = "3",
-            ["timeout"] = timeoutSeconds.ToString(),
-            ["maxTimeout"] = maxTimeoutSeconds.ToString(),
+            ["timeout"] = timeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["maxTimeout"] = maxTimeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
         }));
         Remote.SetUpdater(Updater);
         ErrorLogger = new ErrorLogger(Remote, new ClientDeviceInfo("Test model", "Test OS", "device-1", "1.2.3", IsEditor: false));
-        _ = new ServerFaultHandler(Remote, ErrorLogger, Bus, new KeyAsTextLookup());
         Probe = new WireProbeFacade(Remote);
         _subscriptions.Add(Bus.Subscribe<TerminateGameMessage>(message => Events.Add("terminate:" + message.Error.code + ":" + message.Error.message), true));
         _subscriptions.Add(Bus.Subscribe<ShowErrorMessage>(message => Events.Add("popup:" + message.Text), true));

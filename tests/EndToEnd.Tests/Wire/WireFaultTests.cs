@@ -13,13 +13,13 @@ public sealed class WireFaultTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         _rig = await WireClientRig.StartAsync();
-        _rig.Subscribe(_rig.Probe.publicCount, count => count?.count.ToString() ?? "nothing");
+        _rig.Subscribe(_rig.Probe.publicCount, count => count?.count.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "nothing");
     }
 
     public async Task DisposeAsync() => await _rig.DisposeAsync();
 
     private Task<int> SettleAsync() =>
-        _rig.RunFramesUntil(() => _rig.Events.Any(e => e.StartsWith("result:") || e.StartsWith("error:") || e.StartsWith("terminate:")));
+        _rig.RunFramesUntil(() => _rig.Events.Any(e => e.StartsWith("result:", StringComparison.Ordinal) || e.StartsWith("error:", StringComparison.Ordinal) || e.StartsWith("terminate:", StringComparison.Ordinal)));
 
     [Theory]
     [InlineData(28001)]
@@ -47,8 +47,8 @@ public sealed class WireFaultTests : IAsyncLifetime
         Assert.Equal("0", report.IsConsequentialError);
         Assert.Equal("Test model", report.DeviceType);
         Assert.Equal("1.2.3", report.ClientVersion);
-        Assert.Contains("\"method\":\"publicCount\"", report.LastRequest);
-        Assert.Contains("\"code\":" + code, report.LastResponse);
+        Assert.Contains("\"method\":\"publicCount\"", report.LastRequest, StringComparison.Ordinal);
+        Assert.Contains("\"code\":" + code, report.LastResponse, StringComparison.Ordinal);
         Assert.Equal(0, _rig.ServerProbe.Counted);
     }
 
@@ -71,7 +71,7 @@ public sealed class WireFaultTests : IAsyncLifetime
         }, _rig.Events);
         var report = Assert.Single(_rig.Reports);
         Assert.Equal("WfJsonCall error", report.Message);
-        Assert.Contains("\"method\":\"publicCount\"", report.LastRequest);
+        Assert.Contains("\"method\":\"publicCount\"", report.LastRequest, StringComparison.Ordinal);
         Assert.Equal("", report.LastResponse);
         Assert.Equal(0, _rig.ServerProbe.Counted);
     }
@@ -114,8 +114,8 @@ public sealed class WireFaultTests : IAsyncLifetime
         await SettleAsync();
 
         Assert.Equal(3, _rig.Events.Count);
-        Assert.StartsWith("popup:error_main_global_error_text:\n", _rig.Events[1]);
-        Assert.Contains("odd but fine", _rig.Events[1]);
+        Assert.StartsWith("popup:error_main_global_error_text:\n", _rig.Events[1], StringComparison.Ordinal);
+        Assert.Contains("odd but fine", _rig.Events[1], StringComparison.Ordinal);
         Assert.Equal("result:1", _rig.Events[2]);
         Assert.Empty(_rig.Reports);
     }
@@ -131,7 +131,7 @@ public sealed class WireFaultTests : IAsyncLifetime
             _rig.Server.Faults.Arm(Fault.Garbage().OnlyFor("wireprobe"));
 
             _rig.Probe.PublicCount();
-            await _rig.RunFramesUntil(() => lines.Any(line => line.StartsWith("[Response JSON Error] " + typeof(ProbeCount).FullName + " | ")));
+            await _rig.RunFramesUntil(() => lines.Any(line => line.StartsWith("[Response JSON Error] " + typeof(ProbeCount).FullName + " | ", StringComparison.Ordinal)));
             for (var frame = 0; frame < 3; frame++)
                 _rig.Frame();
         }
@@ -188,7 +188,7 @@ public sealed class WireFaultTests : IAsyncLifetime
             _rig.Frame();
 
         Assert.Equal(2, _rig.Events.Count);
-        Assert.StartsWith("error:0:", _rig.Events[1]);
+        Assert.StartsWith("error:0:", _rig.Events[1], StringComparison.Ordinal);
         Assert.Equal(3, _rig.Server.Requests.Snapshot().Count);
         Assert.Empty(_rig.Reports);
     }
@@ -201,7 +201,7 @@ public sealed class WireFaultTests : IAsyncLifetime
         for (var i = 0; i < 4; i++)
         {
             _rig.Probe.PublicCount();
-            await _rig.RunFramesUntil(() => _rig.Events.Count(e => e.StartsWith("error:")) == i + 1);
+            await _rig.RunFramesUntil(() => _rig.Events.Count(e => e.StartsWith("error:", StringComparison.Ordinal)) == i + 1);
         }
         await _rig.RunFramesUntil(() => _rig.Reports.Count == 3);
         _rig.ErrorLogger.ResetErrorCount();
@@ -209,7 +209,7 @@ public sealed class WireFaultTests : IAsyncLifetime
         await _rig.RunFramesUntil(() => _rig.Reports.Count == 4);
 
         Assert.Equal(new[] { "0", "1", "1", "0" }, _rig.Reports.Select(report => report.IsConsequentialError));
-        Assert.Equal(4, _rig.Events.Count(e => e.StartsWith("terminate:28002")));
+        Assert.Equal(4, _rig.Events.Count(e => e.StartsWith("terminate:28002", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -233,13 +233,13 @@ public sealed class WireFaultTests : IAsyncLifetime
         }
 
         var login = _rig.Server.Requests.Snapshot().First(request => request.Method == "loginWithUserDataAction");
-        Assert.Contains("\"hunter2-secret\"", login.Body);
-        Assert.Contains(lines, line => line.StartsWith("[RPC:b]") && line.Contains("loginWithUserDataAction"));
-        Assert.DoesNotContain(lines, line => line.Contains("hunter2"));
-        Assert.DoesNotContain(_rig.Panel.Requests, request => request.Request.Contains("hunter2"));
+        Assert.Contains("\"hunter2-secret\"", login.Body, StringComparison.Ordinal);
+        Assert.Contains(lines, line => line.StartsWith("[RPC:b]", StringComparison.Ordinal) && line.Contains("loginWithUserDataAction", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, line => line.Contains("hunter2", StringComparison.Ordinal));
+        Assert.DoesNotContain(_rig.Panel.Requests, request => request.Request.Contains("hunter2", StringComparison.Ordinal));
         var report = Assert.Single(_rig.Reports);
-        Assert.Contains("\"params\":[\"alice\",\"***\",\"en\"", report.LastRequest);
-        Assert.DoesNotContain("hunter2", report.LastRequest + report.LastResponse + report.Message + report.FullMessage);
+        Assert.Contains("\"params\":[\"alice\",\"***\",\"en\"", report.LastRequest, StringComparison.Ordinal);
+        Assert.DoesNotContain("hunter2", report.LastRequest + report.LastResponse + report.Message + report.FullMessage, StringComparison.Ordinal);
     }
 }
 
@@ -250,7 +250,7 @@ public sealed class WireTimeoutTests
     public async Task A_hung_send_counts_as_failed_and_the_repeat_gets_the_answer()
     {
         await using var rig = await WireClientRig.StartAsync(timeoutSeconds: 1, maxTimeoutSeconds: 10);
-        rig.Subscribe(rig.Probe.publicCount, count => count.count.ToString());
+        rig.Subscribe(rig.Probe.publicCount, count => count.count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         rig.Server.Faults.Arm(Fault.Hang().OnlyFor("wireprobe").Times(2));
 
         rig.Probe.PublicCount();
@@ -264,14 +264,14 @@ public sealed class WireTimeoutTests
     public async Task A_request_that_hangs_on_every_send_ends_with_the_error_event_within_the_limits()
     {
         await using var rig = await WireClientRig.StartAsync(timeoutSeconds: 1, maxTimeoutSeconds: 10);
-        rig.Subscribe(rig.Probe.publicCount, count => count.count.ToString());
+        rig.Subscribe(rig.Probe.publicCount, count => count.count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         rig.Server.Faults.Arm(Fault.Hang().OnlyFor("wireprobe").Times(3));
         var clock = Stopwatch.StartNew();
 
         rig.Probe.PublicCount();
         await rig.RunFramesUntil(() => rig.Events.Count > 1);
 
-        Assert.StartsWith("error:0:Request timed out after 1 s", rig.Events[1]);
+        Assert.StartsWith("error:0:Request timed out after 1 s", rig.Events[1], StringComparison.Ordinal);
         Assert.Equal(3, rig.Server.Requests.Snapshot().Count);
         Assert.InRange(clock.Elapsed.TotalSeconds, 2.5, 9);
         Assert.Empty(rig.Reports);
@@ -281,13 +281,13 @@ public sealed class WireTimeoutTests
     public async Task The_whole_request_gives_up_at_the_maximum_time_out_even_with_sends_left()
     {
         await using var rig = await WireClientRig.StartAsync(timeoutSeconds: 1, maxTimeoutSeconds: 2);
-        rig.Subscribe(rig.Probe.publicCount, count => count.count.ToString());
+        rig.Subscribe(rig.Probe.publicCount, count => count.count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         rig.Server.Faults.Arm(Fault.Hang().OnlyFor("wireprobe").Times(3));
 
         rig.Probe.PublicCount();
         await rig.RunFramesUntil(() => rig.Events.Count > 1);
 
-        Assert.StartsWith("error:0:", rig.Events[1]);
+        Assert.StartsWith("error:0:", rig.Events[1], StringComparison.Ordinal);
         Assert.Equal(2, rig.Server.Requests.Snapshot().Count);
     }
 }
@@ -298,7 +298,7 @@ public sealed class WireCredentialTests
     public async Task Configured_credentials_are_sent_as_basic_authorization()
     {
         await using var rig = await WireClientRig.StartAsync(credentials: "tester:pa:ss");
-        rig.Subscribe(rig.Probe.publicCount, count => count.count.ToString());
+        rig.Subscribe(rig.Probe.publicCount, count => count.count.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         rig.Probe.PublicCount();
         await rig.RunFramesUntil(() => rig.Events.Count > 1);

@@ -49,7 +49,7 @@ public sealed class WireMessageQueueTests : IAsyncLifetime
 
             Assert.Equal(new[] { first, second }, received);
             Assert.All(received, message => Assert.Equal(WebExceptionStatus.Success, message.status));
-            Assert.Contains("\"text\":\"first\"", first.result);
+            Assert.Contains("\"text\":\"first\"", first.result, StringComparison.Ordinal);
             Assert.Equal(new[] { "first", "second" }, _rig.Server.Requests.Snapshot().Select(request => request.Params![2..^2]));
         }
         finally
@@ -94,7 +94,7 @@ public sealed class WireMessageQueueTests : IAsyncLifetime
             var message = Assert.Single(await ReceiveAsync(queue, 1));
 
             Assert.Equal(WebExceptionStatus.ProtocolError, message.status);
-            Assert.Contains("503", message.error);
+            Assert.Contains("503", message.error, StringComparison.Ordinal);
         }
         finally
         {

@@ -23,8 +23,8 @@ public class ConfigDocumentsTests
     {
         var config = new ServiceConfig();
         config.LoadConfig(ConfigDocuments.LoadText(name));
-        Assert.StartsWith("http://127.0.0.1:", config.GetValue("cdn/baseurl"));
-        Assert.StartsWith("http://127.0.0.1:", config.GetValue("remote/endpoint"));
+        Assert.StartsWith("http://127.0.0.1:", config.GetValue("cdn/baseurl"), StringComparison.Ordinal);
+        Assert.StartsWith("http://127.0.0.1:", config.GetValue("remote/endpoint"), StringComparison.Ordinal);
         if (Environment.GetEnvironmentVariable(ConfigDocuments.CredentialsVariable) == null)
             Assert.Equal("", config.GetValue("remote/credentials"));
     }

@@ -96,7 +96,7 @@ public sealed class DebugPanelTests
 
         string text = string.Concat(panel.DetailPieces);
         Assert.StartsWith("RequestId: 3\nExecutionTime: 0.250sec.\n\n\n-----------------------------------------\n\nRequest: \n\n{\"method\":\"x\"}", text, StringComparison.Ordinal);
-        Assert.Contains("Response: \n\n{\n  \"result\": {\n    \"a\": 1\n  }\n}\n\n", text.Replace("\r\n", "\n"), StringComparison.Ordinal);
+        Assert.Contains("Response: \n\n{\n  \"result\": {\n    \"a\": 1\n  }\n}\n\n", text.Replace("\r\n", "\n", StringComparison.Ordinal), StringComparison.Ordinal);
     }
 
     [Fact]

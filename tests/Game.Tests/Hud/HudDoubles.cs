@@ -53,6 +53,7 @@ internal sealed class FakeSettingsManager : ISettingsManager
     public void SaveSettings(ISettings settings) => Calls.Add("SaveSettings");
     public void ChangeAvatar(int id) => Calls.Add($"ChangeAvatar({id})");
     public void ChangeFriendFeatureEnabled(bool value) => Calls.Add("ChangeFriendFeatureEnabled");
+    public void ResendVerificationEmail() => Calls.Add("ResendVerificationEmail");
 }
 
 internal sealed class FakeBalance : IBalanceProvider

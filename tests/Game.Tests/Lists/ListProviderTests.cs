@@ -80,7 +80,7 @@ public sealed class ListProviderTests : IDisposable
         provider.UpdateData(Items(3), keepPage: false);
 
         Assert.Equal(cells, Cells());
-        Assert.Equal(5, _calls.Count(c => c.StartsWith("add")));
+        Assert.Equal(5, _calls.Count(c => c.StartsWith("add", StringComparison.Ordinal)));
         Assert.Equal(new[] { "item0", "item1", "item2", null, null }, Cells().Select(c => c.Item));
     }
 

@@ -167,7 +167,7 @@ internal sealed class ListRig : IDisposable
         Config.UpdateDataProvider(Provider);
     }
 
-    public IReadOnlyList<SceneObject> Pages => ListObject.Children.Where(c => c.Name.StartsWith("Page")).ToList();
+    public IReadOnlyList<SceneObject> Pages => ListObject.Children.Where(c => c.Name.StartsWith("Page", StringComparison.Ordinal)).ToList();
 
     public IReadOnlyList<SceneObject> ActivePages => Pages.Where(p => p.ActiveSelf).ToList();
 

@@ -154,7 +154,7 @@ public class SwipeListContentTests
         Assert.Equal(0, rig.Provider.CurrentPageIndex);
 
         var error = Assert.Throws<InvalidOperationException>(() => rig.Provider.NextPage());
-        Assert.Contains("UpdateData", error.Message);
+        Assert.Contains("UpdateData", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -255,7 +255,7 @@ public class SwipeListContentTests
         rig.Provider.JumpToPage(5);
         rig.Settle();
 
-        Assert.Equal(new[] { 4, 5, 6 }, rig.Fills.Select(f => int.Parse(f[^1..])).Distinct().Order());
+        Assert.Equal(new[] { 4, 5, 6 }, rig.Fills.Select(f => int.Parse(f[^1..], System.Globalization.CultureInfo.InvariantCulture)).Distinct().Order());
         Assert.Equal(early, Enumerable.Range(0, 3).SelectMany(rig.CellsOf));
         Assert.Equal(0, rig.PageX(5), 1);
     }

@@ -91,7 +91,7 @@ public sealed class PopupFixture : IDisposable
         get { lock (_logLines) return _logLines.ToList(); }
     }
 
-    public static string PathOf(string shortName) => string.Format(PopupManager.TemplatePath, shortName);
+    public static string PathOf(string shortName) => string.Format(System.Globalization.CultureInfo.InvariantCulture, PopupManager.TemplatePath, shortName);
 
     /// <summary>Registers the template of a view class: title and text labels, buttons, and optionally an animator.</summary>
     public void RegisterViewTemplate<TView>(bool animated, string? name = null, Action<SceneObject, TView>? extra = null)

@@ -235,7 +235,7 @@ public sealed class PopupStandardTests : IDisposable
         var view = _f.View<WelcomeBackGiftNotification>();
         Assert.Equal([a, a, b], view.Cells.Select(c => c.GetComponent<TestCardPicture>()!.Shown));
         Assert.Equal(55, view.Id);
-        Assert.Contains(_f.LogLines, l => l.Contains("unknown card 99"));
+        Assert.Contains(_f.LogLines, l => l.Contains("unknown card 99", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -208,7 +208,7 @@ public sealed class PopupViewTests : IDisposable
         _f.Publish(_f.Request(new ErrorNotificationData { Title = "x", Content = "y" }, PopupType.Of<StandardNotification>()));
 
         Assert.False(_f.Manager.HasOpenPopup());
-        Assert.Contains(_f.LogLines, l => l.Contains("StandardNotification cannot show ErrorNotificationData"));
+        Assert.Contains(_f.LogLines, l => l.Contains("StandardNotification cannot show ErrorNotificationData", StringComparison.Ordinal));
     }
 
     private void Minimize()

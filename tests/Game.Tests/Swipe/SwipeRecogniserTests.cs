@@ -116,7 +116,7 @@ public class SwipeRecogniserTests
 
         Assert.Equal(0, before);
         Assert.Equal(new[] { "begin 120,300", "drag 0,0" }, rig.Reports.Take(2));
-        Assert.True(rig.Reports.Count(r => r.StartsWith("drag")) <= 2);
+        Assert.True(rig.Reports.Count(r => r.StartsWith("drag", StringComparison.Ordinal)) <= 2);
     }
 
     [Fact]

@@ -141,8 +141,8 @@ public sealed class UiBindingTests : IDisposable
         action.Send();
         action.Invoke("drop", new object?[] { 42 });
         Assert.Empty(model.Calls);
-        Assert.Contains(_rig.Log, l => l.Level == LogLevel.Error && l.Message.Contains("WindowModel.refresh takes 0 parameter(s)"));
-        Assert.Contains(_rig.Log, l => l.Level == LogLevel.Error && l.Message.Contains("WindowModel.drop takes a SceneObject"));
+        Assert.Contains(_rig.Log, l => l.Level == LogLevel.Error && l.Message.Contains("WindowModel.refresh takes 0 parameter(s)", StringComparison.Ordinal));
+        Assert.Contains(_rig.Log, l => l.Level == LogLevel.Error && l.Message.Contains("WindowModel.drop takes a SceneObject", StringComparison.Ordinal));
     }
 
     [Fact]

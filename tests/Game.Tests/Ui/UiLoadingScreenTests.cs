@@ -62,7 +62,7 @@ public sealed class UiLoadingScreenTests : IDisposable
         Assert.Equal("", screen.Label!.Content);
         _account.Account = FakeAccount.Player(4711, "Mira", validated: true);
         _rig.Frames(1);
-        Assert.StartsWith("Loading the park of Mira", screen.Label.Content);
+        Assert.StartsWith("Loading the park of Mira", screen.Label.Content, StringComparison.Ordinal);
         Assert.Equal("User id: 4711", screen.UserIdLabel!.Content);
         Assert.Equal("Version " + Bootstrap.GameVersion, screen.Versionlabel!.Content);
     }
@@ -105,7 +105,7 @@ public sealed class UiLoadingScreenTests : IDisposable
 
         _rig.Bus.Publish(new HideLoadingScreenMessage(this));
         Assert.False(screen.Owner.ActiveSelf);
-        Assert.Contains(_rig.Log, l => l.Message.StartsWith("Hide LoadingScreen ") && l.Level == LogLevel.Log);
+        Assert.Contains(_rig.Log, l => l.Message.StartsWith("Hide LoadingScreen ", StringComparison.Ordinal) && l.Level == LogLevel.Log);
         _rig.Seconds(2);
         _rig.Bus.Publish(new ShowLoadingScreenMessage("", this));
         Assert.True(screen.Owner.ActiveSelf);
@@ -126,7 +126,7 @@ public sealed class UiLoadingScreenTests : IDisposable
         _account.Account = FakeAccount.Player(9, "Mira", validated: true);
         var screen = LoadingScreenBuilder.Build(_rig, dotDelay: 100f);
         _rig.Frames(1);
-        Assert.DoesNotContain("Mira", screen.Label!.Content);
+        Assert.DoesNotContain("Mira", screen.Label!.Content, StringComparison.Ordinal);
         _rig.Texts.Loaded = true;
         Assert.Equal("Loading the park of Mira   ", screen.Label.Content);
         Assert.Equal("User id: 9", screen.UserIdLabel!.Content);

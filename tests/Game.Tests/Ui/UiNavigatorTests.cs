@@ -225,7 +225,7 @@ public sealed class UiNavigatorTests : IDisposable
         Assert.True(window.Owner.ActiveSelf);
         Assert.Equal(new[] { "Init" }, window.Journal);
         Assert.Empty(_opened);
-        Assert.Contains(_rig.Log, l => l.Level == LogLevel.Error && l.Message.Contains("expects a SampleAction"));
+        Assert.Contains(_rig.Log, l => l.Level == LogLevel.Error && l.Message.Contains("expects a SampleAction", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -236,7 +236,7 @@ public sealed class UiNavigatorTests : IDisposable
         Assert.False(Window<SampleWindow>().Owner.ActiveSelf);
         Assert.Single(_opened);
         Assert.True(Navigator.IsAnyWindowOpen);
-        Assert.Contains(_rig.Log, l => l.Level == LogLevel.Error && l.Message.Contains("No window template for UnknownWindow"));
+        Assert.Contains(_rig.Log, l => l.Level == LogLevel.Error && l.Message.Contains("No window template for UnknownWindow", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -244,7 +244,7 @@ public sealed class UiNavigatorTests : IDisposable
     {
         var prefabs = new List<SceneObject> { _templates.Build<SampleWindow>(), _templates.Build<SampleWindow>() };
         _rig.Ui("Broken").AddComponent(new Navigator { WindowPrefabs = prefabs });
-        Assert.Contains(_rig.EngineLog.Entries, e => e.Message.Contains("Awake of Navigator") && e.Exception!.Message.Contains("two window templates"));
+        Assert.Contains(_rig.EngineLog.Entries, e => e.Message.Contains("Awake of Navigator", StringComparison.Ordinal) && e.Exception!.Message.Contains("two window templates", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -279,7 +279,7 @@ public sealed class UiWidgetTests : IDisposable
             labels.Add(bar.ProgressLabel);
         }
         Assert.Equal("7.5/10", labels[^1]);
-        Assert.All(labels.Take(25), l => Assert.DoesNotContain(".", l));
+        Assert.All(labels.Take(25), l => Assert.DoesNotContain(".", l, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public sealed class UiWindowPictureTests
         // Some dot steps and the bar well into the login stage.
         rig.Frames(150);
         Assert.InRange(screen.LoadingFill!.Width, 0.6f * LoadingScreenLayer.BarWidth, 0.7f * LoadingScreenLayer.BarWidth);
-        Assert.StartsWith("Loading the park of Mira", screen.Label!.Content);
+        Assert.StartsWith("Loading the park of Mira", screen.Label!.Content, StringComparison.Ordinal);
         var shot = Screenshot(rig);
         AssertNoErrors(rig);
         ReferencePictures.AssertMatches(shot, "ui-loading-screen.png", Tolerance);

@@ -20,7 +20,7 @@ public class AudioMixerTests
     public void Data_that_is_no_sound_is_refused_with_its_name()
     {
         var error = Assert.Throws<InvalidDataException>(() => AudioClip.FromBytes("click01", new byte[] { 1, 2, 3 }));
-        Assert.Contains("click01", error.Message);
+        Assert.Contains("click01", error.Message, StringComparison.Ordinal);
     }
 
     private static AudioClip Clip(string name) => AudioClip.FromBytes(name, "OggS\0\0\0\0"u8.ToArray());

@@ -74,8 +74,92 @@ public sealed class PlayerPreferencesTests : IDisposable
         Assert.Equal(2, first.LanguageCode.Length);
 
         File.WriteAllText(Path.Combine(_folder, DeviceFacts.DeviceIdFileName), "garbage");
-        var renewed = DeviceFacts.Detect(_folder, _log);
-        Assert.NotEqual(first.DeviceId, renewed.DeviceId);
+        var recovered = DeviceFacts.Detect(_folder, _log);
+        Assert.Equal(first.DeviceId, recovered.DeviceId);
+        Assert.False(recovered.DeviceIdLost);
         Assert.Contains(_log.Entries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void Garbled_preferences_and_backup_are_kept_aside_before_new_ones_are_written()
+    {
+        Directory.CreateDirectory(_folder);
+        var path = Path.Combine(_folder, PlayerPreferences.DefaultFileName);
+        File.WriteAllText(path, "{\"TeVo_Acc_Name\": \"gardener\", \"le");
+        File.WriteAllText(path + ".bak", "{\"TeVo_Acc_Name\": \"gardener\"");
+
+        var prefs = PlayerPreferences.Load(_folder, _log);
+        prefs.SetInt("level", 1);
+        Assert.True(prefs.Save());
+        prefs.SetInt("level", 2);
+        Assert.True(prefs.Save());
+
+        var kept = Directory.GetFiles(_folder, PlayerPreferences.DefaultFileName + "*" + DamagedFiles.Marker + "*").Select(File.ReadAllText).ToList();
+        Assert.Equal(2, kept.Count);
+        Assert.All(kept, text => Assert.Contains("gardener", text, StringComparison.Ordinal));
+        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal(2, PlayerPreferences.Load(_folder, _log).GetInt("level"));
+    }
+
+    [Fact]
+    public void A_garbled_file_with_a_good_backup_keeps_the_backup_through_the_next_save()
+    {
+        var prefs = PlayerPreferences.Load(_folder, _log);
+        prefs.SetString("TeVo_Acc_Name", "gardener");
+        prefs.Save();
+        prefs.SetInt("level", 4);
+        prefs.Save();
+        File.WriteAllText(prefs.FilePath, "{\"broken");
+
+        var recovered = PlayerPreferences.Load(_folder, _log);
+        recovered.SetInt("level", 5);
+        recovered.Save();
+
+        Assert.Equal("gardener", PlayerPreferences.Load(_folder, _log).GetString("TeVo_Acc_Name"));
+        Assert.Contains("gardener", File.ReadAllText(prefs.FilePath + ".bak"), StringComparison.Ordinal);
+        Assert.Equal("{\"broken", File.ReadAllText(Assert.Single(Directory.GetFiles(_folder, "*" + DamagedFiles.Marker + "*"))));
+        Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    public static TheoryData<string?, string?, bool, int> DeviceIdDamage => new()
+    {
+        // main file, backup file (null: missing, "ID": the original id), id kept, files set aside
+        { "", "ID", true, 1 },
+        { "garbage", "ID", true, 1 },
+        { null, "ID", true, 0 },
+        { "ID", "garbage", true, 1 },
+        { "ID", null, true, 0 },
+        { "", "", false, 2 },
+        { "garbage", null, false, 1 },
+        { null, "\u0000", false, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DeviceIdDamage))]
+    public void A_damaged_device_id_is_recovered_from_its_backup_or_reported_lost_with_the_damage_kept(string? main, string? backup, bool kept, int setAside)
+    {
+        var original = DeviceFacts.Detect(_folder, _log).DeviceId;
+        var path = Path.Combine(_folder, DeviceFacts.DeviceIdFileName);
+        Write(path, main, original);
+        Write(path + DeviceFacts.BackupSuffix, backup, original);
+        int before = _log.Entries.Count;
+
+        var facts = DeviceFacts.Detect(_folder, _log);
+
+        Assert.Equal(kept, facts.DeviceId == original);
+        Assert.Equal(!kept, facts.DeviceIdLost);
+        Assert.Equal(!kept, _log.Entries.Skip(before).Any(e => e.Level == LogLevel.Error));
+        Assert.Equal(setAside, Directory.GetFiles(_folder, "*" + DamagedFiles.Marker + "*").Length);
+        Assert.Equal(facts.DeviceId, File.ReadAllText(path));
+        Assert.Equal(facts.DeviceId, File.ReadAllText(path + DeviceFacts.BackupSuffix));
+        Assert.False(DeviceFacts.Detect(_folder, _log).DeviceIdLost);
+    }
+
+    private static void Write(string path, string? content, string original)
+    {
+        if (content == null)
+            File.Delete(path);
+        else
+            File.WriteAllText(path, content == "ID" ? original : content);
     }
 }

@@ -22,8 +22,8 @@ public sealed class ProtectedCredentialStoreTests : IDisposable
         Assert.Equal("Sunflower-99", reopened.Get("TeVo_Acc_Pass"));
 
         byte[] raw = File.ReadAllBytes(StoreFile);
-        Assert.DoesNotContain("Sunflower-99", Encoding.UTF8.GetString(raw));
-        Assert.DoesNotContain("Sunflower-99", Encoding.Unicode.GetString(raw));
+        Assert.DoesNotContain("Sunflower-99", Encoding.UTF8.GetString(raw), StringComparison.Ordinal);
+        Assert.DoesNotContain("Sunflower-99", Encoding.Unicode.GetString(raw), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -73,5 +73,46 @@ public sealed class ProtectedCredentialStoreTests : IDisposable
         {
             Directory.Delete(other, recursive: true);
         }
+    }
+
+    [Fact]
+    public void A_damaged_store_is_kept_aside_before_a_new_one_is_written()
+    {
+        new ProtectedCredentialStore(_folder).Set("TeVo_Acc_Pass", "Sunflower-99");
+        byte[] damaged = File.ReadAllBytes(StoreFile);
+        damaged[^1] ^= 0xFF;
+        File.WriteAllBytes(StoreFile, damaged);
+        var log = new Mossgrove.Platform.Diagnostics.MemoryEngineLog();
+
+        var store = new ProtectedCredentialStore(_folder, log);
+        Assert.Null(store.Get("TeVo_Acc_Pass"));
+        store.Set("TeVo_Acc_Pass", "new");
+
+        string kept = Assert.Single(Directory.GetFiles(_folder, ProtectedCredentialStore.StoreFileName + DamagedFiles.Marker + "*"));
+        Assert.Equal(damaged, File.ReadAllBytes(kept));
+        Assert.Contains(log.Entries, e => e.Message.Contains(kept, StringComparison.Ordinal));
+        Assert.Equal("new", new ProtectedCredentialStore(_folder).Get("TeVo_Acc_Pass"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_store_whose_key_is_damaged_or_gone_is_kept_aside_with_its_key(bool keyGone)
+    {
+        new ProtectedCredentialStore(_folder).Set("k", "v");
+        byte[] store = File.ReadAllBytes(StoreFile);
+        string keyFile = Path.Combine(_folder, ProtectedCredentialStore.KeyFileName);
+        if (keyGone)
+            File.Delete(keyFile);
+        else
+            File.WriteAllBytes(keyFile, new byte[] { 1, 2, 3 });
+
+        var reopened = new ProtectedCredentialStore(_folder);
+        Assert.Null(reopened.Get("k"));
+        reopened.Set("k", "w");
+
+        Assert.Equal(store, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_folder, ProtectedCredentialStore.StoreFileName + DamagedFiles.Marker + "*"))));
+        Assert.Equal(keyGone ? 0 : 1, Directory.GetFiles(_folder, ProtectedCredentialStore.KeyFileName + DamagedFiles.Marker + "*").Length);
+        Assert.Equal("w", new ProtectedCredentialStore(_folder).Get("k"));
     }
 }

@@ -42,7 +42,7 @@ public class UiEventTests
         ui.MoveTo(new Vector2(600, 200));
         ui.Release();
 
-        var tail = journal.SkipWhile(j => j != "source.beginDrag").Where(j => !j.EndsWith("enter") && !j.EndsWith("exit")).ToArray();
+        var tail = journal.SkipWhile(j => j != "source.beginDrag").Where(j => !j.EndsWith("enter", StringComparison.Ordinal) && !j.EndsWith("exit", StringComparison.Ordinal)).ToArray();
         Assert.Equal(new[] { "source.beginDrag", "source.drag", "source.drag", "source.up", "target.drop", "source.endDrag" }, tail);
         Assert.DoesNotContain("source.click", journal);
     }
@@ -108,7 +108,7 @@ public class UiEventTests
 
         Assert.Contains("back.click", journal);
         Assert.DoesNotContain("glass.click", journal);
-        Assert.Equal(new[] { "row.enter", "row.down", "row.up", "row.click" }, journal.Where(j => j.StartsWith("row")).ToArray());
+        Assert.Equal(new[] { "row.enter", "row.down", "row.up", "row.click" }, journal.Where(j => j.StartsWith("row", StringComparison.Ordinal)).ToArray());
     }
 
     [Fact]

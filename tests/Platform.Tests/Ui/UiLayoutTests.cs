@@ -198,7 +198,7 @@ public class UiLayoutTests
         var lines = text.LayoutLines();
         Assert.True(lines.Count > 1);
         Assert.All(lines, l => Assert.True(l.Width <= 200f));
-        Assert.Equal(text.Content.Replace(" ", ""), string.Concat(lines.SelectMany(l => l.Segments).Select(s => s.Text)).Replace(" ", ""));
+        Assert.Equal(text.Content.Replace(" ", "", StringComparison.Ordinal), string.Concat(lines.SelectMany(l => l.Segments).Select(s => s.Text)).Replace(" ", "", StringComparison.Ordinal));
         Assert.Equal(lines.Count * 20f * text.LineSpacing, text.PreferredHeight, 2);
     }
 

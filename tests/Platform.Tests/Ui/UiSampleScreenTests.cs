@@ -16,7 +16,7 @@ public class UiSampleScreenTests
 
         Assert.DoesNotContain(log.Entries, e => e.Level >= Diagnostics.LogLevel.Warning);
         var texts = backend.LastFrame.OfType<TextDraw>().Select(t => t.Text).ToList();
-        Assert.Contains(texts, t => t.Contains("Grüße"));
+        Assert.Contains(texts, t => t.Contains("Grüße", StringComparison.Ordinal));
         Assert.Contains("Gänseteich", texts);
         Assert.DoesNotContain("Hühnerstall", texts); // scrolled wholly out of the mask: not drawn at all
         var list = host.Scene.Find("Canvas/Panel/List/Viewport")!.GetComponent<RectTransform>()!;

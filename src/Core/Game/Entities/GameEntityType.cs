@@ -27,7 +27,7 @@ public class GameEntityType
     public override bool Equals(object? obj) =>
         obj is GameEntityType other && other.TypeString is not null && string.Equals(TypeString, other.TypeString, StringComparison.Ordinal);
 
-    public override int GetHashCode() => TypeString.GetHashCode();
+    public override int GetHashCode() => TypeString.GetHashCode(StringComparison.Ordinal);
 
     public static explicit operator GameEntityType(string type)
     {

@@ -30,8 +30,8 @@ public static class ContentAddress
     /// <summary>A relative path of plain segments: no scheme, no root, no parent or empty segment.</summary>
     public static bool IsPlainRelative(string location)
     {
-        if (string.IsNullOrEmpty(location) || location.Contains('\\') || location.Contains(':')
-            || location.StartsWith('/') || location.Contains('?') || location.Contains('#') || location.Contains('%'))
+        if (string.IsNullOrEmpty(location) || location.Contains('\\', StringComparison.Ordinal) || location.Contains(':', StringComparison.Ordinal)
+            || location.StartsWith('/') || location.Contains('?', StringComparison.Ordinal) || location.Contains('#', StringComparison.Ordinal) || location.Contains('%', StringComparison.Ordinal))
             return false;
         foreach (var segment in location.Split('/'))
         {

@@ -81,13 +81,17 @@ public sealed class MultiAsyncCall : IAsyncCall
         }
     }
 
-    /// <summary>A failed grouped request reaches none of its calls.</summary>
+    /// <summary>A failed grouped request fails every call of the group, in order, each with the same text.</summary>
     public void HandleError(string? errorText)
     {
+        foreach (var entry in _calls)
+            entry.Call.HandleError(errorText);
     }
 
     public void HandleTimeout(string? errorText)
     {
+        foreach (var entry in _calls)
+            entry.Call.HandleTimeout(errorText);
     }
 
     internal static uint NextGroupNumber()

@@ -12,9 +12,6 @@ public interface IRemoteServices
     /// <summary>The developer request panel, set by the panel when the scene has one.</summary>
     IDebugRequestPanel? RequestPanel { get; set; }
 
-    /// <summary>
-    /// Reached by calls that must report a server fault and request the end of the game run; set by
-    /// <see cref="ServerFaultHandler"/> when it is built.
-    /// </summary>
-    IServerFaultHandler? FaultHandler { get; set; }
+    /// <summary>Reached by calls that must report a server fault and request the end of the game run.</summary>
+    IServerFaultHandler FaultHandler { get; }
 }

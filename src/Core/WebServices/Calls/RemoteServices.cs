@@ -14,8 +14,13 @@ public sealed class RemoteServices : IRemoteServices, IUpdatable, IConfigurable
 {
     private static IJsonConverter _converter = new JsonWireConverter();
 
-    public RemoteServices(IJsonConverter converter, IWebMessageQueue transport)
+    public RemoteServices(IJsonConverter converter, IWebMessageQueue transport, IServerFaultHandler faultHandler)
     {
+        ArgumentNullException.ThrowIfNull(converter);
+        ArgumentNullException.ThrowIfNull(transport);
+        // Without it a server error would end nothing and report nothing, so the layer refuses to exist.
+        ArgumentNullException.ThrowIfNull(faultHandler);
+        FaultHandler = faultHandler;
         _converter = converter;
         Queue = new WebMessageManager(transport);
     }
@@ -32,7 +37,7 @@ public sealed class RemoteServices : IRemoteServices, IUpdatable, IConfigurable
 
     public IDebugRequestPanel? RequestPanel { get; set; }
 
-    public IServerFaultHandler? FaultHandler { get; set; }
+    public IServerFaultHandler FaultHandler { get; }
 
     public WebMessage CreateMessage() => new() { requestId = WebMessage.NextRequestId() };
 

@@ -42,7 +42,7 @@ public sealed class WebMessage
     /// <summary>Gives out the next process-wide request id; the first request of the process gets 1.</summary>
     public static int NextRequestId() => Interlocked.Increment(ref _lastRequestId);
 
-    public override string ToString() => string.Format("Url: {0}", url);
+    public override string ToString() => string.Format(System.Globalization.CultureInfo.InvariantCulture, "Url: {0}", url);
 
     public void BuildPostData()
     {

@@ -50,6 +50,12 @@ public sealed class WebMessageManager
         }
 
         call.HandleTimeout(message.error);
+        if (call is IUnreportedCall)
+        {
+            // An Error line would be reported in turn, carrying this request and with it the report before.
+            Logger.Log("[Error:r]Request " + message.requestId + " of a client error report failed (" + message.status + "): " + message.error, LogLevel.Warning);
+            return;
+        }
         Logger.Log("WebException (" + message.status + ") during calling " + message.loggablePostData + ": " + message.error, LogLevel.Error);
     }
 }

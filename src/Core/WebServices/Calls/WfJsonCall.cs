@@ -129,21 +129,12 @@ public class WfJsonCall<T> : AsyncCall<T>
             return false;
         }
 
-        Service.RemoteServices.FaultHandler?.ShowServerException(this, exception.ToString(Formatting.Indented));
+        Service.RemoteServices.FaultHandler.ShowServerException(this, exception.ToString(Formatting.Indented));
         return true;
     }
 
     /// <summary>Reports the fault to the server and requests the end of the game run, without the error event.</summary>
-    public void FireServerFault(WebError error)
-    {
-        var handler = Service.RemoteServices.FaultHandler;
-        if (handler == null)
-        {
-            Logger.Log("[Error:r]No server fault handler; " + Service.Name + "." + Method + " failed: " + error.message, LogLevel.Warning);
-            return;
-        }
-        handler.ReportAndTerminate(this, error);
-    }
+    public void FireServerFault(WebError error) => Service.RemoteServices.FaultHandler.ReportAndTerminate(this, error);
 
     public WebError JsonRpcErrorToWebError(JsonRpcError jsonRpcError) =>
         new(jsonRpcError.message, jsonRpcError.code, jsonRpcError.data);

@@ -5,13 +5,18 @@ namespace Corvane.Core.WebServices;
 /// <summary>The facade of the server's client error reports.</summary>
 public sealed class ErrorLoggerService : BaseService
 {
+    /// <summary>A longer message is cut to one character less, as the request panel cuts requests.</summary>
+    public const int MessageLimit = 1000;
+
     private readonly ClientDeviceInfo _device;
+    private int _lastReportId;
+    private string _lastOtherRequest = string.Empty;
 
     public ErrorLoggerService(IRemoteServices remoteServices, ClientDeviceInfo device)
         : base(remoteServices, "Util")
     {
         _device = device;
-        throwException = Method<JToken>("throwException");
+        throwException = new ClientErrorReportCall(this);
     }
 
     public WfJsonCall<JToken> throwException { get; }
@@ -25,7 +30,7 @@ public sealed class ErrorLoggerService : BaseService
         var report = new JObject
         {
             ["FullMessage"] = stackTrace,
-            ["Message"] = error,
+            ["Message"] = Bounded(error),
             ["DeviceType"] = _device.DeviceModel,
             ["OSVersion"] = _device.OperatingSystem,
             ["ClientVersion"] = _device.GameVersion,
@@ -37,10 +42,27 @@ public sealed class ErrorLoggerService : BaseService
         if (panel != null)
         {
             // The panel only ever holds the request with its secrets blanked out.
-            report["LastRequest"] = panel.GetLastRequest().Request;
+            report["LastRequest"] = LastRequestBesidesReports(panel);
             report["LastResponse"] = panel.LastResponse;
         }
 
-        Send(throwException, (int)logType, report);
+        var message = RemoteServices.CreateMessage();
+        throwException.PrepareMessage(message, [(int)logType, report]);
+        RemoteServices.QueueMessage(throwException, message);
+        _lastReportId = message.requestId;
     }
+
+    // A report right after a report would carry the earlier one, and with it its message, a second time;
+    // it carries the request the earlier report named instead.
+    private string LastRequestBesidesReports(IDebugRequestPanel panel)
+    {
+        var last = panel.GetLastRequest();
+        if (last.Id != 0 && last.Id == _lastReportId)
+            return _lastOtherRequest;
+        _lastOtherRequest = last.Request;
+        return _lastOtherRequest;
+    }
+
+    private static string? Bounded(string? text) =>
+        text is { Length: > MessageLimit } ? text[..(MessageLimit - 1)] : text;
 }

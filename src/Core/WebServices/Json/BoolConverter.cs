@@ -14,7 +14,7 @@ public sealed class BoolConverter : JsonConverter
         var result = reader.TokenType switch
         {
             JsonToken.Boolean => (bool)reader.Value!,
-            JsonToken.Integer => Convert.ToInt64(reader.Value) == 1,
+            JsonToken.Integer => Convert.ToInt64(reader.Value, System.Globalization.CultureInfo.InvariantCulture) == 1,
             JsonToken.String => (string?)reader.Value == "1",
             _ => false,
         };

@@ -13,7 +13,7 @@ public static class EnumConverter<TEnum> where TEnum : struct, Enum
         try
         {
             var value = (TEnum)Enum.Parse(typeof(TEnum), aString!, ignoreCase);
-            if (Enum.IsDefined(value) || value.ToString().Contains(','))
+            if (Enum.IsDefined(value) || value.ToString().Contains(',', StringComparison.Ordinal))
                 return value;
 
             Logger.Log("[Error:r]" + aString + " is not an underlying value of the" + typeof(TEnum).FullName + "enumeration.", LogLevel.Log);

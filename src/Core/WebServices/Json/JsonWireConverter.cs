@@ -13,13 +13,17 @@ public sealed class JsonWireConverter : IJsonConverter
     private readonly JsonSerializerSettings _fillInPlace;
     private readonly JsonSerializerSettings _replaceValues;
 
+    /// <summary>The adapter with the core's own converter only.</summary>
     public JsonWireConverter()
+        : this(Array.Empty<JsonConverter>())
     {
-        // Fixed order: converters of later features take their place after these.
-        _customConverters = new JsonConverter[]
-        {
-            new BooleanJsonConverter(),
-        };
+    }
+
+    /// <summary>The core's boolean converter first, then the game's converters in the order given.</summary>
+    public JsonWireConverter(IEnumerable<JsonConverter> featureConverters)
+    {
+        ArgumentNullException.ThrowIfNull(featureConverters);
+        _customConverters = new JsonConverter[] { new BooleanJsonConverter() }.Concat(featureConverters).ToArray();
         _fillInPlace = CreateSettings(replaceValues: false);
         _replaceValues = CreateSettings(replaceValues: true);
     }

@@ -50,4 +50,7 @@ public interface IDeviceInfo
     string OperatingSystem { get; }
     /// <summary>The system language as its English name ("German", "English", ...).</summary>
     string SystemLanguage { get; }
+
+    /// <summary>True when this start had to replace a damaged device identifier by a new one.</summary>
+    bool DeviceIdLost => false;
 }

@@ -36,4 +36,5 @@ public sealed class EngineDeviceInfo : IDeviceInfo
     public string DeviceModel => _facts.Model;
     public string OperatingSystem => _facts.OperatingSystem;
     public string SystemLanguage => _facts.LanguageName;
+    public bool DeviceIdLost => _facts.DeviceIdLost;
 }

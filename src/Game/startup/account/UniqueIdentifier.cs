@@ -36,7 +36,7 @@ public sealed class UniqueIdentifier
             _device.DeviceModel,
             _device.OperatingSystem,
             _now().ToString(System.Globalization.CultureInfo.InvariantCulture),
-            RandomNumberGenerator.GetInt32(1, 99999999).ToString() + RandomNumberGenerator.GetInt32(1, 99999999).ToString(),
+            RandomNumberGenerator.GetInt32(1, 99999999).ToString(System.Globalization.CultureInfo.InvariantCulture) + RandomNumberGenerator.GetInt32(1, 99999999).ToString(System.Globalization.CultureInfo.InvariantCulture),
             salt);
         string identifier = hash ? Convert.ToHexString(SHA512.HashData(Encoding.ASCII.GetBytes(text))) : text;
         _preferences.SetString(StorageKey, identifier);

@@ -133,12 +133,15 @@ public sealed class UserManager : IUserManager, IUserLevelProvider, ITaskHandler
 
     public void ValidateVersion(string version) => _userService.ValidateVersion(version);
 
-    public string GetOriginalAccountIdentifier()
+    public string GetOriginalAccountIdentifier() => OriginalAccountIdentifier(_preferences);
+
+    /// <summary>The stored name of the device's own account, else its stored id, else the empty text.</summary>
+    public static string OriginalAccountIdentifier(IPreferenceStore preferences)
     {
-        if (!_preferences.HasKey(OriginIdKey))
+        if (!preferences.HasKey(OriginIdKey))
             return "";
-        string? name = _preferences.GetString(OriginNameKey);
-        return string.IsNullOrEmpty(name) ? _preferences.GetString(OriginIdKey) ?? "" : name;
+        string? name = preferences.GetString(OriginNameKey);
+        return string.IsNullOrEmpty(name) ? preferences.GetString(OriginIdKey) ?? "" : name;
     }
 
     // ---- account changes ----
@@ -241,9 +244,13 @@ public sealed class UserManager : IUserManager, IUserLevelProvider, ITaskHandler
         }
     }
 
-    public object? CreateTaskAction(string? taskType, string[] param) => null;
+    /// <summary>Level and money tasks are fulfilled by playing on; there is no window to take the player to.</summary>
+    public ITaskAction? CreateTaskAction(string? taskType, string[] param) => null;
 
-    public void CreateImageProvider(ITask task, string? taskType, string[] param) { }
+    /// <summary>Level and money tasks keep the task view's own picture; no icon of theirs replaces it.</summary>
+    public void CreateImageProvider(ITask task, string? taskType, string[] param)
+    {
+    }
 
     // ---- answers ----
 

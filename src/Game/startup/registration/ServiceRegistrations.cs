@@ -11,6 +11,7 @@ using Corvane.Halvic.Services;
 using Corvane.Halvic.Sound;
 using Corvane.Halvic.User;
 using Corvane.Halvic.WebServices;
+using Corvane.Halvic.WebServices.DataTransfer;
 
 namespace Corvane.Halvic.Games.Mossgrove;
 
@@ -35,6 +36,16 @@ public sealed record ServiceRegistration(int Row, Type Service, Type Implementat
         where TImplementation : class, TService =>
         new(row, typeof(TService), typeof(TImplementation), RegistrationKind.PerRequest, c => c.RegisterPerRequest<TService, TImplementation>());
 
+    /// <summary>A singleton that the factory builds once, for services whose parameters the container cannot supply.</summary>
+    public static ServiceRegistration Built<TService, TImplementation>(int row, Func<ServiceManager, TImplementation> factory)
+        where TService : class
+        where TImplementation : class, TService =>
+        new(row, typeof(TService), typeof(TImplementation), RegistrationKind.Singleton, c =>
+        {
+            TImplementation? built = null;
+            c.RegisterHandler<TService>(null, container => built ??= factory(container));
+        });
+
     /// <summary>Requests for TService are answered by resolving TResolved, whose object also serves TService.</summary>
     public static ServiceRegistration Alias<TService, TResolved>(int row)
         where TService : class
@@ -54,8 +65,11 @@ public static class ServiceRegistrations
     [
         ServiceRegistration.Singleton<IInitializer, ApplicationInitializer>(1),
         ServiceRegistration.Singleton<IUpdater, ApplicationUpdater>(2),
-        ServiceRegistration.Singleton<IJsonConverter, JsonWireConverter>(3),
+        ServiceRegistration.Built<IJsonConverter, JsonWireConverter>(3, _ => new JsonWireConverter(GameWireConverters.Create())),
         ServiceRegistration.Singleton<StartDataManager, StartDataManager>(5),
+        // The call layer is built with its fault reaction; the reporter is looked up when a fault comes.
+        ServiceRegistration.Built<IServerFaultHandler, ServerFaultHandler>(16, c =>
+            new ServerFaultHandler(c.GetService<IMessageBus>()!, new LocalizedTextLookup(), () => c.GetService<ErrorLogger>()!)),
         ServiceRegistration.Singleton<IRemoteServices, RemoteServices>(16),
         ServiceRegistration.PerRequest<UtilService, UtilService>(17),
         ServiceRegistration.Singleton<IMessageBus, MessageBus>(18),
@@ -68,6 +82,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IGameEntityFactory, GameEntityFactory>(28),
         ServiceRegistration.Singleton<IUserManager, UserManager>(29),
         ServiceRegistration.Alias<IUserLevelProvider, IUserManager>(30),
+        ServiceRegistration.Singleton<LostDeviceIdNotice, LostDeviceIdNotice>(30),
         ServiceRegistration.Singleton<UserService, UserService>(32),
         ServiceRegistration.Singleton<IBackendNotificationManager, BackendNotificationManager>(46),
         ServiceRegistration.Singleton<ISoundManager, SoundManager>(71),
@@ -94,5 +109,7 @@ public static class ServiceRegistrations
         // Built through the constructors of later features' managers; until those exist it is asked for
         // here, so that the inbox takes part in the first run.
         (56, typeof(IBackendNotificationManager)),
+        // Before the login replaces the stored name of the device's account.
+        (57, typeof(LostDeviceIdNotice)),
     ];
 }

@@ -684,7 +684,6 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
         var remote = (RemoteServices)container.GetService<IRemoteServices>()!;
         remote.RequestPanel = DebugPanel;
         _errorLogger = container.GetService<ErrorLogger>()!;
-        _ = new ServerFaultHandler(remote, _errorLogger, container.GetService<IMessageBus>()!, new LocalizedTextLookup());
 
         var folder = new DirectoryResourceFolder(ResourceFolder);
         _resourcesLoader = Owner.AddComponent(new ResourcesResourceLoader(folder));

@@ -42,7 +42,7 @@ public static class ScreenControls
     public static float DrawLines(IDrawSurface surface, string text, Vector2 topLeft, float size, Color color, float maxHeight)
     {
         float y = 0f;
-        foreach (string line in text.Replace("\r", "").Split('\n'))
+        foreach (string line in text.Replace("\r", "", StringComparison.Ordinal).Split('\n'))
         {
             if (y + size > maxHeight)
                 break;

@@ -17,6 +17,7 @@ public interface ISettingsManager
     void SaveSettings(ISettings settings);
     void ChangeAvatar(int id);
     void ChangeFriendFeatureEnabled(bool value);
+    void ResendVerificationEmail();
 }
 
 /// <summary>Ends the application; the desktop host quits, tests observe the request.</summary>
@@ -80,6 +81,8 @@ public sealed class SettingsManager : InitializableService, ISettingsManager
         _service.ChangeFriendFeatureEnabled(value);
     }
 
+    public void ResendVerificationEmail() => _service.ResendVerificationEmail();
+
     protected override void InitializeSelf()
     {
         Subscribe(true);
@@ -140,6 +143,15 @@ public sealed class SettingsManager : InitializableService, ISettingsManager
         _requestedFriendFeature = null;
     }
 
+    private void OnVerificationEmailSent(bool sent)
+    {
+        if (sent)
+            _bus.Publish(StandardPopups.Text(this, "popup_verification_email_sent_text", "popup_verification_email_title"));
+        else
+            _bus.Publish(StandardPopups.Error(this, "popup_verification_email_fail", "popup_verification_email_title"));
+    }
+
+    private void OnVerificationEmailError(WebError e) => Fail("[Settings]Resend verification e-mail failed: ", e, "popup_verification_email_fail");
     private void OnEmailError(WebError e) => Fail("[Settings]Change Email failed: ", e, "popup_change_email_fail");
     private void OnPasswordError(WebError e) => Fail("[Settings]Change Password failed: ", e, "popup_change_password_fail");
     private void OnDeleteError(WebError e) => Fail("[Settings]Delete account failed: ", e, "popup_delete_account_fail");
@@ -170,6 +182,8 @@ public sealed class SettingsManager : InitializableService, ISettingsManager
             _service.deleteAccount.OnError += OnDeleteError;
             _service.changeFriendFeatureEnabled.OnComplete += OnFriendFeatureChanged;
             _service.changeFriendFeatureEnabled.OnError += OnFriendFeatureError;
+            _service.resendVerificationEmail.OnComplete += OnVerificationEmailSent;
+            _service.resendVerificationEmail.OnError += OnVerificationEmailError;
         }
         else
         {
@@ -181,6 +195,8 @@ public sealed class SettingsManager : InitializableService, ISettingsManager
             _service.deleteAccount.OnError -= OnDeleteError;
             _service.changeFriendFeatureEnabled.OnComplete -= OnFriendFeatureChanged;
             _service.changeFriendFeatureEnabled.OnError -= OnFriendFeatureError;
+            _service.resendVerificationEmail.OnComplete -= OnVerificationEmailSent;
+            _service.resendVerificationEmail.OnError -= OnVerificationEmailError;
         }
     }
 }

@@ -20,6 +20,7 @@ public sealed class SettingsService : BaseService
     public readonly WfJsonCall<bool> changeFriendFeatureEnabled;
     public readonly WfJsonCall<bool> changeNoAutoAcre;
     public readonly WfJsonCall<bool> changeAutoDeleteAcre;
+    public readonly WfJsonCall<bool> resendVerificationEmail;
 
     public SettingsService(IRemoteServices remoteServices) : base(remoteServices, UserService.ServiceName)
     {
@@ -36,6 +37,7 @@ public sealed class SettingsService : BaseService
         changeFriendFeatureEnabled = Method<bool>("changeFriendFeatureEnabled");
         changeNoAutoAcre = Method<bool>("changeNoAutoAcre");
         changeAutoDeleteAcre = Method<bool>("changeAutoDeleteAcre");
+        resendVerificationEmail = Method<bool>("resendVerificationEmail");
     }
 
     public void ChangeNoAutoAcre(bool enabled) => Send(changeNoAutoAcre, enabled);
@@ -53,4 +55,6 @@ public sealed class SettingsService : BaseService
     public void ChangePopupFilter(NotificationFilter filter) => Send(changePopupNotificationFilter, (int)filter);
     public void ChangeAvatar(int cardId) => Send(changeAvatar, cardId);
     public void ChangeFriendFeatureEnabled(bool enabled) => Send(changeFriendFeatureEnabled, enabled);
+    /// <summary>Asks the server to send the confirmation mail of the account's e-mail address again.</summary>
+    public void ResendVerificationEmail() => Send(resendVerificationEmail);
 }

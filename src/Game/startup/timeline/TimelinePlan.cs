@@ -32,5 +32,5 @@ public sealed record TimelinePlan(bool Visible, IReadOnlyList<TimelineGroup> Gro
     }
 
     /// <summary>The picture address of a relative content path, below the content base address.</summary>
-    public static string PictureAddress(string cdnUrl, string relativePath) => cdnUrl + relativePath.Replace("assets/assets", "assets");
+    public static string PictureAddress(string cdnUrl, string relativePath) => cdnUrl + relativePath.Replace("assets/assets", "assets", StringComparison.Ordinal);
 }

@@ -130,7 +130,7 @@ public sealed class TimelineLevelEntry : Component
             return;
         if (LevelLabel != null)
             LevelLabel.Content = Corvane.Halvic.WebServices.Loca.Get("timeline_level")
-                .Replace("[level]", groupEntries[0].Level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                .Replace("[level]", groupEntries[0].Level.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         if (EntryTemplate == null || ContentTable == null)
             return;
         foreach (var entry in groupEntries)

@@ -118,9 +118,9 @@ public static class DateUtils
         var clamped = float.IsNaN(seconds) ? 0.0 : Math.Max(seconds, 0.0);
         var span = TimeSpan.FromMilliseconds(Math.Round(clamped * 1000.0));
         return Loca.Get(DaysHoursMinutesKey)
-            .Replace("%%days%%", span.Days.ToString(CultureInfo.InvariantCulture))
-            .Replace("%%hours%%", span.Hours.ToString(CultureInfo.InvariantCulture))
-            .Replace("%%minutes%%", span.Minutes.ToString(CultureInfo.InvariantCulture));
+            .Replace("%%days%%", span.Days.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("%%hours%%", span.Hours.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("%%minutes%%", span.Minutes.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
 
     /// <summary>A leading zero below 10 ("07"); whole numbers without decimals.</summary>

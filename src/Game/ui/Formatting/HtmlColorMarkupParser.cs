@@ -8,12 +8,12 @@ public static partial class HtmlColorMarkupParser
     public static string ReplaceHtmlInText(string value)
     {
         var text = value
-            .Replace("<br>", "\n")
-            .Replace("<br/>", "\n")
-            .Replace("<b>", "[FF0000]")
-            .Replace("<i>", "[00FF00]")
-            .Replace("</b>", "[-]")
-            .Replace("</i>", "[-]");
+            .Replace("<br>", "\n", StringComparison.Ordinal)
+            .Replace("<br/>", "\n", StringComparison.Ordinal)
+            .Replace("<b>", "[FF0000]", StringComparison.Ordinal)
+            .Replace("<i>", "[00FF00]", StringComparison.Ordinal)
+            .Replace("</b>", "[-]", StringComparison.Ordinal)
+            .Replace("</i>", "[-]", StringComparison.Ordinal);
         return RemainingTag().Replace(text, "");
     }
 

@@ -58,7 +58,7 @@ public static class MiscUtils
         var at = model.IndexOf("iPhone", StringComparison.Ordinal);
         if (at < 0) return false;
         var rest = model[(at + "iPhone".Length)..];
-        var comma = rest.IndexOf(',');
+        var comma = rest.IndexOf(',', StringComparison.Ordinal);
         var number = comma < 0 ? rest : rest[..comma];
         return int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out var generation) && generation > 9;
     }

@@ -20,7 +20,7 @@ public readonly record struct PopupType
     {
         ArgumentNullException.ThrowIfNull(viewClass);
         string name = viewClass.Name;
-        int arity = name.IndexOf('`');
+        int arity = name.IndexOf('`', StringComparison.Ordinal);
         return new PopupType(arity < 0 ? name : name[..arity]);
     }
 

@@ -41,7 +41,7 @@ public static class TextLayout
         foreach (var run in runs)
         {
             var size = run.Size ?? fontSize;
-            var parts = run.Text.Replace("\r\n", "\n").Split('\n');
+            var parts = run.Text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
             for (var p = 0; p < parts.Length; p++)
             {
                 if (p > 0)

@@ -37,4 +37,5 @@ public sealed class FakeAccount : IUserManager, ISettingsManager
     public void SaveSettings(ISettings settings) => throw new NotSupportedException();
     public void ChangeAvatar(int id) => throw new NotSupportedException();
     public void ChangeFriendFeatureEnabled(bool value) => throw new NotSupportedException();
+    public void ResendVerificationEmail() => throw new NotSupportedException();
 }

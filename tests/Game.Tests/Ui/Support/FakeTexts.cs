@@ -39,7 +39,7 @@ public sealed class FakeTexts : ILocalization
     {
         var text = GetString(key);
         if (tokens is null) return text;
-        foreach (var (name, value) in tokens) text = text.Replace("$" + name, value).Replace("[" + name + "]", value);
+        foreach (var (name, value) in tokens) text = text.Replace("$" + name, value, StringComparison.Ordinal).Replace("[" + name + "]", value, StringComparison.Ordinal);
         return text;
     }
 

@@ -79,6 +79,13 @@ public static class AccountScreenTemplates
         for (int i = 0; i < AvatarSelection.MAX_AVATARS_NUMBER; i++)
             window.Cells.Add(AvatarCell(grid.Owner, factory, i));
 
+        var resend = factory.Button(panel.Owner, nameof(SettingsWindow.OnResendVerificationEmail), "", ButtonStyle.Secondary, new Vector2(480f, 44f));
+        LocalizedLabel.Texts(resend, "settings_button_resend_verification");
+        resend.RectOf().At(TopLeft, new Vector2(48f, -556f), new Vector2(480f, 44f));
+        resend.Owner.AddComponent(new BubblingAction { functionName = nameof(SettingsWindow.OnResendVerificationEmail) });
+        resend.Owner.SetActive(false);
+        window.ResendVerificationButton = resend;
+
         var actions = UiFactory.Rect(panel.Owner, "Actions").At(TopRight, new Vector2(-48f, -70f), new Vector2(460f, 520f));
         actions.Owner.AddComponent(new VerticalLayoutGroup { Spacing = 8f, ControlChildWidth = true, ControlChildHeight = true, ForceExpandWidth = true });
         foreach (var (function, labelKey) in WindowButtons)

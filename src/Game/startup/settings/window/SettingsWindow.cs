@@ -32,6 +32,9 @@ public sealed class SettingsWindow : BaseWindow
     public Text? UserId { get; set; }
     public Text? GameVersion { get; set; }
 
+    /// <summary>Shown only while the account's e-mail address is not confirmed.</summary>
+    public Button? ResendVerificationButton { get; set; }
+
     public IReadOnlyList<AvatarViewModel> AvatarCells => _cells;
 
     public int SelectedAvatarId => _avatars.Selected;
@@ -49,9 +52,11 @@ public sealed class SettingsWindow : BaseWindow
 
     public void OnDeleteAccount() => ShowPopup(DeleteAccountPopup, null, []);
 
-    /// <summary>The verification mail cannot be sent again from here; the control has no effect.</summary>
+    /// <summary>Has the confirmation mail sent again while the account's e-mail address waits for it.</summary>
     public void OnResendVerificationEmail()
     {
+        if (AwaitsVerification(_settings))
+            _settingsManager?.ResendVerificationEmail();
     }
 
     public void OnGameSettingsClicked()
@@ -128,6 +133,7 @@ public sealed class SettingsWindow : BaseWindow
         UserName = UserName == null ? null : context.Map(UserName);
         UserId = UserId == null ? null : context.Map(UserId);
         GameVersion = GameVersion == null ? null : context.Map(GameVersion);
+        ResendVerificationButton = ResendVerificationButton == null ? null : context.Map(ResendVerificationButton);
         Cells = Cells.Select(cell => context.Map(cell)).ToList();
     }
 
@@ -163,9 +169,13 @@ public sealed class SettingsWindow : BaseWindow
             UserId.Content = Text("settings_user_id", ("userID", (_user?.Id ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         if (GameVersion != null)
             GameVersion.Content = Text("settings_game_version", ("version", Bootstrap.GameVersion.ToString()));
+        ResendVerificationButton?.Owner.SetActive(AwaitsVerification(_settings));
         _avatars.Open(_settings?.AvatarId ?? 0);
         RefreshToggles();
     }
+
+    private static bool AwaitsVerification(ISettings? settings) =>
+        settings != null && !settings.IsVerified && !string.IsNullOrWhiteSpace(settings.Email);
 
     protected override void DeInit()
     {
