@@ -220,14 +220,11 @@ public sealed class SettingsScreenTests
         await rig.Tap(window.Owner.FindDescendant(nameof(SettingsWindow.OnSetAccountData))!);
         await rig.RunUntil(() => rig.Open<SetAccountDataPopup>() != null);
         var popup = rig.Open<SetAccountDataPopup>()!;
-        Assert.NotEqual("", popup.UsernameInput!.Text);
-
-        // As a player edits: click into the name, select it all, type over it, Tab to the password, Enter.
-        await rig.Tap(popup.UsernameInput.Owner);
-        rig.Pointer.PressKey(Key.LeftControl);
-        rig.Pointer.TapKey(Key.A);
-        await rig.Step();
-        rig.Pointer.ReleaseKey(Key.LeftControl);
+        // The popup opens with the shown name selected, so typing replaces it; Tab goes on to the password, Enter saves.
+        var name = popup.UsernameInput!;
+        await rig.RunUntil(() => name.IsFocused, maxFrames: 30);
+        Assert.NotEqual("", name.Text);
+        Assert.Equal(name.Text, name.SelectedText);
         rig.Pointer.Type("Mossy");
         await rig.Step();
         rig.Pointer.TapKey(Key.Tab);

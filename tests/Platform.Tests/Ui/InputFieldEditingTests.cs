@@ -319,4 +319,24 @@ public sealed class InputFieldEditingTests
         _ui.Host.RunFrame();
         Assert.Equal(quadsBefore, _ui.Backend.LastFrame.Count);
     }
+
+    [Fact]
+    public void Focus_asked_while_the_field_is_closed_to_input_takes_effect_once_it_opens()
+    {
+        var panel = UiFactory.Rect(_ui.Root, "Opening popup", new Vector2(1280, 720));
+        var group = panel.Owner.AddComponent(new CanvasGroup { Interactable = false });
+        var field = Field("name", new(640, 360), "Park Keeper", panel.Owner);
+        panel.Owner.SetActive(false);
+
+        field.Focus(selectAll: true);
+        panel.Owner.SetActive(true);
+        _ui.Host.RunFrame();
+        Assert.False(field.IsFocused);
+
+        group.Interactable = true;
+        _ui.Host.RunFrame();
+        Assert.True(field.IsFocused);
+        Type("Mossy");
+        Assert.Equal("Mossy", field.Text);
+    }
 }

@@ -29,7 +29,6 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IBeginDragH
     private const float MultiClickDistance = 6f;
 
     private LineEditor _editor = new();
-    private string _textAtFocus = "";
     private string _display = "";
     private InputFieldCaret? _caret;
     private Vector2? _unscrolledPosition;
@@ -38,6 +37,8 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IBeginDragH
     private double _lastPressTime = double.NegativeInfinity;
     private Vector2 _lastPressPosition;
     private int _pressCount;
+    private bool? _focusWhenReady;
+    private bool _selectedWhileClosed;
 
     /// <summary>Shows the entered text (or its mask).</summary>
     public Text? TextComponent { get; set; }
@@ -92,6 +93,16 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IBeginDragH
 
     public void SetTextWithoutNotify(string value) => SetText(value ?? "", notify: false);
 
+    /// <summary>
+    /// Gives the field the keyboard focus, with its whole text selected when <paramref name="selectAll"/> is set.
+    /// A field not yet shown or not yet open to input (a popup still opening) takes it as soon as it is.
+    /// </summary>
+    public void Focus(bool selectAll = false)
+    {
+        _focusWhenReady = selectAll;
+        TakeFocusWhenReady();
+    }
+
     public void SelectAll()
     {
         _editor.SelectAll();
@@ -109,16 +120,15 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IBeginDragH
     public override void OnSelect()
     {
         base.OnSelect();
-        if (!IsInteractable()) return;
-        IsFocused = true;
-        _textAtFocus = _editor.Text;
-        _editor.MoveEnd();
-        Refresh();
+        // Selected while closed to input (a popup still opening): the focus follows once it opens.
+        _selectedWhileClosed = !IsInteractable();
+        if (!_selectedWhileClosed) TakeFocus();
     }
 
     public override void OnDeselect()
     {
         base.OnDeselect();
+        _selectedWhileClosed = false;
         if (IsFocused) FinishEdit();
     }
 
@@ -185,10 +195,19 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IBeginDragH
     {
         base.OnEnable();
         Refresh();
+        TakeFocusWhenReady();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        TakeFocusWhenReady();
     }
 
     protected override void OnDisable()
     {
+        _focusWhenReady = null;
+        _selectedWhileClosed = false;
         if (IsFocused) FinishEdit();
         base.OnDisable();
     }
@@ -206,6 +225,29 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IBeginDragH
         EndEdit = null;
         Submitted = null;
         IsFocused = false;
+        _focusWhenReady = null;
+        _selectedWhileClosed = false;
+    }
+
+    private void TakeFocusWhenReady()
+    {
+        if (_selectedWhileClosed && IsActiveAndEnabled && IsInteractable())
+        {
+            _selectedWhileClosed = false;
+            TakeFocus();
+        }
+        if (_focusWhenReady is not { } selectAll || !IsActiveAndEnabled || !IsInteractable() || EventSystem.Of(Owner.Scene) is not { } system) return;
+        _focusWhenReady = null;
+        if (!ReferenceEquals(system.CurrentSelected, Owner)) system.SetSelected(Owner);
+        else if (!IsFocused) TakeFocus();
+        if (selectAll) SelectAll();
+    }
+
+    private void TakeFocus()
+    {
+        IsFocused = true;
+        _editor.MoveEnd();
+        Refresh();
     }
 
     // ---- keys ----

@@ -104,6 +104,13 @@ public abstract class TitledFormNotification : AbstractNotification<StandardNoti
             field?.SetTextWithoutNotify("");
     }
 
+    // As a desktop dialog, the popup opens ready for typing into its first field.
+    protected override void Init()
+    {
+        base.Init();
+        Fields.FirstOrDefault()?.Focus();
+    }
+
     protected override void OnCloned(CloneContext context)
     {
         base.OnCloned(context);
@@ -217,6 +224,13 @@ public abstract class CredentialsPopup : AbstractNotification<StandardNotificati
         if (UsernameLabel != null) UsernameLabel.Content = Loca.Get("settings_user_name_label");
         if (PasswordLabel != null) PasswordLabel.Content = Loca.Get("settings_password_label");
         ClearPassword();
+    }
+
+    // The popup opens ready for typing the name; a name already there is selected, so typing replaces it.
+    protected override void Init()
+    {
+        base.Init();
+        UsernameInput?.Focus(selectAll: true);
     }
 
     protected override void OnCloned(CloneContext context)
