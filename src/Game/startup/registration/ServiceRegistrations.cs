@@ -7,6 +7,7 @@ using Corvane.Core.Service;
 using Corvane.Core.WebServices;
 using Corvane.Core.Xml;
 using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.Payment;
 using Corvane.Halvic.Services;
 using Corvane.Halvic.Sound;
 using Corvane.Halvic.User;
@@ -67,6 +68,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IUpdater, ApplicationUpdater>(2),
         ServiceRegistration.Built<IJsonConverter, JsonWireConverter>(3, _ => new JsonWireConverter(GameWireConverters.Create())),
         ServiceRegistration.Singleton<StartDataManager, StartDataManager>(5),
+        ServiceRegistration.Singleton<PaymentService, PaymentService>(6),
         // The call layer is built with its fault reaction; the reporter is looked up when a fault comes.
         ServiceRegistration.Built<IServerFaultHandler, ServerFaultHandler>(16, c =>
             new ServerFaultHandler(c.GetService<IMessageBus>()!, new LocalizedTextLookup(), () => c.GetService<ErrorLogger>()!)),
@@ -84,6 +86,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Alias<IUserLevelProvider, IUserManager>(30),
         ServiceRegistration.Singleton<LostDeviceIdNotice, LostDeviceIdNotice>(30),
         ServiceRegistration.Singleton<UserService, UserService>(32),
+        ServiceRegistration.Singleton<IPaymentManager, PaymentManager>(36),
+        ServiceRegistration.Alias<IBalanceProvider, IPaymentManager>(37),
         ServiceRegistration.Singleton<IBackendNotificationManager, BackendNotificationManager>(46),
         ServiceRegistration.Singleton<ISoundManager, SoundManager>(71),
         ServiceRegistration.Singleton<ISettingsManager, SettingsManager>(72),
@@ -111,5 +115,7 @@ public static class ServiceRegistrations
         (56, typeof(IBackendNotificationManager)),
         // Before the login replaces the stored name of the device's account.
         (57, typeof(LostDeviceIdNotice)),
+        // Built through the card manager until the card feature exists.
+        (58, typeof(IPaymentManager)),
     ];
 }
