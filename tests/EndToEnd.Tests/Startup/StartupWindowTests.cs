@@ -49,13 +49,9 @@ public sealed class StartupWindowTests : IDisposable
         Assert.True(exitCode == 0, output);
         string log = await File.ReadAllTextAsync(Path.Combine(data, DesktopLog.FileName));
         Assert.Contains("[Startup]Stage Running", log, StringComparison.Ordinal);
-        // The server line names a port of this run and the log console changes from run to run.
+        // The server line names a port of this run.
         var screen = new System.Numerics.Vector2(DesktopApp.WindowWidth, DesktopApp.WindowHeight);
-        ReferencePictures.AssertMatches(shot, "running.png", Tolerance,
-        [
-            Corvane.Halvic.Games.Mossgrove.SceneRootOverlay.ConsoleArea(screen),
-            new Rect(0, screen.Y * 0.85f - 10, screen.X, 40),
-        ]);
+        ReferencePictures.AssertMatches(shot, "running.png", Tolerance, [new Rect(0, screen.Y * 0.85f - 10, screen.X, 40)]);
     }
 
     private string DataFolder()
