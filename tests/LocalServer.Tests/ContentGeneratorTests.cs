@@ -34,20 +34,26 @@ public sealed class ContentGeneratorTests : IDisposable
     }
 
     [Fact]
-    public void The_manifest_names_only_files_that_exist_and_preloads_all_but_the_game_sounds()
+    public void The_manifest_names_only_files_that_exist_and_preloads_all_but_the_atlases_and_the_game_sounds()
     {
         var files = Generate(_folder);
         var manifest = XDocument.Parse(System.Text.Encoding.UTF8.GetString(files["manifest.xml"]));
         var entries = manifest.Root!.Element("resources")!.Elements("resource").ToList();
-        var preloaded = entries.Where(e => (string?)e.Attribute("preload") == "true").ToList();
-        var onRequest = entries.Except(preloaded).ToList();
+        var sounds = entries.Where(e => ContentGenerator.GameSounds.Contains((string)e.Attribute("name")!)).ToList();
+        var others = entries.Except(sounds).ToList();
 
-        Assert.Equal(["sound", "spritesheetMetadata", "texture", "texture"], preloaded.Select(e => (string)e.Attribute("type")!).Order());
-        Assert.Equal(ContentGenerator.GameSounds, onRequest.Select(e => (string)e.Attribute("name")!));
-        Assert.All(onRequest, e => Assert.Equal("sound", (string?)e.Attribute("type")));
+        Assert.Equal(["sound", "spritesheet", "spritesheet", "spritesheetMetadata", "texture", "texture", "textureAtlas", "textureAtlas"],
+            others.Select(e => (string)e.Attribute("type")!).Order(StringComparer.Ordinal));
+        Assert.Equal(ContentGenerator.GameSounds, sounds.Select(e => (string)e.Attribute("name")!));
+        Assert.All(sounds, e => Assert.Equal("sound", (string?)e.Attribute("type")));
         Assert.All(entries, e =>
         {
-            Assert.True(files.ContainsKey((string)e.Attribute("url")!));
+            // A bundle is fetched under its location with the platform suffix.
+            var bundle = (string?)e.Attribute("assetbundle") == "true";
+            Assert.True(files.ContainsKey((string)e.Attribute("url")! + (bundle ? "_and.data" : string.Empty)));
+            // Atlases load when a frame on them is first needed, a game sound when it is first played.
+            var onRequest = (string)e.Attribute("type")! == "textureAtlas" || sounds.Contains(e);
+            Assert.Equal(onRequest ? null : "true", (string?)e.Attribute("preload"));
             Assert.Equal("cdn", (string?)e.Attribute("loader"));
         });
     }

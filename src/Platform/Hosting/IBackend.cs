@@ -21,8 +21,8 @@ public interface IBackend : IDisposable
 
     void SetTargetFrameRate(int framesPerSecond);
 
-    /// <summary>The text clipboard of the machine (or of the process, headless).</summary>
-    IClipboard Clipboard { get; }
+    /// <summary>The text clipboard of the machine; a backend without one shares a clipboard of this process.</summary>
+    IClipboard Clipboard => MemoryClipboard.OfProcess;
 
     /// <summary>Collects input since the previous poll; first step of every frame.</summary>
     InputFrame PollInput();

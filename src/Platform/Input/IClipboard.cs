@@ -14,6 +14,9 @@ public sealed class MemoryClipboard : IClipboard
 {
     private string _text = "";
 
+    /// <summary>The clipboard of backends that have none of their own.</summary>
+    public static MemoryClipboard OfProcess { get; } = new();
+
     public string GetText() => _text;
 
     public void SetText(string text) => _text = text ?? "";
