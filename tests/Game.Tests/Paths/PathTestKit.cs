@@ -30,10 +30,14 @@ internal static class PathTestKit
     }
 }
 
-/// <summary>Collects log lines that contain a marker while it lives.</summary>
+/// <summary>
+/// Collects the log lines with a marker that the creating thread logs while it lives; tests of other
+/// classes log on their own threads at the same time.
+/// </summary>
 internal sealed class LogLines : IDisposable
 {
     private readonly string _marker;
+    private readonly int _thread = Environment.CurrentManagedThreadId;
     private readonly List<string> _lines = new();
 
     public LogLines(string marker)
@@ -55,7 +59,7 @@ internal sealed class LogLines : IDisposable
 
     private void OnLine(object? sender, LogEventArgs e)
     {
-        if (e.message.Contains(_marker, StringComparison.Ordinal))
+        if (Environment.CurrentManagedThreadId == _thread && e.message.Contains(_marker, StringComparison.Ordinal))
             lock (_lines)
                 _lines.Add(e.message);
     }

@@ -30,7 +30,8 @@ public sealed partial class PathNetwork : IDisposable
     private readonly Dictionary<Cell, FloodNode> _floodNodes = new();
     private readonly MessageSubscriptionToken[] _subscriptions;
 
-    private readonly Queue<FloodNode> _floodQueue = new();
+    private readonly Queue<NavNode> _floodQueue = new();
+    private readonly List<FloodNode> _floodList = new();
     private readonly Func<IEntityManager> _currentParkEntities;
     private readonly Func<DateTime> _now;
     private readonly Func<int, int> _trafficDraw;
@@ -222,14 +223,14 @@ public sealed partial class PathNetwork : IDisposable
         }
         if (pathGroup == PathGroups.None)
             return;
-        var node = new NavNode(pathGroup);
+        var node = new NavNode(cell, pathGroup);
         _nodes.Add(cell, node);
         foreach (var neighbour in Neighbours(cell))
         {
             if (neighbour is not null && _nodes.TryGetValue(neighbour, out var other) && other.PathGroup == pathGroup)
             {
-                node.Connections.Add(neighbour);
-                other.Connections.Add(cell);
+                node.Connections.Add(neighbour, other);
+                other.Connections.Add(cell, node);
             }
         }
         ClearCache();
@@ -239,46 +240,52 @@ public sealed partial class PathNetwork : IDisposable
 
     private void Flood(Cell from)
     {
-        foreach (var flood in _floodNodes.Values)
+        foreach (var flood in _floodList)
         {
             flood.cost = Unreached;
             flood.prev = null;
         }
         _lastFloodStart = from;
-        if (!_nodes.ContainsKey(from))
+        if (!_nodes.TryGetValue(from, out var start))
         {
             Logger.Log("unknown pathpos: " + from, LogLevel.Log);
             return;
         }
-        var start = FloodNodeOf(from);
-        start.cost = 0;
+        FloodOf(start).cost = 0;
         _floodQueue.Clear();
         _floodQueue.Enqueue(start);
+        // Nodes hold their neighbours' nodes and their own flood node, so the walk needs no lookups by cell.
         while (_floodQueue.Count > 0)
         {
             var head = _floodQueue.Dequeue();
-            if (!_nodes.TryGetValue(head.cell, out var node))
-                continue;
-            foreach (var next in node.Connections)
+            var headFlood = head.Flood!;
+            var links = head.Connections;
+            for (int i = 0; i < links.Count; i++)
             {
-                var flood = FloodNodeOf(next);
-                if (head.cost + 1 < flood.cost)
+                var next = links.NodeAt(i);
+                var flood = FloodOf(next);
+                if (headFlood.cost + 1 < flood.cost)
                 {
-                    flood.cost = head.cost + 1;
-                    flood.prev = head;
-                    _floodQueue.Enqueue(flood);
+                    flood.cost = headFlood.cost + 1;
+                    flood.prev = headFlood;
+                    _floodQueue.Enqueue(next);
                 }
             }
         }
     }
 
-    private FloodNode FloodNodeOf(Cell cell)
+    // One flood node per cell for the network's life; a node made anew for the cell finds it again.
+    private FloodNode FloodOf(NavNode node)
     {
-        if (!_floodNodes.TryGetValue(cell, out var flood))
+        if (node.Flood is { } known)
+            return known;
+        if (!_floodNodes.TryGetValue(node.Cell, out var flood))
         {
-            flood = new FloodNode(cell);
-            _floodNodes.Add(cell, flood);
+            flood = new FloodNode(node.Cell);
+            _floodNodes.Add(node.Cell, flood);
+            _floodList.Add(flood);
         }
+        node.Flood = flood;
         return flood;
     }
 
@@ -328,17 +335,23 @@ public sealed partial class PathNetwork : IDisposable
         Back = 3,
     }
 
-    private sealed class NavNode
+    internal sealed class NavNode
     {
         public readonly Dictionary<GameEntity, DateTime> lastVisited = new();
 
-        public NavNode(int pathGroup) => PathGroup = pathGroup;
+        public NavNode(Cell cell, int pathGroup)
+        {
+            Cell = cell;
+            PathGroup = pathGroup;
+        }
 
+        public Cell Cell { get; }
         public int PathGroup { get; }
         public NavLinks Connections { get; } = new();
+        public FloodNode? Flood { get; set; }
     }
 
-    private sealed class FloodNode
+    internal sealed class FloodNode
     {
         public readonly Cell cell;
         public int cost = Unreached;
@@ -353,6 +366,7 @@ public sealed partial class PathNetwork : IDisposable
         public static readonly NavLinks Empty = new();
 
         private readonly Cell?[] _cells = new Cell?[4];
+        private readonly NavNode?[] _nodes = new NavNode?[4];
         private int _count;
 
         public int Count => _count;
@@ -365,10 +379,14 @@ public sealed partial class PathNetwork : IDisposable
             return false;
         }
 
-        internal void Add(Cell cell)
+        internal NavNode NodeAt(int index) => _nodes[index]!;
+
+        internal void Add(Cell cell, NavNode node)
         {
-            if (!Contains(cell))
-                _cells[_count++] = cell;
+            if (Contains(cell))
+                return;
+            _cells[_count] = cell;
+            _nodes[_count++] = node;
         }
 
         internal void Remove(Cell cell)
@@ -378,8 +396,12 @@ public sealed partial class PathNetwork : IDisposable
                 if (!ReferenceEquals(_cells[i], cell))
                     continue;
                 for (int j = i + 1; j < _count; j++)
+                {
                     _cells[j - 1] = _cells[j];
+                    _nodes[j - 1] = _nodes[j];
+                }
                 _cells[--_count] = null;
+                _nodes[_count] = null;
                 return;
             }
         }
