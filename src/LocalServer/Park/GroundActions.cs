@@ -15,7 +15,7 @@ public static class GroundActions
     public const string SetPath = "setPath";
     public const string SetTerrain = "setTerrain";
 
-    public const string Malformed = "malformed";
+    public const string Malformed = "invalidAction";
     public const string OutsidePark = "outside_park";
     public const string UnknownPrototype = "unknown_prototype";
     public const string NoCard = "no_card";
@@ -26,15 +26,14 @@ public static class GroundActions
 
     public static bool Handles(string action) => action is SetPath or SetTerrain;
 
-    /// <summary>Checks and applies one action; the reason of a refusal, or null when it was applied.</summary>
-    public static string? Apply(AccountDocument document, StoredPark park, JsonElement action)
+    /// <summary>Checks and applies one action given by its fields; the reason of a refusal, or null when it was applied.</summary>
+    public static string? Apply(AccountDocument document, StoredPark park, string action, JsonObject fields)
     {
-        string name = action.GetProperty("action").GetString()!;
-        if (!TryWhole(action, "prototype_id", out int prototype) || !TryWhole(action, "cell_x", out int column) || !TryWhole(action, "cell_y", out int row))
+        if (!TryWhole(fields, "prototype_id", out int prototype) || !TryWhole(fields, "cell_x", out int column) || !TryWhole(fields, "cell_y", out int row))
             return Malformed;
         if (!BlockInside(park, column, row))
             return OutsidePark;
-        return name == SetPath ? ApplyPath(document, park, prototype, column, row) : ApplyTerrain(document, park, action, prototype, column, row);
+        return action == SetPath ? ApplyPath(document, park, prototype, column, row) : ApplyTerrain(document, park, fields, prototype, column, row);
     }
 
     private static string? ApplyPath(AccountDocument document, StoredPark park, int prototype, int column, int row)
@@ -63,11 +62,11 @@ public static class GroundActions
         return null;
     }
 
-    private static string? ApplyTerrain(AccountDocument document, StoredPark park, JsonElement action, int prototype, int column, int row)
+    private static string? ApplyTerrain(AccountDocument document, StoredPark park, JsonObject fields, int prototype, int column, int row)
     {
         if (GroundContent.TerrainById(prototype) is not { } kind)
             return UnknownPrototype;
-        if (!TryFlag(action, "free", out bool free) || !TryFlag(action, "flipped", out _))
+        if (!TryFlag(fields, "free", out bool free) || !TryFlag(fields, "flipped", out _))
             return Malformed;
         int current = park.Terrains.FindIndex(b => b.Column == column && b.Row == row);
         int currentId = current >= 0 ? park.Terrains[current].PrototypeId : 0;
@@ -97,18 +96,18 @@ public static class GroundActions
         return x >= park.CellX && y >= park.CellY && x + 2 <= park.CellX + park.Width && y + 2 <= park.CellY + park.Height;
     }
 
-    private static bool TryWhole(JsonElement action, string member, out int value)
+    private static bool TryWhole(JsonObject fields, string member, out int value)
     {
         value = 0;
-        return action.TryGetProperty(member, out var element) && element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out value);
+        return fields[member] is JsonValue number && number.GetValueKind() == JsonValueKind.Number && number.TryGetValue(out value);
     }
 
-    private static bool TryFlag(JsonElement action, string member, out bool value)
+    private static bool TryFlag(JsonObject fields, string member, out bool value)
     {
         value = false;
-        if (!action.TryGetProperty(member, out var element) || element.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+        if (fields[member] is not JsonValue flag || flag.GetValueKind() is not (JsonValueKind.True or JsonValueKind.False))
             return false;
-        value = element.GetBoolean();
+        value = flag.GetValue<bool>();
         return true;
     }
 }
@@ -144,11 +143,11 @@ public static class ParkFootprints
 
 /// <summary>
 /// "park"."executeBatch" [actions, 0, batch id]: the actions in order, each answered with its success and,
-/// when refused, its reason. Actions of features the server does not know yet are refused as unknown.
+/// when refused, its reason. Only the ground actions are carried out; every other action is refused as unknown.
 /// </summary>
 public sealed class ParkActionBatch(AccountStateStore state, ParkRepository parks) : IServerComponent
 {
-    public const string UnknownAction = "unknown_action";
+    public const string UnknownAction = "unknownAction";
 
     public JsonObject Execute(int accountId, JsonElement actions, string batchId)
     {
@@ -172,7 +171,7 @@ public sealed class ParkActionBatch(AccountStateStore state, ParkRepository park
             ? member.GetString()
             : null;
         string? reason = name is null ? GroundActions.Malformed
-            : GroundActions.Handles(name) ? GroundActions.Apply(document, park, action)
+            : GroundActions.Handles(name) ? GroundActions.Apply(document, park, name, (JsonObject)JsonNode.Parse(action.GetRawText())!)
             : UnknownAction;
         var result = new JsonObject { ["action"] = name ?? "", ["success"] = reason is null };
         if (reason is not null)
