@@ -18,6 +18,8 @@ public sealed class RaylibBackend : IBackend
 {
     private readonly IEngineLog _log;
     private readonly RaylibSurface _surface;
+    private readonly InputFrame _input = new();
+    private readonly System.Text.StringBuilder _typed = new();
     private bool _disposed;
 
     public RaylibBackend(WindowOptions options, IEngineLog log)
@@ -44,7 +46,11 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Raylib gathers window events while presenting the previous frame; this reads what it gathered.</summary>
     public InputFrame PollInput()
     {
-        var frame = new InputFrame { Pointer = Raylib.GetMousePosition(), Wheel = Raylib.GetMouseWheelMove() };
+        // One frame object for every poll: the host copies what it reads.
+        var frame = _input;
+        frame.Clear();
+        frame.Pointer = Raylib.GetMousePosition();
+        frame.Wheel = Raylib.GetMouseWheelMove();
         foreach (var (key, code) in RaylibKeyMap.Keys)
         {
             if (Raylib.IsKeyDown(code)) frame.KeysDown.Add(key);
@@ -57,12 +63,12 @@ public sealed class RaylibBackend : IBackend
             if (Raylib.IsMouseButtonPressed(code)) frame.ButtonsPressed.Add(button);
             if (Raylib.IsMouseButtonReleased(code)) frame.ButtonsReleased.Add(button);
         }
-        var typed = new System.Text.StringBuilder();
+        var typed = _typed.Clear();
         for (var codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
         {
             if (codepoint is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(codepoint));
         }
-        frame.TypedText = typed.ToString();
+        frame.TypedText = typed.Length == 0 ? "" : typed.ToString();
         return frame;
     }
 
@@ -71,6 +77,7 @@ public sealed class RaylibBackend : IBackend
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RaylibSurface.ToRaylib(clear));
         _surface.Size = ScreenSize;
+        _surface.BeginFrame();
         return _surface;
     }
 

@@ -181,6 +181,9 @@ public sealed class RectTransform : Component
 
     internal static void Invalidate() => Interlocked.Increment(ref _revision);
 
+    /// <summary>Moves on with every change of any rect transform or canvas scale.</summary>
+    internal static long GlobalRevision => Interlocked.Read(ref _revision);
+
     /// <summary>Told by a canvas on the same object, so the root needs no search for it.</summary>
     internal void AttachCanvas(Canvas canvas)
     {

@@ -12,12 +12,25 @@ namespace Mossgrove.Platform.Ui;
 /// wheel; keys to the selected object; the back key.
 /// An event goes to every enabled component of the receiving object that handles it; the receiver is the first
 /// object, from the hit upward, that has such a component.
+/// The pointer is cast again only when it moved, was pressed, released or scrolled, the screen was resized or the
+/// scene changed (<see cref="Scene.Revision"/>); a frame without any of these keeps the last hit.
 /// </summary>
 public sealed class EventSystem : Component
 {
+    private static readonly IComparer<IPointerRaycaster> CastOrder = Comparer<IPointerRaycaster>.Create(CompareCastOrder);
+
     private readonly List<SceneObject> _hovered = new();
+    private readonly List<SceneObject> _chain = new();
+    private readonly List<SceneObject> _changed = new();
+    private readonly List<IPointerRaycaster> _raycasters = new();
+    private readonly List<RaycastHit> _hits = new();
     private PointerEventData? _pointer;
     private bool _holding;
+    private bool _castValid;
+    private Vector2 _castPosition;
+    private Vector2 _castScreen;
+    private long _castRevision;
+    private RaycastHit? _castTop;
 
     /// <summary>Screen pixels the pointer must move while held before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -50,14 +63,30 @@ public sealed class EventSystem : Component
     public List<RaycastHit> RaycastAll(Vector2 screen)
     {
         var hits = new List<RaycastHit>();
-        var raycasters = Host.Scene.FindComponents<IPointerRaycaster>()
-            .Where(r => r is not Component c || c.IsActiveAndEnabled)
-            .Where(r => r is not Canvas canvas || canvas.IsRootCanvas)
-            .OrderByDescending(r => r.IsUserInterface)
-            .ThenByDescending(r => r.RaycastPriority)
-            .ToList();
-        foreach (var raycaster in raycasters) raycaster.Raycast(screen, hits);
+        RaycastInto(screen, hits);
         return hits;
+    }
+
+    private void RaycastInto(Vector2 screen, List<RaycastHit> hits)
+    {
+        _raycasters.Clear();
+        var components = Host.Scene.ComponentsInCreationOrder;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not IPointerRaycaster raycaster || !components[i].IsActiveAndEnabled) continue;
+            if (raycaster is Canvas { IsRootCanvas: false }) continue;
+            _raycasters.Add(raycaster);
+        }
+        _raycasters.Sort(CastOrder);
+        for (var i = 0; i < _raycasters.Count; i++) _raycasters[i].Raycast(screen, hits);
+    }
+
+    // User interface first, then higher priority; ties keep creation order.
+    private static int CompareCastOrder(IPointerRaycaster a, IPointerRaycaster b)
+    {
+        if (a.IsUserInterface != b.IsUserInterface) return a.IsUserInterface ? -1 : 1;
+        var byPriority = b.RaycastPriority.CompareTo(a.RaycastPriority);
+        return byPriority != 0 ? byPriority : ((Component)a).Sequence.CompareTo(((Component)b).Sequence);
     }
 
     /// <summary>Delivers an event to every live handler component on exactly this object; answers whether any took it.</summary>
@@ -99,14 +128,13 @@ public sealed class EventSystem : Component
         e.Delta = input.PointerDelta;
         e.ScrollDelta = 0f;
 
-        var hits = RaycastAll(e.Position);
-        var top = hits.Count > 0 ? hits[0] : (RaycastHit?)null;
+        var pressed = input.WasButtonPressed(MouseButton.Left);
+        var released = input.WasButtonReleased(MouseButton.Left);
+
+        var top = PointerHit(e.Position, pressed || released || input.WheelDelta != 0f);
         e.CurrentRaycast = top;
         IsPointerOverUi = top is { Raycaster.IsUserInterface: true };
         var over = top?.Target;
-
-        var pressed = input.WasButtonPressed(MouseButton.Left);
-        var released = input.WasButtonReleased(MouseButton.Left);
 
         UpdateHover(e, over);
         if (pressed) Press(e, over);
@@ -115,33 +143,77 @@ public sealed class EventSystem : Component
         if (holding && released) Release(e, over);
         _holding = holding && !released;
 
-        if (input.WheelDelta != 0f)
-        {
-            e.ScrollDelta = input.WheelDelta;
-            ExecuteHierarchy<IScrollHandler>(over, h => h.OnScroll(e));
-        }
+        if (input.WheelDelta != 0f) Scroll(e, over, input.WheelDelta);
 
         if (CurrentSelected is { } selected)
         {
             if (selected.IsDestroyed || !selected.ActiveInHierarchy) SetSelected(null);
-            else Execute<IUpdateSelectedHandler>(selected, h => h.OnUpdateSelected(input));
+            else UpdateSelected(selected, input);
         }
 
         if (input.WasKeyPressed(Key.Escape)) BackPressed?.Invoke();
     }
 
+    // Handlers are reached through lambdas; each event has its own method so frames without events make none.
+    private static void Scroll(PointerEventData e, SceneObject? over, float wheel)
+    {
+        e.ScrollDelta = wheel;
+        ExecuteHierarchy<IScrollHandler>(over, h => h.OnScroll(e));
+    }
+
+    private static void Exit(SceneObject left, PointerEventData e) => Execute<IPointerExitHandler>(left, h => h.OnPointerExit(e));
+
+    private static void Enter(SceneObject entered, PointerEventData e) => Execute<IPointerEnterHandler>(entered, h => h.OnPointerEnter(e));
+
+    /// <summary>The nearest hit under the pointer, cast again only when something could have changed it.</summary>
+    private RaycastHit? PointerHit(Vector2 position, bool pointerActed)
+    {
+        var screen = Host.Backend.ScreenSize;
+        var revision = Host.Scene.Revision;
+        if (_castValid && !pointerActed && position == _castPosition && screen == _castScreen && revision == _castRevision)
+            return _castTop;
+        _hits.Clear();
+        RaycastInto(position, _hits);
+        _castTop = _hits.Count > 0 ? _hits[0] : null;
+        _hits.Clear();
+        _castValid = true;
+        _castPosition = position;
+        _castScreen = screen;
+        // Taken after the cast: the layout pass of a canvas cast may itself have moved things.
+        _castRevision = Host.Scene.Revision;
+        return _castTop;
+    }
+
+    /// <summary>Keyboard input for the selected object, every frame; a plain loop, since it runs while anything is selected.</summary>
+    private static void UpdateSelected(SceneObject selected, InputState input)
+    {
+        var components = selected.Components;
+        // Components added by a handler wait for the next frame; removals only happen at the end of the frame.
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            if (components[i] is not IUpdateSelectedHandler handler || components[i] is { IsDestroyed: true } or { IsActiveAndEnabled: false }) continue;
+            handler.OnUpdateSelected(input);
+        }
+    }
+
     private void UpdateHover(PointerEventData e, SceneObject? over)
     {
         e.PointerEnter = over;
-        var chain = new List<SceneObject>();
-        for (var o = over; o is not null; o = o.Parent) chain.Add(o);
+        _chain.Clear();
+        for (var o = over; o is not null; o = o.Parent) _chain.Add(o);
         // Leave from the deepest object outward, enter from the outside in.
-        foreach (var left in _hovered.Where(o => !chain.Contains(o)).ToArray())
-            if (!left.IsDestroyed) Execute<IPointerExitHandler>(left, h => h.OnPointerExit(e));
-        var entered = chain.Where(o => !_hovered.Contains(o)).Reverse().ToArray();
+        _changed.Clear();
+        foreach (var o in _hovered)
+            if (!_chain.Contains(o)) _changed.Add(o);
+        foreach (var left in _changed)
+            if (!left.IsDestroyed) Exit(left, e);
+        _changed.Clear();
+        for (var i = _chain.Count - 1; i >= 0; i--)
+            if (!_hovered.Contains(_chain[i])) _changed.Add(_chain[i]);
         _hovered.Clear();
-        _hovered.AddRange(chain);
-        foreach (var o in entered) Execute<IPointerEnterHandler>(o, h => h.OnPointerEnter(e));
+        _hovered.AddRange(_chain);
+        foreach (var o in _changed) Enter(o, e);
     }
 
     private void Press(PointerEventData e, SceneObject? over)

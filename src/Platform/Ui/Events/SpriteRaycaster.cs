@@ -25,14 +25,14 @@ public sealed class SpriteRaycaster : Component, IPointerRaycaster
         var camera = Host.Rendering.MainCamera;
         if (camera is null) return;
         var view = camera.View;
-        var layers = Host.Rendering.SortingLayers;
-        var found = Host.Scene.FindComponents<SpriteRenderer>()
-            .Where(r => r.IsActiveAndEnabled && camera.Sees(r.Owner) && (LayerMask & (1 << r.Owner.Layer)) != 0)
-            .Where(r => r.HitTest(view, screen, MinimumAlpha))
-            .OrderByDescending(r => layers.IndexOf(r.SortingLayer))
-            .ThenByDescending(r => r.SortingOrder)
-            .ThenByDescending(r => r.Sequence)
-            .ToList();
-        for (var i = 0; i < found.Count; i++) hits.Add(new RaycastHit(found[i].Owner, this, i));
+        // The draw order back to front, walked from the front.
+        var renderers = Host.Rendering.DrawOrder();
+        var depth = 0;
+        for (var i = renderers.Count - 1; i >= 0; i--)
+        {
+            if (renderers[i] is not SpriteRenderer { IsActiveAndEnabled: true } sprite) continue;
+            if (!camera.Sees(sprite.Owner) || (LayerMask & (1 << sprite.Owner.Layer)) == 0) continue;
+            if (sprite.HitTest(view, screen, MinimumAlpha)) hits.Add(new RaycastHit(sprite.Owner, this, depth++));
+        }
     }
 }
