@@ -71,9 +71,10 @@ public sealed class Scene
 
     /// <summary>
     /// Moves on whenever the tree changes in a way that can change what the pointer hits or what is drawn:
-    /// objects and components added, removed, (de)activated or moved, and every rect transform change.
+    /// objects and components added, removed, (de)activated or moved, draw order and sorting layers, and every
+    /// rect transform change.
     /// </summary>
-    public long Revision => _revision + Ui.RectTransform.GlobalRevision;
+    public long Revision => _revision + Ui.RectTransform.GlobalRevision + Host.Rendering.SortingLayers.Version;
 
     // ----- engine side -----
 

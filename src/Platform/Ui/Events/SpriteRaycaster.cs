@@ -11,14 +11,18 @@ namespace Mossgrove.Platform.Ui;
 /// </summary>
 public sealed class SpriteRaycaster : Component, IPointerRaycaster
 {
-    public int RaycastPriority { get; set; }
+    private int _raycastPriority;
+    private int _layerMask = ~0;
+    private byte _minimumAlpha = 1;
+
+    public int RaycastPriority { get => _raycastPriority; set => Change(ref _raycastPriority, value); }
 
     public bool IsUserInterface => false;
 
     /// <summary>Object layers this raycaster sees.</summary>
-    public int LayerMask { get; set; } = ~0;
+    public int LayerMask { get => _layerMask; set => Change(ref _layerMask, value); }
 
-    public byte MinimumAlpha { get; set; } = 1;
+    public byte MinimumAlpha { get => _minimumAlpha; set => Change(ref _minimumAlpha, value); }
 
     public void Raycast(Vector2 screen, List<RaycastHit> hits)
     {
@@ -34,5 +38,13 @@ public sealed class SpriteRaycaster : Component, IPointerRaycaster
             if (!camera.Sees(sprite.Owner) || (LayerMask & (1 << sprite.Owner.Layer)) == 0) continue;
             if (sprite.HitTest(view, screen, MinimumAlpha)) hits.Add(new RaycastHit(sprite.Owner, this, depth++));
         }
+    }
+
+    // The event system casts again only after the scene changed.
+    private void Change<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        if (IsAttached) Owner.Scene.MarkChanged();
     }
 }
