@@ -10,7 +10,8 @@ namespace Mossgrove.Platform.Drawing;
 /// </summary>
 public sealed class SceneRendering
 {
-    private static readonly IComparer<Renderer> ByDrawOrder = Comparer<Renderer>.Create(CompareDrawOrder);
+    // A comparison delegate, not a comparer: sorting with a comparer makes a delegate on every call.
+    private static readonly Comparison<Renderer> ByDrawOrder = CompareDrawOrder;
 
     private readonly Hosting.GameHost _host;
     private readonly List<Renderer> _sorted = new();

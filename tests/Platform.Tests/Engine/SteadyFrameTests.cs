@@ -269,9 +269,17 @@ public class SteadyFrameTests
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         host.RunFrames(120);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var still = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A pointer moving over one place of the screen delivers no enter or exit, so it costs nothing either.
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++)
+        {
+            backend.Input.MovePointer(new Vector2(500 + i % 2, 300));
+            host.RunFrame();
+        }
+        var moving = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0, allocated);
+        Assert.Equal((0L, 0L), (still, moving));
         Assert.NotEmpty(backend.LastFrame);
     }
 
