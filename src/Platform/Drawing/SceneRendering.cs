@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mossgrove.Platform.Scenes;
 
 namespace Mossgrove.Platform.Drawing;
 

@@ -26,6 +26,7 @@ public sealed class RaylibBackend : IBackend
     {
         _log = log;
         if (!HasDisplay()) throw new InvalidOperationException("cannot open a window: no display (set DISPLAY or run under xvfb-run)");
+        HoldDisplayForTheRun();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (options.Resizable) Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -123,6 +124,32 @@ public sealed class RaylibBackend : IBackend
         _surface.Release();
         Raylib.CloseWindow();
     }
+
+    private static int _displayHeld;
+
+    /// <summary>
+    /// On X11, for the whole run: one connection to the display, so that an X server which resets when its last
+    /// client leaves (Xvfb does) never resets between two windows of one process and refuses the second; and
+    /// OpenGL stays loaded, so the drawing layer's function addresses from the first window stay valid and a
+    /// window that cannot open fails with an exception instead of calling into unloaded code.
+    /// </summary>
+    private static void HoldDisplayForTheRun()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        if (Interlocked.Exchange(ref _displayHeld, 1) == 1) return;
+        System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out _);
+        try
+        {
+            XOpenDisplay(IntPtr.Zero);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No X library: the window library reports what it cannot open.
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr displayName);
 
     private static bool HasDisplay() =>
         !OperatingSystem.IsLinux()
