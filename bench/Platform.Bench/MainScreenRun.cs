@@ -17,7 +17,7 @@ public sealed class MainScreenRun : IDisposable
 
     public MainScreenRun()
     {
-        var options = new DesktopOptions { DataFolder = _dataFolder, Headless = true, AutoStart = true, Frames = long.MaxValue };
+        var options = new DesktopOptions { DataFolder = _dataFolder, Headless = true, AutoStart = true };
         _run = new DesktopApp(options, new QuietLog()).Start();
         for (var i = 0; !_run.Scene.Root.AllInitialized; i++)
         {
