@@ -20,11 +20,30 @@ public static class PaymentTexts
         ["alert_button_bank"] = "To the bank",
         ["alert_button_payment_window"] = "To the gem store",
         ["payment_window_title"] = "Gem store",
-        ["payment_window_unavailable"] = "This window is not open yet. Please come back in a later version.",
 
         // Bank exchange
         ["purchase_exchange_money_title"] = "Exchange gems",
         ["purchase_exchange_money_content"] = "Do you want $item for $price $currency?",
+        ["bank_window_title"] = "Bank",
+        ["bank_window_text"] = "Exchange gems for coins. Exactly 50, 100, 500 or 1000 gems earn a bonus.",
+        ["bank_button_exchange"] = "Exchange",
+        ["bank_button_buy_premium"] = "More gems",
+        ["level_up_popup_money"] = "Money exchanged",
+        ["system_notification_premium_exchanged_content"] = "You exchanged $premium gems for $normal coins.",
+
+        // Premium store
+        ["label_paymentcoins"] = "[value] gems",
+        ["payment_best_price"] = "Best price",
+        ["unlock_location_price_or"] = "or",
+        ["payment_package_title_1"] = "Pouch of gems",
+        ["payment_package_title_2"] = "Bag of gems",
+        ["payment_package_title_3"] = "Chest of gems",
+        ["payment_package_title_4"] = "Crate of gems",
+        ["payment_package_title_5"] = "Vault of gems",
+        ["payment_package_title_6"] = "Starter package",
+        ["payment_package_title_7"] = "Super starter package",
+        ["payment_store_sandbox_notice"] = "Test store: no real money is taken. Every purchase is credited by the local game server.",
+        ["payment_store_purchase_failed"] = "The purchase could not be completed. Nothing was charged.",
 
         // Purchases credited by the server
         ["payment_successful_popup_title"] = "Thank you!",

@@ -19,6 +19,7 @@ public sealed class BankWindow : BaseWindow
     public const string ReportContentKey = "system_notification_premium_exchanged_content";
     public const string ReportIcon = "icon_trade";
     public const string OkSound = "button_ok";
+    public const string StepPrefix = "Exchange_";
 
     /// <summary>Exactly these amounts earn a bonus share of their worth.</summary>
     public static readonly IReadOnlyDictionary<long, float> BonusSteps = new Dictionary<long, float>
@@ -89,6 +90,15 @@ public sealed class BankWindow : BaseWindow
 
     /// <summary>The exchange button's amount: what the player has chosen.</summary>
     public void ExchangeChosen() => Exchange((int)Math.Min(_amount, int.MaxValue));
+
+    /// <summary>A bonus-step button: its name ends in the amount it exchanges.</summary>
+    public void ExchangeStep(SceneObject? sender)
+    {
+        string name = sender?.Name ?? "";
+        if (name.StartsWith(StepPrefix, StringComparison.Ordinal)
+            && int.TryParse(name.AsSpan(StepPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int amount) && amount > 0)
+            Exchange(amount);
+    }
 
     public void Exchange(int amount)
     {
@@ -161,6 +171,7 @@ public sealed class BankWindow : BaseWindow
             .Add<SceneObject?>(nameof(CalcMoney), _ => CalcMoney())
             .Add<SceneObject?>(nameof(OnInputClicked), _ => OnInputClicked())
             .Add<SceneObject?>(nameof(ExchangeChosen), _ => ExchangeChosen())
+            .Add<SceneObject?>(nameof(ExchangeStep), ExchangeStep)
             .Add<SceneObject?>(nameof(BuyPremium), _ => BuyPremium());
     }
 
