@@ -28,8 +28,8 @@ public static class PaymentArt
             for (int i = gems - 1; i >= 0; i--)
             {
                 int row = i / 3, column = i % 3;
-                float size = 26f - row * 3f;
-                var centre = new Vector2(24f + column * 24f + (row % 2) * 12f, 64f - row * 16f);
+                float size = 30f - row * 3f;
+                var centre = new Vector2(20f + column * 25f + (row % 2) * 12f, 66f - row * 17f);
                 var face = i % 2 == 0 ? palette.Sky : palette.Berry;
                 var edge = i % 2 == 0 ? palette.SkyDark : palette.BerryDark;
                 var outline = Diamond(centre, size);

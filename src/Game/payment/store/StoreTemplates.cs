@@ -64,6 +64,8 @@ public static class StoreTemplates
         input.RectOf().At(Centre, new Vector2(30f, 0f), new Vector2(300f, 72f));
         input.Owner.AddComponent(new BubblingAction { functionName = nameof(BankWindow.OnInputClicked) });
         var increase = factory.Button(row.Owner, "IncreaseButton", "+", ButtonStyle.Secondary, new Vector2(84f, 84f));
+        Big(decrease, theme.HeadingSize * 1.4f);
+        Big(increase, theme.HeadingSize * 1.4f);
         increase.RectOf().At(Right, Vector2.Zero, new Vector2(84f, 84f));
         increase.Owner.AddComponent(new BubblingAction { functionName = nameof(BankWindow.IncreaseMoney) });
 
@@ -82,12 +84,13 @@ public static class StoreTemplates
         exchange.Owner.AddComponent(new BubblingAction { functionName = nameof(BankWindow.ExchangeChosen) });
 
         // The bonus steps: exactly these amounts earn more.
-        var steps = UiFactory.Rect(panel.Owner, "BonusSteps").At(Bottom, new Vector2(-110f, 34f), new Vector2(560f, 80f));
-        steps.Owner.AddComponent(new HorizontalLayoutGroup { Spacing = 12f, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.MiddleCenter });
+        var steps = UiFactory.Rect(panel.Owner, "BonusSteps").At(Bottom, new Vector2(-120f, 34f), new Vector2(600f, 80f));
+        steps.Owner.AddComponent(new HorizontalLayoutGroup { Spacing = 8f, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.MiddleCenter });
         foreach (var (amount, share) in BankWindow.BonusSteps)
         {
             string text = amount.ToString(CultureInfo.InvariantCulture) + "  +" + ((int)Math.Round(share * 100)).ToString(CultureInfo.InvariantCulture) + "%";
-            var step = factory.Button(steps.Owner, BankWindow.StepPrefix + amount.ToString(CultureInfo.InvariantCulture), text, ButtonStyle.Secondary, new Vector2(128f, 64f));
+            var step = factory.Button(steps.Owner, BankWindow.StepPrefix + amount.ToString(CultureInfo.InvariantCulture), text, ButtonStyle.Secondary, new Vector2(142f, 64f));
+            Big(step, theme.BodySize);
             step.Owner.AddComponent(new BubblingAction { functionName = nameof(BankWindow.ExchangeStep) });
         }
         var buy = LocalizedLabel.Texts(factory.Button(panel.Owner, "BuyPremium", "", ButtonStyle.Primary, new Vector2(220f, 64f)), "bank_button_buy_premium");
@@ -145,17 +148,17 @@ public static class StoreTemplates
         var title = factory.Label(frame.Owner, "Title", "", theme.BodySize, palette.WoodDark, Alignment.MiddleCenter);
         title.Wrap = false;
         title.RectTransform.At(Top, new Vector2(0f, -8f), new Vector2(230f, 30f));
-        var icon = factory.Image(frame.Owner, "Icon", theme.StarIcon, new Vector2(84f, 84f));
-        icon.RectTransform.At(TopLeft, new Vector2(8f, -36f), new Vector2(84f, 84f));
+        var icon = factory.Image(frame.Owner, "Icon", theme.StarIcon, new Vector2(92f, 92f));
+        icon.RectTransform.At(TopLeft, new Vector2(4f, -30f), new Vector2(92f, 92f));
         icon.RaycastTarget = false;
         var amount = factory.Label(frame.Owner, "Amount", "", theme.HeadingSize * 0.8f, palette.Ink, Alignment.MiddleLeft);
         amount.Wrap = false;
-        amount.RectTransform.At(TopLeft, new Vector2(98f, -44f), new Vector2(146f, 36f));
+        amount.RectTransform.At(TopLeft, new Vector2(104f, -44f), new Vector2(140f, 36f));
         var oldAmount = factory.Label(frame.Owner, "OldAmount", "", theme.SmallSize, palette.InkSoft, Alignment.MiddleLeft);
         oldAmount.Wrap = false;
-        oldAmount.RectTransform.At(TopLeft, new Vector2(98f, -80f), new Vector2(146f, 26f));
-        var strike = factory.Image(oldAmount.Owner, "Strike", theme.Fill, new Vector2(90f, 2f), palette.Berry);
-        strike.RectTransform.At(Left, new Vector2(0f, 0f), new Vector2(90f, 2f));
+        oldAmount.RectTransform.At(TopLeft, new Vector2(104f, -80f), new Vector2(140f, 26f));
+        var strike = factory.Image(oldAmount.Owner, "Strike", theme.Fill, new Vector2(72f, 2f), palette.Berry);
+        strike.RectTransform.At(Left, new Vector2(0f, 0f), new Vector2(72f, 2f));
         strike.RaycastTarget = false;
 
         var badge = factory.Image(frame.Owner, "Bonus", theme.Badge, new Vector2(70f, 40f), palette.Berry);
@@ -166,8 +169,8 @@ public static class StoreTemplates
         var best = factory.Image(frame.Owner, "BestPrice", theme.Badge, new Vector2(110f, 30f), palette.Leaf);
         best.RectTransform.At(TopLeft, new Vector2(-8f, 12f), new Vector2(110f, 30f));
         LocalizedLabel.Bind(factory.Label(best.Owner, "Label", "", theme.SmallSize * 0.9f, palette.Cream, Alignment.MiddleCenter), "payment_best_price").RectTransform.Stretch();
-        var first = factory.Icon(frame.Owner, "FirstPaymentIcon", theme.HeartIcon, 34f);
-        first.RectTransform.At(TopLeft, new Vector2(66f, -36f), new Vector2(34f, 34f));
+        var first = factory.Icon(frame.Owner, "FirstPaymentIcon", theme.HeartIcon, 28f);
+        first.RectTransform.At(TopLeft, new Vector2(8f, -32f), new Vector2(28f, 28f));
 
         // The bonus cards: one card with its count, two with "or" between them, or the count of several.
         var cards = UiFactory.Rect(frame.Owner, "BonusCards").At(TopLeft, new Vector2(8f, -124f), new Vector2(234f, 50f));
@@ -186,7 +189,7 @@ public static class StoreTemplates
             count.RectTransform.At(Left, new Vector2(i == 0 ? 60f : 190f, 0f), new Vector2(40f, 46f));
             item.AmountList2.Add(count);
         }
-        var info = UiFactory.Rect(frame.Owner, "InfoToggle").At(TopRight, new Vector2(-8f, -176f), new Vector2(30f, 30f));
+        var info = UiFactory.Rect(frame.Owner, "InfoToggle").At(TopRight, new Vector2(-8f, -134f), new Vector2(30f, 30f));
         factory.Icon(info.Owner, "InfoIcon", theme.LeafIcon, 26f);
         var infoText = factory.Label(info.Owner, "InfoText", "", theme.SmallSize, palette.Ink, Alignment.MiddleLeft);
         infoText.RectTransform.At(Left, new Vector2(-200f, 0f), new Vector2(1f, 1f));
@@ -224,6 +227,12 @@ public static class StoreTemplates
         picture.RectTransform.Stretch(4f, 4f, 4f, 4f);
         picture.RaycastTarget = false;
         return back.Owner.AddComponent(new CardPictureStandIn { Picture = picture });
+    }
+
+    private static void Big(Button button, float size)
+    {
+        if (button.Owner.GetComponentInChildren<Text>(includeInactive: true) is { } label)
+            label.FontSize = size;
     }
 
     private static void Header(SceneObject panel, UiFactory factory, string key)
