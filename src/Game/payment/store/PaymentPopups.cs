@@ -3,14 +3,16 @@ using Corvane.Core.Service;
 using Corvane.Halvic.Modules.Cards;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.User;
+using Corvane.Halvic.UI;
+using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Ui;
 using Mossgrove.Platform.Templates;
 
 namespace Corvane.Halvic.Payment.Store;
 
-// The popups that announce what the server credited for a premium purchase. Until the premium store brings
-// their own layouts, each shows its title, text and icon in the server-notification layout and confirms its
-// notification when it closes.
+// The popups that announce what the server credited for a premium purchase. Each shows its title, text and icon
+// in the server-notification layout and confirms its notification when it closes; the choice of bonus cards
+// confirms with the chosen group instead.
 
 /// <summary>A credited purchase changes the first-purchase state of the account, so its record is read again.</summary>
 public abstract class PurchaseCreditedNotification : StandardBackendNotification
@@ -26,8 +28,111 @@ public sealed class PaymentSuccessfulNotificationWithoutCards : PurchaseCredited
 
 public sealed class PaymentSuccessfulNotificationWithCards : PurchaseCreditedNotification { }
 
-/// <summary>Has no group choice yet: closing it confirms the notification without one.</summary>
-public sealed class PaymentItemSelectionNotification : PurchaseCreditedNotification { }
+/// <summary>
+/// The choice of one bonus card set after a purchase. The confirm control stays off until a set is picked; it
+/// sends the confirmation with the chosen group and closes without a second one. Closed without a choice, the
+/// notification stays with the server and comes again.
+/// </summary>
+public sealed class PaymentItemSelectionNotification : PurchaseCreditedNotification
+{
+    public const string GroupParameter = "group";
+
+    private readonly List<PaymentItemSelectionCardViewModel> _cells = new();
+    private VOPaymentItemSelectionGroup? _selected;
+    private bool _confirmedWithChoice;
+
+    public Text? CardsTitle { get; set; }
+    public SceneObject? GroupList { get; set; }
+    public PaymentItemSelectionCardViewModel? CellTemplate { get; set; }
+    public ToggleGroup? Choices { get; set; }
+    public Button? ConfirmButton { get; set; }
+
+    public IReadOnlyList<PaymentItemSelectionCardViewModel> Cells => _cells;
+
+    public VOPaymentItemSelectionGroup? SelectedGroup => _selected;
+
+    public void ButtonClicked()
+    {
+        if (_selected == null || _confirmedWithChoice)
+            return;
+        _confirmedWithChoice = true;
+        var inbox = ServiceLocator.Instance?.GetService<IBackendNotificationManager>();
+        if (inbox != null)
+        {
+            inbox.PaymentItemSelectionID = Id;
+            inbox.SetNotificationFetched(Id, new Dictionary<string, object?> { [GroupParameter] = _selected.Id });
+        }
+        Close();
+    }
+
+    /// <summary>Only the confirm control confirms, and only with a choice.</summary>
+    public override void SetFetched()
+    {
+    }
+
+    protected override void ProcessData(BackendNotificationData? data)
+    {
+        base.ProcessData(data);
+        _selected = null;
+        _confirmedWithChoice = false;
+        var selection = data as PaymentItemSelectionNotificationData;
+        if (CardsTitle != null)
+            CardsTitle.Content = selection?.CardsTitle ?? "";
+        foreach (var cell in _cells)
+        {
+            if (cell.Toggle != null)
+                cell.Toggle.Group = null;
+            cell.Owner.Destroy();
+        }
+        _cells.Clear();
+        if (GroupList != null && CellTemplate != null)
+        {
+            foreach (var group in selection?.Groups ?? [])
+            {
+                var cell = CellTemplate.Owner.Clone(GroupList).GetComponent<PaymentItemSelectionCardViewModel>()!;
+                cell.Owner.SetActive(true);
+                cell.SelectionGroup = group;
+                if (cell.Toggle != null)
+                {
+                    cell.Toggle.SetIsOnWithoutNotify(false);
+                    cell.Toggle.Group = Choices;
+                    cell.Toggle.ValueChanged += on => OnToggle(cell, on);
+                }
+                cell.Refresh();
+                _cells.Add(cell);
+            }
+        }
+        if (ConfirmButton != null)
+            ConfirmButton.Interactable = false;
+    }
+
+    protected override void DeclareFunctions(FunctionTable functions)
+    {
+        base.DeclareFunctions(functions);
+        functions.Add<SceneObject?>(nameof(ButtonClicked), _ => ButtonClicked());
+    }
+
+    protected override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        CardsTitle = context.Map(CardsTitle);
+        GroupList = context.Map(GroupList);
+        CellTemplate = context.Map(CellTemplate);
+        Choices = context.Map(Choices);
+        ConfirmButton = context.Map(ConfirmButton);
+        _cells.Clear();
+        _selected = null;
+    }
+
+    private void OnToggle(PaymentItemSelectionCardViewModel cell, bool on)
+    {
+        if (!on)
+            return;
+        _selected = cell.SelectionGroup;
+        if (ConfirmButton != null)
+            ConfirmButton.Interactable = _selected != null;
+    }
+}
 
 /// <summary>A delivered package brings cards and money: the library and the balance are read again.</summary>
 public abstract class PackageDeliveredNotification : StandardBackendNotification
@@ -58,7 +163,7 @@ public static class PaymentPopupTemplates
     {
         PopupTemplates.RegisterBackend<PaymentSuccessfulNotificationWithoutCards>(templates, ui);
         PopupTemplates.RegisterBackend<PaymentSuccessfulNotificationWithCards>(templates, ui);
-        PopupTemplates.RegisterBackend<PaymentItemSelectionNotification>(templates, ui);
+        templates.Register(PopupTemplates.PathOf(nameof(PaymentItemSelectionNotification)), root => PaymentPopupLayouts.BuildSelection(root, ui));
         PopupTemplates.RegisterBackend<StarterPackagePurchasedNotification>(templates, ui);
         PopupTemplates.RegisterBackend<SuperStarterPackagePurchasedNotification>(templates, ui);
         PopupTemplates.RegisterStandard<FullscreenPaymentEventNotification>(templates, ui);

@@ -3,6 +3,7 @@ using Corvane.Core.Messages;
 using Corvane.Core.Util;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.UI;
+using Corvane.Halvic.User;
 using Corvane.Halvic.WebServices;
 
 namespace Corvane.Halvic.Payment.Store;
@@ -37,7 +38,8 @@ public interface IPremiumStore
 
 /// <summary>
 /// Loads the offer configurations and the store's listing once per run and carries out purchases through the
-/// store. A credited purchase arrives as a server notification, so the inbox is asked at once after success.
+/// store. A credited purchase arrives as a server notification, so the server's notifications are asked for at
+/// once after success (the inbox's own answer handler shows them).
 /// </summary>
 public sealed class PremiumStore : InitializableService, IPremiumStore
 {
@@ -46,17 +48,17 @@ public sealed class PremiumStore : InitializableService, IPremiumStore
     private readonly PaymentService _service;
     private readonly IPurchaseStore _store;
     private readonly IMessageBus _bus;
-    private readonly IBackendNotificationManager _inbox;
+    private readonly UserService _userService;
     private List<VOPaymentConfig>? _configs;
     private IReadOnlyList<StoreProduct>? _products;
     private int _run;
 
-    public PremiumStore(PaymentService service, IPurchaseStore store, IMessageBus bus, IBackendNotificationManager inbox) : base(bus)
+    public PremiumStore(PaymentService service, IPurchaseStore store, IMessageBus bus, UserService userService) : base(bus)
     {
         _service = service;
         _store = store;
         _bus = bus;
-        _inbox = inbox;
+        _userService = userService;
     }
 
     public override InitPriority Priority => InitPriority.PostInit;
@@ -85,7 +87,7 @@ public sealed class PremiumStore : InitializableService, IPremiumStore
             if (outcome.Succeeded)
             {
                 _bus.Publish(new PremiumPaymentSucceededMessage(this));
-                _inbox.RefreshNotifications();
+                _userService.GetNotifications();
                 return;
             }
             Logger.Log(BasePaymentRequest<PaymentService, PaymentResponse>.LogTag + "Purchase of " + identifier + " failed: " + outcome.Detail, LogLevel.Warning);

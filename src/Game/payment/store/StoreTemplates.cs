@@ -129,6 +129,7 @@ public static class StoreTemplates
         notice.RectTransform.At(Bottom, new Vector2(0f, 16f), new Vector2(1000f, 40f));
 
         window.Layout = layout.Owner;
+        window.SandboxNotice = notice;
         window.EntryTemplate = Entry(root, factory);
     }
 
