@@ -43,6 +43,15 @@ public static class PaymentTexts
         ["payment_package_title_6"] = "Starter package",
         ["payment_package_title_7"] = "Super starter package",
         ["payment_store_sandbox_notice"] = "Test store: no real money is taken. Every purchase is credited by the local game server.",
+        ["package_9001_9002_description"] = "Two bonus cards together",
+        ["starter_package_title"] = "Starter package",
+        ["starter_package_text"] = "A one-time package of gems to get your park going.",
+        ["super_starter_package_title"] = "Super starter package",
+        ["super_starter_package_text"] = "A one-time package with even more gems for a growing park.",
+        ["starter_package_switch"] = "The other package",
+        ["first_payment_title"] = "Your first gems",
+        ["first_payment_text"] = "Your first purchase in the gem store brings a bonus.",
+        ["first_payment_button"] = "To the gem store",
         ["payment_store_purchase_failed"] = "The purchase could not be completed. Nothing was charged.",
 
         // Purchases credited by the server

@@ -40,6 +40,49 @@ public static class PaymentPopupLayouts
         view.ButtonPrefab = frame.ButtonPrefab;
     }
 
+    public static void BuildStarterOffer<T>(SceneObject root, UiFactory factory, string titleKey, string textKey) where T : StarterPackageOfferNotification, new()
+    {
+        var theme = factory.Theme;
+        var frame = PopupFrame.Build(root, factory, new Vector2(820f, 580f));
+        var view = root.AddComponent<T>();
+        LocalizedLabel.Bind(frame.Title, titleKey);
+        var picture = factory.Image(frame.Body, "RewardImage", theme.StarIcon, new Vector2(220f, 220f));
+        picture.RectTransform.At(Left, new Vector2(10f, 10f), new Vector2(220f, 220f));
+        picture.PreserveAspect = true;
+        view.RewardImage = picture;
+        var text = LocalizedLabel.Bind(factory.Label(frame.Body, "Text", "", theme.BodySize, theme.Palette.Ink, Alignment.MiddleLeft), textKey);
+        text.RectTransform.At(TopRight, new Vector2(-10f, 0f), new Vector2(470f, 180f));
+        view.OldPriceText = factory.Label(frame.Body, "OldPrice", "", theme.BodySize, theme.Palette.InkSoft, Alignment.MiddleLeft);
+        view.OldPriceText.RectTransform.At(TopRight, new Vector2(-330f, -196f), new Vector2(150f, 40f));
+        view.PriceText = factory.Label(frame.Body, "Price", "", theme.HeadingSize, theme.Palette.Berry, Alignment.MiddleLeft);
+        view.PriceText.RectTransform.At(TopRight, new Vector2(-10f, -190f), new Vector2(300f, 52f));
+        var buy = factory.Button(frame.ButtonGroup, "Buy", "", ButtonStyle.Primary, new Vector2(260f, 68f));
+        buy.Owner.AddComponent(new BubblingAction { functionName = nameof(StarterPackageOfferNotification.OnPurchase) });
+        view.PurchaseButtonText = buy.Owner.GetComponentInChildren<Text>(includeInactive: true);
+        var other = LocalizedLabel.Texts(factory.Button(frame.ButtonGroup, "Switch", "", ButtonStyle.Secondary, new Vector2(260f, 68f)), "starter_package_switch");
+        other.Owner.AddComponent(new BubblingAction { functionName = nameof(StarterPackageOfferNotification.OnChangeStarterPackage) });
+        view.SwitchControls = other.Owner;
+        view.ButtonGroup = null;
+        view.ButtonPrefab = frame.ButtonPrefab;
+    }
+
+    public static void BuildFirstPayment(SceneObject root, UiFactory factory)
+    {
+        var theme = factory.Theme;
+        var frame = PopupFrame.Build(root, factory, new Vector2(700f, 460f));
+        var view = root.AddComponent<FirstPaymentItemNotification>();
+        view.TitleLabel = frame.Title;
+        LocalizedLabel.Bind(frame.Title, "first_payment_title");
+        view.Icon = factory.Icon(frame.Body, "Icon", theme.HeartIcon, 110f);
+        view.Icon.RectTransform.At(Left, new Vector2(10f, 0f), new Vector2(110f, 110f));
+        var text = LocalizedLabel.Bind(factory.Label(frame.Body, "Text", "", theme.BodySize, theme.Palette.Ink, Alignment.MiddleLeft), "first_payment_text");
+        text.RectTransform.At(Right, new Vector2(-10f, 0f), new Vector2(460f, 200f));
+        var open = LocalizedLabel.Texts(factory.Button(frame.ButtonGroup, "OpenStore", "", ButtonStyle.Primary, new Vector2(280f, 68f)), "first_payment_button");
+        open.Owner.AddComponent(new BubblingAction { functionName = nameof(FirstPaymentItemNotification.OnButtonClicked) });
+        view.ButtonGroup = null;
+        view.ButtonPrefab = frame.ButtonPrefab;
+    }
+
     private static PaymentItemSelectionCardViewModel SelectionCell(SceneObject parent, UiFactory factory)
     {
         var theme = factory.Theme;

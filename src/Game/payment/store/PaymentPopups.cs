@@ -134,20 +134,61 @@ public sealed class PaymentItemSelectionNotification : PurchaseCreditedNotificat
     }
 }
 
-/// <summary>A delivered package brings cards and money: the library and the balance are read again.</summary>
+/// <summary>
+/// A delivered package brings cards and money: the library and the balance are read again, and the package's
+/// picture is shown. Closing it stores the package's device flag, also on a device that never showed the offer.
+/// </summary>
 public abstract class PackageDeliveredNotification : StandardBackendNotification
 {
+    protected abstract StarterPackageKind Kind { get; }
+
+    /// <summary>The package picture; the layout's icon when it has no picture of its own.</summary>
+    public Image? RewardImage { get; set; }
+
+    public override void Close()
+    {
+        if (IsClosed)
+            return;
+        base.Close();
+        Kind.StoreFlag(ServiceLocator.Instance);
+    }
+
     protected override void ProcessData(BackendNotificationData? data)
     {
         base.ProcessData(data);
-        ServiceLocator.Instance?.GetService<IMessageBus>()?.Publish(new UserCardsUpdateRequired(this));
-        ServiceLocator.Instance?.GetService<IBalanceProvider>()?.RefreshBalance();
+        var services = ServiceLocator.Instance;
+        services?.GetService<IMessageBus>()?.Publish(new UserCardsUpdateRequired(this));
+        services?.GetService<IBalanceProvider>()?.RefreshBalance();
+        if (data is StarterPackagePurchasedNotificationData { RewardUrl: { Length: > 0 } url })
+            services?.GetService<Corvane.Core.Resources.Images.ImageLoader>()?.LoadImage(Bootstrap.CDNUrl + url, ShowPicture, null);
+    }
+
+    protected override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        RewardImage = context.Map(RewardImage);
+    }
+
+    private void ShowPicture(Mossgrove.Platform.Drawing.Texture texture)
+    {
+        var target = RewardImage ?? Icon;
+        if (target == null)
+            return;
+        target.Owner.SetActive(true);
+        target.Sprite = new Mossgrove.Platform.Drawing.Sprite(texture, new Mossgrove.Platform.Drawing.Rect(0, 0, texture.Width, texture.Height), new System.Numerics.Vector2(0.5f, 0.5f));
     }
 }
 
-public sealed class StarterPackagePurchasedNotification : PackageDeliveredNotification { }
+public sealed class StarterPackagePurchasedNotification : PackageDeliveredNotification
+{
+    protected override StarterPackageKind Kind => StarterPackageKind.Starter;
+}
 
-public sealed class SuperStarterPackagePurchasedNotification : PackageDeliveredNotification { }
+/// <summary>The booster count the package brings is left to the booster feature, which does not exist yet.</summary>
+public sealed class SuperStarterPackagePurchasedNotification : PackageDeliveredNotification
+{
+    protected override StarterPackageKind Kind => StarterPackageKind.Super;
+}
 
 /// <summary>The layouts of the payment popups and the stand-in of the full-screen payment-event popup.</summary>
 public static class PaymentPopupTemplates
@@ -157,6 +198,7 @@ public static class PaymentPopupTemplates
         nameof(PaymentSuccessfulNotificationWithoutCards), nameof(PaymentSuccessfulNotificationWithCards),
         nameof(PaymentItemSelectionNotification), nameof(StarterPackagePurchasedNotification),
         nameof(SuperStarterPackagePurchasedNotification), nameof(FullscreenPaymentEventNotification),
+        nameof(StarterPackageNotification), nameof(SuperStarterPackageNotification), nameof(FirstPaymentItemNotification),
     ];
 
     public static void Register(TemplateRegistry templates, UiFactory ui)
@@ -167,5 +209,8 @@ public static class PaymentPopupTemplates
         PopupTemplates.RegisterBackend<StarterPackagePurchasedNotification>(templates, ui);
         PopupTemplates.RegisterBackend<SuperStarterPackagePurchasedNotification>(templates, ui);
         PopupTemplates.RegisterStandard<FullscreenPaymentEventNotification>(templates, ui);
+        templates.Register(PopupTemplates.PathOf(nameof(StarterPackageNotification)), root => PaymentPopupLayouts.BuildStarterOffer<StarterPackageNotification>(root, ui, "starter_package_title", "starter_package_text"));
+        templates.Register(PopupTemplates.PathOf(nameof(SuperStarterPackageNotification)), root => PaymentPopupLayouts.BuildStarterOffer<SuperStarterPackageNotification>(root, ui, "super_starter_package_title", "super_starter_package_text"));
+        templates.Register(PopupTemplates.PathOf(nameof(FirstPaymentItemNotification)), root => PaymentPopupLayouts.BuildFirstPayment(root, ui));
     }
 }

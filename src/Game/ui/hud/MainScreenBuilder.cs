@@ -25,8 +25,8 @@ public static class MainScreenBuilder
     private static readonly (HudButton Button, string Name, Func<UiTheme, ThemeSprite> Icon, string Function)[] FeatureButtons =
     [
         (HudButton.Worker, "WorkerButton", t => t.HeartIcon, nameof(MainMenu.OnWorkerButtonClicked)),
-        (HudButton.SuperStarterPackage, "SuperStarterPackageButton", t => t.StarIcon, ""),
-        (HudButton.FirstPaymentItem, "FirstPaymentItemButton", t => t.CoinIcon, ""),
+        (HudButton.SuperStarterPackage, "SuperStarterPackageButton", t => t.StarIcon, nameof(MainMenu.OnStarterPackageButtonClicked)),
+        (HudButton.FirstPaymentItem, "FirstPaymentItemButton", t => t.CoinIcon, nameof(MainMenu.OnFirstPaymentItemClicked)),
         (HudButton.TreasureChest, "TreasureChestButton", t => t.StarIcon, nameof(MainMenu.OnTreasureChestButtonClicked)),
         (HudButton.MiniEventInfo, "MiniEventInfoButton", t => t.LeafIcon, ""),
         (HudButton.CoinChest, "CoinChestButton", t => t.CoinIcon, nameof(MainMenu.OnCoinsChestButtonClicked)),
