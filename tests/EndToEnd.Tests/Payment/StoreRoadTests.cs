@@ -139,4 +139,24 @@ public sealed class StoreRoadTests : IAsyncLifetime
         Assert.Equal("Your starter package has arrived", popup.Data.Title);
         Assert.Equal("500/315", ServerBalance);
     }
+
+    [Fact]
+    public async Task The_starter_package_button_offers_the_package_and_goes_once_it_is_bought()
+    {
+        var hud = _rig.Host.Scene.FindComponents<Corvane.Halvic.UI.Hud.MainMenu>().Single();
+        var button = hud.Button(Corvane.Halvic.UI.Hud.HudButton.SuperStarterPackage)!;
+        await _rig.RunUntil(() => button.ActiveSelf && _rig.Root.Container.GetService<IPremiumStore>()!.OffersAvailable, "the package button");
+
+        hud.OnStarterPackageButtonClicked();
+        await PopupOf<StarterPackageNotification>("the starter package offer");
+        var offer = _rig.Host.Scene.FindComponents<StarterPackageNotification>().Single(p => p.Owner.ActiveInHierarchy);
+        Assert.Equal(("4.99 EUR*", "4.99 EUR", "10EUR"), (offer.PurchaseButtonText!.Content, offer.PriceText!.Content, offer.OldPriceText!.Content));
+
+        offer.OnPurchase();
+        _rig.Frames(2);
+        Assert.False(button.ActiveSelf);
+        var delivery = await PopupOf<StarterPackagePurchasedNotification>("the starter package delivery");
+        Assert.Equal("Your starter package has arrived", delivery.Data.Title);
+        Assert.Equal("500/315", ServerBalance);
+    }
 }
