@@ -103,6 +103,22 @@ public sealed class PaymentPopupTests : IDisposable
         Assert.False(_popups.HasOpenPopup());
     }
 
+    [Fact]
+    public void Credited_premium_with_cards_shows_one_cell_per_card_under_its_title()
+    {
+        _rig.Texts["rose_name"] = "Rose bush";
+        var data = new PaymentSuccessfulNotificationWithCardsData
+        {
+            Id = 3, Title = "Thank you!", CardsTitle = "Your bonus cards",
+            Cards = [new NamedCard { Id = 1, name = "rose" }, new NamedCard { Id = 2, name = "rose" }],
+        };
+
+        var popup = Show<PaymentSuccessfulNotificationWithCards>(data);
+
+        Assert.Equal("Your bonus cards", popup.CardsTitle!.Content);
+        Assert.Equal(["Rose bush", "Rose bush"], popup.Cells.Select(c => c.GetComponentInChildren<Text>()!.Content));
+    }
+
     [Theory]
     [InlineData(typeof(StarterPackagePurchasedNotification), MainMenuRules.StarterPackagePurchased)]
     [InlineData(typeof(SuperStarterPackagePurchasedNotification), MainMenuRules.SuperStarterPackagePurchased)]

@@ -40,6 +40,29 @@ public static class PaymentPopupLayouts
         view.ButtonPrefab = frame.ButtonPrefab;
     }
 
+    public static void BuildWithCards(SceneObject root, UiFactory factory)
+    {
+        var theme = factory.Theme;
+        var frame = PopupFrame.Build(root, factory, new Vector2(780f, 560f));
+        var view = root.AddComponent<PaymentSuccessfulNotificationWithCards>();
+        frame.Attach(view);
+        view.TitleLabel = frame.Title;
+        view.Icon = factory.Icon(frame.Body, "Icon", theme.StarIcon, 72f);
+        view.Icon.RectTransform.At(TopLeft, new Vector2(10f, 0f), new Vector2(72f, 72f));
+        view.TextLabel = factory.Label(frame.Body, "Text", "", theme.BodySize, theme.Palette.Ink, Alignment.MiddleLeft);
+        view.TextLabel.RectTransform.At(TopLeft, new Vector2(100f, 0f), new Vector2(580f, 72f));
+        view.CardsTitle = factory.Label(frame.Body, "CardsTitle", "", theme.HeadingSize * 0.8f, theme.Palette.WoodDark, Alignment.MiddleCenter);
+        view.CardsTitle.RectTransform.At(Top, new Vector2(0f, -84f), new Vector2(680f, 40f));
+        var list = UiFactory.Rect(frame.Body, "Cards").At(Top, new Vector2(0f, -132f), new Vector2(680f, 150f));
+        list.Owner.AddComponent(new HorizontalLayoutGroup { Spacing = 16f, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.MiddleCenter });
+        view.CardList = list.Owner;
+        var cell = Picture(root, factory, "CardCell", Vector2.Zero, 110f);
+        var name = factory.Label(cell.Owner, "Name", "", theme.SmallSize, theme.Palette.Ink, Alignment.MiddleCenter);
+        name.RectTransform.At(Bottom, new Vector2(0f, -30f), new Vector2(130f, 28f));
+        cell.Owner.SetActive(false);
+        view.CardCell = cell;
+    }
+
     public static void BuildStarterOffer<T>(SceneObject root, UiFactory factory, string titleKey, string textKey) where T : StarterPackageOfferNotification, new()
     {
         var theme = factory.Theme;

@@ -3,6 +3,7 @@ using Corvane.Core.Service;
 using Corvane.Halvic.Modules.Cards;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.User;
+using Corvane.Halvic.User.Scripts;
 using Corvane.Halvic.UI;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Ui;
@@ -26,7 +27,48 @@ public abstract class PurchaseCreditedNotification : StandardBackendNotification
 
 public sealed class PaymentSuccessfulNotificationWithoutCards : PurchaseCreditedNotification { }
 
-public sealed class PaymentSuccessfulNotificationWithCards : PurchaseCreditedNotification { }
+/// <summary>Credited premium currency with the bonus cards that came with it, one cell per card.</summary>
+public sealed class PaymentSuccessfulNotificationWithCards : PurchaseCreditedNotification
+{
+    private readonly List<SceneObject> _cells = new();
+
+    public Text? CardsTitle { get; set; }
+    public SceneObject? CardList { get; set; }
+    public CardPictureStandIn? CardCell { get; set; }
+
+    public IReadOnlyList<SceneObject> Cells => _cells;
+
+    protected override void ProcessData(BackendNotificationData? data)
+    {
+        base.ProcessData(data);
+        var withCards = data as PaymentSuccessfulNotificationWithCardsData;
+        if (CardsTitle != null)
+            CardsTitle.Content = withCards?.CardsTitle ?? "";
+        foreach (var cell in _cells)
+            cell.Destroy();
+        _cells.Clear();
+        if (CardList == null || CardCell == null)
+            return;
+        foreach (var card in withCards?.Cards ?? [])
+        {
+            var cell = CardCell.Owner.Clone(CardList);
+            cell.SetActive(true);
+            cell.GetComponent<CardPictureStandIn>()?.ShowCard(card);
+            if (cell.GetComponentInChildren<Text>(includeInactive: true) is { } name)
+                name.Content = Corvane.Halvic.WebServices.Loca.Get(card.name + "_name");
+            _cells.Add(cell);
+        }
+    }
+
+    protected override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        CardsTitle = context.Map(CardsTitle);
+        CardList = context.Map(CardList);
+        CardCell = context.Map(CardCell);
+        _cells.Clear();
+    }
+}
 
 /// <summary>
 /// The choice of one bonus card set after a purchase. The confirm control stays off until a set is picked; it
@@ -204,7 +246,7 @@ public static class PaymentPopupTemplates
     public static void Register(TemplateRegistry templates, UiFactory ui)
     {
         PopupTemplates.RegisterBackend<PaymentSuccessfulNotificationWithoutCards>(templates, ui);
-        PopupTemplates.RegisterBackend<PaymentSuccessfulNotificationWithCards>(templates, ui);
+        templates.Register(PopupTemplates.PathOf(nameof(PaymentSuccessfulNotificationWithCards)), root => PaymentPopupLayouts.BuildWithCards(root, ui));
         templates.Register(PopupTemplates.PathOf(nameof(PaymentItemSelectionNotification)), root => PaymentPopupLayouts.BuildSelection(root, ui));
         PopupTemplates.RegisterBackend<StarterPackagePurchasedNotification>(templates, ui);
         PopupTemplates.RegisterBackend<SuperStarterPackagePurchasedNotification>(templates, ui);
