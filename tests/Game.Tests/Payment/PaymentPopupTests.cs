@@ -103,6 +103,24 @@ public sealed class PaymentPopupTests : IDisposable
         Assert.False(_popups.HasOpenPopup());
     }
 
+    [Theory]
+    [InlineData(false, 0, false, 600f)]
+    [InlineData(true, 0, true, 800f)]
+    [InlineData(true, 2, true, 800f)]
+    public void The_payment_popup_grows_for_its_reward_row_even_when_the_list_is_empty(bool withList, int rewards, bool rowShown, float height)
+    {
+        var data = new PaymentNotificationData
+        {
+            Title = "Finish now?",
+            Rewards = withList ? Enumerable.Range(1, rewards).Select(i => new Corvane.Halvic.Modules.Tasks.VOReward { Type = "xp", Amount = i * 10 }).ToList() : null,
+        };
+
+        var popup = Show<PaymentNotification>(data);
+
+        Assert.Equal((rowShown, rewards, height), (popup.RewardContainer!.ActiveSelf, popup.RewardCells.Count, popup.Panel!.SizeDelta.Y));
+        Assert.False(popup.IconImage!.Owner.ActiveSelf);
+    }
+
     [Fact]
     public void Credited_premium_with_cards_shows_one_cell_per_card_under_its_title()
     {

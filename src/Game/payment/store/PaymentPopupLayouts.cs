@@ -40,6 +40,27 @@ public static class PaymentPopupLayouts
         view.ButtonPrefab = frame.ButtonPrefab;
     }
 
+    public static void BuildPaymentNotification(SceneObject root, UiFactory factory)
+    {
+        var theme = factory.Theme;
+        var frame = PopupFrame.Build(root, factory, new Vector2(720f, PaymentNotification.HeightWithoutRewards));
+        var view = root.AddComponent<PaymentNotification>();
+        frame.Attach(view);
+        view.Panel = frame.Body.Parent!.GetComponent<RectTransform>();
+        view.TitleText = frame.Title;
+        view.IconImage = factory.Icon(frame.Body, "Icon", theme.StarIcon, 110f);
+        view.IconImage.RectTransform.At(TopLeft, new Vector2(10f, 0f), new Vector2(110f, 110f));
+        view.ContentText = factory.Label(frame.Body, "Text", "", theme.BodySize, theme.Palette.Ink, Alignment.MiddleLeft);
+        view.ContentText.RectTransform.At(TopRight, new Vector2(-10f, 0f), new Vector2(480f, 180f));
+        var rewards = UiFactory.Rect(frame.Body, "Rewards").At(Bottom, new Vector2(0f, 10f), new Vector2(600f, 120f));
+        rewards.Owner.AddComponent(new HorizontalLayoutGroup { Spacing = 12f, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.MiddleCenter });
+        view.RewardContainer = rewards.Owner;
+        var cell = factory.Label(root, "RewardCell", "", theme.BodySize, theme.Palette.Ink, Alignment.MiddleCenter);
+        cell.RectTransform.SizeDelta = new Vector2(140f, 100f);
+        cell.Owner.SetActive(false);
+        view.RewardCell = cell;
+    }
+
     public static void BuildWithCards(SceneObject root, UiFactory factory)
     {
         var theme = factory.Theme;

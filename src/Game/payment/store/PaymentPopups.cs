@@ -241,6 +241,7 @@ public static class PaymentPopupTemplates
         nameof(PaymentItemSelectionNotification), nameof(StarterPackagePurchasedNotification),
         nameof(SuperStarterPackagePurchasedNotification), nameof(FullscreenPaymentEventNotification),
         nameof(StarterPackageNotification), nameof(SuperStarterPackageNotification), nameof(FirstPaymentItemNotification),
+        nameof(PaymentNotification),
     ];
 
     public static void Register(TemplateRegistry templates, UiFactory ui)
@@ -253,6 +254,7 @@ public static class PaymentPopupTemplates
         PopupTemplates.RegisterStandard<FullscreenPaymentEventNotification>(templates, ui);
         templates.Register(PopupTemplates.PathOf(nameof(StarterPackageNotification)), root => PaymentPopupLayouts.BuildStarterOffer<StarterPackageNotification>(root, ui, "starter_package_title", "starter_package_text"));
         templates.Register(PopupTemplates.PathOf(nameof(SuperStarterPackageNotification)), root => PaymentPopupLayouts.BuildStarterOffer<SuperStarterPackageNotification>(root, ui, "super_starter_package_title", "super_starter_package_text"));
+        templates.Register(PopupTemplates.PathOf(nameof(PaymentNotification)), root => PaymentPopupLayouts.BuildPaymentNotification(root, ui));
         templates.Register(PopupTemplates.PathOf(nameof(FirstPaymentItemNotification)), root => PaymentPopupLayouts.BuildFirstPayment(root, ui));
     }
 }
