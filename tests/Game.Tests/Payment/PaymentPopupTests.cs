@@ -155,3 +155,51 @@ public sealed class PaymentPopupTests : IDisposable
         Assert.Single(updates);
     }
 }
+
+[Collection(PaymentCollection.Name)]
+public sealed class FirstPremiumWidgetTests : IDisposable
+{
+    private readonly UiRig _rig = new();
+    private readonly FakeAccount _account = new() { Account = FakeAccount.Player(1001, "Mira", validated: true) };
+
+    public FirstPremiumWidgetTests() => _rig.Container.RegisterInstance<ISettingsManager>(null, _account);
+
+    public void Dispose() => _rig.Dispose();
+
+    [Fact]
+    public void The_badge_hides_after_a_credited_purchase_and_shows_again_only_when_the_settings_say_nothing_was_bought()
+    {
+        var owner = _rig.Ui("Widget");
+        var face = _rig.Ui("Face", owner);
+        owner.AddComponent(new FirstPremiumWidget { Face = face });
+        _rig.Frames(2);
+        Assert.True(face.ActiveSelf);
+
+        _rig.Bus.Publish(new PremiumPaymentSucceededMessage(this));
+        Assert.False(face.ActiveSelf);
+        _account.Account!.HasPaidPremium = true;
+        _rig.Bus.Publish(new SettingsChangedMessage(this, _account.Account));
+        Assert.False(face.ActiveSelf);
+        _account.Account.HasPaidPremium = false;
+        _rig.Bus.Publish(new SettingsChangedMessage(this, _account.Account));
+        Assert.True(face.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_badges_popup_has_two_buttons_and_the_second_only_closes_it()
+    {
+        var closes = _rig.Record<CloseCurrentPopupMessage>();
+        var popups = _rig.Record<ShowPopupMessage>();
+        var owner = _rig.Ui("Widget");
+        var widget = owner.AddComponent(new FirstPremiumWidget { Face = _rig.Ui("Face", owner) });
+        _rig.Frames(2);
+
+        widget.onClick();
+
+        var popup = Assert.Single(popups);
+        Assert.Equal((FirstPremiumWidget.TitleKey, FirstPremiumWidget.Icon), (popup.Data.Title, ((StandardNotificationData)popup.Data).Icon));
+        Assert.Equal([FirstPremiumWidget.CancelKey, FirstPremiumWidget.BankKey], popup.Buttons!.Select(b => b.Label));
+        popup.Buttons![1].Handler!(null!);
+        Assert.Single(closes);
+    }
+}

@@ -141,6 +141,12 @@ public static class MainScreenBuilder
         picture.Owner.SetActive(false);
         eventFace.Owner.SetActive(false);
         var button = root.Owner.AddComponent(new PaymentButton { DefaultButton = normal.Owner, EventButton = eventFace.Owner, Icon = picture });
+        // The first-purchase badge on the button's corner; it listens on the button, its face comes and goes.
+        var badge = factory.IconButton(root.Owner, "FirstPremium", theme.HeartIcon, 34f);
+        badge.RectOf().At(TopRight, new Vector2(14f, 12f), new Vector2(34f, 34f));
+        badge.Owner.AddComponent(new BubblingAction { functionName = nameof(FirstPremiumWidget.onClick) });
+        badge.Owner.SetActive(false);
+        root.Owner.AddComponent(new FirstPremiumWidget { Face = badge.Owner });
         normal.Clicked += button.OnClick;
         eventFace.Clicked += button.OnClick;
         // Shown once the store's window is part of the build.
