@@ -159,4 +159,22 @@ public sealed class StoreRoadTests : IAsyncLifetime
         Assert.Equal("Your starter package has arrived", delivery.Data.Title);
         Assert.Equal("500/315", ServerBalance);
     }
+
+    [Theory]
+    [InlineData(PaymentEvents.TestEventName, true)]
+    [InlineData("no_such_event", false)]
+    public async Task The_store_button_shows_the_running_events_picture_or_falls_back_to_its_normal_face(string eventName, bool eventFace)
+    {
+        _rig.Server.GetRequired<PaymentEvents>().Run(eventName, TimeSpan.FromHours(1));
+        var button = Assert.Single(_rig.Host.Scene.FindComponents<PaymentButton>());
+
+        _rig.Seconds(6);
+        await _rig.Settle();
+        await _rig.RunUntil(() => eventFace ? button.Icon!.Owner.ActiveSelf : button.DefaultButton!.ActiveSelf && _rig.LogLines.Any(l => l.Contains("No payment-event picture", StringComparison.Ordinal)),
+            "the event picture or the fallback");
+
+        Assert.Equal((!eventFace, eventFace), (button.DefaultButton!.ActiveSelf, button.EventButton!.ActiveSelf));
+        if (eventFace)
+            Assert.Equal(64, button.Icon!.Sprite!.Texture.Width);
+    }
 }
