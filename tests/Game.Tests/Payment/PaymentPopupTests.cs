@@ -103,6 +103,40 @@ public sealed class PaymentPopupTests : IDisposable
         Assert.False(_popups.HasOpenPopup());
     }
 
+    [Fact]
+    public void The_package_offer_hides_its_switch_once_the_other_package_is_bought_and_the_switch_waits_for_offers()
+    {
+        var store = new FakePremiumStore();
+        _rig.Container.RegisterInstance<IPremiumStore>(null, store);
+        _preferences.SetString(MainMenuRules.SuperStarterPackagePurchased, "1");
+        var shown = _rig.Record<ShowPopupMessage>();
+
+        var offer = Show<StarterPackageNotification>(new StarterPackageNotificationData { Price = StarterPackageKind.OfferPrice });
+        Assert.Empty(Corvane.Halvic.UI.FunctionBindingCheck.FindUnresolved(offer.Owner));
+        Assert.False(offer.SwitchControls!.ActiveSelf);
+        offer.OnChangeStarterPackage();
+
+        Assert.Empty(shown.Skip(1));
+        Assert.True(_popups.HasOpenPopup());
+    }
+
+    [Fact]
+    public void Buying_a_package_stores_its_flag_before_the_purchase_is_asked_for()
+    {
+        var store = new FakePremiumStore().Add("super_starter_package", 9.99m, 800);
+        store.ConfigList[0].ExtraIdent = VOPaymentConfig.SuperStarterPackageIdent;
+        _rig.Container.RegisterInstance<IPremiumStore>(null, store);
+        var updates = _rig.Record<UpdateStarterPackageButton>();
+
+        var offer = Show<SuperStarterPackageNotification>(new StarterPackageNotificationData());
+        Assert.Equal(("9.99 EUR*", "9.99 EUR", "20EUR"), (offer.PurchaseButtonText!.Content, offer.PriceText!.Content, offer.OldPriceText!.Content));
+        offer.OnPurchase();
+
+        Assert.Equal(["super_starter_package"], store.Bought);
+        Assert.True(_preferences.HasKey(MainMenuRules.SuperStarterPackagePurchased));
+        Assert.Single(updates);
+    }
+
     [Theory]
     [InlineData(false, 0, false, 600f)]
     [InlineData(true, 0, true, 800f)]

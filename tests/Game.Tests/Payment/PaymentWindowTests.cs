@@ -98,6 +98,24 @@ public sealed class PaymentWindowTests : IDisposable
     }
 
     [Fact]
+    public void Every_control_of_both_windows_reaches_its_handler_and_a_tap_on_buy_buys()
+    {
+        var store = _rig.OpenStore();
+        Assert.Empty(Corvane.Halvic.UI.FunctionBindingCheck.FindUnresolved(store.Owner));
+
+        store.Entries[1].Owner.FindDescendant("Buy")!.GetComponent<Mossgrove.Platform.Ui.Button>()!.Press();
+        _rig.Ui.Frames(1);
+
+        Assert.Equal(["gems_bag"], _rig.Store.Bought);
+        var bank = _rig.OpenBank();
+        Assert.Empty(Corvane.Halvic.UI.FunctionBindingCheck.FindUnresolved(bank.Owner));
+        bank.Owner.FindDescendant("IncreaseButton")!.GetComponent<Mossgrove.Platform.Ui.Button>()!.Press();
+        bank.Owner.FindDescendant("ExchangeButton")!.GetComponent<Mossgrove.Platform.Ui.Button>()!.Press();
+        _rig.Ui.Frames(1);
+        Assert.Equal(100, Assert.IsType<Corvane.Halvic.Payment.ExchangeMoneyRequest>(Assert.Single(_rig.Payment.Requests)).Benefit);
+    }
+
+    [Fact]
     public void The_close_control_asks_the_store_to_close()
     {
         _rig.OpenStore().OnClose();
