@@ -12,6 +12,7 @@ using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.Modules.Tasks;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.Payment;
+using Corvane.Halvic.Payment.Store;
 using Corvane.Halvic.Render.Resources;
 using Corvane.Halvic.Services;
 using Corvane.Halvic.Sound;
@@ -107,6 +108,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ParkService, ParkService>(35),
         ServiceRegistration.Singleton<IPaymentManager, PaymentManager>(36),
         ServiceRegistration.Alias<IBalanceProvider, IPaymentManager>(37),
+        ServiceRegistration.Singleton<IPurchaseStore, SandboxPurchaseStore>(38),
+        ServiceRegistration.Singleton<IPremiumStore, PremiumStore>(39),
         ServiceRegistration.Singleton<IBackendNotificationManager, BackendNotificationManager>(46),
         ServiceRegistration.Singleton<ParkSimulator, ParkSimulator>(47),
         ServiceRegistration.Singleton<IOwnParkInstance, OwnParkNotLoadedStandIn>(48),
@@ -144,7 +147,9 @@ public static class ServiceRegistrations
         (57, typeof(LostDeviceIdNotice)),
         // Built through the card manager until the card feature exists.
         (58, typeof(IPaymentManager)),
+        // Nothing else asks for the premium store before its window opens; built here, it loads the offers in the first run.
+        (59, typeof(IPremiumStore)),
         // The park clock: built here until the park loading asks for it.
-        (59, typeof(ParkSimulator)),
+        (60, typeof(ParkSimulator)),
     ];
 }
