@@ -188,3 +188,31 @@ public sealed class JobProviderTests
     private HashSet<Cell> CellsOf(IJobProvider provider) =>
         _registry.GetCellsWithJobProviders().Where(c => _registry.GetJobProvidersAt(c).Contains(provider)).ToHashSet();
 }
+
+/// <summary>The live counts are process-wide, so their tests run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class PathModuleCountCollection
+{
+    public const string Name = "Path module counts";
+}
+
+[Collection(PathModuleCountCollection.Name)]
+public sealed class PathModuleCountTests
+{
+    [Fact]
+    public void Disposing_an_entity_counts_its_path_and_provider_modules_out_once()
+    {
+        var entity = PathTestKit.EntityAt(1, 1);
+        var network = new PathNetwork(new MessageBus(), new EntityManager(new MessageBus()));
+        var path = new PathModule();
+        var provider = new RangedJobProviderModule(_ => network, new JobProviderRegistry(), new CellSet(), 1, new FakeJobProvider());
+        entity.AddModule(path);
+        entity.AddModule(provider);
+        int paths = PathModule.InstanceCount, providers = JobProviderModule.InstanceCount, ranged = RangedJobProviderModule.InstanceCount;
+
+        entity.Dispose();
+        entity.Dispose();
+
+        Assert.Equal((paths - 1, providers - 1, ranged - 1), (PathModule.InstanceCount, JobProviderModule.InstanceCount, RangedJobProviderModule.InstanceCount));
+    }
+}

@@ -8,9 +8,10 @@ namespace Corvane.Halvic.Modules.Jobs;
 /// Registers its entity's job provider on the entity's own cells while the entity stands for real, and
 /// follows it when it is moved, flipped, reshaped or changes its entity store.
 /// </summary>
-public class JobProviderModule : IGameEntityModule, ISpatialStateListener, IGameEntityManagerListener
+public class JobProviderModule : IGameEntityModule, ISpatialStateListener, IGameEntityManagerListener, IDisposable
 {
     private static int _instanceCount;
+    private int _disposed;
 
     private readonly IJobProviderRegistry _registry;
     private CellSet _cellSet;
@@ -28,9 +29,7 @@ public class JobProviderModule : IGameEntityModule, ISpatialStateListener, IGame
         Interlocked.Increment(ref _instanceCount);
     }
 
-    ~JobProviderModule() => Interlocked.Decrement(ref _instanceCount);
-
-    /// <summary>Provider modules alive, for the developers' instance log.</summary>
+    /// <summary>Provider modules built and not yet disposed, for the developers' instance log.</summary>
     public static int InstanceCount => Volatile.Read(ref _instanceCount);
 
     /// <summary>Where the provider is registered now, possibly with repeats.</summary>
@@ -74,6 +73,16 @@ public class JobProviderModule : IGameEntityModule, ISpatialStateListener, IGame
         _registeredCells.Clear();
     }
 
+    /// <summary>Counts the module out; its registrations go when the disposing entity clears its owner.</summary>
+    public void Dispose()
+    {
+        if (Interlocked.Exchange(ref _disposed, 1) == 0)
+        {
+            Interlocked.Decrement(ref _instanceCount);
+            CountedOut();
+        }
+    }
+
     public virtual void OnSpatialMoved(Cell old, Cell @new, IEnumerable<Cell> oldOccupiedCells) => ReRegisterWhenStanding();
 
     public virtual void OnSpatialFlipped(IEnumerable<Cell> oldOccupiedCells) => ReRegisterWhenStanding();
@@ -92,6 +101,9 @@ public class JobProviderModule : IGameEntityModule, ISpatialStateListener, IGame
                 _toRegister.Add(cell);
         return _toRegister;
     }
+
+    /// <summary>Called once when the module is disposed, for the counts of derived kinds.</summary>
+    protected virtual void CountedOut() { }
 
     protected virtual bool RegisterAt(Cell cell)
     {

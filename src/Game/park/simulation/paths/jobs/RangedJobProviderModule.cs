@@ -26,9 +26,10 @@ public sealed class RangedJobProviderModule : JobProviderModule
         Interlocked.Increment(ref _rangedInstanceCount);
     }
 
-    ~RangedJobProviderModule() => Interlocked.Decrement(ref _rangedInstanceCount);
-
+    /// <summary>Ranged provider modules built and not yet disposed.</summary>
     public static new int InstanceCount => Volatile.Read(ref _rangedInstanceCount);
+
+    protected override void CountedOut() => Interlocked.Decrement(ref _rangedInstanceCount);
 
     protected override IEnumerable<Cell> getCellsToRegister()
     {
