@@ -1,5 +1,6 @@
 using Corvane.Core.Application;
 using Corvane.Core.Game.Entities;
+using Corvane.Core.Game.Input;
 using Corvane.Core.Messages;
 using Corvane.Core.Resources;
 using Corvane.Core.Resources.Images;
@@ -102,6 +103,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<UserService, UserService>(32),
         ServiceRegistration.Singleton<IPaymentManager, PaymentManager>(36),
         ServiceRegistration.Alias<IBalanceProvider, IPaymentManager>(37),
+        ServiceRegistration.Singleton<IInputManager, InputManager>(38),
         ServiceRegistration.Singleton<IBackendNotificationManager, BackendNotificationManager>(46),
         ServiceRegistration.Singleton<ISoundManager, SoundManager>(71),
         ServiceRegistration.Singleton<ISettingsManager, SettingsManager>(72),
