@@ -219,8 +219,8 @@ public class AccountOperationsTests
         Assert.Equal(new NewAccountDefaults().StartingCoins, balance["balance"]);
         var level = (Dictionary<string, object?>)bundle["User_getLevelInfo"]!;
         Assert.Equal((1, 0L, 0L, 100L), ((int)level["Level"]!, (long)level["Xp"]!, (long)level["current_level_xp"]!, (long)level["next_level_xp"]!));
-        var park = (Dictionary<string, object?>)((Dictionary<string, object?>)bundle["Park_getCompleteParkOfUser"]!)["park"]!;
-        Assert.Equal((s.AccountId, 20, 20), ((int?)park["id"], (int)park["cell_width"]!, (int)park["cell_height"]!));
+        // The park comes from the park store when the bundle is answered (see the park service tests).
+        Assert.Null(bundle["Park_getCompleteParkOfUser"]);
         Assert.Empty((List<object?>)bundle["Tasks_getTasks"]!);
     }
 }
