@@ -672,7 +672,7 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
         container.RegisterInstance(null, new LoadedResourceStore());
         container.RegisterHandler<Corvane.Core.Resources.Sprites.SpriteSheetRepository>(null,
             c => _spriteSheets ??= new Corvane.Core.Resources.Sprites.SpriteSheetRepository(c.GetService<IMessageBus>()!));
-        var cache = new DBCache(device.DataFolder, new PreferenceCacheVersionStore(preferences), new CacheRecordFormat());
+        var cache = new DBCache(device.DataFolder, new PreferenceCacheVersionStore(preferences), GameCacheRecords.Create());
         container.RegisterInstance(null, cache);
         // Texts and constants take the device cache as a source; the container builds them with it.
         container.RegisterInstance<Func<DBCache?>>(null, () => cache);
