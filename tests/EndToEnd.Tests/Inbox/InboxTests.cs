@@ -236,10 +236,13 @@ public sealed class InboxTests : IAsyncLifetime
         await _rig.Client.Settle();
     }
 
-    private sealed class CatalogueCard(int id, string name) : Corvane.Halvic.Modules.Cards.ICard
+    private sealed class CatalogueCard : Corvane.Halvic.ValueObjects.VOCard
     {
-        public int Id { get; set; } = id;
-        public string name { get; set; } = name;
+        public CatalogueCard(int id, string name)
+        {
+            Id = id;
+            this.name = name;
+        }
     }
 
     private sealed class Catalogue(params Corvane.Halvic.Modules.Cards.ICard[] cards) : Corvane.Halvic.Modules.Cards.ICardManager

@@ -7,6 +7,9 @@ using Corvane.Core.Service;
 using Corvane.Core.WebServices;
 using Corvane.Core.Xml;
 using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.Park;
+using Corvane.Halvic.Park.Definitions;
+using Corvane.Halvic.Park.Factories;
 using Corvane.Halvic.Services;
 using Corvane.Halvic.Sound;
 using Corvane.Halvic.User;
@@ -66,6 +69,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IInitializer, ApplicationInitializer>(1),
         ServiceRegistration.Singleton<IUpdater, ApplicationUpdater>(2),
         ServiceRegistration.Built<IJsonConverter, JsonWireConverter>(3, _ => new JsonWireConverter(GameWireConverters.Create())),
+        // Until parks are loaded and visited: the own park only.
+        ServiceRegistration.Singleton<IInstanceManager, OwnParkOnlyInstances>(4),
         ServiceRegistration.Singleton<StartDataManager, StartDataManager>(5),
         // The call layer is built with its fault reaction; the reporter is looked up when a fault comes.
         ServiceRegistration.Built<IServerFaultHandler, ServerFaultHandler>(16, c =>
@@ -84,13 +89,21 @@ public static class ServiceRegistrations
         ServiceRegistration.Alias<IUserLevelProvider, IUserManager>(30),
         ServiceRegistration.Singleton<LostDeviceIdNotice, LostDeviceIdNotice>(30),
         ServiceRegistration.Singleton<UserService, UserService>(32),
+        ServiceRegistration.Singleton<GameComponentRepository, GameComponentRepository>(39),
+        new(39, typeof(IGraphLoader), typeof(GameComponentLoader), RegistrationKind.Singleton, c =>
+            c.RegisterHandler<IGraphLoader>(GameComponentLoader.SectionName, container => new GameComponentLoader(container.GetService<GameComponentRepository>()!))),
         ServiceRegistration.Singleton<IBackendNotificationManager, BackendNotificationManager>(46),
+        // Until the factory registry exists, the manifest's definitions are kept in a table.
+        ServiceRegistration.Singleton<IInitializableFactoryManager, DefinitionTableStandIn>(61),
         ServiceRegistration.Singleton<ISoundManager, SoundManager>(71),
         ServiceRegistration.Singleton<ISettingsManager, SettingsManager>(72),
         ServiceRegistration.Singleton<SettingsService, SettingsService>(73),
         ServiceRegistration.Singleton<ImageLoader, ImageLoader>(83),
         ServiceRegistration.Singleton<ErrorLogger, ErrorLogger>(89),
         ServiceRegistration.Singleton<ErrorLoggerService, ErrorLoggerService>(90),
+        ServiceRegistration.Singleton<GameObjectDefinitionsLoader, GameObjectDefinitionsLoader>(92),
+        new(92, typeof(IGraphLoader), typeof(GameObjectDefinitionsLoader), RegistrationKind.Alias, c =>
+            c.RegisterHandler<IGraphLoader>(GameObjectDefinitionsLoader.SectionName, container => container.GetService<GameObjectDefinitionsLoader>()!)),
     ];
 
     /// <summary>
