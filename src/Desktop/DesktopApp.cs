@@ -49,13 +49,17 @@ public sealed class DesktopApp
             _log.Error($"{ex.Message}; use --headless to run without a window");
             return 1;
         }
+        int exitCode;
         using (run)
         {
-            RunFrames(run.Host);
+            exitCode = RunFrames(run);
             run.Preferences.Save();
         }
-        return 0;
+        return exitCode;
     }
+
+    /// <summary>The exit code of a run whose --until stage was not reached in time.</summary>
+    public const int GoalNotReached = 3;
 
     /// <summary>Data folder, device, the local server (unless another was given), the backend and the game's scene, ready for its first frame.</summary>
     public DesktopRun Start()
@@ -71,9 +75,9 @@ public sealed class DesktopApp
         {
             try
             {
-                localServer = LocalGameServer.StartAsync(new LocalServerOptions
+                localServer = new LocalServerPort(_options.DataFolder, _log).StartAsync(port => new LocalServerOptions
                 {
-                    Port = 0,
+                    Port = port,
                     DataFolder = Path.Combine(_options.DataFolder, "server"),
                 }).GetAwaiter().GetResult();
                 serverAddress = localServer.BaseAddress;
@@ -110,7 +114,9 @@ public sealed class DesktopApp
             EngineLog = engineLog,
             Focus = Focus ?? (_options.Headless ? new ManualAppFocus() : new WindowFocus()),
             AppVersion = AppVersion ?? ProgramVersion,
-            AutoStart = _options.AutoStart,
+            // Without a window nobody can press Start, so waiting for a stage takes the panel's defaults.
+            AutoStart = _options.AutoStart || (_options.Headless && _options.Until != null),
+            Development = _options.Development,
             Audio = audio,
         });
         return new DesktopRun(host, scene, preferences, localServer, () =>
@@ -120,8 +126,14 @@ public sealed class DesktopApp
         });
     }
 
-    private void RunFrames(GameHost host)
+    private int RunFrames(DesktopRun run)
     {
+        var host = run.Host;
+        using var goal = _options.Until is { } stage ? new StartupGoal(run.Scene.Root, stage, _options.Timeout) : null;
+        // A headless run that waits for a stage keeps its frames in real time, so that server answers
+        // and downloads get the time they take instead of racing through frames.
+        var pace = goal != null && _options.Headless ? new FramePace(TargetFrameRate) : null;
+        int exitCode = 0;
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
             e.Cancel = true;
@@ -133,7 +145,13 @@ public sealed class DesktopApp
             long frames = 0;
             while (true)
             {
-                var last = host.QuitRequested || (_options.Frames is { } max && frames + 1 >= max);
+                var last = host.QuitRequested || (_options.Frames is { } max && frames + 1 >= max) || goal is { Reached: true };
+                if (goal is { TimedOut: true })
+                {
+                    _log.Error(goal.TimeOutReport);
+                    exitCode = GoalNotReached;
+                    last = true;
+                }
                 if (last && _options.Screenshot is { } path)
                 {
                     host.RequestScreenshot(path);
@@ -142,13 +160,23 @@ public sealed class DesktopApp
                 host.RunFrame();
                 frames++;
                 if (last) break;
+                pace?.Wait();
             }
             _log.Info($"ran {frames} frames");
+            if (goal is { Reached: true })
+                _log.Info($"the start-up reached {goal.Stage}");
+            else if (goal != null && exitCode == 0)
+            {
+                // The frames ran out, or the window was closed, before the stage.
+                _log.Error(goal.TimeOutReport.Replace(" within ", " before the run ended, limit ", StringComparison.Ordinal));
+                exitCode = GoalNotReached;
+            }
         }
         finally
         {
             Console.CancelKeyPress -= onCancel;
         }
+        return exitCode;
     }
 
     private void StopServer(LocalGameServer? localServer)

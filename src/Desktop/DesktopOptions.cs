@@ -1,4 +1,5 @@
 using System.Globalization;
+using Corvane.Halvic.Games.Mossgrove;
 using Mossgrove.Platform.Services;
 
 namespace Mossgrove.Desktop;
@@ -12,8 +13,13 @@ public sealed record DesktopOptions
           --data DIR         data folder (default: the user's data folder under "mossgrove")
           --frames N         quit after N frames
           --screenshot FILE  write the last frame as a PNG file
-          --headless         no window; the clock steps one frame time per frame (needs --frames)
+          --headless         no window; the clock steps one frame time per frame (needs --frames or --until)
+          --until STAGE      quit once the start-up reaches STAGE (for example running); exit code 0,
+                             or 3 with the last stage and error when --timeout passes first;
+                             headless, it takes the start panel's defaults
+          --timeout SECONDS  the wall-clock limit of --until (default 60)
           --autostart        accept the start panel's defaults at once
+          --dev              the development configuration, with the log console
           --help             show this text
         """;
 
@@ -29,13 +35,22 @@ public sealed record DesktopOptions
 
     public bool AutoStart { get; init; }
 
+    public bool Development { get; init; }
+
     public bool ShowHelp { get; init; }
+
+    /// <summary>The start-up stage to reach before quitting (--until).</summary>
+    public StartupStage? Until { get; init; }
+
+    /// <summary>The wall-clock limit of <see cref="Until"/>.</summary>
+    public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(60);
 
     /// <summary>Reads the arguments; on a mistake returns null and says what was wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? problem)
     {
         var options = new DesktopOptions();
         problem = null;
+        bool timeoutGiven = false;
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
@@ -55,6 +70,9 @@ public sealed record DesktopOptions
                     break;
                 case "--autostart":
                     options = options with { AutoStart = true };
+                    break;
+                case "--dev":
+                    options = options with { Development = true };
                     break;
                 case "--server":
                     var url = Value();
@@ -92,16 +110,48 @@ public sealed record DesktopOptions
                     }
                     options = options with { Screenshot = Path.GetFullPath(file) };
                     break;
+                case "--until":
+                    var stageName = Value();
+                    if (stageName == null || !TryParseStage(stageName, out var stage))
+                    {
+                        problem = $"--until needs a start-up stage ({string.Join(", ", Enum.GetNames<StartupStage>()).ToLowerInvariant()}), got '{stageName}'";
+                        return null;
+                    }
+                    options = options with { Until = stage };
+                    break;
+                case "--timeout":
+                    var seconds = Value();
+                    if (!double.TryParse(seconds, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var limit) || limit <= 0 || limit > 86400)
+                    {
+                        problem = $"--timeout needs a number of seconds above 0, got '{seconds}'";
+                        return null;
+                    }
+                    options = options with { Timeout = TimeSpan.FromSeconds(limit) };
+                    timeoutGiven = true;
+                    break;
                 default:
                     problem = $"unknown option '{name}'";
                     return null;
             }
         }
-        if (options.Headless && options.Frames is null && !options.ShowHelp)
+        if (options.Headless && options.Frames is null && options.Until is null && !options.ShowHelp)
         {
-            problem = "--headless runs as fast as it can, so it needs --frames N";
+            problem = "--headless runs as fast as it can, so it needs --frames N or --until STAGE";
+            return null;
+        }
+        if (timeoutGiven && options.Until is null)
+        {
+            problem = "--timeout limits --until; give --until STAGE as well";
             return null;
         }
         return options;
+    }
+
+    // Names only: a number would also parse as an enum value.
+    private static bool TryParseStage(string text, out StartupStage stage)
+    {
+        stage = default;
+        return
+        text.Length > 0 && char.IsAsciiLetter(text[0]) && Enum.TryParse(text, ignoreCase: true, out stage) && Enum.IsDefined(stage);
     }
 }

@@ -34,6 +34,9 @@ public sealed record GameSceneSettings
 
     /// <summary>Press the start panel's button on its first frame.</summary>
     public bool AutoStart { get; init; }
+
+    /// <summary>Start with the development configuration (log console) instead of a player's.</summary>
+    public bool Development { get; init; }
 }
 
 /// <summary>
@@ -85,28 +88,24 @@ public sealed class GameScene
 
         var panelObject = scene.CreateObject("AdminLogin");
         panelObject.SetActive(false);
-        var panel = panelObject.AddComponent(new AdminLogin
-        {
-            DefaultDeviceId = settings.Device.DeviceId,
-            DefaultLanguage = settings.Device.LanguageName,
-            DefaultServerUrl = serverText,
-            AutoStart = settings.AutoStart,
-        });
+        var choice = new StartChoice { DeviceId = settings.Device.DeviceId, ServerUrl = serverText, Live = !settings.Development };
+        var panel = panelObject.AddComponent(new AdminLogin { Defaults = choice, AutoStart = settings.AutoStart });
         var root = scene.CreateObject("Bootstrap").AddComponent(new MossgroveBootstrap
         {
             AdminLogin = panel,
             NoConnectionErrorPopup = noConnection,
             DebugPanel = debugPanel,
-            Device = settings.Device,
-            Preferences = settings.Preferences,
-            EngineLog = settings.EngineLog,
-            Focus = settings.Focus,
-            AppVersion = settings.AppVersion,
+            Machine = new SceneRootMachine
+            {
+                Device = settings.Device,
+                Preferences = settings.Preferences,
+                EngineLog = settings.EngineLog,
+                Focus = settings.Focus,
+                AppVersion = settings.AppVersion,
+            },
             SoundEffectSource = SoundSources(settings.Audio ?? new Mossgrove.Platform.Audio.SilentAudioDevice()),
-            fakeDeviceId = settings.Device.DeviceId,
-            fakeServerURL = serverText,
+            StartChoice = choice,
         });
-        panel.Root = root;
 
         // The popup layer finds the bus and the texts through the container, so it comes after the scene root.
         var ui = new UiFactory(UiTheme.Default);

@@ -11,6 +11,7 @@ using Mossgrove.LocalServer.Clock;
 using Mossgrove.LocalServer.Rpc;
 using Mossgrove.LocalServer.Sessions;
 using Mossgrove.LocalServer.State;
+using Mossgrove.LocalServer.Services;
 using Mossgrove.LocalServer.Testing;
 
 namespace Mossgrove.LocalServer;
@@ -149,6 +150,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         if (options.TestMode)
         {
             TestControlRoutes.Map(app, app.Services.GetRequiredService<FaultHook>(), app.Services.GetRequiredService<RequestLog>());
+            PaymentTestRoutes.Map(app, app.Services.GetRequiredService<PurchaseCredits>(), app.Services.GetRequiredService<PaymentEvents>());
         }
     }
 

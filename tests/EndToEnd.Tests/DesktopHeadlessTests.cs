@@ -31,6 +31,12 @@ public sealed class DesktopHeadlessTests : IDisposable
     [InlineData(new[] { "--server" }, "--server")]
     [InlineData(new[] { "--headless" }, "--frames")]
     [InlineData(new[] { "--fly" }, "--fly")]
+    [InlineData(new[] { "--until", "flying" }, "--until")]
+    [InlineData(new[] { "--until", "3" }, "--until")]
+    [InlineData(new[] { "--until" }, "--until")]
+    [InlineData(new[] { "--until", "running", "--timeout", "0" }, "--timeout")]
+    [InlineData(new[] { "--until", "running", "--timeout", "soon" }, "--timeout")]
+    [InlineData(new[] { "--timeout", "5" }, "--until")]
     public void Bad_options_are_refused_with_the_reason(string[] args, string named)
     {
         Assert.Null(DesktopOptions.Parse(args, out var problem));
@@ -50,5 +56,16 @@ public sealed class DesktopHeadlessTests : IDisposable
         Assert.True(options.Headless);
         Assert.True(options.AutoStart);
         Assert.EndsWith("mossgrove", DesktopOptions.Parse(Array.Empty<string>(), out _)!.DataFolder, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_stage_to_wait_for_replaces_the_frame_count_of_a_headless_run()
+    {
+        var options = DesktopOptions.Parse(new[] { "--headless", "--until", "Running", "--timeout", "12.5", "--dev" }, out var problem);
+        Assert.True(options != null, problem);
+        Assert.Equal(Corvane.Halvic.Games.Mossgrove.StartupStage.Running, options.Until);
+        Assert.Equal(TimeSpan.FromSeconds(12.5), options.Timeout);
+        Assert.True(options.Development);
+        Assert.Equal(TimeSpan.FromSeconds(60), DesktopOptions.Parse(new[] { "--until", "manifest" }, out _)!.Timeout);
     }
 }

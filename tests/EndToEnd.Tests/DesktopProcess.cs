@@ -16,7 +16,7 @@ public static class DesktopProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        // The start panel preselects the machine's language; the reference pictures are made in English.
+        // The reference pictures are made with English machine settings.
         start.Environment["LANG"] = "en_US.UTF-8";
         start.Environment["LC_ALL"] = "en_US.UTF-8";
         start.ArgumentList.Add("exec");

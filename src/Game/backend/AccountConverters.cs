@@ -1,6 +1,5 @@
 using Corvane.Core.WebServices;
 using Corvane.Halvic.Modules.Tasks;
-using Corvane.Halvic.Payment;
 using Corvane.Halvic.User.DataTransfer;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -23,23 +22,6 @@ public sealed class XpReceivedConverter : JsonCreationConverter<ReceivedXp>
     }
 
     protected override ReceivedXp Create(Type objectType, JObject jObject) => new();
-}
-
-/// <summary>Reads balances. The server sends an empty array for an absent balance.</summary>
-public sealed class BalanceConverter : JsonCreationConverter<Balance>
-{
-    public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
-    {
-        if (reader.TokenType == JsonToken.StartArray)
-        {
-            reader.Skip();
-            return null;
-        }
-        return base.ReadJson(reader, objectType, existingValue, serializer);
-    }
-
-    protected override Balance Create(Type objectType, JObject jObject) =>
-        (Balance)(Activator.CreateInstance(objectType) ?? new Balance());
 }
 
 /// <summary>Reads rewards; the reward kinds of the reward subsystem will pick their record from "type" here.</summary>

@@ -1,3 +1,4 @@
+using Corvane.Halvic.Payment;
 using Newtonsoft.Json;
 
 namespace Corvane.Halvic.WebServices.DataTransfer;

@@ -1,43 +1,46 @@
 using System.Numerics;
 using Corvane.Core.Util;
 using Corvane.Halvic.Games.Mossgrove;
+using Corvane.Halvic.UI.Hud;
 using Mossgrove.Platform.Drawing;
 using Mossgrove.Platform.Input;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Ui;
 using Mossgrove.Platform.Ui.Layout;
+using static Corvane.Halvic.UI.Hud.UiPlacement;
 
 namespace Corvane.Halvic.DevTools;
 
 /// <summary>
-/// The desktop start panel: before anything connects, the developer picks the device id, the
-/// language, the live or the development server and the server address; Start (or Return)
-/// copies them into the scene root and starts the game.
+/// The desktop start panel: before anything connects, the player picks the device id, the
+/// language, the live or the development setup and the server address; Start (or Return)
+/// hands that choice to the scene root's start-up and hides the panel.
 /// </summary>
 public sealed class AdminLogin : Component
 {
-    private static readonly Color PanelColor = new(250, 248, 240);
-    private static readonly Color FieldColor = new(255, 255, 255);
-    private static readonly Color InkColor = new(40, 44, 40);
-    private static readonly Color AccentColor = new(86, 142, 70);
+    private static readonly Vector2 PanelSize = new(760f, 600f);
+    private const float FieldWidth = 440f;
+    private const float FieldX = 90f;
+    private const float CaptionX = -225f;
 
     private bool _built;
-
-    /// <summary>The scene root the values go to.</summary>
-    public MossgroveBootstrap? Root { get; set; }
 
     /// <summary>The language names offered, in the platform's order.</summary>
     public IReadOnlyList<string> Languages { get; set; } = DeviceLanguages.Names;
 
-    /// <summary>The language selected when the panel starts; German when it names none of the list.</summary>
-    public string DefaultLanguage { get; set; } = "German";
+    /// <summary>What the fields show when the panel opens; the language is always preselected as <see cref="DeviceLanguages.Preselected"/>.</summary>
+    public StartChoice Defaults { get; set; } = new();
 
-    public string DefaultDeviceId { get; set; } = "";
-
-    public string DefaultServerUrl { get; set; } = "";
+    /// <summary>The look of the panel; the game's own when not given.</summary>
+    public UiFactory Ui { get; set; } = new(UiTheme.Default);
 
     /// <summary>Press the start button on the panel's first frame, as Return would.</summary>
     public bool AutoStart { get; set; }
+
+    /// <summary>The choice made with Start; the scene root's start-up listens.</summary>
+    public event Action<StartChoice>? Chosen;
+
+    public string DefaultDeviceId => Defaults.DeviceId;
 
     public InputField DeviceIdLabel { get; private set; } = null!;
 
@@ -53,23 +56,30 @@ public sealed class AdminLogin : Component
 
     public Button StartButton { get; private set; } = null!;
 
-    /// <summary>The start button: copies the five start-up values and starts the game, unless the language names none.</summary>
+    /// <summary>The start button: hands the chosen start to the scene root, unless the language names none.</summary>
     public void OnClick()
     {
-        if (Root == null)
-            return;
-        string? language = Languages.FirstOrDefault(l => string.Equals(l, LangugeLabel.Content.Trim(), StringComparison.OrdinalIgnoreCase));
+        string typed = LangugeLabel.Content.Trim();
+        string? language = Languages.FirstOrDefault(l => string.Equals(l, typed, StringComparison.OrdinalIgnoreCase));
         if (language == null)
         {
             Logger.Log("[AdminLogin]No device language is called '" + LangugeLabel.Content + "'", LogLevel.Warning);
             return;
         }
-        Root.fakeDeviceId = DeviceIdLabel.Text;
-        Root.connectToLive = liveToggle.IsOn;
-        Root.connectToVM = VMToggle.IsOn;
-        Root.FakeDeviceLanguage = language;
-        Root.fakeServerURL = ServerUrlLabel.Text.Trim();
-        Root.InitStartup();
+        var choice = new StartChoice
+        {
+            DeviceId = DeviceIdLabel.Text,
+            Live = liveToggle.IsOn,
+            DevelopmentMachine = VMToggle.IsOn,
+            Language = language,
+            ServerUrl = ServerUrlLabel.Text.Trim(),
+        };
+        if (Chosen == null)
+        {
+            Logger.Log("[AdminLogin]Nothing listens for the start choice", LogLevel.Warning);
+            return;
+        }
+        Chosen(choice);
         Owner.SetActive(false);
     }
 
@@ -85,8 +95,7 @@ public sealed class AdminLogin : Component
     protected override void Start()
     {
         DropDownList.SetOptions(Languages);
-        int preselected = IndexOf(DefaultLanguage);
-        DropDownList.SetValueWithoutNotify(preselected < 0 ? Math.Max(0, IndexOf("German")) : preselected);
+        DropDownList.SetValueWithoutNotify(Math.Clamp(DeviceLanguages.Preselected, 0, Math.Max(0, Languages.Count - 1)));
         OnSelect();
         if (AutoStart)
             OnClick();
@@ -98,16 +107,6 @@ public sealed class AdminLogin : Component
             OnClick();
     }
 
-    private int IndexOf(string language)
-    {
-        for (int i = 0; i < Languages.Count; i++)
-        {
-            if (string.Equals(Languages[i], language, StringComparison.OrdinalIgnoreCase))
-                return i;
-        }
-        return -1;
-    }
-
     private void Build()
     {
         if (_built)
@@ -115,78 +114,62 @@ public sealed class AdminLogin : Component
         _built = true;
         if (EventSystem.Of(Owner.Scene) == null)
             Owner.Scene.CreateObject("EventSystem").AddComponent<EventSystem>();
+        var theme = Ui.Theme;
 
         var canvasObject = Owner.CreateChild("Canvas");
-        canvasObject.AddComponent(new Canvas { SortOrder = 50 });
-        var root = canvasObject;
+        canvasObject.AddComponent(new Canvas { ReferenceResolution = new Vector2(1280f, 720f), SortOrder = 50 });
+        var veil = UiFactory.Rect(canvasObject, "Veil");
+        veil.Stretch();
+        // The same dim veil as behind the game's popups: the panel is the only thing to use.
+        veil.Owner.AddComponent(new Image { Color = new Color(30, 20, 10, 110) });
 
-        var panel = Box(root, "Panel", new Vector2(640, 360), new Vector2(720, 560));
-        panel.AddComponent(new Image { Color = PanelColor });
-        Label(root, "Title", "Start the game", new Vector2(640, 600), new Vector2(680, 50), 34, Alignment.MiddleCenter);
+        var panel = Ui.Panel(veil.Owner, "Panel", PanelSize);
+        panel.RectTransform.At(Centre, new Vector2(0f, -12f), PanelSize);
+        Ui.Frame(panel.Owner, "Frame", Vector2.Zero).RectTransform.Stretch();
+        var title = Ui.Header(panel.Owner, "Header", "Start the game", new Vector2(520f, 76f));
+        title.Owner.Parent!.GetComponent<RectTransform>()!.At(Top, new Vector2(0f, 30f), new Vector2(520f, 76f));
+        var body = panel.Owner;
 
-        Label(root, "DeviceIdCaption", "Device id", new Vector2(410, 530), new Vector2(200, 40), 22, Alignment.MiddleLeft);
-        DeviceIdLabel = Field(root, "DeviceId", DefaultDeviceId, new Vector2(740, 530));
+        Caption(body, "DeviceIdCaption", "Device id", 180f);
+        DeviceIdLabel = Ui.InputField(body, "DeviceId", "empty: this machine's id", FieldWidth);
+        DeviceIdLabel.RectOf().At(Centre, new Vector2(FieldX, 180f), new Vector2(FieldWidth, 56f));
+        DeviceIdLabel.SetTextWithoutNotify(Defaults.DeviceId);
 
-        Label(root, "LanguageCaption", "Language", new Vector2(410, 460), new Vector2(200, 40), 22, Alignment.MiddleLeft);
-        var dropdownObject = Box(root, "Language", new Vector2(740, 460), new Vector2(420, 44));
-        var dropdownFace = dropdownObject.AddComponent(new Image { Color = FieldColor });
-        var caption = Label(dropdownObject, "Caption", "", Vector2.Zero, Vector2.Zero, 22, Alignment.MiddleLeft, stretch: true);
-        DropDownList = dropdownObject.AddComponent(new Dropdown { TargetGraphic = dropdownFace, CaptionText = caption, ItemHeight = 30, ItemFontSize = 18 });
+        Caption(body, "LanguageCaption", "Language", 110f);
+        DropDownList = Ui.Dropdown(body, "Language", [], FieldWidth);
+        DropDownList.RectOf().At(Centre, new Vector2(FieldX, 110f), new Vector2(FieldWidth, 56f));
+        DropDownList.Columns = 4;
+        DropDownList.ColumnWidth = 165f;
+        DropDownList.ItemHeight = 34f;
+        DropDownList.ItemFontSize = theme.SmallSize * 0.85f;
         DropDownList.ValueChanged += _ => OnSelect();
-        LangugeLabel = Label(root, "ChosenLanguage", "", new Vector2(740, 420), new Vector2(420, 30), 16, Alignment.MiddleLeft);
+        LangugeLabel = Ui.Label(body, "ChosenLanguage", "", theme.SmallSize, theme.Palette.InkSoft, Alignment.MiddleLeft);
+        LangugeLabel.RectTransform.At(Centre, new Vector2(FieldX, 66f), new Vector2(FieldWidth - 32f, 28f));
+        LangugeLabel.Wrap = false;
 
-        liveToggle = ToggleRow(root, "Live", "Live server", new Vector2(410, 360));
-        VMToggle = ToggleRow(root, "VM", "Development server machine", new Vector2(410, 310));
+        liveToggle = Ui.CheckBox(body, "Live", "Live configuration (no log console)", 560f);
+        liveToggle.RectOf().At(Centre, new Vector2(-10f, 10f), new Vector2(560f, 56f));
+        liveToggle.SetIsOnWithoutNotify(Defaults.Live);
+        VMToggle = Ui.CheckBox(body, "VM", "Development server machine", 560f);
+        VMToggle.RectOf().At(Centre, new Vector2(-10f, -52f), new Vector2(560f, 56f));
+        VMToggle.SetIsOnWithoutNotify(Defaults.DevelopmentMachine);
 
-        Label(root, "ServerCaption", "Server", new Vector2(410, 240), new Vector2(200, 40), 22, Alignment.MiddleLeft);
-        ServerUrlLabel = Field(root, "ServerUrl", DefaultServerUrl, new Vector2(740, 240));
+        Caption(body, "ServerCaption", "Server", -122f);
+        ServerUrlLabel = Ui.InputField(body, "ServerUrl", "the configuration's server", FieldWidth);
+        ServerUrlLabel.RectOf().At(Centre, new Vector2(FieldX, -122f), new Vector2(FieldWidth, 56f));
+        ServerUrlLabel.SetTextWithoutNotify(Defaults.ServerUrl);
 
-        var start = Box(root, "Start", new Vector2(640, 140), new Vector2(240, 60));
-        var startFace = start.AddComponent(new Image { Color = AccentColor });
-        Label(start, "Label", "Start", Vector2.Zero, Vector2.Zero, 28, Alignment.MiddleCenter, stretch: true).Color = Color.White;
-        StartButton = start.AddComponent(new Button { TargetGraphic = startFace });
+        StartButton = Ui.Button(body, "Start", "Start", ButtonStyle.Primary, new Vector2(260f, 72f));
+        StartButton.RectOf().At(Centre, new Vector2(0f, -222f), new Vector2(260f, 72f));
         StartButton.Clicked += OnClick;
     }
 
-    private InputField Field(SceneObject parent, string name, string text, Vector2 center)
+    private void Caption(SceneObject parent, string name, string text, float y)
     {
-        var field = Box(parent, name, center, new Vector2(420, 44));
-        var face = field.AddComponent(new Image { Color = FieldColor });
-        var shown = Label(field, "Text", "", Vector2.Zero, Vector2.Zero, 20, Alignment.MiddleLeft, stretch: true);
-        var input = field.AddComponent(new InputField { TargetGraphic = face, TextComponent = shown });
-        input.SetTextWithoutNotify(text);
-        return input;
-    }
-
-    private Toggle ToggleRow(SceneObject parent, string name, string caption, Vector2 left)
-    {
-        var box = Box(parent, name, left + new Vector2(-80, 0), new Vector2(36, 36));
-        var face = box.AddComponent(new Image { Color = FieldColor });
-        var check = Box(box, "Checkmark", Vector2.Zero, new Vector2(24, 24), centered: true);
-        var mark = check.AddComponent(new Image { Color = AccentColor, RaycastTarget = false });
-        var toggle = box.AddComponent(new Toggle { TargetGraphic = face, Graphic = mark });
-        toggle.SetIsOnWithoutNotify(false);
-        Label(parent, name + "Caption", caption, left + new Vector2(120, 0), new Vector2(360, 36), 22, Alignment.MiddleLeft);
-        return toggle;
-    }
-
-    private static Text Label(SceneObject parent, string name, string content, Vector2 center, Vector2 size, float fontSize, Alignment alignment, bool stretch = false)
-    {
-        var label = stretch ? parent.CreateChild(name) : Box(parent, name, center, size);
-        if (stretch)
-            label.AddComponent<RectTransform>().Stretch(10f, 0f, 10f, 0f);
-        return label.AddComponent(new Text { Content = content, FontSize = fontSize, Color = InkColor, Alignment = alignment, Wrap = false, RaycastTarget = false });
-    }
-
-    /// <summary>A child rectangle placed by its centre in canvas units (y up from the bottom left), or centred in its parent.</summary>
-    private static SceneObject Box(SceneObject parent, string name, Vector2 center, Vector2 size, bool centered = false)
-    {
-        var child = parent.CreateChild(name);
-        var rect = child.AddComponent<RectTransform>();
-        rect.AnchorMin = rect.AnchorMax = centered ? new Vector2(0.5f) : Vector2.Zero;
-        rect.AnchoredPosition = center;
-        rect.SizeDelta = size;
-        return child;
+        var caption = Ui.Label(parent, name, text, Ui.Theme.BodySize, Ui.Theme.Palette.Ink, Alignment.MiddleLeft);
+        caption.RectTransform.At(Centre, new Vector2(CaptionX, y), new Vector2(200f, 44f));
+        caption.Bold = true;
+        caption.Wrap = false;
     }
 }
 
@@ -199,6 +182,9 @@ public static class DeviceLanguages
         "English", "Estonian", "Faroese", "Finnish", "French", "German", "Greek", "Hebrew", "Hungarian", "Icelandic",
         "Indonesian", "Italian", "Japanese", "Korean", "Latvian", "Lithuanian", "Norwegian", "Polish", "Portuguese",
         "Romanian", "Russian", "SerboCroatian", "Slovak", "Slovenian", "Spanish", "Swedish", "Thai", "Turkish",
-        "Ukrainian", "Vietnamese",
+        "Ukrainian", "Vietnamese", "ChineseSimplified", "ChineseTraditional", "Unknown",
     ];
+
+    /// <summary>The entry the start panel selects when it opens: German.</summary>
+    public const int Preselected = 15;
 }

@@ -1,86 +1,69 @@
 using Corvane.Core.Messages;
-using Corvane.Halvic.WebServices.DataTransfer;
+using Corvane.Core.Service;
+using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.WebServices;
 using Newtonsoft.Json;
 
 namespace Corvane.Halvic.Payment;
 
-public enum Currency
-{
-    Default = 0,
-    Premium = 1,
-}
-
-public interface IBalance
-{
-    long GetBalance(Currency currency);
-}
-
-public interface IBalanceChange
-{
-    long GetChange(Currency currency);
-}
-
-/// <summary>Owner of the local balance; adds server deltas to it.</summary>
-public interface IBalanceProvider
-{
-    IBalance Balance { get; }
-    void UpdateBalance(IBalanceChange change);
-}
-
-/// <summary>The player's money: {"balance": default, "balance_premium": premium}.</summary>
+/// <summary>
+/// The player's money: {"balance": default, "balance_premium": premium}. Once a balance is current it is
+/// never changed in place: the provider replaces it, so a holder of an older object keeps the old amounts.
+/// </summary>
 [JsonConverter(typeof(BalanceConverter))]
 public class Balance : IBalance
 {
-    private readonly Dictionary<Currency, long> _amounts = new() { [Currency.Default] = 0, [Currency.Premium] = 0 };
+    public const string MoneyPopupTitleKey = "purchase_error_balance_{0}_title";
+    public const string MoneyPopupTextKey = "purchase_error_balance_{0}_text";
+    public const string PaymentWindowButtonKey = "alert_button_payment_window";
 
-    public Balance() { }
+    private readonly CurrencyAmounts _amounts;
 
-    public Balance(long defaultAmount, long premiumAmount)
+    public Balance() : this(0, 0)
     {
-        BalanceDefault = defaultAmount;
-        BalancePremium = premiumAmount;
     }
 
-    [JsonProperty("balance")] public long BalanceDefault { get => _amounts[Currency.Default]; set => _amounts[Currency.Default] = value; }
-    [JsonProperty("balance_premium")] public long BalancePremium { get => _amounts[Currency.Premium]; set => _amounts[Currency.Premium] = value; }
+    public Balance(long defaultAmount, long premiumAmount) => _amounts = new CurrencyAmounts(defaultAmount, premiumAmount);
 
-    public long GetBalance(Currency currency) => _amounts[currency];
-}
+    [JsonProperty("balance")]
+    public long BalanceDefault { get => _amounts.Get(Currency.Default); set => _amounts.Set(Currency.Default, value); }
 
-/// <summary>A delta per currency; absent amounts count as 0.</summary>
-public class BalanceChange : IBalanceChange
-{
-    private readonly Dictionary<Currency, long> _amounts = new() { [Currency.Default] = 0, [Currency.Premium] = 0 };
+    [JsonProperty("balance_premium")]
+    public long BalancePremium { get => _amounts.Get(Currency.Premium); set => _amounts.Set(Currency.Premium, value); }
 
-    public BalanceChange() { }
+    public long GetBalance(Currency currency) => _amounts.Get(currency);
 
-    public BalanceChange(long defaultAmount, long premiumAmount)
+    public void UpdateBalance(Currency currency, long newAmount) => _amounts.Set(currency, newAmount);
+
+    public bool IsSufficient(Currency currency, long amount) => GetBalance(currency) >= amount;
+
+    public bool IsSufficient(IPrice price)
     {
-        BalanceDefault = defaultAmount;
-        BalancePremium = premiumAmount;
+        ArgumentNullException.ThrowIfNull(price);
+        return GetBalance(price.Currency) >= price.Price;
     }
 
-    [JsonProperty("balance_change")] public long BalanceDefault { get => _amounts[Currency.Default]; set => _amounts[Currency.Default] = value; }
-    [JsonProperty("balance_money_change")] private long BalanceMoneyChange { set => _amounts[Currency.Default] = value; }
-    [JsonProperty("balance_premium_change")] public long BalancePremium { get => _amounts[Currency.Premium]; set => _amounts[Currency.Premium] = value; }
+    public bool IsSufficientCheckWithPopup(Currency currency, long amount) => IsSufficientCheckWithPopup(new SimplePrice(amount, currency));
 
-    public long GetChange(Currency currency) => _amounts[currency];
-}
+    /// <summary>Too little money of either currency offers the premium store.</summary>
+    public bool IsSufficientCheckWithPopup(IPrice price)
+    {
+        if (IsSufficient(price))
+            return true;
+        string name = price.Currency.LowerName();
+        var data = new StandardNotificationData
+        {
+            Title = Loca.Get(MoneyKey(MoneyPopupTitleKey, name)),
+            Content = Loca.Get(MoneyKey(MoneyPopupTextKey, name)),
+            Icon = NotificationIcons.GetIconForCurrency(price.Currency),
+        };
+        var button = new NotificationButton(Loca.Get(PaymentWindowButtonKey), _ => PaymentWindows.OpenPremiumStore(), true, null, "");
+        ServiceLocator.Instance?.GetService<IMessageBus>()?.Publish(new ShowPopupMessage(this, new NotificationConfig(PopupType.Of<StandardNotification>(), [button], data)));
+        return false;
+    }
 
-public sealed class BalanceChanged : MessageBase
-{
-    public BalanceChanged(object sender, IBalance newBalance) : base(sender) => NewBalance = newBalance;
-    public IBalance NewBalance { get; }
-}
+    public override string ToString() => _amounts.ToString();
 
-/// <summary>A price: {"price_id", "price", "currency" ("premium" or default), "min_level"}.</summary>
-public sealed class VOPrice
-{
-    [JsonProperty("price_id")] public int Id { get; set; }
-    [JsonProperty("price")] public long Price { get; set; }
-    [JsonProperty("currency")] public string CurrencyName { get; set; } = "default";
-    [JsonProperty("min_level")] public int MinLevel { get; set; }
-    [JsonProperty("normalized")] public int Normalized { get; set; }
-    [JsonIgnore] public string Identifier { get; set; } = "";
-    [JsonIgnore] public Currency Currency => CurrencyName == "premium" ? Currency.Premium : Currency.Default;
+    internal static string MoneyKey(string pattern, string currencyName) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, pattern, currencyName);
 }

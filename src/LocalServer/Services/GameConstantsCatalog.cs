@@ -10,7 +10,10 @@ public static class GameConstantsCatalog
     {
         // Level timeline: shown from this level on.
         ["timeline_min_level"] = 5,
-        ["benefit_factor"] = 1.0,
+        // A premium unit's worth in coins, and what the bank pays for one.
+        ["benefit_factor"] = 100,
+        ["premium_to_dollar_factor"] = 100,
+        ["sell_price_factor"] = 0.5,
         ["harvest_all_cooldown"] = 86400,
         ["max_avatar_id"] = 13,
         ["welcome_back_min_seconds"] = 60,

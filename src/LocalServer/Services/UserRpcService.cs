@@ -12,12 +12,14 @@ public sealed class UserRpcService : IRpcService
     private readonly AccountOperations _accounts;
     private readonly IServer _server;
     private readonly NotificationMethods _notifications;
+    private readonly PaymentOffers _offers;
 
-    public UserRpcService(AccountOperations accounts, IServer server, NotificationMethods notifications)
+    public UserRpcService(AccountOperations accounts, IServer server, NotificationMethods notifications, PaymentOffers offers)
     {
         _accounts = accounts;
         _server = server;
         _notifications = notifications;
+        _offers = offers;
     }
 
     public string Name => "user";
@@ -30,7 +32,7 @@ public sealed class UserRpcService : IRpcService
         methods.Add("validateVersion", c => _accounts.ValidateVersion(Text(c, 0)), RpcAccess.Public);
         methods.Add("getContentLocation", _ => new Dictionary<string, object?> { ["url"] = ContentUrl() }, RpcAccess.Public);
 
-        methods.Add("getStartData", c => _notifications.WithNotifications(Me(c), _accounts.StartData(Me(c))));
+        methods.Add("getStartData", c => _offers.WithBuyOptions(_notifications.WithNotifications(Me(c), _accounts.StartData(Me(c)))));
         _notifications.Register(methods, Me);
         methods.Add("getAccountSettings", c => _accounts.AccountSettings(Me(c)));
         methods.Add("getLevelInfo", c => _accounts.LevelInfo(Me(c)));

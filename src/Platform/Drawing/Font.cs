@@ -106,6 +106,8 @@ public sealed class Font
         for (var c = 0xA0; c <= 0xFF; c++) points.Add(c);
         // Euro, typographic quotes and dashes, ellipsis, bullet: common in shop and dialogue texts.
         points.AddRange(new[] { 0x20AC, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2013, 0x2014, 0x2026, 0x2022, 0x2039, 0x203A, 0x2122 });
+        // The small triangles of the theme's dropdown arrow.
+        points.AddRange(new[] { 0x25B4, 0x25BE });
         return points.ToArray();
     }
 }

@@ -136,10 +136,10 @@ public sealed class AccountLevelTests : IAsyncLifetime
 
     private sealed class RecordingBalance : IBalanceProvider
     {
-        private Balance _balance = new();
-        public IBalance Balance => _balance;
+        public IBalance Balance { get; set; } = new Balance();
         public void UpdateBalance(IBalanceChange change) =>
-            _balance = new Balance(_balance.BalanceDefault + change.GetChange(Currency.Default), _balance.BalancePremium + change.GetChange(Currency.Premium));
+            Balance = new Balance(Balance.GetBalance(Currency.Default) + change.GetBalanceChange(Currency.Default), Balance.GetBalance(Currency.Premium) + change.GetBalanceChange(Currency.Premium));
+        public void RefreshBalance() { }
     }
 }
 

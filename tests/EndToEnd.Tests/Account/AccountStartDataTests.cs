@@ -32,10 +32,14 @@ public sealed class AccountStartDataTests : IAsyncLifetime
         Assert.Equal(20, (int)b.Park_getCompleteParkOfUser!.Members["park"]["cell_width"]!);
         Assert.Empty(b.Employees_getEmployeeData!.Employees);
         Assert.Empty(b.Tasks_getStoryTasksInfo!.StoryTasks);
+        var buyOptions = b.Payment_getBuyOptions!.Select(o => (string?)o["identifier"]).ToList();
+        Assert.Contains("exchange", buyOptions);
+        Assert.Contains("finish_building_fee", buyOptions);
+        Assert.Equal(buyOptions.Count, buyOptions.Distinct().Count());
         foreach (var list in new System.Collections.ICollection?[]
                  {
                      b.Achievements_getUserAchievementsAndProgress, b.Achievements_getAchievements, b.Breeding_getBreedings,
-                     b.Payment_getBuyOptions, b.Trade_getCardParts, b.Tasks_getTasks, b.Tasks_UserTasksAndProgress, b.User_getStatistics,
+                     b.Trade_getCardParts, b.Tasks_getTasks, b.Tasks_UserTasksAndProgress, b.User_getStatistics,
                      b.User_getAnimalActions, b.User_getTutorialProgress, b.User_getNotifications, b.Products_getProducts,
                      b.Products_getProductActions, b.Production_getProductConversions, b.Production_getProductionSlots,
                      b.Merchant_getMerchantTaskSlots, b.Market_getMarketSlots, b.Customer_getCustomerTaskSlots, b.Shop_getLibraryCards!.Library,

@@ -34,9 +34,37 @@ public sealed class StartupEdgeTests
     }
 
     [Fact]
-    public async Task The_log_console_keeps_its_last_lines_only()
+    public async Task A_players_run_has_no_log_console_and_the_development_one_has()
+    {
+        await using (var player = await StartupRig.StartAsync())
+        {
+            await player.RunUntilAllInitialized();
+            Assert.False(player.Root.DebugConsole);
+            Assert.Empty(player.Root.LastConsoleLines(int.MaxValue));
+        }
+        await using var developer = await StartupRig.StartAsync(development: true);
+        await developer.RunUntilAllInitialized();
+        Assert.True(developer.Root.DebugConsole);
+        Assert.Contains("[Startup]Stage Running", developer.Root.LastConsoleLines(int.MaxValue));
+    }
+
+    [Fact]
+    public async Task The_panels_live_switch_decides_the_console()
     {
         await using var rig = await StartupRig.StartAsync(autoStart: false);
+        rig.Frames(2);
+        Assert.True(rig.Run.Scene.Panel.liveToggle.IsOn);
+        rig.Run.Scene.Panel.liveToggle.IsOn = false;
+        rig.Run.Scene.Panel.OnClick();
+        await rig.RunUntilAllInitialized();
+        Assert.False(rig.Root.connectToLive);
+        Assert.True(rig.Root.DebugConsole);
+    }
+
+    [Fact]
+    public async Task The_log_console_keeps_its_last_lines_only()
+    {
+        await using var rig = await StartupRig.StartAsync(autoStart: false, development: true);
         Assert.True(rig.Root.DebugConsole);
         for (int i = 0; i < 2000; i++)
             Corvane.Core.Util.Logger.Log("console line " + i, Corvane.Core.Util.LogLevel.Log);
@@ -240,6 +268,56 @@ public sealed class StartupEdgeTests
     }
 
     [Fact]
+    public async Task The_panel_offers_every_device_language_in_the_platforms_order_and_preselects_German()
+    {
+        await using var rig = await StartupRig.StartAsync(autoStart: false);
+        rig.Frames(2);
+        var panel = rig.Run.Scene.Panel;
+
+        Assert.Equal(43, panel.DropDownList.Options.Count);
+        Assert.Equal(["Afrikaans", "Arabic", "Basque"], panel.DropDownList.Options.Take(3));
+        Assert.Equal(["Vietnamese", "ChineseSimplified", "ChineseTraditional", "Unknown"], panel.DropDownList.Options.TakeLast(4));
+        Assert.Equal(15, panel.DropDownList.Value);
+        Assert.Equal("German", panel.LangugeLabel.Content);
+
+        panel.DropDownList.Value = panel.DropDownList.Options.Count - 2;
+        Assert.Equal("ChineseTraditional", panel.LangugeLabel.Content);
+        panel.ServerUrlLabel.Text = rig.Server.BaseAddress.AbsoluteUri;
+        var start = panel.StartButton.Owner.GetComponent<Mossgrove.Platform.Ui.RectTransform>()!.GetScreenCorners();
+        ClickAt(rig, (start[0] + start[2]) / 2f);
+        await rig.RunUntilAllInitialized();
+        Assert.False(panel.Owner.ActiveSelf);
+        Assert.Contains("\"ChineseTraditional\"", rig.Server.Requests.Snapshot().First(r => r.Method == "loginAction").Body, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task The_development_machine_switch_replaces_the_typed_server_with_the_machines_address()
+    {
+        await using var rig = await StartupRig.StartAsync(autoStart: false);
+        rig.Root.DevelopmentServerUrl = rig.Server.BaseAddress.AbsoluteUri.TrimEnd('/');
+        rig.Frames(2);
+        var panel = rig.Run.Scene.Panel;
+        panel.ServerUrlLabel.Text = "http://127.0.0.1:9";
+        panel.VMToggle.IsOn = true;
+        panel.OnClick();
+        await rig.RunUntilAllInitialized();
+
+        Assert.True(rig.Root.connectToVM);
+        Assert.Equal(rig.Root.DevelopmentServerUrl, rig.Root.fakeServerURL);
+        Assert.StartsWith(rig.Root.DevelopmentServerUrl + "/assets/", Bootstrap.CDNUrl, StringComparison.Ordinal);
+    }
+
+    private static void ClickAt(StartupRig rig, System.Numerics.Vector2 point)
+    {
+        rig.Backend.Input.MovePointer(point);
+        rig.Frames(1);
+        rig.Backend.Input.PressButton();
+        rig.Frames(1);
+        rig.Backend.Input.ReleaseButton();
+        rig.Frames(1);
+    }
+
+    [Fact]
     public async Task A_later_start_reads_the_manifest_from_the_device_cache()
     {
         string device = Directory.CreateTempSubdirectory("mossgrove-start-device-").FullName;
@@ -363,6 +441,14 @@ public sealed class StartupEdgeTests
 
         var panel = rig.Run.Scene.DebugPanel;
         Assert.True(rig.Root.DebugAccess);
+        // The button in the bottom left corner shows and hides the panel.
+        var button = SceneRootOverlay.DebugButtonArea(rig.Backend.ScreenSize);
+        Assert.Equal(new Mossgrove.Platform.Drawing.Rect(5, rig.Backend.ScreenSize.Y - 55, 100, 50), button);
+        bool shown = panel.Shown;
+        ClickAt(rig, button.Center);
+        Assert.NotEqual(shown, panel.Shown);
+        ClickAt(rig, button.Center);
+        Assert.Equal(shown, panel.Shown);
         // Answers before the account record was applied were not kept; every later one is.
         string[] kept = panel.DoneRequests.Values.Select(r => r.Request).ToArray();
         Assert.Contains(kept, r => r.Contains("\"getGameConstantsTable\"", StringComparison.Ordinal));

@@ -71,7 +71,9 @@ public sealed class StartupRig : IAsyncDisposable
 
     /// <param name="clientFolder">A data folder of an earlier run to start in again (kept afterwards); a fresh one when null.</param>
     /// <param name="server">A server of an earlier run to play against again (left running); a fresh one when null.</param>
-    public static async Task<StartupRig> StartAsync(Version? appVersion = null, bool autoStart = true, string? clientFolder = null, LocalGameServer? server = null)
+    /// <param name="development">Start with the development configuration (--dev).</param>
+    public static async Task<StartupRig> StartAsync(Version? appVersion = null, bool autoStart = true, string? clientFolder = null, LocalGameServer? server = null,
+        bool development = false)
     {
         var rig = new StartupRig(clientFolder) { _ownsServer = server == null };
         rig.Server = server ?? await LocalGameServer.StartAsync(new LocalServerOptions { Port = 0, DataFolder = rig._serverFolder, TestMode = true });
@@ -79,6 +81,8 @@ public sealed class StartupRig : IAsyncDisposable
         var arguments = new List<string> { "--headless", "--frames", "1", "--server", rig.Server.BaseAddress.AbsoluteUri, "--data", rig._clientFolder };
         if (autoStart)
             arguments.Add("--autostart");
+        if (development)
+            arguments.Add("--dev");
         var options = DesktopOptions.Parse(arguments, out string? problem) ?? throw new InvalidOperationException(problem);
         var app = new DesktopApp(options, new MemoryEngineLog()) { AppVersion = appVersion ?? new Version(1, 2, 0), Focus = rig.Focus };
         rig.Run = app.Start();

@@ -39,6 +39,17 @@ public class ConfigDocumentsTests
         Assert.Equal("3", config.GetValue("maxRetries"));
     }
 
+    [Theory]
+    [InlineData(true, "false")]
+    [InlineData(false, "true")]
+    public void The_server_template_is_a_players_and_the_development_choice_brings_the_console(bool live, string console)
+    {
+        var config = new ServiceConfig();
+        config.LoadConfig(ConfigDocuments.LoadFakeConfig("http://127.0.0.1:5123", live));
+        Assert.Equal(console, config.GetValue("debug/console"));
+        Assert.Equal("http://127.0.0.1:5123/jsonrpc.php", config.GetValue("remote/endpoint"));
+    }
+
     [Fact]
     public void Credentials_come_from_the_deployers_environment_value()
     {

@@ -58,9 +58,10 @@ internal sealed class FakeSettingsManager : ISettingsManager
 
 internal sealed class FakeBalance : IBalanceProvider
 {
-    public Balance Current { get; } = new();
-    public IBalance Balance => Current;
+    public Balance Current { get; set; } = new();
+    public IBalance Balance { get => Current; set => Current = (Balance)value; }
     public void UpdateBalance(IBalanceChange change) { }
+    public void RefreshBalance() { }
 }
 
 internal sealed class FakeEmployees : IEmployeeStatus

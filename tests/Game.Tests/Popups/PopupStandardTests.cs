@@ -82,8 +82,8 @@ public sealed class PopupStandardTests : IDisposable
     {
         var data = Data("t");
         data.Icon = "heart";
-        if (price) data.Price = new TestPrice(Currency.Default, 5);
-        if (exchange) data.ExchangePrice = new TestPrice(Currency.Premium, 1);
+        if (price) data.Price = new SimplePrice(5, Currency.Default);
+        if (exchange) data.ExchangePrice = new SimplePrice(1, Currency.Premium);
         _f.Publish(_f.Request(data, "FullPopup"));
         var view = _f.View<FullPopup>();
 
@@ -98,7 +98,7 @@ public sealed class PopupStandardTests : IDisposable
     {
         var data = Data("t");
         data.Icon = "heart";
-        data.Price = new TestPrice(currency, 1500);
+        data.Price = new SimplePrice(1500, currency);
         _f.Publish(_f.Request(data, "FullPopup"));
         var display = _f.View<FullPopup>().PriceDisplayContainer!;
 
@@ -350,6 +350,7 @@ public sealed class PopupStandardTests : IDisposable
     {
         public bool IsCatalogueLoaded => true;
         public ICard? GetCard(int cardId) => cards.FirstOrDefault(c => c.Id == cardId);
+        public void AddCard(ICard card, int amount) { }
     }
 }
 

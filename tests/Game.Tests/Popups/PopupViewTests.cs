@@ -52,7 +52,7 @@ public sealed class PopupViewTests : IDisposable
     {
         AddPriceDisplayToButtons();
         var plain = new NotificationButton("Plain", null, true, null, "");
-        var priced = new NotificationButton("Priced", null, false, new TestPrice(Currency.Premium, 1250), "");
+        var priced = new NotificationButton("Priced", null, false, new SimplePrice(1250, Currency.Premium), "");
         _f.Publish(_f.Request(Data("a"), buttons: [plain, priced]));
 
         var plainLabel = plain.Control!.Owner.FindDescendant("Label")!.GetComponent<Text>()!;
@@ -236,8 +236,3 @@ public sealed class PopupViewTests : IDisposable
     }
 }
 
-public sealed class TestPrice(Currency currency, long amount) : IPrice
-{
-    public Currency Currency { get; set; } = currency;
-    public long Price { get; set; } = amount;
-}

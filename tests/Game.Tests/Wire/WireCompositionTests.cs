@@ -2,6 +2,7 @@ using Corvane.Core.Messages;
 using Corvane.Core.Service;
 using Corvane.Core.WebServices;
 using Corvane.Halvic.Games.Mossgrove;
+using Corvane.Halvic.Payment;
 using Corvane.Halvic.User;
 using Corvane.Halvic.WebServices.DataTransfer;
 

@@ -284,6 +284,27 @@ public class UiWidgetTests
         Assert.Equal(new[] { 1 }, picked);
     }
 
+    [Theory]
+    [InlineData(354f, 416f, 5)] // second column, second row: columns fill top to bottom
+    [InlineData(454f, 416f, 9)]
+    [InlineData(254f, 336f, 3)]
+    public void A_dropdown_in_columns_fills_each_column_top_to_bottom(float x, float y, int expected)
+    {
+        var ui = new UiFixture();
+        var o = ui.Box("dropdown", new(300, 500), new(200, 40));
+        o.AddComponent<Image>();
+        var dropdown = o.AddComponent(new Dropdown { ItemHeight = 40, Columns = 3, ColumnWidth = 100 });
+        dropdown.SetOptions(Enumerable.Range(0, 10).Select(i => "option " + i));
+
+        ui.Click(new(300, 500));
+        var list = ui.Host.Scene.Find("Canvas/Dropdown List")!.GetComponent<RectTransform>()!;
+        Assert.Equal(new Vector2(308, 4 * 40 + 8), list.SizeDelta);
+        ui.Click(new(x, y));
+
+        Assert.Equal(expected, dropdown.Value);
+        Assert.False(dropdown.IsExpanded);
+    }
+
     [Fact]
     public void Dragging_a_list_from_a_button_scrolls_the_list_and_does_not_click()
     {

@@ -14,6 +14,7 @@ public static class ConfigDocuments
     public const string Development = "config_dev";
     public const string Fake = "config_fake";
     public const string CredentialsVariable = "MOSSGROVE_REMOTE_CREDENTIALS";
+    public const string ConsoleSwitch = "debug/console";
 
     /// <summary>The document's text, with the deployer's credentials filled in when they are set.</summary>
     public static string LoadText(string name)
@@ -22,12 +23,17 @@ public static class ConfigDocuments
         return document.GetAsString();
     }
 
-    /// <summary>The "config_fake" document pointed at a server: its endpoint and content below that address.</summary>
-    public static IGraphSerializer LoadFakeConfig(string serverUrl)
+    /// <summary>
+    /// The "config_fake" document pointed at a server: its endpoint and content below that address.
+    /// The template itself is a player's; the development choice takes the console switch of "config_dev".
+    /// </summary>
+    public static IGraphSerializer LoadFakeConfig(string serverUrl, bool live = true)
     {
         var document = Parse(Fake);
         document.GetChildNode("cdn/baseurl")!.Text = serverUrl + "/assets/";
         document.GetChildNode("remote/endpoint")!.Text = serverUrl + "/jsonrpc.php";
+        if (!live)
+            document.GetChildNode(ConsoleSwitch)!.Text = Parse(Development).GetChildNode(ConsoleSwitch)?.Text ?? "false";
         return document;
     }
 

@@ -10,6 +10,7 @@ using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.Definitions;
 using Corvane.Halvic.Park.Factories;
+using Corvane.Halvic.Payment;
 using Corvane.Halvic.Services;
 using Corvane.Halvic.Sound;
 using Corvane.Halvic.User;
@@ -72,6 +73,7 @@ public static class ServiceRegistrations
         // Until parks are loaded and visited: the own park only.
         ServiceRegistration.Singleton<IInstanceManager, OwnParkOnlyInstances>(4),
         ServiceRegistration.Singleton<StartDataManager, StartDataManager>(5),
+        ServiceRegistration.Singleton<PaymentService, PaymentService>(6),
         // The call layer is built with its fault reaction; the reporter is looked up when a fault comes.
         ServiceRegistration.Built<IServerFaultHandler, ServerFaultHandler>(16, c =>
             new ServerFaultHandler(c.GetService<IMessageBus>()!, new LocalizedTextLookup(), () => c.GetService<ErrorLogger>()!)),
@@ -89,6 +91,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Alias<IUserLevelProvider, IUserManager>(30),
         ServiceRegistration.Singleton<LostDeviceIdNotice, LostDeviceIdNotice>(30),
         ServiceRegistration.Singleton<UserService, UserService>(32),
+        ServiceRegistration.Singleton<IPaymentManager, PaymentManager>(36),
+        ServiceRegistration.Alias<IBalanceProvider, IPaymentManager>(37),
         ServiceRegistration.Singleton<GameComponentRepository, GameComponentRepository>(39),
         new(39, typeof(IGraphLoader), typeof(GameComponentLoader), RegistrationKind.Singleton, c =>
             c.RegisterHandler<IGraphLoader>(GameComponentLoader.SectionName, container => new GameComponentLoader(container.GetService<GameComponentRepository>()!))),
@@ -124,5 +128,7 @@ public static class ServiceRegistrations
         (56, typeof(IBackendNotificationManager)),
         // Before the login replaces the stored name of the device's account.
         (57, typeof(LostDeviceIdNotice)),
+        // Built through the card manager until the card feature exists.
+        (58, typeof(IPaymentManager)),
     ];
 }

@@ -20,6 +20,7 @@ public sealed class GamePause
     private readonly Func<IMessageBus?> _bus;
     private readonly Action _raiseResumed;
     private DateTime? _pausetime;
+    private bool _focused = true;
 
     public GamePause(MossgroveBootstrap root, Func<IMessageBus?> bus, Action raiseResumed)
     {
@@ -29,6 +30,15 @@ public sealed class GamePause
     }
 
     public bool Paused { get; private set; }
+
+    /// <summary>Losing the app's focus pauses the game and regaining it resumes.</summary>
+    public void FollowFocus(bool focused)
+    {
+        if (focused == _focused)
+            return;
+        _focused = focused;
+        PauseGame(!focused);
+    }
 
     public void PauseGame(bool pause)
     {

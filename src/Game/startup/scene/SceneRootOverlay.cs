@@ -13,6 +13,7 @@ public sealed class SceneRootOverlay : Renderer
     private const float ConsoleLine = 16f;
 
     private readonly MossgroveBootstrap _root;
+    private string[] _shown = [];
 
     public SceneRootOverlay(MossgroveBootstrap root)
     {
@@ -40,13 +41,15 @@ public sealed class SceneRootOverlay : Renderer
         {
             var area = ConsoleArea(surface.Size);
             int fitting = (int)(area.Height / ConsoleLine);
+            if (_shown.Length != fitting)
+                _shown = new string[fitting];
             // A light backdrop keeps the lines readable over whatever the game draws.
             surface.FillRect(area, new Color(255, 255, 255, 150));
             surface.SetClip(area);
             // The newest lines stay in view, as a console scrolled to its end.
-            var shown = _root.LastConsoleLines(fitting);
-            for (int i = 0; i < shown.Length; i++)
-                surface.DrawText(Font.Default, shown[i], new Vector2(area.X, area.Y + i * ConsoleLine), 13, new Color(30, 30, 30));
+            int count = _root.ConsoleLines.CopyLastLines(_shown);
+            for (int i = 0; i < count; i++)
+                surface.DrawText(Font.Default, _shown[i], new Vector2(area.X, area.Y + i * ConsoleLine), 13, new Color(30, 30, 30));
             surface.SetClip(null);
         }
         if (_root.DebugAccess)

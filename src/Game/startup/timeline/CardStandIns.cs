@@ -24,6 +24,11 @@ public sealed class EmptyCardCatalogue : ICardManager
     public bool IsCatalogueLoaded { get; private set; }
 
     public ICard? GetCard(int cardId) => null;
+
+    // Without a catalogue no card can be found, so there is never one to add.
+    public void AddCard(ICard card, int amount)
+    {
+    }
 }
 
 /// <summary>Stand-in for the card picture until the card views exist: the card's icon by its name when there is one, else nothing.</summary>

@@ -5,6 +5,8 @@ using Corvane.Core.Service;
 using Corvane.Halvic.Modules.Cards;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.Modules.ScrollingText;
+using Corvane.Halvic.Payment;
+using Corvane.Halvic.Payment.Store;
 using Corvane.Halvic.UI.Menu;
 using Corvane.Halvic.User;
 using Corvane.Halvic.User.Messages;
@@ -42,7 +44,7 @@ public sealed class GameUi
 
     /// <summary>The windows and popups this build has; the HUD shows only the buttons that lead to one of them.</summary>
     public static BuiltViewCatalog Views() =>
-        new(AccountScreenTemplates.PopupNames.Concat(TimelinePopupTemplates.PopupNames), [typeof(SettingsWindow)]);
+        new(AccountScreenTemplates.PopupNames.Concat(TimelinePopupTemplates.PopupNames).Concat(PaymentPopupTemplates.PopupNames), [typeof(SettingsWindow)]);
 
     /// <summary>
     /// Registers what the screen needs in the container and builds it. The container must already hold
@@ -60,6 +62,7 @@ public sealed class GameUi
         }
         AccountScreenTemplates.Register(templates, factory);
         TimelinePopupTemplates.Register(templates, factory);
+        PaymentPopupTemplates.Register(templates, factory);
         var bus = container.GetService<IMessageBus>() ?? throw new InvalidOperationException("the screen needs the message bus");
         RegisterStandIns(container, bus, legalPages);
 
@@ -124,6 +127,8 @@ public sealed class GameUi
             container.RegisterInstance<IUnreadMailCount>(null, new NoFriendMail());
         if (!container.HasService<IMiniEventSource>())
             container.RegisterInstance<IMiniEventSource>(null, new NoMiniEvents());
+        if (!container.HasService<IPaymentWindows>())
+            container.RegisterInstance<IPaymentWindows>(null, new PaymentWindowsStandIn(bus));
         if (!container.HasService<ICardManager>())
             container.RegisterInstance<ICardManager>(null, new EmptyCardCatalogue(bus, () => container.GetService<IUserManager>() as UserManager));
     }

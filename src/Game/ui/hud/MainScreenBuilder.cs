@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.Halvic.Payment;
 using Corvane.Halvic.UI.Menu;
 using Corvane.Halvic.User.Scripts;
 using Corvane.Halvic.WebServices;
@@ -11,7 +12,7 @@ using static Corvane.Halvic.UI.Hud.UiPlacement;
 namespace Corvane.Halvic.UI.Hud;
 
 /// <summary>The main screen's parts, as the scene holds them.</summary>
-public sealed record MainScreen(MainMenu Hud, MenuButtons Menu, TimelineView Timeline);
+public sealed record MainScreen(MainMenu Hud, MenuButtons Menu, TimelineView Timeline, BalanceWidget Balance);
 
 /// <summary>
 /// Builds the main screen over the park: the level bar and feature buttons at the top left, the
@@ -49,6 +50,7 @@ public static class MainScreenBuilder
         var hud = root.Owner.AddComponent<MainMenu>();
 
         hud.LevelBar = BuildLevelBar(root.Owner, factory);
+        var balance = BuildBalance(root.Owner, factory);
         var column = UiFactory.Rect(root.Owner, "FeatureButtons").At(TopLeft, new Vector2(24f, -104f), new Vector2(72f, 480f));
         column.Owner.AddComponent(new VerticalLayoutGroup { Spacing = 10f, ControlChildWidth = false, ControlChildHeight = false });
         foreach (var (button, name, icon, function) in FeatureButtons)
@@ -71,7 +73,7 @@ public static class MainScreenBuilder
         var menu = BuildMenuRow(root.Owner, factory);
         var timeline = TimelineBuilder.Build(root.Owner, factory);
         root.Owner.SetActive(show);
-        return new MainScreen(hud, menu, timeline);
+        return new MainScreen(hud, menu, timeline, balance);
     }
 
     private static LevelBar BuildLevelBar(SceneObject parent, UiFactory factory)
@@ -100,6 +102,30 @@ public static class MainScreenBuilder
         next.RectTransform.At(Right, new Vector2(-14f, 0f), new Vector2(48f, 48f));
         next.Wrap = false;
         return bar.Owner.AddComponent(new LevelBar { CurrentXpFill = fill, CurrentLevel = level, NextLevel = next });
+    }
+
+    // Coins and premium currency side by side, right of the level bar.
+    private static BalanceWidget BuildBalance(SceneObject parent, UiFactory factory)
+    {
+        var theme = factory.Theme;
+        var bar = factory.Panel(parent, "Balance", new Vector2(420f, 64f));
+        bar.RectTransform.At(TopLeft, new Vector2(380f, -24f), new Vector2(420f, 64f));
+        var label = bar.Owner.AddComponent<CurrencyLabel>();
+        label.IconDefault = Amount(bar.Owner, factory, "Coins", theme.CoinIcon, 12f, out var coins);
+        label.Value = coins;
+        label.SecondIconPremium = Amount(bar.Owner, factory, "Premium", theme.StarIcon, 218f, out var premium);
+        label.SecondValue = premium;
+        return bar.Owner.AddComponent(new BalanceWidget { Current = label });
+    }
+
+    private static SceneObject Amount(SceneObject bar, UiFactory factory, string name, ThemeSprite icon, float left, out Text value)
+    {
+        var image = factory.Icon(bar, name + "Icon", icon, 44f);
+        image.RectTransform.At(Left, new Vector2(left, 0f), new Vector2(44f, 44f));
+        value = factory.Label(bar, name + "Value", "", factory.Theme.BodySize, factory.Theme.Palette.Ink, Alignment.MiddleLeft);
+        value.RectTransform.At(Left, new Vector2(left + 52f, 0f), new Vector2(140f, 44f));
+        value.Wrap = false;
+        return image.Owner;
     }
 
     private static MenuButtons BuildMenuRow(SceneObject parent, UiFactory factory)

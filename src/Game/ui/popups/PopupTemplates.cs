@@ -23,7 +23,7 @@ public static class PopupTemplates
         templates.Register(PathOf(nameof(InvalidGameVersionNotification)), root => BuildStandard<InvalidGameVersionNotification>(root, ui));
         templates.Register(PathOf(nameof(ErrorNotification)), root => BuildError(root, ui));
         templates.Register(PathOf(nameof(MaintenanceNotification)), root => BuildMaintenance(root, ui));
-        templates.Register(PathOf(nameof(StandardBackendNotification)), root => BuildBackend(root, ui));
+        RegisterBackend<StandardBackendNotification>(templates, ui);
         templates.Register(PathOf(nameof(WelcomeBackGiftNotification)), root => BuildGift(root, ui));
     }
 
@@ -44,6 +44,14 @@ public static class PopupTemplates
         manager.ModalOverlay = dim;
         return manager;
     }
+
+    /// <summary>Registers the standard popup's layout for a popup class of a feature.</summary>
+    public static void RegisterStandard<T>(TemplateRegistry templates, UiFactory ui) where T : StandardNotification, new() =>
+        templates.Register(PathOf(PopupType.Of<T>().Name), root => BuildStandard<T>(root, ui));
+
+    /// <summary>Registers the server-notification popup's layout for a popup class of a feature.</summary>
+    public static void RegisterBackend<T>(TemplateRegistry templates, UiFactory ui) where T : StandardBackendNotification, new() =>
+        templates.Register(PathOf(PopupType.Of<T>().Name), root => BuildBackend<T>(root, ui));
 
     public static string PathOf(string viewClass) => string.Format(System.Globalization.CultureInfo.InvariantCulture, PopupManager.TemplatePath, viewClass);
 
@@ -81,9 +89,9 @@ public static class PopupTemplates
         (view.ButtonGroup, view.ButtonPrefab) = Buttons(root, ui);
     }
 
-    private static void BuildBackend(SceneObject root, UiFactory ui)
+    private static void BuildBackend<T>(SceneObject root, UiFactory ui) where T : StandardBackendNotification, new()
     {
-        var view = Frame<StandardBackendNotification>(root, ui);
+        var view = Frame<T>(root, ui);
         view.TitleLabel = Title(root, ui);
         view.SubTitle = ui.Label(root, "SubTitle", "", ui.Theme.SmallSize, ui.Theme.Palette.InkSoft);
         Place(view.SubTitle.RectTransform, new Vector2(0f, 120f), new Vector2(600f, 30f));

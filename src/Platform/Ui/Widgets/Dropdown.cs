@@ -36,6 +36,12 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     public SliceBorder ListBorder { get; set; }
 
+    /// <summary>Columns of the opened list, each filled top to bottom, so that long lists fit the screen.</summary>
+    public int Columns { get; set; } = 1;
+
+    /// <summary>Width of one column of the opened list; 0 shares the control's width among the columns.</summary>
+    public float ColumnWidth { get; set; }
+
     public bool IsExpanded => _list is not null;
 
     public event Action<int>? ValueChanged;
@@ -78,7 +84,11 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
         _list = root.CreateChild("Dropdown List");
         var corners = RectTransform.GetWorldCorners();
-        var size = new Vector2(corners[3].X - corners[0].X, ItemHeight * _options.Count + 8f);
+        int columns = Math.Max(1, Columns);
+        int rows = (_options.Count + columns - 1) / columns;
+        float controlWidth = corners[3].X - corners[0].X;
+        float columnWidth = ColumnWidth > 0f ? ColumnWidth : controlWidth / columns;
+        var size = new Vector2(columns == 1 ? controlWidth : columnWidth * columns + 8f, ItemHeight * rows + 8f);
         var listRect = _list.AddComponent<RectTransform>();
         // Below the control, or above it when the screen ends first.
         var fitsBelow = corners[0].Y - size.Y >= 0f;
@@ -88,11 +98,21 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             Sprite = ListSprite, Color = ListColor, Border = ListBorder,
             Type = ListSprite is not null && !ListBorder.IsEmpty ? ImageType.Sliced : ImageType.Simple,
         });
-        _list.AddComponent(new VerticalLayoutGroup
+        if (columns == 1)
         {
-            Padding = Padding.All(4f), ControlChildWidth = true, ControlChildHeight = true, ForceExpandWidth = true,
-        });
-        for (var i = 0; i < _options.Count; i++) AddItem(_list, i);
+            _list.AddComponent(new VerticalLayoutGroup
+            {
+                Padding = Padding.All(4f), ControlChildWidth = true, ControlChildHeight = true, ForceExpandWidth = true,
+            });
+            for (var i = 0; i < _options.Count; i++) AddItem(_list, i);
+            return;
+        }
+        for (var i = 0; i < _options.Count; i++)
+        {
+            var corner = new Vector2(0f, 1f);
+            var place = new Vector2(4f + i / rows * columnWidth, -4f - i % rows * ItemHeight);
+            AddItem(_list, i).Set(corner, corner, corner, place, new Vector2(columnWidth, ItemHeight));
+        }
     }
 
     public void Hide()
@@ -122,10 +142,10 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     private RectTransform RectTransform => Owner.GetComponent<RectTransform>() ?? Owner.AddComponent<RectTransform>();
 
-    private void AddItem(SceneObject list, int index)
+    private RectTransform AddItem(SceneObject list, int index)
     {
         var item = list.CreateChild($"Item {index}");
-        item.AddComponent<RectTransform>();
+        var rect = item.AddComponent<RectTransform>();
         item.AddComponent(new LayoutElement { PreferredHeight = ItemHeight });
         var background = item.AddComponent(new Image { Color = index == _value ? ItemHighlightColor : Color.Transparent });
         var button = item.AddComponent(new Button { TargetGraphic = background });
@@ -141,6 +161,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             Content = _options[index], FontSize = ItemFontSize, Color = ItemTextColor, Alignment = Alignment.MiddleLeft,
             Wrap = false, RichTextEnabled = false, RaycastTarget = false,
         });
+        return rect;
     }
 
     private void Set(int value, bool notify)

@@ -43,7 +43,14 @@ public sealed class FakeTexts : ILocalization
         return text;
     }
 
-    public string GetString(string key, IReadOnlyList<string>? parameterTuples) => GetString(key);
+    public string GetString(string key, IReadOnlyList<string>? parameterTuples)
+    {
+        var text = GetString(key);
+        if (parameterTuples is null || parameterTuples.Count % 2 != 0) return text;
+        for (int i = 0; i < parameterTuples.Count; i += 2)
+            text = text.Replace("$" + parameterTuples[i], parameterTuples[i + 1], StringComparison.Ordinal).Replace("[" + parameterTuples[i] + "]", parameterTuples[i + 1], StringComparison.Ordinal);
+        return text;
+    }
 
     public void GetStringLazyInit<T>(T outObj, Expression<Func<T, string>> outExpr, string key, IReadOnlyDictionary<string, string>? tokens) where T : class
     {

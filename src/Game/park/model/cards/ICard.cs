@@ -84,4 +84,7 @@ public interface ICardManager
 
     /// <summary>The catalogue card with that id, or null (no catalogue yet, or no such card).</summary>
     ICard? GetCard(int cardId);
+
+    /// <summary>Adds copies to the player's count of the card.</summary>
+    void AddCard(ICard card, int amount);
 }

@@ -81,9 +81,9 @@ public class VOCard : ICard
         set => manually_unlocked = value;
     }
 
-    public IPrice Price => _price ??= new CardPrice(price_id, price, Currency, level, normalized, "");
+    public IPrice Price => _price ??= new VOPrice(price_id, price, Currency, level, normalized, "");
 
-    public int ReleaseXp => (int)Math.Floor(CardPrice.From(Price).SellPrice * 0.02);
+    public int ReleaseXp => (int)Math.Floor(Price.SellPrice * 0.02);
 
     public string Translation
     {
@@ -113,12 +113,11 @@ public class VOCard : ICard
     public void SetPrice(IPrice newPrice)
     {
         ArgumentNullException.ThrowIfNull(newPrice);
-        var parts = CardPrice.From(newPrice);
-        price_id = parts.Id;
-        price = parts.Price;
-        Currency = parts.Currency;
-        level = parts.MinLevel;
-        normalized = parts.Normalized;
+        price_id = newPrice.Id;
+        price = newPrice.Price;
+        Currency = newPrice.Currency;
+        level = newPrice.MinLevel;
+        normalized = newPrice.Normalized;
         _price = newPrice;
     }
 

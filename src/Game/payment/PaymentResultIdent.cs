@@ -1,0 +1,7 @@
+namespace Corvane.Halvic.Payment;
+
+public enum PaymentResultIdent
+{
+    Success = 0,
+    Fault = 1,
+}
