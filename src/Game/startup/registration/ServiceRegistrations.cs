@@ -93,9 +93,12 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<UserService, UserService>(32),
         ServiceRegistration.Singleton<IPaymentManager, PaymentManager>(36),
         ServiceRegistration.Alias<IBalanceProvider, IPaymentManager>(37),
-        ServiceRegistration.Singleton<GameComponentRepository, GameComponentRepository>(39),
-        new(39, typeof(IGraphLoader), typeof(GameComponentLoader), RegistrationKind.Singleton, c =>
-            c.RegisterHandler<IGraphLoader>(GameComponentLoader.SectionName, container => new GameComponentLoader(container.GetService<GameComponentRepository>()!))),
+        // The repository is read by the section "gamecomponents" through a loader over it.
+        new(39, typeof(GameComponentRepository), typeof(GameComponentRepository), RegistrationKind.Singleton, c =>
+        {
+            c.RegisterSingleton<GameComponentRepository, GameComponentRepository>();
+            c.RegisterHandler<IGraphLoader>(GameComponentLoader.SectionName, container => new GameComponentLoader(container.GetService<GameComponentRepository>()!));
+        }),
         ServiceRegistration.Singleton<IBackendNotificationManager, BackendNotificationManager>(46),
         // Until the factory registry exists, the manifest's definitions are kept in a table.
         ServiceRegistration.Singleton<IInitializableFactoryManager, DefinitionTableStandIn>(61),
@@ -105,9 +108,12 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ImageLoader, ImageLoader>(83),
         ServiceRegistration.Singleton<ErrorLogger, ErrorLogger>(89),
         ServiceRegistration.Singleton<ErrorLoggerService, ErrorLoggerService>(90),
-        ServiceRegistration.Singleton<GameObjectDefinitionsLoader, GameObjectDefinitionsLoader>(92),
-        new(92, typeof(IGraphLoader), typeof(GameObjectDefinitionsLoader), RegistrationKind.Alias, c =>
-            c.RegisterHandler<IGraphLoader>(GameObjectDefinitionsLoader.SectionName, container => container.GetService<GameObjectDefinitionsLoader>()!)),
+        // Also the reader of the section "gameobjects".
+        new(92, typeof(GameObjectDefinitionsLoader), typeof(GameObjectDefinitionsLoader), RegistrationKind.Singleton, c =>
+        {
+            c.RegisterSingleton<GameObjectDefinitionsLoader, GameObjectDefinitionsLoader>();
+            c.RegisterHandler<IGraphLoader>(GameObjectDefinitionsLoader.SectionName, container => container.GetService<GameObjectDefinitionsLoader>()!);
+        }),
     ];
 
     /// <summary>
