@@ -67,10 +67,8 @@ public sealed class LocalGameServer : IAsyncDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(options.DataFolder);
         ArgumentOutOfRangeException.ThrowIfNegative(options.Port);
-        Directory.CreateDirectory(options.DataFolder);
-        var contentFolder = options.ContentFolder ?? Path.Combine(options.DataFolder, "content");
-        Directory.CreateDirectory(contentFolder);
-
+        var contentFolder = Path.GetFullPath(options.ContentFolder ?? Path.Combine(options.DataFolder, "content"));
+        CreateFolder(contentFolder, "content folder");
         var app = Build(options, contentFolder);
         try
         {
@@ -93,6 +91,19 @@ public sealed class LocalGameServer : IAsyncDisposable
         }
         await _app.StopAsync(CancellationToken.None);
         await _app.DisposeAsync();
+    }
+
+    /// <summary>A folder the server must write to; a failure is one line that names it.</summary>
+    private static void CreateFolder(string folder, string what)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new StateUnavailableException($"The {what} {folder} cannot be created: {ex.Message}", ex);
+        }
     }
 
     private static WebApplication Build(LocalServerOptions options, string contentFolder)
@@ -158,7 +169,13 @@ public sealed class LocalGameServer : IAsyncDisposable
     {
         services.AddSingleton(options);
         services.AddSingleton(options.Clock ?? new SystemServerClock());
-        services.AddSingleton<AccountStateStore>();
+        // Opened when the endpoints are mapped, before the server listens; the container closes it when the server stops.
+        services.AddSingleton(provider =>
+        {
+            var logger = provider.GetRequiredService<ILogger<AccountStateStore>>();
+            return new AccountStateStore(options.Database ?? StateDatabaseOpener.Open(options, logger), logger, ownsDatabase: options.Database is null);
+        });
+        services.AddSingleton(provider => provider.GetRequiredService<AccountStateStore>().Database);
         services.AddSingleton<SessionStore>();
         services.AddSingleton<ResendCache>();
         services.AddSingleton(new AssetPaths(contentFolder));

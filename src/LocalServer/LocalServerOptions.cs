@@ -7,7 +7,7 @@ public sealed class LocalServerOptions
     /// <summary>0 lets the system pick a free port; <see cref="LocalGameServer.BaseAddress"/> reports the one taken.</summary>
     public int Port { get; init; }
 
-    /// <summary>Where account documents live; created when missing.</summary>
+    /// <summary>Where the state database lives; created when missing.</summary>
     public required string DataFolder { get; init; }
 
     /// <summary>Opens the fault hook and the request log (in process and under "/_test/").</summary>
@@ -18,6 +18,14 @@ public sealed class LocalServerOptions
 
     /// <summary>The folder served under "/assets/"; "content" inside the data folder when not given.</summary>
     public string? ContentFolder { get; init; }
+
+    /// <summary>The state behind the server; the data folder's own SQLite database when not given.</summary>
+    public State.IStateDatabase? Database { get; init; }
+
+    public static readonly TimeSpan DefaultSessionIdleTimeout = TimeSpan.FromHours(24);
+
+    /// <summary>A session without a call for this long has ended; the client logs in again.</summary>
+    public TimeSpan SessionIdleTimeout { get; init; } = DefaultSessionIdleTimeout;
 
     /// <summary>
     /// Service classes (<see cref="Rpc.IRpcService"/>) and components (<see cref="IServerComponent"/>) from other

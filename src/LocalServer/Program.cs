@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Mossgrove.LocalServer.State;
 
 namespace Mossgrove.LocalServer;
 
@@ -10,7 +11,7 @@ public static class Program
         if (!ServerCommandLine.TryRead(args, out var options, out var problem))
         {
             await Console.Error.WriteLineAsync(problem);
-            await Console.Error.WriteLineAsync("Usage: LocalServer [--port N] [--data DIR] [--content DIR] [--test-mode]");
+            await Console.Error.WriteLineAsync("Usage: LocalServer [--port N] [--data DIR] [--content DIR] [--session-idle-minutes N] [--test-mode]");
             return 2;
         }
         using var stop = new CancellationTokenSource();
@@ -24,7 +25,18 @@ public static class Program
             signal.Cancel = true;
             stop.Cancel();
         });
-        await using var server = await LocalGameServer.StartAsync(options, stop.Token);
+        LocalGameServer server;
+        try
+        {
+            server = await LocalGameServer.StartAsync(options, stop.Token);
+        }
+        catch (Exception unavailable) when (unavailable is StateUnavailableException or IOException or UnauthorizedAccessException)
+        {
+            // One line that names the file or folder; a stack trace would hide it.
+            await Console.Error.WriteLineAsync("Mossgrove local server cannot start: " + unavailable.Message.ReplaceLineEndings("; "));
+            return 3;
+        }
+        await using var running = server;
         Console.WriteLine($"Mossgrove local server on {server.BaseAddress} (data: {Path.GetFullPath(options.DataFolder)}{(options.TestMode ? ", test mode" : "")})");
         await Task.Delay(Timeout.Infinite, stop.Token).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
         return 0;

@@ -1,6 +1,6 @@
 namespace Mossgrove.LocalServer;
 
-/// <summary><c>--port N</c> (0 picks one), <c>--data DIR</c>, <c>--content DIR</c>, <c>--test-mode</c>.</summary>
+/// <summary><c>--port N</c> (0 picks one), <c>--data DIR</c>, <c>--content DIR</c>, <c>--session-idle-minutes N</c>, <c>--test-mode</c>.</summary>
 public static class ServerCommandLine
 {
     /// <summary>Reads the options of a standalone run; false with the problem when an option is unknown or lacks its value.</summary>
@@ -10,6 +10,7 @@ public static class ServerCommandLine
         var data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "mossgrove", "server");
         string? content = null;
         var testMode = false;
+        var idleMinutes = 0;
         options = null!;
         problem = "";
         for (var i = 0; i < args.Count; i++)
@@ -31,12 +32,21 @@ public static class ServerCommandLine
                 case "--content" when !string.IsNullOrEmpty(value):
                     content = value;
                     break;
+                case "--session-idle-minutes" when int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out idleMinutes) && idleMinutes > 0:
+                    break;
                 default:
                     problem = $"Unknown or incomplete option '{name}'.";
                     return false;
             }
         }
-        options = new LocalServerOptions { Port = port, DataFolder = data, ContentFolder = content, TestMode = testMode };
+        options = new LocalServerOptions
+        {
+            Port = port,
+            DataFolder = data,
+            ContentFolder = content,
+            TestMode = testMode,
+            SessionIdleTimeout = idleMinutes > 0 ? TimeSpan.FromMinutes(idleMinutes) : LocalServerOptions.DefaultSessionIdleTimeout,
+        };
         return true;
     }
 }

@@ -25,7 +25,7 @@ public class AccountOperationsTests
         using var f = new AccountFixture();
         var device = new FakeSession();
         f.Ops.LoginByDevice(device, "dev-1", "English", Facts);
-        var answer = f.Ops.ChangeLoginAndPassword(device.AccountId!.Value, " Gardener ", "hunter22");
+        var answer = f.Ops.ChangeLoginAndPassword(device, device.AccountId!.Value, " Gardener ", "hunter22");
         Assert.Equal(true, ((Dictionary<string, object?>)answer["login"]!)["success"]);
         Assert.Equal(true, ((Dictionary<string, object?>)answer["password"]!)["result"]);
 
@@ -46,15 +46,15 @@ public class AccountOperationsTests
         var a = new FakeSession(); var b = new FakeSession();
         f.Ops.LoginByDevice(a, "dev-a", "English", Facts);
         f.Ops.LoginByDevice(b, "dev-b", "English", Facts);
-        f.Ops.ChangeLoginAndPassword(a.AccountId!.Value, "Taken", "pass1234");
+        f.Ops.ChangeLoginAndPassword(a, a.AccountId!.Value, "Taken", "pass1234");
 
-        var clash = f.Ops.ChangeLoginAndPassword(b.AccountId!.Value, "TAKEN", "pass1234");
+        var clash = f.Ops.ChangeLoginAndPassword(b, b.AccountId!.Value, "TAKEN", "pass1234");
         var login = (Dictionary<string, object?>)clash["login"]!;
         Assert.Equal((false, AccountOperations.StateUserExists), ((bool)login["success"]!, (string)login["state"]!));
         // No login name, so the password is refused too.
         Assert.Equal(false, ((Dictionary<string, object?>)clash["password"]!)["result"]);
 
-        var same = (Dictionary<string, object?>)f.Ops.ChangeLoginAndPassword(a.AccountId!.Value, "Taken", "newpass99")["login"]!;
+        var same = (Dictionary<string, object?>)f.Ops.ChangeLoginAndPassword(a, a.AccountId!.Value, "Taken", "newpass99")["login"]!;
         Assert.Equal(AccountOperations.StateSameName, same["state"]);
         Assert.Equal(LoginResult.Success, f.Ops.ValidateLogin(new FakeSession(), "Taken", "newpass99"));
     }
@@ -98,12 +98,12 @@ public class AccountOperationsTests
         var s = new FakeSession();
         f.Ops.LoginByDevice(s, "dev", "English", Facts);
         int id = s.AccountId!.Value;
-        Assert.False(f.Ops.ChangePassword(id, "", "whatever"));   // no password yet
-        f.Ops.ChangeLoginAndPassword(id, "Keeper", "first-pw");
+        Assert.False(f.Ops.ChangePassword(s, id, "", "whatever"));   // no password yet
+        f.Ops.ChangeLoginAndPassword(s, id, "Keeper", "first-pw");
 
-        Assert.False(f.Ops.ChangePassword(id, "wrong", "second-pw"));
-        Assert.False(f.Ops.ChangePassword(id, "first-pw", "x"));   // too short
-        Assert.True(f.Ops.ChangePassword(id, "first-pw", "second-pw"));
+        Assert.False(f.Ops.ChangePassword(s, id, "wrong", "second-pw"));
+        Assert.False(f.Ops.ChangePassword(s, id, "first-pw", "x"));   // too short
+        Assert.True(f.Ops.ChangePassword(s, id, "first-pw", "second-pw"));
 
         Assert.Equal(false, f.Ops.ChangeEmail(id, "first-pw", "me@example.org")["result"]);
         Assert.Equal(false, f.Ops.ChangeEmail(id, "second-pw", "not-an-address")["result"]);
@@ -141,7 +141,7 @@ public class AccountOperationsTests
         f.Ops.LoginByDevice(s, "dev", "English", Facts);
         int id = s.AccountId!.Value;
         Assert.False(f.Ops.DeleteAccount(s, id, ""));
-        f.Ops.ChangeLoginAndPassword(id, "Keeper", "pw-1234");
+        f.Ops.ChangeLoginAndPassword(s, id, "Keeper", "pw-1234");
         Assert.False(f.Ops.DeleteAccount(s, id, "nope"));
         Assert.True(f.Ops.DeleteAccount(s, id, "pw-1234"));
         Assert.False(f.Store.Exists(id));

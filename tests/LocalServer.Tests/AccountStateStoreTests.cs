@@ -10,7 +10,13 @@ public sealed class AccountStateStoreTests : IDisposable
 
     private string AccountsFolder => Path.Combine(_data.Path, "accounts");
 
-    public void Dispose() => _data.Dispose();
+    private readonly List<AccountStateStore> _opened = [];
+
+    public void Dispose()
+    {
+        _opened.ForEach(store => store.Dispose());
+        _data.Dispose();
+    }
 
     [Fact]
     public void SavedDocumentSurvivesARestart()
@@ -22,6 +28,30 @@ public sealed class AccountStateStoreTests : IDisposable
         var loaded = NewStore().Load("acc1");
 
         Assert.Equal(new Balance("Größe", 250), loaded!.Get<Balance>("account"));
+    }
+
+    [Fact]
+    public void OneMemberIsReadAloneAndARunningTransactionSeesItsOwnChange()
+    {
+        var store = NewStore();
+        var document = new AccountDocument();
+        document.Set("account", new Balance("Fern", 5));
+        document.Set("park", new Balance("big", 1));
+        store.Save("acc1", document);
+
+        using (var transaction = store.BeginTransaction())
+        {
+            store.Update("acc1", d =>
+            {
+                d.Set("account", new Balance("Fern", 6));
+                return 0;
+            });
+            Assert.Equal(new Balance("Fern", 6), store.Get<Balance>("acc1", "account"));
+        }
+
+        Assert.Equal(new Balance("Fern", 5), store.Get<Balance>("acc1", "account"));
+        Assert.Null(store.Get<Balance>("acc1", "cards"));
+        Assert.Null(store.Get<Balance>("nobody", "account"));
     }
 
     [Fact]
@@ -63,40 +93,37 @@ public sealed class AccountStateStoreTests : IDisposable
         }));
 
         Assert.Equal(40, store.Load("acc1")!.Get<int>("coins"));
-        Assert.Equal(["acc1.json"], Directory.GetFiles(AccountsFolder).Select(Path.GetFileName));
+        Assert.Equal(["acc1"], store.AccountIds());
     }
 
     [Fact]
-    public void HalfWrittenTempFileOfACrashIsIgnoredAndRemoved()
+    public void HalfWrittenTempFileOfAnOldFolderIsNotImported()
     {
-        var store = NewStore();
-        store.Update("acc1", document =>
-        {
-            document.Set("coins", 10);
-            return 0;
-        });
-        var leftover = Path.Combine(AccountsFolder, "acc1.json" + AtomicFile.TempMarker + "dead");
-        File.WriteAllText(leftover, "{\"coins\": 99");
+        Directory.CreateDirectory(AccountsFolder);
+        File.WriteAllText(Path.Combine(AccountsFolder, "acc1.json"), "{\"coins\": 10}");
+        File.WriteAllText(Path.Combine(AccountsFolder, "acc1.json.tmp-dead"), "{\"coins\": 99");
 
-        Assert.Equal(10, store.Load("acc1")!.Get<int>("coins"));
         Assert.Equal(10, NewStore().Load("acc1")!.Get<int>("coins"));
-        Assert.False(File.Exists(leftover));
+        Assert.Equal(10, NewStore().Load("acc1")!.Get<int>("coins"));
+        Assert.False(Directory.Exists(AccountsFolder));
     }
 
     [Theory]
     [InlineData("{\"coins\": 9")]
     [InlineData("[1,2]")]
     [InlineData("")]
-    public void CorruptDocumentIsKeptAsideNotLost(string content)
+    public void CorruptOldDocumentIsKeptAsideNotLost(string content)
     {
         Directory.CreateDirectory(AccountsFolder);
         File.WriteAllText(Path.Combine(AccountsFolder, "acc1.json"), content);
 
-        var loaded = NewStore().Load("acc1");
+        var store = NewStore();
 
-        Assert.Null(loaded);
-        var kept = Assert.Single(Directory.GetFiles(AccountsFolder, "acc1.json.corrupt-*"));
-        Assert.Equal(content, File.ReadAllText(kept));
+        Assert.Null(store.Load("acc1"));
+        var kept = Assert.Single(store.Database.DamagedRecords());
+        Assert.Equal(("acc1", content), (kept.Key, System.Text.Encoding.UTF8.GetString(kept.Content)));
+        var folder = Assert.Single(Directory.GetDirectories(_data.Path, "accounts.imported-*"));
+        Assert.Equal(content, File.ReadAllText(Path.Combine(folder, "acc1.json")));
     }
 
     [Theory]
@@ -127,8 +154,12 @@ public sealed class AccountStateStoreTests : IDisposable
         Assert.Equal(["a"], store.AccountIds());
     }
 
-    private AccountStateStore NewStore() =>
-        new(new LocalServerOptions { DataFolder = _data.Path }, NullLogger<AccountStateStore>.Instance);
+    private AccountStateStore NewStore()
+    {
+        var store = new AccountStateStore(new LocalServerOptions { DataFolder = _data.Path }, NullLogger<AccountStateStore>.Instance);
+        _opened.Add(store);
+        return store;
+    }
 
     private sealed record Balance(string Name, int Coins);
 }

@@ -36,6 +36,7 @@ public class AccountStoreTests
     {
         using var f = new AccountFixture();
         int id = f.Store.GetOrCreateByDevice("dev");
+        Directory.CreateDirectory(Path.Combine(f.Folder, "accounts"));
         File.WriteAllText(Path.Combine(f.Folder, "accounts", "9999.json"), "{\"park\": {}}");
         f.Restart();
         Assert.True(f.Store.Exists(id));
@@ -48,11 +49,11 @@ public class AccountStoreTests
         using var f = new AccountFixture();
         var session = new FakeSession();
         f.Ops.LoginByDevice(session, "dev", "English", null);
-        f.Ops.ChangeLoginAndPassword(session.AccountId!.Value, "Gardener", "s3cret-Pass");
+        f.Ops.ChangeLoginAndPassword(session, session.AccountId!.Value, "Gardener", "s3cret-Pass");
 
-        string doc = File.ReadAllText(Path.Combine(f.Folder, "accounts", $"{session.AccountId}.json"));
-        Assert.DoesNotContain("s3cret-Pass", doc, StringComparison.Ordinal);
-        Assert.Contains("pbkdf2-sha256$", doc, StringComparison.Ordinal);
+        string stored = string.Concat(Directory.GetFiles(f.Folder, "*", SearchOption.AllDirectories).Select(path => System.Text.Encoding.Latin1.GetString(File.ReadAllBytes(path))));
+        Assert.DoesNotContain("s3cret-Pass", stored, StringComparison.Ordinal);
+        Assert.Contains("pbkdf2-sha256$", stored, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -36,4 +36,9 @@ public sealed class FakeSession : IAccountSession
     public int? AccountId { get; private set; }
     public void SignIn(int accountId) => AccountId = accountId;
     public void SignOut() => AccountId = null;
+
+    /// <summary>The accounts whose other sessions were ended, in order.</summary>
+    public List<int> OthersEnded { get; } = [];
+
+    public void EndOtherSessions(int accountId) => OthersEnded.Add(accountId);
 }

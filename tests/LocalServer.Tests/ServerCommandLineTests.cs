@@ -5,10 +5,11 @@ public sealed class ServerCommandLineTests
     [Fact]
     public void ReadsEveryOption()
     {
-        var ok = ServerCommandLine.TryRead(["--port", "5080", "--data", "/tmp/d", "--test-mode", "--content", "/tmp/c"], out var options, out _);
+        var ok = ServerCommandLine.TryRead(["--port", "5080", "--data", "/tmp/d", "--test-mode", "--content", "/tmp/c", "--session-idle-minutes", "90"], out var options, out _);
 
         Assert.True(ok);
         Assert.Equal((5080, "/tmp/d", "/tmp/c", true), (options.Port, options.DataFolder, options.ContentFolder, options.TestMode));
+        Assert.Equal(TimeSpan.FromMinutes(90), options.SessionIdleTimeout);
     }
 
     [Fact]
@@ -27,6 +28,8 @@ public sealed class ServerCommandLineTests
     [InlineData("--data")]
     [InlineData("--data", "")]
     [InlineData("--verbose")]
+    [InlineData("--session-idle-minutes", "0")]
+    [InlineData("--session-idle-minutes", "-5")]
     public void RefusesUnknownOrIncompleteOptions(params string[] args)
     {
         Assert.False(ServerCommandLine.TryRead(args, out _, out var problem));

@@ -39,11 +39,11 @@ public sealed class ServerLifecycleTests : IDisposable
 
         await using var second = await StartAsync();
         using var again = new RpcClient(second) { SessionCookie = session };
-        var staleSession = await again.CallAsync("probe", "whoami");
-        again.SessionCookie = (await again.CallAsync("probe", "login", "acc-keep")).SessionCookie;
+        // The session survives the restart too: the client goes on without a new login.
+        var keptSession = await again.CallAsync("probe", "whoami");
         var notes = (await again.CallAsync("probe", "remember", "second note")).Result!.AsArray();
 
-        Assert.Equal(RpcErrorCodes.NotLoggedIn, staleSession.ErrorCode);
+        Assert.Equal("acc-keep", keptSession.Result!.GetValue<string>());
         Assert.Equal(["first note", "second note"], notes.Select(note => note!.GetValue<string>()));
     }
 

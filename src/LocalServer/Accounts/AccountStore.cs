@@ -1,25 +1,25 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Mossgrove.LocalServer.Clock;
+using Mossgrove.LocalServer.Rpc;
 using Mossgrove.LocalServer.State;
 
 namespace Mossgrove.LocalServer.Accounts;
 
 /// <summary>
 /// Every login account of the server. Each lives in its account's state document under
-/// <see cref="DocumentKey"/>, so the account and everything features keep for it persist
-/// together and atomically. Kestrel serves requests on many threads, so the indexes and the
-/// records are guarded by one lock.
+/// <see cref="DocumentKey"/>, so the account and everything features keep for it persist together and
+/// atomically; the database indexes it by device, login name and user name. Nothing is cached: reads
+/// see the committed state (or the running request's own changes) and never wait for a writer.
 /// </summary>
 public sealed class AccountStore : IServerComponent
 {
     public const int FirstAccountId = 1001;
     public const string DocumentKey = "account";
 
-    private readonly object _gate = new();
     private readonly AccountStateStore _state;
     private readonly IServerClock _clock;
     private readonly NewAccountDefaults _defaults;
-    private readonly Dictionary<int, Account> _byId = new();
-    private int _nextId = FirstAccountId;
 
     public AccountStore(AccountStateStore state, IServerClock clock)
         : this(state, clock, new NewAccountDefaults())
@@ -31,108 +31,126 @@ public sealed class AccountStore : IServerComponent
         _state = state;
         _clock = clock;
         _defaults = defaults;
-        LoadAll();
     }
 
-    public int Count { get { lock (_gate) return _byId.Count; } }
+    public AccountStateStore State => _state;
+
+    public int Count => _state.Database.AccountCount();
 
     /// <summary>The account of a device, created on its first login.</summary>
-    public int GetOrCreateByDevice(string deviceId)
+    public int GetOrCreateByDevice(string deviceId) => _state.InTransaction(transaction =>
     {
-        lock (_gate)
+        // Held to the end of the request, so two first logins of one device make one account.
+        transaction.Lock("device:" + deviceId);
+        if (Find(AccountKeyKind.Device, deviceId) is { } existing)
         {
-            Account? existing = _byId.Values.FirstOrDefault(a => a.DeviceId == deviceId);
-            if (existing != null)
-                return existing.Id;
-            var account = NewAccount();
-            account.DeviceId = deviceId;
-            Save(account);
-            _byId[account.Id] = account;
-            return account.Id;
+            return existing;
         }
-    }
+        var account = new Account
+        {
+            Id = _state.Database.ReserveAccountId(),
+            DeviceId = deviceId,
+            CreatedUnixTime = _clock.UtcNow.ToUnixTimeSeconds(),
+            Level = _defaults.StartingLevel,
+            BalanceDefault = _defaults.StartingCoins,
+            BalancePremium = _defaults.StartingPremium,
+        };
+        _state.Update(Key(account.Id), document =>
+        {
+            document.Set(DocumentKey, account);
+            return 0;
+        });
+        transaction.Stage(AccountIndex.KeysOf(account, Key(account.Id)));
+        return account.Id;
+    });
 
     /// <summary>Login names compare without regard to case, so two players cannot pick "Ann" and "ann".</summary>
-    public int? FindByLoginName(string loginName)
-    {
-        lock (_gate)
-            return _byId.Values.FirstOrDefault(a => a.LoginName != null && string.Equals(a.LoginName, loginName, StringComparison.OrdinalIgnoreCase))?.Id;
-    }
+    public int? FindByLoginName(string loginName) =>
+        AccountIndex.NameKey(loginName) is { } key ? Find(AccountKeyKind.LoginName, key) : null;
 
-    public bool IsLoginNameTaken(string loginName, int exceptId)
-    {
-        lock (_gate)
-            return _byId.Values.Any(a => a.Id != exceptId && a.LoginName != null && string.Equals(a.LoginName, loginName, StringComparison.OrdinalIgnoreCase));
-    }
+    public bool IsLoginNameTaken(string loginName, int exceptId) => FindByLoginName(loginName) is { } id && id != exceptId;
 
-    public bool IsUsernameTaken(string username, int exceptId)
-    {
-        lock (_gate)
-            return _byId.Values.Any(a => a.Id != exceptId && a.UsernameValidated && string.Equals(a.Username, username, StringComparison.OrdinalIgnoreCase));
-    }
+    public bool IsUsernameTaken(string username, int exceptId) =>
+        AccountIndex.NameKey(username) is { } key && Find(AccountKeyKind.Username, key) is { } id && id != exceptId;
 
-    public bool Exists(int id) { lock (_gate) return _byId.ContainsKey(id); }
-
-    /// <summary>Reads under the lock; the reader must not keep the account.</summary>
-    public T Read<T>(int id, Func<Account, T> read)
-    {
-        lock (_gate)
-            return read(Require(id));
-    }
-
-    /// <summary>Changes an account and persists it before the lock is released.</summary>
-    public T Update<T>(int id, Func<Account, T> change)
-    {
-        lock (_gate)
+    /// <summary>
+    /// Holds a login or user name for the running request, so two requests cannot both check it free
+    /// and take it; call before <see cref="Update{T}"/> of the account that takes it.
+    /// </summary>
+    public void LockName(string name) =>
+        _state.InTransaction(transaction =>
         {
-            Account account = Require(id);
-            T result = change(account);
-            Save(account);
-            return result;
+            transaction.Lock("name:" + AccountIndex.NameKey(name));
+            return 0;
+        });
+
+    public bool Exists(int id) => _state.Database.AccountExists(id)
+        || (StateTransaction.Current is { } running && running.TryGetDocument(Key(id), out var own) && own is not null && own.ContainsKey(DocumentKey));
+
+    /// <summary>Reads the account as the request sees it; the reader must not keep it.</summary>
+    public T Read<T>(int id, Func<Account, T> read) => read(Require(id, _state.LoadMember(Key(id), DocumentKey)));
+
+    /// <summary>Changes an account; the change is kept with the request's other changes.</summary>
+    public T Update<T>(int id, Func<Account, T> change) => _state.InTransaction(transaction =>
+    {
+        StateChange.PutAccountKeys? before = null;
+        StateChange.PutAccountKeys? after = null;
+        var result = _state.Update(Key(id), document =>
+        {
+            var account = Require(id, document.Root[DocumentKey]);
+            before = AccountIndex.KeysOf(account, Key(id));
+            var value = change(account);
+            document.Set(DocumentKey, account);
+            after = AccountIndex.KeysOf(account, Key(id));
+            return value;
+        });
+        if (after is not null && after != before)
+        {
+            transaction.Stage(after);
         }
-    }
+        return result;
+    });
 
     /// <summary>Removes the account with everything stored for it.</summary>
     public void Delete(int id)
     {
-        lock (_gate)
+        if (Exists(id))
         {
-            if (_byId.Remove(id))
-                _state.Delete(Key(id));
+            _state.Delete(Key(id));
         }
     }
 
     public static string Key(int id) => id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private Account NewAccount() => new()
-    {
-        Id = _nextId++,
-        CreatedUnixTime = _clock.UtcNow.ToUnixTimeSeconds(),
-        Level = _defaults.StartingLevel,
-        BalanceDefault = _defaults.StartingCoins,
-        BalancePremium = _defaults.StartingPremium,
-    };
+    private int? Find(AccountKeyKind kind, string key) =>
+        (StateTransaction.Current is { } running && ReferenceEquals(running.Database, _state.Database) ? running.FindStagedAccount(kind, key) : null)
+        ?? _state.Database.FindAccount(kind, key);
 
-    private Account Require(int id) =>
-        _byId.TryGetValue(id, out Account? account) ? account : throw new KeyNotFoundException($"No account {id}");
-
-    private void LoadAll()
+    /// <summary>The account record of the document; a record that fails its check is refused, never replaced by a new one.</summary>
+    private Account Require(int id, JsonNode? record)
     {
-        foreach (string key in _state.AccountIds())
+        Account? account = null;
+        string damage;
+        if (record is not null)
         {
-            if (!int.TryParse(key, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id) || id < FirstAccountId)
-                continue;
-            Account? account = _state.Load(key)?.Get<Account>(DocumentKey);
-            if (account == null || account.Id != id)
-                continue;
-            _byId[id] = account;
-            _nextId = Math.Max(_nextId, id + 1);
+            try
+            {
+                account = record.Deserialize<Account>(ServerJson.Options);
+                damage = account is null ? "its account record is empty" : account.Id != id ? $"its account record belongs to {account.Id}" : "";
+            }
+            catch (JsonException)
+            {
+                damage = "its account record has the wrong shape";
+            }
         }
+        else
+        {
+            damage = _state.Database.AccountExists(id) ? "it has no account record" : "";
+        }
+        if (damage.Length > 0)
+        {
+            throw _state.Damaged(Key(id), damage, _state.Database.ReadDocument(Key(id)) ?? "");
+        }
+        return account ?? throw new KeyNotFoundException($"No account {id}");
     }
-
-    private void Save(Account account) => _state.Update(Key(account.Id), document =>
-    {
-        document.Set(DocumentKey, account);
-        return 0;
-    });
 }

@@ -61,7 +61,7 @@ public sealed class NotificationStore : IServerComponent
 
     /// <summary>The account's unconfirmed notifications, oldest first.</summary>
     public IReadOnlyList<ServerNotification> Pending(int accountId) =>
-        _state.Load(Key(accountId))?.Get<NotificationBox>(DocumentKey)?.Pending ?? new List<ServerNotification>();
+        _state.Get<NotificationBox>(Key(accountId), DocumentKey)?.Pending ?? new List<ServerNotification>();
 
     /// <summary>
     /// Confirms one of the account's own notifications; a repeated confirmation answers the same.

@@ -56,6 +56,16 @@ public sealed class JsonRpcEndpoint(
             await WriteAsync(http, RpcAnswer.ForError(default, refused.Code, refused.Message));
             return;
         }
+        try
+        {
+            envelope.CheckParamsText();
+        }
+        catch (RpcFaultException refused)
+        {
+            requests?.Add(Received(http, body, envelope, paramsReadable: false));
+            await WriteAsync(http, RpcAnswer.ForError(envelope.Id, refused.Code, refused.Message));
+            return;
+        }
         requests?.Add(Received(http, body, envelope));
 
         var taken = faults?.TakeFor(envelope.Source, envelope.Method);
@@ -65,7 +75,7 @@ public sealed class JsonRpcEndpoint(
             return;
         }
 
-        var answer = await AnswerAsync(envelope, sessionKey, http.RequestAborted);
+        var answer = await AnswerAsync(envelope, sessionKey, ScopeOf(http, sessionKey), ClientAddressOf(http), http.RequestAborted);
         if (answer is null)
         {
             http.Abort();
@@ -87,10 +97,10 @@ public sealed class JsonRpcEndpoint(
     }
 
     /// <summary>The first send's answer for a resend, else the method's own; null when the request ended without one.</summary>
-    private async Task<RpcAnswer?> AnswerAsync(RpcEnvelope envelope, string sessionKey, CancellationToken aborted)
+    private async Task<RpcAnswer?> AnswerAsync(RpcEnvelope envelope, string sessionKey, string scope, string clientAddress, CancellationToken aborted)
     {
         var requestId = envelope.Id.ValueKind == JsonValueKind.Undefined ? "" : envelope.Id.GetRawText();
-        var earlier = resends.Join(sessionKey, requestId, envelope, out var slot);
+        var earlier = resends.Join(scope, requestId, envelope, out var slot);
         if (earlier is not null)
         {
             var replayed = await earlier.WaitAsync(aborted);
@@ -99,11 +109,11 @@ public sealed class JsonRpcEndpoint(
                 return replayed;
             }
             // The first send ended without an answer, so its method did not finish: this send runs it.
-            _ = resends.Join(sessionKey, requestId, envelope with { Resend = false }, out slot);
+            _ = resends.Join(scope, requestId, envelope with { Resend = false }, out slot);
         }
         try
         {
-            var answer = await RunAsync(envelope, sessions.Find(sessionKey), aborted);
+            var answer = await RunAsync(envelope, sessions.Find(sessionKey), scope, requestId, clientAddress, aborted);
             slot!.TrySetResult(answer);
             return answer;
         }
@@ -113,25 +123,27 @@ public sealed class JsonRpcEndpoint(
         }
     }
 
-    private async Task<RpcAnswer?> RunAsync(RpcEnvelope envelope, Session? session, CancellationToken aborted)
+    /// <summary>Runs the method in one state transaction: committed with its answer when it succeeds, dropped whole when it fails.</summary>
+    private async Task<RpcAnswer?> RunAsync(RpcEnvelope envelope, Session? session, string scope, string requestId, string clientAddress, CancellationToken aborted)
     {
         var method = registry.Find(envelope.Source, envelope.Method, out var problem);
+        var name = envelope.EchoName;
         if (method is null)
         {
             return RpcAnswer.ForError(envelope.Id, RpcErrorCodes.MethodNotFound, problem);
         }
         if (method.Access == RpcAccess.LoggedIn && session is null)
         {
-            return RpcAnswer.ForError(envelope.Id, RpcErrorCodes.NotLoggedIn,
-                $"Not logged in: {envelope.Source}.{envelope.Method} needs a session.");
+            return RpcAnswer.ForError(envelope.Id, RpcErrorCodes.NotLoggedIn, $"Not logged in: {name} needs a session.");
         }
-        var name = $"{envelope.Source}.{envelope.Method}";
         var call = new RpcCall(envelope.Source, envelope.Method, new RpcParams(envelope.Params, name),
-            envelope.Id, session, sessions, clock, state, aborted);
+            envelope.Id, session, sessions, clock, state, aborted, clientAddress);
+        using var transaction = state.BeginTransaction();
+        RpcAnswer answer;
         try
         {
             var result = await method.Handler(call);
-            return RpcAnswer.ForResult(envelope.Id, result) with
+            answer = RpcAnswer.ForResult(envelope.Id, result) with
             {
                 StartedSession = call.StartedSession,
                 SessionEnded = call.SessionEnded,
@@ -145,6 +157,11 @@ public sealed class JsonRpcEndpoint(
         {
             return RpcAnswer.ForError(envelope.Id, refused.Code, refused.Message, refused.Data);
         }
+        catch (DamagedRecordException damaged)
+        {
+            // Shown to the player as it is; the record stays as it was found.
+            return RpcAnswer.ForServerException(envelope.Id, damaged.PlayerMessage, forceRestart: false);
+        }
         catch (OperationCanceledException) when (aborted.IsCancellationRequested)
         {
             return null;
@@ -155,6 +172,21 @@ public sealed class JsonRpcEndpoint(
             logger.LogError(ex, "{Method} failed", name);
             return RpcAnswer.ForError(envelope.Id, RpcErrorCodes.InternalError, $"Internal error in {name}.");
         }
+        try
+        {
+            // The answer of a change is kept with it, so a resend after a restart is still answered, not applied again.
+            // A login's answer is not: it carries a new session id, which is never stored in clear.
+            var kept = transaction.HasChanges && answer.StartedSession is null
+                ? new[] { resends.Keep(scope, requestId, envelope, answer, clock.UtcNow.ToUnixTimeSeconds()) }
+                : null;
+            transaction.Commit(kept);
+        }
+        catch (Exception ex) when (ex is not OperationCanceledException)
+        {
+            logger.LogError(ex, "{Method}: its changes could not be saved, so none were kept", name);
+            return RpcAnswer.ForError(envelope.Id, RpcErrorCodes.InternalError, $"Internal error in {name}: nothing was changed.");
+        }
+        return answer;
     }
 
     /// <summary>Applies the faults that replace the method; true when the call is answered (or dropped) by the fault.</summary>
@@ -261,14 +293,22 @@ public sealed class JsonRpcEndpoint(
         return buffer.ToArray();
     }
 
-    private ReceivedRequest Received(HttpContext http, byte[] body, RpcEnvelope? envelope) => new(
+    /// <summary>For calls without a session: the client's address and the token it echoes, so two clients never share answers.</summary>
+    private static string ScopeOf(HttpContext http, string sessionKey) => sessionKey.Length > 0
+        ? "session:" + SessionStore.Hash(sessionKey)
+        : "client:" + ClientAddressOf(http) + "|" + SessionStore.Hash(http.Request.Headers[TokenHeader].ToString());
+
+    private static string ClientAddressOf(HttpContext http) => http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+
+    /// <summary>The request as the log keeps it: secrets the player typed are replaced, as in the client's own log.</summary>
+    private ReceivedRequest Received(HttpContext http, byte[] body, RpcEnvelope? envelope, bool paramsReadable = true) => new(
         clock.UtcNow,
         http.Request.Path + http.Request.QueryString,
         http.Request.Headers.ToDictionary(header => header.Key, header => header.Value.ToString(), StringComparer.OrdinalIgnoreCase),
-        Encoding.UTF8.GetString(body),
+        SecretParameters.Body(body),
         envelope?.Source,
         envelope?.Method,
         envelope is null || envelope.Id.ValueKind == JsonValueKind.Undefined ? null : envelope.Id.GetRawText(),
         envelope?.Resend ?? false,
-        envelope is null ? null : JsonSerializer.Serialize(envelope.Params, ServerJson.Options));
+        envelope is null || !paramsReadable ? null : SecretParameters.Params(envelope.Method, envelope.Params));
 }

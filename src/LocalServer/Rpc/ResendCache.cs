@@ -1,32 +1,64 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
+using Mossgrove.LocalServer.State;
+
 namespace Mossgrove.LocalServer.Rpc;
 
 /// <summary>
-/// The answers of recent requests by session and request id, so a resend gets the answer of the first
-/// send instead of running the method again: a resent paid action must never be applied twice. A resend
-/// that arrives while the first send still runs waits for it.
+/// The answers of recent requests by scope (the caller's session, or for calls without one the client)
+/// and request id, so a resend gets the answer of the first send instead of running the method again:
+/// a resent paid action must never be applied twice, and nobody is ever given another caller's answer.
+/// A resend that arrives while the first send still runs waits for it. Answers of requests that changed
+/// state are also kept in the state database, committed with the change, so they survive a restart.
 /// </summary>
-public sealed class ResendCache
+public sealed class ResendCache(AccountStateStore state)
 {
     /// <summary>Enough for the sends a client can have in flight; older answers are never asked for again.</summary>
     public const int AnswersPerSession = 64;
 
+    /// <summary>Scopes kept in memory; the oldest go first (their changing answers stay in the database).</summary>
+    public const int ScopesKept = 4096;
+
     private readonly Lock _gate = new();
     private readonly Dictionary<string, Bucket> _buckets = new(StringComparer.Ordinal);
+    private readonly Queue<string> _scopeOrder = new();
 
     /// <summary>
     /// For a resend of a known request, the first send's answer (null when that send ended without one);
     /// otherwise null, and the caller runs the request and hands its answer to <paramref name="slot"/>.
     /// </summary>
-    public Task<RpcAnswer?>? Join(string sessionKey, string requestId, RpcEnvelope envelope, out TaskCompletionSource<RpcAnswer?>? slot)
+    public Task<RpcAnswer?>? Join(string scope, string requestId, RpcEnvelope envelope, out TaskCompletionSource<RpcAnswer?>? slot)
     {
+        var fingerprint = FingerprintOf(envelope);
         lock (_gate)
         {
-            if (!_buckets.TryGetValue(sessionKey, out var bucket))
+            if (envelope.Resend && _buckets.TryGetValue(scope, out var bucket) && bucket.Entries.TryGetValue(requestId, out var earlier)
+                && earlier.Fingerprint == fingerprint)
+            {
+                slot = null;
+                return earlier.Answer.Task;
+            }
+        }
+        // Read outside the lock: no caller waits for another's disk read.
+        if (envelope.Resend && state.Database.ReadResendAnswer(scope, requestId, fingerprint) is { } stored
+            && JsonNode.Parse(stored) is JsonObject answer)
+        {
+            slot = null;
+            return Task.FromResult<RpcAnswer?>(new RpcAnswer(answer));
+        }
+        lock (_gate)
+        {
+            if (!_buckets.TryGetValue(scope, out var bucket))
             {
                 bucket = new Bucket();
-                _buckets[sessionKey] = bucket;
+                _buckets[scope] = bucket;
+                _scopeOrder.Enqueue(scope);
+                while (_scopeOrder.Count > ScopesKept)
+                {
+                    _buckets.Remove(_scopeOrder.Dequeue());
+                }
             }
-            var fingerprint = envelope.Fingerprint;
             if (envelope.Resend && bucket.Entries.TryGetValue(requestId, out var earlier) && earlier.Fingerprint == fingerprint)
             {
                 slot = null;
@@ -45,6 +77,14 @@ public sealed class ResendCache
             return null;
         }
     }
+
+    /// <summary>The change that keeps an answer with the request's commit.</summary>
+    public StateChange Keep(string scope, string requestId, RpcEnvelope envelope, RpcAnswer answer, long unixTime) =>
+        new StateChange.PutResendAnswer(scope, requestId, FingerprintOf(envelope), answer.Envelope.ToJsonString(ServerJson.Options), unixTime, AnswersPerSession);
+
+    /// <summary>The parameters may hold passwords, so only a hash of the request is kept.</summary>
+    private static string FingerprintOf(RpcEnvelope envelope) =>
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(envelope.Fingerprint)));
 
     private sealed record Entry(string Fingerprint, TaskCompletionSource<RpcAnswer?> Answer);
 

@@ -19,7 +19,8 @@ public sealed class RpcCall
         SessionStore sessions,
         IServerClock clock,
         AccountStateStore state,
-        CancellationToken aborted)
+        CancellationToken aborted,
+        string clientAddress = "")
     {
         Service = service;
         Method = method;
@@ -30,6 +31,7 @@ public sealed class RpcCall
         Clock = clock;
         State = state;
         Aborted = aborted;
+        ClientAddress = clientAddress;
     }
 
     public string Service { get; }
@@ -49,6 +51,9 @@ public sealed class RpcCall
         ?? throw RpcFaultException.Error(RpcErrorCodes.NotLoggedIn, "Not logged in.");
 
     public IServerClock Clock { get; }
+
+    /// <summary>The address the call came from, for limits per client.</summary>
+    public string ClientAddress { get; }
 
     public AccountStateStore State { get; }
 
@@ -72,6 +77,9 @@ public sealed class RpcCall
         StartedSession = Session;
         return Session;
     }
+
+    /// <summary>After a password change: every other session of the caller's account ends; this one stays.</summary>
+    public int EndOtherSessions(string accountId) => _sessions.EndAllOf(accountId, Session?.Id);
 
     /// <summary>For logout and account deletion: the session the call came with stops being valid.</summary>
     public void EndSession()

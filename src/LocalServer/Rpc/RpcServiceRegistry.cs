@@ -29,12 +29,12 @@ public sealed class RpcServiceRegistry
         problem = "";
         if (!_services.TryGetValue(service, out var methods))
         {
-            problem = $"Unknown service '{service}'.";
+            problem = $"Unknown service '{RpcNames.Echo(service)}'.";
             return null;
         }
         if (!methods.TryGetValue(method, out var found))
         {
-            problem = $"Unknown method '{method}' of service '{service}'.";
+            problem = $"Unknown method '{RpcNames.Echo(method)}' of service '{RpcNames.Echo(service)}'.";
             return null;
         }
         return found;

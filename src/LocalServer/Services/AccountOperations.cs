@@ -88,6 +88,8 @@ public sealed class AccountOperations : IServerComponent
     public Dictionary<string, object?> ChangeUserName(int accountId, string? requested)
     {
         string name = (requested ?? "").Trim();
+        if (IsValidName(name))
+            _store.LockName(name);
         return _store.Update(accountId, a =>
         {
             string state;
@@ -111,10 +113,14 @@ public sealed class AccountOperations : IServerComponent
     }
 
     /// <summary>Gives the account a login name and password, so it can be reached from another device.</summary>
-    public Dictionary<string, object?> ChangeLoginAndPassword(int accountId, string? loginName, string? password)
+    public Dictionary<string, object?> ChangeLoginAndPassword(IAccountSession session, int accountId, string? loginName, string? password)
     {
         string name = (loginName ?? "").Trim();
-        return _store.Update(accountId, a =>
+        // Hashed before any lock is taken: the slow part never holds up another request.
+        string? newHash = IsValidPassword(password) ? PasswordHasher.Hash(password!) : null;
+        if (IsValidName(name))
+            _store.LockName(name);
+        var answer = _store.Update(accountId, a =>
         {
             bool loginOk;
             string state;
@@ -124,34 +130,50 @@ public sealed class AccountOperations : IServerComponent
             else { a.LoginName = name; loginOk = true; state = StateChanged; }
 
             // A password without any login name could never be used, so it is refused with it.
-            bool passwordOk = IsValidPassword(password) && a.LoginName != null;
+            bool passwordOk = newHash != null && a.LoginName != null;
             if (passwordOk)
-                a.PasswordHash = PasswordHasher.Hash(password!);
+                a.PasswordHash = newHash;
             return new Dictionary<string, object?>
             {
                 ["login"] = new Dictionary<string, object?> { ["success"] = loginOk, ["state"] = state },
                 ["password"] = new Dictionary<string, object?> { ["result"] = passwordOk },
             };
         });
+        if (answer["password"] is Dictionary<string, object?> { } result && result["result"] is true)
+            session.EndOtherSessions(accountId);
+        return answer;
     }
 
-    public bool ChangePassword(int accountId, string? oldPassword, string? newPassword) =>
-        _store.Update(accountId, a =>
+    /// <summary>A new password ends the account's other sessions: whoever knew the old one is logged out.</summary>
+    public bool ChangePassword(IAccountSession session, int accountId, string? oldPassword, string? newPassword)
+    {
+        // Checked and hashed outside the account's lock; the change then applies only if the hash is still the one checked.
+        string? checkedHash = _store.Read(accountId, a => a.PasswordHash);
+        if (checkedHash == null || !PasswordHasher.Verify(oldPassword, checkedHash) || !IsValidPassword(newPassword))
+            return false;
+        string newHash = PasswordHasher.Hash(newPassword!);
+        bool changed = _store.Update(accountId, a =>
         {
-            if (a.PasswordHash == null || !PasswordHasher.Verify(oldPassword, a.PasswordHash) || !IsValidPassword(newPassword))
+            if (!string.Equals(a.PasswordHash, checkedHash, StringComparison.Ordinal))
                 return false;
-            a.PasswordHash = PasswordHasher.Hash(newPassword!);
+            a.PasswordHash = newHash;
             return true;
         });
+        if (changed)
+            session.EndOtherSessions(accountId);
+        return changed;
+    }
 
     public Dictionary<string, object?> ChangeEmail(int accountId, string? password, string? newEmail)
     {
         string mail = (newEmail ?? "").Trim();
+        string? checkedHash = _store.Read(accountId, a => a.PasswordHash);
+        // An account reached by device identity alone has no password to confirm with.
+        bool authorised = checkedHash == null || PasswordHasher.Verify(password, checkedHash);
         return _store.Update(accountId, a =>
         {
-            // An account reached by device identity alone has no password to confirm with.
-            bool authorised = a.PasswordHash == null || PasswordHasher.Verify(password, a.PasswordHash);
-            bool accepted = authorised && IsValidEmail(mail) && !(a.AccountType == 1 && a.IsVerified);
+            bool accepted = authorised && string.Equals(a.PasswordHash, checkedHash, StringComparison.Ordinal)
+                && IsValidEmail(mail) && !(a.AccountType == 1 && a.IsVerified);
             if (accepted)
             {
                 a.Email = mail;
@@ -164,7 +186,8 @@ public sealed class AccountOperations : IServerComponent
     /// <summary>Deletion confirmed by the account's password.</summary>
     public bool DeleteAccount(IAccountSession session, int accountId, string? password)
     {
-        bool allowed = _store.Read(accountId, a => a.PasswordHash != null && PasswordHasher.Verify(password, a.PasswordHash));
+        string? hash = _store.Read(accountId, a => a.PasswordHash);
+        bool allowed = hash != null && PasswordHasher.Verify(password, hash);
         if (allowed)
             Erase(session, accountId);
         return allowed;
@@ -203,8 +226,8 @@ public sealed class AccountOperations : IServerComponent
         int? found = _store.FindByLoginName(name);
         if (found == null)
             return LoginResult.IdentityNotFound;
-        bool valid = _store.Read(found.Value, a => PasswordHasher.Verify(password, a.PasswordHash));
-        if (!valid)
+        string? hash = _store.Read(found.Value, a => a.PasswordHash);
+        if (!PasswordHasher.Verify(password, hash))
             return LoginResult.CredentialInvalid;
         accountId = found.Value;
         return LoginResult.Success;
@@ -212,19 +235,32 @@ public sealed class AccountOperations : IServerComponent
 
     private void SignIn(IAccountSession session, int accountId, string? language, IReadOnlyDictionary<string, string?>? facts)
     {
-        _store.Update(accountId, a =>
+        string lastLanguage = Limit(language?.Trim(), 32) ?? "";
+        string lastOs = Limit(Fact(facts, "deviceOS"), 32) ?? "";
+        string lastVersion = Limit(Fact(facts, "gameVersion"), 32) ?? "";
+        bool unchanged = _store.Read(accountId, a =>
+            (lastLanguage.Length == 0 || a.LastLanguage == lastLanguage)
+            && (lastOs.Length == 0 || a.LastDeviceOs == lastOs)
+            && (lastVersion.Length == 0 || a.LastGameVersion == lastVersion));
+        // A repeated login from the same device writes nothing but its session.
+        if (!unchanged)
         {
-            a.LastLanguage = Limit(language?.Trim(), 32) ?? a.LastLanguage;
-            a.LastDeviceOs = Limit(Fact(facts, "deviceOS"), 32) ?? a.LastDeviceOs;
-            a.LastGameVersion = Limit(Fact(facts, "gameVersion"), 32) ?? a.LastGameVersion;
-            return 0;
-        });
+            _store.Update(accountId, a =>
+            {
+                a.LastLanguage = lastLanguage.Length > 0 ? lastLanguage : a.LastLanguage;
+                a.LastDeviceOs = lastOs.Length > 0 ? lastOs : a.LastDeviceOs;
+                a.LastGameVersion = lastVersion.Length > 0 ? lastVersion : a.LastGameVersion;
+                return 0;
+            });
+        }
         session.SignIn(accountId);
     }
 
+    /// <summary>Every session of the account ends with it, the caller's own too.</summary>
     private void Erase(IAccountSession session, int accountId)
     {
         _store.Delete(accountId);
+        session.EndOtherSessions(accountId);
         if (session.AccountId == accountId)
             session.SignOut();
     }

@@ -15,11 +15,12 @@ public sealed class ClientErrorReportService(ClientErrorReports reports) : IRpcS
     {
         methods.Add("throwException", call =>
         {
+            var arrived = DateTime.UtcNow.Ticks;
             var logType = call.Params.Get<int>(0);
             var report = call.Params[1];
             if (report.ValueKind != JsonValueKind.Object)
             {
-                throw RpcFaultException.Error(RpcErrorCodes.InvalidParams, "Parameter 1 of Util.throwException must be an object.");
+                throw RpcParams.Invalid("Util.throwException", 1, "an object");
             }
             reports.Add(new ClientErrorReport(
                 call.Clock.UtcNow,
@@ -33,7 +34,7 @@ public sealed class ClientErrorReportService(ClientErrorReports reports) : IRpcS
                 ClientErrorReports.Field(report, "IsEditor"),
                 ClientErrorReports.Field(report, "IsConsequentialError"),
                 ClientErrorReports.Field(report, "LastRequest"),
-                ClientErrorReports.Field(report, "LastResponse")));
+                ClientErrorReports.Field(report, "LastResponse")), arrived);
             return true;
         }, RpcAccess.Public);
     }

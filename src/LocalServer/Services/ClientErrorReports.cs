@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Mossgrove.LocalServer.Rpc;
+using Mossgrove.LocalServer.State;
 
 namespace Mossgrove.LocalServer.Services;
 
@@ -18,36 +20,30 @@ public sealed record ClientErrorReport(
     string? LastResponse);
 
 /// <summary>
-/// The client error reports received, newest last. Client text is stored as data, cut to a fixed length,
-/// and only the latest reports are kept, so a misbehaving client cannot fill the server's memory.
+/// The client error reports received, newest last, kept in the state database. Client text is stored as
+/// data, cut to a fixed length, and only the latest reports are kept, so a misbehaving client cannot fill
+/// the disk.
 /// </summary>
-public sealed class ClientErrorReports : IServerComponent
+public sealed class ClientErrorReports(AccountStateStore state) : IServerComponent
 {
     public const int Capacity = 500;
     public const int MaxFieldLength = 4000;
 
-    private readonly Lock _gate = new();
-    private readonly Queue<ClientErrorReport> _reports = new();
+    public IReadOnlyList<ClientErrorReport> Snapshot() =>
+        state.Database.ErrorReports()
+            .Select(stored => JsonSerializer.Deserialize<ClientErrorReport>(stored.Body, ServerJson.Options))
+            .OfType<ClientErrorReport>()
+            .ToList();
 
-    public IReadOnlyList<ClientErrorReport> Snapshot()
+    /// <summary>Kept with the running request's changes; <paramref name="arrivalTicks"/> keeps reports that came in together in their order.</summary>
+    public void Add(ClientErrorReport report, long? arrivalTicks = null) => state.InTransaction(transaction =>
     {
-        lock (_gate)
-        {
-            return _reports.ToList();
-        }
-    }
-
-    public void Add(ClientErrorReport report)
-    {
-        lock (_gate)
-        {
-            _reports.Enqueue(report);
-            while (_reports.Count > Capacity)
-            {
-                _reports.Dequeue();
-            }
-        }
-    }
+        transaction.Stage(new StateChange.AddErrorReport(
+            new StoredErrorReport(report.ReceivedAt.ToUnixTimeSeconds(), arrivalTicks ?? DateTime.UtcNow.Ticks, report.AccountId,
+                JsonSerializer.Serialize(report, ServerJson.Options)),
+            Capacity));
+        return 0;
+    });
 
     /// <summary>A member of the report object as text, cut to <see cref="MaxFieldLength"/>; null when missing or not text.</summary>
     public static string? Field(JsonElement report, string name)

@@ -6,4 +6,7 @@ public interface IAccountSession
     int? AccountId { get; }
     void SignIn(int accountId);
     void SignOut();
+
+    /// <summary>Ends every session of the account but the caller's own (a changed password, a deleted account).</summary>
+    void EndOtherSessions(int accountId);
 }

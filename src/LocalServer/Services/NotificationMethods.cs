@@ -32,9 +32,9 @@ public sealed class NotificationMethods : IServerComponent
         {
             int id = me(c);
             if (c.Params.Count < 1 || c.Params[0].ValueKind != JsonValueKind.Number || !c.Params[0].TryGetInt32(out int notificationId))
-                throw RpcFaultException.Error(RpcErrorCodes.InvalidParams, "setNotificationFetched needs a notification id.");
+                throw RpcParams.Invalid(RpcNames.Echo(c.Service, c.Method), 0, "an integer");
             if (c.Params.Count > 1 && c.Params[1].ValueKind is not (JsonValueKind.Null or JsonValueKind.Object or JsonValueKind.Undefined))
-                throw RpcFaultException.Error(RpcErrorCodes.InvalidParams, "The parameter of setNotificationFetched is an object or null.");
+                throw RpcParams.Invalid(RpcNames.Echo(c.Service, c.Method), 1, "an object or null");
             return _store.Confirm(id, notificationId);
         });
     }

@@ -17,6 +17,8 @@ public sealed class RpcAccountSession : IAccountSession
 
     public void SignOut() => _call.EndSession();
 
+    public void EndOtherSessions(int accountId) => _call.EndOtherSessions(accountId.ToString(CultureInfo.InvariantCulture));
+
     /// <summary>The logged-in account; a session whose account was deleted counts as logged out.</summary>
     public static int Require(RpcCall call, AccountOperations accounts)
     {

@@ -24,25 +24,25 @@ public static class RpcArgs
 
     public static bool Flag(RpcCall call, int index)
     {
-        JsonElement e = call.Params[index];
+        JsonElement e = Required(call, index, "a boolean");
         return e.ValueKind switch
         {
             JsonValueKind.True => true,
             JsonValueKind.False => false,
             JsonValueKind.Number => e.TryGetInt64(out long n) && n != 0,
             JsonValueKind.String => e.GetString()?.Trim().ToLowerInvariant() is "1" or "true" or "yes" or "y",
-            _ => throw Invalid(call, index, "a flag"),
+            _ => throw Invalid(call, index, "a boolean"),
         };
     }
 
     public static int Number(RpcCall call, int index)
     {
-        JsonElement e = call.Params[index];
+        JsonElement e = Required(call, index, "an integer");
         if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int n))
             return n;
         if (e.ValueKind == JsonValueKind.String && int.TryParse(e.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out n))
             return n;
-        throw Invalid(call, index, "a whole number");
+        throw Invalid(call, index, "an integer");
     }
 
     /// <summary>A flat object of text members (the device facts); anything else reads as none.</summary>
@@ -56,6 +56,9 @@ public static class RpcArgs
         return facts;
     }
 
-    private static RpcFaultException Invalid(RpcCall call, int index, string what) =>
-        RpcFaultException.Error(RpcErrorCodes.InvalidParams, $"Parameter {index} of {call.Method} must be {what}.");
+    private static JsonElement Required(RpcCall call, int index, string kind) =>
+        index < call.Params.Count ? call.Params[index] : throw Invalid(call, index, kind);
+
+    private static RpcFaultException Invalid(RpcCall call, int index, string kind) =>
+        RpcParams.Invalid(RpcNames.Echo(call.Service, call.Method), index, kind);
 }

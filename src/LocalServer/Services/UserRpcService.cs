@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Mossgrove.LocalServer.Accounts;
 using Mossgrove.LocalServer.Assets;
 using Mossgrove.LocalServer.Rpc;
 using static Mossgrove.LocalServer.Services.RpcArgs;
@@ -14,9 +15,13 @@ public sealed class UserRpcService : IRpcService
     private readonly NotificationMethods _notifications;
     private readonly PaymentOffers _offers;
 
-    public UserRpcService(AccountOperations accounts, IServer server, NotificationMethods notifications, PaymentOffers offers)
+    private readonly LoginThrottle _throttle;
+
+    public UserRpcService(AccountOperations accounts, IServer server, NotificationMethods notifications, PaymentOffers offers,
+        LoginThrottle throttle)
     {
         _accounts = accounts;
+        _throttle = throttle;
         _server = server;
         _notifications = notifications;
         _offers = offers;
@@ -27,8 +32,8 @@ public sealed class UserRpcService : IRpcService
     public void Register(RpcMethodTable methods)
     {
         methods.Add("loginAction", c => _accounts.LoginByDevice(Session(c), Text(c, 0), Text(c, 1), Facts(c, 2)), RpcAccess.Public);
-        methods.Add("loginWithUserDataAction", c => _accounts.LoginWithUserData(Session(c), Text(c, 0), Text(c, 1), Text(c, 2), Facts(c, 3)), RpcAccess.Public);
-        methods.Add("validateLogin", c => _accounts.ValidateLogin(Session(c), Text(c, 0), Text(c, 1)), RpcAccess.Public);
+        methods.AddAsync("loginWithUserDataAction", async c => (object?)await Throttled(c, () => _accounts.LoginWithUserData(Session(c), Text(c, 0), Text(c, 1), Text(c, 2), Facts(c, 3))), RpcAccess.Public);
+        methods.AddAsync("validateLogin", async c => (object?)await Throttled(c, () => _accounts.ValidateLogin(Session(c), Text(c, 0), Text(c, 1))), RpcAccess.Public);
         methods.Add("validateVersion", c => _accounts.ValidateVersion(Text(c, 0)), RpcAccess.Public);
         methods.Add("getContentLocation", _ => new Dictionary<string, object?> { ["url"] = ContentUrl() }, RpcAccess.Public);
 
@@ -41,8 +46,8 @@ public sealed class UserRpcService : IRpcService
         methods.Add("getLevelOverview", c => _accounts.LevelOverview(Me(c)));
 
         methods.Add("changeUserName", c => _accounts.ChangeUserName(Me(c), Text(c, 0)));
-        methods.Add("changeLoginAndPassword", c => _accounts.ChangeLoginAndPassword(Me(c), Text(c, 0), Text(c, 1)));
-        methods.Add("changePassword", c => _accounts.ChangePassword(Me(c), Text(c, 0), Text(c, 1)));
+        methods.Add("changeLoginAndPassword", c => _accounts.ChangeLoginAndPassword(Session(c), Me(c), Text(c, 0), Text(c, 1)));
+        methods.Add("changePassword", c => _accounts.ChangePassword(Session(c), Me(c), Text(c, 0), Text(c, 1)));
         methods.Add("changeEmail", c => _accounts.ChangeEmail(Me(c), Text(c, 0), Text(c, 1)));
         methods.Add("deleteAccount", c => _accounts.DeleteAccount(Session(c), Me(c), Text(c, 0)));
         methods.Add("resendVerificationEmail", c => _accounts.ResendVerificationEmail(Me(c)));
@@ -61,6 +66,10 @@ public sealed class UserRpcService : IRpcService
     }
 
     private static RpcAccountSession Session(RpcCall call) => new(call);
+
+    /// <summary>A name-and-password login, slowed down after failures of the name or the address.</summary>
+    private Task<int> Throttled(RpcCall call, Func<int> login) =>
+        _throttle.AttemptAsync(Text(call, 0), call.ClientAddress, login, code => code == LoginResult.Success, call.Aborted);
 
     private int Me(RpcCall call) => RpcAccountSession.Require(call, _accounts);
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
@@ -8,117 +9,193 @@ using Mossgrove.LocalServer.Rpc;
 namespace Mossgrove.LocalServer.State;
 
 /// <summary>
-/// One document per account in "accounts/ID.json" of the data folder, each save atomic. Calls of one
-/// account are serialized through <see cref="Update{T}"/>, so two requests never interleave their changes.
+/// One JSON document per account, kept in the state database. A request's changes join its transaction
+/// (see <see cref="StateTransaction"/>) and become visible when it commits; a call outside any request
+/// commits on its own. Changes of one account are serialized by the account's lock, reads never wait.
 /// </summary>
-public sealed partial class AccountStateStore
+public sealed partial class AccountStateStore : IDisposable
 {
-    private readonly string _folder;
     private readonly ILogger<AccountStateStore> _logger;
-    private readonly ConcurrentDictionary<string, Lock> _locks = new(StringComparer.Ordinal);
+    private readonly bool _ownsDatabase;
+    private readonly ConcurrentDictionary<string, bool> _reportedDamage = new(StringComparer.Ordinal);
 
+    /// <summary>Opens the data folder's database (importing an old folder of account files once).</summary>
     public AccountStateStore(LocalServerOptions options, ILogger<AccountStateStore> logger)
+        : this(StateDatabaseOpener.Open(options, logger), logger, ownsDatabase: true)
     {
-        _folder = Path.Combine(Path.GetFullPath(options.DataFolder), "accounts");
-        _logger = logger;
-        Directory.CreateDirectory(_folder);
-        AtomicFile.DeleteLeftovers(_folder);
     }
 
-    /// <summary>The stored document, or null for an account that has none yet.</summary>
+    public AccountStateStore(IStateDatabase database, ILogger<AccountStateStore> logger, bool ownsDatabase = false)
+    {
+        Database = database;
+        _logger = logger;
+        _ownsDatabase = ownsDatabase;
+    }
+
+    public IStateDatabase Database { get; }
+
+    /// <summary>The per-key locks of this store's transactions.</summary>
+    public KeyedLocks Locks { get; } = new();
+
+    /// <summary>Starts the transaction of one request; everything below joins it until it is disposed.</summary>
+    public StateTransaction BeginTransaction() => StateTransaction.Begin(Database, Locks);
+
+    /// <summary>Runs the work in the running request's transaction, or in one of its own that commits at once.</summary>
+    public T InTransaction<T>(Func<StateTransaction, T> work)
+    {
+        if (StateTransaction.Current is { } running && ReferenceEquals(running.Database, Database))
+        {
+            return work(running);
+        }
+        using var own = BeginTransaction();
+        var result = work(own);
+        own.Commit();
+        return result;
+    }
+
+    /// <summary>The document as this request sees it, or null for an account that has none yet; a damaged one throws.</summary>
     public AccountDocument? Load(string accountId)
     {
-        lock (LockOf(accountId))
+        CheckId(accountId);
+        return Current(accountId) is { } root ? new AccountDocument(root) : null;
+    }
+
+    /// <summary>
+    /// One top-level member of the document as this request sees it, without reading the rest (a park
+    /// does not slow down reads of the account record); null when the document or the member is missing.
+    /// </summary>
+    public T? Get<T>(string accountId, string member) => LoadMember(accountId, member) is { } node ? node.Deserialize<T>(ServerJson.Options) : default;
+
+    /// <summary>The member's JSON, as <see cref="Get{T}"/> reads it; a damaged document throws.</summary>
+    public JsonNode? LoadMember(string accountId, string member)
+    {
+        CheckId(accountId);
+        if (StateTransaction.Current is { } running && ReferenceEquals(running.Database, Database) && running.TryGetDocument(accountId, out var own))
         {
-            return Read(accountId);
+            return own?[member]?.DeepClone();
         }
+        if (Database.ReadDocumentMember(accountId, member) is not { } found)
+        {
+            return null;
+        }
+        if (!found.IsObject)
+        {
+            throw Damaged(accountId, "not a JSON object", Database.ReadDocument(accountId) ?? "");
+        }
+        return found.Json is null ? null : JsonNode.Parse(found.Json);
     }
 
     public void Save(string accountId, AccountDocument document)
     {
-        lock (LockOf(accountId))
+        CheckId(accountId);
+        var copy = document.Root.DeepClone().AsObject();
+        InTransaction(transaction =>
         {
-            Write(accountId, document);
-        }
+            transaction.Lock(LockKey(accountId));
+            transaction.SetDocument(accountId, copy);
+            return 0;
+        });
     }
 
-    /// <summary>Loads (or starts) the document, applies the change and saves it, all under the account's lock; a change that throws saves nothing.</summary>
+    /// <summary>Loads (or starts) the document and applies the change under the account's lock; a change that throws keeps nothing.</summary>
     public T Update<T>(string accountId, Func<AccountDocument, T> change)
     {
-        lock (LockOf(accountId))
+        CheckId(accountId);
+        return InTransaction(transaction =>
         {
-            var document = Read(accountId) ?? new AccountDocument();
+            transaction.Lock(LockKey(accountId));
+            var document = new AccountDocument(Current(accountId) ?? new JsonObject());
             var result = change(document);
-            Write(accountId, document);
+            transaction.SetDocument(accountId, document.Root);
             return result;
-        }
+        });
     }
 
     public bool Delete(string accountId)
     {
-        lock (LockOf(accountId))
+        CheckId(accountId);
+        return InTransaction(transaction =>
         {
-            var path = PathOf(accountId);
-            if (!File.Exists(path))
-            {
-                return false;
-            }
-            File.Delete(path);
-            return true;
-        }
+            transaction.Lock(LockKey(accountId));
+            var existed = Exists(accountId);
+            transaction.SetDocument(accountId, null);
+            return existed;
+        });
     }
 
-    public IReadOnlyList<string> AccountIds() =>
-        Directory.EnumerateFiles(_folder, "*.json")
-            .Select(Path.GetFileNameWithoutExtension)
-            .OfType<string>()
-            .Where(IsValidId)
-            .Order(StringComparer.Ordinal)
-            .ToList();
+    /// <summary>The keys of every stored document, committed ones.</summary>
+    public IReadOnlyList<string> AccountIds() => Database.DocumentKeys();
 
     public static bool IsValidId(string accountId) => AccountIdPattern().IsMatch(accountId);
 
-    private AccountDocument? Read(string accountId)
+    /// <summary>The lock a transaction holds while it changes the document.</summary>
+    public static string LockKey(string accountId) => "document:" + accountId;
+
+    public void Dispose()
     {
-        var path = PathOf(accountId);
-        if (!File.Exists(path))
+        if (_ownsDatabase)
+        {
+            Database.Dispose();
+        }
+    }
+
+    private bool Exists(string accountId) =>
+        StateTransaction.Current is { } running && ReferenceEquals(running.Database, Database) && running.TryGetDocument(accountId, out var own)
+            ? own is not null
+            : Database.ReadDocument(accountId) is not null;
+
+    /// <summary>A private copy of the document as this request sees it: its own change, else the committed one.</summary>
+    private JsonObject? Current(string accountId)
+    {
+        if (StateTransaction.Current is { } running && ReferenceEquals(running.Database, Database) && running.TryGetDocument(accountId, out var own))
+        {
+            return own?.DeepClone().AsObject();
+        }
+        var text = Database.ReadDocument(accountId);
+        if (text is null)
         {
             return null;
         }
         try
         {
-            if (JsonNode.Parse(File.ReadAllBytes(path)) is JsonObject root)
+            if (JsonNode.Parse(text) is JsonObject root)
             {
-                return new AccountDocument(root);
+                return root;
             }
         }
         catch (JsonException)
         {
-            // Handled below like any other document that is not an object.
+            // Reported below like any other document that is not an object.
         }
-        // Kept aside rather than overwritten, so the damaged state can still be looked at and mended.
-        var quarantine = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmssfff}";
-        File.Move(path, quarantine);
-        _logger.LogError("Account document {Path} is not a JSON object; moved to {Quarantine}", path, quarantine);
-        return null;
+        throw Damaged(accountId, "not a JSON object", text);
     }
 
-    private void Write(string accountId, AccountDocument document)
+    /// <summary>Keeps the damaged record aside once, says so once, and refuses the request that needed it.</summary>
+    internal DamagedRecordException Damaged(string accountId, string reason, string content)
     {
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(document.Root, ServerJson.Options);
-        AtomicFile.WriteAllBytes(PathOf(accountId), bytes);
+        if (_reportedDamage.TryAdd(accountId, true))
+        {
+            _logger.LogError("Account document {Key} in {Database} is damaged ({Reason}); it is kept as it is and the account is refused until it is mended",
+                accountId, Database.Location, reason);
+            try
+            {
+                Database.Commit([new StateChange.KeepDamaged(new DamagedRecord(accountId, "database", reason, Encoding.UTF8.GetBytes(content), DateTimeOffset.UtcNow.ToUnixTimeSeconds()))]);
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                _logger.LogError("Could not keep a copy of damaged account document {Key}: {Problem}", accountId, ex.Message);
+            }
+        }
+        return new DamagedRecordException(accountId, reason);
     }
 
-    private string PathOf(string accountId) => Path.Combine(_folder, accountId + ".json");
-
-    private Lock LockOf(string accountId)
+    private static void CheckId(string accountId)
     {
-        // Account ids become file names; only a fixed alphabet keeps them inside the folder.
+        // Account ids name lock keys and, in old data folders, files; only a fixed alphabet is accepted.
         if (!IsValidId(accountId))
         {
             throw new ArgumentException($"'{accountId}' is not a valid account id.", nameof(accountId));
         }
-        return _locks.GetOrAdd(accountId, _ => new Lock());
     }
 
     [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$")]

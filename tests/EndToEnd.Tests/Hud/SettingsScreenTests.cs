@@ -150,13 +150,17 @@ public sealed class SettingsScreenTests
         await rig.RunUntil(() => rig.Open<ChangeEmailNotification>() != null);
         var popup = rig.Open<ChangeEmailNotification>()!;
         Assert.Equal("E-mail address", popup.Title!.Content);
+        // With a password on the account, the change goes through only with the password exactly as typed.
+        rig.Accounts.Update(rig.Client.User.User!.Id, a => a.PasswordHash = Mossgrove.LocalServer.Accounts.PasswordHasher.Hash(" secret "));
         popup.Email!.Text = " fern@mossgrove.test ";
         popup.Password!.Text = " secret ";
         await rig.Tap(popup.ButtonGroup!.Children.First(b => b.GetComponentInChildren<Text>()!.Content == "Change"));
         await rig.Settle();
         var call = Assert.Single(rig.Client.Server.Requests.Snapshot(), r => r.Method == "changeEmail");
         Assert.Contains("\" fern@mossgrove.test \"", call.Params, StringComparison.Ordinal);
-        Assert.Contains("\" secret \"", call.Params, StringComparison.Ordinal);
+        Assert.Contains("\"***\"", call.Params, StringComparison.Ordinal);
+        Assert.DoesNotContain(" secret ", call.Body + call.Params, StringComparison.Ordinal);
+        Assert.Equal("fern@mossgrove.test", rig.Accounts.Read(rig.Client.User.User!.Id, a => a.Email));
         Assert.DoesNotContain(rig.Client.LogLines, l => l.Contains(" secret ", StringComparison.Ordinal));
     }
 
@@ -177,7 +181,8 @@ public sealed class SettingsScreenTests
         await rig.Tap(popup._confirmDeletion.Owner);
         await rig.Tap(popup._deleteButton.Owner);
         await rig.Settle();
-        Assert.Contains(rig.Client.Server.Requests.Snapshot(), r => r.Method == "privacyDeleteAccount" && r.Params!.Contains("PLEASE ERASE NOW", StringComparison.Ordinal));
+        // The phrase is hidden in the server's log; that the account is gone shows it arrived as it must.
+        Assert.Contains(rig.Client.Server.Requests.Snapshot(), r => r.Method == "privacyDeleteAccount" && r.Params == "[true,\"***\"]");
         Assert.False(rig.Accounts.Exists(ownId));
 
         // The success popup's close restarts the game, which logs the device in to a new account.
@@ -204,8 +209,10 @@ public sealed class SettingsScreenTests
 
         var call = Assert.Single(rig.Client.Server.Requests.Snapshot(), r => r.Method == "changeLoginAndPassword");
         Assert.Contains("\"Thistledown\"", call.Params, StringComparison.Ordinal);
-        Assert.Contains("\"Burdock-77\"", call.Params, StringComparison.Ordinal);
+        Assert.DoesNotContain("Burdock-77", call.Body + call.Params, StringComparison.Ordinal);
         Assert.Equal("Thistledown", rig.Accounts.Read(rig.Client.User.User!.Id, a => a.LoginName));
+        // The stored hash proves the trimmed password arrived.
+        Assert.True(Mossgrove.LocalServer.Accounts.PasswordHasher.Verify("Burdock-77", rig.Accounts.Read(rig.Client.User.User!.Id, a => a.PasswordHash)));
         Assert.DoesNotContain(rig.Client.LogLines, l => l.Contains("Burdock-77", StringComparison.Ordinal));
     }
 }

@@ -208,7 +208,10 @@ public sealed class WireFaultTests : IAsyncLifetime
         _rig.ErrorLogger.LogError(Corvane.Core.WebServices.ClientLogType.Error, "after restart", string.Empty);
         await _rig.RunFramesUntil(() => _rig.Reports.Count == 4);
 
-        Assert.Equal(new[] { "0", "1", "1", "0" }, _rig.Reports.Select(report => report.IsConsequentialError));
+        // The first three reports travel together, so the server may take them in any order; the fourth came alone.
+        var flags = _rig.Reports.Select(report => report.IsConsequentialError).ToList();
+        Assert.Equal(new[] { "0", "1", "1" }, flags.Take(3).Order(StringComparer.Ordinal));
+        Assert.Equal("0", flags[3]);
         Assert.Equal(4, _rig.Events.Count(e => e.StartsWith("terminate:28002", StringComparison.Ordinal)));
     }
 
@@ -232,8 +235,13 @@ public sealed class WireFaultTests : IAsyncLifetime
             Logger.LoggingMessage -= Capture;
         }
 
+        // The server's request log hides it too; the method itself gets it.
         var login = _rig.Server.Requests.Snapshot().First(request => request.Method == "loginWithUserDataAction");
-        Assert.Contains("\"hunter2-secret\"", login.Body, StringComparison.Ordinal);
+        Assert.Contains("[\"alice\",\"***\",", login.Body, StringComparison.Ordinal);
+        Assert.DoesNotContain("hunter2", login.Body + login.Params, StringComparison.Ordinal);
+        _rig.Probe.Login("alice", "hunter2-secret");
+        await _rig.RunFramesUntil(() => _rig.Server.GetRequired<WireProbeService>().LastPassword != null);
+        Assert.Equal("hunter2-secret", _rig.Server.GetRequired<WireProbeService>().LastPassword);
         Assert.Contains(lines, line => line.StartsWith("[RPC:b]", StringComparison.Ordinal) && line.Contains("loginWithUserDataAction", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, line => line.Contains("hunter2", StringComparison.Ordinal));
         Assert.DoesNotContain(_rig.Panel.Requests, request => request.Request.Contains("hunter2", StringComparison.Ordinal));

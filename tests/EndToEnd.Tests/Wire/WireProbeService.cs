@@ -13,10 +13,14 @@ public sealed class WireProbeService : IRpcService
     /// <summary>How often "count" really ran.</summary>
     public int Counted => Volatile.Read(ref _counted);
 
+    /// <summary>The password the last login got, to show what reached the server while its log hides it.</summary>
+    public string? LastPassword { get; private set; }
+
     public void Register(RpcMethodTable methods)
     {
         methods.Add("loginWithUserDataAction", call =>
         {
+            LastPassword = call.Params.GetOrDefault<string>(1);
             var session = call.StartSession(call.Params.Get<string>(0));
             return new JsonObject { ["account"] = session.AccountId };
         }, RpcAccess.Public);

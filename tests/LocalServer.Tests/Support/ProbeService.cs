@@ -19,6 +19,14 @@ public sealed class ProbeService(ProbeLedger ledger) : IRpcService
     /// <summary>Released once for every "gated" call that has started.</summary>
     public SemaphoreSlim GatedStarted { get; } = new(0);
 
+    private static List<string> Remember(RpcCall call, string accountId, string note) => call.State.Update(accountId, document =>
+    {
+        var notes = document.Get<List<string>>("notes") ?? [];
+        notes.Add(note);
+        document.Set("notes", notes);
+        return notes;
+    });
+
     public void Register(RpcMethodTable methods)
     {
         methods.AddAsync("gated", async call =>
@@ -46,12 +54,27 @@ public sealed class ProbeService(ProbeLedger ledger) : IRpcService
         methods.Add("crash", _ => throw new InvalidOperationException("secret internals"), RpcAccess.Public);
         methods.Add("now", call => call.Clock.UtcNow.ToUnixTimeSeconds(), RpcAccess.Public);
         methods.Add("startRuns", _ => ledger.StartRuns, RpcAccess.Public);
-        methods.Add("remember", call => call.State.Update(call.AccountId, document =>
+        methods.Add("remember", call => Remember(call, call.AccountId, call.Params.Get<string>(0)));
+        methods.Add("notes", call => call.State.Load(call.AccountId)?.Get<List<string>>("notes") ?? []);
+        // Writes two accounts, then fails: neither change may stay.
+        methods.Add("rememberTwiceThenCrash", call =>
         {
-            var notes = document.Get<List<string>>("notes") ?? [];
-            notes.Add(call.Params.Get<string>(0));
-            document.Set("notes", notes);
+            Remember(call, call.AccountId, call.Params.Get<string>(0));
+            Remember(call, call.Params.Get<string>(1), call.Params.Get<string>(0));
+            throw new InvalidOperationException("failed after the changes");
+        });
+        methods.Add("rememberThenRefuse", call =>
+        {
+            Remember(call, call.AccountId, call.Params.Get<string>(0));
+            throw RpcFaultException.Error(4712, "Refused after the change");
+        });
+        // Changes the account, then waits for the test before it returns (and commits).
+        methods.AddAsync("rememberGated", async call =>
+        {
+            var notes = Remember(call, call.AccountId, call.Params.Get<string>(0));
+            GatedStarted.Release();
+            await Gate.WaitAsync(call.Aborted);
             return notes;
-        }));
+        });
     }
 }

@@ -30,6 +30,9 @@ public sealed class RpcClient : IDisposable
     /// <summary>Sent as the whole "Cookie" header when set, instead of <see cref="SessionCookie"/>.</summary>
     public string? CookieHeader { get; set; }
 
+    /// <summary>Sent as the "X-TOKEN" header when set, as the game client echoes the last answer's token.</summary>
+    public string? Token { get; set; }
+
     /// <summary>Sent as the "PHPSESSID" query parameter when set.</summary>
     public string? SessionQuery { get; set; }
 
@@ -54,13 +57,26 @@ public sealed class RpcClient : IDisposable
         return await RpcReply.ReadAsync(response);
     }
 
-    public async Task<HttpResponseMessage> SendRawAsync(string body, bool acceptGzip = true, CancellationToken ct = default)
+    public Task<HttpResponseMessage> SendRawAsync(string body, bool acceptGzip = true, CancellationToken ct = default) =>
+        SendBytesRawAsync(Encoding.UTF8.GetBytes(body), acceptGzip, ct);
+
+    /// <summary>Posts the bytes as they are, for bodies that are not valid UTF-8.</summary>
+    public async Task<RpcReply> SendBytesAsync(byte[] body)
+    {
+        using var response = await SendBytesRawAsync(body, acceptGzip: true, CancellationToken.None);
+        return await RpcReply.ReadAsync(response);
+    }
+
+    private async Task<HttpResponseMessage> SendBytesRawAsync(byte[] body, bool acceptGzip, CancellationToken ct)
     {
         var address = SessionQuery is null ? _endpoint : new Uri(_endpoint + "?PHPSESSID=" + Uri.EscapeDataString(SessionQuery));
-        var request = new HttpRequestMessage(HttpMethod.Post, address)
+        var content = new ByteArrayContent(body);
+        content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json") { CharSet = "utf-8" };
+        var request = new HttpRequestMessage(HttpMethod.Post, address) { Content = content };
+        if (Token is not null)
         {
-            Content = new StringContent(body, Encoding.UTF8, "application/json"),
-        };
+            request.Headers.TryAddWithoutValidation("X-TOKEN", Token);
+        }
         if (acceptGzip)
         {
             request.Headers.AcceptEncoding.ParseAdd("gzip");

@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Mossgrove.LocalServer.Bench.ContentionBenchmarks).Assembly).Run(args);

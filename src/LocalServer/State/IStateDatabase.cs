@@ -1,0 +1,89 @@
+namespace Mossgrove.LocalServer.State;
+
+/// <summary>
+/// The server's durable state behind one small face, so a shared deployment can put a server database
+/// behind it. Reads see committed state and never wait for a writer; <see cref="Commit"/> applies one
+/// request's changes all together or not at all.
+/// </summary>
+public interface IStateDatabase : IDisposable
+{
+    /// <summary>Where the state lives, for log lines.</summary>
+    string Location { get; }
+
+    /// <summary>The stored JSON text of an account's document, or null when it has none.</summary>
+    string? ReadDocument(string key);
+
+    /// <summary>
+    /// One top-level member of a document as JSON text, without reading the rest: null when there is no
+    /// such document; <see cref="DocumentMember.Json"/> null when the document lacks the member.
+    /// </summary>
+    DocumentMember? ReadDocumentMember(string key, string member);
+
+    IReadOnlyList<string> DocumentKeys();
+
+    /// <summary>The account whose device, login name or validated user name has this key.</summary>
+    int? FindAccount(AccountKeyKind kind, string key);
+
+    bool AccountExists(int id);
+
+    int AccountCount();
+
+    /// <summary>A new account id, never handed out before (not even to a deleted or damaged account).</summary>
+    int ReserveAccountId();
+
+    IReadOnlyList<StoredSession> Sessions();
+
+    /// <summary>The stored answer of a request that changed state, or null.</summary>
+    string? ReadResendAnswer(string scope, string requestId, string fingerprint);
+
+    /// <summary>Client error reports as stored, oldest first.</summary>
+    IReadOnlyList<StoredErrorReport> ErrorReports();
+
+    IReadOnlyList<DamagedRecord> DamagedRecords();
+
+    /// <summary>Applies the changes in order in one transaction; throws and changes nothing when any fails.</summary>
+    void Commit(IReadOnlyList<StateChange> changes);
+}
+
+/// <summary>A member read from a stored document; <paramref name="IsObject"/> false when the document is no JSON object at all.</summary>
+public sealed record DocumentMember(bool IsObject, string? Json);
+
+public enum AccountKeyKind
+{
+    Device,
+    LoginName,
+    Username,
+}
+
+public sealed record StoredSession(string IdHash, string AccountId, long StartedUnixTime, long LastSeenUnixTime);
+
+/// <summary>A client error report; <paramref name="ArrivalTicks"/> (real time when it came in) orders reports that arrive together.</summary>
+public sealed record StoredErrorReport(long ReceivedUnixTime, long ArrivalTicks, string? AccountId, string Body);
+
+/// <summary>A record that failed its check, kept as it was found so it can be looked at and mended.</summary>
+public sealed record DamagedRecord(string Key, string Origin, string Reason, byte[] Content, long FoundUnixTime);
+
+/// <summary>One change of a commit.</summary>
+public abstract record StateChange
+{
+    public sealed record PutDocument(string Key, string Body) : StateChange;
+
+    public sealed record DeleteDocument(string Key) : StateChange;
+
+    /// <summary>The lookup keys of an account; null keys are none. The account's document must exist.</summary>
+    public sealed record PutAccountKeys(int Id, string DocumentKey, string? Device, string? LoginName, string? Username) : StateChange;
+
+    public sealed record PutSession(StoredSession Session) : StateChange;
+
+    public sealed record TouchSession(string IdHash, long LastSeenUnixTime) : StateChange;
+
+    public sealed record DeleteSession(string IdHash) : StateChange;
+
+    /// <summary>Keeps the answer; only the newest <paramref name="KeepPerScope"/> of its scope stay.</summary>
+    public sealed record PutResendAnswer(string Scope, string RequestId, string Fingerprint, string Answer, long StoredUnixTime, int KeepPerScope) : StateChange;
+
+    /// <summary>Keeps the report; only the newest <paramref name="Keep"/> stay.</summary>
+    public sealed record AddErrorReport(StoredErrorReport Report, int Keep) : StateChange;
+
+    public sealed record KeepDamaged(DamagedRecord Record) : StateChange;
+}

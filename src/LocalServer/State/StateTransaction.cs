@@ -1,0 +1,206 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Mossgrove.LocalServer.Rpc;
+
+namespace Mossgrove.LocalServer.State;
+
+/// <summary>
+/// The changes of one request, kept apart until <see cref="Commit"/> writes them in one database
+/// transaction; disposed without a commit, nothing of them stays. Others see a change only once it is
+/// committed. The keys it changes stay locked until it ends, so two requests never interleave changes
+/// of one account; reads of other requests never wait for these locks.
+/// </summary>
+public sealed class StateTransaction : IDisposable
+{
+    /// <summary>How long a request waits for a key another request holds, before it fails (changing nothing).</summary>
+    public static readonly TimeSpan LockWait = TimeSpan.FromSeconds(10);
+
+    private static readonly AsyncLocal<StateTransaction?> Ambient = new();
+
+    private readonly KeyedLocks _locks;
+    private readonly StateTransaction? _outer;
+    private readonly Lock _gate = new();
+    private readonly List<string> _held = [];
+    private readonly Dictionary<string, JsonObject?> _documents = new(StringComparer.Ordinal);
+    private readonly List<string> _documentOrder = [];
+    private readonly List<StateChange> _changes = [];
+    private readonly List<Action> _afterCommit = [];
+    private bool _open = true;
+
+    private StateTransaction(IStateDatabase database, KeyedLocks locks, StateTransaction? outer)
+    {
+        Database = database;
+        _locks = locks;
+        _outer = outer;
+    }
+
+    public IStateDatabase Database { get; }
+
+    /// <summary>True once anything was changed or staged.</summary>
+    public bool HasChanges
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _documents.Count > 0 || _changes.Count > 0;
+            }
+        }
+    }
+
+    /// <summary>The open transaction of the running request, if any.</summary>
+    internal static StateTransaction? Current => Ambient.Value is { _open: true } transaction ? transaction : null;
+
+    /// <summary>Starts a transaction that the work below (also across awaits) joins until it is disposed.</summary>
+    internal static StateTransaction Begin(IStateDatabase database, KeyedLocks locks)
+    {
+        var transaction = new StateTransaction(database, locks, Ambient.Value);
+        Ambient.Value = transaction;
+        return transaction;
+    }
+
+    /// <summary>Holds the key's lock until the transaction ends; throws when another request keeps it too long.</summary>
+    public void Lock(string key)
+    {
+        lock (_gate)
+        {
+            EnsureOpen();
+            if (_held.Contains(key))
+            {
+                return;
+            }
+        }
+        if (!_locks.TryEnter(key, LockWait))
+        {
+            throw new TimeoutException($"State key '{key}' stayed locked by another request.");
+        }
+        lock (_gate)
+        {
+            _held.Add(key);
+        }
+    }
+
+    /// <summary>This transaction's own version of a document (null value: deleted here); false when it has not touched it.</summary>
+    internal bool TryGetDocument(string key, out JsonObject? document)
+    {
+        lock (_gate)
+        {
+            return _documents.TryGetValue(key, out document);
+        }
+    }
+
+    internal void SetDocument(string key, JsonObject? document)
+    {
+        lock (_gate)
+        {
+            EnsureOpen();
+            if (!_documents.ContainsKey(key))
+            {
+                _documentOrder.Add(key);
+            }
+            _documents[key] = document;
+        }
+    }
+
+    /// <summary>A change written with the documents, after them, in the order staged.</summary>
+    public void Stage(StateChange change)
+    {
+        lock (_gate)
+        {
+            EnsureOpen();
+            _changes.Add(change);
+        }
+    }
+
+    /// <summary>Runs after a successful commit (before the locks are released): caches follow the committed state.</summary>
+    public void AfterCommit(Action action)
+    {
+        lock (_gate)
+        {
+            EnsureOpen();
+            _afterCommit.Add(action);
+        }
+    }
+
+    /// <summary>The account that this transaction gave the key, when it staged one.</summary>
+    internal int? FindStagedAccount(AccountKeyKind kind, string key)
+    {
+        lock (_gate)
+        {
+            for (var i = _changes.Count - 1; i >= 0; i--)
+            {
+                if (_changes[i] is StateChange.PutAccountKeys keys && string.Equals(kind switch
+                {
+                    AccountKeyKind.Device => keys.Device,
+                    AccountKeyKind.LoginName => keys.LoginName,
+                    _ => keys.Username,
+                }, key, StringComparison.Ordinal))
+                {
+                    return keys.Id;
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Writes everything in one database transaction, with <paramref name="extra"/> last; throws (and keeps nothing) when that fails.</summary>
+    public void Commit(IEnumerable<StateChange>? extra = null)
+    {
+        List<StateChange> changes;
+        List<Action> afterCommit;
+        lock (_gate)
+        {
+            EnsureOpen();
+            changes = new List<StateChange>(_documentOrder.Count + _changes.Count);
+            foreach (var key in _documentOrder)
+            {
+                changes.Add(_documents[key] is { } document
+                    ? new StateChange.PutDocument(key, JsonSerializer.Serialize(document, ServerJson.Options))
+                    : new StateChange.DeleteDocument(key));
+            }
+            changes.AddRange(_changes);
+            if (extra is not null)
+            {
+                changes.AddRange(extra);
+            }
+            afterCommit = [.. _afterCommit];
+        }
+        Database.Commit(changes);
+        lock (_gate)
+        {
+            _open = false;
+        }
+        foreach (var action in afterCommit)
+        {
+            action();
+        }
+        Dispose();
+    }
+
+    public void Dispose()
+    {
+        string[] held;
+        lock (_gate)
+        {
+            _open = false;
+            held = [.. _held];
+            _held.Clear();
+        }
+        foreach (var key in held)
+        {
+            _locks.Exit(key);
+        }
+        if (ReferenceEquals(Ambient.Value, this))
+        {
+            Ambient.Value = _outer;
+        }
+    }
+
+    private void EnsureOpen()
+    {
+        if (!_open)
+        {
+            throw new InvalidOperationException("The state transaction has ended.");
+        }
+    }
+}
