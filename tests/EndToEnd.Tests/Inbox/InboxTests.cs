@@ -68,8 +68,9 @@ public sealed class InboxTests : IAsyncLifetime
     {
         _rig.Client.ServerClock.Advance(TimeSpan.FromDays(4));
         await RestartRun();
-        var tulip = new CatalogueCard(1, "tulip");
-        var goat = new CatalogueCard(2, "goat");
+        var gifts = new WelcomeBackGiftSettings().Cards;
+        var tulip = new CatalogueCard(gifts[0].Card, "tulip");
+        var goat = new CatalogueCard(gifts[1].Card, "goat");
         new WelcomeBackGiftHandler(() => new Catalogue(tulip, goat)).Register(_rig.Inbox);
 
         _rig.Inbox.RefreshNotifications();
