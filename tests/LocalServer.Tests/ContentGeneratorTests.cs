@@ -34,17 +34,21 @@ public sealed class ContentGeneratorTests : IDisposable
     }
 
     [Fact]
-    public void The_manifest_names_only_files_that_exist_and_marks_them_preload()
+    public void The_manifest_names_only_files_that_exist_and_preloads_all_but_the_atlases()
     {
         var files = Generate(_folder);
         var manifest = XDocument.Parse(System.Text.Encoding.UTF8.GetString(files["manifest.xml"]));
         var entries = manifest.Root!.Element("resources")!.Elements("resource").ToList();
 
-        Assert.Equal(["sound", "spritesheetMetadata", "texture", "texture"], entries.Select(e => (string)e.Attribute("type")!).Order());
+        Assert.Equal(["sound", "spritesheet", "spritesheet", "spritesheetMetadata", "texture", "texture", "textureAtlas", "textureAtlas"],
+            entries.Select(e => (string)e.Attribute("type")!).Order(StringComparer.Ordinal));
         Assert.All(entries, e =>
         {
-            Assert.True(files.ContainsKey((string)e.Attribute("url")!));
-            Assert.Equal("true", (string?)e.Attribute("preload"));
+            // A bundle is fetched under its location with the platform suffix.
+            var bundle = (string?)e.Attribute("assetbundle") == "true";
+            Assert.True(files.ContainsKey((string)e.Attribute("url")! + (bundle ? "_and.data" : string.Empty)));
+            // Atlases load when a frame on them is first needed.
+            Assert.Equal((string)e.Attribute("type")! == "textureAtlas" ? null : "true", (string?)e.Attribute("preload"));
             Assert.Equal("cdn", (string?)e.Attribute("loader"));
         });
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Mossgrove.LocalServer.Assets;
+using Mossgrove.LocalServer.Content.Sprites;
 
 namespace Mossgrove.LocalServer.Content;
 
@@ -12,7 +13,7 @@ namespace Mossgrove.LocalServer.Content;
 public sealed class ContentGenerator : IServerStartTask
 {
     /// <summary>Raise when the generated content changes, so clients drop what they cached.</summary>
-    public const int GeneratorVersion = 1;
+    public const int GeneratorVersion = 3;
 
     public const string ManifestFile = "manifest.xml";
     private const string VersionFile = "content.version";
@@ -67,6 +68,7 @@ public sealed class ContentGenerator : IServerStartTask
             new("textures/ground.png", GroundTexture()),
             new("sounds/click.wav", WavWriter.Tone(880, 0.12)),
         };
+        files.AddRange(SpriteContent.Files);
         files.Add(new ContentFile(ManifestFile, Encoding.UTF8.GetBytes(Manifest())));
         return files;
     }
@@ -78,7 +80,10 @@ public sealed class ContentGenerator : IServerStartTask
         "    <resource name=\"animals.txa\" url=\"sprites/animals.txa\" loader=\"cdn\" type=\"spritesheetMetadata\" preload=\"true\" />\n" +
         "    <resource name=\"ground\" url=\"textures/ground.png\" loader=\"cdn\" type=\"texture\" preload=\"true\" />\n" +
         "    <resource name=\"click\" url=\"sounds/click.wav\" loader=\"cdn\" type=\"sound\" preload=\"true\" />\n" +
+        SpriteContent.Resources() +
         "  </resources>\n" +
+        SpriteContent.SpritesheetsSection() +
+        SpriteContent.AnimationSetsSection() +
         "</manifest>\n";
 
     private static (byte[] Png, byte[] Txa) AnimalSheet()

@@ -33,6 +33,9 @@ public sealed class Sprite
 
     public string Name { get; }
 
+    /// <summary>How the sprite lies on its texture; only a rectangle can be read back for a hit test.</summary>
+    public Atlases.SpritePackingMode PackingMode { get; init; }
+
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(Source.Width / PixelsPerUnit, Source.Height / PixelsPerUnit);
 

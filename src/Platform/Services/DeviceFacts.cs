@@ -21,6 +21,18 @@ public sealed record DeviceFacts
     /// <summary>English name of that language ("German").</summary>
     public required string LanguageName { get; init; }
 
+    /// <summary>
+    /// Graphics memory in megabytes. Raylib cannot tell it, so a desktop counts the figure below: a
+    /// modest shared-memory GPU, which keeps atlas budgets on the safe side.
+    /// </summary>
+    public int GraphicsMemoryMegabytes { get; init; } = DeviceMemory.AssumedGraphicsMegabytes;
+
+    /// <summary>System memory in megabytes, as the runtime reports what the process may use.</summary>
+    public int SystemMemoryMegabytes { get; init; } = DeviceMemory.SystemMegabytes();
+
+    /// <summary>A development build of the app (tighter budgets leave room for the tools).</summary>
+    public bool IsDevelopmentBuild { get; init; }
+
     /// <summary>Stable for this installation: made once and kept in the data folder.</summary>
     public required string DeviceId { get; init; }
 

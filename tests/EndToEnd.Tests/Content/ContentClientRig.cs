@@ -114,6 +114,8 @@ public sealed class ContentClientRig : IAsyncDisposable
             Registry.AddResourceTypeHandler("texture", Textures);
             Registry.AddResourceTypeHandler("sound", Sounds);
             Registry.AddResourceTypeHandler(SpriteSheetMetadataTypeHandler.TypeName, new SpriteSheetMetadataTypeHandler(Sheets));
+            foreach (var bundleType in new[] { "spritesheet", "multispriteSpritesheet", "textureAtlas" })
+                Registry.AddResourceTypeHandler(bundleType, Bundles);
         }
 
         /// <summary>The engine, headless with its manual clock, that steps the loader's frames.</summary>
@@ -130,6 +132,9 @@ public sealed class ContentClientRig : IAsyncDisposable
         public KeepingHandler Textures { get; } = new();
 
         public KeepingHandler Sounds { get; } = new();
+
+        /// <summary>Sheet and atlas bundles, as downloaded.</summary>
+        public KeepingHandler Bundles { get; } = new();
 
         public SpriteSheetRepository Sheets { get; } = new(new Corvane.Core.Messages.MessageBus());
 

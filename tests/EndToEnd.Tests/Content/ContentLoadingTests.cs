@@ -37,7 +37,9 @@ public sealed class ContentLoadingTests : IAsyncLifetime
         var ground = Texture.FromPng((byte[])run.Textures.Received["ground"], "ground");
         Assert.Equal((32, 32), (ground.Width, ground.Height));
         Assert.Equal("RIFF", Encoding.ASCII.GetString((byte[])run.Sounds.Received["click"], 0, 4));
-        Assert.Equal(4, _rig.Fetcher.Requested.Count);
+        // The two sheet bundles preload too; the atlases wait until a frame on them is needed.
+        Assert.Equal(["flowers", "scatter_stones"], run.Bundles.Received.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(6, _rig.Fetcher.Requested.Count);
     }
 
     [Fact]
@@ -56,8 +58,8 @@ public sealed class ContentLoadingTests : IAsyncLifetime
         second.Manifest.LoadManifest(manifest);
         await second.RunUntil(() => second.Registry.IsPreloadDone && !second.Loader.Loading);
 
-        // Only the sound is fetched again: sounds are never kept in the device cache.
-        Assert.Equal(["click.wav"], _rig.Fetcher.Requested.Skip(downloadsBefore).Select(u => u.Segments[^1]));
+        // Only the sound and the bundles are fetched again: neither is kept in the device cache.
+        Assert.Equal(["click.wav", "flowers_and.data", "scatter_stones_and.data"], _rig.Fetcher.Requested.Skip(downloadsBefore).Select(u => u.Segments[^1]));
         Assert.Equal(first.Textures.Received["animals"], second.Textures.Received["animals"]);
     }
 

@@ -11,9 +11,11 @@ using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.Definitions;
 using Corvane.Halvic.Park.Factories;
 using Corvane.Halvic.Payment;
+using Corvane.Halvic.Render.Resources;
 using Corvane.Halvic.Services;
 using Corvane.Halvic.Sound;
 using Corvane.Halvic.User;
+using Corvane.Halvic.Utils;
 using Corvane.Halvic.WebServices;
 using Corvane.Halvic.WebServices.DataTransfer;
 
@@ -56,6 +58,15 @@ public sealed record ServiceRegistration(int Row, Type Service, Type Implementat
         where TResolved : class =>
         new(row, typeof(TService), typeof(TResolved), RegistrationKind.Alias,
             c => c.RegisterHandler<TService>(null, container => container.GetInstance(typeof(TResolved), null)));
+
+    /// <summary>A singleton that also reads a manifest section: found as <see cref="IGraphLoader"/> under the section's name.</summary>
+    public static ServiceRegistration SectionReader<TReader>(int row, string section)
+        where TReader : class, IGraphLoader =>
+        new(row, typeof(TReader), typeof(TReader), RegistrationKind.Singleton, c =>
+        {
+            c.RegisterSingleton<TReader, TReader>();
+            c.RegisterHandler<IGraphLoader>(section, container => container.GetInstance(typeof(TReader), null));
+        });
 }
 
 /// <summary>
@@ -85,7 +96,10 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IResourceManager, ResourceManager>(21),
         ServiceRegistration.Singleton<IManifestLoader, ManifestLoader>(22),
         ServiceRegistration.Singleton<IGraphSerializerFactory, XmlGraphSerializerFactory>(23),
+        ServiceRegistration.SectionReader<SpriteArrayRepository>(24, SpriteArrayRepository.SectionName),
+        ServiceRegistration.Singleton<TextureRepository, TextureRepository>(25),
         ServiceRegistration.Singleton<SoundRepository, SoundRepository>(26),
+        ServiceRegistration.Singleton<PrefabRepository, PrefabRepository>(27),
         ServiceRegistration.Singleton<IGameEntityFactory, GameEntityFactory>(28),
         ServiceRegistration.Singleton<IUserManager, UserManager>(29),
         ServiceRegistration.Alias<IUserLevelProvider, IUserManager>(30),
@@ -106,6 +120,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ISettingsManager, SettingsManager>(72),
         ServiceRegistration.Singleton<SettingsService, SettingsService>(73),
         ServiceRegistration.Singleton<ImageLoader, ImageLoader>(83),
+        ServiceRegistration.SectionReader<AnimationRepository>(84, AnimationRepository.SectionName),
+        ServiceRegistration.Alias<IAnimationSpriteSource, AnimationRepository>(85),
         ServiceRegistration.Singleton<ErrorLogger, ErrorLogger>(89),
         ServiceRegistration.Singleton<ErrorLoggerService, ErrorLoggerService>(90),
         // Also the reader of the section "gameobjects".

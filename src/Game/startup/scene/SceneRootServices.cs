@@ -112,6 +112,7 @@ public sealed class SceneRootServices : IDisposable
         container.RegisterInstance<IPreferenceStore>(null, new EnginePreferenceStore(preferences));
         container.RegisterInstance<ICredentialStore>(null, machine.Credentials ?? new ProtectedCredentialStore(device.DataFolder));
         container.RegisterInstance<IDeviceInfo>(null, new EngineDeviceInfo(device));
+        container.RegisterInstance(null, device);
         container.RegisterInstance<LoginSettings>(null, new LoginSettings { GameVersion = version, DeviceOS = "Windows" });
         container.RegisterInstance<IGameLanguage>(null, new ChosenLanguage(_root));
         container.RegisterInstance(null, ClientDeviceInfo.ForDesktop(device.DeviceId, version));
@@ -120,7 +121,6 @@ public sealed class SceneRootServices : IDisposable
         var http = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
         container.RegisterInstance<IContentFetcher>(null, new HttpContentFetcher(http));
         container.RegisterHandler<IContentErrorReporter>(null, c => new ErrorLoggerContentReporter(c.GetService<ErrorLogger>()!));
-        container.RegisterInstance(null, new LoadedResourceStore());
         container.RegisterHandler<SpriteSheetRepository>(null, c => _spriteSheets ??= new SpriteSheetRepository(c.GetService<IMessageBus>()!));
         var cache = new DBCache(device.DataFolder, new PreferenceCacheVersionStore(preferences), GameCacheRecords.Create());
         container.RegisterInstance(null, cache);

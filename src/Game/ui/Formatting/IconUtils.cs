@@ -7,8 +7,8 @@ using Mossgrove.Platform.Ui;
 namespace Corvane.Halvic.Utils;
 
 /// <summary>
-/// The images of the animation sets by name, as the icon lookup asks for them. The animation repository of
-/// the rendering code answers it; until that exists nothing is registered and icons come from the resource folder.
+/// The images of the animation sets by name, as the icon lookup asks for them; the animation repository
+/// answers it. A name it does not know is looked for in the resource folder.
 /// </summary>
 public interface IAnimationSpriteSource
 {

@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Mossgrove.Render.Bench.PictureBenchmarks).Assembly).Run(args);

@@ -1,0 +1,252 @@
+using System.Numerics;
+using Corvane.Core.Service;
+using Corvane.Core.Util;
+using Corvane.Halvic.Input;
+using Corvane.Halvic.Render.Resources;
+using Corvane.Halvic.Services;
+using Corvane.Halvic.User;
+using Mossgrove.Platform.Drawing;
+using Mossgrove.Platform.Effects;
+using Mossgrove.Platform.Scenes;
+
+namespace Corvane.Halvic.Render.Objects;
+
+/// <summary>
+/// Puts an animation set on one sprite of a park object's visual. The set is named "{child}.{root}":
+/// this object's name and the visual root's, or an override. Each frame it advances the set, shows the
+/// current image, hides it while the entity's state flags forbid it (and is then not tappable), and
+/// keeps the bounds the park's hit tester uses.
+/// </summary>
+public class SetAnimator : Component, ISpriteRaycasterTarget
+{
+    public const string GenericPart = "generic";
+
+    private SpriteRenderer? _renderer;
+    private IAnimationSetInstance? _instance;
+    private ISetAnimatorEntityBinding? _binding;
+    private ParticleEmitter? _particles;
+    private AnimationRepository? _repository;
+    private SpriteRaycaster? _raycaster;
+    private bool _animates;
+    private RaycasterBounds _bounds = RaycasterBounds.Empty;
+
+    /// <summary>Flags that must all hold for the sprite to show.</summary>
+    public List<string> RequiredStateFlags { get; set; } = [];
+
+    /// <summary>Flags of which none may hold.</summary>
+    public List<string> ForbiddenStateFlags { get; set; } = [];
+
+    /// <summary>When not empty, the set name to use instead of the derived one.</summary>
+    public string OverrideSpriteName { get; set; } = string.Empty;
+
+    public SpriteRaycasterTarget.Priority Priority { get; set; } = SpriteRaycasterTarget.Priority.Default;
+
+    /// <summary>The repository to ask; the container's when not set.</summary>
+    public AnimationRepository? Repository
+    {
+        get => _repository;
+        set => _repository = value;
+    }
+
+    /// <summary>The hit-test bounds are recomputed late in this frame.</summary>
+    public bool ForceBoundsUpdate { get; set; }
+
+    /// <summary>The name asked for: override, generic name or "{child}.{root}".</summary>
+    public string SpriteName { get; private set; } = string.Empty;
+
+    /// <summary>The "{child}.{root}" name (or override) used when the first name found nothing.</summary>
+    public string FinalSpriteName { get; private set; } = string.Empty;
+
+    public bool Animates => _animates;
+
+    public IAnimationSetInstance? Instance => _instance;
+
+    public RaycasterBounds RaycasterBounds => _bounds;
+
+    public int ClickPriority => (int)Priority;
+
+    public SpriteRenderer? SpriteRenderer => _renderer;
+
+    public SceneObject GameObject => Owner;
+
+    public string? ForceAnimation
+    {
+        get => _instance?.ForceAnimation;
+        set
+        {
+            if (_instance != null) _instance.ForceAnimation = value;
+        }
+    }
+
+    public bool AnimationFinished => _instance?.AnimationFinished ?? false;
+
+    public bool LoopAnimation
+    {
+        set
+        {
+            if (_instance != null) _instance.LoopAnimation = value;
+        }
+    }
+
+    public bool SpriteHit(in SpriteRay ray) => ReadableTextureProvider.IntersectsSprite(ray, _renderer, Owner);
+
+    /// <summary>"a_b_c_d" becomes "a_b_c_generic"; empty parts drop out with their separator ("a__c_d" gives "a_c_generic").</summary>
+    public static string GenericTypeName(string gameObjectType)
+    {
+        var parts = gameObjectType.Split('_');
+        if (parts.Length > 3) parts[3] = GenericPart;
+        var joined = new System.Text.StringBuilder();
+        for (var i = 0; i < parts.Length; i++)
+        {
+            joined.Append(parts[i]);
+            if (i < parts.Length - 1 && parts[i].Length > 0) joined.Append('_');
+        }
+        return joined.ToString();
+    }
+
+    // ---- lifecycle ----
+
+    protected override void Start() => Init();
+
+    protected override void Update() => OnUpdate();
+
+    protected override void LateUpdate()
+    {
+        if (!ForceBoundsUpdate) return;
+        UpdateBounds();
+        ForceBoundsUpdate = false;
+    }
+
+    protected override void OnDestroy() => LeaveHitTester();
+
+    /// <summary>Finds the binding, names the set, asks for an instance and decides whether it animates.</summary>
+    protected virtual void Init()
+    {
+        _binding = Owner.GetComponentInParent<ISetAnimatorEntityBinding>(includeInactive: true);
+        _particles = Owner.GetComponentInChildren<ParticleEmitter>(includeInactive: true);
+        _renderer = Owner.GetComponent<SpriteRenderer>();
+        _repository ??= ServiceLocator.Instance?.GetService<AnimationRepository>();
+
+        FinalSpriteName = OverrideSpriteName.Length > 0 ? OverrideSpriteName : Owner.Name + "." + VisualRootName();
+        var facts = _binding?.Entity?.GetModule<IParkObjectVisualFacts>();
+        SpriteName = facts is { IsGeneric: true } && OverrideSpriteName.Length == 0
+            ? Owner.Name + "." + GenericTypeName(facts.GameObjectType)
+            : FinalSpriteName;
+        _instance = _repository?.GetSetInstance(SpriteName);
+
+        if (_renderer != null)
+        {
+            _renderer.SortingOrder = Owner.SiblingIndex;
+            if (_renderer.Sprite is { } templateImage)
+            {
+                Logger.Log("Object may have a Sprite set in his Prefab:" + templateImage.Name + "was set!" + FinalSpriteName + "Will be used in first frame.", LogLevel.Log);
+                UpdateBounds();
+            }
+        }
+
+        var animationsOff = ServiceLocator.Instance?.GetService<ISettingsManager>()?.Settings?.AnimationsDisabled ?? false;
+        var entity = _binding?.Entity;
+        _animates = !animationsOff || (entity != null && !(entity.GetModule<IParkObjectVisualFacts>()?.IsBuildingOrAnimal ?? false));
+    }
+
+    protected virtual void OnUpdate() => CheckSprite();
+
+    /// <summary>One update: find the instance if needed, honour a finished forced animation and the state flags, advance, show.</summary>
+    public virtual void CheckSprite()
+    {
+        if (_instance == null)
+        {
+            _instance = _repository?.GetSetInstance(FinalSpriteName);
+            if (_instance == null) return;
+        }
+        if (_instance.ForceAnimation != null && _instance.AnimationFinished)
+            return;
+        if (!StateFlagsGiven())
+        {
+            ShowImage(null);
+            return;
+        }
+        if (_animates)
+            _instance.Advance(Clock.DeltaTime);
+        ShowImage(_instance.Sprite);
+    }
+
+    // ---- helpers ----
+
+    private string VisualRootName()
+    {
+        var root = Owner.Parent?.GetComponentInParent<VisualObjectRootComponent>(includeInactive: true);
+        return root?.Owner.Name ?? Owner.Parent?.Name ?? string.Empty;
+    }
+
+    private bool StateFlagsGiven()
+    {
+        // A binding may be added after start.
+        _binding ??= Owner.GetComponentInParent<ISetAnimatorEntityBinding>(includeInactive: true);
+        if (_binding == null) return true;
+        foreach (var flag in RequiredStateFlags)
+        {
+            if (!_binding.HasStateFlag(flag)) return false;
+        }
+        foreach (var flag in ForbiddenStateFlags)
+        {
+            if (_binding.HasStateFlag(flag)) return false;
+        }
+        return true;
+    }
+
+    private void ShowImage(Sprite? sprite)
+    {
+        if (_renderer == null || ReferenceEquals(_renderer.Sprite, sprite)) return;
+        _renderer.Sprite = sprite;
+        if (sprite == null)
+        {
+            LeaveHitTester();
+        }
+        else
+        {
+            _raycaster ??= SpriteRaycaster.Instance;
+            _raycaster?.AddRaycastTarget(this);
+        }
+        if (_particles != null)
+        {
+            // Switching off its own object would stop this animator for good; an emitter beside it is paused instead.
+            if (ReferenceEquals(_particles.Owner, Owner))
+                _particles.Enabled = sprite != null;
+            else
+                _particles.Owner.SetActive(sprite != null);
+        }
+        ForceBoundsUpdate = true;
+    }
+
+    private void LeaveHitTester()
+    {
+        _raycaster?.RemoveRaycastTarget(this);
+        _raycaster = null;
+    }
+
+    /// <summary>The image's area around its pivot, carried to world space by this object and sized by its own scale.</summary>
+    private void UpdateBounds()
+    {
+        var sprite = _renderer?.Sprite;
+        if (sprite == null)
+        {
+            _bounds = RaycasterBounds.Empty;
+            return;
+        }
+        var (left, bottom, right, top) = sprite.LocalBounds;
+        var centre = Owner.TransformPoint(new Vector3((left + right) / 2, (bottom + top) / 2, 0));
+        var scale = Owner.LocalScale;
+        _bounds = new RaycasterBounds(centre, new Vector3(MathF.Abs(scale.X) * sprite.Size.X, MathF.Abs(scale.Y) * sprite.Size.Y, 0.2f));
+    }
+}
+
+/// <summary>A plant's animator: stepped only by its plant's setup, about once a second.</summary>
+public sealed class PlantSetAnimator : SetAnimator
+{
+    protected override void OnUpdate()
+    {
+    }
+
+    public void UpdateNow() => CheckSprite();
+}

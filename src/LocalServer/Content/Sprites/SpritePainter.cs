@@ -1,0 +1,231 @@
+namespace Mossgrove.LocalServer.Content.Sprites;
+
+/// <summary>Paints the frames of generated objects, people, pins, card pictures and icons.</summary>
+public static class SpritePainter
+{
+    private const uint Outline = 0x2B2B2BFF;
+
+    /// <summary>An isometric box with a pyramid roof, a door, a window and a chimney whose smoke rises over the frames.</summary>
+    public static SpriteImage Building(string name, int frame, int frames)
+    {
+        var c = new FrameCanvas(96, 104);
+        c.Polygon(0x00000040, (6, 82), (48, 103), (90, 82), (48, 61));
+        c.Polygon(0xD9B38CFF, (8, 80), (48, 100), (48, 70), (8, 50));
+        c.Polygon(0xB8926BFF, (48, 100), (88, 80), (88, 50), (48, 70));
+        c.Polygon(0x6B4226FF, (20, 86), (31, 91.5f), (31, 75.5f), (20, 70));
+        c.Polygon(0xF2E6A0FF, (60, 84), (72, 78), (72, 66), (60, 72));
+        c.Rect(62, 18, 7, 20, 0x7A3B2EFF);
+        c.Polygon(0xC0392BFF, (8, 50), (48, 70), (48, 14));
+        c.Polygon(0x922B21FF, (48, 70), (88, 50), (48, 14));
+        c.Rect(61, 16, 9, 4, 0x5C2A20FF);
+        for (var puff = 0; puff < 3; puff++)
+        {
+            var rise = (frame * 4f / frames + puff) % 3f;
+            c.Ellipse(65.5f + rise * 2, 13 - rise * 4.5f, 3 + rise, 3 + rise, 0xE0E0E0FF - (uint)(rise * 60));
+        }
+        return c.ToImage(name, 48, 100);
+    }
+
+    /// <summary>A trunk and a round crown that sways from side to side.</summary>
+    public static SpriteImage Tree(string name, int frame)
+    {
+        var sway = new[] { 0f, 2f, 0f, -2f }[frame % 4];
+        var c = new FrameCanvas(64, 96);
+        c.Ellipse(32, 91, 18, 5, 0x00000040);
+        c.Polygon(0x7B4F2CFF, (28, 92), (36, 92), (34 + sway / 2, 52), (30 + sway / 2, 52));
+        c.Ellipse(32 + sway, 38, 26, 28, 0x2E7D32FF);
+        c.Ellipse(28 + sway, 30, 16, 16, 0x43A047FF);
+        c.Ellipse(22 + sway, 44, 4, 4, 0xE53935FF);
+        c.Ellipse(42 + sway, 36, 4, 4, 0xE53935FF);
+        return c.ToImage(name, 32, 92);
+    }
+
+    /// <summary>A bench with a potted flower that nods.</summary>
+    public static SpriteImage Decoration(string name, int frame)
+    {
+        var nod = frame % 2 == 0 ? 0f : 2f;
+        var c = new FrameCanvas(56, 48);
+        c.Polygon(0x00000040, (4, 40), (28, 47), (52, 40), (28, 33));
+        c.Rect(10, 30, 3, 12, 0x4E342EFF);
+        c.Rect(43, 30, 3, 12, 0x4E342EFF);
+        c.Polygon(0x8D6E63FF, (6, 30), (50, 30), (46, 24), (10, 24));
+        c.Rect(8, 12, 40, 4, 0x8D6E63FF);
+        c.Rect(8, 18, 40, 4, 0x8D6E63FF);
+        c.Rect(24, 34, 8, 8, 0xA1887FFF);
+        c.Line(28, 34, 28 + nod, 8, 1.5f, 0x388E3CFF);
+        c.Ellipse(28 + nod, 7, 4, 4, 0xF06292FF);
+        c.Ellipse(28 + nod, 7, 1.5f, 1.5f, 0xFFEB3BFF);
+        return c.ToImage(name, 28, 40);
+    }
+
+    /// <summary>A cow-like animal: body, head and four legs; walking swings the legs, idling bobs the head.</summary>
+    public static SpriteImage Animal(string name, bool walking, int frame, float scale = 1f, uint ribbon = 0)
+    {
+        var c = new FrameCanvas(64, 48);
+        var step = walking ? new[] { -2f, 0f, 2f, 0f }[frame % 4] : 0f;
+        var bob = walking ? 0f : frame % 2;
+        float X(float x) => 32 + (x - 32) * scale;
+        float Y(float y) => 44 - (44 - y) * scale;
+        c.Ellipse(X(32), Y(43), 20 * scale, 4 * scale, 0x00000040);
+        foreach (var (leg, swing) in new[] { (18f, step), (25f, -step), (38f, -step), (45f, step) })
+            c.Rect(X(leg + swing), Y(30), 4 * scale, 13 * scale, 0x5D4037FF);
+        c.Ellipse(X(32), Y(25), 19 * scale, 11 * scale, 0xF5F0E6FF);
+        c.Ellipse(X(26), Y(22), 6 * scale, 4 * scale, 0x6D4C41FF);
+        c.Ellipse(X(38), Y(28), 4 * scale, 3 * scale, 0x6D4C41FF);
+        c.Ellipse(X(52), Y(18 + bob), 8 * scale, 7 * scale, 0xF5F0E6FF);
+        c.Ellipse(X(56), Y(21 + bob), 4 * scale, 3 * scale, 0xF8BBD0FF);
+        c.Ellipse(X(51), Y(15 + bob), 1.5f * scale, 1.5f * scale, Outline);
+        if (ribbon != 0)
+            c.Polygon(ribbon, (X(44), Y(14)), (X(48), Y(18)), (X(44), Y(22)), (X(40), Y(18)));
+        return c.ToImage(name, 32, 44);
+    }
+
+    /// <summary>A small person: head, body and two stepping legs; seen from behind when walking forward.</summary>
+    public static SpriteImage Person(string name, uint body, uint hair, bool dress, string animation, int frame)
+    {
+        var c = new FrameCanvas(32, 56);
+        var walking = animation.StartsWith("walk", StringComparison.Ordinal);
+        var back = animation.EndsWith("_forward", StringComparison.Ordinal);
+        var swing = walking ? new[] { -3f, 0f, 3f, 0f }[frame % 4] : 0f;
+        var bob = walking ? frame % 2 : 0;
+        c.Ellipse(16, 53, 9, 3, 0x00000040);
+        c.Rect(11 + swing, 36, 4, 15, 0x37474FFF);
+        c.Rect(17 - swing, 36, 4, 15, 0x37474FFF);
+        if (dress)
+            c.Polygon(body, (11, 17 + bob), (21, 17 + bob), (24, 40), (8, 40));
+        else
+            c.Rect(10, 17 + bob, 12, 20, body);
+        var armUp = animation switch
+        {
+            "walk_variation" => new[] { 8f, 4f, 8f, 12f }[frame % 4],
+            "water" or "feed" => 20f,
+            _ => 22f,
+        };
+        c.Line(10, 19 + bob, 6, armUp + bob + 8, 3, body);
+        c.Line(22, 19 + bob, 26, armUp + bob + 8, 3, body);
+        c.Ellipse(16, 10 + bob, 6.5f, 7, 0xF1C27DFF);
+        c.Ellipse(16, back ? 10 + bob : 6 + bob, 6.5f, back ? 6.5f : 3.5f, hair);
+        if (!back)
+        {
+            c.Ellipse(13.5f, 11 + bob, 1, 1, Outline);
+            c.Ellipse(18.5f, 11 + bob, 1, 1, Outline);
+        }
+        switch (animation)
+        {
+            case "water":
+                c.Rect(24, 30, 7, 6, 0x90A4AEFF);
+                c.Ellipse(30, 40 + frame % 4 * 3, 1.2f, 1.8f, 0x42A5F5FF);
+                break;
+            case "feed":
+                c.Rect(23, 29, 8, 7, 0xA1887FFF);
+                c.Ellipse(27, 40 + frame % 4 * 3, 1.2f, 1.2f, 0xFBC02DFF);
+                break;
+            case "warten":
+                c.Rect(17 - (frame % 2) * 2, 49, 5, 3, 0x263238FF);
+                break;
+            case "special":
+                c.Ellipse(16, 2 + frame % 4, 3, 3, 0xFFEB3BFF);
+                break;
+        }
+        return c.ToImage(name, 16, 53);
+    }
+
+    /// <summary>A gnome: a person with a pointed red hat and a white beard.</summary>
+    public static SpriteImage Gnome(string name, string animation, int frame)
+    {
+        var person = Person(name, 0x1565C0FF, 0xFFFFFFFF, dress: false, animation, frame);
+        var c = new FrameCanvas(32, 56);
+        var rgba = person.Rgba;
+        var hop = animation == "special" ? new[] { 0f, -3f, -5f, -3f }[frame % 4] : 0f;
+        c.Polygon(0xC62828FF, (9, 7 + hop), (23, 7 + hop), (16, -6 + hop));
+        c.Polygon(0xFAFAFAFF, (11, 13), (21, 13), (16, 22));
+        var hat = c.ToImage(name, 16, 53).Rgba;
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            if (hat[i + 3] == 0) continue;
+            rgba[i] = hat[i];
+            rgba[i + 1] = hat[i + 1];
+            rgba[i + 2] = hat[i + 2];
+            rgba[i + 3] = hat[i + 3];
+        }
+        return person;
+    }
+
+    /// <summary>A pin: a white bubble pointing down with its symbol.</summary>
+    public static SpriteImage Pin(string name, string symbol, int frame)
+    {
+        var c = new FrameCanvas(40, 48);
+        c.Polygon(0xFFFFFFFF, (12, 30), (28, 30), (20, 46));
+        c.Ellipse(20, 18, 17, 17, 0x455A64FF);
+        c.Ellipse(20, 18, 15, 15, 0xFFFFFFFF);
+        switch (symbol)
+        {
+            case "star":
+                Star(c, 20, 18, 10, 0, 0xFBC02DFF);
+                break;
+            case "star_rays":
+                for (var ray = 0; ray < 8; ray++)
+                {
+                    var angle = (ray + frame * 0.25f) * MathF.PI / 4;
+                    c.Line(20 + MathF.Cos(angle) * 9, 18 + MathF.Sin(angle) * 9, 20 + MathF.Cos(angle) * 14, 18 + MathF.Sin(angle) * 14, 2, 0xFFD54FFF);
+                }
+                Star(c, 20, 18, 8, 0, 0xFBC02DFF);
+                break;
+            case "water_plants":
+                c.Polygon(0x1E88E5FF, (20, 6), (27, 18), (13, 18));
+                c.Ellipse(20, 20, 7, 7, 0x1E88E5FF);
+                break;
+            case "feed":
+                c.Polygon(0x8D6E63FF, (11, 14), (29, 14), (26, 28), (14, 28));
+                c.Ellipse(20, 13, 8, 3, 0xFBC02DFF);
+                break;
+            case "care":
+                c.Ellipse(16, 15, 5, 5, 0xE53935FF);
+                c.Ellipse(24, 15, 5, 5, 0xE53935FF);
+                c.Polygon(0xE53935FF, (11.5f, 17), (28.5f, 17), (20, 28));
+                break;
+        }
+        return c.ToImage(name, 20, 46);
+    }
+
+    public static SpriteImage Icon(string name, string kind)
+    {
+        var c = new FrameCanvas(32, 32);
+        switch (kind)
+        {
+            case "icon_currency_default":
+                c.Ellipse(16, 16, 14, 14, 0xB8860BFF);
+                c.Ellipse(16, 16, 11, 11, 0xFFD700FF);
+                c.Rect(14, 9, 4, 14, 0xB8860BFF);
+                break;
+            case "icon_experience":
+                Star(c, 16, 16, 14, 0, 0x1E88E5FF);
+                break;
+            case "icon_happiness":
+                c.Ellipse(16, 16, 14, 14, 0xFDD835FF);
+                c.Ellipse(11, 12, 2, 2, Outline);
+                c.Ellipse(21, 12, 2, 2, Outline);
+                c.Polygon(Outline, (9, 18), (23, 18), (16, 25));
+                break;
+            default:
+                c.Ellipse(16, 16, 14, 14, 0x455A64FF);
+                c.Ellipse(16, 16, 12, 12, 0xFFFFFFFF);
+                c.Line(16, 16, 16, 7, 2, Outline);
+                c.Line(16, 16, 22, 19, 2, Outline);
+                break;
+        }
+        return c.ToImage(name, 16, 16);
+    }
+
+    private static void Star(FrameCanvas c, float cx, float cy, float radius, float turn, uint rgba)
+    {
+        var points = new (float X, float Y)[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var r = i % 2 == 0 ? radius : radius * 0.45f;
+            var angle = -MathF.PI / 2 + i * MathF.PI / 5 + turn;
+            points[i] = (cx + MathF.Cos(angle) * r, cy + MathF.Sin(angle) * r);
+        }
+        c.Polygon(rgba, points);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Corvane.Core.Game.Entities;
+using Corvane.Core.Service;
+using Corvane.Halvic.Input;
+using Corvane.Halvic.Render.Objects;
+using Corvane.Halvic.Render.Resources;
+using Corvane.Halvic.User;
+using Mossgrove.Game.Tests.Ui.Support;
+using Mossgrove.Platform.Drawing;
+using Mossgrove.Platform.Hosting;
+using Mossgrove.Platform.Scenes;
+
+namespace Mossgrove.Game.Tests.Render;
+
+/// <summary>Hit testing and the animation-set player share process-wide state (the hit tester, the readable copies): one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ParkPictureCollection
+{
+    public const string Name = "park pictures";
+}
+
+/// <summary>
+/// A headless park view: a camera looking straight at the picture plane at 100 screen pixels per world
+/// unit with (0, 0) in the middle of a 1280 × 720 screen, the park's hit tester, and a container with
+/// an animation repository and account settings.
+/// </summary>
+public sealed class ParkRig : IDisposable
+{
+    public ParkRig(IBackend? backend = null)
+    {
+        Host = new GameHost(backend ?? new HeadlessBackend());
+        var camera = Host.Scene.CreateObject("Camera").AddComponent(new Camera { OrthographicSize = 3.6f });
+        Host.Rendering.MainCamera = camera;
+        Raycaster = Host.Scene.CreateObject("HitTester").AddComponent<SpriteRaycaster>();
+        Container.RegisterInstance<ISettingsManager>(null, Account);
+        Container.RegisterInstance(null, Repository);
+        ScopedServiceLocator.Use(Container);
+    }
+
+    public GameHost Host { get; }
+
+    public SpriteRaycaster Raycaster { get; }
+
+    public ServiceManager Container { get; } = new();
+
+    public FakeResources Resources { get; } = new();
+
+    public FakeAccount Account { get; } = new() { Account = FakeAccount.Player(1, "p", validated: true) };
+
+    public AnimationRepository Repository => _repository ??= new AnimationRepository(Resources, null);
+
+    private AnimationRepository? _repository;
+
+    /// <summary>The screen point of a world point in the picture plane.</summary>
+    public static Vector2 Screen(float x, float y) => new(640 + x * 100, 360 - y * 100);
+
+    /// <summary>A sprite object with a hit-test target of the given priority.</summary>
+    public SpriteRaycasterTarget Target(string name, Sprite sprite, SpriteRaycasterTarget.Priority priority, Vector2 at, int order = 0)
+    {
+        var o = Host.Scene.CreateObject(name);
+        o.LocalPosition = new Vector3(at, 0);
+        o.AddComponent(new SpriteRenderer { Sprite = sprite, SortingOrder = order });
+        return o.AddComponent(new SpriteRaycasterTarget { clickPriority = priority });
+    }
+
+    public void Dispose()
+    {
+        // The hit tester is process-wide: it leaves with its scene.
+        foreach (var root in Host.Scene.Roots.ToArray()) root.Destroy();
+        Host.RunFrames(1);
+        Host.Dispose();
+    }
+}
+
+/// <summary>An entity visual holding named state flags.</summary>
+public sealed class FakeBinding : Component, ISetAnimatorEntityBinding
+{
+    public HashSet<string> Flags { get; } = new(StringComparer.Ordinal);
+
+    public bool HasStateFlag(string stateFlag) => Flags.Contains(stateFlag);
+
+    public bool OnScreen => true;
+
+    public GameEntity? Entity { get; set; }
+}
+
+/// <summary>The park-object facts a bound entity's module answers.</summary>
+public sealed class FakeVisualFacts(string type, bool generic = false, bool buildingOrAnimal = false) : IParkObjectVisualFacts
+{
+    public bool IsGeneric => generic;
+
+    public string GameObjectType => type;
+
+    public bool IsBuildingOrAnimal => buildingOrAnimal;
+}

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Corvane.Core.Game.Entities;
+using Corvane.Halvic.Modules.Cards;
+using Corvane.Halvic.Render.Objects;
+using Mossgrove.Platform.Drawing;
+using Mossgrove.Platform.Scenes;
+
+namespace Mossgrove.Game.Tests.Render;
+
+[Collection(ParkPictureCollection.Name)]
+public sealed class SetAnimatorTests : IDisposable
+{
+    private readonly ParkRig _rig = new();
+
+    public SetAnimatorTests() => _rig.Resources.Add("atlas");
+
+    public void Dispose() => _rig.Dispose();
+
+    /// <summary>Loads sets of one looping idle animation of <paramref name="frames"/> frames at 30 fps, with their images.</summary>
+    private void Sets(int frames, params string[] targets)
+    {
+        var xml = string.Concat(targets.Select(t =>
+            $"<animationSet target=\"{t}\" fps=\"30\"><animations><animation name=\"idle\" isIdle=\"true\"><frames>" +
+            string.Concat(Enumerable.Range(0, frames).Select(i => $"<frame name=\"{t}#{i}\" atlas=\"atlas\" />")) +
+            "</frames><transitions><t target=\"idle\" /></transitions></animation>" +
+            $"<animation name=\"wave\" isIdle=\"false\"><frames><frame name=\"{t}#w0\" atlas=\"atlas\" /><frame name=\"{t}#w1\" atlas=\"atlas\" /></frames><transitions /></animation>" +
+            "</animations><idleAtlasses /></animationSet>"));
+        _rig.Repository.Load(RenderFixtures.Xml("animationSets", xml));
+        foreach (var t in targets)
+        {
+            for (var i = 0; i < frames; i++) _rig.Repository.AssignAnimationFrameSprite(RenderFixtures.Sprite(t + "#" + i, 10, 10));
+            _rig.Repository.AssignAnimationFrameSprite(RenderFixtures.Sprite(t + "#w0", 10, 10));
+            _rig.Repository.AssignAnimationFrameSprite(RenderFixtures.Sprite(t + "#w1", 10, 10));
+        }
+    }
+
+    private (SceneObject Root, FakeBinding Binding) Visual(string type, IParkObjectVisualFacts? facts = null)
+    {
+        var root = _rig.Host.Scene.CreateObject(type);
+        root.AddComponent<VisualObjectRootComponent>();
+        var entity = new GameEntity();
+        if (facts != null) entity.AddModule(facts);
+        var binding = root.AddComponent(new FakeBinding { Entity = entity });
+        return (root, binding);
+    }
+
+    private static T Child<T>(SceneObject root, string name, T animator) where T : SetAnimator
+    {
+        var child = root.CreateChild(name);
+        child.AddComponent<SpriteRenderer>();
+        return child.AddComponent(animator);
+    }
+
+    private static string Shown(SetAnimator animator) => animator.SpriteRenderer!.Sprite?.Name ?? "none";
+
+    [Fact]
+    public void A_child_under_a_visual_root_names_the_set_child_dot_root_unless_overridden()
+    {
+        Sets(2, "base.deco_bench", "special");
+        var (root, _) = Visual("deco_bench");
+        var plain = Child(root, "base", new SetAnimator());
+        var overridden = Child(root, "flag", new SetAnimator { OverrideSpriteName = "special" });
+        _rig.Host.RunFrames(1);
+        Assert.Equal("base.deco_bench", plain.SpriteName);
+        Assert.Equal("special", overridden.SpriteName);
+        Assert.StartsWith("base.deco_bench#", Shown(plain), StringComparison.Ordinal);
+        Assert.Equal(1, overridden.SpriteRenderer!.SortingOrder);
+    }
+
+    [Theory]
+    [InlineData("a_b_c_d", "a_b_c_generic")]
+    [InlineData("a__c_d", "a_c_generic")]
+    [InlineData("x_y_z_w_v", "x_y_z_generic_v")]
+    public void A_generic_type_puts_generic_in_its_fourth_part(string type, string expected)
+    {
+        Assert.Equal(expected, SetAnimator.GenericTypeName(type));
+        Sets(1, "base." + expected);
+        var (root, _) = Visual("whatever", new FakeVisualFacts(type, generic: true));
+        var animator = Child(root, "base", new SetAnimator());
+        _rig.Host.RunFrames(1);
+        Assert.Equal("base." + expected, animator.SpriteName);
+        Assert.NotNull(animator.Instance);
+    }
+
+    [Fact]
+    public void A_missing_required_flag_hides_the_sprite_and_makes_it_untappable_until_the_flag_is_set()
+    {
+        Sets(2, "base.bld_bakery");
+        var (root, binding) = Visual("bld_bakery");
+        var animator = Child(root, "base", new SetAnimator { RequiredStateFlags = ["built"], Priority = Corvane.Halvic.Input.SpriteRaycasterTarget.Priority.Objects });
+        _rig.Host.RunFrames(2);
+        Assert.Equal("none", Shown(animator));
+        Assert.False(_rig.Raycaster.Contains(animator));
+        binding.Flags.Add("built");
+        _rig.Host.RunFrames(2);
+        Assert.NotEqual("none", Shown(animator));
+        Assert.True(_rig.Raycaster.Contains(animator));
+        Assert.Same(animator, _rig.Raycaster.FindTarget(ParkRig.Screen(0, 0)));
+        binding.Flags.Add("burning");
+        animator.ForbiddenStateFlags = ["burning"];
+        _rig.Host.RunFrames(1);
+        Assert.False(_rig.Raycaster.Contains(animator));
+    }
+
+    [Fact]
+    public void Its_particles_run_exactly_while_an_image_shows_without_switching_the_animator_off()
+    {
+        Sets(2, "base.bld", "base.chimney");
+        var (root, binding) = Visual("bld");
+        var animator = Child(root, "base", new SetAnimator { RequiredStateFlags = ["built"] });
+        var smoke = animator.Owner.CreateChild("smoke").AddComponent<Mossgrove.Platform.Effects.ParticleEmitter>();
+        var chimney = Child(root, "chimney", new SetAnimator { RequiredStateFlags = ["built"], OverrideSpriteName = "base.chimney" });
+        var own = chimney.Owner.AddComponent<Mossgrove.Platform.Effects.ParticleEmitter>();
+        _rig.Host.RunFrames(2);
+        binding.Flags.Add("built");
+        _rig.Host.RunFrames(2);
+        Assert.True(smoke.Owner.ActiveSelf);
+        binding.Flags.Clear();
+        _rig.Host.RunFrames(2);
+        Assert.False(smoke.Owner.ActiveSelf);
+        Assert.False(own.Enabled);
+        Assert.True(chimney.Owner.ActiveSelf);
+        binding.Flags.Add("built");
+        _rig.Host.RunFrames(2);
+        Assert.Equal((true, true), (smoke.Owner.ActiveSelf, own.Enabled));
+        Assert.NotEqual("none", Shown(chimney));
+    }
+
+    [Fact]
+    public void With_animations_off_buildings_and_animals_stand_still_while_decorations_move()
+    {
+        _rig.Account.Account!.AnimationsDisabled = true;
+        Sets(4, "base.bld", "base.ani", "base.deco");
+        var building = Child(Visual("bld", new FakeVisualFacts("bld", buildingOrAnimal: true)).Root, "base", new SetAnimator());
+        var animal = Child(Visual("ani", new FakeVisualFacts("ani", buildingOrAnimal: true)).Root, "base", new SetAnimator());
+        var decoration = Child(Visual("deco", new FakeVisualFacts("deco")).Root, "base", new SetAnimator());
+        var seen = new HashSet<string>[] { [], [], [] };
+        for (var frame = 0; frame < 12; frame++)
+        {
+            _rig.Host.RunFrames(1);
+            seen[0].Add(Shown(building));
+            seen[1].Add(Shown(animal));
+            seen[2].Add(Shown(decoration));
+        }
+        Assert.Equal(["base.bld#0"], seen[0]);
+        Assert.Equal(["base.ani#0"], seen[1]);
+        Assert.Equal(4, seen[2].Count);
+        Assert.False(building.Animates);
+    }
+
+    [Fact]
+    public void A_forced_animation_that_does_not_loop_ends_on_its_first_frame_and_the_animator_stops()
+    {
+        Sets(3, "base.npc");
+        var animator = Child(Visual("npc").Root, "base", new SetAnimator());
+        _rig.Host.RunFrames(1);
+        animator.LoopAnimation = false;
+        animator.ForceAnimation = "wave";
+        _rig.Host.RunUntil(() => animator.AnimationFinished, 20);
+        Assert.Equal("base.npc#w0", Shown(animator));
+        _rig.Host.RunFrames(10);
+        Assert.Equal("base.npc#w0", Shown(animator));
+        animator.ForceAnimation = "idle";
+        _rig.Host.RunFrames(3);
+        Assert.StartsWith("base.npc#", Shown(animator), StringComparison.Ordinal);
+        Assert.DoesNotContain("#w", Shown(animator), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_plant_steps_all_its_animators_in_one_frame_once_every_31_frames()
+    {
+        Sets(8, "base.plant");
+        var (root, _) = Visual("plant");
+        var animators = Enumerable.Range(0, 10).Select(i => Child(root, "base", new PlantSetAnimator { OverrideSpriteName = "base.plant" })).ToList();
+        root.AddComponent(new PlantAnimatorSetup { Animators = animators });
+        var changes = new List<int>();
+        var last = "";
+        for (var frame = 0; frame < 100; frame++)
+        {
+            _rig.Host.RunFrames(1);
+            var now = string.Join(",", animators.Select(Shown));
+            if (now != last) changes.Add(frame);
+            Assert.Single(animators.Select(Shown).Distinct());
+            last = now;
+        }
+        Assert.True(changes.Count >= 4, string.Join(" ", changes));
+        Assert.All(changes.Skip(2).Zip(changes.Skip(3)), pair => Assert.Equal(31, pair.Second - pair.First));
+    }
+
+    [Fact]
+    public void A_card_picture_hides_without_its_set_and_shows_a_baby_at_140_when_its_scale_is_1()
+    {
+        Sets(2, "baby.cow", "female.cow", "male.sheep");
+        _rig.Container.RegisterInstance<ICardPictureDefinitions>(null, new Placements());
+        var picture = _rig.Host.Scene.CreateObject("picture");
+        picture.AddComponent<SpriteRenderer>();
+        var ui = picture.AddComponent(new SetAnimatorUI { ShowBaby = true });
+        ui.Card = new Card("goat");
+        Assert.False(picture.ActiveSelf);
+        picture.SetActive(true);
+        ui.Card = new Card("cow");
+        Assert.Equal("baby.cow", ui.PictureName);
+        Assert.Equal(new Vector3(140, 140, 140), picture.LocalScale);
+        Assert.Equal(new Vector3(3, 4, 0), picture.LocalPosition);
+        ui.ShowBaby = false;
+        ui.Card = new Card("cow");
+        Assert.Equal(("female.cow", new Vector3(2, 2, 2)), (ui.PictureName, picture.LocalScale));
+        ui.Card = new Card("sheep");
+        Assert.Equal("male.sheep", ui.PictureName);
+        _rig.Host.RunFrames(3);
+        Assert.StartsWith("male.sheep#", picture.GetComponent<SpriteRenderer>()!.Sprite!.Name, StringComparison.Ordinal);
+    }
+
+    private sealed record Card(string name) : ICard
+    {
+        public int Id { get; set; }
+
+        public string name { get; set; } = name;
+    }
+
+    private sealed class Placements : ICardPictureDefinitions
+    {
+        public CardPicturePlacement? GetPlacement(ICard card) => new CardPicturePlacement(new Vector2(1, 1), new Vector2(3, 4), 2f, 1f);
+    }
+}
