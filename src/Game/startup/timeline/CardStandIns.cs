@@ -2,7 +2,10 @@ using Corvane.Core.Application;
 using Corvane.Core.Messages;
 using Corvane.Core.Util;
 using Corvane.Core.WebServices;
+using Corvane.Core.Service;
+using Corvane.Halvic.Render.Resources;
 using Corvane.Halvic.ValueObjects;
+using Mossgrove.Platform.Drawing;
 using Corvane.Halvic.Modules.Cards;
 using Corvane.Halvic.Utils;
 using Mossgrove.Platform.Scenes;
@@ -73,19 +76,45 @@ public sealed class CatalogueOnlyCards : ICardManager
     }
 }
 
-/// <summary>Stand-in for the card picture until the card views exist: the card's picture or icon by its name when there is one, else nothing.</summary>
+/// <summary>
+/// Stand-in for the card picture until the card views exist: the card's picture ("name_card") or icon by its
+/// name when there is one, else nothing. A picture whose atlas is still on its way is shown once it arrives.
+/// </summary>
 public sealed class CardPictureStandIn : Component, ICardPicture
 {
+    private SetAnimationFrame? _awaited;
+
     public Image? Picture { get; set; }
 
     public void ShowCard(ICard? card)
     {
+        _awaited = null;
         if (Picture == null)
             return;
         var sprite = card == null ? null : IconUtils.GetIcon(card.name + "_card") ?? IconUtils.GetIcon(card.name);
-        Picture.Sprite = sprite;
+        if (sprite == null && card != null)
+            _awaited = ServiceLocator.Instance?.GetService<AnimationRepository>()?.GetImage(card.name + "_card");
+        Show(sprite);
+    }
+
+    protected override void Update()
+    {
+        // Only while a known picture waits for its atlas: one field read per frame.
+        if (_awaited?.Sprite is not { } sprite)
+            return;
+        _awaited = null;
+        Show(sprite);
+    }
+
+    private void Show(Sprite? sprite)
+    {
+        Picture!.Sprite = sprite;
         Picture.Enabled = sprite != null;
     }
 
-    protected override void OnCloned(CloneContext context) => Picture = Picture == null ? null : context.Map(Picture);
+    protected override void OnCloned(CloneContext context)
+    {
+        Picture = Picture == null ? null : context.Map(Picture);
+        _awaited = null;
+    }
 }
