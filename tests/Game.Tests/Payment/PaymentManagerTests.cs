@@ -79,6 +79,7 @@ public sealed class PaymentManagerTests : IDisposable
         public bool IsCatalogueLoaded => true;
         public ICard? GetCard(int cardId) => ids.Contains(cardId) ? new Card(cardId) : null;
         public void AddCard(ICard card, int amount) => Added.Add((card.Id, amount));
+        public void UpdateUserCard(ICard card) { }
     }
 
     private const string TwoExchanges =

@@ -351,6 +351,7 @@ public sealed class PopupStandardTests : IDisposable
         public bool IsCatalogueLoaded => true;
         public ICard? GetCard(int cardId) => cards.FirstOrDefault(c => c.Id == cardId);
         public void AddCard(ICard card, int amount) { }
+        public void UpdateUserCard(ICard card) { }
     }
 }
 

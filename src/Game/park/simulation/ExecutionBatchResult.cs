@@ -5,6 +5,7 @@ using Corvane.Halvic.Modules.Products.DataTransfer;
 using Corvane.Halvic.Modules.Tasks;
 using Corvane.Halvic.Payment;
 using Corvane.Halvic.User.DataTransfer;
+using Corvane.Halvic.ValueObjects;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -29,6 +30,12 @@ public sealed class ExecutionBatchResult
     [JsonProperty("card")] public JToken? UnparsedCard { get; set; }
 
     [JsonProperty("cards")] public JToken? UnparsedCards { get => _unparsedCards; set => _unparsedCards = value; }
+
+    /// <summary>The card the action used or changed; unset when "card" is "[]" or missing.</summary>
+    [JsonIgnore] public VOCard? ResultCard { get; set; }
+
+    /// <summary>Cards the action changed, when the action is not a bulldozer use.</summary>
+    [JsonIgnore] public List<VOCard>? resultCards { get; private set; }
 
     [JsonIgnore] public List<VOCardAmountAdded>? addedCards { get; private set; }
 
@@ -64,10 +71,12 @@ public sealed class ExecutionBatchResult
     [OnDeserialized]
     internal void OnDeserialized(StreamingContext context) => InterpretCards();
 
-    /// <summary>Reads the kept "cards" token by the action name.</summary>
+    /// <summary>Reads the kept "card" and "cards" tokens, "cards" by the action name.</summary>
     public void InterpretCards()
     {
+        ResultCard = UnparsedCard is JObject card ? card.ToObject<VOCard>() : null;
         addedCards = null;
+        resultCards = null;
         if (_unparsedCards is not JArray list)
         {
             return;
@@ -75,6 +84,10 @@ public sealed class ExecutionBatchResult
         if (string.Equals(action, BulldozerAction, StringComparison.Ordinal))
         {
             addedCards = list.ToObject<List<VOCardAmountAdded>>();
+        }
+        else
+        {
+            resultCards = list.ToObject<List<VOCard>>();
         }
     }
 

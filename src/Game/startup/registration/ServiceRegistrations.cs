@@ -116,6 +116,7 @@ public static class ServiceRegistrations
             c.RegisterSingleton<GameComponentRepository, GameComponentRepository>();
             c.RegisterHandler<IGraphLoader>(GameComponentLoader.SectionName, container => new GameComponentLoader(container.GetService<GameComponentRepository>()!));
         }),
+        ServiceRegistration.Singleton<ExecutionBatchManager, ExecutionBatchManager>(45),
         ServiceRegistration.Singleton<IBackendNotificationManager, BackendNotificationManager>(46),
         // Until the factory registry exists, the manifest's definitions are kept in a table.
         ServiceRegistration.Singleton<IInitializableFactoryManager, DefinitionTableStandIn>(61),

@@ -41,6 +41,12 @@ public sealed class CatalogueOnlyCards : ICardManager
         card.Count += amount;
     }
 
+    public void UpdateUserCard(ICard card)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        GetCard(card.Id)?.FullyUpdate(card);
+    }
+
     private void LoadCatalogue()
     {
         var remote = _remote();

@@ -87,4 +87,7 @@ public interface ICardManager
 
     /// <summary>Adds copies to the player's count of the card.</summary>
     void AddCard(ICard card, int amount);
+
+    /// <summary>Replaces the data of the player's card with the same id; nothing when there is no such card.</summary>
+    void UpdateUserCard(ICard card);
 }
