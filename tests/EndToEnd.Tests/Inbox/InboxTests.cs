@@ -252,6 +252,7 @@ public sealed class InboxTests : IAsyncLifetime
         public bool IsCatalogueLoaded => Loaded;
         public Corvane.Halvic.Modules.Cards.ICard? GetCard(int cardId) => cards.FirstOrDefault(c => c.Id == cardId);
         public void AddCard(Corvane.Halvic.Modules.Cards.ICard card, int amount) { }
+        public void UpdateUserCard(Corvane.Halvic.Modules.Cards.ICard card) { }
     }
 
     private static NotificationConfig Popup(string title, int id, PopupPriority priority = 0, PopupType? kind = null) =>
