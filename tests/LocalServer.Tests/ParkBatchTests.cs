@@ -74,7 +74,7 @@ public sealed class ParkBatchTests(ServerFixture fixture) : IClassFixture<Server
     public async Task The_short_batch_and_wrong_id_faults_change_only_the_answer()
     {
         using var client = await LoggedInAsync("batch-faults");
-        object[] actions = [new { action = "useNpc" }, new { action = "setPath" }];
+        object[] actions = [new { action = "useNpc" }, new { action = "collectMoney" }];
 
         fixture.Server.Faults.Arm(Fault.ShortBatch().OnlyFor("park", "executeBatch"));
         var shortReply = await client.CallAsync("park", "executeBatch", actions, 0, "main");

@@ -76,7 +76,7 @@ public sealed class ParkBatchTests : IAsyncLifetime
         var main = _batches.ImmediateBatch;
         main.AddBatchActionForEntity(null, 0, 0, Action("useNpc"), Verdict("A"));
         main.AddBatchActionForEntity(null, 0, 0, Action("flyToTheMoon"), Verdict("B"));
-        main.AddBatchActionForEntity(null, 0, 0, Action("setPath"), Verdict("C"));
+        main.AddBatchActionForEntity(null, 0, 0, Action("collectMoney"), Verdict("C"));
 
         await PumpUntilAsync(() => _verdicts.Count == 3, "three verdicts");
 
@@ -115,7 +115,7 @@ public sealed class ParkBatchTests : IAsyncLifetime
         var main = _batches.ImmediateBatch;
         main.Pause();
         main.AddBatchActionForEntity(null, 0, 0, Action("useNpc"), Verdict("A"));
-        main.AddBatchActionForEntity(null, 0, 0, Action("setPath"), Verdict("B"));
+        main.AddBatchActionForEntity(null, 0, 0, Action("collectMoney"), Verdict("B"));
         main.Resume();
 
         await PumpUntilAsync(() => _verdicts.Count == 2, "two verdicts");
