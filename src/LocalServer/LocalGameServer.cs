@@ -162,6 +162,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         {
             TestControlRoutes.Map(app, app.Services.GetRequiredService<FaultHook>(), app.Services.GetRequiredService<RequestLog>());
             PaymentTestRoutes.Map(app, app.Services.GetRequiredService<PurchaseCredits>(), app.Services.GetRequiredService<PaymentEvents>());
+            Park.ParkWireFormRoute.Map(app, app.Services.GetRequiredService<Park.ParkWireForm>());
         }
     }
 

@@ -1,6 +1,5 @@
 using System.Globalization;
-using Mossgrove.LocalServer.Accounts;
-using Mossgrove.LocalServer.Services;
+using Mossgrove.LocalServer.Park;
 
 namespace Mossgrove.LocalServer.Tests;
 
@@ -19,11 +18,11 @@ public sealed class StartDataCultureTests : IDisposable
     public void The_park_creation_date_is_written_the_same_in_every_culture(string culture)
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
-        var account = new Account { Id = 7, CreatedUnixTime = new DateTimeOffset(2024, 3, 9, 14, 5, 30, TimeSpan.Zero).ToUnixTimeSeconds() };
+        long created = new DateTimeOffset(2024, 3, 9, 14, 5, 30, TimeSpan.Zero).ToUnixTimeSeconds();
+        var park = StarterPark.Build(7, created);
 
-        var bundle = StartDataBuilder.Build(account, DateTimeOffset.UnixEpoch);
+        var record = new ParkAnswerWriter(created).ParkRecord(park, "");
 
-        var park = (Dictionary<string, object?>)((Dictionary<string, object?>)bundle["Park_getCompleteParkOfUser"]!)["park"]!;
-        Assert.Equal("2024-03-09 14:05:30", park["created"]);
+        Assert.Equal("2024-03-09 14:05:30", (string?)record["created"]);
     }
 }

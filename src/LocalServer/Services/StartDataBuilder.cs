@@ -5,7 +5,7 @@ namespace Mossgrove.LocalServer.Services;
 /// <summary>
 /// The start-data bundle: the first answer of about thirty calls under "Service_method" keys.
 /// Features whose server side is not built yet answer what a new account really holds:
-/// empty lists, zero counts, the base park.
+/// empty lists and zero counts. The park comes from the park store.
 /// </summary>
 public static class StartDataBuilder
 {
@@ -42,7 +42,8 @@ public static class StartDataBuilder
             },
             ["Friends_getUnreadMessageCount"] = 0,
             ["Park_getForeignParkState"] = ParkState(a.Id),
-            ["Park_getCompleteParkOfUser"] = CompletePark(a),
+            // Filled from the park store by the park service, so the bundle and the park call agree.
+            ["Park_getCompleteParkOfUser"] = null,
             ["Payment_getBuyOptions"] = Empty(),
             ["Shop_getLibraryCards"] = new Dictionary<string, object?> { ["Library"] = Empty(), ["unlocked_cards"] = Empty() },
             ["Shop_getUnlockCardPrice"] = new Dictionary<string, object?>
@@ -80,31 +81,6 @@ public static class StartDataBuilder
         ["park_id"] = parkId, ["visitors_total"] = 0, ["visitors_max"] = 0, ["visitors_current"] = 0,
         ["visitors_very_happy"] = 0, ["visitors_happy"] = 0, ["visitors_neutral"] = 0,
         ["visitors_sad"] = 0, ["visitors_angry"] = 0,
-    };
-
-    private static Dictionary<string, object?> CompletePark(Account a) => new()
-    {
-        ["park"] = new Dictionary<string, object?>
-        {
-            ["id"] = a.Id,
-            ["created"] = DateTimeOffset.FromUnixTimeSeconds(a.CreatedUnixTime).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture),
-            ["user_id"] = a.Id,
-            ["money"] = 0,
-            ["cell_x"] = ParkBaseCorner,
-            ["cell_y"] = ParkBaseCorner,
-            ["cell_width"] = ParkBaseSize,
-            ["cell_height"] = ParkBaseSize,
-            ["expansions"] = 0,
-            ["waste"] = 0,
-            ["is_initialized"] = 1,
-            ["park_data_version"] = 1,
-            ["name"] = a.UsernameValidated ? a.Username : "",
-        },
-        ["path"] = new Dictionary<string, object?>(),
-        ["terrain"] = new Dictionary<string, object?>(),
-        ["animal"] = Empty(), ["building"] = Empty(), ["decoration"] = Empty(), ["enclosure"] = Empty(),
-        ["plant"] = Empty(), ["enclosure_object"] = Empty(), ["Upgrades"] = Empty(), ["landmark_upgrades"] = Empty(),
-        ["debris"] = Empty(), ["npcs"] = Empty(), ["landmark"] = Empty(), ["tutorials_to_do"] = Empty(),
     };
 
     private static List<object?> Empty() => [];

@@ -17,14 +17,17 @@ public sealed class UserRpcService : IRpcService
 
     private readonly LoginThrottle _throttle;
 
+    private readonly ParkRpcService _park;
+
     public UserRpcService(AccountOperations accounts, IServer server, NotificationMethods notifications, PaymentOffers offers,
-        LoginThrottle throttle)
+        LoginThrottle throttle, ParkRpcService park)
     {
         _accounts = accounts;
         _throttle = throttle;
         _server = server;
         _notifications = notifications;
         _offers = offers;
+        _park = park;
     }
 
     public string Name => "user";
@@ -37,7 +40,7 @@ public sealed class UserRpcService : IRpcService
         methods.Add("validateVersion", c => _accounts.ValidateVersion(Text(c, 0)), RpcAccess.Public);
         methods.Add("getContentLocation", _ => new Dictionary<string, object?> { ["url"] = ContentUrl() }, RpcAccess.Public);
 
-        methods.Add("getStartData", c => _offers.WithBuyOptions(_notifications.WithNotifications(Me(c), _accounts.StartData(Me(c)))));
+        methods.Add("getStartData", c => _offers.WithBuyOptions(_notifications.WithNotifications(Me(c), _park.WithCompletePark(Me(c), _accounts.StartData(Me(c))))));
         _notifications.Register(methods, Me);
         methods.Add("getAccountSettings", c => _accounts.AccountSettings(Me(c)));
         methods.Add("getLevelInfo", c => _accounts.LevelInfo(Me(c)));

@@ -27,6 +27,10 @@ public sealed class HeadlessBackend : IBackend
 
     public ScriptedInput Input { get; } = new();
 
+    public MemoryClipboard Clipboard { get; } = new();
+
+    IClipboard IBackend.Clipboard => Clipboard;
+
     public bool AdvanceClockEachFrame { get; set; } = true;
 
     public Vector2 ScreenSize
@@ -40,7 +44,7 @@ public sealed class HeadlessBackend : IBackend
 
     public int TargetFrameRate => _targetFrameRate;
 
-    /// <summary>The draw calls of the last completed frame, in drawing order.</summary>
+    /// <summary>The draw calls of the last completed frame, in drawing order; a frame that repeats the one before hands back the same list.</summary>
     public IReadOnlyList<DrawCall> LastFrame { get; private set; } = Array.Empty<DrawCall>();
 
     public Color LastClearColor { get; private set; }

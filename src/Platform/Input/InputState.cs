@@ -5,7 +5,8 @@ namespace Mossgrove.Platform.Input;
 /// <summary>Input as game code reads it during a frame; replaced at the start of every frame.</summary>
 public sealed class InputState
 {
-    private InputFrame _frame = new();
+    // A copy of the polled frame, so a backend may fill the same frame object every time.
+    private readonly InputFrame _frame = new();
 
     public Vector2 PointerPosition => _frame.Pointer;
 
@@ -22,6 +23,15 @@ public sealed class InputState
 
     public bool WasKeyReleased(Key key) => _frame.KeysReleased.Contains(key);
 
+    /// <summary>Pressed this frame, or repeated by the system while held.</summary>
+    public bool WasKeyPressedOrRepeated(Key key) => _frame.KeysPressed.Contains(key) || _frame.KeysRepeated.Contains(key);
+
+    public bool IsShiftDown => IsKeyDown(Key.LeftShift) || IsKeyDown(Key.RightShift);
+
+    public bool IsControlDown => IsKeyDown(Key.LeftControl) || IsKeyDown(Key.RightControl);
+
+    public bool IsAltDown => IsKeyDown(Key.LeftAlt) || IsKeyDown(Key.RightAlt);
+
     public bool IsButtonDown(MouseButton button) => _frame.ButtonsDown.Contains(button);
 
     public bool WasButtonPressed(MouseButton button) => _frame.ButtonsPressed.Contains(button);
@@ -31,6 +41,6 @@ public sealed class InputState
     internal void Apply(InputFrame frame)
     {
         PointerDelta = frame.Pointer - _frame.Pointer;
-        _frame = frame;
+        _frame.CopyFrom(frame);
     }
 }

@@ -1,3 +1,4 @@
+using Corvane.Core.Application;
 using Corvane.Core.WebServices;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.User;
@@ -210,9 +211,12 @@ public sealed class AccountSettingsTests : IAsyncLifetime
         Assert.Equal("Account deleted", popup.Title);
         Assert.False(_rig.Server.GetRequired<AccountStore>().Exists(oldId));
 
+        int initialized = _rig.Published<AllInitializedMessage>().Count();
         popup.OnClose!(null!);
         await _rig.RunUntil(() => _rig.Published<UserMessage>().Any());
         Assert.NotEqual(oldId, _rig.User.User!.Id);
+        // The new run's texts arrive with its managers; the refusal popup needs them.
+        await _rig.RunUntil(() => _rig.Published<AllInitializedMessage>().Count() > initialized);
 
         _rig.Messages.Clear();
         _rig.User.DeleteAccount("please");

@@ -29,7 +29,7 @@ public sealed class AccountStartDataTests : IAsyncLifetime
         Assert.Equal(100, b.Products_getWarehouse!.WarehouseSpace);
         Assert.Equal(0, b.Booster_getBoosterCount!.Count);
         Assert.Equal(_rig.User.User!.Id, b.Park_getForeignParkState!.park_id);
-        Assert.Equal(20, (int)b.Park_getCompleteParkOfUser!.Members["park"]["cell_width"]!);
+        Assert.Equal(20, b.Park_getCompleteParkOfUser!.park!.cell_width);
         Assert.Empty(b.Employees_getEmployeeData!.Employees);
         Assert.Empty(b.Tasks_getStoryTasksInfo!.StoryTasks);
         var buyOptions = b.Payment_getBuyOptions!.Select(o => (string?)o["identifier"]).ToList();

@@ -200,7 +200,7 @@ public sealed class StartupEdgeTests
         await using var rig = await StartupRig.StartAsync();
         await rig.RunUntilAllInitialized();
         await rig.Settle();
-        var countdown = (SnapshotCountdownClock)rig.Root.CountdownClock!;
+        var countdown = (Corvane.Halvic.Park.DeltaTimeClock)rig.Root.CountdownClock!;
 
         rig.Focus.HasFocus = false;
         rig.Frames(1);

@@ -44,7 +44,9 @@ public class WfJsonCall<T> : AsyncCall<T>
         }
         catch (Exception failure) when (failure is JsonException or InvalidCastException or FormatException or OverflowException or ArgumentException or NotSupportedException)
         {
-            Logger.Log("[Response JSON Error] " + typeof(T).FullName + " | " + failure.Message + text, LogLevel.Log);
+            // A record conversion names its member and text; the whole answer would only bury that line.
+            var answer = failure is RecordReadException ? string.Empty : text;
+            Logger.Log("[Response JSON Error] " + typeof(T).FullName + " | " + failure.Message + answer, LogLevel.Log);
             return;
         }
 

@@ -14,9 +14,3 @@ namespace Corvane.Halvic.WebServices
         public int visitors_angry;
     }
 }
-
-namespace Corvane.Halvic.WebServices.DataTransfer
-{
-    /// <summary>One complete park; the park model reads its members when it loads the park.</summary>
-    public sealed class GetCompleteParkOfUserResponse : WireRecord { }
-}

@@ -21,27 +21,6 @@ public interface IMemoryView
     void Print(global::Mossgrove.Platform.Drawing.IDrawSurface surface);
 }
 
-/// <summary>
-/// Stand-in for the park clock's snapshot until the park simulation exists: keeps the local
-/// date and time of the last refresh.
-/// </summary>
-public sealed class SnapshotCountdownClock : ICountdownClock
-{
-    private readonly Func<DateTime> _now;
-
-    public SnapshotCountdownClock(Func<DateTime> now) => _now = now;
-
-    public DateTime Now { get; private set; }
-
-    public int Refreshes { get; private set; }
-
-    public void UpdateNow()
-    {
-        Now = _now();
-        Refreshes++;
-    }
-}
-
 /// <summary>Stand-in until the publisher's tracking service exists: notes the start, once per process.</summary>
 public sealed class AttributionTrackingStandIn : IAttributionTracking
 {

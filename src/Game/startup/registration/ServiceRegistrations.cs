@@ -105,6 +105,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Alias<IUserLevelProvider, IUserManager>(30),
         ServiceRegistration.Singleton<LostDeviceIdNotice, LostDeviceIdNotice>(30),
         ServiceRegistration.Singleton<UserService, UserService>(32),
+        ServiceRegistration.Singleton<ParkService, ParkService>(35),
         ServiceRegistration.Singleton<IPaymentManager, PaymentManager>(36),
         ServiceRegistration.Alias<IBalanceProvider, IPaymentManager>(37),
         // The repository is read by the section "gamecomponents" through a loader over it.

@@ -168,7 +168,7 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
             GameVersion = machine.AppVersion;
         _engineErrors = new EngineErrorListener(machine.EngineLog, (message, stackTrace) => _termination?.ReportEngineError(message, stackTrace));
         NoConnectionErrorPopup?.Owner.SetActive(false);
-        CountdownClock ??= new SnapshotCountdownClock(() => Clock.LocalNow);
+        CountdownClock ??= new Corvane.Halvic.Park.DeltaTimeClock(() => Clock.LocalNow);
         _pause = new GamePause(this, () => StartedBus, () => OnResumeGame?.Invoke(this, EventArgs.Empty));
 
         Create();

@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Mossgrove.Game.Bench.ParkAnswerReadingBenchmarks).Assembly).Run(args);

@@ -1,0 +1,105 @@
+using System.Runtime.CompilerServices;
+using Corvane.Halvic.Park;
+
+namespace Corvane.Halvic.ValueObjects;
+
+/// <summary>
+/// The member table of one record reader: JSON member name (matched case-sensitively) to what each
+/// token kind does. Built once per record type; the builders name the conversions the tables use.
+/// </summary>
+public sealed class RecordTable<T>
+{
+    private const int RecentSlots = 64;
+
+    private readonly Dictionary<string, MemberRule<T>> _rules = new(StringComparer.Ordinal);
+
+    // The JSON reader hands out member names from its name table, the same string object for every
+    // record of an answer; a slot keyed by object identity finds the rule without hashing the text.
+    private readonly Recent?[] _recent = new Recent?[RecentSlots];
+
+    public RecordTable(string recordName) => RecordName = recordName;
+
+    public string RecordName { get; }
+
+    public bool TryGet(string member, out MemberRule<T> rule)
+    {
+        int slot = RuntimeHelpers.GetHashCode(member) & (RecentSlots - 1);
+        // Slots are replaced whole, never changed, so readers on other threads see an old or a new pair.
+        if (Volatile.Read(ref _recent[slot]) is { } recent && ReferenceEquals(recent.Name, member))
+        {
+            rule = recent.Rule;
+            return true;
+        }
+        if (!_rules.TryGetValue(member, out rule!))
+            return false;
+        Volatile.Write(ref _recent[slot], new Recent(member, rule));
+        return true;
+    }
+
+    public RecordTable<T> Add(string member, MemberRule<T> rule)
+    {
+        _rules.Add(member, rule);
+        return this;
+    }
+
+    private sealed record Recent(string Name, MemberRule<T> Rule);
+
+    /// <summary>Text and integer tokens; 32-bit signed.</summary>
+    public RecordTable<T> Whole(string member, Action<T, int> set) => Add(member, new MemberRule<T>
+    {
+        Text = (r, text) => set(r, RecordConversions.WholeFromText(RecordName, member, text)),
+        Integer = (r, value) => set(r, RecordConversions.WholeFromInteger(RecordName, member, value)),
+    });
+
+    /// <summary>Text and integer tokens; 32-bit unsigned, so a negative number fails.</summary>
+    public RecordTable<T> Unsigned(string member, Action<T, uint> set) => Add(member, new MemberRule<T>
+    {
+        Text = (r, text) => set(r, RecordConversions.UnsignedFromText(RecordName, member, text)),
+        Integer = (r, value) => set(r, RecordConversions.UnsignedFromInteger(RecordName, member, value)),
+    });
+
+    /// <summary>Text, integer and decimal tokens; single precision.</summary>
+    public RecordTable<T> Decimal(string member, Action<T, float> set) => Add(member, new MemberRule<T>
+    {
+        Text = (r, text) => set(r, RecordConversions.DecimalFromText(RecordName, member, text)),
+        Integer = (r, value) => set(r, RecordConversions.DecimalFromInteger(value)),
+        Decimal = (r, value) => set(r, (float)value),
+    });
+
+    /// <summary>Text "1" or integer 1 are true, other texts and integers false; a boolean is itself.</summary>
+    public RecordTable<T> Flag(string member, Action<T, bool> set) => Add(member, new MemberRule<T>
+    {
+        Text = (r, text) => set(r, RecordConversions.FlagFromText(text)),
+        Integer = (r, value) => set(r, RecordConversions.FlagFromInteger(value)),
+        Boolean = set,
+    });
+
+    public RecordTable<T> Text(string member, Action<T, string> set) => Add(member, new MemberRule<T> { Text = set });
+
+    /// <summary>Text tokens only; other kinds are ignored.</summary>
+    public RecordTable<T> Date(string member, Action<T, DateTime> set) => Add(member, new MemberRule<T>
+    {
+        Text = (r, text) => set(r, RecordConversions.DateFromText(RecordName, member, text)),
+    });
+
+    /// <summary>Text and integer tokens; an integer is no date form and fails.</summary>
+    public RecordTable<T> DateOrFail(string member, Action<T, DateTime> set) => Add(member, new MemberRule<T>
+    {
+        Text = (r, text) => set(r, RecordConversions.DateFromText(RecordName, member, text)),
+        Integer = (r, value) => set(r, RecordConversions.DateFromInteger(RecordName, member, value)),
+    });
+
+    /// <summary>Seconds as integer or text; a text that is no whole number leaves the countdown empty.</summary>
+    public RecordTable<T> CountdownOrNone(string member, Action<T, DeltaTime?> set) => Add(member, new MemberRule<T>
+    {
+        Text = (r, text) => set(r, RecordConversions.CountdownFromTextOrNone(text)),
+        Integer = (r, value) => set(r, RecordConversions.CountdownFromInteger(RecordName, member, value)),
+    });
+
+    /// <summary>Seconds as integer or text; a text that is no whole number fails.</summary>
+    public RecordTable<T> Countdown(string member, Action<T, DeltaTime?> set) => Add(member, new MemberRule<T>
+    {
+        Text = (r, text) => set(r, RecordConversions.CountdownFromText(RecordName, member, text)),
+        Integer = (r, value) => set(r, RecordConversions.CountdownFromInteger(RecordName, member, value)),
+    });
+}

@@ -1,0 +1,70 @@
+using Corvane.Core.WebServices;
+using Corvane.Halvic.ValueObjects;
+using Newtonsoft.Json;
+
+namespace Corvane.Halvic.WebServices.DataTransfer;
+
+/// <summary>
+/// One complete park: the park record, its path and terrain blocks and every object list. The lists
+/// of kinds whose records belong to later features (plants, debris, special characters, landmarks and
+/// their upgrades) are skipped until those features read them.
+/// </summary>
+public sealed class GetCompleteParkOfUserResponse : IPreHandleableWebResponse
+{
+    public VOPark? park { get; set; }
+    public VOSortedPaths? path { get; set; }
+    public VOSortedTerrains? terrain { get; set; }
+    public List<VOAnimal>? animal { get; set; }
+    public List<VOBuilding>? building { get; set; }
+    public List<VODecoration>? decoration { get; set; }
+    public List<VOEnclosure>? enclosure { get; set; }
+    public List<VOEnclosureObject>? enclosure_object { get; set; }
+    [JsonProperty("Upgrades")] public List<VOUpgrade>? Upgrades { get; set; }
+    public List<string>? tutorials_to_do { get; set; }
+
+    /// <summary>The tables the path grid is built from.</summary>
+    [JsonIgnore] public VOSortedPaths? path_legacy => path;
+
+    [JsonIgnore] public VOSortedTerrains? terrain_legacy => terrain;
+
+    /// <summary>Each building sees the entries of the answer's upgrade list that were bought for it, as that list stands when read.</summary>
+    public void PreHandle()
+    {
+        if (Upgrades is not { } upgrades || building is not { } buildings)
+            return;
+        foreach (var record in buildings)
+        {
+            int buildingId = record.id;
+            record.Upgrades = upgrades.Where(upgrade => upgrade.Building_Instance_Id == buildingId);
+        }
+    }
+}
+
+/// <summary>
+/// The server templates of every object kind. Lists of kinds whose templates belong to later features
+/// (debris, plants, special characters, landmarks and their upgrades) are kept as received in
+/// <see cref="WireRecord.Members"/>.
+/// </summary>
+public sealed class GetGamePrototypesResponse : WireRecord, IPreHandleableWebResponse
+{
+    public List<VOBuildingTemplate>? buildings { get; set; }
+    public List<VOAttachementTemplate>? attachments { get; set; }
+    public List<VOAnimalsTemplate>? animals { get; set; }
+    public List<VOEnclosureTemplate>? enclosures { get; set; }
+    public List<VOEnclosureObjectTemplate>? enclosureObjects { get; set; }
+    public List<VODecorationTemplate>? decorations { get; set; }
+    public List<VOUpgradeTemplate>? upgrades { get; set; }
+
+    /// <summary>Gives every building template the upgrade templates that belong to it, in the upgrade list's order.</summary>
+    public void PreHandle()
+    {
+        if (buildings is not { } templates)
+            return;
+        var all = upgrades ?? [];
+        foreach (var template in templates)
+        {
+            int templateId = template.id;
+            template.PossibleUpgrades = all.Where(upgrade => upgrade.Building_id == templateId).ToArray();
+        }
+    }
+}

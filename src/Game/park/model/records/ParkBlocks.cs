@@ -1,0 +1,130 @@
+using Newtonsoft.Json;
+
+namespace Corvane.Halvic.ValueObjects;
+
+/// <summary>A block entry of a path or terrain table.</summary>
+public interface IBlockEntry
+{
+    int prototype_id { get; set; }
+}
+
+/// <summary>One 2 × 2 block of path: the attachment template that covers it.</summary>
+public sealed class VOPathEntry : IBlockEntry
+{
+    [JsonProperty("prototype_id")] public int prototype_id { get; set; }
+}
+
+/// <summary>One 2 × 2 block of terrain: the attachment template that covers it.</summary>
+public sealed class VOTerrainEntry : IBlockEntry
+{
+    [JsonProperty("prototype_id")] public int prototype_id { get; set; }
+}
+
+/// <summary>
+/// Path blocks by coarse column, then coarse row. The block (x, y) covers the cells from (2x, 2y)
+/// to (2x + 1, 2y + 1).
+/// </summary>
+[JsonConverter(typeof(BlockTableConverter<VOSortedPaths, VOPathEntry>))]
+public sealed class VOSortedPaths : Dictionary<int, Dictionary<int, VOPathEntry>>
+{
+}
+
+/// <summary>Terrain blocks by coarse column, then coarse row, like <see cref="VOSortedPaths"/>.</summary>
+[JsonConverter(typeof(BlockTableConverter<VOSortedTerrains, VOTerrainEntry>))]
+public sealed class VOSortedTerrains : Dictionary<int, Dictionary<int, VOTerrainEntry>>
+{
+}
+
+/// <summary>The cells one block covers.</summary>
+public static class ParkBlocks
+{
+    public const int BlockSize = 2;
+
+    public static (int FirstX, int FirstY, int LastX, int LastY) CellsOf(int column, int row) =>
+        (column * BlockSize, row * BlockSize, column * BlockSize + 1, row * BlockSize + 1);
+}
+
+/// <summary>
+/// Reads a block table; the server writes an empty table as an empty array, which reads as empty.
+/// Keys that are no whole number fail the answer like any other whole member.
+/// </summary>
+public sealed class BlockTableConverter<TTable, TEntry> : JsonConverter
+    where TTable : Dictionary<int, Dictionary<int, TEntry>>, new()
+    where TEntry : IBlockEntry, new()
+{
+    public override bool CanWrite => false;
+
+    public override bool CanConvert(Type objectType) => objectType == typeof(TTable);
+
+    public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
+    {
+        if (reader.TokenType == JsonToken.Null)
+            return null;
+        var table = new TTable();
+        if (reader.TokenType != JsonToken.StartObject)
+        {
+            reader.Skip();
+            return table;
+        }
+        while (reader.Read() && reader.TokenType == JsonToken.PropertyName)
+        {
+            int column = RecordConversions.WholeFromText(typeof(TTable).Name, "column", (string)reader.Value!);
+            reader.Read();
+            table[column] = ReadRows(reader);
+        }
+        return table;
+    }
+
+    public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) =>
+        throw new NotSupportedException("Block tables are written by the JSON facility itself.");
+
+    private static Dictionary<int, TEntry> ReadRows(JsonReader reader)
+    {
+        var rows = new Dictionary<int, TEntry>();
+        if (reader.TokenType != JsonToken.StartObject)
+        {
+            reader.Skip();
+            return rows;
+        }
+        while (reader.Read() && reader.TokenType == JsonToken.PropertyName)
+        {
+            int row = RecordConversions.WholeFromText(typeof(TTable).Name, "row", (string)reader.Value!);
+            reader.Read();
+            if (ReadEntry(reader) is { } prototypeId)
+                rows[row] = new TEntry { prototype_id = prototypeId };
+        }
+        return rows;
+    }
+
+    // Thousands of blocks per park: read by hand, the entry has its one member.
+    private static int? ReadEntry(JsonReader reader)
+    {
+        if (reader.TokenType != JsonToken.StartObject)
+        {
+            reader.Skip();
+            return null;
+        }
+        int prototypeId = 0;
+        string member = "";
+        while (reader.Read() && reader.TokenType != JsonToken.EndObject)
+        {
+            switch (reader.TokenType)
+            {
+                case JsonToken.PropertyName:
+                    member = (string)reader.Value!;
+                    break;
+                case JsonToken.StartObject:
+                case JsonToken.StartArray:
+                    reader.Skip();
+                    break;
+                case JsonToken.Integer when member == "prototype_id":
+                    prototypeId = RecordConversions.WholeFromInteger(typeof(TEntry).Name, member, reader.Value!);
+                    break;
+                case JsonToken.String when member == "prototype_id":
+                    prototypeId = RecordConversions.WholeFromText(typeof(TEntry).Name, member, (string)reader.Value!);
+                    break;
+            }
+        }
+        return prototypeId;
+    }
+}

@@ -1,0 +1,89 @@
+using System.Globalization;
+using Newtonsoft.Json;
+
+namespace Corvane.Halvic.Park;
+
+/// <summary>
+/// A server timer turned into an end time on the local clock when its answer is read. Every countdown
+/// counts against one shared current time, refreshed once a second, so all timers shown in a frame agree.
+/// Once it finds less than a second left it stays expired until it is moved, even if the clock goes back.
+/// </summary>
+[JsonConverter(typeof(DeltaTimeConverter))]
+public sealed class DeltaTime
+{
+    private static DateTime s_sharedNow = DateTime.Now;
+    private bool _expired;
+
+    public DeltaTime(int seconds)
+    {
+        DateTime = s_sharedNow.AddSeconds(seconds);
+    }
+
+    /// <summary>The device's local clock; tests replace it.</summary>
+    public static Func<DateTime> DeviceClock { get; set; } = () => DateTime.Now;
+
+    /// <summary>The time every countdown counts against until the next refresh.</summary>
+    public static DateTime SharedNow => s_sharedNow;
+
+    /// <summary>The device clock at the moment of the call, for checks that must not lag by up to a second.</summary>
+    public static DateTime DeviceNow => DeviceClock();
+
+    /// <summary>The end time (local).</summary>
+    public DateTime DateTime { get; set; }
+
+    public bool Expired => _expired || GetRemainingSeconds() < 1;
+
+    public static void UpdateNow() => s_sharedNow = DeviceClock();
+
+    public static void UpdateNow(DateTime localNow) => s_sharedNow = localNow;
+
+    public void Set(int seconds)
+    {
+        DateTime = s_sharedNow.AddSeconds(seconds);
+        _expired = false;
+    }
+
+    public void Add(TimeSpan span)
+    {
+        DateTime += span;
+        _expired = false;
+    }
+
+    public void Add(int seconds) => Add(TimeSpan.FromSeconds(seconds));
+
+    public void Substract(int seconds)
+    {
+        DateTime -= TimeSpan.FromSeconds(seconds);
+        _expired = false;
+    }
+
+    /// <summary>Whole seconds left; 0 once expired. The call that finds less than one second latches the expiry.</summary>
+    public int GetRemainingSeconds()
+    {
+        if (_expired)
+            return 0;
+        int remaining = ToInt();
+        if (remaining < 1)
+            _expired = true;
+        return remaining;
+    }
+
+    /// <summary>Seconds from the shared now to the end, negative once past; never touches the expiry.</summary>
+    public int ToInt() => (int)Math.Clamp(Math.Truncate((DateTime - s_sharedNow).TotalSeconds), int.MinValue, int.MaxValue);
+
+    public string GetRemainingTimeString()
+    {
+        TimeSpan left = DateTime - s_sharedNow;
+        if (left <= TimeSpan.Zero)
+            return "00:00";
+        long seconds = (long)left.TotalSeconds;
+        long hours = seconds / 3600;
+        long minutes = seconds / 60 % 60;
+        long rest = seconds % 60;
+        return hours >= 1
+            ? string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", hours, minutes, rest)
+            : string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, rest);
+    }
+
+    public override string ToString() => GetRemainingTimeString();
+}

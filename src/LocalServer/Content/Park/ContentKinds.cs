@@ -1,0 +1,61 @@
+namespace Mossgrove.LocalServer.Content.Park;
+
+/// <summary>
+/// What every placeable kind has in common: its template id, the card that places it and its unique
+/// name. Templates, cards, manifest definitions and sprites are all generated from one row, so the
+/// three always agree.
+/// </summary>
+public interface IContentKind
+{
+    int Id { get; }
+    int CardId { get; }
+    string Name { get; }
+}
+
+/// <summary>A price of a kind: id 0 means the kind has none.</summary>
+public readonly record struct KindPrice(int Id, int Amount, int Currency, int MinLevel)
+{
+    public const int Default = 0;
+    public const int Premium = 1;
+
+    public static readonly KindPrice None = new(0, 0, Default, 0);
+}
+
+public sealed record BuildingKind(
+    int Id, int CardId, string Name, string BuildingType, int BuildDuration, float Income, int MaxIncome,
+    bool Indestructible = false, int Shelves = 0, float QualityPriceFactor = 1, int MaxStock = 0,
+    KindPrice WorkerPrice1 = default, KindPrice WorkerPrice2 = default) : IContentKind;
+
+public sealed record DecorationKind(
+    int Id, int CardId, string Name, string DecorationType, int Popularity, int NeedXp = 0,
+    int ChargeDuration = 0, KindPrice? ChargePrice = null, int? ChargeXp = null) : IContentKind
+{
+    public bool Chargeable => ChargePrice is not null;
+}
+
+public sealed record SlaughterLine(int ProductId, int Amount);
+
+public sealed record AnimalKind(
+    int Id, int CardId, string Name, int Species, uint AllowedEnclosureTypes, int RequiredSpace, int ProductId,
+    float NeedFood, float NeedCare, int ProductDuration, int GrowDuration, int SellPrice,
+    KindPrice ChargePrice, KindPrice AltChargePrice, IReadOnlyList<SlaughterLine> SlaughterProducts,
+    int MaxProductions = 10, int? ParentId = null) : IContentKind;
+
+public sealed record EnclosureKind(int Id, int CardId, string Name, uint EnclosureTypes, int FreeSpace, int Popularity, int Width, int Height) : IContentKind;
+
+public sealed record EnclosureObjectKind(int Id, int CardId, string Name, string ObjectType, int Bonus, uint AllowedEnclosureTypes, string Dimension) : IContentKind;
+
+/// <summary>Path, terrain and fence kinds; "enclosure" fences carry the enclosure type bits they belong to.</summary>
+public sealed record AttachmentKind(int Id, int CardId, string Name, string AttachmentType, string GroundType, uint TypeFlags = 0, int Width = 2, int Height = 2) : IContentKind;
+
+/// <summary>Crops and trees; their behaviour comes with the plants feature.</summary>
+public sealed record PlantKind(int Id, int CardId, string Name, int ProductId, int GrowDuration, int WaterInterval) : IContentKind;
+
+public sealed record DebrisKind(int Id, int CardId, string Name, int RemovalPrice) : IContentKind;
+
+public sealed record LandmarkKind(int Id, int CardId, string Name, int Popularity) : IContentKind;
+
+public sealed record NpcKind(int Id, int CardId, string Name) : IContentKind;
+
+/// <summary>An upgrade stage of a building or landmark kind.</summary>
+public sealed record UpgradeKind(int Id, int CardId, string Name, int TargetId, int Stage) : IContentKind;

@@ -1,0 +1,185 @@
+using System.Text.Json.Nodes;
+
+namespace Mossgrove.LocalServer.Content.Park;
+
+/// <summary>The templates of every object kind, the answer of "park"."getGamePrototypes", written from the content source.</summary>
+public static class PrototypeAnswer
+{
+    public static JsonObject Build() => new()
+    {
+        ["debris"] = List(ParkContentSource.Debris, Debris),
+        ["buildings"] = List(ParkContentSource.Buildings, Building),
+        ["attachments"] = List(ParkContentSource.Attachments, Attachment),
+        ["animals"] = List(ParkContentSource.Animals, Animal),
+        ["enclosures"] = List(ParkContentSource.Enclosures, Enclosure),
+        ["enclosureObjects"] = List(ParkContentSource.EnclosureObjects, EnclosureObject),
+        ["decorations"] = List(ParkContentSource.Decorations, Decoration),
+        ["upgrades"] = List(ParkContentSource.Upgrades, k => Upgrade(k, "Building_id")),
+        ["plants"] = List(ParkContentSource.Plants, Plant),
+        ["npcs"] = List(ParkContentSource.Npcs, k => Base(k)),
+        ["landmarks"] = List(ParkContentSource.Landmarks, Landmark),
+        ["landmark_upgrades"] = List(ParkContentSource.LandmarkUpgrades, k => Upgrade(k, "Landmark_id")),
+    };
+
+    private static JsonArray List<T>(IReadOnlyList<T> kinds, Func<T, JsonObject> write)
+    {
+        var list = new JsonArray();
+        foreach (var kind in kinds)
+            list.Add(write(kind));
+        return list;
+    }
+
+    private static JsonObject Base(IContentKind kind) => new()
+    {
+        ["id"] = kind.Id,
+        ["card_id"] = kind.CardId,
+        ["game_object_type"] = kind.Name,
+    };
+
+    private static JsonObject Building(BuildingKind k)
+    {
+        var o = Base(k);
+        o["build_duration"] = k.BuildDuration;
+        o["income"] = k.Income;
+        o["max_income"] = k.MaxIncome;
+        o["building_type"] = k.BuildingType;
+        o["indestructible"] = k.Indestructible ? "1" : "0";
+        o["quality_price_factor"] = k.QualityPriceFactor;
+        o["shelves"] = k.Shelves;
+        o["max_stock"] = k.MaxStock;
+        WorkerPrice(o, 1, k.WorkerPrice1);
+        WorkerPrice(o, 2, k.WorkerPrice2);
+        return o;
+    }
+
+    private static void WorkerPrice(JsonObject o, int slot, KindPrice price)
+    {
+        string prefix = slot == 1 ? "worker_price1_" : "worker_price2_";
+        o[prefix + "id"] = price.Id;
+        o[prefix + "price"] = price.Amount;
+        o[prefix + "currency"] = price.Currency;
+        o[prefix + "min_level"] = price.MinLevel;
+    }
+
+    private static JsonObject Decoration(DecorationKind k)
+    {
+        var o = Base(k);
+        o["popularity"] = k.Popularity;
+        o["decoration_type"] = k.DecorationType;
+        o["need_xp"] = k.NeedXp;
+        o["charge_duration"] = k.ChargeDuration;
+        // A decoration without a charge price has no price id at all, not a price id of 0.
+        o["charge_price_id"] = k.ChargePrice?.Id;
+        o["charge_currency"] = k.ChargePrice?.Currency ?? KindPrice.Default;
+        o["charge_price"] = k.ChargePrice?.Amount ?? 0;
+        o["charge_min_level"] = k.ChargePrice?.MinLevel ?? 0;
+        o["charge_xp"] = k.ChargeXp;
+        o["chargeable"] = k.Chargeable;
+        return o;
+    }
+
+    private static JsonObject Animal(AnimalKind k)
+    {
+        var o = Base(k);
+        o["animal_id"] = k.Species;
+        o["parent_id"] = k.ParentId;
+        o["need_food"] = k.NeedFood;
+        o["need_care"] = k.NeedCare;
+        o["need_food_xp"] = 0.1f;
+        o["need_care_xp"] = 0.1f;
+        o["need_food_speedup"] = 0.05f;
+        o["need_care_speedup"] = 0.05f;
+        o["allowed_enclosure_types"] = k.AllowedEnclosureTypes;
+        o["required_space"] = k.RequiredSpace;
+        o["product_id"] = k.ProductId;
+        o["max_roommates"] = 8;
+        o["product_duration"] = k.ProductDuration;
+        o["product_quantity"] = 1;
+        o["grow_duration"] = k.GrowDuration;
+        o["charge_price_id"] = k.ChargePrice.Id;
+        o["charge_currency"] = k.ChargePrice.Currency;
+        o["charge_price"] = k.ChargePrice.Amount;
+        o["charge_min_level"] = k.ChargePrice.MinLevel;
+        o["alt_charge_price_id"] = k.AltChargePrice.Id;
+        o["alt_charge_currency"] = k.AltChargePrice.Currency;
+        o["alt_charge_price"] = k.AltChargePrice.Amount;
+        o["alt_charge_min_level"] = k.AltChargePrice.MinLevel;
+        o["happiness_decay"] = 1f;
+        o["happiness_gain"] = 0.2f;
+        o["sell_price"] = k.SellPrice;
+        o["finish_xp"] = 5;
+        o["breeding_prob"] = 20;
+        o["breeding_duration"] = 1800;
+        o["breeding_cooldown"] = 3600;
+        o["slaughter_time"] = 600;
+        var slaughter = new JsonArray();
+        foreach (var line in k.SlaughterProducts)
+            slaughter.Add(new JsonObject { ["id"] = line.ProductId, ["amount"] = line.Amount });
+        o["slaughter_products"] = slaughter;
+        o["in_highscore"] = true;
+        o["max_productions"] = k.MaxProductions;
+        return o;
+    }
+
+    private static JsonObject Enclosure(EnclosureKind k)
+    {
+        var o = Base(k);
+        o["enclosure_types"] = k.EnclosureTypes;
+        o["free_space"] = k.FreeSpace;
+        o["popularity"] = k.Popularity;
+        return o;
+    }
+
+    private static JsonObject EnclosureObject(EnclosureObjectKind k)
+    {
+        var o = Base(k);
+        o["bonus"] = k.Bonus;
+        o["allowed_enclosure_types"] = k.AllowedEnclosureTypes;
+        o["enclosure_object_type"] = k.ObjectType;
+        o["dimension"] = k.Dimension;
+        return o;
+    }
+
+    private static JsonObject Attachment(AttachmentKind k) => new()
+    {
+        ["id"] = k.Id,
+        ["card_id"] = k.CardId,
+        ["type_flags"] = k.TypeFlags,
+        ["width"] = k.Width,
+        ["height"] = k.Height,
+        ["ground_type"] = k.GroundType,
+        ["attachment_type"] = k.AttachmentType,
+    };
+
+    private static JsonObject Plant(PlantKind k)
+    {
+        var o = Base(k);
+        o["plant_id"] = k.Id;
+        o["product_id"] = k.ProductId;
+        o["grow_duration"] = k.GrowDuration;
+        o["water_interval"] = k.WaterInterval;
+        return o;
+    }
+
+    private static JsonObject Debris(DebrisKind k)
+    {
+        var o = Base(k);
+        o["removal_price"] = k.RemovalPrice;
+        return o;
+    }
+
+    private static JsonObject Landmark(LandmarkKind k)
+    {
+        var o = Base(k);
+        o["popularity"] = k.Popularity;
+        return o;
+    }
+
+    private static JsonObject Upgrade(UpgradeKind k, string targetMember)
+    {
+        var o = Base(k);
+        o[targetMember] = k.TargetId;
+        o["stage"] = k.Stage;
+        return o;
+    }
+}

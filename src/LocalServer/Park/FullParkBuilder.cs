@@ -1,0 +1,109 @@
+using Mossgrove.LocalServer.Content.Park;
+
+namespace Mossgrove.LocalServer.Park;
+
+/// <summary>
+/// A park at its largest, for load tests and benchmarks: 132 × 132 cells, every 2 × 2 block covered by
+/// path or terrain, and a given number of objects spread over every kind, all from the content source.
+/// </summary>
+public static class FullParkBuilder
+{
+    public const int MaxSize = StoredPark.BaseSize + 14 * 8;
+
+    // Shares of the objects per kind, in parts of a hundred.
+    private const int BuildingShare = 12;
+    private const int DecorationShare = 25;
+    private const int AnimalShare = 20;
+    private const int EnclosureShare = 4;
+    private const int EnclosureObjectShare = 10;
+    private const int PlantShare = 20;
+    private const int DebrisShare = 5;
+    private const int NpcShare = 2;
+
+    public static StoredPark Build(int parkId, long now, int objectCount = 3000)
+    {
+        var park = new StoredPark { Id = parkId, CreatedUnixTime = now, Width = MaxSize, Height = MaxSize, Expansions = 28 };
+        int blocks = MaxSize / 2;
+        int firstColumn = park.CellX / 2;
+        int firstRow = park.CellY / 2;
+        var paths = ParkContentSource.Attachments.Where(a => a.AttachmentType == "path").ToList();
+        var terrains = ParkContentSource.Attachments.Where(a => a.AttachmentType == "terrain").ToList();
+        for (int x = 0; x < blocks; x++)
+        for (int y = 0; y < blocks; y++)
+        {
+            if ((x + y) % 3 == 0)
+                park.Paths.Add(new StoredBlock(firstColumn + x, firstRow + y, paths[(x + y) % paths.Count].Id));
+            else
+                park.Terrains.Add(new StoredBlock(firstColumn + x, firstRow + y, terrains[(x * y) % terrains.Count].Id));
+        }
+
+        int Share(int parts) => objectCount * parts / 100;
+        var rng = new Random(parkId);
+        (int X, int Y) Cell() => (park.CellX + rng.Next(MaxSize), park.CellY + rng.Next(MaxSize));
+
+        for (int i = 0; i < Share(EnclosureShare); i++)
+        {
+            var kind = ParkContentSource.Enclosures[i % ParkContentSource.Enclosures.Count];
+            var (x, y) = Cell();
+            park.Enclosures.Add(new StoredEnclosure { Id = park.TakeObjectId(), TemplateId = kind.Id, X = x, Y = y, Shape = PackedShape.Rectangle(kind.Width, kind.Height), AttachementCount = i % 5 });
+        }
+        int EnclosureOf(int i) => park.Enclosures[i % park.Enclosures.Count].Id;
+        for (int i = 0; i < Share(BuildingShare); i++)
+        {
+            var (x, y) = Cell();
+            park.Buildings.Add(new StoredBuilding
+            {
+                Id = park.TakeObjectId(), TemplateId = ParkContentSource.Buildings[i % ParkContentSource.Buildings.Count].Id, X = x, Y = y,
+                Flipped = i % 2 == 0, CompletionEndsAt = i % 4 == 0 ? now + 60 * i : null, NextAccelerationAt = now, Money = i * 1.25f,
+                Completed = i % 4 != 0, CurMaxProduction = 3,
+            });
+        }
+        for (int i = 0; i < Share(DecorationShare); i++)
+        {
+            var (x, y) = Cell();
+            var kind = ParkContentSource.Decorations[i % ParkContentSource.Decorations.Count];
+            park.Decorations.Add(new StoredDecoration
+            {
+                Id = park.TakeObjectId(), TemplateId = kind.Id, X = x, Y = y, CurrentWater = kind.DecorationType == "plant" ? i % 100 : null,
+                ChargeCompletesAt = kind.Chargeable ? now + i : null,
+            });
+        }
+        for (int i = 0; i < Share(AnimalShare); i++)
+        {
+            var (x, y) = Cell();
+            var kind = ParkContentSource.Animals[i % ParkContentSource.Animals.Count];
+            park.Animals.Add(new StoredAnimal
+            {
+                Id = park.TakeObjectId(), TemplateId = kind.Id, X = x, Y = y, EnclosureInstanceId = EnclosureOf(i), Level = 1 + i % 5,
+                Food = i % 100, Care = (i * 7) % 100, Happiness = 42.5f, AdultAt = i % 3 == 0 ? now + kind.GrowDuration : null,
+                ProductCompletesAt = now + kind.ProductDuration, ProductionsLeft = kind.MaxProductions, BornAt = now - i,
+                Gender = i % 2 == 0 ? "female" : "male", Name = "Animal " + i,
+            });
+        }
+        for (int i = 0; i < Share(EnclosureObjectShare); i++)
+        {
+            var (x, y) = Cell();
+            park.EnclosureObjects.Add(new StoredEnclosureObject
+            {
+                Id = park.TakeObjectId(), TemplateId = ParkContentSource.EnclosureObjects[i % ParkContentSource.EnclosureObjects.Count].Id, X = x, Y = y,
+                EnclosureInstanceId = EnclosureOf(i), ChargedUntil = now + i, ChargedPremium = i % 2, Stage = i % 6,
+            });
+        }
+        AddPlacements(park.Plants, Share(PlantShare), ParkContentSource.Plants.Select(k => k.Id).ToList(), park, Cell);
+        AddPlacements(park.Debris, Share(DebrisShare), ParkContentSource.Debris.Select(k => k.Id).ToList(), park, Cell);
+        AddPlacements(park.Npcs, Share(NpcShare), ParkContentSource.Npcs.Select(k => k.Id).ToList(), park, Cell);
+        int placed = park.Buildings.Count + park.Decorations.Count + park.Animals.Count + park.Enclosures.Count + park.EnclosureObjects.Count
+            + park.Plants.Count + park.Debris.Count + park.Npcs.Count;
+        AddPlacements(park.Landmarks, objectCount - placed, ParkContentSource.Landmarks.Select(k => k.Id).ToList(), park, Cell);
+        return park;
+    }
+
+    private static void AddPlacements(List<StoredPlacement> list, int count, List<int> templates, StoredPark park, Func<(int X, int Y)> cell)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var (x, y) = cell();
+            list.Add(new StoredPlacement { Id = park.TakeObjectId(), TemplateId = templates[i % templates.Count], X = x, Y = y });
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using Mossgrove.LocalServer.Content.Park;
+
+namespace Mossgrove.LocalServer.Park;
+
+/// <summary>
+/// The park a new account starts with, from the content source: a sand path from the entrance, a few
+/// decorations, a bakery under construction and a meadow with a trough, a cow and a sheep of both genders.
+/// </summary>
+public static class StarterPark
+{
+    public const int BakeryBuildSeconds = 3600;
+    public static readonly string[] Tutorials = ["tutorial_intro", "tutorial_build"];
+
+    public static StoredPark Build(int parkId, long now)
+    {
+        var park = new StoredPark { Id = parkId, CreatedUnixTime = now, TutorialsToDo = [.. Tutorials] };
+        int sand = ParkContentSource.Attachment("path_sand").Id;
+        int meadowTerrain = ParkContentSource.Attachment("terrain_meadow").Id;
+
+        // The entrance is the middle of the south edge; the path runs from it to the park's centre.
+        int pathColumn = (park.CellX + park.Width / 2) / 2;
+        for (int row = (park.CellY + park.Height / 2) / 2; row < (park.CellY + park.Height) / 2; row++)
+            park.Paths.Add(new StoredBlock(pathColumn, row, sand));
+        park.Terrains.Add(new StoredBlock(pathColumn - 3, park.CellY / 2 + 1, meadowTerrain));
+
+        AddDecoration(park, "deco_bench", 58, 64);
+        AddDecoration(park, "deco_lantern", 62, 64);
+        AddDecoration(park, "deco_flowerbed", 57, 61, water: 80);
+
+        park.Buildings.Add(new StoredBuilding
+        {
+            Id = park.TakeObjectId(),
+            TemplateId = ParkContentSource.Building("bld_bakery").Id,
+            X = 63,
+            Y = 55,
+            CompletionEndsAt = now + BakeryBuildSeconds,
+            NextAccelerationAt = now,
+        });
+
+        var meadow = ParkContentSource.Enclosure("enc_meadow");
+        var enclosure = new StoredEnclosure
+        {
+            Id = park.TakeObjectId(),
+            TemplateId = meadow.Id,
+            X = 52,
+            Y = 52,
+            Shape = PackedShape.Rectangle(meadow.Width, meadow.Height),
+        };
+        park.Enclosures.Add(enclosure);
+        park.EnclosureObjects.Add(new StoredEnclosureObject
+        {
+            Id = park.TakeObjectId(),
+            TemplateId = ParkContentSource.EnclosureObject("eo_trough").Id,
+            X = 52,
+            Y = 52,
+            EnclosureInstanceId = enclosure.Id,
+            ChargedUntil = now + 1800,
+        });
+        AddAnimal(park, "ani_cow", enclosure.Id, 53, 53, "female", "Daisy", now);
+        AddAnimal(park, "ani_sheep", enclosure.Id, 54, 54, "male", "Woolly", now);
+        return park;
+    }
+
+    private static void AddDecoration(StoredPark park, string name, int x, int y, float? water = null) =>
+        park.Decorations.Add(new StoredDecoration
+        {
+            Id = park.TakeObjectId(),
+            TemplateId = ParkContentSource.Decoration(name).Id,
+            X = x,
+            Y = y,
+            CurrentWater = water,
+        });
+
+    private static void AddAnimal(StoredPark park, string name, int enclosureId, int x, int y, string gender, string animalName, long now)
+    {
+        var kind = ParkContentSource.Animal(name);
+        park.Animals.Add(new StoredAnimal
+        {
+            Id = park.TakeObjectId(),
+            TemplateId = kind.Id,
+            X = x,
+            Y = y,
+            EnclosureInstanceId = enclosureId,
+            ProductCompletesAt = now + kind.ProductDuration,
+            ProductionsLeft = kind.MaxProductions,
+            BornAt = now,
+            Gender = gender,
+            Name = animalName,
+        });
+    }
+}

@@ -1,0 +1,54 @@
+using Corvane.Core.Messages;
+using Corvane.Core.Util;
+using Corvane.Core.WebServices;
+using Corvane.Halvic.WebServices;
+
+namespace Mossgrove.Game.Tests.Park;
+
+/// <summary>An answer whose record cannot be converted reaches neither the result nor the error event, and says why in one line.</summary>
+[Collection(SharedCountdownClockCollection.Name)]
+public sealed class UnreadableAnswerTests
+{
+    private sealed class SilentTransport : IWebMessageQueue
+    {
+        public int Timeout { get; set; }
+        public int MaxTimeout { get; set; }
+        public bool HasNewMessages() => false;
+        public void Init() { }
+        public WebMessage Receive() => throw new InvalidOperationException("nothing was sent");
+        public void Reset() { }
+        public void Send(WebMessage message) { }
+    }
+
+    [Theory]
+    [InlineData("{\"park\":{\"id\":1,\"money\":\"1.5\"}}", "money", "'1.5'")]
+    [InlineData("{\"building\":[{\"id\":\"4294967296\"}]}", "id", "'4294967296'")]
+    [InlineData("{\"animal\":[{\"adult_date_delta\":\"soon\"}]}", "adult_date_delta", "'soon'")]
+    public void A_failed_conversion_names_the_member_and_text_and_delivers_nothing(string result, string member, string text)
+    {
+        var park = new ParkService(new RemoteServices(new JsonWireConverter(), new SilentTransport(),
+            new ServerFaultHandler(new MessageBus(), new KeyAsTextLookup(), () => throw new InvalidOperationException("No server fault is expected here."))));
+        int delivered = 0;
+        park.getCompleteParkOfUser.OnComplete += _ => delivered++;
+        park.getCompleteParkOfUser.OnError += _ => delivered++;
+        var lines = new List<string>();
+        void Capture(object? sender, LogEventArgs e) => lines.Add(e.message);
+        string answer = "{\"jsonrpc\":\"2.0\",\"id\":1,\"result\":" + result + ",\"marker\":\"whole-answer\"}";
+
+        Logger.LoggingMessage += Capture;
+        try
+        {
+            park.getCompleteParkOfUser.HandleResult(new WebMessage(), answer);
+        }
+        finally
+        {
+            Logger.LoggingMessage -= Capture;
+        }
+
+        Assert.Equal(0, delivered);
+        var failure = Assert.Single(lines, line => line.StartsWith("[Response JSON Error]", StringComparison.Ordinal));
+        Assert.Contains(member, failure, StringComparison.Ordinal);
+        Assert.Contains(text, failure, StringComparison.Ordinal);
+        Assert.DoesNotContain("whole-answer", failure, StringComparison.Ordinal);
+    }
+}
