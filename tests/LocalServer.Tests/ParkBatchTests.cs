@@ -87,6 +87,61 @@ public sealed class ParkBatchTests(ServerFixture fixture) : IClassFixture<Server
         Assert.Equal("elsewhere", wrongReply.Result!["batch_id"]!.GetValue<string>());
     }
 
+    private static async Task<(JsonObject Bakery, JsonObject Bench)> OwnObjectsAsync(RpcClient client)
+    {
+        int me = (await client.CallAsync("user", "getAccountSettings")).Result!["Id"]!.GetValue<int>();
+        var park = (JsonObject)(await client.CallAsync("park", "getCompleteParkOfUser", me)).Result!;
+        var buildings = ((JsonArray)park["building"]!).Select(b => (JsonObject)b!);
+        var decorations = ((JsonArray)park["decoration"]!).Select(d => (JsonObject)d!);
+        return (buildings.First(), decorations.First(d => Whole(d, "cell_x") == 58 && Whole(d, "cell_y") == 64));
+    }
+
+    private static int Whole(JsonObject record, string key) =>
+        record[key] is JsonValue v && v.TryGetValue(out int whole) ? whole : int.Parse(record[key]!.GetValue<string>(), System.Globalization.CultureInfo.InvariantCulture);
+
+    private static object Move(string action, int id, int x, int y, bool flipped = false) => new Dictionary<string, object>
+    {
+        ["action"] = action, ["id"] = id, ["cell_x"] = x, ["cell_y"] = y, ["flipped"] = flipped,
+    };
+
+    [Fact]
+    public async Task Moves_of_own_objects_apply_in_order_and_refusals_change_nothing()
+    {
+        using var client = await LoggedInAsync("batch-moves");
+        var (bakery, bench) = await OwnObjectsAsync(client);
+        int bakeryId = Whole(bakery, "id"), benchId = Whole(bench, "id");
+        int oldX = Whole(bakery, "cell_x"), oldY = Whole(bakery, "cell_y");
+        object[] actions =
+        [
+            Move("updateBuilding", bakeryId, 60, 58),
+            Move("updateDecoration", benchId, oldX, oldY),
+            Move("updateBuilding", bakeryId, 69, 69),
+            Move("updateBuilding", bakeryId, 61, 62),
+            Move("updateBuilding", 999999, 60, 58),
+            Move("updateDecoration", bakeryId, 60, 58),
+        ];
+
+        var reply = await client.CallAsync("park", "executeBatch", actions, 0, "main");
+
+        var batch = ((JsonArray)reply.Result!["batch"]!).Select(r => (JsonObject)r!).ToList();
+        Assert.Equal([true, true, false, false, false, false], batch.Select(r => r["success"]!.GetValue<bool>()));
+        Assert.Equal([null, null, ObjectMoveActions.OutsidePark, ObjectMoveActions.Occupied, ParkActionResult.NotOwned, ParkActionResult.NotOwned],
+            batch.Select(r => r["reason"]?.GetValue<string>()));
+        Assert.Equal(60, Whole((JsonObject)batch[0]["data"]!, "cell_x"));
+        Assert.Equal(60, Whole((JsonObject)batch[2]["data"]!, "cell_x"));
+        var (after, benchAfter) = (await OwnObjectsAsync2(client, benchId));
+        Assert.Equal((60, 58), (Whole(after, "cell_x"), Whole(after, "cell_y")));
+        Assert.Equal((oldX, oldY), (Whole(benchAfter, "cell_x"), Whole(benchAfter, "cell_y")));
+    }
+
+    private static async Task<(JsonObject Bakery, JsonObject Bench)> OwnObjectsAsync2(RpcClient client, int benchId)
+    {
+        int me = (await client.CallAsync("user", "getAccountSettings")).Result!["Id"]!.GetValue<int>();
+        var park = (JsonObject)(await client.CallAsync("park", "getCompleteParkOfUser", me)).Result!;
+        return (((JsonArray)park["building"]!).Select(b => (JsonObject)b!).First(),
+            ((JsonArray)park["decoration"]!).Select(d => (JsonObject)d!).First(d => Whole(d, "id") == benchId));
+    }
+
     [Fact]
     public async Task Without_a_session_the_batch_is_refused()
     {

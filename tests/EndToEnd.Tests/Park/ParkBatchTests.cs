@@ -25,6 +25,8 @@ public sealed class ParkBatchTests : IAsyncLifetime
     private LocalGameServer _server = null!;
     private HttpMessageQueue _http = null!;
     private ExecutionBatchManager _batches = null!;
+    private ParkService _park = null!;
+    private int _accountId;
 
     public async Task InitializeAsync()
     {
@@ -52,7 +54,9 @@ public sealed class ParkBatchTests : IAsyncLifetime
         user.loginAction.OnComplete += _ => loggedIn = true;
         user.LoginAction("batch-e2e", "English", new LoginDeviceFacts("Linux", "1.0"));
         await PumpUntilAsync(() => loggedIn, "login");
-        _batches = new ExecutionBatchManager(new ParkService(remote), new NoCards(), new NoBalance(), new InputManager(), new NoLevel(), _bus,
+        _accountId = _server.GetRequired<Mossgrove.LocalServer.Accounts.AccountStore>().GetOrCreateByDevice("batch-e2e");
+        _park = new ParkService(remote);
+        _batches = new ExecutionBatchManager(_park, new NoCards(), new NoBalance(), new InputManager(), new NoLevel(), _bus,
             new OwnParkOnlyInstances(_bus), new ErrorLogger(remote, new ClientDeviceInfo("m", "os", "d", "1", IsEditor: false)));
         _batches.Initialize();
     }
@@ -124,6 +128,31 @@ public sealed class ParkBatchTests : IAsyncLifetime
         Assert.Null(main.ExecutingBatch);
         main.AddBatchActionForEntity(null, 0, 0, Action("useNpc"), Verdict("C"));
         await PumpUntilAsync(() => _verdicts.Count == 3, "the next call");
+    }
+
+    [Fact]
+    public async Task A_move_of_an_own_building_is_confirmed_and_an_overlapping_one_refused()
+    {
+        Corvane.Halvic.WebServices.DataTransfer.GetCompleteParkOfUserResponse? park = null;
+        _park.getCompleteParkOfUser.OnComplete += answer => park = answer;
+        _park.GetCompleteParkOfUser(_accountId);
+        await PumpUntilAsync(() => park is not null, "the park");
+        var record = park!.building!.First();
+        var lantern = park.decoration!.First(d => d.cell_x == 62 && d.cell_y == 64);
+        var entity = new Corvane.Core.Game.Entities.GameEntity();
+        var spatial = new Corvane.Core.Game.Entities.Modules.SpatialModule(entity);
+        entity.Spatial = spatial;
+        spatial.Reset(60, 58, new Corvane.Core.Game.CellSet(0, 0, 3, 3));
+        var provider = new Corvane.Halvic.Modules.Buildings.BuildingDataProvider(entity, new Corvane.Halvic.ValueObjects.VOBuildingTemplate { id = record.TemplateId }, record, _batches);
+
+        provider.CommitUpdate(Verdict("moved"));
+        await PumpUntilAsync(() => _verdicts.Count == 1, "the move");
+        spatial.MoveTo(Corvane.Core.Game.Cell.GetCell(lantern.cell_x - 1, lantern.cell_y - 1));
+        provider.CommitUpdate(Verdict("onto the lantern"));
+        await PumpUntilAsync(() => _verdicts.Count == 2, "the refused move");
+
+        Assert.Equal(new[] { "moved.confirmed", "onto the lantern.canceled" }, _verdicts);
+        Assert.Equal((60, 58), (record.cell_x, record.cell_y));
     }
 
     private static Dictionary<string, object?> Action(string name) => new(StringComparer.Ordinal) { ["action"] = name };
