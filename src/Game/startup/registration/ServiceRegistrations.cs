@@ -12,6 +12,7 @@ using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.Definitions;
 using Corvane.Halvic.Park.Factories;
 using Corvane.Halvic.Payment;
+using Corvane.Halvic.Payment.Store;
 using Corvane.Halvic.Render.Resources;
 using Corvane.Halvic.Services;
 using Corvane.Halvic.Sound;
@@ -110,12 +111,14 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IPaymentManager, PaymentManager>(36),
         ServiceRegistration.Alias<IBalanceProvider, IPaymentManager>(37),
         ServiceRegistration.Singleton<IInputManager, InputManager>(38),
+        ServiceRegistration.Singleton<IPurchaseStore, SandboxPurchaseStore>(38),
         // The repository is read by the section "gamecomponents" through a loader over it.
         new(39, typeof(GameComponentRepository), typeof(GameComponentRepository), RegistrationKind.Singleton, c =>
         {
             c.RegisterSingleton<GameComponentRepository, GameComponentRepository>();
             c.RegisterHandler<IGraphLoader>(GameComponentLoader.SectionName, container => new GameComponentLoader(container.GetService<GameComponentRepository>()!));
         }),
+        ServiceRegistration.Singleton<IPremiumStore, PremiumStore>(39),
         ServiceRegistration.Singleton<ExecutionBatchManager, ExecutionBatchManager>(45),
         ServiceRegistration.Singleton<IBackendNotificationManager, BackendNotificationManager>(46),
         // Until the factory registry exists, the manifest's definitions are kept in a table.
@@ -156,5 +159,7 @@ public static class ServiceRegistrations
         (57, typeof(LostDeviceIdNotice)),
         // Built through the card manager until the card feature exists.
         (58, typeof(IPaymentManager)),
+        // Nothing else asks for the premium store before its window opens; built here, it loads the offers in the first run.
+        (59, typeof(IPremiumStore)),
     ];
 }
