@@ -8,6 +8,7 @@ using Corvane.Core.Service;
 using Corvane.Core.Util;
 using Corvane.Core.WebServices;
 using Corvane.Halvic.DevTools;
+using Corvane.Halvic.Park;
 using Corvane.Halvic.User;
 using Corvane.Halvic.WebServices;
 using Mossgrove.Platform.Services;
@@ -122,7 +123,9 @@ public sealed class SceneRootServices : IDisposable
         container.RegisterInstance<IContentFetcher>(null, new HttpContentFetcher(http));
         container.RegisterHandler<IContentErrorReporter>(null, c => new ErrorLoggerContentReporter(c.GetService<ErrorLogger>()!));
         container.RegisterHandler<SpriteSheetRepository>(null, c => _spriteSheets ??= new SpriteSheetRepository(c.GetService<IMessageBus>()!));
-        var cache = new DBCache(device.DataFolder, new PreferenceCacheVersionStore(preferences), new CacheRecordFormat());
+        var cacheRecords = new CacheRecordFormat();
+        ParkCacheRecords.Register(cacheRecords);
+        var cache = new DBCache(device.DataFolder, new PreferenceCacheVersionStore(preferences), cacheRecords);
         container.RegisterInstance(null, cache);
         // Texts and constants take the device cache as a source; the container builds them with it.
         container.RegisterInstance<Func<DBCache?>>(null, () => cache);
