@@ -72,20 +72,4 @@ public sealed class ParkObjectSpawnerTests
 
         Assert.Equal(Enumerable.Range(1, 60), order);
     }
-
-    /// <summary>An entity store that notes each batch it is given instead of storing it.</summary>
-    private sealed class RecordingStore(IMessageBus bus) : EntityManager(bus)
-    {
-        public List<List<GameEntity>> Batches { get; } = [];
-        public List<string?> Layers { get; } = [];
-        public List<GameEntity> Added { get; } = [];
-
-        public override void AddEntities(IEnumerable<GameEntity> entities, string? layer)
-        {
-            var batch = entities.ToList();
-            Batches.Add(batch);
-            Layers.Add(layer);
-            Added.AddRange(batch);
-        }
-    }
 }

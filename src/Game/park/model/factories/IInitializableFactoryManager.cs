@@ -1,0 +1,13 @@
+using Corvane.Halvic.WebServices.DataTransfer;
+
+namespace Corvane.Halvic.Park.Factories;
+
+/// <summary>The set-up side of the factory registry: what content and prototypes are handed to.</summary>
+public interface IInitializableFactoryManager
+{
+    /// <summary>Empties every factory's template lists.</summary>
+    void ClearProtoypes();
+
+    /// <summary>Hands the template lists of a prototypes answer to the factories; later answers update them by id.</summary>
+    void HandlePrototypes(GetGamePrototypesResponse response);
+}
