@@ -7,6 +7,7 @@ using Corvane.Halvic.Games.Mossgrove;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.Factories;
 using Corvane.Halvic.Park.Messages;
+using Corvane.Halvic.Park.Simulation;
 using Corvane.Halvic.UI;
 using Corvane.Halvic.ValueObjects;
 using Corvane.Halvic.WebServices;
@@ -204,6 +205,37 @@ public sealed class ParkManagerLoadTests
         Assert.False(_manager.ArePrototypesLoaded());
         Assert.Equal(2, _registry.Cleared);
         Assert.Equal(0, _manager.TotalVisitors);
+    }
+
+    [Theory]
+    [InlineData(1, 0, 2, true, false, true)]
+    [InlineData(0, 3, 0, false, true, false)]
+    public void The_park_state_sets_the_park_records_features(int administration, int breeding, int transport, bool administer, bool breed, bool trade)
+    {
+        _manager.UpdateParkState(new ParkState());
+        _manager.Initialize(null);
+        Sent("getGamePrototypes").Answer("{}");
+        Sent("getCompleteParkOfUser").Answer(Park(Me, 0));
+        Sent("getForeignParkStateByUserId").Answer(State(Me, 0));
+        var simulation = new GetParkSimulationResponse { coverage_administration = administration, coverage_breeding = breeding, coverage_transport = transport };
+
+        _manager.UpdateParkState(new ParkState { ParkStateData = simulation });
+
+        var park = _manager.ParkData!;
+        Assert.Equal((administer, breed, trade), (park.CanAdminister, park.CanBreed, park.CanTrade));
+    }
+
+    [Fact]
+    public void A_resize_keeps_the_new_park_record_and_announces_it()
+    {
+        int resized = 0;
+        _bus.Subscribe<ParkResizeMessage>(_ => resized++);
+        var grown = new VOPark { id = Me, cell_width = 28 };
+
+        _manager.ResizePark(grown);
+
+        Assert.Same(grown, _manager.ParkData);
+        Assert.Equal(1, resized);
     }
 
     private sealed class Registry : IFactoryManager, IInitializableFactoryManager

@@ -7,6 +7,8 @@ using Corvane.Core.Messages;
 using Corvane.Core.Util;
 using Corvane.Core.WebServices;
 using Corvane.Halvic.Park.Factories;
+using Corvane.Halvic.Park.Messages;
+using Corvane.Halvic.Park.Simulation;
 using Corvane.Halvic.User;
 using Corvane.Halvic.ValueObjects;
 using Corvane.Halvic.WebServices;
@@ -66,6 +68,25 @@ public abstract class BaseParkManager : InitializableService
     protected virtual bool IsOwnPark => true;
 
     public bool ArePrototypesLoaded() => prototypesLoaded;
+
+    /// <summary>After every server simulation: which park-wide features the park has now.</summary>
+    public void UpdateParkState(ParkState? state)
+    {
+        if (state == null || _parkData is not { } park)
+            return;
+        park.CanAdminister = state.HasFeature(ParkState.PARK_FEATURE_ADMINISTRATION);
+        park.CanBreed = state.HasFeature(ParkState.PARK_FEATURE_BREEDING);
+        park.CanTrade = state.HasFeature(ParkState.PARK_FEATURE_TRANSPORT);
+    }
+
+    /// <summary>The park record of a successful expansion; the park's rectangle grows to it.</summary>
+    public virtual void ResizePark(VOPark newData)
+    {
+        ArgumentNullException.ThrowIfNull(newData);
+        Logger.Log("Resize", LogLevel.Log);
+        _parkData = newData;
+        _services.Bus.Publish(new ParkResizeMessage(this));
+    }
 
     /// <summary>Reloads the park from nothing; <paramref name="callback"/> runs once its objects exist.</summary>
     public void Initialize(Action? callback)
