@@ -8,6 +8,7 @@ using Corvane.Core.WebServices;
 using Corvane.Core.Xml;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.Payment;
+using Corvane.Halvic.Payment.Store;
 using Corvane.Halvic.Render.Resources;
 using Corvane.Halvic.Services;
 using Corvane.Halvic.Sound;
@@ -103,6 +104,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ParkService, ParkService>(35),
         ServiceRegistration.Singleton<IPaymentManager, PaymentManager>(36),
         ServiceRegistration.Alias<IBalanceProvider, IPaymentManager>(37),
+        ServiceRegistration.Singleton<IPurchaseStore, SandboxPurchaseStore>(38),
+        ServiceRegistration.Singleton<IPremiumStore, PremiumStore>(39),
         ServiceRegistration.Singleton<IBackendNotificationManager, BackendNotificationManager>(46),
         ServiceRegistration.Singleton<ISoundManager, SoundManager>(71),
         ServiceRegistration.Singleton<ISettingsManager, SettingsManager>(72),
@@ -134,5 +137,7 @@ public static class ServiceRegistrations
         (57, typeof(LostDeviceIdNotice)),
         // Built through the card manager until the card feature exists.
         (58, typeof(IPaymentManager)),
+        // Nothing else asks for the premium store before its window opens; built here, it loads the offers in the first run.
+        (59, typeof(IPremiumStore)),
     ];
 }
