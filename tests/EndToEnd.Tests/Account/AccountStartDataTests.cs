@@ -61,6 +61,9 @@ public sealed class AccountStartDataTests : IAsyncLifetime
         Assert.Null(_rig.StartData.TakeWarehouse());
         var park = _rig.StartData.TakeCompletePark();
         Assert.NotNull(park?.State);
+        // Handled like the call's answer: every building has its (here empty) upgrade view.
+        Assert.All(park!.Value.Park.building!, b => Assert.NotNull(b.Upgrades));
+        Assert.NotEmpty(park.Value.Park.building!);
         Assert.Null(_rig.StartData.TakeCompletePark());
         // 0 unread messages is a real count, used once.
         Assert.Equal(0, _rig.StartData.TakeUnreadMessageCount());

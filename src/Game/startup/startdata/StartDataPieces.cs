@@ -28,6 +28,8 @@ public static class StartDataPieces
         if (bundle?.Park_getCompleteParkOfUser is not { } park)
             return null;
         bundle.Park_getCompleteParkOfUser = null;
+        // The bundle is read without the call layer's pre-handling; the buildings need their upgrades too.
+        park.PreHandle();
         return (park, bundle.Park_getForeignParkState);
     }
 
