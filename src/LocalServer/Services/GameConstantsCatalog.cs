@@ -14,6 +14,9 @@ public static class GameConstantsCatalog
         ["benefit_factor"] = 100,
         ["premium_to_dollar_factor"] = 100,
         ["sell_price_factor"] = 0.5,
+        // The one-time packages are offered from these levels.
+        ["starter_package_min_level"] = 1,
+        ["super_starter_package_min_level"] = 8,
         ["harvest_all_cooldown"] = 86400,
         ["max_avatar_id"] = 13,
         ["welcome_back_min_seconds"] = 60,

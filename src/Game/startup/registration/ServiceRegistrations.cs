@@ -11,6 +11,7 @@ using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.Definitions;
 using Corvane.Halvic.Park.Factories;
 using Corvane.Halvic.Payment;
+using Corvane.Halvic.Payment.Store;
 using Corvane.Halvic.Render.Resources;
 using Corvane.Halvic.Services;
 using Corvane.Halvic.Sound;
@@ -108,6 +109,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ParkService, ParkService>(35),
         ServiceRegistration.Singleton<IPaymentManager, PaymentManager>(36),
         ServiceRegistration.Alias<IBalanceProvider, IPaymentManager>(37),
+        ServiceRegistration.Singleton<IPurchaseStore, SandboxPurchaseStore>(38),
+        ServiceRegistration.Singleton<IPremiumStore, PremiumStore>(39),
         // The repository is read by the section "gamecomponents" through a loader over it.
         new(39, typeof(GameComponentRepository), typeof(GameComponentRepository), RegistrationKind.Singleton, c =>
         {
@@ -125,12 +128,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Alias<IAnimationSpriteSource, AnimationRepository>(85),
         ServiceRegistration.Singleton<ErrorLogger, ErrorLogger>(89),
         ServiceRegistration.Singleton<ErrorLoggerService, ErrorLoggerService>(90),
-        // Also the reader of the section "gameobjects".
-        new(92, typeof(GameObjectDefinitionsLoader), typeof(GameObjectDefinitionsLoader), RegistrationKind.Singleton, c =>
-        {
-            c.RegisterSingleton<GameObjectDefinitionsLoader, GameObjectDefinitionsLoader>();
-            c.RegisterHandler<IGraphLoader>(GameObjectDefinitionsLoader.SectionName, container => container.GetService<GameObjectDefinitionsLoader>()!);
-        }),
+        ServiceRegistration.SectionReader<GameObjectDefinitionsLoader>(92, GameObjectDefinitionsLoader.SectionName),
     ];
 
     /// <summary>
@@ -153,5 +151,7 @@ public static class ServiceRegistrations
         (57, typeof(LostDeviceIdNotice)),
         // Built through the card manager until the card feature exists.
         (58, typeof(IPaymentManager)),
+        // Nothing else asks for the premium store before its window opens; built here, it loads the offers in the first run.
+        (59, typeof(IPremiumStore)),
     ];
 }
