@@ -140,12 +140,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Alias<IAnimationSpriteSource, AnimationRepository>(85),
         ServiceRegistration.Singleton<ErrorLogger, ErrorLogger>(89),
         ServiceRegistration.Singleton<ErrorLoggerService, ErrorLoggerService>(90),
-        // Also the reader of the section "gameobjects".
-        new(92, typeof(GameObjectDefinitionsLoader), typeof(GameObjectDefinitionsLoader), RegistrationKind.Singleton, c =>
-        {
-            c.RegisterSingleton<GameObjectDefinitionsLoader, GameObjectDefinitionsLoader>();
-            c.RegisterHandler<IGraphLoader>(GameObjectDefinitionsLoader.SectionName, container => container.GetService<GameObjectDefinitionsLoader>()!);
-        }),
+        ServiceRegistration.SectionReader<GameObjectDefinitionsLoader>(92, GameObjectDefinitionsLoader.SectionName),
     ];
 
     /// <summary>
