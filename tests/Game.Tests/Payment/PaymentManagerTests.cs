@@ -64,10 +64,13 @@ public sealed class PaymentManagerTests : IDisposable
         public void StartCoroutine(IEnumerator routine) => Started.Add(routine);
     }
 
-    private sealed class Card(int id) : ICard
+    private sealed class Card : Corvane.Halvic.ValueObjects.VOCard
     {
-        public int Id { get; set; } = id;
-        public string name { get; set; } = "card" + id;
+        public Card(int id)
+        {
+            Id = id;
+            name = "card" + id;
+        }
     }
 
     private sealed class Cards(params int[] ids) : ICardManager

@@ -7,6 +7,9 @@ using Corvane.Core.Service;
 using Corvane.Core.WebServices;
 using Corvane.Core.Xml;
 using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.Park;
+using Corvane.Halvic.Park.Definitions;
+using Corvane.Halvic.Park.Factories;
 using Corvane.Halvic.Payment;
 using Corvane.Halvic.Render.Resources;
 using Corvane.Halvic.Services;
@@ -78,6 +81,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IInitializer, ApplicationInitializer>(1),
         ServiceRegistration.Singleton<IUpdater, ApplicationUpdater>(2),
         ServiceRegistration.Built<IJsonConverter, JsonWireConverter>(3, _ => new JsonWireConverter(GameWireConverters.Create())),
+        // Until parks are loaded and visited: the own park only.
+        ServiceRegistration.Singleton<IInstanceManager, OwnParkOnlyInstances>(4),
         ServiceRegistration.Singleton<StartDataManager, StartDataManager>(5),
         ServiceRegistration.Singleton<PaymentService, PaymentService>(6),
         // The call layer is built with its fault reaction; the reporter is looked up when a fault comes.
@@ -103,7 +108,15 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ParkService, ParkService>(35),
         ServiceRegistration.Singleton<IPaymentManager, PaymentManager>(36),
         ServiceRegistration.Alias<IBalanceProvider, IPaymentManager>(37),
+        // The repository is read by the section "gamecomponents" through a loader over it.
+        new(39, typeof(GameComponentRepository), typeof(GameComponentRepository), RegistrationKind.Singleton, c =>
+        {
+            c.RegisterSingleton<GameComponentRepository, GameComponentRepository>();
+            c.RegisterHandler<IGraphLoader>(GameComponentLoader.SectionName, container => new GameComponentLoader(container.GetService<GameComponentRepository>()!));
+        }),
         ServiceRegistration.Singleton<IBackendNotificationManager, BackendNotificationManager>(46),
+        // Until the factory registry exists, the manifest's definitions are kept in a table.
+        ServiceRegistration.Singleton<IInitializableFactoryManager, DefinitionTableStandIn>(61),
         ServiceRegistration.Singleton<ISoundManager, SoundManager>(71),
         ServiceRegistration.Singleton<ISettingsManager, SettingsManager>(72),
         ServiceRegistration.Singleton<SettingsService, SettingsService>(73),
@@ -112,6 +125,12 @@ public static class ServiceRegistrations
         ServiceRegistration.Alias<IAnimationSpriteSource, AnimationRepository>(85),
         ServiceRegistration.Singleton<ErrorLogger, ErrorLogger>(89),
         ServiceRegistration.Singleton<ErrorLoggerService, ErrorLoggerService>(90),
+        // Also the reader of the section "gameobjects".
+        new(92, typeof(GameObjectDefinitionsLoader), typeof(GameObjectDefinitionsLoader), RegistrationKind.Singleton, c =>
+        {
+            c.RegisterSingleton<GameObjectDefinitionsLoader, GameObjectDefinitionsLoader>();
+            c.RegisterHandler<IGraphLoader>(GameObjectDefinitionsLoader.SectionName, container => container.GetService<GameObjectDefinitionsLoader>()!);
+        }),
     ];
 
     /// <summary>
