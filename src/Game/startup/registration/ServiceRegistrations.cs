@@ -6,7 +6,9 @@ using Corvane.Core.Resources.Images;
 using Corvane.Core.Service;
 using Corvane.Core.WebServices;
 using Corvane.Core.Xml;
+using Corvane.Halvic.Modules.Cards;
 using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.Modules.Tasks;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.Definitions;
 using Corvane.Halvic.Park.Factories;
@@ -14,6 +16,7 @@ using Corvane.Halvic.Payment;
 using Corvane.Halvic.Render.Resources;
 using Corvane.Halvic.Services;
 using Corvane.Halvic.Sound;
+using Corvane.Halvic.UI.Hud;
 using Corvane.Halvic.User;
 using Corvane.Halvic.Utils;
 using Corvane.Halvic.WebServices;
@@ -85,6 +88,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IInstanceManager, OwnParkOnlyInstances>(4),
         ServiceRegistration.Singleton<StartDataManager, StartDataManager>(5),
         ServiceRegistration.Singleton<PaymentService, PaymentService>(6),
+        ServiceRegistration.Singleton<CardPaymentService, CardPaymentService>(7),
         // The call layer is built with its fault reaction; the reporter is looked up when a fault comes.
         ServiceRegistration.Built<IServerFaultHandler, ServerFaultHandler>(16, c =>
             new ServerFaultHandler(c.GetService<IMessageBus>()!, new LocalizedTextLookup(), () => c.GetService<ErrorLogger>()!)),
@@ -108,6 +112,10 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ParkService, ParkService>(35),
         ServiceRegistration.Singleton<IPaymentManager, PaymentManager>(36),
         ServiceRegistration.Alias<IBalanceProvider, IPaymentManager>(37),
+        ServiceRegistration.Singleton<CardService, CardService>(40),
+        ServiceRegistration.Singleton<ICardManager, CardManager>(41),
+        ServiceRegistration.Alias<IConditionRewards, ICardManager>(42),
+        ServiceRegistration.Singleton<ActionRewardService, ActionRewardService>(43),
         // The repository is read by the section "gamecomponents" through a loader over it.
         new(39, typeof(GameComponentRepository), typeof(GameComponentRepository), RegistrationKind.Singleton, c =>
         {
@@ -153,5 +161,6 @@ public static class ServiceRegistrations
         (57, typeof(LostDeviceIdNotice)),
         // Built through the card manager until the card feature exists.
         (58, typeof(IPaymentManager)),
+        (59, typeof(ICardManager)),
     ];
 }
