@@ -112,16 +112,16 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ParkService, ParkService>(35),
         ServiceRegistration.Singleton<IPaymentManager, PaymentManager>(36),
         ServiceRegistration.Alias<IBalanceProvider, IPaymentManager>(37),
-        ServiceRegistration.Singleton<CardService, CardService>(40),
-        ServiceRegistration.Singleton<ICardManager, CardManager>(41),
-        ServiceRegistration.Alias<IConditionRewards, ICardManager>(42),
-        ServiceRegistration.Singleton<ActionRewardService, ActionRewardService>(43),
         // The repository is read by the section "gamecomponents" through a loader over it.
         new(39, typeof(GameComponentRepository), typeof(GameComponentRepository), RegistrationKind.Singleton, c =>
         {
             c.RegisterSingleton<GameComponentRepository, GameComponentRepository>();
             c.RegisterHandler<IGraphLoader>(GameComponentLoader.SectionName, container => new GameComponentLoader(container.GetService<GameComponentRepository>()!));
         }),
+        ServiceRegistration.Singleton<CardService, CardService>(40),
+        ServiceRegistration.Singleton<ICardManager, CardManager>(41),
+        ServiceRegistration.Alias<IConditionRewards, ICardManager>(42),
+        ServiceRegistration.Singleton<ActionRewardService, ActionRewardService>(43),
         ServiceRegistration.Singleton<IBackendNotificationManager, BackendNotificationManager>(46),
         // Until the factory registry exists, the manifest's definitions are kept in a table.
         ServiceRegistration.Singleton<IInitializableFactoryManager, DefinitionTableStandIn>(61),

@@ -123,8 +123,8 @@ public static partial class CardUtils
         return null;
     }
 
-    // The fourth "_" part becomes "generic"; names with fewer parts have no shared trophy.
-    internal static string? GenericTrophy(string cardName)
+    /// <summary>The shared trophy picture: the fourth "_" part becomes "generic"; names with fewer parts have none.</summary>
+    public static string? GenericTrophy(string cardName)
     {
         var parts = cardName.Split('_');
         if (parts.Length < 4)
