@@ -18,6 +18,10 @@ public static class GameConstantsCatalog
         ["max_avatar_id"] = 13,
         ["welcome_back_min_seconds"] = 60,
         ["sound_queue_max_delay"] = 0.5,
+        // Early card unlocks: one step per this many missing levels, priced linear then exponential.
+        ["unlock_shop_card_level_cap"] = 5,
+        ["unlock_shop_card_level_cap_linear_increase"] = 2,
+        ["unlock_shop_card_level_cap_exponential_increase"] = 2,
         // Text constants: the client classifies every value that does not read as a number as text.
         ["game_name"] = "Mossgrove",
         ["default_language"] = "English",
