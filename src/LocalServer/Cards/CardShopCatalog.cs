@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Mossgrove.LocalServer.Content.Objects;
+using Mossgrove.LocalServer.Content.Park;
 
 namespace Mossgrove.LocalServer.Cards;
 
@@ -8,11 +10,11 @@ public sealed record ShopCard(int Id, string Name, string Type, long Price, bool
 
 /// <summary>
 /// The shop's view of the card catalogue: the cards of the "Shop"."getAllCards" answer by id, and the cards a
-/// new account starts with. The catalogue itself is the content source's; <see cref="Source"/> names it.
+/// new account starts with. The catalogue itself is the content source's; a test may name another.
 /// </summary>
 public sealed class CardShopCatalog : IServerComponent
 {
-    private Func<JsonArray> _source = static () => new JsonArray();
+    private Func<JsonArray> _source = static () => (JsonArray)CardCatalog.Answer()["Cards"]!;
     private Dictionary<int, ShopCard>? _cards;
 
     /// <summary>The catalogue's cards as the catalogue answer writes them.</summary>
@@ -26,8 +28,15 @@ public sealed class CardShopCatalog : IServerComponent
         }
     }
 
-    /// <summary>Card ids and counts every new library starts with.</summary>
-    public IReadOnlyList<(int CardId, int Count)> StarterCards { get; set; } = [];
+    /// <summary>Card ids and counts every new library starts with: the first placements beside the starter park.</summary>
+    public IReadOnlyList<(int CardId, int Count)> StarterCards { get; set; } =
+    [
+        (ParkContentSource.Decoration("deco_bench").CardId, 2),
+        (ParkContentSource.Decoration("deco_flowerbed").CardId, 2),
+        (ParkContentSource.Building("bld_snack_stand").CardId, 1),
+        (ParkContentSource.Plants[0].CardId, 4),
+        (ParkContentSource.Attachment("path_sand").CardId, 20),
+    ];
 
     public ShopCard? Find(int id) => Cards().GetValueOrDefault(id);
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Mossgrove.LocalServer.Assets;
+using Mossgrove.LocalServer.Content.Objects;
 using Mossgrove.LocalServer.Content.Sprites;
 
 namespace Mossgrove.LocalServer.Content;
@@ -13,7 +14,7 @@ namespace Mossgrove.LocalServer.Content;
 public sealed class ContentGenerator : IServerStartTask
 {
     /// <summary>Raise when the generated content changes, so clients drop what they cached.</summary>
-    public const int GeneratorVersion = 5;
+    public const int GeneratorVersion = 6;
 
     /// <summary>
     /// Every sound the game plays, by the name it asks for; each is a short tone of its own, loaded when first played.
@@ -81,6 +82,7 @@ public sealed class ContentGenerator : IServerStartTask
         for (var i = 0; i < GameSounds.Count; i++)
             files.Add(new ContentFile(SoundPath(GameSounds[i]), WavWriter.Tone(330 + 40 * i, 0.15)));
         files.AddRange(SpriteContent.Files);
+        files.AddRange(ObjectSprites.Files);
         files.Add(new ContentFile(ManifestFile, Encoding.UTF8.GetBytes(Manifest())));
         return files;
     }
@@ -99,9 +101,12 @@ public sealed class ContentGenerator : IServerStartTask
             manifest.Append(CultureInfo.InvariantCulture, $"    <resource name=\"{sound}\" url=\"{SoundPath(sound)}\" loader=\"cdn\" type=\"sound\" />\n");
         manifest.Append(
             SpriteContent.Resources() +
+            ObjectSprites.Resources() +
             "  </resources>\n" +
             SpriteContent.SpritesheetsSection() +
             SpriteContent.AnimationSetsSection() +
+            ObjectSprites.AnimationSetsSection() +
+            ObjectManifest.Sections() +
             "</manifest>\n");
         return manifest.ToString();
     }

@@ -1,10 +1,11 @@
 using Mossgrove.LocalServer.Cards;
+using Mossgrove.LocalServer.Content.Objects;
 using Mossgrove.LocalServer.Rpc;
 using static Mossgrove.LocalServer.Services.RpcArgs;
 
 namespace Mossgrove.LocalServer.Services;
 
-/// <summary>Server service "Shop": the player's card library and what is done with held cards.</summary>
+/// <summary>Server service "Shop": the card catalogue, the player's card library and what is done with held cards.</summary>
 public sealed class ShopRpcService : IRpcService
 {
     private readonly AccountOperations _accounts;
@@ -20,6 +21,7 @@ public sealed class ShopRpcService : IRpcService
 
     public void Register(RpcMethodTable methods)
     {
+        methods.Add("getAllCards", _ => CardCatalog.Answer());
         methods.Add("getLibraryCards", c => _shop.Library(Me(c)));
         methods.Add("sellCard", c => _shop.Sell(Me(c), Number(c, 0), Number(c, 1)));
         methods.Add("releaseCard", c => _shop.Release(Me(c), Number(c, 0), Number(c, 1)));

@@ -54,8 +54,48 @@ public class VOCard : ICard
     public int? parts { get; set; }
     public int? redeemCardId { get; set; }
 
+    private List<KeyValuePair<string, object>>? _cardInfoValues;
+    private JObject? _cardInfoToken;
+    private bool _withoutCardInfo;
+
     /// <summary>Card keys the reader does not know, as a flat object of scalars; null for a card rebuilt from the device cache.</summary>
-    public JObject? CardInfoToken { get; set; } = new();
+    public JObject? CardInfoToken
+    {
+        get
+        {
+            if (_withoutCardInfo)
+                return null;
+            if (_cardInfoToken is null)
+            {
+                // Built when first asked for: a catalogue is read far more often than its card infos are parsed.
+                _cardInfoToken = new JObject();
+                if (_cardInfoValues is not null)
+                {
+                    foreach (var (name, value) in _cardInfoValues)
+                        _cardInfoToken[name] = new JValue(value);
+                    _cardInfoValues = null;
+                }
+            }
+            return _cardInfoToken;
+        }
+        set
+        {
+            _cardInfoToken = value;
+            _withoutCardInfo = value is null;
+            _cardInfoValues = null;
+        }
+    }
+
+    /// <summary>Keeps one card-info value (a text or a whole number); a key given again replaces the earlier value.</summary>
+    internal void SetCardInfoValue(string name, object value)
+    {
+        if (_withoutCardInfo)
+            return;
+        if (_cardInfoToken is not null)
+            _cardInfoToken[name] = new JValue(value);
+        else
+            (_cardInfoValues ??= new List<KeyValuePair<string, object>>(8)).Add(new(name, value));
+    }
 
     public int Count
     {

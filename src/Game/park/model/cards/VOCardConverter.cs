@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Corvane.Core.WebServices;
 using Corvane.Halvic.Payment;
@@ -14,6 +15,27 @@ namespace Corvane.Halvic.Modules.Cards;
 /// </summary>
 public sealed class VOCardConverter : JsonCreationConverter<VOCard>
 {
+    // Each property name is classified once; its value is then handled by kind.
+    private enum Key
+    {
+        Other,
+        Id, PlacementXp, ExcludeTerrainType, Category, StackSize, MaxStockAmount, PriceId, Level, Price, Normalized,
+        Count, LastAction, XpCount,
+        Name, Type, Rarity, Currency,
+        Unique, InShop, InTrade, InGiftshop,
+        Parts, RedeemCardId,
+    }
+
+    private static readonly Dictionary<string, Key> Keys = new(StringComparer.Ordinal)
+    {
+        ["id"] = Key.Id, ["placement_xp"] = Key.PlacementXp, ["exclude_terrain_type"] = Key.ExcludeTerrainType, ["category"] = Key.Category,
+        ["stack_size"] = Key.StackSize, ["max_stock_amount"] = Key.MaxStockAmount, ["price_id"] = Key.PriceId, ["level"] = Key.Level,
+        ["price"] = Key.Price, ["normalized"] = Key.Normalized, ["count"] = Key.Count, ["last_action"] = Key.LastAction, ["xp_count"] = Key.XpCount,
+        ["name"] = Key.Name, ["type"] = Key.Type, ["rarity"] = Key.Rarity, ["currency"] = Key.Currency,
+        ["unique"] = Key.Unique, ["in_shop"] = Key.InShop, ["in_trade"] = Key.InTrade, ["in_giftshop"] = Key.InGiftshop,
+        ["parts"] = Key.Parts, ["redeem_card_id"] = Key.RedeemCardId,
+    };
+
     public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
     {
         ArgumentNullException.ThrowIfNull(reader);
@@ -24,7 +46,8 @@ public sealed class VOCardConverter : JsonCreationConverter<VOCard>
         if (reader.TokenType != JsonToken.StartObject)
             throw new JsonSerializationException("A card is an object, not " + reader.TokenType + " (" + reader.Path + ").");
         var card = Create(objectType, null!);
-        string key = "";
+        string name = "";
+        var key = Key.Other;
         while (reader.Read())
         {
             switch (reader.TokenType)
@@ -32,17 +55,19 @@ public sealed class VOCardConverter : JsonCreationConverter<VOCard>
                 case JsonToken.EndObject:
                     return card;
                 case JsonToken.PropertyName:
-                    key = (string)reader.Value!;
-                    ClearOptional(card, key);
+                    name = (string)reader.Value!;
+                    key = Keys.GetValueOrDefault(name);
+                    if (key == Key.Parts) card.parts = null;
+                    else if (key == Key.RedeemCardId) card.redeemCardId = null;
                     break;
                 case JsonToken.StartObject:
                     reader.Skip();
                     break;
                 case JsonToken.StartArray:
-                    ReadArray(reader, card, key);
+                    ReadArray(reader, card, key, name);
                     break;
                 default:
-                    ReadValue(reader, card, key);
+                    ReadValue(reader, card, key, name);
                     break;
             }
         }
@@ -52,7 +77,7 @@ public sealed class VOCardConverter : JsonCreationConverter<VOCard>
     protected override VOCard Create(Type objectType, JObject jObject) => new();
 
     /// <summary>The elements of an array are read one by one under its key, so the last scalar wins.</summary>
-    private static void ReadArray(JsonReader reader, VOCard card, string key)
+    private static void ReadArray(JsonReader reader, VOCard card, Key key, string name)
     {
         while (reader.Read())
         {
@@ -65,146 +90,165 @@ public sealed class VOCardConverter : JsonCreationConverter<VOCard>
                     reader.Skip();
                     break;
                 default:
-                    ReadValue(reader, card, key);
+                    ReadValue(reader, card, key, name);
                     break;
             }
         }
     }
 
-    private static void ClearOptional(VOCard card, string key)
-    {
-        if (string.Equals(key, "parts", StringComparison.Ordinal))
-            card.parts = null;
-        else if (string.Equals(key, "redeem_card_id", StringComparison.Ordinal))
-            card.redeemCardId = null;
-    }
-
-    private static void ReadValue(JsonReader reader, VOCard card, string key)
+    private static void ReadValue(JsonReader reader, VOCard card, Key key, string name)
     {
         var token = reader.TokenType;
         var value = reader.Value;
-        if (string.Equals(key, "parts", StringComparison.Ordinal))
-            card.parts = OptionalInt(token, value);
-        else if (string.Equals(key, "redeem_card_id", StringComparison.Ordinal))
-            card.redeemCardId = OptionalInt(token, value);
-
         switch (token)
         {
             case JsonToken.String:
-                ReadText(card, key, (string)value!);
+                ReadText(card, key, name, (string)value!);
                 break;
             case JsonToken.Date:
-                ReadText(card, key, Convert.ToString(value, CultureInfo.InvariantCulture) ?? "");
+                ReadText(card, key, name, Convert.ToString(value, CultureInfo.InvariantCulture) ?? "");
                 break;
             case JsonToken.Integer:
-                ReadInteger(card, key, value!);
+                ReadInteger(card, key, name, value!);
                 break;
             case JsonToken.Boolean:
                 ReadBoolean(card, key, (bool)value!);
                 break;
-            // Null, floating-point and anything else carry nothing a card keeps.
-        }
-    }
-
-    private static void ReadText(VOCard card, string key, string text)
-    {
-        switch (key)
-        {
-            case "name": card.name = text; break;
-            case "type": card.type = CardUtils.ConvertToCardType(text); break;
-            case "rarity": card.rarity = text.Length == 0 ? CardRarity.Common : CardUtils.ConvertToRarity(text); break;
-            case "currency": card.Currency = EnumConverter<Currency>.Convert(text, ignoreCase: true); break;
-            case "unique": card.unique = text == "1"; break;
-            case "in_shop": card.in_shop = text == "1"; break;
-            case "in_trade": card.in_trade = text == "1"; break;
-            case "in_giftshop": card.in_giftshop = text == "1"; break;
             default:
-                if (IsNumberKey(key))
-                    SetNumber(card, key, ParseInt(key, text));
-                else
-                    card.CardInfoToken![key] = text;
+                // Null, floating-point and anything else carry nothing a card keeps; the optional ones become none.
+                if (key == Key.Parts) card.parts = null;
+                else if (key == Key.RedeemCardId) card.redeemCardId = null;
                 break;
         }
     }
 
-    private static void ReadInteger(VOCard card, string key, object value)
+    private static void ReadText(VOCard card, Key key, string name, string text)
     {
         switch (key)
         {
-            case "name":
-            case "type":
-            case "rarity":
-            case "currency":
-                card.CardInfoToken![key] = new JValue(value);
+            case Key.Name: card.name = text; break;
+            case Key.Type: card.type = KnownNames.Types.Get(text, CardUtils.ConvertToCardType); break;
+            case Key.Rarity: card.rarity = text.Length == 0 ? CardRarity.Common : KnownNames.Rarities.Get(text, CardUtils.ConvertToRarity); break;
+            case Key.Currency: card.Currency = KnownNames.Currencies.Get(text, t => EnumConverter<Currency>.Convert(t, ignoreCase: true)); break;
+            case Key.Unique: card.unique = text == "1"; break;
+            case Key.InShop: card.in_shop = text == "1"; break;
+            case Key.InTrade: card.in_trade = text == "1"; break;
+            case Key.InGiftshop: card.in_giftshop = text == "1"; break;
+            case Key.Parts:
+                card.parts = TryInt(text);
+                card.SetCardInfoValue(name, text);
                 break;
-            case "unique": card.unique = IsOne(value); break;
-            case "in_shop": card.in_shop = IsOne(value); break;
-            case "in_trade": card.in_trade = IsOne(value); break;
-            case "in_giftshop": card.in_giftshop = IsOne(value); break;
-            default:
-                if (IsNumberKey(key))
-                    SetNumber(card, key, ToInt(key, value));
-                else
-                    card.CardInfoToken![key] = new JValue(value);
+            case Key.RedeemCardId:
+                card.redeemCardId = TryInt(text);
+                card.SetCardInfoValue(name, text);
                 break;
+            case Key.Other: card.SetCardInfoValue(name, text); break;
+            default: SetNumber(card, key, ParseInt(name, text)); break;
         }
     }
 
-    private static void ReadBoolean(VOCard card, string key, bool value)
+    private static void ReadInteger(VOCard card, Key key, string name, object value)
     {
         switch (key)
         {
-            case "unique": card.unique = value; break;
-            case "in_shop": card.in_shop = value; break;
-            case "in_trade": card.in_trade = value; break;
-            case "in_giftshop": card.in_giftshop = value; break;
+            case Key.Name:
+            case Key.Type:
+            case Key.Rarity:
+            case Key.Currency:
+            case Key.Other:
+                card.SetCardInfoValue(name, value);
+                break;
+            case Key.Unique: card.unique = IsOne(value); break;
+            case Key.InShop: card.in_shop = IsOne(value); break;
+            case Key.InTrade: card.in_trade = IsOne(value); break;
+            case Key.InGiftshop: card.in_giftshop = IsOne(value); break;
+            case Key.Parts:
+                card.parts = TryInt(value);
+                card.SetCardInfoValue(name, value);
+                break;
+            case Key.RedeemCardId:
+                card.redeemCardId = TryInt(value);
+                card.SetCardInfoValue(name, value);
+                break;
+            default: SetNumber(card, key, ToInt(name, value)); break;
+        }
+    }
+
+    private static void ReadBoolean(VOCard card, Key key, bool value)
+    {
+        switch (key)
+        {
+            case Key.Unique: card.unique = value; break;
+            case Key.InShop: card.in_shop = value; break;
+            case Key.InTrade: card.in_trade = value; break;
+            case Key.InGiftshop: card.in_giftshop = value; break;
+            case Key.Parts: card.parts = null; break;
+            case Key.RedeemCardId: card.redeemCardId = null; break;
             // Any other boolean is dropped.
         }
     }
 
-    private static bool IsNumberKey(string key) => key switch
-    {
-        "id" or "placement_xp" or "exclude_terrain_type" or "category" or "stack_size" or "max_stock_amount" or "price_id"
-            or "level" or "price" or "normalized" or "count" or "last_action" or "xp_count" => true,
-        _ => false,
-    };
-
-    private static void SetNumber(VOCard card, string key, int value)
+    private static void SetNumber(VOCard card, Key key, int value)
     {
         switch (key)
         {
-            case "id": card.Id = value; break;
-            case "placement_xp": card.placement_xp = value; break;
-            case "exclude_terrain_type": card.exclude_terrain_type = value; break;
-            case "category": card.category = value; break;
-            case "stack_size": card.stack_size = value; break;
-            case "max_stock_amount": card.max_stock_amount = value; break;
-            case "price_id": card.price_id = value; break;
-            case "level": card.level = value; break;
-            case "price": card.price = value; break;
-            case "normalized": card.normalized = value; break;
-            case "count": card.count = value; break;
-            case "last_action": card.last_action = value; break;
-            case "xp_count": card.xp_count = value; break;
+            case Key.Id: card.Id = value; break;
+            case Key.PlacementXp: card.placement_xp = value; break;
+            case Key.ExcludeTerrainType: card.exclude_terrain_type = value; break;
+            case Key.Category: card.category = value; break;
+            case Key.StackSize: card.stack_size = value; break;
+            case Key.MaxStockAmount: card.max_stock_amount = value; break;
+            case Key.PriceId: card.price_id = value; break;
+            case Key.Level: card.level = value; break;
+            case Key.Price: card.price = value; break;
+            case Key.Normalized: card.normalized = value; break;
+            case Key.Count: card.count = value; break;
+            case Key.LastAction: card.last_action = value; break;
+            case Key.XpCount: card.xp_count = value; break;
         }
     }
 
     private static int ParseInt(string key, string text) =>
-        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int parsed)
-            ? parsed
-            : throw new JsonSerializationException("Card key '" + key + "' holds '" + text + "', no whole number within 32 bits.");
+        TryInt(text) ?? throw new JsonSerializationException("Card key '" + key + "' holds '" + text + "', no whole number within 32 bits.");
 
     private static int ToInt(string key, object value) =>
-        value is long number && number >= int.MinValue && number <= int.MaxValue
-            ? (int)number
-            : throw new JsonSerializationException("Card key '" + key + "' holds " + Convert.ToString(value, CultureInfo.InvariantCulture) + ", beyond 32 bits.");
+        TryInt(value) ?? throw new JsonSerializationException("Card key '" + key + "' holds " + Convert.ToString(value, CultureInfo.InvariantCulture) + ", beyond 32 bits.");
+
+    private static int? TryInt(string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int parsed) ? parsed : null;
+
+    private static int? TryInt(object value) =>
+        value is long number && number >= int.MinValue && number <= int.MaxValue ? (int)number : null;
 
     private static bool IsOne(object value) => value is long number && number == 1;
 
-    private static int? OptionalInt(JsonToken token, object? value) => token switch
+    /// <summary>
+    /// Conversions of the few names a catalogue repeats thousands of times, kept once they name a member; a
+    /// name that names none is converted (and logged) each time, as it would be without the table.
+    /// </summary>
+    private sealed class KnownNames<TEnum> where TEnum : struct, Enum
     {
-        JsonToken.Integer when value is long number && number >= int.MinValue && number <= int.MaxValue => (int)number,
-        JsonToken.String when int.TryParse((string)value!, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int parsed) => parsed,
-        _ => null,
-    };
+        private readonly ConcurrentDictionary<string, TEnum> _known = new(StringComparer.Ordinal);
+
+        public TEnum Get(string name, Func<string, TEnum> convert)
+        {
+            if (_known.TryGetValue(name, out var value))
+                return value;
+            value = convert(name);
+            if (!EqualityComparer<TEnum>.Default.Equals(value, default) || IsZeroName(name))
+                _known.TryAdd(name, value);
+            return value;
+        }
+
+        // The zero member named as itself ("default", "Unknown") is a real answer, not a failed conversion.
+        private static bool IsZeroName(string name) =>
+            string.Equals(name, Enum.GetName(default(TEnum)), StringComparison.OrdinalIgnoreCase);
+    }
+
+    private static class KnownNames
+    {
+        public static readonly KnownNames<CardType> Types = new();
+        public static readonly KnownNames<CardRarity> Rarities = new();
+        public static readonly KnownNames<Currency> Currencies = new();
+    }
 }
