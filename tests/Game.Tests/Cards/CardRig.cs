@@ -42,7 +42,7 @@ internal sealed class CardRig : IDisposable
         Rewards = new ActionRewardService(Payment.Remote);
         Users = new UserService(Payment.Remote);
         StartData = new StartDataManager(Payment.Bus, Users);
-        Manager = new CardManager(Cards, Payment.Bus, Balance, Payment.Constants, Levels, StartData) { Cache = () => Cache, Time = Clock };
+        Manager = new CardManager(Cards, Payment.Bus, Balance, Payment.Constants, StartData) { Cache = () => Cache, Time = Clock, UserLevel = Levels };
         Manager.UseActionRewardService(Rewards);
         Logger.LoggingMessage += OnLog;
     }

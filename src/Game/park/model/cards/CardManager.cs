@@ -36,7 +36,7 @@ public sealed class CardManager : InitializableService, ICardManager, ICondition
     private readonly IMessageBus _bus;
     private readonly IBalanceProvider _balanceProvider;
     private readonly IGameConstants _constants;
-    private readonly IUserLevelProvider _userLevel;
+    private IUserLevelProvider? _userLevel;
     private readonly StartDataManager _startDataManager;
     private readonly List<CardInfoHandler> _handlers = new();
     private ActionRewardService? _actionRewardService;
@@ -49,13 +49,12 @@ public sealed class CardManager : InitializableService, ICardManager, ICondition
     private float? _catalogueWait;
 
     public CardManager(CardService cardService, IMessageBus bus, IBalanceProvider balanceProvider, IGameConstants constants,
-        IUserLevelProvider userLevel, StartDataManager startDataManager) : base(bus)
+        StartDataManager startDataManager) : base(bus)
     {
         _cardService = cardService;
         _bus = bus;
         _balanceProvider = balanceProvider;
         _constants = constants;
-        _userLevel = userLevel;
         _startDataManager = startDataManager;
         RegisterCardInfoHandler(static (info, card) => card.type == CardType.Animal ? AnimalCardInfo.FromJToken(info) : null);
         RegisterCardInfoHandler(static (info, card) => card.type == CardType.Plant ? PlantCardInfo.FromJToken(info) : null);
@@ -66,6 +65,16 @@ public sealed class CardManager : InitializableService, ICardManager, ICondition
 
     /// <summary>Base price of unlocking a card before its level.</summary>
     public IPrice? UnlockCardPrice { get; private set; }
+
+    /// <summary>
+    /// The player's level; looked up in the container on first use, since building the account manager
+    /// with the card manager would change the start-up order.
+    /// </summary>
+    public IUserLevelProvider? UserLevel
+    {
+        get => _userLevel ??= ServiceLocator.Instance?.GetService<IUserLevelProvider>();
+        set => _userLevel = value;
+    }
 
     /// <summary>The device cache the catalogue is read from and written to; the process-wide one unless replaced.</summary>
     public Func<DBCache?> Cache { get; set; } = () => DBCache.Instance;
@@ -358,7 +367,7 @@ public sealed class CardManager : InitializableService, ICardManager, ICondition
         float lin = _constants.GetNumber(UnlockLinearIncrease);
         float exp = _constants.GetNumber(UnlockExponentialIncrease);
         var basePrice = UnlockCardPrice ?? throw new InvalidOperationException("The unlock price is not known yet.");
-        int playerLevel = _userLevel.Level.Level;
+        int playerLevel = (UserLevel ?? throw new InvalidOperationException("No level provider")).Level.Level;
         int minLevel = card.Price.MinLevel;
         float steps = MathF.Ceiling((minLevel - playerLevel) / cap);
         double value = basePrice.Price + Math.Pow(Math.Max(lin * steps, 1), exp);
