@@ -24,7 +24,7 @@ public delegate ICardInfo? CardInfoHandler(JToken cardInfo, ICard card);
 /// or the server, lays the library over it, answers card queries, applies holding changes, prices early
 /// unlocks and keeps the server's condition rewards behind the treasure chest.
 /// </summary>
-public sealed class CardManager : InitializableService, ICardManager, IConditionRewards, IUpdatable
+public sealed partial class CardManager : InitializableService, ICardManager, IConditionRewards, IUpdatable, ITaskHandler
 {
     public const string UnlockLevelCap = "unlock_shop_card_level_cap";
     public const string UnlockLinearIncrease = "unlock_shop_card_level_cap_linear_increase";
@@ -98,6 +98,7 @@ public sealed class CardManager : InitializableService, ICardManager, ICondition
         AddSubscribtionForCleanup(_bus.Subscribe<PaymentSuccessMessage<BuyCardResponse>>(m => OnCardBought(m.Response)));
         AddSubscribtionForCleanup(_bus.Subscribe<PaymentSuccessMessage<UnlockCardResponse>>(m => OnCardUnlocked(m.Response)));
         AddSubscribtionForCleanup(_bus.Subscribe<UserCardsUpdateRequired>(_ => _cardService.GetLibraryCards()));
+        ServiceLocator.Instance?.GetService<ITaskFactory>()?.RegisterTaskHandler(this);
         RefreshCards();
         if (_startDataManager.TakeUnlockCardPrice() is { } price)
             UnlockCardPrice = price;
