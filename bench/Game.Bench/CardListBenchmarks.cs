@@ -1,3 +1,4 @@
+using Corvane.Halvic.User;
 using BenchmarkDotNet.Attributes;
 using Corvane.Core.Messages;
 using Corvane.Core.WebServices;
