@@ -18,6 +18,9 @@ public static class StartDataPieces
     public static GetLibraryCardsResponse? TakeLibraryCards(this StartDataManager manager) =>
         Take(manager, b => b.Shop_getLibraryCards, b => b.Shop_getLibraryCards = null);
 
+    public static Corvane.Halvic.Payment.VOPrice? TakeUnlockCardPrice(this StartDataManager manager) =>
+        Take(manager, b => b.Shop_getUnlockCardPrice, b => b.Shop_getUnlockCardPrice = null);
+
     public static WarehouseData? TakeWarehouse(this StartDataManager manager) =>
         Take(manager, b => b.Products_getWarehouse, b => b.Products_getWarehouse = null);
 
