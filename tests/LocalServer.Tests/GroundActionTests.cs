@@ -47,7 +47,7 @@ public sealed class GroundActionTests(ServerFixture fixture) : IClassFixture<Ser
     private StoredPark StoredPark(int id) => fixture.Server.GetRequired<ParkRepository>().Find(id)!;
 
     private int Cards(int id, int cardId) =>
-        (fixture.Server.State.Load(AccountStore.Key(id))!.Get<Dictionary<int, int>>(CardLibrary.DocumentKey) ?? new Dictionary<int, int>(CardLibrary.StarterStock)).GetValueOrDefault(cardId);
+        CardLibrary.Count(fixture.Server.State.Load(AccountStore.Key(id))!, cardId);
 
     [Fact]
     public async Task A_new_account_has_an_entrance_path_and_a_drawn_block_is_kept_and_paid_with_a_card()
@@ -65,6 +65,23 @@ public sealed class GroundActionTests(ServerFixture fixture) : IClassFixture<Ser
         var path = (await ParkAsync(client, id))["path"]!;
         Assert.Equal(Sand, path[FreeColumn.ToString(System.Globalization.CultureInfo.InvariantCulture)]![FreeRow.ToString(System.Globalization.CultureInfo.InvariantCulture)]!["prototype_id"]!.GetValue<int>());
         Assert.Equal(before - 1, Cards(id, card));
+    }
+
+    [Fact]
+    public async Task Ground_cards_are_held_in_the_same_library_the_card_shop_answers()
+    {
+        var (client, id) = await LoggedInAsync("ground-shared-library");
+        using var _ = client;
+        int card = GroundContent.PathById(Sand)!.CardId;
+        var before = (await client.CallAsync("Shop", "getLibraryCards")).Result!["Library"]!.AsArray();
+
+        Assert.Null(Reason(Assert.Single(await BatchAsync(client, Path(Sand, FreeColumn, FreeRow)))));
+
+        var after = (await client.CallAsync("Shop", "getLibraryCards")).Result!["Library"]!.AsArray();
+        int Held(JsonArray library) => library.First(e => e!["id"]!.GetValue<int>() == card)!["count"]!.GetValue<int>();
+        Assert.Equal(Held(before) - 1, Held(after));
+        Assert.Equal(before.Count, after.Count);
+        Assert.Equal(Held(after), Cards(id, card));
     }
 
     [Theory]
@@ -101,7 +118,7 @@ public sealed class GroundActionTests(ServerFixture fixture) : IClassFixture<Ser
     {
         var (client, id) = await LoggedInAsync("ground-no-card");
         using var _ = client;
-        fixture.Server.State.Update(AccountStore.Key(id), d => { d.Set(CardLibrary.DocumentKey, new Dictionary<int, int>()); return 0; });
+        fixture.Server.State.Update(AccountStore.Key(id), d => { d.Set(CardLibrary.DocumentKey, new Mossgrove.LocalServer.Cards.CardBox { Seeded = true, GroundSeeded = true }); return 0; });
 
         var results = await BatchAsync(client, Path(Sand, FreeColumn, FreeRow), Terrain(Meadow, FreeColumn, FreeRow));
 

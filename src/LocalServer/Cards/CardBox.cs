@@ -17,6 +17,8 @@ public sealed class CardBox
     public List<int> RewardsRetrieved { get; set; } = new();
     /// <summary>The starter cards were given; they are given once.</summary>
     public bool Seeded { get; set; }
+    /// <summary>The ground actions' starter stock was given; it is given once.</summary>
+    public bool GroundSeeded { get; set; }
 
     public int CountOf(int cardId) => Held.TryGetValue(cardId, out var holding) ? holding.Count : 0;
 }

@@ -17,12 +17,13 @@ public sealed class CardLibraryStore : IServerComponent
     }
 
     /// <summary>Reads the account's cards; a library never written yet holds the starter cards.</summary>
-    public CardBox Read(int accountId) => _state.Get<CardBox>(Key(accountId), DocumentKey) ?? Seed(new CardBox());
+    public CardBox Read(int accountId) => Seed(_state.Get<CardBox>(Key(accountId), DocumentKey) ?? new CardBox());
 
     /// <summary>Changes the account's cards; kept with the request's other changes.</summary>
     public T Change<T>(int accountId, Func<CardBox, T> change) => _state.Update(Key(accountId), document =>
     {
-        var box = document.Get<CardBox>(DocumentKey) ?? Seed(new CardBox());
+        // The ground actions may have written the box first; the starter cards are still given once.
+        var box = Seed(document.Get<CardBox>(DocumentKey) ?? new CardBox());
         var result = change(box);
         document.Set(DocumentKey, box);
         return result;
@@ -30,10 +31,11 @@ public sealed class CardLibraryStore : IServerComponent
 
     private CardBox Seed(CardBox box)
     {
+        Park.CardLibrary.SeedGround(box);
         if (box.Seeded)
             return box;
         foreach (var (cardId, count) in _catalog.StarterCards)
-            box.Held[cardId] = new CardHolding { Count = count };
+            box.Held.TryAdd(cardId, new CardHolding { Count = count });
         box.Seeded = true;
         return box;
     }

@@ -1,33 +1,48 @@
+using Mossgrove.LocalServer.Cards;
 using Mossgrove.LocalServer.Content.Park;
 using Mossgrove.LocalServer.State;
 
 namespace Mossgrove.LocalServer.Park;
 
 /// <summary>
-/// The copies of each card an account owns, kept in its document under <see cref="DocumentKey"/>. An account
-/// that has none yet starts with a stock of path and terrain cards, so a new park can be drawn on at once.
+/// The ground actions' view of the account's cards: the same card box the card shop keeps under
+/// <see cref="DocumentKey"/>. A box that never had them gets a stock of path and terrain cards once, so a new
+/// park can be drawn on at once.
 /// </summary>
 public static class CardLibrary
 {
-    public const string DocumentKey = "cards";
+    public const string DocumentKey = CardLibraryStore.DocumentKey;
 
     public static IReadOnlyDictionary<int, int> StarterStock { get; } = BuildStarterStock();
 
-    /// <summary>The account's cards, the starter stock when it has none stored yet.</summary>
-    public static Dictionary<int, int> Read(AccountDocument document) =>
-        document.Get<Dictionary<int, int>>(DocumentKey) ?? new Dictionary<int, int>(StarterStock);
-
-    public static int Count(AccountDocument document, int cardId) => Read(document).GetValueOrDefault(cardId);
+    public static int Count(AccountDocument document, int cardId) => Box(document).CountOf(cardId);
 
     /// <summary>Takes one copy; false, changing nothing, when the account owns none.</summary>
     public static bool TrySpend(AccountDocument document, int cardId)
     {
-        var cards = Read(document);
-        if (cards.GetValueOrDefault(cardId) < 1)
+        var box = Box(document);
+        if (box.CountOf(cardId) < 1)
             return false;
-        cards[cardId]--;
-        document.Set(DocumentKey, cards);
+        box.Held[cardId].Count--;
+        document.Set(DocumentKey, box);
         return true;
+    }
+
+    /// <summary>Adds the ground cards to a box that never had them; holdings already there are kept.</summary>
+    public static void SeedGround(CardBox box)
+    {
+        if (box.GroundSeeded)
+            return;
+        foreach (var (cardId, count) in StarterStock)
+            box.Held.TryAdd(cardId, new CardHolding { Count = count });
+        box.GroundSeeded = true;
+    }
+
+    private static CardBox Box(AccountDocument document)
+    {
+        var box = document.Get<CardBox>(DocumentKey) ?? new CardBox();
+        SeedGround(box);
+        return box;
     }
 
     private static Dictionary<int, int> BuildStarterStock()
