@@ -38,8 +38,10 @@ public static class VisualCulling
         var p1 = Project(view, footprint.X, footprint.Y);
         var p2 = Project(view, footprint.X2, footprint.Y);
         var p3 = Project(view, footprint.X2, footprint.Y2);
-        var w = (int)(p2.X - p1.X);
-        var h = (int)(p1.Y - p3.Y);
+        // Sizes are taken unsigned: under a camera that shows rows growing upwards the far corner lies
+        // above the first, and a negative height would never meet the screen.
+        var w = Math.Abs((int)(p2.X - p1.X));
+        var h = Math.Abs((int)(p1.Y - p3.Y));
         return into.Reset((int)p1.X - w / 2, (int)view.ScreenSize.Y - (int)p2.Y - h / 2, w, h);
     }
 
