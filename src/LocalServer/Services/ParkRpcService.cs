@@ -3,13 +3,15 @@ using System.Text.Json.Nodes;
 using Mossgrove.LocalServer.Clock;
 using Mossgrove.LocalServer.Content.Park;
 using Mossgrove.LocalServer.Park;
+using Mossgrove.LocalServer.Park.Actions;
 using Mossgrove.LocalServer.Rpc;
 
 namespace Mossgrove.LocalServer.Services;
 
 /// <summary>
 /// The "park" service: templates, a player's complete park, the visitor state of a park and the park
-/// simulation. Any logged-in player may read any park; nothing here changes one.
+/// simulation, and the park actions of the own park. Any logged-in player may read any park; only
+/// "executeBatch" changes one, always the session's own.
 /// </summary>
 public sealed class ParkRpcService : IRpcService
 {
@@ -19,13 +21,18 @@ public sealed class ParkRpcService : IRpcService
     private readonly ParkRepository _parks;
     private readonly ParkWireForm _form;
     private readonly IServerClock _clock;
+    private readonly ParkSimulations _simulations;
+    private readonly ParkBatchExecutor _batches;
 
-    public ParkRpcService(AccountOperations accounts, ParkRepository parks, ParkWireForm form, IServerClock clock)
+    public ParkRpcService(AccountOperations accounts, ParkRepository parks, ParkWireForm form, IServerClock clock, ParkSimulations simulations,
+        ParkBatchExecutor batches)
     {
         _accounts = accounts;
         _parks = parks;
         _form = form;
         _clock = clock;
+        _simulations = simulations;
+        _batches = batches;
     }
 
     public string Name => "park";
@@ -58,9 +65,9 @@ public sealed class ParkRpcService : IRpcService
             var networks = c.Params[1];
             if (networks.ValueKind is not (JsonValueKind.Null or JsonValueKind.Array))
                 throw Invalid(c, "employeeNetworks", "a list or null");
-            Require(Me(c));
-            return ParkSimulationAnswer.Build();
+            return _simulations.Simulate(Me(c));
         }));
+        methods.Add("executeBatch", c => Answer(c, () => _batches.Execute(c, Me(c))));
     }
 
     /// <summary>Puts the account's complete park into its start-data bundle, in the same form as the call answers it.</summary>
