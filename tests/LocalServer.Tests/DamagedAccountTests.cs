@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
 using Mossgrove.LocalServer.Accounts;
 using Mossgrove.LocalServer.Clock;
+using Mossgrove.LocalServer.Park;
 using Mossgrove.LocalServer.State;
 using Mossgrove.LocalServer.Tests.Support;
 
@@ -43,7 +44,7 @@ public sealed class DamagedAccountTests : IDisposable
         Assert.Contains("not been replaced", message, StringComparison.Ordinal);
         Assert.Null(refused.SessionCookie);
         Assert.Equal(refused.Result!.ToJsonString(), refusedAgain.Result!.ToJsonString());
-        Assert.Equal(1, server.GetRequired<AccountStore>().Count);
+        Assert.Equal(NeighbourParks.Accounts.Count + 1, server.GetRequired<AccountStore>().Count);
         Assert.Equal(damaged, server.State.Database.ReadDocument("1001"));
         var kept = Assert.Single(server.State.Database.DamagedRecords());
         Assert.Equal("1001", kept.Key);
@@ -66,7 +67,7 @@ public sealed class DamagedAccountTests : IDisposable
 
         Assert.Equal(LoginResult.Success, login.Result!.GetValue<int>());
         Assert.Null((await healthy.CallAsync("user", "getStartData")).ErrorCode);
-        Assert.Equal(2, server.GetRequired<AccountStore>().Count);
+        Assert.Equal(NeighbourParks.Accounts.Count + 2, server.GetRequired<AccountStore>().Count);
     }
 
     [Fact]

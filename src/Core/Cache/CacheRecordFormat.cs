@@ -27,15 +27,21 @@ public sealed class CacheRecordFormat
 
     /// <summary>
     /// Adds a plain data record that is stored as JSON under a fixed tag. Answer records of other
-    /// subsystems join the table this way when those subsystems are built.
+    /// subsystems join the table this way when those subsystems are built. <paramref name="afterRead"/>
+    /// restores what a record derives from its own data and its JSON does not carry.
     /// </summary>
-    public void RegisterJson<T>(string tag) where T : class
+    public void RegisterJson<T>(string tag, Action<T>? afterRead = null) where T : class
     {
         var settings = new JsonSerializerSettings { TypeNameHandling = TypeNameHandling.None };
         Register(tag,
             record => Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(record, settings)),
-            bytes => JsonConvert.DeserializeObject<T>(Encoding.UTF8.GetString(bytes), settings)
-                ?? throw new InvalidDataException("Cache record '" + tag + "' is empty."));
+            bytes =>
+            {
+                var record = JsonConvert.DeserializeObject<T>(Encoding.UTF8.GetString(bytes), settings)
+                    ?? throw new InvalidDataException("Cache record '" + tag + "' is empty.");
+                afterRead?.Invoke(record);
+                return record;
+            });
     }
 
     public bool CanWrite(Type type) => _byType.ContainsKey(type);

@@ -93,13 +93,19 @@ public sealed partial class MessageBus : IMessageBus
         {
             foreach ((Type messageType, List<SubscriptionItem> items) in _Subscriptions)
             {
-                log.Append(messageType.Name).Append(": ").Append(items.Count).Append('\n');
+                log.Append(DisplayName(messageType)).Append(": ").Append(items.Count).Append('\n');
                 foreach (SubscriptionItem item in items)
                     log.Append('\t').Append(item.Subscription.GetSubscribersType()).Append('\n');
             }
         }
         return log.ToString();
     }
+
+    // Generic messages of different arguments share one Name; the log tells them apart.
+    private static string DisplayName(Type type) =>
+        type.IsGenericType
+            ? type.Name[..type.Name.IndexOf('`', StringComparison.Ordinal)] + "<" + string.Join(",", type.GetGenericArguments().Select(DisplayName)) + ">"
+            : type.Name;
 
     private MessageSubscriptionToken AddSubscription<TMessage>(
         Action<TMessage> deliveryAction, Func<TMessage, bool> messageFilter, bool strongReferences, IMessageProxy proxy)

@@ -28,7 +28,7 @@ public abstract class BasePaymentRequest<TPaymentService, TResponse> : IPaymentR
     private IPrice? _price;
     private readonly int _amount;
     private readonly IReadOnlyList<IPrice>? _priceOptions;
-    private readonly bool _skipCheck;
+    private bool _skipCheck;
 
     protected BasePaymentRequest(IPrice? price, int amount, TPaymentService service)
     {
@@ -70,6 +70,9 @@ public abstract class BasePaymentRequest<TPaymentService, TResponse> : IPaymentR
     // ---- the road ----
 
     protected void SelectPrice(IPrice? price) => _price = price;
+
+    /// <summary>For requests that make their own balance check in <see cref="OnValidatePriceSuccess"/>.</summary>
+    protected void SkipClientCheck() => _skipCheck = true;
 
     protected void ValidatePrice()
     {

@@ -75,11 +75,14 @@ public class Task : ITask
         trigger.Fired += OnFired;
     }
 
+    // One step per trigger event; the triggers end once the target is reached.
     private void OnFired()
     {
         if (IsCompleted)
             return;
-        Count = Target;
+        Count++;
+        if (!IsCompleted)
+            return;
         foreach (var t in _triggers)
             t.Dispose();
         Completed?.Invoke(this);

@@ -64,6 +64,37 @@ public sealed class AccountStore : IServerComponent
         return account.Id;
     });
 
+    /// <summary>
+    /// Makes an account under a fixed id below the players' ids, once. It has no device and no login
+    /// name, so nobody can log into it; its validated name is shown with its park.
+    /// </summary>
+    public void EnsureSeeded(int id, string username)
+    {
+        if (id >= FirstAccountId)
+            throw new ArgumentOutOfRangeException(nameof(id), id, "Seeded accounts live below the players' ids.");
+        _state.InTransaction(transaction =>
+        {
+            transaction.Lock("seed:" + Key(id));
+            if (Exists(id))
+                return 0;
+            var account = new Account
+            {
+                Id = id,
+                Username = username,
+                UsernameValidated = true,
+                CreatedUnixTime = _clock.UtcNow.ToUnixTimeSeconds(),
+                Level = _defaults.StartingLevel,
+            };
+            _state.Update(Key(id), document =>
+            {
+                document.Set(DocumentKey, account);
+                return 0;
+            });
+            transaction.Stage(AccountIndex.KeysOf(account, Key(id)));
+            return 0;
+        });
+    }
+
     /// <summary>Login names compare without regard to case, so two players cannot pick "Ann" and "ann".</summary>
     public int? FindByLoginName(string loginName) =>
         AccountIndex.NameKey(loginName) is { } key ? Find(AccountKeyKind.LoginName, key) : null;

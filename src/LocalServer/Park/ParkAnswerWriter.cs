@@ -29,12 +29,12 @@ public sealed class ParkAnswerWriter(long now)
     };
 
     /// <summary>The visitor state of a park; no visitors until the park simulation counts them.</summary>
-    public static JsonObject ForeignParkState(int parkId) => new()
+    public static JsonObject ForeignParkState(StoredPark park) => new()
     {
-        ["park_id"] = parkId,
+        ["park_id"] = park.Id,
         ["visitors_total"] = 0,
         ["visitors_max"] = 0,
-        ["visitors_current"] = 0,
+        ["visitors_current"] = park.VisitorsCurrent,
         ["visitors_very_happy"] = 0,
         ["visitors_happy"] = 0,
         ["visitors_neutral"] = 0,

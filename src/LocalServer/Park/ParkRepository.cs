@@ -6,7 +6,7 @@ namespace Mossgrove.LocalServer.Park;
 
 /// <summary>
 /// The parks of all accounts, each kept in its account's document under <see cref="DocumentKey"/>.
-/// An account that has no park yet gets the starter park the first time its park is asked for.
+/// An account that has no park yet gets the starter park (a seeded neighbour its own park) the first time its park is asked for.
 /// </summary>
 public sealed class ParkRepository : IServerComponent
 {
@@ -39,7 +39,7 @@ public sealed class ParkRepository : IServerComponent
             var park = document.Get<StoredPark>(DocumentKey);
             if (park == null)
             {
-                park = StarterPark.Build(parkId, _clock.UtcNow.ToUnixTimeSeconds());
+                park = NeighbourParks.Build(parkId, _clock.UtcNow.ToUnixTimeSeconds()) ?? StarterPark.Build(parkId, _clock.UtcNow.ToUnixTimeSeconds());
                 park.CreatedUnixTime = accountCreated;
                 document.Set(DocumentKey, park);
             }

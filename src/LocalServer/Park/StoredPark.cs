@@ -18,6 +18,9 @@ public sealed class StoredPark
     public long CreatedUnixTime { get; set; }
     public int Waste { get; set; }
 
+    /// <summary>Visitors in the park now, as its state answer reports them.</summary>
+    public int VisitorsCurrent { get; set; }
+
     /// <summary>Object ids are the server's, one counter for every kind of the park.</summary>
     public int NextObjectId { get; set; } = 1;
 

@@ -25,6 +25,10 @@ public static class GameConstantsCatalog
         ["absence_employee_pins_per_minute_normal"] = 0.2,
         ["absence_employee_pins_per_minute_premium"] = 0.4,
         ["employee_radius_gardener"] = 3,
+        // Early card unlocks: one step per this many missing levels, priced linear then exponential.
+        ["unlock_shop_card_level_cap"] = 5,
+        ["unlock_shop_card_level_cap_linear_increase"] = 2,
+        ["unlock_shop_card_level_cap_exponential_increase"] = 2,
         // Text constants: the client classifies every value that does not read as a number as text.
         ["game_name"] = "Mossgrove",
         ["default_language"] = "English",

@@ -55,8 +55,13 @@ public sealed class ParkRpcService : IRpcService
         {
             Expect(c, ["parkId"]);
             int parkId = Whole(c, 0, "parkId");
-            Require(parkId);
-            return ParkAnswerWriter.ForeignParkState(parkId);
+            return ParkAnswerWriter.ForeignParkState(Require(parkId));
+        }));
+        methods.Add("getDynamicPins", c => Answer(c, () =>
+        {
+            Expect(c, []);
+            Require(Me(c));
+            return DynamicPinAnswer.Build();
         }));
         methods.Add("getParkSimulation", c => Answer(c, () =>
         {

@@ -14,10 +14,13 @@ public sealed class PaymentRpcService : IRpcService
     private readonly PaymentLedger _ledger;
     private readonly PaymentEvents _events;
     private readonly SandboxStore _store;
+    private readonly Cards.CardShop _cards;
 
-    public PaymentRpcService(AccountOperations accounts, PaymentOffers offers, PaymentLedger ledger, PaymentEvents events, SandboxStore store)
+    public PaymentRpcService(AccountOperations accounts, PaymentOffers offers, PaymentLedger ledger, PaymentEvents events, SandboxStore store,
+        Cards.CardShop cards)
     {
         _store = store;
+        _cards = cards;
         _accounts = accounts;
         _offers = offers;
         _ledger = ledger;
@@ -34,6 +37,9 @@ public sealed class PaymentRpcService : IRpcService
             return _offers.Wire(c.Params.Count > 0 ? Text(c, 0) : null);
         });
         methods.Add("exchangeMoney", c => _ledger.ExchangeMoney(Me(c), Number(c, 0)));
+        methods.Add("buyCard", c => _cards.Buy(Me(c), Number(c, 0), Number(c, 1)));
+        methods.Add("unlockCard", c => _cards.Unlock(Me(c), Number(c, 0)));
+        methods.Add("buyGiftCardForFriend", c => _cards.BuyGift(Me(c), Number(c, 0), Number(c, 1), Number(c, 2)));
         methods.Add("getPaymentEvent", c =>
         {
             Me(c);

@@ -42,12 +42,16 @@ public sealed class AccountStartDataTests : IAsyncLifetime
                      b.Trade_getCardParts, b.Tasks_getTasks, b.Tasks_UserTasksAndProgress, b.User_getStatistics,
                      b.User_getAnimalActions, b.User_getTutorialProgress, b.User_getNotifications, b.Products_getProducts,
                      b.Products_getProductActions, b.Production_getProductConversions, b.Production_getProductionSlots,
-                     b.Merchant_getMerchantTaskSlots, b.Market_getMarketSlots, b.Customer_getCustomerTaskSlots, b.Shop_getLibraryCards!.Library,
+                     b.Merchant_getMerchantTaskSlots, b.Market_getMarketSlots, b.Customer_getCustomerTaskSlots,
                  })
         {
             Assert.NotNull(list);
             Assert.Empty(list!);
         }
+        // A new library holds the starter cards, and nothing is unlocked early.
+        Assert.NotEmpty(b.Shop_getLibraryCards!.Library);
+        Assert.All(b.Shop_getLibraryCards.Library, e => Assert.True(e.Count > 0));
+        Assert.Empty(b.Shop_getLibraryCards.UnlockedCards!);
     }
 
     [Fact]
@@ -61,6 +65,9 @@ public sealed class AccountStartDataTests : IAsyncLifetime
         Assert.Null(_rig.StartData.TakeWarehouse());
         var park = _rig.StartData.TakeCompletePark();
         Assert.NotNull(park?.State);
+        // Handled like the call's answer: every building has its (here empty) upgrade view.
+        Assert.All(park!.Value.Park.building!, b => Assert.NotNull(b.Upgrades));
+        Assert.NotEmpty(park.Value.Park.building!);
         Assert.Null(_rig.StartData.TakeCompletePark());
         // 0 unread messages is a real count, used once.
         Assert.Equal(0, _rig.StartData.TakeUnreadMessageCount());

@@ -4,6 +4,7 @@ using Corvane.Halvic.User;
 using Corvane.Halvic.User.Messages;
 using Corvane.Halvic.WebServices.DataTransfer;
 using Mossgrove.LocalServer.Accounts;
+using Mossgrove.LocalServer.Park;
 
 namespace Mossgrove.EndToEnd.Tests.Account;
 
@@ -53,7 +54,7 @@ public sealed class LoginFlowTests : IAsyncLifetime
         await _rig.LoginAndInitialize();
 
         Assert.Equal(firstId, _rig.User.User!.Id);
-        Assert.Equal(1, _rig.Server.GetRequired<AccountStore>().Count);
+        Assert.Equal(NeighbourParks.Accounts.Count + 1, _rig.Server.GetRequired<AccountStore>().Count);
     }
 
     [Fact]

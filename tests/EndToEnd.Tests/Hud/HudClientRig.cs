@@ -54,6 +54,13 @@ public sealed class HudClientRig : IAsyncDisposable
         // The game's standard popups join the screen's templates, as in the game scene.
         var templates = new Mossgrove.Platform.Templates.TemplateRegistry(rig.Host.Scene);
         Corvane.Halvic.Modules.Notifications.PopupTemplates.Register(templates, new UiFactory(UiTheme.Default));
+        // The game's card manager, over this client's call layer: the HUD reads its catalogue and chest.
+        var cards = new Corvane.Halvic.Modules.Cards.CardManager(new Corvane.Halvic.Modules.Cards.CardService(rig.Client.Remote), rig.Client.Bus,
+            new StartBalance(), rig.Client.Constants, rig.Client.StartData) { Cache = () => null };
+        cards.UseActionRewardService(new Corvane.Halvic.Modules.Tasks.ActionRewardService(rig.Client.Remote));
+        rig.Client.Container.RegisterInstance<Corvane.Halvic.Modules.Cards.ICardManager>(null, cards);
+        rig.Client.Container.RegisterInstance<Corvane.Halvic.UI.Hud.IConditionRewards>(null, cards);
+        rig.Client.Initializer.RegisterInitializable(cards, cards.Priority);
         rig.Ui = GameUi.Build(rig.Host, rig.Client.Container, new LegalPages("https://terms.test", "https://imprint.test", "https://privacy.test"), templates);
         rig.Host.RunFrame();
         await rig.Client.LoginAndInitialize();
@@ -151,4 +158,12 @@ public sealed class HudClientRig : IAsyncDisposable
         public void LogError(string error, string details) => Corvane.Core.Util.Logger.Log("[Test]" + error + " " + details, Corvane.Core.Util.LogLevel.Warning);
         public void ThrowException(string error, string details) => LogError(error, details);
     }
+}
+
+/// <summary>The balance as the start left it: the HUD tests do not follow balance refreshes.</summary>
+internal sealed class StartBalance : Corvane.Halvic.Payment.IBalanceProvider
+{
+    public Corvane.Halvic.Payment.IBalance Balance { get; set; } = new Corvane.Halvic.Payment.Balance();
+    public void UpdateBalance(Corvane.Halvic.Payment.IBalanceChange change) { }
+    public void RefreshBalance() { }
 }

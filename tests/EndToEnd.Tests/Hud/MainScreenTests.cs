@@ -59,10 +59,10 @@ public sealed class MainScreenTests
         await rig.Tap(popup.ButtonGroup!.Children.Single());
         await rig.RunUntil(() => rig.Open<TimelineNotification>() == null);
 
-        // A card entry opens the card preview; without a card catalogue it stays empty.
+        // A card entry opens the card preview with the catalogue's card.
         await rig.Tap(cells[1].Owner);
         await rig.RunUntil(() => rig.Open<TimelineCardPreviewNotification>() != null);
-        Assert.Null(rig.Open<TimelineCardPreviewNotification>()!.Card);
+        Assert.Equal(cells[1].Entry!.CardId, rig.Open<TimelineCardPreviewNotification>()!.Card!.Id);
     }
 
     [Fact]

@@ -173,6 +173,30 @@ public sealed class ParkRecordsTests : IAsyncLifetime
         Assert.Equal((_accountId, 0), (state.park_id, state.visitors_current));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_full_neighbour_park_reads_whole_with_its_visitors_and_the_dynamic_pins_read_empty(bool numbersAsText)
+    {
+        _server.GetRequired<ParkWireForm>().NumbersAsText = numbersAsText;
+        var stored = _server.GetRequired<ParkRepository>().Find(NeighbourParks.FullParkId)!;
+
+        var answer = await CallAsync(_park.getCompleteParkOfUser, () => _park.GetCompleteParkOfUser(NeighbourParks.FullParkId));
+        var state = await CallAsync(_park.getParkState, () => _park.GetParkState(NeighbourParks.FullParkId));
+        var pins = await CallAsync(_park.getDynamicPins, _park.GetDynamicPins);
+
+        Assert.Equal((NeighbourParks.FullParkId, FullParkBuilder.MaxSize), (answer.park!.user_id, answer.park.cell_width));
+        var packages = answer.GetAllObjectsPackageWise();
+        Assert.Equal(stored.Enclosures.Select(e => e.Id), packages[0].Select(o => o.id));
+        Assert.Equal(stored.Buildings.Count + stored.Decorations.Count + stored.Animals.Count + stored.EnclosureObjects.Count, packages[1].Length);
+        Assert.All(answer.building!, b => Assert.NotNull(b.Upgrades));
+        Assert.Equal(NeighbourParks.FullParkVisitors, state.visitors_current);
+        Assert.Empty(pins.syncedSlaughterPins);
+        Assert.Empty(pins.ignoredSlaughterPins);
+        Assert.Empty(pins.syncedDnaPins);
+        Assert.Empty(pins.syncedDynamicPins);
+    }
+
     private async Task<int> LoginAsync()
     {
         int? code = await CallAsync(_user.loginAction, () => _user.LoginAction("park-e2e", "English", new LoginDeviceFacts("Linux", "1.0")));

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Mossgrove.LocalServer;
 using Mossgrove.LocalServer.Accounts;
+using Mossgrove.LocalServer.Park;
 using Mossgrove.LocalServer.State;
 
 namespace Mossgrove.EndToEnd.Tests.Startup;
@@ -21,7 +22,7 @@ public sealed class DamagedAccountStartTests
                 first.Run.Preferences.Save();
             }
             var accounts = server.GetRequired<AccountStore>();
-            Assert.Equal(1, accounts.Count);
+            Assert.Equal(NeighbourParks.Accounts.Count + 1, accounts.Count);
             var damaged = new AccountDocument();
             damaged.Root["account"] = 5;
             damaged.Root["park"] = new JsonObject { ["cells"] = 12 };
@@ -31,7 +32,7 @@ public sealed class DamagedAccountStartTests
             await second.RunUntil(() => Shown(second) != null, "a popup about the damaged account");
 
             Assert.Contains(AccountStore.FirstAccountId.ToString(System.Globalization.CultureInfo.InvariantCulture), Shown(second), StringComparison.Ordinal);
-            Assert.Equal(1, accounts.Count);
+            Assert.Equal(NeighbourParks.Accounts.Count + 1, accounts.Count);
             Assert.Equal(12, server.State.Database.ReadDocument("1001") is { } text ? JsonNode.Parse(text)!["park"]!["cells"]!.GetValue<int>() : 0);
             Assert.Empty(second.Published<Corvane.Halvic.User.Messages.UserMessage>());
         }

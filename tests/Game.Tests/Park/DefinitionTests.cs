@@ -16,6 +16,10 @@ internal sealed class RecordingFactoryRegistry : IInitializableFactoryManager
     public List<(string Type, string Id, GameObjectDefinition Definition)> Added { get; } = new();
 
     public void ConditionallyAddGameObjectDefinition(string type, string id, GameObjectDefinition def) => Added.Add((type, id, def));
+
+    public void ClearProtoypes() { }
+
+    public void HandlePrototypes(Corvane.Halvic.WebServices.DataTransfer.GetGamePrototypesResponse response) { }
 }
 
 public sealed class DefinitionTests

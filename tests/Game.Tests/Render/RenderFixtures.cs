@@ -90,17 +90,23 @@ public sealed class LogCapture : IDisposable
 
     public LogCapture() => Logger.LoggingMessage += OnLog;
 
-    public List<(LogLevel Level, string Message)> Lines { get; } = [];
+    private readonly List<(LogLevel Level, string Message)> _lines = [];
+
+    /// <summary>A copy: tests running beside this one log through the same static logger at any moment.</summary>
+    public IReadOnlyList<(LogLevel Level, string Message)> Lines
+    {
+        get { lock (_gate) return _lines.ToArray(); }
+    }
 
     public bool Has(LogLevel level, string part)
     {
-        lock (_gate) return Lines.Any(l => l.Level == level && l.Message.Contains(part, StringComparison.Ordinal));
+        lock (_gate) return _lines.Any(l => l.Level == level && l.Message.Contains(part, StringComparison.Ordinal));
     }
 
     public void Dispose() => Logger.LoggingMessage -= OnLog;
 
     private void OnLog(object? sender, LogEventArgs e)
     {
-        lock (_gate) Lines.Add((e.level, e.message));
+        lock (_gate) _lines.Add((e.level, e.message));
     }
 }

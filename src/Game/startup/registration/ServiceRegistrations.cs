@@ -9,6 +9,7 @@ using Corvane.Core.WebServices;
 using Corvane.Core.Xml;
 using Corvane.Halvic.Modules.Employees;
 using Corvane.Halvic.Modules.Jobs;
+using Corvane.Halvic.Modules.Cards;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.Modules.Tasks;
 using Corvane.Halvic.Park;
@@ -19,6 +20,7 @@ using Corvane.Halvic.Payment.Store;
 using Corvane.Halvic.Render.Resources;
 using Corvane.Halvic.Services;
 using Corvane.Halvic.Sound;
+using Corvane.Halvic.UI.Hud;
 using Corvane.Halvic.User;
 using Corvane.Halvic.Utils;
 using Corvane.Halvic.WebServices;
@@ -90,6 +92,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IInstanceManager, OwnParkOnlyInstances>(4),
         ServiceRegistration.Singleton<StartDataManager, StartDataManager>(5),
         ServiceRegistration.Singleton<PaymentService, PaymentService>(6),
+        ServiceRegistration.Singleton<CardPaymentService, CardPaymentService>(7),
         // The call layer is built with its fault reaction; the reporter is looked up when a fault comes.
         ServiceRegistration.Built<IServerFaultHandler, ServerFaultHandler>(16, c =>
             new ServerFaultHandler(c.GetService<IMessageBus>()!, new LocalizedTextLookup(), () => c.GetService<ErrorLogger>()!)),
@@ -122,6 +125,10 @@ public static class ServiceRegistrations
             c.RegisterHandler<IGraphLoader>(GameComponentLoader.SectionName, container => new GameComponentLoader(container.GetService<GameComponentRepository>()!));
         }),
         ServiceRegistration.Singleton<IPremiumStore, PremiumStore>(39),
+        ServiceRegistration.Singleton<CardService, CardService>(40),
+        ServiceRegistration.Singleton<ICardManager, CardManager>(41),
+        ServiceRegistration.Alias<IConditionRewards, ICardManager>(42),
+        ServiceRegistration.Singleton<ActionRewardService, ActionRewardService>(43),
         ServiceRegistration.Singleton<ExecutionBatchManager, ExecutionBatchManager>(45),
         ServiceRegistration.Singleton<IBackendNotificationManager, BackendNotificationManager>(46),
         ServiceRegistration.Singleton<ParkSimulator, ParkSimulator>(47),
@@ -140,12 +147,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Alias<IAnimationSpriteSource, AnimationRepository>(85),
         ServiceRegistration.Singleton<ErrorLogger, ErrorLogger>(89),
         ServiceRegistration.Singleton<ErrorLoggerService, ErrorLoggerService>(90),
-        // Also the reader of the section "gameobjects".
-        new(92, typeof(GameObjectDefinitionsLoader), typeof(GameObjectDefinitionsLoader), RegistrationKind.Singleton, c =>
-        {
-            c.RegisterSingleton<GameObjectDefinitionsLoader, GameObjectDefinitionsLoader>();
-            c.RegisterHandler<IGraphLoader>(GameObjectDefinitionsLoader.SectionName, container => container.GetService<GameObjectDefinitionsLoader>()!);
-        }),
+        ServiceRegistration.SectionReader<GameObjectDefinitionsLoader>(92, GameObjectDefinitionsLoader.SectionName),
     ];
 
     /// <summary>
@@ -172,5 +174,7 @@ public static class ServiceRegistrations
         (59, typeof(IPremiumStore)),
         // The park clock: built here until the park loading asks for it.
         (60, typeof(ParkSimulator)),
+        // Built here so the catalogue and library load in the first run.
+        (61, typeof(ICardManager)),
     ];
 }

@@ -10,6 +10,7 @@ public static class GameCacheRecords
     {
         var format = new CacheRecordFormat();
         CardCacheForm.Register(format);
+        Corvane.Halvic.Park.ParkCacheRecords.Register(format);
         return format;
     }
 }

@@ -8,6 +8,7 @@ using Corvane.Core.Service;
 using Corvane.Core.Util;
 using Corvane.Core.WebServices;
 using Corvane.Halvic.DevTools;
+using Corvane.Halvic.Park;
 using Corvane.Halvic.User;
 using Corvane.Halvic.WebServices;
 using Mossgrove.Platform.Services;

@@ -18,6 +18,9 @@ public static class StartDataPieces
     public static GetLibraryCardsResponse? TakeLibraryCards(this StartDataManager manager) =>
         Take(manager, b => b.Shop_getLibraryCards, b => b.Shop_getLibraryCards = null);
 
+    public static Corvane.Halvic.Payment.VOPrice? TakeUnlockCardPrice(this StartDataManager manager) =>
+        Take(manager, b => b.Shop_getUnlockCardPrice, b => b.Shop_getUnlockCardPrice = null);
+
     public static WarehouseData? TakeWarehouse(this StartDataManager manager) =>
         Take(manager, b => b.Products_getWarehouse, b => b.Products_getWarehouse = null);
 
@@ -28,6 +31,8 @@ public static class StartDataPieces
         if (bundle?.Park_getCompleteParkOfUser is not { } park)
             return null;
         bundle.Park_getCompleteParkOfUser = null;
+        // The bundle is read without the call layer's pre-handling; the buildings need their upgrades too.
+        park.PreHandle();
         return (park, bundle.Park_getForeignParkState);
     }
 

@@ -1,19 +1,7 @@
 using Corvane.Core.Messages;
-using Corvane.Halvic.WebServices.DataTransfer;
 
-// The loading screen moves on at these milestones of the card catalogue and the park load. Their
-// publishers (card manager, park manager) are built later and take these types over.
-
-namespace Corvane.Halvic.Park.Messages
-{
-    /// <summary>Every object of a loaded park exists.</summary>
-    public sealed class ParkMessage : MessageBase
-    {
-        public ParkMessage(object sender, GetCompleteParkOfUserResponse? response) : base(sender) => Response = response;
-
-        public GetCompleteParkOfUserResponse? Response { get; }
-    }
-}
+// The loading screen moves on at this milestone of the card catalogue (and at the park load's
+// ParkMessage). Its publisher, the card manager, is built later and takes this type over.
 
 namespace Corvane.Halvic.Modules.Cards.Messages
 {

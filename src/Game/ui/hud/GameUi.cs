@@ -131,8 +131,5 @@ public sealed class GameUi
             container.RegisterInstance<IMiniEventSource>(null, new NoMiniEvents());
         if (!container.HasService<IPaymentWindows>())
             container.RegisterInstance<IPaymentWindows>(null, new PaymentWindowNavigation(bus));
-        if (!container.HasService<ICardManager>())
-            container.RegisterInstance<ICardManager>(null, new CatalogueOnlyCards(bus, () => container.GetService<IUserManager>() as UserManager,
-                () => container.GetService<Corvane.Core.WebServices.IRemoteServices>()));
     }
 }

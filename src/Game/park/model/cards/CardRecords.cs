@@ -19,7 +19,8 @@ public sealed class UserHasCardData
 public sealed class GetLibraryCardsResponse
 {
     public List<UserHasCardData> Library { get; set; } = new();
-    [JsonProperty("unlocked_cards")] public List<int> UnlockedCards { get; set; } = new();
+    /// <summary>Null when the answer has no such member: the held unlock flags then stay as they are.</summary>
+    [JsonProperty("unlocked_cards")] public List<int>? UnlockedCards { get; set; }
 }
 
 /// <summary>The catalogue answer of "Shop"."getAllCards"; every card is read by the card reader.</summary>

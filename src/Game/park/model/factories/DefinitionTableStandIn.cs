@@ -1,12 +1,13 @@
 using Corvane.Core.Util;
 using Corvane.Halvic.Park.Definitions;
+using Corvane.Halvic.WebServices.DataTransfer;
 
 namespace Corvane.Halvic.Park.Factories;
 
 /// <summary>
 /// Stand-in for the factory registry until the factories exist: it keeps the manifest's definitions per
 /// definition type the registry serves, replacing a repeated id, and drops other types with the
-/// registry's warning.
+/// registry's warning; prototypes are only kept.
 /// </summary>
 public sealed class DefinitionTableStandIn : IInitializableFactoryManager
 {
@@ -42,6 +43,13 @@ public sealed class DefinitionTableStandIn : IInitializableFactoryManager
         }
         table[id] = def;
     }
+
+    /// <summary>The prototypes last handed over; the factories that will take them do not exist yet.</summary>
+    public GetGamePrototypesResponse? Prototypes { get; private set; }
+
+    public void ClearProtoypes() => Prototypes = null;
+
+    public void HandlePrototypes(GetGamePrototypesResponse response) => Prototypes = response;
 
     public GameObjectDefinition? Find(string type, string id) =>
         _byType.TryGetValue(type, out var table) && table.TryGetValue(id, out var def) ? def : null;

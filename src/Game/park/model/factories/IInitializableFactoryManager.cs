@@ -1,4 +1,5 @@
 using Corvane.Halvic.Park.Definitions;
+using Corvane.Halvic.WebServices.DataTransfer;
 
 namespace Corvane.Halvic.Park.Factories;
 
@@ -7,4 +8,10 @@ public interface IInitializableFactoryManager
 {
     /// <summary>Gives the definition to the factory of its definition type; a type without a factory drops it with a warning.</summary>
     void ConditionallyAddGameObjectDefinition(string type, string id, GameObjectDefinition def);
+
+    /// <summary>Empties every factory's template lists.</summary>
+    void ClearProtoypes();
+
+    /// <summary>Hands the template lists of a prototypes answer to the factories; later answers update them by id.</summary>
+    void HandlePrototypes(GetGamePrototypesResponse response);
 }

@@ -27,6 +27,28 @@ public sealed class GetCompleteParkOfUserResponse : IPreHandleableWebResponse
 
     [JsonIgnore] public VOSortedTerrains? terrain_legacy => terrain;
 
+    /// <summary>
+    /// The placed objects in the order they are created: the enclosures first, so that what stands in
+    /// them finds them, then every other kind, each list in its own order. A missing list is empty.
+    /// Plants, debris, special characters and landmarks join the second package, in that order, when
+    /// their records are read.
+    /// </summary>
+    public IReadOnlyList<VOParkObject[]> GetAllObjectsPackageWise()
+    {
+        var others = new List<VOParkObject>();
+        AddAll(others, building);
+        AddAll(others, decoration);
+        AddAll(others, animal);
+        AddAll(others, enclosure_object);
+        return [enclosure is { } enclosures ? [.. enclosures] : [], [.. others]];
+    }
+
+    private static void AddAll<T>(List<VOParkObject> into, List<T>? records) where T : VOParkObject
+    {
+        if (records != null)
+            into.AddRange(records);
+    }
+
     /// <summary>Each building sees the entries of the answer's upgrade list that were bought for it, as that list stands when read.</summary>
     public void PreHandle()
     {

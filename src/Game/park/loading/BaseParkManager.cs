@@ -1,0 +1,239 @@
+using System.Collections;
+using System.Globalization;
+using Corvane.Core.Application;
+using Corvane.Core.Cache;
+using Corvane.Core.Game.Entities;
+using Corvane.Core.Messages;
+using Corvane.Core.Util;
+using Corvane.Core.WebServices;
+using Corvane.Halvic.Park.Factories;
+using Corvane.Halvic.Park.Messages;
+using Corvane.Halvic.Park.Simulation;
+using Corvane.Halvic.User;
+using Corvane.Halvic.ValueObjects;
+using Corvane.Halvic.WebServices;
+using Corvane.Halvic.WebServices.DataTransfer;
+using Mossgrove.Platform.Routines;
+
+namespace Corvane.Halvic.Park;
+
+/// <summary>What a park manager works with: the shared services and the store of its own park.</summary>
+public sealed record ParkManagerServices(
+    IGameEntityFactory Factory,
+    IMessageBus Bus,
+    ParkService ParkService,
+    IEntityManager EntityManager,
+    IUserManager UserManager,
+    IFactoryManager Registry,
+    IInitializableFactoryManager RegistrySetup,
+    StartDataManager StartData,
+    DBCache? Cache,
+    ICoroutineStarter Routines,
+    TimeSpan AnswerLimit);
+
+/// <summary>
+/// Loads one park: the prototypes into the factory registry, then the park and its visitor state, which
+/// may arrive in either order. Every load starts from nothing; answers of an earlier load are ignored, and
+/// a load whose answers do not come within the call layer's limit is given up.
+/// </summary>
+public abstract class BaseParkManager : InitializableService
+{
+    private static bool prototypesLoaded;
+    private static List<VOAttachementTemplate>? _attachmentTemplates;
+
+    private readonly ParkManagerServices _services;
+    private readonly ParkObjectSpawner _spawner = new();
+    private VOPark? _parkData;
+    private GetForeignParkStateResponse? _parkStateResponse;
+    private GetCompleteParkOfUserResponse? _parkResponse;
+    private Action? _currentInitializeCallback;
+    private int _load;
+
+    protected BaseParkManager(ParkManagerServices services) : base(services?.Bus ?? throw new ArgumentNullException(nameof(services))) =>
+        _services = services;
+
+    /// <summary>The attachment templates of the last prototypes answer, shared by every park.</summary>
+    public static IReadOnlyList<VOAttachementTemplate>? AttachmentTemplates => _attachmentTemplates;
+
+    public VOPark? ParkData => _parkData;
+
+    public int TotalVisitors => _parkStateResponse?.visitors_current ?? 0;
+
+    /// <summary>The park to load.</summary>
+    public abstract int ParkId { get; }
+
+    protected ParkManagerServices Services => _services;
+
+    /// <summary>The player's own park: it alone takes the start data and owns the registry's templates.</summary>
+    protected virtual bool IsOwnPark => true;
+
+    public bool ArePrototypesLoaded() => prototypesLoaded;
+
+    /// <summary>After every server simulation: which park-wide features the park has now.</summary>
+    public void UpdateParkState(ParkState? state)
+    {
+        if (state == null || _parkData is not { } park)
+            return;
+        park.CanAdminister = state.HasFeature(ParkState.PARK_FEATURE_ADMINISTRATION);
+        park.CanBreed = state.HasFeature(ParkState.PARK_FEATURE_BREEDING);
+        park.CanTrade = state.HasFeature(ParkState.PARK_FEATURE_TRANSPORT);
+    }
+
+    /// <summary>The park record of a successful expansion; the park's rectangle grows to it.</summary>
+    public virtual void ResizePark(VOPark newData)
+    {
+        ArgumentNullException.ThrowIfNull(newData);
+        Logger.Log("Resize", LogLevel.Log);
+        _parkData = newData;
+        _services.Bus.Publish(new ParkResizeMessage(this));
+    }
+
+    /// <summary>Reloads the park from nothing; <paramref name="callback"/> runs once its objects exist.</summary>
+    public void Initialize(Action? callback)
+    {
+        DeInitializeSelf();
+        int load = _load;
+        _currentInitializeCallback = callback;
+        _services.Routines.StartCoroutine(Watchdog(load));
+        var cache = _services.Cache;
+        if (cache != null && cache.CachingEnabled() && cache.CheckVersion()
+            && cache.Fetch<GetGamePrototypesResponse>(Table.Prototypes, out bool found) is { } cached && found)
+        {
+            foreach (var prototypes in cached)
+                PrototypesArrived(load, prototypes);
+            IsInitializedSelf = true;
+            return;
+        }
+        _services.ParkService.getGamePrototypes.Call(prototypes =>
+        {
+            if (load != _load)
+                return;
+            PrototypesArrived(load, prototypes);
+            if (cache != null && cache.CachingEnabled())
+                cache.Insert(Table.Prototypes, prototypes, "");
+        }, error => LogError("getGamePrototypes", error));
+    }
+
+    protected override void InitializeSelf() => LoadParkOnInit();
+
+    /// <summary>Drops the load: the park's objects, both answers and, for the own park, the registry's templates.</summary>
+    protected override void DeInitializeSelf()
+    {
+        _load++;
+        var store = _services.EntityManager;
+        store.RemoveEntities(store.GetEntities().ToArray());
+        _currentInitializeCallback = null;
+        _parkResponse = null;
+        _parkStateResponse = null;
+        if (IsOwnPark)
+        {
+            // A visited park updates the shared templates by id; the own park's entities keep theirs.
+            _services.RegistrySetup.ClearProtoypes();
+            prototypesLoaded = false;
+        }
+        IsInitializedSelf = false;
+    }
+
+    protected virtual void LoadParkOnInit()
+    {
+    }
+
+    protected virtual void OverrideTemplates(GetGamePrototypesResponse response)
+    {
+        ArgumentNullException.ThrowIfNull(response);
+        _attachmentTemplates = response.attachments is { } attachments ? [.. attachments] : [];
+        _services.RegistrySetup.HandlePrototypes(response);
+        prototypesLoaded = true;
+    }
+
+    protected virtual void OverrideLandmarkTemplates(GetGamePrototypesResponse response)
+    {
+        _services.RegistrySetup.HandlePrototypes(response);
+        prototypesLoaded = true;
+    }
+
+    protected virtual void SpawnStatics()
+    {
+    }
+
+    protected virtual void HandleCompletePark(GetCompleteParkOfUserResponse response, Action? callback)
+    {
+        ArgumentNullException.ThrowIfNull(response);
+        _parkData = response.park;
+    }
+
+    /// <summary>No answer came in time: the own park ends the run, so the player logs in again.</summary>
+    protected virtual void OnLoadTimedOut() =>
+        _services.Bus.Publish(new TerminateGameMessage(this, TerminateError.CriticalCommunicationFault, new WebError("The park did not load in time.", 0)));
+
+    protected void SetParkData(VOPark? park) => _parkData = park;
+
+    /// <summary>Creates the objects of one package, fifty per frame.</summary>
+    protected IEnumerator SpawnObjects(IReadOnlyList<VOParkObject> parkObjects) =>
+        _spawner.SpawnObjects(parkObjects, _services.Registry.CreateEntity, _services.EntityManager);
+
+    private void PrototypesArrived(int load, GetGamePrototypesResponse response)
+    {
+        OverrideTemplates(response);
+        OverrideLandmarkTemplates(response);
+        if (!IsInitializedSelf && IsOwnPark && _services.StartData.TakeCompletePark() is { } start)
+        {
+            ParkAnswerArrived(load, start.Park);
+            if (start.State != null)
+                StateAnswerArrived(load, start.State);
+            else
+                _services.ParkService.getParkState.Call(state => StateAnswerArrived(load, state), error => LogError("getForeignParkStateByUserId", error), ParkId);
+            return;
+        }
+        RefreshPark(load);
+    }
+
+    private void RefreshPark(int load)
+    {
+        int parkId = ParkId;
+        _services.ParkService.getCompleteParkOfUser.Call(park => ParkAnswerArrived(load, park), error => LogError("getCompleteParkOfUser", error), parkId);
+        _services.ParkService.getParkState.Call(state => StateAnswerArrived(load, state), error => LogError("getForeignParkStateByUserId", error), parkId);
+    }
+
+    private void ParkAnswerArrived(int load, GetCompleteParkOfUserResponse response)
+    {
+        // The call objects are shared with other parks' loads: an answer for another park is not this one's.
+        if (load != _load || response.park is not { } park || park.id != ParkId)
+            return;
+        _parkResponse = response;
+        if (_parkStateResponse != null)
+            HandleBoth();
+        IsInitializedSelf = true;
+    }
+
+    private void StateAnswerArrived(int load, GetForeignParkStateResponse state)
+    {
+        if (load != _load || state.park_id != ParkId)
+            return;
+        _parkStateResponse = state;
+        if (_parkResponse != null)
+            HandleBoth();
+    }
+
+    private void HandleBoth()
+    {
+        var callback = _currentInitializeCallback;
+        _currentInitializeCallback = null;
+        HandleCompletePark(_parkResponse!, callback);
+        SpawnStatics();
+    }
+
+    private IEnumerator Watchdog(int load)
+    {
+        yield return new WaitRealSeconds(_services.AnswerLimit.TotalSeconds);
+        if (load != _load || (_parkResponse != null && _parkStateResponse != null))
+            yield break;
+        Logger.Log(string.Format(CultureInfo.InvariantCulture, "Park {0} did not load within {1} s: {2}", ParkId, _services.AnswerLimit.TotalSeconds,
+            _parkResponse == null ? "no park answer" : "no park state answer"), LogLevel.Error);
+        OnLoadTimedOut();
+    }
+
+    private static void LogError(string method, WebError error) =>
+        Logger.Log("Park load: " + method + " failed: " + error.message
+            + (error.data is { Length: > 0 } data ? " " + string.Join(", ", data) : ""), LogLevel.Error);
+}

@@ -1,0 +1,67 @@
+using Mossgrove.LocalServer.Accounts;
+
+namespace Mossgrove.LocalServer.Cards;
+
+/// <summary>A reward granted once, when its condition holds for the account.</summary>
+public sealed record ConditionRewardRule(int Id, string Name, string Condition, string Reward, Func<Account, bool> Holds, Action<Account> Grant);
+
+/// <summary>The server's condition rewards ("ActionReward"): the treasure chest is the only one.</summary>
+public sealed class ConditionRewards : IServerComponent
+{
+    public const int TreasureChestId = 2;
+    public const string TreasureChestName = "treasure_chest";
+    public const int TreasureChestLevel = 3;
+    public const int TreasureChestCoins = 500;
+    public const int TreasureChestPremium = 5;
+
+    private readonly AccountStore _accounts;
+    private readonly CardLibraryStore _library;
+
+    public ConditionRewards(AccountStore accounts, CardLibraryStore library)
+    {
+        _accounts = accounts;
+        _library = library;
+    }
+
+    public IReadOnlyList<ConditionRewardRule> Rules { get; } =
+    [
+        new(TreasureChestId, TreasureChestName, "level:" + TreasureChestLevel.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "money:" + TreasureChestCoins.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";premium:" + TreasureChestPremium.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            a => a.Level >= TreasureChestLevel,
+            a =>
+            {
+                a.BalanceDefault += TreasureChestCoins;
+                a.BalancePremium += TreasureChestPremium;
+            }),
+    ];
+
+    /// <summary>The rewards whose condition holds now, each with whether it was picked up.</summary>
+    public List<Dictionary<string, object?>> List(int accountId)
+    {
+        var retrieved = _library.Read(accountId).RewardsRetrieved;
+        return _accounts.Read(accountId, account => Rules.Where(r => r.Holds(account)).Select(r => new Dictionary<string, object?>
+        {
+            ["Id"] = r.Id, ["Name"] = r.Name, ["Condition"] = r.Condition, ["Reward"] = r.Reward, ["Retrieved"] = retrieved.Contains(r.Id) ? 1 : 0,
+        }).ToList());
+    }
+
+    /// <summary>Grants the reward once while its condition holds; anything else is refused and grants nothing.</summary>
+    public Dictionary<string, object?> Pickup(int accountId, int id)
+    {
+        var rule = Rules.FirstOrDefault(r => r.Id == id);
+        var box = _library.Read(accountId);
+        if (rule == null || box.RewardsRetrieved.Contains(id) || !_accounts.Read(accountId, rule.Holds))
+            return new Dictionary<string, object?> { ["Success"] = "False" };
+        _accounts.Update(accountId, account =>
+        {
+            rule.Grant(account);
+            return 0;
+        });
+        _library.Change(accountId, b =>
+        {
+            b.RewardsRetrieved.Add(id);
+            return 0;
+        });
+        return new Dictionary<string, object?> { ["Success"] = "True" };
+    }
+}
