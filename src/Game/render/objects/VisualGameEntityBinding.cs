@@ -1,0 +1,243 @@
+using Corvane.Core.Game;
+using Corvane.Core.Game.Entities;
+using Corvane.Core.Messages;
+using Corvane.Core.Service;
+using Mossgrove.Platform.Drawing;
+using Mossgrove.Platform.Effects;
+using Mossgrove.Platform.Scenes;
+
+namespace Corvane.Halvic.Render.Objects;
+
+/// <summary>
+/// Ties an entity's visual to its entity for good: places it at the entity's cell, shows the placing look,
+/// hides and shows it on request, answers state flags for the animation-set players, and is sorted as one
+/// part unless the visual holds parts of its own.
+/// </summary>
+public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBinding, IVisualPart
+{
+    public const float PlacingAlpha = 0.65f;
+
+    private readonly HashSet<string> _namedFlags = new(StringComparer.Ordinal);
+    private readonly List<MessageSubscriptionToken> _subscriptions = new(3);
+    private readonly Rectangle2D _bounds = new(0, 0, 1, 1);
+    private GameEntity? _entity;
+    private float _lastX = float.NaN;
+    private float _lastY = float.NaN;
+    private IVisualPart[] _visualParts = Array.Empty<IVisualPart>();
+    private SpriteRenderer[] _renderers = Array.Empty<SpriteRenderer>();
+    private SetAnimator?[] _animators = Array.Empty<SetAnimator?>();
+    private int _sortValue = -1;
+    private bool _dirty;
+    private bool _onScreen = true;
+    private bool _sortingEnabled = true;
+    private long _lastBoundsUpdate = -1;
+    private bool _started;
+
+    /// <summary>The visual may be switched off while it is off screen.</summary>
+    public bool MayCull { get; set; } = true;
+
+    /// <summary>The bounds follow the entity's cell (walking figures).</summary>
+    public bool UseSpatialForBounds { get; set; }
+
+    /// <summary>Where a moved visual asks for a new order and a changed parts set asks for culling.</summary>
+    public VisualOrderSchedule? OrderSchedule { get; set; }
+
+    public int LowestSortValue { get; private set; }
+
+    public int HighestSortValue { get; private set; }
+
+    public GameEntity? Entity
+    {
+        get => _entity;
+        set
+        {
+            if (_entity is not null) throw new InvalidOperationException("VisualGameEntityBinding is not reusable");
+            ArgumentNullException.ThrowIfNull(value);
+            _entity = value;
+            var renderers = Owner.GetComponentsInChildren<SpriteRenderer>();
+            _renderers = new SpriteRenderer[renderers.Count];
+            _animators = new SetAnimator?[renderers.Count];
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                _renderers[i] = renderers[i];
+                _animators[i] = renderers[i].Owner.GetComponent<SetAnimator>();
+            }
+        }
+    }
+
+    public IReadOnlyList<SpriteRenderer> Renderers => _renderers;
+
+    public IReadOnlyList<IVisualPart> Parts => _visualParts;
+
+    public int ZBias { get; set; }
+
+    public int SortValue { get => _sortValue; set => _sortValue = value; }
+
+    /// <summary>Off screen the whole visual tree is switched off; an unchanged value does nothing.</summary>
+    public bool OnScreen
+    {
+        get => _onScreen;
+        set
+        {
+            if (_onScreen == value) return;
+            _onScreen = value;
+            Owner.SetActive(value);
+        }
+    }
+
+    public bool SortingEnabled
+    {
+        get => _onScreen && _sortingEnabled;
+        set => _sortingEnabled = value;
+    }
+
+    public bool HasStateFlag(string stateFlag) => _namedFlags.Contains(stateFlag);
+
+    public void SetNamedFlag(string name) => _namedFlags.Add(name);
+
+    public void UnsetNamedFlag(string name) => _namedFlags.Remove(name);
+
+    public Rectangle2D Bounds
+    {
+        get
+        {
+            var spatial = _entity?.Spatial;
+            if (UseSpatialForBounds)
+            {
+                if (spatial is null) return _bounds;
+                var frame = Clock.FrameCount;
+                if (frame == _lastBoundsUpdate) return _bounds;
+                _lastBoundsUpdate = frame;
+                return _bounds.Reset(spatial.Cell.X, spatial.Cell.Y, 1, 1);
+            }
+            if (spatial is null) return _bounds.Reset(0, 0, 0, 0);
+            var occupied = spatial.OccupiedCells.Bounds;
+            return _bounds.Reset(occupied.X, occupied.Y, occupied.Width, occupied.Height);
+        }
+    }
+
+    /// <summary>Renderers get order, order + 1, ... in their collected order; a missing one ends the walk.</summary>
+    public void SetGlobalRenderOrder(int order)
+    {
+        LowestSortValue = _renderers.Length > 0 ? -1 : order;
+        for (var i = 0; i < _renderers.Length; i++)
+        {
+            var renderer = _renderers[i];
+            if (renderer.IsDestroyed) return;
+            var rendererOrder = order + i;
+            renderer.SortingOrder = rendererOrder;
+            if (renderer.Sprite is null) continue;
+            if (LowestSortValue == -1) LowestSortValue = rendererOrder;
+            HighestSortValue = rendererOrder;
+        }
+    }
+
+    public bool Dirty
+    {
+        get => _dirty;
+        set
+        {
+            if (!value)
+            {
+                _dirty = false;
+                return;
+            }
+            foreach (var animator in _animators)
+                if (animator is not null) animator.ForceBoundsUpdate = true;
+            foreach (var part in _visualParts)
+                if (!ReferenceEquals(part, this)) part.Dirty = true;
+            _sortValue = -1;
+            _dirty = false;
+        }
+    }
+
+    /// <summary>The parts become the visual's own part components, or the binding alone when it has none.</summary>
+    public void RenewVisualParts()
+    {
+        var found = Owner.GetComponentsInChildren<IVisualPart>();
+        var count = 0;
+        foreach (var part in found)
+            if (!ReferenceEquals(part, this)) count++;
+        if (count == 0)
+        {
+            _visualParts = new IVisualPart[] { this };
+        }
+        else
+        {
+            _visualParts = new IVisualPart[count];
+            var i = 0;
+            foreach (var part in found)
+                if (!ReferenceEquals(part, this)) _visualParts[i++] = part;
+        }
+        OrderSchedule?.SetVisualPartsDirty();
+    }
+
+    public void ResetSortValue()
+    {
+        foreach (var part in _visualParts) part.SortValue = -1;
+    }
+
+    public void SetRenderersAlphaValue(float alpha)
+    {
+        foreach (var renderer in _renderers)
+            if (!renderer.IsDestroyed) renderer.Alpha = alpha;
+    }
+
+    /// <summary>Translucent with its particle effect while being placed, opaque otherwise.</summary>
+    public void ApplyPlacingLook()
+    {
+        var placing = _entity?.CurrentState == GameEntityState.Placing;
+        SetRenderersAlphaValue(placing ? PlacingAlpha : 1f);
+        var particles = Owner.GetComponentInChildren<ParticleEmitter>(includeInactive: true);
+        if (particles is null) return;
+        if (placing) particles.Play();
+        else particles.Stop();
+    }
+
+    protected override void Awake()
+    {
+        var bus = ServiceLocator.Instance?.GetService<IMessageBus>();
+        if (bus is null) return;
+        _subscriptions.Add(bus.Subscribe<EntityStateChangedMessage>(m => { if (ReferenceEquals(m.Entity, _entity)) ApplyPlacingLook(); }));
+        _subscriptions.Add(bus.Subscribe<HideEntityMessage>(m => { if (ReferenceEquals(m.Entity, _entity)) Owner.SetActive(false); }));
+        _subscriptions.Add(bus.Subscribe<ShowEntityMessage>(m => { if (ReferenceEquals(m.Entity, _entity)) Owner.SetActive(true); }));
+    }
+
+    protected override void OnEnable()
+    {
+        Dirty = true;
+        if (_started && OnScreen && SortingEnabled) OrderSchedule?.SetVisualPartsDirty();
+    }
+
+    protected override void Start()
+    {
+        _started = true;
+        RenewVisualParts();
+        ApplyPosition();
+        ApplyPlacingLook();
+    }
+
+    protected override void Update() => ApplyPosition();
+
+    protected override void OnDisable() => Owner.GetComponentInChildren<ParticleEmitter>(includeInactive: true)?.Stop();
+
+    protected override void OnDestroy()
+    {
+        foreach (var token in _subscriptions) token.Dispose();
+        _subscriptions.Clear();
+    }
+
+    private void ApplyPosition()
+    {
+        var spatial = _entity?.Spatial;
+        if (spatial is null) return;
+        var x = spatial.X;
+        var y = spatial.Y;
+        if (x == _lastX && y == _lastY) return;
+        _lastX = x;
+        _lastY = y;
+        Owner.LocalPosition = new System.Numerics.Vector3(x, 0f, -y);
+        ResetSortValue();
+        if (OnScreen && SortingEnabled) OrderSchedule?.SetOrderDirty();
+    }
+}

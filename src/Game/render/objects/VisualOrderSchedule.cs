@@ -1,0 +1,97 @@
+using Corvane.Core.Game;
+
+namespace Corvane.Halvic.Render.Objects;
+
+/// <summary>
+/// When the renderer culls and orders: late in a frame in which the parts set, the view cell or the order
+/// changed. At most one pass runs; a request during a pass leads to exactly one further pass, over the
+/// on-screen list of the last culling. A moving view that stays in its cell costs nothing.
+/// </summary>
+public sealed class VisualOrderSchedule
+{
+    private readonly Func<Cell?> _viewCell;
+    private readonly Action<List<IVisualPart>> _cull;
+    private readonly List<IVisualPart> _objectsInScreen = new(1024);
+    private readonly VisualOrderingPass _pass = new();
+    private bool _orderDirty;
+    private bool _orderDirtyAfterSort;
+    private bool _visualPartsDirty;
+    private bool _sorting;
+    private Cell? _lastCell;
+
+    /// <param name="viewCell">The cell under the centre of the view.</param>
+    /// <param name="cull">Empties the list and fills it with the parts of the visible visuals.</param>
+    public VisualOrderSchedule(Func<Cell?> viewCell, Action<List<IVisualPart>> cull)
+    {
+        _viewCell = viewCell ?? throw new ArgumentNullException(nameof(viewCell));
+        _cull = cull ?? throw new ArgumentNullException(nameof(cull));
+    }
+
+    /// <summary>Raised when a pass has given its render orders.</summary>
+    public event Action<VisualOrderingPass>? Ordered;
+
+    public bool Sorting => _sorting;
+
+    public VisualOrderingPass Pass => _pass;
+
+    public IReadOnlyList<IVisualPart> OnScreen => _objectsInScreen;
+
+    public int Culls { get; private set; }
+
+    public int PassesStarted { get; private set; }
+
+    public void SetOrderDirty() => _orderDirty = true;
+
+    public void SetVisualPartsDirty() => _visualPartsDirty = true;
+
+    /// <summary>The end-of-frame check: late in the frame, after all other per-frame work.</summary>
+    public void Check()
+    {
+        var cell = _viewCell();
+        if (_visualPartsDirty || !ReferenceEquals(cell, _lastCell))
+        {
+            _lastCell = cell;
+            _orderDirty = true;
+            _visualPartsDirty = false;
+            Cull();
+        }
+        else if (_orderDirty)
+        {
+            Cull();
+        }
+        else if (!_orderDirtyAfterSort)
+        {
+            return;
+        }
+
+        _orderDirty = false;
+        if (_sorting)
+        {
+            _orderDirtyAfterSort = true;
+            return;
+        }
+        _orderDirtyAfterSort = false;
+        _sorting = true;
+        PassesStarted++;
+        if (_pass.Begin(_objectsInScreen)) Finish();
+    }
+
+    /// <summary>Goes on with a running pass once the frame has been drawn.</summary>
+    public void AfterFrame()
+    {
+        if (_sorting && _pass.Resume()) Finish();
+    }
+
+    private void Cull()
+    {
+        Culls++;
+        _objectsInScreen.Clear();
+        _cull(_objectsInScreen);
+    }
+
+    private void Finish()
+    {
+        _sorting = false;
+        Ordered?.Invoke(_pass);
+    }
+}

@@ -1,0 +1,123 @@
+namespace Corvane.Halvic.Render.Objects;
+
+/// <summary>
+/// One back-to-front ordering of the on-screen parts, spread over frames: at most a budget of about
+/// max²/4 pairs is handled between two waits. Pairs whose previous sort values still stand in order are
+/// not compared again, and a scan repeats for the same place only while its swaps stay bounded, so a
+/// relation with cycles still ends. The front-most part ends last, and part i gets render order i × 50.
+/// </summary>
+public sealed class VisualOrderingPass
+{
+    /// <summary>The room of sorting orders each part spreads its renderers over.</summary>
+    public const int RenderOrderStep = 50;
+
+    private IVisualPart[] _parts = Array.Empty<IVisualPart>();
+    private int _count;
+    private int _max;
+    private int _budget;
+    private int _n;
+    private int _m;
+    private IVisualPart? _a;
+    private bool _swapped;
+    private int _swaps;
+    private int _pairCount;
+    private bool _inScan;
+    private bool _resumeWithPair;
+
+    public bool Running { get; private set; }
+
+    /// <summary>The parts of the last pass in drawing order, front-most last; <see cref="Count"/> of them are valid.</summary>
+    public IVisualPart[] Ordered => _parts;
+
+    public int Count => _count;
+
+    /// <summary>Pairs handled between two waits.</summary>
+    public int Budget => _budget;
+
+    /// <summary>Pairs handled since the pass last waited (for the budget's check).</summary>
+    public int PairsSinceWait { get; private set; }
+
+    /// <summary>The budget of pairs between two waits for a snapshot of <paramref name="count"/> parts.</summary>
+    public static int BudgetFor(int count)
+    {
+        var max = count - 1;
+        return 2 * max * (max / 2) / 4;
+    }
+
+    /// <summary>Takes a snapshot of the parts and runs the pass up to its first wait; true when it already ended.</summary>
+    public bool Begin(IReadOnlyList<IVisualPart> onScreen)
+    {
+        ArgumentNullException.ThrowIfNull(onScreen);
+        if (_parts.Length < onScreen.Count) _parts = new IVisualPart[Math.Max(onScreen.Count, _parts.Length * 2)];
+        else Array.Clear(_parts, onScreen.Count, _count > onScreen.Count ? _count - onScreen.Count : 0);
+        for (var i = 0; i < onScreen.Count; i++) _parts[i] = onScreen[i];
+        _count = onScreen.Count;
+        _max = _count - 1;
+        _budget = BudgetFor(_count);
+        _n = 0;
+        _swaps = 0;
+        _pairCount = 0;
+        _inScan = false;
+        _resumeWithPair = false;
+        Running = true;
+        return Resume();
+    }
+
+    /// <summary>Goes on after a wait (once per frame, at its end); true when the pass has ended and the orders are given.</summary>
+    public bool Resume()
+    {
+        if (!Running) return true;
+        PairsSinceWait = 0;
+        while (_n <= _max)
+        {
+            if (!_inScan)
+            {
+                _a = _parts[_n];
+                _swapped = false;
+                _m = _n + 1;
+                _inScan = true;
+            }
+            while (_m <= _max)
+            {
+                if (!_resumeWithPair)
+                {
+                    _pairCount++;
+                    if (_pairCount >= _budget)
+                    {
+                        _pairCount = 0;
+                        _resumeWithPair = true;
+                        return false;
+                    }
+                }
+                _resumeWithPair = false;
+                HandlePair();
+                _m++;
+            }
+            _inScan = false;
+            if (!_swapped || _swaps > _max - _n)
+            {
+                _a!.SortValue = _n;
+                _swaps = 0;
+                _n++;
+            }
+        }
+        for (var i = 0; i < _count; i++) _parts[i].SetGlobalRenderOrder(i * RenderOrderStep);
+        _a = null;
+        Running = false;
+        return true;
+    }
+
+    private void HandlePair()
+    {
+        PairsSinceWait++;
+        var a = _a!;
+        var b = _parts[_m];
+        if (a.SortValue >= 0 && b.SortValue >= 0 && a.SortValue < b.SortValue) return;
+        if (VisualPartOrder.CompareVisualParts(a, b) != 1) return;
+        _parts[_n] = b;
+        _parts[_m] = a;
+        _swaps++;
+        _swapped = true;
+        _a = b;
+    }
+}

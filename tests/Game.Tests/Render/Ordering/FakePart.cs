@@ -1,0 +1,30 @@
+using Corvane.Core.Game;
+using Corvane.Halvic.Render.Objects;
+
+namespace Mossgrove.Game.Tests.Render.Ordering;
+
+/// <summary>A part with fixed bounds that records the render order it was given.</summary>
+public sealed class FakePart(string name, int x, int y, int width, int height, int zBias = 0) : IVisualPart
+{
+    public string Name { get; } = name;
+
+    public int ZBias { get; set; } = zBias;
+
+    public int SortValue { get; set; } = -1;
+
+    public Rectangle2D Bounds { get; } = new(x, y, width, height);
+
+    public int RenderOrder { get; private set; } = -1;
+
+    public int OrdersGiven { get; private set; }
+
+    public bool Dirty { get; set; }
+
+    public void SetGlobalRenderOrder(int order)
+    {
+        RenderOrder = order;
+        OrdersGiven++;
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Corvane.Core.Game;
+using Corvane.Core.Game.Entities;
+using Corvane.Core.Game.Entities.Modules;
+using Corvane.Halvic.Render.Objects;
+using Mossgrove.Game.Tests.Input;
+using Mossgrove.Platform.Drawing;
+
+namespace Mossgrove.Game.Tests.Render.Ordering;
+
+public sealed class PerFrameAllocationTests : IDisposable
+{
+    private readonly ParkCameraRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    [Fact]
+    public void Camera_steps_culling_and_ordering_allocate_nothing_over_300_frames()
+    {
+        _rig.Park.Park = ParkCameraRig.ParkRecord(0, 0, 40, 40);
+        _rig.CentreOn(20, -20);
+        var visuals = new VisualGameEntityBinding[200];
+        for (var i = 0; i < visuals.Length; i++) visuals[i] = Visual(i % 40, i / 5);
+        var culling = new BindingCulling { ScreenBounds = VisualCulling.ScreenBounds(new Vector2(1280, 720)) };
+        var onScreen = new List<IVisualPart>(1024);
+        var pass = new VisualOrderingPass();
+
+        void Frame()
+        {
+            _rig.Park.BeginScroll(ParkCameraRig.ScreenCentre);
+            _rig.Park.DragTo(ParkCameraRig.ScreenCentre); // scrolls in place: visuals at the edge would switch on and off
+            _rig.Park.Step(1 / 60f);
+            _rig.Park.EndScroll();
+            _rig.Park.Step(1 / 60f);
+            culling.Cull(visuals, _rig.Camera.View, onScreen);
+            if (!pass.Running) pass.Begin(onScreen);
+            else pass.Resume();
+        }
+
+        for (var i = 0; i < 50; i++) Frame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++) Frame();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private VisualGameEntityBinding Visual(int x, int y)
+    {
+        var entity = new GameEntity();
+        var spatial = new SpatialModule(entity);
+        spatial.Init(x, y, new CellSet(0, 0, 1, 1));
+        entity.Spatial = spatial;
+        var root = _rig.Host.Scene.CreateObject("visual");
+        root.AddComponent(new SpriteRenderer { Sprite = RenderFixtures.Sprite("s") });
+        var binding = root.AddComponent<VisualGameEntityBinding>();
+        binding.Entity = entity;
+        binding.RenewVisualParts();
+        return binding;
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Corvane.Core.Game.Entities;
+using Corvane.Halvic.Render.Objects;
+using Mossgrove.Platform.Drawing;
+using Mossgrove.Platform.Hosting;
+using Mossgrove.Platform.Scenes;
+
+namespace Mossgrove.Game.Tests.Render.Ordering;
+
+public sealed class VisualBindingTests : IDisposable
+{
+    private readonly GameHost _host = new(new HeadlessBackend());
+
+    public void Dispose() => _host.Dispose();
+
+    private (VisualGameEntityBinding Binding, SpriteRenderer[] Renderers) Visual(GameEntity entity, params bool[] withSprite)
+    {
+        var root = _host.Scene.CreateObject("visual");
+        var renderers = new SpriteRenderer[withSprite.Length];
+        for (var i = 0; i < withSprite.Length; i++)
+        {
+            var child = _host.Scene.CreateObject("r", root);
+            renderers[i] = child.AddComponent(new SpriteRenderer { Sprite = withSprite[i] ? RenderFixtures.Sprite("s") : null });
+        }
+        var binding = root.AddComponent<VisualGameEntityBinding>();
+        binding.Entity = entity;
+        return (binding, renderers);
+    }
+
+    [Fact]
+    public void Binding_a_second_entity_fails_and_keeps_the_first()
+    {
+        var first = new GameEntity();
+        var (binding, _) = Visual(first);
+
+        var error = Assert.Throws<InvalidOperationException>(() => binding.Entity = new GameEntity());
+        Assert.Equal("VisualGameEntityBinding is not reusable", error.Message);
+        Assert.Same(first, binding.Entity);
+    }
+
+    [Fact]
+    public void Render_orders_run_on_from_the_given_one_and_the_sort_values_skip_empty_renderers()
+    {
+        var (binding, renderers) = Visual(new GameEntity(), true, false, true);
+        binding.SetGlobalRenderOrder(100);
+
+        Assert.Equal(new[] { 100, 101, 102 }, renderers.Select(r => r.SortingOrder));
+        Assert.Equal(100, binding.LowestSortValue);
+        Assert.Equal(102, binding.HighestSortValue);
+    }
+
+    [Fact]
+    public void Without_renderers_the_lowest_sort_value_is_the_order_and_the_highest_is_unchanged()
+    {
+        var (binding, _) = Visual(new GameEntity());
+        binding.SetGlobalRenderOrder(100);
+
+        Assert.Equal(100, binding.LowestSortValue);
+        Assert.Equal(0, binding.HighestSortValue);
+    }
+
+    [Fact]
+    public void The_placing_look_is_translucent_and_ends_opaque()
+    {
+        var entity = new GameEntity { CurrentState = GameEntityState.Placing };
+        var (binding, renderers) = Visual(entity, true, true);
+
+        binding.ApplyPlacingLook();
+        Assert.All(renderers, r => Assert.Equal(0.65f, r.Alpha, 2));
+
+        entity.CurrentState = GameEntityState.Default;
+        binding.ApplyPlacingLook();
+        Assert.All(renderers, r => Assert.Equal(1f, r.Alpha, 2));
+    }
+
+    [Fact]
+    public void A_visual_without_parts_is_sorted_as_one_and_with_parts_only_the_parts_are()
+    {
+        var (whole, _) = Visual(new GameEntity(), true);
+        whole.RenewVisualParts();
+        Assert.Equal(new IVisualPart[] { whole }, whole.Parts);
+
+        var (split, _) = Visual(new GameEntity(), true);
+        var wing = _host.Scene.CreateObject("wing", split.Owner).AddComponent<VisualPartBehaviour>();
+        split.RenewVisualParts();
+        Assert.Equal(new IVisualPart[] { wing }, split.Parts);
+    }
+
+    [Theory]
+    [InlineData(2.5f, 2)]
+    [InlineData(3.5f, 4)]
+    [InlineData(-0.5f, 0)]
+    [InlineData(2.6f, 3)]
+    public void A_part_on_a_half_cell_rounds_to_the_even_one(float x, int cellX)
+    {
+        var part = _host.Scene.CreateObject("part").AddComponent(new VisualPartBehaviour { Width = 2, Height = 3 });
+        part.Owner.Position = new Vector3(x, 0, -x);
+
+        Assert.Equal(cellX, part.Bounds.X);
+        Assert.Equal(cellX, part.Bounds.Y);
+        Assert.Equal(2, part.Bounds.Width);
+        Assert.Equal(3, part.Bounds.Height);
+    }
+
+    [Fact]
+    public void Hiding_is_apart_from_being_on_screen()
+    {
+        var (binding, _) = Visual(new GameEntity(), true);
+        binding.Owner.SetActive(false); // hidden
+
+        binding.OnScreen = false;
+        binding.OnScreen = true;
+        Assert.True(binding.Owner.ActiveSelf);
+
+        var (stays, _) = Visual(new GameEntity(), true);
+        stays.Owner.SetActive(false);
+        stays.OnScreen = true;
+        Assert.False(stays.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void Named_flags_are_answered_until_unset()
+    {
+        var (binding, _) = Visual(new GameEntity());
+        binding.SetNamedFlag("smoking");
+
+        Assert.True(binding.HasStateFlag("smoking"));
+        binding.UnsetNamedFlag("smoking");
+        Assert.False(binding.HasStateFlag("smoking"));
+    }
+}
