@@ -7,6 +7,7 @@ using Corvane.Core.Service;
 using Corvane.Core.WebServices;
 using Corvane.Core.Xml;
 using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.Modules.Tutorial;
 using Corvane.Halvic.Payment;
 using Corvane.Halvic.Render.Resources;
 using Corvane.Halvic.Services;
@@ -107,6 +108,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ISoundManager, SoundManager>(71),
         ServiceRegistration.Singleton<ISettingsManager, SettingsManager>(72),
         ServiceRegistration.Singleton<SettingsService, SettingsService>(73),
+        ServiceRegistration.Singleton<ITutorialManager, NoTutorialsLeft>(80),
         ServiceRegistration.Singleton<ImageLoader, ImageLoader>(83),
         ServiceRegistration.SectionReader<AnimationRepository>(84, AnimationRepository.SectionName),
         ServiceRegistration.Alias<IAnimationSpriteSource, AnimationRepository>(85),
