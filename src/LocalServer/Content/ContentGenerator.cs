@@ -13,7 +13,7 @@ namespace Mossgrove.LocalServer.Content;
 public sealed class ContentGenerator : IServerStartTask
 {
     /// <summary>Raise when the generated content changes, so clients drop what they cached.</summary>
-    public const int GeneratorVersion = 4;
+    public const int GeneratorVersion = 5;
 
     public const string ManifestFile = "manifest.xml";
     private const string VersionFile = "content.version";
@@ -69,6 +69,7 @@ public sealed class ContentGenerator : IServerStartTask
             new("sounds/click.wav", WavWriter.Tone(880, 0.12)),
         };
         files.AddRange(SpriteContent.Files);
+        files.AddRange(Ground.GroundTextures.Files);
         files.Add(new ContentFile(ManifestFile, Encoding.UTF8.GetBytes(Manifest())));
         return files;
     }
@@ -81,6 +82,7 @@ public sealed class ContentGenerator : IServerStartTask
         "    <resource name=\"ground\" url=\"textures/ground.png\" loader=\"cdn\" type=\"texture\" preload=\"true\" />\n" +
         "    <resource name=\"click\" url=\"sounds/click.wav\" loader=\"cdn\" type=\"sound\" preload=\"true\" />\n" +
         SpriteContent.Resources() +
+        Ground.GroundTextures.Resources() +
         "  </resources>\n" +
         SpriteContent.SpritesheetsSection() +
         SpriteContent.AnimationSetsSection() +
