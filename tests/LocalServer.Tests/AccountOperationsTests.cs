@@ -59,6 +59,22 @@ public class AccountOperationsTests
         Assert.Equal(LoginResult.Success, f.Ops.ValidateLogin(new FakeSession(), "Taken", "newpass99"));
     }
 
+    [Fact]
+    public void The_login_name_becomes_the_shown_user_name_and_cannot_be_another_players_name()
+    {
+        using var f = new AccountFixture();
+        var a = new FakeSession(); var b = new FakeSession();
+        f.Ops.LoginByDevice(a, "dev-a", "English", Facts);
+        f.Ops.LoginByDevice(b, "dev-b", "English", Facts);
+        Assert.Equal(true, f.Ops.ChangeUserName(a.AccountId!.Value, "Ann")["Success"]);
+
+        var clash = (Dictionary<string, object?>)f.Ops.ChangeLoginAndPassword(b, b.AccountId!.Value, "ann", "pass1234")["login"]!;
+        Assert.Equal((false, AccountOperations.StateUserExists), ((bool)clash["success"]!, (string)clash["state"]!));
+
+        f.Ops.ChangeLoginAndPassword(b, b.AccountId!.Value, " Mossy ", "pass1234");
+        Assert.Equal(("Mossy", true, true), f.Store.Read(b.AccountId!.Value, x => (x.Username, x.UsernameValidated, x.Settings.FriendFeatureEnabled)));
+    }
+
     [Theory]
     [InlineData("1.0.0", true)]
     [InlineData("1.4", true)]

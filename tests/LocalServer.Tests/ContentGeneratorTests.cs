@@ -34,23 +34,37 @@ public sealed class ContentGeneratorTests : IDisposable
     }
 
     [Fact]
-    public void The_manifest_names_only_files_that_exist_and_preloads_all_but_the_atlases()
+    public void The_manifest_names_only_files_that_exist_and_preloads_all_but_the_atlases_and_the_game_sounds()
     {
         var files = Generate(_folder);
         var manifest = XDocument.Parse(System.Text.Encoding.UTF8.GetString(files["manifest.xml"]));
         var entries = manifest.Root!.Element("resources")!.Elements("resource").ToList();
+        var sounds = entries.Where(e => ContentGenerator.GameSounds.Contains((string)e.Attribute("name")!)).ToList();
+        var others = entries.Except(sounds).ToList();
 
         Assert.Equal(["sound", "spritesheet", "spritesheet", "spritesheetMetadata", "texture", "texture", "textureAtlas", "textureAtlas"],
-            entries.Select(e => (string)e.Attribute("type")!).Order(StringComparer.Ordinal));
+            others.Select(e => (string)e.Attribute("type")!).Order(StringComparer.Ordinal));
+        Assert.Equal(ContentGenerator.GameSounds, sounds.Select(e => (string)e.Attribute("name")!));
+        Assert.All(sounds, e => Assert.Equal("sound", (string?)e.Attribute("type")));
         Assert.All(entries, e =>
         {
             // A bundle is fetched under its location with the platform suffix.
             var bundle = (string?)e.Attribute("assetbundle") == "true";
             Assert.True(files.ContainsKey((string)e.Attribute("url")! + (bundle ? "_and.data" : string.Empty)));
-            // Atlases load when a frame on them is first needed.
-            Assert.Equal((string)e.Attribute("type")! == "textureAtlas" ? null : "true", (string?)e.Attribute("preload"));
+            // Atlases load when a frame on them is first needed, a game sound when it is first played.
+            var onRequest = (string)e.Attribute("type")! == "textureAtlas" || sounds.Contains(e);
+            Assert.Equal(onRequest ? null : "true", (string?)e.Attribute("preload"));
             Assert.Equal("cdn", (string?)e.Attribute("loader"));
         });
+    }
+
+    [Fact]
+    public void Every_game_sound_is_a_tone_of_its_own()
+    {
+        var files = Generate(_folder);
+        var tones = ContentGenerator.GameSounds.Select(name => files["sounds/" + name + ".wav"]).ToList();
+        Assert.All(tones, wav => Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4)));
+        Assert.Equal(tones.Count, tones.Select(Convert.ToBase64String).Distinct().Count());
     }
 
     [Theory]

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Corvane.Core.Messages;
+using Corvane.Core.Service;
 using Corvane.Core.WebServices;
+using Corvane.Halvic.Games.Mossgrove;
 using Mossgrove.Platform.Drawing;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -10,7 +13,8 @@ namespace Corvane.Halvic.DevTools;
 /// <summary>
 /// The developer view of the server traffic. The call layer files every request (already
 /// cleared of passwords) and every answer here in every build, and the client error report
-/// takes the last of each from it; only the display needs debug access.
+/// takes the last of each from it; only the display needs debug access. Its notification
+/// tester schedules a local notification of the kind picked in its dropdown.
 /// </summary>
 public sealed class DebugPanel : Renderer, IDebugRequestPanel
 {
@@ -18,6 +22,8 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
     public const int DetailSplitLenght = 5000;
     private const string Separator = "\n\n\n-----------------------------------------\n\n";
     private const int ShownRows = 14;
+    private const int TestBadgeNumber = 13;
+    private const float OptionHeight = 22f;
 
     private readonly Dictionary<int, DebugPanelDataset> _pending = new();
     private readonly Dictionary<int, DebugPanelDataset> _done = new();
@@ -25,6 +31,8 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
     private List<string> _detailPieces = new();
     private int lastDoneRequestId;
     private float _deltaTime;
+    private string selectedNotification = NotificationKinds[0];
+    private bool _notificationListOpen;
 
     public DebugPanel()
     {
@@ -32,6 +40,15 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
     }
 
     public static DebugPanel? Instance { get; private set; }
+
+    /// <summary>The tester's dropdown: every local notification kind, in the order of their numbers.</summary>
+    public static IReadOnlyList<string> NotificationKinds { get; } = Enum.GetNames<PushNotificationMessage.PushNotificationType>();
+
+    /// <summary>Where the tester's notification goes; the game's bus unless a test gives its own.</summary>
+    public Func<IMessageBus?> Bus { get; set; } = () => ServiceLocator.Instance?.GetService<IMessageBus>();
+
+    /// <summary>The kind the tester fires; the dropdown shows the first kind until another is picked.</summary>
+    public string SelectedNotification => selectedNotification;
 
     /// <summary>Whether the player may see the panel; answers are kept only while this holds.</summary>
     public Func<bool> HasDebugAccess { get; set; } = () => false;
@@ -95,6 +112,20 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
         _detailPieces = new List<string>();
     }
 
+    /// <summary>The tester's dropdown picked the option at <paramref name="index"/>.</summary>
+    public void OnOptionSelected(int index)
+    {
+        if (index >= 0 && index < NotificationKinds.Count)
+            selectedNotification = NotificationKinds[index];
+    }
+
+    /// <summary>The tester's fire button: the picked kind, scheduled at once.</summary>
+    public void OnFirePushNotification()
+    {
+        var kind = Enum.Parse<PushNotificationMessage.PushNotificationType>(selectedNotification);
+        Bus()?.Publish(new PushNotificationMessage(this, PushNotificationMessage.NotificationAction.Add, TestBadgeNumber, kind, 0f));
+    }
+
     /// <summary>Opens the full request and answer of a recorded call.</summary>
     public void SetDetails(int id)
     {
@@ -134,6 +165,8 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
             return;
         _deltaTime += (Clock.UnscaledDeltaTime - _deltaTime) * 0.1f;
         if (!Shown || !Input.WasButtonReleased(Mossgrove.Platform.Input.MouseButton.Left))
+            return;
+        if (TesterTakesClick(Input.PointerPosition, Host.Backend.ScreenSize))
             return;
         var rows = VisibleRows();
         for (int i = 0; i < rows.Count; i++)
@@ -175,6 +208,64 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
             surface.SetClip(details);
             Corvane.Halvic.Games.Mossgrove.ScreenControls.DrawLines(surface, _detailPieces[0], details.Position, 14, Color.White, details.Height);
             surface.SetClip(null);
+        }
+        DrawTester(surface);
+    }
+
+    /// <summary>The tester's dropdown box, at the right of the panel's top line.</summary>
+    public static Rect NotificationDropdownArea(Vector2 screen) => new(screen.X - 370, 14, 230, 26);
+
+    /// <summary>The tester's fire button, right of the dropdown.</summary>
+    public static Rect FireButtonArea(Vector2 screen) => new(screen.X - 130, 14, 110, 26);
+
+    /// <summary>Option <paramref name="index"/> of the open dropdown list, below the box.</summary>
+    public static Rect NotificationOptionArea(Vector2 screen, int index)
+    {
+        var box = NotificationDropdownArea(screen);
+        return new Rect(box.X, box.Bottom + index * OptionHeight, box.Width, OptionHeight);
+    }
+
+    // The tester answers a click on its controls, or on anything while its list is open (which closes it).
+    private bool TesterTakesClick(Vector2 pointer, Vector2 screen)
+    {
+        if (_notificationListOpen)
+        {
+            for (int i = 0; i < NotificationKinds.Count; i++)
+            {
+                if (NotificationOptionArea(screen, i).Contains(pointer))
+                    OnOptionSelected(i);
+            }
+            _notificationListOpen = false;
+            return true;
+        }
+        if (NotificationDropdownArea(screen).Contains(pointer))
+        {
+            _notificationListOpen = true;
+            return true;
+        }
+        if (FireButtonArea(screen).Contains(pointer))
+        {
+            OnFirePushNotification();
+            return true;
+        }
+        return false;
+    }
+
+    private void DrawTester(IDrawSurface surface)
+    {
+        var box = NotificationDropdownArea(surface.Size);
+        surface.FillRect(box, new Color(60, 66, 60));
+        surface.DrawText(Font.Default, selectedNotification, box.Position + new Vector2(8, 4), 16, Color.White);
+        surface.DrawText(Font.Default, "v", new Vector2(box.Right - 18, box.Y + 4), 16, Color.White);
+        Corvane.Halvic.Games.Mossgrove.ScreenControls.DrawButton(surface, FireButtonArea(surface.Size), "Fire", 16);
+        if (!_notificationListOpen)
+            return;
+        for (int i = 0; i < NotificationKinds.Count; i++)
+        {
+            var option = NotificationOptionArea(surface.Size, i);
+            bool picked = NotificationKinds[i] == selectedNotification;
+            surface.FillRect(option, picked ? new Color(86, 142, 70) : new Color(40, 44, 40));
+            surface.DrawText(Font.Default, NotificationKinds[i], option.Position + new Vector2(8, 3), 16, Color.White);
         }
     }
 

@@ -7,7 +7,7 @@ namespace Corvane.Halvic.Modules.Notifications;
 public static class StandardPopups
 {
     public const string ButtonOkKey = "alert_button_ok";
-    public const string ButtonOkSound = "button_ok";
+    public const string ButtonOkSound = Corvane.Halvic.Sound.Sounds.OK;
     public const string GeneralErrorKey = "general_error";
 
     /// <summary>The OK label framed by three blanks on each side, as the standard popups show it.</summary>

@@ -13,7 +13,17 @@ namespace Mossgrove.LocalServer.Content;
 public sealed class ContentGenerator : IServerStartTask
 {
     /// <summary>Raise when the generated content changes, so clients drop what they cached.</summary>
-    public const int GeneratorVersion = 5;
+    public const int GeneratorVersion = 6;
+
+    /// <summary>
+    /// Every sound the game plays, by the name it asks for; each is a short tone of its own, loaded when first played.
+    /// </summary>
+    public static IReadOnlyList<string> GameSounds { get; } =
+    [
+        "accelerate_building", "place_building", "click01", "button_ok", "collect_money", "turn_card", "place_cards",
+        "handle_water", "place_plant", "animal_finished", "collect_resource", "remove_debris", "finish", "levelup",
+        "card_swipe", "card_shuffle", "fegen_sound", "klospuelung_sound", "muelleimer_sound", "collect_building", "fanfare",
+    ];
 
     public const string ManifestFile = "manifest.xml";
     private const string VersionFile = "content.version";
@@ -68,25 +78,37 @@ public sealed class ContentGenerator : IServerStartTask
             new("textures/ground.png", GroundTexture()),
             new("sounds/click.wav", WavWriter.Tone(880, 0.12)),
         };
+        for (var i = 0; i < GameSounds.Count; i++)
+            files.Add(new ContentFile(SoundPath(GameSounds[i]), WavWriter.Tone(330 + 40 * i, 0.15)));
         files.AddRange(SpriteContent.Files);
         files.AddRange(Ground.GroundTextures.Files);
         files.Add(new ContentFile(ManifestFile, Encoding.UTF8.GetBytes(Manifest())));
         return files;
     }
 
-    private static string Manifest() =>
-        "<manifest>\n" +
-        "  <resources>\n" +
-        "    <resource name=\"animals\" url=\"sprites/animals.png\" loader=\"cdn\" type=\"texture\" preload=\"true\" />\n" +
-        "    <resource name=\"animals.txa\" url=\"sprites/animals.txa\" loader=\"cdn\" type=\"spritesheetMetadata\" preload=\"true\" />\n" +
-        "    <resource name=\"ground\" url=\"textures/ground.png\" loader=\"cdn\" type=\"texture\" preload=\"true\" />\n" +
-        "    <resource name=\"click\" url=\"sounds/click.wav\" loader=\"cdn\" type=\"sound\" preload=\"true\" />\n" +
-        SpriteContent.Resources() +
-        Ground.GroundTextures.Resources() +
-        "  </resources>\n" +
-        SpriteContent.SpritesheetsSection() +
-        SpriteContent.AnimationSetsSection() +
-        "</manifest>\n";
+    private static string Manifest()
+    {
+        var manifest = new StringBuilder();
+        manifest.Append(
+            "<manifest>\n" +
+            "  <resources>\n" +
+            "    <resource name=\"animals\" url=\"sprites/animals.png\" loader=\"cdn\" type=\"texture\" preload=\"true\" />\n" +
+            "    <resource name=\"animals.txa\" url=\"sprites/animals.txa\" loader=\"cdn\" type=\"spritesheetMetadata\" preload=\"true\" />\n" +
+            "    <resource name=\"ground\" url=\"textures/ground.png\" loader=\"cdn\" type=\"texture\" preload=\"true\" />\n" +
+            "    <resource name=\"click\" url=\"sounds/click.wav\" loader=\"cdn\" type=\"sound\" preload=\"true\" />\n");
+        foreach (var sound in GameSounds)
+            manifest.Append(CultureInfo.InvariantCulture, $"    <resource name=\"{sound}\" url=\"{SoundPath(sound)}\" loader=\"cdn\" type=\"sound\" />\n");
+        manifest.Append(
+            SpriteContent.Resources() +
+            Ground.GroundTextures.Resources() +
+            "  </resources>\n" +
+            SpriteContent.SpritesheetsSection() +
+            SpriteContent.AnimationSetsSection() +
+            "</manifest>\n");
+        return manifest.ToString();
+    }
+
+    private static string SoundPath(string sound) => "sounds/" + sound + ".wav";
 
     private static (byte[] Png, byte[] Txa) AnimalSheet()
     {

@@ -112,6 +112,14 @@ public sealed class AccountOperations : IServerComponent
         });
     }
 
+    // The login name is also the name other players and the settings window show.
+    private static void GiveName(Account a, string name)
+    {
+        a.Username = name;
+        a.UsernameValidated = true;
+        a.Settings.FriendFeatureEnabled = true;
+    }
+
     /// <summary>Gives the account a login name and password, so it can be reached from another device.</summary>
     public Dictionary<string, object?> ChangeLoginAndPassword(IAccountSession session, int accountId, string? loginName, string? password)
     {
@@ -126,8 +134,8 @@ public sealed class AccountOperations : IServerComponent
             string state;
             if (!IsValidName(name)) { loginOk = false; state = StateInvalidName; }
             else if (a.LoginName != null && string.Equals(a.LoginName, name, StringComparison.OrdinalIgnoreCase)) { loginOk = false; state = StateSameName; }
-            else if (_store.IsLoginNameTaken(name, a.Id)) { loginOk = false; state = StateUserExists; }
-            else { a.LoginName = name; loginOk = true; state = StateChanged; }
+            else if (_store.IsLoginNameTaken(name, a.Id) || _store.IsUsernameTaken(name, a.Id)) { loginOk = false; state = StateUserExists; }
+            else { a.LoginName = name; GiveName(a, name); loginOk = true; state = StateChanged; }
 
             // A password without any login name could never be used, so it is refused with it.
             bool passwordOk = newHash != null && a.LoginName != null;

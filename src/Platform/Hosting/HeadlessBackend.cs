@@ -27,6 +27,10 @@ public sealed class HeadlessBackend : IBackend
 
     public ScriptedInput Input { get; } = new();
 
+    public MemoryClipboard Clipboard { get; } = new();
+
+    IClipboard IBackend.Clipboard => Clipboard;
+
     public bool AdvanceClockEachFrame { get; set; } = true;
 
     public Vector2 ScreenSize

@@ -21,6 +21,9 @@ public interface IBackend : IDisposable
 
     void SetTargetFrameRate(int framesPerSecond);
 
+    /// <summary>The text clipboard of the machine; a backend without one shares a clipboard of this process.</summary>
+    IClipboard Clipboard => MemoryClipboard.OfProcess;
+
     /// <summary>Collects input since the previous poll; first step of every frame.</summary>
     InputFrame PollInput();
 

@@ -35,6 +35,8 @@ public sealed class RaylibBackend : IBackend
 
     public ITimeSource Time { get; } = new SystemTimeSource();
 
+    public IClipboard Clipboard { get; } = new RaylibClipboard();
+
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -49,6 +51,7 @@ public sealed class RaylibBackend : IBackend
         {
             if (Raylib.IsKeyDown(code)) frame.KeysDown.Add(key);
             if (Raylib.IsKeyPressed(code)) frame.KeysPressed.Add(key);
+            if (Raylib.IsKeyPressedRepeat(code)) frame.KeysRepeated.Add(key);
             if (Raylib.IsKeyReleased(code)) frame.KeysReleased.Add(key);
         }
         foreach (var (button, code) in RaylibKeyMap.Buttons)

@@ -11,6 +11,9 @@ public sealed class InputFrame
     public HashSet<Key> KeysDown { get; } = new();
     public HashSet<Key> KeysPressed { get; } = new();
     public HashSet<Key> KeysReleased { get; } = new();
+
+    /// <summary>Keys held long enough that the system repeats them (as a held arrow or Backspace does in a text field).</summary>
+    public HashSet<Key> KeysRepeated { get; } = new();
     public HashSet<MouseButton> ButtonsDown { get; } = new();
     public HashSet<MouseButton> ButtonsPressed { get; } = new();
     public HashSet<MouseButton> ButtonsReleased { get; } = new();

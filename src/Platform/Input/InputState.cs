@@ -22,6 +22,15 @@ public sealed class InputState
 
     public bool WasKeyReleased(Key key) => _frame.KeysReleased.Contains(key);
 
+    /// <summary>Pressed this frame, or repeated by the system while held.</summary>
+    public bool WasKeyPressedOrRepeated(Key key) => _frame.KeysPressed.Contains(key) || _frame.KeysRepeated.Contains(key);
+
+    public bool IsShiftDown => IsKeyDown(Key.LeftShift) || IsKeyDown(Key.RightShift);
+
+    public bool IsControlDown => IsKeyDown(Key.LeftControl) || IsKeyDown(Key.RightControl);
+
+    public bool IsAltDown => IsKeyDown(Key.LeftAlt) || IsKeyDown(Key.RightAlt);
+
     public bool IsButtonDown(MouseButton button) => _frame.ButtonsDown.Contains(button);
 
     public bool WasButtonPressed(MouseButton button) => _frame.ButtonsPressed.Contains(button);

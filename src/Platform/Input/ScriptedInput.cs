@@ -13,6 +13,7 @@ public sealed class ScriptedInput
     private readonly HashSet<MouseButton> _buttonsDown = new();
     private readonly HashSet<Key> _keysPressed = new();
     private readonly HashSet<Key> _keysReleased = new();
+    private readonly HashSet<Key> _keysRepeated = new();
     private readonly HashSet<MouseButton> _buttonsPressed = new();
     private readonly HashSet<MouseButton> _buttonsReleased = new();
     private readonly StringBuilder _typed = new();
@@ -34,6 +35,12 @@ public sealed class ScriptedInput
     {
         PressKey(key);
         ReleaseKey(key);
+    }
+
+    /// <summary>One system repeat of a held key.</summary>
+    public void RepeatKey(Key key)
+    {
+        if (_keysDown.Contains(key)) _keysRepeated.Add(key);
     }
 
     public void MovePointer(Vector2 screenPosition) => _pointer = screenPosition;
@@ -58,11 +65,13 @@ public sealed class ScriptedInput
         frame.KeysDown.UnionWith(_keysDown);
         frame.KeysPressed.UnionWith(_keysPressed);
         frame.KeysReleased.UnionWith(_keysReleased);
+        frame.KeysRepeated.UnionWith(_keysRepeated);
         frame.ButtonsDown.UnionWith(_buttonsDown);
         frame.ButtonsPressed.UnionWith(_buttonsPressed);
         frame.ButtonsReleased.UnionWith(_buttonsReleased);
         _keysPressed.Clear();
         _keysReleased.Clear();
+        _keysRepeated.Clear();
         _buttonsPressed.Clear();
         _buttonsReleased.Clear();
         _typed.Clear();

@@ -215,6 +215,8 @@ public sealed class ParkPictureWindowTests
 
         public ITimeSource Time => _time;
 
+        public IClipboard Clipboard => _window.Clipboard;
+
         public Vector2 ScreenSize => _window.ScreenSize;
 
         public bool CloseRequested => _window.CloseRequested;

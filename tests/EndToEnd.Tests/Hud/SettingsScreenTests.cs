@@ -3,6 +3,7 @@ using Corvane.Halvic.User.Messages;
 using Corvane.Halvic.User.Scripts;
 using Mossgrove.EndToEnd.Tests.Account;
 using Mossgrove.LocalServer.Accounts;
+using Mossgrove.Platform.Input;
 using Mossgrove.Platform.Ui;
 
 namespace Mossgrove.EndToEnd.Tests.Hud;
@@ -214,5 +215,43 @@ public sealed class SettingsScreenTests
         // The stored hash proves the trimmed password arrived.
         Assert.True(Mossgrove.LocalServer.Accounts.PasswordHasher.Verify("Burdock-77", rig.Accounts.Read(rig.Client.User.User!.Id, a => a.PasswordHash)));
         Assert.DoesNotContain(rig.Client.LogLines, l => l.Contains("Burdock-77", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_name_typed_over_the_prefilled_one_and_saved_shows_in_the_settings_window_when_it_opens_again()
+    {
+        await using var rig = await HudClientRig.StartAsync();
+        var window = await rig.OpenSettings();
+        Assert.False(window.UserName!.Owner.ActiveSelf);
+        rig.Client.Server.Requests.Clear();
+        await rig.Tap(window.Owner.FindDescendant(nameof(SettingsWindow.OnSetAccountData))!);
+        await rig.RunUntil(() => rig.Open<SetAccountDataPopup>() != null);
+        var popup = rig.Open<SetAccountDataPopup>()!;
+        // The popup opens with the shown name selected, so typing replaces it; Tab goes on to the password, Enter saves.
+        var name = popup.UsernameInput!;
+        await rig.RunUntil(() => name.IsFocused, maxFrames: 30);
+        Assert.NotEqual("", name.Text);
+        Assert.Equal(name.Text, name.SelectedText);
+        rig.Pointer.Type("Mossy");
+        await rig.Step();
+        rig.Pointer.TapKey(Key.Tab);
+        await rig.Step();
+        rig.Pointer.Type("Burdock-77");
+        await rig.Step();
+        rig.Pointer.TapKey(Key.Enter);
+        await rig.Step();
+        await rig.Settle();
+
+        var call = Assert.Single(rig.Client.Server.Requests.Snapshot(), r => r.Method == "changeLoginAndPassword");
+        Assert.Contains("[\"Mossy\",", call.Params!.Replace(" ", "", StringComparison.Ordinal), StringComparison.Ordinal);
+        Assert.Equal(("Mossy", true), rig.Accounts.Read(rig.Client.User.User!.Id, a => (a.Username, a.UsernameValidated)));
+        await rig.RunUntil(() => rig.Open<Corvane.Halvic.Modules.Notifications.StandardNotification>() != null);
+        rig.Open<Corvane.Halvic.Modules.Notifications.StandardNotification>()!.Close();
+        await rig.Tap(window.Owner.FindDescendant("Close")!);
+        await rig.RunUntil(() => rig.Open<SettingsWindow>() == null);
+
+        var again = await rig.OpenSettings();
+        Assert.True(again.UserName!.Owner.ActiveInHierarchy);
+        Assert.Contains("Mossy", again.UserName.Content, StringComparison.Ordinal);
     }
 }

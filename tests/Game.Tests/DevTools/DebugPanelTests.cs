@@ -1,5 +1,11 @@
+using System.Numerics;
+using Corvane.Core.Messages;
 using Corvane.Halvic.DevTools;
+using Corvane.Halvic.Games.Mossgrove;
+using Mossgrove.Platform.Diagnostics;
 using Mossgrove.Platform.Drawing;
+using Mossgrove.Platform.Hosting;
+using Mossgrove.Platform.Input;
 
 namespace Corvane.Halvic.Tests.DevTools;
 
@@ -91,6 +97,62 @@ public sealed class DebugPanelTests
         string text = string.Concat(panel.DetailPieces);
         Assert.StartsWith("RequestId: 3\nExecutionTime: 0.250sec.\n\n\n-----------------------------------------\n\nRequest: \n\n{\"method\":\"x\"}", text, StringComparison.Ordinal);
         Assert.Contains("Response: \n\n{\n  \"result\": {\n    \"a\": 1\n  }\n}\n\n", text.Replace("\r\n", "\n", StringComparison.Ordinal), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_notification_dropdown_lists_every_local_notification_kind_in_order_and_starts_on_the_first()
+    {
+        Assert.Equal(Enum.GetValues<PushNotificationMessage.PushNotificationType>().Select(t => t.ToString()), DebugPanel.NotificationKinds);
+        Assert.Equal(16, DebugPanel.NotificationKinds.Count);
+        Assert.Equal("LoginReminder6h", Panel(access: true).SelectedNotification);
+    }
+
+    [Fact]
+    public void Picking_a_kind_and_firing_schedules_that_notification_at_once_through_the_bus()
+    {
+        var bus = new MessageBus();
+        using var scheduler = new NotificationSchedulerStandIn(bus);
+        var panel = Panel(access: true);
+        panel.Bus = () => bus;
+
+        panel.OnOptionSelected(DebugPanel.NotificationKinds.ToList().IndexOf("Test"));
+        panel.OnFirePushNotification();
+
+        var scheduled = Assert.Single(scheduler.Scheduled);
+        Assert.Equal((PushNotificationMessage.NotificationAction.Add, 13, PushNotificationMessage.PushNotificationType.Test, 0f),
+            (scheduled.Action, scheduled.BadgeNumber, scheduled.NotificationType, scheduled.DeltaTime));
+    }
+
+    [Fact]
+    public void The_tester_is_worked_with_the_pointer_on_the_shown_panel()
+    {
+        var backend = new HeadlessBackend();
+        using var host = new GameHost(backend, new MemoryEngineLog());
+        var bus = new MessageBus();
+        var fired = new List<PushNotificationMessage>();
+        bus.Subscribe<PushNotificationMessage>(fired.Add, useStrongReferences: true);
+        var panel = host.Scene.CreateObject("DebugPanel").AddComponent(new DebugPanel { HasDebugAccess = () => true, Bus = () => bus });
+        panel.ToggleActive();
+        host.RunFrame();
+        var screen = backend.ScreenSize;
+
+        Click(backend, host, Centre(DebugPanel.NotificationDropdownArea(screen)));
+        Click(backend, host, Centre(DebugPanel.NotificationOptionArea(screen, 13)));
+        Click(backend, host, Centre(DebugPanel.FireButtonArea(screen)));
+
+        Assert.Equal("ConstructionFinished", panel.SelectedNotification);
+        Assert.Equal(PushNotificationMessage.PushNotificationType.ConstructionFinished, Assert.Single(fired).NotificationType);
+    }
+
+    private static Vector2 Centre(Rect area) => new(area.X + area.Width / 2, area.Y + area.Height / 2);
+
+    private static void Click(HeadlessBackend backend, GameHost host, Vector2 point)
+    {
+        backend.Input.MovePointer(point);
+        backend.Input.PressButton();
+        host.RunFrame();
+        backend.Input.ReleaseButton();
+        host.RunFrame();
     }
 
     private DebugPanel Panel(bool access) => new() { HasDebugAccess = () => access, RealTime = () => _now };

@@ -29,6 +29,8 @@ internal sealed class ScriptedWindowBackend : IBackend, IMouseScript
 
     public ITimeSource Time => _time;
 
+    public IClipboard Clipboard => _window.Clipboard;
+
     public Vector2 ScreenSize => _window.ScreenSize;
 
     public bool CloseRequested => false;

@@ -16,9 +16,9 @@ using Mossgrove.Tests.Shared;
 namespace Mossgrove.Game.Tests.Popups;
 
 /// <summary>
-/// A standard popup with two buttons over the loading screen, in a real window, against a committed picture.
-/// When the look changes on purpose: MOSSGROVE_UPDATE_REFERENCES=1 MOSSGROVE_WINDOW_TESTS=1 xvfb-run -a
-/// dotnet test tests/Game.Tests --filter PopupWindowTests, then look at Popups/Reference/standard-popup.png and commit it.
+/// A standard popup with two buttons over the loading screen, with and without its picture, in a real window, against
+/// committed pictures. When the look changes on purpose: MOSSGROVE_UPDATE_REFERENCES=1 MOSSGROVE_WINDOW_TESTS=1
+/// xvfb-run -a dotnet test tests/Game.Tests --filter PopupWindowTests, then look at Popups/Reference/*.png and commit them.
 /// </summary>
 [Collection(PopupCollection.Name)]
 public sealed class PopupWindowTests
@@ -26,7 +26,14 @@ public sealed class PopupWindowTests
     private static readonly PictureTolerance Tolerance = new(Channel: 12, MismatchedShare: 0.005);
 
     [WindowFact]
-    public void A_standard_popup_with_two_buttons_over_the_loading_screen_matches_its_reference_picture()
+    public void A_standard_popup_with_two_buttons_over_the_loading_screen_matches_its_reference_picture() =>
+        ShowAndCompare(NotificationIcons.HEART, "standard-popup.png");
+
+    [WindowFact]
+    public void A_standard_popup_without_a_picture_has_its_text_in_the_middle_of_the_panel() =>
+        ShowAndCompare("", "standard-popup-text-only.png");
+
+    private void ShowAndCompare(string icon, string reference)
     {
         var log = new MemoryEngineLog();
         var shot = Path.Combine(Path.GetTempPath(), $"mossgrove-popup-{Guid.NewGuid():N}.png");
@@ -57,7 +64,7 @@ public sealed class PopupWindowTests
                 {
                     Title = "Welcome back!",
                     Content = "Your animals missed you. Come and see what grew while you were away.",
-                    Icon = NotificationIcons.HEART,
+                    Icon = icon,
                 }));
             // The open animation runs on real time; the picture is taken once it holds its last pose.
             var opened = host.Clock.RealTimeSinceStartup;
@@ -66,7 +73,7 @@ public sealed class PopupWindowTests
             host.RunFrame();
             Assert.True(popups.HasOpenPopup());
         }
-        ReferencePictures.AssertMatches(shot, "standard-popup.png", Tolerance);
+        ReferencePictures.AssertMatches(shot, reference, Tolerance);
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Error);
     }
 

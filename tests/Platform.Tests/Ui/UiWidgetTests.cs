@@ -231,7 +231,8 @@ public class UiWidgetTests
         ui.Backend.Input.TapKey(Key.Backspace);
         ui.Host.RunFrame();
         Assert.Equal("Jö<b>r", field.Text);
-        Assert.Equal("Jö<b>r|", shown.Content);
+        Assert.Equal("Jö<b>r", shown.Content);
+        Assert.Equal(field.Text.Length, field.CaretPosition);
         Assert.False(shown.RichTextEnabled);
         Assert.False(hint.Enabled);
 
@@ -239,7 +240,7 @@ public class UiWidgetTests
         ui.Backend.Input.Type("12345");
         ui.Host.RunFrame();
         Assert.Equal("Jö<b>r12", field.Text); // the limit cuts
-        Assert.Equal(new string('•', 8) + "|", shown.Content);
+        Assert.Equal(new string('•', 8), shown.Content);
 
         ui.Backend.Input.TapKey(Key.Enter);
         ui.Host.RunFrame();

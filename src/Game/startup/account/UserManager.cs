@@ -365,6 +365,14 @@ public sealed class UserManager : IUserManager, IUserLevelProvider, ITaskHandler
         if (loginFailed || passwordFailed)
             return;
 
+        // The account now carries this name: the settings show it from now on, as after a name change.
+        if (tmpUsername != null)
+        {
+            if (_user != null)
+                _user.Username = tmpUsername;
+            SetNameFlags(true);
+        }
+
         // On the device's own account nothing is stored: it keeps logging in by device identity.
         Swallow(() =>
         {

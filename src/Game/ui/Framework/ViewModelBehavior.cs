@@ -70,7 +70,7 @@ public abstract class ViewModelBehavior : Component, IViewModel, INamedFunctions
     public void ShowPopup(string text, string? title = null, string? icon = null)
     {
         if (_bus is null) return;
-        var button = new NotificationButton("   " + Loca.Get("alert_button_ok") + "   ", null, true, null, "button_ok");
+        var button = new NotificationButton("   " + Loca.Get("alert_button_ok") + "   ", null, true, null, Corvane.Halvic.Sound.Sounds.OK);
         var data = new StandardNotificationData
         {
             Title = title ?? Loca.Get("general_error"),

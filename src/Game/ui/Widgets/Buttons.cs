@@ -97,7 +97,7 @@ public sealed class ButtonClickDelay : Component, IPointerDownHandler, IPointerU
 /// <summary>Plays the click sound of a control; nothing while its button or toggle is not interactable.</summary>
 public sealed class PlayUISound : Component, IPointerClickHandler
 {
-    public const string DefaultSound = "click01";
+    public const string DefaultSound = Sounds.CLICK;
 
     // One sound manager for every control, fetched at the first click of any of them.
     private static ISoundManager? _sound;

@@ -21,7 +21,7 @@ namespace Corvane.Halvic.UI.Hud;
 /// </summary>
 public sealed class MainMenu : ViewModelBehavior
 {
-    public const string LevelUpSound = "levelup";
+    public const string LevelUpSound = Sounds.LEVEL_UP;
     public const string MiniEventButtonPicture = "images/minievents/button.png";
     public const string InfoTitleKey = "page/link/imprint";
 

@@ -69,6 +69,11 @@ public static class PopupTemplates
         lines.AnchoredPosition = new Vector2(70f, -70f);
         lines.Owner.AddComponent(new VerticalLayoutGroup { Spacing = 4f, ChildAlignment = Alignment.UpperCenter });
         view.MoreContent = lines.Owner;
+        // Without a picture, text, price and lines move into the middle of the panel.
+        root.AddComponent<PictureSideLayout>()
+            .Add(view.TextLabel.RectTransform, (new Vector2(0f, 30f), new Vector2(620f, 150f)))
+            .Add(view.PriceDisplayContainer.Owner.GetComponent<RectTransform>()!, (new Vector2(0f, -70f), new Vector2(200f, 48f)))
+            .Add(lines, (new Vector2(0f, -70f), new Vector2(560f, 60f)));
         view.MoreContentCell = LineCell(root, ui);
         (view.ButtonGroup, view.ButtonPrefab) = Buttons(root, ui);
         return view;

@@ -46,7 +46,7 @@ public class ShowTextMessage : ShowPopupMessage
 public static class PresetButtons
 {
     public const string OkKey = "alert_button_ok";
-    public const string OkSound = "button_ok";
+    public const string OkSound = Corvane.Halvic.Sound.Sounds.OK;
 
     /// <summary>The OK label framed by three blanks on each side.</summary>
     public static string OkLabel => "   " + Loca.Get(OkKey) + "   ";

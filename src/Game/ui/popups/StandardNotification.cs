@@ -100,17 +100,21 @@ public class StandardNotification : AbstractNotification<StandardNotificationDat
         if ((Icon != null || Card != null) && data.Card == null && string.IsNullOrEmpty(data.Icon))
             Logger.Log(NoPictureWarning, LogLevel.Warning);
 
+        bool shown = false;
         if (Card is ICardPicture picture && data.Card != null)
         {
             UpgradeIcon?.SetActive(data.ShowUpgradeIcon);
             Card.Owner.SetActive(true);
             StartOnSceneRoot(GiveCardLater(picture, data.Card));
+            shown = true;
         }
         else if (Icon != null && !string.IsNullOrEmpty(data.Icon))
         {
             Icon.Owner.SetActive(true);
             Icon.Sprite = IconUtils.GetIcon(data.Icon);
+            shown = true;
         }
+        Owner.GetComponent<PictureSideLayout>()?.Apply(shown);
     }
 
     // The card picture lays itself out over a few frames after its object became active.

@@ -215,7 +215,13 @@ public sealed class UiFactory
         var text = Label(box.Owner, "Text", "", Theme.BodySize, Theme.Palette.Ink, Alignment.MiddleLeft);
         text.RectTransform.Stretch(16f, 0f, 16f, 0f);
         text.Wrap = false;
-        return box.Owner.AddComponent(new InputField { TextComponent = text, Placeholder = hint, TargetGraphic = box, Colors = Theme.ButtonColors });
+        // A text longer than the box slides inside it and is cut at its edges.
+        box.Owner.AddComponent<RectMask>();
+        return box.Owner.AddComponent(new InputField
+        {
+            TextComponent = text, Placeholder = hint, TargetGraphic = box, Colors = Theme.ButtonColors,
+            CaretColor = Theme.Palette.Ink, SelectionColor = Theme.Palette.MeadowDeep.WithAlpha(0.4f),
+        });
     }
 
     public Dropdown Dropdown(SceneObject parent, string name, IEnumerable<string> options, float width = 280f)

@@ -30,6 +30,7 @@ public sealed class ManualClockWindow : IBackend
         _window = new RaylibBackend(new WindowOptions(title, width, height, Resizable: false), log);
 
     public ITimeSource Time => _time;
+    public IClipboard Clipboard => _window.Clipboard;
     public Vector2 ScreenSize => _window.ScreenSize;
     public bool CloseRequested => _window.CloseRequested;
 

@@ -89,11 +89,26 @@ public abstract class TitledFormNotification : AbstractNotification<StandardNoti
     /// <summary>The fields emptied when the popup shows.</summary>
     protected abstract IEnumerable<InputField?> Fields { get; }
 
+    protected override void OnAwake()
+    {
+        base.OnAwake();
+        // Enter in a field does what the first configured button (the change button) does.
+        if (Owner.GetComponent<Form>() is { } form)
+            form.Submitted += () => ButtonGroup?.GetComponentInChildren<Button>()?.Press();
+    }
+
     protected override void ProcessData(StandardNotificationData? data)
     {
         if (Title != null) Title.Content = data?.Title ?? "";
         foreach (var field in Fields)
             field?.SetTextWithoutNotify("");
+    }
+
+    // As a desktop dialog, the popup opens ready for typing into its first field.
+    protected override void Init()
+    {
+        base.Init();
+        Fields.FirstOrDefault()?.Focus();
     }
 
     protected override void OnCloned(CloneContext context)
@@ -209,6 +224,13 @@ public abstract class CredentialsPopup : AbstractNotification<StandardNotificati
         if (UsernameLabel != null) UsernameLabel.Content = Loca.Get("settings_user_name_label");
         if (PasswordLabel != null) PasswordLabel.Content = Loca.Get("settings_password_label");
         ClearPassword();
+    }
+
+    // The popup opens ready for typing the name; a name already there is selected, so typing replaces it.
+    protected override void Init()
+    {
+        base.Init();
+        UsernameInput?.Focus(selectAll: true);
     }
 
     protected override void OnCloned(CloneContext context)

@@ -206,6 +206,8 @@ public static class AccountScreenTemplates
             UsernameLabel = credentials.NameLabel, PasswordLabel = credentials.PasswordLabel,
             UsernameInput = credentials.Name, PasswordInput = credentials.Password, Submit = submit,
         });
+        // Enter in a field submits, as the submit control does.
+        root.AddComponent(new Form { SubmitButton = submit });
         // The configured button would repeat the submit control; the popup shows only its own.
         view.ButtonGroup = null;
         view.ButtonPrefab = frame.ButtonPrefab;
@@ -225,6 +227,7 @@ public static class AccountScreenTemplates
             OriginalAccountLabel = original, UsernameLabel = credentials.NameLabel, PasswordLabel = credentials.PasswordLabel,
             UsernameInput = credentials.Name, PasswordInput = credentials.Password, Login = login, OriginalAccount = back,
         });
+        root.AddComponent(new Form { SubmitButton = login });
         // The popup shows no configured buttons, only its own two controls in the row.
         view.ButtonGroup = null;
         view.ButtonPrefab = frame.ButtonPrefab;
@@ -250,6 +253,7 @@ public static class AccountScreenTemplates
         var view = root.AddComponent<T>();
         frame.Attach(view);
         view.Title = frame.Title;
+        root.AddComponent<Form>();
         return (view, Fields(frame.Body));
     }
 
