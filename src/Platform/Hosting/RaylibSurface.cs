@@ -63,8 +63,9 @@ internal sealed class RaylibSurface : IDrawSurface
             Raylib.SetTextureWrap(gpu, wrap);
             _wraps[texture] = wrap;
         }
-        Rlgl.SetTexture(gpu.Id);
+        // The batch opens a new draw, with the default texture, when the mode changes: the mode first, then the texture.
         Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(gpu.Id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Rlgl.Normal3f(0, 0, 1);
         for (var i = 0; i + 2 < indices.Length; i += 3)
@@ -79,6 +80,9 @@ internal sealed class RaylibSurface : IDrawSurface
             Vertex(positions[b], uv[b].X, 1f - uv[b].Y);
             Vertex(positions[c], uv[c].X, 1f - uv[c].Y);
         }
+        Rlgl.End();
+        // Back to an empty quad draw, so the next quad's texture lands on a draw in quad mode.
+        Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
