@@ -2,9 +2,11 @@ using System.Numerics;
 using Corvane.Core.Application;
 using Corvane.Core.Messages;
 using Corvane.Core.Resources;
+using Corvane.Core.Service;
 using Corvane.Halvic.Modules.Tutorial;
 using Corvane.Halvic.Park.Messages;
 using Corvane.Halvic.Render.Resources;
+using Corvane.Halvic.WebServices;
 using Mossgrove.Platform.Drawing;
 using Mossgrove.Platform.Drawing.Meshes;
 using Mossgrove.Platform.Hosting;
@@ -80,6 +82,20 @@ public sealed class ParkGroundScene
     public static ParkGroundScene Create(GameHost host, IMessageBus bus, TextureRepository textures, IResourceManager? resources,
         IUpdater? updater, ITutorialManager? tutorials = null, GroundTypeTable? groundTypes = null) =>
         new(host, bus, textures, resources, updater, tutorials ?? new NoTutorialsLeft(), groundTypes ?? new GroundTypeTable());
+
+    /// <summary>
+    /// The ground of the game's main screen, from the services of the run's container; the ground types of the
+    /// path and terrain templates are taken from the game's prototypes when they arrive.
+    /// </summary>
+    public static ParkGroundScene Install(GameHost host, ServiceManager container)
+    {
+        var bus = container.GetService<IMessageBus>() ?? throw new InvalidOperationException("the ground needs the message bus");
+        var groundTypes = new GroundTypeTable();
+        var parkService = container.GetService<ParkService>();
+        if (parkService != null) parkService.getGamePrototypes.OnComplete += answer => groundTypes.Fill(answer?.attachments);
+        return Create(host, bus, container.GetService<TextureRepository>()!, container.GetService<IResourceManager>(),
+            container.GetService<IUpdater>(), container.GetService<ITutorialManager>(), groundTypes);
+    }
 
     /// <summary>Centres the camera on a cell position of the ground.</summary>
     public void LookAt(float cellX, float cellY) => Camera.Owner.LocalPosition = new Vector3(cellX, 0, -cellY);
