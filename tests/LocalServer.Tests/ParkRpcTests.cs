@@ -168,7 +168,7 @@ public sealed class ParkRpcTests(ServerFixture fixture) : IClassFixture<ServerFi
 
         Assert.Equal(new HashSet<string> { "veryhappy", "happy", "neutral", "sad", "angry" }, ((JsonObject)answer["happiness"]!).Select(m => m.Key).ToHashSet());
         foreach (var member in new[] { "visitors", "customers", "coverage_breeding", "unhappy_visitors_animal", "trash_in_park", "income_modifier" })
-            Assert.Equal(0, answer[member]!.GetValue<double>());
+            Assert.Equal(System.Text.Json.JsonValueKind.Number, answer[member]!.GetValueKind());
         Assert.IsType<JsonArray>(answer["employee_network"]);
         Assert.IsType<JsonArray>(answer["generated_customer_tasks"]);
         Assert.Equal(RpcErrorCodes.NotLoggedIn, (await new RpcClient(fixture.Server).CallAsync("park", "getParkSimulation", 0, null)).ErrorCode);

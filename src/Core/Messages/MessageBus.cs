@@ -16,6 +16,10 @@ public sealed partial class MessageBus : IMessageBus
     private readonly object _SubscriptionsPadlock = new();
     private readonly Dictionary<Type, List<SubscriptionItem>> _Subscriptions = new();
 
+    // The delivery snapshot per message type, made on the first publish after a change of its
+    // subscriptions and shared by every publish until the next change, so steady publishing allocates nothing.
+    private readonly Dictionary<Type, SubscriptionItem[]> _Snapshots = new();
+
     public MessageSubscriptionToken Subscribe<TMessage>(Action<TMessage> deliveryAction) where TMessage : class, IMessage
         => AddSubscription(deliveryAction, AcceptAll<TMessage>.Filter, true, DefaultMessageProxy.Instance);
 
@@ -118,6 +122,7 @@ public sealed partial class MessageBus : IMessageBus
                 ? new StrongTinyMessageSubscription<TMessage>(token, deliveryAction, messageFilter)
                 : new WeakTinyMessageSubscription<TMessage>(token, deliveryAction, messageFilter);
             items.Add(new SubscriptionItem(proxy, subscription));
+            _Snapshots.Remove(typeof(TMessage));
             return token;
         }
     }
@@ -126,8 +131,9 @@ public sealed partial class MessageBus : IMessageBus
     {
         lock (_SubscriptionsPadlock)
         {
-            if (_Subscriptions.TryGetValue(messageType, out List<SubscriptionItem>? items))
-                items.RemoveAll(item => ReferenceEquals(item.Subscription.SubscriptionToken, token));
+            if (_Subscriptions.TryGetValue(messageType, out List<SubscriptionItem>? items)
+                && items.RemoveAll(item => ReferenceEquals(item.Subscription.SubscriptionToken, token)) > 0)
+                _Snapshots.Remove(messageType);
         }
     }
 
@@ -138,7 +144,11 @@ public sealed partial class MessageBus : IMessageBus
         {
             if (!_Subscriptions.TryGetValue(messageType, out List<SubscriptionItem>? items))
                 return;
-            snapshot = items.ToArray();
+            if (!_Snapshots.TryGetValue(messageType, out snapshot!))
+            {
+                snapshot = items.ToArray();
+                _Snapshots[messageType] = snapshot;
+            }
         }
 
         foreach (SubscriptionItem item in snapshot)

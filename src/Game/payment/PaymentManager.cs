@@ -15,6 +15,7 @@ using Corvane.Halvic.WebServices;
 using Mossgrove.Platform.Routines;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Corvane.Halvic.Park.Messages;
 
 namespace Corvane.Halvic.Payment;
 

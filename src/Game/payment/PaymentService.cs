@@ -27,6 +27,18 @@ public class PaymentService : BaseService
     public void StartCleaningDebris(Action<StartCleaningDebrisResponse>? onResult, int id, bool instantClean, Action<WebError>? onError) =>
         Method<StartCleaningDebrisResponse>("startCleanDebris").Call(onResult, onError, id, instantClean);
 
+    /// <summary>The game's configuration of every premium offer.</summary>
+    public void GetPaymentConfigs(Action<Store.GetPaymentConfigsResponse>? onResult, Action<WebError>? onError) =>
+        Method<Store.GetPaymentConfigsResponse>("getPaymentConfigs").Call(onResult, onError);
+
+    /// <summary>The sandbox store's listing of the premium offers with their prices.</summary>
+    public void GetSandboxProducts(Action<Store.GetStoreProductsResponse>? onResult, Action<WebError>? onError) =>
+        Method<Store.GetStoreProductsResponse>("getSandboxProducts").Call(onResult, onError);
+
+    /// <summary>Buys an offer in the sandbox store, which takes no money; the purchase id makes a repeat harmless.</summary>
+    public void SandboxPurchase(string identifier, string purchaseId, Action<Store.SandboxPurchaseResponse>? onResult, Action<WebError>? onError) =>
+        Method<Store.SandboxPurchaseResponse>("sandboxPurchase").Call(onResult, onError, identifier, purchaseId);
+
     public void GetPaymentEvent(Action<GetPaymentEventResponse>? onResult, Action<WebError>? onError) =>
         Method<GetPaymentEventResponse>("getPaymentEvent").Call(onResult, onError);
 }

@@ -13,7 +13,7 @@ namespace Mossgrove.LocalServer.Content;
 public sealed class ContentGenerator : IServerStartTask
 {
     /// <summary>Raise when the generated content changes, so clients drop what they cached.</summary>
-    public const int GeneratorVersion = 6;
+    public const int GeneratorVersion = 7;
 
     /// <summary>
     /// Every sound the game plays, by the name it asks for; each is a short tone of its own, loaded when first played.
@@ -77,6 +77,9 @@ public sealed class ContentGenerator : IServerStartTask
             new("sprites/animals.txa", sheetTxa),
             new("textures/ground.png", GroundTexture()),
             new("sounds/click.wav", WavWriter.Tone(880, 0.12)),
+            new("images/paymentEvent/" + Services.PaymentEvents.TestEventName + ".png", GemPicture(64, 56, 0x5BB6F2FF, 0xEF4F5FFF)),
+            new("images/starterpacks/starterpackage.png", GemPicture(128, 128, 0x6CC24AFF, 0x5BB6F2FF)),
+            new("images/starterpacks/superstarterpackage.png", GemPicture(128, 128, 0xFFC93CFF, 0xEF4F5FFF)),
         };
         for (var i = 0; i < GameSounds.Count; i++)
             files.Add(new ContentFile(SoundPath(GameSounds[i]), WavWriter.Tone(330 + 40 * i, 0.15)));
@@ -126,6 +129,17 @@ public sealed class ContentGenerator : IServerStartTask
             new SheetFrame("sheep_0", 32, 0, 28, 28, TrimLeft: 4, TrimBottom: 4),
         };
         return (canvas.ToPng(), SheetMetadataWriter.Write(64, 32, frames));
+    }
+
+    // A ribbon-tied parcel of gems: the picture of the test payment event and of the two starter packages.
+    private static byte[] GemPicture(int width, int height, uint box, uint gem)
+    {
+        var canvas = new PixelCanvas(width, height);
+        canvas.Fill(width / 8, height / 3, width * 3 / 4, height * 7 / 12, box);
+        canvas.Fill(width / 2 - width / 16, height / 3, width / 8, height * 7 / 12, 0xFFF7E3FF);
+        canvas.Ellipse(width / 3, height / 4, width / 8, height / 8, gem);
+        canvas.Ellipse(width * 2 / 3, height / 4, width / 8, height / 8, gem);
+        return canvas.ToPng();
     }
 
     private static byte[] GroundTexture()

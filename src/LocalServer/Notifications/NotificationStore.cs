@@ -67,7 +67,10 @@ public sealed class NotificationStore : IServerComponent
     /// Confirms one of the account's own notifications; a repeated confirmation answers the same.
     /// An id the account never had is refused, so no client can clear another player's messages.
     /// </summary>
-    public int Confirm(int accountId, int id) => Change(accountId, box =>
+    public int Confirm(int accountId, int id) => Confirm(accountId, id, null);
+
+    /// <summary>As <see cref="Confirm(int,int)"/>; <paramref name="onFirstConfirm"/> sees the notification before it goes and may refuse by throwing, which keeps it pending.</summary>
+    public int Confirm(int accountId, int id, Action<ServerNotification>? onFirstConfirm) => Change(accountId, box =>
     {
         int index = box.Pending.FindIndex(n => n.Id == id);
         if (index < 0)
@@ -76,6 +79,7 @@ public sealed class NotificationStore : IServerComponent
                 return id;
             throw RpcFaultException.Error(RpcErrorCodes.InvalidParams, "Unknown notification " + id + ".");
         }
+        onFirstConfirm?.Invoke(box.Pending[index]);
         box.Pending.RemoveAt(index);
         box.Confirmed.Add(id);
         if (box.Confirmed.Count > ConfirmedIdsKept)

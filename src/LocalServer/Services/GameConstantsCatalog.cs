@@ -14,10 +14,17 @@ public static class GameConstantsCatalog
         ["benefit_factor"] = 100,
         ["premium_to_dollar_factor"] = 100,
         ["sell_price_factor"] = 0.5,
+        // The one-time packages are offered from these levels.
+        ["starter_package_min_level"] = 1,
+        ["super_starter_package_min_level"] = 8,
         ["harvest_all_cooldown"] = 86400,
         ["max_avatar_id"] = 13,
         ["welcome_back_min_seconds"] = 60,
         ["sound_queue_max_delay"] = 0.5,
+        // Clicks an enclosure keeper does per minute the player is away; the gardeners' reach around a flower bed.
+        ["absence_employee_pins_per_minute_normal"] = 0.2,
+        ["absence_employee_pins_per_minute_premium"] = 0.4,
+        ["employee_radius_gardener"] = 3,
         // Text constants: the client classifies every value that does not read as a number as text.
         ["game_name"] = "Mossgrove",
         ["default_language"] = "English",

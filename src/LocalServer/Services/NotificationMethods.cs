@@ -12,11 +12,13 @@ public sealed class NotificationMethods : IServerComponent
 {
     private readonly NotificationStore _store;
     private readonly WelcomeBackGift _welcomeBack;
+    private readonly PurchaseCredits _purchases;
 
-    public NotificationMethods(NotificationStore store, WelcomeBackGift welcomeBack)
+    public NotificationMethods(NotificationStore store, WelcomeBackGift welcomeBack, PurchaseCredits purchases)
     {
         _store = store;
         _welcomeBack = welcomeBack;
+        _purchases = purchases;
     }
 
     /// <summary>Adds the two methods to the user service's table; <paramref name="me"/> gives the caller's account or refuses.</summary>
@@ -35,7 +37,7 @@ public sealed class NotificationMethods : IServerComponent
                 throw RpcParams.Invalid(RpcNames.Echo(c.Service, c.Method), 0, "an integer");
             if (c.Params.Count > 1 && c.Params[1].ValueKind is not (JsonValueKind.Null or JsonValueKind.Object or JsonValueKind.Undefined))
                 throw RpcParams.Invalid(RpcNames.Echo(c.Service, c.Method), 1, "an object or null");
-            return _store.Confirm(id, notificationId);
+            return _purchases.Confirm(id, notificationId, c.Params.Count > 1 ? c.Params[1] : null);
         });
     }
 

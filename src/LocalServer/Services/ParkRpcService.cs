@@ -19,13 +19,17 @@ public sealed class ParkRpcService : IRpcService
     private readonly ParkRepository _parks;
     private readonly ParkWireForm _form;
     private readonly IServerClock _clock;
+    private readonly ParkSimulations _simulations;
+    private readonly ParkActionBatch _actions;
 
-    public ParkRpcService(AccountOperations accounts, ParkRepository parks, ParkWireForm form, IServerClock clock)
+    public ParkRpcService(AccountOperations accounts, ParkRepository parks, ParkWireForm form, IServerClock clock, ParkSimulations simulations, ParkActionBatch actions)
     {
         _accounts = accounts;
         _parks = parks;
         _form = form;
         _clock = clock;
+        _simulations = simulations;
+        _actions = actions;
     }
 
     public string Name => "park";
@@ -58,8 +62,17 @@ public sealed class ParkRpcService : IRpcService
             var networks = c.Params[1];
             if (networks.ValueKind is not (JsonValueKind.Null or JsonValueKind.Array))
                 throw Invalid(c, "employeeNetworks", "a list or null");
-            Require(Me(c));
-            return ParkSimulationAnswer.Build();
+            return _simulations.Simulate(Me(c));
+        }));
+        methods.Add("executeBatch", c => Answer(c, () =>
+        {
+            Expect(c, ["actions", "mode", "batchId"]);
+            if (c.Params[0].ValueKind != JsonValueKind.Array)
+                throw Invalid(c, "actions", "a list of actions");
+            Whole(c, 1, "mode");
+            if (c.Params[2].ValueKind != JsonValueKind.String)
+                throw Invalid(c, "batchId", "a string");
+            return _actions.Execute(Me(c), c.Params[0], c.Params[2].GetString()!);
         }));
     }
 

@@ -11,6 +11,9 @@ public sealed record PaymentEvent(string Name, DateTimeOffset Start, DateTimeOff
 /// </summary>
 public sealed class PaymentEvents : IServerComponent
 {
+    /// <summary>The event the tests run; the content generator draws its picture.</summary>
+    public const string TestEventName = "gem_rush";
+
     private readonly IServerClock _clock;
     private volatile PaymentEvent? _current;
 

@@ -3,16 +3,21 @@ using static Mossgrove.LocalServer.Services.RpcArgs;
 
 namespace Mossgrove.LocalServer.Services;
 
-/// <summary>The "Payment" service: buy options, the bank exchange and the payment event. Paid methods of later features join here.</summary>
+/// <summary>
+/// The "Payment" service: buy options, the bank exchange, the payment event, and the premium store's offers
+/// with the sandbox store's purchase. Paid methods of later features join here.
+/// </summary>
 public sealed class PaymentRpcService : IRpcService
 {
     private readonly AccountOperations _accounts;
     private readonly PaymentOffers _offers;
     private readonly PaymentLedger _ledger;
     private readonly PaymentEvents _events;
+    private readonly SandboxStore _store;
 
-    public PaymentRpcService(AccountOperations accounts, PaymentOffers offers, PaymentLedger ledger, PaymentEvents events)
+    public PaymentRpcService(AccountOperations accounts, PaymentOffers offers, PaymentLedger ledger, PaymentEvents events, SandboxStore store)
     {
+        _store = store;
         _accounts = accounts;
         _offers = offers;
         _ledger = ledger;
@@ -34,6 +39,17 @@ public sealed class PaymentRpcService : IRpcService
             Me(c);
             return _events.Answer();
         });
+        methods.Add("getPaymentConfigs", c =>
+        {
+            Me(c);
+            return SandboxStore.Configs();
+        });
+        methods.Add("getSandboxProducts", c =>
+        {
+            Me(c);
+            return SandboxStore.Products();
+        });
+        methods.Add("sandboxPurchase", c => _store.Purchase(Me(c), Text(c, 0), Text(c, 1)));
     }
 
     private int Me(RpcCall call) => RpcAccountSession.Require(call, _accounts);

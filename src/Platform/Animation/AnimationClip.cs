@@ -95,6 +95,14 @@ public sealed class AnimationClip
     /// <summary>The events whose time lies in (from, to]; an event at 0 fires when playback starts from before 0.</summary>
     public IEnumerable<ClipEvent> EventsBetween(float from, float to) =>
         _events.Where(e => e.Time > from && e.Time <= to);
+
+    /// <summary>Whether <see cref="EventsBetween"/> has any, asked every frame without building a query.</summary>
+    internal bool HasEventsBetween(float from, float to)
+    {
+        foreach (var e in _events)
+            if (e.Time > from && e.Time <= to) return true;
+        return false;
+    }
 }
 
 /// <summary>Where sampled clip values go (the scene binding, or a recorder in tests).</summary>

@@ -97,7 +97,7 @@ public sealed class AnimatorStateMachine
         }
         if (!clip.Loop)
         {
-            foreach (var e in clip.EventsBetween(from, MathF.Min(to, length)).ToArray()) EventRaised?.Invoke(e);
+            RaiseEvents(clip, from, MathF.Min(to, length));
             if (to >= length && !_endReported) ReportEnd();
             return;
         }
@@ -109,12 +109,19 @@ public sealed class AnimatorStateMachine
         {
             var passEnd = passStart + length;
             var localTo = MathF.Min(to, passEnd) - passStart;
-            foreach (var e in clip.EventsBetween(localFrom, localTo).ToArray()) EventRaised?.Invoke(e);
+            RaiseEvents(clip, localFrom, localTo);
             if (to < passEnd) break;
             ClipEnded?.Invoke(CurrentState!);
             passStart = passEnd;
             localFrom = -1f;
         }
+    }
+
+    // Handlers see a copy, made only in the frames that have events.
+    private void RaiseEvents(AnimationClip clip, float from, float to)
+    {
+        if (!clip.HasEventsBetween(from, to)) return;
+        foreach (var e in clip.EventsBetween(from, to).ToArray()) EventRaised?.Invoke(e);
     }
 
     private void ReportEnd()
@@ -129,20 +136,35 @@ public sealed class AnimatorStateMachine
         return clip.Loop ? time % clip.Length : MathF.Min(time, clip.Length);
     }
 
+    // Checked every frame: transitions from any state first, then those from the current one, in declared order.
     private void TryTransition()
     {
-        foreach (var transition in _controller.Transitions.Where(t => t.From is null)
-                     .Concat(_controller.Transitions.Where(t => t.From == CurrentState)))
+        var transitions = _controller.Transitions;
+        for (var pass = 0; pass < 2; pass++)
         {
-            if (transition.From is null && transition.To == CurrentState && !transition.CanTransitionToSelf) continue;
-            if (transition.ExitTime is { } exit && NormalizedTime < exit) continue;
-            if (!transition.Conditions.All(Holds)) continue;
-            foreach (var condition in transition.Conditions)
-                if (_controller.Parameters[condition.Parameter].Type == AnimatorParameterType.Trigger)
-                    _values[condition.Parameter] = 0f;
-            Enter(transition.To);
-            return;
+            for (var i = 0; i < transitions.Count; i++)
+            {
+                var transition = transitions[i];
+                if (pass == 0 ? transition.From is not null : transition.From != CurrentState) continue;
+                if (!CanTake(transition)) continue;
+                var conditions = transition.Conditions;
+                for (var c = 0; c < conditions.Count; c++)
+                    if (_controller.Parameters[conditions[c].Parameter].Type == AnimatorParameterType.Trigger)
+                        _values[conditions[c].Parameter] = 0f;
+                Enter(transition.To);
+                return;
+            }
         }
+    }
+
+    private bool CanTake(AnimatorTransition transition)
+    {
+        if (transition.From is null && transition.To == CurrentState && !transition.CanTransitionToSelf) return false;
+        if (transition.ExitTime is { } exit && NormalizedTime < exit) return false;
+        var conditions = transition.Conditions;
+        for (var c = 0; c < conditions.Count; c++)
+            if (!Holds(conditions[c])) return false;
+        return true;
     }
 
     private bool Holds(TransitionCondition condition)

@@ -84,6 +84,8 @@ public sealed class ClipPlayer
     private void RaiseEvents(float from, float to)
     {
         if (Clip is null) return;
+        // Handlers see a copy, made only in the frames that have events.
+        if (!Clip.HasEventsBetween(from, to)) return;
         foreach (var e in Clip.EventsBetween(from, to).ToArray()) EventRaised?.Invoke(e);
     }
 }

@@ -19,7 +19,7 @@ public sealed class TweenDriver : Component
     public static TweenDriver For(GameHost host)
     {
         if (Drivers.TryGetValue(host, out var driver) && !driver.IsDestroyed) return driver;
-        driver = host.Scene.FindComponents<TweenDriver>().FirstOrDefault()
+        driver = host.Scene.FindComponent<TweenDriver>()
                  ?? host.Scene.CreateObject("[Tweens]").AddComponent<TweenDriver>();
         Drivers.AddOrUpdate(host, driver);
         return driver;

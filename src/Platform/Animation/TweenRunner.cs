@@ -6,10 +6,25 @@ namespace Mossgrove.Platform.Animation;
 /// </summary>
 public sealed class TweenRunner
 {
+    private static readonly Predicate<TweenBase> Finished = t => !t.IsAlive || t.IsNested;
+
     private readonly List<TweenBase> _running = new();
     private readonly List<TweenBase> _added = new();
+    // Callbacks may start, kill or complete tweens while a frame advances them; the frame walks a copy,
+    // made again only after the running list changed.
+    private TweenBase[] _step = Array.Empty<TweenBase>();
+    private bool _runningChanged;
 
-    public int Count => _running.Concat(_added).Count(t => t.IsAlive && !t.IsNested);
+    public int Count
+    {
+        get
+        {
+            var count = 0;
+            foreach (var tween in _running) if (tween.IsAlive && !tween.IsNested) count++;
+            foreach (var tween in _added) if (tween.IsAlive && !tween.IsNested) count++;
+            return count;
+        }
+    }
 
     public T Start<T>(T tween) where T : TweenBase
     {
@@ -19,21 +34,30 @@ public sealed class TweenRunner
 
     public void Advance(float scaledDelta, float unscaledDelta)
     {
-        _running.AddRange(_added);
-        _added.Clear();
-        foreach (var tween in _running.ToArray())
+        if (_added.Count > 0)
+        {
+            _running.AddRange(_added);
+            _added.Clear();
+            _runningChanged = true;
+        }
+        if (_runningChanged)
+        {
+            _step = _running.ToArray();
+            _runningChanged = false;
+        }
+        foreach (var tween in _step)
         {
             if (!tween.IsAlive || tween.IsNested) continue;
             tween.Advance(tween.IgnoresTimeScale ? unscaledDelta : scaledDelta);
         }
-        _running.RemoveAll(t => !t.IsAlive || t.IsNested);
+        if (_running.RemoveAll(Finished) > 0) _runningChanged = true;
     }
 
     /// <summary>Kills, without completing, every tween whose target matches (a destroyed object, say).</summary>
     public void KillWhere(Func<object, bool> gone)
     {
-        foreach (var tween in _running.Concat(_added))
-            if (tween.IsAlive && tween.Target is { } target && gone(target)) tween.Kill();
+        KillWhere(_running, gone);
+        KillWhere(_added, gone);
     }
 
     /// <summary>Kills every tween of <paramref name="target"/>; answers how many were running.</summary>
@@ -49,5 +73,20 @@ public sealed class TweenRunner
         return killed;
     }
 
-    public bool IsTweening(object target) => _running.Concat(_added).Any(t => t.IsAlive && Equals(t.Target, target));
+    public bool IsTweening(object target)
+    {
+        foreach (var tween in _running) if (tween.IsAlive && Equals(tween.Target, target)) return true;
+        foreach (var tween in _added) if (tween.IsAlive && Equals(tween.Target, target)) return true;
+        return false;
+    }
+
+    private static void KillWhere(List<TweenBase> tweens, Func<object, bool> gone)
+    {
+        // Killing without completing runs no callback, so the list cannot change underneath.
+        for (var i = 0; i < tweens.Count; i++)
+        {
+            var tween = tweens[i];
+            if (tween.IsAlive && tween.Target is { } target && gone(target)) tween.Kill();
+        }
+    }
 }

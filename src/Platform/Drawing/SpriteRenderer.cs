@@ -8,7 +8,20 @@ namespace Mossgrove.Platform.Drawing;
 /// </summary>
 public sealed class SpriteRenderer : Renderer
 {
-    public Sprite? Sprite { get; set; }
+    private Sprite? _sprite;
+    private bool _flipX;
+    private bool _flipY;
+
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            if (ReferenceEquals(_sprite, value)) return;
+            _sprite = value;
+            ShapeChanged();
+        }
+    }
 
     public Color Tint { get; set; } = Color.White;
 
@@ -18,9 +31,27 @@ public sealed class SpriteRenderer : Renderer
         set => Tint = Tint.WithAlpha(value);
     }
 
-    public bool FlipX { get; set; }
+    public bool FlipX
+    {
+        get => _flipX;
+        set
+        {
+            if (_flipX == value) return;
+            _flipX = value;
+            ShapeChanged();
+        }
+    }
 
-    public bool FlipY { get; set; }
+    public bool FlipY
+    {
+        get => _flipY;
+        set
+        {
+            if (_flipY == value) return;
+            _flipY = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>The screen corners the sprite covers with the given camera.</summary>
     public Quad ScreenQuad(CameraView camera)
@@ -58,6 +89,12 @@ public sealed class SpriteRenderer : Renderer
         var quad = ScreenQuad(context.Camera);
         if (!Overlaps(quad.Bounds, context.ScreenRect)) return;
         context.Surface.DrawQuad(Sprite.Texture, Sprite.Source, quad, Tint);
+    }
+
+    // The sprite's pixels are what the pointer hits.
+    private void ShapeChanged()
+    {
+        if (IsAttached) Owner.Scene.MarkChanged();
     }
 
     private static bool Overlaps(Rect a, Rect b) => a.X < b.Right && a.Right > b.X && a.Y < b.Bottom && a.Bottom > b.Y;

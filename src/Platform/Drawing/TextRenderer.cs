@@ -33,7 +33,7 @@ public sealed class TextRenderer : Renderer
         if (Text.Length == 0 || Color.A == 0 || !context.CameraSees(Owner)) return;
         var position = Owner.Position;
         var anchor = ScreenSpace ? new Vector2(position.X, position.Y) : context.Camera.WorldToScreen(position);
-        var size = Font.Measure(Text, Size);
+        var size = Measured();
         var shift = Anchor switch
         {
             TextAnchor.Center => size.X / 2f,
@@ -41,5 +41,23 @@ public sealed class TextRenderer : Renderer
             _ => 0f,
         };
         context.Surface.DrawText(Font, Text, new Vector2(anchor.X - shift, anchor.Y - size.Y / 2f), Size, Color);
+    }
+
+    private string? _measuredText;
+    private Font? _measuredFont;
+    private float _measuredSize;
+    private Vector2 _measured;
+
+    /// <summary>The text's size, measured again only when text, font or size changed.</summary>
+    private Vector2 Measured()
+    {
+        if (!ReferenceEquals(_measuredText, Text) || !ReferenceEquals(_measuredFont, Font) || !_measuredSize.Equals(Size))
+        {
+            _measured = Font.Measure(Text, Size);
+            _measuredText = Text;
+            _measuredFont = Font;
+            _measuredSize = Size;
+        }
+        return _measured;
     }
 }

@@ -44,7 +44,7 @@ public sealed class HeadlessBackend : IBackend
 
     public int TargetFrameRate => _targetFrameRate;
 
-    /// <summary>The draw calls of the last completed frame, in drawing order.</summary>
+    /// <summary>The draw calls of the last completed frame, in drawing order; a frame that repeats the one before hands back the same list.</summary>
     public IReadOnlyList<DrawCall> LastFrame { get; private set; } = Array.Empty<DrawCall>();
 
     public Color LastClearColor { get; private set; }

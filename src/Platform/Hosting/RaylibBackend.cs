@@ -18,12 +18,15 @@ public sealed class RaylibBackend : IBackend
 {
     private readonly IEngineLog _log;
     private readonly RaylibSurface _surface;
+    private readonly InputFrame _input = new();
+    private readonly System.Text.StringBuilder _typed = new();
     private bool _disposed;
 
     public RaylibBackend(WindowOptions options, IEngineLog log)
     {
         _log = log;
         if (!HasDisplay()) throw new InvalidOperationException("cannot open a window: no display (set DISPLAY or run under xvfb-run)");
+        HoldDisplayForTheRun();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (options.Resizable) Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -46,7 +49,11 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Raylib gathers window events while presenting the previous frame; this reads what it gathered.</summary>
     public InputFrame PollInput()
     {
-        var frame = new InputFrame { Pointer = Raylib.GetMousePosition(), Wheel = Raylib.GetMouseWheelMove() };
+        // One frame object for every poll: the host copies what it reads.
+        var frame = _input;
+        frame.Clear();
+        frame.Pointer = Raylib.GetMousePosition();
+        frame.Wheel = Raylib.GetMouseWheelMove();
         foreach (var (key, code) in RaylibKeyMap.Keys)
         {
             if (Raylib.IsKeyDown(code)) frame.KeysDown.Add(key);
@@ -60,12 +67,12 @@ public sealed class RaylibBackend : IBackend
             if (Raylib.IsMouseButtonPressed(code)) frame.ButtonsPressed.Add(button);
             if (Raylib.IsMouseButtonReleased(code)) frame.ButtonsReleased.Add(button);
         }
-        var typed = new System.Text.StringBuilder();
+        var typed = _typed.Clear();
         for (var codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
         {
             if (codepoint is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(codepoint));
         }
-        frame.TypedText = typed.ToString();
+        frame.TypedText = typed.Length == 0 ? "" : typed.ToString();
         return frame;
     }
 
@@ -74,6 +81,7 @@ public sealed class RaylibBackend : IBackend
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RaylibSurface.ToRaylib(clear));
         _surface.Size = ScreenSize;
+        _surface.BeginFrame();
         return _surface;
     }
 
@@ -119,6 +127,32 @@ public sealed class RaylibBackend : IBackend
         _surface.Release();
         Raylib.CloseWindow();
     }
+
+    private static int _displayHeld;
+
+    /// <summary>
+    /// On X11, for the whole run: one connection to the display, so that an X server which resets when its last
+    /// client leaves (Xvfb does) never resets between two windows of one process and refuses the second; and
+    /// OpenGL stays loaded, so the drawing layer's function addresses from the first window stay valid and a
+    /// window that cannot open fails with an exception instead of calling into unloaded code.
+    /// </summary>
+    private static void HoldDisplayForTheRun()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        if (Interlocked.Exchange(ref _displayHeld, 1) == 1) return;
+        System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out _);
+        try
+        {
+            XOpenDisplay(IntPtr.Zero);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No X library: the window library reports what it cannot open.
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr displayName);
 
     private static bool HasDisplay() =>
         !OperatingSystem.IsLinux()

@@ -16,6 +16,9 @@ internal sealed class RaylibSurface : IDrawSurface
     private readonly Dictionary<Font, Raylib_cs.Font> _fonts = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Texture, TextureWrap> _wraps = new(ReferenceEqualityComparer.Instance);
     private bool _clipped;
+    // Texts as the native library reads them (UTF-8, zero-terminated), kept while drawn in this or the last frame.
+    private Dictionary<string, byte[]> _textsThisFrame = new(StringComparer.Ordinal);
+    private Dictionary<string, byte[]> _textsLastFrame = new(StringComparer.Ordinal);
 
     public RaylibSurface(IEngineLog log) => _log = log;
 
@@ -90,10 +93,21 @@ internal sealed class RaylibSurface : IDrawSurface
     public void FillRect(Rect rect, Color color) =>
         Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRaylib(color));
 
-    public void DrawText(Font font, string text, Vector2 topLeft, float size, Color color, float spacing = 0)
+    public unsafe void DrawText(Font font, string text, Vector2 topLeft, float size, Color color, float spacing = 0)
     {
         if (text.Length == 0) return;
-        Raylib.DrawTextEx(Load(font), text, topLeft, size, spacing, ToRaylib(color));
+        var loaded = Load(font);
+        fixed (byte* native = NativeText(text))
+        {
+            Raylib.DrawTextEx(loaded, (sbyte*)native, topLeft, size, spacing, ToRaylib(color));
+        }
+    }
+
+    /// <summary>Called at the start of every frame: texts not drawn in the last two frames are let go.</summary>
+    public void BeginFrame()
+    {
+        (_textsLastFrame, _textsThisFrame) = (_textsThisFrame, _textsLastFrame);
+        _textsThisFrame.Clear();
     }
 
     public void SetClip(Rect? clip)
@@ -118,6 +132,18 @@ internal sealed class RaylibSurface : IDrawSurface
         _textures.Clear();
         _wraps.Clear();
         _fonts.Clear();
+    }
+
+    private byte[] NativeText(string text)
+    {
+        if (_textsThisFrame.TryGetValue(text, out var native)) return native;
+        if (!_textsLastFrame.TryGetValue(text, out native))
+        {
+            native = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+            System.Text.Encoding.UTF8.GetBytes(text, native);
+        }
+        _textsThisFrame[text] = native;
+        return native;
     }
 
     private static void Vertex(Vector2 position, float u, float v)

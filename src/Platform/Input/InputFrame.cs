@@ -26,4 +26,42 @@ public sealed class InputFrame
 
     /// <summary>Characters typed since the previous poll, in order.</summary>
     public string TypedText { get; set; } = "";
+
+    /// <summary>Makes this frame hold the same input as <paramref name="other"/>.</summary>
+    internal void CopyFrom(InputFrame other)
+    {
+        if (ReferenceEquals(other, this)) return;
+        Copy(other.KeysDown, KeysDown);
+        Copy(other.KeysPressed, KeysPressed);
+        Copy(other.KeysReleased, KeysReleased);
+        Copy(other.KeysRepeated, KeysRepeated);
+        Copy(other.ButtonsDown, ButtonsDown);
+        Copy(other.ButtonsPressed, ButtonsPressed);
+        Copy(other.ButtonsReleased, ButtonsReleased);
+        Pointer = other.Pointer;
+        Wheel = other.Wheel;
+        TypedText = other.TypedText;
+    }
+
+    /// <summary>Empties the frame for the next poll.</summary>
+    internal void Clear()
+    {
+        KeysDown.Clear();
+        KeysPressed.Clear();
+        KeysReleased.Clear();
+        KeysRepeated.Clear();
+        ButtonsDown.Clear();
+        ButtonsPressed.Clear();
+        ButtonsReleased.Clear();
+        Pointer = default;
+        Wheel = 0f;
+        TypedText = "";
+    }
+
+    // Walking the concrete set keeps its enumerator on the stack.
+    private static void Copy<T>(HashSet<T> from, HashSet<T> to)
+    {
+        to.Clear();
+        foreach (var item in from) to.Add(item);
+    }
 }

@@ -5,7 +5,8 @@ namespace Mossgrove.Platform.Input;
 /// <summary>Input as game code reads it during a frame; replaced at the start of every frame.</summary>
 public sealed class InputState
 {
-    private InputFrame _frame = new();
+    // A copy of the polled frame, so a backend may fill the same frame object every time.
+    private readonly InputFrame _frame = new();
 
     public Vector2 PointerPosition => _frame.Pointer;
 
@@ -40,6 +41,6 @@ public sealed class InputState
     internal void Apply(InputFrame frame)
     {
         PointerDelta = frame.Pointer - _frame.Pointer;
-        _frame = frame;
+        _frame.CopyFrom(frame);
     }
 }

@@ -17,6 +17,7 @@ public sealed class ScriptedInput
     private readonly HashSet<MouseButton> _buttonsPressed = new();
     private readonly HashSet<MouseButton> _buttonsReleased = new();
     private readonly StringBuilder _typed = new();
+    private readonly InputFrame _frame = new();
     private Vector2 _pointer;
     private float _wheel;
 
@@ -61,14 +62,19 @@ public sealed class ScriptedInput
 
     internal InputFrame Take()
     {
-        var frame = new InputFrame { Pointer = _pointer, Wheel = _wheel, TypedText = _typed.ToString() };
-        frame.KeysDown.UnionWith(_keysDown);
-        frame.KeysPressed.UnionWith(_keysPressed);
-        frame.KeysReleased.UnionWith(_keysReleased);
-        frame.KeysRepeated.UnionWith(_keysRepeated);
-        frame.ButtonsDown.UnionWith(_buttonsDown);
-        frame.ButtonsPressed.UnionWith(_buttonsPressed);
-        frame.ButtonsReleased.UnionWith(_buttonsReleased);
+        // One frame object for every poll: the host copies what it reads.
+        var frame = _frame;
+        frame.Clear();
+        frame.Pointer = _pointer;
+        frame.Wheel = _wheel;
+        frame.TypedText = _typed.Length == 0 ? "" : _typed.ToString();
+        foreach (var key in _keysDown) frame.KeysDown.Add(key);
+        foreach (var key in _keysPressed) frame.KeysPressed.Add(key);
+        foreach (var key in _keysReleased) frame.KeysReleased.Add(key);
+        foreach (var key in _keysRepeated) frame.KeysRepeated.Add(key);
+        foreach (var button in _buttonsDown) frame.ButtonsDown.Add(button);
+        foreach (var button in _buttonsPressed) frame.ButtonsPressed.Add(button);
+        foreach (var button in _buttonsReleased) frame.ButtonsReleased.Add(button);
         _keysPressed.Clear();
         _keysReleased.Clear();
         _keysRepeated.Clear();

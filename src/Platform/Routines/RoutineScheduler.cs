@@ -17,6 +17,10 @@ public sealed class RoutineScheduler
     private readonly GameClock _clock;
     private readonly IEngineLog _log;
     private readonly List<Routine> _routines = new();
+    // The resume steps walk a copy, so routines started or ended by a step count from the next one;
+    // the copy is made again only after the list changed.
+    private Routine[] _stepRoutines = Array.Empty<Routine>();
+    private bool _routinesChanged;
     private bool _inEndOfFrame;
 
     public RoutineScheduler(GameClock clock, IEngineLog log)
@@ -35,6 +39,7 @@ public sealed class RoutineScheduler
         ArgumentNullException.ThrowIfNull(body);
         var routine = new Routine(this, body, owner);
         _routines.Add(routine);
+        _routinesChanged = true;
         routine.Step(this);
         return routine;
     }
@@ -50,7 +55,7 @@ public sealed class RoutineScheduler
     /// <summary>Frame step: everything that waits for a frame, a time or a condition.</summary>
     internal void ResumeFrameWaits()
     {
-        foreach (var routine in _routines.ToArray())
+        foreach (var routine in StepRoutines())
         {
             if (routine.IsDone || routine.Wake.Kind == WakeKind.AtEndOfFrame) continue;
             if (IsDue(routine)) routine.Step(this);
@@ -63,7 +68,7 @@ public sealed class RoutineScheduler
         _inEndOfFrame = true;
         try
         {
-            foreach (var routine in _routines.ToArray())
+            foreach (var routine in StepRoutines())
             {
                 if (routine.IsDone || routine.Wake.Kind != WakeKind.AtEndOfFrame) continue;
                 if (_clock.FrameCount >= routine.Wake.Target) routine.Step(this);
@@ -104,7 +109,20 @@ public sealed class RoutineScheduler
         }
     }
 
-    internal void Forget(Routine routine) => _routines.Remove(routine);
+    internal void Forget(Routine routine)
+    {
+        if (_routines.Remove(routine)) _routinesChanged = true;
+    }
+
+    private Routine[] StepRoutines()
+    {
+        if (_routinesChanged)
+        {
+            _stepRoutines = _routines.ToArray();
+            _routinesChanged = false;
+        }
+        return _stepRoutines;
+    }
 
     /// <summary>A routine that waited for one which just ran to its end continues in the same step, as a nested call would.</summary>
     internal void ResumeWaitersOf(Routine finished)

@@ -152,15 +152,20 @@ public abstract class Component
     internal void RunEnable()
     {
         IsLive = true;
+        LiveChanged();
         OnEnable();
     }
 
     internal void RunDisable()
     {
         IsLive = false;
+        LiveChanged();
         StopAllRoutines();
         OnDisable();
     }
+
+    /// <summary>Engine bookkeeping when the component turns live or stops being live, before its own callback.</summary>
+    private protected virtual void LiveChanged() => Owner.Scene.MarkChanged();
 
     internal void RunStart()
     {

@@ -67,6 +67,30 @@ internal sealed class Lifecycle
         }
     }
 
+    /// <summary>One per-frame callback, without a delegate per call.</summary>
+    public void Run(Component component, LifecycleStep step)
+    {
+        try
+        {
+            switch (step)
+            {
+                case LifecycleStep.Start:
+                    component.RunStart();
+                    break;
+                case LifecycleStep.Update:
+                    component.RunUpdate();
+                    break;
+                case LifecycleStep.LateUpdate:
+                    component.RunLateUpdate();
+                    break;
+            }
+        }
+        catch (Exception ex)
+        {
+            _log.Error($"{step} of {component} failed", ex);
+        }
+    }
+
     public void Guard(Component component, string callback, Action action)
     {
         try
@@ -78,4 +102,11 @@ internal sealed class Lifecycle
             _log.Error($"{callback} of {component} failed", ex);
         }
     }
+}
+
+internal enum LifecycleStep
+{
+    Start,
+    Update,
+    LateUpdate,
 }

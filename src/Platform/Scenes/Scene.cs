@@ -12,6 +12,11 @@ public sealed class Scene
     private readonly List<Component> _components = new();
     private readonly List<object> _destroyQueue = new();
     private long _nextSequence;
+    // The steps walk a copy, so components added or removed by a callback wait for the next step;
+    // the copy is made again only after the list changed.
+    private Component[] _stepComponents = Array.Empty<Component>();
+    private bool _componentsChanged;
+    private long _revision;
 
     internal Scene(GameHost host)
     {
@@ -56,6 +61,21 @@ public sealed class Scene
     public IReadOnlyList<T> FindComponents<T>() where T : class =>
         _components.Where(c => c.IsActiveAndEnabled).OfType<T>().ToList();
 
+    /// <summary>The first live component of the type or interface in creation order, without building a list.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var component in _components)
+            if (component.IsActiveAndEnabled && component is T match) return match;
+        return null;
+    }
+
+    /// <summary>
+    /// Moves on whenever the tree changes in a way that can change what the pointer hits or what is drawn:
+    /// objects and components added, removed, (de)activated or moved, draw order and sorting layers, and every
+    /// rect transform change.
+    /// </summary>
+    public long Revision => _revision + Ui.RectTransform.GlobalRevision + Host.Rendering.SortingLayers.Version;
+
     // ----- engine side -----
 
     internal Lifecycle Lifecycle { get; }
@@ -68,33 +88,39 @@ public sealed class Scene
         if (component.IsAttached) throw new InvalidOperationException($"{component.GetType().Name} is already attached");
         component.Attach(owner, _nextSequence++);
         owner.ComponentList.Add(component);
-        _components.Add(component);
+        AddComponentToScene(component);
         Lifecycle.Attached(component);
     }
 
     /// <summary>Update step: pending Starts first (each before its component's first Update), then Update.</summary>
     internal void RunUpdate()
     {
-        foreach (var component in _components.ToArray())
+        foreach (var component in StepComponents())
         {
-            if (component.IsLive && !component.IsStarted) Lifecycle.Guard(component, "Start", component.RunStart);
+            if (component.IsLive && !component.IsStarted) Lifecycle.Run(component, LifecycleStep.Start);
         }
-        foreach (var component in _components.ToArray())
+        foreach (var component in StepComponents())
         {
-            if (component.IsLive && component.IsStarted) Lifecycle.Guard(component, "Update", component.RunUpdate);
+            if (component.IsLive && component.IsStarted) Lifecycle.Run(component, LifecycleStep.Update);
         }
     }
 
     internal void RunLateUpdate()
     {
-        foreach (var component in _components.ToArray())
+        foreach (var component in StepComponents())
         {
-            if (component.IsLive && component.IsStarted) Lifecycle.Guard(component, "LateUpdate", component.RunLateUpdate);
+            if (component.IsLive && component.IsStarted) Lifecycle.Run(component, LifecycleStep.LateUpdate);
         }
     }
 
-    /// <summary>Live components in creation order, for the draw step.</summary>
-    internal IEnumerable<Component> LiveComponents() => _components.Where(c => c.IsLive);
+    /// <summary>All components in creation order, live or not; the list itself, so callers must not change the scene while walking it.</summary>
+    internal List<Component> ComponentsInCreationOrder => _components;
+
+    /// <summary>
+    /// Tells the scene that something changed what the pointer hits (see <see cref="Revision"/>); the engine calls
+    /// it for its own objects, a custom raycaster calls it when its hits change for reasons of its own.
+    /// </summary>
+    public void MarkChanged() => _revision++;
 
     internal void QueueDestroy(SceneObject target)
     {
@@ -158,7 +184,7 @@ public sealed class Scene
             var componentCopy = component.CloneUnattached();
             componentCopy.Attach(copy, _nextSequence++);
             copy.ComponentList.Add(componentCopy);
-            _components.Add(componentCopy);
+            AddComponentToScene(componentCopy);
             context.Add(component, componentCopy);
         }
         foreach (var child in original.ChildList)
@@ -201,5 +227,24 @@ public sealed class Scene
         Host.Routines.StopOwnedBy(component);
         component.Owner.Messages.RemoveAll(component);
         _components.Remove(component);
+        _componentsChanged = true;
+        MarkChanged();
+    }
+
+    private void AddComponentToScene(Component component)
+    {
+        _components.Add(component);
+        _componentsChanged = true;
+        MarkChanged();
+    }
+
+    private Component[] StepComponents()
+    {
+        if (_componentsChanged)
+        {
+            _stepComponents = _components.ToArray();
+            _componentsChanged = false;
+        }
+        return _stepComponents;
     }
 }

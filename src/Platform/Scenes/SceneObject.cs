@@ -13,6 +13,9 @@ public sealed class SceneObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private int _layer;
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
 
     internal SceneObject(Scene scene, string name)
     {
@@ -40,7 +43,9 @@ public sealed class SceneObject
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), "layers are 0 to 31");
+            if (_layer == value) return;
             _layer = value;
+            Scene.MarkChanged();
         }
     }
 
@@ -62,6 +67,7 @@ public sealed class SceneObject
         if (_activeSelf == active) return;
         var was = ActiveInHierarchy;
         _activeSelf = active;
+        Scene.MarkChanged();
         Scene.Lifecycle.HierarchyChanged(this, was);
     }
 
@@ -78,6 +84,7 @@ public sealed class SceneObject
             var siblings = Siblings;
             siblings.Remove(this);
             siblings.Insert(Math.Clamp(value, 0, siblings.Count), this);
+            Scene.MarkChanged();
         }
     }
 
@@ -109,6 +116,7 @@ public sealed class SceneObject
         Siblings.Remove(this);
         Parent = parent;
         Siblings.Add(this);
+        Scene.MarkChanged();
         if (keepWorldPlace)
         {
             Position = worldPosition;
@@ -262,13 +270,40 @@ public sealed class SceneObject
 
     // ----- transform -----
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (_localPosition == value) return;
+            _localPosition = value;
+            Scene.MarkChanged();
+        }
+    }
 
     /// <summary>Rotation about the view axis in degrees, counter-clockwise.</summary>
-    public float LocalRotation { get; set; }
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            if (_localRotation == value) return;
+            _localRotation = value;
+            Scene.MarkChanged();
+        }
+    }
 
     /// <summary>Scale on each axis; a negative x mirrors the object and everything under it.</summary>
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (_localScale == value) return;
+            _localScale = value;
+            Scene.MarkChanged();
+        }
+    }
 
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateRotationZ(LocalRotation * MathF.PI / 180f) * Matrix4x4.CreateTranslation(LocalPosition);
@@ -307,9 +342,14 @@ public sealed class SceneObject
     {
         Parent = parent;
         Siblings.Add(this);
+        Scene.MarkChanged();
     }
 
-    internal void Unlink() => Siblings.Remove(this);
+    internal void Unlink()
+    {
+        Siblings.Remove(this);
+        Scene.MarkChanged();
+    }
 
     internal void SetActiveSelfQuietly(bool active) => _activeSelf = active;
 

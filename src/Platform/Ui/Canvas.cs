@@ -17,6 +17,8 @@ public sealed class Canvas : Renderer, IPointerRaycaster
 
     private int _sortOrder;
     private Vector2 _screen;
+    private List<(Graphic Graphic, int Order)> _found = new();
+    private UiPainter? _painter;
 
     public Canvas()
     {
@@ -80,11 +82,20 @@ public sealed class Canvas : Renderer, IPointerRaycaster
     public void Raycast(Vector2 screen, List<RaycastHit> hits)
     {
         Refresh();
-        var found = new List<(Graphic Graphic, int Order)>();
+        var found = _found;
+        found.Clear();
         var order = 0;
         Collect(Owner, screen, null, found, ref order);
         // Drawn last is on top: hits come nearest first.
         for (var i = found.Count - 1; i >= 0; i--) hits.Add(new RaycastHit(found[i].Graphic.Owner, this, found.Count - 1 - i));
+        found.Clear();
+    }
+
+    protected internal override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        _found = new List<(Graphic Graphic, int Order)>();
+        _painter = null;
     }
 
     protected override void Awake()
@@ -101,7 +112,8 @@ public sealed class Canvas : Renderer, IPointerRaycaster
     {
         if (!IsRootCanvas) return;
         Refresh(context.Surface.Size);
-        var painter = new UiPainter(context.Surface);
+        var painter = _painter ??= new UiPainter();
+        painter.Begin(context.Surface);
         DrawTree(Owner, painter, 1f);
         context.Surface.SetClip(null);
     }

@@ -10,7 +10,18 @@ public sealed class CanvasGroup : Component
     public bool Interactable { get; set; } = true;
 
     /// <summary>False lets the pointer pass through the subtree to whatever lies below.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set
+        {
+            if (_blocksRaycasts == value) return;
+            _blocksRaycasts = value;
+            if (IsAttached) Owner.Scene.MarkChanged();
+        }
+    }
+
+    private bool _blocksRaycasts = true;
 
     /// <summary>Stops the walk up: groups above this one no longer apply to the subtree.</summary>
     public bool IgnoreParentGroups { get; set; }

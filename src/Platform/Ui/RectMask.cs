@@ -8,6 +8,6 @@ public sealed class RectMask : Component
     public UiRect ScreenClip()
     {
         var rect = Owner.GetComponent<RectTransform>();
-        return rect is null ? default : UiRect.Bounds(rect.GetScreenCorners());
+        return rect is null ? default : rect.ScreenBounds();
     }
 }

@@ -116,15 +116,37 @@ public sealed class RectTransform : Component
     /// <summary>Corners on the screen: bottom left, top left, top right, bottom right (of the y-up rectangle).</summary>
     public Vector2[] GetScreenCorners()
     {
+        var corners = new Vector2[4];
+        GetScreenCorners(corners);
+        return corners;
+    }
+
+    /// <summary>The screen corners into a span of four, in the order of <see cref="GetScreenCorners()"/>: for per-frame callers.</summary>
+    public void GetScreenCorners(Span<Vector2> corners)
+    {
         var r = Rect;
         var m = LocalToScreen;
-        return new[]
-        {
-            Vector2.Transform(new Vector2(r.XMin, r.YMin), m),
-            Vector2.Transform(new Vector2(r.XMin, r.YMax), m),
-            Vector2.Transform(new Vector2(r.XMax, r.YMax), m),
-            Vector2.Transform(new Vector2(r.XMax, r.YMin), m),
-        };
+        corners[0] = Vector2.Transform(new Vector2(r.XMin, r.YMin), m);
+        corners[1] = Vector2.Transform(new Vector2(r.XMin, r.YMax), m);
+        corners[2] = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        corners[3] = Vector2.Transform(new Vector2(r.XMax, r.YMin), m);
+    }
+
+    /// <summary>The screen rectangle the corners span.</summary>
+    public UiRect ScreenBounds()
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        GetScreenCorners(corners);
+        return UiRect.Bounds(corners);
+    }
+
+    /// <summary>The rectangle the corners span in the own space of <paramref name="view"/> (content inside a viewport).</summary>
+    public UiRect BoundsIn(RectTransform view)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        GetScreenCorners(corners);
+        for (var i = 0; i < corners.Length; i++) corners[i] = view.ScreenToLocalPoint(corners[i]);
+        return UiRect.Bounds(corners);
     }
 
     /// <summary>Corners in the root canvas's own units (y up); what the toolkit's world space is.</summary>
@@ -180,6 +202,9 @@ public sealed class RectTransform : Component
     }
 
     internal static void Invalidate() => Interlocked.Increment(ref _revision);
+
+    /// <summary>Moves on with every change of any rect transform or canvas scale.</summary>
+    internal static long GlobalRevision => Interlocked.Read(ref _revision);
 
     /// <summary>Told by a canvas on the same object, so the root needs no search for it.</summary>
     internal void AttachCanvas(Canvas canvas)

@@ -8,9 +8,12 @@ public sealed class UiPainter
 {
     private readonly Stack<UiRect> _clips = new();
 
-    internal UiPainter(IDrawSurface surface) => Surface = surface;
+    internal UiPainter()
+    {
+        Surface = null!;
+    }
 
-    public IDrawSurface Surface { get; }
+    public IDrawSurface Surface { get; private set; }
 
     /// <summary>Product of the canvas-group alphas above the widget being drawn.</summary>
     public float Alpha { get; internal set; } = 1f;
@@ -34,6 +37,14 @@ public sealed class UiPainter
 
     public void DrawText(Font font, string text, Vector2 topLeft, float size, Color color, float spacing = 0f) =>
         Surface.DrawText(font, text, topLeft, size, ApplyAlpha(color), spacing);
+
+    /// <summary>Starts a canvas's drawing on a surface; one painter serves all frames of its canvas.</summary>
+    internal void Begin(IDrawSurface surface)
+    {
+        Surface = surface;
+        Alpha = 1f;
+        _clips.Clear();
+    }
 
     internal void PushClip(UiRect screenRect)
     {

@@ -26,6 +26,18 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
         return FromMinMax(min, max);
     }
 
+    public static UiRect Bounds(ReadOnlySpan<Vector2> points)
+    {
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        foreach (var p in points)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return float.IsPositiveInfinity(min.X) ? default : FromMinMax(min, max);
+    }
+
     public static UiRect Bounds(IEnumerable<Vector2> points)
     {
         var min = new Vector2(float.PositiveInfinity);

@@ -19,8 +19,10 @@ public sealed class MainScreenTests
         Assert.InRange(bar.CurrentXpFill!.FillAmount, 0f, 1f);
 
         var shown = MainScreenBuilderRows(rig).Where(o => o.ActiveSelf).Select(o => o.Name).ToList();
-        Assert.Equal(["OpenSettingsWindow"], shown);
-        Assert.All(Enum.GetValues<HudButton>().Where(b => b != HudButton.Info),
+        Assert.Equal(["OpenBankWindow", "OpenSettingsWindow"], shown);
+        // The money views are built: a player from level 5 who never bought premium currency sees the first-purchase teaser.
+        Assert.True(rig.Ui.Main.Hud.Button(HudButton.FirstPaymentItem)!.ActiveSelf);
+        Assert.All(Enum.GetValues<HudButton>().Where(b => b is not (HudButton.Info or HudButton.FirstPaymentItem or HudButton.SuperStarterPackage)),
             b => Assert.False(rig.Ui.Main.Hud.Button(b)?.ActiveSelf ?? false));
         Assert.False(rig.Ui.Main.Menu.UnreadMessagesIcon!.ActiveSelf); // the stand-in reports no unread mail
 

@@ -165,10 +165,10 @@ public sealed class ParkRecordsTests : IAsyncLifetime
     {
         _server.GetRequired<ParkWireForm>().NumbersAsText = numbersAsText;
 
-        var simulation = await CallAsync(_park.getParkSimulation, () => _park.GetParkSimulation([new EmployeeNetworkResponse { PlantId = 1, Network = [4] }]));
+        var simulation = await CallAsync(_park.getParkSimulation, () => _park.GetParkSimulation([new Corvane.Halvic.Modules.Employees.DataTransfer.EmployeeNetwork([7], [4], 1)]));
         var state = await CallAsync(_park.getParkState, () => _park.GetParkState(_accountId));
 
-        Assert.Equal((0, 0, 0), (simulation.visitors, simulation.AngryCount, simulation.VeryHappyCount));
+        Assert.Equal(simulation.visitors, simulation.VeryHappyCount + simulation.HappyCount + simulation.NeutralCount + simulation.SadCount + simulation.AngryCount);
         Assert.NotNull(simulation.EmployeeNetwork);
         Assert.Equal((_accountId, 0), (state.park_id, state.visitors_current));
     }

@@ -9,6 +9,7 @@ using Mossgrove.LocalServer.Accounts;
 using Mossgrove.LocalServer.Services;
 using Mossgrove.LocalServer.Testing;
 using Mossgrove.Platform.Ui;
+using Corvane.Halvic.Park.Messages;
 
 namespace Mossgrove.EndToEnd.Tests.Payment;
 

@@ -2,6 +2,7 @@ using Corvane.Core.Application;
 using Corvane.Core.WebServices;
 using Corvane.Halvic.Games.Mossgrove;
 using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.Park.Messages;
 using Mossgrove.LocalServer;
 using Mossgrove.LocalServer.Accounts;
 using Mossgrove.LocalServer.Testing;

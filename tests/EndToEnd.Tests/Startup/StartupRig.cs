@@ -4,6 +4,7 @@ using Corvane.Core.Util;
 using Corvane.Core.WebServices;
 using Corvane.Halvic.Games.Mossgrove;
 using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.Park.Messages;
 using Corvane.Halvic.User.Messages;
 using Corvane.Halvic.WebServices.DataTransfer;
 using Mossgrove.Desktop;

@@ -91,14 +91,28 @@ public sealed class BalanceViewTests : IDisposable
     }
 
     [Fact]
-    public void The_stand_in_of_the_money_windows_says_that_the_window_is_not_open_yet()
+    public void A_payment_event_without_its_picture_falls_back_to_the_normal_face()
     {
-        var windows = new PaymentWindowsStandIn(_rig.Bus);
+        var owner = _host.Scene.CreateObject("PaymentButton");
+        var button = owner.AddComponent(new PaymentButton { DefaultButton = owner.CreateChild("Default"), EventButton = owner.CreateChild("Event") });
+        button.Setup("spring");
+
+        button.LoadIconImageFailed("404");
+
+        Assert.Equal((true, false), (button.DefaultButton!.ActiveSelf, button.EventButton!.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_money_windows_open_the_bank_and_the_premium_store_through_navigation()
+    {
+        var opened = new List<Corvane.Halvic.UI.Navigate>();
+        _rig.Bus.Subscribe<Corvane.Halvic.UI.Navigate>(opened.Add);
+        var windows = new PaymentWindowNavigation(_rig.Bus);
 
         windows.OpenBank();
         windows.OpenPremiumStore();
 
-        Assert.Equal([("menu_bank", "payment_window_unavailable"), ("payment_window_title", "payment_window_unavailable")],
-            _rig.Published<ShowPopupMessage>().Select(m => (m.Data.Title, m.Data.Content)));
+        Assert.Equal([(typeof(BankWindow), Corvane.Halvic.UI.NavigateAction.Show), (typeof(PaymentWindow), Corvane.Halvic.UI.NavigateAction.Show)],
+            opened.Select(n => (n.ScreenType, n.Action)));
     }
 }

@@ -14,6 +14,7 @@ using Corvane.Halvic.WebServices.DataTransfer;
 using Mossgrove.Game.Tests.Hud;
 using Mossgrove.Platform.Routines;
 using Newtonsoft.Json.Linq;
+using Corvane.Halvic.Park.Messages;
 
 namespace Mossgrove.Game.Tests.Payment;
 

@@ -77,7 +77,7 @@ public sealed class WireCompositionTests
         var adapter = Assert.IsType<JsonWireConverter>(container.GetService<IJsonConverter>());
 
         Assert.Equal(
-            [typeof(BooleanJsonConverter), typeof(RewardConverter), typeof(BalanceConverter), typeof(XpReceivedConverter)],
+            [typeof(BooleanJsonConverter), typeof(RewardConverter), typeof(Corvane.Halvic.Modules.Jobs.JobTypeConverter), typeof(BalanceConverter), typeof(XpReceivedConverter)],
             adapter.CustomConverters.Select(converter => converter.GetType()));
         Assert.Same(adapter, container.GetService<IJsonConverter>());
     }

@@ -23,14 +23,7 @@ public sealed class GameEntity : IDisposable
         Interlocked.Increment(ref _instanceCount);
     }
 
-    ~GameEntity()
-    {
-        // Destruction without disposal disposes no module: their owners may already be gone.
-        _disposed = true;
-        Interlocked.Decrement(ref _instanceCount);
-    }
-
-    /// <summary>Entity objects not yet destroyed (disposed ones count until collected), for the memory report.</summary>
+    /// <summary>Entities built and not yet disposed, for the memory report.</summary>
     public static int InstanceCount => Volatile.Read(ref _instanceCount);
 
     /// <summary>Plain slot: the spatial module gets its owner when it is built.</summary>
@@ -121,8 +114,11 @@ public sealed class GameEntity : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        Interlocked.Decrement(ref _instanceCount);
         foreach (var module in _modules.ToArray())
             if (module is IDisposable disposable) disposable.Dispose();
+        // The spatial slot is the entity's own module even when it is not in the list.
+        if (Spatial is IDisposable spatial) spatial.Dispose();
         foreach (var module in _modules.ToArray())
             if (module is IGameEntityModule entityModule) entityModule.Owner = null;
         _modules.Clear();

@@ -17,6 +17,7 @@ public sealed class ParkService : BaseService
         getGamePrototypes = Method<GetGamePrototypesResponse>("getGamePrototypes");
         getParkSimulation = Method<GetParkSimulationResponse>("getParkSimulation");
         getParkState = Method<GetForeignParkStateResponse>("getForeignParkStateByUserId");
+        executeBatch = Method<ExecuteBatchResponse>("executeBatch");
     }
 
     public WfJsonCall<GetCompleteParkOfUserResponse> getCompleteParkOfUser { get; }
@@ -28,11 +29,15 @@ public sealed class ParkService : BaseService
     /// <summary>The same method serves the own park and a visited one.</summary>
     public WfJsonCall<GetForeignParkStateResponse> getParkState { get; }
 
+    public WfJsonCall<ExecuteBatchResponse> executeBatch { get; }
+
+    public void ExecuteBatch(List<Dictionary<string, object?>> batchData, string id) => Send(executeBatch, batchData, 0, id);
+
     public void GetCompleteParkOfUser(int userId) => Send(getCompleteParkOfUser, userId);
 
     public void GetGamePrototypes() => Send(getGamePrototypes);
 
-    public void GetParkSimulation(IReadOnlyList<EmployeeNetworkResponse>? employeeNetwork) => Send(getParkSimulation, 0, employeeNetwork);
+    public void GetParkSimulation(IReadOnlyList<Corvane.Halvic.Modules.Employees.DataTransfer.EmployeeNetwork>? employeeNetwork) => Send(getParkSimulation, 0, employeeNetwork);
 
     public void GetParkState(int parkId) => Send(getParkState, parkId);
 }

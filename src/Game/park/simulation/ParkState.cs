@@ -1,3 +1,5 @@
+using Corvane.Halvic.Modules.Buildings;
+using Corvane.Halvic.Modules.Jobs;
 using Corvane.Halvic.WebServices.DataTransfer;
 using Newtonsoft.Json.Linq;
 
@@ -52,6 +54,7 @@ public sealed class ParkState
         {
             if (value is null)
                 return;
+            value.KeepMissingFrom(_data);
             Refill(value);
         }
     }
@@ -67,6 +70,49 @@ public sealed class ParkState
         PARK_FEATURE_TRANSPORT => _data.coverage_transport > 0,
         _ => false,
     };
+
+    /// <summary>The visitors in a mood, angry ones not counted.</summary>
+    public int CountVisitors() => SadCount + NeutralCount + HappyCount + VeryHappyCount;
+
+    /// <summary>The unhappy count of a need; only food and the enclosures have one.</summary>
+    public int GetUnhappyCount(JobType need) => GetUnhappyCount(need.ToString());
+
+    /// <summary>How many of the visitors shown should carry the mark of a need.</summary>
+    public int GetNormalizedNeedCount(JobType need, int visualVisitorCount)
+    {
+        int sum = 0;
+        foreach (int count in _unhappy.Values)
+            sum += count;
+        if (sum == 0)
+            return 0;
+        int unhappy = GetUnhappyCount(need);
+        int marks = (int)MathF.Ceiling(unhappy * (float)visualVisitorCount * 0.5f / sum);
+        return Math.Min(marks, Math.Min(unhappy, visualVisitorCount));
+    }
+
+    /// <summary>From 0.75 when everyone is very happy down to 0 when everyone is sad; 1 without visitors in a mood.</summary>
+    public float CalcHappynessLevel()
+    {
+        int sum = VeryHappyCount + HappyCount + NeutralCount + SadCount;
+        if (sum == 0)
+            return 1;
+        return (VeryHappyCount + 0.75f * HappyCount + 0.5f * NeutralCount + 0.25f * SadCount) / sum - 0.25f;
+    }
+
+    /// <summary>The coverage of the park by a kind of building; 0 for kinds that cover nothing.</summary>
+    public int GetBuildingCoverage(BuildingType buildingType)
+    {
+        if (_data is not { } data)
+            return 0;
+        if (buildingType == BuildingType.TRASH) return data.coverage_trash;
+        if (buildingType == BuildingType.FOOD) return data.coverage_food;
+        if (buildingType == BuildingType.SOUVENIR) return data.coverage_souvenir;
+        if (buildingType == BuildingType.TOILET) return data.coverage_toilet;
+        if (buildingType == BuildingType.ADMINISTRATION) return data.coverage_administration;
+        if (buildingType == BuildingType.BREEDING) return data.coverage_breeding;
+        if (buildingType == BuildingType.TRANSPORT) return data.coverage_transport;
+        return 0;
+    }
 
     private void Refill(GetParkSimulationResponse answer)
     {

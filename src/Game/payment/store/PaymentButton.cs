@@ -8,7 +8,8 @@ namespace Corvane.Halvic.Payment.Store;
 
 /// <summary>
 /// The HUD button of the premium store, with a normal face and an event face that carries the picture of
-/// the running payment event. The payment manager hands it the event's name once per start.
+/// the running payment event. The payment manager hands it the event's name once per start. An event whose
+/// picture cannot be had falls back to the normal face, so the button never shows an empty frame.
 /// </summary>
 public sealed class PaymentButton : Component
 {
@@ -34,7 +35,7 @@ public sealed class PaymentButton : Component
 
     public System.Collections.IEnumerator LoadIconImage(string url)
     {
-        ServiceLocator.Instance?.GetService<ImageLoader>()?.LoadImage(url, LoadIconImageCallback, null);
+        ServiceLocator.Instance?.GetService<ImageLoader>()?.LoadImage(url, LoadIconImageCallback, LoadIconImageFailed);
         yield break;
     }
 
@@ -45,6 +46,16 @@ public sealed class PaymentButton : Component
         Icon.Owner.SetActive(true);
         Icon.Sprite = new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), new System.Numerics.Vector2(0.5f, 0.5f));
     }
+
+    public void LoadIconImageFailed(string problem)
+    {
+        Corvane.Core.Util.Logger.Log("[Payment:r]No payment-event picture: " + problem, Corvane.Core.Util.LogLevel.Warning);
+        DefaultButton?.SetActive(true);
+        EventButton?.SetActive(false);
+    }
+
+    /// <summary>The premium store button's tap.</summary>
+    public void OnClick() => PaymentWindows.OpenPremiumStore();
 
     protected override void Awake() => Instance = this;
 

@@ -6,9 +6,14 @@ using Corvane.Core.Resources.Images;
 using Corvane.Core.Service;
 using Corvane.Core.WebServices;
 using Corvane.Core.Xml;
+using Corvane.Halvic.Modules.Employees;
+using Corvane.Halvic.Modules.Jobs;
 using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.Modules.Tasks;
 using Corvane.Halvic.Modules.Tutorial;
+using Corvane.Halvic.Park;
 using Corvane.Halvic.Payment;
+using Corvane.Halvic.Payment.Store;
 using Corvane.Halvic.Render.Resources;
 using Corvane.Halvic.Services;
 using Corvane.Halvic.Sound;
@@ -104,7 +109,15 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ParkService, ParkService>(35),
         ServiceRegistration.Singleton<IPaymentManager, PaymentManager>(36),
         ServiceRegistration.Alias<IBalanceProvider, IPaymentManager>(37),
+        ServiceRegistration.Singleton<IPurchaseStore, SandboxPurchaseStore>(38),
+        ServiceRegistration.Singleton<IPremiumStore, PremiumStore>(39),
         ServiceRegistration.Singleton<IBackendNotificationManager, BackendNotificationManager>(46),
+        ServiceRegistration.Singleton<ParkSimulator, ParkSimulator>(47),
+        ServiceRegistration.Singleton<IOwnParkInstance, OwnParkNotLoadedStandIn>(48),
+        ServiceRegistration.Singleton<IEmployeeManager, NoEmployeesStandIn>(49),
+        ServiceRegistration.Singleton<IStatistics, InMemoryStatisticsStandIn>(50),
+        ServiceRegistration.Singleton<AbsenceEmployeeWork, AbsenceEmployeeWork>(51),
+        ServiceRegistration.Singleton<IJobProviderRegistry, JobProviderRegistry>(52),
         ServiceRegistration.Singleton<ISoundManager, SoundManager>(71),
         ServiceRegistration.Singleton<ISettingsManager, SettingsManager>(72),
         ServiceRegistration.Singleton<SettingsService, SettingsService>(73),
@@ -136,5 +149,9 @@ public static class ServiceRegistrations
         (57, typeof(LostDeviceIdNotice)),
         // Built through the card manager until the card feature exists.
         (58, typeof(IPaymentManager)),
+        // Nothing else asks for the premium store before its window opens; built here, it loads the offers in the first run.
+        (59, typeof(IPremiumStore)),
+        // The park clock: built here until the park loading asks for it.
+        (60, typeof(ParkSimulator)),
     ];
 }

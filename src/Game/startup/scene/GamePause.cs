@@ -2,6 +2,7 @@ using System.Collections;
 using Corvane.Core.Messages;
 using Corvane.Core.Util;
 using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.Park.Messages;
 using Corvane.Halvic.User;
 using Corvane.Halvic.WebServices;
 using Mossgrove.Platform.Routines;

@@ -53,8 +53,9 @@ public sealed class ScrollingTextManager : Component
 
     protected override void Update()
     {
-        foreach (var message in _queue.Release(Clock.Time))
-            SpawnMessage(message);
+        var released = _queue.Release(Clock.Time);
+        for (int i = 0; i < released.Count; i++)
+            SpawnMessage(released[i]);
     }
 
     protected override void OnDestroy()

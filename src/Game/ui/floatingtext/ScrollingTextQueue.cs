@@ -26,8 +26,10 @@ public sealed class ScrollingTextQueue
     }
 
     /// <summary>The texts whose turn has come at game-clock time <paramref name="now"/>, at most one per cell.</summary>
-    public List<ShowScrollingMessageMessage> Release(double now)
+    public IReadOnlyList<ShowScrollingMessageMessage> Release(double now)
     {
+        // Asked every frame: nothing waiting costs nothing.
+        if (_queues.Count == 0) return Array.Empty<ShowScrollingMessageMessage>();
         var released = new List<ShowScrollingMessageMessage>();
         foreach (var cell in _queues.Keys.ToList())
         {

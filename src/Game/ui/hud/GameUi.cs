@@ -44,7 +44,8 @@ public sealed class GameUi
 
     /// <summary>The windows and popups this build has; the HUD shows only the buttons that lead to one of them.</summary>
     public static BuiltViewCatalog Views() =>
-        new(AccountScreenTemplates.PopupNames.Concat(TimelinePopupTemplates.PopupNames).Concat(PaymentPopupTemplates.PopupNames), [typeof(SettingsWindow)]);
+        new(AccountScreenTemplates.PopupNames.Concat(TimelinePopupTemplates.PopupNames).Concat(PaymentPopupTemplates.PopupNames),
+            [typeof(SettingsWindow), .. StoreTemplates.WindowTypes]);
 
     /// <summary>
     /// Registers what the screen needs in the container and builds it. The container must already hold
@@ -63,6 +64,7 @@ public sealed class GameUi
         AccountScreenTemplates.Register(templates, factory);
         TimelinePopupTemplates.Register(templates, factory);
         PaymentPopupTemplates.Register(templates, factory);
+        StoreTemplates.Register(templates, factory);
         var bus = container.GetService<IMessageBus>() ?? throw new InvalidOperationException("the screen needs the message bus");
         RegisterStandIns(container, bus, legalPages);
 
@@ -78,7 +80,7 @@ public sealed class GameUi
         var navigator = windows.Owner.AddComponent(new Navigator
         {
             ModalOverlay = windowOverlay,
-            WindowPrefabs = [templates.Template(AccountScreenTemplates.WindowTemplatePath)],
+            WindowPrefabs = [templates.Template(AccountScreenTemplates.WindowTemplatePath), .. StoreTemplates.WindowPrefabs(templates)],
         });
         if (popups == null)
         {
@@ -128,7 +130,7 @@ public sealed class GameUi
         if (!container.HasService<IMiniEventSource>())
             container.RegisterInstance<IMiniEventSource>(null, new NoMiniEvents());
         if (!container.HasService<IPaymentWindows>())
-            container.RegisterInstance<IPaymentWindows>(null, new PaymentWindowsStandIn(bus));
+            container.RegisterInstance<IPaymentWindows>(null, new PaymentWindowNavigation(bus));
         if (!container.HasService<ICardManager>())
             container.RegisterInstance<ICardManager>(null, new EmptyCardCatalogue(bus, () => container.GetService<IUserManager>() as UserManager));
     }

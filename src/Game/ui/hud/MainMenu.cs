@@ -24,6 +24,7 @@ public sealed class MainMenu : ViewModelBehavior
     public const string LevelUpSound = Sounds.LEVEL_UP;
     public const string MiniEventButtonPicture = "images/minievents/button.png";
     public const string InfoTitleKey = "page/link/imprint";
+    public const string FirstPaymentTitleKey = "first_payment_title";
 
     private readonly Dictionary<HudButton, SceneObject> _buttons = new();
     private ISoundManager? _soundManager;
@@ -74,6 +75,24 @@ public sealed class MainMenu : ViewModelBehavior
             NavigateTo(HudButtonViews.Views[HudButton.Worker], WindowMode.FullyModal);
     }
 
+    /// <summary>The package offer: the super package while it may be offered, else the starter package; only once the store has its offers.</summary>
+    public void OnStarterPackageButtonClicked()
+    {
+        if (Service<Payment.Store.IPremiumStore>() is not { OffersAvailable: true })
+            return;
+        var kind = Rules.IsSuperStarterOfferEligible() ? Payment.Store.StarterPackageKind.Super : Payment.Store.StarterPackageKind.Starter;
+        Publish(kind.Request(this, PopupPriority.PRIORITY_STARTER_PACK));
+    }
+
+    public void OnFirstPaymentItemClicked() =>
+        Publish(new ShowPopupMessage(this, new NotificationConfig(HudButtonViews.Views[HudButton.FirstPaymentItem], null,
+            new Payment.Store.FirstPaymentItemNotificationData
+            {
+                Title = Corvane.Halvic.WebServices.Loca.Get(FirstPaymentTitleKey),
+                Priority = PopupPriority.PRIORITY_USER_INTERACTION,
+                ShowInForeignPark = false,
+            })));
+
     public void OnCoinsChestButtonClicked() => QueuePopup(HudButtonViews.Views[HudButton.CoinChest], new StandardNotificationData());
 
     public void OnTreasureChestButtonClicked() => QueuePopup(HudButtonViews.Views[HudButton.TreasureChest], new StandardNotificationData());
@@ -91,6 +110,8 @@ public sealed class MainMenu : ViewModelBehavior
             .Add<SceneObject?>(nameof(OnTipClicked), _ => OnTipClicked())
             .Add<SceneObject?>(nameof(OnWorkerButtonClicked), _ => OnWorkerButtonClicked())
             .Add<SceneObject?>(nameof(OnCoinsChestButtonClicked), _ => OnCoinsChestButtonClicked())
+            .Add<SceneObject?>(nameof(OnStarterPackageButtonClicked), _ => OnStarterPackageButtonClicked())
+            .Add<SceneObject?>(nameof(OnFirstPaymentItemClicked), _ => OnFirstPaymentItemClicked())
             .Add<SceneObject?>(nameof(OnTreasureChestButtonClicked), _ => OnTreasureChestButtonClicked())
             .Add<object?>(nameof(OnRetrieveTreasureChest), OnRetrieveTreasureChest);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvane.Halvic.Payment;
+using Corvane.Halvic.Payment.Store;
 using Corvane.Halvic.UI.Menu;
 using Corvane.Halvic.User.Scripts;
 using Corvane.Halvic.WebServices;
@@ -12,7 +13,7 @@ using static Corvane.Halvic.UI.Hud.UiPlacement;
 namespace Corvane.Halvic.UI.Hud;
 
 /// <summary>The main screen's parts, as the scene holds them.</summary>
-public sealed record MainScreen(MainMenu Hud, MenuButtons Menu, TimelineView Timeline, BalanceWidget Balance);
+public sealed record MainScreen(MainMenu Hud, MenuButtons Menu, TimelineView Timeline, BalanceWidget Balance, PaymentButton Store);
 
 /// <summary>
 /// Builds the main screen over the park: the level bar and feature buttons at the top left, the
@@ -24,8 +25,8 @@ public static class MainScreenBuilder
     private static readonly (HudButton Button, string Name, Func<UiTheme, ThemeSprite> Icon, string Function)[] FeatureButtons =
     [
         (HudButton.Worker, "WorkerButton", t => t.HeartIcon, nameof(MainMenu.OnWorkerButtonClicked)),
-        (HudButton.SuperStarterPackage, "SuperStarterPackageButton", t => t.StarIcon, ""),
-        (HudButton.FirstPaymentItem, "FirstPaymentItemButton", t => t.CoinIcon, ""),
+        (HudButton.SuperStarterPackage, "SuperStarterPackageButton", t => t.StarIcon, nameof(MainMenu.OnStarterPackageButtonClicked)),
+        (HudButton.FirstPaymentItem, "FirstPaymentItemButton", t => t.CoinIcon, nameof(MainMenu.OnFirstPaymentItemClicked)),
         (HudButton.TreasureChest, "TreasureChestButton", t => t.StarIcon, nameof(MainMenu.OnTreasureChestButtonClicked)),
         (HudButton.MiniEventInfo, "MiniEventInfoButton", t => t.LeafIcon, ""),
         (HudButton.CoinChest, "CoinChestButton", t => t.CoinIcon, nameof(MainMenu.OnCoinsChestButtonClicked)),
@@ -51,6 +52,7 @@ public static class MainScreenBuilder
 
         hud.LevelBar = BuildLevelBar(root.Owner, factory);
         var balance = BuildBalance(root.Owner, factory);
+        var store = BuildPaymentButton(root.Owner, factory);
         var column = UiFactory.Rect(root.Owner, "FeatureButtons").At(TopLeft, new Vector2(24f, -104f), new Vector2(72f, 480f));
         column.Owner.AddComponent(new VerticalLayoutGroup { Spacing = 10f, ControlChildWidth = false, ControlChildHeight = false });
         foreach (var (button, name, icon, function) in FeatureButtons)
@@ -73,7 +75,7 @@ public static class MainScreenBuilder
         var menu = BuildMenuRow(root.Owner, factory);
         var timeline = TimelineBuilder.Build(root.Owner, factory);
         root.Owner.SetActive(show);
-        return new MainScreen(hud, menu, timeline, balance);
+        return new MainScreen(hud, menu, timeline, balance, store);
     }
 
     private static LevelBar BuildLevelBar(SceneObject parent, UiFactory factory)
@@ -116,6 +118,41 @@ public static class MainScreenBuilder
         label.SecondIconPremium = Amount(bar.Owner, factory, "Premium", theme.StarIcon, 218f, out var premium);
         label.SecondValue = premium;
         return bar.Owner.AddComponent(new BalanceWidget { Current = label });
+    }
+
+    // The premium store's button right of the balance: a gem with a plus, or the running payment event's picture.
+    private static PaymentButton BuildPaymentButton(SceneObject parent, UiFactory factory)
+    {
+        var theme = factory.Theme;
+        var size = new Vector2(88f, 72f);
+        var root = UiFactory.Rect(parent, "PaymentButton").At(TopLeft, new Vector2(812f, -20f), size);
+        var normal = factory.Button(root.Owner, "DefaultButton", "", ButtonStyle.Primary, size);
+        normal.RectOf().Stretch();
+        var gem = factory.Icon(normal.Owner, "Gem", theme.StarIcon, 44f);
+        gem.RectTransform.At(Centre, new Vector2(-10f, 0f), new Vector2(44f, 44f));
+        var plus = factory.Label(normal.Owner, "Plus", "+", theme.HeadingSize, theme.Palette.Cream, Alignment.MiddleCenter);
+        plus.RectTransform.At(Right, new Vector2(-6f, 0f), new Vector2(30f, 44f));
+        var eventFace = factory.Button(root.Owner, "EventButton", "", ButtonStyle.Secondary, size);
+        eventFace.RectOf().Stretch();
+        var picture = factory.Image(eventFace.Owner, "Icon", theme.StarIcon, new Vector2(64f, 56f));
+        picture.RectTransform.At(Centre, Vector2.Zero, new Vector2(64f, 56f));
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+        picture.Owner.SetActive(false);
+        eventFace.Owner.SetActive(false);
+        var button = root.Owner.AddComponent(new PaymentButton { DefaultButton = normal.Owner, EventButton = eventFace.Owner, Icon = picture });
+        // The first-purchase badge on the button's corner; it listens on the button, its face comes and goes.
+        var badge = factory.IconButton(root.Owner, "FirstPremium", theme.HeartIcon, 34f);
+        badge.RectOf().At(TopRight, new Vector2(14f, 12f), new Vector2(34f, 34f));
+        badge.Owner.AddComponent(new BubblingAction { functionName = nameof(FirstPremiumWidget.onClick) });
+        badge.Owner.SetActive(false);
+        root.Owner.AddComponent(new FirstPremiumWidget { Face = badge.Owner });
+        normal.Clicked += button.OnClick;
+        eventFace.Clicked += button.OnClick;
+        // Shown once the store's window is part of the build.
+        bool built = (Corvane.Core.Service.ServiceLocator.Instance?.GetService<IViewCatalog>() as IWindowCatalog)?.FindWindow(nameof(PaymentWindow)) != null;
+        root.Owner.SetActive(built);
+        return button;
     }
 
     private static SceneObject Amount(SceneObject bar, UiFactory factory, string name, ThemeSprite icon, float left, out Text value)

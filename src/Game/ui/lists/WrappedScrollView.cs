@@ -657,7 +657,7 @@ public class WrappedScrollView : Component, IScrollHandler, IInitializePotential
         var content = GetCurrentContent();
         if (content is null || m_ViewRect is null) return default;
         var view = m_ViewRect;
-        return UiRect.Bounds(content.GetScreenCorners().Select(view.ScreenToLocalPoint));
+        return content.BoundsIn(view);
     }
 
     protected void UpdateBounds()

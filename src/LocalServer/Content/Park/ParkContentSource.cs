@@ -11,7 +11,7 @@ public static class ParkContentSource
     public const uint EnclosurePond = 4;
 
     /// <summary>The terrain id the path grid reports as "no terrain".</summary>
-    public const int NoTerrainId = 99;
+    public const int NoTerrainId = GroundContent.NoTerrainId;
 
     public static IReadOnlyList<BuildingKind> Buildings { get; } =
     [
@@ -66,17 +66,12 @@ public static class ParkContentSource
 
     public static IReadOnlyList<AttachmentKind> Attachments { get; } =
     [
-        new(1, Card(6, 1), "path_sand", "path", "ground_path_sand"),
-        new(2, Card(6, 2), "path_stone", "path", "ground_path_stone"),
-        new(3, Card(6, 3), "path_gravel", "path", "ground_path_gravel"),
-        new(4, Card(6, 4), "path_planks", "path", "ground_path_planks"),
-        new(10, Card(6, 10), "terrain_cropland", "terrain", "terrain_cropland_default"),
-        new(11, Card(6, 11), "terrain_meadow", "terrain", "terrain_flowery_meadow_default"),
+        .. GroundContent.Paths,
+        .. GroundContent.Terrains,
         new(20, Card(6, 20), "fence_wood", "enclosure", "fence_wood_none", EnclosureMeadow, 1, 1),
         new(21, Card(6, 21), "fence_stone", "enclosure", "fence_stone_none", EnclosureStable, 1, 1),
         new(22, Card(6, 22), "fence_reed", "enclosure", "fence_reed_none", EnclosurePond, 1, 1),
         new(23, Card(6, 23), "fence_iron", "enclosure", "fence_iron_none", EnclosureMeadow | EnclosureStable, 1, 1),
-        new(NoTerrainId, Card(6, NoTerrainId), "terrain_none", "terrain", "terrain_none"),
     ];
 
     public static IReadOnlyList<PlantKind> Plants { get; } =

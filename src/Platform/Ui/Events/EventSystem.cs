@@ -12,12 +12,26 @@ namespace Mossgrove.Platform.Ui;
 /// wheel; keys to the selected object; the back key.
 /// An event goes to every enabled component of the receiving object that handles it; the receiver is the first
 /// object, from the hit upward, that has such a component.
+/// The pointer is cast again only when it moved, was pressed, released or scrolled, the screen was resized or the
+/// scene changed (<see cref="Scene.Revision"/>); a frame without any of these keeps the last hit.
 /// </summary>
 public sealed class EventSystem : Component
 {
+    // A comparison delegate, not a comparer: sorting with a comparer makes a delegate on every call.
+    private static readonly Comparison<IPointerRaycaster> CastOrder = CompareCastOrder;
+
     private readonly List<SceneObject> _hovered = new();
+    private readonly List<SceneObject> _chain = new();
+    private readonly List<SceneObject> _changed = new();
+    private readonly List<IPointerRaycaster> _raycasters = new();
+    private readonly List<RaycastHit> _hits = new();
     private PointerEventData? _pointer;
     private bool _holding;
+    private bool _castValid;
+    private Vector2 _castPosition;
+    private Vector2 _castScreen;
+    private long _castRevision;
+    private RaycastHit? _castTop;
 
     /// <summary>Screen pixels the pointer must move while held before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -35,7 +49,7 @@ public sealed class EventSystem : Component
     public bool IsPointerOverUi { get; private set; }
 
     /// <summary>The event system of the scene, if one is live.</summary>
-    public static EventSystem? Of(Scene scene) => scene.FindComponents<EventSystem>().FirstOrDefault(e => e.IsActiveAndEnabled);
+    public static EventSystem? Of(Scene scene) => scene.FindComponent<EventSystem>();
 
     public void SetSelected(SceneObject? selected)
     {
@@ -50,24 +64,56 @@ public sealed class EventSystem : Component
     public List<RaycastHit> RaycastAll(Vector2 screen)
     {
         var hits = new List<RaycastHit>();
-        var raycasters = Host.Scene.FindComponents<IPointerRaycaster>()
-            .Where(r => r is not Component c || c.IsActiveAndEnabled)
-            .Where(r => r is not Canvas canvas || canvas.IsRootCanvas)
-            .OrderByDescending(r => r.IsUserInterface)
-            .ThenByDescending(r => r.RaycastPriority)
-            .ToList();
-        foreach (var raycaster in raycasters) raycaster.Raycast(screen, hits);
+        RaycastInto(screen, hits);
         return hits;
     }
 
+    private void RaycastInto(Vector2 screen, List<RaycastHit> hits)
+    {
+        CollectRaycasters();
+        for (var i = 0; i < _raycasters.Count; i++) _raycasters[i].Raycast(screen, hits);
+    }
+
+    /// <summary>The live raycasters in cast order, into a list kept for the next frame.</summary>
+    private void CollectRaycasters()
+    {
+        _raycasters.Clear();
+        var components = Host.Scene.ComponentsInCreationOrder;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not IPointerRaycaster raycaster || !components[i].IsActiveAndEnabled) continue;
+            if (raycaster is Canvas { IsRootCanvas: false }) continue;
+            _raycasters.Add(raycaster);
+        }
+        _raycasters.Sort(CastOrder);
+    }
+
+    // User interface first, then higher priority; ties keep creation order.
+    private static int CompareCastOrder(IPointerRaycaster a, IPointerRaycaster b)
+    {
+        if (a.IsUserInterface != b.IsUserInterface) return a.IsUserInterface ? -1 : 1;
+        var byPriority = b.RaycastPriority.CompareTo(a.RaycastPriority);
+        return byPriority != 0 ? byPriority : ((Component)a).Sequence.CompareTo(((Component)b).Sequence);
+    }
+
     /// <summary>Delivers an event to every live handler component on exactly this object; answers whether any took it.</summary>
-    public static bool Execute<T>(SceneObject target, Action<T> deliver) where T : class
+    public static bool Execute<T>(SceneObject target, Action<T> deliver) where T : class =>
+        Execute<T, Action<T>>(target, deliver, static (handler, action) => action(handler));
+
+    /// <summary>
+    /// <see cref="Execute{T}(SceneObject, Action{T})"/> with the event's data handed through, so that a static
+    /// lambda can deliver it and pointer frames make no closures.
+    /// </summary>
+    public static bool Execute<T, TData>(SceneObject target, TData data, Action<T, TData> deliver) where T : class
     {
         var handled = false;
-        foreach (var handler in target.GetComponents<T>().ToArray())
+        var components = target.Components;
+        // Components a handler adds wait for the next event; removals only happen at the end of the frame.
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
         {
-            if (handler is Component { IsActiveAndEnabled: false }) continue;
-            deliver(handler);
+            if (components[i] is not T handler || components[i] is { IsDestroyed: true } or { IsActiveAndEnabled: false }) continue;
+            deliver(handler, data);
             handled = true;
         }
         return handled;
@@ -77,16 +123,23 @@ public sealed class EventSystem : Component
     public static SceneObject? FindHandler<T>(SceneObject? start) where T : class
     {
         for (var o = start; o is not null; o = o.Parent)
-            if (o.GetComponents<T>().Any(h => h is not Component { IsActiveAndEnabled: false }))
-                return o;
+        {
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T && components[i] is { IsDestroyed: false, IsActiveAndEnabled: true })
+                    return o;
+        }
         return null;
     }
 
     /// <summary>Sends an event to the first handler from <paramref name="start"/> upward; answers that object.</summary>
-    public static SceneObject? ExecuteHierarchy<T>(SceneObject? start, Action<T> deliver) where T : class
+    public static SceneObject? ExecuteHierarchy<T>(SceneObject? start, Action<T> deliver) where T : class =>
+        ExecuteHierarchy<T, Action<T>>(start, deliver, static (handler, action) => action(handler));
+
+    public static SceneObject? ExecuteHierarchy<T, TData>(SceneObject? start, TData data, Action<T, TData> deliver) where T : class
     {
         var target = FindHandler<T>(start);
-        if (target is not null) Execute(target, deliver);
+        if (target is not null) Execute(target, data, deliver);
         return target;
     }
 
@@ -99,14 +152,13 @@ public sealed class EventSystem : Component
         e.Delta = input.PointerDelta;
         e.ScrollDelta = 0f;
 
-        var hits = RaycastAll(e.Position);
-        var top = hits.Count > 0 ? hits[0] : (RaycastHit?)null;
+        var pressed = input.WasButtonPressed(MouseButton.Left);
+        var released = input.WasButtonReleased(MouseButton.Left);
+
+        var top = PointerHit(e.Position, pressed || released || input.WheelDelta != 0f);
         e.CurrentRaycast = top;
         IsPointerOverUi = top is { Raycaster.IsUserInterface: true };
         var over = top?.Target;
-
-        var pressed = input.WasButtonPressed(MouseButton.Left);
-        var released = input.WasButtonReleased(MouseButton.Left);
 
         UpdateHover(e, over);
         if (pressed) Press(e, over);
@@ -118,30 +170,72 @@ public sealed class EventSystem : Component
         if (input.WheelDelta != 0f)
         {
             e.ScrollDelta = input.WheelDelta;
-            ExecuteHierarchy<IScrollHandler>(over, h => h.OnScroll(e));
+            ExecuteHierarchy<IScrollHandler, PointerEventData>(over, e, static (h, e) => h.OnScroll(e));
         }
 
         if (CurrentSelected is { } selected)
         {
             if (selected.IsDestroyed || !selected.ActiveInHierarchy) SetSelected(null);
-            else Execute<IUpdateSelectedHandler>(selected, h => h.OnUpdateSelected(input));
+            else UpdateSelected(selected, input);
         }
 
         if (input.WasKeyPressed(Key.Escape)) BackPressed?.Invoke();
     }
 
+    /// <summary>The nearest hit under the pointer, cast again only when something could have changed it.</summary>
+    private RaycastHit? PointerHit(Vector2 position, bool pointerActed)
+    {
+        // Canvases lay themselves out at this point of every frame, as they do when cast, so a frame that keeps
+        // its hit still sees its layout at the same moment.
+        CollectRaycasters();
+        for (var i = 0; i < _raycasters.Count; i++)
+            if (_raycasters[i] is Canvas canvas) canvas.Refresh();
+        var screen = Host.Backend.ScreenSize;
+        var revision = Host.Scene.Revision;
+        if (_castValid && !pointerActed && position == _castPosition && screen == _castScreen && revision == _castRevision)
+            return _castTop;
+        _hits.Clear();
+        for (var i = 0; i < _raycasters.Count; i++) _raycasters[i].Raycast(position, _hits);
+        _castTop = _hits.Count > 0 ? _hits[0] : null;
+        _hits.Clear();
+        _castValid = true;
+        _castPosition = position;
+        _castScreen = screen;
+        // Taken after the cast: the layout pass of a canvas cast may itself have moved things.
+        _castRevision = Host.Scene.Revision;
+        return _castTop;
+    }
+
+    /// <summary>Keyboard input for the selected object, every frame; a plain loop, since it runs while anything is selected.</summary>
+    private static void UpdateSelected(SceneObject selected, InputState input)
+    {
+        var components = selected.Components;
+        // Components added by a handler wait for the next frame; removals only happen at the end of the frame.
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            if (components[i] is not IUpdateSelectedHandler handler || components[i] is { IsDestroyed: true } or { IsActiveAndEnabled: false }) continue;
+            handler.OnUpdateSelected(input);
+        }
+    }
+
     private void UpdateHover(PointerEventData e, SceneObject? over)
     {
         e.PointerEnter = over;
-        var chain = new List<SceneObject>();
-        for (var o = over; o is not null; o = o.Parent) chain.Add(o);
+        _chain.Clear();
+        for (var o = over; o is not null; o = o.Parent) _chain.Add(o);
         // Leave from the deepest object outward, enter from the outside in.
-        foreach (var left in _hovered.Where(o => !chain.Contains(o)).ToArray())
-            if (!left.IsDestroyed) Execute<IPointerExitHandler>(left, h => h.OnPointerExit(e));
-        var entered = chain.Where(o => !_hovered.Contains(o)).Reverse().ToArray();
+        _changed.Clear();
+        foreach (var o in _hovered)
+            if (!_chain.Contains(o)) _changed.Add(o);
+        foreach (var left in _changed)
+            if (!left.IsDestroyed) Execute<IPointerExitHandler, PointerEventData>(left, e, static (h, e) => h.OnPointerExit(e));
+        _changed.Clear();
+        for (var i = _chain.Count - 1; i >= 0; i--)
+            if (!_hovered.Contains(_chain[i])) _changed.Add(_chain[i]);
         _hovered.Clear();
-        _hovered.AddRange(chain);
-        foreach (var o in entered) Execute<IPointerEnterHandler>(o, h => h.OnPointerEnter(e));
+        _hovered.AddRange(_chain);
+        foreach (var o in _changed) Execute<IPointerEnterHandler, PointerEventData>(o, e, static (h, e) => h.OnPointerEnter(e));
     }
 
     private void Press(PointerEventData e, SceneObject? over)
@@ -155,11 +249,11 @@ public sealed class EventSystem : Component
         var selectable = FindHandler<ISelectHandler>(over);
         if (!ReferenceEquals(selectable, CurrentSelected)) SetSelected(selectable);
 
-        var pressTarget = ExecuteHierarchy<IPointerDownHandler>(over, h => h.OnPointerDown(e))
+        var pressTarget = ExecuteHierarchy<IPointerDownHandler, PointerEventData>(over, e, static (h, e) => h.OnPointerDown(e))
                           ?? FindHandler<IPointerClickHandler>(over);
         e.PointerPress = pressTarget;
         e.PointerDrag = FindHandler<IDragHandler>(over);
-        if (e.PointerDrag is not null) Execute<IInitializePotentialDragHandler>(e.PointerDrag, h => h.OnInitializePotentialDrag(e));
+        if (e.PointerDrag is not null) Execute<IInitializePotentialDragHandler, PointerEventData>(e.PointerDrag, e, static (h, e) => h.OnInitializePotentialDrag(e));
     }
 
     private void ProcessDrag(PointerEventData e)
@@ -170,30 +264,30 @@ public sealed class EventSystem : Component
             if (Vector2.Distance(e.Position, e.PressPosition) < DragThreshold) return;
             e.Dragging = true;
             e.EligibleForClick = false;
-            Execute<IBeginDragHandler>(e.PointerDrag, h => h.OnBeginDrag(e));
+            Execute<IBeginDragHandler, PointerEventData>(e.PointerDrag, e, static (h, e) => h.OnBeginDrag(e));
             // A drag that starts on another object than the press ends the press there.
             if (e.PointerPress is not null && !ReferenceEquals(e.PointerPress, e.PointerDrag))
             {
-                Execute<IPointerUpHandler>(e.PointerPress, h => h.OnPointerUp(e));
+                Execute<IPointerUpHandler, PointerEventData>(e.PointerPress, e, static (h, e) => h.OnPointerUp(e));
                 e.PointerPress = null;
             }
         }
-        if (e.Delta != Vector2.Zero) Execute<IDragHandler>(e.PointerDrag, h => h.OnDrag(e));
+        if (e.Delta != Vector2.Zero) Execute<IDragHandler, PointerEventData>(e.PointerDrag, e, static (h, e) => h.OnDrag(e));
     }
 
     private void Release(PointerEventData e, SceneObject? over)
     {
         if (e.PointerPress is { } press)
         {
-            Execute<IPointerUpHandler>(press, h => h.OnPointerUp(e));
+            Execute<IPointerUpHandler, PointerEventData>(press, e, static (h, e) => h.OnPointerUp(e));
             var clickTarget = FindHandler<IPointerClickHandler>(over);
             if (e.EligibleForClick && ReferenceEquals(clickTarget, press))
-                Execute<IPointerClickHandler>(press, h => h.OnPointerClick(e));
+                Execute<IPointerClickHandler, PointerEventData>(press, e, static (h, e) => h.OnPointerClick(e));
         }
         if (e.Dragging && e.PointerDrag is { } dragged)
         {
-            ExecuteHierarchy<IDropHandler>(over, h => h.OnDrop(e));
-            Execute<IEndDragHandler>(dragged, h => h.OnEndDrag(e));
+            ExecuteHierarchy<IDropHandler, PointerEventData>(over, e, static (h, e) => h.OnDrop(e));
+            Execute<IEndDragHandler, PointerEventData>(dragged, e, static (h, e) => h.OnEndDrag(e));
         }
         e.PointerPress = null;
         e.RawPointerPress = null;

@@ -11,28 +11,40 @@ namespace Mossgrove.Platform.Ui;
 /// </summary>
 public sealed class SpriteRaycaster : Component, IPointerRaycaster
 {
-    public int RaycastPriority { get; set; }
+    private int _raycastPriority;
+    private int _layerMask = ~0;
+    private byte _minimumAlpha = 1;
+
+    public int RaycastPriority { get => _raycastPriority; set => Change(ref _raycastPriority, value); }
 
     public bool IsUserInterface => false;
 
     /// <summary>Object layers this raycaster sees.</summary>
-    public int LayerMask { get; set; } = ~0;
+    public int LayerMask { get => _layerMask; set => Change(ref _layerMask, value); }
 
-    public byte MinimumAlpha { get; set; } = 1;
+    public byte MinimumAlpha { get => _minimumAlpha; set => Change(ref _minimumAlpha, value); }
 
     public void Raycast(Vector2 screen, List<RaycastHit> hits)
     {
         var camera = Host.Rendering.MainCamera;
         if (camera is null) return;
         var view = camera.View;
-        var layers = Host.Rendering.SortingLayers;
-        var found = Host.Scene.FindComponents<SpriteRenderer>()
-            .Where(r => r.IsActiveAndEnabled && camera.Sees(r.Owner) && (LayerMask & (1 << r.Owner.Layer)) != 0)
-            .Where(r => r.HitTest(view, screen, MinimumAlpha))
-            .OrderByDescending(r => layers.IndexOf(r.SortingLayer))
-            .ThenByDescending(r => r.SortingOrder)
-            .ThenByDescending(r => r.Sequence)
-            .ToList();
-        for (var i = 0; i < found.Count; i++) hits.Add(new RaycastHit(found[i].Owner, this, i));
+        // The draw order back to front, walked from the front.
+        var renderers = Host.Rendering.DrawOrder();
+        var depth = 0;
+        for (var i = renderers.Count - 1; i >= 0; i--)
+        {
+            if (renderers[i] is not SpriteRenderer { IsActiveAndEnabled: true } sprite) continue;
+            if (!camera.Sees(sprite.Owner) || (LayerMask & (1 << sprite.Owner.Layer)) == 0) continue;
+            if (sprite.HitTest(view, screen, MinimumAlpha)) hits.Add(new RaycastHit(sprite.Owner, this, depth++));
+        }
+    }
+
+    // The event system casts again only after the scene changed.
+    private void Change<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        if (IsAttached) Owner.Scene.MarkChanged();
     }
 }

@@ -53,6 +53,14 @@ public static class GridLayout
 
     public static LayoutSlot[] Arrange(GridLayoutSettings s, Vector2 container, int count)
     {
+        var slots = new LayoutSlot[count];
+        ArrangeInto(s, container, count, slots);
+        return slots;
+    }
+
+    /// <summary>Writes the first <paramref name="count"/> slots into <paramref name="slots"/>, which is at least that long.</summary>
+    public static void ArrangeInto(GridLayoutSettings s, Vector2 container, int count, LayoutSlot[] slots)
+    {
         var (cellsX, cellsY) = FixedCounts(s, count) ?? (
             FitCount(container.X - s.Padding.Horizontal, s.CellSize.X, s.Spacing.X),
             FitCount(container.Y - s.Padding.Vertical, s.CellSize.Y, s.Spacing.Y));
@@ -77,7 +85,6 @@ public static class GridLayout
         var flipX = s.StartCorner is GridCorner.UpperRight or GridCorner.LowerRight;
         var flipY = s.StartCorner is GridCorner.LowerLeft or GridCorner.LowerRight;
 
-        var slots = new LayoutSlot[count];
         for (var i = 0; i < count; i++)
         {
             int column, row;
@@ -98,7 +105,6 @@ public static class GridLayout
                 startY + (s.CellSize.Y + s.Spacing.Y) * row,
                 s.CellSize.X, s.CellSize.Y);
         }
-        return slots;
     }
 
     /// <summary>Columns and rows under a fixed column or row count; null when the constraint is flexible.</summary>

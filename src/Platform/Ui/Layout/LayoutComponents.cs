@@ -41,14 +41,36 @@ public abstract class LayoutGroup : Component, ILayoutSource
     /// <summary>Places the laid-out children inside the own rectangle.</summary>
     internal abstract void Arrange();
 
-    /// <summary>Active children that take part: no ignore flag on their layout element.</summary>
-    protected List<RectTransform> LaidOutChildren() =>
-        Owner.Children
-            .Where(c => c.ActiveSelf)
-            .Select(c => c.GetComponent<RectTransform>())
-            .OfType<RectTransform>()
-            .Where(r => r.Owner.GetComponent<LayoutElement>() is not { Enabled: true, IgnoreLayout: true })
-            .ToList();
+    // Layout runs every frame: the lists of one pass are kept and filled again.
+    private List<RectTransform> _children = new();
+
+    /// <summary>Active children that take part: no ignore flag on their layout element. The list is reused by the next call.</summary>
+    protected List<RectTransform> LaidOutChildren()
+    {
+        var laidOut = _children;
+        laidOut.Clear();
+        var children = Owner.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.ActiveSelf || child.GetComponent<RectTransform>() is not { } rect) continue;
+            if (child.GetComponent<LayoutElement>() is { Enabled: true, IgnoreLayout: true }) continue;
+            laidOut.Add(rect);
+        }
+        return laidOut;
+    }
+
+    protected internal override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        _children = new List<RectTransform>();
+        ClonedBuffers();
+    }
+
+    /// <summary>A copy made by cloning gets its own pass buffers.</summary>
+    private protected virtual void ClonedBuffers()
+    {
+    }
 
     protected RectTransform Self => Owner.GetComponent<RectTransform>() ?? Owner.AddComponent<RectTransform>();
 
@@ -75,28 +97,61 @@ public abstract class LinearLayoutGroup : LayoutGroup
 
     protected abstract bool Vertical { get; }
 
-    public override LayoutSizes? MeasureLayout() =>
-        LinearLayout.Measure(Settings, LaidOutChildren().Select(ChildSizes).ToList(), Vertical);
+    private List<LayoutSizes> _childSizes = new();
+    private List<Vector2> _currentSizes = new();
+    private LayoutSlot[] _slots = Array.Empty<LayoutSlot>();
+    private LinearLayoutSettings? _settings;
+
+    public override LayoutSizes? MeasureLayout() => LinearLayout.Measure(Settings, ChildSizes(LaidOutChildren()), Vertical);
 
     internal override void Arrange()
     {
         var children = LaidOutChildren();
-        var slots = LinearLayout.Arrange(Settings, Self.Size, children.Select(ChildSizes).ToList(),
-            children.Select(c => c.Size).ToList(), Vertical);
-        for (var i = 0; i < children.Count; i++) Place(children[i], slots[i], ControlChildWidth, ControlChildHeight);
+        var sizes = ChildSizes(children);
+        _currentSizes.Clear();
+        for (var i = 0; i < children.Count; i++) _currentSizes.Add(children[i].Size);
+        if (_slots.Length < children.Count) _slots = new LayoutSlot[children.Count];
+        LinearLayout.ArrangeInto(Settings, Self.Size, sizes, _currentSizes, Vertical, _slots);
+        for (var i = 0; i < children.Count; i++) Place(children[i], _slots[i], ControlChildWidth, ControlChildHeight);
     }
 
-    private LinearLayoutSettings Settings => new()
+    private protected override void ClonedBuffers()
     {
-        Padding = Padding,
-        Spacing = Spacing,
-        ChildAlignment = ChildAlignment,
-        ControlChildWidth = ControlChildWidth,
-        ControlChildHeight = ControlChildHeight,
-        ForceExpandWidth = ForceExpandWidth,
-        ForceExpandHeight = ForceExpandHeight,
-        ReverseArrangement = ReverseArrangement,
-    };
+        _childSizes = new List<LayoutSizes>();
+        _currentSizes = new List<Vector2>();
+        _slots = Array.Empty<LayoutSlot>();
+    }
+
+    /// <summary>The settings as one value, made again only when a property changed.</summary>
+    private LinearLayoutSettings Settings
+    {
+        get
+        {
+            if (_settings is { } s && s.Padding == Padding && s.Spacing.Equals(Spacing) && s.ChildAlignment == ChildAlignment
+                && s.ControlChildWidth == ControlChildWidth && s.ControlChildHeight == ControlChildHeight
+                && s.ForceExpandWidth == ForceExpandWidth && s.ForceExpandHeight == ForceExpandHeight
+                && s.ReverseArrangement == ReverseArrangement)
+                return s;
+            return _settings = new LinearLayoutSettings
+            {
+                Padding = Padding,
+                Spacing = Spacing,
+                ChildAlignment = ChildAlignment,
+                ControlChildWidth = ControlChildWidth,
+                ControlChildHeight = ControlChildHeight,
+                ForceExpandWidth = ForceExpandWidth,
+                ForceExpandHeight = ForceExpandHeight,
+                ReverseArrangement = ReverseArrangement,
+            };
+        }
+    }
+
+    private List<LayoutSizes> ChildSizes(List<RectTransform> children)
+    {
+        _childSizes.Clear();
+        for (var i = 0; i < children.Count; i++) _childSizes.Add(ChildSizes(children[i]));
+        return _childSizes;
+    }
 
     // A size the group does not control is the child's current size.
     private LayoutSizes ChildSizes(RectTransform child)
@@ -135,24 +190,41 @@ public sealed class GridLayoutGroup : LayoutGroup
         return new LayoutSizes(preferred.X, preferred.X, 0f, preferred.Y, preferred.Y, 0f);
     }
 
+    private LayoutSlot[] _slots = Array.Empty<LayoutSlot>();
+    private GridLayoutSettings? _settings;
+
     internal override void Arrange()
     {
         var children = LaidOutChildren();
-        var slots = GridLayout.Arrange(Settings, Self.Size, children.Count);
-        for (var i = 0; i < children.Count; i++) Place(children[i], slots[i], true, true);
+        if (_slots.Length < children.Count) _slots = new LayoutSlot[children.Count];
+        GridLayout.ArrangeInto(Settings, Self.Size, children.Count, _slots);
+        for (var i = 0; i < children.Count; i++) Place(children[i], _slots[i], true, true);
     }
 
-    private GridLayoutSettings Settings => new()
+    private protected override void ClonedBuffers() => _slots = Array.Empty<LayoutSlot>();
+
+    /// <summary>The settings as one value, made again only when a property changed.</summary>
+    private GridLayoutSettings Settings
     {
-        Padding = Padding,
-        CellSize = CellSize,
-        Spacing = Spacing,
-        StartCorner = StartCorner,
-        StartAxis = StartAxis,
-        ChildAlignment = ChildAlignment,
-        Constraint = Constraint,
-        ConstraintCount = ConstraintCount,
-    };
+        get
+        {
+            if (_settings is { } s && s.Padding == Padding && s.CellSize == CellSize && s.Spacing == Spacing
+                && s.StartCorner == StartCorner && s.StartAxis == StartAxis && s.ChildAlignment == ChildAlignment
+                && s.Constraint == Constraint && s.ConstraintCount == ConstraintCount)
+                return s;
+            return _settings = new GridLayoutSettings
+            {
+                Padding = Padding,
+                CellSize = CellSize,
+                Spacing = Spacing,
+                StartCorner = StartCorner,
+                StartAxis = StartAxis,
+                ChildAlignment = ChildAlignment,
+                Constraint = Constraint,
+                ConstraintCount = ConstraintCount,
+            };
+        }
+    }
 }
 
 public enum FitMode

@@ -34,19 +34,26 @@ public static class LinearLayout
         IReadOnlyList<Vector2> currentSizes, bool vertical)
     {
         var slots = new LayoutSlot[children.Count];
-        var positions = new float[2][];
-        var sizes = new float[2][];
-        for (var axis = 0; axis < 2; axis++)
-        {
-            var along = axis == (vertical ? 1 : 0);
-            (positions[axis], sizes[axis]) = along
-                ? ArrangeAlong(settings, container, children, currentSizes, axis, vertical)
-                : ArrangeAcross(settings, container, children, currentSizes, axis);
-        }
-        for (var i = 0; i < slots.Length; i++)
-            slots[i] = new LayoutSlot(positions[0][i], positions[1][i], sizes[0][i], sizes[1][i]);
+        ArrangeInto(settings, container, children, currentSizes, vertical, slots);
         return slots;
     }
+
+    /// <summary>Writes one slot per child into <paramref name="slots"/>, which is at least as long as the children.</summary>
+    public static void ArrangeInto(LinearLayoutSettings settings, Vector2 container, IReadOnlyList<LayoutSizes> children,
+        IReadOnlyList<Vector2> currentSizes, bool vertical, LayoutSlot[] slots)
+    {
+        for (var axis = 0; axis < 2; axis++)
+        {
+            if (axis == (vertical ? 1 : 0)) ArrangeAlong(settings, container, children, currentSizes, axis, vertical, slots);
+            else ArrangeAcross(settings, container, children, currentSizes, axis, slots);
+        }
+    }
+
+    // A slot's position and size on one axis: x and width for axis 0, y and height for axis 1.
+    private static void SetAxis(LayoutSlot[] slots, int i, int axis, float position, float size) =>
+        slots[i] = axis == 0 ? slots[i] with { Left = position, Width = size } : slots[i] with { Top = position, Height = size };
+
+    private static float SizeOnAxis(LayoutSlot slot, int axis) => axis == 0 ? slot.Width : slot.Height;
 
     private static (float Min, float Preferred, float Flexible) MeasureAxis(LinearLayoutSettings settings,
         IReadOnlyList<LayoutSizes> children, int axis, bool vertical)
@@ -54,9 +61,9 @@ public static class LinearLayout
         var padding = axis == 0 ? settings.Padding.Horizontal : settings.Padding.Vertical;
         var along = axis == (vertical ? 1 : 0);
         float min = 0f, preferred = 0f, flexible = 0f;
-        foreach (var child in children)
+        for (var i = 0; i < children.Count; i++)
         {
-            var (cMin, cPref, cFlex) = ChildSizes(settings, child, axis);
+            var (cMin, cPref, cFlex) = ChildSizes(settings, children[i], axis);
             if (along)
             {
                 min += cMin;
@@ -98,8 +105,8 @@ public static class LinearLayout
         return (min, preferred, flexible);
     }
 
-    private static (float[] Positions, float[] Sizes) ArrangeAlong(LinearLayoutSettings settings, Vector2 container,
-        IReadOnlyList<LayoutSizes> children, IReadOnlyList<Vector2> currentSizes, int axis, bool vertical)
+    private static void ArrangeAlong(LinearLayoutSettings settings, Vector2 container,
+        IReadOnlyList<LayoutSizes> children, IReadOnlyList<Vector2> currentSizes, int axis, bool vertical, LayoutSlot[] slots)
     {
         var controlled = axis == 0 ? settings.ControlChildWidth : settings.ControlChildHeight;
         var available = axis == 0 ? container.X : container.Y;
@@ -107,14 +114,12 @@ public static class LinearLayout
         var lerp = totalPref > totalMin ? Math.Clamp((available - totalMin) / (totalPref - totalMin), 0f, 1f) : 1f;
         var flexMultiplier = available > totalPref && totalFlex > 0f ? (available - totalPref) / totalFlex : 0f;
 
-        var positions = new float[children.Count];
-        var sizes = new float[children.Count];
         var used = 0f;
         for (var i = 0; i < children.Count; i++)
         {
             var (min, pref, flex) = ChildSizes(settings, children[i], axis);
             var size = controlled ? min + (pref - min) * lerp + flex * flexMultiplier : Current(currentSizes[i], axis);
-            sizes[i] = size;
+            SetAxis(slots, i, axis, 0f, size);
             used += size;
         }
         if (children.Count > 1) used += settings.Spacing * (children.Count - 1);
@@ -123,29 +128,25 @@ public static class LinearLayout
         for (var k = 0; k < children.Count; k++)
         {
             var i = settings.ReverseArrangement ? children.Count - 1 - k : k;
-            positions[i] = cursor;
-            cursor += sizes[i] + settings.Spacing;
+            var size = SizeOnAxis(slots[i], axis);
+            SetAxis(slots, i, axis, cursor, size);
+            cursor += size + settings.Spacing;
         }
-        return (positions, sizes);
     }
 
-    private static (float[] Positions, float[] Sizes) ArrangeAcross(LinearLayoutSettings settings, Vector2 container,
-        IReadOnlyList<LayoutSizes> children, IReadOnlyList<Vector2> currentSizes, int axis)
+    private static void ArrangeAcross(LinearLayoutSettings settings, Vector2 container,
+        IReadOnlyList<LayoutSizes> children, IReadOnlyList<Vector2> currentSizes, int axis, LayoutSlot[] slots)
     {
         var controlled = axis == 0 ? settings.ControlChildWidth : settings.ControlChildHeight;
         var available = axis == 0 ? container.X : container.Y;
         var padding = axis == 0 ? settings.Padding.Horizontal : settings.Padding.Vertical;
         var inner = available - padding;
-        var positions = new float[children.Count];
-        var sizes = new float[children.Count];
         for (var i = 0; i < children.Count; i++)
         {
             var (min, pref, flex) = ChildSizes(settings, children[i], axis);
             var size = controlled ? Math.Clamp(inner, min, flex > 0f ? MathF.Max(min, available) : pref) : Current(currentSizes[i], axis);
-            sizes[i] = size;
-            positions[i] = StartOffset(settings, available, size, axis);
+            SetAxis(slots, i, axis, StartOffset(settings, available, size, axis), size);
         }
-        return (positions, sizes);
     }
 
     private static float Current(Vector2 size, int axis) => axis == 0 ? size.X : size.Y;

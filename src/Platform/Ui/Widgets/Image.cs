@@ -142,10 +142,15 @@ public sealed class Image : Graphic, ILayoutSource
             bottom *= k;
             top *= k;
         }
-        float[] xs = { rect.XMin, rect.XMin + left, rect.XMax - right, rect.XMax };
-        float[] ys = { rect.YMax, rect.YMax - top, rect.YMin + bottom, rect.YMin }; // top to bottom
-        float[] sxs = { source.X, source.X + b.Left, source.Right - b.Right, source.Right };
-        float[] sys = { source.Y, source.Y + b.Top, source.Bottom - b.Bottom, source.Bottom };
+        // Drawn every frame: the slice edges live on the stack.
+        Span<float> xs = stackalloc float[4];
+        Span<float> ys = stackalloc float[4]; // top to bottom
+        Span<float> sxs = stackalloc float[4];
+        Span<float> sys = stackalloc float[4];
+        (xs[0], xs[1], xs[2], xs[3]) = (rect.XMin, rect.XMin + left, rect.XMax - right, rect.XMax);
+        (ys[0], ys[1], ys[2], ys[3]) = (rect.YMax, rect.YMax - top, rect.YMin + bottom, rect.YMin);
+        (sxs[0], sxs[1], sxs[2], sxs[3]) = (source.X, source.X + b.Left, source.Right - b.Right, source.Right);
+        (sys[0], sys[1], sys[2], sys[3]) = (source.Y, source.Y + b.Top, source.Bottom - b.Bottom, source.Bottom);
         for (var row = 0; row < 3; row++)
         {
             for (var column = 0; column < 3; column++)

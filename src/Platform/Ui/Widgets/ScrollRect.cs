@@ -208,8 +208,7 @@ public sealed class ScrollRect : Scenes.Component, IInitializePotentialDragHandl
         {
             if (Content is null) return default;
             var view = ViewRect;
-            var corners = Content.GetScreenCorners().Select(view.ScreenToLocalPoint);
-            var bounds = UiRect.Bounds(corners);
+            var bounds = Content.BoundsIn(view);
             var viewBounds = ViewBounds;
             var size = bounds.Size;
             var min = bounds.Min;

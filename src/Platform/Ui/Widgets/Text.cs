@@ -29,10 +29,18 @@ public sealed class Text : Graphic, ILayoutSource
     public bool Bold { get; set; }
 
     /// <summary>Width of the widest line without wrapping, in UI units.</summary>
-    public float PreferredWidth => Lines(null).Select(l => l.Width).DefaultIfEmpty(0f).Max();
+    public float PreferredWidth
+    {
+        get
+        {
+            var widest = 0f;
+            foreach (var line in Lines(null)) widest = MathF.Max(widest, line.Width);
+            return widest;
+        }
+    }
 
     /// <summary>Height of all lines, wrapped at the current width when wrapping is on.</summary>
-    public float PreferredHeight => Lines(WrapWidth).Sum(l => l.Height);
+    public float PreferredHeight => TotalHeight(Lines(WrapWidth));
 
     public LayoutSizes? MeasureLayout() => new(0f, PreferredWidth, 0f, 0f, PreferredHeight, 0f);
 
@@ -46,15 +54,17 @@ public sealed class Text : Graphic, ILayoutSource
         var rect = RectTransform.Rect;
         if (!painter.IsVisible(ScreenQuad(rect))) return;
         var lines = Lines(WrapWidth);
-        var total = lines.Sum(l => l.Height);
+        var total = TotalHeight(lines);
         var toScreen = RectTransform.LocalToScreen;
         var scale = Vector2.TransformNormal(Vector2.UnitX, toScreen).Length();
         var top = rect.YMax - (rect.Height - total) * Alignment.FromTop();
         foreach (var line in lines)
         {
             var left = rect.XMin + (rect.Width - line.Width) * Alignment.Horizontal();
-            foreach (var segment in line.Segments)
+            var segments = line.Segments;
+            for (var s = 0; s < segments.Count; s++)
             {
+                var segment = segments[s];
                 // Smaller text on a line sits on the same baseline region: align segment tops to the line's bottom.
                 var y = top - (line.MaxSize - segment.Size) * 0.8f;
                 var screen = Vector2.Transform(new Vector2(left + segment.X, y), toScreen);
@@ -70,17 +80,28 @@ public sealed class Text : Graphic, ILayoutSource
 
     private float? WrapWidth => Wrap ? MathF.Max(1f, RectTransform.Rect.Width) : null;
 
-    private (string Content, Font Font, float Size, float Spacing, float? Wrap, bool Rich, bool Bold) _cachedKey;
-    private List<TextLine>? _cachedLines;
+    private (string Content, Font Font, float Size, float Spacing, float? Wrap, bool Rich, bool Bold) _wrappedKey, _unwrappedKey;
+    private List<TextLine>? _wrappedLines, _unwrappedLines;
 
-    // Breaking lines measures every word; texts rarely change, so the last result is kept.
+    // Breaking lines measures every word; texts rarely change, so the last result is kept. The layout asks for
+    // the unwrapped width and the wrapped height in turn, so each has its own.
     private List<TextLine> Lines(float? wrapWidth)
     {
         var key = (Content, Font, FontSize, LineSpacing, wrapWidth, RichTextEnabled, Bold);
-        if (_cachedLines is not null && key == _cachedKey) return _cachedLines;
-        _cachedLines = BuildLines(wrapWidth);
-        _cachedKey = key;
-        return _cachedLines;
+        if (wrapWidth is null)
+        {
+            if (_unwrappedLines is null || key != _unwrappedKey) (_unwrappedLines, _unwrappedKey) = (BuildLines(null), key);
+            return _unwrappedLines;
+        }
+        if (_wrappedLines is null || key != _wrappedKey) (_wrappedLines, _wrappedKey) = (BuildLines(wrapWidth), key);
+        return _wrappedLines;
+    }
+
+    private static float TotalHeight(List<TextLine> lines)
+    {
+        var total = 0f;
+        foreach (var line in lines) total += line.Height;
+        return total;
     }
 
     private List<TextLine> BuildLines(float? wrapWidth)

@@ -5,9 +5,10 @@ namespace Corvane.Core.Game.Entities.Modules;
 /// module's revision has moved on. The sets are in local coordinates; callers turn them into
 /// grid cells with the spatial module's ToGlobal.
 /// </summary>
-public sealed class BorderModule : IGameEntityModule
+public sealed class BorderModule : IGameEntityModule, IDisposable
 {
     private static int _instanceCount;
+    private int _disposed;
 
     private TileChunk? _chunk;
     private CellSet? _rimCells;
@@ -20,8 +21,7 @@ public sealed class BorderModule : IGameEntityModule
         Interlocked.Increment(ref _instanceCount);
     }
 
-    ~BorderModule() => Interlocked.Decrement(ref _instanceCount);
-
+    /// <summary>Modules built and not yet disposed, for the memory report.</summary>
     public static int InstanceCount => Volatile.Read(ref _instanceCount);
 
     public GameEntity? Owner { get; set; }
@@ -71,5 +71,11 @@ public sealed class BorderModule : IGameEntityModule
         _innerCells = _chunk.getInnerCells();
         _spotCells = _chunk.getSpotCells(false);
         _revision = spatial.StateRevision;
+    }
+
+    /// <summary>Counts the module out; the entity disposes its modules when it is disposed.</summary>
+    public void Dispose()
+    {
+        if (Interlocked.Exchange(ref _disposed, 1) == 0) Interlocked.Decrement(ref _instanceCount);
     }
 }

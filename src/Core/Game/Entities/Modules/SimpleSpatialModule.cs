@@ -4,9 +4,10 @@ namespace Corvane.Core.Game.Entities.Modules;
 /// Position of a walking character: one footprint set used as given (characters leave it
 /// empty and so occupy no cell), no cell rotation, and moved notices only when the cell changes.
 /// </summary>
-public sealed class SimpleSpatialModule : ISpatialModule
+public sealed class SimpleSpatialModule : ISpatialModule, IDisposable
 {
     private static int _instanceCount;
+    private int _disposed;
 
     private readonly CellAnchor _anchor = new();
     private CellSet _cells = new();
@@ -21,8 +22,7 @@ public sealed class SimpleSpatialModule : ISpatialModule
         Owner = owner;
     }
 
-    ~SimpleSpatialModule() => Interlocked.Decrement(ref _instanceCount);
-
+    /// <summary>Modules built and not yet disposed, for the memory report.</summary>
     public static int InstanceCount => Volatile.Read(ref _instanceCount);
 
     public GameEntity? Owner { get; set; }
@@ -100,4 +100,10 @@ public sealed class SimpleSpatialModule : ISpatialModule
 
     private IEnumerable<ISpatialStateListener> Listeners() =>
         Owner?.GetModules<ISpatialStateListener>() ?? Enumerable.Empty<ISpatialStateListener>();
+
+    /// <summary>Counts the module out; the entity disposes its modules when it is disposed.</summary>
+    public void Dispose()
+    {
+        if (Interlocked.Exchange(ref _disposed, 1) == 0) Interlocked.Decrement(ref _instanceCount);
+    }
 }

@@ -5,9 +5,10 @@ namespace Corvane.Core.Game.Entities.Modules;
 /// local footprint and the accumulated cell rotation; every change of cell, footprint or
 /// mirroring is told to the owner's spatial listeners with a raised revision.
 /// </summary>
-public sealed class SpatialModule : ISpatialModule
+public sealed class SpatialModule : ISpatialModule, IDisposable
 {
     private static int _instanceCount;
+    private int _disposed;
 
     private readonly CellAnchor _anchor = new();
     private CellSet _localCells = new();
@@ -20,8 +21,7 @@ public sealed class SpatialModule : ISpatialModule
         Interlocked.Increment(ref _instanceCount);
     }
 
-    ~SpatialModule() => Interlocked.Decrement(ref _instanceCount);
-
+    /// <summary>Modules built and not yet disposed, for the memory report.</summary>
     public static int InstanceCount => Volatile.Read(ref _instanceCount);
 
     public GameEntity? Owner { get; set; }
@@ -168,5 +168,11 @@ public sealed class SpatialModule : ISpatialModule
         foreach (var cell in a)
             if (!b.Contains(cell)) return false;
         return true;
+    }
+
+    /// <summary>Counts the module out; the entity disposes its modules when it is disposed.</summary>
+    public void Dispose()
+    {
+        if (Interlocked.Exchange(ref _disposed, 1) == 0) Interlocked.Decrement(ref _instanceCount);
     }
 }

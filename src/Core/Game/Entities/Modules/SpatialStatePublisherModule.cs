@@ -3,9 +3,10 @@ using Corvane.Core.Messages;
 namespace Corvane.Core.Game.Entities.Modules;
 
 /// <summary>Turns the spatial notices of its entity into bus messages, which keep the stores' cell indexes current.</summary>
-public sealed class SpatialStatePublisherModule : IGameEntityModule, ISpatialStateListener
+public sealed class SpatialStatePublisherModule : IGameEntityModule, ISpatialStateListener, IDisposable
 {
     private static int _instanceCount;
+    private int _disposed;
 
     private readonly IMessageBus _messageBus;
 
@@ -16,8 +17,7 @@ public sealed class SpatialStatePublisherModule : IGameEntityModule, ISpatialSta
         Interlocked.Increment(ref _instanceCount);
     }
 
-    ~SpatialStatePublisherModule() => Interlocked.Decrement(ref _instanceCount);
-
+    /// <summary>Modules built and not yet disposed, for the memory report.</summary>
     public static int InstanceCount => Volatile.Read(ref _instanceCount);
 
     public GameEntity? Owner { get; set; }
@@ -38,5 +38,11 @@ public sealed class SpatialStatePublisherModule : IGameEntityModule, ISpatialSta
     {
         if (Owner is { } owner)
             _messageBus.Publish(new EntityDeformedMessage(this, owner, oldOccupiedCells));
+    }
+
+    /// <summary>Counts the module out; the entity disposes its modules when it is disposed.</summary>
+    public void Dispose()
+    {
+        if (Interlocked.Exchange(ref _disposed, 1) == 0) Interlocked.Decrement(ref _instanceCount);
     }
 }

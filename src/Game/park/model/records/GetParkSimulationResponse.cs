@@ -8,7 +8,8 @@ namespace Corvane.Halvic.WebServices.DataTransfer;
 /// moods, modifiers, generated customer tasks and the offline work of employee plant networks.
 /// Read by member binding.
 /// </summary>
-public sealed class GetParkSimulationResponse
+[JsonConverter(typeof(ParkSimulationAnswerConverter))]
+public sealed partial class GetParkSimulationResponse
 {
     public float sold_products_per_market_shelf { get; set; }
     public float absent_minutes { get; set; }

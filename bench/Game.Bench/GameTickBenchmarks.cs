@@ -1,0 +1,85 @@
+using BenchmarkDotNet.Attributes;
+using Corvane.Core.Application;
+using Corvane.Core.Messages;
+using Corvane.Core.WebServices;
+using Corvane.Halvic.Modules.Employees;
+using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.Modules.Tasks;
+using Corvane.Halvic.Park;
+using Corvane.Halvic.Park.EntityModules;
+using Corvane.Halvic.Park.Messages;
+using Corvane.Halvic.Park.Simulation;
+using Corvane.Halvic.WebServices;
+
+namespace Mossgrove.Game.Bench;
+
+/// <summary>One local game tick of a park with 40 visitors and 1,000 simulation listeners; it allocates nothing.</summary>
+[MemoryDiagnoser]
+public class GameTickBenchmarks
+{
+    private ParkSimulator _simulator = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var bus = new MessageBus();
+        var work = new AbsenceEmployeeWork(new NoEmployeesStandIn(), new InMemoryStatisticsStandIn(), new NoConstants());
+        _simulator = new ParkSimulator(new ParkService(new SilentRemote()), bus, new OwnParkNotLoadedStandIn(), new NoEmployeesStandIn(), work);
+        for (int i = 0; i < 1000; i++)
+            _simulator.RegisterSimulationListener(new Walker());
+        bus.Subscribe<GameTickMessage>(_ => { }, true);
+        _simulator.Initialize();
+        bus.Publish(new InitializedMessage(this, new ReadyInbox()));
+        bus.Publish(new CompleteParkHandledMessage(this));
+        _simulator.getParkSimulation_OnComplete(Newtonsoft.Json.JsonConvert.DeserializeObject<Corvane.Halvic.WebServices.DataTransfer.GetParkSimulationResponse>(
+            "{\"visitors\":40,\"happiness\":{\"veryhappy\":10,\"happy\":10,\"neutral\":10,\"sad\":10,\"angry\":0}}")!);
+        _simulator.TimedUpdate(ParkSimulator.GameTickSeconds);
+    }
+
+    [Benchmark(Description = "Game tick, 1,000 listeners")]
+    public bool GameTick() => _simulator.TimedUpdate(ParkSimulator.GameTickSeconds);
+
+    private sealed class Walker : ISimulationListener
+    {
+        private int _steps;
+
+        public void AdvanceSimulation(ParkState state) { }
+
+        public void UpdateSimulation() => _steps++;
+    }
+
+    private sealed class SilentRemote : IRemoteServices
+    {
+        public string Endpoint { get; set; } = "";
+        public IDebugRequestPanel? RequestPanel { get; set; }
+        public IServerFaultHandler FaultHandler => throw new NotSupportedException();
+        public WebMessage CreateMessage() => new();
+        public void QueueMessage(IAsyncCall call, WebMessage message) { }
+    }
+
+    private sealed class NoConstants : IGameConstants
+    {
+        public float GetNumber(string key) => 0;
+        public bool HasKey(string key) => false;
+        public string GetString(string key) => "";
+        public bool HasStringConstant(string key) => false;
+    }
+
+    private sealed class ReadyInbox : IInitializable, IBackendNotificationManager
+    {
+        public int PriorityNum => 1;
+        public InitPriority Priority => InitPriority.Init;
+        public bool IsInitialized => true;
+        public int PaymentItemSelectionID { get; set; }
+        public List<int> showOnceList { get; set; } = new();
+        public void Initialize() { }
+        public void DeInitialize() { }
+        public void InitPhase(InitPriority phase) { }
+        public void AddNotificationHandler(int type, BackendNotificationHandler handler) { }
+        public void RefreshNotifications() { }
+        public void SetNotificationFetched(int id) { }
+        public void SetNotificationFetched(int id, Dictionary<string, object?>? param) { }
+        public void SetNotificationFetched(int id, Dictionary<string, object?>? param, NotificationFetchedHandler onFetched) { }
+        public void AddListHandler(int type, BackendNotificationListHandler handler) { }
+    }
+}

@@ -1,0 +1,66 @@
+using System.Reflection;
+using Corvane.Core.Util;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Corvane.Halvic.WebServices.DataTransfer;
+
+/// <summary>Which members a simulation answer really had, so those it lacked keep the park's last values.</summary>
+public sealed partial class GetParkSimulationResponse
+{
+    private static readonly PropertyInfo[] Numbers = typeof(GetParkSimulationResponse)
+        .GetProperties(BindingFlags.Public | BindingFlags.Instance)
+        .Where(p => p.CanWrite && p.SetMethod!.IsPublic && (p.PropertyType == typeof(int) || p.PropertyType == typeof(float)))
+        .ToArray();
+
+    private HashSet<string>? _members;
+
+    /// <summary>Whether the answer named the member; every member counts for an answer made in code.</summary>
+    public bool Has(string member) => _members is null || _members.Contains(member);
+
+    internal void SetMembers(IEnumerable<string> members) => _members = new HashSet<string>(members, StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Copies every number and the moods this answer lacked from the previous one, and logs their names once.</summary>
+    public void KeepMissingFrom(GetParkSimulationResponse? previous)
+    {
+        if (previous is null || _members is null)
+            return;
+        var missing = new List<string>();
+        foreach (var number in Numbers)
+        {
+            if (Has(number.Name))
+                continue;
+            number.SetValue(this, number.GetValue(previous));
+            missing.Add(number.Name);
+        }
+        if (!Has("happiness"))
+        {
+            (VeryHappyCount, HappyCount, NeutralCount, SadCount, AngryCount) =
+                (previous.VeryHappyCount, previous.HappyCount, previous.NeutralCount, previous.SadCount, previous.AngryCount);
+            missing.Add("happiness");
+        }
+        if (missing.Count > 0)
+            Logger.Log("[ParkState] The simulation answer lacks " + string.Join(", ", missing) + "; their last values stay", LogLevel.Warning);
+    }
+}
+
+/// <summary>Reads the simulation answer by member binding and remembers the names of the members it held.</summary>
+public sealed class ParkSimulationAnswerConverter : JsonConverter<GetParkSimulationResponse>
+{
+    public override bool CanWrite => false;
+
+    public override GetParkSimulationResponse? ReadJson(JsonReader reader, Type objectType, GetParkSimulationResponse? existingValue, bool hasExistingValue, JsonSerializer serializer)
+    {
+        if (reader.TokenType == JsonToken.Null)
+            return null;
+        var answer = JObject.Load(reader);
+        var response = new GetParkSimulationResponse();
+        response.SetMembers(answer.Properties().Select(p => p.Name));
+        using var members = answer.CreateReader();
+        serializer.Populate(members, response);
+        return response;
+    }
+
+    public override void WriteJson(JsonWriter writer, GetParkSimulationResponse? value, JsonSerializer serializer) =>
+        throw new NotSupportedException("Simulation answers are only read.");
+}

@@ -1,0 +1,206 @@
+using System.Globalization;
+using Corvane.Core.Application;
+using Corvane.Core.Game.Entities;
+using Corvane.Core.Messages;
+using Corvane.Core.Util;
+using Corvane.Core.WebServices;
+using Corvane.Halvic.Modules.Employees;
+using Corvane.Halvic.Modules.Employees.DataTransfer;
+using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.Park.EntityModules;
+using Corvane.Halvic.Park.Messages;
+using Corvane.Halvic.Park.Simulation;
+using Corvane.Halvic.WebServices;
+using Corvane.Halvic.WebServices.DataTransfer;
+
+namespace Corvane.Halvic.Park;
+
+/// <summary>
+/// The clock of the own park: a local game tick every 3 seconds for every simulation listener, and a
+/// server simulation every 60 seconds and after a long pause, whose answer becomes the park state and
+/// the work the employees did while the player was away. A visited park is never simulated: only the
+/// own park's store announces the entities whose modules listen.
+/// </summary>
+public sealed class ParkSimulator : InitializableService, IUpdatable
+{
+    public const float GameTickSeconds = 3f;
+    public const float SimTickSeconds = 60f;
+    public const float EmployeeNetworkSeconds = 120f;
+
+    private readonly ParkState _mainParkState = new();
+    private readonly ParkService _parkService;
+    private readonly IOwnParkInstance _instanceManager;
+    private float _gameTickDelta;
+    private float _simTickDelta = 300f;
+    private readonly HashSet<ISimulationListener> _simulationListeners = new(ReferenceEqualityComparer.Instance);
+    private bool _initialized;
+    private bool _completelyInitialized;
+    private readonly IEmployeeManager _employeeManager;
+    private readonly AbsenceEmployeeWork _absenceWork;
+    private DateTime _timePaused;
+    private bool _notManagerInitialized;
+
+    private readonly IMessageBus _bus;
+    private readonly List<ISimulationListener> _snapshot = new();
+    private readonly GameTickMessage _gameTick;
+    private MessageSubscriptionToken? _initializedToken;
+
+    public ParkSimulator(ParkService parkService, IMessageBus messageBus, IOwnParkInstance instanceManager, IEmployeeManager employeeManager,
+        AbsenceEmployeeWork absenceWork) : base(messageBus)
+    {
+        _parkService = parkService;
+        _bus = messageBus;
+        _instanceManager = instanceManager;
+        _employeeManager = employeeManager;
+        _absenceWork = absenceWork;
+        _gameTick = new GameTickMessage(this);
+    }
+
+    public override int PriorityNum => 1;
+
+    /// <summary>The device's local time, for the length of a pause; tests replace it.</summary>
+    public Func<DateTime> LocalClock { get; set; } = () => DateTime.Now;
+
+    public ParkState GetCurrentParkState() => _mainParkState;
+
+    public int ListenerCount => _simulationListeners.Count;
+
+    public void RegisterSimulationListener(ISimulationListener listener) => _simulationListeners.Add(listener);
+
+    public void DeregisterSimulationListener(ISimulationListener listener) => _simulationListeners.Remove(listener);
+
+    public void SetUpdater(IUpdater updater) => updater.AddUpdatable(this);
+
+    public bool TimedUpdate(float dtime)
+    {
+        if (!_completelyInitialized || !_notManagerInitialized)
+            return true;
+        _gameTickDelta += dtime;
+        _simTickDelta += dtime;
+        if (_gameTickDelta >= GameTickSeconds)
+        {
+            GameTick();
+            // At most one tick per frame; the surplus carries over to the next.
+            _gameTickDelta -= GameTickSeconds;
+        }
+        if (_simTickDelta >= SimTickSeconds)
+        {
+            Logger.Log("SIMTICK: " + _simTickDelta.ToString(CultureInfo.InvariantCulture), LogLevel.Log);
+            RefreshMainParkSimulation();
+        }
+        return true;
+    }
+
+    /// <summary>Asks the server for a simulation now; employee networks go along only after more than two minutes.</summary>
+    public void RefreshMainParkSimulation()
+    {
+        List<EmployeeNetwork>? networks = _simTickDelta > EmployeeNetworkSeconds ? GetEmployeeNetworks() : null;
+        _simTickDelta = 0;
+        _parkService.GetParkSimulation(networks);
+        _bus.Publish(new SimTickMessage(this));
+    }
+
+    public List<EmployeeNetwork> GetEmployeeNetworks() =>
+        EmployeeNetworks.Build(AbsenceEmployeeWork.FieldPlants(_instanceManager.EntityManager), _employeeManager.GetEmployees());
+
+    protected override void InitializeSelf()
+    {
+        _parkService.getParkSimulation.OnComplete += getParkSimulation_OnComplete;
+        _parkService.getParkSimulation.OnError += onError;
+        AddSubscribtionForCleanup(_bus.Subscribe<EntitiesAddedMessage>(OnEntityAdded));
+        AddSubscribtionForCleanup(_bus.Subscribe<EntitiesRemovedMessage>(OnEntityRemoved));
+        AddSubscribtionForCleanup(_bus.Subscribe<GameResumedMessage>(OnGameResumed));
+        AddSubscribtionForCleanup(_bus.Subscribe<GamePausedMessage>(OnGamePaused));
+        AddSubscribtionForCleanup(_bus.Subscribe<CompleteParkHandledMessage>(OnParkInitialized));
+        // Kept over restarts: the inbox reports again in every run.
+        _initializedToken ??= _bus.Subscribe<InitializedMessage>(OnInitalized);
+        IsInitializedSelf = true;
+    }
+
+    protected override void DeInitializeSelf()
+    {
+        _parkService.getParkSimulation.OnComplete -= getParkSimulation_OnComplete;
+        _parkService.getParkSimulation.OnError -= onError;
+        _initialized = false;
+        _completelyInitialized = false;
+        _notManagerInitialized = false;
+    }
+
+    public void getParkSimulation_OnComplete(GetParkSimulationResponse response)
+    {
+        _mainParkState.ParkStateData = response;
+        _instanceManager.UpdateParkState(_mainParkState);
+        foreach (var listener in Snapshot())
+            listener.AdvanceSimulation(_mainParkState);
+        _snapshot.Clear();
+        if (response.EmployeeNetwork is { } networks)
+            _absenceWork.Execute(networks, response.absent_minutes, _instanceManager.EntityManager);
+    }
+
+    // A failed request changes nothing here; the call layer reports it and the next one follows in a minute.
+    public void onError(WebError error) { }
+
+    private void GameTick()
+    {
+        foreach (var listener in Snapshot())
+            listener.UpdateSimulation();
+        _snapshot.Clear();
+        _bus.Publish(_gameTick);
+    }
+
+    // Listeners may register or deregister others while they are called.
+    private List<ISimulationListener> Snapshot()
+    {
+        _snapshot.Clear();
+        foreach (var listener in _simulationListeners)
+            _snapshot.Add(listener);
+        return _snapshot;
+    }
+
+    private void OnEntityAdded(EntitiesAddedMessage message)
+    {
+        foreach (var entity in message.Entities)
+            foreach (var listener in entity.GetModules<ISimulationListener>())
+                RegisterSimulationListener(listener);
+    }
+
+    private void OnEntityRemoved(EntitiesRemovedMessage message)
+    {
+        foreach (var entity in message.Entities)
+            foreach (var listener in entity.GetModules<ISimulationListener>())
+                DeregisterSimulationListener(listener);
+    }
+
+    private void OnGamePaused(GamePausedMessage message)
+    {
+        if (_initialized)
+            _timePaused = LocalClock();
+    }
+
+    private void OnGameResumed(GameResumedMessage message)
+    {
+        if (!_initialized)
+            return;
+        float seconds = (float)(LocalClock() - _timePaused).TotalSeconds;
+        Logger.Log("[Game:b]Park Simulator resuming - Getting state from server. Was away for " + seconds.ToString(CultureInfo.InvariantCulture) + " seconds", LogLevel.Log);
+        _simTickDelta += seconds;
+    }
+
+    private void OnParkInitialized(CompleteParkHandledMessage message)
+    {
+        if (_initialized)
+            return;
+        if (_instanceManager.IsOwnShown)
+        {
+            RefreshMainParkSimulation();
+            _completelyInitialized = true;
+        }
+        _initialized = true;
+    }
+
+    private void OnInitalized(InitializedMessage message)
+    {
+        if (message.InitializedObject is IBackendNotificationManager)
+            _notManagerInitialized = true;
+    }
+}

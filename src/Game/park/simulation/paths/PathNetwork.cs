@@ -1,0 +1,474 @@
+using System.Collections;
+using Corvane.Core.Game;
+using Corvane.Core.Game.Entities;
+using Corvane.Core.Messages;
+using Corvane.Core.Util;
+using Corvane.Halvic.Modules.Jobs;
+using Corvane.Halvic.Modules.Rewards.Messages;
+
+namespace Corvane.Halvic.Modules.Paths;
+
+/// <summary>
+/// The walkable cells of one park instance. A cell is a node once some module made it walkable for a
+/// path group; nodes link to their four direct neighbours of the same group only, so every walk and
+/// every flood stays inside the group it starts in. Shortest paths come from a breadth-first flood
+/// that is kept for its start cell until a node changes.
+/// </summary>
+public sealed partial class PathNetwork : IDisposable
+{
+    /// <summary>Job providers this close to a finished placement re-register on both axes.</summary>
+    public const int PlacementReRegisterRange = 15;
+
+    private const int Unreached = int.MaxValue;
+
+    private readonly IEntityManager _entityManager;
+    private readonly IMessageBus _bus;
+    private readonly Dictionary<Cell, NavNode> _nodes = new();
+    private readonly Random _random;
+    private Cell? _lastFloodStart;
+    private bool _disposed;
+    private readonly Dictionary<Cell, FloodNode> _floodNodes = new();
+    private readonly MessageSubscriptionToken[] _subscriptions;
+
+    private readonly Queue<NavNode> _floodQueue = new();
+    private readonly List<FloodNode> _floodList = new();
+    private readonly Func<IEntityManager> _currentParkEntities;
+    private readonly Func<DateTime> _now;
+    private readonly Func<int, int> _trafficDraw;
+    private readonly List<Cell> _shuffle = new();
+
+    /// <param name="currentParkEntities">The entity store of the park shown now; this network's own store when not given.</param>
+    /// <param name="random">Drives random cells, least-visited ties and right-hand-traffic draws; clock-seeded when not given.</param>
+    public PathNetwork(IMessageBus messageBus, IEntityManager entityManager, Func<IEntityManager>? currentParkEntities = null,
+        Random? random = null, Func<DateTime>? now = null)
+    {
+        _bus = messageBus;
+        _entityManager = entityManager;
+        _currentParkEntities = currentParkEntities ?? (() => _entityManager);
+        _random = random ?? new Random(Environment.TickCount);
+        _trafficDraw = _random.Next;
+        _now = now ?? (() => DateTime.Now);
+        _subscriptions = [_bus.Subscribe<PlacementFinishedMessage>(OnPlacementFinished, true)];
+    }
+
+    public IEntityManager EntityManager => _entityManager;
+
+    // ---- changing the graph ----
+
+    /// <summary>Makes each cell a node of the group, or takes its node away for group 0; its visit table starts empty.</summary>
+    public void SetAccessibleCells(IEnumerable<Cell> cells, int pathGroup)
+    {
+        foreach (var cell in cells)
+            SetAccessible(cell, pathGroup);
+    }
+
+    /// <summary>The same walk over a cell set, without boxing its enumerator.</summary>
+    public void SetAccessibleCells(CellSet cells, int pathGroup)
+    {
+        foreach (var cell in cells)
+            SetAccessible(cell, pathGroup);
+    }
+
+    public void SetInaccessibleCells(IEnumerable<Cell> cells) => SetAccessibleCells(cells, PathGroups.None);
+
+    public void SetInaccessibleCells(CellSet cells) => SetAccessibleCells(cells, PathGroups.None);
+
+    public void ClearCache() => _lastFloodStart = null;
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        foreach (var token in _subscriptions)
+            token.Dispose();
+    }
+
+    // ---- queries ----
+
+    public bool IsNode(Cell cell) => _nodes.ContainsKey(cell);
+
+    public bool IsConnected(Cell from, Cell to) => _nodes.TryGetValue(from, out var node) && node.Connections.Contains(to);
+
+    public int GetNodeCount(int pathGroup)
+    {
+        int count = 0;
+        foreach (var node in _nodes.Values)
+            if (node.PathGroup == pathGroup)
+                count++;
+        return count;
+    }
+
+    public List<Cell> GetCellsOfGroup(int pathGroup)
+    {
+        var cells = new List<Cell>();
+        foreach (var (cell, node) in _nodes)
+            if (node.PathGroup == pathGroup)
+                cells.Add(cell);
+        return cells;
+    }
+
+    public Cell? GetRandomCell(int pathGroup)
+    {
+        int count = GetNodeCount(pathGroup);
+        if (count == 0)
+            return null;
+        int pick = _random.Next(count);
+        foreach (var (cell, node) in _nodes)
+        {
+            if (node.PathGroup != pathGroup)
+                continue;
+            if (pick-- == 0)
+                return cell;
+        }
+        return null;
+    }
+
+    /// <summary>The node's own live link set when the cell is a node of exactly that group; else an empty one.</summary>
+    public NavLinks GetNextCells(Cell cell, int pathGroup) =>
+        _nodes.TryGetValue(cell, out var node) && node.PathGroup == pathGroup ? node.Connections : NavLinks.Empty;
+
+    /// <summary>The nearest other node of the group by Manhattan distance; the first in node order on ties.</summary>
+    public Cell? GetNearestCell(Cell cellFrom, int pathGroup)
+    {
+        Cell? nearest = null;
+        int best = int.MaxValue;
+        foreach (var (cell, node) in _nodes)
+        {
+            if (node.PathGroup != pathGroup || ReferenceEquals(cell, cellFrom))
+                continue;
+            int distance = Math.Abs(cell.X - cellFrom.X) + Math.Abs(cell.Y - cellFrom.Y);
+            if (distance < best)
+            {
+                best = distance;
+                nearest = cell;
+            }
+        }
+        return nearest;
+    }
+
+    /// <summary>A shortest path from <paramref name="from"/> to <paramref name="to"/>, both included; null when there is none.</summary>
+    public List<Cell>? FindPath(Cell from, Cell to, int pathGroup)
+    {
+        var path = new List<Cell>();
+        return FindPath(from, to, pathGroup, path) ? path : null;
+    }
+
+    /// <summary>Fills <paramref name="path"/> (emptied first) with a shortest path; false when there is none.</summary>
+    public bool FindPath(Cell from, Cell to, int pathGroup, List<Cell> path)
+    {
+        path.Clear();
+        if (ReferenceEquals(from, to))
+        {
+            path.Add(from);
+            return true;
+        }
+        if (!ReferenceEquals(from, _lastFloodStart))
+            Flood(from);
+        if (!_floodNodes.TryGetValue(to, out var end) || end.prev is null)
+            return false;
+        for (var step = end; step is not null; step = step.prev)
+            path.Add(step.cell);
+        path.Reverse();
+        return true;
+    }
+
+    /// <summary>Stores the current local time as the walker's last visit of the cell, when it is a node.</summary>
+    public void VisitCell(Cell visited, GameEntity visitor)
+    {
+        if (_nodes.TryGetValue(visited, out var node))
+            node.lastVisited[visitor] = _now();
+    }
+
+    /// <summary>A never-visited cell when there is one, else the one visited longest ago; shuffled first so ties are random.</summary>
+    public Cell? GetLeastVisitedCell(IEnumerable<Cell> cells, GameEntity visitor)
+    {
+        _shuffle.Clear();
+        _shuffle.AddRange(cells);
+        if (_shuffle.Count == 0)
+            return null;
+        for (int n = _shuffle.Count; n >= 2; n--)
+        {
+            int k = _random.Next(n);
+            (_shuffle[n - 1], _shuffle[k]) = (_shuffle[k], _shuffle[n - 1]);
+        }
+        var candidate = _shuffle[0];
+        foreach (var cell in _shuffle)
+        {
+            DateTime? visit = LastVisit(cell, visitor);
+            DateTime? candidateVisit = LastVisit(candidate, visitor);
+            if (visit is null || (candidateVisit is not null && visit < candidateVisit))
+                candidate = cell;
+        }
+        _shuffle.Clear();
+        return candidate;
+    }
+
+    // ---- algorithms ----
+
+    private void SetAccessible(Cell cell, int pathGroup)
+    {
+        if (_nodes.TryGetValue(cell, out var old))
+        {
+            foreach (var neighbour in Neighbours(cell))
+            {
+                if (neighbour is not null && _nodes.TryGetValue(neighbour, out var other))
+                {
+                    old.Connections.Remove(neighbour);
+                    other.Connections.Remove(cell);
+                }
+            }
+            _nodes.Remove(cell);
+            ClearCache();
+        }
+        if (pathGroup == PathGroups.None)
+            return;
+        var node = new NavNode(cell, pathGroup);
+        _nodes.Add(cell, node);
+        foreach (var neighbour in Neighbours(cell))
+        {
+            if (neighbour is not null && _nodes.TryGetValue(neighbour, out var other) && other.PathGroup == pathGroup)
+            {
+                node.Connections.Add(neighbour, other);
+                other.Connections.Add(cell, node);
+            }
+        }
+        ClearCache();
+    }
+
+    private static NeighbourCells Neighbours(Cell cell) => new(cell);
+
+    private void Flood(Cell from)
+    {
+        foreach (var flood in _floodList)
+        {
+            flood.cost = Unreached;
+            flood.prev = null;
+        }
+        _lastFloodStart = from;
+        if (!_nodes.TryGetValue(from, out var start))
+        {
+            Logger.Log("unknown pathpos: " + from, LogLevel.Log);
+            return;
+        }
+        FloodOf(start).cost = 0;
+        _floodQueue.Clear();
+        _floodQueue.Enqueue(start);
+        // Nodes hold their neighbours' nodes and their own flood node, so the walk needs no lookups by cell.
+        while (_floodQueue.Count > 0)
+        {
+            var head = _floodQueue.Dequeue();
+            var headFlood = head.Flood!;
+            var links = head.Connections;
+            for (int i = 0; i < links.Count; i++)
+            {
+                var next = links.NodeAt(i);
+                var flood = FloodOf(next);
+                if (headFlood.cost + 1 < flood.cost)
+                {
+                    flood.cost = headFlood.cost + 1;
+                    flood.prev = headFlood;
+                    _floodQueue.Enqueue(next);
+                }
+            }
+        }
+    }
+
+    // One flood node per cell for the network's life; a node made anew for the cell finds it again.
+    private FloodNode FloodOf(NavNode node)
+    {
+        if (node.Flood is { } known)
+            return known;
+        if (!_floodNodes.TryGetValue(node.Cell, out var flood))
+        {
+            flood = new FloodNode(node.Cell);
+            _floodNodes.Add(node.Cell, flood);
+            _floodList.Add(flood);
+        }
+        node.Flood = flood;
+        return flood;
+    }
+
+    private DateTime? LastVisit(Cell cell, GameEntity visitor) =>
+        _nodes.TryGetValue(cell, out var node) && node.lastVisited.TryGetValue(visitor, out var at) ? at : null;
+
+    private void OnPlacementFinished(PlacementFinishedMessage msg)
+    {
+        var center = msg.Cell;
+        foreach (var entity in _currentParkEntities().GetEntitiesOfRendererLayer(SilentEntityManager.LAYER_GAME_OBJECT))
+        {
+            if (entity.GetModule<JobProviderModule>() is not { } provider || entity.Spatial is not { } spatial)
+                continue;
+            var cell = spatial.Cell;
+            if (Math.Abs(cell.X - center.X) <= PlacementReRegisterRange && Math.Abs(cell.Y - center.Y) <= PlacementReRegisterRange)
+                provider.ReRegister();
+        }
+    }
+
+    /// <summary>The path groups: paths, plant fields per plant kind and enclosure worker cells per enclosure.</summary>
+    public static class PathGroups
+    {
+        public const int Paths = -100;
+        public const int Enclosures = -101;
+        public const int None = 0;
+        public const int PlantOffset = 10000;
+        public const int EnclosureOffset = 100000;
+
+        public static int GetPlantGroup(int plantPrototypeId) => plantPrototypeId + PlantOffset;
+
+        public static int GetEnclosureGroup(int enclosureInstanceId) => enclosureInstanceId + EnclosureOffset;
+    }
+
+    public enum Direction
+    {
+        NorthWest = 0,
+        NorthEast = 1,
+        SouthWest = 2,
+        SouthEast = 3,
+    }
+
+    public enum Side
+    {
+        Left = 0,
+        Right = 1,
+        Front = 2,
+        Back = 3,
+    }
+
+    internal sealed class NavNode
+    {
+        public readonly Dictionary<GameEntity, DateTime> lastVisited = new();
+
+        public NavNode(Cell cell, int pathGroup)
+        {
+            Cell = cell;
+            PathGroup = pathGroup;
+        }
+
+        public Cell Cell { get; }
+        public int PathGroup { get; }
+        public NavLinks Connections { get; } = new();
+        public FloodNode? Flood { get; set; }
+    }
+
+    internal sealed class FloodNode
+    {
+        public readonly Cell cell;
+        public int cost = Unreached;
+        public FloodNode? prev;
+
+        public FloodNode(Cell cell) => this.cell = cell;
+    }
+
+    /// <summary>The at most four neighbours a node links to, in the order they were linked; walked without allocation.</summary>
+    public sealed class NavLinks : IReadOnlyCollection<Cell>
+    {
+        public static readonly NavLinks Empty = new();
+
+        private readonly Cell?[] _cells = new Cell?[4];
+        private readonly NavNode?[] _nodes = new NavNode?[4];
+        private int _count;
+
+        public int Count => _count;
+
+        public bool Contains(Cell cell)
+        {
+            for (int i = 0; i < _count; i++)
+                if (ReferenceEquals(_cells[i], cell))
+                    return true;
+            return false;
+        }
+
+        internal NavNode NodeAt(int index) => _nodes[index]!;
+
+        internal void Add(Cell cell, NavNode node)
+        {
+            if (Contains(cell))
+                return;
+            _cells[_count] = cell;
+            _nodes[_count++] = node;
+        }
+
+        internal void Remove(Cell cell)
+        {
+            for (int i = 0; i < _count; i++)
+            {
+                if (!ReferenceEquals(_cells[i], cell))
+                    continue;
+                for (int j = i + 1; j < _count; j++)
+                {
+                    _cells[j - 1] = _cells[j];
+                    _nodes[j - 1] = _nodes[j];
+                }
+                _cells[--_count] = null;
+                _nodes[_count] = null;
+                return;
+            }
+        }
+
+        public Enumerator GetEnumerator() => new(this);
+        IEnumerator<Cell> IEnumerable<Cell>.GetEnumerator() => GetEnumerator();
+        IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+        public struct Enumerator : IEnumerator<Cell>
+        {
+            private readonly NavLinks _links;
+            private int _index;
+
+            internal Enumerator(NavLinks links)
+            {
+                _links = links;
+                _index = -1;
+            }
+
+            public readonly Cell Current => _links._cells[_index]!;
+            readonly object IEnumerator.Current => Current;
+
+            public bool MoveNext() => ++_index < _links._count;
+
+            public void Reset() => _index = -1;
+
+            public readonly void Dispose() { }
+        }
+    }
+
+    /// <summary>(X, Y−1), (X, Y+1), (X−1, Y), (X+1, Y): the order links are made and removed in.</summary>
+    private readonly struct NeighbourCells
+    {
+        private readonly Cell _cell;
+
+        public NeighbourCells(Cell cell) => _cell = cell;
+
+        public Enumerator GetEnumerator() => new(_cell);
+
+        public struct Enumerator
+        {
+            private readonly Cell _cell;
+            private int _index;
+
+            public Enumerator(Cell cell)
+            {
+                _cell = cell;
+                _index = -1;
+            }
+
+            public Cell? Current => _index switch
+            {
+                0 => Offset(0, -1),
+                1 => Offset(0, 1),
+                2 => Offset(-1, 0),
+                _ => Offset(1, 0),
+            };
+
+            public bool MoveNext() => ++_index < 4;
+
+            private readonly Cell? Offset(int dx, int dy)
+            {
+                int x = _cell.X + dx;
+                int y = _cell.Y + dy;
+                // Beyond the coordinate range no cell exists, so no node either.
+                return x > Cell.MaxCoordinate || y > Cell.MaxCoordinate ? null : Cell.GetCell(x, y);
+            }
+        }
+    }
+}

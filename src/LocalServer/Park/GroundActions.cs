@@ -1,0 +1,181 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Mossgrove.LocalServer.Content.Park;
+using Mossgrove.LocalServer.State;
+
+namespace Mossgrove.LocalServer.Park;
+
+/// <summary>
+/// The park actions "setPath" and "setTerrain": one 2 × 2 block by its coarse column and row. Every change
+/// is checked against the park as the server keeps it and either applied whole, spending its card, or
+/// refused with a reason that names the rule.
+/// </summary>
+public static class GroundActions
+{
+    public const string SetPath = "setPath";
+    public const string SetTerrain = "setTerrain";
+
+    public const string Malformed = "invalidAction";
+    public const string OutsidePark = "outside_park";
+    public const string UnknownPrototype = "unknown_prototype";
+    public const string NoCard = "no_card";
+    public const string NotFree = "not_free";
+    public const string Occupied = "occupied";
+    public const string LastPath = "last_path";
+    public const string NoPath = "no_path";
+
+    public static bool Handles(string action) => action is SetPath or SetTerrain;
+
+    /// <summary>Checks and applies one action given by its fields; the reason of a refusal, or null when it was applied.</summary>
+    public static string? Apply(AccountDocument document, StoredPark park, string action, JsonObject fields)
+    {
+        if (!TryWhole(fields, "prototype_id", out int prototype) || !TryWhole(fields, "cell_x", out int column) || !TryWhole(fields, "cell_y", out int row))
+            return Malformed;
+        if (!BlockInside(park, column, row))
+            return OutsidePark;
+        return action == SetPath ? ApplyPath(document, park, prototype, column, row) : ApplyTerrain(document, park, fields, prototype, column, row);
+    }
+
+    private static string? ApplyPath(AccountDocument document, StoredPark park, int prototype, int column, int row)
+    {
+        if (GroundContent.PathById(prototype) is not { } kind)
+            return UnknownPrototype;
+        int current = park.Paths.FindIndex(b => b.Column == column && b.Row == row);
+        if (prototype == GroundContent.NoPathId)
+        {
+            if (current < 0)
+                return NoPath;
+            // Visitors come in over the paths: a park keeps at least one block of them.
+            if (park.Paths.Count == 1)
+                return LastPath;
+        }
+        else if (ParkFootprints.OccupiesBlock(park, column, row))
+        {
+            return Occupied;
+        }
+        if (!CardLibrary.TrySpend(document, kind.CardId))
+            return NoCard;
+        if (current >= 0)
+            park.Paths.RemoveAt(current);
+        if (prototype != GroundContent.NoPathId)
+            park.Paths.Add(new StoredBlock(column, row, prototype));
+        return null;
+    }
+
+    private static string? ApplyTerrain(AccountDocument document, StoredPark park, JsonObject fields, int prototype, int column, int row)
+    {
+        if (GroundContent.TerrainById(prototype) is not { } kind)
+            return UnknownPrototype;
+        if (!TryFlag(fields, "free", out bool free) || !TryFlag(fields, "flipped", out _))
+            return Malformed;
+        int current = park.Terrains.FindIndex(b => b.Column == column && b.Row == row);
+        int currentId = current >= 0 ? park.Terrains[current].PrototypeId : 0;
+        if (free)
+        {
+            // Free terrain is only what placing and moving objects do to cropland; anything else costs a card.
+            bool clearsCropland = prototype == GroundContent.NoTerrainId && currentId == GroundContent.CroplandId;
+            bool croplandUnderPlant = prototype == GroundContent.CroplandId && ParkFootprints.HasPlantInBlock(park, column, row);
+            if (!clearsCropland && !croplandUnderPlant)
+                return NotFree;
+        }
+        else if (!CardLibrary.TrySpend(document, kind.CardId))
+        {
+            return NoCard;
+        }
+        if (current >= 0)
+            park.Terrains.RemoveAt(current);
+        if (prototype != GroundContent.NoTerrainId)
+            park.Terrains.Add(new StoredBlock(column, row, prototype));
+        return null;
+    }
+
+    private static bool BlockInside(StoredPark park, int column, int row)
+    {
+        long x = 2L * column;
+        long y = 2L * row;
+        return x >= park.CellX && y >= park.CellY && x + 2 <= park.CellX + park.Width && y + 2 <= park.CellY + park.Height;
+    }
+
+    private static bool TryWhole(JsonObject fields, string member, out int value)
+    {
+        value = 0;
+        return fields[member] is JsonValue number && number.GetValueKind() == JsonValueKind.Number && number.TryGetValue(out value);
+    }
+
+    private static bool TryFlag(JsonObject fields, string member, out bool value)
+    {
+        value = false;
+        if (fields[member] is not JsonValue flag || flag.GetValueKind() is not (JsonValueKind.True or JsonValueKind.False))
+            return false;
+        value = flag.GetValue<bool>();
+        return true;
+    }
+}
+
+/// <summary>The cells the objects of a stored park stand on, as far as the server knows their shapes.</summary>
+public static class ParkFootprints
+{
+    /// <summary>Whether an object stands on one of the block's four cells: enclosures by their rectangle, every other object by its anchor cell.</summary>
+    public static bool OccupiesBlock(StoredPark park, int column, int row)
+    {
+        int x = 2 * column, y = 2 * row;
+        foreach (var enclosure in park.Enclosures)
+        {
+            var kind = ParkContentSource.Enclosures.FirstOrDefault(k => k.Id == enclosure.TemplateId);
+            int width = kind?.Width ?? 1, height = kind?.Height ?? 1;
+            if (enclosure.X < x + 2 && x < enclosure.X + width && enclosure.Y < y + 2 && y < enclosure.Y + height)
+                return true;
+        }
+        return AnyIn(park.Buildings, x, y) || AnyIn(park.Decorations, x, y) || AnyIn(park.Animals, x, y) || AnyIn(park.EnclosureObjects, x, y)
+            || AnyIn(park.Plants, x, y) || AnyIn(park.Debris, x, y) || AnyIn(park.Landmarks, x, y);
+    }
+
+    public static bool HasPlantInBlock(StoredPark park, int column, int row) => AnyIn(park.Plants, 2 * column, 2 * row);
+
+    private static bool AnyIn<T>(List<T> objects, int x, int y) where T : StoredPlacement
+    {
+        foreach (var placed in objects)
+            if (placed.X >= x && placed.X < x + 2 && placed.Y >= y && placed.Y < y + 2)
+                return true;
+        return false;
+    }
+}
+
+/// <summary>
+/// "park"."executeBatch" [actions, 0, batch id]: the actions in order, each answered with its success and,
+/// when refused, its reason. Only the ground actions are carried out; every other action is refused as unknown.
+/// </summary>
+public sealed class ParkActionBatch(AccountStateStore state, ParkRepository parks) : IServerComponent
+{
+    public const string UnknownAction = "unknownAction";
+
+    public JsonObject Execute(int accountId, JsonElement actions, string batchId)
+    {
+        // The park is made first when the account has none yet, so the actions below always find it.
+        _ = parks.Find(accountId) ?? throw new InvalidOperationException("The account has no park.");
+        var results = state.Update(Accounts.AccountStore.Key(accountId), document =>
+        {
+            var park = document.Get<StoredPark>(ParkRepository.DocumentKey)!;
+            var answers = new JsonArray();
+            foreach (var action in actions.EnumerateArray())
+                answers.Add(Result(document, park, action));
+            document.Set(ParkRepository.DocumentKey, park);
+            return answers;
+        });
+        return new JsonObject { ["batch"] = results, ["batch_id"] = batchId };
+    }
+
+    private static JsonObject Result(AccountDocument document, StoredPark park, JsonElement action)
+    {
+        string? name = action.ValueKind == JsonValueKind.Object && action.TryGetProperty("action", out var member) && member.ValueKind == JsonValueKind.String
+            ? member.GetString()
+            : null;
+        string? reason = name is null ? GroundActions.Malformed
+            : GroundActions.Handles(name) ? GroundActions.Apply(document, park, name, (JsonObject)JsonNode.Parse(action.GetRawText())!)
+            : UnknownAction;
+        var result = new JsonObject { ["action"] = name ?? "", ["success"] = reason is null };
+        if (reason is not null)
+            result["reason"] = reason;
+        return result;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Mossgrove.LocalServer.Clock;
+using Mossgrove.LocalServer.Content.Park;
+using Mossgrove.LocalServer.State;
+
+namespace Mossgrove.LocalServer.Park;
+
+/// <summary>What the server remembers between two simulations of a park; kept under <see cref="ParkSimulations.DocumentKey"/>.</summary>
+public sealed class StoredSimulation
+{
+    /// <summary>Unix seconds of the last simulation request; 0 before the first.</summary>
+    public long LastRequestAt { get; set; }
+    public int TotalVisitors { get; set; }
+    public int AlltimeMaxVisitors { get; set; }
+}
+
+/// <summary>
+/// "park"."getParkSimulation": the park's visitors, moods, needs and coverage computed from the park the
+/// server keeps, and the minutes since the previous request, which the server remembers.
+/// </summary>
+public sealed class ParkSimulations(AccountStateStore state, ParkRepository parks, IServerClock clock) : IServerComponent
+{
+    public const string DocumentKey = "simulation";
+
+    public JsonObject Simulate(int accountId)
+    {
+        var park = parks.Find(accountId) ?? throw new InvalidOperationException("The account has no park.");
+        long now = clock.UtcNow.ToUnixTimeSeconds();
+        return state.Update(Accounts.AccountStore.Key(accountId), document =>
+        {
+            var memory = document.Get<StoredSimulation>(DocumentKey) ?? new StoredSimulation();
+            float absentMinutes = memory.LastRequestAt == 0 ? 0 : Math.Max(0, now - memory.LastRequestAt) / 60f;
+            // No employees can be hired yet, so no plant field sent has clicks to spend: its list stays empty.
+            var answer = ParkSimulationModel.Compute(park, absentMinutes, memory);
+            memory.LastRequestAt = now;
+            document.Set(DocumentKey, memory);
+            return answer;
+        });
+    }
+}
+
+/// <summary>The numbers of one simulation step of a park.</summary>
+public static class ParkSimulationModel
+{
+    /// <summary>Each path cell holds one visitor.</summary>
+    public const int VisitorsPerPathBlock = 4;
+    public const int BaseAttraction = 5;
+    public const int CoveragePerBuilding = 25;
+
+    private static readonly string[] CoveredKinds = ["food", "trash", "toilet", "souvenir", "administration", "transport", "breeding"];
+
+    public static JsonObject Compute(StoredPark park, float absentMinutes, StoredSimulation memory)
+    {
+        var coverage = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var kind in CoveredKinds)
+            coverage[kind] = Coverage(park, kind);
+        int decorationPopularity = park.Decorations.Sum(d => ParkContentSource.Decorations.FirstOrDefault(k => k.Id == d.TemplateId)?.Popularity ?? 0);
+        coverage["decoration"] = Math.Min(100, decorationPopularity * 2);
+        coverage["animal"] = Math.Min(100, park.Animals.Count * 10);
+
+        int attraction = BaseAttraction + decorationPopularity
+            + park.Enclosures.Sum(e => ParkContentSource.Enclosures.FirstOrDefault(k => k.Id == e.TemplateId)?.Popularity ?? 0)
+            + park.Landmarks.Sum(l => ParkContentSource.Landmarks.FirstOrDefault(k => k.Id == l.TemplateId)?.Popularity ?? 0)
+            + 2 * park.Animals.Count;
+        int visitors = Math.Min(park.Paths.Count * VisitorsPerPathBlock, attraction);
+
+        // Satisfaction: how well the park covers what visitors ask for, 0 to 1.
+        string[] needs = ["food", "trash", "toilet", "souvenir", "decoration", "animal"];
+        float satisfaction = (float)needs.Average(n => coverage[n]) / 100f;
+        var moods = Moods(visitors, satisfaction);
+        int newVisitors = (int)(visitors * Math.Min(absentMinutes, 60f) / 60f);
+        memory.TotalVisitors += newVisitors;
+        memory.AlltimeMaxVisitors = Math.Max(memory.AlltimeMaxVisitors, visitors);
+        int markets = park.Buildings.Count(b => KindOf(b)?.BuildingType == "market");
+        int customers = Math.Min(visitors, markets * 2);
+        float incomeModifier = 1 + satisfaction / 2;
+
+        var answer = new JsonObject
+        {
+            ["sold_products_per_market_shelf"] = customers > 0 ? 1f : 0f,
+            ["absent_minutes"] = absentMinutes,
+            ["visitors"] = visitors,
+            ["customers"] = customers,
+        };
+        foreach (var need in needs)
+            answer["unhappy_visitors_" + need] = visitors * (100 - coverage[need]) / 400;
+        answer["alltime_max_visitors"] = memory.AlltimeMaxVisitors;
+        answer["total_visitors"] = memory.TotalVisitors;
+        answer["new_visitors"] = newVisitors;
+        foreach (var kind in new[] { "food", "trash", "toilet", "souvenir", "decoration", "animal", "administration", "transport", "breeding" })
+            answer["coverage_" + kind] = coverage[kind];
+        answer["income_modifier"] = incomeModifier;
+        answer["park_income"] = visitors * 0.5f * incomeModifier;
+        answer["animal_need_modifier"] = 1f;
+        answer["plant_decay"] = 0f;
+        answer["trash_in_park"] = visitors * (100 - coverage["trash"]) / 1000f;
+        answer["trash_fill_modifier"] = 1f;
+        answer["trimness_factor"] = satisfaction;
+        answer["happiness"] = moods;
+        answer["employee_network"] = new JsonArray();
+        answer["generated_customer_tasks"] = new JsonArray();
+        return answer;
+    }
+
+    /// <summary>The five mood buckets; together they always hold every visitor.</summary>
+    public static JsonObject Moods(int visitors, float satisfaction)
+    {
+        int veryHappy = (int)(visitors * satisfaction * 0.4f);
+        int happy = (int)(visitors * satisfaction * 0.4f);
+        int sad = (int)(visitors * (1 - satisfaction) * 0.3f);
+        int angry = (int)(visitors * Math.Max(0, 0.3f - satisfaction));
+        int neutral = visitors - veryHappy - happy - sad - angry;
+        if (neutral < 0)
+        {
+            // Rounding never lets the buckets hold more than the visitors: the unhappiest give way first.
+            angry = Math.Max(0, angry + neutral);
+            neutral = visitors - veryHappy - happy - sad - angry;
+        }
+        return new JsonObject { ["veryhappy"] = veryHappy, ["happy"] = happy, ["neutral"] = neutral, ["sad"] = sad, ["angry"] = angry };
+    }
+
+    private static int Coverage(StoredPark park, string buildingType)
+    {
+        int count = park.Buildings.Count(b => KindOf(b)?.BuildingType == buildingType);
+        return Math.Min(100, count * CoveragePerBuilding);
+    }
+
+    private static BuildingKind? KindOf(StoredBuilding building) => ParkContentSource.Buildings.FirstOrDefault(k => k.Id == building.TemplateId);
+}

@@ -1,0 +1,220 @@
+using Corvane.Core.Application;
+using Corvane.Core.Game.Entities;
+using Corvane.Core.Game.Entities.Modules;
+using Corvane.Core.Messages;
+using Corvane.Halvic.Modules.Employees.DataTransfer;
+using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.Modules.Tasks;
+using Corvane.Halvic.Park;
+using Corvane.Halvic.Park.EntityModules;
+using Corvane.Halvic.Park.Messages;
+using Corvane.Halvic.WebServices;
+using Corvane.Halvic.WebServices.DataTransfer;
+using Mossgrove.Game.Tests.Paths;
+
+namespace Mossgrove.Game.Tests.Simulation;
+
+public sealed class ParkSimulatorTests
+{
+    private readonly MessageBus _bus = new();
+    private readonly RecordingRemoteServices _remote = new();
+    private readonly FakeOwnPark _park = new();
+    private readonly InMemoryStatisticsStandIn _statistics = new();
+    private readonly ParkSimulator _simulator;
+    private DateTime _now = new(2026, 6, 1, 10, 0, 0, DateTimeKind.Local);
+
+    public ParkSimulatorTests()
+    {
+        var work = new AbsenceEmployeeWork(new FakeEmployees(), _statistics, new FixedConstants()) { EnclosuresKind = TestEntityType.EnclosuresName };
+        _simulator = new ParkSimulator(new ParkService(_remote), _bus, _park, new FakeEmployees(), work) { LocalClock = () => _now };
+    }
+
+    private int Requests => _remote.Sent.Count;
+
+    [Fact]
+    public void Nothing_runs_before_the_inbox_has_reported_initialized()
+    {
+        _simulator.Initialize();
+        _bus.Publish(new CompleteParkHandledMessage(this));
+        var listener = new CountingListener();
+        _simulator.RegisterSimulationListener(listener);
+
+        _simulator.TimedUpdate(100);
+
+        Assert.Equal(0, listener.Ticks);
+        Assert.Equal(1, Requests);
+    }
+
+    [Fact]
+    public void A_seven_second_frame_ticks_once_and_leaves_four_seconds()
+    {
+        Start();
+        var listener = new CountingListener();
+        _simulator.RegisterSimulationListener(listener);
+        int messages = 0;
+        using var token = _bus.Subscribe<GameTickMessage>(_ => messages++);
+
+        _simulator.TimedUpdate(7);
+        Assert.Equal(1, listener.Ticks);
+        _simulator.TimedUpdate(0.01f);
+        Assert.Equal(2, listener.Ticks);
+        _simulator.TimedUpdate(0.01f);
+        Assert.Equal(2, listener.Ticks);
+        Assert.Equal(2, messages);
+    }
+
+    [Fact]
+    public void The_server_is_asked_at_sixty_seconds_with_the_tick_message_before_any_answer()
+    {
+        Start();
+        int requestsAtSimTick = -1;
+        using var token = _bus.Subscribe<SimTickMessage>(_ => requestsAtSimTick = Requests);
+        using var log = new LogLines("SIMTICK: ");
+
+        _simulator.TimedUpdate(59.9f);
+        Assert.Equal(1, Requests);
+        _simulator.TimedUpdate(0.2f);
+
+        Assert.Equal(2, Requests);
+        Assert.Equal(2, requestsAtSimTick);
+        Assert.StartsWith("SIMTICK: 60.1", Assert.Single(log.Lines), StringComparison.Ordinal);
+        Assert.Equal("getParkSimulation", ((dynamic)_remote.Sent[1].Call).Method);
+    }
+
+    [Fact]
+    public void Employee_networks_go_along_only_after_more_than_two_minutes()
+    {
+        Start();
+        _simulator.TimedUpdate(60);
+
+        Assert.NotNull(Networks(0));
+        Assert.Null(Networks(1));
+    }
+
+    [Fact]
+    public void A_resume_after_five_minutes_asks_at_the_next_frame_with_networks()
+    {
+        Start();
+        _bus.Publish(new GamePausedMessage(this));
+        _now = _now.AddMinutes(5);
+        using var log = new LogLines("Was away for 300 seconds");
+        _bus.Publish(new GameResumedMessage(this));
+
+        _simulator.TimedUpdate(0.03f);
+
+        Assert.Single(log.Lines);
+        Assert.Equal(2, Requests);
+        Assert.NotNull(Networks(1));
+    }
+
+    [Fact]
+    public void A_visited_park_loaded_first_starts_nothing_and_later_loads_start_nothing_either()
+    {
+        _park.IsOwnShown = false;
+        _simulator.Initialize();
+        InboxReady();
+        _bus.Publish(new CompleteParkHandledMessage(this));
+        _park.IsOwnShown = true;
+        _bus.Publish(new CompleteParkHandledMessage(this));
+
+        _simulator.TimedUpdate(100);
+
+        Assert.Equal(0, Requests);
+    }
+
+    [Fact]
+    public void The_answer_becomes_the_park_state_for_the_park_manager_and_every_listener()
+    {
+        Start();
+        var listener = new CountingListener();
+        _simulator.RegisterSimulationListener(listener);
+
+        _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":30"));
+
+        Assert.Equal(25, _simulator.GetCurrentParkState().TargetVisitorCount);
+        Assert.Same(_simulator.GetCurrentParkState(), Assert.Single(_park.Updates));
+        Assert.Same(_simulator.GetCurrentParkState(), Assert.Single(listener.States));
+    }
+
+    [Fact]
+    public void Absence_work_needs_the_employee_network_member()
+    {
+        Start();
+
+        _simulator.getParkSimulation_OnComplete(Answer("\"absent_minutes\":30"));
+        Assert.False(_statistics.Has("plants_watered"));
+
+        _simulator.getParkSimulation_OnComplete(Answer("\"absent_minutes\":30,\"employee_network\":[]"));
+        Assert.True(_statistics.Has("plants_watered"));
+        Assert.Equal(0, _statistics.Get("plants_watered"));
+    }
+
+    [Fact]
+    public void Listeners_of_added_entities_join_and_leave_with_their_entity()
+    {
+        Start();
+        var store = new EntityManager(_bus);
+        var listener = new CountingListener();
+        var entity = PathTestKit.EntityAt(1, 1);
+        entity.AddModule(listener);
+
+        store.AddEntities([entity], SilentEntityManager.LAYER_GAME_OBJECT);
+        Assert.Equal(1, _simulator.ListenerCount);
+        _simulator.RegisterSimulationListener(listener);
+        Assert.Equal(1, _simulator.ListenerCount);
+
+        store.RemoveEntity(entity);
+        Assert.Equal(0, _simulator.ListenerCount);
+    }
+
+    [Fact]
+    public void A_listener_may_deregister_another_during_the_tick()
+    {
+        Start();
+        var second = new CountingListener();
+        var first = new CountingListener { OnTick = () => _simulator.DeregisterSimulationListener(second) };
+        _simulator.RegisterSimulationListener(first);
+        _simulator.RegisterSimulationListener(second);
+
+        _simulator.TimedUpdate(3);
+        _simulator.TimedUpdate(3);
+
+        Assert.Equal(2, first.Ticks);
+        Assert.Equal(1, second.Ticks);
+    }
+
+    [Fact]
+    public void De_initialization_stops_the_clock_and_a_new_run_starts_it_again()
+    {
+        Start();
+        _simulator.DeInitialize();
+        _simulator.TimedUpdate(100);
+        Assert.Equal(1, Requests);
+
+        Start();
+        Assert.Equal(2, Requests);
+    }
+
+    private void Start()
+    {
+        _simulator.Initialize();
+        InboxReady();
+        _bus.Publish(new CompleteParkHandledMessage(this));
+    }
+
+    private void InboxReady() => _bus.Publish(new InitializedMessage(this, new ParkSimulatorTestsInbox()));
+
+    private List<EmployeeNetwork>? Networks(int request) => (List<EmployeeNetwork>?)_remote.Sent[request].Message.originalParameters![1];
+
+    private static GetParkSimulationResponse Answer(string members) =>
+        Newtonsoft.Json.JsonConvert.DeserializeObject<GetParkSimulationResponse>(
+            "{\"happiness\":{\"veryhappy\":0,\"happy\":0,\"neutral\":0,\"sad\":0,\"angry\":5}," + members + "}")!;
+
+    private sealed class FixedConstants : IGameConstants
+    {
+        public float GetNumber(string key) => 1;
+        public bool HasKey(string key) => true;
+        public string GetString(string key) => "";
+        public bool HasStringConstant(string key) => false;
+    }
+}
