@@ -13,6 +13,8 @@ using Mossgrove.Platform.Hosting;
 
 namespace Mossgrove.Game.Tests.Render.Ground;
 
+// The arrows register with the process-wide hit tester, so these tests share the park pictures' turn.
+[Collection(ParkPictureCollection.Name)]
 public sealed class GridAndOverlayTests : IDisposable
 {
     private readonly HeadlessBackend _backend = new();
@@ -22,7 +24,12 @@ public sealed class GridAndOverlayTests : IDisposable
 
     public GridAndOverlayTests() => _host = new GameHost(_backend);
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        foreach (var root in _host.Scene.Roots.ToArray()) root.Destroy();
+        _host.RunFrames(1);
+        _host.Dispose();
+    }
 
     private GridRenderComponent Grid()
     {

@@ -197,3 +197,30 @@ public sealed class GroundRendererTests : IDisposable
         Assert.Equal(400 * 2, draws[0].TriangleCount);
     }
 }
+
+public sealed class GroundSteadyFrameTests
+{
+    [Fact]
+    public void Frames_in_which_nothing_changed_allocate_nothing()
+    {
+        using var rig = new GroundRig();
+        var updater = new Corvane.Core.Application.ApplicationUpdater();
+        var scene = ParkGroundScene.Create(rig.Host, rig.Bus, rig.Textures, rig.Resources, updater);
+        rig.Host.Scene.CreateObject("Updater").AddComponent(new UpdaterTick(updater));
+        rig.Park(60, 60, Tile(Sand, 10, 10, 20, 2), Tile(Crop, 30, 30, 4, 4));
+        rig.Bus.Publish(new Corvane.Halvic.Park.Messages.ParkMessage(this, null));
+        scene.LookAt(30, 30);
+        rig.Bus.Publish(new ShowValidCellsMessage(this, [Cell.GetCell(3, 3)]));
+        rig.Host.RunFrames(10);
+        Assert.Contains(rig.Backend.LastFrame, d => d is Mossgrove.Platform.Hosting.TrianglesDraw);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Host.RunFrames(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private sealed class UpdaterTick(Corvane.Core.Application.IUpdater updater) : Mossgrove.Platform.Scenes.Component
+    {
+        protected override void Update() => updater.Update(Clock.DeltaTime);
+    }
+}
