@@ -51,20 +51,19 @@ Console.WriteLine(string.Create(invariant, $"park built: {scene.Ground.Chunks.Co
 
 // One chunk rebuilt: a tile in the middle of a chunk marks only that chunk.
 var rebuilds = new List<double>();
-for (var i = 0; i < 50; i++)
+for (var i = -5; i < 50; i++)
 {
     var tile = ParkGroundTiles.Tile(i % 2 == 0 ? "grounds.ground_path_sand" : "grounds.base", "transitions.transition_sand_path", 110, 110);
     scene.Ground.AddGameEntity(tile, false);
     var clock = Stopwatch.StartNew();
     scene.Ground.ConditionallyRebuildGrounds();
-    rebuilds.Add(clock.Elapsed.TotalMilliseconds);
+    if (i >= 0) rebuilds.Add(clock.Elapsed.TotalMilliseconds); // the first rounds warm the code up
     scene.Ground.RemoveEntity(tile);
 }
 rebuilds.Sort();
 Console.WriteLine(string.Create(invariant, $"one-chunk rebuild: median {rebuilds[rebuilds.Count / 2]:F3} ms, max {rebuilds[^1]:F3} ms (goal < 2 ms)"));
 
 host.RunFrames(30);
-var engineMs = TimeFrames(() => host.RunFrame());
 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
 host.RunFrames(Frames);
 var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
@@ -79,7 +78,13 @@ foreach (var (texture, _, _) in meshes)
 var view = scene.Camera.View;
 var screens = meshes.Select(m => (m.Texture, Screen: m.Mesh.Vertices.Select(v => view.WorldToScreen(v + m.Offset)).ToArray(), m.Mesh)).ToList();
 for (var i = 0; i < 30; i++) BareFrame();
-var bareMs = TimeFrames(BareFrame);
+// The machine is shared: rounds of both alternate, and each keeps its fastest round.
+double engineMs = double.MaxValue, bareMs = double.MaxValue;
+for (var round = 0; round < 6; round++)
+{
+    engineMs = Math.Min(engineMs, TimeFrames(() => host.RunFrame(), Frames / 5));
+    bareMs = Math.Min(bareMs, TimeFrames(BareFrame, Frames / 5));
+}
 
 var triangles = screens.Sum(s => s.Mesh.Indices.Length / 3);
 Console.WriteLine(string.Create(invariant, $"drawn: {screens.Count} meshes, {triangles} triangles"));
@@ -90,11 +95,11 @@ Console.WriteLine(string.Create(invariant, $"allocated over {Frames} steady fram
 foreach (var texture in gpu.Values) Raylib.UnloadTexture(texture);
 return;
 
-double TimeFrames(Action frame)
+static double TimeFrames(Action frame, int frames)
 {
     var clock = Stopwatch.StartNew();
-    for (var i = 0; i < Frames; i++) frame();
-    return clock.Elapsed.TotalMilliseconds / Frames;
+    for (var i = 0; i < frames; i++) frame();
+    return clock.Elapsed.TotalMilliseconds / frames;
 }
 
 void BareFrame()
