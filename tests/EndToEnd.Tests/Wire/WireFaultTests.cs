@@ -280,8 +280,10 @@ public sealed class WireTimeoutTests
         await rig.RunFramesUntil(() => rig.Events.Count > 1);
 
         Assert.StartsWith("error:0:Request timed out after 1 s", rig.Events[1], StringComparison.Ordinal);
-        Assert.Equal(3, rig.Server.Requests.Snapshot().Count);
         Assert.InRange(clock.Elapsed.TotalSeconds, 2.5, 9);
+        // On a busy machine the server may log the last send a moment after the client gave up on it.
+        await rig.RunFramesUntil(() => rig.Server.Requests.Snapshot().Count >= 3);
+        Assert.Equal(3, rig.Server.Requests.Snapshot().Count);
         Assert.Empty(rig.Reports);
     }
 
