@@ -34,9 +34,9 @@ foreach (var file in GroundTextures.Files)
     textures.Add(name, [Texture.FromPng(file.Bytes, name)]);
 }
 var updater = new ApplicationUpdater();
-var table = new GroundTypeTable();
-table.Fill(ParkContentSource.Attachments.Select(a => new VOAttachementTemplate { id = a.Id, ground_type = a.GroundType }));
-var scene = ParkGroundScene.Create(host, bus, textures, null, updater, groundTypes: table);
+var tiles = new OwnParkGroundStandIn(bus);
+tiles.SetTemplates(ParkContentSource.Attachments.Select(a => new VOAttachementTemplate { id = a.Id, card_id = a.CardId, ground_type = a.GroundType }));
+var scene = ParkGroundScene.Create(host, bus, textures, null, updater);
 host.Scene.CreateObject("Updater").AddComponent(new UpdaterTick(updater));
 var stored = FullParkBuilder.Build(1, 0, objectCount: 0);
 var paths = new VOSortedPaths();
@@ -53,12 +53,12 @@ Console.WriteLine(string.Create(invariant, $"park built: {scene.Ground.Chunks.Co
 var rebuilds = new List<double>();
 for (var i = -5; i < 50; i++)
 {
-    var tile = ParkGroundTiles.Tile(i % 2 == 0 ? "grounds.ground_path_sand" : "grounds.base", "transitions.transition_sand_path", 110, 110);
-    scene.Ground.AddGameEntity(tile, false);
+    // A block in the middle of a chunk changes its path through the path manager, which replaces the block's tile.
+    var block = new[] { Corvane.Core.Game.Cell.GetCell(110, 110), Corvane.Core.Game.Cell.GetCell(111, 110), Corvane.Core.Game.Cell.GetCell(110, 111), Corvane.Core.Game.Cell.GetCell(111, 111) };
+    tiles.Paths.SetPathPreview(block, i % 2 == 0 ? ParkContentSource.Attachment("path_sand").CardId : ParkContentSource.Attachment("path_stone").CardId);
     var clock = Stopwatch.StartNew();
     scene.Ground.ConditionallyRebuildGrounds();
     if (i >= 0) rebuilds.Add(clock.Elapsed.TotalMilliseconds); // the first rounds warm the code up
-    scene.Ground.RemoveEntity(tile);
 }
 rebuilds.Sort();
 Console.WriteLine(string.Create(invariant, $"one-chunk rebuild: median {rebuilds[rebuilds.Count / 2]:F3} ms, max {rebuilds[^1]:F3} ms (goal < 2 ms)"));

@@ -102,7 +102,7 @@ public sealed class GroundPictureWindowTests
         ReferencePictures.AssertMatches(Shot(host), "ground-seeded-park.png", Tolerance);
     }
 
-    private static (MessageBus Bus, ParkGroundScene Scene, GroundTypeTable Table) Scene(GameHost host)
+    private static (MessageBus Bus, ParkGroundScene Scene, OwnParkGroundStandIn Table) Scene(GameHost host)
     {
         var bus = new MessageBus();
         var textures = new TextureRepository(bus);
@@ -113,15 +113,15 @@ public sealed class GroundPictureWindowTests
         }
         var updater = new Corvane.Core.Application.ApplicationUpdater();
         host.Scene.CreateObject("Updater").AddComponent(new TickEveryFrame(updater));
-        var table = new GroundTypeTable();
-        var scene = ParkGroundScene.Create(host, bus, textures, null, updater, groundTypes: table);
+        var table = new OwnParkGroundStandIn(bus);
+        var scene = ParkGroundScene.Create(host, bus, textures, null, updater);
         return (bus, scene, table);
     }
 
-    private static void Loaded(MessageBus bus, GroundTypeTable table, VOPark park, VOSortedPaths paths, VOSortedTerrains terrains,
+    private static void Loaded(MessageBus bus, OwnParkGroundStandIn table, VOPark park, VOSortedPaths paths, VOSortedTerrains terrains,
         Dictionary<int, string>? types = null)
     {
-        table.Fill((types ?? GroundTypes).Select(t => new VOAttachementTemplate { id = t.Key, ground_type = t.Value }));
+        table.SetTemplates((types ?? GroundTypes).Select(t => new VOAttachementTemplate { id = t.Key, ground_type = t.Value }));
         bus.Publish(new ParkMessage(bus, new GetCompleteParkOfUserResponse { park = park, path = paths, terrain = terrains }));
     }
 

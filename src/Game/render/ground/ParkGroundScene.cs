@@ -29,13 +29,11 @@ public sealed class ParkGroundScene
 
     private readonly Dictionary<string, Material> _looks = new(StringComparer.Ordinal);
     private readonly TextureRepository _textures;
-    private readonly GroundTypeTable _groundTypes;
 
     private ParkGroundScene(GameHost host, IMessageBus bus, TextureRepository textures, IResourceManager? resources, IUpdater? updater,
-        ITutorialManager tutorials, GroundTypeTable groundTypes)
+        ITutorialManager tutorials)
     {
         _textures = textures;
-        _groundTypes = groundTypes;
         host.Rendering.SortingLayers.Define(SortingLayers);
         var cameraObject = host.Scene.CreateObject("ParkCamera");
         Camera = cameraObject.AddComponent(new Camera { OrthographicSize = DefaultZoom });
@@ -69,7 +67,6 @@ public sealed class ParkGroundScene
         Overlays.Connect(bus, tutorials);
 
         bus.Subscribe<ResourceMessage>(OnResource);
-        // Before the renderer's own handler has a tick to build, the tiles of the loaded park are in.
         bus.Subscribe<ParkMessage>(OnPark);
     }
 
@@ -80,21 +77,23 @@ public sealed class ParkGroundScene
     public CellOverlayRenderComponent Overlays { get; }
 
     public static ParkGroundScene Create(GameHost host, IMessageBus bus, TextureRepository textures, IResourceManager? resources,
-        IUpdater? updater, ITutorialManager? tutorials = null, GroundTypeTable? groundTypes = null) =>
-        new(host, bus, textures, resources, updater, tutorials ?? new NoTutorialsLeft(), groundTypes ?? new GroundTypeTable());
+        IUpdater? updater, ITutorialManager? tutorials = null) =>
+        new(host, bus, textures, resources, updater, tutorials ?? new NoTutorialsLeft());
 
     /// <summary>
-    /// The ground of the game's main screen, from the services of the run's container; the ground types of the
-    /// path and terrain templates are taken from the game's prototypes when they arrive.
+    /// The ground of the game's main screen, from the services of the run's container, with the stand-in that
+    /// lays a loaded park's tiles; the path and terrain templates are taken from the game's prototypes when they arrive.
     /// </summary>
     public static ParkGroundScene Install(GameHost host, ServiceManager container)
     {
         var bus = container.GetService<IMessageBus>() ?? throw new InvalidOperationException("the ground needs the message bus");
-        var groundTypes = new GroundTypeTable();
+        var tiles = new OwnParkGroundStandIn(bus);
         var parkService = container.GetService<ParkService>();
-        if (parkService != null) parkService.getGamePrototypes.OnComplete += answer => groundTypes.Fill(answer?.attachments);
-        return Create(host, bus, container.GetService<TextureRepository>()!, container.GetService<IResourceManager>(),
-            container.GetService<IUpdater>(), container.GetService<ITutorialManager>(), groundTypes);
+        if (parkService != null) parkService.getGamePrototypes.OnComplete += answer => tiles.SetTemplates(answer?.attachments);
+        var scene = Create(host, bus, container.GetService<TextureRepository>()!, container.GetService<IResourceManager>(),
+            container.GetService<IUpdater>(), container.GetService<ITutorialManager>());
+        scene.Ground.ParkEntities = tiles.Entities;
+        return scene;
     }
 
     /// <summary>Centres the camera on a cell position of the ground.</summary>
@@ -102,11 +101,8 @@ public sealed class ParkGroundScene
 
     private void OnPark(ParkMessage message)
     {
-        var response = message.Response;
-        var park = response?.park;
+        var park = message.Response?.park;
         if (park == null) return;
-        foreach (var tile in ParkGroundTiles.Build(park, response!.path, response.terrain, _groundTypes.GroundTypeOf))
-            Ground.AddGameEntity(tile, false);
         LookAt(park.cell_x + park.cell_width / 2f, park.cell_y + park.cell_height / 2f);
     }
 
