@@ -224,3 +224,29 @@ public sealed class GroundSteadyFrameTests
         protected override void Update() => updater.Update(Clock.DeltaTime);
     }
 }
+
+public sealed class PathManagerGroundTests
+{
+    [Fact]
+    public void A_path_block_changed_through_the_path_manager_rebuilds_only_the_chunks_that_see_it()
+    {
+        using var rig = new GroundRig();
+        rig.AddTexture("grounds.ground_path_sand");
+        var tiles = new OwnParkGroundStandIn(rig.Bus);
+        tiles.SetTemplates([new Corvane.Halvic.ValueObjects.VOAttachementTemplate { id = 2, card_id = 600, ground_type = "ground_path_sand" }]);
+        var park = new Corvane.Halvic.ValueObjects.VOPark { cell_x = 0, cell_y = 0, cell_width = 60, cell_height = 60 };
+        var paths = new Corvane.Halvic.ValueObjects.VOSortedPaths { [1] = new() { [1] = new() { prototype_id = 2 } } };
+        rig.Bus.Publish(new Corvane.Halvic.Park.Messages.ParkMessage(this,
+            new Corvane.Halvic.WebServices.DataTransfer.GetCompleteParkOfUserResponse { park = park, path = paths }));
+        rig.Ground.TimedUpdate(0);
+        Assert.Equal(rig.Ground.GetMaterialEntry("grounds.ground_path_sand")!.internalId, rig.Ground.GetGroundIdAt(3, 3, -1));
+        Assert.Equal(1 | 2, rig.Mask(2, 2));
+        var before = rig.Ground.RebuiltChunkCount;
+
+        tiles.Paths.SetPathPreview([Cell.GetCell(30, 30), Cell.GetCell(31, 30), Cell.GetCell(30, 31), Cell.GetCell(31, 31)], 600);
+        rig.Ground.TimedUpdate(0);
+        Assert.Equal(before + 1, rig.Ground.RebuiltChunkCount);
+        Assert.Equal(rig.Ground.GetMaterialEntry("grounds.ground_path_sand")!.internalId, rig.Ground.GetGroundIdAt(31, 31, -1));
+        Assert.Equal(4 | 8, rig.Mask(31, 31));
+    }
+}
