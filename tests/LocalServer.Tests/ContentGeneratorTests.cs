@@ -42,7 +42,7 @@ public sealed class ContentGeneratorTests : IDisposable
         var sounds = entries.Where(e => ContentGenerator.GameSounds.Contains((string)e.Attribute("name")!)).ToList();
         var others = entries.Except(sounds).ToList();
 
-        Assert.Equal(["sound", "spritesheet", "spritesheet", "spritesheetMetadata", "texture", "texture", "textureAtlas", "textureAtlas"],
+        Assert.Equal(["sound", "spritesheet", "spritesheet", "spritesheetMetadata", "texture", "texture", "textureAtlas", "textureAtlas", "textureAtlas", "textureAtlas"],
             others.Select(e => (string)e.Attribute("type")!).Order(StringComparer.Ordinal));
         Assert.Equal(ContentGenerator.GameSounds, sounds.Select(e => (string)e.Attribute("name")!));
         Assert.All(sounds, e => Assert.Equal("sound", (string?)e.Attribute("type")));

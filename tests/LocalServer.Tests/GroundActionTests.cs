@@ -167,7 +167,7 @@ public sealed class GroundActionTests(ServerFixture fixture) : IClassFixture<Ser
             new { action = "createBuilding", prototype_id = 1 },
             Path(Sand, FreeColumn, FreeRow));
 
-        Assert.Equal([GroundActions.Malformed, GroundActions.Malformed, ParkActionBatch.UnknownAction, null], results.Select(Reason));
+        Assert.Equal([GroundActions.Malformed, GroundActions.Malformed, Mossgrove.LocalServer.Park.Actions.ParkActionResult.UnknownAction, null], results.Select(Reason));
     }
 
     [Fact]

@@ -11,16 +11,7 @@ namespace Mossgrove.LocalServer.Tests;
 /// <summary>The "Payment" service, the balance it charges and the test routes of purchases, over real loopback HTTP.</summary>
 public sealed class PaymentRpcTests(ServerFixture fixture) : IClassFixture<ServerFixture>
 {
-    private static readonly object Facts = new { deviceOS = "Windows", gameVersion = "1.0.0" };
-
-    private async Task<(RpcClient Client, int Id)> LoggedInAsync()
-    {
-        var client = new RpcClient(fixture.Server);
-        var reply = await client.CallAsync("user", "loginAction", "device-" + Guid.NewGuid().ToString("N"), "English", Facts);
-        client.SessionCookie = reply.SessionCookie;
-        int id = (await client.CallAsync("user", "getAccountSettings")).Result!["Id"]!.GetValue<int>();
-        return (client, id);
-    }
+    private Task<(RpcClient Client, int Id)> LoggedInAsync() => RpcClient.LogInAsync(fixture.Server, "device-" + Guid.NewGuid().ToString("N"));
 
     private static async Task<(long Coins, long Premium)> BalanceAsync(RpcClient client)
     {

@@ -67,7 +67,8 @@ public sealed class CacheRecordFormat
         return type.Read(reader.ReadBytes(length));
     }
 
-    private void Register<T>(string tag, Func<T, byte[]> write, Func<byte[], T> read) where T : class
+    /// <summary>Adds a record type with its own byte form; <paramref name="read"/> fails on bytes it cannot take back.</summary>
+    public void Register<T>(string tag, Func<T, byte[]> write, Func<byte[], T> read) where T : class
     {
         var type = new RecordType(tag, record => write((T)record), bytes => read(bytes));
         _byTag[tag] = type;

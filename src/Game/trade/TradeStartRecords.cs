@@ -1,4 +1,4 @@
-using Corvane.Halvic.Park;
+using Corvane.Halvic.Modules.Cards;
 using Newtonsoft.Json;
 
 namespace Corvane.Halvic.Modules.Booster.DataTransfer

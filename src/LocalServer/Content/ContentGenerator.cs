@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Mossgrove.LocalServer.Assets;
+using Mossgrove.LocalServer.Content.Objects;
 using Mossgrove.LocalServer.Content.Sprites;
 
 namespace Mossgrove.LocalServer.Content;
@@ -84,6 +85,7 @@ public sealed class ContentGenerator : IServerStartTask
         for (var i = 0; i < GameSounds.Count; i++)
             files.Add(new ContentFile(SoundPath(GameSounds[i]), WavWriter.Tone(330 + 40 * i, 0.15)));
         files.AddRange(SpriteContent.Files);
+        files.AddRange(ObjectSprites.Files);
         files.AddRange(Ground.GroundTextures.Files);
         files.Add(new ContentFile(ManifestFile, Encoding.UTF8.GetBytes(Manifest())));
         return files;
@@ -103,10 +105,13 @@ public sealed class ContentGenerator : IServerStartTask
             manifest.Append(CultureInfo.InvariantCulture, $"    <resource name=\"{sound}\" url=\"{SoundPath(sound)}\" loader=\"cdn\" type=\"sound\" />\n");
         manifest.Append(
             SpriteContent.Resources() +
+            ObjectSprites.Resources() +
             Ground.GroundTextures.Resources() +
             "  </resources>\n" +
             SpriteContent.SpritesheetsSection() +
             SpriteContent.AnimationSetsSection() +
+            ObjectSprites.AnimationSetsSection() +
+            ObjectManifest.Sections() +
             "</manifest>\n");
         return manifest.ToString();
     }

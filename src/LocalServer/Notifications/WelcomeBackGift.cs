@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Mossgrove.LocalServer.Clock;
+using Mossgrove.LocalServer.Content.Park;
 
 namespace Mossgrove.LocalServer.Notifications;
 
@@ -10,7 +11,8 @@ public sealed record GiftCard(int Card, int Amount);
 public sealed record WelcomeBackGiftSettings
 {
     public TimeSpan Absence { get; init; } = TimeSpan.FromDays(3);
-    public IReadOnlyList<GiftCard> Cards { get; init; } = [new GiftCard(1, 2), new GiftCard(2, 1)];
+    public IReadOnlyList<GiftCard> Cards { get; init; } =
+        [new GiftCard(ParkContentSource.Decoration("deco_bench").CardId, 2), new GiftCard(ParkContentSource.Decoration("deco_lantern").CardId, 1)];
 }
 
 /// <summary>

@@ -141,41 +141,15 @@ public static class ParkFootprints
     }
 }
 
-/// <summary>
-/// "park"."executeBatch" [actions, 0, batch id]: the actions in order, each answered with its success and,
-/// when refused, its reason. Only the ground actions are carried out; every other action is refused as unknown.
-/// </summary>
-public sealed class ParkActionBatch(AccountStateStore state, ParkRepository parks) : IServerComponent
+/// <summary>The ground actions as handlers of the park's action batch.</summary>
+public sealed class GroundActionHandler : Actions.IParkActionHandler, IServerComponent
 {
-    public const string UnknownAction = "unknownAction";
+    public IReadOnlyCollection<string> ActionNames { get; } = [GroundActions.SetPath, GroundActions.SetTerrain];
 
-    public JsonObject Execute(int accountId, JsonElement actions, string batchId)
+    public void Handle(Actions.ParkActionContext context, string action, JsonObject fields, JsonObject result)
     {
-        // The park is made first when the account has none yet, so the actions below always find it.
-        _ = parks.Find(accountId) ?? throw new InvalidOperationException("The account has no park.");
-        var results = state.Update(Accounts.AccountStore.Key(accountId), document =>
-        {
-            var park = document.Get<StoredPark>(ParkRepository.DocumentKey)!;
-            var answers = new JsonArray();
-            foreach (var action in actions.EnumerateArray())
-                answers.Add(Result(document, park, action));
-            document.Set(ParkRepository.DocumentKey, park);
-            return answers;
-        });
-        return new JsonObject { ["batch"] = results, ["batch_id"] = batchId };
-    }
-
-    private static JsonObject Result(AccountDocument document, StoredPark park, JsonElement action)
-    {
-        string? name = action.ValueKind == JsonValueKind.Object && action.TryGetProperty("action", out var member) && member.ValueKind == JsonValueKind.String
-            ? member.GetString()
-            : null;
-        string? reason = name is null ? GroundActions.Malformed
-            : GroundActions.Handles(name) ? GroundActions.Apply(document, park, name, (JsonObject)JsonNode.Parse(action.GetRawText())!)
-            : UnknownAction;
-        var result = new JsonObject { ["action"] = name ?? "", ["success"] = reason is null };
+        string? reason = GroundActions.Apply(context.Document, context.Park, action, fields);
         if (reason is not null)
-            result["reason"] = reason;
-        return result;
+            throw Actions.ParkActionResult.Refuse(reason);
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
@@ -91,6 +92,16 @@ public sealed class JsonRpcEndpoint(
                 break;
             case FaultKind.Delay:
                 await Task.Delay(fault.Duration, http.RequestAborted).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+                break;
+            case FaultKind.ShortBatch:
+                answer = answer.WithResult(result =>
+                {
+                    if (result["batch"] is JsonArray { Count: > 0 } batch)
+                        batch.RemoveAt(batch.Count - 1);
+                });
+                break;
+            case FaultKind.WrongBatchId:
+                answer = answer.WithResult(result => result["batch_id"] = fault.Message);
                 break;
         }
         await WriteAsync(http, answer);

@@ -41,6 +41,18 @@ public sealed record RpcAnswer(JsonObject Envelope, Session? StartedSession = nu
         return this with { Envelope = envelope };
     }
 
+    /// <summary>The same answer with its result object changed by <paramref name="change"/> (a copy; a stored resend answer stays whole).</summary>
+    public RpcAnswer WithResult(Action<JsonObject> change)
+    {
+        if (Envelope["result"] is not JsonObject)
+        {
+            return this;
+        }
+        var envelope = (JsonObject)Envelope.DeepClone();
+        change((JsonObject)envelope["result"]!);
+        return this with { Envelope = envelope };
+    }
+
     public byte[] ToUtf8() => JsonSerializer.SerializeToUtf8Bytes(Envelope, ServerJson.Options);
 
     private static JsonObject Shell(JsonElement id, string member, JsonNode? content) => new()

@@ -1,5 +1,6 @@
 using Mossgrove.LocalServer.Assets;
 using Mossgrove.LocalServer.Content;
+using Mossgrove.LocalServer.Content.Park;
 
 namespace Mossgrove.LocalServer.Services;
 
@@ -16,10 +17,10 @@ public static class LevelOverviewCatalog
     [
         new(1, 3, null, true, "The duck pond", "Dig a pond and watch the ducks arrive.", 0x4FA3E0FFu),
         new(2, 6, null, true, "Apple trees", "Plant apple trees and harvest baskets of fruit.", 0xD8443BFFu),
-        new(3, 6, 2001, false, "Goat pen", "Your visitors will love the goats.", 0x9C7A4BFFu),
+        new(3, 6, ParkContentSource.Enclosure("enc_stable").CardId, false, "Stable", "Your cows feel at home in a stable.", 0x9C7A4BFFu),
         new(4, 8, null, true, "The bakery", "Bake bread from your own wheat.", 0xE0A23BFFu),
         new(5, 10, null, true, "Rose garden", "Roses make every path more beautiful.", 0xE05A8CFFu),
-        new(6, 12, 2002, false, "Cheese dairy", "Turn milk into cheese.", 0xF0D36AFFu),
+        new(6, 12, ParkContentSource.Building("bld_market_stall").CardId, false, "Market stall", "Sell your goods to your visitors.", 0xF0D36AFFu),
         new(7, 14, null, true, "The old mill", "Grind flour in a real windmill.", 0x8E8E8EFFu),
         new(8, 15, null, true, "Bridge over the brook", "Connect both banks of your park.", 0x6A8F3AFFu),
         new(9, 20, null, true, "Sheep meadow", "A wide meadow full of sheep.", 0xF5F0E6FFu),

@@ -3,13 +3,15 @@ using System.Text.Json.Nodes;
 using Mossgrove.LocalServer.Clock;
 using Mossgrove.LocalServer.Content.Park;
 using Mossgrove.LocalServer.Park;
+using Mossgrove.LocalServer.Park.Actions;
 using Mossgrove.LocalServer.Rpc;
 
 namespace Mossgrove.LocalServer.Services;
 
 /// <summary>
 /// The "park" service: templates, a player's complete park, the visitor state of a park and the park
-/// simulation. Any logged-in player may read any park; nothing here changes one.
+/// simulation, and the park actions of the own park. Any logged-in player may read any park; only
+/// "executeBatch" changes one, always the session's own.
 /// </summary>
 public sealed class ParkRpcService : IRpcService
 {
@@ -20,16 +22,17 @@ public sealed class ParkRpcService : IRpcService
     private readonly ParkWireForm _form;
     private readonly IServerClock _clock;
     private readonly ParkSimulations _simulations;
-    private readonly ParkActionBatch _actions;
+    private readonly ParkBatchExecutor _batches;
 
-    public ParkRpcService(AccountOperations accounts, ParkRepository parks, ParkWireForm form, IServerClock clock, ParkSimulations simulations, ParkActionBatch actions)
+    public ParkRpcService(AccountOperations accounts, ParkRepository parks, ParkWireForm form, IServerClock clock, ParkSimulations simulations,
+        ParkBatchExecutor batches)
     {
         _accounts = accounts;
         _parks = parks;
         _form = form;
         _clock = clock;
         _simulations = simulations;
-        _actions = actions;
+        _batches = batches;
     }
 
     public string Name => "park";
@@ -64,16 +67,7 @@ public sealed class ParkRpcService : IRpcService
                 throw Invalid(c, "employeeNetworks", "a list or null");
             return _simulations.Simulate(Me(c));
         }));
-        methods.Add("executeBatch", c => Answer(c, () =>
-        {
-            Expect(c, ["actions", "mode", "batchId"]);
-            if (c.Params[0].ValueKind != JsonValueKind.Array)
-                throw Invalid(c, "actions", "a list of actions");
-            Whole(c, 1, "mode");
-            if (c.Params[2].ValueKind != JsonValueKind.String)
-                throw Invalid(c, "batchId", "a string");
-            return _actions.Execute(Me(c), c.Params[0], c.Params[2].GetString()!);
-        }));
+        methods.Add("executeBatch", c => Answer(c, () => _batches.Execute(c, Me(c))));
     }
 
     /// <summary>Puts the account's complete park into its start-data bundle, in the same form as the call answers it.</summary>

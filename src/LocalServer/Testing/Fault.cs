@@ -46,6 +46,10 @@ public sealed record Fault(FaultKind Kind)
 
     public static Fault NullResult() => new(FaultKind.NullResult);
 
+    public static Fault ShortBatch() => new(FaultKind.ShortBatch);
+
+    public static Fault WrongBatchId(string batchId) => new(FaultKind.WrongBatchId) { Message = batchId };
+
     public static Fault Delay(TimeSpan duration) => new(FaultKind.Delay) { Duration = duration };
 
     public Fault Times(int count) => this with { Count = count };

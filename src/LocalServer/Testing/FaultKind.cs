@@ -35,4 +35,10 @@ public enum FaultKind
 
     /// <summary>A well-formed envelope whose "result" is null, with no "error"; the method does not run.</summary>
     NullResult,
+
+    /// <summary>The method runs and its changes are kept; the last entry of the result's "batch" list is left out of the answer.</summary>
+    ShortBatch,
+
+    /// <summary>The method runs and its changes are kept; the result's "batch_id" is replaced by the fault's message.</summary>
+    WrongBatchId,
 }

@@ -28,25 +28,32 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
 
     public static UiRect Bounds(ReadOnlySpan<Vector2> points)
     {
-        var min = new Vector2(float.PositiveInfinity);
-        var max = new Vector2(float.NegativeInfinity);
-        foreach (var p in points)
-        {
-            min = Vector2.Min(min, p);
-            max = Vector2.Max(max, p);
-        }
-        return float.IsPositiveInfinity(min.X) ? default : FromMinMax(min, max);
+        var bounds = BoundsBuilder.Empty;
+        foreach (var p in points) bounds.Add(p);
+        return bounds.Result;
     }
 
     public static UiRect Bounds(IEnumerable<Vector2> points)
     {
-        var min = new Vector2(float.PositiveInfinity);
-        var max = new Vector2(float.NegativeInfinity);
-        foreach (var p in points)
+        var bounds = BoundsBuilder.Empty;
+        foreach (var p in points) bounds.Add(p);
+        return bounds.Result;
+    }
+
+    /// <summary>Grows around the points it is given; no points give the empty rectangle.</summary>
+    private struct BoundsBuilder
+    {
+        private Vector2 _min;
+        private Vector2 _max;
+
+        public static BoundsBuilder Empty => new() { _min = new Vector2(float.PositiveInfinity), _max = new Vector2(float.NegativeInfinity) };
+
+        public void Add(Vector2 point)
         {
-            min = Vector2.Min(min, p);
-            max = Vector2.Max(max, p);
+            _min = Vector2.Min(_min, point);
+            _max = Vector2.Max(_max, point);
         }
-        return float.IsPositiveInfinity(min.X) ? default : FromMinMax(min, max);
+
+        public readonly UiRect Result => float.IsPositiveInfinity(_min.X) ? default : FromMinMax(_min, _max);
     }
 }

@@ -4,11 +4,13 @@ using Corvane.Core.Messages;
 using Corvane.Core.Resources.Images;
 using Corvane.Core.Util;
 using Mossgrove.Platform.Drawing;
+using Mossgrove.Tests.Shared;
 
 namespace Mossgrove.Core.Tests.Resources;
 
 public sealed class ImageLoaderTests : IDisposable
 {
+    private static readonly Color Fill = new(200, 100, 50);
     private const string Url = "http://127.0.0.1:9/assets/news/banner.png";
     private readonly ManualFetcher _fetcher = new();
     private readonly RecordingReporter _reporter = new();
@@ -35,7 +37,7 @@ public sealed class ImageLoaderTests : IDisposable
         var received = new List<Texture>();
         loader.LoadImage(Url, received.Add, null);
         _routines.Step();
-        _fetcher.Started[0].Succeed(TestPng.Solid(4, 2));
+        _fetcher.Started[0].Succeed(TestBundles.Png(4, 2, Fill));
         _routines.Step();
 
         loader.LoadImage(Url, received.Add, null);
@@ -57,10 +59,10 @@ public sealed class ImageLoaderTests : IDisposable
         Assert.Equal(1, loader.QueuedCount);
 
         _routines.Step();
-        _fetcher.Started[0].Succeed(TestPng.Solid(2, 2));
+        _fetcher.Started[0].Succeed(TestBundles.Png(2, 2, Fill));
         _routines.Step();
         Assert.Equal(2, _fetcher.Started.Count);
-        _fetcher.Started[1].Succeed(TestPng.Solid(2, 2));
+        _fetcher.Started[1].Succeed(TestBundles.Png(2, 2, Fill));
         _routines.Step();
 
         Assert.Equal((1, 1), (first, second));
@@ -75,7 +77,7 @@ public sealed class ImageLoaderTests : IDisposable
         loader.LoadImage(Url, _ => { }, null);
         _routines.Step();
         Assert.Equal(Url + "?3", _fetcher.Started[0].Address.AbsoluteUri);
-        _fetcher.Started[0].Succeed(TestPng.Solid(3, 2));
+        _fetcher.Started[0].Succeed(TestBundles.Png(3, 2, Fill));
         _routines.Step();
         cache!.WriteCache();
 
@@ -126,7 +128,7 @@ public sealed class ImageLoaderTests : IDisposable
         var loader = NewLoader(false, out _);
         loader.LoadImage(Url, _ => { }, null);
         _routines.Step();
-        _fetcher.Started[0].Succeed(TestPng.Solid(1, 1));
+        _fetcher.Started[0].Succeed(TestBundles.Png(1, 1, Fill));
         _routines.Step();
         Assert.False(Directory.Exists(_dataFolder));
     }

@@ -5,12 +5,14 @@ using Corvane.Core.Resources.Sprites;
 using Mossgrove.Core.Tests.Kernel;
 using Mossgrove.Platform.Diagnostics;
 using Mossgrove.Platform.Drawing;
+using Mossgrove.Tests.Shared;
 using Mossgrove.Platform.Hosting;
 
 namespace Mossgrove.Core.Tests.Resources;
 
 public sealed class ResourceFolderLoaderTests : IDisposable
 {
+    private static readonly Color Fill = new(200, 100, 50);
     private readonly string _root = Path.Combine(Path.GetTempPath(), "resfolder-" + Guid.NewGuid().ToString("N"));
     private readonly RecordingHandler _handler = new();
     private readonly GameHost _host = new(new HeadlessBackend(), new MemoryEngineLog());
@@ -18,10 +20,10 @@ public sealed class ResourceFolderLoaderTests : IDisposable
     public ResourceFolderLoaderTests()
     {
         Write("Texts/hello.txt", "hi"u8.ToArray());
-        Write("Images/icon.png", TestPng.Solid(2, 2));
-        Write("Atlases/farm.png", TestPng.Solid(64, 32));
+        Write("Images/icon.png", TestBundles.Png(2, 2, Fill));
+        Write("Atlases/farm.png", TestBundles.Png(64, 32, Fill));
         Write("Atlases/farm.txa", Txa(64, 32, "a", "b"));
-        Write("Atlases/barn.png", TestPng.Solid(64, 32));
+        Write("Atlases/barn.png", TestBundles.Png(64, 32, Fill));
         Write("Atlases/barn.txa", Txa(64, 32, "c"));
         File.WriteAllText(Path.Combine(Path.GetTempPath(), "outside-" + Path.GetFileName(_root) + ".txt"), "secret");
     }
@@ -117,7 +119,7 @@ public sealed class ResourceFolderLoaderTests : IDisposable
     public void A_damaged_image_or_table_counts_as_missing()
     {
         Write("Images/broken.png", [137, 80, 78, 71, 1, 2, 3]);
-        Write("Atlases/bad.png", TestPng.Solid(8, 8));
+        Write("Atlases/bad.png", TestBundles.Png(8, 8, Fill));
         Write("Atlases/bad.txa", Txa(8, 8, "outside"));
         var loader = NewLoader();
         var image = Definition("Images/broken");
@@ -153,7 +155,7 @@ public sealed class ResourceFolderLoaderTests : IDisposable
     [Fact]
     public void Sheets_of_a_type_are_kept_under_the_type_name()
     {
-        Write("Spritesheets/cow/cow.png", TestPng.Solid(64, 32));
+        Write("Spritesheets/cow/cow.png", TestBundles.Png(64, 32, Fill));
         Write("Spritesheets/cow/cow.txa", Txa(64, 32, "cow_walk"));
         var sheets = new ResourceLoader(new DirectoryResourceFolder(_root));
         sheets.LoadSpritesFromResources("cow");

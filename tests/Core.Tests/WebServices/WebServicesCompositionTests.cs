@@ -2,6 +2,7 @@ using Corvane.Core.Application;
 using Corvane.Core.Messages;
 using Corvane.Core.Service;
 using Corvane.Core.WebServices;
+using Mossgrove.Tests.Shared;
 
 namespace Mossgrove.Core.Tests.WebServices;
 

@@ -1,59 +1,10 @@
 using Corvane.Core.Application;
 using Corvane.Core.Messages;
 using Corvane.Core.WebServices;
+using Mossgrove.Tests.Shared;
 using Newtonsoft.Json.Linq;
 
 namespace Mossgrove.Core.Tests.WebServices;
-
-/// <summary>A transport that keeps what was sent and finishes messages when the test says so.</summary>
-internal sealed class ScriptedTransport : IWebMessageQueue
-{
-    private readonly Queue<WebMessage> _finished = new();
-
-    public List<WebMessage> Sent { get; } = new();
-
-    public List<string> SentBodies { get; } = new();
-
-    public int Timeout { get; set; }
-
-    public int MaxTimeout { get; set; }
-
-    public bool HasNewMessages() => _finished.Count > 0;
-
-    public void Init()
-    {
-    }
-
-    public WebMessage Receive() => _finished.Dequeue();
-
-    public void Reset()
-    {
-    }
-
-    public Action<WebMessage>? Sending { get; set; }
-
-    public void Send(WebMessage message)
-    {
-        Sending?.Invoke(message);
-        Sent.Add(message);
-        SentBodies.Add(message.postData!);
-    }
-
-    public void Answer(WebMessage message, string body)
-    {
-        message.result = body;
-        message.status = System.Net.WebExceptionStatus.Success;
-        _finished.Enqueue(message);
-    }
-
-    public void Fail(WebMessage message, string error)
-    {
-        message.error = error;
-        message.status = System.Net.WebExceptionStatus.RequestCanceled;
-        message.tries = 3;
-        _finished.Enqueue(message);
-    }
-}
 
 internal sealed class RecordingPanel : IDebugRequestPanel
 {

@@ -14,9 +14,7 @@ using Mossgrove.Platform.Diagnostics;
 using Mossgrove.Platform.Drawing;
 using Mossgrove.Platform.Drawing.Atlases;
 using Mossgrove.Platform.Hosting;
-using Mossgrove.Platform.Input;
 using Mossgrove.Platform.Scenes;
-using Mossgrove.Platform.Timing;
 using Mossgrove.Platform.Ui;
 using Mossgrove.Tests.Shared;
 using Priority = Corvane.Halvic.Input.SpriteRaycasterTarget.Priority;
@@ -38,7 +36,7 @@ public sealed class ParkPictureWindowTests
     [WindowFact]
     public void A_small_park_moves_as_its_pictures_and_taps_find_the_pin_and_the_ground()
     {
-        var window = new SteppedWindow("park pictures", Width, Height, new MemoryEngineLog());
+        var window = new ScriptedWindow("park pictures", Width, Height, new MemoryEngineLog());
         using var host = new GameHost(window);
         var park = new SmallPark(host);
         host.RunFrames(2);
@@ -62,7 +60,7 @@ public sealed class ParkPictureWindowTests
     [WindowFact]
     public void The_read_back_through_a_render_target_returns_the_pixels_of_the_texture()
     {
-        using var host = new GameHost(new SteppedWindow("read back", 64, 64, new MemoryEngineLog()));
+        using var host = new GameHost(new ScriptedWindow("read back", 64, 64, new MemoryEngineLog()));
         host.RunFrames(1);
         var texture = new Texture(3, 2, [new(255, 0, 0), new(0, 255, 0, 128), Color.Transparent, new(1, 2, 3), new(0, 0, 255), new(9, 9, 9, 200)], "t");
         var copy = new Color[6];
@@ -70,14 +68,14 @@ public sealed class ParkPictureWindowTests
         Assert.Equal(texture.Pixels.ToArray(), copy);
     }
 
-    private static string Tap(GameHost host, SteppedWindow window, Vector3 world)
+    private static string Tap(GameHost host, ScriptedWindow window, Vector3 world)
     {
         var screen = host.Rendering.MainCamera!.WorldToScreen(world);
-        window.MovePointer(screen);
+        window.Input.MovePointer(screen);
         host.RunFrames(1);
-        window.PressButton();
+        window.Input.PressButton();
         host.RunFrames(1);
-        window.ReleaseButton();
+        window.Input.ReleaseButton();
         host.RunFrames(1);
         return SmallPark.LastClicked ?? "nothing";
     }
@@ -193,61 +191,5 @@ public sealed class ParkPictureWindowTests
         }
 
         public bool IsPreloadDone => true;
-    }
-
-    /// <summary>A real window with a clock that moves one frame per frame and pointer input played in by the test.</summary>
-    private sealed class SteppedWindow(string title, int width, int height, IEngineLog log) : IBackend
-    {
-        private readonly RaylibBackend _window = new(new WindowOptions(title, width, height, Resizable: false), log);
-        private readonly ManualTimeSource _time = new();
-        private int _framesPerSecond = 30;
-
-        private Vector2 _pointer = new(-100, -100);
-        private bool _press;
-        private bool _release;
-        private bool _down;
-
-        public void MovePointer(Vector2 screen) => _pointer = screen;
-
-        public void PressButton() => _press = true;
-
-        public void ReleaseButton() => _release = true;
-
-        public ITimeSource Time => _time;
-
-        public IClipboard Clipboard => _window.Clipboard;
-
-        public Vector2 ScreenSize => _window.ScreenSize;
-
-        public bool CloseRequested => _window.CloseRequested;
-
-        public void SetTargetFrameRate(int framesPerSecond)
-        {
-            _framesPerSecond = framesPerSecond;
-            _window.SetTargetFrameRate(framesPerSecond);
-        }
-
-        public InputFrame PollInput()
-        {
-            _window.PollInput();
-            _time.Advance(1.0 / _framesPerSecond);
-            var frame = new InputFrame { Pointer = _pointer };
-            if (_press) frame.ButtonsPressed.Add(MouseButton.Left);
-            if (_release) frame.ButtonsReleased.Add(MouseButton.Left);
-            _down = (_down || _press) && !_release;
-            if (_down) frame.ButtonsDown.Add(MouseButton.Left);
-            _press = _release = false;
-            return frame;
-        }
-
-        public IDrawSurface BeginDraw(Color clear) => _window.BeginDraw(clear);
-
-        public bool SaveScreenshot(string path) => _window.SaveScreenshot(path);
-
-        public void EndDraw() => _window.EndDraw();
-
-        public void ReleaseTexture(Texture texture) => _window.ReleaseTexture(texture);
-
-        public void Dispose() => _window.Dispose();
     }
 }

@@ -68,8 +68,9 @@ public sealed class InboxTests : IAsyncLifetime
     {
         _rig.Client.ServerClock.Advance(TimeSpan.FromDays(4));
         await RestartRun();
-        var tulip = new CatalogueCard(1, "tulip");
-        var goat = new CatalogueCard(2, "goat");
+        var gifts = new WelcomeBackGiftSettings().Cards;
+        var tulip = new CatalogueCard(gifts[0].Card, "tulip");
+        var goat = new CatalogueCard(gifts[1].Card, "goat");
         new WelcomeBackGiftHandler(() => new Catalogue(tulip, goat)).Register(_rig.Inbox);
 
         _rig.Inbox.RefreshNotifications();
@@ -236,10 +237,13 @@ public sealed class InboxTests : IAsyncLifetime
         await _rig.Client.Settle();
     }
 
-    private sealed class CatalogueCard(int id, string name) : Corvane.Halvic.Modules.Cards.ICard
+    private sealed class CatalogueCard : Corvane.Halvic.ValueObjects.VOCard
     {
-        public int Id { get; set; } = id;
-        public string name { get; set; } = name;
+        public CatalogueCard(int id, string name)
+        {
+            Id = id;
+            this.name = name;
+        }
     }
 
     private sealed class Catalogue(params Corvane.Halvic.Modules.Cards.ICard[] cards) : Corvane.Halvic.Modules.Cards.ICardManager
@@ -248,6 +252,7 @@ public sealed class InboxTests : IAsyncLifetime
         public bool IsCatalogueLoaded => Loaded;
         public Corvane.Halvic.Modules.Cards.ICard? GetCard(int cardId) => cards.FirstOrDefault(c => c.Id == cardId);
         public void AddCard(Corvane.Halvic.Modules.Cards.ICard card, int amount) { }
+        public void UpdateUserCard(Corvane.Halvic.Modules.Cards.ICard card) { }
     }
 
     private static NotificationConfig Popup(string title, int id, PopupPriority priority = 0, PopupType? kind = null) =>

@@ -67,12 +67,12 @@ public sealed class MainMenuViewTests : IDisposable
     public void A_visit_hides_the_hud_and_changes_made_meanwhile_still_apply_once_back()
     {
         _constants.Numbers[MainMenuRules.CoinsChestLevelThreshold] = 5;
-        _rig.Bus.Publish(new ParkSwitchedMessage(this, isOwn: false));
+        _rig.Bus.Publish(Mossgrove.Game.Tests.Park.ParkSwitch.ToFriend(this));
         Assert.False(_screen.Hud.Owner.ActiveSelf);
         LevelUp(5);
         Assert.Equal("5", _screen.Hud.LevelBar!.CurrentLevel!.Content);
 
-        _rig.Bus.Publish(new ParkSwitchedMessage(this, isOwn: true));
+        _rig.Bus.Publish(Mossgrove.Game.Tests.Park.ParkSwitch.ToOwn(this));
         _rig.Frame();
         Assert.True(_screen.Hud.Owner.ActiveSelf);
         _sounds.Played.Clear();

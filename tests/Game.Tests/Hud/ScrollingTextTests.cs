@@ -157,13 +157,13 @@ public sealed class ScrollingTextManagerTests : IDisposable
         Publish("a", 1, 1);
         Publish("b", 2, 2);
         _rig.Frame();
-        _rig.Bus.Publish(new ParkSwitchedMessage(this, isOwn: false));
+        _rig.Bus.Publish(Mossgrove.Game.Tests.Park.ParkSwitch.ToFriend(this));
         Assert.All(Texts(), t => Assert.False(t.Owner.ActiveSelf));
         Publish("c", 3, 3);
         _rig.Frame();
         Assert.Single(Texts(), t => t.Owner.ActiveSelf);
 
-        _rig.Bus.Publish(new ParkSwitchedMessage(this, isOwn: true));
+        _rig.Bus.Publish(Mossgrove.Game.Tests.Park.ParkSwitch.ToOwn(this));
         Assert.All(Texts(), t => Assert.True(t.Owner.ActiveSelf));
 
         _rig.Bus.Publish(new StartDataMessage(this, new GetStartDataResponse()));

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Corvane.Halvic.UI.Lists;
 using Corvane.Halvic.UI.Widgets;
+using Mossgrove.Platform.Diagnostics;
 using Mossgrove.Platform.Drawing;
 using Mossgrove.Platform.Hosting;
 using Mossgrove.Platform.Input;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Ui;
 using Mossgrove.Platform.Ui.Layout;
+using Mossgrove.Tests.Shared;
 
 namespace Mossgrove.Game.Tests.Lists;
 
@@ -63,8 +65,8 @@ internal sealed class ListRig : IDisposable
     public const float ViewWidth = 600f;
     public const float ViewHeight = 300f;
 
-    public ListRig(int itemsPerPage = 5, bool horizontal = true, bool withPagers = false, ScriptedWindowBackend? window = null,
-        bool withScrollbar = false, bool fadeScrollbar = false, Vector2? screen = null)
+    public ListRig(int itemsPerPage = 5, bool horizontal = true, bool withPagers = false, ScriptedWindow? window = null,
+        bool withScrollbar = false, bool fadeScrollbar = false, Vector2? screen = null, IEngineLog? windowLog = null)
     {
         var size = window?.ScreenSize ?? new Vector2(1280, 720);
         if (window is null)
@@ -77,8 +79,8 @@ internal sealed class ListRig : IDisposable
         }
         else
         {
-            Mouse = window;
-            Host = new GameHost(window, window.Log);
+            Mouse = new HeadlessMouse(window.Input);
+            Host = new GameHost(window, windowLog);
         }
         var store = Host.Scene.CreateObject("[Templates]");
         store.SetActive(false);

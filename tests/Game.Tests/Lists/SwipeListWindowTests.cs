@@ -20,11 +20,10 @@ public sealed class SwipeListWindowTests
     public void A_list_mid_swipe_with_its_dots_matches_its_reference_picture()
     {
         var shot = Path.Combine(Path.GetTempPath(), $"mossgrove-swipe-{Guid.NewGuid():N}.png");
-        MemoryEngineLog log;
-        using (var window = new ScriptedWindowBackend("swipe list", 1024, 576))
-        using (var rig = new ListRig(withPagers: true, window: window))
+        var log = new MemoryEngineLog();
+        using (var window = new ScriptedWindow("swipe list", 1024, 576, log))
+        using (var rig = new ListRig(withPagers: true, window: window, windowLog: log))
         {
-            log = window.Log;
             rig.Host.Rendering.ClearColor = new Color(34, 40, 49);
             rig.Show(ListRig.Items(13));
             rig.Settle();

@@ -56,6 +56,21 @@ public sealed class CountdownTests : IDisposable
     }
 
     [Fact]
+    public void The_time_text_is_built_once_per_shown_second()
+    {
+        var countdown = new DeltaTime(90);
+
+        var first = countdown.GetRemainingTimeString();
+        Assert.Same(first, countdown.GetRemainingTimeString());
+        _clock.Advance(1);
+        var next = countdown.GetRemainingTimeString();
+
+        Assert.Equal("01:30", first);
+        Assert.Equal("01:29", next);
+        Assert.Same(next, countdown.GetRemainingTimeString());
+    }
+
+    [Fact]
     public void A_countdown_past_its_end_reports_the_overshoot_once()
     {
         var countdown = new DeltaTime(-10);

@@ -65,10 +65,13 @@ public sealed class PaymentManagerTests : IDisposable
         public void StartCoroutine(IEnumerator routine) => Started.Add(routine);
     }
 
-    private sealed class Card(int id) : ICard
+    private sealed class Card : Corvane.Halvic.ValueObjects.VOCard
     {
-        public int Id { get; set; } = id;
-        public string name { get; set; } = "card" + id;
+        public Card(int id)
+        {
+            Id = id;
+            name = "card" + id;
+        }
     }
 
     private sealed class Cards(params int[] ids) : ICardManager
@@ -77,6 +80,7 @@ public sealed class PaymentManagerTests : IDisposable
         public bool IsCatalogueLoaded => true;
         public ICard? GetCard(int cardId) => ids.Contains(cardId) ? new Card(cardId) : null;
         public void AddCard(ICard card, int amount) => Added.Add((card.Id, amount));
+        public void UpdateUserCard(ICard card) { }
     }
 
     private const string TwoExchanges =

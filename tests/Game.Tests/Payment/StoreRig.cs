@@ -75,10 +75,8 @@ internal sealed class FakePremiumStore : IPremiumStore
         .Add("super_starter_package", 9.99m, 800);
 }
 
-internal sealed class NamedCard : ICard
+internal sealed class NamedCard : Corvane.Halvic.ValueObjects.VOCard
 {
-    public int Id { get; set; }
-    public string name { get; set; } = "";
 }
 
 internal sealed class FakeCards : ICardManager
@@ -87,6 +85,7 @@ internal sealed class FakeCards : ICardManager
     public bool IsCatalogueLoaded => true;
     public ICard? GetCard(int cardId) => Cards.GetValueOrDefault(cardId);
     public void AddCard(ICard card, int amount) { }
+    public void UpdateUserCard(ICard card) { }
 }
 
 /// <summary>The bank and the premium store in their templates under a navigator, headless or in a real window.</summary>

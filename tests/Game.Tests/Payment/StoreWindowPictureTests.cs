@@ -16,7 +16,7 @@ public sealed class StoreWindowPictureTests
 
     private static StoreRig Rig(string title)
     {
-        var rig = new StoreRig(window: log => new ManualClockWindow(title, Width, Height, log));
+        var rig = new StoreRig(window: log => new ScriptedWindow(title, Width, Height, log));
         var park = rig.Ui.Ui("Park");
         park.GetComponent<RectTransform>()!.Stretch();
         park.AddComponent(new Image { Color = UiTheme.Default.Palette.MeadowDeep });

@@ -18,10 +18,13 @@ public sealed class TestCardPicture : Component, ICardPicture
     public void ShowCard(ICard? card) => Shown = card;
 }
 
-public sealed class TestCard(int id, string name) : ICard
+public sealed class TestCard : Corvane.Halvic.ValueObjects.VOCard
 {
-    public int Id { get; set; } = id;
-    public string name { get; set; } = name;
+    public TestCard(int id, string name)
+    {
+        Id = id;
+        this.name = name;
+    }
 }
 
 [Collection(PopupCollection.Name)]
@@ -348,6 +351,7 @@ public sealed class PopupStandardTests : IDisposable
         public bool IsCatalogueLoaded => true;
         public ICard? GetCard(int cardId) => cards.FirstOrDefault(c => c.Id == cardId);
         public void AddCard(ICard card, int amount) { }
+        public void UpdateUserCard(ICard card) { }
     }
 }
 

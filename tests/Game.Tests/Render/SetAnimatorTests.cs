@@ -211,11 +211,9 @@ public sealed class SetAnimatorTests : IDisposable
         Assert.StartsWith("male.sheep#", picture.GetComponent<SpriteRenderer>()!.Sprite!.Name, StringComparison.Ordinal);
     }
 
-    private sealed record Card(string name) : ICard
+    private sealed class Card : Corvane.Halvic.ValueObjects.VOCard
     {
-        public int Id { get; set; }
-
-        public string name { get; set; } = name;
+        public Card(string cardName) => name = cardName;
     }
 
     private sealed class Placements : ICardPictureDefinitions

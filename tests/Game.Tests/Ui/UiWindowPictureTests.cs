@@ -21,7 +21,7 @@ public sealed class UiWindowPictureTests
     [WindowFact]
     public void The_loading_screen_at_the_login_stage_matches_its_picture()
     {
-        using var rig = new UiRig(window: log => new ManualClockWindow("loading screen", Width, Height, log));
+        using var rig = new UiRig(window: log => new ScriptedWindow("loading screen", Width, Height, log));
         var account = new FakeAccount { Account = FakeAccount.Player(4711, "Mira", validated: true) };
         rig.Container.RegisterInstance<IUserManager>(null, account);
         rig.Container.RegisterInstance<ISettingsManager>(null, account);
@@ -43,7 +43,7 @@ public sealed class UiWindowPictureTests
     [WindowFact]
     public void A_window_opened_by_navigation_matches_its_picture()
     {
-        using var rig = new UiRig(window: log => new ManualClockWindow("navigation", Width, Height, log));
+        using var rig = new UiRig(window: log => new ScriptedWindow("navigation", Width, Height, log));
         try
         {
             var ui = new UiFactory(UiTheme.Default);

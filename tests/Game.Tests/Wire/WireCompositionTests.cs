@@ -5,47 +5,17 @@ using Corvane.Halvic.Games.Mossgrove;
 using Corvane.Halvic.Payment;
 using Corvane.Halvic.User;
 using Corvane.Halvic.WebServices.DataTransfer;
+using Mossgrove.Tests.Shared;
 
 namespace Corvane.Halvic.Tests.Wire;
 
 /// <summary>The call layer as the game's registration table builds it.</summary>
 public sealed class WireCompositionTests
 {
-    private sealed class HeldTransport : IWebMessageQueue
-    {
-        private readonly Queue<WebMessage> _finished = new();
-
-        public List<WebMessage> Sent { get; } = new();
-
-        public int Timeout { get; set; }
-
-        public int MaxTimeout { get; set; }
-
-        public bool HasNewMessages() => _finished.Count > 0;
-
-        public void Init()
-        {
-        }
-
-        public WebMessage Receive() => _finished.Dequeue();
-
-        public void Reset()
-        {
-        }
-
-        public void Send(WebMessage message) => Sent.Add(message);
-
-        public void Answer(WebMessage message, string body)
-        {
-            message.result = body;
-            _finished.Enqueue(message);
-        }
-    }
-
-    private static (ServiceManager Container, HeldTransport Transport) Build()
+    private static (ServiceManager Container, ScriptedTransport Transport) Build()
     {
         var container = new ServiceManager(new MossgroveServiceConfig());
-        var transport = new HeldTransport();
+        var transport = new ScriptedTransport();
         container.RegisterInstance<IWebMessageQueue>("WebMessageQueue", transport);
         container.RegisterInstance(null, new ClientDeviceInfo("model", "os", "device", "1.0", IsEditor: false));
         return (container, transport);

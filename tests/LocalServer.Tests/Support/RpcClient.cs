@@ -38,6 +38,16 @@ public sealed class RpcClient : IDisposable
 
     public int NextId() => Interlocked.Increment(ref _nextId);
 
+    /// <summary>A client logged in on <paramref name="device"/> (a new device makes a new account), with the account's id.</summary>
+    public static async Task<(RpcClient Client, int Id)> LogInAsync(LocalGameServer server, string device)
+    {
+        var client = new RpcClient(server);
+        var reply = await client.CallAsync("user", "loginAction", device, "English", new { deviceOS = "Windows", gameVersion = "1.0.0" });
+        client.SessionCookie = reply.SessionCookie;
+        int id = (await client.CallAsync("user", "getAccountSettings")).Result!["Id"]!.GetValue<int>();
+        return (client, id);
+    }
+
     public async Task<RpcReply> CallAsync(string service, string method, params object?[] parameters) =>
         await SendAsync(Envelope(service, method, NextId(), resend: false, parameters));
 

@@ -44,6 +44,9 @@ public static class TestBundles
     }
 
     /// <summary>A zip of the entries (name → bytes), in the given order.</summary>
+    /// <summary>An RGBA PNG of one colour.</summary>
+    public static byte[] Png(int width, int height, Color fill) => Png(width, height, (_, _) => fill);
+
     public static byte[] Zip(params (string Name, byte[] Data)[] entries)
     {
         var bytes = new MemoryStream();

@@ -5,11 +5,12 @@ namespace Corvane.Halvic.WebServices;
 
 /// <summary>
 /// Facade of the server service "park": the prototypes, a complete park, the visitor state of a park
-/// and the park simulation. The batch, pin and landmark calls follow with their answers.
+/// the park simulation and the park action batches. The pin and landmark calls follow with their answers.
 /// </summary>
 public sealed class ParkService : BaseService
 {
     public const string ServiceName = "park";
+    public const string LazyBatchId = "lazy";
 
     public ParkService(IRemoteServices remoteServices) : base(remoteServices, ServiceName)
     {
@@ -17,7 +18,8 @@ public sealed class ParkService : BaseService
         getGamePrototypes = Method<GetGamePrototypesResponse>("getGamePrototypes");
         getParkSimulation = Method<GetParkSimulationResponse>("getParkSimulation");
         getParkState = Method<GetForeignParkStateResponse>("getForeignParkStateByUserId");
-        executeBatch = Method<ExecuteBatchResponse>("executeBatch");
+        executeBatch = new ExecuteBatchCall(this);
+        executeLazyBatch = new ExecuteBatchCall(this);
     }
 
     public WfJsonCall<GetCompleteParkOfUserResponse> getCompleteParkOfUser { get; }
@@ -29,9 +31,15 @@ public sealed class ParkService : BaseService
     /// <summary>The same method serves the own park and a visited one.</summary>
     public WfJsonCall<GetForeignParkStateResponse> getParkState { get; }
 
-    public WfJsonCall<ExecuteBatchResponse> executeBatch { get; }
+    /// <summary>The main batch's call. Each batch has its own call object, so an answer reaches the batch that sent it whatever its "batch_id" says.</summary>
+    public ExecuteBatchCall executeBatch { get; }
 
-    public void ExecuteBatch(List<Dictionary<string, object?>> batchData, string id) => Send(executeBatch, batchData, 0, id);
+    /// <summary>The lazy batch's call.</summary>
+    public ExecuteBatchCall executeLazyBatch { get; }
+
+    /// <summary>Sends [actions, 0, batch id] on the call of the batch with that id.</summary>
+    public void ExecuteBatch(List<Dictionary<string, object?>> batchData, string id) =>
+        Send(string.Equals(id, LazyBatchId, StringComparison.Ordinal) ? executeLazyBatch : executeBatch, batchData, 0, id);
 
     public void GetCompleteParkOfUser(int userId) => Send(getCompleteParkOfUser, userId);
 

@@ -12,7 +12,11 @@ namespace Corvane.Halvic.Park;
 public sealed class DeltaTime
 {
     private static DateTime s_sharedNow = DateTime.Now;
+    private const string Over = "00:00";
+
     private bool _expired;
+    private long _textSeconds = -1;
+    private string? _text;
 
     public DeltaTime(int seconds)
     {
@@ -71,18 +75,26 @@ public sealed class DeltaTime
     /// <summary>Seconds from the shared now to the end, negative once past; never touches the expiry.</summary>
     public int ToInt() => (int)Math.Clamp(Math.Truncate((DateTime - s_sharedNow).TotalSeconds), int.MinValue, int.MaxValue);
 
+    /// <summary>
+    /// "hh:mm:ss" with an hour or more left, else "mm:ss"; "00:00" once over. The text is kept per shown
+    /// second, so a countdown drawn every frame builds one text a second, not one a frame.
+    /// </summary>
     public string GetRemainingTimeString()
     {
         TimeSpan left = DateTime - s_sharedNow;
         if (left <= TimeSpan.Zero)
-            return "00:00";
+            return Over;
         long seconds = (long)left.TotalSeconds;
+        if (seconds == _textSeconds && _text is not null)
+            return _text;
         long hours = seconds / 3600;
         long minutes = seconds / 60 % 60;
         long rest = seconds % 60;
-        return hours >= 1
+        _text = hours >= 1
             ? string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", hours, minutes, rest)
             : string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, rest);
+        _textSeconds = seconds;
+        return _text;
     }
 
     public override string ToString() => GetRemainingTimeString();

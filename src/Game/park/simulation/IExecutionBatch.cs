@@ -1,5 +1,6 @@
 using Corvane.Core.Game.Entities;
 using Corvane.Halvic.Input.Scripts;
+using Corvane.Halvic.WebServices.DataTransfer;
 
 namespace Corvane.Halvic.Park;
 
@@ -7,6 +8,12 @@ namespace Corvane.Halvic.Park;
 public interface IExecutionBatchTarget
 {
     GameEntity? GetEntity();
+
+    /// <summary>The server accepted the action: fill the record from the result and update the entity.</summary>
+    void ActionDone(ExecutionBatchResult result);
+
+    /// <summary>The server refused the action: roll back.</summary>
+    void ActionFailed(ExecutionBatchResult result);
 }
 
 /// <summary>A queue of park actions the server answers one by one, each with its waiting confirmation.</summary>

@@ -1,39 +1,50 @@
-using System.Numerics;
 using Corvane.Core.Game;
 using Corvane.Core.Messages;
 
 namespace Corvane.Halvic.Render.Ground;
 
-/// <summary>Show exactly these cells as valid; no cells clears them.</summary>
-public sealed class ShowValidCellsMessage(object sender, IEnumerable<Cell> cells) : IMessage
+/// <summary>Base of the four overlay requests: each carries the full set of cells to show for its kind; an empty set clears it.</summary>
+public abstract class CellOverlayMessage : IMessage
 {
-    public object Sender { get; } = sender;
-    public IEnumerable<Cell> Cells { get; } = cells;
+    protected CellOverlayMessage(object? sender, IEnumerable<Cell> cells)
+    {
+        Sender = sender;
+        Cells = cells ?? Array.Empty<Cell>();
+    }
+
+    public object? Sender { get; }
+
+    public IEnumerable<Cell> Cells { get; }
 }
 
-/// <summary>Show exactly these cells as invalid; no cells clears them.</summary>
-public sealed class ShowInvalidCellsMessage(object sender, IEnumerable<Cell> cells) : IMessage
+/// <summary>Show exactly these cells as valid.</summary>
+public sealed class ShowValidCellsMessage : CellOverlayMessage
 {
-    public object Sender { get; } = sender;
-    public IEnumerable<Cell> Cells { get; } = cells;
+    public ShowValidCellsMessage(object? sender, IEnumerable<Cell> cells) : base(sender, cells) { }
 }
 
-/// <summary>Show exactly these cells as highlighted; no cells clears them.</summary>
-public sealed class ShowHighlightedCellsMessage(object sender, IEnumerable<Cell> cells) : IMessage
+/// <summary>Show exactly these cells as invalid.</summary>
+public sealed class ShowInvalidCellsMessage : CellOverlayMessage
 {
-    public object Sender { get; } = sender;
-    public IEnumerable<Cell> Cells { get; } = cells;
+    public ShowInvalidCellsMessage(object? sender, IEnumerable<Cell> cells) : base(sender, cells) { }
 }
 
-/// <summary>Show the four move arrows around the bounding box of these cells; no cells hides them.</summary>
-public sealed class ShowMoveArrowsMessage(object sender, IEnumerable<Cell> cells) : IMessage
+/// <summary>Show exactly these cells as highlighted.</summary>
+public sealed class ShowHighlightedCellsMessage : CellOverlayMessage
 {
-    public object Sender { get; } = sender;
-    public IEnumerable<Cell> Cells { get; } = cells;
+    public ShowHighlightedCellsMessage(object? sender, IEnumerable<Cell> cells) : base(sender, cells) { }
 }
 
-/// <summary>A move arrow was tapped; the direction is one cell along X or Y.</summary>
-public sealed class MoveArrowClickedMessage(object sender, Vector2 direction) : MessageBase(sender)
+/// <summary>Show the four move arrows around the bounding box of these cells; an empty set hides them.</summary>
+public sealed class ShowMoveArrowsMessage : CellOverlayMessage
 {
-    public Vector2 Direction { get; } = direction;
+    public ShowMoveArrowsMessage(object? sender, IEnumerable<Cell> cells) : base(sender, cells) { }
+}
+
+/// <summary>A move arrow was tapped; the direction is one cell step, e.g. (1, 0) or (0, -1).</summary>
+public sealed class MoveArrowClickedMessage : MessageBase
+{
+    public MoveArrowClickedMessage(object sender, System.Numerics.Vector2 direction) : base(sender) => Direction = direction;
+
+    public System.Numerics.Vector2 Direction { get; }
 }

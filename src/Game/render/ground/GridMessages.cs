@@ -2,8 +2,14 @@ using Corvane.Core.Messages;
 
 namespace Corvane.Halvic.Render.Ground;
 
-/// <summary>A placement asks for the cell grid.</summary>
-public sealed class ShowGridMessage(object sender) : MessageBase(sender);
+/// <summary>A placement started: show the cell grid over the park. Shows do not count; one hide hides it.</summary>
+public sealed class ShowGridMessage : MessageBase
+{
+    public ShowGridMessage(object sender) : base(sender) { }
+}
 
-/// <summary>The placement that asked for the grid has ended.</summary>
-public sealed class HideGridMessage(object sender) : MessageBase(sender);
+/// <summary>A placement ended: hide the cell grid.</summary>
+public sealed class HideGridMessage : MessageBase
+{
+    public HideGridMessage(object sender) : base(sender) { }
+}

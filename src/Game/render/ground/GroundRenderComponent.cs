@@ -56,9 +56,6 @@ public sealed partial class GroundRenderComponent : Component, IUpdatable
 
     public int chunkSize { get; set; } = 20;
 
-    /// <summary>The entities of the shown park, added again after a park switch.</summary>
-    public IEntityManager? ParkEntities { get; set; }
-
     public bool Suspended => _suspended;
 
     public IReadOnlyList<GroundRenderChunk> Chunks => _chunks;
@@ -145,9 +142,10 @@ public sealed partial class GroundRenderComponent : Component, IUpdatable
         foreach (var entity in _groundEntities.ToArray()) RemoveEntity(entity);
         DropAllChunks();
         ConditionallyRebuildGrounds();
-        if (ParkEntities != null)
+        var entities = message.New.EntityManager;
+        if (entities != null)
         {
-            foreach (var entity in ParkEntities.GetEntities()) AddGameEntity(entity, false);
+            foreach (var entity in entities.GetEntities()) AddGameEntity(entity, false);
         }
         ConditionallyRebuildGrounds();
     }

@@ -9,25 +9,30 @@ using Corvane.Halvic.ValueObjects;
 namespace Corvane.Halvic.Render.Ground;
 
 /// <summary>
-/// Stand-in for the park instances until the park loading owns them: when a loaded park arrives, a path
-/// manager of its own lays the ground tiles of the park record's path and terrain blocks into a publishing
-/// entity store, and the ground renderer draws them from the store's messages as it will the real park's.
+/// Stand-in for the park loading's ground step: when a loaded park arrives, the own park instance's path
+/// manager (made here when the instance has none) lays the tiles of the record's path and terrain blocks into
+/// the instance's entity store, and the ground renderer draws them from the store's messages.
 /// </summary>
 public sealed class OwnParkGroundStandIn
 {
-    private readonly EntityManager _store;
     private List<VOAttachementTemplate> _templates = [];
 
-    public OwnParkGroundStandIn(IMessageBus bus)
+    public OwnParkGroundStandIn(IMessageBus bus, Instance? own = null)
     {
-        _store = new EntityManager(bus);
-        Paths = new PathManager(_store, new GameEntityFactory(), null, new PathNetwork(bus, _store), bus);
+        Own = own ?? new Instance { EntityManager = new EntityManager(bus), IsOwn = true };
+        Own.EntityManager ??= new EntityManager(bus);
+        if (Own.PathManager == null)
+        {
+            var network = new PathNetwork(bus, Own.EntityManager);
+            Own.PathNetwork ??= network;
+            Own.PathManager = new PathManager(Own.EntityManager, new GameEntityFactory(), null, network, bus);
+        }
         bus.Subscribe<ParkMessage>(OnPark);
     }
 
-    public PathManager Paths { get; }
+    public Instance Own { get; }
 
-    public IEntityManager Entities => _store;
+    public IPathManager Paths => Own.PathManager!;
 
     /// <summary>The attachment templates whose ground types name the path and terrain textures.</summary>
     public void SetTemplates(IEnumerable<VOAttachementTemplate>? templates)

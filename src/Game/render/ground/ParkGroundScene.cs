@@ -87,12 +87,11 @@ public sealed class ParkGroundScene
     public static ParkGroundScene Install(GameHost host, ServiceManager container)
     {
         var bus = container.GetService<IMessageBus>() ?? throw new InvalidOperationException("the ground needs the message bus");
-        var tiles = new OwnParkGroundStandIn(bus);
+        var tiles = new OwnParkGroundStandIn(bus, container.GetService<Corvane.Halvic.Park.IInstanceManager>()?.Own);
         var parkService = container.GetService<ParkService>();
         if (parkService != null) parkService.getGamePrototypes.OnComplete += answer => tiles.SetTemplates(answer?.attachments);
         var scene = Create(host, bus, container.GetService<TextureRepository>()!, container.GetService<IResourceManager>(),
             container.GetService<IUpdater>(), container.GetService<ITutorialManager>());
-        scene.Ground.ParkEntities = tiles.Entities;
         return scene;
     }
 

@@ -1,5 +1,6 @@
 using Corvane.Core.Application;
 using Corvane.Core.Game.Entities;
+using Corvane.Core.Game.Input;
 using Corvane.Core.Messages;
 using Corvane.Core.Resources;
 using Corvane.Core.Resources.Images;
@@ -12,6 +13,8 @@ using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.Modules.Tasks;
 using Corvane.Halvic.Modules.Tutorial;
 using Corvane.Halvic.Park;
+using Corvane.Halvic.Park.Definitions;
+using Corvane.Halvic.Park.Factories;
 using Corvane.Halvic.Payment;
 using Corvane.Halvic.Payment.Store;
 using Corvane.Halvic.Render.Resources;
@@ -84,6 +87,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IInitializer, ApplicationInitializer>(1),
         ServiceRegistration.Singleton<IUpdater, ApplicationUpdater>(2),
         ServiceRegistration.Built<IJsonConverter, JsonWireConverter>(3, _ => new JsonWireConverter(GameWireConverters.Create())),
+        // Until parks are loaded and visited: the own park only.
+        ServiceRegistration.Singleton<IInstanceManager, OwnParkOnlyInstances>(4),
         ServiceRegistration.Singleton<StartDataManager, StartDataManager>(5),
         ServiceRegistration.Singleton<PaymentService, PaymentService>(6),
         // The call layer is built with its fault reaction; the reporter is looked up when a fault comes.
@@ -109,8 +114,16 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ParkService, ParkService>(35),
         ServiceRegistration.Singleton<IPaymentManager, PaymentManager>(36),
         ServiceRegistration.Alias<IBalanceProvider, IPaymentManager>(37),
+        ServiceRegistration.Singleton<IInputManager, InputManager>(38),
         ServiceRegistration.Singleton<IPurchaseStore, SandboxPurchaseStore>(38),
+        // The repository is read by the section "gamecomponents" through a loader over it.
+        new(39, typeof(GameComponentRepository), typeof(GameComponentRepository), RegistrationKind.Singleton, c =>
+        {
+            c.RegisterSingleton<GameComponentRepository, GameComponentRepository>();
+            c.RegisterHandler<IGraphLoader>(GameComponentLoader.SectionName, container => new GameComponentLoader(container.GetService<GameComponentRepository>()!));
+        }),
         ServiceRegistration.Singleton<IPremiumStore, PremiumStore>(39),
+        ServiceRegistration.Singleton<ExecutionBatchManager, ExecutionBatchManager>(45),
         ServiceRegistration.Singleton<IBackendNotificationManager, BackendNotificationManager>(46),
         ServiceRegistration.Singleton<ParkSimulator, ParkSimulator>(47),
         ServiceRegistration.Singleton<IOwnParkInstance, OwnParkNotLoadedStandIn>(48),
@@ -118,6 +131,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IStatistics, InMemoryStatisticsStandIn>(50),
         ServiceRegistration.Singleton<AbsenceEmployeeWork, AbsenceEmployeeWork>(51),
         ServiceRegistration.Singleton<IJobProviderRegistry, JobProviderRegistry>(52),
+        // Until the factory registry exists, the manifest's definitions are kept in a table.
+        ServiceRegistration.Singleton<IInitializableFactoryManager, DefinitionTableStandIn>(61),
         ServiceRegistration.Singleton<ISoundManager, SoundManager>(71),
         ServiceRegistration.Singleton<ISettingsManager, SettingsManager>(72),
         ServiceRegistration.Singleton<SettingsService, SettingsService>(73),
@@ -127,6 +142,12 @@ public static class ServiceRegistrations
         ServiceRegistration.Alias<IAnimationSpriteSource, AnimationRepository>(85),
         ServiceRegistration.Singleton<ErrorLogger, ErrorLogger>(89),
         ServiceRegistration.Singleton<ErrorLoggerService, ErrorLoggerService>(90),
+        // Also the reader of the section "gameobjects".
+        new(92, typeof(GameObjectDefinitionsLoader), typeof(GameObjectDefinitionsLoader), RegistrationKind.Singleton, c =>
+        {
+            c.RegisterSingleton<GameObjectDefinitionsLoader, GameObjectDefinitionsLoader>();
+            c.RegisterHandler<IGraphLoader>(GameObjectDefinitionsLoader.SectionName, container => container.GetService<GameObjectDefinitionsLoader>()!);
+        }),
     ];
 
     /// <summary>

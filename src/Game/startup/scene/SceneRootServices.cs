@@ -122,7 +122,7 @@ public sealed class SceneRootServices : IDisposable
         container.RegisterInstance<IContentFetcher>(null, new HttpContentFetcher(http));
         container.RegisterHandler<IContentErrorReporter>(null, c => new ErrorLoggerContentReporter(c.GetService<ErrorLogger>()!));
         container.RegisterHandler<SpriteSheetRepository>(null, c => _spriteSheets ??= new SpriteSheetRepository(c.GetService<IMessageBus>()!));
-        var cache = new DBCache(device.DataFolder, new PreferenceCacheVersionStore(preferences), new CacheRecordFormat());
+        var cache = new DBCache(device.DataFolder, new PreferenceCacheVersionStore(preferences), GameCacheRecords.Create());
         container.RegisterInstance(null, cache);
         // Texts and constants take the device cache as a source; the container builds them with it.
         container.RegisterInstance<Func<DBCache?>>(null, () => cache);

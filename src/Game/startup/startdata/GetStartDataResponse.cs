@@ -1,5 +1,6 @@
 using Corvane.Core.Messages;
 using Corvane.Halvic.Modules.Booster.DataTransfer;
+using Corvane.Halvic.Modules.Cards;
 using Corvane.Halvic.Modules.Breeding.DataTransfer;
 using Corvane.Halvic.Modules.Employees.DataTransfer;
 using Corvane.Halvic.Modules.Notifications.DataTransfer;

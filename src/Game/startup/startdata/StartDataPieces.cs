@@ -1,3 +1,4 @@
+using Corvane.Halvic.Modules.Cards;
 using Corvane.Halvic.Modules.Notifications.DataTransfer;
 using Corvane.Halvic.Modules.Products.DataTransfer;
 using Corvane.Halvic.Park;

@@ -132,6 +132,7 @@ public sealed class GameUi
         if (!container.HasService<IPaymentWindows>())
             container.RegisterInstance<IPaymentWindows>(null, new PaymentWindowNavigation(bus));
         if (!container.HasService<ICardManager>())
-            container.RegisterInstance<ICardManager>(null, new EmptyCardCatalogue(bus, () => container.GetService<IUserManager>() as UserManager));
+            container.RegisterInstance<ICardManager>(null, new CatalogueOnlyCards(bus, () => container.GetService<IUserManager>() as UserManager,
+                () => container.GetService<Corvane.Core.WebServices.IRemoteServices>()));
     }
 }

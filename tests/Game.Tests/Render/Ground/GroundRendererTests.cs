@@ -160,10 +160,10 @@ public sealed class GroundRendererTests : IDisposable
         var sandId = _rig.Ground.GetMaterialEntry(Sand)!.internalId;
         var baseId = _rig.Ground.GetMaterialEntry(Base)!.internalId;
 
-        _rig.Bus.Publish(new ParkSwitchedMessage(this, isOwn: false));
-        Assert.Empty(_rig.Ground.Chunks);
-        _rig.Park(4, 4, Tile(Stone, 2, 2), Tile(Sand, 0, 0));
-        _rig.Ground.TimedUpdate(0);
+        // The friend's park: its store already holds its tiles when the switch is announced.
+        var friend = new Corvane.Core.Game.Entities.SilentEntityManager(new MessageBus());
+        friend.AddEntities([Tile(Base, 0, 0, 4, 4), Tile(Stone, 2, 2), Tile(Sand, 0, 0)], "Ground");
+        _rig.Bus.Publish(new ParkSwitchedMessage(null, new Corvane.Halvic.Park.Instance { EntityManager = friend, IsOwn = false }, this));
         Assert.Equal(sandId, _rig.Ground.GetMaterialEntry(Sand)!.internalId);
         Assert.Equal(baseId, _rig.Ground.GetGroundIdAt(3, 3, -1));
         Assert.True(_rig.Ground.GetMaterialEntry(Stone)!.internalId > sandId);

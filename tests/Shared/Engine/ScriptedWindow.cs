@@ -5,13 +5,14 @@ using Mossgrove.Platform.Hosting;
 using Mossgrove.Platform.Input;
 using Mossgrove.Platform.Timing;
 
-namespace Mossgrove.Platform.Tests.Ui;
+namespace Mossgrove.Tests.Shared;
 
 /// <summary>
 /// A real window whose keys, pointer and clock the test plays in (one frame = one step of the target frame rate),
-/// so the same script draws the same picture on every run. Drawing and the clipboard are the window's own.
+/// so the same script draws the same picture on every run. Drawing and the clipboard are the window's own; the
+/// machine's pointer is kept out, and the scripted one starts outside the window.
 /// </summary>
-internal sealed class ScriptedWindow : IBackend
+public sealed class ScriptedWindow : IBackend
 {
     private readonly RaylibBackend _window;
     private readonly HeadlessBackend _script;
@@ -20,6 +21,7 @@ internal sealed class ScriptedWindow : IBackend
     {
         _window = new RaylibBackend(new WindowOptions(title, width, height, Resizable: false), log);
         _script = new HeadlessBackend(width, height);
+        _script.Input.MovePointer(new Vector2(-100f, -100f));
     }
 
     public ScriptedInput Input => _script.Input;

@@ -1,0 +1,29 @@
+using Corvane.Core.Game.Entities;
+using Corvane.Halvic.Park;
+using Corvane.Halvic.ValueObjects;
+
+namespace Corvane.Halvic.Modules.Buildings;
+
+/// <summary>The data module of a building: its park actions; the building feature adds its own behaviour.</summary>
+public class BuildingDataProvider : ParkObjectDataProvider<VOBuildingTemplate, VOBuilding>
+{
+    public BuildingDataProvider(GameEntity? owner, VOBuildingTemplate template, VOBuilding data, ExecutionBatchManager? executionBatchManager)
+        : base(owner, template, data, GameEntityTypeQuarn.BUILDINGS, executionBatchManager)
+    {
+        createAction = "createBuilding";
+        updateAction = "updateBuilding";
+        removalAction = "removeBuilding";
+    }
+}
+
+/// <summary>The data module of a decoration.</summary>
+public class DecorationDataProvider : ParkObjectDataProvider<VODecorationTemplate, VODecoration>
+{
+    public DecorationDataProvider(GameEntity? owner, VODecorationTemplate template, VODecoration data, ExecutionBatchManager? executionBatchManager)
+        : base(owner, template, data, GameEntityTypeQuarn.DECORATIONS, executionBatchManager)
+    {
+        createAction = "createDecoration";
+        updateAction = "updateDecoration";
+        removalAction = "removeDecoration";
+    }
+}

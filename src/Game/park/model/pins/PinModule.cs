@@ -1,0 +1,109 @@
+using Corvane.Core.Game;
+using Corvane.Core.Game.Entities;
+using Corvane.Core.Messages;
+using Corvane.Halvic.Effects;
+using Corvane.Halvic.Input;
+using Corvane.Halvic.Modules.Pins;
+using Corvane.Halvic.Modules.Rewards.Messages;
+
+namespace Corvane.Halvic.Park.EntityModules;
+
+/// <summary>
+/// The pins of one park object: at most one per type, kept in the order shown. The object's modules show
+/// and hide them; the pin view shows the oldest and reports its click here.
+/// </summary>
+public class PinModule : IPinProvider, IGameEntityModule
+{
+    /// <summary>The life time callers pass: a pin stays until hidden or clicked.</summary>
+    public const float Endless = float.PositiveInfinity;
+
+    private readonly List<PinConfig> _visiblePins = new();
+    private readonly IMessageBus _messageBus;
+    private float _offsetX;
+    private float _offsetY;
+    private GameEntity? _owner;
+
+    public PinModule(IMessageBus messageBus) => _messageBus = messageBus ?? throw new ArgumentNullException(nameof(messageBus));
+
+    public virtual GameEntity? Entity => _owner;
+
+    public virtual IReadOnlyList<PinConfig> VisiblePins => _visiblePins;
+
+    public virtual PinConfig? PinToShow => _visiblePins.Count > 0 ? _visiblePins[0] : null;
+
+    /// <summary>Setting null (the module leaves its entity) drops every pin.</summary>
+    public virtual GameEntity? Owner
+    {
+        get => _owner;
+        set
+        {
+            _owner = value;
+            if (value is null)
+                _visiblePins.Clear();
+        }
+    }
+
+    public void ShowPin(string pinType, int depth) => ShowPin(new PinConfig(pinType, null, Endless), depth);
+
+    /// <summary>A type already shown keeps its earlier pin and settings.</summary>
+    public void ShowPin(PinConfig config, int depth)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        if (IndexOf(config.PinType) >= 0)
+            return;
+        _messageBus.Publish(new ShowPinMessage(this, config.PinType, _owner, depth));
+        _visiblePins.Add(config);
+    }
+
+    /// <summary>Removes the first visible pin of the type; the effect settings are for the pin view to come.</summary>
+    public virtual void HidePin(string pinType, EffectConfig? effectConfig = null)
+    {
+        int index = IndexOf(pinType);
+        if (index >= 0)
+            _visiblePins.RemoveAt(index);
+    }
+
+    public void SetOffset(float x, float y)
+    {
+        _offsetX = x;
+        _offsetY = y;
+    }
+
+    public virtual float GetOffsetX() => _offsetX;
+
+    public virtual float GetOffsetY() => _offsetY;
+
+    public virtual Cell? GetPinCell() => _owner?.Spatial?.Cell;
+
+    /// <summary>
+    /// Every pin action handler of the object reacts, even to a type not shown; then the pin goes if it
+    /// should, and an owned pin announces the click, closes the object's context menu and bursts.
+    /// </summary>
+    public virtual void PinClicked(string pinType)
+    {
+        var owner = _owner;
+        if (owner is not null)
+        {
+            // Taken as they are now: a handler may add or remove modules.
+            var handlers = new List<IPinActionHandler>(owner.GetModules<IPinActionHandler>());
+            foreach (var handler in handlers)
+                handler.CommitPinAction(pinType);
+        }
+        int index = IndexOf(pinType);
+        if (index >= 0 && _visiblePins[index].RemoveOnClick)
+            _visiblePins.RemoveAt(index);
+        if (owner is null)
+            return;
+        _messageBus.Publish(new PinClickedMessage(this, owner, pinType));
+        _messageBus.Publish(new HideContextMenuMessage(this, owner));
+        _messageBus.Publish(new ShowEffectMessage(this, EffectType.PinDestructionEffect) { EffectTarget = owner, GameCell = GetPinCell() });
+    }
+
+    private int IndexOf(string pinType)
+    {
+        for (int i = 0; i < _visiblePins.Count; i++)
+            if (string.Equals(_visiblePins[i].PinType, pinType, StringComparison.Ordinal))
+                return i;
+        return -1;
+    }
+}

@@ -1,0 +1,203 @@
+using Corvane.Core.Application;
+using Corvane.Core.Game.Input;
+using Corvane.Core.Messages;
+using Corvane.Core.WebServices;
+using Corvane.Halvic.Input.Scripts;
+using Corvane.Halvic.Modules.Cards;
+using Corvane.Halvic.Park;
+using Corvane.Halvic.Payment;
+using Corvane.Halvic.User;
+using Corvane.Halvic.User.DataTransfer;
+using Corvane.Halvic.WebServices;
+using Mossgrove.EndToEnd.Tests.Wire;
+using Mossgrove.LocalServer;
+using Mossgrove.LocalServer.Testing;
+
+namespace Mossgrove.EndToEnd.Tests.Park;
+
+/// <summary>The client's action batches against the local server's "executeBatch", with its refusals and the batch faults.</summary>
+public sealed class ParkBatchTests : IAsyncLifetime
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("mossgrove-batch-e2e-").FullName;
+    private readonly MessageBus _bus = new();
+    private readonly ApplicationUpdater _updater = new();
+    private readonly List<string> _verdicts = new();
+    private LocalGameServer _server = null!;
+    private HttpMessageQueue _http = null!;
+    private ExecutionBatchManager _batches = null!;
+    private ParkService _park = null!;
+    private int _accountId;
+
+    public async Task InitializeAsync()
+    {
+        _server = await LocalGameServer.StartAsync(new LocalServerOptions
+        {
+            Port = 0,
+            DataFolder = _folder,
+            TestMode = true,
+            ContentFolder = Path.Combine(_folder, "content"),
+        });
+        _http = new HttpMessageQueue(_bus, new ClientDeviceInfo("Test model", "Test OS", "device-batch", "1.2.3", IsEditor: false));
+        var remote = new RemoteServices(new JsonWireConverter(Corvane.Halvic.WebServices.DataTransfer.GameWireConverters.Create()), _http,
+            new ServerFaultHandler(_bus, new KeyAsTextLookup(), () => throw new InvalidOperationException("No server fault is expected here.")));
+        remote.Configure(new DictionaryConfig(new Dictionary<string, string>
+        {
+            ["remote/endpoint"] = _server.JsonRpcAddress.ToString(),
+            ["remote/credentials"] = "",
+            ["maxRetries"] = "3",
+            ["timeout"] = "20",
+            ["maxTimeout"] = "30",
+        }));
+        remote.SetUpdater(_updater);
+        var user = new UserService(remote);
+        bool loggedIn = false;
+        user.loginAction.OnComplete += _ => loggedIn = true;
+        user.LoginAction("batch-e2e", "English", new LoginDeviceFacts("Linux", "1.0"));
+        await PumpUntilAsync(() => loggedIn, "login");
+        _accountId = _server.GetRequired<Mossgrove.LocalServer.Accounts.AccountStore>().GetOrCreateByDevice("batch-e2e");
+        _park = new ParkService(remote);
+        _batches = new ExecutionBatchManager(_park, new NoCards(), new NoBalance(), new InputManager(), new NoLevel(), _bus,
+            new OwnParkOnlyInstances(_bus), new ErrorLogger(remote, new ClientDeviceInfo("m", "os", "d", "1", IsEditor: false)));
+        _batches.Initialize();
+    }
+
+    public async Task DisposeAsync()
+    {
+        _http.Dispose();
+        await _server.DisposeAsync();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public async Task Main_actions_queued_in_flight_leave_together_and_refusals_reach_their_placements()
+    {
+        var main = _batches.ImmediateBatch;
+        main.AddBatchActionForEntity(null, 0, 0, Action("useNpc"), Verdict("A"));
+        main.AddBatchActionForEntity(null, 0, 0, Action("flyToTheMoon"), Verdict("B"));
+        main.AddBatchActionForEntity(null, 0, 0, Action("collectMoney"), Verdict("C"));
+
+        await PumpUntilAsync(() => _verdicts.Count == 3, "three verdicts");
+
+        Assert.Equal(new[] { "A.canceled", "B.canceled", "C.canceled" }, _verdicts);
+        var calls = _server.Requests.Snapshot().Where(r => r.Method == "executeBatch").ToList();
+        Assert.Equal(2, calls.Count);
+        Assert.Null(main.ExecutingBatch);
+    }
+
+    [Fact]
+    public async Task Lazy_actions_leave_on_the_timer_in_one_call()
+    {
+        var lazy = _batches.LazyBatch;
+        lazy.AddBatchActionForEntity(null, 0, 0, Action("harvestPlant"), Verdict("A"));
+        lazy.AddBatchActionForEntity(null, 0, 0, Action("waterPlant"), Verdict("B"));
+        _batches.TimedUpdate(2f);
+
+        await PumpUntilAsync(() => _verdicts.Count == 2, "two verdicts");
+
+        Assert.Equal(new[] { "A.canceled", "B.canceled" }, _verdicts);
+        Assert.Single(_server.Requests.Snapshot(), r => r.Method == "executeBatch");
+    }
+
+    public static TheoryData<string> Faults => new() { "short", "wrong id", "garbage" };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public async Task A_broken_answer_leaves_no_placement_waiting(string fault)
+    {
+        _server.Faults.Arm((fault switch
+        {
+            "short" => Fault.ShortBatch(),
+            "wrong id" => Fault.WrongBatchId("lazy"),
+            _ => Fault.Garbage(),
+        }).OnlyFor("park", "executeBatch"));
+        var main = _batches.ImmediateBatch;
+        main.Pause();
+        main.AddBatchActionForEntity(null, 0, 0, Action("useNpc"), Verdict("A"));
+        main.AddBatchActionForEntity(null, 0, 0, Action("collectMoney"), Verdict("B"));
+        main.Resume();
+
+        await PumpUntilAsync(() => _verdicts.Count == 2, "two verdicts");
+
+        Assert.Equal(new[] { "A.canceled", "B.canceled" }, _verdicts);
+        Assert.Null(main.ExecutingBatch);
+        main.AddBatchActionForEntity(null, 0, 0, Action("useNpc"), Verdict("C"));
+        await PumpUntilAsync(() => _verdicts.Count == 3, "the next call");
+    }
+
+    [Fact]
+    public async Task A_move_of_an_own_building_is_confirmed_and_an_overlapping_one_refused()
+    {
+        Corvane.Halvic.WebServices.DataTransfer.GetCompleteParkOfUserResponse? park = null;
+        _park.getCompleteParkOfUser.OnComplete += answer => park = answer;
+        _park.GetCompleteParkOfUser(_accountId);
+        await PumpUntilAsync(() => park is not null, "the park");
+        var record = park!.building!.First();
+        var lantern = park.decoration!.First(d => d.cell_x == 62 && d.cell_y == 64);
+        var entity = new Corvane.Core.Game.Entities.GameEntity();
+        var spatial = new Corvane.Core.Game.Entities.Modules.SpatialModule(entity);
+        entity.Spatial = spatial;
+        spatial.Reset(60, 58, new Corvane.Core.Game.CellSet(0, 0, 3, 3));
+        var provider = new Corvane.Halvic.Modules.Buildings.BuildingDataProvider(entity, new Corvane.Halvic.ValueObjects.VOBuildingTemplate { id = record.TemplateId }, record, _batches);
+
+        provider.CommitUpdate(Verdict("moved"));
+        await PumpUntilAsync(() => _verdicts.Count == 1, "the move");
+        spatial.MoveTo(Corvane.Core.Game.Cell.GetCell(lantern.cell_x - 1, lantern.cell_y - 1));
+        provider.CommitUpdate(Verdict("onto the lantern"));
+        await PumpUntilAsync(() => _verdicts.Count == 2, "the refused move");
+
+        Assert.Equal(new[] { "moved.confirmed", "onto the lantern.canceled" }, _verdicts);
+        Assert.Equal((60, 58), (record.cell_x, record.cell_y));
+    }
+
+    private static Dictionary<string, object?> Action(string name) => new(StringComparer.Ordinal) { ["action"] = name };
+
+    private Confirmation Verdict(string name) => new(name, _verdicts);
+
+    private async Task PumpUntilAsync(Func<bool> done, string what)
+    {
+        var deadline = DateTime.UtcNow + WireClientRig.LoopbackLimit;
+        while (!done())
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException("Waited in vain for " + what);
+            _updater.Update(1f / 30f);
+            if (!done())
+                await Task.Delay(5);
+        }
+    }
+
+    private sealed class Confirmation(string name, List<string> verdicts) : IServerDataChangeConfirm
+    {
+        public void ServerConfirmed() => verdicts.Add(name + ".confirmed");
+        public void ServerCanceled() => verdicts.Add(name + ".canceled");
+    }
+
+    private sealed class NoCards : ICardManager
+    {
+        public bool IsCatalogueLoaded => true;
+        public ICard? GetCard(int cardId) => null;
+        public void AddCard(ICard card, int amount) { }
+        public void UpdateUserCard(ICard card) { }
+    }
+
+    private sealed class NoBalance : IBalanceProvider
+    {
+        public IBalance Balance { get; set; } = new Balance(0, 0);
+        public void UpdateBalance(IBalanceChange change) { }
+        public void RefreshBalance() { }
+    }
+
+    private sealed class NoLevel : IUserLevelProvider
+    {
+        public ILevel Level => null!;
+        public void RefreshLevel() { }
+        public void GrantedXp(ReceivedXp? grant) { }
+        public void GrantedXpLocal(int amount) { }
+    }
+}

@@ -1,0 +1,154 @@
+using System.Text.Json.Nodes;
+using Mossgrove.LocalServer.Park.Actions;
+using Mossgrove.LocalServer.Rpc;
+using Mossgrove.LocalServer.Testing;
+using Mossgrove.LocalServer.Tests.Support;
+
+namespace Mossgrove.LocalServer.Tests;
+
+/// <summary>"park"."executeBatch": parameters, the action registry's refusals and the batch faults.</summary>
+public sealed class ParkBatchTests(ServerFixture fixture) : IClassFixture<ServerFixture>, IDisposable
+{
+    private static readonly object Facts = new { deviceOS = "Windows", gameVersion = "1.0.0" };
+
+    public void Dispose() => fixture.Server.Faults.Clear();
+
+    private async Task<RpcClient> LoggedInAsync(string device)
+    {
+        var client = new RpcClient(fixture.Server);
+        var reply = await client.CallAsync("user", "loginAction", device, "English", Facts);
+        client.SessionCookie = reply.SessionCookie;
+        return client;
+    }
+
+    public static TheoryData<string, object?[], string> BadParameters => new()
+    {
+        { "not a list", ["nope", 0, "main"], "actions" },
+        { "too many", [Enumerable.Range(0, ParkBatchExecutor.MaxActions + 1).Select(_ => new { action = "x" }).ToArray(), 0, "main"], "actions" },
+        { "mode text", [Array.Empty<object>(), "0", "main"], "mode" },
+        { "id number", [Array.Empty<object>(), 0, 5], "batchId" },
+        { "id too long", [Array.Empty<object>(), 0, new string('m', ParkBatchExecutor.MaxBatchIdLength + 1)], "batchId" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadParameters))]
+    public async Task Bad_parameters_are_an_error_naming_the_parameter(string name, object?[] parameters, string parameter)
+    {
+        using var client = await LoggedInAsync("batch-params-" + name);
+
+        var reply = await client.CallAsync("park", "executeBatch", parameters);
+
+        Assert.Equal(RpcErrorCodes.InvalidParams, reply.ErrorCode);
+        Assert.Contains(parameter, reply.ErrorMessage!, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task Each_action_gets_one_result_in_order_with_action_first_and_the_batch_goes_on_after_a_refusal()
+    {
+        using var client = await LoggedInAsync("batch-reasons");
+        object[] actions =
+        [
+            new { action = "flyToTheMoon" },
+            "not an object",
+            new { id = 4 },
+            new { action = "useBulldozer", id = 1 },
+        ];
+
+        var reply = await client.CallAsync("park", "executeBatch", actions, 0, "lazy");
+
+        var result = (JsonObject)reply.Result!;
+        Assert.Equal("lazy", result["batch_id"]!.GetValue<string>());
+        var batch = ((JsonArray)result["batch"]!).Select(r => (JsonObject)r!).ToList();
+        Assert.Equal(
+            [ParkActionResult.UnknownAction, ParkActionResult.InvalidAction, ParkActionResult.InvalidAction, ParkActionResult.NotAvailable],
+            batch.Select(r => r["reason"]!.GetValue<string>()));
+        Assert.All(batch, r =>
+        {
+            Assert.Equal("action", r.First().Key);
+            Assert.False(r["success"]!.GetValue<bool>());
+        });
+        Assert.Equal("useBulldozer", batch[3]["action"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public async Task The_short_batch_and_wrong_id_faults_change_only_the_answer()
+    {
+        using var client = await LoggedInAsync("batch-faults");
+        object[] actions = [new { action = "useNpc" }, new { action = "collectMoney" }];
+
+        fixture.Server.Faults.Arm(Fault.ShortBatch().OnlyFor("park", "executeBatch"));
+        var shortReply = await client.CallAsync("park", "executeBatch", actions, 0, "main");
+        fixture.Server.Faults.Arm(Fault.WrongBatchId("elsewhere").OnlyFor("park", "executeBatch"));
+        var wrongReply = await client.CallAsync("park", "executeBatch", actions, 0, "main");
+
+        Assert.Single((JsonArray)shortReply.Result!["batch"]!);
+        Assert.Equal("main", shortReply.Result!["batch_id"]!.GetValue<string>());
+        Assert.Equal(2, ((JsonArray)wrongReply.Result!["batch"]!).Count);
+        Assert.Equal("elsewhere", wrongReply.Result!["batch_id"]!.GetValue<string>());
+    }
+
+    private static async Task<(JsonObject Bakery, JsonObject Bench)> OwnObjectsAsync(RpcClient client)
+    {
+        int me = (await client.CallAsync("user", "getAccountSettings")).Result!["Id"]!.GetValue<int>();
+        var park = (JsonObject)(await client.CallAsync("park", "getCompleteParkOfUser", me)).Result!;
+        var buildings = ((JsonArray)park["building"]!).Select(b => (JsonObject)b!);
+        var decorations = ((JsonArray)park["decoration"]!).Select(d => (JsonObject)d!);
+        return (buildings.First(), decorations.First(d => Whole(d, "cell_x") == 58 && Whole(d, "cell_y") == 64));
+    }
+
+    private static int Whole(JsonObject record, string key) =>
+        record[key] is JsonValue v && v.TryGetValue(out int whole) ? whole : int.Parse(record[key]!.GetValue<string>(), System.Globalization.CultureInfo.InvariantCulture);
+
+    private static object Move(string action, int id, int x, int y, bool flipped = false) => new Dictionary<string, object>
+    {
+        ["action"] = action, ["id"] = id, ["cell_x"] = x, ["cell_y"] = y, ["flipped"] = flipped,
+    };
+
+    [Fact]
+    public async Task Moves_of_own_objects_apply_in_order_and_refusals_change_nothing()
+    {
+        using var client = await LoggedInAsync("batch-moves");
+        var (bakery, bench) = await OwnObjectsAsync(client);
+        int bakeryId = Whole(bakery, "id"), benchId = Whole(bench, "id");
+        int oldX = Whole(bakery, "cell_x"), oldY = Whole(bakery, "cell_y");
+        object[] actions =
+        [
+            Move("updateBuilding", bakeryId, 60, 58),
+            Move("updateDecoration", benchId, oldX, oldY),
+            Move("updateBuilding", bakeryId, 69, 69),
+            Move("updateBuilding", bakeryId, 61, 62),
+            Move("updateBuilding", 999999, 60, 58),
+            Move("updateDecoration", bakeryId, 60, 58),
+        ];
+
+        var reply = await client.CallAsync("park", "executeBatch", actions, 0, "main");
+
+        var batch = ((JsonArray)reply.Result!["batch"]!).Select(r => (JsonObject)r!).ToList();
+        Assert.Equal([true, true, false, false, false, false], batch.Select(r => r["success"]!.GetValue<bool>()));
+        Assert.Equal([null, null, ObjectMoveActions.OutsidePark, ObjectMoveActions.Occupied, ParkActionResult.NotOwned, ParkActionResult.NotOwned],
+            batch.Select(r => r["reason"]?.GetValue<string>()));
+        Assert.Equal(60, Whole((JsonObject)batch[0]["data"]!, "cell_x"));
+        Assert.Equal(60, Whole((JsonObject)batch[2]["data"]!, "cell_x"));
+        var (after, benchAfter) = (await OwnObjectsAsync2(client, benchId));
+        Assert.Equal((60, 58), (Whole(after, "cell_x"), Whole(after, "cell_y")));
+        Assert.Equal((oldX, oldY), (Whole(benchAfter, "cell_x"), Whole(benchAfter, "cell_y")));
+    }
+
+    private static async Task<(JsonObject Bakery, JsonObject Bench)> OwnObjectsAsync2(RpcClient client, int benchId)
+    {
+        int me = (await client.CallAsync("user", "getAccountSettings")).Result!["Id"]!.GetValue<int>();
+        var park = (JsonObject)(await client.CallAsync("park", "getCompleteParkOfUser", me)).Result!;
+        return (((JsonArray)park["building"]!).Select(b => (JsonObject)b!).First(),
+            ((JsonArray)park["decoration"]!).Select(d => (JsonObject)d!).First(d => Whole(d, "id") == benchId));
+    }
+
+    [Fact]
+    public async Task Without_a_session_the_batch_is_refused()
+    {
+        using var client = new RpcClient(fixture.Server);
+
+        var reply = await client.CallAsync("park", "executeBatch", Array.Empty<object>(), 0, "main");
+
+        Assert.Equal(RpcErrorCodes.NotLoggedIn, reply.ErrorCode);
+    }
+}
