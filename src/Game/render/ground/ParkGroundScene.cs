@@ -29,11 +29,13 @@ public sealed class ParkGroundScene
 
     private readonly Dictionary<string, Material> _looks = new(StringComparer.Ordinal);
     private readonly TextureRepository _textures;
+    private readonly IResourceManager? _resources;
 
     private ParkGroundScene(GameHost host, IMessageBus bus, TextureRepository textures, IResourceManager? resources, IUpdater? updater,
         ITutorialManager tutorials)
     {
         _textures = textures;
+        _resources = resources;
         host.Rendering.SortingLayers.Define(SortingLayers);
         var cameraObject = host.Scene.CreateObject("ParkCamera");
         Camera = cameraObject.AddComponent(new Camera { OrthographicSize = DefaultZoom });
@@ -109,7 +111,7 @@ public sealed class ParkGroundScene
     {
         var material = new Material(textureName);
         _looks[textureName] = material;
-        Fill(textureName, material);
+        if (!Fill(textureName, material)) _resources?.LoadResource(textureName);
         return material;
     }
 
@@ -118,10 +120,11 @@ public sealed class ParkGroundScene
         if (_looks.TryGetValue(message.SpriteName, out var material)) Fill(message.SpriteName, material);
     }
 
-    private void Fill(string textureName, Material material)
+    private bool Fill(string textureName, Material material)
     {
-        if (!_textures.Contains(textureName)) return;
+        if (!_textures.Contains(textureName)) return false;
         var textures = _textures.GetEntry(textureName).Textures;
         if (textures.Length > 0) material.MainTexture = textures[0];
+        return true;
     }
 }

@@ -17,7 +17,7 @@ public static class GroundTextures
 
     public static IReadOnlyList<ContentFile> Files => Build.Value;
 
-    /// <summary>The manifest lines of every file, as preloaded textures named by their file.</summary>
+    /// <summary>The manifest lines of every file, as textures named by their file, each loaded when the ground first asks for it.</summary>
     public static string Resources()
     {
         var text = new StringBuilder();
@@ -25,7 +25,7 @@ public static class GroundTextures
         {
             var name = Path.GetFileNameWithoutExtension(file.Path);
             text.Append(CultureInfo.InvariantCulture,
-                $"    <resource name=\"{name}\" url=\"{file.Path}\" loader=\"cdn\" type=\"texture\" preload=\"true\" />\n");
+                $"    <resource name=\"{name}\" url=\"{file.Path}\" loader=\"cdn\" type=\"texture\" />\n");
         }
         return text.ToString();
     }
