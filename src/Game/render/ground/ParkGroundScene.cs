@@ -102,6 +102,11 @@ public sealed class ParkGroundScene
 
     private void OnPark(ParkMessage message)
     {
+        // The looks are asked for with the first park shown, not while the game starts.
+        foreach (var (name, material) in _looks)
+        {
+            if (material.MainTexture == null && !_textures.Contains(name)) _resources?.LoadResource(name);
+        }
         var park = message.Response?.park;
         if (park == null) return;
         LookAt(park.cell_x + park.cell_width / 2f, park.cell_y + park.cell_height / 2f);
@@ -111,7 +116,7 @@ public sealed class ParkGroundScene
     {
         var material = new Material(textureName);
         _looks[textureName] = material;
-        if (!Fill(textureName, material)) _resources?.LoadResource(textureName);
+        Fill(textureName, material);
         return material;
     }
 
@@ -120,11 +125,10 @@ public sealed class ParkGroundScene
         if (_looks.TryGetValue(message.SpriteName, out var material)) Fill(message.SpriteName, material);
     }
 
-    private bool Fill(string textureName, Material material)
+    private void Fill(string textureName, Material material)
     {
-        if (!_textures.Contains(textureName)) return false;
+        if (!_textures.Contains(textureName)) return;
         var textures = _textures.GetEntry(textureName).Textures;
         if (textures.Length > 0) material.MainTexture = textures[0];
-        return true;
     }
 }
