@@ -40,19 +40,22 @@ public sealed class ContentGeneratorTests : IDisposable
         var manifest = XDocument.Parse(System.Text.Encoding.UTF8.GetString(files["manifest.xml"]));
         var entries = manifest.Root!.Element("resources")!.Elements("resource").ToList();
         var sounds = entries.Where(e => ContentGenerator.GameSounds.Contains((string)e.Attribute("name")!)).ToList();
-        var others = entries.Except(sounds).ToList();
+        var ground = entries.Where(e => ((string)e.Attribute("url")!).StartsWith("textures/ground/", StringComparison.Ordinal)).ToList();
+        var others = entries.Except(sounds).Except(ground).ToList();
 
         Assert.Equal(["sound", "spritesheet", "spritesheet", "spritesheetMetadata", "texture", "texture", "textureAtlas", "textureAtlas", "textureAtlas", "textureAtlas"],
             others.Select(e => (string)e.Attribute("type")!).Order(StringComparer.Ordinal));
         Assert.Equal(ContentGenerator.GameSounds, sounds.Select(e => (string)e.Attribute("name")!));
         Assert.All(sounds, e => Assert.Equal("sound", (string?)e.Attribute("type")));
+        Assert.Equal(Mossgrove.LocalServer.Content.Ground.GroundTextures.Files.Count, ground.Count);
+        Assert.All(ground, e => Assert.Equal("texture", (string?)e.Attribute("type")));
         Assert.All(entries, e =>
         {
             // A bundle is fetched under its location with the platform suffix.
             var bundle = (string?)e.Attribute("assetbundle") == "true";
             Assert.True(files.ContainsKey((string)e.Attribute("url")! + (bundle ? "_and.data" : string.Empty)));
-            // Atlases load when a frame on them is first needed, a game sound when it is first played.
-            var onRequest = (string)e.Attribute("type")! == "textureAtlas" || sounds.Contains(e);
+            // Atlases load when a frame on them is first needed, a game sound when it is first played, a ground texture when drawn.
+            var onRequest = (string)e.Attribute("type")! == "textureAtlas" || sounds.Contains(e) || ground.Contains(e);
             Assert.Equal(onRequest ? null : "true", (string?)e.Attribute("preload"));
             Assert.Equal("cdn", (string?)e.Attribute("loader"));
         });

@@ -14,7 +14,7 @@ namespace Mossgrove.LocalServer.Content;
 public sealed class ContentGenerator : IServerStartTask
 {
     /// <summary>Raise when the generated content changes, so clients drop what they cached.</summary>
-    public const int GeneratorVersion = 6;
+    public const int GeneratorVersion = 7;
 
     /// <summary>
     /// Every sound the game plays, by the name it asks for; each is a short tone of its own, loaded when first played.
@@ -86,6 +86,7 @@ public sealed class ContentGenerator : IServerStartTask
             files.Add(new ContentFile(SoundPath(GameSounds[i]), WavWriter.Tone(330 + 40 * i, 0.15)));
         files.AddRange(SpriteContent.Files);
         files.AddRange(ObjectSprites.Files);
+        files.AddRange(Ground.GroundTextures.Files);
         files.Add(new ContentFile(ManifestFile, Encoding.UTF8.GetBytes(Manifest())));
         return files;
     }
@@ -105,6 +106,7 @@ public sealed class ContentGenerator : IServerStartTask
         manifest.Append(
             SpriteContent.Resources() +
             ObjectSprites.Resources() +
+            Ground.GroundTextures.Resources() +
             "  </resources>\n" +
             SpriteContent.SpritesheetsSection() +
             SpriteContent.AnimationSetsSection() +

@@ -26,8 +26,9 @@ public static class FullParkBuilder
         int blocks = MaxSize / 2;
         int firstColumn = park.CellX / 2;
         int firstRow = park.CellY / 2;
-        var paths = ParkContentSource.Attachments.Where(a => a.AttachmentType == "path").ToList();
-        var terrains = ParkContentSource.Attachments.Where(a => a.AttachmentType == "terrain").ToList();
+        // The removing kinds ("..._none") are cards that clear a block, never a block's ground.
+        var paths = ParkContentSource.Attachments.Where(a => a.AttachmentType == "path" && !IsRemoval(a)).ToList();
+        var terrains = ParkContentSource.Attachments.Where(a => a.AttachmentType == "terrain" && !IsRemoval(a)).ToList();
         for (int x = 0; x < blocks; x++)
         for (int y = 0; y < blocks; y++)
         {
@@ -38,6 +39,7 @@ public static class FullParkBuilder
         }
 
         int Share(int parts) => objectCount * parts / 100;
+        static bool IsRemoval(AttachmentKind kind) => kind.GroundType.EndsWith("none", StringComparison.Ordinal);
         var rng = new Random(parkId);
         (int X, int Y) Cell() => (park.CellX + rng.Next(MaxSize), park.CellY + rng.Next(MaxSize));
 

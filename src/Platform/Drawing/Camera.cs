@@ -23,6 +23,10 @@ public sealed class Camera : Component
     public void UseIsometricView(float elevationDegrees = 30f, float yawDegrees = 45f) =>
         ViewRotation = CameraView.IsometricRotation(elevationDegrees, yawDegrees);
 
+    /// <summary>Looks onto the x/z ground plane; see <see cref="CameraView.EulerRotation"/>.</summary>
+    public void UseEulerRotation(float xDegrees, float yDegrees, float zDegrees) =>
+        ViewRotation = CameraView.EulerRotation(xDegrees, yDegrees, zDegrees);
+
     public Vector2 WorldToScreen(Vector3 world) => View.WorldToScreen(world);
 
     public Vector3 ScreenToWorld(Vector2 screen) => View.ScreenToWorld(screen);

@@ -20,6 +20,34 @@ public readonly record struct CameraView(Vector3 Position, Quaternion Rotation, 
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, (90f - elevationDegrees) * MathF.PI / 180f),
             Quaternion.CreateFromAxisAngle(Vector3.UnitZ, yawDegrees * MathF.PI / 180f));
 
+    /// <summary>
+    /// A rotation from Euler angles in degrees for a world whose ground is the x/z plane: turned
+    /// <paramref name="zDegrees"/> about z, then <paramref name="xDegrees"/> about x (looking down onto the
+    /// ground), then <paramref name="yDegrees"/> about y. The screen's right and up are the turned x and y
+    /// axes; the ground view of the park is (26.56505, 315, 0).
+    /// </summary>
+    public static Quaternion EulerRotation(float xDegrees, float yDegrees, float zDegrees)
+    {
+        const float radians = MathF.PI / 180f;
+        var rotation = Matrix4x4.CreateRotationZ(zDegrees * radians)
+            * Matrix4x4.CreateRotationX(xDegrees * radians)
+            * Matrix4x4.CreateRotationY(yDegrees * radians);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(rotation));
+    }
+
+    /// <summary>Where the line through a screen point along the view meets the plane y = <paramref name="groundY"/>; false when parallel.</summary>
+    public bool TryScreenToPlaneY(Vector2 screen, out Vector3 ground, float groundY = 0f)
+    {
+        var ray = ScreenPointToRay(screen);
+        if (MathF.Abs(ray.Direction.Y) < 1e-6f)
+        {
+            ground = default;
+            return false;
+        }
+        ground = ray.Origin + ray.Direction * ((groundY - ray.Origin.Y) / ray.Direction.Y);
+        return true;
+    }
+
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);

@@ -14,6 +14,13 @@ public interface IDrawSurface
 
     void FillRect(Rect rect, Color color);
 
+    /// <summary>
+    /// Textured triangles: screen positions, texture coordinates (v up, 0 at the bottom of the picture) and
+    /// three indices per triangle. With <paramref name="repeat"/> the texture repeats outside 0..1.
+    /// </summary>
+    void DrawTriangles(Texture texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uv, ReadOnlySpan<int> indices,
+        Color tint, bool repeat);
+
     /// <summary>One line of text; <paramref name="topLeft"/> is the top of the line box.</summary>
     void DrawText(Font font, string text, Vector2 topLeft, float size, Color color, float spacing = 0);
 

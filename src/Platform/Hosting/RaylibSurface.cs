@@ -14,6 +14,7 @@ internal sealed class RaylibSurface : IDrawSurface
     private readonly IEngineLog _log;
     private readonly Dictionary<Texture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Font, Raylib_cs.Font> _fonts = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture, TextureWrap> _wraps = new(ReferenceEqualityComparer.Instance);
     private bool _clipped;
     // Texts as the native library reads them (UTF-8, zero-terminated), kept while drawn in this or the last frame.
     private Dictionary<string, byte[]> _textsThisFrame = new(StringComparer.Ordinal);
@@ -54,6 +55,41 @@ internal sealed class RaylibSurface : IDrawSurface
         Rlgl.SetTexture(0);
     }
 
+    public void DrawTriangles(Texture texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uv, ReadOnlySpan<int> indices,
+        Color tint, bool repeat)
+    {
+        if (indices.Length < 3) return;
+        var gpu = Upload(texture);
+        var wrap = repeat ? TextureWrap.Repeat : TextureWrap.Clamp;
+        if (!_wraps.TryGetValue(texture, out var current) || current != wrap)
+        {
+            Raylib.SetTextureWrap(gpu, wrap);
+            _wraps[texture] = wrap;
+        }
+        // The batch opens a new draw, with the default texture, when the mode changes: the mode first, then the texture.
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(gpu.Id);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0, 0, 1);
+        for (var i = 0; i + 2 < indices.Length; i += 3)
+        {
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            // The batch culls back faces: a triangle that turns the other way on screen is sent reversed.
+            var ab = positions[b] - positions[a];
+            var ac = positions[c] - positions[a];
+            if (ab.X * ac.Y - ab.Y * ac.X > 0) (b, c) = (c, b);
+            // Textures are stored top row first, so v is turned over.
+            Vertex(positions[a], uv[a].X, 1f - uv[a].Y);
+            Vertex(positions[b], uv[b].X, 1f - uv[b].Y);
+            Vertex(positions[c], uv[c].X, 1f - uv[c].Y);
+        }
+        Rlgl.End();
+        // Back to an empty quad draw, so the next quad's texture lands on a draw in quad mode.
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
     public void FillRect(Rect rect, Color color) =>
         Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRaylib(color));
 
@@ -85,6 +121,7 @@ internal sealed class RaylibSurface : IDrawSurface
 
     public void Release(Texture texture)
     {
+        _wraps.Remove(texture);
         if (_textures.Remove(texture, out var uploaded)) Raylib.UnloadTexture(uploaded);
     }
 
@@ -93,6 +130,7 @@ internal sealed class RaylibSurface : IDrawSurface
         foreach (var texture in _textures.Values) Raylib.UnloadTexture(texture);
         foreach (var font in _fonts.Values) Raylib.UnloadFont(font);
         _textures.Clear();
+        _wraps.Clear();
         _fonts.Clear();
     }
 

@@ -10,6 +10,13 @@ public sealed record QuadDraw(Texture Texture, Rect Source, Quad Destination, Co
 
 public sealed record RectDraw(Rect Rect, Color Color, Rect? Clip) : DrawCall(Clip);
 
+/// <summary>Textured triangles as drawn: screen positions, texture coordinates and indices, copied from the call.</summary>
+public sealed record TrianglesDraw(Texture Texture, Vector2[] Positions, Vector2[] Uv, int[] Indices, Color Tint, bool Repeat, Rect? Clip)
+    : DrawCall(Clip)
+{
+    public int TriangleCount => Indices.Length / 3;
+}
+
 public sealed record TextDraw(Font Font, string Text, Vector2 TopLeft, float Size, Color Color, float Spacing, Rect? Clip) : DrawCall(Clip);
 
 /// <summary>
@@ -37,6 +44,18 @@ internal sealed class RecordingSurface : IDrawSurface
             return;
         }
         Diverged().Add(new QuadDraw(texture, source, destination, tint, _clip));
+    }
+
+    public void DrawTriangles(Texture texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uv, ReadOnlySpan<int> indices,
+        Color tint, bool repeat)
+    {
+        if (Next() is TrianglesDraw d && ReferenceEquals(d.Texture, texture) && d.Tint == tint && d.Repeat == repeat && d.Clip == _clip
+            && positions.SequenceEqual(d.Positions) && uv.SequenceEqual(d.Uv) && indices.SequenceEqual(d.Indices))
+        {
+            _repeated++;
+            return;
+        }
+        Diverged().Add(new TrianglesDraw(texture, positions.ToArray(), uv.ToArray(), indices.ToArray(), tint, repeat, _clip));
     }
 
     public void FillRect(Rect rect, Color color)

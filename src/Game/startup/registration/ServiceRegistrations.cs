@@ -12,6 +12,7 @@ using Corvane.Halvic.Modules.Jobs;
 using Corvane.Halvic.Modules.Cards;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.Modules.Tasks;
+using Corvane.Halvic.Modules.Tutorial;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.Definitions;
 using Corvane.Halvic.Park.Factories;
@@ -142,6 +143,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ISoundManager, SoundManager>(71),
         ServiceRegistration.Singleton<ISettingsManager, SettingsManager>(72),
         ServiceRegistration.Singleton<SettingsService, SettingsService>(73),
+        ServiceRegistration.Singleton<ITutorialManager, NoTutorialsLeft>(80),
         ServiceRegistration.Singleton<ImageLoader, ImageLoader>(83),
         ServiceRegistration.SectionReader<AnimationRepository>(84, AnimationRepository.SectionName),
         ServiceRegistration.Alias<IAnimationSpriteSource, AnimationRepository>(85),

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Corvane.Core.Messages;
+using Corvane.Core.Service;
+using Corvane.Core.Util;
+using Corvane.Halvic.Park.Messages;
+using Corvane.Halvic.ValueObjects;
+using Mossgrove.Platform.Drawing.Meshes;
+using Mossgrove.Platform.Scenes;
+
+namespace Corvane.Halvic.Render.Ground;
+
+/// <summary>Where the grid reads the own park's rectangle; without one, the record the park load carried.</summary>
+public interface IOwnParkRecord
+{
+    VOPark? OwnParkData { get; }
+}
+
+/// <summary>
+/// The cell grid over the own park's rectangle, one texture repeat per cell, shown while a placement asks
+/// for it. Hidden from the start; one hide ends any number of shows.
+/// </summary>
+public sealed class GridRenderComponent : Component
+{
+    public const string SortingLayer = "Grid";
+
+    private readonly List<MessageSubscriptionToken> _subscriptions = new();
+    private MeshFilter? _meshFilter;
+    private MeshRenderer? _meshRenderer;
+    private int _oldX, _oldY, _oldWidth = -1, _oldHeight = -1;
+    private bool _reportedEmpty;
+
+    public int Width { get; set; }
+    public int Height { get; set; }
+    public int OffsetX { get; set; }
+    public int OffsetY { get; set; }
+
+    public Material? Material { get; set; }
+
+    public IOwnParkRecord? OwnPark { get; set; }
+
+    public Mesh? Mesh => _meshFilter?.Mesh;
+
+    protected override void Awake()
+    {
+        var bus = ServiceLocator.Instance?.GetService<IMessageBus>();
+        if (bus != null) Connect(bus);
+        OwnPark ??= ServiceLocator.Instance?.GetService<IOwnParkRecord>();
+        SetMesh();
+        Owner.SetActive(false);
+    }
+
+    public void Connect(IMessageBus bus)
+    {
+        if (_subscriptions.Count > 0) return;
+        _subscriptions.Add(bus.Subscribe<ShowGridMessage>(ShowGrid));
+        _subscriptions.Add(bus.Subscribe<HideGridMessage>(HideGrid));
+        _subscriptions.Add(bus.Subscribe<ParkMessage>(OnParkInitialized));
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var token in _subscriptions) token.Dispose();
+        _subscriptions.Clear();
+    }
+
+    /// <summary>Renews the mesh, material and sorting layer and builds the mesh once.</summary>
+    public void SetMesh()
+    {
+        _meshFilter = Owner.GetComponent<MeshFilter>() ?? Owner.AddComponent<MeshFilter>();
+        _meshRenderer = Owner.GetComponent<MeshRenderer>() ?? Owner.AddComponent<MeshRenderer>();
+        _meshFilter.Mesh?.Destroy();
+        _meshFilter.Mesh = new Mesh("Grid");
+        _meshRenderer.Material = Material;
+        _meshRenderer.SortingLayer = SortingLayer;
+        _oldWidth = _oldHeight = -1;
+        BuildMesh();
+    }
+
+    public void ShowGrid(ShowGridMessage message) => Owner.SetActive(true);
+
+    public void HideGrid(HideGridMessage message) => Owner.SetActive(false);
+
+    private void OnParkInitialized(ParkMessage message) => ResizeGrid(OwnPark?.OwnParkData ?? message.Response?.park);
+
+    /// <summary>Takes the size and first cell of the park rectangle; an empty rectangle shows no grid and is logged once.</summary>
+    public void ResizeGrid(VOPark? park)
+    {
+        if (park == null) return;
+        Width = park.cell_width;
+        Height = park.cell_height;
+        OffsetX = park.cell_x;
+        OffsetY = park.cell_y;
+        if ((Width <= 0 || Height <= 0) && !_reportedEmpty)
+        {
+            _reportedEmpty = true;
+            Logger.Log($"Grid: the park rectangle is empty ({Width} x {Height}); no grid is drawn", LogLevel.Warning);
+        }
+        BuildMesh();
+    }
+
+    protected override void Update() => BuildMesh();
+
+    // Built again only when the rectangle changed: a shown grid costs nothing per frame otherwise.
+    private void BuildMesh()
+    {
+        var mesh = _meshFilter?.Mesh;
+        if (mesh == null || Material == null) return;
+        if (_meshRenderer != null && !ReferenceEquals(_meshRenderer.Material, Material)) _meshRenderer.Material = Material;
+        if (Width == _oldWidth && Height == _oldHeight && OffsetX == _oldX && OffsetY == _oldY) return;
+        _oldWidth = Width;
+        _oldHeight = Height;
+        _oldX = OffsetX;
+        _oldY = OffsetY;
+        // The grid's lines lie on the cell borders: cell (X, Y) spans X..X+1 and −Y..−Y−1.
+        Owner.LocalPosition = new Vector3(OffsetX, 0, -OffsetY);
+        if (Width <= 0 || Height <= 0)
+        {
+            mesh.SetIndices([]);
+            mesh.SetVertices([]);
+            mesh.RecalculateBounds();
+            return;
+        }
+        mesh.SetIndices([]);
+        mesh.SetVertices([new(0, 0, 0), new(Width, 0, 0), new(Width, 0, -Height), new(0, 0, -Height)]);
+        Vector2[] uv = [new(0, 0), new(Width, 0), new(Width, Height), new(0, Height)];
+        mesh.SetUv(uv);
+        mesh.SetUv2(uv);
+        mesh.SetIndices([0, 1, 2, 2, 3, 0]);
+        mesh.RecalculateBounds();
+    }
+}

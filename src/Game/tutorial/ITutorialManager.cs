@@ -1,0 +1,14 @@
+namespace Corvane.Halvic.Modules.Tutorial;
+
+/// <summary>What other features ask of the tutorials.</summary>
+public interface ITutorialManager
+{
+    /// <summary>True unless the player still has to do this tutorial; an unknown id counts as finished.</summary>
+    bool IsTutorialFinished(string tutorialId);
+}
+
+/// <summary>Stand-in until the tutorials exist: the player has no tutorial left to do.</summary>
+public sealed class NoTutorialsLeft : ITutorialManager
+{
+    public bool IsTutorialFinished(string tutorialId) => true;
+}
