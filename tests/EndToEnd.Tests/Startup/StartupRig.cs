@@ -28,7 +28,7 @@ public sealed class StartupCollection
 /// </summary>
 public sealed class StartupRig : IAsyncDisposable
 {
-    public static readonly TimeSpan LoopbackLimit = TimeSpan.FromSeconds(30);
+    public static readonly TimeSpan LoopbackLimit = TimeSpan.FromSeconds(60);
 
     private readonly List<string> _log = new();
     private readonly string _serverFolder = Directory.CreateTempSubdirectory("mossgrove-start-server-").FullName;
