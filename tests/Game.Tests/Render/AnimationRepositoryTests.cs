@@ -6,6 +6,7 @@ using Mossgrove.Tests.Shared;
 
 namespace Mossgrove.Game.Tests.Render;
 
+[Collection(AllocationCountCollection.Name)]
 public sealed class AnimationRepositoryTests
 {
     private readonly FakeResources _resources = new();

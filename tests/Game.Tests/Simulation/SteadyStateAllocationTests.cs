@@ -13,6 +13,7 @@ using Groups = Corvane.Halvic.Modules.Paths.PathNetwork.PathGroups;
 namespace Mossgrove.Game.Tests.Simulation;
 
 /// <summary>The searches of walking characters and the game tick allocate nothing once warmed up.</summary>
+[Collection(AllocationCountCollection.Name)]
 public sealed class SteadyStateAllocationTests
 {
     private readonly MessageBus _bus = new();

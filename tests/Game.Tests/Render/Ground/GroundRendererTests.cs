@@ -198,14 +198,7 @@ public sealed class GroundRendererTests : IDisposable
     }
 }
 
-/// <summary>Allocation counts would pick up other tests' resets of shared caches (interned cells, loaded textures): one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class SteadyFrameCollection
-{
-    public const string Name = "ground steady frames";
-}
-
-[Collection(SteadyFrameCollection.Name)]
+[Collection(AllocationCountCollection.Name)]
 public sealed class GroundSteadyFrameTests
 {
     [Fact]

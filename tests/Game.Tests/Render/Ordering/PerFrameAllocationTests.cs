@@ -8,6 +8,7 @@ using Mossgrove.Platform.Drawing;
 
 namespace Mossgrove.Game.Tests.Render.Ordering;
 
+[Collection(AllocationCountCollection.Name)]
 public sealed class PerFrameAllocationTests : IDisposable
 {
     private readonly ParkCameraRig _rig = new();

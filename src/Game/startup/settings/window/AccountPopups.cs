@@ -71,15 +71,9 @@ public sealed class GameSettingsNotification : AbstractNotification<GameSettings
 
     // No tutorial runs in a build without the tutorial feature, so nothing holds the visitor cap back.
     private bool VisitorTutorialFinished() =>
-        _serviceLocator?.GetService<ITutorialProgress>()?.IsTutorialFinished(VisitorTutorial) ?? true;
+        _serviceLocator?.GetService<Corvane.Halvic.Modules.Tutorial.ITutorialManager>()?.IsTutorialFinished(VisitorTutorial) ?? true;
 
     private static void Show(Toggle? toggle, bool on) => toggle?.SetIsOnWithoutNotify(on);}
-
-/// <summary>Whether a tutorial has been finished; the tutorial feature answers it.</summary>
-public interface ITutorialProgress
-{
-    bool IsTutorialFinished(string tutorialName);
-}
 
 /// <summary>A titled popup whose input fields start empty each time it shows.</summary>
 public abstract class TitledFormNotification : AbstractNotification<StandardNotificationData>
