@@ -116,6 +116,8 @@ public sealed class ParkLoadTests : IAsyncLifetime
         }
 
         public void HandlePrototypes(GetGamePrototypesResponse response) => Handled++;
+
+        public Corvane.Halvic.Park.Factories.IWfGameEntityFactory? GetFactoryByCard(Corvane.Halvic.Modules.Cards.ICard card) => null;
     }
 
     private sealed class NoBareEntities : IGameEntityFactory

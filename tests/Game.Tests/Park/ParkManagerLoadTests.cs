@@ -258,6 +258,8 @@ public sealed class ParkManagerLoadTests
         public void ClearProtoypes() => Cleared++;
 
         public void HandlePrototypes(GetGamePrototypesResponse response) => Handled++;
+
+        public Corvane.Halvic.Park.Factories.IWfGameEntityFactory? GetFactoryByCard(Corvane.Halvic.Modules.Cards.ICard card) => null;
     }
 
     private sealed class BareEntities : IGameEntityFactory

@@ -1,4 +1,5 @@
 using Corvane.Core.Game.Entities;
+using Corvane.Halvic.Modules.Cards;
 using Corvane.Halvic.ValueObjects;
 
 namespace Corvane.Halvic.Park.Factories;
@@ -8,4 +9,6 @@ public interface IFactoryManager
 {
     /// <summary>The entity of a record, built by the factory of the record's class; the caller stores it.</summary>
     GameEntity? CreateEntity(VOParkObject data);
+
+    IWfGameEntityFactory? GetFactoryByCard(ICard card);
 }
