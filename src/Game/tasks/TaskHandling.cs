@@ -86,6 +86,9 @@ public class Task : ITask
     /// <summary>The task string the task was made from.</summary>
     public string? TaskString { get; set; }
 
+    /// <summary>The triggers that advance the task, owned by it.</summary>
+    public IReadOnlyList<ITaskTrigger> Triggers => _triggers;
+
     public void AddTrigger(ITaskTrigger trigger)
     {
         ArgumentNullException.ThrowIfNull(trigger);
