@@ -259,7 +259,10 @@ public sealed class ParkManagerLoadTests
 
         public void HandlePrototypes(GetGamePrototypesResponse response) => Handled++;
 
-        public Corvane.Halvic.Park.Factories.IWfGameEntityFactory? GetFactoryByCard(Corvane.Halvic.Modules.Cards.ICard card) => null;
+        public GameEntity? CreateNewEntityFromCard(Corvane.Halvic.Modules.Cards.ICard card) => null;
+        public T? GetFactory<T>() where T : class => null;
+        public IWfGameEntityFactory? GetFactoryByCard(Corvane.Halvic.Modules.Cards.ICard card) => null;
+        public Corvane.Halvic.Park.Definitions.GameObjectDefinition? GetGameObjectDefinition(string id, Corvane.Halvic.Modules.Cards.CardType type) => null;
     }
 
     private sealed class BareEntities : IGameEntityFactory
