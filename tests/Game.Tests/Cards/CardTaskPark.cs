@@ -131,9 +131,15 @@ internal sealed class CardTaskPark
 
     private sealed class Factories(Dictionary<CardType, IWfGameEntityFactory> byType) : IFactoryManager
     {
+        public GameEntity? CreateNewEntityFromCard(ICard card) => throw new NotSupportedException();
+
         public GameEntity? CreateEntity(VOParkObject data) => throw new NotSupportedException();
 
+        public T? GetFactory<T>() where T : class => null;
+
         public IWfGameEntityFactory? GetFactoryByCard(ICard card) => byType.GetValueOrDefault(card.type);
+
+        public Corvane.Halvic.Park.Definitions.GameObjectDefinition? GetGameObjectDefinition(string id, CardType type) => null;
     }
 
     private sealed class SilentSound : ISoundManager
