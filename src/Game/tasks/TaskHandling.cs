@@ -50,6 +50,14 @@ public interface ITaskFactory
     void RegisterTaskHandler(ITaskHandler handler);
 }
 
+/// <summary>A module announces itself, its sender, as task handler; the task factory listens for it.</summary>
+public sealed class RegisterTaskHandlerMessage : MessageBase
+{
+    public RegisterTaskHandlerMessage(ITaskHandler sender) : base(sender) => Handler = sender;
+
+    public ITaskHandler Handler { get; }
+}
+
 /// <summary>The present count of something in the game, which a <see cref="CountingTask"/> takes as its value.</summary>
 public interface ITaskProgress
 {

@@ -100,7 +100,7 @@ public sealed partial class CardManager : InitializableService, ICardManager, IC
         AddSubscribtionForCleanup(_bus.Subscribe<PaymentSuccessMessage<BuyCardResponse>>(m => OnCardBought(m.Response)));
         AddSubscribtionForCleanup(_bus.Subscribe<PaymentSuccessMessage<UnlockCardResponse>>(m => OnCardUnlocked(m.Response)));
         AddSubscribtionForCleanup(_bus.Subscribe<UserCardsUpdateRequired>(_ => _cardService.GetLibraryCards()));
-        ServiceLocator.Instance?.GetService<ITaskFactory>()?.RegisterTaskHandler(this);
+        _bus.Publish(new RegisterTaskHandlerMessage(this));
         RefreshCards();
         if (_startDataManager.TakeUnlockCardPrice() is { } price)
             UnlockCardPrice = price;
