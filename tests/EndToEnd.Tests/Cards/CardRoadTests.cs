@@ -272,4 +272,25 @@ public sealed class CardRoadTests : IAsyncLifetime
         Assert.Equal(updates, _chestUpdates);
         Assert.Empty(_rig.Server.GetRequired<CardLibraryStore>().Read(AccountId).RewardsRetrieved);
     }
+
+    [Fact]
+    public async Task Releasing_grants_the_servers_experience_and_trashing_a_card_not_held_changes_nothing()
+    {
+        int released = 0;
+        _rig.Bus.Subscribe<Corvane.Halvic.User.Messages.XpReceivedMessage>(_ => released++, useStrongReferences: true);
+        var bench = Cards.GetCard(Bench)!;
+        long xp = _rig.Server.GetRequired<AccountStore>().Read(AccountId, a => a.Xp);
+        Cards.ReleaseCard(bench, 1);
+        await _rig.RunUntil(() => bench.Count == 1, "the release");
+        Assert.Equal(1, released);
+        Assert.True(_rig.Server.GetRequired<AccountStore>().Read(AccountId, a => a.Xp) > xp);
+
+        int trashed = 0;
+        _rig.Bus.Subscribe<CardTrashedMessage>(_ => trashed++, useStrongReferences: true);
+        var unheld = Cards.GetCards()!.First(c => c.Count == 0 && c.type == CardType.Decoration);
+        Cards.TrashCard(unheld);
+        await _rig.Settle();
+        Assert.Equal(0, trashed);
+        Assert.Equal(0, ServerCount(AccountId, unheld.Id));
+    }
 }
