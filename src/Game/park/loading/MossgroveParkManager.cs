@@ -43,7 +43,7 @@ public class MossgroveParkManager : BaseParkManager
         SetParkData(response.park);
         yield return null;
 
-        // The ground of the park is built here once the path grid exists.
+        yield return LoadGround(response);
         yield return null;
 
         foreach (var package in response.GetAllObjectsPackageWise())
