@@ -49,6 +49,8 @@ public class MossgroveParkManager : BaseParkManager
         foreach (var package in response.GetAllObjectsPackageWise())
             yield return SpawnObjects(package);
 
+        Logger.Log(string.Format(CultureInfo.InvariantCulture, "Park {0} loaded: {1} objects", ParkId,
+            Services.EntityManager.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer).Count()), LogLevel.Log);
         Services.Bus.Publish(new ParkMessage(this, response));
         callback?.Invoke();
         yield return WaitEndOfFrame.Instance;
