@@ -25,7 +25,6 @@ public sealed class InstanceManagerTests
     private readonly RecordingRemote _remote = new();
     private readonly ManualRoutines _frames = new();
     private readonly TestRegistry _registry = new();
-    private readonly TestVisitors _visitors = new();
     private readonly InstanceManager _instances;
     private readonly List<string> _heard = [];
 
@@ -33,7 +32,7 @@ public sealed class InstanceManagerTests
     {
         var account = new FakeAccount { Account = FakeAccount.Player(Me, "me", true) };
         _instances = TestInstances.Create(_bus, new ParkService(_remote), account, new StartDataManager(_bus, new UserService(_remote)), _frames,
-            _registry, _visitors);
+            _registry, visitors: true);
         _bus.Subscribe<ParkSwitchedMessage>(m => _heard.Add("switch " + Name(m.Old) + ">" + Name(m.New) + (m.IsOwn ? " own" : "")));
         _bus.Subscribe<FocusMessage>(m => _heard.Add("focus " + m.Cell.X + "," + m.Cell.Y));
         _bus.Subscribe<HideLoadingScreenMessage>(_ => _heard.Add("hide"));
@@ -120,11 +119,12 @@ public sealed class InstanceManagerTests
         Assert.False(MossgroveParkManager.InOwnPark);
         Assert.False(_instances.IsOwn);
         Assert.Equal(0, announced);
-        Assert.Equal(visitors, _visitors.Kinds.Count);
-        Assert.All(_visitors.Kinds, kind => Assert.Contains(kind, InstanceManager.VisitorKinds));
+        var kinds = _instances.Friend!.EntityManager!.GetEntitiesOfRendererLayer("Agent").Select(v => v.Renderer!.SpriteName).ToList();
+        Assert.Equal(visitors, kinds.Count);
+        Assert.All(kinds, kind => Assert.Contains(kind, InstanceManager.VisitorKinds));
         if (visitors == 25)
-            Assert.Equal(2, _visitors.Kinds.Distinct().Count());
-        Assert.Equal(4 + visitors, Objects(_instances.Friend!));
+            Assert.Equal(2, kinds.Distinct().Count());
+        Assert.Equal(4, Objects(_instances.Friend!));
         Assert.Equal(2, Objects(_instances.Own));
         Assert.Equal([_instances.Own, _instances.Friend!], _instances.Instances);
     }

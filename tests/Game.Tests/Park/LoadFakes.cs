@@ -2,6 +2,7 @@ using Corvane.Core.Game.Entities;
 using Corvane.Core.Messages;
 using Corvane.Core.Util;
 using Corvane.Halvic.Modules.Paths;
+using Corvane.Halvic.Modules.Visitors;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.Factories;
 using Corvane.Halvic.Park.Messages;
@@ -36,6 +37,11 @@ public sealed class TestRegistry : IFactoryManager, IInitializableFactoryManager
     public void ClearProtoypes() => Cleared++;
 
     public void HandlePrototypes(GetGamePrototypesResponse response) => Handled++;
+
+    public GameEntity? CreateNewEntityFromCard(Corvane.Halvic.Modules.Cards.ICard card) => null;
+    public T? GetFactory<T>() where T : class => null;
+    public IWfGameEntityFactory? GetFactoryByCard(Corvane.Halvic.Modules.Cards.ICard card) => null;
+    public Corvane.Halvic.Park.Definitions.GameObjectDefinition? GetGameObjectDefinition(string id, Corvane.Halvic.Modules.Cards.CardType type) => null;
 }
 
 /// <summary>The bare-entity factory of loads that spawn no fixed objects.</summary>
@@ -44,31 +50,45 @@ public sealed class NoBareEntities : IGameEntityFactory
     public GameEntity CreateEntity(string templatename) => throw new NotSupportedException();
 }
 
-/// <summary>Visitors as bare entities, moved to a random path cell of their network.</summary>
-public sealed class TestVisitors : IVisitorFactory
-{
-    public List<string> Kinds { get; } = [];
-
-    public GameEntity? CreateEntity(string id, PathNetwork pathNetwork, object? data)
-    {
-        Kinds.Add(id);
-        return new GameEntityFactory().CreateEntity(id);
-    }
-
-    public void MoveCharacterToRandomPathCell(GameEntity character, int pathGroup)
-    {
-    }
-}
-
 /// <summary>Real park instances over test collaborators.</summary>
 public static class TestInstances
 {
+    /// <param name="visitors">Whether the visitors' factory knows the visitor kinds.</param>
     public static InstanceManager Create(IMessageBus bus, ParkService park, IUserManager user, StartDataManager startData, ICoroutineStarter routines,
-        TestRegistry? registry = null, IVisitorFactory? visitors = null, IExecutionBatch? batch = null, TimeSpan? answerLimit = null)
+        TestRegistry? registry = null, bool visitors = false, IExecutionBatch? batch = null, TimeSpan? answerLimit = null)
     {
         registry ??= new TestRegistry();
-        return new InstanceManager(new ParkInstanceServices(bus, new GameEntityFactory(), park, user, startData, routines,
-            () => registry, () => registry, () => batch, () => visitors, null, answerLimit ?? TimeSpan.FromSeconds(30)));
+        VisitorFactory? visitorFactory = null;
+        var instances = new InstanceManager(new ParkInstanceServices(bus, new GameEntityFactory(), park, user, startData, routines,
+            () => registry, () => registry, () => batch, () => visitorFactory, null, answerLimit ?? TimeSpan.FromSeconds(30)));
+        if (visitors)
+        {
+            visitorFactory = new VisitorFactory(instances);
+            foreach (var kind in InstanceManager.VisitorKinds)
+                visitorFactory.ConditionallyAddGameObjectDefinition(kind, new Corvane.Halvic.Park.Definitions.GameObjectDefinition { id = kind });
+        }
+        return instances;
+    }
+
+    /// <summary>The own park only, for rigs whose calls go nowhere.</summary>
+    public static InstanceManager OwnParkOnly(IMessageBus bus)
+    {
+        var remote = new UnsentCalls();
+        return Create(bus, new ParkService(remote), new Mossgrove.Game.Tests.Ui.Support.FakeAccount(), new StartDataManager(bus, new UserService(remote)), new NoRoutines());
+    }
+
+    private sealed class UnsentCalls : Corvane.Core.WebServices.IRemoteServices
+    {
+        public string Endpoint { get; set; } = "";
+        public Corvane.Core.WebServices.IDebugRequestPanel? RequestPanel { get; set; }
+        public Corvane.Core.WebServices.IServerFaultHandler FaultHandler => throw new NotSupportedException();
+        public Corvane.Core.WebServices.WebMessage CreateMessage() => new();
+        public void QueueMessage(Corvane.Core.WebServices.IAsyncCall call, Corvane.Core.WebServices.WebMessage message) { }
+    }
+
+    private sealed class NoRoutines : ICoroutineStarter
+    {
+        public void StartCoroutine(System.Collections.IEnumerator routine) { }
     }
 }
 

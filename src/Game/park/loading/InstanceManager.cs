@@ -9,6 +9,7 @@ using Corvane.Core.Util;
 using Corvane.Halvic.Games.Mossgrove;
 using Corvane.Halvic.Input.Scripts;
 using Corvane.Halvic.Modules.Paths;
+using Corvane.Halvic.Modules.Visitors;
 using Corvane.Halvic.Park.Factories;
 using Corvane.Halvic.Park.Messages;
 using Corvane.Halvic.Park.Simulation;
@@ -34,7 +35,7 @@ public sealed record ParkInstanceServices(
     Func<IFactoryManager?> Registry,
     Func<IInitializableFactoryManager?> RegistrySetup,
     Func<IExecutionBatch?> MainBatch,
-    Func<IVisitorFactory?> Visitors,
+    Func<VisitorFactory?> Visitors,
     DBCache? Cache,
     TimeSpan AnswerLimit);
 
@@ -175,8 +176,16 @@ public sealed class InstanceManager : IInstanceManager, IInitializable, IOwnPark
         for (int i = 0; i < count; i++)
         {
             string kind = VisitorKinds[Random.Shared.Next(VisitorKinds.Count)];
-            if (factory.CreateEntity(kind, network, null) is not { } visitor)
-                continue;
+            GameEntity visitor;
+            try
+            {
+                visitor = factory.CreateEntity(kind, network, null);
+            }
+            catch (KeyNotFoundException e)
+            {
+                Logger.Log(string.Format(CultureInfo.InvariantCulture, "Visit: {0} visitors not placed: {1}", count - i, e.Message), LogLevel.Warning);
+                return;
+            }
             visit.EntityManager!.AddEntity(visitor);
             factory.MoveCharacterToRandomPathCell(visitor, PathNetwork.PathGroups.Paths);
         }
