@@ -41,7 +41,7 @@ public sealed class ParkLoadTests : IAsyncLifetime
     public async Task DisposeAsync() => await _rig.DisposeAsync();
 
     private MossgroveParkManager Manager(DBCache? cache) =>
-        new(new ParkManagerServices(new NoBareEntities(), _rig.Bus, _park, _store, _rig.User, () => _registry, () => _registry, _rig.StartData, cache, _routines, TimeSpan.FromSeconds(30)));
+        new(new ParkManagerServices(new NoBareEntities(), _rig.Bus, _park, _store, () => _rig.User, () => _registry, () => _registry, _rig.StartData, cache, _routines, TimeSpan.FromSeconds(30)));
 
     private async Task Load(MossgroveParkManager manager)
     {

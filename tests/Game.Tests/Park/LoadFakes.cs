@@ -59,7 +59,7 @@ public static class TestInstances
     {
         registry ??= new TestRegistry();
         VisitorFactory? visitorFactory = null;
-        var instances = new InstanceManager(new ParkInstanceServices(bus, new GameEntityFactory(), park, user, startData, routines,
+        var instances = new InstanceManager(new ParkInstanceServices(bus, new GameEntityFactory(), park, () => user, startData, routines,
             () => registry, () => registry, () => batch, () => visitorFactory, null, answerLimit ?? TimeSpan.FromSeconds(30)));
         if (visitors)
         {

@@ -35,7 +35,7 @@ public sealed class ParkManagerLoadTests
         _store = new RecordingStore(_bus);
         var parkService = new ParkService(_remote);
         var account = new FakeAccount { Account = FakeAccount.Player(Me, "me", true) };
-        var services = new ParkManagerServices(new NoBareEntities(), _bus, parkService, _store, account, () => _registry, () => _registry,
+        var services = new ParkManagerServices(new NoBareEntities(), _bus, parkService, _store, () => account, () => _registry, () => _registry,
             new StartDataManager(_bus, new Corvane.Halvic.User.UserService(_remote)), null, _frames, TimeSpan.FromSeconds(30));
         _manager = new MossgroveParkManager(services);
         _bus.Subscribe<ParkMessage>(_ => _heard.Add("park " + _store.Added.Count));

@@ -20,14 +20,15 @@ namespace Corvane.Halvic.Park;
 
 /// <summary>
 /// What a park manager works with: the shared services, and the store and ground grid of its own park.
-/// The factory registry is looked up when it is needed, as it is built after the park instances.
+/// The factory registry and the account are looked up when they are needed: the registry is built after the
+/// park instances, and the account manager is built by the login, whose bus subscriptions come in a fixed order.
 /// </summary>
 public sealed record ParkManagerServices(
     IGameEntityFactory Factory,
     IMessageBus Bus,
     ParkService ParkService,
     IEntityManager EntityManager,
-    IUserManager UserManager,
+    Func<IUserManager?> UserManager,
     Func<IFactoryManager?> Registry,
     Func<IInitializableFactoryManager?> RegistrySetup,
     StartDataManager StartData,

@@ -29,7 +29,7 @@ public sealed record ParkInstanceServices(
     IMessageBus Bus,
     IGameEntityFactory Factory,
     ParkService ParkService,
-    IUserManager UserManager,
+    Func<IUserManager?> UserManager,
     StartDataManager StartData,
     ICoroutineStarter Routines,
     Func<IFactoryManager?> Registry,

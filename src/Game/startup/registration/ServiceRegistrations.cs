@@ -99,7 +99,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Built<IInstanceManager, InstanceManager>(4, c =>
         {
             var instances = new InstanceManager(new ParkInstanceServices(c.GetService<IMessageBus>()!, c.GetService<IGameEntityFactory>()!,
-                c.GetService<ParkService>()!, c.GetService<IUserManager>()!, c.GetService<StartDataManager>()!, c.GetService<ICoroutineStarter>()!,
+                c.GetService<ParkService>()!, () => c.GetService<IUserManager>(), c.GetService<StartDataManager>()!, c.GetService<ICoroutineStarter>()!,
                 () => c.GetService<IFactoryManager>(), () => c.GetService<IInitializableFactoryManager>(),
                 () => c.GetService<ExecutionBatchManager>()?.ImmediateBatch, () => c.GetService<VisitorFactory>(),
                 c.GetService<DBCache>(), TimeSpan.FromSeconds(HttpMessageQueue.DefaultMaxTimeoutSeconds)));
@@ -157,6 +157,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IStatistics, InMemoryStatisticsStandIn>(50),
         ServiceRegistration.Singleton<AbsenceEmployeeWork, AbsenceEmployeeWork>(51),
         ServiceRegistration.Singleton<IJobProviderRegistry, JobProviderRegistry>(52),
+        ServiceRegistration.Singleton<DynamicPinManager, DynamicPinManager>(53),
         // The character factories the registry is given; plain characters until their features add modules.
         ServiceRegistration.Singleton<VisitorFactory, VisitorFactory>(61),
         ServiceRegistration.Singleton<NPCFactory, NPCFactory>(61),
@@ -203,5 +204,7 @@ public static class ServiceRegistrations
         (60, typeof(ParkSimulator)),
         // Built here so the catalogue and library load in the first run.
         (61, typeof(ICardManager)),
+        // Nothing asks for it until objects carry dynamic pins; built here, it hears every pin answer from the first run.
+        (63, typeof(DynamicPinManager)),
     ];
 }
