@@ -43,7 +43,7 @@ internal sealed class CardTaskPark
 
     public CardTaskPark(IMessageBus bus)
     {
-        Instances = new OwnParkOnlyInstances(bus);
+        Instances = Mossgrove.Game.Tests.Park.TestInstances.OwnParkOnly(bus);
         var sound = new SilentSound();
         Animals = new GenericFactory<VOAnimalsTemplate, VOAnimal>(bus, "animals", null, sound);
         Enclosures = new GenericFactory<VOEnclosureTemplate, VOEnclosure>(bus, "enclosure", null, sound);
@@ -86,7 +86,7 @@ internal sealed class CardTaskPark
         });
     }
 
-    public OwnParkOnlyInstances Instances { get; }
+    public InstanceManager Instances { get; }
     public IFactoryManager Registry { get; }
     public GenericFactory<VOAnimalsTemplate, VOAnimal> Animals { get; }
     public GenericFactory<VOEnclosureTemplate, VOEnclosure> Enclosures { get; }

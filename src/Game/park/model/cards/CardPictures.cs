@@ -104,12 +104,13 @@ public static partial class CardUtils
 
     /// <summary>
     /// The frame of <see cref="GetSpriteName"/> among the loaded pictures, returned so a caller can wait for
-    /// an atlas still on its way. Nothing while the own park's manager is still loading.
+    /// an atlas still on its way. It does not wait for the park: card views ask once, and while the factories
+    /// hold no templates the card's own name serves.
     /// </summary>
     public static SetAnimationFrame? GetSprite(ICard card, string suffix, bool includeFactories, AnimationRepository? repository = null)
     {
         var pictures = repository ?? Repository();
-        if (pictures == null || !OwnParkReady())
+        if (pictures == null)
             return null;
         var name = GetSpriteName(card, suffix, includeFactories, pictures.HasImage, ServiceLocator.Instance?.GetService<IFactoryManager>());
         return name == null ? null : pictures.GetImage(name);
@@ -164,10 +165,6 @@ public static partial class CardUtils
         ArgumentNullException.ThrowIfNull(card);
         return card.name + (gender == AnimalGender.MALE ? "_m_card" : "_f_card");
     }
-
-    // The own park's manager, when the build has one, must have finished loading.
-    private static bool OwnParkReady() =>
-        ServiceLocator.Instance?.GetService<IInstanceManager>()?.Own.ParkManager is not Corvane.Core.Application.IInitializable manager || manager.IsInitialized;
 
     /// <summary>The shared trophy picture: the fourth "_" part becomes "generic"; names with fewer parts have none.</summary>
     public static string? GenericTrophy(string cardName)

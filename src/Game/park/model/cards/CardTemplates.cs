@@ -29,7 +29,7 @@ public sealed partial class CardManager
     /// <summary>Whether the own park has handed its prototypes to the factories; templates are none before.</summary>
     public Func<bool> PrototypesLoaded { get; set; }
 
-    private bool OwnParkPrototypesLoaded() => (Instances?.Own.ParkManager as BaseParkManager)?.ArePrototypesLoaded() ?? false;
+    private bool OwnParkPrototypesLoaded() => Instances?.Own.ParkManager?.ArePrototypesLoaded() ?? false;
 
     public VOParkObjectTemplate? GetCardTemplate(ICard card)
     {
