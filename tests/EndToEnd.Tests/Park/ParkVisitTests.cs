@@ -20,7 +20,8 @@ public sealed class ParkVisitTests
         instance.EntityManager!.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer).Count();
 
     private static int StoredObjects(StoredPark park) =>
-        park.Buildings.Count + park.Decorations.Count + park.Animals.Count + park.Enclosures.Count + park.EnclosureObjects.Count;
+        park.Buildings.Count + park.Decorations.Count + park.Animals.Count + park.Enclosures.Count + park.EnclosureObjects.Count
+        + park.Plants.Count + park.Debris.Count + park.Landmarks.Count;
 
     private sealed class Watch : IDisposable
     {
@@ -74,7 +75,9 @@ public sealed class ParkVisitTests
         Assert.Equal([me, NeighbourParks.FullParkId], watch.Parks);
         Assert.Equal([false], watch.Switches);
         Assert.Equal(StoredObjects(repository.Find(NeighbourParks.FullParkId)!), Objects(visit));
-        Assert.Equal(NeighbourParks.FullParkVisitors, visit.EntityManager!.GetEntitiesOfRendererLayer("Agent").Count());
+        // Special characters walk among the visitors.
+        Assert.Equal(NeighbourParks.FullParkVisitors + repository.Find(NeighbourParks.FullParkId)!.Npcs.Count,
+            visit.EntityManager!.GetEntitiesOfRendererLayer("Agent").Count());
         Assert.Equal(StoredObjects(repository.Find(me)!), Objects(instances.Own));
         var visitedEntity = visit.EntityManager.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer).First();
 
