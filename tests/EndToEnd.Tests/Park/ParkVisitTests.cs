@@ -75,6 +75,7 @@ public sealed class ParkVisitTests
         Assert.Equal([me, NeighbourParks.FullParkId], watch.Parks);
         Assert.Equal([false], watch.Switches);
         Assert.Equal(StoredObjects(repository.Find(NeighbourParks.FullParkId)!), Objects(visit));
+        // Special characters walk among the visitors.
         Assert.Equal(NeighbourParks.FullParkVisitors + repository.Find(NeighbourParks.FullParkId)!.Npcs.Count,
             visit.EntityManager!.GetEntitiesOfRendererLayer("Agent").Count());
         Assert.Equal(StoredObjects(repository.Find(me)!), Objects(instances.Own));
