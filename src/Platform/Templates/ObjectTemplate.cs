@@ -11,10 +11,12 @@ public sealed class ObjectTemplate
     private readonly DataTemplate? _data;
     private readonly TemplateComponentTable? _table;
     private readonly IEngineLog? _log;
+    private readonly string _registeredName;
 
-    private ObjectTemplate(string name, TemplateRegistry? registry, DataTemplate? data, TemplateComponentTable? table, IEngineLog? log)
+    private ObjectTemplate(string registeredName, TemplateRegistry? registry, DataTemplate? data, TemplateComponentTable? table, IEngineLog? log)
     {
-        Name = name;
+        _registeredName = registeredName;
+        Name = registeredName[(registeredName.LastIndexOf('/') + 1)..];
         _registry = registry;
         _data = data;
         _table = table;
@@ -35,7 +37,7 @@ public sealed class ObjectTemplate
     public static ObjectTemplate FromRegistry(TemplateRegistry registry, string name)
     {
         ArgumentNullException.ThrowIfNull(registry);
-        return new ObjectTemplate(name[(name.LastIndexOf('/') + 1)..], registry, null, null, null);
+        return new ObjectTemplate(name, registry, null, null, null);
     }
 
     /// <summary>A new instance under <paramref name="parent"/> with the template's local layout.</summary>
@@ -44,7 +46,7 @@ public sealed class ObjectTemplate
         ArgumentNullException.ThrowIfNull(parent);
         return _data is not null
             ? _data.Instantiate(parent.Scene, parent, _table!, _log!)
-            : _registry!.Instantiate(Name, parent);
+            : _registry!.Instantiate(_registeredName, parent);
     }
 }
 
