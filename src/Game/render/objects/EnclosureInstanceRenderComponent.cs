@@ -18,8 +18,6 @@ public sealed class EnclosureInstanceRenderComponent : Component
 {
     public const float PlacingFenceAlpha = 0.75f;
 
-    private static IMessageBus? _bus;
-
     private readonly List<MessageSubscriptionToken> _tokens = new(4);
     // The pieces and the sign this component laid; a rebuild takes away only these.
     private readonly List<SceneObject> _laid = new();
@@ -40,13 +38,14 @@ public sealed class EnclosureInstanceRenderComponent : Component
     {
         _entityBinding = Owner.GetComponent<VisualGameEntityBinding>();
         _visualSource = Owner.GetComponentInParent<IEnclosureVisualSource>(includeInactive: true);
-        _bus ??= ServiceLocator.Instance?.GetService<IMessageBus>();
-        if (_bus is not null)
+        // Each fence asks for the bus itself: a restarted run brings a new one.
+        var bus = ServiceLocator.Instance?.GetService<IMessageBus>();
+        if (bus is not null)
         {
-            _tokens.Add(_bus.Subscribe<EntityFlippedMessage>(m => { if (Mine(m.Entity)) Reshape(); }));
-            _tokens.Add(_bus.Subscribe<EntityStateChangedMessage>(m => { if (Mine(m.Entity)) OnStateChanged(); }));
-            _tokens.Add(_bus.Subscribe<EntityDeformedMessage>(m => { if (Mine(m.Entity)) Reshape(); }));
-            _tokens.Add(_bus.Subscribe<EntityMovedMessage>(m => { if (Mine(m.Entity) && Slaughter is not null) Reshape(); }));
+            _tokens.Add(bus.Subscribe<EntityFlippedMessage>(m => { if (Mine(m.Entity)) Reshape(); }));
+            _tokens.Add(bus.Subscribe<EntityStateChangedMessage>(m => { if (Mine(m.Entity)) OnStateChanged(); }));
+            _tokens.Add(bus.Subscribe<EntityDeformedMessage>(m => { if (Mine(m.Entity)) Reshape(); }));
+            _tokens.Add(bus.Subscribe<EntityMovedMessage>(m => { if (Mine(m.Entity) && Slaughter is not null) Reshape(); }));
         }
         Rebuild();
         if (Slaughter is not null) ReformSlaughter(true);

@@ -81,7 +81,7 @@ public sealed class VisualEntityPinComponent : Component
     public const string IconFolder = "Sprites/Icons/";
 
     private static int _pinIndex;
-    private static AnimationRepository? animationRepository;
+    private AnimationRepository? animationRepository;
 
     private VisualGameEntityBinding? _entityBinding;
     private IPinProvider? _pinProvider;
@@ -104,6 +104,7 @@ public sealed class VisualEntityPinComponent : Component
 
     protected override void Start()
     {
+        // Asked per pin node, not once for all: a restarted run brings a new repository.
         animationRepository ??= ServiceLocator.Instance?.GetService<AnimationRepository>();
         _entityBinding = Owner.GetComponentInParent<VisualGameEntityBinding>(includeInactive: true);
         _pinProvider = _entityBinding?.Entity?.GetModule<IPinProvider>();

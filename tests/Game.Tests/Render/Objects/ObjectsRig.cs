@@ -84,6 +84,9 @@ public sealed class ObjectsRig : IDisposable
     public void Download(string name, params TemplateNode[] children) =>
         Downloads.Add(name, new DataTemplate(Node(name, [], children)));
 
+    /// <summary>A downloaded template of exactly this tree.</summary>
+    public void Download(TemplateNode root) => Downloads.Add(root.Name, new DataTemplate(root));
+
     public static TemplateNode Node(string name, TemplateComponent[] components, params TemplateNode[] children) =>
         new(name, Vector3.Zero, Vector3.One, true, components, children);
 
