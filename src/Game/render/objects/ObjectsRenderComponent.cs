@@ -56,6 +56,11 @@ public sealed class ObjectsRenderComponent : Component, IEnclosureVisualSource
     /// <summary>The cell under the centre of the view; the park input's when unset.</summary>
     public Func<Cell?> ViewCell { get; set; } = static () => ParkInputComponent.Instance?.GetCurrentWorldViewCell();
 
+    /// <summary>The bus and the parks; the container's when unset.</summary>
+    public IMessageBus? Bus { get; set; }
+
+    public IInstanceManager? InstanceManager { get; set; }
+
     public string MissingVisualPrefab { get; set; } = "MissingVisual";
 
     public string PinNodePrefab { get; set; } = "PinNode";
@@ -84,8 +89,8 @@ public sealed class ObjectsRenderComponent : Component, IEnclosureVisualSource
     protected override void Start()
     {
         var services = ServiceLocator.Instance;
-        _messageBus = services?.GetService<IMessageBus>();
-        _instanceManager = services?.GetService<IInstanceManager>();
+        _messageBus = Bus ?? services?.GetService<IMessageBus>();
+        _instanceManager = InstanceManager ?? services?.GetService<IInstanceManager>();
         if (_messageBus is not null)
         {
             _subscriptionTokens.Add(_messageBus.Subscribe<ParkSwitchedMessage>(OnParkSwitched));

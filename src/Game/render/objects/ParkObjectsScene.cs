@@ -21,7 +21,8 @@ namespace Corvane.Halvic.Render.Objects;
 /// </summary>
 public sealed class ParkObjectsScene
 {
-    private ParkObjectsScene(GameHost host, Camera camera, IMessageBus? bus, VisualTemplateSource templates)
+    private ParkObjectsScene(GameHost host, Camera camera, IMessageBus? bus, Park.IInstanceManager? instances, VisualTemplateSource templates,
+        AnimationRepository? pictures)
     {
         host.Rendering.SortingLayers.Define(SortingLayers());
         var input = host.Scene.CreateObject("ParkInput");
@@ -29,8 +30,11 @@ public sealed class ParkObjectsScene
         input.AddComponent<GroundPointerRaycaster>();
         Input = input.AddComponent(new ParkInputComponent { mainCamera = camera });
         Zoom = input.AddComponent(new CameraComponent { mainCamera = camera });
-        Renderer = input.CreateChild("Objects").AddComponent(new ObjectsRenderComponent { Templates = templates, MainCamera = camera });
-        Pins = host.Scene.CreateObject("PinViews").AddComponent(new VisualPinRepository { Templates = templates });
+        Renderer = input.CreateChild("Objects").AddComponent(new ObjectsRenderComponent
+        {
+            Templates = templates, MainCamera = camera, Bus = bus, InstanceManager = instances,
+        });
+        Pins = host.Scene.CreateObject("PinViews").AddComponent(new VisualPinRepository { Templates = templates, Pictures = pictures });
         bus?.Subscribe<ParkMessage>(m => { if (m.Response?.park is { } park) Input.Camera.Park = park; });
     }
 
@@ -56,12 +60,13 @@ public sealed class ParkObjectsScene
         return [.. layers];
     }
 
-    public static ParkObjectsScene Create(GameHost host, Camera camera, IMessageBus? bus, VisualTemplateSource templates)
+    public static ParkObjectsScene Create(GameHost host, Camera camera, IMessageBus? bus, Park.IInstanceManager? instances,
+        VisualTemplateSource templates, AnimationRepository? pictures = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(camera);
         ArgumentNullException.ThrowIfNull(templates);
-        return new ParkObjectsScene(host, camera, bus, templates);
+        return new ParkObjectsScene(host, camera, bus, instances, templates, pictures);
     }
 
     /// <summary>The objects of the game's main screen over its ground, with the downloaded visual templates of the run's container.</summary>
@@ -70,9 +75,10 @@ public sealed class ParkObjectsScene
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(ground);
         ArgumentNullException.ThrowIfNull(container);
+        var pictures = container.GetService<AnimationRepository>();
         var templates = new VisualTemplateSource(container.GetService<PrefabRepository>(), new TemplateRegistry(host.Scene),
-            VisualComponentTable.Create(), host.Log);
-        return Create(host, ground.Camera, container.GetService<IMessageBus>(), templates);
+            VisualComponentTable.Create(pictures), host.Log);
+        return Create(host, ground.Camera, container.GetService<IMessageBus>(), container.GetService<Park.IInstanceManager>(), templates, pictures);
     }
 }
 

@@ -36,6 +36,9 @@ public sealed class VisualPinRepository : Component
 
     public VisualTemplateSource? Templates { get; set; }
 
+    /// <summary>Where pin icons are looked up by name; the container's when unset.</summary>
+    public AnimationRepository? Pictures { get; set; }
+
     protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
@@ -105,7 +108,7 @@ public sealed class VisualEntityPinComponent : Component
     protected override void Start()
     {
         // Asked per pin node, not once for all: a restarted run brings a new repository.
-        animationRepository ??= ServiceLocator.Instance?.GetService<AnimationRepository>();
+        animationRepository ??= VisualPinRepository.Instance?.Pictures ?? ServiceLocator.Instance?.GetService<AnimationRepository>();
         _entityBinding = Owner.GetComponentInParent<VisualGameEntityBinding>(includeInactive: true);
         _pinProvider = _entityBinding?.Entity?.GetModule<IPinProvider>();
         if (_entityBinding is null || _pinProvider is null)
@@ -127,8 +130,11 @@ public sealed class VisualEntityPinComponent : Component
     public int CalcPinOrder()
     {
         var cell = _pinProvider?.Entity?.Spatial?.Cell;
-        return cell is null ? 0 : (cell.X + cell.Y) * 100 + _myIndex;
+        return cell is null ? 0 : PinOrder(cell.X, cell.Y, _myIndex);
     }
+
+    /// <summary>Pins further down the map draw over those behind; the index keeps two pins of one cell apart.</summary>
+    public static int PinOrder(int cellX, int cellY, int index) => (cellX + cellY) * 100 + index;
 
     /// <summary>A tap on the pin: the module hears the shown pin's type.</summary>
     public void OnPointerClick()

@@ -15,7 +15,8 @@ public static class VisualComponentTable
     public const string ObjectsLayer = "Objects";
     public const string PinsLayer = "Pins";
 
-    public static TemplateComponentTable Create()
+    /// <param name="pictures">The repository the animators and still pictures ask; each asks the container's when none is given.</param>
+    public static TemplateComponentTable Create(Corvane.Halvic.Render.Resources.AnimationRepository? pictures = null)
     {
         var table = new TemplateComponentTable();
         table.Register("SpriteRenderer", s => new SpriteRenderer
@@ -27,11 +28,13 @@ public static class VisualComponentTable
         table.Register("SetAnimator", s => new SetAnimator
         {
             OverrideSpriteName = Text(s, "sprite", string.Empty),
+            Repository = pictures,
             Priority = Priority(s),
             RequiredStateFlags = List(s, "required"),
             ForbiddenStateFlags = List(s, "forbidden"),
         });
-        table.Register("AtlasSprite", s => new AtlasSprite { FrameName = Text(s, "sprite", string.Empty) });
+        table.Register("SpriteRaycasterTarget", s => new SpriteRaycasterTarget { clickPriority = Priority(s) });
+        table.Register("AtlasSprite", s => new AtlasSprite { FrameName = Text(s, "sprite", string.Empty), Repository = pictures });
         table.Register("VisualObjectRootComponent", _ => new VisualObjectRootComponent());
         table.Register("VisualGameEntityBinding", s => new VisualGameEntityBinding
         {

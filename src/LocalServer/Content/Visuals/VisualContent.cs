@@ -153,7 +153,7 @@ public static class VisualContent
         var bubble = view == "Special" ? "pin_base_special" : "pin_base";
         return Node(PinViewPrefix + view, Components(Component("VisualPinComponent")),
         [
-            Node("base", Components(Component("SpriteRenderer", ("layer", "Pins")), Atlas(bubble)), []),
+            Node("base", Components(Component("SpriteRenderer", ("layer", "Pins")), Atlas(bubble), Component("SpriteRaycasterTarget", ("priority", "Pins"))), []),
             Node("icon", Components(Component("SpriteRenderer", ("layer", "Pins"))), [], position: (0, 0.62f, 0), scale: (0.7f, 0.7f, 1)),
         ]);
     }
