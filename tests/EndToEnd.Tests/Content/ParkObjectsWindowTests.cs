@@ -157,7 +157,7 @@ public sealed class ParkObjectsWindowTests
             entity.Spatial = spatial;
             spatial.Init(x, y, new CellSet(0, 0, width, height));
             entity.AddModule(new GameObjectDefinition { id = type, type = "decoration", occupation = new CellSet(0, 0, width, height) });
-            if (type == PlacedObject.SlaughterEnclosure) entity.AddModule(new SlaughterModule());
+            if (type == PlacedObject.SlaughterEnclosure) entity.AddModule(new SlaughterModule(entity));
             _pending.Add(entity);
             return entity;
         }

@@ -57,7 +57,8 @@ public sealed class ParkLoadTests : IAsyncLifetime
     private int StoredObjects()
     {
         var park = _rig.Server.GetRequired<ParkRepository>().Find(_rig.User.User!.Id)!;
-        return park.Buildings.Count + park.Decorations.Count + park.Animals.Count + park.Enclosures.Count + park.EnclosureObjects.Count;
+        return park.Buildings.Count + park.Decorations.Count + park.Animals.Count + park.Enclosures.Count + park.EnclosureObjects.Count
+            + park.Plants.Count + park.Debris.Count + park.Npcs.Count + park.Landmarks.Count;
     }
 
     [Fact]
@@ -116,6 +117,11 @@ public sealed class ParkLoadTests : IAsyncLifetime
         }
 
         public void HandlePrototypes(GetGamePrototypesResponse response) => Handled++;
+
+        public GameEntity? CreateNewEntityFromCard(Corvane.Halvic.Modules.Cards.ICard card) => null;
+        public T? GetFactory<T>() where T : class => null;
+        public IWfGameEntityFactory? GetFactoryByCard(Corvane.Halvic.Modules.Cards.ICard card) => null;
+        public Corvane.Halvic.Park.Definitions.GameObjectDefinition? GetGameObjectDefinition(string id, Corvane.Halvic.Modules.Cards.CardType type) => null;
     }
 
     private sealed class NoBareEntities : IGameEntityFactory

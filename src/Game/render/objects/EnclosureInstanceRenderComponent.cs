@@ -85,7 +85,7 @@ public sealed class EnclosureInstanceRenderComponent : Component
             // The block is cut from the entity's own shape once; a second rebuild finds it gone and changes nothing.
             if (fenced.Count != before) spatial.Reset(spatial.X, spatial.Y, fenced);
             fenced = spatial.LocalCells;
-            slaughter.EnclosureCellset = fenced.Clone();
+            slaughter.EnclosureCellSet = fenced.Clone();
         }
         else
         {
@@ -125,9 +125,9 @@ public sealed class EnclosureInstanceRenderComponent : Component
         var spatial = Entity?.Spatial;
         if (slaughter is null || spatial is null) return;
         var occupied = spatial.OccupiedCells;
-        slaughter.EntireCellset = occupied.Clone();
+        slaughter.EntireCellSet = occupied.Clone();
         if (startReform && occupied.Count == 64 && EnclosureSize(Entity!) == 12) return;
-        slaughter.EnclosureCellset = occupied.Clone();
+        slaughter.EnclosureCellSet = occupied.Clone();
         if (occupied.Count == 0) return;
         Cell? first = null;
         foreach (var cell in occupied)
@@ -135,8 +135,8 @@ public sealed class EnclosureInstanceRenderComponent : Component
             first = cell;
             break;
         }
-        if (spatial.Flipped) slaughter.EntireCellset.Add(first!.X, first.Y - 4, 8, 4);
-        else slaughter.EntireCellset.Add(first!.X - 4, first.Y, 4, 8);
+        if (spatial.Flipped) slaughter.EntireCellSet.Add(first!.X, first.Y - 4, 8, 4);
+        else slaughter.EntireCellSet.Add(first!.X - 4, first.Y, 4, 8);
     }
 
     /// <summary>The enclosure's number of inner cells, as its data module tells it; 0 while no module tells it.</summary>

@@ -108,7 +108,7 @@ public sealed class EnclosureFenceTests : IDisposable
             ObjectsRig.SpriteChild("ground")));
         var entity = ObjectsRig.Entity("enc_" + level, x, y, w, h);
         entity.AddModule(new Corvane.Core.Game.Entities.Modules.SpatialStatePublisherModule(_rig.Bus));
-        if (slaughter) entity.AddModule(new SlaughterModule());
+        if (slaughter) entity.AddModule(new SlaughterModule(entity));
         entity.CurrentState = state;
         _rig.Add(entity);
         _rig.Host.RunFrames(1);
@@ -171,7 +171,7 @@ public sealed class EnclosureFenceTests : IDisposable
         fence.Rebuild();
         fence.Rebuild();
         Assert.Equal(afterFirst, entity.Spatial.LocalCells.Count);
-        Assert.Equal(afterFirst, entity.GetModule<SlaughterModule>()!.EnclosureCellset.Count);
+        Assert.Equal(afterFirst, entity.GetModule<SlaughterModule>()!.EnclosureCellSet.Count);
     }
 
     [Fact]
@@ -179,7 +179,7 @@ public sealed class EnclosureFenceTests : IDisposable
     {
         var (entity, fence) = Enclosure(1, 10, 10, 8, 8, slaughter: true);
         fence.ReformSlaughter(false);
-        var entire = entity.GetModule<SlaughterModule>()!.EntireCellset;
+        var entire = entity.GetModule<SlaughterModule>()!.EntireCellSet;
         Assert.Equal(64 + 32, entire.Count);
         for (var x = 6; x < 10; x++)
             for (var y = 10; y < 18; y++)
