@@ -69,16 +69,19 @@ public sealed class ParkObjectsScene
         return new ParkObjectsScene(host, camera, bus, instances, templates, pictures);
     }
 
-    /// <summary>The objects of the game's main screen over its ground, with the downloaded visual templates of the run's container.</summary>
-    public static ParkObjectsScene Install(GameHost host, ParkGroundScene ground, ServiceManager container)
+    /// <summary>
+    /// The objects of the game's main screen over its ground (whose park camera is the scene's main camera), with the
+    /// downloaded visual templates and pictures of the run's container.
+    /// </summary>
+    public static ParkObjectsScene Install(GameHost host, ServiceManager container)
     {
         ArgumentNullException.ThrowIfNull(host);
-        ArgumentNullException.ThrowIfNull(ground);
         ArgumentNullException.ThrowIfNull(container);
+        var camera = host.Rendering.MainCamera ?? throw new InvalidOperationException("the park's objects need the ground's park camera");
         var pictures = container.GetService<AnimationRepository>();
         var templates = new VisualTemplateSource(container.GetService<PrefabRepository>(), new TemplateRegistry(host.Scene),
             VisualComponentTable.Create(pictures), host.Log);
-        return Create(host, ground.Camera, container.GetService<IMessageBus>(), container.GetService<Park.IInstanceManager>(), templates, pictures);
+        return Create(host, camera, container.GetService<IMessageBus>(), container.GetService<Park.IInstanceManager>(), templates, pictures);
     }
 }
 
