@@ -16,8 +16,9 @@ namespace Mossgrove.EndToEnd.Tests.Park;
 [Collection(StartupCollection.Name)]
 public sealed class ParkVisitTests
 {
+    /// <summary>The park's objects of server records, without the fixed merchant place and screen.</summary>
     private static int Objects(Instance instance) =>
-        instance.EntityManager!.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer).Count();
+        instance.EntityManager!.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer).Count(e => e.HasModule<ParkObjectDataProvider>());
 
     private static int StoredObjects(StoredPark park) =>
         park.Buildings.Count + park.Decorations.Count + park.Animals.Count + park.Enclosures.Count + park.EnclosureObjects.Count
