@@ -112,7 +112,7 @@ public sealed class ParkObjectsWindowTests
     {
         private readonly ScriptedWindow _window = new("park objects", Width, Height, new MemoryEngineLog());
         private readonly MessageBus _bus = new();
-        private readonly OwnParkOnlyInstances _instances;
+        private readonly EntityManager _store;
         private readonly List<GameEntity> _pending = [];
 
         public ContentPark(Vector2 lookAt, float size)
@@ -131,9 +131,9 @@ public sealed class ParkObjectsWindowTests
             var camera = Host.Scene.CreateObject("ParkCamera").AddComponent(new Camera { OrthographicSize = size });
             camera.UseEulerRotation(26.56505f, 315f, 0);
             Host.Rendering.MainCamera = camera;
-            _instances = new OwnParkOnlyInstances(_bus);
+            _store = new EntityManager(_bus);
             var templates = new VisualTemplateSource(prefabs, new TemplateRegistry(Host.Scene), VisualComponentTable.Create(pictures), Host.Log);
-            Scene = ParkObjectsScene.Create(Host, camera, _bus, _instances, templates, pictures);
+            Scene = ParkObjectsScene.Create(Host, camera, _bus, null, templates, pictures);
             Host.RunFrames(1);
             var view = camera.View;
             var ray = view.ScreenPointToRay(view.ViewportToScreen(new Vector2(0.5f, 0.5f)));
@@ -165,7 +165,7 @@ public sealed class ParkObjectsWindowTests
         public void Announce()
         {
             if (_pending.Count == 0) return;
-            _instances.Own.EntityManager!.AddEntities(_pending.ToArray(), "GameObject");
+            _store.AddEntities(_pending.ToArray(), "GameObject");
             _pending.Clear();
         }
 
