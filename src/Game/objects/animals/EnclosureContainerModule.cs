@@ -1,5 +1,6 @@
 using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
+using Corvane.Core.Game.Entities.Modules;
 using Corvane.Halvic.Input.Placement;
 using Corvane.Halvic.Park.Enclosures;
 
@@ -10,7 +11,7 @@ namespace Corvane.Halvic.Modules.Animals;
 /// enclosure feature's container: it keeps the contents, the fence and the placement check only.
 /// The fence ring is the footprint's rim; the cells inside it are the inner cells.
 /// </summary>
-public sealed class EnclosureContainerModule : IEnclosureHost, IEnclosureContainerModule, IGameEntityModule
+public sealed class EnclosureContainerModule : IEnclosureHost, IEnclosureContainerModule, IGameEntityModule, ISpatialStateListener
 {
     private readonly List<GameEntity> _contained = new();
     private readonly List<Cell> _cells = new();
@@ -117,6 +118,23 @@ public sealed class EnclosureContainerModule : IEnclosureHost, IEnclosureContain
     }
 
     public bool ShowRedArrowFor(GameEntity entity) => true;
+
+    /// <summary>The contents travel with the enclosure.</summary>
+    public void OnSpatialMoved(Cell old, Cell @new, IEnumerable<Cell> oldOccupiedCells)
+    {
+        ArgumentNullException.ThrowIfNull(old);
+        ArgumentNullException.ThrowIfNull(@new);
+        int dx = @new.X - old.X, dy = @new.Y - old.Y;
+        foreach (var contained in _contained)
+        {
+            if (contained.Spatial is { } spatial)
+                spatial.MoveTo(spatial.Cell.Translated(dx, dy));
+        }
+    }
+
+    public void OnSpatialFlipped(IEnumerable<Cell> oldOccupiedCells) { }
+
+    public void OnDeformed(IEnumerable<Cell> oldOccupiedCells) { }
 
     public IReadOnlyList<Cell> GetInvalidCells(GameEntity entity, out IReadOnlyList<NotPlacableReason> reasons, bool ignoreEntity)
     {

@@ -21,7 +21,7 @@ namespace Corvane.Halvic.Park;
 /// removal into park actions on the main batch, and applies the server's answer onto the record.
 /// Each kind sets its action names and appends its own fields.
 /// </summary>
-public abstract class ParkObjectDataProvider : IExecutionBatchTarget, IGameEntityModule, ITemplateNameProviderModule
+public abstract class ParkObjectDataProvider : IExecutionBatchTarget, IGameEntityModule, ITemplateNameProviderModule, IGameEntityDataProvider
 {
     public const string DefaultSound = "place_building";
 
