@@ -11,7 +11,16 @@ using Corvane.Halvic.Modules.Animals;
 using Corvane.Halvic.Modules.Buildings;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.ValueObjects;
+using Corvane.Core.Util;
+using Corvane.Core.WebServices;
+using Corvane.Halvic.Modules.Cards;
+using Corvane.Halvic.Payment;
+using Corvane.Halvic.User;
+using Corvane.Halvic.User.DataTransfer;
+using Corvane.Halvic.WebServices;
+using Mossgrove.Game.Tests.Payment;
 using Mossgrove.Game.Tests.Ui.Support;
+using Mossgrove.Platform.Routines;
 
 namespace Mossgrove.Game.Tests.Placement;
 
@@ -29,7 +38,72 @@ public sealed class PlacementPark
         Container.RegisterInstance<IMessageBus>(null, Bus);
         Container.RegisterInstance<IInstanceManager>(null, Instances);
         Container.RegisterInstance<IInputManager>(null, Input);
+        Container.RegisterInstance<ICoroutineStarter>(null, Routines);
+        Container.RegisterInstance<ISettingsManager>(null, SettingsManager);
+        Container.RegisterInstance<ICardManager>(null, Cards);
         ScopedServiceLocator.Use(Container);
+        var remote = new RecordingRemote();
+        Batches = new ExecutionBatchManager(new ParkService(remote), Cards, new NoBalance(), Input, new NoLevels(), Bus, Instances,
+            new ErrorLogger(remote, new ClientDeviceInfo("m", "os", "d", "1", IsEditor: false)));
+        Batches.ImmediateBatch.ExecutionDelegate = (_, actions) => Sent.Add(actions);
+    }
+
+    public ExecutionBatchManager Batches { get; }
+    public PendingRoutines Routines { get; } = new();
+    public FixedSettings SettingsManager { get; } = new();
+    public CardHoldings Cards { get; } = new();
+
+    /// <summary>Every call the main batch sent, as its list of actions.</summary>
+    public List<List<Dictionary<string, object?>>> Sent { get; } = new();
+
+    /// <summary>Answers the call in flight: one verdict per entry, in order.</summary>
+    public void Answer(params bool[] verdicts)
+    {
+        var entries = Batches.ImmediateBatch.ExecutingBatch!;
+        Assert.Equal(verdicts.Length, entries.Count);
+        for (int i = 0; i < entries.Count; i++)
+        {
+            if (verdicts[i]) entries[i].ServerConfirmation?.ServerConfirmed();
+            else entries[i].ServerConfirmation?.ServerCanceled();
+        }
+        Batches.ImmediateBatch.Reset();
+    }
+
+    /// <summary>Starts a move of the entity and runs its end-of-frame step.</summary>
+    public MoveEntityInputMode StartMove(GameEntity entity)
+    {
+        var mode = new MoveEntityInputMode(entity, false, null, false, 1, false);
+        Input.StartInputMode(mode);
+        Routines.EndFrame();
+        return mode;
+    }
+
+    /// <summary>A tap on the ground as the park input sends it.</summary>
+    public void Tap(int x, int y)
+    {
+        var cell = C(x, y);
+        Input.InjectEntitySelected(null);
+        Input.InjectDown(cell);
+        Input.InjectCurrentCell(cell);
+        Input.InjectUp(cell);
+        Input.InjectClicked(cell);
+    }
+
+    /// <summary>A drag from one cell to another through the cells between, as the park input sends it.</summary>
+    public void Drag(int fromX, int fromY, int toX, int toY)
+    {
+        var from = C(fromX, fromY);
+        Input.InjectDown(from);
+        Input.InjectCurrentCell(from);
+        Input.InjectCurrentCell(C(toX, toY));
+        Input.InjectUp(C(toX, toY));
+    }
+
+    public List<T> Published<T>() where T : class, IMessage
+    {
+        var list = new List<T>();
+        Bus.Subscribe<T>(list.Add);
+        return list;
     }
 
     public MessageBus Bus { get; } = new();
@@ -43,7 +117,7 @@ public sealed class PlacementPark
     public GameEntity Building(int x, int y, int width = 2, int height = 2, GameEntityState state = GameEntityState.Default)
     {
         var entity = Entity(x, y, width, height);
-        entity.AddModule(new BuildingDataProvider(entity, new VOBuildingTemplate { id = 7, card_id = 2007, game_object_type = "building_barn" }, new VOBuilding { id = 11 }, null));
+        entity.AddModule(new BuildingDataProvider(entity, new VOBuildingTemplate { id = 7, card_id = 2007, game_object_type = "building_barn" }, new VOBuilding { id = 11 }, Batches));
         entity.AddModule(new GenericEntityPlacableModule(entity));
         return Add(entity, state);
     }
@@ -51,7 +125,7 @@ public sealed class PlacementPark
     public GameEntity Decoration(int x, int y, GameEntityState state = GameEntityState.Default)
     {
         var entity = Entity(x, y, 1, 1);
-        entity.AddModule(new DecorationDataProvider(entity, new VODecorationTemplate { id = 3, card_id = 3003, game_object_type = "decoration_tree" }, new VODecoration { id = 12 }, null));
+        entity.AddModule(new DecorationDataProvider(entity, new VODecorationTemplate { id = 3, card_id = 3003, game_object_type = "decoration_tree" }, new VODecoration { id = 12 }, Batches));
         entity.AddModule(new GenericEntityPlacableModule(entity));
         return Add(entity, state);
     }
@@ -69,7 +143,7 @@ public sealed class PlacementPark
     public GameEntity Enclosure(int x, int y, int width, int height, uint types = 1, bool slaughter = false, int id = 21)
     {
         var entity = Entity(x, y, width, height);
-        entity.AddModule(new EnclosureDataProvider(entity, new VOEnclosureTemplate { id = 4, card_id = 4004, game_object_type = slaughter ? "enc_slaughter" : "enc_meadow", enclosure_types = types }, new VOEnclosure { id = id }, null));
+        entity.AddModule(new EnclosureDataProvider(entity, new VOEnclosureTemplate { id = 4, card_id = 4004, game_object_type = slaughter ? "enc_slaughter" : "enc_meadow", enclosure_types = types }, new VOEnclosure { id = id }, Batches));
         entity.AddModule(new EnclosureContainerModule());
         if (slaughter)
         {
@@ -86,7 +160,7 @@ public sealed class PlacementPark
     {
         var entity = Entity(x, y, 1, 1);
         var record = new VOAnimal { id = id, adult_date_delta = baby ? new DeltaTime(3600) : null };
-        entity.AddModule(new AnimalDataProvider(entity, new VOAnimalsTemplate { id = species, card_id = 5000 + species, game_object_type = "animal_sheep", required_space = space, max_roommates = roommates, allowed_enclosure_types = allowed }, record, null));
+        entity.AddModule(new AnimalDataProvider(entity, new VOAnimalsTemplate { id = species, card_id = 5000 + species, game_object_type = "animal_sheep", required_space = space, max_roommates = roommates, allowed_enclosure_types = allowed }, record, Batches));
         entity.AddModule(new AnimalPlacementModule(entity));
         Add(entity, GameEntityState.Default);
         enclosure?.GetModule<EnclosureContainerModule>()!.RegisterContainedEntity(entity);
@@ -96,7 +170,7 @@ public sealed class PlacementPark
     public GameEntity Trough(int x, int y, GameEntity? enclosure = null, string type = "trough", uint allowed = 1, int width = 1, int height = 1)
     {
         var entity = Entity(x, y, width, height);
-        entity.AddModule(new EnclosureObjectDataProvider(entity, new VOEnclosureObjectTemplate { id = 6, card_id = 6006, game_object_type = "enclosureobject_" + type, enclosure_object_type = type, allowed_enclosure_types = allowed }, new VOEnclosureObject { id = 41 }, null));
+        entity.AddModule(new EnclosureObjectDataProvider(entity, new VOEnclosureObjectTemplate { id = 6, card_id = 6006, game_object_type = "enclosureobject_" + type, enclosure_object_type = type, allowed_enclosure_types = allowed }, new VOEnclosureObject { id = 41 }, Batches));
         entity.AddModule(new EnclosureObjectPlacementModule(entity));
         Add(entity, GameEntityState.Default);
         enclosure?.GetModule<EnclosureContainerModule>()!.RegisterContainedEntity(entity);
@@ -181,4 +255,62 @@ public sealed class GroundGrid : IPathManager
     public void SetTemplates(IEnumerable<VOAttachementTemplate> attachmentTemplates) { }
     public List<VOAttachementTemplate>? GetTemplates() => null;
     public void DeInitialize() { }
+}
+
+/// <summary>Routines started through the scene root; a test ends the frame to run what waits for its end.</summary>
+public sealed class PendingRoutines : ICoroutineStarter
+{
+    private readonly List<IEnumerator> _running = new();
+
+    public void StartCoroutine(IEnumerator routine)
+    {
+        if (routine.MoveNext()) _running.Add(routine);
+    }
+
+    public void EndFrame()
+    {
+        var now = _running.ToList();
+        _running.Clear();
+        foreach (var routine in now)
+        {
+            if (routine.MoveNext()) _running.Add(routine);
+        }
+    }
+}
+
+public sealed class FixedSettings : ISettingsManager
+{
+    public ISettings? Settings { get; set; } = new GetAccountSettingsResponse();
+    public void ChangeEmail(string newMail, string password) { }
+    public void ChangePassword(string oldPassword, string newPassword) { }
+    public void DeleteAccount(string password) { }
+    public void SaveSettings(ISettings settings) { }
+    public void ChangeAvatar(int id) { }
+    public void ChangeFriendFeatureEnabled(bool value) { }
+    public void ResendVerificationEmail() { }
+}
+
+/// <summary>The player's cards by id; counts change as the server's results would change them.</summary>
+public sealed class CardHoldings : ICardManager
+{
+    public Dictionary<int, ICard> Held { get; } = new();
+    public bool IsCatalogueLoaded => true;
+    public ICard? GetCard(int cardId) => Held.GetValueOrDefault(cardId);
+    public void AddCard(ICard card, int amount) => card.Count += amount;
+    public void UpdateUserCard(ICard card) { }
+}
+
+internal sealed class NoBalance : IBalanceProvider
+{
+    public IBalance Balance { get; set; } = new Balance(0, 0);
+    public void UpdateBalance(IBalanceChange change) { }
+    public void RefreshBalance() { }
+}
+
+internal sealed class NoLevels : IUserLevelProvider
+{
+    public ILevel Level => null!;
+    public void RefreshLevel() { }
+    public void GrantedXp(ReceivedXp? grant) { }
+    public void GrantedXpLocal(int amount) { }
 }

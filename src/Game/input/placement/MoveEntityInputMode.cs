@@ -522,9 +522,13 @@ public class MoveEntityInputMode : InputMode, IPlacementInputMode
         if (_openVerdicts <= 0)
             return;
         _openVerdicts--;
-        WaitingForServerConfirmation = _openVerdicts > 0;
         if (_openVerdicts > 0)
+        {
+            // Every verdict is announced; the wait (and the park's tap lock) ends with the last one.
+            _bus?.Publish(new ServerConfirmationReceivedMessage(this, this));
             return;
+        }
+        WaitingForServerConfirmation = false;
         var own = _verdicts.Find(v => ReferenceEquals(v.Entity, _entity));
         if (own is { Confirmed: false })
             Rollback();
