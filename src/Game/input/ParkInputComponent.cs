@@ -36,7 +36,7 @@ public sealed class ParkInputComponent : Component, IInputMode, IWorldPositionPr
     public Func<Vector2, SceneObject?> HitTest { get; set; } = DefaultHitTest;
 
     /// <summary>Placements waiting for the server's verdict; taps and presses are dropped while any is open.</summary>
-    public Func<int> OpenServerConfirmations { get; set; } = static () => 0;
+    public Func<int> OpenServerConfirmations { get; set; } = static () => Placement.MoveEntityInputMode.OpenServerConfirmations;
 
     /// <summary>The last mask the tutorial sent; kept for the tutorial, read by nothing yet.</summary>
     public AllowedInput AllowedInput { get; private set; } = AllowedInput.All;

@@ -586,6 +586,9 @@ public class MoveEntityInputMode : InputMode, IPlacementInputMode
 
     protected override void CleanUp() { }
 
+    /// <summary>After a move made by the mode itself, the next pointer press starts a fresh grab.</summary>
+    protected void ForgetGrabPoint() => _referenceCell = null;
+
     protected void EndArrowSubscription()
     {
         _token?.Dispose();
