@@ -1,5 +1,6 @@
 using Corvane.Core.Game.Entities;
 using Corvane.Core.Messages;
+using Corvane.Halvic.Input.Placement;
 using Corvane.Halvic.Modules.Animals;
 using Corvane.Halvic.Modules.Jobs;
 using Corvane.Halvic.Park.Definitions;
@@ -28,6 +29,7 @@ public class AnimalFactory : GenericFactory<VOAnimalsTemplate, VOAnimal>
     {
         base.AddModules(entity, template, data, gameObjectDefinition);
         entity.AddModule(new AnimalDataProvider(entity, template, data, _executionBatchManager));
+        entity.AddModule(new AnimalPlacementModule(entity));
         return true;
     }
 }

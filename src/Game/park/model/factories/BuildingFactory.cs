@@ -1,6 +1,7 @@
 using Corvane.Core.Game.Entities;
 using Corvane.Core.Messages;
 using Corvane.Core.Service;
+using Corvane.Halvic.Input.Placement;
 using Corvane.Halvic.Modules.Buildings;
 using Corvane.Halvic.Modules.Employees;
 using Corvane.Halvic.Modules.Jobs;
@@ -32,6 +33,7 @@ public class BuildingFactory : GenericFactory<VOBuildingTemplate, VOBuilding>
     {
         base.AddModules(entity, template, data, gameObjectDefinition);
         entity.AddModule(new BuildingDataProvider(entity, template, data, _executionBatchManager));
+        entity.AddModule(new GenericEntityPlacableModule(entity));
         return true;
     }
 }

@@ -1,5 +1,6 @@
 using Corvane.Core.Game.Entities;
 using Corvane.Core.Messages;
+using Corvane.Halvic.Input.Placement;
 using Corvane.Halvic.Modules.Buildings;
 using Corvane.Halvic.Modules.Jobs;
 using Corvane.Halvic.Modules.Tutorial;
@@ -31,6 +32,7 @@ public class DecorationFactory : GenericFactory<VODecorationTemplate, VODecorati
     {
         base.AddModules(entity, template, data, gameObjectDefinition);
         entity.AddModule(new DecorationDataProvider(entity, template, data, _executionBatchManager));
+        entity.AddModule(new GenericEntityPlacableModule(entity));
         return true;
     }
 }

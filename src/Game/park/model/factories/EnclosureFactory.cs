@@ -1,5 +1,6 @@
 using Corvane.Core.Game.Entities;
 using Corvane.Core.Messages;
+using Corvane.Halvic.Input.Placement;
 using Corvane.Halvic.Modules.Animals;
 using Corvane.Halvic.Modules.Employees;
 using Corvane.Halvic.Modules.Jobs;
@@ -47,6 +48,10 @@ public class EnclosureFactory : GenericFactory<VOEnclosureTemplate, VOEnclosure>
     {
         base.AddModules(entity, template, data, gameObjectDefinition);
         entity.AddModule(new EnclosureDataProvider(entity, template, data, _executionBatchManager));
+        entity.AddModule(new EnclosureContainerModule());
+        if (string.Equals(template.game_object_type, SlaughterType, StringComparison.Ordinal))
+            entity.AddModule(new SlaughterModule { entireCellset = entity.Spatial!.OccupiedCells.Clone(), enclosureCellset = entity.Spatial.OccupiedCells.Clone() });
+        entity.AddModule(new EnclosurePlacableModule(entity));
         return true;
     }
 

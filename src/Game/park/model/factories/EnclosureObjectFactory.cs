@@ -1,5 +1,6 @@
 using Corvane.Core.Game.Entities;
 using Corvane.Core.Messages;
+using Corvane.Halvic.Input.Placement;
 using Corvane.Halvic.Modules.Animals;
 using Corvane.Halvic.Park.Definitions;
 using Corvane.Halvic.Sound;
@@ -24,6 +25,7 @@ public class EnclosureObjectFactory : GenericFactory<VOEnclosureObjectTemplate, 
     {
         base.AddModules(entity, template, data, gameObjectDefinition);
         entity.AddModule(new EnclosureObjectDataProvider(entity, template, data, _executionBatchManager));
+        entity.AddModule(new EnclosureObjectPlacementModule(entity));
         return true;
     }
 }

@@ -1,5 +1,8 @@
+using Corvane.Core.Game.Entities;
 using Corvane.Core.Messages;
+using Corvane.Halvic.Input.Placement;
 using Corvane.Halvic.Modules.Jobs;
+using Corvane.Halvic.Park.Definitions;
 using Corvane.Halvic.Sound;
 using Corvane.Halvic.ValueObjects;
 
@@ -19,5 +22,13 @@ public class PlantFactory : GenericFactory<VOPlantTemplate, VOPlant>
     {
         _instanceManager = instanceManager;
         _registry = registry;
+    }
+
+    protected override bool AddModules(GameEntity entity, VOPlantTemplate template, VOPlant data, GameObjectDefinition gameObjectDefinition)
+    {
+        base.AddModules(entity, template, data, gameObjectDefinition);
+        entity.AddModule(new PlantPlacableModule(entity));
+        entity.AddModule(new GenericEntityPlacableModule(entity));
+        return true;
     }
 }
