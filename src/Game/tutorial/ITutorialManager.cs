@@ -24,3 +24,13 @@ public sealed class NoTutorialsLeft : ITutorialManager
 {
     public bool IsTutorialFinished(string tutorialId) => true;
 }
+
+/// <summary>Asks the tutorial layer to apply its button restrictions again (after a menu or the placement bar changed).</summary>
+public sealed class RefreshTutorialProviderMessage : Corvane.Core.Messages.MessageBase
+{
+    public const string InitRefresh = "initRefresh";
+
+    public RefreshTutorialProviderMessage(object sender, string state) : base(sender) => State = state;
+
+    public string State { get; }
+}

@@ -99,6 +99,8 @@ public class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTemplate, VOAn
 
     protected override void AddUpdateData(Dictionary<string, object?> action) => action["enclosure_id"] = data.enclosure_instance_id;
 
+    public override Type GetContextMenu() => typeof(Corvane.Halvic.Input.Scripts.ContextMenuAnimal);
+
     /// <summary>Set by the card placement: a new animal may not go into a slaughter enclosure.</summary>
     public bool newlyCreated { get; set; }
 

@@ -30,6 +30,7 @@ public class AnimalFactory : GenericFactory<VOAnimalsTemplate, VOAnimal>
         base.AddModules(entity, template, data, gameObjectDefinition);
         entity.AddModule(new AnimalDataProvider(entity, template, data, _executionBatchManager));
         entity.AddModule(new AnimalPlacementModule(entity));
+        entity.AddModule(Corvane.Halvic.Effects.WobbleValues.ModuleFor(GameEntityTypeQuarn.ANIMALS)!);
         return true;
     }
 }

@@ -34,6 +34,7 @@ public class BuildingFactory : GenericFactory<VOBuildingTemplate, VOBuilding>
         base.AddModules(entity, template, data, gameObjectDefinition);
         entity.AddModule(new BuildingDataProvider(entity, template, data, _executionBatchManager));
         entity.AddModule(new GenericEntityPlacableModule(entity));
+        entity.AddModule(Corvane.Halvic.Effects.WobbleValues.ModuleFor(GameEntityTypeQuarn.BUILDINGS)!);
         return true;
     }
 }

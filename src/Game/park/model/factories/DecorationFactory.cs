@@ -33,6 +33,7 @@ public class DecorationFactory : GenericFactory<VODecorationTemplate, VODecorati
         base.AddModules(entity, template, data, gameObjectDefinition);
         entity.AddModule(new DecorationDataProvider(entity, template, data, _executionBatchManager));
         entity.AddModule(new GenericEntityPlacableModule(entity));
+        entity.AddModule(Corvane.Halvic.Effects.WobbleValues.ModuleFor(GameEntityTypeQuarn.DECORATIONS)!);
         return true;
     }
 }

@@ -52,6 +52,7 @@ public class EnclosureFactory : GenericFactory<VOEnclosureTemplate, VOEnclosure>
         if (string.Equals(template.game_object_type, SlaughterType, StringComparison.Ordinal))
             entity.AddModule(new SlaughterModule { entireCellset = entity.Spatial!.OccupiedCells.Clone(), enclosureCellset = entity.Spatial.OccupiedCells.Clone() });
         entity.AddModule(new EnclosurePlacableModule(entity));
+        entity.AddModule(Corvane.Halvic.Effects.WobbleValues.ModuleFor(GameEntityTypeQuarn.ENCLOSURES)!);
         return true;
     }
 

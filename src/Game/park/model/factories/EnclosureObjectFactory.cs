@@ -26,6 +26,7 @@ public class EnclosureObjectFactory : GenericFactory<VOEnclosureObjectTemplate, 
         base.AddModules(entity, template, data, gameObjectDefinition);
         entity.AddModule(new EnclosureObjectDataProvider(entity, template, data, _executionBatchManager));
         entity.AddModule(new EnclosureObjectPlacementModule(entity));
+        entity.AddModule(Corvane.Halvic.Effects.WobbleValues.ModuleFor(GameEntityTypeQuarn.ENCLOSURE_OBJECTS)!);
         return true;
     }
 }

@@ -29,6 +29,7 @@ public class PlantFactory : GenericFactory<VOPlantTemplate, VOPlant>
         base.AddModules(entity, template, data, gameObjectDefinition);
         entity.AddModule(new PlantPlacableModule(entity));
         entity.AddModule(new GenericEntityPlacableModule(entity));
+        entity.AddModule(Corvane.Halvic.Effects.WobbleValues.ModuleFor(GameEntityTypeQuarn.PLANTS)!);
         return true;
     }
 }
