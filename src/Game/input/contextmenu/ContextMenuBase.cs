@@ -46,6 +46,21 @@ public class ContextMenuBase : Component, IContextMenu
         set => _entity = value;
     }
 
+    protected override void OnCloned(CloneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        base.OnCloned(context);
+        var slots = new ContextMenuButton[Buttons.Length];
+        for (int i = 0; i < slots.Length; i++)
+            slots[i] = context.Map(Buttons[i]);
+        Buttons = slots;
+        Name = context.Map(Name);
+        TimeDisplay = context.Map(TimeDisplay);
+        if (CardImage is Component picture)
+            CardImage = context.Map(picture) as ICardPicture;
+        _entity = null;
+    }
+
     /// <summary>The card shown, or null.</summary>
     public ICard? Card => _card;
 

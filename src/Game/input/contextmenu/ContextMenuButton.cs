@@ -19,6 +19,9 @@ public sealed class ContextMenuButton : Component
 
     public Button? Button { get; set; }
 
+    /// <summary>Shows the config's tool tip as the slot's caption, where the template has one.</summary>
+    public Text? Label { get; set; }
+
     public ContextMenuButtonPosition Position { get; set; }
 
     /// <summary>The sprite shown, or the empty text.</summary>
@@ -39,6 +42,18 @@ public sealed class ContextMenuButton : Component
     }
 
     protected override void Awake() => Wire();
+
+    protected override void OnCloned(CloneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        base.OnCloned(context);
+        Icon = context.Map(Icon);
+        Button = context.Map(Button);
+        Label = context.Map(Label);
+        OnClicked = null;
+        _config = null;
+        _wired = null;
+    }
 
     /// <summary>Connects the slot's button once; a copy of a template wires its own.</summary>
     public void Wire()
@@ -66,6 +81,8 @@ public sealed class ContextMenuButton : Component
         }
         if (Button is not null)
             Button.Interactable = _config.Enabled;
+        if (Label is not null)
+            Label.Content = _config.ToolTip is { Length: > 0 } tip ? Corvane.Halvic.WebServices.Loca.Get(tip) : "";
     }
 
     /// <summary>The slot's button was pressed: the config's callback, then the menu's.</summary>

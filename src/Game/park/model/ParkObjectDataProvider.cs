@@ -202,8 +202,8 @@ public abstract class ParkObjectDataProvider : IExecutionBatchTarget, IGameEntit
     /// <summary>Move and Flip, the buttons every placed object offers; kinds add their own.</summary>
     public virtual IEnumerable<ContextMenuButtonConfig> GetButtons() =>
     [
-        new ContextMenuButtonConfig(ContextMenuButtonPosition.TopRight, MoveIcon, BaseButtonType.Move, true),
-        new ContextMenuButtonConfig(ContextMenuButtonPosition.MiddleRight, FlipIcon, BaseButtonType.Flip, true),
+        new ContextMenuButtonConfig(ContextMenuButtonPosition.TopRight, MoveIcon, BaseButtonType.Move, true, "context_menu_move"),
+        new ContextMenuButtonConfig(ContextMenuButtonPosition.MiddleRight, FlipIcon, BaseButtonType.Flip, true, "context_menu_flip"),
     ];
 
     public const string MoveIcon = "icon_move";
