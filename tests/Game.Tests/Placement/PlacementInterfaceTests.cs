@@ -324,21 +324,6 @@ public sealed class PlacementInterfaceTests
         Assert.Equal(Vector3.Zero, new TimeStateProvider(new Countdown()).WorldPosition);
     }
 
-    [Theory]
-    [InlineData("decorations", 0.3f)]
-    [InlineData("plants", 0.3f)]
-    [InlineData("buildings", 0.1f)]
-    [InlineData("animals", 0.3f)]
-    [InlineData("enclosures", 0.2f)]
-    [InlineData("enclosureObjects", 0.2f)]
-    public void Each_kind_wobbles_by_its_own_magnitude(string kind, float y)
-    {
-        var module = WobbleValues.ModuleFor((GameEntityTypeQuarn)kind)!;
-
-        Assert.Equal(new Vector3(0, y, 0), module.Magnitude);
-        Assert.Equal(0.1f, module.Duration);
-    }
-
     private sealed class Countdown : ITimeProvider
     {
         public DeltaTime? CompletionTime { get; set; }

@@ -43,8 +43,8 @@ public sealed class PlacementPark
         Container.RegisterInstance<ICardManager>(null, Cards);
         ScopedServiceLocator.Use(Container);
         var remote = new RecordingRemote();
-        Batches = new ExecutionBatchManager(new ParkService(remote), Cards, new NoBalance(), Input, new NoLevels(), Bus, Instances,
-            new ErrorLogger(remote, new ClientDeviceInfo("m", "os", "d", "1", IsEditor: false)));
+        Batches = new ExecutionBatchManager(new ParkService(remote), Cards, new NoBalance(), Input, Bus, Instances,
+            new ErrorLogger(remote, new ClientDeviceInfo("m", "os", "d", "1", IsEditor: false))) { LevelProvider = new NoLevels() };
         Batches.ImmediateBatch.ExecutionDelegate = (_, actions) => Sent.Add(actions);
     }
 
@@ -149,7 +149,7 @@ public sealed class PlacementPark
         {
             // The slaughterhouse block lies right of the fenced area.
             var whole = new CellSet(x, y, width + 4, height);
-            entity.AddModule(new SlaughterModule { entireCellset = whole, enclosureCellset = new CellSet(x, y, width, height) });
+            entity.AddModule(new SlaughterModule { EntireCellSet = whole, enclosureCellset = new CellSet(x, y, width, height) });
         }
         entity.AddModule(new EnclosurePlacableModule(entity));
         return Add(entity, GameEntityState.Default);
@@ -204,6 +204,17 @@ public sealed class ParkRecord : IParkManager
     public VOPark? ParkData { get; set; }
 
     public void UpdateEntitiesWithData(Newtonsoft.Json.Linq.JToken objects) { }
+    public int PriorityNum => 0;
+    public Corvane.Core.Application.InitPriority Priority => Corvane.Core.Application.InitPriority.Init;
+    public bool IsInitialized => true;
+    public void Initialize() { }
+    public void DeInitialize() { }
+    public void InitPhase(Corvane.Core.Application.InitPriority phase) { }
+    public void ResizePark(VOPark newData) => ParkData = newData;
+    public int TotalVisitors => 0;
+    public void UpdateParkState(Corvane.Halvic.Park.Simulation.ParkState? state) { }
+    public void Initialize(Action? callback) { }
+    public bool ArePrototypesLoaded() => true;
 }
 
 public sealed class TestInstances : IInstanceManager

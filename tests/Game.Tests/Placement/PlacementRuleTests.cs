@@ -2,7 +2,6 @@ using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
 using Corvane.Halvic.Input.Placement;
 using Corvane.Halvic.Modules.Animals;
-using Corvane.Halvic.Modules.Breeding;
 using Corvane.Halvic.Modules.Breeding.DataTransfer;
 using static Mossgrove.Game.Tests.Placement.PlacementPark;
 

@@ -79,9 +79,3 @@ public class GenericEntityPlacableModule : IPlacableModule, ISpatialStateListene
             _reasons.Add(NotPlacableReason.PlaceOccupied);
     }
 }
-
-/// <summary>The rules of plants: the generic ones.</summary>
-public class PlantPlacableModule : GenericEntityPlacableModule
-{
-    public PlantPlacableModule(GameEntity entity) : base(entity) { }
-}

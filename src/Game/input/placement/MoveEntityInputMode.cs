@@ -161,7 +161,7 @@ public class MoveEntityInputMode : InputMode, IPlacementInputMode
         }
         if (_entity.GetModule<SlaughterModule>() is { } slaughter)
         {
-            slaughter.entireCellset = spatial.OccupiedCells.Clone();
+            slaughter.EntireCellSet = spatial.OccupiedCells.Clone();
             spatial.Flip();
             spatial.Flip();
         }

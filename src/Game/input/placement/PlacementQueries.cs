@@ -19,7 +19,7 @@ internal static class PlacementQueries
     public static CellSet Footprint(GameEntity entity)
     {
         if (entity.GetModule<SlaughterModule>() is { } slaughter)
-            return slaughter.entireCellset;
+            return slaughter.EntireCellSet;
         return entity.Spatial?.OccupiedCells ?? EmptyCells;
     }
 
@@ -43,7 +43,7 @@ internal static class PlacementQueries
     {
         foreach (var enclosure in entity.EntityManager.GetEntitiesOfType(GameEntityTypeQuarn.ENCLOSURES))
         {
-            if (enclosure.GetModule<SlaughterModule>() is { } slaughter && slaughter.entireCellset.Contains(cell))
+            if (enclosure.GetModule<SlaughterModule>() is { } slaughter && slaughter.EntireCellSet.Contains(cell))
                 return true;
         }
         return false;

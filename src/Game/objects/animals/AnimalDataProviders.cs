@@ -1,6 +1,7 @@
 using System.IO;
 using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
+using Corvane.Halvic.Modules.Jobs;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.Enclosures;
 using Corvane.Halvic.ValueObjects;
@@ -44,8 +45,8 @@ public class EnclosureDataProvider : ParkObjectDataProvider<VOEnclosureTemplate,
     }
 }
 
-/// <summary>The data module of an enclosure object (trough, barn, …).</summary>
-public class EnclosureObjectDataProvider : ParkObjectDataProvider<VOEnclosureObjectTemplate, VOEnclosureObject>, IEnclosureObjectModule
+/// <summary>The data module of an enclosure object (trough, barn, …); troughs and care objects are charged through it.</summary>
+public class EnclosureObjectDataProvider : ParkObjectDataProvider<VOEnclosureObjectTemplate, VOEnclosureObject>, IChargeable, IEnclosureObjectModule
 {
     public EnclosureObjectDataProvider(GameEntity? owner, VOEnclosureObjectTemplate template, VOEnclosureObject data, ExecutionBatchManager? executionBatchManager)
         : base(owner, template, data, GameEntityTypeQuarn.ENCLOSURE_OBJECTS, executionBatchManager)
@@ -80,8 +81,8 @@ public class EnclosureObjectDataProvider : ParkObjectDataProvider<VOEnclosureObj
     private GameEntity? _enclosure;
 }
 
-/// <summary>The data module of an animal.</summary>
-public class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTemplate, VOAnimal>, IEnclosureObjectModule
+/// <summary>The data module of an animal; its feeding and care jobs come with the keepers, none until then.</summary>
+public class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTemplate, VOAnimal>, IJobProvider, IEnclosureObjectModule
 {
     public AnimalDataProvider(GameEntity? owner, VOAnimalsTemplate template, VOAnimal data, ExecutionBatchManager? executionBatchManager)
         : base(owner, template, data, GameEntityTypeQuarn.ANIMALS, executionBatchManager)
@@ -128,4 +129,15 @@ public class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTemplate, VOAn
     }
 
     private GameEntity? _enclosure;
+
+    /// <summary>Placing a baby that has not grown up shows hearts.</summary>
+    protected override bool ShowsBabyHearts() => Owner?.GetModule<BabyModule>() is { IsGrownUp: false };
+
+    public bool IsOccupied { get; set; }
+
+    public bool HasJob(JobType jobType) => false;
+
+    public void DoJob(JobType jobType, float power) { }
+
+    public Cell GetJobDirection(Cell directionFrom) => JobDirection.Toward(Owner, directionFrom);
 }

@@ -19,6 +19,10 @@ public sealed class EnclosureContainerModule : IEnclosureHost, IEnclosureContain
     private readonly CellSet _inner = new();
     private int _innerRevision = -1;
 
+    public EnclosureContainerModule() { }
+
+    public EnclosureContainerModule(GameEntity entity, Corvane.Core.Messages.IMessageBus messageBus) => Owner = entity;
+
     public GameEntity? Owner { get; set; }
 
     public IReadOnlyList<GameEntity> ContainedEntities => _contained;
