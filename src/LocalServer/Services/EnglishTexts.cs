@@ -39,6 +39,7 @@ public static class EnglishTexts
         ["placement_cancel"] = "Cancel",
         ["placement_flip"] = "Flip",
         ["placement_waiting"] = "...",
+        ["placement_refused_by_server"] = "Not possible here",
         ["popup_new_account_device_id_lost"] = "This device's saved identity was damaged, so a new park was started. Your previous account is $accountId. If you gave it a name and a password, you can play it again through Settings and Switch account.",
         ["popup_new_account_device_id_lost_unknown"] = "This device's saved identity was damaged, so a new park was started. If you gave your previous park a name and a password, you can play it again through Settings and Switch account.",
         ["name_or_passwort_error_text"] = "Please enter a name and a password.",

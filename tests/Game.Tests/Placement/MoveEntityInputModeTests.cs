@@ -190,8 +190,10 @@ public sealed class MoveEntityInputModeTests
         park.Tap(20, 20);
         park.Input.StopInputMode(Corvane.Core.Game.Input.InputModeStop.Commit);
 
+        var texts = park.Published<ShowScrollingMessageMessage>();
         park.Answer(false);
 
+        Assert.Equal(MoveEntityInputMode.RefusedByServer, Assert.Single(texts).State.Text);
         Assert.Same(C(10, 10), building.Spatial!.Cell);
         Assert.False(building.Spatial.Flipped);
         Assert.Equal(GameEntityState.Default, building.CurrentState);

@@ -513,8 +513,17 @@ public class MoveEntityInputMode : InputMode, IPlacementInputMode
     public void ServerCanceled()
     {
         WaitingForServerConfirmation = false;
+        if (_entity.Spatial is { } spatial)
+            ShowRefusal(spatial.Cell);
         Rollback();
     }
+
+    /// <summary>The text key that floats over an object the server refused.</summary>
+    public const string RefusedByServer = "placement_refused_by_server";
+
+    private void ShowRefusal(Cell cell) =>
+        _bus?.Publish(new ShowScrollingMessageMessage(this, RefusedByServer, Color.White, cell, Vector2.Zero,
+            ShowScrollingMessageMessage.StandardScrollDistance, ShowScrollingMessageMessage.StandardFadingTime));
 
     /// <summary>One committed entity's verdict arrived; the mode finishes or rolls back once, after the last one.</summary>
     private void OnVerdict(EntityVerdict verdict)
@@ -529,6 +538,11 @@ public class MoveEntityInputMode : InputMode, IPlacementInputMode
             return;
         }
         WaitingForServerConfirmation = false;
+        foreach (var refused in _verdicts)
+        {
+            if (!refused.Confirmed)
+                ShowRefusal(refused.CommittedCell);
+        }
         var own = _verdicts.Find(v => ReferenceEquals(v.Entity, _entity));
         if (own is { Confirmed: false })
             Rollback();
