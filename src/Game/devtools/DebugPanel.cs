@@ -96,7 +96,7 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
 
     private static IReadOnlyList<Corvane.Halvic.Modules.Cards.ICard> DefaultPlayerCards()
     {
-        var manager = ServiceLocator.Instance?.GetService<Corvane.Halvic.Modules.Cards.ICardManager>() as Corvane.Halvic.Modules.Cards.CardManager;
+        var manager = ServiceLocator.Instance?.GetService<Corvane.Halvic.Modules.Cards.ICardManager>();
         var cards = manager?.GetUserCards();
         if (cards is null)
             return Array.Empty<Corvane.Halvic.Modules.Cards.ICard>();

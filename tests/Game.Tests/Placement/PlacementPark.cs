@@ -51,7 +51,7 @@ public sealed class PlacementPark
     public ExecutionBatchManager Batches { get; }
     public PendingRoutines Routines { get; } = new();
     public FixedSettings SettingsManager { get; } = new();
-    public CardHoldings Cards { get; } = new();
+    internal CardHoldings Cards { get; } = new();
 
     /// <summary>Every call the main batch sent, as its list of actions.</summary>
     public List<List<Dictionary<string, object?>>> Sent { get; } = new();
@@ -149,7 +149,7 @@ public sealed class PlacementPark
         {
             // The slaughterhouse block lies right of the fenced area.
             var whole = new CellSet(x, y, width + 4, height);
-            entity.AddModule(new SlaughterModule { EntireCellSet = whole, enclosureCellset = new CellSet(x, y, width, height) });
+            entity.AddModule(new SlaughterModule { EntireCellSet = whole, EnclosureCellSet = new CellSet(x, y, width, height) });
         }
         entity.AddModule(new EnclosurePlacableModule(entity));
         return Add(entity, GameEntityState.Default);
@@ -302,13 +302,11 @@ public sealed class FixedSettings : ISettingsManager
 }
 
 /// <summary>The player's cards by id; counts change as the server's results would change them.</summary>
-public sealed class CardHoldings : ICardManager
+internal sealed class CardHoldings : Mossgrove.Game.Tests.Cards.CardManagerDouble
 {
     public Dictionary<int, ICard> Held { get; } = new();
-    public bool IsCatalogueLoaded => true;
-    public ICard? GetCard(int cardId) => Held.GetValueOrDefault(cardId);
-    public void AddCard(ICard card, int amount) => card.Count += amount;
-    public void UpdateUserCard(ICard card) { }
+    public override ICard? GetCard(int cardId) => Held.GetValueOrDefault(cardId);
+    public override void AddCard(ICard card, int amount) => card.Count += amount;
 }
 
 internal sealed class NoBalance : IBalanceProvider

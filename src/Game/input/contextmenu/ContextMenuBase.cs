@@ -7,7 +7,6 @@ using Corvane.Halvic.Effects;
 using Corvane.Halvic.Input.ContextMenu;
 using Corvane.Halvic.Input.Placement;
 using Corvane.Halvic.Modules.Cards;
-using Corvane.Halvic.Modules.CardShop;
 using Corvane.Halvic.Modules.Tutorial;
 using Corvane.Halvic.Park;
 using Mossgrove.Platform.Scenes;
@@ -237,8 +236,7 @@ public class ContextMenuBase : Component, IContextMenu
     {
         if (ServiceLocator.Instance?.GetService<ITutorialManager>() is { InTutorial: true } || _card is not { in_shop: true } card)
             return;
-        var shop = ServiceLocator.Instance?.GetService<ICardShopNavigation>() ?? new CardShopNotBuilt();
-        shop.OpenShop(new ShopWindowAction { Filter = new CardFilter(card.type, card.category, CardType.Unknown, 0), CardId = card.Id });
+        CardShopLink.Open(this, new ShopWindowAction { Filter = new CardFilter(card.type, card.category, CardType.Unknown, 0), CardId = card.Id }, _bus);
     }
 }
 

@@ -5,7 +5,6 @@ using Corvane.Core.Messages;
 using Corvane.Core.Service;
 using Corvane.Halvic.Modules.Animals;
 using Corvane.Halvic.Modules.Cards;
-using Corvane.Halvic.Modules.CardShop;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.Modules.Rewards.Messages;
 using Corvane.Halvic.Modules.Tutorial;
@@ -193,8 +192,7 @@ public class CardPlacementInputmode : MoveEntityInputMode, IStartPositionInputMo
     public ShopWindowAction EnclosureShop() =>
         new() { Filter = new CardFilter(CardType.Enclosure, _placementCard?.category ?? 0, CardType.Unknown, 0) };
 
-    public void OpenEnclosureShop(INotification popup) =>
-        (ServiceLocator.Instance?.GetService<ICardShopNavigation>() ?? new CardShopNotBuilt()).OpenShop(EnclosureShop());
+    public void OpenEnclosureShop(INotification popup) => CardShopLink.Open(this, EnclosureShop(), _bus);
 
     public void ClosePopup(INotification popup) => _bus?.Publish(new CloseCurrentPopupMessage(this));
 

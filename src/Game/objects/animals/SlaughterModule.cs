@@ -3,10 +3,7 @@ using Corvane.Core.Game.Entities;
 
 namespace Corvane.Halvic.Modules.Animals;
 
-/// <summary>
-/// Marks a slaughter enclosure. <see cref="EntireCellSet"/> is the fenced area together with its slaughterhouse
-/// block; the fence renderer rewrites both sets on every move, flip and change of shape.
-/// </summary>
+/// <summary>The slaughter area of a slaughter enclosure. Stand-in: slaughtering comes with the enclosure feature.</summary>
 public sealed class SlaughterModule : IGameEntityModule
 {
     public SlaughterModule() { }
@@ -15,9 +12,9 @@ public sealed class SlaughterModule : IGameEntityModule
 
     public GameEntity? Owner { get; set; }
 
-    /// <summary>Every cell of the enclosure and its slaughterhouse block, in park coordinates.</summary>
+    /// <summary>Every cell of the enclosure with its slaughterhouse block, in park coordinates.</summary>
     public CellSet EntireCellSet { get; set; } = new();
 
-    /// <summary>The fenced cells.</summary>
-    public CellSet enclosureCellset { get; set; } = new();
+    /// <summary>The fenced cells; the enclosure's fence rewrites both sets whenever it moves, flips or changes shape.</summary>
+    public CellSet EnclosureCellSet { get; set; } = new();
 }
