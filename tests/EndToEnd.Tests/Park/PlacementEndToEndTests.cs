@@ -79,6 +79,44 @@ public sealed class PlacementEndToEndTests
         }
     }
 
+    [Fact]
+    public async Task A_building_card_picked_in_the_debug_panel_is_placed_confirmed_by_the_server_and_the_next_copy_follows()
+    {
+        await using var rig = await StartupRig.StartAsync();
+        var parks = new List<int>();
+        rig.Bus.Subscribe<ParkMessage>(m => parks.Add(m.Response!.park!.id), true);
+        await rig.RunUntil(() => parks.Count == 1, "the own park loaded");
+        await rig.RunUntil(() => rig.Run.Scene.DebugPanel.PlayerCards().Any(c => (c.type & Corvane.Halvic.Modules.Cards.CardType.Building) != 0),
+            "the player's cards");
+        int me = parks[0];
+        var repository = rig.Server.GetRequired<ParkRepository>();
+        int buildingsBefore = repository.Find(me)!.Buildings.Count;
+        var panel = rig.Run.Scene.DebugPanel;
+        var cards = panel.PlayerCards();
+        int index = cards.ToList().FindIndex(c => (c.type & Corvane.Halvic.Modules.Cards.CardType.Building) != 0);
+        var card = cards[index];
+        int countBefore = card.Count;
+        var input = rig.Root.Container.GetService<IInputManager>()!;
+        var bar = rig.Run.Host.Scene.FindComponent<PlacementButtonProvider>()!;
+
+        Assert.True(panel.OnCardPicked(index));
+        rig.Frames(2);
+        var placing = Assert.IsType<CardPlacementInputmode>(input.GetCurrentInputMode());
+        Assert.Equal(GameEntityState.Placing, placing.Entity.CurrentState);
+        Assert.True(bar.ConfirmButton!.isEnabled, "the free-spot search found a valid place near the view centre");
+        bar.ConfirmInputMode();
+
+        await rig.RunUntil(() => !placing.WaitingForServerConfirmation, "the server's verdict");
+        Assert.Equal(GameEntityState.Default, placing.Entity.CurrentState);
+        Assert.Equal(buildingsBefore + 1, repository.Find(me)!.Buildings.Count);
+        Assert.Equal(countBefore - 1, card.Count);
+        if (card.Count > 0)
+            Assert.NotSame(placing, Assert.IsType<CardPlacementInputmode>(input.GetCurrentInputMode()));
+        input.StopInputMode(InputModeStop.Cancel);
+        await rig.Settle();
+        Assert.Empty(rig.Published<TerminateGameMessage>());
+    }
+
     /// <summary>A cell away from its own where the building fits inside the park on no other object.</summary>
     private static (int X, int Y) FreeCellFor(StoredPark park, StoredBuilding building)
     {

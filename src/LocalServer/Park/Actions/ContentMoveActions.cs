@@ -11,18 +11,12 @@ namespace Mossgrove.LocalServer.Park.Actions;
 /// </summary>
 public sealed class ContentMoveActions : IParkActionHandler, IServerComponent
 {
-    public const string NoEnclosure = "no_enclosure";
-    public const string OutsideEnclosure = "outsideEnclosure";
-
     public IReadOnlyCollection<string> ActionNames { get; } = ["updateEnclosure", "updateAnimal", "updateEnclosureObject"];
 
     public void Handle(ParkActionContext context, string action, JsonObject fields, JsonObject result)
     {
-        if (!TryWhole(fields, "id", out int id) || !TryWhole(fields, "cell_x", out int x) || !TryWhole(fields, "cell_y", out int y)
-            || fields["flipped"] is not JsonValue flippedValue || !flippedValue.TryGetValue(out bool flipped))
-        {
-            throw ParkActionResult.Refuse(ParkActionResult.InvalidAction);
-        }
+        int id = ActionFields.Whole(fields, "id"), x = ActionFields.Whole(fields, "cell_x"), y = ActionFields.Whole(fields, "cell_y");
+        bool flipped = ActionFields.Flag(fields, "flipped");
         var park = context.Park;
         StoredPlacement placed;
         switch (action)
@@ -82,11 +76,11 @@ public sealed class ContentMoveActions : IParkActionHandler, IServerComponent
     /// <summary>The own enclosure named by "enclosure_id" (else the one it stood in) whose types share a bit with the allowed ones.</summary>
     private static StoredEnclosure Container(StoredPark park, JsonObject fields, int? current, uint allowedTypes, StoredPlacement placed)
     {
-        int? enclosureId = TryWhole(fields, "enclosure_id", out int named) ? named : current;
-        var enclosure = park.Enclosures.FirstOrDefault(e => e.Id == enclosureId) ?? throw ParkActionResult.Refuse(NoEnclosure, Record(placed));
+        int? enclosureId = fields["enclosure_id"] is JsonValue value && value.TryGetValue(out int named) ? named : current;
+        var enclosure = park.Enclosures.FirstOrDefault(e => e.Id == enclosureId) ?? throw ParkActionResult.Refuse(ObjectCreateActions.NoEnclosure, Record(placed));
         var kind = ParkContentSource.Enclosures.FirstOrDefault(k => k.Id == enclosure.TemplateId);
         if (kind is null || (kind.EnclosureTypes & allowedTypes) == 0)
-            throw ParkActionResult.Refuse(NoEnclosure, Record(placed));
+            throw ParkActionResult.Refuse(ObjectCreateActions.NoEnclosure, Record(placed));
         return enclosure;
     }
 
@@ -94,9 +88,9 @@ public sealed class ContentMoveActions : IParkActionHandler, IServerComponent
     {
         var block = footprint ?? throw ParkActionResult.Refuse(ParkActionResult.InvalidAction, Record(placed));
         var area = ObjectFootprints.Of("enclosure", enclosure.TemplateId, enclosure.X, enclosure.Y, enclosure.Flipped)
-            ?? throw ParkActionResult.Refuse(NoEnclosure, Record(placed));
+            ?? throw ParkActionResult.Refuse(ObjectCreateActions.NoEnclosure, Record(placed));
         if (block.X < area.X || block.Y < area.Y || block.X + block.Width > area.X + area.Width || block.Y + block.Height > area.Y + area.Height)
-            throw ParkActionResult.Refuse(OutsideEnclosure, Record(placed));
+            throw ParkActionResult.Refuse(ObjectCreateActions.OutsideEnclosure, Record(placed));
         return block;
     }
 
@@ -107,10 +101,4 @@ public sealed class ContentMoveActions : IParkActionHandler, IServerComponent
         ["cell_y"] = placed.Y,
         ["flipped"] = placed.Flipped,
     };
-
-    private static bool TryWhole(JsonObject fields, string name, out int value)
-    {
-        value = 0;
-        return fields[name] is JsonValue number && number.TryGetValue(out value);
-    }
 }

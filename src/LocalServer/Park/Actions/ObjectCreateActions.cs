@@ -12,7 +12,7 @@ namespace Mossgrove.LocalServer.Park.Actions;
 public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
 {
     public const string UnknownPrototype = "unknownPrototype";
-    public const string NoEnclosure = "noEnclosure";
+    public const string NoEnclosure = "no_enclosure";
     public const string WrongEnclosure = "wrongEnclosure";
     public const string OutsideEnclosure = "outsideEnclosure";
     public const string InvalidShape = "invalidShape";
