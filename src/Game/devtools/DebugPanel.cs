@@ -279,7 +279,8 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
         {
             var row = CardRowArea(surface.Size, i);
             surface.FillRect(row, new Color(40, 60, 40));
-            string label = cards[i].Id.ToString(CultureInfo.InvariantCulture) + " " + (cards[i].Translation is { Length: > 0 } t ? t : cards[i].name)
+            // The card's own name: a translated one may ask the server for its text while the panel draws.
+            string label = cards[i].Id.ToString(CultureInfo.InvariantCulture) + " " + cards[i].name
                 + " x" + cards[i].Count.ToString(CultureInfo.InvariantCulture);
             surface.DrawText(Font.Default, label.Length > 40 ? label[..40] : label, row.Position + new Vector2(8, 3), 16, Color.White);
         }
