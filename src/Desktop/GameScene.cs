@@ -118,6 +118,7 @@ public sealed class GameScene
         GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups);
         Corvane.Halvic.Render.Ground.ParkGroundScene.Install(host, root.Container);
         Corvane.Halvic.Render.Objects.ParkObjectsScene.Install(host, root.Container);
+        Corvane.Halvic.Input.Scripts.PlacementScene.Install(host, root.Container, canvas, ui);
         var game = new GameScene(root, panel, popups, loading, debugPanel, noConnection)
         {
             Notifications = new NotificationSchedulerStandIn(root.Container.GetService<IMessageBus>()!),
