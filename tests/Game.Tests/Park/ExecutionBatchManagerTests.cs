@@ -121,6 +121,8 @@ internal sealed class BatchRig
     private sealed class ParkManager(List<string> steps) : IParkManager
     {
         public void UpdateEntitiesWithData(JToken objects) => steps.Add("objects");
+
+        public Corvane.Halvic.ValueObjects.VOPark? ParkData => null;
     }
 }
 
