@@ -32,8 +32,9 @@ public class BatchBenchmarks
             _actions.Add(new Dictionary<string, object?>(StringComparer.Ordinal) { ["action"] = "harvestPlant", ["id"] = i });
         var bus = new MessageBus();
         var remote = new DroppingRemote();
-        _manager = new ExecutionBatchManager(new ParkService(remote), new NoCards(), new NoBalance(), new InputManager(), new NoLevel(), bus,
-            new OwnParkOnlyInstances(bus), new ErrorLogger(remote, new ClientDeviceInfo("m", "os", "d", "1", IsEditor: false)));
+        _manager = new ExecutionBatchManager(new ParkService(remote), new NoCards(), new NoBalance(), new InputManager(), bus,
+            new OwnParkOnlyInstances(bus), new ErrorLogger(remote, new ClientDeviceInfo("m", "os", "d", "1", IsEditor: false)))
+            { LevelProvider = new NoLevel() };
         _manager.Initialize();
         _lazy = _manager.LazyBatch;
         var results = new List<ExecutionBatchResult?>();

@@ -56,8 +56,9 @@ public sealed class ParkBatchTests : IAsyncLifetime
         await PumpUntilAsync(() => loggedIn, "login");
         _accountId = _server.GetRequired<Mossgrove.LocalServer.Accounts.AccountStore>().GetOrCreateByDevice("batch-e2e");
         _park = new ParkService(remote);
-        _batches = new ExecutionBatchManager(_park, new NoCards(), new NoBalance(), new InputManager(), new NoLevel(), _bus,
-            new OwnParkOnlyInstances(_bus), new ErrorLogger(remote, new ClientDeviceInfo("m", "os", "d", "1", IsEditor: false)));
+        _batches = new ExecutionBatchManager(_park, new NoCards(), new NoBalance(), new InputManager(), _bus,
+            new OwnParkOnlyInstances(_bus), new ErrorLogger(remote, new ClientDeviceInfo("m", "os", "d", "1", IsEditor: false)))
+            { LevelProvider = new NoLevel() };
         _batches.Initialize();
     }
 

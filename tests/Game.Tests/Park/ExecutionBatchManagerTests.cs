@@ -47,8 +47,9 @@ internal sealed class BatchRig
         Park = new ParkService(Remote);
         Instances = new OwnParkOnlyInstances(Bus);
         Instances.Own.ParkManager = new ParkManager(Steps);
-        Manager = new ExecutionBatchManager(Park, new Cards(Steps), new Balances(Steps), Input, new Levels(Steps), Bus, Instances,
-            new ErrorLogger(Remote, new ClientDeviceInfo("m", "os", "d", "1", IsEditor: false)));
+        Manager = new ExecutionBatchManager(Park, new Cards(Steps), new Balances(Steps), Input, Bus, Instances,
+            new ErrorLogger(Remote, new ClientDeviceInfo("m", "os", "d", "1", IsEditor: false)))
+            { LevelProvider = new Levels(Steps) };
         Manager.Initialize();
         Bus.Subscribe<GameEntityBuiltMessage>(m => Steps.Add("built:" + m.XpGained));
         Bus.Subscribe<GameEntityMovedMessage>(_ => Steps.Add("moved"));
