@@ -63,7 +63,8 @@ internal sealed class DrawnPlacementRig : IDisposable
         View.Centre = C(20, 20);
         Inputs = new InputManager { WorldView = View };
         Container.RegisterInstance<IMessageBus>(null, Bus);
-        Container.RegisterInstance<IInstanceManager>(null, new OwnOnly(Own));
+        Instances = new OwnOnly(Own);
+        Container.RegisterInstance<IInstanceManager>(null, Instances);
         Container.RegisterInstance<IInputManager>(null, Inputs);
         Container.RegisterInstance<ICoroutineStarter>(null, Routines);
         ScopedServiceLocator.Use(Container);
@@ -88,6 +89,7 @@ internal sealed class DrawnPlacementRig : IDisposable
     public RecordingBatch Batch { get; } = new();
     public PathManager Paths { get; }
     public Instance Own { get; }
+    public IInstanceManager Instances { get; }
     public InputManager Inputs { get; }
     public ViewCentre View { get; } = new();
     public ManualRoutines Routines { get; } = new();

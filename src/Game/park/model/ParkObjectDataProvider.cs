@@ -191,7 +191,7 @@ public abstract class ParkObjectDataProvider : IExecutionBatchTarget, IGameEntit
             .Replace("[rarity]", Loca.Get(rarity), StringComparison.Ordinal);
     }
 
-    private static IMessageBus? Bus => ServiceLocator.Instance?.GetService<IMessageBus>();
+    protected static IMessageBus? Bus => ServiceLocator.Instance?.GetService<IMessageBus>();
 
     private static IJsonConverter Json => ServiceLocator.Instance?.GetService<IJsonConverter>() ?? DefaultJson;
 
