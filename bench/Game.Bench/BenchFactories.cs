@@ -16,7 +16,7 @@ internal static class BenchFactories
     public static MossgroveFactoryManager NewRegistry(IInstanceManager? instances = null, MessageBus? bus = null)
     {
         bus ??= new MessageBus();
-        instances ??= new OwnParkOnlyInstances(bus);
+        instances ??= Mossgrove.Game.Tests.Park.TestInstances.OwnParkOnly(bus);
         return new MossgroveFactoryManager(new VisitorFactory(instances), new NPCFactory(instances), new WorkerFactory(instances),
             new CustomerFactory(instances), new MerchantFactory(instances), bus, instances, null, new JobProviderRegistry(), new Silent());
     }

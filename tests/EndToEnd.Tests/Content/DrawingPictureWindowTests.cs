@@ -18,6 +18,7 @@ using Corvane.Halvic.UI.Hud;
 using Corvane.Halvic.ValueObjects;
 using Corvane.Halvic.WebServices.DataTransfer;
 using Mossgrove.EndToEnd.Tests.Startup;
+using Mossgrove.Game.Tests.Placement;
 using Mossgrove.LocalServer.Content.Ground;
 using Mossgrove.LocalServer.Content.Park;
 using Mossgrove.Platform.Drawing;
@@ -95,7 +96,7 @@ public sealed class DrawingPictureWindowTests
             EntityManager = store,
             PathNetwork = network,
             PathManager = new PathManager(store, new GameEntityFactory(), batch, network, bus),
-            ParkManager = new ParkOf(park),
+            ParkManager = new ParkRecordOnly(park),
             IsOwn = true,
         };
     }
@@ -110,9 +111,8 @@ public sealed class DrawingPictureWindowTests
         }
         var updater = new Corvane.Core.Application.ApplicationUpdater();
         host.Scene.CreateObject("Updater").AddComponent(new GroundWindowKit.TickEveryFrame(updater));
-        var table = new OwnParkGroundStandIn(bus, own);
         var scene = ParkGroundScene.Create(host, bus, textures, null, updater);
-        table.SetTemplates(ParkContentSource.Attachments.Select(a => new VOAttachementTemplate { id = a.Id, card_id = a.CardId, ground_type = a.GroundType }));
+        own.PathManager!.SetTemplates(ParkContentSource.Attachments.Select(a => new VOAttachementTemplate { id = a.Id, card_id = a.CardId, ground_type = a.GroundType }));
         // A sand path leads in from the south; the chain starts beside it.
         var paths = new VOSortedPaths();
         for (int row = 4; row < 10; row++)
@@ -120,7 +120,12 @@ public sealed class DrawingPictureWindowTests
             if (!paths.TryGetValue(4, out var column)) paths[4] = column = new Dictionary<int, VOPathEntry>();
             column[row] = new VOPathEntry { prototype_id = ParkContentSource.Attachment("path_sand").Id };
         }
-        bus.Publish(new ParkMessage(bus, new GetCompleteParkOfUserResponse { park = ((ParkOf)own.ParkManager!).ParkData, path = paths, terrain = new VOSortedTerrains() }));
+        var park = own.ParkManager!.ParkData!;
+        var load = own.PathManager.HandleCompletePark(paths, new VOSortedTerrains(), park.cell_x, park.cell_y, park.cell_width, park.cell_height);
+        while (load.MoveNext())
+        {
+        }
+        bus.Publish(new ParkMessage(bus, new GetCompleteParkOfUserResponse { park = park, path = paths, terrain = new VOSortedTerrains() }));
         return scene;
     }
 
@@ -165,12 +170,6 @@ public sealed class DrawingPictureWindowTests
         public void StartCoroutine(System.Collections.IEnumerator routine) => StartRoutine(routine);
     }
 
-    private sealed class ParkOf(VOPark park) : IParkManager
-    {
-        public VOPark? ParkData => park;
-
-        public void UpdateEntitiesWithData(JToken objects) { }
-    }
 
     private sealed class OwnParkOf(Instance own) : IInstanceManager
     {

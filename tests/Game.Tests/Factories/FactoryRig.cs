@@ -18,7 +18,7 @@ internal sealed class FactoryRig
     public FactoryRig(IInstanceManager? instances = null, MessageBus? bus = null)
     {
         Bus = bus ?? new MessageBus();
-        Instances = instances ?? new OwnParkOnlyInstances(Bus);
+        Instances = instances ?? Mossgrove.Game.Tests.Park.TestInstances.OwnParkOnly(Bus);
         Visitors = new VisitorFactory(Instances);
         Npcs = new NPCFactory(Instances);
         Workers = new WorkerFactory(Instances);

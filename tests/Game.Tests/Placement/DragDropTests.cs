@@ -46,7 +46,7 @@ public sealed class DragDropTests : IDisposable
         ScopedServiceLocator.Use(_container);
         _container.RegisterInstance<IInputManager>(null, _inputs);
         _container.RegisterInstance<IMessageBus>(null, _bus);
-        _container.RegisterInstance<IInstanceManager>(null, new OwnParkOnlyInstances(_bus));
+        _container.RegisterInstance<IInstanceManager>(null, new Mossgrove.Game.Tests.Factories.FactoryRig.TwoParks(_bus));
         _container.RegisterSingleton<DragDropManager, DragDropManager>();
         _rig.CentreOn(20.5f, -20.5f);
         _rig.Host.Scene.CreateObject("EventSystem").AddComponent<EventSystem>();

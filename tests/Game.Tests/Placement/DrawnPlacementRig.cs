@@ -59,7 +59,7 @@ internal sealed class DrawnPlacementRig : IDisposable
         while (load.MoveNext())
         {
         }
-        Own = new Instance { EntityManager = Store, PathManager = Paths, PathNetwork = Network, ParkManager = new Park(park), IsOwn = true };
+        Own = new Instance { EntityManager = Store, PathManager = Paths, PathNetwork = Network, ParkManager = new ParkRecordOnly(park), IsOwn = true };
         View.Centre = C(20, 20);
         Inputs = new InputManager { WorldView = View };
         Container.RegisterInstance<IMessageBus>(null, Bus);
@@ -144,12 +144,6 @@ internal sealed class DrawnPlacementRig : IDisposable
         public Cell? GetCurrentWorldViewCell() => Centre;
     }
 
-    private sealed class Park(VOPark park) : IParkManager
-    {
-        public VOPark? ParkData => park;
-
-        public void UpdateEntitiesWithData(JToken objects) { }
-    }
 
     private sealed class OwnOnly(Instance own) : IInstanceManager
     {
