@@ -40,8 +40,9 @@ internal sealed class DrawnPlacementRig : IDisposable
 
     private readonly List<MessageSubscriptionToken> _tokens = new();
 
-    public DrawnPlacementRig(int parkX = 10, int parkY = 0, int width = 40, int height = 60)
+    public DrawnPlacementRig(int parkX = 10, int parkY = 0, int width = 40, int height = 60, MessageBus? bus = null)
     {
+        Bus = bus ?? new MessageBus();
         Store = new EntityManager(Bus);
         Network = new PathNetwork(Bus, Store);
         Paths = new PathManager(Store, new GameEntityFactory(), Batch, Network, Bus);
@@ -82,7 +83,7 @@ internal sealed class DrawnPlacementRig : IDisposable
         Record<ServerConfirmationReceivedMessage>();
     }
 
-    public MessageBus Bus { get; } = new();
+    public MessageBus Bus { get; }
     public ServiceManager Container { get; } = new();
     public EntityManager Store { get; }
     public PathNetwork Network { get; }
