@@ -120,6 +120,7 @@ public sealed class GameScene
         root.HasOpenPopup = popups.HasOpenPopup;
         GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups);
         Corvane.Halvic.Render.Ground.ParkGroundScene.Install(host, root.Container);
+        Corvane.Halvic.Render.Objects.ParkObjectsScene.Install(host, root.Container);
         if (settings.Development && settings.Commands is { } commands) TerminalCommands.Start(scene.CreateObject("DevelopmentConsole").AddComponent<DevelopmentConsole>(), commands);
         var game = new GameScene(root, panel, popups, loading, debugPanel, noConnection)
         {
