@@ -7,6 +7,7 @@ using Corvane.Core.Service;
 using Corvane.Core.Util;
 using Corvane.Halvic.Games.Mossgrove;
 using Corvane.Halvic.Input.Scripts;
+using Corvane.Halvic.Modules.Animals;
 using Corvane.Halvic.Modules.Cards;
 using Corvane.Halvic.Modules.Paths;
 using Corvane.Halvic.Park;
@@ -79,6 +80,53 @@ public sealed class DrawingPictureWindowTests
             Assert.IsType<PathPlacementInputMode>(inputs.GetCurrentInputMode());
             Assert.Equal(Cell.GetCell(16, 8), ((PathPlacementInputMode)inputs.GetCurrentInputMode()!).OccupiedCells!.First());
             ReferencePictures.AssertMatches(Shot(host), "drawing-path-chain.png", Tolerance);
+        }
+        finally
+        {
+            GlobalContainer.Install(null);
+        }
+    }
+
+    [WindowFact]
+    public void The_starter_meadow_grows_from_4_by_4_to_8_by_4_with_its_fence_redrawn()
+    {
+        using var park = new ParkObjectsWindowTests.ContentPark(lookAt: new System.Numerics.Vector2(14, 12), size: 5f);
+        var attachment = ParkContentSource.Attachment("enc_meadow_attachment");
+        var factories = new Mossgrove.Game.Tests.Factories.FactoryRig(park.Instances, park.Bus);
+        factories.Manager.GetFactory<Corvane.Halvic.Park.Factories.EnclosureFactory>()!.SetAttachments(
+            [new VOAttachementTemplate { id = attachment.Id, card_id = attachment.CardId, type_flags = attachment.TypeFlags, ground_type = attachment.GroundType, attachment_type = "enclosure" }]);
+        var inputs = new InputManager();
+        var container = new ServiceManager();
+        container.RegisterInstance<IMessageBus>(null, park.Bus);
+        container.RegisterInstance<IInstanceManager>(null, park.Instances);
+        container.RegisterInstance<IInputManager>(null, inputs);
+        container.RegisterInstance<Corvane.Halvic.Park.Factories.IFactoryManager>(null, factories.Manager);
+        container.RegisterInstance<ICoroutineStarter>(null, park.Host.Scene.CreateObject("Routines").AddComponent<Routines>());
+        // The fence finds the bus it listens to through the container when its visual starts.
+        GlobalContainer.Install(container);
+        try
+        {
+            var meadow = park.Add("enc_meadow", 10, 10, 4, 4);
+            meadow.AddModule(new Corvane.Core.Game.Entities.Modules.SpatialStatePublisherModule(park.Bus));
+            meadow.AddModule(new EnclosureContainerModule(meadow, park.Bus));
+            meadow.AddModule(new EnclosureDataProvider(meadow, new VOEnclosureTemplate { id = 1, game_object_type = "enc_meadow", enclosure_types = attachment.TypeFlags },
+                new VOEnclosure { id = 5 }, null));
+            park.Run(4);
+            ReferencePictures.AssertMatches(park.Shot(), "drawing-enclosure-4x4.png", Tolerance);
+
+            var card = new VOCard { Id = attachment.CardId, name = attachment.Name, count = 1, type = CardType.Enclosure };
+            var mode = new EnclosureExtensionPlacementInputMode(card);
+            inputs.StartInputMode(mode);
+            park.Run(2);
+            inputs.InjectCurrentCell(Cell.GetCell(14, 10));
+            Assert.Same(meadow, mode.AttachedTo);
+            inputs.StopInputMode(InputModeStop.Commit);
+            card.count = 0;
+            mode.ServerConfirmed();
+            park.Run(4);
+
+            Assert.Equal(32, meadow.Spatial!.LocalCells.Count);
+            ReferencePictures.AssertMatches(park.Shot(), "drawing-enclosure-8x4.png", Tolerance);
         }
         finally
         {

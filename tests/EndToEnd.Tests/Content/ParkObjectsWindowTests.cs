@@ -108,7 +108,7 @@ public sealed class ParkObjectsWindowTests
     }
 
     /// <summary>A window with the object renderer over the isometric park camera, fed from the generated content.</summary>
-    private sealed class ContentPark : IDisposable
+    internal sealed class ContentPark : IDisposable
     {
         private readonly ScriptedWindow _window = new("park objects", Width, Height, new MemoryEngineLog());
         private readonly MessageBus _bus = new();
@@ -142,6 +142,10 @@ public sealed class ParkObjectsWindowTests
         }
 
         public GameHost Host { get; }
+
+        public MessageBus Bus => _bus;
+
+        public Corvane.Halvic.Park.InstanceManager Instances => _instances;
 
         public AnimationRepository Pictures { get; }
 
