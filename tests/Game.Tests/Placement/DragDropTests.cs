@@ -241,6 +241,20 @@ public sealed class DragDropTests : IDisposable
         Assert.All(_list.Passed, d => Assert.Equal(0f, d.Y));
     }
 
+    [Fact]
+    public void A_release_over_no_park_cell_names_the_last_cell_known()
+    {
+        DragTo(ParkAt);
+        var mode = Assert.IsType<DragDropDragMode>(_inputs.GetCurrentInputMode());
+        var last = mode.CurrentCell;
+
+        _inputs.InjectCurrentCell(null);
+        _inputs.InjectUp(null);
+
+        Assert.NotNull(last);
+        Assert.Equal("message:" + last, _journal.Last());
+    }
+
     private sealed record Recipe(string Name);
 
     private sealed class RecipeCell(Recipe recipe) : Component, IDragObjectDataProvider
