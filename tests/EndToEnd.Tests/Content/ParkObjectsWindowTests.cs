@@ -146,7 +146,7 @@ public sealed class ParkObjectsWindowTests
     }
 
     /// <summary>A window with the object renderer over the isometric park camera, fed from the generated content.</summary>
-    private sealed class ContentPark : IDisposable
+    internal sealed class ContentPark : IDisposable
     {
         private readonly ScriptedWindow _window = new("park objects", Width, Height, new MemoryEngineLog());
         private readonly MessageBus _bus = new();
@@ -183,6 +183,10 @@ public sealed class ParkObjectsWindowTests
         public GameHost Host { get; }
 
         public ScriptedWindow Window => _window;
+
+        public MessageBus Bus => _bus;
+
+        public Corvane.Halvic.Park.InstanceManager Instances => _instances;
 
         public AnimationRepository Pictures { get; }
 
