@@ -116,6 +116,11 @@ public sealed class ParkLoadTests : IAsyncLifetime
         }
 
         public void HandlePrototypes(GetGamePrototypesResponse response) => Handled++;
+
+        public GameEntity? CreateNewEntityFromCard(Corvane.Halvic.Modules.Cards.ICard card) => null;
+        public T? GetFactory<T>() where T : class => null;
+        public IWfGameEntityFactory? GetFactoryByCard(Corvane.Halvic.Modules.Cards.ICard card) => null;
+        public Corvane.Halvic.Park.Definitions.GameObjectDefinition? GetGameObjectDefinition(string id, Corvane.Halvic.Modules.Cards.CardType type) => null;
     }
 
     private sealed class NoBareEntities : IGameEntityFactory

@@ -258,6 +258,11 @@ public sealed class ParkManagerLoadTests
         public void ClearProtoypes() => Cleared++;
 
         public void HandlePrototypes(GetGamePrototypesResponse response) => Handled++;
+
+        public GameEntity? CreateNewEntityFromCard(Corvane.Halvic.Modules.Cards.ICard card) => null;
+        public T? GetFactory<T>() where T : class => null;
+        public IWfGameEntityFactory? GetFactoryByCard(Corvane.Halvic.Modules.Cards.ICard card) => null;
+        public Corvane.Halvic.Park.Definitions.GameObjectDefinition? GetGameObjectDefinition(string id, Corvane.Halvic.Modules.Cards.CardType type) => null;
     }
 
     private sealed class BareEntities : IGameEntityFactory

@@ -10,9 +10,12 @@ using Corvane.Core.Xml;
 using Corvane.Halvic.Modules.Employees;
 using Corvane.Halvic.Modules.Jobs;
 using Corvane.Halvic.Modules.Cards;
+using Corvane.Halvic.Modules.NPCs;
 using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.Modules.Products;
 using Corvane.Halvic.Modules.Tasks;
 using Corvane.Halvic.Modules.Tutorial;
+using Corvane.Halvic.Modules.Visitors;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.Definitions;
 using Corvane.Halvic.Park.Factories;
@@ -130,7 +133,11 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ICardManager, CardManager>(41),
         ServiceRegistration.Alias<IConditionRewards, ICardManager>(42),
         ServiceRegistration.Singleton<ActionRewardService, ActionRewardService>(43),
-        ServiceRegistration.Singleton<ExecutionBatchManager, ExecutionBatchManager>(45),
+        // Built with the factory registry while the manifest is read: the level provider is found on first use.
+        ServiceRegistration.Built<ExecutionBatchManager, ExecutionBatchManager>(45, c => new ExecutionBatchManager(
+            c.GetService<ParkService>()!, c.GetService<ICardManager>()!, c.GetService<IBalanceProvider>()!, c.GetService<IInputManager>()!,
+            new LevelProviderOnFirstUse(() => c.GetService<IUserLevelProvider>()!), c.GetService<IMessageBus>()!,
+            c.GetService<IInstanceManager>()!, c.GetService<ErrorLogger>()!)),
         ServiceRegistration.Singleton<IBackendNotificationManager, BackendNotificationManager>(46),
         ServiceRegistration.Singleton<ParkSimulator, ParkSimulator>(47),
         ServiceRegistration.Singleton<IOwnParkInstance, OwnParkNotLoadedStandIn>(48),
@@ -138,8 +145,14 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IStatistics, InMemoryStatisticsStandIn>(50),
         ServiceRegistration.Singleton<AbsenceEmployeeWork, AbsenceEmployeeWork>(51),
         ServiceRegistration.Singleton<IJobProviderRegistry, JobProviderRegistry>(52),
-        // Until the factory registry exists, the manifest's definitions are kept in a table.
-        ServiceRegistration.Singleton<IInitializableFactoryManager, DefinitionTableStandIn>(61),
+        // The character factories the registry is given; plain characters until their features add modules.
+        ServiceRegistration.Singleton<VisitorFactory, VisitorFactory>(61),
+        ServiceRegistration.Singleton<NPCFactory, NPCFactory>(61),
+        ServiceRegistration.Singleton<WorkerFactory, WorkerFactory>(61),
+        ServiceRegistration.Singleton<CustomerFactory, CustomerFactory>(61),
+        ServiceRegistration.Singleton<MerchantFactory, MerchantFactory>(61),
+        ServiceRegistration.Singleton<IFactoryManager, MossgroveFactoryManager>(61),
+        ServiceRegistration.Alias<IInitializableFactoryManager, IFactoryManager>(61),
         ServiceRegistration.Singleton<ISoundManager, SoundManager>(71),
         ServiceRegistration.Singleton<ISettingsManager, SettingsManager>(72),
         ServiceRegistration.Singleton<SettingsService, SettingsService>(73),

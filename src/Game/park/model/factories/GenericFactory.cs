@@ -39,6 +39,8 @@ public class GenericFactory<TTemplate, TData> : IWfGameEntityFactory, IGameObjec
 
     public TemplateRepository<TTemplate> Templates => templates;
 
+    public IReadOnlyDictionary<string, GameObjectDefinition> StoredDefinitions => _gameObjectDefinitions;
+
     public virtual GameEntity? CreateNewEntityByTemplateId(int templateId)
     {
         var template = templates.GetTemplate(templateId);
