@@ -19,7 +19,7 @@ internal sealed class FactoryRig
     {
         Bus = new MessageBus();
         Instances = instances ?? new OwnParkOnlyInstances(Bus);
-        Visitors = new VisitorFactory(Instances);
+        Visitors = new VisitorFactory(Instances, new JobProviderRegistry());
         Npcs = new NPCFactory(Instances);
         Workers = new WorkerFactory(Instances);
         Customers = new CustomerFactory(Instances);
