@@ -145,6 +145,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IStatistics, InMemoryStatisticsStandIn>(50),
         ServiceRegistration.Singleton<AbsenceEmployeeWork, AbsenceEmployeeWork>(51),
         ServiceRegistration.Singleton<IJobProviderRegistry, JobProviderRegistry>(52),
+        ServiceRegistration.Singleton<VisitorManager, VisitorManager>(53),
         // The character factories the registry is given; plain characters until their features add modules.
         ServiceRegistration.Singleton<VisitorFactory, VisitorFactory>(61),
         ServiceRegistration.Singleton<NPCFactory, NPCFactory>(61),
@@ -191,5 +192,7 @@ public static class ServiceRegistrations
         (60, typeof(ParkSimulator)),
         // Built here so the catalogue and library load in the first run.
         (61, typeof(ICardManager)),
+        // The visitors follow the park clock from its first tick.
+        (66, typeof(VisitorManager)),
     ];
 }
