@@ -52,6 +52,9 @@ public static class CardLibrary
             stock[path.CardId] = path.Id == GroundContent.NoPathId ? 10 : 20;
         foreach (var terrain in GroundContent.Terrains)
             stock[terrain.CardId] = 10;
+        // A new park starts with one special character to place.
+        foreach (var npc in ParkContentSource.Npcs)
+            stock[npc.CardId] = 1;
         return stock;
     }
 }
