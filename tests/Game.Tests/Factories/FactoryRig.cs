@@ -20,7 +20,7 @@ internal sealed class FactoryRig
         Bus = new MessageBus();
         Instances = instances ?? new OwnParkOnlyInstances(Bus);
         Visitors = new VisitorFactory(Instances, new JobProviderRegistry());
-        Npcs = new NPCFactory(Instances);
+        Npcs = new NPCFactory(Instances, Bus, new SilentSound());
         Workers = new WorkerFactory(Instances);
         Customers = new CustomerFactory(Instances);
         Merchants = new MerchantFactory(Instances);
