@@ -16,7 +16,7 @@ internal static class BenchFactories
     public static MossgroveFactoryManager NewRegistry(IInstanceManager? instances = null, MessageBus? bus = null)
     {
         bus ??= new MessageBus();
-        instances ??= new OwnParkOnlyInstances(bus);
+        instances ??= Mossgrove.Game.Tests.Park.TestInstances.OwnParkOnly(bus);
         var jobs = new JobProviderRegistry();
         var sound = new Silent();
         return new MossgroveFactoryManager(new VisitorFactory(instances, jobs), new NPCFactory(instances, bus, sound), new WorkerFactory(instances),

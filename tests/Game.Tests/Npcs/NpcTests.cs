@@ -27,9 +27,8 @@ public sealed class NpcTests : IDisposable
 
     public NpcTests()
     {
-        _network = new PathNetwork(_rig.Bus, _rig.Instances.Own.EntityManager!, random: new Random(2));
+        _network = (PathNetwork)_rig.Instances.Own.PathNetwork!;
         _network.SetAccessibleCells(Enumerable.Range(4, 6).Select(x => Cell.GetCell(x, 7)), Groups.Paths);
-        _rig.Instances.Own.PathNetwork = _network;
         _factory = new NPCFactory(_rig.Instances, _rig.Bus, _sound) { Batches = _rig.Manager };
         _factory.UseRandom(new Random(1));
         var definition = new GameObjectDefinition { id = "npc_gnome" };

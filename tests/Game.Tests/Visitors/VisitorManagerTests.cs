@@ -22,7 +22,7 @@ namespace Mossgrove.Game.Tests.Visitors;
 public sealed class VisitorManagerTests : IDisposable
 {
     private readonly MessageBus _bus = new();
-    private readonly OwnParkOnlyInstances _instances;
+    private readonly InstanceManager _instances;
     private readonly JobProviderRegistry _jobs = new();
     private readonly FakeSettingsManager _settings = new();
     private readonly InMemoryStatisticsStandIn _statistics;
@@ -31,11 +31,10 @@ public sealed class VisitorManagerTests : IDisposable
 
     public VisitorManagerTests()
     {
-        _instances = new OwnParkOnlyInstances(_bus);
+        _instances = Mossgrove.Game.Tests.Park.TestInstances.OwnParkOnly(_bus);
         _statistics = new InMemoryStatisticsStandIn(_bus);
-        _network = new PathNetwork(_bus, _instances.Own.EntityManager!, random: new Random(3));
+        _network = (PathNetwork)_instances.Own.PathNetwork!;
         _network.SetAccessibleCells(Row(0, 0, 9), Groups.Paths);
-        _instances.Own.PathNetwork = _network;
         var factory = new VisitorFactory(_instances, _jobs);
         factory.UseRandom(new Random(8));
         factory.ConditionallyAddGameObjectDefinition("visitor_man", new GameObjectDefinition { id = "visitor_man" });
