@@ -89,6 +89,7 @@ public sealed class ContentGenerator : IServerStartTask
         files.AddRange(SpriteContent.Files);
         files.AddRange(ObjectSprites.Files);
         files.AddRange(Ground.GroundTextures.Files);
+        files.AddRange(Visuals.VisualContent.Files);
         files.Add(new ContentFile(ManifestFile, Encoding.UTF8.GetBytes(Manifest())));
         return files;
     }
@@ -109,6 +110,7 @@ public sealed class ContentGenerator : IServerStartTask
             SpriteContent.Resources() +
             ObjectSprites.Resources() +
             Ground.GroundTextures.Resources() +
+            Visuals.VisualContent.Resource() +
             "  </resources>\n" +
             SpriteContent.SpritesheetsSection() +
             SpriteContent.AnimationSetsSection() +
