@@ -22,12 +22,8 @@ internal sealed class DroppingRemote : IRemoteServices
     }
 }
 
-internal sealed class NoCards : ICardManager
+internal sealed class NoCards : Mossgrove.Game.Tests.Cards.CardManagerDouble
 {
-    public bool IsCatalogueLoaded => true;
-    public ICard? GetCard(int cardId) => null;
-    public void AddCard(ICard card, int amount) { }
-    public void UpdateUserCard(ICard card) { }
 }
 
 internal sealed class NoLevel : IUserLevelProvider

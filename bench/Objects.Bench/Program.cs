@@ -51,7 +51,7 @@ host.Rendering.ClearColor = new Color(108, 160, 82);
 var camera = host.Scene.CreateObject("ParkCamera").AddComponent(new Camera { OrthographicSize = Zoom });
 camera.UseEulerRotation(26.56505f, 315f, 0);
 host.Rendering.MainCamera = camera;
-var instances = new OwnParkOnlyInstances(bus);
+var instances = Mossgrove.Game.Tests.Park.TestInstances.OwnParkOnly(bus);
 var templates = new VisualTemplateSource(prefabs, new TemplateRegistry(host.Scene), VisualComponentTable.Create(pictures), host.Log);
 var scene = ParkObjectsScene.Create(host, camera, bus, instances, templates, pictures);
 host.RunFrames(1);

@@ -112,7 +112,7 @@ public sealed class ParkObjectsWindowTests
     {
         private readonly ScriptedWindow _window = new("park objects", Width, Height, new MemoryEngineLog());
         private readonly MessageBus _bus = new();
-        private readonly OwnParkOnlyInstances _instances;
+        private readonly Corvane.Halvic.Park.InstanceManager _instances;
         private readonly List<GameEntity> _pending = [];
 
         public ContentPark(Vector2 lookAt, float size)
@@ -131,7 +131,7 @@ public sealed class ParkObjectsWindowTests
             var camera = Host.Scene.CreateObject("ParkCamera").AddComponent(new Camera { OrthographicSize = size });
             camera.UseEulerRotation(26.56505f, 315f, 0);
             Host.Rendering.MainCamera = camera;
-            _instances = new OwnParkOnlyInstances(_bus);
+            _instances = Mossgrove.Game.Tests.Park.TestInstances.OwnParkOnly(_bus);
             var templates = new VisualTemplateSource(prefabs, new TemplateRegistry(Host.Scene), VisualComponentTable.Create(pictures), Host.Log);
             Scene = ParkObjectsScene.Create(Host, camera, _bus, _instances, templates, pictures);
             Host.RunFrames(1);

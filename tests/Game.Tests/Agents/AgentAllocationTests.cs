@@ -38,6 +38,10 @@ public sealed class AgentAllocationTests
             agents.Add(AgentKit.Walker(start.X + 0.5f, start.Y + 0.5f, new ParkWorkerBehaviour(registry, JobType.Plants, "water", 1f),
                 new MoveToJobBehaviour(registry, network, JobType.Plants, Groups.Paths), new StrollBehaviour(network, Groups.Paths, 1.3f, random)).Agent);
         }
+        // Cells are interned once for the run: the job search touches cells up to nine away from the paths.
+        for (int x = 0; x < 50; x++)
+            for (int y = 0; y < 50; y++)
+                Cell.GetCell(x, y);
         for (int frame = 0; frame < 400; frame++)
             foreach (var agent in agents)
                 agent.Advance(1f / 30f);

@@ -15,7 +15,10 @@ public sealed class FigureVisualTests
     {
         var (entity, agent) = AgentKit.Walker(2.5f, 3.5f, script);
         agent.Color = new Vector4(1f, 0f, 0f, 1f);
-        var root = _host.Scene.CreateObject("visitor_man");
+        var park = _host.Scene.FindByName("Objects") ?? _host.Scene.CreateObject("Objects");
+        if (park.GetComponent<ObjectsRenderComponent>() is null)
+            park.AddComponent<ObjectsRenderComponent>();
+        var root = park.CreateChild("visitor_man");
         var binding = root.AddComponent<VisualGameEntityBinding>();
         var child = root.CreateChild("base");
         var sprite = child.AddComponent<SpriteRenderer>();
@@ -49,6 +52,19 @@ public sealed class FigureVisualTests
         agent.Color = new Vector4(0f, 0f, 1f, 1f);
         _host.RunFrames(1);
         Assert.Equal(new Color(0, 0, 255), sprite.Tint);
+    }
+
+    [Fact]
+    public void A_figure_outside_the_park_does_not_walk()
+    {
+        var (entity, agent) = AgentKit.Walker(2.5f, 3.5f, new ScriptedBehaviour());
+        agent.AddBehaviourJob(new MoveToJob(new Vector2(9.5f, 3.5f), 1f, false));
+        var root = _host.Scene.CreateObject("preview");
+        var binding = root.AddComponent<VisualGameEntityBinding>();
+        root.CreateChild("base").AddComponent<AgentInstanceRenderComponent>();
+        binding.Entity = entity;
+        _host.RunFrames(5);
+        Assert.Equal(2.5f, entity.Spatial!.X);
     }
 
     [Theory]

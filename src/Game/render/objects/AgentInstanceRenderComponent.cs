@@ -10,6 +10,7 @@ namespace Corvane.Halvic.Render.Objects;
 /// </summary>
 public sealed class AgentInstanceRenderComponent : Component
 {
+    private ObjectsRenderComponent? _objectsRenderer;
     private VisualGameEntityBinding? _entityBinding;
     private AgentModule? _agentModule;
     private SpriteRenderer? _spriteRenderer;
@@ -39,6 +40,13 @@ public sealed class AgentInstanceRenderComponent : Component
 
     protected override void Update()
     {
+        // A figure shown outside the park (a card preview, a window) does not walk.
+        if (_objectsRenderer is null || _objectsRenderer.IsDestroyed)
+        {
+            _objectsRenderer = Owner.GetComponentInParent<ObjectsRenderComponent>();
+            if (_objectsRenderer is null)
+                return;
+        }
         if (_agentModule is null)
             return;
         _agentModule.Advance(Clock.DeltaTime);

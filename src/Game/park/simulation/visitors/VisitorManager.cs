@@ -1,7 +1,6 @@
 using Corvane.Core.Application;
 using Corvane.Core.Game.Entities;
 using Corvane.Core.Messages;
-using Corvane.Core.Service;
 using Corvane.Core.Util;
 using Corvane.Halvic.Modules.Agents;
 using Corvane.Halvic.Modules.Jobs;
@@ -62,7 +61,7 @@ public sealed class VisitorManager : ISimulationListener, ITaskHandler, IDisposa
             bus.Subscribe<ParkMessage>(_ => _parkReady = true),
             bus.Subscribe<DeInitializeApplicationMessage>(_ => DeInitialize()),
         ];
-        ServiceLocator.Instance?.GetService<ITaskFactory>()?.RegisterTaskHandler(this);
+        bus.Publish(new RegisterTaskHandlerMessage(this));
     }
 
     public int VisitorCount => _visitors.Count;
