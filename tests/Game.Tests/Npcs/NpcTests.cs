@@ -155,6 +155,50 @@ public sealed class NpcTests : IDisposable
         Assert.False(npc.EntityClicked(ownPark: true));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_placement_commits_without_confirmation_and_once_confirmed_walks_off_with_the_camera_following(bool confirmed)
+    {
+        var factories = new FactoryRig(_rig.Instances, _rig.Bus);
+        factories.Npcs.Batches = _rig.Manager;
+        var definition = new GameObjectDefinition { id = "npc_gnome" };
+        factories.Npcs.ConditionallyAddGameObjectDefinition("npc_gnome", definition);
+        factories.Npcs.Templates.SetTemplates([new VONPCTemplate { id = 1, card_id = 10001, game_object_type = "npc_gnome", skin = "npc_gnome", cooldown = 120 }]);
+        var routines = new ManualRoutines();
+        var seen = new List<string>();
+        _rig.Bus.Subscribe<Corvane.Halvic.Input.SmoothFocusMessage>(m => seen.Add("focus:" + m.Cell));
+        _rig.Bus.Subscribe<ShowEffectMessage>(m => seen.Add(m.Effect + ":" + m.GameCell));
+        var card = new VOCard { Id = 10001, type = Corvane.Halvic.Modules.Cards.CardType.Npc };
+        var mode = new NPCPlacementInputMode(card, factories.Manager, false, _rig.Instances, _rig.Input, _rig.Bus, routines);
+
+        _rig.Input.StartInputMode(mode);
+        var entity = mode.Entity!;
+        Assert.Equal(GameEntityState.Placing, entity.CurrentState);
+        Assert.False(entity.GetModule<AgentModule>()!.MayMove);
+        Assert.Empty(_rig.Batches);
+        routines.Step();
+        var call = Assert.Single(_rig.Batches);
+        Assert.Contains("\"action\":\"addNpc\"", call.Parameters, StringComparison.Ordinal);
+
+        _rig.Answer(call, "main", confirmed
+            ? "{\"action\":\"addNpc\",\"success\":true,\"npc\":{\"id\":91,\"cell_x\":4,\"cell_y\":7,\"flipped\":false,\"npc_id\":1,\"cooldown_expires_delta\":0}}"
+            : "{\"action\":\"addNpc\",\"success\":false,\"reason\":\"notOwned\"}");
+        if (!confirmed)
+        {
+            Assert.True(entity.IsDisposed || !_rig.Instances.Own.EntityManager!.GetEntities().Contains(entity));
+            Assert.Empty(seen);
+            return;
+        }
+        Assert.Equal(GameEntityState.Default, entity.CurrentState);
+        Assert.True(entity.GetModule<AgentModule>()!.MayMove);
+        Assert.True(_network.IsNode(entity.Spatial!.Cell));
+        Assert.Equal(["focus:" + entity.Spatial.Cell], seen);
+        for (int i = 0; i < 4; i++)
+            routines.Step();
+        Assert.Equal(["focus:" + entity.Spatial.Cell, "NPCSpawn:" + entity.Spatial.Cell], seen);
+    }
+
     [Fact]
     public void Placing_commits_add_npc_with_the_card_and_the_answer_becomes_the_record()
     {
