@@ -37,6 +37,9 @@ public sealed class DesktopApp
     /// <summary>Replaces the window's focus (tests of pausing).</summary>
     public IAppFocus? Focus { get; init; }
 
+    /// <summary>Wraps the backend the options chose (benchmarks count what a frame draws).</summary>
+    public Func<IBackend, IBackend>? WrapBackend { get; init; }
+
     public int Run()
     {
         DesktopRun? run;
@@ -94,7 +97,8 @@ public sealed class DesktopApp
         {
             backend = _options.Headless
                 ? new HeadlessBackend(WindowWidth, WindowHeight)
-                : new RaylibBackend(new WindowOptions("Mossgrove", WindowWidth, WindowHeight), _log);
+                : new RaylibBackend(new WindowOptions("Mossgrove", WindowWidth, WindowHeight, FrameCap: !_options.NoFrameCap), _log);
+            if (WrapBackend != null) backend = WrapBackend(backend);
         }
         catch
         {
