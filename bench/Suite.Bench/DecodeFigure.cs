@@ -55,7 +55,11 @@ public static class DecodeFigure
             Figure = 4, Name = "full park answer to records", Unit = "ms", Values = ours, Peer = "JsonDocument.Parse", PeerValues = peer,
             Goal = "≤ 3× peer", Met = Measure.MedianOf(ours) <= 3 * Measure.MedianOf(peer), Note = size,
         });
-        context.Emit(new Measure { Figure = 4, Name = "allocated per decoding", Unit = "MB", Values = ourBytes, Peer = "JsonDocument.Parse", PeerValues = peerBytes });
+        context.Emit(new Measure
+        {
+            Figure = 4, Name = "allocated per decoding", Unit = "MB", Values = ourBytes,
+            Note = $"JsonDocument.Parse allocates {Measure.MedianOf(peerBytes) * 1e6:F0} B of its own (it rents pooled buffers and builds no objects), so no ratio",
+        });
         context.Emit(new Measure { Figure = 4, Name = "objects decoded per second", Unit = "1/s", Values = ours.Select(ms => objects / (ms / 1000)).ToArray() });
     }
 }
