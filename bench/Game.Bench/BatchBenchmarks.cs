@@ -32,8 +32,12 @@ public class BatchBenchmarks
             _actions.Add(new Dictionary<string, object?>(StringComparer.Ordinal) { ["action"] = "harvestPlant", ["id"] = i });
         var bus = new MessageBus();
         var remote = new DroppingRemote();
-        _manager = new ExecutionBatchManager(new ParkService(remote), new NoCards(), new NoBalance(), new InputManager(), new NoLevel(), bus,
-            new OwnParkOnlyInstances(bus), new ErrorLogger(remote, new ClientDeviceInfo("m", "os", "d", "1", IsEditor: false)));
+        var park = new ParkService(remote);
+        var instances = Mossgrove.Game.Tests.Park.TestInstances.Create(bus, park, new Mossgrove.Game.Tests.Ui.Support.FakeAccount(),
+            new Corvane.Halvic.WebServices.StartDataManager(bus, new Corvane.Halvic.User.UserService(remote)), new Mossgrove.Game.Tests.Park.ManualRoutines());
+        _manager = new ExecutionBatchManager(park, new NoCards(), new NoBalance(), new InputManager(), bus,
+            instances, new ErrorLogger(remote, new ClientDeviceInfo("m", "os", "d", "1", IsEditor: false)))
+            { LevelProvider = new NoLevel() };
         _manager.Initialize();
         _lazy = _manager.LazyBatch;
         var results = new List<ExecutionBatchResult?>();

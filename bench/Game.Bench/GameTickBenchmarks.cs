@@ -24,7 +24,7 @@ public class GameTickBenchmarks
     {
         var bus = new MessageBus();
         var work = new AbsenceEmployeeWork(new NoEmployeesStandIn(), new InMemoryStatisticsStandIn(), new NoConstants());
-        _simulator = new ParkSimulator(new ParkService(new SilentRemote()), bus, new OwnParkNotLoadedStandIn(), new NoEmployeesStandIn(), work);
+        _simulator = new ParkSimulator(new ParkService(new SilentRemote()), bus, new EmptyOwnPark(), new NoEmployeesStandIn(), work);
         for (int i = 0; i < 1000; i++)
             _simulator.RegisterSimulationListener(new Walker());
         bus.Subscribe<GameTickMessage>(_ => { }, true);
@@ -81,5 +81,13 @@ public class GameTickBenchmarks
         public void SetNotificationFetched(int id, Dictionary<string, object?>? param) { }
         public void SetNotificationFetched(int id, Dictionary<string, object?>? param, NotificationFetchedHandler onFetched) { }
         public void AddListHandler(int type, BackendNotificationListHandler handler) { }
+    }
+
+    /// <summary>The own park shown and nothing in it.</summary>
+    private sealed class EmptyOwnPark : IOwnParkInstance
+    {
+        public bool IsOwnShown => true;
+        public Corvane.Core.Game.Entities.IEntityManager? EntityManager => null;
+        public void UpdateParkState(ParkState state) { }
     }
 }

@@ -13,6 +13,9 @@ public class ObjectDefinitionBenchmarks
 {
     private const int Definitions = 600;
 
+    private static readonly string[] DefinitionTypes =
+        ["decoration", "animal", "enclosure", "building", "visitor", "customer", "worker", "enclosureobject", "plant", "debris", "merchant", "npc", "landmark"];
+
     private readonly XmlGraphSerializerFactory _xml = new();
     private string _section = "";
 
@@ -23,7 +26,7 @@ public class ObjectDefinitionBenchmarks
         for (int i = 0; i < Definitions; i++)
         {
             string id = i.ToString(CultureInfo.InvariantCulture);
-            text.Append("<gameobject id=\"obj_").Append(id).Append("\" type=\"").Append(DefinitionTableStandIn.FactoryTypes[i % 13])
+            text.Append("<gameobject id=\"obj_").Append(id).Append("\" type=\"").Append(DefinitionTypes[i % 13])
                 .Append("\" skin=\"buildings.obj_").Append(id).Append("\" x_offset=\"0\" y_offset=\"-12\" scale=\"0.6\">")
                 .Append("<occupation><rect x=\"0\" y=\"0\" width=\"3\" height=\"3\"/><cell x=\"3\" y=\"0\"/></occupation>")
                 .Append("<influence spotrange=\"2\"><rect x=\"-1\" y=\"-1\" width=\"5\" height=\"5\"/></influence>")
@@ -38,8 +41,8 @@ public class ObjectDefinitionBenchmarks
     [Benchmark]
     public int LoadGameObjectsSection()
     {
-        var registry = new DefinitionTableStandIn();
+        var registry = BenchFactories.NewRegistry();
         new GameObjectDefinitionsLoader(registry).Load(_xml.CreateSerializer("gameobjects", _section));
-        return registry.Count;
+        return registry.StoredDefinitionCount;
     }
 }

@@ -34,7 +34,7 @@ foreach (var file in GroundTextures.Files)
     textures.Add(name, [Texture.FromPng(file.Bytes, name)]);
 }
 var updater = new ApplicationUpdater();
-var tiles = new OwnParkGroundStandIn(bus);
+var tiles = new Mossgrove.Game.Tests.Park.GroundLoad(bus);
 tiles.SetTemplates(ParkContentSource.Attachments.Select(a => new VOAttachementTemplate { id = a.Id, card_id = a.CardId, ground_type = a.GroundType }));
 var scene = ParkGroundScene.Create(host, bus, textures, null, updater);
 host.Scene.CreateObject("Updater").AddComponent(new UpdaterTick(updater));
@@ -44,7 +44,7 @@ var terrains = new VOSortedTerrains();
 foreach (var block in stored.Paths) Put(paths, block.Column, block.Row, new VOPathEntry { prototype_id = block.PrototypeId });
 foreach (var block in stored.Terrains) Put(terrains, block.Column, block.Row, new VOTerrainEntry { prototype_id = block.PrototypeId });
 var park = new VOPark { cell_x = stored.CellX, cell_y = stored.CellY, cell_width = stored.Width, cell_height = stored.Height };
-bus.Publish(new ParkMessage(bus, new GetCompleteParkOfUserResponse { park = park, path = paths, terrain = terrains }));
+tiles.Load(new GetCompleteParkOfUserResponse { park = park, path = paths, terrain = terrains });
 var buildClock = Stopwatch.StartNew();
 updater.Update(0);
 Console.WriteLine(string.Create(invariant, $"park built: {scene.Ground.Chunks.Count} chunks in {buildClock.Elapsed.TotalMilliseconds:F1} ms"));

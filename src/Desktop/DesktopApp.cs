@@ -130,7 +130,10 @@ public sealed class DesktopApp
     private int RunFrames(DesktopRun run)
     {
         var host = run.Host;
-        using var goal = _options.Until is { } stage ? new StartupGoal(run.Scene.Root, stage, _options.Timeout) : null;
+        // Running counts once the loading screen is gone, that is once the own park is loaded and shown.
+        using var goal = _options.Until is { } stage
+            ? new StartupGoal(run.Scene.Root, stage, _options.Timeout, stage == StartupStage.Running ? () => !run.Scene.Loading.Enabled : null)
+            : null;
         // A headless run that waits for a stage keeps its frames in real time, so that server answers
         // and downloads get the time they take instead of racing through frames.
         var pace = goal != null && _options.Headless ? new FramePace(TargetFrameRate) : null;

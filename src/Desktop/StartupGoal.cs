@@ -13,14 +13,18 @@ public sealed class StartupGoal : IDisposable
 {
     private readonly MossgroveBootstrap _root;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly Func<bool>? _settled;
     private string? _lastError;
+    private bool _stageSeen;
 
-    public StartupGoal(MossgroveBootstrap root, StartupStage stage, TimeSpan limit)
+    /// <param name="settled">What must hold besides the stage having been reached; nothing more when null.</param>
+    public StartupGoal(MossgroveBootstrap root, StartupStage stage, TimeSpan limit, Func<bool>? settled = null)
     {
         _root = root;
         Stage = stage;
         Limit = limit;
-        Reached = root.Stage == stage;
+        _settled = settled;
+        _stageSeen = root.Stage == stage;
         root.StageChanged += OnStage;
         Logger.LoggingMessage += OnLog;
     }
@@ -29,7 +33,7 @@ public sealed class StartupGoal : IDisposable
 
     public TimeSpan Limit { get; }
 
-    public bool Reached { get; private set; }
+    public bool Reached => _stageSeen && (_settled?.Invoke() ?? true);
 
     public bool TimedOut => !Reached && _clock.Elapsed >= Limit;
 
@@ -47,7 +51,7 @@ public sealed class StartupGoal : IDisposable
     private void OnStage(StartupStage stage)
     {
         if (stage == Stage)
-            Reached = true;
+            _stageSeen = true;
     }
 
     private void OnLog(object? sender, LogEventArgs line)

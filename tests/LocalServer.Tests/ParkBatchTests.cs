@@ -71,6 +71,29 @@ public sealed class ParkBatchTests(ServerFixture fixture) : IClassFixture<Server
     }
 
     [Fact]
+    public async Task A_pin_click_is_refused_unless_the_pin_answer_lists_that_object_for_that_pin()
+    {
+        using var client = await LoggedInAsync("batch-dynamic-pins");
+        var pins = (JsonObject)(await client.CallAsync("park", "getDynamicPins")).Result!;
+        Assert.Empty((JsonArray)pins["slaughter"]!["animal"]!["synced"]!);
+        object[] actions =
+        [
+            new { action = "dynamicPinClicked", instances = new[] { new { id = 1, game_object_type = "animal", type = "slaughter" } } },
+            new { action = "dynamicPinClicked", instances = new[] { new { id = 1, game_object_type = "building", type = "slaughter" } } },
+            new { action = "dynamicPinClicked", instances = new[] { new { id = "1", game_object_type = "animal", type = "slaughter" } } },
+            new { action = "dynamicPinClicked", instances = Array.Empty<object>() },
+            new { action = "dynamicPinClicked" },
+        ];
+
+        var reply = await client.CallAsync("park", "executeBatch", actions, 0, "lazy");
+
+        var batch = ((JsonArray)((JsonObject)reply.Result!)["batch"]!).Select(r => (JsonObject)r!).ToList();
+        Assert.Equal(
+            [DynamicPinActions.PinNotListed, DynamicPinActions.PinNotListed, ParkActionResult.InvalidAction, ParkActionResult.InvalidAction, ParkActionResult.InvalidAction],
+            batch.Select(r => r["reason"]!.GetValue<string>()));
+    }
+
+    [Fact]
     public async Task The_short_batch_and_wrong_id_faults_change_only_the_answer()
     {
         using var client = await LoggedInAsync("batch-faults");

@@ -60,8 +60,7 @@ public sealed class ParkRpcService : IRpcService
         methods.Add("getDynamicPins", c => Answer(c, () =>
         {
             Expect(c, []);
-            Require(Me(c));
-            return DynamicPinAnswer.Build();
+            return DynamicPinAnswer.Build(Require(Me(c)));
         }));
         methods.Add("getParkSimulation", c => Answer(c, () =>
         {

@@ -102,7 +102,7 @@ public sealed class GroundPictureWindowTests
         ReferencePictures.AssertMatches(Shot(host), "ground-seeded-park.png", Tolerance);
     }
 
-    private static (MessageBus Bus, ParkGroundScene Scene, OwnParkGroundStandIn Table) Scene(GameHost host)
+    private static (MessageBus Bus, ParkGroundScene Scene, Mossgrove.Game.Tests.Park.GroundLoad Table) Scene(GameHost host)
     {
         var bus = new MessageBus();
         var textures = new TextureRepository(bus);
@@ -113,16 +113,16 @@ public sealed class GroundPictureWindowTests
         }
         var updater = new Corvane.Core.Application.ApplicationUpdater();
         host.Scene.CreateObject("Updater").AddComponent(new TickEveryFrame(updater));
-        var table = new OwnParkGroundStandIn(bus);
+        var table = new Mossgrove.Game.Tests.Park.GroundLoad(bus);
         var scene = ParkGroundScene.Create(host, bus, textures, null, updater);
         return (bus, scene, table);
     }
 
-    private static void Loaded(MessageBus bus, OwnParkGroundStandIn table, VOPark park, VOSortedPaths paths, VOSortedTerrains terrains,
+    private static void Loaded(MessageBus bus, Mossgrove.Game.Tests.Park.GroundLoad table, VOPark park, VOSortedPaths paths, VOSortedTerrains terrains,
         Dictionary<int, string>? types = null)
     {
         table.SetTemplates((types ?? GroundTypes).Select(t => new VOAttachementTemplate { id = t.Key, ground_type = t.Value }));
-        bus.Publish(new ParkMessage(bus, new GetCompleteParkOfUserResponse { park = park, path = paths, terrain = terrains }));
+        table.Load(new GetCompleteParkOfUserResponse { park = park, path = paths, terrain = terrains });
     }
 
     private static void Put<TEntry>(Dictionary<int, Dictionary<int, TEntry>> table, int x, int y, TEntry entry)

@@ -61,9 +61,17 @@ public sealed class HudClientRig : IAsyncDisposable
         rig.Client.Container.RegisterInstance<Corvane.Halvic.Modules.Cards.ICardManager>(null, cards);
         rig.Client.Container.RegisterInstance<Corvane.Halvic.UI.Hud.IConditionRewards>(null, cards);
         rig.Client.Initializer.RegisterInitializable(cards, cards.Priority);
+        // The own park loads as in the game, so the screen hears it handled.
+        var instances = Mossgrove.Game.Tests.Park.TestInstances.Create(rig.Client.Bus, new Corvane.Halvic.WebServices.ParkService(rig.Client.Remote),
+            rig.Client.User, rig.Client.StartData, new HostRoutines(rig.Host));
+        rig.Client.Container.RegisterInstance<Corvane.Halvic.Park.IInstanceManager>(null, instances);
+        rig.Client.Initializer.RegisterInitializable(instances, instances.Priority);
         rig.Ui = GameUi.Build(rig.Host, rig.Client.Container, new LegalPages("https://terms.test", "https://imprint.test", "https://privacy.test"), templates);
         rig.Host.RunFrame();
+        bool parkHandled = false;
+        rig.Client.Bus.Subscribe<Corvane.Halvic.Park.Messages.CompleteParkHandledMessage>(_ => parkHandled = true, true);
         await rig.Client.LoginAndInitialize();
+        await rig.RunUntil(() => parkHandled);
         await rig.Settle();
         return rig;
     }

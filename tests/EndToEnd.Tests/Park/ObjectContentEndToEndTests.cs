@@ -20,24 +20,25 @@ public sealed class ObjectContentEndToEndTests
         await using var rig = await StartupRig.StartAsync();
         await rig.RunUntilAllInitialized();
 
-        var definitions = (DefinitionTableStandIn)rig.Root.Container.GetService<IInitializableFactoryManager>()!;
+        var definitions = (MossgroveFactoryManager)rig.Root.Container.GetService<IInitializableFactoryManager>()!;
+        Assert.Same(definitions, rig.Root.Container.GetService<IFactoryManager>());
         var served = ObjectManifest.GameObjects().Elements("gameobject").ToList();
-        Assert.Equal(served.Count, definitions.Count);
+        Assert.Equal(served.Count, definitions.StoredDefinitionCount);
         Assert.Contains(rig.LogLines, l => l.Contains("[Manifest]" + served.Count + " object definitions read", StringComparison.Ordinal));
 
         var meadow = ParkContentSource.Enclosure("enc_meadow");
-        var enclosure = definitions.Find("enclosure", meadow.Name)!;
+        var enclosure = definitions.FindStoredDefinition("enclosure", meadow.Name)!;
         Assert.Equal(meadow.Width * meadow.Height, enclosure.occupation!.Count);
         Assert.True(enclosure.occupation.Contains(Cell.GetCell(meadow.Width - 1, meadow.Height - 1)));
         Assert.Equal(["base", "fence"], enclosure.Components.Select(c => c.id));
         Assert.Equal("enclosure.enc_meadow", enclosure.skin);
 
-        var bakery = definitions.Find("building", "bld_bakery")!;
+        var bakery = definitions.FindStoredDefinition("building", "bld_bakery")!;
         Assert.Equal("under_construction", bakery.Components.Single(c => c.id == "constructionsite").state);
         Assert.Equal(2, bakery.spotrange);
-        Assert.NotNull(definitions.Find("enclosure", "enc_slaughter_attachment"));
-        Assert.NotNull(definitions.Find("visitor", "visitor_woman")!.GetExtension<GameObjectCharacterInfo>());
-        Assert.True(definitions.Find("decoration", "highscore_products_id_gold")!.generic);
+        Assert.NotNull(definitions.FindStoredDefinition("enclosure", "enc_slaughter_attachment"));
+        Assert.NotNull(definitions.FindStoredDefinition("visitor", "visitor_woman")!.GetExtension<GameObjectCharacterInfo>());
+        Assert.True(definitions.FindStoredDefinition("decoration", "highscore_products_id_gold")!.generic);
 
         var components = rig.Root.Container.GetService<GameComponentRepository>()!;
         Assert.Equal(ObjectManifest.GameComponents().Elements("gamecomponent").Count(), components.GetKeys().Count());

@@ -13,6 +13,8 @@ using Mossgrove.EndToEnd.Tests.Wire;
 using Mossgrove.LocalServer;
 using Mossgrove.LocalServer.Testing;
 
+using Mossgrove.Game.Tests.Park;
+
 namespace Mossgrove.EndToEnd.Tests.Park;
 
 /// <summary>The client's action batches against the local server's "executeBatch", with its refusals and the batch faults.</summary>
@@ -56,8 +58,10 @@ public sealed class ParkBatchTests : IAsyncLifetime
         await PumpUntilAsync(() => loggedIn, "login");
         _accountId = _server.GetRequired<Mossgrove.LocalServer.Accounts.AccountStore>().GetOrCreateByDevice("batch-e2e");
         _park = new ParkService(remote);
-        _batches = new ExecutionBatchManager(_park, new NoCards(), new NoBalance(), new InputManager(), new NoLevel(), _bus,
-            new OwnParkOnlyInstances(_bus), new ErrorLogger(remote, new ClientDeviceInfo("m", "os", "d", "1", IsEditor: false)));
+        _batches = new ExecutionBatchManager(_park, new NoCards(), new NoBalance(), new InputManager(), _bus,
+            TestInstances.Create(_bus, _park, new Mossgrove.Game.Tests.Ui.Support.FakeAccount(), new Corvane.Halvic.WebServices.StartDataManager(_bus, user), new ManualRoutines()),
+            new ErrorLogger(remote, new ClientDeviceInfo("m", "os", "d", "1", IsEditor: false)))
+            { LevelProvider = new NoLevel() };
         _batches.Initialize();
     }
 

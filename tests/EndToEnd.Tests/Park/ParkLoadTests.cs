@@ -18,7 +18,7 @@ namespace Mossgrove.EndToEnd.Tests.Park;
 public sealed class ParkLoadTests : IAsyncLifetime
 {
     private readonly ManualRoutines _routines = new();
-    private readonly Registry _registry = new();
+    private readonly TestRegistry _registry = new();
     private AccountClientRig _rig = null!;
     private ParkService _park = null!;
     private RecordingStore _store = null!;
@@ -41,7 +41,7 @@ public sealed class ParkLoadTests : IAsyncLifetime
     public async Task DisposeAsync() => await _rig.DisposeAsync();
 
     private MossgroveParkManager Manager(DBCache? cache) =>
-        new(new ParkManagerServices(new NoBareEntities(), _rig.Bus, _park, _store, _rig.User, _registry, _registry, _rig.StartData, cache, _routines, TimeSpan.FromSeconds(30)));
+        new(new ParkManagerServices(new NoBareEntities(), _rig.Bus, _park, _store, () => _rig.User, () => _registry, () => _registry, _rig.StartData, cache, _routines, TimeSpan.FromSeconds(30)));
 
     private async Task Load(MossgroveParkManager manager)
     {
@@ -57,7 +57,8 @@ public sealed class ParkLoadTests : IAsyncLifetime
     private int StoredObjects()
     {
         var park = _rig.Server.GetRequired<ParkRepository>().Find(_rig.User.User!.Id)!;
-        return park.Buildings.Count + park.Decorations.Count + park.Animals.Count + park.Enclosures.Count + park.EnclosureObjects.Count;
+        return park.Buildings.Count + park.Decorations.Count + park.Animals.Count + park.Enclosures.Count + park.EnclosureObjects.Count
+            + park.Plants.Count + park.Debris.Count + park.Npcs.Count + park.Landmarks.Count;
     }
 
     [Fact]
@@ -97,30 +98,6 @@ public sealed class ParkLoadTests : IAsyncLifetime
         Assert.Equal(4, _registry.Handled);
         Assert.Single(Directory.GetFiles(nextRun.GetPath(Table.Prototypes)));
         Assert.Equal(StoredObjects(), _store.Added.Count - StoredObjects());
-    }
-
-    private sealed class Registry : IFactoryManager, IInitializableFactoryManager
-    {
-        public void ConditionallyAddGameObjectDefinition(string type, string id, Corvane.Halvic.Park.Definitions.GameObjectDefinition def) { }
-        public List<VOParkObject> Records { get; } = [];
-        public int Handled { get; private set; }
-
-        public GameEntity? CreateEntity(VOParkObject data)
-        {
-            Records.Add(data);
-            return new GameEntity();
-        }
-
-        public void ClearProtoypes()
-        {
-        }
-
-        public void HandlePrototypes(GetGamePrototypesResponse response) => Handled++;
-    }
-
-    private sealed class NoBareEntities : IGameEntityFactory
-    {
-        public GameEntity CreateEntity(string templatename) => throw new NotSupportedException();
     }
 
     private sealed class Versions : ICacheVersionStore

@@ -11,6 +11,7 @@ using Corvane.Halvic.User.Messages;
 using Corvane.Halvic.User.Scripts;
 using Corvane.Halvic.WebServices;
 using Mossgrove.Platform.Ui;
+using Corvane.Halvic.Park.Messages;
 
 namespace Mossgrove.Game.Tests.Hud;
 

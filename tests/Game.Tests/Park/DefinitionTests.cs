@@ -176,24 +176,6 @@ public sealed class DefinitionTests
     }
 
     [Fact]
-    public void The_stand_in_registry_drops_types_without_a_factory_and_replaces_repeated_ids()
-    {
-        var registry = new DefinitionTableStandIn();
-        using var log = new ConfigLogCapture();
-        var first = new GameObjectDefinition { id = "a" };
-        var second = new GameObjectDefinition { id = "a" };
-        registry.ConditionallyAddGameObjectDefinition("visitor", "a", first);
-        registry.ConditionallyAddGameObjectDefinition("visitor", "a", second);
-        registry.ConditionallyAddGameObjectDefinition("tree", "t", new GameObjectDefinition());
-
-        Assert.Same(second, registry.Find("visitor", "a"));
-        Assert.Null(registry.Find("tree", "t"));
-        Assert.Equal(1, registry.Count);
-        var warning = Assert.Single(log.Lines, l => l.level == LogLevel.Warning);
-        Assert.Equal("Missing factory: tree", warning.message);
-    }
-
-    [Fact]
     public void A_copy_shares_shape_and_components_but_not_the_picture_settings()
     {
         var d = LoadOne("<gameobject id='s_id' type='decoration' skin='k' pinIcon='p' x_offset='2' y_offset='3' scale='2' generic='true'>" +

@@ -35,7 +35,7 @@ internal sealed class BatchRig
     public InputManager Input { get; } = new();
     public ExecutionBatchManager Manager { get; }
     public ParkService Park { get; }
-    public OwnParkOnlyInstances Instances { get; }
+    public InstanceManager Instances { get; }
 
     public BatchRig(bool withProducts = true)
     {
@@ -45,10 +45,12 @@ internal sealed class BatchRig
         if (withProducts)
             Container.RegisterInstance<IProductManager>(null, new Products(Steps));
         Park = new ParkService(Remote);
-        Instances = new OwnParkOnlyInstances(Bus);
+        Instances = TestInstances.Create(Bus, Park, new Mossgrove.Game.Tests.Ui.Support.FakeAccount(),
+            new Corvane.Halvic.WebServices.StartDataManager(Bus, new Corvane.Halvic.User.UserService(Remote)), new ManualRoutines());
         Instances.Own.ParkManager = new ParkManager(Steps);
-        Manager = new ExecutionBatchManager(Park, new Cards(Steps), new Balances(Steps), Input, new Levels(Steps), Bus, Instances,
-            new ErrorLogger(Remote, new ClientDeviceInfo("m", "os", "d", "1", IsEditor: false)));
+        Manager = new ExecutionBatchManager(Park, new Cards(Steps), new Balances(Steps), Input, Bus, Instances,
+            new ErrorLogger(Remote, new ClientDeviceInfo("m", "os", "d", "1", IsEditor: false)))
+            { LevelProvider = new Levels(Steps) };
         Manager.Initialize();
         Bus.Subscribe<GameEntityBuiltMessage>(m => Steps.Add("built:" + m.XpGained));
         Bus.Subscribe<GameEntityMovedMessage>(_ => Steps.Add("moved"));
@@ -121,6 +123,18 @@ internal sealed class BatchRig
     private sealed class ParkManager(List<string> steps) : IParkManager
     {
         public void UpdateEntitiesWithData(JToken objects) => steps.Add("objects");
+        public int PriorityNum => 0;
+        public Corvane.Core.Application.InitPriority Priority => Corvane.Core.Application.InitPriority.Init;
+        public bool IsInitialized => true;
+        public void Initialize() { }
+        public void DeInitialize() { }
+        public void InitPhase(Corvane.Core.Application.InitPriority phase) { }
+        public void ResizePark(Corvane.Halvic.ValueObjects.VOPark newData) { }
+        public Corvane.Halvic.ValueObjects.VOPark? ParkData => null;
+        public int TotalVisitors => 0;
+        public void UpdateParkState(Corvane.Halvic.Park.Simulation.ParkState? state) { }
+        public void Initialize(Action? callback) { }
+        public bool ArePrototypesLoaded() => true;
     }
 }
 

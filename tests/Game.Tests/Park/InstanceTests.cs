@@ -50,10 +50,12 @@ public sealed class InstanceTests
         _ = new Instance { EntityManager = store, PathNetwork = network };
 
     [Fact]
-    public void The_own_park_stand_in_finds_only_entities_of_its_announcing_store()
+    public void The_own_park_finds_only_entities_of_its_announcing_store()
     {
         var bus = new MessageBus();
-        var instances = new OwnParkOnlyInstances(bus);
+        var remote = new Mossgrove.Game.Tests.Payment.RecordingRemote();
+        var instances = TestInstances.Create(bus, new Corvane.Halvic.WebServices.ParkService(remote), new Mossgrove.Game.Tests.Ui.Support.FakeAccount(),
+            new Corvane.Halvic.WebServices.StartDataManager(bus, new Corvane.Halvic.User.UserService(remote)), new ManualRoutines());
         var added = new List<EntitiesAddedMessage>();
         bus.Subscribe<EntitiesAddedMessage>(added.Add);
         var inPark = new Corvane.Halvic.Services.GameEntityFactory().CreateEntity("tree");

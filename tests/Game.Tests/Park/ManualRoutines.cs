@@ -64,6 +64,9 @@ public sealed class ManualRoutines : ICoroutineStarter
                 case WaitRealSeconds wait:
                     Running[index] = (stack, _now + wait.Seconds);
                     return;
+                case WaitSeconds wait:
+                    Running[index] = (stack, _now + wait.Seconds);
+                    return;
                 default:
                     Running[index] = (stack, 0);
                     return;

@@ -25,7 +25,7 @@ public sealed class ParkManagerLoadTests
     private readonly MessageBus _bus = new();
     private readonly RecordingRemote _remote = new();
     private readonly RecordingStore _store;
-    private readonly Registry _registry = new();
+    private readonly TestRegistry _registry = new();
     private readonly ManualRoutines _frames = new();
     private readonly List<string> _heard = [];
     private readonly MossgroveParkManager _manager;
@@ -35,7 +35,7 @@ public sealed class ParkManagerLoadTests
         _store = new RecordingStore(_bus);
         var parkService = new ParkService(_remote);
         var account = new FakeAccount { Account = FakeAccount.Player(Me, "me", true) };
-        var services = new ParkManagerServices(new BareEntities(), _bus, parkService, _store, account, _registry, _registry,
+        var services = new ParkManagerServices(new NoBareEntities(), _bus, parkService, _store, () => account, () => _registry, () => _registry,
             new StartDataManager(_bus, new Corvane.Halvic.User.UserService(_remote)), null, _frames, TimeSpan.FromSeconds(30));
         _manager = new MossgroveParkManager(services);
         _bus.Subscribe<ParkMessage>(_ => _heard.Add("park " + _store.Added.Count));
@@ -236,32 +236,5 @@ public sealed class ParkManagerLoadTests
 
         Assert.Same(grown, _manager.ParkData);
         Assert.Equal(1, resized);
-    }
-
-    private sealed class Registry : IFactoryManager, IInitializableFactoryManager
-    {
-        public void ConditionallyAddGameObjectDefinition(string type, string id, Corvane.Halvic.Park.Definitions.GameObjectDefinition def) { }
-        public Dictionary<GameEntity, int> RecordOf { get; } = [];
-        public int Handled { get; private set; }
-        public int Cleared { get; private set; }
-        public int Refuse { get; set; } = -1;
-
-        public GameEntity? CreateEntity(VOParkObject data)
-        {
-            if (data.id == Refuse)
-                throw new KeyNotFoundException("no template");
-            var entity = new GameEntity();
-            RecordOf[entity] = data.id;
-            return entity;
-        }
-
-        public void ClearProtoypes() => Cleared++;
-
-        public void HandlePrototypes(GetGamePrototypesResponse response) => Handled++;
-    }
-
-    private sealed class BareEntities : IGameEntityFactory
-    {
-        public GameEntity CreateEntity(string templatename) => throw new NotSupportedException();
     }
 }

@@ -59,8 +59,8 @@ public sealed class ParkObjectSpawnerTests
 
         Assert.Equal(["50", "1"], frames.Select(f => string.Join("+", f)));
         Assert.Equal(51, _store.Added.Count);
-        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("VOBuilding 2", StringComparison.Ordinal));
-        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("VOBuilding 7: no template 7", StringComparison.Ordinal));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("VOBuilding 2", StringComparison.Ordinal));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("VOBuilding 7: no template 7", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -14,29 +14,35 @@ using Corvane.Halvic.ValueObjects;
 using Corvane.Halvic.WebServices;
 using Corvane.Halvic.WebServices.DataTransfer;
 using Mossgrove.Platform.Routines;
+using Newtonsoft.Json.Linq;
 
 namespace Corvane.Halvic.Park;
 
-/// <summary>What a park manager works with: the shared services and the store of its own park.</summary>
+/// <summary>
+/// What a park manager works with: the shared services, and the store and ground grid of its own park.
+/// The factory registry and the account are looked up when they are needed: the registry is built after the
+/// park instances, and the account manager is built by the login, whose bus subscriptions come in a fixed order.
+/// </summary>
 public sealed record ParkManagerServices(
     IGameEntityFactory Factory,
     IMessageBus Bus,
     ParkService ParkService,
     IEntityManager EntityManager,
-    IUserManager UserManager,
-    IFactoryManager Registry,
-    IInitializableFactoryManager RegistrySetup,
+    Func<IUserManager?> UserManager,
+    Func<IFactoryManager?> Registry,
+    Func<IInitializableFactoryManager?> RegistrySetup,
     StartDataManager StartData,
     DBCache? Cache,
     ICoroutineStarter Routines,
-    TimeSpan AnswerLimit);
+    TimeSpan AnswerLimit,
+    IPathManager? PathManager = null);
 
 /// <summary>
 /// Loads one park: the prototypes into the factory registry, then the park and its visitor state, which
 /// may arrive in either order. Every load starts from nothing; answers of an earlier load are ignored, and
 /// a load whose answers do not come within the call layer's limit is given up.
 /// </summary>
-public abstract class BaseParkManager : InitializableService
+public abstract class BaseParkManager : InitializableService, IParkManager
 {
     private static bool prototypesLoaded;
     private static List<VOAttachementTemplate>? _attachmentTemplates;
@@ -70,7 +76,7 @@ public abstract class BaseParkManager : InitializableService
     public bool ArePrototypesLoaded() => prototypesLoaded;
 
     /// <summary>After every server simulation: which park-wide features the park has now.</summary>
-    public void UpdateParkState(ParkState? state)
+    public virtual void UpdateParkState(ParkState? state)
     {
         if (state == null || _parkData is not { } park)
             return;
@@ -84,6 +90,7 @@ public abstract class BaseParkManager : InitializableService
     {
         ArgumentNullException.ThrowIfNull(newData);
         Logger.Log("Resize", LogLevel.Log);
+        _services.PathManager?.ResizePark(newData.cell_x, newData.cell_y, newData.cell_width, newData.cell_height);
         _parkData = newData;
         _services.Bus.Publish(new ParkResizeMessage(this));
     }
@@ -125,10 +132,11 @@ public abstract class BaseParkManager : InitializableService
         _currentInitializeCallback = null;
         _parkResponse = null;
         _parkStateResponse = null;
+        _services.PathManager?.DeInitialize();
         if (IsOwnPark)
         {
             // A visited park updates the shared templates by id; the own park's entities keep theirs.
-            _services.RegistrySetup.ClearProtoypes();
+            _services.RegistrySetup()?.ClearProtoypes();
             prototypesLoaded = false;
         }
         IsInitializedSelf = false;
@@ -142,13 +150,14 @@ public abstract class BaseParkManager : InitializableService
     {
         ArgumentNullException.ThrowIfNull(response);
         _attachmentTemplates = response.attachments is { } attachments ? [.. attachments] : [];
-        _services.RegistrySetup.HandlePrototypes(response);
+        _services.PathManager?.SetTemplates(_attachmentTemplates);
+        HandToRegistry(response);
         prototypesLoaded = true;
     }
 
     protected virtual void OverrideLandmarkTemplates(GetGamePrototypesResponse response)
     {
-        _services.RegistrySetup.HandlePrototypes(response);
+        HandToRegistry(response);
         prototypesLoaded = true;
     }
 
@@ -169,11 +178,85 @@ public abstract class BaseParkManager : InitializableService
     protected void SetParkData(VOPark? park) => _parkData = park;
 
     /// <summary>Creates the objects of one package, fifty per frame.</summary>
-    protected IEnumerator SpawnObjects(IReadOnlyList<VOParkObject> parkObjects) =>
-        _spawner.SpawnObjects(parkObjects, _services.Registry.CreateEntity, _services.EntityManager);
-
-    private void PrototypesArrived(int load, GetGamePrototypesResponse response)
+    protected IEnumerator SpawnObjects(IReadOnlyList<VOParkObject> parkObjects)
     {
+        if (_services.Registry() is { } registry)
+            return _spawner.SpawnObjects(parkObjects, registry.CreateEntity, _services.EntityManager);
+        if (parkObjects.Count > 0)
+            Logger.Log(string.Format(CultureInfo.InvariantCulture, "Park load: no factory registry; {0} objects not made", parkObjects.Count), LogLevel.Warning);
+        return _spawner.SpawnObjects([], _ => null, _services.EntityManager);
+    }
+
+    /// <summary>
+    /// The ground of the park: the path grid fills itself from the answer's path and terrain blocks over
+    /// its own frames, with the attachment templates of the last prototypes when it has none.
+    /// </summary>
+    protected IEnumerator LoadGround(GetCompleteParkOfUserResponse response)
+    {
+        ArgumentNullException.ThrowIfNull(response);
+        if (_services.PathManager is not { } paths || response.park is not { } park)
+            yield break;
+        if (paths.GetTemplates() == null && _attachmentTemplates != null)
+            paths.SetTemplates(_attachmentTemplates);
+        yield return paths.HandleCompletePark(response.path, response.terrain, park.cell_x, park.cell_y, park.cell_width, park.cell_height);
+    }
+
+    /// <summary>
+    /// The changed objects an action result carries, by entity type name: each record updates the park's
+    /// object of its id; a name that is no entity type, or an id not in the park, is skipped.
+    /// </summary>
+    public virtual void UpdateEntitiesWithData(JToken objects)
+    {
+        if (objects is not JObject byType)
+            return;
+        foreach (var member in byType.Properties())
+        {
+            if (KindOf(member.Name) is not { } type || member.Value is not JArray records)
+                continue;
+            foreach (var record in records)
+            {
+                if (record is not JObject data || data["id"] is not { } idToken || !int.TryParse(idToken.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int id))
+                    continue;
+                FindById(type, id)?.UpdateData(data);
+            }
+        }
+    }
+
+    private static GameEntityType? KindOf(string name)
+    {
+        _ = GameEntityTypeQuarn.PLANTS; // the kinds exist once their class is used
+        try
+        {
+            return (GameEntityType)name;
+        }
+        catch (InvalidCastException)
+        {
+            return null;
+        }
+    }
+
+    private ParkObjectDataProvider? FindById(GameEntityType type, int id)
+    {
+        foreach (var entity in _services.EntityManager.GetEntitiesOfType(type))
+        {
+            if (entity.GetModule<ParkObjectDataProvider>() is { } provider && provider.Id == id)
+                return provider;
+        }
+        return null;
+    }
+
+    private void HandToRegistry(GetGamePrototypesResponse response)
+    {
+        if (_services.RegistrySetup() is { } setup)
+            setup.HandlePrototypes(response);
+        else
+            Logger.Log("Park load: no factory registry to take the prototypes", LogLevel.Warning);
+    }
+
+    private void PrototypesArrived(int load, GetGamePrototypesResponse? response)
+    {
+        if (response == null)
+            return;
         OverrideTemplates(response);
         OverrideLandmarkTemplates(response);
         if (!IsInitializedSelf && IsOwnPark && _services.StartData.TakeCompletePark() is { } start)
@@ -198,7 +281,8 @@ public abstract class BaseParkManager : InitializableService
     private void ParkAnswerArrived(int load, GetCompleteParkOfUserResponse response)
     {
         // The call objects are shared with other parks' loads: an answer for another park is not this one's.
-        if (load != _load || response.park is not { } park || park.id != ParkId)
+        // An unreadable answer comes as none; the watchdog ends that load.
+        if (load != _load || response?.park is not { } park || park.id != ParkId)
             return;
         _parkResponse = response;
         if (_parkStateResponse != null)
@@ -208,7 +292,7 @@ public abstract class BaseParkManager : InitializableService
 
     private void StateAnswerArrived(int load, GetForeignParkStateResponse state)
     {
-        if (load != _load || state.park_id != ParkId)
+        if (load != _load || state == null || state.park_id != ParkId)
             return;
         _parkStateResponse = state;
         if (_parkResponse != null)
@@ -229,7 +313,7 @@ public abstract class BaseParkManager : InitializableService
         if (load != _load || (_parkResponse != null && _parkStateResponse != null))
             yield break;
         Logger.Log(string.Format(CultureInfo.InvariantCulture, "Park {0} did not load within {1} s: {2}", ParkId, _services.AnswerLimit.TotalSeconds,
-            _parkResponse == null ? "no park answer" : "no park state answer"), LogLevel.Error);
+            _parkResponse == null ? "no park answer" : "no park state answer"), IsOwnPark ? LogLevel.Error : LogLevel.Warning);
         OnLoadTimedOut();
     }
 

@@ -25,14 +25,14 @@ public class MossgroveParkManager : BaseParkManager
 
     public override int PriorityNum => 2;
 
-    public override int ParkId => Services.UserManager.User?.Id ?? 0;
+    public override int ParkId => Services.UserManager()?.User?.Id ?? 0;
 
     protected override void LoadParkOnInit() => Initialize(null);
 
     protected override void HandleCompletePark(GetCompleteParkOfUserResponse response, Action? callback)
     {
         ArgumentNullException.ThrowIfNull(response);
-        InOwnPark = response.park is { } park && park.user_id == (Services.UserManager.User?.Id ?? 0);
+        InOwnPark = response.park is { } park && park.user_id == (Services.UserManager()?.User?.Id ?? 0);
         var started = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         Logger.Log("HandleCompleteParkCallback time:" + started.ToString(CultureInfo.InvariantCulture), LogLevel.Log);
         Services.Routines.StartCoroutine(Load(response, callback));
@@ -43,12 +43,14 @@ public class MossgroveParkManager : BaseParkManager
         SetParkData(response.park);
         yield return null;
 
-        // The ground of the park is built here once the path grid exists.
+        yield return LoadGround(response);
         yield return null;
 
         foreach (var package in response.GetAllObjectsPackageWise())
             yield return SpawnObjects(package);
 
+        Logger.Log(string.Format(CultureInfo.InvariantCulture, "Park {0} loaded: {1} objects", ParkId,
+            Services.EntityManager.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer).Count()), LogLevel.Log);
         Services.Bus.Publish(new ParkMessage(this, response));
         callback?.Invoke();
         yield return WaitEndOfFrame.Instance;

@@ -9,7 +9,8 @@ namespace Corvane.Halvic.Park;
 /// <summary>
 /// Creates the objects of one package a few at a time, so that a large park loads without one long frame:
 /// at most <see cref="EntitiesPerFrame"/> entities are made and added per frame, and the package ends with
-/// one wait. A record that cannot be made is skipped with one error line and takes no slot.
+/// one wait. A record that cannot be made is skipped with one warning and takes no slot (an error line
+/// would end the game run, and with it the rest of the park).
 /// </summary>
 public sealed class ParkObjectSpawner
 {
@@ -56,5 +57,5 @@ public sealed class ParkObjectSpawner
     }
 
     private static void Skipped(VOParkObject record, string why) =>
-        Logger.Log(string.Format(CultureInfo.InvariantCulture, "Park load skipped {0} {1}: {2}", record.GetType().Name, record.id, why), LogLevel.Error);
+        Logger.Log(string.Format(CultureInfo.InvariantCulture, "Park load skipped {0} {1}: {2}", record.GetType().Name, record.id, why), LogLevel.Warning);
 }

@@ -23,9 +23,3 @@ public sealed class ParkSwitchedMessage : IMessage
     /// <summary><see cref="New"/> is the own park.</summary>
     public bool IsOwn { get; }
 }
-
-/// <summary>The own park has been loaded and every object of it handled; end of the load frame.</summary>
-public sealed class CompleteParkHandledMessage : MessageBase
-{
-    public CompleteParkHandledMessage(object sender) : base(sender) { }
-}

@@ -15,13 +15,3 @@ public interface IOwnParkInstance
     /// <summary>Hands a new park state to the own park's park manager, which takes the park's rights from it.</summary>
     void UpdateParkState(ParkState state);
 }
-
-/// <summary>Stand-in until park loading builds the park instances: the own park is shown and holds nothing yet.</summary>
-public sealed class OwnParkNotLoadedStandIn : IOwnParkInstance
-{
-    public bool IsOwnShown => true;
-
-    public IEntityManager? EntityManager => null;
-
-    public void UpdateParkState(ParkState state) { }
-}

@@ -55,6 +55,7 @@ public sealed class GridRenderComponent : Component
         _subscriptions.Add(bus.Subscribe<ShowGridMessage>(ShowGrid));
         _subscriptions.Add(bus.Subscribe<HideGridMessage>(HideGrid));
         _subscriptions.Add(bus.Subscribe<ParkMessage>(OnParkInitialized));
+        _subscriptions.Add(bus.Subscribe<ParkResizeMessage>(OnParkResized));
     }
 
     protected override void OnDestroy()
@@ -81,6 +82,10 @@ public sealed class GridRenderComponent : Component
     public void HideGrid(HideGridMessage message) => Owner.SetActive(false);
 
     private void OnParkInitialized(ParkMessage message) => ResizeGrid(OwnPark?.OwnParkData ?? message.Response?.park);
+
+    // The park manager that grew its park sends the message and holds the new record.
+    private void OnParkResized(ParkResizeMessage message) =>
+        ResizeGrid((message.Sender as Corvane.Halvic.Park.IParkManager)?.ParkData ?? OwnPark?.OwnParkData);
 
     /// <summary>Takes the size and first cell of the park rectangle; an empty rectangle shows no grid and is logged once.</summary>
     public void ResizeGrid(VOPark? park)

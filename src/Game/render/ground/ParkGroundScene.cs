@@ -83,15 +83,12 @@ public sealed class ParkGroundScene
         new(host, bus, textures, resources, updater, tutorials ?? new NoTutorialsLeft());
 
     /// <summary>
-    /// The ground of the game's main screen, from the services of the run's container, with the stand-in that
-    /// lays a loaded park's tiles; the path and terrain templates are taken from the game's prototypes when they arrive.
+    /// The ground of the game's main screen, from the services of the run's container; the park load lays
+    /// the tiles through the shown park's path grid, and the ground draws them from the store's messages.
     /// </summary>
     public static ParkGroundScene Install(GameHost host, ServiceManager container)
     {
         var bus = container.GetService<IMessageBus>() ?? throw new InvalidOperationException("the ground needs the message bus");
-        var tiles = new OwnParkGroundStandIn(bus, container.GetService<Corvane.Halvic.Park.IInstanceManager>()?.Own);
-        var parkService = container.GetService<ParkService>();
-        if (parkService != null) parkService.getGamePrototypes.OnComplete += answer => tiles.SetTemplates(answer?.attachments);
         var scene = Create(host, bus, container.GetService<TextureRepository>()!, container.GetService<IResourceManager>(),
             container.GetService<IUpdater>(), container.GetService<ITutorialManager>());
         return scene;

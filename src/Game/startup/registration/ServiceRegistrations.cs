@@ -1,18 +1,23 @@
 using Corvane.Core.Application;
+using Corvane.Core.Cache;
 using Corvane.Core.Game.Entities;
 using Corvane.Core.Game.Input;
 using Corvane.Core.Messages;
 using Corvane.Core.Resources;
 using Corvane.Core.Resources.Images;
 using Corvane.Core.Service;
+using Corvane.Core.Util;
 using Corvane.Core.WebServices;
 using Corvane.Core.Xml;
 using Corvane.Halvic.Modules.Employees;
 using Corvane.Halvic.Modules.Jobs;
 using Corvane.Halvic.Modules.Cards;
+using Corvane.Halvic.Modules.NPCs;
 using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.Modules.Products;
 using Corvane.Halvic.Modules.Tasks;
 using Corvane.Halvic.Modules.Tutorial;
+using Corvane.Halvic.Modules.Visitors;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.Definitions;
 using Corvane.Halvic.Park.Factories;
@@ -89,8 +94,18 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IInitializer, ApplicationInitializer>(1),
         ServiceRegistration.Singleton<IUpdater, ApplicationUpdater>(2),
         ServiceRegistration.Built<IJsonConverter, JsonWireConverter>(3, _ => new JsonWireConverter(GameWireConverters.Create())),
-        // Until parks are loaded and visited: the own park only.
-        ServiceRegistration.Singleton<IInstanceManager, OwnParkOnlyInstances>(4),
+        // Built by hand: the registry, batches and visitors are looked up when first needed, as some of them need
+        // the instances; it starts after login like every other initializable.
+        ServiceRegistration.Built<IInstanceManager, InstanceManager>(4, c =>
+        {
+            var instances = new InstanceManager(new ParkInstanceServices(c.GetService<IMessageBus>()!, c.GetService<IGameEntityFactory>()!,
+                c.GetService<ParkService>()!, () => c.GetService<IUserManager>(), c.GetService<StartDataManager>()!, c.GetService<ICoroutineStarter>()!,
+                () => c.GetService<IFactoryManager>(), () => c.GetService<IInitializableFactoryManager>(),
+                () => c.GetService<ExecutionBatchManager>()?.ImmediateBatch, () => c.GetService<VisitorFactory>(),
+                c.GetService<DBCache>(), TimeSpan.FromSeconds(HttpMessageQueue.DefaultMaxTimeoutSeconds)));
+            c.GetService<IInitializer>()!.RegisterInitializable(instances, default);
+            return instances;
+        }),
         ServiceRegistration.Singleton<StartDataManager, StartDataManager>(5),
         ServiceRegistration.Singleton<PaymentService, PaymentService>(6),
         ServiceRegistration.Singleton<CardPaymentService, CardPaymentService>(7),
@@ -133,13 +148,20 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ExecutionBatchManager, ExecutionBatchManager>(45),
         ServiceRegistration.Singleton<IBackendNotificationManager, BackendNotificationManager>(46),
         ServiceRegistration.Singleton<ParkSimulator, ParkSimulator>(47),
-        ServiceRegistration.Singleton<IOwnParkInstance, OwnParkNotLoadedStandIn>(48),
+        ServiceRegistration.Alias<IOwnParkInstance, IInstanceManager>(48),
         ServiceRegistration.Singleton<IEmployeeManager, NoEmployeesStandIn>(49),
         ServiceRegistration.Singleton<IStatistics, InMemoryStatisticsStandIn>(50),
         ServiceRegistration.Singleton<AbsenceEmployeeWork, AbsenceEmployeeWork>(51),
         ServiceRegistration.Singleton<IJobProviderRegistry, JobProviderRegistry>(52),
-        // Until the factory registry exists, the manifest's definitions are kept in a table.
-        ServiceRegistration.Singleton<IInitializableFactoryManager, DefinitionTableStandIn>(61),
+        ServiceRegistration.Singleton<DynamicPinManager, DynamicPinManager>(53),
+        // The character factories the registry is given; plain characters until their features add modules.
+        ServiceRegistration.Singleton<VisitorFactory, VisitorFactory>(61),
+        ServiceRegistration.Singleton<NPCFactory, NPCFactory>(61),
+        ServiceRegistration.Singleton<WorkerFactory, WorkerFactory>(61),
+        ServiceRegistration.Singleton<CustomerFactory, CustomerFactory>(61),
+        ServiceRegistration.Singleton<MerchantFactory, MerchantFactory>(61),
+        ServiceRegistration.Singleton<IFactoryManager, MossgroveFactoryManager>(61),
+        ServiceRegistration.Alias<IInitializableFactoryManager, IFactoryManager>(61),
         ServiceRegistration.Singleton<ISoundManager, SoundManager>(71),
         ServiceRegistration.Singleton<ISettingsManager, SettingsManager>(72),
         ServiceRegistration.Singleton<SettingsService, SettingsService>(73),
@@ -178,5 +200,7 @@ public static class ServiceRegistrations
         (60, typeof(ParkSimulator)),
         // Built here so the catalogue and library load in the first run.
         (61, typeof(ICardManager)),
+        // Nothing asks for it until objects carry dynamic pins; built here, it hears every pin answer from the first run.
+        (63, typeof(DynamicPinManager)),
     ];
 }

@@ -101,8 +101,6 @@ public sealed class GameUi
             users.TimelineEntriesReady += entries => TimelineView.Instance?.Setup(entries);
         });
         bus.Subscribe<AllInitializedMessage>(_ => main.Hud.Owner.SetActive(true));
-        // After the HUD wakes, so that it hears the park being handled.
-        container.RegisterInstance(null, new EmptyParkLoad(bus));
         return new GameUi(canvas, main, navigator, popups, floatingTexts);
     }
 

@@ -10,6 +10,7 @@ using Corvane.Halvic.User.Scripts;
 using Mossgrove.Platform.Drawing;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Ui;
+using Corvane.Halvic.Park.Messages;
 
 namespace Corvane.Halvic.UI.Hud;
 

@@ -56,6 +56,19 @@ public sealed class GridAndOverlayTests : IDisposable
     }
 
     [Fact]
+    public void An_expansion_of_the_own_park_grows_the_grid_to_the_new_rectangle()
+    {
+        var grid = Grid();
+        ParkLoaded(0, 0, 14, 14);
+        var own = Mossgrove.Game.Tests.Park.TestInstances.OwnParkOnly(_bus).Own;
+
+        own.ParkManager!.ResizePark(new VOPark { cell_x = 0, cell_y = 0, cell_width = 28, cell_height = 14 });
+
+        Assert.Equal((28, 14), (grid.Width, grid.Height));
+        Assert.Equal(new Vector3(28, 0, -14), grid.Mesh!.Vertices[2]);
+    }
+
+    [Fact]
     public void The_grid_starts_hidden_one_hide_ends_any_shows_and_a_second_show_changes_nothing()
     {
         var grid = Grid();

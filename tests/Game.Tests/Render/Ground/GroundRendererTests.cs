@@ -233,12 +233,11 @@ public sealed class PathManagerGroundTests
     {
         using var rig = new GroundRig();
         rig.AddTexture("grounds.ground_path_sand");
-        var tiles = new OwnParkGroundStandIn(rig.Bus);
+        var tiles = new Mossgrove.Game.Tests.Park.GroundLoad(rig.Bus);
         tiles.SetTemplates([new Corvane.Halvic.ValueObjects.VOAttachementTemplate { id = 2, card_id = 600, ground_type = "ground_path_sand" }]);
         var park = new Corvane.Halvic.ValueObjects.VOPark { cell_x = 0, cell_y = 0, cell_width = 60, cell_height = 60 };
         var paths = new Corvane.Halvic.ValueObjects.VOSortedPaths { [1] = new() { [1] = new() { prototype_id = 2 } } };
-        rig.Bus.Publish(new Corvane.Halvic.Park.Messages.ParkMessage(this,
-            new Corvane.Halvic.WebServices.DataTransfer.GetCompleteParkOfUserResponse { park = park, path = paths }));
+        tiles.Load(new Corvane.Halvic.WebServices.DataTransfer.GetCompleteParkOfUserResponse { park = park, path = paths });
         rig.Ground.TimedUpdate(0);
         Assert.Equal(rig.Ground.GetMaterialEntry("grounds.ground_path_sand")!.internalId, rig.Ground.GetGroundIdAt(3, 3, -1));
         Assert.Equal(1 | 2, rig.Mask(2, 2));

@@ -28,4 +28,7 @@ public interface IWfGameEntityFactory
 public interface IGameObjectDefinitionRepository
 {
     void ConditionallyAddGameObjectDefinition(string id, GameObjectDefinition def);
+
+    /// <summary>The definitions stored so far, by id (no generic forms).</summary>
+    IReadOnlyDictionary<string, GameObjectDefinition> StoredDefinitions { get; }
 }

@@ -16,3 +16,9 @@ public sealed class ParkResizeMessage : MessageBase
 {
     public ParkResizeMessage(object sender) : base(sender) { }
 }
+
+/// <summary>The own park has been loaded and every object of it handled; end of the load frame.</summary>
+public sealed class CompleteParkHandledMessage : MessageBase
+{
+    public CompleteParkHandledMessage(object sender) : base(sender) { }
+}

@@ -5,9 +5,8 @@ using Newtonsoft.Json;
 namespace Corvane.Halvic.WebServices.DataTransfer;
 
 /// <summary>
-/// One complete park: the park record, its path and terrain blocks and every object list. The lists
-/// of kinds whose records belong to later features (plants, debris, special characters, landmarks and
-/// their upgrades) are skipped until those features read them.
+/// One complete park: the park record, its path and terrain blocks and every object list. Landmark
+/// upgrades are skipped until the upgrade feature reads them.
 /// </summary>
 public sealed class GetCompleteParkOfUserResponse : IPreHandleableWebResponse
 {
@@ -19,6 +18,10 @@ public sealed class GetCompleteParkOfUserResponse : IPreHandleableWebResponse
     public List<VODecoration>? decoration { get; set; }
     public List<VOEnclosure>? enclosure { get; set; }
     public List<VOEnclosureObject>? enclosure_object { get; set; }
+    public List<VOPlant>? plant { get; set; }
+    public List<VODebris>? debris { get; set; }
+    public List<VONPC>? npcs { get; set; }
+    public List<VOLandmark>? landmark { get; set; }
     [JsonProperty("Upgrades")] public List<VOUpgrade>? Upgrades { get; set; }
     public List<string>? tutorials_to_do { get; set; }
 
@@ -29,9 +32,8 @@ public sealed class GetCompleteParkOfUserResponse : IPreHandleableWebResponse
 
     /// <summary>
     /// The placed objects in the order they are created: the enclosures first, so that what stands in
-    /// them finds them, then every other kind, each list in its own order. A missing list is empty.
-    /// Plants, debris, special characters and landmarks join the second package, in that order, when
-    /// their records are read.
+    /// them finds them, then every other kind, each list in its own order (plants, debris, special
+    /// characters and landmarks last). A missing list is empty.
     /// </summary>
     public IReadOnlyList<VOParkObject[]> GetAllObjectsPackageWise()
     {
@@ -40,6 +42,10 @@ public sealed class GetCompleteParkOfUserResponse : IPreHandleableWebResponse
         AddAll(others, decoration);
         AddAll(others, animal);
         AddAll(others, enclosure_object);
+        AddAll(others, plant);
+        AddAll(others, debris);
+        AddAll(others, npcs);
+        AddAll(others, landmark);
         return [enclosure is { } enclosures ? [.. enclosures] : [], [.. others]];
     }
 

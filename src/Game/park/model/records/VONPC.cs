@@ -1,0 +1,20 @@
+using Corvane.Halvic.Park;
+using Newtonsoft.Json;
+
+namespace Corvane.Halvic.ValueObjects;
+
+/// <summary>A placed special character and when it may be used again. Read by member binding.</summary>
+public sealed class VONPC : VOParkObject
+{
+    [JsonProperty("npc_id")] public int npc_id { get; set; }
+    [JsonProperty("cooldown_expires_delta")] public DeltaTime? cooldown_expires_delta { get; set; }
+
+    public override int TemplateId => npc_id;
+}
+
+/// <summary>A special-character kind. Read by member binding.</summary>
+public sealed class VONPCTemplate : VOParkObjectTemplate
+{
+    [JsonProperty("skin")] public string? skin { get; set; }
+    [JsonProperty("cooldown")] public int cooldown { get; set; }
+}

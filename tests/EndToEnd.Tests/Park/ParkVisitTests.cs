@@ -1,0 +1,176 @@
+using Corvane.Core.Game;
+using Corvane.Core.Game.Entities;
+using Corvane.Core.Util;
+using Corvane.Core.WebServices;
+using Corvane.Halvic.Games.Mossgrove;
+using Corvane.Halvic.Park;
+using Corvane.Halvic.Park.Messages;
+using Mossgrove.EndToEnd.Tests.Startup;
+using Mossgrove.LocalServer;
+using Mossgrove.LocalServer.Park;
+using Mossgrove.LocalServer.Park.Actions;
+
+namespace Mossgrove.EndToEnd.Tests.Park;
+
+/// <summary>The running game against the local server: the own park after login, a visit and the way back, and a server restart.</summary>
+[Collection(StartupCollection.Name)]
+public sealed class ParkVisitTests
+{
+    private static int Objects(Instance instance) =>
+        instance.EntityManager!.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer).Count();
+
+    private static int StoredObjects(StoredPark park) =>
+        park.Buildings.Count + park.Decorations.Count + park.Animals.Count + park.Enclosures.Count + park.EnclosureObjects.Count;
+
+    private sealed class Watch : IDisposable
+    {
+        private readonly StartupRig _rig;
+
+        public Watch(StartupRig rig)
+        {
+            _rig = rig;
+            rig.Bus.Subscribe<ParkMessage>(m => Parks.Add(m.Response!.park!.id), true);
+            rig.Bus.Subscribe<ParkSwitchedMessage>(m => Switches.Add(m.IsOwn), true);
+            Logger.LoggingMessage += OnLog;
+        }
+
+        public List<int> Parks { get; } = [];
+        public List<bool> Switches { get; } = [];
+        public List<string> Errors { get; } = [];
+
+        public IInstanceManager Instances => _rig.Root.Container.GetService<IInstanceManager>()!;
+
+        public void Dispose() => Logger.LoggingMessage -= OnLog;
+
+        private void OnLog(object? sender, LogEventArgs line)
+        {
+            if (line.level == LogLevel.Error)
+                lock (Errors)
+                    Errors.Add(line.message);
+        }
+    }
+
+    [Fact]
+    public async Task The_own_park_loads_after_login_a_visit_swaps_in_the_neighbours_park_and_the_return_brings_the_own_back()
+    {
+        await using var rig = await StartupRig.StartAsync();
+        using var watch = new Watch(rig);
+        await rig.RunUntil(() => watch.Parks.Count == 1, "the own park loaded");
+        var instances = watch.Instances;
+        int me = rig.Root.Container.GetService<Corvane.Halvic.User.IUserManager>()!.User!.Id;
+        var repository = rig.Server.GetRequired<ParkRepository>();
+        Assert.Equal(me, watch.Parks[0]);
+        Assert.Equal(StoredObjects(repository.Find(me)!), Objects(instances.Own));
+        Assert.True(MossgroveParkManager.InOwnPark);
+        await rig.RunUntil(() => !rig.Run.Scene.Loading.Enabled, "the loading screen gone");
+
+        bool shown = false;
+        rig.Bus.Publish(new SwitchToFriendParkMessage(this, NeighbourParks.FullParkId, () => shown = true));
+        await rig.RunUntil(() => shown, "the neighbour's park shown");
+
+        var visit = instances.Friend!;
+        Assert.Same(visit, instances.Current);
+        Assert.False(instances.IsOwn || instances.Switching || MossgroveParkManager.InOwnPark);
+        Assert.Equal([me, NeighbourParks.FullParkId], watch.Parks);
+        Assert.Equal([false], watch.Switches);
+        Assert.Equal(StoredObjects(repository.Find(NeighbourParks.FullParkId)!), Objects(visit));
+        Assert.Equal(NeighbourParks.FullParkVisitors, visit.EntityManager!.GetEntitiesOfRendererLayer("Agent").Count());
+        Assert.Equal(StoredObjects(repository.Find(me)!), Objects(instances.Own));
+        var visitedEntity = visit.EntityManager.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer).First();
+
+        bool back = false;
+        rig.Bus.Publish(new SwitchToOwnParkMessage(this, () => back = true, 0));
+        await rig.RunUntil(() => back, "back in the own park");
+
+        Assert.Same(instances.Own, instances.Current);
+        Assert.Null(instances.Friend);
+        Assert.True(instances.IsOwn && MossgroveParkManager.InOwnPark);
+        Assert.True(visitedEntity.IsDisposed);
+        Assert.Equal([false, true], watch.Switches);
+        await rig.Settle();
+        Assert.Empty(rig.Published<TerminateGameMessage>());
+        Assert.Empty(watch.Errors);
+    }
+
+    [Fact]
+    public async Task A_move_the_server_accepted_is_in_the_park_the_game_loads_after_a_server_restart()
+    {
+        string serverFolder = Directory.CreateTempSubdirectory("mossgrove-park-restart-").FullName;
+        string clientFolder = Directory.CreateTempSubdirectory("mossgrove-park-restart-client-").FullName;
+        try
+        {
+            int buildingId;
+            (int X, int Y) moved;
+            await using (var server = await LocalGameServer.StartAsync(new LocalServerOptions { Port = 0, DataFolder = serverFolder, TestMode = true }))
+            {
+                await using var rig = await StartupRig.StartAsync(clientFolder: clientFolder, server: server);
+                using var watch = new Watch(rig);
+                await rig.RunUntil(() => watch.Parks.Count == 1, "the own park loaded");
+                int me = watch.Parks[0];
+                var stored = server.GetRequired<ParkRepository>().Find(me)!;
+                var building = stored.Buildings[0];
+                buildingId = building.Id;
+                moved = FreeCellFor(stored, building);
+
+                var entity = Building(watch.Instances.Own, buildingId);
+                entity.Spatial!.MoveTo(Cell.GetCell(moved.X, moved.Y));
+                entity.GetModule<ParkObjectDataProvider>()!.CommitUpdate(null);
+                await rig.RunUntil(() => server.GetRequired<ParkRepository>().Find(me)!.Buildings.Single(b => b.Id == buildingId).X == moved.X,
+                    "the move stored");
+                await rig.Settle();
+            }
+
+            await using (var restarted = await LocalGameServer.StartAsync(new LocalServerOptions { Port = 0, DataFolder = serverFolder, TestMode = true }))
+            {
+                await using var rig = await StartupRig.StartAsync(clientFolder: clientFolder, server: restarted);
+                using var watch = new Watch(rig);
+                await rig.RunUntil(() => watch.Parks.Count == 1, "the own park loaded again");
+
+                var cell = Building(watch.Instances.Own, buildingId).Spatial!.Cell;
+                Assert.Equal(moved, (cell.X, cell.Y));
+                Assert.Empty(watch.Errors);
+            }
+        }
+        finally
+        {
+            TryDelete(serverFolder);
+            TryDelete(clientFolder);
+        }
+    }
+
+    private static GameEntity Building(Instance own, int id) =>
+        own.EntityManager!.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer)
+            .First(e => e.GetModule<ParkObjectDataProvider>() is { } provider && provider.Id == id && provider.GameEntityType == GameEntityTypeQuarn.BUILDINGS);
+
+    /// <summary>A cell other than its own where the building fits inside the park on no other object.</summary>
+    private static (int X, int Y) FreeCellFor(StoredPark park, StoredBuilding building)
+    {
+        var others = ObjectFootprints.Ground(park, building).ToList();
+        for (int y = park.CellY; y < park.CellY + park.Height; y++)
+        {
+            for (int x = park.CellX; x < park.CellX + park.Width; x++)
+            {
+                if ((x, y) == (building.X, building.Y))
+                    continue;
+                if (ObjectFootprints.Of("building", building.TemplateId, x, y, building.Flipped) is { } block
+                    && block.Inside(park) && !others.Any(block.Overlaps))
+                    return (x, y);
+            }
+        }
+        throw new InvalidOperationException("no free cell in the starter park");
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,141 @@
+using Corvane.Core.Game;
+using Corvane.Core.Game.Entities;
+using Corvane.Core.Util;
+using Corvane.Halvic.Modules.Cards;
+using Corvane.Halvic.Modules.NPCs;
+using Corvane.Halvic.Modules.Visitors;
+using Corvane.Halvic.Park.Definitions;
+using Corvane.Halvic.Park.Factories;
+using Corvane.Halvic.ValueObjects;
+using Corvane.Halvic.WebServices.DataTransfer;
+using Mossgrove.Game.Tests.Config;
+using Newtonsoft.Json.Linq;
+using Xunit;
+
+namespace Mossgrove.Game.Tests.Factories;
+
+public sealed class FactoryRegistryTests
+{
+    private readonly FactoryRig _rig = new();
+
+    [Fact]
+    public void The_three_tables_are_filled_in_their_order()
+    {
+        var manager = _rig.Manager;
+
+        Assert.Equal([CardType.Animal, CardType.Decoration, CardType.Enclosure, CardType.Enclosure_Object, CardType.Building, CardType.Plant, CardType.Npc, CardType.Landmark],
+            manager.CardTypes);
+        Assert.Equal(["decoration", "animal", "enclosure", "building", "visitor", "customer", "worker", "enclosureobject", "plant", "debris", "merchant", "npc", "landmark"],
+            manager.DefinitionTypes);
+        Assert.Equal([typeof(VOAnimal), typeof(VOBuilding), typeof(VODecoration), typeof(VOEnclosure), typeof(VOEnclosureObject), typeof(VOPlant), typeof(VODebris), typeof(VONPC), typeof(VOLandmark)],
+            manager.RecordClasses);
+    }
+
+    [Fact]
+    public void Definitions_reach_the_factory_of_their_type_and_a_type_without_one_is_dropped_with_a_warning()
+    {
+        using var log = new ConfigLogCapture();
+        var first = new GameObjectDefinition { id = "visitor_man" };
+        var second = new GameObjectDefinition { id = "visitor_man" };
+        _rig.Manager.ConditionallyAddGameObjectDefinition("visitor", "visitor_man", first);
+        _rig.Manager.ConditionallyAddGameObjectDefinition("visitor", "visitor_man", second);
+        _rig.Manager.ConditionallyAddGameObjectDefinition("tree", "oak", new GameObjectDefinition());
+
+        Assert.Same(second, _rig.Visitors.GetGameObjectDefinition("visitor_man"));
+        Assert.Same(second, _rig.Manager.FindStoredDefinition("visitor", "visitor_man"));
+        Assert.Equal(1, _rig.Manager.StoredDefinitionCount);
+        var warning = Assert.Single(log.Lines, l => l.level == LogLevel.Warning);
+        Assert.Equal("Missing factory: tree", warning.message);
+    }
+
+    [Fact]
+    public void A_bulldozer_card_gives_nothing_and_a_plant_card_a_placing_entity_in_the_own_store()
+    {
+        var manager = _rig.Manager;
+        manager.ConditionallyAddGameObjectDefinition("plant", "plant_wheat", FactoryRig.Definition("plant_wheat"));
+        manager.HandlePrototypes(Prototypes(new JObject
+        {
+            ["plants"] = new JArray(new JObject { ["id"] = 1, ["card_id"] = 7001, ["game_object_type"] = "plant_wheat", ["product_id"] = 21 }),
+        }));
+
+        Assert.Null(manager.CreateNewEntityFromCard(new VOCard { Id = 8001, type = CardType.Bulldozer }));
+        Assert.Null(manager.GetFactoryByCard(new VOCard { Id = 8001, type = CardType.Bulldozer }));
+        var plant = manager.CreateNewEntityFromCard(new VOCard { Id = 7001, type = CardType.Plant })!;
+
+        Assert.Equal(GameEntityState.Placing, plant.CurrentState);
+        Assert.Same(Cell.GetCell(0, 0), plant.Spatial!.Cell);
+        Assert.Same(_rig.Instances.Own.EntityManager, plant.EntityManager);
+        Assert.Contains(plant, _rig.Instances.Own.EntityManager!.GetEntities());
+    }
+
+    [Fact]
+    public void Prototypes_reach_their_factories_and_only_enclosure_attachments_the_enclosure_factory()
+    {
+        var response = Prototypes(new JObject
+        {
+            ["landmarks"] = new JArray(new JObject { ["id"] = 1, ["card_id"] = 9001, ["game_object_type"] = "lm_windmill", ["popularity"] = "30" }),
+            ["debris"] = new JArray(new JObject { ["id"] = 2, ["card_id"] = 8002, ["game_object_type"] = "debris_stump", ["removal_price"] = 80 }),
+            ["npcs"] = new JArray(new JObject { ["id"] = 1, ["card_id"] = 10001, ["game_object_type"] = "npc_gnome" }),
+        });
+        response.buildings = [new VOBuildingTemplate { id = 2, card_id = 1002, game_object_type = "bld_bakery" }];
+        response.attachments =
+        [
+            new VOAttachementTemplate { id = 20, attachment_type = "enclosure", type_flags = 1 },
+            new VOAttachementTemplate { id = 1, attachment_type = "other" },
+        ];
+        response.enclosures = [new VOEnclosureTemplate { id = 1, enclosure_types = 1 }, new VOEnclosureTemplate { id = 2, enclosure_types = 2 }];
+
+        _rig.Manager.HandlePrototypes(response);
+
+        var enclosures = _rig.Manager.GetFactory<EnclosureFactory>()!;
+        Assert.Equal([20], enclosures.AttachmentTemplates.Select(a => a.id));
+        Assert.Equal(20, enclosures.Templates.GetTemplate(1)!.AttachmentTemplate!.id);
+        Assert.Null(enclosures.Templates.GetTemplate(2)!.AttachmentTemplate);
+        Assert.Equal(30, ((VOLandmarkTemplate)_rig.Manager.GetFactory<LandmarkFactory>()!.GetTemplate(1)!).popularity);
+        Assert.Equal(80, ((VODebrisTemplate)_rig.Manager.GetFactory<DebrisFactory>()!.GetTemplateByType("debris_stump")!).removal_price);
+        Assert.Equal(1002, _rig.Manager.GetFactory<BuildingFactory>()!.GetTemplate(2)!.card_id);
+        Assert.NotNull(_rig.Npcs.GetTemplateByCardID(10001));
+
+        _rig.Manager.ClearProtoypes();
+        Assert.Empty(enclosures.AttachmentTemplates);
+        Assert.Null(_rig.Manager.GetFactory<BuildingFactory>()!.GetTemplate(2));
+        Assert.Null(_rig.Manager.GetFactory<LandmarkFactory>()!.GetTemplate(1));
+    }
+
+    [Fact]
+    public void Factories_are_found_by_class_but_character_factories_only_for_special_characters()
+    {
+        Assert.NotNull(_rig.Manager.GetFactory<BuildingFactory>());
+        Assert.Null(_rig.Manager.GetFactory<VisitorFactory>());
+        Assert.Same(_rig.Npcs, _rig.Manager.GetFactory<NPCFactory>());
+        Assert.Null(_rig.Manager.GetGameObjectDefinition("bld_bakery", CardType.Bulldozer));
+    }
+
+    [Fact]
+    public void A_record_class_without_a_factory_is_a_warning_and_no_entity()
+    {
+        using var log = new ConfigLogCapture();
+
+        Assert.Null(_rig.Manager.CreateEntity(new OddRecord()));
+        Assert.Contains(log.Lines, l => l.level == LogLevel.Warning && l.message.Contains(nameof(OddRecord), StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_definition_of_a_card_type_includes_the_generic_form()
+    {
+        _rig.Manager.ConditionallyAddGameObjectDefinition("decoration", "highscore_products_id_gold", FactoryRig.Definition("highscore_products_id_gold"));
+
+        Assert.NotNull(_rig.Manager.GetGameObjectDefinition("highscore_products_12_gold", CardType.Decoration));
+        Assert.Null(_rig.Manager.GetGameObjectDefinition("highscore_products_12_gold", CardType.Building));
+    }
+
+    private sealed class OddRecord : VOParkObject;
+
+    private static GetGamePrototypesResponse Prototypes(JObject kept)
+    {
+        var response = new GetGamePrototypesResponse();
+        foreach (var (name, value) in kept)
+            response.Members[name] = value!;
+        return response;
+    }
+}
