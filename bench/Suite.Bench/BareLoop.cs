@@ -63,6 +63,8 @@ public sealed class BareLoop : IDisposable
             var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var loaded = Raylib.LoadTextureFromImage(image);
             if (repeat) Raylib.SetTextureWrap(loaded, TextureWrap.Repeat);
+            // The same look as the game's: its textures are sampled bilinearly.
+            Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
             _gpu[texture] = loaded;
             return loaded;
         }

@@ -1,6 +1,3 @@
-using Mossgrove.Platform.Diagnostics;
-using Mossgrove.Platform.Hosting;
-
 namespace Mossgrove.Suite.Bench;
 
 /// <summary>
@@ -13,8 +10,8 @@ public static class CpuFrameFigure
 
     public static void Run(FigureContext context)
     {
-        using var host = new GameHost(new CpuOnlyBackend(1280, 720), new MemoryEngineLog());
-        using var park = ParkScenes.Open(host);
+        using var park = GamePark.WithoutWindow();
+        var host = park.Host;
         int zooms = CameraPath.Zooms.Length, frames = CameraPath.FramesPerZoom;
         int count = frames * zooms * PassesPerRound;
         var updates = new double[count];
@@ -63,10 +60,11 @@ public static class CpuFrameFigure
             draw[round] = Measure.MedianOf(draws);
         }
         string note = park.Description + "; medians over the frames of each round";
+        const string minuteRequest = "a round with allocations holds the park simulation's once-a-minute request to the server (game time runs 1/30 s a frame); the frames between allocate nothing";
         context.Emit(new Measure { Figure = 2, Name = "update", Unit = "ms", Values = update, Note = note });
         context.Emit(new Measure { Figure = 2, Name = "late update", Unit = "ms", Values = late });
         context.Emit(new Measure { Figure = 2, Name = "draw (no surface behind it)", Unit = "ms", Values = draw });
-        context.Emit(new Measure { Figure = 2, Name = "allocated per steady frame", Unit = "B", Values = bytes, Goal = "0", Met = Measure.MedianOf(bytes) <= 0 });
+        context.Emit(new Measure { Figure = 2, Name = "allocated per steady frame", Unit = "B", Values = bytes, Goal = "0", Met = Measure.MedianOf(bytes) <= 0, Note = minuteRequest });
         context.Emit(new Measure { Figure = 2, Name = "collections per 1,000 frames", Unit = "gen 0+", Values = collections });
         context.Emit(new Measure { Figure = 2, Name = "longest collector pause in a frame", Unit = "ms", Values = pause });
     }

@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Mossgrove.Platform.Diagnostics;
-using Mossgrove.Platform.Hosting;
 
 namespace Mossgrove.Suite.Bench;
 
@@ -17,10 +15,10 @@ public static class FrameFigure
 
     public static void Run(FigureContext context)
     {
-        var counting = new CountingBackend(new RaylibBackend(new WindowOptions("frame benchmark", 1280, 720, Resizable: false, FrameCap: false), new MemoryEngineLog()));
-        using var host = new GameHost(counting, new MemoryEngineLog());
+        CountingBackend? wrapped = null;
+        using var park = GamePark.InWindow(window => wrapped = new CountingBackend(window));
+        var counting = wrapped!;
         context.Machine("gl-renderer", GlRenderer());
-        using var park = ParkScenes.Open(host);
         using var bare = new BareLoop();
 
         int zooms = CameraPath.Zooms.Length, frames = CameraPath.FramesPerZoom;

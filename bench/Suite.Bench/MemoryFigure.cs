@@ -33,7 +33,7 @@ public static class MemoryFigure
         {
             Figure = 7, Name = "peak resident memory, full park", Unit = "MB", Values = fullPeaks, Peer = "empty park", PeerValues = emptyPeaks,
             Goal = "≤ 2× peer", Met = Measure.MedianOf(fullPeaks) <= 2 * Measure.MedianOf(emptyPeaks),
-            Note = $"the desktop game with its built-in server, in a window, {SettleTime.TotalSeconds:0} s after reaching Running; full park {full.Objects} objects",
+            Note = $"the desktop game with its built-in server, in a window, {SettleTime.TotalSeconds:0} s after its park was shown; full park {full.Objects} objects",
         });
     }
 
@@ -52,7 +52,7 @@ public static class MemoryFigure
         using (var run = new DesktopApp(options, new MemoryEngineLog()).Start())
         {
             var clock = Stopwatch.StartNew();
-            while (run.Scene.Root.Stage != Corvane.Halvic.Games.Mossgrove.StartupStage.Running)
+            while (!GamePark.Shown(run))
             {
                 if (clock.Elapsed > Limit) throw new InvalidOperationException($"the game did not reach Running, last stage {run.Scene.Root.Stage}");
                 run.Host.RunFrame();

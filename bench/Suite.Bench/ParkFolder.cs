@@ -13,12 +13,22 @@ namespace Mossgrove.Suite.Bench;
 /// </summary>
 public sealed class ParkFolder : IDisposable
 {
-    private ParkFolder(string path, bool full, int objects)
+    private ParkFolder(string path, bool full, int objects, (int X, int Y, int Size) area)
     {
         Path = path;
         Full = full;
         Objects = objects;
+        CellX = area.X;
+        CellY = area.Y;
+        Size = area.Size;
     }
+
+    public int CellX { get; }
+
+    public int CellY { get; }
+
+    /// <summary>Cells along each side of the (square) park.</summary>
+    public int Size { get; }
 
     public string Path { get; }
 
@@ -33,12 +43,14 @@ public sealed class ParkFolder : IDisposable
         var folder = Directory.CreateTempSubdirectory(full ? "mossgrove-bench-full-" : "mossgrove-bench-empty-").FullName;
         var device = DeviceFacts.Detect(folder, new MemoryEngineLog());
         int objects = 0;
+        (int, int, int) area = default;
         Task.Run(async () =>
         {
             await using var server = await LocalGameServer.StartAsync(new LocalServerOptions { Port = 0, DataFolder = System.IO.Path.Combine(folder, "server") });
             int id = server.GetRequired<AccountStore>().GetOrCreateByDevice(device.DeviceId);
             long now = server.Clock.UtcNow.ToUnixTimeSeconds();
             var park = full ? DensePathPark.Build(id, now) : new StoredPark { Id = id, CreatedUnixTime = now };
+            area = (park.CellX, park.CellY, park.Width);
             objects = park.Buildings.Count + park.Decorations.Count + park.Animals.Count + park.Enclosures.Count + park.EnclosureObjects.Count
                 + park.Plants.Count + park.Debris.Count + park.Landmarks.Count + park.Npcs.Count;
             server.State.Update(AccountStore.Key(id), d =>
@@ -47,7 +59,7 @@ public sealed class ParkFolder : IDisposable
                 return 0;
             });
         }).GetAwaiter().GetResult();
-        return new ParkFolder(folder, full, objects);
+        return new ParkFolder(folder, full, objects, area);
     }
 
     public void Dispose()
