@@ -1,6 +1,9 @@
+using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
 using Corvane.Core.Game.Entities.Modules;
 using Corvane.Halvic.Modules.Buildings;
+using Corvane.Halvic.Input.Scripts;
+using Corvane.Halvic.Modules.Cards;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.WebServices;
 using Corvane.Halvic.Park.Factories;
@@ -75,5 +78,70 @@ public sealed class ParkAssemblyEndToEndTests
         Assert.True(batches.IsInitialized);
         Assert.NotNull(batches.LevelProvider);
         Assert.Same(batches.ImmediateBatch, bakery.GetModule<BuildingDataProvider>()!.StandardExecutionBatch);
+    }
+
+    [Fact]
+    public async Task A_building_placed_from_a_held_card_learns_its_server_id_and_an_overlapping_bench_is_canceled()
+    {
+        await using var rig = await StartupRig.StartAsync();
+        await rig.RunUntilAllInitialized();
+        var registry = rig.Root.Container.GetService<IFactoryManager>()!;
+        var cards = rig.Root.Container.GetService<ICardManager>()!;
+        var park = rig.Root.Container.GetService<ParkService>()!;
+        GetGamePrototypesResponse? prototypes = null;
+        park.getGamePrototypes.OnComplete += answer => prototypes = answer;
+        park.GetGamePrototypes();
+        await rig.RunUntil(() => prototypes is not null, "the prototypes");
+        ((IInitializableFactoryManager)registry).HandlePrototypes(prototypes!);
+        var snack = ParkContentSource.Building("bld_snack_stand");
+        var bench = ParkContentSource.Decoration("deco_bench");
+        var verdicts = new List<string>();
+
+        var stand = registry.CreateNewEntityFromCard(new VOCard { Id = snack.CardId, type = CardType.Building })!;
+        stand.Spatial!.MoveTo(Cell.GetCell(65, 65));
+        var standData = stand.GetModule<BuildingDataProvider>()!;
+        standData.CommitEntityCreation(new Verdict("stand", verdicts));
+        var onBakery = registry.CreateNewEntityFromCard(new VOCard { Id = bench.CardId, type = CardType.Decoration })!;
+        onBakery.Spatial!.MoveTo(Cell.GetCell(64, 56));
+        onBakery.GetModule<DecorationDataProvider>()!.CommitEntityCreation(new Verdict("bench", verdicts));
+        await rig.RunUntil(() => verdicts.Count == 2, "both verdicts");
+
+        Assert.Equal(["stand.confirmed", "bench.canceled"], verdicts);
+        Assert.True(standData.IsServerKnown);
+        var stored = rig.Server.GetRequired<ParkRepository>().Find(rig.Root.Container.GetService<Corvane.Halvic.User.IUserManager>()!.User!.Id)!;
+        Assert.Contains(stored.Buildings, b => b.Id == standData.Id && (b.X, b.Y) == (65, 65));
+        Assert.Equal(0, cards.GetCard(snack.CardId)!.Count);
+        Assert.Contains(stand, rig.Root.Container.GetService<IInstanceManager>()!.Own.EntityManager!.GetEntities());
+    }
+
+    private sealed class Verdict(string name, List<string> verdicts) : IServerDataChangeConfirm
+    {
+        public void ServerConfirmed() => verdicts.Add(name + ".confirmed");
+
+        public void ServerCanceled() => verdicts.Add(name + ".canceled");
+    }
+
+    [Fact]
+    public void Server_footprints_flip_as_the_client_spatial_module_does()
+    {
+        Assert.Contains(PlacedObjects.All, r => r.Width != r.Height);
+        foreach (var row in PlacedObjects.All.Where(r => r.Width != r.Height))
+        {
+            foreach (bool flipped in new[] { false, true })
+            {
+                var entity = new GameEntity();
+                var spatial = new SpatialModule(entity);
+                spatial.Reset(60, 57, new CellSet(0, 0, row.Width, row.Height));
+                if (flipped)
+                    spatial.Flip();
+                var block = Mossgrove.LocalServer.Park.Actions.ObjectFootprints.Of(row.DefinitionType, row.Kind.Id, 60, 57, flipped)!.Value;
+                var served = new HashSet<(int, int)>();
+                for (int dx = 0; dx < block.Width; dx++)
+                    for (int dy = 0; dy < block.Height; dy++)
+                        served.Add((block.X + dx, block.Y + dy));
+
+                Assert.Equal(served, spatial.OccupiedCells.Select(c => (c.X, c.Y)).ToHashSet());
+            }
+        }
     }
 }

@@ -182,12 +182,8 @@ public sealed class ParkBatchTests : IAsyncLifetime
         public void ServerCanceled() => verdicts.Add(name + ".canceled");
     }
 
-    private sealed class NoCards : ICardManager
+    private sealed class NoCards : Mossgrove.Game.Tests.Cards.CardManagerDouble
     {
-        public bool IsCatalogueLoaded => true;
-        public ICard? GetCard(int cardId) => null;
-        public void AddCard(ICard card, int amount) { }
-        public void UpdateUserCard(ICard card) { }
     }
 
     private sealed class NoBalance : IBalanceProvider

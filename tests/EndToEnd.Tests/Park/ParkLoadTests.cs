@@ -41,7 +41,7 @@ public sealed class ParkLoadTests : IAsyncLifetime
     public async Task DisposeAsync() => await _rig.DisposeAsync();
 
     private MossgroveParkManager Manager(DBCache? cache) =>
-        new(new ParkManagerServices(new NoBareEntities(), _rig.Bus, _park, _store, () => _rig.User, () => _registry, () => _registry, _rig.StartData, cache, _routines, TimeSpan.FromSeconds(30)));
+        new(new ParkManagerServices(new Corvane.Halvic.Services.GameEntityFactory(), _rig.Bus, _park, _store, () => _rig.User, () => _registry, () => _registry, _rig.StartData, cache, _routines, TimeSpan.FromSeconds(30)));
 
     private async Task Load(MossgroveParkManager manager)
     {
@@ -53,6 +53,9 @@ public sealed class ParkLoadTests : IAsyncLifetime
             return _loaded > before;
         });
     }
+
+    /// <summary>The park's objects the registry made, without the fixed merchant place and screen.</summary>
+    private int Spawned => _store.Added.Count(_registry.RecordOf.ContainsKey);
 
     private int StoredObjects()
     {
@@ -68,14 +71,14 @@ public sealed class ParkLoadTests : IAsyncLifetime
 
         await Load(manager);
         Assert.Equal((0, 1), (_parkCalls, _prototypeCalls));
-        Assert.Equal(StoredObjects(), _store.Added.Count);
+        Assert.Equal(StoredObjects(), Spawned);
         Assert.True(MossgroveParkManager.InOwnPark);
         Assert.All(_registry.Records.OfType<VOBuilding>(), b => Assert.NotNull(b.Upgrades));
 
         _store.Added.Clear();
         await Load(manager);
         Assert.Equal((1, 2), (_parkCalls, _prototypeCalls));
-        Assert.Equal(StoredObjects(), _store.Added.Count);
+        Assert.Equal(StoredObjects(), Spawned);
         Assert.Equal(_rig.User.User!.Id, manager.ParkData!.id);
     }
 
@@ -97,7 +100,7 @@ public sealed class ParkLoadTests : IAsyncLifetime
         Assert.Equal(1, _prototypeCalls);
         Assert.Equal(4, _registry.Handled);
         Assert.Single(Directory.GetFiles(nextRun.GetPath(Table.Prototypes)));
-        Assert.Equal(StoredObjects(), _store.Added.Count - StoredObjects());
+        Assert.Equal(StoredObjects(), Spawned - StoredObjects());
     }
 
     private sealed class Versions : ICacheVersionStore

@@ -16,11 +16,13 @@ namespace Mossgrove.EndToEnd.Tests.Park;
 [Collection(StartupCollection.Name)]
 public sealed class ParkVisitTests
 {
+    /// <summary>The park's objects of server records, without the fixed merchant place and screen.</summary>
     private static int Objects(Instance instance) =>
-        instance.EntityManager!.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer).Count();
+        instance.EntityManager!.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer).Count(e => e.HasModule<ParkObjectDataProvider>());
 
     private static int StoredObjects(StoredPark park) =>
-        park.Buildings.Count + park.Decorations.Count + park.Animals.Count + park.Enclosures.Count + park.EnclosureObjects.Count;
+        park.Buildings.Count + park.Decorations.Count + park.Animals.Count + park.Enclosures.Count + park.EnclosureObjects.Count
+        + park.Plants.Count + park.Debris.Count + park.Landmarks.Count;
 
     private sealed class Watch : IDisposable
     {
@@ -74,7 +76,9 @@ public sealed class ParkVisitTests
         Assert.Equal([me, NeighbourParks.FullParkId], watch.Parks);
         Assert.Equal([false], watch.Switches);
         Assert.Equal(StoredObjects(repository.Find(NeighbourParks.FullParkId)!), Objects(visit));
-        Assert.Equal(NeighbourParks.FullParkVisitors, visit.EntityManager!.GetEntitiesOfRendererLayer("Agent").Count());
+        // Special characters walk among the visitors.
+        Assert.Equal(NeighbourParks.FullParkVisitors + repository.Find(NeighbourParks.FullParkId)!.Npcs.Count,
+            visit.EntityManager!.GetEntitiesOfRendererLayer("Agent").Count());
         Assert.Equal(StoredObjects(repository.Find(me)!), Objects(instances.Own));
         var visitedEntity = visit.EntityManager.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer).First();
 

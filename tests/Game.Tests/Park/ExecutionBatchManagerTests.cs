@@ -91,12 +91,10 @@ internal sealed class BatchRig
         public void ServerCanceled() => steps.Add(name + ".canceled");
     }
 
-    private sealed class Cards(List<string> steps) : ICardManager
+    private sealed class Cards(List<string> steps) : Mossgrove.Game.Tests.Cards.CardManagerDouble
     {
-        public bool IsCatalogueLoaded => true;
-        public ICard? GetCard(int cardId) => null;
-        public void AddCard(ICard card, int amount) => steps.Add($"addCard:{card.Id}x{amount}");
-        public void UpdateUserCard(ICard card) => steps.Add($"updateCard:{card.Id}");
+        public override void AddCard(ICard card, int amount) => steps.Add($"addCard:{card.Id}x{amount}");
+        public override void UpdateUserCard(ICard card) => steps.Add($"updateCard:{card.Id}");
     }
 
     private sealed class Balances(List<string> steps) : IBalanceProvider

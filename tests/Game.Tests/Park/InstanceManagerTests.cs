@@ -42,7 +42,8 @@ public sealed class InstanceManagerTests
     private string Name(Instance? instance) =>
         instance == null ? "none" : ReferenceEquals(instance, _instances.Own) ? "own" : "visit";
 
-    private static int Objects(Instance instance) => instance.EntityManager!.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer).Count();
+    private int Objects(Instance instance) =>
+        instance.EntityManager!.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer).Count(_registry.RecordOf.ContainsKey);
 
     private SentCall Last(string method) => _remote.Sent.Last(s => s.Method == method);
 

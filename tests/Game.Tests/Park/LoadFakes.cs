@@ -44,12 +44,6 @@ public sealed class TestRegistry : IFactoryManager, IInitializableFactoryManager
     public Corvane.Halvic.Park.Definitions.GameObjectDefinition? GetGameObjectDefinition(string id, Corvane.Halvic.Modules.Cards.CardType type) => null;
 }
 
-/// <summary>The bare-entity factory of loads that spawn no fixed objects.</summary>
-public sealed class NoBareEntities : IGameEntityFactory
-{
-    public GameEntity CreateEntity(string templatename) => throw new NotSupportedException();
-}
-
 /// <summary>Real park instances over test collaborators.</summary>
 public static class TestInstances
 {

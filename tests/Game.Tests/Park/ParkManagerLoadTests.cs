@@ -1,3 +1,4 @@
+using Corvane.Core.Game;
 using System.Collections;
 using Corvane.Core.Game.Entities;
 using Corvane.Core.Messages;
@@ -5,6 +6,7 @@ using Corvane.Core.Util;
 using Corvane.Core.WebServices;
 using Corvane.Halvic.Games.Mossgrove;
 using Corvane.Halvic.Park;
+using Corvane.Halvic.Park.EntityModules;
 using Corvane.Halvic.Park.Factories;
 using Corvane.Halvic.Park.Messages;
 using Corvane.Halvic.Park.Simulation;
@@ -35,14 +37,17 @@ public sealed class ParkManagerLoadTests
         _store = new RecordingStore(_bus);
         var parkService = new ParkService(_remote);
         var account = new FakeAccount { Account = FakeAccount.Player(Me, "me", true) };
-        var services = new ParkManagerServices(new NoBareEntities(), _bus, parkService, _store, () => account, () => _registry, () => _registry,
+        var services = new ParkManagerServices(new Corvane.Halvic.Services.GameEntityFactory(), _bus, parkService, _store, () => account, () => _registry, () => _registry,
             new StartDataManager(_bus, new Corvane.Halvic.User.UserService(_remote)), null, _frames, TimeSpan.FromSeconds(30));
         _manager = new MossgroveParkManager(services);
-        _bus.Subscribe<ParkMessage>(_ => _heard.Add("park " + _store.Added.Count));
+        _bus.Subscribe<ParkMessage>(_ => _heard.Add("park " + Spawned.Count));
         _bus.Subscribe<CompleteParkHandledMessage>(_ => _heard.Add("handled"));
         _bus.Subscribe<HideLoadingScreenMessage>(_ => _heard.Add("hide"));
         _bus.Subscribe<TerminateGameMessage>(_ => _heard.Add("terminate"));
     }
+
+    /// <summary>The park's objects the registry made, without the fixed ones.</summary>
+    private List<GameEntity> Spawned => _store.Added.Where(_registry.RecordOf.ContainsKey).ToList();
 
     private SentCall Sent(string method) => _remote.Sent.Last(s => s.Method == method);
 
@@ -100,12 +105,12 @@ public sealed class ParkManagerLoadTests
 
         var perFrame = new List<int>();
         while (_frames.Step())
-            perFrame.Add(_store.Added.Count);
+            perFrame.Add(Spawned.Count);
 
         // The park record is kept at once; then the ground's frame, the enclosures with their package's wait,
         // 50, 50 and 20 with theirs, the announcement before the end of the frame, and the last wait.
         Assert.Equal([0, 2, 52, 102, 122, 122, 122, 122], perFrame);
-        Assert.Equal([500, 501], _store.Added.Take(2).Select(e => _registry.RecordOf[e]));
+        Assert.Equal([500, 501], Spawned.Take(2).Select(e => _registry.RecordOf[e]));
         Assert.Equal(["park 122", "handled", "hide"], _heard);
         Assert.Equal(Me, _manager.ParkData!.id);
     }
@@ -189,7 +194,7 @@ public sealed class ParkManagerLoadTests
 
         _frames.RunAll();
 
-        Assert.Equal([1, 3], _store.Added.Select(e => _registry.RecordOf[e]));
+        Assert.Equal([1, 3], Spawned.Select(e => _registry.RecordOf[e]));
         Assert.Equal(["park 2", "handled", "hide"], _heard);
     }
 
@@ -223,6 +228,37 @@ public sealed class ParkManagerLoadTests
 
         var park = _manager.ParkData!;
         Assert.Equal((administer, breed, trade), (park.CanAdminister, park.CanBreed, park.CanTrade));
+    }
+
+    [Fact]
+    public void Every_load_adds_the_merchant_place_and_the_screen_after_its_first_step_and_a_resize_makes_them_anew()
+    {
+        _manager.Initialize(null);
+        Sent("getGamePrototypes").Answer("{}");
+        Sent("getCompleteParkOfUser").Answer(Park(Me, 1));
+        Sent("getForeignParkStateByUserId").Answer(State(Me, 0));
+
+        var statics = _manager.Statics.ToList();
+        Assert.Equal(statics, _store.Added.Take(2));
+        var (merchant, screen) = (statics[0], statics[1]);
+        Assert.Equal(("merchantplace", 2, -7), (merchant.Renderer!.SpriteName, merchant.Spatial!.Cell.X, merchant.Spatial.Cell.Y));
+        Assert.Equal(84, merchant.Spatial.OccupiedCells.Count());
+        Assert.Contains(Cell.GetCell(15, -2), merchant.Spatial.OccupiedCells);
+        Assert.Equal(("screen", 13, -14), (screen.Renderer!.SpriteName, screen.Spatial!.Cell.X, screen.Spatial.Cell.Y));
+        Assert.Empty(screen.Spatial.OccupiedCells);
+        Assert.True(screen.HasModule<VideoAdScreenModule>() && screen.HasModule<PinModule>() && !merchant.HasModule<PinModule>());
+        Assert.All(statics, e =>
+        {
+            var definition = e.GetModule<Corvane.Halvic.Park.Definitions.GameObjectDefinition>()!;
+            Assert.Equal(MossgroveParkManager.StaticsResourcePack, definition.Components.Single().resourcePack);
+            Assert.True(e.HasModule<Corvane.Halvic.Park.EntityModules.GameEntityWobbleModule>());
+        });
+
+        _manager.ResizePark(new VOPark { id = Me, cell_width = 28 });
+
+        Assert.Equal(statics, _store.Removed.TakeLast(2));
+        Assert.Equal(2, _manager.Statics.Count);
+        Assert.DoesNotContain(_manager.Statics, statics.Contains);
     }
 
     [Fact]

@@ -3,12 +3,13 @@ using Corvane.Core.Messages;
 
 namespace Mossgrove.Game.Tests.Park;
 
-/// <summary>An entity store that notes each batch it is given instead of storing it.</summary>
+/// <summary>An entity store that notes each batch it is given, and each removal, instead of storing it.</summary>
 internal sealed class RecordingStore(IMessageBus bus) : EntityManager(bus)
 {
     public List<List<GameEntity>> Batches { get; } = [];
     public List<string?> Layers { get; } = [];
     public List<GameEntity> Added { get; } = [];
+    public List<GameEntity> Removed { get; } = [];
 
     public override void AddEntities(IEnumerable<GameEntity> entities, string? layer)
     {
@@ -17,4 +18,6 @@ internal sealed class RecordingStore(IMessageBus bus) : EntityManager(bus)
         Layers.Add(layer);
         Added.AddRange(batch);
     }
+
+    public override void RemoveEntities(IEnumerable<GameEntity> entities) => Removed.AddRange(entities);
 }

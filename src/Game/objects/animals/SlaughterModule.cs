@@ -10,6 +10,9 @@ public sealed class SlaughterModule : IGameEntityModule
 
     public GameEntity? Owner { get; set; }
 
-    /// <summary>Every cell of the enclosure, in park coordinates.</summary>
+    /// <summary>Every cell of the enclosure with its slaughterhouse block, in park coordinates.</summary>
     public CellSet EntireCellSet { get; set; } = new();
+
+    /// <summary>The fenced cells; the enclosure's fence rewrites both sets whenever it moves, flips or changes shape.</summary>
+    public CellSet EnclosureCellSet { get; set; } = new();
 }

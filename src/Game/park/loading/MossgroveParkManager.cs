@@ -1,10 +1,15 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
+using Corvane.Core.Game;
+using Corvane.Core.Game.Entities;
 using Corvane.Core.Util;
 using Corvane.Halvic.Park;
+using Corvane.Halvic.Park.Definitions;
+using Corvane.Halvic.Park.EntityModules;
 using Corvane.Halvic.Park.Messages;
 using Corvane.Halvic.UI;
+using Corvane.Halvic.ValueObjects;
 using Corvane.Halvic.WebServices.DataTransfer;
 using Mossgrove.Platform.Routines;
 
@@ -27,7 +32,54 @@ public class MossgroveParkManager : BaseParkManager
 
     public override int ParkId => Services.UserManager()?.User?.Id ?? 0;
 
+    public const string MerchantPlace = "merchantplace";
+    public const string Screen = "screen";
+    public const string StaticsResourcePack = "corvane.resources.images.park.building.merchantplace";
+
+    private readonly List<GameEntity> _statics = new(2);
+
+    /// <summary>The fixed objects every park has: the merchant place and the advertising screen.</summary>
+    public IReadOnlyList<GameEntity> Statics => _statics;
+
     protected override void LoadParkOnInit() => Initialize(null);
+
+    public override void ResizePark(VOPark newData)
+    {
+        base.ResizePark(newData);
+        SpawnStatics();
+    }
+
+    /// <summary>Makes the fixed objects anew, the earlier ones removed first.</summary>
+    protected override void SpawnStatics()
+    {
+        var store = Services.EntityManager;
+        // The store takes only what it holds: after a reload the earlier ones are gone already.
+        store.RemoveEntities(_statics);
+        _statics.Clear();
+        var merchant = CreateDeco(MerchantPlace, 2, -7);
+        // The merchant's own module comes with the merchants.
+        merchant.Spatial!.Reset(2, -7, new CellSet(0, 0, 14, 6));
+        var screen = CreateDeco(Screen, 13, -14);
+        screen.AddModule(new VideoAdScreenModule());
+        screen.AddModule(new PinModule(Services.Bus));
+        _statics.Add(merchant);
+        _statics.Add(screen);
+        store.AddEntities(_statics, ParkObjectSpawner.Layer);
+    }
+
+    private GameEntity CreateDeco(string spriteName, int x, int y)
+    {
+        var entity = Services.Factory.CreateEntity(spriteName);
+        entity.Spatial!.MoveTo(Cell.GetCell(x, y));
+        var definition = new GameObjectDefinition { id = spriteName, type = "object", skin = spriteName };
+        definition.Components.Add(new GameObjectComponentRef
+        {
+            id = spriteName, compref = spriteName, skin = spriteName, type = "object", resourcePack = StaticsResourcePack,
+        });
+        entity.AddModule(definition);
+        entity.AddModule(new GameEntityWobbleModule(0, 0.1f, 0, 0.1f));
+        return entity;
+    }
 
     protected override void HandleCompletePark(GetCompleteParkOfUserResponse response, Action? callback)
     {
