@@ -46,9 +46,28 @@ public sealed class RoutineScheduler
 
     internal void StopOwnedBy(object owner)
     {
-        foreach (var routine in _routines.ToArray())
+        // Every component that is switched off asks; most own no routine, and then nothing is copied.
+        int owned = 0;
+        foreach (var routine in _routines)
         {
-            if (ReferenceEquals(routine.Owner, owner)) routine.Stop();
+            if (ReferenceEquals(routine.Owner, owner)) owned++;
+        }
+        if (owned == 0) return;
+        // Stopping runs the routines' clean-up, which may start or stop others: the owner's are taken first.
+        var stopping = System.Buffers.ArrayPool<Routine>.Shared.Rent(owned);
+        try
+        {
+            int count = 0;
+            foreach (var routine in _routines)
+            {
+                if (ReferenceEquals(routine.Owner, owner)) stopping[count++] = routine;
+            }
+            for (int i = 0; i < count; i++) stopping[i].Stop();
+        }
+        finally
+        {
+            Array.Clear(stopping, 0, owned);
+            System.Buffers.ArrayPool<Routine>.Shared.Return(stopping);
         }
     }
 
