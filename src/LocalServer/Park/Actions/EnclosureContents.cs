@@ -10,10 +10,12 @@ public static class EnclosureContents
     public const string WrongEnclosure = "wrongEnclosure";
     public const string OutsideEnclosure = "outsideEnclosure";
 
-    /// <summary>The own enclosure named by "enclosure_id", when its types share a bit with the allowed ones.</summary>
-    public static StoredEnclosure Container(ParkActionContext context, JsonObject fields, uint allowedTypes)
+    /// <summary>The own enclosure named by "enclosure_id" (else the one it stands in), when its types share a bit with the allowed ones.</summary>
+    public static StoredEnclosure Container(ParkActionContext context, JsonObject fields, uint allowedTypes, int? standsIn = null)
     {
-        if (fields["enclosure_id"] is not JsonValue value || !value.TryGetValue(out int enclosureId))
+        // A move may leave out "enclosure_id": the content stays in the enclosure it stands in.
+        int? named = fields["enclosure_id"] is JsonValue value && value.TryGetValue(out int given) ? given : standsIn;
+        if (named is not { } enclosureId)
             throw ParkActionResult.Refuse(NoEnclosure);
         var enclosure = context.Park.Enclosures.FirstOrDefault(e => e.Id == enclosureId) ?? throw ParkActionResult.Refuse(NoEnclosure);
         var kind = ParkContentSource.Enclosures.FirstOrDefault(k => k.Id == enclosure.TemplateId);
