@@ -92,7 +92,7 @@ public sealed class DrawingPictureWindowTests
     {
         using var park = new ParkObjectsWindowTests.ContentPark(lookAt: new System.Numerics.Vector2(14, 12), size: 5f);
         var attachment = ParkContentSource.Attachment("enc_meadow_attachment");
-        var instances = new OwnParkOf(new Instance { EntityManager = park.Store, IsOwn = true });
+        var instances = park.Instances;
         var factories = new Mossgrove.Game.Tests.Factories.FactoryRig(instances, park.Bus);
         factories.Manager.GetFactory<Corvane.Halvic.Park.Factories.EnclosureFactory>()!.SetAttachments(
             [new VOAttachementTemplate { id = attachment.Id, card_id = attachment.CardId, type_flags = attachment.TypeFlags, ground_type = attachment.GroundType, attachment_type = "enclosure" }]);
