@@ -1,3 +1,4 @@
+using Assets.Scripts.ViewModels;
 using Corvane.Core.Game.Input;
 using Corvane.Core.Util;
 using Corvane.Halvic.Modules.Cards;
@@ -33,6 +34,15 @@ public sealed class CardPlacementStarter
         return "card";
     }
 
+    // Paths, terrain and enclosure extensions are drawn block by block on the own park.
+    private static IInputMode? DrawnMode(string mode, ICard card) => mode switch
+    {
+        "path" => new PathPlacementInputMode(card, null),
+        "terrain" => new TerrainPlacementInputMode(card, null),
+        "extension" => new EnclosureExtensionPlacementInputMode(card),
+        _ => null,
+    };
+
     /// <summary>Starts the card's placement; false while a placement waits for the server, for a card without copies, or a mode not built yet.</summary>
     public bool Start(ICard card)
     {
@@ -40,6 +50,11 @@ public sealed class CardPlacementStarter
         if (MoveEntityInputMode.OpenServerConfirmations >= 1 || card.Count < 1)
             return false;
         string mode = ModeFor(card);
+        if (DrawnMode(mode, card) is { } drawn)
+        {
+            _input.StartInputMode(drawn);
+            return true;
+        }
         if (!string.Equals(mode, "card", StringComparison.Ordinal))
         {
             Logger.Log("[Placement] no " + mode + " placement yet for card " + card.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), LogLevel.Warning);
