@@ -186,7 +186,8 @@ public sealed class ParkObjectsWindowTests
 
         public MessageBus Bus => _bus;
 
-        public Corvane.Halvic.Park.InstanceManager Instances => _instances;
+        /// <summary>The park's store, which the renderer shows.</summary>
+        public EntityManager Store => _store;
 
         public AnimationRepository Pictures { get; }
 
