@@ -72,6 +72,9 @@ public static class CardLibrary
             stock[terrain.CardId] = 10;
         // Enough attachment cards to grow the starter meadow a few times.
         stock[ParkContentSource.Attachment("enc_meadow_attachment").CardId] = 3;
+        // A new park starts with one special character to place.
+        foreach (var npc in ParkContentSource.Npcs)
+            stock[npc.CardId] = 1;
         return stock;
     }
 }

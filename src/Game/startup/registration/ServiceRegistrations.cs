@@ -156,6 +156,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<AbsenceEmployeeWork, AbsenceEmployeeWork>(51),
         ServiceRegistration.Singleton<IJobProviderRegistry, JobProviderRegistry>(52),
         ServiceRegistration.Singleton<DynamicPinManager, DynamicPinManager>(53),
+        ServiceRegistration.Singleton<VisitorManager, VisitorManager>(53),
         // The character factories the registry is given; plain characters until their features add modules.
         ServiceRegistration.Singleton<VisitorFactory, VisitorFactory>(61),
         ServiceRegistration.Singleton<NPCFactory, NPCFactory>(61),
@@ -204,5 +205,7 @@ public static class ServiceRegistrations
         (61, typeof(ICardManager)),
         // Nothing asks for it until objects carry dynamic pins; built here, it hears every pin answer from the first run.
         (63, typeof(DynamicPinManager)),
+        // The visitors follow the park clock from its first tick.
+        (66, typeof(VisitorManager)),
     ];
 }

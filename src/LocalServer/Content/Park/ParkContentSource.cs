@@ -94,7 +94,7 @@ public static class ParkContentSource
 
     public static IReadOnlyList<NpcKind> Npcs { get; } =
     [
-        new(1, Card(10, 1), "npc_gardener_gnome"),
+        new(1, Card(10, 1), "npc_gardener_gnome", "npc_gardener_gnome", 120, 40, 8, Card(2, 1)),
     ];
 
     public static IReadOnlyList<UpgradeKind> Upgrades { get; } =
