@@ -10,12 +10,16 @@ public static class EnclosureContents
     public const string WrongEnclosure = "wrongEnclosure";
     public const string OutsideEnclosure = "outsideEnclosure";
 
-    /// <summary>The own enclosure named by "enclosure_id" (else the one it stands in), when its types share a bit with the allowed ones.</summary>
-    public static StoredEnclosure Container(ParkActionContext context, JsonObject fields, uint allowedTypes, int? standsIn = null)
+    /// <summary>
+    /// The own enclosure named by "enclosure_id", when its types share a bit with the allowed ones. A move
+    /// that names none stays in <paramref name="current"/>; a placement must name one.
+    /// </summary>
+    public static StoredEnclosure Container(ParkActionContext context, JsonObject fields, uint allowedTypes, int? current = null)
     {
-        // A move may leave out "enclosure_id": the content stays in the enclosure it stands in.
-        int? named = fields["enclosure_id"] is JsonValue value && value.TryGetValue(out int given) ? given : standsIn;
-        if (named is not { } enclosureId)
+        int enclosureId;
+        if (fields["enclosure_id"] is null && current is { } stays)
+            enclosureId = stays;
+        else if (fields["enclosure_id"] is not JsonValue value || !value.TryGetValue(out enclosureId))
             throw ParkActionResult.Refuse(NoEnclosure);
         var enclosure = context.Park.Enclosures.FirstOrDefault(e => e.Id == enclosureId) ?? throw ParkActionResult.Refuse(NoEnclosure);
         var kind = ParkContentSource.Enclosures.FirstOrDefault(k => k.Id == enclosure.TemplateId);
