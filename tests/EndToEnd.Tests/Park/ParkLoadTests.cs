@@ -60,7 +60,8 @@ public sealed class ParkLoadTests : IAsyncLifetime
     private int StoredObjects()
     {
         var park = _rig.Server.GetRequired<ParkRepository>().Find(_rig.User.User!.Id)!;
-        return park.Buildings.Count + park.Decorations.Count + park.Animals.Count + park.Enclosures.Count + park.EnclosureObjects.Count;
+        return park.Buildings.Count + park.Decorations.Count + park.Animals.Count + park.Enclosures.Count + park.EnclosureObjects.Count
+            + park.Plants.Count + park.Debris.Count + park.Npcs.Count + park.Landmarks.Count;
     }
 
     [Fact]

@@ -188,7 +188,8 @@ public sealed class ParkRecordsTests : IAsyncLifetime
         Assert.Equal((NeighbourParks.FullParkId, FullParkBuilder.MaxSize), (answer.park!.user_id, answer.park.cell_width));
         var packages = answer.GetAllObjectsPackageWise();
         Assert.Equal(stored.Enclosures.Select(e => e.Id), packages[0].Select(o => o.id));
-        Assert.Equal(stored.Buildings.Count + stored.Decorations.Count + stored.Animals.Count + stored.EnclosureObjects.Count, packages[1].Length);
+        Assert.Equal(stored.Buildings.Count + stored.Decorations.Count + stored.Animals.Count + stored.EnclosureObjects.Count
+            + stored.Plants.Count + stored.Debris.Count + stored.Npcs.Count + stored.Landmarks.Count, packages[1].Length);
         Assert.All(answer.building!, b => Assert.NotNull(b.Upgrades));
         Assert.Equal(NeighbourParks.FullParkVisitors, state.visitors_current);
         Assert.Empty(pins.syncedSlaughterPins);

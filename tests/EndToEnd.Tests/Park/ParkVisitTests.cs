@@ -16,12 +16,18 @@ namespace Mossgrove.EndToEnd.Tests.Park;
 [Collection(StartupCollection.Name)]
 public sealed class ParkVisitTests
 {
-    /// <summary>The park's objects of server records, without the fixed merchant place and screen.</summary>
-    private static int Objects(Instance instance) =>
-        instance.EntityManager!.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer).Count(e => e.HasModule<ParkObjectDataProvider>());
+    /// <summary>The park's objects of server records (special characters walk on the agents' layer), without the fixed ones and the visitors.</summary>
+    private static int Objects(Instance instance, int visitors = 0)
+    {
+        var statics = ((MossgroveParkManager)instance.ParkManager!).Statics;
+        var store = instance.EntityManager!;
+        return store.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer).Count(e => !statics.Contains(e))
+            + store.GetEntitiesOfRendererLayer("Agent").Count() - visitors;
+    }
 
     private static int StoredObjects(StoredPark park) =>
-        park.Buildings.Count + park.Decorations.Count + park.Animals.Count + park.Enclosures.Count + park.EnclosureObjects.Count;
+        park.Buildings.Count + park.Decorations.Count + park.Animals.Count + park.Enclosures.Count + park.EnclosureObjects.Count
+        + park.Plants.Count + park.Debris.Count + park.Npcs.Count + park.Landmarks.Count;
 
     private sealed class Watch : IDisposable
     {
@@ -74,8 +80,9 @@ public sealed class ParkVisitTests
         Assert.False(instances.IsOwn || instances.Switching || MossgroveParkManager.InOwnPark);
         Assert.Equal([me, NeighbourParks.FullParkId], watch.Parks);
         Assert.Equal([false], watch.Switches);
-        Assert.Equal(StoredObjects(repository.Find(NeighbourParks.FullParkId)!), Objects(visit));
-        Assert.Equal(NeighbourParks.FullParkVisitors, visit.EntityManager!.GetEntitiesOfRendererLayer("Agent").Count());
+        var full = repository.Find(NeighbourParks.FullParkId)!;
+        Assert.Equal(StoredObjects(full), Objects(visit, NeighbourParks.FullParkVisitors));
+        Assert.Equal(NeighbourParks.FullParkVisitors + full.Npcs.Count, visit.EntityManager!.GetEntitiesOfRendererLayer("Agent").Count());
         Assert.Equal(StoredObjects(repository.Find(me)!), Objects(instances.Own));
         var visitedEntity = visit.EntityManager.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer).First();
 

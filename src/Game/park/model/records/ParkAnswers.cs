@@ -19,6 +19,10 @@ public sealed class GetCompleteParkOfUserResponse : IPreHandleableWebResponse
     public List<VODecoration>? decoration { get; set; }
     public List<VOEnclosure>? enclosure { get; set; }
     public List<VOEnclosureObject>? enclosure_object { get; set; }
+    public List<VOPlant>? plant { get; set; }
+    public List<VODebris>? debris { get; set; }
+    public List<VONPC>? npcs { get; set; }
+    public List<VOLandmark>? landmark { get; set; }
     [JsonProperty("Upgrades")] public List<VOUpgrade>? Upgrades { get; set; }
     public List<string>? tutorials_to_do { get; set; }
 
@@ -29,9 +33,8 @@ public sealed class GetCompleteParkOfUserResponse : IPreHandleableWebResponse
 
     /// <summary>
     /// The placed objects in the order they are created: the enclosures first, so that what stands in
-    /// them finds them, then every other kind, each list in its own order. A missing list is empty.
-    /// Plants, debris, special characters and landmarks join the second package, in that order, when
-    /// their records are read.
+    /// them finds them, then buildings, decorations, animals, enclosure objects, plants, debris, special
+    /// characters and landmarks, each list in its own order. A missing list is empty.
     /// </summary>
     public IReadOnlyList<VOParkObject[]> GetAllObjectsPackageWise()
     {
@@ -40,6 +43,10 @@ public sealed class GetCompleteParkOfUserResponse : IPreHandleableWebResponse
         AddAll(others, decoration);
         AddAll(others, animal);
         AddAll(others, enclosure_object);
+        AddAll(others, plant);
+        AddAll(others, debris);
+        AddAll(others, npcs);
+        AddAll(others, landmark);
         return [enclosure is { } enclosures ? [.. enclosures] : [], [.. others]];
     }
 
