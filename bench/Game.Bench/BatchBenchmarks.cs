@@ -35,8 +35,9 @@ public class BatchBenchmarks
         var park = new ParkService(remote);
         var instances = Mossgrove.Game.Tests.Park.TestInstances.Create(bus, park, new Mossgrove.Game.Tests.Ui.Support.FakeAccount(),
             new Corvane.Halvic.WebServices.StartDataManager(bus, new Corvane.Halvic.User.UserService(remote)), new Mossgrove.Game.Tests.Park.ManualRoutines());
-        _manager = new ExecutionBatchManager(park, new NoCards(), new NoBalance(), new InputManager(), new NoLevel(), bus,
-            instances, new ErrorLogger(remote, new ClientDeviceInfo("m", "os", "d", "1", IsEditor: false)));
+        _manager = new ExecutionBatchManager(park, new NoCards(), new NoBalance(), new InputManager(), bus,
+            instances, new ErrorLogger(remote, new ClientDeviceInfo("m", "os", "d", "1", IsEditor: false)))
+            { LevelProvider = new NoLevel() };
         _manager.Initialize();
         _lazy = _manager.LazyBatch;
         var results = new List<ExecutionBatchResult?>();
@@ -68,42 +69,4 @@ public class BatchBenchmarks
 
     [Benchmark]
     public int CountdownReadPerFrame() => _countdown.GetRemainingSeconds() + _countdown.GetRemainingTimeString().Length;
-
-    private sealed class DroppingRemote : IRemoteServices
-    {
-        public string Endpoint { get; set; } = "http://127.0.0.1/jsonrpc.php";
-        public IDebugRequestPanel? RequestPanel { get; set; }
-        public IServerFaultHandler FaultHandler { get; } = new NoFaults();
-        public WebMessage CreateMessage() => new() { requestId = WebMessage.NextRequestId() };
-        public void QueueMessage(IAsyncCall call, WebMessage message) { }
-
-        private sealed class NoFaults : IServerFaultHandler
-        {
-            public void ReportAndTerminate(object sender, WebError error) { }
-            public void ShowServerException(object sender, string exceptionText) { }
-        }
-    }
-
-    private sealed class NoCards : ICardManager
-    {
-        public bool IsCatalogueLoaded => true;
-        public ICard? GetCard(int cardId) => null;
-        public void AddCard(ICard card, int amount) { }
-        public void UpdateUserCard(ICard card) { }
-    }
-
-    private sealed class NoBalance : IBalanceProvider
-    {
-        public IBalance Balance { get; set; } = new Balance(0, 0);
-        public void UpdateBalance(IBalanceChange change) { }
-        public void RefreshBalance() { }
-    }
-
-    private sealed class NoLevel : IUserLevelProvider
-    {
-        public ILevel Level => null!;
-        public void RefreshLevel() { }
-        public void GrantedXp(ReceivedXp? grant) { }
-        public void GrantedXpLocal(int amount) { }
-    }
 }

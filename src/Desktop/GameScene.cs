@@ -117,6 +117,7 @@ public sealed class GameScene
         root.HasOpenPopup = popups.HasOpenPopup;
         GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups);
         Corvane.Halvic.Render.Ground.ParkGroundScene.Install(host, root.Container);
+        Corvane.Halvic.Render.Objects.ParkObjectsScene.Install(host, root.Container);
         var game = new GameScene(root, panel, popups, loading, debugPanel, noConnection)
         {
             Notifications = new NotificationSchedulerStandIn(root.Container.GetService<IMessageBus>()!),

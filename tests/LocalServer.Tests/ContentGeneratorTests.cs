@@ -43,7 +43,7 @@ public sealed class ContentGeneratorTests : IDisposable
         var ground = entries.Where(e => ((string)e.Attribute("url")!).StartsWith("textures/ground/", StringComparison.Ordinal)).ToList();
         var others = entries.Except(sounds).Except(ground).ToList();
 
-        Assert.Equal(["sound", "spritesheet", "spritesheet", "spritesheetMetadata", "texture", "texture", "textureAtlas", "textureAtlas", "textureAtlas", "textureAtlas"],
+        Assert.Equal(["sound", "spritesheet", "spritesheet", "spritesheetMetadata", "templateSet", "texture", "texture", "textureAtlas", "textureAtlas", "textureAtlas", "textureAtlas"],
             others.Select(e => (string)e.Attribute("type")!).Order(StringComparer.Ordinal));
         Assert.Equal(ContentGenerator.GameSounds, sounds.Select(e => (string)e.Attribute("name")!));
         Assert.All(sounds, e => Assert.Equal("sound", (string?)e.Attribute("type")));

@@ -181,7 +181,7 @@ public sealed class GroundActionTests(ServerFixture fixture) : IClassFixture<Ser
         var results = await BatchAsync(client,
             new { action = "setPath", prototype_id = "two", cell_x = FreeColumn, cell_y = FreeRow },
             new { action = "setTerrain", prototype_id = Meadow, cell_x = FreeColumn, cell_y = FreeRow },
-            new { action = "createBuilding", prototype_id = 1 },
+            new { action = "buildCastle", prototype_id = 1 },
             Path(Sand, FreeColumn, FreeRow));
 
         Assert.Equal([GroundActions.Malformed, GroundActions.Malformed, Mossgrove.LocalServer.Park.Actions.ParkActionResult.UnknownAction, null], results.Select(Reason));

@@ -101,6 +101,12 @@ public sealed class ParkInputComponent : Component, IInputMode, IWorldPositionPr
         // With no sprite under the tap the event keeps the park input's own object: a ground tap.
         var hit = HitTest(pointer) ?? Owner;
         if (dragging) return;
+        // A pin over an entity takes the tap before the entity does.
+        if (hit.GetComponentInParent<VisualEntityPinComponent>() is { } pin)
+        {
+            pin.OnPointerClick();
+            return;
+        }
         var cell = CellUnder(pointer);
         var entity = hit.GetComponentInParent<VisualGameEntityBinding>()?.Entity;
         if (entity is not null)

@@ -6,6 +6,17 @@ public interface IStatistics
     void IncrementStat(string statName, int amount);
 
     void SetStat(string statName, int value);
+
+    /// <summary>How often the action was counted for the id (a product or animal template); 0 when never.</summary>
+    int GetActionAmount(string action, int id);
+}
+
+/// <summary>The store applied a counted action.</summary>
+public sealed class StatActionChangedMessage : Corvane.Core.Messages.MessageBase
+{
+    public StatActionChangedMessage(object sender, string action) : base(sender) => Action = action;
+
+    public string Action { get; }
 }
 
 /// <summary>
@@ -15,6 +26,7 @@ public interface IStatistics
 public sealed class InMemoryStatisticsStandIn : IStatistics
 {
     private readonly Dictionary<string, int> _stats = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Action, int Id), int> _actions = new();
 
     public int Get(string statName) => _stats.TryGetValue(statName, out int value) ? value : 0;
 
@@ -23,4 +35,9 @@ public sealed class InMemoryStatisticsStandIn : IStatistics
     public void IncrementStat(string statName, int amount) => _stats[statName] = Get(statName) + amount;
 
     public void SetStat(string statName, int value) => _stats[statName] = value;
+
+    public int GetActionAmount(string action, int id) => _actions.TryGetValue((action, id), out int amount) ? amount : 0;
+
+    /// <summary>Counts an action for an id; nothing reports actions to the stand-in yet but tests.</summary>
+    public void AddActionAmount(string action, int id, int amount) => _actions[(action, id)] = GetActionAmount(action, id) + amount;
 }

@@ -29,6 +29,16 @@ public sealed class CardLibraryStore : IServerComponent
         return result;
     });
 
+    /// <summary>Gives a box of a document already open (a park batch) its starter cards, once, in that document.</summary>
+    public void EnsureSeeded(AccountDocument document)
+    {
+        ArgumentNullException.ThrowIfNull(document);
+        var box = document.Get<CardBox>(DocumentKey) ?? new CardBox();
+        if (box.Seeded && box.GroundSeeded)
+            return;
+        document.Set(DocumentKey, Seed(box));
+    }
+
     private CardBox Seed(CardBox box)
     {
         Park.CardLibrary.SeedGround(box);

@@ -31,7 +31,7 @@ public sealed class CardShop : IServerComponent
     }
 
     /// <summary>Accounts a gift may go to; until friends exist these are the seeded neighbours.</summary>
-    public ISet<int> GiftRecipients { get; } = new HashSet<int>();
+    public ISet<int> GiftRecipients { get; } = new HashSet<int>(Park.NeighbourParks.Accounts.Select(a => a.Id));
 
     // ---- library ----
 

@@ -14,7 +14,7 @@ namespace Mossgrove.LocalServer.Content;
 public sealed class ContentGenerator : IServerStartTask
 {
     /// <summary>Raise when the generated content changes, so clients drop what they cached.</summary>
-    public const int GeneratorVersion = 7;
+    public const int GeneratorVersion = 8;
 
     /// <summary>
     /// Every sound the game plays, by the name it asks for; each is a short tone of its own, loaded when first played.
@@ -87,6 +87,7 @@ public sealed class ContentGenerator : IServerStartTask
         files.AddRange(SpriteContent.Files);
         files.AddRange(ObjectSprites.Files);
         files.AddRange(Ground.GroundTextures.Files);
+        files.AddRange(Visuals.VisualContent.Files);
         files.Add(new ContentFile(ManifestFile, Encoding.UTF8.GetBytes(Manifest())));
         return files;
     }
@@ -107,6 +108,7 @@ public sealed class ContentGenerator : IServerStartTask
             SpriteContent.Resources() +
             ObjectSprites.Resources() +
             Ground.GroundTextures.Resources() +
+            Visuals.VisualContent.Resource() +
             "  </resources>\n" +
             SpriteContent.SpritesheetsSection() +
             SpriteContent.AnimationSetsSection() +

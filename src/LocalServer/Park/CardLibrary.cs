@@ -28,6 +28,24 @@ public static class CardLibrary
         return true;
     }
 
+    /// <summary>Gives one copy back, as when an object placed from it is removed.</summary>
+    public static void Return(AccountDocument document, int cardId, long now)
+    {
+        var box = Box(document);
+        if (!box.Held.TryGetValue(cardId, out var holding))
+            box.Held[cardId] = holding = new CardHolding();
+        holding.Count++;
+        holding.LastAction = now;
+        document.Set(DocumentKey, box);
+    }
+
+    /// <summary>The holding of one card as action results carry it: {"id", "count", "last_action"}.</summary>
+    public static System.Text.Json.Nodes.JsonObject Holding(AccountDocument document, int cardId)
+    {
+        Box(document).Held.TryGetValue(cardId, out var holding);
+        return new System.Text.Json.Nodes.JsonObject { ["id"] = cardId, ["count"] = holding?.Count ?? 0, ["last_action"] = holding?.LastAction ?? 0 };
+    }
+
     /// <summary>Adds the ground cards to a box that never had them; holdings already there are kept.</summary>
     public static void SeedGround(CardBox box)
     {

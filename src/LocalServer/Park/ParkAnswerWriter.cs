@@ -28,6 +28,21 @@ public sealed class ParkAnswerWriter(long now)
         ["tutorials_to_do"] = new JsonArray([.. park.TutorialsToDo.Select(t => (JsonNode?)JsonValue.Create(t))]),
     };
 
+    /// <summary>One object's record as the complete park carries it, by the kind's definition type.</summary>
+    public JsonObject ObjectRecord(string definitionType, StoredPlacement placed) => (definitionType, placed) switch
+    {
+        ("building", StoredBuilding b) => Building(b),
+        ("decoration", StoredDecoration d) => Decoration(d),
+        ("animal", StoredAnimal a) => Animal(a),
+        ("enclosure", StoredEnclosure e) => Enclosure(e),
+        ("enclosureobject", StoredEnclosureObject o) => EnclosureObject(o),
+        ("plant", _) => Placement(placed, "plant_id"),
+        ("debris", _) => Placement(placed, "debris_id"),
+        ("npc", _) => Placement(placed, "npc_id"),
+        ("landmark", _) => Placement(placed, "landmark_id"),
+        _ => throw new ArgumentException("No record form for " + definitionType + " " + placed.GetType().Name, nameof(definitionType)),
+    };
+
     /// <summary>The visitor state of a park; no visitors until the park simulation counts them.</summary>
     public static JsonObject ForeignParkState(StoredPark park) => new()
     {

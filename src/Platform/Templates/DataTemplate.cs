@@ -44,16 +44,39 @@ public sealed class DataTemplate
 
     public TemplateNode Root { get; }
 
+    /// <summary>The first component name in the tree that the table does not know, or null when it knows them all.</summary>
+    public string? FindUnknownComponent(TemplateComponentTable table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        return FindUnknown(Root, table);
+    }
+
+    private static string? FindUnknown(TemplateNode node, TemplateComponentTable table)
+    {
+        foreach (var component in node.Components)
+            if (!table.Contains(component.Type)) return component.Type;
+        foreach (var child in node.Children)
+            if (FindUnknown(child, table) is { } unknown) return unknown;
+        return null;
+    }
+
     /// <summary>
     /// A new object tree under <paramref name="parent"/>. Components the table does not know are left
     /// out with a warning, so one unknown name never stops the rest of the tree.
     /// </summary>
-    public SceneObject Instantiate(Scene scene, SceneObject? parent, TemplateComponentTable table, IEngineLog log) =>
-        Build(scene, parent, Root, table, log);
+    public SceneObject Instantiate(Scene scene, SceneObject? parent, TemplateComponentTable table, IEngineLog log)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(table);
+        ArgumentNullException.ThrowIfNull(log);
+        return Build(scene, parent, Root, table, log, isRoot: true);
+    }
 
-    private static SceneObject Build(Scene scene, SceneObject? parent, TemplateNode node, TemplateComponentTable table, IEngineLog log)
+    private static SceneObject Build(Scene scene, SceneObject? parent, TemplateNode node, TemplateComponentTable table, IEngineLog log, bool isRoot)
     {
         var created = scene.CreateObject(node.Name, parent);
+        // The tree wakes once it is complete, so a component finds its children when it awakes.
+        if (isRoot) created.SetActive(false);
         created.LocalPosition = node.Position;
         created.LocalScale = node.Scale;
         foreach (var component in node.Components)
@@ -64,7 +87,7 @@ public sealed class DataTemplate
             else
                 created.AddComponent(built);
         }
-        foreach (var child in node.Children) Build(scene, created, child, table, log);
+        foreach (var child in node.Children) Build(scene, created, child, table, log, isRoot: false);
         created.SetActive(node.Active);
         return created;
     }

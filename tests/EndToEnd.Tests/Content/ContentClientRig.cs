@@ -114,7 +114,7 @@ public sealed class ContentClientRig : IAsyncDisposable
             Registry.AddResourceTypeHandler("texture", Textures);
             Registry.AddResourceTypeHandler("sound", Sounds);
             Registry.AddResourceTypeHandler(SpriteSheetMetadataTypeHandler.TypeName, new SpriteSheetMetadataTypeHandler(Sheets));
-            foreach (var bundleType in new[] { "spritesheet", "multispriteSpritesheet", "textureAtlas" })
+            foreach (var bundleType in new[] { "spritesheet", "multispriteSpritesheet", "textureAtlas", "templateSet" })
                 Registry.AddResourceTypeHandler(bundleType, Bundles);
         }
 

@@ -7,6 +7,8 @@ using Mossgrove.Platform.Drawing;
 
 namespace Mossgrove.EndToEnd.Tests.Content;
 
+// A failed load reports through the process-wide logger and ends whichever game run is current: with the game runs.
+[Collection(Mossgrove.EndToEnd.Tests.Startup.StartupCollection.Name)]
 public sealed class ContentLoadingTests : IAsyncLifetime
 {
     private ContentClientRig _rig = null!;
@@ -37,9 +39,9 @@ public sealed class ContentLoadingTests : IAsyncLifetime
         var ground = Texture.FromPng((byte[])run.Textures.Received["ground"], "ground");
         Assert.Equal((32, 32), (ground.Width, ground.Height));
         Assert.Equal("RIFF", Encoding.ASCII.GetString((byte[])run.Sounds.Received["click"], 0, 4));
-        // The two sheet bundles preload too; the atlases wait until a frame on them is needed.
-        Assert.Equal(["flowers", "scatter_stones"], run.Bundles.Received.Keys.Order(StringComparer.Ordinal));
-        Assert.Equal(6, _rig.Fetcher.Requested.Count);
+        // The two sheet bundles and the park's visual templates preload too; the atlases wait until a frame on them is needed.
+        Assert.Equal(["flowers", "scatter_stones", "visuals"], run.Bundles.Received.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(7, _rig.Fetcher.Requested.Count);
     }
 
     [Fact]
@@ -59,7 +61,7 @@ public sealed class ContentLoadingTests : IAsyncLifetime
         await second.RunUntil(() => second.Registry.IsPreloadDone && !second.Loader.Loading);
 
         // Only the sound and the bundles are fetched again: neither is kept in the device cache.
-        Assert.Equal(["click.wav", "flowers_and.data", "scatter_stones_and.data"], _rig.Fetcher.Requested.Skip(downloadsBefore).Select(u => u.Segments[^1]));
+        Assert.Equal(["click.wav", "flowers_and.data", "scatter_stones_and.data", "visuals_and.data"], _rig.Fetcher.Requested.Skip(downloadsBefore).Select(u => u.Segments[^1]));
         Assert.Equal(first.Textures.Received["animals"], second.Textures.Received["animals"]);
     }
 

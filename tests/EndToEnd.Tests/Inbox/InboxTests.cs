@@ -246,13 +246,11 @@ public sealed class InboxTests : IAsyncLifetime
         }
     }
 
-    private sealed class Catalogue(params Corvane.Halvic.Modules.Cards.ICard[] cards) : Corvane.Halvic.Modules.Cards.ICardManager
+    private sealed class Catalogue(params Corvane.Halvic.Modules.Cards.ICard[] cards) : Mossgrove.Game.Tests.Cards.CardManagerDouble
     {
         public bool Loaded { get; set; } = true;
-        public bool IsCatalogueLoaded => Loaded;
-        public Corvane.Halvic.Modules.Cards.ICard? GetCard(int cardId) => cards.FirstOrDefault(c => c.Id == cardId);
-        public void AddCard(Corvane.Halvic.Modules.Cards.ICard card, int amount) { }
-        public void UpdateUserCard(Corvane.Halvic.Modules.Cards.ICard card) { }
+        public override bool IsCatalogueLoaded => Loaded;
+        public override Corvane.Halvic.Modules.Cards.ICard? GetCard(int cardId) => cards.FirstOrDefault(c => c.Id == cardId);
     }
 
     private static NotificationConfig Popup(string title, int id, PopupPriority priority = 0, PopupType? kind = null) =>

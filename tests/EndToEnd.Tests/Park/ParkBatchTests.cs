@@ -58,8 +58,10 @@ public sealed class ParkBatchTests : IAsyncLifetime
         await PumpUntilAsync(() => loggedIn, "login");
         _accountId = _server.GetRequired<Mossgrove.LocalServer.Accounts.AccountStore>().GetOrCreateByDevice("batch-e2e");
         _park = new ParkService(remote);
-        _batches = new ExecutionBatchManager(_park, new NoCards(), new NoBalance(), new InputManager(), new NoLevel(), _bus,
-            TestInstances.Create(_bus, _park, new Mossgrove.Game.Tests.Ui.Support.FakeAccount(), new Corvane.Halvic.WebServices.StartDataManager(_bus, user), new ManualRoutines()), new ErrorLogger(remote, new ClientDeviceInfo("m", "os", "d", "1", IsEditor: false)));
+        _batches = new ExecutionBatchManager(_park, new NoCards(), new NoBalance(), new InputManager(), _bus,
+            TestInstances.Create(_bus, _park, new Mossgrove.Game.Tests.Ui.Support.FakeAccount(), new Corvane.Halvic.WebServices.StartDataManager(_bus, user), new ManualRoutines()),
+            new ErrorLogger(remote, new ClientDeviceInfo("m", "os", "d", "1", IsEditor: false)))
+            { LevelProvider = new NoLevel() };
         _batches.Initialize();
     }
 
@@ -180,12 +182,8 @@ public sealed class ParkBatchTests : IAsyncLifetime
         public void ServerCanceled() => verdicts.Add(name + ".canceled");
     }
 
-    private sealed class NoCards : ICardManager
+    private sealed class NoCards : Mossgrove.Game.Tests.Cards.CardManagerDouble
     {
-        public bool IsCatalogueLoaded => true;
-        public ICard? GetCard(int cardId) => null;
-        public void AddCard(ICard card, int amount) { }
-        public void UpdateUserCard(ICard card) { }
     }
 
     private sealed class NoBalance : IBalanceProvider

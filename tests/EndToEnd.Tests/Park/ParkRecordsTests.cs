@@ -190,6 +190,7 @@ public sealed class ParkRecordsTests : IAsyncLifetime
         Assert.Equal(stored.Enclosures.Select(e => e.Id), packages[0].Select(o => o.id));
         Assert.Equal(stored.Buildings.Count + stored.Decorations.Count + stored.Animals.Count + stored.EnclosureObjects.Count
             + stored.Plants.Count + stored.Debris.Count + stored.Npcs.Count + stored.Landmarks.Count, packages[1].Length);
+        Assert.Equal(stored.Landmarks.Select(l => (l.Id, l.TemplateId)), answer.landmark!.Select(l => (l.id, l.TemplateId)));
         Assert.All(answer.building!, b => Assert.NotNull(b.Upgrades));
         Assert.Equal(NeighbourParks.FullParkVisitors, state.visitors_current);
         Assert.Empty(pins.syncedSlaughterPins);

@@ -339,4 +339,14 @@ public sealed class CardManagerTests : IDisposable
         Assert.False(_rig.Manager.HasConditionRewardWithName("treasure_chest"));
         Assert.False(_rig.Manager.RewardHasBeenRetrieved("treasure_chest"));
     }
+
+    [Fact]
+    public void Initialization_announces_the_manager_as_task_handler_once()
+    {
+        _rig.Payment.Record<Corvane.Halvic.Modules.Tasks.RegisterTaskHandlerMessage>();
+        _rig.Manager.Initialize();
+        var announced = Assert.Single(_rig.Payment.Published<Corvane.Halvic.Modules.Tasks.RegisterTaskHandlerMessage>());
+        Assert.Same(_rig.Manager, announced.Handler);
+        Assert.Same(_rig.Manager, announced.Sender);
+    }
 }

@@ -68,3 +68,41 @@ public sealed class CardPictureTests
     [InlineData("shiny", (CardRarity)0)]
     public void Rarity_names_in_any_case(string text, CardRarity expected) => Assert.Equal(expected, CardUtils.ConvertToRarity(text));
 }
+
+/// <summary>Card sprites through the factories: the template's object type first, the card's own name without one.</summary>
+public sealed class CardSpriteNameTests
+{
+    private readonly Corvane.Halvic.Park.Factories.IFactoryManager _factories = new CardTaskPark(new Corvane.Core.Messages.MessageBus()).Registry;
+
+    private static VOCard Card(int id, CardType type, string name) => new() { Id = id, type = type, name = name };
+
+    [Theory]
+    // The market's template names the object "market": its picture wins over the card name's.
+    [InlineData(CardTaskPark.Market, CardType.Building, "card_market", new[] { "market_card", "card_market_card" }, "market_card")]
+    // A card whose factory has no template for it yet goes by its own name, then its female variant.
+    [InlineData(99, CardType.Building, "barn", new[] { "barn_card" }, "barn_card")]
+    [InlineData(99, CardType.Animal, "goat", new[] { "goat_f__card" }, "goat_f__card")]
+    // Cards without a factory, and ground paths, go by their own name.
+    [InlineData(7, CardType.Money, "money_bag", new[] { "money_bag_card" }, "money_bag_card")]
+    [InlineData(CardTaskPark.Mill, CardType.Building, "ground_path_sand", new[] { "ground_path_sand_card", "mill_card" }, "ground_path_sand_card")]
+    [InlineData(CardTaskPark.Mill, CardType.Building, "mill", new string[0], null)]
+    public void Sprite_names(int id, CardType type, string name, string[] present, string? expected)
+    {
+        var pictures = new HashSet<string>(present, StringComparer.Ordinal);
+        Assert.Equal(expected, CardUtils.GetSpriteName(Card(id, type, name), CardUtils.CardSuffix, true, pictures.Contains, _factories));
+    }
+
+    [Fact]
+    public void A_random_card_without_a_picture_shows_the_question_mark()
+    {
+        var card = new VORandomCard { Id = 99, type = CardType.Decoration, name = "x" };
+        Assert.Equal(VORandomCard.PictureName, CardUtils.GetSpriteName(card, CardUtils.CardSuffix, true, n => n == VORandomCard.PictureName, _factories));
+    }
+
+    [Theory]
+    [InlineData("male", "cow_m_card")]
+    [InlineData("female", "cow_f_card")]
+    [InlineData(null, "cow_f_card")]
+    public void A_placed_animal_shows_the_card_picture_of_its_gender(string? gender, string expected) =>
+        Assert.Equal(expected, CardUtils.AnimalImageName(Card(1, CardType.Animal, "cow"), gender == null ? null : (AnimalGender)gender));
+}

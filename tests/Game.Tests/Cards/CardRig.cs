@@ -74,10 +74,10 @@ internal sealed class CardRig : IDisposable
     public int Count(string method) => Remote.Sent.Count(s => string.Equals(s.Method, method, StringComparison.Ordinal));
 
     /// <summary>Starts the manager and answers the catalogue, the library and the condition rewards.</summary>
-    public void Start(string library = "{\"Library\":[],\"unlocked_cards\":[]}", string rewards = "[]")
+    public void Start(string library = "{\"Library\":[],\"unlocked_cards\":[]}", string rewards = "[]", string catalogue = Catalogue)
     {
         Manager.Initialize();
-        Last("getAllCards").Answer(Catalogue);
+        Last("getAllCards").Answer(catalogue);
         Last("getLibraryCards").Answer(library);
         Last("getConditionRewards").Answer(rewards);
     }

@@ -48,8 +48,9 @@ internal sealed class BatchRig
         Instances = TestInstances.Create(Bus, Park, new Mossgrove.Game.Tests.Ui.Support.FakeAccount(),
             new Corvane.Halvic.WebServices.StartDataManager(Bus, new Corvane.Halvic.User.UserService(Remote)), new ManualRoutines());
         Instances.Own.ParkManager = new ParkManager(Steps);
-        Manager = new ExecutionBatchManager(Park, new Cards(Steps), new Balances(Steps), Input, new Levels(Steps), Bus, Instances,
-            new ErrorLogger(Remote, new ClientDeviceInfo("m", "os", "d", "1", IsEditor: false)));
+        Manager = new ExecutionBatchManager(Park, new Cards(Steps), new Balances(Steps), Input, Bus, Instances,
+            new ErrorLogger(Remote, new ClientDeviceInfo("m", "os", "d", "1", IsEditor: false)))
+            { LevelProvider = new Levels(Steps) };
         Manager.Initialize();
         Bus.Subscribe<GameEntityBuiltMessage>(m => Steps.Add("built:" + m.XpGained));
         Bus.Subscribe<GameEntityMovedMessage>(_ => Steps.Add("moved"));
@@ -90,12 +91,10 @@ internal sealed class BatchRig
         public void ServerCanceled() => steps.Add(name + ".canceled");
     }
 
-    private sealed class Cards(List<string> steps) : ICardManager
+    private sealed class Cards(List<string> steps) : Mossgrove.Game.Tests.Cards.CardManagerDouble
     {
-        public bool IsCatalogueLoaded => true;
-        public ICard? GetCard(int cardId) => null;
-        public void AddCard(ICard card, int amount) => steps.Add($"addCard:{card.Id}x{amount}");
-        public void UpdateUserCard(ICard card) => steps.Add($"updateCard:{card.Id}");
+        public override void AddCard(ICard card, int amount) => steps.Add($"addCard:{card.Id}x{amount}");
+        public override void UpdateUserCard(ICard card) => steps.Add($"updateCard:{card.Id}");
     }
 
     private sealed class Balances(List<string> steps) : IBalanceProvider

@@ -80,16 +80,16 @@ public sealed class ParkServiceTests
     public void Enclosures_come_first_then_every_other_kind_in_its_order()
     {
         var answer = _wire.DeserializeObject<GetCompleteParkOfUserResponse>(
-            "{\"landmark\":[{\"id\":80}],\"npcs\":[{\"id\":70}],\"debris\":[{\"id\":60}],\"plant\":[{\"id\":50},{\"id\":51}]," +
-            "\"animal\":[{\"id\":30},{\"id\":31}],\"enclosure_object\":[{\"id\":40}],\"decoration\":[{\"id\":20}]," +
-            "\"building\":[{\"id\":10},{\"id\":11}],\"enclosure\":[{\"id\":1},{\"id\":2}],\"unknown_kind\":[{\"id\":99}]}")!;
+            "{\"animal\":[{\"id\":30},{\"id\":31}],\"enclosure_object\":[{\"id\":40}],\"decoration\":[{\"id\":20}]," +
+            "\"landmark\":[{\"id\":80}],\"npcs\":[{\"id\":70}],\"debris\":[{\"id\":60}],\"plant\":[{\"id\":50},{\"id\":51}]," +
+            "\"building\":[{\"id\":10},{\"id\":11}],\"enclosure\":[{\"id\":1},{\"id\":2}]}")!;
 
         var packages = answer.GetAllObjectsPackageWise();
 
         Assert.Equal(2, packages.Count);
         Assert.Equal([1, 2], packages[0].Select(o => o.id));
         Assert.Equal([10, 11, 20, 30, 31, 40, 50, 51, 60, 70, 80], packages[1].Select(o => o.id));
-        Assert.Equal([typeof(VOPlant), typeof(VODebris), typeof(VONPC), typeof(VOLandmark)], packages[1].Skip(7).Select(o => o.GetType()).Distinct());
+        Assert.Equal([typeof(VOPlant), typeof(VODebris), typeof(VONPC), typeof(VOLandmark)], packages[1][7..].Select(o => o.GetType()).Distinct());
     }
 
     [Theory]

@@ -74,13 +74,11 @@ public sealed class PaymentManagerTests : IDisposable
         }
     }
 
-    private sealed class Cards(params int[] ids) : ICardManager
+    private sealed class Cards(params int[] ids) : Mossgrove.Game.Tests.Cards.CardManagerDouble
     {
         public List<(int Id, int Amount)> Added { get; } = new();
-        public bool IsCatalogueLoaded => true;
-        public ICard? GetCard(int cardId) => ids.Contains(cardId) ? new Card(cardId) : null;
-        public void AddCard(ICard card, int amount) => Added.Add((card.Id, amount));
-        public void UpdateUserCard(ICard card) { }
+        public override ICard? GetCard(int cardId) => ids.Contains(cardId) ? new Card(cardId) : null;
+        public override void AddCard(ICard card, int amount) => Added.Add((card.Id, amount));
     }
 
     private const string TwoExchanges =

@@ -79,13 +79,10 @@ internal sealed class NamedCard : Corvane.Halvic.ValueObjects.VOCard
 {
 }
 
-internal sealed class FakeCards : ICardManager
+internal sealed class FakeCards : Mossgrove.Game.Tests.Cards.CardManagerDouble
 {
     public Dictionary<int, ICard> Cards { get; } = new();
-    public bool IsCatalogueLoaded => true;
-    public ICard? GetCard(int cardId) => Cards.GetValueOrDefault(cardId);
-    public void AddCard(ICard card, int amount) { }
-    public void UpdateUserCard(ICard card) { }
+    public override ICard? GetCard(int cardId) => Cards.GetValueOrDefault(cardId);
 }
 
 /// <summary>The bank and the premium store in their templates under a navigator, headless or in a real window.</summary>

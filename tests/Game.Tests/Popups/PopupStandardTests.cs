@@ -346,12 +346,9 @@ public sealed class PopupStandardTests : IDisposable
         private sealed record Task(string? Character) : IStoryTask;
     }
 
-    private sealed class Catalogue(params ICard[] cards) : ICardManager
+    private sealed class Catalogue(params ICard[] cards) : Mossgrove.Game.Tests.Cards.CardManagerDouble
     {
-        public bool IsCatalogueLoaded => true;
-        public ICard? GetCard(int cardId) => cards.FirstOrDefault(c => c.Id == cardId);
-        public void AddCard(ICard card, int amount) { }
-        public void UpdateUserCard(ICard card) { }
+        public override ICard? GetCard(int cardId) => cards.FirstOrDefault(c => c.Id == cardId);
     }
 }
 

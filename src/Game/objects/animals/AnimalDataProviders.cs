@@ -1,13 +1,15 @@
 using System.IO;
 using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
+using Corvane.Halvic.Modules.Jobs;
 using Corvane.Halvic.Park;
+using Corvane.Halvic.Park.Enclosures;
 using Corvane.Halvic.ValueObjects;
 
 namespace Corvane.Halvic.Modules.Animals;
 
 /// <summary>The data module of an enclosure: its shape travels in the compact cell-set form.</summary>
-public class EnclosureDataProvider : ParkObjectDataProvider<VOEnclosureTemplate, VOEnclosure>
+public class EnclosureDataProvider : ParkObjectDataProvider<VOEnclosureTemplate, VOEnclosure>, IEnclosureDataProvider
 {
     public EnclosureDataProvider(GameEntity? owner, VOEnclosureTemplate template, VOEnclosure data, ExecutionBatchManager? executionBatchManager)
         : base(owner, template, data, GameEntityTypeQuarn.ENCLOSURES, executionBatchManager)
@@ -40,8 +42,8 @@ public class EnclosureDataProvider : ParkObjectDataProvider<VOEnclosureTemplate,
     }
 }
 
-/// <summary>The data module of an enclosure object (trough, barn, …).</summary>
-public class EnclosureObjectDataProvider : ParkObjectDataProvider<VOEnclosureObjectTemplate, VOEnclosureObject>
+/// <summary>The data module of an enclosure object (trough, barn, …); troughs and care objects are charged through it.</summary>
+public class EnclosureObjectDataProvider : ParkObjectDataProvider<VOEnclosureObjectTemplate, VOEnclosureObject>, IChargeable
 {
     public EnclosureObjectDataProvider(GameEntity? owner, VOEnclosureObjectTemplate template, VOEnclosureObject data, ExecutionBatchManager? executionBatchManager)
         : base(owner, template, data, GameEntityTypeQuarn.ENCLOSURE_OBJECTS, executionBatchManager)
@@ -58,8 +60,8 @@ public class EnclosureObjectDataProvider : ParkObjectDataProvider<VOEnclosureObj
     private int? EnclosureId() => data.EnclosureInstanceId > 0 ? data.EnclosureInstanceId : null;
 }
 
-/// <summary>The data module of an animal.</summary>
-public class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTemplate, VOAnimal>
+/// <summary>The data module of an animal; its feeding and care jobs come with the keepers, none until then.</summary>
+public class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTemplate, VOAnimal>, IJobProvider
 {
     public AnimalDataProvider(GameEntity? owner, VOAnimalsTemplate template, VOAnimal data, ExecutionBatchManager? executionBatchManager)
         : base(owner, template, data, GameEntityTypeQuarn.ANIMALS, executionBatchManager)
@@ -76,4 +78,15 @@ public class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTemplate, VOAn
     }
 
     protected override void AddUpdateData(Dictionary<string, object?> action) => action["enclosure_id"] = data.enclosure_instance_id;
+
+    /// <summary>Placing a baby that has not grown up shows hearts.</summary>
+    protected override bool ShowsBabyHearts() => Owner?.GetModule<BabyModule>() is { IsGrownUp: false };
+
+    public bool IsOccupied { get; set; }
+
+    public bool HasJob(JobType jobType) => false;
+
+    public void DoJob(JobType jobType, float power) { }
+
+    public Cell GetJobDirection(Cell directionFrom) => JobDirection.Toward(Owner, directionFrom);
 }

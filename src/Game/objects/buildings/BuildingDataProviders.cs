@@ -1,4 +1,6 @@
+using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
+using Corvane.Halvic.Modules.Jobs;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.ValueObjects;
 
@@ -16,8 +18,8 @@ public class BuildingDataProvider : ParkObjectDataProvider<VOBuildingTemplate, V
     }
 }
 
-/// <summary>The data module of a decoration.</summary>
-public class DecorationDataProvider : ParkObjectDataProvider<VODecorationTemplate, VODecoration>
+/// <summary>The data module of a decoration; flower beds offer their gardening job with the gardener feature, none until then.</summary>
+public class DecorationDataProvider : ParkObjectDataProvider<VODecorationTemplate, VODecoration>, IJobProvider
 {
     public DecorationDataProvider(GameEntity? owner, VODecorationTemplate template, VODecoration data, ExecutionBatchManager? executionBatchManager)
         : base(owner, template, data, GameEntityTypeQuarn.DECORATIONS, executionBatchManager)
@@ -26,4 +28,12 @@ public class DecorationDataProvider : ParkObjectDataProvider<VODecorationTemplat
         updateAction = "updateDecoration";
         removalAction = "removeDecoration";
     }
+
+    public bool IsOccupied { get; set; }
+
+    public bool HasJob(JobType jobType) => false;
+
+    public void DoJob(JobType jobType, float power) { }
+
+    public Cell GetJobDirection(Cell directionFrom) => JobDirection.Toward(Owner, directionFrom);
 }

@@ -39,7 +39,7 @@ public class ExecutionBatchManager : InitializableService, IUpdatable
     private readonly ICardManager _cardManager;
     private readonly IBalanceProvider _paymentManager;
     private readonly IInputManager _inputManager;
-    private readonly IUserLevelProvider _levelProvider;
+    private IUserLevelProvider? _levelProvider;
     private readonly ExecutionBatch _executionBatch;
     private readonly ExecutionBatch _lazyBatch;
     private readonly IMessageBus _bus;
@@ -50,7 +50,7 @@ public class ExecutionBatchManager : InitializableService, IUpdatable
     private bool _subscribed;
 
     public ExecutionBatchManager(ParkService parkService, ICardManager cardManager, IBalanceProvider paymentManager,
-        IInputManager inputManager, IUserLevelProvider levelProvider, IMessageBus bus, IInstanceManager instanceManager,
+        IInputManager inputManager, IMessageBus bus, IInstanceManager instanceManager,
         ErrorLogger errorLogger)
         : base(bus)
     {
@@ -58,7 +58,6 @@ public class ExecutionBatchManager : InitializableService, IUpdatable
         _cardManager = cardManager;
         _paymentManager = paymentManager;
         _inputManager = inputManager;
-        _levelProvider = levelProvider;
         _bus = bus;
         _instanceManager = instanceManager;
         _errorLogger = errorLogger;
@@ -67,6 +66,18 @@ public class ExecutionBatchManager : InitializableService, IUpdatable
     }
 
     public override int PriorityNum => 1;
+
+    /// <summary>
+    /// Found on first use: the batch manager is built with the factory registry while the manifest is
+    /// read, and building the user manager that early would change the start-up's message order.
+    /// </summary>
+    public IUserLevelProvider? LevelProvider
+    {
+        get => _levelProvider ??= ServiceLocator.Instance is { } services && services.HasService<IUserLevelProvider>()
+            ? services.GetService<IUserLevelProvider>()
+            : null;
+        set => _levelProvider = value;
+    }
 
     public ExecutionBatch ImmediateBatch => _executionBatch;
 
@@ -222,7 +233,7 @@ public class ExecutionBatchManager : InitializableService, IUpdatable
         }
     }
 
-    protected virtual void XpGranted(int cellX, int cellY, ReceivedXp xp) => _levelProvider.GrantedXp(xp);
+    protected virtual void XpGranted(int cellX, int cellY, ReceivedXp xp) => LevelProvider?.GrantedXp(xp);
 
     protected virtual void BalanceGranted(int cellX, int cellY, BalanceChange change) => _paymentManager.UpdateBalance(change);
 

@@ -54,14 +54,22 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
             if (_entity is not null) throw new InvalidOperationException("VisualGameEntityBinding is not reusable");
             ArgumentNullException.ThrowIfNull(value);
             _entity = value;
-            var renderers = Owner.GetComponentsInChildren<SpriteRenderer>();
-            _renderers = new SpriteRenderer[renderers.Count];
-            _animators = new SetAnimator?[renderers.Count];
-            for (var i = 0; i < renderers.Count; i++)
-            {
-                _renderers[i] = renderers[i];
-                _animators[i] = renderers[i].Owner.GetComponent<SetAnimator>();
-            }
+            ReplaceRenderers(Owner.GetComponentsInChildren<SpriteRenderer>());
+            var wobble = value.GetModule<Corvane.Halvic.Park.EntityModules.GameEntityWobbleModule>();
+            if (wobble is not null) wobble.View = Owner;
+        }
+    }
+
+    /// <summary>The renderers alpha changes and render orders go to, each with the animation-set player on its object.</summary>
+    public void ReplaceRenderers(IReadOnlyList<SpriteRenderer> renderers)
+    {
+        ArgumentNullException.ThrowIfNull(renderers);
+        _renderers = new SpriteRenderer[renderers.Count];
+        _animators = new SetAnimator?[renderers.Count];
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            _renderers[i] = renderers[i];
+            _animators[i] = renderers[i].Owner.GetComponent<SetAnimator>();
         }
     }
 

@@ -186,3 +186,18 @@ internal static class LoadedImages
         }
     }
 }
+
+/// <summary>A bundle of many object templates (the park's visuals): each is stored under its own name.</summary>
+public sealed class TemplateSetTypeHandler(PrefabRepository repository) : IResourceTypeHandler
+{
+    public const string TypeName = "templateSet";
+
+    public IEnumerator Handle(ResourceDefinition def, object data)
+    {
+        var bundle = BundleData.Open(def, data);
+        yield return null;
+        if (bundle is null) yield break;
+        foreach (var template in bundle.Templates) repository.Add(template.Name, template);
+        bundle.Unload(false);
+    }
+}

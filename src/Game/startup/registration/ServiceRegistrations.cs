@@ -145,18 +145,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ICardManager, CardManager>(41),
         ServiceRegistration.Alias<IConditionRewards, ICardManager>(42),
         ServiceRegistration.Singleton<ActionRewardService, ActionRewardService>(43),
-        // Built with the factory registry while the manifest is read: the level provider is found on first use.
-        // Built by hand, so it joins the updater (the lazy flush) and the initializer (the answers) here.
-        ServiceRegistration.Built<ExecutionBatchManager, ExecutionBatchManager>(45, c =>
-        {
-            var batches = new ExecutionBatchManager(
-                c.GetService<ParkService>()!, c.GetService<ICardManager>()!, c.GetService<IBalanceProvider>()!, c.GetService<IInputManager>()!,
-                new LevelProviderOnFirstUse(() => c.GetService<IUserLevelProvider>()!), c.GetService<IMessageBus>()!,
-                c.GetService<IInstanceManager>()!, c.GetService<ErrorLogger>()!);
-            batches.SetUpdater(c.GetService<IUpdater>()!);
-            c.GetService<IInitializer>()!.RegisterInitializable(batches, default);
-            return batches;
-        }),
+        ServiceRegistration.Singleton<ExecutionBatchManager, ExecutionBatchManager>(45),
         ServiceRegistration.Singleton<IBackendNotificationManager, BackendNotificationManager>(46),
         ServiceRegistration.Singleton<ParkSimulator, ParkSimulator>(47),
         ServiceRegistration.Alias<IOwnParkInstance, IInstanceManager>(48),

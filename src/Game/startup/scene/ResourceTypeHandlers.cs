@@ -30,6 +30,7 @@ public static class ResourceTypeHandlers
         if (manifestLoader is IResourceTypeHandler manifests)
             yield return (Manifest, manifests);
         yield return (Prefab, new PrefabTypeHandler(container.GetService<PrefabRepository>()!));
+        yield return (TemplateSetTypeHandler.TypeName, new TemplateSetTypeHandler(container.GetService<PrefabRepository>()!));
         yield return (MultispriteSpritesheet, new MultispriteSpritesheetTypeHandler(sprites));
         yield return (PlaceholderSpritesheet, new PlaceholderSpritesheetTypeHandler(sprites));
         yield return (AnimationRepository.TypeName, container.GetService<AnimationRepository>()!);

@@ -6,7 +6,12 @@ namespace Mossgrove.LocalServer.Content.Objects;
 /// <summary>One card of the catalogue; <see cref="CardInfo"/> holds its kind's card-info keys.</summary>
 public sealed record CatalogCard(
     int Id, string Name, string Type, int Category, string Rarity, int PriceId, string Currency, int Price, int Level,
-    int StackSize, int MaxStock, bool Unique, bool InShop, bool InTrade, bool InGiftshop, IReadOnlyDictionary<string, JsonNode> CardInfo);
+    int StackSize, int MaxStock, bool Unique, bool InShop, bool InTrade, bool InGiftshop, IReadOnlyDictionary<string, JsonNode> CardInfo,
+    int MaxBuildAmount = 0)
+{
+    /// <summary>The experience a placement from this card gives.</summary>
+    public int PlacementXp => Math.Max(1, Price / 50);
+}
 
 /// <summary>
 /// The answer of "Shop"."getAllCards": one card per placeable template, its id the template's card id,
@@ -54,8 +59,8 @@ public static class CardCatalog
             ["level"] = card.Level,
             ["stack_size"] = card.StackSize,
             ["max_stock_amount"] = card.MaxStock,
-            ["max_build_amount"] = 0,
-            ["placement_xp"] = Math.Max(1, card.Price / 50),
+            ["max_build_amount"] = card.MaxBuildAmount,
+            ["placement_xp"] = card.PlacementXp,
             ["unique"] = card.Unique ? "1" : "0",
             ["in_shop"] = card.InShop ? "1" : "0",
             ["in_trade"] = card.InTrade ? 1 : 0,
@@ -95,7 +100,7 @@ public static class CardCatalog
             cards.Add(Card(p, "plant", p.Name.Contains("tree", StringComparison.Ordinal) ? 4 : 1, "common", 20 * p.Id, p.Id, info:
                 Info(("plant_max_productions", 5), ("plant_product_quantity", 2), ("plant_grow_duration", p.GrowDuration), ("plant_product_id", p.ProductId))));
         foreach (var l in ParkContentSource.Landmarks)
-            cards.Add(Card(l, "landmark", 0, "unique", 50, 10, currency: "premium", unique: true));
+            cards.Add(Card(l, "landmark", 0, "unique", 50, 10, currency: "premium", unique: true) with { MaxBuildAmount = 1 });
         foreach (var n in ParkContentSource.Npcs)
             cards.Add(Card(n, "npc", 0, "rare", 20, 6, currency: "premium"));
         foreach (var t in ParkContentSource.Attachments)

@@ -14,12 +14,15 @@ public static class BundleWriter
 
     public sealed record BundleTexture(string File, string Name, int Size, byte[] Png, IReadOnlyList<PackedSprite> Sprites, float PixelsPerUnit);
 
-    public static byte[] Write(IReadOnlyList<BundleTexture> textures)
+    public static byte[] Write(IReadOnlyList<BundleTexture> textures) => Write(textures, "[]");
+
+    /// <summary>A bundle with object templates as data: <paramref name="templatesJson"/> is the index's "templates" array.</summary>
+    public static byte[] Write(IReadOnlyList<BundleTexture> textures, string templatesJson)
     {
         using var bytes = new MemoryStream();
         using (var zip = new ZipArchive(bytes, ZipArchiveMode.Create, leaveOpen: true))
         {
-            Add(zip, "bundle.json", Encoding.UTF8.GetBytes(Index(textures)));
+            Add(zip, "bundle.json", Encoding.UTF8.GetBytes(Index(textures, templatesJson)));
             foreach (var texture in textures) Add(zip, texture.File, texture.Png);
         }
         return bytes.ToArray();
@@ -33,7 +36,7 @@ public static class BundleWriter
         stream.Write(data);
     }
 
-    private static string Index(IReadOnlyList<BundleTexture> textures)
+    private static string Index(IReadOnlyList<BundleTexture> textures, string templatesJson)
     {
         var json = new StringBuilder("{\"textures\":[");
         for (var t = 0; t < textures.Count; t++)
@@ -52,7 +55,7 @@ public static class BundleWriter
             }
             json.Append("]}");
         }
-        json.Append("],\"templates\":[]}");
+        json.Append("],\"templates\":").Append(templatesJson).Append('}');
         return json.ToString();
     }
 }

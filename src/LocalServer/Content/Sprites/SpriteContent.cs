@@ -79,6 +79,11 @@ public static class SpriteContent
         var objectImages = new List<SpriteImage>();
         foreach (var subject in SpriteSubjects.All)
             sets.Add(Subject(subject, objectImages));
+        foreach (var still in Visuals.VisualContent.ObjectImages())
+        {
+            objectImages.Add(still);
+            sets.Add(new GeneratedSet(still.Name, 1f, 0f, ObjectAtlas, [new GeneratedAnimation("idle", true, [still.Name], [])]));
+        }
 
         var uiImages = new List<SpriteImage>();
         foreach (var symbol in PinSymbols)
@@ -108,6 +113,11 @@ public static class SpriteContent
                 }
                 sets.Add(new GeneratedSet(target, 2f, 0f, InterfaceAtlas, [new GeneratedAnimation("idle", true, frames, [("idle", -1f)])]));
             }
+        }
+        foreach (var still in Visuals.VisualContent.InterfaceImages())
+        {
+            uiImages.Add(still);
+            sets.Add(new GeneratedSet(still.Name, 1f, 0f, InterfaceAtlas, [new GeneratedAnimation("idle", true, [still.Name], [])]));
         }
         foreach (var icon in Icons)
         {
@@ -142,22 +152,38 @@ public static class SpriteContent
         }
 
         var fps = 8f;
+        var (coat, patches) = AnimalColours(subject.ObjectType);
         switch (subject.Shape)
         {
-            case SpriteShape.Building:
+            case SpriteShape.Building when subject.Colour == 0 || subject.ObjectType == "bld_bakery":
                 Add("idle", true, 4, (n, f) => SpritePainter.Building(n, f, 4), ("idle", -1f));
+                break;
+            case SpriteShape.Building:
+                Add("idle", true, 4, (n, f) => SpritePainter.Building(n, f, 4, WallOf(subject.ObjectType), RoofOf(subject.ObjectType)), ("idle", -1f));
+                break;
+            case SpriteShape.Prop:
+                fps = 1f;
+                Add("idle", true, 1, (n, f) => SpritePainter.Building(n, f, 1, 0xBCAAA4FF, subject.Colour), ("idle", -1f));
                 break;
             case SpriteShape.Tree:
                 fps = 4f;
                 Add("idle", true, 4, SpritePainter.Tree, ("idle", -1f));
+                break;
+            case SpriteShape.Crop:
+                fps = 2f;
+                Add("idle", true, 2, (n, f) => SpritePainter.Crop(n, f, 0xFBC02DFF), ("idle", -1f));
+                break;
+            case SpriteShape.Debris:
+                fps = 1f;
+                Add("idle", true, 1, (n, _) => SpritePainter.Debris(n, subject.ObjectType.EndsWith("stump", StringComparison.Ordinal)), ("idle", -1f));
                 break;
             case SpriteShape.Decoration:
                 fps = 3f;
                 Add("idle", true, 2, SpritePainter.Decoration, ("idle", -1f));
                 break;
             case SpriteShape.Animal:
-                Add("idle", true, 2, (n, f) => SpritePainter.Animal(n, walking: false, f), ("walk", 0.25f), ("idle", -1f));
-                Add("walk", false, 4, (n, f) => SpritePainter.Animal(n, walking: true, f), ("idle", -1f));
+                Add("idle", true, 2, (n, f) => SpritePainter.Animal(n, walking: false, f, 1f, 0, coat, patches), ("walk", 0.25f), ("idle", -1f));
+                Add("walk", false, 4, (n, f) => SpritePainter.Animal(n, walking: true, f, 1f, 0, coat, patches), ("idle", -1f));
                 break;
             default:
                 var names = subject.Shape switch
@@ -176,6 +202,28 @@ public static class SpriteContent
         }
         return new GeneratedSet(target, fps, 0f, ObjectAtlas, animations);
     }
+
+    // Each building type its own colours, so a park of many buildings reads at a glance.
+    private static readonly uint[] Walls = [0xD9B38CFF, 0xE8D5B5FF, 0xB0BEC5FF, 0xD7CCC8FF, 0xFFE0B2FF, 0xC5E1A5FF];
+    private static readonly uint[] Roofs = [0xC0392BFF, 0x1E88E5FF, 0x43A047FF, 0x8E24AAFF, 0xF57C00FF, 0x546E7AFF, 0x6D4C41FF];
+
+    private static uint WallOf(string type) => Walls[StableHash(type) % Walls.Length];
+
+    private static uint RoofOf(string type) => Roofs[StableHash(type) / 7 % Roofs.Length];
+
+    private static int StableHash(string text)
+    {
+        var hash = 17;
+        foreach (var c in text) hash = unchecked(hash * 31 + c) & 0x7FFFFFFF;
+        return hash;
+    }
+
+    private static (uint Coat, uint Patches) AnimalColours(string type) => type switch
+    {
+        "ani_sheep" => (0xFAFAFAFF, 0xE0E0E0FF),
+        "ani_duck" => (0xFFF176FF, 0xFFB300FF),
+        _ => (0xF5F0E6FF, 0x6D4C41FF),
+    };
 
     private static SpriteImage Figure(SpriteSubject subject, string frameName, string animation, int frame) => subject.Shape switch
     {

@@ -6,17 +6,20 @@ public static class SpritePainter
     private const uint Outline = 0x2B2B2BFF;
 
     /// <summary>An isometric box with a pyramid roof, a door, a window and a chimney whose smoke rises over the frames.</summary>
-    public static SpriteImage Building(string name, int frame, int frames)
+    public static SpriteImage Building(string name, int frame, int frames) => Building(name, frame, frames, 0xD9B38CFF, 0xC0392BFF, 0xB8926BFF);
+
+    /// <summary>The building in its own wall and roof colours.</summary>
+    public static SpriteImage Building(string name, int frame, int frames, uint wall, uint roof, uint? shadedWall = null)
     {
         var c = new FrameCanvas(96, 104);
         c.Polygon(0x00000040, (6, 82), (48, 103), (90, 82), (48, 61));
-        c.Polygon(0xD9B38CFF, (8, 80), (48, 100), (48, 70), (8, 50));
-        c.Polygon(0xB8926BFF, (48, 100), (88, 80), (88, 50), (48, 70));
+        c.Polygon(wall, (8, 80), (48, 100), (48, 70), (8, 50));
+        c.Polygon(shadedWall ?? Shade(wall, 0.85f), (48, 100), (88, 80), (88, 50), (48, 70));
         c.Polygon(0x6B4226FF, (20, 86), (31, 91.5f), (31, 75.5f), (20, 70));
         c.Polygon(0xF2E6A0FF, (60, 84), (72, 78), (72, 66), (60, 72));
         c.Rect(62, 18, 7, 20, 0x7A3B2EFF);
-        c.Polygon(0xC0392BFF, (8, 50), (48, 70), (48, 14));
-        c.Polygon(0x922B21FF, (48, 70), (88, 50), (48, 14));
+        c.Polygon(roof, (8, 50), (48, 70), (48, 14));
+        c.Polygon(Shade(roof, 0.76f), (48, 70), (88, 50), (48, 14));
         c.Rect(61, 16, 9, 4, 0x5C2A20FF);
         for (var puff = 0; puff < 3; puff++)
         {
@@ -59,7 +62,11 @@ public static class SpritePainter
     }
 
     /// <summary>A cow-like animal: body, head and four legs; walking swings the legs, idling bobs the head.</summary>
-    public static SpriteImage Animal(string name, bool walking, int frame, float scale = 1f, uint ribbon = 0)
+    public static SpriteImage Animal(string name, bool walking, int frame, float scale = 1f, uint ribbon = 0) =>
+        Animal(name, walking, frame, scale, ribbon, 0xF5F0E6FF, 0x6D4C41FF);
+
+    /// <summary>The animal in its own coat and patch colours.</summary>
+    public static SpriteImage Animal(string name, bool walking, int frame, float scale, uint ribbon, uint coat, uint patches)
     {
         var c = new FrameCanvas(64, 48);
         var step = walking ? new[] { -2f, 0f, 2f, 0f }[frame % 4] : 0f;
@@ -69,10 +76,10 @@ public static class SpritePainter
         c.Ellipse(X(32), Y(43), 20 * scale, 4 * scale, 0x00000040);
         foreach (var (leg, swing) in new[] { (18f, step), (25f, -step), (38f, -step), (45f, step) })
             c.Rect(X(leg + swing), Y(30), 4 * scale, 13 * scale, 0x5D4037FF);
-        c.Ellipse(X(32), Y(25), 19 * scale, 11 * scale, 0xF5F0E6FF);
-        c.Ellipse(X(26), Y(22), 6 * scale, 4 * scale, 0x6D4C41FF);
-        c.Ellipse(X(38), Y(28), 4 * scale, 3 * scale, 0x6D4C41FF);
-        c.Ellipse(X(52), Y(18 + bob), 8 * scale, 7 * scale, 0xF5F0E6FF);
+        c.Ellipse(X(32), Y(25), 19 * scale, 11 * scale, coat);
+        c.Ellipse(X(26), Y(22), 6 * scale, 4 * scale, patches);
+        c.Ellipse(X(38), Y(28), 4 * scale, 3 * scale, patches);
+        c.Ellipse(X(52), Y(18 + bob), 8 * scale, 7 * scale, coat);
         c.Ellipse(X(56), Y(21 + bob), 4 * scale, 3 * scale, 0xF8BBD0FF);
         c.Ellipse(X(51), Y(15 + bob), 1.5f * scale, 1.5f * scale, Outline);
         if (ribbon != 0)
@@ -215,6 +222,93 @@ public static class SpritePainter
                 break;
         }
         return c.ToImage(name, 16, 16);
+    }
+
+    /// <summary>A field of crops: rows of stalks with ears that bend in the wind.</summary>
+    public static SpriteImage Crop(string name, int frame, uint ears)
+    {
+        var c = new FrameCanvas(72, 48);
+        c.Polygon(0x6D4C41FF, (2, 32), (36, 47), (70, 32), (36, 17));
+        var bend = frame % 2 == 0 ? 0f : 1.5f;
+        for (var row = 0; row < 4; row++)
+        for (var col = 0; col < 4; col++)
+        {
+            var x = 14 + col * 11f - row * 3f + (row % 2) * 4;
+            var y = 22 + row * 6f + col * 1.5f;
+            c.Line(x, y + 8, x + bend, y - 4, 1.5f, 0x7CB342FF);
+            c.Ellipse(x + bend, y - 5, 2, 3.5f, ears);
+        }
+        return c.ToImage(name, 36, 32);
+    }
+
+    /// <summary>Debris: a heap of grey stones, or a tree stump.</summary>
+    public static SpriteImage Debris(string name, bool stump)
+    {
+        var c = new FrameCanvas(56, 40);
+        c.Ellipse(28, 32, 22, 6, 0x00000040);
+        if (stump)
+        {
+            c.Rect(18, 14, 20, 18, 0x6D4C41FF);
+            c.Ellipse(28, 14, 10, 4, 0xBCAAA4FF);
+            c.Ellipse(28, 14, 5, 2, 0x8D6E63FF);
+            c.Line(18, 30, 10, 34, 3, 0x5D4037FF);
+            c.Line(38, 30, 46, 33, 3, 0x5D4037FF);
+        }
+        else
+        {
+            c.Ellipse(20, 26, 10, 7, 0x9E9E9EFF);
+            c.Ellipse(34, 24, 12, 9, 0xBDBDBDFF);
+            c.Ellipse(28, 16, 8, 6, 0x8D8D8DFF);
+        }
+        return c.ToImage(name, 28, 32);
+    }
+
+    /// <summary>A wooden crate with a question mark: shown for an object without a look of its own.</summary>
+    public static SpriteImage MissingCrate(string name)
+    {
+        var c = new FrameCanvas(64, 64);
+        c.Polygon(0x00000040, (4, 50), (32, 63), (60, 50), (32, 37));
+        c.Polygon(0xC8A165FF, (6, 48), (32, 61), (32, 33), (6, 20));
+        c.Polygon(0xA67C45FF, (32, 61), (58, 48), (58, 20), (32, 33));
+        c.Polygon(0xDDBB88FF, (6, 20), (32, 33), (58, 20), (32, 7));
+        c.Line(6, 20, 32, 61, 2, 0x7A5A30FF);
+        c.Line(58, 20, 32, 61, 2, 0x7A5A30FF);
+        // "?" on the left face.
+        c.Ellipse(19, 34, 5, 5, 0xFFFFFFFF);
+        c.Ellipse(19, 34, 2.5f, 2.5f, 0xC8A165FF);
+        c.Rect(14, 34, 5, 3, 0xC8A165FF);
+        c.Rect(18, 38, 3, 5, 0xFFFFFFFF);
+        c.Rect(18, 45, 3, 3, 0xFFFFFFFF);
+        return c.ToImage(name, 32, 50);
+    }
+
+    /// <summary>The breeding sign: a small wooden board on a post with a heart.</summary>
+    public static SpriteImage BreedingSign(string name)
+    {
+        var c = new FrameCanvas(32, 48);
+        c.Rect(14, 20, 4, 26, 0x6D4C41FF);
+        c.Rect(3, 4, 26, 18, 0x8D6E63FF);
+        c.Rect(5, 6, 22, 14, 0xD7CCC8FF);
+        c.Ellipse(13, 11, 4, 4, 0xE53935FF);
+        c.Ellipse(19, 11, 4, 4, 0xE53935FF);
+        c.Polygon(0xE53935FF, (9.5f, 12), (22.5f, 12), (16, 19));
+        return c.ToImage(name, 16, 46);
+    }
+
+    /// <summary>A pin's empty bubble; a special pin's is golden.</summary>
+    public static SpriteImage PinBase(string name, uint rim, uint fill)
+    {
+        var c = new FrameCanvas(40, 48);
+        c.Polygon(rim, (12, 30), (28, 30), (20, 46));
+        c.Ellipse(20, 18, 17, 17, rim);
+        c.Ellipse(20, 18, 15, 15, fill);
+        return c.ToImage(name, 20, 46);
+    }
+
+    internal static uint Shade(uint rgba, float factor)
+    {
+        uint Channel(int shift) => (uint)Math.Clamp((int)(((rgba >> shift) & 0xFF) * factor), 0, 255) << shift;
+        return Channel(24) | Channel(16) | Channel(8) | (rgba & 0xFF);
     }
 
     private static void Star(FrameCanvas c, float cx, float cy, float radius, float turn, uint rgba)

@@ -1,3 +1,5 @@
+using Mossgrove.LocalServer.Content.Objects;
+
 namespace Mossgrove.LocalServer.Content.Sprites;
 
 /// <summary>What a generated object looks like and how it moves.</summary>
@@ -10,24 +12,21 @@ public enum SpriteShape
     Visitor,
     Worker,
     Npc,
+    Crop,
+    Prop,
+    Debris,
 }
 
-/// <summary>One object type that gets generated sprites and an animation set "base.{type}".</summary>
-public sealed record SpriteSubject(string ObjectType, SpriteShape Shape);
+/// <summary>One object type that gets generated sprites and an animation set "base.{type}", in its kind's colour.</summary>
+public sealed record SpriteSubject(string ObjectType, SpriteShape Shape, uint Colour = 0);
 
 /// <summary>
-/// The object types the sprites are generated for: the one seam to the park content source. Until it
-/// lists every placeable kind, a representative type of each shape stands for all; the walking figures
-/// are always there.
+/// The object types the sprites are generated for: every placeable type of the park content source with the
+/// shape of its kind, the product statues, the walking figures and the special characters.
 /// </summary>
 public static class SpriteSubjects
 {
-    public static IReadOnlyList<SpriteSubject> All { get; } = From(
-        buildings: ["bld_bakery"],
-        trees: ["plant_apple_tree"],
-        decorations: ["deco_bench"],
-        animals: ["ani_cow"],
-        npcs: ["npc_gardener_gnome"]);
+    public static IReadOnlyList<SpriteSubject> All { get; } = FromContent();
 
     /// <summary>The animal cards whose pictures ("baby|female|male.{card}") are generated.</summary>
     public static IReadOnlyList<string> AnimalCards { get; } = ["ani_cow", "cow"];
@@ -45,4 +44,39 @@ public static class SpriteSubjects
         new("worker", SpriteShape.Worker),
         .. npcs.Select(t => new SpriteSubject(t, SpriteShape.Npc)),
     ];
+
+    /// <summary>The shape a placed object is drawn as; enclosures are drawn by their fence and get none.</summary>
+    public static SpriteShape? ShapeOf(PlacedObject row)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        return row.DefinitionType switch
+        {
+            "building" or "landmark" => SpriteShape.Building,
+            "decoration" => SpriteShape.Decoration,
+            "animal" => SpriteShape.Animal,
+            "enclosureobject" => SpriteShape.Prop,
+            "plant" => row.Type.EndsWith("_tree", StringComparison.Ordinal) ? SpriteShape.Tree : SpriteShape.Crop,
+            "debris" => SpriteShape.Debris,
+            "npc" => SpriteShape.Npc,
+            _ => null,
+        };
+    }
+
+    private static List<SpriteSubject> FromContent()
+    {
+        var subjects = new List<SpriteSubject>();
+        foreach (var row in PlacedObjects.All)
+        {
+            if (ShapeOf(row) is not { } shape || shape == SpriteShape.Npc) continue;
+            subjects.Add(new SpriteSubject(row.Type, shape, row.Colour));
+        }
+        foreach (var statue in PlacedObjects.GenericStatues)
+            subjects.Add(new SpriteSubject(statue, SpriteShape.Decoration, 0xFFD54FFF));
+        subjects.Add(new SpriteSubject("visitor_man", SpriteShape.Visitor));
+        subjects.Add(new SpriteSubject("visitor_woman", SpriteShape.Visitor));
+        subjects.Add(new SpriteSubject("worker", SpriteShape.Worker));
+        foreach (var row in PlacedObjects.All)
+            if (row.DefinitionType == "npc") subjects.Add(new SpriteSubject(row.Type, SpriteShape.Npc, row.Colour));
+        return subjects;
+    }
 }

@@ -11,7 +11,7 @@ public sealed class LaterFeatureActions : IParkActionHandler, IServerComponent
 {
     public IReadOnlyCollection<string> ActionNames { get; } =
     [
-        "createEnclosureAttachement", "createPlants", "updatePlant", "harvestPlant", "sellPlant", "waterPlant",
+        "createEnclosureAttachement", "updatePlant", "harvestPlant", "sellPlant", "waterPlant",
         "sellAnimal", "feedAnimal", "cleanAnimal", "collectProduct", "slaughterAnimal",
         "useBulldozer", "useNpc", "addNpc", "removeNpc", "removeDebris",
         "collectMoney", "finishConstruction", "sellBuilding",

@@ -62,13 +62,6 @@ public sealed class UnlockCardData
     public VOCard? Card { get; set; }
 }
 
-/// <summary>Copies added to one card, as a park-action result carries them under "card_amount".</summary>
-public sealed class CardAmountResponse
-{
-    [JsonProperty("card_id")] public int CardId { get; set; }
-    [JsonProperty("count")] public int Count { get; set; }
-}
-
 /// <summary>The library was laid over the catalogue.</summary>
 public sealed class UserCardsReceivedMessage : MessageBase
 {

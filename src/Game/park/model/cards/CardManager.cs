@@ -37,6 +37,7 @@ public sealed partial class CardManager : InitializableService, ICardManager, IC
     private readonly IBalanceProvider _balanceProvider;
     private readonly IGameConstants _constants;
     private IUserLevelProvider? _userLevel;
+    private IStatistics? _statistics;
     private readonly StartDataManager _startDataManager;
     private readonly List<CardInfoHandler> _handlers = new();
     private ActionRewardService? _actionRewardService;
@@ -56,6 +57,7 @@ public sealed partial class CardManager : InitializableService, ICardManager, IC
         _balanceProvider = balanceProvider;
         _constants = constants;
         _startDataManager = startDataManager;
+        PrototypesLoaded = OwnParkPrototypesLoaded;
         RegisterCardInfoHandler(static (info, card) => card.type == CardType.Animal ? AnimalCardInfo.FromJToken(info) : null);
         RegisterCardInfoHandler(static (info, card) => card.type == CardType.Plant ? PlantCardInfo.FromJToken(info) : null);
         RegisterCardInfoHandler(static (info, card) => card.type == CardType.Building ? BuildingCardInfo.FromJToken(info) : null);
@@ -98,7 +100,7 @@ public sealed partial class CardManager : InitializableService, ICardManager, IC
         AddSubscribtionForCleanup(_bus.Subscribe<PaymentSuccessMessage<BuyCardResponse>>(m => OnCardBought(m.Response)));
         AddSubscribtionForCleanup(_bus.Subscribe<PaymentSuccessMessage<UnlockCardResponse>>(m => OnCardUnlocked(m.Response)));
         AddSubscribtionForCleanup(_bus.Subscribe<UserCardsUpdateRequired>(_ => _cardService.GetLibraryCards()));
-        ServiceLocator.Instance?.GetService<ITaskFactory>()?.RegisterTaskHandler(this);
+        _bus.Publish(new RegisterTaskHandlerMessage(this));
         RefreshCards();
         if (_startDataManager.TakeUnlockCardPrice() is { } price)
             UnlockCardPrice = price;
@@ -289,6 +291,13 @@ public sealed partial class CardManager : InitializableService, ICardManager, IC
     }
 
     public bool OwnsCard(int cardId) => GetCard(cardId) is { Count: > 0 };
+
+    /// <summary>The statistics store the task counts read; looked up in the container on first use.</summary>
+    public IStatistics? Statistics
+    {
+        get => _statistics ??= ServiceLocator.Instance?.GetService<IStatistics>();
+        set => _statistics = value;
+    }
 
     private List<ICard> Where(Func<ICard, bool> keep)
     {

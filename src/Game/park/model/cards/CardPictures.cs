@@ -1,5 +1,8 @@
 using System.Text;
 using Corvane.Core.Service;
+using Corvane.Halvic.Modules.Animals;
+using Corvane.Halvic.Park;
+using Corvane.Halvic.Park.Factories;
 using Corvane.Halvic.Render.Resources;
 using Corvane.Halvic.ValueObjects;
 using Mossgrove.Platform.Drawing;
@@ -12,6 +15,7 @@ public static partial class CardUtils
     public const string CardSuffix = "_card";
     public const string CloseupSuffix = "_closeup";
     private const string HighscoreMarker = "highscore_products";
+    private const string GroundPathPrefix = "ground_path";
 
     /// <summary>The picture name of a card in the given repository, or in the container's one when none is given.</summary>
     public static string GetSearchNameForCard(ICard card, bool isPreview, AnimationRepository? repository = null)
@@ -99,28 +103,67 @@ public static partial class CardUtils
         GetSprite(card, CloseupSuffix, false, repository) ?? GetCardImageSprite(card, repository);
 
     /// <summary>
-    /// The card's own picture with the suffix, else the female variant's; a random card falls back to the
-    /// question mark. The frame is returned so a caller can wait for an atlas still on its way.
+    /// The frame of <see cref="GetSpriteName"/> among the loaded pictures, returned so a caller can wait for
+    /// an atlas still on its way. It does not wait for the park: card views ask once, and while the factories
+    /// hold no templates the card's own name serves.
     /// </summary>
     public static SetAnimationFrame? GetSprite(ICard card, string suffix, bool includeFactories, AnimationRepository? repository = null)
     {
-        ArgumentNullException.ThrowIfNull(card);
-        ArgumentNullException.ThrowIfNull(suffix);
         var pictures = repository ?? Repository();
         if (pictures == null)
             return null;
-        // The factories' template pictures take part once the factory registry exists; until then every
-        // card is looked up by its own name, as cards without a factory are.
-        _ = includeFactories;
-        string own = card.name + suffix;
-        if (pictures.HasImage(own))
-            return pictures.GetImage(own);
-        string female = card.name + "_f_" + suffix;
-        if (!string.Equals(female, own, StringComparison.Ordinal) && pictures.HasImage(female))
-            return pictures.GetImage(female);
-        if (card is VORandomCard && pictures.HasImage(VORandomCard.PictureName))
-            return pictures.GetImage(VORandomCard.PictureName);
-        return null;
+        var name = GetSpriteName(card, suffix, includeFactories, pictures.HasImage, ServiceLocator.Instance?.GetService<IFactoryManager>());
+        return name == null ? null : pictures.GetImage(name);
+    }
+
+    /// <summary>
+    /// The picture of the card's object: its template's object type with the suffix, else (when asked) the
+    /// factory's own card picture; a card without a factory by its own name, else the female variant's; a
+    /// random card falls back to the question mark; none otherwise.
+    /// </summary>
+    public static string? GetSpriteName(ICard card, string suffix, bool includeFactories, Func<string, bool> hasPicture, IFactoryManager? factories)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        ArgumentNullException.ThrowIfNull(suffix);
+        ArgumentNullException.ThrowIfNull(hasPicture);
+        var factory = card.name.StartsWith(GroundPathPrefix, StringComparison.Ordinal) ? null : factories?.GetFactoryByCard(card);
+        // A factory without the card's template (prototypes not loaded yet) leaves the card to its own name.
+        if (factory?.GetTemplateByCardID(card.Id) is { } template)
+        {
+            string typed = template.game_object_type + suffix;
+            if (hasPicture(typed))
+                return typed;
+            if (includeFactories && factory.GetCardImageName(card.Id) is { } factoryName && hasPicture(factoryName))
+                return factoryName;
+        }
+        else
+        {
+            string own = card.name + suffix;
+            if (hasPicture(own))
+                return own;
+            string female = card.name + "_f_" + suffix;
+            if (!string.Equals(female, own, StringComparison.Ordinal) && hasPicture(female))
+                return female;
+        }
+        return card is VORandomCard && hasPicture(VORandomCard.PictureName) ? VORandomCard.PictureName : null;
+    }
+
+    /// <summary>The card picture of a placed animal: its catalogue card's name with the gender's card suffix.</summary>
+    public static SetAnimationFrame? GetAnimalImage(AnimalDataProvider animalData, AnimationRepository? repository = null)
+    {
+        ArgumentNullException.ThrowIfNull(animalData);
+        var pictures = repository ?? Repository();
+        if (pictures == null || ServiceLocator.Instance?.GetService<ICardManager>()?.GetCard(animalData.CardId) is not { } card)
+            return null;
+        string name = AnimalImageName(card, animalData.Data.Gender);
+        return pictures.HasImage(name) ? pictures.GetImage(name) : null;
+    }
+
+    /// <summary>A male animal shows its "_m_card" picture, any other its "_f_card" one.</summary>
+    public static string AnimalImageName(ICard card, AnimalGender? gender)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        return card.name + (gender == AnimalGender.MALE ? "_m_card" : "_f_card");
     }
 
     /// <summary>The shared trophy picture: the fourth "_" part becomes "generic"; names with fewer parts have none.</summary>

@@ -1,4 +1,7 @@
+using Corvane.Core.Application;
+using Corvane.Halvic.Modules.Products;
 using Corvane.Halvic.Payment;
+using Corvane.Halvic.ValueObjects;
 
 namespace Corvane.Halvic.Modules.Cards;
 
@@ -76,18 +79,70 @@ public abstract class SpecialCard : ICardInfo
     public abstract void UseSpecialCard();
 }
 
-/// <summary>The card catalogue as the popups and the inbox use it.</summary>
-public interface ICardManager
+/// <summary>
+/// The card catalogue and the player's holding of each card: the one place holdings change, the card
+/// queries of the game, the early-unlock price and the condition rewards behind the treasure chest.
+/// </summary>
+public interface ICardManager : IInitializable
 {
-    /// <summary>False until the first catalogue answer has arrived.</summary>
+    /// <summary>True while the last catalogue load succeeded; false before it and after a failed one.</summary>
     bool IsCatalogueLoaded { get; }
+
+    /// <summary>Reloads the catalogue, then the library.</summary>
+    void RefreshCards();
+
+    /// <summary>Replaces the holding of the player's card with the same id; nothing when there is no such card.</summary>
+    void UpdateUserCard(ICard card);
+
+    /// <summary>The server template of the card's object; none until the own park's prototypes are loaded.</summary>
+    VOParkObjectTemplate? GetCardTemplate(ICard card);
+
+    /// <summary>The catalogue in the order of the catalogue answer; null before the first one.</summary>
+    IReadOnlyList<ICard>? GetCards();
+
+    /// <summary>Cards held or unlocked early, without part cards; null before the catalogue exists.</summary>
+    List<ICard>? GetUserCards();
+
+    IReadOnlyList<ICard>? GetShopCards();
+
+    List<ICard> GetGuildCards();
+
+    List<ICard> GetGiftShopCards();
+
+    void SellCard(ICard card, int amount);
+
+    /// <summary>Trashes every held copy of the card.</summary>
+    void TrashCard(ICard card);
 
     /// <summary>The catalogue card with that id, or null (no catalogue yet, or no such card).</summary>
     ICard? GetCard(int cardId);
 
-    /// <summary>Adds copies to the player's count of the card.</summary>
+    /// <summary>The card id of the template of that card type and object name, or 0.</summary>
+    int GetCardIdByCardTypeAndName(CardType type, string name);
+
+    /// <summary>The first product card that yields the product: plant product tried before animal product.</summary>
+    ICard? GetCardByProductTemplate(IProductTemplate template);
+
+    /// <summary>Adds copies to the player's count of the card (negative when copies are used).</summary>
     void AddCard(ICard card, int amount);
 
-    /// <summary>Replaces the data of the player's card with the same id; nothing when there is no such card.</summary>
-    void UpdateUserCard(ICard card);
+    /// <summary>A holding the server reported; a money card refreshes the balance instead.</summary>
+    void AddCardFromServer(ICard card);
+
+    IPrice CalcUnlockPriceForCard(ICard card);
+
+    /// <summary>The card becomes usable before its level.</summary>
+    void UnlockCard(ICard newCard);
+
+    void RegisterCardInfoHandler(CardInfoHandler handler);
+
+    void PickupConditionReward(int id);
+
+    void RefreshConditionRewards();
+
+    bool HasConditionRewardWithId(int id);
+
+    bool HasConditionRewardWithName(string name);
+
+    bool RewardHasBeenRetrieved(string name);
 }

@@ -1,10 +1,14 @@
+using Corvane.Core.Game.Entities;
 using Corvane.Core.Messages;
+using Corvane.Halvic.Modules.Plants;
+using Corvane.Halvic.Park.Definitions;
+using Corvane.Halvic.Park.EntityModules;
 using Corvane.Halvic.Sound;
 using Corvane.Halvic.ValueObjects;
 
 namespace Corvane.Halvic.Park.Factories;
 
-/// <summary>Assembles the stones and stumps lying in a park.</summary>
+/// <summary>Assembles the stones and stumps lying in a park; they are never moved, only cleared.</summary>
 public class DebrisFactory : GenericFactory<VODebrisTemplate, VODebris>
 {
     public const string ResourcePrefix = "debris";
@@ -12,5 +16,13 @@ public class DebrisFactory : GenericFactory<VODebrisTemplate, VODebris>
     public DebrisFactory(IMessageBus messageBus, ExecutionBatchManager? executionBatchManager, ISoundManager soundManager)
         : base(messageBus, ResourcePrefix, executionBatchManager, soundManager)
     {
+    }
+
+    protected override bool AddModules(GameEntity entity, VODebrisTemplate template, VODebris data, GameObjectDefinition gameObjectDefinition)
+    {
+        base.AddModules(entity, template, data, gameObjectDefinition);
+        entity.AddModule(new DebrisDataProvider(entity, template, data, _executionBatchManager));
+        entity.AddModule(new PinModule(_messageBus));
+        return true;
     }
 }

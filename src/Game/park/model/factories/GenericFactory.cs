@@ -95,9 +95,14 @@ public class GenericFactory<TTemplate, TData> : IWfGameEntityFactory, IGameObjec
     public virtual void ConditionallyAddGameObjectDefinition(string id, GameObjectDefinition def) => _gameObjectDefinitions[id] = def;
 
     /// <summary>Builds the entity; it is not added to any entity store.</summary>
-    public GameEntity? CreateEntity(TTemplate template, TData data, bool placing, bool slaughter)
+    public GameEntity? CreateEntity(TTemplate template, TData? data, bool placing, bool slaughter)
     {
         ArgumentNullException.ThrowIfNull(template);
+        if (data is null)
+        {
+            Logger.Log(NullRecordMessage, LogLevel.Error);
+            return null;
+        }
         string type = template.game_object_type ?? "";
         bool isSlaughter = string.Equals(type, SlaughterType, StringComparison.Ordinal);
         string key = isSlaughter ? type + AttachmentSuffix : type;
@@ -131,6 +136,9 @@ public class GenericFactory<TTemplate, TData> : IWfGameEntityFactory, IGameObjec
         entity.CurrentState = placing ? GameEntityState.Placing : GameEntityState.Default;
         return entity;
     }
+
+    /// <summary>The error line when an assembly is asked for without a record; there is no entity then.</summary>
+    protected virtual string NullRecordMessage => "No record given for a " + typeof(TData).Name;
 
     /// <summary>Adds the base modules; kinds first call this, then add their own. False drops the entity.</summary>
     protected virtual bool AddModules(GameEntity entity, TTemplate template, TData data, GameObjectDefinition gameObjectDefinition)

@@ -5,9 +5,8 @@ using Newtonsoft.Json;
 namespace Corvane.Halvic.WebServices.DataTransfer;
 
 /// <summary>
-/// One complete park: the park record, its path and terrain blocks and every object list. The lists
-/// of kinds whose records belong to later features (plants, debris, special characters, landmarks and
-/// their upgrades) are skipped until those features read them.
+/// One complete park: the park record, its path and terrain blocks and every object list. Landmark
+/// upgrades are skipped until the upgrade feature reads them.
 /// </summary>
 public sealed class GetCompleteParkOfUserResponse : IPreHandleableWebResponse
 {
@@ -33,8 +32,8 @@ public sealed class GetCompleteParkOfUserResponse : IPreHandleableWebResponse
 
     /// <summary>
     /// The placed objects in the order they are created: the enclosures first, so that what stands in
-    /// them finds them, then buildings, decorations, animals, enclosure objects, plants, debris, special
-    /// characters and landmarks, each list in its own order. A missing list is empty.
+    /// them finds them, then every other kind, each list in its own order (plants, debris, special
+    /// characters and landmarks last). A missing list is empty.
     /// </summary>
     public IReadOnlyList<VOParkObject[]> GetAllObjectsPackageWise()
     {

@@ -1,0 +1,35 @@
+using Corvane.Core.WebServices;
+using Corvane.Halvic.Modules.Cards;
+using Corvane.Halvic.Payment;
+using Corvane.Halvic.User;
+using Corvane.Halvic.User.DataTransfer;
+
+namespace Mossgrove.Game.Bench;
+
+/// <summary>A call layer that sends nothing.</summary>
+internal sealed class DroppingRemote : IRemoteServices
+{
+    public string Endpoint { get; set; } = "http://127.0.0.1/jsonrpc.php";
+    public IDebugRequestPanel? RequestPanel { get; set; }
+    public IServerFaultHandler FaultHandler { get; } = new NoFaults();
+    public WebMessage CreateMessage() => new() { requestId = WebMessage.NextRequestId() };
+    public void QueueMessage(IAsyncCall call, WebMessage message) { }
+
+    private sealed class NoFaults : IServerFaultHandler
+    {
+        public void ReportAndTerminate(object sender, WebError error) { }
+        public void ShowServerException(object sender, string exceptionText) { }
+    }
+}
+
+internal sealed class NoCards : Mossgrove.Game.Tests.Cards.CardManagerDouble
+{
+}
+
+internal sealed class NoLevel : IUserLevelProvider
+{
+    public ILevel Level => null!;
+    public void RefreshLevel() { }
+    public void GrantedXp(ReceivedXp? grant) { }
+    public void GrantedXpLocal(int amount) { }
+}

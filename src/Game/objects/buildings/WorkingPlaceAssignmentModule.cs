@@ -1,0 +1,18 @@
+using Corvane.Core.Game.Entities;
+using Corvane.Core.Messages;
+using Corvane.Halvic.Modules.Paths;
+
+namespace Corvane.Halvic.Modules.Employees;
+
+/// <summary>Assigns workers to its working place. Stand-in: nobody can be hired yet, so it assigns nobody.</summary>
+public sealed class WorkingPlaceAssignmentModule : IGameEntityModule
+{
+    public WorkingPlaceAssignmentModule(IWorkingPlace workingPlace, PathNetwork? pathNetwork, IMessageBus messageBus, IEmployeeManager? employeeManager)
+    {
+        WorkingPlace = workingPlace;
+    }
+
+    public IWorkingPlace WorkingPlace { get; }
+
+    public GameEntity? Owner { get; set; }
+}

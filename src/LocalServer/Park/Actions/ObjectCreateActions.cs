@@ -1,0 +1,219 @@
+using System.Text.Json.Nodes;
+using Mossgrove.LocalServer.Cards;
+using Mossgrove.LocalServer.Content.Park;
+
+namespace Mossgrove.LocalServer.Park.Actions;
+
+/// <summary>
+/// Placing objects from held cards: the prototype must be a template of the action's kind, one card copy is
+/// used per object (per cell for plants), the footprint must lie inside the park and hit nothing, and
+/// animals and enclosure objects go into an own enclosure that takes them. The new id is the server's.
+/// </summary>
+public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
+{
+    public const string UnknownPrototype = "unknownPrototype";
+    public const string NoEnclosure = "noEnclosure";
+    public const string WrongEnclosure = "wrongEnclosure";
+    public const string OutsideEnclosure = "outsideEnclosure";
+    public const string InvalidShape = "invalidShape";
+
+    public IReadOnlyCollection<string> ActionNames { get; } =
+        ["createBuilding", "createDecoration", "createLandmark", "createEnclosure", "createEnclosureObject", "createAnimal", "createPlants"];
+
+    private readonly CardLibraryStore _cards;
+
+    public ObjectCreateActions(CardLibraryStore cards) => _cards = cards;
+
+    public void Handle(ParkActionContext context, string action, JsonObject fields, JsonObject result)
+    {
+        _cards.EnsureSeeded(context.Document);
+        var writer = new ParkAnswerWriter(context.Now);
+        int prototype = ActionFields.Whole(fields, "prototype_id");
+        if (action == "createPlants")
+        {
+            CreatePlants(context, prototype, fields, result, writer);
+            return;
+        }
+        int x = ActionFields.Whole(fields, "cell_x"), y = ActionFields.Whole(fields, "cell_y");
+        bool flipped = ActionFields.Flag(fields, "flipped");
+        var park = context.Park;
+        switch (action)
+        {
+            case "createBuilding":
+            {
+                var kind = ParkContentSource.Buildings.FirstOrDefault(k => k.Id == prototype) ?? throw Unknown();
+                Prepare(context, "building", kind, x, y, flipped, park.Buildings);
+                var placed = new StoredBuilding { CompletionEndsAt = context.Now + kind.BuildDuration };
+                Finish(context, "building", kind, placed, x, y, flipped, park.Buildings, result, writer);
+                break;
+            }
+            case "createDecoration":
+            {
+                var kind = ParkContentSource.Decorations.FirstOrDefault(k => k.Id == prototype) ?? throw Unknown();
+                Prepare(context, "decoration", kind, x, y, flipped, park.Decorations);
+                var placed = new StoredDecoration { CurrentWater = kind.DecorationType == "plant" ? 100 : null };
+                Finish(context, "decoration", kind, placed, x, y, flipped, park.Decorations, result, writer);
+                break;
+            }
+            case "createLandmark":
+            {
+                var kind = ParkContentSource.Landmarks.FirstOrDefault(k => k.Id == prototype) ?? throw Unknown();
+                Prepare(context, "landmark", kind, x, y, flipped, park.Landmarks);
+                Finish(context, "landmark", kind, new StoredPlacement(), x, y, flipped, park.Landmarks, result, writer);
+                break;
+            }
+            case "createEnclosure":
+            {
+                var kind = ParkContentSource.Enclosures.FirstOrDefault(k => k.Id == prototype) ?? throw Unknown();
+                byte[] shape = Shape(fields, park);
+                Prepare(context, "enclosure", kind, x, y, flipped, park.Enclosures);
+                Finish(context, "enclosure", kind, new StoredEnclosure { Shape = shape }, x, y, flipped, park.Enclosures, result, writer);
+                break;
+            }
+            case "createEnclosureObject":
+            {
+                var kind = ParkContentSource.EnclosureObjects.FirstOrDefault(k => k.Id == prototype) ?? throw Unknown();
+                var enclosure = Container(context, fields, kind.AllowedEnclosureTypes);
+                var block = Contents(context, "enclosureobject", kind, x, y, flipped, enclosure, park.EnclosureObjects.Count(o => o.TemplateId == kind.Id));
+                foreach (var other in park.EnclosureObjects.Where(o => o.EnclosureInstanceId == enclosure.Id))
+                {
+                    if (ObjectFootprints.Of("enclosureobject", other.TemplateId, other.X, other.Y, other.Flipped) is { } taken && taken.Overlaps(block))
+                        throw ParkActionResult.Refuse(ObjectMoveActions.Occupied);
+                }
+                Finish(context, "enclosureobject", kind, new StoredEnclosureObject { EnclosureInstanceId = enclosure.Id }, x, y, flipped,
+                    park.EnclosureObjects, result, writer);
+                break;
+            }
+            default:
+            {
+                var kind = ParkContentSource.Animals.FirstOrDefault(k => k.Id == prototype) ?? throw Unknown();
+                string gender = ActionFields.Text(fields, "gender");
+                if (gender is not ("male" or "female"))
+                    throw ParkActionResult.Refuse(ParkActionResult.InvalidAction);
+                var enclosure = Container(context, fields, kind.AllowedEnclosureTypes);
+                Contents(context, "animal", kind, x, y, flipped, enclosure, park.Animals.Count(a => a.TemplateId == kind.Id));
+                var placed = new StoredAnimal
+                {
+                    EnclosureInstanceId = enclosure.Id, Gender = gender, BornAt = context.Now, Name = kind.Name,
+                    AdultAt = kind.ParentId is null ? null : context.Now + kind.GrowDuration,
+                };
+                Finish(context, "animal", kind, placed, x, y, flipped, park.Animals, result, writer);
+                break;
+            }
+        }
+    }
+
+    private static void CreatePlants(ParkActionContext context, int prototype, JsonObject fields, JsonObject result, ParkAnswerWriter writer)
+    {
+        var kind = ParkContentSource.Plants.FirstOrDefault(k => k.Id == prototype) ?? throw Unknown();
+        if (fields["cells"] is not JsonArray { Count: > 0 } cellList || cellList.Count > StoredParkLimits.MaxCellsPerAction)
+            throw ParkActionResult.Refuse(ParkActionResult.InvalidAction);
+        var park = context.Park;
+        var blocks = new List<ObjectFootprints.Block>();
+        foreach (var entry in cellList)
+        {
+            if (entry is not JsonObject cell)
+                throw ParkActionResult.Refuse(ParkActionResult.InvalidAction);
+            var block = ObjectFootprints.Of("plant", kind.Id, ActionFields.Whole(cell, "cellX"), ActionFields.Whole(cell, "cellY"), false)!.Value;
+            CheckGround(park, block, null);
+            if (blocks.Any(b => b.Overlaps(block)))
+                throw ParkActionResult.Refuse(ObjectMoveActions.Occupied);
+            blocks.Add(block);
+        }
+        PlacementCards.Check(context, kind.CardId, blocks.Count, park.Plants.Count(p => p.TemplateId == kind.Id));
+        var records = new JsonArray();
+        foreach (var block in blocks)
+        {
+            var placed = new StoredPlacement { Id = park.TakeObjectId(), TemplateId = kind.Id, X = block.X, Y = block.Y };
+            park.Plants.Add(placed);
+            records.Add(writer.ObjectRecord("plant", placed));
+        }
+        PlacementCards.Spend(context, kind.CardId, blocks.Count, result);
+        // One cell is the plant's own record; a field of many cells gets the list.
+        result["data"] = records.Count == 1 ? records[0]!.DeepClone() : records;
+    }
+
+    // Checks the footprint of a ground object and the card; nothing changes yet.
+    private static void Prepare<T>(ParkActionContext context, string type, IContentKind kind, int x, int y, bool flipped, List<T> list)
+        where T : StoredPlacement
+    {
+        var block = ObjectFootprints.Of(type, kind.Id, x, y, flipped) ?? throw Unknown();
+        CheckGround(context.Park, block, null);
+        PlacementCards.Check(context, kind.CardId, 1, list.Count(p => p.TemplateId == kind.Id));
+    }
+
+    private static void Finish<T>(ParkActionContext context, string type, IContentKind kind, T placed, int x, int y, bool flipped, List<T> list,
+        JsonObject result, ParkAnswerWriter writer) where T : StoredPlacement
+    {
+        placed.Id = context.Park.TakeObjectId();
+        placed.TemplateId = kind.Id;
+        placed.X = x;
+        placed.Y = y;
+        placed.Flipped = flipped;
+        list.Add(placed);
+        PlacementCards.Spend(context, kind.CardId, 1, result);
+        result["data"] = writer.ObjectRecord(type, placed);
+    }
+
+    private static void CheckGround(StoredPark park, ObjectFootprints.Block block, StoredPlacement? except)
+    {
+        if (!block.Inside(park))
+            throw ParkActionResult.Refuse(ObjectMoveActions.OutsidePark);
+        foreach (var other in ObjectFootprints.Ground(park, except))
+        {
+            if (block.Overlaps(other))
+                throw ParkActionResult.Refuse(ObjectMoveActions.Occupied);
+        }
+    }
+
+    /// <summary>The own enclosure named by "enclosure_id", when its types share a bit with the allowed ones.</summary>
+    private static StoredEnclosure Container(ParkActionContext context, JsonObject fields, uint allowedTypes)
+    {
+        if (fields["enclosure_id"] is not JsonValue value || !value.TryGetValue(out int enclosureId))
+            throw ParkActionResult.Refuse(NoEnclosure);
+        var enclosure = context.Park.Enclosures.FirstOrDefault(e => e.Id == enclosureId) ?? throw ParkActionResult.Refuse(NoEnclosure);
+        var kind = ParkContentSource.Enclosures.FirstOrDefault(k => k.Id == enclosure.TemplateId);
+        if (kind is null || (kind.EnclosureTypes & allowedTypes) == 0)
+            throw ParkActionResult.Refuse(WrongEnclosure);
+        return enclosure;
+    }
+
+    // Contents stand inside their enclosure's cells; the card is checked with the footprint.
+    private static ObjectFootprints.Block Contents(ParkActionContext context, string type, IContentKind kind, int x, int y, bool flipped,
+        StoredEnclosure enclosure, int alreadyBuilt)
+    {
+        var block = ObjectFootprints.Of(type, kind.Id, x, y, flipped) ?? throw Unknown();
+        var area = ObjectFootprints.Of("enclosure", enclosure.TemplateId, enclosure.X, enclosure.Y, enclosure.Flipped)
+            ?? throw ParkActionResult.Refuse(WrongEnclosure);
+        if (block.X < area.X || block.Y < area.Y || block.X + block.Width > area.X + area.Width || block.Y + block.Height > area.Y + area.Height)
+            throw ParkActionResult.Refuse(OutsideEnclosure);
+        PlacementCards.Check(context, kind.CardId, 1, alreadyBuilt);
+        return block;
+    }
+
+    /// <summary>The enclosure's shape in the packed form (Base64), read within the park's size.</summary>
+    private static byte[] Shape(JsonObject fields, StoredPark park)
+    {
+        byte[] packed;
+        try
+        {
+            packed = Convert.FromBase64String(ActionFields.Text(fields, "game_object_data"));
+        }
+        catch (FormatException)
+        {
+            throw ParkActionResult.Refuse(InvalidShape);
+        }
+        if (PackedShape.TryRead(packed, park.Width * park.Height) is null)
+            throw ParkActionResult.Refuse(InvalidShape);
+        return packed;
+    }
+
+    private static ParkActionRefused Unknown() => ParkActionResult.Refuse(UnknownPrototype);
+}
+
+/// <summary>Bounds on what one action may ask for.</summary>
+public static class StoredParkLimits
+{
+    /// <summary>Cells one plant action may sow.</summary>
+    public const int MaxCellsPerAction = 200;
+}

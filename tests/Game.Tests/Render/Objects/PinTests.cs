@@ -1,0 +1,141 @@
+using Corvane.Core.Game;
+using Corvane.Core.Game.Entities;
+using Corvane.Halvic.Modules.Pins;
+using Corvane.Halvic.Render.Objects;
+using Mossgrove.Platform.Drawing;
+
+namespace Mossgrove.Game.Tests.Render.Objects;
+
+[Collection(ParkPictureCollection.Name)]
+public sealed class PinTests : IDisposable
+{
+    private readonly ObjectsRig _rig = new();
+    private readonly List<string> _remote = [];
+
+    public PinTests()
+    {
+        _rig.Download("bld_bakery", ObjectsRig.SpriteChild());
+        _rig.BuiltIn.Register("PinViewDefault", root =>
+        {
+            root.CreateChild("base").AddComponent<SpriteRenderer>();
+            root.CreateChild("icon").AddComponent<SpriteRenderer>();
+        });
+        VisualEntityPinComponent.LoadRemoteImage = (url, _) => _remote.Add(url);
+    }
+
+    public void Dispose()
+    {
+        VisualEntityPinComponent.LoadRemoteImage = null;
+        _rig.Dispose();
+    }
+
+    private (GameEntity Entity, ScriptedPins Pins, VisualEntityPinComponent Node) Pinned(int x, int y)
+    {
+        var entity = ObjectsRig.Entity("bld_bakery", x, y);
+        var pins = new ScriptedPins(entity);
+        entity.AddModule(pins);
+        _rig.Add(entity);
+        _rig.Host.RunFrames(1);
+        return (entity, pins, _rig.VisualOf(entity)!.Owner.FindChild("pins")!.GetComponent<VisualEntityPinComponent>()!);
+    }
+
+    [Fact]
+    public void A_pin_at_cell_10_12_with_index_15_draws_its_base_at_2215_and_its_icon_at_2216()
+    {
+        Assert.Equal(2215, VisualEntityPinComponent.PinOrder(10, 12, 15));
+        var (_, pins, node) = Pinned(10, 12);
+        pins.PinToShow = new PinConfig("collect", null, 0);
+        _rig.Host.RunFrames(1);
+        Assert.Equal(2200 + node.MyIndex, node.Showing!.PinBase!.SortingOrder);
+        Assert.Equal(2201 + node.MyIndex, node.Showing.PinIcon!.SortingOrder);
+    }
+
+    [Fact]
+    public void Moving_the_entity_changes_the_orders_the_next_frame_without_a_new_view_and_the_same_look_leaves_the_view_alone()
+    {
+        var (entity, pins, node) = Pinned(10, 12);
+        pins.PinToShow = new PinConfig("collect", null, 0);
+        _rig.Host.RunFrames(1);
+        var view = node.Showing;
+        entity.Spatial!.MoveTo(Cell.GetCell(20, 12));
+        pins.PinToShow = new PinConfig("collect", null, 0) { Color = new System.Numerics.Vector4(1, 0, 0, 1) };
+        _rig.Host.RunFrames(1);
+        Assert.Same(view, node.Showing);
+        Assert.Equal(3200 + node.MyIndex, view!.PinBase!.SortingOrder);
+        // Other settings than type, icon and base keep the first configuration.
+        Assert.Equal(Color.White, view.PinBase.Tint);
+    }
+
+    [Fact]
+    public void A_provider_that_stops_wanting_a_pin_makes_the_view_go_the_same_frame_and_a_new_type_replaces_it()
+    {
+        var (_, pins, node) = Pinned(3, 3);
+        pins.PinToShow = new PinConfig("feed", null, 0);
+        _rig.Host.RunFrames(1);
+        var feed = node.Showing!;
+        pins.PinToShow = new PinConfig("care", null, 0);
+        _rig.Host.RunFrames(1);
+        Assert.NotSame(feed, node.Showing);
+        Assert.Null(feed.Owner.Parent);
+        pins.PinToShow = null;
+        _rig.Host.RunFrames(1);
+        Assert.Null(node.Showing);
+    }
+
+    [Fact]
+    public void Destroying_a_pin_node_gives_its_index_back()
+    {
+        var (first, _, a) = Pinned(1, 1);
+        var (_, _, b) = Pinned(2, 2);
+        Assert.Equal(a.MyIndex + 5, b.MyIndex);
+        _rig.Remove(first);
+        _rig.Host.RunFrames(1);
+        var (_, _, c) = Pinned(3, 3);
+        Assert.Equal(b.MyIndex, c.MyIndex);
+    }
+
+    [Fact]
+    public void An_icon_found_nowhere_is_asked_from_the_content_server_in_lower_case()
+    {
+        var (_, pins, _) = Pinned(1, 1);
+        pins.PinToShow = new PinConfig("Collect", null, 0);
+        _rig.Host.RunFrames(1);
+        Assert.Equal(["images/pins/pin_icon_collect.png"], _remote);
+    }
+
+    [Fact]
+    public void An_icon_name_that_could_leave_the_images_folder_is_never_asked_for()
+    {
+        var (_, pins, node) = Pinned(1, 1);
+        pins.PinToShow = new PinConfig("collect", null, 0) { IconPath = "../../etc/passwd" };
+        _rig.Host.RunFrames(1);
+        Assert.NotNull(node.Showing);
+        Assert.Empty(_remote);
+    }
+
+    [Fact]
+    public void An_unknown_pin_view_is_asked_for_again_each_frame_and_said_once()
+    {
+        using var log = new LogCapture();
+        var (_, pins, node) = Pinned(1, 1);
+        pins.PinToShow = new PinConfig("collect", null, 0) { PrefabId = "Nowhere" };
+        _rig.Host.RunFrames(3);
+        Assert.Null(node.Showing);
+        Assert.Single(log.Lines, l => l.Message.Contains("no pin view named 'Nowhere'", StringComparison.Ordinal));
+        _rig.BuiltIn.Register("PinViewNowhere", root => root.CreateChild("base").AddComponent<SpriteRenderer>());
+        _rig.Host.RunFrames(1);
+        Assert.NotNull(node.Showing);
+    }
+
+    [Fact]
+    public void A_tap_on_the_pin_tells_the_module_the_type_shown()
+    {
+        var (_, pins, node) = Pinned(1, 1);
+        node.OnPointerClick();
+        Assert.Empty(pins.Clicked);
+        pins.PinToShow = new PinConfig("water", null, 0);
+        _rig.Host.RunFrames(1);
+        node.OnPointerClick();
+        Assert.Equal(["water"], pins.Clicked);
+    }
+}

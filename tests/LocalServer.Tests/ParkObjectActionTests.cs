@@ -1,0 +1,220 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Mossgrove.LocalServer.Cards;
+using Mossgrove.LocalServer.Content.Objects;
+using Mossgrove.LocalServer.Content.Park;
+using Mossgrove.LocalServer.Park.Actions;
+using Mossgrove.LocalServer.Tests.Support;
+
+namespace Mossgrove.LocalServer.Tests;
+
+/// <summary>Placing objects from held cards and taking them out again, on a new account's starter park (20 × 20 from (50, 50)).</summary>
+public sealed class ParkObjectActionTests(ServerFixture fixture) : IClassFixture<ServerFixture>
+{
+    private static readonly object Facts = new { deviceOS = "Windows", gameVersion = "1.0.0" };
+
+    private sealed record Player(RpcClient Client, int Id) : IDisposable
+    {
+        public void Dispose() => Client.Dispose();
+    }
+
+    private async Task<Player> PlayerAsync(string device, params (int CardId, int Count)[] cards)
+    {
+        var client = new RpcClient(fixture.Server);
+        var reply = await client.CallAsync("user", "loginAction", device, "English", Facts);
+        client.SessionCookie = reply.SessionCookie;
+        int id = (await client.CallAsync("user", "getAccountSettings")).Result!["Id"]!.GetValue<int>();
+        await client.CallAsync("park", "getCompleteParkOfUser", id);
+        fixture.Server.GetRequired<CardLibraryStore>().Change(id, box =>
+        {
+            foreach (var (cardId, count) in cards)
+                box.Held[cardId] = new CardHolding { Count = count };
+            return box;
+        });
+        return new Player(client, id);
+    }
+
+    private static async Task<List<JsonObject>> RunAsync(Player player, params object[] actions)
+    {
+        var reply = await player.Client.CallAsync("park", "executeBatch", actions, 0, "main");
+        return ((JsonArray)reply.Result!["batch"]!).Select(r => (JsonObject)r!).ToList();
+    }
+
+    private async Task<JsonObject> ParkAsync(Player player) =>
+        (JsonObject)(await player.Client.CallAsync("park", "getCompleteParkOfUser", player.Id)).Result!;
+
+    private int Held(Player player, int cardId) => fixture.Server.GetRequired<CardLibraryStore>().Read(player.Id).CountOf(cardId);
+
+    private static Dictionary<string, object?> Create(string action, int prototype, int x, int y, bool flipped = false) => new()
+    {
+        ["action"] = action, ["prototype_id"] = prototype, ["cell_x"] = x, ["cell_y"] = y, ["flipped"] = flipped,
+    };
+
+    private static Dictionary<string, object?> Inside(string action, int prototype, int x, int y, object? enclosureId, string? gender = null)
+    {
+        var create = Create(action, prototype, x, y);
+        create["enclosure_id"] = enclosureId;
+        if (gender is not null)
+            create["gender"] = gender;
+        return create;
+    }
+
+    private static Dictionary<string, object?> Remove(string action, int id) => new() { ["action"] = action, ["id"] = id };
+
+    private static string? Reason(JsonObject result) => result["reason"]?.GetValue<string>();
+
+    private static int Whole(JsonNode? node) => node is JsonValue v && v.TryGetValue(out int whole) ? whole : int.Parse(node!.GetValue<string>(), CultureInfo.InvariantCulture);
+
+    private static int MeadowId(JsonObject park) => Whole(((JsonArray)park["enclosure"]!)[0]!["id"]);
+
+    [Fact]
+    public async Task A_building_from_a_held_card_gets_the_server_id_uses_the_card_and_grants_its_experience()
+    {
+        var snack = ParkContentSource.Building("bld_snack_stand");
+        using var player = await PlayerAsync("create-building", (snack.CardId, 1));
+
+        var results = await RunAsync(player, Create("createBuilding", snack.Id, 65, 65, flipped: true), Create("createBuilding", snack.Id, 50, 66));
+
+        Assert.Equal([true, false], results.Select(r => r["success"]!.GetValue<bool>()));
+        var data = (JsonObject)results[0]["data"]!;
+        Assert.True(Whole(data["id"]) > 0);
+        Assert.Equal((65, 65, snack.Id), (Whole(data["cell_x"]), Whole(data["cell_y"]), Whole(data["building_id"])));
+        Assert.Equal((snack.CardId, 0), (Whole(results[0]["card"]!["id"]), Whole(results[0]["card"]!["count"])));
+        int xp = CardCatalog.Cards.Single(c => c.Id == snack.CardId).PlacementXp;
+        Assert.Equal(xp, Whole(results[0]["granted_xp"]!["xp_granted"]));
+        Assert.Equal(PlacementCards.NoCard, Reason(results[1]));
+        var park = await ParkAsync(player);
+        Assert.Contains((JsonArray)park["building"]!, b => Whole(b!["id"]) == Whole(data["id"]) && b!["flipped"]!.GetValue<bool>());
+    }
+
+    public static TheoryData<string, int, int, string> Refusals => new()
+    {
+        { "on the bakery", 64, 56, ObjectMoveActions.Occupied },
+        { "past the east edge", 69, 60, ObjectMoveActions.OutsidePark },
+        { "before the park", 49, 60, ObjectMoveActions.OutsidePark },
+        { "on the bench", 58, 64, ObjectMoveActions.Occupied },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public async Task A_footprint_outside_the_park_or_on_another_object_is_refused_and_keeps_the_card(string name, int x, int y, string reason)
+    {
+        var snack = ParkContentSource.Building("bld_snack_stand");
+        using var player = await PlayerAsync("create-refused-" + name.Replace(' ', '-'), (snack.CardId, 1));
+
+        var result = (await RunAsync(player, Create("createBuilding", snack.Id, x, y)))[0];
+
+        Assert.Equal(reason, Reason(result));
+        Assert.Equal(1, Held(player, snack.CardId));
+        Assert.Single((JsonArray)(await ParkAsync(player))["building"]!);
+    }
+
+    [Fact]
+    public async Task The_prototype_must_be_a_template_of_the_actions_kind()
+    {
+        using var player = await PlayerAsync("create-unknown");
+        var bench = ParkContentSource.Decoration("deco_bench");
+
+        var results = await RunAsync(player, Create("createBuilding", 999, 60, 60), Create("createLandmark", bench.Id + 50, 60, 60),
+            new Dictionary<string, object?> { ["action"] = "createDecoration", ["prototype_id"] = bench.Id, ["cell_x"] = "sixty", ["cell_y"] = 1, ["flipped"] = false });
+
+        Assert.Equal([ObjectCreateActions.UnknownPrototype, ObjectCreateActions.UnknownPrototype, ParkActionResult.InvalidAction], results.Select(Reason));
+    }
+
+    [Fact]
+    public async Task Contents_go_into_an_own_enclosure_that_takes_them_and_stand_inside_it()
+    {
+        var brush = ParkContentSource.EnclosureObject("eo_brush_post");
+        var nest = ParkContentSource.EnclosureObject("eo_nest");
+        var cow = ParkContentSource.Animal("ani_cow");
+        using var player = await PlayerAsync("create-contents", (brush.CardId, 3), (nest.CardId, 1), (cow.CardId, 2));
+        int meadow = MeadowId(await ParkAsync(player));
+
+        var results = await RunAsync(player,
+            Inside("createEnclosureObject", brush.Id, 55, 55, meadow),
+            Inside("createEnclosureObject", brush.Id, 55, 55, meadow),
+            Inside("createEnclosureObject", brush.Id, 56, 55, meadow),
+            Inside("createEnclosureObject", nest.Id, 53, 55, meadow),
+            Inside("createEnclosureObject", brush.Id, 54, 55, 424242),
+            Inside("createAnimal", cow.Id, 54, 53, meadow, "female"),
+            Inside("createAnimal", cow.Id, 53, 54, null, "male"),
+            Inside("createAnimal", cow.Id, 53, 54, meadow, "other"));
+
+        Assert.Equal([null, ObjectMoveActions.Occupied, ObjectCreateActions.OutsideEnclosure, ObjectCreateActions.WrongEnclosure,
+            ObjectCreateActions.NoEnclosure, null, ObjectCreateActions.NoEnclosure, ParkActionResult.InvalidAction], results.Select(Reason));
+        Assert.Equal(meadow, Whole(results[0]["data"]!["enclosure_instance_id"]));
+        Assert.Equal("female", results[5]["data"]!["gender"]!.GetValue<string>());
+        Assert.Equal((2, 1), (Held(player, brush.CardId), Held(player, cow.CardId)));
+    }
+
+    [Fact]
+    public async Task Plants_use_one_card_per_cell_and_a_field_is_refused_whole()
+    {
+        var wheat = ParkContentSource.Plants[0];
+        using var player = await PlayerAsync("create-plants", (wheat.CardId, 3));
+        object Sow(params (int X, int Y)[] cells) => new Dictionary<string, object?>
+        {
+            ["action"] = "createPlants", ["prototype_id"] = wheat.Id, ["cells"] = cells.Select(c => new { cellX = c.X, cellY = c.Y }).ToArray(),
+        };
+
+        var results = await RunAsync(player, Sow((66, 50), (67, 50)), Sow((68, 50), (66, 50)), Sow((68, 51), (68, 52)), Sow((68, 53)));
+
+        Assert.Equal([null, ObjectMoveActions.Occupied, PlacementCards.NoCard, null], results.Select(Reason));
+        Assert.Equal(2, ((JsonArray)results[0]["data"]!).Count);
+        Assert.Equal(68, Whole(results[3]["data"]!["cell_x"]));
+        Assert.Equal(0, Held(player, wheat.CardId));
+        Assert.Equal(3, ((JsonArray)(await ParkAsync(player))["plant"]!).Count);
+    }
+
+    [Fact]
+    public async Task An_enclosure_shape_is_read_within_the_park_size()
+    {
+        var pond = ParkContentSource.Enclosure("enc_pond");
+        using var player = await PlayerAsync("create-enclosure", (pond.CardId, 3));
+        Dictionary<string, object?> WithShape(byte[] shape, string? text = null)
+        {
+            var create = Create("createEnclosure", pond.Id, 60, 50);
+            create["game_object_data"] = text ?? Convert.ToBase64String(shape);
+            return create;
+        }
+
+        var results = await RunAsync(player, WithShape([], "not base64!"), WithShape([1, 0, 0, 255, 255]), WithShape([2, 0, 0, 4]),
+            WithShape([1, 0, 0, (byte)pond.Width, (byte)pond.Height]));
+
+        Assert.Equal([ObjectCreateActions.InvalidShape, ObjectCreateActions.InvalidShape, ObjectCreateActions.InvalidShape, null], results.Select(Reason));
+        Assert.Equal(Convert.ToBase64String([1, 0, 0, (byte)pond.Width, (byte)pond.Height]), results[3]["data"]!["game_object_data"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public async Task A_card_with_a_build_limit_refuses_the_copy_past_it()
+    {
+        var windmill = ParkContentSource.Landmarks[0];
+        using var player = await PlayerAsync("create-limit", (windmill.CardId, 2));
+
+        var results = await RunAsync(player, Create("createLandmark", windmill.Id, 64, 60), Create("createLandmark", windmill.Id, 50, 64));
+
+        Assert.Equal([null, PlacementCards.MaxBuildAmount], results.Select(Reason));
+        Assert.Equal(1, Held(player, windmill.CardId));
+    }
+
+    [Fact]
+    public async Task Removing_returns_the_card_but_keeps_indestructible_buildings_and_enclosures_with_contents()
+    {
+        var admin = ParkContentSource.Building("bld_administration");
+        var bench = ParkContentSource.Decoration("deco_bench");
+        using var player = await PlayerAsync("remove-objects", (admin.CardId, 1), (bench.CardId, 0));
+        var park = await ParkAsync(player);
+        int benchId = Whole(((JsonArray)park["decoration"]!).First(d => Whole(d!["decoration_id"]) == bench.Id)!["id"]);
+        int adminId = Whole((await RunAsync(player, Create("createBuilding", admin.Id, 64, 60)))[0]["data"]!["id"]);
+
+        var results = await RunAsync(player, Remove("removeDecoration", benchId), Remove("removeDecoration", benchId),
+            Remove("removeBuilding", adminId), Remove("removeEnclosure", MeadowId(park)));
+
+        Assert.Equal([null, ParkActionResult.NotOwned, ObjectRemovalActions.Indestructible, ObjectRemovalActions.NotEmpty], results.Select(Reason));
+        Assert.Equal((bench.CardId, 1), (Whole(results[0]["card"]!["id"]), Whole(results[0]["card"]!["count"])));
+        Assert.Equal(MeadowId(park), Whole(results[3]["data"]!["id"]));
+        var after = await ParkAsync(player);
+        Assert.DoesNotContain((JsonArray)after["decoration"]!, d => Whole(d!["id"]) == benchId);
+        Assert.Single((JsonArray)after["enclosure"]!);
+    }
+}
