@@ -80,4 +80,23 @@ public sealed class ParkObjectUpdateTests
         Assert.Equal(9, record.cell_x);
         Assert.Empty(_built);
     }
+
+    [Fact]
+    public void The_buildings_under_construction_are_those_whose_construction_has_not_ended()
+    {
+        var building = (IParkManager)Park;
+        var running = Built(new VOBuilding { id = 1, completion_delta_time = new Corvane.Halvic.Park.DeltaTime(600) });
+        Built(new VOBuilding { id = 2, completion_delta_time = new Corvane.Halvic.Park.DeltaTime(-5) });
+        Built(new VOBuilding { id = 3 });
+
+        Assert.Equal([running], building.GetAllBuildingsUnderConstruction());
+    }
+
+    private VOBuilding Built(VOBuilding record)
+    {
+        var entity = new Corvane.Halvic.Services.GameEntityFactory().CreateEntity("bld");
+        entity.AddModule(new ConstructionModule(record, entity, _bus, null, _instances));
+        Store.AddEntities([entity], ParkObjectSpawner.Layer);
+        return record;
+    }
 }

@@ -8,6 +8,7 @@ using Corvane.Core.Service;
 using Corvane.Core.Util;
 using Corvane.Core.WebServices;
 using Corvane.Halvic.Modules.Cards;
+using Corvane.Halvic.Park.EntityModules;
 using Corvane.Halvic.Park.Factories;
 using Corvane.Halvic.Park.Messages;
 using Corvane.Halvic.Park.Simulation;
@@ -76,6 +77,21 @@ public abstract class BaseParkManager : InitializableService, IParkManager
     protected virtual bool IsOwnPark => true;
 
     public bool ArePrototypesLoaded() => prototypesLoaded;
+
+    /// <summary>The construction data of every object of the park whose construction is under way, in store order.</summary>
+    public List<IConstructionData> GetAllBuildingsUnderConstruction()
+    {
+        var under = new List<IConstructionData>();
+        foreach (var entity in _services.EntityManager.GetEntities())
+        {
+            foreach (var construction in entity.GetModules<Corvane.Halvic.Modules.Buildings.ConstructionModule>())
+            {
+                if (construction.ConstructionData is IConstructionData { UnderConstruction: true } data)
+                    under.Add(data);
+            }
+        }
+        return under;
+    }
 
     /// <summary>After every server simulation: which park-wide features the park has now.</summary>
     public virtual void UpdateParkState(ParkState? state)
