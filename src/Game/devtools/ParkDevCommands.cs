@@ -68,7 +68,7 @@ public sealed class ParkDevCommands
     {
         var services = _services();
         if (Instances is not { IsOwn: true } instances || services?.GetService<IFactoryManager>() is not { } registry
-            || services.GetService<ICardManager>() is not CardManager cards || cards.GetUserCards() is not { } held)
+            || services.GetService<ICardManager>()?.GetUserCards() is not { } held)
             return false;
         foreach (var card in held)
         {

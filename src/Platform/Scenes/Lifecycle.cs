@@ -1,3 +1,4 @@
+using System.Buffers;
 using Mossgrove.Platform.Diagnostics;
 
 namespace Mossgrove.Platform.Scenes;
@@ -15,23 +16,23 @@ internal sealed class Lifecycle
     public void Attached(Component component)
     {
         if (!component.Owner.ActiveInHierarchy) return;
-        Guard(component, "Awake", component.RunAwake);
+        Run(component, LifecycleStep.Awake);
         if (component.EnabledFlag && !component.IsLive && !component.IsDestroyed && component.Owner.ActiveInHierarchy)
         {
-            Guard(component, "OnEnable", component.RunEnable);
+            Run(component, LifecycleStep.OnEnable);
         }
     }
 
     public void Enable(Component component)
     {
         if (component.IsLive) return;
-        if (!component.IsAwake) Guard(component, "Awake", component.RunAwake);
-        Guard(component, "OnEnable", component.RunEnable);
+        if (!component.IsAwake) Run(component, LifecycleStep.Awake);
+        Run(component, LifecycleStep.OnEnable);
     }
 
     public void Disable(Component component)
     {
-        if (component.IsLive) Guard(component, "OnDisable", component.RunDisable);
+        if (component.IsLive) Run(component, LifecycleStep.OnDisable);
     }
 
     /// <summary>Called after an object's own flag or parent changed; wakes or puts to sleep the subtree whose state flipped.</summary>
@@ -46,34 +47,93 @@ internal sealed class Lifecycle
     /// <summary>Parents wake before children; within an object, components in the order they were added.</summary>
     public void Activate(SceneObject node)
     {
-        foreach (var component in node.ComponentList.ToArray())
+        // Callbacks may add or remove components and children, so each level walks a copy; the copies are
+        // rented, since objects scrolling on and off screen switch on and off every frame.
+        var components = Copy(node.ComponentList, out int componentCount);
+        try
         {
-            if (component.IsDestroyed || !node.ActiveInHierarchy) continue;
-            if (!component.IsAwake) Guard(component, "Awake", component.RunAwake);
-            if (component.EnabledFlag && !component.IsLive && node.ActiveInHierarchy) Guard(component, "OnEnable", component.RunEnable);
+            for (int i = 0; i < componentCount; i++)
+            {
+                var component = components[i];
+                if (component.IsDestroyed || !node.ActiveInHierarchy) continue;
+                if (!component.IsAwake) Run(component, LifecycleStep.Awake);
+                if (component.EnabledFlag && !component.IsLive && node.ActiveInHierarchy) Run(component, LifecycleStep.OnEnable);
+            }
         }
-        foreach (var child in node.ChildList.ToArray())
+        finally
         {
-            if (child.ActiveSelf) Activate(child);
+            Return(components, componentCount);
+        }
+        var children = Copy(node.ChildList, out int childCount);
+        try
+        {
+            for (int i = 0; i < childCount; i++)
+            {
+                if (children[i].ActiveSelf) Activate(children[i]);
+            }
+        }
+        finally
+        {
+            Return(children, childCount);
         }
     }
 
     public void Deactivate(SceneObject node)
     {
-        foreach (var component in node.ComponentList.ToArray()) Disable(component);
-        foreach (var child in node.ChildList.ToArray())
+        var components = Copy(node.ComponentList, out int componentCount);
+        try
         {
-            if (child.ActiveSelf) Deactivate(child);
+            for (int i = 0; i < componentCount; i++) Disable(components[i]);
+        }
+        finally
+        {
+            Return(components, componentCount);
+        }
+        var children = Copy(node.ChildList, out int childCount);
+        try
+        {
+            for (int i = 0; i < childCount; i++)
+            {
+                if (children[i].ActiveSelf) Deactivate(children[i]);
+            }
+        }
+        finally
+        {
+            Return(children, childCount);
         }
     }
 
-    /// <summary>One per-frame callback, without a delegate per call.</summary>
+    private static T[] Copy<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(copy);
+        return copy;
+    }
+
+    // Cleared first, so the pool holds no references to the scene's objects.
+    private static void Return<T>(T[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        ArrayPool<T>.Shared.Return(copy);
+    }
+
+    /// <summary>One callback, without a delegate per call.</summary>
     public void Run(Component component, LifecycleStep step)
     {
         try
         {
             switch (step)
             {
+                case LifecycleStep.Awake:
+                    component.RunAwake();
+                    break;
+                case LifecycleStep.OnEnable:
+                    component.RunEnable();
+                    break;
+                case LifecycleStep.OnDisable:
+                    component.RunDisable();
+                    break;
                 case LifecycleStep.Start:
                     component.RunStart();
                     break;
@@ -106,6 +166,9 @@ internal sealed class Lifecycle
 
 internal enum LifecycleStep
 {
+    Awake,
+    OnEnable,
+    OnDisable,
     Start,
     Update,
     LateUpdate,

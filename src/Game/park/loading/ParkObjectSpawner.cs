@@ -53,7 +53,7 @@ public sealed class ParkObjectSpawner
             else
                 return entity;
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or KeyNotFoundException or FormatException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or KeyNotFoundException or FormatException or InvalidCastException)
         {
             Skipped(record, e.Message);
         }
