@@ -10,10 +10,18 @@ public static class EnclosureContents
     public const string WrongEnclosure = "wrongEnclosure";
     public const string OutsideEnclosure = "outsideEnclosure";
 
-    /// <summary>The own enclosure named by "enclosure_id", when its types share a bit with the allowed ones.</summary>
-    public static StoredEnclosure Container(ParkActionContext context, JsonObject fields, uint allowedTypes)
+    /// <summary>
+    /// The own enclosure named by "enclosure_id" (without one, the enclosure <paramref name="current"/> the
+    /// object stands in now), when its types share a bit with the allowed ones.
+    /// </summary>
+    public static StoredEnclosure Container(ParkActionContext context, JsonObject fields, uint allowedTypes, int? current = null)
     {
-        if (fields["enclosure_id"] is not JsonValue value || !value.TryGetValue(out int enclosureId))
+        int enclosureId;
+        if (fields["enclosure_id"] is JsonValue value && value.TryGetValue(out int named))
+            enclosureId = named;
+        else if (fields["enclosure_id"] is null && current is { } standing)
+            enclosureId = standing;
+        else
             throw ParkActionResult.Refuse(NoEnclosure);
         var enclosure = context.Park.Enclosures.FirstOrDefault(e => e.Id == enclosureId) ?? throw ParkActionResult.Refuse(NoEnclosure);
         var kind = ParkContentSource.Enclosures.FirstOrDefault(k => k.Id == enclosure.TemplateId);
