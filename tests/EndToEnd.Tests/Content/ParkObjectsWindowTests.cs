@@ -146,11 +146,12 @@ public sealed class ParkObjectsWindowTests
     }
 
     /// <summary>A window with the object renderer over the isometric park camera, fed from the generated content.</summary>
-    private sealed class ContentPark : IDisposable
+    internal sealed class ContentPark : IDisposable
     {
         private readonly ScriptedWindow _window = new("park objects", Width, Height, new MemoryEngineLog());
         private readonly MessageBus _bus = new();
-        private readonly EntityManager _store;
+        private readonly IEntityManager _store;
+        private Corvane.Halvic.Park.InstanceManager? _instances;
         private readonly List<GameEntity> _pending = [];
 
         public ContentPark(Vector2 lookAt, float size)
@@ -169,7 +170,7 @@ public sealed class ParkObjectsWindowTests
             var camera = Host.Scene.CreateObject("ParkCamera").AddComponent(new Camera { OrthographicSize = size });
             camera.UseEulerRotation(26.56505f, 315f, 0);
             Host.Rendering.MainCamera = camera;
-            _store = new EntityManager(_bus);
+            _store = Instances.Own.EntityManager!;
             var templates = new VisualTemplateSource(prefabs, new TemplateRegistry(Host.Scene), VisualComponentTable.Create(pictures), Host.Log);
             Scene = ParkObjectsScene.Create(Host, camera, _bus, null, templates, pictures);
             Host.Scene.CreateObject("EventSystem").AddComponent<Mossgrove.Platform.Ui.EventSystem>();
@@ -183,6 +184,11 @@ public sealed class ParkObjectsWindowTests
         public GameHost Host { get; }
 
         public ScriptedWindow Window => _window;
+
+        public MessageBus Bus => _bus;
+
+        /// <summary>An own park for modes that look objects up through the instances; its store is not the one drawn here.</summary>
+        public Corvane.Halvic.Park.InstanceManager Instances => _instances ??= Mossgrove.Game.Tests.Park.TestInstances.OwnParkOnly(_bus);
 
         public AnimationRepository Pictures { get; }
 
