@@ -1,7 +1,12 @@
 using System.IO;
 using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
+using Corvane.Core.Service;
+using Corvane.Halvic.Input.Scripts;
 using Corvane.Halvic.Modules.Jobs;
+using Corvane.Halvic.Modules.Tasks;
+using Corvane.Halvic.Park.Definitions;
+using Corvane.Halvic.WebServices.DataTransfer;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.Enclosures;
 using Corvane.Halvic.ValueObjects;
@@ -33,6 +38,42 @@ public class EnclosureDataProvider : ParkObjectDataProvider<VOEnclosureTemplate,
 
     /// <summary>The enclosure type bits animals and objects are matched against.</summary>
     public uint EnclosureTypes => template.enclosure_types;
+
+    public const string ExtensionAction = "createEnclosureAttachement";
+    public const string ExtensionStatistic = "enclosure_extensions";
+
+    /// <summary>
+    /// Sends the enclosure's current shape as an extension by attachment blocks; the placement hears the verdict,
+    /// after an accepted extension has been announced.
+    /// </summary>
+    public void CommitEnclosureExtension(int prototypeId, IServerDataChangeConfirm placement)
+    {
+        UpdatePosition();
+        var cells = Owner?.Spatial?.LocalCells.Count ?? 0;
+        var action = new Dictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["action"] = ExtensionAction,
+            ["prototype_id"] = prototypeId,
+            ["enclosure_id"] = data.id,
+            ["game_object_data"] = CompactShape(),
+            ["attachement_count"] = (cells - BaseCellCount()) / 16,
+        };
+        StandardExecutionBatch?.AddBatchActionForEntity(this, data.cell_x, data.cell_y, action, placement);
+    }
+
+    public override void ActionDone(ExecutionBatchResult result)
+    {
+        base.ActionDone(result);
+        if (!string.Equals(result?.action, ExtensionAction, StringComparison.Ordinal))
+            return;
+        ServiceLocator.Instance?.GetService<IStatistics>()?.IncrementStat(ExtensionStatistic, 1);
+        Bus?.Publish(new EnclosureExtendedMessage(this, this));
+    }
+
+    // The cells the enclosure's kind has without any attachment: its definition's footprint.
+    private int BaseCellCount() =>
+        Owner?.GetModule<GameObjectDefinition>()?.occupation?.Count
+        ?? (Owner?.Spatial?.LocalCells.Count ?? 0) - 16 * Math.Max(0, data.attachement_count ?? 0);
 
     /// <summary>The local footprint in the compact form; the JSON writer sends the bytes as Base64.</summary>
     private byte[] CompactShape()

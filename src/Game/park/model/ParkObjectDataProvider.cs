@@ -212,7 +212,7 @@ public abstract class ParkObjectDataProvider : IExecutionBatchTarget, IGameEntit
     /// <summary>A tap on the object: handled (no menu) only where the kind says so.</summary>
     public virtual bool EntityClicked(bool ownPark) => false;
 
-    private static IMessageBus? Bus => ServiceLocator.Instance?.GetService<IMessageBus>();
+    protected static IMessageBus? Bus => ServiceLocator.Instance?.GetService<IMessageBus>();
 
     private static IJsonConverter Json => ServiceLocator.Instance?.GetService<IJsonConverter>() ?? DefaultJson;
 
