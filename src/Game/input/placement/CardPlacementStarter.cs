@@ -1,4 +1,3 @@
-using Assets.Scripts.ViewModels;
 using Corvane.Core.Game.Input;
 using Corvane.Core.Util;
 using Corvane.Halvic.Modules.Cards;
@@ -9,6 +8,7 @@ namespace Corvane.Halvic.Input.Placement;
 /// <summary>
 /// Starts the placement of a card by its type, as the card bar does: ground, terrain, enclosure extensions,
 /// plants, bulldozers and special characters have modes of their own; every other card the card placement.
+/// The plant, bulldozer and special-character modes are not started from here yet.
 /// </summary>
 public sealed class CardPlacementStarter
 {
@@ -34,15 +34,6 @@ public sealed class CardPlacementStarter
         return "card";
     }
 
-    // Paths, terrain and enclosure extensions are drawn block by block on the own park.
-    private static IInputMode? DrawnMode(string mode, ICard card) => mode switch
-    {
-        "path" => new PathPlacementInputMode(card, null),
-        "terrain" => new TerrainPlacementInputMode(card, null),
-        "extension" => new EnclosureExtensionPlacementInputMode(card),
-        _ => null,
-    };
-
     /// <summary>Starts the card's placement; false while a placement waits for the server, for a card without copies, or a mode not built yet.</summary>
     public bool Start(ICard card)
     {
@@ -50,20 +41,26 @@ public sealed class CardPlacementStarter
         if (MoveEntityInputMode.OpenServerConfirmations >= 1 || card.Count < 1)
             return false;
         string mode = ModeFor(card);
-        if (DrawnMode(mode, card) is { } drawn)
-        {
-            _input.StartInputMode(drawn);
-            return true;
-        }
-        if (!string.Equals(mode, "card", StringComparison.Ordinal))
-        {
-            Logger.Log("[Placement] no " + mode + " placement yet for card " + card.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), LogLevel.Warning);
-            return false;
-        }
         try
         {
-            _input.StartInputMode(new CardPlacementInputmode(card, _factories, false, false, true, null, 1, false));
-            return true;
+            switch (mode)
+            {
+                case "path":
+                    _input.StartInputMode(new Assets.Scripts.ViewModels.PathPlacementInputMode(card, null));
+                    return true;
+                case "terrain":
+                    _input.StartInputMode(new Assets.Scripts.ViewModels.TerrainPlacementInputMode(card, null));
+                    return true;
+                case "extension":
+                    _input.StartInputMode(new Assets.Scripts.ViewModels.EnclosureExtensionPlacementInputMode(card));
+                    return true;
+                case "card":
+                    _input.StartInputMode(new CardPlacementInputmode(card, _factories, false, false, true, null, 1, false));
+                    return true;
+                default:
+                    Logger.Log("[Placement] no " + mode + " placement yet for card " + card.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), LogLevel.Warning);
+                    return false;
+            }
         }
         catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException)
         {

@@ -6,7 +6,7 @@ namespace Mossgrove.LocalServer.Park.Actions;
 /// <summary>Where animals and enclosure objects may stand: inside an own enclosure that takes them.</summary>
 public static class EnclosureContents
 {
-    public const string NoEnclosure = "noEnclosure";
+    public const string NoEnclosure = "no_enclosure";
     public const string WrongEnclosure = "wrongEnclosure";
     public const string OutsideEnclosure = "outsideEnclosure";
 
