@@ -9,6 +9,8 @@ namespace Mossgrove.Platform.Scenes;
 internal sealed class Lifecycle
 {
     private readonly IEngineLog _log;
+    private readonly Stack<List<Component>> _componentBuffers = new();
+    private readonly Stack<List<SceneObject>> _childBuffers = new();
 
     public Lifecycle(IEngineLog log) => _log = log;
 
@@ -46,25 +48,49 @@ internal sealed class Lifecycle
     /// <summary>Parents wake before children; within an object, components in the order they were added.</summary>
     public void Activate(SceneObject node)
     {
-        foreach (var component in node.ComponentList.ToArray())
+        // Copies of the lists, as callbacks may add or remove; the copies are reused, so switching objects
+        // on and off (culling) allocates nothing.
+        var components = Rent(_componentBuffers, node.ComponentList);
+        foreach (var component in components)
         {
             if (component.IsDestroyed || !node.ActiveInHierarchy) continue;
-            if (!component.IsAwake) Guard(component, "Awake", component.RunAwake);
-            if (component.EnabledFlag && !component.IsLive && node.ActiveInHierarchy) Guard(component, "OnEnable", component.RunEnable);
+            if (!component.IsAwake) Run(component, LifecycleStep.Awake);
+            if (component.EnabledFlag && !component.IsLive && node.ActiveInHierarchy) Run(component, LifecycleStep.Enable);
         }
-        foreach (var child in node.ChildList.ToArray())
+        Return(_componentBuffers, components);
+        var children = Rent(_childBuffers, node.ChildList);
+        foreach (var child in children)
         {
             if (child.ActiveSelf) Activate(child);
         }
+        Return(_childBuffers, children);
     }
 
     public void Deactivate(SceneObject node)
     {
-        foreach (var component in node.ComponentList.ToArray()) Disable(component);
-        foreach (var child in node.ChildList.ToArray())
+        var components = Rent(_componentBuffers, node.ComponentList);
+        foreach (var component in components)
+            if (component.IsLive) Run(component, LifecycleStep.Disable);
+        Return(_componentBuffers, components);
+        var children = Rent(_childBuffers, node.ChildList);
+        foreach (var child in children)
         {
             if (child.ActiveSelf) Deactivate(child);
         }
+        Return(_childBuffers, children);
+    }
+
+    private static List<T> Rent<T>(Stack<List<T>> pool, List<T> source)
+    {
+        var copy = pool.Count > 0 ? pool.Pop() : new List<T>();
+        copy.AddRange(source);
+        return copy;
+    }
+
+    private static void Return<T>(Stack<List<T>> pool, List<T> copy)
+    {
+        copy.Clear();
+        pool.Push(copy);
     }
 
     /// <summary>One per-frame callback, without a delegate per call.</summary>
@@ -83,13 +109,29 @@ internal sealed class Lifecycle
                 case LifecycleStep.LateUpdate:
                     component.RunLateUpdate();
                     break;
+                case LifecycleStep.Awake:
+                    component.RunAwake();
+                    break;
+                case LifecycleStep.Enable:
+                    component.RunEnable();
+                    break;
+                case LifecycleStep.Disable:
+                    component.RunDisable();
+                    break;
             }
         }
         catch (Exception ex)
         {
-            _log.Error($"{step} of {component} failed", ex);
+            _log.Error($"{CallbackName(step)} of {component} failed", ex);
         }
     }
+
+    private static string CallbackName(LifecycleStep step) => step switch
+    {
+        LifecycleStep.Enable => "OnEnable",
+        LifecycleStep.Disable => "OnDisable",
+        _ => step.ToString(),
+    };
 
     public void Guard(Component component, string callback, Action action)
     {
@@ -109,4 +151,7 @@ internal enum LifecycleStep
     Start,
     Update,
     LateUpdate,
+    Awake,
+    Enable,
+    Disable,
 }

@@ -230,8 +230,7 @@ public sealed class SceneObject
         _components.Where(c => !c.IsDestroyed).OfType<T>().ToList();
 
     /// <summary>On this object or a descendant, depth first; inactive ones only when asked.</summary>
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
-        GetComponentsInChildren<T>(includeInactive).FirstOrDefault();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => FindFirst<T>(this, includeInactive);
 
     public IReadOnlyList<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
@@ -361,6 +360,21 @@ public sealed class SceneObject
     }
 
     private static float Divide(float value, float by) => by == 0 ? value : value / by;
+
+    // The first match in the order Collect finds them, without a list.
+    private static T? FindFirst<T>(SceneObject node, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !node.ActiveInHierarchy) return null;
+        foreach (var component in node._components)
+        {
+            if (component is T match && !component.IsDestroyed) return match;
+        }
+        foreach (var child in node._children)
+        {
+            if (FindFirst<T>(child, includeInactive) is { } found) return found;
+        }
+        return null;
+    }
 
     private static void Collect<T>(SceneObject node, bool includeInactive, List<T> found) where T : class
     {

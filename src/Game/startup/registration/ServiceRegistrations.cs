@@ -9,6 +9,7 @@ using Corvane.Core.Service;
 using Corvane.Core.Util;
 using Corvane.Core.WebServices;
 using Corvane.Core.Xml;
+using Corvane.Halvic.Input.DragDrop;
 using Corvane.Halvic.Modules.Employees;
 using Corvane.Halvic.Modules.Jobs;
 using Corvane.Halvic.Modules.Cards;
@@ -133,6 +134,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IPaymentManager, PaymentManager>(36),
         ServiceRegistration.Alias<IBalanceProvider, IPaymentManager>(37),
         ServiceRegistration.Singleton<IInputManager, InputManager>(38),
+        ServiceRegistration.Singleton<DragDropManager, DragDropManager>(38),
         ServiceRegistration.Singleton<IPurchaseStore, SandboxPurchaseStore>(38),
         // The repository is read by the section "gamecomponents" through a loader over it.
         new(39, typeof(GameComponentRepository), typeof(GameComponentRepository), RegistrationKind.Singleton, c =>

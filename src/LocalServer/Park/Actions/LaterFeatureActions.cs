@@ -11,7 +11,7 @@ public sealed class LaterFeatureActions : IParkActionHandler, IServerComponent
 {
     public IReadOnlyCollection<string> ActionNames { get; } =
     [
-        "createEnclosureAttachement", "updatePlant", "harvestPlant", "sellPlant", "waterPlant",
+        "updatePlant", "harvestPlant", "sellPlant", "waterPlant",
         "sellAnimal", "feedAnimal", "cleanAnimal", "collectProduct", "slaughterAnimal",
         "useBulldozer", "removeDebris",
         "collectMoney", "finishConstruction", "sellBuilding",
