@@ -150,7 +150,8 @@ public sealed class ParkObjectsWindowTests
     {
         private readonly ScriptedWindow _window = new("park objects", Width, Height, new MemoryEngineLog());
         private readonly MessageBus _bus = new();
-        private readonly EntityManager _store;
+        private readonly IEntityManager _store;
+        private Corvane.Halvic.Park.InstanceManager? _instances;
         private readonly List<GameEntity> _pending = [];
 
         public ContentPark(Vector2 lookAt, float size)
@@ -169,7 +170,7 @@ public sealed class ParkObjectsWindowTests
             var camera = Host.Scene.CreateObject("ParkCamera").AddComponent(new Camera { OrthographicSize = size });
             camera.UseEulerRotation(26.56505f, 315f, 0);
             Host.Rendering.MainCamera = camera;
-            _store = new EntityManager(_bus);
+            _store = Instances.Own.EntityManager!;
             var templates = new VisualTemplateSource(prefabs, new TemplateRegistry(Host.Scene), VisualComponentTable.Create(pictures), Host.Log);
             Scene = ParkObjectsScene.Create(Host, camera, _bus, null, templates, pictures);
             Host.Scene.CreateObject("EventSystem").AddComponent<Mossgrove.Platform.Ui.EventSystem>();
@@ -186,7 +187,8 @@ public sealed class ParkObjectsWindowTests
 
         public MessageBus Bus => _bus;
 
-        public Corvane.Halvic.Park.InstanceManager Instances => _instances;
+        /// <summary>An own park for modes that look objects up through the instances; its store is not the one drawn here.</summary>
+        public Corvane.Halvic.Park.InstanceManager Instances => _instances ??= Mossgrove.Game.Tests.Park.TestInstances.OwnParkOnly(_bus);
 
         public AnimationRepository Pictures { get; }
 

@@ -118,7 +118,7 @@ public sealed class FactoryRegistryTests
         definition.Components.Add(new GameObjectComponentRef { id = "base", skin = "npc.npc_gnome" });
         definition.skin = "npc.npc_gnome";
         _rig.Manager.ConditionallyAddGameObjectDefinition("npc", "npc_gnome", definition);
-        _rig.Npcs.Templates.SetTemplates([new VONPCTemplate { id = 1, card_id = 10001, game_object_type = "npc_gnome" }]);
+        _rig.Npcs.Templates.SetTemplates([new VONPCTemplate { id = 1, card_id = 10001, game_object_type = "npc_gnome", skin = "npc_gnome" }]);
 
         var gnome = _rig.Manager.CreateEntity(new VONPC { npc_id = 1, cell_x = 57, cell_y = 60 })!;
         var placing = _rig.Manager.CreateNewEntityFromCard(new VOCard { Id = 10001, type = CardType.Npc })!;
@@ -126,7 +126,7 @@ public sealed class FactoryRegistryTests
         Assert.Equal(("npc.npc_gnome", "Agent"), (gnome.Renderer!.SpriteName, gnome.Renderer.Layer));
         Assert.Same(Cell.GetCell(57, 60), gnome.Spatial!.Cell);
         Assert.Equal(GameEntityState.Placing, placing.CurrentState);
-        Assert.Equal("npc.npc_gnome_1", _rig.Npcs.GetCardImageName(10001));
+        Assert.Equal("npc_npc_gnome_card", _rig.Npcs.GetCardImageName(10001));
         Assert.Null(_rig.Npcs.GetCardImageName(10002));
         Assert.Null(_rig.Npcs.GetGameObjectDefinition("npc_gnome_7"));
     }

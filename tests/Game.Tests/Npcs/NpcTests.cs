@@ -213,6 +213,7 @@ public sealed class NpcTests : IDisposable
         Assert.Equal(90, npc.Data.id);
         Assert.Same(npc.Template, npc.Data.Template);
         Assert.Contains("placement.confirmed", _rig.Steps);
+        Assert.Equal("npc_npc_gnome_card", _factory.GetCardImageName(10001));
         Assert.Throws<KeyNotFoundException>(() => _factory.CreateNewEntityFromCard(55));
     }
 }

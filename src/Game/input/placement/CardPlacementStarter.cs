@@ -40,6 +40,8 @@ public sealed class CardPlacementStarter
         if (MoveEntityInputMode.OpenServerConfirmations >= 1 || card.Count < 1)
             return false;
         string mode = ModeFor(card);
+        if (string.Equals(mode, "npc", StringComparison.Ordinal))
+            return Corvane.Halvic.Modules.NPCs.NPCPlacementStarter.TryStart(card, Corvane.Core.Service.ServiceLocator.Instance);
         if (!string.Equals(mode, "card", StringComparison.Ordinal))
         {
             Logger.Log("[Placement] no " + mode + " placement yet for card " + card.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), LogLevel.Warning);

@@ -69,18 +69,8 @@ public sealed class NPCFactory : CharacterFactory<VONPC>, IWfGameEntityFactory
         return Build(template, record, placing: false);
     }
 
-    /// <summary>The card's picture: the "base" component's skin of its template's definition, with "_1", as the content names it.</summary>
-    public string? GetCardImageName(int cardID)
-    {
-        if (_templates.GetTemplateByCardID(cardID)?.game_object_type is not { } type || GetGameObjectDefinition(type) is not { } definition)
-            return null;
-        foreach (var component in definition.Components)
-        {
-            if (string.Equals(component.id, "base", StringComparison.Ordinal))
-                return component.skin + "_1";
-        }
-        return null;
-    }
+    public string? GetCardImageName(int cardID) =>
+        _templates.GetTemplateByCardID(cardID) is { } template ? "npc_" + template.skin + "_card" : null;
 
     public VOParkObjectTemplate? GetTemplateByCardID(int cardID) => _templates.GetTemplateByCardID(cardID);
 
