@@ -37,6 +37,9 @@ public sealed class DesktopApp
     /// <summary>Replaces the window's focus (tests of pausing).</summary>
     public IAppFocus? Focus { get; init; }
 
+    /// <summary>Wraps the backend the options chose (benchmarks count what a frame draws).</summary>
+    public Func<IBackend, IBackend>? WrapBackend { get; init; }
+
     public int Run()
     {
         DesktopRun? run;
@@ -69,40 +72,38 @@ public sealed class DesktopApp
         var device = DeviceFacts.Detect(_options.DataFolder, _log);
         _log.Info($"device: {device.Model}, {device.OperatingSystem}, language {device.LanguageCode}, id {device.DeviceId}");
 
-        LocalGameServer? localServer = null;
+        // The local server starts on pool threads while the window and the audio device open here: a start
+        // waits for the slower of the two instead of both one after the other.
         var serverAddress = _options.Server;
-        if (serverAddress is null)
-        {
-            try
+        var serverStart = serverAddress is null
+            ? Task.Run(() => new LocalServerPort(_options.DataFolder, _log).StartAsync(port => new LocalServerOptions
             {
-                localServer = new LocalServerPort(_options.DataFolder, _log).StartAsync(port => new LocalServerOptions
-                {
-                    Port = port,
-                    DataFolder = Path.Combine(_options.DataFolder, "server"),
-                }).GetAwaiter().GetResult();
-                serverAddress = localServer.BaseAddress;
-                _log.Info($"local server started on {serverAddress}");
-            }
-            catch (Exception ex)
-            {
-                _log.Error("local server could not be started", ex);
-            }
-        }
+                Port = port,
+                DataFolder = Path.Combine(_options.DataFolder, "server"),
+            }))
+            : null;
 
         IBackend backend;
         try
         {
             backend = _options.Headless
                 ? new HeadlessBackend(WindowWidth, WindowHeight)
-                : new RaylibBackend(new WindowOptions("Mossgrove", WindowWidth, WindowHeight), _log);
+                : new RaylibBackend(new WindowOptions("Mossgrove", WindowWidth, WindowHeight, FrameCap: !_options.NoFrameCap), _log);
+            if (WrapBackend != null) backend = WrapBackend(backend);
         }
         catch
         {
-            StopServer(localServer);
+            StopServer(StartedServer(serverStart));
             throw;
         }
 
         var audio = _options.Headless ? null : RaylibAudioDevice.TryOpen(message => _log.Info(message));
+        var localServer = StartedServer(serverStart);
+        if (localServer != null)
+        {
+            serverAddress = localServer.BaseAddress;
+            _log.Info($"local server started on {serverAddress}");
+        }
         var engineLog = new EngineLogTap(_log);
         var host = new GameHost(backend, engineLog);
         host.Clock.TargetFrameRate = TargetFrameRate;
@@ -182,6 +183,21 @@ public sealed class DesktopApp
             Console.CancelKeyPress -= onCancel;
         }
         return exitCode;
+    }
+
+    /// <summary>The server the start gave, or null (logged) when there was none to start or it could not start.</summary>
+    private LocalGameServer? StartedServer(Task<LocalGameServer>? start)
+    {
+        if (start is null) return null;
+        try
+        {
+            return start.GetAwaiter().GetResult();
+        }
+        catch (Exception ex)
+        {
+            _log.Error("local server could not be started", ex);
+            return null;
+        }
     }
 
     private void StopServer(LocalGameServer? localServer)

@@ -20,6 +20,7 @@ public sealed record DesktopOptions
           --timeout SECONDS  the wall-clock limit of --until (default 60)
           --autostart        accept the start panel's defaults at once
           --dev              the development configuration, with the log console
+          --no-frame-cap     draw the window's frames as fast as they come (benchmarks); otherwise 30 a second
           --help             show this text
         """;
 
@@ -38,6 +39,9 @@ public sealed record DesktopOptions
     public bool Development { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>The window does not hold frames to the target frame rate (--no-frame-cap).</summary>
+    public bool NoFrameCap { get; init; }
 
     /// <summary>The start-up stage to reach before quitting (--until).</summary>
     public StartupStage? Until { get; init; }
@@ -73,6 +77,9 @@ public sealed record DesktopOptions
                     break;
                 case "--dev":
                     options = options with { Development = true };
+                    break;
+                case "--no-frame-cap":
+                    options = options with { NoFrameCap = true };
                     break;
                 case "--server":
                     var url = Value();

@@ -59,6 +59,14 @@ public sealed class DesktopHeadlessTests : IDisposable
     }
 
     [Fact]
+    public void The_frame_cap_stays_unless_it_is_switched_off()
+    {
+        Assert.False(DesktopOptions.Parse(Array.Empty<string>(), out _)!.NoFrameCap);
+        Assert.True(DesktopOptions.Parse(new[] { "--no-frame-cap", "--autostart" }, out _)!.NoFrameCap);
+        Assert.Contains("--no-frame-cap", DesktopOptions.Usage, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_stage_to_wait_for_replaces_the_frame_count_of_a_headless_run()
     {
         var options = DesktopOptions.Parse(new[] { "--headless", "--until", "Running", "--timeout", "12.5", "--dev" }, out var problem);

@@ -70,11 +70,11 @@ public static class CardLibrary
             stock[path.CardId] = path.Id == GroundContent.NoPathId ? 10 : 20;
         foreach (var terrain in GroundContent.Terrains)
             stock[terrain.CardId] = 10;
+        // Enough attachment cards to grow the starter meadow a few times.
+        stock[ParkContentSource.Attachment("enc_meadow_attachment").CardId] = 3;
         // A new park starts with one special character to place.
         foreach (var npc in ParkContentSource.Npcs)
             stock[npc.CardId] = 1;
-        // Enough attachment cards to grow the starter meadow a few times.
-        stock[ParkContentSource.Attachment("enc_meadow_attachment").CardId] = 3;
         return stock;
     }
 }

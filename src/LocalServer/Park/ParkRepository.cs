@@ -29,7 +29,7 @@ public sealed class ParkRepository : IServerComponent
         if (!_accounts.Exists(parkId))
             return null;
         string key = AccountStore.Key(parkId);
-        if (_state.Load(key)?.Get<StoredPark>(DocumentKey) is { } stored)
+        if (_state.Get<StoredPark>(key, DocumentKey) is { } stored)
             return stored;
         // The park is as old as its account; its countdowns start when it is first shown. Read before
         // the document's lock is taken: the account store takes its own lock first, then the document's.

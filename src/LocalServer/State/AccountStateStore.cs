@@ -64,7 +64,17 @@ public sealed partial class AccountStateStore : IDisposable
     /// One top-level member of the document as this request sees it, without reading the rest (a park
     /// does not slow down reads of the account record); null when the document or the member is missing.
     /// </summary>
-    public T? Get<T>(string accountId, string member) => LoadMember(accountId, member) is { } node ? node.Deserialize<T>(ServerJson.Options) : default;
+    public T? Get<T>(string accountId, string member)
+    {
+        CheckId(accountId);
+        if (StateTransaction.Current is { } running && ReferenceEquals(running.Database, Database) && running.TryGetDocument(accountId, out var own))
+        {
+            return own?[member] is { } node ? node.Deserialize<T>(ServerJson.Options) : default;
+        }
+        // Straight from the stored text: a node tree of a whole park first would cost more than the record itself.
+        var json = ReadMemberJson(accountId, member);
+        return json is null ? default : JsonSerializer.Deserialize<T>(json, ServerJson.Options);
+    }
 
     /// <summary>The member's JSON, as <see cref="Get{T}"/> reads it; a damaged document throws.</summary>
     public JsonNode? LoadMember(string accountId, string member)
@@ -74,6 +84,12 @@ public sealed partial class AccountStateStore : IDisposable
         {
             return own?[member]?.DeepClone();
         }
+        return ReadMemberJson(accountId, member) is { } json ? JsonNode.Parse(json) : null;
+    }
+
+    // The committed text of one member; null when the document or the member is missing, a damaged document throws.
+    private string? ReadMemberJson(string accountId, string member)
+    {
         if (Database.ReadDocumentMember(accountId, member) is not { } found)
         {
             return null;
@@ -82,7 +98,7 @@ public sealed partial class AccountStateStore : IDisposable
         {
             throw Damaged(accountId, "not a JSON object", Database.ReadDocument(accountId) ?? "");
         }
-        return found.Json is null ? null : JsonNode.Parse(found.Json);
+        return found.Json;
     }
 
     public void Save(string accountId, AccountDocument document)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using Mossgrove.Platform.Diagnostics;
 using Mossgrove.Platform.Drawing;
 using Mossgrove.Platform.Input;
@@ -69,15 +70,23 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public void RunFrame()
     {
+        long start = Stopwatch.GetTimestamp();
         Input.Apply(Backend.PollInput());
         Clock.BeginFrame(Backend.Time.RealSeconds, Backend.Time.LocalNow);
         Scene.RunUpdate();
         Routines.ResumeFrameWaits();
+        long updated = Stopwatch.GetTimestamp();
         Scene.RunLateUpdate();
+        long lateUpdated = Stopwatch.GetTimestamp();
         Draw();
+        long drawn = Stopwatch.GetTimestamp();
         Routines.ResumeEndOfFrameWaits();
         Scene.RunDestroyQueue();
+        LastFrameTimes = new FrameTimes(updated - start, lateUpdated - updated, drawn - lateUpdated, Stopwatch.GetTimestamp() - drawn);
     }
+
+    /// <summary>Where the last frame's time went, for benchmarks.</summary>
+    public FrameTimes LastFrameTimes { get; private set; }
 
     public void RunFrames(int frames)
     {
@@ -120,4 +129,19 @@ public sealed class GameHost : IDisposable
         }
         Backend.EndDraw();
     }
+}
+
+/// <summary>
+/// The parts of one frame in stopwatch ticks: input and Update with the frame's routines, LateUpdate, drawing
+/// (with presenting, where a window may wait for its frame cap), and the end-of-frame routines with destruction.
+/// </summary>
+public readonly record struct FrameTimes(long UpdateTicks, long LateUpdateTicks, long DrawTicks, long EndTicks)
+{
+    public double UpdateMs => UpdateTicks * 1000.0 / Stopwatch.Frequency;
+
+    public double LateUpdateMs => LateUpdateTicks * 1000.0 / Stopwatch.Frequency;
+
+    public double DrawMs => DrawTicks * 1000.0 / Stopwatch.Frequency;
+
+    public double TotalMs => (UpdateTicks + LateUpdateTicks + DrawTicks + EndTicks) * 1000.0 / Stopwatch.Frequency;
 }

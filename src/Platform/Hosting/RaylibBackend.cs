@@ -8,7 +8,8 @@ using IDrawSurface = Mossgrove.Platform.Drawing.IDrawSurface;
 
 namespace Mossgrove.Platform.Hosting;
 
-public sealed record WindowOptions(string Title, int Width = 1280, int Height = 720, bool Resizable = true);
+/// <param name="FrameCap">Hold frames to the clock's target frame rate; without it frames follow each other at once (benchmarks).</param>
+public sealed record WindowOptions(string Title, int Width = 1280, int Height = 720, bool Resizable = true, bool FrameCap = true);
 
 /// <summary>
 /// A real window through Raylib: OpenGL drawing in batched textured quads, keyboard, mouse and text input.
@@ -20,11 +21,13 @@ public sealed class RaylibBackend : IBackend
     private readonly RaylibSurface _surface;
     private readonly InputFrame _input = new();
     private readonly System.Text.StringBuilder _typed = new();
+    private readonly bool _frameCap;
     private bool _disposed;
 
     public RaylibBackend(WindowOptions options, IEngineLog log)
     {
         _log = log;
+        _frameCap = options.FrameCap;
         if (!HasDisplay()) throw new InvalidOperationException("cannot open a window: no display (set DISPLAY or run under xvfb-run)");
         HoldDisplayForTheRun();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -44,7 +47,8 @@ public sealed class RaylibBackend : IBackend
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    public void SetTargetFrameRate(int framesPerSecond) => Raylib.SetTargetFPS(framesPerSecond);
+    // 0 tells Raylib not to wait at the end of a frame.
+    public void SetTargetFrameRate(int framesPerSecond) => Raylib.SetTargetFPS(_frameCap ? framesPerSecond : 0);
 
     /// <summary>Raylib gathers window events while presenting the previous frame; this reads what it gathered.</summary>
     public InputFrame PollInput()

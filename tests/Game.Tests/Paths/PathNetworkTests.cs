@@ -85,6 +85,34 @@ public sealed class PathNetworkTests
         Assert.Equal(first.FindPath(C(0, 0), C(4, 4), Groups.Paths), second.FindPath(C(0, 0), C(4, 4), Groups.Paths));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Queries_from_one_start_give_the_paths_of_a_fresh_search_whatever_their_order(int seed)
+    {
+        // A maze of open cells with holes and a cut-off corner; one network answers many targets from one
+        // start in random order (its flood resumes), the other starts afresh for every target.
+        var random = new Random(seed);
+        var open = Rect(0, 0, 20, 20).Where(c => random.Next(4) != 0 && !(c.X >= 17 && c.Y >= 17)).ToList();
+        open.AddRange(Rect(18, 18, 2, 2));
+        _network.SetAccessibleCells(open, Groups.Paths);
+        var fresh = new PathNetwork(_bus, new EntityManager(_bus));
+        fresh.SetAccessibleCells(open, Groups.Paths);
+        var start = open[0];
+        var targets = open.OrderBy(_ => random.Next()).Take(60).Append(C(19, 19)).Append(C(30, 30)).ToList();
+
+        foreach (var target in targets)
+        {
+            fresh.ClearCache();
+            Assert.Equal(fresh.FindPath(start, target, Groups.Paths), _network.FindPath(start, target, Groups.Paths));
+        }
+        _network.SetInaccessibleCells([open[^5]]);
+        fresh.SetInaccessibleCells([open[^5]]);
+        foreach (var target in targets)
+            Assert.Equal(fresh.FindPath(start, target, Groups.Paths), _network.FindPath(start, target, Groups.Paths));
+    }
+
     [Fact]
     public void The_cached_flood_is_dropped_when_a_node_changes()
     {

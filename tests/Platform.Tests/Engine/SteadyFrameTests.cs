@@ -283,6 +283,47 @@ public class SteadyFrameTests
         Assert.NotEmpty(backend.LastFrame);
     }
 
+    [Fact]
+    public void Objects_switched_off_and_on_as_they_scroll_past_allocate_nothing()
+    {
+        // Park visuals leave and enter the screen every frame of a pan: their trees are switched off and on.
+        var host = new GameHost(new HeadlessBackend(), new Diagnostics.MemoryEngineLog());
+        var trees = new List<SceneObject>();
+        // Nothing they draw changes, so the headless backend's record of the frame stays the same.
+        for (var i = 0; i < 20; i++)
+        {
+            var tree = host.Scene.CreateObject("tree" + i);
+            tree.AddComponent<Switchable>();
+            var child = host.Scene.CreateObject("leaf" + i);
+            child.SetParent(tree);
+            child.AddComponent<Switchable>();
+            trees.Add(tree);
+        }
+        Sprite(host, "still", "Default", 0);
+        var waiting = false;
+        host.StartRoutine(WaitForever(() => waiting));
+        void Pan(int frame)
+        {
+            foreach (var tree in trees) tree.SetActive(frame % 2 == 0);
+            _ = trees[frame % trees.Count].GetComponentInChildren<Switchable>(includeInactive: true);
+            host.RunFrame();
+        }
+        for (var i = 0; i < 10; i++) Pan(i);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++) Pan(i);
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(60 / 2 + 5, trees[0].GetComponentInChildren<Switchable>(includeInactive: true)!.Enables);
+    }
+
+    private sealed class Switchable : Component
+    {
+        public int Enables { get; private set; }
+
+        protected override void OnEnable() => Enables++;
+    }
+
     private static SpriteRenderer Sprite(GameHost host, string name, string layer, int order) =>
         host.Scene.CreateObject(name).AddComponent(new SpriteRenderer
         {

@@ -31,7 +31,7 @@ public sealed partial class PathNetwork : IDisposable
     private readonly MessageSubscriptionToken[] _subscriptions;
 
     private readonly Queue<NavNode> _floodQueue = new();
-    private readonly List<FloodNode> _floodList = new();
+    private readonly List<FloodNode> _reached = new();
     private readonly Func<IEntityManager> _currentParkEntities;
     private readonly Func<DateTime> _now;
     private readonly Func<int, int> _trafficDraw;
@@ -164,8 +164,14 @@ public sealed partial class PathNetwork : IDisposable
             return true;
         }
         if (!ReferenceEquals(from, _lastFloodStart))
-            Flood(from);
-        if (!_floodNodes.TryGetValue(to, out var end) || end.prev is null)
+            StartFlood(from);
+        // The flood walks nodes only, so a cell that is none is never reached.
+        if (!_nodes.TryGetValue(to, out var target))
+            return false;
+        var end = FloodOf(target);
+        if (end.prev is null)
+            FloodUntilReached(end);
+        if (end.prev is null)
             return false;
         for (var step = end; step is not null; step = step.prev)
             path.Add(step.cell);
@@ -238,22 +244,31 @@ public sealed partial class PathNetwork : IDisposable
 
     private static NeighbourCells Neighbours(Cell cell) => new(cell);
 
-    private void Flood(Cell from)
+    // The flood from a start runs only as far as the queries from it need, and resumes where it stopped for
+    // the next target: breadth-first order is the same whether it ran in one go or in parts, so paths are too.
+    private void StartFlood(Cell from)
     {
-        foreach (var flood in _floodList)
+        foreach (var flood in _reached)
         {
             flood.cost = Unreached;
             flood.prev = null;
         }
+        _reached.Clear();
+        _floodQueue.Clear();
         _lastFloodStart = from;
         if (!_nodes.TryGetValue(from, out var start))
         {
             Logger.Log("unknown pathpos: " + from, LogLevel.Log);
             return;
         }
-        FloodOf(start).cost = 0;
-        _floodQueue.Clear();
+        var startFlood = FloodOf(start);
+        startFlood.cost = 0;
+        _reached.Add(startFlood);
         _floodQueue.Enqueue(start);
+    }
+
+    private void FloodUntilReached(FloodNode end)
+    {
         // Nodes hold their neighbours' nodes and their own flood node, so the walk needs no lookups by cell.
         while (_floodQueue.Count > 0)
         {
@@ -266,11 +281,16 @@ public sealed partial class PathNetwork : IDisposable
                 var flood = FloodOf(next);
                 if (headFlood.cost + 1 < flood.cost)
                 {
+                    if (flood.cost == Unreached)
+                        _reached.Add(flood);
                     flood.cost = headFlood.cost + 1;
                     flood.prev = headFlood;
                     _floodQueue.Enqueue(next);
                 }
             }
+            // The head's links are all done, so the queue resumes exactly where a full flood would be.
+            if (end.prev is not null)
+                return;
         }
     }
 
@@ -283,7 +303,6 @@ public sealed partial class PathNetwork : IDisposable
         {
             flood = new FloodNode(node.Cell);
             _floodNodes.Add(node.Cell, flood);
-            _floodList.Add(flood);
         }
         node.Flood = flood;
         return flood;

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Mossgrove.Platform.Drawing;
+using Mossgrove.Platform.Hosting;
+using Mossgrove.Platform.Input;
+using Mossgrove.Platform.Timing;
+
+namespace Mossgrove.Suite.Bench;
+
+/// <summary>
+/// No window and no record of the draws (the headless backend keeps one for tests): frames cost only what
+/// the game itself does. The clock steps 1/30 s a frame, as the capped game does.
+/// </summary>
+public sealed class CpuOnlyBackend(int width, int height) : IBackend
+{
+    private readonly ManualTimeSource _clock = new();
+    private readonly InputFrame _input = new() { Pointer = new Vector2(-1, -1) };
+    private readonly DiscardingSurface _surface = new(new Vector2(width, height));
+    private int _framesPerSecond = 30;
+
+    public ITimeSource Time => _clock;
+
+    public Vector2 ScreenSize => _surface.Size;
+
+    public bool CloseRequested => false;
+
+    public void SetTargetFrameRate(int framesPerSecond) => _framesPerSecond = framesPerSecond;
+
+    public InputFrame PollInput()
+    {
+        _clock.Advance(1.0 / _framesPerSecond);
+        return _input;
+    }
+
+    public IDrawSurface BeginDraw(Color clear) => _surface;
+
+    public bool SaveScreenshot(string path) => false;
+
+    public void EndDraw()
+    {
+    }
+
+    public void ReleaseTexture(Texture texture)
+    {
+    }
+
+    public void Dispose()
+    {
+    }
+
+    private sealed class DiscardingSurface(Vector2 size) : IDrawSurface
+    {
+        public Vector2 Size { get; } = size;
+
+        public void DrawQuad(Texture texture, Rect source, Quad destination, Color tint)
+        {
+        }
+
+        public void FillRect(Rect rect, Color color)
+        {
+        }
+
+        public void DrawTriangles(Texture texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uv, ReadOnlySpan<int> indices, Color tint, bool repeat)
+        {
+        }
+
+        public void DrawText(Font font, string text, Vector2 topLeft, float size, Color color, float spacing = 0)
+        {
+        }
+
+        public void SetClip(Rect? clip)
+        {
+        }
+    }
+}

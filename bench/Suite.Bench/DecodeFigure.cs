@@ -1,0 +1,65 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Corvane.Core.WebServices;
+using Corvane.Core.WebServices.JsonRPC;
+using Corvane.Halvic.WebServices.DataTransfer;
+using Mossgrove.LocalServer.Park;
+
+namespace Mossgrove.Suite.Bench;
+
+/// <summary>
+/// The full park's answer as the client gets it (the bytes of the whole reply), turned into the park's
+/// records as the call layer does (text, then the records), against <see cref="JsonDocument.Parse(ReadOnlyMemory{byte}, JsonDocumentOptions)"/> of the same bytes.
+/// </summary>
+public static class DecodeFigure
+{
+    private const int CallsPerRound = 12;
+
+    public static void Run(FigureContext context)
+    {
+        const long now = 1_780_000_000;
+        var park = FullParkBuilder.Build(1001, now);
+        var envelope = new JsonObject { ["result"] = new ParkAnswerWriter(now).CompletePark(park, "Benchmark park"), ["id"] = 1, ["jsonrpc"] = "2.0" };
+        var bytes = Encoding.UTF8.GetBytes(envelope.ToJsonString());
+        var wire = new JsonWireConverter();
+        int objects = 0;
+        void Decode()
+        {
+            var answer = wire.DeserializeObject<JsonRpcResponse<GetCompleteParkOfUserResponse>>(Encoding.UTF8.GetString(bytes))!.result!;
+            objects = answer.building!.Count + answer.animal!.Count + answer.decoration!.Count + answer.enclosure!.Count + answer.enclosure_object!.Count;
+        }
+        void Parse()
+        {
+            using var document = JsonDocument.Parse(bytes);
+        }
+        for (int i = 0; i < 5; i++)
+        {
+            Decode();
+            Parse();
+        }
+        var ours = new double[context.Rounds];
+        var peer = new double[context.Rounds];
+        var ourBytes = new double[context.Rounds];
+        var peerBytes = new double[context.Rounds];
+        for (int round = 0; round < context.Rounds; round++)
+        {
+            ourBytes[round] = FigureContext.AllocatedPerCall(1, Decode) / 1e6;
+            peerBytes[round] = FigureContext.AllocatedPerCall(1, Parse) / 1e6;
+            ours[round] = FigureContext.TimeMs(CallsPerRound, Decode);
+            peer[round] = FigureContext.TimeMs(CallsPerRound, Parse);
+        }
+        string size = $"{bytes.Length / 1e6:F2} MB answer, {objects} objects";
+        context.Emit(new Measure
+        {
+            Figure = 4, Name = "full park answer to records", Unit = "ms", Values = ours, Peer = "JsonDocument.Parse", PeerValues = peer,
+            Goal = "≤ 3× peer", Met = Measure.MedianOf(ours) <= 3 * Measure.MedianOf(peer), Note = size,
+        });
+        context.Emit(new Measure
+        {
+            Figure = 4, Name = "allocated per decoding", Unit = "MB", Values = ourBytes,
+            Note = $"JsonDocument.Parse allocates {Measure.MedianOf(peerBytes) * 1e6:F0} B of its own (it rents pooled buffers and builds no objects), so no ratio",
+        });
+        context.Emit(new Measure { Figure = 4, Name = "objects decoded per second", Unit = "1/s", Values = ours.Select(ms => objects / (ms / 1000)).ToArray() });
+    }
+}

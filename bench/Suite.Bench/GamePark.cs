@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using Corvane.Halvic.Games.Mossgrove;
+using Mossgrove.Desktop;
+using Mossgrove.Platform.Diagnostics;
+using Mossgrove.Platform.Hosting;
+
+namespace Mossgrove.Suite.Bench;
+
+/// <summary>
+/// The desktop game itself on the full park, started against its built-in server and run until its own
+/// park is shown and has settled; the frame figures then move its park camera along their path.
+/// </summary>
+public sealed class GamePark : IPark
+{
+    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(120);
+    private const int SettleFrames = 90;
+
+    private readonly ParkFolder _folder;
+    private readonly DesktopRun _run;
+
+    private GamePark(ParkFolder folder, DesktopRun run)
+    {
+        _folder = folder;
+        _run = run;
+    }
+
+    public GameHost Host => _run.Host;
+
+    public string Description => $"the desktop game on the full park ({_folder.Size} × {_folder.Size} cells, {_folder.Objects} objects), its interface included";
+
+    public int CellX => _folder.CellX;
+
+    public int CellY => _folder.CellY;
+
+    public int Size => _folder.Size;
+
+    /// <summary>The game in a window without the frame cap, its backend wrapped by <paramref name="wrap"/>.</summary>
+    public static GamePark InWindow(Func<IBackend, IBackend> wrap) =>
+        Start(new DesktopOptions { AutoStart = true, NoFrameCap = true }, wrap, pace: null);
+
+    /// <summary>The game without a window and without a record of its draws; its start-up keeps real time.</summary>
+    public static GamePark WithoutWindow() =>
+        Start(new DesktopOptions { AutoStart = true, Headless = true }, _ => new CpuOnlyBackend(DesktopApp.WindowWidth, DesktopApp.WindowHeight), new FramePace(DesktopApp.TargetFrameRate));
+
+    private static GamePark Start(DesktopOptions options, Func<IBackend, IBackend> wrap, FramePace? pace)
+    {
+        var folder = ParkFolder.Create(full: true);
+        var run = new DesktopApp(options with { DataFolder = folder.Path }, new MemoryEngineLog()) { WrapBackend = wrap }.Start();
+        var park = new GamePark(folder, run);
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            while (!Shown(run))
+            {
+                if (clock.Elapsed > StartLimit) throw new InvalidOperationException($"the game did not show its park within {StartLimit.TotalSeconds} s; last stage {run.Scene.Root.Stage}");
+                run.Host.RunFrame();
+                pace?.Wait();
+            }
+            for (int i = 0; i < SettleFrames; i++)
+            {
+                run.Host.RunFrame();
+                pace?.Wait();
+            }
+        }
+        catch
+        {
+            park.Dispose();
+            throw;
+        }
+        return park;
+    }
+
+    /// <summary>Running, as the game counts it: the stage reached and the loading screen gone with the own park shown.</summary>
+    public static bool Shown(DesktopRun run) => run.Scene.Root.Stage == StartupStage.Running && !run.Scene.Loading.Enabled;
+
+    public void View(float cellX, float cellY, float zoom)
+    {
+        var camera = Host.Rendering.MainCamera ?? throw new InvalidOperationException("the game has no park camera");
+        camera.OrthographicSize = zoom;
+        camera.Owner.LocalPosition = new System.Numerics.Vector3(cellX, 0, -cellY);
+        Host.Scene.MarkChanged();
+    }
+
+    public void Dispose()
+    {
+        _run.Dispose();
+        _folder.Dispose();
+    }
+}

@@ -1,0 +1,76 @@
+using Mossgrove.LocalServer;
+using Mossgrove.LocalServer.Accounts;
+using Mossgrove.LocalServer.Park;
+using Mossgrove.Platform.Diagnostics;
+using Mossgrove.Platform.Services;
+
+namespace Mossgrove.Suite.Bench;
+
+/// <summary>
+/// A data folder of the desktop game whose own account already has a park: the full park (132 × 132 cells,
+/// 3,000 objects, its dense path net) or an empty one of the starting size. The game's built-in server
+/// finds the account by the folder's device id.
+/// </summary>
+public sealed class ParkFolder : IDisposable
+{
+    private ParkFolder(string path, bool full, int objects, (int X, int Y, int Size) area)
+    {
+        Path = path;
+        Full = full;
+        Objects = objects;
+        CellX = area.X;
+        CellY = area.Y;
+        Size = area.Size;
+    }
+
+    public int CellX { get; }
+
+    public int CellY { get; }
+
+    /// <summary>Cells along each side of the (square) park.</summary>
+    public int Size { get; }
+
+    public string Path { get; }
+
+    public bool Full { get; }
+
+    public int Objects { get; }
+
+    public string Name => Full ? "full park" : "empty park";
+
+    public static ParkFolder Create(bool full)
+    {
+        var folder = Directory.CreateTempSubdirectory(full ? "mossgrove-bench-full-" : "mossgrove-bench-empty-").FullName;
+        var device = DeviceFacts.Detect(folder, new MemoryEngineLog());
+        int objects = 0;
+        (int, int, int) area = default;
+        Task.Run(async () =>
+        {
+            await using var server = await LocalGameServer.StartAsync(new LocalServerOptions { Port = 0, DataFolder = System.IO.Path.Combine(folder, "server") });
+            int id = server.GetRequired<AccountStore>().GetOrCreateByDevice(device.DeviceId);
+            long now = server.Clock.UtcNow.ToUnixTimeSeconds();
+            var park = full ? DensePathPark.Build(id, now) : new StoredPark { Id = id, CreatedUnixTime = now };
+            area = (park.CellX, park.CellY, park.Width);
+            objects = park.Buildings.Count + park.Decorations.Count + park.Animals.Count + park.Enclosures.Count + park.EnclosureObjects.Count
+                + park.Plants.Count + park.Debris.Count + park.Landmarks.Count + park.Npcs.Count;
+            server.State.Update(AccountStore.Key(id), d =>
+            {
+                d.Set(ParkRepository.DocumentKey, park);
+                return 0;
+            });
+        }).GetAwaiter().GetResult();
+        return new ParkFolder(folder, full, objects, area);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A process of the game may still hold a file for a moment; the temporary folder goes with the machine's clean-up.
+        }
+    }
+}

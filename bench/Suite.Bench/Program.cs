@@ -1,0 +1,36 @@
+using System.Globalization;
+using Mossgrove.Suite.Bench;
+
+// The one performance table: `run` measures every figure in a child process of its own (a window, a
+// server, a clean heap each) and writes the table; `figure N` is one such child; `bare-window` is the
+// start-up figure's peer.
+var invariant = CultureInfo.InvariantCulture;
+string Option(string name, string fallback)
+{
+    int at = Array.IndexOf(args, name);
+    return at >= 0 && at + 1 < args.Length ? args[at + 1] : fallback;
+}
+int rounds = int.Parse(Option("--rounds", "5"), invariant);
+if (rounds < 1) throw new ArgumentOutOfRangeException(nameof(args), "--rounds needs at least 1");
+
+// Raylib's information lines (every texture made) would bury the table.
+Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+switch (args.FirstOrDefault())
+{
+    case "run":
+        var figures = Option("--figures", "1,2,3,4,5,6,7,8").Split(',').Select(f => int.Parse(f, invariant)).ToArray();
+        return SuiteRun.Run(figures, rounds, Option("--out", "RESULTS.md"));
+    case "figure":
+        var figure = int.Parse(args[1], invariant);
+        Figures.Run(figure, new FigureContext(rounds));
+        return 0;
+    case "memory-run":
+        MemoryFigure.RunGame(args[1]);
+        return 0;
+    case "bare-window":
+        BareWindow.Run();
+        return 0;
+    default:
+        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...] [--out FILE] | figure N [--rounds N] | memory-run FOLDER | bare-window");
+        return 2;
+}

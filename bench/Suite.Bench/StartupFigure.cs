@@ -1,0 +1,86 @@
+using System.Diagnostics;
+
+namespace Mossgrove.Suite.Bench;
+
+/// <summary>
+/// From starting the desktop game's process to its start-up reaching Running, in a window with the frame
+/// cap on, with an empty and with the full park, against a bare Raylib window's launch to its first frame.
+/// </summary>
+public static class StartupFigure
+{
+    public const string RunningLine = "the start-up reached Running";
+
+    // The park loader spawns this many objects a frame, at the game's 30 frames a second.
+    public const int ObjectsPerFrame = 50;
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+
+    public static void Run(FigureContext context)
+    {
+        using var empty = ParkFolder.Create(full: false);
+        using var full = ParkFolder.Create(full: true);
+        // A first start fills the device cache with the content; the rounds are the starts after it.
+        foreach (var folder in new[] { empty, full })
+            _ = Launch(GameStart(folder), RunningLine);
+        _ = Launch(SuiteRun.SelfStart(["bare-window"]), BareWindow.FirstFrameLine);
+
+        var peer = new double[context.Rounds];
+        var emptyTimes = new double[context.Rounds];
+        var fullTimes = new double[context.Rounds];
+        for (int round = 0; round < context.Rounds; round++)
+        {
+            peer[round] = Launch(SuiteRun.SelfStart(["bare-window"]), BareWindow.FirstFrameLine);
+            emptyTimes[round] = Launch(GameStart(empty), RunningLine);
+            fullTimes[round] = Launch(GameStart(full), RunningLine);
+        }
+        double bare = Measure.MedianOf(peer);
+        foreach (var (folder, times) in new[] { (empty, emptyTimes), (full, fullTimes) })
+        {
+            double throttle = Math.Ceiling(folder.Objects / (double)ObjectsPerFrame) / 30.0;
+            context.Emit(new Measure
+            {
+                Figure = 3, Name = $"process start to Running, {folder.Name}", Unit = "s", Values = times, Peer = "bare Raylib window", PeerValues = peer,
+                Goal = $"≤ 3× peer + {throttle:F1} s", Met = Measure.MedianOf(times) <= 3 * bare + throttle,
+                Note = $"{folder.Objects} objects; the loading throttle is {ObjectsPerFrame} objects a frame at 30 frames a second",
+            });
+        }
+    }
+
+    private static ProcessStartInfo GameStart(ParkFolder folder)
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false };
+        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "Mossgrove.dll"), "--data", folder.Path, "--until", "running", "--autostart", "--timeout", "60" })
+            start.ArgumentList.Add(argument);
+        return start;
+    }
+
+    /// <summary>Seconds from starting the process to the line on its standard output; the process is then waited for.</summary>
+    public static double Launch(ProcessStartInfo start, string line)
+    {
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        var seen = new TaskCompletionSource<double>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var tail = new Queue<string>();
+        long started = Stopwatch.GetTimestamp();
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the process did not start");
+        void Read(string? text)
+        {
+            if (text == null) return;
+            if (text.Contains(line, StringComparison.Ordinal)) seen.TrySetResult(Stopwatch.GetElapsedTime(started).TotalSeconds);
+            lock (tail)
+            {
+                tail.Enqueue(text);
+                if (tail.Count > 20) tail.Dequeue();
+            }
+        }
+        process.OutputDataReceived += (_, e) => Read(e.Data);
+        process.ErrorDataReceived += (_, e) => Read(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(Limit))
+            process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        if (!seen.Task.IsCompleted)
+            throw new InvalidOperationException($"\"{line}\" never came from {start.FileName} {string.Join(' ', start.ArgumentList)} (exit code {process.ExitCode}):\n{string.Join('\n', tail)}");
+        return seen.Task.Result;
+    }
+}
