@@ -19,10 +19,6 @@ public sealed class StartupWindowTests : IDisposable
     // control of the panel and tint it lightly.
     private static readonly PictureTolerance Tolerance = new(Channel: 24, MismatchedShare: 0.005);
 
-    // The park's visitors walk on real frame times, so they stand a little elsewhere in every run; the buildings,
-    // fences and ground a broken screen would lose cover far more.
-    private static readonly PictureTolerance ParkTolerance = Tolerance with { MismatchedShare = 0.025 };
-
     private readonly string _folder = Directory.CreateTempSubdirectory("mossgrove-start-window-").FullName;
 
     public void Dispose()
@@ -56,7 +52,9 @@ public sealed class StartupWindowTests : IDisposable
         Assert.Contains("[Startup]Stage Running", log, StringComparison.Ordinal);
         // The server line names a port of this run.
         var screen = new System.Numerics.Vector2(DesktopApp.WindowWidth, DesktopApp.WindowHeight);
-        ReferencePictures.AssertMatches(shot, "running.png", ParkTolerance, [new Rect(0, screen.Y * 0.85f - 10, screen.X, 40)]);
+        // Visitors walk the starter park's path where chance puts them: the path and the figures on it are left out.
+        ReferencePictures.AssertMatches(shot, "running.png", Tolerance,
+            [new Rect(0, screen.Y * 0.85f - 10, screen.X, 40), new Rect(320, 300, 400, 240)]);
     }
 
     private string DataFolder()

@@ -8,7 +8,7 @@ namespace Corvane.Halvic.Input.Placement;
 /// <summary>
 /// Starts the placement of a card by its type, as the card bar does: ground, terrain, enclosure extensions,
 /// plants, bulldozers and special characters have modes of their own; every other card the card placement.
-/// The plant, bulldozer and special-character modes are not started from here yet.
+/// The plant and bulldozer modes are not started from here yet.
 /// </summary>
 public sealed class CardPlacementStarter
 {
@@ -41,6 +41,8 @@ public sealed class CardPlacementStarter
         if (MoveEntityInputMode.OpenServerConfirmations >= 1 || card.Count < 1)
             return false;
         string mode = ModeFor(card);
+        if (string.Equals(mode, "npc", StringComparison.Ordinal))
+            return Corvane.Halvic.Modules.NPCs.NPCPlacementStarter.TryStart(card, Corvane.Core.Service.ServiceLocator.Instance);
         try
         {
             switch (mode)
