@@ -17,8 +17,10 @@ internal static class BenchFactories
     {
         bus ??= new MessageBus();
         instances ??= Mossgrove.Game.Tests.Park.TestInstances.OwnParkOnly(bus);
-        return new MossgroveFactoryManager(new VisitorFactory(instances), new NPCFactory(instances), new WorkerFactory(instances),
-            new CustomerFactory(instances), new MerchantFactory(instances), bus, instances, null, new JobProviderRegistry(), new Silent());
+        var jobs = new JobProviderRegistry();
+        var sound = new Silent();
+        return new MossgroveFactoryManager(new VisitorFactory(instances, jobs), new NPCFactory(instances, bus, sound), new WorkerFactory(instances),
+            new CustomerFactory(instances), new MerchantFactory(instances), bus, instances, null, jobs, sound);
     }
 
     private sealed class Silent : ISoundManager

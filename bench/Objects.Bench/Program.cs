@@ -51,14 +51,14 @@ host.Rendering.ClearColor = new Color(108, 160, 82);
 var camera = host.Scene.CreateObject("ParkCamera").AddComponent(new Camera { OrthographicSize = Zoom });
 camera.UseEulerRotation(26.56505f, 315f, 0);
 host.Rendering.MainCamera = camera;
-var instances = Mossgrove.Game.Tests.Park.TestInstances.OwnParkOnly(bus);
+var store = new EntityManager(bus);
 var templates = new VisualTemplateSource(prefabs, new TemplateRegistry(host.Scene), VisualComponentTable.Create(pictures), host.Log);
-var scene = ParkObjectsScene.Create(host, camera, bus, instances, templates, pictures);
+var scene = ParkObjectsScene.Create(host, camera, bus, null, templates, pictures);
 host.RunFrames(1);
 
 var stored = FullParkBuilder.Build(902, 0);
 var entities = ParkEntities(stored).ToList();
-instances.Own.EntityManager!.AddEntities(entities, "GameObject");
+store.AddEntities(entities, "GameObject");
 LookAt(stored.CellX + stored.Width / 2f, stored.CellY + stored.Height / 2f);
 var buildClock = Stopwatch.StartNew();
 host.RunFrames(120);

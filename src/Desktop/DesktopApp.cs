@@ -118,6 +118,8 @@ public sealed class DesktopApp
             // Without a window nobody can press Start, so waiting for a stage takes the panel's defaults.
             AutoStart = _options.AutoStart || (_options.Headless && _options.Until != null),
             Development = _options.Development,
+            // Commands come from a developer's terminal only, never from a pipe a test or a script holds.
+            Commands = _options.Development && !Console.IsInputRedirected ? Console.In : null,
             Audio = audio,
         });
         return new DesktopRun(host, scene, preferences, localServer, () =>

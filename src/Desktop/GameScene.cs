@@ -37,6 +37,9 @@ public sealed record GameSceneSettings
 
     /// <summary>Start with the development configuration (log console) instead of a player's.</summary>
     public bool Development { get; init; }
+
+    /// <summary>Where a development run reads console commands from (the terminal); none reads nothing.</summary>
+    public TextReader? Commands { get; init; }
 }
 
 /// <summary>
@@ -118,6 +121,8 @@ public sealed class GameScene
         GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups);
         Corvane.Halvic.Render.Ground.ParkGroundScene.Install(host, root.Container);
         Corvane.Halvic.Render.Objects.ParkObjectsScene.Install(host, root.Container);
+        Corvane.Halvic.Input.Scripts.PlacementScene.Install(host, root.Container, canvas, ui);
+        if (settings.Development && settings.Commands is { } commands) TerminalCommands.Start(scene.CreateObject("DevelopmentConsole").AddComponent<DevelopmentConsole>(), commands);
         var game = new GameScene(root, panel, popups, loading, debugPanel, noConnection)
         {
             Notifications = new NotificationSchedulerStandIn(root.Container.GetService<IMessageBus>()!),

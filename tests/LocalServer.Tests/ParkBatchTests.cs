@@ -166,6 +166,38 @@ public sealed class ParkBatchTests(ServerFixture fixture) : IClassFixture<Server
     }
 
     [Fact]
+    public async Task An_enclosure_moves_with_its_contents_and_each_content_action_is_checked_against_its_new_place()
+    {
+        using var client = await LoggedInAsync("batch-enclosure-moves");
+        int me = (await client.CallAsync("user", "getAccountSettings")).Result!["Id"]!.GetValue<int>();
+        var park = (JsonObject)(await client.CallAsync("park", "getCompleteParkOfUser", me)).Result!;
+        var enclosure = ((JsonArray)park["enclosure"]!).Select(e => (JsonObject)e!).First();
+        var animals = ((JsonArray)park["animal"]!).Select(a => (JsonObject)a!).ToList();
+        var trough = ((JsonArray)park["enclosure_object"]!).Select(o => (JsonObject)o!).First();
+        int ex = Whole(enclosure, "cell_x"), ey = Whole(enclosure, "cell_y");
+        int dy = 4;
+        object[] actions =
+        [
+            Move("updateEnclosure", Whole(enclosure, "id"), ex, ey + dy),
+            Move("updateAnimal", Whole(animals[0], "id"), Whole(animals[0], "cell_x"), Whole(animals[0], "cell_y") + dy),
+            Move("updateAnimal", Whole(animals[1], "id"), ex + 10, ey),
+            Move("updateEnclosureObject", Whole(trough, "id"), Whole(trough, "cell_x"), Whole(trough, "cell_y") + dy),
+            Move("updateEnclosureObject", Whole(trough, "id") + 100000, ex, ey),
+            Move("updateEnclosure", Whole(enclosure, "id"), 63, 55),
+        ];
+
+        var reply = await client.CallAsync("park", "executeBatch", actions, 0, "main");
+
+        var batch = ((JsonArray)reply.Result!["batch"]!).Select(r => (JsonObject)r!).ToList();
+        Assert.Equal([null, null, ObjectCreateActions.OutsideEnclosure, null, ParkActionResult.NotOwned, ObjectMoveActions.Occupied],
+            batch.Select(r => r["reason"]?.GetValue<string>()));
+        Assert.Equal(ey + dy, Whole((JsonObject)batch[0]["data"]!, "cell_y"));
+        var after = (JsonObject)(await client.CallAsync("park", "getCompleteParkOfUser", me)).Result!;
+        var moved = ((JsonArray)after["enclosure"]!).Select(e => (JsonObject)e!).First();
+        Assert.Equal(ey + dy, Whole(moved, "cell_y"));
+    }
+
+    [Fact]
     public async Task Without_a_session_the_batch_is_refused()
     {
         using var client = new RpcClient(fixture.Server);

@@ -217,4 +217,37 @@ public sealed class ParkObjectActionTests(ServerFixture fixture) : IClassFixture
         Assert.DoesNotContain((JsonArray)after["decoration"]!, d => Whole(d!["id"]) == benchId);
         Assert.Single((JsonArray)after["enclosure"]!);
     }
+
+    [Fact]
+    public async Task Contents_move_within_a_fitting_enclosure_and_enclosures_move_on_free_ground()
+    {
+        var brush = ParkContentSource.EnclosureObject("eo_brush_post");
+        using var player = await PlayerAsync("move-contents", (brush.CardId, 1));
+        var park = await ParkAsync(player);
+        int meadow = MeadowId(park);
+        int trough = Whole(((JsonArray)park["enclosure_object"]!)[0]!["id"]);
+        int cow = Whole(((JsonArray)park["animal"]!)[0]!["id"]);
+        int brushId = Whole((await RunAsync(player, Inside("createEnclosureObject", brush.Id, 55, 55, meadow)))[0]["data"]!["id"]);
+        Dictionary<string, object?> Move(string action, int id, int x, int y, object? enclosureId)
+        {
+            var move = new Dictionary<string, object?> { ["action"] = action, ["id"] = id, ["cell_x"] = x, ["cell_y"] = y, ["flipped"] = false };
+            if (action != "updateEnclosure")
+                move["enclosure_id"] = enclosureId;
+            return move;
+        }
+
+        var results = await RunAsync(player,
+            Move("updateAnimal", cow, 55, 54, meadow),
+            Move("updateAnimal", cow, 57, 54, meadow),
+            Move("updateEnclosureObject", brushId, 52, 52, meadow),
+            Move("updateEnclosureObject", trough, 53, 52, meadow),
+            Move("updateEnclosure", meadow, 63, 55, null),
+            Move("updateEnclosure", meadow, 50, 65, null));
+
+        Assert.Equal([null, EnclosureContents.OutsideEnclosure, ObjectMoveActions.Occupied, null, ObjectMoveActions.Occupied, null], results.Select(Reason));
+        Assert.Equal(55, Whole(results[1]["data"]!["cell_x"]));
+        Assert.Equal(55, Whole(results[2]["data"]!["cell_x"]));
+        var after = await ParkAsync(player);
+        Assert.Equal((50, 65), (Whole(after["enclosure"]![0]!["cell_x"]), Whole(after["enclosure"]![0]!["cell_y"])));
+    }
 }

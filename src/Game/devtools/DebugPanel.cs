@@ -24,6 +24,8 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
     private const int ShownRows = 14;
     private const int TestBadgeNumber = 13;
     private const float OptionHeight = 22f;
+    private const float CardRowHeight = 24f;
+    private const int ShownCards = 20;
 
     private readonly Dictionary<int, DebugPanelDataset> _pending = new();
     private readonly Dictionary<int, DebugPanelDataset> _done = new();
@@ -72,6 +74,48 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
     public IReadOnlyList<string> DetailPieces => _detailPieces;
 
     public void ToggleActive() => Shown = !Shown;
+
+    /// <summary>The player's cards the card list offers (stand-in for the card bar): those with copies left.</summary>
+    public Func<IReadOnlyList<Corvane.Halvic.Modules.Cards.ICard>> PlayerCards { get; set; } = DefaultPlayerCards;
+
+    /// <summary>Starts the placement of a picked card; true when a placement started.</summary>
+    public Func<Corvane.Halvic.Modules.Cards.ICard, bool> StartPlacement { get; set; } = DefaultStartPlacement;
+
+    /// <summary>Row <paramref name="index"/> of the card list, under the tester at the panel's right.</summary>
+    public static Rect CardRowArea(Vector2 screen, int index) => new(screen.X - 370, 60 + index * CardRowHeight, 350, CardRowHeight - 2);
+
+    /// <summary>A click on a card row starts its placement and closes the panel so the park shows.</summary>
+    public bool OnCardPicked(int index)
+    {
+        var cards = PlayerCards();
+        if (index < 0 || index >= cards.Count || !StartPlacement(cards[index]))
+            return false;
+        Shown = false;
+        return true;
+    }
+
+    private static IReadOnlyList<Corvane.Halvic.Modules.Cards.ICard> DefaultPlayerCards()
+    {
+        var manager = ServiceLocator.Instance?.GetService<Corvane.Halvic.Modules.Cards.ICardManager>();
+        var cards = manager?.GetUserCards();
+        if (cards is null)
+            return Array.Empty<Corvane.Halvic.Modules.Cards.ICard>();
+        var held = new List<Corvane.Halvic.Modules.Cards.ICard>();
+        foreach (var card in cards)
+        {
+            if (card.Count > 0 && held.Count < ShownCards)
+                held.Add(card);
+        }
+        return held;
+    }
+
+    private static bool DefaultStartPlacement(Corvane.Halvic.Modules.Cards.ICard card)
+    {
+        var services = ServiceLocator.Instance;
+        var input = services?.GetService<Corvane.Core.Game.Input.IInputManager>();
+        var factories = services?.GetService<Corvane.Halvic.Park.Factories.IFactoryManager>();
+        return input is not null && factories is not null && new Corvane.Halvic.Input.Placement.CardPlacementStarter(input, factories).Start(card);
+    }
 
     public void AddRequest(int id, string request)
     {
@@ -166,7 +210,7 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
         _deltaTime += (Clock.UnscaledDeltaTime - _deltaTime) * 0.1f;
         if (!Shown || !Input.WasButtonReleased(Mossgrove.Platform.Input.MouseButton.Left))
             return;
-        if (TesterTakesClick(Input.PointerPosition, Host.Backend.ScreenSize))
+        if (TesterTakesClick(Input.PointerPosition, Host.Backend.ScreenSize) || CardListTakesClick(Input.PointerPosition, Host.Backend.ScreenSize))
             return;
         var rows = VisibleRows();
         for (int i = 0; i < rows.Count; i++)
@@ -210,7 +254,43 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
             surface.SetClip(null);
         }
         DrawTester(surface);
+        if (!_notificationListOpen)
+            DrawCardList(surface);
     }
+
+    private bool CardListTakesClick(Vector2 pointer, Vector2 screen)
+    {
+        var cards = PlayerCards();
+        for (int i = 0; i < cards.Count; i++)
+        {
+            if (CardRowArea(screen, i).Contains(pointer))
+            {
+                OnCardPicked(i);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void DrawCardList(IDrawSurface surface)
+    {
+        var cards = PlayerCards();
+        for (int i = 0; i < cards.Count; i++)
+        {
+            var row = CardRowArea(surface.Size, i);
+            surface.FillRect(row, new Color(40, 60, 40));
+            // The card's own name: a translated one may ask the server for its text while the panel draws.
+            string label = cards[i].Id.ToString(CultureInfo.InvariantCulture) + " " + cards[i].name
+                + " x" + cards[i].Count.ToString(CultureInfo.InvariantCulture);
+            surface.DrawText(Font.Default, label.Length > 40 ? label[..40] : label, row.Position + new Vector2(8, 3), 16, Color.White);
+        }
+    }
+
+    /// <summary>Places an owned special character; the container's card library and placement by default.</summary>
+    public Func<bool> PlaceSpecialCharacter { get; set; } = () => Corvane.Halvic.Modules.NPCs.NPCPlacementStarter.TryStartFirstOwned(ServiceLocator.Instance);
+
+    /// <summary>The special-character button, left of the notification tester.</summary>
+    public static Rect SpecialCharacterButtonArea(Vector2 screen) => new(screen.X - 560, 14, 180, 26);
 
     /// <summary>The tester's dropdown box, at the right of the panel's top line.</summary>
     public static Rect NotificationDropdownArea(Vector2 screen) => new(screen.X - 370, 14, 230, 26);
@@ -248,6 +328,13 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
             OnFirePushNotification();
             return true;
         }
+        if (SpecialCharacterButtonArea(screen).Contains(pointer))
+        {
+            // The placement starts on the park behind the panel, which closes to show it.
+            if (PlaceSpecialCharacter())
+                Shown = false;
+            return true;
+        }
         return false;
     }
 
@@ -258,6 +345,7 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
         surface.DrawText(Font.Default, selectedNotification, box.Position + new Vector2(8, 4), 16, Color.White);
         surface.DrawText(Font.Default, "v", new Vector2(box.Right - 18, box.Y + 4), 16, Color.White);
         Corvane.Halvic.Games.Mossgrove.ScreenControls.DrawButton(surface, FireButtonArea(surface.Size), "Fire", 16);
+        Corvane.Halvic.Games.Mossgrove.ScreenControls.DrawButton(surface, SpecialCharacterButtonArea(surface.Size), "Place character", 16);
         if (!_notificationListOpen)
             return;
         for (int i = 0; i < NotificationKinds.Count; i++)

@@ -36,7 +36,7 @@ public sealed class ParkInputComponent : Component, IInputMode, IWorldPositionPr
     public Func<Vector2, SceneObject?> HitTest { get; set; } = DefaultHitTest;
 
     /// <summary>Placements waiting for the server's verdict; taps and presses are dropped while any is open.</summary>
-    public Func<int> OpenServerConfirmations { get; set; } = static () => 0;
+    public Func<int> OpenServerConfirmations { get; set; } = static () => Placement.MoveEntityInputMode.OpenServerConfirmations;
 
     /// <summary>The last mask the tutorial sent; kept for the tutorial, read by nothing yet.</summary>
     public AllowedInput AllowedInput { get; private set; } = AllowedInput.All;
@@ -190,7 +190,15 @@ public sealed class ParkInputComponent : Component, IInputMode, IWorldPositionPr
 
     public void OnClicked(Cell? cell) { }
 
-    public void OnEntitySelected(GameEntity? entity) { }
+    /// <summary>A tap on an entity while the park input is current: its click modules, then its selection.</summary>
+    public void OnEntitySelected(GameEntity? entity)
+    {
+        if (entity is null) return;
+        var own = ServiceLocator.Instance?.GetService<Corvane.Halvic.Park.IInstanceManager>()?.IsOwn ?? true;
+        bool handled = EntityTaps.Handle(entity, own);
+        // A click module may have started a mode of its own; then the park input is no longer current.
+        if (_canScroll && !handled) _inputManager?.StartInputMode(new EntitySelectedInputMode(entity));
+    }
 
     public void OnEntityHeldDown(GameEntity? entity) { }
 

@@ -24,6 +24,8 @@ public sealed class ContentGenerator : IServerStartTask
         "accelerate_building", "place_building", "click01", "button_ok", "collect_money", "turn_card", "place_cards",
         "handle_water", "place_plant", "animal_finished", "collect_resource", "remove_debris", "finish", "levelup",
         "card_swipe", "card_shuffle", "fegen_sound", "klospuelung_sound", "muelleimer_sound", "collect_building", "fanfare",
+        // The special characters' use sounds, named by their skins.
+        .. Park.ParkContentSource.Npcs.Select(k => k.Skin).Distinct(StringComparer.Ordinal),
     ];
 
     public const string ManifestFile = "manifest.xml";

@@ -6,8 +6,8 @@ namespace Mossgrove.LocalServer.Park;
 
 /// <summary>
 /// The ground actions' view of the account's cards: the same card box the card shop keeps under
-/// <see cref="DocumentKey"/>. A box that never had them gets a stock of path and terrain cards once, so a new
-/// park can be drawn on at once.
+/// <see cref="DocumentKey"/>. A box that never had them gets a stock of path, terrain and meadow attachment cards
+/// once, so a new park can be drawn on at once.
 /// </summary>
 public static class CardLibrary
 {
@@ -70,6 +70,11 @@ public static class CardLibrary
             stock[path.CardId] = path.Id == GroundContent.NoPathId ? 10 : 20;
         foreach (var terrain in GroundContent.Terrains)
             stock[terrain.CardId] = 10;
+        // Enough attachment cards to grow the starter meadow a few times.
+        stock[ParkContentSource.Attachment("enc_meadow_attachment").CardId] = 3;
+        // A new park starts with one special character to place.
+        foreach (var npc in ParkContentSource.Npcs)
+            stock[npc.CardId] = 1;
         return stock;
     }
 }

@@ -27,16 +27,23 @@ public static class GroundActions
     public static bool Handles(string action) => action is SetPath or SetTerrain;
 
     /// <summary>Checks and applies one action given by its fields; the reason of a refusal, or null when it was applied.</summary>
-    public static string? Apply(AccountDocument document, StoredPark park, string action, JsonObject fields)
+    public static string? Apply(AccountDocument document, StoredPark park, string action, JsonObject fields) =>
+        Apply(document, park, action, fields, out _);
+
+    /// <summary>As <see cref="Apply(AccountDocument, StoredPark, string, JsonObject)"/>, naming the card a copy was spent of (0 for none).</summary>
+    public static string? Apply(AccountDocument document, StoredPark park, string action, JsonObject fields, out int spentCardId)
     {
+        spentCardId = 0;
         if (!TryWhole(fields, "prototype_id", out int prototype) || !TryWhole(fields, "cell_x", out int column) || !TryWhole(fields, "cell_y", out int row))
             return Malformed;
         if (!BlockInside(park, column, row))
             return OutsidePark;
-        return action == SetPath ? ApplyPath(document, park, prototype, column, row) : ApplyTerrain(document, park, fields, prototype, column, row);
+        return action == SetPath
+            ? ApplyPath(document, park, prototype, column, row, ref spentCardId)
+            : ApplyTerrain(document, park, fields, prototype, column, row, ref spentCardId);
     }
 
-    private static string? ApplyPath(AccountDocument document, StoredPark park, int prototype, int column, int row)
+    private static string? ApplyPath(AccountDocument document, StoredPark park, int prototype, int column, int row, ref int spentCardId)
     {
         if (GroundContent.PathById(prototype) is not { } kind)
             return UnknownPrototype;
@@ -55,6 +62,7 @@ public static class GroundActions
         }
         if (!CardLibrary.TrySpend(document, kind.CardId))
             return NoCard;
+        spentCardId = kind.CardId;
         if (current >= 0)
             park.Paths.RemoveAt(current);
         if (prototype != GroundContent.NoPathId)
@@ -62,7 +70,7 @@ public static class GroundActions
         return null;
     }
 
-    private static string? ApplyTerrain(AccountDocument document, StoredPark park, JsonObject fields, int prototype, int column, int row)
+    private static string? ApplyTerrain(AccountDocument document, StoredPark park, JsonObject fields, int prototype, int column, int row, ref int spentCardId)
     {
         if (GroundContent.TerrainById(prototype) is not { } kind)
             return UnknownPrototype;
@@ -81,6 +89,10 @@ public static class GroundActions
         else if (!CardLibrary.TrySpend(document, kind.CardId))
         {
             return NoCard;
+        }
+        else
+        {
+            spentCardId = kind.CardId;
         }
         if (current >= 0)
             park.Terrains.RemoveAt(current);
@@ -122,9 +134,11 @@ public static class ParkFootprints
         foreach (var enclosure in park.Enclosures)
         {
             var kind = ParkContentSource.Enclosures.FirstOrDefault(k => k.Id == enclosure.TemplateId);
-            int width = kind?.Width ?? 1, height = kind?.Height ?? 1;
-            if (enclosure.X < x + 2 && x < enclosure.X + width && enclosure.Y < y + 2 && y < enclosure.Y + height)
-                return true;
+            var shape = EnclosureShape.Of(enclosure, kind?.Width ?? 1, kind?.Height ?? 1);
+            for (int i = 0; i < 2; i++)
+                for (int j = 0; j < 2; j++)
+                    if (shape.Contains(x + i - enclosure.X, y + j - enclosure.Y))
+                        return true;
         }
         return AnyIn(park.Buildings, x, y) || AnyIn(park.Decorations, x, y) || AnyIn(park.Animals, x, y) || AnyIn(park.EnclosureObjects, x, y)
             || AnyIn(park.Plants, x, y) || AnyIn(park.Debris, x, y) || AnyIn(park.Landmarks, x, y);
@@ -148,8 +162,11 @@ public sealed class GroundActionHandler : Actions.IParkActionHandler, IServerCom
 
     public void Handle(Actions.ParkActionContext context, string action, JsonObject fields, JsonObject result)
     {
-        string? reason = GroundActions.Apply(context.Document, context.Park, action, fields);
+        string? reason = GroundActions.Apply(context.Document, context.Park, action, fields, out int spentCardId);
         if (reason is not null)
             throw Actions.ParkActionResult.Refuse(reason);
+        // The client counts its copies down from the result, so a chain of blocks ends with the last copy.
+        if (spentCardId != 0)
+            result["card_amount"] = new JsonObject { ["card_id"] = spentCardId, ["count"] = -1 };
     }
 }

@@ -23,7 +23,7 @@ public sealed class ParkAnswerWriter(long now)
         ["Upgrades"] = new JsonArray(),
         ["landmark_upgrades"] = new JsonArray(),
         ["debris"] = List(park.Debris, p => Placement(p, "debris_id")),
-        ["npcs"] = List(park.Npcs, p => Placement(p, "npc_id")),
+        ["npcs"] = List(park.Npcs, p => Npc(park, p)),
         ["landmark"] = List(park.Landmarks, p => Placement(p, "landmark_id")),
         ["tutorials_to_do"] = new JsonArray([.. park.TutorialsToDo.Select(t => (JsonNode?)JsonValue.Create(t))]),
     };
@@ -96,6 +96,14 @@ public sealed class ParkAnswerWriter(long now)
         foreach (var item in items)
             list.Add(write(item));
         return list;
+    }
+
+    /// <summary>A special character's record: its placement and the seconds left of its cooldown (0 once usable).</summary>
+    public JsonObject Npc(StoredPark park, StoredPlacement p)
+    {
+        var o = Placement(p, "npc_id");
+        o["cooldown_expires_delta"] = park.NpcCooldownEnds.TryGetValue(p.Id, out long end) ? Math.Max(0, end - now) : 0;
+        return o;
     }
 
     private static JsonObject Placement(StoredPlacement p, string templateMember) => new()

@@ -34,6 +34,9 @@ public sealed class StoredPark
     public List<StoredPlacement> Plants { get; set; } = [];
     public List<StoredPlacement> Debris { get; set; } = [];
     public List<StoredPlacement> Npcs { get; set; } = [];
+
+    /// <summary>When each special character can be used again (server seconds since 1970), by character id.</summary>
+    public Dictionary<int, long> NpcCooldownEnds { get; set; } = new();
     public List<StoredPlacement> Landmarks { get; set; } = [];
     public List<string> TutorialsToDo { get; set; } = [];
 

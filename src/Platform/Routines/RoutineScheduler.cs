@@ -46,28 +46,18 @@ public sealed class RoutineScheduler
 
     internal void StopOwnedBy(object owner)
     {
-        // Every component that is switched off asks; most own no routine, and then nothing is copied.
-        int owned = 0;
+        // Most components own no routine: they are switched off (culled) without a copy of the list.
+        var owns = false;
         foreach (var routine in _routines)
         {
-            if (ReferenceEquals(routine.Owner, owner)) owned++;
+            if (!ReferenceEquals(routine.Owner, owner)) continue;
+            owns = true;
+            break;
         }
-        if (owned == 0) return;
-        // Stopping runs the routines' clean-up, which may start or stop others: the owner's are taken first.
-        var stopping = System.Buffers.ArrayPool<Routine>.Shared.Rent(owned);
-        try
+        if (!owns) return;
+        foreach (var routine in _routines.ToArray())
         {
-            int count = 0;
-            foreach (var routine in _routines)
-            {
-                if (ReferenceEquals(routine.Owner, owner)) stopping[count++] = routine;
-            }
-            for (int i = 0; i < count; i++) stopping[i].Stop();
-        }
-        finally
-        {
-            Array.Clear(stopping, 0, owned);
-            System.Buffers.ArrayPool<Routine>.Shared.Return(stopping);
+            if (ReferenceEquals(routine.Owner, owner)) routine.Stop();
         }
     }
 
@@ -118,15 +108,22 @@ public sealed class RoutineScheduler
                 return new Wake(WakeKind.AtEndOfFrame, _inEndOfFrame ? _clock.FrameCount + 1 : _clock.FrameCount);
             case WaitUntil until:
                 return WaitOnCondition(until.Condition);
+            // The waits that need a closure make it in a method of their own: a lambda here would make its captured
+            // variables for every yield, so every frame of every routine would allocate.
             case WaitWhile @while:
-                return WaitOnCondition(() => !@while.Condition());
+                return WaitWhileHolds(@while);
             case Routine other:
-                return other.IsDone ? new Wake(WakeKind.Now) : new Wake(WakeKind.WhenTrue, Condition: () => other.IsDone, Awaited: other);
+                return WaitForRoutine(other);
             default:
                 // Anything else (a number, a string) counts as "one frame", which is what such yields usually meant.
                 return new Wake(WakeKind.AtFrame, _clock.FrameCount + 1);
         }
     }
+
+    private Wake WaitWhileHolds(WaitWhile wait) => WaitOnCondition(() => !wait.Condition());
+
+    private static Wake WaitForRoutine(Routine other) =>
+        other.IsDone ? new Wake(WakeKind.Now) : new Wake(WakeKind.WhenTrue, Condition: () => other.IsDone, Awaited: other);
 
     internal void Forget(Routine routine)
     {

@@ -230,7 +230,6 @@ public sealed class SceneObject
         _components.Where(c => !c.IsDestroyed).OfType<T>().ToList();
 
     /// <summary>On this object or a descendant, depth first; inactive ones only when asked.</summary>
-    /// <summary>The first that <see cref="GetComponentsInChildren{T}"/> would list, found without making the list.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => FindFirst<T>(this, includeInactive);
 
     public IReadOnlyList<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
@@ -362,6 +361,7 @@ public sealed class SceneObject
 
     private static float Divide(float value, float by) => by == 0 ? value : value / by;
 
+    // The first match in the order Collect finds them, without a list.
     private static T? FindFirst<T>(SceneObject node, bool includeInactive) where T : class
     {
         if (!includeInactive && !node.ActiveInHierarchy) return null;

@@ -42,7 +42,7 @@ public sealed class GroundPictureWindowTests
     [WindowFact]
     public void Paths_terrain_borders_grid_and_overlays_look_as_drawn()
     {
-        using var host = new GameHost(new ManualClockWindow("ground pictures", Width, Height));
+        using var host = new GameHost(new GroundWindowKit.ManualClockWindow("ground pictures", Width, Height));
         var (bus, scene, table) = Scene(host);
         var paths = new VOSortedPaths();
         var terrains = new VOSortedTerrains();
@@ -86,7 +86,7 @@ public sealed class GroundPictureWindowTests
     [WindowFact]
     public void The_seeded_full_park_shows_at_the_default_zoom()
     {
-        using var host = new GameHost(new ManualClockWindow("seeded park", Width, Height));
+        using var host = new GameHost(new GroundWindowKit.ManualClockWindow("seeded park", Width, Height));
         var (bus, scene, table) = Scene(host);
         var stored = FullParkBuilder.Build(1, 0, objectCount: 0);
         var paths = new VOSortedPaths();
@@ -112,7 +112,7 @@ public sealed class GroundPictureWindowTests
             textures.Add(name, [Texture.FromPng(file.Bytes, name)]);
         }
         var updater = new Corvane.Core.Application.ApplicationUpdater();
-        host.Scene.CreateObject("Updater").AddComponent(new TickEveryFrame(updater));
+        host.Scene.CreateObject("Updater").AddComponent(new GroundWindowKit.TickEveryFrame(updater));
         var table = new Mossgrove.Game.Tests.Park.GroundLoad(bus);
         var scene = ParkGroundScene.Create(host, bus, textures, null, updater);
         return (bus, scene, table);
@@ -141,36 +141,5 @@ public sealed class GroundPictureWindowTests
         host.RunFrames(1);
         Assert.True(File.Exists(path), "no screenshot was written");
         return path;
-    }
-
-    /// <summary>Runs the game's updater in the frame, as the scene root does.</summary>
-    private sealed class TickEveryFrame(Corvane.Core.Application.IUpdater updater) : Mossgrove.Platform.Scenes.Component
-    {
-        protected override void Update() => updater.Update(Clock.DeltaTime);
-    }
-
-    /// <summary>A real window whose clock moves one thirtieth of a second per frame.</summary>
-    private sealed class ManualClockWindow(string title, int width, int height) : IBackend
-    {
-        private readonly RaylibBackend _window = new(new WindowOptions(title, width, height, Resizable: false), new MemoryEngineLog());
-        private readonly ManualTimeSource _time = new();
-
-        public ITimeSource Time => _time;
-        public Vector2 ScreenSize => _window.ScreenSize;
-        public bool CloseRequested => _window.CloseRequested;
-        public void SetTargetFrameRate(int framesPerSecond) => _window.SetTargetFrameRate(framesPerSecond);
-
-        public InputFrame PollInput()
-        {
-            _window.PollInput();
-            _time.Advance(1.0 / 30);
-            return new InputFrame { Pointer = new Vector2(-100, -100) };
-        }
-
-        public IDrawSurface BeginDraw(Color clear) => _window.BeginDraw(clear);
-        public bool SaveScreenshot(string path) => _window.SaveScreenshot(path);
-        public void EndDraw() => _window.EndDraw();
-        public void ReleaseTexture(Texture texture) => _window.ReleaseTexture(texture);
-        public void Dispose() => _window.Dispose();
     }
 }

@@ -88,6 +88,44 @@ public sealed class ParkObjectsWindowTests
         Assert.NotNull(park.Renderer.Owner.FindChild("MISSING:bld_not_in_content"));
     }
 
+    [WindowFact]
+    public void A_small_park_after_a_scripted_pan_and_zoom_shows_its_objects_moved_and_larger()
+    {
+        using var park = new ContentPark(lookAt: new Vector2(10, 10), size: 8f);
+        park.Add("bld_bakery", 6, 6, 3, 3);
+        park.Add("bld_gift_shop", 12, 5, 2, 2);
+        park.Add("plant_apple_tree", 10, 9);
+        park.Add("plant_apple_tree", 11, 10);
+        park.Add("plant_wheat", 8, 12);
+        park.Add("deco_bench", 12, 12);
+        park.Add("deco_lantern", 13, 12);
+        park.Add("debris_stone", 5, 11);
+        park.Run(3);
+        var before = park.Scene.Input.Camera.Camera.Owner.Position;
+
+        // A drag from the middle to the left, released without moving on, then two notches of the wheel inward.
+        var input = park.Window.Input;
+        var from = new Vector2(Width / 2f, Height / 2f);
+        input.MovePointer(from);
+        park.Run(1);
+        input.PressButton();
+        park.Run(1);
+        for (var i = 1; i <= 10; i++)
+        {
+            input.MovePointer(from - new Vector2(i * 16, 0));
+            park.Run(1);
+        }
+        park.Run(2);
+        input.ReleaseButton();
+        park.Run(1);
+        input.Scroll(2);
+        park.Run(60);
+
+        Assert.NotEqual(before, park.Scene.Input.Camera.Camera.Owner.Position);
+        Assert.Equal(Corvane.Halvic.Input.CameraComponent.MinOrthographicSize + 2, park.Scene.Input.Camera.Camera.OrthographicSize);
+        ReferencePictures.AssertMatches(park.Shot(), "park-objects-pan-and-zoom.png", Tolerance);
+    }
+
     private sealed class FixedPin(GameEntity entity) : IPinProvider
     {
         public PinConfig? PinToShow { get; set; }
@@ -108,11 +146,12 @@ public sealed class ParkObjectsWindowTests
     }
 
     /// <summary>A window with the object renderer over the isometric park camera, fed from the generated content.</summary>
-    private sealed class ContentPark : IDisposable
+    internal sealed class ContentPark : IDisposable
     {
         private readonly ScriptedWindow _window = new("park objects", Width, Height, new MemoryEngineLog());
         private readonly MessageBus _bus = new();
-        private readonly Corvane.Halvic.Park.InstanceManager _instances;
+        private readonly IEntityManager _store;
+        private Corvane.Halvic.Park.InstanceManager? _instances;
         private readonly List<GameEntity> _pending = [];
 
         public ContentPark(Vector2 lookAt, float size)
@@ -131,9 +170,10 @@ public sealed class ParkObjectsWindowTests
             var camera = Host.Scene.CreateObject("ParkCamera").AddComponent(new Camera { OrthographicSize = size });
             camera.UseEulerRotation(26.56505f, 315f, 0);
             Host.Rendering.MainCamera = camera;
-            _instances = Mossgrove.Game.Tests.Park.TestInstances.OwnParkOnly(_bus);
+            _store = Instances.Own.EntityManager!;
             var templates = new VisualTemplateSource(prefabs, new TemplateRegistry(Host.Scene), VisualComponentTable.Create(pictures), Host.Log);
-            Scene = ParkObjectsScene.Create(Host, camera, _bus, _instances, templates, pictures);
+            Scene = ParkObjectsScene.Create(Host, camera, _bus, null, templates, pictures);
+            Host.Scene.CreateObject("EventSystem").AddComponent<Mossgrove.Platform.Ui.EventSystem>();
             Host.RunFrames(1);
             var view = camera.View;
             var ray = view.ScreenPointToRay(view.ViewportToScreen(new Vector2(0.5f, 0.5f)));
@@ -142,6 +182,13 @@ public sealed class ParkObjectsWindowTests
         }
 
         public GameHost Host { get; }
+
+        public ScriptedWindow Window => _window;
+
+        public MessageBus Bus => _bus;
+
+        /// <summary>An own park for modes that look objects up through the instances; its store is not the one drawn here.</summary>
+        public Corvane.Halvic.Park.InstanceManager Instances => _instances ??= Mossgrove.Game.Tests.Park.TestInstances.OwnParkOnly(_bus);
 
         public AnimationRepository Pictures { get; }
 
@@ -165,7 +212,7 @@ public sealed class ParkObjectsWindowTests
         public void Announce()
         {
             if (_pending.Count == 0) return;
-            _instances.Own.EntityManager!.AddEntities(_pending.ToArray(), "GameObject");
+            _store.AddEntities(_pending.ToArray(), "GameObject");
             _pending.Clear();
         }
 

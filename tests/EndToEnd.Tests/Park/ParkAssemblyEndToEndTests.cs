@@ -57,6 +57,7 @@ public sealed class ParkAssemblyEndToEndTests
         var landmark = entities[records.FindIndex(r => r is VOLandmark)]!;
         Assert.Equal(windmill.Width * windmill.Height, landmark.Spatial!.OccupiedCells.Count);
         Assert.All(entities, entity => Assert.Equal(GameEntityState.Default, entity!.CurrentState));
+        Assert.DoesNotContain(rig.LogLines, l => l.Contains("Missing factory", StringComparison.Ordinal) || l.Contains("Park load skipped", StringComparison.Ordinal));
     }
 
     [Fact]

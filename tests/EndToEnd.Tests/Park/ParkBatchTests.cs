@@ -159,6 +159,48 @@ public sealed class ParkBatchTests : IAsyncLifetime
         Assert.Equal((60, 58), (record.cell_x, record.cell_y));
     }
 
+    [Fact]
+    public async Task A_special_character_is_placed_from_its_card_used_once_per_cooldown_and_returned()
+    {
+        var kind = Mossgrove.LocalServer.Content.Park.ParkContentSource.Npcs[0];
+        var instances = TestInstances.OwnParkOnly(_bus);
+        var sound = new NoSound();
+        var factory = new Corvane.Halvic.Modules.NPCs.NPCFactory(instances, _bus, sound) { Batches = _batches };
+        factory.ConditionallyAddGameObjectDefinition(kind.Skin, new Corvane.Halvic.Park.Definitions.GameObjectDefinition { id = kind.Skin });
+        factory.Templates.SetTemplates([new Corvane.Halvic.ValueObjects.VONPCTemplate
+        {
+            id = kind.Id, card_id = kind.CardId, game_object_type = kind.Name, skin = kind.Skin, cooldown = kind.Cooldown,
+        }]);
+        var accounts = _server.GetRequired<Mossgrove.LocalServer.Accounts.AccountStore>();
+        long coinsBefore = accounts.Read(_accountId, a => a.BalanceDefault);
+
+        var entity = factory.CreateNewEntityFromCard(kind.CardId)!;
+        instances.Own.EntityManager!.AddEntity(entity);
+        var npc = entity.GetModule<Corvane.Halvic.Modules.NPCs.NPCDataProvider>()!;
+        npc.CommitEntityCreation(Verdict("placed"));
+        await PumpUntilAsync(() => _verdicts.Count == 1, "the placement");
+        Assert.Equal("placed.confirmed", _verdicts[0]);
+        Assert.True(npc.Data.id > 0);
+        Assert.True(npc.canUse);
+
+        npc.UseNpc();
+        npc.UseNpc();
+        Assert.Equal(1, _batches.LazyBatch.QueuedCount);
+        Assert.Equal([kind.Skin], sound.Played);
+        _batches.LazyBatch.Execute();
+        await PumpUntilAsync(() => npc.Data.cooldown_expires_delta!.GetRemainingSeconds() <= kind.Cooldown, "the use");
+        Assert.InRange(npc.Data.cooldown_expires_delta!.GetRemainingSeconds(), kind.Cooldown - 5, kind.Cooldown);
+        Assert.Equal(coinsBefore + kind.Coins, accounts.Read(_accountId, a => a.BalanceDefault));
+
+        npc.CommitEntityRemoval();
+        await PumpUntilAsync(() => instances.Own.EntityManager.GetEntities().Count == 0, "the removal");
+        var again = factory.CreateNewEntityFromCard(kind.CardId)!;
+        instances.Own.EntityManager.AddEntity(again);
+        again.GetModule<Corvane.Halvic.Modules.NPCs.NPCDataProvider>()!.CommitEntityCreation(Verdict("placed again"));
+        await PumpUntilAsync(() => _verdicts.Count == 2, "the second placement");
+        Assert.Equal("placed again.confirmed", _verdicts[1]);
+    }
+
     private static Dictionary<string, object?> Action(string name) => new(StringComparer.Ordinal) { ["action"] = name };
 
     private Confirmation Verdict(string name) => new(name, _verdicts);
@@ -184,6 +226,14 @@ public sealed class ParkBatchTests : IAsyncLifetime
 
     private sealed class NoCards : Mossgrove.Game.Tests.Cards.CardManagerDouble
     {
+    }
+
+    private sealed class NoSound : Corvane.Halvic.Sound.ISoundManager
+    {
+        public List<string> Played { get; } = new();
+        public void PlaySound(string name) => Played.Add(name);
+        public void PlaySound(string name, float maxDelay) => Played.Add(name);
+        public void SetAudioSource(IReadOnlyList<Corvane.Halvic.Sound.ISoundSource> sources) { }
     }
 
     private sealed class NoBalance : IBalanceProvider

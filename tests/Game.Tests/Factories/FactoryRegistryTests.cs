@@ -112,6 +112,26 @@ public sealed class FactoryRegistryTests
     }
 
     [Fact]
+    public void Special_characters_are_placed_at_their_cell_on_the_agent_layer_with_their_card_picture()
+    {
+        var definition = FactoryRig.Definition("npc_gnome");
+        definition.Components.Add(new GameObjectComponentRef { id = "base", skin = "npc.npc_gnome" });
+        definition.skin = "npc.npc_gnome";
+        _rig.Manager.ConditionallyAddGameObjectDefinition("npc", "npc_gnome", definition);
+        _rig.Npcs.Templates.SetTemplates([new VONPCTemplate { id = 1, card_id = 10001, game_object_type = "npc_gnome", skin = "npc_gnome" }]);
+
+        var gnome = _rig.Manager.CreateEntity(new VONPC { npc_id = 1, cell_x = 57, cell_y = 60 })!;
+        var placing = _rig.Manager.CreateNewEntityFromCard(new VOCard { Id = 10001, type = CardType.Npc })!;
+
+        Assert.Equal(("npc.npc_gnome", "Agent"), (gnome.Renderer!.SpriteName, gnome.Renderer.Layer));
+        Assert.Same(Cell.GetCell(57, 60), gnome.Spatial!.Cell);
+        Assert.Equal(GameEntityState.Placing, placing.CurrentState);
+        Assert.Equal("npc_npc_gnome_card", _rig.Npcs.GetCardImageName(10001));
+        Assert.Null(_rig.Npcs.GetCardImageName(10002));
+        Assert.Null(_rig.Npcs.GetGameObjectDefinition("npc_gnome_7"));
+    }
+
+    [Fact]
     public void A_record_class_without_a_factory_is_a_warning_and_no_entity()
     {
         using var log = new ConfigLogCapture();

@@ -19,8 +19,8 @@ internal sealed class FactoryRig
     {
         Bus = bus ?? new MessageBus();
         Instances = instances ?? Mossgrove.Game.Tests.Park.TestInstances.OwnParkOnly(Bus);
-        Visitors = new VisitorFactory(Instances);
-        Npcs = new NPCFactory(Instances);
+        Visitors = new VisitorFactory(Instances, new JobProviderRegistry());
+        Npcs = new NPCFactory(Instances, Bus, new SilentSound());
         Workers = new WorkerFactory(Instances);
         Customers = new CustomerFactory(Instances);
         Merchants = new MerchantFactory(Instances);

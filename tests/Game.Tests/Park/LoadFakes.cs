@@ -57,7 +57,7 @@ public static class TestInstances
             () => registry, () => registry, () => batch, () => visitorFactory, null, answerLimit ?? TimeSpan.FromSeconds(30)));
         if (visitors)
         {
-            visitorFactory = new VisitorFactory(instances);
+            visitorFactory = new VisitorFactory(instances, new Corvane.Halvic.Modules.Jobs.JobProviderRegistry());
             foreach (var kind in InstanceManager.VisitorKinds)
                 visitorFactory.ConditionallyAddGameObjectDefinition(kind, new Corvane.Halvic.Park.Definitions.GameObjectDefinition { id = kind });
         }

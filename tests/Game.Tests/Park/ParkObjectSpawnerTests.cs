@@ -48,17 +48,19 @@ public sealed class ParkObjectSpawnerTests
     public void A_record_that_cannot_be_made_is_skipped_with_one_error_line_and_takes_no_slot()
     {
         using var log = new LogCapture();
-        var records = Records(53);
+        var records = Records(54);
 
         var frames = Frames(new ParkObjectSpawner().SpawnObjects(records, record => record.id switch
         {
             2 => null,
             7 => throw new KeyNotFoundException("no template 7"),
+            9 => throw new InvalidCastException("Cannot cast fountain to DecorationType"),
             _ => new GameEntity(),
         }, _store));
 
         Assert.Equal(["50", "1"], frames.Select(f => string.Join("+", f)));
         Assert.Equal(51, _store.Added.Count);
+        Assert.Single(log.Lines, l => l.Message.Contains("VOBuilding 9: Cannot cast fountain", StringComparison.Ordinal));
         Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("VOBuilding 2", StringComparison.Ordinal));
         Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("VOBuilding 7: no template 7", StringComparison.Ordinal));
     }

@@ -67,6 +67,9 @@ public sealed class GameEntity : IDisposable
 
     public bool IsDisposed => _disposed;
 
+    /// <summary>The live module list, for per-frame callers that must not allocate an iterator.</summary>
+    public IReadOnlyList<object> Modules => _modules;
+
     public void AddModule(object module)
     {
         ArgumentNullException.ThrowIfNull(module);

@@ -1,14 +1,67 @@
+using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
+using Corvane.Halvic.Modules.Animals;
+using Corvane.Halvic.Park.Enclosures;
 
 namespace Corvane.Halvic.Input.Placement;
 
-/// <summary>
-/// The placement rules of an enclosure object (inside a fitting enclosure). Stand-in: the rules come with the placement modes; until then the
-/// module only marks the entity.
-/// </summary>
-public sealed class EnclosureObjectPlacementModule
+/// <summary>The rules of an enclosure object (trough, barn): inside an enclosure, one of each type per enclosure.</summary>
+public class EnclosureObjectPlacementModule : IPlacableModule
 {
-    public EnclosureObjectPlacementModule(GameEntity entity) => Entity = entity;
+    protected readonly GameEntity _entity;
+    private readonly List<Cell> _cells = new();
+    private readonly List<NotPlacableReason> _reasons = new();
 
-    public GameEntity Entity { get; }
+    public EnclosureObjectPlacementModule(GameEntity entity)
+    {
+        ArgumentNullException.ThrowIfNull(entity);
+        _entity = entity;
+    }
+
+    public virtual IReadOnlyList<Cell> GetInvalidCells(out IReadOnlyList<NotPlacableReason> reasons)
+    {
+        var occupied = GetOccupiedCells();
+        var host = PlacementQueries.EnclosureUnder(_entity, occupied, 0, 0);
+        if (host is not null && !IsAlreadyPlaced(host))
+            return host.GetInvalidCells(_entity, out reasons, false);
+        _cells.Clear();
+        _reasons.Clear();
+        _reasons.Add(host is not null ? NotPlacableReason.AlreadyPlaced : NotPlacableReason.NoEnclosure);
+        foreach (var cell in occupied)
+            _cells.Add(cell);
+        reasons = _reasons;
+        return _cells;
+    }
+
+    public virtual CellSet GetOccupiedCells() => _entity.Spatial?.OccupiedCells ?? PlacementQueries.EmptyCells;
+
+    public virtual bool AnyInvalidCellsAt(Cell cell)
+    {
+        ArgumentNullException.ThrowIfNull(cell);
+        if (_entity.Spatial is not { } spatial)
+            return true;
+        int dx = cell.X - spatial.Cell.X, dy = cell.Y - spatial.Cell.Y;
+        var host = PlacementQueries.EnclosureUnder(_entity, GetOccupiedCells(), dx, dy);
+        if (host is null || PlacementQueries.AnyInvalidInside(_entity, host, dx, dy))
+            return true;
+        return IsAlreadyPlaced(host);
+    }
+
+    /// <summary>Another object of the same object type already stands in the enclosure.</summary>
+    public bool IsAlreadyPlaced(IEnclosureHost container)
+    {
+        ArgumentNullException.ThrowIfNull(container);
+        var own = _entity.GetModule<EnclosureObjectDataProvider>();
+        if (own is null)
+            return false;
+        foreach (var contained in container.ContainedEntities)
+        {
+            if (contained.GetModule<EnclosureObjectDataProvider>() is { } other && !ReferenceEquals(other, own)
+                && string.Equals(other.EnclosureObjectType, own.EnclosureObjectType, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 }

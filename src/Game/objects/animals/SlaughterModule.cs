@@ -6,6 +6,8 @@ namespace Corvane.Halvic.Modules.Animals;
 /// <summary>The slaughter area of a slaughter enclosure. Stand-in: slaughtering comes with the enclosure feature.</summary>
 public sealed class SlaughterModule : IGameEntityModule
 {
+    public SlaughterModule() { }
+
     public SlaughterModule(GameEntity entity) => Owner = entity;
 
     public GameEntity? Owner { get; set; }

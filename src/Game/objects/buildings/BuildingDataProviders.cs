@@ -16,6 +16,13 @@ public class BuildingDataProvider : ParkObjectDataProvider<VOBuildingTemplate, V
         updateAction = "updateBuilding";
         removalAction = "removeBuilding";
     }
+
+    /// <summary>A building sounds on every tap; in a friend's park that is all it does.</summary>
+    public override bool EntityClicked(bool ownPark)
+    {
+        PlaySound();
+        return !ownPark;
+    }
 }
 
 /// <summary>The data module of a decoration; flower beds offer their gardening job with the gardener feature, none until then.</summary>

@@ -49,7 +49,7 @@ public sealed class ParkObjectSpawner
                 return entity;
             Skipped(record, "no factory could make it");
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or KeyNotFoundException or FormatException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or KeyNotFoundException or FormatException or InvalidCastException)
         {
             Skipped(record, e.Message);
         }

@@ -5,8 +5,10 @@ using Corvane.Core.Service;
 using Corvane.Core.WebServices;
 using Corvane.Halvic.Effects;
 using Corvane.Halvic.Input;
+using Corvane.Halvic.Input.ContextMenu;
 using Corvane.Halvic.Input.Scripts;
 using Corvane.Halvic.Park.Definitions;
+using Corvane.Halvic.Park.EntityModules;
 using Corvane.Halvic.Park.Factories;
 using Corvane.Halvic.Sound;
 using Corvane.Halvic.ValueObjects;
@@ -21,7 +23,8 @@ namespace Corvane.Halvic.Park;
 /// removal into park actions on the main batch, and applies the server's answer onto the record.
 /// Each kind sets its action names and appends its own fields.
 /// </summary>
-public abstract class ParkObjectDataProvider : IExecutionBatchTarget, IGameEntityModule, ITemplateNameProviderModule
+public abstract class ParkObjectDataProvider : IExecutionBatchTarget, IGameEntityModule, ITemplateNameProviderModule, IGameEntityDataProvider,
+    IContextMenuProvider, IContextMenuButtonProvider, IContextMenuNameProvider, IEntityClickedModule
 {
     public const string DefaultSound = "place_building";
 
@@ -191,7 +194,25 @@ public abstract class ParkObjectDataProvider : IExecutionBatchTarget, IGameEntit
             .Replace("[rarity]", Loca.Get(rarity), StringComparison.Ordinal);
     }
 
-    private static IMessageBus? Bus => ServiceLocator.Instance?.GetService<IMessageBus>();
+    /// <summary>The menu class of the kind; animals have their own.</summary>
+    public virtual Type GetContextMenu() => typeof(ContextMenuBase);
+
+    public bool AvoidContextMenuWhenHandled => IsRemoving;
+
+    /// <summary>Move and Flip, the buttons every placed object offers; kinds add their own.</summary>
+    public virtual IEnumerable<ContextMenuButtonConfig> GetButtons() =>
+    [
+        new ContextMenuButtonConfig(ContextMenuButtonPosition.TopRight, MoveIcon, BaseButtonType.Move, true, "context_menu_move"),
+        new ContextMenuButtonConfig(ContextMenuButtonPosition.MiddleRight, FlipIcon, BaseButtonType.Flip, true, "context_menu_flip"),
+    ];
+
+    public const string MoveIcon = "icon_move";
+    public const string FlipIcon = "icon_flip";
+
+    /// <summary>A tap on the object: handled (no menu) only where the kind says so.</summary>
+    public virtual bool EntityClicked(bool ownPark) => false;
+
+    protected static IMessageBus? Bus => ServiceLocator.Instance?.GetService<IMessageBus>();
 
     private static IJsonConverter Json => ServiceLocator.Instance?.GetService<IJsonConverter>() ?? DefaultJson;
 

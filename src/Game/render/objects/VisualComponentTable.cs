@@ -52,6 +52,8 @@ public static class VisualComponentTable
         table.Register("EnclosureInstanceRenderComponent", s => new EnclosureInstanceRenderComponent { Level = Int(s, "level", 1) });
         table.Register("VisualEntityPinComponent", _ => new VisualEntityPinComponent());
         table.Register("VisualPinComponent", _ => new VisualPinComponent());
+        table.Register("AgentInstanceRenderComponent", _ => new AgentInstanceRenderComponent());
+        table.Register("MerchantRenderComponent", _ => new MerchantRenderComponent());
         return table;
     }
 

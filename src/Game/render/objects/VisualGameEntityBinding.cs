@@ -32,6 +32,7 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
     private bool _sortingEnabled = true;
     private long _lastBoundsUpdate = -1;
     private bool _started;
+    private ParticleEmitter? _particleSystem;
 
     /// <summary>The visual may be switched off while it is off screen.</summary>
     public bool MayCull { get; set; } = true;
@@ -196,7 +197,7 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
     {
         var placing = _entity?.CurrentState == GameEntityState.Placing;
         SetRenderersAlphaValue(placing ? PlacingAlpha : 1f);
-        var particles = Owner.GetComponentInChildren<ParticleEmitter>(includeInactive: true);
+        var particles = _particleSystem = Owner.GetComponentInChildren<ParticleEmitter>(includeInactive: true);
         if (particles is null) return;
         if (placing) particles.Play();
         else particles.Stop();
@@ -227,7 +228,8 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
 
     protected override void Update() => ApplyPosition();
 
-    protected override void OnDisable() => Owner.GetComponentInChildren<ParticleEmitter>(includeInactive: true)?.Stop();
+    // The emitter found when the look was last applied: switching off (culling) looks nothing up.
+    protected override void OnDisable() => _particleSystem?.Stop();
 
     protected override void OnDestroy()
     {

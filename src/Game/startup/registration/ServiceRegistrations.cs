@@ -9,6 +9,7 @@ using Corvane.Core.Service;
 using Corvane.Core.Util;
 using Corvane.Core.WebServices;
 using Corvane.Core.Xml;
+using Corvane.Halvic.Input.DragDrop;
 using Corvane.Halvic.Modules.Employees;
 using Corvane.Halvic.Modules.Jobs;
 using Corvane.Halvic.Modules.Cards;
@@ -133,6 +134,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IPaymentManager, PaymentManager>(36),
         ServiceRegistration.Alias<IBalanceProvider, IPaymentManager>(37),
         ServiceRegistration.Singleton<IInputManager, InputManager>(38),
+        ServiceRegistration.Singleton<DragDropManager, DragDropManager>(38),
         ServiceRegistration.Singleton<IPurchaseStore, SandboxPurchaseStore>(38),
         // The repository is read by the section "gamecomponents" through a loader over it.
         new(39, typeof(GameComponentRepository), typeof(GameComponentRepository), RegistrationKind.Singleton, c =>
@@ -154,6 +156,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<AbsenceEmployeeWork, AbsenceEmployeeWork>(51),
         ServiceRegistration.Singleton<IJobProviderRegistry, JobProviderRegistry>(52),
         ServiceRegistration.Singleton<DynamicPinManager, DynamicPinManager>(53),
+        ServiceRegistration.Singleton<VisitorManager, VisitorManager>(53),
         // The character factories the registry is given; plain characters until their features add modules.
         ServiceRegistration.Singleton<VisitorFactory, VisitorFactory>(61),
         ServiceRegistration.Singleton<NPCFactory, NPCFactory>(61),
@@ -202,5 +205,7 @@ public static class ServiceRegistrations
         (61, typeof(ICardManager)),
         // Nothing asks for it until objects carry dynamic pins; built here, it hears every pin answer from the first run.
         (63, typeof(DynamicPinManager)),
+        // The visitors follow the park clock from its first tick.
+        (66, typeof(VisitorManager)),
     ];
 }

@@ -26,3 +26,25 @@ public sealed class HideLoadingScreenMessage : IMessage
 
     public object? Sender { get; }
 }
+
+/// <summary>The cloud transition is shown; <see cref="AnimateClosing"/> lets it close with its animation.</summary>
+public sealed class ShowCloudLoadingScreenMessage : IMessage
+{
+    public ShowCloudLoadingScreenMessage(object sender, bool animateClosing = true)
+    {
+        Sender = sender ?? throw new ArgumentNullException(nameof(sender));
+        AnimateClosing = animateClosing;
+    }
+
+    public bool AnimateClosing { get; }
+
+    public object? Sender { get; }
+}
+
+/// <summary>The cloud transition is hidden.</summary>
+public sealed class HideCloudLoadingScreenMessage : IMessage
+{
+    public HideCloudLoadingScreenMessage(object sender) => Sender = sender ?? throw new ArgumentNullException(nameof(sender));
+
+    public object? Sender { get; }
+}

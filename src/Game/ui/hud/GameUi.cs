@@ -89,6 +89,7 @@ public sealed class GameUi
             popups = popupLayer.Owner.AddComponent(new PopupManager { Templates = templates });
         }
         var floatingTexts = host.Scene.CreateObject("ScrollingTexts").AddComponent<ScrollingTextManager>();
+        Corvane.Halvic.Effects.EffectLayerBuilder.Build(host, canvasObject, factory, bus, popups);
 
         // The account manager is looked up once it is in use: building it here would change the order in which
         // the start-up's managers subscribe to the bus.

@@ -53,6 +53,7 @@ public static class MainScreenBuilder
         hud.LevelBar = BuildLevelBar(root.Owner, factory);
         var balance = BuildBalance(root.Owner, factory);
         var store = BuildPaymentButton(root.Owner, factory);
+        BuildVisitorCount(root.Owner, factory);
         var column = UiFactory.Rect(root.Owner, "FeatureButtons").At(TopLeft, new Vector2(24f, -104f), new Vector2(72f, 480f));
         column.Owner.AddComponent(new VerticalLayoutGroup { Spacing = 10f, ControlChildWidth = false, ControlChildHeight = false });
         foreach (var (button, name, icon, function) in FeatureButtons)
@@ -104,6 +105,20 @@ public static class MainScreenBuilder
         next.RectTransform.At(Right, new Vector2(-14f, 0f), new Vector2(48f, 48f));
         next.Wrap = false;
         return bar.Owner.AddComponent(new LevelBar { CurrentXpFill = fill, CurrentLevel = level, NextLevel = next });
+    }
+
+    // The park's visitors, right of the store button.
+    private static VisitorCountLabel BuildVisitorCount(SceneObject parent, UiFactory factory)
+    {
+        var theme = factory.Theme;
+        var panel = factory.Panel(parent, "VisitorCount", new Vector2(150f, 64f));
+        panel.RectTransform.At(TopLeft, new Vector2(912f, -24f), new Vector2(150f, 64f));
+        var icon = factory.Icon(panel.Owner, "Icon", theme.HeartIcon, 44f);
+        icon.RectTransform.At(Left, new Vector2(10f, 0f), new Vector2(44f, 44f));
+        var count = factory.Label(panel.Owner, "Count", "0", theme.HeadingSize, theme.Palette.Ink, Alignment.MiddleLeft);
+        count.RectTransform.At(Left, new Vector2(62f, 0f), new Vector2(80f, 48f));
+        count.Wrap = false;
+        return panel.Owner.AddComponent(new VisitorCountLabel { Label = count });
     }
 
     // Coins and premium currency side by side, right of the level bar.

@@ -55,7 +55,8 @@ public sealed record DebrisKind(int Id, int CardId, string Name, int RemovalPric
 
 public sealed record LandmarkKind(int Id, int CardId, string Name, int Popularity) : IContentKind;
 
-public sealed record NpcKind(int Id, int CardId, string Name) : IContentKind;
+/// <summary>A special character: its figure (skin, also its use sound), its cooldown in seconds and what one use grants.</summary>
+public sealed record NpcKind(int Id, int CardId, string Name, string Skin, int Cooldown, int Coins, int Xp, int RewardCardId) : IContentKind;
 
 /// <summary>An upgrade stage of a building or landmark kind.</summary>
 public sealed record UpgradeKind(int Id, int CardId, string Name, int TargetId, int Stage) : IContentKind;

@@ -68,10 +68,11 @@ public static class ParkContentSource
     [
         .. GroundContent.Paths,
         .. GroundContent.Terrains,
-        new(20, Card(6, 20), "fence_wood", "enclosure", "fence_wood_none", EnclosureMeadow, 1, 1),
-        new(21, Card(6, 21), "fence_stone", "enclosure", "fence_stone_none", EnclosureStable, 1, 1),
-        new(22, Card(6, 22), "fence_reed", "enclosure", "fence_reed_none", EnclosurePond, 1, 1),
-        new(23, Card(6, 23), "fence_iron", "enclosure", "fence_iron_none", EnclosureMeadow | EnclosureStable, 1, 1),
+        // An enclosure kind's fence is also what its attachment card lays: the card's name is the ground type.
+        new(20, Card(6, 20), "enc_meadow_attachment", "enclosure", "enc_meadow_attachment", EnclosureMeadow, 1, 1),
+        new(21, Card(6, 21), "enc_stable_attachment", "enclosure", "enc_stable_attachment", EnclosureStable, 1, 1),
+        new(22, Card(6, 22), "enc_pond_attachment", "enclosure", "enc_pond_attachment", EnclosurePond, 1, 1),
+        new(23, Card(6, 23), "enc_slaughter_attachment", "enclosure", "enc_slaughter_attachment", EnclosureMeadow | EnclosureStable, 1, 1),
     ];
 
     public static IReadOnlyList<PlantKind> Plants { get; } =
@@ -93,7 +94,7 @@ public static class ParkContentSource
 
     public static IReadOnlyList<NpcKind> Npcs { get; } =
     [
-        new(1, Card(10, 1), "npc_gardener_gnome"),
+        new(1, Card(10, 1), "npc_gardener_gnome", "npc_gardener_gnome", 120, 40, 8, Card(2, 1)),
     ];
 
     public static IReadOnlyList<UpgradeKind> Upgrades { get; } =

@@ -16,7 +16,7 @@ public static class PrototypeAnswer
         ["decorations"] = List(ParkContentSource.Decorations, Decoration),
         ["upgrades"] = List(ParkContentSource.Upgrades, k => Upgrade(k, "Building_id")),
         ["plants"] = List(ParkContentSource.Plants, Plant),
-        ["npcs"] = List(ParkContentSource.Npcs, k => Base(k)),
+        ["npcs"] = List(ParkContentSource.Npcs, Npc),
         ["landmarks"] = List(ParkContentSource.Landmarks, Landmark),
         ["landmark_upgrades"] = List(ParkContentSource.LandmarkUpgrades, k => Upgrade(k, "Landmark_id")),
     };
@@ -35,6 +35,14 @@ public static class PrototypeAnswer
         ["card_id"] = kind.CardId,
         ["game_object_type"] = kind.Name,
     };
+
+    private static JsonObject Npc(NpcKind k)
+    {
+        var o = Base(k);
+        o["skin"] = k.Skin;
+        o["cooldown"] = k.Cooldown;
+        return o;
+    }
 
     private static JsonObject Building(BuildingKind k)
     {

@@ -189,8 +189,8 @@ public static class SpriteContent
                 var names = subject.Shape switch
                 {
                     SpriteShape.Worker => new[] { "idle", "idle_forward", "walk", "walk_forward", "walk_variation", "water", "water_forward", "feed", "feed_forward", "warten", "warten_forward" },
-                    SpriteShape.Npc => ["idle", "idle_forward", "walk", "walk_forward", "special", "special_forward"],
-                    _ => ["idle", "idle_forward", "walk", "walk_forward", "walk_variation"],
+                    SpriteShape.Npc => ["idle", "idle_forward", "walk", "walk_forward", "walk_variation", "special", "special_forward"],
+                    _ => ["idle", "idle_forward", "walk", "walk_forward", "walk_variation", "warten", "warten_forward"],
                 };
                 foreach (var name in names)
                 {

@@ -101,12 +101,28 @@ public static class VisualContent
                     [Pins(row.Width, row.Height, 1.2f), Empty("upgradeSign")]));
                 continue;
             }
+            if (row.DefinitionType == "npc")
+            {
+                yield return (row.Type, FigureTemplate(row.Type, "AgentInstanceRenderComponent"));
+                continue;
+            }
             if (SpriteSubjects.ShapeOf(row) is not { } shape) continue;
             yield return (row.Type, TypeTemplate(row.Type, shape, row.Width, row.Height, string.Empty));
         }
+        foreach (var character in PlacedObjects.Characters)
+            yield return (character.Id, FigureTemplate(character.Id, character.DefinitionType == "merchant" ? "MerchantRenderComponent" : "AgentInstanceRenderComponent"));
         foreach (var statue in PlacedObjects.GenericStatues)
             yield return (statue, TypeTemplate(statue, SpriteShape.Decoration, 1, 1, "base." + statue));
     }
+
+    // A walking figure stands where its entity stands: the picture at the root, mirrored with the entity, sorted as
+    // the one cell under it, driven (and tinted) by its figure component.
+    private static string FigureTemplate(string type, string driver) =>
+        Node(type, Components(Root(), Component("VisualGameEntityBinding", ("useSpatialForBounds", "true"))),
+        [
+            Node("base", Components(Component("SpriteRenderer"), Component("SetAnimator"), Component("VisualObjectFlipBehaviour"), Component(driver)), []),
+            Node("pins", Components(Component("VisualEntityPinComponent")), [], position: (0f, 1.3f, 0f)),
+        ]);
 
     private static string TypeTemplate(string type, SpriteShape shape, int width, int height, string spriteOverride)
     {

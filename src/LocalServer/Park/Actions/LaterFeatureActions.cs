@@ -11,9 +11,9 @@ public sealed class LaterFeatureActions : IParkActionHandler, IServerComponent
 {
     public IReadOnlyCollection<string> ActionNames { get; } =
     [
-        "createEnclosureAttachement", "updatePlant", "harvestPlant", "sellPlant", "waterPlant",
+        "updatePlant", "harvestPlant", "sellPlant", "waterPlant",
         "sellAnimal", "feedAnimal", "cleanAnimal", "collectProduct", "slaughterAnimal",
-        "useBulldozer", "useNpc", "addNpc", "removeNpc", "removeDebris",
+        "useBulldozer", "removeDebris",
         "collectMoney", "finishConstruction", "sellBuilding",
     ];
 

@@ -12,9 +12,9 @@ namespace Mossgrove.LocalServer.Park.Actions;
 public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
 {
     public const string UnknownPrototype = "unknownPrototype";
-    public const string NoEnclosure = "noEnclosure";
-    public const string WrongEnclosure = "wrongEnclosure";
-    public const string OutsideEnclosure = "outsideEnclosure";
+    public const string NoEnclosure = EnclosureContents.NoEnclosure;
+    public const string WrongEnclosure = EnclosureContents.WrongEnclosure;
+    public const string OutsideEnclosure = EnclosureContents.OutsideEnclosure;
     public const string InvalidShape = "invalidShape";
 
     public IReadOnlyCollection<string> ActionNames { get; } =
@@ -73,13 +73,10 @@ public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
             case "createEnclosureObject":
             {
                 var kind = ParkContentSource.EnclosureObjects.FirstOrDefault(k => k.Id == prototype) ?? throw Unknown();
-                var enclosure = Container(context, fields, kind.AllowedEnclosureTypes);
-                var block = Contents(context, "enclosureobject", kind, x, y, flipped, enclosure, park.EnclosureObjects.Count(o => o.TemplateId == kind.Id));
-                foreach (var other in park.EnclosureObjects.Where(o => o.EnclosureInstanceId == enclosure.Id))
-                {
-                    if (ObjectFootprints.Of("enclosureobject", other.TemplateId, other.X, other.Y, other.Flipped) is { } taken && taken.Overlaps(block))
-                        throw ParkActionResult.Refuse(ObjectMoveActions.Occupied);
-                }
+                var enclosure = EnclosureContents.Container(context, fields, kind.AllowedEnclosureTypes);
+                var block = EnclosureContents.Inside("enclosureobject", kind, x, y, flipped, enclosure);
+                PlacementCards.Check(context, kind.CardId, 1, park.EnclosureObjects.Count(o => o.TemplateId == kind.Id));
+                EnclosureContents.CheckFree(park, enclosure, block, null);
                 Finish(context, "enclosureobject", kind, new StoredEnclosureObject { EnclosureInstanceId = enclosure.Id }, x, y, flipped,
                     park.EnclosureObjects, result, writer);
                 break;
@@ -90,8 +87,9 @@ public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
                 string gender = ActionFields.Text(fields, "gender");
                 if (gender is not ("male" or "female"))
                     throw ParkActionResult.Refuse(ParkActionResult.InvalidAction);
-                var enclosure = Container(context, fields, kind.AllowedEnclosureTypes);
-                Contents(context, "animal", kind, x, y, flipped, enclosure, park.Animals.Count(a => a.TemplateId == kind.Id));
+                var enclosure = EnclosureContents.Container(context, fields, kind.AllowedEnclosureTypes);
+                EnclosureContents.Inside("animal", kind, x, y, flipped, enclosure);
+                PlacementCards.Check(context, kind.CardId, 1, park.Animals.Count(a => a.TemplateId == kind.Id));
                 var placed = new StoredAnimal
                 {
                     EnclosureInstanceId = enclosure.Id, Gender = gender, BornAt = context.Now, Name = kind.Name,
@@ -164,31 +162,6 @@ public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
             if (block.Overlaps(other))
                 throw ParkActionResult.Refuse(ObjectMoveActions.Occupied);
         }
-    }
-
-    /// <summary>The own enclosure named by "enclosure_id", when its types share a bit with the allowed ones.</summary>
-    private static StoredEnclosure Container(ParkActionContext context, JsonObject fields, uint allowedTypes)
-    {
-        if (fields["enclosure_id"] is not JsonValue value || !value.TryGetValue(out int enclosureId))
-            throw ParkActionResult.Refuse(NoEnclosure);
-        var enclosure = context.Park.Enclosures.FirstOrDefault(e => e.Id == enclosureId) ?? throw ParkActionResult.Refuse(NoEnclosure);
-        var kind = ParkContentSource.Enclosures.FirstOrDefault(k => k.Id == enclosure.TemplateId);
-        if (kind is null || (kind.EnclosureTypes & allowedTypes) == 0)
-            throw ParkActionResult.Refuse(WrongEnclosure);
-        return enclosure;
-    }
-
-    // Contents stand inside their enclosure's cells; the card is checked with the footprint.
-    private static ObjectFootprints.Block Contents(ParkActionContext context, string type, IContentKind kind, int x, int y, bool flipped,
-        StoredEnclosure enclosure, int alreadyBuilt)
-    {
-        var block = ObjectFootprints.Of(type, kind.Id, x, y, flipped) ?? throw Unknown();
-        var area = ObjectFootprints.Of("enclosure", enclosure.TemplateId, enclosure.X, enclosure.Y, enclosure.Flipped)
-            ?? throw ParkActionResult.Refuse(WrongEnclosure);
-        if (block.X < area.X || block.Y < area.Y || block.X + block.Width > area.X + area.Width || block.Y + block.Height > area.Y + area.Height)
-            throw ParkActionResult.Refuse(OutsideEnclosure);
-        PlacementCards.Check(context, kind.CardId, 1, alreadyBuilt);
-        return block;
     }
 
     /// <summary>The enclosure's shape in the packed form (Base64), read within the park's size.</summary>

@@ -37,8 +37,16 @@ public static class ObjectFootprints
             {
                 if (ReferenceEquals(placed, except))
                     continue;
-                if (Of(type, placed.TemplateId, placed.X, placed.Y, placed.Flipped) is { } block)
-                    yield return block;
+                if (Of(type, placed.TemplateId, placed.X, placed.Y, placed.Flipped) is not { } block)
+                    continue;
+                // An extended enclosure covers its stored shape, not its kind's rectangle.
+                if (placed is StoredEnclosure { Shape.Length: > 0 } enclosure && EnclosureShape.TryRead(enclosure.Shape) is { } shape)
+                {
+                    foreach (var (x, y) in shape.Cells)
+                        yield return new Block(placed.X + x, placed.Y + y, 1, 1);
+                    continue;
+                }
+                yield return block;
             }
         }
     }

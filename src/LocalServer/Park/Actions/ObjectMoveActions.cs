@@ -3,15 +3,16 @@ using System.Text.Json.Nodes;
 namespace Mossgrove.LocalServer.Park.Actions;
 
 /// <summary>
-/// Moving and flipping the session's own buildings, decorations and landmarks: the id must be an own
-/// object of that kind, and the new footprint must lie inside the park and hit no other object.
+/// Moving and flipping the session's own buildings, decorations, landmarks and enclosures: the id must be
+/// an own object of that kind, and the new footprint must lie inside the park and hit no other object.
+/// An enclosure's contents follow by their own actions.
 /// </summary>
 public sealed class ObjectMoveActions : IParkActionHandler, IServerComponent
 {
     public const string OutsidePark = "outsidePark";
     public const string Occupied = "occupied";
 
-    public IReadOnlyCollection<string> ActionNames { get; } = ["updateBuilding", "updateDecoration", "updateLandmark"];
+    public IReadOnlyCollection<string> ActionNames { get; } = ["updateBuilding", "updateDecoration", "updateLandmark", "updateEnclosure"];
 
     public void Handle(ParkActionContext context, string action, JsonObject fields, JsonObject result)
     {
@@ -25,6 +26,7 @@ public sealed class ObjectMoveActions : IParkActionHandler, IServerComponent
         {
             "updateBuilding" => ("building", park.Buildings.Cast<StoredPlacement>()),
             "updateDecoration" => ("decoration", park.Decorations.Cast<StoredPlacement>()),
+            "updateEnclosure" => ("enclosure", park.Enclosures.Cast<StoredPlacement>()),
             _ => ("landmark", park.Landmarks),
         };
         // Ids are looked up in the session's own park only: another player's object is simply not there.

@@ -16,8 +16,8 @@ public sealed class PointerEventData
     /// <summary>Screen pixels, origin top left.</summary>
     public Vector2 Position { get; internal set; }
 
-    /// <summary>Pointer movement since the last frame.</summary>
-    public Vector2 Delta { get; internal set; }
+    /// <summary>Pointer movement since the last frame; a handler that filters movement before passing the event on may change it.</summary>
+    public Vector2 Delta { get; set; }
 
     public Vector2 PressPosition { get; internal set; }
 

@@ -70,7 +70,10 @@ public sealed class SimpleSpatialModule : ISpatialModule, IDisposable
     {
         Flipped = !Flipped;
         StateRevision++;
-        foreach (var listener in Listeners()) listener.OnSpatialFlipped(_cells);
+        if (Owner is not { } owner) return;
+        var modules = owner.Modules;
+        for (int i = 0; i < modules.Count; i++)
+            if (modules[i] is ISpatialStateListener listener) listener.OnSpatialFlipped(_cells);
     }
 
     public bool Occupies(Cell cell) => _cells.Contains(cell);
@@ -92,14 +95,15 @@ public sealed class SimpleSpatialModule : ISpatialModule, IDisposable
     /// <summary>Characters do not turn their footprint.</summary>
     public void RotateAround(float rotX, float rotY, float rotation) { }
 
+    // Walkers change cells all the time: the live module list is walked by index, without an iterator.
     private void NotifyMoved(Cell old, CellSet cells)
     {
         StateRevision++;
-        foreach (var listener in Listeners()) listener.OnSpatialMoved(old, Cell, cells);
+        if (Owner is not { } owner) return;
+        var modules = owner.Modules;
+        for (int i = 0; i < modules.Count; i++)
+            if (modules[i] is ISpatialStateListener listener) listener.OnSpatialMoved(old, Cell, cells);
     }
-
-    private IEnumerable<ISpatialStateListener> Listeners() =>
-        Owner?.GetModules<ISpatialStateListener>() ?? Enumerable.Empty<ISpatialStateListener>();
 
     /// <summary>Counts the module out; the entity disposes its modules when it is disposed.</summary>
     public void Dispose()

@@ -10,6 +10,9 @@ public sealed class VONPC : VOParkObject
     [JsonProperty("cooldown_expires_delta")] public DeltaTime? cooldown_expires_delta { get; set; }
 
     public override int TemplateId => npc_id;
+
+    /// <summary>Set by the factory or the data module; never sent.</summary>
+    [JsonIgnore] public VONPCTemplate? Template { get; set; }
 }
 
 /// <summary>A special-character kind. Read by member binding.</summary>

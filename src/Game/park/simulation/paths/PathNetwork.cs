@@ -390,6 +390,8 @@ public sealed partial class PathNetwork : IDisposable
 
         public int Count => _count;
 
+        public Cell this[int index] => (uint)index < (uint)_count ? _cells[index]! : throw new ArgumentOutOfRangeException(nameof(index));
+
         public bool Contains(Cell cell)
         {
             for (int i = 0; i < _count; i++)

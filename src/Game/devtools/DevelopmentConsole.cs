@@ -1,0 +1,36 @@
+using System.Collections.Concurrent;
+using Corvane.Core.Service;
+using Corvane.Core.Util;
+using Corvane.Halvic.Park;
+using Mossgrove.Platform.Scenes;
+
+namespace Corvane.Halvic.DevTools;
+
+/// <summary>
+/// Commands typed into the development console. Lines may arrive from any thread (the terminal reader); they
+/// run on the main thread in the next frame, one after another.
+/// </summary>
+public sealed class DevelopmentConsole : Component
+{
+    private readonly ConcurrentQueue<string> _lines = new();
+    private PathCommand? _path;
+
+    /// <summary>Queues a typed line.</summary>
+    public void Enqueue(string line) => _lines.Enqueue(line ?? "");
+
+    protected override void Update()
+    {
+        while (_lines.TryDequeue(out var line))
+            Run(line);
+    }
+
+    private void Run(string line)
+    {
+        if (line.Trim().Length == 0)
+            return;
+        _path ??= ServiceLocator.Instance?.GetService<IInstanceManager>() is { } instances ? new PathCommand(instances) : null;
+        if (_path?.TryRun(line) == true)
+            return;
+        Logger.Log("[Console] Unknown command \"" + line + "\"; commands: " + PathCommand.Usage, LogLevel.Warning);
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Corvane.Core.Messages;
+using Corvane.Core.Service;
+using Corvane.Halvic.Input.ContextMenu;
+using Corvane.Halvic.Input.Placement;
+using Corvane.Halvic.Render.Objects;
+using Corvane.Halvic.WebServices;
+using Mossgrove.Platform.Drawing;
+using Mossgrove.Platform.Hosting;
+using Mossgrove.Platform.Scenes;
+using Mossgrove.Platform.Ui;
+
+namespace Corvane.Halvic.Input.Scripts;
+
+/// <summary>
+/// The park screen's placement interface on the game canvas: the context menu and its two templates, the
+/// placement bar, the waiting marker and the highlight arrows.
+/// </summary>
+public sealed class PlacementScene
+{
+    private static readonly Vector2 MenuSize = new(300f, 190f);
+    private static readonly Vector2 SlotSize = new(92f, 44f);
+
+    private PlacementScene(ContextMenuManager menus, PlacementButtonProvider bar, EntityInfosComponent waiting, EntityHighlightRenderComponent arrows)
+    {
+        Menus = menus;
+        Bar = bar;
+        Waiting = waiting;
+        Arrows = arrows;
+    }
+
+    public ContextMenuManager Menus { get; }
+
+    public PlacementButtonProvider Bar { get; }
+
+    public EntityInfosComponent Waiting { get; }
+
+    public EntityHighlightRenderComponent Arrows { get; }
+
+    public static PlacementScene Install(GameHost host, ServiceManager container, SceneObject canvas, UiFactory ui)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(container);
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(ui);
+        var bus = container.GetService<IMessageBus>();
+        var root = canvas.GetComponent<RectTransform>() ?? canvas.AddComponent<RectTransform>();
+        var layer = UiFactory.Rect(canvas, "PlacementLayer");
+        layer.Stretch();
+        layer.Owner.SiblingIndex = 0;
+
+        var templates = UiFactory.Rect(layer.Owner, "ContextMenuTemplates").Owner;
+        templates.SetActive(false);
+        var menus = layer.Owner.CreateChild("ContextMenus").AddComponent(new ContextMenuManager { Bus = bus });
+        menus.Owner.AddComponent<RectTransform>().Stretch();
+        menus.Templates.Add(MenuTemplate<ContextMenuBase>(templates, ui, root, nameof(ContextMenuBase)));
+        menus.Templates.Add(MenuTemplate<ContextMenuAnimal>(templates, ui, root, nameof(ContextMenuAnimal)));
+
+        var bar = BuildBar(layer.Owner, ui, root, bus);
+
+        var markerTemplate = ui.Label(templates, "WaitingMarker", Loca.Get("placement_waiting"), 40f, Color.White);
+        markerTemplate.RectTransform.SizeDelta = new Vector2(80f, 40f);
+        markerTemplate.Owner.AddComponent(new EntityWaitingForServerConfirmation { ManualOffsetY = 40 });
+        var waiting = layer.Owner.CreateChild("EntityInfos").AddComponent(new EntityInfosComponent { Bus = bus, MarkerTemplate = markerTemplate.Owner, Canvas = root });
+
+        var arrowsObject = UiFactory.Rect(layer.Owner, "HighlightArrows");
+        arrowsObject.Stretch();
+        var arrows = arrowsObject.Owner.AddComponent(new EntityHighlightRenderComponent
+        {
+            Bus = bus,
+            UIRoot = root,
+            ArrowPrefab = Arrow(templates, ui, "ArrowGood", new Color(90, 200, 80)),
+            YellowArrowPrefab = Arrow(templates, ui, "ArrowMedium", new Color(240, 200, 60)),
+            RedArrowPrefab = Arrow(templates, ui, "ArrowBad", new Color(220, 70, 60)),
+        });
+        return new PlacementScene(menus, bar, waiting, arrows);
+    }
+
+    private static SceneObject MenuTemplate<TMenu>(SceneObject parent, UiFactory ui, RectTransform root, string name) where TMenu : ContextMenuBase, new()
+    {
+        var panel = ui.Panel(parent, name, MenuSize);
+        panel.Owner.AddComponent(new ContextMenuAnchor { RootCanvasRect = root, ManualOffsetY = 60 });
+        var title = ui.Label(panel.Owner, "Name", "", 22f);
+        title.RectTransform.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(-24f, 30f));
+        var time = ui.Label(panel.Owner, "TimeDisplay", "", 18f);
+        time.RectTransform.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(-24f, 24f));
+        var slots = new ContextMenuButton[ContextMenuBase.MAX_BUTTON_COUNT];
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var position = (ContextMenuButtonPosition)i;
+            bool right = i >= 3;
+            var button = ui.Button(panel.Owner, "Slot" + position, "", ButtonStyle.Secondary, SlotSize);
+            var rect = button.Owner.GetComponent<RectTransform>()!;
+            rect.AnchorMin = rect.AnchorMax = new Vector2(right ? 1f : 0f, 0f);
+            rect.AnchoredPosition = new Vector2(right ? -60f : 60f, 130f - (i % 3) * 50f - 58f);
+            var caption = button.Owner.FindChild("Label")?.GetComponent<Text>();
+            slots[i] = button.Owner.AddComponent(new ContextMenuButton { Button = button, Position = position, Label = caption });
+        }
+        panel.Owner.AddComponent(new TMenu { Buttons = slots, Name = title, TimeDisplay = time });
+        return panel.Owner;
+    }
+
+    private static PlacementButtonProvider BuildBar(SceneObject parent, UiFactory ui, RectTransform root, IMessageBus? bus)
+    {
+        var bar = UiFactory.Rect(parent, "PlacementButtons", new Vector2(330f, 70f));
+        var follower = bar.Owner.AddComponent(new MoveToGameObject { RootCanvasRect = root, ManualOffsetY = -60 });
+        PlacementButton Make(string name, string text, float x)
+        {
+            var button = ui.Button(bar.Owner, name, Loca.Get(text), ButtonStyle.Primary, new Vector2(100f, 60f));
+            button.Owner.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x, 0f);
+            return button.Owner.AddComponent(new PlacementButton { Button = button, IconActive = button.Owner.FindChild("Label") });
+        }
+        var cancel = Make("Cancel", "placement_cancel", -110f);
+        var confirm = Make("Confirm", "placement_confirm", 0f);
+        var flip = Make("Flip", "placement_flip", 110f);
+        var host = parent.CreateChild("PlacementBar");
+        var provider = host.AddComponent(new PlacementButtonProvider
+        {
+            Bus = bus, Bar = bar.Owner, Follower = follower, CancelButton = cancel, ConfirmButton = confirm, FlipButton = flip,
+        });
+        cancel.Button!.Clicked += provider.CancelInputMode;
+        confirm.Button!.Clicked += provider.ConfirmInputMode;
+        flip.Button!.Clicked += provider.FlipEntity;
+        bar.Owner.SetActive(false);
+        return provider;
+    }
+
+    private static SceneObject Arrow(SceneObject parent, UiFactory ui, string name, Color color)
+    {
+        var arrow = ui.Label(parent, name, "v", 48f, color);
+        arrow.RectTransform.SizeDelta = new Vector2(40f, 48f);
+        arrow.Bold = true;
+        arrow.Owner.AddComponent(new EntityHighlightArrow { ManualOffsetY = 40 });
+        return arrow.Owner;
+    }
+}

@@ -1,0 +1,110 @@
+using Corvane.Core.Game;
+using Corvane.Core.Game.Entities;
+using Corvane.Halvic.Modules.Agents;
+using Corvane.Halvic.Modules.Paths;
+using Corvane.Halvic.Park;
+
+namespace Corvane.Halvic.Modules.NPCs;
+
+/// <summary>
+/// A special character's walk: cell by cell along the paths on the right-hand lane, now and then with its walk
+/// variation or an idle pause facing the next cell. A character standing at (0, 0) when it first walks has no
+/// place yet and is moved to a random path cell.
+/// </summary>
+public sealed class NPCBehaviour : IAgentBehaviour
+{
+    public const string IdleAnimation = "idle";
+    public const string IdleForwardAnimation = "idle_forward";
+
+    private static Random _random = new();
+
+    private Cell? _lastCell;
+    private PathNetwork? _pathNetwork;
+    private readonly int _pathGroups = PathNetwork.PathGroups.Paths;
+    private readonly float _idleProbability;
+    private readonly float _walkVariationProbabilty;
+    private readonly float _moveSpeed;
+    private readonly IInstanceManager _instances;
+    private readonly Action<GameEntity> _moveToRandomPathCell;
+    private readonly MoveToJob?[] _walks = new MoveToJob?[2];
+    private int _nextWalk;
+    private readonly Action _noCompletion = static () => { };
+
+    public NPCBehaviour(IInstanceManager instances, Action<GameEntity> moveToRandomPathCell, float idleProbability,
+        float walkVariationProbabilty, float moveSpeed)
+    {
+        _instances = instances ?? throw new ArgumentNullException(nameof(instances));
+        _moveToRandomPathCell = moveToRandomPathCell ?? throw new ArgumentNullException(nameof(moveToRandomPathCell));
+        _idleProbability = idleProbability;
+        _walkVariationProbabilty = walkVariationProbabilty;
+        _moveSpeed = moveSpeed;
+    }
+
+    public bool Initialized { get; private set; }
+
+    public float MoveSpeed => _moveSpeed;
+
+    /// <summary>The generator all special characters share; replaceable for seeded runs.</summary>
+    public static void UseRandom(Random random) => _random = random ?? throw new ArgumentNullException(nameof(random));
+
+    public void FillQueue(Queue<IBehaviourJob> animationJobs, GameEntity owner, float dtime)
+    {
+        var spatial = owner.Spatial;
+        if (spatial is null)
+            return;
+        if (!Initialized)
+        {
+            Initialized = true;
+            if (ReferenceEquals(spatial.Cell, Cell.Empty))
+                _moveToRandomPathCell(owner);
+            _pathNetwork = _instances.Current.PathNetwork as PathNetwork;
+        }
+        if (animationJobs.Count > 0 || _pathNetwork is null)
+            return;
+        var current = spatial.Cell;
+        _lastCell ??= current;
+        var next = SelectCell(current);
+        if (next is not null)
+        {
+            if (_random.NextDouble() <= _walkVariationProbabilty)
+            {
+                animationJobs.Enqueue(Walk(next, walkVariation: true));
+            }
+            else if (_random.NextDouble() <= _idleProbability)
+            {
+                var name = next.Y > current.Y || next.X > current.X ? IdleAnimation : IdleForwardAnimation;
+                var direction = Cell.GetCell(Math.Sign(next.X - current.X), Math.Sign(next.Y - current.Y));
+                animationJobs.Enqueue(new SpecialAnimationJob(name, direction, _noCompletion, flipEntity: false));
+            }
+            else
+            {
+                animationJobs.Enqueue(Walk(next, walkVariation: false));
+            }
+        }
+        _lastCell = current;
+    }
+
+    /// <summary>A neighbour on the paths by the lane rule, else a random one; the nearest path cell off the graph.</summary>
+    public Cell? SelectCell(Cell current)
+    {
+        ArgumentNullException.ThrowIfNull(current);
+        if (_pathNetwork is null)
+            return null;
+        var next = _pathNetwork.GetNextCells(current, _pathGroups);
+        if (next.Count == 0)
+            return _pathNetwork.GetNearestCell(current, _pathGroups);
+        return _pathNetwork.GetRightHandTrafficCell(next, current, _lastCell) ?? next[_random.Next(next.Count)];
+    }
+
+    private MoveToJob Walk(Cell cell, bool walkVariation)
+    {
+        var target = MoveToJob.CentreOf(cell);
+        var walk = _walks[_nextWalk];
+        if (walk is null)
+            _walks[_nextWalk] = walk = new MoveToJob(target, _moveSpeed, walkVariation);
+        else
+            walk.Retarget(target, _moveSpeed, walkVariation);
+        _nextWalk ^= 1;
+        return walk;
+    }
+}
