@@ -317,6 +317,32 @@ public class SteadyFrameTests
         Assert.Equal(60 / 2 + 5, trees[0].GetComponentInChildren<Switchable>(includeInactive: true)!.Enables);
     }
 
+    [Fact]
+    public void Routines_that_wait_a_frame_or_its_end_allocate_nothing_per_wait()
+    {
+        var host = new GameHost(new HeadlessBackend(), new Diagnostics.MemoryEngineLog());
+        // Each routine steps once as it starts, then once a frame.
+        var steps = 0;
+        host.StartRoutine(EveryFrame(WaitEndOfFrame.Instance, () => steps++));
+        host.StartRoutine(EveryFrame(null, () => steps++));
+        host.RunFrames(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(60);
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2 * (1 + 70), steps);
+    }
+
+    private static IEnumerator EveryFrame(object? wait, Action step)
+    {
+        while (true)
+        {
+            step();
+            yield return wait;
+        }
+    }
+
     private sealed class Switchable : Component
     {
         public int Enables { get; private set; }
