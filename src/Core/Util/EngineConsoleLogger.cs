@@ -31,7 +31,17 @@ public sealed class EngineConsoleLogger : Component
             LogLevel.Error => EngineLevel.Error,
             _ => null,
         };
-        if (level is { } known)
+        if (level is not { } known)
+            return;
+        try
+        {
             Host.Log.Write(known, line.message);
+        }
+        catch (ObjectDisposedException)
+        {
+            // A run that ended without tearing its scene down leaves this handler behind with a closed log;
+            // it leaves, so later lines of the process (another run, a test) are not broken by it.
+            Logger.LoggingMessage -= OnLine;
+        }
     }
 }

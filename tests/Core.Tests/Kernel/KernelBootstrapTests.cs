@@ -148,6 +148,34 @@ public sealed class KernelBootstrapTests : IDisposable
         Assert.Empty(log.Entries);
     }
 
+    [Fact]
+    public void A_console_logger_left_behind_with_a_closed_log_leaves_instead_of_breaking_later_lines()
+    {
+        var closed = new ClosedLog();
+        using var ended = new GameHost(new HeadlessBackend(), closed);
+        ended.Scene.CreateObject("Console").AddComponent<EngineConsoleLogger>();
+        ended.RunFrame();
+        var log = (MemoryEngineLog)_host.Log;
+        _host.Scene.CreateObject("Console").AddComponent<EngineConsoleLogger>();
+
+        Logger.Log("first", LogLevel.Warning);
+        Logger.Log("second", LogLevel.Warning);
+
+        Assert.Equal(1, closed.Attempts);
+        Assert.Equal(["first", "second"], log.Entries.Select(e => e.Message));
+    }
+
+    private sealed class ClosedLog : IEngineLog
+    {
+        public int Attempts { get; private set; }
+
+        public void Write(EngineLevel level, string message, Exception? exception = null)
+        {
+            Attempts++;
+            throw new ObjectDisposedException("log");
+        }
+    }
+
     private IEnumerator Record(List<long> frames, int steps)
     {
         for (int i = 0; i < steps; i++)
