@@ -50,9 +50,10 @@ public sealed class StartupWindowTests : IDisposable
         Assert.True(exitCode == 0, output);
         string log = await File.ReadAllTextAsync(Path.Combine(data, DesktopLog.FileName));
         Assert.Contains("[Startup]Stage Running", log, StringComparison.Ordinal);
-        // The server line names a port of this run.
+        // The server line names a port of this run; the park's visitors walk the path where chance takes them.
         var screen = new System.Numerics.Vector2(DesktopApp.WindowWidth, DesktopApp.WindowHeight);
-        ReferencePictures.AssertMatches(shot, "running.png", Tolerance, [new Rect(0, screen.Y * 0.85f - 10, screen.X, 40)]);
+        ReferencePictures.AssertMatches(shot, "running.png", Tolerance,
+            [new Rect(0, screen.Y * 0.85f - 10, screen.X, 40), new Rect(320, 330, 400, 210)]);
     }
 
     private string DataFolder()
