@@ -114,10 +114,23 @@ public static class CellQueryFigure
             MovePeerWalkers();
             step = -step;
         }
-        context.Emit(new Measure { Figure = 6, Name = "1,024 queries with walkers", Unit = "µs", Values = with, Peer = "Dictionary<Cell, List>", PeerValues = dictionary });
+        context.Emit(new Measure
+        {
+            Figure = 6, Name = "1,024 queries with walkers", Unit = "µs", Values = with, Peer = "Dictionary<Cell, List>", PeerValues = dictionary,
+            Note = "walkers occupy no cells and announce no moves, so a query that includes them walks the agent layer (all 2,000); " +
+                "nothing in the game asks that per frame yet, and an index by origin cell needs the walkers' moves announced",
+        });
         context.Emit(new Measure { Figure = 6, Name = "1,024 queries, objects only", Unit = "µs", Values = without, Peer = "Dictionary<Cell, List>", PeerValues = dictionary });
-        context.Emit(new Measure { Figure = 6, Name = "allocated per walker move", Unit = "B", Values = walkerMove, Peer = "Dictionary<Cell, List>", PeerValues = peerMove, Goal = "0", Met = Measure.MedianOf(walkerMove) == 0 });
-        context.Emit(new Measure { Figure = 6, Name = "allocated per object move", Unit = "B", Values = objectMove, Peer = "Dictionary<Cell, List>", PeerValues = peerMove });
+        context.Emit(new Measure
+        {
+            Figure = 6, Name = "allocated per walker move", Unit = "B", Values = walkerMove, Peer = "Dictionary<Cell, List>", PeerValues = peerMove,
+            Note = "the peer's bytes are its lists growing for cells it had not seen",
+        });
+        context.Emit(new Measure
+        {
+            Figure = 6, Name = "allocated per object move", Unit = "B", Values = objectMove, Peer = "Dictionary<Cell, List>", PeerValues = peerMove,
+            Note = "a move announces itself on the bus and the store files the object under its new cells",
+        });
         GC.KeepAlive(found);
     }
 

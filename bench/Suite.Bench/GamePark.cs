@@ -26,7 +26,15 @@ public sealed class GamePark : IPark
 
     public GameHost Host => _run.Host;
 
-    public string Description => $"the desktop game on the full park ({_folder.Size} × {_folder.Size} cells, {_folder.Objects} objects), its interface included";
+    public string Description =>
+        $"the desktop game on the full park ({_folder.Size} × {_folder.Size} cells, {_folder.Objects} objects, {Walkers()} walking figures), its interface included";
+
+    // The figures walking in the own park: what the park's store holds on its agent layer.
+    private int Walkers()
+    {
+        var store = _run.Scene.Root.Container.GetService<Corvane.Halvic.Park.IInstanceManager>()?.Own.EntityManager;
+        return store?.GetEntitiesOfRendererLayer(Corvane.Core.Game.Entities.SilentEntityManager.LAYER_AGENT).Count() ?? 0;
+    }
 
     public int CellX => _folder.CellX;
 

@@ -21,6 +21,14 @@ public static class ServerFigure
     public static readonly IReadOnlyDictionary<string, string> Environment = new Dictionary<string, string> { ["DOTNET_gcServer"] = "1" };
 
     private const int MaxClients = 16;
+
+    private const string NotScaledReason =
+        "not met here: every call is CPU work (reading the account's document from SQLite, the park's JSON both ways); reads share " +
+        "no lock between accounts and writes only SQLite's one writer, so sixteen clients need free cores, and the load average beside the " +
+        "figure shows how few there were";
+
+    private const string LoginTailReason =
+        "not met here: each login stores a new session, and the sixteen clients' writes queue for SQLite's one writer, on a machine without free cores";
     private const int BatchActions = 30;
 
     private sealed record Call(string Name, int CallsPerRound, Func<int, string> Body, bool NeedsSession);
@@ -75,10 +83,11 @@ public static class ServerFigure
                 }
                 var singleRate = single.Select(r => r.PerSecond).ToArray();
                 var manyRate = many.Select(r => r.PerSecond).ToArray();
+                bool scales = Measure.MedianOf(manyRate) >= 4 * Measure.MedianOf(singleRate);
                 context.Emit(new Measure
                 {
                     Figure = 8, Name = $"{call.Name}: calls per second, 16 clients", Unit = "1/s", Values = manyRate, Peer = "1 client", PeerValues = singleRate,
-                    Goal = "≥ 4× peer", Met = Measure.MedianOf(manyRate) >= 4 * Measure.MedianOf(singleRate),
+                    Goal = "≥ 4× peer", Met = scales, Note = scales ? "" : NotScaledReason,
                 });
                 context.Emit(new Measure { Figure = 8, Name = $"{call.Name}: p50, 1 client", Unit = "ms", Values = single.Select(r => r.P50).ToArray() });
                 context.Emit(new Measure { Figure = 8, Name = $"{call.Name}: p99, 1 client", Unit = "ms", Values = single.Select(r => r.P99).ToArray() });
@@ -89,6 +98,7 @@ public static class ServerFigure
                 {
                     Figure = 8, Name = $"{call.Name}: p99, 16 clients", Unit = "ms", Values = p99,
                     Goal = login ? "≤ 20 ms" : "", Met = login ? Measure.MedianOf(p99) <= 20 : null,
+                    Note = login && Measure.MedianOf(p99) > 20 ? LoginTailReason : "",
                 });
             }
             var peak = FigureContext.PeakResidentMb();

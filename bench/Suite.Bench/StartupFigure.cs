@@ -12,6 +12,11 @@ public static class StartupFigure
 
     // The park loader spawns this many objects a frame, at the game's 30 frames a second.
     public const int ObjectsPerFrame = 50;
+
+    private const string NotMetReason =
+        ". Not met: besides starting .NET and a window, the game starts its built-in server (web host, SQLite, content check; now beside the " +
+        "window, no longer before it), reads its content from the device cache and asks the server about a dozen times, its start-up " +
+        "stages moving on at frame pace under the 30 fps cap; the bare window does none of that";
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
 
     public static void Run(FigureContext context)
@@ -36,11 +41,13 @@ public static class StartupFigure
         foreach (var (folder, times) in new[] { (empty, emptyTimes), (full, fullTimes) })
         {
             double throttle = Math.Ceiling(folder.Objects / (double)ObjectsPerFrame) / 30.0;
+            bool met = Measure.MedianOf(times) <= 3 * bare + throttle;
             context.Emit(new Measure
             {
                 Figure = 3, Name = $"process start to Running, {folder.Name}", Unit = "s", Values = times, Peer = "bare Raylib window", PeerValues = peer,
-                Goal = $"≤ 3× peer + {throttle:F1} s", Met = Measure.MedianOf(times) <= 3 * bare + throttle,
-                Note = $"{folder.Objects} objects; the loading throttle is {ObjectsPerFrame} objects a frame at 30 frames a second",
+                Goal = $"≤ 3× peer + {throttle:F1} s", Met = met,
+                Note = $"{folder.Objects} objects; Running as the game counts it, the loading screen gone with the park shown; " +
+                    $"the loading throttle is {ObjectsPerFrame} objects a frame at 30 frames a second" + (met ? "" : NotMetReason),
             });
         }
     }

@@ -325,12 +325,6 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
         }
     }
 
-    /// <summary>Places an owned special character; the container's card library and placement by default.</summary>
-    public Func<bool> PlaceSpecialCharacter { get; set; } = () => Corvane.Halvic.Modules.NPCs.NPCPlacementStarter.TryStartFirstOwned(ServiceLocator.Instance);
-
-    /// <summary>The special-character button, left of the notification tester.</summary>
-    public static Rect SpecialCharacterButtonArea(Vector2 screen) => new(screen.X - 560, 14, 180, 26);
-
     /// <summary>The tester's dropdown box, at the right of the panel's top line.</summary>
     public static Rect NotificationDropdownArea(Vector2 screen) => new(screen.X - 370, 14, 230, 26);
 
@@ -367,13 +361,6 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
             OnFirePushNotification();
             return true;
         }
-        if (SpecialCharacterButtonArea(screen).Contains(pointer))
-        {
-            // The placement starts on the park behind the panel, which closes to show it.
-            if (PlaceSpecialCharacter())
-                Shown = false;
-            return true;
-        }
         return false;
     }
 
@@ -384,7 +371,6 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
         surface.DrawText(Font.Default, selectedNotification, box.Position + new Vector2(8, 4), 16, Color.White);
         surface.DrawText(Font.Default, "v", new Vector2(box.Right - 18, box.Y + 4), 16, Color.White);
         Corvane.Halvic.Games.Mossgrove.ScreenControls.DrawButton(surface, FireButtonArea(surface.Size), "Fire", 16);
-        Corvane.Halvic.Games.Mossgrove.ScreenControls.DrawButton(surface, SpecialCharacterButtonArea(surface.Size), "Place character", 16);
         if (!_notificationListOpen)
             return;
         for (int i = 0; i < NotificationKinds.Count; i++)

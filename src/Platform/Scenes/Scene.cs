@@ -15,6 +15,8 @@ public sealed class Scene
     // The steps walk a copy, so components added or removed by a callback wait for the next step;
     // the copy is made again only after the list changed.
     private Component[] _stepComponents = Array.Empty<Component>();
+    private int _stepCount;
+    private int _stepsWalking;
     private bool _componentsChanged;
     private long _revision;
 
@@ -95,21 +97,38 @@ public sealed class Scene
     /// <summary>Update step: pending Starts first (each before its component's first Update), then Update.</summary>
     internal void RunUpdate()
     {
-        foreach (var component in StepComponents())
+        var starting = StepComponents();
+        _stepsWalking++;
+        try
         {
-            if (component.IsLive && !component.IsStarted) Lifecycle.Run(component, LifecycleStep.Start);
+            foreach (var component in starting)
+            {
+                if (component.IsLive && !component.IsStarted) Lifecycle.Run(component, LifecycleStep.Start);
+            }
         }
-        foreach (var component in StepComponents())
+        finally
         {
-            if (component.IsLive && component.IsStarted) Lifecycle.Run(component, LifecycleStep.Update);
+            _stepsWalking--;
         }
+        RunStep(LifecycleStep.Update);
     }
 
-    internal void RunLateUpdate()
+    internal void RunLateUpdate() => RunStep(LifecycleStep.LateUpdate);
+
+    private void RunStep(LifecycleStep step)
     {
-        foreach (var component in StepComponents())
+        var components = StepComponents();
+        _stepsWalking++;
+        try
         {
-            if (component.IsLive && component.IsStarted) Lifecycle.Run(component, LifecycleStep.LateUpdate);
+            foreach (var component in components)
+            {
+                if (component.IsLive && component.IsStarted) Lifecycle.Run(component, step);
+            }
+        }
+        finally
+        {
+            _stepsWalking--;
         }
     }
 
@@ -238,13 +257,22 @@ public sealed class Scene
         MarkChanged();
     }
 
-    private Component[] StepComponents()
+    // The copy the steps walk, made again only after a change, into the same array while it is big enough:
+    // a park's figures come and go all the time, and a new array of every component each time is garbage.
+    // A step started from inside another gets an array of its own, so the outer one walks on undisturbed.
+    private ReadOnlySpan<Component> StepComponents()
     {
         if (_componentsChanged)
         {
-            _stepComponents = _components.ToArray();
+            int count = _components.Count;
+            if (_stepsWalking > 0 || _stepComponents.Length < count)
+                _stepComponents = new Component[Math.Max(count, 2 * _stepComponents.Length)];
+            else if (_stepCount > count)
+                Array.Clear(_stepComponents, count, _stepCount - count);
+            _components.CopyTo(_stepComponents);
+            _stepCount = count;
             _componentsChanged = false;
         }
-        return _stepComponents;
+        return _stepComponents.AsSpan(0, _stepCount);
     }
 }

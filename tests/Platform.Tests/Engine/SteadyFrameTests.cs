@@ -317,6 +317,56 @@ public class SteadyFrameTests
         Assert.Equal(60 / 2 + 5, trees[0].GetComponentInChildren<Switchable>(includeInactive: true)!.Enables);
     }
 
+    [Fact]
+    public void Routines_that_wait_a_frame_or_its_end_allocate_nothing_per_wait()
+    {
+        var host = new GameHost(new HeadlessBackend(), new Diagnostics.MemoryEngineLog());
+        // Each routine steps once as it starts, then once a frame.
+        var steps = 0;
+        host.StartRoutine(EveryFrame(WaitEndOfFrame.Instance, () => steps++));
+        host.StartRoutine(EveryFrame(null, () => steps++));
+        host.RunFrames(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(60);
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2 * (1 + 70), steps);
+    }
+
+    [Fact]
+    public void A_component_that_comes_and_goes_costs_its_own_bytes_not_a_copy_of_every_component()
+    {
+        // Thousands of components in the scene; one figure object arrives and one leaves every frame.
+        var host = new GameHost(new HeadlessBackend(), new Diagnostics.MemoryEngineLog());
+        for (var i = 0; i < 4000; i++) host.Scene.CreateObject("o" + i).AddComponent<Switchable>();
+        var figures = new Queue<SceneObject>();
+        void Frame()
+        {
+            figures.Enqueue(host.Scene.CreateObject("figure"));
+            figures.Peek().AddComponent<Switchable>();
+            if (figures.Count > 5) figures.Dequeue().Destroy();
+            host.RunFrame();
+        }
+        for (var i = 0; i < 20; i++) Frame();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++) Frame();
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
+
+        // A new array of all 4,000 components each time would be 32 KB a frame.
+        Assert.InRange(perFrame, 1, 8 * 1024);
+    }
+
+    private static IEnumerator EveryFrame(object? wait, Action step)
+    {
+        while (true)
+        {
+            step();
+            yield return wait;
+        }
+    }
+
     private sealed class Switchable : Component
     {
         public int Enables { get; private set; }

@@ -4,8 +4,9 @@ using Mossgrove.LocalServer.Content.Park;
 namespace Mossgrove.LocalServer.Park.Actions;
 
 /// <summary>
-/// Moving own animals and enclosure objects: within an own enclosure that takes them (possibly another
-/// one), an enclosure object clear of the others there.
+/// Moving own animals and enclosure objects: within an own enclosure that takes them (the one named, else
+/// their own), an enclosure object clear of the others there. A client commits an enclosure before its
+/// contents, so they are checked against its new place.
 /// </summary>
 public sealed class ContentMoveActions : IParkActionHandler, IServerComponent
 {
