@@ -20,7 +20,7 @@ public class ParkLoadBenchmarks
 {
     private readonly JsonWireConverter _wire = new();
     private readonly ParkObjectSpawner _spawner = new();
-    private readonly GameEntity _entity = new();
+    private readonly GameEntity _entity = new Corvane.Halvic.Services.GameEntityFactory().CreateEntity("object");
     private CountingStore _store = null!;
     private GetCompleteParkOfUserResponse _answer = null!;
 

@@ -127,6 +127,11 @@ public sealed class ParkBatchTests(ServerFixture fixture) : IClassFixture<Server
         ["action"] = action, ["id"] = id, ["cell_x"] = x, ["cell_y"] = y, ["flipped"] = flipped,
     };
 
+    private static object Content(string action, int id, int x, int y, int enclosureId) => new Dictionary<string, object>
+    {
+        ["action"] = action, ["id"] = id, ["cell_x"] = x, ["cell_y"] = y, ["flipped"] = false, ["enclosure_id"] = enclosureId,
+    };
+
     [Fact]
     public async Task Moves_of_own_objects_apply_in_order_and_refusals_change_nothing()
     {
@@ -176,14 +181,15 @@ public sealed class ParkBatchTests(ServerFixture fixture) : IClassFixture<Server
         var trough = ((JsonArray)park["enclosure_object"]!).Select(o => (JsonObject)o!).First();
         int ex = Whole(enclosure, "cell_x"), ey = Whole(enclosure, "cell_y");
         int dy = 4;
+        int enclosureId = Whole(enclosure, "id");
         object[] actions =
         [
-            Move("updateEnclosure", Whole(enclosure, "id"), ex, ey + dy),
-            Move("updateAnimal", Whole(animals[0], "id"), Whole(animals[0], "cell_x"), Whole(animals[0], "cell_y") + dy),
-            Move("updateAnimal", Whole(animals[1], "id"), ex + 10, ey),
-            Move("updateEnclosureObject", Whole(trough, "id"), Whole(trough, "cell_x"), Whole(trough, "cell_y") + dy),
-            Move("updateEnclosureObject", Whole(trough, "id") + 100000, ex, ey),
-            Move("updateEnclosure", Whole(enclosure, "id"), 63, 55),
+            Move("updateEnclosure", enclosureId, ex, ey + dy),
+            Content("updateAnimal", Whole(animals[0], "id"), Whole(animals[0], "cell_x"), Whole(animals[0], "cell_y") + dy, enclosureId),
+            Content("updateAnimal", Whole(animals[1], "id"), ex + 10, ey, enclosureId),
+            Content("updateEnclosureObject", Whole(trough, "id"), Whole(trough, "cell_x"), Whole(trough, "cell_y") + dy, enclosureId),
+            Content("updateEnclosureObject", Whole(trough, "id") + 100000, ex, ey, enclosureId),
+            Move("updateEnclosure", enclosureId, 63, 55),
         ];
 
         var reply = await client.CallAsync("park", "executeBatch", actions, 0, "main");

@@ -138,13 +138,16 @@ public sealed class ParkObjectActionTests(ServerFixture fixture) : IClassFixture
             Inside("createEnclosureObject", brush.Id, 54, 55, 424242),
             Inside("createAnimal", cow.Id, 54, 53, meadow, "female"),
             Inside("createAnimal", cow.Id, 53, 54, null, "male"),
-            Inside("createAnimal", cow.Id, 53, 54, meadow, "other"));
+            Inside("createAnimal", cow.Id, 53, 54, meadow, "other"),
+            Inside("createAnimal", cow.Id, 53, 54, meadow));
 
         Assert.Equal([null, ObjectMoveActions.Occupied, ObjectCreateActions.OutsideEnclosure, ObjectCreateActions.WrongEnclosure,
-            ObjectCreateActions.NoEnclosure, null, ObjectCreateActions.NoEnclosure, ParkActionResult.InvalidAction], results.Select(Reason));
+            ObjectCreateActions.NoEnclosure, null, ObjectCreateActions.NoEnclosure, ParkActionResult.InvalidAction, null], results.Select(Reason));
         Assert.Equal(meadow, Whole(results[0]["data"]!["enclosure_instance_id"]));
         Assert.Equal("female", results[5]["data"]!["gender"]!.GetValue<string>());
-        Assert.Equal((2, 1), (Held(player, brush.CardId), Held(player, cow.CardId)));
+        // No gender chosen: the starter meadow has a female cow already.
+        Assert.Equal("male", results[8]["data"]!["gender"]!.GetValue<string>());
+        Assert.Equal((2, 0), (Held(player, brush.CardId), Held(player, cow.CardId)));
     }
 
     [Fact]

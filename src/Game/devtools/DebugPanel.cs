@@ -73,7 +73,34 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
 
     public IReadOnlyList<string> DetailPieces => _detailPieces;
 
+    /// <summary>The park commands behind the panel's bottom buttons.</summary>
+    public ParkDevCommands Commands { get; set; } = new(() => ServiceLocator.Instance);
+
+    /// <summary>What the last park command reported.</summary>
+    public string LastCommandResult { get; private set; } = "";
+
+    /// <summary>The labels of the park command buttons, left to right.</summary>
+    public static IReadOnlyList<string> CommandLabels { get; } = ["Counts", "Place card", "Visit / return"];
+
     public void ToggleActive() => Shown = !Shown;
+
+    /// <summary>Runs the park command of a bottom button.</summary>
+    public void RunCommand(int index) => LastCommandResult = index switch
+    {
+        0 => Commands.CountsByKind(),
+        1 => Commands.PlaceHeldCard() ? "Card object placed" : "No card object placed",
+        2 => Visit(),
+        _ => LastCommandResult,
+    };
+
+    private string Visit()
+    {
+        Commands.VisitFullParkOrReturn();
+        return "Park switch asked for";
+    }
+
+    /// <summary>Bottom button <paramref name="index"/> of the park commands.</summary>
+    public static Rect CommandButtonArea(Vector2 screen, int index) => new(20 + index * 150, screen.Y - 64, 140, 26);
 
     /// <summary>The player's cards the card list offers (stand-in for the card bar): those with copies left.</summary>
     public Func<IReadOnlyList<Corvane.Halvic.Modules.Cards.ICard>> PlayerCards { get; set; } = DefaultPlayerCards;
@@ -212,6 +239,14 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
             return;
         if (TesterTakesClick(Input.PointerPosition, Host.Backend.ScreenSize) || CardListTakesClick(Input.PointerPosition, Host.Backend.ScreenSize))
             return;
+        for (int i = 0; i < CommandLabels.Count; i++)
+        {
+            if (CommandButtonArea(Host.Backend.ScreenSize, i).Contains(Input.PointerPosition))
+            {
+                RunCommand(i);
+                return;
+            }
+        }
         var rows = VisibleRows();
         for (int i = 0; i < rows.Count; i++)
         {
@@ -254,6 +289,10 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
             surface.SetClip(null);
         }
         DrawTester(surface);
+        for (int i = 0; i < CommandLabels.Count; i++)
+            Corvane.Halvic.Games.Mossgrove.ScreenControls.DrawButton(surface, CommandButtonArea(surface.Size, i), CommandLabels[i], 16);
+        surface.DrawText(Font.Default, LastCommandResult, new Vector2(20 + CommandLabels.Count * 150, surface.Size.Y - 60), 16, Color.White);
+
         if (!_notificationListOpen)
             DrawCardList(surface);
     }
@@ -285,12 +324,6 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
             surface.DrawText(Font.Default, label.Length > 40 ? label[..40] : label, row.Position + new Vector2(8, 3), 16, Color.White);
         }
     }
-
-    /// <summary>Places an owned special character; the container's card library and placement by default.</summary>
-    public Func<bool> PlaceSpecialCharacter { get; set; } = () => Corvane.Halvic.Modules.NPCs.NPCPlacementStarter.TryStartFirstOwned(ServiceLocator.Instance);
-
-    /// <summary>The special-character button, left of the notification tester.</summary>
-    public static Rect SpecialCharacterButtonArea(Vector2 screen) => new(screen.X - 560, 14, 180, 26);
 
     /// <summary>The tester's dropdown box, at the right of the panel's top line.</summary>
     public static Rect NotificationDropdownArea(Vector2 screen) => new(screen.X - 370, 14, 230, 26);
@@ -328,13 +361,6 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
             OnFirePushNotification();
             return true;
         }
-        if (SpecialCharacterButtonArea(screen).Contains(pointer))
-        {
-            // The placement starts on the park behind the panel, which closes to show it.
-            if (PlaceSpecialCharacter())
-                Shown = false;
-            return true;
-        }
         return false;
     }
 
@@ -345,7 +371,6 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
         surface.DrawText(Font.Default, selectedNotification, box.Position + new Vector2(8, 4), 16, Color.White);
         surface.DrawText(Font.Default, "v", new Vector2(box.Right - 18, box.Y + 4), 16, Color.White);
         Corvane.Halvic.Games.Mossgrove.ScreenControls.DrawButton(surface, FireButtonArea(surface.Size), "Fire", 16);
-        Corvane.Halvic.Games.Mossgrove.ScreenControls.DrawButton(surface, SpecialCharacterButtonArea(surface.Size), "Place character", 16);
         if (!_notificationListOpen)
             return;
         for (int i = 0; i < NotificationKinds.Count; i++)

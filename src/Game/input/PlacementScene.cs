@@ -108,7 +108,7 @@ public sealed class PlacementScene
         {
             var button = ui.Button(bar.Owner, name, Loca.Get(text), ButtonStyle.Primary, new Vector2(100f, 60f));
             button.Owner.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x, 0f);
-            return button.Owner.AddComponent(new PlacementButton { Button = button, IconActive = button.Owner.FindChild("Label") });
+            return button.Owner.AddComponent(new PlacementButton { Button = button });
         }
         var cancel = Make("Cancel", "placement_cancel", -110f);
         var confirm = Make("Confirm", "placement_confirm", 0f);

@@ -46,18 +46,28 @@ public sealed class RoutineScheduler
 
     internal void StopOwnedBy(object owner)
     {
-        // Most components own no routine: they are switched off (culled) without a copy of the list.
-        var owns = false;
+        // Every component that is switched off asks; most own no routine, and then nothing is copied.
+        int owned = 0;
         foreach (var routine in _routines)
         {
-            if (!ReferenceEquals(routine.Owner, owner)) continue;
-            owns = true;
-            break;
+            if (ReferenceEquals(routine.Owner, owner)) owned++;
         }
-        if (!owns) return;
-        foreach (var routine in _routines.ToArray())
+        if (owned == 0) return;
+        // Stopping runs the routines' clean-up, which may start or stop others: the owner's are taken first.
+        var stopping = System.Buffers.ArrayPool<Routine>.Shared.Rent(owned);
+        try
         {
-            if (ReferenceEquals(routine.Owner, owner)) routine.Stop();
+            int count = 0;
+            foreach (var routine in _routines)
+            {
+                if (ReferenceEquals(routine.Owner, owner)) stopping[count++] = routine;
+            }
+            for (int i = 0; i < count; i++) stopping[i].Stop();
+        }
+        finally
+        {
+            Array.Clear(stopping, 0, owned);
+            System.Buffers.ArrayPool<Routine>.Shared.Return(stopping);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Mossgrove.Platform.Diagnostics;
 
 namespace Mossgrove.Platform.Scenes;
@@ -9,31 +10,29 @@ namespace Mossgrove.Platform.Scenes;
 internal sealed class Lifecycle
 {
     private readonly IEngineLog _log;
-    private readonly Stack<List<Component>> _componentBuffers = new();
-    private readonly Stack<List<SceneObject>> _childBuffers = new();
 
     public Lifecycle(IEngineLog log) => _log = log;
 
     public void Attached(Component component)
     {
         if (!component.Owner.ActiveInHierarchy) return;
-        Guard(component, "Awake", component.RunAwake);
+        Run(component, LifecycleStep.Awake);
         if (component.EnabledFlag && !component.IsLive && !component.IsDestroyed && component.Owner.ActiveInHierarchy)
         {
-            Guard(component, "OnEnable", component.RunEnable);
+            Run(component, LifecycleStep.OnEnable);
         }
     }
 
     public void Enable(Component component)
     {
         if (component.IsLive) return;
-        if (!component.IsAwake) Guard(component, "Awake", component.RunAwake);
-        Guard(component, "OnEnable", component.RunEnable);
+        if (!component.IsAwake) Run(component, LifecycleStep.Awake);
+        Run(component, LifecycleStep.OnEnable);
     }
 
     public void Disable(Component component)
     {
-        if (component.IsLive) Guard(component, "OnDisable", component.RunDisable);
+        if (component.IsLive) Run(component, LifecycleStep.OnDisable);
     }
 
     /// <summary>Called after an object's own flag or parent changed; wakes or puts to sleep the subtree whose state flipped.</summary>
@@ -48,58 +47,93 @@ internal sealed class Lifecycle
     /// <summary>Parents wake before children; within an object, components in the order they were added.</summary>
     public void Activate(SceneObject node)
     {
-        // Copies of the lists, as callbacks may add or remove; the copies are reused, so switching objects
-        // on and off (culling) allocates nothing.
-        var components = Rent(_componentBuffers, node.ComponentList);
-        foreach (var component in components)
+        // Callbacks may add or remove components and children, so each level walks a copy; the copies are
+        // rented, since objects scrolling on and off screen switch on and off every frame.
+        var components = Copy(node.ComponentList, out int componentCount);
+        try
         {
-            if (component.IsDestroyed || !node.ActiveInHierarchy) continue;
-            if (!component.IsAwake) Run(component, LifecycleStep.Awake);
-            if (component.EnabledFlag && !component.IsLive && node.ActiveInHierarchy) Run(component, LifecycleStep.Enable);
+            for (int i = 0; i < componentCount; i++)
+            {
+                var component = components[i];
+                if (component.IsDestroyed || !node.ActiveInHierarchy) continue;
+                if (!component.IsAwake) Run(component, LifecycleStep.Awake);
+                if (component.EnabledFlag && !component.IsLive && node.ActiveInHierarchy) Run(component, LifecycleStep.OnEnable);
+            }
         }
-        Return(_componentBuffers, components);
-        var children = Rent(_childBuffers, node.ChildList);
-        foreach (var child in children)
+        finally
         {
-            if (child.ActiveSelf) Activate(child);
+            Return(components, componentCount);
         }
-        Return(_childBuffers, children);
+        var children = Copy(node.ChildList, out int childCount);
+        try
+        {
+            for (int i = 0; i < childCount; i++)
+            {
+                if (children[i].ActiveSelf) Activate(children[i]);
+            }
+        }
+        finally
+        {
+            Return(children, childCount);
+        }
     }
 
     public void Deactivate(SceneObject node)
     {
-        var components = Rent(_componentBuffers, node.ComponentList);
-        foreach (var component in components)
-            if (component.IsLive) Run(component, LifecycleStep.Disable);
-        Return(_componentBuffers, components);
-        var children = Rent(_childBuffers, node.ChildList);
-        foreach (var child in children)
+        var components = Copy(node.ComponentList, out int componentCount);
+        try
         {
-            if (child.ActiveSelf) Deactivate(child);
+            for (int i = 0; i < componentCount; i++) Disable(components[i]);
         }
-        Return(_childBuffers, children);
+        finally
+        {
+            Return(components, componentCount);
+        }
+        var children = Copy(node.ChildList, out int childCount);
+        try
+        {
+            for (int i = 0; i < childCount; i++)
+            {
+                if (children[i].ActiveSelf) Deactivate(children[i]);
+            }
+        }
+        finally
+        {
+            Return(children, childCount);
+        }
     }
 
-    private static List<T> Rent<T>(Stack<List<T>> pool, List<T> source)
+    private static T[] Copy<T>(List<T> list, out int count)
     {
-        var copy = pool.Count > 0 ? pool.Pop() : new List<T>();
-        copy.AddRange(source);
+        count = list.Count;
+        var copy = ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(copy);
         return copy;
     }
 
-    private static void Return<T>(Stack<List<T>> pool, List<T> copy)
+    // Cleared first, so the pool holds no references to the scene's objects.
+    private static void Return<T>(T[] copy, int count)
     {
-        copy.Clear();
-        pool.Push(copy);
+        Array.Clear(copy, 0, count);
+        ArrayPool<T>.Shared.Return(copy);
     }
 
-    /// <summary>One per-frame callback, without a delegate per call.</summary>
+    /// <summary>One callback, without a delegate per call.</summary>
     public void Run(Component component, LifecycleStep step)
     {
         try
         {
             switch (step)
             {
+                case LifecycleStep.Awake:
+                    component.RunAwake();
+                    break;
+                case LifecycleStep.OnEnable:
+                    component.RunEnable();
+                    break;
+                case LifecycleStep.OnDisable:
+                    component.RunDisable();
+                    break;
                 case LifecycleStep.Start:
                     component.RunStart();
                     break;
@@ -109,29 +143,13 @@ internal sealed class Lifecycle
                 case LifecycleStep.LateUpdate:
                     component.RunLateUpdate();
                     break;
-                case LifecycleStep.Awake:
-                    component.RunAwake();
-                    break;
-                case LifecycleStep.Enable:
-                    component.RunEnable();
-                    break;
-                case LifecycleStep.Disable:
-                    component.RunDisable();
-                    break;
             }
         }
         catch (Exception ex)
         {
-            _log.Error($"{CallbackName(step)} of {component} failed", ex);
+            _log.Error($"{step} of {component} failed", ex);
         }
     }
-
-    private static string CallbackName(LifecycleStep step) => step switch
-    {
-        LifecycleStep.Enable => "OnEnable",
-        LifecycleStep.Disable => "OnDisable",
-        _ => step.ToString(),
-    };
 
     public void Guard(Component component, string callback, Action action)
     {
@@ -148,10 +166,10 @@ internal sealed class Lifecycle
 
 internal enum LifecycleStep
 {
+    Awake,
+    OnEnable,
+    OnDisable,
     Start,
     Update,
     LateUpdate,
-    Awake,
-    Enable,
-    Disable,
 }

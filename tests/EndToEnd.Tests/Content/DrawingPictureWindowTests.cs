@@ -92,13 +92,14 @@ public sealed class DrawingPictureWindowTests
     {
         using var park = new ParkObjectsWindowTests.ContentPark(lookAt: new System.Numerics.Vector2(14, 12), size: 5f);
         var attachment = ParkContentSource.Attachment("enc_meadow_attachment");
-        var factories = new Mossgrove.Game.Tests.Factories.FactoryRig(park.Instances, park.Bus);
+        var instances = park.Instances;
+        var factories = new Mossgrove.Game.Tests.Factories.FactoryRig(instances, park.Bus);
         factories.Manager.GetFactory<Corvane.Halvic.Park.Factories.EnclosureFactory>()!.SetAttachments(
             [new VOAttachementTemplate { id = attachment.Id, card_id = attachment.CardId, type_flags = attachment.TypeFlags, ground_type = attachment.GroundType, attachment_type = "enclosure" }]);
         var inputs = new InputManager();
         var container = new ServiceManager();
         container.RegisterInstance<IMessageBus>(null, park.Bus);
-        container.RegisterInstance<IInstanceManager>(null, park.Instances);
+        container.RegisterInstance<IInstanceManager>(null, instances);
         container.RegisterInstance<IInputManager>(null, inputs);
         container.RegisterInstance<Corvane.Halvic.Park.Factories.IFactoryManager>(null, factories.Manager);
         container.RegisterInstance<ICoroutineStarter>(null, park.Host.Scene.CreateObject("Routines").AddComponent<Routines>());

@@ -33,6 +33,16 @@ public sealed class MainScreenTests
     }
 
     [Fact]
+    public async Task The_main_screen_leaves_the_middle_of_the_park_to_the_park_input()
+    {
+        await using var rig = await HudClientRig.StartAsync();
+        var events = EventSystem.Of(rig.Host.Scene)!;
+        // Presses, drags and taps there must reach the world raycasters (the park), not an interface graphic.
+        foreach (var point in new[] { new System.Numerics.Vector2(640, 360), new System.Numerics.Vector2(300, 400), new System.Numerics.Vector2(980, 420) })
+            Assert.DoesNotContain(events.RaycastAll(point), h => h.Raycaster.IsUserInterface);
+    }
+
+    [Fact]
     public async Task The_timeline_lists_the_level_groups_up_to_four_levels_ahead_and_opens_an_entry()
     {
         await using var rig = await HudClientRig.StartAsync(a => a.Level = 10);

@@ -32,6 +32,38 @@ public sealed class DrawingInTheGameTests
     private static T Service<T>(StartupRig rig) where T : class => rig.Root.Container.GetService<T>()!;
 
     [Fact]
+    public async Task A_path_card_picked_in_the_card_list_draws_under_the_finger_and_the_confirm_button_lays_it()
+    {
+        var (rig, me) = await OwnParkAsync();
+        await using var _ = rig;
+        var inputs = Service<IInputManager>(rig);
+        var valid = new List<int>();
+        rig.Bus.Subscribe<Corvane.Halvic.Render.Ground.ShowValidCellsMessage>(m => valid.Add(m.Cells.Count()), true);
+        var park = Corvane.Halvic.Input.ParkInputComponent.Instance!;
+        rig.Bus.Publish(new Corvane.Halvic.UI.Hud.FocusMessage(this, Cell.GetCell(64, 52)));
+        rig.Frames(1);
+        var panel = rig.Run.Scene.DebugPanel;
+        var cards = panel.PlayerCards();
+        int gravel = cards.ToList().FindIndex(c => c.Id == ParkContentSource.Attachment("path_gravel").CardId);
+        Assert.True(gravel >= 0, "the card list shows the gravel card");
+
+        Assert.True(panel.OnCardPicked(gravel));
+        var mode = Assert.IsType<PathPlacementInputMode>(inputs.GetCurrentInputMode());
+        var centre = rig.Host.Backend.ScreenSize / 2;
+        park.BeginDrag(centre);
+        park.Drag(centre + new System.Numerics.Vector2(0, 3));
+        park.EndDrag(centre + new System.Numerics.Vector2(0, 3));
+        var block = mode.OccupiedCells!.ToList();
+        Assert.Equal(4, valid.Last());
+        rig.Host.Scene.FindComponent<Corvane.Halvic.Input.Placement.PlacementButtonProvider>()!.ConfirmInputMode();
+        await rig.RunUntil(() => inputs.GetCurrentInputMode() is PathPlacementInputMode next && !ReferenceEquals(next, mode), "the block confirmed and the next cursor shown");
+
+        var stored = rig.Server.GetRequired<ParkRepository>().Find(me)!;
+        Assert.Contains(stored.Paths, b => b.Column == block[0].X / 2 && b.Row == block[0].Y / 2);
+        inputs.StopInputMode(InputModeStop.Cancel);
+    }
+
+    [Fact]
     public async Task A_path_chain_is_laid_block_by_block_and_each_confirmed_block_costs_a_copy()
     {
         var (rig, me) = await OwnParkAsync();

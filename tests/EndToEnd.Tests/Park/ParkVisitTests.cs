@@ -16,13 +16,18 @@ namespace Mossgrove.EndToEnd.Tests.Park;
 [Collection(StartupCollection.Name)]
 public sealed class ParkVisitTests
 {
-    /// <summary>The park's objects of server records, without the fixed merchant place and screen.</summary>
-    private static int Objects(Instance instance) =>
-        instance.EntityManager!.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer).Count(e => e.HasModule<ParkObjectDataProvider>());
+    /// <summary>The park's objects of server records (special characters walk on the agents' layer), without the fixed ones and the visitors.</summary>
+    private static int Objects(Instance instance, int visitors = 0)
+    {
+        var statics = ((MossgroveParkManager)instance.ParkManager!).Statics;
+        var store = instance.EntityManager!;
+        return store.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer).Count(e => !statics.Contains(e))
+            + store.GetEntitiesOfRendererLayer("Agent").Count() - visitors;
+    }
 
     private static int StoredObjects(StoredPark park) =>
         park.Buildings.Count + park.Decorations.Count + park.Animals.Count + park.Enclosures.Count + park.EnclosureObjects.Count
-        + park.Plants.Count + park.Debris.Count + park.Landmarks.Count;
+        + park.Plants.Count + park.Debris.Count + park.Npcs.Count + park.Landmarks.Count;
 
     private sealed class Watch : IDisposable
     {
@@ -75,10 +80,9 @@ public sealed class ParkVisitTests
         Assert.False(instances.IsOwn || instances.Switching || MossgroveParkManager.InOwnPark);
         Assert.Equal([me, NeighbourParks.FullParkId], watch.Parks);
         Assert.Equal([false], watch.Switches);
-        Assert.Equal(StoredObjects(repository.Find(NeighbourParks.FullParkId)!), Objects(visit));
-        // Special characters walk among the visitors.
-        Assert.Equal(NeighbourParks.FullParkVisitors + repository.Find(NeighbourParks.FullParkId)!.Npcs.Count,
-            visit.EntityManager!.GetEntitiesOfRendererLayer("Agent").Count());
+        var full = repository.Find(NeighbourParks.FullParkId)!;
+        Assert.Equal(StoredObjects(full), Objects(visit, NeighbourParks.FullParkVisitors));
+        Assert.Equal(NeighbourParks.FullParkVisitors + full.Npcs.Count, visit.EntityManager!.GetEntitiesOfRendererLayer("Agent").Count());
         Assert.Equal(StoredObjects(repository.Find(me)!), Objects(instances.Own));
         var visitedEntity = visit.EntityManager.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer).First();
 
@@ -141,6 +145,62 @@ public sealed class ParkVisitTests
             TryDelete(clientFolder);
         }
     }
+
+    [Fact]
+    public async Task The_panel_commands_count_the_park_place_a_held_card_take_it_back_on_a_refusal_and_visit_and_return()
+    {
+        await using var rig = await StartupRig.StartAsync();
+        using var watch = new Watch(rig);
+        await rig.RunUntil(() => watch.Parks.Count == 1 && !rig.Run.Scene.Loading.Enabled, "the own park loaded");
+        await rig.Settle();
+        var panel = rig.Run.Scene.DebugPanel;
+        var own = watch.Instances.Own;
+        int me = watch.Parks[0];
+        var repository = rig.Server.GetRequired<ParkRepository>();
+
+        panel.RunCommand(0);
+        Assert.StartsWith("Own park: ", panel.LastCommandResult, StringComparison.Ordinal);
+        Assert.Contains("buildings " + repository.Find(me)!.Buildings.Count, panel.LastCommandResult, StringComparison.Ordinal);
+
+        // Kept when the server creates objects of the card's kind, taken away again when it refuses.
+        int shown = Objects(own);
+        panel.RunCommand(1);
+        Assert.Equal("Card object placed", panel.LastCommandResult);
+        var entity = own.EntityManager!.GetEntities().Last();
+        var placed = entity.GetModule<ParkObjectDataProvider>()!;
+        await rig.RunUntil(() => placed.IsServerKnown || entity.IsDisposed, "the server's verdict on the placed object");
+        await rig.Settle();
+        if (placed.IsServerKnown)
+        {
+            Assert.Equal(shown + 1, Objects(own));
+            Assert.Contains(placed.Id, AllStoredIds(repository.Find(me)!));
+        }
+        else
+        {
+            Assert.Equal(shown, Objects(own));
+        }
+
+        rig.Server.Faults.Arm(Mossgrove.LocalServer.Testing.Fault.ShortBatch().OnlyFor("park", "executeBatch"));
+        int before = own.EntityManager.GetEntities().Count;
+        panel.RunCommand(1);
+        Assert.Equal(before + 1, own.EntityManager.GetEntities().Count);
+        await rig.RunUntil(() => own.EntityManager.GetEntities().Count == before, "the refused object taken away");
+        rig.Server.Faults.Clear();
+
+        panel.RunCommand(2);
+        await rig.RunUntil(() => !watch.Instances.IsOwn && !watch.Instances.Switching, "the full park visited");
+        Assert.Equal(NeighbourParks.FullParkId, watch.Parks[^1]);
+        panel.RunCommand(0);
+        Assert.StartsWith("Visited park: ", panel.LastCommandResult, StringComparison.Ordinal);
+        panel.RunCommand(2);
+        await rig.RunUntil(() => watch.Instances.IsOwn, "back home");
+        Assert.Empty(rig.Published<TerminateGameMessage>());
+    }
+
+    private static IEnumerable<int> AllStoredIds(StoredPark park) =>
+        park.Buildings.Select(p => p.Id).Concat(park.Decorations.Select(p => p.Id)).Concat(park.Enclosures.Select(p => p.Id))
+            .Concat(park.Plants.Select(p => p.Id)).Concat(park.Debris.Select(p => p.Id)).Concat(park.Landmarks.Select(p => p.Id))
+            .Concat(park.Animals.Select(p => p.Id)).Concat(park.EnclosureObjects.Select(p => p.Id));
 
     private static GameEntity Building(Instance own, int id) =>
         own.EntityManager!.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer)

@@ -133,6 +133,7 @@ internal sealed class BatchRig
         public void UpdateParkState(Corvane.Halvic.Park.Simulation.ParkState? state) { }
         public void Initialize(Action? callback) { }
         public bool ArePrototypesLoaded() => true;
+        public List<Corvane.Halvic.Park.EntityModules.IConstructionData> GetAllBuildingsUnderConstruction() => [];
     }
 }
 

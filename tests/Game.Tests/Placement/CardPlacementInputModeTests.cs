@@ -194,6 +194,35 @@ public sealed class CardPlacementInputModeTests
         Assert.Equal(locked, placing.TutorialLocked);
     }
 
+    [Theory]
+    [InlineData(CardType.Npc, "npc_gardener", "npc")]
+    [InlineData(CardType.Ground, "path_sand", "path")]
+    [InlineData(CardType.Enclosure, "enc_meadow_attachment", "extension")]
+    [InlineData(CardType.Plant, "plant_wheat", "plant")]
+    [InlineData(CardType.Terrain, "terrain_meadow", "terrain")]
+    [InlineData(CardType.Bulldozer, "bulldozer", "bulldozer")]
+    [InlineData(CardType.Building, "bld_bakery", "card")]
+    [InlineData(CardType.Enclosure, "enc_meadow", "card")]
+    public void A_card_gets_the_placement_of_its_type_as_the_card_bar_chooses_it(CardType type, string name, string mode) =>
+        Assert.Equal(mode, CardPlacementStarter.ModeFor(new VOCard { type = type, name = name }));
+
+    [Fact]
+    public void No_placement_starts_while_another_waits_for_the_server()
+    {
+        var park = new PlacementPark();
+        var waiting = new MoveEntityInputMode(park.Building(30, 30), false, null, false, 1, false);
+        waiting.WaitingForServerConfirmation = true;
+        try
+        {
+            Assert.False(new CardPlacementStarter(park.Input, new CardRegistry(park)).Start(Card(2)));
+            Assert.True(park.Input.IsDefaultInputMode());
+        }
+        finally
+        {
+            waiting.WaitingForServerConfirmation = false;
+        }
+    }
+
     private static VOCard Card(int count) => new() { Id = BarnCard.Id, type = CardType.Building, Count = count };
 
     private static CardPlacementInputmode Place(PlacementPark park, VOCard card, Cell centre)

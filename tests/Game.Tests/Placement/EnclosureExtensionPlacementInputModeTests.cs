@@ -316,3 +316,27 @@ public sealed class EnclosureExtensionPlacementInputModeTests : IDisposable
         public void ResendVerificationEmail() { }
     }
 }
+
+[Collection(nameof(DrawnPlacementCollection))]
+public sealed class DrawnCardPlacementTests : IDisposable
+{
+    private readonly DrawnPlacementRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    [Theory]
+    [InlineData(CardType.Ground, "path_gravel", typeof(PathPlacementInputMode))]
+    [InlineData(CardType.Terrain, "terrain_meadow", typeof(TerrainPlacementInputMode))]
+    [InlineData(CardType.Enclosure, "enc_meadow_attachment", typeof(EnclosureExtensionPlacementInputMode))]
+    public void The_card_list_starts_the_drawing_mode_of_the_card(CardType type, string name, Type expected)
+    {
+        var factories = new FactoryRig(_rig.Instances, _rig.Bus);
+        _rig.Container.RegisterInstance<IFactoryManager>(null, factories.Manager);
+        var starter = new CardPlacementStarter(_rig.Inputs, factories.Manager);
+
+        Assert.True(starter.Start(new VOCard { Id = 6003, name = name, count = 2, type = type }));
+
+        Assert.IsType(expected, _rig.Inputs.GetCurrentInputMode());
+        _rig.Inputs.StopInputMode(InputModeStop.Cancel);
+    }
+}

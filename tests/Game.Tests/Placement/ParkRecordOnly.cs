@@ -22,4 +22,5 @@ public sealed class ParkRecordOnly(VOPark park) : IParkManager
     public void UpdateParkState(ParkState? state) { }
     public void UpdateEntitiesWithData(JToken objects) { }
     public bool ArePrototypesLoaded() => true;
+    public List<Corvane.Halvic.Park.EntityModules.IConstructionData> GetAllBuildingsUnderConstruction() => [];
 }

@@ -215,6 +215,7 @@ public sealed class ParkRecord : IParkManager
     public void UpdateParkState(Corvane.Halvic.Park.Simulation.ParkState? state) { }
     public void Initialize(Action? callback) { }
     public bool ArePrototypesLoaded() => true;
+    public List<Corvane.Halvic.Park.EntityModules.IConstructionData> GetAllBuildingsUnderConstruction() => [];
 }
 
 public sealed class TestInstances : IInstanceManager

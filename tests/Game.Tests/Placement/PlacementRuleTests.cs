@@ -201,6 +201,32 @@ public sealed class PlacementRuleTests
         Assert.Equal("NotPlacableReason: not_placable_reason_scrollingmessage_no_enclosure", NotPlacableReason.NoEnclosure.ToString());
     }
 
+    [Fact]
+    public void Loaded_contents_join_the_enclosure_their_records_name_whichever_arrives_first_and_leave_it_when_removed()
+    {
+        var park = new PlacementPark();
+        var early = park.Animal(2, 2, id: 31);
+        early.GetModule<AnimalDataProvider>()!.Data.enclosure_instance_id = 21;
+        var enclosure = park.Entity(0, 0, 6, 6);
+        enclosure.AddModule(new EnclosureDataProvider(enclosure, new Corvane.Halvic.ValueObjects.VOEnclosureTemplate { id = 4, enclosure_types = 1 },
+            new Corvane.Halvic.ValueObjects.VOEnclosure { id = 21 }, null));
+        var container = new EnclosureContainerModule(enclosure, park.Bus);
+        enclosure.AddModule(container);
+        park.Add(enclosure, GameEntityState.Default);
+        var late = park.Entity(3, 3, 1, 1);
+        late.AddModule(new AnimalDataProvider(late, new Corvane.Halvic.ValueObjects.VOAnimalsTemplate { id = 1 },
+            new Corvane.Halvic.ValueObjects.VOAnimal { id = 32, enclosure_instance_id = 21 }, null));
+        park.Add(late, GameEntityState.Default);
+        park.Animal(20, 20, id: 33);
+
+        Assert.Equal([early, late], container.ContainedEntities);
+        Assert.Same(enclosure, early.GetModule<AnimalDataProvider>()!.enclosureEntity);
+
+        park.Store.RemoveEntity(early);
+        Assert.Equal([late], container.ContainedEntities);
+        container.Dispose();
+    }
+
     private static GameEntity BreedingEnclosure(PlacementPark park, out GameEntity partner)
     {
         var enclosure = park.Enclosure(0, 0, 6, 6);

@@ -8,6 +8,7 @@ namespace Corvane.Halvic.Input.Placement;
 /// <summary>
 /// Starts the placement of a card by its type, as the card bar does: ground, terrain, enclosure extensions,
 /// plants, bulldozers and special characters have modes of their own; every other card the card placement.
+/// The plant and bulldozer modes are not started from here yet.
 /// </summary>
 public sealed class CardPlacementStarter
 {
@@ -40,15 +41,28 @@ public sealed class CardPlacementStarter
         if (MoveEntityInputMode.OpenServerConfirmations >= 1 || card.Count < 1)
             return false;
         string mode = ModeFor(card);
-        if (!string.Equals(mode, "card", StringComparison.Ordinal))
-        {
-            Logger.Log("[Placement] no " + mode + " placement yet for card " + card.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), LogLevel.Warning);
-            return false;
-        }
+        if (string.Equals(mode, "npc", StringComparison.Ordinal))
+            return Corvane.Halvic.Modules.NPCs.NPCPlacementStarter.TryStart(card, Corvane.Core.Service.ServiceLocator.Instance);
         try
         {
-            _input.StartInputMode(new CardPlacementInputmode(card, _factories, false, false, true, null, 1, false));
-            return true;
+            switch (mode)
+            {
+                case "path":
+                    _input.StartInputMode(new Assets.Scripts.ViewModels.PathPlacementInputMode(card, null));
+                    return true;
+                case "terrain":
+                    _input.StartInputMode(new Assets.Scripts.ViewModels.TerrainPlacementInputMode(card, null));
+                    return true;
+                case "extension":
+                    _input.StartInputMode(new Assets.Scripts.ViewModels.EnclosureExtensionPlacementInputMode(card));
+                    return true;
+                case "card":
+                    _input.StartInputMode(new CardPlacementInputmode(card, _factories, false, false, true, null, 1, false));
+                    return true;
+                default:
+                    Logger.Log("[Placement] no " + mode + " placement yet for card " + card.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), LogLevel.Warning);
+                    return false;
+            }
         }
         catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException)
         {

@@ -124,9 +124,6 @@ public class MoveEntityInputMode : InputMode, IPlacementInputMode
     /// <summary>The entity's occupied cells; a pure question (a missing footprint answers an empty set).</summary>
     public virtual CellSet? OccupiedCells => _entity.Spatial?.OccupiedCells ?? PlacementQueries.EmptyCells;
 
-    /// <summary>Whether the mode has lost what it moves; the placement buttons' checks cancel it then.</summary>
-    public bool HasLostEntity => _entity.IsDisposed || _entity.Spatial?.OccupiedCells is null;
-
     public override void Start()
     {
         _started = true;
@@ -425,7 +422,7 @@ public class MoveEntityInputMode : InputMode, IPlacementInputMode
             _pathManager.ResetTerrainPreview([cell], id);
     }
 
-    /// <summary>Workers of a moved building follow it; nothing to do until working places exist.</summary>
+    /// <summary>Workers of a moved building follow it; nothing to do while working places assign nobody.</summary>
     protected void UpdatePossibleWorkers() { }
 
     /// <summary>An animal or enclosure object joins every enclosure that stands on its anchor.</summary>

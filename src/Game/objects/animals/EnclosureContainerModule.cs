@@ -11,7 +11,7 @@ namespace Corvane.Halvic.Modules.Animals;
 /// enclosure feature's container: it keeps the contents, the fence and the placement check only.
 /// The fence ring is the footprint's rim; the cells inside it are the inner cells.
 /// </summary>
-public sealed class EnclosureContainerModule : IEnclosureHost, IEnclosureContainerModule, IGameEntityModule, ISpatialStateListener
+public sealed class EnclosureContainerModule : IEnclosureHost, IEnclosureContainerModule, IGameEntityModule, ISpatialStateListener, IDisposable
 {
     private readonly List<GameEntity> _contained = new();
     private readonly List<Cell> _cells = new();
@@ -21,7 +21,58 @@ public sealed class EnclosureContainerModule : IEnclosureHost, IEnclosureContain
 
     public EnclosureContainerModule() { }
 
-    public EnclosureContainerModule(GameEntity entity, Corvane.Core.Messages.IMessageBus messageBus) => Owner = entity;
+    /// <summary>Takes in the loaded animals and objects whose records name this enclosure as they arrive in the park.</summary>
+    public EnclosureContainerModule(GameEntity entity, Corvane.Core.Messages.IMessageBus messageBus)
+    {
+        ArgumentNullException.ThrowIfNull(messageBus);
+        Owner = entity;
+        _added = messageBus.Subscribe<Corvane.Core.Messages.EntitiesAddedMessage>(OnEntitiesAdded);
+        _removed = messageBus.Subscribe<Corvane.Core.Messages.EntitiesRemovedMessage>(m =>
+        {
+            foreach (var gone in m.Entities)
+                _contained.Remove(gone);
+        });
+    }
+
+    private Corvane.Core.Messages.MessageSubscriptionToken? _added;
+    private Corvane.Core.Messages.MessageSubscriptionToken? _removed;
+
+    public void Dispose()
+    {
+        _added?.Dispose();
+        _removed?.Dispose();
+        _added = null;
+        _removed = null;
+    }
+
+    private void OnEntitiesAdded(Corvane.Core.Messages.EntitiesAddedMessage message)
+    {
+        if (Owner?.GetModule<EnclosureDataProvider>() is not { Id: > 0 } enclosure)
+            return;
+        foreach (var entity in message.Entities)
+        {
+            if (ReferenceEquals(entity, Owner))
+            {
+                // The enclosure arrived after some of its contents.
+                foreach (var other in Owner.EntityManager.GetEntitiesOfRendererLayer(GameObjectLayer).ToArray())
+                    TakeInIfNamed(other, enclosure.Id);
+            }
+            else
+            {
+                TakeInIfNamed(entity, enclosure.Id);
+            }
+        }
+    }
+
+    private const string GameObjectLayer = "GameObject";
+
+    private void TakeInIfNamed(GameEntity entity, int enclosureId)
+    {
+        int? named = entity.GetModule<AnimalDataProvider>()?.Data.enclosure_instance_id
+            ?? entity.GetModule<EnclosureObjectDataProvider>()?.Data.EnclosureInstanceId;
+        if (named == enclosureId && !_contained.Contains(entity))
+            RegisterContainedEntity(entity);
+    }
 
     public GameEntity? Owner { get; set; }
 

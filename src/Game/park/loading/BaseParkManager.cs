@@ -4,8 +4,11 @@ using Corvane.Core.Application;
 using Corvane.Core.Cache;
 using Corvane.Core.Game.Entities;
 using Corvane.Core.Messages;
+using Corvane.Core.Service;
 using Corvane.Core.Util;
 using Corvane.Core.WebServices;
+using Corvane.Halvic.Modules.Cards;
+using Corvane.Halvic.Park.EntityModules;
 using Corvane.Halvic.Park.Factories;
 using Corvane.Halvic.Park.Messages;
 using Corvane.Halvic.Park.Simulation;
@@ -74,6 +77,21 @@ public abstract class BaseParkManager : InitializableService, IParkManager
     protected virtual bool IsOwnPark => true;
 
     public bool ArePrototypesLoaded() => prototypesLoaded;
+
+    /// <summary>The construction data of every object of the park whose construction is under way, in store order.</summary>
+    public List<IConstructionData> GetAllBuildingsUnderConstruction()
+    {
+        var under = new List<IConstructionData>();
+        foreach (var entity in _services.EntityManager.GetEntities())
+        {
+            foreach (var construction in entity.GetModules<Corvane.Halvic.Modules.Buildings.ConstructionModule>())
+            {
+                if (construction.ConstructionData is IConstructionData { UnderConstruction: true } data)
+                    under.Add(data);
+            }
+        }
+        return under;
+    }
 
     /// <summary>After every server simulation: which park-wide features the park has now.</summary>
     public virtual void UpdateParkState(ParkState? state)
@@ -217,9 +235,29 @@ public abstract class BaseParkManager : InitializableService, IParkManager
             {
                 if (record is not JObject data || data["id"] is not { } idToken || !int.TryParse(idToken.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int id))
                     continue;
-                FindById(type, id)?.UpdateData(data);
+                if (FindById(type, id) is { } provider)
+                    provider.UpdateData(data);
+                else if (ReferenceEquals(type, GameEntityTypeQuarn.PLANTS))
+                    AddPlant(data);
             }
         }
+    }
+
+    /// <summary>A plant the park does not have yet (a field sown by an action): made, stored and announced as built.</summary>
+    private void AddPlant(JObject data)
+    {
+        var services = ServiceLocator.Instance;
+        var json = services?.GetService<IJsonConverter>();
+        if (json?.DeserializeObject<VOPlant>(data.ToString(Newtonsoft.Json.Formatting.None)) is not { } plant
+            || _services.Registry()?.CreateEntity(plant) is not { } entity)
+        {
+            Logger.Log("Park update: plant " + (data["id"]?.ToString() ?? "?") + " could not be made", LogLevel.Warning);
+            return;
+        }
+        _services.EntityManager.AddEntity(entity);
+        var card = entity.GetModule<ParkObjectDataProvider>() is { } provider ? services?.GetService<ICardManager>()?.GetCard(provider.CardId) : null;
+        bool xpGained = data["xp_granted"] is { } xp && double.TryParse(xp.ToString(), NumberStyles.Float, CultureInfo.InvariantCulture, out double granted) && granted >= 1;
+        _services.Bus.Publish(new GameEntityBuiltMessage(this, entity, card, xpGained));
     }
 
     private static GameEntityType? KindOf(string name)

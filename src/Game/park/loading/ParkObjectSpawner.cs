@@ -45,9 +45,13 @@ public sealed class ParkObjectSpawner
     {
         try
         {
-            if (create(record) is { } entity)
+            if (create(record) is not { } entity)
+                Skipped(record, "no factory could make it");
+            // The store refuses a whole batch for one such entity, which would end the load.
+            else if (entity.Spatial is null || entity.Renderer is null)
+                Skipped(record, "made without a place or a look");
+            else
                 return entity;
-            Skipped(record, "no factory could make it");
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or KeyNotFoundException or FormatException or InvalidCastException)
         {

@@ -1,4 +1,5 @@
 using Corvane.Core.Application;
+using Corvane.Halvic.Park.EntityModules;
 using Corvane.Halvic.Park.Simulation;
 using Corvane.Halvic.ValueObjects;
 
@@ -27,4 +28,7 @@ public interface IParkManager : IInitializable
 
     /// <summary>The prototypes have been handed to the factory registry.</summary>
     bool ArePrototypesLoaded();
+
+    /// <summary>The construction data of every object of the park whose construction is under way, in store order.</summary>
+    List<IConstructionData> GetAllBuildingsUnderConstruction();
 }

@@ -109,13 +109,16 @@ public sealed class EnclosureInstanceRenderComponent : Component
             _laid.Add(laid);
             PieceCount++;
         });
-        _entityBinding?.RenewVisualParts();
         var sign = _visualSource.GetBreedingSign();
-        if (sign is null) return;
-        var placement = sign.LocalPosition;
-        sign.SetParent(Owner);
-        sign.LocalPosition = placement;
-        _laid.Add(sign);
+        if (sign is not null)
+        {
+            var placement = sign.LocalPosition;
+            sign.SetParent(Owner);
+            sign.LocalPosition = placement;
+            _laid.Add(sign);
+        }
+        // After the sign, so a sign that is a part of its own is ordered with the fence.
+        _entityBinding?.RenewVisualParts();
     }
 
     /// <summary>Renews the slaughter module's cell sets: the fenced cells and, beside them, the slaughterhouse block.</summary>

@@ -103,24 +103,27 @@ public static class VisualContent
             }
             if (row.DefinitionType == "npc")
             {
-                yield return (row.Type, FigureTemplate(row.Type, "AgentInstanceRenderComponent"));
+                // A character is drawn under its definition's skin; its pictures keep the type's set name.
+                yield return (row.SpriteName, FigureTemplate(row.SpriteName, "AgentInstanceRenderComponent", "base." + row.Type));
                 continue;
             }
             if (SpriteSubjects.ShapeOf(row) is not { } shape) continue;
             yield return (row.Type, TypeTemplate(row.Type, shape, row.Width, row.Height, string.Empty));
         }
         foreach (var character in PlacedObjects.Characters)
-            yield return (character.Id, FigureTemplate(character.Id, character.DefinitionType == "merchant" ? "MerchantRenderComponent" : "AgentInstanceRenderComponent"));
+            yield return (character.Id, FigureTemplate(character.Id, character.DefinitionType == "merchant" ? "MerchantRenderComponent" : "AgentInstanceRenderComponent", string.Empty));
         foreach (var statue in PlacedObjects.GenericStatues)
             yield return (statue, TypeTemplate(statue, SpriteShape.Decoration, 1, 1, "base." + statue));
     }
 
     // A walking figure stands where its entity stands: the picture at the root, mirrored with the entity, sorted as
     // the one cell under it, driven (and tinted) by its figure component.
-    private static string FigureTemplate(string type, string driver) =>
+    private static string FigureTemplate(string type, string driver, string spriteOverride) =>
         Node(type, Components(Root(), Component("VisualGameEntityBinding", ("useSpatialForBounds", "true"))),
         [
-            Node("base", Components(Component("SpriteRenderer"), Component("SetAnimator"), Component("VisualObjectFlipBehaviour"), Component(driver)), []),
+            Node("base", Components(Component("SpriteRenderer"),
+                spriteOverride.Length == 0 ? Component("SetAnimator") : Component("SetAnimator", ("sprite", spriteOverride)),
+                Component("VisualObjectFlipBehaviour"), Component(driver)), []),
             Node("pins", Components(Component("VisualEntityPinComponent")), [], position: (0f, 1.3f, 0f)),
         ]);
 

@@ -4,8 +4,9 @@ using Mossgrove.LocalServer.Content.Park;
 namespace Mossgrove.LocalServer.Park.Actions;
 
 /// <summary>
-/// Moving own animals and enclosure objects: within an own enclosure that takes them (possibly another
-/// one), an enclosure object clear of the others there.
+/// Moving own animals and enclosure objects: within an own enclosure that takes them (the one named, else
+/// their own), an enclosure object clear of the others there. A client commits an enclosure before its
+/// contents, so they are checked against its new place.
 /// </summary>
 public sealed class ContentMoveActions : IParkActionHandler, IServerComponent
 {
@@ -21,7 +22,7 @@ public sealed class ContentMoveActions : IParkActionHandler, IServerComponent
         {
             var animal = park.Animals.FirstOrDefault(a => a.Id == id) ?? throw ParkActionResult.Refuse(ParkActionResult.NotOwned);
             var kind = ParkContentSource.Animals.First(k => k.Id == animal.TemplateId);
-            var enclosure = Refusing(() => EnclosureContents.Container(context, fields, kind.AllowedEnclosureTypes), writer.ObjectRecord("animal", animal));
+            var enclosure = Refusing(() => EnclosureContents.Container(context, fields, kind.AllowedEnclosureTypes, animal.EnclosureInstanceId), writer.ObjectRecord("animal", animal));
             Refusing(() => EnclosureContents.Inside("animal", kind, x, y, flipped, enclosure), writer.ObjectRecord("animal", animal));
             (animal.X, animal.Y, animal.Flipped, animal.EnclosureInstanceId) = (x, y, flipped, enclosure.Id);
             result["data"] = writer.ObjectRecord("animal", animal);
@@ -30,7 +31,7 @@ public sealed class ContentMoveActions : IParkActionHandler, IServerComponent
         var placed = park.EnclosureObjects.FirstOrDefault(o => o.Id == id) ?? throw ParkActionResult.Refuse(ParkActionResult.NotOwned);
         var objectKind = ParkContentSource.EnclosureObjects.First(k => k.Id == placed.TemplateId);
         var record = writer.ObjectRecord("enclosureobject", placed);
-        var into = Refusing(() => EnclosureContents.Container(context, fields, objectKind.AllowedEnclosureTypes), record);
+        var into = Refusing(() => EnclosureContents.Container(context, fields, objectKind.AllowedEnclosureTypes, placed.EnclosureInstanceId), record);
         var block = Refusing(() => EnclosureContents.Inside("enclosureobject", objectKind, x, y, flipped, into), record);
         Refusing(() => { EnclosureContents.CheckFree(park, into, block, placed); return 0; }, record);
         (placed.X, placed.Y, placed.Flipped, placed.EnclosureInstanceId) = (x, y, flipped, into.Id);

@@ -6,14 +6,20 @@ namespace Mossgrove.LocalServer.Park.Actions;
 /// <summary>Where animals and enclosure objects may stand: inside an own enclosure that takes them.</summary>
 public static class EnclosureContents
 {
-    public const string NoEnclosure = "noEnclosure";
+    public const string NoEnclosure = "no_enclosure";
     public const string WrongEnclosure = "wrongEnclosure";
     public const string OutsideEnclosure = "outsideEnclosure";
 
-    /// <summary>The own enclosure named by "enclosure_id", when its types share a bit with the allowed ones.</summary>
-    public static StoredEnclosure Container(ParkActionContext context, JsonObject fields, uint allowedTypes)
+    /// <summary>
+    /// The own enclosure named by "enclosure_id", when its types share a bit with the allowed ones. A move
+    /// that names none stays in <paramref name="current"/>; a placement must name one.
+    /// </summary>
+    public static StoredEnclosure Container(ParkActionContext context, JsonObject fields, uint allowedTypes, int? current = null)
     {
-        if (fields["enclosure_id"] is not JsonValue value || !value.TryGetValue(out int enclosureId))
+        int enclosureId;
+        if (fields["enclosure_id"] is null && current is { } stays)
+            enclosureId = stays;
+        else if (fields["enclosure_id"] is not JsonValue value || !value.TryGetValue(out enclosureId))
             throw ParkActionResult.Refuse(NoEnclosure);
         var enclosure = context.Park.Enclosures.FirstOrDefault(e => e.Id == enclosureId) ?? throw ParkActionResult.Refuse(NoEnclosure);
         var kind = ParkContentSource.Enclosures.FirstOrDefault(k => k.Id == enclosure.TemplateId);

@@ -84,10 +84,8 @@ public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
             default:
             {
                 var kind = ParkContentSource.Animals.FirstOrDefault(k => k.Id == prototype) ?? throw Unknown();
-                string gender = ActionFields.Text(fields, "gender");
-                if (gender is not ("male" or "female"))
-                    throw ParkActionResult.Refuse(ParkActionResult.InvalidAction);
                 var enclosure = EnclosureContents.Container(context, fields, kind.AllowedEnclosureTypes);
+                string gender = Gender(fields, park, enclosure);
                 EnclosureContents.Inside("animal", kind, x, y, flipped, enclosure);
                 PlacementCards.Check(context, kind.CardId, 1, park.Animals.Count(a => a.TemplateId == kind.Id));
                 var placed = new StoredAnimal
@@ -99,6 +97,18 @@ public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
                 break;
             }
         }
+    }
+
+    /// <summary>
+    /// The sent gender; a client that has not chosen one yet sends none, and the animal then completes
+    /// a couple: female unless the enclosure already has a female.
+    /// </summary>
+    private static string Gender(JsonObject fields, StoredPark park, StoredEnclosure enclosure)
+    {
+        if (fields["gender"] is null)
+            return park.Animals.Any(a => a.EnclosureInstanceId == enclosure.Id && a.Gender == "female") ? "male" : "female";
+        string gender = ActionFields.Text(fields, "gender");
+        return gender is "male" or "female" ? gender : throw ParkActionResult.Refuse(ParkActionResult.InvalidAction);
     }
 
     private static void CreatePlants(ParkActionContext context, int prototype, JsonObject fields, JsonObject result, ParkAnswerWriter writer)

@@ -95,6 +95,7 @@ public sealed class NPCFactory : CharacterFactory<VONPC>, IWfGameEntityFactory
         if (data?.Template is not { } template)
             return;
         Batches ??= ServiceLocator.Instance?.GetService<ExecutionBatchManager>();
+        entity.AddModule(new Corvane.Halvic.Input.Placement.GenericEntityPlacableModule(entity));
         entity.AddModule(new NPCDataProvider(data, template, Batches, _sound, _bus, ServiceLocator.Instance?.GetService<ICardManager>()));
         entity.AddModule(new PinModule(_bus));
     }

@@ -73,19 +73,6 @@ public sealed class NPCPlacementInputMode : InputMode, IServerDataChangeConfirm
         _routines.StartCoroutine(CommitNextFrame());
     }
 
-    /// <summary>Keeps a target inside the park rectangle: the occupied width and height stay within it.</summary>
-    public static Cell Clamp(Cell target, int parkX, int parkY, int parkWidth, int parkHeight, int width, int height)
-    {
-        ArgumentNullException.ThrowIfNull(target);
-        int x = target.X;
-        if (x > parkX + parkWidth - width) x = parkX + parkWidth - width;
-        if (x < parkX) x = parkX;
-        int y = target.Y;
-        if (y > parkY + parkHeight - height) y = parkY + parkHeight - height;
-        if (y < parkY) y = parkY;
-        return Cell.GetCell(x, y);
-    }
-
     public void ServerConfirmed()
     {
         _waiting = false;

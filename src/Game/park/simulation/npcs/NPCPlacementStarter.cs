@@ -8,30 +8,21 @@ using Corvane.Halvic.Park.Factories;
 
 namespace Corvane.Halvic.Modules.NPCs;
 
-/// <summary>Starts the placement of an owned special-character card, as the card bar does for one; the developers' panel uses it.</summary>
+/// <summary>Starts the placement of a special-character card, as the card bar (and the developers' card list) does for one.</summary>
 public static class NPCPlacementStarter
 {
-    /// <summary>The first owned card of type special character, placed now; false without one or without the services.</summary>
-    public static bool TryStartFirstOwned(IServiceLocator? services)
+    /// <summary>Starts the placement of the card in the own park; false in a friend's park or without the services.</summary>
+    public static bool TryStart(ICard card, IServiceLocator? services)
     {
-        var cards = services?.GetService<ICardManager>();
+        ArgumentNullException.ThrowIfNull(card);
         var input = services?.GetService<IInputManager>();
         var factories = services?.GetService<IFactoryManager>();
         var instances = services?.GetService<IInstanceManager>();
         var bus = services?.GetService<IMessageBus>();
         var routines = services?.GetService<ICoroutineStarter>();
-        if (cards is null || input is null || factories is null || instances is null || bus is null || routines is null)
+        if (input is null || factories is null || instances is null || bus is null || routines is null || !instances.IsOwn)
             return false;
-        if (!instances.IsOwn)
-            return false;
-        foreach (var card in cards.GetUserCards() ?? [])
-        {
-            if ((card.type & CardType.Npc) == 0 || card.Count < 1)
-                continue;
-            input.StartInputMode(new NPCPlacementInputMode(card, factories, false, instances, input, bus, routines));
-            return true;
-        }
-        Logger.Log("[NPC] no special character card to place", LogLevel.Warning);
-        return false;
+        input.StartInputMode(new NPCPlacementInputMode(card, factories, false, instances, input, bus, routines));
+        return true;
     }
 }

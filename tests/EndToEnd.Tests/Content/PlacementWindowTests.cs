@@ -1,0 +1,95 @@
+using System.Numerics;
+using Corvane.Core.Game;
+using Corvane.Core.Game.Entities;
+using Corvane.Core.Game.Input;
+using Corvane.Core.Messages;
+using Corvane.Core.Service;
+using Corvane.Halvic.Games.Mossgrove;
+using Corvane.Halvic.Input.Placement;
+using Corvane.Halvic.Input.Scripts;
+using Corvane.Halvic.Modules.Buildings;
+using Corvane.Halvic.Park;
+using Corvane.Halvic.ValueObjects;
+using Mossgrove.EndToEnd.Tests.Startup;
+using Mossgrove.Platform.Ui;
+using Mossgrove.Tests.Shared;
+
+namespace Mossgrove.EndToEnd.Tests.Content;
+
+/// <summary>The placement interface over drawn park objects in a real window, compared with reference pictures.</summary>
+[Collection(StartupCollection.Name)]
+public sealed class PlacementWindowTests
+{
+    private static readonly PictureTolerance Tolerance = new(Channel: 12, MismatchedShare: 0.005);
+
+    [WindowFact]
+    public void A_selected_building_shows_its_menu_with_move_and_flip()
+    {
+        using var screen = new PlacementWindow();
+        var bakery = screen.Building("bld_bakery", 10, 10, 3, 3);
+        screen.Park.Run(4);
+
+        screen.Input.StartInputMode(new EntitySelectedInputMode(bakery));
+        screen.Park.Run(2);
+
+        Assert.NotNull(screen.Scene.Menus.CurrentMenu);
+        ReferencePictures.AssertMatches(screen.Park.Shot(), "placement-menu.png", Tolerance);
+    }
+
+    [WindowFact]
+    public void A_move_over_another_object_shows_the_bar_with_confirm_disabled()
+    {
+        using var screen = new PlacementWindow();
+        var bakery = screen.Building("bld_bakery", 10, 10, 3, 3);
+        screen.Building("bld_bakery", 15, 10, 3, 3);
+        screen.Park.Run(4);
+        screen.Input.StartInputMode(new MoveEntityInputMode(bakery, false, null, false, 1, false));
+
+        var cell = Cell.GetCell(13, 10);
+        screen.Input.InjectDown(cell);
+        screen.Input.InjectCurrentCell(cell);
+        screen.Input.InjectUp(cell);
+        screen.Park.Run(3);
+
+        Assert.False(screen.Scene.Bar.ConfirmButton!.isEnabled);
+        ReferencePictures.AssertMatches(screen.Park.Shot(), "placement-move-occupied.png", Tolerance);
+        screen.Input.StopInputMode(InputModeStop.Cancel);
+    }
+
+    /// <summary>The object window with the placement layer on a canvas, its services in a container of its own.</summary>
+    private sealed class PlacementWindow : IDisposable
+    {
+        private readonly ServiceManager _container = new();
+
+        public PlacementWindow()
+        {
+            Park = new ParkObjectsWindowTests.ContentPark(lookAt: new Vector2(13, 12), size: 6f);
+            _container.RegisterInstance<IMessageBus>(null, Park.Bus);
+            _container.RegisterInstance<IInstanceManager>(null, Park.Instances);
+            _container.RegisterInstance<IInputManager>(null, Input);
+            GlobalContainer.Install(_container);
+            var canvas = UiFactory.CreateCanvas(Park.Host, "GameCanvas", sortOrder: 100);
+            Scene = PlacementScene.Install(Park.Host, _container, canvas.Owner, new UiFactory(UiTheme.Default));
+        }
+
+        public ParkObjectsWindowTests.ContentPark Park { get; }
+
+        public InputManager Input { get; } = new();
+
+        public PlacementScene Scene { get; }
+
+        public GameEntity Building(string type, int x, int y, int width, int height)
+        {
+            var entity = Park.Add(type, x, y, width, height);
+            entity.AddModule(new BuildingDataProvider(entity, new VOBuildingTemplate { id = 1, card_id = 2001, game_object_type = type }, new VOBuilding { id = x }, null));
+            entity.AddModule(new GenericEntityPlacableModule(entity));
+            return entity;
+        }
+
+        public void Dispose()
+        {
+            GlobalContainer.Release(_container);
+            Park.Dispose();
+        }
+    }
+}
