@@ -96,7 +96,9 @@ public static class PathFigure
         context.Emit(new Measure
         {
             Figure = 5, Name = "query p50, start new to the cache", Unit = "µs", Values = new50, Peer = "plain BFS", PeerValues = peer50,
-            Note = "the network keeps the flood of the last start; a new start floods as far as its target",
+            Note = "not measured against a goal; the network keeps the flood of the last start, and a new start floods as far as its target " +
+                "over nodes that are objects linked by reference, which other processes' load on the shared caches slows far more than the " +
+                "peer's flat arrays (0.2 to 1.2 ms across runs of this session while the peer stayed near 40 µs)",
         });
         context.Emit(new Measure { Figure = 5, Name = "query p99, start new to the cache", Unit = "µs", Values = new99, Peer = "plain BFS", PeerValues = peer99 });
         context.Emit(new Measure { Figure = 5, Name = "allocated per query", Unit = "B", Values = ourBytes, Peer = "plain BFS", PeerValues = peerBytes, Goal = "0", Met = ourBytes.Max() == 0 });

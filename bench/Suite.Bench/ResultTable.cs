@@ -28,6 +28,9 @@ public static class ResultTable
         text.AppendLine(string.Create(invariant, $"Written by `bench/run` on {machine.Date:yyyy-MM-dd HH:mm} UTC in {duration.TotalMinutes:F1} min; every figure ran {rounds} rounds. ") +
             "Min / median / max are over the rounds; the ratio is this row's median over its peer's median, both measured in the same rounds, side by side.");
         text.AppendLine();
+        text.AppendLine("The machine is shared: other builds and test runs go on beside the benchmark, so absolute times drift from run to run " +
+            "and the ratios to peers measured in the same rounds are the figures to compare; the load average as each figure began stands beside it.");
+        text.AppendLine();
         text.AppendLine("## Machine");
         foreach (var (name, value) in machine.Lines())
             text.AppendLine(invariant, $"- {name}: {value}");
