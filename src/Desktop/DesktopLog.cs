@@ -9,6 +9,7 @@ public sealed class DesktopLog : IEngineLog, IDisposable
 
     private readonly object _gate = new();
     private readonly StreamWriter? _file;
+    private bool _disposed;
 
     public DesktopLog(string dataFolder)
     {
@@ -30,12 +31,18 @@ public sealed class DesktopLog : IEngineLog, IDisposable
         lock (_gate)
         {
             (level >= LogLevel.Warning ? Console.Error : Console.Out).WriteLine(line);
-            _file?.WriteLine(line);
+            // A line that comes after the run ended (a late answer) still reaches the console.
+            if (!_disposed)
+                _file?.WriteLine(line);
         }
     }
 
     public void Dispose()
     {
-        lock (_gate) _file?.Dispose();
+        lock (_gate)
+        {
+            _disposed = true;
+            _file?.Dispose();
+        }
     }
 }

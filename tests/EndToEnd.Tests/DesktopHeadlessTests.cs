@@ -24,6 +24,20 @@ public sealed class DesktopHeadlessTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_folder, "device-id")));
     }
 
+    [Fact]
+    public void A_line_logged_after_the_log_was_closed_goes_to_the_console_only()
+    {
+        var log = new DesktopLog(_folder);
+        log.Write(Mossgrove.Platform.Diagnostics.LogLevel.Info, "before");
+        log.Dispose();
+
+        log.Write(Mossgrove.Platform.Diagnostics.LogLevel.Info, "a late answer");
+
+        var text = File.ReadAllText(Path.Combine(_folder, DesktopLog.FileName));
+        Assert.Contains("before", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("a late answer", text, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(new[] { "--frames", "0" }, "--frames")]
     [InlineData(new[] { "--frames", "ten" }, "--frames")]
