@@ -73,6 +73,13 @@ public sealed class ParkInputComponent : Component, IInputMode, IWorldPositionPr
         _subscriptions.Add(_bus.Subscribe<SetAllowedInputMessage>(m => AllowedInput = m.Allowed));
     }
 
+    // The event system may be built after the park input, so the threshold is set once both exist.
+    protected override void Start()
+    {
+        if (EventSystem.Of(Owner.Scene) is { } events)
+            events.DragThreshold = EventSystem.DragThresholdForDpi(Host.Backend.Dpi);
+    }
+
     protected override void Update() => _park?.Step(Clock.DeltaTime);
 
     protected override void OnDestroy()

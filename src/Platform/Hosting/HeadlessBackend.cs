@@ -33,6 +33,8 @@ public sealed class HeadlessBackend : IBackend
 
     public bool AdvanceClockEachFrame { get; set; } = true;
 
+    public float Dpi { get; set; } = 96f;
+
     public Vector2 ScreenSize
     {
         get => _surface.Size;

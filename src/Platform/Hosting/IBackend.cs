@@ -16,6 +16,9 @@ public interface IBackend : IDisposable
     /// <summary>Current drawable size in pixels.</summary>
     Vector2 ScreenSize { get; }
 
+    /// <summary>Screen dots per inch; 96 where the machine does not tell.</summary>
+    float Dpi => 96f;
+
     /// <summary>The user asked to close the window.</summary>
     bool CloseRequested { get; }
 

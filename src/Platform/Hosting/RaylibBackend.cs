@@ -43,6 +43,9 @@ public sealed class RaylibBackend : IBackend
 
     public IClipboard Clipboard { get; } = new RaylibClipboard();
 
+    // The window's scale against the 96 dpi of an unscaled desktop.
+    public float Dpi => 96f * Raylib.GetWindowScaleDPI().X;
+
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     public bool CloseRequested => Raylib.WindowShouldClose();

@@ -47,6 +47,19 @@ public sealed class ParkInputComponentTests : IDisposable
     }
 
     [Fact]
+    public void The_event_system_s_drag_threshold_follows_the_screen_dpi_once_the_park_input_starts()
+    {
+        _rig.Backend.Dpi = 160f;
+        var events = _rig.Host.Scene.CreateObject("EventSystem").AddComponent<Mossgrove.Platform.Ui.EventSystem>();
+        var input = _rig.Host.Scene.CreateObject("ParkInput2").AddComponent(new ParkInputComponent { mainCamera = _rig.Camera });
+
+        _rig.Host.RunFrame();
+
+        Assert.Equal(13f, events.DragThreshold);
+        input.Owner.Destroy();
+    }
+
+    [Fact]
     public void A_ground_tap_sends_no_entity_then_press_cell_release_and_click()
     {
         StartPlacement();

@@ -22,6 +22,18 @@ public class UiEventTests
         Assert.Equal(new[] { "box.enter", "box.down", "box.up", "box.click", "box.exit" }, journal);
     }
 
+    [Theory]
+    [InlineData(96f, 8f)]       // 7.68
+    [InlineData(100f, 8f)]
+    [InlineData(160f, 13f)]     // 12.8
+    [InlineData(81.25f, 6f)]    // 6.5: halves go to the even neighbour
+    [InlineData(93.75f, 8f)]    // 7.5
+    [InlineData(288f, 23f)]     // 23.04 on a 3× scaled screen
+    public void The_drag_threshold_is_eight_pixels_per_hundred_dpi_rounded_half_to_even(float dpi, float expected)
+    {
+        Assert.Equal(expected, EventSystem.DragThresholdForDpi(dpi));
+    }
+
     [Fact]
     public void A_drag_passes_the_threshold_then_drops_before_its_end()
     {

@@ -36,6 +36,9 @@ public sealed class EventSystem : Component
     /// <summary>Screen pixels the pointer must move while held before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
 
+    /// <summary>A drag threshold that is the same length on every screen: dpi / 100 × 8 pixels, halves to even.</summary>
+    public static float DragThresholdForDpi(float dpi) => MathF.Round(dpi / 100f * 8f, MidpointRounding.ToEven);
+
     /// <summary>The object with keyboard focus (an input field, the last pressed control).</summary>
     public SceneObject? CurrentSelected { get; private set; }
 
