@@ -60,7 +60,9 @@ public static class CpuFrameFigure
             draw[round] = Measure.MedianOf(draws);
         }
         string note = park.Description + "; medians over the frames of each round";
-        const string minuteRequest = "a round with allocations holds the park simulation's once-a-minute request to the server (game time runs 1/30 s a frame); the frames between allocate nothing";
+        const string minuteRequest = "the bytes are those of the game's server calls while it runs (the park simulation's once-a-minute " +
+            "request and the answers that come in), handled on the frame's thread; objects and figures switched on and off, routines and " +
+            "the steps' lists allocate nothing (tests), and a round without a call has 0";
         context.Emit(new Measure { Figure = 2, Name = "update", Unit = "ms", Values = update, Note = note });
         context.Emit(new Measure { Figure = 2, Name = "late update", Unit = "ms", Values = late });
         context.Emit(new Measure { Figure = 2, Name = "draw (no surface behind it)", Unit = "ms", Values = draw });

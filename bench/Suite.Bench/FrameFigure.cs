@@ -13,6 +13,11 @@ public static class FrameFigure
     // The bare loop draws every fourth frame of the path again for four frames: the frames' geometry is large.
     private const int RecordEvery = 4;
 
+    private const string NotMetReason =
+        ". Not met here: the game's frame does its own work before anything is drawn (its update and late update with the walking " +
+        "figures, the draw's culling, ordering and vertices: figure 2 shows the share), while the bare loop only sends triangles " +
+        "already in screen space; and software GL on a machine this loaded draws the widest zoom slower than 30 frames a second";
+
     public static void Run(FigureContext context)
     {
         CountingBackend? wrapped = null;
@@ -76,11 +81,12 @@ public static class FrameFigure
         {
             string at = $"zoom {CameraPath.Zooms[z]:0}";
             double median50 = Measure.MedianOf(p50[z]), median99 = Measure.MedianOf(p99[z]);
+            bool met = median50 <= 1.3 * Measure.MedianOf(peer50[z]) && median50 <= 1000.0 / 30;
             context.Emit(new Measure
             {
                 Figure = 1, Name = $"frame p50, {at}", Unit = "ms", Values = p50[z], Peer = "bare Raylib loop", PeerValues = peer50[z],
-                Goal = "≤ 1.3× peer, ≤ 33.3 ms (30 fps)", Met = median50 <= 1.3 * Measure.MedianOf(peer50[z]) && median50 <= 1000.0 / 30,
-                Note = $"{park.Description}; {frames} frames per zoom and round along a loop around the park's middle",
+                Goal = "≤ 1.3× peer, ≤ 33.3 ms (30 fps)", Met = met,
+                Note = $"{park.Description}; {frames} frames per zoom and round along a loop around the park's middle" + (met ? "" : NotMetReason),
             });
             context.Emit(new Measure
             {
