@@ -3,6 +3,7 @@ using Corvane.Halvic.Modules.Cards;
 using Corvane.Halvic.Payment;
 using Corvane.Halvic.User;
 using Corvane.Halvic.User.DataTransfer;
+using Corvane.Halvic.WebServices;
 
 namespace Mossgrove.Game.Bench;
 
@@ -32,4 +33,19 @@ internal sealed class NoLevel : IUserLevelProvider
     public void RefreshLevel() { }
     public void GrantedXp(ReceivedXp? grant) { }
     public void GrantedXpLocal(int amount) { }
+}
+
+internal sealed class NoBalance : IBalanceProvider
+{
+    public IBalance Balance { get; set; } = new Balance();
+    public void UpdateBalance(IBalanceChange change) { }
+    public void RefreshBalance() { }
+}
+
+internal sealed class NoConstants : IGameConstants
+{
+    public float GetNumber(string key) => 0;
+    public bool HasKey(string key) => false;
+    public string GetString(string key) => "";
+    public bool HasStringConstant(string key) => false;
 }

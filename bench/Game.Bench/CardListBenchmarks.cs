@@ -38,7 +38,7 @@ public class CardListBenchmarks
         _hasPicture = _pictures.Contains;
 
         // The real manager over a call layer that sends nothing; the catalogue answer is handed to its call.
-        var remote = new SilentRemote();
+        var remote = new DroppingRemote();
         var bus = new MessageBus();
         var cards = new CardService(remote);
         _manager = new CardManager(cards, bus, new NoBalance(), new NoConstants(), new StartDataManager(bus, new UserService(remote))) { Cache = () => null };
@@ -63,34 +63,4 @@ public class CardListBenchmarks
             length += CardUtils.GetSearchNameForCard(_catalogue[i], false, _hasPicture).Length;
         return length;
     }
-}
-
-internal sealed class SilentRemote : IRemoteServices
-{
-    public string Endpoint { get; set; } = "http://127.0.0.1/jsonrpc.php";
-    public IDebugRequestPanel? RequestPanel { get; set; }
-    public IServerFaultHandler FaultHandler { get; } = new NoFaults();
-    public WebMessage CreateMessage() => new() { requestId = WebMessage.NextRequestId() };
-    public void QueueMessage(IAsyncCall call, WebMessage message) { }
-
-    private sealed class NoFaults : IServerFaultHandler
-    {
-        public void ReportAndTerminate(object sender, WebError error) { }
-        public void ShowServerException(object sender, string exceptionText) { }
-    }
-}
-
-internal sealed class NoBalance : IBalanceProvider
-{
-    public IBalance Balance { get; set; } = new Balance();
-    public void UpdateBalance(IBalanceChange change) { }
-    public void RefreshBalance() { }
-}
-
-internal sealed class NoConstants : IGameConstants
-{
-    public float GetNumber(string key) => 0;
-    public bool HasKey(string key) => false;
-    public string GetString(string key) => "";
-    public bool HasStringConstant(string key) => false;
 }

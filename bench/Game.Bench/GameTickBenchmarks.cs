@@ -24,7 +24,7 @@ public class GameTickBenchmarks
     {
         var bus = new MessageBus();
         var work = new AbsenceEmployeeWork(new NoEmployeesStandIn(), new InMemoryStatisticsStandIn(), new NoConstants());
-        _simulator = new ParkSimulator(new ParkService(new SilentRemote()), bus, new EmptyOwnPark(), new NoEmployeesStandIn(), work);
+        _simulator = new ParkSimulator(new ParkService(new DroppingRemote()), bus, new EmptyOwnPark(), new NoEmployeesStandIn(), work);
         for (int i = 0; i < 1000; i++)
             _simulator.RegisterSimulationListener(new Walker());
         bus.Subscribe<GameTickMessage>(_ => { }, true);
@@ -46,23 +46,6 @@ public class GameTickBenchmarks
         public void AdvanceSimulation(ParkState state) { }
 
         public void UpdateSimulation() => _steps++;
-    }
-
-    private sealed class SilentRemote : IRemoteServices
-    {
-        public string Endpoint { get; set; } = "";
-        public IDebugRequestPanel? RequestPanel { get; set; }
-        public IServerFaultHandler FaultHandler => throw new NotSupportedException();
-        public WebMessage CreateMessage() => new();
-        public void QueueMessage(IAsyncCall call, WebMessage message) { }
-    }
-
-    private sealed class NoConstants : IGameConstants
-    {
-        public float GetNumber(string key) => 0;
-        public bool HasKey(string key) => false;
-        public string GetString(string key) => "";
-        public bool HasStringConstant(string key) => false;
     }
 
     private sealed class ReadyInbox : IInitializable, IBackendNotificationManager

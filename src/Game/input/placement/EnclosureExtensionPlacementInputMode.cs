@@ -148,7 +148,7 @@ public class EnclosureExtensionPlacementInputMode : InputMode, IPlacementInputMo
             cell = Cell.GetCell(_currentCell.X + (int)_arrowDirection.X, _currentCell.Y + (int)_arrowDirection.Y);
             _arrowDirection = Vector2.Zero;
         }
-        var (x, y) = SnapIntoPark(cell.X, cell.Y);
+        var (x, y) = ParkBlockSnap.IntoPark(_parkManager, cell.X, cell.Y, BlockSize);
         _currentCell = Cell.GetCell(x, y);
         ReAttachOrPlacePreview(_currentCell);
         _cellSet = true;
@@ -463,19 +463,6 @@ public class EnclosureExtensionPlacementInputMode : InputMode, IPlacementInputMo
     {
         _token?.Dispose();
         _token = null;
-    }
-
-    private (int X, int Y) SnapIntoPark(int x, int y)
-    {
-        if (_parkManager?.ParkData is not { } park)
-            return (x, y);
-        if (x + BlockSize > park.cell_x + park.cell_width)
-            x = park.cell_x + park.cell_width - BlockSize;
-        x = Math.Max(x, park.cell_x);
-        if (y + BlockSize > park.cell_y + park.cell_height)
-            y = park.cell_y + park.cell_height - BlockSize;
-        y = Math.Max(y, park.cell_y);
-        return (x, y);
     }
 
     private IEnumerator StepAtEndOfFrame(Cell? cell)

@@ -38,11 +38,8 @@ public class EnclosureObjectPlacementModule : IPlacableModule
     public virtual bool AnyInvalidCellsAt(Cell cell)
     {
         ArgumentNullException.ThrowIfNull(cell);
-        if (_entity.Spatial is not { } spatial)
-            return true;
-        int dx = cell.X - spatial.Cell.X, dy = cell.Y - spatial.Cell.Y;
-        var host = PlacementQueries.EnclosureUnder(_entity, GetOccupiedCells(), dx, dy);
-        if (host is null || PlacementQueries.AnyInvalidInside(_entity, host, dx, dy))
+        var host = PlacementQueries.EnclosureFittingAt(_entity, GetOccupiedCells(), cell);
+        if (host is null)
             return true;
         return IsAlreadyPlaced(host);
     }

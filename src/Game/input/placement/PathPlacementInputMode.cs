@@ -139,7 +139,7 @@ public class PathPlacementInputMode : InputMode, IStartPositionInputMode, IPlace
             return;
         if (!_started && _prevCells[0] is not null && _prevCells[1] is not null && DetermineNextCell() is { } next)
             cell = next;
-        var (x, y) = SnapIntoPark(cell.X, cell.Y, 2);
+        var (x, y) = ParkBlockSnap.IntoPark(_parkManager, cell.X, cell.Y, 2);
         FillBlock(x, y, _candidate);
         if (CursorIsOn(_candidate))
             return;
@@ -337,19 +337,6 @@ public class PathPlacementInputMode : InputMode, IStartPositionInputMode, IPlace
         _instanceManager.Own.PathNetwork is PathNetwork network ? network.GetNodeCount(PathNetwork.PathGroups.Paths) : 0;
 
     /// <summary>Pulls a block of the given size back inside the park rectangle; unchanged while no park is loaded.</summary>
-    protected (int X, int Y) SnapIntoPark(int x, int y, int size)
-    {
-        if (_parkManager?.ParkData is not { } park)
-            return (x, y);
-        if (x + size > park.cell_x + park.cell_width)
-            x = park.cell_x + park.cell_width - size;
-        x = Math.Max(x, park.cell_x);
-        if (y + size > park.cell_y + park.cell_height)
-            y = park.cell_y + park.cell_height - size;
-        y = Math.Max(y, park.cell_y);
-        return (x, y);
-    }
-
     private bool CursorIsOn(Cell[] block)
     {
         if (_lastCellSet.Count != 4)

@@ -84,4 +84,17 @@ internal static class PlacementQueries
         }
         return false;
     }
+
+    /// <summary>
+    /// The enclosure the entity would stand in with its origin moved to <paramref name="cell"/>, every cell passing
+    /// the enclosure cell test; none where it has no position or would not fit inside one.
+    /// </summary>
+    public static IEnclosureHost? EnclosureFittingAt(GameEntity entity, CellSet occupied, Cell cell)
+    {
+        if (entity.Spatial is not { } spatial)
+            return null;
+        int dx = cell.X - spatial.Cell.X, dy = cell.Y - spatial.Cell.Y;
+        var host = EnclosureUnder(entity, occupied, dx, dy);
+        return host is null || AnyInvalidInside(entity, host, dx, dy) ? null : host;
+    }
 }

@@ -52,10 +52,10 @@ public sealed class ShowCollectCardEffectMessage : MessageBase
     public OnMoveTargetReached? OnTargetReached { get; }
 }
 
-/// <summary>A redeemed card part flying from a point on the effect layer to its counter.</summary>
-public sealed class ShowCardPartRedeemEffectMessage : MessageBase
+/// <summary>A redeemed card flying from a point on the effect layer to its counter, after a delay.</summary>
+public abstract class CardRedeemFlightMessage : MessageBase
 {
-    public ShowCardPartRedeemEffectMessage(object sender, Vector3 screenPosition, ICard? card, OnMoveTargetReached? onTargetReached, float delay)
+    protected CardRedeemFlightMessage(object sender, Vector3 screenPosition, ICard? card, OnMoveTargetReached? onTargetReached, float delay)
         : base(sender)
     {
         ScreenPosition = screenPosition;
@@ -69,24 +69,14 @@ public sealed class ShowCardPartRedeemEffectMessage : MessageBase
     public OnMoveTargetReached? OnTargetReached { get; }
     public float Delay { get; }
 }
+
+/// <summary>A redeemed card part flying from a point on the effect layer to its counter.</summary>
+public sealed class ShowCardPartRedeemEffectMessage(object sender, Vector3 screenPosition, ICard? card, OnMoveTargetReached? onTargetReached, float delay)
+    : CardRedeemFlightMessage(sender, screenPosition, card, onTargetReached, delay);
 
 /// <summary>A booster card flying from a point on the effect layer to its counter.</summary>
-public sealed class ShowBoosterRedeemEffectMessage : MessageBase
-{
-    public ShowBoosterRedeemEffectMessage(object sender, Vector3 screenPosition, ICard? card, OnMoveTargetReached? onTargetReached, float delay)
-        : base(sender)
-    {
-        ScreenPosition = screenPosition;
-        Card = card;
-        OnTargetReached = onTargetReached;
-        Delay = delay;
-    }
-
-    public Vector3 ScreenPosition { get; }
-    public ICard? Card { get; }
-    public OnMoveTargetReached? OnTargetReached { get; }
-    public float Delay { get; }
-}
+public sealed class ShowBoosterRedeemEffectMessage(object sender, Vector3 screenPosition, ICard? card, OnMoveTargetReached? onTargetReached, float delay)
+    : CardRedeemFlightMessage(sender, screenPosition, card, onTargetReached, delay);
 
 /// <summary>An effect object to start once effects are shown.</summary>
 public interface IEffect
