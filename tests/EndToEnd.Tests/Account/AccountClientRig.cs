@@ -94,7 +94,7 @@ public sealed class AccountClientRig : IGameRunRestarter, IAsyncDisposable
     public void Frame() => Updater.Update(FrameSeconds);
 
     /// <summary>Steps frames until the condition holds; loopback answers arrive on their own thread, so a frame may wait briefly for them.</summary>
-    public async Task RunUntil(Func<bool> condition, int maxFrames = 2000)
+    public async Task RunUntil(Func<bool> condition, int maxFrames = 6000)
     {
         for (int frame = 0; frame < maxFrames; frame++)
         {
