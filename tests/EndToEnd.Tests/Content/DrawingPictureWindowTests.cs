@@ -152,7 +152,7 @@ public sealed class DrawingPictureWindowTests
 
     private static ParkGroundScene Scene(GameHost host, MessageBus bus, Instance own)
     {
-        var textures = ContentWindowKit.GroundTextureRepository(bus);
+        var textures = GeneratedContent.GroundTextureRepository(bus);
         var updater = new Corvane.Core.Application.ApplicationUpdater();
         host.Scene.CreateObject("Updater").AddComponent(new GroundWindowKit.TickEveryFrame(updater));
         var scene = ParkGroundScene.Create(host, bus, textures, null, updater);

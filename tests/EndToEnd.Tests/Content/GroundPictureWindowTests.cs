@@ -105,7 +105,7 @@ public sealed class GroundPictureWindowTests
     private static (MessageBus Bus, ParkGroundScene Scene, Mossgrove.Game.Tests.Park.GroundLoad Table) Scene(GameHost host)
     {
         var bus = new MessageBus();
-        var textures = ContentWindowKit.GroundTextureRepository(bus);
+        var textures = GeneratedContent.GroundTextureRepository(bus);
         var updater = new Corvane.Core.Application.ApplicationUpdater();
         host.Scene.CreateObject("Updater").AddComponent(new GroundWindowKit.TickEveryFrame(updater));
         var table = new Mossgrove.Game.Tests.Park.GroundLoad(bus);

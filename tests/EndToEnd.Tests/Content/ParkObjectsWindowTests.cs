@@ -157,13 +157,13 @@ public sealed class ParkObjectsWindowTests
         public ContentPark(Vector2 lookAt, float size)
         {
             Host = new GameHost(_window);
-            var pictures = Pictures = new AnimationRepository(new ContentWindowKit.AtlasResources(), null);
+            var pictures = Pictures = new AnimationRepository(new GeneratedContent.AtlasResources(), null);
             var manifest = XDocument.Parse(System.Text.Encoding.UTF8.GetString(ContentGenerator.Files.Single(f => f.Path == ContentGenerator.ManifestFile).Bytes));
             foreach (var section in manifest.Root!.Elements("animationSets"))
                 pictures.Load(new XmlGraphSerializerFactory().CreateSerializer("animationSets", section.ToString()));
-            ContentWindowKit.LoadAtlases(pictures, SpriteContent.ObjectAtlas, SpriteContent.InterfaceAtlas, ObjectSprites.CardAtlas);
+            GeneratedContent.LoadAtlases(pictures, SpriteContent.ObjectAtlas, SpriteContent.InterfaceAtlas, ObjectSprites.CardAtlas);
             var prefabs = new PrefabRepository(_bus);
-            ContentWindowKit.RunToEnd(new TemplateSetTypeHandler(prefabs).Handle(new ResourceDefinition { name = VisualContent.BundleName }, ContentWindowKit.File("visuals/visuals_and.data")));
+            GeneratedContent.RunToEnd(new TemplateSetTypeHandler(prefabs).Handle(new ResourceDefinition { name = VisualContent.BundleName }, GeneratedContent.File("visuals/visuals_and.data")));
 
             Host.Rendering.ClearColor = new Color(108, 160, 82);
             var camera = Host.Scene.CreateObject("ParkCamera").AddComponent(new Camera { OrthographicSize = size });

@@ -90,12 +90,12 @@ public sealed class ParkPictureWindowTests
         public SmallPark(GameHost host)
         {
             LastClicked = null;
-            var repository = new AnimationRepository(new ContentWindowKit.AtlasResources(), null);
+            var repository = new AnimationRepository(new GeneratedContent.AtlasResources(), null);
             var container = new ServiceManager();
             container.RegisterInstance(null, repository);
             var manifest = XDocument.Parse(System.Text.Encoding.UTF8.GetString(ContentGenerator.Files.Single(f => f.Path == ContentGenerator.ManifestFile).Bytes));
             repository.Load(new XmlGraphSerializerFactory().CreateSerializer("animationSets", manifest.Root!.Element("animationSets")!.ToString()));
-            ContentWindowKit.LoadAtlases(repository, SpriteContent.ObjectAtlas, SpriteContent.InterfaceAtlas);
+            GeneratedContent.LoadAtlases(repository, SpriteContent.ObjectAtlas, SpriteContent.InterfaceAtlas);
 
             host.Rendering.ClearColor = new Color(108, 160, 82);
             var camera = host.Scene.CreateObject("Camera");
