@@ -14,6 +14,7 @@ using Mossgrove.LocalServer.Park;
 using Mossgrove.Platform.Diagnostics;
 using Mossgrove.Platform.Drawing.Meshes;
 using Mossgrove.Platform.Hosting;
+using Mossgrove.Tests.Shared;
 using Raylib_cs;
 using Texture = Mossgrove.Platform.Drawing.Texture;
 using Mesh = Mossgrove.Platform.Drawing.Meshes.Mesh;
@@ -27,12 +28,7 @@ using var host = new GameHost(new RaylibBackend(new WindowOptions("ground benchm
 // Far above what the machine draws, so frames are not held back.
 host.Clock.TargetFrameRate = 100000;
 var bus = new MessageBus();
-var textures = new TextureRepository(bus);
-foreach (var file in GroundTextures.Files)
-{
-    var name = Path.GetFileNameWithoutExtension(file.Path);
-    textures.Add(name, [Texture.FromPng(file.Bytes, name)]);
-}
+var textures = GeneratedContent.GroundTextureRepository(bus);
 var updater = new ApplicationUpdater();
 var tiles = new Mossgrove.Game.Tests.Park.GroundLoad(bus);
 tiles.SetTemplates(ParkContentSource.Attachments.Select(a => new VOAttachementTemplate { id = a.Id, card_id = a.CardId, ground_type = a.GroundType }));

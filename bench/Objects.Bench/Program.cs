@@ -22,6 +22,7 @@ using Mossgrove.Platform.Diagnostics;
 using Mossgrove.Platform.Drawing;
 using Mossgrove.Platform.Hosting;
 using Mossgrove.Platform.Templates;
+using Mossgrove.Tests.Shared;
 using Raylib_cs;
 using Color = Mossgrove.Platform.Drawing.Color;
 using Texture = Mossgrove.Platform.Drawing.Texture;
@@ -38,14 +39,13 @@ using var host = new GameHost(new RaylibBackend(new WindowOptions("objects bench
 host.Clock.TargetFrameRate = 100000;
 
 var bus = new MessageBus();
-var pictures = new AnimationRepository(new AllAtlases(), null);
-var manifest = XDocument.Parse(System.Text.Encoding.UTF8.GetString(File(ContentGenerator.ManifestFile)));
+var pictures = new AnimationRepository(new GeneratedContent.AtlasResources(), null);
+var manifest = XDocument.Parse(System.Text.Encoding.UTF8.GetString(GeneratedContent.File(ContentGenerator.ManifestFile)));
 foreach (var section in manifest.Root!.Elements("animationSets"))
     pictures.Load(new XmlGraphSerializerFactory().CreateSerializer("animationSets", section.ToString()));
-foreach (var atlas in new[] { SpriteContent.ObjectAtlas, SpriteContent.InterfaceAtlas, ObjectSprites.CardAtlas })
-    RunToEnd(pictures.Handle(new ResourceDefinition { name = atlas, lowMem = true }, File("atlases/" + atlas + "_and.data")));
+GeneratedContent.LoadAtlases(pictures, SpriteContent.ObjectAtlas, SpriteContent.InterfaceAtlas, ObjectSprites.CardAtlas);
 var prefabs = new PrefabRepository(bus);
-RunToEnd(new TemplateSetTypeHandler(prefabs).Handle(new ResourceDefinition { name = VisualContent.BundleName }, File("visuals/visuals_and.data")));
+GeneratedContent.RunToEnd(new TemplateSetTypeHandler(prefabs).Handle(new ResourceDefinition { name = VisualContent.BundleName }, GeneratedContent.File("visuals/visuals_and.data")));
 
 host.Rendering.ClearColor = new Color(108, 160, 82);
 var camera = host.Scene.CreateObject("ParkCamera").AddComponent(new Camera { OrthographicSize = Zoom });
@@ -190,14 +190,6 @@ static GameEntity Entity(string type, int x, int y, int width, int height, bool 
     return entity;
 }
 
-static byte[] File(string path) => ContentGenerator.Files.Single(f => f.Path == path).Bytes;
-
-static void RunToEnd(System.Collections.IEnumerator routine)
-{
-    while (routine.MoveNext())
-    {
-    }
-}
 
 static unsafe Texture2D Upload(Texture texture)
 {
@@ -208,22 +200,4 @@ static unsafe Texture2D Upload(Texture texture)
         Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
         return loaded;
     }
-}
-
-/// <summary>Every atlas is known and marked for low memory; the benchmark loads them by hand.</summary>
-internal sealed class AllAtlases : IResourceManager
-{
-    public ResourceDefinition? GetResourceDefinition(string name) => new() { name = name, type = "textureAtlas", lowMem = true };
-
-    public bool LoadResource(string name) => true;
-
-    public void AddResourceLoader(string location, IResourceLoader loader)
-    {
-    }
-
-    public void AddResourceTypeHandler(string type, IResourceTypeHandler handler)
-    {
-    }
-
-    public bool IsPreloadDone => true;
 }

@@ -152,12 +152,7 @@ public sealed class DrawingPictureWindowTests
 
     private static ParkGroundScene Scene(GameHost host, MessageBus bus, Instance own)
     {
-        var textures = new TextureRepository(bus);
-        foreach (var file in GroundTextures.Files)
-        {
-            var name = System.IO.Path.GetFileNameWithoutExtension(file.Path);
-            textures.Add(name, [Texture.FromPng(file.Bytes, name)]);
-        }
+        var textures = GeneratedContent.GroundTextureRepository(bus);
         var updater = new Corvane.Core.Application.ApplicationUpdater();
         host.Scene.CreateObject("Updater").AddComponent(new GroundWindowKit.TickEveryFrame(updater));
         var scene = ParkGroundScene.Create(host, bus, textures, null, updater);
@@ -178,14 +173,7 @@ public sealed class DrawingPictureWindowTests
         return scene;
     }
 
-    private static string Shot(GameHost host)
-    {
-        var path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"mossgrove-drawing-{Guid.NewGuid():N}.png");
-        host.RequestScreenshot(path);
-        host.RunFrames(1);
-        Assert.True(File.Exists(path), "no screenshot was written");
-        return path;
-    }
+    private static string Shot(GameHost host) => ContentWindowKit.Shot(host, "drawing");
 
     /// <summary>Keeps the sent actions and confirms them on request, as the server would.</summary>
     private sealed class AnsweringBatch : IExecutionBatch

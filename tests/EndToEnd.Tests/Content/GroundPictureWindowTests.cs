@@ -105,12 +105,7 @@ public sealed class GroundPictureWindowTests
     private static (MessageBus Bus, ParkGroundScene Scene, Mossgrove.Game.Tests.Park.GroundLoad Table) Scene(GameHost host)
     {
         var bus = new MessageBus();
-        var textures = new TextureRepository(bus);
-        foreach (var file in GroundTextures.Files)
-        {
-            var name = System.IO.Path.GetFileNameWithoutExtension(file.Path);
-            textures.Add(name, [Texture.FromPng(file.Bytes, name)]);
-        }
+        var textures = GeneratedContent.GroundTextureRepository(bus);
         var updater = new Corvane.Core.Application.ApplicationUpdater();
         host.Scene.CreateObject("Updater").AddComponent(new GroundWindowKit.TickEveryFrame(updater));
         var table = new Mossgrove.Game.Tests.Park.GroundLoad(bus);
@@ -134,12 +129,5 @@ public sealed class GroundPictureWindowTests
     private static Cell[] Cells(int x, int y, int width, int height) =>
         Enumerable.Range(0, width * height).Select(i => Cell.GetCell(x + i % width, y + i / width)).ToArray();
 
-    private static string Shot(GameHost host)
-    {
-        var path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"mossgrove-ground-{Guid.NewGuid():N}.png");
-        host.RequestScreenshot(path);
-        host.RunFrames(1);
-        Assert.True(File.Exists(path), "no screenshot was written");
-        return path;
-    }
+    private static string Shot(GameHost host) => ContentWindowKit.Shot(host, "ground");
 }

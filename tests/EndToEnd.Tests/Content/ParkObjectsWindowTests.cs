@@ -157,14 +157,13 @@ public sealed class ParkObjectsWindowTests
         public ContentPark(Vector2 lookAt, float size)
         {
             Host = new GameHost(_window);
-            var pictures = Pictures = new AnimationRepository(new AtlasResources(), null);
+            var pictures = Pictures = new AnimationRepository(new GeneratedContent.AtlasResources(), null);
             var manifest = XDocument.Parse(System.Text.Encoding.UTF8.GetString(ContentGenerator.Files.Single(f => f.Path == ContentGenerator.ManifestFile).Bytes));
             foreach (var section in manifest.Root!.Elements("animationSets"))
                 pictures.Load(new XmlGraphSerializerFactory().CreateSerializer("animationSets", section.ToString()));
-            foreach (var atlas in new[] { SpriteContent.ObjectAtlas, SpriteContent.InterfaceAtlas, ObjectSprites.CardAtlas })
-                RunToEnd(pictures.Handle(new ResourceDefinition { name = atlas, lowMem = true }, File("atlases/" + atlas + "_and.data")));
+            GeneratedContent.LoadAtlases(pictures, SpriteContent.ObjectAtlas, SpriteContent.InterfaceAtlas, ObjectSprites.CardAtlas);
             var prefabs = new PrefabRepository(_bus);
-            RunToEnd(new TemplateSetTypeHandler(prefabs).Handle(new ResourceDefinition { name = VisualContent.BundleName }, File("visuals/visuals_and.data")));
+            GeneratedContent.RunToEnd(new TemplateSetTypeHandler(prefabs).Handle(new ResourceDefinition { name = VisualContent.BundleName }, GeneratedContent.File("visuals/visuals_and.data")));
 
             Host.Rendering.ClearColor = new Color(108, 160, 82);
             var camera = Host.Scene.CreateObject("ParkCamera").AddComponent(new Camera { OrthographicSize = size });
@@ -225,14 +224,7 @@ public sealed class ParkObjectsWindowTests
         public VisualGameEntityBinding VisualOf(string type) =>
             Renderer.Visuals.Values.First(v => v.Owner.Name == type);
 
-        public string Shot()
-        {
-            var path = Path.Combine(Path.GetTempPath(), $"mossgrove-objects-{Guid.NewGuid():N}.png");
-            Host.RequestScreenshot(path);
-            Host.RunFrames(1);
-            Assert.True(System.IO.File.Exists(path), "no screenshot was written");
-            return path;
-        }
+        public string Shot() => ContentWindowKit.Shot(Host, "objects");
 
         public void Dispose()
         {
@@ -240,32 +232,5 @@ public sealed class ParkObjectsWindowTests
             Host.RunFrames(1);
             Host.Dispose();
         }
-
-        private static byte[] File(string path) => ContentGenerator.Files.Single(f => f.Path == path).Bytes;
-
-        private static void RunToEnd(System.Collections.IEnumerator routine)
-        {
-            while (routine.MoveNext())
-            {
-            }
-        }
-    }
-
-    /// <summary>Every atlas is known and marked for low memory; loading is done by hand above.</summary>
-    private sealed class AtlasResources : IResourceManager
-    {
-        public ResourceDefinition? GetResourceDefinition(string name) => new() { name = name, type = "textureAtlas", lowMem = true };
-
-        public bool LoadResource(string name) => true;
-
-        public void AddResourceLoader(string location, IResourceLoader loader)
-        {
-        }
-
-        public void AddResourceTypeHandler(string type, IResourceTypeHandler handler)
-        {
-        }
-
-        public bool IsPreloadDone => true;
     }
 }

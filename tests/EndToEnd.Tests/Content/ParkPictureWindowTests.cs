@@ -80,14 +80,7 @@ public sealed class ParkPictureWindowTests
         return SmallPark.LastClicked ?? "nothing";
     }
 
-    private static string Shot(GameHost host)
-    {
-        var path = Path.Combine(Path.GetTempPath(), $"mossgrove-park-{Guid.NewGuid():N}.png");
-        host.RequestScreenshot(path);
-        host.RunFrames(1);
-        Assert.True(File.Exists(path), "no screenshot was written");
-        return path;
-    }
+    private static string Shot(GameHost host) => ContentWindowKit.Shot(host, "park");
 
     /// <summary>The scene: generated sets loaded as the game loads them, the park's hit tester, the objects.</summary>
     private sealed class SmallPark
@@ -97,19 +90,12 @@ public sealed class ParkPictureWindowTests
         public SmallPark(GameHost host)
         {
             LastClicked = null;
-            var repository = new AnimationRepository(new AtlasResources(), null);
+            var repository = new AnimationRepository(new GeneratedContent.AtlasResources(), null);
             var container = new ServiceManager();
             container.RegisterInstance(null, repository);
             var manifest = XDocument.Parse(System.Text.Encoding.UTF8.GetString(ContentGenerator.Files.Single(f => f.Path == ContentGenerator.ManifestFile).Bytes));
             repository.Load(new XmlGraphSerializerFactory().CreateSerializer("animationSets", manifest.Root!.Element("animationSets")!.ToString()));
-            foreach (var atlas in new[] { SpriteContent.ObjectAtlas, SpriteContent.InterfaceAtlas })
-            {
-                var bytes = ContentGenerator.Files.Single(f => f.Path == "atlases/" + atlas + "_and.data").Bytes;
-                var routine = repository.Handle(new ResourceDefinition { name = atlas, lowMem = true }, bytes);
-                while (routine.MoveNext())
-                {
-                }
-            }
+            GeneratedContent.LoadAtlases(repository, SpriteContent.ObjectAtlas, SpriteContent.InterfaceAtlas);
 
             host.Rendering.ClearColor = new Color(108, 160, 82);
             var camera = host.Scene.CreateObject("Camera");
@@ -173,23 +159,5 @@ public sealed class ParkPictureWindowTests
             SmallPark.LastClicked = Owner.Name == "base" ? Owner.Parent!.Name : Owner.Name;
             clicks.Add(SmallPark.LastClicked);
         }
-    }
-
-    /// <summary>Every atlas is known and marked for low memory; loading is done by hand above.</summary>
-    private sealed class AtlasResources : IResourceManager
-    {
-        public ResourceDefinition? GetResourceDefinition(string name) => new() { name = name, type = "textureAtlas", lowMem = true };
-
-        public bool LoadResource(string name) => true;
-
-        public void AddResourceLoader(string location, IResourceLoader loader)
-        {
-        }
-
-        public void AddResourceTypeHandler(string type, IResourceTypeHandler handler)
-        {
-        }
-
-        public bool IsPreloadDone => true;
     }
 }

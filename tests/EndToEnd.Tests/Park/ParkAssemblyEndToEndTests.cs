@@ -66,13 +66,7 @@ public sealed class ParkAssemblyEndToEndTests
         await using var rig = await StartupRig.StartAsync();
         await rig.RunUntilAllInitialized();
         var batches = rig.Root.Container.GetService<ExecutionBatchManager>()!;
-        var registry = rig.Root.Container.GetService<IFactoryManager>()!;
-        var park = rig.Root.Container.GetService<ParkService>()!;
-        GetGamePrototypesResponse? prototypes = null;
-        park.getGamePrototypes.OnComplete += answer => prototypes = answer;
-        park.GetGamePrototypes();
-        await rig.RunUntil(() => prototypes is not null, "the prototypes");
-        ((IInitializableFactoryManager)registry).HandlePrototypes(prototypes!);
+        var registry = await RegistryWithPrototypes(rig);
 
         var bakery = registry.CreateEntity(new VOBuilding { building_id = ParkContentSource.Building("bld_bakery").Id })!;
 
@@ -86,14 +80,8 @@ public sealed class ParkAssemblyEndToEndTests
     {
         await using var rig = await StartupRig.StartAsync();
         await rig.RunUntilAllInitialized();
-        var registry = rig.Root.Container.GetService<IFactoryManager>()!;
         var cards = rig.Root.Container.GetService<ICardManager>()!;
-        var park = rig.Root.Container.GetService<ParkService>()!;
-        GetGamePrototypesResponse? prototypes = null;
-        park.getGamePrototypes.OnComplete += answer => prototypes = answer;
-        park.GetGamePrototypes();
-        await rig.RunUntil(() => prototypes is not null, "the prototypes");
-        ((IInitializableFactoryManager)registry).HandlePrototypes(prototypes!);
+        var registry = await RegistryWithPrototypes(rig);
         var snack = ParkContentSource.Building("bld_snack_stand");
         var bench = ParkContentSource.Decoration("deco_bench");
         var verdicts = new List<string>();
@@ -113,6 +101,19 @@ public sealed class ParkAssemblyEndToEndTests
         Assert.Contains(stored.Buildings, b => b.Id == standData.Id && (b.X, b.Y) == (65, 65));
         Assert.Equal(0, cards.GetCard(snack.CardId)!.Count);
         Assert.Contains(stand, rig.Root.Container.GetService<IInstanceManager>()!.Own.EntityManager!.GetEntities());
+    }
+
+    // The running client's factory registry, fed the server's prototypes.
+    private static async Task<IFactoryManager> RegistryWithPrototypes(StartupRig rig)
+    {
+        var registry = rig.Root.Container.GetService<IFactoryManager>()!;
+        var park = rig.Root.Container.GetService<ParkService>()!;
+        GetGamePrototypesResponse? prototypes = null;
+        park.getGamePrototypes.OnComplete += answer => prototypes = answer;
+        park.GetGamePrototypes();
+        await rig.RunUntil(() => prototypes is not null, "the prototypes");
+        ((IInitializableFactoryManager)registry).HandlePrototypes(prototypes!);
+        return registry;
     }
 
     private sealed class Verdict(string name, List<string> verdicts) : IServerDataChangeConfirm
