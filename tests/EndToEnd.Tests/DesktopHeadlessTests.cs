@@ -2,6 +2,8 @@ using Mossgrove.Desktop;
 
 namespace Mossgrove.EndToEnd.Tests;
 
+// Runs a whole game in this process: beside another run it would share the process-wide logger and container.
+[Collection(Mossgrove.EndToEnd.Tests.Startup.StartupCollection.Name)]
 public sealed class DesktopHeadlessTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "mossgrove-headless-" + Guid.NewGuid().ToString("N"));

@@ -6,6 +6,8 @@ using Mossgrove.LocalServer.State;
 
 namespace Mossgrove.EndToEnd.Tests.Startup;
 
+// Runs a whole game in this process: beside another run it would share the process-wide logger and container.
+[Collection(Mossgrove.EndToEnd.Tests.Startup.StartupCollection.Name)]
 public sealed class DamagedAccountStartTests
 {
     [Fact]
