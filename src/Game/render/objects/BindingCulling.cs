@@ -19,6 +19,7 @@ public sealed class BindingCulling
         ArgumentNullException.ThrowIfNull(visuals);
         ArgumentNullException.ThrowIfNull(onScreen);
         onScreen.Clear();
+        var projection = new GroundProjection(view);
         for (var v = 0; v < visuals.Count; v++)
         {
             var visual = visuals[v];
@@ -26,8 +27,8 @@ public sealed class BindingCulling
             if (spatial is null) continue;
             var occupied = spatial.OccupiedCells;
             var visible = occupied.Count == 0
-                ? VisualCulling.IsCellVisible(view, spatial.Cell.X, spatial.Cell.Y, ScreenBounds)
-                : VisualCulling.IsFootprintVisible(view, occupied.Bounds, ScreenBounds, _elementScreenBounds);
+                ? VisualCulling.IsCellVisible(projection, spatial.Cell.X, spatial.Cell.Y, ScreenBounds)
+                : VisualCulling.IsFootprintVisible(projection, occupied.Bounds, ScreenBounds, _elementScreenBounds);
             if (visible)
             {
                 visual.OnScreen = true;
