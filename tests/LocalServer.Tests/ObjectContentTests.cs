@@ -110,6 +110,8 @@ public sealed class ObjectContentTests
         Assert.Empty(missing);
         Assert.Contains(ObjectSprites.QuestionMark, Frames);
         Assert.Contains("enc_slaughter_attachment", Frames);
+        // The client shows a special character's card as "npc_" + skin + "_card".
+        Assert.All(Mossgrove.LocalServer.Content.Park.ParkContentSource.Npcs, npc => Assert.Contains("npc_" + npc.Skin + "_card", Frames));
     }
 
     [Fact]

@@ -74,6 +74,13 @@ public static class ObjectSprites
             case "plant":
                 yield return "100Percent." + name + "_0";
                 break;
+            case "npc":
+                // A special character's card is shown by its skin: "npc_" + skin + "_card".
+                foreach (var npc in Park.ParkContentSource.Npcs)
+                {
+                    if (npc.Name == name) yield return "npc_" + npc.Skin + "_card";
+                }
+                break;
             case "landmark":
                 yield return "ready." + name;
                 yield return "base." + name + "_0";
