@@ -37,7 +37,7 @@ public sealed class ObjectsRenderComponent : Component, IEnclosureVisualSource
     private readonly List<string> _finishedLoads = new();
     private readonly HashSet<string> _refusedNames = new(StringComparer.Ordinal);
     private readonly List<VisualGameEntityBinding> _visuals = new();
-    private readonly BindingCulling _culling = new();
+    private readonly BlockIndexedCulling _culling = new();
     private IMessageBus? _messageBus;
     private IInstanceManager? _instanceManager;
     private VisualOrderSchedule? _schedule;

@@ -45,12 +45,54 @@ public sealed class PerFrameAllocationTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void The_indexed_cull_allocates_nothing_while_the_view_pans_and_figures_walk()
+    {
+        var visuals = new VisualGameEntityBinding[400];
+        var walkers = new SimpleSpatialModule[100];
+        for (var i = 0; i < visuals.Length; i++)
+        {
+            if (i < walkers.Length)
+            {
+                var entity = new GameEntity();
+                walkers[i] = new SimpleSpatialModule(entity);
+                walkers[i].Init(i % 40 + 0.5f, i / 3 + 0.5f, new CellSet());
+                entity.Spatial = walkers[i];
+                visuals[i] = Bind(entity);
+            }
+            else visuals[i] = Visual(i % 40, i / 10);
+        }
+        var culling = new BlockIndexedCulling { ScreenBounds = VisualCulling.ScreenBounds(new Vector2(1280, 720)) };
+        var onScreen = new List<IVisualPart>(1024);
+        var frame = 0;
+
+        void Frame()
+        {
+            frame++;
+            // Back and forth across cells and blocks, the figures stepping over cell borders.
+            _rig.CentreOn(20 + 6 * MathF.Sin(frame * 0.05f), -20 + 6 * MathF.Cos(frame * 0.03f));
+            foreach (var walker in walkers) walker.Move(frame % 40 < 20 ? 0.3f : -0.3f, 0.1f * MathF.Sin(frame));
+            culling.Cull(visuals, _rig.Camera.View, onScreen);
+        }
+
+        for (var i = 0; i < 200; i++) Frame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++) Frame();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private VisualGameEntityBinding Visual(int x, int y)
     {
         var entity = new GameEntity();
         var spatial = new SpatialModule(entity);
         spatial.Init(x, y, new CellSet(0, 0, 1, 1));
         entity.Spatial = spatial;
+        return Bind(entity);
+    }
+
+    private VisualGameEntityBinding Bind(GameEntity entity)
+    {
         var root = _rig.Host.Scene.CreateObject("visual");
         root.AddComponent(new SpriteRenderer { Sprite = RenderFixtures.Sprite("s") });
         var binding = root.AddComponent<VisualGameEntityBinding>();

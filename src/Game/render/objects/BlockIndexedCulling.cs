@@ -1,0 +1,404 @@
+using System.Numerics;
+using Corvane.Core.Game;
+using Corvane.Core.Game.Entities.Modules;
+using Mossgrove.Platform.Drawing;
+
+namespace Corvane.Halvic.Render.Objects;
+
+/// <summary>
+/// Gives what <see cref="BindingCulling"/> gives (the same visuals switched on, the same parts in the same
+/// order) while testing only the visuals whose answer can change. The visuals are kept in blocks of cells;
+/// a block whose every visual lies well inside or well outside the screen is decided as a whole, and only
+/// the visuals of blocks crossing the screen's edge are projected one by one. A visual is switched only when
+/// its answer changes, in the order of the list, as the full cull would switch it. Allocates nothing once
+/// the list is indexed.
+/// </summary>
+public sealed class BlockIndexedCulling
+{
+    /// <summary>Cells along a block's side.</summary>
+    public const int BlockSize = 4;
+
+    /// <summary>Cells along the indexed area's side; visuals beyond it share one block that is always tested.</summary>
+    public const int IndexedCells = 256;
+
+    private const int BlocksPerSide = IndexedCells / BlockSize;
+    private const int OutsideBlock = BlocksPerSide * BlocksPerSide;
+
+    // Room for the truncation to whole pixels and the rounding of the block's corner points.
+    private const float Slack = 3f;
+
+    private readonly Rectangle2D _elementScreenBounds = new(0, 0, 0, 0);
+    private readonly Rectangle2D _footprint = new(0, 0, 0, 0);
+    private readonly Block[] _blocks = new Block[OutsideBlock + 1];
+    private readonly List<int> _moved = new(64);
+    private Slot[] _slots = Array.Empty<Slot>();
+    private ulong[] _visible = Array.Empty<ulong>();
+    private ulong[] _changed = Array.Empty<ulong>();
+    private int _count = -1;
+    private Rectangle2D? _indexedScreen;
+    private int _screenX, _screenY, _screenW, _screenH;
+
+    public BlockIndexedCulling()
+    {
+        for (var b = 0; b < _blocks.Length; b++) _blocks[b].Members = Array.Empty<int>();
+    }
+
+    /// <summary>The widened screen, fixed when the renderer starts.</summary>
+    public Rectangle2D ScreenBounds { get; set; } = new(0, 0, 0, 0);
+
+    /// <summary>Visuals projected one by one in the last pass (for the benchmark's and the tests' view of the saving).</summary>
+    public int LastTested { get; private set; }
+
+    public void Cull(IReadOnlyList<VisualGameEntityBinding> visuals, in CameraView view, List<IVisualPart> onScreen)
+    {
+        ArgumentNullException.ThrowIfNull(visuals);
+        ArgumentNullException.ThrowIfNull(onScreen);
+        onScreen.Clear();
+        LastTested = 0;
+        var projection = new GroundProjection(view);
+        if (NeedsIndex(visuals)) Index(visuals);
+        else Rekey();
+        var axes = new BlockAxes(projection);
+        for (var b = 0; b < _blocks.Length; b++)
+        {
+            ref var block = ref _blocks[b];
+            if (block.Count == 0)
+            {
+                block.Last = BlockState.Unknown;
+                continue;
+            }
+            var state = b == OutsideBlock ? BlockState.Edge : Classify(b, block, axes);
+            if (state == BlockState.Edge)
+            {
+                for (var m = 0; m < block.Count; m++) SetVisible(block.Members[m], Test(block.Members[m], projection));
+            }
+            else if (state != block.Last)
+            {
+                var inside = state == BlockState.Inside;
+                for (var m = 0; m < block.Count; m++) SetVisible(block.Members[m], inside);
+            }
+            block.Last = state;
+        }
+        // A visual that came into a block decided as a whole is decided on its own.
+        for (var i = 0; i < _moved.Count; i++)
+        {
+            var s = _moved[i];
+            if (_slots[s].Kind == SlotKind.None) continue;
+            var state = _blocks[_slots[s].Block].Last;
+            SetVisible(s, state == BlockState.Edge ? Test(s, projection) : state == BlockState.Inside);
+        }
+        _moved.Clear();
+        Apply(visuals);
+        Collect(visuals, onScreen);
+    }
+
+    // ---- the index ----
+
+    private bool NeedsIndex(IReadOnlyList<VisualGameEntityBinding> visuals)
+    {
+        if (visuals.Count != _count || !SameScreen()) return true;
+        for (var i = 0; i < visuals.Count; i++)
+            if (!ReferenceEquals(_slots[i].Visual, visuals[i])) return true;
+        return false;
+    }
+
+    private bool SameScreen()
+    {
+        var screen = ScreenBounds;
+        return ReferenceEquals(screen, _indexedScreen) && screen.X == _screenX && screen.Y == _screenY && screen.Width == _screenW && screen.Height == _screenH;
+    }
+
+    /// <summary>A new list (visuals added, removed, a park switched): every visual is keyed and decided again.</summary>
+    private void Index(IReadOnlyList<VisualGameEntityBinding> visuals)
+    {
+        var screen = ScreenBounds;
+        ArgumentNullException.ThrowIfNull(screen);
+        _indexedScreen = screen;
+        (_screenX, _screenY, _screenW, _screenH) = (screen.X, screen.Y, screen.Width, screen.Height);
+        var count = visuals.Count;
+        if (_slots.Length < count) _slots = new Slot[Math.Max(count, _slots.Length * 2)];
+        else Array.Clear(_slots);
+        var words = (count + 63) / 64;
+        if (_visible.Length < words)
+        {
+            _visible = new ulong[words];
+            _changed = new ulong[words];
+        }
+        else
+        {
+            Array.Clear(_visible);
+            Array.Clear(_changed);
+        }
+        for (var b = 0; b < _blocks.Length; b++)
+        {
+            _blocks[b].Count = 0;
+            _blocks[b].MaxWidth = 0;
+            _blocks[b].MaxHeight = 0;
+            _blocks[b].Points = false;
+            _blocks[b].Last = BlockState.Unknown;
+        }
+        _moved.Clear();
+        _count = count;
+        for (var i = 0; i < count; i++)
+        {
+            _slots[i].Visual = visuals[i];
+            _slots[i].Block = -1;
+            Key(i);
+        }
+    }
+
+    /// <summary>Visuals whose cell or footprint changed since the last pass move to their new block.</summary>
+    private void Rekey()
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            ref var slot = ref _slots[i];
+            var spatial = slot.Visual.Entity?.Spatial;
+            if (spatial is null)
+            {
+                if (slot.Kind != SlotKind.None) Key(i);
+                continue;
+            }
+            var occupied = spatial.OccupiedCells;
+            if (occupied.Count == 0)
+            {
+                var cell = spatial.Cell;
+                if (slot.Kind == SlotKind.Point && cell.X == slot.X && cell.Y == slot.Y) continue;
+            }
+            else
+            {
+                var bounds = occupied.Bounds;
+                if (slot.Kind == SlotKind.Footprint && bounds.X == slot.X && bounds.Y == slot.Y && bounds.Width == slot.Width && bounds.Height == slot.Height) continue;
+            }
+            Key(i);
+            _moved.Add(i);
+        }
+    }
+
+    /// <summary>Reads the visual's cell or footprint and files it in its block.</summary>
+    private void Key(int s)
+    {
+        ref var slot = ref _slots[s];
+        if (slot.Block >= 0) Leave(s);
+        // A visual keyed for the first time (a new list, or its entity placed again) is switched whatever it
+        // showed before, as the full cull switches every visual it tests.
+        if (slot.Kind == SlotKind.None) _changed[s >> 6] |= 1UL << s;
+        var spatial = slot.Visual.Entity?.Spatial;
+        if (spatial is null)
+        {
+            // The full cull leaves such a visual as it is and orders none of its parts.
+            slot.Kind = SlotKind.None;
+            _visible[s >> 6] &= ~(1UL << s);
+            _changed[s >> 6] &= ~(1UL << s);
+            return;
+        }
+        var occupied = spatial.OccupiedCells;
+        if (occupied.Count == 0)
+        {
+            var cell = spatial.Cell;
+            (slot.Kind, slot.X, slot.Y, slot.Width, slot.Height) = (SlotKind.Point, cell.X, cell.Y, 0, 0);
+        }
+        else
+        {
+            var bounds = occupied.Bounds;
+            (slot.Kind, slot.X, slot.Y, slot.Width, slot.Height) = (SlotKind.Footprint, bounds.X, bounds.Y, bounds.Width, bounds.Height);
+        }
+        Enter(s, BlockOf(slot.X, slot.Y));
+    }
+
+    private static int BlockOf(int x, int y)
+    {
+        if (x < 0 || y < 0 || x >= IndexedCells || y >= IndexedCells) return OutsideBlock;
+        return y / BlockSize * BlocksPerSide + x / BlockSize;
+    }
+
+    private void Enter(int s, int b)
+    {
+        ref var block = ref _blocks[b];
+        ref var slot = ref _slots[s];
+        if (block.Count == block.Members.Length) Array.Resize(ref block.Members, Math.Max(8, block.Members.Length * 2));
+        block.Members[block.Count] = s;
+        slot.Block = b;
+        slot.IndexInBlock = block.Count++;
+        // The block's largest footprint only grows until the next new list: it bounds where its visuals reach.
+        if (slot.Kind == SlotKind.Point) block.Points = true;
+        if (slot.Width > block.MaxWidth) block.MaxWidth = slot.Width;
+        if (slot.Height > block.MaxHeight) block.MaxHeight = slot.Height;
+    }
+
+    private void Leave(int s)
+    {
+        ref var slot = ref _slots[s];
+        ref var block = ref _blocks[slot.Block];
+        var last = block.Members[--block.Count];
+        block.Members[slot.IndexInBlock] = last;
+        _slots[last].IndexInBlock = slot.IndexInBlock;
+        slot.Block = -1;
+    }
+
+    // ---- deciding ----
+
+    /// <summary>
+    /// Where on screen the block's visuals can be, from the block's corner points and its largest footprint,
+    /// against the screen bounds: every test point and footprint rectangle of the full cull lies in that box.
+    /// </summary>
+    private BlockState Classify(int b, in Block block, in BlockAxes axes)
+    {
+        float x0 = b % BlocksPerSide * BlockSize, y0 = b / BlocksPerSide * BlockSize;
+        float x1 = x0 + BlockSize - 1, y1 = y0 + BlockSize - 1;
+        float left = float.MaxValue, right = float.MinValue, bottom = float.MaxValue, top = float.MinValue;
+        if (block.Points)
+        {
+            // The cell's corner point, y counted up from the bottom edge.
+            axes.Range(x0, x1, y0, y1, out var minX, out var maxX, out var minY, out var maxY);
+            left = minX - Slack;
+            right = maxX + Slack;
+            bottom = minY - Slack;
+            top = maxY + Slack;
+        }
+        if (block.MaxWidth > 0)
+        {
+            // The rectangle is centred on the first corner across and on the second corner's height, y counted down.
+            axes.Range(x0, x1, y0, y1, out var firstMinX, out var firstMaxX, out _, out _);
+            axes.Range(x0 + 1, x1 + block.MaxWidth, y0, y1, out _, out _, out var secondMinY, out var secondMaxY);
+            var halfWidth = block.MaxWidth * MathF.Abs(axes.Across.X) / 2f;
+            var halfHeight = (block.MaxWidth * MathF.Abs(axes.Across.Y) + block.MaxHeight * MathF.Abs(axes.Down.Y)) / 2f;
+            left = MathF.Min(left, firstMinX - halfWidth - Slack);
+            right = MathF.Max(right, firstMaxX + halfWidth + Slack);
+            bottom = MathF.Min(bottom, axes.ScreenHeight - secondMaxY - halfHeight - Slack);
+            top = MathF.Max(top, axes.ScreenHeight - secondMinY + halfHeight + Slack);
+        }
+        var screen = ScreenBounds;
+        if (right < screen.X || left > screen.X2 || top < screen.Y || bottom > screen.Y2) return BlockState.Outside;
+        if (left > screen.X + 1 && right < screen.X2 - 1 && bottom > screen.Y + 1 && top < screen.Y2 - 1) return BlockState.Inside;
+        return BlockState.Edge;
+    }
+
+    /// <summary>The full cull's own test of one visual.</summary>
+    private bool Test(int s, in GroundProjection projection)
+    {
+        LastTested++;
+        ref var slot = ref _slots[s];
+        return slot.Kind == SlotKind.Point
+            ? VisualCulling.IsCellVisible(projection, slot.X, slot.Y, ScreenBounds)
+            : VisualCulling.IsFootprintVisible(projection, _footprint.Reset(slot.X, slot.Y, slot.Width, slot.Height), ScreenBounds, _elementScreenBounds);
+    }
+
+    private void SetVisible(int s, bool visible)
+    {
+        var bit = 1UL << s;
+        var word = s >> 6;
+        if (((_visible[word] & bit) != 0) == visible) return;
+        _visible[word] ^= bit;
+        _changed[word] |= bit;
+    }
+
+    /// <summary>Switches the visuals whose answer changed, in the list's order.</summary>
+    private void Apply(IReadOnlyList<VisualGameEntityBinding> visuals)
+    {
+        for (var word = 0; word < _changed.Length; word++)
+        {
+            var bits = _changed[word];
+            if (bits == 0) continue;
+            _changed[word] = 0;
+            while (bits != 0)
+            {
+                var s = (word << 6) + BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+                var visual = visuals[s];
+                if ((_visible[word] & (1UL << s)) != 0)
+                {
+                    visual.OnScreen = true;
+                    visual.SortingEnabled = true;
+                }
+                else
+                {
+                    // A visual that may not be culled stays active, but is left out of the order.
+                    visual.OnScreen = !visual.MayCull;
+                    visual.SortingEnabled = false;
+                }
+            }
+        }
+    }
+
+    private void Collect(IReadOnlyList<VisualGameEntityBinding> visuals, List<IVisualPart> onScreen)
+    {
+        for (var word = 0; word < _visible.Length; word++)
+        {
+            var bits = _visible[word];
+            while (bits != 0)
+            {
+                var s = (word << 6) + BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+                var parts = visuals[s].Parts;
+                for (var p = 0; p < parts.Count; p++) onScreen.Add(parts[p]);
+            }
+        }
+    }
+
+    private enum SlotKind : byte
+    {
+        None,
+        Point,
+        Footprint,
+    }
+
+    private enum BlockState : byte
+    {
+        Unknown,
+        Outside,
+        Inside,
+        Edge,
+    }
+
+    private struct Slot
+    {
+        public VisualGameEntityBinding Visual;
+        public SlotKind Kind;
+        public int X, Y, Width, Height;
+        public int Block;
+        public int IndexInBlock;
+    }
+
+    private struct Block
+    {
+        public int[] Members;
+        public int Count;
+        public int MaxWidth, MaxHeight;
+        public bool Points;
+        public BlockState Last;
+    }
+
+    /// <summary>The projection as origin and per-cell steps: ground points are an affine image of their cells.</summary>
+    private readonly struct BlockAxes
+    {
+        private readonly Vector2 _origin;
+
+        public BlockAxes(in GroundProjection projection)
+        {
+            _origin = projection.Project(0, 0);
+            Across = projection.Project(1, 0) - _origin;
+            Down = projection.Project(0, 1) - _origin;
+            ScreenHeight = projection.ScreenHeight;
+        }
+
+        /// <summary>Screen step of one cell along x.</summary>
+        public Vector2 Across { get; }
+
+        /// <summary>Screen step of one cell along y.</summary>
+        public Vector2 Down { get; }
+
+        public float ScreenHeight { get; }
+
+        /// <summary>The screen box of the points of cells [x0, x1] × [y0, y1], y counted up.</summary>
+        public void Range(float x0, float x1, float y0, float y1, out float minX, out float maxX, out float minY, out float maxY)
+        {
+            float ax0 = x0 * Across.X, ax1 = x1 * Across.X, dy0 = y0 * Down.X, dy1 = y1 * Down.X;
+            minX = _origin.X + MathF.Min(ax0, ax1) + MathF.Min(dy0, dy1);
+            maxX = _origin.X + MathF.Max(ax0, ax1) + MathF.Max(dy0, dy1);
+            float bx0 = x0 * Across.Y, bx1 = x1 * Across.Y, by0 = y0 * Down.Y, by1 = y1 * Down.Y;
+            minY = _origin.Y + MathF.Min(bx0, bx1) + MathF.Min(by0, by1);
+            maxY = _origin.Y + MathF.Max(bx0, bx1) + MathF.Max(by0, by1);
+        }
+    }
+}
