@@ -31,6 +31,9 @@ public sealed class BlockIndexedCulling
     private readonly Rectangle2D _footprint = new(0, 0, 0, 0);
     private readonly Block[] _blocks = new Block[OutsideBlock + 1];
     private readonly List<int> _moved = new(64);
+    private readonly List<int> _watched = new(256);
+    private readonly List<int> _announced = new(64);
+    private readonly Dictionary<VisualGameEntityBinding, int> _slotOf = new(ReferenceEqualityComparer.Instance);
     private Slot[] _slots = Array.Empty<Slot>();
     private ulong[] _visible = Array.Empty<ulong>();
     private ulong[] _changed = Array.Empty<ulong>();
@@ -48,6 +51,12 @@ public sealed class BlockIndexedCulling
 
     /// <summary>Visuals projected one by one in the last pass (for the benchmark's and the tests' view of the saving).</summary>
     public int LastTested { get; private set; }
+
+    /// <summary>The visual's entity moved, turned or changed its footprint; it is looked at in the next pass.</summary>
+    public void Moved(VisualGameEntityBinding visual)
+    {
+        if (visual is not null && _slotOf.TryGetValue(visual, out var s)) _announced.Add(s);
+    }
 
     public void Cull(IReadOnlyList<VisualGameEntityBinding> visuals, in CameraView view, List<IVisualPart> onScreen)
     {
@@ -138,41 +147,51 @@ public sealed class BlockIndexedCulling
             _blocks[b].Last = BlockState.Unknown;
         }
         _moved.Clear();
+        _watched.Clear();
+        _announced.Clear();
+        _slotOf.Clear();
         _count = count;
         for (var i = 0; i < count; i++)
         {
-            _slots[i].Visual = visuals[i];
+            var visual = visuals[i];
+            _slots[i].Visual = visual;
             _slots[i].Block = -1;
+            _slotOf[visual] = i;
             Key(i);
+            if (visual.Entity?.Spatial is null || visual.Entity.GetModule<SpatialStatePublisherModule>() is null) _watched.Add(i);
         }
     }
 
-    /// <summary>Visuals whose cell or footprint changed since the last pass move to their new block.</summary>
+    /// <summary>Watched and announced visuals whose cell or footprint changed since the last pass move to their new block.</summary>
     private void Rekey()
     {
-        for (var i = 0; i < _count; i++)
+        for (var i = 0; i < _watched.Count; i++) Rekey(_watched[i]);
+        for (var i = 0; i < _announced.Count; i++) Rekey(_announced[i]);
+        _announced.Clear();
+    }
+
+    private void Rekey(int s)
+    {
+        ref var slot = ref _slots[s];
+        var spatial = slot.Visual.Entity?.Spatial;
+        if (spatial is null)
         {
-            ref var slot = ref _slots[i];
-            var spatial = slot.Visual.Entity?.Spatial;
-            if (spatial is null)
-            {
-                if (slot.Kind != SlotKind.None) Key(i);
-                continue;
-            }
-            var occupied = spatial.OccupiedCells;
-            if (occupied.Count == 0)
-            {
-                var cell = spatial.Cell;
-                if (slot.Kind == SlotKind.Point && cell.X == slot.X && cell.Y == slot.Y) continue;
-            }
-            else
-            {
-                var bounds = occupied.Bounds;
-                if (slot.Kind == SlotKind.Footprint && bounds.X == slot.X && bounds.Y == slot.Y && bounds.Width == slot.Width && bounds.Height == slot.Height) continue;
-            }
-            Key(i);
-            _moved.Add(i);
+            if (slot.Kind != SlotKind.None) Key(s);
+            return;
         }
+        var occupied = spatial.OccupiedCells;
+        if (occupied.Count == 0)
+        {
+            var cell = spatial.Cell;
+            if (slot.Kind == SlotKind.Point && cell.X == slot.X && cell.Y == slot.Y) return;
+        }
+        else
+        {
+            var bounds = occupied.Bounds;
+            if (slot.Kind == SlotKind.Footprint && bounds.X == slot.X && bounds.Y == slot.Y && bounds.Width == slot.Width && bounds.Height == slot.Height) return;
+        }
+        Key(s);
+        _moved.Add(s);
     }
 
     /// <summary>Reads the visual's cell or footprint and files it in its block.</summary>

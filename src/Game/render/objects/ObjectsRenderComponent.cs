@@ -96,8 +96,8 @@ public sealed class ObjectsRenderComponent : Component, IEnclosureVisualSource
             _subscriptionTokens.Add(_messageBus.Subscribe<ParkSwitchedMessage>(OnParkSwitched));
             _subscriptionTokens.Add(_messageBus.Subscribe<EntitiesAddedMessage>(OnEntitiesAdded));
             _subscriptionTokens.Add(_messageBus.Subscribe<EntitiesRemovedMessage>(OnEntitiesRemoved));
-            _subscriptionTokens.Add(_messageBus.Subscribe<EntityDeformedMessage>(_ => SetOrderDirty()));
-            _subscriptionTokens.Add(_messageBus.Subscribe<EntityFlippedMessage>(_ => SetOrderDirty()));
+            _subscriptionTokens.Add(_messageBus.Subscribe<EntityDeformedMessage>(m => OnEntityReshaped(m.Entity)));
+            _subscriptionTokens.Add(_messageBus.Subscribe<EntityFlippedMessage>(m => OnEntityReshaped(m.Entity)));
             _subscriptionTokens.Add(_messageBus.Subscribe<EntityMovedMessage>(OnEntityMoved));
         }
         // Fixed once: the screen as it is when the renderer starts, widened by the margin.
@@ -282,7 +282,15 @@ public sealed class ObjectsRenderComponent : Component, IEnclosureVisualSource
     private void OnEntityMoved(EntityMovedMessage message)
     {
         SetOrderDirty();
-        if (_objectsByEntity.TryGetValue(message.Entity, out var visual)) visual.Dirty = true;
+        if (!_objectsByEntity.TryGetValue(message.Entity, out var visual)) return;
+        visual.Dirty = true;
+        _culling.Moved(visual);
+    }
+
+    private void OnEntityReshaped(GameEntity entity)
+    {
+        SetOrderDirty();
+        if (_objectsByEntity.TryGetValue(entity, out var visual)) _culling.Moved(visual);
     }
 
     /// <summary>Rebuilds every visual for the park now shown; loads in flight only fill the template cache.</summary>

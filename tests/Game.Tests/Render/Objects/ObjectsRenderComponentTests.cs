@@ -1,4 +1,5 @@
 using Corvane.Core.Game.Entities;
+using Corvane.Core.Game.Entities.Modules;
 using Corvane.Core.Messages;
 using Corvane.Core.Util;
 using Corvane.Halvic.Modules.Pins;
@@ -223,5 +224,27 @@ public sealed class ObjectsRenderComponentTests : IDisposable
         Assert.True(frontOrder > backOrder, $"front {frontOrder} over back {backOrder}");
         Assert.False(_rig.VisualOf(far)!.OnScreen);
         Assert.False(_rig.VisualOf(far)!.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_park_object_that_announces_its_move_off_screen_and_back_is_switched_off_and_on_again()
+    {
+        _rig.Download("deco_bench", ObjectsRig.SpriteChild());
+        var moving = ObjectsRig.Entity("deco_bench", 3, 3);
+        moving.AddModule(new SpatialStatePublisherModule(_rig.Bus));
+        _rig.Add(moving, ObjectsRig.Entity("deco_bench", 2, 2));
+        _rig.LookAt(3, 3);
+        _rig.Host.RunFrames(3);
+        var visual = _rig.VisualOf(moving)!;
+        Assert.True(visual.Owner.ActiveSelf);
+
+        moving.Spatial!.MoveTo(300, 300);
+        _rig.Host.RunFrames(2);
+        Assert.False(visual.Owner.ActiveSelf);
+
+        moving.Spatial.MoveTo(4, 3);
+        _rig.Host.RunFrames(2);
+        Assert.True(visual.Owner.ActiveSelf);
+        Assert.Contains(visual, _rig.Renderer.Schedule.OnScreen);
     }
 }
