@@ -5,6 +5,8 @@ namespace Corvane.Halvic.Render.Objects;
 /// max²/4 pairs is handled between two waits. Pairs whose previous sort values still stand in order are
 /// not compared again, and a scan repeats for the same place only while its swaps stay bounded, so a
 /// relation with cycles still ends. The front-most part ends last, and part i gets render order i × 50.
+/// Each run between two waits reads the parts' places and sort values once and works on those: nothing
+/// moves while it runs, and the pass itself is the only writer of sort values meanwhile.
 /// </summary>
 public sealed class VisualOrderingPass
 {
@@ -12,6 +14,8 @@ public sealed class VisualOrderingPass
     public const int RenderOrderStep = 50;
 
     private IVisualPart[] _parts = Array.Empty<IVisualPart>();
+    private PartPlace[] _places = Array.Empty<PartPlace>();
+    private int[] _sortValues = Array.Empty<int>();
     private int _count;
     private int _max;
     private int _budget;
@@ -48,7 +52,12 @@ public sealed class VisualOrderingPass
     public bool Begin(IReadOnlyList<IVisualPart> onScreen)
     {
         ArgumentNullException.ThrowIfNull(onScreen);
-        if (_parts.Length < onScreen.Count) _parts = new IVisualPart[Math.Max(onScreen.Count, _parts.Length * 2)];
+        if (_parts.Length < onScreen.Count)
+        {
+            _parts = new IVisualPart[Math.Max(onScreen.Count, _parts.Length * 2)];
+            _places = new PartPlace[_parts.Length];
+            _sortValues = new int[_parts.Length];
+        }
         else Array.Clear(_parts, onScreen.Count, _count > onScreen.Count ? _count - onScreen.Count : 0);
         for (var i = 0; i < onScreen.Count; i++) _parts[i] = onScreen[i];
         _count = onScreen.Count;
@@ -68,6 +77,11 @@ public sealed class VisualOrderingPass
     {
         if (!Running) return true;
         PairsSinceWait = 0;
+        for (var i = _n; i < _count; i++)
+        {
+            _places[i] = new PartPlace(_parts[i]);
+            _sortValues[i] = _parts[i].SortValue;
+        }
         while (_n <= _max)
         {
             if (!_inScan)
@@ -110,12 +124,17 @@ public sealed class VisualOrderingPass
     private void HandlePair()
     {
         PairsSinceWait++;
-        var a = _a!;
-        var b = _parts[_m];
-        if (a.SortValue >= 0 && b.SortValue >= 0 && a.SortValue < b.SortValue) return;
-        if (VisualPartOrder.CompareVisualParts(a, b) != 1) return;
-        _parts[_n] = b;
-        _parts[_m] = a;
+        int n = _n, m = _m;
+        var aValue = _sortValues[n];
+        var bValue = _sortValues[m];
+        if (aValue >= 0 && bValue >= 0 && aValue < bValue) return;
+        if (VisualPartOrder.CompareVisualParts(_places[n], _places[m]) != 1) return;
+        var a = _parts[n];
+        var b = _parts[m];
+        _parts[n] = b;
+        _parts[m] = a;
+        (_places[n], _places[m]) = (_places[m], _places[n]);
+        (_sortValues[n], _sortValues[m]) = (bValue, aValue);
         _swaps++;
         _swapped = true;
         _a = b;

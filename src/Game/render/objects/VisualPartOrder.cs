@@ -13,16 +13,41 @@ public static class VisualPartOrder
     {
         ArgumentNullException.ThrowIfNull(first);
         ArgumentNullException.ThrowIfNull(second);
-        var a = first.Bounds;
-        var b = second.Bounds;
+        return CompareVisualParts(new PartPlace(first), new PartPlace(second));
+    }
+
+    /// <summary>The same relation on places read before.</summary>
+    public static int CompareVisualParts(in PartPlace a, in PartPlace b)
+    {
         if (a.X >= b.X2 && b.Y >= a.Y2) return 0;
         if (b.X >= a.X2 && a.Y >= b.Y2) return 0;
         if (a.X >= b.X2) return 1;
         if (a.Y >= b.Y2) return 1;
-        if (Within(a, b) || Within(b, a)) return first.ZBias > second.ZBias ? 1 : 0;
+        if (Within(a, b) || Within(b, a)) return a.ZBias > b.ZBias ? 1 : 0;
         return 0;
     }
 
-    private static bool Within(Rectangle2D inner, Rectangle2D outer) =>
+    private static bool Within(in PartPlace inner, in PartPlace outer) =>
         inner.X >= outer.X && inner.X2 <= outer.X2 && inner.Y >= outer.Y && inner.Y2 <= outer.Y2;
+}
+
+/// <summary>What the front-to-back relation reads of a part: its bounds' corners and its bias.</summary>
+public readonly struct PartPlace
+{
+    public PartPlace(IVisualPart part)
+    {
+        ArgumentNullException.ThrowIfNull(part);
+        var bounds = part.Bounds;
+        (X, Y, X2, Y2, ZBias) = (bounds.X, bounds.Y, bounds.X2, bounds.Y2, part.ZBias);
+    }
+
+    public int X { get; }
+
+    public int Y { get; }
+
+    public int X2 { get; }
+
+    public int Y2 { get; }
+
+    public int ZBias { get; }
 }

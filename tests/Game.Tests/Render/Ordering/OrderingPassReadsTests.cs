@@ -1,0 +1,117 @@
+using Corvane.Halvic.Render.Objects;
+
+namespace Mossgrove.Game.Tests.Render.Ordering;
+
+/// <summary>
+/// The pass reads each part's place and sort value once per run between two waits; it must order exactly as
+/// a pass that asks the parts on every comparison, also when parts move and lose their sort value between waits.
+/// </summary>
+public sealed class OrderingPassReadsTests
+{
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(7, 0)]
+    [InlineData(60, 5)]
+    [InlineData(240, 20)]
+    [InlineData(420, 40)]
+    public void Passes_over_moving_parts_order_as_a_pass_that_asks_the_parts_each_time(int count, int movesPerWait)
+    {
+        var random = new Random(count);
+        var specs = new (int X, int Y, int W, int H, int Z)[count];
+        for (var i = 0; i < count; i++) specs[i] = (random.Next(0, 40), random.Next(0, 40), random.Next(1, 5), random.Next(1, 5), random.Next(3));
+        var cached = specs.Select((s, i) => new FakePart("p" + i, s.X, s.Y, s.W, s.H, s.Z)).ToArray();
+        var asking = specs.Select((s, i) => new FakePart("p" + i, s.X, s.Y, s.W, s.H, s.Z)).ToArray();
+        var pass = new VisualOrderingPass();
+        var reference = new AskingPass();
+
+        for (var round = 0; round < 3; round++)
+        {
+            var doneCached = pass.Begin(cached);
+            var doneAsking = reference.Begin(asking);
+            var waits = 0;
+            while (!doneCached || !doneAsking)
+            {
+                Assert.Equal(doneAsking, doneCached);
+                for (var k = 0; k < movesPerWait; k++)
+                {
+                    var i = random.Next(count);
+                    var (x, y) = (random.Next(0, 40), random.Next(0, 40));
+                    cached[i].Bounds.Reset(x, y, cached[i].Bounds.Width, cached[i].Bounds.Height);
+                    asking[i].Bounds.Reset(x, y, asking[i].Bounds.Width, asking[i].Bounds.Height);
+                    cached[i].SortValue = asking[i].SortValue = -1;
+                }
+                doneCached = pass.Resume();
+                doneAsking = reference.Resume();
+                Assert.True(++waits < 10_000);
+            }
+            Assert.Equal(reference.Ordered.Take(count).Select(p => ((FakePart)p).Name), pass.Ordered.Take(pass.Count).Select(p => ((FakePart)p).Name));
+            for (var i = 0; i < count; i++)
+            {
+                Assert.Equal(asking[i].SortValue, cached[i].SortValue);
+                Assert.Equal(asking[i].RenderOrder, cached[i].RenderOrder);
+            }
+        }
+    }
+
+    /// <summary>The pass as it was, asking each part for its bounds and sort value on every comparison.</summary>
+    private sealed class AskingPass
+    {
+        private IVisualPart[] _parts = [];
+        private int _count, _max, _budget, _n, _m, _swaps, _pairCount;
+        private IVisualPart? _a;
+        private bool _swapped, _inScan, _resumeWithPair, _running;
+
+        public IVisualPart[] Ordered => _parts;
+
+        public bool Begin(IReadOnlyList<IVisualPart> onScreen)
+        {
+            _parts = onScreen.ToArray();
+            _count = _parts.Length;
+            _max = _count - 1;
+            _budget = VisualOrderingPass.BudgetFor(_count);
+            (_n, _swaps, _pairCount, _inScan, _resumeWithPair, _running) = (0, 0, 0, false, false, true);
+            return Resume();
+        }
+
+        public bool Resume()
+        {
+            if (!_running) return true;
+            while (_n <= _max)
+            {
+                if (!_inScan)
+                {
+                    (_a, _swapped, _m, _inScan) = (_parts[_n], false, _n + 1, true);
+                }
+                while (_m <= _max)
+                {
+                    if (!_resumeWithPair && ++_pairCount >= _budget)
+                    {
+                        (_pairCount, _resumeWithPair) = (0, true);
+                        return false;
+                    }
+                    _resumeWithPair = false;
+                    var b = _parts[_m];
+                    var skip = _a!.SortValue >= 0 && b.SortValue >= 0 && _a.SortValue < b.SortValue;
+                    if (!skip && VisualPartOrder.CompareVisualParts(_a, b) == 1)
+                    {
+                        (_parts[_n], _parts[_m]) = (b, _a);
+                        _swaps++;
+                        _swapped = true;
+                        _a = b;
+                    }
+                    _m++;
+                }
+                _inScan = false;
+                if (!_swapped || _swaps > _max - _n)
+                {
+                    _a!.SortValue = _n;
+                    _swaps = 0;
+                    _n++;
+                }
+            }
+            for (var i = 0; i < _count; i++) _parts[i].SetGlobalRenderOrder(i * VisualOrderingPass.RenderOrderStep);
+            _running = false;
+            return true;
+        }
+    }
+}
