@@ -21,7 +21,6 @@ public sealed class VisualOrderingPass
     private int _budget;
     private int _n;
     private int _m;
-    private IVisualPart? _a;
     private bool _swapped;
     private int _swaps;
     private int _pairCount;
@@ -86,57 +85,66 @@ public sealed class VisualOrderingPass
         {
             if (!_inScan)
             {
-                _a = _parts[_n];
                 _swapped = false;
                 _m = _n + 1;
                 _inScan = true;
             }
-            while (_m <= _max)
-            {
-                if (!_resumeWithPair)
-                {
-                    _pairCount++;
-                    if (_pairCount >= _budget)
-                    {
-                        _pairCount = 0;
-                        _resumeWithPair = true;
-                        return false;
-                    }
-                }
-                _resumeWithPair = false;
-                HandlePair();
-                _m++;
-            }
+            if (!Scan()) return false;
             _inScan = false;
             if (!_swapped || _swaps > _max - _n)
             {
-                _a!.SortValue = _n;
+                _parts[_n].SortValue = _n;
                 _swaps = 0;
                 _n++;
             }
         }
         for (var i = 0; i < _count; i++) _parts[i].SetGlobalRenderOrder(i * RenderOrderStep);
-        _a = null;
         Running = false;
         return true;
     }
 
-    private void HandlePair()
+    /// <summary>
+    /// Compares the part at the scan's place with each later one, the nearer-drawn of a pair going first;
+    /// false when the budget ran out, the pair it stopped at handled first on resuming. Works on locals:
+    /// this loop is the pass's whole cost.
+    /// </summary>
+    private bool Scan()
     {
-        PairsSinceWait++;
-        int n = _n, m = _m;
-        var aValue = _sortValues[n];
-        var bValue = _sortValues[m];
-        if (aValue >= 0 && bValue >= 0 && aValue < bValue) return;
-        if (VisualPartOrder.CompareVisualParts(_places[n], _places[m]) != 1) return;
-        var a = _parts[n];
-        var b = _parts[m];
-        _parts[n] = b;
-        _parts[m] = a;
-        (_places[n], _places[m]) = (_places[m], _places[n]);
-        (_sortValues[n], _sortValues[m]) = (bValue, aValue);
-        _swaps++;
-        _swapped = true;
-        _a = b;
+        int n = _n, m = _m, max = _max, budget = _budget, pairCount = _pairCount, pairs = PairsSinceWait, swaps = _swaps;
+        var swapped = _swapped;
+        var resumeWithPair = _resumeWithPair;
+        var parts = _parts;
+        var places = _places;
+        var values = _sortValues;
+        var aPlace = places[n];
+        var aValue = values[n];
+        var ended = true;
+        for (; m <= max; m++)
+        {
+            if (!resumeWithPair && ++pairCount >= budget)
+            {
+                pairCount = 0;
+                resumeWithPair = true;
+                ended = false;
+                break;
+            }
+            resumeWithPair = false;
+            pairs++;
+            var bValue = values[m];
+            // Pairs whose sort values from an earlier pass still stand in order are not compared again.
+            if (aValue >= 0 && bValue >= 0 && aValue < bValue) continue;
+            if (VisualPartOrder.CompareVisualParts(aPlace, places[m]) != 1) continue;
+            (parts[n], parts[m]) = (parts[m], parts[n]);
+            var bPlace = places[m];
+            places[m] = aPlace;
+            places[n] = aPlace = bPlace;
+            values[m] = aValue;
+            values[n] = aValue = bValue;
+            swaps++;
+            swapped = true;
+        }
+        (_m, _pairCount, _swaps, _swapped, _resumeWithPair) = (m, pairCount, swaps, swapped, resumeWithPair);
+        PairsSinceWait = pairs;
+        return ended;
     }
 }
