@@ -56,6 +56,10 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
             ArgumentNullException.ThrowIfNull(value);
             _entity = value;
             ReplaceRenderers(Owner.GetComponentsInChildren<SpriteRenderer>());
+            // Parts and place known before the first cull: a visual culled off before it started is switched
+            // on in place with its parts, and its start finds nothing to change.
+            FindVisualParts();
+            ApplyPosition();
             var wobble = value.GetModule<Corvane.Halvic.Park.EntityModules.GameEntityWobbleModule>();
             if (wobble is not null) wobble.View = Owner;
         }
@@ -160,25 +164,36 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
         }
     }
 
-    /// <summary>The parts become the visual's own part components, or the binding alone when it has none.</summary>
+    /// <summary>
+    /// The parts become the visual's own part components, or the binding alone when it has none; only a
+    /// changed set asks for culling again, since the same parts give the same on-screen list.
+    /// </summary>
     public void RenewVisualParts()
+    {
+        if (FindVisualParts()) OrderSchedule?.SetVisualPartsDirty();
+    }
+
+    /// <summary>True when the parts found differ from the ones held.</summary>
+    private bool FindVisualParts()
     {
         var found = Owner.GetComponentsInChildren<IVisualPart>();
         var count = 0;
         foreach (var part in found)
             if (!ReferenceEquals(part, this)) count++;
+        var parts = new IVisualPart[Math.Max(count, 1)];
         if (count == 0)
         {
-            _visualParts = new IVisualPart[] { this };
+            parts[0] = this;
         }
         else
         {
-            _visualParts = new IVisualPart[count];
             var i = 0;
             foreach (var part in found)
-                if (!ReferenceEquals(part, this)) _visualParts[i++] = part;
+                if (!ReferenceEquals(part, this)) parts[i++] = part;
         }
-        OrderSchedule?.SetVisualPartsDirty();
+        if (parts.AsSpan().SequenceEqual(_visualParts)) return false;
+        _visualParts = parts;
+        return true;
     }
 
     public void ResetSortValue()

@@ -1,3 +1,4 @@
+using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
 using Corvane.Core.Game.Entities.Modules;
 using Corvane.Core.Messages;
@@ -246,5 +247,41 @@ public sealed class ObjectsRenderComponentTests : IDisposable
         _rig.Host.RunFrames(2);
         Assert.True(visual.Owner.ActiveSelf);
         Assert.Contains(visual, _rig.Renderer.Schedule.OnScreen);
+    }
+
+    [Fact]
+    public void A_visual_first_switched_on_by_the_cull_is_ordered_in_that_pass_and_asks_for_no_second_cull()
+    {
+        _rig.Download("deco_bench", ObjectsRig.SpriteChild());
+        var far = ObjectsRig.Entity("deco_bench", 60, 60);
+        _rig.LookAt(3, 3);
+        // Added during a frame's update, as the server's answers are: culled off before it ever started.
+        var adder = _rig.Host.Scene.CreateObject("adder").AddComponent(new OnUpdate());
+        adder.Once = () => _rig.Add(far, ObjectsRig.Entity("deco_bench", 2, 2));
+        _rig.Host.RunFrames(3);
+        var visual = _rig.VisualOf(far)!;
+        Assert.False(visual.Owner.ActiveSelf);
+
+        _rig.LookAt(60, 60);
+        _rig.ViewCell = Cell.GetCell(60, 60);
+        var culls = _rig.Renderer.Schedule.Culls;
+        _rig.Host.RunFrames(1);
+        Assert.True(visual.Owner.ActiveSelf);
+        Assert.Contains(visual, _rig.Renderer.Schedule.OnScreen);
+        _rig.Host.RunFrames(3);
+
+        Assert.Equal(culls + 1, _rig.Renderer.Schedule.Culls);
+    }
+
+    private sealed class OnUpdate : Mossgrove.Platform.Scenes.Component
+    {
+        public Action? Once { get; set; }
+
+        protected override void Update()
+        {
+            var once = Once;
+            Once = null;
+            once?.Invoke();
+        }
     }
 }
