@@ -5,7 +5,8 @@ namespace Corvane.Halvic.Render.Objects;
 
 /// <summary>
 /// Switches entity visuals on and off by whether they are on screen and collects the parts of the visible
-/// ones, in each visual's part order, for the ordering pass. Allocates nothing.
+/// ones, in each visual's part order, for the ordering pass. Allocates nothing. It tests every visual in
+/// every pass; the renderer uses <see cref="BlockIndexedCulling"/>, which must give the same.
 /// </summary>
 public sealed class BindingCulling
 {

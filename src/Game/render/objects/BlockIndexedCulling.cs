@@ -10,7 +10,9 @@ namespace Corvane.Halvic.Render.Objects;
 /// order) while testing only the visuals whose answer can change. The visuals are kept in blocks of cells;
 /// a block whose every visual lies well inside or well outside the screen is decided as a whole, and only
 /// the visuals of blocks crossing the screen's edge are projected one by one. A visual is switched only when
-/// its answer changes, in the order of the list, as the full cull would switch it. Allocates nothing once
+/// its answer changes, in the order of the list, as the full cull would switch it. A visual whose entity
+/// announces its moves on the bus is looked at again only when the renderer passes its move on
+/// (<see cref="Moved"/>); the others (walking figures) are looked at in every pass. Allocates nothing once
 /// the list is indexed.
 /// </summary>
 public sealed class BlockIndexedCulling
@@ -49,7 +51,7 @@ public sealed class BlockIndexedCulling
     /// <summary>The widened screen, fixed when the renderer starts.</summary>
     public Rectangle2D ScreenBounds { get; set; } = new(0, 0, 0, 0);
 
-    /// <summary>Visuals projected one by one in the last pass (for the benchmark's and the tests' view of the saving).</summary>
+    /// <summary>Visuals projected one by one in the last pass (how much the index saved).</summary>
     public int LastTested { get; private set; }
 
     /// <summary>The visual's entity moved, turned or changed its footprint; it is looked at in the next pass.</summary>
