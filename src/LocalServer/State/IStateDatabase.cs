@@ -14,10 +14,11 @@ public interface IStateDatabase : IDisposable
     string? ReadDocument(string key);
 
     /// <summary>
-    /// One top-level member of a document as JSON text, without reading the rest: null when there is no
-    /// such document; <see cref="DocumentMember.Json"/> null when the document lacks the member.
+    /// An account's stored document, parsed: null when it has none; a text that is no JSON throws
+    /// <see cref="System.Text.Json.JsonException"/>. The element is shared and read-only, so it may be
+    /// the same one for many reads until the next commit of the document.
     /// </summary>
-    DocumentMember? ReadDocumentMember(string key, string member);
+    System.Text.Json.JsonElement? ReadDocumentJson(string key);
 
     IReadOnlyList<string> DocumentKeys();
 
@@ -44,9 +45,6 @@ public interface IStateDatabase : IDisposable
     /// <summary>Applies the changes in order in one transaction; throws and changes nothing when any fails.</summary>
     void Commit(IReadOnlyList<StateChange> changes);
 }
-
-/// <summary>A member read from a stored document; <paramref name="IsObject"/> false when the document is no JSON object at all.</summary>
-public sealed record DocumentMember(bool IsObject, string? Json);
 
 public enum AccountKeyKind
 {

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.Text.Json;
 using Microsoft.Data.Sqlite;
 
 namespace Mossgrove.LocalServer.State;
@@ -7,14 +8,23 @@ namespace Mossgrove.LocalServer.State;
 /// <summary>
 /// The state in one SQLite file of the data folder: WAL, so readers never wait for the writer; every
 /// commit in one immediate transaction, in the log file before it returns; foreign keys on. Connections are
-/// kept open for reuse, one per caller at a time, so no lock of ours is held across a disk write.
+/// kept open for reuse, one per caller at a time. Commits queue at one gate of ours, the only lock held
+/// across a disk write; the documents they store are kept parsed for the next reads.
 /// </summary>
 public sealed class SqliteStateDatabase : IStateDatabase
 {
     public const string FileName = "state.db";
 
+    /// <summary>How much document text stays parsed in memory (about 45 full parks).</summary>
+    public const long DocumentCacheChars = 32L * 1024 * 1024;
+
+    /// <summary>How long a commit waits for the writers before it, as SQLite's own busy timeout below.</summary>
+    public static readonly TimeSpan WriterWait = TimeSpan.FromSeconds(30);
+
     private readonly string _connectionString;
     private readonly ConcurrentBag<PooledConnection> _idle = new();
+    private readonly WriterGate _writers = new();
+    private readonly DocumentCache _documents = new(DocumentCacheChars);
     private int _nextAccountId;
     private int _disposed;
 
@@ -77,19 +87,21 @@ public sealed class SqliteStateDatabase : IStateDatabase
     public string? ReadDocument(string key) =>
         Read(c => Scalar(c, "SELECT body FROM account_documents WHERE key = $k;", [("$k", key)]) as string);
 
-    public DocumentMember? ReadDocumentMember(string key, string member) => Read(c =>
+    public JsonElement? ReadDocumentJson(string key)
     {
-        // CASE is evaluated lazily: a damaged body never reaches the functions that would fail on it.
-        var rows = Rows(c,
-            """
-            SELECT CASE WHEN json_valid(body) THEN json_type(body) END,
-                   CASE WHEN json_valid(body) THEN CASE WHEN json_type(body) = 'object' THEN body -> $p END END
-            FROM account_documents WHERE key = $k;
-            """,
-            [("$k", key), ("$p", "$.\"" + member.Replace("\"", "\\\"", StringComparison.Ordinal) + "\"")],
-            r => new DocumentMember(!r.IsDBNull(0) && r.GetString(0) == "object", r.IsDBNull(1) ? null : r.GetString(1)));
-        return rows.Count == 0 ? null : rows[0];
-    });
+        if (_documents.TryGet(key, out var cached))
+        {
+            return cached;
+        }
+        var commits = _documents.Commits;
+        if (ReadDocument(key) is not { } text)
+        {
+            return null;
+        }
+        var root = DocumentCache.Parse(text);
+        _documents.Offer(key, text, root, commits);
+        return root;
+    }
 
     public IReadOnlyList<string> DocumentKeys() =>
         Read(c => Rows(c, "SELECT key FROM account_documents ORDER BY key;", [], r => r.GetString(0)));
@@ -140,6 +152,31 @@ public sealed class SqliteStateDatabase : IStateDatabase
         {
             return;
         }
+        _writers.Enter(WriterWait);
+        try
+        {
+            CommitInTurn(changes, importedFolder);
+            foreach (var change in changes)
+            {
+                switch (change)
+                {
+                    case StateChange.PutDocument put:
+                        _documents.Written(put.Key, put.Body);
+                        break;
+                    case StateChange.DeleteDocument delete:
+                        _documents.Written(delete.Key, null);
+                        break;
+                }
+            }
+        }
+        finally
+        {
+            _writers.Exit();
+        }
+    }
+
+    private void CommitInTurn(IReadOnlyList<StateChange> changes, string? importedFolder)
+    {
         var connection = Rent();
         var healthy = false;
         try
