@@ -34,7 +34,7 @@ public sealed record RpcAnswer
     public static RpcAnswer ForResult(JsonElement id, object? result)
     {
         using var buffer = new PooledBufferWriter();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = ServerJson.Options.Encoder }))
+        using (var writer = new Utf8JsonWriter(buffer, StreamedJson.Writing))
         {
             writer.WriteStartObject();
             writer.WriteString("jsonrpc", "2.0");
