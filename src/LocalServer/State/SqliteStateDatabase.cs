@@ -8,8 +8,9 @@ namespace Mossgrove.LocalServer.State;
 /// <summary>
 /// The state in one SQLite file of the data folder: WAL, so readers never wait for the writer; every
 /// commit in one immediate transaction, in the log file before it returns; foreign keys on. Connections are
-/// kept open for reuse, one per caller at a time. Commits queue at one gate of ours, the only lock held
-/// across a disk write; the documents they store are kept parsed for the next reads.
+/// kept open for reuse, one per caller at a time. Commits queue in one line of ours, the only wait held
+/// across a disk write, and those that queued together are written in one transaction; the documents
+/// they store are kept parsed for the next reads.
 /// </summary>
 public sealed class SqliteStateDatabase : IStateDatabase
 {
@@ -21,9 +22,12 @@ public sealed class SqliteStateDatabase : IStateDatabase
     /// <summary>How long a commit waits for the writers before it, as SQLite's own busy timeout below.</summary>
     public static readonly TimeSpan WriterWait = TimeSpan.FromSeconds(30);
 
+    /// <summary>The most commits written in one transaction.</summary>
+    public const int MostCommitsTogether = 64;
+
     private readonly string _connectionString;
     private readonly ConcurrentBag<PooledConnection> _idle = new();
-    private readonly WriterGate _writers = new();
+    private readonly CommitQueue<PendingCommit> _writers;
     private readonly DocumentCache _documents = new(DocumentCacheChars);
     private int _nextAccountId;
     private int _disposed;
@@ -31,6 +35,7 @@ public sealed class SqliteStateDatabase : IStateDatabase
     private SqliteStateDatabase(string path)
     {
         Location = path;
+        _writers = new CommitQueue<PendingCommit>(WriteTogether, MostCommitsTogether);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -152,26 +157,62 @@ public sealed class SqliteStateDatabase : IStateDatabase
         {
             return;
         }
-        _writers.Enter(WriterWait);
-        try
+        _writers.Run(new PendingCommit(changes, importedFolder), WriterWait);
+    }
+
+    /// <summary>
+    /// The commits of one turn in one transaction; when that fails, each on its own, so only the one
+    /// at fault fails. Runs one turn at a time, so the cache follows the commits in their order.
+    /// </summary>
+    private Exception?[] WriteTogether(IReadOnlyList<PendingCommit> commits)
+    {
+        var outcomes = new Exception?[commits.Count];
+        if (commits.Count > 1 && commits.All(c => c.ImportedFolder is null))
         {
-            CommitInTurn(changes, importedFolder);
-            foreach (var change in changes)
+            var all = new List<StateChange>();
+            foreach (var commit in commits)
             {
-                switch (change)
-                {
-                    case StateChange.PutDocument put:
-                        _documents.Written(put.Key, put.Body);
-                        break;
-                    case StateChange.DeleteDocument delete:
-                        _documents.Written(delete.Key, null);
-                        break;
-                }
+                all.AddRange(commit.Changes);
+            }
+            try
+            {
+                CommitInTurn(all, importedFolder: null);
+                Cache(all);
+                return outcomes;
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                // Nothing of the group was kept; each is tried alone below.
             }
         }
-        finally
+        for (int i = 0; i < commits.Count; i++)
         {
-            _writers.Exit();
+            try
+            {
+                CommitInTurn(commits[i].Changes, commits[i].ImportedFolder);
+                Cache(commits[i].Changes);
+            }
+            catch (Exception ex)
+            {
+                outcomes[i] = ex;
+            }
+        }
+        return outcomes;
+    }
+
+    private void Cache(IReadOnlyList<StateChange> committed)
+    {
+        foreach (var change in committed)
+        {
+            switch (change)
+            {
+                case StateChange.PutDocument put:
+                    _documents.Written(put.Key, put.Body);
+                    break;
+                case StateChange.DeleteDocument delete:
+                    _documents.Written(delete.Key, null);
+                    break;
+            }
         }
     }
 
@@ -383,6 +424,8 @@ public sealed class SqliteStateDatabase : IStateDatabase
         }
         return rows;
     }
+
+    private sealed record PendingCommit(IReadOnlyList<StateChange> Changes, string? ImportedFolder);
 
     /// <summary>
     /// One open connection with its prepared statements: the same few queries run for every request, so
