@@ -29,6 +29,7 @@ public sealed class SqliteStateDatabase : IStateDatabase
     private readonly ConcurrentBag<PooledConnection> _idle = new();
     private readonly CommitQueue<PendingCommit> _writers;
     private readonly DocumentCache _documents = new(DocumentCacheChars);
+    private WalCheckpointer? _checkpointer;
     private int _nextAccountId;
     private int _disposed;
 
@@ -70,6 +71,7 @@ public sealed class SqliteStateDatabase : IStateDatabase
                     "SELECT max(coalesce((SELECT max(id) FROM accounts), 0), coalesce((SELECT value FROM counters WHERE name = 'account_id'), 0));", []),
                     CultureInfo.InvariantCulture);
                 database._nextAccountId = (int)Math.Max(highest, firstAccountId - 1);
+                database._checkpointer = new WalCheckpointer(database._connectionString);
             }
             finally
             {
@@ -158,6 +160,7 @@ public sealed class SqliteStateDatabase : IStateDatabase
             return;
         }
         _writers.Run(new PendingCommit(changes, importedFolder), WriterWait);
+        _checkpointer?.Committed();
     }
 
     /// <summary>
@@ -257,6 +260,7 @@ public sealed class SqliteStateDatabase : IStateDatabase
         {
             return;
         }
+        _checkpointer?.Dispose();
         while (_idle.TryTake(out var connection))
         {
             connection.Dispose();
@@ -365,8 +369,9 @@ public sealed class SqliteStateDatabase : IStateDatabase
         {
             connection.Open();
             // NORMAL in WAL mode: a commit that returned survives a crash of the process (it is in the log file);
-            // only a power cut can lose the last commits, and never leaves a half-written one.
-            Execute(connection, "PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 30000;");
+            // only a power cut can lose the last commits, and never leaves a half-written one. The log is
+            // copied into the file by the checkpointer, never by a commit.
+            Execute(connection, "PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 30000; PRAGMA wal_autocheckpoint = 0;");
             return new PooledConnection(connection);
         }
         catch
