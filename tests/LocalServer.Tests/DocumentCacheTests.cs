@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using Mossgrove.LocalServer.State;
@@ -50,6 +51,24 @@ public sealed class DocumentCacheTests : IDisposable
                     break;
             }
         }
+    }
+
+    [Fact]
+    public void A_document_is_stored_as_text_whatever_it_holds()
+    {
+        const string Body = "{\"name\":\"Größe 🌳 \\\"q\\\"\"}";
+        _database.Commit([new StateChange.PutDocument("a", Body)]);
+
+        using var connection = new SqliteConnection($"Data Source={_database.Location};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT typeof(body), body, json_valid(body) FROM account_documents WHERE key = 'a';";
+        using var reader = command.ExecuteReader();
+        Assert.True(reader.Read());
+        Assert.Equal("text", reader.GetString(0));
+        Assert.Equal(Body, reader.GetString(1));
+        Assert.Equal(1L, reader.GetInt64(2));
+        Assert.Equal("Größe 🌳 \"q\"", _database.ReadDocumentJson("a")!.Value.GetProperty("name").GetString());
     }
 
     [Fact]
@@ -108,7 +127,7 @@ public sealed class DocumentCacheTests : IDisposable
     {
         var cache = new DocumentCache(1_000);
         long before = cache.Commits;
-        cache.Written("a", Doc("2"));
+        cache.Written("a", Utf8(Doc("2")));
 
         // The slower reader got the text from before the commit.
         cache.Offer("a", Doc("1"), DocumentCache.Parse(Doc("1")), before);
@@ -126,12 +145,12 @@ public sealed class DocumentCacheTests : IDisposable
     {
         int size = Doc("1").Length;
         var cache = new DocumentCache(2 * size);
-        cache.Written("a", Doc("1"));
-        cache.Written("b", Doc("2"));
+        cache.Written("a", Utf8(Doc("1")));
+        cache.Written("b", Utf8(Doc("2")));
         Assert.True(cache.TryGet("a", out _));
 
-        cache.Written("c", Doc("3"));
-        cache.Written("huge", new string(' ', 3 * size) + Doc("4"));
+        cache.Written("c", Utf8(Doc("3")));
+        cache.Written("huge", Utf8(new string(' ', 3 * size) + Doc("4")));
 
         Assert.True(cache.TryGet("a", out _));
         Assert.False(cache.TryGet("b", out _));
@@ -139,6 +158,8 @@ public sealed class DocumentCacheTests : IDisposable
         Assert.False(cache.TryGet("huge", out _));
         Assert.Equal(2, cache.Count);
     }
+
+    private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
 
     private static string Doc(string value) => "{\"account\":{\"n\":" + value + "},\"park\":[1,2,3]}";
 

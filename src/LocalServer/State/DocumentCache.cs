@@ -7,14 +7,14 @@ namespace Mossgrove.LocalServer.State;
 /// every reader, so a request no longer reads and parses a whole park to see one member. Only commits
 /// change an entry (<see cref="Written"/>, called in commit order); a document read from the database
 /// is kept only when no document was committed while it was read, so an entry is never older than the
-/// last commit of its key. The least recently used go first once the texts pass the budget.
+/// last commit of its key. The least recently used go first once the documents pass the budget.
 /// </summary>
-internal sealed class DocumentCache(long budgetChars)
+internal sealed class DocumentCache(long budgetBytes)
 {
     private readonly Lock _gate = new();
     private readonly Dictionary<string, LinkedListNode<Entry>> _entries = new(StringComparer.Ordinal);
     private readonly LinkedList<Entry> _byUse = new();
-    private long _chars;
+    private long _bytes;
     private long _commits;
 
     /// <summary>Counts document commits; a read that began at one count is kept only if it is still the same.</summary>
@@ -72,8 +72,8 @@ internal sealed class DocumentCache(long budgetChars)
         }
     }
 
-    /// <summary>A commit stored <paramref name="text"/> under the key (null: deleted it).</summary>
-    public void Written(string key, string? text)
+    /// <summary>A commit stored <paramref name="utf8"/> under the key (null: deleted it). The bytes are kept, never changed.</summary>
+    public void Written(string key, byte[]? utf8)
     {
         lock (_gate)
         {
@@ -81,64 +81,65 @@ internal sealed class DocumentCache(long budgetChars)
             if (_entries.Remove(key, out var old))
             {
                 _byUse.Remove(old);
-                _chars -= old.Value.Chars;
+                _bytes -= old.Value.Bytes;
             }
-            if (text is not null)
+            if (utf8 is not null)
             {
-                Add(new Entry(key, text));
+                Add(new Entry(key, utf8));
             }
         }
     }
 
     private void Add(Entry entry)
     {
-        if (entry.Chars > budgetChars)
+        if (entry.Bytes > budgetBytes)
         {
             return;
         }
         _entries[entry.Key] = _byUse.AddFirst(entry);
-        _chars += entry.Chars;
-        while (_chars > budgetChars && _byUse.Last is { } oldest)
+        _bytes += entry.Bytes;
+        while (_bytes > budgetBytes && _byUse.Last is { } oldest)
         {
             _byUse.RemoveLast();
             _entries.Remove(oldest.Value.Key);
-            _chars -= oldest.Value.Chars;
+            _bytes -= oldest.Value.Bytes;
         }
     }
 
-    /// <summary>One document: the committed text until its first read, then only its parsed form.</summary>
+    /// <summary>One document: the committed bytes, parsed in place on its first read.</summary>
     private sealed class Entry
     {
         private readonly Lock _parse = new();
-        private string? _text;
+        private byte[]? _utf8;
         private JsonElement _root;
 
-        public Entry(string key, string text)
+        public Entry(string key, byte[] utf8)
         {
             Key = key;
-            Chars = text.Length;
-            _text = text;
+            Bytes = utf8.Length;
+            _utf8 = utf8;
         }
 
-        public Entry(string key, long chars, JsonElement root)
+        public Entry(string key, long bytes, JsonElement root)
         {
             Key = key;
-            Chars = chars;
+            Bytes = bytes;
             _root = root;
         }
 
         public string Key { get; }
 
-        public long Chars { get; }
+        public long Bytes { get; }
 
         public JsonElement Root()
         {
             lock (_parse)
             {
-                if (_text is not null)
+                if (_utf8 is not null)
                 {
-                    _root = Parse(_text);
-                    _text = null;
+                    // Never disposed: readers share the element for as long as they hold it.
+                    _root = JsonDocument.Parse(_utf8).RootElement;
+                    _utf8 = null;
                 }
                 return _root;
             }

@@ -64,7 +64,16 @@ public sealed record DamagedRecord(string Key, string Origin, string Reason, byt
 /// <summary>One change of a commit.</summary>
 public abstract record StateChange
 {
-    public sealed record PutDocument(string Key, string Body) : StateChange;
+    /// <summary>The document's JSON as UTF-8, the form it is written in and stored as text.</summary>
+    public sealed record PutDocument(string Key, byte[] Utf8Body) : StateChange
+    {
+        public PutDocument(string key, string body)
+            : this(key, System.Text.Encoding.UTF8.GetBytes(body))
+        {
+        }
+
+        public string Body => System.Text.Encoding.UTF8.GetString(Utf8Body);
+    }
 
     public sealed record DeleteDocument(string Key) : StateChange;
 

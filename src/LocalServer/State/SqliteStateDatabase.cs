@@ -16,8 +16,8 @@ public sealed class SqliteStateDatabase : IStateDatabase
 {
     public const string FileName = "state.db";
 
-    /// <summary>How much document text stays parsed in memory (about 45 full parks).</summary>
-    public const long DocumentCacheChars = 32L * 1024 * 1024;
+    /// <summary>How many bytes of document JSON stay parsed in memory (about 45 full parks).</summary>
+    public const long DocumentCacheBytes = 32L * 1024 * 1024;
 
     /// <summary>How long a commit waits for the writers before it, as SQLite's own busy timeout below.</summary>
     public static readonly TimeSpan WriterWait = TimeSpan.FromSeconds(30);
@@ -28,7 +28,7 @@ public sealed class SqliteStateDatabase : IStateDatabase
     private readonly string _connectionString;
     private readonly ConcurrentBag<PooledConnection> _idle = new();
     private readonly CommitQueue<PendingCommit> _writers;
-    private readonly DocumentCache _documents = new(DocumentCacheChars);
+    private readonly DocumentCache _documents = new(DocumentCacheBytes);
     private WalCheckpointer? _checkpointer;
     private int _nextAccountId;
     private int _disposed;
@@ -210,7 +210,7 @@ public sealed class SqliteStateDatabase : IStateDatabase
             switch (change)
             {
                 case StateChange.PutDocument put:
-                    _documents.Written(put.Key, put.Body);
+                    _documents.Written(put.Key, put.Utf8Body);
                     break;
                 case StateChange.DeleteDocument delete:
                     _documents.Written(delete.Key, null);
@@ -272,8 +272,9 @@ public sealed class SqliteStateDatabase : IStateDatabase
         switch (change)
         {
             case StateChange.PutDocument put:
-                Execute(c, t, "INSERT INTO account_documents (key, body) VALUES ($k, $b) ON CONFLICT(key) DO UPDATE SET body = excluded.body;",
-                    ("$k", put.Key), ("$b", put.Body));
+                // Bound as the UTF-8 bytes it already is and stored as text, which SQLite keeps in UTF-8 as well.
+                Execute(c, t, "INSERT INTO account_documents (key, body) VALUES ($k, CAST($b AS TEXT)) ON CONFLICT(key) DO UPDATE SET body = excluded.body;",
+                    ("$k", put.Key), ("$b", put.Utf8Body));
                 break;
             case StateChange.DeleteDocument delete:
                 Execute(c, t, "DELETE FROM account_documents WHERE key = $k;", ("$k", delete.Key));
