@@ -44,8 +44,8 @@ public sealed class RpcAnswerTests
 
             var answer = RpcAnswer.ForResult(id, result);
 
-            Assert.Equal(tree.ToJsonString(ServerJson.Options), Encoding.UTF8.GetString(answer.ToUtf8().Span));
-            Assert.Equal(answer.ToJsonText(), answer.Envelope.ToJsonString(ServerJson.Options));
+            Assert.Equal(tree.ToJsonString(ServerJson.Options), Text(answer));
+            Assert.Equal(Text(answer), answer.Envelope.ToJsonString(ServerJson.Options));
         }
     }
 
@@ -57,7 +57,7 @@ public sealed class RpcAnswerTests
         kept["n"] = 2;
         answer.Envelope["result"]!["kept"]!["n"] = 3;
 
-        Assert.Equal("{\"jsonrpc\":\"2.0\",\"id\":null,\"result\":{\"kept\":{\"n\":1}}}", answer.ToJsonText());
+        Assert.Equal("{\"jsonrpc\":\"2.0\",\"id\":null,\"result\":{\"kept\":{\"n\":1}}}", Text(answer));
         Assert.Equal(2, kept["n"]!.GetValue<int>());
     }
 
@@ -69,8 +69,10 @@ public sealed class RpcAnswerTests
         var shorter = answer.WithResult(result => result["batch"]!.AsArray().RemoveAt(1));
         var failed = answer.WithServerException("boom", forceRestart: true);
 
-        Assert.Equal("{\"jsonrpc\":\"2.0\",\"id\":9,\"result\":{\"batch\":[1,2]}}", answer.ToJsonText());
-        Assert.Equal("{\"jsonrpc\":\"2.0\",\"id\":9,\"result\":{\"batch\":[1]}}", shorter.ToJsonText());
-        Assert.Equal("{\"jsonrpc\":\"2.0\",\"id\":9,\"result\":{\"batch\":[1,2],\"exception\":{\"message\":\"boom\",\"forceRestart\":true}}}", failed.ToJsonText());
+        Assert.Equal("{\"jsonrpc\":\"2.0\",\"id\":9,\"result\":{\"batch\":[1,2]}}", Text(answer));
+        Assert.Equal("{\"jsonrpc\":\"2.0\",\"id\":9,\"result\":{\"batch\":[1]}}", Text(shorter));
+        Assert.Equal("{\"jsonrpc\":\"2.0\",\"id\":9,\"result\":{\"batch\":[1,2],\"exception\":{\"message\":\"boom\",\"forceRestart\":true}}}", Text(failed));
     }
+
+    private static string Text(RpcAnswer answer) => Encoding.UTF8.GetString(answer.ToUtf8().Span);
 }

@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Mossgrove.LocalServer.Sessions;
@@ -94,8 +93,8 @@ public sealed record RpcAnswer
     /// <summary>The answer's bytes as the client gets them; shared, so never to be changed.</summary>
     public ReadOnlyMemory<byte> ToUtf8() => _utf8;
 
-    /// <summary>The same JSON as text, as the resend store keeps it.</summary>
-    public string ToJsonText() => Encoding.UTF8.GetString(_utf8);
+    /// <summary>The same bytes for the resend store; shared, so never to be changed.</summary>
+    internal byte[] Utf8 => _utf8;
 
     private static JsonObject Shell(JsonElement id, string member, JsonNode? content) => new()
     {

@@ -87,7 +87,7 @@ public abstract record StateChange
     public sealed record DeleteSession(string IdHash) : StateChange;
 
     /// <summary>Keeps the answer; only the newest <paramref name="KeepPerScope"/> of its scope stay.</summary>
-    public sealed record PutResendAnswer(string Scope, string RequestId, string Fingerprint, string Answer, long StoredUnixTime, int KeepPerScope) : StateChange;
+    public sealed record PutResendAnswer(string Scope, string RequestId, string Fingerprint, byte[] Utf8Answer, long StoredUnixTime, int KeepPerScope) : StateChange;
 
     /// <summary>Keeps the report; only the newest <paramref name="Keep"/> stay.</summary>
     public sealed record AddErrorReport(StoredErrorReport Report, int Keep) : StateChange;

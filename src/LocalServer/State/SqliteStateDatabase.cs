@@ -305,10 +305,10 @@ public sealed class SqliteStateDatabase : IStateDatabase
                 Execute(c, t,
                     """
                     INSERT OR REPLACE INTO resend_answers (scope, request_id, fingerprint, answer, stored_unix, seq)
-                    VALUES ($s, $r, $f, $a, $t, coalesce((SELECT max(seq) FROM resend_answers WHERE scope = $s), 0) + 1);
+                    VALUES ($s, $r, $f, CAST($a AS TEXT), $t, coalesce((SELECT max(seq) FROM resend_answers WHERE scope = $s), 0) + 1);
                     DELETE FROM resend_answers WHERE scope = $s AND seq <= (SELECT max(seq) FROM resend_answers WHERE scope = $s) - $keep;
                     """,
-                    ("$s", put.Scope), ("$r", put.RequestId), ("$f", put.Fingerprint), ("$a", put.Answer), ("$t", put.StoredUnixTime), ("$keep", put.KeepPerScope));
+                    ("$s", put.Scope), ("$r", put.RequestId), ("$f", put.Fingerprint), ("$a", put.Utf8Answer), ("$t", put.StoredUnixTime), ("$keep", put.KeepPerScope));
                 break;
             case StateChange.AddErrorReport add:
                 Execute(c, t,
