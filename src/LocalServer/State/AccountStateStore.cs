@@ -75,6 +75,17 @@ public sealed partial class AccountStateStore : IDisposable
         return CommittedMember(accountId, member) is { } json ? json.Deserialize<T>(ServerJson.Options) : default;
     }
 
+    /// <summary>True when the document as this request sees it has the member with a value other than null; a damaged document throws.</summary>
+    public bool HasMember(string accountId, string member)
+    {
+        CheckId(accountId);
+        if (StateTransaction.Current is { } running && ReferenceEquals(running.Database, Database) && running.TryGetDocument(accountId, out var own))
+        {
+            return own?[member] is not null;
+        }
+        return CommittedMember(accountId, member) is { ValueKind: not JsonValueKind.Null };
+    }
+
     /// <summary>The member's JSON, as <see cref="Get{T}"/> reads it; a damaged document throws.</summary>
     public JsonNode? LoadMember(string accountId, string member)
     {
