@@ -16,8 +16,8 @@ public sealed class SqliteStateDatabase : IStateDatabase
 {
     public const string FileName = "state.db";
 
-    /// <summary>How many bytes of document JSON stay parsed in memory (about 45 full parks).</summary>
-    public const long DocumentCacheBytes = 32L * 1024 * 1024;
+    /// <summary>How many bytes of document JSON stay parsed in memory: about 25 full parks, some 60 MB with their parsed form.</summary>
+    public const long DocumentCacheBytes = 16L * 1024 * 1024;
 
     /// <summary>How long a commit waits for the writers before it, as SQLite's own busy timeout below.</summary>
     public static readonly TimeSpan WriterWait = TimeSpan.FromSeconds(30);
