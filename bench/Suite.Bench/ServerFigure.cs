@@ -68,7 +68,8 @@ public static class ServerFigure
             {
                 new Call("getStartData", 32, _ => Envelope("user", "getStartData", ""), true),
                 new Call("executeBatch of 30 moves", 64, i => Envelope("park", "executeBatch", batches[i] + ",0,\"main\""), true),
-                new Call("device login", 320, i => Envelope("user", "loginAction", $"\"bench-device-{i}\",\"English\""), false),
+                // A login takes well under a millisecond: enough of them that a round lasts long enough to measure.
+                new Call("device login", 1280, i => Envelope("user", "loginAction", $"\"bench-device-{i}\",\"English\""), false),
             };
             foreach (var call in calls)
                 await OneRoundAsync(http, call, 1, sessions);
