@@ -23,12 +23,14 @@ public static class ServerFigure
     private const int MaxClients = 16;
 
     private const string NotScaledReason =
-        "not met here: every call is CPU work (reading the account's document from SQLite, the park's JSON both ways); reads share " +
-        "no lock between accounts and writes only SQLite's one writer, so sixteen clients need free cores, and the load average beside the " +
-        "figure shows how few there were";
+        "not met here: what is left of each call is CPU work that runs side by side (the loopback HTTP of the server and its clients in this one " +
+        "process, the park read once and written once as JSON, the collector's pauses for it); reads share no lock between accounts, and the commits " +
+        "of concurrent calls are written together in one disk commit, so sixteen clients need at least four free cores, and the load average beside " +
+        "the figure shows how few there were";
 
     private const string LoginTailReason =
-        "not met here: each login stores a new session, and the sixteen clients' writes queue for SQLite's one writer, on a machine without free cores";
+        "not met here: each login stores a new session; concurrent logins are written together in one commit, so what is left is waiting for a " +
+        "core on a machine whose load average is shown beside the figure";
     private const int BatchActions = 30;
 
     private sealed record Call(string Name, int CallsPerRound, Func<int, string> Body, bool NeedsSession);
@@ -66,7 +68,8 @@ public static class ServerFigure
             {
                 new Call("getStartData", 32, _ => Envelope("user", "getStartData", ""), true),
                 new Call("executeBatch of 30 moves", 64, i => Envelope("park", "executeBatch", batches[i] + ",0,\"main\""), true),
-                new Call("device login", 320, i => Envelope("user", "loginAction", $"\"bench-device-{i}\",\"English\""), false),
+                // A login takes well under a millisecond: enough of them that a round lasts long enough to measure.
+                new Call("device login", 1280, i => Envelope("user", "loginAction", $"\"bench-device-{i}\",\"English\""), false),
             };
             foreach (var call in calls)
                 await OneRoundAsync(http, call, 1, sessions);

@@ -1,47 +1,41 @@
 using System.Globalization;
+using System.Text.Json;
 using System.Text.Json.Nodes;
+using Mossgrove.LocalServer.Rpc;
 
 namespace Mossgrove.LocalServer.Park;
 
 /// <summary>
 /// Writes a stored park as the client reads it. Countdowns go out as the whole seconds left at
-/// <paramref name="now"/> (0 once ended), dates as "yyyy-MM-dd HH:mm:ss" in UTC.
+/// <paramref name="now"/> (0 once ended), dates as "yyyy-MM-dd HH:mm:ss" in UTC. Everything is written
+/// straight to JSON, so a whole park goes into an answer without a node tree; the node forms are read
+/// back from the same writing.
 /// </summary>
 public sealed class ParkAnswerWriter(long now)
 {
-    public JsonObject CompletePark(StoredPark park, string name) => new()
-    {
-        ["park"] = ParkRecord(park, name),
-        ["path"] = Blocks(park.Paths),
-        ["terrain"] = Blocks(park.Terrains),
-        ["animal"] = List(park.Animals, Animal),
-        ["building"] = List(park.Buildings, Building),
-        ["decoration"] = List(park.Decorations, Decoration),
-        ["enclosure"] = List(park.Enclosures, Enclosure),
-        ["plant"] = List(park.Plants, p => Placement(p, "plant_id")),
-        ["enclosure_object"] = List(park.EnclosureObjects, EnclosureObject),
-        ["Upgrades"] = new JsonArray(),
-        ["landmark_upgrades"] = new JsonArray(),
-        ["debris"] = List(park.Debris, p => Placement(p, "debris_id")),
-        ["npcs"] = List(park.Npcs, p => Npc(park, p)),
-        ["landmark"] = List(park.Landmarks, p => Placement(p, "landmark_id")),
-        ["tutorials_to_do"] = new JsonArray([.. park.TutorialsToDo.Select(t => (JsonNode?)JsonValue.Create(t))]),
-    };
+    public JsonObject CompletePark(StoredPark park, string name) => Tree(w => WriteCompletePark(w, park, name));
+
+    /// <summary>The complete park as it goes into an answer, written when the answer is.</summary>
+    public StreamedJson StreamedCompletePark(StoredPark park, string name) => new(w => WriteCompletePark(w, park, name));
 
     /// <summary>One object's record as the complete park carries it, by the kind's definition type.</summary>
-    public JsonObject ObjectRecord(string definitionType, StoredPlacement placed) => (definitionType, placed) switch
+    public JsonObject ObjectRecord(string definitionType, StoredPlacement placed)
     {
-        ("building", StoredBuilding b) => Building(b),
-        ("decoration", StoredDecoration d) => Decoration(d),
-        ("animal", StoredAnimal a) => Animal(a),
-        ("enclosure", StoredEnclosure e) => Enclosure(e),
-        ("enclosureobject", StoredEnclosureObject o) => EnclosureObject(o),
-        ("plant", _) => Placement(placed, "plant_id"),
-        ("debris", _) => Placement(placed, "debris_id"),
-        ("npc", _) => Placement(placed, "npc_id"),
-        ("landmark", _) => Placement(placed, "landmark_id"),
-        _ => throw new ArgumentException("No record form for " + definitionType + " " + placed.GetType().Name, nameof(definitionType)),
-    };
+        Action<Utf8JsonWriter> write = (definitionType, placed) switch
+        {
+            ("building", StoredBuilding b) => w => Building(w, b),
+            ("decoration", StoredDecoration d) => w => Decoration(w, d),
+            ("animal", StoredAnimal a) => w => Animal(w, a),
+            ("enclosure", StoredEnclosure e) => w => Enclosure(w, e),
+            ("enclosureobject", StoredEnclosureObject o) => w => EnclosureObject(w, o),
+            ("plant", _) => w => Placement(w, placed, "plant_id"),
+            ("debris", _) => w => Placement(w, placed, "debris_id"),
+            ("npc", _) => w => Placement(w, placed, "npc_id"),
+            ("landmark", _) => w => Placement(w, placed, "landmark_id"),
+            _ => throw new ArgumentException("No record form for " + definitionType + " " + placed.GetType().Name, nameof(definitionType)),
+        };
+        return Tree(write);
+    }
 
     /// <summary>The visitor state of a park; no visitors until the park simulation counts them.</summary>
     public static JsonObject ForeignParkState(StoredPark park) => new()
@@ -57,129 +51,204 @@ public sealed class ParkAnswerWriter(long now)
         ["visitors_angry"] = 0,
     };
 
-    public JsonObject ParkRecord(StoredPark park, string name) => new()
-    {
-        ["id"] = park.Id,
-        ["created"] = Date(park.CreatedUnixTime),
-        ["user_id"] = park.Id,
-        ["money"] = 0,
-        ["cell_x"] = park.CellX,
-        ["cell_y"] = park.CellY,
-        ["cell_width"] = park.Width,
-        ["cell_height"] = park.Height,
-        ["expansions"] = park.Expansions,
-        ["waste"] = park.Waste,
-        ["is_initialized"] = 1,
-        ["park_data_version"] = 1,
-        ["name"] = name,
-    };
-
-    private static JsonObject Blocks(List<StoredBlock> blocks)
-    {
-        var columns = new JsonObject();
-        foreach (var block in blocks)
-        {
-            string column = block.Column.ToString(CultureInfo.InvariantCulture);
-            if (columns[column] is not JsonObject rows)
-            {
-                rows = new JsonObject();
-                columns[column] = rows;
-            }
-            rows[block.Row.ToString(CultureInfo.InvariantCulture)] = new JsonObject { ["prototype_id"] = block.PrototypeId };
-        }
-        return columns;
-    }
-
-    private static JsonArray List<T>(List<T> items, Func<T, JsonObject> write)
-    {
-        var list = new JsonArray();
-        foreach (var item in items)
-            list.Add(write(item));
-        return list;
-    }
+    public JsonObject ParkRecord(StoredPark park, string name) => Tree(w => ParkRecord(w, park, name));
 
     /// <summary>A special character's record: its placement and the seconds left of its cooldown (0 once usable).</summary>
-    public JsonObject Npc(StoredPark park, StoredPlacement p)
+    public JsonObject Npc(StoredPark park, StoredPlacement p) => Tree(w => Npc(w, park, p));
+
+    private void WriteCompletePark(Utf8JsonWriter w, StoredPark park, string name)
     {
-        var o = Placement(p, "npc_id");
-        o["cooldown_expires_delta"] = park.NpcCooldownEnds.TryGetValue(p.Id, out long end) ? Math.Max(0, end - now) : 0;
-        return o;
+        w.WriteStartObject();
+        w.WritePropertyName("park");
+        ParkRecord(w, park, name);
+        Blocks(w, "path", park.Paths);
+        Blocks(w, "terrain", park.Terrains);
+        List(w, "animal", park.Animals, Animal);
+        List(w, "building", park.Buildings, Building);
+        List(w, "decoration", park.Decorations, Decoration);
+        List(w, "enclosure", park.Enclosures, Enclosure);
+        List(w, "plant", park.Plants, (w, p) => Placement(w, p, "plant_id"));
+        List(w, "enclosure_object", park.EnclosureObjects, EnclosureObject);
+        w.WriteStartArray("Upgrades");
+        w.WriteEndArray();
+        w.WriteStartArray("landmark_upgrades");
+        w.WriteEndArray();
+        List(w, "debris", park.Debris, (w, p) => Placement(w, p, "debris_id"));
+        List(w, "npcs", park.Npcs, (w, p) => Npc(w, park, p));
+        List(w, "landmark", park.Landmarks, (w, p) => Placement(w, p, "landmark_id"));
+        w.WriteStartArray("tutorials_to_do");
+        foreach (var tutorial in park.TutorialsToDo)
+            w.WriteStringValue(tutorial);
+        w.WriteEndArray();
+        w.WriteEndObject();
     }
 
-    private static JsonObject Placement(StoredPlacement p, string templateMember) => new()
+    private static void ParkRecord(Utf8JsonWriter w, StoredPark park, string name)
     {
-        ["id"] = p.Id,
-        ["cell_x"] = p.X,
-        ["cell_y"] = p.Y,
-        ["flipped"] = p.Flipped,
-        [templateMember] = p.TemplateId,
-    };
-
-    private JsonObject Building(StoredBuilding b)
-    {
-        var o = Placement(b, "building_id");
-        o["completion_delta_time"] = SecondsLeft(b.CompletionEndsAt);
-        o["next_acc_delta_time"] = SecondsLeft(b.NextAccelerationAt);
-        o["money"] = b.Money;
-        o["fillage"] = b.Fillage;
-        o["completed"] = b.Completed;
-        o["cur_max_production"] = b.CurMaxProduction;
-        o["unlocked_premium"] = b.UnlockedPremium;
-        o["unlocked_upgrade"] = b.UnlockedUpgrade;
-        return o;
+        w.WriteStartObject();
+        w.WriteNumber("id", park.Id);
+        w.WriteString("created", Date(park.CreatedUnixTime));
+        w.WriteNumber("user_id", park.Id);
+        w.WriteNumber("money", 0);
+        w.WriteNumber("cell_x", park.CellX);
+        w.WriteNumber("cell_y", park.CellY);
+        w.WriteNumber("cell_width", park.Width);
+        w.WriteNumber("cell_height", park.Height);
+        w.WriteNumber("expansions", park.Expansions);
+        w.WriteNumber("waste", park.Waste);
+        w.WriteNumber("is_initialized", 1);
+        w.WriteNumber("park_data_version", 1);
+        w.WriteString("name", name);
+        w.WriteEndObject();
     }
 
-    private JsonObject Decoration(StoredDecoration d)
+    /// <summary>Blocks by column, then row; a block named twice keeps its first place and its last prototype.</summary>
+    private static void Blocks(Utf8JsonWriter w, string member, List<StoredBlock> blocks)
     {
-        var o = Placement(d, "decoration_id");
-        o["current_water"] = d.CurrentWater;
-        o["current_food"] = d.CurrentFood;
-        o["charge_completion_delta"] = SecondsLeft(d.ChargeCompletesAt);
-        o["cooldown_expires_delta"] = SecondsLeft(d.CooldownExpiresAt);
-        return o;
+        var columns = new Dictionary<int, List<StoredBlock>>();
+        var order = new List<int>();
+        foreach (var block in blocks)
+        {
+            if (!columns.TryGetValue(block.Column, out var rows))
+            {
+                rows = [];
+                columns[block.Column] = rows;
+                order.Add(block.Column);
+            }
+            int same = rows.FindIndex(r => r.Row == block.Row);
+            if (same >= 0)
+                rows[same] = block;
+            else
+                rows.Add(block);
+        }
+        w.WriteStartObject(member);
+        foreach (int column in order)
+        {
+            w.WriteStartObject(column.ToString(CultureInfo.InvariantCulture));
+            foreach (var block in columns[column])
+            {
+                w.WriteStartObject(block.Row.ToString(CultureInfo.InvariantCulture));
+                w.WriteNumber("prototype_id", block.PrototypeId);
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
     }
 
-    private JsonObject Animal(StoredAnimal a)
+    private static void List<T>(Utf8JsonWriter w, string member, List<T> items, Action<Utf8JsonWriter, T> write)
     {
-        var o = Placement(a, "animal_id");
-        o["enclosure_instance_id"] = a.EnclosureInstanceId;
-        o["current_level"] = a.Level;
-        o["current_food"] = a.Food;
-        o["current_care"] = a.Care;
-        o["current_happiness"] = a.Happiness;
-        o["adult_date_delta"] = SecondsLeft(a.AdultAt);
-        o["product_completion"] = a.ProductCompletesAt is { } done ? Date(done) : null;
-        o["product_completion_delta"] = SecondsLeft(a.ProductCompletesAt);
-        o["productions_left"] = a.ProductionsLeft;
-        o["born"] = Date(a.BornAt);
-        o["gender"] = a.Gender;
-        o["name"] = a.Name;
-        o["avoid_sell_pin"] = false;
-        return o;
+        w.WriteStartArray(member);
+        foreach (var item in items)
+            write(w, item);
+        w.WriteEndArray();
     }
 
-    private static JsonObject Enclosure(StoredEnclosure e)
+    private void Npc(Utf8JsonWriter w, StoredPark park, StoredPlacement p)
     {
-        var o = Placement(e, "enclosure_id");
-        o["attachement_count"] = e.AttachementCount;
-        o["game_object_data"] = Convert.ToBase64String(e.Shape);
-        return o;
+        PlacementMembers(w, p, "npc_id");
+        w.WriteNumber("cooldown_expires_delta", park.NpcCooldownEnds.TryGetValue(p.Id, out long end) ? Math.Max(0, end - now) : 0);
+        w.WriteEndObject();
     }
 
-    private JsonObject EnclosureObject(StoredEnclosureObject e)
+    private static void Placement(Utf8JsonWriter w, StoredPlacement p, string templateMember)
     {
-        var o = Placement(e, "enclosure_object_id");
-        o["enclosure_instance_id"] = e.EnclosureInstanceId;
-        o["charged_until_delta"] = SecondsLeft(e.ChargedUntil);
-        o["charged_premium"] = e.ChargedPremium;
-        o["charged_animal_id"] = e.ChargedAnimalId;
-        o["current_bonus"] = e.CurrentBonus;
-        o["stage"] = e.Stage;
-        return o;
+        PlacementMembers(w, p, templateMember);
+        w.WriteEndObject();
+    }
+
+    // Opens the record and writes what every placed object has; the caller adds its own members and closes it.
+    private static void PlacementMembers(Utf8JsonWriter w, StoredPlacement p, string templateMember)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("id", p.Id);
+        w.WriteNumber("cell_x", p.X);
+        w.WriteNumber("cell_y", p.Y);
+        w.WriteBoolean("flipped", p.Flipped);
+        w.WriteNumber(templateMember, p.TemplateId);
+    }
+
+    private void Building(Utf8JsonWriter w, StoredBuilding b)
+    {
+        PlacementMembers(w, b, "building_id");
+        Number(w, "completion_delta_time", SecondsLeft(b.CompletionEndsAt));
+        Number(w, "next_acc_delta_time", SecondsLeft(b.NextAccelerationAt));
+        w.WriteNumber("money", b.Money);
+        w.WriteNumber("fillage", b.Fillage);
+        w.WriteBoolean("completed", b.Completed);
+        w.WriteNumber("cur_max_production", b.CurMaxProduction);
+        w.WriteNumber("unlocked_premium", b.UnlockedPremium);
+        w.WriteNumber("unlocked_upgrade", b.UnlockedUpgrade);
+        w.WriteEndObject();
+    }
+
+    private void Decoration(Utf8JsonWriter w, StoredDecoration d)
+    {
+        PlacementMembers(w, d, "decoration_id");
+        if (d.CurrentWater is { } water)
+            w.WriteNumber("current_water", water);
+        else
+            w.WriteNull("current_water");
+        w.WriteNumber("current_food", d.CurrentFood);
+        Number(w, "charge_completion_delta", SecondsLeft(d.ChargeCompletesAt));
+        Number(w, "cooldown_expires_delta", SecondsLeft(d.CooldownExpiresAt));
+        w.WriteEndObject();
+    }
+
+    private void Animal(Utf8JsonWriter w, StoredAnimal a)
+    {
+        PlacementMembers(w, a, "animal_id");
+        Number(w, "enclosure_instance_id", a.EnclosureInstanceId);
+        w.WriteNumber("current_level", a.Level);
+        w.WriteNumber("current_food", a.Food);
+        w.WriteNumber("current_care", a.Care);
+        w.WriteNumber("current_happiness", a.Happiness);
+        Number(w, "adult_date_delta", SecondsLeft(a.AdultAt));
+        if (a.ProductCompletesAt is { } done)
+            w.WriteString("product_completion", Date(done));
+        else
+            w.WriteNull("product_completion");
+        Number(w, "product_completion_delta", SecondsLeft(a.ProductCompletesAt));
+        w.WriteNumber("productions_left", a.ProductionsLeft);
+        w.WriteString("born", Date(a.BornAt));
+        w.WriteString("gender", a.Gender);
+        w.WriteString("name", a.Name);
+        w.WriteBoolean("avoid_sell_pin", false);
+        w.WriteEndObject();
+    }
+
+    private static void Enclosure(Utf8JsonWriter w, StoredEnclosure e)
+    {
+        PlacementMembers(w, e, "enclosure_id");
+        w.WriteNumber("attachement_count", e.AttachementCount);
+        w.WriteString("game_object_data", Convert.ToBase64String(e.Shape));
+        w.WriteEndObject();
+    }
+
+    private void EnclosureObject(Utf8JsonWriter w, StoredEnclosureObject e)
+    {
+        PlacementMembers(w, e, "enclosure_object_id");
+        w.WriteNumber("enclosure_instance_id", e.EnclosureInstanceId);
+        Number(w, "charged_until_delta", SecondsLeft(e.ChargedUntil));
+        w.WriteNumber("charged_premium", e.ChargedPremium);
+        Number(w, "charged_animal_id", e.ChargedAnimalId);
+        w.WriteNumber("current_bonus", e.CurrentBonus);
+        w.WriteNumber("stage", e.Stage);
+        w.WriteEndObject();
+    }
+
+    private static void Number(Utf8JsonWriter w, string member, int? value)
+    {
+        if (value is { } number)
+            w.WriteNumber(member, number);
+        else
+            w.WriteNull(member);
     }
 
     private int? SecondsLeft(long? endsAt) => endsAt is { } end ? (int)Math.Clamp(end - now, 0, int.MaxValue) : null;
 
     private static string Date(long unixSeconds) =>
         DateTimeOffset.FromUnixTimeSeconds(unixSeconds).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+
+    private static JsonObject Tree(Action<Utf8JsonWriter> write) => JsonNode.Parse(StreamedJson.ToUtf8(write))!.AsObject();
 }

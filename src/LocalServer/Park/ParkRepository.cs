@@ -47,6 +47,10 @@ public sealed class ParkRepository : IServerComponent
         });
     }
 
+    /// <summary>Whether the account exists, its park made as <see cref="Find"/> would, without reading a park it already has.</summary>
+    public bool Ensure(int parkId) =>
+        _accounts.Exists(parkId) && (_state.HasMember(AccountStore.Key(parkId), DocumentKey) || Find(parkId) is not null);
+
     /// <summary>The name the park shows: the owner's name once it has been validated.</summary>
     public string NameOf(int parkId) => _accounts.Read(parkId, a => a.UsernameValidated ? a.Username : "");
 }

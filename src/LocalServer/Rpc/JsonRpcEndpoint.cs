@@ -224,7 +224,7 @@ public sealed class JsonRpcEndpoint(
                 await WriteRawAsync(http, StatusCodes.Status200OK, "application/json; charset=utf-8", "<html>\u0001{\"jsonrpc\": tru"u8.ToArray());
                 return true;
             case FaultKind.EmptyBody:
-                await WriteRawAsync(http, StatusCodes.Status200OK, "application/json; charset=utf-8", []);
+                await WriteRawAsync(http, StatusCodes.Status200OK, "application/json; charset=utf-8", ReadOnlyMemory<byte>.Empty);
                 return true;
             case FaultKind.NullResult:
                 await WriteAsync(http, RpcAnswer.ForResult(envelope.Id, null));
@@ -259,7 +259,7 @@ public sealed class JsonRpcEndpoint(
         await WriteRawAsync(http, StatusCodes.Status200OK, "application/json; charset=utf-8", answer.ToUtf8());
     }
 
-    private static async Task WriteRawAsync(HttpContext http, int status, string contentType, byte[] body)
+    private static async Task WriteRawAsync(HttpContext http, int status, string contentType, ReadOnlyMemory<byte> body)
     {
         http.Response.StatusCode = status;
         http.Response.ContentType = contentType;

@@ -80,7 +80,7 @@ public sealed class ResendCache(AccountStateStore state)
 
     /// <summary>The change that keeps an answer with the request's commit.</summary>
     public StateChange Keep(string scope, string requestId, RpcEnvelope envelope, RpcAnswer answer, long unixTime) =>
-        new StateChange.PutResendAnswer(scope, requestId, FingerprintOf(envelope), answer.Envelope.ToJsonString(ServerJson.Options), unixTime, AnswersPerSession);
+        new StateChange.PutResendAnswer(scope, requestId, FingerprintOf(envelope), answer.Utf8, unixTime, AnswersPerSession);
 
     /// <summary>The parameters may hold passwords, so only a hash of the request is kept.</summary>
     private static string FingerprintOf(RpcEnvelope envelope) =>

@@ -4,10 +4,47 @@ using Mossgrove.LocalServer.Sessions;
 
 namespace Mossgrove.LocalServer.Rpc;
 
-/// <summary>One answer {"jsonrpc", "id", "result"} or {"jsonrpc", "id", "error"}, with the session change it carries.</summary>
-public sealed record RpcAnswer(JsonObject Envelope, Session? StartedSession = null, bool SessionEnded = false)
+/// <summary>
+/// One answer {"jsonrpc", "id", "result"} or {"jsonrpc", "id", "error"}, with the session change it carries.
+/// It is written to JSON once, when made: the same bytes go to the client and into the resend store.
+/// </summary>
+public sealed record RpcAnswer
 {
-    public static RpcAnswer ForResult(JsonElement id, object? result) => new(Shell(id, "result", ToNode(result)));
+    private readonly byte[] _utf8;
+
+    public RpcAnswer(JsonObject envelope)
+        : this(JsonSerializer.SerializeToUtf8Bytes(envelope, ServerJson.Options))
+    {
+    }
+
+    private RpcAnswer(byte[] utf8) => _utf8 = utf8;
+
+    public Session? StartedSession { get; init; }
+
+    public bool SessionEnded { get; init; }
+
+    /// <summary>The answer as a tree of its own; changing it changes nothing of this answer.</summary>
+    public JsonObject Envelope => JsonNode.Parse(_utf8)!.AsObject();
+
+    /// <summary>
+    /// The result written straight into the envelope: no node tree of a large result (a whole park) is
+    /// built first. Nothing of the result is tied to the answer, so a node a service keeps stays its own.
+    /// </summary>
+    public static RpcAnswer ForResult(JsonElement id, object? result)
+    {
+        using var buffer = new PooledBufferWriter();
+        using (var writer = new Utf8JsonWriter(buffer, StreamedJson.Writing))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("jsonrpc", "2.0");
+            writer.WritePropertyName("id");
+            JsonSerializer.Serialize(writer, IdNode(id), ServerJson.Options);
+            writer.WritePropertyName("result");
+            JsonSerializer.Serialize(writer, result, result?.GetType() ?? typeof(object), ServerJson.Options);
+            writer.WriteEndObject();
+        }
+        return new RpcAnswer(buffer.WrittenSpan.ToArray());
+    }
 
     public static RpcAnswer ForError(JsonElement id, int code, string message, JsonNode? data = null) =>
         new(Shell(id, "error", new JsonObject
@@ -31,36 +68,42 @@ public sealed record RpcAnswer(JsonObject Envelope, Session? StartedSession = nu
         {
             return this;
         }
-        var envelope = (JsonObject)Envelope.DeepClone();
+        var envelope = Envelope;
         if (envelope["result"] is not JsonObject result)
         {
             result = new JsonObject();
             envelope["result"] = result;
         }
         result["exception"] = ExceptionObject(message, forceRestart);
-        return this with { Envelope = envelope };
+        return new RpcAnswer(envelope) { StartedSession = StartedSession, SessionEnded = SessionEnded };
     }
 
     /// <summary>The same answer with its result object changed by <paramref name="change"/> (a copy; a stored resend answer stays whole).</summary>
     public RpcAnswer WithResult(Action<JsonObject> change)
     {
-        if (Envelope["result"] is not JsonObject)
+        var envelope = Envelope;
+        if (envelope["result"] is not JsonObject result)
         {
             return this;
         }
-        var envelope = (JsonObject)Envelope.DeepClone();
-        change((JsonObject)envelope["result"]!);
-        return this with { Envelope = envelope };
+        change(result);
+        return new RpcAnswer(envelope) { StartedSession = StartedSession, SessionEnded = SessionEnded };
     }
 
-    public byte[] ToUtf8() => JsonSerializer.SerializeToUtf8Bytes(Envelope, ServerJson.Options);
+    /// <summary>The answer's bytes as the client gets them; shared, so never to be changed.</summary>
+    public ReadOnlyMemory<byte> ToUtf8() => _utf8;
+
+    /// <summary>The same bytes for the resend store; shared, so never to be changed.</summary>
+    internal byte[] Utf8 => _utf8;
 
     private static JsonObject Shell(JsonElement id, string member, JsonNode? content) => new()
     {
         ["jsonrpc"] = "2.0",
-        ["id"] = id.ValueKind == JsonValueKind.Undefined ? null : JsonNode.Parse(id.GetRawText()),
+        ["id"] = IdNode(id),
         [member] = content,
     };
+
+    private static JsonNode? IdNode(JsonElement id) => id.ValueKind == JsonValueKind.Undefined ? null : JsonNode.Parse(id.GetRawText());
 
     private static JsonObject ExceptionObject(string message, bool forceRestart)
     {
@@ -71,13 +114,4 @@ public sealed record RpcAnswer(JsonObject Envelope, Session? StartedSession = nu
         }
         return exception;
     }
-
-    private static JsonNode? ToNode(object? result) => result switch
-    {
-        null => null,
-        // Copied, so a node a service keeps (a cached catalogue) is never tied to one answer.
-        JsonNode node => node.DeepClone(),
-        JsonElement element => JsonNode.Parse(element.GetRawText()),
-        _ => JsonSerializer.SerializeToNode(result, result.GetType(), ServerJson.Options),
-    };
 }

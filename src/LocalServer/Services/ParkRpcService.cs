@@ -74,10 +74,17 @@ public sealed class ParkRpcService : IRpcService
         methods.Add("executeBatch", c => Answer(c, () => _batches.Execute(c, Me(c))));
     }
 
-    /// <summary>Puts the account's complete park into its start-data bundle, in the same form as the call answers it.</summary>
+    /// <summary>
+    /// Puts the account's complete park into its start-data bundle, in the same form as the call answers it:
+    /// written straight into the answer, unless a test has the numbers turned into texts.
+    /// </summary>
     public Dictionary<string, object?> WithCompletePark(int accountId, Dictionary<string, object?> startData)
     {
-        startData["Park_getCompleteParkOfUser"] = _form.Apply(Writer().CompletePark(Require(accountId), _parks.NameOf(accountId)));
+        var park = Require(accountId);
+        string name = _parks.NameOf(accountId);
+        startData["Park_getCompleteParkOfUser"] = _form.NumbersAsText
+            ? _form.Apply(Writer().CompletePark(park, name))
+            : Writer().StreamedCompletePark(park, name);
         return startData;
     }
 

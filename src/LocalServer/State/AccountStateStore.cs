@@ -71,9 +71,19 @@ public sealed partial class AccountStateStore : IDisposable
         {
             return own?[member] is { } node ? node.Deserialize<T>(ServerJson.Options) : default;
         }
-        // Straight from the stored text: a node tree of a whole park first would cost more than the record itself.
-        var json = ReadMemberJson(accountId, member);
-        return json is null ? default : JsonSerializer.Deserialize<T>(json, ServerJson.Options);
+        // Straight from the committed document: no node tree of a whole park is built to read one member.
+        return CommittedMember(accountId, member) is { } json ? json.Deserialize<T>(ServerJson.Options) : default;
+    }
+
+    /// <summary>True when the document as this request sees it has the member with a value other than null; a damaged document throws.</summary>
+    public bool HasMember(string accountId, string member)
+    {
+        CheckId(accountId);
+        if (StateTransaction.Current is { } running && ReferenceEquals(running.Database, Database) && running.TryGetDocument(accountId, out var own))
+        {
+            return own?[member] is not null;
+        }
+        return CommittedMember(accountId, member) is { ValueKind: not JsonValueKind.Null };
     }
 
     /// <summary>The member's JSON, as <see cref="Get{T}"/> reads it; a damaged document throws.</summary>
@@ -84,22 +94,42 @@ public sealed partial class AccountStateStore : IDisposable
         {
             return own?[member]?.DeepClone();
         }
-        return ReadMemberJson(accountId, member) is { } json ? JsonNode.Parse(json) : null;
+        return CommittedMember(accountId, member) is { } json ? NodeOver(json) : null;
     }
 
-    // The committed text of one member; null when the document or the member is missing, a damaged document throws.
-    private string? ReadMemberJson(string accountId, string member)
+    // One member of the committed document; null when the document or the member is missing, a damaged document throws.
+    private JsonElement? CommittedMember(string accountId, string member) =>
+        CommittedDocument(accountId) is { } root && root.TryGetProperty(member, out var value) ? value : null;
+
+    // The committed document (shared, read-only); null when there is none, a damaged one throws.
+    private JsonElement? CommittedDocument(string accountId)
     {
-        if (Database.ReadDocumentMember(accountId, member) is not { } found)
+        try
         {
-            return null;
+            if (Database.ReadDocumentJson(accountId) is not { } root)
+            {
+                return null;
+            }
+            if (root.ValueKind == JsonValueKind.Object)
+            {
+                return root;
+            }
         }
-        if (!found.IsObject)
+        catch (JsonException)
         {
-            throw Damaged(accountId, "not a JSON object", Database.ReadDocument(accountId) ?? "");
+            // Reported below like any other document that is not an object.
         }
-        return found.Json;
+        throw Damaged(accountId, "not a JSON object", Database.ReadDocument(accountId) ?? "");
     }
+
+    // A node of its own over the shared element: changing it never touches the element.
+    private static JsonNode? NodeOver(JsonElement element) => element.ValueKind switch
+    {
+        JsonValueKind.Object => JsonObject.Create(element),
+        JsonValueKind.Array => JsonArray.Create(element),
+        JsonValueKind.Null => null,
+        _ => JsonValue.Create(element),
+    };
 
     public void Save(string accountId, AccountDocument document)
     {
@@ -167,23 +197,7 @@ public sealed partial class AccountStateStore : IDisposable
         {
             return own?.DeepClone().AsObject();
         }
-        var text = Database.ReadDocument(accountId);
-        if (text is null)
-        {
-            return null;
-        }
-        try
-        {
-            if (JsonNode.Parse(text) is JsonObject root)
-            {
-                return root;
-            }
-        }
-        catch (JsonException)
-        {
-            // Reported below like any other document that is not an object.
-        }
-        throw Damaged(accountId, "not a JSON object", text);
+        return CommittedDocument(accountId) is { } root ? JsonObject.Create(root) : null;
     }
 
     /// <summary>Keeps the damaged record aside once, says so once, and refuses the request that needed it.</summary>

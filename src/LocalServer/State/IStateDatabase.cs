@@ -14,10 +14,11 @@ public interface IStateDatabase : IDisposable
     string? ReadDocument(string key);
 
     /// <summary>
-    /// One top-level member of a document as JSON text, without reading the rest: null when there is no
-    /// such document; <see cref="DocumentMember.Json"/> null when the document lacks the member.
+    /// An account's stored document, parsed: null when it has none; a text that is no JSON throws
+    /// <see cref="System.Text.Json.JsonException"/>. The element is shared and read-only, so it may be
+    /// the same one for many reads until the next commit of the document.
     /// </summary>
-    DocumentMember? ReadDocumentMember(string key, string member);
+    System.Text.Json.JsonElement? ReadDocumentJson(string key);
 
     IReadOnlyList<string> DocumentKeys();
 
@@ -45,9 +46,6 @@ public interface IStateDatabase : IDisposable
     void Commit(IReadOnlyList<StateChange> changes);
 }
 
-/// <summary>A member read from a stored document; <paramref name="IsObject"/> false when the document is no JSON object at all.</summary>
-public sealed record DocumentMember(bool IsObject, string? Json);
-
 public enum AccountKeyKind
 {
     Device,
@@ -66,7 +64,16 @@ public sealed record DamagedRecord(string Key, string Origin, string Reason, byt
 /// <summary>One change of a commit.</summary>
 public abstract record StateChange
 {
-    public sealed record PutDocument(string Key, string Body) : StateChange;
+    /// <summary>The document's JSON as UTF-8, the form it is written in and stored as text.</summary>
+    public sealed record PutDocument(string Key, byte[] Utf8Body) : StateChange
+    {
+        public PutDocument(string key, string body)
+            : this(key, System.Text.Encoding.UTF8.GetBytes(body))
+        {
+        }
+
+        public string Body => System.Text.Encoding.UTF8.GetString(Utf8Body);
+    }
 
     public sealed record DeleteDocument(string Key) : StateChange;
 
@@ -80,7 +87,7 @@ public abstract record StateChange
     public sealed record DeleteSession(string IdHash) : StateChange;
 
     /// <summary>Keeps the answer; only the newest <paramref name="KeepPerScope"/> of its scope stay.</summary>
-    public sealed record PutResendAnswer(string Scope, string RequestId, string Fingerprint, string Answer, long StoredUnixTime, int KeepPerScope) : StateChange;
+    public sealed record PutResendAnswer(string Scope, string RequestId, string Fingerprint, byte[] Utf8Answer, long StoredUnixTime, int KeepPerScope) : StateChange;
 
     /// <summary>Keeps the report; only the newest <paramref name="Keep"/> stay.</summary>
     public sealed record AddErrorReport(StoredErrorReport Report, int Keep) : StateChange;

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.Text.Json;
 using Microsoft.Data.Sqlite;
 
 namespace Mossgrove.LocalServer.State;
@@ -7,20 +8,35 @@ namespace Mossgrove.LocalServer.State;
 /// <summary>
 /// The state in one SQLite file of the data folder: WAL, so readers never wait for the writer; every
 /// commit in one immediate transaction, in the log file before it returns; foreign keys on. Connections are
-/// kept open for reuse, one per caller at a time, so no lock of ours is held across a disk write.
+/// kept open for reuse, one per caller at a time. Commits queue in one line of ours, the only wait held
+/// across a disk write, and those that queued together are written in one transaction; the documents
+/// they store are kept parsed for the next reads.
 /// </summary>
 public sealed class SqliteStateDatabase : IStateDatabase
 {
     public const string FileName = "state.db";
 
+    /// <summary>How many bytes of document JSON stay parsed in memory: about 25 full parks, some 60 MB with their parsed form.</summary>
+    public const long DocumentCacheBytes = 16L * 1024 * 1024;
+
+    /// <summary>How long a commit waits for the writers before it, as SQLite's own busy timeout below.</summary>
+    public static readonly TimeSpan WriterWait = TimeSpan.FromSeconds(30);
+
+    /// <summary>The most commits written in one transaction.</summary>
+    public const int MostCommitsTogether = 64;
+
     private readonly string _connectionString;
     private readonly ConcurrentBag<PooledConnection> _idle = new();
+    private readonly CommitQueue<PendingCommit> _writers;
+    private readonly DocumentCache _documents = new(DocumentCacheBytes);
+    private WalCheckpointer? _checkpointer;
     private int _nextAccountId;
     private int _disposed;
 
     private SqliteStateDatabase(string path)
     {
         Location = path;
+        _writers = new CommitQueue<PendingCommit>(WriteTogether, MostCommitsTogether);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -55,6 +71,7 @@ public sealed class SqliteStateDatabase : IStateDatabase
                     "SELECT max(coalesce((SELECT max(id) FROM accounts), 0), coalesce((SELECT value FROM counters WHERE name = 'account_id'), 0));", []),
                     CultureInfo.InvariantCulture);
                 database._nextAccountId = (int)Math.Max(highest, firstAccountId - 1);
+                database._checkpointer = new WalCheckpointer(database._connectionString);
             }
             finally
             {
@@ -77,19 +94,21 @@ public sealed class SqliteStateDatabase : IStateDatabase
     public string? ReadDocument(string key) =>
         Read(c => Scalar(c, "SELECT body FROM account_documents WHERE key = $k;", [("$k", key)]) as string);
 
-    public DocumentMember? ReadDocumentMember(string key, string member) => Read(c =>
+    public JsonElement? ReadDocumentJson(string key)
     {
-        // CASE is evaluated lazily: a damaged body never reaches the functions that would fail on it.
-        var rows = Rows(c,
-            """
-            SELECT CASE WHEN json_valid(body) THEN json_type(body) END,
-                   CASE WHEN json_valid(body) THEN CASE WHEN json_type(body) = 'object' THEN body -> $p END END
-            FROM account_documents WHERE key = $k;
-            """,
-            [("$k", key), ("$p", "$.\"" + member.Replace("\"", "\\\"", StringComparison.Ordinal) + "\"")],
-            r => new DocumentMember(!r.IsDBNull(0) && r.GetString(0) == "object", r.IsDBNull(1) ? null : r.GetString(1)));
-        return rows.Count == 0 ? null : rows[0];
-    });
+        if (_documents.TryGet(key, out var cached))
+        {
+            return cached;
+        }
+        var commits = _documents.Commits;
+        if (ReadDocument(key) is not { } text)
+        {
+            return null;
+        }
+        var root = DocumentCache.Parse(text);
+        _documents.Offer(key, text, root, commits);
+        return root;
+    }
 
     public IReadOnlyList<string> DocumentKeys() =>
         Read(c => Rows(c, "SELECT key FROM account_documents ORDER BY key;", [], r => r.GetString(0)));
@@ -140,6 +159,68 @@ public sealed class SqliteStateDatabase : IStateDatabase
         {
             return;
         }
+        _writers.Run(new PendingCommit(changes, importedFolder), WriterWait);
+        _checkpointer?.Committed();
+    }
+
+    /// <summary>
+    /// The commits of one turn in one transaction; when that fails, each on its own, so only the one
+    /// at fault fails. Runs one turn at a time, so the cache follows the commits in their order.
+    /// </summary>
+    private Exception?[] WriteTogether(IReadOnlyList<PendingCommit> commits)
+    {
+        var outcomes = new Exception?[commits.Count];
+        if (commits.Count > 1 && commits.All(c => c.ImportedFolder is null))
+        {
+            var all = new List<StateChange>();
+            foreach (var commit in commits)
+            {
+                all.AddRange(commit.Changes);
+            }
+            try
+            {
+                CommitInTurn(all, importedFolder: null);
+                Cache(all);
+                return outcomes;
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                // Nothing of the group was kept; each is tried alone below.
+            }
+        }
+        for (int i = 0; i < commits.Count; i++)
+        {
+            try
+            {
+                CommitInTurn(commits[i].Changes, commits[i].ImportedFolder);
+                Cache(commits[i].Changes);
+            }
+            catch (Exception ex)
+            {
+                outcomes[i] = ex;
+            }
+        }
+        return outcomes;
+    }
+
+    private void Cache(IReadOnlyList<StateChange> committed)
+    {
+        foreach (var change in committed)
+        {
+            switch (change)
+            {
+                case StateChange.PutDocument put:
+                    _documents.Written(put.Key, put.Utf8Body);
+                    break;
+                case StateChange.DeleteDocument delete:
+                    _documents.Written(delete.Key, null);
+                    break;
+            }
+        }
+    }
+
+    private void CommitInTurn(IReadOnlyList<StateChange> changes, string? importedFolder)
+    {
         var connection = Rent();
         var healthy = false;
         try
@@ -179,6 +260,7 @@ public sealed class SqliteStateDatabase : IStateDatabase
         {
             return;
         }
+        _checkpointer?.Dispose();
         while (_idle.TryTake(out var connection))
         {
             connection.Dispose();
@@ -190,8 +272,9 @@ public sealed class SqliteStateDatabase : IStateDatabase
         switch (change)
         {
             case StateChange.PutDocument put:
-                Execute(c, t, "INSERT INTO account_documents (key, body) VALUES ($k, $b) ON CONFLICT(key) DO UPDATE SET body = excluded.body;",
-                    ("$k", put.Key), ("$b", put.Body));
+                // Bound as the UTF-8 bytes it already is and stored as text, which SQLite keeps in UTF-8 as well.
+                Execute(c, t, "INSERT INTO account_documents (key, body) VALUES ($k, CAST($b AS TEXT)) ON CONFLICT(key) DO UPDATE SET body = excluded.body;",
+                    ("$k", put.Key), ("$b", put.Utf8Body));
                 break;
             case StateChange.DeleteDocument delete:
                 Execute(c, t, "DELETE FROM account_documents WHERE key = $k;", ("$k", delete.Key));
@@ -222,10 +305,10 @@ public sealed class SqliteStateDatabase : IStateDatabase
                 Execute(c, t,
                     """
                     INSERT OR REPLACE INTO resend_answers (scope, request_id, fingerprint, answer, stored_unix, seq)
-                    VALUES ($s, $r, $f, $a, $t, coalesce((SELECT max(seq) FROM resend_answers WHERE scope = $s), 0) + 1);
+                    VALUES ($s, $r, $f, CAST($a AS TEXT), $t, coalesce((SELECT max(seq) FROM resend_answers WHERE scope = $s), 0) + 1);
                     DELETE FROM resend_answers WHERE scope = $s AND seq <= (SELECT max(seq) FROM resend_answers WHERE scope = $s) - $keep;
                     """,
-                    ("$s", put.Scope), ("$r", put.RequestId), ("$f", put.Fingerprint), ("$a", put.Answer), ("$t", put.StoredUnixTime), ("$keep", put.KeepPerScope));
+                    ("$s", put.Scope), ("$r", put.RequestId), ("$f", put.Fingerprint), ("$a", put.Utf8Answer), ("$t", put.StoredUnixTime), ("$keep", put.KeepPerScope));
                 break;
             case StateChange.AddErrorReport add:
                 Execute(c, t,
@@ -287,8 +370,9 @@ public sealed class SqliteStateDatabase : IStateDatabase
         {
             connection.Open();
             // NORMAL in WAL mode: a commit that returned survives a crash of the process (it is in the log file);
-            // only a power cut can lose the last commits, and never leaves a half-written one.
-            Execute(connection, "PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 30000;");
+            // only a power cut can lose the last commits, and never leaves a half-written one. The log is
+            // copied into the file by the checkpointer, never by a commit.
+            Execute(connection, "PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 30000; PRAGMA wal_autocheckpoint = 0;");
             return new PooledConnection(connection);
         }
         catch
@@ -346,6 +430,8 @@ public sealed class SqliteStateDatabase : IStateDatabase
         }
         return rows;
     }
+
+    private sealed record PendingCommit(IReadOnlyList<StateChange> Changes, string? ImportedFolder);
 
     /// <summary>
     /// One open connection with its prepared statements: the same few queries run for every request, so

@@ -155,7 +155,7 @@ public sealed class StateTransaction : IDisposable
             foreach (var key in _documentOrder)
             {
                 changes.Add(_documents[key] is { } document
-                    ? new StateChange.PutDocument(key, JsonSerializer.Serialize(document, ServerJson.Options))
+                    ? new StateChange.PutDocument(key, JsonSerializer.SerializeToUtf8Bytes(document, ServerJson.Options))
                     : new StateChange.DeleteDocument(key));
             }
             changes.AddRange(_changes);

@@ -11,7 +11,7 @@ public sealed class FailingDatabase(IStateDatabase inner) : IStateDatabase
 
     public string? ReadDocument(string key) => inner.ReadDocument(key);
 
-    public DocumentMember? ReadDocumentMember(string key, string member) => inner.ReadDocumentMember(key, member);
+    public System.Text.Json.JsonElement? ReadDocumentJson(string key) => inner.ReadDocumentJson(key);
 
     public IReadOnlyList<string> DocumentKeys() => inner.DocumentKeys();
 

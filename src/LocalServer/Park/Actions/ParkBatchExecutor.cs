@@ -34,7 +34,8 @@ public sealed class ParkBatchExecutor : IServerComponent
     {
         var (actions, batchId) = ReadParameters(call);
         // Makes sure the park exists before the document is taken for the batch.
-        _ = _parks.Find(accountId) ?? throw RpcFaultException.Error(RpcErrorCodes.InvalidParams, "park not found");
+        if (!_parks.Ensure(accountId))
+            throw RpcFaultException.Error(RpcErrorCodes.InvalidParams, "park not found");
         var results = _state.Update(AccountStore.Key(accountId), document =>
         {
             var context = new ParkActionContext(accountId, document, _clock.UtcNow.ToUnixTimeSeconds());
