@@ -11,13 +11,13 @@ public sealed class Scene
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _components = new();
     private readonly List<object> _destroyQueue = new();
+    // Each step walks only the components whose type has something to do in it.
+    private readonly StepList _starting = new();
+    private readonly StepList _updating = new();
+    private readonly StepList _lateUpdating = new();
+    private readonly List<Component> _liveRaycasters = new();
     private long _nextSequence;
-    // The steps walk a copy, so components added or removed by a callback wait for the next step;
-    // the copy is made again only after the list changed.
-    private Component[] _stepComponents = Array.Empty<Component>();
-    private int _stepCount;
-    private int _stepsWalking;
-    private bool _componentsChanged;
+    private bool _startsPending;
     private long _revision;
 
     internal Scene(GameHost host)
@@ -97,28 +97,31 @@ public sealed class Scene
     /// <summary>Update step: pending Starts first (each before its component's first Update), then Update.</summary>
     internal void RunUpdate()
     {
-        var starting = StepComponents();
-        _stepsWalking++;
-        try
+        // Frames in which nothing turned live for the first time have nothing to start.
+        if (_startsPending)
         {
-            foreach (var component in starting)
+            _startsPending = false;
+            var starting = _starting.BeginWalk();
+            try
             {
-                if (component.IsLive && !component.IsStarted) Lifecycle.Run(component, LifecycleStep.Start);
+                foreach (var component in starting)
+                {
+                    if (component.IsLive && !component.IsStarted) Lifecycle.Run(component, LifecycleStep.Start);
+                }
+            }
+            finally
+            {
+                _starting.EndWalk();
             }
         }
-        finally
-        {
-            _stepsWalking--;
-        }
-        RunStep(LifecycleStep.Update);
+        RunStep(_updating, LifecycleStep.Update);
     }
 
-    internal void RunLateUpdate() => RunStep(LifecycleStep.LateUpdate);
+    internal void RunLateUpdate() => RunStep(_lateUpdating, LifecycleStep.LateUpdate);
 
-    private void RunStep(LifecycleStep step)
+    private void RunStep(StepList list, LifecycleStep step)
     {
-        var components = StepComponents();
-        _stepsWalking++;
+        var components = list.BeginWalk();
         try
         {
             foreach (var component in components)
@@ -128,7 +131,26 @@ public sealed class Scene
         }
         finally
         {
-            _stepsWalking--;
+            list.EndWalk();
+        }
+    }
+
+    /// <summary>A component that was never started turned live: the next update step starts it.</summary>
+    internal void StartPending() => _startsPending = true;
+
+    /// <summary>The live pointer raycasters in creation order; the list itself.</summary>
+    internal List<Component> LiveRaycasters => _liveRaycasters;
+
+    internal void RaycasterLiveChanged(Component raycaster)
+    {
+        if (raycaster.IsLive)
+        {
+            _liveRaycasters.Insert(StepList.InsertionPoint(_liveRaycasters, raycaster), raycaster);
+        }
+        else
+        {
+            var at = StepList.IndexInCreationOrder(_liveRaycasters, raycaster);
+            if (at >= 0) _liveRaycasters.RemoveAt(at);
         }
     }
 
@@ -245,34 +267,20 @@ public sealed class Scene
         component.IsDestroyed = true;
         Host.Routines.StopOwnedBy(component);
         component.Owner.Messages.RemoveAll(component);
-        _components.Remove(component);
-        _componentsChanged = true;
+        var at = StepList.IndexInCreationOrder(_components, component);
+        if (at >= 0) _components.RemoveAt(at);
+        if ((component.Traits & ComponentTraits.Steps) != 0) _starting.Remove(component);
+        if ((component.Traits & ComponentTraits.Update) != 0) _updating.Remove(component);
+        if ((component.Traits & ComponentTraits.LateUpdate) != 0) _lateUpdating.Remove(component);
         MarkChanged();
     }
 
     private void AddComponentToScene(Component component)
     {
         _components.Add(component);
-        _componentsChanged = true;
+        if ((component.Traits & ComponentTraits.Steps) != 0) _starting.Add(component);
+        if ((component.Traits & ComponentTraits.Update) != 0) _updating.Add(component);
+        if ((component.Traits & ComponentTraits.LateUpdate) != 0) _lateUpdating.Add(component);
         MarkChanged();
-    }
-
-    // The copy the steps walk, made again only after a change, into the same array while it is big enough:
-    // a park's figures come and go all the time, and a new array of every component each time is garbage.
-    // A step started from inside another gets an array of its own, so the outer one walks on undisturbed.
-    private ReadOnlySpan<Component> StepComponents()
-    {
-        if (_componentsChanged)
-        {
-            int count = _components.Count;
-            if (_stepsWalking > 0 || _stepComponents.Length < count)
-                _stepComponents = new Component[Math.Max(count, 2 * _stepComponents.Length)];
-            else if (_stepCount > count)
-                Array.Clear(_stepComponents, count, _stepCount - count);
-            _components.CopyTo(_stepComponents);
-            _stepCount = count;
-            _componentsChanged = false;
-        }
-        return _stepComponents.AsSpan(0, _stepCount);
     }
 }

@@ -81,10 +81,10 @@ public sealed class EventSystem : Component
     private void CollectRaycasters()
     {
         _raycasters.Clear();
-        var components = Host.Scene.ComponentsInCreationOrder;
-        for (var i = 0; i < components.Count; i++)
+        var live = Host.Scene.LiveRaycasters;
+        for (var i = 0; i < live.Count; i++)
         {
-            if (components[i] is not IPointerRaycaster raycaster || !components[i].IsActiveAndEnabled) continue;
+            var raycaster = (IPointerRaycaster)live[i];
             if (raycaster is Canvas { IsRootCanvas: false }) continue;
             _raycasters.Add(raycaster);
         }
