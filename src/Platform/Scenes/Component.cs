@@ -158,7 +158,6 @@ public abstract class Component
     {
         IsLive = true;
         LiveChanged();
-        if (!IsStarted && (Traits & ComponentTraits.Steps) != 0) Owner.Scene.StartPending();
         OnEnable();
     }
 
@@ -171,11 +170,7 @@ public abstract class Component
     }
 
     /// <summary>Engine bookkeeping when the component turns live or stops being live, before its own callback.</summary>
-    private protected virtual void LiveChanged()
-    {
-        Owner.Scene.MarkChanged();
-        if ((Traits & ComponentTraits.PointerRaycaster) != 0) Owner.Scene.RaycasterLiveChanged(this);
-    }
+    private protected virtual void LiveChanged() => Owner.Scene.LiveChanged(this);
 
     /// <summary>Clears, on a fresh copy, the engine's bookkeeping that belongs to the original.</summary>
     private protected virtual void ForgetCopiedState()

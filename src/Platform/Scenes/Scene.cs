@@ -101,12 +101,12 @@ public sealed class Scene
         if (_startsPending)
         {
             _startsPending = false;
-            var starting = _starting.BeginWalk();
+            var count = _starting.BeginWalk();
             try
             {
-                foreach (var component in starting)
+                for (var i = 0; i < count; i++)
                 {
-                    if (component.IsLive && !component.IsStarted) Lifecycle.Run(component, LifecycleStep.Start);
+                    if (_starting.LiveAt(i) is { IsLive: true, IsStarted: false } component) Lifecycle.Run(component, LifecycleStep.Start);
                 }
             }
             finally
@@ -121,12 +121,12 @@ public sealed class Scene
 
     private void RunStep(StepList list, LifecycleStep step)
     {
-        var components = list.BeginWalk();
+        var count = list.BeginWalk();
         try
         {
-            foreach (var component in components)
+            for (var i = 0; i < count; i++)
             {
-                if (component.IsLive && component.IsStarted) Lifecycle.Run(component, step);
+                if (list.LiveAt(i) is { IsLive: true, IsStarted: true } component) Lifecycle.Run(component, step);
             }
         }
         finally
@@ -135,21 +135,30 @@ public sealed class Scene
         }
     }
 
-    /// <summary>A component that was never started turned live: the next update step starts it.</summary>
-    internal void StartPending() => _startsPending = true;
+    /// <summary>Engine bookkeeping when a component turns live or stops being live.</summary>
+    internal void LiveChanged(Component component)
+    {
+        MarkChanged();
+        var traits = component.Traits;
+        if ((traits & ComponentTraits.Steps) != 0) _starting.LiveChanged(component);
+        if ((traits & ComponentTraits.Update) != 0) _updating.LiveChanged(component);
+        if ((traits & ComponentTraits.LateUpdate) != 0) _lateUpdating.LiveChanged(component);
+        if ((traits & ComponentTraits.PointerRaycaster) != 0) RaycasterLiveChanged(component);
+        if (component.IsLive && !component.IsStarted && (traits & ComponentTraits.Steps) != 0) _startsPending = true;
+    }
 
     /// <summary>The live pointer raycasters in creation order; the list itself.</summary>
     internal List<Component> LiveRaycasters => _liveRaycasters;
 
-    internal void RaycasterLiveChanged(Component raycaster)
+    private void RaycasterLiveChanged(Component raycaster)
     {
         if (raycaster.IsLive)
         {
-            _liveRaycasters.Insert(StepList.InsertionPoint(_liveRaycasters, raycaster), raycaster);
+            _liveRaycasters.Insert(InsertionPoint(_liveRaycasters, raycaster), raycaster);
         }
         else
         {
-            var at = StepList.IndexInCreationOrder(_liveRaycasters, raycaster);
+            var at = IndexInCreationOrder(_liveRaycasters, raycaster);
             if (at >= 0) _liveRaycasters.RemoveAt(at);
         }
     }
@@ -267,7 +276,7 @@ public sealed class Scene
         component.IsDestroyed = true;
         Host.Routines.StopOwnedBy(component);
         component.Owner.Messages.RemoveAll(component);
-        var at = StepList.IndexInCreationOrder(_components, component);
+        var at = IndexInCreationOrder(_components, component);
         if (at >= 0) _components.RemoveAt(at);
         if ((component.Traits & ComponentTraits.Steps) != 0) _starting.Remove(component);
         if ((component.Traits & ComponentTraits.Update) != 0) _updating.Remove(component);
@@ -282,5 +291,26 @@ public sealed class Scene
         if ((component.Traits & ComponentTraits.Update) != 0) _updating.Add(component);
         if ((component.Traits & ComponentTraits.LateUpdate) != 0) _lateUpdating.Add(component);
         MarkChanged();
+    }
+
+    /// <summary>Where a component is in a list in creation order (its sequence rises along it), or -1.</summary>
+    private static int IndexInCreationOrder(List<Component> list, Component component)
+    {
+        var at = InsertionPoint(list, component);
+        return at < list.Count && ReferenceEquals(list[at], component) ? at : -1;
+    }
+
+    /// <summary>Where a component goes in a list in creation order to keep it so.</summary>
+    private static int InsertionPoint(List<Component> list, Component component)
+    {
+        int low = 0, high = list.Count;
+        var sequence = component.Sequence;
+        while (low < high)
+        {
+            var middle = low + ((high - low) >> 1);
+            if (list[middle].Sequence < sequence) low = middle + 1;
+            else high = middle;
+        }
+        return low;
     }
 }

@@ -1,83 +1,93 @@
 namespace Mossgrove.Platform.Scenes;
 
 /// <summary>
-/// Components in creation order, with the copy a walk goes over: components added or removed by a callback wait
-/// for the next walk. The copy is made again only after the list changed, into the same array while it is big
-/// enough, since a park's figures come and go all the time and a new array each time is garbage. A walk started
-/// from inside another gets an array of its own, so the outer one walks on undisturbed.
+/// The components of one frame step in creation order, each with a flag kept as it turns live and not live: a walk
+/// reads the flags in a row and touches only the live components, as most of a park's are switched off at any time.
+/// A walk goes over the components there were when it began (ones added by a callback wait for the next walk), and
+/// removals wait until the last walk has ended, so the places a walk goes over stay where they are.
 /// </summary>
 internal sealed class StepList
 {
-    private readonly List<Component> _members = new();
-    private Component[] _copy = Array.Empty<Component>();
-    private int _copyCount;
+    private Component[] _members = new Component[16];
+    private bool[] _live = new bool[16];
+    private int _count;
     private int _walking;
-    private bool _changed;
-
-    public List<Component> Members => _members;
+    private bool _removalsWaiting;
 
     /// <summary>Components are attached in creation order, so a new one always goes last.</summary>
     public void Add(Component component)
     {
-        _members.Add(component);
-        _changed = true;
+        if (_count == _members.Length)
+        {
+            Array.Resize(ref _members, 2 * _count);
+            Array.Resize(ref _live, 2 * _count);
+        }
+        _members[_count] = component;
+        _live[_count] = component.IsLive;
+        _count++;
     }
 
+    /// <summary>Takes out a destroyed component.</summary>
     public void Remove(Component component)
     {
-        var index = IndexInCreationOrder(_members, component);
+        var index = IndexOf(component);
         if (index < 0) return;
-        _members.RemoveAt(index);
-        _changed = true;
-    }
-
-    /// <summary>The members as they are now; pair with <see cref="EndWalk"/>.</summary>
-    public ReadOnlySpan<Component> BeginWalk()
-    {
-        if (_changed)
+        _live[index] = false;
+        if (_walking > 0)
         {
-            var count = _members.Count;
-            if (_walking > 0 || _copy.Length < count)
-                _copy = new Component[Math.Max(count, 2 * _copy.Length)];
-            else if (_copyCount > count)
-                Array.Clear(_copy, count, _copyCount - count);
-            _members.CopyTo(_copy);
-            _copyCount = count;
-            _changed = false;
+            _removalsWaiting = true;
+            return;
         }
-        _walking++;
-        return _copy.AsSpan(0, _copyCount);
+        _count--;
+        Array.Copy(_members, index + 1, _members, index, _count - index);
+        Array.Copy(_live, index + 1, _live, index, _count - index);
+        _members[_count] = null!;
     }
 
-    public void EndWalk() => _walking--;
-
-    /// <summary>Where a component is in a list in creation order (its sequence rises along it), or -1.</summary>
-    public static int IndexInCreationOrder(List<Component> list, Component component)
+    public void LiveChanged(Component component)
     {
-        int low = 0, high = list.Count - 1;
+        var index = IndexOf(component);
+        if (index >= 0) _live[index] = component.IsLive;
+    }
+
+    /// <summary>Starts a walk over the members there are now, their number; pair with <see cref="EndWalk"/>.</summary>
+    public int BeginWalk()
+    {
+        _walking++;
+        return _count;
+    }
+
+    /// <summary>The member at a place of the walk when it is live, otherwise null.</summary>
+    public Component? LiveAt(int index) => _live[index] ? _members[index] : null;
+
+    public void EndWalk()
+    {
+        if (--_walking > 0 || !_removalsWaiting) return;
+        _removalsWaiting = false;
+        var write = 0;
+        for (var read = 0; read < _count; read++)
+        {
+            if (_members[read].IsDestroyed) continue;
+            _live[write] = _live[read];
+            _members[write++] = _members[read];
+        }
+        Array.Clear(_members, write, _count - write);
+        _count = write;
+    }
+
+    // Binary search by creation sequence, which rises along the members.
+    private int IndexOf(Component component)
+    {
+        int low = 0, high = _count - 1;
         var sequence = component.Sequence;
         while (low <= high)
         {
             var middle = low + ((high - low) >> 1);
-            var at = list[middle].Sequence;
-            if (at == sequence) return ReferenceEquals(list[middle], component) ? middle : -1;
+            var at = _members[middle].Sequence;
+            if (at == sequence) return ReferenceEquals(_members[middle], component) ? middle : -1;
             if (at < sequence) low = middle + 1;
             else high = middle - 1;
         }
         return -1;
-    }
-
-    /// <summary>Where a component goes in a list in creation order to keep it so.</summary>
-    public static int InsertionPoint(List<Component> list, Component component)
-    {
-        int low = 0, high = list.Count;
-        var sequence = component.Sequence;
-        while (low < high)
-        {
-            var middle = low + ((high - low) >> 1);
-            if (list[middle].Sequence < sequence) low = middle + 1;
-            else high = middle;
-        }
-        return low;
     }
 }

@@ -98,6 +98,33 @@ public class StepOrderTests
         Assert.Equal(new[] { "second.Update", "first.OnEnable", "third.Update", "|", "first.Update", "second.Update", "third.Update" }, journal);
     }
 
+    [Fact]
+    public void A_frame_run_from_inside_an_update_leaves_the_outer_walk_in_order()
+    {
+        var (host, _) = TestHost.Create();
+        var journal = new List<string>();
+        var nested = host.Scene.CreateObject("nested").AddComponent(new Journaled(journal, "nested"));
+        var doomed = host.Scene.CreateObject("doomed");
+        doomed.AddComponent(new Journaled(journal, "doomed"));
+        host.Scene.CreateObject("last").AddComponent(new Journaled(journal, "last"));
+        host.RunFrame();
+        journal.Clear();
+
+        nested.OnUpdate = () =>
+        {
+            nested.OnUpdate = null;
+            doomed.Destroy();
+            journal.Add("(");
+            host.RunFrame();
+            journal.Add(")");
+        };
+        host.RunFrame();
+        journal.Add("|");
+        host.RunFrame();
+
+        Assert.Equal(new[] { "nested.Update", "(", "nested.Update", "doomed.Update", "last.Update", "doomed.OnDisable", ")", "last.Update", "|", "nested.Update", "last.Update" }, journal);
+    }
+
     private static Component Make(char kind, string name, List<string> journal) => kind switch
     {
         'U' => new UpdateOnly(journal, name),
