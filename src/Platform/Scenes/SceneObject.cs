@@ -16,6 +16,9 @@ public sealed class SceneObject
     private Vector3 _localPosition;
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
+    // The world matrix as last worked out; a change of place here or above clears it for the whole subtree.
+    private Matrix4x4 _localToWorld;
+    private bool _localToWorldKnown;
 
     internal SceneObject(Scene scene, string name)
     {
@@ -116,6 +119,7 @@ public sealed class SceneObject
         Siblings.Remove(this);
         Parent = parent;
         Siblings.Add(this);
+        PlaceChanged();
         Scene.MarkChanged();
         if (keepWorldPlace)
         {
@@ -276,6 +280,7 @@ public sealed class SceneObject
         {
             if (_localPosition == value) return;
             _localPosition = value;
+            PlaceChanged();
             Scene.MarkChanged();
         }
     }
@@ -288,6 +293,7 @@ public sealed class SceneObject
         {
             if (_localRotation == value) return;
             _localRotation = value;
+            PlaceChanged();
             Scene.MarkChanged();
         }
     }
@@ -300,6 +306,7 @@ public sealed class SceneObject
         {
             if (_localScale == value) return;
             _localScale = value;
+            PlaceChanged();
             Scene.MarkChanged();
         }
     }
@@ -307,7 +314,19 @@ public sealed class SceneObject
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateRotationZ(LocalRotation * MathF.PI / 180f) * Matrix4x4.CreateTranslation(LocalPosition);
 
-    public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    /// <summary>The world matrix, worked out again only after this object or one above it moved.</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (!_localToWorldKnown)
+            {
+                _localToWorld = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+                _localToWorldKnown = true;
+            }
+            return _localToWorld;
+        }
+    }
 
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
 
@@ -341,6 +360,7 @@ public sealed class SceneObject
     {
         Parent = parent;
         Siblings.Add(this);
+        PlaceChanged();
         Scene.MarkChanged();
     }
 
@@ -353,6 +373,15 @@ public sealed class SceneObject
     internal void SetActiveSelfQuietly(bool active) => _activeSelf = active;
 
     private List<SceneObject> Siblings => Parent?._children ?? Scene.RootList;
+
+    // A known world matrix has known ones all the way up, so an unknown one has unknown ones all the way down
+    // and the walk stops there.
+    private void PlaceChanged()
+    {
+        if (!_localToWorldKnown) return;
+        _localToWorldKnown = false;
+        for (var i = 0; i < _children.Count; i++) _children[i].PlaceChanged();
+    }
 
     private void EnsureAlive()
     {
