@@ -9,6 +9,8 @@ namespace Mossgrove.Platform.Scenes;
 internal sealed class StepList
 {
     private Component[] _members = new Component[16];
+    // Beside the members, so that finding one as it switches on or off reads no other component.
+    private long[] _sequences = new long[16];
     private bool[] _live = new bool[16];
     private int _count;
     private int _walking;
@@ -20,9 +22,11 @@ internal sealed class StepList
         if (_count == _members.Length)
         {
             Array.Resize(ref _members, 2 * _count);
+            Array.Resize(ref _sequences, 2 * _count);
             Array.Resize(ref _live, 2 * _count);
         }
         _members[_count] = component;
+        _sequences[_count] = component.Sequence;
         _live[_count] = component.IsLive;
         _count++;
     }
@@ -40,6 +44,7 @@ internal sealed class StepList
         }
         _count--;
         Array.Copy(_members, index + 1, _members, index, _count - index);
+        Array.Copy(_sequences, index + 1, _sequences, index, _count - index);
         Array.Copy(_live, index + 1, _live, index, _count - index);
         _members[_count] = null!;
     }
@@ -69,6 +74,7 @@ internal sealed class StepList
         {
             if (_members[read].IsDestroyed) continue;
             _live[write] = _live[read];
+            _sequences[write] = _sequences[read];
             _members[write++] = _members[read];
         }
         Array.Clear(_members, write, _count - write);
@@ -83,7 +89,7 @@ internal sealed class StepList
         while (low <= high)
         {
             var middle = low + ((high - low) >> 1);
-            var at = _members[middle].Sequence;
+            var at = _sequences[middle];
             if (at == sequence) return ReferenceEquals(_members[middle], component) ? middle : -1;
             if (at < sequence) low = middle + 1;
             else high = middle - 1;
