@@ -92,6 +92,7 @@ public sealed class DrawContext
     {
         Surface = surface;
         Camera = camera;
+        Projection = new ScreenProjection(camera);
         CameraComponent = cameraComponent;
     }
 
@@ -99,6 +100,9 @@ public sealed class DrawContext
 
     /// <summary>The main camera's projection (a default one at the origin when the scene has no camera).</summary>
     public CameraView Camera { get; private set; }
+
+    /// <summary>The camera's world-to-screen mapping, worked out once for the frame.</summary>
+    public ScreenProjection Projection { get; private set; }
 
     public Camera? CameraComponent { get; private set; }
 
@@ -112,6 +116,7 @@ public sealed class DrawContext
     {
         Surface = surface;
         Camera = camera;
+        Projection = new ScreenProjection(camera);
         CameraComponent = cameraComponent;
     }
 }
