@@ -12,6 +12,8 @@ public sealed class SceneObject
     private readonly List<SceneObject> _children = new();
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private bool _activeInHierarchy = true;
+    private bool _destroyed;
     private int _layer;
     private Vector3 _localPosition;
     private float _localRotation;
@@ -56,20 +58,29 @@ public sealed class SceneObject
     public bool IsDestroyQueued { get; internal set; }
 
     /// <summary>Removed from the scene; nothing on it runs any more.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            _destroyed = value;
+            ActiveStateChanged();
+        }
+    }
 
     // ----- active state -----
 
     public bool ActiveSelf => _activeSelf;
 
-    /// <summary>Active itself and all of its parents.</summary>
-    public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Parent?.ActiveInHierarchy ?? true);
+    /// <summary>Active itself and all of its parents; kept up to date as flags and parents change, so reading it walks nothing.</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
         var was = ActiveInHierarchy;
         _activeSelf = active;
+        ActiveStateChanged();
         Scene.MarkChanged();
         Scene.Lifecycle.HierarchyChanged(this, was);
     }
@@ -119,6 +130,7 @@ public sealed class SceneObject
         Siblings.Remove(this);
         Parent = parent;
         Siblings.Add(this);
+        ActiveStateChanged();
         PlaceChanged();
         Scene.MarkChanged();
         if (keepWorldPlace)
@@ -360,6 +372,7 @@ public sealed class SceneObject
     {
         Parent = parent;
         Siblings.Add(this);
+        ActiveStateChanged();
         PlaceChanged();
         Scene.MarkChanged();
     }
@@ -370,9 +383,22 @@ public sealed class SceneObject
         Scene.MarkChanged();
     }
 
-    internal void SetActiveSelfQuietly(bool active) => _activeSelf = active;
+    internal void SetActiveSelfQuietly(bool active)
+    {
+        _activeSelf = active;
+        ActiveStateChanged();
+    }
 
     private List<SceneObject> Siblings => Parent?._children ?? Scene.RootList;
+
+    // Below an object whose state did not flip nothing flips either, so the walk stops there.
+    private void ActiveStateChanged()
+    {
+        var now = _activeSelf && !_destroyed && (Parent?._activeInHierarchy ?? true);
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        for (var i = 0; i < _children.Count; i++) _children[i].ActiveStateChanged();
+    }
 
     // A known world matrix has known ones all the way up, so an unknown one has unknown ones all the way down
     // and the walk stops there.
