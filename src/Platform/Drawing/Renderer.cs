@@ -10,6 +10,8 @@ public abstract class Renderer : Component
 {
     private string _sortingLayer = SortingLayers.DefaultLayer;
     private int _sortingOrder;
+    private int _layerLookedUp;
+    private int _layerLookedUpAt = -1;
 
     public string SortingLayer
     {
@@ -18,6 +20,7 @@ public abstract class Renderer : Component
         {
             if (string.Equals(_sortingLayer, value, StringComparison.Ordinal)) return;
             _sortingLayer = value;
+            _layerLookedUpAt = -1;
             DrawOrderChanged();
         }
     }
@@ -36,20 +39,49 @@ public abstract class Renderer : Component
     /// <summary>Draws in world space through the camera of the context, or in screen space; skipped objects draw nothing.</summary>
     protected internal abstract void Draw(DrawContext context);
 
-    /// <summary>The sorting layer's position, looked up when the draw order was last sorted.</summary>
+    // ----- draw order bookkeeping (see RendererOrder) -----
+
+    /// <summary>The sorting layer's position when the renderer was placed in the draw order.</summary>
     internal int LayerIndex { get; set; }
+
+    /// <summary>The sorting order when the renderer was placed in the draw order.</summary>
+    internal int PlacedOrder { get; set; }
+
+    /// <summary>In the kept draw order, at the place its placed keys give.</summary>
+    internal bool InOrder { get; set; }
+
+    /// <summary>Waits to be moved to its place before the next draw.</summary>
+    internal bool OrderNoted { get; set; }
+
+    /// <summary>The layer's position, looked up again only after the layer name or the layers changed.</summary>
+    internal int LayerIndexFor(SortingLayers layers)
+    {
+        if (_layerLookedUpAt != layers.Version)
+        {
+            _layerLookedUp = layers.IndexOf(_sortingLayer);
+            _layerLookedUpAt = layers.Version;
+        }
+        return _layerLookedUp;
+    }
 
     private protected override void LiveChanged()
     {
         base.LiveChanged();
-        Host.Rendering.DrawOrderChanged();
+        Host.Rendering.DrawOrderChanged(this);
+    }
+
+    private protected override void ForgetCopiedState()
+    {
+        base.ForgetCopiedState();
+        InOrder = false;
+        OrderNoted = false;
     }
 
     private void DrawOrderChanged()
     {
         if (!IsAttached || IsDestroyed) return;
         Owner.Scene.MarkChanged();
-        if (IsLive) Host.Rendering.DrawOrderChanged();
+        if (IsLive || InOrder) Host.Rendering.DrawOrderChanged(this);
     }
 }
 
@@ -60,6 +92,7 @@ public sealed class DrawContext
     {
         Surface = surface;
         Camera = camera;
+        Projection = new ScreenProjection(camera);
         CameraComponent = cameraComponent;
     }
 
@@ -67,6 +100,9 @@ public sealed class DrawContext
 
     /// <summary>The main camera's projection (a default one at the origin when the scene has no camera).</summary>
     public CameraView Camera { get; private set; }
+
+    /// <summary>The camera's world-to-screen mapping, worked out once for the frame.</summary>
+    public ScreenProjection Projection { get; private set; }
 
     public Camera? CameraComponent { get; private set; }
 
@@ -80,6 +116,7 @@ public sealed class DrawContext
     {
         Surface = surface;
         Camera = camera;
+        Projection = new ScreenProjection(camera);
         CameraComponent = cameraComponent;
     }
 }

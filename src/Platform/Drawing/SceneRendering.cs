@@ -3,19 +3,15 @@ using System.Numerics;
 namespace Mossgrove.Platform.Drawing;
 
 /// <summary>
-/// The draw step of a host: clears the screen and draws every live renderer in sorting order. The order is
-/// sorted again only after a renderer turned live or not live, changed its layer or order, or the layers were
-/// defined anew; frames in between draw from the kept order.
+/// The draw step of a host: clears the screen and draws every live renderer in sorting order. The order is kept
+/// between frames: renderers that turned live or not live, or changed their layer or order, are moved to their
+/// places before the next draw, and all are sorted again only after the layers were defined anew.
 /// </summary>
 public sealed class SceneRendering
 {
-    // A comparison delegate, not a comparer: sorting with a comparer makes a delegate on every call.
-    private static readonly Comparison<Renderer> ByDrawOrder = CompareDrawOrder;
-
     private readonly Hosting.GameHost _host;
-    private readonly List<Renderer> _sorted = new();
+    private readonly RendererOrder _order = new();
     private readonly DrawContext _context;
-    private bool _orderChanged = true;
     private bool _drawing;
     private int _sortedLayersVersion = -1;
 
@@ -43,11 +39,19 @@ public sealed class SceneRendering
     internal IReadOnlyList<Renderer> DrawOrder()
     {
         // While drawing, the order stays the one the frame started with.
-        if (!_drawing && (_orderChanged || _sortedLayersVersion != SortingLayers.Version)) Sort();
-        return _sorted;
+        if (!_drawing)
+        {
+            if (_sortedLayersVersion != SortingLayers.Version)
+            {
+                _sortedLayersVersion = SortingLayers.Version;
+                _order.Rebuild(SortingLayers);
+            }
+            else _order.Apply(SortingLayers);
+        }
+        return _order.Sorted;
     }
 
-    internal void DrawOrderChanged() => _orderChanged = true;
+    internal void DrawOrderChanged(Renderer renderer) => _order.Note(renderer);
 
     internal void DrawScene(IDrawSurface surface)
     {
@@ -77,29 +81,5 @@ public sealed class SceneRendering
         {
             _drawing = false;
         }
-    }
-
-    private void Sort()
-    {
-        _orderChanged = false;
-        _sortedLayersVersion = SortingLayers.Version;
-        _sorted.Clear();
-        var components = _host.Scene.ComponentsInCreationOrder;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Renderer { IsLive: true } renderer) continue;
-            renderer.LayerIndex = SortingLayers.IndexOf(renderer.SortingLayer);
-            _sorted.Add(renderer);
-        }
-        _sorted.Sort(ByDrawOrder);
-    }
-
-    // Creation order breaks every tie, so the order is total and the same as a stable sort's.
-    private static int CompareDrawOrder(Renderer a, Renderer b)
-    {
-        var byLayer = a.LayerIndex.CompareTo(b.LayerIndex);
-        if (byLayer != 0) return byLayer;
-        var byOrder = a.SortingOrder.CompareTo(b.SortingOrder);
-        return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
     }
 }

@@ -54,7 +54,10 @@ public sealed class SpriteRenderer : Renderer
     }
 
     /// <summary>The screen corners the sprite covers with the given camera.</summary>
-    public Quad ScreenQuad(CameraView camera)
+    public Quad ScreenQuad(CameraView camera) => ScreenQuad(new ScreenProjection(camera));
+
+    /// <summary>The screen corners the sprite covers with the given projection.</summary>
+    public Quad ScreenQuad(in ScreenProjection camera)
     {
         var sprite = Sprite ?? throw new InvalidOperationException("no sprite set");
         var (left, bottom, right, top) = sprite.LocalBounds;
@@ -62,13 +65,8 @@ public sealed class SpriteRenderer : Renderer
         if (FlipY) (bottom, top) = (-bottom, -top);
         var world = Owner.LocalToWorld;
         var anchor = camera.WorldToScreen(world.Translation);
-        Vector2 Corner(float x, float y)
-        {
-            // Only the object's in-plane scale and rotation apply; depth never bends a sprite.
-            var offset = new Vector2(x * world.M11 + y * world.M21, x * world.M12 + y * world.M22);
-            return anchor + camera.PlaneOffsetToScreen(offset);
-        }
-        return new Quad(Corner(left, top), Corner(right, top), Corner(right, bottom), Corner(left, bottom));
+        return new Quad(Corner(world, anchor, camera, left, top), Corner(world, anchor, camera, right, top),
+            Corner(world, anchor, camera, right, bottom), Corner(world, anchor, camera, left, bottom));
     }
 
     /// <summary>True when the screen point lies on a sprite pixel with at least the given alpha.</summary>
@@ -86,10 +84,14 @@ public sealed class SpriteRenderer : Renderer
     protected internal override void Draw(DrawContext context)
     {
         if (Sprite is null || Tint.A == 0 || !context.CameraSees(Owner)) return;
-        var quad = ScreenQuad(context.Camera);
+        var quad = ScreenQuad(context.Projection);
         if (!Overlaps(quad.Bounds, context.ScreenRect)) return;
         context.Surface.DrawQuad(Sprite.Texture, Sprite.Source, quad, Tint);
     }
+
+    // Only the object's in-plane scale and rotation apply; depth never bends a sprite.
+    private static Vector2 Corner(in Matrix4x4 world, Vector2 anchor, in ScreenProjection camera, float x, float y) =>
+        anchor + camera.PlaneOffsetToScreen(new Vector2(x * world.M11 + y * world.M21, x * world.M12 + y * world.M22));
 
     // The sprite's pixels are what the pointer hits.
     private void ShapeChanged()

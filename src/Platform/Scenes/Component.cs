@@ -126,10 +126,14 @@ public abstract class Component
 
     internal bool IsAttached => _owner is not null;
 
+    /// <summary>What the frame steps and the event system need of this component's type.</summary>
+    internal ComponentTraits Traits { get; private set; }
+
     internal void Attach(SceneObject owner, long sequence)
     {
         _owner = owner;
         Sequence = sequence;
+        Traits = ComponentTypeTraits.Of(GetType());
     }
 
     internal Component CloneUnattached()
@@ -140,6 +144,7 @@ public abstract class Component
         copy.IsLive = false;
         copy.IsStarted = false;
         copy.IsDestroyed = false;
+        copy.ForgetCopiedState();
         return copy;
     }
 
@@ -165,7 +170,12 @@ public abstract class Component
     }
 
     /// <summary>Engine bookkeeping when the component turns live or stops being live, before its own callback.</summary>
-    private protected virtual void LiveChanged() => Owner.Scene.MarkChanged();
+    private protected virtual void LiveChanged() => Owner.Scene.LiveChanged(this);
+
+    /// <summary>Clears, on a fresh copy, the engine's bookkeeping that belongs to the original.</summary>
+    private protected virtual void ForgetCopiedState()
+    {
+    }
 
     internal void RunStart()
     {

@@ -11,13 +11,13 @@ public sealed class Scene
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _components = new();
     private readonly List<object> _destroyQueue = new();
+    // Each step walks only the components whose type has something to do in it.
+    private readonly StepList _starting = new();
+    private readonly StepList _updating = new();
+    private readonly StepList _lateUpdating = new();
+    private readonly List<Component> _liveRaycasters = new();
     private long _nextSequence;
-    // The steps walk a copy, so components added or removed by a callback wait for the next step;
-    // the copy is made again only after the list changed.
-    private Component[] _stepComponents = Array.Empty<Component>();
-    private int _stepCount;
-    private int _stepsWalking;
-    private bool _componentsChanged;
+    private bool _startsPending;
     private long _revision;
 
     internal Scene(GameHost host)
@@ -97,38 +97,69 @@ public sealed class Scene
     /// <summary>Update step: pending Starts first (each before its component's first Update), then Update.</summary>
     internal void RunUpdate()
     {
-        var starting = StepComponents();
-        _stepsWalking++;
-        try
+        // Frames in which nothing turned live for the first time have nothing to start.
+        if (_startsPending)
         {
-            foreach (var component in starting)
+            _startsPending = false;
+            var count = _starting.BeginWalk();
+            try
             {
-                if (component.IsLive && !component.IsStarted) Lifecycle.Run(component, LifecycleStep.Start);
+                for (var i = 0; i < count; i++)
+                {
+                    if (_starting.LiveAt(i) is { IsLive: true, IsStarted: false } component) Lifecycle.Run(component, LifecycleStep.Start);
+                }
+            }
+            finally
+            {
+                _starting.EndWalk();
             }
         }
-        finally
-        {
-            _stepsWalking--;
-        }
-        RunStep(LifecycleStep.Update);
+        RunStep(_updating, LifecycleStep.Update);
     }
 
-    internal void RunLateUpdate() => RunStep(LifecycleStep.LateUpdate);
+    internal void RunLateUpdate() => RunStep(_lateUpdating, LifecycleStep.LateUpdate);
 
-    private void RunStep(LifecycleStep step)
+    private void RunStep(StepList list, LifecycleStep step)
     {
-        var components = StepComponents();
-        _stepsWalking++;
+        var count = list.BeginWalk();
         try
         {
-            foreach (var component in components)
+            for (var i = 0; i < count; i++)
             {
-                if (component.IsLive && component.IsStarted) Lifecycle.Run(component, step);
+                if (list.LiveAt(i) is { IsLive: true, IsStarted: true } component) Lifecycle.Run(component, step);
             }
         }
         finally
         {
-            _stepsWalking--;
+            list.EndWalk();
+        }
+    }
+
+    /// <summary>Engine bookkeeping when a component turns live or stops being live.</summary>
+    internal void LiveChanged(Component component)
+    {
+        MarkChanged();
+        var traits = component.Traits;
+        if ((traits & ComponentTraits.Steps) != 0) _starting.LiveChanged(component);
+        if ((traits & ComponentTraits.Update) != 0) _updating.LiveChanged(component);
+        if ((traits & ComponentTraits.LateUpdate) != 0) _lateUpdating.LiveChanged(component);
+        if ((traits & ComponentTraits.PointerRaycaster) != 0) RaycasterLiveChanged(component);
+        if (component.IsLive && !component.IsStarted && (traits & ComponentTraits.Steps) != 0) _startsPending = true;
+    }
+
+    /// <summary>The live pointer raycasters in creation order; the list itself.</summary>
+    internal List<Component> LiveRaycasters => _liveRaycasters;
+
+    private void RaycasterLiveChanged(Component raycaster)
+    {
+        if (raycaster.IsLive)
+        {
+            _liveRaycasters.Insert(InsertionPoint(_liveRaycasters, raycaster), raycaster);
+        }
+        else
+        {
+            var at = IndexInCreationOrder(_liveRaycasters, raycaster);
+            if (at >= 0) _liveRaycasters.RemoveAt(at);
         }
     }
 
@@ -245,34 +276,41 @@ public sealed class Scene
         component.IsDestroyed = true;
         Host.Routines.StopOwnedBy(component);
         component.Owner.Messages.RemoveAll(component);
-        _components.Remove(component);
-        _componentsChanged = true;
+        var at = IndexInCreationOrder(_components, component);
+        if (at >= 0) _components.RemoveAt(at);
+        if ((component.Traits & ComponentTraits.Steps) != 0) _starting.Remove(component);
+        if ((component.Traits & ComponentTraits.Update) != 0) _updating.Remove(component);
+        if ((component.Traits & ComponentTraits.LateUpdate) != 0) _lateUpdating.Remove(component);
         MarkChanged();
     }
 
     private void AddComponentToScene(Component component)
     {
         _components.Add(component);
-        _componentsChanged = true;
+        if ((component.Traits & ComponentTraits.Steps) != 0) _starting.Add(component);
+        if ((component.Traits & ComponentTraits.Update) != 0) _updating.Add(component);
+        if ((component.Traits & ComponentTraits.LateUpdate) != 0) _lateUpdating.Add(component);
         MarkChanged();
     }
 
-    // The copy the steps walk, made again only after a change, into the same array while it is big enough:
-    // a park's figures come and go all the time, and a new array of every component each time is garbage.
-    // A step started from inside another gets an array of its own, so the outer one walks on undisturbed.
-    private ReadOnlySpan<Component> StepComponents()
+    /// <summary>Where a component is in a list in creation order (its sequence rises along it), or -1.</summary>
+    private static int IndexInCreationOrder(List<Component> list, Component component)
     {
-        if (_componentsChanged)
+        var at = InsertionPoint(list, component);
+        return at < list.Count && ReferenceEquals(list[at], component) ? at : -1;
+    }
+
+    /// <summary>Where a component goes in a list in creation order to keep it so.</summary>
+    private static int InsertionPoint(List<Component> list, Component component)
+    {
+        int low = 0, high = list.Count;
+        var sequence = component.Sequence;
+        while (low < high)
         {
-            int count = _components.Count;
-            if (_stepsWalking > 0 || _stepComponents.Length < count)
-                _stepComponents = new Component[Math.Max(count, 2 * _stepComponents.Length)];
-            else if (_stepCount > count)
-                Array.Clear(_stepComponents, count, _stepCount - count);
-            _components.CopyTo(_stepComponents);
-            _stepCount = count;
-            _componentsChanged = false;
+            var middle = low + ((high - low) >> 1);
+            if (list[middle].Sequence < sequence) low = middle + 1;
+            else high = middle;
         }
-        return _stepComponents.AsSpan(0, _stepCount);
+        return low;
     }
 }

@@ -12,10 +12,15 @@ public sealed class SceneObject
     private readonly List<SceneObject> _children = new();
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private bool _activeInHierarchy = true;
+    private bool _destroyed;
     private int _layer;
     private Vector3 _localPosition;
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
+    // The world matrix as last worked out; a change of place here or above clears it for the whole subtree.
+    private Matrix4x4 _localToWorld;
+    private bool _localToWorldKnown;
 
     internal SceneObject(Scene scene, string name)
     {
@@ -53,20 +58,29 @@ public sealed class SceneObject
     public bool IsDestroyQueued { get; internal set; }
 
     /// <summary>Removed from the scene; nothing on it runs any more.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            _destroyed = value;
+            ActiveStateChanged();
+        }
+    }
 
     // ----- active state -----
 
     public bool ActiveSelf => _activeSelf;
 
-    /// <summary>Active itself and all of its parents.</summary>
-    public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Parent?.ActiveInHierarchy ?? true);
+    /// <summary>Active itself and all of its parents; kept up to date as flags and parents change, so reading it walks nothing.</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
         var was = ActiveInHierarchy;
         _activeSelf = active;
+        ActiveStateChanged();
         Scene.MarkChanged();
         Scene.Lifecycle.HierarchyChanged(this, was);
     }
@@ -116,6 +130,8 @@ public sealed class SceneObject
         Siblings.Remove(this);
         Parent = parent;
         Siblings.Add(this);
+        ActiveStateChanged();
+        PlaceChanged();
         Scene.MarkChanged();
         if (keepWorldPlace)
         {
@@ -276,6 +292,7 @@ public sealed class SceneObject
         {
             if (_localPosition == value) return;
             _localPosition = value;
+            PlaceChanged();
             Scene.MarkChanged();
         }
     }
@@ -288,6 +305,7 @@ public sealed class SceneObject
         {
             if (_localRotation == value) return;
             _localRotation = value;
+            PlaceChanged();
             Scene.MarkChanged();
         }
     }
@@ -300,6 +318,7 @@ public sealed class SceneObject
         {
             if (_localScale == value) return;
             _localScale = value;
+            PlaceChanged();
             Scene.MarkChanged();
         }
     }
@@ -307,7 +326,19 @@ public sealed class SceneObject
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateRotationZ(LocalRotation * MathF.PI / 180f) * Matrix4x4.CreateTranslation(LocalPosition);
 
-    public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    /// <summary>The world matrix, worked out again only after this object or one above it moved.</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (!_localToWorldKnown)
+            {
+                _localToWorld = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+                _localToWorldKnown = true;
+            }
+            return _localToWorld;
+        }
+    }
 
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
 
@@ -341,6 +372,8 @@ public sealed class SceneObject
     {
         Parent = parent;
         Siblings.Add(this);
+        ActiveStateChanged();
+        PlaceChanged();
         Scene.MarkChanged();
     }
 
@@ -350,9 +383,31 @@ public sealed class SceneObject
         Scene.MarkChanged();
     }
 
-    internal void SetActiveSelfQuietly(bool active) => _activeSelf = active;
+    internal void SetActiveSelfQuietly(bool active)
+    {
+        _activeSelf = active;
+        ActiveStateChanged();
+    }
 
     private List<SceneObject> Siblings => Parent?._children ?? Scene.RootList;
+
+    // Below an object whose state did not flip nothing flips either, so the walk stops there.
+    private void ActiveStateChanged()
+    {
+        var now = _activeSelf && !_destroyed && (Parent?._activeInHierarchy ?? true);
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        for (var i = 0; i < _children.Count; i++) _children[i].ActiveStateChanged();
+    }
+
+    // A known world matrix has known ones all the way up, so an unknown one has unknown ones all the way down
+    // and the walk stops there.
+    private void PlaceChanged()
+    {
+        if (!_localToWorldKnown) return;
+        _localToWorldKnown = false;
+        for (var i = 0; i < _children.Count; i++) _children[i].PlaceChanged();
+    }
 
     private void EnsureAlive()
     {

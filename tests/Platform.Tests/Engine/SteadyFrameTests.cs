@@ -318,6 +318,38 @@ public class SteadyFrameTests
     }
 
     [Fact]
+    public void Renderers_and_raycasters_switched_off_and_on_and_reordered_allocate_nothing()
+    {
+        // A pan switches visuals on and off, walking figures change their order, and with them the kept draw order.
+        var backend = new HeadlessBackend();
+        var host = new GameHost(backend, new Diagnostics.MemoryEngineLog());
+        host.Rendering.SortingLayers.Define(Layers);
+        host.Scene.CreateObject("EventSystem").AddComponent<EventSystem>();
+        host.Scene.CreateObject("Camera").AddComponent(new Camera { OrthographicSize = 3.6f });
+        var raycaster = host.Scene.CreateObject("Raycaster");
+        raycaster.AddComponent<SpriteRaycaster>();
+        Sprite(host, "under the pointer", "Default", 3);
+        // They draw nothing, so the headless backend's record of the frame stays the same.
+        var sprites = new List<Renderer>();
+        for (var i = 0; i < 200; i++)
+            sprites.Add(host.Scene.CreateObject("r" + i).AddComponent(new DrawAction { SortingLayer = Layers[i % 3], SortingOrder = i % 7 }));
+        backend.Input.MovePointer(new Vector2(640, 360));
+        void Pan(int frame)
+        {
+            for (var i = frame % 3; i < sprites.Count; i += 3) sprites[i].Owner.SetActive(!sprites[i].Owner.ActiveSelf);
+            for (var i = frame % 5; i < sprites.Count; i += 25) sprites[i].SortingOrder = (sprites[i].SortingOrder + 3) % 7;
+            raycaster.SetActive(frame % 4 != 0);
+            host.RunFrame();
+        }
+        for (var i = 0; i < 30; i++) Pan(i);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++) Pan(i);
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Routines_that_wait_a_frame_or_its_end_allocate_nothing_per_wait()
     {
         var host = new GameHost(new HeadlessBackend(), new Diagnostics.MemoryEngineLog());

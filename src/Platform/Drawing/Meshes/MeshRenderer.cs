@@ -28,7 +28,7 @@ public sealed class MeshRenderer : Renderer
         if (!context.CameraSees(Owner)) return;
 
         // A local point lands on the screen at origin + x·ax + y·ay + z·az: the projection is affine.
-        var camera = context.Camera;
+        var camera = context.Projection;
         var world = Owner.LocalToWorld;
         var origin = camera.WorldToScreen(world.Translation);
         var ax = camera.WorldToScreen(world.Translation + new Vector3(world.M11, world.M12, world.M13)) - origin;

@@ -81,10 +81,10 @@ public sealed class EventSystem : Component
     private void CollectRaycasters()
     {
         _raycasters.Clear();
-        var components = Host.Scene.ComponentsInCreationOrder;
-        for (var i = 0; i < components.Count; i++)
+        var live = Host.Scene.LiveRaycasters;
+        for (var i = 0; i < live.Count; i++)
         {
-            if (components[i] is not IPointerRaycaster raycaster || !components[i].IsActiveAndEnabled) continue;
+            var raycaster = (IPointerRaycaster)live[i];
             if (raycaster is Canvas { IsRootCanvas: false }) continue;
             _raycasters.Add(raycaster);
         }
@@ -197,8 +197,9 @@ public sealed class EventSystem : Component
         var revision = Host.Scene.Revision;
         if (_castValid && !pointerActed && position == _castPosition && screen == _castScreen && revision == _castRevision)
             return _castTop;
+        // Hits come raycaster by raycaster, each nearest first, so the first raycaster that hits anything has the top.
         _hits.Clear();
-        for (var i = 0; i < _raycasters.Count; i++) _raycasters[i].Raycast(position, _hits);
+        for (var i = 0; i < _raycasters.Count && _hits.Count == 0; i++) _raycasters[i].Raycast(position, _hits);
         _castTop = _hits.Count > 0 ? _hits[0] : null;
         _hits.Clear();
         _castValid = true;
