@@ -73,7 +73,7 @@ public sealed class DesktopApp
         _log.Info($"device: {device.Model}, {device.OperatingSystem}, language {device.LanguageCode}, id {device.DeviceId}");
 
         // The local server starts on pool threads while the window, the audio device and the game's scene
-        // are made here: a start waits for the slower of the two instead of both one after the other.
+        // are made: a start waits for the slowest of them instead of all one after the other.
         var serverStart = _options.Server is null
             ? Task.Run(async () =>
             {
@@ -88,6 +88,8 @@ public sealed class DesktopApp
             })
             : null;
 
+        // The sound output needs no window, so it opens on a pool thread while the window opens here.
+        var audioOpen = _options.Headless ? null : Task.Run(() => RaylibAudioDevice.TryOpen(message => _log.Info(message)));
         IBackend backend;
         try
         {
@@ -98,11 +100,12 @@ public sealed class DesktopApp
         }
         catch
         {
+            audioOpen?.GetAwaiter().GetResult().Dispose();
             StopServer(StartedServer(serverStart));
             throw;
         }
 
-        var audio = _options.Headless ? null : RaylibAudioDevice.TryOpen(message => _log.Info(message));
+        var audio = audioOpen?.GetAwaiter().GetResult();
         var engineLog = new EngineLogTap(_log);
         var host = new GameHost(backend, engineLog);
         host.Clock.TargetFrameRate = TargetFrameRate;
