@@ -6,6 +6,7 @@ using Mossgrove.Platform.Diagnostics;
 using Mossgrove.Platform.Hosting;
 using Mossgrove.Platform.Routines;
 using Mossgrove.Platform.Services;
+using Mossgrove.Platform.Ui;
 
 namespace Mossgrove.Desktop;
 
@@ -88,6 +89,9 @@ public sealed class DesktopApp
             })
             : null;
 
+        // The game's look (the font's glyphs measured, the panels painted) is made on the CPU alone, so a pool
+        // thread makes it while the window opens; the scene takes it from there, waiting only if it comes first.
+        _ = Task.Run(() => UiTheme.Default);
         // The sound output needs no window, so it opens on a pool thread while the window opens here.
         var audioOpen = _options.Headless ? null : Task.Run(() => RaylibAudioDevice.TryOpen(message => _log.Info(message)));
         IBackend backend;
