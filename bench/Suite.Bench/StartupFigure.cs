@@ -14,9 +14,11 @@ public static class StartupFigure
     public const int ObjectsPerFrame = 50;
 
     private const string NotMetReason =
-        ". Not met: besides starting .NET and a window, the game starts its built-in server (web host, SQLite, content check; now beside the " +
-        "window, no longer before it), reads its content from the device cache and asks the server about a dozen times, its start-up " +
-        "stages moving on at frame pace under the 30 fps cap; the bare window does none of that";
+        ". Not met: the game's start-up steps move at frame pace by design (content loader one resource at a time over 2-4 frames, " +
+        "one server answer handed out per frame for about a dozen calls, one initializer phase per frame, the park load's waits), " +
+        "so about 37 frames (1.2 s at 30 fps) pass from the start panel to the park even when empty; before the first frame .NET, " +
+        "window and scene run beside the built-in server's start (web host, SQLite), 0.35-0.45 s; the full park adds its start data " +
+        "on the server and its objects at 50 a frame; the bare window does none of that";
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
 
     public static void Run(FigureContext context)

@@ -6,6 +6,7 @@ using Mossgrove.Platform.Diagnostics;
 using Mossgrove.Platform.Hosting;
 using Mossgrove.Platform.Routines;
 using Mossgrove.Platform.Services;
+using Mossgrove.Platform.Ui;
 
 namespace Mossgrove.Desktop;
 
@@ -72,17 +73,27 @@ public sealed class DesktopApp
         var device = DeviceFacts.Detect(_options.DataFolder, _log);
         _log.Info($"device: {device.Model}, {device.OperatingSystem}, language {device.LanguageCode}, id {device.DeviceId}");
 
-        // The local server starts on pool threads while the window and the audio device open here: a start
-        // waits for the slower of the two instead of both one after the other.
-        var serverAddress = _options.Server;
-        var serverStart = serverAddress is null
-            ? Task.Run(() => new LocalServerPort(_options.DataFolder, _log).StartAsync(port => new LocalServerOptions
+        // The local server starts on pool threads while the window, the audio device and the game's scene
+        // are made: a start waits for the slowest of them instead of all one after the other.
+        var serverStart = _options.Server is null
+            ? Task.Run(async () =>
             {
-                Port = port,
-                DataFolder = Path.Combine(_options.DataFolder, "server"),
-            }))
+                var server = await new LocalServerPort(_options.DataFolder, _log).StartAsync(port => new LocalServerOptions
+                {
+                    Port = port,
+                    DataFolder = Path.Combine(_options.DataFolder, "server"),
+                });
+                // Not waited for: it runs beside the first frame, before the game's first call.
+                _ = LocalServerWarmUp.RunAsync(server, _log);
+                return server;
+            })
             : null;
 
+        // The game's look (the font's glyphs measured, the panels painted) is made on the CPU alone, so a pool
+        // thread makes it while the window opens; the scene takes it from there, waiting only if it comes first.
+        _ = Task.Run(() => UiTheme.Default);
+        // The sound output needs no window, so it opens on a pool thread while the window opens here.
+        var audioOpen = _options.Headless ? null : Task.Run(() => RaylibAudioDevice.TryOpen(message => _log.Info(message)));
         IBackend backend;
         try
         {
@@ -93,35 +104,48 @@ public sealed class DesktopApp
         }
         catch
         {
+            audioOpen?.GetAwaiter().GetResult().Dispose();
             StopServer(StartedServer(serverStart));
             throw;
         }
 
-        var audio = _options.Headless ? null : RaylibAudioDevice.TryOpen(message => _log.Info(message));
-        var localServer = StartedServer(serverStart);
-        if (localServer != null)
-        {
-            serverAddress = localServer.BaseAddress;
-            _log.Info($"local server started on {serverAddress}");
-        }
+        var audio = audioOpen?.GetAwaiter().GetResult();
         var engineLog = new EngineLogTap(_log);
         var host = new GameHost(backend, engineLog);
         host.Clock.TargetFrameRate = TargetFrameRate;
-        var scene = GameScene.Build(host, new GameSceneSettings
+        GameScene scene;
+        try
         {
-            Device = device,
-            Preferences = preferences,
-            ServerAddress = serverAddress,
-            EngineLog = engineLog,
-            Focus = Focus ?? (_options.Headless ? new ManualAppFocus() : new WindowFocus()),
-            AppVersion = AppVersion ?? ProgramVersion,
-            // Without a window nobody can press Start, so waiting for a stage takes the panel's defaults.
-            AutoStart = _options.AutoStart || (_options.Headless && _options.Until != null),
-            Development = _options.Development,
-            // Commands come from a developer's terminal only, never from a pipe a test or a script holds.
-            Commands = _options.Development && !Console.IsInputRedirected ? Console.In : null,
-            Audio = audio,
-        });
+            scene = GameScene.Build(host, new GameSceneSettings
+            {
+                Device = device,
+                Preferences = preferences,
+                ServerAddress = _options.Server,
+                EngineLog = engineLog,
+                Focus = Focus ?? (_options.Headless ? new ManualAppFocus() : new WindowFocus()),
+                AppVersion = AppVersion ?? ProgramVersion,
+                // Without a window nobody can press Start, so waiting for a stage takes the panel's defaults.
+                AutoStart = _options.AutoStart || (_options.Headless && _options.Until != null),
+                Development = _options.Development,
+                // Commands come from a developer's terminal only, never from a pipe a test or a script holds.
+                Commands = _options.Development && !Console.IsInputRedirected ? Console.In : null,
+                Audio = audio,
+            });
+        }
+        catch
+        {
+            audio?.Dispose();
+            StopServer(StartedServer(serverStart));
+            throw;
+        }
+
+        // Nothing talks to a server before the first frame, so the scene learns the local one's address now.
+        var localServer = StartedServer(serverStart);
+        if (localServer != null)
+        {
+            _log.Info($"local server started on {localServer.BaseAddress}");
+            scene.OfferServer(localServer.BaseAddress);
+        }
         return new DesktopRun(host, scene, preferences, localServer, () =>
         {
             audio?.Dispose();

@@ -79,10 +79,10 @@ public sealed class GameScene
         var scene = host.Scene;
         scene.CreateObject("EngineConsole").AddComponent<EngineConsoleLogger>();
         host.Rendering.ClearColor = StartupScreen.Background;
-        string serverText = settings.ServerAddress?.AbsoluteUri.TrimEnd('/') ?? "";
+        string serverText = ServerText(settings.ServerAddress);
         var loading = scene.CreateObject("LoadingScreen").AddComponent(new StartupScreen
         {
-            ServerLine = serverText.Length == 0 ? "" : "Server: " + serverText,
+            ServerLine = ServerLine(serverText),
             Status = "Choose how to start.",
         });
         scene.CreateObject("EventSystem").AddComponent<EventSystem>();
@@ -132,6 +132,22 @@ public sealed class GameScene
         root.Container.GetService<IMessageBus>()!.Subscribe<HideLoadingScreenMessage>(_ => game.Loading.Enabled = false, useStrongReferences: true);
         return game;
     }
+
+    /// <summary>
+    /// The server the start panel offers and the loading screen names, when it is known only after the
+    /// scene was built (the built-in server starts beside it); before the start is chosen.
+    /// </summary>
+    public void OfferServer(Uri address)
+    {
+        string text = ServerText(address);
+        Loading.ServerLine = ServerLine(text);
+        Panel.Defaults = Panel.Defaults with { ServerUrl = text };
+        Root.StartChoice = Root.StartChoice with { ServerUrl = text };
+    }
+
+    private static string ServerText(Uri? address) => address?.AbsoluteUri.TrimEnd('/') ?? "";
+
+    private static string ServerLine(string serverText) => serverText.Length == 0 ? "" : "Server: " + serverText;
 
     // The publisher's pages are settings of the build; without them the links stay closed.
     private static LegalPages LegalPagesOf(MossgroveBootstrap root)

@@ -48,21 +48,55 @@ public static class LevelOverviewCatalog
     });
 }
 
-/// <summary>Writes the pictures of the level overview into the content folder, below the address the client is given.</summary>
+/// <summary>
+/// Writes the pictures of the level overview into the content folder, below the address the client is given.
+/// A folder that already holds the pictures of these entries, drawn this way, is left as it is.
+/// </summary>
 public sealed class LevelOverviewPictures : IServerStartTask
 {
+    /// <summary>Raise when the drawing of the pictures changes, so that folders written before get them anew.</summary>
+    public const int DrawingVersion = 1;
+
+    public const string StampFile = "assets/timeline/pictures.version";
+
     private readonly AssetPaths _paths;
 
     public LevelOverviewPictures(AssetPaths paths) => _paths = paths;
 
     public Task RunAsync(CancellationToken ct)
     {
-        foreach (var entry in LevelOverviewCatalog.Entries.Where(e => e.Picture))
+        var stampPath = Path.Combine(_paths.Root, StampFile);
+        var stamp = Stamp();
+        var pictures = LevelOverviewCatalog.Entries.Where(e => e.Picture).ToList();
+        if (IsCurrent(stampPath, stamp, pictures))
+            return Task.CompletedTask;
+        foreach (var entry in pictures)
         {
             Write(ClientPath(LevelOverviewCatalog.PreviewPath(entry.Id)), Picture(64, entry.Colour));
             Write(ClientPath(LevelOverviewCatalog.BackgroundPath(entry.Id)), Picture(256, entry.Colour));
         }
+        Write(StampFile, System.Text.Encoding.ASCII.GetBytes(stamp));
         return Task.CompletedTask;
+    }
+
+    // What the pictures are drawn from: the drawing and every entry's id, picture flag and colour.
+    private static string Stamp() =>
+        DrawingVersion.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";" + string.Join(";", LevelOverviewCatalog.Entries.Select(e =>
+            e.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + (e.Picture ? e.Colour.ToString("X8", System.Globalization.CultureInfo.InvariantCulture) : "-")));
+
+    private bool IsCurrent(string stampPath, string stamp, List<LevelOverviewCatalog.Entry> pictures)
+    {
+        try
+        {
+            if (!File.Exists(stampPath) || File.ReadAllText(stampPath) != stamp)
+                return false;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        return pictures.All(e => File.Exists(Path.Combine(_paths.Root, ClientPath(LevelOverviewCatalog.PreviewPath(e.Id))))
+            && File.Exists(Path.Combine(_paths.Root, ClientPath(LevelOverviewCatalog.BackgroundPath(e.Id)))));
     }
 
     // The client turns "assets/assets" into "assets" and asks below the content address; the files lie where it then looks.

@@ -37,6 +37,13 @@ public sealed class JsonWireConverter : IJsonConverter
     public void PopulateObject(object data, string value, bool replaceValues) =>
         JsonConvert.PopulateObject(value, data, replaceValues ? _replaceValues : _fillInPlace);
 
+    /// <summary>
+    /// Prepares the contracts of an answer type and all it holds with the resolver the reads use, so its
+    /// first answer is read without that work; meant for a pool thread while the answer is still awaited.
+    /// </summary>
+    public int PrepareContracts(Type answerType) =>
+        JsonContractGraph.Prepare(JsonSerializer.CreateDefault(_fillInPlace).ContractResolver, answerType);
+
     private JsonSerializerSettings CreateSettings(bool replaceValues) => new()
     {
         Converters = _customConverters.ToList(),

@@ -63,6 +63,7 @@ public sealed class StartupSequence : IDisposable
 
         _resourceManager = Require<IResourceManager>();
         _root.RegisterResourceLoaders(_services.Container);
+        PrepareStartDataReading();
         AskVersionOrCacheDate();
     }
 
@@ -116,6 +117,25 @@ public sealed class StartupSequence : IDisposable
         foreach (var token in _subscriptions)
             token.Dispose();
         _subscriptions.Clear();
+    }
+
+    // The start data is the first large answer: a pool thread works out how to read it while the frames
+    // wait for the answers before it, instead of the frame that receives it.
+    private void PrepareStartDataReading()
+    {
+        if (_services.Container.GetService<IJsonConverter>() is not JsonWireConverter converter)
+            return;
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                converter.PrepareContracts(typeof(Corvane.Core.WebServices.JsonRPC.JsonRpcResponse<GetStartDataResponse>));
+            }
+            catch (Exception e) when (e is Newtonsoft.Json.JsonException or ArgumentException or InvalidOperationException or NotSupportedException)
+            {
+                Logger.Log("[Startup]The start data's reading could not be prepared ahead: " + e.Message, LogLevel.Log);
+            }
+        });
     }
 
     private void AskVersionOrCacheDate()

@@ -1,0 +1,39 @@
+using System.Net.Http.Headers;
+using System.Text;
+using Mossgrove.LocalServer;
+using Mossgrove.Platform.Diagnostics;
+
+namespace Mossgrove.Desktop;
+
+/// <summary>
+/// One read-only call and one content read against the local server as soon as it runs, on a pool thread
+/// beside the game's first frame. The first request of a process sets up the HTTP stack, the routing and
+/// the call dispatch on both sides; done here, the game's own first questions do not wait for that.
+/// </summary>
+public static class LocalServerWarmUp
+{
+    // Answered without a session and changes nothing on the server.
+    private const string ReadOnlyCall = "{\"source\":\"util\",\"method\":\"getLastRecacheDate\",\"params\":[],\"id\":0}";
+
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(10);
+
+    /// <summary>Never fails: a problem only means the game's first call does the setting up, and is logged.</summary>
+    public static async Task RunAsync(LocalGameServer server, IEngineLog log)
+    {
+        try
+        {
+            using var client = new HttpClient { Timeout = Limit };
+            // Compressed like the game's own calls, so the same answer path is prepared.
+            client.DefaultRequestHeaders.AcceptEncoding.Add(new StringWithQualityHeaderValue("gzip"));
+            using (var call = new StringContent(ReadOnlyCall, Encoding.UTF8, "application/json"))
+            using (var answer = await client.PostAsync(server.JsonRpcAddress, call).ConfigureAwait(false))
+                await answer.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+            using (var content = await client.GetAsync(new Uri(server.ContentAddress, Mossgrove.LocalServer.Content.ContentGenerator.ManifestFile)).ConfigureAwait(false))
+                await content.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or ObjectDisposedException or IOException)
+        {
+            log.Info($"the local server's warm-up request failed ({ex.Message}); the game's first call prepares the connection itself");
+        }
+    }
+}

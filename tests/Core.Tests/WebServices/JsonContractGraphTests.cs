@@ -1,0 +1,78 @@
+using Corvane.Core.WebServices;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Serialization;
+
+namespace Corvane.Core.Tests.WebServices;
+
+/// <summary>Preparing an answer type's contracts reaches every type a reader of it needs, once each.</summary>
+public sealed class JsonContractGraphTests
+{
+    [Fact]
+    public void Every_type_under_the_answer_is_prepared_once_through_members_lists_dictionaries_and_nullables()
+    {
+        var resolver = new CountingResolver();
+
+        int count = JsonContractGraph.Prepare(resolver, typeof(Answer));
+
+        Type[] expected = [typeof(Answer), typeof(Part), typeof(List<Part>), typeof(Item), typeof(Item[]), typeof(Dictionary<string, Leaf>),
+            typeof(string), typeof(Leaf), typeof(int), typeof(int?), typeof(Kind), typeof(Kind?), typeof(bool)];
+        Assert.Equal(expected.Order(TypeOrder.Instance), resolver.Created.Order(TypeOrder.Instance));
+        Assert.Equal(expected.Length, count);
+    }
+
+    [Fact]
+    public void Prepared_contracts_read_answers_as_before()
+    {
+        var converter = new JsonWireConverter();
+        const string text = "{\"Parts\":[{\"Items\":[{\"Count\":2,\"Kind\":1,\"Next\":null}],\"Leaves\":{\"a\":{\"Flag\":true}}}],\"Loop\":null}";
+        var before = JsonConvert.SerializeObject(converter.DeserializeObject<Answer>(text));
+
+        converter.PrepareContracts(typeof(Answer));
+
+        Assert.Equal(before, JsonConvert.SerializeObject(converter.DeserializeObject<Answer>(text)));
+    }
+
+    public enum Kind { None, Some }
+
+    public sealed class Answer
+    {
+        public List<Part>? Parts;
+        public Answer? Loop;
+    }
+
+    public sealed class Part
+    {
+        public Item[]? Items;
+        public Dictionary<string, Leaf>? Leaves;
+    }
+
+    public sealed class Item
+    {
+        public int Count;
+        public Kind? Kind;
+        public int? Next;
+    }
+
+    public sealed class Leaf
+    {
+        public bool Flag;
+    }
+
+    private sealed class CountingResolver : DefaultContractResolver
+    {
+        public List<Type> Created { get; } = [];
+
+        protected override JsonContract CreateContract(Type objectType)
+        {
+            Created.Add(objectType);
+            return base.CreateContract(objectType);
+        }
+    }
+
+    private sealed class TypeOrder : IComparer<Type>
+    {
+        public static readonly TypeOrder Instance = new();
+
+        public int Compare(Type? x, Type? y) => string.CompareOrdinal(x?.FullName, y?.FullName);
+    }
+}
