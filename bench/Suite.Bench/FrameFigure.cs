@@ -31,6 +31,7 @@ public static class FrameFigure
         var drawCalls = new double[zooms];
         var quads = new double[zooms];
         var switches = new double[zooms];
+        var clips = new double[zooms];
         for (int z = 0; z < zooms; z++)
         {
             // Once to warm up (textures reach the window, code is compiled), once to count and record.
@@ -42,6 +43,7 @@ public static class FrameFigure
                 drawCalls[z] += counting.DrawCalls / (double)frames;
                 quads[z] += counting.Quads / (double)frames;
                 switches[z] += counting.TextureSwitches / (double)frames;
+                clips[z] += counting.Clips / (double)frames;
             }
             counting.Recording = null;
             for (int f = 0; f < frames; f++) bare.DrawFrame(recorded[z, f / RecordEvery]);
@@ -52,8 +54,12 @@ public static class FrameFigure
         var slowest = new double[zooms][];
         var peer50 = new double[zooms][];
         var peer99 = new double[zooms][];
+        var ownWork = new double[zooms][];
+        var drawing = new double[zooms][];
         for (int z = 0; z < zooms; z++)
         {
+            ownWork[z] = new double[context.Rounds];
+            drawing[z] = new double[context.Rounds];
             p50[z] = new double[context.Rounds];
             p99[z] = new double[context.Rounds];
             slowest[z] = new double[context.Rounds];
@@ -61,12 +67,22 @@ public static class FrameFigure
             peer99[z] = new double[context.Rounds];
         }
         var times = new double[frames];
+        var own = new double[frames];
+        var draws = new double[frames];
         for (int round = 0; round < context.Rounds; round++)
         {
             for (int z = 0; z < zooms; z++)
             {
-                for (int f = 0; f < frames; f++) times[f] = EngineFrame(park, z, f);
+                for (int f = 0; f < frames; f++)
+                {
+                    times[f] = EngineFrame(park, z, f);
+                    var parts = park.Host.LastFrameTimes;
+                    own[f] = parts.UpdateMs + parts.LateUpdateMs + parts.EndMs;
+                    draws[f] = parts.DrawMs;
+                }
                 (p50[z][round], p99[z][round], slowest[z][round]) = Spread(times);
+                ownWork[z][round] = Measure.MedianOf(own);
+                drawing[z][round] = Measure.MedianOf(draws);
                 for (int f = 0; f < frames; f++)
                 {
                     long start = Stopwatch.GetTimestamp();
@@ -96,8 +112,18 @@ public static class FrameFigure
             context.Emit(new Measure { Figure = 1, Name = $"slowest frame, {at}", Unit = "ms", Values = slowest[z] });
             context.Emit(new Measure
             {
+                Figure = 1, Name = $"update, late update, end of frame, {at}", Unit = "ms", Values = ownWork[z],
+                Note = "the game's own work before and after drawing, which the bare loop does not have (medians of the frames)",
+            });
+            context.Emit(new Measure
+            {
+                Figure = 1, Name = $"draw and present, {at}", Unit = "ms", Values = drawing[z],
+                Note = "the scene's draw calls, the GL's work on them and showing the last frame (medians of the frames)",
+            });
+            context.Emit(new Measure
+            {
                 Figure = 1, Name = $"draw calls per frame, {at}", Unit = "calls", Values = [drawCalls[z]],
-                Note = $"{quads[z]:F0} quads per frame at {at} (triangle pairs and glyphs)",
+                Note = $"{quads[z]:F0} quads per frame at {at} (triangle pairs and glyphs), {clips[z]:F0} clips",
             });
             context.Emit(new Measure { Figure = 1, Name = $"texture switches per frame, {at}", Unit = "switches", Values = [switches[z]] });
         }
