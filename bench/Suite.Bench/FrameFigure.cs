@@ -13,10 +13,18 @@ public static class FrameFigure
     // The bare loop draws every fourth frame of the path again for four frames: the frames' geometry is large.
     private const int RecordEvery = 4;
 
-    private const string NotMetReason =
-        ". Not met here: the game's frame does its own work before anything is drawn (its update and late update with the walking " +
-        "figures, the draw's culling, ordering and vertices: figure 2 shows the share), while the bare loop only sends triangles " +
-        "already in screen space; and software GL on a machine this loaded draws the widest zoom slower than 30 frames a second";
+    private const string PeerNote =
+        "the bare loop replays the frames' quads, triangles, texts (in the same font) and clips through Raylib's batch, corner by corner " +
+        "as a bare Raylib loop sends them, while the game sends each mesh's triangles in one upload; the window shows a frame just before " +
+        "the next one draws when it has no time to spare, so the GL fills the pixels while the next frame updates";
+
+    // Where a goal fails, the table says why with this run's own split of the frame.
+    private static string NotMetReason(double frame, double peer, double ownWork, double drawing) =>
+        $". Not met here: of the game's {Measure.Format(frame)} ms, {Measure.Format(ownWork)} ms are its own work before and after drawing " +
+        "(update with the walking figures, the late update's cull, the ordering pass that goes on at the end of the frame: " +
+        "figure 2 and the row below), which a replay does not have; drawing and presenting took " +
+        $"{Measure.Format(drawing)} ms against the bare loop's whole frame of {Measure.Format(peer)} ms" +
+        (frame > 1000.0 / 30 ? "; and software GL on a machine this loaded fills this zoom's pixels slower than 30 frames a second" : "");
 
     public static void Run(FigureContext context)
     {
@@ -96,13 +104,14 @@ public static class FrameFigure
         for (int z = 0; z < zooms; z++)
         {
             string at = $"zoom {CameraPath.Zooms[z]:0}";
-            double median50 = Measure.MedianOf(p50[z]), median99 = Measure.MedianOf(p99[z]);
-            bool met = median50 <= 1.3 * Measure.MedianOf(peer50[z]) && median50 <= 1000.0 / 30;
+            double median50 = Measure.MedianOf(p50[z]), median99 = Measure.MedianOf(p99[z]), peerMedian = Measure.MedianOf(peer50[z]);
+            bool met = median50 <= 1.3 * peerMedian && median50 <= 1000.0 / 30;
             context.Emit(new Measure
             {
                 Figure = 1, Name = $"frame p50, {at}", Unit = "ms", Values = p50[z], Peer = "bare Raylib loop", PeerValues = peer50[z],
                 Goal = "≤ 1.3× peer, ≤ 33.3 ms (30 fps)", Met = met,
-                Note = $"{park.Description}; {frames} frames per zoom and round along a loop around the park's middle" + (met ? "" : NotMetReason),
+                Note = $"{park.Description}; {frames} frames per zoom and round along a loop around the park's middle; {PeerNote}" +
+                    (met ? "" : NotMetReason(median50, peerMedian, Measure.MedianOf(ownWork[z]), Measure.MedianOf(drawing[z]))),
             });
             context.Emit(new Measure
             {
