@@ -9,7 +9,8 @@ public static class CpuFrameFigure
 {
     private const int PassesPerRound = 3;
 
-    // The park fills with visitors a few at a time after it is shown; steady means the figures are all there.
+    // The park fills with visitors a few at a time after it is shown, and each walking figure's reused walks grow to its
+    // longest plan yet: steady means the figures are all there and a pass's frames without server traffic allocate nothing.
     private const int MostSettlingPasses = 12;
 
     public static void Run(FigureContext context)
@@ -26,9 +27,11 @@ public static class CpuFrameFigure
         var pauses = new double[count];
         var allocated = new long[count];
         var withServer = new bool[count];
-        void Pass(int first, bool keep)
+        // The bytes of the pass's frames without server traffic.
+        long Pass(int first, bool keep)
         {
             int at = first;
+            long quietBytes = 0;
             for (int z = 0; z < zooms; z++)
             {
                 for (int f = 0; f < frames; f++, at++)
@@ -39,6 +42,7 @@ public static class CpuFrameFigure
                     long before = GC.GetAllocatedBytesForCurrentThread();
                     host.RunFrame();
                     long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                    if (!traffic.DuringFrame) quietBytes += bytes;
                     if (!keep) continue;
                     var times = host.LastFrameTimes;
                     updates[at] = times.UpdateMs;
@@ -50,13 +54,17 @@ public static class CpuFrameFigure
                     withServer[at] = traffic.DuringFrame;
                 }
             }
+            return quietBytes;
         }
         Pass(0, false);
         Pass(0, false);
-        for (int settling = 0, walkers = -1; settling < MostSettlingPasses && park.Walkers() != walkers; settling++)
+        int warmUp = 2;
+        for (int walkers = -1; warmUp < 2 + MostSettlingPasses; )
         {
+            int before = walkers;
             walkers = park.Walkers();
-            Pass(0, false);
+            warmUp++;
+            if (Pass(0, false) == 0 && walkers == before) break;
         }
 
         var update = new double[context.Rounds];
@@ -69,6 +77,9 @@ public static class CpuFrameFigure
         var serverFrames = new double[context.Rounds];
         var collections = new double[context.Rounds];
         var pause = new double[context.Rounds];
+        var byZoom = new double[zooms][];
+        for (int z = 0; z < zooms; z++) byZoom[z] = new double[context.Rounds];
+        var zoomTotals = new double[frames * PassesPerRound];
         for (int round = 0; round < context.Rounds; round++)
         {
             int collected = GC.CollectionCount(0);
@@ -80,6 +91,16 @@ public static class CpuFrameFigure
             late[round] = Measure.MedianOf(lates);
             draw[round] = Measure.MedianOf(draws);
             end[round] = Measure.MedianOf(ends);
+            for (int z = 0; z < zooms; z++)
+            {
+                int n = 0;
+                for (int pass = 0; pass < PassesPerRound; pass++)
+                {
+                    for (int f = 0, at = (pass * zooms + z) * frames; f < frames; f++, at++)
+                        zoomTotals[n++] = updates[at] + lates[at] + draws[at] + ends[at];
+                }
+                byZoom[z][round] = Measure.MedianOf(zoomTotals);
+            }
             long quietBytes = 0, quietMax = 0, callBytes = 0;
             int calls = 0;
             for (int i = 0; i < count; i++)
@@ -103,10 +124,19 @@ public static class CpuFrameFigure
         context.Emit(new Measure { Figure = 2, Name = "late update", Unit = "ms", Values = late });
         context.Emit(new Measure { Figure = 2, Name = "draw (no surface behind it)", Unit = "ms", Values = draw });
         context.Emit(new Measure { Figure = 2, Name = "end of frame", Unit = "ms", Values = end, Note = "routines waiting for the end of the frame (the renderer's ordering pass goes on there) and destruction" });
+        for (int z = 0; z < zooms; z++)
+        {
+            context.Emit(new Measure
+            {
+                Figure = 2, Name = $"whole frame, zoom {CameraPath.Zooms[z]:0}", Unit = "ms", Values = byZoom[z],
+                Note = z == 0 ? "update, late update, draw and end of frame together, medians over the zoom's frames: the rows above mix the three zooms" : "",
+            });
+        }
         context.Emit(new Measure
         {
             Figure = 2, Name = "allocated per frame without server traffic", Unit = "B", Values = quiet, Goal = "0", Met = Measure.MedianOf(quiet) <= 0,
-            Note = $"{count} frames a round, the frames with server traffic left out; the most one such frame allocated: {Measure.Format(Measure.MedianOf(quietMost))} B (median of the rounds)",
+            Note = $"{count} frames a round, the frames with server traffic left out; the most one such frame allocated: {Measure.Format(Measure.MedianOf(quietMost))} B (median of the rounds); " +
+                $"measured after {warmUp} passes of {frames * zooms} frames, the last without such bytes and with as many walking figures as the one before, or the most allowed",
         });
         context.Emit(new Measure
         {
