@@ -8,7 +8,7 @@ namespace Mossgrove.Suite.Bench;
 
 /// <summary>
 /// A backend that passes everything on and counts what each frame draws: draw calls, quads (two
-/// triangles each) and texture switches. While <see cref="Recording"/> is set it also keeps the frame's
+/// triangles each), texture switches and clips. While <see cref="Recording"/> is set it also keeps the frame's
 /// draws in screen space, for the bare loop to draw the same again.
 /// </summary>
 public sealed class CountingBackend(IBackend inner) : IBackend
@@ -34,6 +34,9 @@ public sealed class CountingBackend(IBackend inner) : IBackend
 
     public int TextureSwitches => _surface.TextureSwitches;
 
+    /// <summary>Clip rectangles set (each ends the batch's run of draws, in the game as in the replay).</summary>
+    public int Clips => _surface.Clips;
+
     public void SetTargetFrameRate(int framesPerSecond) => Inner.SetTargetFrameRate(framesPerSecond);
 
     public InputFrame PollInput() => Inner.PollInput();
@@ -58,12 +61,15 @@ public sealed class CountingBackend(IBackend inner) : IBackend
         private IDrawSurface _inner = null!;
         private RecordedFrame? _recording;
         private Texture? _last;
+        private bool _clipped;
 
         public int DrawCalls { get; private set; }
 
         public int Quads { get; private set; }
 
         public int TextureSwitches { get; private set; }
+
+        public int Clips { get; private set; }
 
         public Vector2 Size => _inner.Size;
 
@@ -72,7 +78,8 @@ public sealed class CountingBackend(IBackend inner) : IBackend
             _inner = inner;
             _recording = recording;
             _last = null;
-            DrawCalls = Quads = TextureSwitches = 0;
+            _clipped = false;
+            DrawCalls = Quads = TextureSwitches = Clips = 0;
         }
 
         public void DrawQuad(Texture texture, Rect source, Quad destination, Color tint)
@@ -101,10 +108,18 @@ public sealed class CountingBackend(IBackend inner) : IBackend
             DrawCalls++;
             Quads += text.Length;
             _inner.DrawText(font, text, topLeft, size, color, spacing);
-            _recording?.AddText(text, topLeft, size, color);
+            _recording?.AddText(font, text, topLeft, size, color, spacing);
         }
 
-        public void SetClip(Rect? clip) => _inner.SetClip(clip);
+        public void SetClip(Rect? clip)
+        {
+            _inner.SetClip(clip);
+            // Ending a clip when none is set changes nothing, in the window as in the replay.
+            if (clip is null && !_clipped) return;
+            _clipped = clip is not null;
+            if (_clipped) Clips++;
+            _recording?.AddClip(clip);
+        }
 
         private void Count(Texture texture, int quads)
         {

@@ -13,10 +13,18 @@ public static class FrameFigure
     // The bare loop draws every fourth frame of the path again for four frames: the frames' geometry is large.
     private const int RecordEvery = 4;
 
-    private const string NotMetReason =
-        ". Not met here: the game's frame does its own work before anything is drawn (its update and late update with the walking " +
-        "figures, the draw's culling, ordering and vertices: figure 2 shows the share), while the bare loop only sends triangles " +
-        "already in screen space; and software GL on a machine this loaded draws the widest zoom slower than 30 frames a second";
+    private const string PeerNote =
+        "the bare loop replays the frames' quads, triangles, texts (in the same font) and clips through Raylib's batch, corner by corner " +
+        "as a bare Raylib loop sends them, while the game sends each mesh's triangles in one upload; the window shows a frame just before " +
+        "the next one draws when it has no time to spare, so the GL fills the pixels while the next frame updates";
+
+    // Where a goal fails, the table says why with this run's own split of the frame.
+    private static string NotMetReason(double frame, double peer, double ownWork, double drawing) =>
+        $". Not met here: of the game's {Measure.Format(frame)} ms, {Measure.Format(ownWork)} ms are its own work before and after drawing " +
+        "(update with the walking figures, the late update's cull, the ordering pass that goes on at the end of the frame: " +
+        "figure 2 and the row below), which a replay does not have; drawing and presenting took " +
+        $"{Measure.Format(drawing)} ms against the bare loop's whole frame of {Measure.Format(peer)} ms" +
+        (frame > 1000.0 / 30 ? "; and software GL on a machine this loaded fills this zoom's pixels slower than 30 frames a second" : "");
 
     public static void Run(FigureContext context)
     {
@@ -31,6 +39,7 @@ public static class FrameFigure
         var drawCalls = new double[zooms];
         var quads = new double[zooms];
         var switches = new double[zooms];
+        var clips = new double[zooms];
         for (int z = 0; z < zooms; z++)
         {
             // Once to warm up (textures reach the window, code is compiled), once to count and record.
@@ -42,6 +51,7 @@ public static class FrameFigure
                 drawCalls[z] += counting.DrawCalls / (double)frames;
                 quads[z] += counting.Quads / (double)frames;
                 switches[z] += counting.TextureSwitches / (double)frames;
+                clips[z] += counting.Clips / (double)frames;
             }
             counting.Recording = null;
             for (int f = 0; f < frames; f++) bare.DrawFrame(recorded[z, f / RecordEvery]);
@@ -52,8 +62,12 @@ public static class FrameFigure
         var slowest = new double[zooms][];
         var peer50 = new double[zooms][];
         var peer99 = new double[zooms][];
+        var ownWork = new double[zooms][];
+        var drawing = new double[zooms][];
         for (int z = 0; z < zooms; z++)
         {
+            ownWork[z] = new double[context.Rounds];
+            drawing[z] = new double[context.Rounds];
             p50[z] = new double[context.Rounds];
             p99[z] = new double[context.Rounds];
             slowest[z] = new double[context.Rounds];
@@ -61,12 +75,22 @@ public static class FrameFigure
             peer99[z] = new double[context.Rounds];
         }
         var times = new double[frames];
+        var own = new double[frames];
+        var draws = new double[frames];
         for (int round = 0; round < context.Rounds; round++)
         {
             for (int z = 0; z < zooms; z++)
             {
-                for (int f = 0; f < frames; f++) times[f] = EngineFrame(park, z, f);
+                for (int f = 0; f < frames; f++)
+                {
+                    times[f] = EngineFrame(park, z, f);
+                    var parts = park.Host.LastFrameTimes;
+                    own[f] = parts.UpdateMs + parts.LateUpdateMs + parts.EndMs;
+                    draws[f] = parts.DrawMs;
+                }
                 (p50[z][round], p99[z][round], slowest[z][round]) = Spread(times);
+                ownWork[z][round] = Measure.MedianOf(own);
+                drawing[z][round] = Measure.MedianOf(draws);
                 for (int f = 0; f < frames; f++)
                 {
                     long start = Stopwatch.GetTimestamp();
@@ -80,13 +104,14 @@ public static class FrameFigure
         for (int z = 0; z < zooms; z++)
         {
             string at = $"zoom {CameraPath.Zooms[z]:0}";
-            double median50 = Measure.MedianOf(p50[z]), median99 = Measure.MedianOf(p99[z]);
-            bool met = median50 <= 1.3 * Measure.MedianOf(peer50[z]) && median50 <= 1000.0 / 30;
+            double median50 = Measure.MedianOf(p50[z]), median99 = Measure.MedianOf(p99[z]), peerMedian = Measure.MedianOf(peer50[z]);
+            bool met = median50 <= 1.3 * peerMedian && median50 <= 1000.0 / 30;
             context.Emit(new Measure
             {
                 Figure = 1, Name = $"frame p50, {at}", Unit = "ms", Values = p50[z], Peer = "bare Raylib loop", PeerValues = peer50[z],
                 Goal = "≤ 1.3× peer, ≤ 33.3 ms (30 fps)", Met = met,
-                Note = $"{park.Description}; {frames} frames per zoom and round along a loop around the park's middle" + (met ? "" : NotMetReason),
+                Note = $"{park.Description}; {frames} frames per zoom and round along a loop around the park's middle; {PeerNote}" +
+                    (met ? "" : NotMetReason(median50, peerMedian, Measure.MedianOf(ownWork[z]), Measure.MedianOf(drawing[z]))),
             });
             context.Emit(new Measure
             {
@@ -96,8 +121,18 @@ public static class FrameFigure
             context.Emit(new Measure { Figure = 1, Name = $"slowest frame, {at}", Unit = "ms", Values = slowest[z] });
             context.Emit(new Measure
             {
+                Figure = 1, Name = $"update, late update, end of frame, {at}", Unit = "ms", Values = ownWork[z],
+                Note = "the game's own work before and after drawing, which the bare loop does not have (medians of the frames)",
+            });
+            context.Emit(new Measure
+            {
+                Figure = 1, Name = $"draw and present, {at}", Unit = "ms", Values = drawing[z],
+                Note = "the scene's draw calls, the GL's work on them and showing the last frame (medians of the frames)",
+            });
+            context.Emit(new Measure
+            {
                 Figure = 1, Name = $"draw calls per frame, {at}", Unit = "calls", Values = [drawCalls[z]],
-                Note = $"{quads[z]:F0} quads per frame at {at} (triangle pairs and glyphs)",
+                Note = $"{quads[z]:F0} quads per frame at {at} (triangle pairs and glyphs), {clips[z]:F0} clips",
             });
             context.Emit(new Measure { Figure = 1, Name = $"texture switches per frame, {at}", Unit = "switches", Values = [switches[z]] });
         }

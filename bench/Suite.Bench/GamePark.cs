@@ -29,12 +29,15 @@ public sealed class GamePark : IPark
     public string Description =>
         $"the desktop game on the full park ({_folder.Size} × {_folder.Size} cells, {_folder.Objects} objects, {Walkers()} walking figures), its interface included";
 
-    // The figures walking in the own park: what the park's store holds on its agent layer.
-    private int Walkers()
+    /// <summary>The figures walking in the own park: what the park's store holds on its agent layer.</summary>
+    public int Walkers()
     {
         var store = _run.Scene.Root.Container.GetService<Corvane.Halvic.Park.IInstanceManager>()?.Own.EntityManager;
         return store?.GetEntitiesOfRendererLayer(Corvane.Core.Game.Entities.SilentEntityManager.LAYER_AGENT).Count() ?? 0;
     }
+
+    /// <summary>One of the game's services, as its scene's container holds it.</summary>
+    public T? Service<T>() where T : class => _run.Scene.Root.Container.GetService<T>();
 
     public int CellX => _folder.CellX;
 

@@ -3,15 +3,20 @@ using Mossgrove.Platform.Drawing;
 
 namespace Mossgrove.Suite.Bench;
 
-/// <summary>One frame's draws in screen space, in order: textured triangles (quads as two), filled rectangles and text.</summary>
+/// <summary>One frame's draws in screen space, in order: textured quads and triangles, filled rectangles, text and clips.</summary>
 public sealed class RecordedFrame
 {
     public Color ClearColor { get; private set; }
 
     public List<Draw> Draws { get; } = new();
 
-    /// <summary>One draw: texture coordinates with v down (0 at the top of the picture).</summary>
-    public sealed record Draw(Texture? Texture, Vector2[] Positions, Vector2[] Uv, Color Tint, bool Repeat, string? Text = null, float TextSize = 0);
+    /// <summary>
+    /// One draw: texture coordinates with v down (0 at the top of the picture); <see cref="Quads"/> when the positions are
+    /// quads' corners, four each, else triangles' corners. A text keeps its font, size and spacing; a clip only its rectangle
+    /// (none for the end of a clip).
+    /// </summary>
+    public sealed record Draw(Texture? Texture, Vector2[] Positions, Vector2[] Uv, Color Tint, bool Repeat, bool Quads = false,
+        string? Text = null, Font? Font = null, float TextSize = 0, float Spacing = 0, Rect? Clip = null, bool IsClip = false);
 
     public void Clear(Color clear)
     {
@@ -23,10 +28,21 @@ public sealed class RecordedFrame
     {
         float u0 = source.X / texture.Width, v0 = source.Y / texture.Height;
         float u1 = source.Right / texture.Width, v1 = source.Bottom / texture.Height;
-        Vector2[] corners = [destination.TopLeft, destination.BottomLeft, destination.BottomRight, destination.TopLeft, destination.BottomRight, destination.TopRight];
-        Vector2[] coordinates = [new(u0, v0), new(u0, v1), new(u1, v1), new(u0, v0), new(u1, v1), new(u1, v0)];
-        FaceTheViewer(corners, coordinates);
-        Draws.Add(new Draw(texture, corners, coordinates, tint, false));
+        // Corners in the order the batch draws as facing the viewer, as the window's surface sends them.
+        var across = destination.TopRight - destination.TopLeft;
+        var down = destination.BottomLeft - destination.TopLeft;
+        Vector2[] corners, coordinates;
+        if (across.X * down.Y - across.Y * down.X >= 0)
+        {
+            corners = [destination.TopLeft, destination.BottomLeft, destination.BottomRight, destination.TopRight];
+            coordinates = [new(u0, v0), new(u0, v1), new(u1, v1), new(u1, v0)];
+        }
+        else
+        {
+            corners = [destination.TopLeft, destination.TopRight, destination.BottomRight, destination.BottomLeft];
+            coordinates = [new(u0, v0), new(u1, v0), new(u1, v1), new(u0, v1)];
+        }
+        Draws.Add(new Draw(texture, corners, coordinates, tint, false, Quads: true));
     }
 
     public void AddTriangles(Texture texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uv, ReadOnlySpan<int> indices, Color tint, bool repeat)
@@ -59,6 +75,8 @@ public sealed class RecordedFrame
     public void AddFill(Rect rect, Color color) =>
         Draws.Add(new Draw(null, [rect.Position, rect.Position + rect.Size], [], color, false));
 
-    public void AddText(string text, Vector2 topLeft, float size, Color color) =>
-        Draws.Add(new Draw(null, [topLeft], [], color, false, text, size));
+    public void AddText(Font font, string text, Vector2 topLeft, float size, Color color, float spacing) =>
+        Draws.Add(new Draw(null, [topLeft], [], color, false, Text: text, Font: font, TextSize: size, Spacing: spacing));
+
+    public void AddClip(Rect? clip) => Draws.Add(new Draw(null, [], [], default, false, Clip: clip, IsClip: true));
 }

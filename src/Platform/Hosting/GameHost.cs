@@ -143,5 +143,7 @@ public readonly record struct FrameTimes(long UpdateTicks, long LateUpdateTicks,
 
     public double DrawMs => DrawTicks * 1000.0 / Stopwatch.Frequency;
 
+    public double EndMs => EndTicks * 1000.0 / Stopwatch.Frequency;
+
     public double TotalMs => (UpdateTicks + LateUpdateTicks + DrawTicks + EndTicks) * 1000.0 / Stopwatch.Frequency;
 }

@@ -19,6 +19,7 @@ public sealed class RaylibBackend : IBackend
 {
     private readonly IEngineLog _log;
     private readonly RaylibSurface _surface;
+    private readonly RaylibFramePresenter _presenter;
     private readonly InputFrame _input = new();
     private readonly System.Text.StringBuilder _typed = new();
     private readonly bool _frameCap;
@@ -37,6 +38,7 @@ public sealed class RaylibBackend : IBackend
         // The game handles Escape itself (back key); it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         _surface = new RaylibSurface(log);
+        _presenter = new RaylibFramePresenter();
     }
 
     public ITimeSource Time { get; } = new SystemTimeSource();
@@ -50,10 +52,9 @@ public sealed class RaylibBackend : IBackend
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    // 0 tells Raylib not to wait at the end of a frame.
-    public void SetTargetFrameRate(int framesPerSecond) => Raylib.SetTargetFPS(_frameCap ? framesPerSecond : 0);
+    public void SetTargetFrameRate(int framesPerSecond) => _presenter.SetTargetFrameRate(_frameCap ? framesPerSecond : 0);
 
-    /// <summary>Raylib gathers window events while presenting the previous frame; this reads what it gathered.</summary>
+    /// <summary>Raylib gathers window events at the end of the previous frame; this reads what it gathered.</summary>
     public InputFrame PollInput()
     {
         // One frame object for every poll: the host copies what it reads.
@@ -85,6 +86,7 @@ public sealed class RaylibBackend : IBackend
 
     public IDrawSurface BeginDraw(DrawingColor clear)
     {
+        _presenter.BeforeDraw();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RaylibSurface.ToRaylib(clear));
         _surface.Size = ScreenSize;
@@ -122,7 +124,7 @@ public sealed class RaylibBackend : IBackend
     public void EndDraw()
     {
         _surface.SetClip(null);
-        Raylib.EndDrawing();
+        _presenter.EndFrame();
     }
 
     public void ReleaseTexture(Drawing.Texture texture) => _surface.Release(texture);

@@ -15,6 +15,7 @@ internal sealed class RaylibSurface : IDrawSurface
     private readonly Dictionary<Texture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Font, Raylib_cs.Font> _fonts = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Texture, TextureWrap> _wraps = new(ReferenceEqualityComparer.Instance);
+    private readonly RaylibTriangleBuffer _triangles = new();
     private bool _clipped;
     // Texts as the native library reads them (UTF-8, zero-terminated), kept while drawn in this or the last frame.
     private Dictionary<string, byte[]> _textsThisFrame = new(StringComparer.Ordinal);
@@ -65,6 +66,11 @@ internal sealed class RaylibSurface : IDrawSurface
         {
             Raylib.SetTextureWrap(gpu, wrap);
             _wraps[texture] = wrap;
+        }
+        if (_triangles.Available)
+        {
+            _triangles.Draw(gpu.Id, positions, uv, indices, tint);
+            return;
         }
         // The batch opens a new draw, with the default texture, when the mode changes: the mode first, then the texture.
         Rlgl.Begin((int)DrawMode.Triangles);
@@ -129,6 +135,7 @@ internal sealed class RaylibSurface : IDrawSurface
     {
         foreach (var texture in _textures.Values) Raylib.UnloadTexture(texture);
         foreach (var font in _fonts.Values) Raylib.UnloadFont(font);
+        _triangles.Dispose();
         _textures.Clear();
         _wraps.Clear();
         _fonts.Clear();

@@ -45,6 +45,25 @@ public sealed class WindowDrawingTests : IDisposable
         Assert.Equal(Color.Black, frame.GetPixel(5, 5));
     }
 
+    [WindowFact]
+    public void A_capped_window_keeps_its_frame_rate_and_an_uncapped_one_does_not_wait_for_it()
+    {
+        var log = new MemoryEngineLog();
+        using (var capped = new GameHost(new RaylibBackend(new WindowOptions("capped", 160, 120, Resizable: false), log), log))
+        {
+            capped.RunFrame();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            capped.RunFrames(10);
+            // Each frame waits out its share of the second; the first of the ten may start at once.
+            Assert.True(clock.Elapsed.TotalSeconds >= 9.0 / capped.Clock.TargetFrameRate, $"10 capped frames took {clock.Elapsed.TotalMilliseconds} ms");
+        }
+        using var free = new GameHost(new RaylibBackend(new WindowOptions("uncapped", 160, 120, Resizable: false, FrameCap: false), log), log);
+        free.RunFrame();
+        var freeClock = System.Diagnostics.Stopwatch.StartNew();
+        free.RunFrames(20);
+        Assert.True(freeClock.Elapsed.TotalSeconds < 20.0 / free.Clock.TargetFrameRate, $"20 uncapped empty frames took {freeClock.Elapsed.TotalMilliseconds} ms");
+    }
+
     private static void AddSprite(GameHost host, Sprite sprite, Vector3 position, Vector3 scale, Color tint)
     {
         var obj = host.Scene.CreateObject(sprite.Name);
