@@ -51,7 +51,9 @@ public class AccountStoreTests
         f.Ops.LoginByDevice(session, "dev", "English", null);
         f.Ops.ChangeLoginAndPassword(session, session.AccountId!.Value, "Gardener", "s3cret-Pass");
 
-        string stored = string.Concat(Directory.GetFiles(f.Folder, "*", SearchOption.AllDirectories).Select(path => System.Text.Encoding.Latin1.GetString(File.ReadAllBytes(path))));
+        string stored = string.Concat(Directory.GetFiles(f.Folder, "*", SearchOption.AllDirectories)
+            .Where(path => Path.GetFileName(path) != Mossgrove.LocalServer.State.DataFolderLock.FileName) // held open, and empty
+            .Select(path => System.Text.Encoding.Latin1.GetString(File.ReadAllBytes(path))));
         Assert.DoesNotContain("s3cret-Pass", stored, StringComparison.Ordinal);
         Assert.Contains("pbkdf2-sha256$", stored, StringComparison.Ordinal);
     }

@@ -60,6 +60,33 @@ public sealed class StateStartTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_locked_by_another_process_is_refused_with_one_line_until_it_lets_go()
+    {
+        using (var other = OtherProcessHolding(Path.Combine(_data.Path, DataFolderLock.FileName)))
+        {
+            var refused = Assert.Throws<StateUnavailableException>(() => Open());
+            Assert.Contains(_data.Path, refused.Message, StringComparison.Ordinal);
+            Assert.Contains("in use by another server", refused.Message, StringComparison.Ordinal);
+            Assert.DoesNotContain('\n', refused.Message);
+        }
+
+        Assert.NotNull(Open());
+    }
+
+    [Fact]
+    public void Stores_of_one_process_share_the_folder_and_the_last_one_closed_lets_it_go()
+    {
+        var first = Open();
+        var second = Open();
+        var lockFile = Path.Combine(_data.Path, DataFolderLock.FileName);
+
+        first.Dispose();
+        Assert.Throws<IOException>(() => new FileStream(lockFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None).Dispose());
+        second.Dispose();
+        new FileStream(lockFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None).Dispose();
+    }
+
+    [Fact]
     public void An_old_folder_is_imported_once_and_kept_aside()
     {
         WriteOld("1001", new JsonObject { ["account"] = OldAccount(1001, "dev-old", "Gardener"), ["park"] = new JsonObject { ["cells"] = 3 } });
@@ -135,6 +162,28 @@ public sealed class StateStartTests : IDisposable
         var store = new AccountStateStore(new LocalServerOptions { DataFolder = _data.Path }, logger ?? new ListLogger<AccountStateStore>());
         _opened.Add(store);
         return store;
+    }
+
+    // Another process takes the same exclusive lock the runtime takes for FileShare.None; ended by its id.
+    private static IDisposable OtherProcessHolding(string file)
+    {
+        var holder = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("flock", ["-x", "--no-fork", file, "-c", "echo held; exec sleep 60"])
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
+        Assert.Equal("held", holder.StandardOutput.ReadLine());
+        return new ProcessEnd(holder);
+    }
+
+    private sealed class ProcessEnd(System.Diagnostics.Process process) : IDisposable
+    {
+        public void Dispose()
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            process.Dispose();
+        }
     }
 
     private void WriteOld(string key, JsonObject document)

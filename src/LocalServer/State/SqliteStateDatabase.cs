@@ -30,6 +30,7 @@ public sealed class SqliteStateDatabase : IStateDatabase
     private readonly CommitQueue<PendingCommit> _writers;
     private readonly DocumentCache _documents = new(DocumentCacheBytes);
     private WalCheckpointer? _checkpointer;
+    private DataFolderLock? _folderLock;
     private int _nextAccountId;
     private int _disposed;
 
@@ -56,6 +57,7 @@ public sealed class SqliteStateDatabase : IStateDatabase
         var database = new SqliteStateDatabase(path);
         try
         {
+            database._folderLock = DataFolderLock.Take(dataFolder);
             var connection = database.Rent();
             try
             {
@@ -265,6 +267,7 @@ public sealed class SqliteStateDatabase : IStateDatabase
         {
             connection.Dispose();
         }
+        _folderLock?.Dispose();
     }
 
     private static void Apply(PooledConnection c, SqliteTransaction t, StateChange change)
