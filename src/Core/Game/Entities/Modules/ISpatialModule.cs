@@ -5,7 +5,7 @@ public interface ISpatialModule : IGameEntityModule
 {
     Cell Cell { get; }
     bool Flipped { get; }
-    /// <summary>Raised with every notice to the spatial listeners.</summary>
+    /// <summary>Raised with every change told to the spatial listeners.</summary>
     int StateRevision { get; }
     /// <summary>
     /// Raised by every change of position, footprint, mirroring, turn or scale, told to the listeners or
