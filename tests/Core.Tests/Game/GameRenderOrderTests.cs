@@ -79,6 +79,7 @@ public class GameRenderOrderTests
         public Cell Cell => Cell.Empty;
         public bool Flipped => false;
         public int StateRevision => 0;
+        public int PlacementRevision => 0;
         public float Y => 0;
         public float X => 0;
         public float Rotation { get; set; }

@@ -12,7 +12,8 @@ namespace Corvane.Halvic.Render.Objects;
 /// the visuals of blocks crossing the screen's edge are projected one by one. A visual is switched only when
 /// its answer changes, in the order of the list, as the full cull would switch it. A visual whose entity
 /// announces its moves on the bus is looked at again only when the renderer passes its move on
-/// (<see cref="Moved"/>); the others (walking figures) are looked at in every pass. Allocates nothing once
+/// (<see cref="Moved"/>); the others (walking figures) are looked at in every pass, and read again only when
+/// their module's placement revision moved. Allocates nothing once
 /// the list is indexed.
 /// </summary>
 public sealed class BlockIndexedCulling
@@ -181,6 +182,10 @@ public sealed class BlockIndexedCulling
             if (slot.Kind != SlotKind.None) Key(s);
             return;
         }
+        var revision = spatial.PlacementRevision;
+        if (revision == slot.Revision && ReferenceEquals(spatial, slot.Spatial)) return;
+        slot.Spatial = spatial;
+        slot.Revision = revision;
         var occupied = spatial.OccupiedCells;
         if (occupied.Count == 0)
         {
@@ -209,10 +214,13 @@ public sealed class BlockIndexedCulling
         {
             // The full cull leaves such a visual as it is and orders none of its parts.
             slot.Kind = SlotKind.None;
+            slot.Spatial = null;
             _visible[s >> 6] &= ~(1UL << s);
             _changed[s >> 6] &= ~(1UL << s);
             return;
         }
+        slot.Spatial = spatial;
+        slot.Revision = spatial.PlacementRevision;
         var occupied = spatial.OccupiedCells;
         if (occupied.Count == 0)
         {
@@ -379,6 +387,9 @@ public sealed class BlockIndexedCulling
         public int X, Y, Width, Height;
         public int Block;
         public int IndexInBlock;
+        // The module and its placement revision when the key was last read: unchanged, the key holds.
+        public ISpatialModule? Spatial;
+        public int Revision;
     }
 
     private struct Block

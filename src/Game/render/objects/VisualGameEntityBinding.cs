@@ -1,5 +1,6 @@
 using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
+using Corvane.Core.Game.Entities.Modules;
 using Corvane.Core.Messages;
 using Corvane.Core.Service;
 using Mossgrove.Platform.Drawing;
@@ -23,6 +24,8 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
     private GameEntity? _entity;
     private float _lastX = float.NaN;
     private float _lastY = float.NaN;
+    private ISpatialModule? _appliedSpatial;
+    private int _appliedRevision;
     private IVisualPart[] _visualParts = Array.Empty<IVisualPart>();
     private SpriteRenderer[] _renderers = Array.Empty<SpriteRenderer>();
     private SetAnimator?[] _animators = Array.Empty<SetAnimator?>();
@@ -252,10 +255,16 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
         _subscriptions.Clear();
     }
 
+    // The module's placement revision says whether anything moved since the last look, silent moves
+    // included; a module swapped for another is read afresh.
     private void ApplyPosition()
     {
         var spatial = _entity?.Spatial;
         if (spatial is null) return;
+        var revision = spatial.PlacementRevision;
+        if (revision == _appliedRevision && ReferenceEquals(spatial, _appliedSpatial)) return;
+        _appliedSpatial = spatial;
+        _appliedRevision = revision;
         var x = spatial.X;
         var y = spatial.Y;
         if (x == _lastX && y == _lastY) return;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
+using Corvane.Core.Game.Entities.Modules;
 using Corvane.Halvic.Render.Objects;
 using Mossgrove.Platform.Drawing;
 using Mossgrove.Platform.Hosting;
@@ -116,6 +118,50 @@ public sealed class VisualBindingTests : IDisposable
         stays.Owner.SetActive(false);
         stays.OnScreen = true;
         Assert.False(stays.Owner.ActiveSelf);
+    }
+
+    public static TheoryData<string> SilentChanges() => new()
+    {
+        "reset within the cell", "silent move", "turned about a point", "figure reset within the cell",
+        "figure moved within the cell", "module swapped for one at the same revision",
+    };
+
+    [Theory]
+    [MemberData(nameof(SilentChanges))]
+    public void A_change_of_place_without_notice_still_moves_the_visual(string change)
+    {
+        var entity = new GameEntity();
+        var placed = new SpatialModule(entity);
+        var figure = new SimpleSpatialModule(entity);
+        var figureLike = change.StartsWith("figure", StringComparison.Ordinal);
+        entity.Spatial = figureLike ? figure : placed;
+        entity.Spatial.Init(3.25f, 4.25f, figureLike ? new CellSet() : new CellSet(0, 0, 2, 1));
+        var (binding, _) = Visual(entity, true);
+        _host.RunFrames(2);
+        var notices = entity.Spatial.StateRevision;
+
+        switch (change)
+        {
+            case "reset within the cell": placed.Reset(3.75f, 4.5f, placed.LocalCells); break;
+            case "silent move": placed.SilentMoveTo(9.5f, 1.5f); break;
+            case "turned about a point": placed.RotateAround(0f, 0f, 90f); break;
+            case "figure reset within the cell": figure.Reset(3.5f, 4.75f, figure.LocalCells); break;
+            case "figure moved within the cell": figure.Move(0.5f, 0.25f); break;
+            default:
+                var other = new SpatialModule(entity);
+                other.Init(6.5f, 7.5f, new CellSet(0, 0, 1, 1));
+                while (other.PlacementRevision < placed.PlacementRevision) other.Flip();
+                Assert.Equal(placed.PlacementRevision, other.PlacementRevision);
+                entity.Spatial = other;
+                notices = -1;
+                break;
+        }
+        if (notices >= 0) Assert.Equal(notices, entity.Spatial.StateRevision);
+        _host.RunFrame();
+
+        var spatial = entity.Spatial;
+        Assert.Equal(new Vector3(spatial.X, 0f, -spatial.Y), binding.Owner.LocalPosition);
+        Assert.NotEqual(new Vector3(3.25f, 0f, -4.25f), binding.Owner.LocalPosition);
     }
 
     [Fact]

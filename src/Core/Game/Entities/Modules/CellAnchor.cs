@@ -13,14 +13,19 @@ internal sealed class CellAnchor
     public float X => _offsetX + Cell.X;
     public float Y => _offsetY + Cell.Y;
 
-    /// <summary>Anchors at the cell holding the point; the rest becomes the offset.</summary>
-    public void Set(float x, float y)
+    /// <summary>Anchors at the cell holding the point; the rest becomes the offset. True when anything changed.</summary>
+    public bool Set(float x, float y)
     {
         float fx = MathF.Floor(x);
         float fy = MathF.Floor(y);
-        Cell = Cell.GetCell((int)fx, (int)fy);
-        _offsetX = x - fx;
-        _offsetY = y - fy;
+        var cell = Cell.GetCell((int)fx, (int)fy);
+        var offsetX = x - fx;
+        var offsetY = y - fy;
+        if (ReferenceEquals(cell, Cell) && offsetX.Equals(_offsetX) && offsetY.Equals(_offsetY)) return false;
+        Cell = cell;
+        _offsetX = offsetX;
+        _offsetY = offsetY;
+        return true;
     }
 
     /// <summary>Adds to the offset and carries whole cells; true when that changed the cell.</summary>

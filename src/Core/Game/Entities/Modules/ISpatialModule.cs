@@ -5,7 +5,13 @@ public interface ISpatialModule : IGameEntityModule
 {
     Cell Cell { get; }
     bool Flipped { get; }
+    /// <summary>Raised with every change told to the spatial listeners.</summary>
     int StateRevision { get; }
+    /// <summary>
+    /// Raised by every change of position, footprint, mirroring, turn or scale, told to the listeners or
+    /// not: a reader that kept the value it last saw may skip reading the module again while it holds.
+    /// </summary>
+    int PlacementRevision { get; }
     float Y { get; }
     float X { get; }
     float Rotation { get; set; }

@@ -11,6 +11,8 @@ public sealed class SimpleSpatialModule : ISpatialModule, IDisposable
 
     private readonly CellAnchor _anchor = new();
     private CellSet _cells = new();
+    private float _rotation;
+    private float _scale = 1f;
 
     public SimpleSpatialModule()
     {
@@ -29,8 +31,30 @@ public sealed class SimpleSpatialModule : ISpatialModule, IDisposable
     public Cell Cell => _anchor.Cell;
     public bool Flipped { get; private set; }
     public int StateRevision { get; private set; }
-    public float Rotation { get; set; }
-    public float Scale { get; set; } = 1f;
+    public int PlacementRevision { get; private set; }
+
+    public float Rotation
+    {
+        get => _rotation;
+        set
+        {
+            if (value.Equals(_rotation)) return;
+            _rotation = value;
+            PlacementRevision++;
+        }
+    }
+
+    public float Scale
+    {
+        get => _scale;
+        set
+        {
+            if (value.Equals(_scale)) return;
+            _scale = value;
+            PlacementRevision++;
+        }
+    }
+
     public float X => _anchor.X;
     public float Y => _anchor.Y;
     public CellSet LocalCells => _cells;
@@ -43,6 +67,7 @@ public sealed class SimpleSpatialModule : ISpatialModule, IDisposable
         if (ReferenceEquals(cell, Cell)) return;
         var old = Cell;
         _anchor.Cell = cell;
+        PlacementRevision++;
         NotifyMoved(old, _cells);
     }
 
@@ -51,6 +76,7 @@ public sealed class SimpleSpatialModule : ISpatialModule, IDisposable
     public void Move(float dx, float dy)
     {
         var old = Cell;
+        if (dx != 0f || dy != 0f) PlacementRevision++;
         if (_anchor.Move(dx, dy)) NotifyMoved(old, _cells);
     }
 
@@ -60,7 +86,8 @@ public sealed class SimpleSpatialModule : ISpatialModule, IDisposable
     {
         ArgumentNullException.ThrowIfNull(localOccupiedCells);
         var old = Cell;
-        _anchor.Set(x, y);
+        // A figure that stands still keeps its revision, so its visual reads nothing.
+        if (_anchor.Set(x, y) | !ReferenceEquals(localOccupiedCells, _cells)) PlacementRevision++;
         _cells = localOccupiedCells;
         if (!ReferenceEquals(old, Cell)) NotifyMoved(old, localOccupiedCells);
     }
@@ -69,6 +96,7 @@ public sealed class SimpleSpatialModule : ISpatialModule, IDisposable
     public void Flip()
     {
         Flipped = !Flipped;
+        PlacementRevision++;
         StateRevision++;
         if (Owner is not { } owner) return;
         var modules = owner.Modules;

@@ -14,6 +14,8 @@ public sealed class SpatialModule : ISpatialModule, IDisposable
     private CellSet _localCells = new();
     private readonly CellSet _occupiedCells = new();
     private float _cellRotation;
+    private float _rotation;
+    private float _scale = 1f;
 
     public SpatialModule(GameEntity owner)
     {
@@ -28,8 +30,30 @@ public sealed class SpatialModule : ISpatialModule, IDisposable
     public Cell Cell => _anchor.Cell;
     public bool Flipped { get; private set; }
     public int StateRevision { get; private set; }
-    public float Rotation { get; set; }
-    public float Scale { get; set; } = 1f;
+    public int PlacementRevision { get; private set; }
+
+    public float Rotation
+    {
+        get => _rotation;
+        set
+        {
+            if (value.Equals(_rotation)) return;
+            _rotation = value;
+            PlacementRevision++;
+        }
+    }
+
+    public float Scale
+    {
+        get => _scale;
+        set
+        {
+            if (value.Equals(_scale)) return;
+            _scale = value;
+            PlacementRevision++;
+        }
+    }
+
     public float X => _anchor.X;
     public float Y => _anchor.Y;
     public CellSet LocalCells => _localCells;
@@ -46,6 +70,7 @@ public sealed class SpatialModule : ISpatialModule, IDisposable
     public void Move(float dx, float dy)
     {
         var old = Cell;
+        if (dx != 0f || dy != 0f) PlacementRevision++;
         if (!_anchor.Move(dx, dy)) return;
 
         var snapshot = _occupiedCells.Clone();
@@ -59,6 +84,7 @@ public sealed class SpatialModule : ISpatialModule, IDisposable
         ArgumentNullException.ThrowIfNull(localOccupiedCells);
         var old = Cell;
         _anchor.Set(x, y);
+        PlacementRevision++;
         var snapshot = _occupiedCells.Clone();
         _localCells = localOccupiedCells;
         // The cell rotation is deliberately not applied on first placement.
@@ -77,12 +103,13 @@ public sealed class SpatialModule : ISpatialModule, IDisposable
     {
         ArgumentNullException.ThrowIfNull(localOccupiedCells);
         var old = Cell;
-        _anchor.Set(x, y);
+        if (_anchor.Set(x, y)) PlacementRevision++;
         var snapshot = _occupiedCells.Clone();
 
         if (!ReferenceEquals(localOccupiedCells, _localCells) && !SameCells(localOccupiedCells, _localCells))
         {
             _localCells = localOccupiedCells;
+            PlacementRevision++;
             RenewOccupiedCells();
             NotifyDeformed(snapshot);
             if (!ReferenceEquals(old, Cell)) NotifyMoved(old, snapshot);
@@ -97,6 +124,7 @@ public sealed class SpatialModule : ISpatialModule, IDisposable
     public void Flip()
     {
         Flipped = !Flipped;
+        PlacementRevision++;
         var snapshot = _occupiedCells.Clone();
         _localCells.Flip();
         RenewOccupiedCells();
@@ -130,10 +158,14 @@ public sealed class SpatialModule : ISpatialModule, IDisposable
         _occupiedCells.RotateAround(rotX, rotY, rotation * Math.PI / 180.0);
         _cellRotation = (_cellRotation + rotation) % 360f;
         _anchor.Cell = _occupiedCells.GetTopLeftCell();
+        PlacementRevision++;
     }
 
     /// <summary>Sets the position only: the footprint is not renewed and nobody is told.</summary>
-    public void SilentMoveTo(float x, float y) => _anchor.Set(x, y);
+    public void SilentMoveTo(float x, float y)
+    {
+        if (_anchor.Set(x, y)) PlacementRevision++;
+    }
 
     private void RenewOccupiedCells()
     {
