@@ -15,9 +15,9 @@ namespace Corvane.Halvic.Render.Objects;
 /// Puts an animation set on one sprite of a park object's visual. The set is named "{child}.{root}":
 /// this object's name and the visual root's, or an override. Each frame it advances the set, shows the
 /// current image, hides it while the entity's state flags forbid it (and is then not tappable), and
-/// keeps the bounds the park's hit tester uses.
+/// keeps the bounds the park's hit tester uses, telling it when they change.
 /// </summary>
-public class SetAnimator : Component, ISpriteRaycasterTarget
+public class SetAnimator : Component, IAnnouncedRaycasterTarget
 {
     public const string GenericPart = "generic";
 
@@ -232,12 +232,14 @@ public class SetAnimator : Component, ISpriteRaycasterTarget
         if (sprite == null)
         {
             _bounds = RaycasterBounds.Empty;
+            _raycaster?.BoundsChanged(this);
             return;
         }
         var (left, bottom, right, top) = sprite.LocalBounds;
         var centre = Owner.TransformPoint(new Vector3((left + right) / 2, (bottom + top) / 2, 0));
         var scale = Owner.LocalScale;
         _bounds = new RaycasterBounds(centre, new Vector3(MathF.Abs(scale.X) * sprite.Size.X, MathF.Abs(scale.Y) * sprite.Size.Y, 0.2f));
+        _raycaster?.BoundsChanged(this);
     }
 }
 
