@@ -148,41 +148,44 @@ internal sealed class RaycastTargetIndex
             // A slot freed (and perhaps taken again) since it was marked is no longer or again dirty on its own.
             if (!_slots[s].Dirty) continue;
             _slots[s].Dirty = false;
+            var (filing, x0, x1, y0, y1) = PlaceOf(_slots[s].Target!.RaycasterBounds);
+            ref var slot = ref _slots[s];
+            // Most changes (an animation's next image) leave a target in the blocks it was in.
+            if (filing == slot.Filing && (filing != Filing.Blocks || (x0 == slot.X0 && x1 == slot.X1 && y0 == slot.Y0 && y1 == slot.Y1)))
+                continue;
             Unfile(s);
-            File(s);
+            if (filing == Filing.EveryCast) FileEveryCast(s);
+            else if (filing == Filing.Blocks) FileInBlocks(s, x0, x1, y0, y1);
         }
         _dirty.Clear();
     }
 
-    private void File(int s)
+    // Where bounds go: in no block (they meet no ray), in a range of blocks, or among the targets of every cast.
+    private (Filing Filing, int X0, int X1, int Y0, int Y1) PlaceOf(in RaycasterBounds bounds)
     {
-        ref var slot = ref _slots[s];
-        var bounds = slot.Target!.RaycasterBounds;
         var halfWidth = bounds.Size.X / 2;
         var halfHeight = bounds.Size.Y / 2;
-        // Such bounds meet no ray.
         if (!(bounds.Size.X > 0 && bounds.Size.Y > 0) || !float.IsFinite(halfWidth) || !float.IsFinite(halfHeight))
-            return;
+            return (Filing.None, 0, 0, 0, 0);
         var centre = bounds.Center;
         var u = Vector3.Dot(centre, _right);
         var v = Vector3.Dot(centre, _up);
-        if (!float.IsFinite(u) || !float.IsFinite(v)) return;
+        if (!float.IsFinite(u) || !float.IsFinite(v)) return (Filing.None, 0, 0, 0, 0);
         var slack = FixedSlack + RelativeSlack * (MathF.Abs(centre.X) + MathF.Abs(centre.Y) + MathF.Abs(centre.Z));
         var left = u - halfWidth - slack;
         var right = u + halfWidth + slack;
         var bottom = v - halfHeight - slack;
         var top = v + halfHeight + slack;
         if (MathF.Max(MathF.Abs(left), MathF.Abs(right)) > FarthestPlace || MathF.Max(MathF.Abs(bottom), MathF.Abs(top)) > FarthestPlace)
-        {
-            FileEveryCast(s);
-            return;
-        }
+            return (Filing.EveryCast, 0, 0, 0, 0);
         int x0 = BlockOf(left), x1 = BlockOf(right), y0 = BlockOf(bottom), y1 = BlockOf(top);
-        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > MostBlocks)
-        {
-            FileEveryCast(s);
-            return;
-        }
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > MostBlocks) return (Filing.EveryCast, 0, 0, 0, 0);
+        return (Filing.Blocks, x0, x1, y0, y1);
+    }
+
+    private void FileInBlocks(int s, int x0, int x1, int y0, int y1)
+    {
+        ref var slot = ref _slots[s];
         slot.Filing = Filing.Blocks;
         slot.X0 = x0;
         slot.X1 = x1;

@@ -229,16 +229,17 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget
     private void UpdateBounds()
     {
         var sprite = _renderer?.Sprite;
-        if (sprite == null)
+        var bounds = RaycasterBounds.Empty;
+        if (sprite != null)
         {
-            _bounds = RaycasterBounds.Empty;
-            _raycaster?.BoundsChanged(this);
-            return;
+            var (left, bottom, right, top) = sprite.LocalBounds;
+            var centre = Owner.TransformPoint(new Vector3((left + right) / 2, (bottom + top) / 2, 0));
+            var scale = Owner.LocalScale;
+            bounds = new RaycasterBounds(centre, new Vector3(MathF.Abs(scale.X) * sprite.Size.X, MathF.Abs(scale.Y) * sprite.Size.Y, 0.2f));
         }
-        var (left, bottom, right, top) = sprite.LocalBounds;
-        var centre = Owner.TransformPoint(new Vector3((left + right) / 2, (bottom + top) / 2, 0));
-        var scale = Owner.LocalScale;
-        _bounds = new RaycasterBounds(centre, new Vector3(MathF.Abs(scale.X) * sprite.Size.X, MathF.Abs(scale.Y) * sprite.Size.Y, 0.2f));
+        // An animation's next image mostly has the same size and pivot; the hit tester hears only of real changes.
+        if (bounds == _bounds) return;
+        _bounds = bounds;
         _raycaster?.BoundsChanged(this);
     }
 }
