@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Corvane.Halvic.Input;
 
-/// <summary>A target that tells its hit tester (<see cref="SpriteRaycaster.BoundsChanged"/>) whenever its bounds change.</summary>
-public interface IAnnouncedRaycasterTarget : ISpriteRaycasterTarget;
-
 /// <summary>
 /// The hit tester's targets, filed by the blocks their bounds cover in the camera's picture plane, so a cast
 /// tests only the targets filed where the pointer is, plus the large ones and those that do not announce
