@@ -6,13 +6,15 @@ using Mossgrove.Platform.Ui;
 namespace Corvane.Halvic.Input;
 
 /// <summary>
-/// The park's hit tester: every tappable sprite of the park in one registry, walked once per cast.
-/// The winner has the highest click priority, then the highest sorting order, then was registered
-/// first; a target of priority Objects counts only where its sprite has an opaque pixel.
+/// The park's hit tester: every tappable sprite of the park in one registry, filed by where it lies in the
+/// picture plane so a cast tests only the targets near the pointer. The winner has the highest click
+/// priority, then the highest sorting order, then was registered first (into a freed place, a later
+/// target counts as the one it replaced); a target of priority Objects counts only where its sprite has
+/// an opaque pixel.
 /// </summary>
 public sealed class SpriteRaycaster : Component, IPointerRaycaster
 {
-    private readonly HashSet<ISpriteRaycasterTarget> _raycastTargets = new(ReferenceEqualityComparer.Instance);
+    private readonly RaycastTargetIndex _raycastTargets = new();
 
     /// <summary>The first hit tester created (while it lives); targets register with it.</summary>
     public static SpriteRaycaster? Instance { get; private set; }
@@ -27,6 +29,9 @@ public sealed class SpriteRaycaster : Component, IPointerRaycaster
     public void AddRaycastTarget(ISpriteRaycasterTarget target) => _raycastTargets.Add(target);
 
     public void RemoveRaycastTarget(ISpriteRaycasterTarget target) => _raycastTargets.Remove(target);
+
+    /// <summary>An announced target's bounds changed; it is filed again before the next cast.</summary>
+    public void BoundsChanged(IAnnouncedRaycasterTarget target) => _raycastTargets.BoundsChanged(target);
 
     public bool Contains(ISpriteRaycasterTarget target) => _raycastTargets.Contains(target);
 
@@ -43,24 +48,7 @@ public sealed class SpriteRaycaster : Component, IPointerRaycaster
         if (_raycastTargets.Count == 0) return null;
         var camera = Host.Rendering.MainCamera;
         if (camera == null) return null;
-        var ray = SpriteRay.Through(camera.View, screen);
-        ISpriteRaycasterTarget? best = null;
-        var bestOrder = 0;
-        foreach (var target in _raycastTargets)
-        {
-            if (!target.GameObject.ActiveInHierarchy || !target.RaycasterBounds.IntersectRay(ray))
-                continue;
-            var priority = target.ClickPriority;
-            if (priority == (int)SpriteRaycasterTarget.Priority.Objects && !target.SpriteHit(ray))
-                continue;
-            var order = target.SpriteRenderer?.SortingOrder ?? 0;
-            if (best == null || priority > best.ClickPriority || (priority == best.ClickPriority && order > bestOrder))
-            {
-                best = target;
-                bestOrder = order;
-            }
-        }
-        return best;
+        return _raycastTargets.Find(SpriteRay.Through(camera.View, screen));
     }
 
     protected override void Awake()

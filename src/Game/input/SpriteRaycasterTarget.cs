@@ -52,6 +52,12 @@ public interface ISpriteRaycasterTarget
     bool SpriteHit(in SpriteRay ray);
 }
 
+/// <summary>
+/// A target that tells its hit tester (<see cref="SpriteRaycaster.BoundsChanged"/>) whenever its bounds change, so
+/// the hit tester can file it by place; any other target is tested in every cast.
+/// </summary>
+public interface IAnnouncedRaycasterTarget : ISpriteRaycasterTarget;
+
 /// <summary>A tappable sprite: registers itself with the hit tester while it exists.</summary>
 public sealed class SpriteRaycasterTarget : Component, ISpriteRaycasterTarget
 {

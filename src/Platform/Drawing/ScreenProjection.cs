@@ -26,6 +26,8 @@ public readonly struct ScreenProjection
 
     public float PixelsPerUnit => _pixelsPerUnit;
 
+    public Vector2 ScreenSize => _screenSize;
+
     public Vector2 WorldToScreen(Vector3 world)
     {
         var offset = world - _position;

@@ -103,6 +103,23 @@ public sealed class SetAnimatorTests : IDisposable
     }
 
     [Fact]
+    public void After_its_bounds_are_renewed_the_hit_tester_finds_it_at_its_new_place_only()
+    {
+        Sets(2, "base.bld_bakery");
+        var (root, _) = Visual("bld_bakery");
+        var animator = Child(root, "base", new SetAnimator { Priority = Corvane.Halvic.Input.SpriteRaycasterTarget.Priority.Pins });
+        _rig.Host.RunFrames(2);
+        Assert.Same(animator, _rig.Raycaster.FindTarget(ParkRig.Screen(0, 0)));
+        root.LocalPosition = new Vector3(5f, -2f, 0);
+        // Bounds are kept, not followed: until they are renewed the old place answers.
+        Assert.Same(animator, _rig.Raycaster.FindTarget(ParkRig.Screen(0, 0)));
+        animator.ForceBoundsUpdate = true;
+        _rig.Host.RunFrames(1);
+        Assert.Null(_rig.Raycaster.FindTarget(ParkRig.Screen(0, 0)));
+        Assert.Same(animator, _rig.Raycaster.FindTarget(ParkRig.Screen(5f, -2f)));
+    }
+
+    [Fact]
     public void Its_particles_run_exactly_while_an_image_shows_without_switching_the_animator_off()
     {
         Sets(2, "base.bld", "base.chimney");

@@ -20,7 +20,7 @@ public sealed class BindingCulling
         ArgumentNullException.ThrowIfNull(visuals);
         ArgumentNullException.ThrowIfNull(onScreen);
         onScreen.Clear();
-        var projection = new GroundProjection(view);
+        var projection = new ScreenProjection(view);
         for (var v = 0; v < visuals.Count; v++)
         {
             var visual = visuals[v];

@@ -67,7 +67,7 @@ public sealed class BlockIndexedCulling
         ArgumentNullException.ThrowIfNull(onScreen);
         onScreen.Clear();
         LastTested = 0;
-        var projection = new GroundProjection(view);
+        var projection = new ScreenProjection(view);
         if (NeedsIndex(visuals)) Index(visuals);
         else Rekey();
         var axes = new BlockAxes(projection);
@@ -304,7 +304,7 @@ public sealed class BlockIndexedCulling
     }
 
     /// <summary>The full cull's own test of one visual.</summary>
-    private bool Test(int s, in GroundProjection projection)
+    private bool Test(int s, in ScreenProjection projection)
     {
         LastTested++;
         ref var slot = ref _slots[s];
@@ -406,12 +406,12 @@ public sealed class BlockIndexedCulling
     {
         private readonly Vector2 _origin;
 
-        public BlockAxes(in GroundProjection projection)
+        public BlockAxes(in ScreenProjection projection)
         {
-            _origin = projection.Project(0, 0);
-            Across = projection.Project(1, 0) - _origin;
-            Down = projection.Project(0, 1) - _origin;
-            ScreenHeight = projection.ScreenHeight;
+            _origin = VisualCulling.GroundPoint(projection, 0, 0);
+            Across = VisualCulling.GroundPoint(projection, 1, 0) - _origin;
+            Down = VisualCulling.GroundPoint(projection, 0, 1) - _origin;
+            ScreenHeight = projection.ScreenSize.Y;
         }
 
         /// <summary>Screen step of one cell along x.</summary>

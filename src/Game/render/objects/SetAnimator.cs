@@ -15,9 +15,9 @@ namespace Corvane.Halvic.Render.Objects;
 /// Puts an animation set on one sprite of a park object's visual. The set is named "{child}.{root}":
 /// this object's name and the visual root's, or an override. Each frame it advances the set, shows the
 /// current image, hides it while the entity's state flags forbid it (and is then not tappable), and
-/// keeps the bounds the park's hit tester uses.
+/// keeps the bounds the park's hit tester uses, telling it when they change.
 /// </summary>
-public class SetAnimator : Component, ISpriteRaycasterTarget
+public class SetAnimator : Component, IAnnouncedRaycasterTarget
 {
     public const string GenericPart = "generic";
 
@@ -229,15 +229,18 @@ public class SetAnimator : Component, ISpriteRaycasterTarget
     private void UpdateBounds()
     {
         var sprite = _renderer?.Sprite;
-        if (sprite == null)
+        var bounds = RaycasterBounds.Empty;
+        if (sprite != null)
         {
-            _bounds = RaycasterBounds.Empty;
-            return;
+            var (left, bottom, right, top) = sprite.LocalBounds;
+            var centre = Owner.TransformPoint(new Vector3((left + right) / 2, (bottom + top) / 2, 0));
+            var scale = Owner.LocalScale;
+            bounds = new RaycasterBounds(centre, new Vector3(MathF.Abs(scale.X) * sprite.Size.X, MathF.Abs(scale.Y) * sprite.Size.Y, 0.2f));
         }
-        var (left, bottom, right, top) = sprite.LocalBounds;
-        var centre = Owner.TransformPoint(new Vector3((left + right) / 2, (bottom + top) / 2, 0));
-        var scale = Owner.LocalScale;
-        _bounds = new RaycasterBounds(centre, new Vector3(MathF.Abs(scale.X) * sprite.Size.X, MathF.Abs(scale.Y) * sprite.Size.Y, 0.2f));
+        // An animation's next image mostly has the same size and pivot; the hit tester hears only of real changes.
+        if (bounds == _bounds) return;
+        _bounds = bounds;
+        _raycaster?.BoundsChanged(this);
     }
 }
 

@@ -25,6 +25,18 @@ public sealed class VisualCullingTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, 0)]
+    [InlineData(20, 20)]
+    [InlineData(131, 7)]
+    [InlineData(-5, 140)]
+    public void A_ground_point_is_the_views_own_pixel_counted_up_from_the_bottom(int x, int y)
+    {
+        var view = _rig.Camera.View;
+        var own = view.WorldToScreen(new Vector3(x, 0, -y));
+        Assert.Equal(new Vector2(own.X, view.ScreenSize.Y - own.Y), VisualCulling.GroundPoint(new Mossgrove.Platform.Drawing.ScreenProjection(view), x, y));
+    }
+
+    [Theory]
     [InlineData(20, 20, true)]
     [InlineData(20, 60, false)]
     [InlineData(-40, 20, false)]

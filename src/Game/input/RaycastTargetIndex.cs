@@ -1,0 +1,269 @@
+using System.Numerics;
+
+namespace Corvane.Halvic.Input;
+
+/// <summary>
+/// The hit tester's targets, filed by the blocks their bounds cover in the camera's picture plane, so a cast
+/// tests only the targets filed where the pointer is, plus the large ones and those that do not announce
+/// their moves. The winner is the one a walk over all targets in slot order would find: highest click
+/// priority, then highest sorting order, then lowest slot. Slots are reused last-freed-first, in the order
+/// a hash set fills its entries, so ties go where they went when all targets were walked.
+/// </summary>
+internal sealed class RaycastTargetIndex
+{
+    private const float BlockSize = 2f;
+    // A target covering more blocks than this is tested in every cast instead of filed.
+    private const int MostBlocks = 64;
+    // Beyond this the block numbers would lose meaning; such targets are tested in every cast.
+    private const float FarthestPlace = 1e6f;
+    // Rounding differs between the filed place and the cast's own offsets; the slack covers it.
+    private const float FixedSlack = 1e-3f;
+    private const float RelativeSlack = 1e-5f;
+
+    private readonly Dictionary<ISpriteRaycasterTarget, int> _slotOf = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<long, Block> _blocks = new();
+    private readonly List<int> _everyCast = new();
+    private readonly List<int> _dirty = new();
+    private readonly Stack<int> _freeSlots = new();
+    private Slot[] _slots = new Slot[64];
+    private int _slotCount;
+    private Vector3 _right;
+    private Vector3 _up;
+
+    public int Count => _slotOf.Count;
+
+    public bool Contains(ISpriteRaycasterTarget target) => _slotOf.ContainsKey(target);
+
+    public void Add(ISpriteRaycasterTarget target)
+    {
+        if (_slotOf.ContainsKey(target)) return;
+        int s;
+        if (_freeSlots.Count > 0)
+        {
+            s = _freeSlots.Pop();
+        }
+        else
+        {
+            if (_slotCount == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+            s = _slotCount++;
+        }
+        _slotOf.Add(target, s);
+        _slots[s] = new Slot { Target = target, Filing = Filing.None, Announced = target is IAnnouncedRaycasterTarget };
+        if (_slots[s].Announced)
+        {
+            MarkDirty(s);
+        }
+        else
+        {
+            _slots[s].Filing = Filing.EveryCast;
+            _everyCast.Add(s);
+        }
+    }
+
+    public void Remove(ISpriteRaycasterTarget target)
+    {
+        if (!_slotOf.Remove(target, out var s)) return;
+        Unfile(s);
+        _slots[s] = default;
+        _freeSlots.Push(s);
+    }
+
+    public void BoundsChanged(ISpriteRaycasterTarget target)
+    {
+        if (_slotOf.TryGetValue(target, out var s) && _slots[s].Announced) MarkDirty(s);
+    }
+
+    /// <summary>The winning target for a ray, or none.</summary>
+    public ISpriteRaycasterTarget? Find(in SpriteRay ray)
+    {
+        if (ray.Right != _right || ray.Up != _up)
+        {
+            // The picture plane turned: every filed place is stale.
+            _right = ray.Right;
+            _up = ray.Up;
+            for (var s = 0; s < _slotCount; s++)
+            {
+                if (_slots[s].Announced) MarkDirty(s);
+            }
+        }
+        FileDirty();
+
+        var best = -1;
+        var bestPriority = 0;
+        var bestOrder = 0;
+        for (var i = 0; i < _everyCast.Count; i++) Consider(_everyCast[i], ray, ref best, ref bestPriority, ref bestOrder);
+
+        var u = Vector3.Dot(ray.Origin, _right);
+        var v = Vector3.Dot(ray.Origin, _up);
+        // Filed targets lie within the farthest place, so a pointer well beyond it meets none of them.
+        if (MathF.Abs(u) <= 2 * FarthestPlace && MathF.Abs(v) <= 2 * FarthestPlace)
+        {
+            var slack = FixedSlack + RelativeSlack * (MathF.Abs(ray.Origin.X) + MathF.Abs(ray.Origin.Y) + MathF.Abs(ray.Origin.Z));
+            var x0 = BlockOf(u - slack);
+            var x1 = BlockOf(u + slack);
+            var y0 = BlockOf(v - slack);
+            var y1 = BlockOf(v + slack);
+            for (var bx = x0; bx <= x1; bx++)
+            {
+                for (var by = y0; by <= y1; by++)
+                {
+                    if (!_blocks.TryGetValue(Key(bx, by), out var block)) continue;
+                    for (var i = 0; i < block.Count; i++) Consider(block.Members[i], ray, ref best, ref bestPriority, ref bestOrder);
+                }
+            }
+        }
+        return best < 0 ? null : _slots[best].Target;
+    }
+
+    // The full walk's test and its order of ranks, with the slot as the last rank.
+    private void Consider(int s, in SpriteRay ray, ref int best, ref int bestPriority, ref int bestOrder)
+    {
+        var target = _slots[s].Target!;
+        if (!target.GameObject.ActiveInHierarchy || !target.RaycasterBounds.IntersectRay(ray)) return;
+        var priority = target.ClickPriority;
+        if (priority == (int)SpriteRaycasterTarget.Priority.Objects && !target.SpriteHit(ray)) return;
+        var order = target.SpriteRenderer?.SortingOrder ?? 0;
+        if (best >= 0 && (priority < bestPriority || (priority == bestPriority && (order < bestOrder || (order == bestOrder && s > best)))))
+            return;
+        best = s;
+        bestPriority = priority;
+        bestOrder = order;
+    }
+
+    private void MarkDirty(int s)
+    {
+        if (_slots[s].Dirty) return;
+        _slots[s].Dirty = true;
+        _dirty.Add(s);
+    }
+
+    private void FileDirty()
+    {
+        for (var i = 0; i < _dirty.Count; i++)
+        {
+            var s = _dirty[i];
+            // A slot freed (and perhaps taken again) since it was marked is no longer or again dirty on its own.
+            if (!_slots[s].Dirty) continue;
+            _slots[s].Dirty = false;
+            var (filing, x0, x1, y0, y1) = PlaceOf(_slots[s].Target!.RaycasterBounds);
+            ref var slot = ref _slots[s];
+            // Most changes (an animation's next image) leave a target in the blocks it was in.
+            if (filing == slot.Filing && (filing != Filing.Blocks || (x0 == slot.X0 && x1 == slot.X1 && y0 == slot.Y0 && y1 == slot.Y1)))
+                continue;
+            Unfile(s);
+            if (filing == Filing.EveryCast) FileEveryCast(s);
+            else if (filing == Filing.Blocks) FileInBlocks(s, x0, x1, y0, y1);
+        }
+        _dirty.Clear();
+    }
+
+    // Where bounds go: in no block (they meet no ray), in a range of blocks, or among the targets of every cast.
+    private (Filing Filing, int X0, int X1, int Y0, int Y1) PlaceOf(in RaycasterBounds bounds)
+    {
+        var halfWidth = bounds.Size.X / 2;
+        var halfHeight = bounds.Size.Y / 2;
+        if (!(bounds.Size.X > 0 && bounds.Size.Y > 0) || !float.IsFinite(halfWidth) || !float.IsFinite(halfHeight))
+            return (Filing.None, 0, 0, 0, 0);
+        var centre = bounds.Center;
+        var u = Vector3.Dot(centre, _right);
+        var v = Vector3.Dot(centre, _up);
+        if (!float.IsFinite(u) || !float.IsFinite(v)) return (Filing.None, 0, 0, 0, 0);
+        var slack = FixedSlack + RelativeSlack * (MathF.Abs(centre.X) + MathF.Abs(centre.Y) + MathF.Abs(centre.Z));
+        var left = u - halfWidth - slack;
+        var right = u + halfWidth + slack;
+        var bottom = v - halfHeight - slack;
+        var top = v + halfHeight + slack;
+        if (MathF.Max(MathF.Abs(left), MathF.Abs(right)) > FarthestPlace || MathF.Max(MathF.Abs(bottom), MathF.Abs(top)) > FarthestPlace)
+            return (Filing.EveryCast, 0, 0, 0, 0);
+        int x0 = BlockOf(left), x1 = BlockOf(right), y0 = BlockOf(bottom), y1 = BlockOf(top);
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > MostBlocks) return (Filing.EveryCast, 0, 0, 0, 0);
+        return (Filing.Blocks, x0, x1, y0, y1);
+    }
+
+    private void FileInBlocks(int s, int x0, int x1, int y0, int y1)
+    {
+        ref var slot = ref _slots[s];
+        slot.Filing = Filing.Blocks;
+        slot.X0 = x0;
+        slot.X1 = x1;
+        slot.Y0 = y0;
+        slot.Y1 = y1;
+        for (var bx = x0; bx <= x1; bx++)
+        {
+            for (var by = y0; by <= y1; by++)
+            {
+                var key = Key(bx, by);
+                if (!_blocks.TryGetValue(key, out var block))
+                {
+                    block = new Block();
+                    _blocks.Add(key, block);
+                }
+                block.Add(s);
+            }
+        }
+    }
+
+    private void FileEveryCast(int s)
+    {
+        _slots[s].Filing = Filing.EveryCast;
+        _everyCast.Add(s);
+    }
+
+    private void Unfile(int s)
+    {
+        ref var slot = ref _slots[s];
+        switch (slot.Filing)
+        {
+            case Filing.EveryCast:
+                var at = _everyCast.IndexOf(s);
+                _everyCast[at] = _everyCast[^1];
+                _everyCast.RemoveAt(_everyCast.Count - 1);
+                break;
+            case Filing.Blocks:
+                for (var bx = slot.X0; bx <= slot.X1; bx++)
+                {
+                    for (var by = slot.Y0; by <= slot.Y1; by++) _blocks[Key(bx, by)].Remove(s);
+                }
+                break;
+        }
+        slot.Filing = Filing.None;
+    }
+
+    private static int BlockOf(float place) => (int)MathF.Floor(place / BlockSize);
+
+    private static long Key(int bx, int by) => ((long)bx << 32) | (uint)by;
+
+    private enum Filing : byte
+    {
+        None,
+        Blocks,
+        EveryCast,
+    }
+
+    private struct Slot
+    {
+        public ISpriteRaycasterTarget? Target;
+        public Filing Filing;
+        public bool Announced;
+        public bool Dirty;
+        public int X0, X1, Y0, Y1;
+    }
+
+    private sealed class Block
+    {
+        public int[] Members = new int[4];
+        public int Count;
+
+        public void Add(int s)
+        {
+            if (Count == Members.Length) Array.Resize(ref Members, Members.Length * 2);
+            Members[Count++] = s;
+        }
+
+        public void Remove(int s)
+        {
+            var at = Array.IndexOf(Members, s, 0, Count);
+            Members[at] = Members[--Count];
+        }
+    }
+}

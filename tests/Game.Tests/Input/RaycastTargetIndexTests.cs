@@ -1,0 +1,252 @@
+using System.Numerics;
+using Corvane.Halvic.Input;
+using Mossgrove.Game.Tests.Render;
+using Mossgrove.Platform.Drawing;
+using Mossgrove.Platform.Scenes;
+using Priority = Corvane.Halvic.Input.SpriteRaycasterTarget.Priority;
+
+namespace Mossgrove.Game.Tests.Input;
+
+/// <summary>A hit-test target whose bounds, rank and pixel answer a test sets; it announces its moves when asked to.</summary>
+public class FakeTarget : Component, ISpriteRaycasterTarget
+{
+    private RaycasterBounds _bounds = RaycasterBounds.Empty;
+    private SpriteRenderer? _renderer;
+
+    public SpriteRaycaster? Raycaster { get; set; }
+
+    public RaycasterBounds RaycasterBounds
+    {
+        get => _bounds;
+        set
+        {
+            _bounds = value;
+            if (this is IAnnouncedRaycasterTarget announced) Raycaster?.BoundsChanged(announced);
+        }
+    }
+
+    public int ClickPriority { get; set; }
+
+    public bool Opaque { get; set; } = true;
+
+    public SpriteRenderer? SpriteRenderer => _renderer ??= Owner.GetComponent<SpriteRenderer>();
+
+    public SceneObject GameObject => Owner;
+
+    public bool SpriteHit(in SpriteRay ray) => Opaque;
+}
+
+public sealed class AnnouncedFakeTarget : FakeTarget, IAnnouncedRaycasterTarget;
+
+[Collection(ParkPictureCollection.Name)]
+public sealed class RaycastTargetIndexTests : IDisposable
+{
+    private readonly ParkRig _rig = new();
+    // The plain registry the hit tester used to walk in full: the same adds and removes, in a hash set's order.
+    private readonly HashSet<ISpriteRaycasterTarget> _all = new(ReferenceEqualityComparer.Instance);
+    private readonly List<FakeTarget> _made = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    private FakeTarget Make(bool announced, float x, float y, float w, float h, Priority priority, int order = 0)
+    {
+        var o = _rig.Host.Scene.CreateObject("t" + _made.Count);
+        o.AddComponent(new SpriteRenderer { SortingOrder = order });
+        FakeTarget target = announced ? new AnnouncedFakeTarget() : new FakeTarget();
+        o.AddComponent(target);
+        target.Raycaster = _rig.Raycaster;
+        target.ClickPriority = (int)priority;
+        target.RaycasterBounds = new RaycasterBounds(new Vector3(x, y, 0), new Vector3(w, h, 0.2f));
+        _made.Add(target);
+        Register(target);
+        return target;
+    }
+
+    private void Register(FakeTarget target)
+    {
+        _rig.Raycaster.AddRaycastTarget(target);
+        _all.Add(target);
+    }
+
+    private void Unregister(FakeTarget target)
+    {
+        _rig.Raycaster.RemoveRaycastTarget(target);
+        _all.Remove(target);
+    }
+
+    private ISpriteRaycasterTarget? FullScan(Vector2 screen)
+    {
+        var ray = SpriteRay.Through(_rig.Host.Rendering.MainCamera!.View, screen);
+        ISpriteRaycasterTarget? best = null;
+        var bestOrder = 0;
+        foreach (var target in _all)
+        {
+            if (!target.GameObject.ActiveInHierarchy || !target.RaycasterBounds.IntersectRay(ray)) continue;
+            var priority = target.ClickPriority;
+            if (priority == (int)Priority.Objects && !target.SpriteHit(ray)) continue;
+            var order = target.SpriteRenderer?.SortingOrder ?? 0;
+            if (best == null || priority > best.ClickPriority || (priority == best.ClickPriority && order > bestOrder))
+            {
+                best = target;
+                bestOrder = order;
+            }
+        }
+        return best;
+    }
+
+    private static IEnumerable<Vector2> Pointers()
+    {
+        // Across the park at block edges (every 2 units), just inside and outside them, and far off the screen.
+        float[] places = [-7f, -4.001f, -4f, -3.999f, -2.5f, -2f, -1.999f, -0.4f, 0f, 0.001f, 1.25f, 2f, 2.0005f, 3.3f, 4f, 6.9f];
+        foreach (var x in places)
+            foreach (var y in places)
+                yield return ParkRig.Screen(x, y);
+        yield return ParkRig.Screen(5000f, -5000f);
+        yield return new Vector2(-1e9f, 1e9f);
+    }
+
+    private void AssertSameHits(string step)
+    {
+        foreach (var screen in Pointers())
+        {
+            var expected = FullScan(screen);
+            var actual = _rig.Raycaster.FindTarget(screen);
+            Assert.True(ReferenceEquals(expected, actual),
+                $"{step} at {screen}: expected {expected?.GameObject.Name ?? "none"}, got {actual?.GameObject.Name ?? "none"}");
+        }
+    }
+
+    public static TheoryData<string> Changes() => new()
+    {
+        "move within a block", "move across blocks", "grow over many blocks", "shrink to nothing", "onto a block edge",
+        "switch off", "switch on", "parent off", "remove", "remove and add another", "re-add", "rank up", "order up",
+        "transparent", "unannounced move", "camera turns", "far off the park", "huge",
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void After_each_change_a_cast_hits_what_the_full_walk_hits(string change)
+    {
+        var parent = _rig.Host.Scene.CreateObject("parent");
+        var random = new Random(change.Length * 7919 + change[0]);
+        for (var i = 0; i < 60; i++)
+        {
+            var announced = i % 5 != 0;
+            var priority = (i % 4) switch { 0 => Priority.Objects, 1 => Priority.Pins, 2 => Priority.Grounds, _ => Priority.Objects };
+            Make(announced, random.Next(-12, 13) * 0.5f, random.Next(-12, 13) * 0.5f, 0.5f + random.Next(0, 8) * 0.5f,
+                0.5f + random.Next(0, 8) * 0.5f, priority, order: random.Next(0, 3));
+        }
+        for (var i = 0; i < 6; i++) _made[i * 7].Owner.SetParent(parent);
+        AssertSameHits("before");
+
+        for (var round = 0; round < 5; round++)
+        {
+            var t = _made[random.Next(_made.Count)];
+            var b = t.RaycasterBounds;
+            switch (change)
+            {
+                case "move within a block": t.RaycasterBounds = b with { Center = b.Center + new Vector3(0.1f, -0.1f, 0) }; break;
+                case "move across blocks": t.RaycasterBounds = b with { Center = b.Center + new Vector3(2.5f * (round - 2), 3f, 0.5f) }; break;
+                case "grow over many blocks": t.RaycasterBounds = b with { Size = new Vector3(11f, 9f, 0.2f) }; break;
+                case "shrink to nothing": t.RaycasterBounds = b with { Size = new Vector3(0f, b.Size.Y, 0.2f) }; break;
+                case "onto a block edge": t.RaycasterBounds = new RaycasterBounds(new Vector3(2f + 0.5f, -2f - 0.5f, 0), new Vector3(1f, 1f, 0.2f)); break;
+                case "switch off": t.Owner.SetActive(false); break;
+                case "switch on": t.Owner.SetActive(false); AssertSameHits("off"); t.Owner.SetActive(true); break;
+                case "parent off": parent.SetActive(round % 2 == 1); break;
+                case "remove": Unregister(t); break;
+                case "remove and add another":
+                    Unregister(t);
+                    Make(true, b.Center.X, b.Center.Y, b.Size.X, b.Size.Y, (Priority)t.ClickPriority, t.SpriteRenderer!.SortingOrder);
+                    break;
+                case "re-add": Unregister(t); AssertSameHits("removed"); t.RaycasterBounds = b with { Center = -b.Center }; Register(t); break;
+                case "rank up": t.ClickPriority = (int)Priority.Last; break;
+                case "order up": t.SpriteRenderer!.SortingOrder = 10 + round; break;
+                case "transparent": t.Opaque = false; break;
+                case "unannounced move": _made[5 * round].RaycasterBounds = b; break;
+                case "camera turns": _rig.Host.Rendering.MainCamera!.UseIsometricView(20f + 5f * round, 30f * round); break;
+                case "far off the park": t.RaycasterBounds = b with { Center = new Vector3(3e6f, -3e6f, 0) }; break;
+                case "huge": t.RaycasterBounds = b with { Size = new Vector3(1e7f, 1e7f, 0.2f) }; break;
+            }
+            AssertSameHits($"{change} {round}");
+        }
+    }
+
+    [Fact]
+    public void A_random_run_of_adds_removes_moves_and_switches_hits_what_the_full_walk_hits()
+    {
+        var random = new Random(35);
+        for (var step = 0; step < 400; step++)
+        {
+            var kind = _made.Count < 20 ? 0 : random.Next(6);
+            var t = _made.Count == 0 ? null : _made[random.Next(_made.Count)];
+            switch (kind)
+            {
+                case 0:
+                    Make(random.Next(4) != 0, random.Next(-16, 17) * 0.5f, random.Next(-16, 17) * 0.5f, random.Next(1, 10) * 0.5f,
+                        random.Next(1, 10) * 0.5f, random.Next(2) == 0 ? Priority.Objects : Priority.Pins, random.Next(0, 3));
+                    break;
+                case 1:
+                    if (_all.Contains(t!)) Unregister(t!);
+                    else Register(t!);
+                    break;
+                case 2:
+                    t!.RaycasterBounds = t.RaycasterBounds with { Center = new Vector3(random.Next(-16, 17) * 0.5f, random.Next(-16, 17) * 0.5f, 0) };
+                    break;
+                case 3:
+                    t!.Owner.SetActive(!t.Owner.ActiveSelf);
+                    break;
+                case 4:
+                    t!.Opaque = !t.Opaque;
+                    break;
+                default:
+                    t!.SpriteRenderer!.SortingOrder = random.Next(0, 3);
+                    break;
+            }
+            if (step % 10 == 9) AssertSameHits($"step {step}");
+        }
+    }
+}
+
+[Collection(AllocationCountCollection.Name)]
+public sealed class RaycastAllocationTests : IDisposable
+{
+    private readonly ParkRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    [Fact]
+    public void Casts_while_targets_move_across_blocks_and_switch_allocate_nothing()
+    {
+        var targets = new List<FakeTarget>();
+        for (var i = 0; i < 300; i++)
+        {
+            var o = _rig.Host.Scene.CreateObject("t" + i);
+            o.AddComponent(new SpriteRenderer { SortingOrder = i % 3 });
+            FakeTarget target = i % 10 == 0 ? new FakeTarget() : new AnnouncedFakeTarget();
+            o.AddComponent(target);
+            target.Raycaster = _rig.Raycaster;
+            target.ClickPriority = (int)(i % 2 == 0 ? Priority.Objects : Priority.Pins);
+            target.RaycasterBounds = new RaycasterBounds(new Vector3(i % 20 - 10, i / 20 - 7, 0), new Vector3(1.5f, 2.5f, 0.2f));
+            _rig.Raycaster.AddRaycastTarget(target);
+            targets.Add(target);
+        }
+        var frame = 0;
+        void Frame()
+        {
+            for (var i = frame % 7; i < targets.Count; i += 7)
+            {
+                var b = targets[i].RaycasterBounds;
+                var shift = (frame / 20 % 2 == 0 ? 0.3f : -0.3f);
+                targets[i].RaycasterBounds = b with { Center = b.Center + new Vector3(shift, -shift, 0) };
+            }
+            targets[frame % targets.Count].Owner.SetActive(frame % 2 == 0);
+            for (var p = 0; p < 4; p++) _rig.Raycaster.FindTarget(ParkRig.Screen(p * 2.5f - 5f, (frame % 9) - 4f));
+            frame++;
+        }
+
+        for (var i = 0; i < 200; i++) Frame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 400; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
