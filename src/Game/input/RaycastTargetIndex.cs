@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Corvane.Halvic.Input;
 
@@ -21,7 +22,17 @@ internal sealed class RaycastTargetIndex
     private const float RelativeSlack = 1e-5f;
 
     private readonly Dictionary<ISpriteRaycasterTarget, int> _slotOf = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<long, Block> _blocks = new();
+    // Room for the blocks of a full park's picture plane, so figures walking into blocks never seen before
+    // allocate nothing; a larger scene grows the table a few times.
+    private const int ExpectedBlocks = 8192;
+
+    // Each block is a chain of entries (slot, next) in two shared arrays, with freed entries reused, so
+    // filing and unfiling allocate only when more entries are in use at once than ever before.
+    private readonly Dictionary<long, int> _blockHeads = new(ExpectedBlocks);
+    private int[] _entrySlot = new int[ExpectedBlocks];
+    private int[] _entryNext = new int[ExpectedBlocks];
+    private int _entryCount;
+    private int _freeEntry = -1;
     private readonly List<int> _everyCast = new();
     private readonly List<int> _dirty = new();
     private readonly Stack<int> _freeSlots = new();
@@ -107,8 +118,8 @@ internal sealed class RaycastTargetIndex
             {
                 for (var by = y0; by <= y1; by++)
                 {
-                    if (!_blocks.TryGetValue(Key(bx, by), out var block)) continue;
-                    for (var i = 0; i < block.Count; i++) Consider(block.Members[i], ray, ref best, ref bestPriority, ref bestOrder);
+                    if (!_blockHeads.TryGetValue(Key(bx, by), out var e)) continue;
+                    for (; e >= 0; e = _entryNext[e]) Consider(_entrySlot[e], ray, ref best, ref bestPriority, ref bestOrder);
                 }
             }
         }
@@ -190,16 +201,7 @@ internal sealed class RaycastTargetIndex
         slot.Y1 = y1;
         for (var bx = x0; bx <= x1; bx++)
         {
-            for (var by = y0; by <= y1; by++)
-            {
-                var key = Key(bx, by);
-                if (!_blocks.TryGetValue(key, out var block))
-                {
-                    block = new Block();
-                    _blocks.Add(key, block);
-                }
-                block.Add(s);
-            }
+            for (var by = y0; by <= y1; by++) AddToBlock(Key(bx, by), s);
         }
     }
 
@@ -222,11 +224,52 @@ internal sealed class RaycastTargetIndex
             case Filing.Blocks:
                 for (var bx = slot.X0; bx <= slot.X1; bx++)
                 {
-                    for (var by = slot.Y0; by <= slot.Y1; by++) _blocks[Key(bx, by)].Remove(s);
+                    for (var by = slot.Y0; by <= slot.Y1; by++) RemoveFromBlock(Key(bx, by), s);
                 }
                 break;
         }
         slot.Filing = Filing.None;
+    }
+
+    private void AddToBlock(long key, int s)
+    {
+        var e = NewEntry();
+        _entrySlot[e] = s;
+        ref var head = ref CollectionsMarshal.GetValueRefOrAddDefault(_blockHeads, key, out var known);
+        _entryNext[e] = known ? head : -1;
+        head = e;
+    }
+
+    private void RemoveFromBlock(long key, int s)
+    {
+        ref var head = ref CollectionsMarshal.GetValueRefOrNullRef(_blockHeads, key);
+        int before = -1, e = head;
+        while (_entrySlot[e] != s)
+        {
+            before = e;
+            e = _entryNext[e];
+        }
+        if (before < 0) head = _entryNext[e];
+        else _entryNext[before] = _entryNext[e];
+        // An emptied block keeps its key (-1 for none), so a figure coming back files without growing the table.
+        _entryNext[e] = _freeEntry;
+        _freeEntry = e;
+    }
+
+    private int NewEntry()
+    {
+        if (_freeEntry >= 0)
+        {
+            var free = _freeEntry;
+            _freeEntry = _entryNext[free];
+            return free;
+        }
+        if (_entryCount == _entrySlot.Length)
+        {
+            Array.Resize(ref _entrySlot, _entrySlot.Length * 2);
+            Array.Resize(ref _entryNext, _entryNext.Length * 2);
+        }
+        return _entryCount++;
     }
 
     private static int BlockOf(float place) => (int)MathF.Floor(place / BlockSize);
@@ -247,23 +290,5 @@ internal sealed class RaycastTargetIndex
         public bool Announced;
         public bool Dirty;
         public int X0, X1, Y0, Y1;
-    }
-
-    private sealed class Block
-    {
-        public int[] Members = new int[4];
-        public int Count;
-
-        public void Add(int s)
-        {
-            if (Count == Members.Length) Array.Resize(ref Members, Members.Length * 2);
-            Members[Count++] = s;
-        }
-
-        public void Remove(int s)
-        {
-            var at = Array.IndexOf(Members, s, 0, Count);
-            Members[at] = Members[--Count];
-        }
     }
 }

@@ -249,4 +249,32 @@ public sealed class RaycastAllocationTests : IDisposable
         for (var i = 0; i < 400; i++) Frame();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_figure_walking_into_blocks_no_figure_has_been_in_before_allocates_nothing()
+    {
+        var walkers = new List<FakeTarget>();
+        for (var i = 0; i < 40; i++)
+        {
+            var o = _rig.Host.Scene.CreateObject("w" + i);
+            o.AddComponent(new SpriteRenderer());
+            var walker = new AnnouncedFakeTarget { Raycaster = _rig.Raycaster, ClickPriority = (int)Priority.Objects };
+            o.AddComponent(walker);
+            walker.RaycasterBounds = new RaycasterBounds(new Vector3(i, 0, 0), new Vector3(0.6f, 1.2f, 0.2f));
+            _rig.Raycaster.AddRaycastTarget(walker);
+            walkers.Add(walker);
+        }
+        void Step(int step)
+        {
+            // Each step takes every walker one block further from anywhere any of them has been.
+            for (var i = 0; i < walkers.Count; i++)
+                walkers[i].RaycasterBounds = walkers[i].RaycasterBounds with { Center = new Vector3(i, 2.1f * step, 0) };
+            _rig.Raycaster.FindTarget(ParkRig.Screen(1f, 1f));
+        }
+
+        for (var step = 0; step < 5; step++) Step(step);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var step = 5; step < 60; step++) Step(step);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -46,7 +46,7 @@ public sealed class BlockIndexedCulling
 
     public BlockIndexedCulling()
     {
-        for (var b = 0; b < _blocks.Length; b++) _blocks[b].Members = Array.Empty<int>();
+        for (var b = 0; b < _blocks.Length; b++) _blocks[b].Head = -1;
     }
 
     /// <summary>The widened screen, fixed when the renderer starts.</summary>
@@ -82,12 +82,12 @@ public sealed class BlockIndexedCulling
             var state = b == OutsideBlock ? BlockState.Edge : Classify(b, block, axes);
             if (state == BlockState.Edge)
             {
-                for (var m = 0; m < block.Count; m++) SetVisible(block.Members[m], Test(block.Members[m], projection));
+                for (var m = block.Head; m >= 0; m = _slots[m].Next) SetVisible(m, Test(m, projection));
             }
             else if (state != block.Last)
             {
                 var inside = state == BlockState.Inside;
-                for (var m = 0; m < block.Count; m++) SetVisible(block.Members[m], inside);
+                for (var m = block.Head; m >= 0; m = _slots[m].Next) SetVisible(m, inside);
             }
             block.Last = state;
         }
@@ -144,6 +144,7 @@ public sealed class BlockIndexedCulling
         for (var b = 0; b < _blocks.Length; b++)
         {
             _blocks[b].Count = 0;
+            _blocks[b].Head = -1;
             _blocks[b].MaxWidth = 0;
             _blocks[b].MaxHeight = 0;
             _blocks[b].Points = false;
@@ -245,10 +246,13 @@ public sealed class BlockIndexedCulling
     {
         ref var block = ref _blocks[b];
         ref var slot = ref _slots[s];
-        if (block.Count == block.Members.Length) Array.Resize(ref block.Members, Math.Max(8, block.Members.Length * 2));
-        block.Members[block.Count] = s;
+        // Members are chained through their slots, so a walking figure entering a crowded block allocates nothing.
+        slot.Prev = -1;
+        slot.Next = block.Head;
+        if (block.Head >= 0) _slots[block.Head].Prev = s;
+        block.Head = s;
+        block.Count++;
         slot.Block = b;
-        slot.IndexInBlock = block.Count++;
         // The block's largest footprint only grows until the next new list: it bounds where its visuals reach.
         if (slot.Kind == SlotKind.Point) block.Points = true;
         if (slot.Width > block.MaxWidth) block.MaxWidth = slot.Width;
@@ -259,9 +263,10 @@ public sealed class BlockIndexedCulling
     {
         ref var slot = ref _slots[s];
         ref var block = ref _blocks[slot.Block];
-        var last = block.Members[--block.Count];
-        block.Members[slot.IndexInBlock] = last;
-        _slots[last].IndexInBlock = slot.IndexInBlock;
+        if (slot.Prev >= 0) _slots[slot.Prev].Next = slot.Next;
+        else block.Head = slot.Next;
+        if (slot.Next >= 0) _slots[slot.Next].Prev = slot.Prev;
+        block.Count--;
         slot.Block = -1;
     }
 
@@ -386,7 +391,8 @@ public sealed class BlockIndexedCulling
         public SlotKind Kind;
         public int X, Y, Width, Height;
         public int Block;
-        public int IndexInBlock;
+        // The block's other members before and after this one (-1 for none).
+        public int Prev, Next;
         // The module and its placement revision when the key was last read: unchanged, the key holds.
         public ISpatialModule? Spatial;
         public int Revision;
@@ -394,7 +400,8 @@ public sealed class BlockIndexedCulling
 
     private struct Block
     {
-        public int[] Members;
+        // The first member's slot (-1 for none); the rest follow through the slots' links.
+        public int Head;
         public int Count;
         public int MaxWidth, MaxHeight;
         public bool Points;

@@ -82,6 +82,42 @@ public sealed class PerFrameAllocationTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void Figures_walking_into_full_blocks_they_have_never_been_in_allocate_nothing()
+    {
+        // One building per cell fills every 4 x 4 block; the figures pace at first, then march across the filled blocks.
+        var statics = new List<VisualGameEntityBinding>();
+        for (var y = 0; y < 40; y++)
+            for (var x = 0; x < 40; x++) statics.Add(Visual(x, y));
+        var walkers = new SimpleSpatialModule[24];
+        for (var i = 0; i < walkers.Length; i++)
+        {
+            var entity = new GameEntity();
+            walkers[i] = new SimpleSpatialModule(entity);
+            walkers[i].Init(0.5f + i % 4, 0.5f + i / 4 % 4, new CellSet());
+            entity.Spatial = walkers[i];
+            statics.Add(Bind(entity));
+        }
+        var visuals = statics.ToArray();
+        var culling = new BlockIndexedCulling { ScreenBounds = VisualCulling.ScreenBounds(new Vector2(1280, 720)) };
+        var onScreen = new List<IVisualPart>(4096);
+        _rig.CentreOn(20, -20);
+
+        for (var frame = 0; frame < 100; frame++)
+        {
+            foreach (var walker in walkers) walker.Move(frame % 2 == 0 ? 0.2f : -0.2f, 0);
+            culling.Cull(visuals, _rig.Camera.View, onScreen);
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 300; frame++)
+        {
+            foreach (var walker in walkers) walker.Move(0.1f, 0.1f);
+            culling.Cull(visuals, _rig.Camera.View, onScreen);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private VisualGameEntityBinding Visual(int x, int y)
     {
         var entity = new GameEntity();
