@@ -10,15 +10,19 @@ public static class StartupFigure
 {
     public const string RunningLine = "the start-up reached Running";
 
+    // The game's count of the frames it ran, printed just before the Running line.
+    private static readonly System.Text.RegularExpressions.Regex FramesLine = new(@"\bran (\d+) frames\b");
+
     // The park loader spawns this many objects a frame, at the game's 30 frames a second.
     public const int ObjectsPerFrame = 50;
 
     private const string NotMetReason =
-        ". Not met: the game's start-up steps move at frame pace by design (content loader one resource at a time over 2-4 frames, " +
+        ". Not met: the game's start-up steps move at frame pace by design (content loader one resource at a time over 2-3 frames, " +
         "one server answer handed out per frame for about a dozen calls, one initializer phase per frame, the park load's waits), " +
-        "so about 37 frames (1.2 s at 30 fps) pass from the start panel to the park even when empty; before the first frame .NET, " +
-        "window and scene run beside the built-in server's start (web host, SQLite), 0.35-0.45 s; the full park adds its start data " +
-        "on the server and its objects at 50 a frame; the bare window does none of that";
+        "so about 35 frames (1.2 s at 30 fps) pass from the first frame to the park even when empty (the frames row); before the " +
+        "first frame .NET, window and scene run beside the built-in server's start (web host, SQLite), 0.3-0.45 s; the full park " +
+        "adds its objects at 50 a frame and a few frames over 33 ms (its ground, its answer decoded, collections); the bare window " +
+        "does none of that";
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
 
     public static void Run(FigureContext context)
@@ -33,14 +37,16 @@ public static class StartupFigure
         var peer = new double[context.Rounds];
         var emptyTimes = new double[context.Rounds];
         var fullTimes = new double[context.Rounds];
+        var emptyFrames = new double[context.Rounds];
+        var fullFrames = new double[context.Rounds];
         for (int round = 0; round < context.Rounds; round++)
         {
             peer[round] = Launch(SuiteRun.SelfStart(["bare-window"]), BareWindow.FirstFrameLine);
-            emptyTimes[round] = Launch(GameStart(empty), RunningLine);
-            fullTimes[round] = Launch(GameStart(full), RunningLine);
+            (emptyTimes[round], emptyFrames[round]) = LaunchGame(empty);
+            (fullTimes[round], fullFrames[round]) = LaunchGame(full);
         }
         double bare = Measure.MedianOf(peer);
-        foreach (var (folder, times) in new[] { (empty, emptyTimes), (full, fullTimes) })
+        foreach (var (folder, times, frames) in new[] { (empty, emptyTimes, emptyFrames), (full, fullTimes, fullFrames) })
         {
             double throttle = Math.Ceiling(folder.Objects / (double)ObjectsPerFrame) / 30.0;
             bool met = Measure.MedianOf(times) <= 3 * bare + throttle;
@@ -51,7 +57,22 @@ public static class StartupFigure
                 Note = $"{folder.Objects} objects; Running as the game counts it, the loading screen gone with the park shown; " +
                     $"the loading throttle is {ObjectsPerFrame} objects a frame at 30 frames a second" + (met ? "" : NotMetReason),
             });
+            context.Emit(new Measure
+            {
+                Figure = 3, Name = $"frames run to Running, {folder.Name}", Unit = "frames", Values = frames,
+                Note = $"counted by the game; at its cap of 30 a second they take at least {Measure.MedianOf(frames) / 30:F2} s of the {Measure.MedianOf(times):F2} s",
+            });
         }
+    }
+
+    private static (double Seconds, double Frames) LaunchGame(ParkFolder folder)
+    {
+        double frames = double.NaN;
+        double seconds = Launch(GameStart(folder), RunningLine, text =>
+        {
+            if (FramesLine.Match(text) is { Success: true } match) frames = int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        });
+        return (seconds, frames);
     }
 
     private static ProcessStartInfo GameStart(ParkFolder folder)
@@ -63,7 +84,7 @@ public static class StartupFigure
     }
 
     /// <summary>Seconds from starting the process to the line on its standard output; the process is then waited for.</summary>
-    public static double Launch(ProcessStartInfo start, string line)
+    public static double Launch(ProcessStartInfo start, string line, Action<string>? onLine = null)
     {
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
@@ -74,6 +95,7 @@ public static class StartupFigure
         void Read(string? text)
         {
             if (text == null) return;
+            onLine?.Invoke(text);
             if (text.Contains(line, StringComparison.Ordinal)) seen.TrySetResult(Stopwatch.GetElapsedTime(started).TotalSeconds);
             lock (tail)
             {

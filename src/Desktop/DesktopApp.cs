@@ -84,7 +84,7 @@ public sealed class DesktopApp
                     DataFolder = Path.Combine(_options.DataFolder, "server"),
                 });
                 // Not waited for: it runs beside the first frame, before the game's first call.
-                _ = LocalServerWarmUp.RunAsync(server, _log);
+                _ = LocalServerWarmUp.RunAsync(server, device.DeviceId, _log);
                 return server;
             })
             : null;

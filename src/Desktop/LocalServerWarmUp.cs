@@ -1,14 +1,17 @@
 using System.Net.Http.Headers;
 using System.Text;
 using Mossgrove.LocalServer;
+using Mossgrove.LocalServer.State;
 using Mossgrove.Platform.Diagnostics;
 
 namespace Mossgrove.Desktop;
 
 /// <summary>
 /// One read-only call and one content read against the local server as soon as it runs, on a pool thread
-/// beside the game's first frame. The first request of a process sets up the HTTP stack, the routing and
-/// the call dispatch on both sides; done here, the game's own first questions do not wait for that.
+/// beside the game's first frame, then a read of the device's account and park. The first request of a
+/// process sets up the HTTP stack, the routing and the call dispatch on both sides, and the first read of
+/// an account parses its whole stored document; done here, while the game loads its content, the game's
+/// own first questions, its login and its start data do not wait for that.
 /// </summary>
 public static class LocalServerWarmUp
 {
@@ -18,7 +21,7 @@ public static class LocalServerWarmUp
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(10);
 
     /// <summary>Never fails: a problem only means the game's first call does the setting up, and is logged.</summary>
-    public static async Task RunAsync(LocalGameServer server, IEngineLog log)
+    public static async Task RunAsync(LocalGameServer server, string deviceId, IEngineLog log)
     {
         try
         {
@@ -34,6 +37,15 @@ public static class LocalServerWarmUp
         catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or ObjectDisposedException or IOException)
         {
             log.Info($"the local server's warm-up request failed ({ex.Message}); the game's first call prepares the connection itself");
+        }
+        try
+        {
+            server.PrepareForDevice(deviceId);
+        }
+        catch (Exception ex) when (ex is DamagedRecordException or StateUnavailableException or KeyNotFoundException or ObjectDisposedException)
+        {
+            // The login meets the same problem and reports it to the player; here it only costs the head start.
+            log.Info($"the local server could not read this device's account ahead of the login ({ex.Message})");
         }
     }
 }

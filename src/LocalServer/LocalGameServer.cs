@@ -6,8 +6,10 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.ResponseCompression;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Mossgrove.LocalServer.Accounts;
 using Mossgrove.LocalServer.Assets;
 using Mossgrove.LocalServer.Clock;
+using Mossgrove.LocalServer.Park;
 using Mossgrove.LocalServer.Rpc;
 using Mossgrove.LocalServer.Sessions;
 using Mossgrove.LocalServer.State;
@@ -62,6 +64,14 @@ public sealed class LocalGameServer : IAsyncDisposable
     /// <summary>A shared part of the server: a service class, an <see cref="IServerComponent"/>, the clock, the state store, ….</summary>
     public T GetRequired<T>()
         where T : notnull => _app.Services.GetRequiredService<T>();
+
+    /// <summary>
+    /// Reads the account and park of a device ahead of its login, changing nothing, so that its first login
+    /// and start data do not wait for the stored document to be read and parsed. False when the device has
+    /// no account or park yet.
+    /// </summary>
+    public bool PrepareForDevice(string deviceId) =>
+        GetRequired<AccountStore>().FindByDevice(deviceId) is { } id && GetRequired<ParkRepository>().Preload(id);
 
     public static async Task<LocalGameServer> StartAsync(LocalServerOptions options, CancellationToken ct = default)
     {

@@ -35,3 +35,33 @@ public sealed class ParkRepositoryTests(ServerFixture fixture) : IClassFixture<S
         Assert.False(parks.Ensure(987_654));
     }
 }
+
+public sealed class DevicePreparationTests(ServerFixture fixture) : IClassFixture<ServerFixture>
+{
+    [Fact]
+    public void Preparing_a_device_reads_its_account_and_park_and_changes_nothing()
+    {
+        var server = fixture.Server;
+        var accounts = server.GetRequired<AccountStore>();
+        int before = accounts.Count;
+
+        // A device that never logged in gets no account from it.
+        Assert.False(server.PrepareForDevice("prepare-unknown-device"));
+        Assert.Equal(before, accounts.Count);
+        Assert.Null(accounts.FindByDevice("prepare-unknown-device"));
+
+        // An account without a park keeps having none: the login makes it, not the preparation.
+        int bare = accounts.GetOrCreateByDevice("prepare-bare-device");
+        Assert.False(server.PrepareForDevice("prepare-bare-device"));
+        Assert.False(server.State.HasMember(AccountStore.Key(bare), ParkRepository.DocumentKey));
+
+        int id = accounts.GetOrCreateByDevice("prepare-park-device");
+        var parks = server.GetRequired<ParkRepository>();
+        Assert.NotNull(parks.Find(id));
+        string stored = server.State.Database.ReadDocument(AccountStore.Key(id))!;
+
+        Assert.True(server.PrepareForDevice("prepare-park-device"));
+        Assert.Equal(stored, server.State.Database.ReadDocument(AccountStore.Key(id)));
+        Assert.Equal(before + 2, accounts.Count);
+    }
+}

@@ -95,6 +95,9 @@ public sealed class AccountStore : IServerComponent
         });
     }
 
+    /// <summary>The account a device logs into, or null before its first login; creates nothing.</summary>
+    public int? FindByDevice(string deviceId) => Find(AccountKeyKind.Device, deviceId);
+
     /// <summary>Login names compare without regard to case, so two players cannot pick "Ann" and "ann".</summary>
     public int? FindByLoginName(string loginName) =>
         AccountIndex.NameKey(loginName) is { } key ? Find(AccountKeyKind.LoginName, key) : null;

@@ -51,6 +51,19 @@ public sealed class ParkRepository : IServerComponent
     public bool Ensure(int parkId) =>
         _accounts.Exists(parkId) && (_state.HasMember(AccountStore.Key(parkId), DocumentKey) || Find(parkId) is not null);
 
+    /// <summary>
+    /// Reads an account's record and its stored park once and changes nothing: the document is then parsed
+    /// and held by the state store, and the readers of both records are made. False when there is no park yet.
+    /// </summary>
+    public bool Preload(int parkId)
+    {
+        if (!_accounts.Exists(parkId))
+            return false;
+        _accounts.Read(parkId, _ => 0);
+        string key = AccountStore.Key(parkId);
+        return _state.HasMember(key, DocumentKey) && _state.Get<StoredPark>(key, DocumentKey) is not null;
+    }
+
     /// <summary>The name the park shows: the owner's name once it has been validated.</summary>
     public string NameOf(int parkId) => _accounts.Read(parkId, a => a.UsernameValidated ? a.Username : "");
 }
