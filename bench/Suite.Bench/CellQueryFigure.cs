@@ -7,7 +7,8 @@ namespace Mossgrove.Suite.Bench;
 
 /// <summary>
 /// The full park's entity store (ground tiles, 3,000 objects of one to three cells, 2,000 walkers): 1,024
-/// cell queries with and without the walkers, and the bytes one move costs, against a
+/// cell queries with and without the walkers, the same right after every walker stepped, and the bytes one
+/// move costs, against a
 /// <see cref="Dictionary{TKey, TValue}"/> from cell to a list of the same entities.
 /// </summary>
 public static class CellQueryFigure
@@ -35,6 +36,8 @@ public static class CellQueryFigure
             foreach (var cell in entity.Spatial!.OccupiedCells) File(peer, cell, entity);
         }
         var walkers = new List<GameEntity>();
+        // The peer keeps its own record of where each walker stands.
+        var peerCells = new Cell[Walkers];
         for (int i = 0; i < Walkers; i++)
         {
             var walker = new GameEntity { Renderer = new SpriteRenderModule { Layer = SilentEntityManager.LAYER_AGENT } };
@@ -42,6 +45,7 @@ public static class CellQueryFigure
             walker.Spatial.MoveTo(1 + random.Next(ParkSize - 2), 1 + random.Next(ParkSize - 2));
             store.AddEntity(walker);
             walkers.Add(walker);
+            peerCells[i] = walker.Spatial.Cell;
             File(peer, walker.Spatial.Cell, walker);
         }
         var cells = Enumerable.Range(0, 1024).Select(_ => Cell.GetCell(random.Next(ParkSize), random.Next(ParkSize))).ToArray();
@@ -74,15 +78,28 @@ public static class CellQueryFigure
             for (int i = 0; i < 200; i++) objects[i].Spatial!.Move(step, 0);
             step = -step;
         }
+        int peerStep = 1;
         void MovePeerWalkers()
         {
             // The dictionary's own move: out of the old cell's list, into the new one's.
-            foreach (var walker in walkers)
+            for (int i = 0; i < walkers.Count; i++)
             {
-                var from = walker.Spatial!.Cell;
-                peer[from].Remove(walker);
-                File(peer, Cell.GetCell(from.X + step, from.Y), walker);
+                var from = peerCells[i];
+                peer[from].Remove(walkers[i]);
+                peerCells[i] = Cell.GetCell(from.X + peerStep, from.Y);
+                File(peer, peerCells[i], walkers[i]);
             }
+            peerStep = -peerStep;
+        }
+        void StepThenQuery()
+        {
+            MoveWalkers();
+            WithWalkers();
+        }
+        void PeerStepThenQuery()
+        {
+            MovePeerWalkers();
+            PeerLookup();
         }
         for (int i = 0; i < 3; i++)
         {
@@ -94,6 +111,8 @@ public static class CellQueryFigure
         MoveWalkers();
         MoveObjects();
         MoveObjects();
+        MovePeerWalkers();
+        MovePeerWalkers();
 
         var with = new double[context.Rounds];
         var without = new double[context.Rounds];
@@ -101,30 +120,35 @@ public static class CellQueryFigure
         var walkerMove = new double[context.Rounds];
         var objectMove = new double[context.Rounds];
         var peerMove = new double[context.Rounds];
+        var stepped = new double[context.Rounds];
+        var peerStepped = new double[context.Rounds];
         for (int round = 0; round < context.Rounds; round++)
         {
             with[round] = FigureContext.TimeMs(QueryRepeats, WithWalkers) * 1000;
             without[round] = FigureContext.TimeMs(QueryRepeats, ObjectsOnly) * 1000;
             dictionary[round] = FigureContext.TimeMs(QueryRepeats, PeerLookup) * 1000;
+            // An even number of steps, so every walker ends the round where it began.
+            stepped[round] = FigureContext.TimeMs(QueryRepeats, StepThenQuery) * 1000;
+            peerStepped[round] = FigureContext.TimeMs(QueryRepeats, PeerStepThenQuery) * 1000;
             walkerMove[round] = FigureContext.AllocatedPerCall(2, MoveWalkers) / Walkers;
             objectMove[round] = FigureContext.AllocatedPerCall(2, MoveObjects) / 200;
-            peerMove[round] = FigureContext.AllocatedPerCall(1, MovePeerWalkers) / Walkers;
-            // The peer's walkers go back to where the store's walkers are.
-            step = -step;
-            MovePeerWalkers();
-            step = -step;
+            peerMove[round] = FigureContext.AllocatedPerCall(2, MovePeerWalkers) / Walkers;
         }
         context.Emit(new Measure
         {
             Figure = 6, Name = "1,024 queries with walkers", Unit = "µs", Values = with, Peer = "Dictionary<Cell, List>", PeerValues = dictionary,
-            Note = "walkers occupy no cells and announce no moves, so a query that includes them walks the agent layer (all 2,000); " +
-                "nothing in the game asks that per frame yet, and an index by origin cell needs the walkers' moves announced",
+            Note = "walkers occupy no cells and announce no steps; the store files them by origin cell in one pass when any origin " +
+                "changed since its last pass, so queries between two steps find their cell at once",
+        });
+        context.Emit(new Measure
+        {
+            Figure = 6, Name = "all 2,000 walkers step a cell, then 1,024 queries", Unit = "µs", Values = stepped, Peer = "Dictionary<Cell, List>", PeerValues = peerStepped,
+            Note = "the first query after the steps refiles all walkers; the peer moves each walker between its cells' lists instead",
         });
         context.Emit(new Measure { Figure = 6, Name = "1,024 queries, objects only", Unit = "µs", Values = without, Peer = "Dictionary<Cell, List>", PeerValues = dictionary });
         context.Emit(new Measure
         {
             Figure = 6, Name = "allocated per walker move", Unit = "B", Values = walkerMove, Peer = "Dictionary<Cell, List>", PeerValues = peerMove,
-            Note = "the peer's bytes are its lists growing for cells it had not seen",
         });
         context.Emit(new Measure
         {

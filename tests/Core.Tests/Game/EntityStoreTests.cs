@@ -86,6 +86,69 @@ public class EntityStoreTests
     }
 
     [Fact]
+    public void Characters_are_found_where_they_stand_after_steps_module_swaps_and_store_changes()
+    {
+        using var store = new SilentEntityManager(_bus);
+        var first = Walker(3.5f, 3.5f);
+        var second = Walker(3.2f, 3.8f);
+        store.AddEntity(first);
+        store.AddEntity(second);
+        Assert.Equal(new[] { first, second }, store.GetNonGroundEntitiesAt(C(3, 3), false));
+
+        // Steps inside the cell change nothing; a step over its border moves the walker, silently.
+        first.Spatial!.Move(0.3f, 0f);
+        Assert.Equal(new[] { first, second }, store.GetNonGroundEntitiesAt(C(3, 3), false));
+        first.Spatial.Move(0.4f, 0f);
+        Assert.Same(second, Assert.Single(store.GetNonGroundEntitiesAt(C(3, 3), false)));
+        Assert.Same(first, Assert.Single(store.GetNonGroundEntitiesAt(C(4, 3), false)));
+        second.Spatial!.MoveTo(Cell.GetCell(4, 3));
+        Assert.Equal(new[] { first, second }, store.GetNonGroundEntitiesAt(C(4, 3), false));
+        Assert.Empty(store.GetNonGroundEntitiesAt(C(3, 3), false));
+
+        // A module put in place of another stands where it stands, even on the cell every new module starts on.
+        var swapped = new SimpleSpatialModule(first);
+        first.Spatial = swapped;
+        Assert.Same(first, Assert.Single(store.GetNonGroundEntitiesAt(Cell.Empty, false)));
+        Assert.Same(second, Assert.Single(store.GetNonGroundEntitiesAt(C(4, 3), false)));
+
+        // Removed characters are gone at once; added ones are there at once.
+        store.RemoveEntity(second);
+        Assert.Empty(store.GetNonGroundEntitiesAt(C(4, 3), false));
+        var third = Walker(4.5f, 3.5f);
+        store.AddEntity(third);
+        Assert.Same(third, Assert.Single(store.GetNonGroundEntitiesAt(C(4, 3), false)));
+    }
+
+    [Fact]
+    public void Asking_about_walkers_allocates_nothing_once_they_have_stood_on_the_cells()
+    {
+        using var store = new SilentEntityManager(_bus);
+        var walkers = new List<GameEntity>();
+        for (int i = 0; i < 200; i++)
+        {
+            var walker = Walker(i % 20 + 0.5f, i / 20 + 0.5f);
+            walkers.Add(walker);
+            store.AddEntity(walker);
+        }
+        int found = 0;
+        void Round(float step)
+        {
+            foreach (var walker in walkers) walker.Spatial!.Move(step, 0f);
+            for (int x = 0; x < 22; x++)
+                for (int y = 0; y < 10; y++)
+                    foreach (var _ in store.GetNonGroundEntitiesAt(C(x, y), false)) found++;
+        }
+        Round(1f);
+        Round(-1f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Round(i % 2 == 0 ? 1f : -1f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(22 * 200, found);
+    }
+
+    [Fact]
     public void Ground_is_found_at_its_origin_only()
     {
         using var store = new SilentEntityManager(_bus);

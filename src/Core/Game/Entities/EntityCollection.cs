@@ -20,6 +20,8 @@ public sealed class EntityCollection : ICollection<GameEntity>, IReadOnlyCollect
     private readonly Dictionary<string, InsertionOrderedSet<GameEntity>> _templateNameIndex = new(StringComparer.Ordinal);
     private readonly MessageSubscriptionToken[] _subscriptionTokens;
     private readonly Dictionary<string, InsertionOrderedSet<GameEntity>> _layerIndex = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, OriginIndex> _originIndexes = new(StringComparer.Ordinal);
+    private int _membershipChanges;
     private bool _disposed;
 
     public EntityCollection(IMessageBus messageBus)
@@ -98,6 +100,17 @@ public sealed class EntityCollection : ICollection<GameEntity>, IReadOnlyCollect
 
     internal InsertionOrderedSet<GameEntity>? LayerSet(string? layer) => _layerIndex.GetValueOrDefault(layer ?? string.Empty);
 
+    /// <summary>The layer's entities whose origin is the cell, from an index brought up to date first.</summary>
+    internal InsertionOrderedSet<GameEntity>? LayerSetAtOrigin(string layer, Cell cell)
+    {
+        if (!_originIndexes.TryGetValue(layer, out var index))
+        {
+            index = new OriginIndex();
+            _originIndexes.Add(layer, index);
+        }
+        return index.At(cell, LayerSet(layer), _membershipChanges);
+    }
+
     private void OnFootprintChanged(GameEntity entity)
     {
         if (entity is not null && _registrations.ContainsKey(entity)) Reindex(entity);
@@ -109,6 +122,7 @@ public sealed class EntityCollection : ICollection<GameEntity>, IReadOnlyCollect
         // the entity was filed in, even if a feature renamed it while it was stored.
         var registration = new Registration(TemplateNameOf(entity), entity.Renderer?.Layer ?? string.Empty, entity.Spatial!.OccupiedCells.ToArray());
         _registrations.Add(entity, registration);
+        _membershipChanges++;
         _registered.Add(entity);
         SetFor(_templateNameIndex, registration.TemplateName).Add(entity);
         AddToCells(entity, registration.Cells);
@@ -123,6 +137,7 @@ public sealed class EntityCollection : ICollection<GameEntity>, IReadOnlyCollect
         _layerIndex[registration.Layer].Remove(entity);
         _registrations.Remove(entity);
         _registered.Remove(entity);
+        _membershipChanges++;
     }
 
     // Moves keep the entity's place in the enumeration and in its name and layer sets.

@@ -15,6 +15,7 @@ public sealed class GameEntity : IDisposable
     private readonly List<object> _modules = new();
     private IEntityManager _entityManager = new NullEntityManager();
     private IRenderModule? _renderer;
+    private ISpatialModule? _spatial;
     private GameEntityState _currentState = GameEntityState.Undefined;
     private bool _disposed;
 
@@ -27,7 +28,17 @@ public sealed class GameEntity : IDisposable
     public static int InstanceCount => Volatile.Read(ref _instanceCount);
 
     /// <summary>Plain slot: the spatial module gets its owner when it is built.</summary>
-    public ISpatialModule? Spatial { get; set; }
+    public ISpatialModule? Spatial
+    {
+        get => _spatial;
+        set
+        {
+            if (ReferenceEquals(value, _spatial)) return;
+            _spatial = value;
+            // Another module may stand elsewhere: indexes by origin cell must look again.
+            OriginChanges.Note();
+        }
+    }
 
     public IRenderModule? Renderer
     {

@@ -63,7 +63,7 @@ public class SilentEntityManager : IEntityManager
         ArgumentNullException.ThrowIfNull(cell);
         var objects = new EntityQuery.Part(_entities.SetAt(cell.X, cell.Y), LAYER_GAME_OBJECT, null, null);
         if (ignoreAgents) return new EntityQuery(objects);
-        return new EntityQuery(objects, new EntityQuery.Part(_entities.LayerSet(LAYER_AGENT), LAYER_AGENT, cell, null));
+        return new EntityQuery(objects, new EntityQuery.Part(_entities.LayerSetAtOrigin(LAYER_AGENT, cell), LAYER_AGENT, cell, null));
     }
 
     public EntityQuery GetLayerEntitiesAt(Cell cell, string layerName)

@@ -8,8 +8,18 @@ internal sealed class CellAnchor
 {
     private float _offsetX;
     private float _offsetY;
+    private Cell _cell = Cell.Empty;
 
-    public Cell Cell { get; set; } = Cell.Empty;
+    public Cell Cell
+    {
+        get => _cell;
+        set
+        {
+            if (ReferenceEquals(value, _cell)) return;
+            _cell = value;
+            OriginChanges.Note();
+        }
+    }
     public float X => _offsetX + Cell.X;
     public float Y => _offsetY + Cell.Y;
 
