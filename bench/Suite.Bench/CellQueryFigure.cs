@@ -8,8 +8,7 @@ namespace Mossgrove.Suite.Bench;
 /// <summary>
 /// The full park's entity store (ground tiles, 3,000 objects of one to three cells, 2,000 walkers): 1,024
 /// cell queries with and without the walkers, the same right after every walker stepped, and the bytes one
-/// move costs, against a
-/// <see cref="Dictionary{TKey, TValue}"/> from cell to a list of the same entities.
+/// move costs, against a <see cref="Dictionary{TKey, TValue}"/> from cell to a list of the same entities.
 /// </summary>
 public static class CellQueryFigure
 {
