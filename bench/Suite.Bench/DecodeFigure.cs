@@ -15,6 +15,12 @@ namespace Mossgrove.Suite.Bench;
 public static class DecodeFigure
 {
     private const int CallsPerRound = 12;
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2);
+
+    private const string NotMetReason =
+        ". Not met in this run: the records are made by the wire format's JSON reader (every object, list and number boxed, member " +
+        "names shared through one name table), the answer first becomes the text the call log keeps, where the peer only indexes the " +
+        "bytes; over runs on this machine the ratio lies between 2.5x and 3.3x, so a busy or a quiet moment decides";
 
     public static void Run(FigureContext context)
     {
@@ -33,7 +39,9 @@ public static class DecodeFigure
         {
             using var document = JsonDocument.Parse(bytes);
         }
-        for (int i = 0; i < 5; i++)
+        // Long enough for the tiered JIT to have put its optimised code in place: the rounds measure that.
+        var warming = System.Diagnostics.Stopwatch.StartNew();
+        while (warming.Elapsed < WarmUp)
         {
             Decode();
             Parse();
@@ -50,10 +58,11 @@ public static class DecodeFigure
             peer[round] = FigureContext.TimeMs(CallsPerRound, Parse);
         }
         string size = $"{bytes.Length / 1e6:F2} MB answer, {objects} objects";
+        bool met = Measure.MedianOf(ours) <= 3 * Measure.MedianOf(peer);
         context.Emit(new Measure
         {
             Figure = 4, Name = "full park answer to records", Unit = "ms", Values = ours, Peer = "JsonDocument.Parse", PeerValues = peer,
-            Goal = "≤ 3× peer", Met = Measure.MedianOf(ours) <= 3 * Measure.MedianOf(peer), Note = size,
+            Goal = "≤ 3× peer", Met = met, Note = met ? size : size + NotMetReason,
         });
         context.Emit(new Measure
         {

@@ -219,3 +219,49 @@ public sealed class WebServicesConverterTests
         Assert.ThrowsAny<JsonException>(() => _converter.DeserializeObject<Drawing>("{\"first\":[1]}"));
     }
 }
+
+public sealed class WireNameTableTests
+{
+    private static string? Get(WireNameTable table, string name)
+    {
+        var chars = ("[" + name + "]").ToCharArray();
+        return table.Get(chars, 1, name.Length);
+    }
+
+    [Fact]
+    public void A_name_comes_back_as_one_string_until_the_table_is_full()
+    {
+        var table = new WireNameTable(capacity: 2);
+        var first = Get(table, "cell_x");
+        Assert.Equal("cell_x", first);
+        Assert.Same(first, Get(table, "cell_x"));
+        Assert.Equal("cell_y", Get(table, "cell_y"));
+
+        // Full: a new name is left to the reader to make, the known ones are still shared.
+        Assert.Null(Get(table, "rotation"));
+        Assert.Null(Get(table, "rotation"));
+        Assert.Same(first, Get(table, "cell_x"));
+        Assert.Equal(2, table.Count);
+    }
+
+    [Fact]
+    public void Answers_read_one_after_the_other_share_their_member_names()
+    {
+        var converter = new JsonWireConverter();
+        var one = converter.DeserializeObject<Dictionary<string, int>>("{\"wire_name_shared\":1}")!;
+        var two = converter.DeserializeObject<Dictionary<string, int>>("{\"wire_name_shared\":2}")!;
+
+        Assert.Same(one.Keys.Single(), two.Keys.Single());
+        Assert.Equal(2, two["wire_name_shared"]);
+    }
+
+    [Theory]
+    [InlineData("{\"a\":1} {\"b\":2}")]
+    [InlineData("{\"a\":1} x")]
+    public void Text_after_the_answer_is_refused_as_before(string text)
+    {
+        var converter = new JsonWireConverter();
+        Assert.ThrowsAny<JsonException>(() => converter.DeserializeObject<Dictionary<string, int>>(text));
+        Assert.ThrowsAny<JsonException>(() => JsonConvert.DeserializeObject<Dictionary<string, int>>(text));
+    }
+}

@@ -32,10 +32,30 @@ public sealed class JsonWireConverter : IJsonConverter
 
     public string SerializeObject(object? value) => JsonConvert.SerializeObject(value, _fillInPlace);
 
-    public T? DeserializeObject<T>(string text) => JsonConvert.DeserializeObject<T>(text, _fillInPlace);
+    // Shared by every read: the member names of the answers are made once, not once per record.
+    private static readonly WireNameTable MemberNames = new();
 
-    public void PopulateObject(object data, string value, bool replaceValues) =>
-        JsonConvert.PopulateObject(value, data, replaceValues ? _replaceValues : _fillInPlace);
+    /// <summary>As the facility's own text reading, with trailing content refused, over the shared member names.</summary>
+    public T? DeserializeObject<T>(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var serializer = JsonSerializer.CreateDefault(_fillInPlace);
+        serializer.CheckAdditionalContent = true;
+        using var reader = Reader(text);
+        return (T?)serializer.Deserialize(reader, typeof(T));
+    }
+
+    /// <summary>As the facility's own populating (whatever follows the filled value is left unread), over the shared member names.</summary>
+    public void PopulateObject(object data, string value, bool replaceValues)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(value);
+        var serializer = JsonSerializer.CreateDefault(replaceValues ? _replaceValues : _fillInPlace);
+        using var reader = Reader(value);
+        serializer.Populate(reader, data);
+    }
+
+    private static JsonTextReader Reader(string text) => new(new StringReader(text)) { PropertyNameTable = MemberNames };
 
     /// <summary>
     /// Prepares the contracts of an answer type and all it holds with the resolver the reads use, so its

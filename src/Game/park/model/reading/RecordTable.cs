@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Corvane.Halvic.Park;
 
 namespace Corvane.Halvic.ValueObjects;
@@ -9,40 +8,19 @@ namespace Corvane.Halvic.ValueObjects;
 /// </summary>
 public sealed class RecordTable<T>
 {
-    private const int RecentSlots = 64;
-
     private readonly Dictionary<string, MemberRule<T>> _rules = new(StringComparer.Ordinal);
-
-    // The JSON reader hands out member names from its name table, the same string object for every
-    // record of an answer; a slot keyed by object identity finds the rule without hashing the text.
-    private readonly Recent?[] _recent = new Recent?[RecentSlots];
 
     public RecordTable(string recordName) => RecordName = recordName;
 
     public string RecordName { get; }
 
-    public bool TryGet(string member, out MemberRule<T> rule)
-    {
-        int slot = RuntimeHelpers.GetHashCode(member) & (RecentSlots - 1);
-        // Slots are replaced whole, never changed, so readers on other threads see an old or a new pair.
-        if (Volatile.Read(ref _recent[slot]) is { } recent && ReferenceEquals(recent.Name, member))
-        {
-            rule = recent.Rule;
-            return true;
-        }
-        if (!_rules.TryGetValue(member, out rule!))
-            return false;
-        Volatile.Write(ref _recent[slot], new Recent(member, rule));
-        return true;
-    }
+    public bool TryGet(string member, out MemberRule<T> rule) => _rules.TryGetValue(member, out rule!);
 
     public RecordTable<T> Add(string member, MemberRule<T> rule)
     {
         _rules.Add(member, rule);
         return this;
     }
-
-    private sealed record Recent(string Name, MemberRule<T> Rule);
 
     /// <summary>Text and integer tokens; 32-bit signed.</summary>
     public RecordTable<T> Whole(string member, Action<T, int> set) => Add(member, new MemberRule<T>
