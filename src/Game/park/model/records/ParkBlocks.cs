@@ -66,11 +66,15 @@ public sealed class BlockTableConverter<TTable, TEntry> : JsonConverter
             reader.Skip();
             return table;
         }
+        // Neighbouring columns hold about as many rows: each starts at the last one's size instead of growing again.
+        int lastRows = 0;
         while (reader.Read() && reader.TokenType == JsonToken.PropertyName)
         {
             int column = RecordConversions.WholeFromText(typeof(TTable).Name, "column", (string)reader.Value!);
             reader.Read();
-            table[column] = ReadRows(reader);
+            var rows = ReadRows(reader, lastRows);
+            lastRows = rows.Count;
+            table[column] = rows;
         }
         return table;
     }
@@ -78,9 +82,9 @@ public sealed class BlockTableConverter<TTable, TEntry> : JsonConverter
     public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) =>
         throw new NotSupportedException("Block tables are written by the JSON facility itself.");
 
-    private static Dictionary<int, TEntry> ReadRows(JsonReader reader)
+    private static Dictionary<int, TEntry> ReadRows(JsonReader reader, int expected)
     {
-        var rows = new Dictionary<int, TEntry>();
+        var rows = new Dictionary<int, TEntry>(expected);
         if (reader.TokenType != JsonToken.StartObject)
         {
             reader.Skip();
