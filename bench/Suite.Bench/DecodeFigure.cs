@@ -18,9 +18,10 @@ public static class DecodeFigure
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2);
 
     private const string NotMetReason =
-        ". Not met in this run: the records are made by the wire format's JSON reader (every object, list and number boxed, member " +
-        "names shared through one name table), the answer first becomes the text the call log keeps, where the peer only indexes the " +
-        "bytes; over runs on this machine the ratio lies between 2.5x and 3.3x, so a busy or a quiet moment decides";
+        ". Not met: the wire format's JSON reader (Newtonsoft) reads the answer as UTF-16 text, and only walking its tokens already " +
+        "takes 2.4-3x the peer's time (the token row); making the records adds about a fifth on top. The peer indexes the UTF-8 " +
+        "bytes and makes no object. Names are shared through one name table and the block tables are sized ahead, so what is left " +
+        "is the reader's own pace";
 
     public static void Run(FigureContext context)
     {
@@ -39,23 +40,32 @@ public static class DecodeFigure
         {
             using var document = JsonDocument.Parse(bytes);
         }
+        // The floor under the records: the wire format's reader only walking the tokens of the same text.
+        void Tokens()
+        {
+            using var reader = new Newtonsoft.Json.JsonTextReader(new StringReader(Encoding.UTF8.GetString(bytes)));
+            while (reader.Read()) { }
+        }
         // Long enough for the tiered JIT to have put its optimised code in place: the rounds measure that.
         var warming = System.Diagnostics.Stopwatch.StartNew();
         while (warming.Elapsed < WarmUp)
         {
             Decode();
             Parse();
+            Tokens();
         }
         var ours = new double[context.Rounds];
         var peer = new double[context.Rounds];
         var ourBytes = new double[context.Rounds];
         var peerBytes = new double[context.Rounds];
+        var tokens = new double[context.Rounds];
         for (int round = 0; round < context.Rounds; round++)
         {
             ourBytes[round] = FigureContext.AllocatedPerCall(1, Decode) / 1e6;
             peerBytes[round] = FigureContext.AllocatedPerCall(1, Parse) / 1e6;
             ours[round] = FigureContext.TimeMs(CallsPerRound, Decode);
             peer[round] = FigureContext.TimeMs(CallsPerRound, Parse);
+            tokens[round] = FigureContext.TimeMs(CallsPerRound, Tokens);
         }
         string size = $"{bytes.Length / 1e6:F2} MB answer, {objects} objects";
         bool met = Measure.MedianOf(ours) <= 3 * Measure.MedianOf(peer);
@@ -63,6 +73,11 @@ public static class DecodeFigure
         {
             Figure = 4, Name = "full park answer to records", Unit = "ms", Values = ours, Peer = "JsonDocument.Parse", PeerValues = peer,
             Goal = "≤ 3× peer", Met = met, Note = met ? size : size + NotMetReason,
+        });
+        context.Emit(new Measure
+        {
+            Figure = 4, Name = "the same text only read token by token", Unit = "ms", Values = tokens, Peer = "JsonDocument.Parse", PeerValues = peer,
+            Note = "the wire format's JSON reader walking every token of the answer's text, making no record: the floor under the records",
         });
         context.Emit(new Measure
         {
