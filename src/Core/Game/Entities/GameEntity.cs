@@ -27,7 +27,7 @@ public sealed class GameEntity : IDisposable
     /// <summary>Entities built and not yet disposed, for the memory report.</summary>
     public static int InstanceCount => Volatile.Read(ref _instanceCount);
 
-    /// <summary>Plain slot: the spatial module gets its owner when it is built.</summary>
+    /// <summary>The spatial module, which gets its owner when it is built; putting in another counts as a change of origin cell.</summary>
     public ISpatialModule? Spatial
     {
         get => _spatial;

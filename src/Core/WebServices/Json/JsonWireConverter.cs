@@ -9,6 +9,9 @@ namespace Corvane.Core.WebServices;
 /// </summary>
 public sealed class JsonWireConverter : IJsonConverter
 {
+    // Shared by every read: the member names of the answers are made once, not once per record.
+    private static readonly WireNameTable MemberNames = new();
+
     private readonly IReadOnlyList<JsonConverter> _customConverters;
     private readonly JsonSerializerSettings _fillInPlace;
     private readonly JsonSerializerSettings _replaceValues;
@@ -31,9 +34,6 @@ public sealed class JsonWireConverter : IJsonConverter
     public IReadOnlyList<JsonConverter> CustomConverters => _customConverters;
 
     public string SerializeObject(object? value) => JsonConvert.SerializeObject(value, _fillInPlace);
-
-    // Shared by every read: the member names of the answers are made once, not once per record.
-    private static readonly WireNameTable MemberNames = new();
 
     /// <summary>As the facility's own text reading, with trailing content refused, over the shared member names.</summary>
     public T? DeserializeObject<T>(string text)
