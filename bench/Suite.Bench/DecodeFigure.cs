@@ -18,10 +18,11 @@ public static class DecodeFigure
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2);
 
     private const string NotMetReason =
-        ". Not met: the wire format's JSON reader (Newtonsoft) reads the answer as UTF-16 text, and only walking its tokens already " +
-        "takes 2.4-3x the peer's time (the token row); making the records adds about a fifth on top. The peer indexes the UTF-8 " +
-        "bytes and makes no object. Names are shared through one name table and the block tables are sized ahead, so what is left " +
-        "is the reader's own pace";
+        ". Not met: the records are read as the game reads them, by the wire format's JSON reader (Newtonsoft) over the answer as " +
+        "UTF-16 text with the game's value converters; only walking that text's tokens already takes 2-2.8x the peer's time (the " +
+        "token row), and binding the records' members adds the rest. The peer indexes the UTF-8 bytes and makes no object. Member " +
+        "names are shared through one name table, the converters' answers are kept and the block tables sized ahead; what is left " +
+        "is the reader's own pace and the member binding of the kinds read without a record reader (decorations, plants, enclosures)";
 
     public static void Run(FigureContext context)
     {
@@ -29,7 +30,8 @@ public static class DecodeFigure
         var park = FullParkBuilder.Build(1001, now);
         var envelope = new JsonObject { ["result"] = new ParkAnswerWriter(now).CompletePark(park, "Benchmark park"), ["id"] = 1, ["jsonrpc"] = "2.0" };
         var bytes = Encoding.UTF8.GetBytes(envelope.ToJsonString());
-        var wire = new JsonWireConverter();
+        // The wire adapter as the game builds it, with its own value converters.
+        var wire = new JsonWireConverter(GameWireConverters.Create());
         int objects = 0;
         void Decode()
         {

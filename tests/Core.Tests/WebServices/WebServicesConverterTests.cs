@@ -203,6 +203,22 @@ public sealed class WebServicesConverterTests
     }
 
     [Fact]
+    public void Creation_converter_answers_which_types_it_reads_the_same_when_asked_again()
+    {
+        var converter = new ShapeConverter();
+        // More types than the converter keeps answers for, so some share a place and are asked again.
+        var types = new[] { typeof(Shape), typeof(Circle), typeof(Square), typeof(object), typeof(int), typeof(string), typeof(bool), typeof(float) }
+            .Concat(typeof(string).Assembly.GetExportedTypes().Take(40))
+            .ToArray();
+
+        for (int round = 0; round < 3; round++)
+            foreach (var type in types)
+                Assert.Equal(typeof(Shape).IsAssignableFrom(type), converter.CanConvert(type));
+        Assert.True(converter.CanConvert(typeof(Circle)));
+        Assert.False(converter.CanConvert(typeof(object)));
+    }
+
+    [Fact]
     public void Creation_converter_picks_the_record_and_fills_it_with_the_converter_list()
     {
         var drawing = _converter.DeserializeObject<Drawing>("{\"first\":{\"radius\":2,\"filled\":\"1\"},\"second\":null}")!;

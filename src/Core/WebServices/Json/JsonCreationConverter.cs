@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -9,9 +10,24 @@ namespace Corvane.Core.WebServices;
 /// </summary>
 public abstract class JsonCreationConverter<T> : JsonConverter
 {
+    // The JSON facility asks every listed converter about every value it reads, so the answers are kept:
+    // a few slots of types known to fit and known not to fit, each written whole, so that readers on any
+    // thread find a settled answer or none; a type pushed out of its slot is only asked again.
+    private const int AnswerSlots = 16;
+    private readonly Type?[] _fitting = new Type?[AnswerSlots];
+    private readonly Type?[] _notFitting = new Type?[AnswerSlots];
+
     public override bool CanWrite => false;
 
-    public override bool CanConvert(Type objectType) => typeof(T).IsAssignableFrom(objectType);
+    public override bool CanConvert(Type objectType)
+    {
+        int slot = RuntimeHelpers.GetHashCode(objectType) & (AnswerSlots - 1);
+        if (ReferenceEquals(Volatile.Read(ref _fitting[slot]), objectType)) return true;
+        if (ReferenceEquals(Volatile.Read(ref _notFitting[slot]), objectType)) return false;
+        bool fits = typeof(T).IsAssignableFrom(objectType);
+        Volatile.Write(ref (fits ? _fitting : _notFitting)[slot], objectType);
+        return fits;
+    }
 
     public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
     {
