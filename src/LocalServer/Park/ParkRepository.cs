@@ -60,8 +60,7 @@ public sealed class ParkRepository : IServerComponent
         if (!_accounts.Exists(parkId))
             return false;
         _accounts.Read(parkId, _ => 0);
-        string key = AccountStore.Key(parkId);
-        return _state.HasMember(key, DocumentKey) && _state.Get<StoredPark>(key, DocumentKey) is not null;
+        return _state.Get<StoredPark>(AccountStore.Key(parkId), DocumentKey) is not null;
     }
 
     /// <summary>The name the park shows: the owner's name once it has been validated.</summary>
