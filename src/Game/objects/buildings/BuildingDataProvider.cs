@@ -191,7 +191,8 @@ public class BuildingDataProvider : ParkObjectDataProvider<VOBuildingTemplate, V
 
     public override IEnumerable<ContextMenuButtonConfig> GetButtons() => _menu.Buttons();
 
-    internal BuildingMenu Menu => _menu;
+    /// <summary>The buttons and premium finish of the building's context menu.</summary>
+    public BuildingMenu Menu => _menu;
 
     // ----- sale -----
 
