@@ -83,17 +83,7 @@ public class BuildingDataProvider : ParkObjectDataProvider<VOBuildingTemplate, V
             Service<ParkService>()?.GetDynamicPins();
     }
 
-    public bool IsPinVisible(string pin)
-    {
-        if (Owner?.GetModule<PinModule>() is not { } pins)
-            return false;
-        foreach (var shown in pins.VisiblePins)
-        {
-            if (string.Equals(shown.PinType, pin, StringComparison.Ordinal))
-                return true;
-        }
-        return false;
-    }
+    public bool IsPinVisible(string pin) => Owner?.GetModule<PinModule>()?.IsShown(pin) ?? false;
 
     // ----- pins -----
 
@@ -320,18 +310,22 @@ public class BuildingDataProvider : ParkObjectDataProvider<VOBuildingTemplate, V
             return;
         if (data.money > 0)
         {
-            pins.ShowPin(new PinConfig(PinCollect, null, PinModule.Endless) { IconPath = CollectIcon }, 1);
+            if (!pins.IsShown(PinCollect))
+                pins.ShowPin(new PinConfig(PinCollect, null, PinModule.Endless) { IconPath = CollectIcon }, 1);
             return;
         }
         var production = Owner.GetModule<IProductionSlots>();
         if (production is not null && data.Completed && IsTutorialFinished(ProductionTutorial) && HasFreeSlot(production))
         {
-            pins.ShowPin(AllSlotsFree(production)
+            bool allFree = AllSlotsFree(production);
+            if (pins.IsShown(allFree ? PinSlotEmpty : PinHalfEmpty))
+                return;
+            pins.ShowPin(allFree
                 ? new PinConfig(PinSlotEmpty, null, PinModule.Endless) { IconPath = SlotEmptyIcon, PrefabId = PinConfig.PREFAB_PRODUCTION }
                 : new PinConfig(PinHalfEmpty, null, PinModule.Endless) { IconPath = HalfEmptyIcon }, 1);
             return;
         }
-        if (IsPinVisible(PinSlotEmpty))
+        if (pins.IsShown(PinSlotEmpty))
             pins.HidePin(PinSlotEmpty);
     }
 

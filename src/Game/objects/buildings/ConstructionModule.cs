@@ -89,8 +89,8 @@ public sealed class ConstructionModule : ISimulationListener, IPinActionHandler,
             return;
         }
         int left = deadline.ToInt();
-        if (left > 0 && _data.AccelerationTime is { } next && next.DateTime <= DeltaTime.DeviceNow)
-            pins?.ShowPin(new PinConfig(PIN_ACCELERATE, null, PinModule.Endless), 1);
+        if (left > 0 && _data.AccelerationTime is { } next && next.DateTime <= DeltaTime.DeviceNow && pins is not null && !pins.IsShown(PIN_ACCELERATE))
+            pins.ShowPin(new PinConfig(PIN_ACCELERATE, null, PinModule.Endless), 1);
         if (_timeText is null && left > 0)
         {
             _timeText = new ConstructionModuleTimeStateProvider(this);
@@ -103,9 +103,9 @@ public sealed class ConstructionModule : ISimulationListener, IPinActionHandler,
         {
             pins?.HidePin(PIN_FINISH);
         }
-        else
+        else if (pins is not null && !pins.IsShown(PIN_FINISH))
         {
-            pins?.ShowPin(new PinConfig(PIN_FINISH, null, PinModule.Endless), 1);
+            pins.ShowPin(new PinConfig(PIN_FINISH, null, PinModule.Endless), 1);
             pins?.HidePin(PIN_ACCELERATE);
         }
     }

@@ -278,6 +278,9 @@ public class DecorationDataProvider : ParkObjectDataProvider<VODecorationTemplat
         Bus?.Publish(new ShowEffectMessage(this, EffectType.MoneyGainEffect) { GameCell = Cell.GetCell(data.cell_x, data.cell_y), Amount = amount });
     }
 
-    private void ShowWaterPin() =>
-        Owner?.GetModule<PinModule>()?.ShowPin(new PinConfig(WaterPinName, null, PinModule.Endless) { IconPath = WaterPinIcon }, 1);
+    private void ShowWaterPin()
+    {
+        if (Owner?.GetModule<PinModule>() is { } pins && !pins.IsShown(WaterPinName))
+            pins.ShowPin(new PinConfig(WaterPinName, null, PinModule.Endless) { IconPath = WaterPinIcon }, 1);
+    }
 }
