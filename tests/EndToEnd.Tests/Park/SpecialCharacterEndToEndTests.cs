@@ -60,8 +60,16 @@ public sealed class SpecialCharacterEndToEndTests
         await rig.RunUntil(() => pins.PinToShow is null, "the star hidden");
         await hud.AssertInStep("after the reward");
 
-        npc.CommitEntityRemoval();
+        // Its menu: the use button waits for the cooldown, the send-back button returns the card.
+        var menus = rig.Run.Host.Scene.FindComponent<Corvane.Halvic.Input.Scripts.ContextMenuManager>()!;
+        input.StartInputMode(new EntitySelectedInputMode(character));
+        await rig.RunUntil(() => menus.CurrentMenu is not null, "the character's menu");
+        var menu = (Corvane.Halvic.Input.Scripts.ContextMenuBase)menus.CurrentMenu!;
+        Assert.False(menu.Buttons.Single(b => b.Config?.ToolTip == NPCDataProvider.UseLabelKey).Config!.Enabled);
+        Assert.Equal(npc.GetName(), menu.Name!.Content);
+        menu.Buttons.Single(b => b.Config?.ToolTip == NPCDataProvider.SendBackLabelKey).Clicked();
         await rig.RunUntil(() => repository.Find(me)!.Npcs.Count == 0, "the character sent back");
+        await rig.RunUntil(() => menus.CurrentMenu is null, "the menu closed");
         await hud.AssertInStep("after sending it back");
         await rig.Settle();
         Assert.Empty(rig.Published<TerminateGameMessage>());

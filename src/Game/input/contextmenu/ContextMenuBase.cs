@@ -88,6 +88,11 @@ public class ContextMenuBase : Component, IContextMenu
             _card = _cardManager?.GetCard(data.CardId);
             CardImage.ShowCard(_card);
         }
+        else if (CardImage is not null && _entity?.GetModule<Corvane.Halvic.Modules.NPCs.NPCDataProvider>() is { } character)
+        {
+            // A special character shows its card without making it the menu's card: it has no shop link.
+            CardImage.ShowCard(_cardManager?.GetCard(character.CardId));
+        }
         if (Name is not null)
             Name.Content = _entity?.GetModule<IContextMenuNameProvider>()?.GetName() ?? MissingName;
         if (AdditionalInfo is not null)
