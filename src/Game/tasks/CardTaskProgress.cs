@@ -23,7 +23,7 @@ public abstract class EntityCountProgress : ITaskProgress
 
     protected IEntityManager? Entities => _entities();
 
-    public abstract int CalcProgress();
+    public abstract float CalcProgress();
 
     protected EntityQuery Of(GameEntityType type) => Entities?.GetEntitiesOfType(type) ?? EntityQuery.Empty;
 
@@ -40,7 +40,7 @@ public sealed class BuildAnimalProgress(Func<IEntityManager?> entities, int encl
 {
     public int EnclosureTypes { get; } = enclosureTypes;
 
-    public override int CalcProgress()
+    public override float CalcProgress()
     {
         int count = 0;
         foreach (var entity in Of(GameEntityTypeQuarn.ANIMALS))
@@ -57,7 +57,7 @@ public sealed class BuildEnclosureProgress(Func<IEntityManager?> entities, int e
 {
     public int EnclosureTypes { get; } = enclosureTypes;
 
-    public override int CalcProgress()
+    public override float CalcProgress()
     {
         int count = 0;
         foreach (var entity in Of(GameEntityTypeQuarn.ENCLOSURES))
@@ -88,7 +88,7 @@ public sealed class BuildNewAnimalByCategoryProgress(Func<IWfGameEntityFactory?>
 {
     public int EnclosureTypes { get; } = enclosureTypes;
 
-    public override int CalcProgress()
+    public override float CalcProgress()
     {
         var store = Entities;
         if (store == null)
@@ -110,7 +110,7 @@ public sealed class BuildNewAnimalByRarityProgress(Func<IWfGameEntityFactory?> a
 {
     public CardRarity Rarity { get; } = rarity;
 
-    public override int CalcProgress()
+    public override float CalcProgress()
     {
         var seen = new HashSet<int>();
         foreach (var entity in Of(GameEntityTypeQuarn.ANIMALS))
@@ -127,7 +127,7 @@ public sealed class BuildNewEnclosureByCategoryProgress(Func<IEntityManager?> en
 {
     public int EnclosureTypes { get; } = enclosureTypes;
 
-    public override int CalcProgress()
+    public override float CalcProgress()
     {
         var seen = new HashSet<int>();
         foreach (var entity in Of(GameEntityTypeQuarn.ENCLOSURES))
@@ -147,7 +147,7 @@ public sealed class BuildNewEntityByCardCategoryProgress(Func<IEntityManager?> e
 
     public GameEntityType EntityType { get; } = entityType;
 
-    public override int CalcProgress()
+    public override float CalcProgress()
     {
         var seen = new HashSet<int>();
         foreach (var entity in Of(EntityType))
@@ -164,7 +164,7 @@ public class BuildNewDecorationProgress(Func<IEntityManager?> entities, Decorati
 {
     public DecorationType? DecorationType { get; } = decorationType;
 
-    public override int CalcProgress()
+    public override float CalcProgress()
     {
         var seen = new HashSet<int>();
         foreach (var entity in Of(GameEntityTypeQuarn.DECORATIONS))
@@ -192,7 +192,7 @@ public sealed class BuildNewBuildingProgress(Func<IEntityManager?> entities, Bui
 {
     public BuildingType BuildingType { get; } = buildingType;
 
-    public override int CalcProgress()
+    public override float CalcProgress()
     {
         var seen = new HashSet<int>();
         foreach (var entity in Of(GameEntityTypeQuarn.BUILDINGS))
@@ -209,7 +209,7 @@ public sealed class HaveAnimalsInEnclosureProgress(Func<IEntityManager?> entitie
 {
     public string SpeciesType { get; } = speciesType;
 
-    public override int CalcProgress()
+    public override float CalcProgress()
     {
         var store = Entities;
         if (store == null)
@@ -235,22 +235,12 @@ public sealed class HaveAnimalsInEnclosureProgress(Func<IEntityManager?> entitie
     }
 }
 
-/// <summary>The statistics' counter of one action for one id.</summary>
-public sealed class StatActionProgress(IStatistics statistics, string action, int id) : ITaskProgress
-{
-    public string Action { get; } = action;
-
-    public int Id { get; } = id;
-
-    public int CalcProgress() => statistics.GetActionAmount(Action, Id);
-}
-
 /// <summary>The buildings whose card category meets the mask, each building counted.</summary>
 public sealed class BuildBuildingProgress(Func<IEntityManager?> entities, ICardManager cards, int cardCategory) : EntityCountProgress(entities)
 {
     public int CardCategory { get; } = cardCategory;
 
-    public override int CalcProgress()
+    public override float CalcProgress()
     {
         int count = 0;
         foreach (var entity in Of(GameEntityTypeQuarn.BUILDINGS))

@@ -1,60 +1,94 @@
+using Corvane.Core.Messages;
+
 namespace Corvane.Halvic.Modules.Tasks;
 
-/// <summary>The player statistics store: counters such as "plants_watered" or "animals_fed".</summary>
+/// <summary>The player's statistics: values by name, per-id action counters and the statistic task types.</summary>
 public interface IStatistics
 {
-    /// <summary>The counter's value; 0 for one never set.</summary>
-    int Get(string statName);
+    /// <summary>Appends a source of action counters unless it is already listed.</summary>
+    void AddActionProvider(IStatActionProvider provider);
 
-    void IncrementStat(string statName, int amount);
-
-    void SetStat(string statName, int value);
-
-    /// <summary>How often the action was counted for the id (a product or animal template); 0 when never.</summary>
+    /// <summary>The counter of the first provider that provides the action; 0 when none does.</summary>
     int GetActionAmount(string action, int id);
+
+    /// <summary>The first providing provider's sum over the ids; 0 when none provides the action.</summary>
+    int GetActionAmount(string action, IEnumerable<int> ids);
+
+    /// <summary>How many of the first providing provider's records counted the action at least once.</summary>
+    int GetActionSetAmount(string action);
+
+    /// <summary>The statistic's value; 0 for a name the table does not hold.</summary>
+    float GetStatValue(string statName);
+
+    bool HasStat(string statName);
+
+    void IncrementStat(string statName, float amount);
+
+    /// <summary>Stores the value, then publishes <see cref="StatisticChangedMessage"/>.</summary>
+    void SetStat(string statName, float value);
+
+    /// <summary>Asks the server for one statistic; its answer is stored like <see cref="SetStat"/>.</summary>
+    void RefreshStat(string statName);
+
+    /// <summary>Offers a task type backed by a statistic; the first pair for a task type stays.</summary>
+    void AddTaskStat(ITaskStat stat);
+
+    ITask? CreateTask(string taskType, string[] param, float startCount, float startProgress, float target);
+
+    /// <summary>The animal's entry of the last park statistics; none before they arrive or without an entry.</summary>
+    StatObject? GetAnimalStats(int animalId);
+}
+
+/// <summary>A source of per-id action counters, such as how often each product was produced and sold.</summary>
+public interface IStatActionProvider
+{
+    bool ProvidesAction(string action);
+
+    int GetActionAmount(string action, int id);
+
+    int GetActionAmount(string action, IEnumerable<int> ids);
+
+    int GetActionSetAmount(string action);
+
+    /// <summary>Adds the progress to the counter of the action for the id that <paramref name="data"/> carries.</summary>
+    void ProgressAction(string action, object? data, int progress);
+}
+
+/// <summary>One counted action: <see cref="Data"/> names what was counted (a product id, or an animal record).</summary>
+public sealed class UpdateStatActionMessage(object sender, string action, object? data, int progress) : MessageBase(sender)
+{
+    public string Action { get; } = action;
+
+    public object? Data { get; } = data;
+
+    public int Progress { get; } = progress;
 }
 
 /// <summary>The store applied a counted action.</summary>
-public sealed class StatActionChangedMessage : Corvane.Core.Messages.MessageBase
+public sealed class StatActionChangedMessage(object sender, string action) : MessageBase(sender)
 {
-    public StatActionChangedMessage(object sender, string action) : base(sender) => Action = action;
-
-    public string Action { get; }
+    public string Action { get; } = action;
 }
 
-/// <summary>
-/// Stand-in until the statistics store exists: keeps the counters of this run in memory, so nothing
-/// that counts is lost between its calls, and nothing is sent.
-/// </summary>
-public sealed class InMemoryStatisticsStandIn : IStatistics
+/// <summary>One statistic changed; the new value is already stored when this is heard.</summary>
+public sealed class StatisticChangedMessage(object sender, string stat, float newValue) : IMessage
 {
-    private readonly Dictionary<string, int> _stats = new(StringComparer.Ordinal);
-    private readonly Dictionary<(string Action, int Id), int> _actions = new();
-    private readonly Corvane.Core.Messages.IMessageBus? _bus;
+    public object? Sender { get; } = sender;
 
-    public InMemoryStatisticsStandIn()
-    {
-    }
+    public string Stat { get; } = stat;
 
-    /// <summary>Announces every change on the bus, so statistic tasks re-evaluate.</summary>
-    public InMemoryStatisticsStandIn(Corvane.Core.Messages.IMessageBus bus) => _bus = bus;
+    public float NewValue { get; } = newValue;
+}
 
-    public int Get(string statName) => _stats.TryGetValue(statName, out int value) ? value : 0;
+/// <summary>The whole statistics table was loaded or replaced.</summary>
+public sealed class StatisticsReceivedMessage(object sender) : MessageBase(sender);
 
-    public bool Has(string statName) => _stats.ContainsKey(statName);
-
-    public void IncrementStat(string statName, int amount) => Set(statName, Get(statName) + amount);
-
-    public void SetStat(string statName, int value) => Set(statName, value);
-
-    public int GetActionAmount(string action, int id) => _actions.TryGetValue((action, id), out int amount) ? amount : 0;
-
-    /// <summary>Counts an action for an id; nothing reports actions to the stand-in yet but tests.</summary>
-    public void AddActionAmount(string action, int id, int amount) => _actions[(action, id)] = GetActionAmount(action, id) + amount;
-
-    private void Set(string statName, int value)
-    {
-        _stats[statName] = value;
-        _bus?.Publish(new StatisticChangedMessage(this, statName));
-    }
+/// <summary>One entry of the server's park statistics.</summary>
+public sealed class StatObject
+{
+    [Newtonsoft.Json.JsonProperty("produced")] public int ProductCount { get; set; }
+    [Newtonsoft.Json.JsonProperty("breed")] public int BreedCount { get; set; }
+    [Newtonsoft.Json.JsonProperty("grown")] public int GrownCount { get; set; }
+    [Newtonsoft.Json.JsonProperty("sold")] public int SoldCount { get; set; }
+    [Newtonsoft.Json.JsonProperty("breed_level10")] public int MaxLevelCount { get; set; }
 }
