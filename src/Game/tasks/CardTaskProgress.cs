@@ -93,11 +93,17 @@ public sealed class BuildNewAnimalByCategoryProgress(Func<IWfGameEntityFactory?>
         var store = Entities;
         if (store == null)
             return 0;
+        // The enclosures that meet the mask, by server id, so each animal is looked up once instead of walking them all.
+        var meeting = new HashSet<int>();
+        foreach (var entity in store.GetEntitiesOfType(GameEntityTypeQuarn.ENCLOSURES))
+        {
+            if (TaskEntityFacts.Enclosure(entity) is { Id: >= 1 } enclosure && TaskEntityFacts.Meets(TaskEntityFacts.EnclosureTypes(enclosure), EnclosureTypes))
+                meeting.Add(enclosure.Id);
+        }
         var seen = new HashSet<int>();
         foreach (var entity in store.GetEntitiesOfType(GameEntityTypeQuarn.ANIMALS))
         {
-            if (TaskEntityFacts.Animal(entity) is { } animal && TaskEntityFacts.EnclosureOf(animal, store) is { } enclosure
-                && TaskEntityFacts.Meets(TaskEntityFacts.EnclosureTypes(enclosure), EnclosureTypes))
+            if (TaskEntityFacts.Animal(entity) is { } animal && animal.Data.enclosure_instance_id is int id && meeting.Contains(id))
                 AddDistinct(seen, GetAnimalCardId(animal));
         }
         return seen.Count;

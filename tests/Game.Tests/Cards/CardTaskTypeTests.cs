@@ -300,6 +300,18 @@ public sealed class CardTaskTypeTests : IDisposable
     }
 
     [Fact]
+    public void Once_done_a_build_task_no_longer_hears_its_card_being_built()
+    {
+        var card = Create("buildcard:12:5")!;
+        var mill = _park.Building(MillTemplate);
+        Built(mill, Mill);
+        Assert.Equal(1, card.CurrentProgress);
+        card.Done();
+        Built(mill, Mill);
+        Assert.Equal(1, card.CurrentProgress);
+    }
+
+    [Fact]
     public void Finish_tasks_count_finished_constructions_of_their_type_and_object()
     {
         var byType = Create("finishtype:building:market:1")!;
