@@ -9,7 +9,7 @@ namespace Corvane.Halvic.Modules.Friends;
 /// Facade of the server service "friends": so far the own park's statistics, whose every answer is
 /// published as <see cref="ParkStatisticsMessage"/> with the facade as sender.
 /// </summary>
-public sealed class FriendsService : BaseService
+public sealed class FriendsService : BaseService, IFriendsService
 {
     public const string ServiceName = "friends";
 

@@ -44,7 +44,7 @@ public sealed class Statistics : InitializableService, IStatistics, ITaskHandler
 
     private readonly IMessageBus _bus;
     private readonly UserService _userService;
-    private readonly FriendsService _friendsService;
+    private readonly IFriendsService _friendsService;
     private readonly StartDataManager _startData;
     private readonly List<IStatActionProvider> _providers = new();
     private readonly Dictionary<string, ITaskStat> _taskStats = new(StringComparer.Ordinal);
@@ -53,7 +53,7 @@ public sealed class Statistics : InitializableService, IStatistics, ITaskHandler
     private ParkStatisticsResponse? _parkStatistics;
     private IInstanceManager? _instances;
 
-    public Statistics(IMessageBus bus, UserService userService, FriendsService friendsService, StartDataManager startData) : base(bus)
+    public Statistics(IMessageBus bus, UserService userService, IFriendsService friendsService, StartDataManager startData) : base(bus)
     {
         ArgumentNullException.ThrowIfNull(userService);
         ArgumentNullException.ThrowIfNull(friendsService);

@@ -155,6 +155,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IEmployeeManager, NoEmployeesStandIn>(49),
         ServiceRegistration.Singleton<ITaskFactory, Corvane.Halvic.Modules.Tasks.TaskFactory>(50),
         ServiceRegistration.Singleton<FriendsService, FriendsService>(50),
+        ServiceRegistration.Alias<IFriendsService, FriendsService>(50),
         ServiceRegistration.Singleton<IStatistics, Statistics>(50),
         ServiceRegistration.Singleton<IStatActionProvider, ProductActionProvider>(50),
         ServiceRegistration.Singleton<AbsenceEmployeeWork, AbsenceEmployeeWork>(51),
