@@ -39,9 +39,9 @@ public class TaskBenchmarks
     public void Setup()
     {
         const long now = 1_780_000_000;
-        var store = new EntityManager(_bus);
+        var park = new AssemblyBenchmarks.OwnParkWithPaths(_bus);
+        var store = park.Own.EntityManager!;
         _store = store;
-        var park = new OwnPark(store, _bus);
         var registry = BenchFactories.NewRegistry(park, _bus);
         new GameObjectDefinitionsLoader(registry).Load(new XmlGraphSerializerFactory().CreateSerializer("gameobjects", ObjectManifest.GameObjects().ToString()));
         var wire = new JsonWireConverter(GameWireConverters.Create());
@@ -87,22 +87,4 @@ public class TaskBenchmarks
 
     [Benchmark(Description = "One build message reaching 200 live tasks")]
     public void BuildMessageToLiveTasks() => _bus.Publish(_built);
-
-    private sealed class OwnPark : IInstanceManager
-    {
-        public OwnPark(IEntityManager store, IMessageBus bus)
-        {
-            Own = new Instance { EntityManager = store, IsOwn = true, PathNetwork = new PathNetwork(bus, store) };
-            Instances = [Own];
-        }
-
-        public Instance Own { get; }
-        public Instance? Friend => null;
-        public Instance Current => Own;
-        public IReadOnlyList<Instance> Instances { get; }
-        public bool IsOwn => true;
-        public bool Switching => false;
-
-        public Instance? GetInstanceByGameEntity(GameEntity owner) => ReferenceEquals(owner.EntityManager, Own.EntityManager) ? Own : null;
-    }
 }
