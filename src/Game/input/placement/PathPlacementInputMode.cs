@@ -32,7 +32,6 @@ public class PathPlacementInputMode : InputMode, IStartPositionInputMode, IPlace
     // Squared distance within which a drag grabs the cursor: two cells in each direction, corners included (2² + 2²).
     private const double HotZoneDistanceSqr = 8.01;
 
-    private static int _openConfirmations;
 
     private readonly ICard _card;
     protected readonly List<Cell> _lastCellSet = new(4);
@@ -43,7 +42,7 @@ public class PathPlacementInputMode : InputMode, IStartPositionInputMode, IPlace
     protected readonly IPathManager _pathManager;
     private readonly IParkManager? _parkManager;
     protected readonly Cell?[] _prevCells;
-    private bool _waitingForServerConfirmation;
+    private readonly ServerConfirmationWait<OpenPaths> _confirmation = new();
     protected readonly IMessageBus _bus;
     private bool _started;
     private readonly IInstanceManager _instanceManager;
@@ -72,7 +71,7 @@ public class PathPlacementInputMode : InputMode, IStartPositionInputMode, IPlace
     }
 
     /// <summary>Path modes waiting for the server's verdict, over all instances.</summary>
-    public static int OpenServerConfirmations => Volatile.Read(ref _openConfirmations);
+    public static int OpenServerConfirmations => ServerConfirmationWait<OpenPaths>.Open;
 
     public ICard Card => _card;
 
@@ -80,20 +79,14 @@ public class PathPlacementInputMode : InputMode, IStartPositionInputMode, IPlace
 
     public bool WaitingForServerConfirmation
     {
-        get => _waitingForServerConfirmation;
+        get => _confirmation.Waiting;
         set
         {
-            _waitingForServerConfirmation = value;
+            _confirmation.Waiting = value;
             if (value)
-            {
-                Interlocked.Increment(ref _openConfirmations);
                 _bus.Publish(new WaitingForServerConfirmationMessage(this, this, null));
-            }
             else
-            {
-                Interlocked.Decrement(ref _openConfirmations);
                 _bus.Publish(new ServerConfirmationReceivedMessage(this, this));
-            }
         }
     }
 
@@ -362,4 +355,7 @@ public class PathPlacementInputMode : InputMode, IStartPositionInputMode, IPlace
         yield return WaitEndOfFrame.Instance;
         _started = true;
     }
+
+    /// <summary>Path and terrain drawings of the run that wait for the server.</summary>
+    private sealed class OpenPaths : OpenConfirmationCount;
 }
