@@ -53,6 +53,7 @@ public class MoveEntityInputMode : InputMode, IPlacementInputMode
     protected readonly int _placementSteps;
     protected readonly IPathManager? _pathManager;
     private readonly ISettingsManager? _settingsManager;
+    private readonly ICoroutineStarter? _routines;
     protected readonly bool _removeTerrain;
     protected readonly Dictionary<Cell, int> _oldTerrainValues = new();
     protected bool _started;
@@ -62,15 +63,22 @@ public class MoveEntityInputMode : InputMode, IPlacementInputMode
     private int _openVerdicts;
 
     public MoveEntityInputMode(GameEntity entity, bool drag, ICard? card, bool discardFirstInvalidMsg, int placementSteps, bool removeTerrain)
+        : this(entity, drag, card, discardFirstInvalidMsg, placementSteps, removeTerrain, PlacementServices.OfRun())
+    {
+    }
+
+    public MoveEntityInputMode(GameEntity entity, bool drag, ICard? card, bool discardFirstInvalidMsg, int placementSteps, bool removeTerrain,
+        PlacementServices services)
     {
         ArgumentNullException.ThrowIfNull(entity);
+        ArgumentNullException.ThrowIfNull(services);
         _arrowDirection = Vector2.Zero;
         _placableModule = entity.GetModule<IPlacableModule>();
-        var services = ServiceLocator.Instance;
-        var own = services?.GetService<IInstanceManager>()?.Own;
+        var own = services.Instances?.Own;
         _parkManager = own?.ParkManager;
-        _bus = services?.GetService<IMessageBus>();
-        _settingsManager = services?.GetService<ISettingsManager>();
+        _bus = services.Bus;
+        _settingsManager = services.Settings;
+        _routines = services.Routines;
         _token = _bus?.Subscribe<MoveArrowClickedMessage>(OnMoveArrowClicked);
         _entity = entity;
         _card = card;
@@ -119,9 +127,8 @@ public class MoveEntityInputMode : InputMode, IPlacementInputMode
         _started = true;
         _startCell = _entity.Spatial?.Cell;
         _startFlipped = _entity.Spatial?.Flipped ?? false;
-        var routines = ServiceLocator.Instance?.GetService<ICoroutineStarter>();
-        if (routines is not null)
-            routines.StartCoroutine(PostStartAtEndOfFrame());
+        if (_routines is not null)
+            _routines.StartCoroutine(PostStartAtEndOfFrame());
         else
             PostStart();
         ShowGrid();

@@ -54,15 +54,20 @@ public class PathPlacementInputMode : InputMode, IStartPositionInputMode, IPlace
     private readonly Cell[] _candidate = new Cell[4];
 
     public PathPlacementInputMode(ICard card, Cell?[]? prevCells)
+        : this(card, prevCells, PlacementServices.From(ServiceLocator.Instance ?? throw new InvalidOperationException("the path placement needs the service container")))
+    {
+    }
+
+    public PathPlacementInputMode(ICard card, Cell?[]? prevCells, PlacementServices services)
     {
         ArgumentNullException.ThrowIfNull(card);
-        var services = ServiceLocator.Instance ?? throw new InvalidOperationException("the path placement needs the service container");
+        ArgumentNullException.ThrowIfNull(services);
         _card = card;
         _drag = true;
-        _bus = services.GetService<IMessageBus>() ?? throw new InvalidOperationException("the path placement needs the message bus");
-        _instanceManager = services.GetService<IInstanceManager>() ?? throw new InvalidOperationException("the path placement needs the park instances");
-        _inputManager = services.GetService<IInputManager>();
-        _routines = services.GetService<ICoroutineStarter>();
+        _bus = services.Bus ?? throw new InvalidOperationException("the path placement needs the message bus");
+        _instanceManager = services.Instances ?? throw new InvalidOperationException("the path placement needs the park instances");
+        _inputManager = services.Input;
+        _routines = services.Routines;
         var own = _instanceManager.Own;
         _pathManager = own.PathManager ?? throw new InvalidOperationException("the own park has no path manager");
         _parkManager = own.ParkManager;

@@ -9,8 +9,18 @@ namespace Corvane.Halvic.Games.Mossgrove;
 /// </summary>
 public static class GlobalContainer
 {
-    /// <summary>Starts a new run with the container; null starts one with none.</summary>
-    public static void Install(ServiceManager? container) => RunScope.Begin(container);
+    /// <summary>
+    /// Gives the container to the run the host began, when that run has none yet; otherwise (a second container,
+    /// or null) starts a new run with it.
+    /// </summary>
+    public static void Install(ServiceManager? container)
+    {
+        var run = RunScope.Current;
+        if (container != null && run.Services == null)
+            run.Services = container;
+        else
+            RunScope.Begin(container);
+    }
 
     /// <summary>Ends the current run when the container is still its one (its run has ended).</summary>
     public static void Release(ServiceManager container)
