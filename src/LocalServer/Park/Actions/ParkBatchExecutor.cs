@@ -39,6 +39,8 @@ public sealed class ParkBatchExecutor : IServerComponent
         var results = _state.Update(AccountStore.Key(accountId), document =>
         {
             var context = new ParkActionContext(accountId, document, _clock.UtcNow.ToUnixTimeSeconds());
+            if (!BatchWorkBudget.Allows(actions, context.Park))
+                throw RpcFaultException.Error(RpcErrorCodes.InvalidParams, "The batch asks for more work than one batch may do; send it in parts.");
             var list = new JsonArray();
             foreach (var action in actions.EnumerateArray())
                 list.Add(Run(context, action));
