@@ -40,6 +40,15 @@ public sealed class JsonRpcEndpoint(
         {
             // The client gave up; nobody is left to answer.
         }
+        catch (BadHttpRequestException refused)
+        {
+            // A body over the limit (or cut off) is the client's fault: one line, and the status that says so.
+            logger.LogWarning("A request to {Path} was refused with {Status}: {Reason}", Path, refused.StatusCode, refused.Message);
+            if (!http.Response.HasStarted)
+            {
+                http.Response.StatusCode = refused.StatusCode;
+            }
+        }
     }
 
     private async Task HandleCallAsync(HttpContext http)
