@@ -28,7 +28,7 @@ public sealed class ServerFailurePopup : Renderer
     private const int CharactersPerLine = 44;
     private string _reason = "";
 
-    public Rect CloseArea => Layout(Host.Backend.ScreenSize).Close;
+    public Rect CloseArea => ScreenControls.MessageLayout(Host.Backend.ScreenSize).Button;
 
     public void PressClose() => Owner.SetActive(false);
 
@@ -38,16 +38,8 @@ public sealed class ServerFailurePopup : Renderer
             PressClose();
     }
 
-    protected override void Draw(DrawContext context)
-    {
-        var surface = context.Surface;
-        var (box, close) = Layout(surface.Size);
-        surface.FillRect(context.ScreenRect, ScreenControls.Shade);
-        ScreenControls.DrawBox(surface, box);
-        ScreenControls.DrawCentered(surface, Title, box with { Height = 60 }, 28, ScreenControls.Ink);
-        ScreenControls.DrawLines(surface, Reason, new System.Numerics.Vector2(box.X + 24, box.Y + 70), 20, ScreenControls.Ink, box.Height - 150);
-        ScreenControls.DrawButton(surface, close, CloseLabel, 22);
-    }
+    protected override void Draw(DrawContext context) =>
+        ScreenControls.DrawMessage(context.Surface, context.ScreenRect, Title, _reason, CloseLabel);
 
     private static string Wrapped(string text, int width)
     {
@@ -67,12 +59,5 @@ public sealed class ServerFailurePopup : Renderer
         if (line.Length > 0)
             lines.Add(line.ToString());
         return string.Join('\n', lines);
-    }
-
-    private static (Rect Box, Rect Close) Layout(System.Numerics.Vector2 screen)
-    {
-        var box = new Rect(screen.X / 2 - 260, screen.Y / 2 - 130, 520, 260);
-        var close = new Rect(screen.X / 2 - 90, box.Bottom - 70, 180, 48);
-        return (box, close);
     }
 }
