@@ -1,0 +1,18 @@
+using Corvane.Core.Game.Entities;
+using Corvane.Halvic.Modules.Animals;
+
+namespace Corvane.Halvic.Park.Enclosures;
+
+/// <summary>After a park's objects were made, every enclosure takes in the animals and objects standing on its cells.</summary>
+public static class EnclosureContentsLoading
+{
+    public static void InitializeAll(IEntityManager store, string layer)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        foreach (var entity in store.GetEntitiesOfRendererLayer(layer))
+        {
+            foreach (var container in entity.GetModules<EnclosureContainerModule>())
+                container.InitializeContainedEntities();
+        }
+    }
+}
