@@ -16,7 +16,7 @@ namespace Corvane.Halvic.Modules.Animals;
 /// a neighbour outside, diagonals included); the cells inside it are the inner cells.
 /// </summary>
 public sealed class EnclosureContainerModule : IEnclosureHost, IEnclosureContainerModule, ISpatialStateListener, ICanCancelEntityRemoval,
-    IConstrainedClickArea
+    IConstrainedClickArea, IInitializesContainedEntities
 {
     private readonly List<GameEntity> _containedObjects = new();
     private readonly HashSet<GameEntity> _containedSet = new(ReferenceEqualityComparer.Instance);

@@ -1,7 +1,6 @@
 using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
 using Corvane.Core.Game.Entities.Modules;
-using Corvane.Halvic.Input.Placement;
 
 namespace Corvane.Halvic.Park.Enclosures;
 
@@ -21,25 +20,6 @@ public interface IHostsEntities : IGameEntityModule
     bool ShowRedArrowFor(GameEntity entity);
 }
 
-/// <summary>What placement needs of an enclosure's container module: its contents, inner cells and its own check.</summary>
-public interface IEnclosureHost : IHostsEntities
-{
-    /// <summary>The entities inside, in the order they were registered.</summary>
-    IReadOnlyList<GameEntity> ContainedUnits { get; }
-
-    /// <summary>Takes the entity in (its link to any other enclosure is moved here).</summary>
-    void RegisterContainedEntity(GameEntity entity);
-
-    /// <summary>The cells inside the fence, in park coordinates.</summary>
-    CellSet GetInnerCells();
-
-    /// <summary>
-    /// The enclosure's check of an animal or enclosure object where it stands; with <paramref name="ignoreEntity"/>
-    /// the cell tests (fence, other contents) are left out.
-    /// </summary>
-    IReadOnlyList<Cell> GetInvalidCells(GameEntity entity, out IReadOnlyList<NotPlacableReason> reasons, bool ignoreEntity);
-}
-
 /// <summary>The link of an animal or enclosure object to the enclosure it belongs to.</summary>
 public interface IEnclosureObjectModule
 {
@@ -57,6 +37,12 @@ public interface IEnclosureObjectModule
 public interface ICanCancelEnclosureRemoval
 {
     EntityRemovalCancelResult GetCancelResultOfEnclosure();
+}
+
+/// <summary>Told once after a park's objects were made: takes in the contents standing on its cells.</summary>
+public interface IInitializesContainedEntities
+{
+    void InitializeContainedEntities();
 }
 
 /// <summary>The cells of an entity that count for taps on it (an enclosure is tapped on its fence, not on its animals).</summary>

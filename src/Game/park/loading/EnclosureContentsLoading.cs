@@ -1,5 +1,4 @@
 using Corvane.Core.Game.Entities;
-using Corvane.Halvic.Modules.Animals;
 
 namespace Corvane.Halvic.Park.Enclosures;
 
@@ -11,8 +10,8 @@ public static class EnclosureContentsLoading
         ArgumentNullException.ThrowIfNull(store);
         foreach (var entity in store.GetEntitiesOfRendererLayer(layer))
         {
-            foreach (var container in entity.GetModules<EnclosureContainerModule>())
-                container.InitializeContainedEntities();
+            foreach (var enclosure in entity.GetModules<IInitializesContainedEntities>())
+                enclosure.InitializeContainedEntities();
         }
     }
 }
