@@ -33,6 +33,10 @@ public sealed class ParkSimulations(AccountStateStore state, ParkRepository park
             float absentMinutes = memory.LastRequestAt == 0 ? 0 : Math.Max(0, now - memory.LastRequestAt) / 60f;
             // No employees can be hired yet, so no plant field sent has clicks to spend: its list stays empty.
             var answer = ParkSimulationModel.Compute(park, absentMinutes, memory);
+            // The animals lose what the client takes from them on this answer, by the modifier it carries.
+            var stored = document.Get<StoredPark>(ParkRepository.DocumentKey) ?? park;
+            AnimalNeeds.Decay(stored, answer["animal_need_modifier"]!.GetValue<float>());
+            document.Set(ParkRepository.DocumentKey, stored);
             memory.LastRequestAt = now;
             document.Set(DocumentKey, memory);
             return answer;

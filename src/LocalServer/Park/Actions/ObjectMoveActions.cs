@@ -5,7 +5,7 @@ namespace Mossgrove.LocalServer.Park.Actions;
 /// <summary>
 /// Moving and flipping the session's own buildings, decorations, landmarks and enclosures: the id must be
 /// an own object of that kind, and the new footprint must lie inside the park and hit no other object.
-/// An enclosure's contents follow by their own actions.
+/// An enclosure's contents keep their place in it.
 /// </summary>
 public sealed class ObjectMoveActions : IParkActionHandler, IServerComponent
 {
@@ -40,9 +40,12 @@ public sealed class ObjectMoveActions : IParkActionHandler, IServerComponent
             if (block.Overlaps(other))
                 throw ParkActionResult.Refuse(Occupied, Record(placed));
         }
+        var (oldX, oldY, oldFlipped) = (placed.X, placed.Y, placed.Flipped);
         placed.X = x;
         placed.Y = y;
         placed.Flipped = flipped;
+        if (placed is StoredEnclosure enclosure)
+            EnclosureContents.Follow(park, enclosure, oldX, oldY, oldFlipped);
         result["data"] = Record(placed);
     }
 
