@@ -22,7 +22,8 @@ public sealed class EnclosureContainerModule : IEnclosureHost, IEnclosureContain
     private readonly HashSet<GameEntity> _containedSet = new(ReferenceEqualityComparer.Instance);
     private readonly CellSet _inner = new();
     private readonly CellSet _rim = new();
-    private readonly CellSet _taken = new();
+    // A plain set: it is cleared and refilled per question, and a cell set would build its bounds anew each time.
+    private readonly HashSet<Cell> _taken = new(ReferenceEqualityComparer.Instance);
     private int _cellsRevision = -1;
     private EnclosureDataProvider? _dataProvider;
 
