@@ -18,17 +18,6 @@ public class VOParkObject : IVOParkObject
     [JsonIgnore] public virtual int TemplateId => 0;
 }
 
-/// <summary>Base of every object-kind template; one shared object per kind.</summary>
-public class VOParkObjectTemplate
-{
-    [JsonProperty("id")] public int id { get; set; }
-    [JsonProperty("card_id")] public int card_id { get; set; }
-    [JsonProperty("game_object_type")] public string? game_object_type { get; set; }
-
-    /// <summary>The kind's unique name: its object definition, text-key stem, sprites and sounds.</summary>
-    [JsonIgnore] public string? Name => game_object_type;
-}
-
 /// <summary>A view that forwards the placed-object facts to the record it wraps.</summary>
 public abstract class StubData : IVOParkObject
 {
