@@ -52,13 +52,5 @@ public class EnclosureContentsBenchmarks
         return entity;
     }
 
-    private static GameEntity Entity(IMessageBus bus, int x, int y, int width, int height)
-    {
-        var entity = new GameEntity { Renderer = new SpriteRenderModule { Layer = SilentEntityManager.LAYER_GAME_OBJECT } };
-        var spatial = new SpatialModule(entity);
-        entity.Spatial = spatial;
-        spatial.Init(x, y, new CellSet(0, 0, width, height));
-        entity.AddModule(new SpatialStatePublisherModule(bus));
-        return entity;
-    }
+    private static GameEntity Entity(IMessageBus bus, int x, int y, int width, int height) => PlacementRuleBenchmarks.Entity(bus, x, y, width, height);
 }
