@@ -170,6 +170,7 @@ public abstract class BaseParkManager : InitializableService, IParkManager
         _attachmentTemplates = response.attachments is { } attachments ? [.. attachments] : [];
         _services.PathManager?.SetTemplates(_attachmentTemplates);
         HandToRegistry(response);
+        _services.Bus.Publish(new PrototypesArrivedMessage(this, response));
         prototypesLoaded = true;
     }
 

@@ -153,6 +153,9 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ParkSimulator, ParkSimulator>(47),
         ServiceRegistration.Alias<IOwnParkInstance, IInstanceManager>(48),
         ServiceRegistration.Singleton<IEmployeeManager, NoEmployeesStandIn>(49),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Upgrades.UpgradeService, Corvane.Halvic.Modules.Upgrades.UpgradeService>(49),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Upgrades.Payment.UpgradePaymentService, Corvane.Halvic.Modules.Upgrades.Payment.UpgradePaymentService>(49),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Upgrades.IUpgradeManager, Corvane.Halvic.Modules.Upgrades.UpgradeManager>(49),
         ServiceRegistration.Singleton<IStatistics, InMemoryStatisticsStandIn>(50),
         ServiceRegistration.Singleton<AbsenceEmployeeWork, AbsenceEmployeeWork>(51),
         ServiceRegistration.Singleton<IJobProviderRegistry, JobProviderRegistry>(52),
@@ -208,5 +211,7 @@ public static class ServiceRegistrations
         (63, typeof(DynamicPinManager)),
         // The visitors follow the park clock from its first tick.
         (66, typeof(VisitorManager)),
+        // Hears the prototypes and the own park before the first building is made.
+        (67, typeof(Corvane.Halvic.Modules.Upgrades.IUpgradeManager)),
     ];
 }
