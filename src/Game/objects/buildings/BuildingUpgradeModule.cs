@@ -34,6 +34,7 @@ public sealed class BuildingUpgradeModule : IVisualStateProvider, IGameEntityMod
     private readonly VOBuilding _building;
     private readonly IMessageBus _messageBus;
     private readonly MessageSubscriptionToken _subscription;
+    private readonly bool _ownPark;
     private PinModule? _pm;
     private BuildingDataProvider? _bdp;
 
@@ -43,7 +44,11 @@ public sealed class BuildingUpgradeModule : IVisualStateProvider, IGameEntityMod
         Owner = entity;
         _building = record;
         _pinConfig = new PinConfig(PIN_FINISH_UPGRADE, null, PinModule.Endless) { IconPath = FinishUpgradeIcon };
-        _upgrades = (Manager as UpgradeManager)?.GetUpgradesForBuilding(record.id) ?? new List<VOUpgrade>();
+        // The manager holds the own park's records only; a visited park's building shows the stages its own answer carried.
+        _ownPark = ServiceLocator.Instance?.GetService<IInstanceManager>() is not { } instances || instances.Current.IsOwn != instances.Switching;
+        _upgrades = _ownPark
+            ? (Manager as UpgradeManager)?.GetUpgradesForBuilding(record.id) ?? new List<VOUpgrade>()
+            : record.Upgrades?.ToList() ?? new List<VOUpgrade>();
         CurrentUpgradeStage = StageOf(_upgrades);
         _subscription = messageBus.Subscribe<UpgradeChangedMessage>(OnUpgradesChanged);
     }
@@ -152,7 +157,7 @@ public sealed class BuildingUpgradeModule : IVisualStateProvider, IGameEntityMod
 
     private void OnUpgradesChanged(UpgradeChangedMessage message)
     {
-        if (message.Upgrade.Building_Instance_Id != _building.id)
+        if (!_ownPark || message.Upgrade.Building_Instance_Id != _building.id)
             return;
         if (!_upgrades.Exists(r => ReferenceEquals(r, message.Upgrade)))
             _upgrades.Add(message.Upgrade);
