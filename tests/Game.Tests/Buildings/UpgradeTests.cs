@@ -321,3 +321,58 @@ public sealed class UpgradeManagerTests : IDisposable
         Assert.Equal(0, _manager.GetUserUpgrades()[0].Completion_Delta_Time!.ToInt());
     }
 }
+
+public sealed class UpgradeTaskTests
+{
+    private readonly BuildingRig _rig = new();
+    private readonly Corvane.Halvic.Modules.Tasks.UpgradeTaskHandler _handler;
+
+    public UpgradeTaskTests() => _handler = new Corvane.Halvic.Modules.Tasks.UpgradeTaskHandler(_rig.Bus, new Corvane.Halvic.Modules.Tasks.TaskFactory(_rig.Bus), _rig.Cards);
+
+    private Corvane.Core.Game.Entities.GameEntity Kind(string type) =>
+        _rig.Building(new VOBuilding { id = 7, Completed = true }).Entity is var entity && entity.GetModule<BuildingDataProvider>()!.GameObjectType == type
+            ? entity
+            : Other(type);
+
+    private Corvane.Core.Game.Entities.GameEntity Other(string type)
+    {
+        var entity = _rig.Entity();
+        entity.AddModule(new BuildingDataProvider(entity, new VOBuildingTemplate { id = 5, game_object_type = type, building_type = "production" }, new VOBuilding { id = 8 }, null));
+        return entity;
+    }
+
+    private void Complete(int stage, string type) =>
+        _rig.Bus.Publish(new UpgradeFinishedMessage(this, new VOUpgrade { Template = new VOUpgradeTemplate { Stage = stage } }, Kind(type)));
+
+    [Fact]
+    public void An_upgraded_task_counts_only_its_stage_on_its_kind()
+    {
+        var task = (Corvane.Halvic.Modules.Tasks.Task)_handler.CreateTask("upgraded", ["upgraded", "bld_bakery", "2", "3"], 0, 0, 3)!;
+
+        Complete(1, "bld_bakery");
+        Complete(3, "bld_bakery");
+        Complete(2, "bld_gift_shop");
+        Assert.Equal(0, task.CurrentProgress);
+        Complete(2, "bld_bakery");
+
+        Assert.Equal(1, task.CurrentProgress);
+    }
+
+    [Fact]
+    public void An_upgradetype_task_counts_every_stage_of_its_kind_and_a_completion_without_building_counts_nothing()
+    {
+        var task = (Corvane.Halvic.Modules.Tasks.Task)_handler.CreateTask("upgradetype", ["upgradetype", "bld_bakery", "5"], 0, 0, 5)!;
+
+        Complete(1, "bld_bakery");
+        Complete(4, "bld_bakery");
+        _rig.Bus.Publish(new UpgradeFinishedMessage(this, new VOUpgrade { Template = new VOUpgradeTemplate { Stage = 2 } }, null));
+
+        Assert.Equal(2, task.CurrentProgress);
+    }
+
+    [Theory]
+    [InlineData("upgraded", new[] { "upgraded", "bld_bakery", "two", "1" })]
+    [InlineData("landmark_upgraded", new[] { "landmark_upgraded", "lm_windmill", "1", "1" })]
+    public void A_stage_that_is_no_whole_number_or_another_type_makes_no_task(string type, string[] param) =>
+        Assert.Null(_handler.CreateTask(type, param, 0, 0, 1));
+}

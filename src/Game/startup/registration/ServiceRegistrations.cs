@@ -157,6 +157,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Upgrades.UpgradeService, Corvane.Halvic.Modules.Upgrades.UpgradeService>(49),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Upgrades.Payment.UpgradePaymentService, Corvane.Halvic.Modules.Upgrades.Payment.UpgradePaymentService>(49),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Upgrades.IUpgradeManager, Corvane.Halvic.Modules.Upgrades.UpgradeManager>(49),
+        ServiceRegistration.Singleton<UpgradeTaskHandler, UpgradeTaskHandler>(50),
         ServiceRegistration.Singleton<ITaskFactory, Corvane.Halvic.Modules.Tasks.TaskFactory>(50),
         ServiceRegistration.Singleton<FriendsService, FriendsService>(50),
         ServiceRegistration.Alias<IFriendsService, FriendsService>(50),
@@ -223,5 +224,7 @@ public static class ServiceRegistrations
         (68, typeof(IStatActionProvider)),
         // Hears the prototypes and the own park before the first building is made.
         (69, typeof(Corvane.Halvic.Modules.Upgrades.IUpgradeManager)),
+        // Registers the upgrade task types with the task engine.
+        (70, typeof(UpgradeTaskHandler)),
     ];
 }
