@@ -28,6 +28,9 @@ public static class GameConstantsCatalog
         // Finishing a building at once: the fee plus this much for every started block of this many hours left.
         ["finish_building_hour_cap"] = 4,
         ["finish_building_hour_cap_increase"] = 1,
+        // Finishing an upgrade stage at once: the fee plus this much for every started block of this many hours left.
+        ["finish_upgrade_hour_cap"] = 2,
+        ["finish_upgrade_hour_cap_increase"] = 1,
         // The share of its stages' worth a building pays back when it is taken away.
         ["building_upgrade_refund_factor"] = 0.5,
         // Early card unlocks: one step per this many missing levels, priced linear then exponential.

@@ -154,6 +154,10 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ParkSimulator, ParkSimulator>(47),
         ServiceRegistration.Alias<IOwnParkInstance, IInstanceManager>(48),
         ServiceRegistration.Singleton<IEmployeeManager, NoEmployeesStandIn>(49),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Upgrades.UpgradeService, Corvane.Halvic.Modules.Upgrades.UpgradeService>(49),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Upgrades.Payment.UpgradePaymentService, Corvane.Halvic.Modules.Upgrades.Payment.UpgradePaymentService>(49),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Upgrades.IUpgradeManager, Corvane.Halvic.Modules.Upgrades.UpgradeManager>(49),
+        ServiceRegistration.Singleton<UpgradeTaskHandler, UpgradeTaskHandler>(50),
         ServiceRegistration.Singleton<ITaskFactory, Corvane.Halvic.Modules.Tasks.TaskFactory>(50),
         ServiceRegistration.Singleton<FriendsService, FriendsService>(50),
         ServiceRegistration.Alias<IFriendsService, FriendsService>(50),
@@ -218,5 +222,9 @@ public static class ServiceRegistrations
         // The statistics and their product counters load in the first run, so tasks count from the start data.
         (67, typeof(IStatistics)),
         (68, typeof(IStatActionProvider)),
+        // Hears the prototypes and the own park before the first building is made.
+        (69, typeof(Corvane.Halvic.Modules.Upgrades.IUpgradeManager)),
+        // Registers the upgrade task types with the task engine.
+        (70, typeof(UpgradeTaskHandler)),
     ];
 }
