@@ -4,7 +4,7 @@ namespace Mossgrove.LocalServer.Park;
 
 /// <summary>
 /// The park a new account starts with, from the content source: a sand path from the entrance, a few
-/// decorations, a bakery under construction and a meadow with a trough, a cow and a sheep of both genders.
+/// decorations, a bakery under construction, the warehouse and a meadow with a trough, a cow and a sheep of both genders.
 /// </summary>
 public static class StarterPark
 {
@@ -35,6 +35,16 @@ public static class StarterPark
             Y = 55,
             CompletionEndsAt = now + BakeryBuildSeconds,
             NextAccelerationAt = now,
+        });
+
+        // The warehouse stands from the start: harvests and productions have somewhere to go.
+        park.Buildings.Add(new StoredBuilding
+        {
+            Id = park.TakeObjectId(),
+            TemplateId = ParkContentSource.Building("bld_warehouse").Id,
+            X = 67,
+            Y = 66,
+            Completed = true,
         });
 
         var meadow = ParkContentSource.Enclosure("enc_meadow");

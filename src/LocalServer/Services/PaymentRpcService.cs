@@ -15,10 +15,12 @@ public sealed class PaymentRpcService : IRpcService
     private readonly PaymentEvents _events;
     private readonly SandboxStore _store;
     private readonly Cards.CardShop _cards;
+    private readonly Products.GoodsRules _goods;
 
     public PaymentRpcService(AccountOperations accounts, PaymentOffers offers, PaymentLedger ledger, PaymentEvents events, SandboxStore store,
-        Cards.CardShop cards)
+        Cards.CardShop cards, Products.GoodsRules goods)
     {
+        _goods = goods;
         _store = store;
         _cards = cards;
         _accounts = accounts;
@@ -55,6 +57,9 @@ public sealed class PaymentRpcService : IRpcService
             Me(c);
             return SandboxStore.Products();
         });
+        methods.Add("finishProduction", c => _goods.Finish(Me(c), Number(c, 0)));
+        methods.Add("buyProductionSlot", c => _goods.BuySlot(Me(c), Number(c, 0)));
+        methods.Add("buyEmployeeSlot", c => _goods.BuyEmployeeSlot(Me(c), Number(c, 0)));
         methods.Add("sandboxPurchase", c => _store.Purchase(Me(c), Text(c, 0), Text(c, 1)));
     }
 
