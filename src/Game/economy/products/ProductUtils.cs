@@ -60,7 +60,10 @@ public static class ProductUtils
         string type = template.GameObjectType ?? "";
         if (Frames.TryGetValue(type, out var frame))
             return frame;
-        frame = Animations?.GetImage(PRODUCT_ICON_PATH_AND_PREFIX + type);
+        // Without pictures loaded yet nothing is kept, so the first real lookup still asks.
+        if (Animations is not { } animations)
+            return null;
+        frame = animations.GetImage(PRODUCT_ICON_PATH_AND_PREFIX + type);
         Frames[type] = frame;
         return frame;
     }
