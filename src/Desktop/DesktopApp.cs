@@ -82,6 +82,8 @@ public sealed class DesktopApp
                 {
                     Port = port,
                     DataFolder = Path.Combine(_options.DataFolder, "server"),
+                    // A development run opens the debug tools: the built-in server gives this device's account the admin role.
+                    AdminDevices = _options.Development ? [device.DeviceId] : [],
                 });
                 // Not waited for: it runs beside the first frame, before the game's first call.
                 _ = LocalServerWarmUp.RunAsync(server, device.DeviceId, _log);

@@ -4,7 +4,7 @@ using Corvane.Core.Service;
 using Corvane.Halvic.Input.ContextMenu;
 using Corvane.Halvic.Input.Placement;
 using Corvane.Halvic.Render.Objects;
-using Corvane.Halvic.WebServices;
+using Corvane.Halvic.UI.Hud;
 using Mossgrove.Platform.Drawing;
 using Mossgrove.Platform.Hosting;
 using Mossgrove.Platform.Scenes;
@@ -58,7 +58,7 @@ public sealed class PlacementScene
 
         var bar = BuildBar(layer.Owner, ui, root, bus);
 
-        var markerTemplate = ui.Label(templates, "WaitingMarker", Loca.Get("placement_waiting"), 40f, Color.White);
+        var markerTemplate = LocalizedLabel.Bind(ui.Label(templates, "WaitingMarker", "", 40f, Color.White), "placement_waiting");
         markerTemplate.RectTransform.SizeDelta = new Vector2(80f, 40f);
         markerTemplate.Owner.AddComponent(new EntityWaitingForServerConfirmation { ManualOffsetY = 40 });
         var waiting = layer.Owner.CreateChild("EntityInfos").AddComponent(new EntityInfosComponent { Bus = bus, MarkerTemplate = markerTemplate.Owner, Canvas = root });
@@ -106,7 +106,8 @@ public sealed class PlacementScene
         var follower = bar.Owner.AddComponent(new MoveToGameObject { RootCanvasRect = root, ManualOffsetY = -60 });
         PlacementButton Make(string name, string text, float x)
         {
-            var button = ui.Button(bar.Owner, name, Loca.Get(text), ButtonStyle.Primary, new Vector2(100f, 60f));
+            // The bar is built before any text has arrived: its labels read their texts when shown.
+            var button = LocalizedLabel.Texts(ui.Button(bar.Owner, name, "", ButtonStyle.Primary, new Vector2(100f, 60f)), text);
             button.Owner.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x, 0f);
             return button.Owner.AddComponent(new PlacementButton { Button = button });
         }

@@ -41,7 +41,7 @@ public sealed class PaymentRpcService : IRpcService
         methods.Add("exchangeMoney", c => _ledger.ExchangeMoney(Me(c), Number(c, 0)));
         methods.Add("buyCard", c => _cards.Buy(Me(c), Number(c, 0), Number(c, 1)));
         methods.Add("unlockCard", c => _cards.Unlock(Me(c), Number(c, 0)));
-        methods.Add("buyGiftCardForFriend", c => _cards.BuyGift(Me(c), Number(c, 0), Number(c, 1), Number(c, 2)));
+        methods.Add("buyGiftCardForFriend", c => _cards.BuyGift(Me(c), Number(c, 0), Number(c, 1), Number(c, 2)), c => [Number(c, 1)]);
         methods.Add("getPaymentEvent", c =>
         {
             Me(c);

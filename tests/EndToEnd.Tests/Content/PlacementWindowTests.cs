@@ -13,6 +13,7 @@ using Corvane.Halvic.ValueObjects;
 using Mossgrove.EndToEnd.Tests.Startup;
 using Mossgrove.Platform.Ui;
 using Mossgrove.Tests.Shared;
+using Mossgrove.Game.Tests.Ui.Support;
 
 namespace Mossgrove.EndToEnd.Tests.Content;
 
@@ -67,6 +68,10 @@ public sealed class PlacementWindowTests
             _container.RegisterInstance<IMessageBus>(null, Park.Bus);
             _container.RegisterInstance<IInstanceManager>(null, Park.Instances);
             _container.RegisterInstance<IInputManager>(null, Input);
+            // The texts the local server serves, so the pictures show what a player reads.
+            var texts = new FakeTexts();
+            foreach (var (key, text) in Mossgrove.LocalServer.Services.EnglishTexts.Table) texts[key] = text;
+            _container.RegisterInstance<Corvane.Halvic.WebServices.ILocalization>(null, texts);
             GlobalContainer.Install(_container);
             var canvas = UiFactory.CreateCanvas(Park.Host, "GameCanvas", sortOrder: 100);
             Scene = PlacementScene.Install(Park.Host, _container, canvas.Owner, new UiFactory(UiTheme.Default));
