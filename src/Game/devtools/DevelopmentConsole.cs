@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Corvane.Core.Service;
 using Corvane.Core.Util;
+using Corvane.Halvic.Modules.Production;
 using Corvane.Halvic.Park;
 using Mossgrove.Platform.Scenes;
 
@@ -14,6 +15,7 @@ public sealed class DevelopmentConsole : Component
 {
     private readonly ConcurrentQueue<string> _lines = new();
     private PathCommand? _path;
+    private ProduceCommand? _produce;
 
     /// <summary>Queues a typed line.</summary>
     public void Enqueue(string line) => _lines.Enqueue(line ?? "");
@@ -31,6 +33,9 @@ public sealed class DevelopmentConsole : Component
         _path ??= ServiceLocator.Instance?.GetService<IInstanceManager>() is { } instances ? new PathCommand(instances) : null;
         if (_path?.TryRun(line) == true)
             return;
-        Logger.Log("[Console] Unknown command \"" + line + "\"; commands: " + PathCommand.Usage, LogLevel.Warning);
+        _produce ??= new ProduceCommand(() => ServiceLocator.Instance?.GetService<IProductionManager>() as ProductionManager);
+        if (_produce.TryRun(line))
+            return;
+        Logger.Log("[Console] Unknown command \"" + line + "\"; commands: " + PathCommand.Usage + "; " + ProduceCommand.Usage, LogLevel.Warning);
     }
 }

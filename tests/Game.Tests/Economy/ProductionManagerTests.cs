@@ -391,4 +391,28 @@ public sealed class ProductionManagerTests : IDisposable
         _rig.Last("getProductionSlotsForBuilding").Answer("[{\"id\":20,\"building_instance_id\":12,\"locked\":false}]");
         Assert.Single(P.GetProductionSlotsForBuilding(12)!);
     }
+
+    [Theory]
+    [InlineData("produce 1 1 2", "[1,1,2,null,false]")]
+    [InlineData("PRODUCE 1 1 9 force", "[1,1,9,null,true]")]
+    [InlineData("produce 1 1", null)]
+    [InlineData("produce 1 1 2 now", null)]
+    [InlineData("produce 99 1 2", null)]
+    [InlineData("produce 1 99 2", null)]
+    public void The_produce_command_starts_through_the_manager_and_answers_bad_input_with_a_line(string line, string? sent)
+    {
+        _rig.StartBoth(TwoSlots);
+        var command = new Corvane.Halvic.DevTools.ProduceCommand(() => P);
+        Assert.True(command.TryRun(line));
+        Assert.False(command.TryRun("path 1 2 gravel"));
+        if (sent == null)
+        {
+            Assert.Equal(0, _rig.Count("startProduction"));
+            Assert.Contains(_rig.Log, l => l.message.StartsWith("[Console] ", StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.Equal(sent, _rig.Last("startProduction").Parameters);
+        }
+    }
 }

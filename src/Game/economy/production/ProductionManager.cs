@@ -42,7 +42,8 @@ public sealed class ProductionManager : InitializableService, IProductionManager
     private readonly IMessageBus _bus;
     private readonly IJsonConverter _json;
     private readonly Dictionary<int, List<IProductionSlot>> _slotsByBuilding = new();
-    private readonly HashSet<int> _pendingCollects = new();
+    // The countdown each waiting collect cleared, given back when the server refuses it.
+    private readonly Dictionary<int, DeltaTime?> _pendingCollects = new();
     private List<VOProductConversion>? _conversions;
     private List<VOProductionSlot>? _slots;
     private bool _startPending;
@@ -407,16 +408,16 @@ public sealed class ProductionManager : InitializableService, IProductionManager
     {
         ArgumentNullException.ThrowIfNull(slot);
         var recipe = slot.ProductConversion;
-        if (recipe?.ProductResult is not { } result || _pendingCollects.Contains(slot.Id))
+        if (recipe?.ProductResult is not { } result || _pendingCollects.ContainsKey(slot.Id))
             return;
         int resultId = result.Product?.Id ?? (result is VOProductConversionEntry line ? line.ProductId : 0);
         float factor = Factor(AmountFactorEvent, resultId);
         int needed = (int)MathF.Ceiling(factor * result.Quantity * slot.Quantity);
         if (!_products.HasWarehouseSpace(needed, true))
             return;
+        _pendingCollects[slot.Id] = slot.CompletionTime;
         slot.CompletionTime = null;
         ShowExperience(slot, recipe, result, resultId, building);
-        _pendingCollects.Add(slot.Id);
         _service.CollectProducts(slot.Id);
     }
 
@@ -444,13 +445,12 @@ public sealed class ProductionManager : InitializableService, IProductionManager
         if (answer == null)
             return;
         var slot = GetProductionSlot(answer.SlotId);
-        if (slot != null)
-            _pendingCollects.Remove(slot.Id);
+        bool waited = _pendingCollects.Remove(answer.SlotId, out var before);
         if (!answer.Success)
         {
-            // A refused collection keeps its products: the slot is ready again, with its pin.
-            if (slot != null && slot.ProductConversion != null)
-                slot.CompletionTime = new DeltaTime(0);
+            // A refused collection keeps its products: the slot gets its countdown back, and with it its pin.
+            if (waited && slot != null && slot.ProductConversion != null)
+                slot.CompletionTime = before ?? new DeltaTime(0);
             return;
         }
         if (answer.DroppedProducts != null)
@@ -481,13 +481,13 @@ public sealed class ProductionManager : InitializableService, IProductionManager
         _bus.Publish(new ProductionCollectedMessage(this, slot));
     }
 
-    // A failed call leaves the products with the server: the slot is shown ready again so the player can retry.
+    // A failed call leaves the products with the server: the slots get their countdowns back so the player can retry.
     private void OnCollectError(WebError error)
     {
-        foreach (int id in _pendingCollects)
+        foreach (var (id, before) in _pendingCollects)
         {
             if (GetProductionSlot(id) is { ProductConversion: not null } slot)
-                slot.CompletionTime = new DeltaTime(0);
+                slot.CompletionTime = before ?? new DeltaTime(0);
         }
         _pendingCollects.Clear();
     }
