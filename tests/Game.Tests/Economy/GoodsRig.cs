@@ -61,7 +61,9 @@ internal sealed class FakePayments(IRemoteServices remote, IBalanceProvider bala
 internal sealed class KnownCards : CardManagerDouble
 {
     public Dictionary<int, ICard> Cards { get; } = new();
+    public Dictionary<int, ICard> ProductCards { get; } = new();
     public override ICard? GetCard(int cardId) => Cards.GetValueOrDefault(cardId);
+    public override ICard? GetCardByProductTemplate(IProductTemplate template) => ProductCards.GetValueOrDefault(template.Id);
 }
 
 /// <summary>
@@ -101,6 +103,8 @@ internal sealed class GoodsRig : IDisposable
             new JsonWireConverter()) { MiniEvents = Events };
         Payment.Container.RegisterInstance<IProductManager>(null, Manager);
         Payment.Container.RegisterInstance<IProductionManager>(null, Production);
+        Payment.Container.RegisterInstance<IInstanceManager>(null, Instances);
+        Payment.Container.RegisterInstance<ICardManager>(null, Cards);
         Logger.LoggingMessage += OnLog;
     }
 
@@ -172,6 +176,19 @@ internal sealed class GoodsRig : IDisposable
         data.building_id = templateId;
         entity.AddModule(new PinModule(Bus));
         entity.AddModule(new BuildingDataProvider(entity, new VOBuildingTemplate { id = templateId, building_type = type }, data, null));
+        Store.AddEntity(entity);
+        return entity;
+    }
+
+    /// <summary>A placed plant whose kind yields the product.</summary>
+    public GameEntity Plant(int productId)
+    {
+        var entity = new GameEntity { Renderer = new SpriteRenderModule { Layer = "GameObject" } };
+        var spatial = new SpatialModule(entity);
+        entity.Spatial = spatial;
+        spatial.Reset(52, 66, new Corvane.Core.Game.CellSet(0, 0, 1, 1));
+        entity.AddModule(new Corvane.Halvic.Modules.Plants.PlantDataProvider(entity, new VOPlantTemplate { id = 1, product_id = productId },
+            new VOPlant { id = _nextId++ }, null));
         Store.AddEntity(entity);
         return entity;
     }

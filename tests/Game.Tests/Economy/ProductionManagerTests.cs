@@ -415,4 +415,28 @@ public sealed class ProductionManagerTests : IDisposable
             Assert.Equal(sent, _rig.Last("startProduction").Parameters);
         }
     }
+
+    [Fact]
+    public void A_products_source_is_its_placed_building_before_a_plant_then_a_plant_then_its_card_then_none()
+    {
+        _rig.StartBoth(TwoSlots);
+        Assert.Equal(ProductUtils.ProductSourceCategory.NONE, ProductUtils.GetProductSourceCategory(31));
+        _rig.Building(2, BuildingType.PRODUCTION, Bakery);
+        _rig.Plant(31);
+        Assert.Equal(ProductUtils.ProductSourceCategory.BUILDING, ProductUtils.GetProductSourceCategory(31));
+        _rig.Plant(21);
+        Assert.Equal(ProductUtils.ProductSourceCategory.PLANT, ProductUtils.GetProductSourceCategory(21));
+        _rig.Cards.ProductCards[22] = new VOCard { Id = 9 };
+        Assert.Equal(ProductUtils.ProductSourceCategory.SHOP, ProductUtils.GetProductSourceCategory(22));
+        Assert.Equal(ProductUtils.ProductSourceCategory.NONE, ProductUtils.GetProductSourceCategory(23));
+    }
+
+    [Fact]
+    public void Going_to_a_source_without_one_shows_the_not_found_popup()
+    {
+        _rig.StartBoth(TwoSlots);
+        ProductUtils.GoToProductSource(23, this);
+        var popup = Assert.IsType<StandardNotificationData>(_rig.Payment.LastPopup.Data);
+        Assert.Equal(("show_product_source_not_found_title", "error"), (popup.Title, popup.Icon));
+    }
 }
