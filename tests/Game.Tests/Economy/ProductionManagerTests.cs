@@ -439,4 +439,24 @@ public sealed class ProductionManagerTests : IDisposable
         var popup = Assert.IsType<StandardNotificationData>(_rig.Payment.LastPopup.Data);
         Assert.Equal(("show_product_source_not_found_title", "error"), (popup.Title, popup.Icon));
     }
+
+    [Fact]
+    public void The_tick_of_100_production_buildings_allocates_nothing_once_warm()
+    {
+        var slots = string.Join(",", Enumerable.Range(1, 400).Select(id =>
+            "{\"id\":" + id + ",\"building_instance_id\":" + (1000 + (id - 1) / 4) + ",\"locked\":false,\"product_conversion_id\":1,\"quantity\":1,\"completion_delta_time\":" + (id % 3 == 0 ? 0 : 60 * id) + "}"));
+        _rig.StartBoth("[" + slots + "]");
+        var modules = Enumerable.Range(0, 100).Select(b => new ProductionEntityModule(_rig.Bus, _rig.Building(2, BuildingType.PRODUCTION, 1000 + b)) { Manager = P }).ToArray();
+        foreach (var module in modules)
+            module.UpdateSimulation();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int tick = 0; tick < 10; tick++)
+        {
+            foreach (var module in modules)
+                module.UpdateSimulation();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(modules, m => Assert.NotNull(m.NextFinishingSlot));
+    }
 }
