@@ -38,10 +38,10 @@ public class GoodsBenchmarks
         var startData = new StartDataManager(bus, users);
         users.getStartData.HandleResult(remote.CreateMessage(), "{\"jsonrpc\":\"2.0\",\"id\":1,\"result\":" + Bundle() + "}");
         var instances = new NoPark();
-        _products = new ProductManager(new ProductService(remote), bus, new NoBalance(), new InMemoryStatisticsStandIn(), new NoCards(), startData, instances);
+        _products = new ProductManager(new ProductService(remote), bus, new NoBalance(), new NoStatistics(), new NoCards(), startData, instances);
         _products.Initialize();
         var production = new ProductionManager(new ProductionService(remote), _products, new NoPayments(remote), new ProductionPaymentService(remote),
-            instances, new InMemoryStatisticsStandIn(), startData, bus, new JsonWireConverter());
+            instances, new NoStatistics(), startData, bus, new JsonWireConverter());
         production.Initialize();
         bus.Subscribe<ProductsChangedMessage>(_ => { }, true);
         _delta = new ProductsChanged { ProductsChange = Enumerable.Range(1, 200).Select(i => new ProductChanged { Id = i, Amount = 1 }).ToList() };
@@ -86,6 +86,22 @@ public class GoodsBenchmarks
         return "{\"Products_getProducts\":[" + templates + "],\"Products_getWarehouse\":{\"warehouse_space\":100000,\"user_products\":[" + stock + "]}," +
             "\"Production_getProductConversions\":[{\"id\":1,\"building_id\":2,\"duration\":5,\"product_id\":1,\"quantity\":1,\"src_list\":[]}]," +
             "\"Production_getProductionSlots\":[" + slots + "]}";
+    }
+
+    private sealed class NoStatistics : IStatistics
+    {
+        public float GetStatValue(string statName) => 0;
+        public bool HasStat(string statName) => false;
+        public void IncrementStat(string statName, float amount) { }
+        public void SetStat(string statName, float value) { }
+        public void AddActionProvider(IStatActionProvider provider) { }
+        public int GetActionAmount(string action, int id) => 0;
+        public int GetActionAmount(string action, IEnumerable<int> ids) => 0;
+        public int GetActionSetAmount(string action) => 0;
+        public void RefreshStat(string statName) { }
+        public void AddTaskStat(ITaskStat stat) { }
+        public ITask? CreateTask(string taskType, string[] param, float startCount, float startProgress, float target) => null;
+        public StatObject? GetAnimalStats(int animalId) => null;
     }
 
     private sealed class NoPark : IInstanceManager

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Corvane.Core.Service;
 using Corvane.Core.Util;
 using Corvane.Halvic.Modules.Production;
+using Corvane.Halvic.Modules.Tasks;
 using Corvane.Halvic.Park;
 using Mossgrove.Platform.Scenes;
 
@@ -16,6 +17,7 @@ public sealed class DevelopmentConsole : Component
     private readonly ConcurrentQueue<string> _lines = new();
     private PathCommand? _path;
     private ProduceCommand? _produce;
+    private TaskCommand? _task;
 
     /// <summary>Queues a typed line.</summary>
     public void Enqueue(string line) => _lines.Enqueue(line ?? "");
@@ -36,6 +38,10 @@ public sealed class DevelopmentConsole : Component
         _produce ??= new ProduceCommand(() => ServiceLocator.Instance?.GetService<IProductionManager>() as ProductionManager);
         if (_produce.TryRun(line))
             return;
-        Logger.Log("[Console] Unknown command \"" + line + "\"; commands: " + PathCommand.Usage + "; " + ProduceCommand.Usage, LogLevel.Warning);
+        _task ??= new TaskCommand(static () => ServiceLocator.Instance?.GetService<ITaskFactory>());
+        if (_task.TryRun(line))
+            return;
+        Logger.Log("[Console] Unknown command \"" + line + "\"; commands: " + PathCommand.Usage + "; " + ProduceCommand.Usage + "; " + TaskCommand.Usage,
+            LogLevel.Warning);
     }
 }

@@ -57,6 +57,27 @@ internal sealed class FakePayments(IRemoteServices remote, IBalanceProvider bala
     public void RefreshBalance() => Refreshes++;
 }
 
+/// <summary>Statistics and action counters a test sets.</summary>
+internal sealed class GoodsStatistics : IStatistics
+{
+    private readonly Dictionary<(string Action, int Id), int> _actions = new();
+    public Dictionary<string, float> Values { get; } = new(StringComparer.Ordinal);
+    public void AddActionAmount(string action, int id, int amount) => _actions[(action, id)] = GetActionAmount(action, id) + amount;
+    public int Get(string statName) => (int)GetStatValue(statName);
+    public float GetStatValue(string statName) => Values.GetValueOrDefault(statName);
+    public bool HasStat(string statName) => Values.ContainsKey(statName);
+    public void IncrementStat(string statName, float amount) => Values[statName] = GetStatValue(statName) + amount;
+    public void SetStat(string statName, float value) => Values[statName] = value;
+    public void AddActionProvider(IStatActionProvider provider) { }
+    public int GetActionAmount(string action, int id) => _actions.GetValueOrDefault((action, id));
+    public int GetActionAmount(string action, IEnumerable<int> ids) => ids.Sum(id => GetActionAmount(action, id));
+    public int GetActionSetAmount(string action) => _actions.Count(a => a.Key.Action == action && a.Value > 0);
+    public void RefreshStat(string statName) { }
+    public void AddTaskStat(ITaskStat stat) { }
+    public ITask? CreateTask(string taskType, string[] param, float startCount, float startProgress, float target) => null;
+    public StatObject? GetAnimalStats(int animalId) => null;
+}
+
 /// <summary>A card manager that knows the cards a test hands it.</summary>
 internal sealed class KnownCards : CardManagerDouble
 {
@@ -118,7 +139,7 @@ internal sealed class GoodsRig : IDisposable
     public ProductService Service { get; }
     public ProductManager Manager { get; }
     public RecordingBalance Balance { get; } = new();
-    public InMemoryStatisticsStandIn Statistics { get; } = new();
+    public GoodsStatistics Statistics { get; } = new();
     public KnownCards Cards { get; } = new();
     public MiniEventManager Events { get; } = new();
     public FakePayments Payments { get; }

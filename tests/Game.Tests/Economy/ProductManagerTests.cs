@@ -173,7 +173,7 @@ public sealed class ProductManagerTests : IDisposable
         Assert.Equal(6, M.GetProductCount(21));
         Assert.Equal(new Dictionary<int, int> { [21] = -4 }, LastAnnouncement());
         var stat = Assert.Single(_rig.Published<UpdateStatActionMessage>());
-        Assert.Equal(("sold", 21, 4), (stat.Action, stat.Data, stat.Progress));
+        Assert.Equal(("sold", (object?)21, 4), (stat.Action, stat.Data, stat.Progress));
     }
 
     [Fact]
@@ -284,8 +284,8 @@ public sealed class ProductManagerTests : IDisposable
         _rig.Statistics.AddActionAmount("produced", 40, 9);
         var vegetables = Assert.IsType<CountingTask>(Task("produce:8:5"));
         var all = Assert.IsType<CountingTask>(Task("produce:65535:5"));
-        Assert.Equal(3, vegetables.Progress.CalcProgress());
-        Assert.Equal(3, all.Progress.CalcProgress());
+        Assert.Equal(3f, vegetables.Progress.CalcProgress());
+        Assert.Equal(3f, all.Progress.CalcProgress());
     }
 
     [Fact]
@@ -295,9 +295,9 @@ public sealed class ProductManagerTests : IDisposable
         foreach (int id in new[] { 1, 21, 22, 23 })
             _rig.Statistics.AddActionAmount("produced", id, 1);
         var task = Assert.IsType<CountingTask>(Task("producediversity:5"));
-        Assert.Equal(4, task.Progress.CalcProgress());
+        Assert.Equal(4f, task.Progress.CalcProgress());
         _rig.Statistics.AddActionAmount("produced", 31, 1);
-        Assert.Equal(5, task.Progress.CalcProgress());
+        Assert.Equal(5f, task.Progress.CalcProgress());
     }
 
     [Fact]
@@ -306,7 +306,7 @@ public sealed class ProductManagerTests : IDisposable
         _rig.Start();
         _rig.Statistics.AddActionAmount("sold", 21, 4);
         var sell = Assert.IsType<CountingTask>(Task("sellspecific_product:21:10"));
-        Assert.Equal(4, sell.Progress.CalcProgress());
+        Assert.Equal(4f, sell.Progress.CalcProgress());
         M.CreateImageProvider(sell, "sellspecific_product", ["sellspecific_product", "21", "10"]);
         Assert.Equal("product_wheat", sell.IconProvider!.GetIconName());
         var produce = Assert.IsType<CountingTask>(Task("produce:8:5"));
@@ -330,7 +330,7 @@ public sealed class ProductManagerTests : IDisposable
         _rig.Start();
         var task = Assert.IsType<CountingTask>(Task("collect:3"));
         _rig.Statistics.IncrementStat("productions_collected", 2);
-        Assert.Equal(2, task.Progress.CalcProgress());
+        Assert.Equal(2f, task.Progress.CalcProgress());
         Assert.Null(Task("harvest:3"));
         Assert.Null(M.CreateTaskAction("collect", ["collect", "3"]));
     }

@@ -213,7 +213,7 @@ public sealed class ProductionManagerTests : IDisposable
         Assert.Equal(new long[] { 10, 5 }, _rig.Published<ShowCollectResourceEffectMessage>().Select(e => e.Amount));
         Assert.Equal(1, _rig.Statistics.Get("productions_collected"));
         var stat = Assert.Single(_rig.Published<UpdateStatActionMessage>());
-        Assert.Equal(("produced", 31, 10), (stat.Action, stat.Data, stat.Progress));
+        Assert.Equal(("produced", (object?)31, 10), (stat.Action, stat.Data, stat.Progress));
         var slot = Slot(1);
         Assert.Equal((0, null, null, null), (slot.Quantity, slot.ProductConversion, slot.ProductConversionId, slot.CompletionTime));
         Assert.Same(slot, Assert.Single(_rig.Published<ProductionCollectedMessage>()).Slot);

@@ -18,7 +18,7 @@ public sealed partial class ProductManager : ITaskHandler
     private readonly Dictionary<string, TaskStat> _taskStats = new(StringComparer.Ordinal);
 
 
-    public ITask? CreateTask(string? taskType, string[] param, int startCount, int startProgress, int target)
+    public ITask? CreateTask(string taskType, string[] param, float startCount, float startProgress, float target)
     {
         switch (taskType)
         {
@@ -28,13 +28,13 @@ public sealed partial class ProductManager : ITaskHandler
                 return Counting(target, startCount, startProgress, new CollectProductCategoryProgress(_statistics, this, category), ProducedAction);
             }
             case ProduceDiversityTaskType:
-                return Counting(target, startCount, startProgress, new ProducedDiversityProgress(_statistics, this), ProducedAction);
+                return Counting(target, startCount, startProgress, new StatActionSetProgress(_statistics, ProducedAction), ProducedAction);
             case ProduceSpecificTaskType:
                 return Counting(target, startCount, startProgress, new StatActionProgress(_statistics, ProducedAction, ProductIdOf(param)), ProducedAction);
             case SellSpecificTaskType:
                 return Counting(target, startCount, startProgress, new StatActionProgress(_statistics, SoldAction, ProductIdOf(param)), SoldAction);
         }
-        if (taskType != null && _taskStats.TryGetValue(taskType, out var stat))
+        if (_taskStats.TryGetValue(taskType, out var stat))
         {
             var task = new CountingTask(target, 0, startProgress, new StatisticTaskProgress(_statistics, stat.StatField));
             task.AddTrigger(new StatisticChangedTrigger(_bus, stat.StatField));
@@ -43,9 +43,9 @@ public sealed partial class ProductManager : ITaskHandler
         return null;
     }
 
-    public ITaskAction? CreateTaskAction(string? taskType, string[] param) => null;
+    public ITaskAction? CreateTaskAction(string taskType, string[] param) => null;
 
-    public void CreateImageProvider(ITask task, string? taskType, string[] param)
+    public void CreateImageProvider(ITask task, string taskType, string[] param)
     {
         ArgumentNullException.ThrowIfNull(task);
         switch (taskType)
@@ -64,7 +64,7 @@ public sealed partial class ProductManager : ITaskHandler
         }
     }
 
-    private CountingTask Counting(int target, int startCount, int startProgress, ITaskProgress progress, string action)
+    private CountingTask Counting(float target, float startCount, float startProgress, ITaskProgress progress, string action)
     {
         var task = new CountingTask(target, startCount, startProgress, progress);
         task.AddTrigger(new StatActionTrigger(_bus, action));
@@ -88,31 +88,7 @@ public sealed class CollectProductCategoryProgress(IStatistics statistics, IProd
 {
     public ProductCategory Category { get; } = category;
 
-    public int CalcProgress()
-    {
-        int sum = 0;
-        foreach (int id in products.GetTemplateIdsOfCategory(Category))
-            sum += statistics.GetActionAmount(ProductManager.ProducedAction, id);
-        return sum;
-    }
-}
-
-/// <summary>How many different products were produced at least once.</summary>
-public sealed class ProducedDiversityProgress(IStatistics statistics, IProductManager products) : ITaskProgress
-{
-    public int CalcProgress()
-    {
-        int count = 0;
-        if (products.GetTemplates() is { } templates)
-        {
-            foreach (var template in templates)
-            {
-                if (statistics.GetActionAmount(ProductManager.ProducedAction, template.Id) > 0)
-                    count++;
-            }
-        }
-        return count;
-    }
+    public float CalcProgress() => statistics.GetActionAmount(ProductManager.ProducedAction, products.GetTemplateIdsOfCategory(Category));
 }
 
 /// <summary>A product task's icon, by name.</summary>

@@ -19,8 +19,11 @@ public static class ObjectSprites
 
     /// <summary>The pin types the park's modules show.</summary>
     public static IReadOnlyList<string> PinTypes { get; } =
-        ["collect", "feed", "care", "water", "harvest", "finish", "clear", "refill", "production", "video", "slaughter", "dna", "dynamicPin",
+        ["collect", "feed", "care", "water", "harvest", "finish", "clear", "refill", "production", "video", "slaughter", "dna", "dynamicPin", "star",
             "fetch_wares"];
+
+    /// <summary>The pictures pins put behind their icons instead of the bubble (a special character's star rays).</summary>
+    public static IReadOnlyList<string> PinBases { get; } = ["Pins/star_rays"];
 
     public static IReadOnlyList<(string Name, uint Colour, Shape Shape)> ObjectFrames { get; } = BuildObjectFrames();
 
@@ -124,6 +127,8 @@ public static class ObjectSprites
         }
         foreach (var pin in PinTypes)
             frames.Add(("Pins/pin_icon_" + pin, 0xFFFFFFFF, Shape.Pin));
+        foreach (var pinBase in PinBases)
+            frames.Add((pinBase, 0xFFD54FFF, Shape.Pin));
         frames.Add((QuestionMark, 0x90A4AEFF, Shape.Card));
         // Every product's picture, coloured by its category, for the warehouse, the collect effects and the recipes.
         foreach (var product in Products.ProductContent.Products)
