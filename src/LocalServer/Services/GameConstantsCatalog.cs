@@ -37,6 +37,12 @@ public static class GameConstantsCatalog
         ["unlock_shop_card_level_cap"] = 5,
         ["unlock_shop_card_level_cap_linear_increase"] = 2,
         ["unlock_shop_card_level_cap_exponential_increase"] = 2,
+        // Finishing a production: the fee rises by the increase for every started block of this many hours left.
+        ["finish_production_hour_cap"] = Products.GoodsRules.HourCap,
+        ["finish_production_hour_cap_increase"] = Products.GoodsRules.HourCapIncrease,
+        // What a worker adds to a production building's output, by the worker's quality.
+        ["production_worker_factor_normal"] = 0.1,
+        ["production_worker_factor_premium"] = 0.25,
         // Text constants: the client classifies every value that does not read as a number as text.
         ["game_name"] = "Mossgrove",
         ["default_language"] = "English",

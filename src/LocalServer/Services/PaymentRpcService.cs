@@ -16,11 +16,13 @@ public sealed class PaymentRpcService : IRpcService
     private readonly SandboxStore _store;
     private readonly Cards.CardShop _cards;
     private readonly Park.Buildings.BuildingFinishPayment _buildingFinish;
+    private readonly Products.GoodsRules _goods;
 
     public PaymentRpcService(AccountOperations accounts, PaymentOffers offers, PaymentLedger ledger, PaymentEvents events, SandboxStore store,
-        Cards.CardShop cards, Park.Buildings.BuildingFinishPayment buildingFinish)
+        Cards.CardShop cards, Park.Buildings.BuildingFinishPayment buildingFinish, Products.GoodsRules goods)
     {
         _buildingFinish = buildingFinish;
+        _goods = goods;
         _store = store;
         _cards = cards;
         _accounts = accounts;
@@ -57,6 +59,9 @@ public sealed class PaymentRpcService : IRpcService
             Me(c);
             return SandboxStore.Products();
         });
+        methods.Add("finishProduction", c => _goods.Finish(Me(c), Number(c, 0)));
+        methods.Add("buyProductionSlot", c => _goods.BuySlot(Me(c), Number(c, 0)));
+        methods.Add("buyEmployeeSlot", c => _goods.BuyEmployeeSlot(Me(c), Number(c, 0)));
         methods.Add("finishBuilding", c => _buildingFinish.Finish(Me(c), Number(c, 0)));
         methods.Add("sandboxPurchase", c => _store.Purchase(Me(c), Text(c, 0), Text(c, 1)));
     }
