@@ -35,6 +35,9 @@ public sealed class ParkInputComponent : Component, IInputMode, IWorldPositionPr
     /// <summary>The hit tester asked what lies under a tap; the park's sprite hit tester unless set.</summary>
     public Func<Vector2, SceneObject?> HitTest { get; set; } = DefaultHitTest;
 
+    // True from a press that grabbed the moved entity by its picture until that drag ends.
+    private bool _grabbing;
+
     /// <summary>Placements waiting for the server's verdict; taps and presses are dropped while any is open.</summary>
     public Func<int> OpenServerConfirmations { get; set; } = static () => Placement.MoveEntityInputMode.OpenServerConfirmations;
 
@@ -141,9 +144,15 @@ public sealed class ParkInputComponent : Component, IInputMode, IWorldPositionPr
     {
         if (Locked) return;
         var cell = CellUnder(pointer);
-        if (_inputManager is not null && _inputManager.Handles(cell))
+        // A press on the picture of the entity being moved grabs it, even where the picture stands over other cells (a roof).
+        var grabbed = _inputManager?.GetCurrentInputMode() is Placement.MoveEntityInputMode move
+            && HitTest(pointer)?.GetComponentInParent<VisualGameEntityBinding>()?.Entity is { } hit && ReferenceEquals(hit, move.Entity)
+            ? move : null;
+        _grabbing = grabbed is not null;
+        if (_inputManager is not null && (grabbed is not null || _inputManager.Handles(cell)))
         {
             _inputManager.InjectDown(cell);
+            grabbed?.GrabAt(cell);
             _inputManager.InjectCurrentCell(cell);
             PublishTouch(pointer);
             if (!_canScroll) return;
@@ -171,7 +180,8 @@ public sealed class ParkInputComponent : Component, IInputMode, IWorldPositionPr
     {
         if (Locked) return;
         var cell = CellUnder(pointer);
-        if (_inputManager is not null && _inputManager.Handles(cell)) _inputManager.InjectUp(cell);
+        if (_inputManager is not null && (_grabbing || _inputManager.Handles(cell))) _inputManager.InjectUp(cell);
+        _grabbing = false;
         Camera.EndScroll();
         _bus?.Publish(new SwipeControlMessage(this, SwipeControlMessage.RELEASE_SWIPECONTROLS));
     }
