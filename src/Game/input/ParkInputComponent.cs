@@ -35,6 +35,11 @@ public sealed class ParkInputComponent : Component, IInputMode, IWorldPositionPr
     /// <summary>The hit tester asked what lies under a tap; the park's sprite hit tester unless set.</summary>
     public Func<Vector2, SceneObject?> HitTest { get; set; } = DefaultHitTest;
 
+    /// <summary>How long a hold on a placement lasts before a drag takes it along, in seconds.</summary>
+    public const float DefaultDragPlacementLoadDuration = 0.4f;
+
+    public float DragPlacementLoadDuration { get; set; } = DefaultDragPlacementLoadDuration;
+
     // True from a press that grabbed the moved entity by its picture until that drag ends.
     private bool _grabbing;
 
@@ -182,6 +187,8 @@ public sealed class ParkInputComponent : Component, IInputMode, IWorldPositionPr
         var cell = CellUnder(pointer);
         if (_inputManager is not null && (_grabbing || _inputManager.Handles(cell))) _inputManager.InjectUp(cell);
         _grabbing = false;
+        // Every release ends a hold's fill indicator.
+        _bus?.Publish(new DragDrop.DragPlacementLoadEndedMessage(this, this, _inputManager?.GetCurrentInputMode() as Scripts.IPlacementInputMode));
         Camera.EndScroll();
         _bus?.Publish(new SwipeControlMessage(this, SwipeControlMessage.RELEASE_SWIPECONTROLS));
     }
