@@ -29,6 +29,8 @@ public static class GameConstantsCatalog
         ["unlock_shop_card_level_cap"] = 5,
         ["unlock_shop_card_level_cap_linear_increase"] = 2,
         ["unlock_shop_card_level_cap_exponential_increase"] = 2,
+        // How many levels early a shop card may be unlocked.
+        ["unlock_shop_card_max_level_difference"] = 3,
         // Text constants: the client classifies every value that does not read as a number as text.
         ["game_name"] = "Mossgrove",
         ["default_language"] = "English",

@@ -13,7 +13,7 @@ public sealed class LaterFeatureActions : IParkActionHandler, IServerComponent
     [
         "updatePlant", "harvestPlant", "sellPlant", "waterPlant",
         "sellAnimal", "feedAnimal", "cleanAnimal", "collectProduct", "slaughterAnimal",
-        "useBulldozer", "removeDebris",
+        "removeDebris",
         "collectMoney", "finishConstruction", "sellBuilding",
     ];
 
