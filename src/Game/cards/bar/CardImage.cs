@@ -29,6 +29,7 @@ public class CardImage : Component, ICardPicture
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     private bool _imageCreated;
+    private bool _createAtFrameEnd;
     private string? _imageName;
     private SetAnimationFrame? _loadingFrame;
     private bool _isPreview;
@@ -204,13 +205,19 @@ public class CardImage : Component, ICardPicture
         if (card is not null && !_imageCreated)
         {
             _imageCreated = true;
-            StartRoutine(CreateAtEndOfFrame());
+            _createAtFrameEnd = true;
         }
     }
 
     protected override void OnEnable()
     {
-        if (card is not null && !_imageCreated)
+        // A routine runs only for a live component, so the deferral asked for at awake starts here.
+        if (_createAtFrameEnd)
+        {
+            _createAtFrameEnd = false;
+            StartRoutine(CreateAtEndOfFrame());
+        }
+        else if (card is not null && !_imageCreated)
         {
             CreateImage();
             _imageCreated = true;
