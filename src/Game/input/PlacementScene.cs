@@ -106,7 +106,8 @@ public sealed class PlacementScene
         var follower = bar.Owner.AddComponent(new MoveToGameObject { RootCanvasRect = root, ManualOffsetY = -60 });
         PlacementButton Make(string name, string text, float x)
         {
-            var button = ui.Button(bar.Owner, name, Loca.Get(text), ButtonStyle.Primary, new Vector2(100f, 60f));
+            // Built before the texts arrive: the label reads its text each time the bar is shown.
+            var button = Corvane.Halvic.UI.Hud.LocalizedLabel.Texts(ui.Button(bar.Owner, name, "", ButtonStyle.Primary, new Vector2(100f, 60f)), text);
             button.Owner.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x, 0f);
             return button.Owner.AddComponent(new PlacementButton { Button = button });
         }

@@ -159,13 +159,14 @@ public static class CardBarBuilder
         var space = factory.Label(spaceBack.Owner, "Space", "", theme.SmallSize * 0.7f, theme.Palette.InkSoft);
         space.Wrap = false;
 
-        var lockObject = factory.Image(visual.Owner, "Lock", theme.Row, Vector2.Zero, new Color(40, 30, 20, 150));
-        lockObject.RectTransform.Stretch();
+        // The level lock: a dark badge with the level the card needs, over the picture's corner.
+        var lockObject = factory.Image(visual.Owner, "Lock", theme.Badge, new Vector2(52f, 28f), new Color(60, 45, 30, 230));
+        lockObject.RectTransform.At(TopRight, new Vector2(-4f, -54f), new Vector2(52f, 28f));
         lockObject.RaycastTarget = false;
-        var lockIcon = factory.Icon(lockObject.Owner, "LockIcon", theme.CloseIcon, 36f);
-        lockIcon.RectTransform.At(Centre, new Vector2(0f, 10f), new Vector2(36f, 36f));
-        var levelLabel = factory.Label(lockObject.Owner, "Level", "", theme.BodySize, Color.White);
-        levelLabel.RectTransform.At(Centre, new Vector2(0f, -24f), new Vector2(80f, 28f));
+        var lockIcon = factory.Icon(lockObject.Owner, "LockIcon", theme.CloseIcon, 18f);
+        lockIcon.RectTransform.At(Left, new Vector2(4f, 0f), new Vector2(18f, 18f));
+        var levelLabel = factory.Label(lockObject.Owner, "Level", "", theme.SmallSize * 0.8f, Color.White);
+        levelLabel.RectTransform.Stretch(22f, 0f, 2f, 0f);
         levelLabel.Wrap = false;
         var levelLock = lockObject.Owner.AddComponent(new LockComponent { LevelLabel = levelLabel, LockIcon = lockIcon });
         lockObject.Owner.SetActive(false);
