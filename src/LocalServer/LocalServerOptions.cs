@@ -28,6 +28,15 @@ public sealed class LocalServerOptions
     public TimeSpan SessionIdleTimeout { get; init; } = DefaultSessionIdleTimeout;
 
     /// <summary>
+    /// Devices whose accounts get the admin role at start (the account is made when the device has none yet);
+    /// a development run of the desktop game names its own device here. The role is the server's: no call sets it.
+    /// </summary>
+    public IReadOnlyList<string> AdminDevices { get; init; } = [];
+
+    /// <summary>Accounts that get the admin role at start.</summary>
+    public IReadOnlyList<int> AdminAccounts { get; init; } = [];
+
+    /// <summary>
     /// Service classes (<see cref="Rpc.IRpcService"/>) and components (<see cref="IServerComponent"/>) from other
     /// assemblies, for tests; those of this assembly are found on their own.
     /// </summary>

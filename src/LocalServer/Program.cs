@@ -11,7 +11,7 @@ public static class Program
         if (!ServerCommandLine.TryRead(args, out var options, out var problem))
         {
             await Console.Error.WriteLineAsync(problem);
-            await Console.Error.WriteLineAsync("Usage: LocalServer [--port N] [--data DIR] [--content DIR] [--session-idle-minutes N] [--test-mode]");
+            await Console.Error.WriteLineAsync("Usage: LocalServer [--port N] [--data DIR] [--content DIR] [--session-idle-minutes N] [--test-mode] [--admin-device ID] [--admin-account N]");
             return 2;
         }
         using var stop = new CancellationTokenSource();

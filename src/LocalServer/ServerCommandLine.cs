@@ -1,6 +1,7 @@
 namespace Mossgrove.LocalServer;
 
-/// <summary><c>--port N</c> (0 picks one), <c>--data DIR</c>, <c>--content DIR</c>, <c>--session-idle-minutes N</c>, <c>--test-mode</c>.</summary>
+/// <summary><c>--port N</c> (0 picks one), <c>--data DIR</c>, <c>--content DIR</c>, <c>--session-idle-minutes N</c>, <c>--test-mode</c>,
+/// <c>--admin-device ID</c> and <c>--admin-account N</c> (each may repeat: those accounts get the admin role).</summary>
 public static class ServerCommandLine
 {
     /// <summary>Reads the options of a standalone run; false with the problem when an option is unknown or lacks its value.</summary>
@@ -11,6 +12,8 @@ public static class ServerCommandLine
         string? content = null;
         var testMode = false;
         var idleMinutes = 0;
+        var adminDevices = new List<string>();
+        var adminAccounts = new List<int>();
         options = null!;
         problem = "";
         for (var i = 0; i < args.Count; i++)
@@ -34,6 +37,12 @@ public static class ServerCommandLine
                     break;
                 case "--session-idle-minutes" when int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out idleMinutes) && idleMinutes > 0:
                     break;
+                case "--admin-device" when !string.IsNullOrWhiteSpace(value):
+                    adminDevices.Add(value.Trim());
+                    break;
+                case "--admin-account" when int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var account) && account > 0:
+                    adminAccounts.Add(account);
+                    break;
                 default:
                     problem = $"Unknown or incomplete option '{name}'.";
                     return false;
@@ -46,6 +55,8 @@ public static class ServerCommandLine
             ContentFolder = content,
             TestMode = testMode,
             SessionIdleTimeout = idleMinutes > 0 ? TimeSpan.FromMinutes(idleMinutes) : LocalServerOptions.DefaultSessionIdleTimeout,
+            AdminDevices = adminDevices,
+            AdminAccounts = adminAccounts,
         };
         return true;
     }

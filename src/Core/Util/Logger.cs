@@ -5,9 +5,8 @@ namespace Corvane.Core.Util;
 /// <summary>
 /// The one log of the client. It stores and filters nothing: every line goes to the
 /// listeners of <see cref="LoggingMessage"/>, in registration order, on the thread that logs.
-/// Partial so that overloads for other subsystems' error types can live beside those types.
 /// </summary>
-public static partial class Logger
+public static class Logger
 {
     private static readonly Stopwatch _stopwatch;
     private static long _lastTimelog;

@@ -10,15 +10,6 @@ using Corvane.Halvic.Park.EntityModules;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Ui;
 
-namespace Corvane.Halvic.Park.EntityModules
-{
-    /// <summary>An entity module that hears taps on its entity; true means it handled the tap and no selection follows.</summary>
-    public interface IEntityClickedModule
-    {
-        bool EntityClicked(bool ownPark);
-    }
-}
-
 #pragma warning disable CA1050 // the selection mode and the tap handler have always lived outside any namespace
 
 /// <summary>
@@ -108,20 +99,3 @@ public sealed class EntityInputHandler : Component, IPointerClickHandler
 }
 
 #pragma warning restore CA1050
-
-namespace Corvane.Halvic.Input
-{
-    /// <summary>What a tap on an entity does before any selection: every click module hears it.</summary>
-    public static class EntityTaps
-    {
-        /// <summary>Calls every click module of the entity in module order; true when any of them handled the tap.</summary>
-        public static bool Handle(GameEntity entity, bool ownPark)
-        {
-            ArgumentNullException.ThrowIfNull(entity);
-            bool handled = false;
-            foreach (var module in entity.GetModules<IEntityClickedModule>().ToArray())
-                handled |= module.EntityClicked(ownPark);
-            return handled;
-        }
-    }
-}

@@ -103,28 +103,22 @@ public sealed class CardShop : IServerComponent
     public Dictionary<string, object?> Trash(int accountId, int cardId, int count) =>
         Remove(accountId, cardId, count, _catalog.Find(cardId) != null, null);
 
-    // The amount must be a whole number from 1 to the held count; the account change and the holding
-    // are kept in the one transaction of the request.
+    // The amount must be a whole number from 1 to the held count, as read in the same change that takes the
+    // copies away: two sales of the last copy can never both see it.
     private Dictionary<string, object?> Remove(int accountId, int cardId, int amount, bool allowed,
-        Func<Account, Dictionary<string, object?>?>? onAccount, string? extraKey = null)
+        Func<Account, Dictionary<string, object?>?>? onAccount, string? extraKey = null) => _library.Change(accountId, box =>
     {
-        var box = _library.Read(accountId);
-        int held = box.CountOf(cardId);
-        if (!allowed || amount < 1 || amount > held)
+        if (!allowed || amount < 1 || amount > box.CountOf(cardId))
             return new Dictionary<string, object?> { ["Card"] = CardObject(cardId, box), ["Success"] = false };
+        var holding = box.Held[cardId];
+        holding.Count -= amount;
+        holding.LastAction = _clock.UtcNow.ToUnixTimeSeconds();
         var extra = onAccount == null ? null : _accounts.Update(accountId, onAccount);
-        var after = _library.Change(accountId, b =>
-        {
-            var holding = b.Held[cardId];
-            holding.Count -= amount;
-            holding.LastAction = _clock.UtcNow.ToUnixTimeSeconds();
-            return b;
-        });
-        var answer = new Dictionary<string, object?> { ["Card"] = CardObject(cardId, after), ["Success"] = true };
+        var answer = new Dictionary<string, object?> { ["Card"] = CardObject(cardId, box), ["Success"] = true };
         if (extraKey != null)
             answer[extraKey] = extra;
         return answer;
-    }
+    });
 
     // ---- paid calls ----
 
@@ -140,36 +134,36 @@ public sealed class CardShop : IServerComponent
         return Purchase(accountId, cardId, amount, friendId, _ => null);
     }
 
+    // The buyer's balance, level and early unlocks and the receiver's stock are read in the change that
+    // charges and fills, so a purchase is judged on what it changes.
     private Dictionary<string, object?> Purchase(int buyerId, int cardId, int amount, int receiverId, Func<CardBox, object?> data)
     {
         var card = _catalog.Find(cardId);
-        var receiverBox = _library.Read(receiverId);
-        var buyerBox = receiverId == buyerId ? receiverBox : _library.Read(buyerId);
-        string? refusal = null;
-        var answer = _accounts.Update(buyerId, account =>
+        return _library.Change(receiverId, receiverBox =>
         {
-            refusal = PurchaseRefusal(account, card, amount, buyerBox, receiverBox);
+            var buyerBox = receiverId == buyerId ? receiverBox : _library.Read(buyerId);
+            string? refusal = null;
+            var answer = _accounts.Update(buyerId, account =>
+            {
+                refusal = PurchaseRefusal(account, card, amount, buyerBox, receiverBox);
+                if (refusal != null)
+                    return PaymentAnswer(account, refusal, null);
+                long cost = checked(card!.Price * amount);
+                if (card.Premium)
+                    account.BalancePremium -= cost;
+                else
+                    account.BalanceDefault -= cost;
+                return PaymentAnswer(account, null, null);
+            });
             if (refusal != null)
-                return PaymentAnswer(account, refusal, null);
-            long cost = checked(card!.Price * amount);
-            if (card.Premium)
-                account.BalancePremium -= cost;
-            else
-                account.BalanceDefault -= cost;
-            return PaymentAnswer(account, null, null);
-        });
-        if (refusal != null)
-            return answer;
-        var after = _library.Change(receiverId, box =>
-        {
-            if (!box.Held.TryGetValue(cardId, out var holding))
-                box.Held[cardId] = holding = new CardHolding();
-            holding.Count += amount * card!.StackSize;
+                return answer;
+            if (!receiverBox.Held.TryGetValue(cardId, out var holding))
+                receiverBox.Held[cardId] = holding = new CardHolding();
+            holding.Count = checked(holding.Count + amount * card!.StackSize);
             holding.LastAction = _clock.UtcNow.ToUnixTimeSeconds();
-            return box;
+            answer["data"] = data(receiverBox);
+            return answer;
         });
-        answer["data"] = data(after);
-        return answer;
     }
 
     private static string? PurchaseRefusal(Account account, ShopCard? card, int amount, CardBox buyer, CardBox receiver)
@@ -190,27 +184,25 @@ public sealed class CardShop : IServerComponent
     public Dictionary<string, object?> Unlock(int accountId, int cardId)
     {
         var card = _catalog.Find(cardId);
-        var box = _library.Read(accountId);
-        string? refusal = null;
-        var answer = _accounts.Update(accountId, account =>
+        return _library.Change(accountId, box =>
         {
-            if (card == null || account.Level >= card.Level || box.Unlocked.Contains(cardId))
-                refusal = PaymentLedger.ReasonInvalid;
-            else if (account.BalancePremium < UnlockPriceFor(card.Level, account.Level))
-                refusal = PaymentLedger.ReasonBalancePremium;
-            else
-                account.BalancePremium -= UnlockPriceFor(card.Level, account.Level);
-            return PaymentAnswer(account, refusal, null);
-        });
-        if (refusal != null)
+            string? refusal = null;
+            var answer = _accounts.Update(accountId, account =>
+            {
+                if (card == null || account.Level >= card.Level || box.Unlocked.Contains(cardId))
+                    refusal = PaymentLedger.ReasonInvalid;
+                else if (account.BalancePremium < UnlockPriceFor(card.Level, account.Level))
+                    refusal = PaymentLedger.ReasonBalancePremium;
+                else
+                    account.BalancePremium -= UnlockPriceFor(card.Level, account.Level);
+                return PaymentAnswer(account, refusal, null);
+            });
+            if (refusal != null)
+                return answer;
+            box.Unlocked.Add(cardId);
+            answer["data"] = new Dictionary<string, object?> { ["card"] = CardObject(cardId, box) };
             return answer;
-        var after = _library.Change(accountId, b =>
-        {
-            b.Unlocked.Add(cardId);
-            return b;
         });
-        answer["data"] = new Dictionary<string, object?> { ["card"] = CardObject(cardId, after) };
-        return answer;
     }
 
     /// <summary>The base unlock price plus max(lin × ceil((M − L) / cap), 1) ^ exp, truncated.</summary>

@@ -49,19 +49,20 @@ public sealed class ConditionRewards : IServerComponent
     public Dictionary<string, object?> Pickup(int accountId, int id)
     {
         var rule = Rules.FirstOrDefault(r => r.Id == id);
-        var box = _library.Read(accountId);
-        if (rule == null || box.RewardsRetrieved.Contains(id) || !_accounts.Read(accountId, rule.Holds))
-            return new Dictionary<string, object?> { ["Success"] = "False" };
-        _accounts.Update(accountId, account =>
+        // The "picked up" mark is read and set in the one change that pays, so a reward is paid once.
+        bool granted = _library.Change(accountId, box =>
         {
-            rule.Grant(account);
-            return 0;
+            if (rule == null || box.RewardsRetrieved.Contains(id))
+                return false;
+            return _accounts.Update(accountId, account =>
+            {
+                if (!rule.Holds(account))
+                    return false;
+                rule.Grant(account);
+                box.RewardsRetrieved.Add(id);
+                return true;
+            });
         });
-        _library.Change(accountId, b =>
-        {
-            b.RewardsRetrieved.Add(id);
-            return 0;
-        });
-        return new Dictionary<string, object?> { ["Success"] = "True" };
+        return new Dictionary<string, object?> { ["Success"] = granted ? "True" : "False" };
     }
 }

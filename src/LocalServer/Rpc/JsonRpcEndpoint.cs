@@ -153,6 +153,10 @@ public sealed class JsonRpcEndpoint(
         RpcAnswer answer;
         try
         {
+            if (method.Access == RpcAccess.LoggedIn && session is not null && !method.ReadsOnly)
+            {
+                AccountLocks.Take(transaction, session.AccountId, method.OtherAccounts?.Invoke(call));
+            }
             var result = await method.Handler(call);
             answer = RpcAnswer.ForResult(envelope.Id, result) with
             {
@@ -182,6 +186,11 @@ public sealed class JsonRpcEndpoint(
             // The client learns only that the call failed; the details stay in the server's log.
             logger.LogError(ex, "{Method} failed", name);
             return RpcAnswer.ForError(envelope.Id, RpcErrorCodes.InternalError, $"Internal error in {name}.");
+        }
+        if (method.ReadsOnly && transaction.HasChanges)
+        {
+            logger.LogError("{Method} is registered as a read but changed state; nothing of it was kept", name);
+            return RpcAnswer.ForError(envelope.Id, RpcErrorCodes.InternalError, $"Internal error in {name}: nothing was changed.");
         }
         try
         {

@@ -23,6 +23,18 @@ public sealed class LocalizationParts
     public static LocalizationParts English(IReadOnlyDictionary<string, string>? table = null) =>
         new(new Dictionary<string, IReadOnlyDictionary<string, string>> { ["English"] = table ?? EnglishTexts.Table }, "English");
 
+    /// <summary>The languages with a table of their own; any other is answered from the fallback's.</summary>
+    public IReadOnlyList<string> Languages => [.. _byLanguage.Keys];
+
+    /// <summary>The text of a key in a language, or null when that language's table lacks it.</summary>
+    public string? TextOf(string language, string key)
+    {
+        foreach (var (k, text) in TableOf(language))
+            if (k == key)
+                return text;
+        return null;
+    }
+
     /// <summary>The answer of "getLocalizationPart": {"Loca": {key: text}}.</summary>
     public Dictionary<string, object?> Part(int size, int offset, string? language)
     {

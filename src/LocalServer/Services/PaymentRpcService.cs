@@ -15,10 +15,12 @@ public sealed class PaymentRpcService : IRpcService
     private readonly PaymentEvents _events;
     private readonly SandboxStore _store;
     private readonly Cards.CardShop _cards;
+    private readonly Park.Buildings.BuildingFinishPayment _buildingFinish;
 
     public PaymentRpcService(AccountOperations accounts, PaymentOffers offers, PaymentLedger ledger, PaymentEvents events, SandboxStore store,
-        Cards.CardShop cards)
+        Cards.CardShop cards, Park.Buildings.BuildingFinishPayment buildingFinish)
     {
+        _buildingFinish = buildingFinish;
         _store = store;
         _cards = cards;
         _accounts = accounts;
@@ -39,7 +41,7 @@ public sealed class PaymentRpcService : IRpcService
         methods.Add("exchangeMoney", c => _ledger.ExchangeMoney(Me(c), Number(c, 0)));
         methods.Add("buyCard", c => _cards.Buy(Me(c), Number(c, 0), Number(c, 1)));
         methods.Add("unlockCard", c => _cards.Unlock(Me(c), Number(c, 0)));
-        methods.Add("buyGiftCardForFriend", c => _cards.BuyGift(Me(c), Number(c, 0), Number(c, 1), Number(c, 2)));
+        methods.Add("buyGiftCardForFriend", c => _cards.BuyGift(Me(c), Number(c, 0), Number(c, 1), Number(c, 2)), c => [Number(c, 1)]);
         methods.Add("getPaymentEvent", c =>
         {
             Me(c);
@@ -55,6 +57,7 @@ public sealed class PaymentRpcService : IRpcService
             Me(c);
             return SandboxStore.Products();
         });
+        methods.Add("finishBuilding", c => _buildingFinish.Finish(Me(c), Number(c, 0)));
         methods.Add("sandboxPurchase", c => _store.Purchase(Me(c), Text(c, 0), Text(c, 1)));
     }
 

@@ -27,7 +27,6 @@ public sealed class SandboxStore : IServerComponent
     private readonly AccountStore _accounts;
     private readonly AccountStateStore _state;
     private readonly PurchaseCredits _credits;
-    private readonly Lock _gate = new();
 
     public SandboxStore(AccountStore accounts, AccountStateStore state, PurchaseCredits credits)
     {
@@ -47,28 +46,24 @@ public sealed class SandboxStore : IServerComponent
             return Refusal(accountId, "Unknown offer '" + identifier + "'.");
         if (string.IsNullOrWhiteSpace(purchaseId) || purchaseId.Length > MaxPurchaseIdLength)
             return Refusal(accountId, "A purchase needs an id of 1 to " + MaxPurchaseIdLength.ToString(CultureInfo.InvariantCulture) + " characters.");
-        lock (_gate)
+        // The purchase book is read and written in the one change that credits, so an id is credited once.
+        int notification = _state.Update(Key(accountId), document =>
         {
-            var key = Key(accountId);
-            var book = _state.Load(key)?.Get<SandboxPurchaseBook>(DocumentKey);
-            if (book != null && book.Credited.TryGetValue(purchaseId, out int earlier))
-                return Answer(accountId, earlier);
-            int notification = Credit(accountId, offer);
-            _state.Update(key, document =>
+            var book = document.Get<SandboxPurchaseBook>(DocumentKey) ?? new SandboxPurchaseBook();
+            if (book.Credited.TryGetValue(purchaseId, out int earlier))
+                return earlier;
+            int credited = Credit(accountId, offer);
+            book.Credited[purchaseId] = credited;
+            book.Order.Add(purchaseId);
+            while (book.Order.Count > PurchasesKept)
             {
-                var stored = document.Get<SandboxPurchaseBook>(DocumentKey) ?? new SandboxPurchaseBook();
-                stored.Credited[purchaseId] = notification;
-                stored.Order.Add(purchaseId);
-                while (stored.Order.Count > PurchasesKept)
-                {
-                    stored.Credited.Remove(stored.Order[0]);
-                    stored.Order.RemoveAt(0);
-                }
-                document.Set(DocumentKey, stored);
-                return 0;
-            });
-            return Answer(accountId, notification);
-        }
+                book.Credited.Remove(book.Order[0]);
+                book.Order.RemoveAt(0);
+            }
+            document.Set(DocumentKey, book);
+            return credited;
+        });
+        return Answer(accountId, notification);
     }
 
     // The notification a real store's credit would bring: a package delivered, premium with its one card set,

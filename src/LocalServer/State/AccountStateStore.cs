@@ -143,15 +143,32 @@ public sealed partial class AccountStateStore : IDisposable
         });
     }
 
-    /// <summary>Loads (or starts) the document and applies the change under the account's lock; a change that throws keeps nothing.</summary>
+    /// <summary>
+    /// Loads (or starts) the document and applies the change under the account's lock; a change that throws
+    /// keeps nothing. A change called from inside another change of the same account works on the same
+    /// document, so neither overwrites the other's members.
+    /// </summary>
     public T Update<T>(string accountId, Func<AccountDocument, T> change)
     {
         CheckId(accountId);
         return InTransaction(transaction =>
         {
             transaction.Lock(LockKey(accountId));
+            if (transaction.TryGetEditing(accountId, out var open))
+            {
+                return change(open);
+            }
             var document = new AccountDocument(Current(accountId) ?? new JsonObject());
-            var result = change(document);
+            transaction.BeginEditing(accountId, document);
+            T result;
+            try
+            {
+                result = change(document);
+            }
+            finally
+            {
+                transaction.EndEditing(accountId);
+            }
             transaction.SetDocument(accountId, document.Root);
             return result;
         });

@@ -25,6 +25,7 @@ public sealed class StateTransaction : IDisposable
     private readonly List<string> _documentOrder = [];
     private readonly List<StateChange> _changes = [];
     private readonly List<Action> _afterCommit = [];
+    private readonly Dictionary<string, AccountDocument> _editing = new(StringComparer.Ordinal);
     private bool _open = true;
 
     private StateTransaction(IStateDatabase database, KeyedLocks locks, StateTransaction? outer)
@@ -85,7 +86,38 @@ public sealed class StateTransaction : IDisposable
     {
         lock (_gate)
         {
+            if (_editing.TryGetValue(key, out var open))
+            {
+                document = open.Root;
+                return true;
+            }
             return _documents.TryGetValue(key, out document);
+        }
+    }
+
+    /// <summary>The document a change of this transaction has open, so a change called from inside it works on the same one.</summary>
+    internal bool TryGetEditing(string key, out AccountDocument document)
+    {
+        lock (_gate)
+        {
+            return _editing.TryGetValue(key, out document!);
+        }
+    }
+
+    internal void BeginEditing(string key, AccountDocument document)
+    {
+        lock (_gate)
+        {
+            EnsureOpen();
+            _editing[key] = document;
+        }
+    }
+
+    internal void EndEditing(string key)
+    {
+        lock (_gate)
+        {
+            _editing.Remove(key);
         }
     }
 

@@ -56,6 +56,26 @@ public sealed class ParkObjectsWindowTests
     }
 
     [WindowFact]
+    public void A_flipped_building_and_bench_are_drawn_mirrored_on_their_own_cells()
+    {
+        using var park = new ContentPark(lookAt: new Vector2(13, 12), size: 5.5f);
+        park.Add("bld_bakery", 9, 10, 3, 3);
+        park.Add("deco_bench", 10, 14);
+        var flipped = park.Add("bld_bakery", 14, 10, 3, 3);
+        var bench = park.Add("deco_bench", 15, 14);
+        flipped.Spatial!.Flip();
+        bench.Spatial!.Flip();
+        park.Run(4);
+
+        ReferencePictures.AssertMatches(park.Shot(), "park-objects-flipped.png", Tolerance);
+        var drawn = park.VisualOf("bld_bakery", flipped).Owner.FindChild("base")!;
+        Assert.True(drawn.LocalScale.X < 0, drawn.LocalScale.ToString());
+        flipped.Spatial.Flip();
+        park.Run(1);
+        Assert.True(drawn.LocalScale.X > 0, drawn.LocalScale.ToString());
+    }
+
+    [WindowFact]
     public void A_12_by_12_and_an_L_shaped_enclosure_get_their_fences()
     {
         using var park = new ContentPark(lookAt: new Vector2(12, 12), size: 9f);
@@ -223,6 +243,9 @@ public sealed class ParkObjectsWindowTests
 
         public VisualGameEntityBinding VisualOf(string type) =>
             Renderer.Visuals.Values.First(v => v.Owner.Name == type);
+
+        public VisualGameEntityBinding VisualOf(string type, GameEntity entity) =>
+            Renderer.Visuals.Values.First(v => v.Owner.Name == type && ReferenceEquals(v.Entity, entity));
 
         public string Shot() => ContentWindowKit.Shot(Host, "objects");
 

@@ -15,6 +15,8 @@ using Mossgrove.Platform.Hosting;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Ui;
 using Mossgrove.Game.Tests.Render;
+using Mossgrove.Game.Tests.Ui.Support;
+using Corvane.Halvic.WebServices;
 using static Mossgrove.Game.Tests.Placement.PlacementPark;
 
 namespace Mossgrove.Game.Tests.Placement;
@@ -134,7 +136,7 @@ public sealed class PlacementInterfaceTests
         care.Clicked();
 
         Assert.Same(menu, screen.Scene.Menus.CurrentMenu);
-        Assert.Contains(menu.Buttons, b => b.Config?.ToolTip == "context_menu_move");
+        Assert.Contains(menu.Buttons, b => b.Config?.ToolTip == "tt_context_menu_building_move");
         Assert.Contains(menu.Buttons, b => b.Config?.ToolTip == "care");
         var before = menu.Buttons.Select(b => b.Config).ToArray();
         screen.Park.Bus.Publish(new RefreshContextMenuMessage(this));
@@ -250,6 +252,30 @@ public sealed class PlacementInterfaceTests
         bar.CancelInputMode();
         Assert.False(bar.Shown);
     }
+
+    [Fact]
+    public void The_bars_labels_read_their_texts_when_shown_and_again_when_the_texts_arrive()
+    {
+        using var screen = new PlacementScreen();
+        var texts = new FakeTexts { Loaded = false };
+        texts["placement_cancel"] = "Cancel";
+        texts["placement_confirm"] = "OK";
+        texts["placement_flip"] = "Flip";
+        screen.Park.Container.RegisterInstance<ILocalization>(null, texts);
+        var bar = screen.Scene.Bar;
+        screen.Park.StartMove(screen.Park.Building(10, 10));
+        screen.Host.RunFrame();
+        Assert.Equal("placement_cancel", Caption(bar.CancelButton!));
+
+        texts.Loaded = true;
+        screen.Host.RunFrame();
+
+        Assert.Equal(["Cancel", "OK", "Flip"], new[] { Caption(bar.CancelButton!), Caption(bar.ConfirmButton!), Caption(bar.FlipButton!) });
+        bar.CancelInputMode();
+    }
+
+    private static string Caption(PlacementButton button) =>
+        button.Button!.Owner.FindChild("Label")!.GetComponent<Text>()!.Content;
 
     [Fact]
     public void A_placement_of_path_kind_shows_no_flip_and_a_special_character_no_bar()

@@ -27,6 +27,20 @@ public sealed class ProbeService(ProbeLedger ledger) : IRpcService
         return notes;
     });
 
+    private static object? TakeToken(RpcCall call)
+    {
+        int tokens = call.State.Get<int>(call.AccountId, "tokens");
+        if (tokens < 1)
+            return false;
+        call.State.Update(call.AccountId, document =>
+        {
+            document.Set("tokens", tokens - 1);
+            document.Set("taken", document.Get<int>("taken") + 1);
+            return 0;
+        });
+        return true;
+    }
+
     public void Register(RpcMethodTable methods)
     {
         methods.AddAsync("gated", async call =>
@@ -54,8 +68,11 @@ public sealed class ProbeService(ProbeLedger ledger) : IRpcService
         methods.Add("crash", _ => throw new InvalidOperationException("secret internals"), RpcAccess.Public);
         methods.Add("now", call => call.Clock.UtcNow.ToUnixTimeSeconds(), RpcAccess.Public);
         methods.Add("startRuns", _ => ledger.StartRuns, RpcAccess.Public);
+        // Checks on a read taken before it changes anything, as a careless service would.
+        methods.Add("takeToken", TakeToken);
+        methods.AddRead("takeTokenAsRead", TakeToken);
         methods.Add("remember", call => Remember(call, call.AccountId, call.Params.Get<string>(0)));
-        methods.Add("notes", call => call.State.Load(call.AccountId)?.Get<List<string>>("notes") ?? []);
+        methods.AddRead("notes", call => call.State.Load(call.AccountId)?.Get<List<string>>("notes") ?? []);
         // Writes two accounts, then fails: neither change may stay.
         methods.Add("rememberTwiceThenCrash", call =>
         {

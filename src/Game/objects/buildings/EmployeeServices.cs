@@ -1,67 +1,43 @@
 using Corvane.Core.Game.Entities;
-using Newtonsoft.Json;
 
-namespace Corvane.Halvic.Modules.Employees
+namespace Corvane.Halvic.Modules.Employees;
+
+// What the park simulation needs of employees. The employee feature's manager and records implement
+// these when they come; until then the park has no employees (NoEmployeesStandIn).
+
+public enum EmployeeQuality
 {
-    // What the park simulation needs of employees. The employee feature's manager and records implement
-    // these when they come; until then the park has no employees (NoEmployeesStandIn).
-
-    public enum EmployeeQuality
-    {
-        QUALITY_NORMAL = 1,
-        QUALITY_EXPERT = 2,
-    }
-
-    public interface IEmployeeTemplate
-    {
-        EmployeeQuality Quality { get; }
-        float Power { get; }
-    }
-
-    /// <summary>A hired employee and where it works.</summary>
-    public interface IEmployee
-    {
-        int Id { get; }
-        bool IsWorking { get; }
-
-        /// <summary>The kind of its working place, or none.</summary>
-        GameEntityType? WorkingEntityType { get; }
-
-        int? PlantInstanceId { get; }
-        int? EnclosureInstanceId { get; }
-        IEmployeeTemplate Template { get; }
-    }
-
-    public interface IEmployeeManager
-    {
-        IReadOnlyList<IEmployee> GetEmployees();
-    }
-
-    /// <summary>Stand-in until employees can be hired: nobody works in the park.</summary>
-    public sealed class NoEmployeesStandIn : IEmployeeManager
-    {
-        public IReadOnlyList<IEmployee> GetEmployees() => Array.Empty<IEmployee>();
-    }
+    QUALITY_NORMAL = 1,
+    QUALITY_EXPERT = 2,
 }
 
-namespace Corvane.Halvic.Modules.Employees.DataTransfer
+public interface IEmployeeTemplate
 {
-    /// <summary>One connected plant field that employees work on, as the server simulation is asked about it.</summary>
-    public sealed class EmployeeNetwork
-    {
-        public EmployeeNetwork(List<int> employees, List<int> network, int plantId)
-        {
-            Employees = employees;
-            Network = network;
-            PlantId = plantId;
-        }
+    EmployeeQuality Quality { get; }
+    float Power { get; }
+}
 
-        [JsonProperty("employees")] public List<int> Employees { get; }
+/// <summary>A hired employee and where it works.</summary>
+public interface IEmployee
+{
+    int Id { get; }
+    bool IsWorking { get; }
 
-        /// <summary>Instance ids of the field's plants, in the order the field was collected.</summary>
-        [JsonProperty("network")] public List<int> Network { get; }
+    /// <summary>The kind of its working place, or none.</summary>
+    GameEntityType? WorkingEntityType { get; }
 
-        /// <summary>The plant kind (template id) of the field.</summary>
-        [JsonProperty("plantId")] public int PlantId { get; }
-    }
+    int? PlantInstanceId { get; }
+    int? EnclosureInstanceId { get; }
+    IEmployeeTemplate Template { get; }
+}
+
+public interface IEmployeeManager
+{
+    IReadOnlyList<IEmployee> GetEmployees();
+}
+
+/// <summary>Stand-in until employees can be hired: nobody works in the park.</summary>
+public sealed class NoEmployeesStandIn : IEmployeeManager
+{
+    public IReadOnlyList<IEmployee> GetEmployees() => Array.Empty<IEmployee>();
 }

@@ -3,19 +3,40 @@ using Mossgrove.Platform.Scenes;
 
 namespace Corvane.Halvic.Render.Objects;
 
-/// <summary>Mirrors its node while the entity is flipped; a visual that starts unflipped keeps its template's scale until the first flip.</summary>
+/// <summary>
+/// Mirrors its node while the entity is flipped. A flip swaps the footprint's axes, which on the isometric
+/// screen is a mirror image: the picture is mirrored about its own pivot, and the pivot moves to the same spot
+/// of the swapped footprint (world (x, z) becomes (−z, −x)). The template's scale keeps its size either way.
+/// </summary>
 public sealed class VisualObjectFlipBehaviour : Component
 {
     private VisualGameEntityBinding? _gameEntityBinding;
+    private Vector3 _templateScale;
+    private Vector3 _templatePosition;
     private bool _lastFlipped;
 
-    protected override void Start() => _gameEntityBinding = Owner.GetComponentInParent<VisualGameEntityBinding>(includeInactive: true);
+    protected override void Start()
+    {
+        _gameEntityBinding = Owner.GetComponentInParent<VisualGameEntityBinding>(includeInactive: true);
+        _templateScale = Owner.LocalScale;
+        _templatePosition = Owner.LocalPosition;
+        Apply();
+    }
 
     protected override void Update()
     {
         var spatial = _gameEntityBinding?.Entity?.Spatial;
         if (spatial is null || spatial.Flipped == _lastFlipped) return;
-        _lastFlipped = spatial.Flipped;
-        Owner.LocalScale = _lastFlipped ? new Vector3(-1, 1, 1) : Vector3.One;
+        Apply();
+    }
+
+    private void Apply()
+    {
+        _lastFlipped = _gameEntityBinding?.Entity?.Spatial?.Flipped ?? false;
+        var size = new Vector3(MathF.Abs(_templateScale.X), _templateScale.Y, _templateScale.Z);
+        Owner.LocalScale = _lastFlipped ? size with { X = -size.X } : size;
+        Owner.LocalPosition = _lastFlipped
+            ? new Vector3(-_templatePosition.Z, _templatePosition.Y, -_templatePosition.X)
+            : _templatePosition;
     }
 }

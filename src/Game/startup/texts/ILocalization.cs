@@ -52,6 +52,12 @@ public static class Loca
     public static string Get(string key, IReadOnlyList<string>? tokens) => Service?.GetString(key, tokens) ?? key;
     public static bool Has(string key) => Service?.HasKey(key) ?? false;
 
+    /// <summary>Counts the changes of the text table, so a label shown before its text arrived knows to look again.</summary>
+    public static int Revision { get; private set; }
+
+    /// <summary>Called by the text table whenever texts arrive.</summary>
+    public static void Changed() => Revision++;
+
     // Asked of the container on each use, so a rebuilt container is never answered from an old service.
     // Before the container exists (early start-up) a lookup answers with its key.
     private static ILocalization? Service => Corvane.Core.Service.ServiceLocator.Instance?.GetService<ILocalization>();

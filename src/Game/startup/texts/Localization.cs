@@ -171,6 +171,7 @@ public sealed class Localization : InitializableService, ILocalization
         foreach (var reference in translationStack)
             reference.translateProperty(GetString(reference.getKey(), reference.getTokens()));
         translationStack.Clear();
+        Loca.Changed();
         LocaIsLoaded = true;
         IsInitializedSelf = true;
     }
@@ -215,6 +216,7 @@ public sealed class Localization : InitializableService, ILocalization
             return;
         }
         _locaTable[answer.Hash] = answer.Value;
+        Loca.Changed();
         Logger.Log("[Loca]Loca-key received from server: " + answer.Hash + ", " + answer.Value, LogLevel.Log);
     }
 

@@ -6,7 +6,7 @@ namespace Corvane.Halvic.UI.Hud;
 
 /// <summary>
 /// A fixed label by text key. Screens are built before the texts arrive, so the label looks its text up
-/// each time it is shown rather than when it is made.
+/// each time it is shown rather than when it is made, and again when the table changes while it is shown.
 /// </summary>
 public sealed class LocalizedLabel : Component
 {
@@ -32,8 +32,19 @@ public sealed class LocalizedLabel : Component
         return widget;
     }
 
-    protected override void OnEnable()
+    private int _readAtRevision = -1;
+
+    protected override void OnEnable() => Read();
+
+    protected override void Update()
     {
+        if (_readAtRevision != Loca.Revision)
+            Read();
+    }
+
+    private void Read()
+    {
+        _readAtRevision = Loca.Revision;
         if (Label != null && Key.Length > 0)
             Label.Content = Loca.Get(Key);
     }

@@ -150,7 +150,10 @@ public static class VisualContent
         var animator = spriteOverride.Length == 0 ? Component("SetAnimator") : Component("SetAnimator", ("sprite", spriteOverride));
         return Node(type, Components(Root(), Component("VisualGameEntityBinding")),
         [
-            Node("base", Components(Component("SpriteRenderer"), animator), [], position: (x, 0, z), scale: (scale, scale, 1)),
+            // Animals face where they walk; everything else is mirrored with its entity's flip.
+            shape == SpriteShape.Animal
+                ? Node("base", Components(Component("SpriteRenderer"), animator), [], position: (x, 0, z), scale: (scale, scale, 1))
+                : Node("base", Components(Component("SpriteRenderer"), animator, Component("VisualObjectFlipBehaviour")), [], position: (x, 0, z), scale: (scale, scale, 1)),
             Pins(width, height, pinHeight),
             Empty("upgradeSign"),
         ]);

@@ -22,6 +22,7 @@ public sealed class FakeTexts : ILocalization
             if (!value) return;
             foreach (var apply in _waiting.ToArray()) apply();
             _waiting.Clear();
+            Loca.Changed();
         }
     }
 

@@ -16,9 +16,6 @@ using Newtonsoft.Json.Linq;
 
 namespace Corvane.Halvic.Modules.Cards;
 
-/// <summary>Makes the kind-specific info of a card from its card-info keys; null for cards of other kinds.</summary>
-public delegate ICardInfo? CardInfoHandler(JToken cardInfo, ICard card);
-
 /// <summary>
 /// Owns the card catalogue and the player's holding of each card: loads the catalogue from the device cache
 /// or the server, lays the library over it, answers card queries, applies holding changes, prices early

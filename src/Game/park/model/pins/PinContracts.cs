@@ -3,69 +3,52 @@ using Corvane.Core.Game.Entities;
 using Corvane.Core.Messages;
 using Corvane.Halvic.Effects;
 
-namespace Corvane.Halvic.Modules.Pins
+namespace Corvane.Halvic.Modules.Pins;
+
+/// <summary>What the pin view of an object reads and reports.</summary>
+public interface IPinProvider
 {
-    /// <summary>What the pin view of an object reads and reports.</summary>
-    public interface IPinProvider
-    {
-        void PinClicked(string pinType);
-        float GetOffsetX();
-        float GetOffsetY();
-        Cell? GetPinCell();
-        GameEntity? Entity { get; }
-        IReadOnlyList<PinConfig> VisiblePins { get; }
-        /// <summary>The oldest pin still visible: the one the player sees.</summary>
-        PinConfig? PinToShow { get; }
-    }
-
-    /// <summary>A module that reacts when a pin of its object is clicked.</summary>
-    public interface IPinActionHandler
-    {
-        void CommitPinAction(string pinName);
-    }
-
-    /// <summary>A pin became visible.</summary>
-    public sealed class ShowPinMessage : MessageBase
-    {
-        public ShowPinMessage(object sender, string pinType, GameEntity? owner, int depth) : base(sender)
-        {
-            PinType = pinType;
-            Owner = owner;
-            Depth = depth;
-        }
-
-        public string PinType { get; }
-        public GameEntity? Owner { get; }
-        public int Depth { get; }
-    }
-
-    /// <summary>Heard by the effect manager; nothing publishes it yet.</summary>
-    public sealed class HidePinMessage : MessageBase
-    {
-        public HidePinMessage(object sender, string pinType, GameEntity? owner) : base(sender)
-        {
-            PinType = pinType;
-            Owner = owner;
-        }
-
-        public string PinType { get; }
-        public GameEntity? Owner { get; }
-        public EffectConfig? EffectConfig { get; set; }
-    }
+    void PinClicked(string pinType);
+    float GetOffsetX();
+    float GetOffsetY();
+    Cell? GetPinCell();
+    GameEntity? Entity { get; }
+    IReadOnlyList<PinConfig> VisiblePins { get; }
+    /// <summary>The oldest pin still visible: the one the player sees.</summary>
+    PinConfig? PinToShow { get; }
 }
 
-namespace Corvane.Halvic.Modules.Rewards.Messages
+/// <summary>A module that reacts when a pin of its object is clicked.</summary>
+public interface IPinActionHandler
 {
-    /// <summary>A pin of an object was clicked, or a harvest started.</summary>
-    public sealed class PinClickedMessage : MessageBase
-    {
-        public PinClickedMessage(object sender, GameEntity owner, string pinType) : base(sender)
-        {
-            Owner = owner;
-            PinType = pinType;
-        }
+    void CommitPinAction(string pinName);
+}
 
-        public string PinType { get; }
-        public GameEntity Owner { get; }
+/// <summary>A pin became visible.</summary>
+public sealed class ShowPinMessage : MessageBase
+{
+    public ShowPinMessage(object sender, string pinType, GameEntity? owner, int depth) : base(sender)
+    {
+        PinType = pinType;
+        Owner = owner;
+        Depth = depth;
     }
+
+    public string PinType { get; }
+    public GameEntity? Owner { get; }
+    public int Depth { get; }
+}
+
+/// <summary>Heard by the effect manager; nothing publishes it yet.</summary>
+public sealed class HidePinMessage : MessageBase
+{
+    public HidePinMessage(object sender, string pinType, GameEntity? owner) : base(sender)
+    {
+        PinType = pinType;
+        Owner = owner;
+    }
+
+    public string PinType { get; }
+    public GameEntity? Owner { get; }
+    public EffectConfig? EffectConfig { get; set; }
 }

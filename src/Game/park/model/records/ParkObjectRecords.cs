@@ -1,65 +1,33 @@
+using Corvane.Halvic.Park.EntityModules;
 using Newtonsoft.Json;
 
-namespace Corvane.Halvic.Park.EntityModules
-{
-    /// <summary>Read access to where a placed object stands and which template it has.</summary>
-    public interface IVOParkObject
-    {
-        int id { get; }
-        int cell_x { get; }
-        int cell_y { get; }
-        bool flipped { get; }
-        int TemplateId { get; }
-    }
+namespace Corvane.Halvic.ValueObjects;
 
-    /// <summary>A need value (water, food, care, happiness) of a placed object.</summary>
-    public interface INeedData : IVOParkObject
-    {
-        float CurrentNeed { get; set; }
-    }
+/// <summary>
+/// Base of every placed-object record. <see cref="id"/> is 0 while the server does not know the
+/// object yet; the create result's data gives it its id.
+/// </summary>
+public class VOParkObject : IVOParkObject
+{
+    [JsonProperty("id")] public int id { get; set; }
+    [JsonProperty("cell_x")] public int cell_x { get; set; }
+    [JsonProperty("cell_y")] public int cell_y { get; set; }
+    [JsonProperty("flipped")] public bool flipped { get; set; }
+
+    /// <summary>The id of the record's template; each kind returns its own template member.</summary>
+    [JsonIgnore] public virtual int TemplateId => 0;
 }
 
-namespace Corvane.Halvic.ValueObjects
+/// <summary>A view that forwards the placed-object facts to the record it wraps.</summary>
+public abstract class StubData : IVOParkObject
 {
-    using Corvane.Halvic.Park.EntityModules;
+    private readonly IVOParkObject _record;
 
-    /// <summary>
-    /// Base of every placed-object record. <see cref="id"/> is 0 while the server does not know the
-    /// object yet; the create result's data gives it its id.
-    /// </summary>
-    public class VOParkObject : IVOParkObject
-    {
-        [JsonProperty("id")] public int id { get; set; }
-        [JsonProperty("cell_x")] public int cell_x { get; set; }
-        [JsonProperty("cell_y")] public int cell_y { get; set; }
-        [JsonProperty("flipped")] public bool flipped { get; set; }
+    protected StubData(IVOParkObject record) => _record = record;
 
-        /// <summary>The id of the record's template; each kind returns its own template member.</summary>
-        [JsonIgnore] public virtual int TemplateId => 0;
-    }
-
-    /// <summary>Base of every object-kind template; one shared object per kind.</summary>
-    public class VOParkObjectTemplate
-    {
-        [JsonProperty("id")] public int id { get; set; }
-        [JsonProperty("card_id")] public int card_id { get; set; }
-        [JsonProperty("game_object_type")] public string? game_object_type { get; set; }
-
-        /// <summary>The kind's unique name: its object definition, text-key stem, sprites and sounds.</summary>
-        [JsonIgnore] public string? Name => game_object_type;
-    }
-
-    /// <summary>A view that forwards the placed-object facts to the record it wraps.</summary>
-    public abstract class StubData : IVOParkObject
-    {
-        private readonly IVOParkObject _record;
-
-        protected StubData(IVOParkObject record) => _record = record;
-
-        public int id => _record.id;
-        public int cell_x => _record.cell_x;
-        public int cell_y => _record.cell_y;
-        public bool flipped => _record.flipped;
-        public int TemplateId => _record.TemplateId;
-    }
+    public int id => _record.id;
+    public int cell_x => _record.cell_x;
+    public int cell_y => _record.cell_y;
+    public bool flipped => _record.flipped;
+    public int TemplateId => _record.TemplateId;
 }

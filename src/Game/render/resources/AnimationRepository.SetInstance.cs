@@ -1,0 +1,132 @@
+using Corvane.Core.Util;
+using Mossgrove.Platform.Drawing;
+
+namespace Corvane.Halvic.Render.Resources;
+
+public sealed partial class AnimationRepository
+{
+    /// <summary>All instances draw from one generator, made once with a fixed seed, so runs repeat.</summary>
+    private static readonly Random SharedRandom = new(0);
+
+    /// <summary>
+    /// Steps the frames of a set at its frame rate. Each animation holds its first frame for the set's
+    /// delay; at its end the next one is chosen by the transitions' chances, or the forced one restarts.
+    /// </summary>
+    public sealed class AnimationSetInstance : IAnimationSetInstance
+    {
+        private readonly AnimationSet _set;
+        private readonly float _frameLength;
+        private SetAnimation _running;
+        private float _frameTime;
+        private float _delayTimer;
+        private int _frameIndex;
+        private string? _forced;
+
+        public AnimationSetInstance(AnimationSet set)
+        {
+            _set = set;
+            _frameLength = 1f / set.Fps;
+            _running = set.FirstIdle ?? throw new InvalidOperationException("the animation set '" + set.Target + "' has no idle animation");
+        }
+
+        public string? ForceAnimation
+        {
+            get => _forced;
+            set
+            {
+                _forced = value;
+                AnimationFinished = false;
+            }
+        }
+
+        public bool AnimationFinished { get; private set; }
+
+        public bool LoopAnimation { get; set; }
+
+        /// <summary>The animation that runs now.</summary>
+        public SetAnimation Running => _running;
+
+        public int FrameIndex => _frameIndex;
+
+        public Sprite? Sprite
+        {
+            get
+            {
+                var frames = _running.Frames;
+                if (_frameIndex < frames.Count)
+                    return frames[_frameIndex].Sprite;
+                Logger.Log("[Animation] Frame not found! - Name:" + _running.Name + " Frame: " + _frameIndex, LogLevel.Warning);
+                return null;
+            }
+        }
+
+        public void Advance(float deltaTime)
+        {
+            _frameTime += deltaTime;
+            _delayTimer += deltaTime;
+            while (_frameTime > _frameLength)
+            {
+                _frameTime -= _frameLength;
+                FrameStep();
+            }
+        }
+
+        private void FrameStep()
+        {
+            if (_frameIndex == 0 && _delayTimer < _set.Delay)
+                return;
+            // A forced name the set does not know is ignored: the transitions go on.
+            var forced = _forced == null ? null : _set.Find(_forced);
+            if (forced != null && !ReferenceEquals(forced, _running))
+            {
+                _running = forced;
+                _frameIndex = 0;
+                return;
+            }
+            if (_frameIndex >= _running.Frames.Count - 1)
+                ChooseNext(forced != null);
+            else
+                _frameIndex++;
+        }
+
+        private void ChooseNext(bool forced)
+        {
+            _frameIndex = 0;
+            if (forced)
+            {
+                if (!LoopAnimation)
+                    AnimationFinished = true;
+            }
+            else
+            {
+                _running = PickTransition();
+            }
+            _delayTimer = 0;
+        }
+
+        private SetAnimation PickTransition()
+        {
+            var idle = _set.FirstIdle!;
+            var r = SharedRandom.NextDouble();
+            var sum = 0f;
+            var transitions = _running.Transitions;
+            foreach (var transition in transitions)
+            {
+                if (transition.Probability <= 0)
+                    continue;
+                sum += transition.Probability;
+                if (r <= sum)
+                {
+                    var target = transition.Target;
+                    return target != null && target.FullyLoaded ? target : idle;
+                }
+            }
+            foreach (var transition in transitions)
+            {
+                if (transition.Probability <= 0)
+                    return transition.Target ?? idle;
+            }
+            return idle;
+        }
+    }
+}
