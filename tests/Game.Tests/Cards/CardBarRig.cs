@@ -60,7 +60,7 @@ internal sealed class CardBarRig : IDisposable
         Ui.Container.RegisterInstance<IGameConstants>(null, Constants);
         if (tutorial is not null)
             Ui.Container.RegisterInstance<ITutorialManager>(null, tutorial);
-        Constants.Numbers[CardViewModel.MaxLevelDifferenceKey] = 3;
+        Constants.Numbers[CardViewModel.MaxLevelDifferenceConstant] = 3;
         var camera = Ui.Host.Scene.CreateObject("ParkCamera").AddComponent(new Camera
         {
             OrthographicSize = 8f,

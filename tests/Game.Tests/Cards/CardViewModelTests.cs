@@ -167,7 +167,7 @@ public sealed class CardViewModelTests : IDisposable
         int playerLevel, int cardLevel, bool manuallyUnlocked, int maxGap, bool locked, bool mayUnlock)
     {
         _rig.Levels.Current.Level = playerLevel;
-        _rig.Constants.Numbers[CardViewModel.MaxLevelDifferenceKey] = maxGap;
+        _rig.Constants.Numbers[CardViewModel.MaxLevelDifferenceConstant] = maxGap;
         var card = new VOCard { Id = 40, name = "deco_y", count = 1, type = CardType.Decoration, level = cardLevel, manually_unlocked = manuallyUnlocked };
 
         _cell.Card = card;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Ui;
 
@@ -18,7 +17,7 @@ public sealed class AmountLabel : Component
         }
         Owner.SetActive(true);
         if (Label is not null)
-            Label.Content = value.ToString(CultureInfo.InvariantCulture) + "x";
+            Label.Content = NumberTexts.Amount(value);
     }
 
     protected override void OnCloned(CloneContext context)

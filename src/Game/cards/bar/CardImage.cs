@@ -49,6 +49,9 @@ public class CardImage : Component, ICardPicture
         get => card;
         set
         {
+            // The same card again, drawn or awaited: nothing to look up anew.
+            if (ReferenceEquals(card, value) && _imageCreated && IsActiveAndEnabled && (Icon?.Sprite is not null || _loadingFrame is not null))
+                return;
             card = value;
             if (IsActiveAndEnabled)
             {
@@ -77,7 +80,13 @@ public class CardImage : Component, ICardPicture
     public bool IsPreview
     {
         get => _isPreview;
-        set => _isPreview = value;
+        set
+        {
+            // Another kind of picture: the next card given is looked up anew, even the same one.
+            if (_isPreview != value)
+                _imageCreated = false;
+            _isPreview = value;
+        }
     }
 
     /// <summary>The frame whose atlas is awaited, if any.</summary>
@@ -98,7 +107,7 @@ public class CardImage : Component, ICardPicture
     public void ShowCard(ICard? shown) => Card = shown;
 
     /// <summary>The card's picture frame among the loaded pictures.</summary>
-    public virtual SetAnimationFrame? GetCardImage() => card is null ? null : CardUtils.GetCardAnimationFrame(card, IsPreview);
+    public virtual SetAnimationFrame? GetCardImage() => card is null ? null : CardFrames.Picture(card, IsPreview);
 
     /// <summary>Draws the card, or the named sprite without a card; an unknown picture leaves the icon empty.</summary>
     public virtual void CreateImage()
@@ -107,7 +116,7 @@ public class CardImage : Component, ICardPicture
             return;
         Icon.Sprite = null;
         if (card is not null)
-            FitAnimationFrameInIcon(GetCardImage() ?? CardUtils.GetCardImageSprite(card));
+            FitAnimationFrameInIcon(GetCardImage() ?? CardFrames.CardSprite(card));
         else if (!string.IsNullOrEmpty(_imageName))
             FitAnimationFrameInIcon(CardUtils.GetCardAnimationFrame(_imageName));
         else

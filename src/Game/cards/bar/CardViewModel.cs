@@ -23,7 +23,7 @@ namespace Corvane.Halvic.Modules.Cards;
 /// </summary>
 public class CardViewModel : ViewModelBehavior
 {
-    public const string MaxLevelDifferenceKey = "unlock_shop_card_max_level_difference";
+    public const string MaxLevelDifferenceConstant = "unlock_shop_card_max_level_difference";
     public const string PriceMissingLog = "[Error:r]Price on Card is null: ";
     private const string SelectedParameter = "IsSelected";
 
@@ -330,7 +330,7 @@ public class CardViewModel : ViewModelBehavior
         var parent = Rarity.Owner.Parent ?? Rarity.Owner;
         parent.SetActive(!random);
         if (!random)
-            Rarity.Content = ((int)(card.rarity ?? CardRarity.Common)).ToString(CultureInfo.InvariantCulture);
+            Rarity.Content = NumberTexts.Number((int)(card.rarity ?? CardRarity.Common));
     }
 
     private void ShowPrice(ICard card, bool random)
@@ -338,7 +338,8 @@ public class CardViewModel : ViewModelBehavior
         if (CurrencyLabel is null)
             return;
         CurrencyLabel.SetActive(!random);
-        if (!random)
+        // The same price again is not drawn again: its text would be formatted anew.
+        if (!random && !ReferenceEquals(CurrencyLabel.Price, card.Price))
             CurrencyLabel.Price = card.Price as IPrice;
     }
 
@@ -352,11 +353,11 @@ public class CardViewModel : ViewModelBehavior
         if (!shown)
             return;
         if (card.GetCardInfo<AnimalCardInfo>() is { } animal)
-            EnclosureSpace.Content = animal.RequiredSpace.ToString(CultureInfo.InvariantCulture);
+            EnclosureSpace.Content = NumberTexts.Number(animal.RequiredSpace);
         if (card.GetCardInfo<EnclosureCardInfo>() is { } enclosure)
-            EnclosureSpace.Content = enclosure.FreeSpace.ToString(CultureInfo.InvariantCulture);
+            EnclosureSpace.Content = NumberTexts.Number(enclosure.FreeSpace);
         if (card.GetCardInfo<BulldozerCardInfo>() is { } bulldozer)
-            EnclosureSpace.Content = bulldozer.Dimension.ToString(CultureInfo.InvariantCulture);
+            EnclosureSpace.Content = NumberTexts.Number(bulldozer.Dimension);
     }
 
     private void ShowRoomMates(ICard card)
@@ -367,7 +368,7 @@ public class CardViewModel : ViewModelBehavior
         bool animal = card.HasCardInfo<AnimalCardInfo>();
         parent.SetActive(animal);
         if (animal && Cards?.GetCardTemplate(card) is VOAnimalsTemplate template)
-            MaxMates.Content = template.max_roommates.ToString(CultureInfo.InvariantCulture);
+            MaxMates.Content = NumberTexts.Number(template.max_roommates);
     }
 
     private void ShowEventCurrency(ICard card)
@@ -381,7 +382,7 @@ public class CardViewModel : ViewModelBehavior
         if (!shown)
             return;
         if (EventCurrencyLabel is not null)
-            EventCurrencyLabel.Content = amount.ToString(CultureInfo.InvariantCulture);
+            EventCurrencyLabel.Content = NumberTexts.Number(amount);
         if (EventCurrencyIcon is not null)
             EventCurrencyIcon.Sprite = seasonEventManager!.CurrencySprite;
     }
@@ -405,9 +406,9 @@ public class CardViewModel : ViewModelBehavior
 
     private float MaxLevelDifference()
     {
-        if (Service<IGameConstants>() is { } constants && constants.HasKey(MaxLevelDifferenceKey))
-            return constants.GetNumber(MaxLevelDifferenceKey);
-        Logger.Log("[Cards] the constant " + MaxLevelDifferenceKey + " is missing: no card may be unlocked early", LogLevel.Warning);
+        if (Service<IGameConstants>() is { } constants && constants.HasKey(MaxLevelDifferenceConstant))
+            return constants.GetNumber(MaxLevelDifferenceConstant);
+        Logger.Log("[Cards] the constant " + MaxLevelDifferenceConstant + " is missing: no card may be unlocked early", LogLevel.Warning);
         return float.NegativeInfinity;
     }
 

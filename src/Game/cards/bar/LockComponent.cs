@@ -1,4 +1,3 @@
-using System.Globalization;
 using Corvane.Halvic.UI;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Ui;
@@ -42,7 +41,7 @@ public sealed class LockComponent : ViewModelBehavior
     private void Redraw()
     {
         if (_locked && LevelLabel is not null)
-            LevelLabel.Content = _minLevel.ToString(CultureInfo.InvariantCulture);
+            LevelLabel.Content = NumberTexts.Number(_minLevel);
         Owner.SetActive(_locked);
     }
 
