@@ -14,47 +14,28 @@ namespace Mossgrove.LocalServer.Tests;
 /// </summary>
 public sealed class BulldozerActionTests(ServerFixture fixture) : IClassFixture<ServerFixture>
 {
-    private static readonly object Facts = new { deviceOS = "Windows", gameVersion = "1.0.0" };
-
-    private sealed record Player(RpcClient Client, int Id) : IDisposable
-    {
-        public void Dispose() => Client.Dispose();
-    }
-
-    private async Task<Player> PlayerAsync(string device, int bulldozers)
-    {
-        var client = new RpcClient(fixture.Server);
-        var reply = await client.CallAsync("user", "loginAction", device, "English", Facts);
-        client.SessionCookie = reply.SessionCookie;
-        int id = (await client.CallAsync("user", "getAccountSettings")).Result!["Id"]!.GetValue<int>();
-        await client.CallAsync("park", "getCompleteParkOfUser", id);
-        fixture.Server.GetRequired<CardLibraryStore>().Change(id, box =>
-        {
-            box.Held[CardCatalog.BulldozerCardId] = new CardHolding { Count = bulldozers };
-            return box;
-        });
-        return new Player(client, id);
-    }
+    private Task<ParkActionPlayer> PlayerAsync(string device, int bulldozers) =>
+        ParkActionPlayer.LoginAsync(fixture, device, (CardCatalog.BulldozerCardId, bulldozers));
 
     private static Dictionary<string, object?> Use(int x, int y, int cardId) => new()
     {
         ["action"] = "useBulldozer", ["card_id"] = cardId, ["force"] = true, ["x"] = x, ["y"] = y,
     };
 
-    private static async Task<JsonObject> RunAsync(Player player, Dictionary<string, object?> action)
+    private static async Task<JsonObject> RunAsync(ParkActionPlayer player, Dictionary<string, object?> action)
     {
         var reply = await player.Client.CallAsync("park", "executeBatch", new object[] { action }, 0, "main");
         return (JsonObject)((JsonArray)reply.Result!["batch"]!)[0]!;
     }
 
-    private async Task<List<(string Name, int X, int Y)>> DecorationsAsync(Player player)
+    private async Task<List<(string Name, int X, int Y)>> DecorationsAsync(ParkActionPlayer player)
     {
         var park = (JsonObject)(await player.Client.CallAsync("park", "getCompleteParkOfUser", player.Id)).Result!;
         return ((JsonArray)park["decoration"]!).Select(d => (
             ParkContentSource.Decorations.First(k => k.Id == Whole(d!["decoration_id"])).Name, Whole(d!["cell_x"]), Whole(d!["cell_y"]))).ToList();
     }
 
-    private int Held(Player player) => fixture.Server.GetRequired<CardLibraryStore>().Read(player.Id).CountOf(CardCatalog.BulldozerCardId);
+    private int Held(ParkActionPlayer player) => fixture.Server.GetRequired<CardLibraryStore>().Read(player.Id).CountOf(CardCatalog.BulldozerCardId);
 
     private static int Whole(JsonNode? node) => node is JsonValue v && v.TryGetValue(out int whole) ? whole : int.Parse(node!.GetValue<string>(), CultureInfo.InvariantCulture);
 
