@@ -43,6 +43,8 @@ public static class GameConstantsCatalog
         // What a worker adds to a production building's output, by the worker's quality.
         ["production_worker_factor_normal"] = 0.1,
         ["production_worker_factor_premium"] = 0.25,
+        // How many levels early a shop card may be unlocked.
+        ["unlock_shop_card_max_level_difference"] = 3,
         // Text constants: the client classifies every value that does not read as a number as text.
         ["game_name"] = "Mossgrove",
         ["default_language"] = "English",
