@@ -74,7 +74,7 @@ public sealed class DesktopApp
     /// <summary>Data folder, device, the local server (unless another was given), the backend and the game's scene, ready for its first frame.</summary>
     public DesktopRun Start()
     {
-        _log.Info($"Mossgrove starting; data folder {_options.DataFolder}");
+        _log.Milestone($"Mossgrove starting; data folder {_options.DataFolder}");
         // Read before anything of this run writes the folder: a saved game missing from a used folder is lost, not new.
         bool usedBefore = File.Exists(Path.Combine(_options.DataFolder, LocalServerPort.FileName))
             || File.Exists(Path.Combine(_options.DataFolder, DeviceFacts.DeviceIdFileName));
@@ -155,7 +155,7 @@ public sealed class DesktopApp
         var localServer = StartedServer(serverStart, out var failure);
         if (localServer != null)
         {
-            _log.Info($"local server started on {localServer.BaseAddress}");
+            _log.Milestone($"local server started on {localServer.BaseAddress}");
             scene.OfferServer(localServer.BaseAddress);
         }
         else if (failure != null)
@@ -208,9 +208,9 @@ public sealed class DesktopApp
                 if (last) break;
                 pace?.Wait();
             }
-            _log.Info($"ran {frames} frames");
+            _log.Milestone($"ran {frames} frames");
             if (goal is { Reached: true })
-                _log.Info($"the start-up reached {goal.Stage}");
+                _log.Milestone($"the start-up reached {goal.Stage}");
             else if (goal != null && exitCode == 0)
             {
                 // The frames ran out, or the window was closed, before the stage.
@@ -253,9 +253,9 @@ public sealed class DesktopApp
         if (localServer is not null)
         {
             localServer.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            _log.Info("local server stopped");
+            _log.Milestone("local server stopped");
         }
-        _log.Info("Mossgrove stopped");
+        _log.Milestone("Mossgrove stopped");
     }
 }
 
