@@ -70,6 +70,22 @@ public sealed class TradeRpcTests(ServerFixture fixture) : IClassFixture<ServerF
     }
 
     [Fact]
+    public async Task An_offer_that_matches_an_open_counter_offer_trades_at_once()
+    {
+        using var a = await PlayerAsync((Sheep.Id, 1));
+        using var b = await PlayerAsync((Barn.Id, 1));
+        await PaidAsync(a, "insertTradeOffer", Sheep.Id, Barn.Id, "trade_slot_1", false, -1);
+
+        var matched = await PaidAsync(b, "insertTradeOffer", Barn.Id, Sheep.Id, "trade_slot_1", false, -1);
+
+        Assert.True(matched["Data"]!["traded"]!.GetValue<bool>());
+        Assert.Equal(Sheep.Id, (int)matched["Data"]!["gained_card"]!["id"]!);
+        Assert.Equal((0, 1, 0, 1), (Held(a, Sheep.Id), Held(a, Barn.Id), Held(b, Barn.Id), Held(b, Sheep.Id)));
+        Assert.Single(Notices(a), n => n.Type == TradeDesk.CardsTraded);
+        Assert.DoesNotContain(fixture.Server.State.Get<TradeBook>(AccountStore.Key(a.Id), TradeBook.DocumentKey)!.Offers, o => o.State == TradeStates.New);
+    }
+
+    [Fact]
     public async Task A_random_request_is_answered_with_any_held_part_of_the_offered_rarity()
     {
         using var a = await PlayerAsync((Sheep.Id, 1));

@@ -72,7 +72,8 @@ public sealed class PaymentRpcService : IRpcService
     private void RegisterTrade(RpcMethodTable methods)
     {
         methods.Add("completeCardParts", c => _parts.Complete(Me(c), Number(c, 0)));
-        methods.Add("insertTradeOffer", c => _trade.Insert(Me(c), Number(c, 0), Number(c, 1), Text(c, 2), Flag(c, 3), Number(c, 4)));
+        methods.Add("insertTradeOffer", c => _trade.Insert(Me(c), Number(c, 0), Number(c, 1), Text(c, 2), Flag(c, 3), Number(c, 4)),
+            c => _trade.CounterOfferOwners(Me(c), Number(c, 0), Number(c, 1)));
         methods.Add("acceptTradeOffer", c => _trade.Accept(Me(c), Number(c, 0), Number(c, 1), Number(c, 2), Text(c, 3)),
             c => [Trade.TradeBook.OwnerOf(Number(c, 0))]);
         methods.Add("accelerateTradeSlot", c => _trade.Accelerate(Me(c), Number(c, 0)));

@@ -123,9 +123,7 @@ public sealed class TradeDesk : IServerComponent
             var paid = _ledger.Pay(accountId, slotType, 1);
             if (!Succeeded(paid))
                 return paid;
-            var holding = box.Held[offered];
-            holding.Count--;
-            holding.LastAction = Now;
+            Change(box, offered, -1);
             var offer = new StoredOffer
             {
                 Id = accountId * TradeBook.IdsPerAccount + book.NextNumber++, Slot = slot, OfferedCard = offered,
@@ -135,6 +133,11 @@ public sealed class TradeDesk : IServerComponent
             book.Offers.Add(offer);
             document.Set(CardLibraryStore.DocumentKey, box);
             document.Set(TradeBook.DocumentKey, book);
+            if (offer.FriendId is null && !random && TradeWithCounterOffer(accountId, document, box, book, offer) is { } traded)
+            {
+                paid["Data"] = traded;
+                return paid;
+            }
             if (offer.FriendId is { } friend)
                 _notifications.Post(friend, FriendTrade, new JsonObject
                 {
@@ -144,6 +147,74 @@ public sealed class TradeDesk : IServerComponent
             paid["Data"] = new JsonObject { ["traded"] = false, ["lost_card"] = Holding(box, offered) };
             return paid;
         });
+
+    /// <summary>
+    /// Owners of open offers for everybody that give what a new offer wants for what it gives: an insert may
+    /// trade with one of them at once, so their accounts are locked with the caller's before it runs.
+    /// </summary>
+    public IEnumerable<int> CounterOfferOwners(int accountId, int offered, int requested)
+    {
+        long now = Now;
+        var owners = new List<int>();
+        foreach (var key in _state.AccountIds())
+        {
+            if (!int.TryParse(key, NumberStyles.None, CultureInfo.InvariantCulture, out int owner) || owner == accountId)
+                continue;
+            if (_state.Get<TradeBook>(key, TradeBook.DocumentKey) is { } book
+                && book.Offers.Exists(o => IsCounterOffer(o, offered, requested, now)))
+                owners.Add(owner);
+        }
+        return owners;
+    }
+
+    private static bool IsCounterOffer(StoredOffer offer, int offered, int requested, long now) =>
+        offer.State == TradeStates.New && offer.FriendId is null && offer.ExpiresAt > now
+        && offer.OfferedCard == requested && offer.RequestedCard == offered;
+
+    // The first open counter-offer among the accounts locked for this call trades with the new offer at once:
+    // each side gets the other's held copy, both offers end as accepted, the other owner hears of it.
+    private JsonObject? TradeWithCounterOffer(int accountId, AccountDocument document, CardBox box, TradeBook book, StoredOffer offer)
+    {
+        foreach (int owner in CounterOfferOwners(accountId, offer.OfferedCard, offer.RequestedCard).Order())
+        {
+            var traded = _state.Update(Key(owner), ownerDocument =>
+            {
+                var ownerBook = Expire(owner, ownerDocument);
+                ownerDocument.Set(TradeBook.DocumentKey, ownerBook);
+                var counter = ownerBook.Offers.FirstOrDefault(o => IsCounterOffer(o, offer.OfferedCard, offer.RequestedCard, Now));
+                if (counter is null)
+                    return null;
+                var ownerBox = Box(ownerDocument);
+                Change(ownerBox, offer.OfferedCard, +1);
+                ownerDocument.Set(CardLibraryStore.DocumentKey, ownerBox);
+                foreach (var ended in new[] { counter, offer })
+                {
+                    ended.State = TradeStates.Accepted;
+                    ended.CoolsUntil = Now + TradeSlots.CooldownSeconds;
+                }
+                ownerBook.Trades++;
+                ownerDocument.Set(TradeBook.DocumentKey, ownerBook);
+                _notifications.Post(owner, CardsTraded, new JsonObject
+                {
+                    ["friend"] = new JsonObject { ["username"] = Account(document).Username },
+                    ["lost_card"] = Holding(ownerBox, counter.OfferedCard),
+                    ["gained_card"] = Holding(ownerBox, offer.OfferedCard),
+                });
+                return new JsonObject();
+            });
+            if (traded is null)
+                continue;
+            Change(box, offer.RequestedCard, +1);
+            book.Trades++;
+            document.Set(CardLibraryStore.DocumentKey, box);
+            document.Set(TradeBook.DocumentKey, book);
+            return new JsonObject
+            {
+                ["traded"] = true, ["gained_card"] = Holding(box, offer.RequestedCard), ["lost_card"] = Holding(box, offer.OfferedCard),
+            };
+        }
+        return null;
+    }
 
     /// <summary>
     /// Other players' open offers: for everybody, or addressed to the caller; offered ∈ <paramref name="offered"/>,
