@@ -1,4 +1,5 @@
 using Corvane.Core.Messages;
+using Corvane.Core.Service;
 using Corvane.Core.Util;
 using Corvane.Halvic.DevTools;
 using Corvane.Halvic.Games.Mossgrove;
@@ -76,6 +77,8 @@ public sealed class GameScene
 
     public static GameScene Build(GameHost host, GameSceneSettings settings)
     {
+        // A new game run: whatever an earlier scene left behind the static faces stays with that run.
+        RunScope.Begin(null);
         var scene = host.Scene;
         scene.CreateObject("EngineConsole").AddComponent<EngineConsoleLogger>();
         host.Rendering.ClearColor = StartupScreen.Background;
