@@ -12,6 +12,8 @@ public static class GameConstantsCatalog
         ["timeline_min_level"] = 5,
         // A premium unit's worth in coins, and what the bank pays for one.
         ["benefit_factor"] = 100,
+        ["trade_slot_accelerate_fac"] = 2,
+        ["trade_slot_accelerate_pow"] = 1.5,
         ["premium_to_dollar_factor"] = 100,
         ["sell_price_factor"] = 0.5,
         // The one-time packages are offered from these levels.

@@ -73,6 +73,7 @@ public static class PaymentCatalog
         for (int step = 0; step < ParkExpansionSteps; step++)
             options.Add(new BuyOption("expand_park_fee" + step.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 20 + step, 120 + step, 1000 * (step + 1), BuyOption.DefaultCurrency));
+        options.AddRange(Trade.TradeSlots.BuyOptions);
         return options;
     }
 }

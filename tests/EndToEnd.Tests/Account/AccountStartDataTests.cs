@@ -40,10 +40,12 @@ public sealed class AccountStartDataTests : IAsyncLifetime
         Assert.Contains("exchange", buyOptions);
         Assert.Contains("finish_building_fee", buyOptions);
         Assert.Equal(buyOptions.Count, buyOptions.Distinct().Count());
+        // A new library holds two each of three common part cards, so trading can start at once.
+        Assert.Equal(3, b.Trade_getCardParts!.Count(p => p.Count == 2));
         foreach (var list in new System.Collections.ICollection?[]
                  {
                      b.Achievements_getUserAchievementsAndProgress, b.Achievements_getAchievements, b.Breeding_getBreedings,
-                     b.Trade_getCardParts, b.Tasks_getTasks, b.Tasks_UserTasksAndProgress, b.User_getStatistics,
+                     b.Tasks_getTasks, b.Tasks_UserTasksAndProgress, b.User_getStatistics,
                      b.User_getAnimalActions, b.User_getTutorialProgress, b.User_getNotifications,
                      b.Products_getProductActions, b.Merchant_getMerchantTaskSlots, b.Market_getMarketSlots, b.Customer_getCustomerTaskSlots,
                  })
