@@ -158,6 +158,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Alias<IFriendsService, FriendsService>(50),
         ServiceRegistration.Singleton<IStatistics, Statistics>(50),
         ServiceRegistration.Singleton<IStatActionProvider, ProductActionProvider>(50),
+        ServiceRegistration.Singleton<TaskService, TaskService>(50),
+        ServiceRegistration.Singleton<IMiniTaskManager, MiniTaskManager>(50),
         ServiceRegistration.Singleton<AbsenceEmployeeWork, AbsenceEmployeeWork>(51),
         ServiceRegistration.Singleton<IJobProviderRegistry, JobProviderRegistry>(52),
         ServiceRegistration.Singleton<DynamicPinManager, DynamicPinManager>(53),
@@ -217,5 +219,7 @@ public static class ServiceRegistrations
         // The statistics and their product counters load in the first run, so tasks count from the start data.
         (67, typeof(IStatistics)),
         (68, typeof(IStatActionProvider)),
+        // Built here until the mini task bar asks for it, so mini tasks are handed out and counted from the first run.
+        (69, typeof(IMiniTaskManager)),
     ];
 }
