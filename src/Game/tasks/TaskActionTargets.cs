@@ -28,7 +28,7 @@ public static class TaskActionTargets
             TaskTypes.CLEAN => First(entities, GameEntityTypeQuarn.ANIMALS, e => TaskEntityFacts.Animal(e) is { } a && TaskEntityFacts.MayHandleNeed(a, CareNeed, -1)),
             TaskTypes.FEED => First(entities, GameEntityTypeQuarn.ANIMALS, e => TaskEntityFacts.Animal(e) is { } a && TaskEntityFacts.MayHandleNeed(a, FoodNeed, -1)),
             TaskTypes.PRODUCTIONS_COLLECT => First(entities, GameEntityTypeQuarn.BUILDINGS, e => e.GetModule<BuildingDataProvider>() != null && TaskEntityFacts.IsPinVisible(e, CollectPin)),
-            TaskTypes.ACCEL_BUILDING => First(entities, GameEntityTypeQuarn.BUILDINGS, e => e.GetModule<ConstructionModule>()?.ConstructionData is IConstructionData { MayAccelerate: true }),
+            TaskTypes.ACCEL_BUILDING => First(entities, GameEntityTypeQuarn.BUILDINGS, e => e.GetModule<ConstructionModule>()?.Data is IConstructionData { MayAccelerate: true }),
             TaskTypes.WATER => First(entities, GameEntityTypeQuarn.PLANTS, e => e.GetModule<PlantDataProvider>()?.HasJob(JobType.Plants) == true),
             TaskTypes.EXPAND_ENCLOSURE => First(entities, GameEntityTypeQuarn.ENCLOSURES, static _ => true),
             TaskTypes.HARVEST => First(entities, GameEntityTypeQuarn.PLANTS, e => TaskEntityFacts.IsPinVisible(e, HarvestPin)),

@@ -173,7 +173,7 @@ public sealed class ParkAnswerWriter(long now)
         PlacementMembers(w, b, "building_id");
         Number(w, "completion_delta_time", SecondsLeft(b.CompletionEndsAt));
         Number(w, "next_acc_delta_time", SecondsLeft(b.NextAccelerationAt));
-        w.WriteNumber("money", b.Money);
+        w.WriteNumber("money", Buildings.BuildingIncome.MoneyAt(b, now));
         w.WriteNumber("fillage", b.Fillage);
         w.WriteBoolean("completed", b.Completed);
         w.WriteNumber("cur_max_production", b.CurMaxProduction);

@@ -25,16 +25,23 @@ public sealed class ParkSimulations(AccountStateStore state, ParkRepository park
 
     public JsonObject Simulate(int accountId)
     {
-        var park = parks.Find(accountId) ?? throw new InvalidOperationException("The account has no park.");
+        if (parks.Find(accountId) is null)
+            throw new InvalidOperationException("The account has no park.");
         long now = clock.UtcNow.ToUnixTimeSeconds();
         return state.Update(Accounts.AccountStore.Key(accountId), document =>
         {
+            // Read under the lock: the flower beds dry in the same write as the memory of this request.
+            var park = document.Get<StoredPark>(ParkRepository.DocumentKey) ?? throw new InvalidOperationException("The account has no park.");
             var memory = document.Get<StoredSimulation>(DocumentKey) ?? new StoredSimulation();
             float absentMinutes = memory.LastRequestAt == 0 ? 0 : Math.Max(0, now - memory.LastRequestAt) / 60f;
             // No employees can be hired yet, so no plant field sent has clicks to spend: its list stays empty.
             var answer = ParkSimulationModel.Compute(park, absentMinutes, memory);
+            float decay = ParkSimulationModel.PlantDecay(absentMinutes);
+            ParkSimulationModel.DryPlants(park, decay);
+            answer["plant_decay"] = decay;
             memory.LastRequestAt = now;
             document.Set(DocumentKey, memory);
+            document.Set(ParkRepository.DocumentKey, park);
             // The game counts the same on its side from this answer, so the next login agrees with it.
             Services.PlayerStatistics.Add(document, Services.PlayerStatistics.Visitors, (int)answer["new_visitors"]!);
             Services.PlayerStatistics.Set(document, Services.PlayerStatistics.VisitorsAtOnce, (int)answer["visitors"]!);
@@ -50,6 +57,27 @@ public static class ParkSimulationModel
     public const int VisitorsPerPathBlock = 4;
     public const int BaseAttraction = 5;
     public const int CoveragePerBuilding = 25;
+
+    /// <summary>Water a flower bed loses per minute; a simulation asked for again at once dries nothing.</summary>
+    public const float PlantDecayPerMinute = 20;
+
+    /// <summary>At most this many minutes of drying count per simulation, so a long absence does not dry twice over.</summary>
+    public const float MaxDecayMinutes = 10;
+
+    /// <summary>The water the beds lose in one simulation: the same number goes out as "plant_decay" for the client.</summary>
+    public static float PlantDecay(float absentMinutes) => PlantDecayPerMinute * Math.Min(absentMinutes, MaxDecayMinutes);
+
+    /// <summary>Dries every watered decoration; a bed never drops far below 0, so one watering always fills it.</summary>
+    public static void DryPlants(StoredPark park, float decay)
+    {
+        if (decay <= 0)
+            return;
+        foreach (var decoration in park.Decorations)
+        {
+            if (decoration.CurrentWater is { } water)
+                decoration.CurrentWater = Math.Max(-decay, water - decay);
+        }
+    }
 
     private static readonly string[] CoveredKinds = ["food", "trash", "toilet", "souvenir", "administration", "transport", "breeding"];
 
@@ -96,7 +124,7 @@ public static class ParkSimulationModel
         answer["income_modifier"] = incomeModifier;
         answer["park_income"] = visitors * 0.5f * incomeModifier;
         answer["animal_need_modifier"] = 1f;
-        answer["plant_decay"] = 0f;
+        answer["plant_decay"] = 0f;  // set by the caller, which dries the beds
         answer["trash_in_park"] = visitors * (100 - coverage["trash"]) / 1000f;
         answer["trash_fill_modifier"] = 1f;
         answer["trimness_factor"] = satisfaction;

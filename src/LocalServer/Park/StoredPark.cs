@@ -61,6 +61,9 @@ public sealed class StoredBuilding : StoredPlacement
     public long? CompletionEndsAt { get; set; }
     public long? NextAccelerationAt { get; set; }
     public float Money { get; set; }
+
+    /// <summary>Unix seconds up to which <see cref="Money"/> counts the income; none before completion.</summary>
+    public long? MoneyCountedAt { get; set; }
     public float Fillage { get; set; }
     public bool Completed { get; set; }
     public int CurMaxProduction { get; set; }

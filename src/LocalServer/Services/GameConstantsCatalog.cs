@@ -25,6 +25,11 @@ public static class GameConstantsCatalog
         ["absence_employee_pins_per_minute_normal"] = 0.2,
         ["absence_employee_pins_per_minute_premium"] = 0.4,
         ["employee_radius_gardener"] = 3,
+        // Finishing a building at once: the fee plus this much for every started block of this many hours left.
+        ["finish_building_hour_cap"] = 4,
+        ["finish_building_hour_cap_increase"] = 1,
+        // The share of its stages' worth a building pays back when it is taken away.
+        ["building_upgrade_refund_factor"] = 0.5,
         // Early card unlocks: one step per this many missing levels, priced linear then exponential.
         ["unlock_shop_card_level_cap"] = 5,
         ["unlock_shop_card_level_cap_linear_increase"] = 2,

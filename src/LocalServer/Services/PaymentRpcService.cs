@@ -15,10 +15,12 @@ public sealed class PaymentRpcService : IRpcService
     private readonly PaymentEvents _events;
     private readonly SandboxStore _store;
     private readonly Cards.CardShop _cards;
+    private readonly Park.Buildings.BuildingFinishPayment _buildingFinish;
 
     public PaymentRpcService(AccountOperations accounts, PaymentOffers offers, PaymentLedger ledger, PaymentEvents events, SandboxStore store,
-        Cards.CardShop cards)
+        Cards.CardShop cards, Park.Buildings.BuildingFinishPayment buildingFinish)
     {
+        _buildingFinish = buildingFinish;
         _store = store;
         _cards = cards;
         _accounts = accounts;
@@ -55,6 +57,7 @@ public sealed class PaymentRpcService : IRpcService
             Me(c);
             return SandboxStore.Products();
         });
+        methods.Add("finishBuilding", c => _buildingFinish.Finish(Me(c), Number(c, 0)));
         methods.Add("sandboxPurchase", c => _store.Purchase(Me(c), Text(c, 0), Text(c, 1)));
     }
 

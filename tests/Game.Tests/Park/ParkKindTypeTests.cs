@@ -30,3 +30,53 @@ public sealed class ParkKindTypeTests
         Assert.False(BuildingType.SHOP == null);
     }
 }
+
+public sealed class ParkKindEdgeCaseTests
+{
+    [Fact]
+    public void None_is_never_equal_and_a_kind_is_never_equal_to_none()
+    {
+        BuildingType? none = null;
+        DecorationType? noDecoration = null;
+
+        Assert.False(none == (BuildingType?)null);
+        Assert.False(BuildingType.PRODUCTION == none);
+        Assert.True(BuildingType.PRODUCTION != none);
+        Assert.False(noDecoration == (DecorationType?)null);
+        Assert.True(DecorationType.PLANT != noDecoration);
+        Assert.False(BuildingType.PRODUCTION == (string?)null);
+    }
+
+    [Fact]
+    public void Comparing_with_a_text_converts_it_and_an_unknown_text_fails_naming_it_twice()
+    {
+        Assert.True(BuildingType.PRODUCTION == "production");
+        var error = Assert.Throws<InvalidCastException>(() => BuildingType.PRODUCTION == "factory");
+        Assert.Equal(2, error.Message.Split("factory").Length - 1);
+        Assert.Same((BuildingType)"administration", (BuildingType)"administration");
+    }
+
+    [Fact]
+    public void A_decoration_kind_compares_with_a_text_without_failing()
+    {
+        Assert.True(DecorationType.PLANT == "plant");
+        Assert.False(DecorationType.PLANT == "tree");
+        Assert.True(DecorationType.PLANT == (DecorationType)"plant");
+        Assert.Throws<InvalidCastException>(() => { DecorationType _ = "tree"; });
+    }
+
+    [Theory]
+    [InlineData("{\"building_type\":5}")]
+    [InlineData("{\"building_type\":null}")]
+    public void A_number_or_null_reads_as_no_kind(string json)
+    {
+        var settings = new Newtonsoft.Json.JsonSerializerSettings { Converters = { new BuildingTypeConverter() } };
+        var read = Newtonsoft.Json.JsonConvert.DeserializeObject<KindHolder>(json, settings)!;
+        Assert.Null(read.building_type);
+    }
+
+    private sealed class KindHolder
+    {
+        public BuildingType? building_type { get; set; }
+    }
+}

@@ -136,7 +136,7 @@ public sealed class PlacementInterfaceTests
         care.Clicked();
 
         Assert.Same(menu, screen.Scene.Menus.CurrentMenu);
-        Assert.Contains(menu.Buttons, b => b.Config?.ToolTip == "context_menu_move");
+        Assert.Contains(menu.Buttons, b => b.Config?.ToolTip == "tt_context_menu_building_move");
         Assert.Contains(menu.Buttons, b => b.Config?.ToolTip == "care");
         var before = menu.Buttons.Select(b => b.Config).ToArray();
         screen.Park.Bus.Publish(new RefreshContextMenuMessage(this));

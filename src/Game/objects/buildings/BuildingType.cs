@@ -38,6 +38,11 @@ public sealed class BuildingType : IEquatable<BuildingType>
 
     public static bool operator !=(BuildingType? left, BuildingType? right) => !(left == right);
 
+    /// <summary>Compares with the kind the text names; a text naming no kind fails with the cast error.</summary>
+    public static bool operator ==(BuildingType? left, string? right) => left is not null && right is not null && left.Equals((BuildingType)right);
+
+    public static bool operator !=(BuildingType? left, string? right) => !(left == right);
+
     public bool Equals(BuildingType? other)
     {
         if (other is null)

@@ -7,6 +7,10 @@ public sealed class VOUpgrade : WireRecord
 {
     /// <summary>The record id of the building the upgrade was bought for.</summary>
     public int Building_Instance_Id { get; set; }
+
+    /// <summary>The stage this record bought; linked by the upgrade manager, none until then.</summary>
+    [Newtonsoft.Json.JsonIgnore]
+    public VOUpgradeTemplate? Template { get; set; }
 }
 
 /// <summary>An upgrade stage of a building kind; the upgrade feature reads the rest of its members.</summary>
@@ -14,4 +18,8 @@ public sealed class VOUpgradeTemplate : WireRecord
 {
     /// <summary>The building template this upgrade belongs to.</summary>
     public int Building_id { get; set; }
+
+    /// <summary>What the stage costs; a taken-down building pays back a share of its worth.</summary>
+    [Newtonsoft.Json.JsonIgnore]
+    public Corvane.Halvic.Payment.IPrice? Price { get; set; }
 }

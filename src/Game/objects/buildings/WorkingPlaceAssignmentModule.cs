@@ -15,4 +15,12 @@ public sealed class WorkingPlaceAssignmentModule : IGameEntityModule
     public IWorkingPlace WorkingPlace { get; }
 
     public GameEntity? Owner { get; set; }
+
+    /// <summary>The employees working here; none until employees can be hired.</summary>
+    public int AssignedCount => 0;
+
+    /// <summary>Sends every employee working here away; with nobody hired there is no one to send.</summary>
+    public void UnassignAll()
+    {
+    }
 }

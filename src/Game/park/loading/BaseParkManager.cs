@@ -86,7 +86,7 @@ public abstract class BaseParkManager : InitializableService, IParkManager
         {
             foreach (var construction in entity.GetModules<Corvane.Halvic.Modules.Buildings.ConstructionModule>())
             {
-                if (construction.ConstructionData is IConstructionData { UnderConstruction: true } data)
+                if (construction.Data is { UnderConstruction: true } data)
                     under.Add(data);
             }
         }

@@ -84,6 +84,9 @@ public sealed class ExecutionBatch : IExecutionBatch
         CheckExecutionBatch();
     }
 
+    /// <summary>The queued combined entry of an action, whose one result goes to the target that opened it; none when none waits.</summary>
+    public ExecutionBatchEntry? FindQueuedMultiAction(string action) => FindQueued(action);
+
     public void CheckExecutionBatch()
     {
         if (!_paused && _queuedBatch is not null && _queuedBatch.Count >= _batchSize)

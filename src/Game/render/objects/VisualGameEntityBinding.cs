@@ -19,6 +19,7 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
     public const float PlacingAlpha = 0.65f;
 
     private readonly HashSet<string> _namedFlags = new(StringComparer.Ordinal);
+    private IVisualStateProvider[] _stateProviders = Array.Empty<IVisualStateProvider>();
     private readonly List<MessageSubscriptionToken> _subscriptions = new(3);
     private readonly Rectangle2D _bounds = new(0, 0, 1, 1);
     private GameEntity? _entity;
@@ -58,6 +59,7 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
             if (_entity is not null) throw new InvalidOperationException("VisualGameEntityBinding is not reusable");
             ArgumentNullException.ThrowIfNull(value);
             _entity = value;
+            _stateProviders = value.GetModules<IVisualStateProvider>().ToArray();
             ReplaceRenderers(Owner.GetComponentsInChildren<SpriteRenderer>());
             // Parts and place known before the first cull: a visual culled off before it started is switched
             // on in place with its parts, and its start finds nothing to change.
@@ -107,7 +109,16 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
         set => _sortingEnabled = value;
     }
 
-    public bool HasStateFlag(string stateFlag) => _namedFlags.Contains(stateFlag);
+    /// <summary>A flag set by name, or a look one of the entity's modules answers for.</summary>
+    public bool HasStateFlag(string stateFlag)
+    {
+        if (_namedFlags.Contains(stateFlag)) return true;
+        foreach (var provider in _stateProviders)
+        {
+            if (provider.HasVisualState(stateFlag)) return true;
+        }
+        return false;
+    }
 
     public void SetNamedFlag(string name) => _namedFlags.Add(name);
 

@@ -132,6 +132,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<LostDeviceIdNotice, LostDeviceIdNotice>(30),
         ServiceRegistration.Singleton<UserService, UserService>(32),
         ServiceRegistration.Singleton<ParkService, ParkService>(35),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Buildings.Payment.ParkPaymentService, Corvane.Halvic.Modules.Buildings.Payment.ParkPaymentService>(35),
         ServiceRegistration.Singleton<IPaymentManager, PaymentManager>(36),
         ServiceRegistration.Alias<IBalanceProvider, IPaymentManager>(37),
         ServiceRegistration.Singleton<IInputManager, InputManager>(38),

@@ -49,6 +49,14 @@ public static class PopupTemplates
     public static void RegisterStandard<T>(TemplateRegistry templates, UiFactory ui) where T : StandardNotification, new() =>
         templates.Register(PathOf(PopupType.Of<T>().Name), root => BuildStandard<T>(root, ui));
 
+    /// <summary>The standard popup's layout with the feature's own elements added to it.</summary>
+    public static void RegisterStandard<T>(TemplateRegistry templates, UiFactory ui, Action<T, SceneObject> extend) where T : StandardNotification, new() =>
+        templates.Register(PathOf(PopupType.Of<T>().Name), root =>
+        {
+            var view = BuildStandard<T>(root, ui);
+            extend(view, root);
+        });
+
     /// <summary>Registers the server-notification popup's layout for a popup class of a feature.</summary>
     public static void RegisterBackend<T>(TemplateRegistry templates, UiFactory ui) where T : StandardBackendNotification, new() =>
         templates.Register(PathOf(PopupType.Of<T>().Name), root => BuildBackend<T>(root, ui));

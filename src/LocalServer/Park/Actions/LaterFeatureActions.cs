@@ -14,7 +14,6 @@ public sealed class LaterFeatureActions : IParkActionHandler, IServerComponent
         "updatePlant", "harvestPlant", "sellPlant", "waterPlant",
         "sellAnimal", "feedAnimal", "cleanAnimal", "collectProduct", "slaughterAnimal",
         "useBulldozer", "removeDebris",
-        "collectMoney", "finishConstruction", "sellBuilding",
     ];
 
     public void Handle(ParkActionContext context, string action, JsonObject fields, JsonObject result) =>

@@ -43,7 +43,7 @@ public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
             {
                 var kind = ParkContentSource.Buildings.FirstOrDefault(k => k.Id == prototype) ?? throw Unknown();
                 Prepare(context, "building", kind, x, y, flipped, park.Buildings);
-                var placed = new StoredBuilding { CompletionEndsAt = context.Now + kind.BuildDuration };
+                var placed = new StoredBuilding { CompletionEndsAt = context.Now + kind.BuildDuration, NextAccelerationAt = context.Now };
                 Finish(context, "building", kind, placed, x, y, flipped, park.Buildings, result, writer);
                 break;
             }

@@ -43,7 +43,7 @@ public static class PlacementCards
     }
 
     // The account lives in the same document, so the experience is kept in the batch's one transaction.
-    private static JsonObject GrantXp(ParkActionContext context, int xp)
+    public static JsonObject GrantXp(ParkActionContext context, int xp)
     {
         var account = context.Document.Get<Account>(AccountStore.DocumentKey)
             ?? throw new InvalidOperationException("The account document has no account.");

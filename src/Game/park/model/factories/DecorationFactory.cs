@@ -39,7 +39,7 @@ public class DecorationFactory : GenericFactory<VODecorationTemplate, VODecorati
         base.AddModules(entity, template, data, gameObjectDefinition);
         var wobble = EntityEffectValues.DECORATION_WOBBLE_MAGNITUDE;
         entity.AddModule(new GameEntityWobbleModule(wobble.X, wobble.Y, wobble.Z, EntityEffectValues.DECORATION_WOBBLE_DURATION));
-        var dataProvider = new DecorationDataProvider(entity, template, data, _executionBatchManager);
+        var dataProvider = new DecorationDataProvider(entity, template, data, _executionBatchManager, FactoryServices.Find<Corvane.Halvic.Modules.Tutorial.ITutorialManager>());
         if (_instanceManager.IsOwn)
             entity.AddModule(new GenericEntityPlacableModule(entity));
         string typeText = template.decoration_type ?? "";

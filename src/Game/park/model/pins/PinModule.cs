@@ -45,6 +45,9 @@ public class PinModule : IPinProvider, IGameEntityModule
 
     public void ShowPin(string pinType, int depth) => ShowPin(new PinConfig(pinType, null, Endless), depth);
 
+    /// <summary>Whether a pin of the type is visible; asking before building a pin keeps a tick free of allocations.</summary>
+    public bool IsShown(string pinType) => IndexOf(pinType) >= 0;
+
     /// <summary>A type already shown keeps its earlier pin and settings.</summary>
     public void ShowPin(PinConfig config, int depth)
     {

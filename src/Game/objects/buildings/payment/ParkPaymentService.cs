@@ -1,0 +1,20 @@
+using Corvane.Core.WebServices;
+
+namespace Corvane.Halvic.Modules.Buildings.Payment;
+
+/// <summary>
+/// Facade of the server service "Payment" for finishing park objects at once. Each operation sends a new call of
+/// its method; the callbacks serve that call only. The plant and animal finishes join here with their features.
+/// </summary>
+public class ParkPaymentService : BaseService
+{
+    public const string ServiceName = "Payment";
+
+    public ParkPaymentService(IRemoteServices remoteServices) : base(remoteServices, ServiceName)
+    {
+    }
+
+    /// <summary>Finishes the construction of a building for the server's own price.</summary>
+    public virtual void FinishBuilding(int buildingInstanceId, Action<FinishBuildingResponse>? onResult, Action<WebError>? onError) =>
+        Method<FinishBuildingResponse>("finishBuilding").Call(onResult, onError, buildingInstanceId);
+}

@@ -1,0 +1,124 @@
+using Corvane.Core.Game.Entities;
+using Corvane.Core.WebServices;
+using Corvane.Halvic.Modules.Buildings;
+using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.Park;
+using Corvane.Halvic.Park.Messages;
+using Corvane.Halvic.Payment;
+using Mossgrove.EndToEnd.Tests.Startup;
+using Mossgrove.LocalServer;
+using Mossgrove.LocalServer.Accounts;
+using Mossgrove.LocalServer.Cards;
+using Mossgrove.LocalServer.Clock;
+using Mossgrove.LocalServer.Content.Park;
+using Mossgrove.LocalServer.Park;
+
+namespace Mossgrove.EndToEnd.Tests.Park;
+
+/// <summary>The running game against the local server on its own clock: the starter bakery and a bench go through everything the server checks.</summary>
+[Collection(StartupCollection.Name)]
+public sealed class BuildingEndToEndTests
+{
+    [Fact]
+    public async Task The_bakery_is_finished_accelerated_bought_and_collected_and_a_bench_is_sold_once()
+    {
+        var clock = new ManualServerClock(new DateTimeOffset(2026, 6, 1, 9, 0, 0, TimeSpan.Zero));
+        string folder = Directory.CreateTempSubdirectory("mossgrove-buildings-").FullName;
+        await using var server = await LocalGameServer.StartAsync(new LocalServerOptions { Port = 0, DataFolder = folder, TestMode = true, Clock = clock });
+        await using var rig = await StartupRig.StartAsync(server: server);
+        var parks = new List<int>();
+        var refusals = new List<string>();
+        rig.Bus.Subscribe<PaymentFailMessage<Corvane.Halvic.Modules.Buildings.Payment.FinishBuildingResponse>>(_ => refusals.Add("finish"), true);
+        rig.Bus.Subscribe<ParkMessage>(m => parks.Add(m.Response!.park!.id), true);
+        await rig.RunUntil(() => parks.Count == 1, "the own park loaded");
+        var own = rig.Root.Container.GetService<IInstanceManager>()!.Own;
+        await rig.RunUntil(() => Find<BuildingDataProvider>(own) is not null && Find<DecorationDataProvider>(own, "deco_bench") is not null, "the bakery and the bench");
+        await rig.Settle();
+        int me = parks[0];
+        var stored = () => server.GetRequired<ParkRepository>().Find(me)!.Buildings[0];
+        var accounts = server.GetRequired<AccountStore>();
+        var bakery = Find<BuildingDataProvider>(own)!;
+        var construction = bakery.Owner!.GetModule<ConstructionModule>()!;
+
+        // Too early: the server keeps the construction going, and the client may ask again.
+        construction.RequestFinish();
+        await rig.RunUntil(() => !construction.FinishRequested, "the refused finish");
+        Assert.False(stored().Completed);
+
+        // One acceleration is taken; the second, ten minutes too soon, is refused and its record taken back.
+        long deadline = stored().CompletionEndsAt!.Value;
+        construction.Accelerate();
+        construction.Accelerate();
+        await rig.RunUntil(() => stored().CompletionEndsAt != deadline, "the acceleration");
+        await rig.Settle();
+        Assert.Equal(deadline - 600, stored().CompletionEndsAt);
+        int clientLeft = construction.Data.CompletionTime!.GetRemainingSeconds();
+        Assert.InRange(clientLeft, 3600 - 600 - 5, 3600 - 600);
+
+        // Finishing for gems: refused without them, done with them.
+        accounts.Update(me, a => a.BalancePremium = 0);
+        var payment = rig.Root.Container.GetService<IPaymentManager>()!;
+        payment.RefreshBalance();
+        await rig.Settle();
+        bakery.Menu.OnFinish(null);
+        await ConfirmAsync(rig);
+        await rig.RunUntil(() => refusals.Count == 1, "the refusal");
+        Assert.False(stored().Completed);
+        await DismissAsync(rig);
+        accounts.Update(me, a => a.BalancePremium = 10);
+        payment.RefreshBalance();
+        await rig.Settle();
+        bakery.Menu.OnFinish(null);
+        await ConfirmAsync(rig);
+        await rig.RunUntil(() => bakery.Data.Completed, "the bought finish");
+        Assert.True(stored().Completed);
+        Assert.True(accounts.Read(me, a => a.BalancePremium) < 10);
+
+        // Ten minutes of income are collected once.
+        clock.Advance(TimeSpan.FromMinutes(10));
+        long coins = accounts.Read(me, a => a.BalanceDefault);
+        bakery.CollectMoney();
+        await rig.RunUntil(() => accounts.Read(me, a => a.BalanceDefault) > coins, "the collection");
+        await rig.Settle();
+        Assert.Equal(coins + 15, accounts.Read(me, a => a.BalanceDefault));
+
+        // The bench is taken down, then its card is sold, once.
+        var bench = Find<DecorationDataProvider>(own, "deco_bench")!;
+        int benchCard = ParkContentSource.Decoration("deco_bench").CardId;
+        int held = server.GetRequired<CardLibraryStore>().Read(me).CountOf(benchCard);
+        coins = accounts.Read(me, a => a.BalanceDefault);
+        bench.OnSellConfirmed(null);
+        await rig.RunUntil(() => rig.Requests().Contains("Shop.sellCard"), "the card's sale");
+        await rig.Settle();
+        Assert.Single(rig.Requests(), r => r == "Shop.sellCard");
+        Assert.Equal(held, server.GetRequired<CardLibraryStore>().Read(me).CountOf(benchCard));
+        Assert.True(accounts.Read(me, a => a.BalanceDefault) > coins);
+        Assert.Empty(rig.Published<TerminateGameMessage>());
+    }
+
+    private static async Task ConfirmAsync(StartupRig rig)
+    {
+        await rig.RunUntil(() => rig.Published<ShowPopupMessage>().LastOrDefault()?.Buttons?[0].Control != null, "the confirmation");
+        rig.PressPopupButton(0);
+        await rig.Settle();
+    }
+
+    // The money popup offers only the gem store: closed instead, as its close button would.
+    private static async Task DismissAsync(StartupRig rig)
+    {
+        await rig.RunUntil(() => rig.Published<ShowPopupMessage>().LastOrDefault()?.Buttons?[0].Control != null, "the money popup");
+        rig.Published<ShowPopupMessage>().Last().Buttons![0].Notification!.Close();
+        rig.Seconds(1);
+        await rig.Settle();
+    }
+
+    private static T? Find<T>(Instance own, string? type = null) where T : ParkObjectDataProvider
+    {
+        foreach (var entity in own.EntityManager!.GetEntities())
+        {
+            if (entity.GetModule<T>() is { } provider && (type is null || provider.GameObjectType == type))
+                return provider;
+        }
+        return null;
+    }
+}

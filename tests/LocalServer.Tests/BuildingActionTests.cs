@@ -1,0 +1,187 @@
+using System.Text.Json.Nodes;
+using Mossgrove.LocalServer.Accounts;
+using Mossgrove.LocalServer.Park;
+using Mossgrove.LocalServer.Park.Actions;
+using Mossgrove.LocalServer.Park.Buildings;
+using Mossgrove.LocalServer.Services;
+using Mossgrove.LocalServer.Testing;
+using Mossgrove.LocalServer.Tests.Support;
+
+namespace Mossgrove.LocalServer.Tests;
+
+/// <summary>The server's building and flower bed actions: every deadline, amount and price is its own, checked under the account's lock.</summary>
+public sealed class BuildingActionTests : IAsyncLifetime
+{
+    private static readonly object Facts = new { deviceOS = "Windows", gameVersion = "1.0.0" };
+    private readonly ServerFixture _fixture = new();
+
+    public Task InitializeAsync() => _fixture.InitializeAsync();
+
+    public Task DisposeAsync() => _fixture.DisposeAsync();
+
+    private async Task<(RpcClient Client, int Me)> LoggedInAsync(string device)
+    {
+        var client = new RpcClient(_fixture.Server);
+        var reply = await client.CallAsync("user", "loginAction", device, "English", Facts);
+        client.SessionCookie = reply.SessionCookie;
+        int me = (await client.CallAsync("user", "getAccountSettings")).Result!["Id"]!.GetValue<int>();
+        return (client, me);
+    }
+
+    private static async Task<JsonObject> ParkAsync(RpcClient client, int me) =>
+        (JsonObject)(await client.CallAsync("park", "getCompleteParkOfUser", me)).Result!;
+
+    private static async Task<JsonObject> BakeryAsync(RpcClient client, int me) =>
+        ((JsonArray)(await ParkAsync(client, me))["building"]!).Select(b => (JsonObject)b!).First();
+
+    private static async Task<List<JsonObject>> BatchAsync(RpcClient client, params object[] actions)
+    {
+        var reply = await client.CallAsync("park", "executeBatch", actions, 0, "lazy");
+        return ((JsonArray)reply.Result!["batch"]!).Select(r => (JsonObject)r!).ToList();
+    }
+
+    private static object Act(string action, int id) => new Dictionary<string, object> { ["action"] = action, ["id"] = id };
+
+    private static int Whole(JsonObject record, string key) => (int)record[key]!.GetValue<double>();
+
+    private StoredBuilding StoredBakery(int me) => _fixture.Server.GetRequired<ParkRepository>().Find(me)!.Buildings[0];
+
+    [Fact]
+    public async Task The_bakery_is_finished_only_after_its_deadline_and_only_once()
+    {
+        var (client, me) = await LoggedInAsync("bld-finish");
+        int id = Whole(await BakeryAsync(client, me), "id");
+
+        var early = await BatchAsync(client, Act("buildingFinished", id));
+        _fixture.Clock.Advance(TimeSpan.FromSeconds(StarterPark.BakeryBuildSeconds + 1));
+        var results = await BatchAsync(client, Act("buildingFinished", id), Act("buildingFinished", id));
+
+        Assert.Equal(BuildingActions.UnderConstruction, early[0]["reason"]!.GetValue<string>());
+        Assert.False(early[0]["data"]!["completed"]!.GetValue<bool>());
+        Assert.True(results[0]["success"]!.GetValue<bool>());
+        Assert.True(results[0]["data"]!["completed"]!.GetValue<bool>());
+        Assert.Equal(BuildingActions.AlreadyCompleted, results[1]["reason"]!.GetValue<string>());
+        Assert.True(StoredBakery(me).Completed);
+    }
+
+    [Fact]
+    public async Task One_acceleration_is_taken_and_the_next_waits_ten_minutes()
+    {
+        var (client, me) = await LoggedInAsync("bld-accelerate");
+        var bakery = await BakeryAsync(client, me);
+        int id = Whole(bakery, "id");
+        int left = Whole(bakery, "completion_delta_time");
+
+        var results = await BatchAsync(client, Act("accelerateBuilding", id), Act("accelerateBuilding", id));
+        _fixture.Clock.Advance(TimeSpan.FromSeconds(BuildingActions.AccelerationSeconds));
+        var later = await BatchAsync(client, Act("accelerateBuilding", id));
+
+        Assert.True(results[0]["success"]!.GetValue<bool>());
+        Assert.Equal(left - 600, Whole((JsonObject)results[0]["data"]!, "completion_delta_time"));
+        Assert.Equal(600, Whole((JsonObject)results[0]["data"]!, "next_acc_delta_time"));
+        Assert.Equal(BuildingActions.NotDue, results[1]["reason"]!.GetValue<string>());
+        Assert.Equal(left - 600, Whole((JsonObject)results[1]["data"]!, "completion_delta_time"));
+        Assert.True(later[0]["success"]!.GetValue<bool>());
+        Assert.Equal(left - 1800, Whole((JsonObject)later[0]["data"]!, "completion_delta_time"));
+    }
+
+    [Fact]
+    public async Task Money_is_collected_from_a_completed_building_once_and_never_above_its_cap()
+    {
+        var (client, me) = await LoggedInAsync("bld-collect");
+        int id = Whole(await BakeryAsync(client, me), "id");
+        var accounts = _fixture.Server.GetRequired<AccountStore>();
+
+        var underConstruction = await BatchAsync(client, Act("collectBuilding", id));
+        _fixture.Clock.Advance(TimeSpan.FromSeconds(StarterPark.BakeryBuildSeconds));
+        await BatchAsync(client, Act("buildingFinished", id));
+        _fixture.Clock.Advance(TimeSpan.FromMinutes(10));
+        Assert.Equal(15f, (float)(await BakeryAsync(client, me))["money"]!.GetValue<double>());
+        long before = accounts.Read(me, a => a.BalanceDefault);
+        var collected = await BatchAsync(client, Act("collectBuilding", id), Act("collectBuilding", id));
+        _fixture.Clock.Advance(TimeSpan.FromHours(10));
+        var capped = await BatchAsync(client, Act("collectBuilding", id));
+
+        Assert.Equal(BuildingActions.UnderConstruction, underConstruction[0]["reason"]!.GetValue<string>());
+        Assert.Equal(15, collected[0]["balance"]!["balance_change"]!.GetValue<int>());
+        Assert.Equal(0, Whole((JsonObject)collected[0]["data"]!, "money"));
+        Assert.Equal(BuildingActions.NothingToCollect, collected[1]["reason"]!.GetValue<string>());
+        Assert.Equal(500, capped[0]["balance"]!["balance_change"]!.GetValue<int>());
+        Assert.Equal(before + 515, accounts.Read(me, a => a.BalanceDefault));
+    }
+
+    public static TheoryData<long, long> FinishPrices => new()
+    {
+        // fee 1, a gem for each started block of four hours
+        { 9 * 3600 + 60, 4 },
+        { 4 * 3600, 2 },
+        { 4 * 3600 + 1, 3 },
+        { 0, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FinishPrices))]
+    public void The_finish_price_counts_started_blocks_of_hours(long secondsLeft, long price) =>
+        Assert.Equal(price, BuildingFinishPayment.Price(1, secondsLeft));
+
+    [Fact]
+    public async Task The_premium_finish_is_refused_without_gems_then_charges_and_completes()
+    {
+        var (client, me) = await LoggedInAsync("bld-premium");
+        int id = Whole(await BakeryAsync(client, me), "id");
+        var accounts = _fixture.Server.GetRequired<AccountStore>();
+        accounts.Update(me, a => a.BalancePremium = 1);
+
+        var poor = (JsonObject)(await client.CallAsync("Payment", "finishBuilding", id)).Result!;
+        accounts.Update(me, a => a.BalancePremium = 10);
+        var paid = (JsonObject)(await client.CallAsync("Payment", "finishBuilding", id)).Result!;
+        var again = (JsonObject)(await client.CallAsync("Payment", "finishBuilding", id)).Result!;
+        var foreign = (JsonObject)(await client.CallAsync("Payment", "finishBuilding", 999_999)).Result!;
+
+        Assert.Equal(PaymentLedger.ReasonBalancePremium, poor["error_reason"]!.GetValue<string>());
+        Assert.Equal(1, poor["balance"]!["balance_premium"]!.GetValue<int>());
+        Assert.Equal(PaymentLedger.Success, paid["result"]!.GetValue<string>());
+        Assert.True(paid["Data"]!["completed"]!.GetValue<bool>());
+        Assert.Equal(8, paid["balance"]!["balance_premium"]!.GetValue<int>());
+        Assert.Equal(PaymentLedger.ReasonInvalid, again["error_reason"]!.GetValue<string>());
+        Assert.Equal(PaymentLedger.ReasonInvalid, foreign["error_reason"]!.GetValue<string>());
+        Assert.Equal(8, accounts.Read(me, a => a.BalancePremium));
+        Assert.True(StoredBakery(me).Completed);
+    }
+
+    [Fact]
+    public async Task Flower_beds_dry_with_the_simulation_and_are_watered_once()
+    {
+        var (client, me) = await LoggedInAsync("bld-water");
+        var park = await ParkAsync(client, me);
+        var bed = ((JsonArray)park["decoration"]!).Select(d => (JsonObject)d!).First(d => d["current_water"] is JsonValue);
+        var bench = ((JsonArray)park["decoration"]!).Select(d => (JsonObject)d!).First(d => d["current_water"] is null);
+        int bedId = Whole(bed, "id");
+        object Water(params int[] ids) => new Dictionary<string, object>
+        {
+            ["action"] = "handleDecorations", ["instances"] = ids.Select(i => new Dictionary<string, object> { ["id"] = i }).ToArray(),
+        };
+
+        var wet = await BatchAsync(client, Water(bedId));
+        await client.CallAsync("park", "getParkSimulation", 0, Array.Empty<object>());
+        _fixture.Clock.Advance(TimeSpan.FromMinutes(5));
+        var simulation = (JsonObject)(await client.CallAsync("park", "getParkSimulation", 0, Array.Empty<object>())).Result!;
+        var watered = await BatchAsync(client, Water(bedId, bedId, Whole(bench, "id"), 999_999), Water(bedId));
+
+        Assert.Equal(DecorationCareActions.NotThirsty, wet[0]["reason"]!.GetValue<string>());
+        Assert.Equal(100f, (float)simulation["plant_decay"]!.GetValue<double>());
+        Assert.True(watered[0]["success"]!.GetValue<bool>());
+        Assert.Equal([bedId], ((JsonArray)watered[0]["instances"]!).Select(i => Whole((JsonObject)i!, "Id")));
+        Assert.Equal(2, watered[0]["granted_xp"]!["xp_granted"]!.GetValue<int>());
+        Assert.Equal(DecorationCareActions.NotThirsty, watered[1]["reason"]!.GetValue<string>());
+        var stored = _fixture.Server.GetRequired<ParkRepository>().Find(me)!.Decorations.First(d => d.Id == bedId);
+        Assert.Equal(DecorationCareActions.FullWater, stored.CurrentWater);
+    }
+
+    [Fact]
+    public void Every_building_text_has_its_english_text()
+    {
+        foreach (var key in BuildingTexts.Table.Keys)
+            Assert.False(string.IsNullOrWhiteSpace(EnglishTexts.Table[key]));
+    }
+}
