@@ -2,6 +2,7 @@ using Corvane.Core.Messages;
 using Corvane.Core.Util;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.Modules.Tasks;
+using Corvane.Halvic.Modules.Tutorial;
 using Corvane.Halvic.Park.Messages;
 using Corvane.Halvic.User;
 using Corvane.Halvic.User.DataTransfer;
@@ -20,6 +21,7 @@ public sealed class MiniTaskManagerTests : IDisposable
     private readonly TaskService _service;
     private readonly GrantRecorder _levels = new();
     private readonly FakeSettingsManager _settings = new();
+    private readonly NoTutorialsLeft _tutorials = new();
     private readonly MiniTaskManager _manager;
     private readonly List<string> _events = new();
     private readonly List<(LogLevel Level, string Text)> _log = new();
@@ -28,7 +30,7 @@ public sealed class MiniTaskManagerTests : IDisposable
     {
         var factory = new TaskFactory(_rig.Bus);
         _service = new TaskService(_rig.Remote);
-        _manager = new MiniTaskManager(_rig.Bus, _service, factory, _levels, _settings, _rig.StartData);
+        _manager = new MiniTaskManager(_rig.Bus, _service, factory, _levels, _settings, _rig.StartData, _tutorials);
         _rig.Bus.Subscribe<MiniTasksReceivedMessage>(_ => _events.Add("received"));
         _rig.Bus.Subscribe<MiniTaskDoneMessage>(m => _events.Add("done " + m.Task.Id));
         _rig.Bus.Subscribe<UpdateMiniTaskMessage>(m => _events.Add("update " + m.Task.Id));
@@ -44,10 +46,12 @@ public sealed class MiniTaskManagerTests : IDisposable
             _log.Add((e.level, e.message));
     }
 
+    // The logger is shared with tests running beside these, so only this manager's own lines are counted.
     private int Warnings()
     {
         lock (_log)
-            return _log.Count(l => l.Level == LogLevel.Warning);
+            return _log.Count(l => l.Level == LogLevel.Warning && l.Text.StartsWith(MiniTaskManager.LogTag, StringComparison.Ordinal)
+                && (l.Text.Contains("mini task", StringComparison.Ordinal) || l.Text.Contains("tutorial action", StringComparison.Ordinal)));
     }
 
     private sealed class GrantRecorder : IUserLevelProvider
@@ -203,6 +207,35 @@ public sealed class MiniTaskManagerTests : IDisposable
         Water(5);
         Assert.Equal(0, Sent("evaluateUserTask"));
         Assert.Equal(0, task.CurrentProgress);
+    }
+
+    [Theory]
+    [InlineData("3", 0)]
+    [InlineData("three", 1)]
+    public void A_finished_tutorial_asks_for_tasks_once_and_a_count_that_is_no_number_is_logged(string value, int warnings)
+    {
+        Start(Open(1, 1));
+        int before = Warnings();
+        _tutorials.Executers.Of(FulfilledActionType.GenerateTasks)!.ExecuteAction(new TutorialFulfilledAction(FulfilledActionType.GenerateTasks, value));
+        _manager.ExecuteAction(new TutorialFulfilledAction(FulfilledActionType.ShowHint, "x"));
+        Assert.Equal(1, Sent("generateTask"));
+        Assert.Equal(before + warnings, Warnings());
+        _manager.DeInitialize();
+        Assert.Null(_tutorials.Executers.Of(FulfilledActionType.GenerateTasks));
+    }
+
+    [Fact]
+    public void A_kind_of_tutorial_action_takes_one_executer_and_only_it_removes_itself()
+    {
+        var executers = new TutorialActionExecuters();
+        Start();
+        executers.Register(_manager, FulfilledActionType.GenerateTasks);
+        Assert.Throws<InvalidOperationException>(() => executers.Register(_manager, FulfilledActionType.GenerateTasks));
+        var other = new MiniTaskManager(_rig.Bus, _service, new TaskFactory(_rig.Bus), _levels, _settings, _rig.StartData, new NoTutorialsLeft());
+        executers.Deregister(other, FulfilledActionType.GenerateTasks);
+        Assert.Same(_manager, executers.Of(FulfilledActionType.GenerateTasks));
+        executers.Deregister(_manager, FulfilledActionType.GenerateTasks);
+        Assert.Null(executers.Of(FulfilledActionType.GenerateTasks));
     }
 
     [Theory]

@@ -4,6 +4,7 @@ using Corvane.Core.Util;
 using Corvane.Core.WebServices;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.Modules.Tasks.DataTransfer;
+using Corvane.Halvic.Modules.Tutorial;
 using Corvane.Halvic.Park.Messages;
 using Corvane.Halvic.User;
 using Corvane.Halvic.User.DataTransfer;
@@ -17,7 +18,7 @@ namespace Corvane.Halvic.Modules.Tasks;
 /// task that asks the server to evaluate it once it believes itself fulfilled. New ones are asked for every
 /// tenth server simulation while fewer than five are open.
 /// </summary>
-public sealed class MiniTaskManager : InitializableService, IMiniTaskManager
+public sealed class MiniTaskManager : InitializableService, IMiniTaskManager, ITutorialActionExecuter
 {
     public const int MAX_TASKS = 5;
     public const int TicksPerRequest = 10;
@@ -32,13 +33,15 @@ public sealed class MiniTaskManager : InitializableService, IMiniTaskManager
     private readonly IUserLevelProvider _levels;
     private readonly ISettingsManager _settings;
     private readonly StartDataManager _startData;
+    private readonly ITutorialManager _tutorials;
     private List<IMiniTask> _tasks = new();
     private List<IUserMiniTask>? _userTasks;
     private int _ticks;
 
     public MiniTaskManager(IMessageBus bus, TaskService service, ITaskFactory factory, IUserLevelProvider levels, ISettingsManager settings,
-        StartDataManager startData) : base(bus)
+        StartDataManager startData, ITutorialManager tutorials) : base(bus)
     {
+        _tutorials = tutorials ?? throw new ArgumentNullException(nameof(tutorials));
         _bus = bus;
         _service = service ?? throw new ArgumentNullException(nameof(service));
         _factory = factory ?? throw new ArgumentNullException(nameof(factory));
@@ -64,6 +67,7 @@ public sealed class MiniTaskManager : InitializableService, IMiniTaskManager
         _service.generateTask.OnComplete += OnNewTasks;
         _service.evaluateUserTask.OnError += OnEvaluateError;
         _service.generateTask.OnError += OnGenerateError;
+        _tutorials.RegisterActionExecuter(this, FulfilledActionType.GenerateTasks);
         AddSubscribtionForCleanup(_bus.Subscribe<SimTickMessage>(_ => OnSimTick()));
         AddSubscribtionForCleanup(_bus.Subscribe<UserTaskGeneratedMessage>(m =>
         {
@@ -81,6 +85,7 @@ public sealed class MiniTaskManager : InitializableService, IMiniTaskManager
         _service.generateTask.OnComplete -= OnNewTasks;
         _service.evaluateUserTask.OnError -= OnEvaluateError;
         _service.generateTask.OnError -= OnGenerateError;
+        _tutorials.DeregisterActionExecuter(this, FulfilledActionType.GenerateTasks);
         foreach (var userTask in _userTasks ?? [])
         {
             if (userTask.Task is { } task)
@@ -180,6 +185,17 @@ public sealed class MiniTaskManager : InitializableService, IMiniTaskManager
     {
         if ((_userTasks?.Count ?? 0) < MAX_TASKS)
             _service.GenerateTask();
+    }
+
+    /// <summary>A finished tutorial asks for tasks; its value, a count, is not used, and one that is no whole number is only logged.</summary>
+    public void ExecuteAction(TutorialFulfilledAction action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (action.Type != FulfilledActionType.GenerateTasks)
+            return;
+        if (!int.TryParse(action.Value, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out _))
+            Logger.Log(LogTag + "The tutorial action's task count is no whole number: \"" + action.Value + "\"", LogLevel.Warning);
+        AskForTasks();
     }
 
     private void OnSimTick()
