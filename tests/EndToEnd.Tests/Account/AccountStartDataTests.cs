@@ -39,7 +39,7 @@ public sealed class AccountStartDataTests : IAsyncLifetime
         foreach (var list in new System.Collections.ICollection?[]
                  {
                      b.Achievements_getUserAchievementsAndProgress, b.Achievements_getAchievements, b.Breeding_getBreedings,
-                     b.Trade_getCardParts, b.Tasks_getTasks, b.Tasks_UserTasksAndProgress, b.User_getStatistics,
+                     b.Trade_getCardParts, b.Tasks_UserTasksAndProgress, b.User_getStatistics,
                      b.User_getAnimalActions, b.User_getTutorialProgress, b.User_getNotifications, b.Products_getProducts,
                      b.Products_getProductActions, b.Production_getProductConversions, b.Production_getProductionSlots,
                      b.Merchant_getMerchantTaskSlots, b.Market_getMarketSlots, b.Customer_getCustomerTaskSlots,
@@ -48,6 +48,8 @@ public sealed class AccountStartDataTests : IAsyncLifetime
             Assert.NotNull(list);
             Assert.Empty(list!);
         }
+        // The mini-task catalogue is there from the start; a new account holds no mini task yet.
+        Assert.NotEmpty(b.Tasks_getTasks!);
         // A new library holds the starter cards, and nothing is unlocked early.
         Assert.NotEmpty(b.Shop_getLibraryCards!.Library);
         Assert.All(b.Shop_getLibraryCards.Library, e => Assert.True(e.Count > 0));

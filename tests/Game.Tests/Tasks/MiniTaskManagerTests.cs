@@ -30,7 +30,7 @@ public sealed class MiniTaskManagerTests : IDisposable
     {
         var factory = new TaskFactory(_rig.Bus);
         _service = new TaskService(_rig.Remote);
-        _manager = new MiniTaskManager(_rig.Bus, _service, factory, _levels, _settings, _rig.StartData, _tutorials);
+        _manager = new MiniTaskManager(_rig.Bus, _service, factory, _settings, _rig.StartData, _tutorials) { Levels = _levels };
         _rig.Bus.Subscribe<MiniTasksReceivedMessage>(_ => _events.Add("received"));
         _rig.Bus.Subscribe<MiniTaskDoneMessage>(m => _events.Add("done " + m.Task.Id));
         _rig.Bus.Subscribe<UpdateMiniTaskMessage>(m => _events.Add("update " + m.Task.Id));
@@ -231,7 +231,7 @@ public sealed class MiniTaskManagerTests : IDisposable
         Start();
         executers.Register(_manager, FulfilledActionType.GenerateTasks);
         Assert.Throws<InvalidOperationException>(() => executers.Register(_manager, FulfilledActionType.GenerateTasks));
-        var other = new MiniTaskManager(_rig.Bus, _service, new TaskFactory(_rig.Bus), _levels, _settings, _rig.StartData, new NoTutorialsLeft());
+        var other = new MiniTaskManager(_rig.Bus, _service, new TaskFactory(_rig.Bus), _settings, _rig.StartData, new NoTutorialsLeft());
         executers.Deregister(other, FulfilledActionType.GenerateTasks);
         Assert.Same(_manager, executers.Of(FulfilledActionType.GenerateTasks));
         executers.Deregister(_manager, FulfilledActionType.GenerateTasks);

@@ -30,7 +30,7 @@ public sealed class MiniTaskManager : InitializableService, IMiniTaskManager, IT
     private readonly IMessageBus _bus;
     private readonly TaskService _service;
     private readonly ITaskFactory _factory;
-    private readonly IUserLevelProvider _levels;
+    private IUserLevelProvider? _levels;
     private readonly ISettingsManager _settings;
     private readonly StartDataManager _startData;
     private readonly ITutorialManager _tutorials;
@@ -38,14 +38,13 @@ public sealed class MiniTaskManager : InitializableService, IMiniTaskManager, IT
     private List<IUserMiniTask>? _userTasks;
     private int _ticks;
 
-    public MiniTaskManager(IMessageBus bus, TaskService service, ITaskFactory factory, IUserLevelProvider levels, ISettingsManager settings,
+    public MiniTaskManager(IMessageBus bus, TaskService service, ITaskFactory factory, ISettingsManager settings,
         StartDataManager startData, ITutorialManager tutorials) : base(bus)
     {
         _tutorials = tutorials ?? throw new ArgumentNullException(nameof(tutorials));
         _bus = bus;
         _service = service ?? throw new ArgumentNullException(nameof(service));
         _factory = factory ?? throw new ArgumentNullException(nameof(factory));
-        _levels = levels ?? throw new ArgumentNullException(nameof(levels));
         _settings = settings ?? throw new ArgumentNullException(nameof(settings));
         _startData = startData ?? throw new ArgumentNullException(nameof(startData));
     }
@@ -53,6 +52,16 @@ public sealed class MiniTaskManager : InitializableService, IMiniTaskManager, IT
     public override int PriorityNum => 1;
 
     public IReadOnlyList<IUserMiniTask>? GetUserTasks() => _userTasks;
+
+    /// <summary>
+    /// Where experience goes; looked up in the container on first use, since building the account manager with
+    /// this manager would change the start-up order.
+    /// </summary>
+    public IUserLevelProvider? Levels
+    {
+        get => _levels ??= Corvane.Core.Service.ServiceLocator.Instance?.GetService<IUserLevelProvider>();
+        set => _levels = value;
+    }
 
     /// <summary>The catalogue of templates.</summary>
     public IReadOnlyList<IMiniTask> Templates => _tasks;
@@ -262,7 +271,7 @@ public sealed class MiniTaskManager : InitializableService, IMiniTaskManager, IT
     {
         // An empty grant applies nothing.
         if (grant is { XpGranted: > 0 } or { LevelUp: true })
-            _levels.GrantedXp(grant);
+            Levels?.GrantedXp(grant);
     }
 
     private ShowPopupMessage DonePopup(IUserMiniTask userTask, ITask task, ReceivedXp? grant)
