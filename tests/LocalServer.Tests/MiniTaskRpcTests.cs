@@ -9,12 +9,7 @@ namespace Mossgrove.LocalServer.Tests;
 /// <summary>The "Tasks" service: mini tasks handed out up to five, judged by the server's own count and paid once.</summary>
 public sealed class MiniTaskRpcTests(ServerFixture fixture) : IClassFixture<ServerFixture>
 {
-    private void Change(int accountId, Action<AccountDocument> change) =>
-        fixture.Server.GetRequired<AccountStateStore>().Update(AccountStore.Key(accountId), document =>
-        {
-            change(document);
-            return 0;
-        });
+    private void Change(int accountId, Action<AccountDocument> change) => fixture.ChangeDocument(accountId, change);
 
     private static int Id(JsonNode? task) => task!["id"]!.GetValue<int>();
 
