@@ -34,7 +34,7 @@ public static class EnclosureContents
         var block = ObjectFootprints.Of(type, kind.Id, x, y, flipped) ?? throw ParkActionResult.Refuse(ObjectCreateActions.UnknownPrototype);
         var area = ObjectFootprints.Of("enclosure", enclosure.TemplateId, enclosure.X, enclosure.Y, enclosure.Flipped)
             ?? throw ParkActionResult.Refuse(WrongEnclosure);
-        if (block.X < area.X || block.Y < area.Y || block.X + block.Width > area.X + area.Width || block.Y + block.Height > area.Y + area.Height)
+        if (block.X < area.X || block.Y < area.Y || (long)block.X + block.Width > (long)area.X + area.Width || (long)block.Y + block.Height > (long)area.Y + area.Height)
             throw ParkActionResult.Refuse(OutsideEnclosure);
         return block;
     }
