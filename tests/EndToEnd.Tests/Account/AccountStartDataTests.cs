@@ -45,7 +45,7 @@ public sealed class AccountStartDataTests : IAsyncLifetime
         foreach (var list in new System.Collections.ICollection?[]
                  {
                      b.Achievements_getUserAchievementsAndProgress, b.Achievements_getAchievements, b.Breeding_getBreedings,
-                     b.Tasks_getTasks, b.Tasks_UserTasksAndProgress, b.User_getStatistics,
+                     b.Tasks_UserTasksAndProgress, b.User_getStatistics,
                      b.User_getAnimalActions, b.User_getTutorialProgress, b.User_getNotifications,
                      b.Products_getProductActions, b.Merchant_getMerchantTaskSlots, b.Market_getMarketSlots, b.Customer_getCustomerTaskSlots,
                  })
@@ -58,6 +58,8 @@ public sealed class AccountStartDataTests : IAsyncLifetime
         Assert.NotEmpty(b.Production_getProductConversions!);
         Assert.NotEmpty(b.Products_getWarehouse.UserProducts!);
         Assert.Equal(4, b.Production_getProductionSlots!.Count);
+        // The mini-task catalogue is there from the start; a new account holds no mini task yet.
+        Assert.NotEmpty(b.Tasks_getTasks!);
         // A new library holds the starter cards, and nothing is unlocked early.
         Assert.NotEmpty(b.Shop_getLibraryCards!.Library);
         Assert.All(b.Shop_getLibraryCards.Library, e => Assert.True(e.Count > 0));

@@ -165,6 +165,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Alias<IFriendsService, FriendsService>(50),
         ServiceRegistration.Singleton<IStatistics, Statistics>(50),
         ServiceRegistration.Singleton<IStatActionProvider, ProductActionProvider>(50),
+        ServiceRegistration.Singleton<TaskService, TaskService>(50),
+        ServiceRegistration.Singleton<IMiniTaskManager, MiniTaskManager>(50),
         ServiceRegistration.Singleton<AbsenceEmployeeWork, AbsenceEmployeeWork>(51),
         ServiceRegistration.Singleton<IJobProviderRegistry, JobProviderRegistry>(52),
         ServiceRegistration.Singleton<DynamicPinManager, DynamicPinManager>(53),
@@ -237,5 +239,7 @@ public static class ServiceRegistrations
         // The warehouse and the production slots load in every run, whether or not a window asks for them.
         (71, typeof(IProductManager)),
         (72, typeof(IProductionManager)),
+        // Built here until the mini task bar asks for it, so mini tasks are handed out and counted from the first run.
+        (73, typeof(IMiniTaskManager)),
     ];
 }
