@@ -66,7 +66,7 @@ public static class PaymentCatalog
             new("create_guild_premium", 11, 111, 50, BuyOption.PremiumCurrency, 10),
             new("guild_donation_instant", 12, 112, 3, BuyOption.PremiumCurrency, 10),
             new("buy_coin_chest", 13, 113, 10, BuyOption.PremiumCurrency),
-            new("reward_coin_chest", 14, 114, 0, BuyOption.PremiumCurrency),
+            new("reward_coin_chest", 14, 114, CoinChest.RewardCoins, BuyOption.DefaultCurrency),
             new("reset_breeding_task", 15, 115, 2, BuyOption.PremiumCurrency),
         };
         // One option per park expansion already bought: each further strip costs more coins.
