@@ -74,6 +74,7 @@ public static class PaymentCatalog
             options.Add(new BuyOption("expand_park_fee" + step.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 20 + step, 120 + step, 1000 * (step + 1), BuyOption.DefaultCurrency));
         options.AddRange(Trade.TradeSlots.BuyOptions);
+        options.AddRange(Boosters.BoosterGame.BuyOptions);
         return options;
     }
 }
