@@ -73,7 +73,7 @@ public sealed class BoosterGame : IServerComponent
         for (int quality = 1; quality <= 3; quality++)
         {
             packs.Add(new JsonObject { ["quality_id"] = quality, ["quality"] = quality, ["count"] = box.Packs.GetValueOrDefault(quality) });
-            var price = PriceRecord(BuyOptions[quality - 1]);
+            var price = BuyOptions[quality - 1].PriceRecord();
             price["quality"] = quality;
             prices.Add(price);
         }
@@ -204,7 +204,7 @@ public sealed class BoosterGame : IServerComponent
     private JsonObject TryPrice(OpenBoosterGame game)
     {
         var option = _offers.Find(BuyOptions[3].Identifier) ?? BuyOptions[3];
-        var price = PriceRecord(option);
+        var price = option.PriceRecord();
         price["price"] = (long)option.Price * (game.TriesBought + 1);
         return price;
     }
@@ -237,11 +237,6 @@ public sealed class BoosterGame : IServerComponent
         return CardCatalog.Cards.Where(c => rarities.Contains(c.Rarity) && (c.InShop || c.Type == "part") && c.Type is not ("money" or "bulldozer" or "employee")).ToList();
     }
 
-    private static JsonObject PriceRecord(BuyOption option) => new()
-    {
-        ["id"] = option.PriceId, ["price"] = option.Price, ["currency"] = option.Currency, ["min_level"] = option.MinLevel,
-        ["normalized"] = option.Price, ["identifier"] = option.Identifier,
-    };
 
     private BoosterBox Read(int accountId) =>
         _state.Get<BoosterBox>(AccountStore.Key(accountId), BoosterBox.DocumentKey) ?? new BoosterBox();

@@ -8,6 +8,12 @@ public sealed record BuyOption(string Identifier, int BuyOptionId, int PriceId, 
 
     public bool IsPremium => string.Equals(Currency, PremiumCurrency, StringComparison.Ordinal);
 
+    /// <summary>The price record of this option, as paid actions that name their own price carry it.</summary>
+    public System.Text.Json.Nodes.JsonObject PriceRecord() => new()
+    {
+        ["id"] = PriceId, ["price"] = Price, ["currency"] = Currency, ["min_level"] = MinLevel, ["normalized"] = Price, ["identifier"] = Identifier,
+    };
+
     /// <summary>The wire form of one element of "getBuyOptions".</summary>
     public Dictionary<string, object?> ToWire() => new()
     {
