@@ -13,6 +13,8 @@ public static class GameConstantsCatalog
         // A premium unit's worth in coins, and what the bank pays for one.
         ["benefit_factor"] = 100,
         ["trade_slot_accelerate_fac"] = 2,
+        ["coins_chest_level_threshold"] = CoinChest.LevelThreshold,
+        ["coins_chest_coins_threshold"] = CoinChest.PremiumThreshold,
         ["trade_slot_accelerate_pow"] = 1.5,
         ["premium_to_dollar_factor"] = 100,
         ["sell_price_factor"] = 0.5,

@@ -19,10 +19,12 @@ public sealed class PaymentRpcService : IRpcService
     private readonly Products.GoodsRules _goods;
     private readonly Trade.TradeDesk _trade;
     private readonly Trade.CardPartDesk _parts;
+    private readonly Boosters.BoosterGame _boosters;
 
     public PaymentRpcService(AccountOperations accounts, PaymentOffers offers, PaymentLedger ledger, PaymentEvents events, SandboxStore store,
-        Cards.CardShop cards, Park.Buildings.BuildingFinishPayment buildingFinish, Products.GoodsRules goods, Trade.TradeDesk trade, Trade.CardPartDesk parts)
+        Cards.CardShop cards, Park.Buildings.BuildingFinishPayment buildingFinish, Products.GoodsRules goods, Trade.TradeDesk trade, Trade.CardPartDesk parts, Boosters.BoosterGame boosters)
     {
+        _boosters = boosters;
         _trade = trade;
         _parts = parts;
         _buildingFinish = buildingFinish;
@@ -82,5 +84,7 @@ public sealed class PaymentRpcService : IRpcService
         methods.Add("acceptTradeOffer", c => _trade.Accept(Me(c), Number(c, 0), Number(c, 1), Number(c, 2), Text(c, 3)),
             c => [Trade.TradeBook.OwnerOf(Number(c, 0))]);
         methods.Add("accelerateTradeSlot", c => _trade.Accelerate(Me(c), Number(c, 0)));
+        methods.Add("buyBooster", c => _boosters.BuyPack(Me(c), Number(c, 0)));
+        methods.Add("buyBoosterTry", c => _boosters.BuyTry(Me(c), Number(c, 0)));
     }
 }

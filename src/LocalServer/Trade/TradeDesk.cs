@@ -97,7 +97,7 @@ public sealed class TradeDesk : IServerComponent
         {
             var option = TradeSlots.BuyOptions[i];
             if (level >= option.MinLevel && IsFree(book, i))
-                return new JsonObject { ["Identifier"] = option.Identifier, ["Price"] = PriceRecord(option) };
+                return new JsonObject { ["Identifier"] = option.Identifier, ["Price"] = option.PriceRecord() };
         }
         return new JsonObject { ["Identifier"] = "", ["Price"] = null };
     });
@@ -481,11 +481,6 @@ public sealed class TradeDesk : IServerComponent
         into["Amount"] = 1;
     }
 
-    private static JsonObject PriceRecord(BuyOption option) => new()
-    {
-        ["id"] = option.PriceId, ["price"] = option.Price, ["currency"] = option.Currency, ["min_level"] = option.MinLevel,
-        ["normalized"] = option.Price, ["identifier"] = option.Identifier,
-    };
 
     private static bool Succeeded(Dictionary<string, object?> paid) => paid["result"] as string == PaymentLedger.Success;
 
