@@ -68,7 +68,7 @@ public sealed class DesktopApp
     /// <summary>Data folder, device, the local server (unless another was given), the backend and the game's scene, ready for its first frame.</summary>
     public DesktopRun Start()
     {
-        _log.Info($"Mossgrove starting; data folder {_options.DataFolder}");
+        _log.Milestone($"Mossgrove starting; data folder {_options.DataFolder}");
         var preferences = PlayerPreferences.Load(_options.DataFolder, _log);
         var device = DeviceFacts.Detect(_options.DataFolder, _log);
         _log.Info($"device: {device.Model}, {device.OperatingSystem}, language {device.LanguageCode}, id {device.DeviceId}");
@@ -145,7 +145,7 @@ public sealed class DesktopApp
         var localServer = StartedServer(serverStart);
         if (localServer != null)
         {
-            _log.Info($"local server started on {localServer.BaseAddress}");
+            _log.Milestone($"local server started on {localServer.BaseAddress}");
             scene.OfferServer(localServer.BaseAddress);
         }
         return new DesktopRun(host, scene, preferences, localServer, () =>
@@ -194,9 +194,9 @@ public sealed class DesktopApp
                 if (last) break;
                 pace?.Wait();
             }
-            _log.Info($"ran {frames} frames");
+            _log.Milestone($"ran {frames} frames");
             if (goal is { Reached: true })
-                _log.Info($"the start-up reached {goal.Stage}");
+                _log.Milestone($"the start-up reached {goal.Stage}");
             else if (goal != null && exitCode == 0)
             {
                 // The frames ran out, or the window was closed, before the stage.
@@ -231,9 +231,9 @@ public sealed class DesktopApp
         if (localServer is not null)
         {
             localServer.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            _log.Info("local server stopped");
+            _log.Milestone("local server stopped");
         }
-        _log.Info("Mossgrove stopped");
+        _log.Milestone("Mossgrove stopped");
     }
 }
 

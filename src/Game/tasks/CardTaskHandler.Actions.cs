@@ -9,7 +9,7 @@ namespace Corvane.Halvic.Modules.Cards;
 /// <summary>What the "go" button of a card task does: open the card shop on the cards that fulfil it.</summary>
 public sealed partial class CardTaskHandler
 {
-    public ITaskAction? CreateTaskAction(string? taskType, string[] param)
+    public ITaskAction? CreateTaskAction(string taskType, string[] param)
     {
         ArgumentNullException.ThrowIfNull(param);
         if (param.Length < 2 || ShopSelection(taskType, param) is not { } selection || _cards.ShopWindow() is not { } shop)

@@ -50,8 +50,8 @@ public sealed class AccountLevelTests : IAsyncLifetime
         var level6 = _rig.User.CreateTask("level", ["level", "6"], 0, 0, 1)!;
         Assert.Null(_rig.User.CreateTask("harvest", ["harvest", "5"], 0, 0, 1));
         _rig.User.GrantedXp(Grant(600, 1600, 4, 6, true));
-        Assert.False(level5.IsCompleted);
-        Assert.True(level6.IsCompleted);
+        Assert.False(level5.IsFinished);
+        Assert.True(level6.IsFinished);
     }
 
     [Fact]

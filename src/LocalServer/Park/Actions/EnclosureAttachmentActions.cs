@@ -24,6 +24,9 @@ public sealed class EnclosureAttachmentActions : IParkActionHandler, IServerComp
 
     public IReadOnlyCollection<string> ActionNames { get; } = [Action];
 
+    /// <summary>The statistic the game counts one up per extension.</summary>
+    public const string ExtensionStatistic = "enclosure_extensions";
+
     public void Handle(ParkActionContext context, string action, JsonObject fields, JsonObject result)
     {
         if (!TryWhole(fields, "prototype_id", out int prototypeId) || !TryWhole(fields, "enclosure_id", out int enclosureId)
@@ -54,6 +57,7 @@ public sealed class EnclosureAttachmentActions : IParkActionHandler, IServerComp
 
         enclosure.Shape = packed!;
         enclosure.AttachementCount = attachementCount;
+        Services.PlayerStatistics.Add(context.Document, ExtensionStatistic, 1);
         result["data"] = new JsonObject
         {
             ["id"] = enclosure.Id,

@@ -23,10 +23,10 @@ public sealed partial class CardManager
     /// <summary>The card task types.</summary>
     public ITaskHandler? TaskHandler { get; set; }
 
-    public ITask? CreateTask(string? taskType, string[] param, int startCount, int startProgress, int target) =>
+    public ITask? CreateTask(string taskType, string[] param, float startCount, float startProgress, float target) =>
         TaskHandler?.CreateTask(taskType, param, startCount, startProgress, target);
 
-    public ITaskAction? CreateTaskAction(string? taskType, string[] param) => TaskHandler?.CreateTaskAction(taskType, param);
+    public ITaskAction? CreateTaskAction(string taskType, string[] param) => TaskHandler?.CreateTaskAction(taskType, param);
 
-    public void CreateImageProvider(ITask task, string? taskType, string[] param) => TaskHandler?.CreateImageProvider(task, taskType, param);
+    public void CreateImageProvider(ITask task, string taskType, string[] param) => TaskHandler?.CreateImageProvider(task, taskType, param);
 }
