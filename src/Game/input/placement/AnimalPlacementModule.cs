@@ -24,7 +24,7 @@ public class AnimalPlacementModule : InsideEnclosurePlacement
         var host = HostUnder(occupied);
         if (host is null)
             AddAll(NotPlacableReason.NoEnclosure, occupied);
-        var belongsTo = _entity.GetModule<IEnclosureObjectModule>()?.enclosureEntity;
+        var belongsTo = _entity.GetModule<IEnclosureObjectModule>()?.EnclosureEntity;
         if (belongsTo is not null && !ReferenceEquals(belongsTo, host?.Owner) && IsBreeding(belongsTo))
             AddAll(NotPlacableReason.NeededForBreeding, occupied);
         if (!AnyEnclosureCanHost())
@@ -45,7 +45,7 @@ public class AnimalPlacementModule : InsideEnclosurePlacement
     {
         if (enclosure.GetModule<IEnclosureHost>() is not { } host || _entity.GetModule<AnimalDataProvider>() is not { } animal)
             return false;
-        foreach (var contained in host.ContainedEntities)
+        foreach (var contained in host.ContainedUnits)
         {
             foreach (var breeding in contained.GetModules<EnclosureObjectBreedingModule>())
             {
