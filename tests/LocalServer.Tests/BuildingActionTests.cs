@@ -13,21 +13,13 @@ namespace Mossgrove.LocalServer.Tests;
 /// <summary>The server's building and flower bed actions: every deadline, amount and price is its own, checked under the account's lock.</summary>
 public sealed class BuildingActionTests : IAsyncLifetime
 {
-    private static readonly object Facts = new { deviceOS = "Windows", gameVersion = "1.0.0" };
     private readonly ServerFixture _fixture = new();
 
     public Task InitializeAsync() => _fixture.InitializeAsync();
 
     public Task DisposeAsync() => _fixture.DisposeAsync();
 
-    private async Task<(RpcClient Client, int Me)> LoggedInAsync(string device)
-    {
-        var client = new RpcClient(_fixture.Server);
-        var reply = await client.CallAsync("user", "loginAction", device, "English", Facts);
-        client.SessionCookie = reply.SessionCookie;
-        int me = (await client.CallAsync("user", "getAccountSettings")).Result!["Id"]!.GetValue<int>();
-        return (client, me);
-    }
+    private Task<(RpcClient Client, int Me)> LoggedInAsync(string device) => RpcClient.LogInAsync(_fixture.Server, device);
 
     private static async Task<JsonObject> ParkAsync(RpcClient client, int me) =>
         (JsonObject)(await client.CallAsync("park", "getCompleteParkOfUser", me)).Result!;

@@ -148,7 +148,8 @@ public static class ServiceRegistrations
         }),
         ServiceRegistration.Singleton<IPremiumStore, PremiumStore>(39),
         ServiceRegistration.Singleton<CardService, CardService>(40),
-        ServiceRegistration.Singleton<ICardManager, CardManager>(41),
+        // The card manager answers task questions with the card task types of the tasks area.
+        ServiceRegistration.Built<ICardManager, CardManager>(41, c => CardTaskHandler.Serve(c.BuildInstance<CardManager>(), c.GetService<IMessageBus>()!)),
         ServiceRegistration.Alias<IConditionRewards, ICardManager>(42),
         ServiceRegistration.Singleton<ActionRewardService, ActionRewardService>(43),
         ServiceRegistration.Singleton<ExecutionBatchManager, ExecutionBatchManager>(45),
