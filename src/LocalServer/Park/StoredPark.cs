@@ -37,7 +37,7 @@ public sealed class StoredPark
 
     /// <summary>When each special character can be used again (server seconds since 1970), by character id.</summary>
     public Dictionary<int, long> NpcCooldownEnds { get; set; } = new();
-    public List<StoredPlacement> Landmarks { get; set; } = [];
+    public List<StoredLandmark> Landmarks { get; set; } = [];
 
     /// <summary>The stages bought for the park's buildings, in the order bought.</summary>
     public List<StoredUpgrade> Upgrades { get; set; } = [];
@@ -90,6 +90,13 @@ public sealed class StoredDecoration : StoredPlacement
     public float CurrentFood { get; set; }
     public long? ChargeCompletesAt { get; set; }
     public long? CooldownExpiresAt { get; set; }
+}
+
+/// <summary>A landmark: when its next reward is due (server seconds) and the rewards left before a recharge (none: unlimited).</summary>
+public sealed class StoredLandmark : StoredPlacement
+{
+    public long? RewardAt { get; set; }
+    public int? ChargesLeft { get; set; }
 }
 
 public sealed class StoredAnimal : StoredPlacement

@@ -23,10 +23,12 @@ public sealed class ParkRpcService : IRpcService
     private readonly IServerClock _clock;
     private readonly ParkSimulations _simulations;
     private readonly ParkBatchExecutor _batches;
+    private readonly LandmarkRecharges _recharges;
 
     public ParkRpcService(AccountOperations accounts, ParkRepository parks, ParkWireForm form, IServerClock clock, ParkSimulations simulations,
-        ParkBatchExecutor batches)
+        ParkBatchExecutor batches, LandmarkRecharges recharges)
     {
+        _recharges = recharges;
         _accounts = accounts;
         _parks = parks;
         _form = form;
@@ -39,6 +41,7 @@ public sealed class ParkRpcService : IRpcService
 
     public void Register(RpcMethodTable methods)
     {
+        methods.Add("rechargeLandmark", c => _recharges.Recharge(Me(c), RpcArgs.Number(c, 0)));
         methods.Add("getGamePrototypes", c => Answer(c, () =>
         {
             Expect(c, []);
