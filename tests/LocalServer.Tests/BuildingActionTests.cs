@@ -334,5 +334,17 @@ public sealed class LandmarkActionTests : IAsyncLifetime
         Assert.True(refilled["success"]!.GetValue<bool>());
         Assert.Equal(kind.Charges, refilled["data"]!["charges_left"]!.GetValue<int>());
         Assert.Equal(5 - kind.ChargePrice, accounts.Read(me, a => a.BalancePremium));
+
+        var stage = ParkContentSource.LandmarkUpgrades.Single(u => u.TargetId == kind.Id && u.Stage == 1);
+        long before = accounts.Read(me, a => a.BalanceDefault);
+        var bought = (JsonObject)(await client.CallAsync("park", "upgradeLandmark", 900, stage.Id)).Result!;
+        var again = (JsonObject)(await client.CallAsync("park", "upgradeLandmark", 900, stage.Id)).Result!;
+        var park = (JsonObject)(await client.CallAsync("park", "getCompleteParkOfUser", me)).Result!;
+
+        Assert.Equal(PaymentLedger.Success, bought["result"]!.GetValue<string>());
+        Assert.Equal(stage.Id, bought["data"]!["landmark_upgrade_id"]!.GetValue<int>());
+        Assert.Equal(before - stage.Price, accounts.Read(me, a => a.BalanceDefault));
+        Assert.Equal(PaymentLedger.ReasonInvalid, again["error_reason"]!.GetValue<string>());
+        Assert.Equal(900, park["landmark_upgrades"]![0]!["landmark_instance_id"]!.GetValue<int>());
     }
 }

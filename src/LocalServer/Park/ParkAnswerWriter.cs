@@ -71,8 +71,7 @@ public sealed class ParkAnswerWriter(long now)
         List(w, "plant", park.Plants, (w, p) => Placement(w, p, "plant_id"));
         List(w, "enclosure_object", park.EnclosureObjects, EnclosureObject);
         List(w, "Upgrades", park.Upgrades, Upgrade);
-        w.WriteStartArray("landmark_upgrades");
-        w.WriteEndArray();
+        List(w, "landmark_upgrades", park.LandmarkUpgrades, LandmarkUpgrade);
         List(w, "debris", park.Debris, (w, p) => Placement(w, p, "debris_id"));
         List(w, "npcs", park.Npcs, (w, p) => Npc(w, park, p));
         List(w, "landmark", park.Landmarks, Landmark);
@@ -190,6 +189,17 @@ public sealed class ParkAnswerWriter(long now)
             w.WriteNumber("charges_left", charges);
         else
             w.WriteString("charges_left", "");
+        w.WriteEndObject();
+    }
+
+    /// <summary>A landmark's stage record as the client reads it.</summary>
+    public static JsonObject LandmarkUpgradeRecord(StoredLandmarkUpgrade u) => Tree(w => LandmarkUpgrade(w, u));
+
+    private static void LandmarkUpgrade(Utf8JsonWriter w, StoredLandmarkUpgrade u)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("landmark_instance_id", u.LandmarkId);
+        w.WriteNumber("landmark_upgrade_id", u.TemplateId);
         w.WriteEndObject();
     }
 

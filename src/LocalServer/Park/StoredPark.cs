@@ -39,6 +39,9 @@ public sealed class StoredPark
     public Dictionary<int, long> NpcCooldownEnds { get; set; } = new();
     public List<StoredLandmark> Landmarks { get; set; } = [];
 
+    /// <summary>The stages bought for the park's landmarks, in the order bought.</summary>
+    public List<StoredLandmarkUpgrade> LandmarkUpgrades { get; set; } = [];
+
     /// <summary>The stages bought for the park's buildings, in the order bought.</summary>
     public List<StoredUpgrade> Upgrades { get; set; } = [];
     public List<string> TutorialsToDo { get; set; } = [];
@@ -55,6 +58,9 @@ public sealed class StoredUpgrade
     public long CompletesAt { get; set; }
     public bool Finished { get; set; }
 }
+
+/// <summary>A stage bought for one landmark; it is complete once bought.</summary>
+public sealed record StoredLandmarkUpgrade(int LandmarkId, int TemplateId);
 
 /// <summary>A 2 × 2 block of path or terrain by its coarse column and row.</summary>
 public sealed record StoredBlock(int Column, int Row, int PrototypeId);

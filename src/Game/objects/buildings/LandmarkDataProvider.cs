@@ -163,11 +163,20 @@ public class LandmarkDataProvider : ParkObjectDataProvider<VOLandmarkTemplate, V
     public override void ActionDone(ExecutionBatchResult result)
     {
         base.ActionDone(result);
+        var manager = Service<Upgrades.IUpgradeManager>() as Upgrades.UpgradeManager;
         if (string.Equals(result.action, removalAction, StringComparison.Ordinal))
         {
             data.reward_delta_time = new DeltaTime(0);
             EndTimeText();
+            manager?.RemoveUserLandmarkUpgradesForLandmark(data.id);
             return;
+        }
+        if (string.Equals(result.action, createAction, StringComparison.Ordinal) && result.data?["upgrades"] is JArray upgrades)
+        {
+            var records = upgrades.ToObject<List<VOLandmarkUpgrade>>() ?? new List<VOLandmarkUpgrade>();
+            manager?.AddUserLandmarkUpgrades(records);
+            if (Owner?.GetModule<LandmarkUpgradeModule>() is { } module)
+                module.Upgrades = records;
         }
         if (string.Equals(result.action, UseAction, StringComparison.Ordinal) && result.balance is { } change
             && change.GetBalanceChange(Currency.Default) > 0)

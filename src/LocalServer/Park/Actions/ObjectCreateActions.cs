@@ -65,6 +65,8 @@ public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
                     ChargesLeft = kind.Charges,
                 };
                 Finish(context, "landmark", kind, landmark, x, y, flipped, park.Landmarks, result, writer);
+                // A new landmark has bought no stage yet; the client reads the list with the record.
+                ((JsonObject)result["data"]!)["upgrades"] = new JsonArray();
                 break;
             }
             case "createEnclosure":
