@@ -92,7 +92,8 @@ public static class ParkContentSource
 
     public static IReadOnlyList<LandmarkKind> Landmarks { get; } =
     [
-        new(1, Card(9, 1), "lm_windmill", 30),
+        new(1, Card(9, 1), "lm_windmill", 30, RewardsActive: true, RewardMinutes: 10, Coins: 50, Xp: 5, Charges: 3, ChargePrice: 2,
+            Upgradable: true),
     ];
 
     public static IReadOnlyList<NpcKind> Npcs { get; } =
@@ -110,7 +111,7 @@ public static class ParkContentSource
 
     public static IReadOnlyList<UpgradeKind> LandmarkUpgrades { get; } =
     [
-        new(1, Card(12, 1), "lmupg_windmill_sails", 1, 1),
+        new(1, Card(12, 1), "lmupg_windmill_sails", 1, 1, PriceId: 451, Price: 100, Xp: 10, Layer: "sails"),
     ];
 
     public static int Card(int kindBlock, int templateId) => kindBlock * 1000 + templateId;
