@@ -171,6 +171,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ProductionService, ProductionService>(55),
         ServiceRegistration.Singleton<ProductionPaymentService, ProductionPaymentService>(55),
         ServiceRegistration.Singleton<IProductionManager, ProductionManager>(55),
+        ServiceRegistration.Singleton<MarketService, MarketService>(56),
+        ServiceRegistration.Singleton<IMarketManager, MarketManager>(56),
         // The character factories the registry is given; plain characters until their features add modules.
         ServiceRegistration.Singleton<VisitorFactory, VisitorFactory>(61),
         ServiceRegistration.Singleton<NPCFactory, NPCFactory>(61),
@@ -229,5 +231,6 @@ public static class ServiceRegistrations
         // The warehouse and the production slots load in every run, whether or not a window asks for them.
         (69, typeof(IProductManager)),
         (70, typeof(IProductionManager)),
+        (71, typeof(IMarketManager)),
     ];
 }
