@@ -111,6 +111,8 @@ public sealed class PlacementScene
             rect.AnchorMin = rect.AnchorMax = new Vector2(right ? 1f : 0f, 0f);
             rect.AnchoredPosition = new Vector2(right ? -(SlotSize.X / 2f + 10f) : SlotSize.X / 2f + 10f, 128f - (i % 3) * 44f);
             var caption = button.Owner.FindChild("Label")?.GetComponent<Text>();
+            if (caption is not null)
+                caption.ShrinkToFit = true;
             slots[i] = button.Owner.AddComponent(new ContextMenuButton { Button = button, Position = position, Label = caption });
         }
         panel.Owner.AddComponent(new TMenu { Buttons = slots, Name = title, TimeDisplay = time, CardImage = cardImage, AdditionalInfo = info });

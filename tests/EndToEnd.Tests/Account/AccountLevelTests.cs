@@ -1,3 +1,4 @@
+using Corvane.Core.Service;
 using Corvane.Core.WebServices;
 using Corvane.Halvic.Payment;
 using Corvane.Halvic.User;
@@ -9,6 +10,9 @@ namespace Mossgrove.EndToEnd.Tests.Account;
 [Collection(AccountClientCollection.Name)]
 public sealed class AccountLevelTests : IAsyncLifetime
 {
+    // The test's own game run: the client it drives reads its clocks, counters and container there.
+    private readonly RunContext _ownRun = RunScope.Own();
+
     private AccountClientRig _rig = null!;
 
     public async Task InitializeAsync()
@@ -146,6 +150,9 @@ public sealed class AccountLevelTests : IAsyncLifetime
 [Collection(AccountClientCollection.Name)]
 public sealed class AccountOverviewTests : IAsyncLifetime
 {
+    // The test's own game run: the client it drives reads its clocks, counters and container there.
+    private readonly RunContext _ownRun = RunScope.Own();
+
     private AccountClientRig _rig = null!;
 
     public async Task InitializeAsync()

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
+using Corvane.Core.Service;
 using Corvane.Core.Util;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.Definitions;
@@ -26,7 +27,11 @@ public class MossgroveParkManager : BaseParkManager
     }
 
     /// <summary>The park being loaded or shown is the player's own.</summary>
-    public static bool InOwnPark { get; set; }
+    public static bool InOwnPark
+    {
+        get => RunStatic<MossgroveParkManager, bool>.Value;
+        set => RunStatic<MossgroveParkManager, bool>.Value = value;
+    }
 
     public override int PriorityNum => 2;
 
@@ -100,6 +105,7 @@ public class MossgroveParkManager : BaseParkManager
 
         foreach (var package in response.GetAllObjectsPackageWise())
             yield return SpawnObjects(package);
+        Corvane.Halvic.Park.Enclosures.EnclosureContentsLoading.InitializeAll(Services.EntityManager, ParkObjectSpawner.Layer);
 
         Logger.Log(string.Format(CultureInfo.InvariantCulture, "Park {0} loaded: {1} objects", ParkId,
             Services.EntityManager.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer).Count()), LogLevel.Log);
