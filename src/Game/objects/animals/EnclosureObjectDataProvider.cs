@@ -31,6 +31,9 @@ public class EnclosureObjectDataProvider : ParkObjectDataProvider<VOEnclosureObj
 
     public uint AllowedEnclosureTypes => template.allowed_enclosure_types;
 
+    /// <summary>Filled while its charge has time left.</summary>
+    public bool Charged => data.charged_until_delta is { } until && until.GetRemainingSeconds() > 0;
+
     public GameEntity? EnclosureEntity
     {
         get => _enclosure;
