@@ -13,6 +13,14 @@ public static class AnimalTexts
         ["tt_game_animal_produces_finished"] = "This animal gives no more products.",
         ["slaughter_info_content"] = "Ready in [time]<br/>gives [amount][product]",
 
+        // Animal menu and growing up
+        ["tt_context_menu_animal_move"] = "Move",
+        ["tt_context_menu_animal_flip"] = "Flip",
+        ["tt_context_menu_animal_care"] = "Care for the animal",
+        ["tt_context_menu_animal_food"] = "Feed the animal",
+        ["notification_baby_grown_title"] = "Grown up!",
+        ["notification_baby_grown_text"] = "Your $animal has grown up.",
+
         // Enclosure info and menu
         ["tt_empty_enclosure"] = "No animals live here yet.",
         ["tt_game_enclosure"] = "Room for $count more animals",

@@ -80,8 +80,11 @@ public partial class AnimalDataProvider
             case PinFinish:
                 GrowByPin();
                 break;
+            case PinSell:
+                OnSell();
+                break;
             default:
-                // Products, sale and slaughter come with the warehouse and the sale features.
+                // Products and slaughter come with the warehouse features.
                 Logger.Log("The animal's pin " + pinName + " has no action yet", LogLevel.Log);
                 break;
         }
@@ -222,6 +225,9 @@ public partial class AnimalDataProvider
         yield return new ContextMenuButtonConfig(ContextMenuButtonPosition.MiddleLeft, "icon_feed_animals_n",
             _ => HandleNeed(NEED_FOOD, FindEnclosureObjectId(FeedingObjectType)), MayHandleNeed(NEED_FOOD), Loca.Get("tt_context_menu_animal_food"),
             closeOnClick: false, progress: data.current_food / 100f);
+        if (!IsBaby)
+            yield return new ContextMenuButtonConfig(ContextMenuButtonPosition.BottomRight, "pin_icon_slaughter", _ => OnSell(), !IsBreedingParent(),
+                Loca.Get("tt_context_menu_animal_sell"));
     }
 
     /// <summary>A tap plays the animal's sound; in a visited park nothing else happens.</summary>
@@ -254,6 +260,9 @@ public partial class AnimalDataProvider
             case GrownAction:
                 NewlyCreated = false;
                 break;
+            case SellAction:
+                SaleDone(result);
+                break;
             default:
                 if (string.Equals(result.action, updateAction, StringComparison.Ordinal))
                     Bus?.Publish(new RefreshContextMenuMessage(this));
@@ -278,6 +287,11 @@ public partial class AnimalDataProvider
                     Levels?.GrantedXpLocal(-xp);
             }
             _careGroup.Clear();
+        }
+        else if (result.action == SellAction)
+        {
+            // The animal stays: its menu opens again.
+            IsRemoving = false;
         }
         Bus?.Publish(new RefreshContextMenuMessage(this));
     }
