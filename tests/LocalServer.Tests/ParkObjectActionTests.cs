@@ -311,4 +311,24 @@ public sealed class ParkObjectActionTests(ServerFixture fixture) : IClassFixture
         Assert.Equal(calf.ParentId, Whole(grown[0]["data"]!["animal_id"]));
         Assert.Equal(3, ((JsonArray)(await ParkAsync(player))["animal"]!).Count);
     }
+
+    [Fact]
+    public async Task A_grown_animal_sells_for_the_servers_price_and_a_calf_does_not()
+    {
+        var calf = ParkContentSource.Animal("ani_cow_baby");
+        var cowKind = ParkContentSource.Animal("ani_cow");
+        using var player = await PlayerAsync("sell-animal", (calf.CardId, 1));
+        var park = await ParkAsync(player);
+        int cow = Whole(((JsonArray)park["animal"]!)[0]!["id"]);
+        int calfId = Whole((await RunAsync(player, Inside("createAnimal", calf.Id, 54, 54, MeadowId(park), "female")))[0]["data"]!["id"]);
+        Dictionary<string, object?> Sell(int id) => new() { ["action"] = AnimalSaleActions.Action, ["id"] = id };
+
+        var results = await RunAsync(player, Sell(calfId), Sell(cow), Sell(cow));
+
+        Assert.Equal([AnimalSaleActions.Baby, null, ParkActionResult.NotOwned], results.Select(Reason));
+        // Happiness 50 is level 3, whose factor is 0; level 1 adds nothing.
+        Assert.Equal(AnimalSaleActions.Price(cowKind.SellPrice, 3, 1), Whole(results[1]["balance"]!["balance_change"]));
+        Assert.Equal(cowKind.SellPrice, AnimalSaleActions.Price(cowKind.SellPrice, 3, 1));
+        Assert.Equal(2, ((JsonArray)(await ParkAsync(player))["animal"]!).Count);
+    }
 }

@@ -85,6 +85,17 @@ public sealed class AnimalCareEndToEndTests
             rig.Seconds(4);
             Assert.Single(store.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer), e => e.GetModule<AnimalDataProvider>() is { } a && a.Id == calfData.Id);
             Assert.Equal(3, repository.Find(me)!.Animals.Count);
+
+            // The grown male is sold: the server pays its price and the animal leaves the park.
+            var bruno = container.GetAllAnimals(AnimalGender.MALE).Single(a => !a.IsBaby);
+            long coinsBefore = AccountCoins(rig, me);
+            long price = Mossgrove.LocalServer.Park.Actions.AnimalSaleActions.Price(ParkContentSource.Animal("ani_cow").SellPrice,
+                AnimalNeeds.HappinessLevel(repository.Find(me)!.Animals.Single(a => a.Id == bruno.Id).Happiness), 1);
+            var brunoEntity = bruno.Owner!;
+            bruno.OnSellConfirmed(null);
+            await rig.RunUntil(() => brunoEntity.IsDisposed, "the sale answered");
+            Assert.Equal(coinsBefore + price, AccountCoins(rig, me));
+            Assert.Equal(2, repository.Find(me)!.Animals.Count);
             await rig.Settle();
             Assert.Empty(rig.Published<TerminateGameMessage>());
             lock (errors) Assert.Empty(errors);
@@ -94,6 +105,9 @@ public sealed class AnimalCareEndToEndTests
             Logger.LoggingMessage -= OnLog;
         }
     }
+
+    private static long AccountCoins(StartupRig rig, int me) =>
+        rig.Server.GetRequired<AccountStore>().Read(me, a => a.BalanceDefault);
 
     private static void Change(StartupRig rig, int me, Action<StoredPark> change) =>
         rig.Server.State.Update(AccountStore.Key(me), d =>
