@@ -82,7 +82,7 @@ public class AssemblyBenchmarks
     }
 
     /// <summary>The own park only, with a store and a path network, shown for the whole run.</summary>
-    private sealed class OwnParkWithPaths : IInstanceManager
+    internal sealed class OwnParkWithPaths : IInstanceManager
     {
         public OwnParkWithPaths(IMessageBus bus)
         {

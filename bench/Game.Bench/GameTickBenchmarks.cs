@@ -23,7 +23,10 @@ public class GameTickBenchmarks
     public void Setup()
     {
         var bus = new MessageBus();
-        var work = new AbsenceEmployeeWork(new NoEmployeesStandIn(), new InMemoryStatisticsStandIn(), new NoConstants());
+        var remote = new DroppingRemote();
+        var users = new Corvane.Halvic.User.UserService(remote);
+        var statistics = new Statistics(bus, users, new Corvane.Halvic.Modules.Friends.FriendsService(remote, bus), new StartDataManager(bus, users));
+        var work = new AbsenceEmployeeWork(new NoEmployeesStandIn(), statistics, new NoConstants());
         _simulator = new ParkSimulator(new ParkService(new DroppingRemote()), bus, new EmptyOwnPark(), new NoEmployeesStandIn(), work);
         for (int i = 0; i < 1000; i++)
             _simulator.RegisterSimulationListener(new Walker());

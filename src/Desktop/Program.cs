@@ -21,7 +21,8 @@ public static class Program
             return 0;
         }
 
-        using var log = new DesktopLog(options.DataFolder);
+        // A player's console gets the run's course, warnings and errors; a development run gets every line.
+        using var log = new DesktopLog(options.DataFolder, options.Development ? Platform.Diagnostics.LogLevel.Debug : Platform.Diagnostics.LogLevel.Warning);
         try
         {
             return new DesktopApp(options, log).Run();

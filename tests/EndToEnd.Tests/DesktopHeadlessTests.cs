@@ -40,6 +40,33 @@ public sealed class DesktopHeadlessTests : IDisposable
         Assert.DoesNotContain("a late answer", text, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_players_console_shows_the_runs_course_warnings_and_errors_and_the_file_keeps_every_line()
+    {
+        var (stdout, stderr) = (Console.Out, Console.Error);
+        using var console = new StringWriter();
+        Console.SetOut(console);
+        Console.SetError(console);
+        try
+        {
+            using var log = new DesktopLog(_folder, Mossgrove.Platform.Diagnostics.LogLevel.Warning);
+            log.Write(Mossgrove.Platform.Diagnostics.LogLevel.Info, "[Response]park.getCompleteParkOfUser:{}");
+            log.Milestone("Mossgrove starting");
+            log.Write(Mossgrove.Platform.Diagnostics.LogLevel.Warning, "a warning");
+        }
+        finally
+        {
+            Console.SetOut(stdout);
+            Console.SetError(stderr);
+        }
+
+        var shown = console.ToString();
+        Assert.DoesNotContain("[Response]", shown, StringComparison.Ordinal);
+        Assert.Contains("Mossgrove starting", shown, StringComparison.Ordinal);
+        Assert.Contains("a warning", shown, StringComparison.Ordinal);
+        Assert.Contains("[Response]", File.ReadAllText(Path.Combine(_folder, DesktopLog.FileName)), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(new[] { "--frames", "0" }, "--frames")]
     [InlineData(new[] { "--frames", "ten" }, "--frames")]

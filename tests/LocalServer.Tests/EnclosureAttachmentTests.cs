@@ -84,6 +84,7 @@ public sealed class EnclosureAttachmentTests(ServerFixture fixture) : IClassFixt
         Assert.Equal(32, EnclosureShape.TryRead(stored.Shape)!.Count);
         var answered = (JsonObject)(await client.CallAsync("park", "getCompleteParkOfUser", id)).Result!;
         Assert.Contains(answered["enclosure"]!.AsArray(), e => e!["game_object_data"]!.GetValue<string>() == Shape((0, 0, 8, 4)));
+        Assert.Equal(1, (await client.CallAsync("user", "getStatistic", "", EnclosureAttachmentActions.ExtensionStatistic)).Result!["Value"]!.GetValue<double>());
     }
 
     public static TheoryData<string, string, int> Refusals => new()
@@ -131,6 +132,7 @@ public sealed class EnclosureAttachmentTests(ServerFixture fixture) : IClassFixt
         Assert.Null(Reason(await OneAsync(client, new { action = "setPath", prototype_id = ParkContentSource.Attachment("path_sand").Id, cell_x = 28, cell_y = 26 })));
         Assert.Equal(EnclosureAttachmentActions.Occupied, Reason(await OneAsync(client, Attach(enclosure, Shape((0, 0, 8, 4)), 1))));
         Assert.Equal(3, Cards(id));
+        Assert.Equal(0, (await client.CallAsync("user", "getStatistic", "", EnclosureAttachmentActions.ExtensionStatistic)).Result!["Value"]!.GetValue<double>());
     }
 
     [Fact]

@@ -36,7 +36,8 @@ public sealed class NpcActionTests(ServerFixture fixture) : IClassFixture<Server
         var npc = (JsonObject)added["npc"]!;
         Assert.Equal(Gnome.Id, npc["npc_id"]!.GetValue<int>());
         Assert.Equal(0, npc["cooldown_expires_delta"]!.GetValue<long>());
-        Assert.Equal(0, added["card_amount"]!["count"]!.GetValue<int>());
+        // Changes, which the client adds to its holdings: the card spent.
+        Assert.Equal(-1, added["card_amount"]!["count"]!.GetValue<int>());
 
         var again = await RunAsync(client, new { action = "addNpc", card_id = Gnome.CardId });
         Assert.Equal(ParkActionResult.NotOwned, Reason(again));
@@ -54,6 +55,8 @@ public sealed class NpcActionTests(ServerFixture fixture) : IClassFixture<Server
         Assert.Equal(Gnome.Coins, used["rewards"]!["balance_gain"]!.GetValue<int>());
         Assert.Equal(Gnome.Xp, used["rewards"]!["granted_xp"]!["xp_granted"]!.GetValue<int>());
         Assert.Equal("card", used["rewards"]!["rewards"]![0]!["type"]!.GetValue<string>());
+        Assert.Equal(Gnome.Coins, used["balance"]!["balance_change"]!.GetValue<int>());
+        Assert.Equal(1, used["card_amount"]!["count"]!.GetValue<int>());
 
         fixture.Clock.Advance(TimeSpan.FromSeconds(Gnome.Cooldown - 10));
         var early = await RunAsync(client, new { action = "useNpc", id });

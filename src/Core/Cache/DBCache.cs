@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Corvane.Core.Service;
 using Corvane.Core.Util;
 using Mossgrove.Platform.Services;
 
@@ -32,7 +33,11 @@ public sealed class DBCache
         Instance = this;
     }
 
-    public static DBCache? Instance { get; private set; }
+    public static DBCache? Instance
+    {
+        get => RunStatic<DBCache, DBCache?>.Value;
+        private set => RunStatic<DBCache, DBCache?>.Value = value;
+    }
 
     /// <summary>The server's cache version of this run ("util"."getLastRecacheDate").</summary>
     public int CacheVersionKey { get; set; }

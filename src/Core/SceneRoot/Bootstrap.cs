@@ -3,6 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Corvane.Core.Service;
 using Corvane.Core.Util;
 using Mossgrove.Platform.Routines;
 using Mossgrove.Platform.Scenes;
@@ -17,7 +18,11 @@ using Mossgrove.Platform.Scenes;
 public class Bootstrap : Component, ICoroutineStarter
 {
     /// <summary>The scene root; set when its scene object is created.</summary>
-    public static Bootstrap? Instance { get; private set; }
+    public static Bootstrap? Instance
+    {
+        get => RunStatic<Bootstrap, Bootstrap?>.Value;
+        private set => RunStatic<Bootstrap, Bootstrap?>.Value = value;
+    }
 
     /// <summary>The app's version as a dotted number, sent with version checks, logins and error reports.</summary>
     public static Version GameVersion { get; protected set; } = new(0, 0);

@@ -41,7 +41,11 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
         SortingOrder = 1_900_000;
     }
 
-    public static DebugPanel? Instance { get; private set; }
+    public static DebugPanel? Instance
+    {
+        get => RunStatic<DebugPanel, DebugPanel?>.Value;
+        private set => RunStatic<DebugPanel, DebugPanel?>.Value = value;
+    }
 
     /// <summary>The tester's dropdown: every local notification kind, in the order of their numbers.</summary>
     public static IReadOnlyList<string> NotificationKinds { get; } = Enum.GetNames<PushNotificationMessage.PushNotificationType>();

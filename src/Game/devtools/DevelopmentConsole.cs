@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Corvane.Core.Service;
 using Corvane.Core.Util;
+using Corvane.Halvic.Modules.Tasks;
 using Corvane.Halvic.Park;
 using Mossgrove.Platform.Scenes;
 
@@ -14,6 +15,7 @@ public sealed class DevelopmentConsole : Component
 {
     private readonly ConcurrentQueue<string> _lines = new();
     private PathCommand? _path;
+    private TaskCommand? _task;
 
     /// <summary>Queues a typed line.</summary>
     public void Enqueue(string line) => _lines.Enqueue(line ?? "");
@@ -31,6 +33,9 @@ public sealed class DevelopmentConsole : Component
         _path ??= ServiceLocator.Instance?.GetService<IInstanceManager>() is { } instances ? new PathCommand(instances) : null;
         if (_path?.TryRun(line) == true)
             return;
-        Logger.Log("[Console] Unknown command \"" + line + "\"; commands: " + PathCommand.Usage, LogLevel.Warning);
+        _task ??= new TaskCommand(static () => ServiceLocator.Instance?.GetService<ITaskFactory>());
+        if (_task.TryRun(line))
+            return;
+        Logger.Log("[Console] Unknown command \"" + line + "\"; commands: " + PathCommand.Usage + "; " + TaskCommand.Usage, LogLevel.Warning);
     }
 }

@@ -13,7 +13,7 @@ namespace Corvane.Halvic.Input.Scripts;
 /// </summary>
 public sealed class EntityInfosComponent : Component
 {
-    private static EntityWaitingForServerConfirmation? _waitingInstance;
+    private static ref EntityWaitingForServerConfirmation? WaitingOfRun => ref RunStatic<EntityInfosComponent, EntityWaitingForServerConfirmation?>.Value;
     private readonly List<MessageSubscriptionToken> _tokens = new();
 
     public SceneObject? MarkerTemplate { get; set; }
@@ -23,7 +23,7 @@ public sealed class EntityInfosComponent : Component
     public IMessageBus? Bus { get; set; }
 
     /// <summary>The marker, once made.</summary>
-    public static EntityWaitingForServerConfirmation? WaitingInstance => _waitingInstance;
+    public static EntityWaitingForServerConfirmation? WaitingInstance => WaitingOfRun;
 
     protected override void Awake()
     {
@@ -33,8 +33,8 @@ public sealed class EntityInfosComponent : Component
         _tokens.Add(Bus.Subscribe<WaitingForServerConfirmationMessage>(OnWaiting));
         _tokens.Add(Bus.Subscribe<ServerConfirmationReceivedMessage>(_ =>
         {
-            if (_waitingInstance is { IsDestroyed: false })
-                _waitingInstance.Owner.SetActive(false);
+            if (WaitingOfRun is { IsDestroyed: false })
+                WaitingOfRun.Owner.SetActive(false);
         }));
     }
 
@@ -47,16 +47,16 @@ public sealed class EntityInfosComponent : Component
 
     private void OnWaiting(WaitingForServerConfirmationMessage message)
     {
-        if (_waitingInstance is null || _waitingInstance.IsDestroyed)
+        if (WaitingOfRun is null || WaitingOfRun.IsDestroyed)
         {
             if (MarkerTemplate is null)
                 return;
             var copy = MarkerTemplate.Clone(Canvas?.Owner ?? Owner, "WaitingForServer");
-            _waitingInstance = copy.GetComponent<EntityWaitingForServerConfirmation>() ?? copy.AddComponent(new EntityWaitingForServerConfirmation());
+            WaitingOfRun = copy.GetComponent<EntityWaitingForServerConfirmation>() ?? copy.AddComponent(new EntityWaitingForServerConfirmation());
         }
-        _waitingInstance.RootCanvasRect = Canvas;
-        _waitingInstance.Placement = message.Placement;
-        _waitingInstance.Owner.SetActive(true);
+        WaitingOfRun.RootCanvasRect = Canvas;
+        WaitingOfRun.Placement = message.Placement;
+        WaitingOfRun.Owner.SetActive(true);
     }
 }
 

@@ -18,8 +18,9 @@ using Mossgrove.Platform.Ui;
 /// </summary>
 public sealed class EntitySelectedInputMode : IInputMode
 {
-    private static IInputManager? _inputManager;
-    private static IInstanceManager? _instanceManager;
+    // The services of the current run, looked up once per run.
+    private static ref IInputManager? InputManagerOfRun => ref RunStatic<EntitySelectedInputMode, IInputManager?>.Value;
+    private static ref IInstanceManager? InstancesOfRun => ref RunStatic<EntitySelectedInputMode, IInstanceManager?>.Value;
     private readonly GameEntity _entity;
 
     public EntitySelectedInputMode(GameEntity entity)
@@ -30,15 +31,15 @@ public sealed class EntitySelectedInputMode : IInputMode
 
     public GameEntity Entity => _entity;
 
-    private static IInputManager? InputManager => _inputManager ??= ServiceLocator.Instance?.GetService<IInputManager>();
+    private static IInputManager? InputManager => InputManagerOfRun ??= ServiceLocator.Instance?.GetService<IInputManager>();
 
-    private static IInstanceManager? Instances => _instanceManager ??= ServiceLocator.Instance?.GetService<IInstanceManager>();
+    private static IInstanceManager? Instances => InstancesOfRun ??= ServiceLocator.Instance?.GetService<IInstanceManager>();
 
     /// <summary>Forgets the shared services, for a new game run with another container.</summary>
     public static void ResetServices()
     {
-        _inputManager = null;
-        _instanceManager = null;
+        InputManagerOfRun = null;
+        InstancesOfRun = null;
     }
 
     public void Start()

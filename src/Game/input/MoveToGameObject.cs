@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.Core.Service;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Ui;
 
@@ -11,7 +12,7 @@ namespace Corvane.Halvic.Input.Scripts;
 /// </summary>
 public class MoveToGameObject : Component
 {
-    private static CameraComponent? _camera;
+    private static ref CameraComponent? CameraOfRun => ref RunStatic<MoveToGameObject, CameraComponent?>.Value;
 
     private Vector3 worldPosition;
     private Vector2 _mPos;
@@ -43,8 +44,8 @@ public class MoveToGameObject : Component
     /// <summary>The park camera's zoom component, shared by every marker; the first marker finds it.</summary>
     public static CameraComponent? SharedCamera
     {
-        get => _camera;
-        set => _camera = value;
+        get => CameraOfRun;
+        set => CameraOfRun = value;
     }
 
     public virtual float Scale => 1f;
@@ -60,15 +61,15 @@ public class MoveToGameObject : Component
             _mTrans.AnchorMin = Vector2.Zero;
             _mTrans.AnchorMax = Vector2.Zero;
         }
-        if (_camera is null || _camera.IsDestroyed)
-            _camera = Owner.Scene.FindComponent<CameraComponent>();
+        if (CameraOfRun is null || CameraOfRun.IsDestroyed)
+            CameraOfRun = Owner.Scene.FindComponent<CameraComponent>();
     }
 
     public virtual Vector3 GetWorldPosition() => worldPosition;
 
     public virtual Vector2 GetScreenSpaceOffset()
     {
-        float zoom = _camera?.Zoom ?? 1f;
+        float zoom = CameraOfRun?.Zoom ?? 1f;
         return new Vector2(zoom * ManualOffsetX, zoom * ManualOffsetY);
     }
 

@@ -28,7 +28,11 @@ public sealed class ParkInputComponent : Component, IInputMode, IWorldPositionPr
     private IMessageBus? _bus;
     private bool _canScroll;
 
-    public static ParkInputComponent? Instance { get; private set; }
+    public static ParkInputComponent? Instance
+    {
+        get => RunStatic<ParkInputComponent, ParkInputComponent?>.Value;
+        private set => RunStatic<ParkInputComponent, ParkInputComponent?>.Value = value;
+    }
 
     public Camera? mainCamera { get; set; }
 

@@ -5,6 +5,8 @@ using Corvane.Halvic.Input.ContextMenu;
 using Corvane.Halvic.Input.Placement;
 using Corvane.Halvic.Render.Objects;
 using Corvane.Halvic.UI.Hud;
+using Corvane.Halvic.User.Scripts;
+using Corvane.Halvic.UI.Widgets;
 using Mossgrove.Platform.Drawing;
 using Mossgrove.Platform.Hosting;
 using Mossgrove.Platform.Scenes;
@@ -18,7 +20,8 @@ namespace Corvane.Halvic.Input.Scripts;
 /// </summary>
 public sealed class PlacementScene
 {
-    private static readonly Vector2 MenuSize = new(300f, 190f);
+    private static readonly Vector2 MenuSize = new(320f, 200f);
+    private static readonly Vector2 CardPictureSize = new(84f, 84f);
     private static readonly Vector2 SlotSize = new(92f, 44f);
 
     private PlacementScene(ContextMenuManager menus, PlacementButtonProvider bar, EntityInfosComponent waiting, EntityHighlightRenderComponent arrows)
@@ -78,12 +81,26 @@ public sealed class PlacementScene
 
     private static SceneObject MenuTemplate<TMenu>(SceneObject parent, UiFactory ui, RectTransform root, string name) where TMenu : ContextMenuBase, new()
     {
+        // Title and countdown on top; the card picture and the info line in the middle column, between
+        // the three left and the three right slots.
         var panel = ui.Panel(parent, name, MenuSize);
-        panel.Owner.AddComponent(new ContextMenuAnchor { RootCanvasRect = root, ManualOffsetY = 60 });
+        panel.Owner.AddComponent(new ContextMenuAnchor { RootCanvasRect = root });
         var title = ui.Label(panel.Owner, "Name", "", 22f);
-        title.RectTransform.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(-24f, 30f));
+        title.RectTransform.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(-24f, 28f));
         var time = ui.Label(panel.Owner, "TimeDisplay", "", 18f);
-        time.RectTransform.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(-24f, 24f));
+        time.RectTransform.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -38f), new Vector2(-24f, 22f));
+        var picture = ui.Image(panel.Owner, "CardImage", ui.Theme.Background, CardPictureSize);
+        picture.RectTransform.AnchorMin = picture.RectTransform.AnchorMax = new Vector2(0.5f, 0f);
+        picture.RectTransform.AnchoredPosition = new Vector2(0f, 84f);
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+        picture.Enabled = false;
+        var cardImage = panel.Owner.AddComponent(new CardPictureStandIn { Picture = picture });
+        var infoText = ui.Label(panel.Owner, "AdditionalInfo", "", 15f);
+        infoText.RectTransform.AnchorMin = infoText.RectTransform.AnchorMax = new Vector2(0.5f, 0f);
+        infoText.RectTransform.AnchoredPosition = new Vector2(0f, 14f);
+        infoText.RectTransform.SizeDelta = new Vector2(MenuSize.X - 24f, 20f);
+        var info = infoText.Owner.AddComponent(new InfoComponent { InfoText = infoText });
         var slots = new ContextMenuButton[ContextMenuBase.MAX_BUTTON_COUNT];
         for (int i = 0; i < slots.Length; i++)
         {
@@ -92,11 +109,13 @@ public sealed class PlacementScene
             var button = ui.Button(panel.Owner, "Slot" + position, "", ButtonStyle.Secondary, SlotSize);
             var rect = button.Owner.GetComponent<RectTransform>()!;
             rect.AnchorMin = rect.AnchorMax = new Vector2(right ? 1f : 0f, 0f);
-            rect.AnchoredPosition = new Vector2(right ? -60f : 60f, 130f - (i % 3) * 50f - 58f);
+            rect.AnchoredPosition = new Vector2(right ? -(SlotSize.X / 2f + 10f) : SlotSize.X / 2f + 10f, 128f - (i % 3) * 44f);
             var caption = button.Owner.FindChild("Label")?.GetComponent<Text>();
+            if (caption is not null)
+                caption.ShrinkToFit = true;
             slots[i] = button.Owner.AddComponent(new ContextMenuButton { Button = button, Position = position, Label = caption });
         }
-        panel.Owner.AddComponent(new TMenu { Buttons = slots, Name = title, TimeDisplay = time });
+        panel.Owner.AddComponent(new TMenu { Buttons = slots, Name = title, TimeDisplay = time, CardImage = cardImage, AdditionalInfo = info });
         return panel.Owner;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.Core.Service;
 using Corvane.Halvic.Input;
 using Mossgrove.Platform.Drawing;
 using Mossgrove.Platform.Drawing.Atlases;
@@ -33,18 +34,19 @@ public sealed class ReadableTextureContainer
 /// </summary>
 public static class ReadableTextureProvider
 {
-    private static readonly Dictionary<int, Dictionary<int, ReadableTextureContainer>> _readableSpriteTextures = [];
-    private static ITextureReadBack? _readBack;
 
     /// <summary>How pixels are copied: unless set, through the window while one is open, else from memory.</summary>
     public static ITextureReadBack ReadBack
     {
-        get => _readBack ?? TextureReadBack.ForCurrentDisplay();
-        set => _readBack = value;
+        get => Run.ReadBack ?? TextureReadBack.ForCurrentDisplay();
+        set => Run.ReadBack = value;
     }
 
     /// <summary>Copies made so far (each a read-back through a render target).</summary>
-    public static int CopyCount { get; private set; }
+    public static int CopyCount => Run.Copies;
+
+    // The copies and the counter belong to the game run, so a test's or an earlier run's copies are never reused.
+    private static RunSlot Run => RunScope.Current.Get<RunSlot>();
 
     /// <summary>True when the ray meets an opaque pixel (alpha at least one half) of the renderer's sprite.</summary>
     public static bool IntersectsSprite(in SpriteRay ray, SpriteRenderer? spriterenderer, SceneObject transform)
@@ -82,10 +84,10 @@ public static class ReadableTextureProvider
     /// <summary>The readable copy of a texture, copied only when its size's container holds another texture.</summary>
     public static ReadableTextureContainer GetReadableTexture(Texture unreadableTexture)
     {
-        if (!_readableSpriteTextures.TryGetValue(unreadableTexture.Width, out var byHeight))
+        if (!Run.Textures.TryGetValue(unreadableTexture.Width, out var byHeight))
         {
             byHeight = [];
-            _readableSpriteTextures[unreadableTexture.Width] = byHeight;
+            Run.Textures[unreadableTexture.Width] = byHeight;
         }
         if (!byHeight.TryGetValue(unreadableTexture.Height, out var container))
         {
@@ -101,7 +103,7 @@ public static class ReadableTextureProvider
     {
         ReadBack.Read(unreadableTexture, container.Readable);
         container.Source = unreadableTexture;
-        CopyCount++;
+        Run.Copies++;
     }
 
     /// <summary>From the picture plane into the object's own plane (its in-plane scale and rotation undone).</summary>
@@ -116,5 +118,12 @@ public static class ReadableTextureProvider
         }
         local = new Vector2((plane.X * world.M22 - plane.Y * world.M21) / determinant, (plane.Y * world.M11 - plane.X * world.M12) / determinant);
         return true;
+    }
+
+    private sealed class RunSlot
+    {
+        public readonly Dictionary<int, Dictionary<int, ReadableTextureContainer>> Textures = [];
+        public ITextureReadBack? ReadBack;
+        public int Copies;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.Core.Service;
 using Corvane.Core.Util;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Ui;
@@ -17,7 +18,11 @@ public sealed class SpriteRaycaster : Component, IPointerRaycaster
     private readonly RaycastTargetIndex _raycastTargets = new();
 
     /// <summary>The first hit tester created (while it lives); targets register with it.</summary>
-    public static SpriteRaycaster? Instance { get; private set; }
+    public static SpriteRaycaster? Instance
+    {
+        get => RunScope.Current.Get<RunSlot>().First;
+        private set => RunScope.Current.Get<RunSlot>().First = value;
+    }
 
     /// <summary>Its rank among the world raycasters of the event system.</summary>
     public int RaycastPriority { get; set; }
@@ -62,5 +67,10 @@ public sealed class SpriteRaycaster : Component, IPointerRaycaster
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    private sealed class RunSlot
+    {
+        public SpriteRaycaster? First;
     }
 }

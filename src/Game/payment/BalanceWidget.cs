@@ -1,5 +1,4 @@
 using Corvane.Core.Messages;
-using Corvane.Core.Service;
 using Mossgrove.Platform.Scenes;
 
 namespace Corvane.Halvic.Payment;
@@ -15,6 +14,12 @@ public sealed class BalanceWidget : Component
 
     public CurrencyLabel? Current { get; set; }
 
+    /// <summary>The bus it follows, given by the builder.</summary>
+    public IMessageBus? Bus { get; set; }
+
+    /// <summary>Where the balance of the moment comes from at the first activation, given by the builder.</summary>
+    public Func<IBalanceProvider?>? BalanceProvider { get; set; }
+
     public void Show(IBalance balance)
     {
         ArgumentNullException.ThrowIfNull(balance);
@@ -26,9 +31,8 @@ public sealed class BalanceWidget : Component
 
     protected override void Awake()
     {
-        var services = ServiceLocator.Instance;
-        _subscription = services?.GetService<IMessageBus>()?.Subscribe<BalanceChanged>(m => Show(m.NewBalance));
-        if (services?.HasService<IBalanceProvider>() == true && services.GetService<IBalanceProvider>() is { } provider)
+        _subscription = Bus?.Subscribe<BalanceChanged>(m => Show(m.NewBalance));
+        if (BalanceProvider?.Invoke() is { } provider)
             Show(provider.Balance);
     }
 

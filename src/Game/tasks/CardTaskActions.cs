@@ -16,7 +16,7 @@ public sealed partial class CardManager
     public Func<Type?> ShopWindow { get; set; } =
         static () => (ServiceLocator.Instance?.GetService<IViewCatalog>() as IWindowCatalog)?.FindWindow(ShopWindowName);
 
-    public ITaskAction? CreateTaskAction(string? taskType, string[] param)
+    public ITaskAction? CreateTaskAction(string taskType, string[] param)
     {
         ArgumentNullException.ThrowIfNull(param);
         if (param.Length < 2 || ShopSelection(taskType, param) is not { } selection || ShopWindow() is not { } shop)

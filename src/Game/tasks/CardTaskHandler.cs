@@ -20,7 +20,7 @@ public sealed partial class CardManager
     /// The task of a card task string (type, A, B, …, target), or null for a type or card type handled
     /// elsewhere. Task strings are data: one that does not parse gives no task and one log line.
     /// </summary>
-    public ITask? CreateTask(string? taskType, string[] param, int startCount, int startProgress, int target)
+    public ITask? CreateTask(string taskType, string[] param, float startCount, float startProgress, float target)
     {
         ArgumentNullException.ThrowIfNull(param);
         try
@@ -34,7 +34,7 @@ public sealed partial class CardManager
         }
     }
 
-    private readonly record struct TaskStart(int Target, int StartCount, int StartProgress)
+    private readonly record struct TaskStart(float Target, float StartCount, float StartProgress)
     {
         public Modules.Tasks.Task Plain(ITaskTrigger trigger) => With(new Modules.Tasks.Task(Target, StartCount, StartProgress), trigger);
 
@@ -164,7 +164,7 @@ public sealed partial class CardManager
 
     // ---- pictures ----
 
-    public void CreateImageProvider(ITask task, string? taskType, string[] param)
+    public void CreateImageProvider(ITask task, string taskType, string[] param)
     {
         ArgumentNullException.ThrowIfNull(task);
         ArgumentNullException.ThrowIfNull(param);

@@ -23,7 +23,7 @@ public abstract class EntityCountProgress : ITaskProgress
 
     protected IEntityManager? Entities => _entities();
 
-    public abstract int CalcProgress();
+    public abstract float CalcProgress();
 
     protected EntityQuery Of(GameEntityType type) => Entities?.GetEntitiesOfType(type) ?? EntityQuery.Empty;
 
@@ -40,7 +40,7 @@ public sealed class BuildAnimalProgress(Func<IEntityManager?> entities, int encl
 {
     public int EnclosureTypes { get; } = enclosureTypes;
 
-    public override int CalcProgress()
+    public override float CalcProgress()
     {
         int count = 0;
         foreach (var entity in Of(GameEntityTypeQuarn.ANIMALS))
@@ -57,7 +57,7 @@ public sealed class BuildEnclosureProgress(Func<IEntityManager?> entities, int e
 {
     public int EnclosureTypes { get; } = enclosureTypes;
 
-    public override int CalcProgress()
+    public override float CalcProgress()
     {
         int count = 0;
         foreach (var entity in Of(GameEntityTypeQuarn.ENCLOSURES))
@@ -88,16 +88,22 @@ public sealed class BuildNewAnimalByCategoryProgress(Func<IWfGameEntityFactory?>
 {
     public int EnclosureTypes { get; } = enclosureTypes;
 
-    public override int CalcProgress()
+    public override float CalcProgress()
     {
         var store = Entities;
         if (store == null)
             return 0;
+        // The enclosures that meet the mask, by server id, so each animal is looked up once instead of walking them all.
+        var meeting = new HashSet<int>();
+        foreach (var entity in store.GetEntitiesOfType(GameEntityTypeQuarn.ENCLOSURES))
+        {
+            if (TaskEntityFacts.Enclosure(entity) is { Id: >= 1 } enclosure && TaskEntityFacts.Meets(TaskEntityFacts.EnclosureTypes(enclosure), EnclosureTypes))
+                meeting.Add(enclosure.Id);
+        }
         var seen = new HashSet<int>();
         foreach (var entity in store.GetEntitiesOfType(GameEntityTypeQuarn.ANIMALS))
         {
-            if (TaskEntityFacts.Animal(entity) is { } animal && TaskEntityFacts.EnclosureOf(animal, store) is { } enclosure
-                && TaskEntityFacts.Meets(TaskEntityFacts.EnclosureTypes(enclosure), EnclosureTypes))
+            if (TaskEntityFacts.Animal(entity) is { } animal && animal.Data.enclosure_instance_id is int id && meeting.Contains(id))
                 AddDistinct(seen, GetAnimalCardId(animal));
         }
         return seen.Count;
@@ -110,7 +116,7 @@ public sealed class BuildNewAnimalByRarityProgress(Func<IWfGameEntityFactory?> a
 {
     public CardRarity Rarity { get; } = rarity;
 
-    public override int CalcProgress()
+    public override float CalcProgress()
     {
         var seen = new HashSet<int>();
         foreach (var entity in Of(GameEntityTypeQuarn.ANIMALS))
@@ -127,7 +133,7 @@ public sealed class BuildNewEnclosureByCategoryProgress(Func<IEntityManager?> en
 {
     public int EnclosureTypes { get; } = enclosureTypes;
 
-    public override int CalcProgress()
+    public override float CalcProgress()
     {
         var seen = new HashSet<int>();
         foreach (var entity in Of(GameEntityTypeQuarn.ENCLOSURES))
@@ -147,7 +153,7 @@ public sealed class BuildNewEntityByCardCategoryProgress(Func<IEntityManager?> e
 
     public GameEntityType EntityType { get; } = entityType;
 
-    public override int CalcProgress()
+    public override float CalcProgress()
     {
         var seen = new HashSet<int>();
         foreach (var entity in Of(EntityType))
@@ -164,7 +170,7 @@ public class BuildNewDecorationProgress(Func<IEntityManager?> entities, Decorati
 {
     public DecorationType? DecorationType { get; } = decorationType;
 
-    public override int CalcProgress()
+    public override float CalcProgress()
     {
         var seen = new HashSet<int>();
         foreach (var entity in Of(GameEntityTypeQuarn.DECORATIONS))
@@ -192,7 +198,7 @@ public sealed class BuildNewBuildingProgress(Func<IEntityManager?> entities, Bui
 {
     public BuildingType BuildingType { get; } = buildingType;
 
-    public override int CalcProgress()
+    public override float CalcProgress()
     {
         var seen = new HashSet<int>();
         foreach (var entity in Of(GameEntityTypeQuarn.BUILDINGS))
@@ -209,7 +215,7 @@ public sealed class HaveAnimalsInEnclosureProgress(Func<IEntityManager?> entitie
 {
     public string SpeciesType { get; } = speciesType;
 
-    public override int CalcProgress()
+    public override float CalcProgress()
     {
         var store = Entities;
         if (store == null)
@@ -235,22 +241,12 @@ public sealed class HaveAnimalsInEnclosureProgress(Func<IEntityManager?> entitie
     }
 }
 
-/// <summary>The statistics' counter of one action for one id.</summary>
-public sealed class StatActionProgress(IStatistics statistics, string action, int id) : ITaskProgress
-{
-    public string Action { get; } = action;
-
-    public int Id { get; } = id;
-
-    public int CalcProgress() => statistics.GetActionAmount(Action, Id);
-}
-
 /// <summary>The buildings whose card category meets the mask, each building counted.</summary>
 public sealed class BuildBuildingProgress(Func<IEntityManager?> entities, ICardManager cards, int cardCategory) : EntityCountProgress(entities)
 {
     public int CardCategory { get; } = cardCategory;
 
-    public override int CalcProgress()
+    public override float CalcProgress()
     {
         int count = 0;
         foreach (var entity in Of(GameEntityTypeQuarn.BUILDINGS))

@@ -19,7 +19,7 @@ public abstract class BaseTaskTrigger : ITaskTrigger
         _bus = bus;
     }
 
-    public event Action? Fired;
+    public TriggerCallback? OnTrigger { get; set; }
 
     protected IMessageBus Bus => _bus;
 
@@ -27,13 +27,14 @@ public abstract class BaseTaskTrigger : ITaskTrigger
 
     protected void AddSubscription(MessageSubscriptionToken token) => (_tokens ??= new()).Add(token);
 
+    /// <summary>Calls the task; a call before a task took the trigger, or after its removal, is dropped.</summary>
     protected void Trigger()
     {
         if (_tokens != null)
-            Fired?.Invoke();
+            OnTrigger?.Invoke();
     }
 
-    public void Dispose()
+    public void Remove()
     {
         if (_tokens == null)
             return;

@@ -2,38 +2,82 @@ using Corvane.Core.Messages;
 
 namespace Corvane.Halvic.Modules.Tasks;
 
-/// <summary>A player statistic changed.</summary>
-public sealed class StatisticChangedMessage : MessageBase
+/// <summary>The value of one statistic, or the sum of several in order.</summary>
+public class StatisticTaskProgress : ITaskProgress
 {
-    public StatisticChangedMessage(object sender, string statName) : base(sender) => StatName = statName;
+    private readonly IStatistics _statistic;
+    private readonly string? _stat;
+    private readonly string[]? _stats;
 
-    public string StatName { get; }
+    public StatisticTaskProgress(IStatistics statistic, string stat)
+    {
+        ArgumentNullException.ThrowIfNull(statistic);
+        _statistic = statistic;
+        _stat = stat;
+    }
+
+    public StatisticTaskProgress(IStatistics statistic, string[] stats)
+    {
+        ArgumentNullException.ThrowIfNull(statistic);
+        ArgumentNullException.ThrowIfNull(stats);
+        _statistic = statistic;
+        _stats = stats;
+    }
+
+    /// <summary>The one statistic counted; none when a list is summed.</summary>
+    public string? StatField => _stat;
+
+    protected IStatistics Statistic => _statistic;
+
+    public virtual float CalcProgress()
+    {
+        if (_stats == null)
+            return _statistic.GetStatValue(_stat!);
+        float sum = 0;
+        foreach (var stat in _stats)
+            sum += _statistic.GetStatValue(stat);
+        return sum;
+    }
+
+    /// <summary>The count a task of this kind starts from; subclasses that count from a known point replace it.</summary>
+    public virtual float CalcStartCount() => 0;
 }
 
-/// <summary>A task type whose progress is one statistic.</summary>
-public interface ITaskStat
+/// <summary>The statistics' counter of one action for one id.</summary>
+public sealed class StatActionProgress(IStatistics statistic, string action, int id) : ITaskProgress
 {
-    string TaskType { get; }
+    public string Action { get; } = action;
 
-    string StatField { get; }
+    public int Id { get; } = id;
+
+    public float CalcProgress() => statistic.GetActionAmount(Action, Id);
 }
 
-public sealed record TaskStat(string TaskType, string StatField) : ITaskStat;
-
-/// <summary>The progress of a statistic: its current value.</summary>
-public sealed class StatisticTaskProgress(IStatistics statistics, string statField) : ITaskProgress
+/// <summary>How many ids counted the action at least once.</summary>
+public sealed class StatActionSetProgress(IStatistics statistic, string action) : ITaskProgress
 {
-    public string StatField { get; } = statField;
+    public string Action { get; } = action;
 
-    public int CalcProgress() => statistics.Get(StatField);
+    public float CalcProgress() => statistic.GetActionSetAmount(Action);
 }
 
-/// <summary>Fires whenever one statistic changes.</summary>
-public sealed class StatisticChangedTrigger : MessageTaskTrigger<StatisticChangedMessage>
+/// <summary>Calls its task when its statistic changes, and on every arrival of the whole table.</summary>
+public sealed class StatisticChangedTrigger : BaseTaskTrigger
 {
-    private readonly string _statField;
+    private readonly string _stat;
 
-    public StatisticChangedTrigger(IMessageBus bus, string statField) : base(bus) => _statField = statField;
+    public StatisticChangedTrigger(IMessageBus bus, string stat) : base(bus)
+    {
+        _stat = stat;
+        AddSubscription(bus.Subscribe<StatisticChangedMessage>(m =>
+        {
+            if (CheckTrigger(m.Stat))
+                Trigger();
+        }));
+        AddSubscription(bus.Subscribe<StatisticsReceivedMessage>(_ => Trigger()));
+    }
 
-    protected override bool Matches(StatisticChangedMessage message) => string.Equals(message.StatName, _statField, StringComparison.Ordinal);
+    public string Stat => _stat;
+
+    public bool CheckTrigger(string stat) => string.Equals(stat, _stat, StringComparison.Ordinal);
 }

@@ -1,7 +1,9 @@
 using Corvane.Core.Game.Entities;
 using Corvane.Halvic.Modules.Animals;
 using Corvane.Halvic.Modules.Buildings;
+using Corvane.Core.Service;
 using Corvane.Halvic.Park;
+using Corvane.Halvic.Park.EntityModules;
 
 namespace Corvane.Halvic.Modules.Tasks;
 
@@ -50,5 +52,39 @@ public static class TaskEntityFacts
                 return enclosure;
         }
         return null;
+    }
+
+    public const string NeedThresholdConstant = "animal_need_threshold";
+
+    /// <summary>
+    /// True when the animal's care ("care") or food ("food") is at most the threshold; a threshold below 0 is
+    /// the game's constant. Any other need is never handled.
+    /// </summary>
+    public static bool MayHandleNeed(AnimalDataProvider animal, string need, float threshold)
+    {
+        ArgumentNullException.ThrowIfNull(animal);
+        if (threshold < 0)
+            threshold = ServiceLocator.Instance?.GetService<Corvane.Halvic.WebServices.IGameConstants>() is { } constants && constants.HasKey(NeedThresholdConstant)
+                ? constants.GetNumber(NeedThresholdConstant)
+                : 0;
+        return need switch
+        {
+            "care" => animal.Data.current_care <= threshold,
+            "food" => animal.Data.current_food <= threshold,
+            _ => false,
+        };
+    }
+
+    /// <summary>True when the entity's pin module shows a pin of that type.</summary>
+    public static bool IsPinVisible(GameEntity entity, string pinType)
+    {
+        if (entity.GetModule<PinModule>() is not { } pins)
+            return false;
+        foreach (var pin in pins.VisiblePins)
+        {
+            if (string.Equals(pin.PinType, pinType, StringComparison.Ordinal))
+                return true;
+        }
+        return false;
     }
 }

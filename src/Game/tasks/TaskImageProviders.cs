@@ -6,12 +6,17 @@ namespace Corvane.Halvic.Modules.Tasks;
 public sealed class TaskIconImageProvider(string iconName) : ITaskIconProvider
 {
     public string GetIconName() => iconName;
+
+    public ICard? GetTaskCard() => null;
 }
 
-/// <summary>A task picture of a card: its card picture once the catalogue knows the card, else none.</summary>
+/// <summary>A task picture of a card: a view shows the card's own picture, so the icon name stays empty.</summary>
 public sealed class TaskCardImageProvider(int cardId, ICardManager cards) : ITaskIconProvider
 {
     public int CardId { get; } = cardId;
 
-    public string GetIconName() => cards.GetCard(CardId) is { } card ? CardUtils.GetSearchNameForCard(card, false) : "";
+    /// <summary>The catalogue card; none while the catalogue does not hold the id.</summary>
+    public ICard? GetTaskCard() => cards.GetCard(CardId);
+
+    public string GetIconName() => "";
 }

@@ -8,8 +8,6 @@ public sealed class VOAchievement : WireRecord { }
 public sealed class VOMiniTask : WireRecord { }
 public sealed class VOStoryTask : WireRecord { }
 public sealed class UserTaskAndProgress : WireRecord { }
-public sealed class AnimalAction : WireRecord { }
-public sealed class ProductAction : WireRecord { }
 
 /// <summary>The user's achievements (a JSON array).</summary>
 public sealed class GetUserAchievementsResponse : List<UserAchievementData> { }

@@ -44,6 +44,9 @@ public sealed class ParkSimulations(AccountStateStore state, ParkRepository park
             memory.LastRequestAt = now;
             document.Set(DocumentKey, memory);
             document.Set(ParkRepository.DocumentKey, park);
+            // The game counts the same on its side from this answer, so the next login agrees with it.
+            Services.PlayerStatistics.Add(document, Services.PlayerStatistics.Visitors, (int)answer["new_visitors"]!);
+            Services.PlayerStatistics.Set(document, Services.PlayerStatistics.VisitorsAtOnce, (int)answer["visitors"]!);
             return answer;
         });
     }

@@ -23,6 +23,10 @@ public static class ParkTexts
         ["path_error_popup_text"] = "Your visitors need a way in, so the last path of the park cannot be taken away.",
         ["popup_error_max_build_amount_reached_text"] = "You can build [name] only [amount] times.",
 
+        // Special characters' menu
+        ["context_menu_npc_use"] = "Use",
+        ["context_menu_npc_send_back"] = "Send back",
+
         // Unlocking a card early
         ["purchase_unlock_item_title"] = "Unlock early",
         ["purchase_unlock_item_content"] = "[item] is reached at level [level]. Unlock it now?",

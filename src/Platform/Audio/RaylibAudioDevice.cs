@@ -20,6 +20,9 @@ public sealed class RaylibAudioDevice : IAudioDevice
     {
         try
         {
+            // The audio library reports its set-up line by line; only its warnings are worth a player's console.
+            // The sound output opens beside the window, so the window's own setting may not be in force yet.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.InitAudioDevice();
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
             log?.Invoke("no audio device: sounds stay silent");

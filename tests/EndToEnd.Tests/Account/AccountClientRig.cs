@@ -14,8 +14,8 @@ using Mossgrove.Platform.Services;
 
 namespace Mossgrove.EndToEnd.Tests.Account;
 
-/// <summary>All account tests share the one global service locator, so they run one after another.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+/// <summary>The account tests run one after another; each test's client has its own game run.</summary>
+[CollectionDefinition(Name)]
 public sealed class AccountClientCollection
 {
     public const string Name = "Account client";
@@ -233,6 +233,9 @@ public sealed class AccountClientRig : IGameRunRestarter, IAsyncDisposable
 
     private void OnLog(object? sender, LogEventArgs e)
     {
+        // Only this client's lines: other tests' clients log side by side.
+        if (!ReferenceEquals(RunScope.Current.Services, Container))
+            return;
         lock (LogLines)
             LogLines.Add(e.message);
     }

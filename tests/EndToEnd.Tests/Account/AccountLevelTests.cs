@@ -1,3 +1,4 @@
+using Corvane.Core.Service;
 using Corvane.Core.WebServices;
 using Corvane.Halvic.Payment;
 using Corvane.Halvic.User;
@@ -9,6 +10,9 @@ namespace Mossgrove.EndToEnd.Tests.Account;
 [Collection(AccountClientCollection.Name)]
 public sealed class AccountLevelTests : IAsyncLifetime
 {
+    // The test's own game run: the client it drives reads its clocks, counters and container there.
+    private readonly RunContext _ownRun = RunScope.Own();
+
     private AccountClientRig _rig = null!;
 
     public async Task InitializeAsync()
@@ -46,8 +50,8 @@ public sealed class AccountLevelTests : IAsyncLifetime
         var level6 = _rig.User.CreateTask("level", ["level", "6"], 0, 0, 1)!;
         Assert.Null(_rig.User.CreateTask("harvest", ["harvest", "5"], 0, 0, 1));
         _rig.User.GrantedXp(Grant(600, 1600, 4, 6, true));
-        Assert.False(level5.IsCompleted);
-        Assert.True(level6.IsCompleted);
+        Assert.False(level5.IsFinished);
+        Assert.True(level6.IsFinished);
     }
 
     [Fact]
@@ -146,6 +150,9 @@ public sealed class AccountLevelTests : IAsyncLifetime
 [Collection(AccountClientCollection.Name)]
 public sealed class AccountOverviewTests : IAsyncLifetime
 {
+    // The test's own game run: the client it drives reads its clocks, counters and container there.
+    private readonly RunContext _ownRun = RunScope.Own();
+
     private AccountClientRig _rig = null!;
 
     public async Task InitializeAsync()

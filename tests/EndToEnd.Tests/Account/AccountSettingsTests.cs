@@ -1,4 +1,5 @@
 using Corvane.Core.Application;
+using Corvane.Core.Service;
 using Corvane.Core.WebServices;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.User;
@@ -13,6 +14,9 @@ namespace Mossgrove.EndToEnd.Tests.Account;
 [Collection(AccountClientCollection.Name)]
 public sealed class AccountSettingsTests : IAsyncLifetime
 {
+    // The test's own game run: the client it drives reads its clocks, counters and container there.
+    private readonly RunContext _ownRun = RunScope.Own();
+
     private AccountClientRig _rig = null!;
 
     public async Task InitializeAsync()

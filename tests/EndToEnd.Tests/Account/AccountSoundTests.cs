@@ -1,6 +1,7 @@
 using System.Collections;
 using Corvane.Core.Application;
 using Corvane.Core.Resources;
+using Corvane.Core.Service;
 using Corvane.Halvic.Sound;
 using Corvane.Halvic.User;
 using Mossgrove.Platform.Audio;
@@ -10,6 +11,9 @@ namespace Mossgrove.EndToEnd.Tests.Account;
 [Collection(AccountClientCollection.Name)]
 public sealed class AccountSoundTests : IAsyncLifetime
 {
+    // The test's own game run: the client it drives reads its clocks, counters and container there.
+    private readonly RunContext _ownRun = RunScope.Own();
+
     private static readonly byte[] Wav = MakeWav();
 
     private AccountClientRig _rig = null!;

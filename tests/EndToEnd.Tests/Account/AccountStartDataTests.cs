@@ -1,3 +1,4 @@
+using Corvane.Core.Service;
 using Corvane.Halvic.WebServices;
 using Corvane.Halvic.WebServices.DataTransfer;
 
@@ -6,6 +7,9 @@ namespace Mossgrove.EndToEnd.Tests.Account;
 [Collection(AccountClientCollection.Name)]
 public sealed class AccountStartDataTests : IAsyncLifetime
 {
+    // The test's own game run: the client it drives reads its clocks, counters and container there.
+    private readonly RunContext _ownRun = RunScope.Own();
+
     private AccountClientRig _rig = null!;
 
     public async Task InitializeAsync()

@@ -1,3 +1,4 @@
+using Corvane.Core.Service;
 using Corvane.Halvic.WebServices;
 using Mossgrove.LocalServer.Services;
 using Newtonsoft.Json.Linq;
@@ -7,6 +8,9 @@ namespace Mossgrove.EndToEnd.Tests.Account;
 [Collection(AccountClientCollection.Name)]
 public sealed class AccountTextsTests : IAsyncLifetime
 {
+    // The test's own game run: the client it drives reads its clocks, counters and container there.
+    private readonly RunContext _ownRun = RunScope.Own();
+
     private AccountClientRig _rig = null!;
 
     public async Task InitializeAsync() => _rig = await AccountClientRig.StartAsync();
@@ -136,6 +140,9 @@ public sealed class AccountTextsTests : IAsyncLifetime
 [Collection(AccountClientCollection.Name)]
 public sealed class AccountConstantsCacheTests : IAsyncLifetime
 {
+    // The test's own game run: the client it drives reads its clocks, counters and container there.
+    private readonly RunContext _ownRun = RunScope.Own();
+
     private AccountClientRig _rig = null!;
 
     public async Task InitializeAsync() => _rig = await AccountClientRig.StartAsync();

@@ -1,4 +1,5 @@
 using Corvane.Core.Application;
+using Corvane.Core.Service;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.User;
 using Corvane.Halvic.User.Messages;
@@ -11,6 +12,9 @@ namespace Mossgrove.EndToEnd.Tests.Account;
 [Collection(AccountClientCollection.Name)]
 public sealed class LoginFlowTests : IAsyncLifetime
 {
+    // The test's own game run: the client it drives reads its clocks, counters and container there.
+    private readonly RunContext _ownRun = RunScope.Own();
+
     private AccountClientRig _rig = null!;
 
     public async Task InitializeAsync() => _rig = await AccountClientRig.StartAsync();
@@ -145,6 +149,9 @@ public sealed class LoginFlowTests : IAsyncLifetime
 [Collection(AccountClientCollection.Name)]
 public sealed class LoginStoredKeysTests : IAsyncLifetime
 {
+    // The test's own game run: the client it drives reads its clocks, counters and container there.
+    private readonly RunContext _ownRun = RunScope.Own();
+
     private AccountClientRig _rig = null!;
 
     public async Task InitializeAsync() => _rig = await AccountClientRig.StartAsync();
@@ -177,6 +184,9 @@ public sealed class LoginStoredKeysTests : IAsyncLifetime
 [Collection(AccountClientCollection.Name)]
 public sealed class LoginLanguageTests
 {
+    // The test's own game run: the client it drives reads its clocks, counters and container there.
+    private readonly RunContext _ownRun = RunScope.Own();
+
     [Theory]
     [InlineData(false, " English ", "English")]
     [InlineData(false, "  ", "German")]

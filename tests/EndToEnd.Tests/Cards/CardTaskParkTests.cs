@@ -52,16 +52,16 @@ public sealed class CardTaskParkTests : IAsyncLifetime
         // The bench and the lantern are decorations of category 16; the flowerbed is a plant decoration.
         var decorations = Cards.CreateTask("buildnew", ["buildnew", "decoration", "16", "3"], 0, 0, 3)!;
         var specific = Cards.CreateTask("buildspecific", ["buildspecific", "decoration", "deco_bench", "1"], 0, 0, 1)!;
-        Assert.Equal((0, 0), (enclosures.Count, decorations.Count));
+        Assert.Equal((0, 0), (enclosures.CurrentProgress, decorations.CurrentProgress));
 
         var bench = Own.EntityManager!.GetEntitiesOfType(GameEntityTypeQuarn.DECORATIONS)
             .First(e => e.GetModule<ParkObjectDataProvider>()!.CardId == ParkContentSource.Decoration("deco_bench").CardId);
         _rig.Bus.Publish(new GameEntityBuiltMessage(this, bench, Cards.GetCard(ParkContentSource.Decoration("deco_bench").CardId), false));
-        Assert.Equal(2, decorations.Count);
-        Assert.True(specific.IsCompleted);
+        Assert.Equal(2, decorations.CurrentProgress);
+        Assert.True(specific.IsFinished);
 
         var enclosure = Own.EntityManager.GetEntitiesOfType(GameEntityTypeQuarn.ENCLOSURES).First();
         _rig.Bus.Publish(new GameEntityBuiltMessage(this, enclosure, Cards.GetCard(meadow.card_id), true));
-        Assert.True(enclosures.IsCompleted);
+        Assert.True(enclosures.IsFinished);
     }
 }

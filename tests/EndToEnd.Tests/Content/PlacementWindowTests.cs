@@ -35,7 +35,35 @@ public sealed class PlacementWindowTests
         screen.Park.Run(2);
 
         Assert.NotNull(screen.Scene.Menus.CurrentMenu);
+        AssertBesideAndOnScreen(screen);
         ReferencePictures.AssertMatches(screen.Park.Shot(), "placement-menu.png", Tolerance);
+    }
+
+    [WindowFact]
+    public void A_menu_of_an_object_at_the_right_edge_opens_on_its_left()
+    {
+        using var screen = new PlacementWindow();
+        var bakery = screen.Building("bld_bakery", 19, 7, 3, 3);
+        screen.Park.Run(4);
+
+        screen.Input.StartInputMode(new EntitySelectedInputMode(bakery));
+        screen.Park.Run(2);
+
+        var anchor = AssertBesideAndOnScreen(screen);
+        Assert.True(anchor.CanvasRect().Max.X <= anchor.ObjectMin.X, "the menu is left of the object");
+        ReferencePictures.AssertMatches(screen.Park.Shot(), "placement-menu-left.png", Tolerance);
+    }
+
+    private static ContextMenuAnchor AssertBesideAndOnScreen(PlacementWindow screen)
+    {
+        var menu = (ContextMenuBase)screen.Scene.Menus.CurrentMenu!;
+        var anchor = menu.Owner.GetComponent<ContextMenuAnchor>()!;
+        var (min, max) = anchor.CanvasRect();
+        bool apart = max.X <= anchor.ObjectMin.X || min.X >= anchor.ObjectMax.X || max.Y <= anchor.ObjectMin.Y || min.Y >= anchor.ObjectMax.Y;
+        Assert.True(apart, $"menu {min}-{max} over the object {anchor.ObjectMin}-{anchor.ObjectMax}");
+        var canvas = anchor.RootCanvasRect!.Size;
+        Assert.True(min.X >= 0 && min.Y >= 0 && max.X <= canvas.X && max.Y <= canvas.Y, $"menu {min}-{max} off the canvas {canvas}");
+        return anchor;
     }
 
     [WindowFact]
@@ -102,6 +130,8 @@ public sealed class PlacementWindowTests
             var texts = new FakeTexts();
             foreach (var (key, text) in Mossgrove.LocalServer.Services.EnglishTexts.Table) texts[key] = text;
             _container.RegisterInstance<Corvane.Halvic.WebServices.ILocalization>(null, texts);
+            _container.RegisterInstance<Corvane.Halvic.Modules.Cards.ICardManager>(null, new GeneratedCards());
+            _container.RegisterInstance<Corvane.Halvic.Render.Resources.AnimationRepository>(null, Park.Pictures);
             GlobalContainer.Install(_container);
             var canvas = UiFactory.CreateCanvas(Park.Host, "GameCanvas", sortOrder: 100);
             Scene = PlacementScene.Install(Park.Host, _container, canvas.Owner, new UiFactory(UiTheme.Default));
@@ -116,10 +146,13 @@ public sealed class PlacementWindowTests
         public GameEntity Building(string type, int x, int y, int width, int height)
         {
             var entity = Park.Add(type, x, y, width, height);
-            entity.AddModule(new BuildingDataProvider(entity, new VOBuildingTemplate { id = 1, card_id = 2001, game_object_type = type }, new VOBuilding { id = x }, null));
+            entity.AddModule(new BuildingDataProvider(entity, new VOBuildingTemplate { id = 1, card_id = CardOf(type), game_object_type = type }, new VOBuilding { id = x }, null));
             entity.AddModule(new GenericEntityPlacableModule(entity));
             return entity;
         }
+
+        private static int CardOf(string type) =>
+            Mossgrove.LocalServer.Content.Objects.CardCatalog.Cards.First(c => c.Name == type).Id;
 
         public void Dispose()
         {
@@ -127,4 +160,13 @@ public sealed class PlacementWindowTests
             Park.Dispose();
         }
     }
+}
+
+/// <summary>The generated catalogue's cards by id, with their names and descriptions.</summary>
+internal sealed class GeneratedCards : Mossgrove.Game.Tests.Cards.CardManagerDouble
+{
+    public override Corvane.Halvic.Modules.Cards.ICard? GetCard(int cardId) =>
+        Mossgrove.LocalServer.Content.Objects.CardCatalog.Cards.FirstOrDefault(c => c.Id == cardId) is { } card
+            ? new VOCard { Id = card.Id, name = card.Name }
+            : null;
 }

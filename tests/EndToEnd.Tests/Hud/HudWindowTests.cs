@@ -1,3 +1,4 @@
+using Corvane.Core.Service;
 using Corvane.Halvic.UI.Menu;
 using Corvane.Halvic.User.Scripts;
 using Mossgrove.EndToEnd.Tests.Account;
@@ -17,6 +18,9 @@ namespace Mossgrove.EndToEnd.Tests.Hud;
 [Collection(AccountClientCollection.Name)]
 public sealed class HudWindowTests
 {
+    // The test's own game run: the client it drives reads its clocks, counters and container there.
+    private readonly RunContext _ownRun = RunScope.Own();
+
     private static readonly PictureTolerance Tolerance = new(Channel: 12, MismatchedShare: 0.01);
 
     [WindowFact]

@@ -1,3 +1,4 @@
+using Corvane.Core.Service;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.UI.Hud;
 using Corvane.Halvic.User.Scripts;
@@ -9,6 +10,9 @@ namespace Mossgrove.EndToEnd.Tests.Hud;
 [Collection(AccountClientCollection.Name)]
 public sealed class MainScreenTests
 {
+    // The test's own game run: the client it drives reads its clocks, counters and container there.
+    private readonly RunContext _ownRun = RunScope.Own();
+
     [Fact]
     public async Task After_the_login_the_level_bar_shows_the_account_and_only_buttons_with_built_views_are_offered()
     {

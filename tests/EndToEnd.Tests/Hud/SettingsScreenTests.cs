@@ -1,3 +1,4 @@
+using Corvane.Core.Service;
 using Corvane.Halvic.User;
 using Corvane.Halvic.User.Messages;
 using Corvane.Halvic.User.Scripts;
@@ -11,6 +12,9 @@ namespace Mossgrove.EndToEnd.Tests.Hud;
 [Collection(AccountClientCollection.Name)]
 public sealed class SettingsScreenTests
 {
+    // The test's own game run: the client it drives reads its clocks, counters and container there.
+    private readonly RunContext _ownRun = RunScope.Own();
+
     private static IReadOnlyList<string?> Calls(HudClientRig rig, string method) =>
         rig.Client.Server.Requests.Snapshot().Where(r => r.Method == method).Select(r => r.Params).ToList();
 

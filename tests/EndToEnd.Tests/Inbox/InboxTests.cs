@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Corvane.Core.Service;
 using Corvane.Core.WebServices;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.Park.Messages;
@@ -11,6 +12,9 @@ namespace Mossgrove.EndToEnd.Tests.Inbox;
 [Collection(AccountClientCollection.Name)]
 public sealed class InboxTests : IAsyncLifetime
 {
+    // The test's own game run: the client it drives reads its clocks, counters and container there.
+    private readonly RunContext _ownRun = RunScope.Own();
+
     private InboxRig _rig = null!;
 
     public async Task InitializeAsync() => _rig = await InboxRig.StartAsync();

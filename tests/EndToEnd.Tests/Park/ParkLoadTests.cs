@@ -1,5 +1,6 @@
 using Corvane.Core.Cache;
 using Corvane.Core.Game.Entities;
+using Corvane.Core.Service;
 using Corvane.Halvic.Games.Mossgrove;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.Factories;
@@ -17,6 +18,9 @@ namespace Mossgrove.EndToEnd.Tests.Park;
 [Collection(AccountClientCollection.Name)]
 public sealed class ParkLoadTests : IAsyncLifetime
 {
+    // The test's own game run: the client it drives reads its clocks, counters and container there.
+    private readonly RunContext _ownRun = RunScope.Own();
+
     private readonly ManualRoutines _routines = new();
     private readonly TestRegistry _registry = new();
     private AccountClientRig _rig = null!;

@@ -1,5 +1,6 @@
 using Corvane.Core.Application;
 using Corvane.Core.Messages;
+using Corvane.Core.Service;
 using Corvane.Core.WebServices;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.ValueObjects;
@@ -15,8 +16,8 @@ using Mossgrove.LocalServer.Park;
 
 namespace Mossgrove.EndToEnd.Tests.Park;
 
-/// <summary>Countdowns share one current time per process, so these tests run alone.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+/// <summary>The park record tests run one after another; each pins the countdown clock of its own game run.</summary>
+[CollectionDefinition(Name)]
 public sealed class ParkRecordsCollection
 {
     public const string Name = "Park records over the wire";
@@ -26,6 +27,9 @@ public sealed class ParkRecordsCollection
 [Collection(ParkRecordsCollection.Name)]
 public sealed class ParkRecordsTests : IAsyncLifetime
 {
+    // The test's own game run: the client it drives reads its clocks, counters and container there.
+    private readonly RunContext _ownRun = RunScope.Own();
+
     private static readonly DateTime ClientNow = new(2026, 6, 1, 11, 0, 0, DateTimeKind.Local);
 
     private readonly ManualServerClock _clock = new(new DateTimeOffset(2026, 6, 1, 9, 0, 0, TimeSpan.Zero));

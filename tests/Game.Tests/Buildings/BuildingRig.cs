@@ -117,11 +117,20 @@ internal sealed class BuildingRig : IRemoteServicesHolder
 
 internal sealed class CountingStats : IStatistics
 {
-    public Dictionary<string, int> Values { get; } = new();
-    public int Get(string statName) => Values.GetValueOrDefault(statName);
-    public void IncrementStat(string statName, int amount) => Values[statName] = Get(statName) + amount;
-    public void SetStat(string statName, int value) => Values[statName] = value;
+    public Dictionary<string, float> Values { get; } = new();
+    public int Get(string statName) => (int)Values.GetValueOrDefault(statName);
+    public void IncrementStat(string statName, float amount) => Values[statName] = Values.GetValueOrDefault(statName) + amount;
+    public void SetStat(string statName, float value) => Values[statName] = value;
+    public float GetStatValue(string statName) => Values.GetValueOrDefault(statName);
+    public bool HasStat(string statName) => Values.ContainsKey(statName);
+    public void AddActionProvider(IStatActionProvider provider) { }
     public int GetActionAmount(string action, int id) => 0;
+    public int GetActionAmount(string action, IEnumerable<int> ids) => 0;
+    public int GetActionSetAmount(string action) => 0;
+    public void RefreshStat(string statName) { }
+    public void AddTaskStat(ITaskStat stat) { }
+    public ITask? CreateTask(string taskType, string[] param, float startCount, float startProgress, float target) => null;
+    public StatObject? GetAnimalStats(int animalId) => null;
 }
 
 internal sealed class OpenTutorials : ITutorialManager

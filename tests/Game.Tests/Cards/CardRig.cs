@@ -1,4 +1,5 @@
 using Corvane.Core.Cache;
+using Corvane.Core.Service;
 using Corvane.Core.Util;
 using Corvane.Halvic.Games.Mossgrove;
 using Corvane.Halvic.Modules.Cards;
@@ -33,6 +34,7 @@ internal sealed class CardRig : IDisposable
         "{\"id\":15,\"name\":\"bench\",\"type\":\"decoration\",\"category\":16,\"price\":60,\"currency\":\"default\",\"level\":1,\"in_giftshop\":true}" +
         "]}";
 
+    private readonly RunContext _run = RunScope.Own();
     private readonly List<LogEventArgs> _log = new();
 
     public CardRig()
@@ -90,6 +92,9 @@ internal sealed class CardRig : IDisposable
 
     private void OnLog(object? sender, LogEventArgs line)
     {
+        // Only this test's lines: other tests log side by side.
+        if (!ReferenceEquals(RunScope.Current, _run))
+            return;
         lock (_log)
             _log.Add(line);
     }

@@ -37,12 +37,12 @@ public sealed class CardTaskTests : IDisposable
         Moved(Card(CardType.Decoration, 2));
         Built(Card(CardType.Decoration, 4), xp: true);
         Built(Card(CardType.Building, 2), xp: true);
-        Assert.Equal(0, task.Count);
+        Assert.Equal(0, task.CurrentProgress);
         Built(Card(CardType.Decoration, 3), xp: true);
-        Assert.Equal(1, task.Count);
-        Assert.False(task.IsCompleted);
+        Assert.Equal(1, task.CurrentProgress);
+        Assert.False(task.IsFinished);
         Built(Card(CardType.Decoration, 2), xp: true);
-        Assert.True(task.IsCompleted);
+        Assert.True(task.IsFinished);
     }
 
     [Fact]
@@ -51,9 +51,9 @@ public sealed class CardTaskTests : IDisposable
         var task = Create("buildcard:12:x", target: 1)!;
         Moved(Card(CardType.Building, 1, id: 12));
         Built(Card(CardType.Building, 1, id: 11), xp: true);
-        Assert.False(task.IsCompleted);
+        Assert.False(task.IsFinished);
         Built(Card(CardType.Building, 1, id: 12), xp: false);
-        Assert.True(task.IsCompleted);
+        Assert.True(task.IsFinished);
     }
 
     [Theory]
@@ -89,14 +89,26 @@ public sealed class CardTaskTests : IDisposable
     [InlineData("build:decoration:2", CardManager.DecoPlantsIcon)]
     [InlineData("build:decoration:4", CardManager.DecorationIcon)]
     [InlineData("buildnew:decoration:2", CardManager.DecoPlantsIcon)]
-    [InlineData("build:building:1", "base.mill_0")]
-    [InlineData("buildcard:10", "cow_f_card")]
     public void Task_pictures(string taskString, string icon)
     {
         var task = new Corvane.Halvic.Modules.Tasks.Task(1, 0, 0);
         var param = taskString.Split(':');
         _rig.Manager.CreateImageProvider(task, param[0], param);
         Assert.Equal(icon, task.IconProvider!.GetIconName());
+    }
+
+    /// <summary>A card picture is the card itself: the view draws the card, so the icon name stays empty.</summary>
+    [Theory]
+    [InlineData("build:building:1", 12)]
+    [InlineData("buildcard:10", 10)]
+    public void Card_task_pictures_name_their_card(string taskString, int cardId)
+    {
+        var task = new Corvane.Halvic.Modules.Tasks.Task(1, 0, 0);
+        var param = taskString.Split(':');
+        _rig.Manager.CreateImageProvider(task, param[0], param);
+        var provider = Assert.IsType<TaskCardImageProvider>(task.IconProvider);
+        Assert.Equal("", provider.GetIconName());
+        Assert.Equal(cardId, provider.GetTaskCard()!.Id);
     }
 
     [Fact]

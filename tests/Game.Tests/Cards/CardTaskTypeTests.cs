@@ -17,12 +17,14 @@ public sealed class CardTaskTypeTests : IDisposable
 {
     private readonly CardRig _rig = new();
     private readonly CardTaskPark _park;
-    private readonly InMemoryStatisticsStandIn _statistics = new();
+    private readonly Statistics _statistics = new Mossgrove.Game.Tests.Tasks.StatisticsRig().Store;
+    private readonly Mossgrove.Game.Tests.Tasks.CountedActions _actions = new("sold");
 
     public CardTaskTypeTests()
     {
         _park = new CardTaskPark(_rig.Payment.Bus);
         _park.Attach(_rig.Manager);
+        _statistics.AddActionProvider(_actions);
         _rig.Manager.Statistics = _statistics;
         _rig.Start(catalogue: Catalogue);
     }
@@ -147,38 +149,38 @@ public sealed class CardTaskTypeTests : IDisposable
         var task = Create("build:animal:4:3")!;
         var cow = _park.Animal(CowTemplate);
         Built(cow, Cow, xp: false);
-        Assert.Equal(1, task.Count);
+        Assert.Equal(1, task.CurrentProgress);
         _park.Animal(SheepTemplate);
         Moved(cow, Cow);
-        Assert.Equal(2, task.Count);
-        Assert.False(task.IsCompleted);
+        Assert.Equal(2, task.CurrentProgress);
+        Assert.False(task.IsFinished);
         _park.Animal(CowTemplate);
         Built(cow, Cow, xp: false);
-        Assert.True(task.IsCompleted);
+        Assert.True(task.IsFinished);
     }
 
     [Fact]
     public void A_counting_task_never_goes_down_and_is_fulfilled_at_target_plus_start_count()
     {
         var task = (CountingTask)Create("build:enclosure:4:2", startCount: 1)!;
-        Assert.Equal(1, task.Count);
+        Assert.Equal(1, task.CurrentProgress);
         var a = _park.Enclosure(SmallEnclosureTemplate, 1);
         Built(a, SmallEnclosure);
-        Assert.Equal(1, task.Count);
+        Assert.Equal(1, task.CurrentProgress);
         var b = _park.Enclosure(SmallEnclosureTemplate, 2);
         Built(b, SmallEnclosure);
-        Assert.Equal(2, task.Count);
+        Assert.Equal(2, task.CurrentProgress);
         _park.Store.RemoveEntity(b);
         Built(a, SmallEnclosure);
-        Assert.Equal(2, task.Count);
+        Assert.Equal(2, task.CurrentProgress);
         _park.Enclosure(SmallEnclosureTemplate, 3);
         _park.Enclosure(BigEnclosureTemplate, 4);
         Built(a, SmallEnclosure);
-        Assert.False(task.IsCompleted);
+        Assert.False(task.IsFinished);
         _park.Enclosure(SmallEnclosureTemplate, 5);
         Built(a, SmallEnclosure);
-        Assert.Equal(3, task.Count);
-        Assert.True(task.IsCompleted);
+        Assert.Equal(3, task.CurrentProgress);
+        Assert.True(task.IsFinished);
     }
 
     [Fact]
@@ -190,9 +192,9 @@ public sealed class CardTaskTypeTests : IDisposable
         Built(rose, Rose, xp: false);
         Moved(rose, Rose);
         Built(bench, Bench);
-        Assert.Equal(0, task.Count);
+        Assert.Equal(0, task.CurrentProgress);
         Built(rose, Rose);
-        Assert.Equal(1, task.Count);
+        Assert.Equal(1, task.CurrentProgress);
     }
 
     [Fact]
@@ -203,10 +205,10 @@ public sealed class CardTaskTypeTests : IDisposable
         _park.Decoration(RoseTemplate);
         _park.Decoration(BenchTemplate);
         Built(rose, Rose, xp: false);
-        Assert.Equal(1, task.Count);
+        Assert.Equal(1, task.CurrentProgress);
         var statue = _park.Decoration(StatueTemplate);
         Built(statue, Statue);
-        Assert.Equal(2, task.Count);
+        Assert.Equal(2, task.CurrentProgress);
 
         var shop = typeof(ShopProbe);
         _rig.Manager.ShopWindow = () => shop;
@@ -232,9 +234,9 @@ public sealed class CardTaskTypeTests : IDisposable
         _park.Animal(PigTemplate, enclosureId: 8);
         Built(cow, Cow);
         // Cow (and its baby) in the small enclosure; the sheep stand in the big one or nowhere.
-        Assert.Equal(1, byCategory.Count);
+        Assert.Equal(1, byCategory.CurrentProgress);
         // Cow and pig are rare; the baby's own template has no card, it counts as a cow.
-        Assert.Equal(2, byRarity.Count);
+        Assert.Equal(2, byRarity.CurrentProgress);
         // The plain count takes every animal that may live in such an enclosure, wherever it stands.
         Assert.Equal(5, new BuildAnimalProgress(() => _park.Store, 4).CalcProgress());
     }
@@ -246,11 +248,11 @@ public sealed class CardTaskTypeTests : IDisposable
         var task = Create("buildnew:animal:4:5")!;
         var outside = _park.Animal(CowTemplate);
         Built(outside, Cow);
-        Assert.Equal(0, task.Count);
+        Assert.Equal(0, task.CurrentProgress);
         var inside = _park.Animal(SheepTemplate, enclosureId: 7);
         // A build message without a card still counts for this trigger.
         _rig.Payment.Bus.Publish(new GameEntityBuiltMessage(this, inside, null, false));
-        Assert.Equal(1, task.Count);
+        Assert.Equal(1, task.CurrentProgress);
     }
 
     [Fact]
@@ -267,7 +269,7 @@ public sealed class CardTaskTypeTests : IDisposable
             _park.Animal(PigTemplate, enclosureId: 3);
         var task = Create("animalsinenclosure:cow:5")!;
         Built(_park.Animal(CowTemplate), Cow, xp: false);
-        Assert.Equal(4, task.Count);
+        Assert.Equal(4, task.CurrentProgress);
     }
 
     [Fact]
@@ -277,7 +279,7 @@ public sealed class CardTaskTypeTests : IDisposable
         var young = Create("buildtype:animal:cow_:9")!;
         var baby = _park.Animal(CowBabyTemplate, baby: true);
         Built(baby, Cow);
-        Assert.Equal((0, 1), (adult.Count, young.Count));
+        Assert.Equal((0, 1), (adult.CurrentProgress, young.CurrentProgress));
     }
 
     [Fact]
@@ -289,12 +291,24 @@ public sealed class CardTaskTypeTests : IDisposable
         var mill = _park.Building(MillTemplate);
         Moved(market, Market);
         Moved(mill, Mill);
-        Assert.False(specific.IsCompleted || card.IsCompleted);
+        Assert.False(specific.IsFinished || card.IsFinished);
         Built(market, Market, xp: false);
-        Assert.True(specific.IsCompleted);
-        Assert.False(card.IsCompleted);
+        Assert.True(specific.IsFinished);
+        Assert.False(card.IsFinished);
         Built(mill, Mill, xp: false);
-        Assert.True(card.IsCompleted);
+        Assert.True(card.IsFinished);
+    }
+
+    [Fact]
+    public void Once_done_a_build_task_no_longer_hears_its_card_being_built()
+    {
+        var card = Create("buildcard:12:5")!;
+        var mill = _park.Building(MillTemplate);
+        Built(mill, Mill);
+        Assert.Equal(1, card.CurrentProgress);
+        card.Done();
+        Built(mill, Mill);
+        Assert.Equal(1, card.CurrentProgress);
     }
 
     [Fact]
@@ -304,12 +318,12 @@ public sealed class CardTaskTypeTests : IDisposable
         var specific = Create("finishspecific:building:mill:1")!;
         var mill = _park.Building(MillTemplate);
         Built(mill, Mill);
-        Assert.False(byType.IsCompleted || specific.IsCompleted);
+        Assert.False(byType.IsFinished || specific.IsFinished);
         Finished(mill, Mill);
-        Assert.True(specific.IsCompleted);
-        Assert.False(byType.IsCompleted);
+        Assert.True(specific.IsFinished);
+        Assert.False(byType.IsFinished);
         Finished(_park.Building(MarketTemplate), Market);
-        Assert.True(byType.IsCompleted);
+        Assert.True(byType.IsFinished);
     }
 
     [Fact]
@@ -321,12 +335,12 @@ public sealed class CardTaskTypeTests : IDisposable
         _park.Building(MarketTemplate);
         _park.Building(MillTemplate);
         Built(market, Market, xp: false);
-        Assert.Equal(1, buildings.Count);
+        Assert.Equal(1, buildings.CurrentProgress);
         var bench = _park.Decoration(BenchTemplate);
         _park.Decoration(StatueTemplate);
         _park.Decoration(RoseTemplate);
         Built(bench, Bench, xp: false);
-        Assert.Equal(2, decorations.Count);
+        Assert.Equal(2, decorations.CurrentProgress);
     }
 
     [Fact]
@@ -336,26 +350,26 @@ public sealed class CardTaskTypeTests : IDisposable
         var market = _park.Building(MarketTemplate);
         _park.Building(MillTemplate);
         Built(market, Market, xp: false);
-        Assert.Equal(0, task.Count);
+        Assert.Equal(0, task.CurrentProgress);
         _park.Building(MarketTemplate);
         Built(market, Market);
-        Assert.Equal(2, task.Count);
-        Assert.True(task.IsCompleted);
+        Assert.Equal(2, task.CurrentProgress);
+        Assert.True(task.IsFinished);
     }
 
     [Fact]
     public void Selling_a_kind_of_animal_counts_the_sold_statistic_of_its_template()
     {
         var task = Create("sellspecific_animal:cow:2")!;
-        _statistics.AddActionAmount(CardManager.SoldAction, PigTemplate, 5);
-        _statistics.AddActionAmount(CardManager.SoldAction, CowTemplate, 1);
+        _actions.Add(CardManager.SoldAction, PigTemplate, 5);
+        _actions.Add(CardManager.SoldAction, CowTemplate, 1);
         _rig.Payment.Bus.Publish(new StatActionChangedMessage(this, "harvested"));
-        Assert.Equal(0, task.Count);
+        Assert.Equal(0, task.CurrentProgress);
         _rig.Payment.Bus.Publish(new StatActionChangedMessage(this, CardManager.SoldAction));
-        Assert.Equal(1, task.Count);
-        _statistics.AddActionAmount(CardManager.SoldAction, CowTemplate, 1);
+        Assert.Equal(1, task.CurrentProgress);
+        _actions.Add(CardManager.SoldAction, CowTemplate, 1);
         _rig.Payment.Bus.Publish(new StatActionChangedMessage(this, CardManager.SoldAction));
-        Assert.True(task.IsCompleted);
+        Assert.True(task.IsFinished);
     }
 
     [Fact]

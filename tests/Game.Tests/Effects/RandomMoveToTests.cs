@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.Core.Service;
 using Corvane.Halvic.Effects;
 using Mossgrove.Platform.Hosting;
 using Mossgrove.Platform.Ui;
@@ -8,6 +9,7 @@ namespace Mossgrove.Game.Tests.Effects;
 [Collection(RandomOffsetCollection.Name)]
 public sealed class RandomMoveToTests
 {
+    private readonly RunContext _run = RunScope.Own();
     private readonly GameHost _host = new(new HeadlessBackend());
 
     private RandomMoveTo Icon()
@@ -58,7 +60,8 @@ public sealed class RandomMoveToTests
     }
 }
 
-[CollectionDefinition(Name, DisableParallelization = true)]
+/// <summary>The offsets drawn so far are their game run's: each test draws in its own run.</summary>
+[CollectionDefinition(Name)]
 public sealed class RandomOffsetCollection
 {
     public const string Name = "random offsets";

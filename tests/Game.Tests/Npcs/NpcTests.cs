@@ -150,9 +150,29 @@ public sealed class NpcTests : IDisposable
     [Fact]
     public void In_a_friends_park_a_tap_is_consumed_and_in_the_own_park_it_selects()
     {
-        var (_, npc) = Placed(cooldownSeconds: 0);
-        Assert.True(npc.EntityClicked(ownPark: false));
+        var (entity, npc) = Placed(cooldownSeconds: 0);
+        // The park input asks the entity's click modules, so the character must be one.
+        var clicked = Assert.Single(entity.GetModules<Corvane.Halvic.Park.EntityModules.IEntityClickedModule>());
+        Assert.True(clicked.EntityClicked(ownPark: false));
         Assert.False(npc.EntityClicked(ownPark: true));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(60, false)]
+    public void The_menu_offers_send_back_always_and_use_while_usable(int cooldownSeconds, bool usable)
+    {
+        var (entity, npc) = Placed(cooldownSeconds);
+        var buttons = entity.GetModule<Corvane.Halvic.Input.ContextMenu.IContextMenuButtonProvider>()!.GetButtons().ToList();
+
+        Assert.Equal([Corvane.Halvic.Input.ContextMenu.ContextMenuButtonPosition.BottomRight, Corvane.Halvic.Input.ContextMenu.ContextMenuButtonPosition.TopLeft],
+            buttons.Select(b => b.Position));
+        Assert.True(buttons[0].Enabled && buttons[0].CloseOnClick && buttons[1].CloseOnClick);
+        Assert.Equal(usable, buttons[1].Enabled);
+        Assert.Equal(typeof(Corvane.Halvic.Input.Scripts.ContextMenuBase), npc.GetContextMenu());
+
+        buttons[0].ClickDelegate!(null!);
+        Assert.Contains("\"action\":\"removeNpc\",\"id\":33", _rig.Batches.Last().Parameters, StringComparison.Ordinal);
     }
 
     [Theory]

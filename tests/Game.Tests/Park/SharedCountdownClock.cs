@@ -1,15 +1,19 @@
+using Corvane.Core.Service;
 using Corvane.Halvic.Park;
 
 namespace Mossgrove.Game.Tests.Park;
 
-/// <summary>Countdowns share one current time for the whole process, so tests that read or move it run alone.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+/// <summary>Countdowns read the current time of their game run: each test pins the clock of its own run.</summary>
+[CollectionDefinition(Name)]
 public sealed class SharedCountdownClockCollection
 {
     public const string Name = "Shared countdown clock";
 }
 
-/// <summary>Pins the shared now and the device clock to a fixed moment and puts the device clock back afterwards.</summary>
+/// <summary>
+/// Pins the shared now and the device clock of the test's own run to a fixed moment and puts the device clock
+/// back afterwards.
+/// </summary>
 public sealed class PinnedClock : IDisposable
 {
     public static readonly DateTime Start = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Local);
@@ -18,6 +22,7 @@ public sealed class PinnedClock : IDisposable
 
     public PinnedClock()
     {
+        RunScope.Own();
         _previousDevice = DeltaTime.DeviceClock;
         Device = Start;
         DeltaTime.DeviceClock = () => Device;

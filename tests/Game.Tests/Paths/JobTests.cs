@@ -1,6 +1,7 @@
 using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
 using Corvane.Core.Messages;
+using Corvane.Core.Service;
 using Corvane.Halvic.Modules.Jobs;
 using Corvane.Halvic.Modules.Paths;
 using Newtonsoft.Json;
@@ -189,8 +190,8 @@ public sealed class JobProviderTests
         _registry.GetCellsWithJobProviders().Where(c => _registry.GetJobProvidersAt(c).Contains(provider)).ToHashSet();
 }
 
-/// <summary>The live counts are process-wide, so their tests run alone.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+/// <summary>The live counts are their game run's: each test reads those of its own run.</summary>
+[CollectionDefinition(Name)]
 public sealed class PathModuleCountCollection
 {
     public const string Name = "Path module counts";
@@ -199,6 +200,8 @@ public sealed class PathModuleCountCollection
 [Collection(PathModuleCountCollection.Name)]
 public sealed class PathModuleCountTests
 {
+    public PathModuleCountTests() => RunScope.Own();
+
     [Fact]
     public void Disposing_an_entity_counts_its_path_and_provider_modules_out_once()
     {

@@ -62,10 +62,9 @@ public sealed class BalanceViewTests : IDisposable
     public void The_widget_starts_with_the_current_balance_and_follows_every_change()
     {
         var provider = new FakeBalance { Current = new Balance(500, 15) };
-        _rig.Container.RegisterInstance<IBalanceProvider>(null, provider);
         var label = Label(icons: false);
 
-        label.Owner.AddComponent(new BalanceWidget { Current = label });
+        label.Owner.AddComponent(new BalanceWidget { Current = label, Bus = _rig.Bus, BalanceProvider = () => provider });
         Assert.Equal(("500", "15"), (label.Value!.Content, label.SecondValue!.Content));
 
         label.Owner.SetActive(false);

@@ -10,7 +10,8 @@ using Mossgrove.Game.Tests.Ui.Support;
 
 namespace Mossgrove.Game.Tests.Payment;
 
-[CollectionDefinition(Name, DisableParallelization = true)]
+/// <summary>The payment tests share their rigs' log filter and run one after another; each has its own game run.</summary>
+[CollectionDefinition(Name)]
 public sealed class PaymentCollection
 {
     public const string Name = "Payment";
@@ -76,6 +77,7 @@ public sealed class RecordingWindows : IPaymentWindows
 internal sealed class PaymentRig : IDisposable
 {
     private readonly List<string> _log = new();
+    private readonly RunContext _run = RunScope.Own();
 
     public PaymentRig()
     {
@@ -125,6 +127,8 @@ internal sealed class PaymentRig : IDisposable
 
     private void OnLog(object? sender, LogEventArgs line)
     {
+        if (!ReferenceEquals(RunScope.Current, _run))
+            return;
         if (line.message.StartsWith("[Payment:r]", StringComparison.Ordinal) || line.message.StartsWith("Balance received", StringComparison.Ordinal)
             || line.message.StartsWith("Could not retrieve balance", StringComparison.Ordinal))
         {

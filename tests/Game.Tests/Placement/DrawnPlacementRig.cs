@@ -42,6 +42,7 @@ internal sealed class DrawnPlacementRig : IDisposable
 
     public DrawnPlacementRig(int parkX = 10, int parkY = 0, int width = 40, int height = 60, MessageBus? bus = null)
     {
+        RunScope.Own();
         Bus = bus ?? new MessageBus();
         Store = new EntityManager(Bus);
         Network = new PathNetwork(Bus, Store);

@@ -297,6 +297,6 @@ public sealed class MoveEntityInputModeTests
     }
 }
 
-/// <summary>The open-confirmation count is shared by every placement mode, so the tests that read it run one at a time.</summary>
-[CollectionDefinition(nameof(OpenConfirmationsCollection), DisableParallelization = true)]
+/// <summary>The tests that read the open-confirmation count run one after another; the count is each test's own run's.</summary>
+[CollectionDefinition(nameof(OpenConfirmationsCollection))]
 public sealed class OpenConfirmationsCollection { }

@@ -13,8 +13,8 @@ using static Mossgrove.Game.Tests.Placement.DrawnPlacementRig;
 
 namespace Mossgrove.Game.Tests.Placement;
 
-/// <summary>The path counter of waiting modes is shared by every instance, so the drawing tests never run side by side.</summary>
-[CollectionDefinition(nameof(DrawnPlacementCollection), DisableParallelization = true)]
+/// <summary>The drawing tests run one after another; the counter of waiting modes is each test's own run's.</summary>
+[CollectionDefinition(nameof(DrawnPlacementCollection))]
 public sealed class DrawnPlacementCollection;
 
 [Collection(nameof(DrawnPlacementCollection))]

@@ -32,6 +32,7 @@ public sealed class PlacementPark
 {
     public PlacementPark(int width = 40, int height = 40)
     {
+        RunScope.Own();
         Store = new EntityManager(Bus);
         Instances = new TestInstances(new Instance { EntityManager = Store, PathManager = Paths, ParkManager = Park, IsOwn = true });
         Park.ParkData = new VOPark { cell_x = 0, cell_y = 0, cell_width = width, cell_height = height };

@@ -13,7 +13,8 @@ using Mossgrove.Game.Tests.Ui.Support;
 
 namespace Mossgrove.Game.Tests.Popups;
 
-[CollectionDefinition(Name, DisableParallelization = true)]
+/// <summary>The popup tests run one after another; each has its own game run, so other tests never see their popups.</summary>
+[CollectionDefinition(Name)]
 public sealed class PopupCollection
 {
     public const string Name = "Popups";
@@ -44,6 +45,7 @@ public sealed class PopupFixture : IDisposable
     public const float ClipLength = 0.25f;
 
     private readonly List<string> _logLines = new();
+    private readonly RunContext _run = RunScope.Own();
 
     public PopupFixture()
     {
@@ -198,7 +200,8 @@ public sealed class PopupFixture : IDisposable
 
     private void OnLog(object? sender, LogEventArgs e)
     {
-        lock (_logLines) _logLines.Add(e.message);
+        if (ReferenceEquals(RunScope.Current, _run))
+            lock (_logLines) _logLines.Add(e.message);
     }
 
     private sealed class TestData : StandardNotificationData

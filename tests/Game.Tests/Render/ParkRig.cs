@@ -12,8 +12,8 @@ using Mossgrove.Platform.Scenes;
 
 namespace Mossgrove.Game.Tests.Render;
 
-/// <summary>Hit testing and the animation-set player share process-wide state (the hit tester, the readable copies): one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+/// <summary>The park picture tests run one after another; the hit tester and the readable copies are their game run's.</summary>
+[CollectionDefinition(Name)]
 public sealed class ParkPictureCollection
 {
     public const string Name = "park pictures";
@@ -28,6 +28,7 @@ public sealed class ParkRig : IDisposable
 {
     public ParkRig(IBackend? backend = null)
     {
+        RunScope.Own();
         Host = new GameHost(backend ?? new HeadlessBackend());
         var camera = Host.Scene.CreateObject("Camera").AddComponent(new Camera { OrthographicSize = 3.6f });
         Host.Rendering.MainCamera = camera;

@@ -1,3 +1,4 @@
+using Mossgrove.Game.Tests.Tasks;
 using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
 using Corvane.Halvic.Modules.Tasks;
@@ -15,7 +16,7 @@ namespace Mossgrove.Game.Tests.Simulation;
 public sealed class AbsenceWorkTests : IDisposable
 {
     private readonly PinnedClock _clock = new();
-    private readonly InMemoryStatisticsStandIn _statistics = new();
+    private readonly Statistics _statistics = new StatisticsRig().Store;
     private readonly FakeEmployees _employees = new();
     private readonly EntityManager _park = new(new Corvane.Core.Messages.MessageBus());
 
@@ -31,7 +32,7 @@ public sealed class AbsenceWorkTests : IDisposable
 
         Assert.Equal(2, first.Waterings);
         Assert.Equal(1, second.Waterings);
-        Assert.Equal(3, _statistics.Get("plants_watered"));
+        Assert.Equal(3, _statistics.GetStatValue("plants_watered"));
     }
 
     [Fact]
@@ -43,7 +44,7 @@ public sealed class AbsenceWorkTests : IDisposable
         Work().Execute([new EmployeeNetworkResponse { PinClicksLeft = 5, PlantId = 1, Network = [1, 9] }], 60, _park);
 
         Assert.Equal(0, grown.Waterings);
-        Assert.Equal(0, _statistics.Get("plants_watered"));
+        Assert.Equal(0, _statistics.GetStatValue("plants_watered"));
     }
 
     [Fact]
@@ -57,8 +58,8 @@ public sealed class AbsenceWorkTests : IDisposable
         Work(normal: 0.2f).Execute([], 100, _park);
 
         Assert.Equal(["a0:care", "a1:care", "a2:care", "a0:feed", "a1:feed", "a2:feed", "a0:care", "a1:care", "a2:care"], log);
-        Assert.Equal(6, _statistics.Get("animals_cleaned"));
-        Assert.Equal(3, _statistics.Get("animals_fed"));
+        Assert.Equal(6, _statistics.GetStatValue("animals_cleaned"));
+        Assert.Equal(3, _statistics.GetStatValue("animals_fed"));
         Assert.All(enclosure.Animals, a => Assert.Equal(100, a.Record.current_food));
     }
 
@@ -115,8 +116,8 @@ public sealed class AbsenceWorkTests : IDisposable
 
         Work(normal: 0.2f).Execute([], 100, _park);
 
-        Assert.False(_statistics.Has("animals_fed"));
-        Assert.False(_statistics.Has("animals_cleaned"));
+        Assert.False(_statistics.HasStat("animals_fed"));
+        Assert.False(_statistics.HasStat("animals_cleaned"));
     }
 
     private AbsenceEmployeeWork Work(float normal = 1, float premium = 2) =>

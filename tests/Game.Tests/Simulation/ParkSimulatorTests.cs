@@ -1,3 +1,4 @@
+using Mossgrove.Game.Tests.Tasks;
 using Corvane.Core.Application;
 using Corvane.Core.Game.Entities;
 using Corvane.Core.Game.Entities.Modules;
@@ -19,7 +20,7 @@ public sealed class ParkSimulatorTests
     private readonly MessageBus _bus = new();
     private readonly RecordingRemoteServices _remote = new();
     private readonly FakeOwnPark _park = new();
-    private readonly InMemoryStatisticsStandIn _statistics = new();
+    private readonly Statistics _statistics = new StatisticsRig().Store;
     private readonly ParkSimulator _simulator;
     private DateTime _now = new(2026, 6, 1, 10, 0, 0, DateTimeKind.Local);
 
@@ -142,11 +143,11 @@ public sealed class ParkSimulatorTests
         Start();
 
         _simulator.getParkSimulation_OnComplete(Answer("\"absent_minutes\":30"));
-        Assert.False(_statistics.Has("plants_watered"));
+        Assert.False(_statistics.HasStat("plants_watered"));
 
         _simulator.getParkSimulation_OnComplete(Answer("\"absent_minutes\":30,\"employee_network\":[]"));
-        Assert.True(_statistics.Has("plants_watered"));
-        Assert.Equal(0, _statistics.Get("plants_watered"));
+        Assert.True(_statistics.HasStat("plants_watered"));
+        Assert.Equal(0, _statistics.GetStatValue("plants_watered"));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Mossgrove.Game.Tests.Tasks;
 using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
 using Corvane.Core.Messages;
@@ -52,7 +53,7 @@ public sealed class SteadyStateAllocationTests
     public void A_game_tick_with_a_thousand_listeners_allocates_nothing()
     {
         var remote = new RecordingRemoteServices();
-        var work = new AbsenceEmployeeWork(new FakeEmployees(), new InMemoryStatisticsStandIn(), new NoConstants());
+        var work = new AbsenceEmployeeWork(new FakeEmployees(), new StatisticsRig().Store, new NoConstants());
         var simulator = new ParkSimulator(new ParkService(remote), _bus, new FakeOwnPark(), new FakeEmployees(), work);
         var listeners = new List<CountingListener>();
         for (int i = 0; i < 1000; i++)

@@ -1,3 +1,4 @@
+using Mossgrove.Game.Tests.Tasks;
 using Corvane.Core.Messages;
 using Corvane.Halvic.Modules.Tasks;
 using Corvane.Halvic.Park;
@@ -17,7 +18,7 @@ public sealed class VisitorCountLabelTests
     {
         var host = new GameHost(new HeadlessBackend());
         var bus = new MessageBus();
-        var statistics = new InMemoryStatisticsStandIn();
+        var statistics = new StatisticsRig().Store;
         var simulator = new ParkSimulator(new ParkService(new RecordingRemoteServices()), bus, new FakeOwnPark(), new FakeEmployees(),
             new AbsenceEmployeeWork(new FakeEmployees(), statistics, new ZeroConstants()));
         var root = host.Scene.CreateObject("VisitorCount");

@@ -1,3 +1,4 @@
+using Mossgrove.Game.Tests.Tasks;
 using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
 using Corvane.Core.Messages;
@@ -25,14 +26,14 @@ public sealed class VisitorManagerTests : IDisposable
     private readonly InstanceManager _instances;
     private readonly JobProviderRegistry _jobs = new();
     private readonly FakeSettingsManager _settings = new();
-    private readonly InMemoryStatisticsStandIn _statistics;
+    private readonly Statistics _statistics;
     private readonly VisitorManager _manager;
     private readonly PathNetwork _network;
 
     public VisitorManagerTests()
     {
         _instances = Mossgrove.Game.Tests.Park.TestInstances.OwnParkOnly(_bus);
-        _statistics = new InMemoryStatisticsStandIn(_bus);
+        _statistics = new StatisticsRig(_bus).Store;
         _network = (PathNetwork)_instances.Own.PathNetwork!;
         _network.SetAccessibleCells(Row(0, 0, 9), Groups.Paths);
         var factory = new VisitorFactory(_instances, _jobs);
@@ -146,8 +147,8 @@ public sealed class VisitorManagerTests : IDisposable
     {
         _manager.AdvanceSimulation(State(5, customers: 7, newVisitors: 4));
         _manager.AdvanceSimulation(State(5, customers: 3, newVisitors: 2));
-        Assert.Equal(6, _statistics.Get("visitors"));
-        Assert.Equal(7, _statistics.Get("visitors_at_once"));
+        Assert.Equal(6, _statistics.GetStatValue("visitors"));
+        Assert.Equal(7, _statistics.GetStatValue("visitors_at_once"));
     }
 
     [Fact]
@@ -158,9 +159,9 @@ public sealed class VisitorManagerTests : IDisposable
         _manager.CreateImageProvider(task, "visitorstotal", []);
         Assert.Equal("visitor_icon", task.IconProvider!.GetIconName());
         _manager.AdvanceSimulation(State(5, newVisitors: 3));
-        Assert.False(task.IsCompleted);
+        Assert.False(task.IsFinished);
         _manager.AdvanceSimulation(State(5, newVisitors: 2));
-        Assert.True(task.IsCompleted);
+        Assert.True(task.IsFinished);
     }
 
     [Fact]

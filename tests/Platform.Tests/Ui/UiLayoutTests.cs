@@ -216,4 +216,20 @@ public class UiLayoutTests
         Assert.Equal(MathF.Round(500f - width), draws[0].TopLeft.X, 0);
         Assert.Equal(720f - 300f - 20f * 1.15f / 2f, draws[0].TopLeft.Y, 0);
     }
+
+    [Theory]
+    [InlineData(400f, 20f)]   // fits: drawn at its own size
+    [InlineData(60f, 0f)]     // too wide: drawn smaller, exactly as wide as the rectangle
+    public void A_caption_that_shrinks_to_fit_stays_inside_its_rectangle(float width, float expectedSize)
+    {
+        var ui = new UiFixture();
+        var o = ui.Box("caption", new(300, 300), new(width, 30));
+        o.AddComponent(new Text { Content = "Sell the building", FontSize = 20, Alignment = Alignment.MiddleCenter, Wrap = false, ShrinkToFit = true });
+        ui.Host.RunFrame();
+        var draw = Assert.Single(ui.Backend.LastFrame.OfType<Hosting.TextDraw>());
+        var natural = Drawing.Font.Default.Measure("Sell the building", 20).X;
+        var size = expectedSize > 0f ? expectedSize : 20f * width / natural;
+        Assert.Equal(size, draw.Size, 2);
+        Assert.True(Drawing.Font.Default.Measure("Sell the building", draw.Size).X <= width + 1f);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Corvane.Core.Game.Entities.Modules;
+using Corvane.Core.Service;
 
 namespace Corvane.Core.Game.Entities;
 
@@ -10,7 +11,8 @@ namespace Corvane.Core.Game.Entities;
 /// </summary>
 public sealed class GameEntity : IDisposable
 {
-    private static int _instanceCount;
+    // The count of the run this object was made in.
+    private readonly InstanceCounter _counted = InstanceCounter.For<GameEntity>();
 
     private readonly List<object> _modules = new();
     private IEntityManager _entityManager = new NullEntityManager();
@@ -21,11 +23,11 @@ public sealed class GameEntity : IDisposable
 
     public GameEntity()
     {
-        Interlocked.Increment(ref _instanceCount);
+        _counted.Increment();
     }
 
     /// <summary>Entities built and not yet disposed, for the memory report.</summary>
-    public static int InstanceCount => Volatile.Read(ref _instanceCount);
+    public static int InstanceCount => InstanceCounter.For<GameEntity>().Count;
 
     /// <summary>The spatial module, which gets its owner when it is built; putting in another counts as a change of origin cell.</summary>
     public ISpatialModule? Spatial
@@ -128,7 +130,7 @@ public sealed class GameEntity : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        Interlocked.Decrement(ref _instanceCount);
+        _counted.Decrement();
         foreach (var module in _modules.ToArray())
             if (module is IDisposable disposable) disposable.Dispose();
         // The spatial slot is the entity's own module even when it is not in the list.

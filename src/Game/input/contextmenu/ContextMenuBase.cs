@@ -11,6 +11,7 @@ using Corvane.Halvic.Modules.Tutorial;
 using Corvane.Halvic.Park;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Ui;
+using Corvane.Halvic.UI.Widgets;
 
 namespace Corvane.Halvic.Input.Scripts;
 
@@ -39,6 +40,9 @@ public class ContextMenuBase : Component, IContextMenu
 
     public Text? TimeDisplay { get; set; }
 
+    /// <summary>The info line; shows the entity's info provider's text when it has one.</summary>
+    public InfoComponent? AdditionalInfo { get; set; }
+
     public GameEntity? Entity
     {
         get => _entity;
@@ -55,6 +59,7 @@ public class ContextMenuBase : Component, IContextMenu
         Buttons = slots;
         Name = context.Map(Name);
         TimeDisplay = context.Map(TimeDisplay);
+        AdditionalInfo = context.Map(AdditionalInfo);
         if (CardImage is Component picture)
             CardImage = context.Map(picture) as ICardPicture;
         _entity = null;
@@ -83,8 +88,19 @@ public class ContextMenuBase : Component, IContextMenu
             _card = _cardManager?.GetCard(data.CardId);
             CardImage.ShowCard(_card);
         }
+        else if (CardImage is not null && _entity?.GetModule<Corvane.Halvic.Modules.NPCs.NPCDataProvider>() is { } character)
+        {
+            // A special character shows its card without making it the menu's card: it has no shop link.
+            CardImage.ShowCard(_cardManager?.GetCard(character.CardId));
+        }
         if (Name is not null)
             Name.Content = _entity?.GetModule<IContextMenuNameProvider>()?.GetName() ?? MissingName;
+        if (AdditionalInfo is not null)
+        {
+            AdditionalInfo.InfoProvider = _entity?.GetModule<IInfoProvider>();
+            AdditionalInfo.Hide();
+            AdditionalInfo.Show();
+        }
         foreach (var slot in Buttons)
         {
             if (slot.Config is null)

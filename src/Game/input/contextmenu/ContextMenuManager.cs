@@ -13,7 +13,7 @@ namespace Corvane.Halvic.Input.Scripts;
 
 /// <summary>
 /// Opens and closes the one context menu: a fresh copy of the template named after the provider's menu class,
-/// placed over the entity's cell, with the buttons of all its button providers.
+/// placed beside the entity, with the buttons of all its button providers.
 /// </summary>
 public sealed class ContextMenuManager : Component
 {
@@ -63,7 +63,7 @@ public sealed class ContextMenuManager : Component
             if (menu is not null)
             {
                 if (copy.GetComponent<ContextMenuAnchor>() is { } anchor && entity.Spatial is { } spatial)
-                    anchor.WorldPosition = new Vector3(spatial.Cell.X, 0f, -spatial.Cell.Y);
+                    anchor.Follow(spatial);
                 menu.Entity = entity;
                 _currentMenu = menu;
                 menu.Init(ContextMenuBase.ButtonsOf(entity));
@@ -83,10 +83,6 @@ public sealed class ContextMenuManager : Component
     }
 }
 
-/// <summary>Keeps a menu over the world point of its entity's cell.</summary>
-public sealed class ContextMenuAnchor : MoveToGameObject
-{
-}
 
 /// <summary>A placement-bar control of the menu: pressable exactly while its bits are among the enabled placement buttons.</summary>
 public sealed class ContextMenuButtonProvider : Component

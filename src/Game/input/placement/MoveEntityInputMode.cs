@@ -34,7 +34,6 @@ public class MoveEntityInputMode : InputMode, IPlacementInputMode
     private const float HotZoneDistanceSqr = 8.01f;
     private const string GameObjectLayer = "GameObject";
 
-    private static int _openConfirmations;
 
     private readonly IPlacableModule? _placableModule;
     private Cell? _startCell;
@@ -47,13 +46,14 @@ public class MoveEntityInputMode : InputMode, IPlacementInputMode
     protected ICard? _card;
     private readonly IParkManager? _parkManager;
     private readonly bool _discardFirstInvalidMsg;
-    private bool _waitingForServerConfirmation;
+    private readonly ServerConfirmationWait<OpenMoves> _confirmation = new();
     protected readonly IMessageBus? _bus;
     private Vector2 _arrowDirection;
     private MessageSubscriptionToken? _token;
     protected readonly int _placementSteps;
     protected readonly IPathManager? _pathManager;
     private readonly ISettingsManager? _settingsManager;
+    private readonly ICoroutineStarter? _routines;
     protected readonly bool _removeTerrain;
     protected readonly Dictionary<Cell, int> _oldTerrainValues = new();
     protected bool _started;
@@ -63,15 +63,22 @@ public class MoveEntityInputMode : InputMode, IPlacementInputMode
     private int _openVerdicts;
 
     public MoveEntityInputMode(GameEntity entity, bool drag, ICard? card, bool discardFirstInvalidMsg, int placementSteps, bool removeTerrain)
+        : this(entity, drag, card, discardFirstInvalidMsg, placementSteps, removeTerrain, PlacementServices.OfRun())
+    {
+    }
+
+    public MoveEntityInputMode(GameEntity entity, bool drag, ICard? card, bool discardFirstInvalidMsg, int placementSteps, bool removeTerrain,
+        PlacementServices services)
     {
         ArgumentNullException.ThrowIfNull(entity);
+        ArgumentNullException.ThrowIfNull(services);
         _arrowDirection = Vector2.Zero;
         _placableModule = entity.GetModule<IPlacableModule>();
-        var services = ServiceLocator.Instance;
-        var own = services?.GetService<IInstanceManager>()?.Own;
+        var own = services.Instances?.Own;
         _parkManager = own?.ParkManager;
-        _bus = services?.GetService<IMessageBus>();
-        _settingsManager = services?.GetService<ISettingsManager>();
+        _bus = services.Bus;
+        _settingsManager = services.Settings;
+        _routines = services.Routines;
         _token = _bus?.Subscribe<MoveArrowClickedMessage>(OnMoveArrowClicked);
         _entity = entity;
         _card = card;
@@ -87,7 +94,7 @@ public class MoveEntityInputMode : InputMode, IPlacementInputMode
     }
 
     /// <summary>Placements that have sent their change and wait for the server; the park ignores taps meanwhile.</summary>
-    public static int OpenServerConfirmations => _openConfirmations;
+    public static int OpenServerConfirmations => ServerConfirmationWait<OpenMoves>.Open;
 
     public ICard? Card
     {
@@ -101,23 +108,14 @@ public class MoveEntityInputMode : InputMode, IPlacementInputMode
 
     public bool WaitingForServerConfirmation
     {
-        get => _waitingForServerConfirmation;
+        get => _confirmation.Waiting;
         set
         {
-            bool was = _waitingForServerConfirmation;
-            _waitingForServerConfirmation = value;
+            _confirmation.Waiting = value;
             if (value)
-            {
-                if (!was)
-                    _openConfirmations++;
                 _bus?.Publish(new WaitingForServerConfirmationMessage(this, this, _entity));
-            }
             else
-            {
-                if (was)
-                    _openConfirmations--;
                 _bus?.Publish(new ServerConfirmationReceivedMessage(this, this));
-            }
         }
     }
 
@@ -129,9 +127,8 @@ public class MoveEntityInputMode : InputMode, IPlacementInputMode
         _started = true;
         _startCell = _entity.Spatial?.Cell;
         _startFlipped = _entity.Spatial?.Flipped ?? false;
-        var routines = ServiceLocator.Instance?.GetService<ICoroutineStarter>();
-        if (routines is not null)
-            routines.StartCoroutine(PostStartAtEndOfFrame());
+        if (_routines is not null)
+            _routines.StartCoroutine(PostStartAtEndOfFrame());
         else
             PostStart();
         ShowGrid();
@@ -212,7 +209,7 @@ public class MoveEntityInputMode : InputMode, IPlacementInputMode
 
     protected override void OnCurrentCellSet(Cell? cell, bool changed)
     {
-        if (!_started || _waitingForServerConfirmation || cell is null || _entity.Spatial is not { } spatial)
+        if (!_started || _confirmation.Waiting || cell is null || _entity.Spatial is not { } spatial)
             return;
         if (!changed && _arrowDirection.LengthSquared() < 1e-10f)
             return;
@@ -610,7 +607,7 @@ public class MoveEntityInputMode : InputMode, IPlacementInputMode
     private void OnMoveArrowClicked(MoveArrowClickedMessage message)
     {
         _arrowDirection = message.Direction;
-        if (!_started || _waitingForServerConfirmation || _entity.Spatial is not { } spatial)
+        if (!_started || _confirmation.Waiting || _entity.Spatial is not { } spatial)
             return;
         int dx = (int)MathF.Round(message.Direction.X) * _placementSteps, dy = (int)MathF.Round(message.Direction.Y) * _placementSteps;
         if (dx == 0 && dy == 0)
@@ -673,4 +670,7 @@ public class MoveEntityInputMode : InputMode, IPlacementInputMode
             _mode.OnVerdict(this);
         }
     }
+
+    /// <summary>Moves and placements of the run that wait for the server.</summary>
+    private sealed class OpenMoves : OpenConfirmationCount;
 }

@@ -32,7 +32,6 @@ public class PathPlacementInputMode : InputMode, IStartPositionInputMode, IPlace
     // Squared distance within which a drag grabs the cursor: two cells in each direction, corners included (2² + 2²).
     private const double HotZoneDistanceSqr = 8.01;
 
-    private static int _openConfirmations;
 
     private readonly ICard _card;
     protected readonly List<Cell> _lastCellSet = new(4);
@@ -43,7 +42,7 @@ public class PathPlacementInputMode : InputMode, IStartPositionInputMode, IPlace
     protected readonly IPathManager _pathManager;
     private readonly IParkManager? _parkManager;
     protected readonly Cell?[] _prevCells;
-    private bool _waitingForServerConfirmation;
+    private readonly ServerConfirmationWait<OpenPaths> _confirmation = new();
     protected readonly IMessageBus _bus;
     private bool _started;
     private readonly IInstanceManager _instanceManager;
@@ -55,15 +54,20 @@ public class PathPlacementInputMode : InputMode, IStartPositionInputMode, IPlace
     private readonly Cell[] _candidate = new Cell[4];
 
     public PathPlacementInputMode(ICard card, Cell?[]? prevCells)
+        : this(card, prevCells, PlacementServices.From(ServiceLocator.Instance ?? throw new InvalidOperationException("the path placement needs the service container")))
+    {
+    }
+
+    public PathPlacementInputMode(ICard card, Cell?[]? prevCells, PlacementServices services)
     {
         ArgumentNullException.ThrowIfNull(card);
-        var services = ServiceLocator.Instance ?? throw new InvalidOperationException("the path placement needs the service container");
+        ArgumentNullException.ThrowIfNull(services);
         _card = card;
         _drag = true;
-        _bus = services.GetService<IMessageBus>() ?? throw new InvalidOperationException("the path placement needs the message bus");
-        _instanceManager = services.GetService<IInstanceManager>() ?? throw new InvalidOperationException("the path placement needs the park instances");
-        _inputManager = services.GetService<IInputManager>();
-        _routines = services.GetService<ICoroutineStarter>();
+        _bus = services.Bus ?? throw new InvalidOperationException("the path placement needs the message bus");
+        _instanceManager = services.Instances ?? throw new InvalidOperationException("the path placement needs the park instances");
+        _inputManager = services.Input;
+        _routines = services.Routines;
         var own = _instanceManager.Own;
         _pathManager = own.PathManager ?? throw new InvalidOperationException("the own park has no path manager");
         _parkManager = own.ParkManager;
@@ -72,7 +76,7 @@ public class PathPlacementInputMode : InputMode, IStartPositionInputMode, IPlace
     }
 
     /// <summary>Path modes waiting for the server's verdict, over all instances.</summary>
-    public static int OpenServerConfirmations => Volatile.Read(ref _openConfirmations);
+    public static int OpenServerConfirmations => ServerConfirmationWait<OpenPaths>.Open;
 
     public ICard Card => _card;
 
@@ -80,20 +84,14 @@ public class PathPlacementInputMode : InputMode, IStartPositionInputMode, IPlace
 
     public bool WaitingForServerConfirmation
     {
-        get => _waitingForServerConfirmation;
+        get => _confirmation.Waiting;
         set
         {
-            _waitingForServerConfirmation = value;
+            _confirmation.Waiting = value;
             if (value)
-            {
-                Interlocked.Increment(ref _openConfirmations);
                 _bus.Publish(new WaitingForServerConfirmationMessage(this, this, null));
-            }
             else
-            {
-                Interlocked.Decrement(ref _openConfirmations);
                 _bus.Publish(new ServerConfirmationReceivedMessage(this, this));
-            }
         }
     }
 
@@ -362,4 +360,7 @@ public class PathPlacementInputMode : InputMode, IStartPositionInputMode, IPlace
         yield return WaitEndOfFrame.Instance;
         _started = true;
     }
+
+    /// <summary>Path and terrain drawings of the run that wait for the server.</summary>
+    private sealed class OpenPaths : OpenConfirmationCount;
 }

@@ -254,7 +254,7 @@ public partial class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTempla
         return name + " (" + level + ")";
     }
 
-    public string GetInfo()
+    public override string GetInfo()
     {
         var lines = new List<string> { GetNameLevel() };
         if (IsBaby)

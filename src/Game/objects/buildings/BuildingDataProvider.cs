@@ -227,7 +227,7 @@ public class BuildingDataProvider : ParkObjectDataProvider<VOBuildingTemplate, V
 
     // ----- tooltip -----
 
-    public string GetInfo()
+    public override string GetInfo()
     {
         var lines = new List<string>();
         if (data.Completed)

@@ -224,7 +224,7 @@ public class DecorationDataProvider : ParkObjectDataProvider<VODecorationTemplat
         ];
     }
 
-    public string GetInfo() =>
+    public override string GetInfo() =>
         Loca.Get("tt_game_building_popularity_text", ["popularity", template.popularity.ToString(System.Globalization.CultureInfo.InvariantCulture)])
         + "\n" + Loca.Get(template.game_object_type + "_description");
 

@@ -47,8 +47,9 @@ public sealed record ParkManagerServices(
 /// </summary>
 public abstract class BaseParkManager : InitializableService, IParkManager
 {
-    private static bool prototypesLoaded;
-    private static List<VOAttachementTemplate>? _attachmentTemplates;
+    // The prototypes are the run's: a new run loads them again.
+    private static ref bool PrototypesLoaded => ref RunStatic<BaseParkManager, bool>.Value;
+    private static ref List<VOAttachementTemplate>? AttachmentTemplatesOfRun => ref RunStatic<BaseParkManager, List<VOAttachementTemplate>?>.Value;
 
     private readonly ParkManagerServices _services;
     private readonly ParkObjectSpawner _spawner = new();
@@ -62,7 +63,7 @@ public abstract class BaseParkManager : InitializableService, IParkManager
         _services = services;
 
     /// <summary>The attachment templates of the last prototypes answer, shared by every park.</summary>
-    public static IReadOnlyList<VOAttachementTemplate>? AttachmentTemplates => _attachmentTemplates;
+    public static IReadOnlyList<VOAttachementTemplate>? AttachmentTemplates => AttachmentTemplatesOfRun;
 
     public VOPark? ParkData => _parkData;
 
@@ -76,7 +77,7 @@ public abstract class BaseParkManager : InitializableService, IParkManager
     /// <summary>The player's own park: it alone takes the start data and owns the registry's templates.</summary>
     protected virtual bool IsOwnPark => true;
 
-    public bool ArePrototypesLoaded() => prototypesLoaded;
+    public bool ArePrototypesLoaded() => PrototypesLoaded;
 
     /// <summary>The construction data of every object of the park whose construction is under way, in store order.</summary>
     public List<IConstructionData> GetAllBuildingsUnderConstruction()
@@ -155,7 +156,7 @@ public abstract class BaseParkManager : InitializableService, IParkManager
         {
             // A visited park updates the shared templates by id; the own park's entities keep theirs.
             _services.RegistrySetup()?.ClearProtoypes();
-            prototypesLoaded = false;
+            PrototypesLoaded = false;
         }
         IsInitializedSelf = false;
     }
@@ -167,16 +168,16 @@ public abstract class BaseParkManager : InitializableService, IParkManager
     protected virtual void OverrideTemplates(GetGamePrototypesResponse response)
     {
         ArgumentNullException.ThrowIfNull(response);
-        _attachmentTemplates = response.attachments is { } attachments ? [.. attachments] : [];
-        _services.PathManager?.SetTemplates(_attachmentTemplates);
+        AttachmentTemplatesOfRun = response.attachments is { } attachments ? [.. attachments] : [];
+        _services.PathManager?.SetTemplates(AttachmentTemplatesOfRun);
         HandToRegistry(response);
-        prototypesLoaded = true;
+        PrototypesLoaded = true;
     }
 
     protected virtual void OverrideLandmarkTemplates(GetGamePrototypesResponse response)
     {
         HandToRegistry(response);
-        prototypesLoaded = true;
+        PrototypesLoaded = true;
     }
 
     protected virtual void SpawnStatics()
@@ -214,8 +215,8 @@ public abstract class BaseParkManager : InitializableService, IParkManager
         ArgumentNullException.ThrowIfNull(response);
         if (_services.PathManager is not { } paths || response.park is not { } park)
             yield break;
-        if (paths.GetTemplates() == null && _attachmentTemplates != null)
-            paths.SetTemplates(_attachmentTemplates);
+        if (paths.GetTemplates() == null && AttachmentTemplatesOfRun != null)
+            paths.SetTemplates(AttachmentTemplatesOfRun);
         yield return paths.HandleCompletePark(response.path, response.terrain, park.cell_x, park.cell_y, park.cell_width, park.cell_height);
     }
 

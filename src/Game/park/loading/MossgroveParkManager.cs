@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
+using Corvane.Core.Service;
 using Corvane.Core.Util;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.Definitions;
@@ -26,7 +27,11 @@ public class MossgroveParkManager : BaseParkManager
     }
 
     /// <summary>The park being loaded or shown is the player's own.</summary>
-    public static bool InOwnPark { get; set; }
+    public static bool InOwnPark
+    {
+        get => RunStatic<MossgroveParkManager, bool>.Value;
+        set => RunStatic<MossgroveParkManager, bool>.Value = value;
+    }
 
     public override int PriorityNum => 2;
 

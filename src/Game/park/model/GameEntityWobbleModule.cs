@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvane.Core.Game.Entities;
+using Corvane.Core.Service;
 using Mossgrove.Platform.Animation;
 using Mossgrove.Platform.Scenes;
 
@@ -8,7 +9,8 @@ namespace Corvane.Halvic.Park.EntityModules;
 /// <summary>Makes a selected object bounce once: its view grows by the magnitude and shrinks back.</summary>
 public sealed class GameEntityWobbleModule : IGameEntityModule, IDisposable
 {
-    private static int _instanceCount;
+    // The count of the run this object was made in.
+    private readonly InstanceCounter _counted = InstanceCounter.For<GameEntityWobbleModule>();
 
     private Vector3 _restScale;
     private bool _disposed;
@@ -17,11 +19,11 @@ public sealed class GameEntityWobbleModule : IGameEntityModule, IDisposable
     {
         Magnitude = new Vector3(magnitudeX, magnitudeY, magnitudeZ);
         Duration = duration;
-        Interlocked.Increment(ref _instanceCount);
+        _counted.Increment();
     }
 
     /// <summary>Modules made and not yet disposed, for the memory report.</summary>
-    public static int InstanceCount => Volatile.Read(ref _instanceCount);
+    public static int InstanceCount => InstanceCounter.For<GameEntityWobbleModule>().Count;
 
     public Vector3 Magnitude { get; }
 
@@ -50,6 +52,6 @@ public sealed class GameEntityWobbleModule : IGameEntityModule, IDisposable
         if (_disposed)
             return;
         _disposed = true;
-        Interlocked.Decrement(ref _instanceCount);
+        _counted.Decrement();
     }
 }

@@ -24,7 +24,7 @@ namespace Corvane.Halvic.Park;
 /// Each kind sets its action names and appends its own fields.
 /// </summary>
 public abstract class ParkObjectDataProvider : IExecutionBatchTarget, IGameEntityModule, ITemplateNameProviderModule, IGameEntityDataProvider,
-    IContextMenuProvider, IContextMenuButtonProvider, IContextMenuNameProvider, IEntityClickedModule
+    IContextMenuProvider, IContextMenuButtonProvider, IContextMenuNameProvider, IEntityClickedModule, Corvane.Halvic.UI.Widgets.IInfoProvider
 {
     public const string DefaultSound = "place_building";
 
@@ -193,6 +193,10 @@ public abstract class ParkObjectDataProvider : IExecutionBatchTarget, IGameEntit
         return Loca.Get("product_statue_name").Replace("[product]", product, StringComparison.Ordinal)
             .Replace("[rarity]", Loca.Get(rarity), StringComparison.Ordinal);
     }
+
+    /// <summary>The menu's info line: what the object's card says about it; kinds with figures of their own tell those.</summary>
+    public virtual string GetInfo() =>
+        Corvane.Core.Service.ServiceLocator.Instance?.GetService<Corvane.Halvic.Modules.Cards.ICardManager>()?.GetCard(CardId)?.Description ?? "";
 
     /// <summary>The menu class of the kind; animals have their own.</summary>
     public virtual Type GetContextMenu() => typeof(ContextMenuBase);

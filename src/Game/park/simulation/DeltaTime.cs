@@ -1,4 +1,5 @@
 using System.Globalization;
+using Corvane.Core.Service;
 using Newtonsoft.Json;
 
 namespace Corvane.Halvic.Park;
@@ -11,7 +12,6 @@ namespace Corvane.Halvic.Park;
 [JsonConverter(typeof(DeltaTimeConverter))]
 public sealed class DeltaTime
 {
-    private static DateTime s_sharedNow = DateTime.Now;
     private const string Over = "00:00";
 
     private bool _expired;
@@ -20,14 +20,21 @@ public sealed class DeltaTime
 
     public DeltaTime(int seconds)
     {
-        DateTime = s_sharedNow.AddSeconds(seconds);
+        DateTime = Clock.SharedNow.AddSeconds(seconds);
     }
 
     /// <summary>The device's local clock; tests replace it.</summary>
-    public static Func<DateTime> DeviceClock { get; set; } = () => DateTime.Now;
+    public static Func<DateTime> DeviceClock
+    {
+        get => Clock.Device;
+        set => Clock.Device = value;
+    }
 
     /// <summary>The time every countdown counts against until the next refresh.</summary>
-    public static DateTime SharedNow => s_sharedNow;
+    public static DateTime SharedNow => Clock.SharedNow;
+
+    // Each game run has its own clocks, so a test's clock or a restart never moves another run's countdowns.
+    private static RunClock Clock => RunScope.Current.Get<RunClock>();
 
     /// <summary>The device clock at the moment of the call, for checks that must not lag by up to a second.</summary>
     public static DateTime DeviceNow => DeviceClock();
@@ -37,13 +44,13 @@ public sealed class DeltaTime
 
     public bool Expired => _expired || GetRemainingSeconds() < 1;
 
-    public static void UpdateNow() => s_sharedNow = DeviceClock();
+    public static void UpdateNow() => Clock.SharedNow = DeviceClock();
 
-    public static void UpdateNow(DateTime localNow) => s_sharedNow = localNow;
+    public static void UpdateNow(DateTime localNow) => Clock.SharedNow = localNow;
 
     public void Set(int seconds)
     {
-        DateTime = s_sharedNow.AddSeconds(seconds);
+        DateTime = Clock.SharedNow.AddSeconds(seconds);
         _expired = false;
     }
 
@@ -73,7 +80,7 @@ public sealed class DeltaTime
     }
 
     /// <summary>Seconds from the shared now to the end, negative once past; never touches the expiry.</summary>
-    public int ToInt() => (int)Math.Clamp(Math.Truncate((DateTime - s_sharedNow).TotalSeconds), int.MinValue, int.MaxValue);
+    public int ToInt() => (int)Math.Clamp(Math.Truncate((DateTime - Clock.SharedNow).TotalSeconds), int.MinValue, int.MaxValue);
 
     /// <summary>
     /// "hh:mm:ss" with an hour or more left, else "mm:ss"; "00:00" once over. The text is kept per shown
@@ -81,7 +88,7 @@ public sealed class DeltaTime
     /// </summary>
     public string GetRemainingTimeString()
     {
-        TimeSpan left = DateTime - s_sharedNow;
+        TimeSpan left = DateTime - Clock.SharedNow;
         if (left <= TimeSpan.Zero)
             return Over;
         long seconds = (long)left.TotalSeconds;
@@ -98,4 +105,10 @@ public sealed class DeltaTime
     }
 
     public override string ToString() => GetRemainingTimeString();
+
+    private sealed class RunClock
+    {
+        public Func<DateTime> Device = static () => DateTime.Now;
+        public DateTime SharedNow = DateTime.Now;
+    }
 }

@@ -15,7 +15,11 @@ public sealed class PaymentButton : Component
 {
     public const string EventPictureFolder = "images/paymentEvent/";
 
-    public static PaymentButton? Instance { get; private set; }
+    public static PaymentButton? Instance
+    {
+        get => RunStatic<PaymentButton, PaymentButton?>.Value;
+        private set => RunStatic<PaymentButton, PaymentButton?>.Value = value;
+    }
 
     public SceneObject? DefaultButton { get; set; }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.Core.Service;
 using Mossgrove.Platform.Animation;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Ui;
@@ -16,9 +17,6 @@ public delegate void OnMoveTargetReached();
 public sealed class RandomMoveTo : Component
 {
     private static readonly float[] _randomOffsets = [-200f, -160f, -120f, -80f, 80f, 120f, 160f, 200f];
-    private static readonly Queue<float> _lastRandomOffsets = new(4);
-    private static readonly float[] _candidates = new float[8];
-    private static Random _random = new();
 
     private Vector2 _target;
     private bool _shake;
@@ -35,13 +33,16 @@ public sealed class RandomMoveTo : Component
     public float shakeDuration { get; set; } = 0.2f;
 
     /// <summary>The sideways offsets chosen most recently, shared by all icons (oldest first).</summary>
-    public static IReadOnlyCollection<float> LastRandomOffsets => _lastRandomOffsets;
+    public static IReadOnlyCollection<float> LastRandomOffsets => Run.LastOffsets;
+
+    // The generator and the recent offsets belong to the game run, so seeded runs side by side repeat.
+    private static RunSlot Run => RunScope.Current.Get<RunSlot>();
 
     /// <summary>Where the offsets and the curve's swing are drawn from; replaceable for seeded runs.</summary>
     public static void UseRandom(Random random)
     {
         ArgumentNullException.ThrowIfNull(random);
-        _random = random;
+        Run.Random = random;
     }
 
     public void StartMove(Vector2 target, bool useRandomXOffset, OnMoveTargetReached? onTargetReached, bool showDropAnimation,
@@ -64,19 +65,20 @@ public sealed class RandomMoveTo : Component
     public static float NextOffset(bool useRandomXOffset)
     {
         float offset = 0f;
+        var run = Run;
         if (useRandomXOffset)
         {
             int count = 0;
             foreach (var candidate in _randomOffsets)
             {
-                if (!_lastRandomOffsets.Contains(candidate))
-                    _candidates[count++] = candidate;
+                if (!run.LastOffsets.Contains(candidate))
+                    run.Candidates[count++] = candidate;
             }
-            offset = _candidates[_random.Next(count)];
+            offset = run.Candidates[run.Random.Next(count)];
         }
-        if (_lastRandomOffsets.Count == 4)
-            _lastRandomOffsets.Dequeue();
-        _lastRandomOffsets.Enqueue(offset);
+        if (run.LastOffsets.Count == 4)
+            run.LastOffsets.Dequeue();
+        run.LastOffsets.Enqueue(offset);
         return offset;
     }
 
@@ -114,7 +116,7 @@ public sealed class RandomMoveTo : Component
     {
         var p = Position;
         var middle = p + (_target - p) * 0.5f;
-        middle.X += (float)(_random.NextDouble() * 6.0 - 3.0);
+        middle.X += (float)(Run.Random.NextDouble() * 6.0 - 3.0);
         var path = new SplinePath([new Vector3(p, 0f), new Vector3(middle, 0f), new Vector3(_target, 0f)]);
         PathTweens.AlongPath(Host, path, 0.75f, point => Position = new Vector2(point.X, point.Y), Owner)
             .SetEase(Easing.InOutCubic).SetDelay(0.5f).OnComplete(Arrive);
@@ -123,7 +125,7 @@ public sealed class RandomMoveTo : Component
     private void Arrive()
     {
         if (_shake)
-            PathTweens.Shake(Host, shakeRotation, shakeDuration, _random, angle => Owner.LocalRotation = angle, Owner);
+            PathTweens.Shake(Host, shakeRotation, shakeDuration, Run.Random, angle => Owner.LocalRotation = angle, Owner);
         Owner.ScaleTo(new Vector3(1.3f, 1.3f, 0f), 0.2f).SetEase(Easing.OutBounce);
         Owner.ScaleTo(Vector3.Zero, 0.1f).SetEase(Easing.InQuad).SetDelay(0.22f).OnComplete(Remove);
     }
@@ -134,5 +136,12 @@ public sealed class RandomMoveTo : Component
         _onTargetReached = null;
         callback?.Invoke();
         Owner.Destroy();
+    }
+
+    private sealed class RunSlot
+    {
+        public readonly Queue<float> LastOffsets = new(4);
+        public readonly float[] Candidates = new float[8];
+        public Random Random = new();
     }
 }

@@ -45,7 +45,11 @@ public sealed class ObjectsRenderComponent : Component, IEnclosureVisualSource
     private bool _visualsChanged;
 
     /// <summary>The one renderer, set when it is created.</summary>
-    public static ObjectsRenderComponent? Instance { get; private set; }
+    public static ObjectsRenderComponent? Instance
+    {
+        get => RunStatic<ObjectsRenderComponent, ObjectsRenderComponent?>.Value;
+        private set => RunStatic<ObjectsRenderComponent, ObjectsRenderComponent?>.Value = value;
+    }
 
     /// <summary>Templates: downloaded ones first, then the app's own; set before the renderer wakes.</summary>
     public VisualTemplateSource? Templates { get; set; }

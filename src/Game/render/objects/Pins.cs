@@ -32,7 +32,11 @@ public sealed class VisualPinRepository : Component
 
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
 
-    public static VisualPinRepository? Instance { get; private set; }
+    public static VisualPinRepository? Instance
+    {
+        get => RunStatic<VisualPinRepository, VisualPinRepository?>.Value;
+        private set => RunStatic<VisualPinRepository, VisualPinRepository?>.Value = value;
+    }
 
     public VisualTemplateSource? Templates { get; set; }
 
@@ -83,7 +87,7 @@ public sealed class VisualEntityPinComponent : Component
 {
     public const string IconFolder = "Sprites/Icons/";
 
-    private static int _pinIndex;
+    private static ref int PinIndexOfRun => ref RunStatic<VisualPinRepository, int>.Value;
     private AnimationRepository? animationRepository;
 
     private VisualGameEntityBinding? _entityBinding;
@@ -101,8 +105,8 @@ public sealed class VisualEntityPinComponent : Component
 
     protected override void Awake()
     {
-        _pinIndex += 5;
-        _myIndex = _pinIndex;
+        PinIndexOfRun += 5;
+        _myIndex = PinIndexOfRun;
     }
 
     protected override void Start()
@@ -123,7 +127,7 @@ public sealed class VisualEntityPinComponent : Component
     {
         if (_myIndex == 0) return;
         _myIndex = 0;
-        _pinIndex -= 5;
+        PinIndexOfRun -= 5;
     }
 
     /// <summary>The base's sorting order: (X + Y) × 100 + this component's index; the icon takes the next.</summary>

@@ -1,3 +1,4 @@
+using Corvane.Core.Service;
 using Corvane.Core.Util;
 using Mossgrove.Platform.Drawing;
 
@@ -5,8 +6,8 @@ namespace Corvane.Halvic.Render.Resources;
 
 public sealed partial class AnimationRepository
 {
-    /// <summary>All instances draw from one generator, made once with a fixed seed, so runs repeat.</summary>
-    private static readonly Random SharedRandom = new(0);
+    /// <summary>All instances of a game run draw from one generator, made with a fixed seed, so runs repeat.</summary>
+    private static Random SharedRandom => RunScope.Current.Get<RunRandom>().Random;
 
     /// <summary>
     /// Steps the frames of a set at its frame rate. Each animation holds its first frame for the set's
@@ -128,5 +129,10 @@ public sealed partial class AnimationRepository
             }
             return idle;
         }
+    }
+
+    private sealed class RunRandom
+    {
+        public readonly Random Random = new(0);
     }
 }

@@ -1,3 +1,4 @@
+using Corvane.Core.Service;
 using Corvane.Halvic.User;
 using Mossgrove.Platform.Scenes;
 
@@ -43,7 +44,11 @@ public sealed class AppTracking : Component
     private string appVersion = "";
     private bool trackingReady;
 
-    public static AppTracking? Instance { get; private set; }
+    public static AppTracking? Instance
+    {
+        get => RunStatic<AppTracking, AppTracking?>.Value;
+        private set => RunStatic<AppTracking, AppTracking?>.Value = value;
+    }
 
     /// <summary>Scene data: the prefix of both marker keys.</summary>
     public string KeyPrefix { get; set; } = "Mossgrove";

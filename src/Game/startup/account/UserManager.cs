@@ -221,7 +221,7 @@ public sealed class UserManager : IUserManager, IUserLevelProvider, ITaskHandler
 
     // ---- tasks ----
 
-    public ITask? CreateTask(string? taskType, string[] param, int startCount, int startProgress, int target)
+    public ITask? CreateTask(string taskType, string[] param, float startCount, float startProgress, float target)
     {
         if (param.Length < 2 || !int.TryParse(param[1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int value))
             return null;
@@ -245,10 +245,10 @@ public sealed class UserManager : IUserManager, IUserLevelProvider, ITaskHandler
     }
 
     /// <summary>Level and money tasks are fulfilled by playing on; there is no window to take the player to.</summary>
-    public ITaskAction? CreateTaskAction(string? taskType, string[] param) => null;
+    public ITaskAction? CreateTaskAction(string taskType, string[] param) => null;
 
     /// <summary>Level and money tasks keep the task view's own picture; no icon of theirs replaces it.</summary>
-    public void CreateImageProvider(ITask task, string? taskType, string[] param)
+    public void CreateImageProvider(ITask task, string taskType, string[] param)
     {
     }
 

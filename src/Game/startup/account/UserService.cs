@@ -22,6 +22,8 @@ public sealed class UserService : BaseService
     public readonly WfJsonCall<GetNotificationsResponse> getNotifications;
     public readonly WfJsonCall<int> setNotificationFetched;
     public readonly WfJsonCall<Dictionary<string, float>> getStatistics;
+    public readonly WfJsonCall<Corvane.Halvic.Modules.Tasks.GetStatisticResponse> getStatistic;
+    public readonly WfJsonCall<List<Corvane.Halvic.Modules.Tasks.ProductAction>> getProductActions;
     public readonly WfJsonCall<ChangeUserNameResponse> changeUserName;
     public readonly WfJsonCall<int?> deleteAccount;
     public readonly WfJsonCall<JObject> changeLoginAndPassword;
@@ -42,6 +44,8 @@ public sealed class UserService : BaseService
         getNotifications = Method<GetNotificationsResponse>("getNotifications");
         setNotificationFetched = Method<int>("setNotificationFetched");
         getStatistics = Method<Dictionary<string, float>>("getStatistics");
+        getStatistic = Method<Corvane.Halvic.Modules.Tasks.GetStatisticResponse>("getStatistic");
+        getProductActions = Method<List<Corvane.Halvic.Modules.Tasks.ProductAction>>("getProductActions");
         changeUserName = Method<ChangeUserNameResponse>("changeUserName");
         deleteAccount = Method<int?>("privacyDeleteAccount");
         changeLoginAndPassword = Method<JObject>("changeLoginAndPassword");
@@ -61,6 +65,7 @@ public sealed class UserService : BaseService
     public void GetNotifications() => Send(getNotifications);
     public void SetNotificationFetched(int id, Dictionary<string, object?>? param) => Send(setNotificationFetched, id, param);
     public void GetStatistics() => Send(getStatistics);
+    public void GetStatistic(string taskType, string statName) => Send(getStatistic, taskType, statName);
     public void ChangeUserName(string name) => Send(changeUserName, name);
     public void DeleteAccount(string confirmation) => Send(deleteAccount, true, confirmation);
     public void ChangeLoginAndPassword(string userName, string password) => Send(changeLoginAndPassword, userName, password);

@@ -11,6 +11,7 @@ using Corvane.Core.WebServices;
 using Corvane.Core.Xml;
 using Corvane.Halvic.Input.DragDrop;
 using Corvane.Halvic.Modules.Employees;
+using Corvane.Halvic.Modules.Friends;
 using Corvane.Halvic.Modules.Jobs;
 using Corvane.Halvic.Modules.Cards;
 using Corvane.Halvic.Modules.NPCs;
@@ -153,7 +154,11 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ParkSimulator, ParkSimulator>(47),
         ServiceRegistration.Alias<IOwnParkInstance, IInstanceManager>(48),
         ServiceRegistration.Singleton<IEmployeeManager, NoEmployeesStandIn>(49),
-        ServiceRegistration.Singleton<IStatistics, InMemoryStatisticsStandIn>(50),
+        ServiceRegistration.Singleton<ITaskFactory, Corvane.Halvic.Modules.Tasks.TaskFactory>(50),
+        ServiceRegistration.Singleton<FriendsService, FriendsService>(50),
+        ServiceRegistration.Alias<IFriendsService, FriendsService>(50),
+        ServiceRegistration.Singleton<IStatistics, Statistics>(50),
+        ServiceRegistration.Singleton<IStatActionProvider, ProductActionProvider>(50),
         ServiceRegistration.Singleton<AbsenceEmployeeWork, AbsenceEmployeeWork>(51),
         ServiceRegistration.Singleton<IJobProviderRegistry, JobProviderRegistry>(52),
         ServiceRegistration.Singleton<DynamicPinManager, DynamicPinManager>(53),
@@ -185,6 +190,8 @@ public static class ServiceRegistrations
     public static readonly IReadOnlyList<(int Place, Type Service)> ForcedBuild =
     [
         (1, typeof(StartDataManager)),
+        // Second, so that it hears every task handler announcing itself, from the first one built.
+        (2, typeof(ITaskFactory)),
         (3, typeof(IGameConstants)),
         (16, typeof(IUpdater)),
         (17, typeof(ILocalization)),
@@ -208,5 +215,8 @@ public static class ServiceRegistrations
         (63, typeof(DynamicPinManager)),
         // The visitors follow the park clock from its first tick.
         (66, typeof(VisitorManager)),
+        // The statistics and their product counters load in the first run, so tasks count from the start data.
+        (67, typeof(IStatistics)),
+        (68, typeof(IStatActionProvider)),
     ];
 }

@@ -5,6 +5,7 @@ using Corvane.Halvic.Modules.Breeding.DataTransfer;
 using Corvane.Halvic.Modules.Employees.DataTransfer;
 using Corvane.Halvic.Modules.Notifications.DataTransfer;
 using Corvane.Halvic.Modules.Products.DataTransfer;
+using Corvane.Halvic.Modules.Tasks;
 using Corvane.Halvic.Modules.Tasks.DataTransfer;
 using Corvane.Halvic.Modules.Trade.DataTransfer;
 using Corvane.Halvic.Modules.Tutorial.DataTransfer;

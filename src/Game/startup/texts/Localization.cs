@@ -58,7 +58,11 @@ public sealed class Localization : InitializableService, ILocalization
     public bool CacheReadsEnabled { get; set; }
 
     /// <summary>Set once any load has completed; never cleared.</summary>
-    public static bool LocaIsLoaded { get; private set; }
+    public static bool LocaIsLoaded
+    {
+        get => RunStatic<Localization, bool>.Value;
+        private set => RunStatic<Localization, bool>.Value = value;
+    }
 
     public override int PriorityNum => -1;
 

@@ -25,7 +25,11 @@ public sealed class TimelineView : Component
     private Animator? _animator;
     private bool _isOpen;
 
-    public static TimelineView? Instance { get; private set; }
+    public static TimelineView? Instance
+    {
+        get => RunStatic<TimelineView, TimelineView?>.Value;
+        private set => RunStatic<TimelineView, TimelineView?>.Value = value;
+    }
 
     public Button? Button { get; set; }
     public VerticalLayoutGroup? ContentTable { get; set; }

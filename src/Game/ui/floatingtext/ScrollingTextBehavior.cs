@@ -11,7 +11,7 @@ namespace Corvane.Halvic.Modules.ScrollingText;
 /// <summary>One floating text: follows its provider's position, rises and fades, and removes itself at the end.</summary>
 public sealed class ScrollingTextBehavior : Component
 {
-    private static ILocalization? _localization;
+    private static ref ILocalization? TextsOfRun => ref RunStatic<ScrollingTextBehavior, ILocalization?>.Value;
 
     private Color _color;
     private Color _targetColor;
@@ -56,10 +56,10 @@ public sealed class ScrollingTextBehavior : Component
     /// <summary>The text of a key when the texts service knows it, else the text itself (features publish ready texts too).</summary>
     public static string GetText(string text)
     {
-        _localization ??= ServiceLocator.Instance?.GetService<ILocalization>();
-        if (_localization == null)
+        TextsOfRun ??= ServiceLocator.Instance?.GetService<ILocalization>();
+        if (TextsOfRun == null)
             return text;
-        return _localization.HasKey(text) ? _localization.GetString(text) : text;
+        return TextsOfRun.HasKey(text) ? TextsOfRun.GetString(text) : text;
     }
 
     /// <summary>Screen-space offset carried with the text: the fixed offset plus the current rise.</summary>
@@ -77,7 +77,7 @@ public sealed class ScrollingTextBehavior : Component
     }
 
     /// <summary>Forgets the cached texts service; a new container brings a new one.</summary>
-    public static void ResetLocalization() => _localization = null;
+    public static void ResetLocalization() => TextsOfRun = null;
 
     protected override void Awake() => _startTime = Clock0();
 

@@ -29,7 +29,7 @@ public static class IconUtils
 
     private static readonly HashSet<string> SpecialNames = new(StringComparer.Ordinal) { HAPPINESSICON, TIMEICON, MONEYICON, XPICON };
     private static readonly Dictionary<string, Sprite?> _specialSprites = new(StringComparer.Ordinal);
-    private static IAnimationSpriteSource? animationRepository;
+    private static ref IAnimationSpriteSource? AnimationsOfRun => ref RunStatic<RunKey, IAnimationSpriteSource?>.Value;
 
     public static Sprite? GetIcon(string? name)
     {
@@ -44,8 +44,8 @@ public static class IconUtils
             }
             return special;
         }
-        animationRepository ??= ServiceLocator.Instance?.GetService<IAnimationSpriteSource>();
-        if (animationRepository?.GetImageSprite(name) is { } fromAnimations) return fromAnimations;
+        AnimationsOfRun ??= ServiceLocator.Instance?.GetService<IAnimationSpriteSource>();
+        if (AnimationsOfRun?.GetImageSprite(name) is { } fromAnimations) return fromAnimations;
         return LoadResource(IconFolder + name) ?? LoadResource(PinFolder + name);
     }
 
@@ -55,11 +55,13 @@ public static class IconUtils
     internal static void ResetCaches()
     {
         _specialSprites.Clear();
-        animationRepository = null;
+        AnimationsOfRun = null;
     }
 
     private static Sprite? LoadResource(string path) =>
         ServiceLocator.Instance?.GetService<IResourceFolder>()?.Load(path) as Sprite;
+
+    private sealed class RunKey;
 }
 
 /// <summary>Holds the icon of a control, so other views can read which picture it shows.</summary>

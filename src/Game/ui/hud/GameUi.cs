@@ -74,7 +74,7 @@ public sealed class GameUi
         var canvasObject = host.Scene.CreateObject("GameUi");
         var canvas = canvasObject.AddComponent(new Canvas { ReferenceResolution = new Vector2(1280f, 720f), SortOrder = CanvasSortOrder });
 
-        var main = MainScreenBuilder.Build(canvasObject, factory, show: false);
+        var main = MainScreenBuilder.Build(canvasObject, factory, show: false, container);
         var windows = UiFactory.Rect(canvasObject, "Windows");
         windows.Stretch();
         var windowOverlay = Overlay(windows.Owner);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Corvane.Core.Messages;
+using Corvane.Core.Service;
 using Corvane.Halvic.Payment;
 using Corvane.Halvic.Payment.Store;
 using Corvane.Halvic.UI.Menu;
@@ -40,9 +42,13 @@ public static class MainScreenBuilder
         ("OpenStatisticsWindow", "menu_statistics"), ("OpenGuildWindow", "menu_guild"), ("OpenSettingsWindow", "menu_settings"),
     ];
 
-    /// <summary>Builds the screen; left hidden (<paramref name="show"/> false) it wakes when first shown.</summary>
-    public static MainScreen Build(SceneObject canvas, UiFactory factory, bool show = true)
+    /// <summary>
+    /// Builds the screen; left hidden (<paramref name="show"/> false) it wakes when first shown. Its widgets take
+    /// their services from <paramref name="services"/>, by default the run's container.
+    /// </summary>
+    public static MainScreen Build(SceneObject canvas, UiFactory factory, bool show = true, IServiceLocator? services = null)
     {
+        services ??= ServiceLocator.Instance;
         var theme = factory.Theme;
         var root = UiFactory.Rect(canvas, "MainMenu");
         root.Stretch();
@@ -51,8 +57,8 @@ public static class MainScreenBuilder
         var hud = root.Owner.AddComponent<MainMenu>();
 
         hud.LevelBar = BuildLevelBar(root.Owner, factory);
-        var balance = BuildBalance(root.Owner, factory);
-        var store = BuildPaymentButton(root.Owner, factory);
+        var balance = BuildBalance(root.Owner, factory, services);
+        var store = BuildPaymentButton(root.Owner, factory, services);
         BuildVisitorCount(root.Owner, factory);
         var column = UiFactory.Rect(root.Owner, "FeatureButtons").At(TopLeft, new Vector2(24f, -104f), new Vector2(72f, 480f));
         column.Owner.AddComponent(new VerticalLayoutGroup { Spacing = 10f, ControlChildWidth = false, ControlChildHeight = false });
@@ -122,7 +128,7 @@ public static class MainScreenBuilder
     }
 
     // Coins and premium currency side by side, right of the level bar.
-    private static BalanceWidget BuildBalance(SceneObject parent, UiFactory factory)
+    private static BalanceWidget BuildBalance(SceneObject parent, UiFactory factory, IServiceLocator? services)
     {
         var theme = factory.Theme;
         var bar = factory.Panel(parent, "Balance", new Vector2(420f, 64f));
@@ -132,11 +138,17 @@ public static class MainScreenBuilder
         label.Value = coins;
         label.SecondIconPremium = Amount(bar.Owner, factory, "Premium", theme.StarIcon, 218f, out var premium);
         label.SecondValue = premium;
-        return bar.Owner.AddComponent(new BalanceWidget { Current = label });
+        // The balance provider is made during the start-up, after the HUD: it is asked for at the first activation.
+        return bar.Owner.AddComponent(new BalanceWidget
+        {
+            Current = label,
+            Bus = services?.GetService<IMessageBus>(),
+            BalanceProvider = () => services?.HasService<IBalanceProvider>() == true ? services.GetService<IBalanceProvider>() : null,
+        });
     }
 
     // The premium store's button right of the balance: a gem with a plus, or the running payment event's picture.
-    private static PaymentButton BuildPaymentButton(SceneObject parent, UiFactory factory)
+    private static PaymentButton BuildPaymentButton(SceneObject parent, UiFactory factory, IServiceLocator? services)
     {
         var theme = factory.Theme;
         var size = new Vector2(88f, 72f);
@@ -165,7 +177,7 @@ public static class MainScreenBuilder
         normal.Clicked += button.OnClick;
         eventFace.Clicked += button.OnClick;
         // Shown once the store's window is part of the build.
-        bool built = (Corvane.Core.Service.ServiceLocator.Instance?.GetService<IViewCatalog>() as IWindowCatalog)?.FindWindow(nameof(PaymentWindow)) != null;
+        bool built = (services?.GetService<IViewCatalog>() as IWindowCatalog)?.FindWindow(nameof(PaymentWindow)) != null;
         root.Owner.SetActive(built);
         return button;
     }

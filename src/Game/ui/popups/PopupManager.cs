@@ -28,7 +28,12 @@ public class PopupManager : Component
     private PopupType? _activePopupType;
     private IPopupContext? _context;
 
-    public static PopupManager? Instance { get; set; }
+    /// <summary>The popup layer of the current game run.</summary>
+    public static PopupManager? Instance
+    {
+        get => RunScope.Current.Get<RunSlot>().Manager;
+        set => RunScope.Current.Get<RunSlot>().Manager = value;
+    }
 
     /// <summary>Blocks the screen behind the open popup.</summary>
     public Image? ModalOverlay { get; set; }
@@ -310,5 +315,10 @@ public class PopupManager : Component
         view.Open();
         ShowOverlay();
         _messageBus?.Publish(new PopupOpenedMessage(this, type));
+    }
+
+    private sealed class RunSlot
+    {
+        public PopupManager? Manager;
     }
 }

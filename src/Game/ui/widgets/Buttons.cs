@@ -100,7 +100,7 @@ public sealed class PlayUISound : Component, IPointerClickHandler
     public const string DefaultSound = Sounds.CLICK;
 
     // One sound manager for every control, fetched at the first click of any of them.
-    private static ISoundManager? _sound;
+    private static ref ISoundManager? SoundOfRun => ref RunStatic<PlayUISound, ISoundManager?>.Value;
     private Button? _button;
     private Toggle? _toggle;
     private bool _looked;
@@ -117,12 +117,12 @@ public sealed class PlayUISound : Component, IPointerClickHandler
         }
         if (_button is not null && !_button.IsInteractable()) return;
         if (_toggle is not null && !_toggle.IsInteractable()) return;
-        _sound ??= ServiceLocator.Instance?.GetService<ISoundManager>();
-        _sound?.PlaySound(string.IsNullOrEmpty(Sound) ? DefaultSound : Sound);
+        SoundOfRun ??= ServiceLocator.Instance?.GetService<ISoundManager>();
+        SoundOfRun?.PlaySound(string.IsNullOrEmpty(Sound) ? DefaultSound : Sound);
     }
 
     /// <summary>Forgets the shared sound manager, for a new container.</summary>
-    internal static void ResetSharedSound() => _sound = null;
+    internal static void ResetSharedSound() => SoundOfRun = null;
 
     protected override void OnCloned(CloneContext context)
     {

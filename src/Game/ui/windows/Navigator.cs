@@ -22,7 +22,11 @@ public sealed class Navigator : Component
     private readonly List<MessageSubscriptionToken> _tokens = new();
 
     /// <summary>True after an open, false after a close or a de-initialization; the popup queue and the back key read it.</summary>
-    public static bool IsAnyWindowOpen { get; private set; }
+    public static bool IsAnyWindowOpen
+    {
+        get => RunScope.Current.Get<RunSlot>().AnyWindowOpen;
+        private set => RunScope.Current.Get<RunSlot>().AnyWindowOpen = value;
+    }
 
     /// <summary>The overlay behind an open window; not one of the navigator's children.</summary>
     public Image? ModalOverlay { get; set; }
@@ -145,5 +149,11 @@ public sealed class Navigator : Component
         TransformExtensions.DestroyChildren(Owner);
         ToggleOverlay(WindowMode.NonModal);
         IsAnyWindowOpen = false;
+    }
+
+    // Per game run, so a window left open by one run never holds back the popups of the next.
+    private sealed class RunSlot
+    {
+        public bool AnyWindowOpen;
     }
 }

@@ -19,7 +19,10 @@ public static class ObjectSprites
 
     /// <summary>The pin types the park's modules show.</summary>
     public static IReadOnlyList<string> PinTypes { get; } =
-        ["collect", "feed", "care", "water", "harvest", "finish", "clear", "refill", "production", "video", "slaughter", "dna", "dynamicPin"];
+        ["collect", "feed", "care", "water", "harvest", "finish", "clear", "refill", "production", "video", "slaughter", "dna", "dynamicPin", "star"];
+
+    /// <summary>The pictures pins put behind their icons instead of the bubble (a special character's star rays).</summary>
+    public static IReadOnlyList<string> PinBases { get; } = ["Pins/star_rays"];
 
     public static IReadOnlyList<(string Name, uint Colour, Shape Shape)> ObjectFrames { get; } = BuildObjectFrames();
 
@@ -123,6 +126,8 @@ public static class ObjectSprites
         }
         foreach (var pin in PinTypes)
             frames.Add(("Pins/pin_icon_" + pin, 0xFFFFFFFF, Shape.Pin));
+        foreach (var pinBase in PinBases)
+            frames.Add((pinBase, 0xFFD54FFF, Shape.Pin));
         frames.Add((QuestionMark, 0x90A4AEFF, Shape.Card));
         return frames;
     }

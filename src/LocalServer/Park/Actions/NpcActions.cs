@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 using Mossgrove.LocalServer.Accounts;
 using Mossgrove.LocalServer.Cards;
 using Mossgrove.LocalServer.Content.Park;
-using Mossgrove.LocalServer.Services;
 
 namespace Mossgrove.LocalServer.Park.Actions;
 
@@ -49,7 +48,7 @@ public sealed class NpcActions : IParkActionHandler, IServerComponent
         // Placed usable: the first use is the reason to place one.
         park.NpcCooldownEnds[npc.Id] = context.Now;
         result["npc"] = Record(context, park, npc);
-        result["card_amount"] = CardAmount(context, cardId);
+        result["card_amount"] = CardAmount(cardId, -1);
     }
 
     private static void Use(ParkActionContext context, JsonObject fields, JsonObject result)
@@ -96,8 +95,8 @@ public sealed class NpcActions : IParkActionHandler, IServerComponent
                 ["level_up"] = account.Level > oldLevel,
             },
         };
-        result["balance"] = JsonValueOf(AccountAnswers.Balance(account));
-        result["card_amount"] = CardAmount(context, kind.RewardCardId);
+        result["balance"] = new JsonObject { ["balance_change"] = kind.Coins, ["balance_premium_change"] = 0 };
+        result["card_amount"] = CardAmount(kind.RewardCardId, 1);
     }
 
     private static void Remove(ParkActionContext context, JsonObject fields, JsonObject result)
@@ -113,7 +112,7 @@ public sealed class NpcActions : IParkActionHandler, IServerComponent
         holding.Count++;
         holding.LastAction = context.Now;
         context.Document.Set(CardLibrary.DocumentKey, box);
-        result["card_amount"] = CardAmount(context, kind.CardId);
+        result["card_amount"] = CardAmount(kind.CardId, 1);
     }
 
     // Ids are looked up in the session's own park only: another player's character is simply not there.
@@ -143,14 +142,8 @@ public sealed class NpcActions : IParkActionHandler, IServerComponent
     private static JsonObject Record(ParkActionContext context, StoredPark park, StoredPlacement npc) =>
         new ParkAnswerWriter(context.Now).Npc(park, npc);
 
-    private static JsonObject CardAmount(ParkActionContext context, int cardId) => new()
-    {
-        ["card_id"] = cardId,
-        ["count"] = CardLibrary.Count(context.Document, cardId),
-    };
-
-    private static JsonNode? JsonValueOf(Dictionary<string, object?> values) =>
-        System.Text.Json.JsonSerializer.SerializeToNode(values);
+    // The client adds both to what it holds, so they are changes, never totals.
+    private static JsonObject CardAmount(int cardId, int change) => new() { ["card_id"] = cardId, ["count"] = change };
 
     private static bool TryWhole(JsonObject fields, string name, out int value)
     {

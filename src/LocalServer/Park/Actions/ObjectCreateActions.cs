@@ -63,7 +63,7 @@ public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
             case "createEnclosure":
             {
                 var kind = ParkContentSource.Enclosures.FirstOrDefault(k => k.Id == prototype) ?? throw Unknown();
-                byte[] shape = Shape(fields, park);
+                byte[] shape = Shape(fields, park, kind, flipped);
                 Prepare(context, "enclosure", kind, x, y, flipped, park.Enclosures);
                 Finish(context, "enclosure", kind, new StoredEnclosure { Shape = shape }, x, y, flipped, park.Enclosures, result, writer);
                 break;
@@ -170,6 +170,8 @@ public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
     {
         if (!block.Inside(park))
             throw ParkActionResult.Refuse(ObjectMoveActions.OutsidePark);
+        if (block.OnPath(park))
+            throw ParkActionResult.Refuse(ObjectMoveActions.Occupied);
         foreach (var other in ObjectFootprints.Ground(park, except))
         {
             if (block.Overlaps(other))
@@ -177,8 +179,11 @@ public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
         }
     }
 
-    /// <summary>The enclosure's shape in the packed form (Base64), read within the park's size.</summary>
-    private static byte[] Shape(JsonObject fields, StoredPark park)
+    /// <summary>
+    /// The enclosure's shape in the packed form (Base64): a new enclosure covers exactly its kind's rectangle
+    /// (flipped, its height by its width); it grows only by attachments, each paid with its card.
+    /// </summary>
+    private static byte[] Shape(JsonObject fields, StoredPark park, EnclosureKind kind, bool flipped)
     {
         byte[] packed;
         try
@@ -189,8 +194,12 @@ public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
         {
             throw ParkActionResult.Refuse(InvalidShape);
         }
-        if (PackedShape.TryRead(packed, park.Width * park.Height) is null)
+        var own = flipped ? EnclosureShape.Rectangle(kind.Height, kind.Width) : EnclosureShape.Rectangle(kind.Width, kind.Height);
+        if (PackedShape.TryRead(packed, park.Width * park.Height) is null
+            || EnclosureShape.TryRead(packed, park.Width * park.Height) is not { } shape || !shape.SameCells(own))
+        {
             throw ParkActionResult.Refuse(InvalidShape);
+        }
         return packed;
     }
 

@@ -21,9 +21,11 @@ public sealed class ParkBatchExecutor : IServerComponent
     private readonly ParkRepository _parks;
     private readonly AccountStateStore _state;
     private readonly IServerClock _clock;
+    private readonly Cards.CardLibraryStore _cards;
 
-    public ParkBatchExecutor(ParkActionRegistry registry, ParkRepository parks, AccountStateStore state, IServerClock clock)
+    public ParkBatchExecutor(ParkActionRegistry registry, ParkRepository parks, AccountStateStore state, IServerClock clock, Cards.CardLibraryStore cards)
     {
+        _cards = cards;
         _registry = registry;
         _parks = parks;
         _state = state;
@@ -38,7 +40,12 @@ public sealed class ParkBatchExecutor : IServerComponent
             throw RpcFaultException.Error(RpcErrorCodes.InvalidParams, "park not found");
         var results = _state.Update(AccountStore.Key(accountId), document =>
         {
+            // Any action may spend or grant a card: the box it changes must already hold the starter cards the
+            // player was shown, or its first write would drop them.
+            _cards.EnsureSeeded(document);
             var context = new ParkActionContext(accountId, document, _clock.UtcNow.ToUnixTimeSeconds());
+            if (!BatchWorkBudget.Allows(actions, context.Park))
+                throw RpcFaultException.Error(RpcErrorCodes.InvalidParams, "The batch asks for more work than one batch may do; send it in parts.");
             var list = new JsonArray();
             foreach (var action in actions.EnumerateArray())
                 list.Add(Run(context, action));

@@ -28,6 +28,9 @@ public sealed class Text : Graphic, ILayoutSource
     /// <summary>Draws the whole text bold (titles, button labels), besides any &lt;b&gt; inside.</summary>
     public bool Bold { get; set; }
 
+    /// <summary>Draws a text wider than its rectangle smaller, so a caption stays on its button.</summary>
+    public bool ShrinkToFit { get; set; }
+
     /// <summary>Width of the widest line without wrapping, in UI units.</summary>
     public float PreferredWidth
     {
@@ -54,28 +57,39 @@ public sealed class Text : Graphic, ILayoutSource
         var rect = RectTransform.Rect;
         if (!painter.IsVisible(ScreenQuad(rect))) return;
         var lines = Lines(WrapWidth);
-        var total = TotalHeight(lines);
+        var fit = ShrinkToFit ? FitFactor(lines, rect.Width) : 1f;
+        var total = TotalHeight(lines) * fit;
         var toScreen = RectTransform.LocalToScreen;
         var scale = Vector2.TransformNormal(Vector2.UnitX, toScreen).Length();
         var top = rect.YMax - (rect.Height - total) * Alignment.FromTop();
         foreach (var line in lines)
         {
-            var left = rect.XMin + (rect.Width - line.Width) * Alignment.Horizontal();
+            var left = rect.XMin + (rect.Width - line.Width * fit) * Alignment.Horizontal();
             var segments = line.Segments;
             for (var s = 0; s < segments.Count; s++)
             {
                 var segment = segments[s];
                 // Smaller text on a line sits on the same baseline region: align segment tops to the line's bottom.
-                var y = top - (line.MaxSize - segment.Size) * 0.8f;
-                var screen = Vector2.Transform(new Vector2(left + segment.X, y), toScreen);
+                var y = top - (line.MaxSize - segment.Size) * 0.8f * fit;
+                var screen = Vector2.Transform(new Vector2(left + segment.X * fit, y), toScreen);
                 screen = new Vector2(MathF.Round(screen.X), MathF.Round(screen.Y));
                 var color = segment.Color is { } tagged ? tagged.Multiply(Color.White.WithAlpha(baseColor.A / 255f)) : baseColor;
-                var size = segment.Size * scale;
+                var size = segment.Size * scale * fit;
                 painter.DrawText(Font, segment.Text, screen, size, color);
                 if (segment.Bold) painter.DrawText(Font, segment.Text, screen + new Vector2(MathF.Max(1f, size / 24f), 0f), size, color);
             }
-            top -= line.Height;
+            top -= line.Height * fit;
         }
+    }
+
+    /// <summary>The scale that makes the widest line as wide as the rectangle; 1 when everything fits.</summary>
+    public float FitFactor() => FitFactor(Lines(WrapWidth), RectTransform.Rect.Width);
+
+    private static float FitFactor(List<TextLine> lines, float width)
+    {
+        var widest = 0f;
+        foreach (var line in lines) widest = MathF.Max(widest, line.Width);
+        return widest > width && width > 0f ? width / widest : 1f;
     }
 
     private float? WrapWidth => Wrap ? MathF.Max(1f, RectTransform.Rect.Width) : null;

@@ -1,3 +1,4 @@
+using Corvane.Core.Service;
 namespace Corvane.Core.Game.Entities.Modules;
 
 /// <summary>
@@ -7,7 +8,8 @@ namespace Corvane.Core.Game.Entities.Modules;
 /// </summary>
 public sealed class BorderModule : IGameEntityModule, IDisposable
 {
-    private static int _instanceCount;
+    // The count of the run this object was made in.
+    private readonly InstanceCounter _counted = InstanceCounter.For<BorderModule>();
     private int _disposed;
 
     private TileChunk? _chunk;
@@ -18,11 +20,11 @@ public sealed class BorderModule : IGameEntityModule, IDisposable
 
     public BorderModule()
     {
-        Interlocked.Increment(ref _instanceCount);
+        _counted.Increment();
     }
 
     /// <summary>Modules built and not yet disposed, for the memory report.</summary>
-    public static int InstanceCount => Volatile.Read(ref _instanceCount);
+    public static int InstanceCount => InstanceCounter.For<BorderModule>().Count;
 
     public GameEntity? Owner { get; set; }
 
@@ -76,6 +78,6 @@ public sealed class BorderModule : IGameEntityModule, IDisposable
     /// <summary>Counts the module out; the entity disposes its modules when it is disposed.</summary>
     public void Dispose()
     {
-        if (Interlocked.Exchange(ref _disposed, 1) == 0) Interlocked.Decrement(ref _instanceCount);
+        if (Interlocked.Exchange(ref _disposed, 1) == 0) _counted.Decrement();
     }
 }

@@ -1,18 +1,20 @@
+using Corvane.Core.Service;
 namespace Corvane.Core.Game.Entities.Modules;
 
 /// <summary>The material names of a ground tile, read by the ground renderer.</summary>
 public sealed class GroundModule : IGameEntityModule, IDisposable
 {
-    private static int _instanceCount;
+    // The count of the run this object was made in.
+    private readonly InstanceCounter _counted = InstanceCounter.For<GroundModule>();
     private int _disposed;
 
     public GroundModule()
     {
-        Interlocked.Increment(ref _instanceCount);
+        _counted.Increment();
     }
 
     /// <summary>Modules built and not yet disposed, for the memory report.</summary>
-    public static int InstanceCount => Volatile.Read(ref _instanceCount);
+    public static int InstanceCount => InstanceCounter.For<GroundModule>().Count;
 
     public GameEntity? Owner { get; set; }
 
@@ -25,6 +27,6 @@ public sealed class GroundModule : IGameEntityModule, IDisposable
     /// <summary>Counts the module out; the entity disposes its modules when it is disposed.</summary>
     public void Dispose()
     {
-        if (Interlocked.Exchange(ref _disposed, 1) == 0) Interlocked.Decrement(ref _instanceCount);
+        if (Interlocked.Exchange(ref _disposed, 1) == 0) _counted.Decrement();
     }
 }

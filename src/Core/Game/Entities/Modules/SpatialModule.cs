@@ -1,3 +1,4 @@
+using Corvane.Core.Service;
 namespace Corvane.Core.Game.Entities.Modules;
 
 /// <summary>
@@ -7,7 +8,8 @@ namespace Corvane.Core.Game.Entities.Modules;
 /// </summary>
 public sealed class SpatialModule : ISpatialModule, IDisposable
 {
-    private static int _instanceCount;
+    // The count of the run this object was made in.
+    private readonly InstanceCounter _counted = InstanceCounter.For<SpatialModule>();
     private int _disposed;
 
     private readonly CellAnchor _anchor = new();
@@ -20,11 +22,11 @@ public sealed class SpatialModule : ISpatialModule, IDisposable
     public SpatialModule(GameEntity owner)
     {
         Owner = owner;
-        Interlocked.Increment(ref _instanceCount);
+        _counted.Increment();
     }
 
     /// <summary>Modules built and not yet disposed, for the memory report.</summary>
-    public static int InstanceCount => Volatile.Read(ref _instanceCount);
+    public static int InstanceCount => InstanceCounter.For<SpatialModule>().Count;
 
     public GameEntity? Owner { get; set; }
     public Cell Cell => _anchor.Cell;
@@ -205,6 +207,6 @@ public sealed class SpatialModule : ISpatialModule, IDisposable
     /// <summary>Counts the module out; the entity disposes its modules when it is disposed.</summary>
     public void Dispose()
     {
-        if (Interlocked.Exchange(ref _disposed, 1) == 0) Interlocked.Decrement(ref _instanceCount);
+        if (Interlocked.Exchange(ref _disposed, 1) == 0) _counted.Decrement();
     }
 }

@@ -1,11 +1,13 @@
 using Corvane.Core.Messages;
+using Corvane.Core.Service;
 
 namespace Corvane.Core.Game.Entities.Modules;
 
 /// <summary>Turns the spatial notices of its entity into bus messages, which keep the stores' cell indexes current.</summary>
 public sealed class SpatialStatePublisherModule : IGameEntityModule, ISpatialStateListener, IDisposable
 {
-    private static int _instanceCount;
+    // The count of the run this object was made in.
+    private readonly InstanceCounter _counted = InstanceCounter.For<SpatialStatePublisherModule>();
     private int _disposed;
 
     private readonly IMessageBus _messageBus;
@@ -14,11 +16,11 @@ public sealed class SpatialStatePublisherModule : IGameEntityModule, ISpatialSta
     {
         ArgumentNullException.ThrowIfNull(messageBus);
         _messageBus = messageBus;
-        Interlocked.Increment(ref _instanceCount);
+        _counted.Increment();
     }
 
     /// <summary>Modules built and not yet disposed, for the memory report.</summary>
-    public static int InstanceCount => Volatile.Read(ref _instanceCount);
+    public static int InstanceCount => InstanceCounter.For<SpatialStatePublisherModule>().Count;
 
     public GameEntity? Owner { get; set; }
 
@@ -43,6 +45,6 @@ public sealed class SpatialStatePublisherModule : IGameEntityModule, ISpatialSta
     /// <summary>Counts the module out; the entity disposes its modules when it is disposed.</summary>
     public void Dispose()
     {
-        if (Interlocked.Exchange(ref _disposed, 1) == 0) Interlocked.Decrement(ref _instanceCount);
+        if (Interlocked.Exchange(ref _disposed, 1) == 0) _counted.Decrement();
     }
 }

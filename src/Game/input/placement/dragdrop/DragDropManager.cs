@@ -1,5 +1,6 @@
 using Corvane.Core.Game.Input;
 using Corvane.Core.Messages;
+using Corvane.Core.Service;
 using Corvane.Halvic.Park;
 using Corvane.Scripts.UI;
 using Mossgrove.Platform.Drawing;
@@ -28,7 +29,11 @@ public sealed class DragDropManager
     }
 
     /// <summary>The drag source of the running drag, from its start until the source's end of drag.</summary>
-    public static IDragObjectDataProvider? ItemBeingDragged { get; private set; }
+    public static IDragObjectDataProvider? ItemBeingDragged
+    {
+        get => RunScope.Current.Get<RunSlot>().Dragged;
+        private set => RunScope.Current.Get<RunSlot>().Dragged = value;
+    }
 
     /// <summary>Where the drag's pointer events go on to; the park input of the scene unless set.</summary>
     public Func<IDragEventSink?> ParkInput { get; set; } = static () => ParkInputComponent.Instance is { } park ? new ParkInputSink(park) : null;
@@ -81,6 +86,11 @@ public sealed class DragDropManager
         public void OnDrag(PointerEventData e) => park.OnDrag(e);
 
         public void OnEndDrag(PointerEventData e) => park.OnEndDrag(e);
+    }
+
+    private sealed class RunSlot
+    {
+        public IDragObjectDataProvider? Dragged;
     }
 }
 

@@ -263,7 +263,7 @@ public class EnclosureDataProvider : ParkObjectDataProvider<VOEnclosureTemplate,
 
     // ---- info ----
 
-    public string GetInfo()
+    public override string GetInfo()
     {
         var lines = new List<string> { GetName() };
         var animals = Container?.GetAllAnimals() ?? new List<AnimalDataProvider>();

@@ -1,5 +1,6 @@
 using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
+using Corvane.Core.Service;
 using Corvane.Halvic.Modules.Agents;
 using Corvane.Halvic.Modules.Paths;
 using Corvane.Halvic.Park;
@@ -16,7 +17,8 @@ public sealed class NPCBehaviour : IAgentBehaviour
     public const string IdleAnimation = "idle";
     public const string IdleForwardAnimation = "idle_forward";
 
-    private static Random _random = new();
+    private static ref Random? RandomSlot => ref RunStatic<NPCBehaviour, Random?>.Value;
+    private static Random RandomOfRun => RandomSlot ??= new Random();
 
     private Cell? _lastCell;
     private PathNetwork? _pathNetwork;
@@ -45,7 +47,7 @@ public sealed class NPCBehaviour : IAgentBehaviour
     public float MoveSpeed => _moveSpeed;
 
     /// <summary>The generator all special characters share; replaceable for seeded runs.</summary>
-    public static void UseRandom(Random random) => _random = random ?? throw new ArgumentNullException(nameof(random));
+    public static void UseRandom(Random random) => RandomSlot = random ?? throw new ArgumentNullException(nameof(random));
 
     public void FillQueue(Queue<IBehaviourJob> animationJobs, GameEntity owner, float dtime)
     {
@@ -66,11 +68,11 @@ public sealed class NPCBehaviour : IAgentBehaviour
         var next = SelectCell(current);
         if (next is not null)
         {
-            if (_random.NextDouble() <= _walkVariationProbabilty)
+            if (RandomOfRun.NextDouble() <= _walkVariationProbabilty)
             {
                 animationJobs.Enqueue(Walk(next, walkVariation: true));
             }
-            else if (_random.NextDouble() <= _idleProbability)
+            else if (RandomOfRun.NextDouble() <= _idleProbability)
             {
                 var name = next.Y > current.Y || next.X > current.X ? IdleAnimation : IdleForwardAnimation;
                 var direction = Cell.GetCell(Math.Sign(next.X - current.X), Math.Sign(next.Y - current.Y));
@@ -93,7 +95,7 @@ public sealed class NPCBehaviour : IAgentBehaviour
         var next = _pathNetwork.GetNextCells(current, _pathGroups);
         if (next.Count == 0)
             return _pathNetwork.GetNearestCell(current, _pathGroups);
-        return _pathNetwork.GetRightHandTrafficCell(next, current, _lastCell) ?? next[_random.Next(next.Count)];
+        return _pathNetwork.GetRightHandTrafficCell(next, current, _lastCell) ?? next[RandomOfRun.Next(next.Count)];
     }
 
     private MoveToJob Walk(Cell cell, bool walkVariation)

@@ -30,8 +30,15 @@ namespace Corvane.Halvic.Modules.NPCs;
 /// has run out (the star pin shows it), returned with "removeNpc". A use locks the character at once, so a second tap
 /// before the answer does nothing; a refused use takes the server's cooldown back.
 /// </summary>
-public sealed class NPCDataProvider : IGameEntityModule, IPinActionHandler, IExecutionBatchTarget, ISimulationListener
+public sealed class NPCDataProvider : IGameEntityModule, IPinActionHandler, IExecutionBatchTarget, ISimulationListener, IEntityClickedModule,
+    Corvane.Halvic.Input.ContextMenu.IContextMenuProvider, Corvane.Halvic.Input.ContextMenu.IContextMenuButtonProvider,
+    Corvane.Halvic.Input.ContextMenu.IContextMenuNameProvider
 {
+    public const string SendBackIcon = "einlagern";
+    public const string UseIcon = "icon_tend_animals_n";
+    public const string UseLabelKey = "context_menu_npc_use";
+    public const string SendBackLabelKey = "context_menu_npc_send_back";
+
     public const string StarPin = "star";
     public const string StarRays = "Pins/star_rays";
     public const string SpecialAnimation = "special";
@@ -102,6 +109,27 @@ public sealed class NPCDataProvider : IGameEntityModule, IPinActionHandler, IExe
 
     /// <summary>A tap in a friend's park is consumed and does nothing; in the own park the character is selected.</summary>
     public bool EntityClicked(bool ownPark) => !ownPark;
+
+    // ----- context menu -----
+
+    public Type GetContextMenu() => typeof(ContextMenuBase);
+
+    public bool AvoidContextMenuWhenHandled => false;
+
+    /// <summary>Send back (always) and use (while usable); both close the menu.</summary>
+    public IEnumerable<Corvane.Halvic.Input.ContextMenu.ContextMenuButtonConfig> GetButtons() =>
+    [
+        new(Corvane.Halvic.Input.ContextMenu.ContextMenuButtonPosition.BottomRight, SendBackIcon, OnRemoveNpcClicked, true, SendBackLabelKey),
+        new(Corvane.Halvic.Input.ContextMenu.ContextMenuButtonPosition.TopLeft, UseIcon, OnUseNPC, canUse, UseLabelKey),
+    ];
+
+    /// <summary>The translated name of the character's card.</summary>
+    public string GetName() =>
+        (_cards ?? ServiceLocator.Instance?.GetService<ICardManager>())?.GetCard(CardId)?.Translation ?? _template.game_object_type ?? "";
+
+    public void OnUseNPC(ContextMenuButton button) => UseNpc();
+
+    public void OnRemoveNpcClicked(ContextMenuButton button) => CommitEntityRemoval();
 
     // ----- placement and removal -----
 

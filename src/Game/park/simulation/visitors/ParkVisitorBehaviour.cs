@@ -1,6 +1,7 @@
 using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
 using Corvane.Core.Messages;
+using Corvane.Core.Service;
 using Corvane.Halvic.Modules.Agents;
 using Corvane.Halvic.Modules.Jobs;
 
@@ -57,7 +58,8 @@ public sealed class ParkVisitorBehaviour : JobBehaviour, INeedProvider, IGameEnt
     public const float FoodPerCell = 0.03f;
     public const float EnclosuresPerCell = 0.1f;
 
-    private static int _instanceCount;
+    // The count of the run this object was made in.
+    private readonly InstanceCounter _counted = InstanceCounter.For<ParkVisitorBehaviour>();
 
     private readonly Need _food = new(JobType.Food, FoodPerCell);
     private readonly Need _enclosures = new(JobType.Enclosures, EnclosuresPerCell);
@@ -74,11 +76,11 @@ public sealed class ParkVisitorBehaviour : JobBehaviour, INeedProvider, IGameEnt
     public ParkVisitorBehaviour(IJobProviderRegistry jobProviderRegistry) : base(jobProviderRegistry, 0f)
     {
         _needs = [_food, _enclosures];
-        Interlocked.Increment(ref _instanceCount);
+        _counted.Increment();
     }
 
     /// <summary>Live visitor behaviours, for the developers' memory view.</summary>
-    public static int InstanceCount => Volatile.Read(ref _instanceCount);
+    public static int InstanceCount => InstanceCounter.For<ParkVisitorBehaviour>().Count;
 
     public GameEntity? Owner { get; set; }
 
@@ -130,7 +132,7 @@ public sealed class ParkVisitorBehaviour : JobBehaviour, INeedProvider, IGameEnt
     public void Dispose()
     {
         if (Interlocked.Exchange(ref _disposed, 1) == 0)
-            Interlocked.Decrement(ref _instanceCount);
+            _counted.Decrement();
     }
 
     protected override void OnNewCell(GameEntity owner, Cell currentCell)

@@ -136,7 +136,7 @@ public sealed class VisitorManager : ISimulationListener, ITaskHandler, IDisposa
 
     // ----- tasks -----
 
-    public ITask? CreateTask(string? taskType, string[] param, int startCount, int startProgress, int target)
+    public ITask? CreateTask(string taskType, string[] param, float startCount, float startProgress, float target)
     {
         var stat = FindStat(taskType);
         if (stat is null)
@@ -146,9 +146,9 @@ public sealed class VisitorManager : ISimulationListener, ITaskHandler, IDisposa
         return task;
     }
 
-    public ITaskAction? CreateTaskAction(string? taskType, string[] param) => null;
+    public ITaskAction? CreateTaskAction(string taskType, string[] param) => null;
 
-    public void CreateImageProvider(ITask task, string? taskType, string[] param)
+    public void CreateImageProvider(ITask task, string taskType, string[] param)
     {
         ArgumentNullException.ThrowIfNull(task);
         if (FindStat(taskType) is not null)

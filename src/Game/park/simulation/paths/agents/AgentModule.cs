@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvane.Core.Game.Entities;
+using Corvane.Core.Service;
 using Corvane.Halvic.Render.Objects;
 
 namespace Corvane.Halvic.Modules.Agents;
@@ -12,7 +13,8 @@ public sealed class AgentModule : IGameEntityModule, IAnimator, IDisposable
 {
     public const string IdleAnimation = "idle";
 
-    private static int _instanceCount;
+    // The count of the run this object was made in.
+    private readonly InstanceCounter _counted = InstanceCounter.For<AgentModule>();
     private static readonly Random _tintRandom = new();
 
     private bool _mayMove = true;
@@ -33,11 +35,11 @@ public sealed class AgentModule : IGameEntityModule, IAnimator, IDisposable
         ArgumentNullException.ThrowIfNull(behaviours);
         _behaviours = new List<IAgentBehaviour>(behaviours);
         Color = color ?? ColorUtil.RandomTint(random ?? _tintRandom);
-        Interlocked.Increment(ref _instanceCount);
+        _counted.Increment();
     }
 
     /// <summary>Live modules, for the developers' instance log.</summary>
-    public static int InstanceCount => Volatile.Read(ref _instanceCount);
+    public static int InstanceCount => InstanceCounter.For<AgentModule>().Count;
 
     /// <summary>The job queue; its head is the running job.</summary>
     public Queue<IBehaviourJob> BehaviourJobs { get; } = new();
@@ -182,7 +184,7 @@ public sealed class AgentModule : IGameEntityModule, IAnimator, IDisposable
     public void Dispose()
     {
         if (Interlocked.Exchange(ref _disposed, 1) == 0)
-            Interlocked.Decrement(ref _instanceCount);
+            _counted.Decrement();
     }
 
     /// <summary>Empties the queue; jobs that hold a provider let it go, so no provider stays occupied for good.</summary>

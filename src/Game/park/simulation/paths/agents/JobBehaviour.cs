@@ -1,5 +1,6 @@
 using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
+using Corvane.Core.Service;
 using Corvane.Halvic.Modules.Jobs;
 
 namespace Corvane.Halvic.Modules.Agents;
@@ -11,7 +12,8 @@ namespace Corvane.Halvic.Modules.Agents;
 /// </summary>
 public abstract class JobBehaviour : IAgentBehaviour
 {
-    private static Random _random = new();
+    private static ref Random? RandomSlot => ref RunStatic<JobBehaviour, Random?>.Value;
+    private static Random RandomOfRun => RandomSlot ??= new Random();
 
     private Cell? _lastCell;
     private readonly IJobProviderRegistry _jobProviderRegistry;
@@ -44,7 +46,7 @@ public abstract class JobBehaviour : IAgentBehaviour
     public static void UseRandom(Random random)
     {
         ArgumentNullException.ThrowIfNull(random);
-        _random = random;
+        RandomSlot = random;
     }
 
     public virtual void FillQueue(Queue<IBehaviourJob> animationJobs, GameEntity owner, float dtime)
@@ -88,7 +90,7 @@ public abstract class JobBehaviour : IAgentBehaviour
             var possibility = possibilities[i];
             if (possibility.probability <= 0f)
                 continue;
-            if (_random.NextDouble() > possibility.probability)
+            if (RandomOfRun.NextDouble() > possibility.probability)
                 continue;
             var provider = GetBestJobProvider(cell, possibility.jobType);
             if (provider is null)

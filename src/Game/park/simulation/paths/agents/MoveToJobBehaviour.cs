@@ -1,5 +1,6 @@
 using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
+using Corvane.Core.Service;
 using Corvane.Halvic.Modules.Jobs;
 using Corvane.Halvic.Modules.Paths;
 
@@ -32,7 +33,11 @@ public class MoveToJobBehaviour : IAgentBehaviour
     }
 
     /// <summary>Path searches made so far, for the frame benchmark's check of the once-per-10-seconds rule.</summary>
-    public static long PathQueries { get; private set; }
+    public static long PathQueries
+    {
+        get => RunStatic<MoveToJobBehaviour, long>.Value;
+        private set => RunStatic<MoveToJobBehaviour, long>.Value = value;
+    }
 
     public virtual void FillQueue(Queue<IBehaviourJob> animationJobs, GameEntity owner, float dtime)
     {

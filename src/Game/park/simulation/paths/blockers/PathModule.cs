@@ -1,17 +1,19 @@
 using Corvane.Core.Game.Entities;
+using Corvane.Core.Service;
 
 namespace Corvane.Halvic.Modules.Paths;
 
 /// <summary>Marks a ground block that carries a path.</summary>
 public sealed class PathModule : IGameEntityModule, IDisposable
 {
-    private static int _instanceCount;
+    // The count of the run this object was made in.
+    private readonly InstanceCounter _counted = InstanceCounter.For<PathModule>();
     private int _disposed;
 
-    public PathModule() => Interlocked.Increment(ref _instanceCount);
+    public PathModule() => _counted.Increment();
 
     /// <summary>Path modules built and not yet disposed, for the developers' instance log.</summary>
-    public static int InstanceCount => Volatile.Read(ref _instanceCount);
+    public static int InstanceCount => InstanceCounter.For<PathModule>().Count;
 
     public GameEntity? Owner { get; set; }
 
@@ -19,6 +21,6 @@ public sealed class PathModule : IGameEntityModule, IDisposable
     public void Dispose()
     {
         if (Interlocked.Exchange(ref _disposed, 1) == 0)
-            Interlocked.Decrement(ref _instanceCount);
+            _counted.Decrement();
     }
 }

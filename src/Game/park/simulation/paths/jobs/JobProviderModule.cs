@@ -1,6 +1,7 @@
 using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
 using Corvane.Core.Game.Entities.Modules;
+using Corvane.Core.Service;
 
 namespace Corvane.Halvic.Modules.Jobs;
 
@@ -10,7 +11,8 @@ namespace Corvane.Halvic.Modules.Jobs;
 /// </summary>
 public class JobProviderModule : IGameEntityModule, ISpatialStateListener, IGameEntityManagerListener, IDisposable
 {
-    private static int _instanceCount;
+    // The count of the run this object was made in.
+    private readonly InstanceCounter _counted = InstanceCounter.For<JobProviderModule>();
     private int _disposed;
 
     private readonly IJobProviderRegistry _registry;
@@ -26,11 +28,11 @@ public class JobProviderModule : IGameEntityModule, ISpatialStateListener, IGame
         _registry = registry;
         _cellSet = localSpotCells;
         _jobProvider = provider;
-        Interlocked.Increment(ref _instanceCount);
+        _counted.Increment();
     }
 
     /// <summary>Provider modules built and not yet disposed, for the developers' instance log.</summary>
-    public static int InstanceCount => Volatile.Read(ref _instanceCount);
+    public static int InstanceCount => InstanceCounter.For<JobProviderModule>().Count;
 
     /// <summary>Where the provider is registered now, possibly with repeats.</summary>
     public IReadOnlyList<Cell> RegisteredCells => _registeredCells;
@@ -78,7 +80,7 @@ public class JobProviderModule : IGameEntityModule, ISpatialStateListener, IGame
     {
         if (Interlocked.Exchange(ref _disposed, 1) == 0)
         {
-            Interlocked.Decrement(ref _instanceCount);
+            _counted.Decrement();
             CountedOut();
         }
     }

@@ -1,5 +1,6 @@
 using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
+using Corvane.Core.Service;
 using Corvane.Halvic.Modules.Paths;
 
 namespace Corvane.Halvic.Modules.Jobs;
@@ -10,7 +11,8 @@ namespace Corvane.Halvic.Modules.Jobs;
 /// </summary>
 public sealed class RangedJobProviderModule : JobProviderModule
 {
-    private static int _rangedInstanceCount;
+    // The count of the run this object was made in.
+    private readonly InstanceCounter _rangedCounted = InstanceCounter.For<RangedJobProviderModule>();
 
     private readonly int _spotRange;
     private PathNetwork? _pathNetwork;
@@ -23,13 +25,13 @@ public sealed class RangedJobProviderModule : JobProviderModule
     {
         _networkOfEntity = networkOfEntity;
         _spotRange = spotRange;
-        Interlocked.Increment(ref _rangedInstanceCount);
+        _rangedCounted.Increment();
     }
 
     /// <summary>Ranged provider modules built and not yet disposed.</summary>
-    public static new int InstanceCount => Volatile.Read(ref _rangedInstanceCount);
+    public static new int InstanceCount => InstanceCounter.For<RangedJobProviderModule>().Count;
 
-    protected override void CountedOut() => Interlocked.Decrement(ref _rangedInstanceCount);
+    protected override void CountedOut() => _rangedCounted.Decrement();
 
     protected override IEnumerable<Cell> getCellsToRegister()
     {

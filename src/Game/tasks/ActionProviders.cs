@@ -1,0 +1,159 @@
+using Corvane.Core.Application;
+using Corvane.Core.Messages;
+using Corvane.Halvic.User;
+using Corvane.Halvic.WebServices;
+
+namespace Corvane.Halvic.Modules.Tasks;
+
+/// <summary>One action record: its id under <see cref="IdKey"/> and one whole-number counter per action name.</summary>
+public abstract class BaseAction : Dictionary<string, int>
+{
+    protected BaseAction() : base(StringComparer.Ordinal)
+    {
+    }
+
+    protected abstract string IdKey { get; }
+
+    public int Id => TryGetValue(IdKey, out int id) ? id : 0;
+
+    /// <summary>The counter of the action; 0 when the record has none.</summary>
+    public int Amount(string action) => TryGetValue(action, out int amount) ? amount : 0;
+}
+
+/// <summary>The action names a product record counts.</summary>
+public static class ProductActions
+{
+    public const string PRODUCED = "produced";
+    public const string SOLD = "sold";
+}
+
+/// <summary>How often one product was produced and sold.</summary>
+public sealed class ProductAction : BaseAction
+{
+    public const string ID_KEY = "product_id";
+
+    protected override string IdKey => ID_KEY;
+}
+
+/// <summary>
+/// The counters of one animal kind. No provider serves them, so nothing counts them; an animal sale names its
+/// animal with this record instead of a bare id, so that it is never counted under a product of the same id.
+/// </summary>
+public sealed class AnimalAction : BaseAction
+{
+    public const string ID_KEY = "animal_id";
+
+    public AnimalAction()
+    {
+    }
+
+    public AnimalAction(int animalId) => this[ID_KEY] = animalId;
+
+    protected override string IdKey => ID_KEY;
+}
+
+/// <summary>
+/// A source of per-id action counters over records of type T, which joins the statistics store when built.
+/// </summary>
+public abstract class ActionProvider<T> : InitializableService, IStatActionProvider where T : BaseAction
+{
+    private readonly Dictionary<int, T> _records = new();
+
+    protected ActionProvider(IMessageBus bus, UserService userService, IStatistics statistics) : base(bus)
+    {
+        ArgumentNullException.ThrowIfNull(userService);
+        ArgumentNullException.ThrowIfNull(statistics);
+        UserService = userService;
+        statistics.AddActionProvider(this);
+    }
+
+    protected UserService UserService { get; }
+
+    public IReadOnlyDictionary<int, T> Records => _records;
+
+    public abstract bool ProvidesAction(string action);
+
+    public int GetActionAmount(string action, int id) => GetAction(id)?.Amount(action) ?? 0;
+
+    public int GetActionAmount(string action, IEnumerable<int> ids)
+    {
+        ArgumentNullException.ThrowIfNull(ids);
+        int sum = 0;
+        foreach (int id in ids)
+            sum += GetActionAmount(action, id);
+        return sum;
+    }
+
+    public int GetActionSetAmount(string action)
+    {
+        int count = 0;
+        foreach (var record in _records.Values)
+        {
+            if (record.Amount(action) > 0)
+                count++;
+        }
+        return count;
+    }
+
+    /// <summary>Takes the id from the data, a boxed whole number; data of any other kind is not this provider's.</summary>
+    public virtual void ProgressAction(string action, object? data, int progress)
+    {
+        if (data is int id)
+            InternalProgressAction(action, id, progress);
+    }
+
+    protected virtual void InternalProgressAction(string action, int id, int progress)
+    {
+        if (_records.TryGetValue(id, out var record))
+            record[action] = record.Amount(action) + progress;
+        else
+            _records[id] = CreateAction(action, id, progress);
+    }
+
+    protected abstract T CreateAction(string action, int id, int progress);
+
+    protected T? GetAction(int id) => _records.GetValueOrDefault(id);
+
+    /// <summary>Replaces every record with the list's, keyed by their ids.</summary>
+    protected void ReplaceAll(IEnumerable<T>? records)
+    {
+        _records.Clear();
+        foreach (var record in records ?? [])
+        {
+            if (record != null)
+                _records[record.Id] = record;
+        }
+    }
+}
+
+/// <summary>How often each product was produced and sold, from the start data and the server's answers.</summary>
+public sealed class ProductActionProvider : ActionProvider<ProductAction>
+{
+    private readonly StartDataManager _startData;
+
+    public ProductActionProvider(IMessageBus bus, UserService userService, IStatistics statistics, StartDataManager startData)
+        : base(bus, userService, statistics)
+    {
+        ArgumentNullException.ThrowIfNull(startData);
+        _startData = startData;
+    }
+
+    public override bool ProvidesAction(string action) =>
+        string.Equals(action, ProductActions.PRODUCED, StringComparison.Ordinal) || string.Equals(action, ProductActions.SOLD, StringComparison.Ordinal);
+
+    protected override ProductAction CreateAction(string action, int id, int progress) => new()
+    {
+        [ProductAction.ID_KEY] = id,
+        [ProductActions.PRODUCED] = string.Equals(action, ProductActions.PRODUCED, StringComparison.Ordinal) ? progress : 0,
+        [ProductActions.SOLD] = string.Equals(action, ProductActions.SOLD, StringComparison.Ordinal) ? progress : 0,
+    };
+
+    protected override void InitializeSelf()
+    {
+        UserService.getProductActions.OnComplete += ReplaceAll;
+        ReplaceAll(_startData.CachedResponse?.Products_getProductActions);
+        IsInitializedSelf = true;
+    }
+
+    protected override void DeInitializeSelf() => UserService.getProductActions.OnComplete -= ReplaceAll;
+}

@@ -1,0 +1,24 @@
+using Corvane.Halvic.Modules.NPCs;
+using Corvane.Halvic.Modules.Pins;
+using Corvane.Halvic.Park.EntityModules;
+using Mossgrove.LocalServer.Content.Objects;
+
+namespace Mossgrove.EndToEnd.Tests.Content;
+
+/// <summary>Every picture a pin of the client names is painted into the server's atlases, so none is fetched as a missing file.</summary>
+public sealed class PinPictureCoverageTests
+{
+    public static TheoryData<string> PinPictures()
+    {
+        var star = new PinConfig(NPCDataProvider.StarPin, NPCDataProvider.StarRays, PinModule.Endless);
+        var pictures = new TheoryData<string> { star.IconPath, star.PinBase! };
+        foreach (var type in ObjectSprites.PinTypes)
+            pictures.Add(new PinConfig(type, null, PinModule.Endless).IconPath);
+        return pictures;
+    }
+
+    [Theory]
+    [MemberData(nameof(PinPictures))]
+    public void The_picture_is_painted(string picture) =>
+        Assert.Contains(ObjectSprites.CardFrames, frame => frame.Name == picture);
+}
