@@ -176,7 +176,7 @@ public sealed class AnimalCareTests
 
         public LocalLevels Levels { get; } = new();
 
-        public InMemoryStatisticsStandIn Statistics { get; } = new();
+        public Mossgrove.Game.Tests.Buildings.CountingStats Statistics { get; } = new();
 
         public AnimalDataProvider Animal(float food = 50, float care = 50, float careXp = 0.1f, bool baby = false, int id = 31, GameEntity? enclosure = null)
         {

@@ -58,6 +58,12 @@ public partial class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTempla
         updateAction = "updateAnimal";
         createAction = "createAnimal";
         _constants = ServiceLocator.Instance?.GetService<IGameConstants>();
+        // Every animal offers the statistic task types of its care; the store keeps the first of each.
+        if (ServiceLocator.Instance?.GetService<Corvane.Halvic.Modules.Tasks.IStatistics>() is { } statistics)
+        {
+            statistics.AddTaskStat(new Corvane.Halvic.Modules.Tasks.TaskStat("clean", STAT_CLEAN));
+            statistics.AddTaskStat(new Corvane.Halvic.Modules.Tasks.TaskStat("feed", STAT_FEED));
+        }
         Interlocked.Increment(ref s_instanceCount);
         string sound = template.game_object_type ?? "";
         if (sound.Contains(BabyText, StringComparison.Ordinal))
