@@ -18,6 +18,8 @@ public static class AnimalTexts
         ["tt_context_menu_animal_flip"] = "Flip",
         ["tt_context_menu_animal_care"] = "Care for the animal",
         ["tt_context_menu_animal_food"] = "Feed the animal",
+        ["tt_context_menu_animal_sell"] = "Sell or slaughter",
+        ["alert_button_slaughter"] = "Slaughter",
         ["notification_baby_grown_title"] = "Grown up!",
         ["notification_baby_grown_text"] = "Your $animal has grown up.",
 

@@ -247,11 +247,11 @@ public partial class AnimalDataProvider
         {
             case CareAction:
                 _careGroup.Clear();
-                Statistics?.IncrementStat(STAT_CLEAN, AnsweredAnimals(result));
+                StatisticsStore?.IncrementStat(STAT_CLEAN, AnsweredAnimals(result));
                 break;
             case FoodAction:
                 _careGroup.Clear();
-                Statistics?.IncrementStat(STAT_FEED, AnsweredAnimals(result));
+                StatisticsStore?.IncrementStat(STAT_FEED, AnsweredAnimals(result));
                 break;
             case "createAnimal":
                 NewlyCreated = true;
@@ -323,5 +323,5 @@ public partial class AnimalDataProvider
 
     private static IUserLevelProvider? Levels => Corvane.Core.Service.ServiceLocator.Instance?.GetService<IUserLevelProvider>();
 
-    private static IStatistics? Statistics => Corvane.Core.Service.ServiceLocator.Instance?.GetService<IStatistics>();
+    private static IStatistics? StatisticsStore => Corvane.Core.Service.ServiceLocator.Instance?.GetService<IStatistics>();
 }
