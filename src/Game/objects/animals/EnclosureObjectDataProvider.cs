@@ -6,7 +6,7 @@ using Corvane.Halvic.ValueObjects;
 namespace Corvane.Halvic.Modules.Animals;
 
 /// <summary>The data module of an enclosure object (trough, barn, …); troughs and care objects are charged through it.</summary>
-public class EnclosureObjectDataProvider : ParkObjectDataProvider<VOEnclosureObjectTemplate, VOEnclosureObject>, IChargeable, IEnclosureObjectModule,
+public partial class EnclosureObjectDataProvider : ParkObjectDataProvider<VOEnclosureObjectTemplate, VOEnclosureObject>, IChargeable, IEnclosureObjectModule,
     IDisposable
 {
     private GameEntity? _enclosure;
