@@ -195,7 +195,7 @@ public sealed class ParkBatchTests(ServerFixture fixture) : IClassFixture<Server
         var reply = await client.CallAsync("park", "executeBatch", actions, 0, "main");
 
         var batch = ((JsonArray)reply.Result!["batch"]!).Select(r => (JsonObject)r!).ToList();
-        Assert.Equal([null, null, ObjectCreateActions.OutsideEnclosure, null, ParkActionResult.NotOwned, ObjectMoveActions.Occupied],
+        Assert.Equal([null, null, EnclosureContents.PlacedOnFence, null, ParkActionResult.NotOwned, ObjectMoveActions.Occupied],
             batch.Select(r => r["reason"]?.GetValue<string>()));
         Assert.Equal(ey + dy, Whole((JsonObject)batch[0]["data"]!, "cell_y"));
         var after = (JsonObject)(await client.CallAsync("park", "getCompleteParkOfUser", me)).Result!;

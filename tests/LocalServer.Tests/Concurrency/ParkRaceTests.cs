@@ -205,7 +205,8 @@ public sealed class ParkRaceTests(ServerFixture fixture) : IClassFixture<ServerF
         });
         var park = Park(id);
         var player = new Player(client, id, park.Buildings.Single().Id, park.Enclosures.Single().Id);
-        if (extendMeadow)
+        // A new park's meadow may already come extended to the shape these cases expect.
+        if (extendMeadow && !park.Enclosures.Single().Shape.AsSpan().SequenceEqual(PackedShape.Rectangle(8, 4)))
         {
             var grown = await client.CallAsync("park", "executeBatch", new[] { Action(player,
                 $$"""{"action":"{{EnclosureAttachmentActions.Action}}","prototype_id":{{ParkContentSource.Attachment("enc_meadow_attachment").Id}},"enclosure_id":MEADOW,"game_object_data":"{{Shape((0, 0, 8, 4))}}","attachement_count":1}""") }, 0, "grow");

@@ -13,8 +13,6 @@ public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
 {
     public const string UnknownPrototype = "unknownPrototype";
     public const string NoEnclosure = EnclosureContents.NoEnclosure;
-    public const string WrongEnclosure = EnclosureContents.WrongEnclosure;
-    public const string OutsideEnclosure = EnclosureContents.OutsideEnclosure;
     public const string InvalidShape = "invalidShape";
 
     public IReadOnlyCollection<string> ActionNames { get; } =
@@ -73,10 +71,10 @@ public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
             case "createEnclosureObject":
             {
                 var kind = ParkContentSource.EnclosureObjects.FirstOrDefault(k => k.Id == prototype) ?? throw Unknown();
-                var enclosure = EnclosureContents.Container(context, fields, kind.AllowedEnclosureTypes);
-                var block = EnclosureContents.Inside("enclosureobject", kind, x, y, flipped, enclosure);
+                var enclosure = EnclosureContents.Container(context, fields);
+                var block = ObjectFootprints.Of("enclosureobject", kind.Id, x, y, flipped) ?? throw Unknown();
+                EnclosureContents.CheckObject(park, enclosure, kind, block, null);
                 PlacementCards.Check(context, kind.CardId, 1, park.EnclosureObjects.Count(o => o.TemplateId == kind.Id));
-                EnclosureContents.CheckFree(park, enclosure, block, null);
                 Finish(context, "enclosureobject", kind, new StoredEnclosureObject { EnclosureInstanceId = enclosure.Id }, x, y, flipped,
                     park.EnclosureObjects, result, writer);
                 break;
@@ -84,9 +82,10 @@ public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
             default:
             {
                 var kind = ParkContentSource.Animals.FirstOrDefault(k => k.Id == prototype) ?? throw Unknown();
-                var enclosure = EnclosureContents.Container(context, fields, kind.AllowedEnclosureTypes);
+                var enclosure = EnclosureContents.Container(context, fields);
                 string gender = Gender(fields, park, enclosure);
-                EnclosureContents.Inside("animal", kind, x, y, flipped, enclosure);
+                var block = ObjectFootprints.Of("animal", kind.Id, x, y, flipped) ?? throw Unknown();
+                EnclosureContents.CheckAnimal(park, enclosure, kind, block, null);
                 PlacementCards.Check(context, kind.CardId, 1, park.Animals.Count(a => a.TemplateId == kind.Id));
                 var placed = new StoredAnimal
                 {
@@ -100,13 +99,17 @@ public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
     }
 
     /// <summary>
-    /// The sent gender; a client that has not chosen one yet sends none, and the animal then completes
-    /// a couple: female unless the enclosure already has a female.
+    /// The sent gender; a client that has not chosen one yet sends none, and the animal then gets the gender the
+    /// client would have given it: male while the enclosure has fewer males than others, else female.
     /// </summary>
     private static string Gender(JsonObject fields, StoredPark park, StoredEnclosure enclosure)
     {
         if (fields["gender"] is null)
-            return park.Animals.Any(a => a.EnclosureInstanceId == enclosure.Id && a.Gender == "female") ? "male" : "female";
+        {
+            int males = park.Animals.Count(a => a.EnclosureInstanceId == enclosure.Id && a.Gender == "male");
+            int others = park.Animals.Count(a => a.EnclosureInstanceId == enclosure.Id) - males;
+            return males < others ? "male" : "female";
+        }
         string gender = ActionFields.Text(fields, "gender");
         return gender is "male" or "female" ? gender : throw ParkActionResult.Refuse(ParkActionResult.InvalidAction);
     }

@@ -6,7 +6,7 @@ namespace Mossgrove.LocalServer.Park.Actions;
 /// <summary>
 /// Moving and flipping the session's own buildings, decorations, landmarks and enclosures: the id must be
 /// an own object of that kind, and the new footprint must lie inside the park and hit no other object.
-/// An enclosure's contents follow by their own actions.
+/// An enclosure's contents keep their place in it.
 /// </summary>
 public sealed class ObjectMoveActions : IParkActionHandler, IServerComponent
 {
@@ -50,9 +50,12 @@ public sealed class ObjectMoveActions : IParkActionHandler, IServerComponent
                     throw ParkActionResult.Refuse(Occupied, Record(placed));
             }
         }
+        var (oldX, oldY, oldFlipped) = (placed.X, placed.Y, placed.Flipped);
         placed.X = x;
         placed.Y = y;
         placed.Flipped = flipped;
+        if (placed is StoredEnclosure moved)
+            EnclosureContents.Follow(park, moved, oldX, oldY, oldFlipped);
         result["data"] = Record(placed);
     }
 
