@@ -168,6 +168,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IStatActionProvider, ProductActionProvider>(50),
         ServiceRegistration.Singleton<TaskService, TaskService>(50),
         ServiceRegistration.Singleton<IMiniTaskManager, MiniTaskManager>(50),
+        ServiceRegistration.Singleton<StoryTaskService, StoryTaskService>(50),
+        ServiceRegistration.Singleton<IStoryTaskManager, StoryTaskManager>(50),
         ServiceRegistration.Singleton<AbsenceEmployeeWork, AbsenceEmployeeWork>(51),
         ServiceRegistration.Singleton<IJobProviderRegistry, JobProviderRegistry>(52),
         ServiceRegistration.Singleton<DynamicPinManager, DynamicPinManager>(53),
@@ -245,5 +247,7 @@ public static class ServiceRegistrations
         // Built here until the mini task bar asks for it, so mini tasks are handed out and counted from the first run.
         (73, typeof(IMiniTaskManager)),
         (74, typeof(IMarketManager)),
+        // The story loads at start-up and hears its notifications from the first inbox answer.
+        (75, typeof(IStoryTaskManager)),
     ];
 }
