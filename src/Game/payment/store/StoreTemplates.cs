@@ -56,7 +56,7 @@ public static class StoreTemplates
         var decrease = factory.Button(row.Owner, "DecreaseButton", "-", ButtonStyle.Secondary, new Vector2(84f, 84f));
         decrease.RectOf().At(Left, Vector2.Zero, new Vector2(84f, 84f));
         decrease.Owner.AddComponent(new BubblingAction { functionName = nameof(BankWindow.DecreaseMoney) });
-        var gem = factory.Icon(row.Owner, "PremiumIcon", theme.StarIcon, 60f);
+        var gem = factory.Icon(row.Owner, "PremiumIcon", theme.GemIcon, 60f);
         gem.RectTransform.At(Left, new Vector2(110f, 0f), new Vector2(60f, 60f));
         var input = factory.InputField(row.Owner, "Input", "0", 300f);
         input.ContentType = InputContentType.IntegerNumber;

@@ -208,6 +208,44 @@ public static class SpritePainter
             case "icon_experience":
                 Star(c, 16, 16, 14, 0, 0x1E88E5FF);
                 break;
+            case "icon_currency_premium":
+                c.Polygon(0x00838FFF, (16, 2), (30, 12), (16, 30), (2, 12));
+                c.Polygon(0x4DD0E1FF, (16, 5), (26, 12), (16, 26), (6, 12));
+                c.Polygon(0xE0F7FAFF, (16, 5), (21, 12), (11, 12));
+                break;
+            case "icon_trade":
+                c.Polygon(0x43A047FF, (4, 11), (20, 11), (20, 5), (29, 13), (20, 21), (20, 15), (4, 15));
+                c.Polygon(0xFB8C00FF, (28, 21), (12, 21), (12, 15), (3, 23), (12, 31), (12, 25), (28, 25));
+                break;
+            case "icon_erstkaeufer_big":
+                c.Rect(4, 12, 24, 18, 0xE53935FF);
+                c.Rect(2, 8, 28, 6, 0xC62828FF);
+                c.Rect(14, 8, 4, 22, 0xFFD54FFF);
+                c.Ellipse(11, 6, 5, 3, 0xFFD54FFF);
+                c.Ellipse(21, 6, 5, 3, 0xFFD54FFF);
+                break;
+            case "icon_move":
+                c.Line(16, 4, 16, 28, 3, Outline);
+                c.Line(4, 16, 28, 16, 3, Outline);
+                c.Polygon(Outline, (16, 1), (21, 7), (11, 7));
+                c.Polygon(Outline, (16, 31), (21, 25), (11, 25));
+                c.Polygon(Outline, (1, 16), (7, 11), (7, 21));
+                c.Polygon(Outline, (31, 16), (25, 11), (25, 21));
+                break;
+            case "icon_flip":
+                c.Polygon(0x1E88E5FF, (14, 4), (14, 28), (2, 28));
+                c.Polygon(0x90CAF9FF, (18, 4), (18, 28), (30, 28));
+                break;
+            case "einlagern":
+                c.Rect(4, 10, 24, 18, 0x8D6E63FF);
+                c.Rect(2, 6, 28, 6, 0x6D4C41FF);
+                c.Polygon(0xFFFFFFFF, (16, 26), (22, 18), (18, 18), (18, 13), (14, 13), (14, 18), (10, 18));
+                break;
+            case "icon_tend_animals_n":
+                c.Ellipse(11, 13, 7, 7, 0xE91E63FF);
+                c.Ellipse(21, 13, 7, 7, 0xE91E63FF);
+                c.Polygon(0xE91E63FF, (4, 15), (28, 15), (16, 29));
+                break;
             case "icon_happiness":
                 c.Ellipse(16, 16, 14, 14, 0xFDD835FF);
                 c.Ellipse(11, 12, 2, 2, Outline);
