@@ -43,10 +43,14 @@ public static class SpritePainter
         return c.ToImage(name, 32, 92);
     }
 
-    /// <summary>A bench with a potted flower that nods.</summary>
+    /// <summary>A decoration by its kind: a flowerbed, a lantern, or a bench with a potted flower; the flowers nod.</summary>
     public static SpriteImage Decoration(string name, int frame)
     {
         var nod = frame % 2 == 0 ? 0f : 2f;
+        if (name.Contains("flowerbed", StringComparison.Ordinal))
+            return Flowerbed(name, nod);
+        if (name.Contains("lantern", StringComparison.Ordinal))
+            return Lantern(name, frame);
         var c = new FrameCanvas(56, 48);
         c.Polygon(0x00000040, (4, 40), (28, 47), (52, 40), (28, 33));
         c.Rect(10, 30, 3, 12, 0x4E342EFF);
@@ -59,6 +63,33 @@ public static class SpritePainter
         c.Ellipse(28 + nod, 7, 4, 4, 0xF06292FF);
         c.Ellipse(28 + nod, 7, 1.5f, 1.5f, 0xFFEB3BFF);
         return c.ToImage(name, 28, 40);
+    }
+
+    private static SpriteImage Flowerbed(string name, float nod)
+    {
+        var c = new FrameCanvas(56, 48);
+        c.Polygon(0x00000040, (2, 38), (28, 47), (54, 38), (28, 29));
+        c.Polygon(0x6D4C41FF, (4, 34), (28, 43), (52, 34), (28, 25));
+        c.Polygon(0x795548FF, (8, 33), (28, 40), (48, 33), (28, 27));
+        (float X, float Y, uint Colour)[] flowers =
+            [(14, 30, 0xE53935FF), (22, 34, 0xFDD835FF), (30, 30, 0xF06292FF), (38, 34, 0x8E24AAFF), (42, 29, 0xFF7043FF), (26, 27, 0xFFFFFFFF)];
+        foreach (var (x, y, colour) in flowers)
+        {
+            c.Line(x, y, x + nod * 0.5f, y - 9, 1.5f, 0x388E3CFF);
+            c.Ellipse(x + nod * 0.5f, y - 10, 3.5f, 3.5f, colour);
+            c.Ellipse(x + nod * 0.5f, y - 10, 1.2f, 1.2f, 0xFFEB3BFF);
+        }
+        return c.ToImage(name, 28, 40);
+    }
+
+    private static SpriteImage Lantern(string name, int frame)
+    {
+        var c = new FrameCanvas(32, 64);
+        c.Ellipse(16, 60, 8, 3, 0x00000040);
+        c.Rect(14, 16, 4, 44, 0x37474FFF);
+        c.Rect(9, 6, 14, 12, 0x263238FF);
+        c.Rect(11, 8, 10, 8, frame % 2 == 0 ? 0xFFE082FFu : 0xFFD54FFFu);
+        return c.ToImage(name, 16, 60);
     }
 
     /// <summary>A cow-like animal: body, head and four legs; walking swings the legs, idling bobs the head.</summary>
