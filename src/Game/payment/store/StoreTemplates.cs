@@ -127,6 +127,9 @@ public static class StoreTemplates
         });
         var notice = LocalizedLabel.Bind(factory.Label(panel.Owner, "SandboxNotice", "", theme.SmallSize, theme.Palette.InkSoft, Alignment.MiddleCenter), PaymentWindow.SandboxNoticeKey);
         notice.RectTransform.At(Bottom, new Vector2(0f, 16f), new Vector2(1000f, 40f));
+        // Every price carries an asterisk; this line says what it means.
+        var footnote = LocalizedLabel.Bind(factory.Label(panel.Owner, "PriceFootnote", "", theme.SmallSize, theme.Palette.InkSoft, Alignment.MiddleCenter), PaymentWindow.PriceFootnoteKey);
+        footnote.RectTransform.At(Bottom, new Vector2(0f, 50f), new Vector2(1000f, 32f));
 
         window.Layout = layout.Owner;
         window.SandboxNotice = notice;
