@@ -171,7 +171,8 @@ public static class StoreTemplates
         bonus.Wrap = false;
         bonus.RectTransform.Stretch();
         var best = factory.Image(frame.Owner, "BestPrice", theme.Badge, new Vector2(110f, 30f), palette.Leaf);
-        best.RectTransform.At(TopLeft, new Vector2(-8f, 12f), new Vector2(110f, 30f));
+        // Above the entry's top edge, clear of its title.
+        best.RectTransform.At(TopLeft, new Vector2(-8f, 26f), new Vector2(110f, 30f));
         LocalizedLabel.Bind(factory.Label(best.Owner, "Label", "", theme.SmallSize * 0.9f, palette.Cream, Alignment.MiddleCenter), "payment_best_price").RectTransform.Stretch();
         var first = factory.Icon(frame.Owner, "FirstPaymentIcon", theme.HeartIcon, 28f);
         first.RectTransform.At(TopLeft, new Vector2(8f, -32f), new Vector2(28f, 28f));
