@@ -66,7 +66,8 @@ public class PlacementRuleBenchmarks
         return invalid;
     }
 
-    private static GameEntity Entity(IMessageBus bus, int x, int y, int width, int height)
+    /// <summary>A park object on the ground layer with its footprint and the spatial announcements.</summary>
+    internal static GameEntity Entity(IMessageBus bus, int x, int y, int width, int height)
     {
         var entity = new GameEntity { Renderer = new SpriteRenderModule { Layer = SilentEntityManager.LAYER_GAME_OBJECT } };
         var spatial = new SpatialModule(entity);

@@ -56,6 +56,9 @@ public sealed class DesktopApp
         int exitCode;
         using (run)
         {
+            // Without a window nobody can choose another server: the run ends at once, and no call goes out.
+            if (_options.Headless && run.ServerFailure is not null)
+                return ServerNotStarted;
             exitCode = RunFrames(run);
             run.Preferences.Save();
         }
@@ -65,10 +68,16 @@ public sealed class DesktopApp
     /// <summary>The exit code of a run whose --until stage was not reached in time.</summary>
     public const int GoalNotReached = 3;
 
+    /// <summary>The exit code of a headless run whose built-in server did not start.</summary>
+    public const int ServerNotStarted = 4;
+
     /// <summary>Data folder, device, the local server (unless another was given), the backend and the game's scene, ready for its first frame.</summary>
     public DesktopRun Start()
     {
         _log.Milestone($"Mossgrove starting; data folder {_options.DataFolder}");
+        // Read before anything of this run writes the folder: a saved game missing from a used folder is lost, not new.
+        bool usedBefore = File.Exists(Path.Combine(_options.DataFolder, LocalServerPort.FileName))
+            || File.Exists(Path.Combine(_options.DataFolder, DeviceFacts.DeviceIdFileName));
         var preferences = PlayerPreferences.Load(_options.DataFolder, _log);
         var device = DeviceFacts.Detect(_options.DataFolder, _log);
         _log.Info($"device: {device.Model}, {device.OperatingSystem}, language {device.LanguageCode}, id {device.DeviceId}");
@@ -82,6 +91,7 @@ public sealed class DesktopApp
                 {
                     Port = port,
                     DataFolder = Path.Combine(_options.DataFolder, "server"),
+                    StateUsedBefore = usedBefore,
                     // A development run opens the debug tools: the built-in server gives this device's account the admin role.
                     AdminDevices = _options.Development ? [device.DeviceId] : [],
                 });
@@ -142,13 +152,17 @@ public sealed class DesktopApp
         }
 
         // Nothing talks to a server before the first frame, so the scene learns the local one's address now.
-        var localServer = StartedServer(serverStart);
+        var localServer = StartedServer(serverStart, out var failure);
         if (localServer != null)
         {
             _log.Milestone($"local server started on {localServer.BaseAddress}");
             scene.OfferServer(localServer.BaseAddress);
         }
-        return new DesktopRun(host, scene, preferences, localServer, () =>
+        else if (failure != null)
+        {
+            scene.ShowServerFailure(failure.PlayerText);
+        }
+        return new DesktopRun(host, scene, preferences, localServer, failure, () =>
         {
             audio?.Dispose();
             StopServer(localServer);
@@ -211,9 +225,12 @@ public sealed class DesktopApp
         return exitCode;
     }
 
-    /// <summary>The server the start gave, or null (logged) when there was none to start or it could not start.</summary>
-    private LocalGameServer? StartedServer(Task<LocalGameServer>? start)
+    /// <summary>The server the start gave, or null when there was none to start or it could not start (one error line says why).</summary>
+    private LocalGameServer? StartedServer(Task<LocalGameServer>? start) => StartedServer(start, out _);
+
+    private LocalGameServer? StartedServer(Task<LocalGameServer>? start, out BuiltInServerFailure? failure)
     {
+        failure = null;
         if (start is null) return null;
         try
         {
@@ -221,7 +238,12 @@ public sealed class DesktopApp
         }
         catch (Exception ex)
         {
-            _log.Error("local server could not be started", ex);
+            failure = BuiltInServerFailure.Of(ex);
+            // The state's own reasons are one line that names the file; anything else keeps its details.
+            if (ex is Mossgrove.LocalServer.State.StateUnavailableException || ex.InnerException is Mossgrove.LocalServer.State.StateUnavailableException)
+                _log.Error(failure.LogLine);
+            else
+                _log.Error(failure.LogLine, ex);
             return null;
         }
     }
@@ -242,14 +264,18 @@ public sealed class DesktopRun : IDisposable
 {
     private readonly Action _stop;
 
-    internal DesktopRun(GameHost host, GameScene scene, PlayerPreferences preferences, LocalGameServer? localServer, Action stop)
+    internal DesktopRun(GameHost host, GameScene scene, PlayerPreferences preferences, LocalGameServer? localServer, BuiltInServerFailure? serverFailure, Action stop)
     {
         Host = host;
         Scene = scene;
         Preferences = preferences;
         LocalServer = localServer;
+        ServerFailure = serverFailure;
         _stop = stop;
     }
+
+    /// <summary>Why the built-in server did not start; null when it started or none was to start.</summary>
+    public BuiltInServerFailure? ServerFailure { get; }
 
     public GameHost Host { get; }
 

@@ -130,6 +130,8 @@ public sealed class GameScene
         {
             Notifications = new NotificationSchedulerStandIn(root.Container.GetService<IMessageBus>()!),
         };
+        // The desktop always names its server; the configuration's own address is never a fallback.
+        root.RequireChosenServer = true;
         root.StageChanged += game.ShowStage;
         root.Container.GetService<IMessageBus>()!.Subscribe<ShowLoadingScreenMessage>(game.ShowLoadingScreen, useStrongReferences: true);
         root.Container.GetService<IMessageBus>()!.Subscribe<HideLoadingScreenMessage>(_ => game.Loading.Enabled = false, useStrongReferences: true);
@@ -147,6 +149,28 @@ public sealed class GameScene
         Panel.Defaults = Panel.Defaults with { ServerUrl = text };
         Root.StartChoice = Root.StartChoice with { ServerUrl = text };
     }
+
+    /// <summary>
+    /// The built-in server did not start: the reason shows in its own popup, and every start without an
+    /// address typed on the start panel shows it again instead of connecting anywhere.
+    /// </summary>
+    public ServerFailurePopup ShowServerFailure(string reason)
+    {
+        if (_serverFailure is null)
+        {
+            _serverFailure = Root.Owner.Scene.CreateObject("ServerFailurePopup").AddComponent<ServerFailurePopup>();
+            Root.ServerChoiceMissing += () => _serverFailure.Owner.SetActive(true);
+        }
+        _serverFailure.Reason = reason;
+        _serverFailure.Owner.SetActive(true);
+        Loading.Status = reason;
+        return _serverFailure;
+    }
+
+    /// <summary>The popup of a built-in server that did not start; null while it started.</summary>
+    public ServerFailurePopup? ServerFailure => _serverFailure;
+
+    private ServerFailurePopup? _serverFailure;
 
     private static string ServerText(Uri? address) => address?.AbsoluteUri.TrimEnd('/') ?? "";
 

@@ -112,7 +112,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new StateUnavailableException($"The {what} {folder} cannot be created: {ex.Message}", ex);
+            throw new StateUnavailableException($"The {what} {folder} cannot be created: {ex.Message}", ex, StateProblem.NotWritable);
         }
     }
 

@@ -7,6 +7,12 @@ public sealed class LocalServerOptions
     /// <summary>0 lets the system pick a free port; <see cref="LocalGameServer.BaseAddress"/> reports the one taken.</summary>
     public int Port { get; init; }
 
+    /// <summary>
+    /// The caller knows this data folder was used before (the desktop game sees its own files): a database
+    /// file without a saved game is then set aside and the start refused, never replaced by an empty one.
+    /// </summary>
+    public bool StateUsedBefore { get; init; }
+
     /// <summary>Where the state database lives; created when missing.</summary>
     public required string DataFolder { get; init; }
 

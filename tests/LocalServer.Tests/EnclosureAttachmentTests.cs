@@ -7,7 +7,10 @@ using Mossgrove.LocalServer.Tests.Support;
 
 namespace Mossgrove.LocalServer.Tests;
 
-/// <summary>"createEnclosureAttachement" on the starter meadow (4 × 4 at cell 52, 52), judged against the park the server keeps.</summary>
+/// <summary>
+/// "createEnclosureAttachement" on the starter meadow taken back to its kind's 4 × 4 at cell 52, 52 (a new park has it
+/// extended once), judged against the park the server keeps.
+/// </summary>
 public sealed class EnclosureAttachmentTests(ServerFixture fixture) : IClassFixture<ServerFixture>
 {
     private static readonly object Facts = new { deviceOS = "Windows", gameVersion = "1.0.0" };
@@ -22,6 +25,14 @@ public sealed class EnclosureAttachmentTests(ServerFixture fixture) : IClassFixt
         client.SessionCookie = reply.SessionCookie;
         int id = (await client.CallAsync("user", "getAccountSettings")).Result!["Id"]!.GetValue<int>();
         await client.CallAsync("park", "getCompleteParkOfUser", id);
+        fixture.Server.State.Update(AccountStore.Key(id), d =>
+        {
+            var park = d.Get<StoredPark>(ParkRepository.DocumentKey)!;
+            var meadow = park.Enclosures.Single();
+            (meadow.Shape, meadow.AttachementCount) = (PackedShape.Rectangle(4, 4), 0);
+            d.Set(ParkRepository.DocumentKey, park);
+            return 0;
+        });
         return (client, id, StoredPark(id).Enclosures.Single().Id);
     }
 

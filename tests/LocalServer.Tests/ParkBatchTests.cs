@@ -141,12 +141,12 @@ public sealed class ParkBatchTests(ServerFixture fixture) : IClassFixture<Server
         int oldX = Whole(bakery, "cell_x"), oldY = Whole(bakery, "cell_y");
         object[] actions =
         [
-            Move("updateBuilding", bakeryId, 60, 58),
+            Move("updateBuilding", bakeryId, 65, 57),
             Move("updateDecoration", benchId, oldX, oldY),
             Move("updateBuilding", bakeryId, 69, 69),
             Move("updateBuilding", bakeryId, 61, 62),
-            Move("updateBuilding", 999999, 60, 58),
-            Move("updateDecoration", bakeryId, 60, 58),
+            Move("updateBuilding", 999999, 65, 57),
+            Move("updateDecoration", bakeryId, 65, 57),
         ];
 
         var reply = await client.CallAsync("park", "executeBatch", actions, 0, "main");
@@ -155,10 +155,10 @@ public sealed class ParkBatchTests(ServerFixture fixture) : IClassFixture<Server
         Assert.Equal([true, true, false, false, false, false], batch.Select(r => r["success"]!.GetValue<bool>()));
         Assert.Equal([null, null, ObjectMoveActions.OutsidePark, ObjectMoveActions.Occupied, ParkActionResult.NotOwned, ParkActionResult.NotOwned],
             batch.Select(r => r["reason"]?.GetValue<string>()));
-        Assert.Equal(60, Whole((JsonObject)batch[0]["data"]!, "cell_x"));
-        Assert.Equal(60, Whole((JsonObject)batch[2]["data"]!, "cell_x"));
+        Assert.Equal(65, Whole((JsonObject)batch[0]["data"]!, "cell_x"));
+        Assert.Equal(65, Whole((JsonObject)batch[2]["data"]!, "cell_x"));
         var (after, benchAfter) = (await OwnObjectsAsync2(client, benchId));
-        Assert.Equal((60, 58), (Whole(after, "cell_x"), Whole(after, "cell_y")));
+        Assert.Equal((65, 57), (Whole(after, "cell_x"), Whole(after, "cell_y")));
         Assert.Equal((oldX, oldY), (Whole(benchAfter, "cell_x"), Whole(benchAfter, "cell_y")));
     }
 
@@ -195,7 +195,7 @@ public sealed class ParkBatchTests(ServerFixture fixture) : IClassFixture<Server
         var reply = await client.CallAsync("park", "executeBatch", actions, 0, "main");
 
         var batch = ((JsonArray)reply.Result!["batch"]!).Select(r => (JsonObject)r!).ToList();
-        Assert.Equal([null, null, ObjectCreateActions.OutsideEnclosure, null, ParkActionResult.NotOwned, ObjectMoveActions.Occupied],
+        Assert.Equal([null, null, EnclosureContents.PlacedOnFence, null, ParkActionResult.NotOwned, ObjectMoveActions.Occupied],
             batch.Select(r => r["reason"]?.GetValue<string>()));
         Assert.Equal(ey + dy, Whole((JsonObject)batch[0]["data"]!, "cell_y"));
         var after = (JsonObject)(await client.CallAsync("park", "getCompleteParkOfUser", me)).Result!;

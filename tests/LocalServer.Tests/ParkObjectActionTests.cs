@@ -122,32 +122,36 @@ public sealed class ParkObjectActionTests(ServerFixture fixture) : IClassFixture
     }
 
     [Fact]
-    public async Task Contents_go_into_an_own_enclosure_that_takes_them_and_stand_inside_it()
+    public async Task Contents_go_into_an_own_enclosure_by_its_rules_and_each_refusal_names_the_first_rule_broken()
     {
+        // The starter meadow's inner cells are (53..58, 53..54); a trough stands at (53, 53), cows at (55, 53) and (57, 54).
         var brush = ParkContentSource.EnclosureObject("eo_brush_post");
         var nest = ParkContentSource.EnclosureObject("eo_nest");
         var cow = ParkContentSource.Animal("ani_cow");
-        using var player = await PlayerAsync("create-contents", (brush.CardId, 3), (nest.CardId, 1), (cow.CardId, 2));
+        var sheep = ParkContentSource.Animal("ani_sheep");
+        using var player = await PlayerAsync("create-contents", (brush.CardId, 3), (nest.CardId, 1), (cow.CardId, 2), (sheep.CardId, 1));
         int meadow = MeadowId(await ParkAsync(player));
 
         var results = await RunAsync(player,
-            Inside("createEnclosureObject", brush.Id, 55, 55, meadow),
-            Inside("createEnclosureObject", brush.Id, 55, 55, meadow),
-            Inside("createEnclosureObject", brush.Id, 56, 55, meadow),
-            Inside("createEnclosureObject", nest.Id, 53, 55, meadow),
-            Inside("createEnclosureObject", brush.Id, 54, 55, 424242),
-            Inside("createAnimal", cow.Id, 54, 53, meadow, "female"),
-            Inside("createAnimal", cow.Id, 53, 54, null, "male"),
-            Inside("createAnimal", cow.Id, 53, 54, meadow, "other"),
-            Inside("createAnimal", cow.Id, 53, 54, meadow));
+            Inside("createEnclosureObject", brush.Id, 54, 54, meadow),
+            Inside("createEnclosureObject", brush.Id, 56, 53, meadow),
+            Inside("createEnclosureObject", nest.Id, 56, 53, meadow),
+            Inside("createEnclosureObject", brush.Id, 56, 53, 424242),
+            Inside("createAnimal", sheep.Id, 56, 53, meadow, "female"),
+            Inside("createAnimal", cow.Id, 52, 53, meadow, "female"),
+            Inside("createAnimal", cow.Id, 53, 53, meadow, "female"),
+            Inside("createAnimal", cow.Id, 56, 53, null, "male"),
+            Inside("createAnimal", cow.Id, 56, 53, meadow, "other"),
+            Inside("createAnimal", cow.Id, 56, 53, meadow),
+            Inside("createAnimal", cow.Id, 54, 53, meadow, "male"));
 
-        Assert.Equal([null, ObjectMoveActions.Occupied, ObjectCreateActions.OutsideEnclosure, ObjectCreateActions.WrongEnclosure,
-            ObjectCreateActions.NoEnclosure, null, ObjectCreateActions.NoEnclosure, ParkActionResult.InvalidAction, null], results.Select(Reason));
+        Assert.Equal([null, EnclosureContents.AlreadyPlaced, EnclosureContents.WrongEnclosureType, ObjectCreateActions.NoEnclosure,
+            EnclosureContents.WrongSpecies, EnclosureContents.PlacedOnFence, EnclosureContents.PlaceOccupied, ObjectCreateActions.NoEnclosure,
+            ParkActionResult.InvalidAction, null, EnclosureContents.NotEnoughPlace], results.Select(Reason));
         Assert.Equal(meadow, Whole(results[0]["data"]!["enclosure_instance_id"]));
-        Assert.Equal("female", results[5]["data"]!["gender"]!.GetValue<string>());
-        // No gender chosen: the starter meadow has a female cow already.
-        Assert.Equal("male", results[8]["data"]!["gender"]!.GetValue<string>());
-        Assert.Equal((2, 0), (Held(player, brush.CardId), Held(player, cow.CardId)));
+        // No gender sent: a female and a male are there already, so the next one is female.
+        Assert.Equal("female", results[9]["data"]!["gender"]!.GetValue<string>());
+        Assert.Equal((2, 1, 1), (Held(player, brush.CardId), Held(player, cow.CardId), Held(player, sheep.CardId)));
     }
 
     [Fact]
@@ -222,7 +226,7 @@ public sealed class ParkObjectActionTests(ServerFixture fixture) : IClassFixture
     }
 
     [Fact]
-    public async Task Contents_move_within_a_fitting_enclosure_and_enclosures_move_on_free_ground()
+    public async Task Contents_move_within_their_enclosure_by_its_rules_and_enclosures_move_on_free_ground_with_them()
     {
         var brush = ParkContentSource.EnclosureObject("eo_brush_post");
         using var player = await PlayerAsync("move-contents", (brush.CardId, 1));
@@ -230,7 +234,7 @@ public sealed class ParkObjectActionTests(ServerFixture fixture) : IClassFixture
         int meadow = MeadowId(park);
         int trough = Whole(((JsonArray)park["enclosure_object"]!)[0]!["id"]);
         int cow = Whole(((JsonArray)park["animal"]!)[0]!["id"]);
-        int brushId = Whole((await RunAsync(player, Inside("createEnclosureObject", brush.Id, 55, 55, meadow)))[0]["data"]!["id"]);
+        int brushId = Whole((await RunAsync(player, Inside("createEnclosureObject", brush.Id, 58, 53, meadow)))[0]["data"]!["id"]);
         Dictionary<string, object?> Move(string action, int id, int x, int y, object? enclosureId)
         {
             var move = new Dictionary<string, object?> { ["action"] = action, ["id"] = id, ["cell_x"] = x, ["cell_y"] = y, ["flipped"] = false };
@@ -240,17 +244,24 @@ public sealed class ParkObjectActionTests(ServerFixture fixture) : IClassFixture
         }
 
         var results = await RunAsync(player,
-            Move("updateAnimal", cow, 55, 54, meadow),
-            Move("updateAnimal", cow, 57, 54, meadow),
-            Move("updateEnclosureObject", brushId, 52, 52, meadow),
-            Move("updateEnclosureObject", trough, 53, 52, meadow),
+            Move("updateAnimal", cow, 54, 54, meadow),
+            Move("updateAnimal", cow, 59, 54, meadow),
+            Move("updateAnimal", cow, 58, 53, meadow),
+            Move("updateEnclosureObject", brushId, 53, 53, meadow),
+            Move("updateEnclosureObject", trough, 54, 53, meadow),
             Move("updateEnclosure", meadow, 63, 55, null),
             Move("updateEnclosure", meadow, 50, 65, null));
 
-        Assert.Equal([null, EnclosureContents.OutsideEnclosure, ObjectMoveActions.Occupied, null, ObjectMoveActions.Occupied, null], results.Select(Reason));
-        Assert.Equal(55, Whole(results[1]["data"]!["cell_x"]));
-        Assert.Equal(55, Whole(results[2]["data"]!["cell_x"]));
+        Assert.Equal([null, EnclosureContents.PlacedOnFence, EnclosureContents.PlaceOccupied, EnclosureContents.PlaceOccupied, null,
+            ObjectMoveActions.Occupied, null], results.Select(Reason));
+        Assert.Equal(54, Whole(results[1]["data"]!["cell_x"]));
+        Assert.Equal(58, Whole(results[3]["data"]!["cell_x"]));
         var after = await ParkAsync(player);
         Assert.Equal((50, 65), (Whole(after["enclosure"]![0]!["cell_x"]), Whole(after["enclosure"]![0]!["cell_y"])));
+        // The contents kept their places in the moved enclosure.
+        var movedCow = ((JsonArray)after["animal"]!).First(a => Whole(a!["id"]) == cow)!;
+        Assert.Equal((52, 67), (Whole(movedCow["cell_x"]), Whole(movedCow["cell_y"])));
+        var movedTrough = ((JsonArray)after["enclosure_object"]!).First(o => Whole(o!["id"]) == trough)!;
+        Assert.Equal((52, 66), (Whole(movedTrough["cell_x"]), Whole(movedTrough["cell_y"])));
     }
 }

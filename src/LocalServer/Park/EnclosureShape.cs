@@ -24,13 +24,22 @@ public sealed class EnclosureShape
         return new EnclosureShape(cells);
     }
 
-    /// <summary>The shape of a packed form, or null when the form is not exactly one set of rectangles.</summary>
-    public static EnclosureShape? TryRead(byte[]? packed)
+    /// <summary>
+    /// The shape of a packed form, or null when the form is not exactly one set of rectangles or its rectangles
+    /// together cover more than <paramref name="maxCells"/> cells; the bound is judged on the rectangles' sizes,
+    /// before a single cell is decoded.
+    /// </summary>
+    public static EnclosureShape? TryRead(byte[]? packed, int maxCells = int.MaxValue)
     {
         if (packed is null || packed.Length < 1)
             return null;
         int count = packed[0];
         if (packed.Length != 1 + 4 * count)
+            return null;
+        long area = 0;
+        for (int i = 0; i < count; i++)
+            area += packed[1 + 4 * i + 2] * packed[1 + 4 * i + 3];
+        if (area > maxCells)
             return null;
         var cells = new HashSet<(int, int)>();
         for (int i = 0; i < count; i++)
@@ -51,9 +60,20 @@ public sealed class EnclosureShape
         return new EnclosureShape(cells);
     }
 
-    /// <summary>The shape of a stored enclosure: its packed form, or its kind's rectangle when it has none.</summary>
-    public static EnclosureShape Of(StoredEnclosure enclosure, int width, int height) =>
-        enclosure.Shape.Length > 0 && TryRead(enclosure.Shape) is { } stored ? stored : Rectangle(width, height);
+    /// <summary>
+    /// The shape of a stored enclosure: its packed form, or its kind's rectangle (width and height swapped when
+    /// it is flipped) when it has none.
+    /// </summary>
+    public static EnclosureShape Of(StoredEnclosure enclosure, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(enclosure);
+        if (enclosure.Shape.Length > 0 && TryRead(enclosure.Shape) is { } stored)
+            return stored;
+        return enclosure.Flipped ? Rectangle(height, width) : Rectangle(width, height);
+    }
+
+    /// <summary>True when both shapes cover the same cells.</summary>
+    public bool SameCells(EnclosureShape other) => other is not null && _cells.SetEquals(other._cells);
 
     public bool Contains(int x, int y) => _cells.Contains((x, y));
 }

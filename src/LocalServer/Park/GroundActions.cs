@@ -127,21 +127,19 @@ public static class GroundActions
 /// <summary>The cells the objects of a stored park stand on, as far as the server knows their shapes.</summary>
 public static class ParkFootprints
 {
-    /// <summary>Whether an object stands on one of the block's four cells: enclosures by their rectangle, every other object by its anchor cell.</summary>
+    /// <summary>
+    /// Whether an object stands on one of the block's four cells: every cell of every ground object's
+    /// footprint (an enclosure's whole shape), and the anchors of animals and enclosure objects.
+    /// </summary>
     public static bool OccupiesBlock(StoredPark park, int column, int row)
     {
-        int x = 2 * column, y = 2 * row;
-        foreach (var enclosure in park.Enclosures)
+        var block = new Actions.ObjectFootprints.Block(2 * column, 2 * row, 2, 2);
+        foreach (var other in Actions.ObjectFootprints.Ground(park, null))
         {
-            var kind = ParkContentSource.Enclosures.FirstOrDefault(k => k.Id == enclosure.TemplateId);
-            var shape = EnclosureShape.Of(enclosure, kind?.Width ?? 1, kind?.Height ?? 1);
-            for (int i = 0; i < 2; i++)
-                for (int j = 0; j < 2; j++)
-                    if (shape.Contains(x + i - enclosure.X, y + j - enclosure.Y))
-                        return true;
+            if (block.Overlaps(other))
+                return true;
         }
-        return AnyIn(park.Buildings, x, y) || AnyIn(park.Decorations, x, y) || AnyIn(park.Animals, x, y) || AnyIn(park.EnclosureObjects, x, y)
-            || AnyIn(park.Plants, x, y) || AnyIn(park.Debris, x, y) || AnyIn(park.Landmarks, x, y);
+        return AnyIn(park.Animals, block.X, block.Y) || AnyIn(park.EnclosureObjects, block.X, block.Y);
     }
 
     public static bool HasPlantInBlock(StoredPark park, int column, int row) => AnyIn(park.Plants, 2 * column, 2 * row);
@@ -149,7 +147,7 @@ public static class ParkFootprints
     private static bool AnyIn<T>(List<T> objects, int x, int y) where T : StoredPlacement
     {
         foreach (var placed in objects)
-            if (placed.X >= x && placed.X < x + 2 && placed.Y >= y && placed.Y < y + 2)
+            if (placed.X >= x && placed.X < x + 2L && placed.Y >= y && placed.Y < y + 2L)
                 return true;
         return false;
     }

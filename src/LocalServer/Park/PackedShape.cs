@@ -38,4 +38,17 @@ public static class PackedShape
         }
         return rectangles;
     }
+
+    /// <summary>The form mirrored across the anchor's diagonal, as a flip mirrors the object: X and Y, width and height swap.</summary>
+    public static byte[] Transposed(byte[] packed)
+    {
+        ArgumentNullException.ThrowIfNull(packed);
+        var mirrored = (byte[])packed.Clone();
+        for (int i = 1; i + 3 < mirrored.Length; i += 4)
+        {
+            (mirrored[i], mirrored[i + 1]) = (mirrored[i + 1], mirrored[i]);
+            (mirrored[i + 2], mirrored[i + 3]) = (mirrored[i + 3], mirrored[i + 2]);
+        }
+        return mirrored;
+    }
 }

@@ -39,6 +39,8 @@ public sealed class ParkSimulations(AccountStateStore state, ParkRepository park
             float decay = ParkSimulationModel.PlantDecay(absentMinutes);
             ParkSimulationModel.DryPlants(park, decay);
             answer["plant_decay"] = decay;
+            // The animals lose what the client takes from them on this answer, by the modifier it carries.
+            AnimalNeeds.Decay(park, answer["animal_need_modifier"]!.GetValue<float>());
             memory.LastRequestAt = now;
             document.Set(DocumentKey, memory);
             document.Set(ParkRepository.DocumentKey, park);

@@ -4,11 +4,14 @@ namespace Mossgrove.LocalServer.Park;
 
 /// <summary>
 /// The park a new account starts with, from the content source: a sand path from the entrance, a few
-/// decorations, a bakery under construction and a meadow with a trough, a cow and a sheep of both genders.
+/// decorations, a bakery under construction and a meadow extended by one block with a trough and a couple of cows.
 /// </summary>
 public static class StarterPark
 {
     public const int BakeryBuildSeconds = 3600;
+
+    /// <summary>The starter meadow's one extension block.</summary>
+    public const int MeadowExtensionCells = 4;
     public static readonly string[] Tutorials = ["tutorial_intro", "tutorial_build"];
 
     public static StoredPark Build(int parkId, long now)
@@ -37,6 +40,7 @@ public static class StarterPark
             NextAccelerationAt = now,
         });
 
+        // The meadow is extended by one block eastwards; its fence ring leaves the 6 × 2 inner cells (53..58, 53..54).
         var meadow = ParkContentSource.Enclosure("enc_meadow");
         var enclosure = new StoredEnclosure
         {
@@ -44,20 +48,21 @@ public static class StarterPark
             TemplateId = meadow.Id,
             X = 52,
             Y = 52,
-            Shape = PackedShape.Rectangle(meadow.Width, meadow.Height),
+            Shape = PackedShape.Rectangle(meadow.Width + MeadowExtensionCells, meadow.Height),
+            AttachementCount = 1,
         };
         park.Enclosures.Add(enclosure);
         park.EnclosureObjects.Add(new StoredEnclosureObject
         {
             Id = park.TakeObjectId(),
             TemplateId = ParkContentSource.EnclosureObject("eo_trough").Id,
-            X = 52,
-            Y = 52,
+            X = 53,
+            Y = 53,
             EnclosureInstanceId = enclosure.Id,
             ChargedUntil = now + 1800,
         });
-        AddAnimal(park, "ani_cow", enclosure.Id, 53, 53, "female", "Daisy", now);
-        AddAnimal(park, "ani_sheep", enclosure.Id, 54, 54, "male", "Woolly", now);
+        AddAnimal(park, "ani_cow", enclosure.Id, 55, 53, "female", "Daisy", now);
+        AddAnimal(park, "ani_cow", enclosure.Id, 57, 54, "male", "Bruno", now);
         return park;
     }
 

@@ -40,6 +40,15 @@ public sealed class JsonRpcEndpoint(
         {
             // The client gave up; nobody is left to answer.
         }
+        catch (BadHttpRequestException refused)
+        {
+            // A body over the limit (or cut off) is the client's fault: one line, and the status that says so.
+            logger.LogWarning("A request to {Path} was refused with {Status}: {Reason}", Path, refused.StatusCode, refused.Message);
+            if (!http.Response.HasStarted)
+            {
+                http.Response.StatusCode = refused.StatusCode;
+            }
+        }
     }
 
     private async Task HandleCallAsync(HttpContext http)
@@ -76,7 +85,7 @@ public sealed class JsonRpcEndpoint(
             return;
         }
 
-        var answer = await AnswerAsync(envelope, sessionKey, ScopeOf(http, sessionKey), ClientAddressOf(http), http.RequestAborted);
+        var answer = await AnswerAsync(envelope, sessionKey, ScopeOf(http, sessionKey), ClientAddressOf(http), http.Request.Headers[TokenHeader].ToString().Length > 0, http.RequestAborted);
         if (answer is null)
         {
             http.Abort();
@@ -108,19 +117,21 @@ public sealed class JsonRpcEndpoint(
     }
 
     /// <summary>The first send's answer for a resend, else the method's own; null when the request ended without one.</summary>
-    private async Task<RpcAnswer?> AnswerAsync(RpcEnvelope envelope, string sessionKey, string scope, string clientAddress, CancellationToken aborted)
+    private async Task<RpcAnswer?> AnswerAsync(RpcEnvelope envelope, string sessionKey, string scope, string clientAddress, bool tokenEchoed, CancellationToken aborted)
     {
         var requestId = envelope.Id.ValueKind == JsonValueKind.Undefined ? "" : envelope.Id.GetRawText();
         var earlier = resends.Join(scope, requestId, envelope, out var slot);
         if (earlier is not null)
         {
             var replayed = await earlier.WaitAsync(aborted);
-            if (replayed is not null)
+            // An answer that started a session goes only to that session, or to the client that echoes the token
+            // the server gave it before the login (no other client has seen it); anyone else asking again logs in again.
+            if (replayed is not null && (replayed.StartedSession is null || replayed.StartedSession.Id == sessionKey || (sessionKey.Length == 0 && tokenEchoed)))
             {
                 return replayed;
             }
-            // The first send ended without an answer, so its method did not finish: this send runs it.
-            _ = resends.Join(scope, requestId, envelope with { Resend = false }, out slot);
+            // The first send ended without an answer (its method did not finish), or its answer is not this caller's: this send runs it.
+            _ = resends.Join(scope, requestId, envelope, out slot, runAgain: true);
         }
         try
         {

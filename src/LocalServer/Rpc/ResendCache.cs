@@ -26,29 +26,39 @@ public sealed class ResendCache(AccountStateStore state)
 
     /// <summary>
     /// For a resend of a known request, the first send's answer (null when that send ended without one);
-    /// otherwise null, and the caller runs the request and hands its answer to <paramref name="slot"/>.
+    /// likewise for a first send that a resend overtook: whichever copy arrives first runs the method and
+    /// the other waits for its answer. Otherwise null, and the caller runs the request and hands its answer
+    /// to <paramref name="slot"/>; with <paramref name="runAgain"/> it always runs (the earlier answer was
+    /// not one this caller may be given).
     /// </summary>
-    public Task<RpcAnswer?>? Join(string scope, string requestId, RpcEnvelope envelope, out TaskCompletionSource<RpcAnswer?>? slot)
+    public Task<RpcAnswer?>? Join(string scope, string requestId, RpcEnvelope envelope, out TaskCompletionSource<RpcAnswer?>? slot, bool runAgain = false)
     {
         var fingerprint = FingerprintOf(envelope);
-        lock (_gate)
+        if (!runAgain)
         {
-            if (envelope.Resend && _buckets.TryGetValue(scope, out var bucket) && bucket.Entries.TryGetValue(requestId, out var earlier)
-                && earlier.Fingerprint == fingerprint)
+            lock (_gate)
+            {
+                if (Joinable(scope, requestId, envelope.Resend, fingerprint) is { } running)
+                {
+                    slot = null;
+                    return running;
+                }
+            }
+            // Read outside the lock: no caller waits for another's disk read.
+            if (envelope.Resend && state.Database.ReadResendAnswer(scope, requestId, fingerprint) is { } stored
+                && JsonNode.Parse(stored) is JsonObject answer)
             {
                 slot = null;
-                return earlier.Answer.Task;
+                return Task.FromResult<RpcAnswer?>(new RpcAnswer(answer));
             }
-        }
-        // Read outside the lock: no caller waits for another's disk read.
-        if (envelope.Resend && state.Database.ReadResendAnswer(scope, requestId, fingerprint) is { } stored
-            && JsonNode.Parse(stored) is JsonObject answer)
-        {
-            slot = null;
-            return Task.FromResult<RpcAnswer?>(new RpcAnswer(answer));
         }
         lock (_gate)
         {
+            if (!runAgain && Joinable(scope, requestId, envelope.Resend, fingerprint) is { } running)
+            {
+                slot = null;
+                return running;
+            }
             if (!_buckets.TryGetValue(scope, out var bucket))
             {
                 bucket = new Bucket();
@@ -59,17 +69,12 @@ public sealed class ResendCache(AccountStateStore state)
                     _buckets.Remove(_scopeOrder.Dequeue());
                 }
             }
-            if (envelope.Resend && bucket.Entries.TryGetValue(requestId, out var earlier) && earlier.Fingerprint == fingerprint)
-            {
-                slot = null;
-                return earlier.Answer.Task;
-            }
             slot = new TaskCompletionSource<RpcAnswer?>(TaskCreationOptions.RunContinuationsAsynchronously);
             if (!bucket.Entries.ContainsKey(requestId))
             {
                 bucket.Order.Enqueue(requestId);
             }
-            bucket.Entries[requestId] = new Entry(fingerprint, slot);
+            bucket.Entries[requestId] = new Entry(fingerprint, slot, ByResend: envelope.Resend && !runAgain);
             while (bucket.Order.Count > AnswersPerSession)
             {
                 bucket.Entries.Remove(bucket.Order.Dequeue());
@@ -77,6 +82,13 @@ public sealed class ResendCache(AccountStateStore state)
             return null;
         }
     }
+
+    // A resend joins any earlier copy of its request; a first send only one that a resend started before it arrived.
+    private Task<RpcAnswer?>? Joinable(string scope, string requestId, bool resend, string fingerprint) =>
+        _buckets.TryGetValue(scope, out var bucket) && bucket.Entries.TryGetValue(requestId, out var earlier)
+            && earlier.Fingerprint == fingerprint && (resend || earlier.ByResend)
+            ? earlier.Answer.Task
+            : null;
 
     /// <summary>The change that keeps an answer with the request's commit.</summary>
     public StateChange Keep(string scope, string requestId, RpcEnvelope envelope, RpcAnswer answer, long unixTime) =>
@@ -86,7 +98,7 @@ public sealed class ResendCache(AccountStateStore state)
     private static string FingerprintOf(RpcEnvelope envelope) =>
         Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(envelope.Fingerprint)));
 
-    private sealed record Entry(string Fingerprint, TaskCompletionSource<RpcAnswer?> Answer);
+    private sealed record Entry(string Fingerprint, TaskCompletionSource<RpcAnswer?> Answer, bool ByResend);
 
     private sealed class Bucket
     {

@@ -6,7 +6,7 @@ namespace Mossgrove.LocalServer.Services;
 /// </summary>
 public static class GameConstantsCatalog
 {
-    public static readonly IReadOnlyDictionary<string, object> Values = new Dictionary<string, object>
+    public static readonly IReadOnlyDictionary<string, object> Values = Merge(new Dictionary<string, object>
     {
         // Level timeline: shown from this level on.
         ["timeline_min_level"] = 5,
@@ -37,7 +37,18 @@ public static class GameConstantsCatalog
         // Text constants: the client classifies every value that does not read as a number as text.
         ["game_name"] = "Mossgrove",
         ["default_language"] = "English",
-    };
+    }, AnimalConstants.Values);
+
+    // Features keep their constants in tables of their own; a key given twice is a fault found at start.
+    private static Dictionary<string, object> Merge(Dictionary<string, object> values, params IReadOnlyDictionary<string, object>[] features)
+    {
+        foreach (var feature in features)
+        {
+            foreach (var (key, value) in feature)
+                values.Add(key, value);
+        }
+        return values;
+    }
 
     public static Dictionary<string, object?> Table()
     {

@@ -53,16 +53,26 @@ public sealed class DataFolderLock : IDisposable
         {
             return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
         }
-        catch (IOException ex) when (Directory.Exists(folder) && !Directory.Exists(path))
+        catch (IOException ex) when (IsHeldElsewhere(ex) && Directory.Exists(folder) && !Directory.Exists(path))
         {
             throw new StateUnavailableException(
-                $"The data folder {folder} is in use by another server process; stop that one or give this one its own data folder.", ex);
+                $"The data folder {folder} is in use by another server process; stop that one or give this one its own data folder.", ex, StateProblem.InUse);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new StateUnavailableException($"The data folder {folder} cannot be locked: {ex.Message}", ex);
+            throw new StateUnavailableException($"The data folder {folder} cannot be written: {ex.Message}", ex, StateProblem.NotWritable);
         }
     }
+
+    // Only a sharing or lock violation means another process holds the file; a read-only folder, a full disk
+    // or a missing permission is its own reason.
+    // Windows reports a sharing or lock violation; Unix the lock's "would block" (EWOULDBLOCK, 11 on Linux, 35 on macOS).
+    private static bool IsHeldElsewhere(IOException ex) => OperatingSystem.IsWindows()
+        ? (ex.HResult & 0xFFFF) is SharingViolation or LockViolation
+        : ex.HResult == (OperatingSystem.IsMacOS() ? 35 : 11);
+
+    private const int SharingViolation = 32;
+    private const int LockViolation = 33;
 
     private sealed class Held(FileStream file)
     {

@@ -51,13 +51,22 @@ public sealed class SqliteStateDatabase : IStateDatabase
     public string Location { get; }
 
     /// <summary>Opens (or creates) the database in the folder, migrates it and checks it; a failure is one clear line.</summary>
-    public static SqliteStateDatabase Open(string dataFolder, int firstAccountId)
+    public static SqliteStateDatabase Open(string dataFolder, int firstAccountId, bool usedBeforeHint = false)
     {
         var path = Path.Combine(Path.GetFullPath(dataFolder), FileName);
+        // Judged before the lock file is made: a lock file left by an earlier run is one of the signs of use.
+        bool usedBefore = usedBeforeHint || EmptiedDatabase.FolderShowsUse(dataFolder);
         var database = new SqliteStateDatabase(path);
         try
         {
             database._folderLock = DataFolderLock.Take(dataFolder);
+            if (usedBefore && EmptiedDatabase.IsEmptied(path))
+            {
+                var keptAs = EmptiedDatabase.SetAside(path);
+                throw new StateUnavailableException(
+                    $"The database {path} holds no saved game although this data folder was used before; it was kept as {keptAs} and nothing was replaced.",
+                    null, StateProblem.Damaged, keptAs);
+            }
             var connection = database.Rent();
             try
             {
@@ -67,7 +76,7 @@ public sealed class SqliteStateDatabase : IStateDatabase
                 if (!string.Equals(check, "ok", StringComparison.Ordinal))
                 {
                     var first = check?.Split('\n')[0] ?? "no answer";
-                    throw new StateUnavailableException($"The database {path} failed its integrity check ({first}); move it aside or restore a backup.");
+                    throw new StateUnavailableException($"The database {path} failed its integrity check ({first}); move it aside or restore a backup.", null, StateProblem.Damaged);
                 }
                 var highest = Convert.ToInt64(Scalar(connection,
                     "SELECT max(coalesce((SELECT max(id) FROM accounts), 0), coalesce((SELECT value FROM counters WHERE name = 'account_id'), 0));", []),
@@ -84,7 +93,8 @@ public sealed class SqliteStateDatabase : IStateDatabase
         catch (SqliteException ex)
         {
             database.Dispose();
-            throw new StateUnavailableException($"The database {path} cannot be opened or written: {ex.Message}", ex);
+            throw new StateUnavailableException($"The database {path} cannot be opened or written: {ex.Message}", ex,
+                ex.SqliteErrorCode is 8 or 14 ? StateProblem.NotWritable : StateProblem.Damaged);
         }
         catch
         {

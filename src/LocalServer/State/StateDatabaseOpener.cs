@@ -15,9 +15,9 @@ internal static class StateDatabaseOpener
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new StateUnavailableException($"The data folder {folder} cannot be created: {ex.Message}", ex);
+            throw new StateUnavailableException($"The data folder {folder} cannot be created: {ex.Message}", ex, StateProblem.NotWritable);
         }
-        var database = SqliteStateDatabase.Open(folder, AccountStore.FirstAccountId);
+        var database = SqliteStateDatabase.Open(folder, AccountStore.FirstAccountId, options.StateUsedBefore);
         try
         {
             LegacyAccountImport.Run(database, folder, logger);

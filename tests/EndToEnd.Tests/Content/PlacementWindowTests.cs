@@ -7,6 +7,7 @@ using Corvane.Core.Service;
 using Corvane.Halvic.Games.Mossgrove;
 using Corvane.Halvic.Input.Placement;
 using Corvane.Halvic.Input.Scripts;
+using Corvane.Halvic.Modules.Animals;
 using Corvane.Halvic.Modules.Buildings;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.ValueObjects;
@@ -82,6 +83,35 @@ public sealed class PlacementWindowTests
 
         Assert.False(screen.Scene.Bar.ConfirmButton!.isEnabled);
         ReferencePictures.AssertMatches(screen.Park.Shot(), "placement-move-occupied.png", Tolerance);
+        screen.Input.StopInputMode(InputModeStop.Cancel);
+    }
+
+    [WindowFact]
+    public void An_animal_moved_onto_the_fence_shows_its_red_cell_and_confirm_disabled()
+    {
+        using var screen = new PlacementWindow();
+        var meadow = screen.Park.Add("enc_meadow", 10, 9, 6, 6);
+        meadow.AddModule(new EnclosureDataProvider(meadow, new VOEnclosureTemplate { id = 1, enclosure_types = 1, game_object_type = "enc_meadow" },
+            new VOEnclosure { id = 21 }, null));
+        var container = new EnclosureContainerModule(meadow, screen.Park.Bus);
+        meadow.AddModule(container);
+        meadow.AddModule(new Corvane.Core.Game.Entities.Modules.BorderModule());
+        var cow = screen.Park.Add("ani_cow", 12, 11);
+        cow.AddModule(new AnimalDataProvider(cow, new VOAnimalsTemplate { id = 1, animal_id = 1, game_object_type = "ani_cow", required_space = 4,
+            max_roommates = 8, allowed_enclosure_types = 1 }, new VOAnimal { id = 31 }, null));
+        cow.AddModule(new AnimalPlacementModule(cow));
+        screen.Park.Run(2);
+        container.RegisterContainedEntity(cow);
+        screen.Input.StartInputMode(new MoveEntityInputMode(cow, false, null, false, 1, false));
+
+        var fence = Cell.GetCell(10, 12);
+        screen.Input.InjectDown(fence);
+        screen.Input.InjectCurrentCell(fence);
+        screen.Input.InjectUp(fence);
+        screen.Park.Run(3);
+
+        Assert.False(screen.Scene.Bar.ConfirmButton!.isEnabled);
+        ReferencePictures.AssertMatches(screen.Park.Shot(), "placement-animal-on-fence.png", Tolerance);
         screen.Input.StopInputMode(InputModeStop.Cancel);
     }
 

@@ -93,7 +93,7 @@ public sealed class DrawingInTheGameTests
     }
 
     [Fact]
-    public async Task The_starter_meadow_grows_from_4_by_4_to_8_by_4_and_the_server_keeps_the_shape()
+    public async Task The_starter_meadow_grows_by_a_block_below_its_first_and_the_server_keeps_the_shape()
     {
         var (rig, me) = await OwnParkAsync();
         await using var _ = rig;
@@ -101,21 +101,22 @@ public sealed class DrawingInTheGameTests
         var card = Service<ICardManager>(rig).GetCard(ParkContentSource.Attachment("enc_meadow_attachment").CardId)!;
         var meadow = Service<IInstanceManager>(rig).Own.EntityManager!.GetEntitiesOfRendererLayer("GameObject")
             .Single(e => e.HasModule<EnclosureDataProvider>());
-        Assert.Equal(16, meadow.Spatial!.LocalCells.Count);
+        // A new park's meadow is extended once already: 8 × 4 at (52, 52).
+        Assert.Equal(32, meadow.Spatial!.LocalCells.Count);
 
         var mode = new EnclosureExtensionPlacementInputMode(card);
         inputs.StartInputMode(mode);
         rig.Frames(2);
-        inputs.InjectCurrentCell(Cell.GetCell(56, 52));
+        inputs.InjectCurrentCell(Cell.GetCell(52, 56));
         Assert.Same(meadow, mode.AttachedTo);
         inputs.StopInputMode(InputModeStop.Commit);
         await rig.RunUntil(() => !mode.WaitingForServerConfirmation, "the extension answered");
 
-        Assert.Equal(32, meadow.Spatial.LocalCells.Count);
+        Assert.Equal(48, meadow.Spatial.LocalCells.Count);
         Assert.Equal(GameEntityState.Default, meadow.CurrentState);
         var stored = rig.Server.GetRequired<ParkRepository>().Find(me)!.Enclosures.Single();
-        Assert.Equal(1, stored.AttachementCount);
-        Assert.Equal(32, EnclosureShape.TryRead(stored.Shape)!.Count);
+        Assert.Equal(2, stored.AttachementCount);
+        Assert.Equal(48, EnclosureShape.TryRead(stored.Shape)!.Count);
         Assert.Equal(2, card.Count);
         Assert.IsType<EnclosureExtensionPlacementInputMode>(inputs.GetCurrentInputMode());
         inputs.StopInputMode(InputModeStop.Cancel);

@@ -146,7 +146,7 @@ public sealed class ParkBatchTests : IAsyncLifetime
         var entity = new Corvane.Core.Game.Entities.GameEntity();
         var spatial = new Corvane.Core.Game.Entities.Modules.SpatialModule(entity);
         entity.Spatial = spatial;
-        spatial.Reset(60, 58, new Corvane.Core.Game.CellSet(0, 0, 3, 3));
+        spatial.Reset(65, 57, new Corvane.Core.Game.CellSet(0, 0, 3, 3));
         var provider = new Corvane.Halvic.Modules.Buildings.BuildingDataProvider(entity, new Corvane.Halvic.ValueObjects.VOBuildingTemplate { id = record.TemplateId }, record, _batches);
 
         provider.CommitUpdate(Verdict("moved"));
@@ -156,7 +156,7 @@ public sealed class ParkBatchTests : IAsyncLifetime
         await PumpUntilAsync(() => _verdicts.Count == 2, "the refused move");
 
         Assert.Equal(new[] { "moved.confirmed", "onto the lantern.canceled" }, _verdicts);
-        Assert.Equal((60, 58), (record.cell_x, record.cell_y));
+        Assert.Equal((65, 57), (record.cell_x, record.cell_y));
     }
 
     [Fact]

@@ -145,7 +145,7 @@ public sealed class PlacementPark
     {
         var entity = Entity(x, y, width, height);
         entity.AddModule(new EnclosureDataProvider(entity, new VOEnclosureTemplate { id = 4, card_id = 4004, game_object_type = slaughter ? "enc_slaughter" : "enc_meadow", enclosure_types = types }, new VOEnclosure { id = id }, Batches));
-        entity.AddModule(new EnclosureContainerModule());
+        entity.AddModule(new EnclosureContainerModule(entity, Bus));
         if (slaughter)
         {
             // The slaughterhouse block lies right of the fenced area.
@@ -161,7 +161,7 @@ public sealed class PlacementPark
     {
         var entity = Entity(x, y, 1, 1);
         var record = new VOAnimal { id = id, adult_date_delta = baby ? new DeltaTime(3600) : null };
-        entity.AddModule(new AnimalDataProvider(entity, new VOAnimalsTemplate { id = species, card_id = 5000 + species, game_object_type = "animal_sheep", required_space = space, max_roommates = roommates, allowed_enclosure_types = allowed }, record, Batches));
+        entity.AddModule(new AnimalDataProvider(entity, new VOAnimalsTemplate { id = species, animal_id = species, card_id = 5000 + species, game_object_type = "animal_sheep", required_space = space, max_roommates = roommates, allowed_enclosure_types = allowed }, record, Batches));
         entity.AddModule(new AnimalPlacementModule(entity));
         Add(entity, GameEntityState.Default);
         enclosure?.GetModule<EnclosureContainerModule>()!.RegisterContainedEntity(entity);

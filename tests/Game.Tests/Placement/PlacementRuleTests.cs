@@ -108,7 +108,7 @@ public sealed class PlacementRuleTests
             p.Enclosure(10, 0, 6, 6);
             p.Enclosure(0, 0, 6, 6, slaughter: true);
             var animal = p.Animal(2, 2);
-            animal.GetModule<AnimalDataProvider>()!.newlyCreated = true;
+            animal.GetModule<AnimalDataProvider>()!.NewlyCreated = true;
             return animal;
         }, _ => [C(2, 2)], ["NoBabySlaughter"]),
         new Case("an animal of another species: wrong species", p =>
@@ -202,29 +202,24 @@ public sealed class PlacementRuleTests
     }
 
     [Fact]
-    public void Loaded_contents_join_the_enclosure_their_records_name_whichever_arrives_first_and_leave_it_when_removed()
+    public void Loaded_contents_join_the_enclosure_they_stand_in_once_the_park_is_made_and_leave_it_when_removed()
     {
         var park = new PlacementPark();
         var early = park.Animal(2, 2, id: 31);
-        early.GetModule<AnimalDataProvider>()!.Data.enclosure_instance_id = 21;
-        var enclosure = park.Entity(0, 0, 6, 6);
-        enclosure.AddModule(new EnclosureDataProvider(enclosure, new Corvane.Halvic.ValueObjects.VOEnclosureTemplate { id = 4, enclosure_types = 1 },
-            new Corvane.Halvic.ValueObjects.VOEnclosure { id = 21 }, null));
-        var container = new EnclosureContainerModule(enclosure, park.Bus);
-        enclosure.AddModule(container);
-        park.Add(enclosure, GameEntityState.Default);
-        var late = park.Entity(3, 3, 1, 1);
-        late.AddModule(new AnimalDataProvider(late, new Corvane.Halvic.ValueObjects.VOAnimalsTemplate { id = 1 },
-            new Corvane.Halvic.ValueObjects.VOAnimal { id = 32, enclosure_instance_id = 21 }, null));
-        park.Add(late, GameEntityState.Default);
+        var enclosure = park.Enclosure(0, 0, 6, 6);
+        var late = park.Animal(3, 3, id: 32);
         park.Animal(20, 20, id: 33);
+        var container = enclosure.GetModule<EnclosureContainerModule>()!;
+        Assert.Empty(container.ContainedUnits);
 
-        Assert.Equal([early, late], container.ContainedEntities);
-        Assert.Same(enclosure, early.GetModule<AnimalDataProvider>()!.enclosureEntity);
+        Corvane.Halvic.Park.Enclosures.EnclosureContentsLoading.InitializeAll(park.Store, "GameObject");
+
+        Assert.Equal([early, late], container.ContainedUnits);
+        Assert.Same(enclosure, early.GetModule<AnimalDataProvider>()!.EnclosureEntity);
+        Assert.Equal(21, early.GetModule<AnimalDataProvider>()!.Data.enclosure_instance_id);
 
         park.Store.RemoveEntity(early);
-        Assert.Equal([late], container.ContainedEntities);
-        container.Dispose();
+        Assert.Equal([late], container.ContainedUnits);
     }
 
     private static GameEntity BreedingEnclosure(PlacementPark park, out GameEntity partner)

@@ -59,6 +59,20 @@ public sealed class ServerProcess : IDisposable
         throw new InvalidOperationException("The server process ended before it named its address: " + await process.StandardError.ReadToEndAsync());
     }
 
+    /// <summary>The lines it writes from now on, up to the first that holds <paramref name="text"/>; throws when none does in time.</summary>
+    public async Task<List<string>> LinesUntilAsync(string text, TimeSpan limit)
+    {
+        var lines = new List<string>();
+        using var time = new CancellationTokenSource(limit);
+        while (await _process.StandardOutput.ReadLineAsync(time.Token) is { } line)
+        {
+            lines.Add(line);
+            if (line.Contains(text, StringComparison.Ordinal))
+                return lines;
+        }
+        throw new InvalidOperationException("The server ended before it wrote '" + text + "': " + string.Join('\n', lines));
+    }
+
     /// <summary>As kill -9 does: no shutdown, no flush.</summary>
     public void KillHard()
     {

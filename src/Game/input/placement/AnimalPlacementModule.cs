@@ -30,7 +30,7 @@ public class AnimalPlacementModule : IPlacableModule
         var host = PlacementQueries.EnclosureUnder(_entity, occupied, 0, 0);
         if (host is null)
             AddAll(NotPlacableReason.NoEnclosure, occupied);
-        var belongsTo = _entity.GetModule<IEnclosureObjectModule>()?.enclosureEntity;
+        var belongsTo = _entity.GetModule<IEnclosureObjectModule>()?.EnclosureEntity;
         if (belongsTo is not null && !ReferenceEquals(belongsTo, host?.Owner) && IsBreeding(belongsTo))
             AddAll(NotPlacableReason.NeededForBreeding, occupied);
         if (!AnyEnclosureCanHost())
@@ -61,7 +61,7 @@ public class AnimalPlacementModule : IPlacableModule
     {
         if (enclosure.GetModule<IEnclosureHost>() is not { } host || _entity.GetModule<AnimalDataProvider>() is not { } animal)
             return false;
-        foreach (var contained in host.ContainedEntities)
+        foreach (var contained in host.ContainedUnits)
         {
             foreach (var breeding in contained.GetModules<EnclosureObjectBreedingModule>())
             {

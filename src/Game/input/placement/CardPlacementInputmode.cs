@@ -153,7 +153,7 @@ public class CardPlacementInputmode : MoveEntityInputMode, IStartPositionInputMo
         ArgumentNullException.ThrowIfNull(animal);
         var data = animal.GetModule<AnimalDataProvider>();
         if (data is not null)
-            data.newlyCreated = true;
+            data.NewlyCreated = true;
         EnclosureDataProvider? candidate = null;
         foreach (var enclosure in animal.EntityManager.GetEntitiesOfType(GameEntityTypeQuarn.ENCLOSURES))
         {

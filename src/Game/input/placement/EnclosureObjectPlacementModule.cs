@@ -51,7 +51,7 @@ public class EnclosureObjectPlacementModule : IPlacableModule
         var own = _entity.GetModule<EnclosureObjectDataProvider>();
         if (own is null)
             return false;
-        foreach (var contained in container.ContainedEntities)
+        foreach (var contained in container.ContainedUnits)
         {
             if (contained.GetModule<EnclosureObjectDataProvider>() is { } other && !ReferenceEquals(other, own)
                 && string.Equals(other.EnclosureObjectType, own.EnclosureObjectType, StringComparison.Ordinal))

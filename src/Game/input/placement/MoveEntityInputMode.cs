@@ -457,7 +457,7 @@ public class MoveEntityInputMode : InputMode, IPlacementInputMode
         result.Add(entity);
         foreach (var host in entity.GetModules<IEnclosureHost>())
         {
-            foreach (var contained in host.ContainedEntities.ToArray())
+            foreach (var contained in host.ContainedUnits.ToArray())
                 AddWithContents(contained, result);
         }
     }

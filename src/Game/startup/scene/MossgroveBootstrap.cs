@@ -74,6 +74,16 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
         set => StartChoice = StartChoice with { DevelopmentMachine = value };
     }
 
+    /// <summary>
+    /// Set by a player that always names its server (the desktop: its own server, --server, or an address
+    /// typed on the start panel): a start without one is refused instead of falling back to the
+    /// configuration document's address, so no call and no device id go to a server nobody chose.
+    /// </summary>
+    public bool RequireChosenServer { get; set; }
+
+    /// <summary>Told when a start was refused for want of a chosen server.</summary>
+    public event Action? ServerChoiceMissing;
+
     /// <summary>The development server machine of <see cref="connectToVM"/> (a deployment setting).</summary>
     public string DevelopmentServerUrl { get; set; } = "http://127.0.0.1:8480";
 
@@ -232,6 +242,13 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
         if (_startupRequested)
         {
             Logger.Log("[Startup]The start-up runs already", LogLevel.Warning);
+            return;
+        }
+        if (RequireChosenServer && !connectToVM && StartChoice.ServerAddress.Length == 0)
+        {
+            Logger.Log("[Startup]No server was chosen; the start-up waits for one", LogLevel.Warning);
+            AdminLogin?.Owner.SetActive(true);
+            ServerChoiceMissing?.Invoke();
             return;
         }
         _startupRequested = true;

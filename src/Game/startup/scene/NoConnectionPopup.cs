@@ -21,7 +21,7 @@ public sealed class NoConnectionPopup : Renderer
     /// <summary>What the retry control does; the scene root binds its retry here.</summary>
     public Action? Retry { get; set; }
 
-    public Rect RetryArea => Layout(Host.Backend.ScreenSize).Retry;
+    public Rect RetryArea => ScreenControls.MessageLayout(Host.Backend.ScreenSize).Button;
 
     /// <summary>The retry control, as a click or the Return key gives it.</summary>
     public void PressRetry() => Retry?.Invoke();
@@ -32,21 +32,6 @@ public sealed class NoConnectionPopup : Renderer
             PressRetry();
     }
 
-    protected override void Draw(DrawContext context)
-    {
-        var surface = context.Surface;
-        var (box, retry) = Layout(surface.Size);
-        surface.FillRect(context.ScreenRect, ScreenControls.Shade);
-        ScreenControls.DrawBox(surface, box);
-        ScreenControls.DrawCentered(surface, Title, box with { Height = 60 }, 28, ScreenControls.Ink);
-        ScreenControls.DrawLines(surface, Content, new System.Numerics.Vector2(box.X + 24, box.Y + 70), 20, ScreenControls.Ink, box.Height - 150);
-        ScreenControls.DrawButton(surface, retry, RetryLabel, 22);
-    }
-
-    private static (Rect Box, Rect Retry) Layout(System.Numerics.Vector2 screen)
-    {
-        var box = new Rect(screen.X / 2 - 260, screen.Y / 2 - 130, 520, 260);
-        var retry = new Rect(screen.X / 2 - 90, box.Bottom - 70, 180, 48);
-        return (box, retry);
-    }
+    protected override void Draw(DrawContext context) =>
+        ScreenControls.DrawMessage(context.Surface, context.ScreenRect, Title, Content, RetryLabel);
 }

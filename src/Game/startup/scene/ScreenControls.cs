@@ -15,6 +15,25 @@ public static class ScreenControls
     public static readonly Color Shade = new(0, 0, 0, 120);
 
     /// <summary>True when the left button was released over the rectangle in this frame.</summary>
+    /// <summary>The box of a one-button message over the whole screen, and its button.</summary>
+    public static (Rect Box, Rect Button) MessageLayout(Vector2 screen)
+    {
+        var box = new Rect(screen.X / 2 - 260, screen.Y / 2 - 130, 520, 260);
+        var button = new Rect(screen.X / 2 - 90, box.Bottom - 70, 180, 48);
+        return (box, button);
+    }
+
+    /// <summary>A one-button message: the screen shaded, a box with its title, its lines and the button.</summary>
+    public static void DrawMessage(IDrawSurface surface, Rect screen, string title, string content, string buttonLabel)
+    {
+        var (box, button) = MessageLayout(surface.Size);
+        surface.FillRect(screen, Shade);
+        DrawBox(surface, box);
+        DrawCentered(surface, title, box with { Height = 60 }, 28, Ink);
+        DrawLines(surface, content, new Vector2(box.X + 24, box.Y + 70), 20, Ink, box.Height - 150);
+        DrawButton(surface, button, buttonLabel, 22);
+    }
+
     public static bool Clicked(InputState input, Rect area) =>
         input.WasButtonReleased(MouseButton.Left) && area.Contains(input.PointerPosition);
 

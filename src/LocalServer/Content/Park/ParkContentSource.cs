@@ -10,6 +10,9 @@ public static class ParkContentSource
     public const uint EnclosureStable = 2;
     public const uint EnclosurePond = 4;
 
+    /// <summary>The slaughter enclosure's type bits: no animal lives there, any grown one may be brought.</summary>
+    public const uint EnclosureSlaughter = 8;
+
     /// <summary>The terrain id the path grid reports as "no terrain".</summary>
     public const int NoTerrainId = GroundContent.NoTerrainId;
 
@@ -52,7 +55,7 @@ public static class ParkContentSource
         new(1, Card(4, 1), "enc_meadow", EnclosureMeadow, 16, 10, 4, 4),
         new(2, Card(4, 2), "enc_stable", EnclosureStable, 12, 8, 3, 4),
         new(3, Card(4, 3), "enc_pond", EnclosurePond, 10, 12, 4, 3),
-        new(4, Card(4, 4), "enc_slaughter", EnclosureMeadow | EnclosureStable, 8, 0, 3, 3),
+        new(4, Card(4, 4), "enc_slaughter", EnclosureSlaughter, 8, 0, 3, 3),
     ];
 
     public static IReadOnlyList<EnclosureObjectKind> EnclosureObjects { get; } =
@@ -72,7 +75,7 @@ public static class ParkContentSource
         new(20, Card(6, 20), "enc_meadow_attachment", "enclosure", "enc_meadow_attachment", EnclosureMeadow, 1, 1),
         new(21, Card(6, 21), "enc_stable_attachment", "enclosure", "enc_stable_attachment", EnclosureStable, 1, 1),
         new(22, Card(6, 22), "enc_pond_attachment", "enclosure", "enc_pond_attachment", EnclosurePond, 1, 1),
-        new(23, Card(6, 23), "enc_slaughter_attachment", "enclosure", "enc_slaughter_attachment", EnclosureMeadow | EnclosureStable, 1, 1),
+        new(23, Card(6, 23), "enc_slaughter_attachment", "enclosure", "enc_slaughter_attachment", EnclosureSlaughter, 1, 1),
     ];
 
     public static IReadOnlyList<PlantKind> Plants { get; } =

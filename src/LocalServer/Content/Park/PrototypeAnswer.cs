@@ -100,7 +100,7 @@ public static class PrototypeAnswer
         o["allowed_enclosure_types"] = k.AllowedEnclosureTypes;
         o["required_space"] = k.RequiredSpace;
         o["product_id"] = k.ProductId;
-        o["max_roommates"] = 8;
+        o["max_roommates"] = k.MaxRoommates;
         o["product_duration"] = k.ProductDuration;
         o["product_quantity"] = 1;
         o["grow_duration"] = k.GrowDuration;
@@ -112,7 +112,7 @@ public static class PrototypeAnswer
         o["alt_charge_currency"] = k.AltChargePrice.Currency;
         o["alt_charge_price"] = k.AltChargePrice.Amount;
         o["alt_charge_min_level"] = k.AltChargePrice.MinLevel;
-        o["happiness_decay"] = 1f;
+        o["happiness_decay"] = k.HappinessDecay;
         o["happiness_gain"] = 0.2f;
         o["sell_price"] = k.SellPrice;
         o["finish_xp"] = 5;

@@ -4,9 +4,9 @@ using Mossgrove.LocalServer.Content.Park;
 namespace Mossgrove.LocalServer.Park.Actions;
 
 /// <summary>
-/// Moving own animals and enclosure objects: within an own enclosure that takes them (the one named, else
-/// their own), an enclosure object clear of the others there. A client commits an enclosure before its
-/// contents, so they are checked against its new place.
+/// Moving own animals and enclosure objects by the enclosure rules: an animal into an own enclosure that takes it
+/// (the one named, else its own), an object within its own enclosure. A moved enclosure has already carried its
+/// contents along, so their own updates find them in place.
 /// </summary>
 public sealed class ContentMoveActions : IParkActionHandler, IServerComponent
 {
@@ -22,19 +22,22 @@ public sealed class ContentMoveActions : IParkActionHandler, IServerComponent
         {
             var animal = park.Animals.FirstOrDefault(a => a.Id == id) ?? throw ParkActionResult.Refuse(ParkActionResult.NotOwned);
             var kind = ParkContentSource.Animals.First(k => k.Id == animal.TemplateId);
-            var enclosure = Refusing(() => EnclosureContents.Container(context, fields, kind.AllowedEnclosureTypes, animal.EnclosureInstanceId), writer.ObjectRecord("animal", animal));
-            Refusing(() => EnclosureContents.Inside("animal", kind, x, y, flipped, enclosure), writer.ObjectRecord("animal", animal));
+            var record = writer.ObjectRecord("animal", animal);
+            var enclosure = Refusing(() => EnclosureContents.Container(context, fields, animal.EnclosureInstanceId), record);
+            var block = ObjectFootprints.Of("animal", kind.Id, x, y, flipped) ?? throw ParkActionResult.Refuse(ParkActionResult.InvalidAction, record);
+            Refusing(() => { EnclosureContents.CheckAnimal(park, enclosure, kind, block, animal); return 0; }, record);
             (animal.X, animal.Y, animal.Flipped, animal.EnclosureInstanceId) = (x, y, flipped, enclosure.Id);
             result["data"] = writer.ObjectRecord("animal", animal);
             return;
         }
         var placed = park.EnclosureObjects.FirstOrDefault(o => o.Id == id) ?? throw ParkActionResult.Refuse(ParkActionResult.NotOwned);
         var objectKind = ParkContentSource.EnclosureObjects.First(k => k.Id == placed.TemplateId);
-        var record = writer.ObjectRecord("enclosureobject", placed);
-        var into = Refusing(() => EnclosureContents.Container(context, fields, objectKind.AllowedEnclosureTypes, placed.EnclosureInstanceId), record);
-        var block = Refusing(() => EnclosureContents.Inside("enclosureobject", objectKind, x, y, flipped, into), record);
-        Refusing(() => { EnclosureContents.CheckFree(park, into, block, placed); return 0; }, record);
-        (placed.X, placed.Y, placed.Flipped, placed.EnclosureInstanceId) = (x, y, flipped, into.Id);
+        var objectRecord = writer.ObjectRecord("enclosureobject", placed);
+        var into = Refusing(() => EnclosureContents.Container(context, fields, placed.EnclosureInstanceId), objectRecord);
+        var objectBlock = ObjectFootprints.Of("enclosureobject", objectKind.Id, x, y, flipped)
+            ?? throw ParkActionResult.Refuse(ParkActionResult.InvalidAction, objectRecord);
+        Refusing(() => { EnclosureContents.CheckObject(park, into, objectKind, objectBlock, placed); return 0; }, objectRecord);
+        (placed.X, placed.Y, placed.Flipped) = (x, y, flipped);
         result["data"] = writer.ObjectRecord("enclosureobject", placed);
     }
 

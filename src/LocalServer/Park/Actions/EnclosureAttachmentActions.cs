@@ -42,7 +42,8 @@ public sealed class EnclosureAttachmentActions : IParkActionHandler, IServerComp
         if (attachment is null || attachment.TypeFlags != kind.EnclosureTypes)
             throw ParkActionResult.Refuse(WrongType);
         var packed = ReadPacked(fields["game_object_data"]);
-        var shape = EnclosureShape.TryRead(packed) ?? throw ParkActionResult.Refuse(BadShape);
+        // Bounded by the park's area before a cell is decoded: a shape can never cover more than the park.
+        var shape = EnclosureShape.TryRead(packed, park.Width * park.Height) ?? throw ParkActionResult.Refuse(BadShape);
         var old = EnclosureShape.Of(enclosure, kind.Width, kind.Height);
         if (!IsOldPlusEdgeTouchingBlocks(old, shape) || !EnclosureOutline.Passes(shape.Cells))
             throw ParkActionResult.Refuse(BadShape);
@@ -110,16 +111,15 @@ public sealed class EnclosureAttachmentActions : IParkActionHandler, IServerComp
 
     private static void CheckGround(StoredPark park, StoredEnclosure enclosure, EnclosureShape old, EnclosureShape shape)
     {
-        var others = ObjectFootprints.Ground(park, enclosure).ToList();
+        var taken = ObjectFootprints.TakenCells(park, enclosure);
         foreach (var (lx, ly) in shape.Cells)
         {
             if (old.Contains(lx, ly))
                 continue;
             long x = (long)enclosure.X + lx, y = (long)enclosure.Y + ly;
-            if (x < park.CellX || y < park.CellY || x >= park.CellX + park.Width || y >= park.CellY + park.Height)
+            if (!ObjectFootprints.CellInside(park, x, y))
                 throw ParkActionResult.Refuse(OutsidePark);
-            var cell = new ObjectFootprints.Block((int)x, (int)y, 1, 1);
-            if (others.Any(o => o.Overlaps(cell)) || park.Paths.Any(p => p.Column == (int)x >> 1 && p.Row == (int)y >> 1))
+            if (taken.Contains((x, y)))
                 throw ParkActionResult.Refuse(Occupied);
         }
     }

@@ -13,8 +13,6 @@ public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
 {
     public const string UnknownPrototype = "unknownPrototype";
     public const string NoEnclosure = EnclosureContents.NoEnclosure;
-    public const string WrongEnclosure = EnclosureContents.WrongEnclosure;
-    public const string OutsideEnclosure = EnclosureContents.OutsideEnclosure;
     public const string InvalidShape = "invalidShape";
 
     public IReadOnlyCollection<string> ActionNames { get; } =
@@ -65,7 +63,7 @@ public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
             case "createEnclosure":
             {
                 var kind = ParkContentSource.Enclosures.FirstOrDefault(k => k.Id == prototype) ?? throw Unknown();
-                byte[] shape = Shape(fields, park);
+                byte[] shape = Shape(fields, park, kind, flipped);
                 Prepare(context, "enclosure", kind, x, y, flipped, park.Enclosures);
                 Finish(context, "enclosure", kind, new StoredEnclosure { Shape = shape }, x, y, flipped, park.Enclosures, result, writer);
                 break;
@@ -73,10 +71,10 @@ public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
             case "createEnclosureObject":
             {
                 var kind = ParkContentSource.EnclosureObjects.FirstOrDefault(k => k.Id == prototype) ?? throw Unknown();
-                var enclosure = EnclosureContents.Container(context, fields, kind.AllowedEnclosureTypes);
-                var block = EnclosureContents.Inside("enclosureobject", kind, x, y, flipped, enclosure);
+                var enclosure = EnclosureContents.Container(context, fields);
+                var block = ObjectFootprints.Of("enclosureobject", kind.Id, x, y, flipped) ?? throw Unknown();
+                EnclosureContents.CheckObject(park, enclosure, kind, block, null);
                 PlacementCards.Check(context, kind.CardId, 1, park.EnclosureObjects.Count(o => o.TemplateId == kind.Id));
-                EnclosureContents.CheckFree(park, enclosure, block, null);
                 Finish(context, "enclosureobject", kind, new StoredEnclosureObject { EnclosureInstanceId = enclosure.Id }, x, y, flipped,
                     park.EnclosureObjects, result, writer);
                 break;
@@ -84,9 +82,10 @@ public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
             default:
             {
                 var kind = ParkContentSource.Animals.FirstOrDefault(k => k.Id == prototype) ?? throw Unknown();
-                var enclosure = EnclosureContents.Container(context, fields, kind.AllowedEnclosureTypes);
+                var enclosure = EnclosureContents.Container(context, fields);
                 string gender = Gender(fields, park, enclosure);
-                EnclosureContents.Inside("animal", kind, x, y, flipped, enclosure);
+                var block = ObjectFootprints.Of("animal", kind.Id, x, y, flipped) ?? throw Unknown();
+                EnclosureContents.CheckAnimal(park, enclosure, kind, block, null);
                 PlacementCards.Check(context, kind.CardId, 1, park.Animals.Count(a => a.TemplateId == kind.Id));
                 var placed = new StoredAnimal
                 {
@@ -100,13 +99,17 @@ public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
     }
 
     /// <summary>
-    /// The sent gender; a client that has not chosen one yet sends none, and the animal then completes
-    /// a couple: female unless the enclosure already has a female.
+    /// The sent gender; a client that has not chosen one yet sends none, and the animal then gets the gender the
+    /// client would have given it: male while the enclosure has fewer males than others, else female.
     /// </summary>
     private static string Gender(JsonObject fields, StoredPark park, StoredEnclosure enclosure)
     {
         if (fields["gender"] is null)
-            return park.Animals.Any(a => a.EnclosureInstanceId == enclosure.Id && a.Gender == "female") ? "male" : "female";
+        {
+            int males = park.Animals.Count(a => a.EnclosureInstanceId == enclosure.Id && a.Gender == "male");
+            int others = park.Animals.Count(a => a.EnclosureInstanceId == enclosure.Id) - males;
+            return males < others ? "male" : "female";
+        }
         string gender = ActionFields.Text(fields, "gender");
         return gender is "male" or "female" ? gender : throw ParkActionResult.Refuse(ParkActionResult.InvalidAction);
     }
@@ -167,6 +170,8 @@ public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
     {
         if (!block.Inside(park))
             throw ParkActionResult.Refuse(ObjectMoveActions.OutsidePark);
+        if (block.OnPath(park))
+            throw ParkActionResult.Refuse(ObjectMoveActions.Occupied);
         foreach (var other in ObjectFootprints.Ground(park, except))
         {
             if (block.Overlaps(other))
@@ -174,8 +179,11 @@ public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
         }
     }
 
-    /// <summary>The enclosure's shape in the packed form (Base64), read within the park's size.</summary>
-    private static byte[] Shape(JsonObject fields, StoredPark park)
+    /// <summary>
+    /// The enclosure's shape in the packed form (Base64): a new enclosure covers exactly its kind's rectangle
+    /// (flipped, its height by its width); it grows only by attachments, each paid with its card.
+    /// </summary>
+    private static byte[] Shape(JsonObject fields, StoredPark park, EnclosureKind kind, bool flipped)
     {
         byte[] packed;
         try
@@ -186,8 +194,12 @@ public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
         {
             throw ParkActionResult.Refuse(InvalidShape);
         }
-        if (PackedShape.TryRead(packed, park.Width * park.Height) is null)
+        var own = flipped ? EnclosureShape.Rectangle(kind.Height, kind.Width) : EnclosureShape.Rectangle(kind.Width, kind.Height);
+        if (PackedShape.TryRead(packed, park.Width * park.Height) is null
+            || EnclosureShape.TryRead(packed, park.Width * park.Height) is not { } shape || !shape.SameCells(own))
+        {
             throw ParkActionResult.Refuse(InvalidShape);
+        }
         return packed;
     }
 

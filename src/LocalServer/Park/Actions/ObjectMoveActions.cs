@@ -1,11 +1,12 @@
 using System.Text.Json.Nodes;
+using Mossgrove.LocalServer.Content.Park;
 
 namespace Mossgrove.LocalServer.Park.Actions;
 
 /// <summary>
 /// Moving and flipping the session's own buildings, decorations, landmarks and enclosures: the id must be
 /// an own object of that kind, and the new footprint must lie inside the park and hit no other object.
-/// An enclosure's contents follow by their own actions.
+/// An enclosure's contents keep their place in it.
 /// </summary>
 public sealed class ObjectMoveActions : IParkActionHandler, IServerComponent
 {
@@ -33,17 +34,55 @@ public sealed class ObjectMoveActions : IParkActionHandler, IServerComponent
         var placed = list.FirstOrDefault(p => p.Id == id) ?? throw ParkActionResult.Refuse(ParkActionResult.NotOwned);
         var block = ObjectFootprints.Of(type, placed.TemplateId, x, y, flipped)
             ?? throw ParkActionResult.Refuse(ParkActionResult.InvalidAction, Record(placed));
-        if (!block.Inside(park))
-            throw ParkActionResult.Refuse(OutsidePark, Record(placed));
-        foreach (var other in ObjectFootprints.Ground(park, placed))
+        if (placed is StoredEnclosure enclosure)
         {
-            if (block.Overlaps(other))
-                throw ParkActionResult.Refuse(Occupied, Record(placed));
+            MoveEnclosure(park, enclosure, x, y, flipped);
         }
+        else
+        {
+            if (!block.Inside(park))
+                throw ParkActionResult.Refuse(OutsidePark, Record(placed));
+            if (block.OnPath(park))
+                throw ParkActionResult.Refuse(Occupied, Record(placed));
+            foreach (var other in ObjectFootprints.Ground(park, placed))
+            {
+                if (block.Overlaps(other))
+                    throw ParkActionResult.Refuse(Occupied, Record(placed));
+            }
+        }
+        var (oldX, oldY, oldFlipped) = (placed.X, placed.Y, placed.Flipped);
         placed.X = x;
         placed.Y = y;
         placed.Flipped = flipped;
+        if (placed is StoredEnclosure moved)
+            EnclosureContents.Follow(park, moved, oldX, oldY, oldFlipped);
         result["data"] = Record(placed);
+    }
+
+    /// <summary>
+    /// An enclosure moves with every cell of its shape, extensions too, and a flip mirrors the stored shape
+    /// with it; each cell must lie in the park, off paths and off other objects.
+    /// </summary>
+    private static void MoveEnclosure(StoredPark park, StoredEnclosure enclosure, int x, int y, bool flipped)
+    {
+        var kind = ParkContentSource.Enclosures.FirstOrDefault(k => k.Id == enclosure.TemplateId)
+            ?? throw ParkActionResult.Refuse(ParkActionResult.InvalidAction, Record(enclosure));
+        byte[] packed = enclosure.Shape.Length > 0 ? enclosure.Shape : [];
+        if (packed.Length > 0 && flipped != enclosure.Flipped)
+            packed = PackedShape.Transposed(packed);
+        var shape = packed.Length > 0
+            ? EnclosureShape.TryRead(packed, park.Width * park.Height) ?? throw ParkActionResult.Refuse(ParkActionResult.InvalidAction, Record(enclosure))
+            : flipped ? EnclosureShape.Rectangle(kind.Height, kind.Width) : EnclosureShape.Rectangle(kind.Width, kind.Height);
+        var taken = ObjectFootprints.TakenCells(park, enclosure);
+        foreach (var (cx, cy) in shape.Cells)
+        {
+            long cellX = (long)x + cx, cellY = (long)y + cy;
+            if (!ObjectFootprints.CellInside(park, cellX, cellY))
+                throw ParkActionResult.Refuse(OutsidePark, Record(enclosure));
+            if (taken.Contains((cellX, cellY)))
+                throw ParkActionResult.Refuse(Occupied, Record(enclosure));
+        }
+        enclosure.Shape = packed;
     }
 
     private static JsonObject Record(StoredPlacement placed) => new()

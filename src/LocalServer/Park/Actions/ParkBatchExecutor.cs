@@ -44,6 +44,8 @@ public sealed class ParkBatchExecutor : IServerComponent
             // player was shown, or its first write would drop them.
             _cards.EnsureSeeded(document);
             var context = new ParkActionContext(accountId, document, _clock.UtcNow.ToUnixTimeSeconds());
+            if (!BatchWorkBudget.Allows(actions, context.Park))
+                throw RpcFaultException.Error(RpcErrorCodes.InvalidParams, "The batch asks for more work than one batch may do; send it in parts.");
             var list = new JsonArray();
             foreach (var action in actions.EnumerateArray())
                 list.Add(Run(context, action));

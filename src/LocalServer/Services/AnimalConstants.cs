@@ -1,0 +1,35 @@
+using System.Globalization;
+
+namespace Mossgrove.LocalServer.Services;
+
+/// <summary>The animals' constants: the happiness levels with their decay factors, and the need level at which an animal asks for care.</summary>
+public static class AnimalConstants
+{
+    public const int HappinessLevels = 5;
+    public const string ThresholdKey = "animal_happiness_maximum_level_";
+    public const string DecayFactorKey = "animal_happiness_decay_factor_level_";
+    public const string NeedThresholdKey = "animal_need_threshold";
+
+    /// <summary>Upper bounds of happiness levels 1 to 5.</summary>
+    public static readonly float[] Thresholds = [20, 40, 60, 80, 100];
+
+    /// <summary>Happiness falls faster the happier an animal is.</summary>
+    public static readonly float[] DecayFactors = [0.5f, 0.75f, 1f, 1.25f, 1.5f];
+
+    /// <summary>A need at or under this asks for care or food.</summary>
+    public const float NeedThreshold = 30;
+
+    public static readonly IReadOnlyDictionary<string, object> Values = Build();
+
+    private static Dictionary<string, object> Build()
+    {
+        var values = new Dictionary<string, object>(StringComparer.Ordinal) { [NeedThresholdKey] = NeedThreshold };
+        for (int level = 1; level <= HappinessLevels; level++)
+        {
+            string suffix = level.ToString(CultureInfo.InvariantCulture);
+            values[ThresholdKey + suffix] = Thresholds[level - 1];
+            values[DecayFactorKey + suffix] = DecayFactors[level - 1];
+        }
+        return values;
+    }
+}
