@@ -86,7 +86,8 @@ public sealed class ParkObjectActionTests(ServerFixture fixture) : IClassFixture
 
         Assert.Equal(reason, Reason(result));
         Assert.Equal(1, Held(player, snack.CardId));
-        Assert.Single((JsonArray)(await ParkAsync(player))["building"]!);
+        // The starter bakery and warehouse, nothing more.
+        Assert.Equal(2, ((JsonArray)(await ParkAsync(player))["building"]!).Count);
     }
 
     [Fact]

@@ -71,12 +71,16 @@ public sealed class ParkVisitTests
         Assert.True(MossgroveParkManager.InOwnPark);
         await rig.RunUntil(() => !rig.Run.Scene.Loading.Enabled, "the loading screen gone");
 
+        var view = rig.Root.Container.GetService<Corvane.Core.Game.Input.IInputManager>()!.WorldView!;
+        var ownView = view.GetCurrentWorldViewCell();
+        var grid = rig.Run.Host.Scene.FindByName("Grid")?.GetComponent<Corvane.Halvic.Render.Ground.GridRenderComponent>();
         bool shown = false;
         rig.Bus.Publish(new SwitchToFriendParkMessage(this, NeighbourParks.FullParkId, () => shown = true));
         await rig.RunUntil(() => shown, "the neighbour's park shown");
 
         var visit = instances.Friend!;
         Assert.Same(visit, instances.Current);
+        Assert.NotEqual(ownView, view.GetCurrentWorldViewCell());
         Assert.False(instances.IsOwn || instances.Switching || MossgroveParkManager.InOwnPark);
         Assert.Equal([me, NeighbourParks.FullParkId], watch.Parks);
         Assert.Equal([false], watch.Switches);
@@ -96,6 +100,11 @@ public sealed class ParkVisitTests
         Assert.True(visitedEntity.IsDisposed);
         Assert.Equal([false, true], watch.Switches);
         await rig.Settle();
+        // The own park's view and size again, not the neighbour's.
+        Assert.Equal(ownView, view.GetCurrentWorldViewCell());
+        var own = instances.Own.ParkManager!.ParkData!;
+        Assert.NotNull(grid);
+        Assert.Equal((own.cell_width, own.cell_height), (grid.Width, grid.Height));
         Assert.Empty(rig.Published<TerminateGameMessage>());
         Assert.Empty(watch.Errors);
     }
