@@ -46,6 +46,9 @@ public static class GameConstantsCatalog
         ["market_price_factor_normal"] = Products.MarketRules.SellTypes["normal"].Price,
         ["market_price_factor_expensive"] = Products.MarketRules.SellTypes["expensive"].Price,
         ["market_price_factor_overpriced"] = Products.MarketRules.SellTypes["overpriced"].Price,
+        // What a customer pays for a wish (times its products' value) and the experience per coin.
+        ["customer_task_sell_price_factor"] = Products.CustomerRules.SellPriceFactor,
+        ["customer_sell_xp_factor"] = Products.CustomerRules.XpFactor,
         // Text constants: the client classifies every value that does not read as a number as text.
         ["game_name"] = "Mossgrove",
         ["default_language"] = "English",

@@ -173,6 +173,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IProductionManager, ProductionManager>(55),
         ServiceRegistration.Singleton<MarketService, MarketService>(56),
         ServiceRegistration.Singleton<IMarketManager, MarketManager>(56),
+        ServiceRegistration.Singleton<CustomerService, CustomerService>(56),
+        ServiceRegistration.Singleton<ICustomerManager, CustomerManager>(56),
         // The character factories the registry is given; plain characters until their features add modules.
         ServiceRegistration.Singleton<VisitorFactory, VisitorFactory>(61),
         ServiceRegistration.Singleton<NPCFactory, NPCFactory>(61),
@@ -232,5 +234,6 @@ public static class ServiceRegistrations
         (69, typeof(IProductManager)),
         (70, typeof(IProductionManager)),
         (71, typeof(IMarketManager)),
+        (72, typeof(ICustomerManager)),
     ];
 }
