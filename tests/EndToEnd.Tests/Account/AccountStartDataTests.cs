@@ -40,10 +40,12 @@ public sealed class AccountStartDataTests : IAsyncLifetime
         Assert.Contains("exchange", buyOptions);
         Assert.Contains("finish_building_fee", buyOptions);
         Assert.Equal(buyOptions.Count, buyOptions.Distinct().Count());
+        // A new library holds two each of three common part cards, so trading can start at once.
+        Assert.Equal(3, b.Trade_getCardParts!.Count(p => p.Count == 2));
         foreach (var list in new System.Collections.ICollection?[]
                  {
                      b.Achievements_getUserAchievementsAndProgress, b.Achievements_getAchievements, b.Breeding_getBreedings,
-                     b.Trade_getCardParts, b.Tasks_getTasks, b.Tasks_UserTasksAndProgress, b.User_getStatistics,
+                     b.Tasks_UserTasksAndProgress, b.User_getStatistics,
                      b.User_getAnimalActions, b.User_getTutorialProgress, b.User_getNotifications,
                      b.Products_getProductActions, b.Merchant_getMerchantTaskSlots, b.Market_getMarketSlots,
                  })
@@ -59,6 +61,8 @@ public sealed class AccountStartDataTests : IAsyncLifetime
         // Three customer slots, all without a wish until customers walk the park.
         Assert.Equal(3, b.Customer_getCustomerTaskSlots!.Count);
         Assert.All(b.Customer_getCustomerTaskSlots, s => Assert.False(s.HasTask()));
+        // The mini-task catalogue is there from the start; a new account holds no mini task yet.
+        Assert.NotEmpty(b.Tasks_getTasks!);
         // A new library holds the starter cards, and nothing is unlocked early.
         Assert.NotEmpty(b.Shop_getLibraryCards!.Library);
         Assert.All(b.Shop_getLibraryCards.Library, e => Assert.True(e.Count > 0));

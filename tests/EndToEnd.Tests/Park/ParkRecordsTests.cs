@@ -117,7 +117,7 @@ public sealed class ParkRecordsTests : IAsyncLifetime
         Assert.Equal(ParkContentSource.EnclosureObjects.Select(k => k.ObjectType), prototypes.enclosureObjects!.Select(t => t.enclosure_object_type!));
         Assert.Equal(ParkContentSource.Attachments.Select(k => (k.Id, k.AttachmentType, k.TypeFlags)),
             prototypes.attachments!.Select(t => (t.id, t.attachment_type!, t.type_flags)));
-        Assert.Equal(ParkContentSource.Upgrades.Select(k => k.Id), prototypes.buildings!.SelectMany(t => t.PossibleUpgrades!).Select(u => (int)u.Members["id"]).Order());
+        Assert.Equal(ParkContentSource.Upgrades.Select(k => k.Id), prototypes.buildings!.SelectMany(t => t.PossibleUpgrades!).Select(u => u.Id).Order());
         Assert.True(prototypes.Members.ContainsKey("plants") && prototypes.Members.ContainsKey("landmark_upgrades"));
     }
 

@@ -99,10 +99,11 @@ public sealed class ProductQuantity : Component
             ProductUtils.OpenCardShop(buildingCard);
             return;
         }
-        if (buildingCard is { Count: > 0 } && services.GetService<IInputManager>() is { } input && services.GetService<IFactoryManager>() is { } factories)
+        if (buildingCard is { Count: > 0 } && services.GetService<IInputManager>() is { } input)
         {
             bus.Publish(new CloseCurrentWindowMessage(this));
-            new CardPlacementStarter(input, factories).Start(buildingCard);
+            if (CardBar.GetInputMode(buildingCard, false, true) is { } mode)
+                input.StartInputMode(mode);
             return;
         }
         bus.Publish<ShowPopupMessage>(new ShowTextMessage(this, Loca.Get(NotAvailableContentKey), Loca.Get(NotAvailableTitleKey), NotificationIcons.ERROR, null));

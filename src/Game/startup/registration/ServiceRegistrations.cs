@@ -156,11 +156,17 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ParkSimulator, ParkSimulator>(47),
         ServiceRegistration.Alias<IOwnParkInstance, IInstanceManager>(48),
         ServiceRegistration.Singleton<IEmployeeManager, NoEmployeesStandIn>(49),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Upgrades.UpgradeService, Corvane.Halvic.Modules.Upgrades.UpgradeService>(49),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Upgrades.Payment.UpgradePaymentService, Corvane.Halvic.Modules.Upgrades.Payment.UpgradePaymentService>(49),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Upgrades.IUpgradeManager, Corvane.Halvic.Modules.Upgrades.UpgradeManager>(49),
+        ServiceRegistration.Singleton<UpgradeTaskHandler, UpgradeTaskHandler>(50),
         ServiceRegistration.Singleton<ITaskFactory, Corvane.Halvic.Modules.Tasks.TaskFactory>(50),
         ServiceRegistration.Singleton<FriendsService, FriendsService>(50),
         ServiceRegistration.Alias<IFriendsService, FriendsService>(50),
         ServiceRegistration.Singleton<IStatistics, Statistics>(50),
         ServiceRegistration.Singleton<IStatActionProvider, ProductActionProvider>(50),
+        ServiceRegistration.Singleton<TaskService, TaskService>(50),
+        ServiceRegistration.Singleton<IMiniTaskManager, MiniTaskManager>(50),
         ServiceRegistration.Singleton<AbsenceEmployeeWork, AbsenceEmployeeWork>(51),
         ServiceRegistration.Singleton<IJobProviderRegistry, JobProviderRegistry>(52),
         ServiceRegistration.Singleton<DynamicPinManager, DynamicPinManager>(53),
@@ -230,10 +236,16 @@ public static class ServiceRegistrations
         // The statistics and their product counters load in the first run, so tasks count from the start data.
         (67, typeof(IStatistics)),
         (68, typeof(IStatActionProvider)),
+        // Hears the prototypes and the own park before the first building is made.
+        (69, typeof(Corvane.Halvic.Modules.Upgrades.IUpgradeManager)),
+        // Registers the upgrade task types with the task engine.
+        (70, typeof(UpgradeTaskHandler)),
         // The warehouse and the production slots load in every run, whether or not a window asks for them.
-        (69, typeof(IProductManager)),
-        (70, typeof(IProductionManager)),
-        (71, typeof(IMarketManager)),
-        (72, typeof(ICustomerManager)),
+        (71, typeof(IProductManager)),
+        (72, typeof(IProductionManager)),
+        // Built here until the mini task bar asks for it, so mini tasks are handed out and counted from the first run.
+        (73, typeof(IMiniTaskManager)),
+        (74, typeof(IMarketManager)),
+        (75, typeof(ICustomerManager)),
     ];
 }
