@@ -202,6 +202,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ErrorLogger, ErrorLogger>(89),
         ServiceRegistration.Singleton<ErrorLoggerService, ErrorLoggerService>(90),
         ServiceRegistration.SectionReader<GameObjectDefinitionsLoader>(92, GameObjectDefinitionsLoader.SectionName),
+        ServiceRegistration.Built<Corvane.Halvic.Render.Objects.ICardPictureDefinitions, Corvane.Halvic.Render.Objects.CardPictureDefinitions>(93,
+            c => new Corvane.Halvic.Render.Objects.CardPictureDefinitions(() => c.GetService<IFactoryManager>())),
     ];
 
     /// <summary>
