@@ -21,10 +21,12 @@ public sealed class UserRpcService : IRpcService
     private readonly Cards.CardShop _cards;
     private readonly StatisticsMethods _statistics;
     private readonly MiniTaskRpcService _miniTasks;
+    private readonly StoryRpcService _story;
 
     public UserRpcService(AccountOperations accounts, IServer server, NotificationMethods notifications, PaymentOffers offers,
-        LoginThrottle throttle, ParkRpcService park, Cards.CardShop cards, StatisticsMethods statistics, MiniTaskRpcService miniTasks)
+        LoginThrottle throttle, ParkRpcService park, Cards.CardShop cards, StatisticsMethods statistics, MiniTaskRpcService miniTasks, StoryRpcService story)
     {
+        _story = story;
         _miniTasks = miniTasks;
         _statistics = statistics;
         _cards = cards;
@@ -46,7 +48,7 @@ public sealed class UserRpcService : IRpcService
         methods.Add("validateVersion", c => _accounts.ValidateVersion(Text(c, 0)), RpcAccess.Public);
         methods.Add("getContentLocation", _ => new Dictionary<string, object?> { ["url"] = ContentUrl() }, RpcAccess.Public);
 
-        methods.Add("getStartData", c => _offers.WithBuyOptions(_notifications.WithNotifications(Me(c), _park.WithCompletePark(Me(c), _cards.WithLibrary(Me(c), _miniTasks.WithMiniTasks(Me(c), _statistics.WithStatistics(Me(c), _accounts.StartData(Me(c)))))))));
+        methods.Add("getStartData", c => _offers.WithBuyOptions(_notifications.WithNotifications(Me(c), _park.WithCompletePark(Me(c), _cards.WithLibrary(Me(c), _story.WithStory(Me(c), _miniTasks.WithMiniTasks(Me(c), _statistics.WithStatistics(Me(c), _accounts.StartData(Me(c))))))))));
         _notifications.Register(methods, Me);
         _statistics.Register(methods, Me);
         methods.Add("getAccountSettings", c => _accounts.AccountSettings(Me(c)));
