@@ -26,6 +26,9 @@ public interface ITutorialManager
 public interface ITutorial
 {
     string Name { get; }
+
+    /// <summary>The step the tutorial is at; none between steps.</summary>
+    ITutorialStep? CurrentStep => null;
 }
 
 /// <summary>Stand-in until the tutorials exist: the player has no tutorial left to do.</summary>
