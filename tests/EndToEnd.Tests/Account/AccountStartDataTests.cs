@@ -35,7 +35,9 @@ public sealed class AccountStartDataTests : IAsyncLifetime
         Assert.Equal(_rig.User.User!.Id, b.Park_getForeignParkState!.park_id);
         Assert.Equal(20, b.Park_getCompleteParkOfUser!.park!.cell_width);
         Assert.Empty(b.Employees_getEmployeeData!.Employees);
-        Assert.Empty(b.Tasks_getStoryTasksInfo!.StoryTasks);
+        // The whole storyline is listed; a new account holds the records of the first story task only.
+        Assert.NotEmpty(b.Tasks_getStoryTasksInfo!.StoryTasks);
+        Assert.All(b.Tasks_getStoryTasksInfo.UserSubTasks, r => Assert.Equal(1, b.Tasks_getStoryTasksInfo.StorySubTasks.Single(s => s.Id == r.StorySubTaskId).StoryTaskId));
         var buyOptions = b.Payment_getBuyOptions!.Select(o => (string?)o["identifier"]).ToList();
         Assert.Contains("exchange", buyOptions);
         Assert.Contains("finish_building_fee", buyOptions);

@@ -49,7 +49,9 @@ public sealed class MiniTaskEndToEndTests
             }
             var done = Assert.Single(doneTasks);
             Assert.Equal(task.Id, done.Task.Id);
-            Assert.Equal(xpBefore + 20, levels.Level.Xp);
+            // The storyline's first task counts visitors too and may pay beside it; the mini task's 20 are in either way.
+            Assert.True(levels.Level.Xp >= xpBefore + 20);
+            Assert.Equal(server.GetRequired<Mossgrove.LocalServer.Accounts.AccountStore>().Read(Mossgrove.LocalServer.Accounts.AccountStore.FirstAccountId, a => a.Xp), levels.Level.Xp);
             Assert.Equal(1, rig.Requests().Count(r => r == "Tasks.evaluateUserTask"));
             Assert.DoesNotContain(manager.GetUserTasks()!, t => t.Id == task.Id);
         }
