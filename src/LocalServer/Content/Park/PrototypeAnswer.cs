@@ -180,6 +180,13 @@ public static class PrototypeAnswer
     {
         var o = Base(k);
         o["popularity"] = k.Popularity;
+        o["rewards_active"] = k.RewardsActive;
+        o["reward_duration"] = k.RewardMinutes;
+        o["charges"] = k.Charges;
+        o["chargeable"] = k.Charges is not null;
+        o["charge_price"] = k.ChargePrice;
+        o["charge_currency"] = k.ChargePremium ? "premium" : "default";
+        o["upgradable"] = k.Upgradable;
         return o;
     }
 
