@@ -1,9 +1,9 @@
 namespace Corvane.Halvic.Render.Objects;
 
 /// <summary>
-/// Lays the on-screen parts out for the next ordering pass: the parts the last pass ordered come in the
-/// order it gave them, so the pass need not compare them again, and parts without a standing sort value
-/// come after them in the list's order. A sort value is trusted only between two consecutive passes: a
+/// Lays the on-screen parts out for the next ordering pass: parts without a standing sort value (new,
+/// moved or back on screen) come first in the list's order, then the parts the last pass ordered in the
+/// order it gave them, so the pass need not compare those again. A sort value is trusted only between two consecutive passes: a
 /// part that left the screen loses it, so on coming back it is compared with everything again. The first
 /// pass (no part with a sort value) thus sees the list exactly as culled. Allocates nothing once its
 /// buffers have grown to the screen's count.
@@ -40,7 +40,7 @@ public sealed class PassInputOrder
             var part = onScreen[i];
             var value = part.SortValue;
             // The place in the list breaks ties, so equal keys keep the culled order.
-            _keys[i] = ((long)(value < 0 ? int.MaxValue : value) << 32) | (uint)i;
+            _keys[i] = ((long)(value < 0 ? -1 : value) << 32) | (uint)i;
             _items[i] = part;
         }
         Array.Sort(_keys, _items, 0, count);
