@@ -4,6 +4,7 @@ using Mossgrove.LocalServer.Park;
 using Mossgrove.LocalServer.Park.Actions;
 using Mossgrove.LocalServer.Park.Buildings;
 using Mossgrove.LocalServer.Services;
+using Mossgrove.LocalServer.State;
 using Mossgrove.LocalServer.Testing;
 using Mossgrove.LocalServer.Tests.Support;
 
@@ -175,5 +176,100 @@ public sealed class BuildingActionTests : IAsyncLifetime
     {
         foreach (var key in BuildingTexts.Table.Keys)
             Assert.False(string.IsNullOrWhiteSpace(EnglishTexts.Table[key]));
+    }
+}
+
+/// <summary>The "Upgrades" service: each stage bought once in order, finished for the server's price, granted once.</summary>
+public sealed class BuildingUpgradeTests : IAsyncLifetime
+{
+    private static readonly object Facts = new { deviceOS = "Windows", gameVersion = "1.0.0" };
+    private readonly ServerFixture _fixture = new();
+
+    public Task InitializeAsync() => _fixture.InitializeAsync();
+
+    public Task DisposeAsync() => _fixture.DisposeAsync();
+
+    private async Task<(RpcClient Client, int Me, int Bakery)> CompletedBakeryAsync(string device)
+    {
+        var client = new RpcClient(_fixture.Server);
+        var reply = await client.CallAsync("user", "loginAction", device, "English", Facts);
+        client.SessionCookie = reply.SessionCookie;
+        int me = (await client.CallAsync("user", "getAccountSettings")).Result!["Id"]!.GetValue<int>();
+        var park = (JsonObject)(await client.CallAsync("park", "getCompleteParkOfUser", me)).Result!;
+        int bakery = (int)park["building"]![0]!["id"]!.GetValue<double>();
+        return (client, me, bakery);
+    }
+
+    private void Complete(int me) =>
+        _fixture.Server.GetRequired<AccountStateStore>().Update(AccountStore.Key(me), document =>
+        {
+            var park = document.Get<StoredPark>(ParkRepository.DocumentKey)!;
+            park.Buildings[0].Completed = true;
+            park.Buildings[0].CompletionEndsAt = null;
+            document.Set(ParkRepository.DocumentKey, park);
+            return 0;
+        });
+
+    [Fact]
+    public async Task A_stage_is_bought_once_after_completion_finished_for_gems_and_granted_once()
+    {
+        var (client, me, bakery) = await CompletedBakeryAsync("upg-road");
+        var accounts = _fixture.Server.GetRequired<AccountStore>();
+
+        var early = (JsonObject)(await client.CallAsync("Upgrades", "buyUpgrade", bakery, 1)).Result!;
+        Complete(me);
+        var second = (JsonObject)(await client.CallAsync("Upgrades", "buyUpgrade", bakery, 3)).Result!;
+        long coins = accounts.Read(me, a => a.BalanceDefault);
+        var bought = (JsonObject)(await client.CallAsync("Upgrades", "buyUpgrade", bakery, 1)).Result!;
+        var again = (JsonObject)(await client.CallAsync("Upgrades", "buyUpgrade", bakery, 1)).Result!;
+        int record = bought["data"]!["Id"]!.GetValue<int>();
+        var notYet = (JsonObject)(await client.CallAsync("Upgrades", "assumeUpgradeFinished", record)).Result!;
+        accounts.Update(me, a => a.BalancePremium = 0);
+        var poor = (JsonObject)(await client.CallAsync("Upgrades", "finishUpgrade", bakery, record)).Result!;
+        accounts.Update(me, a => a.BalancePremium = 5);
+        var paid = (JsonObject)(await client.CallAsync("Upgrades", "finishUpgrade", bakery, record)).Result!;
+        var granted = (JsonObject)(await client.CallAsync("Upgrades", "assumeUpgradeFinished", record)).Result!;
+        var repeat = (JsonObject)(await client.CallAsync("Upgrades", "assumeUpgradeFinished", record)).Result!;
+
+        Assert.Equal(PaymentLedger.ReasonInvalid, early["error_reason"]!.GetValue<string>());
+        Assert.Equal(PaymentLedger.ReasonInvalid, second["error_reason"]!.GetValue<string>());
+        Assert.Equal(PaymentLedger.Success, bought["result"]!.GetValue<string>());
+        Assert.Equal(300, bought["data"]!["Completion_Delta_Time"]!.GetValue<int>());
+        Assert.Equal(coins - 200, accounts.Read(me, a => a.BalanceDefault));
+        Assert.Equal(PaymentLedger.ReasonInvalid, again["error_reason"]!.GetValue<string>());
+        Assert.False(notYet["finished"]!.GetValue<bool>());
+        Assert.Equal(300, notYet["completion_delta_time"]!.GetValue<int>());
+        Assert.Equal(PaymentLedger.ReasonBalancePremium, poor["error_reason"]!.GetValue<string>());
+        Assert.Equal(1, paid["Data"]!["stage"]!.GetValue<int>());
+        Assert.Equal(5 - (2 + 1), accounts.Read(me, a => a.BalancePremium));
+        Assert.True(granted["finished"]!.GetValue<bool>());
+        Assert.Equal(20, granted["granted_xp"]!["xp_granted"]!.GetValue<int>());
+        Assert.Null(repeat["granted_xp"]);
+        var park = (JsonObject)(await client.CallAsync("park", "getCompleteParkOfUser", me)).Result!;
+        Assert.True(park["Upgrades"]![0]!["Finished"]!.GetValue<bool>());
+        Assert.Equal(10, park["building"]![0]!["cur_max_production"]!.GetValue<int>());
+    }
+
+    [Theory]
+    [InlineData(7800, 2 + 2)]
+    [InlineData(3600, 2 + 1)]
+    [InlineData(0, 2 + 0)]
+    public void The_early_finish_counts_started_blocks_of_two_hours(long secondsLeft, long price) =>
+        Assert.Equal(price, BuildingUpgrades.FinishPrice(2, secondsLeft));
+
+    [Fact]
+    public async Task Taking_an_upgraded_building_down_pays_back_half_of_its_stages()
+    {
+        var (client, me, bakery) = await CompletedBakeryAsync("upg-refund");
+        Complete(me);
+        await client.CallAsync("Upgrades", "buyUpgrade", bakery, 1);
+        long coins = _fixture.Server.GetRequired<AccountStore>().Read(me, a => a.BalanceDefault);
+
+        var reply = await client.CallAsync("park", "executeBatch", new object[] { new Dictionary<string, object> { ["action"] = "removeBuilding", ["id"] = bakery } }, 0, "main");
+
+        var result = (JsonObject)reply.Result!["batch"]![0]!;
+        Assert.Equal(100, result["balance"]!["balance_change"]!.GetValue<int>());
+        Assert.Equal(coins + 100, _fixture.Server.GetRequired<AccountStore>().Read(me, a => a.BalanceDefault));
+        Assert.Empty(_fixture.Server.GetRequired<ParkRepository>().Find(me)!.Upgrades);
     }
 }

@@ -69,8 +69,7 @@ public sealed class ParkAnswerWriter(long now)
         List(w, "enclosure", park.Enclosures, Enclosure);
         List(w, "plant", park.Plants, (w, p) => Placement(w, p, "plant_id"));
         List(w, "enclosure_object", park.EnclosureObjects, EnclosureObject);
-        w.WriteStartArray("Upgrades");
-        w.WriteEndArray();
+        List(w, "Upgrades", park.Upgrades, Upgrade);
         w.WriteStartArray("landmark_upgrades");
         w.WriteEndArray();
         List(w, "debris", park.Debris, (w, p) => Placement(w, p, "debris_id"));
@@ -179,6 +178,20 @@ public sealed class ParkAnswerWriter(long now)
         w.WriteNumber("cur_max_production", b.CurMaxProduction);
         w.WriteNumber("unlocked_premium", b.UnlockedPremium);
         w.WriteNumber("unlocked_upgrade", b.UnlockedUpgrade);
+        w.WriteEndObject();
+    }
+
+    /// <summary>A building's stage record as the client reads it.</summary>
+    public JsonObject UpgradeRecord(StoredUpgrade u) => Tree(w => Upgrade(w, u));
+
+    private void Upgrade(Utf8JsonWriter w, StoredUpgrade u)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("Id", u.Id);
+        w.WriteNumber("Upgrade_Id", u.TemplateId);
+        w.WriteNumber("Completion_Delta_Time", u.Finished ? 0 : Math.Max(0, u.CompletesAt - now));
+        w.WriteBoolean("Finished", u.Finished);
+        w.WriteNumber("Building_Instance_Id", u.BuildingId);
         w.WriteEndObject();
     }
 

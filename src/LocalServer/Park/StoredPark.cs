@@ -38,9 +38,22 @@ public sealed class StoredPark
     /// <summary>When each special character can be used again (server seconds since 1970), by character id.</summary>
     public Dictionary<int, long> NpcCooldownEnds { get; set; } = new();
     public List<StoredPlacement> Landmarks { get; set; } = [];
+
+    /// <summary>The stages bought for the park's buildings, in the order bought.</summary>
+    public List<StoredUpgrade> Upgrades { get; set; } = [];
     public List<string> TutorialsToDo { get; set; } = [];
 
     public int TakeObjectId() => NextObjectId++;
+}
+
+/// <summary>A stage bought for one building: when it completes (server seconds) and whether its completion was granted.</summary>
+public sealed class StoredUpgrade
+{
+    public int Id { get; set; }
+    public int TemplateId { get; set; }
+    public int BuildingId { get; set; }
+    public long CompletesAt { get; set; }
+    public bool Finished { get; set; }
 }
 
 /// <summary>A 2 × 2 block of path or terrain by its coarse column and row.</summary>

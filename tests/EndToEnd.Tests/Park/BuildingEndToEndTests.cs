@@ -96,6 +96,69 @@ public sealed class BuildingEndToEndTests
         Assert.Empty(rig.Published<TerminateGameMessage>());
     }
 
+    [Fact]
+    public async Task A_stage_is_bought_refused_again_finished_only_with_gems_and_completed_for_good()
+    {
+        var clock = new ManualServerClock(new DateTimeOffset(2026, 6, 1, 9, 0, 0, TimeSpan.Zero));
+        string folder = Directory.CreateTempSubdirectory("mossgrove-upgrades-").FullName;
+        await using var server = await LocalGameServer.StartAsync(new LocalServerOptions { Port = 0, DataFolder = folder, TestMode = true, Clock = clock });
+        await using var rig = await StartupRig.StartAsync(server: server);
+        var parks = new List<int>();
+        var outcomes = new List<string>();
+        rig.Bus.Subscribe<ParkMessage>(m => parks.Add(m.Response!.park!.id), true);
+        rig.Bus.Subscribe<PaymentFailMessage<Corvane.Halvic.Modules.Upgrades.Payment.StartUpgradeResponse>>(_ => outcomes.Add("buy refused"), true);
+        rig.Bus.Subscribe<PaymentSuccessMessage<Corvane.Halvic.Modules.Upgrades.Payment.StartUpgradeResponse>>(_ => outcomes.Add("bought"), true);
+        rig.Bus.Subscribe<PaymentFailMessage<Corvane.Halvic.Modules.Upgrades.Payment.BuyFinishUpgradeResponse>>(_ => outcomes.Add("finish refused"), true);
+        await rig.RunUntil(() => parks.Count == 1, "the own park loaded");
+        var own = rig.Root.Container.GetService<IInstanceManager>()!.Own;
+        await rig.RunUntil(() => Find<BuildingDataProvider>(own) is not null, "the bakery");
+        await rig.Settle();
+        int me = parks[0];
+        var stored = () => server.GetRequired<ParkRepository>().Find(me)!;
+        var accounts = server.GetRequired<AccountStore>();
+        var bakery = Find<BuildingDataProvider>(own)!;
+        var construction = bakery.Owner!.GetModule<ConstructionModule>()!;
+        var manager = (Corvane.Halvic.Modules.Upgrades.UpgradeManager)rig.Root.Container.GetService<Corvane.Halvic.Modules.Upgrades.IUpgradeManager>()!;
+        var payment = rig.Root.Container.GetService<IPaymentManager>()!;
+        clock.Advance(TimeSpan.FromSeconds(StarterPark.BakeryBuildSeconds + 1));
+        construction.RequestFinish();
+        await rig.RunUntil(() => bakery.Data.Completed, "the finished bakery");
+
+        // The first stage is bought through the confirmation; the same stage again is the server's to refuse.
+        var stage = manager.GetNextPossibleUpgradeForBuilding(bakery)!;
+        manager.StartUpgrade(bakery, stage);
+        await ConfirmAsync(rig);
+        await rig.RunUntil(() => outcomes.Contains("bought"), "the bought stage");
+        Assert.Single(stored().Upgrades);
+        var running = manager.GetUpgradeForBuilding(bakery)!;
+        payment.ExecuteRequest(new Corvane.Halvic.Modules.Upgrades.Payment.StartUpgradeRequest(bakery, stage,
+            rig.Root.Container.GetService<Corvane.Halvic.Modules.Upgrades.Payment.UpgradePaymentService>()!));
+        await ConfirmAsync(rig);
+        await rig.RunUntil(() => outcomes.Contains("buy refused"), "the refused second purchase");
+        await DismissAsync(rig);
+        Assert.Single(stored().Upgrades);
+
+        // Finishing at once needs gems.
+        accounts.Update(me, a => a.BalancePremium = 0);
+        payment.RefreshBalance();
+        await rig.Settle();
+        manager.FinishUpgrade(bakery, running);
+        await ConfirmAsync(rig);
+        await rig.RunUntil(() => outcomes.Contains("finish refused"), "the refused finish");
+        await DismissAsync(rig);
+        Assert.False(stored().Upgrades[0].Finished);
+
+        // Once its time is up the stage is completed, and the park keeps it.
+        clock.Advance(TimeSpan.FromMinutes(6));
+        manager.AssumeUpgradeFinished(bakery, running);
+        await rig.RunUntil(() => running.Finished, "the completed stage");
+        var module = bakery.Owner!.GetModule<BuildingUpgradeModule>()!;
+        Assert.Equal(1, module.CurrentUpgradeStage);
+        Assert.True(stored().Upgrades[0].Finished);
+        Assert.Equal(10, stored().Buildings[0].CurMaxProduction);
+        Assert.Empty(rig.Published<TerminateGameMessage>());
+    }
+
     private static async Task ConfirmAsync(StartupRig rig)
     {
         await rig.RunUntil(() => rig.Published<ShowPopupMessage>().LastOrDefault()?.Buttons?[0].Control != null, "the confirmation");

@@ -58,5 +58,9 @@ public sealed record LandmarkKind(int Id, int CardId, string Name, int Popularit
 /// <summary>A special character: its figure (skin, also its use sound), its cooldown in seconds and what one use grants.</summary>
 public sealed record NpcKind(int Id, int CardId, string Name, string Skin, int Cooldown, int Coins, int Xp, int RewardCardId) : IContentKind;
 
-/// <summary>An upgrade stage of a building or landmark kind.</summary>
-public sealed record UpgradeKind(int Id, int CardId, string Name, int TargetId, int Stage) : IContentKind;
+/// <summary>
+/// An upgrade stage of a building or landmark kind: its price, its duration in minutes (0: done at once), its
+/// experience, its effect kind and size, and the visual layer a finished stage shows.
+/// </summary>
+public sealed record UpgradeKind(int Id, int CardId, string Name, int TargetId, int Stage, int PriceId = 0, int Price = 0, bool Premium = false,
+    int DurationMinutes = 0, int Xp = 0, string Type = "Slot", int Amount = 0, int MinLevel = 0, string Layer = "") : IContentKind;

@@ -102,8 +102,10 @@ public static class ParkContentSource
 
     public static IReadOnlyList<UpgradeKind> Upgrades { get; } =
     [
-        new(1, Card(11, 1), "upg_bakery_oven", 2, 1),
-        new(2, Card(11, 2), "upg_market_awning", 3, 1),
+        new(1, Card(11, 1), "upg_bakery_oven", 2, 1, PriceId: 401, Price: 200, DurationMinutes: 5, Xp: 20, Type: "Maximum", Amount: 10, Layer: "upgrade_1"),
+        new(2, Card(11, 2), "upg_market_awning", 3, 1, PriceId: 402, Price: 300, DurationMinutes: 10, Xp: 25, Type: "Slot", Amount: 1, Layer: "upgrade_1"),
+        new(3, Card(11, 3), "upg_bakery_second_oven", 2, 2, PriceId: 403, Price: 600, DurationMinutes: 30, Xp: 40, Type: "Maximum", Amount: 10, MinLevel: 2,
+            Layer: "upgrade_2"),
     ];
 
     public static IReadOnlyList<UpgradeKind> LandmarkUpgrades { get; } =

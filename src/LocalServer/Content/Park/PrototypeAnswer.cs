@@ -183,11 +183,23 @@ public static class PrototypeAnswer
         return o;
     }
 
+    /// <summary>Every member a stage template has; the duration is a bare number of minutes as text.</summary>
     private static JsonObject Upgrade(UpgradeKind k, string targetMember)
     {
         var o = Base(k);
+        o["Name"] = k.Name;
         o[targetMember] = k.TargetId;
-        o["stage"] = k.Stage;
+        o["Stage"] = k.Stage;
+        o[targetMember == "Building_id" ? "price_Id" : "Price_Id"] = k.PriceId;
+        o["Upgrade_Duration"] = k.DurationMinutes.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        o["Layer_Name"] = k.Layer;
+        o["Upgrade_Xp"] = k.Xp;
+        o["Upgrade_Amount"] = k.Amount;
+        o["Type"] = k.Type;
+        o["normalized"] = k.Price;
+        o["Currency"] = k.Premium ? "Premium" : "Default";
+        o["price"] = k.Price;
+        o["min_level"] = k.MinLevel;
         return o;
     }
 }

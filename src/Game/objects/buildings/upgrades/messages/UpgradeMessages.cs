@@ -1,0 +1,27 @@
+using Corvane.Core.Game.Entities;
+using Corvane.Core.Messages;
+using Corvane.Halvic.ValueObjects;
+
+namespace Corvane.Halvic.Modules.Upgrades.Messages;
+
+/// <summary>A building's upgrade record entered the manager, or its countdown or finished flag changed.</summary>
+public sealed class UpgradeChangedMessage : MessageBase
+{
+    public UpgradeChangedMessage(object sender, VOUpgrade upgrade) : base(sender) => Upgrade = upgrade;
+
+    public VOUpgrade Upgrade { get; }
+}
+
+/// <summary>A building stage completed; the entity is the own park's building that holds it, when there is one.</summary>
+public sealed class UpgradeFinishedMessage : MessageBase
+{
+    public UpgradeFinishedMessage(object sender, VOUpgrade upgrade, GameEntity? entity) : base(sender)
+    {
+        Upgrade = upgrade;
+        Entity = entity;
+    }
+
+    public VOUpgrade Upgrade { get; }
+
+    public GameEntity? Entity { get; }
+}
