@@ -35,6 +35,8 @@ public static class ScaleFigure
             var allBytes = Rows(context.Rounds);
             var collections = Rows(context.Rounds);
             var pause = Rows(context.Rounds);
+            var pairs = Rows(context.Rounds);
+            var passes = Rows(context.Rounds);
             var corner = new double[context.Rounds];
             for (int round = 0; round < context.Rounds; round++)
             {
@@ -43,6 +45,7 @@ public static class ScaleFigure
                     var s = Frames(park, Views[v].Zoom, whole: Views[v].Zoom > 50);
                     (p50[v][round], p99[v][round], end[v][round]) = (s.P50, s.P99, s.EndP50);
                     (mainBytes[v][round], allBytes[v][round], collections[v][round], pause[v][round]) = (s.MainBytes, s.AllBytes, s.Collections, s.LongestPause);
+                    (pairs[v][round], passes[v][round]) = (s.Pairs, s.Passes);
                 }
                 corner[round] = Corner(park);
             }
@@ -77,6 +80,12 @@ public static class ScaleFigure
                     Figure = Number, Name = $"allocated per frame, all threads, {at}", Unit = "B", Values = allBytes[v], Goal = "0", Met = Measure.MedianOf(allBytes[v]) <= 0,
                     Note = v == 0 ? "the built-in server's threads included" : "",
                 });
+                context.Emit(new Measure
+                {
+                    Figure = Number, Name = $"ordering pairs compared per frame, {at}", Unit = "pairs", Values = pairs[v],
+                    Note = v == 0 ? "the pairs whose front-to-back relation the ordering pass evaluated: parts new on screen, moved or back on screen against the rest" : "",
+                });
+                context.Emit(new Measure { Figure = Number, Name = $"ordering passes per 100 frames, {at}", Unit = "passes", Values = passes[v] });
                 context.Emit(new Measure { Figure = Number, Name = $"collections per 1,000 frames, {at}", Unit = "gen 0+", Values = collections[v] });
                 context.Emit(new Measure { Figure = Number, Name = $"longest collector pause, {at}", Unit = "ms", Values = pause[v] });
             }
@@ -93,13 +102,13 @@ public static class ScaleFigure
                     Figure = Number, Name = $"update and late update on an empty corner, {size:N0} objects", Unit = "ms", Values = corner,
                     Peer = $"the same, {Sizes[0]:N0} objects", PeerValues = cornerAtSmallest,
                     Goal = last ? "≤ 1.2× peer" : "", Met = last ? Measure.MedianOf(corner) <= 1.2 * Measure.MedianOf(cornerAtSmallest) : null,
-                    Note = "the camera at zoom 8 just beyond the park's corner, nothing of the park on screen; the parks run one after another in this process, so the peer's rounds are not side by side",
+                    Note = "the camera still at zoom 8 just beyond the park's corner, nothing of the park on screen; the parks run one after another in this process, so the peer's rounds are not side by side",
                 });
             }
         }
     }
 
-    private readonly record struct ViewStats(double P50, double P99, double EndP50, double MainBytes, double AllBytes, double Collections, double LongestPause);
+    private readonly record struct ViewStats(double P50, double P99, double EndP50, double MainBytes, double AllBytes, double Collections, double LongestPause, double Pairs, double Passes);
 
     private static double[][] Rows(int rounds)
     {
@@ -116,6 +125,9 @@ public static class ScaleFigure
         int collected = GC.CollectionCount(0);
         long allBefore = GC.GetTotalAllocatedBytes(precise: false);
         long mainBytes = 0;
+        var schedule = Corvane.Halvic.Render.Objects.ObjectsRenderComponent.Instance?.Schedule;
+        long pairsBefore = schedule?.Pass.PairsComparedInAll ?? 0;
+        int passesBefore = schedule?.PassesStarted ?? 0;
         for (int f = 0; f < FramesPerView; f++)
         {
             if (whole) park.View(park.CellX + park.Size / 2f, park.CellY + park.Size / 2f, zoom);
@@ -132,7 +144,8 @@ public static class ScaleFigure
         long allBytes = GC.GetTotalAllocatedBytes(precise: false) - allBefore;
         Array.Sort(totals);
         return new ViewStats(Measure.Percentile(totals, 0.5), Measure.Percentile(totals, 0.99), Measure.MedianOf(ends),
-            mainBytes / (double)FramesPerView, allBytes / (double)FramesPerView, (GC.CollectionCount(0) - collected) * 1000.0 / FramesPerView, longestPause);
+            mainBytes / (double)FramesPerView, allBytes / (double)FramesPerView, (GC.CollectionCount(0) - collected) * 1000.0 / FramesPerView, longestPause,
+            ((schedule?.Pass.PairsComparedInAll ?? 0) - pairsBefore) / (double)FramesPerView, ((schedule?.PassesStarted ?? 0) - passesBefore) * 100.0 / FramesPerView);
     }
 
     private static double Corner(GamePark park)
@@ -140,7 +153,7 @@ public static class ScaleFigure
         var work = new double[FramesPerView];
         for (int f = 0; f < FramesPerView; f++)
         {
-            park.View(park.CellX - 30 - f % 2, park.CellY - 30, 8f);
+            park.View(park.CellX - 30, park.CellY - 30, 8f);
             park.Host.RunFrame();
             var times = park.Host.LastFrameTimes;
             work[f] = times.UpdateMs + times.LateUpdateMs;

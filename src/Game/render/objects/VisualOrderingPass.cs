@@ -47,6 +47,9 @@ public sealed class VisualOrderingPass
     /// <summary>Pairs whose relation was actually evaluated since the pass began (the pass's real work).</summary>
     public long PairsCompared { get; private set; }
 
+    /// <summary>Pairs evaluated over every pass so far, for measures of the ordering's work per frame.</summary>
+    public long PairsComparedInAll { get; private set; }
+
     /// <summary>The budget of pairs between two waits for a snapshot of <paramref name="count"/> parts.</summary>
     public static int BudgetFor(int count)
     {
@@ -170,6 +173,7 @@ public sealed class VisualOrderingPass
         (_m, _pairCount, _swaps, _swapped, _resumeWithPair) = (m, pairCount, swaps, swapped, resumeWithPair);
         PairsSinceWait = pairs;
         PairsCompared += compared;
+        PairsComparedInAll += compared;
         return ended;
     }
 }
