@@ -11,39 +11,19 @@ namespace Mossgrove.LocalServer.Tests;
 /// <summary>Placing objects from held cards and taking them out again, on a new account's starter park (20 × 20 from (50, 50)).</summary>
 public sealed class ParkObjectActionTests(ServerFixture fixture) : IClassFixture<ServerFixture>
 {
-    private static readonly object Facts = new { deviceOS = "Windows", gameVersion = "1.0.0" };
+    private Task<ParkActionPlayer> PlayerAsync(string device, params (int CardId, int Count)[] cards) =>
+        ParkActionPlayer.LoginAsync(fixture, device, cards);
 
-    private sealed record Player(RpcClient Client, int Id) : IDisposable
-    {
-        public void Dispose() => Client.Dispose();
-    }
-
-    private async Task<Player> PlayerAsync(string device, params (int CardId, int Count)[] cards)
-    {
-        var client = new RpcClient(fixture.Server);
-        var reply = await client.CallAsync("user", "loginAction", device, "English", Facts);
-        client.SessionCookie = reply.SessionCookie;
-        int id = (await client.CallAsync("user", "getAccountSettings")).Result!["Id"]!.GetValue<int>();
-        await client.CallAsync("park", "getCompleteParkOfUser", id);
-        fixture.Server.GetRequired<CardLibraryStore>().Change(id, box =>
-        {
-            foreach (var (cardId, count) in cards)
-                box.Held[cardId] = new CardHolding { Count = count };
-            return box;
-        });
-        return new Player(client, id);
-    }
-
-    private static async Task<List<JsonObject>> RunAsync(Player player, params object[] actions)
+    private static async Task<List<JsonObject>> RunAsync(ParkActionPlayer player, params object[] actions)
     {
         var reply = await player.Client.CallAsync("park", "executeBatch", actions, 0, "main");
         return ((JsonArray)reply.Result!["batch"]!).Select(r => (JsonObject)r!).ToList();
     }
 
-    private async Task<JsonObject> ParkAsync(Player player) =>
+    private async Task<JsonObject> ParkAsync(ParkActionPlayer player) =>
         (JsonObject)(await player.Client.CallAsync("park", "getCompleteParkOfUser", player.Id)).Result!;
 
-    private int Held(Player player, int cardId) => fixture.Server.GetRequired<CardLibraryStore>().Read(player.Id).CountOf(cardId);
+    private int Held(ParkActionPlayer player, int cardId) => fixture.Server.GetRequired<CardLibraryStore>().Read(player.Id).CountOf(cardId);
 
     private static Dictionary<string, object?> Create(string action, int prototype, int x, int y, bool flipped = false) => new()
     {
@@ -106,7 +86,8 @@ public sealed class ParkObjectActionTests(ServerFixture fixture) : IClassFixture
 
         Assert.Equal(reason, Reason(result));
         Assert.Equal(1, Held(player, snack.CardId));
-        Assert.Single((JsonArray)(await ParkAsync(player))["building"]!);
+        // The starter bakery and warehouse, nothing more.
+        Assert.Equal(2, ((JsonArray)(await ParkAsync(player))["building"]!).Count);
     }
 
     [Fact]

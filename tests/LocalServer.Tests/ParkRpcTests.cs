@@ -83,8 +83,11 @@ public sealed class ParkRpcTests(ServerFixture fixture) : IClassFixture<ServerFi
         var rows = ((JsonObject)answer["path"]!).SelectMany(column => ((JsonObject)column.Value!).Select(row => int.Parse(row.Key, System.Globalization.CultureInfo.InvariantCulture))).ToList();
         Assert.Contains((50 + 20) / 2 - 1, rows);
         Assert.True(Objects(answer["decoration"]).Count() >= 3);
-        var building = Assert.Single(Objects(answer["building"]));
+        var buildings = Objects(answer["building"]).ToList();
+        Assert.Equal(2, buildings.Count);
+        var building = buildings.Single(b => b["building_id"]!.GetValue<int>() == ParkContentSource.Building("bld_bakery").Id);
         Assert.Equal(StarterPark.BakeryBuildSeconds, building["completion_delta_time"]!.GetValue<int>());
+        Assert.Single(buildings, b => b["building_id"]!.GetValue<int>() == ParkContentSource.Building("bld_warehouse").Id);
         var enclosure = Assert.Single(Objects(answer["enclosure"]));
         var trough = Assert.Single(Objects(answer["enclosure_object"]));
         Assert.Equal(enclosure["id"]!.GetValue<int>(), trough["enclosure_instance_id"]!.GetValue<int>());

@@ -39,6 +39,14 @@ public sealed class ParkInputComponent : Component, IInputMode, IWorldPositionPr
     /// <summary>The hit tester asked what lies under a tap; the park's sprite hit tester unless set.</summary>
     public Func<Vector2, SceneObject?> HitTest { get; set; } = DefaultHitTest;
 
+    /// <summary>How long a hold on a placement lasts before a drag takes it along, in seconds.</summary>
+    public const float DefaultDragPlacementLoadDuration = 0.4f;
+
+    public float DragPlacementLoadDuration { get; set; } = DefaultDragPlacementLoadDuration;
+
+    // True from a press that grabbed the moved entity by its picture until that drag ends.
+    private bool _grabbing;
+
     /// <summary>Placements waiting for the server's verdict; taps and presses are dropped while any is open.</summary>
     public Func<int> OpenServerConfirmations { get; set; } = static () => Placement.MoveEntityInputMode.OpenServerConfirmations;
 
@@ -145,9 +153,15 @@ public sealed class ParkInputComponent : Component, IInputMode, IWorldPositionPr
     {
         if (Locked) return;
         var cell = CellUnder(pointer);
-        if (_inputManager is not null && _inputManager.Handles(cell))
+        // A press on the picture of the entity being moved grabs it, even where the picture stands over other cells (a roof).
+        var grabbed = _inputManager?.GetCurrentInputMode() is Placement.MoveEntityInputMode move
+            && HitTest(pointer)?.GetComponentInParent<VisualGameEntityBinding>()?.Entity is { } hit && ReferenceEquals(hit, move.Entity)
+            ? move : null;
+        _grabbing = grabbed is not null;
+        if (_inputManager is not null && (grabbed is not null || _inputManager.Handles(cell)))
         {
             _inputManager.InjectDown(cell);
+            grabbed?.GrabAt(cell);
             _inputManager.InjectCurrentCell(cell);
             PublishTouch(pointer);
             if (!_canScroll) return;
@@ -175,7 +189,10 @@ public sealed class ParkInputComponent : Component, IInputMode, IWorldPositionPr
     {
         if (Locked) return;
         var cell = CellUnder(pointer);
-        if (_inputManager is not null && _inputManager.Handles(cell)) _inputManager.InjectUp(cell);
+        if (_inputManager is not null && (_grabbing || _inputManager.Handles(cell))) _inputManager.InjectUp(cell);
+        _grabbing = false;
+        // Every release ends a hold's fill indicator.
+        _bus?.Publish(new DragDrop.DragPlacementLoadEndedMessage(this, this, _inputManager?.GetCurrentInputMode() as Scripts.IPlacementInputMode));
         Camera.EndScroll();
         _bus?.Publish(new SwipeControlMessage(this, SwipeControlMessage.RELEASE_SWIPECONTROLS));
     }

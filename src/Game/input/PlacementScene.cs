@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvane.Core.Messages;
 using Corvane.Core.Service;
 using Corvane.Halvic.Input.ContextMenu;
+using Corvane.Halvic.Input.DragDrop;
 using Corvane.Halvic.Input.Placement;
 using Corvane.Halvic.Render.Objects;
 using Corvane.Halvic.UI.Hud;
@@ -24,8 +25,10 @@ public sealed class PlacementScene
     private static readonly Vector2 CardPictureSize = new(84f, 84f);
     private static readonly Vector2 SlotSize = new(92f, 44f);
 
-    private PlacementScene(ContextMenuManager menus, PlacementButtonProvider bar, EntityInfosComponent waiting, EntityHighlightRenderComponent arrows)
+    private PlacementScene(ContextMenuManager menus, PlacementButtonProvider bar, EntityInfosComponent waiting, EntityHighlightRenderComponent arrows,
+        DragPlacementLoadInfoProvider load)
     {
+        Load = load;
         Menus = menus;
         Bar = bar;
         Waiting = waiting;
@@ -39,6 +42,9 @@ public sealed class PlacementScene
     public EntityInfosComponent Waiting { get; }
 
     public EntityHighlightRenderComponent Arrows { get; }
+
+    /// <summary>The fill indicator of a hold on a placement.</summary>
+    public DragPlacementLoadInfoProvider Load { get; }
 
     public static PlacementScene Install(GameHost host, ServiceManager container, SceneObject canvas, UiFactory ui)
     {
@@ -76,7 +82,9 @@ public sealed class PlacementScene
             YellowArrowPrefab = Arrow(templates, ui, "ArrowMedium", new Color(240, 200, 60)),
             RedArrowPrefab = Arrow(templates, ui, "ArrowBad", new Color(220, 70, 60)),
         });
-        return new PlacementScene(menus, bar, waiting, arrows);
+        var load = LoadIndicator(templates, ui, bus);
+        var loadProvider = layer.Owner.CreateChild("DragPlacementLoad").AddComponent(new DragPlacementLoadInfoProvider { Bus = bus, Canvas = root, DragPlacementLoadPrefab = load });
+        return new PlacementScene(menus, bar, waiting, arrows, loadProvider);
     }
 
     private static SceneObject MenuTemplate<TMenu>(SceneObject parent, UiFactory ui, RectTransform root, string name) where TMenu : ContextMenuBase, new()
@@ -143,6 +151,15 @@ public sealed class PlacementScene
         flip.Button!.Clicked += provider.FlipEntity;
         bar.Owner.SetActive(false);
         return provider;
+    }
+
+    private static SceneObject LoadIndicator(SceneObject parent, UiFactory ui, IMessageBus? bus)
+    {
+        var icon = ui.Image(parent, "DragPlacementLoadInfo", ui.Theme.Panel, new Vector2(48f, 48f), new Color(120, 200, 90));
+        icon.RaycastTarget = false;
+        icon.Type = ImageType.Filled;
+        icon.Owner.AddComponent(new DragPlacementLoadInfo { Icon = icon, ManualOffsetY = 50 });
+        return icon.Owner;
     }
 
     private static SceneObject Arrow(SceneObject parent, UiFactory ui, string name, Color color)

@@ -1,13 +1,12 @@
 using Corvane.Halvic.WebServices.DataTransfer;
+using Corvane.Halvic.Modules.Tasks;
 using Newtonsoft.Json;
 
 namespace Corvane.Halvic.Modules.Tasks.DataTransfer;
 
 public sealed class UserAchievementData : WireRecord { }
 public sealed class VOAchievement : WireRecord { }
-public sealed class VOMiniTask : WireRecord { }
 public sealed class VOStoryTask : WireRecord { }
-public sealed class UserTaskAndProgress : WireRecord { }
 
 /// <summary>The user's achievements (a JSON array).</summary>
 public sealed class GetUserAchievementsResponse : List<UserAchievementData> { }

@@ -56,6 +56,7 @@ public sealed class CardShop : IServerComponent
     {
         ArgumentNullException.ThrowIfNull(bundle);
         bundle["Shop_getLibraryCards"] = Library(accountId);
+        bundle["Trade_getCardParts"] = Trade.CardPartDesk.HeldIn(_library.Read(accountId));
         return bundle;
     }
 

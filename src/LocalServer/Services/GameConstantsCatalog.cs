@@ -12,6 +12,10 @@ public static class GameConstantsCatalog
         ["timeline_min_level"] = 5,
         // A premium unit's worth in coins, and what the bank pays for one.
         ["benefit_factor"] = 100,
+        ["trade_slot_accelerate_fac"] = 2,
+        ["coins_chest_level_threshold"] = CoinChest.LevelThreshold,
+        ["coins_chest_coins_threshold"] = CoinChest.PremiumThreshold,
+        ["trade_slot_accelerate_pow"] = 1.5,
         ["premium_to_dollar_factor"] = 100,
         ["sell_price_factor"] = 0.5,
         // The one-time packages are offered from these levels.
@@ -37,6 +41,14 @@ public static class GameConstantsCatalog
         ["unlock_shop_card_level_cap"] = 5,
         ["unlock_shop_card_level_cap_linear_increase"] = 2,
         ["unlock_shop_card_level_cap_exponential_increase"] = 2,
+        // Finishing a production: the fee rises by the increase for every started block of this many hours left.
+        ["finish_production_hour_cap"] = Products.GoodsRules.HourCap,
+        ["finish_production_hour_cap_increase"] = Products.GoodsRules.HourCapIncrease,
+        // What a worker adds to a production building's output, by the worker's quality.
+        ["production_worker_factor_normal"] = 0.1,
+        ["production_worker_factor_premium"] = 0.25,
+        // How many levels early a shop card may be unlocked.
+        ["unlock_shop_card_max_level_difference"] = 3,
         // Text constants: the client classifies every value that does not read as a number as text.
         ["game_name"] = "Mossgrove",
         ["default_language"] = "English",

@@ -21,6 +21,7 @@ public sealed class RaylibBackend : IBackend
     private readonly RaylibSurface _surface;
     private readonly RaylibFramePresenter _presenter;
     private readonly InputFrame _input = new();
+    private readonly RaylibInputLatch _latch = new();
     private readonly System.Text.StringBuilder _typed = new();
     private readonly bool _frameCap;
     private bool _disposed;
@@ -38,7 +39,7 @@ public sealed class RaylibBackend : IBackend
         // The game handles Escape itself (back key); it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         _surface = new RaylibSurface(log);
-        _presenter = new RaylibFramePresenter();
+        _presenter = new RaylibFramePresenter(_latch);
     }
 
     public ITimeSource Time { get; } = new SystemTimeSource();
@@ -54,7 +55,7 @@ public sealed class RaylibBackend : IBackend
 
     public void SetTargetFrameRate(int framesPerSecond) => _presenter.SetTargetFrameRate(_frameCap ? framesPerSecond : 0);
 
-    /// <summary>Raylib gathers window events at the end of the previous frame; this reads what it gathered.</summary>
+    /// <summary>Raylib gathers window events at the end of the previous frame (and while it waited); this reads what it gathered.</summary>
     public InputFrame PollInput()
     {
         // One frame object for every poll: the host copies what it reads.
@@ -75,7 +76,9 @@ public sealed class RaylibBackend : IBackend
             if (Raylib.IsMouseButtonPressed(code)) frame.ButtonsPressed.Add(button);
             if (Raylib.IsMouseButtonReleased(code)) frame.ButtonsReleased.Add(button);
         }
+        _latch.MergeInto(frame);
         var typed = _typed.Clear();
+        _latch.TakeTyped(typed);
         for (var codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
         {
             if (codepoint is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(codepoint));

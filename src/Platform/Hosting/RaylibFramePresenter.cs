@@ -12,10 +12,13 @@ namespace Mossgrove.Platform.Hosting;
 /// </summary>
 internal sealed class RaylibFramePresenter
 {
+    private readonly RaylibInputLatch _latch;
     private readonly IntPtr _glFlush = GlFlush.Find();
     private double _targetSeconds;
     private double _lastFrameEnd = Raylib.GetTime();
     private bool _shown = true;
+
+    public RaylibFramePresenter(RaylibInputLatch latch) => _latch = latch;
 
     /// <summary>0 for no cap.</summary>
     public void SetTargetFrameRate(int framesPerSecond) => _targetSeconds = framesPerSecond > 0 ? 1.0 / framesPerSecond : 0;
@@ -36,7 +39,7 @@ internal sealed class RaylibFramePresenter
         {
             Raylib.SwapScreenBuffer();
             left = _targetSeconds - (Raylib.GetTime() - _lastFrameEnd);
-            if (left > 0) Raylib.WaitTime(left);
+            if (left > 0) _latch.WaitPolling(left);
         }
         else
         {

@@ -119,6 +119,12 @@ public sealed class DrawingPictureWindowTests
             var mode = new EnclosureExtensionPlacementInputMode(card);
             inputs.StartInputMode(mode);
             park.Run(2);
+            // A cursor off the enclosure's grid is pulled to the position where the block attaches.
+            inputs.InjectCurrentCell(Cell.GetCell(15, 11));
+            Assert.Same(meadow, mode.AttachedTo);
+            Assert.Equal((14, 10), (mode.OccupiedCells!.Bounds.X, mode.OccupiedCells.Bounds.Y));
+            park.Run(2);
+            ReferencePictures.AssertMatches(park.Shot(), "drawing-enclosure-snapped.png", Tolerance);
             inputs.InjectCurrentCell(Cell.GetCell(14, 10));
             Assert.Same(meadow, mode.AttachedTo);
             inputs.StopInputMode(InputModeStop.Commit);

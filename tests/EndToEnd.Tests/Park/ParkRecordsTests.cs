@@ -142,8 +142,10 @@ public sealed class ParkRecordsTests : IAsyncLifetime
             answer.path!.SelectMany(c => c.Value.Select(r => (c.Key, r.Key, r.Value.prototype_id))).Order());
         Assert.Equal(stored.Terrains.Count, answer.terrain!.Sum(c => c.Value.Count));
 
-        var building = Assert.Single(answer.building!);
-        var storedBuilding = Assert.Single(stored.Buildings);
+        // The bakery under construction, then the warehouse.
+        Assert.Equal(stored.Buildings.Select(b => (b.Id, b.TemplateId)), answer.building!.Select(b => (b.id, b.building_id)));
+        var building = answer.building![0];
+        var storedBuilding = stored.Buildings[0];
         Assert.Equal((storedBuilding.Id, storedBuilding.TemplateId, storedBuilding.X, storedBuilding.Y), (building.id, building.building_id, building.cell_x, building.cell_y));
         Assert.Equal(StarterPark.BakeryBuildSeconds - 600, building.completion_delta_time!.ToInt());
         Assert.Equal(0, building.next_acc_delta_time!.ToInt());

@@ -46,9 +46,9 @@ public sealed class UnreadableAnswerTests
         }
 
         Assert.Equal(0, delivered);
-        var failure = Assert.Single(lines, line => line.StartsWith("[Response JSON Error]", StringComparison.Ordinal));
-        Assert.Contains(member, failure, StringComparison.Ordinal);
-        Assert.Contains(text, failure, StringComparison.Ordinal);
+        // The log is process-wide and other suites run beside this one: only this answer's line counts.
+        var failure = Assert.Single(lines, line => line.StartsWith("[Response JSON Error]", StringComparison.Ordinal)
+            && line.Contains(member, StringComparison.Ordinal) && line.Contains(text, StringComparison.Ordinal));
         Assert.DoesNotContain("whole-answer", failure, StringComparison.Ordinal);
     }
 }

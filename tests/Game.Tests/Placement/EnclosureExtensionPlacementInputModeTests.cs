@@ -63,10 +63,10 @@ public sealed class EnclosureExtensionPlacementInputModeTests : IDisposable
         return entity;
     }
 
-    private EnclosureExtensionPlacementInputMode Start(VOCard? card = null, Cell? centre = null)
+    private EnclosureExtensionPlacementInputMode Start(VOCard? card = null, Cell? centre = null, bool snap = true)
     {
         _rig.View.Centre = centre ?? C(30, 30);
-        var mode = new EnclosureExtensionPlacementInputMode(card ?? Card(), drag: false);
+        var mode = new EnclosureExtensionPlacementInputMode(card ?? Card(), drag: false) { SnapToAttachablePositions = snap };
         _rig.Inputs.StartInputMode(mode);
         _rig.Routines.RunAll();
         return mode;
@@ -87,13 +87,45 @@ public sealed class EnclosureExtensionPlacementInputModeTests : IDisposable
     {
         var meadow = Enclosure(20, 20);
 
-        var mode = Start(centre: C(x, 20));
+        // The attachment rule itself, without the pull to attachable positions.
+        var mode = Start(centre: C(x, 20), snap: false);
 
         Assert.Equal(attaches, ReferenceEquals(meadow, mode.AttachedTo));
         Assert.Equal(attaches ? 32 : 16, Cells(meadow));
         Assert.Equal(attaches, mode.PreviewEntity is null);
         Assert.Equal(attaches ? GameEntityState.Placing : GameEntityState.Default, meadow.CurrentState);
         Assert.Equal(attaches ? PlacementButtonTypes.Confirm | PlacementButtonTypes.Cancel : PlacementButtonTypes.Cancel, Buttons);
+    }
+
+    [Theory]
+    [InlineData(23, 20, 24, 20)]
+    [InlineData(25, 21, 24, 20)]
+    [InlineData(21, 17, 20, 16)]
+    [InlineData(15, 22, 16, 20)]
+    public void A_block_near_the_enclosure_is_pulled_to_the_nearest_position_on_its_grid_that_attaches(int x, int y, int snappedX, int snappedY)
+    {
+        var meadow = Enclosure(20, 20);
+
+        var mode = Start(centre: C(x, y));
+
+        Assert.Same(meadow, mode.AttachedTo);
+        Assert.Equal(C(snappedX, snappedY), C(mode.OccupiedCells!.Bounds.X, mode.OccupiedCells.Bounds.Y));
+        Assert.Empty(_rig.Messages<ShowInvalidCellsMessage>().Last().Cells);
+    }
+
+    [Fact]
+    public void A_block_far_from_any_enclosure_stays_unattached_with_its_cells_marked_and_the_reason_told_once()
+    {
+        Enclosure(20, 20);
+        _rig.Record<Corvane.Halvic.Modules.ScrollingText.ShowScrollingMessageMessage>();
+
+        var mode = Start(centre: C(32, 20));
+        _rig.Inputs.InjectCurrentCell(C(32, 20));
+
+        Assert.Null(mode.AttachedTo);
+        Assert.Equal(16, _rig.Messages<ShowInvalidCellsMessage>().Last().Cells.Count());
+        Assert.Single(_rig.Messages<Corvane.Halvic.Modules.ScrollingText.ShowScrollingMessageMessage>());
+        Assert.Equal(EnclosureExtensionPlacementInputMode.ArrowScale, _rig.Messages<ShowMoveArrowsMessage>().Last().MaxScale);
     }
 
     [Fact]
@@ -332,9 +364,9 @@ public sealed class DrawnCardPlacementTests : IDisposable
     {
         var factories = new FactoryRig(_rig.Instances, _rig.Bus);
         _rig.Container.RegisterInstance<IFactoryManager>(null, factories.Manager);
-        var starter = new CardPlacementStarter(_rig.Inputs, factories.Manager);
+        var mode = CardBar.GetInputMode(new VOCard { Id = 6003, name = name, count = 2, type = type }, false, true);
 
-        Assert.True(starter.Start(new VOCard { Id = 6003, name = name, count = 2, type = type }));
+        _rig.Inputs.StartInputMode(Assert.IsAssignableFrom<IInputMode>(mode));
 
         Assert.IsType(expected, _rig.Inputs.GetCurrentInputMode());
         _rig.Inputs.StopInputMode(InputModeStop.Cancel);

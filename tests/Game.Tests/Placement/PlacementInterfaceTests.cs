@@ -274,6 +274,31 @@ public sealed class PlacementInterfaceTests
         bar.CancelInputMode();
     }
 
+    [Fact]
+    public void A_hold_shows_the_fill_indicator_over_the_placement_filling_in_the_hold_time_and_a_release_takes_it_away()
+    {
+        using var screen = new PlacementScreen();
+        var mode = screen.Park.StartMove(screen.Park.Building(10, 10));
+        var input = screen.Host.Scene.CreateObject("ParkInput").AddComponent(new ParkInputComponent { mainCamera = screen.Camera });
+
+        screen.Park.Bus.Publish(new Corvane.Halvic.Input.DragDrop.DragPlacementLoadStartedMessage(input, mode));
+        screen.Park.Bus.Publish(new Corvane.Halvic.Input.DragDrop.DragPlacementLoadStartedMessage(input, mode));
+        var shown = Corvane.Halvic.Input.DragDrop.DragPlacementLoadInfoProvider.LoadingInstance!;
+        var info = shown.GetComponent<Corvane.Halvic.Input.DragDrop.DragPlacementLoadInfo>()!;
+        Assert.Equal(new Vector3(10.5f, 0, -10.5f), info.GetWorldPosition());
+        screen.Backend.Clock.Advance(0.1f);
+        screen.Host.RunFrame();
+        screen.Backend.Clock.Advance(0.3f);
+        screen.Host.RunFrame();
+        screen.Host.RunFrame();
+        Assert.Equal(1f, info.Icon!.FillAmount);
+
+        input.EndDrag(System.Numerics.Vector2.Zero);
+        Assert.Null(Corvane.Halvic.Input.DragDrop.DragPlacementLoadInfoProvider.LoadingInstance);
+        screen.Host.RunFrame();
+        Assert.True(shown.IsDestroyed);
+    }
+
     private static string Caption(PlacementButton button) =>
         button.Button!.Owner.FindChild("Label")!.GetComponent<Text>()!.Content;
 

@@ -12,6 +12,7 @@ using Corvane.Halvic.Input.Scripts;
 using Corvane.Halvic.Modules.Animals;
 using Corvane.Halvic.Modules.Cards;
 using Corvane.Halvic.Modules.Rewards.Messages;
+using Corvane.Halvic.Modules.ScrollingText;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.Factories;
 using Corvane.Halvic.Render.Ground;
@@ -32,6 +33,20 @@ public class EnclosureExtensionPlacementInputMode : InputMode, IPlacementInputMo
 {
     public const int BlockSize = 4;
     private const float NoArrowSqr = 1e-10f;
+
+    /// <summary>How far, in cells, the block is pulled to a position where it attaches.</summary>
+    public const int SnapDistance = 3;
+
+    /// <summary>The arrows around the block are as large as those around a 2 × 2 object, so they leave the enclosure in view.</summary>
+    public const float ArrowScale = 2f;
+
+    /// <summary>Pulls the block to the nearest position where it attaches (on by default; off, only the attachment rule decides).</summary>
+    public bool SnapToAttachablePositions { get; set; } = true;
+
+    public const string NoEnclosureReasonKey = "not_placable_reason_scrollingmessage_no_enclosure";
+
+    private readonly List<GameEntity> _snapCandidates = new();
+    private Cell? _reasonShownAt;
 
     private GameEntity? _previewEntity;
     private ICard _card;
@@ -145,10 +160,14 @@ public class EnclosureExtensionPlacementInputMode : InputMode, IPlacementInputMo
         Detach();
         if (_arrowDirection.LengthSquared() >= NoArrowSqr && _currentCell is not null)
         {
-            cell = Cell.GetCell(_currentCell.X + (int)_arrowDirection.X, _currentCell.Y + (int)_arrowDirection.Y);
+            // An arrow moves a free block by a cell; an attached one by a whole block, to the next position on its grid.
+            int step = _entityAttachedTo is null && _lastEntityAttachedTo is null || !SnapToAttachablePositions ? 1 : BlockSize;
+            cell = Cell.GetCell(_currentCell.X + step * (int)_arrowDirection.X, _currentCell.Y + step * (int)_arrowDirection.Y);
             _arrowDirection = Vector2.Zero;
         }
         var (x, y) = ParkBlockSnap.IntoPark(_parkManager, cell.X, cell.Y, BlockSize);
+        if (SnapToAttachablePositions)
+            (x, y) = SnapToAttachable(x, y);
         _currentCell = Cell.GetCell(x, y);
         ReAttachOrPlacePreview(_currentCell);
         _cellSet = true;
@@ -285,8 +304,14 @@ public class EnclosureExtensionPlacementInputMode : InputMode, IPlacementInputMo
         }
         else
         {
+            // Not attached: the whole block is marked, and the player is told why once per position.
             _bus.Publish(new ShowValidCellsMessage(this, Array.Empty<Cell>()));
-            _bus.Publish(new ShowInvalidCellsMessage(this, Array.Empty<Cell>()));
+            _bus.Publish(new ShowInvalidCellsMessage(this, _currentCell is { } origin ? CoreCells(origin).ToArray() : Array.Empty<Cell>()));
+            if (_currentCell is { } at && !ReferenceEquals(at, _reasonShownAt))
+            {
+                _reasonShownAt = at;
+                _bus.Publish(new ShowScrollingMessageMessage(this, Corvane.Halvic.WebServices.Loca.Get(NoEnclosureReasonKey), Mossgrove.Platform.Drawing.Color.White, at, Vector2.Zero));
+            }
             invalid = true;
         }
         ShowPlacementButtons(invalid);
@@ -361,6 +386,68 @@ public class EnclosureExtensionPlacementInputMode : InputMode, IPlacementInputMo
             }
         }
         return candidate is not null && Fits(candidate, o) ? candidate : null;
+    }
+
+    /// <summary>
+    /// The block origin nearest to (x, y), within <see cref="SnapDistance"/> cells, from which the block attaches to
+    /// an enclosure of the card's kind: on that enclosure's 4-cell grid, touching it along a side, inside the park.
+    /// Without one the block stays where it is and shows as the preview.
+    /// </summary>
+    private (int X, int Y) SnapToAttachable(int x, int y)
+    {
+        var store = _instanceManager.Own.EntityManager;
+        if (store is null)
+            return (x, y);
+        _snapCandidates.Clear();
+        for (int dx = -SnapDistance - BlockSize; dx <= SnapDistance + 2 * BlockSize; dx++)
+        {
+            for (int dy = -SnapDistance - BlockSize; dy <= SnapDistance + 2 * BlockSize; dy++)
+            {
+                if (x + dx < 0 || y + dy < 0)
+                    continue;
+                foreach (var entity in store.GetNonGroundEntitiesAt(Cell.GetCell(x + dx, y + dy), false))
+                {
+                    if (!ReferenceEquals(entity, _previewEntity) && !_snapCandidates.Contains(entity) && entity.HasModule<EnclosureContainerModule>()
+                        && entity.GetModule<EnclosureDataProvider>() is { } data && data.Template.enclosure_types == _typeFlags)
+                        _snapCandidates.Add(entity);
+                }
+            }
+        }
+        (int X, int Y) best = (x, y);
+        int bestDistance = int.MaxValue;
+        foreach (var enclosure in _snapCandidates)
+        {
+            var origin = enclosure.Spatial!.Cell;
+            int baseX = origin.X + BlockSize * (int)MathF.Round((x - origin.X) / (float)BlockSize);
+            int baseY = origin.Y + BlockSize * (int)MathF.Round((y - origin.Y) / (float)BlockSize);
+            for (int i = -1; i <= 1; i++)
+            {
+                for (int j = -1; j <= 1; j++)
+                {
+                    int ox = baseX + i * BlockSize, oy = baseY + j * BlockSize;
+                    int distance = Math.Max(Math.Abs(ox - x), Math.Abs(oy - y));
+                    if (distance > SnapDistance || distance >= bestDistance || ox < 0 || oy < 0)
+                        continue;
+                    if (ParkBlockSnap.IntoPark(_parkManager, ox, oy, BlockSize) != (ox, oy))
+                        continue;
+                    var candidate = Cell.GetCell(ox, oy);
+                    if (!Fits(enclosure, candidate) || !Touches(enclosure, candidate))
+                        continue;
+                    best = (ox, oy);
+                    bestDistance = distance;
+                }
+            }
+        }
+        return best;
+    }
+
+    private static bool Touches(GameEntity enclosure, Cell o)
+    {
+        var occupied = enclosure.Spatial!.OccupiedCells;
+        foreach (var cell in RingCells(o))
+            if (occupied.Contains(cell))
+                return true;
+        return false;
     }
 
     // Only the one candidate is examined: on its 4-cell grid, not overlapping it, not in a slaughter area.
@@ -448,9 +535,9 @@ public class EnclosureExtensionPlacementInputMode : InputMode, IPlacementInputMo
     private void RenewArrows()
     {
         if (PreviewPlaced && _previewEntity!.Spatial is { } preview)
-            _bus.Publish(new ShowMoveArrowsMessage(this, preview.OccupiedCells.ToArray()));
+            _bus.Publish(new ShowMoveArrowsMessage(this, preview.OccupiedCells.ToArray(), ArrowScale));
         else if (_expansionBounds is { } bounds)
-            _bus.Publish(new ShowMoveArrowsMessage(this, CoreCells(Cell.GetCell(bounds.X, bounds.Y)).ToArray()));
+            _bus.Publish(new ShowMoveArrowsMessage(this, CoreCells(Cell.GetCell(bounds.X, bounds.Y)).ToArray(), ArrowScale));
     }
 
     private void ClearArrows()

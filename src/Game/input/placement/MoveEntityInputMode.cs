@@ -184,6 +184,13 @@ public class MoveEntityInputMode : InputMode, IPlacementInputMode
             _referenceCell = cell;
     }
 
+    /// <summary>A press on the entity's picture grabs it as a press on its cells does, wherever the ground under the pointer lies.</summary>
+    public void GrabAt(Cell cell)
+    {
+        ArgumentNullException.ThrowIfNull(cell);
+        _referenceCell = cell;
+    }
+
     public override bool IsHotZone(Cell? cell)
     {
         if (_drag)

@@ -44,7 +44,7 @@ public sealed record ParkInstanceServices(
 /// The own park's store announces its entities, a visited park's store is silent, so simulations and
 /// tasks only ever see the own park. Switch requests that come while a switch is under way are ignored.
 /// </summary>
-public sealed class InstanceManager : IInstanceManager, IInitializable, IOwnParkInstance
+public sealed class InstanceManager : IInstanceManager, IInitializable, IOwnParkInstance, Corvane.Halvic.Render.Ground.IOwnParkRecord
 {
     /// <summary>The kinds of visitors a visited park is filled with.</summary>
     public static readonly IReadOnlyList<string> VisitorKinds = ["visitor_man", "visitor_woman"];
@@ -78,6 +78,12 @@ public sealed class InstanceManager : IInstanceManager, IInitializable, IOwnPark
 
     /// <summary>Where the camera looks on the way back from a visit.</summary>
     public Cell EntranceCell => _entranceCell;
+
+    /// <summary>The own park's record, whichever park is shown.</summary>
+    public Corvane.Halvic.ValueObjects.VOPark? OwnParkData => _own.ParkManager?.ParkData;
+
+    // Where the own park was looked at when a visit began; the return looks there again.
+    private Cell? _ownView;
 
     public int PriorityNum => 0;
     public InitPriority Priority => InitPriority.PreInit;
@@ -143,6 +149,8 @@ public sealed class InstanceManager : IInstanceManager, IInitializable, IOwnPark
             return;
         }
         _switching = true;
+        if (_friend is null)
+            _ownView = Corvane.Core.Service.ServiceLocator.Instance?.GetService<Corvane.Core.Game.Input.IInputManager>()?.WorldView?.GetCurrentWorldViewCell();
         var replaced = _friend;
         var visit = CreateInstance(message.ParkId, own: false);
         _friend = visit;
@@ -225,7 +233,9 @@ public sealed class InstanceManager : IInstanceManager, IInitializable, IOwnPark
         _friend = null;
         RefreshInstances();
         _services.Bus.Publish(new ParkSwitchedMessage(visited, _own, this));
-        _services.Bus.Publish(new FocusMessage(this, _entranceCell));
+        // Back where the player looked before the visit; the entrance when that is not known.
+        _services.Bus.Publish(new FocusMessage(this, _ownView ?? _entranceCell));
+        _ownView = null;
         // Disposed after the views have left its entities.
         visited.Dispose();
         _services.Routines.StartCoroutine(OpenFriendsWindow(message.FriendsWindowDelay));

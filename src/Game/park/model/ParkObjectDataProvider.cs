@@ -24,7 +24,8 @@ namespace Corvane.Halvic.Park;
 /// Each kind sets its action names and appends its own fields.
 /// </summary>
 public abstract class ParkObjectDataProvider : IExecutionBatchTarget, IGameEntityModule, ITemplateNameProviderModule, IGameEntityDataProvider,
-    IContextMenuProvider, IContextMenuButtonProvider, IContextMenuNameProvider, IEntityClickedModule, Corvane.Halvic.UI.Widgets.IInfoProvider
+    IContextMenuProvider, IContextMenuButtonProvider, IContextMenuNameProvider, IEntityClickedModule, Corvane.Halvic.UI.Widgets.IInfoProvider,
+    Corvane.Halvic.Render.Objects.IParkObjectVisualFacts
 {
     public const string DefaultSound = "place_building";
 
@@ -193,6 +194,15 @@ public abstract class ParkObjectDataProvider : IExecutionBatchTarget, IGameEntit
         return Loca.Get("product_statue_name").Replace("[product]", product, StringComparison.Ordinal)
             .Replace("[rarity]", Loca.Get(rarity), StringComparison.Ordinal);
     }
+
+    /// <summary>One visual serves several object types (the product statues): the animator picks the type's own set.</summary>
+    public bool IsGeneric => Owner?.GetModule<GameObjectDefinition>() is { generic: true };
+
+    string Corvane.Halvic.Render.Objects.IParkObjectVisualFacts.GameObjectType => _template.game_object_type ?? "";
+
+    /// <summary>Buildings and animals stand still while the player switched animations off.</summary>
+    public bool IsBuildingOrAnimal =>
+        ReferenceEquals(_gameEntityType, GameEntityTypeQuarn.BUILDINGS) || ReferenceEquals(_gameEntityType, GameEntityTypeQuarn.ANIMALS);
 
     /// <summary>The menu's info line: what the object's card says about it; kinds with figures of their own tell those.</summary>
     public virtual string GetInfo() =>

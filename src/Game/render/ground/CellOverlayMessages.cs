@@ -38,7 +38,11 @@ public sealed class ShowHighlightedCellsMessage : CellOverlayMessage
 /// <summary>Show the four move arrows around the bounding box of these cells; an empty set hides them.</summary>
 public sealed class ShowMoveArrowsMessage : CellOverlayMessage
 {
-    public ShowMoveArrowsMessage(object? sender, IEnumerable<Cell> cells) : base(sender, cells) { }
+    public ShowMoveArrowsMessage(object? sender, IEnumerable<Cell> cells, float maxScale = CellOverlayRenderComponent.MaxArrowScale) : base(sender, cells) =>
+        MaxScale = maxScale;
+
+    /// <summary>The largest the arrows grow, in cells: they grow with the footprint up to this size.</summary>
+    public float MaxScale { get; }
 }
 
 /// <summary>A move arrow was tapped; the direction is one cell step, e.g. (1, 0) or (0, -1).</summary>

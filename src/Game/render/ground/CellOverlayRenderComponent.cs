@@ -95,7 +95,7 @@ public sealed class CellOverlayRenderComponent : Component
         HideMoveArrows();
         if (_tutorialManager?.IsTutorialFinished(MoveArrowTutorial) == false) return;
         var cells = message.Cells.ToArray();
-        if (cells.Length > 0) ShowMoveArrows(cells);
+        if (cells.Length > 0) ShowMoveArrows(cells, message.MaxScale);
     }
 
     public void HideMoveArrows()
@@ -104,7 +104,7 @@ public sealed class CellOverlayRenderComponent : Component
         foreach (var arrow in _arrows) arrow.SetActive(false);
     }
 
-    public void ShowMoveArrows(IReadOnlyList<Cell> cells)
+    public void ShowMoveArrows(IReadOnlyList<Cell> cells, float maxScale = MaxArrowScale)
     {
         _showArrows = true;
         int minX = int.MaxValue, maxX = int.MinValue, minY = int.MaxValue, maxY = int.MinValue;
@@ -115,7 +115,7 @@ public sealed class CellOverlayRenderComponent : Component
             minY = Math.Min(minY, cell.Y);
             maxY = Math.Max(maxY, cell.Y);
         }
-        var s = MathF.Min(MaxArrowScale, Math.Min(maxX - minX + 1, maxY - minY + 1));
+        var s = MathF.Min(MathF.Min(maxScale, MaxArrowScale), Math.Min(maxX - minX + 1, maxY - minY + 1));
         _arrowScale = s;
         // Materials are scene settings, so they are read when the arrows show.
         Material?[] looks = [ArrowNw, ArrowSe, ArrowSw, ArrowNe];

@@ -44,7 +44,8 @@ public sealed class GridRenderComponent : Component
     {
         var bus = ServiceLocator.Instance?.GetService<IMessageBus>();
         if (bus != null) Connect(bus);
-        OwnPark ??= ServiceLocator.Instance?.GetService<IOwnParkRecord>();
+        // The instance manager keeps the own park's record.
+        OwnPark ??= ServiceLocator.Instance?.GetService<Corvane.Halvic.Park.IInstanceManager>() as IOwnParkRecord;
         SetMesh();
         Owner.SetActive(false);
     }
@@ -56,6 +57,11 @@ public sealed class GridRenderComponent : Component
         _subscriptions.Add(bus.Subscribe<HideGridMessage>(HideGrid));
         _subscriptions.Add(bus.Subscribe<ParkMessage>(OnParkInitialized));
         _subscriptions.Add(bus.Subscribe<ParkResizeMessage>(OnParkResized));
+        // Placing happens in the own park only: back from a visit, the grid takes the own park's size again.
+        _subscriptions.Add(bus.Subscribe<Corvane.Halvic.Park.ParkSwitchedMessage>(m =>
+        {
+            if (m.IsOwn) ResizeGrid(OwnPark?.OwnParkData ?? m.New.ParkManager?.ParkData);
+        }));
     }
 
     protected override void OnDestroy()

@@ -16,6 +16,8 @@ using Corvane.Halvic.Modules.Jobs;
 using Corvane.Halvic.Modules.Cards;
 using Corvane.Halvic.Modules.NPCs;
 using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.Modules.Events;
+using Corvane.Halvic.Modules.Production;
 using Corvane.Halvic.Modules.Products;
 using Corvane.Halvic.Modules.Tasks;
 using Corvane.Halvic.Modules.Tutorial;
@@ -163,10 +165,18 @@ public static class ServiceRegistrations
         ServiceRegistration.Alias<IFriendsService, FriendsService>(50),
         ServiceRegistration.Singleton<IStatistics, Statistics>(50),
         ServiceRegistration.Singleton<IStatActionProvider, ProductActionProvider>(50),
+        ServiceRegistration.Singleton<TaskService, TaskService>(50),
+        ServiceRegistration.Singleton<IMiniTaskManager, MiniTaskManager>(50),
         ServiceRegistration.Singleton<AbsenceEmployeeWork, AbsenceEmployeeWork>(51),
         ServiceRegistration.Singleton<IJobProviderRegistry, JobProviderRegistry>(52),
         ServiceRegistration.Singleton<DynamicPinManager, DynamicPinManager>(53),
         ServiceRegistration.Singleton<VisitorManager, VisitorManager>(53),
+        ServiceRegistration.Singleton<MiniEventManager, MiniEventManager>(54),
+        ServiceRegistration.Singleton<ProductService, ProductService>(54),
+        ServiceRegistration.Singleton<IProductManager, ProductManager>(54),
+        ServiceRegistration.Singleton<ProductionService, ProductionService>(55),
+        ServiceRegistration.Singleton<ProductionPaymentService, ProductionPaymentService>(55),
+        ServiceRegistration.Singleton<IProductionManager, ProductionManager>(55),
         // The character factories the registry is given; plain characters until their features add modules.
         ServiceRegistration.Singleton<VisitorFactory, VisitorFactory>(61),
         ServiceRegistration.Singleton<NPCFactory, NPCFactory>(61),
@@ -226,5 +236,10 @@ public static class ServiceRegistrations
         (69, typeof(Corvane.Halvic.Modules.Upgrades.IUpgradeManager)),
         // Registers the upgrade task types with the task engine.
         (70, typeof(UpgradeTaskHandler)),
+        // The warehouse and the production slots load in every run, whether or not a window asks for them.
+        (71, typeof(IProductManager)),
+        (72, typeof(IProductionManager)),
+        // Built here until the mini task bar asks for it, so mini tasks are handed out and counted from the first run.
+        (73, typeof(IMiniTaskManager)),
     ];
 }
