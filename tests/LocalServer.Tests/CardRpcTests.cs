@@ -33,18 +33,9 @@ public sealed class CardServerFixture : IAsyncLifetime
 /// <summary>The "Shop" card calls, the card calls of "Payment" and "ActionReward", over real loopback HTTP.</summary>
 public sealed class CardRpcTests(CardServerFixture fixture) : IClassFixture<CardServerFixture>
 {
-    private static readonly object Facts = new { deviceOS = "Windows", gameVersion = "1.0.0" };
-
     private LocalGameServer Server => fixture.Inner.Server;
 
-    private async Task<(RpcClient Client, int Id)> LoggedInAsync()
-    {
-        var client = new RpcClient(Server);
-        var reply = await client.CallAsync("user", "loginAction", "device-" + Guid.NewGuid().ToString("N"), "English", Facts);
-        client.SessionCookie = reply.SessionCookie;
-        int id = (await client.CallAsync("user", "getAccountSettings")).Result!["Id"]!.GetValue<int>();
-        return (client, id);
-    }
+    private Task<(RpcClient Client, int Id)> LoggedInAsync() => RpcClient.LogInAsync(Server, "device-" + Guid.NewGuid().ToString("N"));
 
     private static async Task<int> HeldAsync(RpcClient client, int cardId)
     {
