@@ -181,6 +181,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IMarketManager, MarketManager>(56),
         ServiceRegistration.Singleton<CustomerService, CustomerService>(56),
         ServiceRegistration.Singleton<ICustomerManager, CustomerManager>(56),
+        ServiceRegistration.Singleton<MerchantService, MerchantService>(56),
+        ServiceRegistration.Singleton<IMerchantTaskManager, MerchantTaskManager>(56),
         // The character factories the registry is given; plain characters until their features add modules.
         ServiceRegistration.Singleton<VisitorFactory, VisitorFactory>(61),
         ServiceRegistration.Singleton<NPCFactory, NPCFactory>(61),
@@ -247,5 +249,6 @@ public static class ServiceRegistrations
         (73, typeof(IMiniTaskManager)),
         (74, typeof(IMarketManager)),
         (75, typeof(ICustomerManager)),
+        (76, typeof(IMerchantTaskManager)),
     ];
 }
