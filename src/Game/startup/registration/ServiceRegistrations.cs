@@ -148,7 +148,8 @@ public static class ServiceRegistrations
         }),
         ServiceRegistration.Singleton<IPremiumStore, PremiumStore>(39),
         ServiceRegistration.Singleton<CardService, CardService>(40),
-        ServiceRegistration.Singleton<ICardManager, CardManager>(41),
+        // The card manager answers task questions with the card task types of the tasks area.
+        ServiceRegistration.Built<ICardManager, CardManager>(41, c => CardTaskHandler.Serve(c.BuildInstance<CardManager>(), c.GetService<IMessageBus>()!)),
         ServiceRegistration.Alias<IConditionRewards, ICardManager>(42),
         ServiceRegistration.Singleton<ActionRewardService, ActionRewardService>(43),
         ServiceRegistration.Singleton<ExecutionBatchManager, ExecutionBatchManager>(45),
@@ -167,6 +168,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IStatActionProvider, ProductActionProvider>(50),
         ServiceRegistration.Singleton<TaskService, TaskService>(50),
         ServiceRegistration.Singleton<IMiniTaskManager, MiniTaskManager>(50),
+        ServiceRegistration.Singleton<StoryTaskService, StoryTaskService>(50),
+        ServiceRegistration.Singleton<IStoryTaskManager, StoryTaskManager>(50),
         ServiceRegistration.Singleton<AbsenceEmployeeWork, AbsenceEmployeeWork>(51),
         ServiceRegistration.Singleton<IJobProviderRegistry, JobProviderRegistry>(52),
         ServiceRegistration.Singleton<DynamicPinManager, DynamicPinManager>(53),
@@ -248,7 +251,9 @@ public static class ServiceRegistrations
         // Built here until the mini task bar asks for it, so mini tasks are handed out and counted from the first run.
         (73, typeof(IMiniTaskManager)),
         (74, typeof(IMarketManager)),
-        (75, typeof(ICustomerManager)),
-        (76, typeof(IMerchantTaskManager)),
+        // The story loads at start-up and hears its notifications from the first inbox answer.
+        (75, typeof(IStoryTaskManager)),
+        (76, typeof(ICustomerManager)),
+        (77, typeof(IMerchantTaskManager)),
     ];
 }
