@@ -33,8 +33,7 @@ public sealed class MerchantTests : IDisposable
             ",\"Products_getWarehouse\":{\"warehouse_space\":100,\"user_products\":[{\"id\":21,\"count\":10}]},\"Merchant_getMerchantTaskSlots\":" + slots + "}");
         _rig.Manager.Initialize();
         VOMerchantTask.ProductManager = _rig.Manager;
-        var simulator = new ParkSimulator(new ParkService(_rig.Remote), _rig.Bus, new NoPark(), new Corvane.Halvic.Modules.Employees.NoEmployeesStandIn(),
-            new AbsenceEmployeeWork(new Corvane.Halvic.Modules.Employees.NoEmployeesStandIn(), _rig.Statistics, _rig.Payment.Constants));
+        var simulator = _rig.Simulator();
         _merchants = new MerchantTaskManager(_rig.Bus, new MerchantService(_rig.Remote), _rig.Manager, simulator, _rig.StartData, new JsonWireConverter())
         {
             Levels = new Mossgrove.Game.Tests.Hud.FakeLevels(),
@@ -113,10 +112,4 @@ public sealed class MerchantTests : IDisposable
         Assert.Equal([7], _merchants.TaskSlots!.Select(s => s.Id));
     }
 
-    private sealed class NoPark : IOwnParkInstance
-    {
-        public bool IsOwnShown => true;
-        public Corvane.Core.Game.Entities.IEntityManager? EntityManager => null;
-        public void UpdateParkState(ParkState state) { }
-    }
 }
