@@ -184,6 +184,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IMarketManager, MarketManager>(56),
         ServiceRegistration.Singleton<CustomerService, CustomerService>(56),
         ServiceRegistration.Singleton<ICustomerManager, CustomerManager>(56),
+        ServiceRegistration.Singleton<MerchantService, MerchantService>(56),
+        ServiceRegistration.Singleton<IMerchantTaskManager, MerchantTaskManager>(56),
         // The character factories the registry is given; plain characters until their features add modules.
         ServiceRegistration.Singleton<VisitorFactory, VisitorFactory>(61),
         ServiceRegistration.Singleton<NPCFactory, NPCFactory>(61),
@@ -254,5 +256,6 @@ public static class ServiceRegistrations
         // The story loads at start-up and hears its notifications from the first inbox answer.
         (75, typeof(IStoryTaskManager)),
         (76, typeof(ICustomerManager)),
+        (77, typeof(IMerchantTaskManager)),
     ];
 }
