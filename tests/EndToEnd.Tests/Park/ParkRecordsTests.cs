@@ -88,7 +88,9 @@ public sealed class ParkRecordsTests : IAsyncLifetime
         Assert.Equal(ParkContentSource.Attachments.Select(k => (k.Id, k.AttachmentType, k.TypeFlags)),
             prototypes.attachments!.Select(t => (t.id, t.attachment_type!, t.type_flags)));
         Assert.Equal(ParkContentSource.Upgrades.Select(k => k.Id), prototypes.buildings!.SelectMany(t => t.PossibleUpgrades!).Select(u => u.Id).Order());
-        Assert.True(prototypes.Members.ContainsKey("plants") && prototypes.Members.ContainsKey("landmark_upgrades"));
+        Assert.True(prototypes.Members.ContainsKey("plants"));
+        Assert.Equal(ParkContentSource.LandmarkUpgrades.Select(k => (k.Id, k.TargetId, k.Stage)),
+            prototypes.landmark_upgrades!.Select(u => (u.Id, u.Landmark_Id, u.Stage)));
     }
 
     [Theory]

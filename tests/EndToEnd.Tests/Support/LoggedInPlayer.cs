@@ -81,30 +81,8 @@ public sealed class LoggedInPlayer : IAsyncDisposable
     }
 
     /// <summary>Sends the call and ticks the call layer until it is answered; fails on an error answer.</summary>
-    public async Task<T> CallAsync<T>(WfJsonCall<T> call, Action send)
-    {
-        ArgumentNullException.ThrowIfNull(call);
-        ArgumentNullException.ThrowIfNull(send);
-        T? result = default;
-        bool done = false;
-        string? error = null;
-        void OnResult(T value) { result = value; done = true; }
-        void OnError(WebError e) { error = e.code + " " + e.message; done = true; }
-        call.OnComplete += OnResult;
-        call.OnError += OnError;
-        try
-        {
-            send();
-            await PumpUntilAsync(() => done, call.Method);
-        }
-        finally
-        {
-            call.OnComplete -= OnResult;
-            call.OnError -= OnError;
-        }
-        Assert.Null(error);
-        return result!;
-    }
+    public Task<T> CallAsync<T>(WfJsonCall<T> call, Action send) =>
+        CallAnswer.AwaitAsync(call, send, done => PumpUntilAsync(done, call.Method));
 
     /// <summary>Ticks the call layer a frame at a time until the condition holds.</summary>
     public async Task PumpUntilAsync(Func<bool> done, string what)

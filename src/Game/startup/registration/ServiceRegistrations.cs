@@ -168,6 +168,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IStatActionProvider, ProductActionProvider>(50),
         ServiceRegistration.Singleton<TaskService, TaskService>(50),
         ServiceRegistration.Singleton<IMiniTaskManager, MiniTaskManager>(50),
+        ServiceRegistration.Singleton<StoryTaskService, StoryTaskService>(50),
+        ServiceRegistration.Singleton<IStoryTaskManager, StoryTaskManager>(50),
         ServiceRegistration.Singleton<AbsenceEmployeeWork, AbsenceEmployeeWork>(51),
         ServiceRegistration.Singleton<IJobProviderRegistry, JobProviderRegistry>(52),
         ServiceRegistration.Singleton<DynamicPinManager, DynamicPinManager>(53),
@@ -178,6 +180,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ProductionService, ProductionService>(55),
         ServiceRegistration.Singleton<ProductionPaymentService, ProductionPaymentService>(55),
         ServiceRegistration.Singleton<IProductionManager, ProductionManager>(55),
+        ServiceRegistration.Singleton<MarketService, MarketService>(56),
+        ServiceRegistration.Singleton<IMarketManager, MarketManager>(56),
         // The character factories the registry is given; plain characters until their features add modules.
         ServiceRegistration.Singleton<VisitorFactory, VisitorFactory>(61),
         ServiceRegistration.Singleton<NPCFactory, NPCFactory>(61),
@@ -242,5 +246,8 @@ public static class ServiceRegistrations
         (72, typeof(IProductionManager)),
         // Built here until the mini task bar asks for it, so mini tasks are handed out and counted from the first run.
         (73, typeof(IMiniTaskManager)),
+        (74, typeof(IMarketManager)),
+        // The story loads at start-up and hears its notifications from the first inbox answer.
+        (75, typeof(IStoryTaskManager)),
     ];
 }
