@@ -53,7 +53,7 @@ public sealed class MerchantTests : IDisposable
     }
 
     [Fact]
-    public void A_due_slot_asks_once_and_a_refused_order_lets_it_ask_again()
+    public void A_due_slot_asks_once_and_a_refused_order_lets_it_ask_again_after_the_next_server_simulation()
     {
         Start("[{\"id\":1},{\"id\":2,\"cooldown_expires_delta\":60}]");
         _merchants.UpdateSimulation();
@@ -62,6 +62,11 @@ public sealed class MerchantTests : IDisposable
         Assert.Equal("[1]", _rig.Last("generateMerchantTask").Parameters);
 
         _rig.Last("generateMerchantTask").Answer("{\"slot_id\":1,\"Success\":false}");
+        // Refused: the game ticks on without asking again every tick.
+        _merchants.UpdateSimulation();
+        _merchants.UpdateSimulation();
+        Assert.Equal(1, _rig.Count("generateMerchantTask"));
+        _merchants.AdvanceSimulation(new ParkState());
         _merchants.UpdateSimulation();
         Assert.Equal(2, _rig.Count("generateMerchantTask"));
         _rig.Last("generateMerchantTask").Answer("{\"slot_id\":1,\"Success\":true,\"Slot\":{\"id\":1,\"expires_delta\":600,\"tasks\":[{\"customer_task_id\":5,\"product_id\":21,\"target\":2}]}}");

@@ -104,6 +104,10 @@ public sealed class MerchantTaskManager : InitializableService, IMerchantTaskMan
 
     public void AdvanceSimulation(ParkState state)
     {
+        if (_taskSlots == null)
+            return;
+        foreach (var slot in _taskSlots)
+            slot.GenerateRefused = false;
     }
 
     /// <summary>Every game tick: an expired order is declined once, a due slot without an order asks for one.</summary>
@@ -118,7 +122,7 @@ public sealed class MerchantTaskManager : InitializableService, IMerchantTaskMan
                 slot.DeclinePending = true;
                 _service.DeclineMerchantTask(slot.Id);
             }
-            if (slot.Tasks is { Count: > 0 } || slot.GenerateRequestStarted)
+            if (slot.Tasks is { Count: > 0 } || slot.GenerateRequestStarted || slot.GenerateRefused)
                 continue;
             if (slot.CooldownExpiresDelta is not { } cooldown || cooldown.GetRemainingSeconds() <= 0)
                 GenerateMerchantTask(slot);
@@ -170,9 +174,13 @@ public sealed class MerchantTaskManager : InitializableService, IMerchantTaskMan
         var slot = _taskSlots.Find(s => s.Id == answer.SlotId);
         if (!answer.Success)
         {
-            // A refused order must not keep the slot waiting forever: it asks again when due.
+            // A refused order must not keep the slot waiting forever, nor ask again every tick: it asks again
+            // after the next server simulation, when the server may have an order for it.
             if (slot != null)
+            {
                 slot.GenerateRequestStarted = false;
+                slot.GenerateRefused = true;
+            }
             return;
         }
         if (slot == null)

@@ -36,6 +36,9 @@ public sealed class VOMerchantTaskSlot : IMerchantTaskSlot
     [JsonProperty("tasks")] public List<VOMerchantTask>? Tasks { get; set; }
     [JsonIgnore] public bool GenerateRequestStarted { get; set; }
 
+    /// <summary>The server refused an order for this slot; it is asked again after the next server simulation.</summary>
+    [JsonIgnore] public bool GenerateRefused { get; set; }
+
     /// <summary>A decline of the expired order waits for its answer.</summary>
     [JsonIgnore] public bool DeclinePending { get; set; }
 
