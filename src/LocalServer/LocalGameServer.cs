@@ -173,13 +173,15 @@ public sealed class LocalGameServer : IAsyncDisposable
             TestControlRoutes.Map(app, app.Services.GetRequiredService<FaultHook>(), app.Services.GetRequiredService<RequestLog>());
             PaymentTestRoutes.Map(app, app.Services.GetRequiredService<PurchaseCredits>(), app.Services.GetRequiredService<PaymentEvents>());
             Park.ParkWireFormRoute.Map(app, app.Services.GetRequiredService<Park.ParkWireForm>());
+            ClockTestRoute.Map(app, app.Services.GetRequiredService<IServerClock>());
         }
     }
 
     private static void AddServerParts(IServiceCollection services, LocalServerOptions options, string contentFolder)
     {
         services.AddSingleton(options);
-        services.AddSingleton(options.Clock ?? new SystemServerClock());
+        // A test server's own clock can be moved forward, so timed features are tested without waiting.
+        services.AddSingleton(options.Clock ?? (options.TestMode ? new OffsetServerClock(new SystemServerClock()) : (IServerClock)new SystemServerClock()));
         // Opened when the endpoints are mapped, before the server listens; the container closes it when the server stops.
         services.AddSingleton(provider =>
         {

@@ -152,7 +152,7 @@ public sealed class ObjectContentTests
         Assert.Equal(ParkContentSource.EnclosureObjects[0].CardId, (int)eo["id"]!);
         var animal = cards.First(c => (string)c["type"]! == "animal");
         Assert.Equal(ParkContentSource.Animals[0].ProductId, (int)animal["animal_product_id"]!);
-        var part = cards.Single(c => (string)c["type"]! == "part");
+        var part = cards.Single(c => (string)c["type"]! == "part" && (int)c["id"]! == CardCatalog.PartCardId);
         Assert.Equal(ParkContentSource.Animals[0].CardId, (int)part["redeem_card_id"]!);
         Assert.Contains(cards, c => (string)c["type"]! == "money");
         Assert.Contains(cards, c => (string)c["type"]! == "bulldozer" && (int)c["dimension_bulldozer"]! > 0);

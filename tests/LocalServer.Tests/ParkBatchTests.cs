@@ -51,7 +51,7 @@ public sealed class ParkBatchTests(ServerFixture fixture) : IClassFixture<Server
             new { action = "flyToTheMoon" },
             "not an object",
             new { id = 4 },
-            new { action = "useBulldozer", id = 1 },
+            new { action = "removeDebris", id = 1 },
         ];
 
         var reply = await client.CallAsync("park", "executeBatch", actions, 0, "lazy");
@@ -67,7 +67,7 @@ public sealed class ParkBatchTests(ServerFixture fixture) : IClassFixture<Server
             Assert.Equal("action", r.First().Key);
             Assert.False(r["success"]!.GetValue<bool>());
         });
-        Assert.Equal("useBulldozer", batch[3]["action"]!.GetValue<string>());
+        Assert.Equal("removeDebris", batch[3]["action"]!.GetValue<string>());
     }
 
     [Fact]

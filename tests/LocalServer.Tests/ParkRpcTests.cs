@@ -13,16 +13,7 @@ namespace Mossgrove.LocalServer.Tests;
 /// <summary>The "park" service over real loopback HTTP.</summary>
 public sealed class ParkRpcTests(ServerFixture fixture) : IClassFixture<ServerFixture>
 {
-    private static readonly object Facts = new { deviceOS = "Windows", gameVersion = "1.0.0" };
-
-    private static async Task<(RpcClient Client, int Id)> LoggedInAsync(LocalGameServer server, string device)
-    {
-        var client = new RpcClient(server);
-        var reply = await client.CallAsync("user", "loginAction", device, "English", Facts);
-        client.SessionCookie = reply.SessionCookie;
-        var settings = (await client.CallAsync("user", "getAccountSettings")).Result!;
-        return (client, settings["Id"]!.GetValue<int>());
-    }
+    private static Task<(RpcClient Client, int Id)> LoggedInAsync(LocalGameServer server, string device) => RpcClient.LogInAsync(server, device);
 
     private static IEnumerable<JsonObject> Objects(JsonNode? list) => ((JsonArray)list!).Select(item => (JsonObject)item!);
 
@@ -83,8 +74,11 @@ public sealed class ParkRpcTests(ServerFixture fixture) : IClassFixture<ServerFi
         var rows = ((JsonObject)answer["path"]!).SelectMany(column => ((JsonObject)column.Value!).Select(row => int.Parse(row.Key, System.Globalization.CultureInfo.InvariantCulture))).ToList();
         Assert.Contains((50 + 20) / 2 - 1, rows);
         Assert.True(Objects(answer["decoration"]).Count() >= 3);
-        var building = Assert.Single(Objects(answer["building"]));
+        var buildings = Objects(answer["building"]).ToList();
+        Assert.Equal(2, buildings.Count);
+        var building = buildings.Single(b => b["building_id"]!.GetValue<int>() == ParkContentSource.Building("bld_bakery").Id);
         Assert.Equal(StarterPark.BakeryBuildSeconds, building["completion_delta_time"]!.GetValue<int>());
+        Assert.Single(buildings, b => b["building_id"]!.GetValue<int>() == ParkContentSource.Building("bld_warehouse").Id);
         var enclosure = Assert.Single(Objects(answer["enclosure"]));
         var trough = Assert.Single(Objects(answer["enclosure_object"]));
         Assert.Equal(enclosure["id"]!.GetValue<int>(), trough["enclosure_instance_id"]!.GetValue<int>());

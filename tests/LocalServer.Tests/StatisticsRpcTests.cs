@@ -11,12 +11,7 @@ public sealed class StatisticsRpcTests(ServerFixture fixture) : IClassFixture<Se
 {
     private async Task<(RpcClient Client, int Id)> LoggedInAsync(string device) => await RpcClient.LogInAsync(fixture.Server, device);
 
-    private void Change(int accountId, Action<AccountDocument> change) =>
-        fixture.Server.GetRequired<AccountStateStore>().Update(AccountStore.Key(accountId), document =>
-        {
-            change(document);
-            return 0;
-        });
+    private void Change(int accountId, Action<AccountDocument> change) => fixture.ChangeDocument(accountId, change);
 
     [Fact]
     public async Task A_new_account_has_an_empty_table_and_an_unknown_statistic_reads_0()

@@ -24,8 +24,6 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
     private const int ShownRows = 14;
     private const int TestBadgeNumber = 13;
     private const float OptionHeight = 22f;
-    private const float CardRowHeight = 24f;
-    private const int ShownCards = 20;
 
     private readonly Dictionary<int, DebugPanelDataset> _pending = new();
     private readonly Dictionary<int, DebugPanelDataset> _done = new();
@@ -84,7 +82,7 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
     public string LastCommandResult { get; private set; } = "";
 
     /// <summary>The labels of the park command buttons, left to right.</summary>
-    public static IReadOnlyList<string> CommandLabels { get; } = ["Counts", "Place card", "Visit / return"];
+    public static IReadOnlyList<string> CommandLabels { get; } = ["Counts", "Visit / return"];
 
     public void ToggleActive() => Shown = !Shown;
 
@@ -92,8 +90,7 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
     public void RunCommand(int index) => LastCommandResult = index switch
     {
         0 => Commands.CountsByKind(),
-        1 => Commands.PlaceHeldCard() ? "Card object placed" : "No card object placed",
-        2 => Visit(),
+        1 => Visit(),
         _ => LastCommandResult,
     };
 
@@ -105,48 +102,6 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
 
     /// <summary>Bottom button <paramref name="index"/> of the park commands.</summary>
     public static Rect CommandButtonArea(Vector2 screen, int index) => new(20 + index * 150, screen.Y - 64, 140, 26);
-
-    /// <summary>The player's cards the card list offers (stand-in for the card bar): those with copies left.</summary>
-    public Func<IReadOnlyList<Corvane.Halvic.Modules.Cards.ICard>> PlayerCards { get; set; } = DefaultPlayerCards;
-
-    /// <summary>Starts the placement of a picked card; true when a placement started.</summary>
-    public Func<Corvane.Halvic.Modules.Cards.ICard, bool> StartPlacement { get; set; } = DefaultStartPlacement;
-
-    /// <summary>Row <paramref name="index"/> of the card list, under the tester at the panel's right.</summary>
-    public static Rect CardRowArea(Vector2 screen, int index) => new(screen.X - 370, 60 + index * CardRowHeight, 350, CardRowHeight - 2);
-
-    /// <summary>A click on a card row starts its placement and closes the panel so the park shows.</summary>
-    public bool OnCardPicked(int index)
-    {
-        var cards = PlayerCards();
-        if (index < 0 || index >= cards.Count || !StartPlacement(cards[index]))
-            return false;
-        Shown = false;
-        return true;
-    }
-
-    private static IReadOnlyList<Corvane.Halvic.Modules.Cards.ICard> DefaultPlayerCards()
-    {
-        var manager = ServiceLocator.Instance?.GetService<Corvane.Halvic.Modules.Cards.ICardManager>();
-        var cards = manager?.GetUserCards();
-        if (cards is null)
-            return Array.Empty<Corvane.Halvic.Modules.Cards.ICard>();
-        var held = new List<Corvane.Halvic.Modules.Cards.ICard>();
-        foreach (var card in cards)
-        {
-            if (card.Count > 0 && held.Count < ShownCards)
-                held.Add(card);
-        }
-        return held;
-    }
-
-    private static bool DefaultStartPlacement(Corvane.Halvic.Modules.Cards.ICard card)
-    {
-        var services = ServiceLocator.Instance;
-        var input = services?.GetService<Corvane.Core.Game.Input.IInputManager>();
-        var factories = services?.GetService<Corvane.Halvic.Park.Factories.IFactoryManager>();
-        return input is not null && factories is not null && new Corvane.Halvic.Input.Placement.CardPlacementStarter(input, factories).Start(card);
-    }
 
     public void AddRequest(int id, string request)
     {
@@ -241,7 +196,7 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
         _deltaTime += (Clock.UnscaledDeltaTime - _deltaTime) * 0.1f;
         if (!Shown || !Input.WasButtonReleased(Mossgrove.Platform.Input.MouseButton.Left))
             return;
-        if (TesterTakesClick(Input.PointerPosition, Host.Backend.ScreenSize) || CardListTakesClick(Input.PointerPosition, Host.Backend.ScreenSize))
+        if (TesterTakesClick(Input.PointerPosition, Host.Backend.ScreenSize))
             return;
         for (int i = 0; i < CommandLabels.Count; i++)
         {
@@ -296,37 +251,6 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
         for (int i = 0; i < CommandLabels.Count; i++)
             Corvane.Halvic.Games.Mossgrove.ScreenControls.DrawButton(surface, CommandButtonArea(surface.Size, i), CommandLabels[i], 16);
         surface.DrawText(Font.Default, LastCommandResult, new Vector2(20 + CommandLabels.Count * 150, surface.Size.Y - 60), 16, Color.White);
-
-        if (!_notificationListOpen)
-            DrawCardList(surface);
-    }
-
-    private bool CardListTakesClick(Vector2 pointer, Vector2 screen)
-    {
-        var cards = PlayerCards();
-        for (int i = 0; i < cards.Count; i++)
-        {
-            if (CardRowArea(screen, i).Contains(pointer))
-            {
-                OnCardPicked(i);
-                return true;
-            }
-        }
-        return false;
-    }
-
-    private void DrawCardList(IDrawSurface surface)
-    {
-        var cards = PlayerCards();
-        for (int i = 0; i < cards.Count; i++)
-        {
-            var row = CardRowArea(surface.Size, i);
-            surface.FillRect(row, new Color(40, 60, 40));
-            // The card's own name: a translated one may ask the server for its text while the panel draws.
-            string label = cards[i].Id.ToString(CultureInfo.InvariantCulture) + " " + cards[i].name
-                + " x" + cards[i].Count.ToString(CultureInfo.InvariantCulture);
-            surface.DrawText(Font.Default, label.Length > 40 ? label[..40] : label, row.Position + new Vector2(8, 3), 16, Color.White);
-        }
     }
 
     /// <summary>The tester's dropdown box, at the right of the panel's top line.</summary>

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Corvane.Core.Service;
 using Corvane.Core.Util;
+using Corvane.Halvic.Modules.Production;
 using Corvane.Halvic.Modules.Tasks;
 using Corvane.Halvic.Park;
 using Mossgrove.Platform.Scenes;
@@ -15,6 +16,7 @@ public sealed class DevelopmentConsole : Component
 {
     private readonly ConcurrentQueue<string> _lines = new();
     private PathCommand? _path;
+    private ProduceCommand? _produce;
     private TaskCommand? _task;
 
     /// <summary>Queues a typed line.</summary>
@@ -33,9 +35,13 @@ public sealed class DevelopmentConsole : Component
         _path ??= ServiceLocator.Instance?.GetService<IInstanceManager>() is { } instances ? new PathCommand(instances) : null;
         if (_path?.TryRun(line) == true)
             return;
+        _produce ??= new ProduceCommand(() => ServiceLocator.Instance?.GetService<IProductionManager>() as ProductionManager);
+        if (_produce.TryRun(line))
+            return;
         _task ??= new TaskCommand(static () => ServiceLocator.Instance?.GetService<ITaskFactory>());
         if (_task.TryRun(line))
             return;
-        Logger.Log("[Console] Unknown command \"" + line + "\"; commands: " + PathCommand.Usage + "; " + TaskCommand.Usage, LogLevel.Warning);
+        Logger.Log("[Console] Unknown command \"" + line + "\"; commands: " + PathCommand.Usage + "; " + ProduceCommand.Usage + "; " + TaskCommand.Usage,
+            LogLevel.Warning);
     }
 }

@@ -14,8 +14,7 @@ using Corvane.Halvic.Park.Messages;
 namespace Corvane.Halvic.DevTools;
 
 /// <summary>
-/// Developer commands on the loaded parks: the entity counts by kind, a held card's object placed near the
-/// entrance (and taken away again when the server refuses it), and a visit of the seeded full park and back.
+/// Developer commands on the loaded parks: the entity counts by kind and a visit of the seeded full park and back.
 /// </summary>
 public sealed class ParkDevCommands
 {
@@ -58,93 +57,5 @@ public sealed class ParkDevCommands
             bus.Publish(new SwitchToFriendParkMessage(this, FullParkId, null));
         else
             bus.Publish(new SwitchToOwnParkMessage(this, null, 0));
-    }
-
-    /// <summary>
-    /// Places the object of the first held card any factory can make at the free cell nearest the entrance of
-    /// the own park; false when no card, no object or no free cell was found.
-    /// </summary>
-    public bool PlaceHeldCard()
-    {
-        var services = _services();
-        if (Instances is not { IsOwn: true } instances || services?.GetService<IFactoryManager>() is not { } registry
-            || services.GetService<ICardManager>()?.GetUserCards() is not { } held)
-            return false;
-        foreach (var card in held)
-        {
-            if (card.Count <= 0 || registry.GetFactoryByCard(card) == null)
-                continue;
-            if (registry.CreateNewEntityFromCard(card) is not { } entity)
-                continue;
-            var store = instances.Own.EntityManager!;
-            if (entity.GetModule<ParkObjectDataProvider>() is not { } provider
-                || FreeCellNearEntrance(instances.Own, entity) is not { } cell)
-            {
-                store.RemoveEntities([entity]);
-                Logger.Log("Place card " + card.Id.ToString(CultureInfo.InvariantCulture) + ": no free cell", LogLevel.Log);
-                return false;
-            }
-            entity.Spatial!.MoveTo(cell);
-            provider.CommitEntityCreation(new RemovedWhenRefused(store, entity));
-            Logger.Log(string.Format(CultureInfo.InvariantCulture, "Place card {0} at {1},{2}", card.Id, cell.X, cell.Y), LogLevel.Log);
-            return true;
-        }
-        return false;
-    }
-
-    /// <summary>The cell nearest the entrance inside the park where the object's footprint meets no other object and no path.</summary>
-    public static Cell? FreeCellNearEntrance(Instance park, GameEntity entity)
-    {
-        ArgumentNullException.ThrowIfNull(park);
-        ArgumentNullException.ThrowIfNull(entity);
-        if (park.ParkManager?.ParkData is not { } rect || entity.Spatial is not { } spatial)
-            return null;
-        var entrance = Cell.GetCell(74, 90);
-        Cell? best = null;
-        int bestDistance = int.MaxValue;
-        for (int y = rect.cell_y; y < rect.cell_y + rect.cell_height; y++)
-        {
-            for (int x = rect.cell_x; x < rect.cell_x + rect.cell_width; x++)
-            {
-                int distance = Math.Abs(x - entrance.X) + Math.Abs(y - entrance.Y);
-                if (distance < bestDistance && Fits(park, entity, spatial.LocalCells, x, y, rect))
-                {
-                    best = Cell.GetCell(x, y);
-                    bestDistance = distance;
-                }
-            }
-        }
-        return best;
-    }
-
-    private static bool Fits(Instance park, GameEntity entity, CellSet local, int x, int y, Corvane.Halvic.ValueObjects.VOPark rect)
-    {
-        foreach (var offset in local)
-        {
-            int cx = x + offset.X, cy = y + offset.Y;
-            if (cx < rect.cell_x || cy < rect.cell_y || cx >= rect.cell_x + rect.cell_width || cy >= rect.cell_y + rect.cell_height)
-                return false;
-            var cell = Cell.GetCell(cx, cy);
-            if (park.PathManager?.IsBlocked(cell) == true)
-                return false;
-            foreach (var other in park.EntityManager!.GetNonGroundEntitiesAt(cell, true))
-            {
-                if (!ReferenceEquals(other, entity))
-                    return false;
-            }
-        }
-        return true;
-    }
-
-    /// <summary>The placed object stays when the server accepts it and goes when it refuses.</summary>
-    private sealed class RemovedWhenRefused(IEntityManager store, GameEntity entity) : IServerDataChangeConfirm
-    {
-        public void ServerConfirmed() => Logger.Log("Placed card object kept", LogLevel.Log);
-
-        public void ServerCanceled()
-        {
-            Logger.Log("Placed card object refused and removed", LogLevel.Log);
-            store.RemoveEntities([entity]);
-        }
     }
 }

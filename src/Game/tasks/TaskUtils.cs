@@ -36,4 +36,23 @@ public static class TaskUtils
             return null;
         }
     }
+
+    public const string MiniTaskIconPrefix = "MiniTasks/icon_minitask_";
+
+    /// <summary>The icon path of a mini task's image name: several names share one picture, a few are plain icons.</summary>
+    public static string ConflateIconName(string? name) => name switch
+    {
+        "care" or "clean" => MiniTaskIconPrefix + "care",
+        "cow" or "pig" or "chicken" or "rabbit" or "goose" or "goat" => MiniTaskIconPrefix + "animals",
+        "grape" or "plumtree" => MiniTaskIconPrefix + "plant_tree",
+        "feed" or "food" => MiniTaskIconPrefix + "food",
+        "rye" or "wheat" => MiniTaskIconPrefix + "plant_corn",
+        "cabbage" or "potato" => MiniTaskIconPrefix + "plant_cabbage",
+        "flax" => MiniTaskIconPrefix + "flax",
+        "oak" => MiniTaskIconPrefix + "plant_wood",
+        "stars" => "icon_star",
+        "worker" => "icon_administration",
+        "booster" => "booster",
+        _ => MiniTaskIconPrefix + name,
+    };
 }

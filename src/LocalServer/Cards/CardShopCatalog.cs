@@ -34,8 +34,13 @@ public sealed class CardShopCatalog : IServerComponent
         (ParkContentSource.Decoration("deco_bench").CardId, 2),
         (ParkContentSource.Decoration("deco_flowerbed").CardId, 2),
         (ParkContentSource.Building("bld_snack_stand").CardId, 1),
+        (ParkContentSource.Building("bld_market_stall").CardId, 1),
         (ParkContentSource.Plants[0].CardId, 4),
         (ParkContentSource.Attachment("path_sand").CardId, 20),
+        // Two each of three common parts, so a new player can trade at once.
+        (Content.Objects.PartCards.All[0].Id, 2),
+        (Content.Objects.PartCards.All[3].Id, 2),
+        (Content.Objects.PartCards.All[6].Id, 2),
     ];
 
     public ShopCard? Find(int id) => Cards().GetValueOrDefault(id);

@@ -4,7 +4,7 @@ namespace Mossgrove.LocalServer.Park;
 
 /// <summary>
 /// The park a new account starts with, from the content source: a sand path from the entrance, a few
-/// decorations, a bakery under construction and a meadow extended by one block with a trough and a couple of cows.
+/// decorations, a bakery under construction, the warehouse and a meadow extended by one block with a trough and a couple of cows.
 /// </summary>
 public static class StarterPark
 {
@@ -38,6 +38,16 @@ public static class StarterPark
             Y = 55,
             CompletionEndsAt = now + BakeryBuildSeconds,
             NextAccelerationAt = now,
+        });
+
+        // The warehouse stands from the start: harvests and productions have somewhere to go.
+        park.Buildings.Add(new StoredBuilding
+        {
+            Id = park.TakeObjectId(),
+            TemplateId = ParkContentSource.Building("bld_warehouse").Id,
+            X = 67,
+            Y = 66,
+            Completed = true,
         });
 
         // The meadow is extended by one block eastwards; its fence ring leaves the 6 × 2 inner cells (53..58, 53..54).

@@ -12,6 +12,20 @@ public static class BuildingTexts
         ["purchase_finish_building_title"] = "Finish the building",
         ["purchase_finish_building_content"] = "Do you want to finish this building at once?",
 
+        // Upgrade stages
+        ["purchase_upgrade_building_title"] = "Upgrade the building",
+        ["purchase_upgrade_building_content"] = "Do you want to buy this upgrade?",
+        ["finish_upgrade_building_content"] = "Do you want to finish this upgrade at once?",
+        ["warehouse_built_storage_disabled"] = "storage space",
+        ["tt_context_menu_production_upgrade"] = "Upgrade",
+
+        // Landmarks
+        ["title_recharge_landmark"] = "Refill %%name%%",
+        ["label_recharge_landmark"] = "%%name%% has no rewards left. Refill it with %%amount%% rewards for %%price%%?",
+        ["label_premium_amount"] = "%%amount%% gems",
+        ["alert_button_recharge"] = "Refill",
+        ["lm_windmill_description"] = "A windmill. It pays coins every few minutes.",
+
         // Building and decoration menus
         ["tt_context_menu_building_admin"] = "Employees",
         ["tt_context_menu_building_trade"] = "Trade",

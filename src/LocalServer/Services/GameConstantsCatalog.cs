@@ -12,6 +12,10 @@ public static class GameConstantsCatalog
         ["timeline_min_level"] = 5,
         // A premium unit's worth in coins, and what the bank pays for one.
         ["benefit_factor"] = 100,
+        ["trade_slot_accelerate_fac"] = 2,
+        ["coins_chest_level_threshold"] = CoinChest.LevelThreshold,
+        ["coins_chest_coins_threshold"] = CoinChest.PremiumThreshold,
+        ["trade_slot_accelerate_pow"] = 1.5,
         ["premium_to_dollar_factor"] = 100,
         ["sell_price_factor"] = 0.5,
         // The one-time packages are offered from these levels.
@@ -28,12 +32,29 @@ public static class GameConstantsCatalog
         // Finishing a building at once: the fee plus this much for every started block of this many hours left.
         ["finish_building_hour_cap"] = 4,
         ["finish_building_hour_cap_increase"] = 1,
+        // Finishing an upgrade stage at once: the fee plus this much for every started block of this many hours left.
+        ["finish_upgrade_hour_cap"] = 2,
+        ["finish_upgrade_hour_cap_increase"] = 1,
         // The share of its stages' worth a building pays back when it is taken away.
         ["building_upgrade_refund_factor"] = 0.5,
         // Early card unlocks: one step per this many missing levels, priced linear then exponential.
         ["unlock_shop_card_level_cap"] = 5,
         ["unlock_shop_card_level_cap_linear_increase"] = 2,
         ["unlock_shop_card_level_cap_exponential_increase"] = 2,
+        // Finishing a production: the fee rises by the increase for every started block of this many hours left.
+        ["finish_production_hour_cap"] = Products.GoodsRules.HourCap,
+        ["finish_production_hour_cap_increase"] = Products.GoodsRules.HourCapIncrease,
+        // What a worker adds to a production building's output, by the worker's quality.
+        ["production_worker_factor_normal"] = 0.1,
+        ["production_worker_factor_premium"] = 0.25,
+        // How many levels early a shop card may be unlocked.
+        ["unlock_shop_card_max_level_difference"] = 3,
+        // A market shelf's price level multiplies the product's value (and the building's quality) by these.
+        ["market_price_factor_cheapest"] = Products.MarketRules.SellTypes["cheapest"].Price,
+        ["market_price_factor_cheap"] = Products.MarketRules.SellTypes["cheap"].Price,
+        ["market_price_factor_normal"] = Products.MarketRules.SellTypes["normal"].Price,
+        ["market_price_factor_expensive"] = Products.MarketRules.SellTypes["expensive"].Price,
+        ["market_price_factor_overpriced"] = Products.MarketRules.SellTypes["overpriced"].Price,
         // Text constants: the client classifies every value that does not read as a number as text.
         ["game_name"] = "Mossgrove",
         ["default_language"] = "English",

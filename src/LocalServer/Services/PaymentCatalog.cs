@@ -8,6 +8,12 @@ public sealed record BuyOption(string Identifier, int BuyOptionId, int PriceId, 
 
     public bool IsPremium => string.Equals(Currency, PremiumCurrency, StringComparison.Ordinal);
 
+    /// <summary>The price record of this option, as paid actions that name their own price carry it.</summary>
+    public System.Text.Json.Nodes.JsonObject PriceRecord() => new()
+    {
+        ["id"] = PriceId, ["price"] = Price, ["currency"] = Currency, ["min_level"] = MinLevel, ["normalized"] = Price, ["identifier"] = Identifier,
+    };
+
     /// <summary>The wire form of one element of "getBuyOptions".</summary>
     public Dictionary<string, object?> ToWire() => new()
     {
@@ -66,13 +72,15 @@ public static class PaymentCatalog
             new("create_guild_premium", 11, 111, 50, BuyOption.PremiumCurrency, 10),
             new("guild_donation_instant", 12, 112, 3, BuyOption.PremiumCurrency, 10),
             new("buy_coin_chest", 13, 113, 10, BuyOption.PremiumCurrency),
-            new("reward_coin_chest", 14, 114, 0, BuyOption.PremiumCurrency),
+            new("reward_coin_chest", 14, 114, CoinChest.RewardCoins, BuyOption.DefaultCurrency),
             new("reset_breeding_task", 15, 115, 2, BuyOption.PremiumCurrency),
         };
         // One option per park expansion already bought: each further strip costs more coins.
         for (int step = 0; step < ParkExpansionSteps; step++)
             options.Add(new BuyOption("expand_park_fee" + step.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 20 + step, 120 + step, 1000 * (step + 1), BuyOption.DefaultCurrency));
+        options.AddRange(Trade.TradeSlots.BuyOptions);
+        options.AddRange(Boosters.BoosterGame.BuyOptions);
         return options;
     }
 }

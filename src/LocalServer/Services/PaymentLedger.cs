@@ -56,6 +56,9 @@ public sealed class PaymentLedger : IServerComponent
             ? _accounts.Read(accountId, account => Refusal(account, ReasonInvalid))
             : Pay(accountId, PaymentCatalog.Exchange, premiumUnits, account => account.BalanceDefault += PaymentCatalog.ExchangeCredit(premiumUnits));
 
+    /// <summary>A refusal with the balance as it stands, for a paid call that its own checks turn down.</summary>
+    public Dictionary<string, object?> Refuse(int accountId, string reason) => _accounts.Read(accountId, account => Refusal(account, reason));
+
     private static Dictionary<string, object?> Refusal(Account account, string reason) => Answer(account, Fault, reason);
 
     private static Dictionary<string, object?> Answer(Account account, string result, string? reason)

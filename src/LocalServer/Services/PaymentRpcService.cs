@@ -16,11 +16,19 @@ public sealed class PaymentRpcService : IRpcService
     private readonly SandboxStore _store;
     private readonly Cards.CardShop _cards;
     private readonly Park.Buildings.BuildingFinishPayment _buildingFinish;
+    private readonly Products.GoodsRules _goods;
+    private readonly Trade.TradeDesk _trade;
+    private readonly Trade.CardPartDesk _parts;
+    private readonly Boosters.BoosterGame _boosters;
 
     public PaymentRpcService(AccountOperations accounts, PaymentOffers offers, PaymentLedger ledger, PaymentEvents events, SandboxStore store,
-        Cards.CardShop cards, Park.Buildings.BuildingFinishPayment buildingFinish)
+        Cards.CardShop cards, Park.Buildings.BuildingFinishPayment buildingFinish, Products.GoodsRules goods, Trade.TradeDesk trade, Trade.CardPartDesk parts, Boosters.BoosterGame boosters)
     {
+        _boosters = boosters;
+        _trade = trade;
+        _parts = parts;
         _buildingFinish = buildingFinish;
+        _goods = goods;
         _store = store;
         _cards = cards;
         _accounts = accounts;
@@ -57,9 +65,26 @@ public sealed class PaymentRpcService : IRpcService
             Me(c);
             return SandboxStore.Products();
         });
+        methods.Add("finishProduction", c => _goods.Finish(Me(c), Number(c, 0)));
+        methods.Add("buyProductionSlot", c => _goods.BuySlot(Me(c), Number(c, 0)));
+        methods.Add("buyEmployeeSlot", c => _goods.BuyEmployeeSlot(Me(c), Number(c, 0)));
         methods.Add("finishBuilding", c => _buildingFinish.Finish(Me(c), Number(c, 0)));
         methods.Add("sandboxPurchase", c => _store.Purchase(Me(c), Text(c, 0), Text(c, 1)));
+        RegisterTrade(methods);
     }
 
     private int Me(RpcCall call) => RpcAccountSession.Require(call, _accounts);
+
+    // The paid trade actions; an accept also changes the offer's owner, locked with the caller.
+    private void RegisterTrade(RpcMethodTable methods)
+    {
+        methods.Add("completeCardParts", c => _parts.Complete(Me(c), Number(c, 0)));
+        methods.Add("insertTradeOffer", c => _trade.Insert(Me(c), Number(c, 0), Number(c, 1), Text(c, 2), Flag(c, 3), Number(c, 4)),
+            c => _trade.CounterOfferOwners(Me(c), Number(c, 0), Number(c, 1)));
+        methods.Add("acceptTradeOffer", c => _trade.Accept(Me(c), Number(c, 0), Number(c, 1), Number(c, 2), Text(c, 3)),
+            c => [Trade.TradeBook.OwnerOf(Number(c, 0))]);
+        methods.Add("accelerateTradeSlot", c => _trade.Accelerate(Me(c), Number(c, 0)));
+        methods.Add("buyBooster", c => _boosters.BuyPack(Me(c), Number(c, 0)));
+        methods.Add("buyBoosterTry", c => _boosters.BuyTry(Me(c), Number(c, 0)));
+    }
 }

@@ -40,18 +40,26 @@ public sealed class AccountStartDataTests : IAsyncLifetime
         Assert.Contains("exchange", buyOptions);
         Assert.Contains("finish_building_fee", buyOptions);
         Assert.Equal(buyOptions.Count, buyOptions.Distinct().Count());
+        // A new library holds two each of three common part cards, so trading can start at once.
+        Assert.Equal(3, b.Trade_getCardParts!.Count(p => p.Count == 2));
         foreach (var list in new System.Collections.ICollection?[]
                  {
                      b.Achievements_getUserAchievementsAndProgress, b.Achievements_getAchievements, b.Breeding_getBreedings,
-                     b.Trade_getCardParts, b.Tasks_getTasks, b.Tasks_UserTasksAndProgress, b.User_getStatistics,
-                     b.User_getAnimalActions, b.User_getTutorialProgress, b.User_getNotifications, b.Products_getProducts,
-                     b.Products_getProductActions, b.Production_getProductConversions, b.Production_getProductionSlots,
-                     b.Merchant_getMerchantTaskSlots, b.Market_getMarketSlots, b.Customer_getCustomerTaskSlots,
+                     b.Tasks_UserTasksAndProgress, b.User_getStatistics,
+                     b.User_getAnimalActions, b.User_getTutorialProgress, b.User_getNotifications,
+                     b.Products_getProductActions, b.Merchant_getMerchantTaskSlots, b.Market_getMarketSlots, b.Customer_getCustomerTaskSlots,
                  })
         {
             Assert.NotNull(list);
             Assert.Empty(list!);
         }
+        // A new account has the product templates, recipes, a stocked warehouse and the starter bakery's slots.
+        Assert.NotEmpty(b.Products_getProducts!);
+        Assert.NotEmpty(b.Production_getProductConversions!);
+        Assert.NotEmpty(b.Products_getWarehouse.UserProducts!);
+        Assert.Equal(4, b.Production_getProductionSlots!.Count);
+        // The mini-task catalogue is there from the start; a new account holds no mini task yet.
+        Assert.NotEmpty(b.Tasks_getTasks!);
         // A new library holds the starter cards, and nothing is unlocked early.
         Assert.NotEmpty(b.Shop_getLibraryCards!.Library);
         Assert.All(b.Shop_getLibraryCards.Library, e => Assert.True(e.Count > 0));

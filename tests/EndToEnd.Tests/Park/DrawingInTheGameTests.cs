@@ -32,7 +32,7 @@ public sealed class DrawingInTheGameTests
     private static T Service<T>(StartupRig rig) where T : class => rig.Root.Container.GetService<T>()!;
 
     [Fact]
-    public async Task A_path_card_picked_in_the_card_list_draws_under_the_finger_and_the_confirm_button_lays_it()
+    public async Task A_path_card_tapped_in_the_card_bar_draws_under_the_finger_and_the_confirm_button_lays_it()
     {
         var (rig, me) = await OwnParkAsync();
         await using var _ = rig;
@@ -42,12 +42,10 @@ public sealed class DrawingInTheGameTests
         var park = Corvane.Halvic.Input.ParkInputComponent.Instance!;
         rig.Bus.Publish(new Corvane.Halvic.UI.Hud.FocusMessage(this, Cell.GetCell(64, 52)));
         rig.Frames(1);
-        var panel = rig.Run.Scene.DebugPanel;
-        var cards = panel.PlayerCards();
-        int gravel = cards.ToList().FindIndex(c => c.Id == ParkContentSource.Attachment("path_gravel").CardId);
-        Assert.True(gravel >= 0, "the card list shows the gravel card");
+        int gravel = ParkContentSource.Attachment("path_gravel").CardId;
+        var cell = await Mossgrove.EndToEnd.Tests.Cards.CardBarDriver.ShowAsync(rig, c => c.Id == gravel, "the gravel card");
 
-        Assert.True(panel.OnCardPicked(gravel));
+        Mossgrove.EndToEnd.Tests.Cards.CardBarDriver.Tap(rig, cell);
         var mode = Assert.IsType<PathPlacementInputMode>(inputs.GetCurrentInputMode());
         var centre = rig.Host.Backend.ScreenSize / 2;
         park.BeginDrag(centre);

@@ -68,7 +68,7 @@ public sealed class ObjectContentEndToEndTests
             Assert.Equal(served.CardInfo.Keys.Order(StringComparer.Ordinal), read.CardInfoToken!.Properties().Select(p => p.Name)
                 .Where(n => n != "max_build_amount").Order(StringComparer.Ordinal));
         }
-        var part = answer.Cards.Single(c => c.type == CardType.Part);
+        var part = answer.Cards.Single(c => c.Id == CardCatalog.PartCardId);
         Assert.Equal(ParkContentSource.Animals[0].CardId, part.redeemCardId);
         Assert.Equal(5, part.parts);
         Assert.Equal(CardType.Enclosure_Object, answer.Cards.Single(c => c.Id == ParkContentSource.EnclosureObjects[0].CardId).type);

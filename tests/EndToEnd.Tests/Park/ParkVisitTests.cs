@@ -156,7 +156,7 @@ public sealed class ParkVisitTests
     }
 
     [Fact]
-    public async Task The_panel_commands_count_the_park_place_a_held_card_take_it_back_on_a_refusal_and_visit_and_return()
+    public async Task The_panel_commands_count_the_park_and_visit_and_return_and_the_card_bar_shows_only_in_the_own_park()
     {
         await using var rig = await StartupRig.StartAsync();
         using var watch = new Watch(rig);
@@ -171,45 +171,20 @@ public sealed class ParkVisitTests
         Assert.StartsWith("Own park: ", panel.LastCommandResult, StringComparison.Ordinal);
         Assert.Contains("buildings " + repository.Find(me)!.Buildings.Count, panel.LastCommandResult, StringComparison.Ordinal);
 
-        // Kept when the server creates objects of the card's kind, taken away again when it refuses.
-        int shown = Objects(own);
-        panel.RunCommand(1);
-        Assert.Equal("Card object placed", panel.LastCommandResult);
-        var entity = own.EntityManager!.GetEntities().Last();
-        var placed = entity.GetModule<ParkObjectDataProvider>()!;
-        await rig.RunUntil(() => placed.IsServerKnown || entity.IsDisposed, "the server's verdict on the placed object");
-        await rig.Settle();
-        if (placed.IsServerKnown)
-        {
-            Assert.Equal(shown + 1, Objects(own));
-            Assert.Contains(placed.Id, AllStoredIds(repository.Find(me)!));
-        }
-        else
-        {
-            Assert.Equal(shown, Objects(own));
-        }
+        var cardBar = rig.Run.Host.Scene.FindComponent<Corvane.Halvic.Modules.Cards.CardBar>()!;
+        Assert.True(cardBar.Owner.ActiveSelf);
 
-        rig.Server.Faults.Arm(Mossgrove.LocalServer.Testing.Fault.ShortBatch().OnlyFor("park", "executeBatch"));
-        int before = own.EntityManager.GetEntities().Count;
         panel.RunCommand(1);
-        Assert.Equal(before + 1, own.EntityManager.GetEntities().Count);
-        await rig.RunUntil(() => own.EntityManager.GetEntities().Count == before, "the refused object taken away");
-        rig.Server.Faults.Clear();
-
-        panel.RunCommand(2);
         await rig.RunUntil(() => !watch.Instances.IsOwn && !watch.Instances.Switching, "the full park visited");
+        Assert.False(cardBar.Owner.ActiveSelf);
         Assert.Equal(NeighbourParks.FullParkId, watch.Parks[^1]);
         panel.RunCommand(0);
         Assert.StartsWith("Visited park: ", panel.LastCommandResult, StringComparison.Ordinal);
-        panel.RunCommand(2);
+        panel.RunCommand(1);
         await rig.RunUntil(() => watch.Instances.IsOwn, "back home");
+        Assert.True(cardBar.Owner.ActiveSelf);
         Assert.Empty(rig.Published<TerminateGameMessage>());
     }
-
-    private static IEnumerable<int> AllStoredIds(StoredPark park) =>
-        park.Buildings.Select(p => p.Id).Concat(park.Decorations.Select(p => p.Id)).Concat(park.Enclosures.Select(p => p.Id))
-            .Concat(park.Plants.Select(p => p.Id)).Concat(park.Debris.Select(p => p.Id)).Concat(park.Landmarks.Select(p => p.Id))
-            .Concat(park.Animals.Select(p => p.Id)).Concat(park.EnclosureObjects.Select(p => p.Id));
 
     private static GameEntity Building(Instance own, int id) =>
         own.EntityManager!.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer)

@@ -80,26 +80,22 @@ public sealed class PlacementEndToEndTests
     }
 
     [Fact]
-    public async Task A_building_card_picked_in_the_debug_panel_is_placed_confirmed_by_the_server_and_the_next_copy_follows()
+    public async Task A_building_card_tapped_in_the_card_bar_is_placed_confirmed_by_the_server_and_the_next_copy_follows()
     {
         await using var rig = await StartupRig.StartAsync();
         var parks = new List<int>();
         rig.Bus.Subscribe<ParkMessage>(m => parks.Add(m.Response!.park!.id), true);
         await rig.RunUntil(() => parks.Count == 1, "the own park loaded");
-        await rig.RunUntil(() => rig.Run.Scene.DebugPanel.PlayerCards().Any(c => (c.type & Corvane.Halvic.Modules.Cards.CardType.Building) != 0),
-            "the player's cards");
         int me = parks[0];
         var repository = rig.Server.GetRequired<ParkRepository>();
         int buildingsBefore = repository.Find(me)!.Buildings.Count;
-        var panel = rig.Run.Scene.DebugPanel;
-        var cards = panel.PlayerCards();
-        int index = cards.ToList().FindIndex(c => (c.type & Corvane.Halvic.Modules.Cards.CardType.Building) != 0);
-        var card = cards[index];
+        var cell = await Mossgrove.EndToEnd.Tests.Cards.CardBarDriver.ShowAsync(rig, c => c.type == Corvane.Halvic.Modules.Cards.CardType.Building, "a building card");
+        var card = cell.CardVM!.Card!;
         int countBefore = card.Count;
         var input = rig.Root.Container.GetService<IInputManager>()!;
         var bar = rig.Run.Host.Scene.FindComponent<PlacementButtonProvider>()!;
 
-        Assert.True(panel.OnCardPicked(index));
+        Mossgrove.EndToEnd.Tests.Cards.CardBarDriver.Tap(rig, cell);
         rig.Frames(2);
         var placing = Assert.IsType<CardPlacementInputmode>(input.GetCurrentInputMode());
         Assert.Equal(GameEntityState.Placing, placing.Entity.CurrentState);

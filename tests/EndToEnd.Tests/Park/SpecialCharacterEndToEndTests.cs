@@ -30,19 +30,17 @@ public sealed class SpecialCharacterEndToEndTests
         var network = (Corvane.Halvic.Modules.Paths.PathNetwork)own.PathNetwork!;
         Assert.All(visitors.Visitors, v => Assert.True(network.IsNode(v.Spatial!.Cell)));
 
-        var panel = rig.Run.Scene.DebugPanel;
-        await rig.RunUntil(() => panel.PlayerCards().Any(c => (c.type & CardType.Npc) != 0), "the special character's card");
         int me = parks[0];
         var repository = rig.Server.GetRequired<ParkRepository>();
         var accounts = rig.Server.GetRequired<AccountStore>();
-        int index = panel.PlayerCards().ToList().FindIndex(c => (c.type & CardType.Npc) != 0);
         var input = rig.Root.Container.GetService<IInputManager>()!;
+        var cell = await Mossgrove.EndToEnd.Tests.Cards.CardBarDriver.ShowAsync(rig, c => c.type == CardType.Npc, "the special character's card");
 
         var kind = Mossgrove.LocalServer.Content.Park.ParkContentSource.Npcs[0];
         var hud = new HudAgainstServer(rig, me, kind.CardId, kind.RewardCardId);
         await hud.AssertInStep("at the start");
 
-        Assert.True(panel.OnCardPicked(index));
+        Mossgrove.EndToEnd.Tests.Cards.CardBarDriver.Tap(rig, cell);
         var placing = Assert.IsType<NPCPlacementInputMode>(input.GetCurrentInputMode());
         await rig.RunUntil(() => placing.Entity is { CurrentState: GameEntityState.Default }, "the server's verdict");
         Assert.Single(repository.Find(me)!.Npcs);

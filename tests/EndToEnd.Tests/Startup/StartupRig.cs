@@ -14,7 +14,10 @@ using Mossgrove.Platform.Hosting;
 
 namespace Mossgrove.EndToEnd.Tests.Startup;
 
-/// <summary>The game runs share the process-wide locator and log, so these tests run alone.</summary>
+/// <summary>
+/// These tests run alone: each starts the whole desktop program, whose start-up installs the process's engine log
+/// and window settings and reads every line of the process-wide log, which tests beside them would also write.
+/// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class StartupCollection
 {
@@ -73,13 +76,14 @@ public sealed class StartupRig : IAsyncDisposable
     /// <param name="clientFolder">A data folder of an earlier run to start in again (kept afterwards); a fresh one when null.</param>
     /// <param name="server">A server of an earlier run to play against again (left running); a fresh one when null.</param>
     /// <param name="development">Start with the development configuration (--dev).</param>
+    /// <param name="windowed">Draw in a real window (for screenshots; the frames stay the test's own, uncapped).</param>
     public static async Task<StartupRig> StartAsync(Version? appVersion = null, bool autoStart = true, string? clientFolder = null, LocalGameServer? server = null,
-        bool development = false)
+        bool development = false, bool windowed = false)
     {
         var rig = new StartupRig(clientFolder) { _ownsServer = server == null };
         rig.Server = server ?? await LocalGameServer.StartAsync(new LocalServerOptions { Port = 0, DataFolder = rig._serverFolder, TestMode = true });
         Logger.LoggingMessage += rig.OnLog;
-        var arguments = new List<string> { "--headless", "--frames", "1", "--server", rig.Server.BaseAddress.AbsoluteUri, "--data", rig._clientFolder };
+        var arguments = new List<string> { windowed ? "--no-frame-cap" : "--headless", "--frames", "1", "--server", rig.Server.BaseAddress.AbsoluteUri, "--data", rig._clientFolder };
         if (autoStart)
             arguments.Add("--autostart");
         if (development)

@@ -243,7 +243,7 @@ public sealed class BuildingDataProviderTests : IDisposable
         { "under construction", "production", false, [BuildingMenu.FinishIcon, BuildingMenu.SellIcon, BuildingMenu.MoveIcon, BuildingMenu.FlipIcon] },
         { "completed", "production", false, [BuildingMenu.SellIcon, BuildingMenu.MoveIcon, BuildingMenu.FlipIcon] },
         { "indestructible", "production", true, [BuildingMenu.MoveIcon, BuildingMenu.FlipIcon] },
-        { "warehouse", "warehouse", false, [BuildingMenu.MoveIcon, BuildingMenu.FlipIcon] },
+        { "warehouse", "warehouse", false, ["icon_plus", BuildingMenu.MoveIcon, BuildingMenu.FlipIcon] },
     };
 
     [Theory]
@@ -259,6 +259,7 @@ public sealed class BuildingDataProviderTests : IDisposable
 
         Assert.Equal(icons, buttons.Select(b => b.Icon));
         string kindText = state == "under construction" ? "construction" : "building";
+        Assert.All(buttons.Where(b => b.Icon == "icon_plus"), b => Assert.False(b.Enabled));
         Assert.Equal("tt_context_menu_" + kindText + "_move", buttons.Single(b => b.Icon == BuildingMenu.MoveIcon).ToolTip);
     }
 

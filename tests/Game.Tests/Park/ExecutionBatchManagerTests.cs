@@ -116,6 +116,25 @@ internal sealed class BatchRig
     {
         public void DropProduct(VODroppedResource drop, int cellX, int cellY) => steps.Add($"drop:{drop.Id}@{cellX},{cellY}");
         public void ShowSpaceExceededPopup(string? reason) => steps.Add("space:" + reason);
+        public IWarehouseData? GetWarehouse() => null;
+        public Corvane.Halvic.Modules.Buildings.BuildingDataProvider? GetWarehouseBuilding() => null;
+        public bool HasWarehouseSpace(int productsToAdd, bool showExceededPopup) => true;
+        public bool WarehouseUpgradesLeft() => false;
+        public void ShowWarehouseSpaceExceeded() { }
+        public void ChangeWarehouseSpace(int amount) { }
+        public void UpdateProducts(ProductsChanged changes) { }
+        public void RemoveProducts(IReadOnlyList<ProductChanged> products) { }
+        public void AddProduct(IProductTemplate product, int amount) { }
+        public void AddProduct(int productId, int amount) { }
+        public void RemoveProduct(IProductTemplate product, int amount) { }
+        public void RefreshWarehouse() { }
+        public IReadOnlyList<int> GetTemplateIdsOfCategory(ProductCategory category) => [];
+        public IProductTemplate? GetTemplate(int templateId) => null;
+        public IProductTemplate? GetTemplateByCardId(int cardId) => null;
+        public IReadOnlyList<IProductTemplate>? GetTemplates() => null;
+        public int GetProductCount(int templateId) => 0;
+        public List<ProductCount> GetMissingProducts(IReadOnlyList<ProductCount> needed) => [];
+        public void SellProduct(IUserProduct product) { }
     }
 
     private sealed class ParkManager(List<string> steps) : IParkManager

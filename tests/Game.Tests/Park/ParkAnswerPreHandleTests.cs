@@ -42,8 +42,8 @@ public sealed class ParkAnswerPreHandleTests
         prototypes.PreHandle();
         bare.PreHandle();
 
-        Assert.Equal([8], prototypes.buildings![0].PossibleUpgrades!.Select(u => (int)u.Members["id"]));
-        Assert.Equal([7, 9], prototypes.buildings[1].PossibleUpgrades!.Select(u => (int)u.Members["id"]));
+        Assert.Equal([8], prototypes.buildings![0].PossibleUpgrades!.Select(u => u.Id));
+        Assert.Equal([7, 9], prototypes.buildings[1].PossibleUpgrades!.Select(u => u.Id));
         Assert.Empty(bare.buildings![0].PossibleUpgrades!);
     }
 }

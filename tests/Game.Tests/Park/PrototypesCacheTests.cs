@@ -39,8 +39,8 @@ public sealed class PrototypesCacheTests : IDisposable
         Assert.True(found);
         var prototypes = Assert.Single(stored!);
         Assert.Equal("bld_bakery", prototypes.buildings![0].game_object_type);
-        Assert.Equal([7, 8], prototypes.buildings[0].PossibleUpgrades!.Select(u => (int)u.Members["id"]));
-        Assert.Equal([9], prototypes.buildings[1].PossibleUpgrades!.Select(u => (int)u.Members["id"]));
+        Assert.Equal([7, 8], prototypes.buildings[0].PossibleUpgrades!.Select(u => u.Id));
+        Assert.Equal([9], prototypes.buildings[1].PossibleUpgrades!.Select(u => u.Id));
         Assert.Equal(2, prototypes.buildings[0].PossibleUpgrades![0].Building_id);
         Assert.True(prototypes.Members.ContainsKey("plants"));
     }
@@ -56,7 +56,7 @@ public sealed class PrototypesCacheTests : IDisposable
 
         var stored = NewCache().Fetch<GetGamePrototypesResponse>(Table.Prototypes, out _);
 
-        Assert.Equal([8], Assert.Single(stored!).buildings![0].PossibleUpgrades!.Select(u => (int)u.Members["id"]));
+        Assert.Equal([8], Assert.Single(stored!).buildings![0].PossibleUpgrades!.Select(u => u.Id));
     }
 
     private sealed class Versions : ICacheVersionStore

@@ -195,27 +195,29 @@ public sealed class CardPlacementInputModeTests
     }
 
     [Theory]
-    [InlineData(CardType.Npc, "npc_gardener", "npc")]
-    [InlineData(CardType.Ground, "path_sand", "path")]
-    [InlineData(CardType.Enclosure, "enc_meadow_attachment", "extension")]
-    [InlineData(CardType.Plant, "plant_wheat", "plant")]
-    [InlineData(CardType.Terrain, "terrain_meadow", "terrain")]
-    [InlineData(CardType.Bulldozer, "bulldozer", "bulldozer")]
-    [InlineData(CardType.Building, "bld_bakery", "card")]
-    [InlineData(CardType.Enclosure, "enc_meadow", "card")]
-    public void A_card_gets_the_placement_of_its_type_as_the_card_bar_chooses_it(CardType type, string name, string mode) =>
-        Assert.Equal(mode, CardPlacementStarter.ModeFor(new VOCard { type = type, name = name }));
+    [InlineData(CardType.Npc, "npc_gardener", CardPlacementKind.SpecialCharacter)]
+    [InlineData(CardType.Ground, "path_sand", CardPlacementKind.Path)]
+    [InlineData(CardType.Enclosure, "enc_meadow_attachment", CardPlacementKind.EnclosureExtension)]
+    [InlineData(CardType.Plant, "plant_wheat", CardPlacementKind.Plant)]
+    [InlineData(CardType.Terrain, "terrain_meadow", CardPlacementKind.Terrain)]
+    [InlineData(CardType.Bulldozer, "bulldozer", CardPlacementKind.Bulldozer)]
+    [InlineData(CardType.Building, "bld_bakery", CardPlacementKind.Object)]
+    [InlineData(CardType.Enclosure, "enc_meadow", CardPlacementKind.Object)]
+    // Whole type values: a card with two bits is none of the single kinds.
+    [InlineData(CardType.Npc | CardType.Ground, "npc_path", CardPlacementKind.Object)]
+    [InlineData(CardType.Plant | CardType.Decoration, "plant_deco", CardPlacementKind.Object)]
+    public void A_card_gets_the_placement_of_its_type_as_the_card_bar_chooses_it(CardType type, string name, CardPlacementKind kind) =>
+        Assert.Equal(kind, CardBar.KindOf(new VOCard { type = type, name = name }));
 
     [Fact]
-    public void No_placement_starts_while_another_waits_for_the_server()
+    public void No_card_may_be_picked_while_another_placement_waits_for_the_server()
     {
         var park = new PlacementPark();
         var waiting = new MoveEntityInputMode(park.Building(30, 30), false, null, false, 1, false);
         waiting.WaitingForServerConfirmation = true;
         try
         {
-            Assert.False(new CardPlacementStarter(park.Input, new CardRegistry(park)).Start(Card(2)));
-            Assert.True(park.Input.IsDefaultInputMode());
+            Assert.False(CardBarCardViewModelExtension.MayUse(Card(2), null));
         }
         finally
         {

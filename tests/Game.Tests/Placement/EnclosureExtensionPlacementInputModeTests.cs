@@ -364,9 +364,9 @@ public sealed class DrawnCardPlacementTests : IDisposable
     {
         var factories = new FactoryRig(_rig.Instances, _rig.Bus);
         _rig.Container.RegisterInstance<IFactoryManager>(null, factories.Manager);
-        var starter = new CardPlacementStarter(_rig.Inputs, factories.Manager);
+        var mode = CardBar.GetInputMode(new VOCard { Id = 6003, name = name, count = 2, type = type }, false, true);
 
-        Assert.True(starter.Start(new VOCard { Id = 6003, name = name, count = 2, type = type }));
+        _rig.Inputs.StartInputMode(Assert.IsAssignableFrom<IInputMode>(mode));
 
         Assert.IsType(expected, _rig.Inputs.GetCurrentInputMode());
         _rig.Inputs.StopInputMode(InputModeStop.Cancel);

@@ -20,7 +20,8 @@ namespace Mossgrove.Game.Tests.Popups;
 /// committed pictures. When the look changes on purpose: MOSSGROVE_UPDATE_REFERENCES=1 MOSSGROVE_WINDOW_TESTS=1
 /// xvfb-run -a dotnet test tests/Game.Tests --filter PopupWindowTests, then look at Popups/Reference/*.png and commit them.
 /// </summary>
-[Collection(PopupCollection.Name)]
+// A real window changes how every test in the process reads pixels back, so this runs with the window tests, alone.
+[Collection(RealWindowCollection.Name)]
 public sealed class PopupWindowTests
 {
     private static readonly PictureTolerance Tolerance = new(Channel: 12, MismatchedShare: 0.005);

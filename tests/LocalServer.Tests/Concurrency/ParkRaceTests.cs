@@ -204,7 +204,7 @@ public sealed class ParkRaceTests(ServerFixture fixture) : IClassFixture<ServerF
             return 0;
         });
         var park = Park(id);
-        var player = new Player(client, id, park.Buildings.Single().Id, park.Enclosures.Single().Id);
+        var player = new Player(client, id, park.Buildings.Single(b => b.TemplateId == ParkContentSource.Building("bld_bakery").Id).Id, park.Enclosures.Single().Id);
         // A new park's meadow may already come extended to the shape these cases expect.
         if (extendMeadow && !park.Enclosures.Single().Shape.AsSpan().SequenceEqual(PackedShape.Rectangle(8, 4)))
         {

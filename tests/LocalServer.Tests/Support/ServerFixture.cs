@@ -27,6 +27,14 @@ public sealed class ServerFixture : IAsyncLifetime
 
     public static ServerFixture WithoutTestMode() => new(testMode: false);
 
+    /// <summary>Changes an account's document as a feature of the server would, in one transaction.</summary>
+    public void ChangeDocument(int accountId, Action<Mossgrove.LocalServer.State.AccountDocument> change) =>
+        Server.GetRequired<Mossgrove.LocalServer.State.AccountStateStore>().Update(Mossgrove.LocalServer.Accounts.AccountStore.Key(accountId), document =>
+        {
+            change(document);
+            return 0;
+        });
+
     public async Task InitializeAsync()
     {
         Server = await LocalGameServer.StartAsync(new LocalServerOptions

@@ -11,24 +11,46 @@ public interface ITutorialManager
 
     /// <summary>The running tutorial, or null.</summary>
     ITutorial? GetActiveTutorial() => null;
+
+    /// <summary>Set once the tutorials have been built and started for the first time.</summary>
+    bool TutorialsInitialized => false;
+
+    /// <summary>Adds the executer of a kind of tutorial action; a second one for a kind is an error.</summary>
+    void RegisterActionExecuter(ITutorialActionExecuter executer, FulfilledActionType action) { }
+
+    /// <summary>Removes the kind's executer only when it is this one.</summary>
+    void DeregisterActionExecuter(ITutorialActionExecuter executer, FulfilledActionType action) { }
 }
 
 /// <summary>A tutorial as other features see it: its id, such as "tutorial_001".</summary>
 public interface ITutorial
 {
     string Name { get; }
+
+    /// <summary>The step the tutorial is at; none between steps.</summary>
+    ITutorialStep? CurrentStep => null;
 }
 
 /// <summary>Stand-in until the tutorials exist: the player has no tutorial left to do.</summary>
 public sealed class NoTutorialsLeft : ITutorialManager
 {
+    /// <summary>The executers features registered, kept for the tutorials that will call them.</summary>
+    public TutorialActionExecuters Executers { get; } = new();
+
     public bool IsTutorialFinished(string tutorialId) => true;
+
+    public void RegisterActionExecuter(ITutorialActionExecuter executer, FulfilledActionType action) => Executers.Register(executer, action);
+
+    public void DeregisterActionExecuter(ITutorialActionExecuter executer, FulfilledActionType action) => Executers.Deregister(executer, action);
 }
 
 /// <summary>Asks the tutorial layer to apply its button restrictions again (after a menu or the placement bar changed).</summary>
 public sealed class RefreshTutorialProviderMessage : Corvane.Core.Messages.MessageBase
 {
     public const string InitRefresh = "initRefresh";
+    public const string STATE_INIT_REFRESH = InitRefresh;
+    public const string STATE_LOAD_TUTORIAL = "loadTutorial";
+    public const string STATE_REFRESH_FINISHED = "refreshFinished";
 
     public RefreshTutorialProviderMessage(object sender, string state) : base(sender) => State = state;
 

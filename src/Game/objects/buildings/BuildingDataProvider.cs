@@ -191,7 +191,9 @@ public class BuildingDataProvider : ParkObjectDataProvider<VOBuildingTemplate, V
     {
         float factor = Service<IGameConstants>()?.GetNumber(RefundFactorConstant) ?? 0f;
         long amount = 0;
-        if (data.Upgrades is { } upgrades)
+        // The manager's records include stages bought since the park was loaded.
+        IEnumerable<VOUpgrade>? upgrades = Service<Upgrades.IUpgradeManager>()?.GetUpgradesForBuilding(this) ?? data.Upgrades;
+        if (upgrades is not null)
         {
             foreach (var upgrade in upgrades)
             {

@@ -56,10 +56,15 @@ public sealed class BuildingMenu
                 Loca.Get("tt_context_menu_construction_complete", ["amount", price.Price.ToString(CultureInfo.InvariantCulture),
                     "currency", Loca.Get("currency_" + price.Currency.LowerName())])));
         }
-        if (!_building.Record.UnderConstruction && !finishPin)
-            AddKindWindow(buttons);
         var kind = _building.BuildingType;
         bool warehouse = kind is not null && kind == BuildingType.WAREHOUSE;
+        if (!_building.Record.UnderConstruction && !finishPin)
+        {
+            AddKindWindow(buttons);
+            if (warehouse)
+                buttons.Add(new ContextMenuButtonConfig(ContextMenuButtonPosition.MiddleLeft, "icon_plus", OpenUpgradeWarehouse, CanUpgradeWarehouse(),
+                    Loca.Get("tt_context_menu_building_trade")));
+        }
         if (!_building.KindTemplate.indestructible && !warehouse)
         {
             buttons.Add(new ContextMenuButtonConfig(ContextMenuButtonPosition.BottomRight, SellIcon, _ => _building.OnRemove(), true,
@@ -68,6 +73,22 @@ public sealed class BuildingMenu
         buttons.Add(new ContextMenuButtonConfig(ContextMenuButtonPosition.TopRight, MoveIcon, BaseButtonType.Move, true, "tt_context_menu_" + KindText + "_move"));
         buttons.Add(new ContextMenuButtonConfig(ContextMenuButtonPosition.MiddleRight, FlipIcon, BaseButtonType.Flip, true, "tt_context_menu_" + KindText + "_flip"));
         return buttons;
+    }
+
+    /// <summary>A next stage exists and the player's level reaches its price's minimum level.</summary>
+    public bool CanUpgradeWarehouse()
+    {
+        if (BuildingDataProvider.Service<Upgrades.IUpgradeManager>()?.GetNextPossibleUpgradeForBuilding(_building) is not { } next)
+            return false;
+        int level = BuildingDataProvider.Service<Corvane.Halvic.User.IUserLevelProvider>()?.Level.Level ?? 0;
+        return level >= next.Price.MinLevel;
+    }
+
+    public void OpenUpgradeWarehouse(ContextMenuButton? button)
+    {
+        var manager = BuildingDataProvider.Service<Upgrades.IUpgradeManager>();
+        if (manager?.GetNextPossibleUpgradeForBuilding(_building) is { } next)
+            manager.StartUpgrade(_building, next);
     }
 
     /// <summary>The price of finishing now: the fee plus the increase for every started block of hours left.</summary>

@@ -171,6 +171,7 @@ public abstract class BaseParkManager : InitializableService, IParkManager
         AttachmentTemplatesOfRun = response.attachments is { } attachments ? [.. attachments] : [];
         _services.PathManager?.SetTemplates(AttachmentTemplatesOfRun);
         HandToRegistry(response);
+        _services.Bus.Publish(new PrototypesArrivedMessage(this, response));
         PrototypesLoaded = true;
     }
 

@@ -98,6 +98,8 @@ public class MossgroveParkManager : BaseParkManager
     private IEnumerator Load(GetCompleteParkOfUserResponse response, Action? callback)
     {
         SetParkData(response.park);
+        if (InOwnPark)
+            Services.Bus.Publish(new OwnParkArrivedMessage(this, response));
         yield return null;
 
         yield return LoadGround(response);

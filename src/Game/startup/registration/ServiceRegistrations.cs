@@ -16,6 +16,8 @@ using Corvane.Halvic.Modules.Jobs;
 using Corvane.Halvic.Modules.Cards;
 using Corvane.Halvic.Modules.NPCs;
 using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.Modules.Events;
+using Corvane.Halvic.Modules.Production;
 using Corvane.Halvic.Modules.Products;
 using Corvane.Halvic.Modules.Tasks;
 using Corvane.Halvic.Modules.Tutorial;
@@ -146,7 +148,8 @@ public static class ServiceRegistrations
         }),
         ServiceRegistration.Singleton<IPremiumStore, PremiumStore>(39),
         ServiceRegistration.Singleton<CardService, CardService>(40),
-        ServiceRegistration.Singleton<ICardManager, CardManager>(41),
+        // The card manager answers task questions with the card task types of the tasks area.
+        ServiceRegistration.Built<ICardManager, CardManager>(41, c => CardTaskHandler.Serve(c.BuildInstance<CardManager>(), c.GetService<IMessageBus>()!)),
         ServiceRegistration.Alias<IConditionRewards, ICardManager>(42),
         ServiceRegistration.Singleton<ActionRewardService, ActionRewardService>(43),
         ServiceRegistration.Singleton<ExecutionBatchManager, ExecutionBatchManager>(45),
@@ -154,15 +157,31 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ParkSimulator, ParkSimulator>(47),
         ServiceRegistration.Alias<IOwnParkInstance, IInstanceManager>(48),
         ServiceRegistration.Singleton<IEmployeeManager, NoEmployeesStandIn>(49),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Upgrades.UpgradeService, Corvane.Halvic.Modules.Upgrades.UpgradeService>(49),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Upgrades.Payment.UpgradePaymentService, Corvane.Halvic.Modules.Upgrades.Payment.UpgradePaymentService>(49),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Upgrades.IUpgradeManager, Corvane.Halvic.Modules.Upgrades.UpgradeManager>(49),
+        ServiceRegistration.Singleton<UpgradeTaskHandler, UpgradeTaskHandler>(50),
         ServiceRegistration.Singleton<ITaskFactory, Corvane.Halvic.Modules.Tasks.TaskFactory>(50),
         ServiceRegistration.Singleton<FriendsService, FriendsService>(50),
         ServiceRegistration.Alias<IFriendsService, FriendsService>(50),
         ServiceRegistration.Singleton<IStatistics, Statistics>(50),
         ServiceRegistration.Singleton<IStatActionProvider, ProductActionProvider>(50),
+        ServiceRegistration.Singleton<TaskService, TaskService>(50),
+        ServiceRegistration.Singleton<IMiniTaskManager, MiniTaskManager>(50),
+        ServiceRegistration.Singleton<StoryTaskService, StoryTaskService>(50),
+        ServiceRegistration.Singleton<IStoryTaskManager, StoryTaskManager>(50),
         ServiceRegistration.Singleton<AbsenceEmployeeWork, AbsenceEmployeeWork>(51),
         ServiceRegistration.Singleton<IJobProviderRegistry, JobProviderRegistry>(52),
         ServiceRegistration.Singleton<DynamicPinManager, DynamicPinManager>(53),
         ServiceRegistration.Singleton<VisitorManager, VisitorManager>(53),
+        ServiceRegistration.Singleton<MiniEventManager, MiniEventManager>(54),
+        ServiceRegistration.Singleton<ProductService, ProductService>(54),
+        ServiceRegistration.Singleton<IProductManager, ProductManager>(54),
+        ServiceRegistration.Singleton<ProductionService, ProductionService>(55),
+        ServiceRegistration.Singleton<ProductionPaymentService, ProductionPaymentService>(55),
+        ServiceRegistration.Singleton<IProductionManager, ProductionManager>(55),
+        ServiceRegistration.Singleton<MarketService, MarketService>(56),
+        ServiceRegistration.Singleton<IMarketManager, MarketManager>(56),
         // The character factories the registry is given; plain characters until their features add modules.
         ServiceRegistration.Singleton<VisitorFactory, VisitorFactory>(61),
         ServiceRegistration.Singleton<NPCFactory, NPCFactory>(61),
@@ -220,5 +239,17 @@ public static class ServiceRegistrations
         // The statistics and their product counters load in the first run, so tasks count from the start data.
         (67, typeof(IStatistics)),
         (68, typeof(IStatActionProvider)),
+        // Hears the prototypes and the own park before the first building is made.
+        (69, typeof(Corvane.Halvic.Modules.Upgrades.IUpgradeManager)),
+        // Registers the upgrade task types with the task engine.
+        (70, typeof(UpgradeTaskHandler)),
+        // The warehouse and the production slots load in every run, whether or not a window asks for them.
+        (71, typeof(IProductManager)),
+        (72, typeof(IProductionManager)),
+        // Built here until the mini task bar asks for it, so mini tasks are handed out and counted from the first run.
+        (73, typeof(IMiniTaskManager)),
+        (74, typeof(IMarketManager)),
+        // The story loads at start-up and hears its notifications from the first inbox answer.
+        (75, typeof(IStoryTaskManager)),
     ];
 }

@@ -4,6 +4,7 @@ using Corvane.Halvic.Modules.Cards;
 using Corvane.Halvic.Modules.Breeding.DataTransfer;
 using Corvane.Halvic.Modules.Employees.DataTransfer;
 using Corvane.Halvic.Modules.Notifications.DataTransfer;
+using Corvane.Halvic.Modules.Production;
 using Corvane.Halvic.Modules.Products.DataTransfer;
 using Corvane.Halvic.Modules.Tasks;
 using Corvane.Halvic.Modules.Tasks.DataTransfer;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Mossgrove.Platform.Routines;
 
 namespace Corvane.Halvic.UI.Swipe;
 
@@ -67,6 +68,9 @@ public sealed class ReliableSwipeControl
         var activeTouches = new Dictionary<int, Touch>();
         var activeButtons = new Dictionary<int, Vector2>();
         var lastPositions = new Dictionary<int, Vector2>();
+        // One wait for the whole run: a recogniser of an always-shown list waits every frame.
+        long waitedFrom = 0;
+        var nextStep = new WaitUntil(() => _input.CurrentStep > waitedFrom);
         while (true)
         {
             var touches = _input.Touches;
@@ -80,7 +84,8 @@ public sealed class ReliableSwipeControl
                 for (var button = 0; button < MouseButtonCount; button++)
                     HandleButton(button, activeButtons, lastPositions, onSwipe, checkPosition, onBeginDrag, onDrag, onEndDrag);
             }
-            yield return _input.NextFixedStep();
+            waitedFrom = _input.CurrentStep;
+            yield return nextStep;
         }
     }
 

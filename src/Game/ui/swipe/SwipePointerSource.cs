@@ -62,6 +62,9 @@ public sealed class SwipePointerSource
     /// A wait that ends at the next fixed step. Steps are counted from scaled game time, so none
     /// passes while the game is paused, and a frame longer than a step still ends the wait once.
     /// </summary>
+    /// <summary>The index of the fixed step the clock is in.</summary>
+    public long CurrentStep => StepIndex();
+
     public RoutineWait NextFixedStep()
     {
         var current = StepIndex();

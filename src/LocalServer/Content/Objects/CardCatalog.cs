@@ -19,7 +19,7 @@ public sealed record CatalogCard(
 /// </summary>
 public static class CardCatalog
 {
-    private const int SpecialBlock = 13;
+    public const int SpecialBlock = 13;
 
     public static readonly int MoneyCardId = ParkContentSource.Card(SpecialBlock, 1);
     public static readonly int BulldozerCardId = ParkContentSource.Card(SpecialBlock, 2);
@@ -110,11 +110,12 @@ public static class CardCatalog
             cards.Add(Card(t, type, category, "common", 5 * t.Id, 1, inShop: t.Id != ParkContentSource.NoTerrainId));
         }
         cards.Add(Special(MoneyCardId, "card_money_bag", "money", 1, Info()));
-        cards.Add(Special(BulldozerCardId, "card_bulldozer", "bulldozer", 3, Info(("dimension_bulldozer", 2))));
+        cards.Add(Special(BulldozerCardId, "card_bulldozer", "bulldozer", 3, Info(("dimension_bulldozer", 9))));
         var partOf = ParkContentSource.Animals[0];
         cards.Add(Special(PartCardId, "part_" + partOf.Name, "part", 2,
             Info(("parts", 5), ("min_parts", 3), ("redeem_card_id", partOf.CardId), ("completable", 1))) with { InTrade = true });
         cards.Add(Special(EmployeeCardId, "card_employee_gardener", "employee", 4, Info(("employee_id", 1))));
+        cards.AddRange(PartCards.Catalog());
         return cards;
     }
 

@@ -20,7 +20,7 @@ public static class ObjectSprites
     /// <summary>The pin types the park's modules show.</summary>
     public static IReadOnlyList<string> PinTypes { get; } =
         ["collect", "feed", "care", "water", "harvest", "finish", "clear", "refill", "production", "video", "slaughter", "dna", "dynamicPin", "star",
-            "accelerate", "water_plants", "get_money", "shop_half_empty", "moon"];
+            "fetch_wares", "accelerate", "water_plants", "get_money", "shop_half_empty", "moon"];
 
     /// <summary>The pictures pins put behind their icons instead of the bubble (a special character's star rays).</summary>
     public static IReadOnlyList<string> PinBases { get; } = ["Pins/star_rays"];
@@ -130,8 +130,20 @@ public static class ObjectSprites
         foreach (var pinBase in PinBases)
             frames.Add((pinBase, 0xFFD54FFF, Shape.Pin));
         frames.Add((QuestionMark, 0x90A4AEFF, Shape.Card));
+        // Every product's picture, coloured by its category, for the warehouse, the collect effects and the recipes.
+        foreach (var product in Products.ProductContent.Products)
+            frames.Add((Products.ProductContent.PictureName(product), ProductColour(product.Category), Shape.Box));
         return frames;
     }
+
+    private static uint ProductColour(int category) => category switch
+    {
+        Products.ProductContent.Animals => 0xFFF8E1FF,
+        Products.ProductContent.Fruits => 0xE53935FF,
+        Products.ProductContent.Corn => 0xFBC02DFF,
+        Products.ProductContent.Fiber => 0xECEFF1FF,
+        _ => 0x8D6E63FF,
+    };
 
     private static uint Colour(CatalogCard card)
     {

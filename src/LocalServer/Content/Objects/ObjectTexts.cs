@@ -29,11 +29,6 @@ public static class ObjectTexts
         ["upg_market_awning"] = "Market awning",
     };
 
-    private static readonly Dictionary<int, string> EnglishProducts = new()
-    {
-        [11] = "Milk", [12] = "Butter", [13] = "Wool", [14] = "Duck egg", [21] = "Wheat", [22] = "Apples",
-    };
-
     private static readonly string[] FamilyPrefixes =
         ["bld_", "deco_", "ani_", "enc_", "eo_", "lm_", "lmupg_", "upg_", "npc_", "plant_", "debris_", "card_", "ww_", "path_", "terrain_"];
 
@@ -55,6 +50,7 @@ public static class ObjectTexts
         var ids = new SortedSet<int>(PlacedObjects.StatueProducts);
         foreach (var a in ParkContentSource.Animals) ids.Add(a.ProductId);
         foreach (var p in ParkContentSource.Plants) ids.Add(p.ProductId);
+        foreach (var product in Products.ProductContent.Products) ids.Add(product.Id);
         return ids;
     }
 
@@ -91,7 +87,7 @@ public static class ObjectTexts
             .Concat(ParkContentSource.Upgrades).Concat(ParkContentSource.LandmarkUpgrades);
 
     private static string ProductName(int id) =>
-        EnglishProducts.TryGetValue(id, out var name) ? name : "Product " + id.ToString(CultureInfo.InvariantCulture);
+        Products.ProductContent.Find(id)?.Name ?? "Product " + id.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The English name of a kind or card name.</summary>
     public static string NameOf(string name)

@@ -12,8 +12,7 @@ public sealed class LaterFeatureActions : IParkActionHandler, IServerComponent
     public IReadOnlyCollection<string> ActionNames { get; } =
     [
         "updatePlant", "harvestPlant", "sellPlant", "waterPlant",
-        "sellAnimal", "feedAnimal", "cleanAnimal", "collectProduct", "slaughterAnimal",
-        "useBulldozer", "removeDebris",
+        "removeDebris",
     ];
 
     public void Handle(ParkActionContext context, string action, JsonObject fields, JsonObject result) =>

@@ -34,7 +34,17 @@ public sealed class ObjectRemovalActions : IParkActionHandler, IServerComponent
                 var kind = ParkContentSource.Buildings.First(k => k.Id == placed.TemplateId);
                 if (kind.Indestructible)
                     throw ParkActionResult.Refuse(Indestructible, writer.ObjectRecord("building", placed));
+                long refund = Buildings.BuildingUpgrades.Refund(park, placed.Id);
                 Remove(context, park.Buildings, placed, kind.CardId, result);
+                park.Upgrades.RemoveAll(u => u.BuildingId == placed.Id);
+                if (refund > 0)
+                {
+                    var account = context.Document.Get<Mossgrove.LocalServer.Accounts.Account>(Mossgrove.LocalServer.Accounts.AccountStore.DocumentKey)
+                        ?? throw new InvalidOperationException("The account document has no account.");
+                    account.BalanceDefault += refund;
+                    context.Document.Set(Mossgrove.LocalServer.Accounts.AccountStore.DocumentKey, account);
+                    result["balance"] = BuildingActions.BalanceDelta(refund);
+                }
                 break;
             }
             case "removeDecoration":
@@ -47,6 +57,7 @@ public sealed class ObjectRemovalActions : IParkActionHandler, IServerComponent
             {
                 var placed = Own(park.Landmarks, id);
                 Remove(context, park.Landmarks, placed, ParkContentSource.Landmarks.First(k => k.Id == placed.TemplateId).CardId, result);
+                park.LandmarkUpgrades.RemoveAll(u => u.LandmarkId == placed.Id);
                 break;
             }
             case "removeEnclosure":

@@ -11,11 +11,19 @@ public sealed class SwipeListDragControle : Component
 
     public bool Locked { get; private set; }
 
+    /// <summary>The settings of a list to lock instead: its content wrapper is locked and unlocked.</summary>
+    public SwipeListConfig? Config { get; set; }
+
     protected override void Awake() => HandleMessage<bool>(SwipeListDragObject.SetSwipeListLocked, SetSwipeListLocked);
 
     public void SetSwipeListLocked(bool locked)
     {
         Locked = locked;
+        if (Config?.ContentWrapper is { } wrapper)
+        {
+            wrapper.Locked = locked;
+            return;
+        }
         var view = ScrollView ?? Owner.GetComponent<WrappedScrollView>();
         if (view is null)
             return;

@@ -5,6 +5,7 @@ using Corvane.Halvic.Input.Placement;
 using Corvane.Halvic.Modules.Buildings;
 using Corvane.Halvic.Modules.Employees;
 using Corvane.Halvic.Modules.Jobs;
+using Corvane.Halvic.Modules.Production;
 using Corvane.Halvic.Modules.Products;
 using Corvane.Halvic.Park.Definitions;
 using Corvane.Halvic.Park.EntityModules;

@@ -22,3 +22,19 @@ public sealed class CompleteParkHandledMessage : MessageBase
 {
     public CompleteParkHandledMessage(object sender) : base(sender) { }
 }
+
+/// <summary>The game prototypes arrived (or were read from the device cache): every kind's templates, before any object is made.</summary>
+public sealed class PrototypesArrivedMessage : MessageBase
+{
+    public PrototypesArrivedMessage(object sender, GetGamePrototypesResponse response) : base(sender) => Response = response;
+
+    public GetGamePrototypesResponse Response { get; }
+}
+
+/// <summary>The own park's answer arrived; published before its objects are made, so their modules find what it holds.</summary>
+public sealed class OwnParkArrivedMessage : MessageBase
+{
+    public OwnParkArrivedMessage(object sender, GetCompleteParkOfUserResponse response) : base(sender) => Response = response;
+
+    public GetCompleteParkOfUserResponse Response { get; }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Corvane.Halvic.Modules.Cards;
+using Mossgrove.EndToEnd.Tests.Startup;
+using Mossgrove.Platform.Ui;
+
+namespace Mossgrove.EndToEnd.Tests.Cards;
+
+/// <summary>Drives the running game's card bar as a player does: pages to a card and taps or pulls it with the pointer.</summary>
+internal static class CardBarDriver
+{
+    /// <summary>The bar of the main screen, which is found once the screen is shown.</summary>
+    public static CardBar Bar(StartupRig rig) => rig.Host.Scene.FindComponent<CardBar>()!;
+
+    /// <summary>Waits until the bar lists a matching card, pages to it and returns its cell.</summary>
+    public static async Task<CardBarCardViewModelExtension> ShowAsync(StartupRig rig, Func<ICard, bool> match, string what)
+    {
+        await rig.RunUntil(() => rig.Host.Scene.FindComponent<CardBar>() is { Initialized: true } shown && shown.Listed.Any(match), what + " in the card bar");
+        var bar = Bar(rig);
+        int index = bar.Listed.ToList().FindIndex(c => match(c));
+        var card = bar.Listed[index];
+        bar.DataProvider!.JumpToPage(index / CardBarBuilder.CardsPerPage);
+        await rig.RunUntil(() => Cell(bar, card) is not null, what + "'s cell on its page");
+        rig.Frames(20);
+        return Cell(bar, card)!;
+    }
+
+    public static CardBarCardViewModelExtension? Cell(CardBar bar, ICard card) =>
+        bar.CardScrollViewConfig!.Owner.GetComponentsInChildren<CardBarCardViewModelExtension>()
+            .FirstOrDefault(c => ReferenceEquals(c.CardVM?.Card, card) && c.Owner.ActiveInHierarchy);
+
+    public static Vector2 Centre(CardBarCardViewModelExtension cell) => cell.Owner.GetComponent<RectTransform>()!.ScreenBounds().Center;
+
+    /// <summary>Presses and releases the pointer on the cell, one frame each; a real window, which takes no scripted pointer, selects the cell as the tap would.</summary>
+    public static void Tap(StartupRig rig, CardBarCardViewModelExtension cell)
+    {
+        if (rig.Host.Backend is not Mossgrove.Platform.Hosting.HeadlessBackend)
+        {
+            cell.SetSelection(true);
+            rig.Frames(1);
+            return;
+        }
+        var centre = Centre(cell);
+        rig.Backend.Input.MovePointer(centre);
+        rig.Frames(1);
+        rig.Backend.Input.PressButton();
+        rig.Frames(1);
+        rig.Backend.Input.ReleaseButton();
+        rig.Frames(1);
+    }
+}
