@@ -151,6 +151,9 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ICardManager, CardManager>(41),
         ServiceRegistration.Alias<IConditionRewards, ICardManager>(42),
         ServiceRegistration.Singleton<ActionRewardService, ActionRewardService>(43),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.CardPartService, Corvane.Halvic.Modules.Trade.CardPartService>(44),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.CardPartPaymentService, Corvane.Halvic.Modules.Trade.CardPartPaymentService>(44),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.ICardPartManager, Corvane.Halvic.Modules.Trade.CardPartManager>(44),
         ServiceRegistration.Singleton<ExecutionBatchManager, ExecutionBatchManager>(45),
         ServiceRegistration.Singleton<IBackendNotificationManager, BackendNotificationManager>(46),
         ServiceRegistration.Singleton<ParkSimulator, ParkSimulator>(47),
@@ -225,6 +228,8 @@ public static class ServiceRegistrations
         (60, typeof(ParkSimulator)),
         // Built here so the catalogue and library load in the first run.
         (61, typeof(ICardManager)),
+        // Right after the catalogue's manager, so the part-card parser is registered before the catalogue loads.
+        (62, typeof(Corvane.Halvic.Modules.Trade.ICardPartManager)),
         // Nothing asks for it until objects carry dynamic pins; built here, it hears every pin answer from the first run.
         (63, typeof(DynamicPinManager)),
         // The visitors follow the park clock from its first tick.
