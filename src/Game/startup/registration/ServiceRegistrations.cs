@@ -170,6 +170,9 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IStatActionProvider, ProductActionProvider>(50),
         ServiceRegistration.Singleton<TaskService, TaskService>(50),
         ServiceRegistration.Singleton<IMiniTaskManager, MiniTaskManager>(50),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.TradeService, Corvane.Halvic.Modules.Trade.TradeService>(50),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.TradePaymentService, Corvane.Halvic.Modules.Trade.TradePaymentService>(50),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.ITradeManager<ICard>, Corvane.Halvic.Modules.Trade.CardPartTradeManager>(50),
         ServiceRegistration.Singleton<AbsenceEmployeeWork, AbsenceEmployeeWork>(51),
         ServiceRegistration.Singleton<IJobProviderRegistry, JobProviderRegistry>(52),
         ServiceRegistration.Singleton<DynamicPinManager, DynamicPinManager>(53),
@@ -246,5 +249,7 @@ public static class ServiceRegistrations
         (72, typeof(IProductionManager)),
         // Built here until the mini task bar asks for it, so mini tasks are handed out and counted from the first run.
         (73, typeof(IMiniTaskManager)),
+        // The trade notices are registered with the inbox when the trade manager starts, in every run.
+        (74, typeof(Corvane.Halvic.Modules.Trade.ITradeManager<ICard>)),
     ];
 }

@@ -174,6 +174,8 @@ public sealed class VOCardConverter : JsonCreationConverter<VOCard>
         }
     }
 
+    private const string CompletableKey = "completable";
+
     private static void ReadBoolean(VOCard card, Key key, string name, bool value)
     {
         switch (key)
@@ -184,8 +186,8 @@ public sealed class VOCardConverter : JsonCreationConverter<VOCard>
             case Key.InGiftshop: card.in_giftshop = value; break;
             case Key.Parts: card.parts = null; break;
             case Key.RedeemCardId: card.redeemCardId = null; break;
-            // Card-info flags such as a part card's "completable" may come as JSON booleans.
-            case Key.Other: card.SetCardInfoValue(name, value); break;
+            // A part card's "completable" may come as a JSON boolean, which counts as 1; any other boolean is dropped.
+            case Key.Other when name == CompletableKey: card.SetCardInfoValue(name, value); break;
         }
     }
 
