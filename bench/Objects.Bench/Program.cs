@@ -166,7 +166,7 @@ static IEnumerable<GameEntity> ParkEntities(StoredPark park)
             .Concat(park.Plants.Select(p => ("plant", p)))
             .Concat(park.Debris.Select(p => ("debris", p)))
             .Concat(park.Npcs.Select(p => ("npc", p)))
-            .Concat(park.Landmarks.Select(p => ("landmark", p)));
+            .Concat(park.Landmarks.Select(p => ("landmark", (StoredPlacement)p)));
     foreach (var enclosure in park.Enclosures)
     {
         var row = rows[("enclosure", enclosure.TemplateId)];

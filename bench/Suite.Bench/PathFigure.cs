@@ -10,8 +10,10 @@ namespace Mossgrove.Suite.Bench;
 
 /// <summary>
 /// Shortest paths between random pairs of path cells of the full park with its dense path net, the
-/// game's path network against a plain breadth-first search over the same cells. Both are warm: the
-/// pairs ran once before the rounds, so every flood node exists and the code is compiled.
+/// game's path network against a plain breadth-first search over the same cells, like with like: a start
+/// new to the network's cache against a fresh search, a start it searched from last against a search that
+/// keeps its last tree and goes on from it. Both are warm: the pairs ran once before the rounds, so every
+/// flood node exists and the code is compiled.
 /// </summary>
 public static class PathFigure
 {
@@ -44,14 +46,18 @@ public static class PathFigure
             network.FindPath(from, to, Groups.Paths, path);
             plain.FindPath(from, to, plainPath);
             if (path.Count != plainPath.Count) throw new InvalidOperationException($"the two searches disagree from {from} to {to}: {path.Count} and {plainPath.Count} cells");
+            plain.FindPathKeepingTree(from, to, plainPath);
+            if (path.Count != plainPath.Count) throw new InvalidOperationException($"the kept tree disagrees from {from} to {to}: {path.Count} and {plainPath.Count} cells");
         }
 
         var warm50 = new double[context.Rounds];
         var warm99 = new double[context.Rounds];
         var new50 = new double[context.Rounds];
         var new99 = new double[context.Rounds];
-        var peer50 = new double[context.Rounds];
-        var peer99 = new double[context.Rounds];
+        var peerNew50 = new double[context.Rounds];
+        var peerNew99 = new double[context.Rounds];
+        var peerWarm50 = new double[context.Rounds];
+        var peerWarm99 = new double[context.Rounds];
         var ourBytes = new double[context.Rounds];
         var peerBytes = new double[context.Rounds];
         var times = new double[pairs.Length];
@@ -75,6 +81,7 @@ public static class PathFigure
             (warm50[round], warm99[round]) = Percentiles(warm);
             (new50[round], new99[round]) = Percentiles(fresh);
 
+            // The fresh peer searches every pair from scratch; its fresh rows are those of the starts new to the network.
             before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < pairs.Length; i++)
             {
@@ -84,23 +91,38 @@ public static class PathFigure
                 plainLength += plainPath.Count;
             }
             peerBytes[round] = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)pairs.Length;
-            (peer50[round], peer99[round]) = Percentiles(times);
+            fresh.Clear();
+            for (int i = 0; i < pairs.Length; i += TargetsPerStart) fresh.Add(times[i]);
+            (peerNew50[round], peerNew99[round]) = Percentiles(fresh);
+
+            // The keeping peer runs the same sequence: each start's first query floods anew, the ones after it go on from its tree.
+            plain.ForgetTree();
+            for (int i = 0; i < pairs.Length; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                plain.FindPathKeepingTree(pairs[i].Item1, pairs[i].Item2, plainPath);
+                times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+                plainLength += plainPath.Count;
+            }
+            warm.Clear();
+            for (int i = 0; i < pairs.Length; i++)
+                if (i % TargetsPerStart != 0) warm.Add(times[i]);
+            (peerWarm50[round], peerWarm99[round]) = Percentiles(warm);
         }
         string note = $"{cells.Count} path cells (every third block row and column of the 132 × 132 park), {PairsPerRound} random pairs per round, {TargetsPerStart} targets per start, mean path {length / (double)(PairsPerRound * context.Rounds):F0} cells";
         context.Emit(new Measure
         {
-            Figure = 5, Name = "query p50, random pairs, cache warm", Unit = "µs", Values = warm50, Peer = "plain BFS", PeerValues = peer50,
-            Goal = "≤ peer", Met = Measure.MedianOf(warm50) <= Measure.MedianOf(peer50), Note = note,
+            Figure = 5, Name = "query p50, start searched last (cache warm)", Unit = "µs", Values = warm50, Peer = "BFS keeping its last tree", PeerValues = peerWarm50,
+            Goal = "≤ 1.0 × peer", Met = Measure.MedianOf(warm50) <= Measure.MedianOf(peerWarm50), Note = note,
         });
-        context.Emit(new Measure { Figure = 5, Name = "query p99, random pairs, cache warm", Unit = "µs", Values = warm99, Peer = "plain BFS", PeerValues = peer99 });
+        context.Emit(new Measure { Figure = 5, Name = "query p99, start searched last (cache warm)", Unit = "µs", Values = warm99, Peer = "BFS keeping its last tree", PeerValues = peerWarm99 });
         context.Emit(new Measure
         {
-            Figure = 5, Name = "query p50, start new to the cache", Unit = "µs", Values = new50, Peer = "plain BFS", PeerValues = peer50,
-            Note = "not measured against a goal; the network keeps the flood of the last start, and a new start floods as far as its target " +
-                "over nodes that are objects linked by reference, which other processes' load on the shared caches slows far more than the " +
-                "peer's flat arrays (0.2 to 1.2 ms across runs of this session while the peer stayed near 40 µs)",
+            Figure = 5, Name = "query p50, start new to the cache", Unit = "µs", Values = new50, Peer = "fresh plain BFS", PeerValues = peerNew50,
+            Goal = "≤ 1.0 × peer", Met = Measure.MedianOf(new50) <= Measure.MedianOf(peerNew50),
+            Note = "the network floods a new start as far as its target over nodes that are objects linked by reference; the peer walks flat arrays",
         });
-        context.Emit(new Measure { Figure = 5, Name = "query p99, start new to the cache", Unit = "µs", Values = new99, Peer = "plain BFS", PeerValues = peer99 });
+        context.Emit(new Measure { Figure = 5, Name = "query p99, start new to the cache", Unit = "µs", Values = new99, Peer = "fresh plain BFS", PeerValues = peerNew99 });
         context.Emit(new Measure { Figure = 5, Name = "allocated per query", Unit = "B", Values = ourBytes, Peer = "plain BFS", PeerValues = peerBytes, Goal = "0", Met = ourBytes.Max() == 0 });
         GC.KeepAlive(plainLength);
     }
@@ -118,6 +140,12 @@ public static class PathFigure
         private readonly bool[] _open;
         private readonly int[] _from;
         private readonly int[] _queue;
+        // The kept tree, apart from the fresh search's: its way back, its queue, its start and the part still to expand.
+        private readonly int[] _keptFrom;
+        private readonly int[] _keptQueue;
+        private int _treeStart = -1;
+        private int _treeHead;
+        private int _treeTail;
 
         public PlainGridSearch(IReadOnlyCollection<Cell> cells)
         {
@@ -128,6 +156,8 @@ public static class PathFigure
             _open = new bool[_width * _height];
             _from = new int[_open.Length];
             _queue = new int[_open.Length];
+            _keptFrom = new int[_open.Length];
+            _keptQueue = new int[_open.Length];
             foreach (var cell in cells) _open[Index(cell)] = true;
         }
 
@@ -159,6 +189,52 @@ public static class PathFigure
                 if (y < _height - 1) Visit(at + _width, at, ref tail);
             }
             return false;
+        }
+
+        /// <summary>The next search floods anew.</summary>
+        public void ForgetTree() => _treeStart = -1;
+
+        /// <summary>
+        /// From the same start as the last search, the way back from a cell the tree already holds, or the flood
+        /// continued from where it stopped; from another start, a fresh flood that is kept.
+        /// </summary>
+        public bool FindPathKeepingTree(Cell start, Cell end, List<Cell> path)
+        {
+            path.Clear();
+            int first = Index(start), goal = Index(end);
+            if (first != _treeStart)
+            {
+                Array.Fill(_keptFrom, -1);
+                _treeStart = first;
+                _treeHead = 0;
+                _treeTail = 0;
+                _keptQueue[_treeTail++] = first;
+                _keptFrom[first] = first;
+            }
+            while (_keptFrom[goal] < 0 && _treeHead < _treeTail)
+            {
+                int at = _keptQueue[_treeHead++];
+                int x = at % _width, y = at / _width;
+                if (x > 0) Keep(at - 1, at);
+                if (x < _width - 1) Keep(at + 1, at);
+                if (y > 0) Keep(at - _width, at);
+                if (y < _height - 1) Keep(at + _width, at);
+            }
+            if (_keptFrom[goal] < 0) return false;
+            for (int step = goal; ; step = _keptFrom[step])
+            {
+                path.Add(Cell.GetCell(_left + step % _width, _top + step / _width));
+                if (step == first) break;
+            }
+            path.Reverse();
+            return true;
+        }
+
+        private void Keep(int next, int from)
+        {
+            if (!_open[next] || _keptFrom[next] >= 0) return;
+            _keptFrom[next] = from;
+            _keptQueue[_treeTail++] = next;
         }
 
         private void Visit(int next, int from, ref int tail)

@@ -121,7 +121,9 @@ public sealed class GameScene
         canvas.AddComponent(new Canvas { ReferenceResolution = new System.Numerics.Vector2(1280f, 720f), SortOrder = 100 });
         var popups = PopupTemplates.BuildLayer(canvas, ui, templates);
         root.HasOpenPopup = popups.HasOpenPopup;
-        GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups);
+        var gameUi = GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups);
+        // The card bar sits on the main screen, above the menu row; the screen itself knows nothing of cards.
+        Corvane.Halvic.Modules.Cards.CardBarBuilder.Build(gameUi.Main.Hud.Owner, ui);
         Corvane.Halvic.Render.Ground.ParkGroundScene.Install(host, root.Container);
         Corvane.Halvic.Render.Objects.ParkObjectsScene.Install(host, root.Container);
         Corvane.Halvic.Input.Scripts.PlacementScene.Install(host, root.Container, canvas, ui);

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Mossgrove.LocalServer.Accounts;
+using Mossgrove.LocalServer.Content.Park;
 using Mossgrove.LocalServer.Park;
 using Mossgrove.LocalServer.Park.Actions;
 using Mossgrove.LocalServer.Park.Buildings;
@@ -13,21 +14,13 @@ namespace Mossgrove.LocalServer.Tests;
 /// <summary>The server's building and flower bed actions: every deadline, amount and price is its own, checked under the account's lock.</summary>
 public sealed class BuildingActionTests : IAsyncLifetime
 {
-    private static readonly object Facts = new { deviceOS = "Windows", gameVersion = "1.0.0" };
     private readonly ServerFixture _fixture = new();
 
     public Task InitializeAsync() => _fixture.InitializeAsync();
 
     public Task DisposeAsync() => _fixture.DisposeAsync();
 
-    private async Task<(RpcClient Client, int Me)> LoggedInAsync(string device)
-    {
-        var client = new RpcClient(_fixture.Server);
-        var reply = await client.CallAsync("user", "loginAction", device, "English", Facts);
-        client.SessionCookie = reply.SessionCookie;
-        int me = (await client.CallAsync("user", "getAccountSettings")).Result!["Id"]!.GetValue<int>();
-        return (client, me);
-    }
+    private Task<(RpcClient Client, int Me)> LoggedInAsync(string device) => RpcClient.LogInAsync(_fixture.Server, device);
 
     private static async Task<JsonObject> ParkAsync(RpcClient client, int me) =>
         (JsonObject)(await client.CallAsync("park", "getCompleteParkOfUser", me)).Result!;
@@ -279,5 +272,71 @@ public sealed class BuildingUpgradeTests : IAsyncLifetime
         Assert.Equal(100, result["balance"]!["balance_change"]!.GetValue<int>());
         Assert.Equal(coins + 100, _fixture.Server.GetRequired<AccountStore>().Read(me, a => a.BalanceDefault));
         Assert.Empty(_fixture.Server.GetRequired<ParkRepository>().Find(me)!.Upgrades);
+    }
+}
+
+/// <summary>Landmarks pay when due and charged, once; a spent one is refilled for its price or answers its unchanged record.</summary>
+public sealed class LandmarkActionTests : IAsyncLifetime
+{
+    private static readonly object Facts = new { deviceOS = "Windows", gameVersion = "1.0.0" };
+    private readonly ServerFixture _fixture = new();
+
+    public Task InitializeAsync() => _fixture.InitializeAsync();
+
+    public Task DisposeAsync() => _fixture.DisposeAsync();
+
+    [Fact]
+    public async Task A_windmill_pays_when_due_runs_empty_and_is_refilled_for_gems()
+    {
+        var client = new RpcClient(_fixture.Server);
+        client.SessionCookie = (await client.CallAsync("user", "loginAction", "lm-road", "English", Facts)).SessionCookie;
+        int me = (await client.CallAsync("user", "getAccountSettings")).Result!["Id"]!.GetValue<int>();
+        await client.CallAsync("park", "getCompleteParkOfUser", me);
+        var kind = ParkContentSource.Landmarks.Single(k => k.Name == "lm_windmill");
+        _fixture.Server.GetRequired<AccountStateStore>().Update(AccountStore.Key(me), document =>
+        {
+            var park = document.Get<StoredPark>(ParkRepository.DocumentKey)!;
+            park.Landmarks.Add(new StoredLandmark { Id = 900, TemplateId = kind.Id, X = 60, Y = 60, RewardAt = _fixture.Clock.UtcNow.ToUnixTimeSeconds() + 600, ChargesLeft = 1 });
+            document.Set(ParkRepository.DocumentKey, park);
+            return 0;
+        });
+        object Collect() => new Dictionary<string, object> { ["action"] = "collectLandmarkReward", ["id"] = 900 };
+        async Task<JsonObject> BatchAsync() => (JsonObject)(await client.CallAsync("park", "executeBatch", new[] { Collect() }, 0, "main")).Result!["batch"]![0]!;
+        var accounts = _fixture.Server.GetRequired<AccountStore>();
+
+        var early = await BatchAsync();
+        _fixture.Clock.Advance(TimeSpan.FromMinutes(10));
+        long coins = accounts.Read(me, a => a.BalanceDefault);
+        var paid = await BatchAsync();
+        _fixture.Clock.Advance(TimeSpan.FromMinutes(10));
+        var empty = await BatchAsync();
+        accounts.Update(me, a => a.BalancePremium = 1);
+        var poor = (JsonObject)(await client.CallAsync("park", "rechargeLandmark", 900)).Result!;
+        accounts.Update(me, a => a.BalancePremium = 5);
+        var refilled = (JsonObject)(await client.CallAsync("park", "rechargeLandmark", 900)).Result!;
+
+        Assert.Equal(LandmarkActions.NotDue, early["reason"]!.GetValue<string>());
+        Assert.True(paid["success"]!.GetValue<bool>());
+        Assert.Equal(coins + kind.Coins, accounts.Read(me, a => a.BalanceDefault));
+        Assert.Equal(0, paid["data"]!["charges_left"]!.GetValue<int>());
+        Assert.Equal(600, paid["data"]!["reward_delta_time"]!.GetValue<int>());
+        Assert.Equal(LandmarkActions.NoCharges, empty["reason"]!.GetValue<string>());
+        Assert.False(poor["success"]!.GetValue<bool>());
+        Assert.Equal(0, poor["data"]!["charges_left"]!.GetValue<int>());
+        Assert.True(refilled["success"]!.GetValue<bool>());
+        Assert.Equal(kind.Charges, refilled["data"]!["charges_left"]!.GetValue<int>());
+        Assert.Equal(5 - kind.ChargePrice, accounts.Read(me, a => a.BalancePremium));
+
+        var stage = ParkContentSource.LandmarkUpgrades.Single(u => u.TargetId == kind.Id && u.Stage == 1);
+        long before = accounts.Read(me, a => a.BalanceDefault);
+        var bought = (JsonObject)(await client.CallAsync("park", "upgradeLandmark", 900, stage.Id)).Result!;
+        var again = (JsonObject)(await client.CallAsync("park", "upgradeLandmark", 900, stage.Id)).Result!;
+        var park = (JsonObject)(await client.CallAsync("park", "getCompleteParkOfUser", me)).Result!;
+
+        Assert.Equal(PaymentLedger.Success, bought["result"]!.GetValue<string>());
+        Assert.Equal(stage.Id, bought["data"]!["landmark_upgrade_id"]!.GetValue<int>());
+        Assert.Equal(before - stage.Price, accounts.Read(me, a => a.BalanceDefault));
+        Assert.Equal(PaymentLedger.ReasonInvalid, again["error_reason"]!.GetValue<string>());
+        Assert.Equal(900, park["landmark_upgrades"]![0]!["landmark_instance_id"]!.GetValue<int>());
     }
 }

@@ -33,18 +33,9 @@ public sealed class CardServerFixture : IAsyncLifetime
 /// <summary>The "Shop" card calls, the card calls of "Payment" and "ActionReward", over real loopback HTTP.</summary>
 public sealed class CardRpcTests(CardServerFixture fixture) : IClassFixture<CardServerFixture>
 {
-    private static readonly object Facts = new { deviceOS = "Windows", gameVersion = "1.0.0" };
-
     private LocalGameServer Server => fixture.Inner.Server;
 
-    private async Task<(RpcClient Client, int Id)> LoggedInAsync()
-    {
-        var client = new RpcClient(Server);
-        var reply = await client.CallAsync("user", "loginAction", "device-" + Guid.NewGuid().ToString("N"), "English", Facts);
-        client.SessionCookie = reply.SessionCookie;
-        int id = (await client.CallAsync("user", "getAccountSettings")).Result!["Id"]!.GetValue<int>();
-        return (client, id);
-    }
+    private Task<(RpcClient Client, int Id)> LoggedInAsync() => RpcClient.LogInAsync(Server, "device-" + Guid.NewGuid().ToString("N"));
 
     private static async Task<int> HeldAsync(RpcClient client, int cardId)
     {
@@ -153,7 +144,7 @@ public sealed class CardRpcTests(CardServerFixture fixture) : IClassFixture<Card
     [Fact]
     public async Task Unlocking_charges_the_servers_price_once_and_then_the_card_can_be_bought()
     {
-        var (client, _) = await LoggedInAsync();
+        var (client, id) = await LoggedInAsync();
         using var _c = client;
         // Level 1, card level 3: steps 1, price 5 + max(2, 1)² = 9 premium.
         Assert.Equal(9, CardShop.UnlockPriceFor(3, 1));
@@ -166,6 +157,10 @@ public sealed class CardRpcTests(CardServerFixture fixture) : IClassFixture<Card
         Assert.Equal("Invalid", twice["error_reason"]!.GetValue<string>());
         var reachable = (await client.CallAsync("Payment", "unlockCard", CardServerFixture.Mill)).Result!;
         Assert.Equal("Invalid", reachable["error_reason"]!.GetValue<string>());
+        // Eleven levels ahead is past the three a card may be unlocked early; within them it is the price that refuses.
+        var overGap = (await client.CallAsync("Payment", "unlockCard", CardServerFixture.Tower)).Result!;
+        Assert.Equal("Level", overGap["error_reason"]!.GetValue<string>());
+        SetLevel(id, 10);
         var expensive = (await client.CallAsync("Payment", "unlockCard", CardServerFixture.Tower)).Result!;
         Assert.Equal("BalancePremium", expensive["error_reason"]!.GetValue<string>());
         Assert.Equal((500L, 6L), await BalanceAsync(client));
@@ -224,5 +219,23 @@ public sealed class CardRpcTests(CardServerFixture fixture) : IClassFixture<Card
         Assert.Equal("False", unknown["Success"]!.GetValue<string>());
         Assert.Equal((1000L, 20L), await BalanceAsync(client));
         Assert.Equal(1, (await client.CallAsync("ActionReward", "getConditionRewards")).Result!.AsArray().Single()!["Retrieved"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public async Task A_unique_card_is_not_bought_again_while_it_is_held()
+    {
+        var (client, id) = await LoggedInAsync();
+        using var _c = client;
+        SetLevel(id, 12);
+
+        var again = (await client.CallAsync("Payment", "buyCard", CardServerFixture.Tower, 1)).Result!;
+        Assert.Equal("Invalid", again["error_reason"]!.GetValue<string>());
+        Assert.Equal((500L, 15L), await BalanceAsync(client));
+        Assert.Equal(1, await HeldAsync(client, CardServerFixture.Tower));
+
+        await client.CallAsync("Shop", "trashCard", CardServerFixture.Tower, 1);
+        var bought = (await client.CallAsync("Payment", "buyCard", CardServerFixture.Tower, 1)).Result!;
+        Assert.Equal("Success", bought["result"]!.GetValue<string>());
+        Assert.Equal(1, await HeldAsync(client, CardServerFixture.Tower));
     }
 }

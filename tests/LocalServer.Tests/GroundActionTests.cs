@@ -9,8 +9,6 @@ namespace Mossgrove.LocalServer.Tests;
 /// <summary>"setPath" and "setTerrain" in "park"."executeBatch", checked against the park the server keeps.</summary>
 public sealed class GroundActionTests(ServerFixture fixture) : IClassFixture<ServerFixture>
 {
-    private static readonly object Facts = new { deviceOS = "Windows", gameVersion = "1.0.0" };
-
     // The starter park spans cells 50..69; its path runs down column 30 (cells 60, 61) from row 30 to 34.
     private const int FreeColumn = 33;
     private const int FreeRow = 30;
@@ -18,14 +16,7 @@ public sealed class GroundActionTests(ServerFixture fixture) : IClassFixture<Ser
     private static int Sand => GroundContent.Paths.Single(p => p.Name == "path_sand").Id;
     private static int Meadow => GroundContent.Terrains.Single(t => t.Name == "terrain_meadow").Id;
 
-    private async Task<(RpcClient Client, int Id)> LoggedInAsync(string device)
-    {
-        var client = new RpcClient(fixture.Server);
-        var reply = await client.CallAsync("user", "loginAction", device, "English", Facts);
-        client.SessionCookie = reply.SessionCookie;
-        var settings = (await client.CallAsync("user", "getAccountSettings")).Result!;
-        return (client, settings["Id"]!.GetValue<int>());
-    }
+    private Task<(RpcClient Client, int Id)> LoggedInAsync(string device) => RpcClient.LogInAsync(fixture.Server, device);
 
     private static object Path(int prototype, int column, int row) =>
         new { action = "setPath", prototype_id = prototype, cell_x = column, cell_y = row };

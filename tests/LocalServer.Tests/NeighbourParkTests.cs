@@ -11,16 +11,7 @@ namespace Mossgrove.LocalServer.Tests;
 /// <summary>The seeded neighbour parks and the dynamic-pin answer over real loopback HTTP.</summary>
 public sealed class NeighbourParkTests(ServerFixture fixture) : IClassFixture<ServerFixture>
 {
-    private static readonly object Facts = new { deviceOS = "Windows", gameVersion = "1.0.0" };
-
-    private static async Task<(RpcClient Client, int Id)> LoggedInAsync(LocalGameServer server, string device)
-    {
-        var client = new RpcClient(server);
-        var reply = await client.CallAsync("user", "loginAction", device, "English", Facts);
-        client.SessionCookie = reply.SessionCookie;
-        var settings = (await client.CallAsync("user", "getAccountSettings")).Result!;
-        return (client, settings["Id"]!.GetValue<int>());
-    }
+    private static Task<(RpcClient Client, int Id)> LoggedInAsync(LocalGameServer server, string device) => RpcClient.LogInAsync(server, device);
 
     private static int Count(JsonNode answer, string list) => ((JsonArray)answer[list]!).Count;
 

@@ -245,4 +245,71 @@ public sealed class ParkObjectActionTests(ServerFixture fixture) : IClassFixture
         var movedTrough = ((JsonArray)after["enclosure_object"]!).First(o => Whole(o!["id"]) == trough)!;
         Assert.Equal((52, 66), (Whole(movedTrough["cell_x"]), Whole(movedTrough["cell_y"])));
     }
+
+    [Fact]
+    public async Task Only_needy_animals_are_fed_once_with_experience_and_a_calf_grows_up_once_when_its_time_is_up()
+    {
+        var calf = ParkContentSource.Animal("ani_cow_baby");
+        using var player = await PlayerAsync("care-and-grow", (calf.CardId, 1));
+        var park = await ParkAsync(player);
+        int meadow = MeadowId(park);
+        int cow = Whole(((JsonArray)park["animal"]!)[0]!["id"]);
+        Dictionary<string, object?> Feed(params int[] ids) => new()
+        {
+            ["action"] = AnimalCareActions.FoodAction,
+            ["instances"] = ids.Select(id => new Dictionary<string, object?> { ["enclosure_object_id"] = -1, ["id"] = id }).ToArray(),
+        };
+
+        var full = await RunAsync(player, Feed(cow));
+        Assert.Equal(AnimalCareActions.NotNeedy, Reason(full[0]));
+
+        fixture.Server.State.Update(Accounts.AccountStore.Key(player.Id), d =>
+        {
+            var stored = d.Get<Mossgrove.LocalServer.Park.StoredPark>(Mossgrove.LocalServer.Park.ParkRepository.DocumentKey)!;
+            stored.Animals.Single(a => a.Id == cow).Food = 10;
+            d.Set(Mossgrove.LocalServer.Park.ParkRepository.DocumentKey, stored);
+            return 0;
+        });
+        var fed = await RunAsync(player, Feed(cow, cow, 999));
+        Assert.Null(Reason(fed[0]));
+        Assert.Single((JsonArray)fed[0]["objects"]!["animals"]!);
+        Assert.Equal(100f, fed[0]["objects"]!["animals"]![0]!["current_food"]!.GetValue<float>());
+        Assert.Equal(AnimalCareActions.NotNeedy, Reason((await RunAsync(player, Feed(cow)))[0]));
+
+        var placed = await RunAsync(player, Inside("createAnimal", calf.Id, 54, 54, meadow, "female"));
+        int calfId = Whole(placed[0]["data"]!["id"]);
+        var grow = new Dictionary<string, object?> { ["action"] = BabyGrownActions.Action, ["id"] = calfId };
+        Assert.Equal([BabyGrownActions.NotGrown, BabyGrownActions.NotABaby], (await RunAsync(player, grow, new Dictionary<string, object?> { ["action"] = BabyGrownActions.Action, ["id"] = cow })).Select(Reason));
+        fixture.Server.State.Update(Accounts.AccountStore.Key(player.Id), d =>
+        {
+            var stored = d.Get<Mossgrove.LocalServer.Park.StoredPark>(Mossgrove.LocalServer.Park.ParkRepository.DocumentKey)!;
+            stored.Animals.Single(a => a.Id == calfId).AdultAt = 1;
+            d.Set(Mossgrove.LocalServer.Park.ParkRepository.DocumentKey, stored);
+            return 0;
+        });
+        var grown = await RunAsync(player, grow, grow);
+        Assert.Equal([null, BabyGrownActions.NotABaby], grown.Select(Reason));
+        Assert.Equal(calf.ParentId, Whole(grown[0]["data"]!["animal_id"]));
+        Assert.Equal(3, ((JsonArray)(await ParkAsync(player))["animal"]!).Count);
+    }
+
+    [Fact]
+    public async Task A_grown_animal_sells_for_the_servers_price_and_a_calf_does_not()
+    {
+        var calf = ParkContentSource.Animal("ani_cow_baby");
+        var cowKind = ParkContentSource.Animal("ani_cow");
+        using var player = await PlayerAsync("sell-animal", (calf.CardId, 1));
+        var park = await ParkAsync(player);
+        int cow = Whole(((JsonArray)park["animal"]!)[0]!["id"]);
+        int calfId = Whole((await RunAsync(player, Inside("createAnimal", calf.Id, 54, 54, MeadowId(park), "female")))[0]["data"]!["id"]);
+        Dictionary<string, object?> Sell(int id) => new() { ["action"] = AnimalSaleActions.Action, ["id"] = id };
+
+        var results = await RunAsync(player, Sell(calfId), Sell(cow), Sell(cow));
+
+        Assert.Equal([AnimalSaleActions.Baby, null, ParkActionResult.NotOwned], results.Select(Reason));
+        // Happiness 50 is level 3, whose factor is 0; level 1 adds nothing.
+        Assert.Equal(AnimalSaleActions.Price(cowKind.SellPrice, 3, 1), Whole(results[1]["balance"]!["balance_change"]));
+        Assert.Equal(cowKind.SellPrice, AnimalSaleActions.Price(cowKind.SellPrice, 3, 1));
+        Assert.Equal(2, ((JsonArray)(await ParkAsync(player))["animal"]!).Count);
+    }
 }

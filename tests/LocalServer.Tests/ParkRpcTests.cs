@@ -13,16 +13,7 @@ namespace Mossgrove.LocalServer.Tests;
 /// <summary>The "park" service over real loopback HTTP.</summary>
 public sealed class ParkRpcTests(ServerFixture fixture) : IClassFixture<ServerFixture>
 {
-    private static readonly object Facts = new { deviceOS = "Windows", gameVersion = "1.0.0" };
-
-    private static async Task<(RpcClient Client, int Id)> LoggedInAsync(LocalGameServer server, string device)
-    {
-        var client = new RpcClient(server);
-        var reply = await client.CallAsync("user", "loginAction", device, "English", Facts);
-        client.SessionCookie = reply.SessionCookie;
-        var settings = (await client.CallAsync("user", "getAccountSettings")).Result!;
-        return (client, settings["Id"]!.GetValue<int>());
-    }
+    private static Task<(RpcClient Client, int Id)> LoggedInAsync(LocalGameServer server, string device) => RpcClient.LogInAsync(server, device);
 
     private static IEnumerable<JsonObject> Objects(JsonNode? list) => ((JsonArray)list!).Select(item => (JsonObject)item!);
 

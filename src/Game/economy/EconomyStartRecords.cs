@@ -3,5 +3,4 @@ using Corvane.Halvic.WebServices.DataTransfer;
 namespace Corvane.Halvic.Modules.Products.DataTransfer;
 
 public sealed class VOMerchantTaskSlot : WireRecord { }
-public sealed class VOMarketShelf : WireRecord { }
 public sealed class VOCustomerTaskSlot : WireRecord { }

@@ -132,8 +132,7 @@ public sealed class PaymentManager : InitializableService, IPaymentManager, IBal
     protected override void InitializeSelf()
     {
         _run++;
-        _userService.getBalance.OnComplete += OnBalanceReceived;
-        _userService.getBalance.OnError += OnBalanceError;
+        _userService.getBalance.Bind(OnBalanceReceived, OnBalanceError);
         AddSubscribtionForCleanup(_bus.Subscribe<GameResumedMessage>(_ => _userService.GetBalance()));
 
         var bundle = _startData.CachedResponse;

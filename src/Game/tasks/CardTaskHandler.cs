@@ -1,5 +1,6 @@
 using System.Globalization;
 using Corvane.Core.Game.Entities;
+using Corvane.Core.Messages;
 using Corvane.Core.Util;
 using Corvane.Halvic.Modules.Buildings;
 using Corvane.Halvic.Modules.Tasks;
@@ -8,13 +9,36 @@ using Corvane.Halvic.ValueObjects;
 
 namespace Corvane.Halvic.Modules.Cards;
 
-/// <summary>The card manager as task handler: task strings about building things from cards.</summary>
-public sealed partial class CardManager
+/// <summary>
+/// The card task types: task strings about building things from cards, their pictures and their "go" actions.
+/// The card manager registers as task handler and hands its task questions to this.
+/// </summary>
+public sealed partial class CardTaskHandler : ITaskHandler
 {
-    public const string DecoPlantsIcon = "icon_category_deco_plants";
-    public const string DecorationIcon = "icon_category_decoration";
-    public const string CardIdNotFound = "Error trying to create task! Card id was not found for: ";
-    public const string SoldAction = "sold";
+    public const string DecoPlantsIcon = CardManager.DecoPlantsIcon;
+    public const string DecorationIcon = CardManager.DecorationIcon;
+    public const string CardIdNotFound = CardManager.CardIdNotFound;
+    public const string SoldAction = CardManager.SoldAction;
+    private const string LogTag = "[Cards]";
+
+    private readonly CardManager _cards;
+    private readonly IMessageBus _bus;
+    private readonly CardTemplateLookup _templates;
+
+    public CardTaskHandler(CardManager cards, IMessageBus bus, CardTemplateLookup templates)
+    {
+        _cards = cards;
+        _bus = bus;
+        _templates = templates;
+    }
+
+    /// <summary>Gives the card manager its card task types and returns it.</summary>
+    public static CardManager Serve(CardManager cards, IMessageBus bus)
+    {
+        ArgumentNullException.ThrowIfNull(cards);
+        cards.TaskHandler = new CardTaskHandler(cards, bus, cards.Templates);
+        return cards;
+    }
 
     /// <summary>
     /// The task of a card task string (type, A, B, …, target), or null for a type or card type handled
@@ -60,7 +84,7 @@ public sealed partial class CardManager
                 {
                     CardType.Animal => start.Counting(new BuildAnimalProgress(OwnEntities, n), new BuildAnimalTaskTrigger(_bus, n)),
                     CardType.Enclosure => start.Counting(new BuildEnclosureProgress(OwnEntities, n), new BuildEnclosureTaskTrigger(_bus, n)),
-                    CardType.Building => start.Counting(new BuildBuildingProgress(OwnEntities, this, n), new BuildBuildingTaskTrigger(_bus, n, atXpGainOnly: true)),
+                    CardType.Building => start.Counting(new BuildBuildingProgress(OwnEntities, _cards, n), new BuildBuildingTaskTrigger(_bus, n, atXpGainOnly: true)),
                     CardType.Decoration => start.Plain(new BuildDecorationTaskTrigger(_bus, n, atXpGainOnly: true)),
                     _ => null,
                 };
@@ -83,7 +107,7 @@ public sealed partial class CardManager
                 return start.Plain(new BuildCardTaskTrigger(_bus, KnownCardId(Whole(param[1]), taskType)));
             case "buildspecific":
             {
-                int cardId = GetCardIdByCardTypeAndName(CardUtils.ConvertToCardType(param[1]), param[2]);
+                int cardId = _templates.GetCardIdByCardTypeAndName(CardUtils.ConvertToCardType(param[1]), param[2]);
                 return start.Plain(new BuildCardTaskTrigger(_bus, KnownCardId(cardId, taskType)));
             }
             case "finishtype":
@@ -107,9 +131,9 @@ public sealed partial class CardManager
             case "sellspecific_animal":
             {
                 string animalType = param[1];
-                var template = GetCardTemplateByTypeAndName(CardType.Animal, animalType)
+                var template = _templates.GetCardTemplateByTypeAndName(CardType.Animal, animalType)
                     ?? throw new InvalidOperationException("no animal template of type " + animalType);
-                var statistics = Statistics ?? throw new InvalidOperationException("no statistics store");
+                var statistics = _cards.Statistics ?? throw new InvalidOperationException("no statistics store");
                 return start.Counting(new StatActionProgress(statistics, SoldAction, template.id), new StatActionTrigger(_bus, SoldAction));
             }
             case "animalsinenclosure":
@@ -133,31 +157,31 @@ public sealed partial class CardManager
             case CardType.Animal:
             {
                 var rarity = CardUtils.ConvertToRarity(b);
-                return start.Counting(new BuildNewAnimalByRarityProgress(AnimalFactory, OwnEntities, this, rarity), new BuildAnimalByRarityTaskTrigger(_bus, rarity));
+                return start.Counting(new BuildNewAnimalByRarityProgress(AnimalFactory, OwnEntities, _cards, rarity), new BuildAnimalByRarityTaskTrigger(_bus, rarity));
             }
             case CardType.Enclosure:
                 n = Whole(b);
                 return start.Counting(new BuildNewEnclosureByCategoryProgress(OwnEntities, n), new BuildEnclosureTaskTrigger(_bus, n));
             case CardType.Building:
                 n = Whole(b);
-                return start.Counting(new BuildNewEntityByCardCategoryProgress(OwnEntities, this, n, GameEntityTypeQuarn.BUILDINGS),
+                return start.Counting(new BuildNewEntityByCardCategoryProgress(OwnEntities, _cards, n, GameEntityTypeQuarn.BUILDINGS),
                     new BuildBuildingTaskTrigger(_bus, n, atXpGainOnly: false));
             case CardType.Decoration when isMask:
-                return start.Counting(new BuildNewEntityByCardCategoryProgress(OwnEntities, this, n, GameEntityTypeQuarn.DECORATIONS),
+                return start.Counting(new BuildNewEntityByCardCategoryProgress(OwnEntities, _cards, n, GameEntityTypeQuarn.DECORATIONS),
                     new BuildDecorationTaskTrigger(_bus, n, atXpGainOnly: false));
             case CardType.Decoration:
             {
                 var rarity = CardUtils.ConvertToRarity(b);
-                return start.Counting(new BuildNewDecorationByRarityProgress(OwnEntities, this, rarity), new BuildDecorationByRarityTaskTrigger(_bus, rarity, atXpGainOnly: false));
+                return start.Counting(new BuildNewDecorationByRarityProgress(OwnEntities, _cards, rarity), new BuildDecorationByRarityTaskTrigger(_bus, rarity, atXpGainOnly: false));
             }
             default:
                 return null;
         }
     }
 
-    private IEntityManager? OwnEntities() => Instances?.Own.EntityManager;
+    private IEntityManager? OwnEntities() => _templates.Instances?.Own.EntityManager;
 
-    private Park.Factories.IWfGameEntityFactory? AnimalFactory() => FactoryOf(CardType.Animal);
+    private Park.Factories.IWfGameEntityFactory? AnimalFactory() => _templates.FactoryOf(CardType.Animal);
 
     private static int KnownCardId(int cardId, string? taskType) =>
         cardId >= 1 ? cardId : throw new InvalidOperationException(CardIdNotFound + taskType);
@@ -169,7 +193,7 @@ public sealed partial class CardManager
         ArgumentNullException.ThrowIfNull(task);
         ArgumentNullException.ThrowIfNull(param);
         if (ImageCardId(taskType, param, out string? icon) is int cardId)
-            task.IconProvider = new TaskCardImageProvider(cardId, this);
+            task.IconProvider = new TaskCardImageProvider(cardId, _cards);
         else if (icon != null)
             task.IconProvider = new TaskIconImageProvider(icon);
     }
@@ -208,14 +232,14 @@ public sealed partial class CardManager
             case "buildnewtype":
             case "buildspecific":
             case "finishspecific":
-                return param.Length < 3 ? null : GetCardIdByCardTypeAndName(CardUtils.ConvertToCardType(param[1]), param[2]);
+                return param.Length < 3 ? null : _templates.GetCardIdByCardTypeAndName(CardUtils.ConvertToCardType(param[1]), param[2]);
             case "buildcard":
                 return TryWhole(param[1], out int cardId) ? cardId : null;
             case "buildonfarm":
             {
                 if (param.Length < 3 || CardUtils.ConvertToCardType(param[1]) != CardType.Enclosure || !TryWhole(param[2], out int enclosureType))
                     return null;
-                foreach (var template in TemplatesOf<VOEnclosureTemplate, VOEnclosure>(FactoryOf(CardType.Enclosure)))
+                foreach (var template in CardTemplateLookup.TemplatesOf<VOEnclosureTemplate, VOEnclosure>(_templates.FactoryOf(CardType.Enclosure)))
                 {
                     if (template.enclosure_types == enclosureType)
                         return template.card_id;
@@ -223,9 +247,9 @@ public sealed partial class CardManager
                 return null;
             }
             case "animalsinenclosure":
-                return FactoryOf(CardType.Animal)?.GetTemplateByType(param[1])?.card_id;
+                return _templates.FactoryOf(CardType.Animal)?.GetTemplateByType(param[1])?.card_id;
             case "sellspecific_animal":
-                return GetCardIdByCardTypeAndName(CardType.Animal, param[1]);
+                return _templates.GetCardIdByCardTypeAndName(CardType.Animal, param[1]);
             default:
                 return null;
         }
@@ -233,7 +257,7 @@ public sealed partial class CardManager
 
     private ICard? FirstCard(Func<ICard, bool> keep)
     {
-        foreach (var card in _allCards ?? [])
+        foreach (var card in _cards.GetCards() ?? [])
         {
             if (keep(card))
                 return card;

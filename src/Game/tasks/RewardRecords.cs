@@ -19,5 +19,6 @@ public class VOReward
 public sealed class NewUserStoryTask
 {
     [JsonProperty("story_task_id")] public int StoryTaskId { get; set; }
-    [JsonProperty("user_sub_tasks")] public List<Newtonsoft.Json.Linq.JToken>? UserSubTasks { get; set; }
+    // The Part names "sub_tasks"; an earlier reading of "user_sub_tasks" found nothing.
+    [JsonProperty("sub_tasks")] public List<VOUserStorySubTask>? UserSubTasks { get; set; }
 }

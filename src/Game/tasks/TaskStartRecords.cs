@@ -6,7 +6,6 @@ namespace Corvane.Halvic.Modules.Tasks.DataTransfer;
 
 public sealed class UserAchievementData : WireRecord { }
 public sealed class VOAchievement : WireRecord { }
-public sealed class VOStoryTask : WireRecord { }
 
 /// <summary>The user's achievements (a JSON array).</summary>
 public sealed class GetUserAchievementsResponse : List<UserAchievementData> { }
@@ -14,7 +13,10 @@ public sealed class GetUserAchievementsResponse : List<UserAchievementData> { }
 /// <summary>The open mini tasks (a JSON array).</summary>
 public sealed class GetTasksResponse : List<VOMiniTask> { }
 
+/// <summary>The story: templates of the story tasks and sub-tasks, and the player's sub-task records.</summary>
 public sealed class GetStoryTasksInfoResponse
 {
     [JsonProperty("story_tasks")] public List<VOStoryTask> StoryTasks { get; set; } = new();
+    [JsonProperty("story_sub_tasks")] public List<VOStorySubTask> StorySubTasks { get; set; } = new();
+    [JsonProperty("user_sub_tasks")] public List<VOUserStorySubTask> UserSubTasks { get; set; } = new();
 }

@@ -10,14 +10,15 @@ using Corvane.Halvic.ValueObjects;
 namespace Corvane.Halvic.Modules.Tasks;
 
 /// <summary>
-/// The task types of building stages: "upgraded:type:stage:n" counts completed stages of that number on buildings of
-/// that kind, "upgradetype:type:n" completed stages of any number. It sits with the task engine, which it feeds,
+/// The task types of stages: "upgraded:type:stage:n" counts completed stages of that number on buildings of that kind,
+/// "upgradetype:type:n" completed stages of any number, "landmark_upgraded:type:stage:n" bought landmark stages. It sits with the task engine, which it feeds,
 /// and hears the upgrade manager's completions on the bus.
 /// </summary>
 public sealed class UpgradeTaskHandler : ITaskHandler
 {
     public const string Upgraded = "upgraded";
     public const string UpgradeType = "upgradetype";
+    public const string LandmarkUpgraded = "landmark_upgraded";
 
     private readonly IMessageBus _bus;
     private readonly ICardManager? _cards;
@@ -36,12 +37,13 @@ public sealed class UpgradeTaskHandler : ITaskHandler
         switch (taskType)
         {
             case Upgraded:
+            case LandmarkUpgraded:
                 if (param.Length < 3 || !int.TryParse(param[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int stage))
                 {
                     Logger.Log("[Tasks] The upgrade task " + string.Join(":", param) + " names no whole stage; no task is made.", LogLevel.Warning);
                     return null;
                 }
-                trigger = new UpgradeTaskTrigger(_bus, param[1], stage);
+                trigger = taskType == Upgraded ? new UpgradeTaskTrigger(_bus, param[1], stage) : new UpgradeLandmarkTaskTrigger(_bus, param[1], stage);
                 break;
             case UpgradeType:
                 if (param.Length < 2)
@@ -60,9 +62,10 @@ public sealed class UpgradeTaskHandler : ITaskHandler
 
     public void CreateImageProvider(ITask task, string taskType, string[] param)
     {
-        if (taskType is not (Upgraded or UpgradeType) || param.Length < 2 || _cards is null)
+        if (taskType is not (Upgraded or UpgradeType or LandmarkUpgraded) || param.Length < 2 || _cards is null)
             return;
-        task.IconProvider = new TaskCardImageProvider(_cards.GetCardIdByCardTypeAndName(CardType.Building, param[1]), _cards);
+        var cardType = taskType == LandmarkUpgraded ? CardType.Landmark : CardType.Building;
+        task.IconProvider = new TaskCardImageProvider(_cards.GetCardIdByCardTypeAndName(cardType, param[1]), _cards);
     }
 }
 
@@ -99,4 +102,25 @@ public sealed class UpgradeTypeTaskTrigger : UpgradeTaskTrigger
     }
 
     public override bool CheckTrigger(VOUpgrade upgrade, GameEntity? entity) => KindMatches(entity);
+}
+
+/// <summary>Counts bought stages of one number on landmarks of one kind (a landmark stage is complete once bought).</summary>
+public sealed class UpgradeLandmarkTaskTrigger : BaseTaskTrigger
+{
+    private readonly string _gameObjectType;
+    private readonly int _upgradeStage;
+
+    public UpgradeLandmarkTaskTrigger(IMessageBus bus, string gameObjectType, int upgradeStage) : base(bus)
+    {
+        _gameObjectType = gameObjectType;
+        _upgradeStage = upgradeStage;
+        AddSubscription(bus.Subscribe<TriggerLandmarkUpgradeTaskMessage>(m =>
+        {
+            if (CheckTrigger(m.Upgrade, m.GameObjectType))
+                Trigger();
+        }));
+    }
+
+    public bool CheckTrigger(VOLandmarkUpgrade upgrade, string? gameObjectType) =>
+        string.Equals(gameObjectType, _gameObjectType, StringComparison.Ordinal) && upgrade.Template?.Stage == _upgradeStage;
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Mossgrove.LocalServer.Accounts;
 using Mossgrove.LocalServer.Clock;
+using Mossgrove.LocalServer.Content.Park;
 using Mossgrove.LocalServer.Services;
 
 namespace Mossgrove.LocalServer.Cards;
@@ -15,19 +16,23 @@ public sealed class CardShop : IServerComponent
     public const string UnlockLevelCap = "unlock_shop_card_level_cap";
     public const string UnlockLinearIncrease = "unlock_shop_card_level_cap_linear_increase";
     public const string UnlockExponentialIncrease = "unlock_shop_card_level_cap_exponential_increase";
+    /// <summary>How many levels ahead of the player a card may be unlocked.</summary>
+    public const string MaxLevelDifference = "unlock_shop_card_max_level_difference";
     private const double ReleaseXpFactor = 0.02;
 
     private readonly AccountStore _accounts;
     private readonly CardLibraryStore _library;
     private readonly CardShopCatalog _catalog;
     private readonly IServerClock _clock;
+    private readonly Park.ParkRepository _parks;
 
-    public CardShop(AccountStore accounts, CardLibraryStore library, CardShopCatalog catalog, IServerClock clock)
+    public CardShop(AccountStore accounts, CardLibraryStore library, CardShopCatalog catalog, IServerClock clock, Park.ParkRepository parks)
     {
         _accounts = accounts;
         _library = library;
         _catalog = catalog;
         _clock = clock;
+        _parks = parks;
     }
 
     /// <summary>Accounts a gift may go to; until friends exist these are the seeded neighbours.</summary>
@@ -146,7 +151,8 @@ public sealed class CardShop : IServerComponent
             string? refusal = null;
             var answer = _accounts.Update(buyerId, account =>
             {
-                refusal = PurchaseRefusal(account, card, amount, buyerBox, receiverBox);
+                refusal = PurchaseRefusal(account, card, amount, buyerBox, receiverBox)
+                    ?? UniqueRefusal(card!, receiverId, receiverBox);
                 if (refusal != null)
                     return PaymentAnswer(account, refusal, null);
                 long cost = checked(card!.Price * amount);
@@ -181,6 +187,33 @@ public sealed class CardShop : IServerComponent
         return null;
     }
 
+    // A unique card is had once: not bought again while held or while its object stands in the receiver's park.
+    private string? UniqueRefusal(ShopCard card, int receiverId, CardBox receiver)
+    {
+        if (!card.Unique)
+            return null;
+        if (receiver.CountOf(card.Id) > 0 || UniqueStandsInPark(card.Id, receiverId))
+            return PaymentLedger.ReasonInvalid;
+        return null;
+    }
+
+    private bool UniqueStandsInPark(int cardId, int accountId)
+    {
+        if (_parks.Find(accountId) is not { } park)
+            return false;
+        foreach (var landmark in park.Landmarks)
+        {
+            if (ParkContentSource.Landmarks.FirstOrDefault(k => k.Id == landmark.TemplateId) is { } kind && kind.CardId == cardId)
+                return true;
+        }
+        foreach (var building in park.Buildings)
+        {
+            if (ParkContentSource.Buildings.FirstOrDefault(k => k.Id == building.TemplateId) is { } kind && kind.CardId == cardId)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>Unlocks a card before its level for the server's unlock price; a reachable or unlocked card is refused.</summary>
     public Dictionary<string, object?> Unlock(int accountId, int cardId)
     {
@@ -192,6 +225,8 @@ public sealed class CardShop : IServerComponent
             {
                 if (card == null || account.Level >= card.Level || box.Unlocked.Contains(cardId))
                     refusal = PaymentLedger.ReasonInvalid;
+                else if (card.Level - account.Level > Constant(MaxLevelDifference))
+                    refusal = PaymentLedger.ReasonLevel;
                 else if (account.BalancePremium < UnlockPriceFor(card.Level, account.Level))
                     refusal = PaymentLedger.ReasonBalancePremium;
                 else

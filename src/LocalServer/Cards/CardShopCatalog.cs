@@ -34,6 +34,7 @@ public sealed class CardShopCatalog : IServerComponent
         (ParkContentSource.Decoration("deco_bench").CardId, 2),
         (ParkContentSource.Decoration("deco_flowerbed").CardId, 2),
         (ParkContentSource.Building("bld_snack_stand").CardId, 1),
+        (ParkContentSource.Building("bld_market_stall").CardId, 1),
         (ParkContentSource.Plants[0].CardId, 4),
         (ParkContentSource.Attachment("path_sand").CardId, 20),
         // Two each of three common parts, so a new player can trade at once.

@@ -100,12 +100,13 @@ public static class FullParkBuilder
         return park;
     }
 
-    private static void AddPlacements(List<StoredPlacement> list, int count, List<int> templates, StoredPark park, Func<(int X, int Y)> cell)
+    private static void AddPlacements<T>(List<T> list, int count, List<int> templates, StoredPark park, Func<(int X, int Y)> cell)
+        where T : StoredPlacement, new()
     {
         for (int i = 0; i < count; i++)
         {
             var (x, y) = cell();
-            list.Add(new StoredPlacement { Id = park.TakeObjectId(), TemplateId = templates[i % templates.Count], X = x, Y = y });
+            list.Add(new T { Id = park.TakeObjectId(), TemplateId = templates[i % templates.Count], X = x, Y = y });
         }
     }
 }

@@ -31,6 +31,7 @@ public sealed class ParkAnswerWriter(long now)
             ("plant", _) => w => Placement(w, placed, "plant_id"),
             ("debris", _) => w => Placement(w, placed, "debris_id"),
             ("npc", _) => w => Placement(w, placed, "npc_id"),
+            ("landmark", StoredLandmark l) => w => Landmark(w, l),
             ("landmark", _) => w => Placement(w, placed, "landmark_id"),
             _ => throw new ArgumentException("No record form for " + definitionType + " " + placed.GetType().Name, nameof(definitionType)),
         };
@@ -70,11 +71,10 @@ public sealed class ParkAnswerWriter(long now)
         List(w, "plant", park.Plants, (w, p) => Placement(w, p, "plant_id"));
         List(w, "enclosure_object", park.EnclosureObjects, EnclosureObject);
         List(w, "Upgrades", park.Upgrades, Upgrade);
-        w.WriteStartArray("landmark_upgrades");
-        w.WriteEndArray();
+        List(w, "landmark_upgrades", park.LandmarkUpgrades, LandmarkUpgrade);
         List(w, "debris", park.Debris, (w, p) => Placement(w, p, "debris_id"));
         List(w, "npcs", park.Npcs, (w, p) => Npc(w, park, p));
-        List(w, "landmark", park.Landmarks, (w, p) => Placement(w, p, "landmark_id"));
+        List(w, "landmark", park.Landmarks, Landmark);
         w.WriteStartArray("tutorials_to_do");
         foreach (var tutorial in park.TutorialsToDo)
             w.WriteStringValue(tutorial);
@@ -178,6 +178,28 @@ public sealed class ParkAnswerWriter(long now)
         w.WriteNumber("cur_max_production", b.CurMaxProduction);
         w.WriteNumber("unlocked_premium", b.UnlockedPremium);
         w.WriteNumber("unlocked_upgrade", b.UnlockedUpgrade);
+        w.WriteEndObject();
+    }
+
+    private void Landmark(Utf8JsonWriter w, StoredLandmark l)
+    {
+        PlacementMembers(w, l, "landmark_id");
+        w.WriteNumber("reward_delta_time", SecondsLeft(l.RewardAt) ?? 0);
+        if (l.ChargesLeft is { } charges)
+            w.WriteNumber("charges_left", charges);
+        else
+            w.WriteString("charges_left", "");
+        w.WriteEndObject();
+    }
+
+    /// <summary>A landmark's stage record as the client reads it.</summary>
+    public static JsonObject LandmarkUpgradeRecord(StoredLandmarkUpgrade u) => Tree(w => LandmarkUpgrade(w, u));
+
+    private static void LandmarkUpgrade(Utf8JsonWriter w, StoredLandmarkUpgrade u)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("landmark_instance_id", u.LandmarkId);
+        w.WriteNumber("landmark_upgrade_id", u.TemplateId);
         w.WriteEndObject();
     }
 

@@ -37,7 +37,10 @@ public sealed class StoredPark
 
     /// <summary>When each special character can be used again (server seconds since 1970), by character id.</summary>
     public Dictionary<int, long> NpcCooldownEnds { get; set; } = new();
-    public List<StoredPlacement> Landmarks { get; set; } = [];
+    public List<StoredLandmark> Landmarks { get; set; } = [];
+
+    /// <summary>The stages bought for the park's landmarks, in the order bought.</summary>
+    public List<StoredLandmarkUpgrade> LandmarkUpgrades { get; set; } = [];
 
     /// <summary>The stages bought for the park's buildings, in the order bought.</summary>
     public List<StoredUpgrade> Upgrades { get; set; } = [];
@@ -55,6 +58,9 @@ public sealed class StoredUpgrade
     public long CompletesAt { get; set; }
     public bool Finished { get; set; }
 }
+
+/// <summary>A stage bought for one landmark; it is complete once bought.</summary>
+public sealed record StoredLandmarkUpgrade(int LandmarkId, int TemplateId);
 
 /// <summary>A 2 × 2 block of path or terrain by its coarse column and row.</summary>
 public sealed record StoredBlock(int Column, int Row, int PrototypeId);
@@ -90,6 +96,13 @@ public sealed class StoredDecoration : StoredPlacement
     public float CurrentFood { get; set; }
     public long? ChargeCompletesAt { get; set; }
     public long? CooldownExpiresAt { get; set; }
+}
+
+/// <summary>A landmark: when its next reward is due (server seconds) and the rewards left before a recharge (none: unlimited).</summary>
+public sealed class StoredLandmark : StoredPlacement
+{
+    public long? RewardAt { get; set; }
+    public int? ChargesLeft { get; set; }
 }
 
 public sealed class StoredAnimal : StoredPlacement

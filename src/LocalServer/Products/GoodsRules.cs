@@ -242,7 +242,7 @@ public sealed class GoodsRules : IServerComponent
         });
     }
 
-    private static StoredWarehouse NewWarehouse()
+    public static StoredWarehouse NewWarehouse()
     {
         var warehouse = new StoredWarehouse { Space = StartingSpace };
         foreach (var (id, count) in ProductContent.StarterStock)

@@ -16,6 +16,15 @@ public static class AnimalConstants
     /// <summary>Happiness falls faster the happier an animal is.</summary>
     public static readonly float[] DecayFactors = [0.5f, 0.75f, 1f, 1.25f, 1.5f];
 
+    public const string SellHappinessKey = "animal_sell_price_happiness_factor_";
+    public const string SellLevelKey = "animal_sell_price_factor_for_level";
+
+    /// <summary>What a sale adds to the sale price, by happiness level: an unhappy animal sells for less.</summary>
+    public static readonly float[] SellHappinessFactors = [-0.5f, -0.25f, 0f, 0.25f, 0.5f];
+
+    /// <summary>What a sale adds to the sale price for every level above the first.</summary>
+    public const float SellLevelFactor = 0.1f;
+
     /// <summary>A need at or under this asks for care or food.</summary>
     public const float NeedThreshold = 30;
 
@@ -23,12 +32,13 @@ public static class AnimalConstants
 
     private static Dictionary<string, object> Build()
     {
-        var values = new Dictionary<string, object>(StringComparer.Ordinal) { [NeedThresholdKey] = NeedThreshold };
+        var values = new Dictionary<string, object>(StringComparer.Ordinal) { [NeedThresholdKey] = NeedThreshold, [SellLevelKey] = SellLevelFactor };
         for (int level = 1; level <= HappinessLevels; level++)
         {
             string suffix = level.ToString(CultureInfo.InvariantCulture);
             values[ThresholdKey + suffix] = Thresholds[level - 1];
             values[DecayFactorKey + suffix] = DecayFactors[level - 1];
+            values[SellHappinessKey + suffix] = SellHappinessFactors[level - 1];
         }
         return values;
     }

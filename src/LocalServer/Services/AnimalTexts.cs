@@ -13,6 +13,32 @@ public static class AnimalTexts
         ["tt_game_animal_produces_finished"] = "This animal gives no more products.",
         ["slaughter_info_content"] = "Ready in [time]<br/>gives [amount][product]",
 
+        // Animal menu and growing up
+        ["tt_context_menu_animal_move"] = "Move",
+        ["tt_context_menu_animal_flip"] = "Flip",
+        ["tt_context_menu_animal_care"] = "Care for the animal",
+        ["tt_context_menu_animal_food"] = "Feed the animal",
+        ["tt_context_menu_animal_sell"] = "Sell or slaughter",
+        ["alert_button_slaughter"] = "Slaughter",
+        ["notification_baby_grown_title"] = "Grown up!",
+        ["notification_baby_grown_text"] = "Your $animal has grown up.",
+
+        // Sale and slaughter
+        ["cancel_result_scrollingmessage_needed_for_breeding"] = "Needed for the breeding",
+        ["no_enclosure_notification_title"] = "No slaughter enclosure",
+        ["no_enclosure_notification_animal"] = "There is no slaughter enclosure that can take this animal.",
+        ["alert_button_not_now"] = "Not now",
+
+        // Troughs
+        ["tt_context_menu_encobject_handle_food_all"] = "Feed every animal",
+        ["tt_context_menu_encobject_handle_care_all"] = "Care for every animal",
+        ["tt_context_menu_encobject_move"] = "Move",
+        ["tt_context_menu_encobject_flip"] = "Flip",
+        ["tt_game_enclosure_object"] = "Filled for $chargedUntil",
+        ["tt_game_enclosure_object_empty"] = "Empty: refill it",
+        ["tt_context_menu_encobject_no_recharge_needed_no_animals"] = "No animals to serve here",
+        ["cancel_result_scrollingmessage_cant_be_removed_explicitly"] = "It goes with its enclosure",
+
         // Enclosure info and menu
         ["tt_empty_enclosure"] = "No animals live here yet.",
         ["tt_game_enclosure"] = "Room for $count more animals",

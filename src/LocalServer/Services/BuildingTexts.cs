@@ -19,6 +19,13 @@ public static class BuildingTexts
         ["warehouse_built_storage_disabled"] = "storage space",
         ["tt_context_menu_production_upgrade"] = "Upgrade",
 
+        // Landmarks
+        ["title_recharge_landmark"] = "Refill %%name%%",
+        ["label_recharge_landmark"] = "%%name%% has no rewards left. Refill it with %%amount%% rewards for %%price%%?",
+        ["label_premium_amount"] = "%%amount%% gems",
+        ["alert_button_recharge"] = "Refill",
+        ["lm_windmill_description"] = "A windmill. It pays coins every few minutes.",
+
         // Building and decoration menus
         ["tt_context_menu_building_admin"] = "Employees",
         ["tt_context_menu_building_trade"] = "Trade",

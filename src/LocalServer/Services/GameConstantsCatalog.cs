@@ -49,6 +49,12 @@ public static class GameConstantsCatalog
         ["production_worker_factor_premium"] = 0.25,
         // How many levels early a shop card may be unlocked.
         ["unlock_shop_card_max_level_difference"] = 3,
+        // A market shelf's price level multiplies the product's value (and the building's quality) by these.
+        ["market_price_factor_cheapest"] = Products.MarketRules.SellTypes["cheapest"].Price,
+        ["market_price_factor_cheap"] = Products.MarketRules.SellTypes["cheap"].Price,
+        ["market_price_factor_normal"] = Products.MarketRules.SellTypes["normal"].Price,
+        ["market_price_factor_expensive"] = Products.MarketRules.SellTypes["expensive"].Price,
+        ["market_price_factor_overpriced"] = Products.MarketRules.SellTypes["overpriced"].Price,
         // Text constants: the client classifies every value that does not read as a number as text.
         ["game_name"] = "Mossgrove",
         ["default_language"] = "English",

@@ -23,10 +23,14 @@ public sealed class ParkRpcService : IRpcService
     private readonly IServerClock _clock;
     private readonly ParkSimulations _simulations;
     private readonly ParkBatchExecutor _batches;
+    private readonly LandmarkRecharges _recharges;
+    private readonly Park.Buildings.BuildingUpgrades _upgrades;
 
     public ParkRpcService(AccountOperations accounts, ParkRepository parks, ParkWireForm form, IServerClock clock, ParkSimulations simulations,
-        ParkBatchExecutor batches)
+        ParkBatchExecutor batches, LandmarkRecharges recharges, Park.Buildings.BuildingUpgrades upgrades)
     {
+        _recharges = recharges;
+        _upgrades = upgrades;
         _accounts = accounts;
         _parks = parks;
         _form = form;
@@ -39,6 +43,8 @@ public sealed class ParkRpcService : IRpcService
 
     public void Register(RpcMethodTable methods)
     {
+        methods.Add("rechargeLandmark", c => _recharges.Recharge(Me(c), RpcArgs.Number(c, 0)));
+        methods.Add("upgradeLandmark", c => _upgrades.BuyLandmarkStage(Me(c), RpcArgs.Number(c, 0), RpcArgs.Number(c, 1)));
         methods.Add("getGamePrototypes", c => Answer(c, () =>
         {
             Expect(c, []);

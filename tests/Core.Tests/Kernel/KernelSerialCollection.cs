@@ -1,6 +1,9 @@
 namespace Mossgrove.Core.Tests.Kernel;
 
-/// <summary>Tests that touch process-wide state and must not overlap with the rest.</summary>
+/// <summary>
+/// These tests run alone: they set the global container, which can be set once per process, and listen to the
+/// process-wide log, which every other test writes.
+/// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class KernelSerialCollection
 {

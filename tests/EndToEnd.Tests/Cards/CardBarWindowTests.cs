@@ -66,8 +66,9 @@ public sealed class CardBarWindowTests
         input.StopInputMode(InputModeStop.Cancel);
     });
 
-    // The band of the starter park's main path, where the visitors walk.
-    private static readonly Rect[] Walkers = [new Rect(300, 250, 480, 220)];
+    // Left out: the band of the starter park's main path, where the visitors walk; the enclosure, where the
+    // animals roam; the farmhouse, whose countdown and pins tick with the clock.
+    private static readonly Rect[] Walkers = [new Rect(300, 250, 480, 220), new Rect(540, 60, 320, 180), new Rect(830, 120, 260, 290)];
 
     private static async Task<StartupRig> StartAsync(bool bulldozer = false)
     {

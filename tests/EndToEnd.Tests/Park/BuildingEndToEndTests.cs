@@ -159,6 +159,69 @@ public sealed class BuildingEndToEndTests
         Assert.Empty(rig.Published<TerminateGameMessage>());
     }
 
+    [Fact]
+    public async Task A_placed_windmill_pays_runs_empty_is_refilled_and_buys_its_stage()
+    {
+        var clock = new ManualServerClock(new DateTimeOffset(2026, 6, 1, 9, 0, 0, TimeSpan.Zero));
+        string folder = Directory.CreateTempSubdirectory("mossgrove-landmarks-").FullName;
+        await using var server = await LocalGameServer.StartAsync(new LocalServerOptions { Port = 0, DataFolder = folder, TestMode = true, Clock = clock });
+        await using var rig = await StartupRig.StartAsync(server: server);
+        var parks = new List<int>();
+        rig.Bus.Subscribe<ParkMessage>(m => parks.Add(m.Response!.park!.id), true);
+        await rig.RunUntil(() => parks.Count == 1, "the own park loaded");
+        await rig.Settle();
+        int me = parks[0];
+        var kind = ParkContentSource.Landmarks.Single(k => k.Name == "lm_windmill");
+        server.GetRequired<CardLibraryStore>().Change(me, box =>
+        {
+            box.Held[kind.CardId] = new CardHolding { Count = 1 };
+            return 0;
+        });
+        rig.Root.Container.GetService<Corvane.Halvic.Modules.Cards.ICardManager>()!.RefreshCards();
+        var cell = await Cards.CardBarDriver.ShowAsync(rig, c => c.Id == kind.CardId, "the windmill card");
+        var input = rig.Root.Container.GetService<Corvane.Core.Game.Input.IInputManager>()!;
+        var bar = rig.Run.Host.Scene.FindComponent<Corvane.Halvic.Input.Placement.PlacementButtonProvider>()!;
+        Cards.CardBarDriver.Tap(rig, cell);
+        rig.Frames(2);
+        var placing = Assert.IsType<Corvane.Halvic.Input.Placement.CardPlacementInputmode>(input.GetCurrentInputMode());
+        bar.ConfirmInputMode();
+        await rig.RunUntil(() => !placing.WaitingForServerConfirmation, "the placed windmill");
+        var landmark = placing.Entity.GetModule<LandmarkDataProvider>()!;
+        await rig.RunUntil(() => landmark.Data.landmark_id > 0, "the windmill's record");
+        await rig.Settle();
+        var stored = () => server.GetRequired<ParkRepository>().Find(me)!.Landmarks.Single();
+        var accounts = server.GetRequired<AccountStore>();
+
+        // Every charge pays once its time is up.
+        for (int charge = 0; charge < kind.Charges; charge++)
+        {
+            clock.Advance(TimeSpan.FromMinutes(kind.RewardMinutes));
+            long coins = accounts.Read(me, a => a.BalanceDefault);
+            landmark.Interact();
+            await rig.RunUntil(() => accounts.Read(me, a => a.BalanceDefault) == coins + kind.Coins, "reward " + charge);
+            await rig.Settle();
+        }
+        Assert.Equal(0, stored().ChargesLeft);
+        await rig.RunUntil(() => landmark.Data.charges_left == 0, "the spent windmill");
+
+        // Refilled for gems.
+        long gems = accounts.Read(me, a => a.BalancePremium);
+        landmark.OnRecharge(null);
+        await rig.RunUntil(() => landmark.Data.charges_left == kind.Charges, "the refill");
+        Assert.Equal(gems - kind.ChargePrice, accounts.Read(me, a => a.BalancePremium));
+
+        // Its first stage is bought through the confirmation and shows its layer.
+        var module = placing.Entity.GetModule<LandmarkUpgradeModule>()!;
+        Assert.True(module.CanUpgradeLandmark());
+        module.OpenUpgradeLandmark();
+        await ConfirmAsync(rig);
+        await rig.RunUntil(() => module.Upgrades.Count == 1, "the bought stage");
+        Assert.True(module.HasVisualState("sails"));
+        Assert.Single(server.GetRequired<ParkRepository>().Find(me)!.LandmarkUpgrades);
+        input.StopInputMode(Corvane.Core.Game.Input.InputModeStop.Cancel);
+        Assert.Empty(rig.Published<TerminateGameMessage>());
+    }
+
     private static async Task ConfirmAsync(StartupRig rig)
     {
         await rig.RunUntil(() => rig.Published<ShowPopupMessage>().LastOrDefault()?.Buttons?[0].Control != null, "the confirmation");

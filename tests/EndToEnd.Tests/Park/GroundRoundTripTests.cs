@@ -9,6 +9,7 @@ using Corvane.Halvic.Services;
 using Corvane.Halvic.User;
 using Corvane.Halvic.WebServices;
 using Corvane.Halvic.WebServices.DataTransfer;
+using Mossgrove.EndToEnd.Tests.Support;
 using Mossgrove.EndToEnd.Tests.Wire;
 using Mossgrove.LocalServer.Accounts;
 using Mossgrove.LocalServer.Content.Park;
@@ -129,28 +130,7 @@ public sealed class GroundRoundTripTests : IAsyncLifetime
         Assert.Contains(ServerPark().Terrains, b => b.Column == FreeX / 2 && b.Row == FreeY / 2 && b.PrototypeId == cropland);
     }
 
-    private async Task<T> CallAsync<T>(WfJsonCall<T> call, Action send)
-    {
-        T? result = default;
-        bool done = false;
-        string? error = null;
-        void OnResult(T value) { result = value; done = true; }
-        void OnError(WebError e) { error = e.code + " " + e.message; done = true; }
-        call.OnComplete += OnResult;
-        call.OnError += OnError;
-        try
-        {
-            send();
-            await _rig.RunFramesUntil(() => done);
-        }
-        finally
-        {
-            call.OnComplete -= OnResult;
-            call.OnError -= OnError;
-        }
-        Assert.Null(error);
-        return result!;
-    }
+    private Task<T> CallAsync<T>(WfJsonCall<T> call, Action send) => CallAnswer.AwaitAsync(call, send, done => _rig.RunFramesUntil(done));
 
     private sealed class Verdict : IServerDataChangeConfirm
     {

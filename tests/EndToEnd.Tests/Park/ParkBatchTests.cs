@@ -9,6 +9,7 @@ using Corvane.Halvic.Payment;
 using Corvane.Halvic.User;
 using Corvane.Halvic.User.DataTransfer;
 using Corvane.Halvic.WebServices;
+using Mossgrove.EndToEnd.Tests.Support;
 using Mossgrove.EndToEnd.Tests.Wire;
 using Mossgrove.LocalServer;
 using Mossgrove.LocalServer.Testing;
@@ -20,43 +21,22 @@ namespace Mossgrove.EndToEnd.Tests.Park;
 /// <summary>The client's action batches against the local server's "executeBatch", with its refusals and the batch faults.</summary>
 public sealed class ParkBatchTests : IAsyncLifetime
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("mossgrove-batch-e2e-").FullName;
-    private readonly MessageBus _bus = new();
-    private readonly ApplicationUpdater _updater = new();
     private readonly List<string> _verdicts = new();
+    private LoggedInPlayer _player = null!;
+    private MessageBus _bus = null!;
     private LocalGameServer _server = null!;
-    private HttpMessageQueue _http = null!;
     private ExecutionBatchManager _batches = null!;
     private ParkService _park = null!;
     private int _accountId;
 
     public async Task InitializeAsync()
     {
-        _server = await LocalGameServer.StartAsync(new LocalServerOptions
-        {
-            Port = 0,
-            DataFolder = _folder,
-            TestMode = true,
-            ContentFolder = Path.Combine(_folder, "content"),
-        });
-        _http = new HttpMessageQueue(_bus, new ClientDeviceInfo("Test model", "Test OS", "device-batch", "1.2.3", IsEditor: false));
-        var remote = new RemoteServices(new JsonWireConverter(Corvane.Halvic.WebServices.DataTransfer.GameWireConverters.Create()), _http,
-            new ServerFaultHandler(_bus, new KeyAsTextLookup(), () => throw new InvalidOperationException("No server fault is expected here.")));
-        remote.Configure(new DictionaryConfig(new Dictionary<string, string>
-        {
-            ["remote/endpoint"] = _server.JsonRpcAddress.ToString(),
-            ["remote/credentials"] = "",
-            ["maxRetries"] = "3",
-            ["timeout"] = "20",
-            ["maxTimeout"] = "30",
-        }));
-        remote.SetUpdater(_updater);
-        var user = new UserService(remote);
-        bool loggedIn = false;
-        user.loginAction.OnComplete += _ => loggedIn = true;
-        user.LoginAction("batch-e2e", "English", new LoginDeviceFacts("Linux", "1.0"));
-        await PumpUntilAsync(() => loggedIn, "login");
-        _accountId = _server.GetRequired<Mossgrove.LocalServer.Accounts.AccountStore>().GetOrCreateByDevice("batch-e2e");
+        _player = await LoggedInPlayer.StartAsync("batch-e2e");
+        _server = _player.Server;
+        _bus = _player.Bus;
+        _accountId = _player.AccountId;
+        var remote = _player.Remote;
+        var user = _player.User;
         _park = new ParkService(remote);
         _batches = new ExecutionBatchManager(_park, new NoCards(), new NoBalance(), new InputManager(), _bus,
             TestInstances.Create(_bus, _park, new Mossgrove.Game.Tests.Ui.Support.FakeAccount(), new Corvane.Halvic.WebServices.StartDataManager(_bus, user), new ManualRoutines()),
@@ -65,18 +45,7 @@ public sealed class ParkBatchTests : IAsyncLifetime
         _batches.Initialize();
     }
 
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public async Task DisposeAsync() => await _player.DisposeAsync();
 
     [Fact]
     public async Task Main_actions_queued_in_flight_leave_together_and_refusals_reach_their_placements()
@@ -205,18 +174,7 @@ public sealed class ParkBatchTests : IAsyncLifetime
 
     private Confirmation Verdict(string name) => new(name, _verdicts);
 
-    private async Task PumpUntilAsync(Func<bool> done, string what)
-    {
-        var deadline = DateTime.UtcNow + WireClientRig.LoopbackLimit;
-        while (!done())
-        {
-            if (DateTime.UtcNow > deadline)
-                throw new TimeoutException("Waited in vain for " + what);
-            _updater.Update(1f / 30f);
-            if (!done())
-                await Task.Delay(5);
-        }
-    }
+    private Task PumpUntilAsync(Func<bool> done, string what) => _player.PumpUntilAsync(done, what);
 
     private sealed class Confirmation(string name, List<string> verdicts) : IServerDataChangeConfirm
     {

@@ -6,6 +6,7 @@ using Corvane.Halvic.Park;
 using Corvane.Halvic.ValueObjects;
 using Corvane.Halvic.WebServices;
 using Corvane.Halvic.WebServices.DataTransfer;
+using Mossgrove.EndToEnd.Tests.Support;
 using Mossgrove.EndToEnd.Tests.Wire;
 using Corvane.Halvic.User;
 using Mossgrove.LocalServer;
@@ -33,55 +34,24 @@ public sealed class ParkRecordsTests : IAsyncLifetime
     private static readonly DateTime ClientNow = new(2026, 6, 1, 11, 0, 0, DateTimeKind.Local);
 
     private readonly ManualServerClock _clock = new(new DateTimeOffset(2026, 6, 1, 9, 0, 0, TimeSpan.Zero));
-    private readonly string _folder = Directory.CreateTempSubdirectory("mossgrove-park-e2e-").FullName;
-    private readonly MessageBus _bus = new();
-    private readonly ApplicationUpdater _updater = new();
+    private LoggedInPlayer _player = null!;
     private LocalGameServer _server = null!;
-    private HttpMessageQueue _http = null!;
     private ParkService _park = null!;
-    private UserService _user = null!;
     private int _accountId;
 
     public async Task InitializeAsync()
     {
-        _server = await LocalGameServer.StartAsync(new LocalServerOptions
-        {
-            Port = 0,
-            DataFolder = _folder,
-            TestMode = true,
-            Clock = _clock,
-            ContentFolder = Path.Combine(_folder, "content"),
-        });
-        _http = new HttpMessageQueue(_bus, new ClientDeviceInfo("Test model", "Test OS", "device-park", "1.2.3", IsEditor: false));
-        var remote = new RemoteServices(new JsonWireConverter(), _http,
-            new ServerFaultHandler(_bus, new KeyAsTextLookup(), () => throw new InvalidOperationException("No server fault is expected here.")));
-        remote.Configure(new DictionaryConfig(new Dictionary<string, string>
-        {
-            ["remote/endpoint"] = _server.JsonRpcAddress.ToString(),
-            ["remote/credentials"] = "",
-            ["maxRetries"] = "3",
-            ["timeout"] = "20",
-            ["maxTimeout"] = "30",
-        }));
-        remote.SetUpdater(_updater);
-        _park = new ParkService(remote);
-        _user = new UserService(remote);
-        _accountId = await LoginAsync();
+        _player = await LoggedInPlayer.StartAsync("park-e2e", _clock, new JsonWireConverter());
+        _server = _player.Server;
+        _accountId = _player.AccountId;
+        _park = new ParkService(_player.Remote);
         DeltaTime.UpdateNow(ClientNow);
     }
 
     public async Task DisposeAsync()
     {
         DeltaTime.UpdateNow();
-        _http.Dispose();
-        await _server.DisposeAsync();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        await _player.DisposeAsync();
     }
 
     [Theory]
@@ -118,7 +88,9 @@ public sealed class ParkRecordsTests : IAsyncLifetime
         Assert.Equal(ParkContentSource.Attachments.Select(k => (k.Id, k.AttachmentType, k.TypeFlags)),
             prototypes.attachments!.Select(t => (t.id, t.attachment_type!, t.type_flags)));
         Assert.Equal(ParkContentSource.Upgrades.Select(k => k.Id), prototypes.buildings!.SelectMany(t => t.PossibleUpgrades!).Select(u => u.Id).Order());
-        Assert.True(prototypes.Members.ContainsKey("plants") && prototypes.Members.ContainsKey("landmark_upgrades"));
+        Assert.True(prototypes.Members.ContainsKey("plants"));
+        Assert.Equal(ParkContentSource.LandmarkUpgrades.Select(k => (k.Id, k.TargetId, k.Stage)),
+            prototypes.landmark_upgrades!.Select(u => (u.Id, u.Landmark_Id, u.Stage)));
     }
 
     [Theory]
@@ -205,41 +177,5 @@ public sealed class ParkRecordsTests : IAsyncLifetime
         Assert.Empty(pins.syncedDynamicPins);
     }
 
-    private async Task<int> LoginAsync()
-    {
-        int? code = await CallAsync(_user.loginAction, () => _user.LoginAction("park-e2e", "English", new LoginDeviceFacts("Linux", "1.0")));
-        Assert.Equal(1, code);
-        return _server.GetRequired<AccountStore>().GetOrCreateByDevice("park-e2e");
-    }
-
-    private async Task<T> CallAsync<T>(WfJsonCall<T> call, Action send)
-    {
-        T? result = default;
-        bool done = false;
-        string? error = null;
-        void OnResult(T value) { result = value; done = true; }
-        void OnError(WebError e) { error = e.code + " " + e.message; done = true; }
-        call.OnComplete += OnResult;
-        call.OnError += OnError;
-        try
-        {
-            send();
-            var deadline = DateTime.UtcNow + WireClientRig.LoopbackLimit;
-            while (!done)
-            {
-                if (DateTime.UtcNow > deadline)
-                    throw new TimeoutException("No answer to " + call.Method);
-                _updater.Update(1f / 30f);
-                if (!done)
-                    await Task.Delay(5);
-            }
-        }
-        finally
-        {
-            call.OnComplete -= OnResult;
-            call.OnError -= OnError;
-        }
-        Assert.Null(error);
-        return result!;
-    }
+    private Task<T> CallAsync<T>(WfJsonCall<T> call, Action send) => _player.CallAsync(call, send);
 }

@@ -14,7 +14,10 @@ using Mossgrove.Platform.Hosting;
 
 namespace Mossgrove.EndToEnd.Tests.Startup;
 
-/// <summary>The game runs share the process-wide locator and log, so these tests run alone.</summary>
+/// <summary>
+/// These tests run alone: each starts the whole desktop program, whose start-up installs the process's engine log
+/// and window settings and reads every line of the process-wide log, which tests beside them would also write.
+/// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class StartupCollection
 {

@@ -372,7 +372,89 @@ public sealed class UpgradeTaskTests
 
     [Theory]
     [InlineData("upgraded", new[] { "upgraded", "bld_bakery", "two", "1" })]
-    [InlineData("landmark_upgraded", new[] { "landmark_upgraded", "lm_windmill", "1", "1" })]
+    [InlineData("landmark_upgraded", new[] { "landmark_upgraded", "lm_windmill", "", "1" })]
+    [InlineData("planted", new[] { "planted", "plant_wheat", "1", "1" })]
     public void A_stage_that_is_no_whole_number_or_another_type_makes_no_task(string type, string[] param) =>
         Assert.Null(_handler.CreateTask(type, param, 0, 0, 1));
+
+    [Fact]
+    public void A_landmark_stage_counts_when_bought_on_its_kind_and_stage()
+    {
+        var task = (Corvane.Halvic.Modules.Tasks.Task)_handler.CreateTask("landmark_upgraded", ["landmark_upgraded", "lm_windmill", "1", "1"], 0, 0, 1)!;
+        VOLandmarkUpgrade Stage(int stage) => new() { Template = new VOLandmarkUpgradeTemplate { Stage = stage } };
+
+        _rig.Bus.Publish(new TriggerLandmarkUpgradeTaskMessage(this, Stage(2), "lm_windmill"));
+        _rig.Bus.Publish(new TriggerLandmarkUpgradeTaskMessage(this, Stage(1), "lm_other"));
+        Assert.Equal(0, task.CurrentProgress);
+        _rig.Bus.Publish(new TriggerLandmarkUpgradeTaskMessage(this, Stage(1), "lm_windmill"));
+
+        Assert.Equal(1, task.CurrentProgress);
+    }
+}
+
+public sealed class LandmarkUpgradeModuleTests
+{
+    private readonly BuildingRig _rig = new();
+    private readonly UpgradeManager _manager;
+    private readonly List<TriggerLandmarkUpgradeTaskMessage> _tasks = new();
+
+    public LandmarkUpgradeModuleTests()
+    {
+        _manager = new UpgradeManager(_rig.Bus, new UpgradeService(_rig.Remote), new UpgradePaymentService(_rig.Remote));
+        _rig.Container.RegisterInstance<IUpgradeManager>(null, _manager);
+        _rig.Bus.Subscribe<TriggerLandmarkUpgradeTaskMessage>(_tasks.Add);
+        _manager.SetLandmarkUpgradeTemplates(
+        [
+            new VOLandmarkUpgradeTemplate { Id = 1, Landmark_Id = 1, Stage = 1, Layer_Name = "sails", price = 100 },
+            new VOLandmarkUpgradeTemplate { Id = 2, Landmark_Id = 1, Stage = 2, Layer_Name = "roof", price = 200, MinLevel = 5 },
+        ]);
+    }
+
+    private LandmarkUpgradeModule Landmark(params int[] bought)
+    {
+        _manager.SetUserLandmarkUpgrades(bought.Select(id => new VOLandmarkUpgrade { landmark_instance_id = 40, landmark_upgrade_id = id }));
+        var entity = _rig.Entity();
+        var record = new VOLandmark { id = 40, landmark_id = 1 };
+        entity.AddModule(new LandmarkDataProvider(entity, new VOLandmarkTemplate { id = 1, game_object_type = "lm_windmill", Upgradable = true }, record,
+            new Corvane.Halvic.Park.Definitions.GameObjectDefinition(), _rig.Batches));
+        var module = new LandmarkUpgradeModule(_rig.Bus, entity, record);
+        entity.AddModule(module);
+        return module;
+    }
+
+    [Fact]
+    public void Bought_stages_show_their_layers_and_none_without_stages()
+    {
+        Assert.False(Landmark().HasVisualState("sails"));
+        var upgraded = Landmark(1);
+
+        Assert.True(upgraded.HasVisualState("sails"));
+        Assert.False(upgraded.HasVisualState("roof"));
+    }
+
+    [Theory]
+    [InlineData(new int[0], true)]
+    [InlineData(new[] { 1 }, false)]
+    [InlineData(new[] { 1, 2 }, false)]
+    public void The_plus_button_offers_the_next_stage_within_the_players_level(int[] bought, bool enabled)
+    {
+        var module = Landmark(bought);
+
+        Assert.Equal(enabled, module.GetButtons().Single().Enabled);
+    }
+
+    [Fact]
+    public void A_new_stage_of_this_landmark_is_announced_once_and_another_landmarks_is_ignored()
+    {
+        var module = Landmark();
+
+        var record = _manager.LandmarkUpgradeChanged(new VOLandmarkUpgrade { landmark_instance_id = 40, landmark_upgrade_id = 1 });
+        _rig.Bus.Publish(new LandmarkUpgradeChangedMessage(this, record));
+        _manager.LandmarkUpgradeChanged(new VOLandmarkUpgrade { landmark_instance_id = 41, landmark_upgrade_id = 1 });
+
+        Assert.Single(module.Upgrades);
+        Assert.Equal("lm_windmill", _tasks.Single().GameObjectType);
+        _manager.RemoveUserLandmarkUpgradesForLandmark(40);
+        Assert.Single(_manager.GetUserLandmarkUpgrades());
+    }
 }

@@ -45,6 +45,7 @@ internal sealed class CardRig : IDisposable
         Users = new UserService(Payment.Remote);
         StartData = new StartDataManager(Payment.Bus, Users);
         Manager = new CardManager(Cards, Payment.Bus, Balance, Payment.Constants, StartData) { Cache = () => Cache, Time = Clock, UserLevel = Levels };
+        CardTaskHandler.Serve(Manager, Payment.Bus);
         Manager.UseActionRewardService(Rewards);
         Logger.LoggingMessage += OnLog;
     }

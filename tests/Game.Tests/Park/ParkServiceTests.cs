@@ -51,10 +51,10 @@ public sealed class ParkServiceTests
     {
         var service = new ParkService(_remote);
         var heard = new List<string>();
-        service.UpgradeLandmark(17, 4, answer => heard.Add("answer " + (int)answer.Members["level"]), _ => heard.Add("error"));
+        service.UpgradeLandmark(17, 4, answer => heard.Add("answer " + answer.data!.landmark_upgrade_id), _ => heard.Add("error"));
 
-        _remote.Sent[0].Answer("{\"level\":3}");
-        _remote.Sent[0].Answer("{\"level\":4}");
+        _remote.Sent[0].Answer("{\"data\":{\"landmark_upgrade_id\":3}}");
+        _remote.Sent[0].Answer("{\"data\":{\"landmark_upgrade_id\":4}}");
         _remote.Sent[0].Lose();
 
         Assert.Equal(["answer 3"], heard);

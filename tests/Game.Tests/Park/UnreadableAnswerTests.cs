@@ -1,4 +1,5 @@
 using Corvane.Core.Messages;
+using Corvane.Core.Service;
 using Corvane.Core.Util;
 using Corvane.Core.WebServices;
 using Corvane.Halvic.WebServices;
@@ -32,7 +33,13 @@ public sealed class UnreadableAnswerTests
         park.getCompleteParkOfUser.OnComplete += _ => delivered++;
         park.getCompleteParkOfUser.OnError += _ => delivered++;
         var lines = new List<string>();
-        void Capture(object? sender, LogEventArgs e) => lines.Add(e.message);
+        // Only this test's lines: other tests log through the same logger side by side.
+        var run = RunScope.Own();
+        void Capture(object? sender, LogEventArgs e)
+        {
+            if (ReferenceEquals(RunScope.Current, run))
+                lock (lines) lines.Add(e.message);
+        }
         string answer = "{\"jsonrpc\":\"2.0\",\"id\":1,\"result\":" + result + ",\"marker\":\"whole-answer\"}";
 
         Logger.LoggingMessage += Capture;

@@ -168,6 +168,9 @@ public sealed class PlacementPark
         return entity;
     }
 
+    /// <summary>The animals an enclosure holds, in the order they joined.</summary>
+    public List<AnimalDataProvider> Animals(GameEntity enclosure) => enclosure.GetModule<EnclosureContainerModule>()!.GetAllAnimals();
+
     public GameEntity Trough(int x, int y, GameEntity? enclosure = null, string type = "trough", uint allowed = 1, int width = 1, int height = 1)
     {
         var entity = Entity(x, y, width, height);

@@ -1,6 +1,7 @@
 using System.Collections;
 using Corvane.Core.Messages;
 using Corvane.Core.Resources;
+using Corvane.Core.Service;
 using Corvane.Core.Util;
 using Corvane.Core.Xml;
 using Mossgrove.Platform.Drawing;
@@ -87,6 +88,8 @@ public sealed class FakeResources : IResourceManager
 public sealed class LogCapture : IDisposable
 {
     private readonly object _gate = new();
+    // Only this test's lines: other tests log through the same logger side by side.
+    private readonly RunContext _run = RunScope.Own();
 
     public LogCapture() => Logger.LoggingMessage += OnLog;
 
@@ -107,6 +110,8 @@ public sealed class LogCapture : IDisposable
 
     private void OnLog(object? sender, LogEventArgs e)
     {
+        if (!ReferenceEquals(RunScope.Current, _run))
+            return;
         lock (_gate) _lines.Add((e.level, e.message));
     }
 }

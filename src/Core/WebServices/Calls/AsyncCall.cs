@@ -16,6 +16,13 @@ public abstract class AsyncCall<T> : IAsyncCall
 
     public event Action<WebError>? OnError;
 
+    /// <summary>Subscribes a manager's handlers for every answer and every error of this method, once.</summary>
+    public void Bind(Action<T> onComplete, Action<WebError> onError)
+    {
+        OnComplete += onComplete;
+        OnError += onError;
+    }
+
     public BaseService Service { get; }
 
     public string Url { get; }

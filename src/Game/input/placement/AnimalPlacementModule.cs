@@ -9,25 +9,19 @@ namespace Corvane.Halvic.Input.Placement;
 /// The rules of an animal: it must stand in an enclosure, may not leave a running breeding, and most checks are
 /// the enclosure's own. Evaluated afresh on every call.
 /// </summary>
-public class AnimalPlacementModule : IPlacableModule
+public class AnimalPlacementModule : InsideEnclosurePlacement
 {
     private const string GameObjectLayer = "GameObject";
-    protected readonly GameEntity _entity;
-    private readonly List<Cell> _cells = new();
-    private readonly List<NotPlacableReason> _reasons = new();
 
-    public AnimalPlacementModule(GameEntity entity)
+    public AnimalPlacementModule(GameEntity entity) : base(entity)
     {
-        ArgumentNullException.ThrowIfNull(entity);
-        _entity = entity;
     }
 
-    public virtual IReadOnlyList<Cell> GetInvalidCells(out IReadOnlyList<NotPlacableReason> reasons)
+    public override IReadOnlyList<Cell> GetInvalidCells(out IReadOnlyList<NotPlacableReason> reasons)
     {
-        _cells.Clear();
-        _reasons.Clear();
+        ClearAnswer();
         var occupied = GetOccupiedCells();
-        var host = PlacementQueries.EnclosureUnder(_entity, occupied, 0, 0);
+        var host = HostUnder(occupied);
         if (host is null)
             AddAll(NotPlacableReason.NoEnclosure, occupied);
         var belongsTo = _entity.GetModule<IEnclosureObjectModule>()?.EnclosureEntity;
@@ -40,22 +34,12 @@ public class AnimalPlacementModule : IPlacableModule
             var cells = host.GetInvalidCells(_entity, out var hostReasons, false);
             foreach (var cell in cells)
                 AddCell(cell);
-            _reasons.AddRange(hostReasons);
+            AddReasons(hostReasons);
         }
-        reasons = _reasons;
-        return _cells;
+        return Answer(out reasons);
     }
 
-    public virtual CellSet GetOccupiedCells() => _entity.Spatial?.OccupiedCells ?? PlacementQueries.EmptyCells;
-
-    public virtual bool AnyInvalidCellsAt(Cell cell)
-    {
-        ArgumentNullException.ThrowIfNull(cell);
-        var host = PlacementQueries.EnclosureFittingAt(_entity, GetOccupiedCells(), cell);
-        if (host is null)
-            return true;
-        return !host.CanHost(_entity);
-    }
+    protected override bool Fits(IEnclosureHost host) => host.CanHost(_entity);
 
     private bool IsBreeding(GameEntity enclosure)
     {
@@ -83,18 +67,5 @@ public class AnimalPlacementModule : IPlacableModule
             }
         }
         return false;
-    }
-
-    private void AddAll(NotPlacableReason reason, CellSet cells)
-    {
-        _reasons.Add(reason);
-        foreach (var cell in cells)
-            AddCell(cell);
-    }
-
-    private void AddCell(Cell cell)
-    {
-        if (!_cells.Contains(cell))
-            _cells.Add(cell);
     }
 }

@@ -6,43 +6,24 @@ using Corvane.Halvic.Park.Enclosures;
 namespace Corvane.Halvic.Input.Placement;
 
 /// <summary>The rules of an enclosure object (trough, barn): inside an enclosure, one of each type per enclosure.</summary>
-public class EnclosureObjectPlacementModule : IPlacableModule
+public class EnclosureObjectPlacementModule : InsideEnclosurePlacement
 {
-    protected readonly GameEntity _entity;
-    private readonly List<Cell> _cells = new();
-    private readonly List<NotPlacableReason> _reasons = new();
-
-    public EnclosureObjectPlacementModule(GameEntity entity)
+    public EnclosureObjectPlacementModule(GameEntity entity) : base(entity)
     {
-        ArgumentNullException.ThrowIfNull(entity);
-        _entity = entity;
     }
 
-    public virtual IReadOnlyList<Cell> GetInvalidCells(out IReadOnlyList<NotPlacableReason> reasons)
+    public override IReadOnlyList<Cell> GetInvalidCells(out IReadOnlyList<NotPlacableReason> reasons)
     {
         var occupied = GetOccupiedCells();
-        var host = PlacementQueries.EnclosureUnder(_entity, occupied, 0, 0);
+        var host = HostUnder(occupied);
         if (host is not null && !IsAlreadyPlaced(host))
             return host.GetInvalidCells(_entity, out reasons, false);
-        _cells.Clear();
-        _reasons.Clear();
-        _reasons.Add(host is not null ? NotPlacableReason.AlreadyPlaced : NotPlacableReason.NoEnclosure);
-        foreach (var cell in occupied)
-            _cells.Add(cell);
-        reasons = _reasons;
-        return _cells;
+        ClearAnswer();
+        AddAll(host is not null ? NotPlacableReason.AlreadyPlaced : NotPlacableReason.NoEnclosure, occupied);
+        return Answer(out reasons);
     }
 
-    public virtual CellSet GetOccupiedCells() => _entity.Spatial?.OccupiedCells ?? PlacementQueries.EmptyCells;
-
-    public virtual bool AnyInvalidCellsAt(Cell cell)
-    {
-        ArgumentNullException.ThrowIfNull(cell);
-        var host = PlacementQueries.EnclosureFittingAt(_entity, GetOccupiedCells(), cell);
-        if (host is null)
-            return true;
-        return IsAlreadyPlaced(host);
-    }
+    protected override bool Fits(IEnclosureHost host) => !IsAlreadyPlaced(host);
 
     /// <summary>Another object of the same object type already stands in the enclosure.</summary>
     public bool IsAlreadyPlaced(IEnclosureHost container)

@@ -25,7 +25,7 @@ namespace Corvane.Halvic.Modules.Animals;
 /// the happiness level read from the game's thresholds, the link to its enclosure, a provisional gender until the
 /// server knows one, the answers enclosures and placement ask of it, and the keepers' job while a need is empty.
 /// </summary>
-public class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTemplate, VOAnimal>, IPinActionHandler, ISimulationListener, IJobProvider,
+public partial class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTemplate, VOAnimal>, IPinActionHandler, ISimulationListener, IJobProvider,
     IEnclosureObjectModule, IContextMenuGenderProvider, IDisposable, IVisualStateProvider, ITimeProvider, IInfoProvider
 {
     public const string NEED_FOOD = "food";
@@ -58,6 +58,12 @@ public class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTemplate, VOAn
         updateAction = "updateAnimal";
         createAction = "createAnimal";
         _constants = ServiceLocator.Instance?.GetService<IGameConstants>();
+        // Every animal offers the statistic task types of its care; the store keeps the first of each.
+        if (ServiceLocator.Instance?.GetService<Corvane.Halvic.Modules.Tasks.IStatistics>() is { } statistics)
+        {
+            statistics.AddTaskStat(new Corvane.Halvic.Modules.Tasks.TaskStat("clean", STAT_CLEAN));
+            statistics.AddTaskStat(new Corvane.Halvic.Modules.Tasks.TaskStat("feed", STAT_FEED));
+        }
         Interlocked.Increment(ref s_instanceCount);
         string sound = template.game_object_type ?? "";
         if (sound.Contains(BabyText, StringComparison.Ordinal))
@@ -175,9 +181,6 @@ public class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTemplate, VOAn
         Bus?.Publish(new RefreshContextMenuMessage(this));
     }
 
-    /// <summary>The pins of a game tick come with the animal's care.</summary>
-    public void UpdateSimulation() { }
-
     // ---- enclosure link ----
 
     public GameEntity? EnclosureEntity
@@ -244,43 +247,6 @@ public class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTemplate, VOAn
     }
 
     public Cell GetJobDirection(Cell directionFrom) => JobDirection.Toward(Owner, directionFrom);
-
-    /// <summary>"feed" and "care" handle that need; the other pins come with the animal's care.</summary>
-    public virtual void CommitPinAction(string pinName)
-    {
-        if (string.Equals(pinName, PIN_FOOD, StringComparison.Ordinal))
-            HandleNeed(NEED_FOOD, -1);
-        else if (string.Equals(pinName, PIN_CARE, StringComparison.Ordinal))
-            HandleNeed(NEED_CARE, -1);
-    }
-
-    /// <summary>The last need handled, for the tests of the keepers' order; the care itself is the care feature's.</summary>
-    public string? LastHandledNeed { get; private set; }
-
-    /// <summary>
-    /// A need at or under the game's threshold is filled and reported on the lazy batch; a fuller one is left alone.
-    /// The experience and effects of care come with the care feature.
-    /// </summary>
-    public virtual void HandleNeed(string need, int enclosureObjectId)
-    {
-        ArgumentNullException.ThrowIfNull(need);
-        bool food = string.Equals(need, NEED_FOOD, StringComparison.Ordinal);
-        float current = food ? data.current_food : data.current_care;
-        if (current > Number(NeedThresholdConstant))
-            return;
-        if (food)
-            data.current_food = 100f;
-        else
-            data.current_care = 100f;
-        LastHandledNeed = need;
-        var action = new Dictionary<string, object?>(StringComparer.Ordinal)
-        {
-            ["action"] = food ? "handleManyAnimalFood" : "handleManyAnimalCare",
-            ["enclosure_object_id"] = enclosureObjectId,
-            ["id"] = data.id,
-        };
-        _executionBatchManager?.LazyBatch.AddBatchActionForEntity(this, data.cell_x, data.cell_y, action, null);
-    }
 
     // ---- texts ----
 

@@ -6,7 +6,7 @@ using Corvane.Halvic.ValueObjects;
 namespace Corvane.Halvic.Modules.Animals;
 
 /// <summary>The data module of an enclosure object (trough, barn, …); troughs and care objects are charged through it.</summary>
-public class EnclosureObjectDataProvider : ParkObjectDataProvider<VOEnclosureObjectTemplate, VOEnclosureObject>, IChargeable, IEnclosureObjectModule,
+public partial class EnclosureObjectDataProvider : ParkObjectDataProvider<VOEnclosureObjectTemplate, VOEnclosureObject>, IChargeable, IEnclosureObjectModule,
     IDisposable
 {
     private GameEntity? _enclosure;
@@ -30,6 +30,9 @@ public class EnclosureObjectDataProvider : ParkObjectDataProvider<VOEnclosureObj
     public string? EnclosureObjectType => template.enclosure_object_type;
 
     public uint AllowedEnclosureTypes => template.allowed_enclosure_types;
+
+    /// <summary>Filled while its charge has time left.</summary>
+    public bool Charged => data.charged_until_delta is { } until && until.GetRemainingSeconds() > 0;
 
     public GameEntity? EnclosureEntity
     {

@@ -104,10 +104,8 @@ public class ExecutionBatchManager : InitializableService, IUpdatable
     {
         if (!_subscribed)
         {
-            _parkService.executeBatch.OnComplete += executeBatch_OnComplete;
-            _parkService.executeBatch.OnError += OnError;
-            _parkService.executeLazyBatch.OnComplete += executeLazyBatch_OnComplete;
-            _parkService.executeLazyBatch.OnError += OnError;
+            _parkService.executeBatch.Bind(executeBatch_OnComplete, OnError);
+            _parkService.executeLazyBatch.Bind(executeLazyBatch_OnComplete, OnError);
             _subscribed = true;
         }
         var services = ServiceLocator.Instance;

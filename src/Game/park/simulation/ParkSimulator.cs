@@ -105,8 +105,7 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
 
     protected override void InitializeSelf()
     {
-        _parkService.getParkSimulation.OnComplete += getParkSimulation_OnComplete;
-        _parkService.getParkSimulation.OnError += onError;
+        _parkService.getParkSimulation.Bind(getParkSimulation_OnComplete, onError);
         AddSubscribtionForCleanup(_bus.Subscribe<EntitiesAddedMessage>(OnEntityAdded));
         AddSubscribtionForCleanup(_bus.Subscribe<EntitiesRemovedMessage>(OnEntityRemoved));
         AddSubscribtionForCleanup(_bus.Subscribe<GameResumedMessage>(OnGameResumed));

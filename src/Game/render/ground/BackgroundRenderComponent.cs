@@ -18,10 +18,7 @@ public sealed class BackgroundRenderComponent : Component
 {
     public const string SortingLayer = "Underground";
 
-    private MeshFilter? _meshFilter;
-    private MeshRenderer? _meshRenderer;
-    private int _oldLength = -1, _oldX, _oldY;
-    private bool _autocenter;
+    private readonly GroundMeshSlot _mesh = new();
 
     public int Length { get; set; } = 100;
     public int OffsetX { get; set; }
@@ -29,19 +26,13 @@ public sealed class BackgroundRenderComponent : Component
     public bool AutoCenter { get; set; } = true;
     public Material? Material { get; set; }
 
-    public Mesh? Mesh => _meshFilter?.Mesh;
+    public Mesh? Mesh => _mesh.Mesh;
 
     protected override void Awake() => SetMesh();
 
     public void SetMesh()
     {
-        _meshFilter = Owner.GetComponent<MeshFilter>() ?? Owner.AddComponent<MeshFilter>();
-        _meshRenderer = Owner.GetComponent<MeshRenderer>() ?? Owner.AddComponent<MeshRenderer>();
-        _meshFilter.Mesh?.Destroy();
-        _meshFilter.Mesh = new Mesh("Background");
-        _meshRenderer.Material = Material;
-        _meshRenderer.SortingLayer = SortingLayer;
-        _oldLength = -1;
+        _mesh.Create(Owner, "Background", Material, SortingLayer);
         Build();
     }
 
@@ -49,19 +40,13 @@ public sealed class BackgroundRenderComponent : Component
 
     private void Build()
     {
-        var mesh = _meshFilter?.Mesh;
-        if (mesh == null || Material == null) return;
-        if (_meshRenderer != null && !ReferenceEquals(_meshRenderer.Material, Material)) _meshRenderer.Material = Material;
-        if (Length == _oldLength && AutoCenter == _autocenter && OffsetX == _oldX && OffsetY == _oldY) return;
-        _oldLength = Length;
-        _autocenter = AutoCenter;
+        if (_mesh.ToBuild(Material, Length, AutoCenter ? 1 : 0, OffsetX, OffsetY) is not { } mesh) return;
         if (AutoCenter)
         {
             OffsetY = -(Length / 2) - 1;
             OffsetX = Length / 2;
         }
-        _oldX = OffsetX;
-        _oldY = OffsetY;
+        _mesh.Built(Length, AutoCenter ? 1 : 0, OffsetX, OffsetY);
         mesh.SetIndices([]);
         mesh.SetVertices([new(0, 0, 0), new(Length, 0, 0), new(Length, 0, -Length)]);
         Vector2[] uv = [GroundUv.GetUV(OffsetX, OffsetY), GroundUv.GetUV(Length + OffsetX, OffsetY), GroundUv.GetUV(Length + OffsetX, Length + OffsetY)];
@@ -78,9 +63,7 @@ public sealed class GroundChunkRenderComponent : Component
 {
     public const string SortingLayer = "Ground";
 
-    private MeshFilter? _meshFilter;
-    private MeshRenderer? _meshRenderer;
-    private int _oldWidth = -1, _oldHeight = -1, _oldX, _oldY;
+    private readonly GroundMeshSlot _mesh = new();
 
     public int Width { get; set; }
     public int Height { get; set; }
@@ -88,27 +71,14 @@ public sealed class GroundChunkRenderComponent : Component
     public int OffsetY { get; set; }
     public Material? Material { get; set; }
 
-    public Mesh? Mesh => _meshFilter?.Mesh;
+    public Mesh? Mesh => _mesh.Mesh;
 
-    protected override void Awake()
-    {
-        _meshFilter = Owner.GetComponent<MeshFilter>() ?? Owner.AddComponent<MeshFilter>();
-        _meshRenderer = Owner.GetComponent<MeshRenderer>() ?? Owner.AddComponent<MeshRenderer>();
-        _meshFilter.Mesh = new Mesh("GroundChunk");
-        _meshRenderer.Material = Material;
-        _meshRenderer.SortingLayer = SortingLayer;
-    }
+    protected override void Awake() => _mesh.Create(Owner, "GroundChunk", Material, SortingLayer);
 
     protected override void Update()
     {
-        var mesh = _meshFilter?.Mesh;
-        if (mesh == null || Material == null) return;
-        if (_meshRenderer != null && !ReferenceEquals(_meshRenderer.Material, Material)) _meshRenderer.Material = Material;
-        if (Width == _oldWidth && Height == _oldHeight && OffsetX == _oldX && OffsetY == _oldY) return;
-        _oldWidth = Width;
-        _oldHeight = Height;
-        _oldX = OffsetX;
-        _oldY = OffsetY;
+        if (_mesh.ToBuild(Material, Width, Height, OffsetX, OffsetY) is not { } mesh) return;
+        _mesh.Built(Width, Height, OffsetX, OffsetY);
         mesh.SetIndices([]);
         mesh.SetVertices([new(0, 0, 0), new(Width, 0, 0), new(Width, 0, -Height), new(0, 0, -Height)]);
         Vector2[] uv =

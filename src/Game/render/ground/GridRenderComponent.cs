@@ -24,9 +24,7 @@ public sealed class GridRenderComponent : Component
     public const string SortingLayer = "Grid";
 
     private readonly List<MessageSubscriptionToken> _subscriptions = new();
-    private MeshFilter? _meshFilter;
-    private MeshRenderer? _meshRenderer;
-    private int _oldX, _oldY, _oldWidth = -1, _oldHeight = -1;
+    private readonly GroundMeshSlot _mesh = new();
     private bool _reportedEmpty;
 
     public int Width { get; set; }
@@ -38,7 +36,7 @@ public sealed class GridRenderComponent : Component
 
     public IOwnParkRecord? OwnPark { get; set; }
 
-    public Mesh? Mesh => _meshFilter?.Mesh;
+    public Mesh? Mesh => _mesh.Mesh;
 
     protected override void Awake()
     {
@@ -73,13 +71,7 @@ public sealed class GridRenderComponent : Component
     /// <summary>Renews the mesh, material and sorting layer and builds the mesh once.</summary>
     public void SetMesh()
     {
-        _meshFilter = Owner.GetComponent<MeshFilter>() ?? Owner.AddComponent<MeshFilter>();
-        _meshRenderer = Owner.GetComponent<MeshRenderer>() ?? Owner.AddComponent<MeshRenderer>();
-        _meshFilter.Mesh?.Destroy();
-        _meshFilter.Mesh = new Mesh("Grid");
-        _meshRenderer.Material = Material;
-        _meshRenderer.SortingLayer = SortingLayer;
-        _oldWidth = _oldHeight = -1;
+        _mesh.Create(Owner, "Grid", Material, SortingLayer);
         BuildMesh();
     }
 
@@ -114,14 +106,8 @@ public sealed class GridRenderComponent : Component
     // Built again only when the rectangle changed: a shown grid costs nothing per frame otherwise.
     private void BuildMesh()
     {
-        var mesh = _meshFilter?.Mesh;
-        if (mesh == null || Material == null) return;
-        if (_meshRenderer != null && !ReferenceEquals(_meshRenderer.Material, Material)) _meshRenderer.Material = Material;
-        if (Width == _oldWidth && Height == _oldHeight && OffsetX == _oldX && OffsetY == _oldY) return;
-        _oldWidth = Width;
-        _oldHeight = Height;
-        _oldX = OffsetX;
-        _oldY = OffsetY;
+        if (_mesh.ToBuild(Material, Width, Height, OffsetX, OffsetY) is not { } mesh) return;
+        _mesh.Built(Width, Height, OffsetX, OffsetY);
         // The grid's lines lie on the cell borders: cell (X, Y) spans X..X+1 and −Y..−Y−1.
         Owner.LocalPosition = new Vector3(OffsetX, 0, -OffsetY);
         if (Width <= 0 || Height <= 0)

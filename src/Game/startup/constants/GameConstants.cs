@@ -56,8 +56,7 @@ public sealed class GameConstants : InitializableService, IGameConstants
             return;
         if (!_subscribed)
         {
-            _utilService.getGameConstantsTable.OnComplete += OnTable;
-            _utilService.getGameConstantsTable.OnError += OnError;
+            _utilService.getGameConstantsTable.Bind(OnTable, OnError);
             _subscribed = true;
         }
         if (TryLoadFromCache())

@@ -148,7 +148,8 @@ public static class ServiceRegistrations
         }),
         ServiceRegistration.Singleton<IPremiumStore, PremiumStore>(39),
         ServiceRegistration.Singleton<CardService, CardService>(40),
-        ServiceRegistration.Singleton<ICardManager, CardManager>(41),
+        // The card manager answers task questions with the card task types of the tasks area.
+        ServiceRegistration.Built<ICardManager, CardManager>(41, c => CardTaskHandler.Serve(c.BuildInstance<CardManager>(), c.GetService<IMessageBus>()!)),
         ServiceRegistration.Alias<IConditionRewards, ICardManager>(42),
         ServiceRegistration.Singleton<ActionRewardService, ActionRewardService>(43),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.CardPartService, Corvane.Halvic.Modules.Trade.CardPartService>(44),
@@ -170,6 +171,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IStatActionProvider, ProductActionProvider>(50),
         ServiceRegistration.Singleton<TaskService, TaskService>(50),
         ServiceRegistration.Singleton<IMiniTaskManager, MiniTaskManager>(50),
+        ServiceRegistration.Singleton<StoryTaskService, StoryTaskService>(50),
+        ServiceRegistration.Singleton<IStoryTaskManager, StoryTaskManager>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.TradeService, Corvane.Halvic.Modules.Trade.TradeService>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.TradePaymentService, Corvane.Halvic.Modules.Trade.TradePaymentService>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.ITradeManager<ICard>, Corvane.Halvic.Modules.Trade.CardPartTradeManager>(50),
@@ -183,6 +186,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ProductionService, ProductionService>(55),
         ServiceRegistration.Singleton<ProductionPaymentService, ProductionPaymentService>(55),
         ServiceRegistration.Singleton<IProductionManager, ProductionManager>(55),
+        ServiceRegistration.Singleton<MarketService, MarketService>(56),
+        ServiceRegistration.Singleton<IMarketManager, MarketManager>(56),
         // The character factories the registry is given; plain characters until their features add modules.
         ServiceRegistration.Singleton<VisitorFactory, VisitorFactory>(61),
         ServiceRegistration.Singleton<NPCFactory, NPCFactory>(61),
@@ -249,7 +254,10 @@ public static class ServiceRegistrations
         (72, typeof(IProductionManager)),
         // Built here until the mini task bar asks for it, so mini tasks are handed out and counted from the first run.
         (73, typeof(IMiniTaskManager)),
+        (74, typeof(IMarketManager)),
+        // The story loads at start-up and hears its notifications from the first inbox answer.
+        (75, typeof(IStoryTaskManager)),
         // The trade notices are registered with the inbox when the trade manager starts, in every run.
-        (74, typeof(Corvane.Halvic.Modules.Trade.ITradeManager<ICard>)),
+        (76, typeof(Corvane.Halvic.Modules.Trade.ITradeManager<ICard>)),
     ];
 }

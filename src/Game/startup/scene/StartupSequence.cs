@@ -54,8 +54,7 @@ public sealed class StartupSequence : IDisposable
         _subscriptions.Add(bus.Subscribe<GameVersionValidatedMessage>(OnGameVersionValidated, useStrongReferences: true));
 
         _util = Require<UtilService>();
-        _util.getLastRecacheDate.OnComplete += OnLastRecacheDate;
-        _util.getLastRecacheDate.OnError += OnLastRecacheDateError;
+        _util.getLastRecacheDate.Bind(OnLastRecacheDate, OnLastRecacheDateError);
         var userService = Require<UserService>();
         userService.getContentLocation.OnComplete += OnContentLocation;
         userService.loginAction.OnComplete += OnLoginAnswer;

@@ -174,16 +174,11 @@ public sealed class SettingsManager : InitializableService, ISettingsManager
         _subscribed = on;
         if (on)
         {
-            _service.changeEmail.OnComplete += OnEmailChanged;
-            _service.changeEmail.OnError += OnEmailError;
-            _service.changePassword.OnComplete += OnPasswordChanged;
-            _service.changePassword.OnError += OnPasswordError;
-            _service.deleteAccount.OnComplete += OnAccountDeleted;
-            _service.deleteAccount.OnError += OnDeleteError;
-            _service.changeFriendFeatureEnabled.OnComplete += OnFriendFeatureChanged;
-            _service.changeFriendFeatureEnabled.OnError += OnFriendFeatureError;
-            _service.resendVerificationEmail.OnComplete += OnVerificationEmailSent;
-            _service.resendVerificationEmail.OnError += OnVerificationEmailError;
+            _service.changeEmail.Bind(OnEmailChanged, OnEmailError);
+            _service.changePassword.Bind(OnPasswordChanged, OnPasswordError);
+            _service.deleteAccount.Bind(OnAccountDeleted, OnDeleteError);
+            _service.changeFriendFeatureEnabled.Bind(OnFriendFeatureChanged, OnFriendFeatureError);
+            _service.resendVerificationEmail.Bind(OnVerificationEmailSent, OnVerificationEmailError);
         }
         else
         {

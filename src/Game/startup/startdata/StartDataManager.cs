@@ -19,8 +19,7 @@ public sealed class StartDataManager : InitializableService
     public StartDataManager(IMessageBus bus, UserService userService) : base(bus)
     {
         _bus = bus;
-        userService.getStartData.OnComplete += OnStartData;
-        userService.getStartData.OnError += OnStartDataError;
+        userService.getStartData.Bind(OnStartData, OnStartDataError);
     }
 
     public GetStartDataResponse? CachedResponse { get; private set; }

@@ -233,10 +233,8 @@ public sealed class Localization : InitializableService, ILocalization
         _subscribed = on;
         if (on)
         {
-            _utilService.getLocalizationPart.OnComplete += OnPart;
-            _utilService.getLocalizationPart.OnError += OnError;
-            _utilService.getLocalization.OnComplete += OnSingle;
-            _utilService.getLocalization.OnError += OnError;
+            _utilService.getLocalizationPart.Bind(OnPart, OnError);
+            _utilService.getLocalization.Bind(OnSingle, OnError);
         }
         else
         {

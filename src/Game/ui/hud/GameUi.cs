@@ -129,6 +129,10 @@ public sealed class GameUi
             container.RegisterInstance<IUnreadMailCount>(null, new NoFriendMail());
         if (!container.HasService<IMiniEventSource>())
             container.RegisterInstance<IMiniEventSource>(null, new NoMiniEvents());
+        if (!container.HasService<Corvane.Halvic.Modules.Guilds.IGuildLevel>())
+            container.RegisterInstance<Corvane.Halvic.Modules.Guilds.IGuildLevel>(null, new Corvane.Halvic.Modules.Guilds.NoGuild());
+        if (!container.HasService<Corvane.Halvic.Modules.Events.ISeasonEventCards>())
+            container.RegisterInstance<Corvane.Halvic.Modules.Events.ISeasonEventCards>(null, new Corvane.Halvic.Modules.Events.NoSeasonEvent());
         if (!container.HasService<IPaymentWindows>())
             container.RegisterInstance<IPaymentWindows>(null, new PaymentWindowNavigation(bus));
     }

@@ -80,7 +80,6 @@ public static class MainScreenBuilder
         hud.Rules.ShowStaticButtons();
 
         var menu = BuildMenuRow(root.Owner, factory);
-        Corvane.Halvic.Modules.Cards.CardBarBuilder.Build(root.Owner, factory);
         var timeline = TimelineBuilder.Build(root.Owner, factory);
         root.Owner.SetActive(show);
         return new MainScreen(hud, menu, timeline, balance, store);

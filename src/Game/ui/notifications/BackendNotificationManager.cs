@@ -85,10 +85,8 @@ public sealed class BackendNotificationManager : InitializableService, IBackendN
 
     protected override void InitializeSelf()
     {
-        _userService.getNotifications.OnComplete += getNotifications_OnComplete;
-        _userService.getNotifications.OnError += onError;
-        _userService.setNotificationFetched.OnComplete += setNotificationFetched_OnComplete;
-        _userService.setNotificationFetched.OnError += onError;
+        _userService.getNotifications.Bind(getNotifications_OnComplete, onError);
+        _userService.setNotificationFetched.Bind(setNotificationFetched_OnComplete, onError);
         AddSubscribtionForCleanup(_bus.Subscribe<SimTickMessage>(_ => RefreshNotifications()));
         AddSubscribtionForCleanup(_bus.Subscribe<LevelUp>(_ => RefreshNotifications()));
         IsInitializedSelf = true;

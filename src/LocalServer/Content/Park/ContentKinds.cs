@@ -39,7 +39,7 @@ public sealed record AnimalKind(
     int Id, int CardId, string Name, int Species, uint AllowedEnclosureTypes, int RequiredSpace, int ProductId,
     float NeedFood, float NeedCare, int ProductDuration, int GrowDuration, int SellPrice,
     KindPrice ChargePrice, KindPrice AltChargePrice, IReadOnlyList<SlaughterLine> SlaughterProducts,
-    int MaxProductions = 10, int? ParentId = null, int MaxRoommates = 8, float HappinessDecay = 1f) : IContentKind;
+    int MaxProductions = 10, int? ParentId = null, int MaxRoommates = 8, float HappinessDecay = 1f, float NeedXp = 0.1f, float HappinessGain = 0.2f) : IContentKind;
 
 public sealed record EnclosureKind(int Id, int CardId, string Name, uint EnclosureTypes, int FreeSpace, int Popularity, int Width, int Height) : IContentKind;
 
@@ -53,7 +53,9 @@ public sealed record PlantKind(int Id, int CardId, string Name, int ProductId, i
 
 public sealed record DebrisKind(int Id, int CardId, string Name, int RemovalPrice) : IContentKind;
 
-public sealed record LandmarkKind(int Id, int CardId, string Name, int Popularity) : IContentKind;
+/// <summary>A landmark kind: its popularity and, when it pays rewards, the minutes between two, what one pays and its charges.</summary>
+public sealed record LandmarkKind(int Id, int CardId, string Name, int Popularity, bool RewardsActive = false, int RewardMinutes = 0, int Coins = 0,
+    int Xp = 0, int? Charges = null, int ChargePrice = 0, bool ChargePremium = true, bool Upgradable = false) : IContentKind;
 
 /// <summary>A special character: its figure (skin, also its use sound), its cooldown in seconds and what one use grants.</summary>
 public sealed record NpcKind(int Id, int CardId, string Name, string Skin, int Cooldown, int Coins, int Xp, int RewardCardId) : IContentKind;

@@ -21,7 +21,7 @@ public static class ParkContentSource
         new(1, Card(1, 1), "bld_administration", "administration", 600, 0, 0, Indestructible: true),
         new(2, Card(1, 2), "bld_bakery", "production", 300, 1.5f, 500, MaxStock: 40,
             WorkerPrice1: new(101, 500, KindPrice.Default, 3), WorkerPrice2: new(102, 5, KindPrice.Premium, 8)),
-        new(3, Card(1, 3), "bld_market_stall", "market", 240, 2f, 800, Shelves: 3, QualityPriceFactor: 1.2f),
+        new(3, Card(1, 3), "bld_market_stall", "market", 240, 2f, 800, Shelves: 3, QualityPriceFactor: 1.2f, MaxStock: 20),
         new(4, Card(1, 4), "bld_breeding_barn", "breeding", 900, 0, 0),
         new(5, Card(1, 5), "bld_cart_depot", "transport", 1200, 0, 0),
         new(6, Card(1, 6), "bld_warehouse", "warehouse", 600, 0, 0, Indestructible: true, MaxStock: 100),
@@ -48,6 +48,9 @@ public static class ParkContentSource
             new(303, 30, KindPrice.Default, 1), new(304, 1, KindPrice.Premium, 1), [new(13, 2)]),
         new(3, Card(3, 3), "ani_duck", 3, EnclosurePond, 1, 3, 1f, 1f, 300, 900, 40,
             new(305, 20, KindPrice.Default, 2), new(306, 1, KindPrice.Premium, 2), [new(14, 1)]),
+        // The calf: a cow of its own species until it grows up into the cow (its parent template).
+        new(4, Card(3, 4), "ani_cow_baby", 1, EnclosureMeadow | EnclosureStable, 2, 1, 1.5f, 1f, 600, 1200, 40,
+            new(307, 20, KindPrice.Default, 1), new(308, 1, KindPrice.Premium, 1), [new(11, 1)], MaxProductions: 0, ParentId: 1),
     ];
 
     public static IReadOnlyList<EnclosureKind> Enclosures { get; } =
@@ -92,7 +95,8 @@ public static class ParkContentSource
 
     public static IReadOnlyList<LandmarkKind> Landmarks { get; } =
     [
-        new(1, Card(9, 1), "lm_windmill", 30),
+        new(1, Card(9, 1), "lm_windmill", 30, RewardsActive: true, RewardMinutes: 10, Coins: 50, Xp: 5, Charges: 3, ChargePrice: 2,
+            Upgradable: true),
     ];
 
     public static IReadOnlyList<NpcKind> Npcs { get; } =
@@ -110,7 +114,7 @@ public static class ParkContentSource
 
     public static IReadOnlyList<UpgradeKind> LandmarkUpgrades { get; } =
     [
-        new(1, Card(12, 1), "lmupg_windmill_sails", 1, 1),
+        new(1, Card(12, 1), "lmupg_windmill_sails", 1, 1, PriceId: 451, Price: 100, Xp: 10, Layer: "sails"),
     ];
 
     public static int Card(int kindBlock, int templateId) => kindBlock * 1000 + templateId;

@@ -93,8 +93,8 @@ public static class PrototypeAnswer
         o["parent_id"] = k.ParentId;
         o["need_food"] = k.NeedFood;
         o["need_care"] = k.NeedCare;
-        o["need_food_xp"] = 0.1f;
-        o["need_care_xp"] = 0.1f;
+        o["need_food_xp"] = k.NeedXp;
+        o["need_care_xp"] = k.NeedXp;
         o["need_food_speedup"] = 0.05f;
         o["need_care_speedup"] = 0.05f;
         o["allowed_enclosure_types"] = k.AllowedEnclosureTypes;
@@ -113,7 +113,7 @@ public static class PrototypeAnswer
         o["alt_charge_price"] = k.AltChargePrice.Amount;
         o["alt_charge_min_level"] = k.AltChargePrice.MinLevel;
         o["happiness_decay"] = k.HappinessDecay;
-        o["happiness_gain"] = 0.2f;
+        o["happiness_gain"] = k.HappinessGain;
         o["sell_price"] = k.SellPrice;
         o["finish_xp"] = 5;
         o["breeding_prob"] = 20;
@@ -180,6 +180,13 @@ public static class PrototypeAnswer
     {
         var o = Base(k);
         o["popularity"] = k.Popularity;
+        o["rewards_active"] = k.RewardsActive;
+        o["reward_duration"] = k.RewardMinutes;
+        o["charges"] = k.Charges;
+        o["chargeable"] = k.Charges is not null;
+        o["charge_price"] = k.ChargePrice;
+        o["charge_currency"] = k.ChargePremium ? "premium" : "default";
+        o["upgradable"] = k.Upgradable;
         return o;
     }
 

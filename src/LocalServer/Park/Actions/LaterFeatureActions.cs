@@ -12,7 +12,6 @@ public sealed class LaterFeatureActions : IParkActionHandler, IServerComponent
     public IReadOnlyCollection<string> ActionNames { get; } =
     [
         "updatePlant", "harvestPlant", "sellPlant", "waterPlant",
-        "sellAnimal", "feedAnimal", "cleanAnimal", "collectProduct", "slaughterAnimal",
         "removeDebris",
     ];
 

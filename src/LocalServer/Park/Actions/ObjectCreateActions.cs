@@ -57,7 +57,14 @@ public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
             {
                 var kind = ParkContentSource.Landmarks.FirstOrDefault(k => k.Id == prototype) ?? throw Unknown();
                 Prepare(context, "landmark", kind, x, y, flipped, park.Landmarks);
-                Finish(context, "landmark", kind, new StoredPlacement(), x, y, flipped, park.Landmarks, result, writer);
+                var landmark = new StoredLandmark
+                {
+                    RewardAt = kind.RewardsActive ? context.Now + kind.RewardMinutes * 60L : null,
+                    ChargesLeft = kind.Charges,
+                };
+                Finish(context, "landmark", kind, landmark, x, y, flipped, park.Landmarks, result, writer);
+                // A new landmark has bought no stage yet; the client reads the list with the record.
+                ((JsonObject)result["data"]!)["upgrades"] = new JsonArray();
                 break;
             }
             case "createEnclosure":

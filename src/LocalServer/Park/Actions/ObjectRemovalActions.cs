@@ -57,6 +57,7 @@ public sealed class ObjectRemovalActions : IParkActionHandler, IServerComponent
             {
                 var placed = Own(park.Landmarks, id);
                 Remove(context, park.Landmarks, placed, ParkContentSource.Landmarks.First(k => k.Id == placed.TemplateId).CardId, result);
+                park.LandmarkUpgrades.RemoveAll(u => u.LandmarkId == placed.Id);
                 break;
             }
             case "removeEnclosure":

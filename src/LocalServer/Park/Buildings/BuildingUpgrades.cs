@@ -35,6 +35,25 @@ public sealed class BuildingUpgrades(AccountStateStore state, ParkRepository par
         return Success(account, "data", new ParkAnswerWriter(now).UpgradeRecord(record));
     });
 
+    /// <summary>"park"."upgradeLandmark" [landmark, template]: a landmark stage, complete once bought; "data" is the new record.</summary>
+    public Dictionary<string, object?> BuyLandmarkStage(int accountId, int landmarkId, int templateId) => Change(accountId, (account, park, now) =>
+    {
+        var landmark = park.Landmarks.FirstOrDefault(l => l.Id == landmarkId);
+        var kind = ParkContentSource.LandmarkUpgrades.FirstOrDefault(u => u.Id == templateId);
+        bool earlierBought = kind is not null && Enumerable.Range(1, Math.Max(0, kind.Stage - 1)).All(stage =>
+            park.LandmarkUpgrades.Any(u => u.LandmarkId == landmarkId && ParkContentSource.LandmarkUpgrades.FirstOrDefault(k => k.Id == u.TemplateId)?.Stage == stage));
+        if (landmark is null || kind is null || kind.TargetId != landmark.TemplateId || !earlierBought
+            || park.LandmarkUpgrades.Any(u => u.LandmarkId == landmarkId && u.TemplateId == templateId))
+            return Refusal(account, PaymentLedger.ReasonInvalid);
+        if (account.Level < kind.MinLevel)
+            return Refusal(account, PaymentLedger.ReasonLevel);
+        if (!Charge(account, kind.Price, kind.Premium))
+            return Refusal(account, kind.Premium ? PaymentLedger.ReasonBalancePremium : PaymentLedger.ReasonBalance);
+        var record = new StoredLandmarkUpgrade(landmarkId, templateId);
+        park.LandmarkUpgrades.Add(record);
+        return Success(account, "data", ParkAnswerWriter.LandmarkUpgradeRecord(record));
+    });
+
     /// <summary>"finishUpgrade" [building, record]: the running stage becomes due at once; "Data" names its stage.</summary>
     public Dictionary<string, object?> Finish(int accountId, int buildingId, int upgradeId) => Change(accountId, (account, park, now) =>
     {

@@ -1,4 +1,5 @@
 using Corvane.Core.Service;
+
 namespace Corvane.Core.Game.Entities.Modules;
 
 /// <summary>

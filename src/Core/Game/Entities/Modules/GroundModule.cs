@@ -1,4 +1,5 @@
 using Corvane.Core.Service;
+
 namespace Corvane.Core.Game.Entities.Modules;
 
 /// <summary>The material names of a ground tile, read by the ground renderer.</summary>

@@ -1,20 +1,18 @@
 using Corvane.Core.Service;
+
 namespace Corvane.Core.Game.Entities.Modules;
 
 /// <summary>
 /// Position of a walking character: one footprint set used as given (characters leave it
 /// empty and so occupy no cell), no cell rotation, and moved notices only when the cell changes.
 /// </summary>
-public sealed class SimpleSpatialModule : ISpatialModule, IDisposable
+public sealed class SimpleSpatialModule : SpatialPlacementState, ISpatialModule, IDisposable
 {
     // The count of the run this object was made in.
     private readonly InstanceCounter _counted = InstanceCounter.For<SimpleSpatialModule>();
     private int _disposed;
 
-    private readonly CellAnchor _anchor = new();
     private CellSet _cells = new();
-    private float _rotation;
-    private float _scale = 1f;
 
     public SimpleSpatialModule()
     {
@@ -29,36 +27,6 @@ public sealed class SimpleSpatialModule : ISpatialModule, IDisposable
     /// <summary>Modules built and not yet disposed, for the memory report.</summary>
     public static int InstanceCount => InstanceCounter.For<SimpleSpatialModule>().Count;
 
-    public GameEntity? Owner { get; set; }
-    public Cell Cell => _anchor.Cell;
-    public bool Flipped { get; private set; }
-    public int StateRevision { get; private set; }
-    public int PlacementRevision { get; private set; }
-
-    public float Rotation
-    {
-        get => _rotation;
-        set
-        {
-            if (value.Equals(_rotation)) return;
-            _rotation = value;
-            PlacementRevision++;
-        }
-    }
-
-    public float Scale
-    {
-        get => _scale;
-        set
-        {
-            if (value.Equals(_scale)) return;
-            _scale = value;
-            PlacementRevision++;
-        }
-    }
-
-    public float X => _anchor.X;
-    public float Y => _anchor.Y;
     public CellSet LocalCells => _cells;
     public CellSet OccupiedCells => _cells;
 
@@ -68,7 +36,7 @@ public sealed class SimpleSpatialModule : ISpatialModule, IDisposable
         ArgumentNullException.ThrowIfNull(cell);
         if (ReferenceEquals(cell, Cell)) return;
         var old = Cell;
-        _anchor.Cell = cell;
+        Anchor.Cell = cell;
         PlacementRevision++;
         NotifyMoved(old, _cells);
     }
@@ -79,7 +47,7 @@ public sealed class SimpleSpatialModule : ISpatialModule, IDisposable
     {
         var old = Cell;
         if (dx != 0f || dy != 0f) PlacementRevision++;
-        if (_anchor.Move(dx, dy)) NotifyMoved(old, _cells);
+        if (Anchor.Move(dx, dy)) NotifyMoved(old, _cells);
     }
 
     public void Init(float x, float y, CellSet localOccupiedCells) => Reset(x, y, localOccupiedCells);
@@ -89,7 +57,7 @@ public sealed class SimpleSpatialModule : ISpatialModule, IDisposable
         ArgumentNullException.ThrowIfNull(localOccupiedCells);
         var old = Cell;
         // A figure that stands still keeps its revision, so its visual reads nothing.
-        if (_anchor.Set(x, y) | !ReferenceEquals(localOccupiedCells, _cells)) PlacementRevision++;
+        if (Anchor.Set(x, y) | !ReferenceEquals(localOccupiedCells, _cells)) PlacementRevision++;
         _cells = localOccupiedCells;
         if (!ReferenceEquals(old, Cell)) NotifyMoved(old, localOccupiedCells);
     }
@@ -107,14 +75,6 @@ public sealed class SimpleSpatialModule : ISpatialModule, IDisposable
     }
 
     public bool Occupies(Cell cell) => _cells.Contains(cell);
-
-    public Cell ToGlobal(Cell cell) => _anchor.ToGlobal(cell);
-
-    public IEnumerable<Cell> ToGlobal(IEnumerable<Cell> cells) => _anchor.ToGlobal(cells);
-
-    public Cell ToLocal(Cell cell) => _anchor.ToLocal(cell);
-
-    public IEnumerable<Cell> ToLocal(IEnumerable<Cell> cells) => _anchor.ToLocal(cells);
 
     public int CompareRenderOrder(ISpatialModule other)
     {

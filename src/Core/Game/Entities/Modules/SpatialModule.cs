@@ -1,4 +1,5 @@
 using Corvane.Core.Service;
+
 namespace Corvane.Core.Game.Entities.Modules;
 
 /// <summary>
@@ -6,18 +7,15 @@ namespace Corvane.Core.Game.Entities.Modules;
 /// local footprint and the accumulated cell rotation; every change of cell, footprint or
 /// mirroring is told to the owner's spatial listeners with a raised revision.
 /// </summary>
-public sealed class SpatialModule : ISpatialModule, IDisposable
+public sealed class SpatialModule : SpatialPlacementState, ISpatialModule, IDisposable
 {
     // The count of the run this object was made in.
     private readonly InstanceCounter _counted = InstanceCounter.For<SpatialModule>();
     private int _disposed;
 
-    private readonly CellAnchor _anchor = new();
     private CellSet _localCells = new();
     private readonly CellSet _occupiedCells = new();
     private float _cellRotation;
-    private float _rotation;
-    private float _scale = 1f;
 
     public SpatialModule(GameEntity owner)
     {
@@ -28,36 +26,6 @@ public sealed class SpatialModule : ISpatialModule, IDisposable
     /// <summary>Modules built and not yet disposed, for the memory report.</summary>
     public static int InstanceCount => InstanceCounter.For<SpatialModule>().Count;
 
-    public GameEntity? Owner { get; set; }
-    public Cell Cell => _anchor.Cell;
-    public bool Flipped { get; private set; }
-    public int StateRevision { get; private set; }
-    public int PlacementRevision { get; private set; }
-
-    public float Rotation
-    {
-        get => _rotation;
-        set
-        {
-            if (value.Equals(_rotation)) return;
-            _rotation = value;
-            PlacementRevision++;
-        }
-    }
-
-    public float Scale
-    {
-        get => _scale;
-        set
-        {
-            if (value.Equals(_scale)) return;
-            _scale = value;
-            PlacementRevision++;
-        }
-    }
-
-    public float X => _anchor.X;
-    public float Y => _anchor.Y;
     public CellSet LocalCells => _localCells;
     public CellSet OccupiedCells => _occupiedCells;
 
@@ -73,7 +41,7 @@ public sealed class SpatialModule : ISpatialModule, IDisposable
     {
         var old = Cell;
         if (dx != 0f || dy != 0f) PlacementRevision++;
-        if (!_anchor.Move(dx, dy)) return;
+        if (!Anchor.Move(dx, dy)) return;
 
         var snapshot = _occupiedCells.Clone();
         RenewOccupiedCells();
@@ -85,7 +53,7 @@ public sealed class SpatialModule : ISpatialModule, IDisposable
     {
         ArgumentNullException.ThrowIfNull(localOccupiedCells);
         var old = Cell;
-        _anchor.Set(x, y);
+        Anchor.Set(x, y);
         PlacementRevision++;
         var snapshot = _occupiedCells.Clone();
         _localCells = localOccupiedCells;
@@ -105,7 +73,7 @@ public sealed class SpatialModule : ISpatialModule, IDisposable
     {
         ArgumentNullException.ThrowIfNull(localOccupiedCells);
         var old = Cell;
-        if (_anchor.Set(x, y)) PlacementRevision++;
+        if (Anchor.Set(x, y)) PlacementRevision++;
         var snapshot = _occupiedCells.Clone();
 
         if (!ReferenceEquals(localOccupiedCells, _localCells) && !SameCells(localOccupiedCells, _localCells))
@@ -136,15 +104,6 @@ public sealed class SpatialModule : ISpatialModule, IDisposable
 
     public bool Occupies(Cell cell) => _occupiedCells.Contains(cell);
 
-    /// <summary>Translation only: the cell rotation is not applied.</summary>
-    public Cell ToGlobal(Cell cell) => _anchor.ToGlobal(cell);
-
-    public IEnumerable<Cell> ToGlobal(IEnumerable<Cell> cells) => _anchor.ToGlobal(cells);
-
-    public Cell ToLocal(Cell cell) => _anchor.ToLocal(cell);
-
-    public IEnumerable<Cell> ToLocal(IEnumerable<Cell> cells) => _anchor.ToLocal(cells);
-
     public int CompareRenderOrder(ISpatialModule other)
     {
         ArgumentNullException.ThrowIfNull(other);
@@ -159,14 +118,14 @@ public sealed class SpatialModule : ISpatialModule, IDisposable
     {
         _occupiedCells.RotateAround(rotX, rotY, rotation * Math.PI / 180.0);
         _cellRotation = (_cellRotation + rotation) % 360f;
-        _anchor.Cell = _occupiedCells.GetTopLeftCell();
+        Anchor.Cell = _occupiedCells.GetTopLeftCell();
         PlacementRevision++;
     }
 
     /// <summary>Sets the position only: the footprint is not renewed and nobody is told.</summary>
     public void SilentMoveTo(float x, float y)
     {
-        if (_anchor.Set(x, y)) PlacementRevision++;
+        if (Anchor.Set(x, y)) PlacementRevision++;
     }
 
     private void RenewOccupiedCells()

@@ -39,14 +39,24 @@ public sealed class UpgradeManager : InitializableService, IUpgradeManager
     private readonly HashSet<int> _unknownTemplatesWarned = new();
     private VOUpgradeTemplate[] _upgrades = [];
     private List<VOUpgrade> _userUpgrades = new();
+    private VOLandmarkUpgradeTemplate[] _landmarkUpgradeTemplates = [];
+    private List<VOLandmarkUpgrade> _userLandmarkUpgrades = new();
 
     public UpgradeManager(IMessageBus bus, UpgradeService service, UpgradePaymentService paymentService) : base(bus)
     {
         _bus = bus;
         _service = service;
         _paymentService = paymentService;
-        bus.Subscribe<PrototypesArrivedMessage>(m => SetUpgradeTemplates(m.Response.upgrades), useStrongReferences: true);
-        bus.Subscribe<OwnParkArrivedMessage>(m => SetUserUpgrades(m.Response.Upgrades), useStrongReferences: true);
+        bus.Subscribe<PrototypesArrivedMessage>(m =>
+        {
+            SetUpgradeTemplates(m.Response.upgrades);
+            SetLandmarkUpgradeTemplates(m.Response.landmark_upgrades);
+        }, useStrongReferences: true);
+        bus.Subscribe<OwnParkArrivedMessage>(m =>
+        {
+            SetUserUpgrades(m.Response.Upgrades);
+            SetUserLandmarkUpgrades(m.Response.landmark_upgrades);
+        }, useStrongReferences: true);
     }
 
     /// <summary>The appliers of the stage effects; they come with employees and warehouse space.</summary>
@@ -170,6 +180,85 @@ public sealed class UpgradeManager : InitializableService, IUpgradeManager
         if (!UpgradePossible(building, template))
             return;
         Service<IPaymentManager>()?.ExecuteRequest(new StartUpgradeRequest(building, template, _paymentService));
+    }
+
+    // ----- landmark stages -----
+
+    public IReadOnlyList<VOLandmarkUpgradeTemplate> GetLandmarkUpgradeTemplates() => _landmarkUpgradeTemplates;
+
+    public void SetLandmarkUpgradeTemplates(IEnumerable<VOLandmarkUpgradeTemplate>? templates)
+    {
+        _landmarkUpgradeTemplates = templates?.ToArray() ?? [];
+        foreach (var record in _userLandmarkUpgrades)
+            LinkLandmark(record);
+    }
+
+    public IReadOnlyList<VOLandmarkUpgrade> GetUserLandmarkUpgrades() => _userLandmarkUpgrades;
+
+    public void SetUserLandmarkUpgrades(IEnumerable<VOLandmarkUpgrade>? records)
+    {
+        _userLandmarkUpgrades = records?.ToList() ?? new List<VOLandmarkUpgrade>();
+        foreach (var record in _userLandmarkUpgrades)
+            LinkLandmark(record);
+    }
+
+    public void AddUserLandmarkUpgrades(IEnumerable<VOLandmarkUpgrade>? records)
+    {
+        if (records is not null)
+            _userLandmarkUpgrades.AddRange(records);
+        foreach (var record in _userLandmarkUpgrades)
+            LinkLandmark(record);
+    }
+
+    public void RemoveUserLandmarkUpgradesForLandmark(int landmarkInstanceId) =>
+        _userLandmarkUpgrades.RemoveAll(r => r.landmark_instance_id == landmarkInstanceId);
+
+    public List<VOLandmarkUpgrade> GetUpgradesForLandmark(LandmarkDataProvider landmark) =>
+        _userLandmarkUpgrades.FindAll(r => r.landmark_instance_id == landmark.Id);
+
+    public List<VOLandmarkUpgradeTemplate> GetUpgradeTemplatesForLandmark(LandmarkDataProvider landmark) =>
+        Array.FindAll(_landmarkUpgradeTemplates, t => t.Landmark_Id == landmark.Template.id).ToList();
+
+    /// <summary>The lowest stage above the landmark's highest bought one.</summary>
+    public VOLandmarkUpgradeTemplate? GetNextPossibleUpgradeForLandmark(LandmarkDataProvider landmark)
+    {
+        int highest = 0;
+        foreach (var record in GetUpgradesForLandmark(landmark))
+        {
+            if (record.Template is { } template && template.Stage > highest)
+                highest = template.Stage;
+        }
+        VOLandmarkUpgradeTemplate? next = null;
+        foreach (var template in GetUpgradeTemplatesForLandmark(landmark))
+        {
+            if (template.Stage > highest && (next is null || template.Stage < next.Stage))
+                next = template;
+        }
+        return next;
+    }
+
+    /// <summary>Takes a bought landmark stage; one already held (same landmark and stage) is kept and announced again.</summary>
+    public VOLandmarkUpgrade LandmarkUpgradeChanged(VOLandmarkUpgrade upgrade)
+    {
+        ArgumentNullException.ThrowIfNull(upgrade);
+        var held = _userLandmarkUpgrades.Find(r => r.landmark_instance_id == upgrade.landmark_instance_id && r.landmark_upgrade_id == upgrade.landmark_upgrade_id);
+        if (held is not null)
+        {
+            Logger.Log("[Upgrades] Landmark stage " + upgrade.landmark_upgrade_id.ToString(CultureInfo.InvariantCulture) + " arrived again; the held record stays.", LogLevel.Warning);
+            _bus.Publish(new LandmarkUpgradeChangedMessage(this, held));
+            return held;
+        }
+        LinkLandmark(upgrade);
+        _userLandmarkUpgrades.Add(upgrade);
+        _bus.Publish(new LandmarkUpgradeChangedMessage(this, upgrade));
+        return upgrade;
+    }
+
+    /// <summary>Buys a landmark stage on the payment road; the landmark's module checks whether it may.</summary>
+    public void UpgradeLandmark(LandmarkDataProvider landmark, VOLandmarkUpgradeTemplate template)
+    {
+        if (Service<ParkService>() is { } park)
+            Service<IPaymentManager>()?.ExecuteRequest(new UpgradeLandmarkRequest(landmark, template, park));
     }
 
     // ----- finishing -----
@@ -316,6 +405,9 @@ public sealed class UpgradeManager : InitializableService, IUpgradeManager
             Logger.Log("[Upgrades] Record " + record.Id.ToString(CultureInfo.InvariantCulture) + " names the unknown stage "
                 + record.Upgrade_Id.ToString(CultureInfo.InvariantCulture) + "; it is kept and skipped.", LogLevel.Warning);
     }
+
+    private void LinkLandmark(VOLandmarkUpgrade record) =>
+        record.Template = Array.Find(_landmarkUpgradeTemplates, t => t.Id == record.landmark_upgrade_id);
 
     private static T? Service<T>() where T : class => ServiceLocator.Instance?.GetService<T>();
 }

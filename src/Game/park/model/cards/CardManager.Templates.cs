@@ -1,4 +1,3 @@
-using Corvane.Core.Service;
 using Corvane.Halvic.Modules.Products;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.Factories;
@@ -6,70 +5,39 @@ using Corvane.Halvic.ValueObjects;
 
 namespace Corvane.Halvic.Modules.Cards;
 
-/// <summary>The card manager's way from a card to the server template of its object, through the factories.</summary>
+/// <summary>The card manager's face of its <see cref="CardTemplateLookup"/>.</summary>
 public sealed partial class CardManager
 {
-    private IFactoryManager? _factoryManager;
-    private IInstanceManager? _instanceManager;
+    /// <summary>The way from a card to its object's template.</summary>
+    public CardTemplateLookup Templates { get; } = new();
 
     /// <summary>The factory registry; looked up in the container on first use.</summary>
     public IFactoryManager? Factories
     {
-        get => _factoryManager ??= ServiceLocator.Instance?.GetService<IFactoryManager>();
-        set => _factoryManager = value;
+        get => Templates.Factories;
+        set => Templates.Factories = value;
     }
 
     /// <summary>The park instances; looked up in the container on first use.</summary>
     public IInstanceManager? Instances
     {
-        get => _instanceManager ??= ServiceLocator.Instance?.GetService<IInstanceManager>();
-        set => _instanceManager = value;
+        get => Templates.Instances;
+        set => Templates.Instances = value;
     }
 
     /// <summary>Whether the own park has handed its prototypes to the factories; templates are none before.</summary>
-    public Func<bool> PrototypesLoaded { get; set; }
-
-    private bool OwnParkPrototypesLoaded() => Instances?.Own.ParkManager?.ArePrototypesLoaded() ?? false;
-
-    public VOParkObjectTemplate? GetCardTemplate(ICard card)
+    public Func<bool> PrototypesLoaded
     {
-        ArgumentNullException.ThrowIfNull(card);
-        return PrototypesLoaded() ? GetCardTemplateByTypeAndName(card.type, card.name) : null;
+        get => Templates.PrototypesLoaded;
+        set => Templates.PrototypesLoaded = value;
     }
 
-    public int GetCardIdByCardTypeAndName(CardType type, string name) => GetCardTemplateByTypeAndName(type, name)?.card_id ?? 0;
+    public VOParkObjectTemplate? GetCardTemplate(ICard card) => Templates.GetCardTemplate(card);
 
-    /// <summary>
-    /// The first template of the kind's factory whose object type is the name; enclosure objects are matched
-    /// by their enclosure object type first. Card types without placed objects have none.
-    /// </summary>
-    public VOParkObjectTemplate? GetCardTemplateByTypeAndName(CardType type, string? name)
-    {
-        if (name == null)
-            return null;
-        switch (type)
-        {
-            case CardType.Animal:
-            case CardType.Enclosure:
-            case CardType.Building:
-            case CardType.Decoration:
-            case CardType.Plant:
-            case CardType.Landmark:
-                return FactoryOf(type)?.GetTemplateByType(name);
-            case CardType.Enclosure_Object:
-            {
-                var factory = FactoryOf(type);
-                foreach (var template in TemplatesOf<VOEnclosureObjectTemplate, VOEnclosureObject>(factory))
-                {
-                    if (string.Equals(template.enclosure_object_type, name, StringComparison.Ordinal))
-                        return template;
-                }
-                return factory?.GetTemplateByType(name);
-            }
-            default:
-                return null;
-        }
-    }
+    public int GetCardIdByCardTypeAndName(CardType type, string name) => Templates.GetCardIdByCardTypeAndName(type, name);
+
+    /// <inheritdoc cref="CardTemplateLookup.GetCardTemplateByTypeAndName"/>
+    public VOParkObjectTemplate? GetCardTemplateByTypeAndName(CardType type, string? name) => Templates.GetCardTemplateByTypeAndName(type, name);
 
     public ICard? GetCardByProductTemplate(IProductTemplate template)
     {
@@ -78,11 +46,11 @@ public sealed partial class CardManager
     }
 
     /// <summary>The factory that serves cards of the type (the registry keys its factories by card type).</summary>
-    public IWfGameEntityFactory? FactoryOf(CardType type) => Factories?.GetFactoryByCard(new VOCard { type = type });
+    public IWfGameEntityFactory? FactoryOf(CardType type) => Templates.FactoryOf(type);
 
     /// <summary>The templates a factory of that kind holds, in server order; none for another factory.</summary>
     public static IReadOnlyList<TTemplate> TemplatesOf<TTemplate, TData>(IWfGameEntityFactory? factory)
         where TTemplate : VOParkObjectTemplate
         where TData : VOParkObject, new() =>
-        factory is GenericFactory<TTemplate, TData> kind ? kind.Templates.GetTemplates() : Array.Empty<TTemplate>();
+        CardTemplateLookup.TemplatesOf<TTemplate, TData>(factory);
 }

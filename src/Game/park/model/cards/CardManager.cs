@@ -54,7 +54,6 @@ public sealed partial class CardManager : InitializableService, ICardManager, IC
         _balanceProvider = balanceProvider;
         _constants = constants;
         _startDataManager = startDataManager;
-        PrototypesLoaded = OwnParkPrototypesLoaded;
         RegisterCardInfoHandler(static (info, card) => card.type == CardType.Animal ? AnimalCardInfo.FromJToken(info) : null);
         RegisterCardInfoHandler(static (info, card) => card.type == CardType.Plant ? PlantCardInfo.FromJToken(info) : null);
         RegisterCardInfoHandler(static (info, card) => card.type == CardType.Building ? BuildingCardInfo.FromJToken(info) : null);

@@ -11,4 +11,7 @@ public sealed class ShopWindowAction : BaseWindowAction
 
     /// <summary>Opens on the player's card library instead of the shop.</summary>
     public bool IsOpenLibrary { get; set; }
+
+    /// <summary>The friend a gift is bought for; set, the shop opens as the gift shop.</summary>
+    public Corvane.Halvic.Modules.Friends.IFriend? Friend { get; set; }
 }

@@ -5,8 +5,7 @@ using Newtonsoft.Json;
 namespace Corvane.Halvic.WebServices.DataTransfer;
 
 /// <summary>
-/// One complete park: the park record, its path and terrain blocks and every object list. Landmark
-/// upgrades are skipped until the upgrade feature reads them.
+/// One complete park: the park record, its path and terrain blocks, every object list and the stages bought.
 /// </summary>
 public sealed class GetCompleteParkOfUserResponse : IPreHandleableWebResponse
 {
@@ -23,6 +22,7 @@ public sealed class GetCompleteParkOfUserResponse : IPreHandleableWebResponse
     public List<VONPC>? npcs { get; set; }
     public List<VOLandmark>? landmark { get; set; }
     [JsonProperty("Upgrades")] public List<VOUpgrade>? Upgrades { get; set; }
+    public List<VOLandmarkUpgrade>? landmark_upgrades { get; set; }
     public List<string>? tutorials_to_do { get; set; }
 
     /// <summary>The tables the path grid is built from.</summary>
@@ -82,6 +82,7 @@ public sealed class GetGamePrototypesResponse : WireRecord, IPreHandleableWebRes
     public List<VOEnclosureObjectTemplate>? enclosureObjects { get; set; }
     public List<VODecorationTemplate>? decorations { get; set; }
     public List<VOUpgradeTemplate>? upgrades { get; set; }
+    public List<VOLandmarkUpgradeTemplate>? landmark_upgrades { get; set; }
 
     /// <summary>Gives every building template the upgrade templates that belong to it, in the upgrade list's order.</summary>
     public void PreHandle()

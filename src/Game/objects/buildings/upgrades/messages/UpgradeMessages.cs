@@ -25,3 +25,25 @@ public sealed class UpgradeFinishedMessage : MessageBase
 
     public GameEntity? Entity { get; }
 }
+
+/// <summary>A landmark stage was bought.</summary>
+public sealed class LandmarkUpgradeChangedMessage : MessageBase
+{
+    public LandmarkUpgradeChangedMessage(object sender, VOLandmarkUpgrade upgrade) : base(sender) => Upgrade = upgrade;
+
+    public VOLandmarkUpgrade Upgrade { get; }
+}
+
+/// <summary>A landmark received a new stage: the task engine counts it (landmark stages are complete when bought).</summary>
+public sealed class TriggerLandmarkUpgradeTaskMessage : MessageBase
+{
+    public TriggerLandmarkUpgradeTaskMessage(object sender, VOLandmarkUpgrade upgrade, string? gameObjectType) : base(sender)
+    {
+        Upgrade = upgrade;
+        GameObjectType = gameObjectType;
+    }
+
+    public VOLandmarkUpgrade Upgrade { get; }
+
+    public string? GameObjectType { get; }
+}

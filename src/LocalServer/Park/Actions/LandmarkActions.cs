@@ -1,0 +1,45 @@
+using System.Text.Json.Nodes;
+using Mossgrove.LocalServer.Accounts;
+using Mossgrove.LocalServer.Content.Park;
+
+namespace Mossgrove.LocalServer.Park.Actions;
+
+/// <summary>
+/// "collectLandmarkReward" {id}: an own landmark whose reward is due and which has a charge left (or needs none)
+/// pays its coins and experience once, uses a charge and starts its next countdown. Else refused with the record.
+/// </summary>
+public sealed class LandmarkActions : IParkActionHandler, IServerComponent
+{
+    public const string NotDue = "notDue";
+    public const string NoCharges = "noCharges";
+
+    public IReadOnlyCollection<string> ActionNames { get; } = ["collectLandmarkReward"];
+
+    public void Handle(ParkActionContext context, string action, JsonObject fields, JsonObject result)
+    {
+        int id = ActionFields.Whole(fields, "id");
+        var landmark = context.Park.Landmarks.FirstOrDefault(l => l.Id == id) ?? throw ParkActionResult.Refuse(ParkActionResult.NotOwned);
+        var writer = new ParkAnswerWriter(context.Now);
+        var kind = ParkContentSource.Landmarks.FirstOrDefault(k => k.Id == landmark.TemplateId);
+        if (kind is not { RewardsActive: true } || landmark.RewardAt is not { } due || due > context.Now)
+            throw ParkActionResult.Refuse(NotDue, writer.ObjectRecord("landmark", landmark));
+        if (landmark.ChargesLeft is <= 0)
+            throw ParkActionResult.Refuse(NoCharges, writer.ObjectRecord("landmark", landmark));
+        var account = context.Document.Get<Account>(AccountStore.DocumentKey)
+            ?? throw new InvalidOperationException("The account document has no account.");
+        account.BalanceDefault += kind.Coins;
+        context.Document.Set(AccountStore.DocumentKey, account);
+        landmark.RewardAt = context.Now + kind.RewardMinutes * 60L;
+        if (landmark.ChargesLeft is { } charges)
+            landmark.ChargesLeft = charges - 1;
+        result["granted_xp"] = PlacementCards.GrantXp(context, kind.Xp);
+        result["balance"] = BuildingActions.BalanceDelta(kind.Coins);
+        result["rewards"] = new JsonObject
+        {
+            ["balance_gain"] = kind.Coins,
+            ["balance_premium_gain"] = 0,
+            ["rewards"] = new JsonArray(new JsonObject { ["type"] = "money", ["value"] = "", ["amount"] = kind.Coins }),
+        };
+        result["data"] = writer.ObjectRecord("landmark", landmark);
+    }
+}
