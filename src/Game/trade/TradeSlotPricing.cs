@@ -6,8 +6,8 @@ namespace Corvane.Halvic.Modules.Trade;
 /// <summary>The premium price of ending a trade slot's cooldown early.</summary>
 public static class TradeSlotPricing
 {
-    public const string FactorKey = "trade_slot_accelerate_fac";
-    public const string PowerKey = "trade_slot_accelerate_pow";
+    public const string FactorConstant = "trade_slot_accelerate_fac";
+    public const string PowerConstant = "trade_slot_accelerate_pow";
 
     /// <summary>With fewer seconds left the skip is not offered.</summary>
     public const int MinimumSeconds = 6;
@@ -16,10 +16,10 @@ public static class TradeSlotPricing
     public static int Price(int remainingSeconds, IGameConstants constants)
     {
         ArgumentNullException.ThrowIfNull(constants);
-        if (!constants.HasKey(FactorKey) || !constants.HasKey(PowerKey))
+        if (!constants.HasKey(FactorConstant) || !constants.HasKey(PowerConstant))
             return 0;
         float minutes = MathF.Ceiling(remainingSeconds / 60f);
-        return (int)MathF.Ceiling(constants.GetNumber(FactorKey) * MathF.Pow(minutes, constants.GetNumber(PowerKey)));
+        return (int)MathF.Ceiling(constants.GetNumber(FactorConstant) * MathF.Pow(minutes, constants.GetNumber(PowerConstant)));
     }
 
     public static IPrice PriceRecord(int remainingSeconds, IGameConstants constants) =>

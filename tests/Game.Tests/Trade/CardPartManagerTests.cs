@@ -123,7 +123,7 @@ public sealed class CardPartManagerTests : IDisposable
         Assert.Equal("[20]", _rig.Cards.Last("completeCardParts").Parameters);
         Assert.Equal((true, "complete"), Waiting().Last());
 
-        _rig.Cards.Last("completeCardParts").Answer("{\"result\":\"OK\",\"data\":{\"new_count\":10}}");
+        _rig.Cards.Last("completeCardParts").Answer("{\"result\":\"Success\",\"data\":{\"new_count\":10}}");
 
         Assert.Equal(10, _rig.Card(20).Count);
         Assert.Equal((false, null), Waiting().Last());

@@ -120,7 +120,7 @@ public sealed class CardPartTradeManagerTests : IDisposable
         _rig.Manager.AcceptOffer(offer, new VOPrice(0, 0, Currency.Default, 0, 0, ""), "trade_slot_1");
         _rig.Bus.LastPopup.Buttons![0].Handler!(new FakePopup(null));
 
-        _rig.Answer("acceptTradeOffer", "{\"result\":\"OK\",\"Data\":{\"traded\":true,\"gained_card\":{\"id\":20,\"count\":4},\"lost_card\":{\"id\":21,\"count\":1}}}");
+        _rig.Answer("acceptTradeOffer", "{\"result\":\"Success\",\"Data\":{\"traded\":true,\"gained_card\":{\"id\":20,\"count\":4},\"lost_card\":{\"id\":21,\"count\":1}}}");
 
         Assert.Equal(4, _rig.Card(20).Count);
         Assert.Equal(1, _rig.Card(21).Count);
@@ -128,7 +128,7 @@ public sealed class CardPartTradeManagerTests : IDisposable
 
         _rig.Manager.Trade(_rig.Card(21), _rig.Card(20), new VOPrice(0, 0, Currency.Default, 0, 0, ""), "trade_slot_1", false, null);
         _rig.Bus.LastPopup.Buttons![0].Handler!(new FakePopup(null));
-        _rig.Answer("insertTradeOffer", "{\"result\":\"OK\",\"Data\":{\"traded\":false}}");
+        _rig.Answer("insertTradeOffer", "{\"result\":\"Success\",\"Data\":{\"traded\":false}}");
 
         Assert.Equal(1, _rig.Card(21).Count);
         Assert.Single(_rig.Bus.Published<TradeOfferInserted>());
@@ -185,8 +185,8 @@ public sealed class CardPartTradeManagerTests : IDisposable
     [InlineData(6, 2)]
     public void The_cooldown_skip_price_follows_both_constants(int seconds, int expected)
     {
-        _rig.Bus.Constants.Numbers[TradeSlotPricing.FactorKey] = 2f;
-        _rig.Bus.Constants.Numbers[TradeSlotPricing.PowerKey] = 1.5f;
+        _rig.Bus.Constants.Numbers[TradeSlotPricing.FactorConstant] = 2f;
+        _rig.Bus.Constants.Numbers[TradeSlotPricing.PowerConstant] = 1.5f;
 
         Assert.Equal(expected, TradeSlotPricing.Price(seconds, _rig.Bus.Constants));
     }
@@ -200,8 +200,8 @@ public sealed class CardPartTradeManagerTests : IDisposable
     {
         DeltaTime.UpdateNow(DateTime.UtcNow);
         _rig.Start();
-        _rig.Bus.Constants.Numbers[TradeSlotPricing.FactorKey] = 2f;
-        _rig.Bus.Constants.Numbers[TradeSlotPricing.PowerKey] = 1.5f;
+        _rig.Bus.Constants.Numbers[TradeSlotPricing.FactorConstant] = 2f;
+        _rig.Bus.Constants.Numbers[TradeSlotPricing.PowerConstant] = 1.5f;
         _rig.Manager.RefreshTradeSlots();
         _rig.Answer("getTradeSlots", "[{\"Id\":3,\"trade_offer_id\":56,\"offer_card\":{\"card_id\":21},\"State\":\"canceled\",\"occupied_delta\":360}," +
             "{\"Id\":2,\"trade_offer_id\":57,\"offer_card\":{\"card_id\":21},\"State\":\"canceled\",\"occupied_delta\":5}]");
@@ -213,7 +213,7 @@ public sealed class CardPartTradeManagerTests : IDisposable
         _rig.Bus.LastPopup.Buttons![0].Handler!(new FakePopup(null));
         Assert.Equal("[3]", _rig.Sent("accelerateTradeSlot"));
         int before = _rig.Parts.Cards.Count("getTradeSlots");
-        _rig.Answer("accelerateTradeSlot", "{\"result\":\"OK\",\"Data\":{}}");
+        _rig.Answer("accelerateTradeSlot", "{\"result\":\"Success\",\"Data\":{}}");
 
         Assert.Equal(before + 1, _rig.Parts.Cards.Count("getTradeSlots"));
     }

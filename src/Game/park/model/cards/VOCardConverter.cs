@@ -174,7 +174,7 @@ public sealed class VOCardConverter : JsonCreationConverter<VOCard>
         }
     }
 
-    private const string CompletableKey = "completable";
+    private const string CompletableInfoName = "completable";
 
     private static void ReadBoolean(VOCard card, Key key, string name, bool value)
     {
@@ -187,7 +187,7 @@ public sealed class VOCardConverter : JsonCreationConverter<VOCard>
             case Key.Parts: card.parts = null; break;
             case Key.RedeemCardId: card.redeemCardId = null; break;
             // A part card's "completable" may come as a JSON boolean, which counts as 1; any other boolean is dropped.
-            case Key.Other when name == CompletableKey: card.SetCardInfoValue(name, value); break;
+            case Key.Other when name == CompletableInfoName: card.SetCardInfoValue(name, value); break;
         }
     }
 
