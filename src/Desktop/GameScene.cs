@@ -121,6 +121,9 @@ public sealed class GameScene
         canvas.AddComponent(new Canvas { ReferenceResolution = new System.Numerics.Vector2(1280f, 720f), SortOrder = 100 });
         var popups = PopupTemplates.BuildLayer(canvas, ui, templates);
         root.HasOpenPopup = popups.HasOpenPopup;
+        Corvane.Halvic.Modules.Cards.CardShopTemplates.Register(templates, ui);
+        if (!root.Container.HasService<IViewCatalog>())
+            root.Container.RegisterInstance<IViewCatalog>(null, GameUi.Views(Corvane.Halvic.Modules.Cards.CardShopTemplates.PopupNames));
         var gameUi = GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups);
         // The card bar sits on the main screen, above the menu row; the screen itself knows nothing of cards.
         Corvane.Halvic.Modules.Cards.CardBarBuilder.Build(gameUi.Main.Hud.Owner, ui);

@@ -21,6 +21,9 @@ public static class Program
             return 0;
         }
 
+        // The graphics library reports every picture it loads, headless too; a development run keeps its own lines.
+        if (!options.Development)
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         // A player's console gets the run's course, warnings and errors; a development run gets every line.
         using var log = new DesktopLog(options.DataFolder, options.Development ? Platform.Diagnostics.LogLevel.Debug : Platform.Diagnostics.LogLevel.Warning);
         try

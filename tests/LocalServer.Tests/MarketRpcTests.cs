@@ -119,6 +119,10 @@ public sealed class MarketRpcTests : IAsyncLifetime
         var simulation = (await client.CallAsync("park", "getParkSimulation", 0, null)).Result!;
         float perShelf = simulation["sold_products_per_market_shelf"]!.GetValue<float>();
         Assert.True(perShelf > 0);
+        // Customers walk a park with a market: each empty customer slot gets a wish of a market good.
+        var wishes = simulation["generated_customer_tasks"]!.AsArray();
+        Assert.Equal(3, wishes.Count);
+        Assert.All(wishes, w => Assert.True(w!["target"]!.GetValue<int>() >= 1));
 
         // Cheapest sells twice as fast: 2 units a simulation at ceil(4 × 0.8 × 1.2) = 4 coins each.
         var after = (await ShelvesAsync(client))[0]!;

@@ -312,4 +312,28 @@ public sealed class ParkObjectActionTests(ServerFixture fixture) : IClassFixture
         Assert.Equal(cowKind.SellPrice, AnimalSaleActions.Price(cowKind.SellPrice, 3, 1));
         Assert.Equal(2, ((JsonArray)(await ParkAsync(player))["animal"]!).Count);
     }
+
+    [Fact]
+    public async Task An_empty_trough_is_filled_once_with_one_fodder_card()
+    {
+        using var player = await PlayerAsync("fill-trough", (CardCatalog.TroughFodderCardId, 2));
+        var park = await ParkAsync(player);
+        int trough = Whole(((JsonArray)park["enclosure_object"]!)[0]!["id"]);
+        Dictionary<string, object?> Fill(int card) => new() { ["action"] = TroughFillActions.Action, ["card_id"] = card, ["enclosure_object_id"] = trough };
+
+        Assert.Equal(TroughFillActions.AlreadyFull, Reason((await RunAsync(player, Fill(CardCatalog.TroughFodderCardId)))[0]));
+        fixture.Server.State.Update(Accounts.AccountStore.Key(player.Id), d =>
+        {
+            var stored = d.Get<Mossgrove.LocalServer.Park.StoredPark>(Mossgrove.LocalServer.Park.ParkRepository.DocumentKey)!;
+            stored.EnclosureObjects.Single(o => o.Id == trough).ChargedUntil = null;
+            d.Set(Mossgrove.LocalServer.Park.ParkRepository.DocumentKey, stored);
+            return 0;
+        });
+
+        var results = await RunAsync(player, Fill(ParkContentSource.Animal("ani_cow").CardId), Fill(CardCatalog.TroughFodderCardId), Fill(CardCatalog.TroughFodderCardId));
+
+        Assert.Equal([TroughFillActions.WrongCard, null, TroughFillActions.AlreadyFull], results.Select(Reason));
+        Assert.Equal(1, Held(player, CardCatalog.TroughFodderCardId));
+        Assert.Equal(1, Whole(results[1]["card"]!["count"]));
+    }
 }

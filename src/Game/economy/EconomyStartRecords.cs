@@ -3,4 +3,3 @@ using Corvane.Halvic.WebServices.DataTransfer;
 namespace Corvane.Halvic.Modules.Products.DataTransfer;
 
 public sealed class VOMerchantTaskSlot : WireRecord { }
-public sealed class VOCustomerTaskSlot : WireRecord { }

@@ -82,6 +82,13 @@ public sealed class PlacementScene
             YellowArrowPrefab = Arrow(templates, ui, "ArrowMedium", new Color(240, 200, 60)),
             RedArrowPrefab = Arrow(templates, ui, "ArrowBad", new Color(220, 70, 60)),
         });
+        // The icon of an item dragged out of a list, over everything of the park layer.
+        var dragIcon = ui.Image(layer.Owner, "DragDropIcon", ui.Theme.Panel, new Vector2(64f, 64f));
+        dragIcon.RaycastTarget = false;
+        dragIcon.PreserveAspect = true;
+        dragIcon.Owner.SetActive(false);
+        layer.Owner.CreateChild("DragDropCursor").AddComponent(new DragDropCursor { DragDropIcon = dragIcon });
+
         var load = LoadIndicator(templates, ui, bus);
         var loadProvider = layer.Owner.CreateChild("DragPlacementLoad").AddComponent(new DragPlacementLoadInfoProvider { Bus = bus, Canvas = root, DragPlacementLoadPrefab = load });
         return new PlacementScene(menus, bar, waiting, arrows, loadProvider);

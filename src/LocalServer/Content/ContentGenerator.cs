@@ -14,7 +14,7 @@ namespace Mossgrove.LocalServer.Content;
 public sealed class ContentGenerator : IServerStartTask
 {
     /// <summary>Raise when the generated content changes, so clients drop what they cached.</summary>
-    public const int GeneratorVersion = 10;
+    public const int GeneratorVersion = 11;
 
     /// <summary>
     /// Every sound the game plays, by the name it asks for; each is a short tone of its own, loaded when first played.

@@ -40,6 +40,8 @@ public sealed class ParkSimulations(AccountStateStore state, ParkRepository park
             ParkSimulationModel.DryPlants(park, decay);
             // Market shelves sell into their buildings' money by the same step the game runs on this answer.
             Products.MarketRules.Sell(document, park, (float)answer["sold_products_per_market_shelf"]!);
+            // Customers walking the park bring new wishes into the empty customer slots.
+            answer["generated_customer_tasks"] = Products.CustomerRules.Generate(document, (int)answer["customers"]!);
             answer["plant_decay"] = decay;
             // The animals lose what the client takes from them on this answer, by the modifier it carries.
             AnimalNeeds.Decay(park, answer["animal_need_modifier"]!.GetValue<float>());

@@ -38,6 +38,8 @@ public static class AnimalTexts
         ["tt_game_enclosure_object_empty"] = "Empty: refill it",
         ["tt_context_menu_encobject_no_recharge_needed_no_animals"] = "No animals to serve here",
         ["cancel_result_scrollingmessage_cant_be_removed_explicitly"] = "It goes with its enclosure",
+        ["charge_enclosure_popup_already_full"] = "Nothing to fill",
+        ["tt_context_menu_encobject_no_recharge_needed"] = "The trough is full, or no animal lives here to serve.",
 
         // Enclosure info and menu
         ["tt_empty_enclosure"] = "No animals live here yet.",

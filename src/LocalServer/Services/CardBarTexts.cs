@@ -19,6 +19,9 @@ public static class CardBarTexts
         ["card_bar_filter_ground"] = "Paths",
         ["card_bar_filter_special"] = "Special",
         ["card_bar_empty"] = "No cards left: get more in the shop",
+        ["treasure_teaser_title"] = "Treasure chest",
+        ["treasure_teaser_text"] = "A chest full of coins and gems waits for you. Open it!",
+        ["treasure_teaser_retrieve"] = "Open the chest",
     };
 
     public static IReadOnlyDictionary<string, string> With(IReadOnlyDictionary<string, string> baseTable)

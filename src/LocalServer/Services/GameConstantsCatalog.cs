@@ -47,14 +47,17 @@ public static class GameConstantsCatalog
         // What a worker adds to a production building's output, by the worker's quality.
         ["production_worker_factor_normal"] = 0.1,
         ["production_worker_factor_premium"] = 0.25,
-        // How many levels early a shop card may be unlocked.
-        ["unlock_shop_card_max_level_difference"] = 3,
         // A market shelf's price level multiplies the product's value (and the building's quality) by these.
         ["market_price_factor_cheapest"] = Products.MarketRules.SellTypes["cheapest"].Price,
         ["market_price_factor_cheap"] = Products.MarketRules.SellTypes["cheap"].Price,
         ["market_price_factor_normal"] = Products.MarketRules.SellTypes["normal"].Price,
         ["market_price_factor_expensive"] = Products.MarketRules.SellTypes["expensive"].Price,
         ["market_price_factor_overpriced"] = Products.MarketRules.SellTypes["overpriced"].Price,
+        // What a customer pays for a wish (times its products' value) and the experience per coin.
+        ["customer_task_sell_price_factor"] = Products.CustomerRules.SellPriceFactor,
+        ["customer_sell_xp_factor"] = Products.CustomerRules.XpFactor,
+        // How many levels early a shop card may be unlocked.
+        ["unlock_shop_card_max_level_difference"] = 3,
         // Text constants: the client classifies every value that does not read as a number as text.
         ["game_name"] = "Mossgrove",
         ["default_language"] = "English",

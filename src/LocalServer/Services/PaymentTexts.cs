@@ -20,6 +20,7 @@ public static class PaymentTexts
         ["alert_button_bank"] = "To the bank",
         ["alert_button_payment_window"] = "To the gem store",
         ["payment_window_title"] = "Gem store",
+        ["payment_store_price_footnote"] = "* Prices as the store you buy from charges them, taxes included.",
 
         // Bank exchange
         ["purchase_exchange_money_title"] = "Exchange gems",

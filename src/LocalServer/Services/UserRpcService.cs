@@ -21,15 +21,17 @@ public sealed class UserRpcService : IRpcService
     private readonly Cards.CardShop _cards;
     private readonly StatisticsMethods _statistics;
     private readonly Products.GoodsRules _goods;
-    private readonly MiniTaskRpcService _miniTasks;
     private readonly Products.MarketRules _market;
+    private readonly Products.CustomerRules _customers;
+    private readonly MiniTaskRpcService _miniTasks;
 
     public UserRpcService(AccountOperations accounts, IServer server, NotificationMethods notifications, PaymentOffers offers,
         LoginThrottle throttle, ParkRpcService park, Cards.CardShop cards, StatisticsMethods statistics, Products.GoodsRules goods,
-        MiniTaskRpcService miniTasks, Products.MarketRules market)
+        Products.MarketRules market, Products.CustomerRules customers, MiniTaskRpcService miniTasks)
     {
-        _miniTasks = miniTasks;
         _market = market;
+        _customers = customers;
+        _miniTasks = miniTasks;
         _statistics = statistics;
         _goods = goods;
         _cards = cards;
@@ -51,7 +53,9 @@ public sealed class UserRpcService : IRpcService
         methods.Add("validateVersion", c => _accounts.ValidateVersion(Text(c, 0)), RpcAccess.Public);
         methods.Add("getContentLocation", _ => new Dictionary<string, object?> { ["url"] = ContentUrl() }, RpcAccess.Public);
 
-        methods.Add("getStartData", c => _offers.WithBuyOptions(_notifications.WithNotifications(Me(c), _park.WithCompletePark(Me(c), _goods.WithGoods(Me(c), _market.WithShelves(Me(c), _cards.WithLibrary(Me(c), _miniTasks.WithMiniTasks(Me(c), _statistics.WithStatistics(Me(c), _accounts.StartData(Me(c)))))))))));
+        methods.Add("getStartData", c => _offers.WithBuyOptions(_notifications.WithNotifications(Me(c), _park.WithCompletePark(Me(c), _goods.WithGoods(Me(c),
+            _market.WithShelves(Me(c), _customers.WithSlots(Me(c), _cards.WithLibrary(Me(c), _miniTasks.WithMiniTasks(Me(c), _statistics.WithStatistics(Me(c),
+            _accounts.StartData(Me(c))))))))))));
         _notifications.Register(methods, Me);
         _statistics.Register(methods, Me);
         methods.Add("getAccountSettings", c => _accounts.AccountSettings(Me(c)));

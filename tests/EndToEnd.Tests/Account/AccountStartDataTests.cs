@@ -47,7 +47,7 @@ public sealed class AccountStartDataTests : IAsyncLifetime
                      b.Achievements_getUserAchievementsAndProgress, b.Achievements_getAchievements, b.Breeding_getBreedings,
                      b.Tasks_UserTasksAndProgress, b.User_getStatistics,
                      b.User_getAnimalActions, b.User_getTutorialProgress, b.User_getNotifications,
-                     b.Products_getProductActions, b.Merchant_getMerchantTaskSlots, b.Market_getMarketSlots, b.Customer_getCustomerTaskSlots,
+                     b.Products_getProductActions, b.Merchant_getMerchantTaskSlots, b.Market_getMarketSlots,
                  })
         {
             Assert.NotNull(list);
@@ -58,6 +58,9 @@ public sealed class AccountStartDataTests : IAsyncLifetime
         Assert.NotEmpty(b.Production_getProductConversions!);
         Assert.NotEmpty(b.Products_getWarehouse.UserProducts!);
         Assert.Equal(4, b.Production_getProductionSlots!.Count);
+        // Three customer slots, all without a wish until customers walk the park.
+        Assert.Equal(3, b.Customer_getCustomerTaskSlots!.Count);
+        Assert.All(b.Customer_getCustomerTaskSlots, s => Assert.False(s.HasTask()));
         // The mini-task catalogue is there from the start; a new account holds no mini task yet.
         Assert.NotEmpty(b.Tasks_getTasks!);
         // A new library holds the starter cards, and nothing is unlocked early.

@@ -14,6 +14,13 @@ public sealed class PinPictureCoverageTests
         var pictures = new TheoryData<string> { star.IconPath, star.PinBase! };
         foreach (var type in ObjectSprites.PinTypes)
             pictures.Add(new PinConfig(type, null, PinModule.Endless).IconPath);
+        // The pins of buildings and decorations, by the names their modules give them.
+        pictures.Add(new PinConfig(Corvane.Halvic.Modules.Buildings.ConstructionModule.PIN_ACCELERATE, null, PinModule.Endless).IconPath);
+        pictures.Add(new PinConfig(Corvane.Halvic.Modules.Buildings.ConstructionModule.PIN_FINISH, null, PinModule.Endless).IconPath);
+        pictures.Add(Corvane.Halvic.Modules.Buildings.BuildingDataProvider.CollectIcon);
+        pictures.Add(Corvane.Halvic.Modules.Buildings.BuildingDataProvider.HalfEmptyIcon);
+        pictures.Add(Corvane.Halvic.Modules.Buildings.BuildingDataProvider.SlotEmptyIcon);
+        pictures.Add(Corvane.Halvic.Modules.Buildings.DecorationDataProvider.WaterPinIcon);
         return pictures;
     }
 

@@ -41,7 +41,7 @@ public sealed class GroundRoundTripTests : IAsyncLifetime
         _park = new ParkService(_rig.Remote);
         _store = new EntityManager(_rig.Bus);
         _network = new PathNetwork(_rig.Bus, _store);
-        _paths = new PathManager(_store, new GameEntityFactory(), new ImmediateBatchStandIn(_park), _network, _rig.Bus);
+        _paths = new PathManager(_store, new GameEntityFactory(), new SendAtOnceBatch(_park), _network, _rig.Bus);
 
         var prototypes = await CallAsync(_park.getGamePrototypes, _park.GetGamePrototypes);
         _paths.SetTemplates(prototypes.attachments!);

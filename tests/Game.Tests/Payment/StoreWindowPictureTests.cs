@@ -31,6 +31,7 @@ public sealed class StoreWindowPictureTests
         texts["payment_best_price"] = "Best price";
         texts["unlock_location_price_or"] = "or";
         texts["payment_store_sandbox_notice"] = "Test store: no real money is taken. Every purchase is credited by the local game server.";
+        texts["payment_store_price_footnote"] = "* Prices as the store you buy from charges them, taxes included.";
         string[] titles = ["Pouch of gems", "Bag of gems", "Chest of gems", "Crate of gems", "Vault of gems", "Starter package", "Super starter package"];
         for (int i = 0; i < titles.Length; i++)
             texts["payment_package_title_" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)] = titles[i];

@@ -158,6 +158,21 @@ public sealed class DragDropTests : IDisposable
     }
 
     [Fact]
+    public void Tap_to_drop_carries_the_item_under_the_pointer_and_the_next_park_tap_drops_it_there()
+    {
+        var manager = _container.GetService<DragDropManager>()!;
+        manager.DoClickClick(_recipe, null, null);
+        Assert.IsType<DragDropClickMode>(_inputs.GetCurrentInputMode());
+        Assert.True(_cursor.Shown);
+
+        _park.Tap(Screen(ParkAt), dragging: false);
+
+        Assert.Equal(["message:" + ParkCellAt(ParkAt)], _journal);
+        Assert.Same(_park, _inputs.GetCurrentInputMode());
+        Assert.False(_cursor.Shown);
+    }
+
+    [Fact]
     public void A_drop_on_the_park_names_the_cell_under_the_finger()
     {
         DragTo(ParkAt);

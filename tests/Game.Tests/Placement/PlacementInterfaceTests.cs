@@ -299,6 +299,16 @@ public sealed class PlacementInterfaceTests
         Assert.True(shown.IsDestroyed);
     }
 
+    [Fact]
+    public void The_park_layer_has_the_drag_cursor_with_its_icon_hidden()
+    {
+        using var screen = new PlacementScreen();
+        var cursor = screen.Host.Scene.FindByName("DragDropCursor")!.GetComponent<Corvane.Halvic.Input.DragDrop.DragDropCursor>()!;
+
+        Assert.NotNull(cursor.DragDropIcon);
+        Assert.False(cursor.Shown);
+    }
+
     private static string Caption(PlacementButton button) =>
         button.Button!.Owner.FindChild("Label")!.GetComponent<Text>()!.Content;
 

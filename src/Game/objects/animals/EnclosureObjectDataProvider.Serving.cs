@@ -133,6 +133,22 @@ public partial class EnclosureObjectDataProvider : ISimulationListener, IPinActi
         Bus?.Publish(new ShowEffectMessage(this, EffectType.RechargeEffect) { GameCell = cell, Delay = 0.5f });
     }
 
+    public override void ActionDone(Corvane.Halvic.WebServices.DataTransfer.ExecutionBatchResult result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        base.ActionDone(result);
+        if (result.action == FillCardAction)
+            Owner?.GetModule<ChargeModule>()?.FillAccepted();
+    }
+
+    public override void ActionFailed(Corvane.Halvic.WebServices.DataTransfer.ExecutionBatchResult result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        base.ActionFailed(result);
+        if (result.action == FillCardAction)
+            Owner?.GetModule<ChargeModule>()?.FillRefused();
+    }
+
     /// <summary>An object goes only with its enclosure.</summary>
     public EntityRemovalCancelResult GetCancelResult() => new CantBeRemovedExplicitly();
 

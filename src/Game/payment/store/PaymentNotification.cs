@@ -74,7 +74,7 @@ public sealed class PaymentNotification : AbstractNotification<PaymentNotificati
             bool icon = !string.IsNullOrEmpty(data?.Icon);
             IconImage.Owner.SetActive(icon);
             if (icon)
-                IconImage.Sprite = IconUtils.GetIcon(data!.Icon);
+                IconImage.Sprite = IconUtils.GetIcon(data!.Icon) ?? IconImage.Sprite;
         }
     }
 

@@ -48,7 +48,7 @@ public static class PaymentPopupLayouts
         frame.Attach(view);
         view.Panel = frame.Body.Parent!.GetComponent<RectTransform>();
         view.TitleText = frame.Title;
-        view.IconImage = factory.Icon(frame.Body, "Icon", theme.StarIcon, 110f);
+        view.IconImage = factory.Icon(frame.Body, "Icon", theme.GemIcon, 110f);
         view.IconImage.RectTransform.At(TopLeft, new Vector2(10f, 0f), new Vector2(110f, 110f));
         view.ContentText = factory.Label(frame.Body, "Text", "", theme.BodySize, theme.Palette.Ink, Alignment.MiddleLeft);
         view.ContentText.RectTransform.At(TopRight, new Vector2(-10f, 0f), new Vector2(480f, 180f));

@@ -12,6 +12,7 @@ namespace Corvane.Halvic.Payment.Store;
 public sealed class PaymentWindow : BaseWindow
 {
     public const string SandboxNoticeKey = "payment_store_sandbox_notice";
+    public const string PriceFootnoteKey = "payment_store_price_footnote";
 
     private readonly List<PaymentItem> _contentList = new();
 

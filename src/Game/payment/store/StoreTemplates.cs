@@ -56,7 +56,7 @@ public static class StoreTemplates
         var decrease = factory.Button(row.Owner, "DecreaseButton", "-", ButtonStyle.Secondary, new Vector2(84f, 84f));
         decrease.RectOf().At(Left, Vector2.Zero, new Vector2(84f, 84f));
         decrease.Owner.AddComponent(new BubblingAction { functionName = nameof(BankWindow.DecreaseMoney) });
-        var gem = factory.Icon(row.Owner, "PremiumIcon", theme.StarIcon, 60f);
+        var gem = factory.Icon(row.Owner, "PremiumIcon", theme.GemIcon, 60f);
         gem.RectTransform.At(Left, new Vector2(110f, 0f), new Vector2(60f, 60f));
         var input = factory.InputField(row.Owner, "Input", "0", 300f);
         input.ContentType = InputContentType.IntegerNumber;
@@ -127,6 +127,9 @@ public static class StoreTemplates
         });
         var notice = LocalizedLabel.Bind(factory.Label(panel.Owner, "SandboxNotice", "", theme.SmallSize, theme.Palette.InkSoft, Alignment.MiddleCenter), PaymentWindow.SandboxNoticeKey);
         notice.RectTransform.At(Bottom, new Vector2(0f, 16f), new Vector2(1000f, 40f));
+        // Every price carries an asterisk; this line says what it means.
+        var footnote = LocalizedLabel.Bind(factory.Label(panel.Owner, "PriceFootnote", "", theme.SmallSize, theme.Palette.InkSoft, Alignment.MiddleCenter), PaymentWindow.PriceFootnoteKey);
+        footnote.RectTransform.At(Bottom, new Vector2(0f, 50f), new Vector2(1000f, 32f));
 
         window.Layout = layout.Owner;
         window.SandboxNotice = notice;
@@ -168,7 +171,8 @@ public static class StoreTemplates
         bonus.Wrap = false;
         bonus.RectTransform.Stretch();
         var best = factory.Image(frame.Owner, "BestPrice", theme.Badge, new Vector2(110f, 30f), palette.Leaf);
-        best.RectTransform.At(TopLeft, new Vector2(-8f, 12f), new Vector2(110f, 30f));
+        // Above the entry's top edge, clear of its title.
+        best.RectTransform.At(TopLeft, new Vector2(-8f, 26f), new Vector2(110f, 30f));
         LocalizedLabel.Bind(factory.Label(best.Owner, "Label", "", theme.SmallSize * 0.9f, palette.Cream, Alignment.MiddleCenter), "payment_best_price").RectTransform.Stretch();
         var first = factory.Icon(frame.Owner, "FirstPaymentIcon", theme.HeartIcon, 28f);
         first.RectTransform.At(TopLeft, new Vector2(8f, -32f), new Vector2(28f, 28f));

@@ -40,7 +40,7 @@ public static class EffectLayerBuilder
         manager.Icons = name => name switch
         {
             IconUtils.MONEYICON => theme.CoinIcon.Sprite,
-            IconUtils.XPICON => theme.StarIcon.Sprite,
+            IconUtils.XPICON => theme.ExperienceIcon.Sprite,
             IconUtils.HAPPINESSICON => theme.HeartIcon.Sprite,
             _ => IconUtils.GetIcon(name),
         };

@@ -188,6 +188,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IProductionManager, ProductionManager>(55),
         ServiceRegistration.Singleton<MarketService, MarketService>(56),
         ServiceRegistration.Singleton<IMarketManager, MarketManager>(56),
+        ServiceRegistration.Singleton<CustomerService, CustomerService>(56),
+        ServiceRegistration.Singleton<ICustomerManager, CustomerManager>(56),
         // The character factories the registry is given; plain characters until their features add modules.
         ServiceRegistration.Singleton<VisitorFactory, VisitorFactory>(61),
         ServiceRegistration.Singleton<NPCFactory, NPCFactory>(61),
@@ -257,7 +259,8 @@ public static class ServiceRegistrations
         (74, typeof(IMarketManager)),
         // The story loads at start-up and hears its notifications from the first inbox answer.
         (75, typeof(IStoryTaskManager)),
+        (76, typeof(ICustomerManager)),
         // The trade notices are registered with the inbox when the trade manager starts, in every run.
-        (76, typeof(Corvane.Halvic.Modules.Trade.ITradeManager<ICard>)),
+        (77, typeof(Corvane.Halvic.Modules.Trade.ITradeManager<ICard>)),
     ];
 }

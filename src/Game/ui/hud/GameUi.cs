@@ -43,8 +43,11 @@ public sealed class GameUi
     public ScrollingTextManager FloatingTexts { get; }
 
     /// <summary>The windows and popups this build has; the HUD shows only the buttons that lead to one of them.</summary>
-    public static BuiltViewCatalog Views() =>
-        new(AccountScreenTemplates.PopupNames.Concat(TimelinePopupTemplates.PopupNames).Concat(PaymentPopupTemplates.PopupNames),
+    public static BuiltViewCatalog Views() => Views([]);
+
+    /// <summary>The views of this screen and the popups a later area registers beside them.</summary>
+    public static BuiltViewCatalog Views(IEnumerable<string> morePopups) =>
+        new(AccountScreenTemplates.PopupNames.Concat(TimelinePopupTemplates.PopupNames).Concat(PaymentPopupTemplates.PopupNames).Concat(morePopups),
             [typeof(SettingsWindow), .. StoreTemplates.WindowTypes]);
 
     /// <summary>

@@ -27,7 +27,7 @@ public static class MainScreenBuilder
     private static readonly (HudButton Button, string Name, Func<UiTheme, ThemeSprite> Icon, string Function)[] FeatureButtons =
     [
         (HudButton.Worker, "WorkerButton", t => t.HeartIcon, nameof(MainMenu.OnWorkerButtonClicked)),
-        (HudButton.SuperStarterPackage, "SuperStarterPackageButton", t => t.StarIcon, nameof(MainMenu.OnStarterPackageButtonClicked)),
+        (HudButton.SuperStarterPackage, "SuperStarterPackageButton", t => t.GiftIcon, nameof(MainMenu.OnStarterPackageButtonClicked)),
         (HudButton.FirstPaymentItem, "FirstPaymentItemButton", t => t.CoinIcon, nameof(MainMenu.OnFirstPaymentItemClicked)),
         (HudButton.TreasureChest, "TreasureChestButton", t => t.StarIcon, nameof(MainMenu.OnTreasureChestButtonClicked)),
         (HudButton.MiniEventInfo, "MiniEventInfoButton", t => t.LeafIcon, ""),
@@ -136,7 +136,7 @@ public static class MainScreenBuilder
         var label = bar.Owner.AddComponent<CurrencyLabel>();
         label.IconDefault = Amount(bar.Owner, factory, "Coins", theme.CoinIcon, 12f, out var coins);
         label.Value = coins;
-        label.SecondIconPremium = Amount(bar.Owner, factory, "Premium", theme.StarIcon, 218f, out var premium);
+        label.SecondIconPremium = Amount(bar.Owner, factory, "Premium", theme.GemIcon, 218f, out var premium);
         label.SecondValue = premium;
         // The balance provider is made during the start-up, after the HUD: it is asked for at the first activation.
         return bar.Owner.AddComponent(new BalanceWidget
@@ -155,7 +155,7 @@ public static class MainScreenBuilder
         var root = UiFactory.Rect(parent, "PaymentButton").At(TopLeft, new Vector2(812f, -20f), size);
         var normal = factory.Button(root.Owner, "DefaultButton", "", ButtonStyle.Primary, size);
         normal.RectOf().Stretch();
-        var gem = factory.Icon(normal.Owner, "Gem", theme.StarIcon, 44f);
+        var gem = factory.Icon(normal.Owner, "Gem", theme.GemIcon, 44f);
         gem.RectTransform.At(Centre, new Vector2(-10f, 0f), new Vector2(44f, 44f));
         var plus = factory.Label(normal.Owner, "Plus", "+", theme.HeadingSize, theme.Palette.Cream, Alignment.MiddleCenter);
         plus.RectTransform.At(Right, new Vector2(-6f, 0f), new Vector2(30f, 44f));

@@ -175,7 +175,7 @@ public static class PopupTemplates
         rect.AnchoredPosition = center;
         var price = rect.Owner.AddComponent<PriceDisplayConfig>();
         price.MoneyIcon = ui.Icon(rect.Owner, "MoneyIcon", ui.Theme.CoinIcon, 40f);
-        price.PremiumIcon = ui.Icon(rect.Owner, "PremiumIcon", ui.Theme.StarIcon, 40f);
+        price.PremiumIcon = ui.Icon(rect.Owner, "PremiumIcon", ui.Theme.GemIcon, 40f);
         price.MoneyIcon.RectTransform.AnchoredPosition = price.PremiumIcon.RectTransform.AnchoredPosition = new Vector2(-70f, 0f);
         price.PriceLabel = ui.Label(rect.Owner, "PriceLabel", "", ui.Theme.HeadingSize);
         price.PriceLabel.Bold = true;

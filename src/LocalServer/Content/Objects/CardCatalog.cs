@@ -26,6 +26,9 @@ public static class CardCatalog
     public static readonly int PartCardId = ParkContentSource.Card(SpecialBlock, 3);
     public static readonly int EmployeeCardId = ParkContentSource.Card(SpecialBlock, 4);
 
+    /// <summary>Fodder that fills an empty trough of an enclosure with animals.</summary>
+    public static readonly int TroughFodderCardId = ParkContentSource.Card(SpecialBlock, 5);
+
     private static readonly string[] BuildingTypes =
         ["administration", "transport", "warehouse", "production", "market", "farmhouse", "tithe_barn", "breeding", "food", "souvenir", "toilet", "trash", "shop"];
 
@@ -115,6 +118,7 @@ public static class CardCatalog
         cards.Add(Special(PartCardId, "part_" + partOf.Name, "part", 2,
             Info(("parts", 5), ("min_parts", 3), ("redeem_card_id", partOf.CardId), ("completable", 1))) with { InTrade = true });
         cards.Add(Special(EmployeeCardId, "card_employee_gardener", "employee", 4, Info(("employee_id", 1))));
+        cards.Add(Special(TroughFodderCardId, "card_trough_fodder", "fodder", 2, Info()));
         cards.AddRange(PartCards.Catalog());
         return cards;
     }

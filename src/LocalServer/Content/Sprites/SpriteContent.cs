@@ -18,7 +18,12 @@ public static class SpriteContent
     public const int ObjectAtlasMinimumSize = 2048;
 
     private static readonly string[] PinSymbols = ["star", "water_plants", "feed", "care", "star_rays"];
-    private static readonly string[] Icons = ["icon_currency_default", "icon_experience", "icon_happiness", "icon_time"];
+    // Every icon a screen of the client names, so none is drawn as an empty picture: currencies, popups, menu buttons.
+    private static readonly string[] Icons =
+    [
+        "icon_currency_default", "icon_experience", "icon_happiness", "icon_time", "icon_currency_premium", "icon_trade",
+        "icon_erstkaeufer_big", "icon_move", "icon_flip", "einlagern", "icon_tend_animals_n",
+    ];
 
     /// <summary>One animation of a generated set; transitions are (target, prob) with -1 for the fallback.</summary>
     public sealed record GeneratedAnimation(string Name, bool IsIdle, IReadOnlyList<string> Frames, IReadOnlyList<(string Target, float Prob)> Transitions);

@@ -43,10 +43,14 @@ public static class SpritePainter
         return c.ToImage(name, 32, 92);
     }
 
-    /// <summary>A bench with a potted flower that nods.</summary>
+    /// <summary>A decoration by its kind: a flowerbed, a lantern, or a bench with a potted flower; the flowers nod.</summary>
     public static SpriteImage Decoration(string name, int frame)
     {
         var nod = frame % 2 == 0 ? 0f : 2f;
+        if (name.Contains("flowerbed", StringComparison.Ordinal))
+            return Flowerbed(name, nod);
+        if (name.Contains("lantern", StringComparison.Ordinal))
+            return Lantern(name, frame);
         var c = new FrameCanvas(56, 48);
         c.Polygon(0x00000040, (4, 40), (28, 47), (52, 40), (28, 33));
         c.Rect(10, 30, 3, 12, 0x4E342EFF);
@@ -59,6 +63,33 @@ public static class SpritePainter
         c.Ellipse(28 + nod, 7, 4, 4, 0xF06292FF);
         c.Ellipse(28 + nod, 7, 1.5f, 1.5f, 0xFFEB3BFF);
         return c.ToImage(name, 28, 40);
+    }
+
+    private static SpriteImage Flowerbed(string name, float nod)
+    {
+        var c = new FrameCanvas(56, 48);
+        c.Polygon(0x00000040, (2, 38), (28, 47), (54, 38), (28, 29));
+        c.Polygon(0x6D4C41FF, (4, 34), (28, 43), (52, 34), (28, 25));
+        c.Polygon(0x795548FF, (8, 33), (28, 40), (48, 33), (28, 27));
+        (float X, float Y, uint Colour)[] flowers =
+            [(14, 30, 0xE53935FF), (22, 34, 0xFDD835FF), (30, 30, 0xF06292FF), (38, 34, 0x8E24AAFF), (42, 29, 0xFF7043FF), (26, 27, 0xFFFFFFFF)];
+        foreach (var (x, y, colour) in flowers)
+        {
+            c.Line(x, y, x + nod * 0.5f, y - 9, 1.5f, 0x388E3CFF);
+            c.Ellipse(x + nod * 0.5f, y - 10, 3.5f, 3.5f, colour);
+            c.Ellipse(x + nod * 0.5f, y - 10, 1.2f, 1.2f, 0xFFEB3BFF);
+        }
+        return c.ToImage(name, 28, 40);
+    }
+
+    private static SpriteImage Lantern(string name, int frame)
+    {
+        var c = new FrameCanvas(32, 64);
+        c.Ellipse(16, 60, 8, 3, 0x00000040);
+        c.Rect(14, 16, 4, 44, 0x37474FFF);
+        c.Rect(9, 6, 14, 12, 0x263238FF);
+        c.Rect(11, 8, 10, 8, frame % 2 == 0 ? 0xFFE082FFu : 0xFFD54FFFu);
+        return c.ToImage(name, 16, 60);
     }
 
     /// <summary>A cow-like animal: body, head and four legs; walking swings the legs, idling bobs the head.</summary>
@@ -207,6 +238,44 @@ public static class SpritePainter
                 break;
             case "icon_experience":
                 Star(c, 16, 16, 14, 0, 0x1E88E5FF);
+                break;
+            case "icon_currency_premium":
+                c.Polygon(0x00838FFF, (16, 2), (30, 12), (16, 30), (2, 12));
+                c.Polygon(0x4DD0E1FF, (16, 5), (26, 12), (16, 26), (6, 12));
+                c.Polygon(0xE0F7FAFF, (16, 5), (21, 12), (11, 12));
+                break;
+            case "icon_trade":
+                c.Polygon(0x43A047FF, (4, 11), (20, 11), (20, 5), (29, 13), (20, 21), (20, 15), (4, 15));
+                c.Polygon(0xFB8C00FF, (28, 21), (12, 21), (12, 15), (3, 23), (12, 31), (12, 25), (28, 25));
+                break;
+            case "icon_erstkaeufer_big":
+                c.Rect(4, 12, 24, 18, 0xE53935FF);
+                c.Rect(2, 8, 28, 6, 0xC62828FF);
+                c.Rect(14, 8, 4, 22, 0xFFD54FFF);
+                c.Ellipse(11, 6, 5, 3, 0xFFD54FFF);
+                c.Ellipse(21, 6, 5, 3, 0xFFD54FFF);
+                break;
+            case "icon_move":
+                c.Line(16, 4, 16, 28, 3, Outline);
+                c.Line(4, 16, 28, 16, 3, Outline);
+                c.Polygon(Outline, (16, 1), (21, 7), (11, 7));
+                c.Polygon(Outline, (16, 31), (21, 25), (11, 25));
+                c.Polygon(Outline, (1, 16), (7, 11), (7, 21));
+                c.Polygon(Outline, (31, 16), (25, 11), (25, 21));
+                break;
+            case "icon_flip":
+                c.Polygon(0x1E88E5FF, (14, 4), (14, 28), (2, 28));
+                c.Polygon(0x90CAF9FF, (18, 4), (18, 28), (30, 28));
+                break;
+            case "einlagern":
+                c.Rect(4, 10, 24, 18, 0x8D6E63FF);
+                c.Rect(2, 6, 28, 6, 0x6D4C41FF);
+                c.Polygon(0xFFFFFFFF, (16, 26), (22, 18), (18, 18), (18, 13), (14, 13), (14, 18), (10, 18));
+                break;
+            case "icon_tend_animals_n":
+                c.Ellipse(11, 13, 7, 7, 0xE91E63FF);
+                c.Ellipse(21, 13, 7, 7, 0xE91E63FF);
+                c.Polygon(0xE91E63FF, (4, 15), (28, 15), (16, 29));
                 break;
             case "icon_happiness":
                 c.Ellipse(16, 16, 14, 14, 0xFDD835FF);

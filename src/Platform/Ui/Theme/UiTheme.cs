@@ -70,6 +70,19 @@ public sealed class UiTheme
             .Fill(Circle(new(32, 31), 25), palette.Sun)
             .Fill(Circle(new(32, 31), 16), Tint(palette.Sun, palette.SunDark, 0.35f))
             .Fill(Circle(new(32, 31), 13), palette.Sun));
+        GemIcon = Icon("icon-gem", 64, c => c
+            .Fill(Polygon(new(32, 6), new(58, 24), new(32, 58), new(6, 24)), palette.SkyDark)
+            .Fill(Polygon(new(32, 11), new(52, 25), new(32, 52), new(12, 25)), palette.Sky)
+            .Fill(Polygon(new(32, 11), new(42, 25), new(22, 25)), Tint(palette.Sky, Color.White, 0.6f)));
+        ExperienceIcon = Icon("icon-experience", 64, c => c
+            .Fill(Star(new(32, 33), 29, 9, 4), palette.SkyDark)
+            .Fill(Star(new(32, 32), 24, 7, 4), Tint(palette.Sky, Color.White, 0.4f)));
+        GiftIcon = Icon("icon-gift", 64, c => c
+            .Fill(RoundedRect(8, 24, 48, 34, 4), palette.Berry)
+            .Fill(RoundedRect(4, 16, 56, 12, 3), palette.BerryDark)
+            .Fill(RoundedRect(28, 16, 8, 42, 1), palette.Sun)
+            .Fill(Circle(new(24, 12), 7), palette.Sun)
+            .Fill(Circle(new(40, 12), 7), palette.Sun));
         HeartIcon = Icon("icon-heart", 64, c => c
             .Fill(p => MathF.Min(MathF.Min(Circle(new(22, 24), 14)(p), Circle(new(42, 24), 14)(p)),
                 Polygon(new(9, 29), new(55, 29), new(32, 55))(p)), palette.Berry));
@@ -110,6 +123,15 @@ public sealed class UiTheme
     public ThemeSprite CloseIcon { get; }
     public ThemeSprite StarIcon { get; }
     public ThemeSprite CoinIcon { get; }
+
+    /// <summary>The premium currency.</summary>
+    public ThemeSprite GemIcon { get; }
+
+    /// <summary>Experience gained (the level is the star).</summary>
+    public ThemeSprite ExperienceIcon { get; }
+
+    /// <summary>Offers and packages.</summary>
+    public ThemeSprite GiftIcon { get; }
     public ThemeSprite HeartIcon { get; }
     public ThemeSprite LeafIcon { get; }
 

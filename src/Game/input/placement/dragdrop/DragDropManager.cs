@@ -58,6 +58,20 @@ public sealed class DragDropManager
         _inputManager.StartInputMode(new DragDropDragMode(this, _messageBus, draggedObject, _cursor, controle, _instances));
     }
 
+    /// <summary>
+    /// Tap to drop: shows the item under the pointer and drops it on the next tap on the park. No list offers it
+    /// yet; dragging is how items leave lists.
+    /// </summary>
+    public void DoClickClick(object draggedObject, Sprite? sprite, DragDropControle? controle)
+    {
+        ArgumentNullException.ThrowIfNull(draggedObject);
+        if (_cursor?.DragDropIcon is { } icon)
+            icon.Sprite = sprite;
+        controle ??= new DragDropControle(draggedObject);
+        _defaultInputMode = _inputManager.DefaultInputMode;
+        _inputManager.StartInputMode(new DragDropClickMode(this, _messageBus, draggedObject, _cursor, controle, _instances));
+    }
+
     public void OnBeginDrag(PointerEventData e) { }
 
     public void OnDrag(PointerEventData e) => ParkInput()?.OnDrag(e);

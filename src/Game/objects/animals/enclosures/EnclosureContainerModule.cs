@@ -3,6 +3,7 @@ using Corvane.Core.Game.Entities;
 using Corvane.Core.Game.Entities.Modules;
 using Corvane.Core.Messages;
 using Corvane.Core.Service;
+using Corvane.Halvic.Input.DragDrop;
 using Corvane.Halvic.Input.Placement;
 using Corvane.Halvic.Park.Enclosures;
 using Corvane.Halvic.ValueObjects;
@@ -16,7 +17,7 @@ namespace Corvane.Halvic.Modules.Animals;
 /// a neighbour outside, diagonals included); the cells inside it are the inner cells.
 /// </summary>
 public sealed class EnclosureContainerModule : IEnclosureHost, IEnclosureContainerModule, ISpatialStateListener, ICanCancelEntityRemoval,
-    IConstrainedClickArea, IInitializesContainedEntities
+    IConstrainedClickArea, IInitializesContainedEntities, IDisposable
 {
     private readonly List<GameEntity> _containedObjects = new();
     private readonly HashSet<GameEntity> _containedSet = new(ReferenceEqualityComparer.Instance);
@@ -32,9 +33,65 @@ public sealed class EnclosureContainerModule : IEnclosureHost, IEnclosureContain
         ArgumentNullException.ThrowIfNull(messageBus);
         Owner = entity;
         _bus = messageBus;
+        _token = messageBus.Subscribe<DragDropMessage>(OnDragDrop);
     }
 
     private readonly IMessageBus _bus;
+    private MessageSubscriptionToken? _token;
+    private bool _disposed;
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _token?.Dispose();
+        _token = null;
+        _disposed = true;
+    }
+
+    // ---- filling the trough by a dropped card ----
+
+    /// <summary>A card dropped on the enclosure fills its one chargeable object; with none or several nothing happens.</summary>
+    public void OnDragDrop(DragDropMessage message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        if (message.DraggedObject is not Corvane.Halvic.Modules.Cards.ICard card || message.DragTarget is not { } target
+            || Owner?.Spatial is not { } spatial || !spatial.Occupies(target))
+        {
+            return;
+        }
+        ChargeModule? only = null;
+        int count = 0;
+        foreach (var charge in GetContainedModules<ChargeModule>())
+        {
+            only = charge;
+            count++;
+        }
+        if (count == 1)
+            ChargeObject(card, only!);
+    }
+
+    /// <summary>Fills the object when it may be filled; a full object, or one without animals to serve, says so.</summary>
+    public static void ChargeObject(Corvane.Halvic.Modules.Cards.ICard rechargeCard, ChargeModule charge)
+    {
+        ArgumentNullException.ThrowIfNull(rechargeCard);
+        ArgumentNullException.ThrowIfNull(charge);
+        if (charge.CanActivate)
+        {
+            charge.RechargeByCard(rechargeCard);
+            return;
+        }
+        var button = new Corvane.Halvic.Modules.Notifications.NotificationButton(
+            "   " + Corvane.Halvic.WebServices.Loca.Get("alert_button_ok") + "   ", null, true, null, "button_ok");
+        ServiceLocator.Instance?.GetService<IMessageBus>()?.Publish(new Corvane.Halvic.Modules.Notifications.ShowPopupMessage(charge,
+            Corvane.Halvic.Modules.Notifications.PopupType.Of<Corvane.Halvic.Modules.Notifications.StandardNotification>(), [button],
+            new Corvane.Halvic.Modules.Notifications.StandardNotificationData
+            {
+                Title = Corvane.Halvic.WebServices.Loca.Get("charge_enclosure_popup_already_full"),
+                Content = Corvane.Halvic.WebServices.Loca.Get("tt_context_menu_encobject_no_recharge_needed"),
+                Icon = "Pins/pin_icon_fill",
+            }));
+    }
 
     public GameEntity? Owner { get; set; }
 

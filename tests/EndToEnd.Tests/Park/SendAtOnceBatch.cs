@@ -3,15 +3,16 @@ using Corvane.Core.WebServices;
 using Corvane.Halvic.Input.Scripts;
 using Corvane.Halvic.WebServices;
 using Corvane.Halvic.WebServices.DataTransfer;
+using Corvane.Halvic.Park;
 
-namespace Corvane.Halvic.Park;
+namespace Mossgrove.EndToEnd.Tests.Park;
 
 /// <summary>
-/// Stand-in for the main action batch until the batch manager exists: sends what is queued at once as
+/// A test's action batch for a path grid without the game around it: sends what is queued at once as
 /// "park"."executeBatch", one call in flight at a time, and hands each result's verdict to the waiting
 /// change of its action. Results are not applied any further (cards, experience, objects).
 /// </summary>
-public sealed class ImmediateBatchStandIn : IExecutionBatch
+internal sealed class SendAtOnceBatch : IExecutionBatch
 {
     public const string BatchId = "main";
 
@@ -19,7 +20,7 @@ public sealed class ImmediateBatchStandIn : IExecutionBatch
     private readonly List<Entry> _queue = new();
     private List<Entry> _executing = new();
 
-    public ImmediateBatchStandIn(ParkService parkService)
+    public SendAtOnceBatch(ParkService parkService)
     {
         _parkService = parkService;
         _parkService.executeBatch.OnComplete += OnComplete;
