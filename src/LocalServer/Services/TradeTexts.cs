@@ -5,6 +5,7 @@ public static class TradeTexts
 {
     public static readonly IReadOnlyDictionary<string, string> Table = new Dictionary<string, string>
     {
+        ["trade_parts_overview_headline"] = "Your parts",
         ["trade_popup_redeem_parts_headline"] = "Redeem parts",
         ["trade_popup_redeem_parts_text"] = "Turn [amount] parts into the full card?",
         ["purchase_complete_card_parts_title"] = "Complete the card",
