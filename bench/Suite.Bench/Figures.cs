@@ -15,7 +15,8 @@ public static class Figures
             case 6: CellQueryFigure.Run(context); break;
             case 7: MemoryFigure.Run(context); break;
             case 8: ServerFigure.Run(context); break;
-            default: throw new ArgumentOutOfRangeException(nameof(figure), figure, "figures are 1 to 8");
+            case ScaleFigure.Number: ScaleFigure.Run(context); break;
+            default: throw new ArgumentOutOfRangeException(nameof(figure), figure, "figures are 1 to 9");
         }
     }
 }

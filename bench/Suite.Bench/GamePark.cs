@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Corvane.Halvic.Games.Mossgrove;
 using Mossgrove.Desktop;
+using Mossgrove.LocalServer.Park;
 using Mossgrove.Platform.Diagnostics;
 using Mossgrove.Platform.Hosting;
 
@@ -50,12 +51,15 @@ public sealed class GamePark : IPark
         Start(new DesktopOptions { AutoStart = true, NoFrameCap = true }, wrap, pace: null);
 
     /// <summary>The game without a window and without a record of its draws; its start-up keeps real time.</summary>
-    public static GamePark WithoutWindow() =>
-        Start(new DesktopOptions { AutoStart = true, Headless = true }, _ => new CpuOnlyBackend(DesktopApp.WindowWidth, DesktopApp.WindowHeight), new FramePace(DesktopApp.TargetFrameRate));
+    public static GamePark WithoutWindow() => WithoutWindow(FullParkBuilder.DefaultObjectCount);
 
-    private static GamePark Start(DesktopOptions options, Func<IBackend, IBackend> wrap, FramePace? pace)
+    /// <summary>The same on a generated park of about <paramref name="objectCount"/> objects.</summary>
+    public static GamePark WithoutWindow(int objectCount) =>
+        Start(new DesktopOptions { AutoStart = true, Headless = true }, _ => new CpuOnlyBackend(DesktopApp.WindowWidth, DesktopApp.WindowHeight), new FramePace(DesktopApp.TargetFrameRate), objectCount);
+
+    private static GamePark Start(DesktopOptions options, Func<IBackend, IBackend> wrap, FramePace? pace, int objectCount = FullParkBuilder.DefaultObjectCount)
     {
-        var folder = ParkFolder.Create(full: true);
+        var folder = ParkFolder.Create(full: true, objectCount);
         var run = new DesktopApp(options with { DataFolder = folder.Path }, new MemoryEngineLog()) { WrapBackend = wrap }.Start();
         var park = new GamePark(folder, run);
         try

@@ -38,7 +38,10 @@ public sealed class ParkFolder : IDisposable
 
     public string Name => Full ? "full park" : "empty park";
 
-    public static ParkFolder Create(bool full)
+    public static ParkFolder Create(bool full) => Create(full, FullParkBuilder.DefaultObjectCount);
+
+    /// <summary>A folder whose own park holds about <paramref name="objectCount"/> objects on the largest park's ground (when full).</summary>
+    public static ParkFolder Create(bool full, int objectCount)
     {
         var folder = Directory.CreateTempSubdirectory(full ? "mossgrove-bench-full-" : "mossgrove-bench-empty-").FullName;
         var device = DeviceFacts.Detect(folder, new MemoryEngineLog());
@@ -49,7 +52,7 @@ public sealed class ParkFolder : IDisposable
             await using var server = await LocalGameServer.StartAsync(new LocalServerOptions { Port = 0, DataFolder = System.IO.Path.Combine(folder, "server") });
             int id = server.GetRequired<AccountStore>().GetOrCreateByDevice(device.DeviceId);
             long now = server.Clock.UtcNow.ToUnixTimeSeconds();
-            var park = full ? DensePathPark.Build(id, now) : new StoredPark { Id = id, CreatedUnixTime = now };
+            var park = full ? DensePathPark.WithDensePaths(FullParkBuilder.Build(id, now, objectCount)) : new StoredPark { Id = id, CreatedUnixTime = now };
             area = (park.CellX, park.CellY, park.Width);
             objects = park.Buildings.Count + park.Decorations.Count + park.Animals.Count + park.Enclosures.Count + park.EnclosureObjects.Count
                 + park.Plants.Count + park.Debris.Count + park.Landmarks.Count + park.Npcs.Count;

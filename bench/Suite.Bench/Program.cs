@@ -18,7 +18,7 @@ Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
 switch (args.FirstOrDefault())
 {
     case "run":
-        var figures = Option("--figures", "1,2,3,4,5,6,7,8").Split(',').Select(f => int.Parse(f, invariant)).ToArray();
+        var figures = Option("--figures", "1,2,3,4,5,6,7,8,9").Split(',').Select(f => int.Parse(f, invariant)).ToArray();
         return SuiteRun.Run(figures, rounds, Option("--out", "RESULTS.md"));
     case "figure":
         var figure = int.Parse(args[1], invariant);
@@ -31,6 +31,6 @@ switch (args.FirstOrDefault())
         BareWindow.Run();
         return 0;
     default:
-        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...] [--out FILE] | figure N [--rounds N] | memory-run FOLDER | bare-window");
+        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,9] [--out FILE] | figure N [--rounds N] | memory-run FOLDER | bare-window");
         return 2;
 }

@@ -17,6 +17,7 @@ public static class ResultTable
         "Cell queries with 2,000 walkers",
         "Memory",
         "Local server",
+        "The park at scale, headless",
     ];
 
     public static string Render(MachineFacts machine, IReadOnlyList<Measure> measures, IReadOnlyList<string> problems, TimeSpan duration, int rounds)

@@ -9,6 +9,9 @@ public static class SuiteRun
 {
     private static readonly TimeSpan FigureLimit = TimeSpan.FromSeconds(240);
 
+    // The scale figure starts three parks, the largest of 10,000 objects, one after another.
+    private static readonly TimeSpan ScaleFigureLimit = TimeSpan.FromSeconds(600);
+
     public static int Run(IReadOnlyList<int> figures, int rounds, string outputFile)
     {
         var clock = Stopwatch.StartNew();

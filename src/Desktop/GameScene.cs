@@ -127,6 +127,8 @@ public sealed class GameScene
         var gameUi = GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups);
         // The card bar sits on the main screen, above the menu row; the screen itself knows nothing of cards.
         Corvane.Halvic.Modules.Cards.CardBarBuilder.Build(gameUi.Main.Hud.Owner, ui);
+        // The library button opens the card shop on the player's own cards.
+        gameUi.Main.Menu.SetWindowAction("OpenShopWindowLibrary", () => new Corvane.Halvic.Modules.Cards.ShopWindowAction { IsOpenLibrary = true });
         Corvane.Halvic.Render.Ground.ParkGroundScene.Install(host, root.Container);
         Corvane.Halvic.Render.Objects.ParkObjectsScene.Install(host, root.Container);
         Corvane.Halvic.Input.Scripts.PlacementScene.Install(host, root.Container, canvas, ui);

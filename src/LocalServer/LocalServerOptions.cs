@@ -28,6 +28,12 @@ public sealed class LocalServerOptions
     /// <summary>The state behind the server; the data folder's own SQLite database when not given.</summary>
     public State.IStateDatabase? Database { get; init; }
 
+    /// <summary>
+    /// How many bytes of stored documents (parks above all) the folder's own database keeps parsed for the next
+    /// reads; those beyond it are read from the file again. 0 keeps none. Memory use is about four times this.
+    /// </summary>
+    public long DocumentCacheBytes { get; init; } = State.SqliteStateDatabase.DefaultDocumentCacheBytes;
+
     public static readonly TimeSpan DefaultSessionIdleTimeout = TimeSpan.FromHours(24);
 
     /// <summary>A session without a call for this long has ended; the client logs in again.</summary>

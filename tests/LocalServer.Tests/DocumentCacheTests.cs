@@ -159,6 +159,36 @@ public sealed class DocumentCacheTests : IDisposable
         Assert.Equal(2, cache.Count);
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(100, 2)]
+    [InlineData(1_000_000, 3)]
+    public void The_database_keeps_as_many_documents_parsed_as_its_setting_allows(long budget, int kept)
+    {
+        using var folder = new TempFolder();
+        using var database = SqliteStateDatabase.Open(folder.Path, 1001, documentCacheBytes: budget);
+        foreach (var key in new[] { "a", "b", "c" })
+        {
+            database.Commit([new StateChange.PutDocument(key, Doc("1"))]);
+            Assert.Equal(Doc("1"), database.ReadDocument(key));
+        }
+
+        Assert.Equal(budget, database.DocumentCacheBytes);
+        Assert.Equal(kept, database.CachedDocuments);
+        SqliteConnection.ClearAllPools();
+    }
+
+    [Fact]
+    public void The_servers_setting_reaches_its_database_and_a_negative_size_is_refused()
+    {
+        Assert.Equal(SqliteStateDatabase.DefaultDocumentCacheBytes, new LocalServerOptions { DataFolder = _data.Path }.DocumentCacheBytes);
+        using var folder = new TempFolder();
+        Assert.Throws<ArgumentOutOfRangeException>(() => SqliteStateDatabase.Open(folder.Path, 1001, documentCacheBytes: -1));
+        using var database = (SqliteStateDatabase)StateDatabaseOpener.Open(new LocalServerOptions { DataFolder = folder.Path, DocumentCacheBytes = 12_345 }, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+        Assert.Equal(12_345, database.DocumentCacheBytes);
+        SqliteConnection.ClearAllPools();
+    }
+
     private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
 
     private static string Doc(string value) => "{\"account\":{\"n\":" + value + "},\"park\":[1,2,3]}";

@@ -46,18 +46,26 @@ public sealed class NotificationStore : IServerComponent
     }
 
     /// <summary>Keeps a notification for the account; returns its id. The parameters are copied.</summary>
-    public int Post(int accountId, int type, JsonObject? parameters = null) => Change(accountId, box =>
+    public int Post(int accountId, int type, JsonObject? parameters = null) => Change(accountId, box => Add(box, type, parameters, _clock.UtcNow.ToUnixTimeSeconds()));
+
+    /// <summary>
+    /// Keeps a notification inside a change of the account's document that the caller is making, so it is posted
+    /// with that change or not at all; returns its id.
+    /// </summary>
+    public static int Post(AccountDocument document, int type, JsonObject? parameters, long now)
+    {
+        var box = document.Get<NotificationBox>(DocumentKey) ?? new NotificationBox();
+        int id = Add(box, type, parameters, now);
+        document.Set(DocumentKey, box);
+        return id;
+    }
+
+    private static int Add(NotificationBox box, int type, JsonObject? parameters, long now)
     {
         int id = box.NextId++;
-        box.Pending.Add(new ServerNotification
-        {
-            Id = id,
-            Type = type,
-            Params = parameters?.DeepClone().AsObject(),
-            CreatedUnixTime = _clock.UtcNow.ToUnixTimeSeconds(),
-        });
+        box.Pending.Add(new ServerNotification { Id = id, Type = type, Params = parameters?.DeepClone().AsObject(), CreatedUnixTime = now });
         return id;
-    });
+    }
 
     /// <summary>The account's unconfirmed notifications, oldest first.</summary>
     public IReadOnlyList<ServerNotification> Pending(int accountId) =>

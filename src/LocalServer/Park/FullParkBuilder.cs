@@ -20,7 +20,10 @@ public static class FullParkBuilder
     private const int DebrisShare = 5;
     private const int NpcShare = 2;
 
-    public static StoredPark Build(int parkId, long now, int objectCount = 3000)
+    /// <summary>The objects of the full park the load tests and benchmarks use unless they ask for another size.</summary>
+    public const int DefaultObjectCount = 3000;
+
+    public static StoredPark Build(int parkId, long now, int objectCount = DefaultObjectCount)
     {
         var park = new StoredPark { Id = parkId, CreatedUnixTime = now, Width = MaxSize, Height = MaxSize, Expansions = 28 };
         int blocks = MaxSize / 2;

@@ -56,6 +56,10 @@ public static class GameConstantsCatalog
         // What a customer pays for a wish (times its products' value) and the experience per coin.
         ["customer_task_sell_price_factor"] = Products.CustomerRules.SellPriceFactor,
         ["customer_sell_xp_factor"] = Products.CustomerRules.XpFactor,
+        // A merchant pays this many times the sell price of an order, and experience = base + factor × coins.
+        ["merchant_task_sell_price_factor"] = Products.MerchantRules.SellPriceFactor,
+        ["merchant_task_xp_base"] = Products.MerchantRules.XpBase,
+        ["merchant_task_xp_factor"] = Products.MerchantRules.XpFactor,
         // How many levels early a shop card may be unlocked.
         ["unlock_shop_card_max_level_difference"] = 3,
         // Text constants: the client classifies every value that does not read as a number as text.

@@ -23,6 +23,8 @@ public static class TaskTexts
         };
         foreach (var template in MiniTaskCatalog.Templates)
             table["task_" + template.Name] = template.Text;
+        foreach (var (key, text) in StoryContent.Texts())
+            table[key] = text;
         return table;
     }
 }

@@ -23,12 +23,16 @@ public sealed class UserRpcService : IRpcService
     private readonly Products.GoodsRules _goods;
     private readonly Products.MarketRules _market;
     private readonly Products.CustomerRules _customers;
+    private readonly Products.MerchantRules _merchants;
     private readonly MiniTaskRpcService _miniTasks;
+    private readonly StoryRpcService _story;
 
     public UserRpcService(AccountOperations accounts, IServer server, NotificationMethods notifications, PaymentOffers offers,
         LoginThrottle throttle, ParkRpcService park, Cards.CardShop cards, StatisticsMethods statistics, Products.GoodsRules goods,
-        Products.MarketRules market, Products.CustomerRules customers, MiniTaskRpcService miniTasks)
+        Products.MarketRules market, Products.CustomerRules customers, MiniTaskRpcService miniTasks, StoryRpcService story, Products.MerchantRules merchants)
     {
+        _story = story;
+        _merchants = merchants;
         _market = market;
         _customers = customers;
         _miniTasks = miniTasks;
@@ -54,8 +58,8 @@ public sealed class UserRpcService : IRpcService
         methods.Add("getContentLocation", _ => new Dictionary<string, object?> { ["url"] = ContentUrl() }, RpcAccess.Public);
 
         methods.Add("getStartData", c => _offers.WithBuyOptions(_notifications.WithNotifications(Me(c), _park.WithCompletePark(Me(c), _goods.WithGoods(Me(c),
-            _market.WithShelves(Me(c), _customers.WithSlots(Me(c), _cards.WithLibrary(Me(c), _miniTasks.WithMiniTasks(Me(c), _statistics.WithStatistics(Me(c),
-            _accounts.StartData(Me(c))))))))))));
+            _market.WithShelves(Me(c), _customers.WithSlots(Me(c), _merchants.WithSlots(Me(c), _cards.WithLibrary(Me(c), _story.WithStory(Me(c), _miniTasks.WithMiniTasks(Me(c), _statistics.WithStatistics(Me(c),
+            _accounts.StartData(Me(c))))))))))))));
         _notifications.Register(methods, Me);
         _statistics.Register(methods, Me);
         methods.Add("getAccountSettings", c => _accounts.AccountSettings(Me(c)));

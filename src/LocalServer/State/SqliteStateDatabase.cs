@@ -16,8 +16,11 @@ public sealed class SqliteStateDatabase : IStateDatabase
 {
     public const string FileName = "state.db";
 
-    /// <summary>How many bytes of document JSON stay parsed in memory: about 25 full parks, some 60 MB with their parsed form.</summary>
-    public const long DocumentCacheBytes = 16L * 1024 * 1024;
+    /// <summary>
+    /// How many bytes of document JSON stay parsed in memory unless the server is told otherwise: the documents of
+    /// 16 players on parks of 10,000 objects (about 27 MB) fit, some 120 MB with their parsed form.
+    /// </summary>
+    public const long DefaultDocumentCacheBytes = 32L * 1024 * 1024;
 
     /// <summary>How long a commit waits for the writers before it, as SQLite's own busy timeout below.</summary>
     public static readonly TimeSpan WriterWait = TimeSpan.FromSeconds(30);
@@ -28,15 +31,17 @@ public sealed class SqliteStateDatabase : IStateDatabase
     private readonly string _connectionString;
     private readonly ConcurrentBag<PooledConnection> _idle = new();
     private readonly CommitQueue<PendingCommit> _writers;
-    private readonly DocumentCache _documents = new(DocumentCacheBytes);
+    private readonly DocumentCache _documents;
     private WalCheckpointer? _checkpointer;
     private DataFolderLock? _folderLock;
     private int _nextAccountId;
     private int _disposed;
 
-    private SqliteStateDatabase(string path)
+    private SqliteStateDatabase(string path, long documentCacheBytes)
     {
         Location = path;
+        DocumentCacheBytes = documentCacheBytes;
+        _documents = new DocumentCache(documentCacheBytes);
         _writers = new CommitQueue<PendingCommit>(WriteTogether, MostCommitsTogether);
         _connectionString = new SqliteConnectionStringBuilder
         {
@@ -50,13 +55,20 @@ public sealed class SqliteStateDatabase : IStateDatabase
 
     public string Location { get; }
 
+    /// <summary>How many bytes of document JSON this database keeps parsed.</summary>
+    public long DocumentCacheBytes { get; }
+
+    /// <summary>How many documents are kept parsed now.</summary>
+    internal int CachedDocuments => _documents.Count;
+
     /// <summary>Opens (or creates) the database in the folder, migrates it and checks it; a failure is one clear line.</summary>
-    public static SqliteStateDatabase Open(string dataFolder, int firstAccountId, bool usedBeforeHint = false)
+    public static SqliteStateDatabase Open(string dataFolder, int firstAccountId, bool usedBeforeHint = false, long documentCacheBytes = DefaultDocumentCacheBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(documentCacheBytes);
         var path = Path.Combine(Path.GetFullPath(dataFolder), FileName);
         // Judged before the lock file is made: a lock file left by an earlier run is one of the signs of use.
         bool usedBefore = usedBeforeHint || EmptiedDatabase.FolderShowsUse(dataFolder);
-        var database = new SqliteStateDatabase(path);
+        var database = new SqliteStateDatabase(path, documentCacheBytes);
         try
         {
             database._folderLock = DataFolderLock.Take(dataFolder);

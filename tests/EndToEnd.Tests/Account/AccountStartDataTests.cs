@@ -35,7 +35,9 @@ public sealed class AccountStartDataTests : IAsyncLifetime
         Assert.Equal(_rig.User.User!.Id, b.Park_getForeignParkState!.park_id);
         Assert.Equal(20, b.Park_getCompleteParkOfUser!.park!.cell_width);
         Assert.Empty(b.Employees_getEmployeeData!.Employees);
-        Assert.Empty(b.Tasks_getStoryTasksInfo!.StoryTasks);
+        // The whole storyline is listed; a new account holds the records of the first story task only.
+        Assert.NotEmpty(b.Tasks_getStoryTasksInfo!.StoryTasks);
+        Assert.All(b.Tasks_getStoryTasksInfo.UserSubTasks, r => Assert.Equal(1, b.Tasks_getStoryTasksInfo.StorySubTasks.Single(s => s.Id == r.StorySubTaskId).StoryTaskId));
         var buyOptions = b.Payment_getBuyOptions!.Select(o => (string?)o["identifier"]).ToList();
         Assert.Contains("exchange", buyOptions);
         Assert.Contains("finish_building_fee", buyOptions);
@@ -47,7 +49,7 @@ public sealed class AccountStartDataTests : IAsyncLifetime
                      b.Achievements_getUserAchievementsAndProgress, b.Achievements_getAchievements, b.Breeding_getBreedings,
                      b.Tasks_UserTasksAndProgress, b.User_getStatistics,
                      b.User_getAnimalActions, b.User_getTutorialProgress, b.User_getNotifications,
-                     b.Products_getProductActions, b.Merchant_getMerchantTaskSlots, b.Market_getMarketSlots,
+                     b.Products_getProductActions, b.Market_getMarketSlots,
                  })
         {
             Assert.NotNull(list);
@@ -61,6 +63,9 @@ public sealed class AccountStartDataTests : IAsyncLifetime
         // Three customer slots, all without a wish until customers walk the park.
         Assert.Equal(3, b.Customer_getCustomerTaskSlots!.Count);
         Assert.All(b.Customer_getCustomerTaskSlots, s => Assert.False(s.HasTask()));
+        // Two merchant slots, due at once: the first game ticks ask for their orders.
+        Assert.Equal(2, b.Merchant_getMerchantTaskSlots!.Count);
+        Assert.All(b.Merchant_getMerchantTaskSlots, s => Assert.Empty(s.Tasks!));
         // The mini-task catalogue is there from the start; a new account holds no mini task yet.
         Assert.NotEmpty(b.Tasks_getTasks!);
         // A new library holds the starter cards, and nothing is unlocked early.

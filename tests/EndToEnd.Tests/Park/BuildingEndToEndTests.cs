@@ -178,10 +178,10 @@ public sealed class BuildingEndToEndTests
             return 0;
         });
         rig.Root.Container.GetService<Corvane.Halvic.Modules.Cards.ICardManager>()!.RefreshCards();
-        var cell = await Cards.CardBarDriver.ShowAsync(rig, c => c.Id == kind.CardId, "the windmill card");
+        var cell = await Mossgrove.EndToEnd.Tests.Cards.CardBarDriver.ShowAsync(rig, c => c.Id == kind.CardId && c.Count > 0, "the windmill card");
         var input = rig.Root.Container.GetService<Corvane.Core.Game.Input.IInputManager>()!;
         var bar = rig.Run.Host.Scene.FindComponent<Corvane.Halvic.Input.Placement.PlacementButtonProvider>()!;
-        Cards.CardBarDriver.Tap(rig, cell);
+        Mossgrove.EndToEnd.Tests.Cards.CardBarDriver.Tap(rig, cell);
         rig.Frames(2);
         var placing = Assert.IsType<Corvane.Halvic.Input.Placement.CardPlacementInputmode>(input.GetCurrentInputMode());
         bar.ConfirmInputMode();

@@ -52,9 +52,10 @@ public sealed class StartupWindowTests : IDisposable
         Assert.Contains("[Startup]Stage Running", log, StringComparison.Ordinal);
         // The server line names a port of this run.
         var screen = new System.Numerics.Vector2(DesktopApp.WindowWidth, DesktopApp.WindowHeight);
-        // Visitors walk the starter park's path where chance puts them: the path and the figures on it are left out.
+        // Visitors walk the starter park's path where chance puts them: the path and the figures on it are left out,
+        // and so is the bakery's construction countdown, which reads the real clock.
         ReferencePictures.AssertMatches(shot, "running.png", Tolerance,
-            [new Rect(0, screen.Y * 0.85f - 10, screen.X, 40), new Rect(320, 300, 400, 240)]);
+            [new Rect(0, screen.Y * 0.85f - 10, screen.X, 40), new Rect(320, 300, 400, 240), new Rect(830, 265, 140, 50)]);
     }
 
     private string DataFolder()

@@ -1,8 +1,7 @@
 using Corvane.Halvic.Modules.Tasks;
 using Corvane.Halvic.User;
 using Mossgrove.EndToEnd.Tests.Startup;
-using Mossgrove.LocalServer;
-using Mossgrove.LocalServer.Clock;
+using Mossgrove.LocalServer.Accounts;
 
 namespace Mossgrove.EndToEnd.Tests.Tasks;
 
@@ -11,52 +10,34 @@ namespace Mossgrove.EndToEnd.Tests.Tasks;
 public sealed class MiniTaskEndToEndTests
 {
     [Fact]
-    public async System.Threading.Tasks.Task A_mini_task_is_handed_out_on_the_tenth_simulation_fulfilled_and_paid()
+    public System.Threading.Tasks.Task A_mini_task_is_handed_out_on_the_tenth_simulation_fulfilled_and_paid() => ManualClockGame.RunAsync(async (rig, clock) =>
     {
-        string serverData = Directory.CreateTempSubdirectory("mossgrove-minitask-server-").FullName;
-        var clock = new ManualServerClock(DateTimeOffset.UtcNow);
-        var server = await LocalGameServer.StartAsync(new LocalServerOptions { Port = 0, DataFolder = serverData, TestMode = true, Clock = clock });
-        try
-        {
-            await using var rig = await StartupRig.StartAsync(server: server);
-            await rig.RunUntilAllInitialized();
-            await rig.Settle();
-            var manager = rig.Root.Container.GetService<IMiniTaskManager>()!;
-            var levels = rig.Root.Container.GetService<IUserLevelProvider>()!;
-            Assert.Empty(manager.GetUserTasks()!);
+        var manager = rig.Root.Container.GetService<IMiniTaskManager>()!;
+        var levels = rig.Root.Container.GetService<IUserLevelProvider>()!;
+        Assert.Empty(manager.GetUserTasks()!);
 
-            int simulations = 0;
-            while (manager.GetUserTasks()!.Count == 0 && simulations < 12)
-            {
-                clock.Advance(TimeSpan.FromSeconds(61));
-                rig.Seconds(61);
-                await rig.Settle();
-                simulations++;
-            }
-            var task = Assert.Single(manager.GetUserTasks()!);
-            Assert.InRange(simulations, 9, 10);
-            Assert.Equal("visitorstotal:10", task.TaskTemplate!.Task);
-            Assert.Equal(1, rig.Requests().Count(r => r == "Tasks.generateTask"));
-
-            var doneTasks = new List<MiniTaskDoneMessage>();
-            using var _ = rig.Bus.Subscribe<MiniTaskDoneMessage>(doneTasks.Add);
-            long xpBefore = levels.Level.Xp;
-            for (int i = 0; i < 20 && doneTasks.Count == 0; i++)
-            {
-                clock.Advance(TimeSpan.FromMinutes(60));
-                rig.Seconds(61);
-                await rig.Settle();
-            }
-            var done = Assert.Single(doneTasks);
-            Assert.Equal(task.Id, done.Task.Id);
-            Assert.Equal(xpBefore + 20, levels.Level.Xp);
-            Assert.Equal(1, rig.Requests().Count(r => r == "Tasks.evaluateUserTask"));
-            Assert.DoesNotContain(manager.GetUserTasks()!, t => t.Id == task.Id);
-        }
-        finally
+        int simulations = 0;
+        while (manager.GetUserTasks()!.Count == 0 && simulations < 12)
         {
-            await server.DisposeAsync();
-            Directory.Delete(serverData, recursive: true);
+            await ManualClockGame.SimulateAsync(rig, clock, TimeSpan.FromSeconds(61));
+            simulations++;
         }
-    }
+        var task = Assert.Single(manager.GetUserTasks()!);
+        Assert.InRange(simulations, 9, 10);
+        Assert.Equal("visitorstotal:10", task.TaskTemplate!.Task);
+        Assert.Equal(1, rig.Requests().Count(r => r == "Tasks.generateTask"));
+
+        var doneTasks = new List<MiniTaskDoneMessage>();
+        using var _ = rig.Bus.Subscribe<MiniTaskDoneMessage>(doneTasks.Add);
+        long xpBefore = levels.Level.Xp;
+        for (int i = 0; i < 20 && doneTasks.Count == 0; i++)
+            await ManualClockGame.SimulateAsync(rig, clock, TimeSpan.FromMinutes(60));
+        var done = Assert.Single(doneTasks);
+        Assert.Equal(task.Id, done.Task.Id);
+        // The storyline's first task counts visitors too and may pay beside it; the mini task's 20 are in either way.
+        Assert.True(levels.Level.Xp >= xpBefore + 20);
+        Assert.Equal(rig.Server.GetRequired<AccountStore>().Read(AccountStore.FirstAccountId, a => a.Xp), levels.Level.Xp);
+        Assert.Equal(1, rig.Requests().Count(r => r == "Tasks.evaluateUserTask"));
+        Assert.DoesNotContain(manager.GetUserTasks()!, t => t.Id == task.Id);
+    });
 }

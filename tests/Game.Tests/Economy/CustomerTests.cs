@@ -45,8 +45,7 @@ public sealed class CustomerTests : IDisposable
         _rig.Manager.Initialize();
         VOCustomerTaskSlot.Products = _rig.Manager;
         ((VOProductTemplate)_rig.Manager.GetTemplate(21)!).SellNormalized = 12;
-        var simulator = new ParkSimulator(new ParkService(_rig.Remote), _rig.Bus, new EmptyPark(), new Corvane.Halvic.Modules.Employees.NoEmployeesStandIn(),
-            new AbsenceEmployeeWork(new Corvane.Halvic.Modules.Employees.NoEmployeesStandIn(), _rig.Statistics, _rig.Payment.Constants));
+        var simulator = _rig.Simulator();
         _customers = new CustomerManager(_rig.Bus, new CustomerService(_rig.Remote), _rig.Manager, simulator, _rig.Balance, _rig.Statistics,
             _rig.StartData, new JsonWireConverter()) { Levels = new Mossgrove.Game.Tests.Hud.FakeLevels(), MiniEvents = _rig.Events };
         _customers.Initialize();
@@ -163,10 +162,4 @@ public sealed class CustomerTests : IDisposable
         Assert.Equal(1, customer.BubbleRefreshes);
     }
 
-    private sealed class EmptyPark : IOwnParkInstance
-    {
-        public bool IsOwnShown => true;
-        public Corvane.Core.Game.Entities.IEntityManager? EntityManager => null;
-        public void UpdateParkState(ParkState state) { }
-    }
 }

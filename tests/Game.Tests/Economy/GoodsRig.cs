@@ -201,6 +201,18 @@ internal sealed class GoodsRig : IDisposable
         return entity;
     }
 
+    /// <summary>A park simulator over the recorded calls, for managers that listen to it.</summary>
+    public ParkSimulator Simulator() =>
+        new(new ParkService(Remote), Bus, new ShownPark(), new Corvane.Halvic.Modules.Employees.NoEmployeesStandIn(),
+            new AbsenceEmployeeWork(new Corvane.Halvic.Modules.Employees.NoEmployeesStandIn(), Statistics, Payment.Constants));
+
+    private sealed class ShownPark : IOwnParkInstance
+    {
+        public bool IsOwnShown => true;
+        public IEntityManager? EntityManager => null;
+        public void UpdateParkState(Corvane.Halvic.Park.Simulation.ParkState state) { }
+    }
+
     /// <summary>A placed plant whose kind yields the product.</summary>
     public GameEntity Plant(int productId)
     {

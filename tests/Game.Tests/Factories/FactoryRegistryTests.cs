@@ -132,6 +132,25 @@ public sealed class FactoryRegistryTests
     }
 
     [Fact]
+    public void A_cards_picture_sits_where_its_objects_definition_says_and_a_card_without_one_has_no_placement()
+    {
+        var definition = FactoryRig.Definition("npc_gnome");
+        definition.offset = new System.Numerics.Vector2(3, -4);
+        definition.offsetBaby = new System.Numerics.Vector2(1, 2);
+        definition.scale = 90;
+        definition.scaleBaby = 1;
+        _rig.Manager.ConditionallyAddGameObjectDefinition("npc", "npc_gnome", definition);
+        _rig.Npcs.Templates.SetTemplates([new VONPCTemplate { id = 1, card_id = 10001, game_object_type = "npc_gnome", skin = "npc_gnome" }]);
+        var pictures = new Corvane.Halvic.Render.Objects.CardPictureDefinitions(() => _rig.Manager);
+
+        var placement = pictures.GetPlacement(new VOCard { Id = 10001, type = CardType.Npc });
+
+        Assert.Equal(new Corvane.Halvic.Render.Objects.CardPicturePlacement(new(3, -4), new(1, 2), 90, 1), placement);
+        Assert.Null(pictures.GetPlacement(new VOCard { Id = 10002, type = CardType.Npc }));
+        Assert.Null(pictures.GetPlacement(new VOCard { Id = 8001, type = CardType.Bulldozer }));
+    }
+
+    [Fact]
     public void A_record_class_without_a_factory_is_a_warning_and_no_entity()
     {
         using var log = new ConfigLogCapture();

@@ -108,6 +108,25 @@ public sealed class MainMenuViewTests : IDisposable
         Assert.Equal((typeof(SettingsWindow), NavigateAction.Show, WindowMode.FullyModal, true), (open.ScreenType, open.Action, open.Mode, open.ShowFadeIn));
     }
 
+    private sealed class OpenedOn : BaseWindowAction
+    {
+    }
+
+    [Fact]
+    public void A_window_action_given_to_a_menu_operation_goes_with_every_opening_of_its_window()
+    {
+        _screen.Menu.SetWindowAction("OpenSettingsWindow", () => new OpenedOn());
+
+        _rig.Click(_screen.Menu.ButtonOf("OpenSettingsWindow")!);
+        _rig.Click(_screen.Menu.ButtonOf("OpenSettingsWindow")!);
+
+        var opens = _published.OfType<Navigate>().ToList();
+        Assert.Equal(2, opens.Count);
+        Assert.All(opens, o => Assert.IsType<OpenedOn>(o.WindowAction));
+        Assert.NotSame(opens[0].WindowAction, opens[1].WindowAction);
+        Assert.Throws<ArgumentException>(() => _screen.Menu.SetWindowAction("OpenNothing", () => new OpenedOn()));
+    }
+
     [Theory]
     [InlineData("OpenStatisticsWindow", false)]
     [InlineData("OpenGuildWindow", false)]

@@ -13,6 +13,7 @@ public sealed class VisualOrderSchedule
     private readonly Action<List<IVisualPart>> _cull;
     private readonly List<IVisualPart> _objectsInScreen = new(1024);
     private readonly VisualOrderingPass _pass = new();
+    private readonly PassInputOrder _inputOrder = new();
     private bool _orderDirty;
     private bool _orderDirtyAfterSort;
     private bool _visualPartsDirty;
@@ -73,7 +74,7 @@ public sealed class VisualOrderSchedule
         _orderDirtyAfterSort = false;
         _sorting = true;
         PassesStarted++;
-        if (_pass.Begin(_objectsInScreen)) Finish();
+        if (_pass.Begin(_inputOrder.LayOut(_objectsInScreen))) Finish();
     }
 
     /// <summary>Goes on with a running pass once the frame has been drawn.</summary>
@@ -92,6 +93,7 @@ public sealed class VisualOrderSchedule
     private void Finish()
     {
         _sorting = false;
+        _inputOrder.Ordered(_pass);
         Ordered?.Invoke(_pass);
     }
 }

@@ -7,6 +7,9 @@ namespace Corvane.Halvic.Render.Objects;
 /// relation with cycles still ends. The front-most part ends last, and part i gets render order i × 50.
 /// Each run between two waits reads the parts' places and sort values once and works on those: nothing
 /// moves while it runs, and the pass itself is the only writer of sort values meanwhile.
+/// A run of pairs that would be skipped for their standing sort values is stepped over at once through a
+/// tree of the smallest sort value per range of places, counting against the budget as if handled one by
+/// one, so the pass waits where it always did while its cost follows the pairs it really compares.
 /// </summary>
 public sealed class VisualOrderingPass
 {
@@ -16,6 +19,7 @@ public sealed class VisualOrderingPass
     private IVisualPart[] _parts = Array.Empty<IVisualPart>();
     private PartPlace[] _places = Array.Empty<PartPlace>();
     private int[] _sortValues = Array.Empty<int>();
+    private readonly SmallestValueTree _smallest = new();
     private int _count;
     private int _max;
     private int _budget;
@@ -39,6 +43,12 @@ public sealed class VisualOrderingPass
 
     /// <summary>Pairs handled since the pass last waited (for the budget's check).</summary>
     public int PairsSinceWait { get; private set; }
+
+    /// <summary>Pairs whose relation was actually evaluated since the pass began (the pass's real work).</summary>
+    public long PairsCompared { get; private set; }
+
+    /// <summary>Pairs evaluated over every pass so far, for measures of the ordering's work per frame.</summary>
+    public long PairsComparedInAll { get; private set; }
 
     /// <summary>The budget of pairs between two waits for a snapshot of <paramref name="count"/> parts.</summary>
     public static int BudgetFor(int count)
@@ -65,6 +75,7 @@ public sealed class VisualOrderingPass
         _n = 0;
         _swaps = 0;
         _pairCount = 0;
+        PairsCompared = 0;
         _inScan = false;
         _resumeWithPair = false;
         Running = true;
@@ -81,6 +92,7 @@ public sealed class VisualOrderingPass
             _places[i] = new PartPlace(_parts[i]);
             _sortValues[i] = _parts[i].SortValue;
         }
+        _smallest.Build(_sortValues, _count);
         while (_n <= _max)
         {
             if (!_inScan)
@@ -116,11 +128,24 @@ public sealed class VisualOrderingPass
         var parts = _parts;
         var places = _places;
         var values = _sortValues;
+        var smallest = _smallest;
+        long compared = 0;
         var aPlace = places[n];
         var aValue = values[n];
         var ended = true;
         for (; m <= max; m++)
         {
+            if (!resumeWithPair && aValue >= 0)
+            {
+                // Every later part whose sort value stands above a's would be skipped: step over them,
+                // stopping short of the pair that would spend the budget.
+                var skippable = smallest.FirstAtMost(m, aValue) - m;
+                var step = Math.Min(skippable, Math.Max(budget - pairCount - 1, 0));
+                pairCount += step;
+                pairs += step;
+                m += step;
+                if (m > max) break;
+            }
             if (!resumeWithPair && ++pairCount >= budget)
             {
                 pairCount = 0;
@@ -133,18 +158,22 @@ public sealed class VisualOrderingPass
             var bValue = values[m];
             // Pairs whose sort values from an earlier pass still stand in order are not compared again.
             if (aValue >= 0 && bValue >= 0 && aValue < bValue) continue;
+            compared++;
             if (VisualPartOrder.CompareVisualParts(aPlace, places[m]) != 1) continue;
             (parts[n], parts[m]) = (parts[m], parts[n]);
             var bPlace = places[m];
             places[m] = aPlace;
             places[n] = aPlace = bPlace;
             values[m] = aValue;
+            smallest.Set(m, aValue);
             values[n] = aValue = bValue;
             swaps++;
             swapped = true;
         }
         (_m, _pairCount, _swaps, _swapped, _resumeWithPair) = (m, pairCount, swaps, swapped, resumeWithPair);
         PairsSinceWait = pairs;
+        PairsCompared += compared;
+        PairsComparedInAll += compared;
         return ended;
     }
 }

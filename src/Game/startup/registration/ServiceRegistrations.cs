@@ -190,6 +190,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IMarketManager, MarketManager>(56),
         ServiceRegistration.Singleton<CustomerService, CustomerService>(56),
         ServiceRegistration.Singleton<ICustomerManager, CustomerManager>(56),
+        ServiceRegistration.Singleton<MerchantService, MerchantService>(56),
+        ServiceRegistration.Singleton<IMerchantTaskManager, MerchantTaskManager>(56),
         // The character factories the registry is given; plain characters until their features add modules.
         ServiceRegistration.Singleton<VisitorFactory, VisitorFactory>(61),
         ServiceRegistration.Singleton<NPCFactory, NPCFactory>(61),
@@ -208,6 +210,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ErrorLogger, ErrorLogger>(89),
         ServiceRegistration.Singleton<ErrorLoggerService, ErrorLoggerService>(90),
         ServiceRegistration.SectionReader<GameObjectDefinitionsLoader>(92, GameObjectDefinitionsLoader.SectionName),
+        ServiceRegistration.Built<Corvane.Halvic.Render.Objects.ICardPictureDefinitions, Corvane.Halvic.Render.Objects.CardPictureDefinitions>(93,
+            c => new Corvane.Halvic.Render.Objects.CardPictureDefinitions(() => c.GetService<IFactoryManager>())),
     ];
 
     /// <summary>
@@ -260,7 +264,8 @@ public static class ServiceRegistrations
         // The story loads at start-up and hears its notifications from the first inbox answer.
         (75, typeof(IStoryTaskManager)),
         (76, typeof(ICustomerManager)),
+        (77, typeof(IMerchantTaskManager)),
         // The trade notices are registered with the inbox when the trade manager starts, in every run.
-        (77, typeof(Corvane.Halvic.Modules.Trade.ITradeManager<ICard>)),
+        (78, typeof(Corvane.Halvic.Modules.Trade.ITradeManager<ICard>)),
     ];
 }

@@ -35,6 +35,7 @@ public sealed class MenuButtons : Component
     ];
 
     private readonly Dictionary<string, SceneObject> _buttons = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<BaseWindowAction>> _actions = new(StringComparer.Ordinal);
     private IMessageBus? _bus;
     private bool init;
 
@@ -52,11 +53,23 @@ public sealed class MenuButtons : Component
 
     public SceneObject? ButtonOf(string operation) => _buttons.GetValueOrDefault(operation);
 
+    /// <summary>
+    /// Gives an operation the window action its window opens with (the library button opens the card shop on the
+    /// library); the area that owns the window sets it, since the menu row knows no window's actions.
+    /// </summary>
+    public void SetWindowAction(string operation, Func<BaseWindowAction> action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (Entries.All(e => e.Operation != operation))
+            throw new ArgumentException("no menu operation " + operation, nameof(operation));
+        _actions[operation] = action;
+    }
+
     /// <summary>Publishes the navigation request of one operation; nothing when its window is not built.</summary>
     public void Open(MenuButtonEntry entry)
     {
         if (FindWindow(entry.Window) is { } type)
-            _bus?.Publish(new Navigate(this, type, NavigateAction.Show, entry.Mode, null, entry.FadeIn));
+            _bus?.Publish(new Navigate(this, type, NavigateAction.Show, entry.Mode, _actions.GetValueOrDefault(entry.Operation)?.Invoke(), entry.FadeIn));
     }
 
     public void DeliveryAction(FriendMessagesCountedMessage message) => UnreadMessagesIcon?.SetActive(message.Count > 0);

@@ -1,5 +1,0 @@
-using Corvane.Halvic.WebServices.DataTransfer;
-
-namespace Corvane.Halvic.Modules.Products.DataTransfer;
-
-public sealed class VOMerchantTaskSlot : WireRecord { }

@@ -1,0 +1,32 @@
+using Corvane.Halvic.Modules.Tasks;
+using Corvane.Halvic.User;
+using Mossgrove.EndToEnd.Tests.Startup;
+
+namespace Mossgrove.EndToEnd.Tests.Tasks;
+
+/// <summary>The storyline in the running game: the first story task counts, the server evaluates and pays it once and announces it.</summary>
+[Collection(StartupCollection.Name)]
+public sealed class StoryEndToEndTests
+{
+    [Fact]
+    public System.Threading.Tasks.Task The_first_story_task_is_done_by_playing_paid_once_and_announced_by_the_server() => ManualClockGame.RunAsync(async (rig, clock) =>
+    {
+        var story = rig.Root.Container.GetService<IStoryTaskManager>()!;
+        var levels = rig.Root.Container.GetService<IUserLevelProvider>()!;
+        Assert.Equal(1, story.GetCurrenStoryTask()!.Id);
+        Assert.False(story.IsStoryTaskDone(1));
+
+        var subDone = new List<StorySubTaskDoneMessage>();
+        var storyDone = new List<StoryTaskDoneMessage>();
+        using var a = rig.Bus.Subscribe<StorySubTaskDoneMessage>(subDone.Add);
+        using var b = rig.Bus.Subscribe<StoryTaskDoneMessage>(storyDone.Add);
+        long xpBefore = levels.Level.Xp;
+        for (int i = 0; i < 20 && storyDone.Count == 0; i++)
+            await ManualClockGame.SimulateAsync(rig, clock, TimeSpan.FromMinutes(60));
+        Assert.Single(subDone);
+        Assert.Equal(1, Assert.Single(storyDone).Task!.Id);
+        Assert.True(story.IsStoryTaskDone(1));
+        Assert.True(levels.Level.Xp >= xpBefore + 20);
+        Assert.Equal(1, rig.Requests().Count(r => r == "tasks.evaluateUserStorySubTask"));
+    });
+}

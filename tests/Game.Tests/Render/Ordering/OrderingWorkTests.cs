@@ -1,0 +1,136 @@
+using Corvane.Core.Game;
+using Corvane.Halvic.Render.Objects;
+
+namespace Mossgrove.Game.Tests.Render.Ordering;
+
+/// <summary>
+/// The ordering's work follows what changed on screen: parts ordered by the last pass are not compared
+/// again, a part that moved or came back on screen is compared with the others, and the order stays sound.
+/// </summary>
+public sealed class OrderingWorkTests
+{
+    private readonly List<IVisualPart> _visible = new();
+    private readonly VisualOrderSchedule _schedule;
+
+    public OrderingWorkTests()
+    {
+        _schedule = new VisualOrderSchedule(() => Cell.GetCell(0, 0), list => list.AddRange(_visible));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(37)]
+    [InlineData(1000)]
+    public void The_smallest_value_tree_finds_what_a_plain_scan_finds(int count)
+    {
+        var random = new Random(count);
+        var values = new int[count];
+        for (var i = 0; i < count; i++) values[i] = random.Next(-1, count);
+        var tree = new SmallestValueTree();
+        tree.Build(values, count);
+        for (var round = 0; round < 3 * count + 10; round++)
+        {
+            if (round % 3 == 0)
+            {
+                var place = random.Next(count);
+                values[place] = random.Next(-1, count);
+                tree.Set(place, values[place]);
+            }
+            var from = random.Next(count + 1);
+            var bound = random.Next(-1, count);
+            var expected = from;
+            while (expected < count && values[expected] > bound) expected++;
+            Assert.Equal(expected, tree.FirstAtMost(from, bound));
+        }
+    }
+
+    [Theory]
+    [InlineData(3_000)]
+    [InlineData(10_000)]
+    public void A_pass_over_an_unchanged_screen_compares_no_pair(int count)
+    {
+        var parts = Grid(count);
+        RunPass();
+        Assert.True(_schedule.Pass.PairsCompared > 0);
+        var first = Ordered();
+
+        _schedule.SetOrderDirty();
+        RunPass();
+
+        Assert.Equal(0, _schedule.Pass.PairsCompared);
+        Assert.Equal(first, Ordered());
+        Assert.Equal(count, parts.Length);
+    }
+
+    [Fact]
+    public void A_moved_part_costs_work_in_proportion_to_the_screen_and_ends_in_a_sound_place()
+    {
+        var parts = Grid(3_000);
+        RunPass();
+
+        var moved = parts[1234];
+        moved.Bounds.Reset(70, 10, 1, 1);
+        moved.SortValue = -1;
+        _schedule.SetOrderDirty();
+        RunPass();
+
+        Assert.InRange(_schedule.Pass.PairsCompared, 1, 20L * parts.Length);
+        AssertSound();
+    }
+
+    [Fact]
+    public void A_part_that_left_the_screen_is_compared_again_when_it_comes_back()
+    {
+        var parts = Grid(400);
+        RunPass();
+        var leaving = parts[0];
+        _visible.Remove(leaving);
+        _schedule.SetVisualPartsDirty();
+        RunPass();
+        Assert.Equal(-1, leaving.SortValue);
+
+        // Meanwhile it moved in front of everything, without the renderer clearing its value.
+        leaving.Bounds.Reset(1000, 1000, 1, 1);
+        _visible.Add(leaving);
+        _schedule.SetVisualPartsDirty();
+        RunPass();
+
+        Assert.Same(leaving, _schedule.Pass.Ordered[_schedule.Pass.Count - 1]);
+        AssertSound();
+    }
+
+    /// <summary>Parts side by side on a grid, listed in an order far from back to front, so the first pass has work.</summary>
+    private FakePart[] Grid(int count)
+    {
+        var side = (int)Math.Ceiling(Math.Sqrt(count));
+        var parts = new FakePart[count];
+        var random = new Random(count);
+        for (var i = 0; i < count; i++) parts[i] = new FakePart("p" + i, (i % side) * 2, (i / side) * 2, 1 + random.Next(2), 1 + random.Next(2), random.Next(2));
+        _visible.Clear();
+        foreach (var part in parts.OrderBy(_ => random.Next())) _visible.Add(part);
+        return parts;
+    }
+
+    private void RunPass()
+    {
+        _schedule.Check();
+        _schedule.AfterFrame();
+        for (var frames = 0; _schedule.Sorting; frames++)
+        {
+            Assert.True(frames < 1_000);
+            _schedule.Check();
+            _schedule.AfterFrame();
+        }
+    }
+
+    private string[] Ordered() => _schedule.Pass.Ordered.Take(_schedule.Pass.Count).Select(p => ((FakePart)p).Name).ToArray();
+
+    private void AssertSound()
+    {
+        var pass = _schedule.Pass;
+        for (var i = 0; i < pass.Count; i++)
+            for (var j = i + 1; j < pass.Count; j++)
+                Assert.Equal(0, VisualPartOrder.CompareVisualParts(pass.Ordered[i], pass.Ordered[j]));
+    }
+}

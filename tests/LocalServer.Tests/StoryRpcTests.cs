@@ -1,0 +1,40 @@
+using System.Text.Json.Nodes;
+using Mossgrove.LocalServer.Services;
+using Mossgrove.LocalServer.Tests.Support;
+
+namespace Mossgrove.LocalServer.Tests;
+
+/// <summary>The "tasks" service: the storyline unlocked by level, sub-tasks judged by the server, a story task paid once.</summary>
+public sealed class StoryRpcTests(ServerFixture fixture) : IClassFixture<ServerFixture>
+{
+    [Fact]
+    public async Task The_first_story_task_is_unlocked_judged_by_the_server_paid_once_and_announced()
+    {
+        var (client, id) = await RpcClient.LogInAsync(fixture.Server, "story-first");
+        using var _c = client;
+        var start = (await client.CallAsync("user", "getStartData")).Result!["Tasks_getStoryTasksInfo"]!;
+        Assert.Equal(10, ((JsonArray)start["story_tasks"]!).Count);
+        var record = ((JsonArray)start["user_sub_tasks"]!).Single()!;
+        int recordId = int.Parse((string)record["user_story_sub_task"]!["id"]!, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal("0", (string)record["user_story_sub_task"]!["read"]!);
+
+        var early = (await client.CallAsync("tasks", "evaluateUserStorySubTask", recordId)).Result!;
+        Assert.False(early["sub_task_done"]!.GetValue<bool>());
+
+        fixture.ChangeDocument(id, d => PlayerStatistics.Add(d, PlayerStatistics.Visitors, 3));
+        var done = (await client.CallAsync("tasks", "evaluateUserStorySubTask", recordId)).Result!;
+        Assert.True(done["sub_task_done"]!.GetValue<bool>());
+        Assert.True(done["story_task_done"]!.GetValue<bool>());
+        Assert.Equal(20, done["granted_xp"]!["xp_granted"]!.GetValue<int>());
+        var again = (await client.CallAsync("tasks", "evaluateUserStorySubTask", recordId)).Result!;
+        Assert.False(again["story_task_done"]!.GetValue<bool>());
+
+        var notes = (JsonArray)(await client.CallAsync("user", "getNotifications")).Result!;
+        Assert.Contains(notes, n => n!["type"]!.GetValue<int>() == StoryBook.StoryTaskDone);
+
+        Assert.Equal(1, (await client.CallAsync("tasks", "storyTaskRead", 1)).Result!["story_task_id"]!.GetValue<int>());
+        var read = (await client.CallAsync("tasks", "getStoryTasksInfo")).Result!;
+        Assert.Equal("1", (string)((JsonArray)read["user_sub_tasks"]!)[0]!["user_story_sub_task"]!["read"]!);
+        Assert.Equal(-32602, (await client.CallAsync("tasks", "evaluateUserStorySubTask", "one")).ErrorCode);
+    }
+}
