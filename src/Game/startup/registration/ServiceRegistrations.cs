@@ -152,6 +152,9 @@ public static class ServiceRegistrations
         ServiceRegistration.Built<ICardManager, CardManager>(41, c => CardTaskHandler.Serve(c.BuildInstance<CardManager>(), c.GetService<IMessageBus>()!)),
         ServiceRegistration.Alias<IConditionRewards, ICardManager>(42),
         ServiceRegistration.Singleton<ActionRewardService, ActionRewardService>(43),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.CardPartService, Corvane.Halvic.Modules.Trade.CardPartService>(44),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.CardPartPaymentService, Corvane.Halvic.Modules.Trade.CardPartPaymentService>(44),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.ICardPartManager, Corvane.Halvic.Modules.Trade.CardPartManager>(44),
         ServiceRegistration.Singleton<ExecutionBatchManager, ExecutionBatchManager>(45),
         ServiceRegistration.Singleton<IBackendNotificationManager, BackendNotificationManager>(46),
         ServiceRegistration.Singleton<ParkSimulator, ParkSimulator>(47),
@@ -170,6 +173,9 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IMiniTaskManager, MiniTaskManager>(50),
         ServiceRegistration.Singleton<StoryTaskService, StoryTaskService>(50),
         ServiceRegistration.Singleton<IStoryTaskManager, StoryTaskManager>(50),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.TradeService, Corvane.Halvic.Modules.Trade.TradeService>(50),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.TradePaymentService, Corvane.Halvic.Modules.Trade.TradePaymentService>(50),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.ITradeManager<ICard>, Corvane.Halvic.Modules.Trade.CardPartTradeManager>(50),
         ServiceRegistration.Singleton<AbsenceEmployeeWork, AbsenceEmployeeWork>(51),
         ServiceRegistration.Singleton<IJobProviderRegistry, JobProviderRegistry>(52),
         ServiceRegistration.Singleton<DynamicPinManager, DynamicPinManager>(53),
@@ -236,6 +242,8 @@ public static class ServiceRegistrations
         (60, typeof(ParkSimulator)),
         // Built here so the catalogue and library load in the first run.
         (61, typeof(ICardManager)),
+        // Right after the catalogue's manager, so the part-card parser is registered before the catalogue loads.
+        (62, typeof(Corvane.Halvic.Modules.Trade.ICardPartManager)),
         // Nothing asks for it until objects carry dynamic pins; built here, it hears every pin answer from the first run.
         (63, typeof(DynamicPinManager)),
         // The visitors follow the park clock from its first tick.
@@ -257,5 +265,7 @@ public static class ServiceRegistrations
         (75, typeof(IStoryTaskManager)),
         (76, typeof(ICustomerManager)),
         (77, typeof(IMerchantTaskManager)),
+        // The trade notices are registered with the inbox when the trade manager starts, in every run.
+        (78, typeof(Corvane.Halvic.Modules.Trade.ITradeManager<ICard>)),
     ];
 }

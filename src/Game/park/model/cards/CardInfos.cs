@@ -18,6 +18,10 @@ internal static class CardInfoValues
             _ => null,
         };
     }
+
+    /// <summary>A flag sent as a number; JSON true counts as 1, and only exactly 1 is true.</summary>
+    public static bool ExactlyOne(JToken cardInfo, string key) =>
+        cardInfo[key] is { Type: JTokenType.Boolean } flag ? (bool)flag : Optional(cardInfo, key) == 1;
 }
 
 public sealed class AnimalCardInfo : ICardInfo
@@ -91,6 +95,8 @@ public sealed class BulldozerCardInfo : ICardInfo
 public sealed class CardPartInfo : ICardInfo
 {
     public ICard? Card { get; set; }
+    /// <summary>The full card the parts turn into; resolved again at every refresh, never cached.</summary>
+    public ICard? RedeemCard { get; set; }
     public int parts { get; set; }
     public int? min_parts { get; set; }
     public int redeem_card_id { get; set; }
@@ -101,7 +107,7 @@ public sealed class CardPartInfo : ICardInfo
         parts = CardInfoValues.Int(cardInfo, "parts"),
         min_parts = CardInfoValues.Optional(cardInfo, "min_parts"),
         redeem_card_id = CardInfoValues.Int(cardInfo, "redeem_card_id"),
-        completable = CardInfoValues.Int(cardInfo, "completable") == 1,
+        completable = CardInfoValues.ExactlyOne(cardInfo, "completable"),
     };
 }
 

@@ -86,7 +86,7 @@ public class VOCard : ICard
         }
     }
 
-    /// <summary>Keeps one card-info value (a text or a whole number); a key given again replaces the earlier value.</summary>
+    /// <summary>Keeps one card-info value (a text, a whole number or a flag); a key given again replaces the earlier value.</summary>
     internal void SetCardInfoValue(string name, object value)
     {
         if (_withoutCardInfo)

@@ -112,7 +112,7 @@ public sealed class VOCardConverter : JsonCreationConverter<VOCard>
                 ReadInteger(card, key, name, value!);
                 break;
             case JsonToken.Boolean:
-                ReadBoolean(card, key, (bool)value!);
+                ReadBoolean(card, key, name, (bool)value!);
                 break;
             default:
                 // Null, floating-point and anything else carry nothing a card keeps; the optional ones become none.
@@ -174,7 +174,9 @@ public sealed class VOCardConverter : JsonCreationConverter<VOCard>
         }
     }
 
-    private static void ReadBoolean(VOCard card, Key key, bool value)
+    private const string CompletableInfoName = "completable";
+
+    private static void ReadBoolean(VOCard card, Key key, string name, bool value)
     {
         switch (key)
         {
@@ -184,7 +186,8 @@ public sealed class VOCardConverter : JsonCreationConverter<VOCard>
             case Key.InGiftshop: card.in_giftshop = value; break;
             case Key.Parts: card.parts = null; break;
             case Key.RedeemCardId: card.redeemCardId = null; break;
-            // Any other boolean is dropped.
+            // A part card's "completable" may come as a JSON boolean, which counts as 1; any other boolean is dropped.
+            case Key.Other when name == CompletableInfoName: card.SetCardInfoValue(name, value); break;
         }
     }
 
