@@ -83,8 +83,11 @@ public partial class AnimalDataProvider
             case PinSell:
                 OnSell();
                 break;
+            case PinProduct:
+                CollectProducts();
+                break;
             default:
-                // Products and slaughter come with the warehouse features.
+                // The slaughter pin comes with the slaughter enclosure's server pins.
                 Logger.Log("The animal's pin " + pinName + " has no action yet", LogLevel.Log);
                 break;
         }
@@ -262,6 +265,9 @@ public partial class AnimalDataProvider
                 break;
             case SellAction:
                 SaleDone(result);
+                break;
+            case ProductAction:
+                ProductsCollected();
                 break;
             default:
                 if (string.Equals(result.action, updateAction, StringComparison.Ordinal))
