@@ -4,6 +4,7 @@ using Mossgrove.LocalServer.Cards;
 using Mossgrove.LocalServer.Content.Objects;
 using Mossgrove.LocalServer.Content.Park;
 using Mossgrove.LocalServer.Park.Actions;
+using Mossgrove.LocalServer.Products;
 using Mossgrove.LocalServer.Tests.Support;
 
 namespace Mossgrove.LocalServer.Tests;
@@ -335,5 +336,40 @@ public sealed class ParkObjectActionTests(ServerFixture fixture) : IClassFixture
         Assert.Equal([TroughFillActions.WrongCard, null, TroughFillActions.AlreadyFull], results.Select(Reason));
         Assert.Equal(1, Held(player, CardCatalog.TroughFodderCardId));
         Assert.Equal(1, Whole(results[1]["card"]!["count"]));
+    }
+
+    [Fact]
+    public async Task A_ready_product_goes_into_the_warehouse_once_and_only_with_room()
+    {
+        var cowKind = ParkContentSource.Animal("ani_cow");
+        using var player = await PlayerAsync("animal-product");
+        int cow = Whole(((JsonArray)(await ParkAsync(player))["animal"]!)[0]!["id"]);
+        var collect = new Dictionary<string, object?> { ["action"] = AnimalProductActions.Action, ["id"] = cow };
+        Assert.Equal(AnimalProductActions.NotReady, Reason((await RunAsync(player, collect))[0]));
+        int before = 0;
+        void Store(bool full) => fixture.Server.State.Update(Accounts.AccountStore.Key(player.Id), d =>
+        {
+            var stored = d.Get<Mossgrove.LocalServer.Park.StoredPark>(Mossgrove.LocalServer.Park.ParkRepository.DocumentKey)!;
+            var animal = stored.Animals.Single(a => a.Id == cow);
+            animal.ProductCompletesAt = 1;
+            animal.ProductionsLeft = 2;
+            d.Set(Mossgrove.LocalServer.Park.ParkRepository.DocumentKey, stored);
+            var warehouse = d.Get<StoredWarehouse>(GoodsRules.WarehouseKey) ?? GoodsRules.NewWarehouse();
+            warehouse.Space = full ? warehouse.Used : warehouse.Used + 10;
+            before = warehouse.CountOf(cowKind.ProductId);
+            d.Set(GoodsRules.WarehouseKey, warehouse);
+            return 0;
+        });
+
+        Store(full: true);
+        Assert.Equal(AnimalProductActions.WarehouseFull, Reason((await RunAsync(player, collect))[0]));
+        Store(full: false);
+        var results = await RunAsync(player, collect, collect);
+
+        Assert.Equal([null, AnimalProductActions.NotReady], results.Select(Reason));
+        Assert.Equal((cowKind.ProductId, 1), (Whole(results[0]["dropped_resources"]![0]!["id"]), Whole(results[0]["dropped_resources"]![0]!["amount"])));
+        Assert.Equal(1, Whole(results[0]["data"]!["productions_left"]));
+        var after = fixture.Server.State.Update(Accounts.AccountStore.Key(player.Id), d => d.Get<StoredWarehouse>(GoodsRules.WarehouseKey)!.CountOf(cowKind.ProductId));
+        Assert.Equal(before + 1, after);
     }
 }
