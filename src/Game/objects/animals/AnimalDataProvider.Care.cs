@@ -228,7 +228,10 @@ public partial class AnimalDataProvider
         yield return new ContextMenuButtonConfig(ContextMenuButtonPosition.MiddleLeft, "icon_feed_animals_n",
             _ => HandleNeed(NEED_FOOD, FindEnclosureObjectId(FeedingObjectType)), MayHandleNeed(NEED_FOOD), Loca.Get("tt_context_menu_animal_food"),
             closeOnClick: false, progress: data.current_food / 100f);
-        if (!IsBaby)
+        if (IsBaby)
+            yield return new ContextMenuButtonConfig(ContextMenuButtonPosition.BottomLeft, "icon_superfood", _ => OnFinish(), true,
+                Loca.Get("tt_context_menu_animal_finish"));
+        else
             yield return new ContextMenuButtonConfig(ContextMenuButtonPosition.BottomRight, "pin_icon_slaughter", _ => OnSell(), !IsBreedingParent(),
                 Loca.Get("tt_context_menu_animal_sell"));
     }
