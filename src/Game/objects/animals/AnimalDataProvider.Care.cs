@@ -269,7 +269,7 @@ public partial class AnimalDataProvider
             case SellAction:
                 SaleDone(result);
                 break;
-            case ProductAction:
+            case ProductCollectAction:
                 ProductsCollected();
                 break;
             default:

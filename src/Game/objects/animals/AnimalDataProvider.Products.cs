@@ -13,7 +13,7 @@ namespace Corvane.Halvic.Modules.Animals;
 /// </summary>
 public partial class AnimalDataProvider
 {
-    public const string ProductAction = "handleAnimalProducts";
+    public const string ProductCollectAction = "handleAnimalProducts";
     public const string ProductXpFactorEvent = "product_set_production_xp_factor";
     public const string ProductBonusTextKey = "drop_resource_bonus_text";
     public const string StatProductionsCollected = "productions_collected";
@@ -46,7 +46,7 @@ public partial class AnimalDataProvider
             return;
         data.product_completion_delta = new DeltaTime(PendingProductSeconds);
         _executionBatchManager?.LazyBatch.AddBatchActionForEntity(this, data.cell_x, data.cell_y,
-            new Dictionary<string, object?> { ["action"] = ProductAction, ["id"] = data.id }, null);
+            new Dictionary<string, object?> { ["action"] = ProductCollectAction, ["id"] = data.id }, null);
         PlaySound("collect_resource");
         ShowCollectExperience(products, quantity);
     }
