@@ -40,11 +40,7 @@ public partial class AnimalDataProvider
         return new VOPrice(0, FinishAmount(secondsLeft, Number(FinishHourCapConstant), Number(FinishHourCapIncreaseConstant), fee.Price), fee.Currency, 0, 0, null);
     }
 
-    /// <summary>trunc(increase × ceil(ceil(seconds / 3600) / cap) + fee), in double precision; a missing cap counts every hour.</summary>
-    public static long FinishAmount(int secondsLeft, double hourCap, double increase, long fee)
-    {
-        double hours = Math.Ceiling(Math.Max(0, secondsLeft) / 3600.0);
-        double blocks = hourCap > 0 ? Math.Ceiling(hours / hourCap) : hours;
-        return (long)Math.Truncate(increase * blocks + fee);
-    }
+    /// <summary>trunc(increase × ceil(ceil(seconds / 3600) / cap) + fee), as for a building; a missing cap counts every hour.</summary>
+    public static long FinishAmount(int secondsLeft, double hourCap, double increase, long fee) =>
+        Corvane.Halvic.Modules.Buildings.BuildingMenu.FinishAmount(Math.Max(0, secondsLeft), hourCap > 0 ? hourCap : 1, increase, fee);
 }

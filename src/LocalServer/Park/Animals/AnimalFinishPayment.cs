@@ -44,21 +44,10 @@ public sealed class AnimalFinishPayment(AccountStateStore state, ParkRepository 
         });
     }
 
-    /// <summary>fee + increase × ceil(ceil(seconds / 3600) / cap), in double precision, truncated.</summary>
-    public static long Price(int fee, long secondsLeft)
-    {
-        double hours = Math.Ceiling(Math.Max(0, secondsLeft) / 3600.0);
-        double blocks = Math.Ceiling(hours / AnimalConstants.FinishHourCap);
-        return (long)Math.Truncate(AnimalConstants.FinishHourCapIncrease * blocks + fee);
-    }
+    /// <summary>fee + increase × ceil(ceil(seconds / 3600) / cap), as for a building.</summary>
+    public static long Price(int fee, long secondsLeft) =>
+        Buildings.BuildingFinishPayment.BlockPrice(fee, secondsLeft, AnimalConstants.FinishHourCap, AnimalConstants.FinishHourCapIncrease);
 
-    private static Dictionary<string, object?> Answer(Account account, string result, string? reason, object? data)
-    {
-        var answer = new Dictionary<string, object?> { ["result"] = result, ["balance"] = AccountAnswers.Balance(account) };
-        if (reason != null)
-            answer["error_reason"] = reason;
-        if (data != null)
-            answer["Data"] = data;
-        return answer;
-    }
+    private static Dictionary<string, object?> Answer(Account account, string result, string? reason, object? data) =>
+        Buildings.BuildingFinishPayment.Answer(account, result, reason, data);
 }
