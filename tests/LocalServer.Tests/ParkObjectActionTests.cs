@@ -4,6 +4,7 @@ using Mossgrove.LocalServer.Cards;
 using Mossgrove.LocalServer.Content.Objects;
 using Mossgrove.LocalServer.Content.Park;
 using Mossgrove.LocalServer.Park.Actions;
+using Mossgrove.LocalServer.Products;
 using Mossgrove.LocalServer.Tests.Support;
 
 namespace Mossgrove.LocalServer.Tests;
@@ -335,5 +336,75 @@ public sealed class ParkObjectActionTests(ServerFixture fixture) : IClassFixture
         Assert.Equal([TroughFillActions.WrongCard, null, TroughFillActions.AlreadyFull], results.Select(Reason));
         Assert.Equal(1, Held(player, CardCatalog.TroughFodderCardId));
         Assert.Equal(1, Whole(results[1]["card"]!["count"]));
+    }
+
+    [Fact]
+    public async Task A_ready_product_goes_into_the_warehouse_once_and_only_with_room()
+    {
+        var cowKind = ParkContentSource.Animal("ani_cow");
+        using var player = await PlayerAsync("animal-product");
+        int cow = Whole(((JsonArray)(await ParkAsync(player))["animal"]!)[0]!["id"]);
+        var collect = new Dictionary<string, object?> { ["action"] = AnimalProductActions.Action, ["id"] = cow };
+        Assert.Equal(AnimalProductActions.NotReady, Reason((await RunAsync(player, collect))[0]));
+        int before = 0;
+        void Store(bool full) => fixture.Server.State.Update(Accounts.AccountStore.Key(player.Id), d =>
+        {
+            var stored = d.Get<Mossgrove.LocalServer.Park.StoredPark>(Mossgrove.LocalServer.Park.ParkRepository.DocumentKey)!;
+            var animal = stored.Animals.Single(a => a.Id == cow);
+            animal.ProductCompletesAt = 1;
+            animal.ProductionsLeft = 2;
+            d.Set(Mossgrove.LocalServer.Park.ParkRepository.DocumentKey, stored);
+            var warehouse = d.Get<StoredWarehouse>(GoodsRules.WarehouseKey) ?? GoodsRules.NewWarehouse();
+            warehouse.Space = full ? warehouse.Used : warehouse.Used + 10;
+            before = warehouse.CountOf(cowKind.ProductId);
+            d.Set(GoodsRules.WarehouseKey, warehouse);
+            return 0;
+        });
+
+        Store(full: true);
+        Assert.Equal(AnimalProductActions.WarehouseFull, Reason((await RunAsync(player, collect))[0]));
+        Store(full: false);
+        var results = await RunAsync(player, collect, collect);
+
+        Assert.Equal([null, AnimalProductActions.NotReady], results.Select(Reason));
+        Assert.Equal((cowKind.ProductId, 1), (Whole(results[0]["dropped_resources"]![0]!["id"]), Whole(results[0]["dropped_resources"]![0]!["amount"])));
+        Assert.Equal(1, Whole(results[0]["data"]!["productions_left"]));
+        var after = fixture.Server.State.Update(Accounts.AccountStore.Key(player.Id), d => d.Get<StoredWarehouse>(GoodsRules.WarehouseKey)!.CountOf(cowKind.ProductId));
+        Assert.Equal(before + 1, after);
+    }
+
+    [Theory]
+    [InlineData(0L, 1L)]
+    [InlineData(1800L, 2L)]
+    [InlineData(4 * 3600L + 1, 3L)]
+    public void The_animal_finish_price_counts_started_blocks_of_hours(long secondsLeft, long price) =>
+        Assert.Equal(price, Mossgrove.LocalServer.Park.Animals.AnimalFinishPayment.Price(1, secondsLeft));
+
+    [Fact]
+    public async Task A_calf_is_finished_once_for_the_servers_price_and_then_grows_up()
+    {
+        var calf = ParkContentSource.Animal("ani_cow_baby");
+        using var player = await PlayerAsync("finish-calf", (calf.CardId, 1));
+        var park = await ParkAsync(player);
+        int cow = Whole(((JsonArray)park["animal"]!)[0]!["id"]);
+        int calfId = Whole((await RunAsync(player, Inside("createAnimal", calf.Id, 54, 54, MeadowId(park), "female")))[0]["data"]!["id"]);
+        var accounts = fixture.Server.GetRequired<Accounts.AccountStore>();
+        async Task<JsonObject> FinishAsync(int id) => (JsonObject)(await player.Client.CallAsync("Payment", "finishAnimal", id)).Result!;
+
+        accounts.Update(player.Id, a => a.BalancePremium = 0);
+        var poor = await FinishAsync(calfId);
+        accounts.Update(player.Id, a => a.BalancePremium = 10);
+        var paid = await FinishAsync(calfId);
+        var again = await FinishAsync(calfId);
+        var adult = await FinishAsync(cow);
+
+        Assert.Equal(Mossgrove.LocalServer.Services.PaymentLedger.ReasonBalancePremium, poor["error_reason"]!.GetValue<string>());
+        Assert.Equal(Mossgrove.LocalServer.Services.PaymentLedger.Success, paid["result"]!.GetValue<string>());
+        Assert.Equal(0, Whole(paid["Data"]!["adult_date_delta"]));
+        long price = Mossgrove.LocalServer.Park.Animals.AnimalFinishPayment.Price(1, calf.GrowDuration);
+        Assert.Equal([Mossgrove.LocalServer.Services.PaymentLedger.ReasonInvalid, Mossgrove.LocalServer.Services.PaymentLedger.ReasonInvalid], new[] { again, adult }.Select(a => a["error_reason"]!.GetValue<string>()));
+        Assert.Equal(10 - price, accounts.Read(player.Id, a => a.BalancePremium));
+        var grown = await RunAsync(player, new Dictionary<string, object?> { ["action"] = BabyGrownActions.Action, ["id"] = calfId });
+        Assert.Null(Reason(grown[0]));
     }
 }

@@ -25,6 +25,14 @@ public static class AnimalConstants
     /// <summary>What a sale adds to the sale price for every level above the first.</summary>
     public const float SellLevelFactor = 0.1f;
 
+    public const string FinishHourCapKey = "finish_animal_hour_cap";
+    public const string FinishHourCapIncreaseKey = "finish_animal_hour_cap_increase";
+
+    /// <summary>Growing a baby up at once costs one more for every started block of this many hours left.</summary>
+    public const int FinishHourCap = 4;
+
+    public const int FinishHourCapIncrease = 1;
+
     /// <summary>A need at or under this asks for care or food.</summary>
     public const float NeedThreshold = 30;
 
@@ -32,7 +40,11 @@ public static class AnimalConstants
 
     private static Dictionary<string, object> Build()
     {
-        var values = new Dictionary<string, object>(StringComparer.Ordinal) { [NeedThresholdKey] = NeedThreshold, [SellLevelKey] = SellLevelFactor };
+        var values = new Dictionary<string, object>(StringComparer.Ordinal) 
+        {
+            [NeedThresholdKey] = NeedThreshold, [SellLevelKey] = SellLevelFactor,
+            [FinishHourCapKey] = FinishHourCap, [FinishHourCapIncreaseKey] = FinishHourCapIncrease,
+        };
         for (int level = 1; level <= HappinessLevels; level++)
         {
             string suffix = level.ToString(CultureInfo.InvariantCulture);

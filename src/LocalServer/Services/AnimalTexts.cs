@@ -20,6 +20,9 @@ public static class AnimalTexts
         ["tt_context_menu_animal_food"] = "Feed the animal",
         ["tt_context_menu_animal_sell"] = "Sell or slaughter",
         ["alert_button_slaughter"] = "Slaughter",
+        ["tt_context_menu_animal_finish"] = "Grow up at once",
+        ["purchase_finish_animal_title"] = "Grow up at once",
+        ["purchase_finish_animal_content"] = "Do you want this baby to grow up at once?",
         ["notification_baby_grown_title"] = "Grown up!",
         ["notification_baby_grown_text"] = "Your $animal has grown up.",
 

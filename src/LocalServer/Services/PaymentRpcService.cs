@@ -16,14 +16,17 @@ public sealed class PaymentRpcService : IRpcService
     private readonly SandboxStore _store;
     private readonly Cards.CardShop _cards;
     private readonly Park.Buildings.BuildingFinishPayment _buildingFinish;
+    private readonly Park.Animals.AnimalFinishPayment _animalFinish;
     private readonly Products.GoodsRules _goods;
     private readonly Trade.TradeDesk _trade;
     private readonly Trade.CardPartDesk _parts;
     private readonly Boosters.BoosterGame _boosters;
 
     public PaymentRpcService(AccountOperations accounts, PaymentOffers offers, PaymentLedger ledger, PaymentEvents events, SandboxStore store,
-        Cards.CardShop cards, Park.Buildings.BuildingFinishPayment buildingFinish, Products.GoodsRules goods, Trade.TradeDesk trade, Trade.CardPartDesk parts, Boosters.BoosterGame boosters)
+        Cards.CardShop cards, Park.Buildings.BuildingFinishPayment buildingFinish, Products.GoodsRules goods, Trade.TradeDesk trade, Trade.CardPartDesk parts, Boosters.BoosterGame boosters,
+        Park.Animals.AnimalFinishPayment animalFinish)
     {
+        _animalFinish = animalFinish;
         _boosters = boosters;
         _trade = trade;
         _parts = parts;
@@ -69,6 +72,7 @@ public sealed class PaymentRpcService : IRpcService
         methods.Add("buyProductionSlot", c => _goods.BuySlot(Me(c), Number(c, 0)));
         methods.Add("buyEmployeeSlot", c => _goods.BuyEmployeeSlot(Me(c), Number(c, 0)));
         methods.Add("finishBuilding", c => _buildingFinish.Finish(Me(c), Number(c, 0)));
+        methods.Add("finishAnimal", c => _animalFinish.Finish(Me(c), Number(c, 0)));
         methods.Add("sandboxPurchase", c => _store.Purchase(Me(c), Text(c, 0), Text(c, 1)));
         RegisterTrade(methods);
     }

@@ -83,8 +83,11 @@ public partial class AnimalDataProvider
             case PinSell:
                 OnSell();
                 break;
+            case PinProduct:
+                CollectProducts();
+                break;
             default:
-                // Products and slaughter come with the warehouse features.
+                // The slaughter pin comes with the slaughter enclosure's server pins.
                 Logger.Log("The animal's pin " + pinName + " has no action yet", LogLevel.Log);
                 break;
         }
@@ -225,7 +228,10 @@ public partial class AnimalDataProvider
         yield return new ContextMenuButtonConfig(ContextMenuButtonPosition.MiddleLeft, "icon_feed_animals_n",
             _ => HandleNeed(NEED_FOOD, FindEnclosureObjectId(FeedingObjectType)), MayHandleNeed(NEED_FOOD), Loca.Get("tt_context_menu_animal_food"),
             closeOnClick: false, progress: data.current_food / 100f);
-        if (!IsBaby)
+        if (IsBaby)
+            yield return new ContextMenuButtonConfig(ContextMenuButtonPosition.BottomLeft, "icon_superfood", _ => OnFinish(), true,
+                Loca.Get("tt_context_menu_animal_finish"));
+        else
             yield return new ContextMenuButtonConfig(ContextMenuButtonPosition.BottomRight, "pin_icon_slaughter", _ => OnSell(), !IsBreedingParent(),
                 Loca.Get("tt_context_menu_animal_sell"));
     }
@@ -262,6 +268,9 @@ public partial class AnimalDataProvider
                 break;
             case SellAction:
                 SaleDone(result);
+                break;
+            case ProductCollectAction:
+                ProductsCollected();
                 break;
             default:
                 if (string.Equals(result.action, updateAction, StringComparison.Ordinal))

@@ -92,7 +92,7 @@ public static class CardCatalog
         {
             int category = a.RequiredSpace >= 4 ? 4 : a.RequiredSpace >= 2 ? 2 : 1;
             cards.Add(Card(a, "animal", category, a.Id == 1 ? "uncommon" : "common", 150 * a.Id, 2 + a.Id, info:
-                Info(("animal_max_productions", a.MaxProductions), ("animal_product_duration", a.ProductDuration), ("animal_product_quantity", 1),
+                Info(("animal_max_productions", a.MaxProductions), ("animal_product_duration", a.ProductDuration), ("animal_product_quantity", a.ProductQuantity),
                     ("required_space", a.RequiredSpace), ("animal_grow_duration", a.GrowDuration), ("animal_product_id", a.ProductId))));
         }
         foreach (var e in ParkContentSource.Enclosures)

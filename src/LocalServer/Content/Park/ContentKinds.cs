@@ -39,7 +39,7 @@ public sealed record AnimalKind(
     int Id, int CardId, string Name, int Species, uint AllowedEnclosureTypes, int RequiredSpace, int ProductId,
     float NeedFood, float NeedCare, int ProductDuration, int GrowDuration, int SellPrice,
     KindPrice ChargePrice, KindPrice AltChargePrice, IReadOnlyList<SlaughterLine> SlaughterProducts,
-    int MaxProductions = 10, int? ParentId = null, int MaxRoommates = 8, float HappinessDecay = 1f, float NeedXp = 0.1f, float HappinessGain = 0.2f) : IContentKind;
+    int MaxProductions = 10, int? ParentId = null, int MaxRoommates = 8, float HappinessDecay = 1f, float NeedXp = 0.1f, float HappinessGain = 0.2f, int ProductQuantity = 1) : IContentKind;
 
 public sealed record EnclosureKind(int Id, int CardId, string Name, uint EnclosureTypes, int FreeSpace, int Popularity, int Width, int Height) : IContentKind;
 

@@ -102,7 +102,7 @@ public static class PrototypeAnswer
         o["product_id"] = k.ProductId;
         o["max_roommates"] = k.MaxRoommates;
         o["product_duration"] = k.ProductDuration;
-        o["product_quantity"] = 1;
+        o["product_quantity"] = k.ProductQuantity;
         o["grow_duration"] = k.GrowDuration;
         o["charge_price_id"] = k.ChargePrice.Id;
         o["charge_currency"] = k.ChargePrice.Currency;

@@ -48,10 +48,11 @@ public sealed class BuildingFinishPayment(AccountStateStore state, ParkRepositor
     }
 
     /// <summary>fee + increase × ceil(ceil(seconds / 3600) / cap), in double precision, truncated.</summary>
-    public static long Price(int fee, long secondsLeft)
+    public static long Price(int fee, long secondsLeft) => BlockPrice(fee, secondsLeft, Constant(HourCapConstant), Constant(HourCapIncreaseConstant));
+
+    /// <summary>fee + increase × ceil(ceil(seconds / 3600) / cap), in double precision, truncated; shared by every timed finish.</summary>
+    internal static long BlockPrice(int fee, long secondsLeft, double cap, double increase)
     {
-        double cap = Constant(HourCapConstant);
-        double increase = Constant(HourCapIncreaseConstant);
         double hours = Math.Ceiling(Math.Max(0, secondsLeft) / 3600.0);
         double blocks = Math.Ceiling(hours / cap);
         return (long)Math.Truncate(increase * blocks + fee);
@@ -62,7 +63,8 @@ public sealed class BuildingFinishPayment(AccountStateStore state, ParkRepositor
     private static double Constant(string key) =>
         Convert.ToDouble(GameConstantsCatalog.Values[key], System.Globalization.CultureInfo.InvariantCulture);
 
-    private static Dictionary<string, object?> Answer(Account account, string result, string? reason, object? data)
+    /// <summary>The paid finish's answer: its result, the balance after it, the reason of a refusal and the finished record.</summary>
+    internal static Dictionary<string, object?> Answer(Account account, string result, string? reason, object? data)
     {
         var answer = new Dictionary<string, object?> { ["result"] = result, ["balance"] = AccountAnswers.Balance(account) };
         if (reason != null)

@@ -4,7 +4,7 @@ namespace Corvane.Halvic.Modules.Buildings.Payment;
 
 /// <summary>
 /// Facade of the server service "Payment" for finishing park objects at once. Each operation sends a new call of
-/// its method; the callbacks serve that call only. The plant and animal finishes join here with their features.
+/// its method; the callbacks serve that call only. The plant finishes join here with their feature.
 /// </summary>
 public class ParkPaymentService : BaseService
 {
@@ -17,4 +17,8 @@ public class ParkPaymentService : BaseService
     /// <summary>Finishes the construction of a building for the server's own price.</summary>
     public virtual void FinishBuilding(int buildingInstanceId, Action<FinishBuildingResponse>? onResult, Action<WebError>? onError) =>
         Method<FinishBuildingResponse>("finishBuilding").Call(onResult, onError, buildingInstanceId);
+
+    /// <summary>Runs a baby's growth time out for the server's own price.</summary>
+    public virtual void FinishAnimal(int animalId, Action<Corvane.Halvic.Modules.Animals.Payment.FinishAnimalResponse>? onResult, Action<WebError>? onError) =>
+        Method<Corvane.Halvic.Modules.Animals.Payment.FinishAnimalResponse>("finishAnimal").Call(onResult, onError, animalId);
 }
