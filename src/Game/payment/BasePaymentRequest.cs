@@ -93,15 +93,25 @@ public abstract class BasePaymentRequest<TPaymentService, TResponse> : IPaymentR
     /// <summary>Checks the selected price (not the argument) against the balance; no level check is made here.</summary>
     protected void ValidatePriceOnClient(IPrice? price)
     {
+        if (SelectedPriceIsCovered())
+            OnValidatePriceSuccess();
+    }
+
+    /// <summary>
+    /// True when the balance covers the selected price; otherwise the failure is reported. Requests that confirm
+    /// first ask this after the confirmation, so the money popup answers the confirmed wish.
+    /// </summary>
+    protected bool SelectedPriceIsCovered()
+    {
         if (UserLevel == null || Balance == null)
         {
             OnFail(PaymentFailure.Invalid);
             throw new InvalidOperationException("Payment Error: UserLevelProvider or BalanceProvider not set!");
         }
         if (Balance.Balance.IsSufficient(_price!))
-            OnValidatePriceSuccess();
-        else
-            OnFail(_price!.Currency == Currency.Premium ? PaymentFailure.BalancePremium : PaymentFailure.Balance);
+            return true;
+        OnFail(_price!.Currency == Currency.Premium ? PaymentFailure.BalancePremium : PaymentFailure.Balance);
+        return false;
     }
 
     /// <summary>The client check passed; without an override the call is sent at once.</summary>

@@ -32,17 +32,8 @@ public sealed class CompleteCardPartsRequest : BasePaymentRequest<CardPartPaymen
 
     protected override void PerformPurchase()
     {
-        if (UserLevel == null || Balance == null)
-        {
-            OnFail(PaymentFailure.Invalid);
-            throw new InvalidOperationException("Payment Error: UserLevelProvider or BalanceProvider not set!");
-        }
-        var price = SelectedPrice!;
-        if (!Balance.Balance.IsSufficient(price))
-        {
-            OnFail(price.Currency == Currency.Premium ? PaymentFailure.BalancePremium : PaymentFailure.Balance);
+        if (!SelectedPriceIsCovered())
             return;
-        }
         Bus?.Publish(new ToggleWaitingForResponseMessage(this, true, ToggleWaitingForResponseMessage.COMPLETE));
         Service.CompleteCardParts(Card.Id, OnPerformPurchaseResult, OnPerformPurchaseFault);
     }

@@ -28,17 +28,8 @@ public abstract class ProductionPaymentRequest<TResponse> : BasePaymentRequest<P
 
     protected override void OnPopupConfirmation(Corvane.Halvic.Modules.Notifications.INotification popup)
     {
-        if (UserLevel == null || Balance == null)
-        {
-            OnFail(PaymentFailure.Invalid);
-            throw new InvalidOperationException("Payment Error: UserLevelProvider or BalanceProvider not set!");
-        }
-        var price = SelectedPrice!;
-        if (!Balance.Balance.IsSufficient(price))
-        {
-            OnFail(price.Currency == Currency.Premium ? PaymentFailure.BalancePremium : PaymentFailure.Balance);
+        if (!SelectedPriceIsCovered())
             return;
-        }
         BeforeSend();
         PerformPurchase();
     }

@@ -32,17 +32,8 @@ public sealed class FinishAnimalRequest : BasePaymentRequest<ParkPaymentService,
 
     protected override void PerformPurchase()
     {
-        if (UserLevel is null || Balance is null)
-        {
-            OnFail(PaymentFailure.Invalid);
-            throw new InvalidOperationException("Payment Error: UserLevelProvider or BalanceProvider not set!");
-        }
-        var price = SelectedPrice!;
-        if (!Balance.Balance.IsSufficient(price))
-        {
-            OnFail(price.Currency == Currency.Premium ? PaymentFailure.BalancePremium : PaymentFailure.Balance);
+        if (!SelectedPriceIsCovered())
             return;
-        }
         Service.FinishAnimal(Animal.Id, OnPerformPurchaseResult, OnPerformPurchaseFault);
     }
 

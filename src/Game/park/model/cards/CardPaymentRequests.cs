@@ -51,17 +51,9 @@ public sealed class UnlockCardRequest : BasePaymentRequest<CardPaymentService, U
 
     protected override void OnValidatePriceSuccess()
     {
-        if (UserLevel == null || Balance == null)
-        {
-            OnFail(PaymentFailure.Invalid);
-            throw new InvalidOperationException("Payment Error: UserLevelProvider or BalanceProvider not set!");
-        }
-        var price = SelectedPrice!;
-        if (!Balance.Balance.IsSufficient(price))
-        {
-            OnFail(price.Currency == Currency.Premium ? PaymentFailure.BalancePremium : PaymentFailure.Balance);
+        if (!SelectedPriceIsCovered())
             return;
-        }
+        var price = SelectedPrice!;
         string content = Loca.Get(ContentKey, new Dictionary<string, string>(StringComparer.Ordinal)
         {
             ["level"] = price.MinLevel.ToString(CultureInfo.InvariantCulture),
