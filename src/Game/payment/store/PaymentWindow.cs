@@ -15,6 +15,8 @@ public sealed class PaymentWindow : BaseWindow
     public const string PriceFootnoteKey = "payment_store_price_footnote";
 
     private readonly List<PaymentItem> _contentList = new();
+    // The store told that this window shows, so it is told once that it no longer does.
+    private IPremiumStore? _shownTo;
 
     /// <summary>The container of the entries.</summary>
     public SceneObject? Layout { get; set; }
@@ -36,6 +38,8 @@ public sealed class PaymentWindow : BaseWindow
             entry.Owner.Destroy();
         _contentList.Clear();
         var store = _serviceLocator?.GetService<IPremiumStore>();
+        store?.ViewShown(true);
+        _shownTo = store;
         SandboxNotice?.Owner.SetActive(store?.IsSandbox ?? false);
         if (store == null || Layout == null || EntryTemplate == null)
             return;
@@ -60,6 +64,8 @@ public sealed class PaymentWindow : BaseWindow
 
     protected override void DeInit()
     {
+        _shownTo?.ViewShown(false);
+        _shownTo = null;
         _bus?.Publish(new ToggleOverlayMessage(this, WindowMode.NonModal));
         base.DeInit();
     }
@@ -78,5 +84,6 @@ public sealed class PaymentWindow : BaseWindow
         EntryTemplate = EntryTemplate == null ? null : context.Map(EntryTemplate);
         SandboxNotice = SandboxNotice == null ? null : context.Map(SandboxNotice);
         _contentList.Clear();
+        _shownTo = null;
     }
 }
