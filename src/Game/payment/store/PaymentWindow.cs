@@ -29,7 +29,15 @@ public sealed class PaymentWindow : BaseWindow
 
     public IReadOnlyList<PaymentItem> Entries => _contentList;
 
+    public const string InfoButtonKey = "alert_button_ok";
+
+    /// <summary>The overlay that explains the prices.</summary>
+    public PaymentInfoGUI? Info { get; set; }
+
     public void OnClose() => _serviceLocator?.GetService<IPremiumStore>()?.Close();
+
+    /// <summary>The info control: the overlay says what the asterisk after every price means.</summary>
+    public void OnInfo() => (Info ?? PaymentInfoGUI.Instance)?.Setup(Corvane.Halvic.WebServices.Loca.Get(PriceFootnoteKey), Corvane.Halvic.WebServices.Loca.Get(InfoButtonKey), null);
 
     protected override void Init()
     {
@@ -74,6 +82,8 @@ public sealed class PaymentWindow : BaseWindow
     {
         base.DeclareFunctions(functions);
         functions.Add<SceneObject?>(nameof(OnClose), _ => OnClose())
+            .Add<SceneObject?>(nameof(OnInfo), _ => OnInfo())
+            .Add<SceneObject?>(nameof(PaymentInfoGUI.OnClose) + "Info", sender => sender?.GetComponentInParent<PaymentInfoGUI>()?.OnClose())
             .Add<SceneObject?>(nameof(PaymentItem.OnPurchase), sender => sender?.GetComponentInParent<PaymentItem>()?.OnPurchase());
     }
 
@@ -83,6 +93,7 @@ public sealed class PaymentWindow : BaseWindow
         Layout = Layout == null ? null : context.Map(Layout);
         EntryTemplate = EntryTemplate == null ? null : context.Map(EntryTemplate);
         SandboxNotice = SandboxNotice == null ? null : context.Map(SandboxNotice);
+        Info = Info == null ? null : context.Map(Info);
         _contentList.Clear();
         _shownTo = null;
     }
