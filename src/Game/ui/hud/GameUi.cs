@@ -53,9 +53,11 @@ public sealed class GameUi
     /// <summary>
     /// Registers what the screen needs in the container and builds it. The container must already hold
     /// the message bus, the texts, the account and settings managers. The popups of the screen join the
-    /// scene's popup layer and its templates when it has them; otherwise the screen makes its own.
+    /// scene's popup layer and its templates when it has them; otherwise the screen makes its own. Later areas
+    /// hand their window templates in <paramref name="moreWindows"/>.
     /// </summary>
-    public static GameUi Build(GameHost host, ServiceManager container, LegalPages legalPages, TemplateRegistry? templates = null, PopupManager? popups = null)
+    public static GameUi Build(GameHost host, ServiceManager container, LegalPages legalPages, TemplateRegistry? templates = null, PopupManager? popups = null,
+        IEnumerable<SceneObject>? moreWindows = null)
     {
         var factory = new UiFactory(UiTheme.Default);
         templates ??= popups?.Templates ?? container.GetService<TemplateRegistry>();
@@ -84,7 +86,7 @@ public sealed class GameUi
         var navigator = windows.Owner.AddComponent(new Navigator
         {
             ModalOverlay = windowOverlay,
-            WindowPrefabs = [templates.Template(AccountScreenTemplates.WindowTemplatePath), .. StoreTemplates.WindowPrefabs(templates)],
+            WindowPrefabs = [templates.Template(AccountScreenTemplates.WindowTemplatePath), .. StoreTemplates.WindowPrefabs(templates), .. moreWindows ?? []],
         });
         if (popups == null)
         {
