@@ -1,3 +1,4 @@
+using Corvane.Halvic.Modules.Jobs;
 using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
 using Corvane.Core.Messages;
@@ -64,6 +65,21 @@ public sealed class ProductionEntityModule : IGameEntityModule, IPinActionHandle
 
     public int MaxWorkers { get; set; }
 
+    // Workers inside a production building have no entity: no job or path group of their own.
+    public WorkingPlaceType WorkingPlaceType => WorkingPlaceType.BUILDING;
+
+    public JobType? JobType => null;
+
+    public int UsablePathGroups => 0;
+
+    public Cell GetPreviewCell() => Owner?.Spatial?.Cell ?? Cell.GetCell(Building?.Data.cell_x ?? 0, Building?.Data.cell_y ?? 0);
+
+    public int WorkingPlaceId => Building?.Id ?? -1;
+
+    public HasJobResultType MayAssign(EmployeeDataProvider employee) => HasJobResultType.Accept;
+
+    public bool VisualizeCause(HasJobResultType cause, GameEntity? employee, IMessageBus bus) => false;
+
     // ---- ticks ----
 
     public void AdvanceSimulation(ParkState state)
@@ -123,10 +139,6 @@ public sealed class ProductionEntityModule : IGameEntityModule, IPinActionHandle
     private void OpenWindow(WindowState state) => ProductionWindowAction.Open(_bus, this, Building, state);
 
     // ---- working place ----
-
-    public Cell? GetPreviewCell() => Owner?.Spatial?.Cell;
-
-    public int WorkingPlaceId => Building?.Id ?? 0;
 
     /// <summary>1, 2 or 3 places by the bought premium places, one more with the upgrade place.</summary>
     public static int WorkersOf(VOBuilding? record)
