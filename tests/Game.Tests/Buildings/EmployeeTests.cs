@@ -388,3 +388,68 @@ public sealed class EmployeeManagerTests : IDisposable
         Assert.NotNull(_manager.GetEmployee(6)!.Entity);
     }
 }
+
+public sealed class UpgradeApplierTests
+{
+    private readonly BuildingRig _rig = new();
+    private readonly EntityManager _store;
+
+    public UpgradeApplierTests()
+    {
+        _store = new EntityManager(_rig.Bus);
+        _rig.Instances.Own.EntityManager = _store;
+    }
+
+    private static Corvane.Halvic.ValueObjects.VOUpgrade Stage(int building, int amount, Corvane.Halvic.ValueObjects.VOUpgradeTemplate.UpgradeType type) =>
+        new() { Id = 1, Building_Instance_Id = building, Template = new Corvane.Halvic.ValueObjects.VOUpgradeTemplate { Upgrade_Amount = amount, Type = type } };
+
+    private Corvane.Halvic.ValueObjects.VOBuilding Bakery(int maximum = 4)
+    {
+        var record = new Corvane.Halvic.ValueObjects.VOBuilding { id = 7, Completed = true, cur_max_production = maximum };
+        _store.AddEntity(_rig.Building(record).Entity);
+        return record;
+    }
+
+    [Fact]
+    public void A_maximum_stage_adds_its_amount_and_a_missing_building_reports_false()
+    {
+        var record = Bakery(4);
+        var applier = new Corvane.Halvic.Modules.Upgrades.MaximumUpgradeApplier();
+
+        Assert.True(applier.ApplyUpgrade(Stage(7, 2, Corvane.Halvic.ValueObjects.VOUpgradeTemplate.UpgradeType.Maximum)));
+        Assert.False(applier.ApplyUpgrade(Stage(8, 2, Corvane.Halvic.ValueObjects.VOUpgradeTemplate.UpgradeType.Maximum)));
+        Assert.Equal(6, record.cur_max_production);
+    }
+
+    [Fact]
+    public void Two_worker_stages_unlock_the_one_extra_place()
+    {
+        var record = Bakery();
+        var applier = new Corvane.Halvic.Modules.Upgrades.WorkerUpgradeApplier();
+
+        applier.ApplyUpgrade(Stage(7, 1, Corvane.Halvic.ValueObjects.VOUpgradeTemplate.UpgradeType.Worker));
+        applier.ApplyUpgrade(Stage(7, 1, Corvane.Halvic.ValueObjects.VOUpgradeTemplate.UpgradeType.Worker));
+
+        Assert.Equal(1, record.unlocked_upgrade);
+        Assert.False(applier.ApplyUpgrade(Stage(9, 1, Corvane.Halvic.ValueObjects.VOUpgradeTemplate.UpgradeType.Worker)));
+    }
+
+    [Fact]
+    public void An_employees_stage_adds_places_and_a_popularity_stage_is_not_applied()
+    {
+        var factory = new WorkerFactory(_rig.Instances);
+        var employees = new EmployeeManager(_rig.Bus, new EmployeeService(_rig.Remote), new EmployeePaymentService(_rig.Remote), factory);
+        employees.OnEmployeeData(new GetEmployeeDataResponse { Space = 3 });
+        _rig.Container.RegisterInstance(null, employees);
+
+        Assert.True(new Corvane.Halvic.Modules.Upgrades.EmployeesUpgradeApplier().ApplyUpgrade(Stage(7, 2, Corvane.Halvic.ValueObjects.VOUpgradeTemplate.UpgradeType.Employees)));
+        Assert.False(new Corvane.Halvic.Modules.Upgrades.PopularityUpgradeApplier().ApplyUpgrade(Stage(7, 2, Corvane.Halvic.ValueObjects.VOUpgradeTemplate.UpgradeType.Popularity)));
+        Assert.Equal(5, employees.MaxSpace);
+    }
+
+    [Theory]
+    [InlineData(Corvane.Halvic.ValueObjects.VOUpgradeTemplate.UpgradeType.Slot, true)]
+    [InlineData(Corvane.Halvic.ValueObjects.VOUpgradeTemplate.UpgradeType.Worker, false)]
+    public void Each_applier_takes_only_its_own_kind(Corvane.Halvic.ValueObjects.VOUpgradeTemplate.UpgradeType type, bool supported) =>
+        Assert.Equal(supported, new Corvane.Halvic.Modules.Upgrades.SlotUpgradeApplier().SupportsType(type));
+}

@@ -19,7 +19,8 @@ namespace Corvane.Halvic.Modules.Production;
 /// The production of a production building: its slots, the collect pin over the earliest finished one,
 /// the menu buttons that open the production window, and its place as a working place.
 /// </summary>
-public sealed class ProductionEntityModule : IGameEntityModule, IPinActionHandler, ISimulationListener, IWorkingPlace, IContextMenuButtonProvider
+public sealed class ProductionEntityModule : IGameEntityModule, IPinActionHandler, ISimulationListener, IWorkingPlace, IContextMenuButtonProvider,
+    Corvane.Halvic.Modules.Upgrades.IWorkerPlaces
 {
     public const string CollectPin = "collect_production";
     public const string FinishPin = "finish";
@@ -71,6 +72,9 @@ public sealed class ProductionEntityModule : IGameEntityModule, IPinActionHandle
     public JobType? JobType => null;
 
     public int UsablePathGroups => 0;
+
+    /// <summary>A completed stage unlocked the upgrade worker place.</summary>
+    public void RefreshWorkerPlaces() => MaxWorkers = WorkersOf(Building?.Data);
 
     public Cell GetPreviewCell() => Owner?.Spatial?.Cell ?? Cell.GetCell(Building?.Data.cell_x ?? 0, Building?.Data.cell_y ?? 0);
 

@@ -271,5 +271,7 @@ public static class ServiceRegistrations
         (77, typeof(IMerchantTaskManager)),
         // The trade notices are registered with the inbox when the trade manager starts, in every run.
         (78, typeof(Corvane.Halvic.Modules.Trade.ITradeManager<ICard>)),
+        // The employees load from the start data and register their notifications in every run.
+        (79, typeof(EmployeeManager)),
     ];
 }
