@@ -44,6 +44,9 @@ public class CardImage : Component, ICardPicture
 
     public ContainerZeroMode ZeroContainerBehaviour { get; set; }
 
+    /// <summary>A picture smaller than its container is scaled up to fill it too, keeping its proportions.</summary>
+    public bool FillContainer { get; set; }
+
     public ICard? Card
     {
         get => card;
@@ -128,7 +131,7 @@ public class CardImage : Component, ICardPicture
             RaycastTarget = false,
             Enabled = false,
         });
-        return holder.AddComponent(new T { Icon = icon, Container = container });
+        return holder.AddComponent(new T { Icon = icon, Container = container, FillContainer = true });
     }
 
     /// <summary>The card's picture frame among the loaded pictures.</summary>
@@ -174,7 +177,7 @@ public class CardImage : Component, ICardPicture
             FitIcon();
     }
 
-    /// <summary>Fits the sprite into the container: native size unless larger, then fitted into the parent.</summary>
+    /// <summary>Fits the sprite into the container: native size unless larger (or <see cref="FillContainer"/>), then fitted into the parent.</summary>
     public void FitIcon()
     {
         if (Icon?.Sprite is not { } sprite)
@@ -186,7 +189,7 @@ public class CardImage : Component, ICardPicture
             SetFitter(AspectMode.None, sprite);
             Icon.SetNativeSize();
             var native = Icon.NativeSize;
-            if (native.X > container.X || native.Y > container.Y)
+            if (native.X > container.X || native.Y > container.Y || FillContainer)
             {
                 SetFitter(AspectMode.FitInParent, sprite);
                 Icon.SetNativeSize();
