@@ -104,6 +104,7 @@ public static class CardShopTemplates
         mainRow.Owner.AddComponent(new HorizontalLayoutGroup { Spacing = 8f, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.MiddleLeft });
         var mainGroup = mainRow.Owner.AddComponent<ToggleGroupExpanded>();
         mainGroup.Group.AllowSwitchOff = true;
+        mainGroup.RefreshOnActivation = false;
         var subs = UiFactory.Rect(panel, "SubCategories").At(TopLeft, new Vector2(30f, -120f), new Vector2(760f, 46f));
         Toggle? firstMain = null;
         CardConfigurationComponent? startTab = null;
@@ -205,6 +206,7 @@ public static class CardShopTemplates
         listObject.AddComponent(list);
         var group = listObject.AddComponent<ToggleGroupExpanded>();
         group.Group.AllowSwitchOff = true;
+        group.RefreshOnActivation = false;
         listObject.SetActive(true);
 
         var previous = factory.Button(panel, "PreviousPage", "<", ButtonStyle.Secondary, new Vector2(70f, 50f));

@@ -58,6 +58,7 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
     private IUserLevelProvider? _levelProvider;
     private readonly List<(ICardFilter Filter, SceneObject Tab)> _subCategoryFilterComponents = new();
     private Routine? _runningFilterRoutine;
+    private Corvane.Core.Messages.MessageSubscriptionToken? _cardChangedToken;
 
     public SceneObject? MainCategories { get; set; }
     public SceneObject? SubCategories { get; set; }
@@ -573,8 +574,11 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
     {
         base.Init();
         SubscribePurchaseEnds();
-        if (_bus is not null)
-            AddSubscribtionForCleanup(_bus.Subscribe<UserCardChangedMessage>(OnCardChanged));
+        if (_bus is not null && _cardChangedToken is null)
+        {
+            _cardChangedToken = _bus.Subscribe<UserCardChangedMessage>(OnCardChanged);
+            AddSubscribtionForCleanup(_cardChangedToken);
+        }
         _subCategoryFilterComponents.Clear();
         if (SubCategories is not null)
         {
@@ -622,6 +626,7 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
         base.DeInit();
         // A listing cut off between its steps would otherwise block every later one.
         _runningFilterRoutine = null;
+        _cardChangedToken = null;
         if (LibraryFilters is not null)
             LibraryFilters.IsOpen = false;
         HideNewCardMarkers();
@@ -684,6 +689,7 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
         _cards = new List<ICard>();
         _userCards = new List<ICard>();
         _runningFilterRoutine = null;
+        _cardChangedToken = null;
         _successToken = _failToken = null;
         _tmpDisableBuy = false;
     }
@@ -698,6 +704,15 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
 
     private void OnLibraryTabShown(bool library)
     {
+        if (library && MainCategories is not null)
+        {
+            // Opened on the library by an action: the category tabs and their rows are off, as a tap on the tab leaves them.
+            foreach (var controller in MainCategories.GetComponentsInChildren<ToggleObjectsController>(includeInactive: true))
+            {
+                controller.Owner.GetComponent<Toggle>()?.SetIsOnWithoutNotify(false);
+                controller.SetActivation();
+            }
+        }
         ButtonFilter?.Owner.SetActive(library);
         SearchContainer?.SetActive(!library);
         SearchContainerMoved?.SetActive(library);
