@@ -57,6 +57,8 @@ public sealed class CardShopDetails : ViewModelBehavior
 
     public void Refresh()
     {
+        // The panel may be given a card before it was first shown.
+        _cardManager ??= Corvane.Core.Service.ServiceLocator.Instance is { } services && services.HasService<ICardManager>() ? services.GetService<ICardManager>() : null;
         if (_cardManager is null || _card is not { } card)
         {
             Owner.SetActive(false);

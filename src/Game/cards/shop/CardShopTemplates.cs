@@ -338,7 +338,6 @@ public static class CardShopTemplates
             Popularity = popularity,
             InfoIcon = info.Owner,
         });
-        detailsObject.Owner.SetActive(false);
         window.CardSelection = selection.Owner;
         window.Details = details;
     }

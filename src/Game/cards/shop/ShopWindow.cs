@@ -603,22 +603,31 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
         if (_windowAction?.Filter is { } filter)
         {
             _libraryActive = false;
+            LeaveLibraryTab();
             Preselect(filter, _windowAction.CardId, false);
         }
         else if (_windowAction is { IsOpenLibrary: true })
         {
             ShowUserLibraryCards();
-            ButtonStorage?.SetIsOnWithoutNotify(true);
+            if (ButtonStorage is { IsOn: false } storage)
+                storage.IsOn = true;
             OnLibraryTabShown(true);
         }
         else
         {
             _libraryActive = false;
-            ButtonStorage?.SetIsOnWithoutNotify(false);
-            OnLibraryTabShown(false);
+            LeaveLibraryTab();
             if (StartTab?.Filter is { } start)
                 Preselect(start, 0, false);
         }
+    }
+
+    // The library tab goes off as a tap on a category leaves it.
+    private void LeaveLibraryTab()
+    {
+        if (ButtonStorage is { IsOn: true } storage)
+            storage.IsOn = false;
+        OnLibraryTabShown(false);
     }
 
     protected override void DeInit()
@@ -709,7 +718,8 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
             // Opened on the library by an action: the category tabs and their rows are off, as a tap on the tab leaves them.
             foreach (var controller in MainCategories.GetComponentsInChildren<ToggleObjectsController>(includeInactive: true))
             {
-                controller.Owner.GetComponent<Toggle>()?.SetIsOnWithoutNotify(false);
+                if (controller.Owner.GetComponent<Toggle>() is { IsOn: true } main)
+                    main.IsOn = false;
                 controller.SetActivation();
             }
         }
