@@ -26,6 +26,17 @@ public static class ProductTexts
         ["popup_buyproduction_title"] = "Produce $name",
         ["popup_buyproduction_content"] = "Some goods are missing. Buy them and start the production?",
         ["global_button_sell"] = "Sell",
+        ["warehouse_window_title"] = "Warehouse",
+        ["warehouse_filter_all"] = "All",
+        ["warehouse_filter_crops"] = "Crops",
+        ["warehouse_filter_animals"] = "Animals",
+        ["warehouse_filter_goods"] = "Goods",
+        ["warehouse_filter_flowers"] = "Flowers",
+        ["warehouse_space"] = "Space",
+        ["warehouse_choose_product"] = "Choose a product to see where it comes from and what it is used for.",
+        ["warehouse_made_from"] = "Made from",
+        ["warehouse_used_for"] = "Used for",
+        ["popup_sell_product_title"] = "Sell goods",
     };
 
     /// <summary>The texts added to a base table; a key the base already has keeps its text.</summary>

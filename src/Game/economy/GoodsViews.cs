@@ -1,0 +1,22 @@
+using Corvane.Halvic.Modules.Products;
+using Mossgrove.Platform.Scenes;
+using Mossgrove.Platform.Templates;
+using Mossgrove.Platform.Ui;
+
+namespace Corvane.Halvic.Modules.Goods;
+
+/// <summary>The windows and popups of the goods: the warehouse, production and market windows and their popups.</summary>
+public static class GoodsViews
+{
+    public static readonly IReadOnlyList<Type> WindowTypes = [typeof(WarehouseWindow)];
+
+    public static readonly IReadOnlyList<string> PopupNames = [nameof(SellProductNotification)];
+
+    public static void Register(TemplateRegistry templates, UiFactory factory)
+    {
+        WarehouseTemplates.Register(templates, factory);
+    }
+
+    public static IEnumerable<SceneObject> WindowPrefabs(TemplateRegistry templates) =>
+        [templates.Template(WarehouseTemplates.WindowTemplatePath)];
+}
