@@ -1,3 +1,4 @@
+using Corvane.Halvic.Modules.Production;
 using Corvane.Halvic.Modules.Products;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Templates;
@@ -8,15 +9,17 @@ namespace Corvane.Halvic.Modules.Goods;
 /// <summary>The windows and popups of the goods: the warehouse, production and market windows and their popups.</summary>
 public static class GoodsViews
 {
-    public static readonly IReadOnlyList<Type> WindowTypes = [typeof(WarehouseWindow)];
+    public static readonly IReadOnlyList<Type> WindowTypes = [typeof(WarehouseWindow), typeof(ProductionWindow)];
 
-    public static readonly IReadOnlyList<string> PopupNames = [nameof(SellProductNotification)];
+    public static readonly IReadOnlyList<string> PopupNames = [nameof(SellProductNotification), nameof(BuyProductionNotification)];
 
     public static void Register(TemplateRegistry templates, UiFactory factory)
     {
         WarehouseTemplates.Register(templates, factory);
+        ProductionTemplates.Register(templates, factory);
+        ProductionWindowAction.WindowType = typeof(ProductionWindow);
     }
 
     public static IEnumerable<SceneObject> WindowPrefabs(TemplateRegistry templates) =>
-        [templates.Template(WarehouseTemplates.WindowTemplatePath)];
+        [templates.Template(WarehouseTemplates.WindowTemplatePath), templates.Template(ProductionTemplates.WindowTemplatePath)];
 }

@@ -2,6 +2,8 @@ using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.UI;
 using Corvane.Halvic.UI.Menu;
 using Mossgrove.EndToEnd.Tests.Startup;
+using System.Numerics;
+using Mossgrove.Platform.Input;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Ui;
 
@@ -35,6 +37,41 @@ internal static class GoodsWindowDriver
         await rig.RunUntil(() => (popup = rig.Host.Scene.FindComponent<T>()) is { Owner.ActiveInHierarchy: true }, typeof(T).Name + " shown");
         rig.Seconds(0.6);
         return popup!;
+    }
+
+    public static Vector2 CentreOf(SceneObject target)
+    {
+        var corners = (target.GetComponent<RectTransform>() ?? throw new InvalidOperationException(target.Path + " has no rect")).GetScreenCorners();
+        return (corners[0] + corners[2]) / 2f;
+    }
+
+    /// <summary>A tap on the object's centre through the game's event system.</summary>
+    public static void Tap(StartupRig rig, SceneObject target)
+    {
+        rig.Backend.Input.MovePointer(CentreOf(target));
+        rig.Frames(1);
+        rig.Backend.Input.PressButton(MouseButton.Left);
+        rig.Frames(1);
+        rig.Backend.Input.ReleaseButton(MouseButton.Left);
+        rig.Frames(2);
+    }
+
+    /// <summary>Presses on one object, moves the finger in steps onto the other and lifts it there.</summary>
+    public static void Drag(StartupRig rig, SceneObject from, SceneObject to, int steps = 8)
+    {
+        var start = CentreOf(from);
+        var end = CentreOf(to);
+        rig.Backend.Input.MovePointer(start);
+        rig.Frames(1);
+        rig.Backend.Input.PressButton(MouseButton.Left);
+        rig.Frames(1);
+        for (int i = 1; i <= steps; i++)
+        {
+            rig.Backend.Input.MovePointer(Vector2.Lerp(start, end, i / (float)steps));
+            rig.Frames(1);
+        }
+        rig.Backend.Input.ReleaseButton(MouseButton.Left);
+        rig.Frames(2);
     }
 
     /// <summary>The first popup button of the open popup, pressed.</summary>
