@@ -278,7 +278,8 @@ public static class ProductionTemplates
         return panel;
     }
 
-    private static void BuildBuyPopup(BuyProductionNotification popup, UiFactory factory)
+    /// <summary>The buy-production popup's own controls, built into the body of its frame.</summary>
+    public static void BuildBuyPopup(BuyProductionNotification popup, UiFactory factory)
     {
         var theme = factory.Theme;
         var root = popup.Owner;

@@ -124,7 +124,8 @@ public static class WarehouseTemplates
         }
     }
 
-    private static void BuildSellPopup(SellProductNotification popup, UiFactory factory)
+    /// <summary>The sell popup's own controls, built into the body of its frame.</summary>
+    public static void BuildSellPopup(SellProductNotification popup, UiFactory factory)
     {
         var theme = factory.Theme;
         var root = popup.Owner;
