@@ -9,7 +9,7 @@ namespace Corvane.Halvic.Modules.Goods;
 /// <summary>The windows and popups of the goods: the warehouse, production and market windows and their popups.</summary>
 public static class GoodsViews
 {
-    public static readonly IReadOnlyList<Type> WindowTypes = [typeof(WarehouseWindow), typeof(ProductionWindow)];
+    public static readonly IReadOnlyList<Type> WindowTypes = [typeof(WarehouseWindow), typeof(ProductionWindow), typeof(MarketWindow)];
 
     public static readonly IReadOnlyList<string> PopupNames = [nameof(SellProductNotification), nameof(BuyProductionNotification)];
 
@@ -17,9 +17,12 @@ public static class GoodsViews
     {
         WarehouseTemplates.Register(templates, factory);
         ProductionTemplates.Register(templates, factory);
+        MarketTemplates.Register(templates, factory);
         ProductionWindowAction.WindowType = typeof(ProductionWindow);
+        MarketWindowAction.WindowType = typeof(MarketWindow);
     }
 
     public static IEnumerable<SceneObject> WindowPrefabs(TemplateRegistry templates) =>
-        [templates.Template(WarehouseTemplates.WindowTemplatePath), templates.Template(ProductionTemplates.WindowTemplatePath)];
+        [templates.Template(WarehouseTemplates.WindowTemplatePath), templates.Template(ProductionTemplates.WindowTemplatePath),
+            templates.Template(MarketTemplates.WindowTemplatePath)];
 }

@@ -49,13 +49,19 @@ public static class ProductionTemplates
         var group = tabs.Owner.AddComponent(new ToggleGroup { AllowSwitchOff = false });
 
         var overviewRoot = UiFactory.Rect(panel, "OverviewPage");
-        overviewRoot.Stretch(36f, 130f, 36f, 30f);
+        overviewRoot.Stretch(36f, 30f, 36f, 130f);
         var productionRoot = UiFactory.Rect(panel, "ProductionPage");
-        productionRoot.Stretch(36f, 130f, 36f, 30f);
+        productionRoot.Stretch(36f, 30f, 36f, 130f);
         var overviewTab = LocalizedLabel.Texts(factory.Tab(tabs.Owner, "TabOverview", "", group, new Vector2(200f, 54f)), "production_tab_overview");
         var productionTab = LocalizedLabel.Texts(factory.Tab(tabs.Owner, "TabProduction", "", group, new Vector2(200f, 54f)), "production_tab_production");
+        var upgradeRoot = UiFactory.Rect(panel, "UpgradePage");
+        upgradeRoot.Stretch(36f, 30f, 36f, 130f);
+        var upgradeTab = LocalizedLabel.Texts(factory.Tab(tabs.Owner, "TabUpgrade", "", group, new Vector2(200f, 54f)), "production_tab_upgrade");
+        tabs.SizeDelta = new Vector2(630f, 56f);
         window.AddTab(overviewTab, WindowState.Overview, overviewRoot.Owner);
         window.AddTab(productionTab, WindowState.Production, productionRoot.Owner);
+        window.AddTab(upgradeTab, WindowState.Upgrade, upgradeRoot.Owner);
+        window.Upgrades = Upgrades.UpgradePanelTemplates.BuildPanel(upgradeRoot.Owner, factory);
 
         // The production page: the slots in a row, the products to drag below them.
         var slots = UiFactory.Rect(productionRoot.Owner, "Slots").At(Top, Vector2.Zero, new Vector2(4 * SlotSize.X + 3 * 12f, SlotSize.Y));

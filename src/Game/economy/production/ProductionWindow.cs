@@ -48,6 +48,9 @@ public sealed class ProductionWindow : BaseWindow<ProductionWindowAction>
 
     public Text? Title { get; set; }
     public ProductionOverview? Overview { get; set; }
+
+    /// <summary>The building's upgrade stages, on the upgrade tab.</summary>
+    public Upgrades.UpgradeComponentViewmodel? Upgrades { get; set; }
     public SceneObject? SlotParent { get; set; }
     public SceneObject? ProductParent { get; set; }
     public Func<SceneObject, ProductionSlotViewModel>? SlotBuilder { get; set; }
@@ -122,6 +125,8 @@ public sealed class ProductionWindow : BaseWindow<ProductionWindowAction>
             Overview?.SetData(Building, _productConversions);
         else if (state == WindowState.Production)
             RefreshProductionView();
+        else if (state == WindowState.Upgrade)
+            Upgrades?.SetBuildingData(Building);
     }
 
     /// <summary>Binds the slot cells to the building's slots and the product cells to the visible page of recipes.</summary>

@@ -87,7 +87,15 @@ public static class WarehouseTemplates
         var spaceTitle = LocalizedLabel.Bind(factory.Label(space.Owner, "Title", "", theme.BodySize, theme.Palette.Ink, Alignment.MiddleLeft), "warehouse_space");
         spaceTitle.RectTransform.At(Left, Vector2.Zero, new Vector2(160f, 48f));
         window.StorageSpaceProgressBar = ProductTiles.SpaceBar(space.Owner, factory, new Vector2(330f, 36f));
-        window.StorageSpaceProgressBar.RectOf().At(Right, Vector2.Zero, new Vector2(330f, 36f));
+        window.StorageSpaceProgressBar.RectOf().At(Right, new Vector2(-70f, 0f), new Vector2(260f, 36f));
+        var upgrade = factory.Button(space.Owner, "UpgradeButton", "+", ButtonStyle.Secondary, new Vector2(56f, 48f));
+        upgrade.RectOf().At(Right, Vector2.Zero, new Vector2(56f, 48f));
+        var lockBadge = factory.Image(upgrade.Owner, "Lock", theme.Badge, new Vector2(50f, 24f), theme.Palette.WoodDark);
+        lockBadge.RectTransform.At(Bottom, new Vector2(0f, -14f), new Vector2(50f, 24f));
+        var lockLevel = factory.Label(lockBadge.Owner, "Level", "", theme.SmallSize, theme.Palette.Cream, Alignment.MiddleCenter);
+        lockLevel.RectTransform.Stretch();
+        var lockView = lockBadge.Owner.AddComponent(new Cards.LockComponent { LevelLabel = lockLevel });
+        window.UpgradeButton = upgrade.Owner.AddComponent(new Upgrades.UpgradeButton { Button = upgrade, Lock = lockView });
 
         var infoRoot = factory.Image(panel, "ProductInfo", theme.Row, new Vector2(500f, 480f));
         infoRoot.RectTransform.At(TopRight, new Vector2(-36f, -132f), new Vector2(500f, 480f));

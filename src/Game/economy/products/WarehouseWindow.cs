@@ -20,6 +20,9 @@ public sealed class WarehouseWindow : BaseWindow
     public WarehouseProductInfoViewModel? ProductInfo { get; set; }
     public ProgressBar? StorageSpaceProgressBar { get; set; }
 
+    /// <summary>Buys the warehouse building's next stage.</summary>
+    public Upgrades.UpgradeButton? UpgradeButton { get; set; }
+
     /// <summary>Builds the window's content into it when it is first made.</summary>
     public Action<WarehouseWindow>? Layout { get; set; }
 
@@ -75,6 +78,14 @@ public sealed class WarehouseWindow : BaseWindow
             AddSubscribtionForCleanup(_bus.Subscribe<ProductsChangedMessage>(_ => RefreshStorageSpace()));
         }
         RefreshStorageSpace();
+        if (_products?.GetWarehouseBuilding() is { } warehouse)
+            UpgradeButton?.Init(warehouse);
+    }
+
+    protected override void DeInit()
+    {
+        UpgradeButton?.DeInit();
+        base.DeInit();
     }
 
     protected override void LateInit()
