@@ -256,12 +256,12 @@ public static class ProductionTemplates
         panel.Name = factory.Label(root.Owner, "Name", "", theme.BodySize, theme.Palette.WoodDark, Alignment.MiddleCenter);
         panel.Name.Wrap = false;
         panel.Name.RectTransform.At(Top, new Vector2(0f, -8f), new Vector2(240f, 32f));
-        panel.ToProduct = ProductTiles.Quantity(root.Owner, factory, "ToProduct", 80f);
-        panel.ToProduct.RectOf().At(Top, new Vector2(0f, -44f), new Vector2(80f, 104f));
-        var sources = UiFactory.Rect(root.Owner, "FromProducts").At(Top, new Vector2(0f, -156f), new Vector2(240f, 76f));
+        panel.ToProduct = ProductTiles.Quantity(root.Owner, factory, "ToProduct", 66f);
+        panel.ToProduct.RectOf().At(Top, new Vector2(0f, -40f), new Vector2(66f, 90f));
+        var sources = UiFactory.Rect(root.Owner, "FromProducts").At(Top, new Vector2(0f, -134f), new Vector2(240f, 72f));
         sources.Owner.AddComponent(new HorizontalLayoutGroup { Spacing = 4f, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.MiddleCenter });
         for (int i = 0; i < 3; i++)
-            panel.FromProducts.Add(ProductTiles.Quantity(sources.Owner, factory, "From" + i, 52f));
+            panel.FromProducts.Add(ProductTiles.Quantity(sources.Owner, factory, "From" + i, 48f));
         panel.Duration = factory.Label(root.Owner, "Duration", "", theme.SmallSize, theme.Palette.Ink, Alignment.MiddleCenter);
         panel.Duration.Wrap = false;
         panel.Duration.RectTransform.At(Bottom, new Vector2(0f, 114f), new Vector2(240f, 28f));
