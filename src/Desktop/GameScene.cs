@@ -123,9 +123,13 @@ public sealed class GameScene
         root.HasOpenPopup = popups.HasOpenPopup;
         Corvane.Halvic.Modules.Cards.CardShopTemplates.Register(templates, ui);
         Corvane.Halvic.Modules.Trade.TradeWindowTemplates.Register(templates, ui);
+        Corvane.Halvic.Modules.Goods.GoodsViews.Register(templates, ui);
         if (!root.Container.HasService<IViewCatalog>())
-            root.Container.RegisterInstance<IViewCatalog>(null, GameUi.Views(Corvane.Halvic.Modules.Cards.CardShopTemplates.PopupNames, Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowTypes));
-        var gameUi = GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups, Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowPrefabs(templates));
+            root.Container.RegisterInstance<IViewCatalog>(null, GameUi.Views(
+                Corvane.Halvic.Modules.Cards.CardShopTemplates.PopupNames.Concat(Corvane.Halvic.Modules.Goods.GoodsViews.PopupNames),
+                Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowTypes.Concat(Corvane.Halvic.Modules.Goods.GoodsViews.WindowTypes)));
+        var gameUi = GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups,
+            Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowPrefabs(templates).Concat(Corvane.Halvic.Modules.Goods.GoodsViews.WindowPrefabs(templates)));
         // The building's upgrade panel, in its own window until the production window holds it.
         Corvane.Halvic.Modules.Upgrades.UpgradePanelTemplates.Register(templates, ui);
         gameUi.Navigator.WindowPrefabs.Add(Corvane.Halvic.Modules.Upgrades.UpgradePanelTemplates.WindowPrefab(templates));
