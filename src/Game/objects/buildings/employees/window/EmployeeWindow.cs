@@ -162,6 +162,8 @@ public sealed class EmployeeWindow : BaseWindow<EmployeeWindowAction>
         }
         if (_employeeManager?.GetEmployeeBuilding() is { } administration)
             UpgradeButton?.Init(administration);
+        else
+            UpgradeButton?.Button?.Owner.SetActive(false);
     }
 
     protected override void DeInit()
@@ -185,7 +187,7 @@ public sealed class EmployeeWindow : BaseWindow<EmployeeWindowAction>
 
     private static void UpdateSlot(EmployeeWindowSlotViewModel slot, IEmployee? employee, int index) => slot.SetData(employee);
 
-    private static void ResetSlot(EmployeeWindowSlotViewModel slot, int index) => slot.SetData(null);
+    private static void ResetSlot(EmployeeWindowSlotViewModel slot, int index) => slot.Clear();
 
     private void ShowHirePopup()
     {

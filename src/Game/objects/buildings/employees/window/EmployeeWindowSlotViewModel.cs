@@ -19,6 +19,7 @@ public sealed class EmployeeWindowSlotViewModel : ViewModelBehavior
     public const string EnclosureKey = "employees_window_slot_item_enclosure";
 
     private IEmployee? _employee;
+    private bool _unused;
     private ICardManager? _cards;
     private IPaymentManager? _paymentManager;
     private EmployeePaymentService? _paymentService;
@@ -37,7 +38,25 @@ public sealed class EmployeeWindowSlotViewModel : ViewModelBehavior
     public void SetData(IEmployee? employee)
     {
         _employee = employee;
+        _unused = false;
+        SetCellShown(true);
         Refresh();
+    }
+
+    /// <summary>A cell of the list's last page beyond the places: it shows nothing and does nothing.</summary>
+    public void Clear()
+    {
+        _employee = null;
+        _unused = true;
+        SetCellShown(false);
+        StateEmpty?.SetActive(false);
+        StateOccupied?.SetActive(false);
+    }
+
+    private void SetCellShown(bool shown)
+    {
+        if (Owner.GetComponent<Image>() is { } background)
+            background.Enabled = shown;
     }
 
     public void Refresh()
@@ -51,14 +70,23 @@ public sealed class EmployeeWindowSlotViewModel : ViewModelBehavior
         }
         StateOccupied?.SetActive(true);
         if (Name is not null) Name.Content = employee.Name;
-        if (EmployeeImage is not null) EmployeeImage.Sprite = employee.GetSprite();
+        if (EmployeeImage is not null)
+        {
+            var sprite = employee.GetSprite();
+            EmployeeImage.Sprite = sprite;
+            EmployeeImage.Owner.SetActive(sprite is not null);
+        }
         if (Expiration is not null && employee.ExpirationTime is { } end)
-            Expiration.Content = DateUtils.DateString(DateTime.Now.AddSeconds(end.GetRemainingSeconds()));
+            Expiration.Content = DateUtils.DateString(end.DateTime);
         if (WorkingPlace is not null)
             WorkingPlace.Content = PlaceText(employee);
     }
 
-    public void Selected() => Owner.GetComponentInParent<EmployeeWindow>(includeInactive: true)?.EmployeeSlotSelected(this);
+    public void Selected()
+    {
+        if (!_unused)
+            Owner.GetComponentInParent<EmployeeWindow>(includeInactive: true)?.EmployeeSlotSelected(this);
+    }
 
     public void ExtendContract()
     {
