@@ -133,4 +133,17 @@ public sealed class EmployeeWindowTests : IDisposable
 
         Assert.Equal("[1,7,\"building\"]", Assert.Single(_rig.Remote.Sent, s => s.Method == "workerAssigned").Parameters);
     }
+
+    [Fact]
+    public void Using_an_employee_card_opens_the_employee_window()
+    {
+        _rig.Container.RegisterInstance<Corvane.Halvic.UI.Hud.IViewCatalog>(null, new Corvane.Halvic.UI.Hud.BuiltViewCatalog([], EmployeeWindowTemplates.WindowTypes));
+        var navigations = new List<Navigate>();
+        _rig.Bus.Subscribe<Navigate>(navigations.Add);
+        var info = Corvane.Halvic.Modules.Cards.EmployeeCardInfo.FromJToken(Newtonsoft.Json.Linq.JObject.Parse("{\"employee_id\":2}"));
+
+        info.UseSpecialCard();
+
+        Assert.Equal((2, typeof(EmployeeWindow), WindowMode.RessourcesUsable), (info.EmployeeId, Assert.Single(navigations).ScreenType, navigations[0].Mode));
+    }
 }
