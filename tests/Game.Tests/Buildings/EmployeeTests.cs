@@ -453,3 +453,40 @@ public sealed class UpgradeApplierTests
     public void Each_applier_takes_only_its_own_kind(Corvane.Halvic.ValueObjects.VOUpgradeTemplate.UpgradeType type, bool supported) =>
         Assert.Equal(supported, new Corvane.Halvic.Modules.Upgrades.SlotUpgradeApplier().SupportsType(type));
 }
+
+public sealed class EmployeeTaskTests
+{
+    private readonly BuildingRig _rig = new();
+    private readonly Corvane.Halvic.Modules.Tasks.EmployeeTaskHandler _handler;
+
+    public EmployeeTaskTests() =>
+        _handler = new Corvane.Halvic.Modules.Tasks.EmployeeTaskHandler(_rig.Bus, new Corvane.Halvic.Modules.Tasks.TaskFactory(_rig.Bus), _rig.Stats);
+
+    private void Hire(string stat)
+    {
+        _rig.Stats.IncrementStat(stat, 1);
+        _rig.Bus.Publish(new Corvane.Halvic.Modules.Tasks.StatisticChangedMessage(this, stat, _rig.Stats.GetStatValue(stat)));
+    }
+
+    [Theory]
+    [InlineData("hired", 3f)]
+    [InlineData("hiredapprentice", 2f)]
+    [InlineData("hiredexpert", 1f)]
+    public void Hire_tasks_count_their_kinds_of_hires_made_after_they_started(string type, float count)
+    {
+        var task = _handler.CreateTask(type, [type, "3"], 0f, 0f, 3f)!;
+
+        Hire(EmployeeManager.ApprenticeHiredStat);
+        Hire(EmployeeManager.ApprenticeHiredStat);
+        Hire(EmployeeManager.ExpertHiredStat);
+
+        Assert.Equal(count, task.CurrentProgress);
+    }
+
+    [Fact]
+    public void Other_task_types_are_left_to_other_handlers()
+    {
+        Assert.Null(_handler.CreateTask("hiredgardener", [], 0f, 0f, 1f));
+        Assert.Null(_handler.CreateTaskAction("hired", []));
+    }
+}
