@@ -21,11 +21,15 @@ public sealed class PaymentRpcService : IRpcService
     private readonly Trade.TradeDesk _trade;
     private readonly Trade.CardPartDesk _parts;
     private readonly Boosters.BoosterGame _boosters;
+    private readonly Park.Plants.PlantPayments _plants;
+    private readonly Park.Land.DebrisPayments _debris;
 
     public PaymentRpcService(AccountOperations accounts, PaymentOffers offers, PaymentLedger ledger, PaymentEvents events, SandboxStore store,
         Cards.CardShop cards, Park.Buildings.BuildingFinishPayment buildingFinish, Products.GoodsRules goods, Trade.TradeDesk trade, Trade.CardPartDesk parts, Boosters.BoosterGame boosters,
-        Park.Animals.AnimalFinishPayment animalFinish)
+        Park.Animals.AnimalFinishPayment animalFinish, Park.Plants.PlantPayments plants, Park.Land.DebrisPayments debris)
     {
+        _plants = plants;
+        _debris = debris;
         _animalFinish = animalFinish;
         _boosters = boosters;
         _trade = trade;
@@ -75,6 +79,17 @@ public sealed class PaymentRpcService : IRpcService
         methods.Add("finishAnimal", c => _animalFinish.Finish(Me(c), Number(c, 0)));
         methods.Add("sandboxPurchase", c => _store.Purchase(Me(c), Text(c, 0), Text(c, 1)));
         RegisterTrade(methods);
+        RegisterLand(methods);
+    }
+
+    // Plants finished or harvested at once, debris cleaned.
+    private void RegisterLand(RpcMethodTable methods)
+    {
+        methods.Add("finishPlant", c => _plants.Finish(Me(c), Number(c, 0)));
+        methods.Add("finishAllPlants", c => _plants.FinishAll(Me(c), Park.Plants.PlantPayments.Ids(c, 0)));
+        methods.Add("harvestAllPlants", c => _plants.HarvestAll(Me(c), Park.Plants.PlantPayments.Ids(c, 0)));
+        methods.Add("startCleanDebris", c => _debris.StartCleaning(Me(c), Number(c, 0), Flag(c, 1)));
+        methods.Add("startCleanAllDebris", c => _debris.StartCleaningAll(Me(c), Number(c, 0)));
     }
 
     private int Me(RpcCall call) => RpcAccountSession.Require(call, _accounts);
