@@ -126,6 +126,9 @@ public sealed class PlantPayments(AccountStateStore state, ParkRepository parks,
     {
         var dropped = new JsonArray();
         var records = new JsonArray();
+        var before = context.Document.Get<Account>(AccountStore.DocumentKey)!;
+        long oldXp = before.Xp;
+        int oldLevel = before.Level;
         int xp = 0;
         foreach (var (plant, kind) in taken)
         {
@@ -142,8 +145,8 @@ public sealed class PlantPayments(AccountStateStore state, ParkRepository parks,
             ["dropped_resources"] = dropped,
             ["granted_xp"] = new JsonObject
             {
-                ["xp_granted"] = xp, ["xp"] = account.Xp - xp, ["new_xp"] = account.Xp, ["level"] = account.Level, ["new_level"] = account.Level,
-                ["level_up"] = false,
+                ["xp_granted"] = xp, ["xp"] = oldXp, ["new_xp"] = account.Xp, ["level"] = oldLevel, ["new_level"] = account.Level,
+                ["level_up"] = account.Level > oldLevel,
             },
             ["plants"] = records,
         };
