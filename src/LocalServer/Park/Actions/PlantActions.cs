@@ -45,7 +45,10 @@ public sealed class PlantActions : IParkActionHandler, IServerComponent
             case Harvest:
             {
                 var (plant, kind) = Own(context, fields);
-                result["data"] = HarvestOne(context, plant, kind, result, writer);
+                var record = HarvestOne(context, plant, kind, result, writer);
+                // The client counts the harvest down itself when the answer comes; the count it sends back would count twice.
+                record.Remove("productions_left");
+                result["data"] = record;
                 return;
             }
             case Move:

@@ -93,6 +93,16 @@ public sealed class HarvestAllPlantsRequest : BasePaymentRequest<ParkPaymentServ
     protected override void OnPerformPurchaseSuccess(HarvestAllPlantsResponse response)
     {
         base.OnPerformPurchaseSuccess(response);
+        ApplyHarvest(response);
+    }
+
+    /// <summary>
+    /// The accepted harvest: drops credited at their cells, the granted experience applied, each answered plant's record
+    /// copied (entries naming plants the request does not hold are skipped) and every plant removed at most once.
+    /// </summary>
+    public void ApplyHarvest(HarvestAllPlantsResponse response)
+    {
+        ArgumentNullException.ThrowIfNull(response);
         var services = ServiceLocator.Instance;
         var data = response.Data;
         if (data?.DroppedResources is { } drops && services?.GetService<IProductManager>() is { } products)
