@@ -86,6 +86,12 @@ public sealed partial class TextKeyCoverageTests
         // A debris menu is titled by its kind's own key, and its info ends with the kind's description.
         foreach (var debris in ParkContentSource.Debris)
             keys.UnionWith([debris.Name, debris.Name + "_name", debris.Name + "_description"]);
+        // The upgrade panel names and describes every stage.
+        foreach (var stage in ParkContentSource.Upgrades.Concat(ParkContentSource.LandmarkUpgrades))
+        {
+            keys.Add(stage.Name + "_name");
+            keys.Add(stage.Name + "_description");
+        }
         // A product statue's name is built from its product and rarity.
         foreach (int product in PlacedObjects.StatueProducts)
             keys.Add("product_" + product.ToString(CultureInfo.InvariantCulture) + "_name");
