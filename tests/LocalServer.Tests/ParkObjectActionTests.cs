@@ -147,12 +147,12 @@ public sealed class ParkObjectActionTests(ServerFixture fixture) : IClassFixture
             ["action"] = "createPlants", ["prototype_id"] = wheat.Id, ["cells"] = cells.Select(c => new { cellX = c.X, cellY = c.Y }).ToArray(),
         };
 
-        var results = await RunAsync(player, Sow((64, 50), (66, 50)), Sow((68, 50), (64, 50)), Sow((68, 52), (66, 52)), Sow((68, 52)));
+        var results = await RunAsync(player, Sow((50, 62), (52, 62)), Sow((54, 62), (50, 62)), Sow((54, 64), (52, 64)), Sow((54, 64)));
 
         Assert.Equal([null, ObjectMoveActions.Occupied, PlacementCards.NoCard, null], results.Select(Reason));
-        Assert.Equal(64, Whole(results[0]["data"]!["cell_x"]));
-        Assert.Equal(66, Whole(results[0]["objects"]!["plants"]![0]!["cell_x"]));
-        Assert.Equal(68, Whole(results[3]["data"]!["cell_x"]));
+        Assert.Equal(50, Whole(results[0]["data"]!["cell_x"]));
+        Assert.Equal(52, Whole(results[0]["objects"]!["plants"]![0]!["cell_x"]));
+        Assert.Equal(54, Whole(results[3]["data"]!["cell_x"]));
         Assert.Equal(0, Held(player, wheat.CardId));
         Assert.Equal(StarterPark.FieldPlants + 3, ((JsonArray)(await ParkAsync(player))["plant"]!).Count);
     }

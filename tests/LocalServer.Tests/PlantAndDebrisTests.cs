@@ -77,7 +77,7 @@ public sealed class PlantAndDebrisTests(ServerFixture fixture) : IClassFixture<S
         using var player = await PlayerAsync("plants-sow", (Wheat.CardId, 3));
 
         var results = await RunAsync(player, Sow(Wheat, (63, 50)), Sow(Wheat, (62, 50), (63, 50)), Sow(Wheat, (60, 50), (62, 50), (64, 50)),
-            Sow(Wheat, (66, 50)));
+            Sow(Wheat, (60, 54)));
 
         Assert.Equal([PlantActions.NotOnGrid, PlantActions.NotOnGrid, null, PlacementCards.NoCard], results.Select(Reason));
         var first = (JsonObject)results[2]["data"]!;

@@ -15,7 +15,7 @@ public static class StarterPark
     public const int MeadowExtensionCells = 4;
     /// <summary>The starter field: this many wheat plants side by side from its anchor.</summary>
     public const int FieldPlants = 2;
-    public const int FieldX = 52;
+    public const int FieldX = 66;
     public const int FieldY = 50;
     public static readonly string[] Tutorials = ["tutorial_intro", "tutorial_build"];
 
@@ -93,8 +93,8 @@ public static class StarterPark
             });
         }
         AddDebris(park, "debris_stone", 68, 58);
-        AddDebris(park, "debris_stone", 56, 50);
-        AddDebris(park, "debris_stump", 58, 50);
+        AddDebris(park, "debris_stone", 64, 68);
+        AddDebris(park, "debris_stump", 62, 58);
         return park;
     }
 
