@@ -58,9 +58,7 @@ public sealed class FinishAllPlantsRequest : BasePaymentRequest<ParkPaymentServi
     {
         if (!SelectedPriceIsCovered())
             return;
-        var ids = new int[_plants.Count];
-        for (int i = 0; i < ids.Length; i++)
-            ids[i] = _plants[i].Id;
+        var ids = PlantPaymentSetup.Ids(_plants);
         Service.FinishAllPlants(ids, OnPerformPurchaseResult, OnPerformPurchaseFault);
     }
 

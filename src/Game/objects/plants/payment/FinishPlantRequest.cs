@@ -55,6 +55,15 @@ internal static class PlantPaymentSetup
         request.Bus = ServiceLocator.Instance?.GetService<Corvane.Core.Messages.IMessageBus>();
     }
 
+    /// <summary>The plants' server ids, in their order.</summary>
+    public static int[] Ids(List<PlantDataProvider> plants)
+    {
+        var ids = new int[plants.Count];
+        for (int i = 0; i < ids.Length; i++)
+            ids[i] = plants[i].Id;
+        return ids;
+    }
+
     /// <summary>A confirm button without a label of its own; the popup shows the price on it.</summary>
     public static NotificationButton PriceButton(Action<INotification> confirm) =>
         new("", popup => confirm(popup), true, null, "");

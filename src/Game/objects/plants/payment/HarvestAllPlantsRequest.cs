@@ -84,9 +84,7 @@ public sealed class HarvestAllPlantsRequest : BasePaymentRequest<ParkPaymentServ
     {
         if (!SelectedPriceIsCovered())
             return;
-        var ids = new int[_plants.Count];
-        for (int i = 0; i < ids.Length; i++)
-            ids[i] = _plants[i].Id;
+        var ids = PlantPaymentSetup.Ids(_plants);
         Service.HarvestAllPlants(ids, OnPerformPurchaseResult, OnPerformPurchaseFault);
     }
 
