@@ -39,6 +39,8 @@ public sealed class PlantEndToEndTests
             var repository = rig.Server.GetRequired<ParkRepository>();
             var plants = Plants(store);
             Assert.Equal(StarterPark.FieldPlants, plants.Count);
+            // The countdowns read the clock the game refreshes once a second.
+            await rig.RunUntil(() => plants.Count(p => p.CompletedGrowth) == 1, "the ready plant seen as grown");
             var ready = plants.Single(p => p.CompletedGrowth);
             var growing = plants.Single(p => !p.CompletedGrowth);
 
