@@ -278,6 +278,20 @@ public sealed class EmployeeManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_moved_place_keeps_its_walking_workers_on_its_preview_cell()
+    {
+        var meadow = Place(GameEntityTypeQuarn.ENCLOSURES, 17, int.MaxValue);
+        _manager.OnEmployeeData(Data(3, "{\"id\":1,\"employee_id\":1,\"enclosure_instance_id\":17}"));
+        OpenPaths();
+        var worker = _manager.GetEmployee(1)!.Entity!.Owner!;
+        worker.Spatial!.MoveTo(12f, 10f);
+
+        meadow.KeepWorkersOnPreviewCell();
+
+        Assert.Equal(Cell.GetCell(20, 20), worker.Spatial.Cell);
+    }
+
+    [Fact]
     public void Assigning_a_walking_worker_to_a_building_takes_its_entity_off_the_park()
     {
         var bakery = Place(GameEntityTypeQuarn.BUILDINGS, 7, 2);

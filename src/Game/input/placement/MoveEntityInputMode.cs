@@ -427,7 +427,11 @@ public class MoveEntityInputMode : InputMode, IPlacementInputMode
     }
 
     /// <summary>Workers of a moved building follow it; nothing to do while working places assign nobody.</summary>
-    protected void UpdatePossibleWorkers() { }
+    protected void UpdatePossibleWorkers()
+    {
+        foreach (var place in _entity.GetModules<IWorkersOnPlace>())
+            place.KeepWorkersOnPreviewCell();
+    }
 
     /// <summary>An animal or enclosure object joins every enclosure that stands on its anchor.</summary>
     protected void SetEnclosures()

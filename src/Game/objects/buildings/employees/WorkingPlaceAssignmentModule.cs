@@ -1,6 +1,7 @@
 using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
 using Corvane.Core.Messages;
+using Corvane.Halvic.Input.Placement;
 using Corvane.Halvic.Modules.Paths;
 
 namespace Corvane.Halvic.Modules.Employees;
@@ -9,7 +10,7 @@ namespace Corvane.Halvic.Modules.Employees;
 /// The employees linked to one working place on the client, and whether one more may come: only the place's
 /// capacity decides, since every place of this game accepts any worker while it has room.
 /// </summary>
-public sealed class WorkingPlaceAssignmentModule : IWorkerAssignmentModule
+public sealed class WorkingPlaceAssignmentModule : IWorkerAssignmentModule, IWorkersOnPlace
 {
     private readonly List<IEmployee> _assigned = new();
     private readonly IMessageBus _bus;
@@ -51,6 +52,16 @@ public sealed class WorkingPlaceAssignmentModule : IWorkerAssignmentModule
     public void Assign(IEmployee employee) => _employeeManager?.AssignEmployee(employee, this);
 
     public void Unassign(IEmployee employee, Cell? moveTo) => _employeeManager?.UnassignEmployee(employee, moveTo);
+
+    /// <summary>While the place is moved its walking workers stand on its preview cell.</summary>
+    public void KeepWorkersOnPreviewCell()
+    {
+        if (_assigned.Count == 0)
+            return;
+        var cell = GetPreviewCell();
+        foreach (var employee in _assigned)
+            employee.Entity?.Owner?.Spatial?.MoveTo(cell.X + 0.5f, cell.Y + 0.5f);
+    }
 
     /// <summary>Sends every employee of the place away, one call each; the place is going.</summary>
     public void UnassignAll()
