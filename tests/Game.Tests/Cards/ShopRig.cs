@@ -48,8 +48,14 @@ internal sealed class KeptPayments(IRemoteServices remote) : IPaymentManager
 /// </summary>
 internal sealed class ShopRig : IDisposable
 {
-    public ShopRig(params VOCard[] cards)
+    public ShopRig(params VOCard[] cards) : this(CardShopTemplates.ShopTemplatePath, cards)
     {
+    }
+
+    /// <summary>The window of the template at <paramref name="templatePath"/>: the shop or the gift shop.</summary>
+    public ShopRig(string templatePath, params VOCard[] cards)
+    {
+        _templatePath = templatePath;
         Catalogue.Shop.AddRange(cards);
         var remote = new RecordingRemoteServices();
         Payments = new KeptPayments(remote);
@@ -83,6 +89,7 @@ internal sealed class ShopRig : IDisposable
     public ShopWindow Shop => Window.GetComponent<ShopWindow>()!;
 
     private SceneObject? _window;
+    private readonly string _templatePath;
 
     public static VOCard Card(int id, CardType type = CardType.Decoration, int level = 1, int count = 0, string? name = null, int category = 16,
         long price = 60, bool inShop = true, int lastAction = 0) =>
@@ -98,7 +105,7 @@ internal sealed class ShopRig : IDisposable
     public void Open(ShopWindowAction? action = null)
     {
         if (_window is null)
-            _window = Templates.Template(CardShopTemplates.ShopTemplatePath).Clone(Ui.Canvas.Owner);
+            _window = Templates.Template(_templatePath).Clone(Ui.Canvas.Owner);
         _window.SetActive(true);
         Shop.SetWindowAction(action);
         Step();

@@ -95,6 +95,9 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
     public CardViewModel? SelectedCard => _selectedCard;
     public SwipeListContentProvider<ShopCardViewModel, ShopCard>? PageContentProvider => _pageContentProvider;
 
+    protected IPaymentManager? PaymentManager => _paymentManager;
+    protected CardPaymentService? PaymentService => _cardPaymentService;
+
     /// <summary>A listing has run its first step and not yet its second.</summary>
     public bool IsRefreshing => _runningFilterRoutine is { IsDone: false };
 
@@ -405,6 +408,15 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
         if (Details is not null)
             Details.Card = card;
     }
+
+    /// <summary>Selects the entry a frame from now, as a page change does.</summary>
+    protected void SelectEntry(ShopCard entry)
+    {
+        if (Owner.ActiveInHierarchy)
+            StartRoutine(SelectCard(entry));
+    }
+
+    protected void SetCurrentFilter(ICardFilter filter) => _currentFilter = filter;
 
     private IEnumerator SelectCard(ShopCard data)
     {

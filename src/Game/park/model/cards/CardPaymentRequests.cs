@@ -70,3 +70,51 @@ public sealed class UnlockCardRequest : BasePaymentRequest<CardPaymentService, U
 
     protected override void PerformPurchase() => Service.UnlockCard(_card, OnPerformPurchaseResult, OnPerformPurchaseFault);
 }
+
+/// <summary>
+/// Buys copies of a card as a gift for a friend: the player pays, the friend's library receives them. Once the
+/// server agreed, a popup tells the player what was given; a refused gift shows only the road's own popup.
+/// </summary>
+public sealed class BuyGiftCardRequest : BuyCardRequest
+{
+    public const string TitleKey = "friends_gift_notification_title2";
+    public const string TextKey = "friends_gift_notification_text2";
+
+    private readonly Corvane.Halvic.Modules.Friends.IFriend _friend;
+
+    /// <param name="amount">Copies given, a multiple of the card's stack size.</param>
+    public BuyGiftCardRequest(ICard card, int amount, Corvane.Halvic.Modules.Friends.IFriend friend, CardPaymentService paymentService)
+        : base(card, amount, paymentService)
+    {
+        ArgumentNullException.ThrowIfNull(friend);
+        _friend = friend;
+    }
+
+    public Corvane.Halvic.Modules.Friends.IFriend Friend => _friend;
+
+    /// <summary>Copies given: a gift counts cards, not stacks.</summary>
+    public int Copies => Amount;
+
+    protected override void PerformPurchase() =>
+        Service.BuyGiftCardForFriend(Card, Amount, _friend.UserId, response => OnPerformPurchaseResult(response), OnPerformPurchaseFault);
+
+    protected override void OnPerformPurchaseSuccess(BuyCardResponse response)
+    {
+        base.OnPerformPurchaseSuccess(response);
+        string content = Loca.Get(TextKey)
+            .Replace("[friend]", _friend.Name, StringComparison.Ordinal)
+            .Replace("[amount]", Amount.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("[card]", Card.Translation, StringComparison.Ordinal);
+        var data = new Corvane.Halvic.Modules.Notifications.StandardNotificationData
+        {
+            Title = Loca.Get(TitleKey),
+            Content = content,
+            Priority = Corvane.Halvic.Modules.Notifications.PopupPriority.PRIORITY_EXTERNAL,
+            Card = Card,
+            ShowInForeignPark = true,
+        };
+        var button = new Corvane.Halvic.Modules.Notifications.NotificationButton(Loca.Get("alert_button_ok"), null, true, null, "");
+        Bus?.Publish(new Corvane.Halvic.Modules.Notifications.ShowPopupMessage(this,
+            new Corvane.Halvic.Modules.Notifications.NotificationConfig(Corvane.Halvic.Modules.Notifications.ShowPopupMessage.StandardNotification, [button], data)));
+    }
+}
