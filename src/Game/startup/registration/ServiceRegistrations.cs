@@ -213,6 +213,7 @@ public static class ServiceRegistrations
         ServiceRegistration.SectionReader<GameObjectDefinitionsLoader>(92, GameObjectDefinitionsLoader.SectionName),
         ServiceRegistration.Built<Corvane.Halvic.Render.Objects.ICardPictureDefinitions, Corvane.Halvic.Render.Objects.CardPictureDefinitions>(93,
             c => new Corvane.Halvic.Render.Objects.CardPictureDefinitions(() => c.GetService<IFactoryManager>())),
+        ServiceRegistration.Built<IPopupContext, PopupContext>(94, GamePopupContext.Create),
     ];
 
     /// <summary>
