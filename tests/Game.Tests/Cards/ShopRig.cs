@@ -60,7 +60,7 @@ internal sealed class ShopRig : IDisposable
         var remote = new RecordingRemoteServices();
         Payments = new KeptPayments(remote);
         Ui.Container.RegisterInstance<ICardManager>(null, Catalogue);
-        Ui.Container.RegisterInstance<ISoundManager>(null, new FactoryRig.SilentSound());
+        Ui.Container.RegisterInstance<ISoundManager>(null, Sound);
         Ui.Container.RegisterInstance<IInstanceManager>(null, new FactoryRig.TwoParks(Ui.Bus));
         Ui.Container.RegisterInstance<ILocalization>(null, Texts);
         Ui.Container.RegisterInstance<IUserLevelProvider>(null, Levels);
@@ -78,6 +78,7 @@ internal sealed class ShopRig : IDisposable
     public GameUiRig Ui { get; } = new();
     public ShopCatalogue Catalogue { get; } = new();
     public KeptPayments Payments { get; }
+    public FactoryRig.SilentSound Sound { get; } = new();
     public CountingBalance Balance { get; } = new();
     public FakeTexts Texts { get; } = new();
     public FakeLevels Levels { get; } = new();

@@ -361,12 +361,9 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
     {
         if (_pageContentProvider is null)
             return;
-        ShopCard? first = null;
-        foreach (var entry in _pageContentProvider.GetSubset(_pageContentProvider.CurrentPageIndex))
-        {
-            first = entry;
-            break;
-        }
+        // By index, not through the page's subset, so a swipe allocates nothing.
+        int firstIndex = _pageContentProvider.CurrentPageIndex * Math.Max(1, SwipeListConfig?.ItemsPerPage ?? 1);
+        var first = firstIndex >= 0 && firstIndex < _shopCards.Count ? _shopCards[firstIndex] : null;
         _transparentViewModels.Clear();
         if ((_windowAction is null || _windowAction.CardId == 0) && first is not null && Owner.ActiveInHierarchy)
             StartRoutine(SelectCard(first));
