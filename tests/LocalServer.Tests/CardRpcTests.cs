@@ -198,6 +198,35 @@ public sealed class CardRpcTests(CardServerFixture fixture) : IClassFixture<Card
         }
     }
 
+    [Theory]
+    [InlineData(1, false, 0)]
+    [InlineData(3, false, 0)]
+    [InlineData(2, true, 2)]
+    [InlineData(4, true, 4)]
+    public async Task A_gift_counts_copies_and_only_whole_stacks_are_given(int copies, bool given, int received)
+    {
+        var (client, id) = await LoggedInAsync();
+        using var _c = client;
+        var (friend, friendId) = await LoggedInAsync();
+        using var _f = friend;
+        SetLevel(id, 3);
+        var (coins, _) = await BalanceAsync(client);
+        var shop = Server.GetRequired<CardShop>();
+        shop.GiftRecipients.Add(friendId);
+        try
+        {
+            var gift = (await client.CallAsync("Payment", "buyGiftCardForFriend", CardServerFixture.Cow, friendId, copies)).Result!;
+            Assert.Equal(given ? "Success" : "Fault", gift["result"]!.GetValue<string>());
+            Assert.Equal(received, await HeldAsync(friend, CardServerFixture.Cow));
+            // The cow's stack of 2 costs 100: each whole stack is charged once.
+            Assert.Equal(coins - 100L * (received / 2), (await BalanceAsync(client)).Item1);
+        }
+        finally
+        {
+            shop.GiftRecipients.Remove(friendId);
+        }
+    }
+
     [Fact]
     public async Task The_treasure_chest_shows_when_its_condition_holds_and_grants_once()
     {

@@ -82,7 +82,7 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
     public string LastCommandResult { get; private set; } = "";
 
     /// <summary>The labels of the park command buttons, left to right.</summary>
-    public static IReadOnlyList<string> CommandLabels { get; } = ["Counts", "Visit / return"];
+    public static IReadOnlyList<string> CommandLabels { get; } = ["Counts", "Visit / return", "Gift shop"];
 
     public void ToggleActive() => Shown = !Shown;
 
@@ -91,6 +91,7 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
     {
         0 => Commands.CountsByKind(),
         1 => Visit(),
+        2 => Commands.OpenGiftShopForNeighbour() ? "Gift shop for " + ParkDevCommands.GiftNeighbour.Name : "No gift shop in this build",
         _ => LastCommandResult,
     };
 

@@ -7,6 +7,7 @@ using Corvane.Core.Service;
 using Corvane.Core.Util;
 using Corvane.Halvic.Input.Scripts;
 using Corvane.Halvic.Modules.Cards;
+using Corvane.Halvic.Modules.Friends;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.Factories;
 using Corvane.Halvic.Park.Messages;
@@ -45,6 +46,24 @@ public sealed class ParkDevCommands
         Logger.Log(line, LogLevel.Log);
         return line;
     }
+
+    /// <summary>The seeded neighbour who receives gifts until the friends list exists.</summary>
+    public static readonly IFriend GiftNeighbour = new Neighbour("Rowan Vale", FullParkId);
+
+    /// <summary>Opens the gift shop with the seeded neighbour as receiver; false while the build has no gift shop.</summary>
+    public bool OpenGiftShopForNeighbour()
+    {
+        var services = _services();
+        var bus = services?.GetService<IMessageBus>();
+        var window = (services?.GetService<Corvane.Halvic.UI.Hud.IViewCatalog>() as Corvane.Halvic.UI.Hud.IWindowCatalog)?.FindWindow(nameof(GiftShopWindow));
+        if (bus is null || window is null)
+            return false;
+        bus.Publish(new Corvane.Halvic.UI.Navigate(this, window, Corvane.Halvic.UI.NavigateAction.Show, Corvane.Halvic.UI.WindowMode.RessourcesUsable,
+            new ShopWindowAction { Filter = new CardFilter(), Friend = GiftNeighbour }, true));
+        return true;
+    }
+
+    private sealed record Neighbour(string Name, int UserId) : IFriend;
 
     /// <summary>Visits the seeded full park, or returns from any visit.</summary>
     public void VisitFullParkOrReturn()

@@ -132,12 +132,16 @@ public sealed class CardShop : IServerComponent
     public Dictionary<string, object?> Buy(int accountId, int cardId, int amount) =>
         Purchase(accountId, cardId, amount, accountId, box => CardObject(cardId, box));
 
-    /// <summary>A gift for a friend: the buyer pays, the friend's library receives, the buyer's holding stays.</summary>
-    public Dictionary<string, object?> BuyGift(int accountId, int cardId, int friendId, int amount)
+    /// <summary>
+    /// A gift for a friend: the buyer pays, the friend's library receives, the buyer's holding stays. The gift
+    /// counts copies, not stacks: a number of copies that is not whole stacks is refused.
+    /// </summary>
+    public Dictionary<string, object?> BuyGift(int accountId, int cardId, int friendId, int copies)
     {
-        if (friendId == accountId || !GiftRecipients.Contains(friendId) || !_accounts.Exists(friendId))
+        int stack = _catalog.Find(cardId)?.StackSize ?? 1;
+        if (friendId == accountId || !GiftRecipients.Contains(friendId) || !_accounts.Exists(friendId) || copies < stack || copies % stack != 0)
             return _accounts.Read(accountId, a => PaymentAnswer(a, PaymentLedger.ReasonInvalid, null));
-        return Purchase(accountId, cardId, amount, friendId, _ => null);
+        return Purchase(accountId, cardId, copies / stack, friendId, _ => null);
     }
 
     // The buyer's balance, level and early unlocks and the receiver's stock are read in the change that

@@ -46,5 +46,8 @@ public static class CardShopTexts
         ["tt_shop_card_selection_unlock_card_disabled"] = "Not yet$extend:Cards can be unlocked at most [level] levels ahead of your own.",
         ["alert_button_buy"] = "Buy",
         ["card_not_removable"] = "Once placed, this cannot be taken away again.",
+        ["giftshop_title"] = "A gift for [friend]",
+        ["friends_gift_notification_title2"] = "Gift sent",
+        ["friends_gift_notification_text2"] = "[friend] receives [amount] × [card] from you.",
     };
 }

@@ -98,6 +98,46 @@ public sealed class CardShopEndToEndTests
         Assert.True(card.Count > 0);
     }
 
+    [Fact]
+    public async Task The_debug_panels_gift_shop_gives_a_flowerbed_to_the_neighbour_and_keeps_the_buyers_holding()
+    {
+        await using var rig = await StartAsync();
+        int me = Me(rig);
+        int neighbour = Corvane.Halvic.DevTools.ParkDevCommands.GiftNeighbour.UserId;
+        var accounts = rig.Server.GetRequired<AccountStore>();
+        var library = rig.Server.GetRequired<CardLibraryStore>();
+        var panel = rig.Run.Scene.DebugPanel;
+
+        panel.RunCommand(2);
+        await rig.RunUntil(() => rig.Host.Scene.FindComponents<GiftShopWindow>().FirstOrDefault(w => w.Owner.ActiveInHierarchy) is { ShopCards.Count: > 0 }, "the gift shop");
+        rig.Seconds(0.6);
+        var gifts = rig.Host.Scene.FindComponents<GiftShopWindow>().First(w => w.Owner.ActiveInHierarchy);
+        Assert.Equal("A gift for Rowan Vale", gifts.TitleLabel!.Content);
+        Assert.All(gifts.ShopCards, e => Assert.True(e.Card.in_giftshop && e.Card.IsGiftCard));
+        var levels = gifts.ShopCards.Select(e => (e.Card.Price.MinLevel, e.Card.Id)).ToList();
+        Assert.Equal(levels.OrderBy(l => l.MinLevel).ThenBy(l => l.Id), levels);
+        var card = await CardShopDriver.SelectAsync(rig, gifts, c => c.name == Flowerbed, "the flowerbed card");
+        int mine = HeldOnServer(library, me, card.Id);
+        int theirs = HeldOnServer(library, neighbour, card.Id);
+        long coins = accounts.Read(me, a => a.BalanceDefault);
+
+        gifts.OnBuyButton();
+        await rig.Settle();
+
+        Assert.Equal(theirs + 1, HeldOnServer(library, neighbour, card.Id));
+        Assert.Equal(mine, HeldOnServer(library, me, card.Id));
+        Assert.Equal(mine, card.Count);
+        Assert.Equal(coins - card.Price.Price, accounts.Read(me, a => a.BalanceDefault));
+        Assert.False(gifts.TmpDisableBuy);
+        await rig.RunUntil(() => rig.Popups.ActivePopup?.GetComponent<StandardNotification>() is { IsClosed: false }, "the gift popup");
+        Assert.Equal("Rowan Vale receives 1 × Flowerbed from you.", rig.Published<ShowPopupMessage>().Last().Data.Content);
+
+        // Closing the gift shop takes the gift mark off, so the card cells show the counts again.
+        gifts.Close(Corvane.Halvic.UI.BaseWindow.CloseType.NeverAnimate);
+        rig.Frames(2);
+        Assert.False(card.IsGiftCard);
+    }
+
     private static async Task<StartupRig> StartAsync()
     {
         var rig = await StartupRig.StartAsync();

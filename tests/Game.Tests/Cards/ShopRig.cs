@@ -48,13 +48,19 @@ internal sealed class KeptPayments(IRemoteServices remote) : IPaymentManager
 /// </summary>
 internal sealed class ShopRig : IDisposable
 {
-    public ShopRig(params VOCard[] cards)
+    public ShopRig(params VOCard[] cards) : this(CardShopTemplates.ShopTemplatePath, cards)
     {
+    }
+
+    /// <summary>The window of the template at <paramref name="templatePath"/>: the shop or the gift shop.</summary>
+    public ShopRig(string templatePath, params VOCard[] cards)
+    {
+        _templatePath = templatePath;
         Catalogue.Shop.AddRange(cards);
         var remote = new RecordingRemoteServices();
         Payments = new KeptPayments(remote);
         Ui.Container.RegisterInstance<ICardManager>(null, Catalogue);
-        Ui.Container.RegisterInstance<ISoundManager>(null, new FactoryRig.SilentSound());
+        Ui.Container.RegisterInstance<ISoundManager>(null, Sound);
         Ui.Container.RegisterInstance<IInstanceManager>(null, new FactoryRig.TwoParks(Ui.Bus));
         Ui.Container.RegisterInstance<ILocalization>(null, Texts);
         Ui.Container.RegisterInstance<IUserLevelProvider>(null, Levels);
@@ -72,6 +78,7 @@ internal sealed class ShopRig : IDisposable
     public GameUiRig Ui { get; } = new();
     public ShopCatalogue Catalogue { get; } = new();
     public KeptPayments Payments { get; }
+    public FactoryRig.SilentSound Sound { get; } = new();
     public CountingBalance Balance { get; } = new();
     public FakeTexts Texts { get; } = new();
     public FakeLevels Levels { get; } = new();
@@ -83,6 +90,7 @@ internal sealed class ShopRig : IDisposable
     public ShopWindow Shop => Window.GetComponent<ShopWindow>()!;
 
     private SceneObject? _window;
+    private readonly string _templatePath;
 
     public static VOCard Card(int id, CardType type = CardType.Decoration, int level = 1, int count = 0, string? name = null, int category = 16,
         long price = 60, bool inShop = true, int lastAction = 0) =>
@@ -98,7 +106,7 @@ internal sealed class ShopRig : IDisposable
     public void Open(ShopWindowAction? action = null)
     {
         if (_window is null)
-            _window = Templates.Template(CardShopTemplates.ShopTemplatePath).Clone(Ui.Canvas.Owner);
+            _window = Templates.Template(_templatePath).Clone(Ui.Canvas.Owner);
         _window.SetActive(true);
         Shop.SetWindowAction(action);
         Step();

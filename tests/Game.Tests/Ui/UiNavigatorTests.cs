@@ -71,6 +71,20 @@ public sealed class UiNavigatorTests : IDisposable
     }
 
     [Fact]
+    public void Closing_a_window_class_closes_its_own_window_and_not_a_derived_one_made_before_it()
+    {
+        Show<DerivedSampleWindow>();
+        Show<SampleWindow>();
+        var own = Window<SampleWindow>();
+        Assert.True(own.Owner.ActiveSelf);
+
+        _rig.Bus.Publish(new Navigate(this, typeof(SampleWindow), NavigateAction.Close));
+
+        Assert.False(own.Owner.ActiveSelf);
+        Assert.Equal(typeof(SampleWindow), Assert.Single(_closed).WindowType);
+    }
+
+    [Fact]
     public void Showing_another_window_closes_the_first_without_a_closed_message()
     {
         Show<SampleWindow>();

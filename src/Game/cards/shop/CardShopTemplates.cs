@@ -16,6 +16,7 @@ namespace Corvane.Halvic.Modules.Cards;
 public static class CardShopTemplates
 {
     public const string ShopTemplatePath = "Prefabs/UI/Windows/ShopWindow";
+    public const string GiftShopTemplatePath = "Prefabs/UI/Windows/GiftShopWindow";
     public const string NewMarkerName = "NewMarker";
     public const int Columns = 4;
     public const int Rows = 2;
@@ -25,7 +26,7 @@ public static class CardShopTemplates
     public static readonly IReadOnlyList<string> PopupNames = [nameof(TreasureTeaserPopup), nameof(BuyCardNotification), nameof(SellCardNotification)];
 
     /// <summary>The windows registered here, for the view catalogue.</summary>
-    public static readonly IReadOnlyList<Type> WindowTypes = [typeof(ShopWindow)];
+    public static readonly IReadOnlyList<Type> WindowTypes = [typeof(ShopWindow), typeof(GiftShopWindow)];
 
     /// <summary>One sub-category tab: its label and the card types and category bits it lists.</summary>
     public sealed record SubCategory(string Name, string LabelKey, CardType[] Types, int[]? Categories = null);
@@ -65,27 +66,35 @@ public static class CardShopTemplates
 
     public static void Register(TemplateRegistry templates, UiFactory factory)
     {
-        templates.Register(ShopTemplatePath, root => BuildShop(root, factory));
+        templates.Register(ShopTemplatePath, root => BuildShop<ShopWindow>(root, factory, gift: false));
+        templates.Register(GiftShopTemplatePath, root => BuildShop<GiftShopWindow>(root, factory, gift: true));
         templates.Register(PopupFrame.TemplatePath + nameof(TreasureTeaserPopup), root => BuildTreasureTeaser(root, factory));
         templates.Register(PopupFrame.TemplatePath + nameof(BuyCardNotification), root => BuildBuyPopup(root, factory));
         templates.Register(PopupFrame.TemplatePath + nameof(SellCardNotification), root => BuildSellPopup(root, factory));
     }
 
-    public static IEnumerable<SceneObject> WindowPrefabs(TemplateRegistry templates) => [templates.Template(ShopTemplatePath)];
+    public static IEnumerable<SceneObject> WindowPrefabs(TemplateRegistry templates) => [templates.Template(ShopTemplatePath), templates.Template(GiftShopTemplatePath)];
 
     // ---- the shop window ----
 
-    private static void BuildShop(SceneObject root, UiFactory factory)
+    // The gift shop is the same window without the library, selling and placing; its title names the friend.
+    private static void BuildShop<T>(SceneObject root, UiFactory factory, bool gift) where T : ShopWindow, new()
     {
         var theme = factory.Theme;
         root.AddComponent<RectTransform>().Stretch();
-        var window = root.AddComponent<ShopWindow>();
+        var window = root.AddComponent<T>();
         root.AddComponent(new CanvasGroup());
         var size = new Vector2(1220f, 680f);
         var panel = factory.Panel(root, "Panel", size);
         panel.RectTransform.At(Centre, new Vector2(0f, -10f), size);
         var header = factory.Header(panel.Owner, "Header", "", new Vector2(520f, 80f));
-        LocalizedLabel.Texts(header.Owner.Parent!.GetComponent<Image>()!, "shop_window_title");
+        if (window is GiftShopWindow giftShop)
+        {
+            giftShop.TitleLabel = header;
+            giftShop.TitleShadow = header.Owner.Parent!.GetComponentsInChildren<Text>(includeInactive: true).FirstOrDefault(t => t.Owner.Name == "Shadow");
+        }
+        else
+            LocalizedLabel.Texts(header.Owner.Parent!.GetComponent<Image>()!, "shop_window_title");
         header.Owner.Parent!.GetComponent<RectTransform>()!.At(Top, new Vector2(0f, 34f), new Vector2(520f, 80f));
         var close = factory.IconButton(panel.Owner, "Close", theme.CloseIcon, 60f);
         close.RectOf().At(TopRight, new Vector2(18f, 18f), new Vector2(60f, 60f));
@@ -95,7 +104,9 @@ public static class CardShopTemplates
         BuildGrid(panel.Owner, factory, window);
         BuildSearch(panel.Owner, factory, window);
         BuildSelection(panel.Owner, factory, window);
-        BuildButtons(panel.Owner, factory, window);
+        BuildButtons(panel.Owner, factory, window, gift);
+        if (gift)
+            window.ButtonStorage!.Owner.SetActive(false);
     }
 
     private static void BuildCategories(SceneObject panel, UiFactory factory, ShopWindow window)
@@ -342,7 +353,7 @@ public static class CardShopTemplates
         window.Details = details;
     }
 
-    private static void BuildButtons(SceneObject panel, UiFactory factory, ShopWindow window)
+    private static void BuildButtons(SceneObject panel, UiFactory factory, ShopWindow window, bool gift)
     {
         Button Action(string name, string key, string function, float x, ButtonStyle style)
         {
@@ -355,8 +366,11 @@ public static class CardShopTemplates
         window.ButtonBuy.Owner.AddComponent(new PlayUISound());
         window.ButtonUnlock = Action("ButtonUnlock", "shop_button_unlock", nameof(ShopWindow.OnUnlockButton), -30f, ButtonStyle.Primary);
         window.ButtonUnlock.Owner.SetActive(false);
-        window.ButtonSell = Action("ButtonSell", "shop_button_sell", nameof(ShopWindow.OnSellClicked), -220f, ButtonStyle.Secondary);
-        window.ButtonPlace = Action("ButtonPlace", "shop_button_place", nameof(ShopWindow.OnPlaceClicked), -410f, ButtonStyle.Secondary);
+        if (!gift)
+        {
+            window.ButtonSell = Action("ButtonSell", "shop_button_sell", nameof(ShopWindow.OnSellClicked), -220f, ButtonStyle.Secondary);
+            window.ButtonPlace = Action("ButtonPlace", "shop_button_place", nameof(ShopWindow.OnPlaceClicked), -410f, ButtonStyle.Secondary);
+        }
         var waiting = LocalizedLabel.Bind(factory.Label(panel, "WaitingForResponse", "", factory.Theme.SmallSize, factory.Theme.Palette.InkSoft, Alignment.MiddleCenter), "shop_waiting");
         waiting.RectTransform.At(BottomRight, new Vector2(-30f, 92f), new Vector2(180f, 28f));
         waiting.Owner.SetActive(false);

@@ -95,6 +95,9 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
     public CardViewModel? SelectedCard => _selectedCard;
     public SwipeListContentProvider<ShopCardViewModel, ShopCard>? PageContentProvider => _pageContentProvider;
 
+    protected IPaymentManager? PaymentManager => _paymentManager;
+    protected CardPaymentService? PaymentService => _cardPaymentService;
+
     /// <summary>A listing has run its first step and not yet its second.</summary>
     public bool IsRefreshing => _runningFilterRoutine is { IsDone: false };
 
@@ -358,12 +361,9 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
     {
         if (_pageContentProvider is null)
             return;
-        ShopCard? first = null;
-        foreach (var entry in _pageContentProvider.GetSubset(_pageContentProvider.CurrentPageIndex))
-        {
-            first = entry;
-            break;
-        }
+        // By index, not through the page's subset, so a swipe allocates nothing.
+        int firstIndex = _pageContentProvider.CurrentPageIndex * Math.Max(1, SwipeListConfig?.ItemsPerPage ?? 1);
+        var first = firstIndex >= 0 && firstIndex < _shopCards.Count ? _shopCards[firstIndex] : null;
         _transparentViewModels.Clear();
         if ((_windowAction is null || _windowAction.CardId == 0) && first is not null && Owner.ActiveInHierarchy)
             StartRoutine(SelectCard(first));
@@ -405,6 +405,15 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
         if (Details is not null)
             Details.Card = card;
     }
+
+    /// <summary>Selects the entry a frame from now, as a page change does.</summary>
+    protected void SelectEntry(ShopCard entry)
+    {
+        if (Owner.ActiveInHierarchy)
+            StartRoutine(SelectCard(entry));
+    }
+
+    protected void SetCurrentFilter(ICardFilter filter) => _currentFilter = filter;
 
     private IEnumerator SelectCard(ShopCard data)
     {

@@ -134,7 +134,9 @@ public sealed class Navigator : Component
     private void CloseWindow(Type windowType)
     {
         ToggleOverlay(WindowMode.NonModal);
-        var window = Owner.Children.FirstOrDefault(w => w.Components.Any(windowType.IsInstanceOfType));
+        // A window of exactly that class first: a derived window (the gift shop is a card shop) must not close in its place.
+        var window = Owner.Children.FirstOrDefault(w => w.Components.Any(c => c.GetType() == windowType))
+                     ?? Owner.Children.FirstOrDefault(w => w.Components.Any(windowType.IsInstanceOfType));
         if (window is not null)
         {
             _toNavigate = null;
