@@ -36,6 +36,8 @@ public static class ScaleFigure
             var collections = Rows(context.Rounds);
             var pause = Rows(context.Rounds);
             var pairs = Rows(context.Rounds);
+            var medianFrame = Rows(context.Rounds);
+            var allocating = Rows(context.Rounds);
             var passes = Rows(context.Rounds);
             var corner = new double[context.Rounds];
             for (int round = 0; round < context.Rounds; round++)
@@ -46,6 +48,7 @@ public static class ScaleFigure
                     (p50[v][round], p99[v][round], end[v][round]) = (s.P50, s.P99, s.EndP50);
                     (mainBytes[v][round], allBytes[v][round], collections[v][round], pause[v][round]) = (s.MainBytes, s.AllBytes, s.Collections, s.LongestPause);
                     (pairs[v][round], passes[v][round]) = (s.Pairs, s.Passes);
+                    (medianFrame[v][round], allocating[v][round]) = (s.MedianFrameBytes, s.AllocatingFrames);
                 }
                 corner[round] = Corner(park);
             }
@@ -74,6 +77,16 @@ public static class ScaleFigure
                 {
                     Figure = Number, Name = $"allocated per frame, main thread, {at}", Unit = "B", Values = mainBytes[v], Goal = "0", Met = Measure.MedianOf(mainBytes[v]) <= 0,
                     Note = v == 0 ? "every frame of the view counted, server traffic included" : "",
+                });
+                context.Emit(new Measure
+                {
+                    Figure = Number, Name = $"allocated on the median frame, main thread, {at}", Unit = "B", Values = medianFrame[v], Goal = "0", Met = Measure.MedianOf(medianFrame[v]) <= 0,
+                    Note = v == 0 ? "a steady frame: half the frames of the view allocate at most this; the frames that allocate are counted in the next row" : "",
+                });
+                context.Emit(new Measure
+                {
+                    Figure = Number, Name = $"frames that allocate on the main thread, {at}", Unit = "%", Values = allocating[v],
+                    Note = v == 0 ? "frames with server answers (simulation, notifications) and park changes among them" : "",
                 });
                 context.Emit(new Measure
                 {
@@ -108,7 +121,8 @@ public static class ScaleFigure
         }
     }
 
-    private readonly record struct ViewStats(double P50, double P99, double EndP50, double MainBytes, double AllBytes, double Collections, double LongestPause, double Pairs, double Passes);
+    private readonly record struct ViewStats(double P50, double P99, double EndP50, double MainBytes, double AllBytes, double Collections, double LongestPause, double Pairs, double Passes,
+        double MedianFrameBytes, double AllocatingFrames);
 
     private static double[][] Rows(int rounds)
     {
@@ -121,6 +135,7 @@ public static class ScaleFigure
     {
         var totals = new double[FramesPerView];
         var ends = new double[FramesPerView];
+        var frameBytes = new double[FramesPerView];
         double longestPause = 0;
         int collected = GC.CollectionCount(0);
         long allBefore = GC.GetTotalAllocatedBytes(precise: false);
@@ -135,7 +150,9 @@ public static class ScaleFigure
             var paused = GC.GetTotalPauseDuration();
             long before = GC.GetAllocatedBytesForCurrentThread();
             park.Host.RunFrame();
-            mainBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            long frame = GC.GetAllocatedBytesForCurrentThread() - before;
+            mainBytes += frame;
+            frameBytes[f] = frame;
             longestPause = Math.Max(longestPause, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
             var times = park.Host.LastFrameTimes;
             totals[f] = times.UpdateMs + times.LateUpdateMs + times.DrawMs + times.EndMs;
@@ -145,7 +162,8 @@ public static class ScaleFigure
         Array.Sort(totals);
         return new ViewStats(Measure.Percentile(totals, 0.5), Measure.Percentile(totals, 0.99), Measure.MedianOf(ends),
             mainBytes / (double)FramesPerView, allBytes / (double)FramesPerView, (GC.CollectionCount(0) - collected) * 1000.0 / FramesPerView, longestPause,
-            ((schedule?.Pass.PairsComparedInAll ?? 0) - pairsBefore) / (double)FramesPerView, ((schedule?.PassesStarted ?? 0) - passesBefore) * 100.0 / FramesPerView);
+            ((schedule?.Pass.PairsComparedInAll ?? 0) - pairsBefore) / (double)FramesPerView, ((schedule?.PassesStarted ?? 0) - passesBefore) * 100.0 / FramesPerView,
+            Measure.MedianOf(frameBytes), frameBytes.Count(b => b > 0) * 100.0 / FramesPerView);
     }
 
     private static double Corner(GamePark park)

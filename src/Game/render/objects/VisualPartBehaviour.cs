@@ -54,8 +54,10 @@ public sealed class VisualPartBehaviour : Component, IVisualPart
                 _dirty = false;
                 return;
             }
-            foreach (var renderer in _renderers)
+            // Indexed: a foreach over the list's interface would box its enumerator on every ordering pass.
+            for (int i = 0; i < _renderers.Count; i++)
             {
+                var renderer = _renderers[i];
                 if (renderer.IsDestroyed) continue;
                 var animator = renderer.Owner.GetComponent<SetAnimator>();
                 if (animator is not null) animator.ForceBoundsUpdate = true;
@@ -71,8 +73,9 @@ public sealed class VisualPartBehaviour : Component, IVisualPart
     public void SetGlobalRenderOrder(int order)
     {
         var k = 0;
-        foreach (var renderer in _renderers)
+        for (int i = 0; i < _renderers.Count; i++)
         {
+            var renderer = _renderers[i];
             if (renderer.IsDestroyed) continue;
             renderer.SortingOrder = order + k++;
         }

@@ -88,6 +88,26 @@ public sealed class VisualBindingTests : IDisposable
         Assert.Equal(new IVisualPart[] { wing }, split.Parts);
     }
 
+    [Fact]
+    public void A_part_set_in_order_and_marked_dirty_again_and_again_allocates_nothing()
+    {
+        var owner = _host.Scene.CreateObject("part");
+        for (var i = 0; i < 3; i++)
+            _host.Scene.CreateObject("r", owner).AddComponent(new SpriteRenderer { Sprite = RenderFixtures.Sprite("s") });
+        var part = owner.AddComponent(new VisualPartBehaviour { Width = 1, Height = 1 });
+        part.SetGlobalRenderOrder(1);
+        part.Dirty = true;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var pass = 0; pass < 100; pass++)
+        {
+            part.SetGlobalRenderOrder(pass * 10);
+            part.Dirty = true;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal([990, 991, 992], owner.Children.Select(c => c.GetComponent<SpriteRenderer>()!.SortingOrder));
+    }
+
     [Theory]
     [InlineData(2.5f, 2)]
     [InlineData(3.5f, 4)]
