@@ -26,11 +26,14 @@ public sealed class UserRpcService : IRpcService
     private readonly Products.MerchantRules _merchants;
     private readonly MiniTaskRpcService _miniTasks;
     private readonly StoryRpcService _story;
+    private readonly LevelUnlocks _levelUnlocks;
 
     public UserRpcService(AccountOperations accounts, IServer server, NotificationMethods notifications, PaymentOffers offers,
         LoginThrottle throttle, ParkRpcService park, Cards.CardShop cards, StatisticsMethods statistics, Products.GoodsRules goods,
-        Products.MarketRules market, Products.CustomerRules customers, MiniTaskRpcService miniTasks, StoryRpcService story, Products.MerchantRules merchants)
+        Products.MarketRules market, Products.CustomerRules customers, MiniTaskRpcService miniTasks, StoryRpcService story, Products.MerchantRules merchants,
+        LevelUnlocks levelUnlocks)
     {
+        _levelUnlocks = levelUnlocks;
         _story = story;
         _merchants = merchants;
         _market = market;
@@ -62,6 +65,7 @@ public sealed class UserRpcService : IRpcService
             _accounts.StartData(Me(c))))))))))))));
         _notifications.Register(methods, Me);
         _statistics.Register(methods, Me);
+        _levelUnlocks.Register(methods, Me);
         methods.Add("getAccountSettings", c => _accounts.AccountSettings(Me(c)));
         methods.Add("getLevelInfo", c => _accounts.LevelInfo(Me(c)));
         methods.Add("getBuffs", c => _accounts.Buffs(Me(c)));
