@@ -91,17 +91,18 @@ public sealed class LevelRewardTests(ServerFixture fixture) : IClassFixture<Serv
         var (client, id) = await RpcClient.LogInAsync(fixture.Server, "daily-" + Guid.NewGuid().ToString("N"));
         using var _ = client;
         var daily = fixture.Server.GetRequired<DailyPack>();
-        daily.OnLogin(id);
-        int packs = Packs(id);
-        int notices = fixture.Server.GetRequired<NotificationStore>().Pending(id).Count(n => n.Type == DailyPack.Notice);
+        var notices = fixture.Server.GetRequired<NotificationStore>();
+        int DailyNotices() => notices.Pending(id).Count(n => n.Type == DailyPack.Notice);
 
-        var again = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(() => daily.OnLogin(id))));
-        Assert.All(again, Assert.False);
-        Assert.Equal(packs, Packs(id));
+        // The account's first day only starts the count.
+        Assert.False(daily.OnLogin(id));
+        int packs = Packs(id);
+        Assert.Equal(0, DailyNotices());
 
         fixture.Clock.Advance(TimeSpan.FromDays(1));
-        Assert.True(daily.OnLogin(id));
-        Assert.Equal(packs + 1, Packs(id));
-        Assert.Equal(notices + 1, fixture.Server.GetRequired<NotificationStore>().Pending(id).Count(n => n.Type == DailyPack.Notice));
+        var logins = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(() => daily.OnLogin(id))));
+
+        Assert.Equal(1, logins.Count(given => given));
+        Assert.Equal((packs + 1, 1), (Packs(id), DailyNotices()));
     }
 }

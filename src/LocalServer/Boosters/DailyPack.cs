@@ -16,7 +16,8 @@ public sealed class DailyPackRecord
 
 /// <summary>
 /// The day's free pack: the first login of a UTC day puts one bronze pack into the booster box and posts the
-/// daily-booster notice, in one change of the account, so a day gives it once however many logins race.
+/// daily-booster notice, in one change of the account, so a day gives it once however many logins race. The day an
+/// account first logs in only starts the count.
 /// </summary>
 public sealed class DailyPack : IServerComponent
 {
@@ -38,7 +39,13 @@ public sealed class DailyPack : IServerComponent
     {
         long now = _clock.UtcNow.ToUnixTimeSeconds();
         long day = now / SecondsPerDay;
-        var record = document.Get<DailyPackRecord>(DailyPackRecord.DocumentKey) ?? new DailyPackRecord();
+        var record = document.Get<DailyPackRecord>(DailyPackRecord.DocumentKey);
+        // An account's first day starts the count: a new player has the starter library, the packs come from the next day.
+        if (record is null)
+        {
+            document.Set(DailyPackRecord.DocumentKey, new DailyPackRecord { LastDay = day });
+            return false;
+        }
         if (record.LastDay >= day)
             return false;
         record.LastDay = day;

@@ -108,7 +108,7 @@ public sealed class InboxTests : IAsyncLifetime
         Assert.Equal(gifted ? 1 : 0, _rig.Store.Pending(_rig.AccountId).Count(n => n.Type == WelcomeBackGift.NotificationType));
         if (gifted)
         {
-            var cards = _rig.Store.Pending(_rig.AccountId).Single().Params!["giftCards"]!.AsArray();
+            var cards = _rig.Store.Pending(_rig.AccountId).Single(n => n.Type == WelcomeBackGift.NotificationType).Params!["giftCards"]!.AsArray();
             Assert.Equal(2, cards.Count);
         }
     }

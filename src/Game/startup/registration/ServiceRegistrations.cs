@@ -177,6 +177,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.TradePaymentService, Corvane.Halvic.Modules.Trade.TradePaymentService>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.ITradeManager<ICard>, Corvane.Halvic.Modules.Trade.CardPartTradeManager>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Friends.IFriendsManager, Corvane.Halvic.Modules.Friends.NoFriendsManager>(50),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Rewards.IRewardManager, Corvane.Halvic.Modules.Rewards.RewardManager>(50),
         ServiceRegistration.Singleton<AbsenceEmployeeWork, AbsenceEmployeeWork>(51),
         ServiceRegistration.Singleton<IJobProviderRegistry, JobProviderRegistry>(52),
         ServiceRegistration.Singleton<DynamicPinManager, DynamicPinManager>(53),
@@ -268,5 +269,7 @@ public static class ServiceRegistrations
         (77, typeof(IMerchantTaskManager)),
         // The trade notices are registered with the inbox when the trade manager starts, in every run.
         (78, typeof(Corvane.Halvic.Modules.Trade.ITradeManager<ICard>)),
+        // Applies every reward and shows the level-up and daily-pack notices from the first run.
+        (79, typeof(Corvane.Halvic.Modules.Rewards.IRewardManager)),
     ];
 }
