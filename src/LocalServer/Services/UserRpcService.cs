@@ -26,13 +26,15 @@ public sealed class UserRpcService : IRpcService
     private readonly Products.MerchantRules _merchants;
     private readonly MiniTaskRpcService _miniTasks;
     private readonly StoryRpcService _story;
+    private readonly Park.Employees.EmployeeDesk _employees;
     private readonly LevelUnlocks _levelUnlocks;
 
     public UserRpcService(AccountOperations accounts, IServer server, NotificationMethods notifications, PaymentOffers offers,
         LoginThrottle throttle, ParkRpcService park, Cards.CardShop cards, StatisticsMethods statistics, Products.GoodsRules goods,
         Products.MarketRules market, Products.CustomerRules customers, MiniTaskRpcService miniTasks, StoryRpcService story, Products.MerchantRules merchants,
-        LevelUnlocks levelUnlocks)
+        Park.Employees.EmployeeDesk employees, LevelUnlocks levelUnlocks)
     {
+        _employees = employees;
         _levelUnlocks = levelUnlocks;
         _story = story;
         _merchants = merchants;
@@ -62,7 +64,7 @@ public sealed class UserRpcService : IRpcService
 
         methods.Add("getStartData", c => _offers.WithBuyOptions(_notifications.WithNotifications(Me(c), _park.WithCompletePark(Me(c), _goods.WithGoods(Me(c),
             _market.WithShelves(Me(c), _customers.WithSlots(Me(c), _merchants.WithSlots(Me(c), _cards.WithLibrary(Me(c), _story.WithStory(Me(c), _miniTasks.WithMiniTasks(Me(c), _statistics.WithStatistics(Me(c),
-            _accounts.StartData(Me(c))))))))))))));
+            _employees.WithEmployees(Me(c), _accounts.StartData(Me(c)))))))))))))));
         _notifications.Register(methods, Me);
         _statistics.Register(methods, Me);
         _levelUnlocks.Register(methods, Me);
