@@ -24,8 +24,15 @@ public sealed class XpReceivedConverter : JsonCreationConverter<ReceivedXp>
     protected override ReceivedXp Create(Type objectType, JObject jObject) => new();
 }
 
-/// <summary>Reads rewards; the reward kinds of the reward subsystem will pick their record from "type" here.</summary>
+/// <summary>Reads rewards: the reward's own reader picks its kind from the type and the shape of "value".</summary>
 public sealed class RewardConverter : JsonCreationConverter<VOReward>
 {
+    public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
+    {
+        if (reader.TokenType == JsonToken.Null)
+            return null;
+        return VOReward.FromConverterForm(JObject.Load(reader));
+    }
+
     protected override VOReward Create(Type objectType, JObject jObject) => new();
 }

@@ -65,11 +65,8 @@ public sealed class CustomerRules : IServerComponent
         long price = (long)MathF.Ceiling(SellPriceFactor * (product.SellNormalized * target));
         int xp = (int)MathF.Ceiling(XpFactor * price);
         warehouse.Change(product.Id, -target);
-        long oldXp = account.Xp;
-        int oldLevel = account.Level;
         account.BalanceDefault += price;
-        account.Xp += xp;
-        account.Level = Math.Max(account.Level, LevelTable.LevelFor(account.Xp));
+        var grant = Services.ExperienceLedger.Grant(account, document, xp);
         slot.ProductId = null;
         slot.Target = null;
         document.Set(GoodsRules.WarehouseKey, warehouse);
@@ -81,10 +78,7 @@ public sealed class CustomerRules : IServerComponent
             ["products_new"] = new List<object?>(),
             ["products_change"] = new List<object?> { new Dictionary<string, object?> { ["id"] = product.Id, ["amount"] = -target } },
             ["Balance"] = new Dictionary<string, object?> { ["balance_change"] = price, ["balance_premium_change"] = 0 },
-            ["granted_xp"] = new Dictionary<string, object?>
-            {
-                ["xp_granted"] = xp, ["xp"] = oldXp, ["new_xp"] = account.Xp, ["level"] = oldLevel, ["new_level"] = account.Level,
-            },
+            ["granted_xp"] = grant,
         };
     });
 

@@ -140,8 +140,7 @@ public sealed class GoodsRules : IServerComponent
         g.Warehouse.Change(recipe.ResultId, amount);
         int collectXp = ProductContent.Find(recipe.ResultId)?.CollectXp ?? 0;
         long xp = (long)slot.Quantity * (recipe.FinishXp * recipe.ResultQuantity + collectXp * recipe.ResultQuantity);
-        g.Account.Xp += xp;
-        g.Account.Level = Math.Max(g.Account.Level, LevelTable.LevelFor(g.Account.Xp));
+        Services.ExperienceLedger.Grant(g.Account, g.Document, xp, g.Now);
         slot.ConversionId = null;
         slot.Quantity = 0;
         slot.EndsAt = null;
@@ -209,9 +208,10 @@ public sealed class GoodsRules : IServerComponent
     // ---- the one shape of every call ----
 
     /// <summary>The goods of one account inside its document; the change is written back when the call returns.</summary>
-    private sealed class Goods(Account account, StoredPark? park, StoredWarehouse warehouse, StoredProduction production, long now)
+    private sealed class Goods(Account account, AccountDocument document, StoredPark? park, StoredWarehouse warehouse, StoredProduction production, long now)
     {
         public Account Account { get; } = account;
+        public AccountDocument Document { get; } = document;
         public StoredPark? Park { get; } = park;
         public StoredWarehouse Warehouse { get; } = warehouse;
         public StoredProduction Production { get; } = production;
@@ -233,7 +233,7 @@ public sealed class GoodsRules : IServerComponent
             var park = document.Get<StoredPark>(ParkRepository.DocumentKey);
             var warehouse = document.Get<StoredWarehouse>(WarehouseKey) ?? NewWarehouse();
             var production = document.Get<StoredProduction>(ProductionKey) ?? new StoredProduction();
-            var goods = new Goods(account, park, warehouse, production, _clock.UtcNow.ToUnixTimeSeconds());
+            var goods = new Goods(account, document, park, warehouse, production, _clock.UtcNow.ToUnixTimeSeconds());
             EnsureSlots(goods);
             var result = work(goods);
             document.Set(AccountStore.DocumentKey, account);

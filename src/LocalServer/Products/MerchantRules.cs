@@ -98,21 +98,15 @@ public sealed class MerchantRules : IServerComponent
             sales.Add(new Dictionary<string, object?> { ["sell_amount"] = line.Target, ["granted_money"] = money, ["product_id"] = line.ProductId, ["Success"] = true });
         }
         int xp = (int)MathF.Ceiling(XpBase + XpFactor * total);
-        long oldXp = account.Xp;
-        int oldLevel = account.Level;
         account.BalanceDefault += total;
-        account.Xp += xp;
-        account.Level = Math.Max(account.Level, LevelTable.LevelFor(account.Xp));
+        var grant = Services.ExperienceLedger.Grant(account, document, xp, now);
         CoolDown(slot, now);
         document.Set(GoodsRules.WarehouseKey, warehouse);
         document.Set(AccountStore.DocumentKey, account);
         return new Dictionary<string, object?>
         {
             ["Success"] = true, ["slot_id"] = slotId, ["sold_products"] = sales, ["granted_money"] = total, ["Slot"] = Answer(slot, now),
-            ["granted_xp"] = new Dictionary<string, object?>
-            {
-                ["xp_granted"] = xp, ["xp"] = oldXp, ["new_xp"] = account.Xp, ["level"] = oldLevel, ["new_level"] = account.Level,
-            },
+            ["granted_xp"] = grant,
         };
     });
 

@@ -102,6 +102,9 @@ public sealed class AccountOperations : IServerComponent
                 state = StateUserExists;
             else
             {
+                // The first chosen name earns the name change's action reward, once.
+                if (!a.UsernameValidated)
+                    a.BalancePremium += ActionRewards.NameChangePremium;
                 a.Username = name;
                 a.UsernameValidated = true;
                 a.Settings.FriendFeatureEnabled = true;

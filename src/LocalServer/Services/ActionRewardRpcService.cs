@@ -22,6 +22,7 @@ public sealed class ActionRewardRpcService : IRpcService
     {
         methods.Add("getConditionRewards", c => _rewards.List(Me(c)));
         methods.Add("pickupConditionReward", c => _rewards.Pickup(Me(c), Number(c, 0)));
+        methods.Add("getRewardsForAction", c => new Dictionary<string, object?> { ["Rewards"] = Accounts.ActionRewards.For(Number(c, 0)) });
     }
 
     private int Me(RpcCall call) => RpcAccountSession.Require(call, _accounts);

@@ -13,9 +13,11 @@ public sealed class NotificationMethods : IServerComponent
     private readonly NotificationStore _store;
     private readonly WelcomeBackGift _welcomeBack;
     private readonly PurchaseCredits _purchases;
+    private readonly Boosters.DailyPack _dailyPack;
 
-    public NotificationMethods(NotificationStore store, WelcomeBackGift welcomeBack, PurchaseCredits purchases)
+    public NotificationMethods(NotificationStore store, WelcomeBackGift welcomeBack, PurchaseCredits purchases, Boosters.DailyPack dailyPack)
     {
+        _dailyPack = dailyPack;
         _store = store;
         _welcomeBack = welcomeBack;
         _purchases = purchases;
@@ -45,6 +47,7 @@ public sealed class NotificationMethods : IServerComponent
     public Dictionary<string, object?> WithNotifications(int accountId, Dictionary<string, object?> startData)
     {
         _welcomeBack.OnLogin(accountId);
+        _dailyPack.OnLogin(accountId);
         startData["User_getNotifications"] = NotificationStore.ToWire(_store.Pending(accountId));
         return startData;
     }

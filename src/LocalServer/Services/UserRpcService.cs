@@ -27,13 +27,15 @@ public sealed class UserRpcService : IRpcService
     private readonly MiniTaskRpcService _miniTasks;
     private readonly StoryRpcService _story;
     private readonly Park.Employees.EmployeeDesk _employees;
+    private readonly LevelUnlocks _levelUnlocks;
 
     public UserRpcService(AccountOperations accounts, IServer server, NotificationMethods notifications, PaymentOffers offers,
         LoginThrottle throttle, ParkRpcService park, Cards.CardShop cards, StatisticsMethods statistics, Products.GoodsRules goods,
         Products.MarketRules market, Products.CustomerRules customers, MiniTaskRpcService miniTasks, StoryRpcService story, Products.MerchantRules merchants,
-        Park.Employees.EmployeeDesk employees)
+        Park.Employees.EmployeeDesk employees, LevelUnlocks levelUnlocks)
     {
         _employees = employees;
+        _levelUnlocks = levelUnlocks;
         _story = story;
         _merchants = merchants;
         _market = market;
@@ -65,6 +67,7 @@ public sealed class UserRpcService : IRpcService
             _employees.WithEmployees(Me(c), _accounts.StartData(Me(c)))))))))))))));
         _notifications.Register(methods, Me);
         _statistics.Register(methods, Me);
+        _levelUnlocks.Register(methods, Me);
         methods.Add("getAccountSettings", c => _accounts.AccountSettings(Me(c)));
         methods.Add("getLevelInfo", c => _accounts.LevelInfo(Me(c)));
         methods.Add("getBuffs", c => _accounts.Buffs(Me(c)));

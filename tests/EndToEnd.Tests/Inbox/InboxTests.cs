@@ -80,15 +80,15 @@ public sealed class InboxTests : IAsyncLifetime
         _rig.Inbox.RefreshNotifications();
 
         Assert.Equal(nameof(WelcomeBackGiftNotification), _rig.Popups.ActivePopupType?.Name);
-        var gift = Assert.Single(_rig.Store.Pending(_rig.AccountId));
-        Assert.Equal(WelcomeBackGift.NotificationType, gift.Type);
+        // The absence also earned the day's free pack, whose notice this inbox does not handle.
+        var gift = Assert.Single(_rig.Store.Pending(_rig.AccountId), n => n.Type == WelcomeBackGift.NotificationType);
         var view = _rig.Popups.ActivePopup!.GetComponent<WelcomeBackGiftNotification>()!;
         Assert.Equal(gift.Id, view.Id);
         Assert.Equal([tulip, tulip, goat], view.Cells.Select(c => c.GetComponent<CardNameCell>()!.Card));
         _rig.Client.Server.Requests.Clear();
 
         view.Buttons[0].Control!.Press();
-        await _rig.RunUntil(() => _rig.Store.Pending(_rig.AccountId).Count == 0);
+        await _rig.RunUntil(() => _rig.Store.Pending(_rig.AccountId).All(n => n.Type != WelcomeBackGift.NotificationType));
         await _rig.RunUntil(() => !_rig.Popups.HasOpenPopup());
 
         var confirm = Assert.Single(_rig.Client.Server.Requests.Snapshot(), r => r.Method == "setNotificationFetched");
@@ -108,7 +108,7 @@ public sealed class InboxTests : IAsyncLifetime
         Assert.Equal(gifted ? 1 : 0, _rig.Store.Pending(_rig.AccountId).Count(n => n.Type == WelcomeBackGift.NotificationType));
         if (gifted)
         {
-            var cards = _rig.Store.Pending(_rig.AccountId).Single().Params!["giftCards"]!.AsArray();
+            var cards = _rig.Store.Pending(_rig.AccountId).Single(n => n.Type == WelcomeBackGift.NotificationType).Params!["giftCards"]!.AsArray();
             Assert.Equal(2, cards.Count);
         }
     }

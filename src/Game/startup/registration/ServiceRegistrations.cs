@@ -182,6 +182,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.TradePaymentService, Corvane.Halvic.Modules.Trade.TradePaymentService>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.ITradeManager<ICard>, Corvane.Halvic.Modules.Trade.CardPartTradeManager>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Friends.IFriendsManager, Corvane.Halvic.Modules.Friends.NoFriendsManager>(50),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Rewards.IRewardManager, Corvane.Halvic.Modules.Rewards.RewardManager>(50),
         ServiceRegistration.Singleton<AbsenceEmployeeWork, AbsenceEmployeeWork>(51),
         ServiceRegistration.Singleton<IJobProviderRegistry, JobProviderRegistry>(52),
         ServiceRegistration.Singleton<DynamicPinManager, DynamicPinManager>(53),
@@ -282,5 +283,7 @@ public static class ServiceRegistrations
         (80, typeof(EmployeeTaskHandler)),
         // The harvest-all cooldown runs in every run, so the first large harvest already finds it.
         (81, typeof(Corvane.Halvic.Modules.Plants.PlantHarvestManager)),
+        // Applies every reward and shows the level-up and daily-pack notices from the first run.
+        (82, typeof(Corvane.Halvic.Modules.Rewards.IRewardManager)),
     ];
 }

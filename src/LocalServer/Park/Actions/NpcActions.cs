@@ -64,10 +64,7 @@ public sealed class NpcActions : IParkActionHandler, IServerComponent
         }
         var account = context.Document.Get<Account>(AccountStore.DocumentKey)
             ?? throw new InvalidOperationException("The account record is missing.");
-        long oldXp = account.Xp;
-        int oldLevel = account.Level;
-        account.Xp += kind.Xp;
-        account.Level = Math.Max(account.Level, LevelTable.LevelFor(account.Xp));
+        var grant = Services.ExperienceLedger.Grant(account, context.Document, kind.Xp, context.Now);
         account.BalanceDefault += kind.Coins;
         context.Document.Set(AccountStore.DocumentKey, account);
         var box = context.Document.Get<CardBox>(CardLibrary.DocumentKey) ?? new CardBox();
@@ -89,11 +86,7 @@ public sealed class NpcActions : IParkActionHandler, IServerComponent
                 ["value"] = kind.RewardCardId.ToString(CultureInfo.InvariantCulture),
                 ["amount"] = 1,
             }),
-            ["granted_xp"] = new JsonObject
-            {
-                ["xp_granted"] = kind.Xp, ["xp"] = oldXp, ["new_xp"] = account.Xp, ["level"] = oldLevel, ["new_level"] = account.Level,
-                ["level_up"] = account.Level > oldLevel,
-            },
+            ["granted_xp"] = grant,
         };
         result["balance"] = new JsonObject { ["balance_change"] = kind.Coins, ["balance_premium_change"] = 0 };
         result["card_amount"] = CardAmount(kind.RewardCardId, 1);

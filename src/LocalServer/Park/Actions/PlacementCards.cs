@@ -43,19 +43,5 @@ public static class PlacementCards
     }
 
     // The account lives in the same document, so the experience is kept in the batch's one transaction.
-    public static JsonObject GrantXp(ParkActionContext context, int xp)
-    {
-        var account = context.Document.Get<Account>(AccountStore.DocumentKey)
-            ?? throw new InvalidOperationException("The account document has no account.");
-        long oldXp = account.Xp;
-        int oldLevel = account.Level;
-        account.Xp += xp;
-        account.Level = Math.Max(account.Level, LevelTable.LevelFor(account.Xp));
-        context.Document.Set(AccountStore.DocumentKey, account);
-        return new JsonObject
-        {
-            ["xp_granted"] = xp, ["xp"] = oldXp, ["new_xp"] = account.Xp, ["level"] = oldLevel, ["new_level"] = account.Level,
-            ["level_up"] = account.Level > oldLevel,
-        };
-    }
+    public static JsonObject GrantXp(ParkActionContext context, int xp) => Services.ExperienceLedger.Grant(context.Document, xp, context.Now);
 }

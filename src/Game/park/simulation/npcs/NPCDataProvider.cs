@@ -246,7 +246,14 @@ public sealed class NPCDataProvider : IGameEntityModule, IPinActionHandler, IExe
         if (rewards is null)
             return;
         var parsed = rewards.ParsedRewards ?? [];
-        _bus.Publish(new RewardsReceivedMessage(this, parsed));
+        // The answer's own card count ("card_amount") already holds the card given: only the rest is applied again.
+        var toApply = new List<VOReward>(parsed.Count);
+        foreach (var reward in parsed)
+        {
+            if (!string.Equals(reward.Type, "card", StringComparison.OrdinalIgnoreCase))
+                toApply.Add(reward);
+        }
+        _bus.Publish(new RewardsReceivedMessage(this, toApply));
         var cell = CurrentCell();
         foreach (var reward in parsed)
         {

@@ -1,0 +1,22 @@
+namespace Mossgrove.LocalServer.Services;
+
+/// <summary>The English texts of the level-up notice and the day's free pack.</summary>
+public static class RewardTexts
+{
+    public static readonly IReadOnlyDictionary<string, string> Table = new Dictionary<string, string>
+    {
+        ["level_up_popup_title"] = "Level [level]!",
+        ["level_up_popup_content"] = "Your park grows: [money] coins and [premium] gems are yours.",
+        ["daily_booster_popup_description_title"] = "Your daily card pack",
+        ["daily_booster_popup_description_above"] = "A new day, a new pack of cards for your park.",
+        ["daily_booster_popup_description_bottom"] = "Open it to see which cards it holds.",
+    };
+
+    public static IReadOnlyDictionary<string, string> With(IReadOnlyDictionary<string, string> baseTable)
+    {
+        var merged = new Dictionary<string, string>(baseTable);
+        foreach (var (key, text) in Table)
+            merged.TryAdd(key, text);
+        return merged;
+    }
+}
