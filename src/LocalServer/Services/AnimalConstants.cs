@@ -40,6 +40,15 @@ public static class AnimalConstants
 
     public static float SmallRefillMultiplier => RefillMultipliers[2];
 
+    public const string BreedingBonusKey = "breeding_enclosure_object_bonus_per_stage";
+    public const string BreedingCooldownBonusKey = "breeding_enclosure_object_cooldown_bonus_per_stage";
+
+    /// <summary>What every barn stage adds to the chance of a higher level, in percent.</summary>
+    public const int BreedingBonusPerStage = 10;
+
+    /// <summary>What every barn stage takes from the parents' rest after a breeding, in percent.</summary>
+    public const int BreedingCooldownBonusPerStage = 10;
+
     /// <summary>A need at or under this asks for care or food.</summary>
     public const float NeedThreshold = 30;
 
@@ -51,6 +60,7 @@ public static class AnimalConstants
         {
             [NeedThresholdKey] = NeedThreshold, [SellLevelKey] = SellLevelFactor,
             [FinishHourCapKey] = FinishHourCap, [FinishHourCapIncreaseKey] = FinishHourCapIncrease,
+            [BreedingBonusKey] = BreedingBonusPerStage, [BreedingCooldownBonusKey] = BreedingCooldownBonusPerStage,
         };
         for (int kind = 0; kind < RefillMultipliers.Length; kind++)
             values[RefillMultiplierKey + kind.ToString(CultureInfo.InvariantCulture)] = RefillMultipliers[kind];

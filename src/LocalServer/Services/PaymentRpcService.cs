@@ -18,6 +18,7 @@ public sealed class PaymentRpcService : IRpcService
     private readonly Park.Buildings.BuildingFinishPayment _buildingFinish;
     private readonly Park.Animals.AnimalFinishPayment _animalFinish;
     private readonly Park.Animals.EnclosureObjectPayments _enclosureObjects;
+    private readonly Park.Animals.BreedingDesk _breeding;
     private readonly Products.GoodsRules _goods;
     private readonly Trade.TradeDesk _trade;
     private readonly Trade.CardPartDesk _parts;
@@ -25,8 +26,9 @@ public sealed class PaymentRpcService : IRpcService
 
     public PaymentRpcService(AccountOperations accounts, PaymentOffers offers, PaymentLedger ledger, PaymentEvents events, SandboxStore store,
         Cards.CardShop cards, Park.Buildings.BuildingFinishPayment buildingFinish, Products.GoodsRules goods, Trade.TradeDesk trade, Trade.CardPartDesk parts, Boosters.BoosterGame boosters,
-        Park.Animals.AnimalFinishPayment animalFinish, Park.Animals.EnclosureObjectPayments enclosureObjects)
+        Park.Animals.AnimalFinishPayment animalFinish, Park.Animals.EnclosureObjectPayments enclosureObjects, Park.Animals.BreedingDesk breeding)
     {
+        _breeding = breeding;
         _enclosureObjects = enclosureObjects;
         _animalFinish = animalFinish;
         _boosters = boosters;
@@ -77,6 +79,8 @@ public sealed class PaymentRpcService : IRpcService
         methods.Add("finishAnimal", c => _animalFinish.Finish(Me(c), Number(c, 0)));
         methods.Add("rechargeEnclosureObject", c => _enclosureObjects.Recharge(Me(c), Number(c, 0), Number(c, 1)));
         methods.Add("upgradeEnclosureObject", c => _enclosureObjects.Upgrade(Me(c), Number(c, 0)));
+        methods.Add("breed", c => _breeding.Start(Me(c), Number(c, 0), Number(c, 1)));
+        methods.Add("buyBreedingFodder", c => _breeding.BuyFodder(Me(c), Number(c, 0)));
         methods.Add("sandboxPurchase", c => _store.Purchase(Me(c), Text(c, 0), Text(c, 1)));
         RegisterTrade(methods);
     }
