@@ -192,6 +192,9 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ICustomerManager, CustomerManager>(56),
         ServiceRegistration.Singleton<MerchantService, MerchantService>(56),
         ServiceRegistration.Singleton<IMerchantTaskManager, MerchantTaskManager>(56),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Breeding.BreedingService, Corvane.Halvic.Modules.Breeding.BreedingService>(56),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Breeding.BreedingPaymentService, Corvane.Halvic.Modules.Breeding.BreedingPaymentService>(56),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Breeding.IBreedingManager, Corvane.Halvic.Modules.Breeding.BreedingManager>(56),
         // The character factories the registry is given; plain characters until their features add modules.
         ServiceRegistration.Singleton<VisitorFactory, VisitorFactory>(61),
         ServiceRegistration.Singleton<NPCFactory, NPCFactory>(61),
@@ -267,5 +270,7 @@ public static class ServiceRegistrations
         (77, typeof(IMerchantTaskManager)),
         // The trade notices are registered with the inbox when the trade manager starts, in every run.
         (78, typeof(Corvane.Halvic.Modules.Trade.ITradeManager<ICard>)),
+        // The breedings load from the start data and are rolled on the game tick in every run, window or not.
+        (79, typeof(Corvane.Halvic.Modules.Breeding.IBreedingManager)),
     ];
 }

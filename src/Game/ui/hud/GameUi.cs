@@ -48,7 +48,7 @@ public sealed class GameUi
     /// <summary>The views of this screen and the popups a later area registers beside them.</summary>
     public static BuiltViewCatalog Views(IEnumerable<string> morePopups) =>
         new(AccountScreenTemplates.PopupNames.Concat(TimelinePopupTemplates.PopupNames).Concat(PaymentPopupTemplates.PopupNames).Concat(morePopups),
-            [typeof(SettingsWindow), .. StoreTemplates.WindowTypes]);
+            [typeof(SettingsWindow), .. StoreTemplates.WindowTypes, .. Corvane.Halvic.Modules.Breeding.Views.BreedingWindowTemplate.WindowTypes]);
 
     /// <summary>
     /// Registers what the screen needs in the container and builds it. The container must already hold
@@ -70,6 +70,7 @@ public sealed class GameUi
         StoreTemplates.Register(templates, factory);
         Corvane.Halvic.Modules.Buildings.Notifications.BuildingPopupTemplates.Register(templates, factory);
         Corvane.Halvic.Modules.Animals.Notifications.AnimalPopupTemplates.Register(templates, factory);
+        Corvane.Halvic.Modules.Breeding.Views.BreedingWindowTemplate.Register(templates, factory);
         var bus = container.GetService<IMessageBus>() ?? throw new InvalidOperationException("the screen needs the message bus");
         RegisterStandIns(container, bus, legalPages);
 
@@ -85,7 +86,8 @@ public sealed class GameUi
         var navigator = windows.Owner.AddComponent(new Navigator
         {
             ModalOverlay = windowOverlay,
-            WindowPrefabs = [templates.Template(AccountScreenTemplates.WindowTemplatePath), .. StoreTemplates.WindowPrefabs(templates)],
+            WindowPrefabs = [templates.Template(AccountScreenTemplates.WindowTemplatePath), .. StoreTemplates.WindowPrefabs(templates),
+                .. Corvane.Halvic.Modules.Breeding.Views.BreedingWindowTemplate.WindowPrefabs(templates)],
         });
         if (popups == null)
         {
