@@ -49,7 +49,8 @@ public sealed class BreedingPlacementInputmode : CardPlacementInputmode
     protected override void CommitInternal()
     {
         EndArrowSubscription();
-        if (Baby is not { } baby)
+        // A baby off its enclosure would only be refused: the placement ends as any invalid one.
+        if (Baby is not { } baby || (_entity.GetModule<IPlacableModule>() is { } rules && rules.GetInvalidCells(out _).Count > 0))
         {
             Cancel();
             return;
