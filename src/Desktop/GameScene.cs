@@ -125,6 +125,9 @@ public sealed class GameScene
         if (!root.Container.HasService<IViewCatalog>())
             root.Container.RegisterInstance<IViewCatalog>(null, GameUi.Views(Corvane.Halvic.Modules.Cards.CardShopTemplates.PopupNames));
         var gameUi = GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups);
+        // The building's upgrade panel, in its own window until the production window holds it.
+        Corvane.Halvic.Modules.Upgrades.UpgradePanelTemplates.Register(templates, ui);
+        gameUi.Navigator.WindowPrefabs.Add(Corvane.Halvic.Modules.Upgrades.UpgradePanelTemplates.WindowPrefab(templates));
         // The card bar sits on the main screen, above the menu row; the screen itself knows nothing of cards.
         Corvane.Halvic.Modules.Cards.CardBarBuilder.Build(gameUi.Main.Hud.Owner, ui);
         // The library button opens the card shop on the player's own cards.
