@@ -115,24 +115,8 @@ public sealed class BreedingDesk(AccountStateStore state, ParkRepository parks, 
 
     private static bool Resting(StoredAnimal animal, long now) => animal.BreedingCooldownUntil is { } until && until > now;
 
-    private Dictionary<string, object?> Change(int accountId, Func<Account, StoredPark, AccountDocument, long, Dictionary<string, object?>> change)
-    {
-        if (parks.Find(accountId) is null)
-            throw new InvalidOperationException("The account has no park.");
-        long now = clock.UtcNow.ToUnixTimeSeconds();
-        return state.Update(AccountStore.Key(accountId), document =>
-        {
-            var account = document.Get<Account>(AccountStore.DocumentKey) ?? throw new InvalidOperationException("The account record is missing.");
-            var park = document.Get<StoredPark>(ParkRepository.DocumentKey) ?? throw new InvalidOperationException("The account has no park.");
-            var answer = change(account, park, document, now);
-            if (Equals(answer["result"], PaymentLedger.Success))
-            {
-                document.Set(AccountStore.DocumentKey, account);
-                document.Set(ParkRepository.DocumentKey, park);
-            }
-            return answer;
-        });
-    }
+    private Dictionary<string, object?> Change(int accountId, Func<Account, StoredPark, AccountDocument, long, Dictionary<string, object?>> change) =>
+        PaidParkChange.Run(state, parks, clock, accountId, change);
 
     private JsonObject Update(int accountId, Func<AccountDocument, StoredPark, long, (JsonObject Answer, bool Changed)> change)
     {
@@ -149,7 +133,7 @@ public sealed class BreedingDesk(AccountStateStore state, ParkRepository parks, 
         });
     }
 
-    private static Dictionary<string, object?> Paid(Account account, object data) => Buildings.BuildingFinishPayment.Answer(account, PaymentLedger.Success, null, data);
+    private static Dictionary<string, object?> Paid(Account account, object data) => PaidParkChange.Paid(account, data);
 
-    private static Dictionary<string, object?> Refused(Account account, string reason) => Buildings.BuildingFinishPayment.Answer(account, PaymentLedger.Fault, reason, null);
+    private static Dictionary<string, object?> Refused(Account account, string reason) => PaidParkChange.Refused(account, reason);
 }
