@@ -122,9 +122,13 @@ public sealed class GameScene
         var popups = PopupTemplates.BuildLayer(canvas, ui, templates);
         root.HasOpenPopup = popups.HasOpenPopup;
         Corvane.Halvic.Modules.Cards.CardShopTemplates.Register(templates, ui);
+        Corvane.Halvic.Modules.Trade.TradeWindowTemplates.Register(templates, ui);
+        Corvane.Halvic.Modules.Breeding.Views.BreedingWindowTemplate.Register(templates, ui);
         if (!root.Container.HasService<IViewCatalog>())
-            root.Container.RegisterInstance<IViewCatalog>(null, GameUi.Views(Corvane.Halvic.Modules.Cards.CardShopTemplates.PopupNames));
-        var gameUi = GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups);
+            root.Container.RegisterInstance<IViewCatalog>(null, GameUi.Views(Corvane.Halvic.Modules.Cards.CardShopTemplates.PopupNames,
+                [.. Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowTypes, .. Corvane.Halvic.Modules.Breeding.Views.BreedingWindowTemplate.WindowTypes]));
+        var gameUi = GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups, 
+            [.. Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowPrefabs(templates), .. Corvane.Halvic.Modules.Breeding.Views.BreedingWindowTemplate.WindowPrefabs(templates)]);
         // The building's upgrade panel, in its own window until the production window holds it.
         Corvane.Halvic.Modules.Upgrades.UpgradePanelTemplates.Register(templates, ui);
         gameUi.Navigator.WindowPrefabs.Add(Corvane.Halvic.Modules.Upgrades.UpgradePanelTemplates.WindowPrefab(templates));
