@@ -127,7 +127,7 @@ public sealed class GameScene
         if (!root.Container.HasService<IViewCatalog>())
             root.Container.RegisterInstance<IViewCatalog>(null, GameUi.Views(Corvane.Halvic.Modules.Cards.CardShopTemplates.PopupNames,
                 [.. Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowTypes, .. Corvane.Halvic.Modules.Breeding.Views.BreedingWindowTemplate.WindowTypes]));
-        var gameUi = GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups, 
+        var gameUi = GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups,
             [.. Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowPrefabs(templates), .. Corvane.Halvic.Modules.Breeding.Views.BreedingWindowTemplate.WindowPrefabs(templates)]);
         // The building's upgrade panel, in its own window until the production window holds it.
         Corvane.Halvic.Modules.Upgrades.UpgradePanelTemplates.Register(templates, ui);
