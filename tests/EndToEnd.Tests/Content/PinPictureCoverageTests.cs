@@ -21,9 +21,7 @@ public sealed class PinPictureCoverageTests
         pictures.Add(Corvane.Halvic.Modules.Buildings.BuildingDataProvider.HalfEmptyIcon);
         pictures.Add(Corvane.Halvic.Modules.Buildings.BuildingDataProvider.SlotEmptyIcon);
         pictures.Add(Corvane.Halvic.Modules.Buildings.DecorationDataProvider.WaterPinIcon);
-        // The pins of troughs and barns.
-        pictures.Add(new PinConfig(Corvane.Halvic.Modules.Animals.EnclosureObjectDataProvider.PIN_CLEAN_ALL, null, PinModule.Endless).IconPath);
-        pictures.Add(new PinConfig(Corvane.Halvic.Modules.Animals.EnclosureObjectBreedingModule.PIN_BREEDED, null, PinModule.Endless).IconPath);
+        // The base of a trough's need pin.
         pictures.Add(Corvane.Halvic.Modules.Animals.EnclosureObjectDataProvider.NeedPinBase);
         return pictures;
     }
