@@ -126,12 +126,14 @@ public sealed class GameScene
         Corvane.Halvic.Modules.Breeding.Views.BreedingWindowTemplate.Register(templates, ui);
         if (!root.Container.HasService<IViewCatalog>())
             root.Container.RegisterInstance<IViewCatalog>(null, GameUi.Views(Corvane.Halvic.Modules.Cards.CardShopTemplates.PopupNames,
-                [.. Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowTypes, .. Corvane.Halvic.Modules.Breeding.Views.BreedingWindowTemplate.WindowTypes]));
+                [.. Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowTypes, .. Corvane.Halvic.Modules.Cards.CardShopTemplates.WindowTypes,
+                    .. Corvane.Halvic.Modules.Breeding.Views.BreedingWindowTemplate.WindowTypes]));
         var gameUi = GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups,
-            [.. Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowPrefabs(templates), .. Corvane.Halvic.Modules.Breeding.Views.BreedingWindowTemplate.WindowPrefabs(templates)]);
+            [.. Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowPrefabs(templates), .. Corvane.Halvic.Modules.Cards.CardShopTemplates.WindowPrefabs(templates),
+                .. Corvane.Halvic.Modules.Breeding.Views.BreedingWindowTemplate.WindowPrefabs(templates)]);
         // The building's upgrade panel, in its own window until the production window holds it.
         Corvane.Halvic.Modules.Upgrades.UpgradePanelTemplates.Register(templates, ui);
-        gameUi.Navigator.WindowPrefabs.Add(Corvane.Halvic.Modules.Upgrades.UpgradePanelTemplates.WindowPrefab(templates));
+        gameUi.Navigator.AddWindowPrefab(Corvane.Halvic.Modules.Upgrades.UpgradePanelTemplates.WindowPrefab(templates));
         // The card bar sits on the main screen, above the menu row; the screen itself knows nothing of cards.
         Corvane.Halvic.Modules.Cards.CardBarBuilder.Build(gameUi.Main.Hud.Owner, ui);
         // The library button opens the card shop on the player's own cards.

@@ -23,11 +23,14 @@ public sealed class PaymentRpcService : IRpcService
     private readonly Trade.TradeDesk _trade;
     private readonly Trade.CardPartDesk _parts;
     private readonly Boosters.BoosterGame _boosters;
+    private readonly Park.Employees.EmployeeDesk _employees;
 
     public PaymentRpcService(AccountOperations accounts, PaymentOffers offers, PaymentLedger ledger, PaymentEvents events, SandboxStore store,
         Cards.CardShop cards, Park.Buildings.BuildingFinishPayment buildingFinish, Products.GoodsRules goods, Trade.TradeDesk trade, Trade.CardPartDesk parts, Boosters.BoosterGame boosters,
-        Park.Animals.AnimalFinishPayment animalFinish, Park.Animals.EnclosureObjectPayments enclosureObjects, Park.Animals.BreedingDesk breeding)
+        Park.Animals.AnimalFinishPayment animalFinish, Park.Employees.EmployeeDesk employees, Park.Animals.EnclosureObjectPayments enclosureObjects,
+        Park.Animals.BreedingDesk breeding)
     {
+        _employees = employees;
         _breeding = breeding;
         _enclosureObjects = enclosureObjects;
         _animalFinish = animalFinish;
@@ -82,6 +85,8 @@ public sealed class PaymentRpcService : IRpcService
         methods.Add("breed", c => _breeding.Start(Me(c), Number(c, 0), Number(c, 1)));
         methods.Add("buyBreedingFodder", c => _breeding.BuyFodder(Me(c), Number(c, 0)));
         methods.Add("sandboxPurchase", c => _store.Purchase(Me(c), Text(c, 0), Text(c, 1)));
+        methods.Add("buyEmployee", c => _employees.Buy(Me(c), Number(c, 0), c.Params.Count > 1 && c.Params[1].ValueKind == System.Text.Json.JsonValueKind.String ? Text(c, 1) : null));
+        methods.Add("extendEmployeeContract", c => _employees.Extend(Me(c), Number(c, 0)));
         RegisterTrade(methods);
     }
 
