@@ -126,6 +126,7 @@ public sealed class GameScene
         Corvane.Halvic.Modules.Goods.GoodsViews.Register(templates, ui);
         // The employee places and the hire popup.
         Corvane.Halvic.Modules.Employees.EmployeeWindowTemplates.Register(templates, ui);
+        Corvane.Halvic.Modules.Breeding.Views.BreedingWindowTemplate.Register(templates, ui);
         // Every area's popups, windows and window prefabs; one line per area, so areas are added apart.
         var areaViews = new AreaViews();
         areaViews.Add(Corvane.Halvic.Modules.Cards.CardShopTemplates.PopupNames, Corvane.Halvic.Modules.Cards.CardShopTemplates.WindowTypes,
@@ -135,6 +136,8 @@ public sealed class GameScene
             Corvane.Halvic.Modules.Goods.GoodsViews.WindowPrefabs(templates));
         areaViews.Add(Corvane.Halvic.Modules.Employees.EmployeeWindowTemplates.PopupNames, Corvane.Halvic.Modules.Employees.EmployeeWindowTemplates.WindowTypes,
             [Corvane.Halvic.Modules.Employees.EmployeeWindowTemplates.WindowPrefab(templates)]);
+        areaViews.Add([], Corvane.Halvic.Modules.Breeding.Views.BreedingWindowTemplate.WindowTypes,
+            Corvane.Halvic.Modules.Breeding.Views.BreedingWindowTemplate.WindowPrefabs(templates));
         if (!root.Container.HasService<IViewCatalog>())
             root.Container.RegisterInstance<IViewCatalog>(null, GameUi.Views(areaViews.PopupNames, areaViews.WindowTypes));
         var gameUi = GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups, areaViews.WindowPrefabs);

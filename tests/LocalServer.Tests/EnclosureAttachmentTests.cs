@@ -129,7 +129,7 @@ public sealed class EnclosureAttachmentTests(ServerFixture fixture) : IClassFixt
         Assert.Equal(EnclosureAttachmentActions.BadCount, Reason(await OneAsync(client, Attach(enclosure, Shape((0, 0, 8, 4)), 2))));
         // The park begins at cell 50: a block at 48 sticks out of it.
         Assert.Equal(EnclosureAttachmentActions.OutsidePark, Reason(await OneAsync(client, Attach(enclosure, Shape((-4, 0, 8, 4)), 1))));
-        Assert.Null(Reason(await OneAsync(client, new { action = "setPath", prototype_id = ParkContentSource.Attachment("path_sand").Id, cell_x = 28, cell_y = 26 })));
+        Assert.Null(Reason(await OneAsync(client, new { action = "setPath", prototype_id = ParkContentSource.Attachment("path_sand").Id, cell_x = 29, cell_y = 26 })));
         Assert.Equal(EnclosureAttachmentActions.Occupied, Reason(await OneAsync(client, Attach(enclosure, Shape((0, 0, 8, 4)), 1))));
         Assert.Equal(3, Cards(id));
         Assert.Equal(0, (await client.CallAsync("user", "getStatistic", "", EnclosureAttachmentActions.ExtensionStatistic)).Result!["Value"]!.GetValue<double>());

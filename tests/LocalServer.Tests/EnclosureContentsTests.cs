@@ -144,9 +144,13 @@ public sealed class EnclosureContentsTests
             var kind = ParkContentSource.Animals.Single(k => k.Id == animal.TemplateId);
             Assert.Null(Refusal(() => EnclosureContents.CheckAnimal(park, meadow, kind, new(animal.X, animal.Y, 1, 1), animal)));
         }
-        var trough = park.EnclosureObjects.Single();
-        Assert.Null(Refusal(() => EnclosureContents.CheckObject(park, meadow,
-            ParkContentSource.EnclosureObjects.Single(k => k.Id == trough.TemplateId), new(trough.X, trough.Y, 1, 1), trough)));
+        Assert.Equal(["eo_barn", "eo_trough"], park.EnclosureObjects.Select(o => ParkContentSource.EnclosureObjects.Single(k => k.Id == o.TemplateId).Name).Order());
+        foreach (var item in park.EnclosureObjects)
+        {
+            var kind = ParkContentSource.EnclosureObjects.Single(k => k.Id == item.TemplateId);
+            int size = kind.Dimension == "2x2" ? 2 : 1;
+            Assert.Null(Refusal(() => EnclosureContents.CheckObject(park, meadow, kind, new(item.X, item.Y, size, size), item)));
+        }
     }
 
     private static (StoredPark Park, StoredEnclosure Enclosure) Meadow(string kind)

@@ -107,7 +107,8 @@ public sealed class ParkObjectActionTests(ServerFixture fixture) : IClassFixture
     [Fact]
     public async Task Contents_go_into_an_own_enclosure_by_its_rules_and_each_refusal_names_the_first_rule_broken()
     {
-        // The starter meadow's inner cells are (53..58, 53..54); a trough stands at (53, 53), cows at (55, 53) and (57, 54).
+        // The starter meadow's inner cells are (53..58, 53..54); a trough stands at (53, 53), the barn on (56..57, 53..54),
+        // cows at (55, 53) and (58, 54).
         var brush = ParkContentSource.EnclosureObject("eo_brush_post");
         var nest = ParkContentSource.EnclosureObject("eo_nest");
         var cow = ParkContentSource.Animal("ani_cow");
@@ -125,7 +126,7 @@ public sealed class ParkObjectActionTests(ServerFixture fixture) : IClassFixture
             Inside("createAnimal", cow.Id, 53, 53, meadow, "female"),
             Inside("createAnimal", cow.Id, 56, 53, null, "male"),
             Inside("createAnimal", cow.Id, 56, 53, meadow, "other"),
-            Inside("createAnimal", cow.Id, 56, 53, meadow),
+            Inside("createAnimal", cow.Id, 58, 53, meadow),
             Inside("createAnimal", cow.Id, 54, 53, meadow, "male"));
 
         Assert.Equal([null, EnclosureContents.AlreadyPlaced, EnclosureContents.WrongEnclosureType, ObjectCreateActions.NoEnclosure,

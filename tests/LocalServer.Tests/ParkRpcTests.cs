@@ -80,8 +80,10 @@ public sealed class ParkRpcTests(ServerFixture fixture) : IClassFixture<ServerFi
         Assert.Equal(StarterPark.BakeryBuildSeconds, building["completion_delta_time"]!.GetValue<int>());
         Assert.Single(buildings, b => b["building_id"]!.GetValue<int>() == ParkContentSource.Building("bld_warehouse").Id);
         var enclosure = Assert.Single(Objects(answer["enclosure"]));
-        var trough = Assert.Single(Objects(answer["enclosure_object"]));
-        Assert.Equal(enclosure["id"]!.GetValue<int>(), trough["enclosure_instance_id"]!.GetValue<int>());
+        // A trough and a breeding barn stand in the meadow.
+        var objects = Objects(answer["enclosure_object"]).ToList();
+        Assert.Equal(2, objects.Count);
+        Assert.All(objects, o => Assert.Equal(enclosure["id"]!.GetValue<int>(), o["enclosure_instance_id"]!.GetValue<int>()));
         var animals = Objects(answer["animal"]).ToList();
         Assert.Equal(["female", "male"], animals.Select(a => a["gender"]!.GetValue<string>()).Order(StringComparer.Ordinal));
         Assert.All(animals, a => Assert.Equal(enclosure["id"]!.GetValue<int>(), a["enclosure_instance_id"]!.GetValue<int>()));

@@ -24,6 +24,10 @@ public class PaymentService : BaseService
     public void UpgradeEnclosureObject(int id, Action<UpgradeEnclosureObjectResponse>? onResult, Action<WebError>? onError) =>
         Method<UpgradeEnclosureObjectResponse>("upgradeEnclosureObject").Call(onResult, onError, id);
 
+    /// <summary>Refills a trough at a price state (0 normal, 1 special, 2 small); the server prices it.</summary>
+    public void RechargeEnclosureObject(int id, int priceState, Action<Corvane.Halvic.Modules.Animals.Payment.RechargeEnclosureObjectResponse>? onResult, Action<WebError>? onError) =>
+        Method<Corvane.Halvic.Modules.Animals.Payment.RechargeEnclosureObjectResponse>("rechargeEnclosureObject").Call(onResult, onError, id, priceState);
+
     public void StartCleaningDebris(Action<StartCleaningDebrisResponse>? onResult, int id, bool instantClean, Action<WebError>? onError) =>
         Method<StartCleaningDebrisResponse>("startCleanDebris").Call(onResult, onError, id, instantClean);
 

@@ -272,6 +272,7 @@ public sealed class ParkAnswerWriter(long now)
         w.WriteString("born", Date(a.BornAt));
         w.WriteString("gender", a.Gender);
         w.WriteString("name", a.Name);
+        Number(w, "breeding_cooldown_expires_delta", SecondsLeft(a.BreedingCooldownUntil));
         w.WriteBoolean("avoid_sell_pin", false);
         w.WriteEndObject();
     }

@@ -4,8 +4,8 @@ namespace Mossgrove.LocalServer.Park;
 
 /// <summary>
 /// The park a new account starts with, from the content source: a sand path from the entrance, a few
-/// decorations, a bakery under construction, the warehouse and a meadow extended by one block with a trough and a couple of cows, a small wheat field
-/// and a few debris.
+/// decorations, a bakery under construction, the warehouse and a meadow extended by one block with a trough, a breeding barn and a couple of cows,
+/// a small wheat field and a few debris.
 /// </summary>
 public static class StarterPark
 {
@@ -76,8 +76,17 @@ public static class StarterPark
             EnclosureInstanceId = enclosure.Id,
             ChargedUntil = now + 1800,
         });
+        // The barn lets the two cows breed from the start.
+        park.EnclosureObjects.Add(new StoredEnclosureObject
+        {
+            Id = park.TakeObjectId(),
+            TemplateId = ParkContentSource.EnclosureObject("eo_barn").Id,
+            X = 56,
+            Y = 53,
+            EnclosureInstanceId = enclosure.Id,
+        });
         AddAnimal(park, "ani_cow", enclosure.Id, 55, 53, "female", "Daisy", now);
-        AddAnimal(park, "ani_cow", enclosure.Id, 57, 54, "male", "Bruno", now);
+        AddAnimal(park, "ani_cow", enclosure.Id, 58, 54, "male", "Bruno", now);
 
         // A small wheat field on cropland, one plant ready to harvest and one still growing, and a little debris to clear.
         var wheat = ParkContentSource.Plants[0];

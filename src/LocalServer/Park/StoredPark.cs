@@ -31,6 +31,9 @@ public sealed class StoredPark
     public List<StoredAnimal> Animals { get; set; } = [];
     public List<StoredEnclosure> Enclosures { get; set; } = [];
     public List<StoredEnclosureObject> EnclosureObjects { get; set; } = [];
+
+    /// <summary>The running breedings, one per enclosure at most.</summary>
+    public List<StoredBreeding> Breedings { get; set; } = [];
     public List<StoredPlant> Plants { get; set; } = [];
     public List<StoredDebris> Debris { get; set; } = [];
     public List<StoredPlacement> Npcs { get; set; } = [];
@@ -118,6 +121,9 @@ public sealed class StoredAnimal : StoredPlacement
     public long BornAt { get; set; }
     public string Gender { get; set; } = "female";
     public string Name { get; set; } = "";
+
+    /// <summary>A parent rests until then before it breeds again.</summary>
+    public long? BreedingCooldownUntil { get; set; }
 }
 
 public sealed class StoredEnclosure : StoredPlacement

@@ -33,6 +33,22 @@ public static class AnimalConstants
 
     public const int FinishHourCapIncrease = 1;
 
+    public const string RefillMultiplierKey = "enclosure_refill_xp_multiplier_";
+
+    /// <summary>The experience share of a trough by its refill kind (0 normal, 1 special, 2 small); the small one also costs this share.</summary>
+    public static readonly float[] RefillMultipliers = [1f, 2f, 0.5f];
+
+    public static float SmallRefillMultiplier => RefillMultipliers[2];
+
+    public const string BreedingBonusKey = "breeding_enclosure_object_bonus_per_stage";
+    public const string BreedingCooldownBonusKey = "breeding_enclosure_object_cooldown_bonus_per_stage";
+
+    /// <summary>What every barn stage adds to the chance of a higher level, in percent.</summary>
+    public const int BreedingBonusPerStage = 10;
+
+    /// <summary>What every barn stage takes from the parents' rest after a breeding, in percent.</summary>
+    public const int BreedingCooldownBonusPerStage = 10;
+
     /// <summary>A need at or under this asks for care or food.</summary>
     public const float NeedThreshold = 30;
 
@@ -44,7 +60,10 @@ public static class AnimalConstants
         {
             [NeedThresholdKey] = NeedThreshold, [SellLevelKey] = SellLevelFactor,
             [FinishHourCapKey] = FinishHourCap, [FinishHourCapIncreaseKey] = FinishHourCapIncrease,
+            [BreedingBonusKey] = BreedingBonusPerStage, [BreedingCooldownBonusKey] = BreedingCooldownBonusPerStage,
         };
+        for (int kind = 0; kind < RefillMultipliers.Length; kind++)
+            values[RefillMultiplierKey + kind.ToString(CultureInfo.InvariantCulture)] = RefillMultipliers[kind];
         for (int level = 1; level <= HappinessLevels; level++)
         {
             string suffix = level.ToString(CultureInfo.InvariantCulture);

@@ -43,6 +43,15 @@ public static class AnimalTexts
         ["cancel_result_scrollingmessage_cant_be_removed_explicitly"] = "It goes with its enclosure",
         ["charge_enclosure_popup_already_full"] = "Nothing to fill",
         ["tt_context_menu_encobject_no_recharge_needed"] = "The trough is full, or no animal lives here to serve.",
+        ["tt_context_menu_encobject_recharge"] = "Refill from $amount $currency",
+        ["purchase_recharge_enclosure_object_title"] = "Refill the trough",
+        ["purchase_recharge_enclosure_object_xp"] = "+$value % experience when serving",
+        ["purchase_recharge_enclosure_object_small"] = "Small refill",
+        ["purchase_recharge_enclosure_object_normal"] = "Normal refill",
+        ["purchase_recharge_enclosure_object_special"] = "Special refill",
+        ["purchase_upgrade_enclosure_object_title"] = "Extend the barn",
+        ["purchase_upgrade_enclosure_object_content"] =
+            "The next stage costs $price $currency. Every stage raises the breeding chance by $breedingBonus % and shortens the parents' rest by $cooldownBonus %.",
 
         // Enclosure info and menu
         ["tt_empty_enclosure"] = "No animals live here yet.",

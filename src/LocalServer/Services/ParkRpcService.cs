@@ -91,6 +91,7 @@ public sealed class ParkRpcService : IRpcService
         startData["Park_getCompleteParkOfUser"] = _form.NumbersAsText
             ? _form.Apply(Writer().CompletePark(park, name))
             : Writer().StreamedCompletePark(park, name);
+        startData["Breeding_getBreedings"] = Park.Animals.BreedingRules.Records(park, _clock.UtcNow.ToUnixTimeSeconds());
         return startData;
     }
 

@@ -81,6 +81,7 @@ public static class PaymentCatalog
                 20 + step, 120 + step, 1000 * (step + 1), BuyOption.DefaultCurrency));
         options.AddRange(Trade.TradeSlots.BuyOptions);
         options.AddRange(Boosters.BoosterGame.BuyOptions);
+        options.AddRange(Park.Animals.EnclosureObjectPayments.StageOptions());
         return options;
     }
 }

@@ -17,6 +17,8 @@ public sealed class PaymentRpcService : IRpcService
     private readonly Cards.CardShop _cards;
     private readonly Park.Buildings.BuildingFinishPayment _buildingFinish;
     private readonly Park.Animals.AnimalFinishPayment _animalFinish;
+    private readonly Park.Animals.EnclosureObjectPayments _enclosureObjects;
+    private readonly Park.Animals.BreedingDesk _breeding;
     private readonly Products.GoodsRules _goods;
     private readonly Trade.TradeDesk _trade;
     private readonly Trade.CardPartDesk _parts;
@@ -27,11 +29,14 @@ public sealed class PaymentRpcService : IRpcService
 
     public PaymentRpcService(AccountOperations accounts, PaymentOffers offers, PaymentLedger ledger, PaymentEvents events, SandboxStore store,
         Cards.CardShop cards, Park.Buildings.BuildingFinishPayment buildingFinish, Products.GoodsRules goods, Trade.TradeDesk trade, Trade.CardPartDesk parts, Boosters.BoosterGame boosters,
-        Park.Animals.AnimalFinishPayment animalFinish, Park.Employees.EmployeeDesk employees, Park.Plants.PlantPayments plants, Park.Land.DebrisPayments debris)
+        Park.Animals.AnimalFinishPayment animalFinish, Park.Employees.EmployeeDesk employees, Park.Plants.PlantPayments plants, Park.Land.DebrisPayments debris,
+        Park.Animals.EnclosureObjectPayments enclosureObjects, Park.Animals.BreedingDesk breeding)
     {
         _employees = employees;
         _plants = plants;
         _debris = debris;
+        _breeding = breeding;
+        _enclosureObjects = enclosureObjects;
         _animalFinish = animalFinish;
         _boosters = boosters;
         _trade = trade;
@@ -79,6 +84,10 @@ public sealed class PaymentRpcService : IRpcService
         methods.Add("buyEmployeeSlot", c => _goods.BuyEmployeeSlot(Me(c), Number(c, 0)));
         methods.Add("finishBuilding", c => _buildingFinish.Finish(Me(c), Number(c, 0)));
         methods.Add("finishAnimal", c => _animalFinish.Finish(Me(c), Number(c, 0)));
+        methods.Add("rechargeEnclosureObject", c => _enclosureObjects.Recharge(Me(c), Number(c, 0), Number(c, 1)));
+        methods.Add("upgradeEnclosureObject", c => _enclosureObjects.Upgrade(Me(c), Number(c, 0)));
+        methods.Add("breed", c => _breeding.Start(Me(c), Number(c, 0), Number(c, 1)));
+        methods.Add("buyBreedingFodder", c => _breeding.BuyFodder(Me(c), Number(c, 0)));
         methods.Add("sandboxPurchase", c => _store.Purchase(Me(c), Text(c, 0), Text(c, 1)));
         methods.Add("buyEmployee", c => _employees.Buy(Me(c), Number(c, 0), c.Params.Count > 1 && c.Params[1].ValueKind == System.Text.Json.JsonValueKind.String ? Text(c, 1) : null));
         methods.Add("extendEmployeeContract", c => _employees.Extend(Me(c), Number(c, 0)));

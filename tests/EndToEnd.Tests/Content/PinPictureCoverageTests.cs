@@ -26,6 +26,8 @@ public sealed class PinPictureCoverageTests
         pictures.Add(Corvane.Halvic.Modules.Plants.PlantDataProvider.WaterPinIcon);
         pictures.Add(Corvane.Halvic.Modules.Plants.PlantDataProvider.SellPinIcon);
         pictures.Add(Corvane.Halvic.Modules.Land.DebrisDataProvider.RemovePinIcon);
+        // The base of a trough's need pin.
+        pictures.Add(Corvane.Halvic.Modules.Animals.EnclosureObjectDataProvider.NeedPinBase);
         return pictures;
     }
 

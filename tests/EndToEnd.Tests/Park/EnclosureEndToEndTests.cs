@@ -48,9 +48,9 @@ public sealed class EnclosureEndToEndTests
                 var repository = server.GetRequired<ParkRepository>();
                 var meadow = Meadow(rig);
                 var container = meadow.GetModule<EnclosureContainerModule>()!;
-                // The stored shape (8 × 4) is the meadow's, and the couple and the trough are inside it.
+                // The stored shape (8 × 4) is the meadow's, and the couple, the trough and the barn are inside it.
                 Assert.Equal(32, meadow.Spatial!.LocalCells.Count);
-                Assert.Equal(3, container.ContainedUnits.Count);
+                Assert.Equal(4, container.ContainedUnits.Count);
                 Assert.True(container.IsCoupleAvailable());
 
                 // An animal put on the fence: red cells, the fence reason, and the server refuses it too.
@@ -82,7 +82,7 @@ public sealed class EnclosureEndToEndTests
                 Assert.False(species.Confirmed);
                 Assert.DoesNotContain(repository.Find(me)!.Animals, a => a.TemplateId == sheepKind.Id);
                 OwnStore(rig).RemoveEntity(sheep);
-                Assert.Equal(3, container.ContainedUnits.Count);
+                Assert.Equal(4, container.ContainedUnits.Count);
 
                 // The meadow moves two cells up and left through its move mode; the server keeps its contents in it.
                 var before = repository.Find(me)!;
@@ -127,7 +127,7 @@ public sealed class EnclosureEndToEndTests
                 Assert.Equal(48, meadow.Spatial!.LocalCells.Count);
                 Assert.Equal(Cell.GetCell(50, 50), meadow.Spatial.Cell);
                 Assert.Equal(2, meadow.GetModule<EnclosureDataProvider>()!.GetAttachmentCount());
-                Assert.Equal(3, meadow.GetModule<EnclosureContainerModule>()!.ContainedUnits.Count);
+                Assert.Equal(4, meadow.GetModule<EnclosureContainerModule>()!.ContainedUnits.Count);
                 await rig.Settle();
                 Assert.Empty(rig.Published<TerminateGameMessage>());
             }

@@ -128,7 +128,9 @@ public sealed class ParkRecordsTests : IAsyncLifetime
 
         var enclosure = Assert.Single(answer.enclosure!);
         Assert.Equal(stored.Enclosures[0].Shape, enclosure.game_object_data);
-        var trough = Assert.Single(answer.enclosure_object!);
+        Assert.Equal(stored.EnclosureObjects.Select(o => (o.Id, o.EnclosureInstanceId, o.Stage)),
+            answer.enclosure_object!.Select(o => (o.id, o.EnclosureInstanceId, o.Stage)));
+        var trough = answer.enclosure_object![0];
         Assert.Equal((stored.EnclosureObjects[0].Id, enclosure.id), (trough.id, trough.EnclosureInstanceId));
         Assert.Equal(1800 - 600, trough.charged_until_delta!.ToInt());
 

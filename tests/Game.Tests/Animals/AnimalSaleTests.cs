@@ -64,7 +64,7 @@ public sealed class AnimalSaleTests
         Assert.True(male.GetCancelResult().CanEntityBeRemoved);
 
         var barn = park.Trough(5, 5, enclosure, type: "barn");
-        barn.AddModule(new EnclosureObjectBreedingModule { CurrentBreeding = new VOBreedingProcess { MaleId = 31, FemaleId = 32 } });
+        barn.AddModule(new EnclosureObjectBreedingModule(new FixedBreedings(new VOBreedingProcess { MaleId = 31, FemaleId = 32 })));
 
         Assert.Equal("cancel_result_scrollingmessage_needed_for_breeding", male.GetCancelResult().ReasonDisplay);
         Assert.True(female.GetCancelResult().CanEntityBeRemoved);

@@ -209,7 +209,7 @@ public sealed class EnclosureContainerTests
         Assert.True(container.GetCancelResult().CanEntityBeRemoved);
 
         var barn = park.Trough(4, 4, enclosure, type: "barn");
-        var breeding = new EnclosureObjectBreedingModule { CurrentBreeding = new VOBreedingProcess() };
+        var breeding = new EnclosureObjectBreedingModule(new FixedBreedings(new VOBreedingProcess()));
         barn.AddModule(breeding);
         Assert.Equal("cancel_result_is_breeding_scrollingmessage", container.GetCancelResult().ReasonDisplay);
 

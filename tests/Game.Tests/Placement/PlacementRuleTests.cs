@@ -227,7 +227,7 @@ public sealed class PlacementRuleTests
         var enclosure = park.Enclosure(0, 0, 6, 6);
         partner = park.Animal(2, 2, enclosure, id: 33);
         var barn = park.Trough(4, 4, enclosure, type: "breeding");
-        barn.AddModule(new EnclosureObjectBreedingModule { CurrentBreeding = new VOBreedingProcess { MaleId = 33, FemaleId = 34 } });
+        barn.AddModule(new EnclosureObjectBreedingModule(new Mossgrove.Game.Tests.Animals.FixedBreedings(new VOBreedingProcess { MaleId = 33, FemaleId = 34 })));
         return enclosure;
     }
 

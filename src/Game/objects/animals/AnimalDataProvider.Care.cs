@@ -220,14 +220,21 @@ public partial class AnimalDataProvider
     {
         yield return new ContextMenuButtonConfig(ContextMenuButtonPosition.TopRight, "verschieben_n", BaseButtonType.Move, true, "tt_context_menu_animal_move");
         yield return new ContextMenuButtonConfig(ContextMenuButtonPosition.MiddleRight, "objekt_drehen", BaseButtonType.Flip, true, "tt_context_menu_animal_flip");
-        if (IsInSlaughterEnclosure)
+        bool slaughter = IsInSlaughterEnclosure;
+        if (!slaughter)
+        {
+            yield return new ContextMenuButtonConfig(ContextMenuButtonPosition.TopLeft, "icon_tend_animals_n",
+                _ => HandleNeed(NEED_CARE, FindEnclosureObjectId(DrinkingObjectType)), MayHandleNeed(NEED_CARE), Loca.Get("tt_context_menu_animal_care"),
+                closeOnClick: false, progress: data.current_care / 100f);
+            yield return new ContextMenuButtonConfig(ContextMenuButtonPosition.MiddleLeft, "icon_feed_animals_n",
+                _ => HandleNeed(NEED_FOOD, FindEnclosureObjectId(FeedingObjectType)), MayHandleNeed(NEED_FOOD), Loca.Get("tt_context_menu_animal_food"),
+                closeOnClick: false, progress: data.current_food / 100f);
+        }
+        if (!IsBaby && FirstBarn() is not null)
+            yield return new ContextMenuButtonConfig(ContextMenuButtonPosition.BottomLeft, "heart", OnBreed, true,
+                Loca.Get(EnclosureObjectBreedingModule.BreedTooltipKey));
+        if (slaughter)
             yield break;
-        yield return new ContextMenuButtonConfig(ContextMenuButtonPosition.TopLeft, "icon_tend_animals_n",
-            _ => HandleNeed(NEED_CARE, FindEnclosureObjectId(DrinkingObjectType)), MayHandleNeed(NEED_CARE), Loca.Get("tt_context_menu_animal_care"),
-            closeOnClick: false, progress: data.current_care / 100f);
-        yield return new ContextMenuButtonConfig(ContextMenuButtonPosition.MiddleLeft, "icon_feed_animals_n",
-            _ => HandleNeed(NEED_FOOD, FindEnclosureObjectId(FeedingObjectType)), MayHandleNeed(NEED_FOOD), Loca.Get("tt_context_menu_animal_food"),
-            closeOnClick: false, progress: data.current_food / 100f);
         if (IsBaby)
             yield return new ContextMenuButtonConfig(ContextMenuButtonPosition.BottomLeft, "icon_superfood", _ => OnFinish(), true,
                 Loca.Get("tt_context_menu_animal_finish"));
@@ -235,6 +242,9 @@ public partial class AnimalDataProvider
             yield return new ContextMenuButtonConfig(ContextMenuButtonPosition.BottomRight, "pin_icon_slaughter", _ => OnSell(), !IsBreedingParent(),
                 Loca.Get("tt_context_menu_animal_sell"));
     }
+
+    /// <summary>The breed button: the breeding window of the enclosure's first barn.</summary>
+    public void OnBreed(Corvane.Halvic.Input.Scripts.ContextMenuButton? button) => FirstBarn()?.OpenBreedingWindow();
 
     /// <summary>A tap plays the animal's sound; in a visited park nothing else happens.</summary>
     public override bool EntityClicked(bool ownPark)
@@ -307,13 +317,15 @@ public partial class AnimalDataProvider
 
     // ---- helpers ----
 
-    private bool IsBreedingParent()
+    private bool IsBreedingParent() => FirstBarn()?.CurrentBreeding is { } running && running.IsInvolved(data.id);
+
+    private EnclosureObjectBreedingModule? FirstBarn()
     {
         if (_enclosureEntity?.GetModule<EnclosureContainerModule>() is not { } container)
-            return false;
+            return null;
         foreach (var barn in container.GetContainedModules<EnclosureObjectBreedingModule>())
-            return barn.CurrentBreeding is { } running && running.IsInvolved(data.id);
-        return false;
+            return barn;
+        return null;
     }
 
     private static int AnsweredAnimals(ExecutionBatchResult result) =>

@@ -87,8 +87,7 @@ public partial class EnclosureObjectDataProvider : ISimulationListener, IPinActi
                 HandleMany(AnimalDataProvider.NEED_FOOD);
                 break;
             case PIN_REFILL:
-                // Refills are bought through the payment road, which comes with the recharge choice.
-                Logger.Log("The refill of enclosure object " + data.id.ToString(CultureInfo.InvariantCulture) + " is not offered yet", LogLevel.Log);
+                Charge();
                 break;
         }
     }

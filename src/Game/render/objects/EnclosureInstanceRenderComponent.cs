@@ -115,6 +115,8 @@ public sealed class EnclosureInstanceRenderComponent : Component
             var placement = sign.LocalPosition;
             sign.SetParent(Owner);
             sign.LocalPosition = placement;
+            if (sign.GetComponent<VisualEntitySignComponent>() is null)
+                sign.AddComponent<VisualEntitySignComponent>();
             _laid.Add(sign);
         }
         // After the sign, so a sign that is a part of its own is ordered with the fence.

@@ -201,6 +201,9 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<MerchantService, MerchantService>(56),
         ServiceRegistration.Singleton<IMerchantTaskManager, MerchantTaskManager>(56),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Plants.PlantHarvestManager, Corvane.Halvic.Modules.Plants.PlantHarvestManager>(56),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Breeding.BreedingService, Corvane.Halvic.Modules.Breeding.BreedingService>(56),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Breeding.BreedingPaymentService, Corvane.Halvic.Modules.Breeding.BreedingPaymentService>(56),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Breeding.IBreedingManager, Corvane.Halvic.Modules.Breeding.BreedingManager>(56),
         // The character factories the registry is given; plain characters until their features add modules.
         ServiceRegistration.Singleton<VisitorFactory, VisitorFactory>(61),
         ServiceRegistration.Singleton<NPCFactory, NPCFactory>(61),
@@ -285,5 +288,7 @@ public static class ServiceRegistrations
         (81, typeof(Corvane.Halvic.Modules.Plants.PlantHarvestManager)),
         // Applies every reward and shows the level-up and daily-pack notices from the first run.
         (82, typeof(Corvane.Halvic.Modules.Rewards.IRewardManager)),
+        // The breedings load from the start data and are rolled on the game tick in every run, window or not.
+        (83, typeof(Corvane.Halvic.Modules.Breeding.IBreedingManager)),
     ];
 }

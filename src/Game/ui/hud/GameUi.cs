@@ -71,6 +71,7 @@ public sealed class GameUi
         PaymentPopupTemplates.Register(templates, factory);
         StoreTemplates.Register(templates, factory);
         Corvane.Halvic.Modules.Buildings.Notifications.BuildingPopupTemplates.Register(templates, factory);
+        Corvane.Halvic.Modules.Animals.Notifications.AnimalPopupTemplates.Register(templates, factory);
         var bus = container.GetService<IMessageBus>() ?? throw new InvalidOperationException("the screen needs the message bus");
         RegisterStandIns(container, bus, legalPages);
 

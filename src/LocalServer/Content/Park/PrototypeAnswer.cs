@@ -116,9 +116,9 @@ public static class PrototypeAnswer
         o["happiness_gain"] = k.HappinessGain;
         o["sell_price"] = k.SellPrice;
         o["finish_xp"] = 5;
-        o["breeding_prob"] = 20;
-        o["breeding_duration"] = 1800;
-        o["breeding_cooldown"] = 3600;
+        o["breeding_prob"] = global::Mossgrove.LocalServer.Park.Animals.BreedingRules.BaseProbability;
+        o["breeding_duration"] = global::Mossgrove.LocalServer.Park.Animals.BreedingRules.DurationMinutes;
+        o["breeding_cooldown"] = global::Mossgrove.LocalServer.Park.Animals.BreedingRules.CooldownMinutes;
         o["slaughter_time"] = 600;
         var slaughter = new JsonArray();
         foreach (var line in k.SlaughterProducts)

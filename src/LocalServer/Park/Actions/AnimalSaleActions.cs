@@ -24,6 +24,8 @@ public sealed class AnimalSaleActions : IParkActionHandler, IServerComponent
         var writer = new ParkAnswerWriter(context.Now);
         if (animal.AdultAt is not null)
             throw ParkActionResult.Refuse(Baby, writer.ObjectRecord("animal", animal));
+        if (Animals.BreedingRules.IsParent(park, animal.Id))
+            throw ParkActionResult.Refuse(ObjectRemovalActions.Breeding, writer.ObjectRecord("animal", animal));
         var kind = ParkContentSource.Animals.FirstOrDefault(k => k.Id == animal.TemplateId) ?? throw ParkActionResult.Refuse(ParkActionResult.InvalidAction);
         long price = Price(kind.SellPrice, AnimalNeeds.HappinessLevel(animal.Happiness), animal.Level);
         var account = context.Document.Get<Account>(AccountStore.DocumentKey)

@@ -23,6 +23,9 @@ public sealed class ContentMoveActions : IParkActionHandler, IServerComponent
             var animal = park.Animals.FirstOrDefault(a => a.Id == id) ?? throw ParkActionResult.Refuse(ParkActionResult.NotOwned);
             var kind = ParkContentSource.Animals.First(k => k.Id == animal.TemplateId);
             var record = writer.ObjectRecord("animal", animal);
+            // A parent stays where it is while it breeds; an update in place (its gender, its enclosure's move) passes.
+            if ((animal.X, animal.Y, animal.Flipped) != (x, y, flipped) && Animals.BreedingRules.IsParent(park, animal.Id))
+                throw ParkActionResult.Refuse(ObjectRemovalActions.Breeding, record);
             var enclosure = Refusing(() => EnclosureContents.Container(context, fields, animal.EnclosureInstanceId), record);
             var block = ObjectFootprints.Of("animal", kind.Id, x, y, flipped) ?? throw ParkActionResult.Refuse(ParkActionResult.InvalidAction, record);
             Refusing(() => { EnclosureContents.CheckAnimal(park, enclosure, kind, block, animal); return 0; }, record);
@@ -33,6 +36,8 @@ public sealed class ContentMoveActions : IParkActionHandler, IServerComponent
         var placed = park.EnclosureObjects.FirstOrDefault(o => o.Id == id) ?? throw ParkActionResult.Refuse(ParkActionResult.NotOwned);
         var objectKind = ParkContentSource.EnclosureObjects.First(k => k.Id == placed.TemplateId);
         var objectRecord = writer.ObjectRecord("enclosureobject", placed);
+        if ((placed.X, placed.Y, placed.Flipped) != (x, y, flipped) && Animals.BreedingRules.IsBreedingBarn(park, placed))
+            throw ParkActionResult.Refuse(ObjectRemovalActions.Breeding, objectRecord);
         var into = Refusing(() => EnclosureContents.Container(context, fields, placed.EnclosureInstanceId), objectRecord);
         var objectBlock = ObjectFootprints.Of("enclosureobject", objectKind.Id, x, y, flipped)
             ?? throw ParkActionResult.Refuse(ParkActionResult.InvalidAction, objectRecord);

@@ -13,6 +13,9 @@ public sealed class ObjectRemovalActions : IParkActionHandler, IServerComponent
     public const string Indestructible = "indestructible";
     public const string NotEmpty = "notEmpty";
 
+    /// <summary>A parent or the barn of a running breeding stays until the baby is placed.</summary>
+    public const string Breeding = "isBreeding";
+
     public IReadOnlyCollection<string> ActionNames { get; } =
         ["removeBuilding", "removeDecoration", "removeLandmark", "removeEnclosure", "removeEnclosureObject", "removeAnimal"];
 
@@ -71,12 +74,16 @@ public sealed class ObjectRemovalActions : IParkActionHandler, IServerComponent
             case "removeEnclosureObject":
             {
                 var placed = Own(park.EnclosureObjects, id);
+                if (Animals.BreedingRules.IsBreedingBarn(park, placed))
+                    throw ParkActionResult.Refuse(Breeding, writer.ObjectRecord("enclosureobject", placed));
                 Remove(context, park.EnclosureObjects, placed, ParkContentSource.EnclosureObjects.First(k => k.Id == placed.TemplateId).CardId, result);
                 break;
             }
             default:
             {
                 var placed = Own(park.Animals, id);
+                if (Animals.BreedingRules.IsParent(park, placed.Id))
+                    throw ParkActionResult.Refuse(Breeding, writer.ObjectRecord("animal", placed));
                 Remove(context, park.Animals, placed, ParkContentSource.Animals.First(k => k.Id == placed.TemplateId).CardId, result);
                 break;
             }

@@ -16,7 +16,7 @@ namespace Corvane.Halvic.Modules.Animals;
 /// The contents travel with the enclosure when it moves or flips. The fence ring is the footprint's rim (cells with
 /// a neighbour outside, diagonals included); the cells inside it are the inner cells.
 /// </summary>
-public sealed class EnclosureContainerModule : IEnclosureHost, IEnclosureContainerModule, ISpatialStateListener, ICanCancelEntityRemoval,
+public sealed class EnclosureContainerModule : Corvane.Halvic.Render.Objects.IBreedingSignSource, IEnclosureHost, IEnclosureContainerModule, ISpatialStateListener, ICanCancelEntityRemoval,
     IConstrainedClickArea, IInitializesContainedEntities, IDisposable
 {
     private readonly List<GameEntity> _containedObjects = new();
@@ -224,17 +224,15 @@ public sealed class EnclosureContainerModule : IEnclosureHost, IEnclosureContain
         return males < others ? AnimalGender.MALE : AnimalGender.FEMALE;
     }
 
+    /// <summary>A barn of the enclosure breeds; asked by the breeding sign every frame, so it allocates nothing.</summary>
     public bool IsBreeding
     {
         get
         {
-            foreach (var entity in _containedObjects)
+            for (int i = 0; i < _containedObjects.Count; i++)
             {
-                foreach (var barn in entity.GetModules<EnclosureObjectBreedingModule>())
-                {
-                    if (barn.CurrentBreeding is not null)
-                        return true;
-                }
+                if (_containedObjects[i].GetModule<EnclosureObjectBreedingModule>() is { CurrentBreeding: not null })
+                    return true;
             }
             return false;
         }
