@@ -46,9 +46,12 @@ public sealed class GameUi
     public static BuiltViewCatalog Views() => Views([]);
 
     /// <summary>The views of this screen and the popups a later area registers beside them.</summary>
-    public static BuiltViewCatalog Views(IEnumerable<string> morePopups) =>
+    public static BuiltViewCatalog Views(IEnumerable<string> morePopups) => Views(morePopups, []);
+
+    /// <summary>The views of this screen and the popups and windows later areas register beside them.</summary>
+    public static BuiltViewCatalog Views(IEnumerable<string> morePopups, IEnumerable<Type> moreWindows) =>
         new(AccountScreenTemplates.PopupNames.Concat(TimelinePopupTemplates.PopupNames).Concat(PaymentPopupTemplates.PopupNames).Concat(morePopups),
-            [typeof(SettingsWindow), .. StoreTemplates.WindowTypes]);
+            [typeof(SettingsWindow), .. StoreTemplates.WindowTypes, .. moreWindows]);
 
     /// <summary>
     /// Registers what the screen needs in the container and builds it. The container must already hold

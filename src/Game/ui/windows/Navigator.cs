@@ -43,18 +43,20 @@ public sealed class Navigator : Component
             ? template
             : throw new KeyNotFoundException("No window template for " + windowType.Name);
 
+    /// <summary>Adds the template of a window that a later area builds beside the screen's own windows.</summary>
+    public void AddWindowPrefab(SceneObject template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        AddTemplate(template);
+        WindowPrefabs.Add(template);
+    }
+
     protected override void Awake()
     {
         // Built first: a faulty template list must fail before any request can arrive.
         foreach (var template in WindowPrefabs)
         {
-            if (template is null) continue;
-            var windows = template.GetComponents<BaseWindow>();
-            if (windows.Count != 1)
-                throw new InvalidOperationException($"window template '{template.Name}' must carry exactly one window, it has {windows.Count}");
-            var type = windows[0].GetType();
-            if (!_windowPrefabsDict.TryAdd(type, template))
-                throw new InvalidOperationException($"two window templates for {type.Name}");
+            if (template is not null) AddTemplate(template);
         }
         _bus = ServiceLocator.Instance?.GetService<IMessageBus>();
         if (_bus is null)
@@ -65,6 +67,16 @@ public sealed class Navigator : Component
         _tokens.Add(_bus.Subscribe<Navigate>(handleNavigation));
         _tokens.Add(_bus.Subscribe<ToggleOverlayMessage>(m => ToggleOverlay(m.ModalityMode)));
         _tokens.Add(_bus.Subscribe<DeInitializeApplicationMessage>(_ => DeInitialize()));
+    }
+
+    private void AddTemplate(SceneObject template)
+    {
+        var windows = template.GetComponents<BaseWindow>();
+        if (windows.Count != 1)
+            throw new InvalidOperationException($"window template '{template.Name}' must carry exactly one window, it has {windows.Count}");
+        var type = windows[0].GetType();
+        if (!_windowPrefabsDict.TryAdd(type, template))
+            throw new InvalidOperationException($"two window templates for {type.Name}");
     }
 
     protected override void OnDestroy()
