@@ -31,7 +31,10 @@ public sealed class AdvisorWindow : BaseWindow
     public void OnStoryTaskSelected(StoryTaskSelectionViewModel cell)
     {
         if (StoryTaskDetail != null)
+        {
+            StoryTaskDetail.Owner.SetActive(true);
             StoryTaskDetail.StoryTask = cell.StoryTask;
+        }
         cell.Selected = true;
         if (cell.StoryTask is { Read: false } task)
         {
@@ -121,7 +124,10 @@ public sealed class AdvisorWindow : BaseWindow
     private IEnumerator SelectTask(StoryTaskInfo task)
     {
         if (StoryTaskDetail != null)
+        {
+            StoryTaskDetail.Owner.SetActive(true);
             StoryTaskDetail.StoryTask = task;
+        }
         if (!task.Read)
         {
             _manager?.StoryTaskRead(task.Task.Id);

@@ -37,7 +37,10 @@ public sealed class StorySubTaskViewModel : ViewModelBehavior, IPointerClickHand
         }
     }
 
-    public void OnPointerClick(PointerEventData e)
+    public void OnPointerClick(PointerEventData e) => Tap();
+
+    /// <summary>Leads to where the sub-task is done, unless a tutorial step holds the buttons.</summary>
+    public void Tap()
     {
         var tutorial = _serviceLocator?.GetService<ITutorialManager>();
         if (tutorial is { InTutorial: true } && tutorial.GetActiveTutorial()?.CurrentStep is { KeepButtonsActive: false })

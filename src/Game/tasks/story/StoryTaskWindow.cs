@@ -89,7 +89,11 @@ public sealed class StoryTaskWindow : BaseWindow<StoryTaskWindowAction>
     public void SelectTask(StoryTaskInfo task)
     {
         if (StoryTaskDetail != null)
+        {
+            // Shown first: a detail view that has not woken yet would only store the task.
+            StoryTaskDetail.Owner.SetActive(true);
             StoryTaskDetail.StoryTask = task;
+        }
         if (!task.Read)
         {
             _manager?.StoryTaskRead(task.Task.Id);
