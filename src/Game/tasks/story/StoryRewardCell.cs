@@ -16,6 +16,9 @@ public sealed class StoryRewardCell : Component
     public Image? Icon { get; set; }
     public Text? Value { get; set; }
 
+    /// <summary>The look's own pictures by reward kind, used before the icon folder is asked.</summary>
+    public Dictionary<string, Mossgrove.Platform.Drawing.Sprite> Pictures { get; set; } = new(StringComparer.Ordinal);
+
     public VOReward? Reward { get; private set; }
 
     /// <summary>The picture's icon name for a reward kind; a card or product shows its value as a name.</summary>
@@ -35,7 +38,11 @@ public sealed class StoryRewardCell : Component
             Value.Content = reward.Type is "card" or "product"
                 ? "x" + Math.Max(1, reward.Amount).ToString(CultureInfo.InvariantCulture)
                 : reward.Value;
-        if (Icon != null && IconUtils.GetIcon(IconOf(reward)) is { } sprite)
+        if (Icon == null)
+            return;
+        if (Pictures.TryGetValue(reward.Type, out var own))
+            Icon.Sprite = own;
+        else if (IconUtils.GetIcon(IconOf(reward)) is { } sprite)
             Icon.Sprite = sprite;
     }
 
@@ -43,6 +50,7 @@ public sealed class StoryRewardCell : Component
     {
         Icon = Icon == null ? null : context.Map(Icon);
         Value = Value == null ? null : context.Map(Value);
+        Pictures = new Dictionary<string, Mossgrove.Platform.Drawing.Sprite>(Pictures, StringComparer.Ordinal);
         Reward = null;
     }
 }

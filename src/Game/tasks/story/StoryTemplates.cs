@@ -133,10 +133,13 @@ public static class StoryTemplates
     private static SceneObject SelectionCell(SceneObject store, UiFactory factory)
     {
         var theme = factory.Theme;
-        var cell = factory.Image(store, "StoryTaskCell", theme.Row, CellSize);
+        // The cell itself only takes the pointer; its face belongs to the active state, so an empty cell shows nothing.
+        var cell = factory.Image(store, "StoryTaskCell", theme.Row, CellSize, Mossgrove.Platform.Drawing.Color.Transparent);
         var vm = cell.Owner.AddComponent<StoryTaskSelectionViewModel>();
         vm.CanvasGroup = cell.Owner.AddComponent(new CanvasGroup());
-        var active = UiFactory.Rect(cell.Owner, "ActiveState");
+        var face = factory.Image(cell.Owner, "ActiveState", theme.Row, CellSize);
+        face.RaycastTarget = false;
+        var active = face.RectTransform;
         active.Stretch();
         var empty = UiFactory.Rect(cell.Owner, "EmptyState");
         empty.Stretch();
@@ -222,6 +225,11 @@ public static class StoryTemplates
         var theme = factory.Theme;
         var frame = factory.Image(store, "RewardCell", theme.Row, new Vector2(120f, 80f));
         var cell = frame.Owner.AddComponent<StoryRewardCell>();
+        cell.Pictures[StoryRewardCell.XpType] = theme.ExperienceIcon.Sprite;
+        cell.Pictures["money"] = theme.CoinIcon.Sprite;
+        cell.Pictures["premium"] = theme.GemIcon.Sprite;
+        cell.Pictures["card"] = theme.GiftIcon.Sprite;
+        cell.Pictures["product"] = theme.LeafIcon.Sprite;
         cell.Icon = factory.Icon(frame.Owner, "Icon", theme.ExperienceIcon, 44f);
         cell.Icon.RectTransform.At(Top, new Vector2(0f, -4f), new Vector2(44f, 44f));
         cell.Value = factory.Label(frame.Owner, "Value", "", theme.SmallSize, theme.Palette.Ink, Alignment.MiddleCenter);
