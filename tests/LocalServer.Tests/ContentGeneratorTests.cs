@@ -107,6 +107,37 @@ public sealed class ContentGeneratorTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_written_by_other_content_is_written_again()
+    {
+        Generate(_folder);
+        File.WriteAllText(Path.Combine(_folder, "content.version"), "an older build");
+        File.WriteAllText(Path.Combine(_folder, "manifest.xml"), "<manifest />");
+        var files = Generate(_folder);
+        Assert.Equal(ContentGenerator.Files.Single(f => f.Path == ContentGenerator.ManifestFile).Bytes, files["manifest.xml"]);
+        Assert.Equal(ContentGenerator.Fingerprint.Text, File.ReadAllText(Path.Combine(_folder, "content.version")));
+    }
+
+    [Theory]
+    [InlineData("texts.xml", 0)]
+    [InlineData("texts.xml", 1)]
+    [InlineData("renamed.xml", -1)]
+    public void Any_change_to_a_file_gives_another_fingerprint_and_a_cache_date_beyond_the_clients_tolerance(string path, int changedByte)
+    {
+        var original = new List<ContentFile> { new("manifest.xml", [1, 2, 3]), new("texts.xml", [4, 5, 6]) };
+        var changed = original.Select(f => f.Path != "texts.xml" ? f
+            : changedByte < 0 ? f with { Path = path }
+            : f with { Bytes = f.Bytes.Select((b, i) => i == changedByte ? (byte)(b + 1) : b).ToArray() }).ToList();
+
+        var before = ContentFingerprint.Of(original);
+        var after = ContentFingerprint.Of(changed);
+
+        Assert.NotEqual(before.Text, after.Text);
+        Assert.True(Math.Abs((long)before.RecacheDate - after.RecacheDate) >= ContentFingerprint.DateStep);
+        Assert.True(before.RecacheDate > 0 && before.RecacheDate % ContentFingerprint.DateStep == 0);
+        Assert.Equal(before.RecacheDate, ContentFingerprint.Of(original).RecacheDate);
+    }
+
+    [Fact]
     public async Task The_server_generates_its_content_at_start_and_serves_it_under_assets()
     {
         await using var server = await LocalGameServer.StartAsync(new LocalServerOptions { DataFolder = _folder });

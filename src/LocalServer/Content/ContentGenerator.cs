@@ -13,9 +13,6 @@ namespace Mossgrove.LocalServer.Content;
 /// </summary>
 public sealed class ContentGenerator : IServerStartTask
 {
-    /// <summary>Raise when the generated content changes, so clients drop what they cached.</summary>
-    public const int GeneratorVersion = 11;
-
     /// <summary>
     /// Every sound the game plays, by the name it asks for; each is a short tone of its own, loaded when first played.
     /// </summary>
@@ -38,13 +35,16 @@ public sealed class ContentGenerator : IServerStartTask
 
     public string Folder { get; }
 
-    /// <summary>
-    /// The cache date clients compare their device cache against. Versions lie far further apart
-    /// than the clients' tolerance, so every new content version invalidates their caches.
-    /// </summary>
-    public static int RecacheDate => GeneratorVersion * 1000;
-
     public static IReadOnlyList<ContentFile> Files { get; } = BuildFiles();
+
+    /// <summary>
+    /// A fingerprint of every generated file: any change to the content, however small, changes it,
+    /// so a content folder or a device cache from an older build is never taken for this one.
+    /// </summary>
+    public static ContentFingerprint Fingerprint { get; } = ContentFingerprint.Of(Files);
+
+    /// <summary>The cache date clients compare their device cache against.</summary>
+    public static int RecacheDate => Fingerprint.RecacheDate;
 
     public Task RunAsync(CancellationToken ct)
     {
@@ -55,7 +55,7 @@ public sealed class ContentGenerator : IServerStartTask
     private void Generate()
     {
         var marker = Path.Combine(Folder, VersionFile);
-        var version = GeneratorVersion.ToString(CultureInfo.InvariantCulture);
+        var version = Fingerprint.Text;
         if (File.Exists(marker) && File.ReadAllText(marker) == version)
             return;
         foreach (var file in Files)
