@@ -72,6 +72,8 @@ public sealed class CustomerRules : IServerComponent
         account.Level = Math.Max(account.Level, LevelTable.LevelFor(account.Xp));
         slot.ProductId = null;
         slot.Target = null;
+        ProductActionBook.Book(document, product.Id, ProductActionBook.Sold, target);
+        PlayerStatistics.Add(document, PlayerStatistics.CustomerTasksFulfilled, 1);
         document.Set(GoodsRules.WarehouseKey, warehouse);
         document.Set(AccountStore.DocumentKey, account);
         document.Set(DocumentKey, customers);

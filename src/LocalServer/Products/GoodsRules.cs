@@ -73,6 +73,7 @@ public sealed class GoodsRules : IServerComponent
         long money = checked((long)product.SellNormalized * amount);
         g.Warehouse.Change(productId, -amount);
         g.Account.BalanceDefault += money;
+        ProductActionBook.Book(g.Document, productId, ProductActionBook.Sold, amount);
         return SaleAnswer(productId, amount, money, true);
     });
 
@@ -135,6 +136,8 @@ public sealed class GoodsRules : IServerComponent
         if ((long)g.Warehouse.Used + amount > g.Warehouse.Space)
             return CollectAnswer(slotId, false, null);
         g.Warehouse.Change(recipe.ResultId, amount);
+        ProductActionBook.Book(g.Document, recipe.ResultId, ProductActionBook.Produced, amount);
+        PlayerStatistics.Add(g.Document, PlayerStatistics.ProductionsCollected, 1);
         int collectXp = ProductContent.Find(recipe.ResultId)?.CollectXp ?? 0;
         long xp = (long)slot.Quantity * (recipe.FinishXp * recipe.ResultQuantity + collectXp * recipe.ResultQuantity);
         g.Account.Xp += xp;
@@ -215,6 +218,9 @@ public sealed class GoodsRules : IServerComponent
         public long Now { get; } = now;
         public bool ParkChanged { get; set; }
 
+        /// <summary>The account's document, for the statistics and product counts a call books.</summary>
+        public required AccountDocument Document { get; init; }
+
         public StoredSlot? Slot(int id) => Production.Slots.FirstOrDefault(s => s.Id == id);
 
         public StoredBuilding? Building(int id) => Park?.Buildings.FirstOrDefault(b => b.Id == id);
@@ -230,7 +236,7 @@ public sealed class GoodsRules : IServerComponent
             var park = document.Get<StoredPark>(ParkRepository.DocumentKey);
             var warehouse = document.Get<StoredWarehouse>(WarehouseKey) ?? NewWarehouse();
             var production = document.Get<StoredProduction>(ProductionKey) ?? new StoredProduction();
-            var goods = new Goods(account, park, warehouse, production, _clock.UtcNow.ToUnixTimeSeconds());
+            var goods = new Goods(account, park, warehouse, production, _clock.UtcNow.ToUnixTimeSeconds()) { Document = document };
             EnsureSlots(goods);
             var result = work(goods);
             document.Set(AccountStore.DocumentKey, account);

@@ -169,6 +169,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Alias<IFriendsService, FriendsService>(50),
         ServiceRegistration.Singleton<IStatistics, Statistics>(50),
         ServiceRegistration.Singleton<IStatActionProvider, ProductActionProvider>(50),
+        ServiceRegistration.Singleton<AnimalActionProvider, AnimalActionProvider>(50),
         ServiceRegistration.Singleton<TaskService, TaskService>(50),
         ServiceRegistration.Singleton<IMiniTaskManager, MiniTaskManager>(50),
         ServiceRegistration.Singleton<StoryTaskService, StoryTaskService>(50),
@@ -267,5 +268,7 @@ public static class ServiceRegistrations
         (77, typeof(IMerchantTaskManager)),
         // The trade notices are registered with the inbox when the trade manager starts, in every run.
         (78, typeof(Corvane.Halvic.Modules.Trade.ITradeManager<ICard>)),
+        // The animal counters join the statistics beside the product counters.
+        (79, typeof(AnimalActionProvider)),
     ];
 }

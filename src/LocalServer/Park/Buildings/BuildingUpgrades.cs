@@ -89,6 +89,7 @@ public sealed class BuildingUpgrades(AccountStateStore state, ParkRepository par
             }
             record.Finished = true;
             Apply(park, record, kind);
+            Services.PlayerStatistics.Add(document, Services.PlayerStatistics.UpgradesUsed, 1);
             var context = new ParkActionContext(accountId, document, now);
             answer["finished"] = true;
             answer["completion_delta_time"] = 0;
