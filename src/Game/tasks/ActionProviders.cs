@@ -169,7 +169,7 @@ public static class AnimalActions
     public const int BreedingLevels = 10;
 
     /// <summary>The key a breeding action's record carries its level under.</summary>
-    public const string LevelKey = "level";
+    public const string LevelField = "level";
 
     /// <summary>"breed", "grown", "sold" and "breed_level1" to "breed_level10": the counters of every record.</summary>
     public static readonly string[] Counters = Build();
@@ -219,7 +219,7 @@ public sealed class AnimalActionProvider : ActionProvider<AnimalAction>
         if (data is not AnimalAction animal)
             return;
         InternalProgressAction(action, animal.Id, progress);
-        if (string.Equals(action, AnimalActions.BREED, StringComparison.Ordinal) && animal.TryGetValue(AnimalActions.LevelKey, out int level)
+        if (string.Equals(action, AnimalActions.BREED, StringComparison.Ordinal) && animal.TryGetValue(AnimalActions.LevelField, out int level)
             && level is >= 1 and <= AnimalActions.BreedingLevels)
             InternalProgressAction(AnimalActions.BREEDING_ACTION_LEVEL_BASE + level.ToString(System.Globalization.CultureInfo.InvariantCulture), animal.Id, progress);
     }

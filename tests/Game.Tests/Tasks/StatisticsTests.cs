@@ -157,8 +157,8 @@ public sealed class StatisticsTests
 
         _rig.Bus.Publish(new UpdateStatActionMessage(this, "sold", new AnimalAction(12), 1));
         _rig.Bus.Publish(new UpdateStatActionMessage(this, "sold", 12, 5));
-        _rig.Bus.Publish(new UpdateStatActionMessage(this, "breed", new AnimalAction(3) { [AnimalActions.LevelKey] = 2 }, 1));
-        _rig.Bus.Publish(new UpdateStatActionMessage(this, "breed", new AnimalAction(4) { [AnimalActions.LevelKey] = 11 }, 1));
+        _rig.Bus.Publish(new UpdateStatActionMessage(this, "breed", new AnimalAction(3) { [AnimalActions.LevelField] = 2 }, 1));
+        _rig.Bus.Publish(new UpdateStatActionMessage(this, "breed", new AnimalAction(4) { [AnimalActions.LevelField] = 11 }, 1));
 
         Assert.Equal((1, 5), (animals.GetActionAmount("sold", 12), products.GetActionAmount("sold", 12)));
         Assert.Equal((1, 1, 0), (animals.GetActionAmount("breed", 3), animals.GetActionAmount("breed_level2", 3), animals.GetActionAmount("breed_level2", 12)));

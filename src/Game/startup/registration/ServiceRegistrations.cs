@@ -204,7 +204,15 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ISoundManager, SoundManager>(71),
         ServiceRegistration.Singleton<ISettingsManager, SettingsManager>(72),
         ServiceRegistration.Singleton<SettingsService, SettingsService>(73),
-        ServiceRegistration.Singleton<ITutorialManager, NoTutorialsLeft>(80),
+        // The factory keeps the manifest's three tutorial sections; the manager builds the tutorials from them.
+        new(80, typeof(TutorialFactory), typeof(TutorialFactory), RegistrationKind.Singleton, c =>
+        {
+            c.RegisterSingleton<TutorialFactory, TutorialFactory>();
+            foreach (var section in TutorialFactory.SectionNames)
+                c.RegisterHandler<IGraphLoader>(section, container => container.GetInstance(typeof(TutorialFactory), null));
+        }),
+        ServiceRegistration.Singleton<TutorialService, TutorialService>(80),
+        ServiceRegistration.Singleton<ITutorialManager, TutorialManager>(80),
         ServiceRegistration.Singleton<ImageLoader, ImageLoader>(83),
         ServiceRegistration.SectionReader<AnimationRepository>(84, AnimationRepository.SectionName),
         ServiceRegistration.Alias<IAnimationSpriteSource, AnimationRepository>(85),
@@ -270,5 +278,7 @@ public static class ServiceRegistrations
         (78, typeof(Corvane.Halvic.Modules.Trade.ITradeManager<ICard>)),
         // The animal counters join the statistics beside the product counters.
         (79, typeof(AnimalActionProvider)),
+        // Hears the start data and the story, which start the tutorials still to do.
+        (80, typeof(ITutorialManager)),
     ];
 }
