@@ -34,6 +34,8 @@ public static class TaskTexts
             table["task_" + template.Name] = template.Text;
         foreach (var (key, text) in StoryContent.Texts())
             table[key] = text;
+        foreach (var (key, text) in TutorialContent.Texts())
+            table[key] = text;
         return table;
     }
 }
