@@ -85,10 +85,12 @@ public static class TutorialBook
         return true;
     }
 
+    // A missing member or one that is no text fails; the empty text is read (a composite step has no id).
     private static bool TryText(JsonElement entry, string name, out string text)
     {
-        text = entry.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() ?? "" : "";
-        return text.Length > 0;
+        bool present = entry.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String;
+        text = present ? value.GetString() ?? "" : "";
+        return present;
     }
 
     private static bool TryWhole(JsonElement entry, string name, out int value)

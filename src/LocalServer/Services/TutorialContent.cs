@@ -23,11 +23,20 @@ public static class TutorialContent
 
     public static IEnumerable<string> Types => Definitions().Elements("tutorial").Select(t => (string)t.Attribute("type")!);
 
-    /// <summary>The step ids of a defined tutorial, sub-steps included; none for a type that is not defined.</summary>
-    public static IReadOnlySet<string> StepIds(string type) =>
-        Definitions().Elements("tutorial").FirstOrDefault(t => (string?)t.Attribute("type") == type) is { } tutorial
-            ? tutorial.Descendants("stepID").Select(s => s.Value).ToHashSet(StringComparer.Ordinal)
-            : new HashSet<string>(StringComparer.Ordinal);
+    /// <summary>
+    /// The step ids of a defined tutorial, sub-steps included, and the empty id when it has a composite step (the
+    /// game reports a composite step without id); none for a type that is not defined.
+    /// </summary>
+    public static IReadOnlySet<string> StepIds(string type)
+    {
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        if (Definitions().Elements("tutorial").FirstOrDefault(t => (string?)t.Attribute("type") == type) is not { } tutorial)
+            return ids;
+        ids.UnionWith(tutorial.Descendants("stepID").Select(s => s.Value));
+        if (tutorial.Descendants("tutorialstep").Any(s => (string?)s.Attribute("type") == "composite"))
+            ids.Add("");
+        return ids;
+    }
 
     /// <summary>The two manifest sections: "tutorialPresets" and "tutorials".</summary>
     public static string Sections() => "  " + Presets() + "\n  " + Definitions() + "\n";
