@@ -122,15 +122,18 @@ public sealed class GameScene
         var popups = PopupTemplates.BuildLayer(canvas, ui, templates);
         root.HasOpenPopup = popups.HasOpenPopup;
         Corvane.Halvic.Modules.Cards.CardShopTemplates.Register(templates, ui);
+        Corvane.Halvic.Modules.Trade.TradeWindowTemplates.Register(templates, ui);
         Corvane.Halvic.Modules.Tasks.StoryTemplates.Register(templates, ui);
         if (!root.Container.HasService<IViewCatalog>())
             root.Container.RegisterInstance<IViewCatalog>(null, GameUi.Views(
                 Corvane.Halvic.Modules.Cards.CardShopTemplates.PopupNames.Concat(Corvane.Halvic.Modules.Tasks.StoryTemplates.PopupNames),
-                Corvane.Halvic.Modules.Tasks.StoryTemplates.WindowTypes));
-        var gameUi = GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups);
-        // The story book and the advisor belong to the tasks; the screen only holds their window templates and the button.
-        foreach (var storyWindow in Corvane.Halvic.Modules.Tasks.StoryTemplates.WindowPrefabs(templates))
-            gameUi.Navigator.AddWindowPrefab(storyWindow);
+                [.. Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowTypes, .. Corvane.Halvic.Modules.Tasks.StoryTemplates.WindowTypes]));
+        var gameUi = GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups,
+            [.. Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowPrefabs(templates), .. Corvane.Halvic.Modules.Tasks.StoryTemplates.WindowPrefabs(templates)]);
+        // The building's upgrade panel, in its own window until the production window holds it.
+        Corvane.Halvic.Modules.Upgrades.UpgradePanelTemplates.Register(templates, ui);
+        gameUi.Navigator.AddWindowPrefab(Corvane.Halvic.Modules.Upgrades.UpgradePanelTemplates.WindowPrefab(templates));
+        // The advisor belongs to the tasks; the screen only holds its button.
         Corvane.Halvic.Modules.Tasks.AdvisorBuilder.Build(gameUi.Main.Hud, ui);
         // The card bar sits on the main screen, above the menu row; the screen itself knows nothing of cards.
         Corvane.Halvic.Modules.Cards.CardBarBuilder.Build(gameUi.Main.Hud.Owner, ui);

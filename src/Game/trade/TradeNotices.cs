@@ -17,7 +17,6 @@ public sealed partial class CardPartTradeManager
     public const int EN_NOTIFICATION_TYPE_TRADE_OFFER_CANCELED = 114;
 
     public const string TradesStat = "trades";
-    public const string TradeWindowName = "TradeWindow";
 
     private const string OfferedCaption = "trade_declined_offer_offered_card_headline";
     private const string RequestedCaption = "trade_declined_offer_requested_card_headline";
@@ -98,24 +97,8 @@ public sealed partial class CardPartTradeManager
         return Ok(data);
     }
 
-    /// <summary>Opens the trade window, found by its class name so the notices need not know the window's folder.</summary>
-    public void OnGotoTradeClicked()
-    {
-        if (TradeWindowType() is { } type)
-            _bus.Publish(new Navigate(this, type, NavigateAction.Show, WindowMode.RessourcesUsable, null, true));
-        else
-            Corvane.Core.Util.Logger.Log(LogTag + "no trade window to open", Corvane.Core.Util.LogLevel.Warning);
-    }
-
-    private static Type? TradeWindowType()
-    {
-        foreach (var type in typeof(CardPartTradeManager).Assembly.GetTypes())
-        {
-            if (type.Name == TradeWindowName && typeof(BaseWindow).IsAssignableFrom(type))
-                return type;
-        }
-        return null;
-    }
+    /// <summary>Opens the trade window (on its storage tab, as every opening does).</summary>
+    public void OnGotoTradeClicked() => _bus.Publish(Navigate.Show<TradeWindow>(this, WindowMode.RessourcesUsable));
 
     private (ICard? Offered, ICard? Requested) Cards(JObject? p, string offeredKey, string requestedKey, bool positiveOnly)
     {

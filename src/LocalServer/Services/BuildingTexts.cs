@@ -18,6 +18,17 @@ public static class BuildingTexts
         ["finish_upgrade_building_content"] = "Do you want to finish this upgrade at once?",
         ["warehouse_built_storage_disabled"] = "storage space",
         ["tt_context_menu_production_upgrade"] = "Upgrade",
+        ["upgrade_window_title"] = "Upgrades",
+        ["upgrade_button_enhance"] = "Upgrade",
+        ["upgrade_button_construct"] = "Finish now",
+        ["upgrade_button_finish"] = "Complete",
+        ["upgrade_xp"] = "+$xp experience",
+        ["upgrade_built"] = "Built",
+        ["upgrade_finished"] = "Ready",
+        ["upg_bakery_oven_description"] = "A bigger oven: the bakery makes more at a time.",
+        ["upg_bakery_second_oven_description"] = "A second oven: the bakery makes even more at a time.",
+        ["upg_market_awning_description"] = "An awning over the stall: one more shelf to sell from.",
+        ["lmupg_windmill_sails_description"] = "New sails for the windmill.",
 
         // Landmarks
         ["title_recharge_landmark"] = "Refill %%name%%",

@@ -221,7 +221,11 @@ public sealed class TradeDesk : IServerComponent
     /// requested ∈ <paramref name="requested"/> (a random request: any rarity the caller holds in trade). In group
     /// mode equal pairs are one entry with their number and id 0 from two on.
     /// </summary>
-    public JsonArray Offers(int accountId, bool groupMode, bool onlyFriends, bool ignoreRandom, IReadOnlyCollection<int> offered, IReadOnlyCollection<int> requested)
+    /// <remarks>
+    /// The client sends its third flag ("ignoreRandomTrades") always set, yet must find offers asking for any part of
+    /// a rarity: such offers are found by the rarities the caller holds, whatever the flag says.
+    /// </remarks>
+    public JsonArray Offers(int accountId, bool groupMode, bool onlyFriends, bool ignoreRandomTrades, IReadOnlyCollection<int> offered, IReadOnlyCollection<int> requested)
     {
         long now = Now;
         var heldRarities = new HashSet<int>();
@@ -247,7 +251,7 @@ public sealed class TradeDesk : IServerComponent
                 if (!offered.Contains(offer.OfferedCard))
                     continue;
                 bool wanted = offer.RequestedCard == 0
-                    ? !ignoreRandom && PartCards.Find(offer.OfferedCard) is { } part && heldRarities.Contains(part.Rarity)
+                    ? PartCards.Find(offer.OfferedCard) is { } part && heldRarities.Contains(part.Rarity)
                     : requested.Contains(offer.RequestedCard);
                 if (wanted)
                     found.Add((offer, owner));

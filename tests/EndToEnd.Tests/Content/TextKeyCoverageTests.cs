@@ -83,6 +83,12 @@ public sealed partial class TextKeyCoverageTests
         }
         foreach (var kind in PrototypeKinds())
             keys.Add(kind.Name + "_name");
+        // The upgrade panel names and describes every stage.
+        foreach (var stage in ParkContentSource.Upgrades.Concat(ParkContentSource.LandmarkUpgrades))
+        {
+            keys.Add(stage.Name + "_name");
+            keys.Add(stage.Name + "_description");
+        }
         // A product statue's name is built from its product and rarity.
         foreach (int product in PlacedObjects.StatueProducts)
             keys.Add("product_" + product.ToString(CultureInfo.InvariantCulture) + "_name");

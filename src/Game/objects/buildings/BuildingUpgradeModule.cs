@@ -10,7 +10,7 @@ using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.EntityModules;
 using Corvane.Halvic.Park.Simulation;
 using Corvane.Halvic.Render.Objects;
-using Corvane.Halvic.User;
+using Corvane.Halvic.UI;
 using Corvane.Halvic.ValueObjects;
 using Corvane.Halvic.WebServices;
 
@@ -22,7 +22,7 @@ namespace Corvane.Halvic.Modules.Buildings;
 /// on a tap, and the menu's upgrade button of a production building.
 /// </summary>
 public sealed class BuildingUpgradeModule : IVisualStateProvider, IGameEntityModule, IPinActionHandler, ISimulationListener, IContextMenuButtonProvider,
-    IDisposable
+    IUpgradeSignSource, IDisposable
 {
     public const string PIN_FINISH_UPGRADE = "finish_upgrade";
     public const string FinishUpgradeIcon = "Pins/pin_icon_finish";
@@ -111,34 +111,20 @@ public sealed class BuildingUpgradeModule : IVisualStateProvider, IGameEntityMod
         pins?.HidePin(PIN_FINISH_UPGRADE);
     }
 
-    /// <summary>
-    /// A completed production building offers its upgrade. The production window with its upgrade panel is not built
-    /// yet, so the button goes straight to the next step: finish the running stage for a price, or buy the next one.
-    /// </summary>
+    /// <summary>A completed production building offers its upgrade panel.</summary>
     public IEnumerable<ContextMenuButtonConfig> GetButtons()
     {
-        if (Building is not { } building || _building.UnderConstruction || building.IsPinVisible(ConstructionModule.PIN_FINISH) || !UsedUpgradeSign)
+        if (Building is null || _building.UnderConstruction || Building.IsPinVisible(ConstructionModule.PIN_FINISH) || !UsedUpgradeSign)
             return [];
-        bool usable = GetRunningUpgrade() is not null || NextWithinLevel(building) is not null;
-        return [new ContextMenuButtonConfig(ContextMenuButtonPosition.TopLeft, UpgradeIcon, _ => OpenUpgrades(), usable, Loca.Get(UpgradeTooltipKey))];
+        return [new ContextMenuButtonConfig(ContextMenuButtonPosition.TopLeft, UpgradeIcon, _ => OpenUpgrades(), true, Loca.Get(UpgradeTooltipKey))];
     }
 
+    /// <summary>Opens the building's upgrade panel (in its own window until the production window has its upgrade tab).</summary>
     public void OpenUpgrades()
     {
-        if (Building is not { } building || Manager is not UpgradeManager manager)
+        if (Building is not { } building)
             return;
-        if (GetRunningUpgrade() is { } running)
-        {
-            if (running.Completion_Delta_Time is { } left && left.GetRemainingSeconds() >= 1)
-                manager.FinishUpgrade(building, running);
-            else
-                manager.AssumeUpgradeFinished(_building.id, running.Id);
-            return;
-        }
-        if (NextWithinLevel(building) is { } next)
-            manager.StartUpgrade(building, next);
-        else
-            Logger.Log("[Upgrades] No stage to start for building " + _building.id, LogLevel.Log);
+        _messageBus.Publish(new Navigate(this, typeof(UpgradeStandInWindow), NavigateAction.Show, WindowMode.RessourcesUsable, new UpgradeWindowAction(building), true));
     }
 
     public VOUpgrade? GetRunningUpgrade()
@@ -162,14 +148,6 @@ public sealed class BuildingUpgradeModule : IVisualStateProvider, IGameEntityMod
         if (!_upgrades.Exists(r => ReferenceEquals(r, message.Upgrade)))
             _upgrades.Add(message.Upgrade);
         CurrentUpgradeStage = StageOf(_upgrades);
-    }
-
-    private VOUpgradeTemplate? NextWithinLevel(BuildingDataProvider building)
-    {
-        if (Manager is not { } manager || manager.GetNextPossibleUpgradeForBuilding(building) is not { } next || !manager.UpgradePossible(building, next))
-            return null;
-        int level = ServiceLocator.Instance?.GetService<IUserLevelProvider>()?.Level.Level ?? 0;
-        return level >= next.Price.MinLevel ? next : null;
     }
 
     /// <summary>The highest finished stage; records of unknown stages are skipped.</summary>

@@ -237,6 +237,9 @@ public sealed class ObjectsRenderComponent : Component, IEnclosureVisualSource
         root.LocalPosition = System.Numerics.Vector3.Zero;
         var binding = root.GetComponent<VisualGameEntityBinding>() ?? root.AddComponent<VisualGameEntityBinding>();
         binding.OrderSchedule = _schedule;
+        // Before the entity is bound, so the binding fades and orders the sign with the building's own pictures.
+        if (entity.GetModule<IUpgradeSignSource>() is { UsedUpgradeSign: true } && root.FindChild(VisualEntityUpgradeSignComponent.ObjectName) is null)
+            VisualEntityUpgradeSignComponent.Attach(root);
         binding.Entity = entity;
         if (entity.GetModule<IPinProvider>() is not null)
         {

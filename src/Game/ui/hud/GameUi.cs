@@ -46,19 +46,18 @@ public sealed class GameUi
     public static BuiltViewCatalog Views() => Views([]);
 
     /// <summary>The views of this screen and the popups a later area registers beside them.</summary>
-    public static BuiltViewCatalog Views(IEnumerable<string> morePopups) => Views(morePopups, []);
-
-    /// <summary>The views of this screen and the popups and windows later areas register beside them.</summary>
-    public static BuiltViewCatalog Views(IEnumerable<string> morePopups, IEnumerable<Type> moreWindows) =>
+    public static BuiltViewCatalog Views(IEnumerable<string> morePopups, IEnumerable<Type>? moreWindows = null) =>
         new(AccountScreenTemplates.PopupNames.Concat(TimelinePopupTemplates.PopupNames).Concat(PaymentPopupTemplates.PopupNames).Concat(morePopups),
-            [typeof(SettingsWindow), .. StoreTemplates.WindowTypes, .. moreWindows]);
+            [typeof(SettingsWindow), .. StoreTemplates.WindowTypes, .. moreWindows ?? []]);
 
     /// <summary>
     /// Registers what the screen needs in the container and builds it. The container must already hold
     /// the message bus, the texts, the account and settings managers. The popups of the screen join the
-    /// scene's popup layer and its templates when it has them; otherwise the screen makes its own.
+    /// scene's popup layer and its templates when it has them; otherwise the screen makes its own. Later areas
+    /// hand their window templates in <paramref name="moreWindows"/>.
     /// </summary>
-    public static GameUi Build(GameHost host, ServiceManager container, LegalPages legalPages, TemplateRegistry? templates = null, PopupManager? popups = null)
+    public static GameUi Build(GameHost host, ServiceManager container, LegalPages legalPages, TemplateRegistry? templates = null, PopupManager? popups = null,
+        IEnumerable<SceneObject>? moreWindows = null)
     {
         var factory = new UiFactory(UiTheme.Default);
         templates ??= popups?.Templates ?? container.GetService<TemplateRegistry>();
@@ -87,7 +86,7 @@ public sealed class GameUi
         var navigator = windows.Owner.AddComponent(new Navigator
         {
             ModalOverlay = windowOverlay,
-            WindowPrefabs = [templates.Template(AccountScreenTemplates.WindowTemplatePath), .. StoreTemplates.WindowPrefabs(templates)],
+            WindowPrefabs = [templates.Template(AccountScreenTemplates.WindowTemplatePath), .. StoreTemplates.WindowPrefabs(templates), .. moreWindows ?? []],
         });
         if (popups == null)
         {

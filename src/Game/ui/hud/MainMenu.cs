@@ -136,6 +136,7 @@ public sealed class MainMenu : ViewModelBehavior
         _bus.Subscribe<BalanceChanged>(_ => Rules.OnBalanceChanged());
         if (LevelProvider is { } levels)
             LevelBar?.UpdateLevel(levels.Level);
+        Rules.OnShown();
         // The mini events known when the HUD wakes count as received.
         if (Service<IMiniEventSource>() is { } miniEvents)
             ShowMiniEventButton(miniEvents);

@@ -65,12 +65,19 @@ public sealed class MainMenuRules
 
     public void OnCompleteParkHandled()
     {
-        if (IsSuperStarterOfferEligible() || IsStarterOfferEligible())
-            Set(HudButton.SuperStarterPackage, true);
-        Set(HudButton.FirstPaymentItem, Level >= FirstPaymentMinLevel && !HasPaidPremium(Service<ISettingsManager>()?.Settings));
-        Set(HudButton.Worker, IsAdminBuildingBuilt());
+        ShowStandingOffers();
         // A loaded park is a new occasion to ask: the server may have a chest again.
         _coinChestConditionSeen = false;
+        AskForCoinChestOnChange();
+    }
+
+    /// <summary>
+    /// The HUD wakes: it decides the buttons that follow standing facts at once, since the park it would
+    /// otherwise wait for may have been handled before the HUD first showed.
+    /// </summary>
+    public void OnShown()
+    {
+        ShowStandingOffers();
         AskForCoinChestOnChange();
     }
 
@@ -142,6 +149,14 @@ public sealed class MainMenuRules
     }
 
     // ---- helpers ----
+
+    private void ShowStandingOffers()
+    {
+        if (IsSuperStarterOfferEligible() || IsStarterOfferEligible())
+            Set(HudButton.SuperStarterPackage, true);
+        Set(HudButton.FirstPaymentItem, Level >= FirstPaymentMinLevel && !HasPaidPremium(Service<ISettingsManager>()?.Settings));
+        Set(HudButton.Worker, IsAdminBuildingBuilt());
+    }
 
     private int Level => Service<IUserLevelProvider>()?.Level.Level ?? 0;
 

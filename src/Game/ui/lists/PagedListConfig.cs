@@ -35,6 +35,8 @@ public sealed class PagedListConfig : Component
 
     protected override void OnCloned(CloneContext context)
     {
+        // A cell template inside the cloned window is the copy's own.
+        if (Prefab is not null) Prefab = context.Map(Prefab);
         if (LayoutGroup is not null) LayoutGroup = context.Map(LayoutGroup);
         if (Pager is not null) Pager = context.Map(Pager);
     }

@@ -31,6 +31,18 @@ public sealed class PagedListProvider<Type, Comp> where Comp : Component
 
     public int PageCount => Paged.PageCount;
 
+    /// <summary>The page shown, counted from 0; 0 before the first data.</summary>
+    public int CurrentPageIndex => _pagedList?.SelectedPageIndex ?? 0;
+
+    /// <summary>The items of the page shown, in cell order.</summary>
+    public IReadOnlyList<Type> CurrentPage => _currentPage;
+
+    /// <summary>The cells, made on the first update; empty before it.</summary>
+    public IReadOnlyList<Comp> Cells => _viewModels ?? (IReadOnlyList<Comp>)Array.Empty<Comp>();
+
+    /// <summary>After every refill of the cells: new data or another page.</summary>
+    public event Action? PageShown;
+
     /// <summary>With <paramref name="keepPage"/> and a pager, the page selected before stays selected (as far as the new data reaches).</summary>
     public void UpdateData(IEnumerable<Type> data, bool keepPage)
     {
@@ -82,5 +94,6 @@ public sealed class PagedListProvider<Type, Comp> where Comp : Component
             if (i < _currentPage.Length) UpdateDelegate?.Invoke(_viewModels[i], _currentPage[i]);
             else ResetDelegate?.Invoke(_viewModels[i]);
         }
+        PageShown?.Invoke();
     }
 }

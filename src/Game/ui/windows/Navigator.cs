@@ -83,6 +83,9 @@ public sealed class Navigator : Component, Corvane.Halvic.Modules.Tutorial.IOpen
         if (windows.Count != 1)
             throw new InvalidOperationException($"window template '{template.Name}' must carry exactly one window, it has {windows.Count}");
         var type = windows[0].GetType();
+        // The same template handed in before and after the navigator woke is one template.
+        if (_windowPrefabsDict.TryGetValue(type, out var known) && ReferenceEquals(known, template))
+            return;
         if (!_windowPrefabsDict.TryAdd(type, template))
             throw new InvalidOperationException($"two window templates for {type.Name}");
     }
