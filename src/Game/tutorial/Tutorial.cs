@@ -62,6 +62,14 @@ public sealed class Tutorial(string name) : ITutorial
         LoadNextStep();
     }
 
+    /// <summary>Deactivates the tutorial and stops its current step's condition, so a replaced tutorial hears nothing more.</summary>
+    public void Release()
+    {
+        var step = CurrentStep is CompositeTutorialStep composite ? composite.CurrentSubStep : CurrentStep;
+        step?.Condition?.DeActivate();
+        DeActivate();
+    }
+
     public void DeActivate()
     {
         if (!_activated)

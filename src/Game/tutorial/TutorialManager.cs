@@ -1,6 +1,7 @@
 using Corvane.Core.Application;
 using Corvane.Core.Game.Entities.Modules;
 using Corvane.Core.Messages;
+using Corvane.Core.Service;
 using Corvane.Core.Util;
 using Corvane.Halvic.Modules.Buildings;
 using Corvane.Halvic.Modules.Tasks;
@@ -27,8 +28,6 @@ public sealed class TutorialManager : InitializableService, ITutorialManager
     private readonly IMessageBus _bus;
     private readonly TutorialFactory _factory;
     private readonly TutorialService _service;
-    private readonly IUserManager _users;
-    private readonly IOwnParkInstance _ownPark;
     private readonly TutorialActionExecuters _executers = new();
     private List<ITutorial> _tutorials = new();
     private List<string>? _toDo;
@@ -37,14 +36,14 @@ public sealed class TutorialManager : InitializableService, ITutorialManager
     private IOpenWindows? _navigator;
     private bool _registerHooked;
 
-    public TutorialManager(IMessageBus bus, TutorialFactory factory, TutorialService service, IUserManager users, IOwnParkInstance ownPark)
+    // The account and the park are looked up when needed: building them here would change the order in which the
+    // start-up's managers subscribe to the bus.
+    public TutorialManager(IMessageBus bus, TutorialFactory factory, TutorialService service)
         : base(bus)
     {
         _bus = bus ?? throw new ArgumentNullException(nameof(bus));
         _factory = factory ?? throw new ArgumentNullException(nameof(factory));
         _service = service ?? throw new ArgumentNullException(nameof(service));
-        _users = users ?? throw new ArgumentNullException(nameof(users));
-        _ownPark = ownPark ?? throw new ArgumentNullException(nameof(ownPark));
         _bus.Subscribe<StartDataMessage>(OnStartData, useStrongReferences: true);
         _bus.Subscribe<StoryTasksReceivedMessage>(_ => OnStoryTasks(), useStrongReferences: true);
     }
@@ -114,6 +113,8 @@ public sealed class TutorialManager : InitializableService, ITutorialManager
     protected override void DeInitializeSelf()
     {
         Unhook();
+        foreach (var tutorial in _tutorials.OfType<Tutorial>())
+            tutorial.Release();
         _parkLoaded = false;
         _storyLoaded = false;
     }
@@ -150,8 +151,8 @@ public sealed class TutorialManager : InitializableService, ITutorialManager
     {
         // An earlier build would still listen and report every step twice.
         Unhook();
-        foreach (var old in _tutorials)
-            (old as Tutorial)?.DeActivate();
+        foreach (var old in _tutorials.OfType<Tutorial>())
+            old.Release();
         var built = _factory.CreateTutorials(_toDo);
         _tutorials = built;
         foreach (var tutorial in built.OfType<Tutorial>())
@@ -219,7 +220,7 @@ public sealed class TutorialManager : InitializableService, ITutorialManager
 
     private bool HasCompletedCornMill()
     {
-        if (_ownPark.EntityManager is not { } entities)
+        if (ServiceLocator.Instance?.GetService<IOwnParkInstance>()?.EntityManager is not { } entities)
             return false;
         foreach (var entity in entities.GetEntities())
         {
@@ -243,6 +244,6 @@ public sealed class TutorialManager : InitializableService, ITutorialManager
             Logger.Log("[Tutorial]Could not register new dummy tutorial user", LogLevel.Error);
             return;
         }
-        _users.ValidateLogin(name, password);
+        ServiceLocator.Instance?.GetService<IUserManager>()?.ValidateLogin(name, password);
     }
 }

@@ -181,6 +181,8 @@ public sealed class CompositeTutorialStep : TutorialStep
         next.OnProgress += OnSubStepProgressed;
         SetTutorialButtons(next.TutorialButtons);
         SetInactiveTutorialButtons(next.InactiveTutorialButtons);
+        // The sub-step's own lock rule travels with its buttons.
+        KeepButtonsActive = next.KeepButtonsActive;
         SetTexts(next.Headline, next.Text);
         next.Activate();
     }

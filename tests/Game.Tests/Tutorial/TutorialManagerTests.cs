@@ -27,7 +27,7 @@ public sealed class TutorialManagerTests
         _users = new UserService(_remote);
         _startData = new StartDataManager(_bus, _users);
         _startData.Initialize();
-        _manager = new TutorialManager(_bus, _factory, new TutorialService(_remote), new FakeAccount(), new FakeOwnPark());
+        _manager = new TutorialManager(_bus, _factory, new TutorialService(_remote));
         _bus.Subscribe<RefreshTutorialProviderMessage>(m => _events.Add(m.State + " after " + _remote.Sent.Count), useStrongReferences: true);
         _bus.Subscribe<TutorialFinishedMessage>(m => _events.Add("finished " + m.Tutorial.Name), useStrongReferences: true);
         _bus.Subscribe<TutorialsInitializedMessage>(_ => _events.Add("initialized"), useStrongReferences: true);
