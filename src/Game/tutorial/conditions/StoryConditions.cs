@@ -7,15 +7,9 @@ using Corvane.Halvic.Modules.Tutorial.Messages;
 namespace Corvane.Halvic.Modules.Tutorial.Conditions;
 
 /// <summary>The named story task is unlocked (now or by its notification).</summary>
-public sealed class StoryTaskActiveCondition(int id, IMessageBus bus, int target) : TutorialCondition(id, bus, target)
+public sealed class StoryTaskActiveCondition(int id, IMessageBus bus, int target) : OneParameterCondition(id, bus, target, "storyTask")
 {
-    public string? StoryTask { get; private set; }
-
-    public override void InitParam(IGraphSerializer param)
-    {
-        if (param.GetAttribute("name", "") == "storyTask")
-            StoryTask = param.GetAttribute("value", "");
-    }
+    public string? StoryTask => Value;
 
     protected override void Init()
     {
@@ -35,15 +29,9 @@ public sealed class StoryTaskActiveCondition(int id, IMessageBus bus, int target
 /// The named story task is done. Its task is looked up at activation and on every message, not once when the
 /// tutorial is built: a task unlocked later is found then, and without one nothing is counted.
 /// </summary>
-public sealed class StoryTaskDoneCondition(int id, IMessageBus bus, int target) : TutorialCondition(id, bus, target)
+public sealed class StoryTaskDoneCondition(int id, IMessageBus bus, int target) : OneParameterCondition(id, bus, target, "storyTask")
 {
-    public string? StoryTask { get; private set; }
-
-    public override void InitParam(IGraphSerializer param)
-    {
-        if (param.GetAttribute("name", "") == "storyTask")
-            StoryTask = param.GetAttribute("value", "");
-    }
+    public string? StoryTask => Value;
 
     protected override void Init()
     {
@@ -119,15 +107,9 @@ public sealed class StorySubTaskDoneCondition(int id, IMessageBus bus, int targe
 }
 
 /// <summary>The named tutorial is finished (or was never to do).</summary>
-public sealed class TutorialFinishedCondition(int id, IMessageBus bus, int target) : TutorialCondition(id, bus, target)
+public sealed class TutorialFinishedCondition(int id, IMessageBus bus, int target) : OneParameterCondition(id, bus, target, "tutorial")
 {
-    public string? Tutorial { get; private set; }
-
-    public override void InitParam(IGraphSerializer param)
-    {
-        if (param.GetAttribute("name", "") == "tutorial")
-            Tutorial = param.GetAttribute("value", "");
-    }
+    public string? Tutorial => Value;
 
     protected override void Init()
     {

@@ -166,6 +166,19 @@ public abstract class TutorialCondition : ICondition
     }
 }
 
+/// <summary>A kind that reads one text parameter, such as "window" or "storyTask".</summary>
+public abstract class OneParameterCondition(int id, IMessageBus bus, int target, string parameter) : TutorialCondition(id, bus, target)
+{
+    /// <summary>The parameter's value; none until given.</summary>
+    public string? Value { get; private set; }
+
+    public override void InitParam(IGraphSerializer param)
+    {
+        if (param.GetAttribute("name", "") == parameter)
+            Value = param.GetAttribute("value", "");
+    }
+}
+
 /// <summary>Several conditions of one step: fulfilled when every child is; it never reports progress of its own.</summary>
 public sealed class CompositeCondition : TutorialCondition
 {

@@ -9,15 +9,9 @@ using Corvane.Halvic.UI;
 namespace Corvane.Halvic.Modules.Tutorial.Conditions;
 
 /// <summary>A window of the named class closed; fulfilled at once when none of that class is open.</summary>
-public sealed class WindowClosedCondition(int id, IMessageBus bus, int target) : TutorialCondition(id, bus, target)
+public sealed class WindowClosedCondition(int id, IMessageBus bus, int target) : OneParameterCondition(id, bus, target, "window")
 {
-    public string? Window { get; private set; }
-
-    public override void InitParam(IGraphSerializer param)
-    {
-        if (param.GetAttribute("name", "") == "window")
-            Window = param.GetAttribute("value", "");
-    }
+    public string? Window => Value;
 
     protected override void Init()
     {
@@ -28,15 +22,9 @@ public sealed class WindowClosedCondition(int id, IMessageBus bus, int target) :
 }
 
 /// <summary>A window of the named class opened; fulfilled at once when one is open.</summary>
-public sealed class WindowOpenedCondition(int id, IMessageBus bus, int target) : TutorialCondition(id, bus, target)
+public sealed class WindowOpenedCondition(int id, IMessageBus bus, int target) : OneParameterCondition(id, bus, target, "window")
 {
-    public string? Window { get; private set; }
-
-    public override void InitParam(IGraphSerializer param)
-    {
-        if (param.GetAttribute("name", "") == "window")
-            Window = param.GetAttribute("value", "");
-    }
+    public string? Window => Value;
 
     protected override void Init()
     {
@@ -47,29 +35,17 @@ public sealed class WindowOpenedCondition(int id, IMessageBus bus, int target) :
 }
 
 /// <summary>A popup of the named class closed.</summary>
-public sealed class PopupClosedCondition(int id, IMessageBus bus, int target) : TutorialCondition(id, bus, target)
+public sealed class PopupClosedCondition(int id, IMessageBus bus, int target) : OneParameterCondition(id, bus, target, "popup")
 {
-    public string? Popup { get; private set; }
-
-    public override void InitParam(IGraphSerializer param)
-    {
-        if (param.GetAttribute("name", "") == "popup")
-            Popup = param.GetAttribute("value", "");
-    }
+    public string? Popup => Value;
 
     protected override void Init() => Subscribe<PopupClosedMessage>(m => { if (m.PopupType.Name == Popup) Count(); });
 }
 
 /// <summary>A popup of the named class opened.</summary>
-public sealed class PopupOpenedCondition(int id, IMessageBus bus, int target) : TutorialCondition(id, bus, target)
+public sealed class PopupOpenedCondition(int id, IMessageBus bus, int target) : OneParameterCondition(id, bus, target, "popup")
 {
-    public string? Popup { get; private set; }
-
-    public override void InitParam(IGraphSerializer param)
-    {
-        if (param.GetAttribute("name", "") == "popup")
-            Popup = param.GetAttribute("value", "");
-    }
+    public string? Popup => Value;
 
     protected override void Init() => Subscribe<PopupOpenedMessage>(m => { if (m.PopupType.Name == Popup) Count(); });
 }
