@@ -1,5 +1,4 @@
 using Corvane.Core.Messages;
-using Corvane.Halvic.Modules.Tutorial.Scripts;
 
 namespace Corvane.Halvic.Modules.Tutorial.Messages;
 
@@ -10,16 +9,4 @@ public sealed class TutorialsInitializedMessage(object sender) : MessageBase(sen
 public sealed class TutorialFinishedMessage(object sender, ITutorial tutorial) : MessageBase(sender)
 {
     public ITutorial Tutorial { get; } = tutorial;
-}
-
-/// <summary>A marked button was pressed, or a marked toggle turned on.</summary>
-public sealed class TutorialButtonClickedMessage(object sender, TutorialButton button) : MessageBase(sender)
-{
-    public TutorialButton Button { get; } = button;
-}
-
-/// <summary>A marked button appeared on screen.</summary>
-public sealed class TutorialButtonActiveMessage(object sender, TutorialButton button) : MessageBase(sender)
-{
-    public TutorialButton Button { get; } = button;
 }
