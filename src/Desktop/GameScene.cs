@@ -127,9 +127,9 @@ public sealed class GameScene
         if (!root.Container.HasService<IViewCatalog>())
             root.Container.RegisterInstance<IViewCatalog>(null, GameUi.Views(
                 Corvane.Halvic.Modules.Cards.CardShopTemplates.PopupNames.Concat(Corvane.Halvic.Modules.Tasks.StoryTemplates.PopupNames),
-                [.. Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowTypes, .. Corvane.Halvic.Modules.Tasks.StoryTemplates.WindowTypes]));
+                [.. Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowTypes, .. Corvane.Halvic.Modules.Cards.CardShopTemplates.WindowTypes, .. Corvane.Halvic.Modules.Tasks.StoryTemplates.WindowTypes]));
         var gameUi = GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups,
-            [.. Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowPrefabs(templates), .. Corvane.Halvic.Modules.Tasks.StoryTemplates.WindowPrefabs(templates)]);
+            [.. Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowPrefabs(templates), .. Corvane.Halvic.Modules.Cards.CardShopTemplates.WindowPrefabs(templates), .. Corvane.Halvic.Modules.Tasks.StoryTemplates.WindowPrefabs(templates)]);
         // The building's upgrade panel, in its own window until the production window holds it.
         Corvane.Halvic.Modules.Upgrades.UpgradePanelTemplates.Register(templates, ui);
         gameUi.Navigator.AddWindowPrefab(Corvane.Halvic.Modules.Upgrades.UpgradePanelTemplates.WindowPrefab(templates));

@@ -50,11 +50,11 @@ public sealed class Navigator : Component, Corvane.Halvic.Modules.Tutorial.IOpen
             ? template
             : throw new KeyNotFoundException("No window template for " + windowType.Name);
 
-    /// <summary>Adds the template of a window that a later area builds beside the screen's own windows.</summary>
+    /// <summary>A window template handed in after the navigator was made (a later area's window), checked as the first ones are.</summary>
     public void AddWindowPrefab(SceneObject template)
     {
         ArgumentNullException.ThrowIfNull(template);
-        AddTemplate(template);
+        Register(template);
         WindowPrefabs.Add(template);
     }
 
@@ -63,7 +63,7 @@ public sealed class Navigator : Component, Corvane.Halvic.Modules.Tutorial.IOpen
         // Built first: a faulty template list must fail before any request can arrive.
         foreach (var template in WindowPrefabs)
         {
-            if (template is not null) AddTemplate(template);
+            if (template is not null) Register(template);
         }
         Current = this;
         _bus = ServiceLocator.Instance?.GetService<IMessageBus>();
@@ -77,7 +77,14 @@ public sealed class Navigator : Component, Corvane.Halvic.Modules.Tutorial.IOpen
         _tokens.Add(_bus.Subscribe<DeInitializeApplicationMessage>(_ => DeInitialize()));
     }
 
-    private void AddTemplate(SceneObject template)
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Current, this)) Current = null;
+        foreach (var token in _tokens) token.Dispose();
+        _tokens.Clear();
+    }
+
+    private void Register(SceneObject template)
     {
         var windows = template.GetComponents<BaseWindow>();
         if (windows.Count != 1)
@@ -88,13 +95,6 @@ public sealed class Navigator : Component, Corvane.Halvic.Modules.Tutorial.IOpen
             return;
         if (!_windowPrefabsDict.TryAdd(type, template))
             throw new InvalidOperationException($"two window templates for {type.Name}");
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Current, this)) Current = null;
-        foreach (var token in _tokens) token.Dispose();
-        _tokens.Clear();
     }
 
     private void handleNavigation(Navigate request)
