@@ -127,6 +127,7 @@ public sealed class GameScene
         // The employee places and the hire popup.
         Corvane.Halvic.Modules.Employees.EmployeeWindowTemplates.Register(templates, ui);
         Corvane.Halvic.Modules.Breeding.Views.BreedingWindowTemplate.Register(templates, ui);
+        Corvane.Halvic.Modules.Tasks.StoryTemplates.Register(templates, ui);
         // Every area's popups, windows and window prefabs; one line per area, so areas are added apart.
         var areaViews = new AreaViews();
         areaViews.Add(Corvane.Halvic.Modules.Cards.CardShopTemplates.PopupNames, Corvane.Halvic.Modules.Cards.CardShopTemplates.WindowTypes,
@@ -138,12 +139,18 @@ public sealed class GameScene
             [Corvane.Halvic.Modules.Employees.EmployeeWindowTemplates.WindowPrefab(templates)]);
         areaViews.Add([], Corvane.Halvic.Modules.Breeding.Views.BreedingWindowTemplate.WindowTypes,
             Corvane.Halvic.Modules.Breeding.Views.BreedingWindowTemplate.WindowPrefabs(templates));
+        areaViews.Add(Corvane.Halvic.Modules.Tasks.StoryTemplates.PopupNames, Corvane.Halvic.Modules.Tasks.StoryTemplates.WindowTypes,
+            Corvane.Halvic.Modules.Tasks.StoryTemplates.WindowPrefabs(templates));
         if (!root.Container.HasService<IViewCatalog>())
             root.Container.RegisterInstance<IViewCatalog>(null, GameUi.Views(areaViews.PopupNames, areaViews.WindowTypes));
         var gameUi = GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups, areaViews.WindowPrefabs);
         // The building's upgrade panel, in its own window until the production window holds it.
         Corvane.Halvic.Modules.Upgrades.UpgradePanelTemplates.Register(templates, ui);
         gameUi.Navigator.AddWindowPrefab(Corvane.Halvic.Modules.Upgrades.UpgradePanelTemplates.WindowPrefab(templates));
+        // The advisor belongs to the tasks; the screen only holds its button.
+        Corvane.Halvic.Modules.Tasks.AdvisorBuilder.Build(gameUi.Main.Hud, ui);
+        // The tutorials mark the screen's buttons and lock the screen to the running step's buttons.
+        Corvane.Halvic.Modules.Tutorial.Scripts.TutorialMarkers.Install(gameUi.Main);
         // The card bar sits on the main screen, above the menu row; the screen itself knows nothing of cards.
         Corvane.Halvic.Modules.Cards.CardBarBuilder.Build(gameUi.Main.Hud.Owner, ui);
         // The library button opens the card shop on the player's own cards.

@@ -5,6 +5,8 @@ using Mossgrove.LocalServer.Cards;
 using Mossgrove.LocalServer.Tests.Concurrency;
 using Mossgrove.LocalServer.Tests.Support;
 
+using Mossgrove.LocalServer.Services;
+
 namespace Mossgrove.LocalServer.Tests;
 
 /// <summary>A booster pack played with the server: bought, opened, revealed one and four at a time, a reveal bought, ended once.</summary>
@@ -21,6 +23,7 @@ public sealed class BoosterRpcTests(ServerFixture fixture) : IClassFixture<Serve
 
         var opened = await Racing.AtOnceAsync(client, 8, "Booster", "openBooster", 1);
         Assert.Single(opened, o => o!["success"]!.GetValue<bool>());
+        Assert.Equal(1, await BuildingActionTests.StatAsync(client, PlayerStatistics.BoostersOpened));
         var game = (await client.CallAsync("Booster", "getOpenBooster")).Result!;
         int booster = game["booster_id"]!.GetValue<int>();
         Assert.Equal((true, 4, 8), (game["available"]!.GetValue<bool>(), game["reveals_left"]!.GetValue<int>(), game["names"]!.AsArray().Count));

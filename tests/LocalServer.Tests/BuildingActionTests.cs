@@ -35,6 +35,10 @@ public sealed class BuildingActionTests : IAsyncLifetime
         return ((JsonArray)reply.Result!["batch"]!).Select(r => (JsonObject)r!).ToList();
     }
 
+    /// <summary>What the server has counted of one statistic for the caller.</summary>
+    internal static async Task<double> StatAsync(RpcClient client, string name) =>
+        (await client.CallAsync("user", "getStatistic", "", name)).Result!["Value"]!.GetValue<double>();
+
     private static object Act(string action, int id) => new Dictionary<string, object> { ["action"] = action, ["id"] = id };
 
     private static int Whole(JsonObject record, string key) => (int)record[key]!.GetValue<double>();
@@ -103,6 +107,7 @@ public sealed class BuildingActionTests : IAsyncLifetime
         Assert.Equal(BuildingActions.NothingToCollect, collected[1]["reason"]!.GetValue<string>());
         Assert.Equal(500, capped[0]["balance"]!["balance_change"]!.GetValue<int>());
         Assert.Equal(before + 515, accounts.Read(me, a => a.BalanceDefault));
+        Assert.Equal(2, await StatAsync(client, PlayerStatistics.CollectedMoney));
     }
 
     public static TheoryData<long, long> FinishPrices => new()
@@ -171,6 +176,7 @@ public sealed class BuildingActionTests : IAsyncLifetime
         Assert.Equal(DecorationCareActions.NotThirsty, watered[1]["reason"]!.GetValue<string>());
         var stored = _fixture.Server.GetRequired<ParkRepository>().Find(me)!.Decorations.First(d => d.Id == bedId);
         Assert.Equal(DecorationCareActions.FullWater, stored.CurrentWater);
+        Assert.Equal(1, await StatAsync(client, PlayerStatistics.PlantsWatered));
     }
 
     [Fact]
@@ -247,6 +253,7 @@ public sealed class BuildingUpgradeTests : IAsyncLifetime
         Assert.True(granted["finished"]!.GetValue<bool>());
         Assert.Equal(20, granted["granted_xp"]!["xp_granted"]!.GetValue<int>());
         Assert.Null(repeat["granted_xp"]);
+        Assert.Equal(1, await BuildingActionTests.StatAsync(client, PlayerStatistics.UpgradesUsed));
         var park = (JsonObject)(await client.CallAsync("park", "getCompleteParkOfUser", me)).Result!;
         Assert.True(park["Upgrades"]![0]!["Finished"]!.GetValue<bool>());
         Assert.Equal(10, park["building"]![0]!["cur_max_production"]!.GetValue<int>());

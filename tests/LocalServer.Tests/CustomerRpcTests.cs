@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Mossgrove.LocalServer.Accounts;
 using Mossgrove.LocalServer.Products;
+using Mossgrove.LocalServer.Services;
 using Mossgrove.LocalServer.State;
 using Mossgrove.LocalServer.Tests.Support;
 
@@ -46,6 +47,7 @@ public sealed class CustomerRpcTests : IAsyncLifetime
         Assert.Equal(coins + 35, Server.GetRequired<AccountStore>().Read(id, a => a.BalanceDefault));
         Assert.Equal(5, Server.GetRequired<AccountStateStore>().Get<StoredWarehouse>(AccountStore.Key(id), GoodsRules.WarehouseKey)!.CountOf(Wheat));
         Assert.False((await client.CallAsync("CustomerTasks", "fulfillTaskInSlot", 1)).Result!["Success"]!.GetValue<bool>());
+        Assert.Equal(1, await BuildingActionTests.StatAsync(client, PlayerStatistics.CustomerTasksFulfilled));
     }
 
     [Fact]

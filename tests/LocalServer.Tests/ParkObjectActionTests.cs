@@ -6,6 +6,7 @@ using Mossgrove.LocalServer.Content.Park;
 using Mossgrove.LocalServer.Park;
 using Mossgrove.LocalServer.Park.Actions;
 using Mossgrove.LocalServer.Products;
+using Mossgrove.LocalServer.Services;
 using Mossgrove.LocalServer.Tests.Support;
 
 namespace Mossgrove.LocalServer.Tests;
@@ -295,6 +296,8 @@ public sealed class ParkObjectActionTests(ServerFixture fixture) : IClassFixture
         Assert.Equal([null, BabyGrownActions.NotABaby], grown.Select(Reason));
         Assert.Equal(calf.ParentId, Whole(grown[0]["data"]!["animal_id"]));
         Assert.Equal(3, ((JsonArray)(await ParkAsync(player))["animal"]!).Count);
+        Assert.Equal(1, await BuildingActionTests.StatAsync(player.Client, PlayerStatistics.AnimalsFed));
+        Assert.Equal(1, Whole(await AnimalCounterAsync(player, calf.ParentId!.Value, "grown")));
     }
 
     [Fact]
@@ -315,7 +318,16 @@ public sealed class ParkObjectActionTests(ServerFixture fixture) : IClassFixture
         Assert.Equal(AnimalSaleActions.Price(cowKind.SellPrice, 3, 1), Whole(results[1]["balance"]!["balance_change"]));
         Assert.Equal(cowKind.SellPrice, AnimalSaleActions.Price(cowKind.SellPrice, 3, 1));
         Assert.Equal(2, ((JsonArray)(await ParkAsync(player))["animal"]!).Count);
+        Assert.Equal(1, await BuildingActionTests.StatAsync(player.Client, PlayerStatistics.AnimalsSold));
+        Assert.Equal(1, Whole(await AnimalCounterAsync(player, cowKind.Id, "sold")));
+        var start = (await player.Client.CallAsync("user", "getStartData")).Result!["User_getAnimalActions"]!.AsArray();
+        Assert.Equal(cowKind.Id, Whole(Assert.Single(start)!["animal_id"]));
+        var statistics = (await player.Client.CallAsync("friends", "getCurrentParkStatistics")).Result!;
+        Assert.Equal(1, Whole(statistics["animals"]![cowKind.Id.ToString(CultureInfo.InvariantCulture) + FriendsRpcService.KeySuffix]!["sold"]));
     }
+
+    private static async Task<JsonNode?> AnimalCounterAsync(ParkActionPlayer player, int kind, string counter) =>
+        (await player.Client.CallAsync("user", "getAnimalActions")).Result!.AsArray().Single(r => Whole(r!["animal_id"]) == kind)![counter];
 
     [Fact]
     public async Task An_empty_trough_is_filled_once_with_one_fodder_card()
@@ -339,6 +351,7 @@ public sealed class ParkObjectActionTests(ServerFixture fixture) : IClassFixture
         Assert.Equal([TroughFillActions.WrongCard, null, TroughFillActions.AlreadyFull], results.Select(Reason));
         Assert.Equal(1, Held(player, CardCatalog.TroughFodderCardId));
         Assert.Equal(1, Whole(results[1]["card"]!["count"]));
+        Assert.Equal(1, await BuildingActionTests.StatAsync(player.Client, PlayerStatistics.ChargedFood));
     }
 
     [Fact]
@@ -374,6 +387,7 @@ public sealed class ParkObjectActionTests(ServerFixture fixture) : IClassFixture
         Assert.Equal(1, Whole(results[0]["data"]!["productions_left"]));
         var after = fixture.Server.State.Update(Accounts.AccountStore.Key(player.Id), d => d.Get<StoredWarehouse>(GoodsRules.WarehouseKey)!.CountOf(cowKind.ProductId));
         Assert.Equal(before + 1, after);
+        Assert.Equal(1, await BuildingActionTests.StatAsync(player.Client, PlayerStatistics.ProductionsCollected));
     }
 
     [Theory]

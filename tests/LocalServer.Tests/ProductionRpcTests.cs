@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Mossgrove.LocalServer.Accounts;
 using Mossgrove.LocalServer.Products;
+using Mossgrove.LocalServer.Services;
 using Mossgrove.LocalServer.Tests.Support;
 
 namespace Mossgrove.LocalServer.Tests;
@@ -154,6 +155,9 @@ public sealed class ProductionRpcTests : IAsyncLifetime
         var emptied = (await SlotsAsync(client)).First(s => s!["id"]!.GetValue<int>() == slot)!;
         Assert.Null(emptied["product_conversion_id"]);
         Assert.Null(emptied["completion_delta_time"]);
+        Assert.Equal(1, await BuildingActionTests.StatAsync(client, PlayerStatistics.ProductionsCollected));
+        var counted = (await client.CallAsync("user", "getProductActions")).Result!.AsArray().Single(r => r!["product_id"]!.GetValue<int>() == Bread)!;
+        Assert.Equal(3, counted["produced"]!.GetValue<int>());
     }
 
     [Fact]
@@ -191,6 +195,8 @@ public sealed class ProductionRpcTests : IAsyncLifetime
         Assert.Equal(money, answer["granted_money"]!.GetValue<long>());
         Assert.Equal(success ? 12 - amount : 12, await StockAsync(client, Wheat));
         Assert.Equal(coins + money, (await BalanceAsync(client)).Coins);
+        var records = (await client.CallAsync("user", "getProductActions")).Result!.AsArray();
+        Assert.Equal(success ? amount : 0, records.SingleOrDefault(r => r!["product_id"]!.GetValue<int>() == Wheat)?["sold"]!.GetValue<int>() ?? 0);
     }
 
     [Fact]

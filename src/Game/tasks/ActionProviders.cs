@@ -157,3 +157,89 @@ public sealed class ProductActionProvider : ActionProvider<ProductAction>
 
     protected override void DeInitializeSelf() => UserService.getProductActions.OnComplete -= ReplaceAll;
 }
+
+/// <summary>The action names of the animal counters.</summary>
+public static class AnimalActions
+{
+    public const string BREED = "breed";
+    public const string GROWN = "grown";
+    public const string SOLD = "sold";
+    public const string SLAUGHTERED = "slaughtered";
+    public const string BREEDING_ACTION_LEVEL_BASE = "breed_level";
+    public const int BreedingLevels = 10;
+
+    /// <summary>The key a breeding action's record carries its level under.</summary>
+    public const string LevelField = "level";
+
+    /// <summary>"breed", "grown", "sold" and "breed_level1" to "breed_level10": the counters of every record.</summary>
+    public static readonly string[] Counters = Build();
+
+    private static string[] Build()
+    {
+        var names = new string[3 + BreedingLevels];
+        names[0] = BREED;
+        names[1] = GROWN;
+        names[2] = SOLD;
+        for (int level = 1; level <= BreedingLevels; level++)
+            names[2 + level] = BREEDING_ACTION_LEVEL_BASE + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return names;
+    }
+}
+
+/// <summary>
+/// How often each animal kind was bred, grown and sold. Its data is an animal record, never a bare id, so an animal
+/// and a product of the same id are counted apart; a breeding record also names its level.
+/// </summary>
+public sealed class AnimalActionProvider : ActionProvider<AnimalAction>
+{
+    private readonly StartDataManager _startData;
+
+    public AnimalActionProvider(IMessageBus bus, UserService userService, IStatistics statistics, StartDataManager startData)
+        : base(bus, userService, statistics)
+    {
+        ArgumentNullException.ThrowIfNull(startData);
+        _startData = startData;
+    }
+
+    /// <summary>Its own counters, also before any record exists: a first sale must be counted too.</summary>
+    public override bool ProvidesAction(string action)
+    {
+        if (Array.IndexOf(AnimalActions.Counters, action) >= 0)
+            return true;
+        foreach (var record in Records.Values)
+        {
+            if (record.ContainsKey(action))
+                return true;
+        }
+        return false;
+    }
+
+    public override void ProgressAction(string action, object? data, int progress)
+    {
+        if (data is not AnimalAction animal)
+            return;
+        InternalProgressAction(action, animal.Id, progress);
+        if (string.Equals(action, AnimalActions.BREED, StringComparison.Ordinal) && animal.TryGetValue(AnimalActions.LevelField, out int level)
+            && level is >= 1 and <= AnimalActions.BreedingLevels)
+            InternalProgressAction(AnimalActions.BREEDING_ACTION_LEVEL_BASE + level.ToString(System.Globalization.CultureInfo.InvariantCulture), animal.Id, progress);
+    }
+
+    protected override AnimalAction CreateAction(string action, int id, int progress)
+    {
+        var record = new AnimalAction(id);
+        foreach (var counter in AnimalActions.Counters)
+            record[counter] = string.Equals(counter, action, StringComparison.Ordinal) ? progress : 0;
+        if (!record.ContainsKey(action))
+            record[action] = progress;
+        return record;
+    }
+
+    protected override void InitializeSelf()
+    {
+        UserService.getAnimalActions.OnComplete += ReplaceAll;
+        ReplaceAll(_startData.CachedResponse?.User_getAnimalActions);
+        IsInitializedSelf = true;
+    }
+
+    protected override void DeInitializeSelf() => UserService.getAnimalActions.OnComplete -= ReplaceAll;
+}

@@ -83,7 +83,7 @@ public sealed class BoosterGame : IServerComponent
     });
 
     /// <summary>Opens a held pack of the quality into eight cards; one game at a time.</summary>
-    public JsonObject Start(int accountId, int quality) => Change(accountId, box =>
+    public JsonObject Start(int accountId, int quality) => Change(accountId, (box, document) =>
     {
         if (box.Game is not null || quality is < 1 or > 3 || box.Packs.GetValueOrDefault(quality) < 1)
             return new JsonObject { ["success"] = false };
@@ -98,6 +98,7 @@ public sealed class BoosterGame : IServerComponent
             game.Revealed.Add(false);
         }
         box.Game = game;
+        PlayerStatistics.Add(document, PlayerStatistics.BoostersOpened, 1);
         return new JsonObject { ["success"] = true };
     });
 
@@ -241,10 +242,12 @@ public sealed class BoosterGame : IServerComponent
     private BoosterBox Read(int accountId) =>
         _state.Get<BoosterBox>(AccountStore.Key(accountId), BoosterBox.DocumentKey) ?? new BoosterBox();
 
-    private T Change<T>(int accountId, Func<BoosterBox, T> change) => _state.Update(AccountStore.Key(accountId), document =>
+    private T Change<T>(int accountId, Func<BoosterBox, T> change) => Change(accountId, (box, _) => change(box));
+
+    private T Change<T>(int accountId, Func<BoosterBox, AccountDocument, T> change) => _state.Update(AccountStore.Key(accountId), document =>
     {
         var box = document.Get<BoosterBox>(BoosterBox.DocumentKey) ?? new BoosterBox();
-        var result = change(box);
+        var result = change(box, document);
         document.Set(BoosterBox.DocumentKey, box);
         return result;
     });

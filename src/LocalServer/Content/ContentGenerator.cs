@@ -116,6 +116,7 @@ public sealed class ContentGenerator : IServerStartTask
             SpriteContent.AnimationSetsSection() +
             ObjectSprites.AnimationSetsSection() +
             ObjectManifest.Sections() +
+            Services.TutorialContent.Sections() +
             "</manifest>\n");
         return manifest.ToString();
     }

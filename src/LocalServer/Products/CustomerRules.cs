@@ -69,6 +69,8 @@ public sealed class CustomerRules : IServerComponent
         var grant = Services.ExperienceLedger.Grant(account, document, xp);
         slot.ProductId = null;
         slot.Target = null;
+        ProductActionBook.Book(document, product.Id, ProductActionBook.Sold, target);
+        PlayerStatistics.Add(document, PlayerStatistics.CustomerTasksFulfilled, 1);
         document.Set(GoodsRules.WarehouseKey, warehouse);
         document.Set(AccountStore.DocumentKey, account);
         document.Set(DocumentKey, customers);

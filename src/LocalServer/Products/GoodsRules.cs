@@ -73,6 +73,7 @@ public sealed class GoodsRules : IServerComponent
         long money = checked((long)product.SellNormalized * amount);
         g.Warehouse.Change(productId, -amount);
         g.Account.BalanceDefault += money;
+        ProductActionBook.Book(g.Document, productId, ProductActionBook.Sold, amount);
         return SaleAnswer(productId, amount, money, true);
     });
 
@@ -138,6 +139,8 @@ public sealed class GoodsRules : IServerComponent
         if ((long)g.Warehouse.Used + amount > g.Warehouse.Space)
             return CollectAnswer(slotId, false, null);
         g.Warehouse.Change(recipe.ResultId, amount);
+        ProductActionBook.Book(g.Document, recipe.ResultId, ProductActionBook.Produced, amount);
+        PlayerStatistics.Add(g.Document, PlayerStatistics.ProductionsCollected, 1);
         int collectXp = ProductContent.Find(recipe.ResultId)?.CollectXp ?? 0;
         long xp = (long)slot.Quantity * (recipe.FinishXp * recipe.ResultQuantity + collectXp * recipe.ResultQuantity);
         Services.ExperienceLedger.Grant(g.Account, g.Document, xp, g.Now);
@@ -211,6 +214,7 @@ public sealed class GoodsRules : IServerComponent
     private sealed class Goods(Account account, AccountDocument document, StoredPark? park, StoredWarehouse warehouse, StoredProduction production, long now)
     {
         public Account Account { get; } = account;
+        /// <summary>The account's document, for the statistics, product counts and experience a call books.</summary>
         public AccountDocument Document { get; } = document;
         public StoredPark? Park { get; } = park;
         public StoredWarehouse Warehouse { get; } = warehouse;

@@ -130,6 +130,7 @@ public sealed class MarketRules : IServerComponent
                 continue;
             shelf.Stock = newStock;
             building.Money += sold * (int)MathF.Ceiling(product.SellNormalized * shelf.PriceFactor);
+            Services.ProductActionBook.Book(document, product.Id, Services.ProductActionBook.Sold, sold);
         }
         document.Set(DocumentKey, market);
     }

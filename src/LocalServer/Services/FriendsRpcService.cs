@@ -31,8 +31,13 @@ public sealed class FriendsRpcService(AccountOperations accounts, AccountStateSt
         foreach (var (productId, counts) in state.Get<Dictionary<int, ProductActionBook.Counts>>(key, ProductActionBook.DocumentKey) ?? new())
             products[productId.ToString(System.Globalization.CultureInfo.InvariantCulture) + KeySuffix] = StatObject(counts.Produced, counts.Sold);
         answer["products"] = products;
-        // No animal counters are booked yet; the member is there so the client reads an empty map.
-        answer["animals"] = new Dictionary<string, object?>();
+        var animals = new Dictionary<string, object?>();
+        foreach (var (kindId, counts) in state.Get<Dictionary<int, AnimalActionBook.Counts>>(key, AnimalActionBook.DocumentKey) ?? new())
+            animals[kindId.ToString(System.Globalization.CultureInfo.InvariantCulture) + KeySuffix] = new Dictionary<string, object?>
+            {
+                ["produced"] = counts.Produced, ["breed"] = 0, ["grown"] = counts.Grown, ["sold"] = counts.Sold, ["breed_level10"] = 0,
+            };
+        answer["animals"] = animals;
         return answer;
     }
 

@@ -25,6 +25,7 @@ public sealed class StatisticsMethods(AccountStateStore state) : IServerComponen
         });
         methods.Add("getStatistics", c => Table(me(c)));
         methods.Add("getProductActions", c => ProductActions(me(c)));
+        methods.Add("getAnimalActions", c => AnimalActions(me(c)));
     }
 
     /// <summary>The start data's statistics table and product action records of the account.</summary>
@@ -32,6 +33,7 @@ public sealed class StatisticsMethods(AccountStateStore state) : IServerComponen
     {
         startData["User_getStatistics"] = Table(accountId);
         startData["Products_getProductActions"] = ProductActions(accountId);
+        startData["User_getAnimalActions"] = AnimalActions(accountId);
         return startData;
     }
 
@@ -40,6 +42,9 @@ public sealed class StatisticsMethods(AccountStateStore state) : IServerComponen
 
     private List<Dictionary<string, object?>> ProductActions(int accountId) =>
         ProductActionBook.ToWire(state.Get<Dictionary<int, ProductActionBook.Counts>>(AccountStore.Key(accountId), ProductActionBook.DocumentKey));
+
+    private List<Dictionary<string, object?>> AnimalActions(int accountId) =>
+        AnimalActionBook.ToWire(state.Get<Dictionary<int, AnimalActionBook.Counts>>(AccountStore.Key(accountId), AnimalActionBook.DocumentKey));
 
     // The first parameter is passed through as the answer's "TaskType"; the client sends "".
     private static string TaskType(RpcCall call) =>

@@ -51,13 +51,19 @@ public static class StoryContent
         return null;
     }
 
-    /// <summary>The texts of the storyline: "story_NAME_title", "story_NAME_text" and "task_" + each sub-task's name.</summary>
+    /// <summary>
+    /// The texts of the storyline: "story_NAME_title" and "story_NAME_text", the story book's "story_task_NAME_title",
+    /// "_introduction" and "_finished" (addressed to the player as "$username"), and "task_" + each sub-task's name.
+    /// </summary>
     public static IEnumerable<KeyValuePair<string, string>> Texts()
     {
         foreach (var story in Tasks)
         {
             yield return new("story_" + story.Name + "_title", story.Title);
             yield return new("story_" + story.Name + "_text", story.Text);
+            yield return new("story_task_" + story.Name + "_title", story.Title);
+            yield return new("story_task_" + story.Name + "_introduction", "$username, " + char.ToLowerInvariant(story.Text[0]) + story.Text[1..]);
+            yield return new("story_task_" + story.Name + "_finished", "Well done, $username! \"" + story.Title + "\" is complete.");
             foreach (var sub in story.SubTasks)
                 yield return new("task_" + sub.Name, sub.Text);
         }

@@ -48,13 +48,17 @@ public sealed class AccountStartDataTests : IAsyncLifetime
                  {
                      b.Achievements_getUserAchievementsAndProgress, b.Achievements_getAchievements, b.Breeding_getBreedings,
                      b.Tasks_UserTasksAndProgress, b.User_getStatistics,
-                     b.User_getAnimalActions, b.User_getTutorialProgress, b.User_getNotifications,
+                     b.User_getAnimalActions, b.User_getNotifications,
                      b.Products_getProductActions, b.Market_getMarketSlots,
                  })
         {
             Assert.NotNull(list);
             Assert.Empty(list!);
         }
+        // A new account has the first tutorial still to do, with no step reported yet.
+        var tutorial = Assert.Single(b.User_getTutorialProgress!);
+        Assert.Equal(("tutorial_001", false), (tutorial.Type, tutorial.Fulfilled));
+        Assert.Empty(tutorial.Progress!);
         // A new account has the product templates, recipes, a stocked warehouse and the starter bakery's slots.
         Assert.NotEmpty(b.Products_getProducts!);
         Assert.NotEmpty(b.Production_getProductConversions!);

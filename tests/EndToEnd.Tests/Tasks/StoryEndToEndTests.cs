@@ -28,5 +28,18 @@ public sealed class StoryEndToEndTests
         Assert.True(story.IsStoryTaskDone(1));
         Assert.True(levels.Level.Xp >= xpBefore + 20);
         Assert.Equal(1, rig.Requests().Count(r => r == "tasks.evaluateUserStorySubTask"));
+
+        // The done popup shows the finished task in its detail; closing it confirms the notice to the server.
+        await rig.RunUntil(() => rig.Popups.ActivePopup?.GetComponent<StoryTaskDoneNotification>() != null, "the story task's done popup");
+        var done = rig.Popups.ActivePopup!.GetComponent<StoryTaskDoneNotification>()!;
+        Assert.Equal(1, done.StoryTaskInfo!.StoryTask!.Task.Id);
+        Assert.Contains(done.StoryTaskInfo.SubTaskLines, line => line.Check!.ActiveSelf);
+        done.Close();
+        await rig.Settle();
+        Assert.Contains(rig.Requests(), r => r.EndsWith(".setNotificationFetched", StringComparison.Ordinal));
+        var storyPopups = rig.Published<Corvane.Halvic.Modules.Notifications.ShowPopupMessage>()
+            .Select(p => p.PopupType.Name).Where(n => n.StartsWith("Story", StringComparison.Ordinal) || n.StartsWith("FirstStory", StringComparison.Ordinal)).ToList();
+        Assert.Equal(nameof(StoryTaskDoneNotification), storyPopups[0]);
+        Assert.All(storyPopups.Skip(1), n => Assert.Equal(nameof(StoryTaskReceivedNotification), n));
     });
 }

@@ -146,6 +146,30 @@ public sealed class StatisticsTests
     }
 
     [Fact]
+    public void The_animal_counters_take_animal_records_apart_from_products_and_count_breeding_by_level()
+    {
+        var products = new ProductActionProvider(_rig.Bus, _rig.Users, Store, _rig.StartData);
+        var animals = new AnimalActionProvider(_rig.Bus, _rig.Users, Store, _rig.StartData);
+        _rig.Start("{\"User_getAnimalActions\":[{\"animal_id\":3,\"sold\":2,\"grown\":1}]}");
+        products.Initialize();
+        animals.Initialize();
+        Assert.Equal(2, animals.GetActionAmount("sold", 3));
+
+        _rig.Bus.Publish(new UpdateStatActionMessage(this, "sold", new AnimalAction(12), 1));
+        _rig.Bus.Publish(new UpdateStatActionMessage(this, "sold", 12, 5));
+        _rig.Bus.Publish(new UpdateStatActionMessage(this, "breed", new AnimalAction(3) { [AnimalActions.LevelField] = 2 }, 1));
+        _rig.Bus.Publish(new UpdateStatActionMessage(this, "breed", new AnimalAction(4) { [AnimalActions.LevelField] = 11 }, 1));
+
+        Assert.Equal((1, 5), (animals.GetActionAmount("sold", 12), products.GetActionAmount("sold", 12)));
+        Assert.Equal((1, 1, 0), (animals.GetActionAmount("breed", 3), animals.GetActionAmount("breed_level2", 3), animals.GetActionAmount("breed_level2", 12)));
+        Assert.Equal((1, 0), (animals.GetActionAmount("breed", 4), animals.GetActionAmount("breed_level11", 4)));
+        Assert.Equal(13, animals.Records[12].Count - 1);
+        Assert.Equal(5, Store.GetActionAmount("sold", 12));
+        _rig.Users.getAnimalActions.FireResult([new AnimalAction(7) { ["sold"] = 9 }]);
+        Assert.Equal((0, 9), (animals.GetActionAmount("sold", 12), animals.GetActionAmount("sold", 7)));
+    }
+
+    [Fact]
     public void Product_records_come_from_the_start_data_and_every_answer_replaces_them_all()
     {
         var products = StartProducts("{\"Products_getProductActions\":[{\"product_id\":12,\"produced\":40,\"sold\":3},{\"product_id\":13,\"produced\":1,\"sold\":0}]}");

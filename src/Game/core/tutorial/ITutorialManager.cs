@@ -20,6 +20,21 @@ public interface ITutorialManager
 
     /// <summary>Removes the kind's executer only when it is this one.</summary>
     void DeregisterActionExecuter(ITutorialActionExecuter executer, FulfilledActionType action) { }
+
+    /// <summary>The window navigator, which registers itself when it starts; the window conditions ask it.</summary>
+    IOpenWindows? Navigator { get => null; set { } }
+
+    /// <summary>Asks the server for a fresh tutorial account and logs in with it.</summary>
+    void ReregisterTutorialUserAndLogin() { }
+
+    /// <summary>Tells the server that every unfinished tutorial is finished.</summary>
+    void FinishAllTutorials() { }
+}
+
+/// <summary>Which windows are open, by class name.</summary>
+public interface IOpenWindows
+{
+    bool IsWindowOpen(string windowType);
 }
 
 /// <summary>A tutorial as other features see it: its id, such as "tutorial_001".</summary>
@@ -29,6 +44,14 @@ public interface ITutorial
 
     /// <summary>The step the tutorial is at; none between steps.</summary>
     ITutorialStep? CurrentStep => null;
+
+    bool Fulfilled => false;
+
+    /// <summary>A step is done and the tutorial is not finished.</summary>
+    bool IsActive => false;
+
+    /// <summary>No current step, or its text is empty.</summary>
+    bool Paused => CurrentStep == null;
 }
 
 /// <summary>Stand-in until the tutorials exist: the player has no tutorial left to do.</summary>

@@ -69,6 +69,9 @@ public sealed class ConstructionModule : ISimulationListener, IPinActionHandler,
 
     public bool FinishRequested => _finishRequested;
 
+    /// <summary>The construction is finished.</summary>
+    public bool Completed => _data.Completed;
+
     public GameEntity? GetEntity() => _entity;
 
     // ----- the park clock -----

@@ -24,6 +24,7 @@ public sealed class UserService : BaseService
     public readonly WfJsonCall<Dictionary<string, float>> getStatistics;
     public readonly WfJsonCall<Corvane.Halvic.Modules.Tasks.GetStatisticResponse> getStatistic;
     public readonly WfJsonCall<List<Corvane.Halvic.Modules.Tasks.ProductAction>> getProductActions;
+    public readonly WfJsonCall<List<Corvane.Halvic.Modules.Tasks.AnimalAction>> getAnimalActions;
     public readonly WfJsonCall<ChangeUserNameResponse> changeUserName;
     public readonly WfJsonCall<int?> deleteAccount;
     public readonly WfJsonCall<JObject> changeLoginAndPassword;
@@ -46,6 +47,7 @@ public sealed class UserService : BaseService
         getStatistics = Method<Dictionary<string, float>>("getStatistics");
         getStatistic = Method<Corvane.Halvic.Modules.Tasks.GetStatisticResponse>("getStatistic");
         getProductActions = Method<List<Corvane.Halvic.Modules.Tasks.ProductAction>>("getProductActions");
+        getAnimalActions = Method<List<Corvane.Halvic.Modules.Tasks.AnimalAction>>("getAnimalActions");
         changeUserName = Method<ChangeUserNameResponse>("changeUserName");
         deleteAccount = Method<int?>("privacyDeleteAccount");
         changeLoginAndPassword = Method<JObject>("changeLoginAndPassword");

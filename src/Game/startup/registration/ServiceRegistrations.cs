@@ -174,6 +174,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Alias<IFriendsService, FriendsService>(50),
         ServiceRegistration.Singleton<IStatistics, Statistics>(50),
         ServiceRegistration.Singleton<IStatActionProvider, ProductActionProvider>(50),
+        ServiceRegistration.Singleton<AnimalActionProvider, AnimalActionProvider>(50),
         ServiceRegistration.Singleton<TaskService, TaskService>(50),
         ServiceRegistration.Singleton<IMiniTaskManager, MiniTaskManager>(50),
         ServiceRegistration.Singleton<StoryTaskService, StoryTaskService>(50),
@@ -215,7 +216,15 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ISoundManager, SoundManager>(71),
         ServiceRegistration.Singleton<ISettingsManager, SettingsManager>(72),
         ServiceRegistration.Singleton<SettingsService, SettingsService>(73),
-        ServiceRegistration.Singleton<ITutorialManager, NoTutorialsLeft>(80),
+        // The factory keeps the manifest's three tutorial sections; the manager builds the tutorials from them.
+        new(80, typeof(TutorialFactory), typeof(TutorialFactory), RegistrationKind.Singleton, c =>
+        {
+            c.RegisterSingleton<TutorialFactory, TutorialFactory>();
+            foreach (var section in TutorialFactory.SectionNames)
+                c.RegisterHandler<IGraphLoader>(section, container => container.GetInstance(typeof(TutorialFactory), null));
+        }),
+        ServiceRegistration.Singleton<TutorialService, TutorialService>(80),
+        ServiceRegistration.Singleton<ITutorialManager, TutorialManager>(80),
         ServiceRegistration.Singleton<ImageLoader, ImageLoader>(83),
         ServiceRegistration.SectionReader<AnimationRepository>(84, AnimationRepository.SectionName),
         ServiceRegistration.Alias<IAnimationSpriteSource, AnimationRepository>(85),
@@ -290,5 +299,9 @@ public static class ServiceRegistrations
         (82, typeof(Corvane.Halvic.Modules.Rewards.IRewardManager)),
         // The breedings load from the start data and are rolled on the game tick in every run, window or not.
         (83, typeof(Corvane.Halvic.Modules.Breeding.IBreedingManager)),
+        // The animal counters join the statistics beside the product counters.
+        (84, typeof(AnimalActionProvider)),
+        // Hears the start data and the story, which start the tutorials still to do.
+        (85, typeof(ITutorialManager)),
     ];
 }

@@ -265,8 +265,9 @@ public sealed class StoryTaskManager : InitializableService, IStoryTaskManager
         var info = InfoOf(notification, out int id);
         _bus.Publish(new StoryTaskReceivedMessage(this, info?.Task));
         _bus.Publish(new RefreshAdvisorIconMessage(this, GetCurrenStoryTask()));
-        string pad = id == 1 ? "     " : "   ";
-        return Popup(notification, info, PopupPriority.PRIORITY_NEW_TASKS, pad);
+        return id == 1
+            ? Popup<FirstStoryTaskNotification>(notification, info, PopupPriority.PRIORITY_NEW_TASKS, "     ")
+            : Popup<StoryTaskReceivedNotification>(notification, info, PopupPriority.PRIORITY_NEW_TASKS, "   ");
     }
 
     private NotificationConfig OnStoryTaskDone(VOBackendNotification notification)
@@ -278,7 +279,7 @@ public sealed class StoryTaskManager : InitializableService, IStoryTaskManager
             record.CompleteDate = DateTime.Now;
         }
         _bus.Publish(new StoryTaskDoneMessage(this, info?.Task));
-        return Popup(notification, info, PopupPriority.PRIORITY_TASKS, "   ");
+        return Popup<StoryTaskDoneNotification>(notification, info, PopupPriority.PRIORITY_TASKS, "   ");
     }
 
     private StoryTaskInfo? InfoOf(VOBackendNotification notification, out int id)
@@ -291,18 +292,9 @@ public sealed class StoryTaskManager : InitializableService, IStoryTaskManager
         return null;
     }
 
-    // The story popups of the story window come with it; until then the standard popup shows the story task's name.
-    private static NotificationConfig Popup(VOBackendNotification notification, StoryTaskInfo? info, PopupPriority priority, string pad)
+    private static NotificationConfig Popup<T>(VOBackendNotification notification, StoryTaskInfo? info, PopupPriority priority, string pad) where T : StoryTaskPopup
     {
-        var data = new StoryTaskNotificationData
-        {
-            StoryTask = info,
-            Priority = priority,
-            Id = notification.Id,
-            Title = info?.Task.Name is { } name ? Loca.Get("story_" + name + "_title") : null,
-            Content = info?.Task.Name is { } text ? Loca.Get("story_" + text + "_text") : null,
-            Icon = VOStoryTask.PicturesOf(info?.Task.Character).Big,
-        };
-        return new NotificationConfig(PopupType.Of<StandardNotification>(), [StandardPopups.OkButton(pad + Loca.Get(StandardPopups.ButtonOkKey) + pad)], data);
+        var data = new StoryTaskNotificationData { StoryTask = info, Priority = priority, Id = notification.Id };
+        return new NotificationConfig(PopupType.Of<T>(), [StandardPopups.OkButton(pad + Loca.Get(StandardPopups.ButtonOkKey) + pad)], data);
     }
 }

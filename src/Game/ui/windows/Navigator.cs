@@ -14,7 +14,7 @@ namespace Corvane.Halvic.UI;
 /// the instance of the class or makes it from its template on first use, and announces it with
 /// <see cref="WindowOpenedMessage"/>. There is no stack: closing a window returns to the park.
 /// </summary>
-public sealed class Navigator : Component
+public sealed class Navigator : Component, Corvane.Halvic.Modules.Tutorial.IOpenWindows
 {
     private Navigate? _toNavigate;
     private IMessageBus? _bus;
@@ -26,6 +26,13 @@ public sealed class Navigator : Component
     {
         get => RunScope.Current.Get<RunSlot>().AnyWindowOpen;
         private set => RunScope.Current.Get<RunSlot>().AnyWindowOpen = value;
+    }
+
+    /// <summary>The navigator of this game run, once it started; the tutorials' window conditions ask it.</summary>
+    public static Navigator? Current
+    {
+        get => RunScope.Current.Get<RunSlot>().Current;
+        private set => RunScope.Current.Get<RunSlot>().Current = value;
     }
 
     /// <summary>The overlay behind an open window; not one of the navigator's children.</summary>
@@ -58,6 +65,7 @@ public sealed class Navigator : Component
         {
             if (template is not null) Register(template);
         }
+        Current = this;
         _bus = ServiceLocator.Instance?.GetService<IMessageBus>();
         if (_bus is null)
         {
@@ -71,6 +79,7 @@ public sealed class Navigator : Component
 
     protected override void OnDestroy()
     {
+        if (ReferenceEquals(Current, this)) Current = null;
         foreach (var token in _tokens) token.Dispose();
         _tokens.Clear();
     }
@@ -81,6 +90,9 @@ public sealed class Navigator : Component
         if (windows.Count != 1)
             throw new InvalidOperationException($"window template '{template.Name}' must carry exactly one window, it has {windows.Count}");
         var type = windows[0].GetType();
+        // The same template handed in before and after the navigator woke is one template.
+        if (_windowPrefabsDict.TryGetValue(type, out var known) && ReferenceEquals(known, template))
+            return;
         if (!_windowPrefabsDict.TryAdd(type, template))
             throw new InvalidOperationException($"two window templates for {type.Name}");
     }
@@ -169,5 +181,6 @@ public sealed class Navigator : Component
     private sealed class RunSlot
     {
         public bool AnyWindowOpen;
+        public Navigator? Current;
     }
 }

@@ -56,6 +56,7 @@ public sealed class AnimalCareActions : IParkActionHandler, IServerComponent
             listed.Add(writer.ObjectRecord("animal", animal));
         }
         result["objects"] = new JsonObject { ["animals"] = listed };
+        PlayerStatistics.Add(context.Document, food ? PlayerStatistics.AnimalsFed : PlayerStatistics.AnimalsCleaned, served.Count);
         result["granted_xp"] = PlacementCards.GrantXp(context, (int)Math.Min(int.MaxValue, xp));
     }
 

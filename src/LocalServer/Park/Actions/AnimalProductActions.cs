@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Mossgrove.LocalServer.Content.Park;
 using Mossgrove.LocalServer.Content.Products;
 using Mossgrove.LocalServer.Products;
+using Mossgrove.LocalServer.Services;
 
 namespace Mossgrove.LocalServer.Park.Actions;
 
@@ -36,6 +37,9 @@ public sealed class AnimalProductActions : IParkActionHandler, IServerComponent
         warehouse.Change(kind.ProductId, amount);
         context.Document.Set(GoodsRules.WarehouseKey, warehouse);
         animal.ProductionsLeft--;
+        PlayerStatistics.Add(context.Document, PlayerStatistics.ProductionsCollected, 1);
+        ProductActionBook.Book(context.Document, kind.ProductId, ProductActionBook.Produced, amount);
+        AnimalActionBook.Book(context.Document, animal.TemplateId, AnimalActionBook.Produced, amount);
         animal.ProductCompletesAt = animal.ProductionsLeft > 0 ? context.Now + kind.ProductDuration : null;
         int xp = checked((ProductContent.Find(kind.ProductId)?.CollectXp ?? 0) * amount);
         result["data"] = writer.ObjectRecord("animal", animal);

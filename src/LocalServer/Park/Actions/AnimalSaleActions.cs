@@ -33,6 +33,8 @@ public sealed class AnimalSaleActions : IParkActionHandler, IServerComponent
         account.BalanceDefault += price;
         context.Document.Set(AccountStore.DocumentKey, account);
         park.Animals.Remove(animal);
+        PlayerStatistics.Add(context.Document, PlayerStatistics.AnimalsSold, 1);
+        AnimalActionBook.Book(context.Document, animal.TemplateId, AnimalActionBook.Sold, 1);
         result["data"] = writer.ObjectRecord("animal", animal);
         result["balance"] = BuildingActions.BalanceDelta(price);
     }

@@ -30,6 +30,7 @@ public sealed class BabyGrownActions : IParkActionHandler, IServerComponent
             throw ParkActionResult.Refuse(NotGrown, writer.ObjectRecord("animal", animal));
         animal.TemplateId = adult.Id;
         animal.AdultAt = null;
+        Services.AnimalActionBook.Book(context.Document, adult.Id, Services.AnimalActionBook.Grown, 1);
         animal.ProductionsLeft = adult.MaxProductions;
         animal.ProductCompletesAt = context.Now + adult.ProductDuration;
         result["data"] = writer.ObjectRecord("animal", animal);

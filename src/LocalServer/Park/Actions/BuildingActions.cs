@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Mossgrove.LocalServer.Accounts;
 using Mossgrove.LocalServer.Park.Buildings;
+using Mossgrove.LocalServer.Services;
 
 namespace Mossgrove.LocalServer.Park.Actions;
 
@@ -64,6 +65,7 @@ public sealed class BuildingActions : IParkActionHandler, IServerComponent
         account.BalanceDefault += coins;
         context.Document.Set(AccountStore.DocumentKey, account);
         building.Money = 0;
+        PlayerStatistics.Add(context.Document, PlayerStatistics.CollectedMoney, 1);
         result["balance"] = BalanceDelta(coins);
     }
 }

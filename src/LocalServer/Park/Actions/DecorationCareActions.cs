@@ -44,6 +44,7 @@ public sealed class DecorationCareActions : IParkActionHandler, IServerComponent
             listed.Add(new JsonObject { ["Id"] = bed.Id });
         }
         result["instances"] = listed;
+        Services.PlayerStatistics.Add(context.Document, Services.PlayerStatistics.PlantsWatered, watered.Count);
         result["granted_xp"] = PlacementCards.GrantXp(context, xp);
     }
 }

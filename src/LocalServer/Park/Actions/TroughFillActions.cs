@@ -27,7 +27,8 @@ public sealed class TroughFillActions : IParkActionHandler, IServerComponent
         var trough = park.EnclosureObjects.FirstOrDefault(o => o.Id == id) ?? throw ParkActionResult.Refuse(ParkActionResult.NotOwned);
         var writer = new ParkAnswerWriter(context.Now);
         var record = writer.ObjectRecord("enclosureobject", trough);
-        if (ParkContentSource.EnclosureObjects.FirstOrDefault(k => k.Id == trough.TemplateId)?.ObjectType is not ("food" or "care"))
+        string? serves = ParkContentSource.EnclosureObjects.FirstOrDefault(k => k.Id == trough.TemplateId)?.ObjectType;
+        if (serves is not ("food" or "care"))
             throw ParkActionResult.Refuse(NotATrough, record);
         if (trough.ChargedUntil is { } until && until > context.Now)
             throw ParkActionResult.Refuse(AlreadyFull, record);
@@ -39,6 +40,7 @@ public sealed class TroughFillActions : IParkActionHandler, IServerComponent
             throw ParkActionResult.Refuse(PlacementCards.NoCard, record);
         trough.ChargedUntil = context.Now + FillSeconds;
         trough.ChargedPremium = 0;
+        Services.PlayerStatistics.Add(context.Document, serves == "care" ? Services.PlayerStatistics.ChargedCare : Services.PlayerStatistics.ChargedFood, 1);
         result["data"] = writer.ObjectRecord("enclosureobject", trough);
         result["card"] = CardLibrary.Holding(context.Document, cardId);
     }

@@ -89,6 +89,7 @@ public sealed class BuildingUpgrades(AccountStateStore state, ParkRepository par
             }
             record.Finished = true;
             Apply(park, record, kind);
+            Services.PlayerStatistics.Add(document, Services.PlayerStatistics.UpgradesUsed, 1);
             if (kind.Type == "Employees")
                 Employees.EmployeeDesk.AddSpace(document, kind.Amount);
             var context = new ParkActionContext(accountId, document, now);
