@@ -80,7 +80,7 @@ public sealed class InboxTests : IAsyncLifetime
         _rig.Inbox.RefreshNotifications();
 
         Assert.Equal(nameof(WelcomeBackGiftNotification), _rig.Popups.ActivePopupType?.Name);
-        // The absence also earned the day's free pack, whose notice this inbox does not handle.
+        // The absence also earned the day's free pack, whose notice comes as a popup of its own.
         var gift = Assert.Single(_rig.Store.Pending(_rig.AccountId), n => n.Type == WelcomeBackGift.NotificationType);
         var view = _rig.Popups.ActivePopup!.GetComponent<WelcomeBackGiftNotification>()!;
         Assert.Equal(gift.Id, view.Id);
@@ -91,7 +91,9 @@ public sealed class InboxTests : IAsyncLifetime
         await _rig.RunUntil(() => _rig.Store.Pending(_rig.AccountId).All(n => n.Type != WelcomeBackGift.NotificationType));
         await _rig.RunUntil(() => !_rig.Popups.HasOpenPopup());
 
-        var confirm = Assert.Single(_rig.Client.Server.Requests.Snapshot(), r => r.Method == "setNotificationFetched");
+        // The gift is confirmed once; the day's pack may be confirmed beside it once its own popup has shown.
+        var confirm = Assert.Single(_rig.Client.Server.Requests.Snapshot(),
+            r => r.Method == "setNotificationFetched" && r.Params!.Replace(" ", "", StringComparison.Ordinal).StartsWith($"[{gift.Id},", StringComparison.Ordinal));
         Assert.Equal($"[{gift.Id},null]", confirm.Params!.Replace(" ", "", StringComparison.Ordinal));
     }
 

@@ -64,7 +64,7 @@ public sealed class PlantTests
         Assert.False(Pin(unknown, PlantDataProvider.PinHarvest));
         Assert.True(Pin(grown, PlantDataProvider.PinHarvest));
 
-        _rig.Building.Tutorials.Open.Add(PlantDataProvider.Tutorial);
+        _rig.Building.Tutorials.Open.Add(PlantDataProvider.HarvestTutorial);
         var early = _rig.Plant(PlantRig.Wheat(), 6, 14, 10, secondsLeft: 0);
         var thirsty = _rig.Plant(PlantRig.Wheat(), 7, 16, 10, secondsLeft: 300, waterIn: 0);
         early.UpdateSimulation();

@@ -36,7 +36,7 @@ public partial class PlantDataProvider : ParkObjectDataProvider<VOPlantTemplate,
     public const string WaterPinIcon = "Pins/pin_icon_water_plants";
     public const string SellPinIcon = "Pins/pin_icon_sell";
     public const string BUY_OPTION_FINISH_PLANT = "finish_plant_fee";
-    public const string Tutorial = "tutorial_013";
+    public const string HarvestTutorial = "tutorial_013";
     public const string HarvestAction = "harvestPlant";
     public const string WaterAction = "accelerateGrowingForMany";
     public const string SellAction = "sellPlant";
@@ -81,14 +81,14 @@ public partial class PlantDataProvider : ParkObjectDataProvider<VOPlantTemplate,
 
     public bool CompletedGrowth => data.completion_delta_time is { Expired: true };
 
-    public bool MayHarvest => TutorialAllowed(Tutorial) && CompletedGrowth && data.productions_left > 0;
+    public bool MayHarvest => TutorialAllowed(HarvestTutorial) && CompletedGrowth && data.productions_left > 0;
 
     public bool MayFertilize => data.completion_delta_time is { Expired: false };
 
     public bool MaySell => IsTree;
 
     public bool CanWater =>
-        TutorialAllowed(Tutorial) && data.completion_delta_time is not { Expired: true } && data.next_acc_delta_time is { Expired: true } && !_waitForHarvest;
+        TutorialAllowed(HarvestTutorial) && data.completion_delta_time is not { Expired: true } && data.next_acc_delta_time is { Expired: true } && !_waitForHarvest;
 
     public bool IsOccupied { get; set; }
 
