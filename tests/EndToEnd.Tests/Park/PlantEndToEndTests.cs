@@ -49,9 +49,10 @@ public sealed class PlantEndToEndTests
             bool fulfilled = false;
             task.OnTaskFullfilled += (_, _) => fulfilled = true;
             long grownBefore = repository.Find(me)!.Plants.Single(p => p.Id == growing.Id).GrownAt!.Value;
-            rig.Seconds(4);
-            Assert.True(growing.Owner!.GetModule<Corvane.Halvic.Park.EntityModules.PinModule>()!.IsShown(PlantDataProvider.PinWater));
-            growing.Owner.GetModule<Corvane.Halvic.Park.EntityModules.PinModule>()!.PinClicked(PlantDataProvider.PinWater);
+            // The pins follow the simulation's tick, whose phase depends on when the park's answers arrived.
+            var growingPins = growing.Owner!.GetModule<Corvane.Halvic.Park.EntityModules.PinModule>()!;
+            await rig.RunUntil(() => growingPins.IsShown(PlantDataProvider.PinWater), "the water pin on the growing crop");
+            growingPins.PinClicked(PlantDataProvider.PinWater);
             await rig.RunUntil(() => fulfilled, "the water task fulfilled");
             var kind = ParkContentSource.Plants.First(k => k.Id == growing.Data.plant_id);
             Assert.Equal(grownBefore - kind.WaterSpeedup * 60L, repository.Find(me)!.Plants.Single(p => p.Id == growing.Id).GrownAt);
@@ -140,9 +141,8 @@ public sealed class PlantEndToEndTests
                 Assert.NotNull(rig.Server.GetRequired<ParkRepository>().Find(me)!.Debris.Single(d => d.Id == timed.Id).CleanedAt);
                 Change(rig, me, park => park.Debris.Single(d => d.Id == timed.Id).CleanedAt = 1);
                 timed.Data.completion_delta_time = new DeltaTime(0);
-                rig.Seconds(4);
                 var pins = timedEntity.GetModule<Corvane.Halvic.Park.EntityModules.PinModule>()!;
-                Assert.True(pins.IsShown(DebrisDataProvider.PIN_TYPE_REMOVE));
+                await rig.RunUntil(() => pins.IsShown(DebrisDataProvider.PIN_TYPE_REMOVE), "the remove pin on the timed debris");
                 pins.PinClicked(DebrisDataProvider.PIN_TYPE_REMOVE);
                 await rig.RunUntil(() => timedEntity.IsDisposed, "the cleaned debris removed");
 
@@ -154,8 +154,9 @@ public sealed class PlantEndToEndTests
                 await rig.RunUntil(() => rig.Popups.ActivePopup is not null, "the cleaning popup");
                 now.OnPriceChosen(instant.PriceOptions().First(p => p.Currency == Currency.Premium));
                 await rig.RunUntil(() => instant.Finished, "the instant cleaning answered");
-                rig.Seconds(4);
-                instantEntity.GetModule<Corvane.Halvic.Park.EntityModules.PinModule>()!.PinClicked(DebrisDataProvider.PIN_TYPE_REMOVE);
+                var instantPins = instantEntity.GetModule<Corvane.Halvic.Park.EntityModules.PinModule>()!;
+                await rig.RunUntil(() => instantPins.IsShown(DebrisDataProvider.PIN_TYPE_REMOVE), "the remove pin on the instantly cleaned debris");
+                instantPins.PinClicked(DebrisDataProvider.PIN_TYPE_REMOVE);
                 await rig.RunUntil(() => instantEntity.IsDisposed, "the instantly cleaned debris removed");
                 left = rig.Server.GetRequired<ParkRepository>().Find(me)!.Debris.Count;
                 Assert.Equal(debris.Count - 2, left);

@@ -97,6 +97,9 @@ public sealed class TradeWindowPageTests : IAsyncLifetime
         await HoldAsync((Sheep.Id, 1));
         var window = await OpenAsync();
         window.OnTradeClicked();
+        // The page's own first query goes out on its own connection: it has to have arrived before the friends
+        // query is sent, or the two may reach the server in either order.
+        await _rig.Settle();
         var offers = window.OffersOverview!;
         offers.OnToggleMethodFilter();
         _rig.Frames(1);
