@@ -154,4 +154,38 @@ public sealed class EmployeeDeskTests : IAsyncLifetime
         Assert.Single(again["User_getNotifications"]!.AsArray(), n => n!["type"]!.GetValue<int>() == EmployeeDesk.ContractEndedNotification);
         Assert.False(late["Success"]!.GetValue<bool>());
     }
+
+    [Fact]
+    public async Task Work_done_while_away_comes_from_the_accounts_own_employees_as_fields_and_one_report()
+    {
+        var (client, me, park) = await LoginAsync("emp-absence");
+        _fixture.Server.GetRequired<AccountStore>().Update(me, a => a.BalanceDefault = 10_000);
+        int gardener = (await HireAsync(client, Apprentice.Id))["data"]!["id"]!.GetValue<int>();
+        int keeper = (await HireAsync(client, Apprentice.Id))["data"]!["id"]!.GetValue<int>();
+        int meadow = (int)park["enclosure"]![0]!["id"]!.GetValue<double>();
+        int first = AddPlant(me);
+        int neighbour = _fixture.Server.GetRequired<AccountStateStore>().Update(AccountStore.Key(me), document =>
+        {
+            var stored = document.Get<StoredPark>(ParkRepository.DocumentKey)!;
+            var plant = new StoredPlant { Id = stored.TakeObjectId(), TemplateId = 1, X = 64, Y = 62 };
+            stored.Plants.Add(plant);
+            document.Set(ParkRepository.DocumentKey, stored);
+            return plant.Id;
+        });
+        await AssignAsync(client, gardener, first, EmployeeDesk.Plant);
+        await AssignAsync(client, keeper, meadow, EmployeeDesk.Enclosure);
+        await client.CallAsync("park", "getParkSimulation", 0, null);
+
+        _fixture.Clock.Advance(TimeSpan.FromMinutes(10));
+        var brief = (JsonObject)(await client.CallAsync("park", "getParkSimulation", 0, Array.Empty<object>())).Result!;
+        _fixture.Clock.Advance(TimeSpan.FromMinutes(60));
+        var away = (JsonObject)(await client.CallAsync("park", "getParkSimulation", 0, Array.Empty<object>())).Result!;
+
+        var field = Assert.Single(away["employee_network"]!.AsArray())!;
+        Assert.Equal(new[] { first, neighbour }.Order(), field["network"]!.AsArray().Select(n => n!.GetValue<int>()));
+        Assert.Equal(12, field["pinClicksLeft"]!.GetValue<int>());
+        Assert.Single(brief["employee_network"]!.AsArray());
+        var report = Assert.Single(_fixture.Server.GetRequired<NotificationStore>().Pending(me), n => n.Type == EmployeeAbsence.WorkReportNotification);
+        Assert.Equal((24, 24), (report.Params!["pins_clicked"]!.GetValue<int>(), report.Params["worker_xp"]!.GetValue<int>()));
+    }
 }

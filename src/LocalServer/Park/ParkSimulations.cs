@@ -34,8 +34,9 @@ public sealed class ParkSimulations(AccountStateStore state, ParkRepository park
             var park = document.Get<StoredPark>(ParkRepository.DocumentKey) ?? throw new InvalidOperationException("The account has no park.");
             var memory = document.Get<StoredSimulation>(DocumentKey) ?? new StoredSimulation();
             float absentMinutes = memory.LastRequestAt == 0 ? 0 : Math.Max(0, now - memory.LastRequestAt) / 60f;
-            // No employees can be hired yet, so no plant field sent has clicks to spend: its list stays empty.
             var answer = ParkSimulationModel.Compute(park, absentMinutes, memory);
+            // The account's own gardeners and keepers, never the networks the client sent.
+            answer["employee_network"] = Employees.EmployeeAbsence.Apply(document, park, absentMinutes, now);
             float decay = ParkSimulationModel.PlantDecay(absentMinutes);
             ParkSimulationModel.DryPlants(park, decay);
             // Market shelves sell into their buildings' money by the same step the game runs on this answer.

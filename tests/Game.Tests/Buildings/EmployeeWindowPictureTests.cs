@@ -20,8 +20,6 @@ namespace Mossgrove.Game.Tests.Buildings;
 [Collection(RealWindowCollection.Name)]
 public sealed class EmployeeWindowPictureTests
 {
-    private static readonly PictureTolerance Tolerance = new(Channel: 12, MismatchedShare: 0.005);
-
     [WindowFact]
     public void The_window_with_a_free_a_working_and_an_empty_place_matches_its_picture()
     {
@@ -70,11 +68,6 @@ public sealed class EmployeeWindowPictureTests
         rig.Bus.Publish(Navigate.Show<EmployeeWindow>(this, WindowMode.RessourcesUsable));
         ui.Seconds(1.5);
 
-        var shot = Path.Combine(Path.GetTempPath(), $"mossgrove-employees-{Guid.NewGuid():N}.png");
-        ui.Host.RequestScreenshot(shot);
-        ui.Frames(1);
-        Assert.True(File.Exists(shot), "no screenshot was written");
-        Assert.DoesNotContain(ui.EngineLog.Entries, e => e.Level >= LogLevel.Error);
-        ReferencePictures.AssertMatches(shot, "employee-window.png", Tolerance);
+        PictureShots.AssertMatches(ui, "employee-window.png");
     }
 }

@@ -17,8 +17,6 @@ namespace Mossgrove.Game.Tests.Buildings;
 [Collection(RealWindowCollection.Name)]
 public sealed class UpgradePanelPictureTests
 {
-    private static readonly PictureTolerance Tolerance = new(Channel: 12, MismatchedShare: 0.005);
-
     [WindowFact]
     public void The_panel_with_one_slot_of_each_state_matches_its_picture()
     {
@@ -54,12 +52,7 @@ public sealed class UpgradePanelPictureTests
         panel.SetBuildingData(bakery);
         ui.Frames(2);
 
-        var shot = Path.Combine(Path.GetTempPath(), $"mossgrove-upgrades-{Guid.NewGuid():N}.png");
-        ui.Host.RequestScreenshot(shot);
-        ui.Frames(1);
-        Assert.True(File.Exists(shot), "no screenshot was written");
-        Assert.DoesNotContain(ui.EngineLog.Entries, e => e.Level >= LogLevel.Error);
-        ReferencePictures.AssertMatches(shot, "upgrade-panel.png", Tolerance);
+        PictureShots.AssertMatches(ui, "upgrade-panel.png");
     }
 
     private static VOUpgradeTemplate Stage(int id, int stage, string name, string duration) =>

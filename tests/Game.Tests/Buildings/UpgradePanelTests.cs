@@ -184,6 +184,35 @@ public sealed class UpgradePanelTests : IDisposable
         Assert.True(Slot(1).Button!.Interactable);
     }
 
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void The_upgrade_button_opens_the_production_windows_upgrade_tab_and_the_panels_own_window_without_it(bool productionWindow, int standIns)
+    {
+        var opener = new RecordingOpener(productionWindow);
+        _rig.Container.RegisterInstance<IProductionWindowOpener>(null, opener);
+        var navigations = new List<Corvane.Halvic.UI.Navigate>();
+        _rig.Bus.Subscribe<Corvane.Halvic.UI.Navigate>(navigations.Add);
+        var module = new BuildingUpgradeModule(_rig.Bus, _bakery.Owner!, _bakery.Data);
+        _bakery.Owner!.AddModule(module);
+
+        module.OpenUpgrades();
+
+        Assert.Equal(Corvane.Halvic.UI.WindowState.Upgrade, Assert.Single(opener.States));
+        Assert.Equal(standIns, navigations.Count(n => n.ScreenType == typeof(UpgradeStandInWindow)));
+    }
+
+    private sealed class RecordingOpener(bool available) : IProductionWindowOpener
+    {
+        public List<Corvane.Halvic.UI.WindowState> States { get; } = new();
+
+        public bool Open(object sender, BuildingDataProvider building, Corvane.Halvic.UI.WindowState startState)
+        {
+            States.Add(startState);
+            return available;
+        }
+    }
+
     private UpgradeButton BuildUpgradeButton()
     {
         var factory = new UiFactory(UiTheme.Default);

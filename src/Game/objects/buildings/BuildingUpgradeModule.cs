@@ -119,10 +119,12 @@ public sealed class BuildingUpgradeModule : IVisualStateProvider, IGameEntityMod
         return [new ContextMenuButtonConfig(ContextMenuButtonPosition.TopLeft, UpgradeIcon, _ => OpenUpgrades(), true, Loca.Get(UpgradeTooltipKey))];
     }
 
-    /// <summary>Opens the building's upgrade panel (in its own window until the production window has its upgrade tab).</summary>
+    /// <summary>Opens the production window on its upgrade tab; a build without that window shows the panel in a window of its own.</summary>
     public void OpenUpgrades()
     {
         if (Building is not { } building)
+            return;
+        if (ServiceLocator.Instance?.GetService<IProductionWindowOpener>() is { } opener && opener.Open(this, building, WindowState.Upgrade))
             return;
         _messageBus.Publish(new Navigate(this, typeof(UpgradeStandInWindow), NavigateAction.Show, WindowMode.RessourcesUsable, new UpgradeWindowAction(building), true));
     }

@@ -195,6 +195,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ProductionPaymentService, ProductionPaymentService>(55),
         ServiceRegistration.Singleton<IProductionManager, ProductionManager>(55),
         ServiceRegistration.Alias<Corvane.Halvic.Modules.Production.IProductionSlotUpdates, IProductionManager>(55),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Buildings.IProductionWindowOpener, Corvane.Halvic.Modules.Production.ProductionWindowOpener>(55),
         ServiceRegistration.Singleton<MarketService, MarketService>(56),
         ServiceRegistration.Singleton<IMarketManager, MarketManager>(56),
         ServiceRegistration.Singleton<CustomerService, CustomerService>(56),

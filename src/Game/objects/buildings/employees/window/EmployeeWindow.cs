@@ -209,9 +209,12 @@ public sealed class EmployeeWindow : BaseWindow<EmployeeWindowAction>
         }
     }
 
-    // The production window is not part of this build yet: the wish is logged, the building is focused all the same.
-    private static void OpenProduction(BuildingDataProvider building) =>
+    private void OpenProduction(BuildingDataProvider building)
+    {
+        if (_serviceLocator?.GetService<IProductionWindowOpener>() is { } opener && opener.Open(this, building, WindowState.Overview))
+            return;
         Logger.Log("[Employees]The production window of building " + building.Id + " is not available in this build", LogLevel.Log);
+    }
 
     private void StartAssignment(EmployeeDataProvider worker)
     {
