@@ -138,6 +138,39 @@ public sealed class CardShopEndToEndTests
         Assert.False(card.IsGiftCard);
     }
 
+    [Fact]
+    public async Task A_unique_building_standing_in_the_park_is_not_offered_and_the_server_refuses_it_too()
+    {
+        await using var rig = await StartAsync();
+        int me = Me(rig);
+        var accounts = rig.Server.GetRequired<AccountStore>();
+        accounts.Update(me, a =>
+        {
+            a.Level = 6;
+            a.BalanceDefault = 5_000;
+            return 0;
+        });
+        rig.Root.Container.GetService<Corvane.Halvic.User.IUserLevelProvider>()!.RefreshLevel();
+        rig.Root.Container.GetService<Corvane.Halvic.Payment.IBalanceProvider>()!.RefreshBalance();
+        await rig.Settle();
+        var shop = await CardShopDriver.OpenAsync(rig, "OpenShopWindow");
+        shop.Preselect(new CardFilter(CardType.Building, (int)CardBuildingCategory.Special, CardType.Unknown, 0), 0, true);
+        await rig.RunUntil(() => !shop.IsRefreshing && shop.ShopCards.Any(e => e.Card.name == "bld_warehouse"), "the warehouse card");
+        var card = await CardShopDriver.SelectAsync(rig, shop, c => c.name == "bld_warehouse", "the warehouse card");
+        Assert.True(card.unique);
+        Assert.True(shop.ShopCards.Single(e => ReferenceEquals(e.Card, card)).InPark);
+        Assert.False(shop.ButtonBuy!.Interactable);
+        long coins = accounts.Read(me, a => a.BalanceDefault);
+
+        // Past the button, the server still refuses it and charges nothing.
+        shop.BuyCard();
+        await rig.Settle();
+        Assert.Contains("Payment.buyCard", rig.Requests());
+        Assert.Equal(coins, accounts.Read(me, a => a.BalanceDefault));
+        Assert.Equal(0, card.Count);
+        Assert.False(shop.TmpDisableBuy);
+    }
+
     private static async Task<StartupRig> StartAsync()
     {
         var rig = await StartupRig.StartAsync();
