@@ -57,6 +57,17 @@ public static class StartupFigure
                 Note = $"{folder.Objects} objects; Running as the game counts it, the loading screen gone with the park shown; " +
                     $"the loading throttle is {ObjectsPerFrame} objects a frame at 30 frames a second" + (met ? "" : NotMetReason),
             });
+            // The least the start can take as the game paces it: the bare window's start, then every frame it ran at 30 a second.
+            var floor = new double[frames.Length];
+            for (int round = 0; round < floor.Length; round++) floor[round] = peer[round] + frames[round] / 30.0;
+            double floorMedian = Measure.MedianOf(floor);
+            context.Emit(new Measure
+            {
+                Figure = 3, Name = $"process start to Running against its frame-pace floor, {folder.Name}", Unit = "s", Values = times,
+                Peer = "bare window + frames run / 30 fps", PeerValues = floor,
+                Goal = "≤ 1.15× floor + 0.5 s", Met = Measure.MedianOf(times) <= 1.15 * floorMedian + 0.5,
+                Note = "the floor is what the prescribed pacing alone costs: the frames the start-up steps take at the game's 30 a second, after a bare window's start",
+            });
             context.Emit(new Measure
             {
                 Figure = 3, Name = $"frames run to Running, {folder.Name}", Unit = "frames", Values = frames,
