@@ -38,7 +38,7 @@ public static class ExperienceLedger
         account.Level = Math.Max(account.Level, LevelTable.LevelFor(account.Xp));
         var grant = new JsonObject
         {
-            ["xp_granted"] = account.Xp - oldXp, ["xp"] = oldXp, ["new_xp"] = account.Xp, ["level"] = oldLevel, ["new_level"] = account.Level,
+            ["xp_granted"] = (int)Math.Min(int.MaxValue, account.Xp - oldXp), ["xp"] = oldXp, ["new_xp"] = account.Xp, ["level"] = oldLevel, ["new_level"] = account.Level,
             ["level_up"] = account.Level > oldLevel,
         };
         if (account.Level > oldLevel)

@@ -10,6 +10,12 @@ public static class RewardTexts
         ["daily_booster_popup_description_title"] = "Your daily card pack",
         ["daily_booster_popup_description_above"] = "A new day, a new pack of cards for your park.",
         ["daily_booster_popup_description_bottom"] = "Open it to see which cards it holds.",
+        ["coin_chest_title"] = "Coin chest",
+        ["coin_chest_content"] = "A chest full of [amount] coins, for a handful of gems.",
+        ["coin_chest_bought_title"] = "Coins!",
+        ["coin_chest_bought_content"] = "[amount] coins went into your purse.",
+        ["coin_chest_failed_title"] = "No coin chest",
+        ["coin_chest_failed_content"] = "The coin chest could not be bought right now.",
     };
 
     public static IReadOnlyDictionary<string, string> With(IReadOnlyDictionary<string, string> baseTable)

@@ -184,6 +184,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.ITradeManager<ICard>, Corvane.Halvic.Modules.Trade.CardPartTradeManager>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Friends.IFriendsManager, Corvane.Halvic.Modules.Friends.NoFriendsManager>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Rewards.IRewardManager, Corvane.Halvic.Modules.Rewards.RewardManager>(50),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Rewards.CoinChestService, Corvane.Halvic.Modules.Rewards.CoinChestService>(50),
+        ServiceRegistration.Singleton<Corvane.Halvic.UI.Hud.ICoinChestRequester, Corvane.Halvic.Modules.Rewards.CoinChestManager>(50),
         ServiceRegistration.Singleton<AbsenceEmployeeWork, AbsenceEmployeeWork>(51),
         ServiceRegistration.Singleton<IJobProviderRegistry, JobProviderRegistry>(52),
         ServiceRegistration.Singleton<DynamicPinManager, DynamicPinManager>(53),
