@@ -151,6 +151,7 @@ public sealed class GameScene
         gameUi.Navigator.AddWindowPrefab(Corvane.Halvic.Modules.Upgrades.UpgradePanelTemplates.WindowPrefab(templates));
         // The advisor belongs to the tasks; the screen only holds its button.
         Corvane.Halvic.Modules.Tasks.AdvisorBuilder.Build(gameUi.Main.Hud, ui);
+        Corvane.Halvic.Modules.Tasks.MiniTaskBarBuilder.Build(gameUi.Main.Hud.Owner, ui);
         // The tutorials mark the screen's buttons and lock the screen to the running step's buttons.
         Corvane.Halvic.Modules.Tutorial.Scripts.TutorialMarkers.Install(gameUi.Main);
         // The card bar sits on the main screen, above the menu row; the screen itself knows nothing of cards.

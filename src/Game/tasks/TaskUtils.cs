@@ -39,6 +39,13 @@ public static class TaskUtils
 
     public const string MiniTaskIconPrefix = "MiniTasks/icon_minitask_";
 
+    /// <summary>The picture of a mini task: "Sprites/Icons/" + its conflated small or big sprite name; none when missing.</summary>
+    public static Mossgrove.Platform.Drawing.Sprite? GetMiniTaskIcon(IMiniTask? task, bool big) =>
+        task == null
+            ? null
+            : Corvane.Core.Service.ServiceLocator.Instance?.GetService<Corvane.Core.Resources.Loaders.IResourceFolder>()
+                ?.Load("Sprites/Icons/" + ConflateIconName(big ? task.GetBigSpriteName() : task.GetSmallSpriteName())) as Mossgrove.Platform.Drawing.Sprite;
+
     /// <summary>The icon path of a mini task's image name: several names share one picture, a few are plain icons.</summary>
     public static string ConflateIconName(string? name) => name switch
     {

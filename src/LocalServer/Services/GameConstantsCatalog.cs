@@ -63,6 +63,7 @@ public static class GameConstantsCatalog
         ["merchant_task_xp_factor"] = Products.MerchantRules.XpFactor,
         // How many levels early a shop card may be unlocked.
         ["unlock_shop_card_max_level_difference"] = 3,
+        ["mini_task_bar_min_level"] = 10,
         // Text constants: the client classifies every value that does not read as a number as text.
         ["game_name"] = "Mossgrove",
         ["default_language"] = "English",

@@ -26,6 +26,12 @@ public sealed class MiniTaskEndToEndTests
         Assert.InRange(simulations, 9, 10);
         Assert.Equal("visitorstotal:10", task.TaskTemplate!.Task);
         Assert.Equal(1, rig.Requests().Count(r => r == "Tasks.generateTask"));
+        // The main screen's bar lists it in its first cell with its text and progress.
+        var bar = rig.Run.Host.Scene.FindComponent<MiniTaskBarViewModel>()!;
+        Assert.True(bar.Visual!.ActiveSelf);
+        Assert.Same(task, bar.Cells[0].Task);
+        Assert.True(bar.Cells[0].Owner.ActiveSelf);
+        Assert.EndsWith(task.Task!.ProgressText, bar.Cells[0].TaskLabel!.Content, StringComparison.Ordinal);
 
         var doneTasks = new List<MiniTaskDoneMessage>();
         using var _ = rig.Bus.Subscribe<MiniTaskDoneMessage>(doneTasks.Add);
@@ -39,5 +45,6 @@ public sealed class MiniTaskEndToEndTests
         Assert.Equal(rig.Server.GetRequired<AccountStore>().Read(AccountStore.FirstAccountId, a => a.Xp), levels.Level.Xp);
         Assert.Equal(1, rig.Requests().Count(r => r == "Tasks.evaluateUserTask"));
         Assert.DoesNotContain(manager.GetUserTasks()!, t => t.Id == task.Id);
+        Assert.DoesNotContain(bar.Cells, c => c.Task?.Id == task.Id);
     });
 }

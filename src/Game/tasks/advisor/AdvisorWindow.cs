@@ -123,16 +123,7 @@ public sealed class AdvisorWindow : BaseWindow
 
     private IEnumerator SelectTask(StoryTaskInfo task)
     {
-        if (StoryTaskDetail != null)
-        {
-            StoryTaskDetail.Owner.SetActive(true);
-            StoryTaskDetail.StoryTask = task;
-        }
-        if (!task.Read)
-        {
-            _manager?.StoryTaskRead(task.Task.Id);
-            task.Read = true;
-        }
+        StoryTaskViewModel.ShowAndRead(StoryTaskDetail, task, _manager);
         for (int i = 0; i < SelectionDelayFrames; i++)
             yield return WaitEndOfFrame.Instance;
         if (SwipeListConfig == null)

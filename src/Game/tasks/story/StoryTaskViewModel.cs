@@ -76,6 +76,24 @@ public sealed class StoryTaskViewModel : ViewModelBehavior
         return rewards;
     }
 
+    /// <summary>
+    /// Shows the task in the detail view (shown first: a detail view that has not woken yet would only store it)
+    /// and tells the server once that an unread task was read, marking it read at once.
+    /// </summary>
+    public static void ShowAndRead(StoryTaskViewModel? detail, StoryTaskInfo task, IStoryTaskManager? manager)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        if (detail != null)
+        {
+            detail.Owner.SetActive(true);
+            detail.StoryTask = task;
+        }
+        if (task.Read)
+            return;
+        manager?.StoryTaskRead(task.Task.Id);
+        task.Read = true;
+    }
+
     public void Refresh()
     {
         if (_storyTask == null)

@@ -88,17 +88,7 @@ public sealed class StoryTaskWindow : BaseWindow<StoryTaskWindowAction>
 
     public void SelectTask(StoryTaskInfo task)
     {
-        if (StoryTaskDetail != null)
-        {
-            // Shown first: a detail view that has not woken yet would only store the task.
-            StoryTaskDetail.Owner.SetActive(true);
-            StoryTaskDetail.StoryTask = task;
-        }
-        if (!task.Read)
-        {
-            _manager?.StoryTaskRead(task.Task.Id);
-            task.Read = true;
-        }
+        StoryTaskViewModel.ShowAndRead(StoryTaskDetail, task, _manager);
         if (_storyTaskProvider == null)
             return;
         foreach (var cell in _storyTaskProvider.GetComponentsForCurrentPage())
