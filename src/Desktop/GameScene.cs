@@ -123,14 +123,20 @@ public sealed class GameScene
         root.HasOpenPopup = popups.HasOpenPopup;
         Corvane.Halvic.Modules.Cards.CardShopTemplates.Register(templates, ui);
         Corvane.Halvic.Modules.Trade.TradeWindowTemplates.Register(templates, ui);
+        Corvane.Halvic.Modules.Goods.GoodsViews.Register(templates, ui);
         Corvane.Halvic.Modules.Breeding.Views.BreedingWindowTemplate.Register(templates, ui);
+        // Every area's popups, windows and window prefabs; one line per area, so areas are added apart.
+        var areaViews = new AreaViews();
+        areaViews.Add(Corvane.Halvic.Modules.Cards.CardShopTemplates.PopupNames, Corvane.Halvic.Modules.Cards.CardShopTemplates.WindowTypes,
+            Corvane.Halvic.Modules.Cards.CardShopTemplates.WindowPrefabs(templates));
+        areaViews.Add([], Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowTypes, Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowPrefabs(templates));
+        areaViews.Add(Corvane.Halvic.Modules.Goods.GoodsViews.PopupNames, Corvane.Halvic.Modules.Goods.GoodsViews.WindowTypes,
+            Corvane.Halvic.Modules.Goods.GoodsViews.WindowPrefabs(templates));
+        areaViews.Add([], Corvane.Halvic.Modules.Breeding.Views.BreedingWindowTemplate.WindowTypes,
+            Corvane.Halvic.Modules.Breeding.Views.BreedingWindowTemplate.WindowPrefabs(templates));
         if (!root.Container.HasService<IViewCatalog>())
-            root.Container.RegisterInstance<IViewCatalog>(null, GameUi.Views(Corvane.Halvic.Modules.Cards.CardShopTemplates.PopupNames,
-                [.. Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowTypes, .. Corvane.Halvic.Modules.Cards.CardShopTemplates.WindowTypes,
-                    .. Corvane.Halvic.Modules.Breeding.Views.BreedingWindowTemplate.WindowTypes]));
-        var gameUi = GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups,
-            [.. Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowPrefabs(templates), .. Corvane.Halvic.Modules.Cards.CardShopTemplates.WindowPrefabs(templates),
-                .. Corvane.Halvic.Modules.Breeding.Views.BreedingWindowTemplate.WindowPrefabs(templates)]);
+            root.Container.RegisterInstance<IViewCatalog>(null, GameUi.Views(areaViews.PopupNames, areaViews.WindowTypes));
+        var gameUi = GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups, areaViews.WindowPrefabs);
         // The building's upgrade panel, in its own window until the production window holds it.
         Corvane.Halvic.Modules.Upgrades.UpgradePanelTemplates.Register(templates, ui);
         gameUi.Navigator.AddWindowPrefab(Corvane.Halvic.Modules.Upgrades.UpgradePanelTemplates.WindowPrefab(templates));
