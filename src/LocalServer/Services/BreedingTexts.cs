@@ -21,7 +21,6 @@ public static class BreedingTexts
         ["breeding_baby"] = "Baby",
         ["breeding_btn_fertilityfood"] = "Fertility fodder +$foodbonus %",
         ["breeding_btn_stableupgrade"] = "Extend the barn +$upgradebonus %",
-        ["global_ready"] = "Ready!",
 
         // Purchases
         ["general_purchase_title"] = "Buy",
