@@ -98,6 +98,32 @@ public sealed class BreedingServerTests(ServerFixture fixture) : IClassFixture<S
         Assert.Equal(PaymentLedger.ReasonInvalid, Text((await PayAsync(player, "breed", bruno, daisy))["error_reason"]));
     }
 
+    [Fact]
+    public async Task A_sent_gender_is_stored_except_for_a_parent_of_a_running_breeding()
+    {
+        using var player = await ParkActionPlayer.LoginAsync(fixture, "breed-gender");
+        var (_, meadow, daisy, bruno) = await CowsAsync(player);
+        var stored = () => fixture.Server.GetRequired<ParkRepository>().Find(player.Id)!.Animals;
+        JsonObject Gender(int id, string gender)
+        {
+            var animal = stored().Single(a => a.Id == id);
+            return new JsonObject
+            {
+                ["action"] = "updateAnimal", ["id"] = id, ["cell_x"] = animal.X, ["cell_y"] = animal.Y, ["flipped"] = animal.Flipped,
+                ["enclosure_id"] = meadow, ["gender"] = gender,
+            };
+        }
+
+        var results = await RunAsync(player, Gender(daisy, "male"), Gender(daisy, "other"), Gender(daisy, "female"));
+        Assert.Equal([null, ParkActionResult.InvalidAction, null], results.Select(Reason));
+        Assert.Equal("female", stored().Single(a => a.Id == daisy).Gender);
+
+        await PayAsync(player, "breed", bruno, daisy);
+        var parent = await RunAsync(player, Gender(daisy, "male"), Gender(daisy, "female"));
+        Assert.Equal([ObjectRemovalActions.Breeding, null], parent.Select(Reason));
+        Assert.Equal("female", stored().Single(a => a.Id == daisy).Gender);
+    }
+
     [Theory]
     [InlineData(0, 40L, 0L)]
     [InlineData(1, 0L, 2L)]

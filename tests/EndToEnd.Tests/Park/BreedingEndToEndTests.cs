@@ -46,12 +46,15 @@ public sealed class BreedingEndToEndTests
             await rig.Settle();
             me = rig.Root.Container.GetService<IUserManager>()!.User!.Id;
             var store = rig.Root.Container.GetService<IInstanceManager>()!.Own.EntityManager!;
-            var meadow = store.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer).Single(e => e.HasModule<EnclosureDataProvider>());
-            var container = meadow.GetModule<EnclosureContainerModule>()!;
+            var manager = (BreedingManager)rig.Root.Container.GetService<IBreedingManager>()!;
+            EnclosureContainerModule? Contents() => store.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer)
+                .FirstOrDefault(e => e.HasModule<EnclosureDataProvider>())?.GetModule<EnclosureContainerModule>();
+            await rig.RunUntil(() => manager.IsInitialized && Contents() is { } c && c.GetContainedModules<EnclosureObjectBreedingModule>().Any()
+                && c.GetAllAnimals().Count == 2, "the meadow with its barn and cows");
+            var container = Contents()!;
             var barn = container.GetContainedModules<EnclosureObjectBreedingModule>().Single();
             var daisy = container.GetAllAnimals(AnimalGender.FEMALE).Single();
             var bruno = container.GetAllAnimals(AnimalGender.MALE).Single();
-            var manager = (BreedingManager)rig.Root.Container.GetService<IBreedingManager>()!;
             var accounts = server.GetRequired<AccountStore>();
             long coins = accounts.Read(me, a => a.BalanceDefault), gems = accounts.Read(me, a => a.BalancePremium);
             Assert.Equal(BreedingState.Possible, barn.IsBreedingPossible());

@@ -29,7 +29,10 @@ public sealed class ContentMoveActions : IParkActionHandler, IServerComponent
             var enclosure = Refusing(() => EnclosureContents.Container(context, fields, animal.EnclosureInstanceId), record);
             var block = ObjectFootprints.Of("animal", kind.Id, x, y, flipped) ?? throw ParkActionResult.Refuse(ParkActionResult.InvalidAction, record);
             Refusing(() => { EnclosureContents.CheckAnimal(park, enclosure, kind, block, animal); return 0; }, record);
+            string? gender = Gender(fields, animal, park, record);
             (animal.X, animal.Y, animal.Flipped, animal.EnclosureInstanceId) = (x, y, flipped, enclosure.Id);
+            if (gender is not null)
+                animal.Gender = gender;
             result["data"] = writer.ObjectRecord("animal", animal);
             return;
         }
@@ -44,6 +47,19 @@ public sealed class ContentMoveActions : IParkActionHandler, IServerComponent
         Refusing(() => { EnclosureContents.CheckObject(park, into, objectKind, objectBlock, placed); return 0; }, objectRecord);
         (placed.X, placed.Y, placed.Flipped) = (x, y, flipped);
         result["data"] = writer.ObjectRecord("enclosureobject", placed);
+    }
+
+    // A sent gender is "male" or "female"; a parent of a running breeding keeps its own.
+    private static string? Gender(JsonObject fields, StoredAnimal animal, StoredPark park, JsonObject record)
+    {
+        if (fields["gender"] is null)
+            return null;
+        string gender = fields["gender"] is JsonValue value && value.TryGetValue(out string? text) ? text : "";
+        if (gender is not ("male" or "female"))
+            throw ParkActionResult.Refuse(ParkActionResult.InvalidAction, record);
+        if (gender != animal.Gender && Animals.BreedingRules.IsParent(park, animal.Id))
+            throw ParkActionResult.Refuse(ObjectRemovalActions.Breeding, record);
+        return gender;
     }
 
     // A refusal of an existing object carries the server's record of it.

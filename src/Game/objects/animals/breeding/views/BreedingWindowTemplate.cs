@@ -152,7 +152,7 @@ public static class BreedingWindowTemplate
         barBack.RectTransform.At(Top, new Vector2(0f, -40f), new Vector2(260f, 26f));
         var fill = factory.Image(barBack.Owner, "Fill", theme.Row, new Vector2(260f, 26f), theme.Palette.Leaf);
         fill.RectTransform.At(Left, Vector2.Zero, new Vector2(260f, 26f));
-        info.BreedingChanceProgressBar = barBack.Owner.AddComponent(new ProgressBar { Foreground = fill, MaxAmount = 100f });
+        info.BreedingChanceProgressBar = barBack.Owner.AddComponent(new ProgressBar { Foreground = fill, MaxAmount = 100f, Color = theme.Palette.Leaf });
         var clock = factory.Icon(rect.Owner, "TimeIcon", theme.LeafIcon, 30f);
         clock.RectTransform.At(Top, new Vector2(-90f, -86f), new Vector2(30f, 30f));
         info.TimeLabel = factory.Label(rect.Owner, "Time", "", theme.BodySize, theme.Palette.Ink, Alignment.MiddleLeft);
