@@ -129,12 +129,12 @@ public sealed class PlantPayments(AccountStateStore state, ParkRepository parks,
         var before = context.Document.Get<Account>(AccountStore.DocumentKey)!;
         long oldXp = before.Xp;
         int oldLevel = before.Level;
-        long xp = 0;
+        int xp = 0;
         foreach (var (plant, kind) in taken)
         {
             var result = new JsonObject();
             var record = PlantActions.HarvestOne(context, plant, kind, result, new ParkAnswerWriter(context.Now));
-            xp += result["granted_xp"]!["xp_granted"]!.GetValue<long>();
+            xp += (int)result["granted_xp"]!["xp_granted"]!;
             foreach (var drop in (JsonArray)result["dropped_resources"]!)
                 dropped.Add(drop!.DeepClone());
             records.Add(new JsonObject { ["id"] = plant.Id, ["data"] = record, ["remove"] = !context.Park.Plants.Contains(plant) });
