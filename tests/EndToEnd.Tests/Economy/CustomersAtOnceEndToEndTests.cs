@@ -7,7 +7,7 @@ using Mossgrove.LocalServer.State;
 
 namespace Mossgrove.EndToEnd.Tests.Economy;
 
-/// <summary>The game and the local server count the most customers at once alike from the same simulation answers.</summary>
+/// <summary>The game and the local server count the most customers at once alike from the same simulation answers, and that many customers walk.</summary>
 [Collection(StartupCollection.Name)]
 public sealed class CustomersAtOnceEndToEndTests
 {
@@ -29,6 +29,11 @@ public sealed class CustomersAtOnceEndToEndTests
 
         var stored = PlayerStatistics.Read(rig.Server.GetRequired<AccountStateStore>().Load(AccountStore.Key(account))!);
         Assert.True(statistics.GetStatValue(PlayerStatistics.VisitorsAtOnce) > 0);
+        // The customers the answers asked for walk the park, each carrying a wish slot while there are slots.
+        var customers = rig.Root.Container.GetService<Corvane.Halvic.Modules.Products.CustomerSimulator>()!;
+        rig.Seconds(4);
+        Assert.InRange(customers.CustomerCount, 1, (int)statistics.GetStatValue(PlayerStatistics.VisitorsAtOnce));
+        Assert.All(customers.Customers, c => Assert.NotNull(c.GetModule<Corvane.Halvic.Modules.Products.CustomerModule>()));
         Assert.Equal(stored.GetValueOrDefault(PlayerStatistics.VisitorsAtOnce), statistics.GetStatValue(PlayerStatistics.VisitorsAtOnce));
     }
 }

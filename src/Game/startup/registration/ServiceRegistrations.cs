@@ -198,6 +198,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<NPCFactory, NPCFactory>(61),
         ServiceRegistration.Singleton<WorkerFactory, WorkerFactory>(61),
         ServiceRegistration.Singleton<CustomerFactory, CustomerFactory>(61),
+        ServiceRegistration.Singleton<CustomerSimulator, CustomerSimulator>(61),
         ServiceRegistration.Singleton<MerchantFactory, MerchantFactory>(61),
         ServiceRegistration.Singleton<IFactoryManager, MossgroveFactoryManager>(61),
         ServiceRegistration.Alias<IInitializableFactoryManager, IFactoryManager>(61),
@@ -268,5 +269,7 @@ public static class ServiceRegistrations
         (77, typeof(IMerchantTaskManager)),
         // The trade notices are registered with the inbox when the trade manager starts, in every run.
         (78, typeof(Corvane.Halvic.Modules.Trade.ITradeManager<ICard>)),
+        // The customers follow the park clock from its first tick.
+        (80, typeof(CustomerSimulator)),
     ];
 }
