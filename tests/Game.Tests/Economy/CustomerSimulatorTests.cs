@@ -48,6 +48,7 @@ internal sealed class SlotPairing : ICustomerManager
 }
 
 /// <summary>The customers walking the own park: how many, how fast they come and go, and their pairing with wishes.</summary>
+[Collection(AllocationCountCollection.Name)]
 public sealed class CustomerSimulatorTests : IDisposable
 {
     private readonly MessageBus _bus = new();
@@ -149,6 +150,44 @@ public sealed class CustomerSimulatorTests : IDisposable
         Assert.Contains(genders, g => g.id == "customer_man");
         Assert.Contains(genders, g => g.id == "customer_woman");
         Assert.All(genders, g => Assert.Equal(g.id == "customer_woman" ? CustomerGender.Female : CustomerGender.Male, g.Gender));
+    }
+
+    [Fact]
+    public void The_game_tick_with_thirty_customers_and_their_bubbles_allocates_nothing()
+    {
+        using var goods = new GoodsRig();
+        goods.Start("{\"warehouse_space\":100,\"user_products\":[{\"id\":21,\"count\":3}]}");
+        VOCustomerTaskSlot.Products = goods.Manager;
+        try
+        {
+            foreach (var slot in _pairing.Slots)
+            {
+                slot.ProductId = 21;
+                slot.Target = 5;
+                slot.Product = goods.Manager.GetTemplate(21);
+            }
+            _simulator.AdvanceSimulation(State(30));
+            var modules = new List<CustomerModule>();
+            Ticks(1);
+            foreach (var customer in _simulator.Customers)
+                modules.Add(customer.GetModule<CustomerModule>()!);
+            foreach (var module in modules)
+                module.UpdateSimulation();
+            Assert.Equal(2, modules.Count(m => m.ShownBubble == CustomerModule.YellowBubble));
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int tick = 0; tick < 3; tick++)
+            {
+                _simulator.UpdateSimulation();
+                foreach (var module in modules)
+                    module.UpdateSimulation();
+            }
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        finally
+        {
+            VOCustomerTaskSlot.Products = null;
+        }
     }
 
     [Fact]

@@ -29,12 +29,13 @@ public sealed class CustomerModule : IGameEntityModule, ISimulationListener, IPi
     public const string RedBubble = "Pins/mind_bubble_red";
     public const string SellKey = "alert_button_sell_products";
     public const string DeclineKey = "alert_button_decline_task";
-    public static readonly IReadOnlyList<string> BubbleTutorials = ["tutorial_019", "tutorial_018"];
+    public static readonly string[] BubbleTutorials = ["tutorial_019", "tutorial_018"];
 
     private readonly PinModule? _pinModule;
     private readonly IMessageBus? _messageBus;
     private readonly ICustomerManager? _customerManager;
     private readonly ITutorialManager? _tutorialManager;
+    private IProductTemplate? _shownProduct;
 
     public CustomerModule(PinModule? pins = null, CustomerGender gender = CustomerGender.Male)
     {
@@ -81,6 +82,9 @@ public sealed class CustomerModule : IGameEntityModule, ISimulationListener, IPi
             return;
         }
         string bubble = slot.MayFulfill() ? GreenBubble : slot.HasSomeProducts() ? YellowBubble : RedBubble;
+        // Every tick asks again; the pin is only made anew when what it shows changed.
+        if (ReferenceEquals(bubble, ShownBubble) && ReferenceEquals(product, _shownProduct))
+            return;
         _pinModule?.HidePin(PIN_TYPE_TASK);
         _pinModule?.ShowPin(new PinConfig(PIN_TYPE_TASK, null, PinModule.Endless)
         {
@@ -88,6 +92,7 @@ public sealed class CustomerModule : IGameEntityModule, ISimulationListener, IPi
             RemoveOnClick = false, Depth = 1,
         }, 1);
         ShownBubble = bubble;
+        _shownProduct = product;
     }
 
     public void CommitPinAction(string pinName)
@@ -118,5 +123,6 @@ public sealed class CustomerModule : IGameEntityModule, ISimulationListener, IPi
             return;
         _pinModule?.HidePin(PIN_TYPE_TASK);
         ShownBubble = null;
+        _shownProduct = null;
     }
 }
