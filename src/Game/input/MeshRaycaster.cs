@@ -2,32 +2,44 @@ using System.Numerics;
 using Mossgrove.Platform.Drawing;
 using Mossgrove.Platform.Drawing.Meshes;
 using Mossgrove.Platform.Scenes;
+using Mossgrove.Platform.Ui;
 
 namespace Corvane.Halvic.Input;
 
 /// <summary>
-/// A tappable mesh: the hit tester meets the box of its mesh's bounds as the park camera sees it.
-/// Registers itself with the hit tester while it exists.
+/// Lets a mesh of the park take pointer events by the box of its bounds as the park camera sees it. It ranks
+/// among the event system's raycasters by its click priority, so a move arrow created with
+/// <see cref="SpriteRaycasterTarget.Priority.Last"/> is asked before the park's sprites.
 /// </summary>
-public sealed class MeshRaycaster : Component, ISpriteRaycasterTarget
+public sealed class MeshRaycaster : Component, IPointerRaycaster
 {
     private MeshFilter? _filter;
-    private SpriteRaycaster? _registeredWith;
 
     public SpriteRaycasterTarget.Priority clickPriority { get; set; } = SpriteRaycasterTarget.Priority.Default;
 
     public int ClickPriority => (int)clickPriority;
 
-    public SpriteRenderer? SpriteRenderer => null;
+    public int sortOrderPriority => ClickPriority;
 
-    public SceneObject GameObject => Owner;
+    public int renderOrderPriority => ClickPriority;
 
+    public int RaycastPriority => ClickPriority;
+
+    public bool IsUserInterface => false;
+
+    /// <summary>The camera the ray is cast from: the park's.</summary>
+    public Camera? EventCamera => Host.Rendering.MainCamera;
+
+    /// <summary>
+    /// The mesh's bounds around their centre carried to world space, measured across and up the view so that the
+    /// object's own scale enters (the move arrows are scaled to their footprint).
+    /// </summary>
     public RaycasterBounds RaycasterBounds
     {
         get
         {
             var mesh = _filter?.Mesh;
-            var camera = Host.Rendering.MainCamera;
+            var camera = EventCamera;
             if (mesh == null || mesh.IsDestroyed || camera == null) return RaycasterBounds.Empty;
             var view = camera.View;
             var world = Owner.LocalToWorld;
@@ -46,14 +58,18 @@ public sealed class MeshRaycaster : Component, ISpriteRaycasterTarget
         }
     }
 
-    public bool SpriteHit(in SpriteRay ray) => RaycasterBounds.IntersectRay(ray);
+    /// <summary>Adds this object when the ray through the point meets the mesh's box.</summary>
+    public void Raycast(Vector2 screen, List<RaycastHit> hits)
+    {
+        ArgumentNullException.ThrowIfNull(hits);
+        var camera = EventCamera;
+        if (_filter?.Mesh == null || camera == null) return;
+        if (RaycasterBounds.IntersectRay(SpriteRay.Through(camera.View, screen)))
+            hits.Add(new RaycastHit(Owner, this, 0));
+    }
 
     protected override void Awake()
     {
         _filter = Owner.GetComponent<MeshFilter>();
-        _registeredWith = SpriteRaycaster.Instance;
-        _registeredWith?.AddRaycastTarget(this);
     }
-
-    protected override void OnDestroy() => _registeredWith?.RemoveRaycastTarget(this);
 }

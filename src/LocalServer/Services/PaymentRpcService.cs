@@ -21,11 +21,13 @@ public sealed class PaymentRpcService : IRpcService
     private readonly Trade.TradeDesk _trade;
     private readonly Trade.CardPartDesk _parts;
     private readonly Boosters.BoosterGame _boosters;
+    private readonly Park.Employees.EmployeeDesk _employees;
 
     public PaymentRpcService(AccountOperations accounts, PaymentOffers offers, PaymentLedger ledger, PaymentEvents events, SandboxStore store,
         Cards.CardShop cards, Park.Buildings.BuildingFinishPayment buildingFinish, Products.GoodsRules goods, Trade.TradeDesk trade, Trade.CardPartDesk parts, Boosters.BoosterGame boosters,
-        Park.Animals.AnimalFinishPayment animalFinish)
+        Park.Animals.AnimalFinishPayment animalFinish, Park.Employees.EmployeeDesk employees)
     {
+        _employees = employees;
         _animalFinish = animalFinish;
         _boosters = boosters;
         _trade = trade;
@@ -74,6 +76,8 @@ public sealed class PaymentRpcService : IRpcService
         methods.Add("finishBuilding", c => _buildingFinish.Finish(Me(c), Number(c, 0)));
         methods.Add("finishAnimal", c => _animalFinish.Finish(Me(c), Number(c, 0)));
         methods.Add("sandboxPurchase", c => _store.Purchase(Me(c), Text(c, 0), Text(c, 1)));
+        methods.Add("buyEmployee", c => _employees.Buy(Me(c), Number(c, 0), c.Params.Count > 1 && c.Params[1].ValueKind == System.Text.Json.JsonValueKind.String ? Text(c, 1) : null));
+        methods.Add("extendEmployeeContract", c => _employees.Extend(Me(c), Number(c, 0)));
         RegisterTrade(methods);
     }
 

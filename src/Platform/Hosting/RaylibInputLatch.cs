@@ -10,10 +10,12 @@ namespace Mossgrove.Platform.Hosting;
 /// are gone at the next. The frame's wait is therefore cut into short slices, each ending with a poll whose
 /// edges, wheel and characters are kept here until the frame reads them.
 /// </summary>
-internal sealed class RaylibInputLatch
+public sealed class RaylibInputLatch
 {
     /// <summary>The longest wait between two polls while a frame waits for its time.</summary>
     public const double SliceSeconds = 0.004;
+
+    private readonly IInputEventPoll _poll;
 
     private readonly HashSet<Key> _keysPressed = new();
     private readonly HashSet<Key> _keysReleased = new();
@@ -23,16 +25,19 @@ internal sealed class RaylibInputLatch
     private readonly System.Text.StringBuilder _typed = new();
     private float _wheel;
 
+    /// <param name="poll">The window's event queue; the real one of the open window when none is given.</param>
+    public RaylibInputLatch(IInputEventPoll? poll = null) => _poll = poll ?? RaylibEventPoll.Instance;
+
     /// <summary>Waits the time out in slices, polling the window's events after each and keeping what they bring.</summary>
     public void WaitPolling(double seconds)
     {
-        double end = Raylib.GetTime() + seconds;
-        for (double left = seconds; left > 0; left = end - Raylib.GetTime())
+        double end = _poll.Time + seconds;
+        for (double left = seconds; left > 0; left = end - _poll.Time)
         {
-            Raylib.WaitTime(Math.Min(left, SliceSeconds));
-            if (end - Raylib.GetTime() <= 0)
+            _poll.Wait(Math.Min(left, SliceSeconds));
+            if (end - _poll.Time <= 0)
                 break;
-            Raylib.PollInputEvents();
+            _poll.Poll();
             Keep();
         }
     }
@@ -65,19 +70,64 @@ internal sealed class RaylibInputLatch
     {
         foreach (var (key, code) in RaylibKeyMap.Keys)
         {
-            if (Raylib.IsKeyPressed(code)) _keysPressed.Add(key);
-            if (Raylib.IsKeyPressedRepeat(code)) _keysRepeated.Add(key);
-            if (Raylib.IsKeyReleased(code)) _keysReleased.Add(key);
+            if (_poll.KeyPressed(code)) _keysPressed.Add(key);
+            if (_poll.KeyRepeated(code)) _keysRepeated.Add(key);
+            if (_poll.KeyReleased(code)) _keysReleased.Add(key);
         }
         foreach (var (button, code) in RaylibKeyMap.Buttons)
         {
-            if (Raylib.IsMouseButtonPressed(code)) _buttonsPressed.Add(button);
-            if (Raylib.IsMouseButtonReleased(code)) _buttonsReleased.Add(button);
+            if (_poll.ButtonPressed(code)) _buttonsPressed.Add(button);
+            if (_poll.ButtonReleased(code)) _buttonsReleased.Add(button);
         }
-        _wheel += Raylib.GetMouseWheelMove();
-        for (var codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
+        _wheel += _poll.Wheel();
+        for (var codepoint = _poll.NextCharacter(); codepoint != 0; codepoint = _poll.NextCharacter())
         {
             if (codepoint is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) _typed.Append(char.ConvertFromUtf32(codepoint));
         }
     }
+}
+
+/// <summary>What the latch reads of a window's event queue: a clock, a wait, a poll and the edges the last poll saw.</summary>
+public interface IInputEventPoll
+{
+    /// <summary>Seconds since the window opened.</summary>
+    double Time { get; }
+
+    void Wait(double seconds);
+
+    /// <summary>Takes the events that arrived since the last poll; the edges below compare the state before and after.</summary>
+    void Poll();
+
+    bool KeyPressed(KeyboardKey code);
+
+    bool KeyRepeated(KeyboardKey code);
+
+    bool KeyReleased(KeyboardKey code);
+
+    bool ButtonPressed(Raylib_cs.MouseButton code);
+
+    bool ButtonReleased(Raylib_cs.MouseButton code);
+
+    /// <summary>Wheel movement the last poll brought.</summary>
+    float Wheel();
+
+    /// <summary>The next character the last poll brought, 0 when none is left.</summary>
+    int NextCharacter();
+}
+
+/// <summary>The open window's event queue through Raylib.</summary>
+internal sealed class RaylibEventPoll : IInputEventPoll
+{
+    public static readonly RaylibEventPoll Instance = new();
+
+    public double Time => Raylib.GetTime();
+    public void Wait(double seconds) => Raylib.WaitTime(seconds);
+    public void Poll() => Raylib.PollInputEvents();
+    public bool KeyPressed(KeyboardKey code) => Raylib.IsKeyPressed(code);
+    public bool KeyRepeated(KeyboardKey code) => Raylib.IsKeyPressedRepeat(code);
+    public bool KeyReleased(KeyboardKey code) => Raylib.IsKeyReleased(code);
+    public bool ButtonPressed(Raylib_cs.MouseButton code) => Raylib.IsMouseButtonPressed(code);
+    public bool ButtonReleased(Raylib_cs.MouseButton code) => Raylib.IsMouseButtonReleased(code);
+    public float Wheel() => Raylib.GetMouseWheelMove();
+    public int NextCharacter() => Raylib.GetCharPressed();
 }

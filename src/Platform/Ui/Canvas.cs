@@ -46,6 +46,12 @@ public sealed class Canvas : Renderer, IPointerRaycaster
 
     public int RaycastPriority => UiSortingBase + _sortOrder;
 
+    /// <summary>
+    /// False while another raycaster casts this canvas's graphics on its behalf (with a rank of its own); the
+    /// event system then skips the canvas itself but still lays it out every frame.
+    /// </summary>
+    public bool CastsItself { get; set; } = true;
+
     public bool IsUserInterface => true;
 
     public float ScaleFactor { get; private set; } = 1f;

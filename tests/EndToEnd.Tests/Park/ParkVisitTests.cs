@@ -89,6 +89,15 @@ public sealed class ParkVisitTests
         Assert.Equal(NeighbourParks.FullParkVisitors + full.Npcs.Count, visit.EntityManager!.GetEntitiesOfRendererLayer("Agent").Count());
         Assert.Equal(StoredObjects(repository.Find(me)!), Objects(instances.Own));
         var visitedEntity = visit.EntityManager.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer).First();
+        // The visited park's load told every animal and enclosure object standing in an enclosure which one holds it
+        // (where the generated park lets two enclosures overlap, either).
+        var contained = visit.EntityManager.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer)
+            .SelectMany(e => e.GetModules<Corvane.Halvic.Park.Enclosures.IEnclosureObjectModule>()
+                .Select(link => (Link: link, Holders: e.Spatial!.OccupiedCells.SelectMany(cell => visit.EntityManager.GetNonGroundEntitiesAt(cell, true))
+                    .Where(o => o.GetModules<Corvane.Halvic.Park.Enclosures.IInitializesContainedEntities>().Any()).ToList())))
+            .ToList();
+        Assert.Contains(contained, c => c.Holders.Count > 0);
+        Assert.All(contained, c => Assert.True(c.Holders.Count == 0 ? c.Link.EnclosureEntity == null : c.Holders.Contains(c.Link.EnclosureEntity!)));
 
         bool back = false;
         rig.Bus.Publish(new SwitchToOwnParkMessage(this, () => back = true, 0));

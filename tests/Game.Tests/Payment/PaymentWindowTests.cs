@@ -32,6 +32,29 @@ public sealed class PaymentWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_bonus_card_the_catalogue_lacks_gets_no_empty_frame_and_a_known_one_shows_its_frame()
+    {
+        _rig.Cards.Cards[9002] = new NamedCard { name = "rose" };
+        var window = _rig.OpenStore();
+
+        var vault = window.Entries[4];   // 9002 is known, 9003 is not
+        Assert.Equal([true, false], vault.CardImagesList2.Select(c => c.Owner.ActiveSelf));
+        var chest = window.Entries[2];   // 9001 alone, unknown
+        Assert.False(chest.BonusCardImage!.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_store_tells_that_it_is_open_while_its_window_shows()
+    {
+        Assert.False(_rig.Store.IsOpen);
+        _rig.OpenStore();
+        Assert.True(_rig.Store.IsOpen);
+        _rig.CloseAll();
+        _rig.Ui.Seconds(1.0);
+        Assert.False(_rig.Store.IsOpen);
+    }
+
+    [Fact]
     public void A_bonus_of_zero_hides_the_badge_and_the_old_amount_and_no_cards_hide_the_card_block()
     {
         var pouch = _rig.OpenStore().Entries[0];

@@ -56,6 +56,9 @@ internal sealed class FakePremiumStore : IPremiumStore
     public void Purchase(string identifier) => Bought.Add(identifier);
     public void Open() { }
     public void Close() => Closed++;
+    public int ViewsShown { get; private set; }
+    public bool IsOpen => ViewsShown > 0;
+    public void ViewShown(bool shown) => ViewsShown += shown ? 1 : -1;
 
     public FakePremiumStore Add(string id, decimal price, int coins, int bonus = 0, bool best = false, params int[][] rewards)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Corvane.Core.Util;
 using Corvane.Core.Service;
 using Corvane.Halvic.Modules.Cards;
 using Corvane.Halvic.User;
@@ -132,7 +133,7 @@ public sealed class PaymentItem : Component
             OrText?.Owner.SetActive(true);
             var (id, count) = (preview[0].Key, preview[0].Value);
             SetText(BonusCardText, count.ToString(CultureInfo.InvariantCulture) + "x " + CardName(cards, id));
-            (BonusCardImage as ICardPicture)?.ShowCard(cards?.GetCard(id));
+            ShowBonusCard(BonusCardImage, cards, id);
             return;
         }
         SetText(BonusCardText, "");
@@ -144,7 +145,7 @@ public sealed class PaymentItem : Component
         {
             var (id, count) = (preview[i].Key, preview[i].Value);
             if (i < CardImagesList2.Count)
-                (CardImagesList2[i] as ICardPicture)?.ShowCard(cards?.GetCard(id));
+                ShowBonusCard(CardImagesList2[i], cards, id);
             if (i < AmountList2.Count)
                 AmountList2[i].Content = count.ToString(CultureInfo.InvariantCulture) + "x";
             info.Append(count.ToString(CultureInfo.InvariantCulture)).Append("x ").Append(CardName(cards, id)).Append('\n');
@@ -153,6 +154,21 @@ public sealed class PaymentItem : Component
         }
         SetText(InfoText, info.ToString());
         InfoToggle?.SetActive(true);
+    }
+
+    // A card the catalogue does not know has no picture: its frame is hidden rather than shown empty.
+    private static void ShowBonusCard(Component? picture, ICardManager? cards, int id)
+    {
+        if (picture == null)
+            return;
+        var card = cards?.GetCard(id);
+        picture.Owner.SetActive(card != null);
+        if (card == null)
+        {
+            Logger.Log("[Payment:r]Bonus card " + id.ToString(CultureInfo.InvariantCulture) + " is not in the card catalogue; its frame stays hidden", LogLevel.Warning);
+            return;
+        }
+        (picture as ICardPicture)?.ShowCard(card);
     }
 
     /// <summary>The card's translated name; without a catalogue entry its id stands in.</summary>

@@ -15,6 +15,8 @@ public sealed class PaymentWindow : BaseWindow
     public const string PriceFootnoteKey = "payment_store_price_footnote";
 
     private readonly List<PaymentItem> _contentList = new();
+    // The store told that this window shows, so it is told once that it no longer does.
+    private IPremiumStore? _shownTo;
 
     /// <summary>The container of the entries.</summary>
     public SceneObject? Layout { get; set; }
@@ -27,7 +29,15 @@ public sealed class PaymentWindow : BaseWindow
 
     public IReadOnlyList<PaymentItem> Entries => _contentList;
 
+    public const string InfoButtonKey = "alert_button_ok";
+
+    /// <summary>The overlay that explains the prices.</summary>
+    public PaymentInfoGUI? Info { get; set; }
+
     public void OnClose() => _serviceLocator?.GetService<IPremiumStore>()?.Close();
+
+    /// <summary>The info control: the overlay says what the asterisk after every price means.</summary>
+    public void OnInfo() => (Info ?? PaymentInfoGUI.Instance)?.Setup(Corvane.Halvic.WebServices.Loca.Get(PriceFootnoteKey), Corvane.Halvic.WebServices.Loca.Get(InfoButtonKey), null);
 
     protected override void Init()
     {
@@ -36,6 +46,8 @@ public sealed class PaymentWindow : BaseWindow
             entry.Owner.Destroy();
         _contentList.Clear();
         var store = _serviceLocator?.GetService<IPremiumStore>();
+        store?.ViewShown(true);
+        _shownTo = store;
         SandboxNotice?.Owner.SetActive(store?.IsSandbox ?? false);
         if (store == null || Layout == null || EntryTemplate == null)
             return;
@@ -60,6 +72,8 @@ public sealed class PaymentWindow : BaseWindow
 
     protected override void DeInit()
     {
+        _shownTo?.ViewShown(false);
+        _shownTo = null;
         _bus?.Publish(new ToggleOverlayMessage(this, WindowMode.NonModal));
         base.DeInit();
     }
@@ -68,6 +82,8 @@ public sealed class PaymentWindow : BaseWindow
     {
         base.DeclareFunctions(functions);
         functions.Add<SceneObject?>(nameof(OnClose), _ => OnClose())
+            .Add<SceneObject?>(nameof(OnInfo), _ => OnInfo())
+            .Add<SceneObject?>(nameof(PaymentInfoGUI.OnClose) + "Info", sender => sender?.GetComponentInParent<PaymentInfoGUI>()?.OnClose())
             .Add<SceneObject?>(nameof(PaymentItem.OnPurchase), sender => sender?.GetComponentInParent<PaymentItem>()?.OnPurchase());
     }
 
@@ -77,6 +93,8 @@ public sealed class PaymentWindow : BaseWindow
         Layout = Layout == null ? null : context.Map(Layout);
         EntryTemplate = EntryTemplate == null ? null : context.Map(EntryTemplate);
         SandboxNotice = SandboxNotice == null ? null : context.Map(SandboxNotice);
+        Info = Info == null ? null : context.Map(Info);
         _contentList.Clear();
+        _shownTo = null;
     }
 }

@@ -34,6 +34,12 @@ public interface IPremiumStore
     void Open();
 
     void Close();
+
+    /// <summary>A view of the store (its window or its panel) is showing; the popup queue holds back what may not cover it.</summary>
+    bool IsOpen { get; }
+
+    /// <summary>A store view tells that it shows (true) or no longer shows (false).</summary>
+    void ViewShown(bool shown);
 }
 
 /// <summary>
@@ -52,6 +58,7 @@ public sealed class PremiumStore : InitializableService, IPremiumStore
     private List<VOPaymentConfig>? _configs;
     private IReadOnlyList<StoreProduct>? _products;
     private int _run;
+    private int _viewsShown;
 
     public PremiumStore(PaymentService service, IPurchaseStore store, IMessageBus bus, UserService userService) : base(bus)
     {
@@ -98,6 +105,10 @@ public sealed class PremiumStore : InitializableService, IPremiumStore
     public void Open() => _bus.Publish(Navigate.Show<PaymentWindow>(this, WindowMode.FullyModal));
 
     public void Close() => _bus.Publish(Navigate.Close<PaymentWindow>(this));
+
+    public bool IsOpen => _viewsShown > 0;
+
+    public void ViewShown(bool shown) => _viewsShown = Math.Max(0, _viewsShown + (shown ? 1 : -1));
 
     // The store never holds up the start: the offers simply show once they are there.
     protected override void InitializeSelf()

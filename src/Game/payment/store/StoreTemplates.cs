@@ -1,3 +1,4 @@
+using Corvane.Halvic.Modules.Cards;
 using System.Globalization;
 using System.Numerics;
 using Corvane.Halvic.UI;
@@ -131,9 +132,36 @@ public static class StoreTemplates
         var footnote = LocalizedLabel.Bind(factory.Label(panel.Owner, "PriceFootnote", "", theme.SmallSize, theme.Palette.InkSoft, Alignment.MiddleCenter), PaymentWindow.PriceFootnoteKey);
         footnote.RectTransform.At(Bottom, new Vector2(0f, 50f), new Vector2(1000f, 32f));
 
+        var info = factory.Button(panel.Owner, "InfoButton", "?", ButtonStyle.Secondary, new Vector2(40f, 32f));
+        info.RectOf().At(BottomRight, new Vector2(-30f, 50f), new Vector2(40f, 32f));
+        info.Owner.AddComponent(new BubblingAction { functionName = nameof(PaymentWindow.OnInfo) });
+
         window.Layout = layout.Owner;
         window.SandboxNotice = notice;
         window.EntryTemplate = Entry(root, factory);
+        window.Info = InfoOverlay(root, factory);
+    }
+
+    // Over the whole window, hidden until the info control asks for it; its button closes it.
+    private static PaymentInfoGUI InfoOverlay(SceneObject parent, UiFactory factory)
+    {
+        var theme = factory.Theme;
+        var overlay = UiFactory.Rect(parent, "PaymentInfo");
+        overlay.Stretch();
+        var info = overlay.Owner.AddComponent<PaymentInfoGUI>();
+        var size = new Vector2(620f, 260f);
+        var background = factory.Panel(overlay.Owner, "Background", size);
+        background.RectTransform.At(Centre, Vector2.Zero, size);
+        var label = factory.Label(background.Owner, "Label", "", theme.BodySize, theme.Palette.Ink, Alignment.MiddleCenter);
+        label.RectTransform.At(Top, new Vector2(0f, -30f), new Vector2(560f, 120f));
+        var button = factory.Button(background.Owner, "Close", "", ButtonStyle.Primary, new Vector2(200f, 64f));
+        button.RectOf().At(Bottom, new Vector2(0f, 30f), new Vector2(200f, 64f));
+        button.Owner.AddComponent(new BubblingAction { functionName = nameof(PaymentInfoGUI.OnClose) + "Info" });
+        info.Background = background.Owner;
+        info.Label = label;
+        info.ButtonLabel = button.Owner.GetComponentInChildren<Text>(includeInactive: true);
+        background.Owner.SetActive(false);
+        return info;
     }
 
     private static PaymentItem Entry(SceneObject parent, UiFactory factory)
@@ -224,14 +252,12 @@ public static class StoreTemplates
         return item;
     }
 
-    private static CardPictureStandIn CardPicture(SceneObject parent, UiFactory factory, string name, Vector2 offset)
+    private static CardImage CardPicture(SceneObject parent, UiFactory factory, string name, Vector2 offset)
     {
         var back = factory.Image(parent, name, factory.Theme.Frame, new Vector2(46f, 46f));
         back.RectTransform.At(Left, offset, new Vector2(46f, 46f));
-        var picture = factory.Image(back.Owner, "Picture", factory.Theme.Background, Vector2.Zero);
-        picture.RectTransform.Stretch(4f, 4f, 4f, 4f);
-        picture.RaycastTarget = false;
-        return back.Owner.AddComponent(new CardPictureStandIn { Picture = picture });
+        var container = UiFactory.Rect(back.Owner, "Picture").At(Centre, Vector2.Zero, new Vector2(38f, 38f));
+        return CardImage.Fitting<CardImage>(back.Owner, container);
     }
 
     private static void Big(Button button, float size)

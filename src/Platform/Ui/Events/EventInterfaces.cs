@@ -50,8 +50,9 @@ public sealed class PointerEventData
 public readonly record struct RaycastHit(SceneObject Target, IPointerRaycaster Raycaster, int Depth);
 
 /// <summary>
-/// Finds objects under a screen point. Canvases are user-interface raycasters and are asked first; world raycasters
-/// (park objects) come after them, higher <see cref="RaycastPriority"/> first.
+/// Finds objects under a screen point. Raycasters are asked higher <see cref="RaycastPriority"/> first, the user
+/// interface first among equals. Canvases rank at <see cref="Canvas.UiSortingBase"/> and above, so world raycasters
+/// (park objects) ranked below that are asked after every canvas; one ranked above it is asked before them.
 /// </summary>
 public interface IPointerRaycaster
 {

@@ -85,18 +85,20 @@ public sealed class EventSystem : Component
         for (var i = 0; i < live.Count; i++)
         {
             var raycaster = (IPointerRaycaster)live[i];
-            if (raycaster is Canvas { IsRootCanvas: false }) continue;
+            if (raycaster is Canvas { IsRootCanvas: false } or Canvas { CastsItself: false }) continue;
             _raycasters.Add(raycaster);
         }
         _raycasters.Sort(CastOrder);
     }
 
-    // User interface first, then higher priority; ties keep creation order.
+    // Higher priority first, on equal priority the user interface, then creation order. Canvases rank at
+    // Canvas.UiSortingBase and above, so world raycasters below that come after every canvas.
     private static int CompareCastOrder(IPointerRaycaster a, IPointerRaycaster b)
     {
-        if (a.IsUserInterface != b.IsUserInterface) return a.IsUserInterface ? -1 : 1;
         var byPriority = b.RaycastPriority.CompareTo(a.RaycastPriority);
-        return byPriority != 0 ? byPriority : ((Component)a).Sequence.CompareTo(((Component)b).Sequence);
+        if (byPriority != 0) return byPriority;
+        if (a.IsUserInterface != b.IsUserInterface) return a.IsUserInterface ? -1 : 1;
+        return ((Component)a).Sequence.CompareTo(((Component)b).Sequence);
     }
 
     /// <summary>Delivers an event to every live handler component on exactly this object; answers whether any took it.</summary>
@@ -191,8 +193,9 @@ public sealed class EventSystem : Component
         // Canvases lay themselves out at this point of every frame, as they do when cast, so a frame that keeps
         // its hit still sees its layout at the same moment.
         CollectRaycasters();
-        for (var i = 0; i < _raycasters.Count; i++)
-            if (_raycasters[i] is Canvas canvas) canvas.Refresh();
+        var live = Host.Scene.LiveRaycasters;
+        for (var i = 0; i < live.Count; i++)
+            if (live[i] is Canvas { IsRootCanvas: true } canvas) canvas.Refresh();
         var screen = Host.Backend.ScreenSize;
         var revision = Host.Scene.Revision;
         if (_castValid && !pointerActed && position == _castPosition && screen == _castScreen && revision == _castRevision)

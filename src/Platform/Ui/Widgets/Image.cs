@@ -31,6 +31,7 @@ public sealed class Image : Graphic, ILayoutSource
 {
     private static readonly Lazy<Texture> WhitePixel = new(() => Texture.Solid(1, 1, Color.White, "ui-white"));
     private float _fillAmount = 1f;
+    private Vector2 _textureOffset;
 
     public Sprite? Sprite { get; set; }
 
@@ -55,6 +56,16 @@ public sealed class Image : Graphic, ILayoutSource
 
     /// <summary>Fits a simple or filled sprite inside the rectangle at its own aspect ratio, centred.</summary>
     public bool PreserveAspect { get; set; }
+
+    /// <summary>
+    /// Shifts where a simple image reads its texture, in whole-texture units (1 is the texture's width or height);
+    /// kept within 0..1, since the texture repeats. Meant for a picture that is a texture of its own.
+    /// </summary>
+    public Vector2 TextureOffset
+    {
+        get => _textureOffset;
+        set => _textureOffset = new Vector2(value.X - MathF.Floor(value.X), value.Y - MathF.Floor(value.Y));
+    }
 
     /// <summary>The sprite's size in UI units (one per sprite pixel); zero without a sprite.</summary>
     public Vector2 NativeSize => Sprite is null ? Vector2.Zero : new Vector2(Sprite.Source.Width, Sprite.Source.Height);
@@ -93,6 +104,8 @@ public sealed class Image : Graphic, ILayoutSource
                 PaintFilled(painter, texture, source, rect, color);
                 break;
             default:
+                if (_textureOffset != Vector2.Zero)
+                    source = new Rect(source.X + _textureOffset.X * texture.Width, source.Y + _textureOffset.Y * texture.Height, source.Width, source.Height);
                 painter.DrawQuad(texture, source, ScreenQuad(rect), color);
                 break;
         }

@@ -229,16 +229,18 @@ public sealed class GridAndOverlayTests : IDisposable
         var camera = _host.Scene.CreateObject("Camera").AddComponent(new Camera { OrthographicSize = 6 });
         camera.UseEulerRotation(26.56505f, 315f, 0f);
         _host.Rendering.MainCamera = camera;
-        var raycaster = _host.Scene.CreateObject("HitTester").AddComponent<SpriteRaycaster>();
+        _host.Scene.CreateObject("HitTester").AddComponent<SpriteRaycaster>();
+        var events = _host.Scene.CreateObject("Events").AddComponent<Mossgrove.Platform.Ui.EventSystem>();
         var overlay = Overlay();
         var directions = new List<Vector2>();
         _bus.Subscribe<MoveArrowClickedMessage>(m => directions.Add(m.Direction), true);
         _bus.Publish(new ShowMoveArrowsMessage(this, Rect(0, 0, 1, 1)));
+        _host.RunFrames(1);
 
         var centre = camera.View.WorldToScreen(overlay.ArrowNegY.LocalPosition + new Vector3(0.5f, 0, -0.5f));
-        var target = raycaster.FindTarget(centre);
-        Assert.Same(overlay.ArrowNegY, target!.GameObject);
-        Assert.Equal((int)SpriteRaycasterTarget.Priority.Last, target.ClickPriority);
+        var hit = events.RaycastAll(centre)[0];
+        Assert.Same(overlay.ArrowNegY, hit.Target);
+        Assert.Equal((int)SpriteRaycasterTarget.Priority.Last, Assert.IsType<MeshRaycaster>(hit.Raycaster).ClickPriority);
         overlay.ArrowNegY.GetComponent<MoveArrow>()!.OnPointerClick(null!);
         Assert.Equal(new[] { new Vector2(0, -1) }, directions);
     }
