@@ -39,7 +39,7 @@ public sealed class EmployeeDeskTests : IAsyncLifetime
     private int AddPlant(int me) => _fixture.Server.GetRequired<AccountStateStore>().Update(AccountStore.Key(me), document =>
     {
         var park = document.Get<StoredPark>(ParkRepository.DocumentKey)!;
-        var plant = new StoredPlacement { Id = park.TakeObjectId(), TemplateId = 1, X = 62, Y = 62 };
+        var plant = new StoredPlant { Id = park.TakeObjectId(), TemplateId = 1, X = 62, Y = 62 };
         park.Plants.Add(plant);
         document.Set(ParkRepository.DocumentKey, park);
         return plant.Id;

@@ -142,7 +142,7 @@ public sealed class GroundActionTests(ServerFixture fixture) : IClassFixture<Ser
         fixture.Server.State.Update(AccountStore.Key(id), d =>
         {
             var park = d.Get<StoredPark>(ParkRepository.DocumentKey)!;
-            park.Plants.Add(new StoredPlacement { Id = park.TakeObjectId(), TemplateId = 1, X = 2 * FreeColumn + 1, Y = 2 * (FreeRow + 2) });
+            park.Plants.Add(new StoredPlant { Id = park.TakeObjectId(), TemplateId = 1, X = 2 * FreeColumn + 1, Y = 2 * (FreeRow + 2) });
             d.Set(ParkRepository.DocumentKey, park);
             return 0;
         });

@@ -60,7 +60,7 @@ public sealed class ParkBatchTests(ServerFixture fixture) : IClassFixture<Server
         Assert.Equal("lazy", result["batch_id"]!.GetValue<string>());
         var batch = ((JsonArray)result["batch"]!).Select(r => (JsonObject)r!).ToList();
         Assert.Equal(
-            [ParkActionResult.UnknownAction, ParkActionResult.InvalidAction, ParkActionResult.InvalidAction, ParkActionResult.NotAvailable],
+            [ParkActionResult.UnknownAction, ParkActionResult.InvalidAction, ParkActionResult.InvalidAction, ParkActionResult.NotOwned],
             batch.Select(r => r["reason"]!.GetValue<string>()));
         Assert.All(batch, r =>
         {

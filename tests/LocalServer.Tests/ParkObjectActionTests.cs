@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Mossgrove.LocalServer.Cards;
 using Mossgrove.LocalServer.Content.Objects;
 using Mossgrove.LocalServer.Content.Park;
+using Mossgrove.LocalServer.Park;
 using Mossgrove.LocalServer.Park.Actions;
 using Mossgrove.LocalServer.Products;
 using Mossgrove.LocalServer.Tests.Support;
@@ -137,7 +138,7 @@ public sealed class ParkObjectActionTests(ServerFixture fixture) : IClassFixture
     }
 
     [Fact]
-    public async Task Plants_use_one_card_per_cell_and_a_field_is_refused_whole()
+    public async Task Plants_use_one_card_per_block_and_a_field_is_refused_whole()
     {
         var wheat = ParkContentSource.Plants[0];
         using var player = await PlayerAsync("create-plants", (wheat.CardId, 3));
@@ -146,13 +147,14 @@ public sealed class ParkObjectActionTests(ServerFixture fixture) : IClassFixture
             ["action"] = "createPlants", ["prototype_id"] = wheat.Id, ["cells"] = cells.Select(c => new { cellX = c.X, cellY = c.Y }).ToArray(),
         };
 
-        var results = await RunAsync(player, Sow((66, 50), (67, 50)), Sow((68, 50), (66, 50)), Sow((68, 51), (68, 52)), Sow((68, 53)));
+        var results = await RunAsync(player, Sow((50, 62), (52, 62)), Sow((54, 62), (50, 62)), Sow((54, 64), (52, 64)), Sow((54, 64)));
 
         Assert.Equal([null, ObjectMoveActions.Occupied, PlacementCards.NoCard, null], results.Select(Reason));
-        Assert.Equal(2, ((JsonArray)results[0]["data"]!).Count);
-        Assert.Equal(68, Whole(results[3]["data"]!["cell_x"]));
+        Assert.Equal(50, Whole(results[0]["data"]!["cell_x"]));
+        Assert.Equal(52, Whole(results[0]["objects"]!["plants"]![0]!["cell_x"]));
+        Assert.Equal(54, Whole(results[3]["data"]!["cell_x"]));
         Assert.Equal(0, Held(player, wheat.CardId));
-        Assert.Equal(3, ((JsonArray)(await ParkAsync(player))["plant"]!).Count);
+        Assert.Equal(StarterPark.FieldPlants + 3, ((JsonArray)(await ParkAsync(player))["plant"]!).Count);
     }
 
     [Fact]

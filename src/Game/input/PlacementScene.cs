@@ -65,6 +65,7 @@ public sealed class PlacementScene
         menus.Owner.AddComponent<RectTransform>().Stretch();
         menus.Templates.Add(MenuTemplate<ContextMenuBase>(templates, ui, root, nameof(ContextMenuBase)));
         menus.Templates.Add(MenuTemplate<ContextMenuAnimal>(templates, ui, root, nameof(ContextMenuAnimal)));
+        menus.Templates.Add(MenuTemplate<ContextMenuDebris>(templates, ui, root, nameof(ContextMenuDebris)));
 
         var bar = BuildBar(layer.Owner, ui, root, bus);
 
@@ -127,7 +128,9 @@ public sealed class PlacementScene
                 caption.ShrinkToFit = true;
             slots[i] = button.Owner.AddComponent(new ContextMenuButton { Button = button, Position = position, Label = caption });
         }
-        panel.Owner.AddComponent(new TMenu { Buttons = slots, Name = title, TimeDisplay = time, CardImage = cardImage, AdditionalInfo = info });
+        var menu = panel.Owner.AddComponent(new TMenu { Buttons = slots, Name = title, TimeDisplay = time, CardImage = cardImage, AdditionalInfo = info });
+        if (menu is ContextMenuDebris debris)
+            debris.DebrisIcon = cardImage.Icon;
         return panel.Owner;
     }
 

@@ -28,8 +28,8 @@ public sealed class ParkAnswerWriter(long now)
             ("animal", StoredAnimal a) => w => Animal(w, a),
             ("enclosure", StoredEnclosure e) => w => Enclosure(w, e),
             ("enclosureobject", StoredEnclosureObject o) => w => EnclosureObject(w, o),
-            ("plant", _) => w => Placement(w, placed, "plant_id"),
-            ("debris", _) => w => Placement(w, placed, "debris_id"),
+            ("plant", StoredPlant p) => w => Plant(w, p),
+            ("debris", StoredDebris d) => w => Debris(w, d),
             ("npc", _) => w => Placement(w, placed, "npc_id"),
             ("landmark", StoredLandmark l) => w => Landmark(w, l),
             ("landmark", _) => w => Placement(w, placed, "landmark_id"),
@@ -68,11 +68,11 @@ public sealed class ParkAnswerWriter(long now)
         List(w, "building", park.Buildings, Building);
         List(w, "decoration", park.Decorations, Decoration);
         List(w, "enclosure", park.Enclosures, Enclosure);
-        List(w, "plant", park.Plants, (w, p) => Placement(w, p, "plant_id"));
+        List(w, "plant", park.Plants, Plant);
         List(w, "enclosure_object", park.EnclosureObjects, EnclosureObject);
         List(w, "Upgrades", park.Upgrades, Upgrade);
         List(w, "landmark_upgrades", park.LandmarkUpgrades, LandmarkUpgrade);
-        List(w, "debris", park.Debris, (w, p) => Placement(w, p, "debris_id"));
+        List(w, "debris", park.Debris, (w, d) => Debris(w, d, park.Id));
         List(w, "npcs", park.Npcs, (w, p) => Npc(w, park, p));
         List(w, "landmark", park.Landmarks, Landmark);
         w.WriteStartArray("tutorials_to_do");
@@ -178,6 +178,30 @@ public sealed class ParkAnswerWriter(long now)
         w.WriteNumber("cur_max_production", b.CurMaxProduction);
         w.WriteNumber("unlocked_premium", b.UnlockedPremium);
         w.WriteNumber("unlocked_upgrade", b.UnlockedUpgrade);
+        w.WriteEndObject();
+    }
+
+    /// <summary>A plant's countdowns go out as given (a grown plant 0, no growth null), with its kind's watering values.</summary>
+    private void Plant(Utf8JsonWriter w, StoredPlant p)
+    {
+        PlacementMembers(w, p, "plant_id");
+        var kind = Content.Park.ParkContentSource.Plants.FirstOrDefault(k => k.Id == p.TemplateId);
+        Number(w, "completion_delta_time", SecondsLeft(p.GrownAt));
+        Number(w, "next_acc_delta_time", SecondsLeft(p.NextWaterAt));
+        w.WriteNumber("productions_left", p.ProductionsLeft);
+        w.WriteNumber("water_interval", kind?.WaterInterval ?? 0);
+        w.WriteNumber("water_speedup", kind?.WaterSpeedup ?? 0);
+        w.WriteEndObject();
+    }
+
+    private void Debris(Utf8JsonWriter w, StoredDebris d) => Debris(w, d, 0);
+
+    private void Debris(Utf8JsonWriter w, StoredDebris d, int parkId)
+    {
+        PlacementMembers(w, d, "debris_id");
+        w.WriteNumber("park_id", parkId);
+        Number(w, "completion_delta_time", SecondsLeft(d.CleanedAt));
+        w.WriteNull("next_acc_delta_time");
         w.WriteEndObject();
     }
 

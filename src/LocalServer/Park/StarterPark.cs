@@ -4,7 +4,8 @@ namespace Mossgrove.LocalServer.Park;
 
 /// <summary>
 /// The park a new account starts with, from the content source: a sand path from the entrance, a few
-/// decorations, a bakery under construction, the warehouse and a meadow extended by one block with a trough and a couple of cows.
+/// decorations, a bakery under construction, the warehouse and a meadow extended by one block with a trough and a couple of cows, a small wheat field
+/// and a few debris.
 /// </summary>
 public static class StarterPark
 {
@@ -12,6 +13,10 @@ public static class StarterPark
 
     /// <summary>The starter meadow's one extension block.</summary>
     public const int MeadowExtensionCells = 4;
+    /// <summary>The starter field: this many wheat plants side by side from its anchor.</summary>
+    public const int FieldPlants = 2;
+    public const int FieldX = 66;
+    public const int FieldY = 50;
     public static readonly string[] Tutorials = ["tutorial_intro", "tutorial_build"];
 
     public static StoredPark Build(int parkId, long now)
@@ -73,8 +78,28 @@ public static class StarterPark
         });
         AddAnimal(park, "ani_cow", enclosure.Id, 55, 53, "female", "Daisy", now);
         AddAnimal(park, "ani_cow", enclosure.Id, 57, 54, "male", "Bruno", now);
+
+        // A small wheat field on cropland, one plant ready to harvest and one still growing, and a little debris to clear.
+        var wheat = ParkContentSource.Plants[0];
+        int cropland = GroundContent.CroplandId;
+        for (int i = 0; i < FieldPlants; i++)
+        {
+            int x = FieldX + 2 * i;
+            park.Terrains.Add(new StoredBlock(x / 2, FieldY / 2, cropland));
+            park.Plants.Add(new StoredPlant
+            {
+                Id = park.TakeObjectId(), TemplateId = wheat.Id, X = x, Y = FieldY, GrownAt = i == 0 ? now : now + wheat.GrowSeconds,
+                NextWaterAt = now, ProductionsLeft = wheat.MaxProductions,
+            });
+        }
+        AddDebris(park, "debris_stone", 68, 58);
+        AddDebris(park, "debris_stone", 64, 68);
+        AddDebris(park, "debris_stump", 62, 58);
         return park;
     }
+
+    private static void AddDebris(StoredPark park, string name, int x, int y) =>
+        park.Debris.Add(new StoredDebris { Id = park.TakeObjectId(), TemplateId = ParkContentSource.Debris.First(d => d.Name == name).Id, X = x, Y = y });
 
     private static void AddDecoration(StoredPark park, string name, int x, int y, float? water = null) =>
         park.Decorations.Add(new StoredDecoration

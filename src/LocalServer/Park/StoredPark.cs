@@ -31,8 +31,8 @@ public sealed class StoredPark
     public List<StoredAnimal> Animals { get; set; } = [];
     public List<StoredEnclosure> Enclosures { get; set; } = [];
     public List<StoredEnclosureObject> EnclosureObjects { get; set; } = [];
-    public List<StoredPlacement> Plants { get; set; } = [];
-    public List<StoredPlacement> Debris { get; set; } = [];
+    public List<StoredPlant> Plants { get; set; } = [];
+    public List<StoredDebris> Debris { get; set; } = [];
     public List<StoredPlacement> Npcs { get; set; } = [];
 
     /// <summary>When each special character can be used again (server seconds since 1970), by character id.</summary>
@@ -136,4 +136,21 @@ public sealed class StoredEnclosureObject : StoredPlacement
     public int? ChargedAnimalId { get; set; }
     public int CurrentBonus { get; set; }
     public int Stage { get; set; }
+}
+
+/// <summary>
+/// A crop or tree: when it has grown (none: no growth runs, as for a tree whose harvests are used up), when it may be
+/// watered again and the harvests it has left.
+/// </summary>
+public sealed class StoredPlant : StoredPlacement
+{
+    public long? GrownAt { get; set; }
+    public long? NextWaterAt { get; set; }
+    public int ProductionsLeft { get; set; } = 1;
+}
+
+/// <summary>A debris: when its started cleaning is over (none: no cleaning started).</summary>
+public sealed class StoredDebris : StoredPlacement
+{
+    public long? CleanedAt { get; set; }
 }

@@ -21,7 +21,8 @@ public static class GameConstantsCatalog
         // The one-time packages are offered from these levels.
         ["starter_package_min_level"] = 1,
         ["super_starter_package_min_level"] = 8,
-        ["harvest_all_cooldown"] = 86400,
+        // Seconds between two harvest-all offers the game makes by itself.
+        ["harvest_all_cooldown"] = 600,
         ["max_avatar_id"] = 13,
         ["welcome_back_min_seconds"] = 60,
         ["sound_queue_max_delay"] = 0.5,
@@ -65,7 +66,7 @@ public static class GameConstantsCatalog
         // Text constants: the client classifies every value that does not read as a number as text.
         ["game_name"] = "Mossgrove",
         ["default_language"] = "English",
-    }, AnimalConstants.Values);
+    }, AnimalConstants.Values, PlantConstants.Values);
 
     // Features keep their constants in tables of their own; a key given twice is a fault found at start.
     private static Dictionary<string, object> Merge(Dictionary<string, object> values, params IReadOnlyDictionary<string, object>[] features)

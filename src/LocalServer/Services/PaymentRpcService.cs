@@ -22,12 +22,16 @@ public sealed class PaymentRpcService : IRpcService
     private readonly Trade.CardPartDesk _parts;
     private readonly Boosters.BoosterGame _boosters;
     private readonly Park.Employees.EmployeeDesk _employees;
+    private readonly Park.Plants.PlantPayments _plants;
+    private readonly Park.Land.DebrisPayments _debris;
 
     public PaymentRpcService(AccountOperations accounts, PaymentOffers offers, PaymentLedger ledger, PaymentEvents events, SandboxStore store,
         Cards.CardShop cards, Park.Buildings.BuildingFinishPayment buildingFinish, Products.GoodsRules goods, Trade.TradeDesk trade, Trade.CardPartDesk parts, Boosters.BoosterGame boosters,
-        Park.Animals.AnimalFinishPayment animalFinish, Park.Employees.EmployeeDesk employees)
+        Park.Animals.AnimalFinishPayment animalFinish, Park.Employees.EmployeeDesk employees, Park.Plants.PlantPayments plants, Park.Land.DebrisPayments debris)
     {
         _employees = employees;
+        _plants = plants;
+        _debris = debris;
         _animalFinish = animalFinish;
         _boosters = boosters;
         _trade = trade;
@@ -79,6 +83,17 @@ public sealed class PaymentRpcService : IRpcService
         methods.Add("buyEmployee", c => _employees.Buy(Me(c), Number(c, 0), c.Params.Count > 1 && c.Params[1].ValueKind == System.Text.Json.JsonValueKind.String ? Text(c, 1) : null));
         methods.Add("extendEmployeeContract", c => _employees.Extend(Me(c), Number(c, 0)));
         RegisterTrade(methods);
+        RegisterLand(methods);
+    }
+
+    // Plants finished or harvested at once, debris cleaned.
+    private void RegisterLand(RpcMethodTable methods)
+    {
+        methods.Add("finishPlant", c => _plants.Finish(Me(c), Number(c, 0)));
+        methods.Add("finishAllPlants", c => _plants.FinishAll(Me(c), Park.Plants.PlantPayments.Ids(c, 0)));
+        methods.Add("harvestAllPlants", c => _plants.HarvestAll(Me(c), Park.Plants.PlantPayments.Ids(c, 0)));
+        methods.Add("startCleanDebris", c => _debris.StartCleaning(Me(c), Number(c, 0), Flag(c, 1)));
+        methods.Add("startCleanAllDebris", c => _debris.StartCleaningAll(Me(c), Number(c, 0)));
     }
 
     private int Me(RpcCall call) => RpcAccountSession.Require(call, _accounts);

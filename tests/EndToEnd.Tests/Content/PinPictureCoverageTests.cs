@@ -21,6 +21,11 @@ public sealed class PinPictureCoverageTests
         pictures.Add(Corvane.Halvic.Modules.Buildings.BuildingDataProvider.HalfEmptyIcon);
         pictures.Add(Corvane.Halvic.Modules.Buildings.BuildingDataProvider.SlotEmptyIcon);
         pictures.Add(Corvane.Halvic.Modules.Buildings.DecorationDataProvider.WaterPinIcon);
+        // The pins of plants and debris.
+        pictures.Add(Corvane.Halvic.Modules.Plants.PlantDataProvider.HarvestPinIcon);
+        pictures.Add(Corvane.Halvic.Modules.Plants.PlantDataProvider.WaterPinIcon);
+        pictures.Add(Corvane.Halvic.Modules.Plants.PlantDataProvider.SellPinIcon);
+        pictures.Add(Corvane.Halvic.Modules.Land.DebrisDataProvider.RemovePinIcon);
         return pictures;
     }
 

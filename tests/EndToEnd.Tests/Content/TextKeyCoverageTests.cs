@@ -83,6 +83,9 @@ public sealed partial class TextKeyCoverageTests
         }
         foreach (var kind in PrototypeKinds())
             keys.Add(kind.Name + "_name");
+        // A debris menu is titled by its kind's own key, and its info ends with the kind's description.
+        foreach (var debris in ParkContentSource.Debris)
+            keys.UnionWith([debris.Name, debris.Name + "_name", debris.Name + "_description"]);
         // The upgrade panel names and describes every stage.
         foreach (var stage in ParkContentSource.Upgrades.Concat(ParkContentSource.LandmarkUpgrades))
         {

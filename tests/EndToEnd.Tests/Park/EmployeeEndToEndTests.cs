@@ -40,7 +40,7 @@ public sealed class EmployeeEndToEndTests
             int plant = server.GetRequired<AccountStateStore>().Update(AccountStore.Key(me), document =>
             {
                 var park = document.Get<StoredPark>(ParkRepository.DocumentKey)!;
-                var placed = new StoredPlacement { Id = park.TakeObjectId(), TemplateId = ParkContentSource.Plants[0].Id, X = 66, Y = 66 };
+                var placed = new StoredPlant { Id = park.TakeObjectId(), TemplateId = ParkContentSource.Plants[0].Id, X = 66, Y = 66 };
                 park.Plants.Add(placed);
                 document.Set(ParkRepository.DocumentKey, park);
                 return placed.Id;

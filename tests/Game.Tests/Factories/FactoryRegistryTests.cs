@@ -74,7 +74,7 @@ public sealed class FactoryRegistryTests
         var response = Prototypes(new JObject
         {
             ["landmarks"] = new JArray(new JObject { ["id"] = 1, ["card_id"] = 9001, ["game_object_type"] = "lm_windmill", ["popularity"] = "30" }),
-            ["debris"] = new JArray(new JObject { ["id"] = 2, ["card_id"] = 8002, ["game_object_type"] = "debris_stump", ["removal_price"] = 80 }),
+            ["debris"] = new JArray(new JObject { ["id"] = 2, ["card_id"] = 8002, ["game_object_type"] = "debris_stump", ["price"] = "80", ["currency"] = "DEFAULT", ["alt_price"] = 3, ["alt_currency"] = "premium" }),
             ["npcs"] = new JArray(new JObject { ["id"] = 1, ["card_id"] = 10001, ["game_object_type"] = "npc_gnome" }),
         });
         response.buildings = [new VOBuildingTemplate { id = 2, card_id = 1002, game_object_type = "bld_bakery" }];
@@ -92,7 +92,8 @@ public sealed class FactoryRegistryTests
         Assert.Equal(20, enclosures.Templates.GetTemplate(1)!.AttachmentTemplate!.id);
         Assert.Null(enclosures.Templates.GetTemplate(2)!.AttachmentTemplate);
         Assert.Equal(30, ((VOLandmarkTemplate)_rig.Manager.GetFactory<LandmarkFactory>()!.GetTemplate(1)!).popularity);
-        Assert.Equal(80, ((VODebrisTemplate)_rig.Manager.GetFactory<DebrisFactory>()!.GetTemplateByType("debris_stump")!).removal_price);
+        Assert.Equal(80, ((VODebrisTemplate)_rig.Manager.GetFactory<DebrisFactory>()!.GetTemplateByType("debris_stump")!).price);
+        Assert.Equal(Corvane.Halvic.Payment.Currency.Premium, ((VODebrisTemplate)_rig.Manager.GetFactory<DebrisFactory>()!.GetTemplateByType("debris_stump")!).alt_currency);
         Assert.Equal(1002, _rig.Manager.GetFactory<BuildingFactory>()!.GetTemplate(2)!.card_id);
         Assert.NotNull(_rig.Npcs.GetTemplateByCardID(10001));
 

@@ -135,6 +135,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<UserService, UserService>(32),
         ServiceRegistration.Singleton<ParkService, ParkService>(35),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Buildings.Payment.ParkPaymentService, Corvane.Halvic.Modules.Buildings.Payment.ParkPaymentService>(35),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Land.Payment.DebrisPaymentService, Corvane.Halvic.Modules.Land.Payment.DebrisPaymentService>(35),
         ServiceRegistration.Singleton<IPaymentManager, PaymentManager>(36),
         ServiceRegistration.Alias<IBalanceProvider, IPaymentManager>(37),
         ServiceRegistration.Singleton<IInputManager, InputManager>(38),
@@ -167,6 +168,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Upgrades.Payment.UpgradePaymentService, Corvane.Halvic.Modules.Upgrades.Payment.UpgradePaymentService>(49),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Upgrades.IUpgradeManager, Corvane.Halvic.Modules.Upgrades.UpgradeManager>(49),
         ServiceRegistration.Singleton<UpgradeTaskHandler, UpgradeTaskHandler>(50),
+        ServiceRegistration.Singleton<EmployeeTaskHandler, EmployeeTaskHandler>(50),
         ServiceRegistration.Singleton<ITaskFactory, Corvane.Halvic.Modules.Tasks.TaskFactory>(50),
         ServiceRegistration.Singleton<FriendsService, FriendsService>(50),
         ServiceRegistration.Alias<IFriendsService, FriendsService>(50),
@@ -197,6 +199,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ICustomerManager, CustomerManager>(56),
         ServiceRegistration.Singleton<MerchantService, MerchantService>(56),
         ServiceRegistration.Singleton<IMerchantTaskManager, MerchantTaskManager>(56),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Plants.PlantHarvestManager, Corvane.Halvic.Modules.Plants.PlantHarvestManager>(56),
         // The character factories the registry is given; plain characters until their features add modules.
         ServiceRegistration.Singleton<VisitorFactory, VisitorFactory>(61),
         ServiceRegistration.Singleton<NPCFactory, NPCFactory>(61),
@@ -276,7 +279,11 @@ public static class ServiceRegistrations
         (78, typeof(Corvane.Halvic.Modules.Trade.ITradeManager<ICard>)),
         // The employees load from the start data and register their notifications in every run.
         (79, typeof(EmployeeManager)),
+        // Registers the employee task types with the task engine.
+        (80, typeof(EmployeeTaskHandler)),
+        // The harvest-all cooldown runs in every run, so the first large harvest already finds it.
+        (81, typeof(Corvane.Halvic.Modules.Plants.PlantHarvestManager)),
         // The customers follow the park clock from its first tick.
-        (80, typeof(CustomerSimulator)),
+        (82, typeof(CustomerSimulator)),
     ];
 }

@@ -101,7 +101,8 @@ public static class CardCatalog
             cards.Add(Card(o, "enclosure_object", 0, "common", 80 + 20 * o.Id, o.Id));
         foreach (var p in ParkContentSource.Plants)
             cards.Add(Card(p, "plant", p.Name.Contains("tree", StringComparison.Ordinal) ? 4 : 1, "common", 20 * p.Id, p.Id, info:
-                Info(("plant_max_productions", 5), ("plant_product_quantity", 2), ("plant_grow_duration", p.GrowDuration), ("plant_product_id", p.ProductId))));
+                Info(("plant_max_productions", p.MaxProductions), ("plant_product_quantity", p.ProductQuantity), ("plant_grow_duration", p.GrowMinutes),
+                    ("plant_product_id", p.ProductId))));
         foreach (var l in ParkContentSource.Landmarks)
             cards.Add(Card(l, "landmark", 0, "unique", 50, 10, currency: "premium", unique: true) with { MaxBuildAmount = 1 });
         foreach (var n in ParkContentSource.Npcs)

@@ -20,7 +20,7 @@ public static class ObjectSprites
     /// <summary>The pin types the park's modules show.</summary>
     public static IReadOnlyList<string> PinTypes { get; } =
         ["collect", "feed", "care", "water", "harvest", "finish", "clear", "refill", "production", "video", "slaughter", "dna", "dynamicPin", "star",
-            "accelerate", "water_plants", "get_money", "shop_half_empty", "moon", "fetch_wares"];
+            "accelerate", "water_plants", "get_money", "shop_half_empty", "moon", "fetch_wares", "sell"];
 
     /// <summary>The pictures pins put behind their icons instead of the bubble (a special character's star rays).</summary>
     public static IReadOnlyList<string> PinBases { get; } = ["Pins/star_rays"];

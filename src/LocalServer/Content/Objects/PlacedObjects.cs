@@ -71,9 +71,9 @@ public static class PlacedObjects
                 int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture), 0x6D4C41FF));
         }
         foreach (var k in ParkContentSource.Plants)
-            rows.Add(new("plants", "plant", "plant", k, 1, 1, 0xFBC02DFF));
+            rows.Add(new("plants", "plant", "plant", k, 2, 2, 0xFBC02DFF));
         foreach (var k in ParkContentSource.Debris)
-            rows.Add(new("debris", "debris", "", k, 1, 1, 0x9E9E9EFF));
+            rows.Add(new("debris", "debris", "", k, k.Width, k.Height, 0x9E9E9EFF));
         foreach (var k in ParkContentSource.Landmarks)
             rows.Add(new("landmark", "landmark", "landmark", k, 4, 4, 0x5C6BC0FF));
         foreach (var k in ParkContentSource.Npcs)

@@ -48,10 +48,27 @@ public sealed record EnclosureObjectKind(int Id, int CardId, string Name, string
 /// <summary>Path, terrain and fence kinds; "enclosure" fences carry the enclosure type bits they belong to.</summary>
 public sealed record AttachmentKind(int Id, int CardId, string Name, string AttachmentType, string GroundType, uint TypeFlags = 0, int Width = 2, int Height = 2) : IContentKind;
 
-/// <summary>Crops and trees; their behaviour comes with the plants feature.</summary>
-public sealed record PlantKind(int Id, int CardId, string Name, int ProductId, int GrowDuration, int WaterInterval) : IContentKind;
+/// <summary>
+/// Crops and trees: what a harvest yields, how many harvests one plant gives (a crop one, a tree several) and its
+/// growth and watering in minutes. Every plant stands on a 2 × 2 block.
+/// </summary>
+public sealed record PlantKind(int Id, int CardId, string Name, int ProductId, string PlantType, int GrowMinutes, int ProductQuantity,
+    int MaxProductions, int WaterXp, int WaterSpeedup, int WaterInterval, int HarvestXp) : IContentKind
+{
+    public const string Tree = "tree";
+    public const string Crop = "crop";
 
-public sealed record DebrisKind(int Id, int CardId, string Name, int RemovalPrice) : IContentKind;
+    public bool IsTree => PlantType == Tree;
+
+    public long GrowSeconds => GrowMinutes * 60L;
+}
+
+/// <summary>
+/// A debris kind: the minutes of a timed cleaning, its first price and its alternative (id 0: none), the
+/// experience its removal grants and its footprint.
+/// </summary>
+public sealed record DebrisKind(int Id, int CardId, string Name, int CleanMinutes, KindPrice Price, KindPrice AltPrice, int CleanXp,
+    int Width = 1, int Height = 1) : IContentKind;
 
 /// <summary>A landmark kind: its popularity and, when it pays rewards, the minutes between two, what one pays and its charges.</summary>
 public sealed record LandmarkKind(int Id, int CardId, string Name, int Popularity, bool RewardsActive = false, int RewardMinutes = 0, int Coins = 0,

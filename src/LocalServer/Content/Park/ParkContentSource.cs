@@ -83,14 +83,17 @@ public static class ParkContentSource
 
     public static IReadOnlyList<PlantKind> Plants { get; } =
     [
-        new(1, Card(7, 1), "plant_wheat", 21, 900, 10),
-        new(2, Card(7, 2), "plant_apple_tree", 22, 3600, 30),
+        new(1, Card(7, 1), "plant_wheat", 21, PlantKind.Crop, GrowMinutes: 15, ProductQuantity: 2, MaxProductions: 1, WaterXp: 2, WaterSpeedup: 5,
+            WaterInterval: 5, HarvestXp: 3),
+        new(2, Card(7, 2), "plant_apple_tree", 22, PlantKind.Tree, GrowMinutes: 60, ProductQuantity: 3, MaxProductions: 3, WaterXp: 3,
+            WaterSpeedup: 10, WaterInterval: 10, HarvestXp: 5),
     ];
 
     public static IReadOnlyList<DebrisKind> Debris { get; } =
     [
-        new(1, Card(8, 1), "debris_stone", 50),
-        new(2, Card(8, 2), "debris_stump", 80),
+        new(1, Card(8, 1), "debris_stone", CleanMinutes: 5, new(201, 50, KindPrice.Default, 0), new(202, 2, KindPrice.Premium, 0), CleanXp: 4),
+        new(2, Card(8, 2), "debris_stump", CleanMinutes: 10, new(203, 80, KindPrice.Default, 0), new(204, 3, KindPrice.Premium, 0), CleanXp: 6,
+            Width: 2, Height: 2),
     ];
 
     public static IReadOnlyList<LandmarkKind> Landmarks { get; } =

@@ -163,18 +163,39 @@ public static class PrototypeAnswer
     {
         var o = Base(k);
         o["plant_id"] = k.Id;
+        o["grow_duration"] = k.GrowMinutes;
         o["product_id"] = k.ProductId;
-        o["grow_duration"] = k.GrowDuration;
+        o["product_quantity"] = k.ProductQuantity;
+        o["product_duration"] = k.GrowMinutes;
+        o["plant_type"] = k.PlantType;
+        o["max_productions"] = k.MaxProductions;
+        o["water_xp"] = k.WaterXp;
+        o["water_speedup"] = k.WaterSpeedup;
         o["water_interval"] = k.WaterInterval;
+        o["harvest_xp"] = k.HarvestXp;
         return o;
     }
 
+    // Numbers of debris go out as texts, as the template reader takes them either way; currencies by name.
     private static JsonObject Debris(DebrisKind k)
     {
         var o = Base(k);
-        o["removal_price"] = k.RemovalPrice;
+        o["clean_duration"] = k.CleanMinutes;
+        o["cell_width"] = k.Width;
+        o["cell_height"] = k.Height;
+        o["price_id"] = k.Price.Id;
+        o["alt_price_id"] = k.AltPrice.Id;
+        o["clean_xp"] = k.CleanXp;
+        o["currency"] = CurrencyName(k.Price.Currency);
+        o["price"] = k.Price.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        o["min_level"] = k.Price.MinLevel;
+        o["alt_currency"] = CurrencyName(k.AltPrice.Currency);
+        o["alt_price"] = k.AltPrice.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        o["alt_min_level"] = k.AltPrice.MinLevel;
         return o;
     }
+
+    private static string CurrencyName(int currency) => currency == KindPrice.Premium ? "Premium" : "Default";
 
     private static JsonObject Landmark(LandmarkKind k)
     {

@@ -6,7 +6,7 @@ namespace Mossgrove.LocalServer.Park.Actions;
 
 /// <summary>
 /// Placing objects from held cards: the prototype must be a template of the action's kind, one card copy is
-/// used per object (per cell for plants), the footprint must lie inside the park and hit nothing, and
+/// used per object (per 2 × 2 block for plants), the footprint must lie inside the park and hit nothing, and
 /// animals and enclosure objects go into an own enclosure that takes them. The new id is the server's.
 /// </summary>
 public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
@@ -121,6 +121,10 @@ public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
         return gender is "male" or "female" ? gender : throw ParkActionResult.Refuse(ParkActionResult.InvalidAction);
     }
 
+    /// <summary>
+    /// A field: every listed cell is the even-even anchor of a free 2 × 2 block inside the park, one card copy each.
+    /// The first cell is the placing plant itself ("data"); the others come as new plants in "objects".
+    /// </summary>
     private static void CreatePlants(ParkActionContext context, int prototype, JsonObject fields, JsonObject result, ParkAnswerWriter writer)
     {
         var kind = ParkContentSource.Plants.FirstOrDefault(k => k.Id == prototype) ?? throw Unknown();
@@ -132,23 +136,39 @@ public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
         {
             if (entry is not JsonObject cell)
                 throw ParkActionResult.Refuse(ParkActionResult.InvalidAction);
-            var block = ObjectFootprints.Of("plant", kind.Id, ActionFields.Whole(cell, "cellX"), ActionFields.Whole(cell, "cellY"), false)!.Value;
+            int x = ActionFields.Whole(cell, "cellX"), y = ActionFields.Whole(cell, "cellY");
+            var block = ObjectFootprints.Of("plant", kind.Id, x, y, false)!.Value;
+            if (!block.Inside(park))
+                throw ParkActionResult.Refuse(ObjectMoveActions.OutsidePark);
+            if (!PlantActions.OnGrid(x, y))
+                throw ParkActionResult.Refuse(PlantActions.NotOnGrid);
             CheckGround(park, block, null);
             if (blocks.Any(b => b.Overlaps(block)))
                 throw ParkActionResult.Refuse(ObjectMoveActions.Occupied);
             blocks.Add(block);
         }
         PlacementCards.Check(context, kind.CardId, blocks.Count, park.Plants.Count(p => p.TemplateId == kind.Id));
-        var records = new JsonArray();
+        var others = new JsonArray();
+        JsonObject? first = null;
         foreach (var block in blocks)
         {
-            var placed = new StoredPlacement { Id = park.TakeObjectId(), TemplateId = kind.Id, X = block.X, Y = block.Y };
+            var placed = new StoredPlant
+            {
+                Id = park.TakeObjectId(), TemplateId = kind.Id, X = block.X, Y = block.Y, GrownAt = context.Now + kind.GrowSeconds,
+                NextWaterAt = context.Now, ProductionsLeft = kind.MaxProductions,
+            };
             park.Plants.Add(placed);
-            records.Add(writer.ObjectRecord("plant", placed));
+            var record = writer.ObjectRecord("plant", placed);
+            if (first is null)
+                first = record;
+            else
+                others.Add(record);
         }
         PlacementCards.Spend(context, kind.CardId, blocks.Count, result);
-        // One cell is the plant's own record; a field of many cells gets the list.
-        result["data"] = records.Count == 1 ? records[0]!.DeepClone() : records;
+        result["data"] = first;
+        // The batch reads "objects" before the placing plant's own result: listing that plant here would build it twice.
+        if (others.Count > 0)
+            result["objects"] = new JsonObject { ["plants"] = others };
     }
 
     // Checks the footprint of a ground object and the card; nothing changes yet.

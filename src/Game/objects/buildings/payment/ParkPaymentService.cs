@@ -4,7 +4,7 @@ namespace Corvane.Halvic.Modules.Buildings.Payment;
 
 /// <summary>
 /// Facade of the server service "Payment" for finishing park objects at once. Each operation sends a new call of
-/// its method; the callbacks serve that call only. The plant finishes join here with their feature.
+/// its method; the callbacks serve that call only.
 /// </summary>
 public class ParkPaymentService : BaseService
 {
@@ -21,4 +21,16 @@ public class ParkPaymentService : BaseService
     /// <summary>Runs a baby's growth time out for the server's own price.</summary>
     public virtual void FinishAnimal(int animalId, Action<Corvane.Halvic.Modules.Animals.Payment.FinishAnimalResponse>? onResult, Action<WebError>? onError) =>
         Method<Corvane.Halvic.Modules.Animals.Payment.FinishAnimalResponse>("finishAnimal").Call(onResult, onError, animalId);
+
+    /// <summary>Harvests the listed plants at once for the server's own price.</summary>
+    public virtual void HarvestAllPlants(int[] ids, Action<Corvane.Halvic.Modules.Plants.Payment.HarvestAllPlantsResponse>? onResult, Action<WebError>? onError) =>
+        Method<Corvane.Halvic.Modules.Plants.Payment.HarvestAllPlantsResponse>("harvestAllPlants").Call(onResult, onError, ids);
+
+    /// <summary>Finishes the growth of the listed plants for the server's own price.</summary>
+    public virtual void FinishAllPlants(int[] ids, Action<Corvane.Halvic.Modules.Plants.Payment.FinishAllPlantsResponse>? onResult, Action<WebError>? onError) =>
+        Method<Corvane.Halvic.Modules.Plants.Payment.FinishAllPlantsResponse>("finishAllPlants").Call(onResult, onError, ids);
+
+    /// <summary>Finishes the growth of one plant for the server's own price.</summary>
+    public virtual void FinishPlant(int plantId, Action<Corvane.Halvic.Modules.Plants.Payment.FinishPlantResponse>? onResult, Action<WebError>? onError) =>
+        Method<Corvane.Halvic.Modules.Plants.Payment.FinishPlantResponse>("finishPlant").Call(onResult, onError, plantId);
 }

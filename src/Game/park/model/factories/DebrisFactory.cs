@@ -1,6 +1,7 @@
 using Corvane.Core.Game.Entities;
 using Corvane.Core.Messages;
-using Corvane.Halvic.Modules.Plants;
+using Corvane.Core.Application;
+using Corvane.Halvic.Modules.Land;
 using Corvane.Halvic.Park.Definitions;
 using Corvane.Halvic.Park.EntityModules;
 using Corvane.Halvic.Sound;
@@ -16,7 +17,11 @@ public class DebrisFactory : GenericFactory<VODebrisTemplate, VODebris>
     public DebrisFactory(IMessageBus messageBus, ExecutionBatchManager? executionBatchManager, ISoundManager soundManager)
         : base(messageBus, ResourcePrefix, executionBatchManager, soundManager)
     {
+        // Mended: the timed cleaning of a run that ended does not block timed cleaning after the restart.
+        _restartSubscription = messageBus.Subscribe<DeInitializeApplicationMessage>(_ => DebrisDataProvider.ClearCurrentRemoving(), true);
     }
+
+    private readonly MessageSubscriptionToken _restartSubscription;
 
     protected override bool AddModules(GameEntity entity, VODebrisTemplate template, VODebris data, GameObjectDefinition gameObjectDefinition)
     {
