@@ -41,6 +41,53 @@ public sealed class StatisticsRpcTests(ServerFixture fixture) : IClassFixture<Se
     }
 
     [Fact]
+    public async Task The_customers_at_once_are_set_when_they_rise_within_a_session_and_a_new_session_starts_from_none()
+    {
+        var (client, id) = await LoggedInAsync("statistics-customers");
+        using var _c = client;
+        fixture.Server.GetRequired<Mossgrove.LocalServer.Park.ParkRepository>().Find(id);
+        Change(id, document =>
+        {
+            var park = document.Get<Mossgrove.LocalServer.Park.StoredPark>(Mossgrove.LocalServer.Park.ParkRepository.DocumentKey)!;
+            int stall = Mossgrove.LocalServer.Content.Park.ParkContentSource.Building("bld_market_stall").Id;
+            park.Buildings.Add(new Mossgrove.LocalServer.Park.StoredBuilding { Id = 9001, TemplateId = stall, X = 64, Y = 61, Completed = true });
+            park.Buildings.Add(new Mossgrove.LocalServer.Park.StoredBuilding { Id = 9002, TemplateId = stall, X = 60, Y = 61, Completed = true });
+            document.Set(Mossgrove.LocalServer.Park.ParkRepository.DocumentKey, park);
+        });
+        int? expected = null;
+        int previous = 0;
+        async Task Simulate(RpcClient caller)
+        {
+            fixture.Clock.Advance(TimeSpan.FromMinutes(45));
+            int customers = (await caller.CallAsync("park", "getParkSimulation", 0, null)).Result!["customers"]!.GetValue<int>();
+            if (customers > previous)
+                expected = customers;
+            previous = customers;
+        }
+
+        await Simulate(client);
+        await Simulate(client);
+        await Simulate(client);
+        Assert.NotNull(expected);
+        // A new login is a new run of the game: it compares with none again, so fewer customers (one stall less) still count.
+        Change(id, document =>
+        {
+            var park = document.Get<Mossgrove.LocalServer.Park.StoredPark>(Mossgrove.LocalServer.Park.ParkRepository.DocumentKey)!;
+            park.Buildings.RemoveAll(b => b.Id == 9002);
+            document.Set(Mossgrove.LocalServer.Park.ParkRepository.DocumentKey, park);
+        });
+        var (again, _) = await LoggedInAsync("statistics-customers");
+        using var _a = again;
+        previous = 0;
+        await Simulate(again);
+
+        var table = (JsonObject)(await again.CallAsync("user", "getStatistics")).Result!;
+        Assert.True(previous > 0);
+        Assert.Equal(previous, expected);
+        Assert.Equal(expected!.Value, table["visitors_at_once"]!.GetValue<double>());
+    }
+
+    [Fact]
     public async Task Each_simulation_adds_its_new_visitors_and_sets_the_visitors_at_once()
     {
         var (client, _) = await LoggedInAsync("statistics-simulation");
@@ -55,7 +102,9 @@ public sealed class StatisticsRpcTests(ServerFixture fixture) : IClassFixture<Se
 
         var table = (JsonObject)(await client.CallAsync("user", "getStatistics")).Result!;
         Assert.Equal(newVisitors, table["visitors"]!.GetValue<double>());
-        Assert.Equal(second["visitors"]!.GetValue<int>(), table["visitors_at_once"]!.GetValue<double>());
+        // A park without markets has no customers, so the most customers at once is never set.
+        Assert.Equal(0, second["customers"]!.GetValue<int>());
+        Assert.False(table.ContainsKey("visitors_at_once"));
         var start = (await client.CallAsync("user", "getStartData")).Result!;
         Assert.Equal(newVisitors, start["User_getStatistics"]!["visitors"]!.GetValue<double>());
     }

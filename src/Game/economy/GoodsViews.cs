@@ -11,13 +11,14 @@ public static class GoodsViews
 {
     public static readonly IReadOnlyList<Type> WindowTypes = [typeof(WarehouseWindow), typeof(ProductionWindow), typeof(MarketWindow)];
 
-    public static readonly IReadOnlyList<string> PopupNames = [nameof(SellProductNotification), nameof(BuyProductionNotification)];
+    public static readonly IReadOnlyList<string> PopupNames = [nameof(SellProductNotification), nameof(BuyProductionNotification), nameof(CustomerTaskNotification)];
 
     public static void Register(TemplateRegistry templates, UiFactory factory)
     {
         WarehouseTemplates.Register(templates, factory);
         ProductionTemplates.Register(templates, factory);
         MarketTemplates.Register(templates, factory);
+        CustomerPopupTemplates.Register(templates, factory);
         ProductionWindowAction.WindowType = typeof(ProductionWindow);
         MarketWindowAction.WindowType = typeof(MarketWindow);
     }

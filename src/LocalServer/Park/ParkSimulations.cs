@@ -13,6 +13,10 @@ public sealed class StoredSimulation
     public long LastRequestAt { get; set; }
     public int TotalVisitors { get; set; }
     public int AlltimeMaxVisitors { get; set; }
+
+    /// <summary>The customers of the last simulation of <see cref="CustomersSession"/>: a game run compares each answer with its previous one.</summary>
+    public int LastCustomers { get; set; }
+    public string? CustomersSession { get; set; }
 }
 
 /// <summary>
@@ -23,7 +27,7 @@ public sealed class ParkSimulations(AccountStateStore state, ParkRepository park
 {
     public const string DocumentKey = "simulation";
 
-    public JsonObject Simulate(int accountId)
+    public JsonObject Simulate(int accountId, string? sessionId = null)
     {
         if (parks.Find(accountId) is null)
             throw new InvalidOperationException("The account has no park.");
@@ -46,12 +50,19 @@ public sealed class ParkSimulations(AccountStateStore state, ParkRepository park
             answer["plant_decay"] = decay;
             // The animals lose what the client takes from them on this answer, by the modifier it carries.
             AnimalNeeds.Decay(park, answer["animal_need_modifier"]!.GetValue<float>());
+            // The most customers at once: set whenever a run's customers rise above that run's previous answer,
+            // as the game does with the same answers (it starts every run from none).
+            int customers = (int)answer["customers"]!;
+            int previous = memory.CustomersSession == sessionId ? memory.LastCustomers : 0;
+            if (customers > previous)
+                Services.PlayerStatistics.Set(document, Services.PlayerStatistics.VisitorsAtOnce, customers);
+            memory.LastCustomers = customers;
+            memory.CustomersSession = sessionId;
             memory.LastRequestAt = now;
             document.Set(DocumentKey, memory);
             document.Set(ParkRepository.DocumentKey, park);
             // The game counts the same on its side from this answer, so the next login agrees with it.
             Services.PlayerStatistics.Add(document, Services.PlayerStatistics.Visitors, (int)answer["new_visitors"]!);
-            Services.PlayerStatistics.Set(document, Services.PlayerStatistics.VisitorsAtOnce, (int)answer["visitors"]!);
             return answer;
         });
     }

@@ -75,7 +75,7 @@ public sealed class ParkRpcService : IRpcService
             var networks = c.Params[1];
             if (networks.ValueKind is not (JsonValueKind.Null or JsonValueKind.Array))
                 throw Invalid(c, "employeeNetworks", "a list or null");
-            return _simulations.Simulate(Me(c));
+            return _simulations.Simulate(Me(c), c.Session?.Id);
         }));
         methods.Add("executeBatch", c => Answer(c, () => _batches.Execute(c, Me(c))));
     }

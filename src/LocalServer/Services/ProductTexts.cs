@@ -80,6 +80,10 @@ public static class ProductTexts
         ["market_warehouse_price"] = "Worth",
         ["market_choose_product"] = "Choose the goods to put on the shelf.",
         ["market_select_product"] = "Put on the shelf",
+        ["popup_customer_task_text_male"] = "He would like $amount × $product",
+        ["popup_customer_task_text_female"] = "She would like $amount × $product",
+        ["alert_button_sell_products"] = "Sell",
+        ["alert_button_decline_task"] = "No, thanks",
     };
 
     /// <summary>The texts added to a base table; a key the base already has keeps its text.</summary>

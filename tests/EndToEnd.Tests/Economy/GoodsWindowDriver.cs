@@ -1,4 +1,8 @@
 using Corvane.Halvic.Modules.Notifications;
+using Mossgrove.LocalServer.Accounts;
+using Mossgrove.LocalServer.Content.Park;
+using Mossgrove.LocalServer.Park;
+using Mossgrove.LocalServer.State;
 using Corvane.Halvic.UI;
 using Corvane.Halvic.UI.Menu;
 using Mossgrove.EndToEnd.Tests.Startup;
@@ -12,6 +16,29 @@ namespace Mossgrove.EndToEnd.Tests.Economy;
 /// <summary>Opens the goods windows of the running game and finds their parts, as a player's taps would reach them.</summary>
 internal static class GoodsWindowDriver
 {
+    /// <summary>
+    /// A client whose park holds a completed market stall besides the starter park: the stall is stored on the
+    /// server before the start panel's Start is pressed, so the first load brings it with its shelves.
+    /// </summary>
+    public static async Task<StartupRig> StartWithMarketAsync(int marketId, bool windowed = false)
+    {
+        var rig = await StartupRig.StartAsync(autoStart: false, windowed: windowed);
+        int id = rig.Server.GetRequired<AccountStore>().GetOrCreateByDevice(rig.Run.Scene.Panel.DefaultDeviceId);
+        rig.Server.GetRequired<ParkRepository>().Find(id);
+        rig.Server.GetRequired<AccountStateStore>().Update(AccountStore.Key(id), doc =>
+        {
+            var park = doc.Get<StoredPark>(ParkRepository.DocumentKey)!;
+            park.Buildings.Add(new StoredBuilding { Id = marketId, TemplateId = ParkContentSource.Building("bld_market_stall").Id, X = 64, Y = 61, Completed = true });
+            doc.Set(ParkRepository.DocumentKey, park);
+            return 0;
+        });
+        rig.Frames(2);
+        rig.Run.Scene.Panel.OnClick();
+        await rig.RunUntilAllInitialized();
+        await rig.Settle();
+        return rig;
+    }
+
     /// <summary>The menu row's button of that operation, pressed.</summary>
     public static void PressMenuButton(StartupRig rig, string operation)
     {

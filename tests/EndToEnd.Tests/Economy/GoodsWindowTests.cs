@@ -76,21 +76,9 @@ public sealed class GoodsWindowTests
 
     private static async Task<StartupRig> StartAsync(bool market)
     {
-        var rig = await StartupRig.StartAsync(windowed: true, autoStart: !market);
         if (market)
-        {
-            int id = rig.Server.GetRequired<AccountStore>().GetOrCreateByDevice(rig.Run.Scene.Panel.DefaultDeviceId);
-            rig.Server.GetRequired<ParkRepository>().Find(id);
-            rig.Server.GetRequired<AccountStateStore>().Update(AccountStore.Key(id), doc =>
-            {
-                var park = doc.Get<StoredPark>(ParkRepository.DocumentKey)!;
-                park.Buildings.Add(new StoredBuilding { Id = MarketId, TemplateId = ParkContentSource.Building("bld_market_stall").Id, X = 64, Y = 61, Completed = true });
-                doc.Set(ParkRepository.DocumentKey, park);
-                return 0;
-            });
-            rig.Frames(2);
-            rig.Run.Scene.Panel.OnClick();
-        }
+            return await GoodsWindowDriver.StartWithMarketAsync(MarketId, windowed: true);
+        var rig = await StartupRig.StartAsync(windowed: true);
         await rig.RunUntilAllInitialized();
         await rig.Settle();
         return rig;

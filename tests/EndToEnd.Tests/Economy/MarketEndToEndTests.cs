@@ -23,20 +23,8 @@ public sealed class MarketEndToEndTests
     [Fact]
     public async Task A_filled_shelf_sells_down_at_a_server_simulation_on_both_sides_into_the_buildings_money()
     {
-        await using var rig = await StartupRig.StartAsync(autoStart: false);
-        int id = rig.Server.GetRequired<AccountStore>().GetOrCreateByDevice(rig.Run.Scene.Panel.DefaultDeviceId);
-        rig.Server.GetRequired<ParkRepository>().Find(id);
-        rig.Server.GetRequired<AccountStateStore>().Update(AccountStore.Key(id), doc =>
-        {
-            var park = doc.Get<StoredPark>(ParkRepository.DocumentKey)!;
-            park.Buildings.Add(new StoredBuilding { Id = MarketId, TemplateId = ParkContentSource.Building("bld_market_stall").Id, X = 64, Y = 61, Completed = true });
-            doc.Set(ParkRepository.DocumentKey, park);
-            return 0;
-        });
-        rig.Frames(2);
-        rig.Run.Scene.Panel.OnClick();
-        await rig.RunUntilAllInitialized();
-        await rig.Settle();
+        await using var rig = await GoodsWindowDriver.StartWithMarketAsync(MarketId);
+        int id = rig.Root.Container.GetService<Corvane.Halvic.User.IUserManager>()!.User!.Id;
 
         var market = Assert.IsType<MarketManager>(rig.Root.Container.GetService<IMarketManager>());
         var products = rig.Root.Container.GetService<IProductManager>()!;

@@ -25,20 +25,7 @@ public sealed class MarketWindowEndToEndTests
     [Fact]
     public async Task A_shelf_is_filled_through_the_window_sold_down_and_its_money_collected()
     {
-        await using var rig = await StartupRig.StartAsync(autoStart: false);
-        int id = rig.Server.GetRequired<AccountStore>().GetOrCreateByDevice(rig.Run.Scene.Panel.DefaultDeviceId);
-        rig.Server.GetRequired<ParkRepository>().Find(id);
-        rig.Server.GetRequired<AccountStateStore>().Update(AccountStore.Key(id), doc =>
-        {
-            var park = doc.Get<StoredPark>(ParkRepository.DocumentKey)!;
-            park.Buildings.Add(new StoredBuilding { Id = MarketId, TemplateId = ParkContentSource.Building("bld_market_stall").Id, X = 64, Y = 61, Completed = true });
-            doc.Set(ParkRepository.DocumentKey, park);
-            return 0;
-        });
-        rig.Frames(2);
-        rig.Run.Scene.Panel.OnClick();
-        await rig.RunUntilAllInitialized();
-        await rig.Settle();
+        await using var rig = await GoodsWindowDriver.StartWithMarketAsync(MarketId);
         var products = rig.Root.Container.GetService<IProductManager>()!;
         int wheat = products.GetProductCount(Wheat);
         var building = rig.Root.Container.GetService<IInstanceManager>()!.Own.EntityManager!.GetEntitiesOfType(GameEntityTypeQuarn.BUILDINGS)

@@ -54,7 +54,7 @@ public sealed class CustomerTests : IDisposable
     private CustomerModule Customer()
     {
         var entity = _rig.Building(99, Corvane.Halvic.Modules.Buildings.BuildingType.FOOD);
-        var module = new CustomerModule { Owner = entity };
+        var module = new CustomerModule(entity.GetModule<Corvane.Halvic.Park.EntityModules.PinModule>()) { Owner = entity };
         return module;
     }
 
@@ -119,6 +119,8 @@ public sealed class CustomerTests : IDisposable
         _rig.Event(CustomerManager.MoneyFactorEvent, 21, factor);
         var customer = Customer();
         _customers.AssignCustomer(customer);
+        customer.RefreshBubble();
+        Assert.Equal(CustomerModule.GreenBubble, customer.ShownBubble);
         _customers.CompleteCustomerTask(_customers.TaskSlots[0]);
         Assert.Equal("[1]", _rig.Last("fulfillTaskInSlot").Parameters);
         _rig.Last("fulfillTaskInSlot").Answer("{\"Success\":true,\"slot_id\":1,\"product_id\":21,\"sell_amount\":7," +
@@ -131,7 +133,8 @@ public sealed class CustomerTests : IDisposable
         Assert.Equal(11, effects.Single(e => e.Effect == EffectType.XpGainEffect).Amount);
         Assert.Equal(money, effects.Where(e => e.Effect == EffectType.MoneyGainEffect).Select(e => e.Amount));
         Assert.Single(effects, e => e.Effect == EffectType.SellHeartsEffect);
-        Assert.Equal(1, customer.BubbleRefreshes);
+        // The wish is fulfilled: its bubble was taken down at once.
+        Assert.Null(customer.ShownBubble);
         Assert.Equal(("sold", (object?)21, 7), _rig.Published<UpdateStatActionMessage>().Select(m => (m.Action, m.Data, m.Progress)).Single());
         Assert.Equal(1, _rig.Statistics.Get(CustomerManager.FulfilledStat));
     }
@@ -156,10 +159,12 @@ public sealed class CustomerTests : IDisposable
         Start();
         var customer = Customer();
         _customers.AssignCustomer(customer);
+        customer.RefreshBubble();
+        Assert.NotNull(customer.ShownBubble);
         _customers.DeclineCustomerTask(_customers.TaskSlots[0]);
         _rig.Last("declineTaskInSlot").Answer("{\"Success\":true,\"Slot\":{\"id\":1,\"product_id\":null}}");
         Assert.False(_customers.TaskSlots[0].HasTask());
-        Assert.Equal(1, customer.BubbleRefreshes);
+        Assert.Null(customer.ShownBubble);
     }
 
 }

@@ -414,6 +414,49 @@ public sealed class ProductionViewTests : IDisposable
         Assert.Equal(1 + premium, _bakery.Owner!.GetModule<ProductionEntityModule>()!.MaxWorkers);
     }
 
+    /// <summary>Employees as the employee manager holds them; only what the worker places read.</summary>
+    private sealed class HiredEmployees(IReadOnlyList<Corvane.Halvic.Modules.Employees.IEmployee> employees) : Corvane.Halvic.Modules.Employees.IEmployeeManager
+    {
+        public List<Corvane.Halvic.Modules.Employees.IEmployee> Released { get; } = new();
+        public int MaxSpace => 10;
+        public IReadOnlyList<Corvane.Halvic.Modules.Employees.IEmployee> GetEmployees() => employees;
+        public IReadOnlyList<Corvane.Halvic.Modules.Employees.IEmployeeTemplate> GetTemplates() => [];
+        public BuildingDataProvider? GetEmployeeBuilding() => null;
+        public void AssignEmployee(Corvane.Halvic.Modules.Employees.IEmployee employee, Corvane.Halvic.Modules.Employees.WorkingPlaceAssignmentModule assignment) { }
+        public void UnassignEmployee(Corvane.Halvic.Modules.Employees.IEmployee employee, Corvane.Core.Game.Cell? moveToCell) => Released.Add(employee);
+    }
+
+    [Fact]
+    public void Employees_fill_the_open_places_in_order_and_one_released_leaves_through_the_manager()
+    {
+        Start();
+        var expert = new Corvane.Halvic.Modules.Employees.DataTransfer.VOEmployeeTemplate { Quality = Corvane.Halvic.Modules.Employees.EmployeeQuality.QUALITY_EXPERT };
+        var hired = new HiredEmployees(
+        [
+            new Corvane.Halvic.Modules.Employees.DataTransfer.VOEmployee { Id = 1, BuildingInstanceId = Bakery, Template = expert },
+            new Corvane.Halvic.Modules.Employees.DataTransfer.VOEmployee { Id = 2, BuildingInstanceId = Bakery },
+            new Corvane.Halvic.Modules.Employees.DataTransfer.VOEmployee { Id = 3, BuildingInstanceId = 99 },
+        ]);
+        _rig.Payment.Container.RegisterInstance<Corvane.Halvic.Modules.Employees.IEmployeeManager>(null, hired);
+        var page = Row("Overview", 0f);
+        var overview = page.AddComponent<ProductionOverview>();
+        var cell = page.CreateChild("Worker").AddComponent<ProductionEmployeeViewModel>();
+        cell.Benefit = _factory.Label(cell.Owner, "Benefit", "");
+        overview.EmployeeSlots.Add(cell);
+
+        overview.SetData(_bakery, [Bread]);
+
+        // Only the normal place is open: the first employee of the building takes it, the second finds none.
+        Assert.Equal(1, overview.Places[0].AssignedEmployee!.Id);
+        Assert.All(overview.Places.Skip(1), p => Assert.Null(p.AssignedEmployee));
+        Assert.Equal(1, _bakery.Owner!.GetModule<ProductionEntityModule>()!.MaxWorkers);
+        Assert.Equal("+25%", cell.Benefit.Content);
+
+        overview.EmployeeSlotClicked(cell);
+        overview.OnReleaseEmployee();
+        Assert.Equal(1, Assert.Single(hired.Released).Id);
+    }
+
     [Fact]
     public void A_locked_premium_worker_place_tapped_sends_the_purchase_for_the_building()
     {

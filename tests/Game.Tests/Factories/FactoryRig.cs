@@ -22,7 +22,7 @@ internal sealed class FactoryRig
         Visitors = new VisitorFactory(Instances, new JobProviderRegistry());
         Npcs = new NPCFactory(Instances, Bus, new SilentSound());
         Workers = new WorkerFactory(Instances);
-        Customers = new CustomerFactory(Instances);
+        Customers = new CustomerFactory(Instances, new JobProviderRegistry(), Bus);
         Merchants = new MerchantFactory(Instances);
         Manager = new MossgroveFactoryManager(Visitors, Npcs, Workers, Customers, Merchants, Bus, Instances, null, new JobProviderRegistry(), new SilentSound());
     }

@@ -152,6 +152,20 @@ public sealed class VisitorManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_customers_at_once_are_set_when_they_rise_within_a_run_and_a_new_run_starts_from_none()
+    {
+        _manager.AdvanceSimulation(State(5, customers: 4));
+        _manager.AdvanceSimulation(State(5, customers: 6));
+        _manager.AdvanceSimulation(State(5, customers: 2));
+        Assert.Equal(6, _statistics.GetStatValue("visitors_at_once"));
+
+        _bus.Publish(new Corvane.Core.Application.DeInitializeApplicationMessage(this));
+        _manager.AdvanceSimulation(State(5, customers: 3));
+
+        Assert.Equal(3, _statistics.GetStatValue("visitors_at_once"));
+    }
+
+    [Fact]
     public void The_task_types_count_their_statistic()
     {
         var task = _manager.CreateTask("visitorstotal", [], 0, 0, 5)!;

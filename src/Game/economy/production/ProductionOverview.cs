@@ -163,7 +163,7 @@ public sealed class ProductionOverview : ViewModelBehavior
     {
         if (_currentVm == null || _currentVm.Owner.IsDestroyed || _currentVm.Slot?.AssignedEmployee is not { } employee)
             return;
-        Logger.Log("[Production]Employee " + employee.Id + " stays: employees cannot be released in this build", LogLevel.Log);
+        EmployeeManager?.UnassignEmployee(employee, null);
     }
 
     /// <summary>The minimum level of the building's lowest stage of that kind; 0 without one.</summary>
@@ -181,8 +181,10 @@ public sealed class ProductionOverview : ViewModelBehavior
     protected override void Init()
     {
         base.Init();
-        if (_bus != null)
-            AddSubscribtionForCleanup(_bus.Subscribe<PaymentSuccessMessage<BuyEmployeeSlotResponse>>(_ => RefreshEmployeeSlots()));
+        if (_bus == null)
+            return;
+        AddSubscribtionForCleanup(_bus.Subscribe<PaymentSuccessMessage<BuyEmployeeSlotResponse>>(_ => RefreshEmployeeSlots()));
+        AddSubscribtionForCleanup(_bus.Subscribe<Corvane.Halvic.Modules.Employees.Messages.WorkerAssignedMessage>(_ => RefreshEmployeeSlots()));
     }
 
     protected override void OnAwake()
@@ -217,8 +219,21 @@ public sealed class ProductionOverview : ViewModelBehavior
         }
     }
 
-    // Employees name no building of theirs yet: until they do, no place shows one.
-    private static IEnumerable<Employees.IEmployee> EmployeesOfBuilding() => [];
+    private IEnumerable<Employees.IEmployee> EmployeesOfBuilding()
+    {
+        if (_building == null || EmployeeManager?.GetEmployees() is not { } employees)
+            yield break;
+        foreach (var employee in employees)
+        {
+            if (employee.BuildingInstanceId == _building.Id)
+                yield return employee;
+        }
+    }
+
+    private Corvane.Halvic.Modules.Employees.IEmployeeManager? EmployeeManager =>
+        _serviceLocator != null && _serviceLocator.HasService<Corvane.Halvic.Modules.Employees.IEmployeeManager>()
+            ? _serviceLocator.GetService<Corvane.Halvic.Modules.Employees.IEmployeeManager>()
+            : null;
 
     private void OpenEmployeeWindow()
     {

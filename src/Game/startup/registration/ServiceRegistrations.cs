@@ -213,6 +213,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<NPCFactory, NPCFactory>(61),
         ServiceRegistration.Singleton<WorkerFactory, WorkerFactory>(61),
         ServiceRegistration.Singleton<CustomerFactory, CustomerFactory>(61),
+        ServiceRegistration.Singleton<CustomerSimulator, CustomerSimulator>(61),
         ServiceRegistration.Singleton<MerchantFactory, MerchantFactory>(61),
         ServiceRegistration.Singleton<IFactoryManager, MossgroveFactoryManager>(61),
         ServiceRegistration.Alias<IInitializableFactoryManager, IFactoryManager>(61),
@@ -306,5 +307,7 @@ public static class ServiceRegistrations
         (84, typeof(AnimalActionProvider)),
         // Hears the start data and the story, which start the tutorials still to do.
         (85, typeof(ITutorialManager)),
+        // The customers follow the park clock from its first tick.
+        (86, typeof(CustomerSimulator)),
     ];
 }

@@ -26,14 +26,18 @@ public sealed class VisitorFactory : CharacterFactory
     public void UseRandom(Random random) => _random = random ?? throw new ArgumentNullException(nameof(random));
 
     /// <summary>The visitor's needs first, then its stroll on the paths; without a network it only has its needs.</summary>
-    protected override IGameEntityModule? CreateAgentModule(string id, PathNetwork? pathNetwork, object? data, GameObjectDefinition definition)
+    protected override IGameEntityModule? CreateAgentModule(string id, PathNetwork? pathNetwork, object? data, GameObjectDefinition definition) =>
+        StrollingVisitor(_jobProviderRegistry, pathNetwork, _random);
+
+    /// <summary>A visitor's walking module: its needs, then a stroll on the paths at a speed between the two limits.</summary>
+    public static AgentModule StrollingVisitor(IJobProviderRegistry jobs, PathNetwork? pathNetwork, Random random)
     {
-        var behaviours = new List<IAgentBehaviour> { new ParkVisitorBehaviour(_jobProviderRegistry) };
+        var behaviours = new List<IAgentBehaviour> { new ParkVisitorBehaviour(jobs) };
         if (pathNetwork is not null)
         {
-            float speed = MinSpeed + (float)_random.NextDouble() * (MaxSpeed - MinSpeed);
-            behaviours.Add(new StrollBehaviour(pathNetwork, PathNetwork.PathGroups.Paths, speed, _random));
+            float speed = MinSpeed + (float)random.NextDouble() * (MaxSpeed - MinSpeed);
+            behaviours.Add(new StrollBehaviour(pathNetwork, PathNetwork.PathGroups.Paths, speed, random));
         }
-        return new AgentModule(behaviours, null, _random);
+        return new AgentModule(behaviours, null, random);
     }
 }

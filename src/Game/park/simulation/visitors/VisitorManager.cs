@@ -273,6 +273,8 @@ public sealed class VisitorManager : ISimulationListener, ITaskHandler, IDisposa
     {
         _parkReady = false;
         _currentVisitors = 0;
+        // A new run logs in afresh and counts its customers from none, as the server does for each session.
+        _currentCustomers = 0;
         _visitors.Clear();
         _needProviders.Clear();
     }
