@@ -108,6 +108,52 @@ public sealed class PlantEndToEndTests
     }
 
     [Fact]
+    public async Task A_three_plant_field_is_painted_from_a_wheat_card_created_by_the_server_and_shown_with_cropland_under_it()
+    {
+        await using var rig = await StartupRig.StartAsync();
+        var errors = CollectErrors();
+        try
+        {
+            var (me, store) = await OwnParkAsync(rig);
+            var repository = rig.Server.GetRequired<ParkRepository>();
+            var wheat = ParkContentSource.Plants.First(k => !k.IsTree);
+            var card = rig.Root.Container.GetService<Corvane.Halvic.Modules.Cards.ICardManager>()!.GetCard(wheat.CardId)!;
+            Assert.True(card.Count >= 3);
+            int plantsBefore = repository.Find(me)!.Plants.Count;
+            var inputs = rig.Root.Container.GetService<Corvane.Core.Game.Input.IInputManager>()!;
+            var placing = Assert.IsType<PlantPlacementInputMode>(Corvane.Halvic.Modules.Cards.CardBar.GetInputMode(card, false, true));
+            inputs.StartInputMode(placing);
+            rig.Frames(2);
+            var start = Corvane.Core.Game.Cell.GetCell(50, 62);
+            inputs.InjectDown(start);
+            inputs.InjectCurrentCell(start);
+            Assert.Same(start, placing.Entity.Spatial!.Cell);
+
+            placing.StartDragPlacement();
+            inputs.InjectCurrentCell(Corvane.Core.Game.Cell.GetCell(52, 62));
+            inputs.InjectCurrentCell(Corvane.Core.Game.Cell.GetCell(54, 62));
+            inputs.InjectUp(Corvane.Core.Game.Cell.GetCell(54, 62));
+            Assert.Equal(3, placing.PaintedPlants);
+            inputs.StopInputMode(Corvane.Core.Game.Input.InputModeStop.Commit);
+
+            await rig.RunUntil(() => Plants(store).Count(p => p.IsServerKnown && p.Data.cell_y == 62) == 3, "the three plants of the field in the park");
+            await rig.Settle();
+            var kept = repository.Find(me)!;
+            Assert.Equal(plantsBefore + 3, kept.Plants.Count);
+            Assert.Equal([50, 52, 54], kept.Plants.Where(p => p.Y == 62).Select(p => p.X).OrderBy(x => x));
+            Assert.All(new[] { 25, 26, 27 }, column => Assert.Contains(kept.Terrains,
+                t => t.Column == column && t.Row == 31 && t.PrototypeId == Mossgrove.LocalServer.Content.Park.GroundContent.CroplandId));
+            Assert.Single(Plants(store), p => p.Data.cell_x == 50 && p.Data.cell_y == 62);
+            Assert.Empty(rig.Published<TerminateGameMessage>());
+            lock (errors) Assert.Empty(errors);
+        }
+        finally
+        {
+            StopCollecting();
+        }
+    }
+
+    [Fact]
     public async Task Debris_is_cleared_on_a_timer_and_at_once_and_stays_cleared_after_a_restart()
     {
         string serverData = Directory.CreateTempSubdirectory("mossgrove-debris-server-").FullName;
