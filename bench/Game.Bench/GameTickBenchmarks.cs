@@ -26,8 +26,8 @@ public class GameTickBenchmarks
         var remote = new DroppingRemote();
         var users = new Corvane.Halvic.User.UserService(remote);
         var statistics = new Statistics(bus, users, new Corvane.Halvic.Modules.Friends.FriendsService(remote, bus), new StartDataManager(bus, users));
-        var work = new AbsenceEmployeeWork(new NoEmployeesStandIn(), statistics, new NoConstants());
-        _simulator = new ParkSimulator(new ParkService(new DroppingRemote()), bus, new EmptyOwnPark(), new NoEmployeesStandIn(), work);
+        var work = new AbsenceEmployeeWork(new NoEmployees(), statistics, new NoConstants());
+        _simulator = new ParkSimulator(new ParkService(new DroppingRemote()), bus, new EmptyOwnPark(), new NoEmployees(), work);
         for (int i = 0; i < 1000; i++)
             _simulator.RegisterSimulationListener(new Walker());
         bus.Subscribe<GameTickMessage>(_ => { }, true);
@@ -76,4 +76,15 @@ public class GameTickBenchmarks
         public Corvane.Core.Game.Entities.IEntityManager? EntityManager => null;
         public void UpdateParkState(ParkState state) { }
     }
+}
+
+/// <summary>A park without employees: the tick benchmark measures the walkers alone.</summary>
+internal sealed class NoEmployees : IEmployeeManager
+{
+    public int MaxSpace => 0;
+    public IReadOnlyList<IEmployee> GetEmployees() => [];
+    public IReadOnlyList<IEmployeeTemplate> GetTemplates() => [];
+    public Corvane.Halvic.Modules.Buildings.BuildingDataProvider? GetEmployeeBuilding() => null;
+    public void AssignEmployee(IEmployee employee, WorkingPlaceAssignmentModule assignment) { }
+    public void UnassignEmployee(IEmployee employee, Corvane.Core.Game.Cell? moveToCell) { }
 }

@@ -4,6 +4,7 @@ using Mossgrove.LocalServer.Content.Park;
 using Mossgrove.LocalServer.Park;
 using Mossgrove.LocalServer.Park.Actions;
 using Mossgrove.LocalServer.Park.Buildings;
+using Mossgrove.LocalServer.Products;
 using Mossgrove.LocalServer.Services;
 using Mossgrove.LocalServer.State;
 using Mossgrove.LocalServer.Testing;
@@ -338,5 +339,50 @@ public sealed class LandmarkActionTests : IAsyncLifetime
         Assert.Equal(before - stage.Price, accounts.Read(me, a => a.BalanceDefault));
         Assert.Equal(PaymentLedger.ReasonInvalid, again["error_reason"]!.GetValue<string>());
         Assert.Equal(900, park["landmark_upgrades"]![0]!["landmark_instance_id"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public async Task A_windmill_pays_its_goods_into_the_warehouse_and_a_full_warehouse_refuses_the_whole_reward()
+    {
+        var client = new RpcClient(_fixture.Server);
+        client.SessionCookie = (await client.CallAsync("user", "loginAction", "lm-goods", "English", Facts)).SessionCookie;
+        int me = (await client.CallAsync("user", "getAccountSettings")).Result!["Id"]!.GetValue<int>();
+        await client.CallAsync("park", "getCompleteParkOfUser", me);
+        var kind = ParkContentSource.Landmarks.Single(k => k.Name == "lm_windmill");
+        var states = _fixture.Server.GetRequired<AccountStateStore>();
+        states.Update(AccountStore.Key(me), document =>
+        {
+            var park = document.Get<StoredPark>(ParkRepository.DocumentKey)!;
+            park.Landmarks.Add(new StoredLandmark { Id = 901, TemplateId = kind.Id, X = 60, Y = 60, RewardAt = _fixture.Clock.UtcNow.ToUnixTimeSeconds() - 1, ChargesLeft = 2 });
+            document.Set(ParkRepository.DocumentKey, park);
+            return 0;
+        });
+        int Stock() => states.Update(AccountStore.Key(me), document =>
+            (document.Get<StoredWarehouse>(GoodsRules.WarehouseKey) ?? GoodsRules.NewWarehouse()).Stock.Where(s => s.Id == kind.RewardProductId).Sum(s => s.Count));
+        object Collect() => new Dictionary<string, object> { ["action"] = "collectLandmarkReward", ["id"] = 901 };
+        async Task<JsonObject> BatchAsync() => (JsonObject)(await client.CallAsync("park", "executeBatch", new[] { Collect() }, 0, "main")).Result!["batch"]![0]!;
+        var accounts = _fixture.Server.GetRequired<AccountStore>();
+        int before = Stock();
+
+        var paid = await BatchAsync();
+
+        Assert.True(paid["success"]!.GetValue<bool>());
+        Assert.Equal(before + kind.RewardProducts, Stock());
+        Assert.Equal(kind.RewardProducts, paid["dropped_resources"]![0]!["amount"]!.GetValue<int>());
+        Assert.Equal(["money", "xp", "product"], paid["rewards"]!["rewards"]!.AsArray().Select(r => r!["type"]!.GetValue<string>()));
+
+        _fixture.Clock.Advance(TimeSpan.FromMinutes(kind.RewardMinutes));
+        states.Update(AccountStore.Key(me), document =>
+        {
+            var warehouse = document.Get<StoredWarehouse>(GoodsRules.WarehouseKey) ?? GoodsRules.NewWarehouse();
+            warehouse.Space = warehouse.Used;
+            document.Set(GoodsRules.WarehouseKey, warehouse);
+            return 0;
+        });
+        long coins = accounts.Read(me, a => a.BalanceDefault);
+        var full = await BatchAsync();
+
+        Assert.Equal(LandmarkActions.WarehouseFull, full["reason"]!.GetValue<string>());
+        Assert.Equal((coins, 1), (accounts.Read(me, a => a.BalanceDefault), full["data"]!["charges_left"]!.GetValue<int>()));
     }
 }

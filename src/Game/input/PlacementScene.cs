@@ -1,3 +1,4 @@
+using Corvane.Halvic.Modules.Cards;
 using System.Numerics;
 using Corvane.Core.Messages;
 using Corvane.Core.Service;
@@ -105,13 +106,9 @@ public sealed class PlacementScene
         title.RectTransform.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(-24f, 28f));
         var time = ui.Label(panel.Owner, "TimeDisplay", "", 18f);
         time.RectTransform.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -38f), new Vector2(-24f, 22f));
-        var picture = ui.Image(panel.Owner, "CardImage", ui.Theme.Background, CardPictureSize);
-        picture.RectTransform.AnchorMin = picture.RectTransform.AnchorMax = new Vector2(0.5f, 0f);
-        picture.RectTransform.AnchoredPosition = new Vector2(0f, 84f);
-        picture.PreserveAspect = true;
-        picture.RaycastTarget = false;
-        picture.Enabled = false;
-        var cardImage = panel.Owner.AddComponent(new CardPictureStandIn { Picture = picture });
+        var cardImage = CardImage.InFrame<ContextMenuImage>(panel.Owner, "CardImage", CardPictureSize);
+        cardImage.Container!.AnchorMin = cardImage.Container.AnchorMax = new Vector2(0.5f, 0f);
+        cardImage.Container.AnchoredPosition = new Vector2(0f, 84f);
         var infoText = ui.Label(panel.Owner, "AdditionalInfo", "", 15f);
         infoText.RectTransform.AnchorMin = infoText.RectTransform.AnchorMax = new Vector2(0.5f, 0f);
         infoText.RectTransform.AnchoredPosition = new Vector2(0f, 14f);
@@ -133,7 +130,7 @@ public sealed class PlacementScene
         }
         var menu = panel.Owner.AddComponent(new TMenu { Buttons = slots, Name = title, TimeDisplay = time, CardImage = cardImage, AdditionalInfo = info });
         if (menu is ContextMenuDebris debris)
-            debris.DebrisIcon = picture;
+            debris.DebrisIcon = cardImage.Icon;
         return panel.Owner;
     }
 

@@ -78,6 +78,9 @@ public sealed class GoodsRules : IServerComponent
 
     // ---- production ----
 
+    /// <summary>The most runs one start may ask for: the slot's own limit, or the building's when its upgrades raised it higher.</summary>
+    public static int LargestRunCount(StoredSlot slot, StoredBuilding building) => Math.Max(slot.MaxProduction, building.CurMaxProduction);
+
     /// <summary>
     /// Starts a recipe of the building's kind in an own, unlocked, empty slot of a completed building.
     /// Missing sources refuse the start with reason 1 unless forced; a forced start buys them with premium.
@@ -88,7 +91,7 @@ public sealed class GoodsRules : IServerComponent
         var recipe = ProductContent.Recipe(recipeId);
         var building = slot == null ? null : g.Building(slot.BuildingInstanceId);
         if (slot == null || recipe == null || building == null || slot.Locked || slot.ConversionId != null || !Completed(building, g.Now)
-            || recipe.BuildingId != building.TemplateId || quantity < 1 || quantity > slot.MaxProduction)
+            || recipe.BuildingId != building.TemplateId || quantity < 1 || quantity > LargestRunCount(slot, building))
             return StartRefusal(0);
         long missingValue = 0;
         foreach (var line in recipe.Sources)

@@ -27,7 +27,7 @@ public static class CardBarTexts
     public static IReadOnlyDictionary<string, string> With(IReadOnlyDictionary<string, string> baseTable)
     {
         var merged = new Dictionary<string, string>(baseTable);
-        foreach (var (key, text) in Table.Concat(CardNameTexts.Texts()))
+        foreach (var (key, text) in Table.Concat(CardNameTexts.Texts()).Concat(CardShopTexts.Table))
             merged.TryAdd(key, text);
         return merged;
     }

@@ -21,13 +21,15 @@ public sealed class PaymentRpcService : IRpcService
     private readonly Trade.TradeDesk _trade;
     private readonly Trade.CardPartDesk _parts;
     private readonly Boosters.BoosterGame _boosters;
+    private readonly Park.Employees.EmployeeDesk _employees;
     private readonly Park.Plants.PlantPayments _plants;
     private readonly Park.Land.DebrisPayments _debris;
 
     public PaymentRpcService(AccountOperations accounts, PaymentOffers offers, PaymentLedger ledger, PaymentEvents events, SandboxStore store,
         Cards.CardShop cards, Park.Buildings.BuildingFinishPayment buildingFinish, Products.GoodsRules goods, Trade.TradeDesk trade, Trade.CardPartDesk parts, Boosters.BoosterGame boosters,
-        Park.Animals.AnimalFinishPayment animalFinish, Park.Plants.PlantPayments plants, Park.Land.DebrisPayments debris)
+        Park.Animals.AnimalFinishPayment animalFinish, Park.Employees.EmployeeDesk employees, Park.Plants.PlantPayments plants, Park.Land.DebrisPayments debris)
     {
+        _employees = employees;
         _plants = plants;
         _debris = debris;
         _animalFinish = animalFinish;
@@ -78,6 +80,8 @@ public sealed class PaymentRpcService : IRpcService
         methods.Add("finishBuilding", c => _buildingFinish.Finish(Me(c), Number(c, 0)));
         methods.Add("finishAnimal", c => _animalFinish.Finish(Me(c), Number(c, 0)));
         methods.Add("sandboxPurchase", c => _store.Purchase(Me(c), Text(c, 0), Text(c, 1)));
+        methods.Add("buyEmployee", c => _employees.Buy(Me(c), Number(c, 0), c.Params.Count > 1 && c.Params[1].ValueKind == System.Text.Json.JsonValueKind.String ? Text(c, 1) : null));
+        methods.Add("extendEmployeeContract", c => _employees.Extend(Me(c), Number(c, 0)));
         RegisterTrade(methods);
         RegisterLand(methods);
     }

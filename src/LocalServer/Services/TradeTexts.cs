@@ -80,6 +80,7 @@ public static class TradeTexts
         ["trade_offer_from_user"] = "Offer from [name]",
         ["trade_offer_amount"] = "[amount] players offer this",
         ["trade_overview_headline"] = "Trade slots",
+        ["trade_offer_headline"] = "Offers",
         ["trade_request_headline"] = "What do you offer, what do you want?",
         ["trade_friend_selection_headline"] = "Trade with whom?",
         ["trade_give_label"] = "You give",

@@ -26,11 +26,14 @@ public sealed class UserRpcService : IRpcService
     private readonly Products.MerchantRules _merchants;
     private readonly MiniTaskRpcService _miniTasks;
     private readonly StoryRpcService _story;
+    private readonly Park.Employees.EmployeeDesk _employees;
 
     public UserRpcService(AccountOperations accounts, IServer server, NotificationMethods notifications, PaymentOffers offers,
         LoginThrottle throttle, ParkRpcService park, Cards.CardShop cards, StatisticsMethods statistics, Products.GoodsRules goods,
-        Products.MarketRules market, Products.CustomerRules customers, MiniTaskRpcService miniTasks, StoryRpcService story, Products.MerchantRules merchants)
+        Products.MarketRules market, Products.CustomerRules customers, MiniTaskRpcService miniTasks, StoryRpcService story, Products.MerchantRules merchants,
+        Park.Employees.EmployeeDesk employees)
     {
+        _employees = employees;
         _story = story;
         _merchants = merchants;
         _market = market;
@@ -59,7 +62,7 @@ public sealed class UserRpcService : IRpcService
 
         methods.Add("getStartData", c => _offers.WithBuyOptions(_notifications.WithNotifications(Me(c), _park.WithCompletePark(Me(c), _goods.WithGoods(Me(c),
             _market.WithShelves(Me(c), _customers.WithSlots(Me(c), _merchants.WithSlots(Me(c), _cards.WithLibrary(Me(c), _story.WithStory(Me(c), _miniTasks.WithMiniTasks(Me(c), _statistics.WithStatistics(Me(c),
-            _accounts.StartData(Me(c))))))))))))));
+            _employees.WithEmployees(Me(c), _accounts.StartData(Me(c)))))))))))))));
         _notifications.Register(methods, Me);
         _statistics.Register(methods, Me);
         methods.Add("getAccountSettings", c => _accounts.AccountSettings(Me(c)));

@@ -243,7 +243,7 @@ public sealed class BuildingDataProviderTests : IDisposable
         { "under construction", "production", false, [BuildingMenu.FinishIcon, BuildingMenu.SellIcon, BuildingMenu.MoveIcon, BuildingMenu.FlipIcon] },
         { "completed", "production", false, [BuildingMenu.SellIcon, BuildingMenu.MoveIcon, BuildingMenu.FlipIcon] },
         { "indestructible", "production", true, [BuildingMenu.MoveIcon, BuildingMenu.FlipIcon] },
-        { "warehouse", "warehouse", false, ["icon_plus", BuildingMenu.MoveIcon, BuildingMenu.FlipIcon] },
+        { "warehouse", "warehouse", false, ["icon_warehouse", "icon_plus", BuildingMenu.MoveIcon, BuildingMenu.FlipIcon] },
     };
 
     [Theory]

@@ -64,6 +64,60 @@ public sealed class LandmarkDataProviderTests : IDisposable
     }
 
     [Fact]
+    public void Each_reward_of_the_answer_is_shown_by_its_own_amount_and_nothing_is_added_a_second_time()
+    {
+        _rig.Cards.Known[16002] = new VOCard { Id = 16002, Translation = "Bakery" };
+        var texts = new List<Corvane.Halvic.Modules.ScrollingText.ShowScrollingMessageMessage>();
+        _rig.Bus.Subscribe<Corvane.Halvic.Modules.ScrollingText.ShowScrollingMessageMessage>(texts.Add);
+        var landmark = Landmark();
+        landmark.CommitPinAction("pin_star");
+        var call = _rig.SendMain();
+
+        _rig.Answer(call, "main", """
+            {"action":"collectLandmarkReward","success":true,"balance":{"balance_change":50},"data":{"landmark_id":1,"reward_delta_time":600},
+             "rewards":{"balance_gain":50,"rewards":[{"type":"money","value":"","amount":50},{"type":"xp","value":"","amount":5},
+               {"type":"card","value":"16002","amount":2},{"type":"card","value":"777","amount":1},{"type":"product","value":"21","amount":3},
+               {"type":"mystery","value":"","amount":9}]}}
+            """);
+
+        Assert.Equal([(Corvane.Halvic.Effects.EffectType.MoneyGainEffect, 50L), (Corvane.Halvic.Effects.EffectType.XpGainEffect, 5L)],
+            _rig.Effects.Select(e => (e.Effect, e.Amount)));
+        Assert.Equal("+2 Bakery", Assert.Single(texts, t => t.State.Text.StartsWith('+')).State.Text);
+        Assert.Equal(LandmarkDataProvider.Closed, landmark.VisualState);
+    }
+
+    [Theory]
+    [InlineData("lm_treasure_chest", "createLandmark", 1)]
+    [InlineData("lm_treasure_chest", "updateLandmark", 0)]
+    [InlineData("lm_windmill", "createLandmark", 0)]
+    public void A_placed_treasure_chest_asks_for_a_store_rating(string kind, string action, int asked)
+    {
+        var rating = new Corvane.Halvic.Modules.Rating.RatingManagerStandIn();
+        _rig.Container.RegisterInstance<Corvane.Halvic.Modules.Rating.IRatingManager>(null, rating);
+        var entity = _rig.Entity();
+        var template = new VOLandmarkTemplate { id = 2, card_id = 9002, game_object_type = kind };
+        var landmark = new LandmarkDataProvider(entity, template, new VOLandmark { id = 41 }, new GameObjectDefinition { id = kind }, _rig.Batches);
+        entity.AddModule(landmark);
+
+        landmark.ActionDone(JObject.Parse("{\"action\":\"" + action + "\",\"success\":true,\"data\":{\"landmark_id\":5,\"upgrades\":[]}}")
+            .ToObject<Corvane.Halvic.WebServices.DataTransfer.ExecutionBatchResult>()!);
+
+        Assert.Equal(asked, rating.Asked);
+    }
+
+    [Theory]
+    [InlineData("money", Corvane.Halvic.WebServices.DataTransfer.RewardLineType.Money)]
+    [InlineData("Card", Corvane.Halvic.WebServices.DataTransfer.RewardLineType.Card)]
+    [InlineData("4", Corvane.Halvic.WebServices.DataTransfer.RewardLineType.RandomCard)]
+    [InlineData("12", Corvane.Halvic.WebServices.DataTransfer.RewardLineType.Product)]
+    [InlineData("seasonal", Corvane.Halvic.WebServices.DataTransfer.RewardLineType.Seasonal)]
+    [InlineData("7", Corvane.Halvic.WebServices.DataTransfer.RewardLineType.Other)]
+    [InlineData("other", Corvane.Halvic.WebServices.DataTransfer.RewardLineType.Other)]
+    [InlineData("", Corvane.Halvic.WebServices.DataTransfer.RewardLineType.Other)]
+    public void Reward_kinds_read_by_name_or_number(string wire, Corvane.Halvic.WebServices.DataTransfer.RewardLineType type) =>
+        Assert.Equal(type, Corvane.Halvic.WebServices.DataTransfer.RewardLine.TypeOf(wire));
+
+    [Fact]
     public void A_recharge_answer_for_another_landmark_changes_nothing_and_its_own_refills()
     {
         var landmark = Landmark(charges: 0);

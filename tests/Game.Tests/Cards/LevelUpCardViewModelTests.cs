@@ -12,11 +12,6 @@ using Mossgrove.Platform.Ui;
 
 namespace Mossgrove.Game.Tests.Cards;
 
-/// <summary>A window type of the shop's name, so the shop link finds a card shop in the test's build.</summary>
-internal sealed class ShopWindow : Component
-{
-}
-
 public sealed class LevelUpCardViewModelTests : IDisposable
 {
     private readonly GameUiRig _rig = new();

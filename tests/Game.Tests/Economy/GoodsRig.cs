@@ -203,8 +203,8 @@ internal sealed class GoodsRig : IDisposable
 
     /// <summary>A park simulator over the recorded calls, for managers that listen to it.</summary>
     public ParkSimulator Simulator() =>
-        new(new ParkService(Remote), Bus, new ShownPark(), new Corvane.Halvic.Modules.Employees.NoEmployeesStandIn(),
-            new AbsenceEmployeeWork(new Corvane.Halvic.Modules.Employees.NoEmployeesStandIn(), Statistics, Payment.Constants));
+        new(new ParkService(Remote), Bus, new ShownPark(), new Mossgrove.Game.Tests.Simulation.FakeEmployees(),
+            new AbsenceEmployeeWork(new Mossgrove.Game.Tests.Simulation.FakeEmployees(), Statistics, Payment.Constants));
 
     private sealed class ShownPark : IOwnParkInstance
     {

@@ -55,21 +55,40 @@ internal sealed class FakeOwnPark : IOwnParkInstance
 
 internal sealed class FakeEmployee : IEmployee, IEmployeeTemplate
 {
-    public int Id { get; init; }
+    public int Id { get; set; }
     public bool IsWorking { get; init; } = true;
     public GameEntityType? WorkingEntityType { get; init; }
     public int? PlantInstanceId { get; init; }
     public int? EnclosureInstanceId { get; init; }
-    public EmployeeQuality Quality { get; init; } = EmployeeQuality.QUALITY_NORMAL;
+    public int? BuildingInstanceId { get; init; }
+    public EmployeeQuality Quality { get; set; } = EmployeeQuality.QUALITY_NORMAL;
     public float Power { get; init; } = 1;
     public IEmployeeTemplate Template => this;
+    public Corvane.Halvic.Park.DeltaTime? ExpirationTime => null;
+    public EmployeeGender Gender => EmployeeGender.Male;
+    public string Name { get; set; } = "worker";
+    public IWorkerAssignmentModule? Assignment { get; set; }
+    public EmployeeDataProvider? Entity { get; set; }
+    public Mossgrove.Platform.Drawing.Sprite? GetSprite() => null;
+    public float DurationSeconds => 86400f;
+    public Corvane.Halvic.Payment.IPrice Price { get; } = new Corvane.Halvic.Payment.VOPrice(0, 0, Corvane.Halvic.Payment.Currency.Default, 0, 0, "");
 }
 
 internal sealed class FakeEmployees : IEmployeeManager
 {
     public List<IEmployee> Employees { get; } = new();
 
+    public int MaxSpace => 0;
+
     public IReadOnlyList<IEmployee> GetEmployees() => Employees;
+
+    public IReadOnlyList<IEmployeeTemplate> GetTemplates() => [];
+
+    public Corvane.Halvic.Modules.Buildings.BuildingDataProvider? GetEmployeeBuilding() => null;
+
+    public void AssignEmployee(IEmployee employee, WorkingPlaceAssignmentModule assignment) { }
+
+    public void UnassignEmployee(IEmployee employee, Corvane.Core.Game.Cell? moveToCell) { }
 }
 
 /// <summary>Working-place kinds of their own, so the game's kinds stay free to be made by the game.</summary>

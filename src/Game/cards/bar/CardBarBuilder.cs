@@ -122,6 +122,14 @@ public static class CardBarBuilder
     /// <summary>The template of one card cell: background, title, picture, count, rarity, price, lock, space and the selection frame.</summary>
     public static SceneObject BuildCell(SceneObject store, UiFactory factory)
     {
+        var view = BuildCellView<CardViewModel>(store, factory);
+        view.Owner.AddComponent(new CardBarCardViewModelExtension { CardVM = view });
+        return view.Owner;
+    }
+
+    /// <summary>The card cell with the view model of <typeparamref name="T"/>; the bar and the shops add their own parts.</summary>
+    public static T BuildCellView<T>(SceneObject store, UiFactory factory) where T : CardViewModel, new()
+    {
         var theme = factory.Theme;
         var cell = UiFactory.Rect(store, "CardCell", CellSize).Owner;
         // The whole cell takes the pointer: taps and drags reach the bar's cell component on it.
@@ -178,7 +186,7 @@ public static class CardBarBuilder
         var toggle = toggleObject.AddComponent(new Toggle { Graphic = selection, Interactable = false });
         selection.Enabled = false;
 
-        var view = cell.AddComponent(new CardViewModel
+        var view = cell.AddComponent(new T
         {
             Title = title,
             Toggle = toggle,
@@ -190,11 +198,11 @@ public static class CardBarBuilder
             Lock = levelLock,
             Visual = visual.Owner,
         });
-        cell.AddComponent(new CardBarCardViewModelExtension { CardVM = view });
-        return cell;
+        return view;
     }
 
-    private static PriceDisplayConfig BuildPrice(SceneObject parent, UiFactory factory)
+    /// <summary>A price row: coin or gem icon and the amount.</summary>
+    public static PriceDisplayConfig BuildPrice(SceneObject parent, UiFactory factory)
     {
         var theme = factory.Theme;
         var row = UiFactory.Rect(parent, "Price").At(Bottom, new Vector2(0f, 4f), new Vector2(CellSize.X - 12f, 26f));

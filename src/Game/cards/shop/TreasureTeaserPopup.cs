@@ -18,6 +18,12 @@ public sealed class TreasureTeaserPopup : AbstractNotification<StandardNotificat
 
     public void OnClose() => Close();
 
+    protected override void DeclareFunctions(Corvane.Halvic.UI.FunctionTable functions)
+    {
+        base.DeclareFunctions(functions);
+        functions.Add<Mossgrove.Platform.Scenes.SceneObject?>(nameof(OnRetrieveButtonClicked), _ => OnRetrieveButtonClicked());
+    }
+
     protected override void ProcessData(StandardNotificationData? data)
     {
     }

@@ -6,14 +6,11 @@ using Newtonsoft.Json.Linq;
 namespace Corvane.Halvic.Modules.Production;
 
 /// <summary>Recipes and production slots: what a building can make, starting, finishing and collecting.</summary>
-public interface IProductionManager
+public interface IProductionManager : IProductionSlotUpdates
 {
     IEnumerable<IProductConversion>? GetProductConversionsForBuilding(int buildingTemplateId);
 
     IProductConversion? GetConversion(int productConversionId);
-
-    /// <summary>Merges slot records of a server answer into the kept slots.</summary>
-    void UpdateProductionSlots(IReadOnlyList<JObject> slots);
 
     /// <summary>The first recipe whose result is the product.</summary>
     IProductConversion? GetConversion(IProductTemplate product);

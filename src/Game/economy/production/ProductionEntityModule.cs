@@ -1,3 +1,4 @@
+using Corvane.Halvic.Modules.Jobs;
 using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
 using Corvane.Core.Messages;
@@ -18,7 +19,8 @@ namespace Corvane.Halvic.Modules.Production;
 /// The production of a production building: its slots, the collect pin over the earliest finished one,
 /// the menu buttons that open the production window, and its place as a working place.
 /// </summary>
-public sealed class ProductionEntityModule : IGameEntityModule, IPinActionHandler, ISimulationListener, IWorkingPlace, IContextMenuButtonProvider
+public sealed class ProductionEntityModule : IGameEntityModule, IPinActionHandler, ISimulationListener, IWorkingPlace, IContextMenuButtonProvider,
+    Corvane.Halvic.Modules.Upgrades.IWorkerPlaces
 {
     public const string CollectPin = "collect_production";
     public const string FinishPin = "finish";
@@ -63,6 +65,24 @@ public sealed class ProductionEntityModule : IGameEntityModule, IPinActionHandle
     public IProductionSlot? NextFinishingSlot { get; private set; }
 
     public int MaxWorkers { get; set; }
+
+    // Workers inside a production building have no entity: no job or path group of their own.
+    public WorkingPlaceType WorkingPlaceType => WorkingPlaceType.BUILDING;
+
+    public JobType? JobType => null;
+
+    public int UsablePathGroups => 0;
+
+    /// <summary>A completed stage unlocked the upgrade worker place.</summary>
+    public void RefreshWorkerPlaces() => MaxWorkers = WorkersOf(Building?.Data);
+
+    public Cell GetPreviewCell() => Owner?.Spatial?.Cell ?? Cell.GetCell(Building?.Data.cell_x ?? 0, Building?.Data.cell_y ?? 0);
+
+    public int WorkingPlaceId => Building?.Id ?? -1;
+
+    public HasJobResultType MayAssign(EmployeeDataProvider employee) => HasJobResultType.Accept;
+
+    public bool VisualizeCause(HasJobResultType cause, GameEntity? employee, IMessageBus bus) => false;
 
     // ---- ticks ----
 
@@ -123,10 +143,6 @@ public sealed class ProductionEntityModule : IGameEntityModule, IPinActionHandle
     private void OpenWindow(WindowState state) => ProductionWindowAction.Open(_bus, this, Building, state);
 
     // ---- working place ----
-
-    public Cell? GetPreviewCell() => Owner?.Spatial?.Cell;
-
-    public int WorkingPlaceId => Building?.Id ?? 0;
 
     /// <summary>1, 2 or 3 places by the bought premium places, one more with the upgrade place.</summary>
     public static int WorkersOf(VOBuilding? record)

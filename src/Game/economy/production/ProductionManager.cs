@@ -251,6 +251,21 @@ public sealed class ProductionManager : InitializableService, IProductionManager
 
     // ---- slots ----
 
+    public bool UnlockUpgradeSlot(int buildingInstanceId)
+    {
+        if (GetProductionSlotsForBuilding(buildingInstanceId) is not { } slots)
+            return false;
+        foreach (var slot in slots)
+        {
+            if (slot.Type == ProductionSlotType.Upgrade && slot.Locked)
+            {
+                slot.Locked = false;
+                return true;
+            }
+        }
+        return false;
+    }
+
     public IReadOnlyList<IProductionSlot>? GetProductionSlotsForBuilding(int buildingInstanceId)
     {
         if (_slots == null)

@@ -455,11 +455,21 @@ public sealed partial class ProductManager : InitializableService, IProductManag
 
     // ---- sales ----
 
-    /// <summary>Opens the sell popup; until the warehouse window brings it, the wish is logged.</summary>
+    public const string SellButtonKey = "global_button_sell";
+
+    /// <summary>Opens the sell popup for the entry; its button sells the amount the player chose there.</summary>
     public void SellProduct(IUserProduct product)
     {
         ArgumentNullException.ThrowIfNull(product);
-        Logger.Log(LogTag + "The sell popup is not available in this build; nothing sold of product " + product.ProductId, LogLevel.Log);
+        var data = new SellProductNotificationData { Product = product };
+        var sell = new NotificationButton(Loca.Get(SellButtonKey), OnSellConfirmed, true, null, "");
+        _bus.Publish(new ShowPopupMessage(this, new NotificationConfig(PopupType.Of<SellProductNotification>(), [sell], data)));
+    }
+
+    private void OnSellConfirmed(INotification popup)
+    {
+        if (popup is SellProductNotification { Product: { } product } sale)
+            SendSale(product.ProductId, sale.SellAmount);
     }
 
     /// <summary>Asks the server to sell amount units; nothing changes here until the answer.</summary>

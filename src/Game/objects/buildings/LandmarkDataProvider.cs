@@ -4,6 +4,7 @@ using Corvane.Core.Messages;
 using Corvane.Core.Service;
 using Corvane.Halvic.Effects;
 using Corvane.Halvic.Input.ContextMenu;
+using Corvane.Halvic.Modules.Cards;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.Modules.Pins;
 using Corvane.Halvic.Modules.ScrollingText;
@@ -33,6 +34,7 @@ public class LandmarkDataProvider : ParkObjectDataProvider<VOLandmarkTemplate, V
     public const string UseAction = "collectLandmarkReward";
     public const string RefillPinSprite = "shop_half_empty";
     public const string RewardPinFallback = "PinStar";
+    public const string TreasureChest = "treasure_chest";
     public const string Open = "open";
     public const string Closed = "closed";
     public const string Empty = "empty";
@@ -171,6 +173,8 @@ public class LandmarkDataProvider : ParkObjectDataProvider<VOLandmarkTemplate, V
             manager?.RemoveUserLandmarkUpgradesForLandmark(data.id);
             return;
         }
+        if (string.Equals(result.action, createAction, StringComparison.Ordinal) && Definition.id.Contains(TreasureChest, StringComparison.Ordinal))
+            Service<Corvane.Halvic.Modules.Rating.IRatingManager>()?.Show();
         if (string.Equals(result.action, createAction, StringComparison.Ordinal) && result.data?["upgrades"] is JArray upgrades)
         {
             var records = upgrades.ToObject<List<VOLandmarkUpgrade>>() ?? new List<VOLandmarkUpgrade>();
@@ -178,17 +182,25 @@ public class LandmarkDataProvider : ParkObjectDataProvider<VOLandmarkTemplate, V
             if (Owner?.GetModule<LandmarkUpgradeModule>() is { } module)
                 module.Upgrades = records;
         }
-        if (string.Equals(result.action, UseAction, StringComparison.Ordinal) && result.balance is { } change
-            && change.GetBalanceChange(Currency.Default) > 0)
-        {
-            // The batch manager credits the coins; the landmark only shows them.
-            Bus?.Publish(new ShowEffectMessage(this, EffectType.MoneyGainEffect)
-            {
-                GameCell = Corvane.Core.Game.Cell.GetCell(data.cell_x, data.cell_y),
-                Amount = change.GetBalanceChange(Currency.Default),
-            });
-        }
+        if (string.Equals(result.action, UseAction, StringComparison.Ordinal))
+            ShowRewards(result);
         SetupState();
+    }
+
+    // The batch manager credits coins, cards and products; the landmark only shows them.
+    private void ShowRewards(ExecutionBatchResult result)
+    {
+        var cell = Corvane.Core.Game.Cell.GetCell(data.cell_x, data.cell_y);
+        var rewards = result.RewardLines();
+        if (rewards.Count > 0 && Bus is { } bus)
+        {
+            new LandmarkRewardDisplay(this, bus, Service<ICardManager>(), Service<Corvane.Halvic.Modules.Events.ISeasonEventCards>())
+                .OnShowReward(rewards, cell, template.card_id);
+        }
+        else if (result.balance is { } change && change.GetBalanceChange(Currency.Default) > 0)
+        {
+            Bus?.Publish(new ShowEffectMessage(this, EffectType.MoneyGainEffect) { GameCell = cell, Amount = change.GetBalanceChange(Currency.Default) });
+        }
     }
 
     public override void ActionFailed(ExecutionBatchResult result)

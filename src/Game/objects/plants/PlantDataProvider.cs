@@ -221,4 +221,24 @@ public partial class PlantDataProvider : ParkObjectDataProvider<VOPlantTemplate,
     private Cell AnchorCell() => Owner?.Spatial?.Cell ?? Cell.GetCell(data.cell_x, data.cell_y);
 
     private static string Whole(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    // ----- working place of a gardener -----
+
+    public WorkingPlaceType WorkingPlaceType => WorkingPlaceType.PLANT;
+
+    JobType? IWorkingPlace.JobType => JobType.Plants;
+
+    /// <summary>The gardener walks the plant kind's own group: 10000 + the template's id.</summary>
+    public int UsablePathGroups => Corvane.Halvic.Modules.Paths.PathNetwork.PathGroups.GetPlantGroup(_template.id);
+
+    public Cell GetPreviewCell() => Owner?.Spatial?.Cell ?? Cell.GetCell(data.cell_x, data.cell_y);
+
+    public int WorkingPlaceId => Id;
+
+    public HasJobResultType MayAssign(EmployeeDataProvider employee) => HasJobResultType.Accept;
+
+    public bool VisualizeCause(HasJobResultType cause, GameEntity? employee, Corvane.Core.Messages.IMessageBus bus) => false;
+
+    /// <summary>One gardener per plant.</summary>
+    public int MaxWorkers => 1;
 }

@@ -1,3 +1,4 @@
+using Corvane.Halvic.Modules.Cards;
 using System.Numerics;
 using Corvane.Halvic.UI;
 using Corvane.Halvic.UI.Hud;
@@ -163,15 +164,13 @@ public static class PaymentPopupLayouts
         return cell;
     }
 
-    private static CardPictureStandIn Picture(SceneObject parent, UiFactory factory, string name, Vector2 offset, float size)
+    private static CardImage Picture(SceneObject parent, UiFactory factory, string name, Vector2 offset, float size)
     {
         var frame = factory.Image(parent, name, factory.Theme.Frame, new Vector2(size, size));
         frame.RectTransform.At(Centre, offset, new Vector2(size, size));
         frame.RaycastTarget = false;
-        var picture = factory.Image(frame.Owner, "Picture", factory.Theme.Background, Vector2.Zero);
-        picture.RectTransform.Stretch(6f, 6f, 6f, 6f);
-        picture.RaycastTarget = false;
-        return frame.Owner.AddComponent(new CardPictureStandIn { Picture = picture });
+        var container = UiFactory.Rect(frame.Owner, "Picture").At(Centre, Vector2.Zero, new Vector2(size - 12f, size - 12f));
+        return CardImage.Fitting<CardImage>(frame.Owner, container);
     }
 
     private static Text Amount(SceneObject parent, UiFactory factory, string name, Vector2 offset)

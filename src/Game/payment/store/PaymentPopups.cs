@@ -34,7 +34,7 @@ public sealed class PaymentSuccessfulNotificationWithCards : PurchaseCreditedNot
 
     public Text? CardsTitle { get; set; }
     public SceneObject? CardList { get; set; }
-    public CardPictureStandIn? CardCell { get; set; }
+    public CardImage? CardCell { get; set; }
 
     public IReadOnlyList<SceneObject> Cells => _cells;
 
@@ -53,7 +53,7 @@ public sealed class PaymentSuccessfulNotificationWithCards : PurchaseCreditedNot
         {
             var cell = CardCell.Owner.Clone(CardList);
             cell.SetActive(true);
-            cell.GetComponent<CardPictureStandIn>()?.ShowCard(card);
+            cell.GetComponent<CardImage>()?.ShowCard(card);
             if (cell.GetComponentInChildren<Text>(includeInactive: true) is { } name)
                 name.Content = Corvane.Halvic.WebServices.Loca.Get(card.name + "_name");
             _cells.Add(cell);

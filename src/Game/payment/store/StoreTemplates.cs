@@ -1,3 +1,4 @@
+using Corvane.Halvic.Modules.Cards;
 using System.Globalization;
 using System.Numerics;
 using Corvane.Halvic.UI;
@@ -251,14 +252,12 @@ public static class StoreTemplates
         return item;
     }
 
-    private static CardPictureStandIn CardPicture(SceneObject parent, UiFactory factory, string name, Vector2 offset)
+    private static CardImage CardPicture(SceneObject parent, UiFactory factory, string name, Vector2 offset)
     {
         var back = factory.Image(parent, name, factory.Theme.Frame, new Vector2(46f, 46f));
         back.RectTransform.At(Left, offset, new Vector2(46f, 46f));
-        var picture = factory.Image(back.Owner, "Picture", factory.Theme.Background, Vector2.Zero);
-        picture.RectTransform.Stretch(4f, 4f, 4f, 4f);
-        picture.RaycastTarget = false;
-        return back.Owner.AddComponent(new CardPictureStandIn { Picture = picture });
+        var container = UiFactory.Rect(back.Owner, "Picture").At(Centre, Vector2.Zero, new Vector2(38f, 38f));
+        return CardImage.Fitting<CardImage>(back.Owner, container);
     }
 
     private static void Big(Button button, float size)

@@ -160,7 +160,10 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IBackendNotificationManager, BackendNotificationManager>(46),
         ServiceRegistration.Singleton<ParkSimulator, ParkSimulator>(47),
         ServiceRegistration.Alias<IOwnParkInstance, IInstanceManager>(48),
-        ServiceRegistration.Singleton<IEmployeeManager, NoEmployeesStandIn>(49),
+        ServiceRegistration.Singleton<EmployeeService, EmployeeService>(49),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Employees.Payment.EmployeePaymentService, Corvane.Halvic.Modules.Employees.Payment.EmployeePaymentService>(49),
+        ServiceRegistration.Singleton<EmployeeManager, EmployeeManager>(49),
+        ServiceRegistration.Alias<IEmployeeManager, EmployeeManager>(49),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Upgrades.UpgradeService, Corvane.Halvic.Modules.Upgrades.UpgradeService>(49),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Upgrades.Payment.UpgradePaymentService, Corvane.Halvic.Modules.Upgrades.Payment.UpgradePaymentService>(49),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Upgrades.IUpgradeManager, Corvane.Halvic.Modules.Upgrades.UpgradeManager>(49),
@@ -188,6 +191,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<ProductionService, ProductionService>(55),
         ServiceRegistration.Singleton<ProductionPaymentService, ProductionPaymentService>(55),
         ServiceRegistration.Singleton<IProductionManager, ProductionManager>(55),
+        ServiceRegistration.Alias<Corvane.Halvic.Modules.Production.IProductionSlotUpdates, IProductionManager>(55),
         ServiceRegistration.Singleton<MarketService, MarketService>(56),
         ServiceRegistration.Singleton<IMarketManager, MarketManager>(56),
         ServiceRegistration.Singleton<CustomerService, CustomerService>(56),
@@ -271,7 +275,9 @@ public static class ServiceRegistrations
         (77, typeof(IMerchantTaskManager)),
         // The trade notices are registered with the inbox when the trade manager starts, in every run.
         (78, typeof(Corvane.Halvic.Modules.Trade.ITradeManager<ICard>)),
+        // The employees load from the start data and register their notifications in every run.
+        (79, typeof(EmployeeManager)),
         // The harvest-all cooldown runs in every run, so the first large harvest already finds it.
-        (79, typeof(Corvane.Halvic.Modules.Plants.PlantHarvestManager)),
+        (80, typeof(Corvane.Halvic.Modules.Plants.PlantHarvestManager)),
     ];
 }

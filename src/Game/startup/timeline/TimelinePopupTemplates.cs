@@ -1,3 +1,4 @@
+using Corvane.Halvic.Modules.Cards;
 using System.Numerics;
 using Corvane.Halvic.UI.Hud;
 using Corvane.Halvic.WebServices;
@@ -30,12 +31,8 @@ public static class TimelinePopupTemplates
         templates.Register(PopupFrame.TemplatePath + nameof(TimelineCardPreviewNotification), root =>
         {
             var frame = PopupFrame.Build(root, factory, new Vector2(640f, 540f));
-            var picture = factory.Image(frame.Body, "CardImage", factory.Theme.Background, Vector2.Zero);
-            picture.RectTransform.At(Top, Vector2.Zero, new Vector2(180f, 180f));
-            picture.PreserveAspect = true;
-            picture.RaycastTarget = false;
-            picture.Enabled = false;
-            var card = root.AddComponent(new CardPictureStandIn { Picture = picture });
+            var card = CardImage.InFrame(frame.Body, "CardImage", new Vector2(180f, 180f));
+            card.Container!.At(Top, Vector2.Zero, new Vector2(180f, 180f));
             var text = factory.Label(frame.Body, "Content", "", factory.Theme.BodySize, factory.Theme.Palette.Ink, Alignment.UpperCenter);
             text.RectTransform.Set(Vector2.Zero, new Vector2(1f, 0.45f), Centre, Vector2.Zero, Vector2.Zero);
             var shop = LocalizedLabel.Texts(factory.Button(frame.Body, "ShopButton", "", ButtonStyle.Primary, new Vector2(240f, 60f)), "timeline_to_shop");

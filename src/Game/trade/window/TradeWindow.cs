@@ -30,6 +30,7 @@ public sealed class TradeWindow : BaseWindow<TradeWindowAction>
     public const string UnlockTextKey = "trade_unlock_feature";
     public const string GotoShopKey = "alert_button_shop_goto_special_buildings";
     public const string BackKey = "alert_button_back";
+    public const string OffersTitleKey = "trade_offer_headline";
     public const string OverviewTitleKey = "trade_overview_headline";
     public const string RequestTitleKey = "trade_request_headline";
     public const string PartnerTitleKey = "trade_friend_selection_headline";
@@ -69,6 +70,7 @@ public sealed class TradeWindow : BaseWindow<TradeWindowAction>
         ShowOnly(PartsOverview);
         PartsOverview?.Show();
         Tabs(storage: true);
+        SetTitle(PartsOverviewList.TitleKey);
     }
 
     public void ShowOffers()
@@ -76,6 +78,7 @@ public sealed class TradeWindow : BaseWindow<TradeWindowAction>
         ShowOnly(OffersOverview);
         OffersOverview?.Show();
         Tabs(storage: false);
+        SetTitle(OffersTitleKey);
         CheckRights();
     }
 

@@ -441,10 +441,13 @@ public static class TradeWindowTemplates
         return image.Owner;
     }
 
+    /// <summary>A card picture; the small card sprites are drawn three times their size, so they fill the cell.</summary>
     private static CardImage Picture(SceneObject parent, UiFactory factory, string name, Vector2 offset, Vector2 size)
     {
-        var container = UiFactory.Rect(parent, name).At(Centre, offset, size);
-        var icon = factory.Image(container.Owner, "Icon", factory.Theme.LeafIcon, size);
+        const float scale = 3f;
+        var container = UiFactory.Rect(parent, name).At(Centre, offset, size / scale);
+        container.Owner.LocalScale = new Vector3(scale, scale, 1f);
+        var icon = factory.Image(container.Owner, "Icon", factory.Theme.LeafIcon, size / scale);
         icon.RaycastTarget = false;
         return container.Owner.AddComponent(new CardImage { Icon = icon, Container = container });
     }

@@ -138,6 +138,8 @@ public sealed class GameUi
             container.RegisterInstance<Corvane.Halvic.Modules.Guilds.IGuildLevel>(null, new Corvane.Halvic.Modules.Guilds.NoGuild());
         if (!container.HasService<Corvane.Halvic.Modules.Events.ISeasonEventCards>())
             container.RegisterInstance<Corvane.Halvic.Modules.Events.ISeasonEventCards>(null, new Corvane.Halvic.Modules.Events.NoSeasonEvent());
+        if (!container.HasService<Corvane.Halvic.Modules.Rating.IRatingManager>())
+            container.RegisterInstance<Corvane.Halvic.Modules.Rating.IRatingManager>(null, new Corvane.Halvic.Modules.Rating.RatingManagerStandIn());
         if (!container.HasService<IPaymentWindows>())
             container.RegisterInstance<IPaymentWindows>(null, new PaymentWindowNavigation(bus));
     }

@@ -1,3 +1,4 @@
+using Corvane.Halvic.Modules.Cards;
 using System.Numerics;
 using Corvane.Halvic.User.Scripts;
 using Corvane.Halvic.WebServices;
@@ -91,13 +92,8 @@ public static class TimelineBuilder
         var cell = factory.Image(parent, "EntryTemplate", theme.Frame, new Vector2(72f, 72f));
         var touch = cell.Owner.AddComponent(new Button { TargetGraphic = cell, Colors = theme.ButtonColors });
         var backdrop = factory.Icon(cell.Owner, "BackgroundSprite", theme.LeafIcon, 48f);
-        var picture = factory.Image(cell.Owner, "Sprite", theme.Background, Vector2.Zero);
-        picture.RectTransform.Stretch(6f, 6f, 6f, 6f);
-        picture.Sprite = null;
-        picture.RaycastTarget = false;
-        picture.Enabled = false; // shown once a picture has arrived
-        var card = cell.Owner.AddComponent(new CardPictureStandIn { Picture = picture });
-        cell.Owner.AddComponent(new TimelineLevelEntryElement { Sprite = picture, BackgroundSprite = backdrop.Owner, CardPicture = card, Touch = touch });
+        var card = CardImage.InFrame(cell.Owner, "Sprite", new Vector2(60f, 60f));
+        cell.Owner.AddComponent(new TimelineLevelEntryElement { Sprite = card.Icon, BackgroundSprite = backdrop.Owner, CardPicture = card, Touch = touch });
         cell.Owner.SetActive(false);
         return cell.Owner;
     }

@@ -43,18 +43,20 @@ public sealed class Navigator : Component
             ? template
             : throw new KeyNotFoundException("No window template for " + windowType.Name);
 
+    /// <summary>A window template handed in after the navigator was made (a later area's window), checked as the first ones are.</summary>
+    public void AddWindowPrefab(SceneObject template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        Register(template);
+        WindowPrefabs.Add(template);
+    }
+
     protected override void Awake()
     {
         // Built first: a faulty template list must fail before any request can arrive.
         foreach (var template in WindowPrefabs)
         {
-            if (template is null) continue;
-            var windows = template.GetComponents<BaseWindow>();
-            if (windows.Count != 1)
-                throw new InvalidOperationException($"window template '{template.Name}' must carry exactly one window, it has {windows.Count}");
-            var type = windows[0].GetType();
-            if (!_windowPrefabsDict.TryAdd(type, template))
-                throw new InvalidOperationException($"two window templates for {type.Name}");
+            if (template is not null) Register(template);
         }
         _bus = ServiceLocator.Instance?.GetService<IMessageBus>();
         if (_bus is null)
@@ -71,6 +73,16 @@ public sealed class Navigator : Component
     {
         foreach (var token in _tokens) token.Dispose();
         _tokens.Clear();
+    }
+
+    private void Register(SceneObject template)
+    {
+        var windows = template.GetComponents<BaseWindow>();
+        if (windows.Count != 1)
+            throw new InvalidOperationException($"window template '{template.Name}' must carry exactly one window, it has {windows.Count}");
+        var type = windows[0].GetType();
+        if (!_windowPrefabsDict.TryAdd(type, template))
+            throw new InvalidOperationException($"two window templates for {type.Name}");
     }
 
     private void handleNavigation(Navigate request)

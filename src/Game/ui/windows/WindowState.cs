@@ -7,4 +7,6 @@ public enum WindowState
     Overview = 1,
     Production = 2,
     Upgrade = 3,
+    Selection = 4,
+    Game = 5,
 }

@@ -72,7 +72,8 @@ public sealed record DebrisKind(int Id, int CardId, string Name, int CleanMinute
 
 /// <summary>A landmark kind: its popularity and, when it pays rewards, the minutes between two, what one pays and its charges.</summary>
 public sealed record LandmarkKind(int Id, int CardId, string Name, int Popularity, bool RewardsActive = false, int RewardMinutes = 0, int Coins = 0,
-    int Xp = 0, int? Charges = null, int ChargePrice = 0, bool ChargePremium = true, bool Upgradable = false) : IContentKind;
+    int Xp = 0, int? Charges = null, int ChargePrice = 0, bool ChargePremium = true, bool Upgradable = false, int RewardProductId = 0, int RewardProducts = 0)
+    : IContentKind;
 
 /// <summary>A special character: its figure (skin, also its use sound), its cooldown in seconds and what one use grants.</summary>
 public sealed record NpcKind(int Id, int CardId, string Name, string Skin, int Cooldown, int Coins, int Xp, int RewardCardId) : IContentKind;

@@ -99,7 +99,7 @@ public static class ParkContentSource
     public static IReadOnlyList<LandmarkKind> Landmarks { get; } =
     [
         new(1, Card(9, 1), "lm_windmill", 30, RewardsActive: true, RewardMinutes: 10, Coins: 50, Xp: 5, Charges: 3, ChargePrice: 2,
-            Upgradable: true),
+            Upgradable: true, RewardProductId: 21, RewardProducts: 3),
     ];
 
     public static IReadOnlyList<NpcKind> Npcs { get; } =

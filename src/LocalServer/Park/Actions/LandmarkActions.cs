@@ -1,17 +1,20 @@
 using System.Text.Json.Nodes;
 using Mossgrove.LocalServer.Accounts;
 using Mossgrove.LocalServer.Content.Park;
+using Mossgrove.LocalServer.Products;
 
 namespace Mossgrove.LocalServer.Park.Actions;
 
 /// <summary>
 /// "collectLandmarkReward" {id}: an own landmark whose reward is due and which has a charge left (or needs none)
-/// pays its coins and experience once, uses a charge and starts its next countdown. Else refused with the record.
+/// pays its coins, experience and goods once, uses a charge and starts its next countdown. Else refused with the
+/// record, also when its goods do not fit into the warehouse.
 /// </summary>
 public sealed class LandmarkActions : IParkActionHandler, IServerComponent
 {
     public const string NotDue = "notDue";
     public const string NoCharges = "noCharges";
+    public const string WarehouseFull = "warehouse_full";
 
     public IReadOnlyCollection<string> ActionNames { get; } = ["collectLandmarkReward"];
 
@@ -25,6 +28,9 @@ public sealed class LandmarkActions : IParkActionHandler, IServerComponent
             throw ParkActionResult.Refuse(NotDue, writer.ObjectRecord("landmark", landmark));
         if (landmark.ChargesLeft is <= 0)
             throw ParkActionResult.Refuse(NoCharges, writer.ObjectRecord("landmark", landmark));
+        var warehouse = context.Document.Get<StoredWarehouse>(GoodsRules.WarehouseKey) ?? GoodsRules.NewWarehouse();
+        if (kind.RewardProducts > 0 && (long)warehouse.Used + kind.RewardProducts > warehouse.Space)
+            throw ParkActionResult.Refuse(WarehouseFull, writer.ObjectRecord("landmark", landmark));
         var account = context.Document.Get<Account>(AccountStore.DocumentKey)
             ?? throw new InvalidOperationException("The account document has no account.");
         account.BalanceDefault += kind.Coins;
@@ -34,12 +40,21 @@ public sealed class LandmarkActions : IParkActionHandler, IServerComponent
             landmark.ChargesLeft = charges - 1;
         result["granted_xp"] = PlacementCards.GrantXp(context, kind.Xp);
         result["balance"] = BuildingActions.BalanceDelta(kind.Coins);
-        result["rewards"] = new JsonObject
+        var rewards = new JsonArray(new JsonObject { ["type"] = "money", ["value"] = "", ["amount"] = kind.Coins });
+        if (kind.Xp > 0)
+            rewards.Add(new JsonObject { ["type"] = "xp", ["value"] = "", ["amount"] = kind.Xp });
+        if (kind.RewardProducts > 0)
         {
-            ["balance_gain"] = kind.Coins,
-            ["balance_premium_gain"] = 0,
-            ["rewards"] = new JsonArray(new JsonObject { ["type"] = "money", ["value"] = "", ["amount"] = kind.Coins }),
-        };
+            warehouse.Change(kind.RewardProductId, kind.RewardProducts);
+            context.Document.Set(GoodsRules.WarehouseKey, warehouse);
+            string product = kind.RewardProductId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            rewards.Add(new JsonObject { ["type"] = "product", ["value"] = product, ["amount"] = kind.RewardProducts });
+            result["dropped_resources"] = new JsonArray(new JsonObject
+            {
+                ["id"] = kind.RewardProductId, ["amount"] = kind.RewardProducts, ["cell_x"] = landmark.X, ["cell_y"] = landmark.Y, ["bonus"] = false,
+            });
+        }
+        result["rewards"] = new JsonObject { ["balance_gain"] = kind.Coins, ["balance_premium_gain"] = 0, ["rewards"] = rewards };
         result["data"] = writer.ObjectRecord("landmark", landmark);
     }
 }

@@ -89,6 +89,8 @@ public sealed class BuildingUpgrades(AccountStateStore state, ParkRepository par
             }
             record.Finished = true;
             Apply(park, record, kind);
+            if (kind.Type == "Employees")
+                Employees.EmployeeDesk.AddSpace(document, kind.Amount);
             var context = new ParkActionContext(accountId, document, now);
             answer["finished"] = true;
             answer["completion_delta_time"] = 0;

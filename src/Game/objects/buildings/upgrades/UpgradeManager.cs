@@ -339,7 +339,14 @@ public sealed class UpgradeManager : InitializableService, IUpgradeManager
 
     // ----- lifecycle -----
 
-    protected override void InitializeSelf() => IsInitializedSelf = true;
+    /// <summary>New appliers at every start, over the park current now: the own park.</summary>
+    protected override void InitializeSelf()
+    {
+        _upgradeAppliers.Clear();
+        _upgradeAppliers.AddRange([new SlotUpgradeApplier(), new WorkerUpgradeApplier(), new WarehouseUpgradeApplier(), new MaximumUpgradeApplier(),
+            new EmployeesUpgradeApplier(), new PopularityUpgradeApplier()]);
+        IsInitializedSelf = true;
+    }
 
     protected override void DeInitializeSelf() => _completionsInFlight.Clear();
 

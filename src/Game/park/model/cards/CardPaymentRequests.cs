@@ -20,6 +20,12 @@ public class BuyCardRequest : BasePaymentRequest<CardPaymentService, BuyCardResp
 
     protected ICard Card { get; }
 
+    /// <summary>The card bought.</summary>
+    public ICard BoughtCard => Card;
+
+    /// <summary>Stacks bought: the card's price is the price of one stack.</summary>
+    public int Stacks => Amount;
+
     /// <summary>Plays the sound; null looks the sound manager up in the container.</summary>
     public ISoundManager? Sounds { get; set; }
 

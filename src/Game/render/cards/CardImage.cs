@@ -44,6 +44,9 @@ public class CardImage : Component, ICardPicture
 
     public ContainerZeroMode ZeroContainerBehaviour { get; set; }
 
+    /// <summary>A picture smaller than its container is scaled up to fill it too, keeping its proportions.</summary>
+    public bool FillContainer { get; set; }
+
     public ICard? Card
     {
         get => card;
@@ -106,6 +109,31 @@ public class CardImage : Component, ICardPicture
 
     public void ShowCard(ICard? shown) => Card = shown;
 
+    /// <summary>
+    /// A card picture in a new frame of <paramref name="size"/> under <paramref name="parent"/>: the frame is the
+    /// container, and the icon inside it stays hidden until a picture arrives. The caller places the frame.
+    /// </summary>
+    public static T InFrame<T>(SceneObject parent, string name, Vector2 size) where T : CardImage, new()
+    {
+        var container = UiFactory.Rect(parent, name, size);
+        return Fitting<T>(container.Owner, container);
+    }
+
+    /// <inheritdoc cref="InFrame{T}"/>
+    public static CardImage InFrame(SceneObject parent, string name, Vector2 size) => InFrame<CardImage>(parent, name, size);
+
+    /// <summary>A card picture on <paramref name="holder"/> whose hidden icon fits <paramref name="container"/>.</summary>
+    public static T Fitting<T>(SceneObject holder, RectTransform container) where T : CardImage, new()
+    {
+        var icon = UiFactory.Rect(container.Owner, "Icon", container.SizeDelta).Owner.AddComponent(new Image
+        {
+            PreserveAspect = true,
+            RaycastTarget = false,
+            Enabled = false,
+        });
+        return holder.AddComponent(new T { Icon = icon, Container = container, FillContainer = true });
+    }
+
     /// <summary>The card's picture frame among the loaded pictures.</summary>
     public virtual SetAnimationFrame? GetCardImage() => card is null ? null : CardFrames.Picture(card, IsPreview);
 
@@ -149,7 +177,7 @@ public class CardImage : Component, ICardPicture
             FitIcon();
     }
 
-    /// <summary>Fits the sprite into the container: native size unless larger, then fitted into the parent.</summary>
+    /// <summary>Fits the sprite into the container: native size unless larger (or <see cref="FillContainer"/>), then fitted into the parent.</summary>
     public void FitIcon()
     {
         if (Icon?.Sprite is not { } sprite)
@@ -161,7 +189,7 @@ public class CardImage : Component, ICardPicture
             SetFitter(AspectMode.None, sprite);
             Icon.SetNativeSize();
             var native = Icon.NativeSize;
-            if (native.X > container.X || native.Y > container.Y)
+            if (native.X > container.X || native.Y > container.Y || FillContainer)
             {
                 SetFitter(AspectMode.FitInParent, sprite);
                 Icon.SetNativeSize();

@@ -1,0 +1,229 @@
+using Corvane.Core.Util;
+using Corvane.Halvic.Input.DragDrop;
+using Corvane.Halvic.Modules.Buildings;
+using Corvane.Halvic.Modules.Tutorial;
+using Corvane.Halvic.Park.EntityModules;
+using Corvane.Halvic.UI;
+using Mossgrove.Platform.Scenes;
+using Mossgrove.Platform.Ui;
+
+namespace Corvane.Halvic.Modules.Production;
+
+/// <summary>
+/// The window of a production building: its overview (card text, recipes, worker places) and its production tab
+/// (the slots, and the products to drag onto them). Every opening shows the building and tab of its action.
+/// </summary>
+public sealed class ProductionWindow : BaseWindow<ProductionWindowAction>
+{
+    public const string AdvisorUpgradeKey = "advisor_upgrade";
+    public const string AdvisorProductionKey = "advisor_production";
+    public const float PulseInterval = 30f;
+    public const float PulseStartTimer = 29f;
+    public const float PulseStagger = 0.25f;
+
+    /// <summary>One tab: its toggle, the page it shows and that page's root.</summary>
+    public sealed class ToggleConfig
+    {
+        public ToggleConfig(Toggle tab, WindowState state, SceneObject stateRoot)
+        {
+            Tab = tab;
+            State = state;
+            StateRoot = stateRoot;
+        }
+
+        public Toggle Tab { get; }
+        public WindowState State { get; }
+        public SceneObject StateRoot { get; }
+    }
+
+    private readonly List<ToggleConfig> _tabs = new();
+    private readonly List<ProductionSlotViewModel> _slotViewModels = new();
+    private readonly List<ProductSelectionViewModel> _productViewModels = new();
+    private readonly List<IProductConversion> _productConversions = new();
+    private IReadOnlyList<IProductionSlot>? _productionSlots;
+    private IProductionManager? _productionManager;
+    private WindowState _currentState;
+    private float _pulseTimer = PulseStartTimer;
+    private int _productPage;
+
+    public Text? Title { get; set; }
+    public ProductionOverview? Overview { get; set; }
+
+    /// <summary>The building's upgrade stages, on the upgrade tab.</summary>
+    public Upgrades.UpgradeComponentViewmodel? Upgrades { get; set; }
+    public SceneObject? SlotParent { get; set; }
+    public SceneObject? ProductParent { get; set; }
+    public Func<SceneObject, ProductionSlotViewModel>? SlotBuilder { get; set; }
+    public Func<SceneObject, ProductSelectionViewModel>? ProductBuilder { get; set; }
+    public int ProductsPerPage { get; set; } = 6;
+
+    /// <summary>Builds the window's content into it when it is first made.</summary>
+    public Action<ProductionWindow>? Layout { get; set; }
+
+    public IReadOnlyList<ToggleConfig> Tabs => _tabs;
+    public WindowState CurrentState => _currentState;
+    public IReadOnlyList<ProductionSlotViewModel> SlotCells => _slotViewModels;
+    public IReadOnlyList<ProductSelectionViewModel> ProductCells => _productViewModels;
+    public BuildingDataProvider? Building => _windowAction?.BuildingData;
+
+    /// <summary>The slot list does not scroll while the player drags products onto it.</summary>
+    public bool SlotListLocked { get; private set; }
+
+    public void AddTab(Toggle tab, WindowState state, SceneObject root)
+    {
+        _tabs.Add(new ToggleConfig(tab, state, root));
+        tab.ValueChanged += _ => TabChanged(tab);
+    }
+
+    public override void WindowActionInit()
+    {
+        base.WindowActionInit();
+        _productionManager ??= _serviceLocator?.GetService<IProductionManager>();
+        var building = Building;
+        _productConversions.Clear();
+        if (building != null && _productionManager?.GetProductConversionsForBuilding(building.Data.building_id) is { } recipes)
+            _productConversions.AddRange(recipes);
+        if (Title != null)
+            Title.Content = building?.GetName() ?? "";
+        _productionSlots = building?.Owner?.GetModule<ProductionEntityModule>()?.ProductionSlots
+                           ?? (building != null ? _productionManager?.GetProductionSlotsForBuilding(building.Id) : null);
+        _productPage = 0;
+        if (_bus != null)
+            AddSubscribtionForCleanup(_bus.Subscribe<ProductionStartedMessage>(_ => RefreshProductionView()));
+        ActivateTab(_windowAction?.StartState ?? WindowState.Production);
+        SlotListLocked = true;
+    }
+
+    public void ActivateTab(WindowState state)
+    {
+        var config = _tabs.Find(t => t.State == state);
+        if (config == null)
+            return;
+        if (config.Tab.IsOn)
+            Show(state);
+        else
+            config.Tab.IsOn = true;
+    }
+
+    public void TabChanged(Toggle tab)
+    {
+        if (!tab.IsOn)
+            return;
+        Logger.Log("Activated tab:" + tab.Owner.Name, LogLevel.Log);
+        var config = _tabs.Find(t => ReferenceEquals(t.Tab, tab));
+        if (config != null)
+            Show(config.State);
+        _bus?.Publish(new RefreshTutorialProviderMessage(this, RefreshTutorialProviderMessage.InitRefresh));
+    }
+
+    public void Show(WindowState state)
+    {
+        foreach (var tab in _tabs)
+            tab.StateRoot.SetActive(tab.State == state);
+        _currentState = state;
+        if (state == WindowState.Overview)
+            Overview?.SetData(Building, _productConversions);
+        else if (state == WindowState.Production)
+            RefreshProductionView();
+        else if (state == WindowState.Upgrade)
+            Upgrades?.SetBuildingData(Building);
+    }
+
+    /// <summary>Binds the slot cells to the building's slots and the product cells to the visible page of recipes.</summary>
+    public void RefreshProductionView()
+    {
+        int slots = _productionSlots?.Count ?? 0;
+        while (_slotViewModels.Count < slots && SlotBuilder != null && SlotParent != null)
+            _slotViewModels.Add(SlotBuilder(SlotParent));
+        for (int i = 0; i < _slotViewModels.Count; i++)
+            _slotViewModels[i].SetData(i < slots ? _productionSlots![i] : null, _productConversions, Building);
+        while (_productViewModels.Count < ProductsPerPage && ProductBuilder != null && ProductParent != null)
+            _productViewModels.Add(ProductBuilder(ProductParent));
+        for (int i = 0; i < _productViewModels.Count; i++)
+        {
+            int index = _productPage * ProductsPerPage + i;
+            var cell = _productViewModels[i];
+            cell.Owner.SetActive(index < _productConversions.Count);
+            cell.SetData(index < _productConversions.Count ? _productConversions[index] : null);
+        }
+    }
+
+    public void NextProducts()
+    {
+        if ((_productPage + 1) * ProductsPerPage < _productConversions.Count)
+        {
+            _productPage++;
+            RefreshProductionView();
+        }
+    }
+
+    public void PreviousProducts()
+    {
+        if (_productPage > 0)
+        {
+            _productPage--;
+            RefreshProductionView();
+        }
+    }
+
+    /// <summary>A pressed product that can be made makes the empty, resting slots wobble.</summary>
+    public void ActivateSlotAnimation(SceneObject? sender)
+    {
+        var cell = sender?.GetComponent<ProductSelectionViewModel>();
+        if (cell == null || cell.ShowsDisabled)
+            return;
+        foreach (var slot in _slotViewModels)
+        {
+            if (slot.Owner.ActiveSelf && slot.ShowsEmptyState && !slot.IsWobbling)
+                slot.Wobble();
+        }
+    }
+
+    public void OnCollectProduction(IProductionSlot slot) => _productionManager?.CollectProducts(slot, Building);
+
+    public override string GetAdvisorText() => _currentState switch
+    {
+        WindowState.Upgrade => Corvane.Halvic.WebServices.Loca.Get(AdvisorUpgradeKey),
+        WindowState.Production => Corvane.Halvic.WebServices.Loca.Get(AdvisorProductionKey),
+        _ => "",
+    };
+
+    protected override void OnAwake()
+    {
+        base.OnAwake();
+        HandleMessage<IProductionSlot>(ProductSelectionView.CollectMessage, OnCollectProduction);
+        HandleMessage<SceneObject>(SwipeListDragObject.ActivateSlotAnimation, ActivateSlotAnimation);
+        Layout?.Invoke(this);
+        Products.ProductTiles.Activate(this);
+    }
+
+    protected override void Init()
+    {
+        base.Init();
+        _pulseTimer = PulseStartTimer;
+        SlotListLocked = true;
+    }
+
+    protected override void DeclareFunctions(FunctionTable functions)
+    {
+        base.DeclareFunctions(functions);
+        functions.Add<SceneObject?>(nameof(NextProducts), _ => NextProducts())
+            .Add<SceneObject?>(nameof(PreviousProducts), _ => PreviousProducts());
+    }
+
+    protected override void Update()
+    {
+        _pulseTimer += Clock.DeltaTime;
+        if (_pulseTimer < PulseInterval)
+            return;
+        if (_currentState == WindowState.Production)
+        {
+            for (int i = 0; i < _productViewModels.Count; i++)
+            {
+                if (_productViewModels[i].Owner.ActiveSelf)
+                    _productViewModels[i].ActivatePulse(PulseStagger * i);
+            }
+        }
+        _pulseTimer = 0f;
+    }
+}

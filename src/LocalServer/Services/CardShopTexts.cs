@@ -1,0 +1,50 @@
+namespace Mossgrove.LocalServer.Services;
+
+/// <summary>The English texts of the card shop window, its tabs, buttons and popups.</summary>
+public static class CardShopTexts
+{
+    public static readonly IReadOnlyDictionary<string, string> Table = new Dictionary<string, string>
+    {
+        ["shop_window_title"] = "Card shop",
+        ["shop_tab_decorations"] = "Decorations",
+        ["shop_tab_buildings"] = "Buildings",
+        ["shop_tab_animals"] = "Animals",
+        ["shop_tab_plants"] = "Plants",
+        ["shop_tab_ground"] = "Ground",
+        ["shop_tab_special"] = "Special",
+        ["shop_tab_library"] = "My cards",
+        ["shop_sub_decorations"] = "Decorations",
+        ["shop_sub_landmarks"] = "Landmarks",
+        ["shop_sub_production"] = "Production",
+        ["shop_sub_shops"] = "Shops",
+        ["shop_sub_animals"] = "Animals",
+        ["shop_sub_enclosures"] = "Enclosures",
+        ["shop_sub_plants"] = "Plants",
+        ["shop_sub_paths"] = "Paths",
+        ["shop_sub_terrain"] = "Terrain",
+        ["shop_sub_special"] = "Special",
+        ["shop_search_placeholder"] = "Find a card",
+        ["shop_search_button"] = "Search",
+        ["shop_button_buy"] = "Buy",
+        ["shop_button_unlock"] = "Unlock",
+        ["shop_button_sell"] = "Sell",
+        ["shop_button_place"] = "Place",
+        ["shop_waiting"] = "Buying …",
+        ["shop_card_new_text"] = "New",
+        ["shop_card_in_park"] = "In park",
+        ["shop_card_amount"] = "[amount] × [item]",
+        ["card_bought_message"] = "+[amount] [card]",
+        ["shop_window_library_advisor_content"] = "These are your own cards: place them in your park or sell the ones you do not need.",
+        ["popup_maximum_stock_reached_title"] = "Stock full",
+        ["popup_maximum_stock_reached_text"] = "You can hold at most [maxAmount] cards of [name].",
+        ["popup_buy_card_title"] = "Buy [item]",
+        ["popup_buy_card_premium_text"] = "How many cards of [item] do you want? They come in stacks [stacksize].",
+        ["popup_insufficient_funds_title"] = "Not enough money",
+        ["popup_insufficient_funds_content"] = "You do not have enough money for this card yet.",
+        ["popup_expansion_title"] = "Level required",
+        ["unlock_level_required"] = "This card can be unlocked from level [level].",
+        ["tt_shop_card_selection_unlock_card_disabled"] = "Not yet$extend:Cards can be unlocked at most [level] levels ahead of your own.",
+        ["alert_button_buy"] = "Buy",
+        ["card_not_removable"] = "Once placed, this cannot be taken away again.",
+    };
+}

@@ -1,0 +1,157 @@
+using System.Text.Json.Nodes;
+using Mossgrove.LocalServer.Accounts;
+using Mossgrove.LocalServer.Content.Park;
+using Mossgrove.LocalServer.Notifications;
+using Mossgrove.LocalServer.Park;
+using Mossgrove.LocalServer.Park.Employees;
+using Mossgrove.LocalServer.Services;
+using Mossgrove.LocalServer.State;
+using Mossgrove.LocalServer.Tests.Support;
+
+namespace Mossgrove.LocalServer.Tests;
+
+public sealed class EmployeeDeskTests : IAsyncLifetime
+{
+    private static readonly object Facts = new { deviceOS = "Windows", gameVersion = "1.0.0" };
+    private readonly ServerFixture _fixture = new();
+
+    public Task InitializeAsync() => _fixture.InitializeAsync();
+
+    public Task DisposeAsync() => _fixture.DisposeAsync();
+
+    private static EmployeeKind Apprentice => EmployeeContent.Kinds.Single(k => k.Quality == 1);
+
+    private async Task<(RpcClient Client, int Me, JsonObject Park)> LoginAsync(string device)
+    {
+        var client = new RpcClient(_fixture.Server);
+        client.SessionCookie = (await client.CallAsync("user", "loginAction", device, "English", Facts)).SessionCookie;
+        int me = (await client.CallAsync("user", "getAccountSettings")).Result!["Id"]!.GetValue<int>();
+        var park = (JsonObject)(await client.CallAsync("park", "getCompleteParkOfUser", me)).Result!;
+        return (client, me, park);
+    }
+
+    private async Task<JsonObject> HireAsync(RpcClient client, int template, string? gender = null) =>
+        (JsonObject)(await client.CallAsync("Payment", "buyEmployee", template, gender)).Result!;
+
+    private async Task<JsonObject> AssignAsync(RpcClient client, int employee, int? place, string kind) =>
+        (JsonObject)(await client.CallAsync("employees", "workerAssigned", employee, place, kind)).Result!;
+
+    private int AddPlant(int me) => _fixture.Server.GetRequired<AccountStateStore>().Update(AccountStore.Key(me), document =>
+    {
+        var park = document.Get<StoredPark>(ParkRepository.DocumentKey)!;
+        var plant = new StoredPlant { Id = park.TakeObjectId(), TemplateId = 1, X = 62, Y = 62 };
+        park.Plants.Add(plant);
+        document.Set(ParkRepository.DocumentKey, park);
+        return plant.Id;
+    });
+
+    [Fact]
+    public async Task A_new_account_has_the_kinds_and_a_few_places_and_hires_at_the_servers_price()
+    {
+        var (client, me, _) = await LoginAsync("emp-hire");
+        var accounts = _fixture.Server.GetRequired<AccountStore>();
+        accounts.Update(me, a => a.BalanceDefault = 1000);
+
+        var data = (JsonObject)(await client.CallAsync("employees", "getEmployeeData")).Result!;
+        var hired = await HireAsync(client, Apprentice.Id, "female");
+        var unknown = await HireAsync(client, 99);
+
+        Assert.Equal((EmployeeContent.Kinds.Count, 0, EmployeeContent.StartSpace), (data["Templates"]!.AsArray().Count, data["Employees"]!.AsArray().Count, data["Space"]!.GetValue<int>()));
+        Assert.Equal(PaymentLedger.Success, hired["result"]!.GetValue<string>());
+        Assert.Equal(("Female", Apprentice.Id), (hired["data"]!["Gender"]!.GetValue<string>(), hired["data"]!["employee_id"]!.GetValue<int>()));
+        Assert.Equal((long)(Apprentice.DurationDays * 86400), hired["data"]!["employee_expires_delta"]!.GetValue<long>());
+        Assert.Equal(1000 - Apprentice.Price, accounts.Read(me, a => a.BalanceDefault));
+        Assert.Equal(PaymentLedger.ReasonInvalid, unknown["error_reason"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public async Task A_hire_is_refused_without_money_level_or_a_free_place_and_changes_nothing()
+    {
+        var (client, me, _) = await LoginAsync("emp-refused");
+        var accounts = _fixture.Server.GetRequired<AccountStore>();
+        var journeyman = EmployeeContent.Kinds.Single(k => k.Quality == 2);
+        accounts.Update(me, a => { a.BalanceDefault = 0; a.BalancePremium = 100; a.Level = 1; return 0; });
+
+        var poor = await HireAsync(client, Apprentice.Id);
+        var young = await HireAsync(client, journeyman.Id);
+        accounts.Update(me, a => a.BalanceDefault = 100_000);
+        for (int i = 0; i < EmployeeContent.StartSpace; i++)
+            await HireAsync(client, Apprentice.Id);
+        var full = await HireAsync(client, Apprentice.Id);
+
+        Assert.Equal(PaymentLedger.ReasonBalance, poor["error_reason"]!.GetValue<string>());
+        Assert.Equal(PaymentLedger.ReasonLevel, young["error_reason"]!.GetValue<string>());
+        Assert.Equal(PaymentLedger.ReasonInvalid, full["error_reason"]!.GetValue<string>());
+        Assert.Equal(100_000 - EmployeeContent.StartSpace * Apprentice.Price, accounts.Read(me, a => a.BalanceDefault));
+        Assert.Equal(100, accounts.Read(me, a => a.BalancePremium));
+    }
+
+    [Fact]
+    public async Task An_extension_moves_the_end_from_the_later_of_now_and_the_old_end()
+    {
+        var (client, me, _) = await LoginAsync("emp-extend");
+        _fixture.Server.GetRequired<AccountStore>().Update(me, a => a.BalanceDefault = 10_000);
+        int id = (await HireAsync(client, Apprentice.Id))["data"]!["id"]!.GetValue<int>();
+        long contract = (long)(Apprentice.DurationDays * 86400);
+
+        var extended = (JsonObject)(await client.CallAsync("Payment", "extendEmployeeContract", id)).Result!;
+        var stranger = (JsonObject)(await client.CallAsync("Payment", "extendEmployeeContract", 999)).Result!;
+
+        Assert.Equal(2 * contract, extended["data"]!["employee_expires_delta"]!.GetValue<long>());
+        Assert.Equal(PaymentLedger.ReasonInvalid, stranger["error_reason"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public async Task Workers_go_to_own_places_with_room_and_a_refusal_answers_the_stored_record()
+    {
+        var (client, me, park) = await LoginAsync("emp-assign");
+        _fixture.Server.GetRequired<AccountStore>().Update(me, a => a.BalanceDefault = 10_000);
+        int first = (await HireAsync(client, Apprentice.Id))["data"]!["id"]!.GetValue<int>();
+        int second = (await HireAsync(client, Apprentice.Id))["data"]!["id"]!.GetValue<int>();
+        int meadow = (int)park["enclosure"]![0]!["id"]!.GetValue<double>();
+        int bakery = (int)park["building"]![0]!["id"]!.GetValue<double>();
+        int plant = AddPlant(me);
+
+        var keeper = await AssignAsync(client, first, meadow, EmployeeDesk.Enclosure);
+        var alsoKeeper = await AssignAsync(client, second, meadow, EmployeeDesk.Enclosure);
+        var gardener = await AssignAsync(client, first, plant, EmployeeDesk.Plant);
+        var secondGardener = await AssignAsync(client, second, plant, EmployeeDesk.Plant);
+        var unfinished = await AssignAsync(client, second, bakery, EmployeeDesk.Building);
+        var unknownKind = await AssignAsync(client, second, meadow, "garden");
+        var released = await AssignAsync(client, first, null, EmployeeDesk.None);
+
+        Assert.True(keeper["Success"]!.GetValue<bool>());
+        Assert.Equal(meadow, keeper["Employee"]!["enclosure_instance_id"]!.GetValue<int>());
+        Assert.True(alsoKeeper["Success"]!.GetValue<bool>());
+        Assert.True(gardener["Success"]!.GetValue<bool>());
+        Assert.False(secondGardener["Success"]!.GetValue<bool>());
+        Assert.Equal(meadow, secondGardener["Employee"]!["enclosure_instance_id"]!.GetValue<int>());
+        Assert.False(unfinished["Success"]!.GetValue<bool>());
+        Assert.False(unknownKind["Success"]!.GetValue<bool>());
+        Assert.True(released["Success"]!.GetValue<bool>());
+        Assert.Null(released["Employee"]!["plant_instance_id"]);
+        Assert.True(released["Employee"]!.AsObject().ContainsKey("plant_instance_id"));
+    }
+
+    [Fact]
+    public async Task An_ended_contract_frees_its_place_and_is_reported_once_with_the_next_start_data()
+    {
+        var (client, me, park) = await LoginAsync("emp-expiry");
+        _fixture.Server.GetRequired<AccountStore>().Update(me, a => a.BalanceDefault = 10_000);
+        int id = (await HireAsync(client, Apprentice.Id, "male"))["data"]!["id"]!.GetValue<int>();
+        int meadow = (int)park["enclosure"]![0]!["id"]!.GetValue<double>();
+        await AssignAsync(client, id, meadow, EmployeeDesk.Enclosure);
+
+        _fixture.Clock.Advance(TimeSpan.FromDays(Apprentice.DurationDays + 1));
+        (client, _, _) = await LoginAsync("emp-expiry");
+        var start = (JsonObject)(await client.CallAsync("user", "getStartData")).Result!;
+        var again = (JsonObject)(await client.CallAsync("user", "getStartData")).Result!;
+        var late = await AssignAsync(client, id, meadow, EmployeeDesk.Enclosure);
+
+        var ended = Assert.Single(_fixture.Server.GetRequired<NotificationStore>().Pending(me), n => n.Type == EmployeeDesk.ContractEndedNotification);
+        Assert.Equal((EmployeeDesk.Enclosure, meadow, "male"), (ended.Params!["location"]!.GetValue<string>(), ended.Params["location_id"]!.GetValue<int>(), ended.Params["gender"]!.GetValue<string>()));
+        Assert.Empty(start["Employees_getEmployeeData"]!["Employees"]!.AsArray());
+        Assert.Single(again["User_getNotifications"]!.AsArray(), n => n!["type"]!.GetValue<int>() == EmployeeDesk.ContractEndedNotification);
+        Assert.False(late["Success"]!.GetValue<bool>());
+    }
+}
