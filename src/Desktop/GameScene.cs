@@ -124,6 +124,8 @@ public sealed class GameScene
         Corvane.Halvic.Modules.Cards.CardShopTemplates.Register(templates, ui);
         Corvane.Halvic.Modules.Trade.TradeWindowTemplates.Register(templates, ui);
         Corvane.Halvic.Modules.Goods.GoodsViews.Register(templates, ui);
+        // The employee places and the hire popup.
+        Corvane.Halvic.Modules.Employees.EmployeeWindowTemplates.Register(templates, ui);
         // Every area's popups, windows and window prefabs; one line per area, so areas are added apart.
         var areaViews = new AreaViews();
         areaViews.Add(Corvane.Halvic.Modules.Cards.CardShopTemplates.PopupNames, Corvane.Halvic.Modules.Cards.CardShopTemplates.WindowTypes,
@@ -131,6 +133,8 @@ public sealed class GameScene
         areaViews.Add([], Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowTypes, Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowPrefabs(templates));
         areaViews.Add(Corvane.Halvic.Modules.Goods.GoodsViews.PopupNames, Corvane.Halvic.Modules.Goods.GoodsViews.WindowTypes,
             Corvane.Halvic.Modules.Goods.GoodsViews.WindowPrefabs(templates));
+        areaViews.Add(Corvane.Halvic.Modules.Employees.EmployeeWindowTemplates.PopupNames, Corvane.Halvic.Modules.Employees.EmployeeWindowTemplates.WindowTypes,
+            [Corvane.Halvic.Modules.Employees.EmployeeWindowTemplates.WindowPrefab(templates)]);
         if (!root.Container.HasService<IViewCatalog>())
             root.Container.RegisterInstance<IViewCatalog>(null, GameUi.Views(areaViews.PopupNames, areaViews.WindowTypes));
         var gameUi = GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups, areaViews.WindowPrefabs);

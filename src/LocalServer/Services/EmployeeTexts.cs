@@ -19,6 +19,16 @@ public static class EmployeeTexts
         ["notification_employee_expired_text"] = "The contract of $employee has ended.",
         ["alert_button_renew_employee"] = "Hire again",
         ["alert_button_goto_employees"] = "Employees",
+        ["employees_window_title"] = "Employees",
+        ["employees_window_extend_contract"] = "Extend",
+        ["employees_window_slot_empty"] = "Hire",
+        ["employees_window_slot_item_noassignment"] = "Free",
+        ["employees_window_slot_item_plant"] = "Tends a plant",
+        ["employees_window_slot_item_enclosure"] = "Cares for animals",
+        ["tt_hire_workers_title"] = "Hire an employee",
+        ["tt_hire_workers_content"] = "An apprentice or a journeyman?",
+        ["tt_hire_workers_hire_apprentice_btn"] = "Apprentice",
+        ["tt_hire_workers_hire_expert_btn"] = "Journeyman",
         ["notification_absent_info_text"] = "While you were away your employees did $jobs jobs and earned $xp experience.",
     };
 

@@ -453,3 +453,156 @@ public sealed class UpgradeApplierTests
     public void Each_applier_takes_only_its_own_kind(Corvane.Halvic.ValueObjects.VOUpgradeTemplate.UpgradeType type, bool supported) =>
         Assert.Equal(supported, new Corvane.Halvic.Modules.Upgrades.SlotUpgradeApplier().SupportsType(type));
 }
+
+public sealed class EmployeeTaskTests
+{
+    private readonly BuildingRig _rig = new();
+    private readonly Corvane.Halvic.Modules.Tasks.EmployeeTaskHandler _handler;
+
+    public EmployeeTaskTests() =>
+        _handler = new Corvane.Halvic.Modules.Tasks.EmployeeTaskHandler(_rig.Bus, new Corvane.Halvic.Modules.Tasks.TaskFactory(_rig.Bus), _rig.Stats);
+
+    private void Hire(string stat)
+    {
+        _rig.Stats.IncrementStat(stat, 1);
+        _rig.Bus.Publish(new Corvane.Halvic.Modules.Tasks.StatisticChangedMessage(this, stat, _rig.Stats.GetStatValue(stat)));
+    }
+
+    [Theory]
+    [InlineData("hired", 3f)]
+    [InlineData("hiredapprentice", 2f)]
+    [InlineData("hiredexpert", 1f)]
+    public void Hire_tasks_count_their_kinds_of_hires_made_after_they_started(string type, float count)
+    {
+        var task = _handler.CreateTask(type, [type, "3"], 0f, 0f, 3f)!;
+
+        Hire(EmployeeManager.ApprenticeHiredStat);
+        Hire(EmployeeManager.ApprenticeHiredStat);
+        Hire(EmployeeManager.ExpertHiredStat);
+
+        Assert.Equal(count, task.CurrentProgress);
+    }
+
+    [Fact]
+    public void Other_task_types_are_left_to_other_handlers()
+    {
+        Assert.Null(_handler.CreateTask("hiredgardener", [], 0f, 0f, 1f));
+        Assert.Null(_handler.CreateTaskAction("hired", []));
+    }
+}
+
+[Collection(SharedCountdownClockCollection.Name)]
+public sealed class EmployeeAssignmentModeTests : IDisposable
+{
+    private readonly PinnedClock _clock = new();
+    private readonly BuildingRig _rig = new();
+    private readonly EntityManager _store;
+    private readonly PathNetwork _network;
+    private readonly EmployeeManager _manager;
+    private readonly List<Corvane.Halvic.Input.Placement.SetPlacementButtonActiveMessage> _buttons = new();
+
+    public EmployeeAssignmentModeTests()
+    {
+        _store = new EntityManager(_rig.Bus);
+        _network = new PathNetwork(_rig.Bus, _store);
+        _network.SetAccessibleCells([Cell.GetCell(10, 10), Cell.GetCell(11, 10)], PathNetwork.PathGroups.Paths);
+        _rig.Instances.Own.EntityManager = _store;
+        _rig.Instances.Own.PathNetwork = _network;
+        _rig.Instances.Park.cell_x = 0;
+        _rig.Instances.Park.cell_y = 0;
+        _rig.Instances.Park.cell_width = 40;
+        _rig.Instances.Park.cell_height = 40;
+        var factory = new WorkerFactory(_rig.Instances, new JobProviderRegistry());
+        factory.ConditionallyAddGameObjectDefinition(WorkerFactory.MaleWorker, new GameObjectDefinition { id = WorkerFactory.MaleWorker, type = "worker" });
+        _manager = new EmployeeManager(_rig.Bus, new EmployeeService(_rig.Remote), new EmployeePaymentService(_rig.Remote), factory);
+        _rig.Bus.Subscribe<Corvane.Halvic.Input.Placement.SetPlacementButtonActiveMessage>(_buttons.Add);
+        _manager.OnEmployeeData(JsonConvert.DeserializeObject<GetEmployeeDataResponse>("{\"Templates\":[{\"Id\":1,\"Quality\":1}],\"Employees\":[{\"id\":1,\"employee_id\":1}],\"Space\":3}")!);
+        _rig.Bus.Publish(new ParkMessage(this, null));
+    }
+
+    public void Dispose() => _clock.Dispose();
+
+    private EmployeeDataProvider Worker => _manager.GetEmployee(1)!.Entity!;
+
+    private WorkingPlaceAssignmentModule Place(int x, int y, int maxWorkers, int id)
+    {
+        var entity = _rig.Entity(x, y);
+        var module = new WorkingPlaceAssignmentModule(new FixedPlace(maxWorkers, id), _network, _rig.Bus, _manager);
+        entity.AddModule(module);
+        module.Owner = entity;
+        _store.AddEntity(entity);
+        return module;
+    }
+
+    private EmployeeAssignmentInputMode Start()
+    {
+        var mode = new EmployeeAssignmentInputMode(Worker, true, _rig.Instances);
+        mode.Start();
+        return mode;
+    }
+
+    [Fact]
+    public void A_worker_dropped_on_a_place_with_room_is_offered_confirm_and_is_assigned_there()
+    {
+        Place(20, 20, int.MaxValue, 17);
+        var mode = Start();
+
+        mode.SetDown(false, Cell.GetCell(20, 20));
+
+        Assert.NotNull(mode.SelectedAssignment);
+        Assert.Equal(Corvane.Halvic.Input.Placement.PlacementButtonTypes.Confirm | Corvane.Halvic.Input.Placement.PlacementButtonTypes.Cancel, _buttons[^1].Types);
+        mode.Commit();
+        Assert.Equal("[1,17,\"enclosure\"]", Assert.Single(_rig.Remote.Sent, s => s.Method == "workerAssigned").Parameters);
+        Assert.NotNull(_manager.GetEmployee(1)!.Assignment);
+        Assert.True(Worker.Owner!.GetModule<AgentModule>()!.MayMove);
+    }
+
+    [Fact]
+    public void A_place_that_is_full_leaves_only_cancel_and_cancel_puts_the_worker_back()
+    {
+        var full = Place(20, 20, 1, 18);
+        full.RegisterEmployee(new FakeEmployeeForMode());
+        var start = Worker.Owner!.Spatial!.Cell;
+        var mode = Start();
+
+        mode.OnEntitySelected(full.Owner);
+        Assert.Null(mode.SelectedAssignment);
+        Assert.Equal(Corvane.Halvic.Input.Placement.PlacementButtonTypes.Cancel, _buttons[^1].Types);
+        Assert.Equal(Cell.GetCell(20, 20), Worker.Owner.Spatial.Cell);
+
+        mode.Cancel();
+
+        Assert.Equal(start, Worker.Owner.Spatial.Cell);
+        Assert.DoesNotContain(_rig.Remote.Sent, s => s.Method == "workerAssigned");
+    }
+
+    [Fact]
+    public void The_worker_is_kept_inside_the_park_and_stands_still_while_the_mode_runs()
+    {
+        var beyond = Place(60, 5, 1, 19);
+        beyond.RegisterEmployee(new FakeEmployeeForMode());
+        var mode = Start();
+
+        mode.OnEntitySelected(beyond.Owner);
+
+        Assert.Equal((39, 5), (Worker.Owner!.Spatial!.Cell.X, Worker.Owner.Spatial.Cell.Y));
+        Assert.False(Worker.Owner.GetModule<AgentModule>()!.MayMove);
+    }
+
+    private sealed class FakeEmployeeForMode : IEmployee
+    {
+        public int Id { get; set; } = 99;
+        public IEmployeeTemplate Template => VOEmployee.UnknownTemplate;
+        public Corvane.Halvic.Park.DeltaTime? ExpirationTime => null;
+        public int? BuildingInstanceId => null;
+        public int? EnclosureInstanceId => 18;
+        public int? PlantInstanceId => null;
+        public EmployeeGender Gender => EmployeeGender.Male;
+        public string Name => "";
+        public bool IsWorking => true;
+        public GameEntityType? WorkingEntityType => GameEntityTypeQuarn.ENCLOSURES;
+        public IWorkerAssignmentModule? Assignment { get; set; }
+        public EmployeeDataProvider? Entity { get; set; }
+        public Mossgrove.Platform.Drawing.Sprite? GetSprite() => null;
+    }
+}

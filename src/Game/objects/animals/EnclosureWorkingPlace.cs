@@ -8,11 +8,13 @@ using Corvane.Halvic.Modules.Paths;
 namespace Corvane.Halvic.Modules.Animals;
 
 /// <summary>An enclosure as a working place of keepers: any number of them walk inside it and care for the animals.</summary>
-public sealed class EnclosureWorkingPlace : IWorkingPlace
+public sealed class EnclosureWorkingPlace : IWorkingPlace, IGameEntityModule
 {
     public EnclosureWorkingPlace(EnclosureDataProvider enclosure) => Enclosure = enclosure;
 
     public EnclosureDataProvider Enclosure { get; }
+
+    public GameEntity? Owner { get; set; }
 
     public WorkingPlaceType WorkingPlaceType => WorkingPlaceType.ENCLOSURE;
 
@@ -21,7 +23,7 @@ public sealed class EnclosureWorkingPlace : IWorkingPlace
     /// <summary>The enclosure's own path group: its record id + 100000.</summary>
     public int UsablePathGroups => PathNetwork.PathGroups.GetEnclosureGroup(Enclosure.Id);
 
-    public Cell GetPreviewCell() => Enclosure.Owner?.Spatial?.Cell ?? Cell.GetCell(Enclosure.Data.cell_x, Enclosure.Data.cell_y);
+    public Cell GetPreviewCell() => (Owner ?? Enclosure.Owner)?.Spatial?.Cell ?? Cell.GetCell(Enclosure.Data.cell_x, Enclosure.Data.cell_y);
 
     public int WorkingPlaceId => Enclosure.Id;
 

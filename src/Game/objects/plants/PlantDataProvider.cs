@@ -212,16 +212,6 @@ public partial class PlantDataProvider : ParkObjectDataProvider<VOPlantTemplate,
     protected override void AddCreationData(Dictionary<string, object?> action) =>
         action["cells"] = new List<object> { new Dictionary<string, object?>(StringComparer.Ordinal) { ["cellX"] = data.cell_x, ["cellY"] = data.cell_y } };
 
-    private static void Show(PinModule pins, PinConfig pin)
-    {
-        if (!pins.IsShown(pin.PinType))
-            pins.ShowPin(pin, 1);
-    }
-
-    private Cell AnchorCell() => Owner?.Spatial?.Cell ?? Cell.GetCell(data.cell_x, data.cell_y);
-
-    private static string Whole(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
     // ----- working place of a gardener -----
 
     public WorkingPlaceType WorkingPlaceType => WorkingPlaceType.PLANT;
@@ -241,4 +231,13 @@ public partial class PlantDataProvider : ParkObjectDataProvider<VOPlantTemplate,
 
     /// <summary>One gardener per plant.</summary>
     public int MaxWorkers => 1;
+    private static void Show(PinModule pins, PinConfig pin)
+    {
+        if (!pins.IsShown(pin.PinType))
+            pins.ShowPin(pin, 1);
+    }
+
+    private Cell AnchorCell() => Owner?.Spatial?.Cell ?? Cell.GetCell(data.cell_x, data.cell_y);
+
+    private static string Whole(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -168,6 +168,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Upgrades.Payment.UpgradePaymentService, Corvane.Halvic.Modules.Upgrades.Payment.UpgradePaymentService>(49),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Upgrades.IUpgradeManager, Corvane.Halvic.Modules.Upgrades.UpgradeManager>(49),
         ServiceRegistration.Singleton<UpgradeTaskHandler, UpgradeTaskHandler>(50),
+        ServiceRegistration.Singleton<EmployeeTaskHandler, EmployeeTaskHandler>(50),
         ServiceRegistration.Singleton<ITaskFactory, Corvane.Halvic.Modules.Tasks.TaskFactory>(50),
         ServiceRegistration.Singleton<FriendsService, FriendsService>(50),
         ServiceRegistration.Alias<IFriendsService, FriendsService>(50),
@@ -277,7 +278,9 @@ public static class ServiceRegistrations
         (78, typeof(Corvane.Halvic.Modules.Trade.ITradeManager<ICard>)),
         // The employees load from the start data and register their notifications in every run.
         (79, typeof(EmployeeManager)),
+        // Registers the employee task types with the task engine.
+        (80, typeof(EmployeeTaskHandler)),
         // The harvest-all cooldown runs in every run, so the first large harvest already finds it.
-        (80, typeof(Corvane.Halvic.Modules.Plants.PlantHarvestManager)),
+        (81, typeof(Corvane.Halvic.Modules.Plants.PlantHarvestManager)),
     ];
 }

@@ -164,10 +164,12 @@ public sealed class EmployeeAssignmentInputMode : MoveEntityInputMode
         int x = moveTarget.X, y = moveTarget.Y;
         if (_instanceManager.Own.ParkManager?.ParkData is { } park)
         {
+            // A walker's footprint may be empty; it still stands on one cell, which must lie inside the park.
             var bounds = spatial.OccupiedCells.Bounds;
-            if (x + bounds.Width > park.cell_x + park.cell_width) x = park.cell_x + park.cell_width - bounds.Width;
+            int width = Math.Max(1, bounds.Width), height = Math.Max(1, bounds.Height);
+            if (x + width > park.cell_x + park.cell_width) x = park.cell_x + park.cell_width - width;
             if (x < park.cell_x) x = park.cell_x;
-            if (y + bounds.Height > park.cell_y + park.cell_height) y = park.cell_y + park.cell_height - bounds.Height;
+            if (y + height > park.cell_y + park.cell_height) y = park.cell_y + park.cell_height - height;
             if (y < park.cell_y) y = park.cell_y;
         }
         var cell = Cell.GetCell(x, y);

@@ -56,6 +56,8 @@ public sealed class EmployeeManager : InitializableService, IEmployeeManager, IS
         _paymentService = paymentService;
         _workerFactory = workerFactory;
         bus.Subscribe<ParkMessage>(OnParkMessage, useStrongReferences: true);
+        ServiceLocator.Instance?.GetService<Corvane.Halvic.Modules.Cards.ICardManager>()?.RegisterCardInfoHandler(
+            static (info, card) => card.type == Corvane.Halvic.Modules.Cards.CardType.Employee ? Corvane.Halvic.Modules.Cards.EmployeeCardInfo.FromJToken(info) : null);
     }
 
     public override int PriorityNum => 0;

@@ -111,11 +111,19 @@ public sealed class CardPartInfo : ICardInfo
     };
 }
 
-/// <summary>The employee an employee card hires.</summary>
-public sealed class EmployeeCardInfo : ICardInfo
+/// <summary>The employee an employee card hires; using the card opens the employee window.</summary>
+public sealed class EmployeeCardInfo : SpecialCard
 {
-    public ICard? Card { get; set; }
+    public const string WindowName = "EmployeeWindow";
+
     public int EmployeeId { get; set; }
 
     public static EmployeeCardInfo FromJToken(JToken cardInfo) => new() { EmployeeId = CardInfoValues.Int(cardInfo, "employee_id") };
+
+    public override void UseSpecialCard()
+    {
+        var services = Corvane.Core.Service.ServiceLocator.Instance;
+        if ((services?.GetService<Corvane.Halvic.UI.Hud.IViewCatalog>() as Corvane.Halvic.UI.Hud.IWindowCatalog)?.FindWindow(WindowName) is { } window)
+            services!.GetService<Corvane.Core.Messages.IMessageBus>()?.Publish(new Corvane.Halvic.UI.Navigate(this, window, Corvane.Halvic.UI.NavigateAction.Show, Corvane.Halvic.UI.WindowMode.RessourcesUsable, null, true));
+    }
 }
