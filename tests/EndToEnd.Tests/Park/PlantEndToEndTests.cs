@@ -49,9 +49,9 @@ public sealed class PlantEndToEndTests
             bool fulfilled = false;
             task.OnTaskFullfilled += (_, _) => fulfilled = true;
             long grownBefore = repository.Find(me)!.Plants.Single(p => p.Id == growing.Id).GrownAt!.Value;
-            rig.Seconds(4);
-            Assert.True(growing.Owner!.GetModule<Corvane.Halvic.Park.EntityModules.PinModule>()!.IsShown(PlantDataProvider.PinWater));
-            growing.Owner.GetModule<Corvane.Halvic.Park.EntityModules.PinModule>()!.PinClicked(PlantDataProvider.PinWater);
+            await rig.RunUntil(() => growing.Owner!.GetModule<Corvane.Halvic.Park.EntityModules.PinModule>()!.IsShown(PlantDataProvider.PinWater),
+                "the water pin at a game tick");
+            growing.Owner!.GetModule<Corvane.Halvic.Park.EntityModules.PinModule>()!.PinClicked(PlantDataProvider.PinWater);
             await rig.RunUntil(() => fulfilled, "the water task fulfilled");
             var kind = ParkContentSource.Plants.First(k => k.Id == growing.Data.plant_id);
             Assert.Equal(grownBefore - kind.WaterSpeedup * 60L, repository.Find(me)!.Plants.Single(p => p.Id == growing.Id).GrownAt);
@@ -70,9 +70,8 @@ public sealed class PlantEndToEndTests
             await rig.Settle();
             var payment = rig.Root.Container.GetService<IPaymentManager>()!;
             payment.ExecuteRequest(new FinishPlantRequest(growing, growing.GetFinishPrice()!, rig.Root.Container.GetService<ParkPaymentService>()!));
-            await rig.RunUntil(() => rig.Popups.ActivePopup is not null, "the finishing popup");
-            rig.PressPopupButton(0);
-            await rig.RunUntil(() => growing.CompletedGrowth, "the crop grown at once");
+            // The harvest's experience may bring a level-up popup first; each shown popup is confirmed until the crop has grown.
+            await ConfirmPopupsUntil(rig, () => growing.CompletedGrowth, "the crop grown at once");
             Assert.True(repository.Find(me)!.Plants.Single(p => p.Id == growing.Id).GrownAt <= DateTimeOffset.UtcNow.ToUnixTimeSeconds());
             Assert.True(rig.Server.GetRequired<AccountStore>().Read(me, a => a.BalancePremium) < 50);
 
@@ -186,9 +185,8 @@ public sealed class PlantEndToEndTests
                 Assert.NotNull(rig.Server.GetRequired<ParkRepository>().Find(me)!.Debris.Single(d => d.Id == timed.Id).CleanedAt);
                 Change(rig, me, park => park.Debris.Single(d => d.Id == timed.Id).CleanedAt = 1);
                 timed.Data.completion_delta_time = new DeltaTime(0);
-                rig.Seconds(4);
                 var pins = timedEntity.GetModule<Corvane.Halvic.Park.EntityModules.PinModule>()!;
-                Assert.True(pins.IsShown(DebrisDataProvider.PIN_TYPE_REMOVE));
+                await rig.RunUntil(() => pins.IsShown(DebrisDataProvider.PIN_TYPE_REMOVE), "the remove pin at a game tick");
                 pins.PinClicked(DebrisDataProvider.PIN_TYPE_REMOVE);
                 await rig.RunUntil(() => timedEntity.IsDisposed, "the cleaned debris removed");
 
@@ -200,8 +198,9 @@ public sealed class PlantEndToEndTests
                 await rig.RunUntil(() => rig.Popups.ActivePopup is not null, "the cleaning popup");
                 now.OnPriceChosen(instant.PriceOptions().First(p => p.Currency == Currency.Premium));
                 await rig.RunUntil(() => instant.Finished, "the instant cleaning answered");
-                rig.Seconds(4);
-                instantEntity.GetModule<Corvane.Halvic.Park.EntityModules.PinModule>()!.PinClicked(DebrisDataProvider.PIN_TYPE_REMOVE);
+                var instantPins = instantEntity.GetModule<Corvane.Halvic.Park.EntityModules.PinModule>()!;
+                await rig.RunUntil(() => instantPins.IsShown(DebrisDataProvider.PIN_TYPE_REMOVE), "the remove pin of the cleaned debris");
+                instantPins.PinClicked(DebrisDataProvider.PIN_TYPE_REMOVE);
                 await rig.RunUntil(() => instantEntity.IsDisposed, "the instantly cleaned debris removed");
                 left = rig.Server.GetRequired<ParkRepository>().Find(me)!.Debris.Count;
                 Assert.Equal(debris.Count - 2, left);
@@ -235,6 +234,20 @@ public sealed class PlantEndToEndTests
         await rig.Settle();
         int me = rig.Root.Container.GetService<IUserManager>()!.User!.Id;
         return (me, rig.Root.Container.GetService<IInstanceManager>()!.Own.EntityManager!);
+    }
+
+    private static async Task ConfirmPopupsUntil(StartupRig rig, Func<bool> done, string what)
+    {
+        var deadline = DateTime.UtcNow + StartupRig.LoopbackLimit;
+        while (!done())
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException("Not reached: " + what);
+            if (rig.Popups.ActivePopup is not null)
+                rig.PressPopupButton(0);
+            rig.Frames(5);
+            await Task.Delay(2);
+        }
     }
 
     private static List<PlantDataProvider> Plants(IEntityManager store) =>
