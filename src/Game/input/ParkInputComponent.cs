@@ -197,6 +197,10 @@ public sealed class ParkInputComponent : Component, IInputMode, IWorldPositionPr
         _bus?.Publish(new SwipeControlMessage(this, SwipeControlMessage.RELEASE_SWIPECONTROLS));
     }
 
+    /// <summary>A drag step moved on: the hold's fill indicator of the current placement starts again.</summary>
+    public void RestartActivation() =>
+        _bus?.Publish(new DragDrop.DragPlacementLoadStartedMessage(this, _inputManager?.GetCurrentInputMode() as Scripts.IPlacementInputMode));
+
     /// <summary>Any entity may be tapped unless a tutorial filter is set and the entity's type is not in it.</summary>
     public bool MayInteractWithEntity(GameEntity entity)
     {

@@ -148,11 +148,15 @@ public sealed class PlacementScene
         var cancel = Make("Cancel", "placement_cancel", -110f);
         var confirm = Make("Confirm", "placement_confirm", 0f);
         var flip = Make("Flip", "placement_flip", 110f);
+        var mass = Make("MassPlacement", "placement_mass", 0f);
+        mass.Owner.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 70f);
+        mass.Owner.SetActive(false);
         var host = parent.CreateChild("PlacementBar");
         var provider = host.AddComponent(new PlacementButtonProvider
         {
-            Bus = bus, Bar = bar.Owner, Follower = follower, CancelButton = cancel, ConfirmButton = confirm, FlipButton = flip,
+            Bus = bus, Bar = bar.Owner, Follower = follower, CancelButton = cancel, ConfirmButton = confirm, FlipButton = flip, StartMultiPlacement = mass,
         });
+        mass.Button!.Clicked += provider.StartMassPlacement;
         cancel.Button!.Clicked += provider.CancelInputMode;
         confirm.Button!.Clicked += provider.ConfirmInputMode;
         flip.Button!.Clicked += provider.FlipEntity;

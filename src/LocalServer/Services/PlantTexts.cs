@@ -40,6 +40,7 @@ public static class PlantTexts
             // Painting a field
             ["drag_placement_text"] = "Drag to plant a whole field",
             ["drag_placement_empty_text"] = "No copies left",
+            ["placement_mass"] = "Field",
 
             // Debris
             ["tt_clean_debris_time"] = "Clearing takes $time",

@@ -71,9 +71,8 @@ public sealed class PlantEndToEndTests
             await rig.Settle();
             var payment = rig.Root.Container.GetService<IPaymentManager>()!;
             payment.ExecuteRequest(new FinishPlantRequest(growing, growing.GetFinishPrice()!, rig.Root.Container.GetService<ParkPaymentService>()!));
-            await rig.RunUntil(() => rig.Popups.ActivePopup is not null, "the finishing popup");
-            rig.PressPopupButton(0);
-            await rig.RunUntil(() => growing.CompletedGrowth, "the crop grown at once");
+            // The harvest's experience may bring a level-up popup first; each shown popup is confirmed until the crop has grown.
+            await ConfirmPopupsUntil(rig, () => growing.CompletedGrowth, "the crop grown at once");
             Assert.True(repository.Find(me)!.Plants.Single(p => p.Id == growing.Id).GrownAt <= DateTimeOffset.UtcNow.ToUnixTimeSeconds());
             Assert.True(rig.Server.GetRequired<AccountStore>().Read(me, a => a.BalancePremium) < 50);
 
@@ -99,6 +98,52 @@ public sealed class PlantEndToEndTests
             Assert.Equal(apple.MaxProductions - 1, repository.Find(me)!.Plants.Single(p => p.Id == tree.Id).ProductionsLeft);
 
             await rig.Settle();
+            Assert.Empty(rig.Published<TerminateGameMessage>());
+            lock (errors) Assert.Empty(errors);
+        }
+        finally
+        {
+            StopCollecting();
+        }
+    }
+
+    [Fact]
+    public async Task A_three_plant_field_is_painted_from_a_wheat_card_created_by_the_server_and_shown_with_cropland_under_it()
+    {
+        await using var rig = await StartupRig.StartAsync();
+        var errors = CollectErrors();
+        try
+        {
+            var (me, store) = await OwnParkAsync(rig);
+            var repository = rig.Server.GetRequired<ParkRepository>();
+            var wheat = ParkContentSource.Plants.First(k => !k.IsTree);
+            var card = rig.Root.Container.GetService<Corvane.Halvic.Modules.Cards.ICardManager>()!.GetCard(wheat.CardId)!;
+            Assert.True(card.Count >= 3);
+            int plantsBefore = repository.Find(me)!.Plants.Count;
+            var inputs = rig.Root.Container.GetService<Corvane.Core.Game.Input.IInputManager>()!;
+            var placing = Assert.IsType<PlantPlacementInputMode>(Corvane.Halvic.Modules.Cards.CardBar.GetInputMode(card, false, true));
+            inputs.StartInputMode(placing);
+            rig.Frames(2);
+            var start = Corvane.Core.Game.Cell.GetCell(50, 62);
+            inputs.InjectDown(start);
+            inputs.InjectCurrentCell(start);
+            Assert.Same(start, placing.Entity.Spatial!.Cell);
+
+            placing.StartDragPlacement();
+            inputs.InjectCurrentCell(Corvane.Core.Game.Cell.GetCell(52, 62));
+            inputs.InjectCurrentCell(Corvane.Core.Game.Cell.GetCell(54, 62));
+            inputs.InjectUp(Corvane.Core.Game.Cell.GetCell(54, 62));
+            Assert.Equal(3, placing.PaintedPlants);
+            inputs.StopInputMode(Corvane.Core.Game.Input.InputModeStop.Commit);
+
+            await rig.RunUntil(() => Plants(store).Count(p => p.IsServerKnown && p.Data.cell_y == 62) == 3, "the three plants of the field in the park");
+            await rig.Settle();
+            var kept = repository.Find(me)!;
+            Assert.Equal(plantsBefore + 3, kept.Plants.Count);
+            Assert.Equal([50, 52, 54], kept.Plants.Where(p => p.Y == 62).Select(p => p.X).OrderBy(x => x));
+            Assert.All(new[] { 25, 26, 27 }, column => Assert.Contains(kept.Terrains,
+                t => t.Column == column && t.Row == 31 && t.PrototypeId == Mossgrove.LocalServer.Content.Park.GroundContent.CroplandId));
+            Assert.Single(Plants(store), p => p.Data.cell_x == 50 && p.Data.cell_y == 62);
             Assert.Empty(rig.Published<TerminateGameMessage>());
             lock (errors) Assert.Empty(errors);
         }
@@ -190,6 +235,20 @@ public sealed class PlantEndToEndTests
         await rig.Settle();
         int me = rig.Root.Container.GetService<IUserManager>()!.User!.Id;
         return (me, rig.Root.Container.GetService<IInstanceManager>()!.Own.EntityManager!);
+    }
+
+    private static async Task ConfirmPopupsUntil(StartupRig rig, Func<bool> done, string what)
+    {
+        var deadline = DateTime.UtcNow + StartupRig.LoopbackLimit;
+        while (!done())
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException("Not reached: " + what);
+            if (rig.Popups.ActivePopup is not null)
+                rig.PressPopupButton(0);
+            rig.Frames(5);
+            await Task.Delay(2);
+        }
     }
 
     private static List<PlantDataProvider> Plants(IEntityManager store) =>

@@ -141,8 +141,8 @@ public sealed class CardBar : ViewModelBehavior
                 case CardPlacementKind.EnclosureExtension:
                     return new EnclosureExtensionPlacementInputMode(card, drag);
                 case CardPlacementKind.Plant:
-                    // Plants are placed like objects, two cells a step, until their own drag placement exists.
-                    return factories is null ? NoMode(card, "no factories") : new CardPlacementInputmode(card, factories, drag, false, discardFirstInvalidMsg, null, 2, false);
+                    return factories is null ? NoMode(card, "no factories")
+                        : new Corvane.Halvic.Modules.Plants.PlantPlacementInputMode(card, factories, drag, false, discardFirstInvalidMsg, null);
                 case CardPlacementKind.Terrain:
                     return new TerrainPlacementInputMode(card, null);
                 case CardPlacementKind.Bulldozer:

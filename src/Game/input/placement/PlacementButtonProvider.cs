@@ -103,6 +103,9 @@ public sealed class PlacementButtonProvider : Component
 
     public void FlipEntity() => _placementInputMode?.Flip();
 
+    /// <summary>Starts painting many copies when the current placement can.</summary>
+    public void StartMassPlacement() => (_input?.GetCurrentInputMode() as IDragPlacementInputMode)?.StartDragPlacement();
+
     public void Show() => (Bar ?? Owner).SetActive(true);
 
     public void Hide()

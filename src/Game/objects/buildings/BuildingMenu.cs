@@ -145,7 +145,8 @@ public sealed class BuildingMenu
 
     private static Corvane.Core.Messages.IMessageBus? MessageBus() => BuildingDataProvider.Service<Corvane.Core.Messages.IMessageBus>();
 
-    private static Type? WindowType(string name)
+    /// <summary>The window class of that name in the game, found once by name (the windows lie above the buildings).</summary>
+    internal static Type? WindowType(string name)
     {
         lock (WindowTypes)
         {

@@ -26,6 +26,7 @@ public sealed class HarvestAllPlantsRequest : BasePaymentRequest<ParkPaymentServ
     public const string WarehouseKey = "alert_button_goto_warehouse";
     public const string Icon = "icon_harvest_all";
     public const string FactorConstant = "harvest_all_plants_cost_factor";
+    public const string WarehouseWindowName = "WarehouseWindow";
 
     private readonly List<PlantDataProvider> _plants;
     private readonly int _unharvestedPlants;
@@ -68,8 +69,10 @@ public sealed class HarvestAllPlantsRequest : BasePaymentRequest<ParkPaymentServ
         var warehouse = new NotificationButton(Loca.Get(WarehouseKey), popup =>
         {
             OnPopupCancel(popup);
-            // The warehouse window comes with its own feature; until then the button only says where it would go.
-            Logger.Log("[Plants] The warehouse window is not there yet; the harvest is cancelled.", LogLevel.Warning);
+            if (Corvane.Halvic.Modules.Buildings.BuildingMenu.WindowType(WarehouseWindowName) is { } window)
+                Bus?.Publish(new Corvane.Halvic.UI.Navigate(this, window, Corvane.Halvic.UI.NavigateAction.Show, Corvane.Halvic.UI.WindowMode.FullyModal, null, true));
+            else
+                Logger.Log("[Plants] No warehouse window to open.", LogLevel.Warning);
         }, true, null, "");
         return (content, [anyways, warehouse]);
     }
