@@ -94,6 +94,24 @@ public sealed class BuildingDataProviderTests : IDisposable
             Assert.Equal((BuildingDataProvider.SlotEmptyIcon, PinConfig.PREFAB_PRODUCTION), (shown[0].IconPath, shown[0].PrefabId));
     }
 
+    [Theory]
+    [InlineData(BuildingDataProvider.PinHalfEmpty, true, 1)]
+    [InlineData(BuildingDataProvider.PinSlotEmpty, true, 1)]
+    [InlineData(BuildingDataProvider.PinSlotEmpty, false, 0)]
+    public void A_free_slot_pin_opens_the_production_window_on_its_production_tab(string pin, bool hasSlots, int opened)
+    {
+        var opener = new RecordingOpener();
+        _rig.Container.RegisterInstance<IProductionWindowOpener>(null, opener);
+        var (entity, building, _) = _rig.Building(Completed());
+        if (hasSlots)
+            entity.AddModule(new FakeSlots());
+
+        building.CommitPinAction(pin);
+
+        Assert.Equal(opened, opener.Opened.Count);
+        Assert.All(opener.Opened, o => Assert.Equal((building, Corvane.Halvic.UI.WindowState.Production), o));
+    }
+
     [Fact]
     public void The_empty_pin_goes_when_a_slot_is_busy_again_while_the_half_empty_pin_stays_until_clicked()
     {
@@ -330,5 +348,16 @@ public sealed class BuildingDataProviderTests : IDisposable
         Assert.True(building.Data.Completed);
         Assert.False(construction.HasVisualState(ConstructionModule.ConstructingState));
         Assert.Same(entity, finished.Single().GameEntity);
+    }
+
+    private sealed class RecordingOpener : IProductionWindowOpener
+    {
+        public List<(BuildingDataProvider, Corvane.Halvic.UI.WindowState)> Opened { get; } = [];
+
+        public bool Open(object sender, BuildingDataProvider building, Corvane.Halvic.UI.WindowState startState)
+        {
+            Opened.Add((building, startState));
+            return true;
+        }
     }
 }

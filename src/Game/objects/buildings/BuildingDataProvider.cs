@@ -106,8 +106,11 @@ public class BuildingDataProvider : ParkObjectDataProvider<VOBuildingTemplate, V
                 break;
             case PinHalfEmpty:
             case PinSlotEmpty:
-                if (Owner?.GetModule<IProductionSlots>() is not null)
-                    Logger.Log("[Building] The production window is not built yet; the free slot pin opens nothing.", LogLevel.Log);
+                if (Owner?.GetModule<IProductionSlots>() is not null
+                    && Service<IProductionWindowOpener>()?.Open(this, this, Corvane.Halvic.UI.WindowState.Production) != true)
+                {
+                    Logger.Log("[Building] No production window in this build; the free slot pin opens nothing.", LogLevel.Log);
+                }
                 break;
         }
     }
