@@ -146,7 +146,7 @@ public sealed class GameScene
         if (!root.Container.HasService<IViewCatalog>())
             root.Container.RegisterInstance<IViewCatalog>(null, GameUi.Views(areaViews.PopupNames, areaViews.WindowTypes));
         var gameUi = GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups, areaViews.WindowPrefabs);
-        // The building's upgrade panel, in its own window until the production window holds it.
+        // The building's upgrade panel also has a window of its own, used when no production window is registered.
         Corvane.Halvic.Modules.Upgrades.UpgradePanelTemplates.Register(templates, ui);
         gameUi.Navigator.AddWindowPrefab(Corvane.Halvic.Modules.Upgrades.UpgradePanelTemplates.WindowPrefab(templates));
         // The advisor belongs to the tasks; the screen only holds its button.
