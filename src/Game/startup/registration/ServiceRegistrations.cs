@@ -203,6 +203,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<CustomerService, CustomerService>(56),
         ServiceRegistration.Singleton<ICustomerManager, CustomerManager>(56),
         ServiceRegistration.Singleton<MerchantService, MerchantService>(56),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Products.Payment.MerchantPaymentService, Corvane.Halvic.Modules.Products.Payment.MerchantPaymentService>(56),
         ServiceRegistration.Singleton<IMerchantTaskManager, MerchantTaskManager>(56),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Plants.PlantHarvestManager, Corvane.Halvic.Modules.Plants.PlantHarvestManager>(56),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Breeding.BreedingService, Corvane.Halvic.Modules.Breeding.BreedingService>(56),
@@ -215,6 +216,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<CustomerFactory, CustomerFactory>(61),
         ServiceRegistration.Singleton<CustomerSimulator, CustomerSimulator>(61),
         ServiceRegistration.Singleton<MerchantFactory, MerchantFactory>(61),
+        ServiceRegistration.Singleton<MerchantSimulator, MerchantSimulator>(61),
         ServiceRegistration.Singleton<IFactoryManager, MossgroveFactoryManager>(61),
         ServiceRegistration.Alias<IInitializableFactoryManager, IFactoryManager>(61),
         ServiceRegistration.Singleton<ISoundManager, SoundManager>(71),
@@ -309,5 +311,7 @@ public static class ServiceRegistrations
         (85, typeof(ITutorialManager)),
         // The customers follow the park clock from its first tick.
         (86, typeof(CustomerSimulator)),
+        // The merchants stand by the merchant place from the first park.
+        (87, typeof(MerchantSimulator)),
     ];
 }
