@@ -37,6 +37,7 @@ public sealed class MerchantRules : IServerComponent
 {
     public const string DocumentKey = "merchants";
     public const int SlotCount = 2;
+    public const int MaxSlots = 7;
     public const int OrderSeconds = 3600;
     public const int CooldownMinutes = 60;
     public const int CooldownSeconds = CooldownMinutes * 60;
@@ -121,6 +122,24 @@ public sealed class MerchantRules : IServerComponent
         CoolDown(slot, now);
         return new Dictionary<string, object?> { ["Success"] = true, ["Slot"] = Answer(slot, now) };
     });
+
+    /// <summary>
+    /// One more merchant slot, ready for an order, inside a change of the account's document; none once seven
+    /// merchants can stand by the merchant place.
+    /// </summary>
+    public Dictionary<string, object?>? UnlockSlot(AccountDocument document, long now)
+    {
+        ArgumentNullException.ThrowIfNull(document);
+        var merchants = document.Get<StoredMerchants>(DocumentKey) ?? new StoredMerchants();
+        for (int id = merchants.Slots.Count + 1; id <= SlotCount; id++)
+            merchants.Slots.Add(new StoredMerchantSlot { Id = id });
+        if (merchants.Slots.Count >= MaxSlots)
+            return null;
+        var slot = new StoredMerchantSlot { Id = merchants.Slots.Max(s => s.Id) + 1 };
+        merchants.Slots.Add(slot);
+        document.Set(DocumentKey, merchants);
+        return Answer(slot, now);
+    }
 
     /// <summary>
     /// Ends a slot's cooldown at once for premium currency, priced by the share of the cooldown already passed

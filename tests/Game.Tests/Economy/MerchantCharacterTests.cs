@@ -35,10 +35,10 @@ public sealed class MerchantCharacterTests : IDisposable
     public MerchantCharacterTests()
     {
         _rig.Record<ShowPopupMessage>();
-        _rig.Payment.Constants.Numbers[MerchantTaskManager.CooldownKey] = 60f;
-        _rig.Payment.Constants.Numbers[MerchantNotification.SellPriceFactorKey] = 1.5f;
-        _rig.Payment.Constants.Numbers[MerchantNotification.BaseXpKey] = 10f;
-        _rig.Payment.Constants.Numbers[MerchantNotification.XpFactorKey] = 0.1f;
+        _rig.Payment.Constants.Numbers[MerchantTaskManager.CooldownConstant] = 60f;
+        _rig.Payment.Constants.Numbers[MerchantNotification.SellPriceFactorConstant] = 1.5f;
+        _rig.Payment.Constants.Numbers[MerchantNotification.BaseXpConstant] = 10f;
+        _rig.Payment.Constants.Numbers[MerchantNotification.XpFactorConstant] = 0.1f;
         _rig.Payment.Container.RegisterInstance<IUserLevelProvider>(null, _levels);
     }
 

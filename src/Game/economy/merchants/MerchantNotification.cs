@@ -27,9 +27,9 @@ public sealed class MerchantNotificationData : INotificationData
 /// </summary>
 public sealed class MerchantNotification : AbstractNotification<MerchantNotificationData>
 {
-    public const string SellPriceFactorKey = "merchant_task_sell_price_factor";
-    public const string BaseXpKey = "merchant_base_xp";
-    public const string XpFactorKey = "merchant_sell_xp_factor";
+    public const string SellPriceFactorConstant = "merchant_task_sell_price_factor";
+    public const string BaseXpConstant = "merchant_base_xp";
+    public const string XpFactorConstant = "merchant_sell_xp_factor";
 
     private ListProvider<VOMerchantTask, MerchantTaskViewModel>? _productsDataProvider;
     private MerchantNotificationData? _merchantData;
@@ -79,11 +79,11 @@ public sealed class MerchantNotification : AbstractNotification<MerchantNotifica
             _productsDataProvider ??= new ListProvider<VOMerchantTask, MerchantTaskViewModel>(MerchantTaskListConfig) { UpdateDelegate = UpdateTask };
             _productsDataProvider.UpdateData(lines);
         }
-        int coins = Coins(lines, Const.Get(SellPriceFactorKey));
+        int coins = Coins(lines, Const.Get(SellPriceFactorConstant));
         if (Price != null)
             Price.Price = new VOPrice(-1, coins, Currency.Default, 0, 0, null);
         if (Experience != null)
-            Experience.Content = Xp(coins, Const.Get(BaseXpKey), Const.Get(XpFactorKey)).ToString(CultureInfo.InvariantCulture);
+            Experience.Content = Xp(coins, Const.Get(BaseXpConstant), Const.Get(XpFactorConstant)).ToString(CultureInfo.InvariantCulture);
         Refresh();
     }
 

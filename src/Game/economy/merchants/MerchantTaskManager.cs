@@ -24,7 +24,7 @@ namespace Corvane.Halvic.Modules.Products;
 public sealed class MerchantTaskManager : InitializableService, IMerchantTaskManager, ISimulationListener
 {
     private const string LogTag = "[Merchants]";
-    public const string CooldownKey = "merchant_task_cooldown";
+    public const string CooldownConstant = "merchant_task_cooldown";
 
     /// <summary>Where the merchant place shows what an order paid.</summary>
     public static readonly Cell EffectCell = Cell.GetCell(7, -2);
@@ -166,7 +166,7 @@ public sealed class MerchantTaskManager : InitializableService, IMerchantTaskMan
         ArgumentNullException.ThrowIfNull(slot);
         if (slot.CooldownExpiresDelta is not { } cooldown || cooldown.GetRemainingSeconds() <= 0 || PaymentService is not { } service)
             return;
-        int price = SkipPrice(cooldown.GetRemainingSeconds(), Const.Get(CooldownKey));
+        int price = SkipPrice(cooldown.GetRemainingSeconds(), Const.Get(CooldownConstant));
         Payments?.ExecuteRequest(new AccelerateMerchantRequest(slot, new VOPrice(0, price, Currency.Premium, 0, 0, null), service, this));
     }
 

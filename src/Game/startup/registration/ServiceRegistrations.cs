@@ -191,6 +191,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<DynamicPinManager, DynamicPinManager>(53),
         ServiceRegistration.Singleton<VisitorManager, VisitorManager>(53),
         ServiceRegistration.Singleton<MiniEventManager, MiniEventManager>(54),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Events.EventService, Corvane.Halvic.Modules.Events.EventService>(54),
         ServiceRegistration.Singleton<ProductService, ProductService>(54),
         ServiceRegistration.Singleton<IProductManager, ProductManager>(54),
         ServiceRegistration.Singleton<ProductionService, ProductionService>(55),
@@ -313,5 +314,7 @@ public static class ServiceRegistrations
         (86, typeof(CustomerSimulator)),
         // The merchants stand by the merchant place from the first park.
         (87, typeof(MerchantSimulator)),
+        // Asks for the current mini events with the first own park of every run.
+        (88, typeof(Corvane.Halvic.Modules.Events.EventService)),
     ];
 }
