@@ -107,7 +107,7 @@ public sealed class ShopWindowTests
 
         rig.Shop.ShowSearchResults();
 
-        // A held card the shop does not sell passes the search but not the listing, which shows shop cards only.
+        // A held card the shop no longer sells is not found: the results hold exactly what is listed.
         Assert.Equal([1], rig.ListedIds);
         Assert.Equal("", rig.Shop.SearchField.Text);
         Assert.Equal("", rig.Shop.SearchFieldMoved!.Text);

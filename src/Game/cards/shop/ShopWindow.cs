@@ -227,7 +227,8 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
         var found = new List<ICard>();
         foreach (var card in OrderByMinLevel(_cardManager?.GetShopCards()))
         {
-            if (card.type != CardType.Part && (card.in_shop || card.Count > 0)
+            // Only cards the shop sells: a held card it no longer sells could not be bought from the result.
+            if (card.type != CardType.Part && card.in_shop
                 && (card.Translation ?? "").ToLowerInvariant().Contains(wanted, StringComparison.Ordinal))
                 found.Add(card);
         }
