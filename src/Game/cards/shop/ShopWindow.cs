@@ -63,6 +63,12 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
     public SceneObject? MainCategories { get; set; }
     public SceneObject? SubCategories { get; set; }
 
+    /// <summary>The season event's decoration tab, shown only while an event offers decorations in the shop.</summary>
+    public SceneObject? TempDecoTab { get; set; }
+
+    /// <summary>The event currency's picture on that tab.</summary>
+    public Image? TempDecoIcon { get; set; }
+
     /// <summary>The sub-category listed by default; the last one chosen replaces it.</summary>
     public CardConfigurationComponent? StartTab { get; set; }
 
@@ -605,6 +611,18 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
         RefreshCards();
         RefreshUserCards();
         ShowNewCardMarkers();
+        ShowEventDecorationTab();
+    }
+
+    private void ShowEventDecorationTab()
+    {
+        if (TempDecoTab is null)
+            return;
+        var season = Service<Corvane.Halvic.Modules.Events.ISeasonEventCards>();
+        bool shown = season?.CurrencySprite is not null && SeasonEventShop.CheckEventDecoration(season, _cardManager?.GetShopCards());
+        TempDecoTab.SetActive(shown);
+        if (shown && TempDecoIcon is not null)
+            TempDecoIcon.Sprite = season!.CurrencySprite;
     }
 
     public override void WindowActionInit()
@@ -685,6 +703,8 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
         base.OnCloned(context);
         MainCategories = MapObject(context, MainCategories);
         SubCategories = MapObject(context, SubCategories);
+        TempDecoTab = MapObject(context, TempDecoTab);
+        TempDecoIcon = context.Map(TempDecoIcon);
         StartTab = context.Map(StartTab);
         CardSelection = MapObject(context, CardSelection);
         Details = context.Map(Details);
@@ -748,6 +768,6 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
 
     private static SceneObject? MapObject(CloneContext context, SceneObject? original) => original is null ? null : context.Map(original);
 
-    private T? Service<T>() where T : class =>
+    protected T? Service<T>() where T : class =>
         _serviceLocator is { } services && services.HasService<T>() ? services.GetService<T>() : null;
 }
