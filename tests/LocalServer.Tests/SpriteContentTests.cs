@@ -64,6 +64,9 @@ public sealed class SpriteContentTests
     [InlineData("pin_star_rays", "idle")]
     [InlineData("female.cow", "idle")]
     [InlineData("baby.ani_cow", "idle")]
+    [InlineData("servant_female_apprentice", "idle")]
+    [InlineData("servant_male_journeyman", "idle")]
+    [InlineData("servant_invisible", "idle")]
     public void A_subject_gets_its_animations(string target, string animations)
     {
         var set = Manifest().Root!.Element("animationSets")!.Elements("animationSet").Single(s => (string)s.Attribute("target")! == target);

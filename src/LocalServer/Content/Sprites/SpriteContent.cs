@@ -124,6 +124,11 @@ public static class SpriteContent
             uiImages.Add(still);
             sets.Add(new GeneratedSet(still.Name, 1f, 0f, InterfaceAtlas, [new GeneratedAnimation("idle", true, [still.Name], [])]));
         }
+        foreach (var portrait in EmployeePortraits.Images())
+        {
+            uiImages.Add(portrait);
+            sets.Add(new GeneratedSet(portrait.Name, 1f, 0f, InterfaceAtlas, [new GeneratedAnimation("idle", true, [portrait.Name], [])]));
+        }
         foreach (var icon in Icons)
         {
             uiImages.Add(SpritePainter.Icon(icon, icon));
