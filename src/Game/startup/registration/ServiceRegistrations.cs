@@ -179,6 +179,9 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IMiniTaskManager, MiniTaskManager>(50),
         ServiceRegistration.Singleton<StoryTaskService, StoryTaskService>(50),
         ServiceRegistration.Singleton<IStoryTaskManager, StoryTaskManager>(50),
+        ServiceRegistration.Singleton<AchievementService, AchievementService>(50),
+        ServiceRegistration.Singleton<AchievementManager, AchievementManager>(50),
+        ServiceRegistration.Alias<IAchievementManager, AchievementManager>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.TradeService, Corvane.Halvic.Modules.Trade.TradeService>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.TradePaymentService, Corvane.Halvic.Modules.Trade.TradePaymentService>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.ITradeManager<ICard>, Corvane.Halvic.Modules.Trade.CardPartTradeManager>(50),
@@ -309,5 +312,7 @@ public static class ServiceRegistrations
         (85, typeof(ITutorialManager)),
         // The customers follow the park clock from its first tick.
         (86, typeof(CustomerSimulator)),
+        // The achievements load from the start data and count from the first run, window or not.
+        (87, typeof(IAchievementManager)),
     ];
 }
