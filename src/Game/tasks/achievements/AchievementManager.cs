@@ -323,11 +323,15 @@ public sealed class AchievementManager : InitializableService, IAchievementManag
     {
         var manager = PopupManager.Instance;
         var origin = manager?.Owner.Position ?? Vector3.Zero;
-        var lines = (popup as StandardNotification)?.MoreContent?.GetComponent<RectTransform>()?.Size ?? Vector2.Zero;
-        origin = new Vector3(origin.X + lines.X / 2f, origin.Y + lines.Y / 2f, origin.Z);
-        if ((popup?.GetData() as StandardNotificationData)?.AdditionalData is not { } extra)
-            return;
-        foreach (var line in extra)
+        var size = (popup as StandardNotification)?.MoreContent?.GetComponent<RectTransform>()?.Size ?? Vector2.Zero;
+        origin = new Vector3(origin.X + size.X / 2f, origin.Y + size.Y / 2f, origin.Z);
+        FlyLines((popup?.GetData() as StandardNotificationData)?.AdditionalData, origin);
+    }
+
+    /// <summary>An experience line above 0 flies experience, a money line flies coins even for 0.</summary>
+    public void FlyLines(IReadOnlyList<PopupDisplayData>? lines, Vector3 origin)
+    {
+        foreach (var line in lines ?? [])
         {
             if (!int.TryParse(line.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int amount))
                 continue;
