@@ -66,9 +66,10 @@ public sealed class UserRpcService : IRpcService
         methods.Add("validateVersion", c => _accounts.ValidateVersion(Text(c, 0)), RpcAccess.Public);
         methods.Add("getContentLocation", _ => new Dictionary<string, object?> { ["url"] = ContentUrl() }, RpcAccess.Public);
 
-        methods.Add("getStartData", c => _offers.WithBuyOptions(_notifications.WithNotifications(Me(c), _park.WithCompletePark(Me(c), _goods.WithGoods(Me(c),
+        // The achievements last: they count the park, which the park entry makes for a new account.
+        methods.Add("getStartData", c => _achievements.WithAchievements(Me(c), _offers.WithBuyOptions(_notifications.WithNotifications(Me(c), _park.WithCompletePark(Me(c), _goods.WithGoods(Me(c),
             _market.WithShelves(Me(c), _customers.WithSlots(Me(c), _merchants.WithSlots(Me(c), _cards.WithLibrary(Me(c), _story.WithStory(Me(c), _miniTasks.WithMiniTasks(Me(c), _statistics.WithStatistics(Me(c),
-            _employees.WithEmployees(Me(c), _tutorials.WithTutorials(Me(c), _achievements.WithAchievements(Me(c), _accounts.StartData(Me(c)))))))))))))))));
+            _employees.WithEmployees(Me(c), _tutorials.WithTutorials(Me(c), _accounts.StartData(Me(c)))))))))))))))));
         _notifications.Register(methods, Me);
         _statistics.Register(methods, Me);
         _levelUnlocks.Register(methods, Me);
