@@ -21,7 +21,7 @@ public sealed class AchievementRpcTests(ServerFixture fixture) : IClassFixture<S
     {
         var (client, id) = await RpcClient.LogInAsync(fixture.Server, "achievements-list");
         using var _c = client;
-        Change(id, d => PlayerStatistics.Add(d, PlayerStatistics.Visitors, 30));
+        Change(id, d => PlayerStatistics.Add(d, PlayerStatistics.Visitors, 70));
         var start = (await client.CallAsync("user", "getStartData")).Result!;
         var templates = (JsonArray)start["Achievements_getAchievements"]!;
         Assert.Equal(42, templates.Count);
@@ -31,8 +31,8 @@ public sealed class AchievementRpcTests(ServerFixture fixture) : IClassFixture<S
         Assert.Equal(42, list.Count);
         var host = Of(list, 601);
         Assert.False(host["was_finished"]!.GetValue<bool>());
-        Assert.Equal(10, host["progress"]!.GetValue<double>());
-        Assert.Equal(30, Of(list, 602)["progress"]!.GetValue<double>());
+        Assert.Equal(50, host["progress"]!.GetValue<double>());
+        Assert.Equal(70, Of(list, 602)["progress"]!.GetValue<double>());
         Assert.Equal(list.ToJsonString(), (await client.CallAsync("Achievements", "getUserAchievementsAndProgress")).Result!.ToJsonString());
     }
 
@@ -43,10 +43,10 @@ public sealed class AchievementRpcTests(ServerFixture fixture) : IClassFixture<S
         using var _c = client;
         var list = (JsonArray)(await client.CallAsync("Achievements", "getUserAchievementsAndProgress")).Result!;
         int record = RecordId(Of(list, 601));
-        Change(id, d => PlayerStatistics.Add(d, PlayerStatistics.Visitors, 7));
+        Change(id, d => PlayerStatistics.Add(d, PlayerStatistics.Visitors, 47));
         var early = (await client.CallAsync("Achievements", "evaluateUserAchievement", record)).Result!;
         Assert.False(early["achievement_done"]!.GetValue<bool>());
-        Assert.Equal(7, early["progress"]!.GetValue<int>());
+        Assert.Equal(47, early["progress"]!.GetValue<int>());
 
         var accounts = fixture.Server.GetRequired<AccountStore>();
         var (coins, gems, xp) = accounts.Read(id, a => (a.BalanceDefault, a.BalancePremium, a.Xp));

@@ -31,11 +31,11 @@ public static class AchievementContent
     [
         new(1, "bench_builder", "Bench builder $quality", "buildspecific:decoration:" + BenchCard, "Place $amount benches in your park.", [1, 3, 5, 10, 20, 35, 50]),
         new(2, "animal_keeper", "Animal keeper $quality", "build:animal:" + EveryEnclosureType.ToString(CultureInfo.InvariantCulture),
-            "Keep $amount animals in your park.", [3, 5, 8, 12, 20, 30, 50]),
+            "Keep $amount animals in your park.", [5, 8, 12, 20, 30, 50, 80]),
         new(3, "trader", "Trader $quality", "trade", "Trade $amount times with other players.", [1, 5, 10, 25, 50, 100, 200]),
         new(4, "pack_opener", "Pack opener $quality", "openbooster", "Open $amount card packs.", [1, 3, 5, 10, 25, 50, 100]),
-        new(5, "producer", "Producer $quality", "collect", "Collect $amount productions.", [1, 10, 25, 50, 100, 250, 500]),
-        new(6, "host", "Host $quality", "visitorstotal", "Welcome $amount visitors.", [10, 50, 100, 250, 500, 1000, 2500]),
+        new(5, "producer", "Producer $quality", "collect", "Collect $amount productions.", [5, 15, 30, 60, 120, 250, 500]),
+        new(6, "host", "Host $quality", "visitorstotal", "Welcome $amount visitors.", [50, 100, 250, 500, 1000, 2500, 5000]),
     ];
 
     public static readonly IReadOnlyList<AchievementTemplate> Templates = BuildTemplates();
