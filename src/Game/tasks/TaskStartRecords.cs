@@ -4,12 +4,6 @@ using Newtonsoft.Json;
 
 namespace Corvane.Halvic.Modules.Tasks.DataTransfer;
 
-public sealed class UserAchievementData : WireRecord { }
-public sealed class VOAchievement : WireRecord { }
-
-/// <summary>The user's achievements (a JSON array).</summary>
-public sealed class GetUserAchievementsResponse : List<UserAchievementData> { }
-
 /// <summary>The open mini tasks (a JSON array).</summary>
 public sealed class GetTasksResponse : List<VOMiniTask> { }
 

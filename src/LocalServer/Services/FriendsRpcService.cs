@@ -5,8 +5,8 @@ using Mossgrove.LocalServer.State;
 namespace Mossgrove.LocalServer.Services;
 
 /// <summary>
-/// The "friends" service; so far the statistics of the caller's own park, from the server's books. Trophies,
-/// friends and stars read 0 until those features keep them; employees count the hired ones.
+/// The "friends" service; so far the statistics of the caller's own park, from the server's books: trophies count
+/// the finished achievements per tier, employees the hired ones; friends and stars read 0 until those features keep them.
 /// </summary>
 public sealed class FriendsRpcService(AccountOperations accounts, AccountStateStore state) : IRpcService
 {
@@ -22,8 +22,9 @@ public sealed class FriendsRpcService(AccountOperations accounts, AccountStateSt
     {
         string key = AccountStore.Key(accountId);
         var answer = new Dictionary<string, object?>();
-        foreach (var trophy in Trophies)
-            answer[trophy] = 0;
+        var perTier = AchievementBook.FinishedPerTier(state.Get<StoredAchievements>(key, StoredAchievements.DocumentKey));
+        for (int tier = 0; tier < Trophies.Length; tier++)
+            answer[Trophies[tier]] = perTier[tier];
         answer["employees"] = state.LoadMember(key, "employees") is System.Text.Json.Nodes.JsonArray hired ? hired.Count : 0;
         answer["friends"] = 0;
         answer["stars"] = 0;

@@ -40,7 +40,7 @@ public static class MiniTaskBook
         ["harvest"] = "plants_harvested", ["openbooster"] = "boosters_opened", ["charge_care"] = "charged_care", ["charge_food"] = "charged_food",
         ["upgrade"] = "upgrades_used", ["animal_instant_finish"] = "animals_instantly_finished", ["plant_instant_finish"] = "plants_instantly_finished",
         ["servecustomers"] = "customer_tasks_fullfilled", ["collectmoney"] = "collected_money", ["sellanimal"] = "animals_sold",
-        ["visitorsonce"] = PlayerStatistics.VisitorsAtOnce, ["visitorstotal"] = PlayerStatistics.Visitors,
+        ["collect"] = PlayerStatistics.ProductionsCollected, ["visitorsonce"] = PlayerStatistics.VisitorsAtOnce, ["visitorstotal"] = PlayerStatistics.Visitors,
     };
 
     public static StoredMiniTasks Read(AccountDocument document) => document.Get<StoredMiniTasks>(StoredMiniTasks.DocumentKey) ?? new StoredMiniTasks();

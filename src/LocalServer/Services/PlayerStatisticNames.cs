@@ -14,4 +14,5 @@ public static partial class PlayerStatistics
     public const string ChargedFood = "charged_food";
     public const string BoostersOpened = "boosters_opened";
     public const string CustomerTasksFulfilled = "customer_tasks_fullfilled";
+    public const string Trades = "trades";
 }

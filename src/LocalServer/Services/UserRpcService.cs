@@ -29,12 +29,14 @@ public sealed class UserRpcService : IRpcService
     private readonly Park.Employees.EmployeeDesk _employees;
     private readonly LevelUnlocks _levelUnlocks;
     private readonly TutorialRpcService _tutorials;
+    private readonly AchievementsRpcService _achievements;
 
     public UserRpcService(AccountOperations accounts, IServer server, NotificationMethods notifications, PaymentOffers offers,
         LoginThrottle throttle, ParkRpcService park, Cards.CardShop cards, StatisticsMethods statistics, Products.GoodsRules goods,
         Products.MarketRules market, Products.CustomerRules customers, MiniTaskRpcService miniTasks, StoryRpcService story, Products.MerchantRules merchants,
-        Park.Employees.EmployeeDesk employees, LevelUnlocks levelUnlocks, TutorialRpcService tutorials)
+        Park.Employees.EmployeeDesk employees, LevelUnlocks levelUnlocks, TutorialRpcService tutorials, AchievementsRpcService achievements)
     {
+        _achievements = achievements;
         _employees = employees;
         _levelUnlocks = levelUnlocks;
         _tutorials = tutorials;
@@ -64,9 +66,10 @@ public sealed class UserRpcService : IRpcService
         methods.Add("validateVersion", c => _accounts.ValidateVersion(Text(c, 0)), RpcAccess.Public);
         methods.Add("getContentLocation", _ => new Dictionary<string, object?> { ["url"] = ContentUrl() }, RpcAccess.Public);
 
-        methods.Add("getStartData", c => _offers.WithBuyOptions(_notifications.WithNotifications(Me(c), _park.WithCompletePark(Me(c), _goods.WithGoods(Me(c),
+        // The achievements last: they count the park, which the park entry makes for a new account.
+        methods.Add("getStartData", c => _achievements.WithAchievements(Me(c), _offers.WithBuyOptions(_notifications.WithNotifications(Me(c), _park.WithCompletePark(Me(c), _goods.WithGoods(Me(c),
             _market.WithShelves(Me(c), _customers.WithSlots(Me(c), _merchants.WithSlots(Me(c), _cards.WithLibrary(Me(c), _story.WithStory(Me(c), _miniTasks.WithMiniTasks(Me(c), _statistics.WithStatistics(Me(c),
-            _employees.WithEmployees(Me(c), _tutorials.WithTutorials(Me(c), _accounts.StartData(Me(c))))))))))))))));
+            _employees.WithEmployees(Me(c), _tutorials.WithTutorials(Me(c), _accounts.StartData(Me(c)))))))))))))))));
         _notifications.Register(methods, Me);
         _statistics.Register(methods, Me);
         _levelUnlocks.Register(methods, Me);

@@ -193,6 +193,7 @@ public sealed class TradeDesk : IServerComponent
                     ended.CoolsUntil = Now + TradeSlots.CooldownSeconds;
                 }
                 ownerBook.Trades++;
+                Services.PlayerStatistics.Add(ownerDocument, Services.PlayerStatistics.Trades, 1);
                 ownerDocument.Set(TradeBook.DocumentKey, ownerBook);
                 _notifications.Post(owner, CardsTraded, new JsonObject
                 {
@@ -206,6 +207,7 @@ public sealed class TradeDesk : IServerComponent
                 continue;
             Change(box, offer.RequestedCard, +1);
             book.Trades++;
+            Services.PlayerStatistics.Add(document, Services.PlayerStatistics.Trades, 1);
             document.Set(CardLibraryStore.DocumentKey, box);
             document.Set(TradeBook.DocumentKey, book);
             return new JsonObject
@@ -315,9 +317,11 @@ public sealed class TradeDesk : IServerComponent
                 offer.State = TradeStates.Accepted;
                 offer.CoolsUntil = Now + TradeSlots.CooldownSeconds;
                 ownerBook.Trades++;
+                Services.PlayerStatistics.Add(ownerDocument, Services.PlayerStatistics.Trades, 1);
                 ownerDocument.Set(TradeBook.DocumentKey, ownerBook);
                 var book = document.Get<TradeBook>(TradeBook.DocumentKey) ?? new TradeBook();
                 book.Trades++;
+                Services.PlayerStatistics.Add(document, Services.PlayerStatistics.Trades, 1);
                 document.Set(TradeBook.DocumentKey, book);
                 _notifications.Post(owner, CardsTraded, new JsonObject
                 {

@@ -46,7 +46,7 @@ public sealed class AccountStartDataTests : IAsyncLifetime
         Assert.Equal(3, b.Trade_getCardParts!.Count(p => p.Count == 2));
         foreach (var list in new System.Collections.ICollection?[]
                  {
-                     b.Achievements_getUserAchievementsAndProgress, b.Achievements_getAchievements, b.Breeding_getBreedings,
+                     b.Breeding_getBreedings,
                      b.Tasks_UserTasksAndProgress, b.User_getStatistics,
                      b.User_getAnimalActions, b.User_getNotifications,
                      b.Products_getProductActions, b.Market_getMarketSlots,
@@ -55,6 +55,10 @@ public sealed class AccountStartDataTests : IAsyncLifetime
             Assert.NotNull(list);
             Assert.Empty(list!);
         }
+        // A new account holds a record of every achievement, none of them finished yet.
+        Assert.Equal(b.Achievements_getAchievements!.Count, b.Achievements_getUserAchievementsAndProgress!.Count);
+        Assert.NotEmpty(b.Achievements_getAchievements);
+        Assert.All(b.Achievements_getUserAchievementsAndProgress, a => Assert.False(a.WasFinished || a.UserAchievement!.Finished.HasValue));
         // A new account has the first tutorial still to do, with no step reported yet.
         var tutorial = Assert.Single(b.User_getTutorialProgress!);
         Assert.Equal(("tutorial_001", false), (tutorial.Type, tutorial.Fulfilled));

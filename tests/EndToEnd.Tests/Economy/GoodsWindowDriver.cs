@@ -45,6 +45,9 @@ internal static class GoodsWindowDriver
         var row = rig.Host.Scene.FindComponent<MenuButtons>() ?? throw new InvalidOperationException("no menu row");
         var button = row.ButtonOf(operation)?.GetComponent<Button>() ?? throw new InvalidOperationException("no menu button " + operation);
         Assert.True(button.Owner.ActiveSelf, operation + " is hidden");
+        // A button the row has no room for waits in the fold-out column, which the player opens first.
+        if (!button.Owner.ActiveInHierarchy && button.Owner.Parent?.GetComponent<MenuOverflow>() is { IsOpen: false } overflow)
+            overflow.Toggle();
         button.Press();
         rig.Frames(2);
     }

@@ -180,6 +180,9 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<IMiniTaskManager, MiniTaskManager>(50),
         ServiceRegistration.Singleton<StoryTaskService, StoryTaskService>(50),
         ServiceRegistration.Singleton<IStoryTaskManager, StoryTaskManager>(50),
+        ServiceRegistration.Singleton<AchievementService, AchievementService>(50),
+        ServiceRegistration.Singleton<AchievementManager, AchievementManager>(50),
+        ServiceRegistration.Alias<IAchievementManager, AchievementManager>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.TradeService, Corvane.Halvic.Modules.Trade.TradeService>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.TradePaymentService, Corvane.Halvic.Modules.Trade.TradePaymentService>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.ITradeManager<ICard>, Corvane.Halvic.Modules.Trade.CardPartTradeManager>(50),
@@ -317,5 +320,7 @@ public static class ServiceRegistrations
         (87, typeof(MerchantSimulator)),
         // Asks for the current mini events with the first own park of every run.
         (88, typeof(Corvane.Halvic.Modules.Events.EventService)),
+        // The achievements load from the start data and count from the first run, window or not.
+        (89, typeof(IAchievementManager)),
     ];
 }

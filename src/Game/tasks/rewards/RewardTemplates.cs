@@ -9,13 +9,16 @@ using static Corvane.Halvic.UI.Hud.UiPlacement;
 
 namespace Corvane.Halvic.Modules.Rewards;
 
-/// <summary>The layouts of the reward popups: the coin chest.</summary>
+/// <summary>The layouts of the reward popups: the coin chest and the standard reward popup.</summary>
 public static class RewardTemplates
 {
-    public static readonly IReadOnlyList<string> PopupNames = [nameof(CoinChestNotification)];
+    public static readonly IReadOnlyList<string> PopupNames = [nameof(CoinChestNotification), nameof(RewardNotification)];
 
-    public static void Register(TemplateRegistry templates, UiFactory factory) =>
+    public static void Register(TemplateRegistry templates, UiFactory factory)
+    {
         templates.Register(PopupFrame.TemplatePath + nameof(CoinChestNotification), root => BuildCoinChest(root, factory));
+        PopupTemplates.RegisterStandard<RewardNotification>(templates, factory);
+    }
 
     private static void BuildCoinChest(Mossgrove.Platform.Scenes.SceneObject root, UiFactory factory)
     {

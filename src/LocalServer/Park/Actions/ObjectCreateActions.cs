@@ -190,6 +190,7 @@ public sealed class ObjectCreateActions : IParkActionHandler, IServerComponent
         placed.Flipped = flipped;
         list.Add(placed);
         PlacementCards.Spend(context, kind.CardId, 1, result);
+        Services.PlacementBook.Book(context.Document, kind.CardId);
         result["data"] = writer.ObjectRecord(type, placed);
     }
 
