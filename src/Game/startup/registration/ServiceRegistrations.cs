@@ -186,6 +186,9 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Rewards.IRewardManager, Corvane.Halvic.Modules.Rewards.RewardManager>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Rewards.CoinChestService, Corvane.Halvic.Modules.Rewards.CoinChestService>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.UI.Hud.ICoinChestRequester, Corvane.Halvic.Modules.Rewards.CoinChestManager>(50),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Booster.BoosterService, Corvane.Halvic.Modules.Booster.BoosterService>(50),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Booster.BoosterPaymentService, Corvane.Halvic.Modules.Booster.BoosterPaymentService>(50),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Booster.IBoosterManager, Corvane.Halvic.Modules.Booster.BoosterManager>(50),
         ServiceRegistration.Singleton<AbsenceEmployeeWork, AbsenceEmployeeWork>(51),
         ServiceRegistration.Singleton<IJobProviderRegistry, JobProviderRegistry>(52),
         ServiceRegistration.Singleton<DynamicPinManager, DynamicPinManager>(53),
@@ -309,5 +312,7 @@ public static class ServiceRegistrations
         (85, typeof(ITutorialManager)),
         // The customers follow the park clock from its first tick.
         (86, typeof(CustomerSimulator)),
+        // The pack count comes with the start data and the menu's booster button reads it from the first run.
+        (87, typeof(Corvane.Halvic.Modules.Booster.IBoosterManager)),
     ];
 }

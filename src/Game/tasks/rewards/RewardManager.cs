@@ -1,6 +1,7 @@
 using System.Globalization;
 using Corvane.Core.Messages;
 using Corvane.Core.Util;
+using Corvane.Halvic.Modules.Booster;
 using Corvane.Halvic.Modules.Cards;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.Modules.Notifications.DataTransfer;
@@ -61,9 +62,12 @@ public sealed class RewardManager : IRewardManager
     private readonly ICardManager _cards;
     private readonly IBalanceProvider _balance;
     private readonly IProductManager _products;
+    private readonly IBoosterManager _boosters;
 
-    public RewardManager(IMessageBus bus, ICardManager cards, IBalanceProvider balance, IBackendNotificationManager notifications, IProductManager products)
+    public RewardManager(IMessageBus bus, ICardManager cards, IBalanceProvider balance, IBackendNotificationManager notifications, IProductManager products,
+        IBoosterManager boosters)
     {
+        _boosters = boosters;
         _bus = bus;
         _cards = cards;
         _balance = balance;
@@ -127,7 +131,7 @@ public sealed class RewardManager : IRewardManager
         switch (reward.Kind)
         {
             case RewardType.Booster:
-                // The packs are read again by the booster manager once it exists; nothing to do without one.
+                _boosters.GetBoosterCount();
                 break;
             case RewardType.StoredMoney:
                 if (reward is IntReward money)
