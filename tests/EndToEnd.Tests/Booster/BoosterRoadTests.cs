@@ -40,7 +40,7 @@ public sealed class BoosterRoadTests
         var menu = rig.Host.Scene.FindComponents<MenuButtons>().Single();
         Assert.NotNull(menu.ButtonOf("OpenBoosterWindow"));
         menu.Open(MenuButtons.Entries.Single(e => e.Operation == "OpenBoosterWindow"));
-        await rig.RunUntil(() => Window(rig) is { CurrentState: BoosterWindow.State.Selection }, "the pack selection");
+        await rig.RunUntil(() => Window(rig) is { CurrentState: BoosterWindowState.Selection }, "the pack selection");
         var window = Window(rig)!;
         Assert.Equal("Card packs", window.WindowTitle!.Content);
         Assert.Equal("Buy for 250 Coins", window.BronzeLabel!.Content, ignoreCase: true);
@@ -52,7 +52,7 @@ public sealed class BoosterRoadTests
         Assert.Equal(coins - 250, accounts.Read(me, a => a.BalanceDefault));
 
         Press(window, "BronzeButton");
-        await rig.RunUntil(() => window.CurrentState == BoosterWindow.State.Game, "the open pack");
+        await rig.RunUntil(() => window.CurrentState == BoosterWindowState.Game, "the open pack");
         var game = window.Game!;
         Assert.Equal((4, 8), (game.RevealsLeft, game.CardsLeft));
         Assert.Equal(Enumerable.Range(1, 8), window.Cards.Select(c => c.SlotId));

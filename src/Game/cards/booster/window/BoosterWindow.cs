@@ -18,6 +18,14 @@ public sealed class BoosterWindowAction : BaseWindowAction
 {
 }
 
+/// <summary>Which panel of the booster window shows: none (until the server answers), the selection or the game.</summary>
+public enum BoosterWindowState
+{
+    Default,
+    Selection,
+    Game,
+}
+
 /// <summary>
 /// Where packs are opened and played: the selection opens a held pack or buys one per quality; the game shows the
 /// eight cards face down with the pack's content list, reveals one (a tap) or four at random, buys one more reveal
@@ -38,13 +46,6 @@ public sealed class BoosterWindow : BaseWindow<BoosterWindowAction>
     public const string MiniEventDescriptionKey = "booster_window_minievent_description";
     public const float FirstFlightDelay = 1f;
     public const float FlightDelayStep = 0.5f;
-
-    public enum State
-    {
-        Default,
-        Selection,
-        Game,
-    }
 
     private readonly Dictionary<BoosterQuality, VOBoosterPrice> _prices = new();
     private readonly Dictionary<BoosterQuality, int> _qualityAvailable = new();
@@ -76,7 +77,7 @@ public sealed class BoosterWindow : BaseWindow<BoosterWindowAction>
     public Text? AdvisorTitle { get; set; }
     public Text? AdvisorText { get; set; }
 
-    public State CurrentState { get; private set; }
+    public BoosterWindowState CurrentState { get; private set; }
 
     /// <summary>The open game the window shows; none before the server named one.</summary>
     public IBoosterGameData? Game => _boosterGameData;
@@ -150,7 +151,7 @@ public sealed class BoosterWindow : BaseWindow<BoosterWindowAction>
         }
         for (int i = 0; i < Cards.Count; i++)
             Cards[i].SlotId = i + 1;
-        SetCurrentState(State.Default);
+        SetCurrentState(BoosterWindowState.Default);
         _manager?.CheckForOpenBooster();
         ShowMiniEvent();
     }
@@ -196,17 +197,17 @@ public sealed class BoosterWindow : BaseWindow<BoosterWindowAction>
 
     // ---- states ----
 
-    public void SetCurrentState(State state)
+    public void SetCurrentState(BoosterWindowState state)
     {
         CurrentState = state;
         switch (state)
         {
-            case State.Game:
+            case BoosterWindowState.Game:
                 BoosterGame?.SetActive(true);
                 BoosterSelection?.SetActive(false);
                 SetTitle(GameTitleKey);
                 break;
-            case State.Selection:
+            case BoosterWindowState.Selection:
                 BoosterSelection?.SetActive(true);
                 BoosterGame?.SetActive(false);
                 SetTitle(SelectionTitleKey);
@@ -229,7 +230,7 @@ public sealed class BoosterWindow : BaseWindow<BoosterWindowAction>
         foreach (var price in message.Prices)
             _prices[price.Quality] = price;
         DrawQualityLabels();
-        SetCurrentState(State.Selection);
+        SetCurrentState(BoosterWindowState.Selection);
     }
 
     private void OnBoosterBought(PaymentSuccessMessage<BuyBoosterResponse> message)
@@ -258,7 +259,7 @@ public sealed class BoosterWindow : BaseWindow<BoosterWindowAction>
             cell.BoosterCard = i < cards.Count ? cards[i] : new VOBoosterCard { BoosterId = game.BoosterId, Slot = i + 1 };
         }
         _soundManager?.PlaySound("place_cards");
-        SetCurrentState(State.Game);
+        SetCurrentState(BoosterWindowState.Game);
         UpdateButtonsAndAdvisor();
     }
 
