@@ -45,6 +45,9 @@ internal static class GoodsWindowDriver
         var row = rig.Host.Scene.FindComponent<MenuButtons>() ?? throw new InvalidOperationException("no menu row");
         var button = row.ButtonOf(operation)?.GetComponent<Button>() ?? throw new InvalidOperationException("no menu button " + operation);
         Assert.True(button.Owner.ActiveSelf, operation + " is hidden");
+        // A button past the row's room sits in the folded column: the "more" button opens it first.
+        if (!button.Owner.ActiveInHierarchy && rig.Host.Scene.FindComponent<MenuOverflow>() is { IsOpen: false } overflow)
+            overflow.Toggle();
         button.Press();
         rig.Frames(2);
     }
