@@ -46,7 +46,7 @@ internal static class GoodsWindowDriver
         var button = row.ButtonOf(operation)?.GetComponent<Button>() ?? throw new InvalidOperationException("no menu button " + operation);
         Assert.True(button.Owner.ActiveSelf, operation + " is hidden");
         // A button past the row's room sits in the folded column: the "more" button opens it first.
-        if (!button.Owner.ActiveInHierarchy && rig.Host.Scene.FindComponent<MenuOverflow>() is { IsOpen: false } overflow)
+        if (!button.Owner.ActiveInHierarchy && button.Owner.Parent?.GetComponent<MenuOverflow>() is { IsOpen: false } overflow)
             overflow.Toggle();
         button.Press();
         rig.Frames(2);
