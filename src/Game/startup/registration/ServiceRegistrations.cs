@@ -189,6 +189,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Booster.BoosterService, Corvane.Halvic.Modules.Booster.BoosterService>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Booster.BoosterPaymentService, Corvane.Halvic.Modules.Booster.BoosterPaymentService>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Booster.IBoosterManager, Corvane.Halvic.Modules.Booster.BoosterManager>(50),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Rewards.LevelUnlockService, Corvane.Halvic.Modules.Rewards.LevelUnlockService>(50),
+        ServiceRegistration.Singleton<Corvane.Halvic.UI.Hud.ILevelUpPreview, Corvane.Halvic.Modules.Rewards.LevelUpPreviewManager>(50),
         ServiceRegistration.Singleton<AbsenceEmployeeWork, AbsenceEmployeeWork>(51),
         ServiceRegistration.Singleton<IJobProviderRegistry, JobProviderRegistry>(52),
         ServiceRegistration.Singleton<DynamicPinManager, DynamicPinManager>(53),

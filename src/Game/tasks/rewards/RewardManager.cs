@@ -39,6 +39,9 @@ public sealed class LevelUpNotificationData : BackendNotificationData
     public List<ICard> Cards { get; set; } = new();
     public List<VOReward> Rewards { get; set; } = new();
 
+    /// <summary>The popup's firework goes off (once per data).</summary>
+    public bool ShowFireworks { get; set; }
+
     public override bool ShowWhenWindowOpen => false;
 }
 
@@ -168,7 +171,8 @@ public sealed class RewardManager : IRewardManager
             NewLevel = Number(result?["new_level"]),
             Money = Number(result?["money_granted"]),
             Premium = Number(result?["premium_granted"]),
-            Priority = PopupPriority.PRIORITY_USER_INTERACTION,
+            Priority = PopupPriority.PRIORITY_LEVELUP,
+            ShowFireworks = true,
         };
         // The catalogue's cards stand for the records; an unknown one shows nothing.
         foreach (var card in result?["cards"] as JArray ?? [])
@@ -185,7 +189,8 @@ public sealed class RewardManager : IRewardManager
         data.Content = Loca.Get(LevelUpContentKey,
             ["money", data.Money.ToString(CultureInfo.InvariantCulture), "premium", data.Premium.ToString(CultureInfo.InvariantCulture)]);
         data.Card = data.Cards.Count > 0 ? data.Cards[0] : null;
-        return new NotificationConfig(PopupType.Of<StandardNotification>(), [Ok()], data);
+        AttributionTracking.SendLevelUpEvent(data.NewLevel);
+        return new NotificationConfig(PopupType.Of<LevelUpNotification>(), [Ok()], data);
     }
 
     private NotificationConfig OnDailyBooster(VOBackendNotification notice)
