@@ -1,6 +1,7 @@
 using System.Globalization;
 using Corvane.Core.Messages;
 using Corvane.Core.Util;
+using Corvane.Core.WebServices;
 using Corvane.Halvic.Modules.Cards;
 using Corvane.Halvic.Modules.Friends;
 using Corvane.Halvic.Modules.Notifications;
@@ -38,6 +39,8 @@ public sealed partial class CardPartTradeManager : InitializableService, ITradeM
     private readonly IGameConstants _constants;
     private List<VOTradeSlot<ICard>>? _tradeSlots;
     private List<VOTradeOffer<ICard>>? _offers;
+    // The number of the latest offer query; an answer to any other is stale.
+    private int _offersQuery;
 
     public CardPartTradeManager(TradeService service, IMessageBus bus, TradePaymentService paymentService, IPaymentManager payment,
         ICardPartManager cardParts, ICardManager cards, IBackendNotificationManager notifications, IStatistics statistics,
@@ -60,9 +63,17 @@ public sealed partial class CardPartTradeManager : InitializableService, ITradeM
 
     public void RefreshTradeSlots() => _service.GetTradeSlots();
 
-    public void RefreshOffers(IReadOnlyList<int> ownCards, IReadOnlyList<int> requestedCards, bool groupMode, bool onlyFriends) =>
+    /// <summary>
+    /// Asks for the offers of one query. Answers may come back in any order; only the latest query's answer is
+    /// applied, so the page never shows the offers of a filter the player has already left.
+    /// </summary>
+    public void RefreshOffers(IReadOnlyList<int> ownCards, IReadOnlyList<int> requestedCards, bool groupMode, bool onlyFriends)
+    {
+        int query = ++_offersQuery;
         // The call names its lists from the offering player's side, so they swap here.
-        _service.GetOffers(groupMode, onlyFriends, true, requestedCards.ToArray(), ownCards.ToArray());
+        _service.GetOffers(groupMode, onlyFriends, true, requestedCards.ToArray(), ownCards.ToArray(),
+            answer => OnOffersAnswer(query, answer), error => OnOffersError(query, error));
+    }
 
     public void Trade(ICard offer, ICard? request, IPrice? insertPrice, string? slotType, bool randomTrade, IFriend? friend) =>
         _payment.ExecuteRequest(new InsertTradeOfferRequest(insertPrice, offer, request, slotType, randomTrade, friend, _paymentService));
@@ -124,7 +135,6 @@ public sealed partial class CardPartTradeManager : InitializableService, ITradeM
     protected override void InitializeSelf()
     {
         _service.getTradeSlots.OnComplete += OnTradeSlots;
-        _service.getOffers.OnComplete += OnOffers;
         _service.cancelOffer.OnComplete += OnCanceled;
         _service.declineOffer.OnComplete += OnDeclined;
         _service.getInsertPrice.OnComplete += OnInsertPrice;
@@ -137,7 +147,8 @@ public sealed partial class CardPartTradeManager : InitializableService, ITradeM
     protected override void DeInitializeSelf()
     {
         _service.getTradeSlots.OnComplete -= OnTradeSlots;
-        _service.getOffers.OnComplete -= OnOffers;
+        // Answers still on their way belong to a run that ended.
+        _offersQuery++;
         _service.cancelOffer.OnComplete -= OnCanceled;
         _service.declineOffer.OnComplete -= OnDeclined;
         _service.getInsertPrice.OnComplete -= OnInsertPrice;
@@ -177,6 +188,22 @@ public sealed partial class CardPartTradeManager : InitializableService, ITradeM
             ? _cardParts.GetCard(Int(requestCard["card_id"]) ?? 0)
             : RandomOf(offered);
         slot.Offer = offer;
+    }
+
+    private void OnOffersAnswer(int query, JArray? answer)
+    {
+        if (query != _offersQuery)
+        {
+            Logger.Log(LogTag + "an answer to an earlier offer query came after a later one was asked: dropped", LogLevel.Log);
+            return;
+        }
+        OnOffers(answer);
+    }
+
+    private void OnOffersError(int query, WebError error)
+    {
+        if (query == _offersQuery)
+            Logger.Log(LogTag + "getOffers failed: " + error?.message, LogLevel.Warning);
     }
 
     private void OnOffers(JArray? answer)

@@ -11,7 +11,6 @@ public sealed class TradeService : BaseService
 
     public readonly WfJsonCall<JArray> getTradeSlots;
     public readonly WfJsonCall<JObject> cancelOffer;
-    public readonly WfJsonCall<JArray> getOffers;
     public readonly WfJsonCall<GetInserPriceResponse> getInsertPrice;
     public readonly WfJsonCall<JToken> declineOffer;
 
@@ -19,7 +18,6 @@ public sealed class TradeService : BaseService
     {
         getTradeSlots = Method<JArray>("getTradeSlots");
         cancelOffer = Method<JObject>("cancelOffer");
-        getOffers = Method<JArray>("getOffers");
         getInsertPrice = Method<GetInserPriceResponse>("getInsertPrice");
         declineOffer = Method<JToken>("declineOffer");
     }
@@ -28,9 +26,13 @@ public sealed class TradeService : BaseService
 
     public void CancelOffer(int offerId) => Send(cancelOffer, offerId);
 
-    /// <summary>The two lists are named from the offering player's side: cards offered, cards requested.</summary>
-    public void GetOffers(bool groupMode, bool onlyFriends, bool ignoreRandomTrades, IReadOnlyList<int> ownCards, IReadOnlyList<int> requestedCards) =>
-        Send(getOffers, groupMode, onlyFriends, ignoreRandomTrades, ownCards, requestedCards);
+    /// <summary>
+    /// The two lists are named from the offering player's side: cards offered, cards requested. Each query has its
+    /// own call object, so its answer reaches the handlers of that query and no other.
+    /// </summary>
+    public void GetOffers(bool groupMode, bool onlyFriends, bool ignoreRandomTrades, IReadOnlyList<int> ownCards, IReadOnlyList<int> requestedCards,
+        Action<JArray?> onResult, Action<WebError> onError) =>
+        Method<JArray>("getOffers").Call(onResult!, onError, groupMode, onlyFriends, ignoreRandomTrades, ownCards, requestedCards);
 
     public void GetInsertPrice() => Send(getInsertPrice);
 

@@ -57,13 +57,15 @@ public sealed class BoosterGame : IServerComponent
             answer["cards_left"] = game.CardsLeft;
             answer["price"] = TryPrice(game);
             var cards = new JsonArray();
-            var names = new JsonArray();
             for (int slot = 0; slot < Slots; slot++)
             {
-                names.Add(new JsonObject { ["id"] = game.Cards[slot], ["revealed"] = game.Revealed[slot] });
-                if (game.Revealed[slot])
-                    cards.Add(CardRecord(game, slot));
+                // A card still face down names only its pack and slot: the player learns it by turning it over.
+                cards.Add(game.Revealed[slot] ? CardRecord(game, slot) : FaceDown(game, slot));
             }
+            // The content list in card order, so its order tells nothing of the slots.
+            var names = new JsonArray();
+            foreach (int slot in Enumerable.Range(0, Slots).OrderBy(s => game.Cards[s]))
+                names.Add(new JsonObject { ["id"] = game.Cards[slot], ["revealed"] = game.Revealed[slot] });
             answer["cards"] = cards;
             answer["names"] = names;
             return answer;
@@ -209,6 +211,11 @@ public sealed class BoosterGame : IServerComponent
         price["price"] = (long)option.Price * (game.TriesBought + 1);
         return price;
     }
+
+    private static JsonObject FaceDown(OpenBoosterGame game, int slot) => new()
+    {
+        ["id"] = 0, ["revealed"] = false, ["booster_id"] = game.Id, ["nr"] = slot + 1,
+    };
 
     private static JsonObject CardRecord(OpenBoosterGame game, int slot)
     {

@@ -126,11 +126,12 @@ public sealed class RewardFormTests
         public RecordingBalance Balance { get; } = new();
         public HandlerInbox Inbox { get; } = new();
         public List<string> Published { get; } = new();
+        public CountingBoosters Boosters { get; } = new();
         public RewardManager Manager { get; }
 
         public Rig()
         {
-            Manager = new RewardManager(Bus, Cards, Balance, Inbox, new NoProducts());
+            Manager = new RewardManager(Bus, Cards, Balance, Inbox, new NoProducts(), Boosters);
             Bus.Subscribe<ParkMoneyAddedMessage>(m => Published.Add("park money " + m.Amount), useStrongReferences: true);
             Bus.Subscribe<UserTaskGeneratedMessage>(m => Published.Add("task " + m.Task.TaskId), useStrongReferences: true);
         }
@@ -159,6 +160,7 @@ public sealed class RewardFormTests
         Assert.Equal([(5, 3), (6, 1), (7, 2)], rig.Cards.Added);
         Assert.Equal(2, rig.Balance.Refreshes);
         Assert.Equal(["park money 30", "task 8", "task 9"], rig.Published);
+        Assert.Equal(1, rig.Boosters.CountRequests);
     }
 
     [Theory]
@@ -210,4 +212,19 @@ public sealed class RewardFormTests
         public List<ProductCount> GetMissingProducts(IReadOnlyList<ProductCount> needed) => [];
         public void SellProduct(IUserProduct product) { }
     }
+}
+
+/// <summary>A booster manager that only counts how often the packs were asked for again.</summary>
+internal sealed class CountingBoosters : Corvane.Halvic.Modules.Booster.IBoosterManager
+{
+    public int CountRequests { get; private set; }
+    public int BoostersAvailable => 0;
+    public Corvane.Halvic.Modules.Booster.DataTransfer.IBoosterGameData? OpenGame => null;
+    public void CheckForOpenBooster() { }
+    public void OpenBooster(int qualityId) { }
+    public void RevealCard(int slotId) { }
+    public void RevealRandomCards(int boosterId) { }
+    public void GetBoosterCount() => CountRequests++;
+    public void RedeemCards(int boosterId) { }
+    public int GetRevealedCardsCount() => 0;
 }

@@ -67,6 +67,35 @@ public sealed class CardPartTradeManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Only_the_latest_offer_query_is_applied_whatever_order_the_answers_come_in(bool latestFirst)
+    {
+        _rig.Start();
+        _rig.Manager.RefreshOffers([21], [20], groupMode: true, onlyFriends: false);
+        var first = _rig.Parts.Cards.Last("getOffers");
+        _rig.Manager.RefreshOffers([20], [21], groupMode: false, onlyFriends: true);
+        var second = _rig.Parts.Cards.Last("getOffers");
+        Assert.NotSame(first, second);
+
+        string stale = "[{\"Id\":7,\"offer_id\":20,\"request_id\":21,\"Amount\":1}]";
+        string latest = "[{\"Id\":8,\"offer_id\":21,\"request_id\":20,\"Amount\":1},{\"Id\":9,\"offer_id\":21,\"request_id\":20,\"Amount\":1}]";
+        if (latestFirst)
+        {
+            second.Answer(latest);
+            first.Answer(stale);
+        }
+        else
+        {
+            first.Answer(stale);
+            second.Answer(latest);
+        }
+
+        Assert.Equal([8, 9], _rig.Manager.Offers!.Select(o => o.Id));
+        Assert.Single(_rig.Bus.Published<TradeOffersChangedMessage>());
+    }
+
+    [Theory]
     [InlineData(1, 7, "acceptTradeOffer", "[7,20,21,\"trade_slot_1\"]")]
     [InlineData(2, 7, "insertTradeOffer", "[21,20,\"trade_slot_1\",false,-1]")]
     [InlineData(1, 0, "insertTradeOffer", "[21,20,\"trade_slot_1\",false,-1]")]

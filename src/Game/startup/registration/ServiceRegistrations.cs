@@ -190,6 +190,11 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Rewards.IRewardManager, Corvane.Halvic.Modules.Rewards.RewardManager>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Rewards.CoinChestService, Corvane.Halvic.Modules.Rewards.CoinChestService>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.UI.Hud.ICoinChestRequester, Corvane.Halvic.Modules.Rewards.CoinChestManager>(50),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Booster.BoosterService, Corvane.Halvic.Modules.Booster.BoosterService>(50),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Booster.BoosterPaymentService, Corvane.Halvic.Modules.Booster.BoosterPaymentService>(50),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Booster.IBoosterManager, Corvane.Halvic.Modules.Booster.BoosterManager>(50),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Rewards.LevelUnlockService, Corvane.Halvic.Modules.Rewards.LevelUnlockService>(50),
+        ServiceRegistration.Singleton<Corvane.Halvic.UI.Hud.ILevelUpPreview, Corvane.Halvic.Modules.Rewards.LevelUpPreviewManager>(50),
         ServiceRegistration.Singleton<AbsenceEmployeeWork, AbsenceEmployeeWork>(51),
         ServiceRegistration.Singleton<IJobProviderRegistry, JobProviderRegistry>(52),
         ServiceRegistration.Singleton<DynamicPinManager, DynamicPinManager>(53),
@@ -322,5 +327,7 @@ public static class ServiceRegistrations
         (88, typeof(Corvane.Halvic.Modules.Events.EventService)),
         // The achievements load from the start data and count from the first run, window or not.
         (89, typeof(IAchievementManager)),
+        // The pack count comes with the start data and the menu's booster button reads it from the first run.
+        (90, typeof(Corvane.Halvic.Modules.Booster.IBoosterManager)),
     ];
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Corvane.Core.Messages;
 using Corvane.Core.Util;
+using Corvane.Halvic.Modules.Booster;
 using Corvane.Halvic.Modules.Cards;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.Modules.Notifications.DataTransfer;
@@ -38,6 +39,9 @@ public sealed class LevelUpNotificationData : BackendNotificationData
     public List<ICard> Cards { get; set; } = new();
     public List<VOReward> Rewards { get; set; } = new();
 
+    /// <summary>The popup's firework goes off (once per data).</summary>
+    public bool ShowFireworks { get; set; }
+
     public override bool ShowWhenWindowOpen => false;
 }
 
@@ -61,9 +65,12 @@ public sealed class RewardManager : IRewardManager
     private readonly ICardManager _cards;
     private readonly IBalanceProvider _balance;
     private readonly IProductManager _products;
+    private readonly IBoosterManager _boosters;
 
-    public RewardManager(IMessageBus bus, ICardManager cards, IBalanceProvider balance, IBackendNotificationManager notifications, IProductManager products)
+    public RewardManager(IMessageBus bus, ICardManager cards, IBalanceProvider balance, IBackendNotificationManager notifications, IProductManager products,
+        IBoosterManager boosters)
     {
+        _boosters = boosters;
         _bus = bus;
         _cards = cards;
         _balance = balance;
@@ -127,7 +134,7 @@ public sealed class RewardManager : IRewardManager
         switch (reward.Kind)
         {
             case RewardType.Booster:
-                // The packs are read again by the booster manager once it exists; nothing to do without one.
+                _boosters.GetBoosterCount();
                 break;
             case RewardType.StoredMoney:
                 if (reward is IntReward money)
@@ -164,7 +171,8 @@ public sealed class RewardManager : IRewardManager
             NewLevel = Number(result?["new_level"]),
             Money = Number(result?["money_granted"]),
             Premium = Number(result?["premium_granted"]),
-            Priority = PopupPriority.PRIORITY_USER_INTERACTION,
+            Priority = PopupPriority.PRIORITY_LEVELUP,
+            ShowFireworks = true,
         };
         // The catalogue's cards stand for the records; an unknown one shows nothing.
         foreach (var card in result?["cards"] as JArray ?? [])
@@ -181,7 +189,8 @@ public sealed class RewardManager : IRewardManager
         data.Content = Loca.Get(LevelUpContentKey,
             ["money", data.Money.ToString(CultureInfo.InvariantCulture), "premium", data.Premium.ToString(CultureInfo.InvariantCulture)]);
         data.Card = data.Cards.Count > 0 ? data.Cards[0] : null;
-        return new NotificationConfig(PopupType.Of<StandardNotification>(), [Ok()], data);
+        AttributionTracking.SendLevelUpEvent(data.NewLevel);
+        return new NotificationConfig(PopupType.Of<LevelUpNotification>(), [Ok()], data);
     }
 
     private NotificationConfig OnDailyBooster(VOBackendNotification notice)

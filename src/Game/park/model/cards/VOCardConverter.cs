@@ -45,7 +45,14 @@ public sealed class VOCardConverter : JsonCreationConverter<VOCard>
             return null;
         if (reader.TokenType != JsonToken.StartObject)
             throw new JsonSerializationException("A card is an object, not " + reader.TokenType + " (" + reader.Path + ").");
-        var card = Create(objectType, null!);
+        return Fill(reader, Create(objectType, null!));
+    }
+
+    protected override VOCard Create(Type objectType, JObject jObject) => new();
+
+    /// <summary>Fills a card from the object the reader stands on; other card records (booster cards) share this reading.</summary>
+    internal static VOCard Fill(JsonReader reader, VOCard card)
+    {
         string name = "";
         var key = Key.Other;
         while (reader.Read())
@@ -73,8 +80,6 @@ public sealed class VOCardConverter : JsonCreationConverter<VOCard>
         }
         throw new JsonSerializationException("A card ends before its object closes (" + reader.Path + ").");
     }
-
-    protected override VOCard Create(Type objectType, JObject jObject) => new();
 
     /// <summary>The elements of an array are read one by one under its key, so the last scalar wins.</summary>
     private static void ReadArray(JsonReader reader, VOCard card, Key key, string name)
