@@ -129,6 +129,7 @@ public sealed class GameScene
         Corvane.Halvic.Modules.Breeding.Views.BreedingWindowTemplate.Register(templates, ui);
         Corvane.Halvic.Modules.Tasks.StoryTemplates.Register(templates, ui);
         Corvane.Halvic.Modules.Rewards.RewardTemplates.Register(templates, ui);
+        Corvane.Halvic.Modules.Notifications.ChangeUserNameTemplate.Register(templates, ui);
         // Every area's popups, windows and window prefabs; one line per area, so areas are added apart.
         var areaViews = new AreaViews();
         areaViews.Add(Corvane.Halvic.Modules.Cards.CardShopTemplates.PopupNames, Corvane.Halvic.Modules.Cards.CardShopTemplates.WindowTypes,
@@ -143,6 +144,7 @@ public sealed class GameScene
         areaViews.Add(Corvane.Halvic.Modules.Tasks.StoryTemplates.PopupNames, Corvane.Halvic.Modules.Tasks.StoryTemplates.WindowTypes,
             Corvane.Halvic.Modules.Tasks.StoryTemplates.WindowPrefabs(templates));
         areaViews.Add(Corvane.Halvic.Modules.Rewards.RewardTemplates.PopupNames, [], []);
+        areaViews.Add(Corvane.Halvic.Modules.Notifications.ChangeUserNameTemplate.PopupNames, [], []);
         if (!root.Container.HasService<IViewCatalog>())
             root.Container.RegisterInstance<IViewCatalog>(null, GameUi.Views(areaViews.PopupNames, areaViews.WindowTypes));
         var gameUi = GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups, areaViews.WindowPrefabs);
@@ -153,14 +155,16 @@ public sealed class GameScene
         Corvane.Halvic.Modules.Tasks.AdvisorBuilder.Build(gameUi.Main.Hud, ui);
         Corvane.Halvic.Modules.Tasks.MiniTaskBarBuilder.Build(gameUi.Main.Hud.Owner, ui);
         // The tutorials mark the screen's buttons and lock the screen to the running step's buttons.
-        Corvane.Halvic.Modules.Tutorial.Scripts.TutorialMarkers.Install(gameUi.Main);
+        var tutorialLayer = Corvane.Halvic.Modules.Tutorial.Scripts.TutorialMarkers.Install(gameUi.Main);
         // The card bar sits on the main screen, above the menu row; the screen itself knows nothing of cards.
         Corvane.Halvic.Modules.Cards.CardBarBuilder.Build(gameUi.Main.Hud.Owner, ui);
         // The library button opens the card shop on the player's own cards.
         gameUi.Main.Menu.SetWindowAction("OpenShopWindowLibrary", () => new Corvane.Halvic.Modules.Cards.ShopWindowAction { IsOpenLibrary = true });
         Corvane.Halvic.Render.Ground.ParkGroundScene.Install(host, root.Container);
         Corvane.Halvic.Render.Objects.ParkObjectsScene.Install(host, root.Container);
-        Corvane.Halvic.Input.Scripts.PlacementScene.Install(host, root.Container, canvas, ui);
+        var placement = Corvane.Halvic.Input.Scripts.PlacementScene.Install(host, root.Container, canvas, ui);
+        // The placement bar and the context menu are the park's interface: the tutorials lock them too.
+        tutorialLayer.WorldSpaceUI = placement.Menus.Owner.Parent;
         if (settings.Development && settings.Commands is { } commands) TerminalCommands.Start(scene.CreateObject("DevelopmentConsole").AddComponent<DevelopmentConsole>(), commands);
         var game = new GameScene(root, panel, popups, loading, debugPanel, noConnection)
         {
