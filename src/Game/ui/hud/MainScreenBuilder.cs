@@ -192,18 +192,26 @@ public static class MainScreenBuilder
         return image.Owner;
     }
 
+    // Seven buttons fill the row at the smallest window width; past that the last ones fold into a column.
+    internal const int MenuRowCapacity = 7;
+    private static readonly Vector2 MenuButtonSize = new(170f, 64f);
+    private const float MenuSpacing = 10f;
+
     private static MenuButtons BuildMenuRow(SceneObject parent, UiFactory factory)
     {
-        var row = UiFactory.Rect(parent, "MenuButtons").At(BottomRight, new Vector2(-24f, 20f), new Vector2(900f, 64f));
+        var row = UiFactory.Rect(parent, "MenuButtons").At(BottomRight, new Vector2(-24f, 20f), new Vector2(900f, MenuButtonSize.Y));
         row.Owner.AddComponent(new HorizontalLayoutGroup
         {
-            Spacing = 10f, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.MiddleRight,
+            Spacing = MenuSpacing, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.MiddleRight,
         });
         var menu = row.Owner.AddComponent<MenuButtons>();
+        var shown = new List<Button>(MenuRow.Length);
         foreach (var (operation, labelKey) in MenuRow)
         {
-            var button = LocalizedLabel.Texts(factory.Button(row.Owner, operation, "", ButtonStyle.Primary, new Vector2(170f, 64f)), labelKey);
+            var button = LocalizedLabel.Texts(factory.Button(row.Owner, operation, "", ButtonStyle.Primary, MenuButtonSize), labelKey);
             menu.Bind(operation, button);
+            if (button.Owner.ActiveSelf)
+                shown.Add(button);
             if (operation == "OpenFriendsWindow")
             {
                 var badge = factory.Badge(button.Owner, "UnreadMessagesIcon", "!");
@@ -211,6 +219,30 @@ public static class MainScreenBuilder
                 menu.UnreadMessagesIcon = badge.Owner.Parent;
             }
         }
+        if (shown.Count > MenuRowCapacity)
+            FoldOverflow(parent, row.Owner, factory, shown);
         return menu;
+    }
+
+    /// <summary>Moves the buttons past the row's room into a hidden column above its end, opened by a "more" button.</summary>
+    private static void FoldOverflow(SceneObject parent, SceneObject row, UiFactory factory, List<Button> shown)
+    {
+        int folded = shown.Count - (MenuRowCapacity - 1);
+        float height = folded * MenuButtonSize.Y + (folded - 1) * MenuSpacing;
+        var column = UiFactory.Rect(parent, "MenuOverflow")
+            .At(BottomRight, new Vector2(-24f, 20f + MenuButtonSize.Y + MenuSpacing), new Vector2(MenuButtonSize.X, height));
+        column.Owner.AddComponent(new VerticalLayoutGroup
+        {
+            Spacing = MenuSpacing, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.LowerRight,
+        });
+        var overflow = column.Owner.AddComponent<MenuOverflow>();
+        for (int i = MenuRowCapacity - 1; i < shown.Count; i++)
+        {
+            shown[i].Owner.SetParent(column.Owner);
+            shown[i].Clicked += overflow.Close;
+        }
+        var more = LocalizedLabel.Texts(factory.Button(row, "MenuMore", "", ButtonStyle.Primary, MenuButtonSize), "menu_more");
+        more.Clicked += overflow.Toggle;
+        column.Owner.SetActive(false);
     }
 }
