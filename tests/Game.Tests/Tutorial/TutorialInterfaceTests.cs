@@ -15,7 +15,7 @@ namespace Mossgrove.Game.Tests.Tutorials;
 public sealed class TutorialInterfaceTests : IDisposable
 {
     private readonly UiRig _rig = new();
-    private readonly Manager _manager = new();
+    private readonly FakeTutorialManager _manager = new();
     private readonly List<string> _bus = new();
     private readonly List<ShowPopupMessage> _popups = new();
     private int _pulseAsked;
@@ -39,30 +39,11 @@ public sealed class TutorialInterfaceTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    private sealed class Manager : ITutorialManager
-    {
-        public Tutorial? Active { get; set; }
-        public bool TutorialsInitialized => true;
-        public bool InTutorial => Active is { IsActive: true };
-        public bool IsTutorialFinished(string tutorialId) => Active == null;
-        public ITutorial? GetActiveTutorial() => Active is { IsActive: true } ? Active : null;
-    }
+    private Tutorial Start(string steps) => _manager.Start(_rig.Bus, steps);
 
-    private Tutorial Start(string steps)
-    {
-        var factory = new TutorialFactory(_rig.Bus);
-        factory.Load(TutorialConditionTests.Xml("<tutorials><tutorial type=\"t\">" + steps + "</tutorial></tutorials>"));
-        var tutorial = (Tutorial)factory.CreateTutorials(null).Single();
-        tutorial.Activate();
-        _manager.Active = tutorial;
-        return tutorial;
-    }
+    private static string Step(string id, string popup, string buttons = "") => FakeTutorialManager.Step(id, popup, buttons, text: "");
 
-    private static string Step(string id, string popup, string buttons = "") =>
-        "<tutorialstep><stepID>" + id + "</stepID><text></text>" + buttons
-        + "<condition><type>PopupOpened</type><id>1</id><param name=\"popup\" value=\"" + popup + "\"/></condition></tutorialstep>";
-
-    private void Open(string popup) => _rig.Bus.Publish(new PopupOpenedMessage(this, new PopupType(popup)));
+    private void Open(string popup) => FakeTutorialManager.Open(_rig.Bus, popup);
 
     private (Button Control, TutorialButton Marker) Marked(SceneObject parent, string name, string id, Func<string?>? subId = null)
     {
