@@ -109,8 +109,9 @@ public static class TutorialContent
         // Each later tutorial starts once the one before it is finished, so only one leads at a time. Steps that
         // need more than one control keep the interface usable and only point, so no step can lock the player out.
         new XElement("tutorial", new XAttribute("type", "tutorial_002"),
-            Step("tutorial_002_01", false, null, Condition("TutorialFinished", 1, ("tutorial", First))),
-            Step("tutorial_002_02", true, Button("CardBarCard", "deco_bench", "card_above"),
+            // It leads only a player who still holds a bench, so its locked step always has its card in the bar.
+            Step("tutorial_002_01", false, null, Condition("TutorialFinished", 1, ("tutorial", First)), Condition("CardInLibrary", 2, ("cardName", "deco_bench"))),
+            Step("tutorial_002_02", false, Button("CardBarCard", "deco_bench", "card_above"),
                 Condition("TutorialButtonClicked", 1, ("id", "CardBarCard"), ("subId", "deco_bench"))),
             Step("tutorial_002_03", true, Button("PlacementButton", "Confirm", "button_above"),
                 Condition("BuildCard", 1, ("cardName", "deco_bench")))),

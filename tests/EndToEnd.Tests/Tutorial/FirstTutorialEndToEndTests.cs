@@ -68,14 +68,13 @@ public sealed class FirstTutorialEndToEndTests
                 Assert.True(first.Fulfilled);
                 Assert.True(tutorials.IsTutorialFinished(TutorialContent.First));
                 Assert.Equal(1, rig.Requests().Count(r => r == "User.tutorialFinished"));
-                Assert.Equal((true, true), (Usable(bank), Usable(shop)));
                 Assert.False(bank.Animate);
 
-                // The next tutorial takes over at once: it points at the bench in the card bar and leaves the screen usable.
+                // The next tutorial takes over at once: the player holds benches, so it locks the screen to the bench in the card bar.
                 var next = Assert.IsType<Tutorial>(tutorials.GetActiveTutorial());
                 Assert.Equal(("tutorial_002", "tutorial_002_02"), (next.Name, next.CurrentStep!.StepID));
                 Assert.Equal(5, rig.Requests().Count(r => r == "User.updateTutorialProgressEntry"));
-                Assert.True(Usable(shop));
+                Assert.Equal((false, false), (Usable(bank), Usable(shop)));
                 rig.Run.Preferences.Save();
             }
 
