@@ -49,3 +49,11 @@ internal sealed class NoConstants : IGameConstants
     public string GetString(string key) => "";
     public bool HasStringConstant(string key) => false;
 }
+
+/// <summary>A library of held cards the benchmark fills.</summary>
+internal sealed class HeldCards : Mossgrove.Game.Tests.Cards.CardManagerDouble, Corvane.Halvic.Modules.Cards.ICardManager
+{
+    public List<Corvane.Halvic.Modules.Cards.ICard> Held { get; } = new();
+
+    public new List<Corvane.Halvic.Modules.Cards.ICard>? GetUserCards() => Held;
+}

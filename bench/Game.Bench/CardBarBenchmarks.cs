@@ -79,11 +79,4 @@ public class CardBarBenchmarks
             _cells[i].Refresh();
         return _cells.Count;
     }
-
-    private sealed class HeldCards : Mossgrove.Game.Tests.Cards.CardManagerDouble, ICardManager
-    {
-        public List<ICard> Held { get; } = new();
-
-        public new List<ICard>? GetUserCards() => Held;
-    }
 }

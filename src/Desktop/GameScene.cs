@@ -132,6 +132,7 @@ public sealed class GameScene
         Corvane.Halvic.Modules.Rewards.RewardTemplates.Register(templates, ui);
         Corvane.Halvic.Modules.Tasks.AchievementTemplates.Register(templates, ui);
         Corvane.Halvic.Modules.Tasks.StatisticsTemplates.Register(templates, ui);
+        Corvane.Halvic.Modules.Notifications.ChangeUserNameTemplate.Register(templates, ui);
         // Every area's popups, windows and window prefabs; one line per area, so areas are added apart.
         var areaViews = new AreaViews();
         areaViews.Add(Corvane.Halvic.Modules.Cards.CardShopTemplates.PopupNames, Corvane.Halvic.Modules.Cards.CardShopTemplates.WindowTypes,
@@ -149,6 +150,7 @@ public sealed class GameScene
         areaViews.Add(Corvane.Halvic.Modules.Rewards.RewardTemplates.PopupNames, [], []);
         areaViews.Add([], Corvane.Halvic.Modules.Tasks.AchievementTemplates.WindowTypes, Corvane.Halvic.Modules.Tasks.AchievementTemplates.WindowPrefabs(templates));
         areaViews.Add([], Corvane.Halvic.Modules.Tasks.StatisticsTemplates.WindowTypes, Corvane.Halvic.Modules.Tasks.StatisticsTemplates.WindowPrefabs(templates));
+        areaViews.Add(Corvane.Halvic.Modules.Notifications.ChangeUserNameTemplate.PopupNames, [], []);
         if (!root.Container.HasService<IViewCatalog>())
             root.Container.RegisterInstance<IViewCatalog>(null, GameUi.Views(areaViews.PopupNames, areaViews.WindowTypes));
         var gameUi = GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups, areaViews.WindowPrefabs);
@@ -159,14 +161,16 @@ public sealed class GameScene
         Corvane.Halvic.Modules.Tasks.AdvisorBuilder.Build(gameUi.Main.Hud, ui);
         Corvane.Halvic.Modules.Tasks.MiniTaskBarBuilder.Build(gameUi.Main.Hud.Owner, ui);
         // The tutorials mark the screen's buttons and lock the screen to the running step's buttons.
-        Corvane.Halvic.Modules.Tutorial.Scripts.TutorialMarkers.Install(gameUi.Main);
+        var tutorialLayer = Corvane.Halvic.Modules.Tutorial.Scripts.TutorialMarkers.Install(gameUi.Main);
         // The card bar sits on the main screen, above the menu row; the screen itself knows nothing of cards.
         Corvane.Halvic.Modules.Cards.CardBarBuilder.Build(gameUi.Main.Hud.Owner, ui);
         // The library button opens the card shop on the player's own cards.
         gameUi.Main.Menu.SetWindowAction("OpenShopWindowLibrary", () => new Corvane.Halvic.Modules.Cards.ShopWindowAction { IsOpenLibrary = true });
         Corvane.Halvic.Render.Ground.ParkGroundScene.Install(host, root.Container);
         Corvane.Halvic.Render.Objects.ParkObjectsScene.Install(host, root.Container);
-        Corvane.Halvic.Input.Scripts.PlacementScene.Install(host, root.Container, canvas, ui);
+        var placement = Corvane.Halvic.Input.Scripts.PlacementScene.Install(host, root.Container, canvas, ui);
+        // The placement bar and the context menu are the park's interface: the tutorials lock them too.
+        tutorialLayer.WorldSpaceUI = placement.Menus.Owner.Parent;
         if (settings.Development && settings.Commands is { } commands) TerminalCommands.Start(scene.CreateObject("DevelopmentConsole").AddComponent<DevelopmentConsole>(), commands);
         var game = new GameScene(root, panel, popups, loading, debugPanel, noConnection)
         {

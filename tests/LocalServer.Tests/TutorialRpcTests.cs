@@ -19,8 +19,9 @@ public sealed class TutorialRpcTests(ServerFixture fixture) : IClassFixture<Serv
         var (client, _) = await RpcClient.LogInAsync(fixture.Server, "tutorial-progress");
         using var _c = client;
         var start = (JsonArray)(await client.CallAsync("user", "getStartData")).Result!["User_getTutorialProgress"]!;
-        var first = Assert.Single(start)!;
-        Assert.Equal((TutorialContent.First, false), ((string)first["Type"]!, first["fullfilled"]!.GetValue<bool>()));
+        Assert.Equal(TutorialContent.Types, start.Select(t => (string)t!["Type"]!));
+        Assert.All(start, t => Assert.False(t!["fullfilled"]!.GetValue<bool>()));
+        Assert.Equal(["tutorial_001", "tutorial_002", "tutorial_013", "tutorial_004", "tutorial_006", "tutorial_007", "tutorial_018"], TutorialContent.Types);
 
         Assert.True((await client.CallAsync("User", "updateTutorialProgressEntry", Entry(TutorialContent.First, "tutorial_001_01"))).Result!.GetValue<bool>());
         Assert.True((await client.CallAsync("User", "updateTutorialProgressEntry", Entry(TutorialContent.First, "tutorial_001_04", 0))).Result!.GetValue<bool>());
@@ -28,8 +29,9 @@ public sealed class TutorialRpcTests(ServerFixture fixture) : IClassFixture<Serv
         Assert.True((await client.CallAsync("User", "tutorialFinished", TutorialContent.First)).Result!.GetValue<bool>());
 
         var progress = (JsonArray)(await client.CallAsync("User", "getTutorialProgress")).Result!;
-        var stored = Assert.Single(progress)!;
+        var stored = progress.Single(t => (string)t!["Type"]! == TutorialContent.First)!;
         Assert.True(stored["fullfilled"]!.GetValue<bool>());
+        Assert.Equal(1, progress.Count(t => t!["fullfilled"]!.GetValue<bool>()));
         Assert.Equal(["tutorial_001_01", "tutorial_001_04"], ((JsonArray)stored["Progress"]!).Select(e => (string)e!["stepID"]!));
         Assert.Equal(1, ((JsonArray)stored["Progress"]!)[0]!["conditions"]![0]!["id"]!.GetValue<int>());
     }

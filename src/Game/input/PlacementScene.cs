@@ -5,6 +5,7 @@ using Corvane.Core.Service;
 using Corvane.Halvic.Input.ContextMenu;
 using Corvane.Halvic.Input.DragDrop;
 using Corvane.Halvic.Input.Placement;
+using Corvane.Halvic.Modules.Tutorial.Scripts;
 using Corvane.Halvic.Render.Objects;
 using Corvane.Halvic.UI.Hud;
 using Corvane.Halvic.User.Scripts;
@@ -22,6 +23,12 @@ namespace Corvane.Halvic.Input.Scripts;
 /// </summary>
 public sealed class PlacementScene
 {
+    /// <summary>The tutorial id of the placement bar's buttons; their sub-id is the button's name ("Confirm", "Cancel", "Flip", "MassPlacement").</summary>
+    public const string PlacementButtonId = "PlacementButton";
+
+    /// <summary>The tutorial id of the context menu's buttons; their sub-id is the icon the button shows.</summary>
+    public const string ContextMenuButtonId = "ContextMenuButton";
+
     private static readonly Vector2 MenuSize = new(320f, 200f);
     private static readonly Vector2 CardPictureSize = new(84f, 84f);
     private static readonly Vector2 SlotSize = new(92f, 44f);
@@ -127,6 +134,8 @@ public sealed class PlacementScene
             if (caption is not null)
                 caption.ShrinkToFit = true;
             slots[i] = button.Owner.AddComponent(new ContextMenuButton { Button = button, Position = position, Label = caption });
+            // The tutorials name a menu button by its icon, such as "move" or "info".
+            button.Owner.AddComponent(new TutorialButton { Id = ContextMenuButtonId }).BindSubId(slots[i], static slot => slot.IconName);
         }
         var menu = panel.Owner.AddComponent(new TMenu { Buttons = slots, Name = title, TimeDisplay = time, CardImage = cardImage, AdditionalInfo = info });
         if (menu is ContextMenuDebris debris)
@@ -143,6 +152,7 @@ public sealed class PlacementScene
             // The bar is built before any text has arrived: its labels read their texts when shown.
             var button = LocalizedLabel.Texts(ui.Button(bar.Owner, name, "", ButtonStyle.Primary, new Vector2(100f, 60f)), text);
             button.Owner.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x, 0f);
+            button.Owner.AddComponent(new TutorialButton { Id = PlacementButtonId, SubId = () => name });
             return button.Owner.AddComponent(new PlacementButton { Button = button });
         }
         var cancel = Make("Cancel", "placement_cancel", -110f);

@@ -19,6 +19,33 @@ public static class TutorialContent
         ("tutorial_001_03", "Coins and gems", "Tap the bank: it exchanges gems for coins."),
         ("tutorial_001_04", "Coins and gems", "Close the bank again when you have seen it."),
         ("tutorial_001_05", "Your bakery", "Tap your bakery to see what it can do."),
+        ("tutorial_002_01", "Your first bench", ""),
+        ("tutorial_002_02", "Your first bench", "Your cards wait in the bar below. Pick the bench."),
+        ("tutorial_002_03", "Your first bench", "Move the bench to a free spot and confirm it there."),
+        ("tutorial_013_01", "Your field", ""),
+        ("tutorial_013_02", "Your field", "Wheat grows on your field. Tap it to see how long it still needs."),
+        ("tutorial_013_03", "Your field", "Thirsty plants show a water drop: tap it and they grow faster. Close the menu now."),
+        ("tutorial_004_01", "Around the park", ""),
+        ("tutorial_004_02", "Around the park", "Every building has its menu. Open your warehouse's."),
+        ("tutorial_004_03", "Around the park", "Your goods are kept there. Tap the park to close the menu; then you may roam freely."),
+        ("tutorial_006_01", "The card shop", ""),
+        ("tutorial_006_02", "The card shop", "New cards come from the shop. Open it."),
+        ("tutorial_006_03", "The card shop", "Choose a card you like and buy it."),
+        ("tutorial_006_04", "The card shop", "Your new card waits in your bar. Close the shop."),
+        ("tutorial_007_01", "Your animals", ""),
+        ("tutorial_007_02", "Your animals", "Cows live in your meadow. Tap one of them."),
+        ("tutorial_007_03", "Your animals", "Fed animals give goods. Tap the park to close the menu."),
+        ("tutorial_018_01", "Your name", ""),
+        ("tutorial_018_02", "Your name", "Your advisors tell your story. Open the story book."),
+        ("tutorial_018_03", "Your name", "Tell your visitors who runs this park, then close the book."),
+    ];
+
+    /// <summary>The texts of the name popup the tutorials ask with.</summary>
+    public static readonly IReadOnlyList<(string Key, string Text)> NamePopupTexts =
+    [
+        ("popup_change_name_title", "What is your name?"),
+        ("popup_change_user_name_description", "Choose the name your visitors and friends will know you by."),
+        ("friend_invite_phase_1_further", "Go on"),
     ];
 
     public static IEnumerable<string> Types => Definitions().Elements("tutorial").Select(t => (string)t.Attribute("type")!);
@@ -49,11 +76,15 @@ public static class TutorialContent
             if (text.Length > 0)
                 yield return new("tutorial_step_" + step + "_text", text);
         }
+        foreach (var (key, text) in NamePopupTexts)
+            yield return new(key, text);
     }
 
     public static XElement Presets() => new("tutorialPresets", new XElement("pointerPresets",
         Preset("menu_below", 0.5f, 0f, 0f, -40f, 180f),
-        Preset("hud_left", 0f, 0.5f, -50f, 0f, 90f)));
+        Preset("hud_left", 0f, 0.5f, -50f, 0f, 90f),
+        Preset("card_above", 0.5f, 1f, 0f, 40f, 0f),
+        Preset("button_above", 0.5f, 1f, 0f, 30f, 0f)));
 
     public static XElement Definitions() => new("tutorials",
         new XElement("tutorial", new XAttribute("type", First),
@@ -74,7 +105,56 @@ public static class TutorialContent
                 Action("HighlightEntity", ("type", "buildings"), ("id", "bld_bakery"), ("offset", "2")),
                 Action("SetInteractableEntities", ("id", "bld_bakery")),
                 Action("SetAllowedInputType", ("id", "Click,Press")),
-                Condition("ContextMenuOpened", 1, ("type", "buildings"), ("id", "bld_bakery")))));
+                Condition("ContextMenuOpened", 1, ("type", "buildings"), ("id", "bld_bakery")))),
+        // Each later tutorial starts once the one before it is finished, so only one leads at a time. Steps that
+        // need more than one control keep the interface usable and only point, so no step can lock the player out.
+        new XElement("tutorial", new XAttribute("type", "tutorial_002"),
+            // It leads only a player who still holds a bench, so its locked step always has its card in the bar.
+            Step("tutorial_002_01", false, null, Condition("TutorialFinished", 1, ("tutorial", First)), Condition("CardInLibrary", 2, ("cardName", "deco_bench"))),
+            Step("tutorial_002_02", false, Button("CardBarCard", "deco_bench", "card_above"),
+                Condition("TutorialButtonClicked", 1, ("id", "CardBarCard"), ("subId", "deco_bench"))),
+            Step("tutorial_002_03", true, Button("PlacementButton", "Confirm", "button_above"),
+                Condition("BuildCard", 1, ("cardName", "deco_bench")))),
+        // Watering and harvesting wait for this one, so it asks only for a look at the field.
+        new XElement("tutorial", new XAttribute("type", "tutorial_013"),
+            Step("tutorial_013_01", false, null, Condition("TutorialFinished", 1, ("tutorial", "tutorial_002"))),
+            Step("tutorial_013_02", true, null,
+                Action("FocusCell", ("cell_x", "66"), ("cell_y", "50")),
+                Condition("ContextMenuOpened", 1, ("type", "plants"), ("id", "plant_wheat"))),
+            Step("tutorial_013_03", true, null,
+                Condition("ContextMenuClosed", 1, ("type", "plants"), ("id", "plant_wheat")))),
+        // The camera stays put while this one runs: it finishes with two taps on the warehouse it shows.
+        new XElement("tutorial", new XAttribute("type", "tutorial_004"),
+            Step("tutorial_004_01", false, null, Condition("TutorialFinished", 1, ("tutorial", "tutorial_013"))),
+            Step("tutorial_004_02", true, null,
+                Action("FocusEntity", ("type", "buildings"), ("id", "bld_warehouse")),
+                Action("HighlightEntity", ("type", "buildings"), ("id", "bld_warehouse"), ("offset", "2")),
+                Condition("ContextMenuOpened", 1, ("type", "buildings"), ("id", "bld_warehouse"))),
+            Step("tutorial_004_03", true, null,
+                Condition("ContextMenuClosed", 1, ("type", "buildings"), ("id", "bld_warehouse")))),
+        new XElement("tutorial", new XAttribute("type", "tutorial_006"),
+            Step("tutorial_006_01", false, null, Condition("TutorialFinished", 1, ("tutorial", "tutorial_004"))),
+            Step("tutorial_006_02", false, Button("MenuButton", "OpenShopWindow", "menu_below"),
+                Condition("WindowOpened", 1, ("window", "ShopWindow"))),
+            new XElement("tutorialstep", new XAttribute("type", "composite"),
+                Step("tutorial_006_03", true, Button("ShopBuyButton", "", "button_above"),
+                    Condition("BuyCard", 1, ("cardName", ""))),
+                Step("tutorial_006_04", true, null,
+                    Condition("WindowClosed", 1, ("window", "ShopWindow"))))),
+        new XElement("tutorial", new XAttribute("type", "tutorial_007"),
+            Step("tutorial_007_01", false, null, Condition("TutorialFinished", 1, ("tutorial", "tutorial_006"))),
+            Step("tutorial_007_02", true, null,
+                Action("FocusCell", ("cell_x", "55"), ("cell_y", "54")),
+                Condition("ContextMenuOpened", 1, ("type", "animals"), ("id", "ani_cow"))),
+            Step("tutorial_007_03", true, null,
+                Condition("ContextMenuClosed", 1, ("type", "animals"), ("id", "ani_cow")))),
+        // Closing the book ends the name step whether or not the name was given, so the customers never wait for good.
+        new XElement("tutorial", new XAttribute("type", "tutorial_018"),
+            Step("tutorial_018_01", false, null, Condition("TutorialFinished", 1, ("tutorial", "tutorial_007"))),
+            Step("tutorial_018_02", false, Button("MenuButton", "OpenAdvisorWindow", "menu_below"),
+                Condition("WindowOpened", 1, ("window", "StoryTaskWindow"))),
+            Step("tutorial_018_03", true, null,
+                Condition("WindowClosed", 1, ("window", "StoryTaskWindow")))));
 
     private static XElement Step(string id, bool keepButtons, XElement? button, params XElement[] content)
     {

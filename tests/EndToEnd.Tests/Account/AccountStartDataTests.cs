@@ -59,10 +59,9 @@ public sealed class AccountStartDataTests : IAsyncLifetime
         Assert.Equal(b.Achievements_getAchievements!.Count, b.Achievements_getUserAchievementsAndProgress!.Count);
         Assert.NotEmpty(b.Achievements_getAchievements);
         Assert.All(b.Achievements_getUserAchievementsAndProgress, a => Assert.False(a.WasFinished || a.UserAchievement!.Finished.HasValue));
-        // A new account has the first tutorial still to do, with no step reported yet.
-        var tutorial = Assert.Single(b.User_getTutorialProgress!);
-        Assert.Equal(("tutorial_001", false), (tutorial.Type, tutorial.Fulfilled));
-        Assert.Empty(tutorial.Progress!);
+        // A new account has every tutorial still to do, the first one first, with no step reported yet.
+        Assert.Equal("tutorial_001", b.User_getTutorialProgress![0].Type);
+        Assert.All(b.User_getTutorialProgress!, tutorial => Assert.Equal((false, 0), (tutorial.Fulfilled, tutorial.Progress!.Count)));
         // A new account has the product templates, recipes, a stocked warehouse and the starter bakery's slots.
         Assert.NotEmpty(b.Products_getProducts!);
         Assert.NotEmpty(b.Production_getProductConversions!);

@@ -36,6 +36,8 @@ public sealed class PlantEndToEndTests
         try
         {
             var (me, store) = await OwnParkAsync(rig);
+            // This player has been through the tutorials: watering and harvesting wait for the field's one.
+            rig.Root.Container.GetService<Corvane.Halvic.Modules.Tutorial.ITutorialManager>()!.FinishAllTutorials();
             var repository = rig.Server.GetRequired<ParkRepository>();
             var plants = Plants(store);
             Assert.Equal(StarterPark.FieldPlants, plants.Count);

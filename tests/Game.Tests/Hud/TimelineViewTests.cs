@@ -101,6 +101,7 @@ public sealed class TimelineViewTests : IDisposable
         public void LoginWithUserdata(string userName, string password) { }
         public void SwitchToOriginalAccount() { }
         public void DeleteAccount(string confirmation) { }
+        public void ChangeUserName(string name) { }
         public List<VOBuff> GetBuffs() => new();
     }
 }

@@ -75,6 +75,21 @@ public sealed class TutorialConditionTests
     }
 
     [Fact]
+    public void A_deactivated_composite_leaves_none_of_its_children_listening()
+    {
+        var one = Build("PopupOpened", ("popup", "A"));
+        var two = Build("PopupOpened", ("popup", "B"));
+        var both = new CompositeCondition(0, _bus, [one, two]);
+        both.Activate();
+
+        both.DeActivate();
+        _bus.Publish(new PopupOpenedMessage(this, new PopupType("A")));
+
+        Assert.False(((TutorialCondition)one).IsActive);
+        Assert.False(one.Fulfilled);
+    }
+
+    [Fact]
     public void A_kind_outside_the_table_gives_no_condition_and_one_warning()
     {
         var lines = new List<string>();

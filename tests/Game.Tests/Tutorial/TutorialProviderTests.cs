@@ -12,7 +12,7 @@ namespace Mossgrove.Game.Tests.Tutorials;
 public sealed class TutorialProviderTests : IDisposable
 {
     private readonly UiRig _rig = new();
-    private readonly Manager _manager = new();
+    private readonly FakeTutorialManager _manager = new();
     private readonly List<string> _hints = new();
 
     public TutorialProviderTests()
@@ -27,15 +27,6 @@ public sealed class TutorialProviderTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    private sealed class Manager : ITutorialManager
-    {
-        public Tutorial? Active { get; set; }
-        public bool TutorialsInitialized => true;
-        public bool InTutorial => Active is { IsActive: true };
-        public bool IsTutorialFinished(string tutorialId) => Active == null;
-        public ITutorial? GetActiveTutorial() => Active is { IsActive: true } ? Active : null;
-    }
-
     private Button Control(SceneObject parent, string name, string? tutorialId = null, string? subId = null)
     {
         var o = _rig.Ui(name, parent);
@@ -45,21 +36,12 @@ public sealed class TutorialProviderTests : IDisposable
         return button;
     }
 
-    private Tutorial Start(string steps)
-    {
-        var factory = new TutorialFactory(_rig.Bus);
-        factory.Load(TutorialConditionTests.Xml("<tutorials><tutorial type=\"t\">" + steps + "</tutorial></tutorials>"));
-        var tutorial = (Tutorial)factory.CreateTutorials(null).Single();
-        tutorial.Activate();
-        _manager.Active = tutorial;
-        return tutorial;
-    }
+    private Tutorial Start(string steps) => _manager.Start(_rig.Bus, steps);
 
     private static string Step(string id, string popup, string buttons = "", string extra = "", string text = "1") =>
-        "<tutorialstep" + extra + "><stepID>" + id + "</stepID><text>" + text + "</text>" + buttons
-        + "<condition><type>PopupOpened</type><id>1</id><param name=\"popup\" value=\"" + popup + "\"/></condition></tutorialstep>";
+        FakeTutorialManager.Step(id, popup, buttons, extra, text);
 
-    private void Open(string popup) => _rig.Bus.Publish(new PopupOpenedMessage(this, new PopupType(popup)));
+    private void Open(string popup) => FakeTutorialManager.Open(_rig.Bus, popup);
 
     [Fact]
     public void A_step_locks_everything_but_its_buttons_shows_its_text_and_gives_everything_back_at_the_end()

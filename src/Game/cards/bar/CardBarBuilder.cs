@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvane.Halvic.Input;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.Render.Objects;
+using Corvane.Halvic.Modules.Tutorial.Scripts;
 using Corvane.Halvic.UI.Hud;
 using Corvane.Halvic.UI.Lists;
 using Corvane.Halvic.UI.Widgets;
@@ -103,6 +104,9 @@ public static class CardBarBuilder
     {
         var view = BuildCellView<CardViewModel>(store, factory);
         view.Owner.AddComponent(new CardBarCardViewModelExtension { CardVM = view });
+        // The tutorials point at a card by its name; the cell's toggle reports its selection to them.
+        var marker = view.Toggle!.Owner.AddComponent(new TutorialButton { Id = CardBarCardViewModelExtension.TutorialButtonId });
+        marker.BindSubId(view, static cell => cell.Card?.name);
         return view.Owner;
     }
 
@@ -162,7 +166,10 @@ public static class CardBarBuilder
         var selection = factory.Frame(visual.Owner, "Selection", Vector2.Zero);
         selection.RectTransform.Stretch(-3f, -3f, -3f, -3f);
         selection.Color = theme.Palette.Sun;
-        var toggleObject = UiFactory.Rect(cell, "Toggle").Owner;
+        // The toggle covers the cell (it draws nothing and takes no pointer), so a pointer placed on it sits on the cell.
+        var toggleRect = UiFactory.Rect(cell, "Toggle");
+        toggleRect.Stretch();
+        var toggleObject = toggleRect.Owner;
         var toggle = toggleObject.AddComponent(new Toggle { Graphic = selection, Interactable = false });
         selection.Enabled = false;
 

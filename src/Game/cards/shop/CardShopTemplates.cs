@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.Halvic.Modules.Tutorial.Scripts;
 using Corvane.Halvic.UI;
 using Corvane.Halvic.UI.Hud;
 using Corvane.Halvic.UI.Lists;
@@ -403,6 +404,7 @@ public static class CardShopTemplates
         window.ButtonBuy = Action("ButtonBuy", "shop_button_buy", nameof(ShopWindow.OnBuyButton), -30f, ButtonStyle.Primary);
         window.ButtonBuy.Owner.AddComponent(new PlayUISound());
         window.ButtonAnimator = window.ButtonBuy.Owner.AddComponent(new Animator { Controller = CardShopAnimations.ButtonController() });
+        window.ButtonBuy.Owner.AddComponent(new TutorialButton { Id = ShopWindow.BuyTutorialButtonId });
         window.ButtonUnlock = Action("ButtonUnlock", "shop_button_unlock", nameof(ShopWindow.OnUnlockButton), -30f, ButtonStyle.Primary);
         window.ButtonUnlock.Owner.SetActive(false);
         if (!gift)

@@ -14,6 +14,8 @@ namespace Corvane.Halvic.Modules.Cards;
 /// <summary>The shop's buttons: buying, unlocking, selling and placing the selected card, and their states.</summary>
 public partial class ShopWindow
 {
+    /// <summary>The tutorial id of the shop's buy button.</summary>
+    public const string BuyTutorialButtonId = "ShopBuyButton";
     public const string MaxStockTitleKey = "popup_maximum_stock_reached_title";
     public const string MaxStockTextKey = "popup_maximum_stock_reached_text";
     public const string BuyTitleKey = "popup_buy_card_title";

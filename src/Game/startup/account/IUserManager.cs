@@ -14,6 +14,9 @@ public interface IUserManager
     void LoginWithUserdata(string userName, string password);
     void SwitchToOriginalAccount();
     void DeleteAccount(string confirmation);
+
+    /// <summary>Asks the server for the new user name; the name counts as confirmed until the server refuses it.</summary>
+    void ChangeUserName(string name);
     ILevel Level { get; }
     void OnTimelineEntryClicked(VOTimelineEntry entry);
     List<VOBuff> GetBuffs();

@@ -241,6 +241,9 @@ public static class ServiceRegistrations
         }),
         ServiceRegistration.Singleton<TutorialService, TutorialService>(80),
         ServiceRegistration.Singleton<ITutorialManager, TutorialManager>(80),
+        // The tutorial buttons' pulse is the game's own clip.
+        ServiceRegistration.Built<Corvane.Halvic.Modules.Tutorial.Scripts.TutorialButtonPulse, Corvane.Halvic.Modules.Tutorial.Scripts.TutorialButtonPulse>(80,
+            _ => new Corvane.Halvic.Modules.Tutorial.Scripts.TutorialButtonPulse(Corvane.Halvic.Modules.Tutorial.Scripts.TutorialButtonPulse.BuiltIn)),
         ServiceRegistration.Singleton<ImageLoader, ImageLoader>(83),
         ServiceRegistration.SectionReader<AnimationRepository>(84, AnimationRepository.SectionName),
         ServiceRegistration.Alias<IAnimationSpriteSource, AnimationRepository>(85),

@@ -12,7 +12,7 @@ public static class ConditionKinds
 
     /// <summary>
     /// The condition of the kind with its id and parameters; none, with one warning, for a kind this game has no
-    /// condition for (the employee and booster kinds wait for their features). A bad number raises <see cref="FormatException"/>.
+    /// condition for (the booster kind waits for its feature). A bad number raises <see cref="FormatException"/>.
     /// </summary>
     public static ICondition? Create(TutorialConditionType type, IGraphSerializer conditionData, IMessageBus bus)
     {
@@ -33,6 +33,7 @@ public static class ConditionKinds
             TutorialConditionType.CollectProduct => new CollectProductCondition(id, bus, 1),
             TutorialConditionType.HaveProduct => new HaveProductCondition(id, bus, 1),
             TutorialConditionType.TutorialFinished => new TutorialFinishedCondition(id, bus, 1),
+            TutorialConditionType.EmployeesAssigned => new EmployeeAssignedCondition(id, bus, 1),
             TutorialConditionType.EntityInPark => new GameEntityInParkCondition(id, bus, 1),
             TutorialConditionType.PinVisible => new PinVisibleCondition(id, bus, 1),
             TutorialConditionType.BuyCard => new BuyCardCondition(id, bus, 1),

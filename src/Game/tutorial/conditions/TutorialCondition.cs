@@ -205,10 +205,14 @@ public sealed class CompositeCondition : TutorialCondition
         OnChildFulfilled(this, new ConditionEventArgs(this, 0));
     }
 
+    // The children go quiet with the composite: left listening, a released tutorial would still count on the bus.
     protected override void Deinit()
     {
         foreach (var child in Conditions)
+        {
             child.OnFullfilled -= OnChildFulfilled;
+            child.DeActivate();
+        }
     }
 
     private void OnChildFulfilled(object sender, ConditionEventArgs e)

@@ -1,32 +1,47 @@
+using Corvane.Halvic.Input.DragDrop;
+using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.Modules.Tasks;
 using Corvane.Halvic.Modules.Tutorial.Messages;
 using Corvane.Halvic.UI;
+using Corvane.Halvic.UI.Lists;
+using Corvane.Halvic.User;
 using Corvane.Halvic.WebServices;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Ui;
 
 namespace Corvane.Halvic.Modules.Tutorial.Scripts;
 
-/// <summary>Keeps a control usable in every tutorial step, unless the step names its id among its locked buttons.</summary>
-public sealed class TutorialAlwaysActiveButton : Component
-{
-    public string? Id { get; set; }
-    public bool Active { get; set; } = true;
-}
-
 /// <summary>
 /// Makes the running tutorial visible: the step's text goes to the advisor, every control under the provider is
-/// locked but the step's tutorial buttons, and everything is given back when no tutorial runs. Each refresh works
-/// the lock out from scratch; it runs on tutorial events and on views' refresh requests, never per frame.
+/// locked but the step's tutorial buttons, those pulse and carry a pointer where the step asks for one, and
+/// everything is given back when no tutorial runs. Each refresh works the lock out from scratch; it runs on
+/// tutorial events and on views' refresh requests, never per frame.
 /// </summary>
 public sealed class TutorialProvider : ViewModelBehavior
 {
+    public const string NameStep = "tutorial_018_03";
+    public const string NameButtonKey = "friend_invite_phase_1_further";
+    public const string NameTitleKey = "popup_change_name_title";
+    public const string NameContentKey = "popup_change_user_name_description";
+
     private readonly Dictionary<Selectable, bool> _controlStates = new();
+    private readonly Dictionary<Component, bool> _behaviourStates = new();
+    private readonly List<TutorialPointer> _pointers = new();
+    private readonly List<ExcludeFromTutorial> _excluded = new();
+    private readonly List<Selectable> _changed = new();
+    private readonly List<Component> _changedBehaviours = new();
     private ITutorialManager? _manager;
     private ILocalization? _texts;
     private Tutorial? _current;
     private string _shownStep = "";
     private string _shownText = "";
+    private bool _namePopupClosed;
+
+    /// <summary>The pointer template (hidden, carrying a <see cref="TutorialPointer"/>); the game's own arrow when none.</summary>
+    public SceneObject? Pointer { get; set; }
+
+    /// <summary>Where idle pointers wait; the provider's own object when none.</summary>
+    public SceneObject? PointerContainer { get; set; }
 
     /// <summary>A second root (the park's world-space interface) whose tutorial buttons and controls are locked as well.</summary>
     public SceneObject? WorldSpaceUI { get; set; }
@@ -34,6 +49,9 @@ public sealed class TutorialProvider : ViewModelBehavior
     public bool IsActive => _current is { Fulfilled: false };
 
     public Tutorial? Current => _current;
+
+    /// <summary>The pointers made so far; they are reused for the life of the provider.</summary>
+    public IReadOnlyList<TutorialPointer> Pointers => _pointers;
 
     public void LoadTutorial()
     {
@@ -52,14 +70,19 @@ public sealed class TutorialProvider : ViewModelBehavior
     public void Refresh()
     {
         RefreshText();
+        HidePointer();
         ReactivateButtons();
         if (_current is { Fulfilled: false, CurrentStep: { } step })
             RefreshButtons(step);
         ToggleEnableStates();
         _bus?.Publish(new RefreshTutorialProviderMessage(this, RefreshTutorialProviderMessage.STATE_REFRESH_FINISHED));
-        var active = _manager?.GetActiveTutorial() as Tutorial;
-        if (!ReferenceEquals(active, _current))
+        // A tutorial that became active meanwhile is followed from now on (its events refresh this provider).
+        if (!ReferenceEquals(_manager?.GetActiveTutorial() as Tutorial, _current))
+        {
             LoadTutorial();
+            return;
+        }
+        AskForName();
     }
 
     // ---- view-model life cycle ----
@@ -70,6 +93,7 @@ public sealed class TutorialProvider : ViewModelBehavior
         _manager = _serviceLocator?.GetService<ITutorialManager>();
         _texts = _serviceLocator?.GetService<ILocalization>();
         _controlStates.Clear();
+        _behaviourStates.Clear();
         if (_bus != null)
             AddSubscribtionForCleanup(_bus.Subscribe<RefreshTutorialProviderMessage>(OnRefreshRequested));
         if (_manager == null || _manager.TutorialsInitialized)
@@ -82,6 +106,7 @@ public sealed class TutorialProvider : ViewModelBehavior
     {
         Unhook();
         _current = null;
+        HidePointer();
         ReactivateButtons();
         // Given back for real: recorded as usable but left locked, the controls would stay dead.
         ToggleEnableStates();
@@ -91,8 +116,13 @@ public sealed class TutorialProvider : ViewModelBehavior
     protected override void OnCloned(CloneContext context)
     {
         base.OnCloned(context);
-        WorldSpaceUI = WorldSpaceUI == null ? null : context.Map(WorldSpaceUI);
+        Pointer = context.Map(Pointer);
+        PointerContainer = context.Map(PointerContainer);
+        WorldSpaceUI = context.Map(WorldSpaceUI);
         _controlStates.Clear();
+        _behaviourStates.Clear();
+        _pointers.Clear();
+        _excluded.Clear();
         _current = null;
     }
 
@@ -135,15 +165,46 @@ public sealed class TutorialProvider : ViewModelBehavior
             _bus?.Publish(new ShowHintMessage(this, new HintConfig(HintConfig.TutorialText, text, "", null, HintPriority.Tutorial)));
     }
 
+    private void HidePointer()
+    {
+        for (int i = _pointers.Count - 1; i >= 0; i--)
+        {
+            var pointer = _pointers[i];
+            if (pointer.IsDestroyed || pointer.Owner.IsDestroyed)
+            {
+                _pointers.RemoveAt(i);
+                continue;
+            }
+            pointer.Owner.SetParent(PointerContainer ?? Owner);
+            if (pointer.Owner.ActiveSelf)
+                pointer.Owner.SetActive(false);
+            if (pointer.TargetButton is { IsDestroyed: false } target)
+                target.Animate = false;
+            pointer.TargetButton = null;
+        }
+    }
+
     private void ReactivateButtons()
     {
-        foreach (var control in _controlStates.Keys.ToList())
-            _controlStates[control] = true;
+        if (_current == null || _current.CurrentStep is { KeepButtonsActive: true })
+        {
+            foreach (var button in Markers())
+                button.Active = true;
+        }
+        SetAllRecorded(_controlStates, _changed);
+        SetAllRecorded(_behaviourStates, _changedBehaviours);
+        foreach (var marker in _excluded)
+        {
+            if (!marker.IsDestroyed)
+                marker.ActivateComponents();
+        }
+        _excluded.Clear();
     }
 
     private void RefreshButtons(TutorialStep step)
     {
-        if (step.KeepButtonsActive || step.TutorialButtons.Count == 0)
+        var buttons = step.TutorialButtons;
+        if (buttons.Count == 0 || step.KeepButtonsActive)
             ReactivateButtons();
         else
             DisableAll(step);
@@ -151,7 +212,7 @@ public sealed class TutorialProvider : ViewModelBehavior
         {
             string subId = button.CurrentSubId ?? "";
             TutorialActiveButton? config = null;
-            foreach (var entry in step.TutorialButtons)
+            foreach (var entry in buttons)
             {
                 if (entry.Id == button.Id && (entry.SubId.Length == 0 || entry.SubId == subId))
                 {
@@ -160,32 +221,76 @@ public sealed class TutorialProvider : ViewModelBehavior
                 }
             }
             if (config != null)
-                SetAll(button.Owner, true);
+            {
+                button.Active = true;
+                EnableAll(button.Owner);
+                if (config.Pointer != null)
+                    PointTo(button, config);
+                if (config.Animate)
+                    button.Animate = true;
+            }
             else if (!step.KeepButtonsActive)
-                SetAll(button.Owner, false);
+            {
+                button.Animate = false;
+                button.Active = false;
+                // Recorded, so the give-back at the end makes these controls usable again.
+                DisableAll(button.Owner);
+            }
             if (step.KeepButtonsActive && button.Id != null && step.InactiveTutorialButtons.Contains(button.Id))
-                SetAll(button.Owner, false);
+            {
+                button.Animate = false;
+                button.Active = false;
+                DisableAll(button.Owner);
+            }
         }
     }
 
+    // Locks everything under both roots but the always-active controls the step does not name.
     private void DisableAll(TutorialStep step)
     {
-        foreach (var control in Controls(Owner).Concat(WorldSpaceUI != null ? Controls(WorldSpaceUI) : []))
+        var inactive = step.InactiveTutorialButtons;
+        foreach (var root in Roots())
         {
-            var always = control.Owner.GetComponent<TutorialAlwaysActiveButton>();
-            bool usable = always != null && (always.Id == null || !step.InactiveTutorialButtons.Contains(always.Id));
-            _controlStates[control] = usable;
-            if (always != null)
-                always.Active = usable;
+            foreach (var control in root.GetComponentsInChildren<Selectable>(includeInactive: true))
+            {
+                var always = control.Owner.GetComponent<TutorialAlwaysActiveButton>();
+                bool usable = always != null && (always.Id == null || !inactive.Contains(always.Id));
+                _controlStates[control] = usable;
+                if (always != null)
+                    always.Active = usable;
+            }
+            foreach (var marker in root.GetComponentsInChildren<ExcludeFromTutorial>(includeInactive: true))
+            {
+                marker.DeactivateComponents();
+                _excluded.Add(marker);
+            }
+        }
+        foreach (var behaviour in Behaviours(Owner))
+        {
+            if (behaviour.Owner.GetComponent<TutorialAlwaysActiveButton>() is not { Active: true })
+                _behaviourStates[behaviour] = false;
         }
     }
 
-    private void SetAll(SceneObject root, bool usable)
+    private void DisableAll(SceneObject button)
     {
-        foreach (var control in Controls(root))
+        foreach (var control in button.GetComponentsInChildren<Selectable>(includeInactive: true))
+            _controlStates[control] = false;
+        foreach (var behaviour in Behaviours(button))
+            _behaviourStates[behaviour] = false;
+    }
+
+    private void EnableAll(SceneObject button)
+    {
+        foreach (var control in button.GetComponentsInChildren<Selectable>(includeInactive: true))
         {
-            if (!usable || _controlStates.ContainsKey(control))
-                _controlStates[control] = usable;
+            if (_controlStates.ContainsKey(control))
+                _controlStates[control] = true;
+        }
+        foreach (var behaviour in Behaviours(button))
+        {
+            if (_behaviourStates.ContainsKey(behaviour))
+                _behaviourStates[behaviour] = true;
         }
     }
 
@@ -193,14 +298,106 @@ public sealed class TutorialProvider : ViewModelBehavior
     {
         foreach (var (control, usable) in _controlStates)
         {
-            if (control.Owner != null && control.Interactable != usable)
+            if (!control.IsDestroyed && control.Interactable != usable)
                 control.Interactable = usable;
+        }
+        foreach (var (behaviour, on) in _behaviourStates)
+        {
+            if (behaviour.IsDestroyed)
+                continue;
+            if (behaviour is WrappedScrollView scroll)
+            {
+                if (scroll.Blocked == on)
+                    scroll.Blocked = !on;
+            }
+            else if (behaviour.Enabled != on)
+            {
+                behaviour.Enabled = on;
+            }
         }
     }
 
-    private IEnumerable<TutorialButton> Markers() =>
-        Owner.GetComponentsInChildren<TutorialButton>(includeInactive: true)
-            .Concat(WorldSpaceUI?.GetComponentsInChildren<TutorialButton>(includeInactive: true) ?? []);
+    private void PointTo(TutorialButton button, TutorialActiveButton config)
+    {
+        if (button.Owner.GetComponent<Toggle>() is { IsOn: true })
+            return;
+        var pointer = GetPointer();
+        pointer.Owner.SetActive(true);
+        pointer.PointTo(button, config);
+    }
 
-    private static IReadOnlyList<Selectable> Controls(SceneObject root) => root.GetComponentsInChildren<Selectable>(includeInactive: true);
+    private TutorialPointer GetPointer()
+    {
+        foreach (var pointer in _pointers)
+        {
+            if (!pointer.Owner.ActiveSelf)
+                return pointer;
+        }
+        var container = PointerContainer ?? Owner;
+        var made = Pointer?.Clone(container).GetComponent<TutorialPointer>() ?? TutorialPointerArt.Build(container);
+        made.Owner.SetParent(container);
+        made.Owner.SetActive(false);
+        _pointers.Add(made);
+        return made;
+    }
+
+    // The name step asks for the player's name at every refresh until the popup was closed once.
+    private void AskForName()
+    {
+        if (_namePopupClosed || _current is not { Fulfilled: false, CurrentStep.StepID: NameStep } || _bus == null)
+            return;
+        if (_serviceLocator?.GetService<ISettingsManager>()?.Settings is not { UsernameValidated: false })
+            return;
+        var data = new StandardNotificationData
+        {
+            Title = Text(NameTitleKey),
+            Content = Text(NameContentKey),
+            Priority = PopupPriority.PRIORITY_USER_INTERACTION,
+            OnClose = _ => _namePopupClosed = true,
+        };
+        var send = new NotificationButton(Text(NameButtonKey), SendName, true, null, "");
+        _bus.Publish(new ShowPopupMessage(this, PopupType.Of<ChangeUserNameNotification>(), [send], data));
+    }
+
+    private void SendName(INotification notification)
+    {
+        string name = ((notification as ChangeUserNameNotification)?.Input?.Text ?? "").Trim();
+        if (name.Length > 0)
+            _serviceLocator?.GetService<IUserManager>()?.ChangeUserName(name);
+    }
+
+    private string Text(string key) => _texts?.GetString(key) ?? key;
+
+    private static void SetAllRecorded<T>(Dictionary<T, bool> states, List<T> keys) where T : notnull
+    {
+        keys.Clear();
+        foreach (var key in states.Keys)
+            keys.Add(key);
+        foreach (var key in keys)
+            states[key] = true;
+    }
+
+    private IEnumerable<SceneObject> Roots()
+    {
+        yield return Owner;
+        if (WorldSpaceUI != null)
+            yield return WorldSpaceUI;
+    }
+
+    private IEnumerable<TutorialButton> Markers()
+    {
+        foreach (var root in Roots())
+        {
+            foreach (var button in root.GetComponentsInChildren<TutorialButton>(includeInactive: true))
+                yield return button;
+        }
+    }
+
+    private static IEnumerable<Component> Behaviours(SceneObject root)
+    {
+        foreach (var drag in root.GetComponentsInChildren<DragObject>(includeInactive: true))
+            yield return drag;
+        foreach (var scroll in root.GetComponentsInChildren<WrappedScrollView>(includeInactive: true))
+            yield return scroll;
+    }
 }

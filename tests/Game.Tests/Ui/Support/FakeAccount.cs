@@ -29,6 +29,16 @@ public sealed class FakeAccount : IUserManager, ISettingsManager
     public void LoginWithUserdata(string userName, string password) => throw new NotSupportedException();
     public void SwitchToOriginalAccount() => throw new NotSupportedException();
     public void DeleteAccount(string confirmation) => throw new NotSupportedException();
+
+    /// <summary>The names asked for, in order; asking confirms the name, as the game's account does.</summary>
+    public List<string> NameChanges { get; } = new();
+
+    public void ChangeUserName(string name)
+    {
+        NameChanges.Add(name);
+        if (Account != null)
+            Account.UsernameValidated = true;
+    }
     public void OnTimelineEntryClicked(VOTimelineEntry entry) => throw new NotSupportedException();
     public List<VOBuff> GetBuffs() => throw new NotSupportedException();
     public void ChangeEmail(string newMail, string password) => throw new NotSupportedException();
