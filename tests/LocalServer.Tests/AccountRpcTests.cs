@@ -94,8 +94,16 @@ public sealed class AccountRpcTests(ServerFixture fixture) : IClassFixture<Serve
     {
         using var client = await LoggedInAsync("device-texts");
         var part = (JsonObject)(await client.CallAsync("util", "getLocalizationPart", 1000, 0, "English")).Result!["Loca"]!;
-        Assert.Equal(EnglishTexts.Table.Count, part.Count);
+        Assert.Equal(Math.Min(1000, EnglishTexts.Table.Count), part.Count);
         Assert.Equal("OK", part["alert_button_ok"]!.GetValue<string>());
+        // The parts after the first hold the rest of the table, each key once.
+        var keys = part.Select(p => p.Key).ToHashSet();
+        for (int offset = 1000; offset < EnglishTexts.Table.Count; offset += 1000)
+        {
+            var next = (JsonObject)(await client.CallAsync("util", "getLocalizationPart", 1000, offset, "English")).Result!["Loca"]!;
+            Assert.All(next, p => Assert.True(keys.Add(p.Key), p.Key + " came twice"));
+        }
+        Assert.Equal(EnglishTexts.Table.Count, keys.Count);
 
         var single = (await client.CallAsync("util", "getLocalization", "account_error_title")).Result!;
         Assert.Equal(("account_error_title", "Account"), (single["hash"]!.GetValue<string>(), single["value"]!.GetValue<string>()));

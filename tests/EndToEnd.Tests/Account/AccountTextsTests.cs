@@ -167,7 +167,7 @@ public sealed class AccountConstantsCacheTests : IAsyncLifetime
     public async Task On_a_phone_a_later_start_reads_the_texts_from_the_device_cache_and_validates_the_version_again()
     {
         await _rig.LoginAndInitialize();
-        Assert.Single(_rig.Server.Requests.Snapshot(), r => r.Method == "getLocalizationPart");
+        Assert.Single(_rig.Server.Requests.Snapshot(), IsFirstTextPart);
 
         _rig.RestartClientProcess();
         _rig.Texts.CacheReadsEnabled = true;
@@ -189,6 +189,10 @@ public sealed class AccountConstantsCacheTests : IAsyncLifetime
         _rig.RestartClientProcess();
         _rig.Server.Requests.Clear();
         await _rig.LoginAndInitialize();
-        Assert.Single(_rig.Server.Requests.Snapshot(), r => r.Method == "getLocalizationPart");
+        Assert.Single(_rig.Server.Requests.Snapshot(), IsFirstTextPart);
     }
+
+    // The texts come in parts of a thousand; a reading of the table starts once with the part at 0.
+    private static bool IsFirstTextPart(Mossgrove.LocalServer.Testing.ReceivedRequest r) =>
+        r.Method == "getLocalizationPart" && r.Params?.Replace(" ", "", StringComparison.Ordinal).StartsWith("[1000,0,", StringComparison.Ordinal) == true;
 }

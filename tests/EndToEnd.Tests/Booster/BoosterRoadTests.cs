@@ -80,6 +80,10 @@ public sealed class BoosterRoadTests
         Assert.False(window.RevealRandom!.ActiveSelf);
         Assert.Equal("Four cards are yours", window.AdvisorTitle.Content);
 
+        // Opening the first pack earns the first pack award; its popup comes before anything else.
+        await rig.RunUntil(() => rig.Published<ShowPopupMessage>().Any(p => p.PopupType.Name == "RewardNotification"), "the first pack award");
+        await PressLatestPopupAsync(rig);
+
         // A tapped face-down card with no turn left buys one for itself.
         var bought = window.Cards.First(c => !c.IsRevealed());
         bought.OnClicked();

@@ -118,7 +118,7 @@ public sealed class EmployeeEndToEndTests
         await using (var rig = await StartupRig.StartAsync(clientFolder: clientFolder, server: server))
         {
             me = await OwnParkAsync(rig);
-            var hud = rig.Host.Scene.FindComponents<MainMenu>().Single();
+            var hud = Hud(rig);
             await rig.Settle();
             Assert.False(hud.Button(HudButton.Worker)!.ActiveSelf);
         }
@@ -133,7 +133,7 @@ public sealed class EmployeeEndToEndTests
         await using (var rig = await StartupRig.StartAsync(clientFolder: clientFolder, server: server))
         {
             await OwnParkAsync(rig);
-            var hud = rig.Host.Scene.FindComponents<MainMenu>().Single();
+            var hud = Hud(rig);
             var employees = rig.Root.Container.GetService<EmployeeManager>()!;
             await rig.RunUntil(() => hud.Button(HudButton.Worker)!.ActiveSelf, "the worker button");
 
@@ -154,6 +154,9 @@ public sealed class EmployeeEndToEndTests
             Assert.Same(employees.GetEmployees()[0].Entity!.Owner!.Spatial!.Cell, Assert.Single(focused).Cell);
         }
     }
+
+    // A running tutorial step holds the HUD's behaviours off for a while, so the HUD is found live or not.
+    private static MainMenu Hud(StartupRig rig) => rig.Host.Scene.FindByName("MainMenu")!.GetComponent<MainMenu>()!;
 
     private static int Ended(StartupRig rig) =>
         rig.Published<ShowPopupMessage>().Count(p => p.Data is BackendNotificationData { Title: var title } && title == "A contract has ended");

@@ -130,7 +130,9 @@ public sealed class StartupEdgeTests
 
         rig.Run.Scene.NoConnection.PressRetry();
         await rig.RunUntilAllInitialized();
-        Assert.Equal(2, rig.Requests().Count(r => r == "util.getLocalizationPart"));
+        // The failed first part, then every part of the table once more.
+        int parts = (Mossgrove.LocalServer.Services.EnglishTexts.Table.Count + 999) / 1000;
+        Assert.Equal(1 + parts, rig.Requests().Count(r => r == "util.getLocalizationPart"));
         Assert.Equal(2, rig.Requests().Count(r => r == "user.loginAction"));
     }
 

@@ -32,7 +32,8 @@ public sealed class CoinChestRoadTests
         await rig.RunUntil(() => answers.Count == 2, "the chest answer at its level");
         Assert.True(answers[1]);
 
-        rig.Host.Scene.FindComponents<MainMenu>().Single().OnCoinsChestButtonClicked();
+        // Found live or not: a running tutorial step can hold the HUD's behaviours off.
+        rig.Host.Scene.FindByName("MainMenu")!.GetComponent<MainMenu>()!.OnCoinsChestButtonClicked();
         await rig.RunUntil(() => rig.Popups.ActivePopupType?.Name == nameof(CoinChestNotification), "the chest popup");
         rig.Seconds(0.5);
         var popup = rig.Popups.ActivePopup!.GetComponent<CoinChestNotification>()!;
