@@ -131,7 +131,20 @@ public sealed class PlacementScene
         var menu = panel.Owner.AddComponent(new TMenu { Buttons = slots, Name = title, TimeDisplay = time, CardImage = cardImage, AdditionalInfo = info });
         if (menu is ContextMenuDebris debris)
             debris.DebrisIcon = cardImage.Icon;
+        if (menu is ContextMenuAnimal animal)
+            animal.Mood = MoodView(panel.Owner, ui);
         return panel.Owner;
+    }
+
+    // The happiness picture stands in the menu's top right corner, beside the name.
+    private static Corvane.Halvic.Modules.Animals.MoodComponentBevahiour MoodView(SceneObject panel, UiFactory ui)
+    {
+        var image = ui.Image(panel, "Mood", ui.Theme.Panel, new Vector2(32f, 32f));
+        image.RaycastTarget = false;
+        image.PreserveAspect = true;
+        image.RectTransform.AnchorMin = image.RectTransform.AnchorMax = new Vector2(1f, 1f);
+        image.RectTransform.AnchoredPosition = new Vector2(-24f, -24f);
+        return image.Owner.AddComponent(new Corvane.Halvic.Modules.Animals.MoodComponentBevahiour { CurrentMoodImage = image });
     }
 
     private static PlacementButtonProvider BuildBar(SceneObject parent, UiFactory ui, RectTransform root, IMessageBus? bus)
