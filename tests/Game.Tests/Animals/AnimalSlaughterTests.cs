@@ -116,7 +116,8 @@ public sealed class AnimalSlaughterTests
             dropped_resources = [new Corvane.Halvic.Modules.Products.DataTransfer.VODroppedResource { Id = 70, Amount = 2 }],
         });
 
-        Assert.Equal([("sold", (object?)1, 1), ("produced", 70, 2)], counted.Select(m => (m.Action, m.Data, m.Progress)));
+        // The sale names the animal's record, so it is not counted as the sale of the product with the same id.
+        Assert.Equal([("sold", (object?)rig.Animal.Data, 1), ("produced", 70, 2)], counted.Select(m => (m.Action, m.Data, m.Progress)));
     }
 
     private static ExecutionBatchResult Slaughtered(string drops) => new()

@@ -169,6 +169,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Upgrades.IUpgradeManager, Corvane.Halvic.Modules.Upgrades.UpgradeManager>(49),
         ServiceRegistration.Singleton<UpgradeTaskHandler, UpgradeTaskHandler>(50),
         ServiceRegistration.Singleton<EmployeeTaskHandler, EmployeeTaskHandler>(50),
+        ServiceRegistration.Singleton<BreedingTaskHandler, BreedingTaskHandler>(50),
         ServiceRegistration.Singleton<ITaskFactory, Corvane.Halvic.Modules.Tasks.TaskFactory>(50),
         ServiceRegistration.Singleton<FriendsService, FriendsService>(50),
         ServiceRegistration.Alias<IFriendsService, FriendsService>(50),
@@ -309,5 +310,7 @@ public static class ServiceRegistrations
         (85, typeof(ITutorialManager)),
         // The customers follow the park clock from its first tick.
         (86, typeof(CustomerSimulator)),
+        // Registers the breeding task types with the task engine.
+        (87, typeof(BreedingTaskHandler)),
     ];
 }

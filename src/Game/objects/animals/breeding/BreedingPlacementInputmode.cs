@@ -115,6 +115,10 @@ public sealed class BreedingPlacementInputmode : CardPlacementInputmode
         base.ServerCommit();
         _breedings?.RemoveBreeding(_breeding);
         _bus?.Publish(new BreedingChangedMessage(this, _breeding));
+        // The bred kind and level count for the breeding tasks.
+        if (Baby is { } baby)
+            _bus?.Publish(new Corvane.Halvic.Modules.Tasks.UpdateStatActionMessage(this, BreedingManager.STAT_BREED,
+                new DataTransfer.BreedingActionData(baby.AnimalID, _breeding.BreededLevel), 1));
         Baby?.PlaySound();
     }
 
