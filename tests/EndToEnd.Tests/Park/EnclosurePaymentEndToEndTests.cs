@@ -1,12 +1,9 @@
-using Corvane.Core.Util;
 using Corvane.Core.WebServices;
 using Corvane.Halvic.Modules.Animals;
 using Corvane.Halvic.Modules.Animals.Payment;
 using Corvane.Halvic.Modules.Notifications;
-using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.Messages;
 using Corvane.Halvic.Payment;
-using Corvane.Halvic.User;
 using Mossgrove.EndToEnd.Tests.Startup;
 using Mossgrove.LocalServer.Accounts;
 using Mossgrove.LocalServer.Content.Park;
@@ -24,77 +21,56 @@ public sealed class EnclosurePaymentEndToEndTests
     public async Task A_charged_trough_is_not_refilled_an_empty_one_is_refilled_once_and_the_barn_buys_its_next_stage()
     {
         await using var rig = await StartupRig.StartAsync();
-        var errors = new List<string>();
-        void OnLog(object? sender, LogEventArgs line)
-        {
-            if (line.level == LogLevel.Error)
-                lock (errors) errors.Add(line.message);
-        }
-        Logger.LoggingMessage += OnLog;
-        try
-        {
-            int loaded = 0;
-            rig.Bus.Subscribe<ParkMessage>(_ => loaded++, true);
-            await rig.RunUntil(() => loaded == 1 && !rig.Run.Scene.Loading.Enabled, "the own park loaded");
-            await rig.RunUntilAllInitialized();
-            await rig.Settle();
-            int me = rig.Root.Container.GetService<IUserManager>()!.User!.Id;
-            var repository = rig.Server.GetRequired<ParkRepository>();
-            var accounts = rig.Server.GetRequired<AccountStore>();
-            var store = rig.Root.Container.GetService<IInstanceManager>()!.Own.EntityManager!;
-            var meadow = store.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer).Single(e => e.HasModule<EnclosureDataProvider>());
-            var container = meadow.GetModule<EnclosureContainerModule>()!;
-            var objects = container.GetContainedModules<EnclosureObjectDataProvider>().ToList();
-            var trough = objects.Single(o => o.EnclosureObjectType == "food");
-            var barn = objects.Single(o => o.EnclosureObjectType == "barn");
-            var cow = ParkContentSource.Animal("ani_cow");
-            long coins = accounts.Read(me, a => a.BalanceDefault);
-            int refused = 0;
-            rig.Bus.Subscribe<PaymentFailMessage<RechargeEnclosureObjectResponse>>(_ => refused++, true);
+        using var errors = new ErrorLines();
+        int me = await OwnParkSteps.LoadedAsync(rig);
+        var repository = rig.Server.GetRequired<ParkRepository>();
+        var accounts = rig.Server.GetRequired<AccountStore>();
+        var objects = OwnParkSteps.Meadow(rig).GetContainedModules<EnclosureObjectDataProvider>().ToList();
+        var trough = objects.Single(o => o.EnclosureObjectType == "food");
+        var barn = objects.Single(o => o.EnclosureObjectType == "barn");
+        var cow = ParkContentSource.Animal("ani_cow");
+        long coins = accounts.Read(me, a => a.BalanceDefault);
+        int refused = 0;
+        rig.Bus.Subscribe<PaymentFailMessage<RechargeEnclosureObjectResponse>>(_ => refused++, true);
 
-            // The starter trough is still full: the server refuses the normal refill and takes nothing.
-            Assert.True(trough.Charged);
-            trough.Charge();
-            await OnScreen(rig, nameof(MultipleBuyAlternativesNotification), "the refill choice");
-            rig.PressPopupButton(1);
-            await rig.RunUntil(() => refused == 1, "the refill of a full trough refused");
-            Assert.Equal(coins, accounts.Read(me, a => a.BalanceDefault));
-            await DismissPopups(rig);
+        // The starter trough is still full: the server refuses the normal refill and takes nothing.
+        Assert.True(trough.Charged);
+        trough.Charge();
+        await OnScreen(rig, nameof(MultipleBuyAlternativesNotification), "the refill choice");
+        Assert.Equal(3, rig.Popups.ActivePopup!.GetComponent<MultipleBuyAlternativesNotification>()!.Cells.Count(c => c.Owner.ActiveInHierarchy));
+        rig.PressPopupButton(1);
+        await rig.RunUntil(() => refused == 1, "the refill of a full trough refused");
+        Assert.Equal(coins, accounts.Read(me, a => a.BalanceDefault));
+        await DismissPopups(rig);
 
-            // Empty on both sides: the small refill is charged once at the server's price and fills the trough.
-            Change(rig, me, park => park.EnclosureObjects.Single(o => o.Id == trough.Id).ChargedUntil = null);
-            trough.Data.charged_until_delta = null;
-            Assert.False(trough.Charged);
-            trough.Charge();
-            await OnScreen(rig, nameof(MultipleBuyAlternativesNotification), "the refill choice again");
-            rig.PressPopupButton(0);
-            await rig.RunUntil(() => trough.Charged, "the trough refilled");
-            long small = (long)Math.Ceiling(AnimalConstants.SmallRefillMultiplier * cow.ChargePrice.Amount);
-            Assert.Equal(coins - small, accounts.Read(me, a => a.BalanceDefault));
-            var stored = repository.Find(me)!.EnclosureObjects.Single(o => o.Id == trough.Id);
-            Assert.Equal(EnclosureObjectPayments.StateSmall, stored.ChargedPremium);
-            Assert.Equal(EnclosureObjectPayments.StateSmall, trough.Data.ChargedPremium);
-            await rig.Settle();
-            Assert.Equal(2, rig.Requests().Count(r => r == "Payment.rechargeEnclosureObject"));
+        // Empty on both sides: the small refill is charged once at the server's price and fills the trough.
+        OwnParkSteps.Change(rig.Server, me, park => park.EnclosureObjects.Single(o => o.Id == trough.Id).ChargedUntil = null);
+        trough.Data.charged_until_delta = null;
+        Assert.False(trough.Charged);
+        trough.Charge();
+        await OnScreen(rig, nameof(MultipleBuyAlternativesNotification), "the refill choice again");
+        rig.PressPopupButton(0);
+        await rig.RunUntil(() => trough.Charged, "the trough refilled");
+        long small = (long)Math.Ceiling(AnimalConstants.SmallRefillMultiplier * cow.ChargePrice.Amount);
+        Assert.Equal(coins - small, accounts.Read(me, a => a.BalanceDefault));
+        Assert.Equal(EnclosureObjectPayments.StateSmall, repository.Find(me)!.EnclosureObjects.Single(o => o.Id == trough.Id).ChargedPremium);
+        Assert.Equal(EnclosureObjectPayments.StateSmall, trough.Data.ChargedPremium);
+        await rig.Settle();
+        Assert.Equal(2, rig.Requests().Count(r => r == "Payment.rechargeEnclosureObject"));
 
-            // The barn's first stage, confirmed first, for the server's fee.
-            coins = accounts.Read(me, a => a.BalanceDefault);
-            var fee = rig.Server.GetRequired<PaymentOffers>().Find(EnclosureObjectPayments.UpgradeFeePrefix + "1")!;
-            Assert.Equal(fee.Price, barn.EnclosureObjectUpgradePrice!.Price);
-            barn.UpgradeObject();
-            await OnScreen(rig, "StandardNotification", "the stage confirmation");
-            rig.PressPopupButton(0);
-            await rig.RunUntil(() => barn.Data.Stage == 1, "the stage bought");
-            Assert.Equal(coins - fee.Price, accounts.Read(me, a => a.BalanceDefault));
-            Assert.Equal(1, repository.Find(me)!.EnclosureObjects.Single(o => o.Id == barn.Id).Stage);
-            await rig.Settle();
-            Assert.Empty(rig.Published<TerminateGameMessage>());
-            lock (errors) Assert.Empty(errors);
-        }
-        finally
-        {
-            Logger.LoggingMessage -= OnLog;
-        }
+        // The barn's first stage, confirmed first, for the server's fee.
+        coins = accounts.Read(me, a => a.BalanceDefault);
+        var fee = rig.Server.GetRequired<PaymentOffers>().Find(EnclosureObjectPayments.UpgradeFeePrefix + "1")!;
+        Assert.Equal(fee.Price, barn.EnclosureObjectUpgradePrice!.Price);
+        barn.UpgradeObject();
+        await OnScreen(rig, "StandardNotification", "the stage confirmation");
+        rig.PressPopupButton(0);
+        await rig.RunUntil(() => barn.Data.Stage == 1, "the stage bought");
+        Assert.Equal(coins - fee.Price, accounts.Read(me, a => a.BalanceDefault));
+        Assert.Equal(1, repository.Find(me)!.EnclosureObjects.Single(o => o.Id == barn.Id).Stage);
+        await rig.Settle();
+        Assert.Empty(rig.Published<TerminateGameMessage>());
+        Assert.Empty(errors.Lines);
     }
 
     // The latest popup asked for is the one on screen, with its buttons bound.
@@ -115,13 +91,4 @@ public sealed class EnclosurePaymentEndToEndTests
         }
         await rig.Settle();
     }
-
-    private static void Change(StartupRig rig, int me, Action<StoredPark> change) =>
-        rig.Server.State.Update(AccountStore.Key(me), d =>
-        {
-            var park = d.Get<StoredPark>(ParkRepository.DocumentKey)!;
-            change(park);
-            d.Set(ParkRepository.DocumentKey, park);
-            return 0;
-        });
 }
