@@ -80,6 +80,10 @@ public sealed class BreedingServerTests(ServerFixture fixture) : IClassFixture<S
         var park = fixture.Server.GetRequired<ParkRepository>().Find(player.Id)!;
         Assert.All(park.Animals.Where(a => a.Id == bruno || a.Id == daisy), a => Assert.NotNull(a.BreedingCooldownUntil));
         Assert.Equal(PaymentLedger.ReasonInvalid, Text((await PayAsync(player, "breed", bruno, daisy))["error_reason"]));
+        // The one baby counts once: as a breeding, and as one of its kind at its level.
+        Assert.Equal(1, await BuildingActionTests.StatAsync(player.Client, PlayerStatistics.Bred));
+        var counted = ((JsonArray)(await player.Client.CallAsync("user", "getAnimalActions")).Result!).Single(r => Whole(r!["animal_id"]) == cow.Id)!;
+        Assert.Equal((1, 1, 0), (Whole(counted["breed"]), Whole(counted["breed_level2"]), Whole(counted["breed_level3"])));
     }
 
     [Fact]

@@ -12,6 +12,7 @@ public enum NamedValueKind : byte
     OptionalInt32 = 5,
     /// <summary>A list of nested records, each under a tag naming its kind.</summary>
     Records = 6,
+    Single = 7,
 }
 
 /// <summary>
@@ -27,6 +28,7 @@ public sealed class NamedValueWriter
     public NamedValueWriter Bool(string name, bool value) => Add(name, NamedValueKind.Bool, value);
     public NamedValueWriter Text(string name, string? value) => Add(name, NamedValueKind.Text, value ?? "");
     public NamedValueWriter OptionalInt32(string name, int? value) => Add(name, NamedValueKind.OptionalInt32, value);
+    public NamedValueWriter Single(string name, float value) => Add(name, NamedValueKind.Single, value);
 
     public NamedValueWriter Records(string name, IReadOnlyList<(string Tag, NamedValueWriter Record)> records) =>
         Add(name, NamedValueKind.Records, records);
@@ -45,6 +47,7 @@ public sealed class NamedValueWriter
                 case NamedValueKind.Int64: writer.Write((long)value!); break;
                 case NamedValueKind.Bool: writer.Write((bool)value!); break;
                 case NamedValueKind.Text: writer.Write((string)value!); break;
+                case NamedValueKind.Single: writer.Write((float)value!); break;
                 case NamedValueKind.OptionalInt32:
                     writer.Write(value is not null);
                     if (value is int number) writer.Write(number);
@@ -92,6 +95,7 @@ public sealed class NamedValueRecord
                 NamedValueKind.Int64 => reader.ReadInt64(),
                 NamedValueKind.Bool => reader.ReadBoolean(),
                 NamedValueKind.Text => reader.ReadString(),
+                NamedValueKind.Single => reader.ReadSingle(),
                 NamedValueKind.OptionalInt32 => reader.ReadBoolean() ? reader.ReadInt32() : null,
                 NamedValueKind.Records => ReadRecords(reader),
                 _ => throw new InvalidDataException("Cache value '" + name + "' has the unknown kind " + (byte)kind + "."),
@@ -117,6 +121,7 @@ public sealed class NamedValueRecord
     public bool Bool(string name) => (bool)Get(name, NamedValueKind.Bool)!;
     public string Text(string name) => (string)Get(name, NamedValueKind.Text)!;
     public int? OptionalInt32(string name) => (int?)Get(name, NamedValueKind.OptionalInt32);
+    public float Single(string name) => (float)Get(name, NamedValueKind.Single)!;
 
     public IReadOnlyList<(string Tag, NamedValueRecord Record)> Records(string name) =>
         (IReadOnlyList<(string Tag, NamedValueRecord Record)>)Get(name, NamedValueKind.Records)!;

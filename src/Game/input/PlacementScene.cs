@@ -133,14 +133,42 @@ public sealed class PlacementScene
             var caption = button.Owner.FindChild("Label")?.GetComponent<Text>();
             if (caption is not null)
                 caption.ShrinkToFit = true;
-            slots[i] = button.Owner.AddComponent(new ContextMenuButton { Button = button, Position = position, Label = caption });
+            slots[i] = button.Owner.AddComponent(new ContextMenuButton { Button = button, Position = position, Label = caption, ProgressFill = ProgressBar(button.Owner, ui) });
             // The tutorials name a menu button by its icon, such as "move" or "info".
             button.Owner.AddComponent(new TutorialButton { Id = ContextMenuButtonId }).BindSubId(slots[i], static slot => slot.IconName);
         }
         var menu = panel.Owner.AddComponent(new TMenu { Buttons = slots, Name = title, TimeDisplay = time, CardImage = cardImage, AdditionalInfo = info });
         if (menu is ContextMenuDebris debris)
             debris.DebrisIcon = cardImage.Icon;
+        if (menu is ContextMenuAnimal animal)
+            animal.Mood = MoodView(panel.Owner, ui);
         return panel.Owner;
+    }
+
+    // A thin bar along the slot's lower edge, for a need's level; hidden until a slot's config has a progress.
+    private static Image ProgressBar(SceneObject slot, UiFactory ui)
+    {
+        var back = UiFactory.Rect(slot, "Progress", new Vector2(SlotSize.X - 16f, 6f));
+        back.AnchorMin = back.AnchorMax = new Vector2(0.5f, 0f);
+        back.AnchoredPosition = new Vector2(0f, 2f);
+        back.Owner.AddComponent(new Image { Color = ui.Theme.Palette.WoodDark, RaycastTarget = false });
+        var fill = UiFactory.Rect(back.Owner, "Fill");
+        fill.Stretch();
+        var image = fill.Owner.AddComponent(new Image { Color = ui.Theme.Palette.Leaf, Type = ImageType.Filled, RaycastTarget = false });
+        back.Owner.SetActive(false);
+        return image;
+    }
+
+    // The happiness picture stands in the menu's top right corner, beside the name.
+    private static Corvane.Halvic.Modules.Animals.MoodComponentBevahiour MoodView(SceneObject panel, UiFactory ui)
+    {
+        var image = ui.Image(panel, "Mood", ui.Theme.Panel, new Vector2(32f, 32f));
+        image.Type = ImageType.Simple;
+        image.RaycastTarget = false;
+        image.PreserveAspect = true;
+        image.RectTransform.AnchorMin = image.RectTransform.AnchorMax = new Vector2(1f, 1f);
+        image.RectTransform.AnchoredPosition = new Vector2(-24f, -24f);
+        return image.Owner.AddComponent(new Corvane.Halvic.Modules.Animals.MoodComponentBevahiour { CurrentMoodImage = image });
     }
 
     private static PlacementButtonProvider BuildBar(SceneObject parent, UiFactory ui, RectTransform root, IMessageBus? bus)

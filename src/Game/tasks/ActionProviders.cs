@@ -192,12 +192,15 @@ public static class AnimalActions
 /// </summary>
 public sealed class AnimalActionProvider : ActionProvider<AnimalAction>
 {
+    private readonly IMessageBus _bus;
     private readonly StartDataManager _startData;
 
     public AnimalActionProvider(IMessageBus bus, UserService userService, IStatistics statistics, StartDataManager startData)
         : base(bus, userService, statistics)
     {
+        ArgumentNullException.ThrowIfNull(bus);
         ArgumentNullException.ThrowIfNull(startData);
+        _bus = bus;
         _startData = startData;
     }
 
@@ -214,14 +217,34 @@ public sealed class AnimalActionProvider : ActionProvider<AnimalAction>
         return false;
     }
 
+    /// <summary>The data names the kind: a counter record, a placed animal's record or a breeding's kind and level.</summary>
     public override void ProgressAction(string action, object? data, int progress)
     {
-        if (data is not AnimalAction animal)
-            return;
-        InternalProgressAction(action, animal.Id, progress);
-        if (string.Equals(action, AnimalActions.BREED, StringComparison.Ordinal) && animal.TryGetValue(AnimalActions.LevelField, out int level)
-            && level is >= 1 and <= AnimalActions.BreedingLevels)
-            InternalProgressAction(AnimalActions.BREEDING_ACTION_LEVEL_BASE + level.ToString(System.Globalization.CultureInfo.InvariantCulture), animal.Id, progress);
+        int level = 0;
+        int kind;
+        switch (data)
+        {
+            case AnimalAction animal:
+                kind = animal.Id;
+                animal.TryGetValue(AnimalActions.LevelField, out level);
+                break;
+            case Corvane.Halvic.ValueObjects.VOAnimal placed:
+                kind = placed.animal_id;
+                break;
+            case Corvane.Halvic.Modules.Breeding.DataTransfer.BreedingActionData bred:
+                (kind, level) = (bred.AnimalId, bred.Level);
+                break;
+            default:
+                return;
+        }
+        InternalProgressAction(action, kind, progress);
+        if (string.Equals(action, AnimalActions.BREED, StringComparison.Ordinal) && level is >= 1 and <= AnimalActions.BreedingLevels)
+        {
+            // The level's counter changes under its own name: the tasks of that level hear it.
+            string levelAction = AnimalActions.BREEDING_ACTION_LEVEL_BASE + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            InternalProgressAction(levelAction, kind, progress);
+            _bus.Publish(new StatActionChangedMessage(this, levelAction));
+        }
     }
 
     protected override AnimalAction CreateAction(string action, int id, int progress)

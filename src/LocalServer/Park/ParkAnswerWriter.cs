@@ -273,6 +273,7 @@ public sealed class ParkAnswerWriter(long now)
         w.WriteString("gender", a.Gender);
         w.WriteString("name", a.Name);
         Number(w, "breeding_cooldown_expires_delta", SecondsLeft(a.BreedingCooldownUntil));
+        Number(w, "slaughter_delta", SecondsLeft(a.SlaughterAt));
         w.WriteBoolean("avoid_sell_pin", false);
         w.WriteEndObject();
     }

@@ -124,6 +124,9 @@ public sealed class StoredAnimal : StoredPlacement
 
     /// <summary>A parent rests until then before it breeds again.</summary>
     public long? BreedingCooldownUntil { get; set; }
+
+    /// <summary>In a slaughter enclosure, when its wait there is over.</summary>
+    public long? SlaughterAt { get; set; }
 }
 
 public sealed class StoredEnclosure : StoredPlacement

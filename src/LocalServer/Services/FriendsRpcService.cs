@@ -36,7 +36,8 @@ public sealed class FriendsRpcService(AccountOperations accounts, AccountStateSt
         foreach (var (kindId, counts) in state.Get<Dictionary<int, AnimalActionBook.Counts>>(key, AnimalActionBook.DocumentKey) ?? new())
             animals[kindId.ToString(System.Globalization.CultureInfo.InvariantCulture) + KeySuffix] = new Dictionary<string, object?>
             {
-                ["produced"] = counts.Produced, ["breed"] = 0, ["grown"] = counts.Grown, ["sold"] = counts.Sold, ["breed_level10"] = 0,
+                ["produced"] = counts.Produced, ["breed"] = counts.Bred, ["grown"] = counts.Grown, ["sold"] = counts.Sold,
+                ["breed_level10"] = counts.BredByLevel is { Length: AnimalActionBook.BredLevels } levels ? levels[^1] : 0,
             };
         answer["animals"] = animals;
         return answer;

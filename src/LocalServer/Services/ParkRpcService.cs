@@ -66,7 +66,7 @@ public sealed class ParkRpcService : IRpcService
         methods.Add("getDynamicPins", c => Answer(c, () =>
         {
             Expect(c, []);
-            return DynamicPinAnswer.Build(Require(Me(c)));
+            return DynamicPinAnswer.Build(Require(Me(c)), _clock.UtcNow.ToUnixTimeSeconds());
         }));
         methods.Add("getParkSimulation", c => Answer(c, () =>
         {

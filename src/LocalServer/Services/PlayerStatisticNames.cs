@@ -6,6 +6,7 @@ public static partial class PlayerStatistics
     public const string AnimalsFed = "animals_fed";
     public const string AnimalsCleaned = "animals_cleaned";
     public const string AnimalsSold = "animals_sold";
+    public const string Bred = "breed";
     public const string PlantsWatered = "plants_watered";
     public const string CollectedMoney = "collected_money";
     public const string ProductionsCollected = "productions_collected";

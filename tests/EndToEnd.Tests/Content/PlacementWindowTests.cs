@@ -115,14 +115,51 @@ public sealed class PlacementWindowTests
         screen.Input.StopInputMode(InputModeStop.Cancel);
     }
 
+    [WindowFact]
+    public void A_selected_animal_shows_its_menu_with_its_care_bars_and_its_mood()
+    {
+        using var screen = new PlacementWindow(icons: true);
+        screen.Register<Corvane.Halvic.WebServices.IGameConstants>(new Mossgrove.Game.Tests.Animals.TableConstants(new Dictionary<string, float>(StringComparer.Ordinal)
+        {
+            ["animal_need_threshold"] = 25, ["animal_happiness_maximum_level_1"] = 20, ["animal_happiness_maximum_level_2"] = 40,
+            ["animal_happiness_maximum_level_3"] = 60, ["animal_happiness_maximum_level_4"] = 80, ["animal_happiness_maximum_level_5"] = 100,
+        }));
+        var meadow = screen.Park.Add("enc_meadow", 10, 9, 6, 6);
+        meadow.AddModule(new EnclosureDataProvider(meadow, new VOEnclosureTemplate { id = 1, enclosure_types = 1, game_object_type = "enc_meadow" },
+            new VOEnclosure { id = 21 }, null));
+        var container = new EnclosureContainerModule(meadow, screen.Park.Bus);
+        meadow.AddModule(container);
+        var cow = screen.Park.Add("ani_cow", 12, 11);
+        var animal = new AnimalDataProvider(cow, new VOAnimalsTemplate { id = 1, animal_id = 1, card_id = CardOfType("ani_cow"), game_object_type = "ani_cow",
+            required_space = 4, max_roommates = 8, allowed_enclosure_types = 1 }, new VOAnimal { id = 31, current_food = 20, current_care = 70, current_happiness = 65 }, null);
+        cow.AddModule(animal);
+        cow.AddModule(new AnimalPlacementModule(cow));
+        screen.Park.Run(2);
+        container.RegisterContainedEntity(cow);
+
+        screen.Input.StartInputMode(new EntitySelectedInputMode(cow));
+        screen.Park.Run(2);
+
+        var menu = Assert.IsType<ContextMenuAnimal>(screen.Scene.Menus.CurrentMenu);
+        Assert.Equal(4, menu.Mood!.MoodLevel);
+        Assert.NotNull(menu.Mood.CurrentMoodImage!.Sprite);
+        ReferencePictures.AssertMatches(screen.Park.Shot(), "placement-animal-menu.png", Tolerance);
+        screen.Input.StopInputMode(InputModeStop.Cancel);
+    }
+
+    private static int CardOfType(string type) => Mossgrove.LocalServer.Content.Objects.CardCatalog.Cards.First(c => c.Name == type).Id;
+
     /// <summary>The object window with the placement layer on a canvas, its services in a container of its own.</summary>
     private sealed class PlacementWindow : IDisposable
     {
         private readonly ServiceManager _container = new();
 
-        public PlacementWindow()
+        /// <param name="icons">Whether icons are looked for among the generated pictures, as in the game.</param>
+        public PlacementWindow(bool icons = false)
         {
             Park = new ParkObjectsWindowTests.ContentPark(lookAt: new Vector2(13, 12), size: 6f);
+            if (icons)
+                _container.RegisterInstance<Corvane.Halvic.Utils.IAnimationSpriteSource>(null, Park.Pictures);
             _container.RegisterInstance<IMessageBus>(null, Park.Bus);
             _container.RegisterInstance<IInstanceManager>(null, Park.Instances);
             _container.RegisterInstance<IInputManager>(null, Input);
@@ -140,6 +177,8 @@ public sealed class PlacementWindowTests
         public ParkObjectsWindowTests.ContentPark Park { get; }
 
         public InputManager Input { get; } = new();
+
+        public void Register<T>(T service) where T : class => _container.RegisterInstance<T>(null, service);
 
         public PlacementScene Scene { get; }
 

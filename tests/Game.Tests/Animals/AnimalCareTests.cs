@@ -141,6 +141,41 @@ public sealed class AnimalCareTests
         Assert.Equal(100, animal.Data.current_food);
     }
 
+    [Theory]
+    [InlineData("tutorial_007_03", true)]
+    [InlineData("tutorial_008_02", true)]
+    [InlineData("tutorial_007_02", false)]
+    public void In_two_tutorial_steps_a_new_animal_shows_its_pins_at_once(string step, bool shown)
+    {
+        var rig = new CareRig(threshold: 30);
+        rig.Park.Container.RegisterInstance<Corvane.Halvic.Modules.Tutorial.ITutorialManager>(null,
+            new Mossgrove.Game.Tests.Cards.TutorialAt(new Mossgrove.Game.Tests.Cards.TutorialStepAt(step, false, [])));
+        var enclosure = rig.Park.Enclosure(0, 0, 8, 8);
+        var animal = rig.Animal(food: 0, enclosure: enclosure);
+        animal.RealTime = () => 100;
+
+        animal.ActionDone(new ExecutionBatchResult { action = "createAnimal", success = true });
+        animal.UpdateSimulation();
+
+        Assert.Equal(shown, animal.Owner!.GetModule<PinModule>()!.IsShown("feed"));
+    }
+
+    [Fact]
+    public void A_visiting_friend_may_care_for_the_animal_and_feed_it()
+    {
+        var rig = new CareRig(threshold: 30);
+        var animal = rig.Animal();
+
+        var jobs = animal.GetPotentialFriendJobs().ToList();
+
+        Assert.Equal(["care", "feed"], jobs.Select(j => j.JobType));
+        Assert.All(jobs, job =>
+        {
+            Assert.Same(animal.Owner, job.Entity);
+            Assert.Equal(Corvane.Halvic.Effects.EffectType.AnimalPinEffect, job.EffectConfig.EffectType);
+        });
+    }
+
     [Fact]
     public void An_animal_without_a_server_id_or_an_enclosure_shows_no_pin()
     {

@@ -188,11 +188,3 @@ public sealed class AnimalDataProviderTests
             + modifier.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}")!,
     };
 }
-
-internal sealed class TableConstants(IReadOnlyDictionary<string, float> numbers) : IGameConstants
-{
-    public float GetNumber(string key) => numbers.TryGetValue(key, out float value) ? value : 0;
-    public bool HasKey(string key) => numbers.ContainsKey(key);
-    public string GetString(string key) => "";
-    public bool HasStringConstant(string key) => false;
-}

@@ -34,7 +34,36 @@ public sealed class PopupWindowTests
     public void A_standard_popup_without_a_picture_has_its_text_in_the_middle_of_the_panel() =>
         ShowAndCompare("", "standard-popup-text-only.png");
 
-    private void ShowAndCompare(string icon, string reference)
+    [WindowFact]
+    public void The_refill_choice_shows_three_offers_side_by_side_each_with_its_price() =>
+        Compare("refill-choice-popup.png", new ShowPopupMessage(this, new NotificationConfig(PopupType.Of<MultipleBuyAlternativesNotification>(),
+            [
+                new NotificationButton("", null, true, new Corvane.Halvic.Payment.SimplePrice(20, Corvane.Halvic.Payment.Currency.Default), ""),
+                new NotificationButton("", null, true, new Corvane.Halvic.Payment.SimplePrice(40, Corvane.Halvic.Payment.Currency.Default), ""),
+                new NotificationButton("", null, true, new Corvane.Halvic.Payment.SimplePrice(2, Corvane.Halvic.Payment.Currency.Premium), ""),
+            ],
+            new MultipleBuyAlternativesNotificationData
+            {
+                Title = "Refill the trough",
+                Alternatives =
+                [
+                    new BuyAlternative { Title = "Small refill", Description = "+5 % experience", IconName = "EnclosureObjects/icon_small_fill" },
+                    new BuyAlternative { Title = "Refill", Description = "+10 % experience", IconName = "EnclosureObjects/icon_normal_fill" },
+                    new BuyAlternative { Title = "Special refill", Description = "+20 % experience", IconName = "EnclosureObjects/icon_special_fill" },
+                ],
+            })));
+
+    private void ShowAndCompare(string icon, string reference) =>
+        Compare(reference, new ShowPopupMessage(this, PopupType.Of<StandardNotification>(),
+            [new NotificationButton("Later", null, true, null, ""), new NotificationButton("Visit", null, true, null, "")],
+            new StandardNotificationData
+            {
+                Title = "Welcome back!",
+                Content = "Your animals missed you. Come and see what grew while you were away.",
+                Icon = icon,
+            }));
+
+    private static void Compare(string reference, ShowPopupMessage message)
     {
         var log = new MemoryEngineLog();
         var shot = Path.Combine(Path.GetTempPath(), $"mossgrove-popup-{Guid.NewGuid():N}.png");
@@ -52,6 +81,7 @@ public sealed class PopupWindowTests
             var ui = new UiFactory(UiTheme.Default);
             var templates = new TemplateRegistry(host.Scene);
             PopupTemplates.Register(templates, ui);
+            Corvane.Halvic.Modules.Animals.Notifications.AnimalPopupTemplates.Register(templates, ui);
             host.Scene.CreateObject("EventSystem").AddComponent<EventSystem>();
             var canvas = host.Scene.CreateObject("Canvas");
             canvas.AddComponent(new Canvas { ReferenceResolution = new Vector2(1280f, 720f) });
@@ -59,14 +89,7 @@ public sealed class PopupWindowTests
             var popups = PopupTemplates.BuildLayer(canvas, ui, templates);
             popups.Context = new FakePopupContext();
 
-            bus.Publish(new ShowPopupMessage(this, PopupType.Of<StandardNotification>(),
-                [new NotificationButton("Later", null, true, null, ""), new NotificationButton("Visit", null, true, null, "")],
-                new StandardNotificationData
-                {
-                    Title = "Welcome back!",
-                    Content = "Your animals missed you. Come and see what grew while you were away.",
-                    Icon = icon,
-                }));
+            bus.Publish(message);
             // The open animation runs on real time; the picture is taken once it holds its last pose.
             var opened = host.Clock.RealTimeSinceStartup;
             host.RunUntil(() => host.Clock.RealTimeSinceStartup - opened > 0.6, 600);

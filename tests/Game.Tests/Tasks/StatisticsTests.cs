@@ -170,6 +170,23 @@ public sealed class StatisticsTests
     }
 
     [Fact]
+    public void A_placed_animals_record_and_a_breedings_kind_and_level_count_for_their_kind()
+    {
+        var products = new ProductActionProvider(_rig.Bus, _rig.Users, Store, _rig.StartData);
+        var animals = new AnimalActionProvider(_rig.Bus, _rig.Users, Store, _rig.StartData);
+        _rig.Start();
+        products.Initialize();
+        animals.Initialize();
+
+        _rig.Bus.Publish(new UpdateStatActionMessage(this, "sold", new VOAnimal { id = 40, animal_id = 12 }, 1));
+        _rig.Bus.Publish(new UpdateStatActionMessage(this, "breed", new Corvane.Halvic.Modules.Breeding.DataTransfer.BreedingActionData(12, 4), 1));
+
+        Assert.Equal((1, 0), (animals.GetActionAmount("sold", 12), products.GetActionAmount("sold", 12)));
+        Assert.Equal((1, 1), (animals.GetActionAmount("breed", 12), animals.GetActionAmount("breed_level4", 12)));
+        Assert.Contains(_messages.OfType<StatActionChangedMessage>(), m => m.Action == "breed_level4");
+    }
+
+    [Fact]
     public void Product_records_come_from_the_start_data_and_every_answer_replaces_them_all()
     {
         var products = StartProducts("{\"Products_getProductActions\":[{\"product_id\":12,\"produced\":40,\"sold\":3},{\"product_id\":13,\"produced\":1,\"sold\":0}]}");

@@ -261,11 +261,28 @@ public class ContextMenuAnimal : ContextMenuBase
 {
     public Text? GenderText { get; set; }
 
+    /// <summary>The animal's happiness level as its picture.</summary>
+    public Corvane.Halvic.Modules.Animals.MoodComponentBevahiour? Mood { get; set; }
+
+    protected override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        GenderText = context.Map(GenderText);
+        Mood = context.Map(Mood);
+    }
+
     public override void Refresh()
     {
         base.Refresh();
         if (_entity?.GetModule<Corvane.Halvic.Modules.Animals.AnimalDataProvider>() is not { } animal)
             return;
+        if (Mood is not null)
+        {
+            // The pictures arrive with the content, after the menus were built: they are read on the first opening.
+            if (Mood.MoodLevelSprites.Count == 0)
+                Mood.MoodLevelSprites = Array.ConvertAll(Corvane.Halvic.Modules.Animals.MoodComponentBevahiour.LevelIconNames, Corvane.Halvic.Utils.IconUtils.GetIcon);
+            Mood.MoodLevel = animal.GetHappinessLevel();
+        }
         if (!string.IsNullOrEmpty(animal.Data.name) && Name is not null)
             Name.Content = animal.Data.name;
         if (GenderText is not null)

@@ -22,6 +22,9 @@ public sealed class ContextMenuButton : Component
     /// <summary>Shows the config's tool tip as the slot's caption, where the template has one.</summary>
     public Text? Label { get; set; }
 
+    /// <summary>The bar under the slot (its fill a child of it): shown for a config with a progress, filled to it.</summary>
+    public Image? ProgressFill { get; set; }
+
     public ContextMenuButtonPosition Position { get; set; }
 
     /// <summary>The sprite shown, or the empty text.</summary>
@@ -50,6 +53,7 @@ public sealed class ContextMenuButton : Component
         Icon = context.Map(Icon);
         Button = context.Map(Button);
         Label = context.Map(Label);
+        ProgressFill = context.Map(ProgressFill);
         OnClicked = null;
         _config = null;
         _wired = null;
@@ -83,6 +87,12 @@ public sealed class ContextMenuButton : Component
             Button.Interactable = _config.Enabled;
         if (Label is not null)
             Label.Content = _config.ToolTip is { Length: > 0 } tip ? Corvane.Halvic.WebServices.Loca.Get(tip) : "";
+        if (ProgressFill is not null)
+        {
+            bool shown = _config.Progress >= 0f;
+            ProgressFill.Owner.Parent?.SetActive(shown);
+            ProgressFill.FillAmount = shown ? _config.Progress : 0f;
+        }
     }
 
     /// <summary>The slot's button was pressed: the config's callback, then the menu's.</summary>

@@ -6,6 +6,7 @@ using Corvane.Halvic.Input.ContextMenu;
 using Corvane.Halvic.Input.Scripts;
 using Corvane.Halvic.Modules.Pins;
 using Corvane.Halvic.Modules.Tasks;
+using Corvane.Halvic.Modules.Tutorial;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.EntityModules;
 using Corvane.Halvic.User;
@@ -19,7 +20,7 @@ namespace Corvane.Halvic.Modules.Animals;
 /// The animal's pins, feeding and care by the player or a keeper (with the experience of the points restored and of
 /// the charged troughs serving that need), growing up by pin, the gender change and the answers to these actions.
 /// </summary>
-public partial class AnimalDataProvider
+public partial class AnimalDataProvider : IFriendJobProvider
 {
     public const string PinProduct = "fetch_wares";
     public const string PinFinish = "finish";
@@ -27,6 +28,8 @@ public partial class AnimalDataProvider
     public const string CareAction = "handleManyAnimalCare";
     public const string FoodAction = "handleManyAnimalFood";
     public const string GrownAction = "babyGrown";
+    public const string FriendCareJob = "care";
+    public const string FriendFeedJob = "feed";
     public const string FeedingObjectType = "food";
     public const string DrinkingObjectType = "care";
     public const string RefillMultiplierConstant = "enclosure_refill_xp_multiplier_";
@@ -44,10 +47,23 @@ public partial class AnimalDataProvider
 
     // ---- pins ----
 
+    /// <summary>The tutorial steps in which a new animal shows its pins at once.</summary>
+    public static readonly string[] PinsAtOnceTutorialSteps = ["tutorial_007_03", "tutorial_008_02"];
+
     public void UpdateSimulation()
     {
-        if (!NewlyCreated || RealTime() - _creationTime > NewAnimalPinPause)
+        if (!NewlyCreated || InPinsAtOnceTutorialStep() || RealTime() - _creationTime > NewAnimalPinPause)
             UpdatePins();
+    }
+
+    private static bool InPinsAtOnceTutorialStep()
+    {
+        if (Corvane.Core.Service.ServiceLocator.Instance?.GetService<ITutorialManager>() is not { InTutorial: true } tutorials
+            || tutorials.GetActiveTutorial()?.CurrentStep?.StepID is not { } step)
+        {
+            return false;
+        }
+        return Array.IndexOf(PinsAtOnceTutorialSteps, step) >= 0;
     }
 
     /// <summary>Shows what is to be done with the animal; nothing before it is server-known and in an enclosure.</summary>
@@ -57,6 +73,7 @@ public partial class AnimalDataProvider
             return;
         bool slaughter = IsInSlaughterEnclosure;
         Toggle(pins, PinProduct, 1, ProductReady && !slaughter);
+        UpdateSlaughterPin(slaughter);
         Toggle(pins, PinFinish, 1, CanGrow);
         Toggle(pins, PIN_FOOD, 2, data.current_food <= 0 && !slaughter);
         Toggle(pins, PIN_CARE, 3, data.current_care <= 0 && !slaughter);
@@ -86,9 +103,8 @@ public partial class AnimalDataProvider
             case PinProduct:
                 CollectProducts();
                 break;
-            default:
-                // The slaughter pin comes with the slaughter enclosure's server pins.
-                Logger.Log("The animal's pin " + pinName + " has no action yet", LogLevel.Log);
+            case PinSlaughter when slaughter:
+                OnSlaughter();
                 break;
         }
     }
@@ -246,6 +262,15 @@ public partial class AnimalDataProvider
     /// <summary>The breed button: the breeding window of the enclosure's first barn.</summary>
     public void OnBreed(Corvane.Halvic.Input.Scripts.ContextMenuButton? button) => FirstBarn()?.OpenBreedingWindow();
 
+    /// <summary>A visiting friend may care for the animal and feed it; either job plays its sound.</summary>
+    public IEnumerable<FriendTask> GetPotentialFriendJobs()
+    {
+        if (Owner is null || Bus is not { } bus)
+            return [];
+        var effect = new EffectConfig { EffectType = EffectType.AnimalPinEffect };
+        return [new FriendTask(FriendCareJob, Owner, bus, effect, () => PlaySound()), new FriendTask(FriendFeedJob, Owner, bus, effect, () => PlaySound())];
+    }
+
     /// <summary>A tap plays the animal's sound; in a visited park nothing else happens.</summary>
     public override bool EntityClicked(bool ownPark)
     {
@@ -258,6 +283,12 @@ public partial class AnimalDataProvider
     public override void ActionDone(ExecutionBatchResult result)
     {
         ArgumentNullException.ThrowIfNull(result);
+        // The slaughter answer carries the products, not the animal's record.
+        if (string.Equals(result.action, DynamicPinManager.ClickAction, StringComparison.Ordinal))
+        {
+            SlaughterDone(result);
+            return;
+        }
         base.ActionDone(result);
         switch (result.action)
         {
@@ -280,7 +311,7 @@ public partial class AnimalDataProvider
                 SaleDone(result);
                 break;
             case ProductCollectAction:
-                ProductsCollected();
+                ProductsCollected(result);
                 break;
             default:
                 if (string.Equals(result.action, updateAction, StringComparison.Ordinal))

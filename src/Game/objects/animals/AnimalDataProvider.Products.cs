@@ -4,6 +4,7 @@ using Corvane.Halvic.Modules.Events;
 using Corvane.Halvic.Modules.Products;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.WebServices;
+using Corvane.Halvic.WebServices.DataTransfer;
 
 namespace Corvane.Halvic.Modules.Animals;
 
@@ -69,5 +70,13 @@ public partial class AnimalDataProvider
         }
     }
 
-    private static void ProductsCollected() => StatisticsStore?.IncrementStat(StatProductionsCollected, 1);
+    private void ProductsCollected(ExecutionBatchResult result)
+    {
+        if (result.dropped_resources is { } drops)
+        {
+            foreach (var drop in drops)
+                Bus?.Publish(new Modules.Tasks.UpdateStatActionMessage(this, ProducedAction, drop.Id, drop.Amount));
+        }
+        StatisticsStore?.IncrementStat(StatProductionsCollected, 1);
+    }
 }

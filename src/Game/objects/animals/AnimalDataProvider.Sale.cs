@@ -114,6 +114,7 @@ public partial class AnimalDataProvider : ISellable, ICanCancelEntityRemoval
     {
         if (Owner is not null)
             Bus?.Publish(new HideContextMenuMessage(this, Owner));
+        Bus?.Publish(new Modules.Tasks.UpdateStatActionMessage(this, SoldAction, data, 1));
         StatisticsStore?.IncrementStat(STAT_SOLD, 1);
         if (result.balance is { } change && change.BalanceDefault > 0)
             Bus?.Publish(new ShowEffectMessage(this, EffectType.MoneyGainEffect) { GameCell = Owner?.Spatial?.Cell, Amount = (int)change.BalanceDefault });

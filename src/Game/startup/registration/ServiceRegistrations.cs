@@ -170,6 +170,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Upgrades.IUpgradeManager, Corvane.Halvic.Modules.Upgrades.UpgradeManager>(49),
         ServiceRegistration.Singleton<UpgradeTaskHandler, UpgradeTaskHandler>(50),
         ServiceRegistration.Singleton<EmployeeTaskHandler, EmployeeTaskHandler>(50),
+        ServiceRegistration.Singleton<BreedingTaskHandler, BreedingTaskHandler>(50),
         ServiceRegistration.Singleton<ITaskFactory, Corvane.Halvic.Modules.Tasks.TaskFactory>(50),
         ServiceRegistration.Singleton<FriendsService, FriendsService>(50),
         ServiceRegistration.Alias<IFriendsService, FriendsService>(50),
@@ -332,5 +333,7 @@ public static class ServiceRegistrations
         (89, typeof(IAchievementManager)),
         // The pack count comes with the start data and the menu's booster button reads it from the first run.
         (90, typeof(Corvane.Halvic.Modules.Booster.IBoosterManager)),
+        // Registers the breeding task types with the task engine.
+        (91, typeof(BreedingTaskHandler)),
     ];
 }

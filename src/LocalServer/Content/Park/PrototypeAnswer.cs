@@ -119,7 +119,7 @@ public static class PrototypeAnswer
         o["breeding_prob"] = global::Mossgrove.LocalServer.Park.Animals.BreedingRules.BaseProbability;
         o["breeding_duration"] = global::Mossgrove.LocalServer.Park.Animals.BreedingRules.DurationMinutes;
         o["breeding_cooldown"] = global::Mossgrove.LocalServer.Park.Animals.BreedingRules.CooldownMinutes;
-        o["slaughter_time"] = 600;
+        o["slaughter_time"] = global::Mossgrove.LocalServer.Park.Animals.SlaughterRules.WaitMinutes;
         var slaughter = new JsonArray();
         foreach (var line in k.SlaughterProducts)
             slaughter.Add(new JsonObject { ["id"] = line.ProductId, ["amount"] = line.Amount });

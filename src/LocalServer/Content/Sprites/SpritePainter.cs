@@ -283,6 +283,9 @@ public static class SpritePainter
                 c.Ellipse(21, 12, 2, 2, Outline);
                 c.Polygon(Outline, (9, 18), (23, 18), (16, 25));
                 break;
+            case ['i', 'c', 'o', 'n', '_', 'm', 'o', 'o', 'd', '_', var digit] when digit is >= '1' and <= '5':
+                MoodFace(c, digit - '0');
+                break;
             default:
                 c.Ellipse(16, 16, 14, 14, 0x455A64FF);
                 c.Ellipse(16, 16, 12, 12, 0xFFFFFFFF);
@@ -291,6 +294,18 @@ public static class SpritePainter
                 break;
         }
         return c.ToImage(name, 16, 16);
+    }
+
+    // A face from red and frowning (level 1) to green and smiling (level 5).
+    private static void MoodFace(FrameCanvas c, int level)
+    {
+        uint[] colours = [0xE53935FF, 0xFB8C00FF, 0xFDD835FF, 0x9CCC65FF, 0x43A047FF];
+        c.Ellipse(16, 16, 14, 14, colours[level - 1]);
+        c.Ellipse(11, 12, 2, 2, Outline);
+        c.Ellipse(21, 12, 2, 2, Outline);
+        float bend = (level - 3) * 2.5f;
+        c.Line(9, 21 - bend * 0.4f, 16, 21 + bend, 2, Outline);
+        c.Line(16, 21 + bend, 23, 21 - bend * 0.4f, 2, Outline);
     }
 
     /// <summary>A field of crops: rows of stalks with ears that bend in the wind.</summary>

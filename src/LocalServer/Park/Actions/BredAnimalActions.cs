@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Mossgrove.LocalServer.Content.Park;
 using Mossgrove.LocalServer.Park.Animals;
+using Mossgrove.LocalServer.Services;
 
 namespace Mossgrove.LocalServer.Park.Actions;
 
@@ -57,6 +58,8 @@ public sealed class BredAnimalActions : IParkActionHandler, IServerComponent
         if (mother is not null)
             mother.BreedingCooldownUntil = rest;
         park.Breedings.Remove(breeding);
+        PlayerStatistics.Add(context.Document, PlayerStatistics.Bred, 1);
+        AnimalActionBook.BookBreeding(context.Document, kind.Id, breeding.Level);
         result["data"] = new ParkAnswerWriter(context.Now).ObjectRecord("animal", baby);
     }
 

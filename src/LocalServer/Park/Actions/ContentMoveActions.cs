@@ -31,6 +31,7 @@ public sealed class ContentMoveActions : IParkActionHandler, IServerComponent
             Refusing(() => { EnclosureContents.CheckAnimal(park, enclosure, kind, block, animal); return 0; }, record);
             string? gender = Gender(fields, animal, park, record);
             (animal.X, animal.Y, animal.Flipped, animal.EnclosureInstanceId) = (x, y, flipped, enclosure.Id);
+            Animals.SlaughterRules.Entered(animal, enclosure, context.Now);
             if (gender is not null)
                 animal.Gender = gender;
             result["data"] = writer.ObjectRecord("animal", animal);

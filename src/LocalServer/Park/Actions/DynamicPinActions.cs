@@ -1,10 +1,14 @@
 using System.Text.Json.Nodes;
+using Mossgrove.LocalServer.Park.Animals;
+using Mossgrove.LocalServer.Products;
+using Mossgrove.LocalServer.Services;
 
 namespace Mossgrove.LocalServer.Park.Actions;
 
 /// <summary>
-/// The click of a pin the server allows: accepted only for an object the park's pin answer lists for that
-/// pin type. What a listed pin does comes with its feature; until then a listed click is not available.
+/// The click of a pin the server allows: accepted only for an object the park's pin answer lists for that pin type.
+/// A slaughter pin turns its animal into the kind's slaughter products once; with too little warehouse room the
+/// animal stays and the answer carries no products. The other pin types do nothing yet.
 /// </summary>
 public sealed class DynamicPinActions : IParkActionHandler, IServerComponent
 {
@@ -21,8 +25,35 @@ public sealed class DynamicPinActions : IParkActionHandler, IServerComponent
         {
             throw ParkActionResult.Refuse(ParkActionResult.InvalidAction);
         }
-        if (!DynamicPinAnswer.Lists(context.Park, pinType, kind, id))
+        if (!DynamicPinAnswer.Lists(context.Park, context.Now, pinType, kind, id))
             throw ParkActionResult.Refuse(PinNotListed);
-        throw ParkActionResult.Refuse(ParkActionResult.NotAvailable);
+        if (pinType != "slaughter")
+            throw ParkActionResult.Refuse(ParkActionResult.NotAvailable);
+        Slaughter(context, context.Park.Animals.First(a => a.Id == id), result);
+    }
+
+    private static void Slaughter(ParkActionContext context, StoredAnimal animal, JsonObject result)
+    {
+        var products = SlaughterRules.Products(animal);
+        var warehouse = context.Document.Get<StoredWarehouse>(GoodsRules.WarehouseKey) ?? GoodsRules.NewWarehouse();
+        long total = 0;
+        foreach (var line in products)
+            total += Math.Max(0, line.Amount);
+        var dropped = new JsonArray();
+        if (total > 0 && warehouse.Used + total <= warehouse.Space)
+        {
+            foreach (var line in products)
+            {
+                if (line.Amount <= 0)
+                    continue;
+                warehouse.Change(line.ProductId, line.Amount);
+                ProductActionBook.Book(context.Document, line.ProductId, ProductActionBook.Produced, line.Amount);
+                dropped.Add(new JsonObject { ["id"] = line.ProductId, ["amount"] = line.Amount, ["cell_x"] = animal.X, ["cell_y"] = animal.Y, ["bonus"] = false });
+            }
+            context.Document.Set(GoodsRules.WarehouseKey, warehouse);
+            AnimalActionBook.Book(context.Document, animal.TemplateId, AnimalActionBook.Produced, (int)total);
+            context.Park.Animals.Remove(animal);
+        }
+        result["data"] = new JsonObject { ["slaughter"] = new JsonObject { ["pin_info"] = new JsonObject { ["dropped_resources"] = dropped } } };
     }
 }

@@ -115,6 +115,11 @@ public sealed class BreedingPlacementInputmode : CardPlacementInputmode
         base.ServerCommit();
         _breedings?.RemoveBreeding(_breeding);
         _bus?.Publish(new BreedingChangedMessage(this, _breeding));
+        // The breeding counts for the breeding tasks: in all, and by the bred kind and level.
+        Corvane.Core.Service.ServiceLocator.Instance?.GetService<Corvane.Halvic.Modules.Tasks.IStatistics>()?.IncrementStat(BreedingManager.STAT_BREED, 1);
+        if (Baby is { } baby)
+            _bus?.Publish(new Corvane.Halvic.Modules.Tasks.UpdateStatActionMessage(this, BreedingManager.STAT_BREED,
+                new DataTransfer.BreedingActionData(baby.AnimalID, _breeding.BreededLevel), 1));
         Baby?.PlaySound();
     }
 

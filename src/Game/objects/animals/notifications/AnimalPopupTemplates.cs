@@ -38,10 +38,13 @@ public static class AnimalPopupTemplates
         view.ButtonPrefab = PriceButton(root, factory);
     }
 
+    // The cell template stays active inside an inactive store, so the list's copies of it show.
     private static BuyAlternativeViewModel ChoiceCell(SceneObject parent, UiFactory factory)
     {
         var theme = factory.Theme;
-        var back = factory.Image(parent, "AlternativeCell", theme.Row, ChoiceCellSize);
+        var store = UiFactory.Rect(parent, "CellTemplates").Owner;
+        store.SetActive(false);
+        var back = factory.Image(store, "AlternativeCell", theme.Row, ChoiceCellSize);
         var cell = back.Owner.AddComponent(new BuyAlternativeViewModel());
         cell.Icon = factory.Icon(back.Owner, "Icon", theme.LeafIcon, 90f);
         cell.Icon.RectTransform.At(Top, new Vector2(0f, -12f), new Vector2(90f, 90f));
@@ -50,7 +53,6 @@ public static class AnimalPopupTemplates
         cell.Title.RectTransform.At(Top, new Vector2(0f, -108f), new Vector2(200f, 40f));
         cell.Description = factory.Label(back.Owner, "Description", "", theme.SmallSize, theme.Palette.Ink, Alignment.MiddleCenter);
         cell.Description.RectTransform.At(Top, new Vector2(0f, -150f), new Vector2(200f, 56f));
-        back.Owner.SetActive(false);
         return cell;
     }
 

@@ -127,6 +127,10 @@ public static class CardCacheForm
 /// <summary>The closed table of card-info kinds the cache can hold, each under a fixed tag.</summary>
 internal static class CardInfoCacheForms
 {
+    // Value names of the breeding info's texts (names, not text keys).
+    private const string BreedingSpace = "RequiredSpace";
+    private const string BreedingFavoredBy = "FavoredBy";
+
     public static (string Tag, NamedValueWriter Record) Write(ICardInfo info) => info switch
     {
         AnimalCardInfo a => ("animal", new NamedValueWriter().Int32("ProductionsMax", a.ProductionsMax).Int32("ProductDuration", a.ProductDuration)
@@ -140,6 +144,8 @@ internal static class CardInfoCacheForms
         CardPartInfo c => ("part", new NamedValueWriter().Int32("parts", c.parts).OptionalInt32("min_parts", c.min_parts)
             .Int32("redeem_card_id", c.redeem_card_id).Bool("completable", c.completable)),
         EmployeeCardInfo m => ("employee", new NamedValueWriter().Int32("EmployeeId", m.EmployeeId)),
+        BreedingCardInfo r => ("breeding", new NamedValueWriter().Text(BreedingSpace, r.RequiredSpace).Text(BreedingFavoredBy, r.FavoredBy)
+            .Single("BreedingProb", r.BreedingProb).Int32("breeding_price", r.breeding_price).Int32("breeding_fodder_premium", r.breeding_fodder_premium)),
         _ => throw new NotSupportedException("No cache form for the card info " + info.GetType().Name + "."),
     };
 
@@ -163,6 +169,11 @@ internal static class CardInfoCacheForms
             parts = v.Int32("parts"), min_parts = v.OptionalInt32("min_parts"), redeem_card_id = v.Int32("redeem_card_id"), completable = v.Bool("completable"),
         },
         "employee" => new EmployeeCardInfo { EmployeeId = v.Int32("EmployeeId") },
+        "breeding" => new BreedingCardInfo
+        {
+            RequiredSpace = v.Text(BreedingSpace), FavoredBy = v.Text(BreedingFavoredBy), BreedingProb = v.Single("BreedingProb"),
+            breeding_price = v.Int32("breeding_price"), breeding_fodder_premium = v.Int32("breeding_fodder_premium"),
+        },
         _ => throw new InvalidDataException("Unknown card info '" + tag + "' in the card cache."),
     };
 }
