@@ -53,6 +53,8 @@ public static class ProductTexts
         ["upgrade_running"] = "Upgrade running: $time",
         ["upgrade_button_finish"] = "Finish",
         ["upgrade_button_construct"] = "Build now",
+        ["production_detail_assign_worker"] = "Assign worker now!",
+        ["production_detail_finished"] = "Finished",
         ["popup_production_change_title"] = "Change the product?",
         ["popup_production_change_content"] = "The slot is planned for another product. Plan this one instead?",
         ["global_ready"] = "Ready",

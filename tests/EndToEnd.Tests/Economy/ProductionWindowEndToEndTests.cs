@@ -52,6 +52,14 @@ public sealed class ProductionWindowEndToEndTests
         Assert.Equal(4, window.SlotCells.Count);
         var breadCell = window.ProductCells.First(c => c.ProductConversion?.Id == BreadRecipe);
         Assert.Equal(wheat / 3, breadCell.MaxAmount);
+        // The products sit in a swipe list: a moving list shows no pulses.
+        breadCell.ActivatePulse(0f);
+        Assert.True(breadCell.PulseRunning);
+        window.ProductSelectionList!.ContentWrapper!.velocity = new System.Numerics.Vector2(400f, 0f);
+        rig.Frames(1);
+        Assert.False(breadCell.PulseRunning);
+        window.ProductSelectionList.ContentWrapper.velocity = System.Numerics.Vector2.Zero;
+        rig.Seconds(1.0);
         var slot = window.SlotCells.First(s => s.ShowsEmptyState);
 
         // Dragged by pointer onto the empty slot: a planning of one run, held on the product cell.

@@ -9,6 +9,8 @@ using Corvane.Halvic.UI.Hud;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.Modules.Production;
 using Corvane.Halvic.Modules.Products;
+using Corvane.Halvic.Utils;
+using ProductSelection = Corvane.Halvic.Modules.Production.ProductSelection;
 using Corvane.Halvic.Modules.Tutorial;
 using Corvane.Halvic.User;
 using Corvane.Halvic.ValueObjects;
@@ -458,6 +460,91 @@ public sealed class ProductionViewTests : IDisposable
         overview.EmployeeSlotClicked(cell);
         overview.OnReleaseEmployee();
         Assert.Equal(1, Assert.Single(hired.Released).Id);
+    }
+
+    private ProductionViewModel DetailPanel()
+    {
+        var page = Row("Detail", 0f);
+        var panel = page.AddComponent<ProductionViewModel>();
+        for (int i = 0; i < 2; i++)
+            panel.FromProductsList.Add(ProductTiles.Quantity(page, _factory, "Source" + i, 60f));
+        panel.ResultProduct = ProductTiles.Quantity(page, _factory, "Result", 60f);
+        panel.TimeLabel = _factory.Label(page, "Time", "");
+        panel.TitleLabel = _factory.Label(page, "Title", "");
+        panel.ButtonStart = _factory.Button(page, "Start", "", ButtonStyle.Primary, new Vector2(60f, 60f));
+        panel.ButtonFinish = _factory.Button(page, "Finish", "", ButtonStyle.Primary, new Vector2(60f, 60f));
+        panel.ButtonIncrease = _factory.Button(page, "Increase", "+", ButtonStyle.Primary, new Vector2(60f, 60f));
+        panel.ButtonDecrease = _factory.Button(page, "Decrease", "-", ButtonStyle.Primary, new Vector2(60f, 60f));
+        _host.RunFrame();
+        return panel;
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void A_production_request_may_go_ahead_while_the_stock_holds_every_source_for_its_runs(int runs, bool may)
+    {
+        Start();
+        // 10 wheat and 5 milk: two runs of 3 wheat and 2 milk fit, a third does not.
+        var request = new ProductSelection { ProductConversion = Bread, Quantity = runs, ProductManager = _rig.Manager };
+        Assert.Equal(may, request.MayProduce);
+        Assert.False(new ProductSelection { Quantity = 1, ProductManager = _rig.Manager }.MayProduce);
+    }
+
+    [Fact]
+    public void The_detail_panel_plans_runs_within_the_slot_limit_and_shows_their_sources_and_time()
+    {
+        Start();
+        var panel = DetailPanel();
+        panel.SelectedSlot = SlotOf(1);
+        panel.Production = new ProductSelection { ProductConversion = Bread, Quantity = 1, ProductManager = _rig.Manager, Unlocked = true };
+        panel.SetQuantity(1);
+
+        Assert.True(panel.Owner.ActiveSelf);
+        Assert.Equal(DateUtils.timeSpanString(300, false), panel.TimeLabel!.Content);
+        Assert.Equal(3, panel.FromProductsList[0].ProductCount!.Count);
+        for (int i = 0; i < 6; i++)
+            panel.IncreaseAmount();
+        Assert.Equal(5, panel.Quantity);
+        Assert.False(panel.ButtonIncrease!.Owner.ActiveSelf);
+        Assert.Equal((15, 10), (panel.FromProductsList[0].ProductCount!.Count, panel.ResultProduct!.ProductCount!.Count));
+        Assert.Equal(DateUtils.timeSpanString(1500, false), panel.TimeLabel.Content);
+        for (int i = 0; i < 6; i++)
+            panel.DecreaseAmount();
+        Assert.Equal(1, panel.Quantity);
+        Assert.False(panel.ButtonDecrease!.Owner.ActiveSelf);
+
+        panel.Production = null;
+        Assert.False(panel.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_detail_panel_of_a_running_slot_counts_down_and_offers_the_finish_at_the_end()
+    {
+        Start();
+        _rig.Payment.Texts[ProductionViewModel.FinishedKey] = "Finished";
+        _rig.Production.UpdateProductionSlot(JObject.Parse("{\"id\":1,\"product_conversion_id\":1,\"quantity\":2,\"completion_delta_time\":2}"), true);
+        var panel = DetailPanel();
+        panel.SelectedSlot = SlotOf(1);
+        panel.Production = new ProductSelection { ProductConversion = Bread, Quantity = 2, ProductManager = _rig.Manager };
+
+        Assert.True(panel.Running);
+        Assert.Equal(DateUtils.timeSpanString(2, false), panel.TimeLabel!.Content);
+        _clock.Advance(3);
+        for (int i = 0; i < 12; i++)
+        {
+            _backend.Clock.Advance(0.1);
+            _host.RunFrame();
+        }
+        Assert.Equal("Finished", panel.TimeLabel.Content);
+        Assert.True(panel.ButtonFinish!.Owner.ActiveSelf);
+
+        // Another recipe on the slot: nothing of this production can be done there.
+        panel.Production = new ProductSelection { ProductConversion = Beet, Quantity = 4, ProductManager = _rig.Manager };
+        Assert.False(panel.Running);
+        Assert.Equal(1, panel.Quantity);
+        Assert.False(panel.ButtonStart!.Owner.ActiveSelf || panel.ButtonFinish.Owner.ActiveSelf);
     }
 
     [Fact]

@@ -105,6 +105,14 @@ public sealed class ProductSelectionViewModel : ViewModelBehavior, IDragObjectDa
         }
     }
 
+    // The cell's own button taps it; a copy made by the product list hears its own.
+    protected override void OnAwake()
+    {
+        base.OnAwake();
+        if (Owner.GetComponent<Mossgrove.Platform.Ui.Button>() is { } tap)
+            tap.Clicked += OnSelected;
+    }
+
     /// <summary>A tap names the recipe to the views above; the production window does nothing with it.</summary>
     public void OnSelected()
     {
@@ -126,6 +134,25 @@ public sealed class ProductSelectionViewModel : ViewModelBehavior, IDragObjectDa
     {
         _pulseLeft = 0f;
         Pulse?.SetActive(false);
+    }
+
+    // A cell copied by the product list points at its own parts and starts empty.
+    protected override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        Image = context.Map(Image);
+        Amount = context.Map(Amount);
+        DisabledBackground = context.Map(DisabledBackground);
+        StandardBackground = context.Map(StandardBackground);
+        Empty = context.Map(Empty);
+        Pulse = Pulse is null ? null : context.Map(Pulse);
+        _productConversion = null;
+        _production = null;
+        _maxAmount = 0;
+        _canProduce = false;
+        _pulseDelay = 0f;
+        _pulseLeft = 0f;
+        Quantity = 0;
     }
 
     protected override void DeInit()

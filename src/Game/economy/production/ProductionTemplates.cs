@@ -5,6 +5,7 @@ using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.Modules.Products;
 using Corvane.Halvic.UI;
 using Corvane.Halvic.UI.Hud;
+using Corvane.Halvic.UI.Lists;
 using Mossgrove.Platform.Drawing;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Templates;
@@ -20,6 +21,7 @@ public static class ProductionTemplates
     public const string WindowTemplatePath = "Prefabs/UI/Windows/ProductionWindow";
     public static readonly Vector2 SlotSize = new(262f, 352f);
     public static readonly Vector2 ProductSize = new(104f, 118f);
+    public const int ProductsPerPage = 6;
     public static readonly Vector2 RowSize = new(820f, 104f);
 
     public static void Register(TemplateRegistry templates, UiFactory factory)
@@ -70,10 +72,12 @@ public static class ProductionTemplates
         window.SlotBuilder = parent => SlotCell(parent, factory);
         var strip = factory.Image(productionRoot.Owner, "ProductStrip", theme.Row, new Vector2(860f, ProductSize.Y + 16f), theme.Palette.CreamShade);
         strip.RectTransform.At(Bottom, Vector2.Zero, new Vector2(860f, ProductSize.Y + 16f));
-        var products = UiFactory.Rect(strip.Owner, "Products").At(Centre, Vector2.Zero, new Vector2(6 * ProductSize.X + 5 * 10f, ProductSize.Y));
-        products.Owner.AddComponent(new HorizontalLayoutGroup { Spacing = 10f, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.MiddleCenter });
-        window.ProductParent = products.Owner;
-        window.ProductBuilder = parent => ProductCell(parent, factory);
+        // The products swipe by pages of six; a product pulled upwards leaves the list as a drag.
+        var store = SwipeListBuilder.TemplateStore(strip.Owner, "[ProductTemplates]");
+        var productTemplate = ProductCell(store, factory).Owner;
+        var products = UiFactory.Rect(strip.Owner, "Products").At(Centre, Vector2.Zero, new Vector2(ProductsPerPage * ProductSize.X + (ProductsPerPage - 1) * 10f, ProductSize.Y)).Owner;
+        window.ProductSelectionList = SwipeListBuilder.Build(products, store, productTemplate,
+            new SwipeListLayout(ProductsPerPage, ProductSize, 10f, Alignment.MiddleCenter), new UpdatableWrapContent(), out _);
         ProductTiles.SignButton(strip.Owner, factory, "PreviousProducts", "<", nameof(ProductionWindow.PreviousProducts)).RectOf().At(Left, new Vector2(8f, 0f), new Vector2(56f, 56f));
         ProductTiles.SignButton(strip.Owner, factory, "NextProducts", ">", nameof(ProductionWindow.NextProducts)).RectOf().At(Right, new Vector2(-8f, 0f), new Vector2(56f, 56f));
 
@@ -190,8 +194,7 @@ public static class ProductionTemplates
         cell.Image = picture;
         cell.Amount = amount;
         root.Owner.AddComponent(new SwipeListDragObject { ThresholdX = -1, ThresholdY = 8 });
-        var tap = root.Owner.AddComponent(new Button { TargetGraphic = standard, Colors = theme.ButtonColors });
-        tap.Clicked += cell.OnSelected;
+        root.Owner.AddComponent(new Button { TargetGraphic = standard, Colors = theme.ButtonColors });
         return cell;
     }
 

@@ -4,6 +4,7 @@ using Corvane.Halvic.Modules.Buildings;
 using Corvane.Halvic.Modules.Tutorial;
 using Corvane.Halvic.Park.EntityModules;
 using Corvane.Halvic.UI;
+using Corvane.Halvic.UI.Lists;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Ui;
 
@@ -44,7 +45,7 @@ public sealed class ProductionWindow : BaseWindow<ProductionWindowAction>
     private IProductionManager? _productionManager;
     private WindowState _currentState;
     private float _pulseTimer = PulseStartTimer;
-    private int _productPage;
+    private SwipeListContentProvider<ProductSelectionViewModel, IProductConversion>? _productList;
 
     public Text? Title { get; set; }
     public ProductionOverview? Overview { get; set; }
@@ -52,10 +53,10 @@ public sealed class ProductionWindow : BaseWindow<ProductionWindowAction>
     /// <summary>The building's upgrade stages, on the upgrade tab.</summary>
     public Upgrades.UpgradeComponentViewmodel? Upgrades { get; set; }
     public SceneObject? SlotParent { get; set; }
-    public SceneObject? ProductParent { get; set; }
     public Func<SceneObject, ProductionSlotViewModel>? SlotBuilder { get; set; }
-    public Func<SceneObject, ProductSelectionViewModel>? ProductBuilder { get; set; }
-    public int ProductsPerPage { get; set; } = 6;
+
+    /// <summary>The swipe list of the building's products.</summary>
+    public SwipeListConfig? ProductSelectionList { get; set; }
 
     /// <summary>Builds the window's content into it when it is first made.</summary>
     public Action<ProductionWindow>? Layout { get; set; }
@@ -63,6 +64,7 @@ public sealed class ProductionWindow : BaseWindow<ProductionWindowAction>
     public IReadOnlyList<ToggleConfig> Tabs => _tabs;
     public WindowState CurrentState => _currentState;
     public IReadOnlyList<ProductionSlotViewModel> SlotCells => _slotViewModels;
+    /// <summary>The product cells of the page in view that show a product.</summary>
     public IReadOnlyList<ProductSelectionViewModel> ProductCells => _productViewModels;
     public BuildingDataProvider? Building => _windowAction?.BuildingData;
 
@@ -87,7 +89,6 @@ public sealed class ProductionWindow : BaseWindow<ProductionWindowAction>
             Title.Content = building?.GetName() ?? "";
         _productionSlots = building?.Owner?.GetModule<ProductionEntityModule>()?.ProductionSlots
                            ?? (building != null ? _productionManager?.GetProductionSlotsForBuilding(building.Id) : null);
-        _productPage = 0;
         if (_bus != null)
             AddSubscribtionForCleanup(_bus.Subscribe<ProductionStartedMessage>(_ => RefreshProductionView()));
         ActivateTab(_windowAction?.StartState ?? WindowState.Production);
@@ -137,32 +138,51 @@ public sealed class ProductionWindow : BaseWindow<ProductionWindowAction>
             _slotViewModels.Add(SlotBuilder(SlotParent));
         for (int i = 0; i < _slotViewModels.Count; i++)
             _slotViewModels[i].SetData(i < slots ? _productionSlots![i] : null, _productConversions, Building);
-        while (_productViewModels.Count < ProductsPerPage && ProductBuilder != null && ProductParent != null)
-            _productViewModels.Add(ProductBuilder(ProductParent));
-        for (int i = 0; i < _productViewModels.Count; i++)
+        if (ProductSelectionList is null)
+            return;
+        if (_productList is null)
         {
-            int index = _productPage * ProductsPerPage + i;
-            var cell = _productViewModels[i];
-            cell.Owner.SetActive(index < _productConversions.Count);
-            cell.SetData(index < _productConversions.Count ? _productConversions[index] : null);
+            _productList = new SwipeListContentProvider<ProductSelectionViewModel, IProductConversion>(ProductSelectionList)
+            {
+                UpdateDelegate = (cell, recipe, _) => ShowProduct(cell, recipe),
+                ResetDelegate = (cell, _) => ShowProduct(cell, null),
+            };
+            _productList.OnSubsetChanged += (_, _) => CollectShownProducts();
+            _productList.OnPageSelected += (_, _) => CollectShownProducts();
         }
+        _productList.UpdateData(_productConversions);
+        ProductSelectionList.UpdateDataProvider(_productList);
+        CollectShownProducts();
     }
 
     public void NextProducts()
     {
-        if ((_productPage + 1) * ProductsPerPage < _productConversions.Count)
-        {
-            _productPage++;
-            RefreshProductionView();
-        }
+        _productList?.NextPage();
+        CollectShownProducts();
     }
 
     public void PreviousProducts()
     {
-        if (_productPage > 0)
+        _productList?.PreviousPage();
+        CollectShownProducts();
+    }
+
+    private static void ShowProduct(ProductSelectionViewModel cell, IProductConversion? recipe)
+    {
+        cell.Owner.SetActive(recipe != null);
+        cell.SetData(recipe);
+    }
+
+    // The cells of the page in view that show a product, for the pulses and for whoever looks at the page.
+    private void CollectShownProducts()
+    {
+        _productViewModels.Clear();
+        if (_productList is null)
+            return;
+        foreach (var cell in _productList.GetComponentsForCurrentPage())
         {
-            _productPage--;
-            RefreshProductionView();
+            if (cell is not null && cell.Owner.ActiveSelf && cell.ProductConversion != null)
+                _productViewModels.Add(cell);
         }
     }
 
@@ -213,6 +233,15 @@ public sealed class ProductionWindow : BaseWindow<ProductionWindowAction>
 
     protected override void Update()
     {
+        // A moving product list shows no pulses.
+        if (ProductSelectionList?.ContentWrapper is { } scroll && scroll.velocity != System.Numerics.Vector2.Zero)
+        {
+            for (int i = 0; i < _productViewModels.Count; i++)
+            {
+                if (_productViewModels[i].PulseRunning)
+                    _productViewModels[i].StopPulse();
+            }
+        }
         _pulseTimer += Clock.DeltaTime;
         if (_pulseTimer < PulseInterval)
             return;

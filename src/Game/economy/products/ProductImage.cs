@@ -54,6 +54,15 @@ public sealed class ProductImage : Component
 
     protected override void OnDestroy() => StopWaiting();
 
+    // A copy draws into its own image and waits for nothing the template waited for.
+    protected override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        Image = context.Map(Image);
+        _product = null;
+        _waiting = null;
+    }
+
     private void OnSpriteArrived(Sprite? sprite)
     {
         Show(sprite);
