@@ -7,10 +7,9 @@ namespace Corvane.Halvic.Render.Objects;
 /// relation with cycles still ends. The front-most part ends last, and part i gets render order i × 50.
 /// Each run between two waits reads the parts' places and sort values once and works on those: nothing
 /// moves while it runs, and the pass itself is the only writer of sort values meanwhile.
-/// A run of pairs that would be skipped for their standing sort values, or whose footprints cannot be
-/// ordered behind the scanned part, is stepped over at once through a tree over the places, counting
-/// against the budget as if handled one by one, so the pass waits where it always did while its cost
-/// follows the pairs that can matter: about a screen's diagonal for a part new on screen, not the screen.
+/// A run of pairs that would be skipped for their standing sort values is stepped over at once through a
+/// tree of the smallest sort value per range of places, counting against the budget as if handled one by
+/// one, so the pass waits where it always did while its cost follows the pairs it really compares.
 /// </summary>
 public sealed class VisualOrderingPass
 {
@@ -20,7 +19,7 @@ public sealed class VisualOrderingPass
     private IVisualPart[] _parts = Array.Empty<IVisualPart>();
     private PartPlace[] _places = Array.Empty<PartPlace>();
     private int[] _sortValues = Array.Empty<int>();
-    private readonly OrderingCandidateTree _candidates = new();
+    private readonly SmallestValueTree _smallest = new();
     private int _count;
     private int _max;
     private int _budget;
@@ -93,7 +92,7 @@ public sealed class VisualOrderingPass
             _places[i] = new PartPlace(_parts[i]);
             _sortValues[i] = _parts[i].SortValue;
         }
-        _candidates.Build(_places, _sortValues, _count);
+        _smallest.Build(_sortValues, _count);
         while (_n <= _max)
         {
             if (!_inScan)
@@ -129,18 +128,18 @@ public sealed class VisualOrderingPass
         var parts = _parts;
         var places = _places;
         var values = _sortValues;
-        var candidates = _candidates;
+        var smallest = _smallest;
         long compared = 0;
         var aPlace = places[n];
         var aValue = values[n];
         var ended = true;
         for (; m <= max; m++)
         {
-            if (!resumeWithPair)
+            if (!resumeWithPair && aValue >= 0)
             {
-                // Every later part skipped for its standing sort value or unable to lie behind a is stepped
-                // over, stopping short of the pair that would spend the budget.
-                var skippable = candidates.FirstCandidate(m, aPlace, aValue) - m;
+                // Every later part whose sort value stands above a's would be skipped: step over them,
+                // stopping short of the pair that would spend the budget.
+                var skippable = smallest.FirstAtMost(m, aValue) - m;
                 var step = Math.Min(skippable, Math.Max(budget - pairCount - 1, 0));
                 pairCount += step;
                 pairs += step;
@@ -166,7 +165,7 @@ public sealed class VisualOrderingPass
             places[m] = aPlace;
             places[n] = aPlace = bPlace;
             values[m] = aValue;
-            candidates.Set(m, places[m], aValue);
+            smallest.Set(m, aValue);
             values[n] = aValue = bValue;
             swaps++;
             swapped = true;

@@ -22,61 +22,28 @@ public sealed class OrderingWorkTests
     [InlineData(2)]
     [InlineData(37)]
     [InlineData(1000)]
-    public void The_candidate_tree_never_steps_over_a_part_the_pass_would_order(int count)
+    public void The_smallest_value_tree_finds_what_a_plain_scan_finds(int count)
     {
         var random = new Random(count);
-        var places = new PartPlace[count];
         var values = new int[count];
-        for (var i = 0; i < count; i++) (places[i], values[i]) = (RandomPlace(random), random.Next(-1, count));
-        var tree = new OrderingCandidateTree();
-        tree.Build(places, values, count);
+        for (var i = 0; i < count; i++) values[i] = random.Next(-1, count);
+        var tree = new SmallestValueTree();
+        tree.Build(values, count);
         for (var round = 0; round < 3 * count + 10; round++)
         {
             if (round % 3 == 0)
             {
                 var place = random.Next(count);
-                (places[place], values[place]) = (RandomPlace(random), random.Next(-1, count));
-                tree.Set(place, places[place], values[place]);
+                values[place] = random.Next(-1, count);
+                tree.Set(place, values[place]);
             }
             var from = random.Next(count + 1);
-            var a = RandomPlace(random);
-            var aValue = random.Next(-1, count);
+            var bound = random.Next(-1, count);
             var expected = from;
-            while (expected < count && !Matters(a, aValue, places[expected], values[expected])) expected++;
-
-            var found = tree.FirstCandidate(from, a, aValue);
-
-            Assert.InRange(found, from, expected);
-            if (found < count) Assert.True(aValue < 0 || values[found] < 0 || values[found] <= aValue);
+            while (expected < count && values[expected] > bound) expected++;
+            Assert.Equal(expected, tree.FirstAtMost(from, bound));
         }
     }
-
-    [Theory]
-    [InlineData(3_000)]
-    [InlineData(10_000)]
-    public void A_part_new_on_a_settled_screen_is_compared_only_with_parts_it_can_lie_in_front_of(int count)
-    {
-        var parts = Grid(count);
-        RunPass();
-        var side = (int)Math.Ceiling(Math.Sqrt(count));
-
-        // In the middle of the grid: about a third of the screen lies behind it, and the rest is stepped over.
-        var newcomer = new FakePart("new", side, side - 1, 1, 1);
-        _visible.Add(newcomer);
-        _schedule.SetVisualPartsDirty();
-        RunPass();
-
-        Assert.InRange(_schedule.Pass.PairsCompared, 1, count / 3);
-        Assert.Equal(count, parts.Length);
-        AssertSound();
-    }
-
-    private static PartPlace RandomPlace(Random random) =>
-        new(new FakePart("q", random.Next(0, 40), random.Next(0, 40), random.Next(0, 5), random.Next(0, 5), random.Next(3)));
-
-    // The pair the pass would act on: not skipped for the standing values, and a drawn in front of b.
-    private static bool Matters(in PartPlace a, int aValue, in PartPlace b, int bValue) =>
-        !(aValue >= 0 && bValue >= 0 && aValue < bValue) && VisualPartOrder.CompareVisualParts(a, b) == 1;
 
     [Theory]
     [InlineData(3_000)]
