@@ -57,7 +57,7 @@ public static class MainScreenBuilder
         var hud = root.Owner.AddComponent<MainMenu>();
 
         hud.LevelBar = BuildLevelBar(root.Owner, factory);
-        var balance = BuildBalance(root.Owner, factory, services);
+        var balance = BuildBalance(root.Owner, factory, services, out var gemButton);
         var store = BuildPaymentButton(root.Owner, factory, services);
         BuildVisitorCount(root.Owner, factory);
         var column = UiFactory.Rect(root.Owner, "FeatureButtons").At(TopLeft, new Vector2(24f, -104f), new Vector2(72f, 480f));
@@ -81,6 +81,9 @@ public static class MainScreenBuilder
 
         var menu = BuildMenuRow(root.Owner, factory);
         var timeline = TimelineBuilder.Build(root.Owner, factory);
+        // Tapping the gem count opens the quick gem panel over the HUD.
+        var gemPanel = StoreTemplates.BuildPanel(root.Owner, factory);
+        gemButton.Clicked += () => gemPanel.Owner.SetActive(true);
         root.Owner.SetActive(show);
         return new MainScreen(hud, menu, timeline, balance, store);
     }
@@ -128,7 +131,7 @@ public static class MainScreenBuilder
     }
 
     // Coins and premium currency side by side, right of the level bar.
-    private static BalanceWidget BuildBalance(SceneObject parent, UiFactory factory, IServiceLocator? services)
+    private static BalanceWidget BuildBalance(SceneObject parent, UiFactory factory, IServiceLocator? services, out Button gemButton)
     {
         var theme = factory.Theme;
         var bar = factory.Panel(parent, "Balance", new Vector2(420f, 64f));
@@ -138,6 +141,9 @@ public static class MainScreenBuilder
         label.Value = coins;
         label.SecondIconPremium = Amount(bar.Owner, factory, "Premium", theme.GemIcon, 218f, out var premium);
         label.SecondValue = premium;
+        var gems = factory.Image(bar.Owner, "PremiumButton", theme.Fill, new Vector2(196f, 56f), new Color(255, 255, 255, 0));
+        gems.RectTransform.At(Left, new Vector2(214f, 0f), new Vector2(196f, 56f));
+        gemButton = gems.Owner.AddComponent(new Button { TargetGraphic = gems, Colors = theme.ButtonColors });
         // The balance provider is made during the start-up, after the HUD: it is asked for at the first activation.
         return bar.Owner.AddComponent(new BalanceWidget
         {
@@ -192,18 +198,26 @@ public static class MainScreenBuilder
         return image.Owner;
     }
 
+    // Seven buttons fill the row at the smallest window width; past that the last ones fold into a column.
+    internal const int MenuRowCapacity = 7;
+    private static readonly Vector2 MenuButtonSize = new(170f, 64f);
+    private const float MenuSpacing = 10f;
+
     private static MenuButtons BuildMenuRow(SceneObject parent, UiFactory factory)
     {
-        var row = UiFactory.Rect(parent, "MenuButtons").At(BottomRight, new Vector2(-24f, 20f), new Vector2(900f, 64f));
+        var row = UiFactory.Rect(parent, "MenuButtons").At(BottomRight, new Vector2(-24f, 20f), new Vector2(900f, MenuButtonSize.Y));
         row.Owner.AddComponent(new HorizontalLayoutGroup
         {
-            Spacing = 10f, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.MiddleRight,
+            Spacing = MenuSpacing, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.MiddleRight,
         });
         var menu = row.Owner.AddComponent<MenuButtons>();
+        var shown = new List<Button>(MenuRow.Length);
         foreach (var (operation, labelKey) in MenuRow)
         {
-            var button = LocalizedLabel.Texts(factory.Button(row.Owner, operation, "", ButtonStyle.Primary, new Vector2(170f, 64f)), labelKey);
+            var button = LocalizedLabel.Texts(factory.Button(row.Owner, operation, "", ButtonStyle.Primary, MenuButtonSize), labelKey);
             menu.Bind(operation, button);
+            if (button.Owner.ActiveSelf)
+                shown.Add(button);
             if (operation == "OpenFriendsWindow")
             {
                 var badge = factory.Badge(button.Owner, "UnreadMessagesIcon", "!");
@@ -211,6 +225,30 @@ public static class MainScreenBuilder
                 menu.UnreadMessagesIcon = badge.Owner.Parent;
             }
         }
+        if (shown.Count > MenuRowCapacity)
+            FoldOverflow(parent, row.Owner, factory, shown);
         return menu;
+    }
+
+    /// <summary>Moves the buttons past the row's room into a hidden column above its end, opened by a "more" button.</summary>
+    private static void FoldOverflow(SceneObject parent, SceneObject row, UiFactory factory, List<Button> shown)
+    {
+        int folded = shown.Count - (MenuRowCapacity - 1);
+        float height = folded * MenuButtonSize.Y + (folded - 1) * MenuSpacing;
+        var column = UiFactory.Rect(parent, "MenuOverflow")
+            .At(BottomRight, new Vector2(-24f, 20f + MenuButtonSize.Y + MenuSpacing), new Vector2(MenuButtonSize.X, height));
+        column.Owner.AddComponent(new VerticalLayoutGroup
+        {
+            Spacing = MenuSpacing, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.LowerRight,
+        });
+        var overflow = column.Owner.AddComponent<MenuOverflow>();
+        for (int i = MenuRowCapacity - 1; i < shown.Count; i++)
+        {
+            shown[i].Owner.SetParent(column.Owner);
+            shown[i].Clicked += overflow.Close;
+        }
+        var more = LocalizedLabel.Texts(factory.Button(row, "MenuMore", "", ButtonStyle.Primary, MenuButtonSize), "menu_more");
+        more.Clicked += overflow.Toggle;
+        column.Owner.SetActive(false);
     }
 }
