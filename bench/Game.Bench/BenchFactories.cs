@@ -20,7 +20,7 @@ internal static class BenchFactories
         var jobs = new JobProviderRegistry();
         var sound = new Silent();
         return new MossgroveFactoryManager(new VisitorFactory(instances, jobs), new NPCFactory(instances, bus, sound), new WorkerFactory(instances),
-            new CustomerFactory(instances, jobs, bus), new MerchantFactory(instances), bus, instances, null, jobs, sound);
+            new CustomerFactory(instances, jobs, bus), new MerchantFactory(instances, bus), bus, instances, null, jobs, sound);
     }
 
     private sealed class Silent : ISoundManager

@@ -69,4 +69,45 @@ public sealed class MerchantRpcTests : IAsyncLifetime
         Assert.Empty(declined["Slot"]!["tasks"]!.AsArray());
         Assert.False((await client.CallAsync("MerchantTasks", "declineTaskInSlot", 2)).Result!["Success"]!.GetValue<bool>());
     }
+
+    [Theory]
+    [InlineData(0, 20)]
+    [InlineData(900, 12)]
+    [InlineData(1800, 6)]
+    [InlineData(3541, 0)]
+    public async Task A_cooling_slot_is_skipped_once_for_the_servers_price_and_may_order_at_once(int secondsPassed, long price)
+    {
+        var (client, id) = await RpcClient.LogInAsync(Server, "device-" + Guid.NewGuid().ToString("N"));
+        await client.CallAsync("MerchantTasks", "generateMerchantTask", 1);
+        await client.CallAsync("MerchantTasks", "declineTaskInSlot", 1);
+        _fixture.Clock.Advance(TimeSpan.FromSeconds(secondsPassed));
+        Server.GetRequired<AccountStore>().Update(id, a => a.BalancePremium = 100);
+        long gems = 100;
+
+        var skip = (await client.CallAsync("Payment", "accelerateMerchantCooldown", 1)).Result!;
+
+        Assert.Equal("Success", skip["result"]!.GetValue<string>());
+        Assert.Null(skip["data"]!["cooldown_expires_delta"]);
+        Assert.Equal(gems - price, Server.GetRequired<AccountStore>().Read(id, a => a.BalancePremium));
+        Assert.Equal(gems - price, skip["balance"]!["balance_premium"]!.GetValue<long>());
+        var again = (await client.CallAsync("Payment", "accelerateMerchantCooldown", 1)).Result!;
+        Assert.Equal(("Fault", "Invalid"), (again["result"]!.GetValue<string>(), again["error_reason"]!.GetValue<string>()));
+        Assert.Equal(gems - price, Server.GetRequired<AccountStore>().Read(id, a => a.BalancePremium));
+        Assert.True((await client.CallAsync("MerchantTasks", "generateMerchantTask", 1)).Result!["Success"]!.GetValue<bool>());
+    }
+
+    [Fact]
+    public async Task A_skip_without_the_gems_is_refused_and_changes_nothing()
+    {
+        var (client, id) = await RpcClient.LogInAsync(Server, "device-" + Guid.NewGuid().ToString("N"));
+        await client.CallAsync("MerchantTasks", "generateMerchantTask", 2);
+        await client.CallAsync("MerchantTasks", "declineTaskInSlot", 2);
+        Server.GetRequired<AccountStore>().Update(id, a => a.BalancePremium = 3);
+
+        var skip = (await client.CallAsync("Payment", "accelerateMerchantCooldown", 2)).Result!;
+
+        Assert.Equal(("Fault", "BalancePremium"), (skip["result"]!.GetValue<string>(), skip["error_reason"]!.GetValue<string>()));
+        Assert.Equal(3, Server.GetRequired<AccountStore>().Read(id, a => a.BalancePremium));
+        Assert.False((await client.CallAsync("MerchantTasks", "generateMerchantTask", 2)).Result!["Success"]!.GetValue<bool>());
+    }
 }

@@ -11,7 +11,8 @@ public static class GoodsViews
 {
     public static readonly IReadOnlyList<Type> WindowTypes = [typeof(WarehouseWindow), typeof(ProductionWindow), typeof(MarketWindow)];
 
-    public static readonly IReadOnlyList<string> PopupNames = [nameof(SellProductNotification), nameof(BuyProductionNotification), nameof(CustomerTaskNotification)];
+    public static readonly IReadOnlyList<string> PopupNames = [nameof(SellProductNotification), nameof(BuyProductionNotification), nameof(CustomerTaskNotification),
+        nameof(MerchantNotification), nameof(MerchantBuildingNotification)];
 
     public static void Register(TemplateRegistry templates, UiFactory factory)
     {
@@ -19,6 +20,7 @@ public static class GoodsViews
         ProductionTemplates.Register(templates, factory);
         MarketTemplates.Register(templates, factory);
         CustomerPopupTemplates.Register(templates, factory);
+        MerchantPopupTemplates.Register(templates, factory);
         ProductionWindowAction.WindowType = typeof(ProductionWindow);
         MarketWindowAction.WindowType = typeof(MarketWindow);
     }

@@ -1,6 +1,7 @@
 using Mossgrove.LocalServer.Accounts;
 using Mossgrove.LocalServer.Clock;
 using Mossgrove.LocalServer.Content.Products;
+using Mossgrove.LocalServer.Services;
 using Mossgrove.LocalServer.State;
 
 namespace Mossgrove.LocalServer.Products;
@@ -36,8 +37,10 @@ public sealed class MerchantRules : IServerComponent
 {
     public const string DocumentKey = "merchants";
     public const int SlotCount = 2;
+    public const int MaxSlots = 7;
     public const int OrderSeconds = 3600;
-    public const int CooldownSeconds = 300;
+    public const int CooldownMinutes = 60;
+    public const int CooldownSeconds = CooldownMinutes * 60;
     public const float SellPriceFactor = 1.5f;
     public const float XpBase = 10f;
     public const float XpFactor = 0.1f;
@@ -119,6 +122,70 @@ public sealed class MerchantRules : IServerComponent
         CoolDown(slot, now);
         return new Dictionary<string, object?> { ["Success"] = true, ["Slot"] = Answer(slot, now) };
     });
+
+    /// <summary>
+    /// One more merchant slot, ready for an order, inside a change of the account's document; none once seven
+    /// merchants can stand by the merchant place.
+    /// </summary>
+    public Dictionary<string, object?>? UnlockSlot(AccountDocument document, long now)
+    {
+        ArgumentNullException.ThrowIfNull(document);
+        var merchants = document.Get<StoredMerchants>(DocumentKey) ?? new StoredMerchants();
+        for (int id = merchants.Slots.Count + 1; id <= SlotCount; id++)
+            merchants.Slots.Add(new StoredMerchantSlot { Id = id });
+        if (merchants.Slots.Count >= MaxSlots)
+            return null;
+        var slot = new StoredMerchantSlot { Id = merchants.Slots.Max(s => s.Id) + 1 };
+        merchants.Slots.Add(slot);
+        document.Set(DocumentKey, merchants);
+        return Answer(slot, now);
+    }
+
+    /// <summary>
+    /// Ends a slot's cooldown at once for premium currency, priced by the share of the cooldown already passed
+    /// (20 at its start, nothing in its last minute); a slot not cooling down is refused.
+    /// </summary>
+    public Dictionary<string, object?> Accelerate(int accountId, int slotId) => Change(accountId, (merchants, document, now) =>
+    {
+        var account = document.Get<Account>(AccountStore.DocumentKey) ?? throw new KeyNotFoundException("No account " + accountId);
+        var slot = merchants.Slots.FirstOrDefault(s => s.Id == slotId);
+        if (slot?.CooldownEndsAt is not long ends || ends <= now)
+            return PaymentAnswer(account, PaymentLedger.ReasonInvalid, "This merchant is not on the way.", null);
+        long price = SkipPrice(ends - now);
+        if (account.BalancePremium < price)
+            return PaymentAnswer(account, PaymentLedger.ReasonBalancePremium, null, null);
+        account.BalancePremium -= price;
+        slot.CooldownEndsAt = null;
+        document.Set(AccountStore.DocumentKey, account);
+        return PaymentAnswer(account, null, null, Answer(slot, now));
+    });
+
+    /// <summary>The skip's price in premium currency for the seconds of cooldown left.</summary>
+    public static long SkipPrice(long secondsLeft)
+    {
+        double passed = (CooldownMinutes - secondsLeft / 60) / (double)CooldownMinutes * 100.0;
+        return (long)Math.Ceiling((0.008 * passed * passed - 1.8 * passed + 100.0) / 100.0 * 20.0);
+    }
+
+    private static Dictionary<string, object?> PaymentAnswer(Account account, string? refusal, string? detail, object? data)
+    {
+        var answer = new Dictionary<string, object?>
+        {
+            ["result"] = refusal == null ? PaymentLedger.Success : PaymentLedger.Fault,
+            ["balance"] = AccountAnswers.Balance(account),
+        };
+        if (refusal != null)
+        {
+            answer["error_reason"] = refusal;
+            if (detail != null)
+                answer["detail"] = detail;
+        }
+        else
+        {
+            answer["data"] = data;
+        }
+        return answer;
+    }
 
     private static void CoolDown(StoredMerchantSlot slot, long now)
     {

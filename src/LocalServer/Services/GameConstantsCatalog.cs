@@ -59,8 +59,10 @@ public static class GameConstantsCatalog
         ["customer_sell_xp_factor"] = Products.CustomerRules.XpFactor,
         // A merchant pays this many times the sell price of an order, and experience = base + factor × coins.
         ["merchant_task_sell_price_factor"] = Products.MerchantRules.SellPriceFactor,
-        ["merchant_task_xp_base"] = Products.MerchantRules.XpBase,
-        ["merchant_task_xp_factor"] = Products.MerchantRules.XpFactor,
+        ["merchant_base_xp"] = Products.MerchantRules.XpBase,
+        ["merchant_sell_xp_factor"] = Products.MerchantRules.XpFactor,
+        // The full cooldown of a merchant slot in minutes; its skip is priced by the share already passed.
+        ["merchant_task_cooldown"] = Products.MerchantRules.CooldownMinutes,
         // How many levels early a shop card may be unlocked.
         ["unlock_shop_card_max_level_difference"] = 3,
         ["mini_task_bar_min_level"] = 10,

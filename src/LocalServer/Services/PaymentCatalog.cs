@@ -34,7 +34,7 @@ public static class PaymentCatalog
 {
     public const string Exchange = "exchange";
     public const string ExchangeFactorConstant = "premium_to_dollar_factor";
-    public const int ParkExpansionSteps = 8;
+    public const int ParkExpansionSteps = 28;
 
     public static readonly IReadOnlyList<BuyOption> BuyOptions = Build();
 
@@ -78,7 +78,7 @@ public static class PaymentCatalog
         // One option per park expansion already bought: each further strip costs more coins.
         for (int step = 0; step < ParkExpansionSteps; step++)
             options.Add(new BuyOption("expand_park_fee" + step.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                20 + step, 120 + step, 1000 * (step + 1), BuyOption.DefaultCurrency));
+                step < 8 ? 20 + step : 300 + step, step < 8 ? 120 + step : 1300 + step, 1000 * (step + 1), BuyOption.DefaultCurrency));
         options.AddRange(Trade.TradeSlots.BuyOptions);
         options.AddRange(Boosters.BoosterGame.BuyOptions);
         options.AddRange(Park.Animals.EnclosureObjectPayments.StageOptions());

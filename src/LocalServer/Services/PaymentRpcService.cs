@@ -26,12 +26,16 @@ public sealed class PaymentRpcService : IRpcService
     private readonly Park.Employees.EmployeeDesk _employees;
     private readonly Park.Plants.PlantPayments _plants;
     private readonly Park.Land.DebrisPayments _debris;
+    private readonly Products.MerchantRules _merchants;
+    private readonly Park.Land.ParkExpansionDesk _expansion;
 
     public PaymentRpcService(AccountOperations accounts, PaymentOffers offers, PaymentLedger ledger, PaymentEvents events, SandboxStore store,
         Cards.CardShop cards, Park.Buildings.BuildingFinishPayment buildingFinish, Products.GoodsRules goods, Trade.TradeDesk trade, Trade.CardPartDesk parts, Boosters.BoosterGame boosters,
         Park.Animals.AnimalFinishPayment animalFinish, Park.Employees.EmployeeDesk employees, Park.Plants.PlantPayments plants, Park.Land.DebrisPayments debris,
-        Park.Animals.EnclosureObjectPayments enclosureObjects, Park.Animals.BreedingDesk breeding)
+        Park.Animals.EnclosureObjectPayments enclosureObjects, Park.Animals.BreedingDesk breeding, Products.MerchantRules merchants, Park.Land.ParkExpansionDesk expansion)
     {
+        _expansion = expansion;
+        _merchants = merchants;
         _employees = employees;
         _plants = plants;
         _debris = debris;
@@ -93,6 +97,7 @@ public sealed class PaymentRpcService : IRpcService
         methods.Add("extendEmployeeContract", c => _employees.Extend(Me(c), Number(c, 0)));
         RegisterTrade(methods);
         RegisterLand(methods);
+        methods.Add("accelerateMerchantCooldown", c => _merchants.Accelerate(Me(c), Number(c, 0)));
     }
 
     // Plants finished or harvested at once, debris cleaned.
@@ -103,6 +108,7 @@ public sealed class PaymentRpcService : IRpcService
         methods.Add("harvestAllPlants", c => _plants.HarvestAll(Me(c), Park.Plants.PlantPayments.Ids(c, 0)));
         methods.Add("startCleanDebris", c => _debris.StartCleaning(Me(c), Number(c, 0), Flag(c, 1)));
         methods.Add("startCleanAllDebris", c => _debris.StartCleaningAll(Me(c), Number(c, 0)));
+        methods.Add("expandPark", c => _expansion.Expand(Me(c), Text(c, 0), Text(c, 1)));
     }
 
     private int Me(RpcCall call) => RpcAccountSession.Require(call, _accounts);

@@ -23,7 +23,7 @@ internal sealed class FactoryRig
         Npcs = new NPCFactory(Instances, Bus, new SilentSound());
         Workers = new WorkerFactory(Instances);
         Customers = new CustomerFactory(Instances, new JobProviderRegistry(), Bus);
-        Merchants = new MerchantFactory(Instances);
+        Merchants = new MerchantFactory(Instances, Bus);
         Manager = new MossgroveFactoryManager(Visitors, Npcs, Workers, Customers, Merchants, Bus, Instances, null, new JobProviderRegistry(), new SilentSound());
     }
 

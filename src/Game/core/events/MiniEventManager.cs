@@ -13,8 +13,8 @@ public sealed class VOMiniEvent
 }
 
 /// <summary>
-/// Stand-in until the events feature exists: holds the mini events it is given (none in a normal run, so
-/// every factor is 1) and answers the active one of a name.
+/// Holds the current mini events (from the event service's answers; none known before the first, so every
+/// factor is 1) and answers the active ones of a name.
 /// </summary>
 public sealed class MiniEventManager
 {
@@ -38,6 +38,21 @@ public sealed class MiniEventManager
                 return e;
         }
         return null;
+    }
+
+    /// <summary>The active events of that name, in list order; none when no events are known.</summary>
+    public List<VOMiniEvent>? GetEvents(string eventName)
+    {
+        if (_events == null)
+            return null;
+        var now = Time.GetUtcNow();
+        var active = new List<VOMiniEvent>();
+        foreach (var e in _events)
+        {
+            if (e.Name == eventName && e.Start <= now && now < e.End)
+                active.Add(e);
+        }
+        return active;
     }
 
     /// <summary>The first active event of that name whose value equals the given one.</summary>

@@ -40,6 +40,8 @@ public sealed class AcceptMerchantTaskResponse
 /// <summary>The orders of the merchants at the merchant place.</summary>
 public interface IMerchantTaskManager
 {
+    void AccelerateMerchant(VOMerchantTaskSlot slot);
+
     void AcceptMerchantTask(VOMerchantTaskSlot slot);
 
     void AddNewSlot(VOMerchantTaskSlot slot);

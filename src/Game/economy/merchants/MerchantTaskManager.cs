@@ -6,6 +6,8 @@ using Corvane.Core.Util;
 using Corvane.Core.WebServices;
 using Corvane.Halvic.Effects;
 using Corvane.Halvic.Modules.Products.DataTransfer;
+using Corvane.Halvic.Modules.Products.Payment;
+using Corvane.Halvic.Payment;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.EntityModules;
 using Corvane.Halvic.Park.Simulation;
@@ -22,6 +24,7 @@ namespace Corvane.Halvic.Modules.Products;
 public sealed class MerchantTaskManager : InitializableService, IMerchantTaskManager, ISimulationListener
 {
     private const string LogTag = "[Merchants]";
+    public const string CooldownConstant = "merchant_task_cooldown";
 
     /// <summary>Where the merchant place shows what an order paid.</summary>
     public static readonly Cell EffectCell = Cell.GetCell(7, -2);
@@ -34,6 +37,8 @@ public sealed class MerchantTaskManager : InitializableService, IMerchantTaskMan
     private readonly IJsonConverter _json;
     private List<VOMerchantTaskSlot>? _taskSlots;
     private IUserLevelProvider? _levelProvider;
+    private IPaymentManager? _payments;
+    private MerchantPaymentService? _paymentService;
     private bool _hooked;
 
     public MerchantTaskManager(IMessageBus bus, MerchantService service, IProductManager productManager, ParkSimulator parkSimulator,
@@ -55,7 +60,31 @@ public sealed class MerchantTaskManager : InitializableService, IMerchantTaskMan
         set => _levelProvider = value;
     }
 
+    public IPaymentManager? Payments
+    {
+        get => _payments ??= ServiceLocator.Instance?.GetService<IPaymentManager>();
+        set => _payments = value;
+    }
+
+    public MerchantPaymentService? PaymentService
+    {
+        get => _paymentService ??= ServiceLocator.Instance?.GetService<MerchantPaymentService>();
+        set => _paymentService = value;
+    }
+
     public IReadOnlyList<VOMerchantTaskSlot>? TaskSlots => _taskSlots;
+
+    /// <summary>
+    /// The premium price of ending a cooldown now: the share of the full cooldown (minutes) already passed sets a
+    /// falling curve from 20 down to 0 in the last minute.
+    /// </summary>
+    public static int SkipPrice(int secondsLeft, float cooldownMinutes)
+    {
+        int minutesLeft = secondsLeft / 60;
+        float passed = (cooldownMinutes - minutesLeft) / cooldownMinutes * 100f;
+        double a = passed;
+        return (int)Math.Ceiling((0.008 * Math.Pow(a, 2.0) - 1.8 * a + 100.0) / 100.0 * 20.0);
+    }
 
     // ---- life cycle ----
 
@@ -130,6 +159,24 @@ public sealed class MerchantTaskManager : InitializableService, IMerchantTaskMan
     }
 
     // ---- operations ----
+
+    /// <summary>Offers to end the slot's cooldown for premium currency; a slot not cooling down is left alone.</summary>
+    public void AccelerateMerchant(VOMerchantTaskSlot slot)
+    {
+        ArgumentNullException.ThrowIfNull(slot);
+        if (slot.CooldownExpiresDelta is not { } cooldown || cooldown.GetRemainingSeconds() <= 0 || PaymentService is not { } service)
+            return;
+        int price = SkipPrice(cooldown.GetRemainingSeconds(), Const.Get(CooldownConstant));
+        Payments?.ExecuteRequest(new AccelerateMerchantRequest(slot, new VOPrice(0, price, Currency.Premium, 0, 0, null), service, this));
+    }
+
+    /// <summary>The answer of a paid skip: the slot it names takes the record; it asks for an order on the next tick.</summary>
+    public void HandleAccelerationResponse(AccelerateMerchantResponse response)
+    {
+        if (response?.Data?["id"] is not { Type: JTokenType.Integer } id || _taskSlots?.Find(s => s.Id == id.Value<int>()) is not { } slot)
+            return;
+        Fill(slot, response.Data);
+    }
 
     public void AcceptMerchantTask(VOMerchantTaskSlot slot) => _service.AcceptMerchantTask(slot.Id);
 

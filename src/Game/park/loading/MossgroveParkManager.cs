@@ -62,8 +62,8 @@ public class MossgroveParkManager : BaseParkManager
         store.RemoveEntities(_statics);
         _statics.Clear();
         var merchant = CreateDeco(MerchantPlace, 2, -7);
-        // The merchant's own module comes with the merchants.
         merchant.Spatial!.Reset(2, -7, new CellSet(0, 0, 14, 6));
+        merchant.AddModule(new Corvane.Halvic.Modules.Products.MerchantBuildingModule(Services.Bus));
         var screen = CreateDeco(Screen, 13, -14);
         screen.AddModule(new VideoAdScreenModule());
         screen.AddModule(new PinModule(Services.Bus));

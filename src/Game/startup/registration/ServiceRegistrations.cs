@@ -191,6 +191,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<DynamicPinManager, DynamicPinManager>(53),
         ServiceRegistration.Singleton<VisitorManager, VisitorManager>(53),
         ServiceRegistration.Singleton<MiniEventManager, MiniEventManager>(54),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Events.EventService, Corvane.Halvic.Modules.Events.EventService>(54),
         ServiceRegistration.Singleton<ProductService, ProductService>(54),
         ServiceRegistration.Singleton<IProductManager, ProductManager>(54),
         ServiceRegistration.Singleton<ProductionService, ProductionService>(55),
@@ -203,6 +204,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<CustomerService, CustomerService>(56),
         ServiceRegistration.Singleton<ICustomerManager, CustomerManager>(56),
         ServiceRegistration.Singleton<MerchantService, MerchantService>(56),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Products.Payment.MerchantPaymentService, Corvane.Halvic.Modules.Products.Payment.MerchantPaymentService>(56),
         ServiceRegistration.Singleton<IMerchantTaskManager, MerchantTaskManager>(56),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Plants.PlantHarvestManager, Corvane.Halvic.Modules.Plants.PlantHarvestManager>(56),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Breeding.BreedingService, Corvane.Halvic.Modules.Breeding.BreedingService>(56),
@@ -215,6 +217,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<CustomerFactory, CustomerFactory>(61),
         ServiceRegistration.Singleton<CustomerSimulator, CustomerSimulator>(61),
         ServiceRegistration.Singleton<MerchantFactory, MerchantFactory>(61),
+        ServiceRegistration.Singleton<MerchantSimulator, MerchantSimulator>(61),
         ServiceRegistration.Singleton<IFactoryManager, MossgroveFactoryManager>(61),
         ServiceRegistration.Alias<IInitializableFactoryManager, IFactoryManager>(61),
         ServiceRegistration.Singleton<ISoundManager, SoundManager>(71),
@@ -309,5 +312,9 @@ public static class ServiceRegistrations
         (85, typeof(ITutorialManager)),
         // The customers follow the park clock from its first tick.
         (86, typeof(CustomerSimulator)),
+        // The merchants stand by the merchant place from the first park.
+        (87, typeof(MerchantSimulator)),
+        // Asks for the current mini events with the first own park of every run.
+        (88, typeof(Corvane.Halvic.Modules.Events.EventService)),
     ];
 }

@@ -39,7 +39,7 @@ public static class PlacedObjects
         new("visitor_woman", "visitor", 1.1f, 0.25f, 0.1f),
         new("worker_male", "worker", 1.4f, 0.1f, 0.05f),
         new("worker_female", "worker", 1.4f, 0.1f, 0.05f),
-        new("merchant_trader", "merchant", 0.9f, 0.3f, 0.2f),
+        new("merchant_park", "merchant", 0.9f, 0.3f, 0.2f),
         new("customer_shopper", "customer", 1f, 0.2f, 0.1f),
     ];
 
