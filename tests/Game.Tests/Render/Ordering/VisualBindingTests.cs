@@ -9,6 +9,7 @@ using Mossgrove.Platform.Scenes;
 
 namespace Mossgrove.Game.Tests.Render.Ordering;
 
+[Collection(AllocationCountCollection.Name)]
 public sealed class VisualBindingTests : IDisposable
 {
     private readonly GameHost _host = new(new HeadlessBackend());
