@@ -13,10 +13,11 @@ namespace Mossgrove.Suite.Bench;
 /// </summary>
 public sealed class ParkFolder : IDisposable
 {
-    private ParkFolder(string path, bool full, int objects, (int X, int Y, int Size) area)
+    private ParkFolder(string path, bool full, int requested, int objects, (int X, int Y, int Size) area)
     {
         Path = path;
         Full = full;
+        _requested = requested;
         Objects = objects;
         CellX = area.X;
         CellY = area.Y;
@@ -36,7 +37,10 @@ public sealed class ParkFolder : IDisposable
 
     public int Objects { get; }
 
-    public string Name => Full ? "full park" : "empty park";
+    private readonly int _requested;
+
+    /// <summary>"full park" for the default size, else the size asked for.</summary>
+    public string Name => !Full ? "empty park" : _requested == FullParkBuilder.DefaultObjectCount ? "full park" : $"park of {_requested:N0} objects";
 
     public static ParkFolder Create(bool full) => Create(full, FullParkBuilder.DefaultObjectCount);
 
@@ -62,7 +66,7 @@ public sealed class ParkFolder : IDisposable
                 return 0;
             });
         }).GetAwaiter().GetResult();
-        return new ParkFolder(folder, full, objects, area);
+        return new ParkFolder(folder, full, objectCount, objects, area);
     }
 
     public void Dispose()

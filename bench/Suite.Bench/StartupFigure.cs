@@ -4,7 +4,8 @@ namespace Mossgrove.Suite.Bench;
 
 /// <summary>
 /// From starting the desktop game's process to its start-up reaching Running, in a window with the frame
-/// cap on, with an empty and with the full park, against a bare Raylib window's launch to its first frame.
+/// cap on, with an empty park, the full park and a park of 10,000 objects, against a bare Raylib window's
+/// launch to its first frame; and from Running, where the game is told to quit, to the process's end.
 /// </summary>
 public static class StartupFigure
 {
@@ -25,65 +26,82 @@ public static class StartupFigure
         "does none of that";
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
 
+    /// <summary>The largest park the start-up is measured with.</summary>
+    public const int LargestPark = 10_000;
+
     public static void Run(FigureContext context)
     {
         using var empty = ParkFolder.Create(full: false);
         using var full = ParkFolder.Create(full: true);
+        using var largest = ParkFolder.Create(full: true, LargestPark);
+        ParkFolder[] folders = [empty, full, largest];
         // A first start fills the device cache with the content; the rounds are the starts after it.
-        foreach (var folder in new[] { empty, full })
+        foreach (var folder in folders)
             _ = Launch(GameStart(folder), RunningLine);
         _ = Launch(SuiteRun.SelfStart(["bare-window"]), BareWindow.FirstFrameLine);
 
         var peer = new double[context.Rounds];
-        var emptyTimes = new double[context.Rounds];
-        var fullTimes = new double[context.Rounds];
-        var emptyFrames = new double[context.Rounds];
-        var fullFrames = new double[context.Rounds];
+        var times = new double[folders.Length][];
+        var frames = new double[folders.Length][];
+        var quits = new double[folders.Length][];
+        for (int f = 0; f < folders.Length; f++) (times[f], frames[f], quits[f]) = (new double[context.Rounds], new double[context.Rounds], new double[context.Rounds]);
         for (int round = 0; round < context.Rounds; round++)
         {
             peer[round] = Launch(SuiteRun.SelfStart(["bare-window"]), BareWindow.FirstFrameLine);
-            (emptyTimes[round], emptyFrames[round]) = LaunchGame(empty);
-            (fullTimes[round], fullFrames[round]) = LaunchGame(full);
+            for (int f = 0; f < folders.Length; f++)
+                (times[f][round], frames[f][round], quits[f][round]) = LaunchGame(folders[f]);
         }
         double bare = Measure.MedianOf(peer);
-        foreach (var (folder, times, frames) in new[] { (empty, emptyTimes, emptyFrames), (full, fullTimes, fullFrames) })
+        for (int f = 0; f < folders.Length; f++)
         {
-            double throttle = Math.Ceiling(folder.Objects / (double)ObjectsPerFrame) / 30.0;
-            bool met = Measure.MedianOf(times) <= 3 * bare + throttle;
+            EmitStart(context, folders[f], times[f], frames[f], peer, bare);
             context.Emit(new Measure
             {
-                Figure = 3, Name = $"process start to Running, {folder.Name}", Unit = "s", Values = times, Peer = "bare Raylib window", PeerValues = peer,
-                Goal = $"≤ 3× peer + {throttle:F1} s", Met = met,
-                Note = $"{folder.Objects} objects; Running as the game counts it, the loading screen gone with the park shown; " +
-                    $"the loading throttle is {ObjectsPerFrame} objects a frame at 30 frames a second" + (met ? "" : NotMetReason),
-            });
-            // The least the start can take as the game paces it: the bare window's start, then every frame it ran at 30 a second.
-            var floor = new double[frames.Length];
-            for (int round = 0; round < floor.Length; round++) floor[round] = peer[round] + frames[round] / 30.0;
-            double floorMedian = Measure.MedianOf(floor);
-            context.Emit(new Measure
-            {
-                Figure = 3, Name = $"process start to Running against its frame-pace floor, {folder.Name}", Unit = "s", Values = times,
-                Peer = "bare window + frames run / 30 fps", PeerValues = floor,
-                Goal = "≤ 1.15× floor + 0.5 s", Met = Measure.MedianOf(times) <= 1.15 * floorMedian + 0.5,
-                Note = "the floor is what the prescribed pacing alone costs: the frames the start-up steps take at the game's 30 a second, after a bare window's start",
-            });
-            context.Emit(new Measure
-            {
-                Figure = 3, Name = $"frames run to Running, {folder.Name}", Unit = "frames", Values = frames,
-                Note = $"counted by the game; at its cap of 30 a second they take at least {Measure.MedianOf(frames) / 30:F2} s of the {Measure.MedianOf(times):F2} s",
+                Figure = 3, Name = $"Running to the process's end (quitting), {folders[f].Name}", Unit = "s", Values = quits[f], Goal = "≤ 0.5 s",
+                Met = Measure.MedianOf(quits[f]) <= 0.5,
+                Note = f == 0 ? "the game is told to quit as it reaches Running (as a player closing the window would), then saves and stops its built-in server; every round ended with exit code 0" : "",
             });
         }
     }
 
-    private static (double Seconds, double Frames) LaunchGame(ParkFolder folder)
+    private static void EmitStart(FigureContext context, ParkFolder folder, double[] times, double[] frames, double[] peer, double bare)
+    {
+        double throttle = Math.Ceiling(folder.Objects / (double)ObjectsPerFrame) / 30.0;
+        bool met = Measure.MedianOf(times) <= 3 * bare + throttle;
+        context.Emit(new Measure
+        {
+            Figure = 3, Name = $"process start to Running, {folder.Name}", Unit = "s", Values = times, Peer = "bare Raylib window", PeerValues = peer,
+            Goal = $"≤ 3× peer + {throttle:F1} s", Met = met,
+            Note = $"{folder.Objects} objects; Running as the game counts it, the loading screen gone with the park shown; " +
+                $"the loading throttle is {ObjectsPerFrame} objects a frame at 30 frames a second" + (met ? "" : NotMetReason),
+        });
+        // The least the start can take as the game paces it: the bare window's start, then every frame it ran at 30 a second.
+        var floor = new double[frames.Length];
+        for (int round = 0; round < floor.Length; round++) floor[round] = peer[round] + frames[round] / 30.0;
+        double floorMedian = Measure.MedianOf(floor);
+        context.Emit(new Measure
+        {
+            Figure = 3, Name = $"process start to Running against its frame-pace floor, {folder.Name}", Unit = "s", Values = times,
+            Peer = "bare window + frames run / 30 fps", PeerValues = floor,
+            Goal = "≤ 1.15× floor + 0.5 s", Met = Measure.MedianOf(times) <= 1.15 * floorMedian + 0.5,
+            Note = "the floor is what the prescribed pacing alone costs: the frames the start-up steps take at the game's 30 a second, after a bare window's start",
+        });
+        context.Emit(new Measure
+        {
+            Figure = 3, Name = $"frames run to Running, {folder.Name}", Unit = "frames", Values = frames,
+            Note = $"counted by the game; at its cap of 30 a second they take at least {Measure.MedianOf(frames) / 30:F2} s of the {Measure.MedianOf(times):F2} s",
+        });
+    }
+
+    private static (double Seconds, double Frames, double Quitting) LaunchGame(ParkFolder folder)
     {
         double frames = double.NaN;
-        double seconds = Launch(GameStart(folder), RunningLine, text =>
+        double seconds = Launch(GameStart(folder), RunningLine, out var ended, out var exitCode, text =>
         {
             if (FramesLine.Match(text) is { Success: true } match) frames = int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         });
-        return (seconds, frames);
+        if (exitCode != 0) throw new InvalidOperationException($"the game with the {folder.Name} ended with exit code {exitCode}");
+        return (seconds, frames, ended - seconds);
     }
 
     private static ProcessStartInfo GameStart(ParkFolder folder)
@@ -95,7 +113,10 @@ public static class StartupFigure
     }
 
     /// <summary>Seconds from starting the process to the line on its standard output; the process is then waited for.</summary>
-    public static double Launch(ProcessStartInfo start, string line, Action<string>? onLine = null)
+    public static double Launch(ProcessStartInfo start, string line, Action<string>? onLine = null) => Launch(start, line, out _, out _, onLine);
+
+    /// <summary>As <see cref="Launch(ProcessStartInfo, string, Action{string}?)"/>, also giving the seconds to the process's end and its exit code.</summary>
+    public static double Launch(ProcessStartInfo start, string line, out double ended, out int exitCode, Action<string>? onLine = null)
     {
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
@@ -121,6 +142,8 @@ public static class StartupFigure
         if (!process.WaitForExit(Limit))
             process.Kill(entireProcessTree: true);
         process.WaitForExit();
+        ended = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        exitCode = process.ExitCode;
         if (!seen.Task.IsCompleted)
             throw new InvalidOperationException($"\"{line}\" never came from {start.FileName} {string.Join(' ', start.ArgumentList)} (exit code {process.ExitCode}):\n{string.Join('\n', tail)}");
         return seen.Task.Result;

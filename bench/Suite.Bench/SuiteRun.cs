@@ -12,6 +12,16 @@ public static class SuiteRun
     // The scale figure starts three parks, the largest of 10,000 objects, one after another.
     private static readonly TimeSpan ScaleFigureLimit = TimeSpan.FromSeconds(600);
 
+    // The windowed frames and the start-ups run many game processes each round; on a loaded machine they need longer.
+    private static readonly TimeSpan ProcessFigureLimit = TimeSpan.FromSeconds(480);
+
+    private static TimeSpan LimitOf(int figure) => figure switch
+    {
+        ScaleFigure.Number => ScaleFigureLimit,
+        1 or 3 => ProcessFigureLimit,
+        _ => FigureLimit,
+    };
+
     public static int Run(IReadOnlyList<int> figures, int rounds, string outputFile)
     {
         var clock = Stopwatch.StartNew();
@@ -23,7 +33,7 @@ public static class SuiteRun
             FigureContext.Progress($"figure {figure}: {ResultTable.FigureTitles[figure]} …");
             machine.FigureLoads[figure] = MachineFacts.LoadAverage();
             var figureClock = Stopwatch.StartNew();
-            var (lines, problem) = RunChild(["figure", figure.ToString(CultureInfo.InvariantCulture), "--rounds", rounds.ToString(CultureInfo.InvariantCulture)], FigureLimit,
+            var (lines, problem) = RunChild(["figure", figure.ToString(CultureInfo.InvariantCulture), "--rounds", rounds.ToString(CultureInfo.InvariantCulture)], LimitOf(figure),
                 figure == ServerFigure.Number ? ServerFigure.Environment : null);
             foreach (var line in lines)
             {

@@ -146,7 +146,7 @@ public sealed class ParkObjectsWindowTests
         ReferencePictures.AssertMatches(park.Shot(), "park-objects-pan-and-zoom.png", Tolerance);
     }
 
-    private sealed class FixedPin(GameEntity entity) : IPinProvider
+    internal sealed class FixedPin(GameEntity entity) : IPinProvider
     {
         public PinConfig? PinToShow { get; set; }
 

@@ -4,7 +4,7 @@ using Mossgrove.Game.Tests.Placement;
 
 namespace Mossgrove.Game.Tests.Animals;
 
-[Collection(nameof(AllocationCountCollection))]
+[Collection(AllocationCountCollection.Name)]
 public sealed class EnclosureAllocationTests
 {
     [Fact]

@@ -14,8 +14,11 @@ using Newtonsoft.Json.Linq;
 
 namespace Mossgrove.Game.Tests.Economy;
 
-/// <summary>The market manager, its shelves and the market module's selling step, pin and menu.</summary>
-[Collection(SharedCountdownClockCollection.Name)]
+/// <summary>
+/// The market manager, its shelves and the market module's selling step, pin and menu. Runs alone: one test
+/// counts the bytes the selling step allocates (the clock is pinned per test run, so nothing else needs sharing).
+/// </summary>
+[Collection(AllocationCountCollection.Name)]
 public sealed class MarketTests : IDisposable
 {
     private const int Market = 30;

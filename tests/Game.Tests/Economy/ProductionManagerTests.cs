@@ -13,7 +13,7 @@ using Newtonsoft.Json.Linq;
 namespace Mossgrove.Game.Tests.Economy;
 
 /// <summary>The production manager, the finish price, the building module and the paid finish.</summary>
-[Collection(SharedCountdownClockCollection.Name)]
+[Collection(AllocationCountCollection.Name)]
 public sealed class ProductionManagerTests : IDisposable
 {
     private const int Bakery = 7;

@@ -1,3 +1,4 @@
+using Corvane.Core.Service;
 using Corvane.Core.Util;
 using Corvane.Halvic.Render.Resources;
 using Mossgrove.Platform.Drawing;
@@ -290,6 +291,8 @@ public sealed class AnimationRepositoryTests
     [Fact]
     public void Stepping_instances_and_looking_frames_up_allocates_nothing_once_warm()
     {
+        // A run of its own: tests side by side start and end runs, and a fresh run makes its shared random anew.
+        RunScope.Own();
         _resources.Add("a1");
         var repository = Repository(Set("s",
             Animation("idle", true, ["i0@a1", "i1@a1", "i2@a1"], "walk:0.5", "idle:") + Animation("walk", false, ["w0@a1", "w1@a1"], "idle:"), "fps=\"15\""));
@@ -305,7 +308,8 @@ public sealed class AnimationRepositoryTests
             }
             foreach (var name in names) _ = repository.GetImage(name);
         }
-        Frame();
+        // Warm through whole loops and the chance transitions, so the run's shared random exists before measuring.
+        for (var i = 0; i < 60; i++) Frame();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 60; i++) Frame();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -153,23 +153,6 @@ public sealed class HitTestingTests : IDisposable
         Assert.Equal(0, _rig.Raycaster.TargetCount);
     }
 
-    [Fact]
-    public void A_tap_over_5000_targets_allocates_nothing_once_warm()
-    {
-        var sheet = new Texture(64, 64, Enumerable.Range(0, 64 * 64).Select(i => i % 2 == 0 ? Color.Transparent : Opaque).ToArray(), "sheet");
-        for (var i = 0; i < 5000; i++)
-            _rig.Target("o" + i, new Sprite(sheet, new Rect(i % 8 * 8, 0, 8, 8), pixelsPerUnit: 10f), i % 3 == 0 ? Priority.SmallObjects : Priority.Objects,
-                new Vector2(i % 100 * 0.12f - 6, i / 100 * 0.07f - 3.5f), order: i);
-        _rig.Host.RunFrames(1);
-        var points = Enumerable.Range(0, 20).Select(i => new Vector2(60 + 55 * i, 40 + 30 * i)).ToArray();
-        foreach (var point in points) _rig.Raycaster.FindTarget(point);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var hits = 0;
-        foreach (var point in points) hits += _rig.Raycaster.FindTarget(point) != null ? 1 : 0;
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.InRange(hits, 1, 20);
-    }
-
     private sealed class Vector2Comparer : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 0.01f;
@@ -185,5 +168,32 @@ public sealed class HitTestingTests : IDisposable
         public bool IsUserInterface => false;
 
         public void Raycast(Vector2 screen, List<RaycastHit> hits) => hits.Add(new RaycastHit(Owner, this, 0));
+    }
+}
+
+/// <summary>The hit tester's steady taps counted in bytes: run apart from the parallel tests, whose shared caches would grow into the count.</summary>
+[Collection(AllocationCountCollection.Name)]
+public sealed class HitTestingAllocationTests : IDisposable
+{
+    private static readonly Color Opaque = new(200, 60, 60);
+    private readonly ParkRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    [Fact]
+    public void A_tap_over_5000_targets_allocates_nothing_once_warm()
+    {
+        var sheet = new Texture(64, 64, Enumerable.Range(0, 64 * 64).Select(i => i % 2 == 0 ? Color.Transparent : Opaque).ToArray(), "sheet");
+        for (var i = 0; i < 5000; i++)
+            _rig.Target("o" + i, new Sprite(sheet, new Rect(i % 8 * 8, 0, 8, 8), pixelsPerUnit: 10f), i % 3 == 0 ? Priority.SmallObjects : Priority.Objects,
+                new Vector2(i % 100 * 0.12f - 6, i / 100 * 0.07f - 3.5f), order: i);
+        _rig.Host.RunFrames(1);
+        var points = Enumerable.Range(0, 20).Select(i => new Vector2(60 + 55 * i, 40 + 30 * i)).ToArray();
+        foreach (var point in points) _rig.Raycaster.FindTarget(point);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var hits = 0;
+        foreach (var point in points) hits += _rig.Raycaster.FindTarget(point) != null ? 1 : 0;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(hits, 1, 20);
     }
 }

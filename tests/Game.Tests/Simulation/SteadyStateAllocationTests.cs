@@ -29,9 +29,21 @@ public sealed class SteadyStateAllocationTests
         registry.RegisterJobProviderAt(new FakeJobProvider(), middle);
         var path = new List<Cell>(300);
         Cell from = Cell.GetCell(50, 50), to = Cell.GetCell(181, 181);
-        network.FindPath(from, to, Groups.Paths, path);
+        // Warmed by the very calls measured: a first call's compilation and type set-up is no search's cost.
+        Searches(network, registry, middle, from, to, path);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
+        var (nearest, providers) = Searches(network, registry, middle, from, to, path);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(263, path.Count);
+        Assert.NotNull(nearest);
+        Assert.Equal(1, providers);
+    }
+
+    private static (Cell? Nearest, int Providers) Searches(PathNetwork network, JobProviderRegistry registry, Cell middle, Cell from, Cell to, List<Cell> path)
+    {
         network.ClearCache();
         network.FindPath(from, to, Groups.Paths, path);
         network.FindPath(from, to, Groups.Paths, path);
@@ -41,12 +53,7 @@ public sealed class SteadyStateAllocationTests
             providers++;
         foreach (var next in network.GetNextCells(middle, Groups.Paths))
             providers += next.X > 0 ? 0 : 1;
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
-        Assert.Equal(263, path.Count);
-        Assert.NotNull(nearest);
-        Assert.Equal(1, providers);
+        return (nearest, providers);
     }
 
     [Fact]

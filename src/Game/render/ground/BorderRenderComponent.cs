@@ -4,6 +4,7 @@ using Corvane.Core.Service;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.Messages;
 using Corvane.Halvic.ValueObjects;
+using Mossgrove.Platform.Drawing;
 using Mossgrove.Platform.Scenes;
 
 namespace Corvane.Halvic.Render.Ground;
@@ -11,6 +12,8 @@ namespace Corvane.Halvic.Render.Ground;
 /// <summary>
 /// Frames the shown park (own or visited) with copies of one border piece: a column of pieces on the left and the
 /// right and a row on the top and the bottom. The pieces are built again only when the shown park's size changes.
+/// The pieces draw on a layer of their own between the ground and the park's objects, the near sides (right, bottom)
+/// over the far ones where they meet.
 /// </summary>
 public sealed class BorderRenderComponent : Component
 {
@@ -24,6 +27,13 @@ public sealed class BorderRenderComponent : Component
     private int _currentWidth = -3;
     private int _currentHeight = -1;
     private bool _showsOwn;
+    private Sprite? _pieceSprite;
+
+    /// <summary>Over the ground and under every park object, pin and the interface.</summary>
+    public const string SortingLayer = "Border";
+
+    public const int FarSortingOrder = 0;
+    public const int NearSortingOrder = 1;
 
     /// <summary>One border piece; every piece is a copy of it.</summary>
     public SceneObject? BorderPrefab { get; set; }
@@ -37,6 +47,19 @@ public sealed class BorderRenderComponent : Component
 
     /// <summary>The own park is shown.</summary>
     public bool ShowsOwn => _showsOwn;
+
+    /// <summary>The picture of every piece, given to the ones built and the ones to come (it arrives with its texture).</summary>
+    public Sprite? PieceSprite
+    {
+        get => _pieceSprite;
+        set
+        {
+            _pieceSprite = value;
+            foreach (var list in Sides())
+                foreach (var piece in list)
+                    Dress(piece, list);
+        }
+    }
 
     public void Connect(IMessageBus bus)
     {
@@ -65,6 +88,8 @@ public sealed class BorderRenderComponent : Component
     /// <summary>Frames the own park when it is shown, else the visited one.</summary>
     public void Refresh()
     {
+        // The park's services may come after the scene was laid out.
+        Instances ??= ServiceLocator.Instance?.GetService<IInstanceManager>();
         if (Instances is not { } instances)
             return;
         _showsOwn = instances.IsOwn;
@@ -101,7 +126,7 @@ public sealed class BorderRenderComponent : Component
     /// <summary>Takes every piece away, left, right, top and bottom in that order.</summary>
     public void Clear()
     {
-        foreach (var list in new[] { _left, _right, _top, _bottom })
+        foreach (var list in Sides())
         {
             foreach (var piece in list)
                 piece.Destroy();
@@ -116,6 +141,17 @@ public sealed class BorderRenderComponent : Component
         var piece = BorderPrefab is { } prefab ? prefab.Clone(Owner, "BorderPiece") : Owner.CreateChild("BorderPiece");
         piece.SetActive(true);
         piece.LocalPosition = new Vector3(x + 1, 0, y);
+        Dress(piece, list);
         list.Add(piece);
+    }
+
+    private List<SceneObject>[] Sides() => [_left, _right, _top, _bottom];
+
+    private void Dress(SceneObject piece, List<SceneObject> side)
+    {
+        if (piece.GetComponent<SpriteRenderer>() is not { } renderer) return;
+        if (_pieceSprite is not null) renderer.Sprite = _pieceSprite;
+        renderer.SortingLayer = SortingLayer;
+        renderer.SortingOrder = ReferenceEquals(side, _right) || ReferenceEquals(side, _bottom) ? NearSortingOrder : FarSortingOrder;
     }
 }

@@ -15,8 +15,8 @@ namespace Corvane.Halvic.Render.Ground;
 
 /// <summary>
 /// The park's ground in a scene: the isometric park camera, the sorting layers back to front, the
-/// background, the chunked ground, the grid and the cell overlays, with their looks taken from the
-/// texture repository as the textures arrive.
+/// background, the chunked ground, the grid, the cell overlays and the hedge around the park, with their
+/// looks taken from the texture repository as the textures arrive.
 /// </summary>
 public sealed class ParkGroundScene
 {
@@ -24,8 +24,15 @@ public sealed class ParkGroundScene
     public const float GroundYaw = 315f;
     public const float DefaultZoom = 14f;
 
+    /// <summary>The texture of one piece of the park's border.</summary>
+    public const string BorderPieceTexture = "border.piece";
+
+    // A piece spans a little more than the two cells between pieces along a side (96 × 64 pixels at 56 per unit),
+    // standing on its shadow, so neighbouring pieces close into one hedge.
+    private const float BorderPixelsPerUnit = 56f;
+
     /// <summary>Back to front; everything not on a ground layer ("Default": objects, interface) draws over the ground.</summary>
-    public static readonly string[] SortingLayers = ["Underground", "Ground", "Transitions", "Grid", Mossgrove.Platform.Drawing.SortingLayers.DefaultLayer];
+    public static readonly string[] SortingLayers = ["Underground", "Ground", "Transitions", "Grid", BorderRenderComponent.SortingLayer, Mossgrove.Platform.Drawing.SortingLayers.DefaultLayer];
 
     private readonly Dictionary<string, Material> _looks = new(StringComparer.Ordinal);
     private readonly TextureRepository _textures;
@@ -68,6 +75,14 @@ public sealed class ParkGroundScene
         });
         Overlays.Connect(bus, tutorials);
 
+        var borderObject = host.Scene.CreateObject("Border");
+        var piece = host.Scene.CreateObject("BorderPiecePrefab", borderObject);
+        piece.AddComponent(new SpriteRenderer());
+        piece.SetActive(false);
+        Border = borderObject.AddComponent(new BorderRenderComponent { BorderPrefab = piece });
+        Border.Connect(bus);
+        FillBorder();
+
         bus.Subscribe<ResourceMessage>(OnResource);
         bus.Subscribe<ParkMessage>(OnPark);
     }
@@ -77,6 +92,7 @@ public sealed class ParkGroundScene
     public GroundRenderComponent Ground { get; }
     public GridRenderComponent Grid { get; }
     public CellOverlayRenderComponent Overlays { get; }
+    public BorderRenderComponent Border { get; }
 
     public static ParkGroundScene Create(GameHost host, IMessageBus bus, TextureRepository textures, IResourceManager? resources,
         IUpdater? updater, ITutorialManager? tutorials = null) =>
@@ -104,6 +120,7 @@ public sealed class ParkGroundScene
         {
             if (material.MainTexture == null && !_textures.Contains(name)) _resources?.LoadResource(name);
         }
+        if (Border.PieceSprite is null && !_textures.Contains(BorderPieceTexture)) _resources?.LoadResource(BorderPieceTexture);
         var park = message.Response?.park;
         if (park == null) return;
         LookAt(park.cell_x + park.cell_width / 2f, park.cell_y + park.cell_height / 2f);
@@ -120,6 +137,15 @@ public sealed class ParkGroundScene
     private void OnResource(ResourceMessage message)
     {
         if (_looks.TryGetValue(message.SpriteName, out var material)) Fill(message.SpriteName, material);
+        else if (message.SpriteName == BorderPieceTexture) FillBorder();
+    }
+
+    private void FillBorder()
+    {
+        if (!_textures.Contains(BorderPieceTexture)) return;
+        var textures = _textures.GetEntry(BorderPieceTexture).Textures;
+        if (textures.Length > 0)
+            Border.PieceSprite = new Sprite(textures[0], pivot: new Vector2(0.5f, 0.2f), pixelsPerUnit: BorderPixelsPerUnit, name: BorderPieceTexture);
     }
 
     private void Fill(string textureName, Material material)

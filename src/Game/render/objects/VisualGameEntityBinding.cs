@@ -31,6 +31,8 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
     private SpriteRenderer[] _renderers = Array.Empty<SpriteRenderer>();
     private SetAnimator?[] _animators = Array.Empty<SetAnimator?>();
     private int _sortValue = -1;
+    private int _sortedCellX;
+    private int _sortedCellY;
     private bool _dirty;
     private bool _onScreen = true;
     private bool _sortingEnabled = true;
@@ -89,7 +91,16 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
 
     public int ZBias { get; set; }
 
-    public int SortValue { get => _sortValue; set => _sortValue = value; }
+    /// <summary>Set by the ordering pass from the bounds it read this frame, which it remembers for a walking figure.</summary>
+    public int SortValue
+    {
+        get => _sortValue;
+        set
+        {
+            _sortValue = value;
+            if (value >= 0) (_sortedCellX, _sortedCellY) = (_bounds.X, _bounds.Y);
+        }
+    }
 
     /// <summary>Off screen the whole visual tree is switched off; an unchanged value does nothing.</summary>
     public bool OnScreen
@@ -272,6 +283,8 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
     {
         var spatial = _entity?.Spatial;
         if (spatial is null) return;
+        var byCell = SortedByCellAlone;
+        if (byCell) ForgetOrderOnNewCell(spatial.Cell);
         var revision = spatial.PlacementRevision;
         if (revision == _appliedRevision && ReferenceEquals(spatial, _appliedSpatial)) return;
         _appliedSpatial = spatial;
@@ -282,6 +295,22 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
         _lastX = x;
         _lastY = y;
         Owner.LocalPosition = new System.Numerics.Vector3(x, 0f, -y);
+        if (!byCell) ForgetOrder();
+    }
+
+    // A walking figure sorted as its one cell keeps its place in the order while it walks within that cell:
+    // its relation to every other part is the same, so only a step onto another cell needs a new order.
+    private bool SortedByCellAlone => UseSpatialForBounds && _visualParts.Length == 1 && ReferenceEquals(_visualParts[0], this);
+
+    // Checked every frame, not only on a move: the cell an ordering pass read may lag the figure by a frame.
+    private void ForgetOrderOnNewCell(Cell cell)
+    {
+        if (_sortValue < 0 || (cell.X == _sortedCellX && cell.Y == _sortedCellY)) return;
+        ForgetOrder();
+    }
+
+    private void ForgetOrder()
+    {
         ResetSortValue();
         if (OnScreen && SortingEnabled) OrderSchedule?.SetOrderDirty();
     }

@@ -60,6 +60,7 @@ public static class GroundTextures
             File("arrows.sw", Arrow(1, 0)),
             File("arrows.nw", Arrow(-1, 0)),
             File("background", Background()),
+            File("border.piece", HedgePiece()),
         };
         return files;
     });
@@ -313,6 +314,29 @@ public static class GroundTextures
             var inRimShaft = u >= -27 && u < 0 && Math.Abs(v) <= 12;
             if (inHead || inShaft) p.Set(x, y, 0xFFE040FF);
             else if (inRimHead || inRimShaft) p.Set(x, y, 0x5A4010FF);
+        }
+        return p;
+    }
+
+    /// <summary>A short stretch of hedge standing on its shadow, seen from the park camera; the park's border is lined with it.</summary>
+    private static GroundPainter HedgePiece()
+    {
+        var p = new GroundPainter(96, 64, 0x00000000);
+        var random = new Random(12);
+        p.Ellipse(48, 56, 44, 6, 0x1C34128C);
+        for (var i = 0; i < 8; i++)
+        {
+            var cx = 14 + i * 9.7 + random.Next(-2, 3);
+            var cy = 38 + random.Next(-3, 4);
+            var r = 11 + random.Next(0, 4);
+            p.Ellipse(cx, cy, r, r * 0.95, GroundPainter.Shade(0x2F6A24FF, random.Next(-14, 10)));
+        }
+        for (var i = 0; i < 90; i++)
+        {
+            var x = 8 + random.Next(80);
+            var y = 24 + random.Next(24);
+            if ((p.Get(x, y) & 0xFF) != 0xFF) continue;
+            p.Ellipse(x, y, 2, 1.6, GroundPainter.Shade(0x3F8A30FF, random.Next(-10, 24)));
         }
         return p;
     }

@@ -104,3 +104,33 @@ public sealed class BorderAndOverlayTests : IDisposable
         Assert.Empty(overlay.Segments);
     }
 }
+
+/// <summary>The park scene's hedge: its picture is asked for with the first park, dressed on every piece once it arrives, on its own layer, the near sides over the far ones.</summary>
+public sealed class ParkSceneBorderTests
+{
+    [Fact]
+    public void The_scene_frames_the_park_with_hedge_pieces_that_get_their_picture_when_it_arrives()
+    {
+        using var rig = new GroundRig();
+        var scene = ParkGroundScene.Create(rig.Host, rig.Bus, rig.Textures, rig.Resources, null);
+        rig.Bus.Publish(new Corvane.Halvic.Park.Messages.ParkMessage(this, null));
+        scene.Border.Refresh(20, 20);
+        var pieces = scene.Border.Left.Concat(scene.Border.Top).Concat(scene.Border.Right).Concat(scene.Border.Bottom).ToArray();
+
+        Assert.Contains(ParkGroundScene.BorderPieceTexture, rig.Resources.Loaded);
+        Assert.Equal(44, pieces.Length);
+        Assert.All(pieces, p => Assert.Null(p.GetComponent<SpriteRenderer>()!.Sprite));
+
+        rig.AddTexture(ParkGroundScene.BorderPieceTexture);
+        rig.Bus.Publish(new Corvane.Core.Resources.ResourceMessage(this, ParkGroundScene.BorderPieceTexture));
+
+        Assert.All(pieces, p => Assert.Same(scene.Border.PieceSprite, p.GetComponent<SpriteRenderer>()!.Sprite));
+        Assert.All(pieces, p => Assert.Equal(BorderRenderComponent.SortingLayer, p.GetComponent<SpriteRenderer>()!.SortingLayer));
+        Assert.NotNull(scene.Border.PieceSprite);
+        Assert.All(scene.Border.Left.Concat(scene.Border.Top), p => Assert.Equal(BorderRenderComponent.FarSortingOrder, p.GetComponent<SpriteRenderer>()!.SortingOrder));
+        Assert.All(scene.Border.Right.Concat(scene.Border.Bottom), p => Assert.Equal(BorderRenderComponent.NearSortingOrder, p.GetComponent<SpriteRenderer>()!.SortingOrder));
+
+        scene.Border.Refresh(24, 20);
+        Assert.All(scene.Border.Right, p => Assert.Same(scene.Border.PieceSprite, p.GetComponent<SpriteRenderer>()!.Sprite));
+    }
+}

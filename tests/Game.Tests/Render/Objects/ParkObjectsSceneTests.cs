@@ -50,7 +50,7 @@ public sealed class ParkObjectsSceneTests : IDisposable
     public void Objects_and_pins_draw_between_the_ground_and_the_interface()
     {
         // The interface ("Default") stays last, over the park.
-        Assert.Equal(["Underground", "Ground", "Transitions", "Grid", "Objects", "Pins", "Default"], _host.Rendering.SortingLayers.Names);
+        Assert.Equal(["Underground", "Ground", "Transitions", "Grid", "Border", "Objects", "Pins", "Default"], _host.Rendering.SortingLayers.Names);
     }
 
     [Fact]

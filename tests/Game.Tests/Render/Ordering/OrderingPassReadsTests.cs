@@ -14,6 +14,7 @@ public sealed class OrderingPassReadsTests
     [InlineData(60, 5)]
     [InlineData(240, 20)]
     [InlineData(420, 40)]
+    [InlineData(1500, 60)]
     public void Passes_over_moving_parts_order_as_a_pass_that_asks_the_parts_each_time(int count, int movesPerWait)
     {
         var random = new Random(count);

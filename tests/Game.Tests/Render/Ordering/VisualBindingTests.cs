@@ -9,6 +9,7 @@ using Mossgrove.Platform.Scenes;
 
 namespace Mossgrove.Game.Tests.Render.Ordering;
 
+[Collection(AllocationCountCollection.Name)]
 public sealed class VisualBindingTests : IDisposable
 {
     private readonly GameHost _host = new(new HeadlessBackend());
@@ -182,6 +183,54 @@ public sealed class VisualBindingTests : IDisposable
         var spatial = entity.Spatial;
         Assert.Equal(new Vector3(spatial.X, 0f, -spatial.Y), binding.Owner.LocalPosition);
         Assert.NotEqual(new Vector3(3.25f, 0f, -4.25f), binding.Owner.LocalPosition);
+    }
+
+    public static TheoryData<float, float, bool> FigureSteps() => new()
+    {
+        { 0.5f, 0.25f, true },
+        { 0.1f, 0f, true },
+        { 1f, 0f, false },
+        { 0f, -1.5f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FigureSteps))]
+    public void A_walking_figure_keeps_its_order_within_its_cell_and_loses_it_on_the_next(float dx, float dy, bool keeps)
+    {
+        var entity = new GameEntity();
+        var figure = new SimpleSpatialModule(entity);
+        entity.Spatial = figure;
+        figure.Init(3.25f, 4.25f, new CellSet());
+        var (binding, _) = Visual(entity, true);
+        binding.UseSpatialForBounds = true;
+        _host.RunFrames(2);
+        _ = binding.Bounds;
+        binding.SortValue = 7;
+
+        figure.Move(dx, dy);
+        _host.RunFrames(2);
+
+        Assert.Equal(keeps ? 7 : -1, binding.SortValue);
+    }
+
+    [Fact]
+    public void A_visual_with_parts_of_its_own_loses_its_order_on_any_move()
+    {
+        var entity = new GameEntity();
+        var figure = new SimpleSpatialModule(entity);
+        entity.Spatial = figure;
+        figure.Init(3.25f, 4.25f, new CellSet());
+        var (binding, renderers) = Visual(entity, true);
+        var part = renderers[0].Owner.AddComponent<VisualPartBehaviour>();
+        binding.UseSpatialForBounds = true;
+        binding.RenewVisualParts();
+        _host.RunFrames(2);
+        part.SortValue = 3;
+
+        figure.Move(0.1f, 0f);
+        _host.RunFrame();
+
+        Assert.Equal(-1, part.SortValue);
     }
 
     [Fact]
