@@ -1,6 +1,6 @@
 namespace Mossgrove.LocalServer.Services;
 
-/// <summary>The English texts of achievements, their window and popup, the statistics window and the highscores.</summary>
+/// <summary>The English texts of achievements, their window and popup, the statistics window and the rankings.</summary>
 public static class AchievementTextTable
 {
     public static readonly IReadOnlyDictionary<string, string> Table = Build();
@@ -30,6 +30,14 @@ public static class AchievementTextTable
             ["achievement_tab_story"] = "Story",
             ["achievement_tab_tips"] = "Tips",
             ["achievement_tab_log"] = "Log",
+            ["achievement_tab_highscores"] = "Rankings",
+            ["highscore_window_title"] = "Rankings",
+            ["highscore_top_100"] = "Top 100",
+            ["highscore_friends_only"] = "Friends only",
+            ["highscore_level_button"] = "Experience",
+            ["highscore_achievement_button"] = "Awards",
+            ["highscore_level_title"] = "Experience (level)",
+            ["highscore_achievement_title"] = "Awards earned",
             ["statistics_window_title"] = "Statistics",
             ["statistics_tab_overview"] = "Park",
             ["statistics_tab_animals"] = "Animals",

@@ -184,6 +184,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<AchievementService, AchievementService>(50),
         ServiceRegistration.Singleton<AchievementManager, AchievementManager>(50),
         ServiceRegistration.Alias<IAchievementManager, AchievementManager>(50),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Highscores.HighscoreService, Corvane.Halvic.Modules.Highscores.HighscoreService>(50),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.Highscores.IHighscoreManager, Corvane.Halvic.Modules.Highscores.HighscoreManager>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.TradeService, Corvane.Halvic.Modules.Trade.TradeService>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.TradePaymentService, Corvane.Halvic.Modules.Trade.TradePaymentService>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.ITradeManager<ICard>, Corvane.Halvic.Modules.Trade.CardPartTradeManager>(50),

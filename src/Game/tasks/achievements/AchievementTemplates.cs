@@ -24,7 +24,7 @@ public static class AchievementTemplates
     public static readonly IReadOnlyList<Type> WindowTypes = [typeof(AchievementWindow)];
 
     /// <summary>The tab labels, in the order of <see cref="AchievementWindow.TabWindows"/>.</summary>
-    public static readonly string[] TabKeys = ["achievement_tab_statistics", "achievement_tab_story", "achievement_tab_tips", "achievement_tab_log"];
+    public static readonly string[] TabKeys = ["achievement_tab_statistics", "achievement_tab_story", "achievement_tab_tips", "achievement_tab_log", "achievement_tab_highscores"];
 
     public static void Register(TemplateRegistry templates, UiFactory factory) =>
         templates.Register(WindowTemplatePath, root => BuildWindow(root, factory));
@@ -47,41 +47,30 @@ public static class AchievementTemplates
     private static void BuildWindow(SceneObject root, UiFactory factory)
     {
         var theme = factory.Theme;
-        root.AddComponent<RectTransform>().Stretch();
-        root.AddComponent(new CanvasGroup());
-        var size = new Vector2(1140f, 640f);
-        var panel = factory.Panel(root, "Panel", size);
-        panel.RectTransform.At(Centre, new Vector2(0f, -14f), size);
         var window = root.AddComponent<AchievementWindow>();
-        var header = factory.Header(panel.Owner, "Header", "", new Vector2(520f, 80f));
-        header.Owner.Parent!.GetComponent<RectTransform>()!.At(Top, new Vector2(0f, 34f), new Vector2(520f, 80f));
+        var panel = TaskWindowLayout.Panel(root, factory, null, out var header, out var store);
         window.Title = header;
-        var close = factory.IconButton(panel.Owner, "Close", theme.CloseIcon, 60f);
-        close.RectOf().At(TopRight, new Vector2(18f, 18f), new Vector2(60f, 60f));
-        root.AddComponent(new BasicWindowFunctions { CloseButton = close });
-        var store = root.CreateChild("[AchievementTemplates]");
-        store.SetActive(false);
 
-        var tabs = UiFactory.Rect(panel.Owner, "Tabs").At(TopLeft, new Vector2(40f, -10f), new Vector2(760f, 56f));
-        tabs.Owner.AddComponent(new HorizontalLayoutGroup { Spacing = 8f, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.MiddleLeft });
-        var tabGroup = tabs.Owner.AddComponent(new ToggleGroup { AllowSwitchOff = true });
+        var tabs = TaskWindowLayout.Row(panel.Owner, "Tabs", new Vector2(40f, -10f), new Vector2(960f, 56f), 8f);
+        var tabGroup = tabs.AddComponent(new ToggleGroup { AllowSwitchOff = true });
         foreach (var key in TabKeys)
-            window.Tabs.Add(LocalizedLabel.Texts(factory.Tab(tabs.Owner, key, "", tabGroup, new Vector2(180f, 50f)), key));
+            window.Tabs.Add(LocalizedLabel.Texts(factory.Tab(tabs, key, "", tabGroup, new Vector2(170f, 50f)), key));
 
         var real = UiFactory.Rect(panel.Owner, "RealContent");
         real.Stretch();
         window.RealContent = real.Owner;
-        var modes = UiFactory.Rect(real.Owner, "Modes").At(TopLeft, new Vector2(40f, -70f), new Vector2(460f, 56f));
-        modes.Owner.AddComponent(new HorizontalLayoutGroup { Spacing = 10f, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.MiddleLeft });
-        var modeGroup = modes.Owner.AddComponent(new ToggleGroup { AllowSwitchOff = false });
-        var open = LocalizedLabel.Texts(factory.Tab(modes.Owner, "ShowIncompleted", "", modeGroup, new Vector2(200f, 50f)), ShowUnfinishedKey);
+        var modes = TaskWindowLayout.Row(real.Owner, "Modes", new Vector2(40f, -70f), new Vector2(460f, 56f), 10f);
+        var modeGroup = modes.AddComponent(new ToggleGroup { AllowSwitchOff = false });
+        var open = LocalizedLabel.Texts(factory.Tab(modes, "ShowIncompleted", "", modeGroup, new Vector2(200f, 50f)), ShowUnfinishedKey);
         open.Owner.AddComponent(new BubblingAction { functionName = nameof(AchievementWindow.ShowIncompleted) });
-        var earned = LocalizedLabel.Texts(factory.Tab(modes.Owner, "ShowCompleted", "", modeGroup, new Vector2(200f, 50f)), ShowFinishedKey);
+        var earned = LocalizedLabel.Texts(factory.Tab(modes, "ShowCompleted", "", modeGroup, new Vector2(200f, 50f)), ShowFinishedKey);
         earned.Owner.AddComponent(new BubblingAction { functionName = nameof(AchievementWindow.ShowCompleted) });
         open.SetIsOnWithoutNotify(true);
         window.FinishedProgress = Bar(real.Owner, factory, "FinishedProgress", new Vector2(420f, 36f));
         window.FinishedProgress.Owner.GetComponent<RectTransform>()!.At(TopRight, new Vector2(-40f, -80f), new Vector2(420f, 36f));
-        window.SwipeListConfig = List(real.Owner, store, factory);
+        var listSize = new Vector2(2 * CellSize.X + 12f, CellsPerPage / 2 * (CellSize.Y + 10f));
+        window.SwipeListConfig = TaskWindowLayout.PagedList(real.Owner, store, Cell(store, factory), new Vector2(0f, -140f), listSize,
+            CellSize, new Vector2(12f, 10f), CellsPerPage, horizontal: true);
 
         var placeholder = UiFactory.Rect(panel.Owner, "PlaceholderContent");
         placeholder.Stretch();
@@ -89,34 +78,6 @@ public static class AchievementTemplates
         var waiting = LocalizedLabel.Bind(factory.Label(placeholder.Owner, "Loading", "", theme.HeadingSize, theme.Palette.InkSoft, Alignment.MiddleCenter), LoadingKey);
         waiting.RectTransform.Stretch();
         placeholder.Owner.SetActive(false);
-    }
-
-    // Two columns of cells, page by page, with arrows for the pages.
-    private static SwipeListConfig List(SceneObject parent, SceneObject store, UiFactory factory)
-    {
-        var pageTemplate = store.CreateChild("Page");
-        pageTemplate.AddComponent<RectTransform>();
-        pageTemplate.AddComponent<GridLayoutGroup>();
-        var listSize = new Vector2(2 * CellSize.X + 12f, CellsPerPage / 2 * (CellSize.Y + 10f));
-        var listObject = UiFactory.Rect(parent, "Achievements").At(Top, new Vector2(0f, -140f), listSize).Owner;
-        listObject.SetActive(false);
-        listObject.AddComponent<RectMask>();
-        var wrapper = new UpdatableWrapContent();
-        var config = listObject.AddComponent(new SwipeListConfig
-        {
-            ItemsPerPage = CellsPerPage,
-            Prefab = Cell(store, factory),
-            PagePrefab = pageTemplate,
-            IsHorizontalScrollView = true,
-            CellSize = CellSize,
-            Spacing = new Vector2(12f, 10f),
-            StartCorner = GridCorner.UpperLeft,
-            ChildAlignment = Alignment.UpperCenter,
-            ContentWrapper = wrapper,
-        });
-        listObject.AddComponent(wrapper);
-        listObject.SetActive(true);
-        return config;
     }
 
     private static SceneObject Cell(SceneObject store, UiFactory factory)

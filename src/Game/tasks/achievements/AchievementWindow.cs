@@ -29,7 +29,7 @@ public sealed class AchievementWindow : BaseWindow<AchievementWindowAction>
     public const string ProgressKey = "user_achievement_view_model_progress";
 
     /// <summary>The windows the tabs lead to, in tab order.</summary>
-    public static readonly string[] TabWindows = ["StatisticsWindow", "StoryTaskWindow", "TipWindow", "SystemLogWindow"];
+    public static readonly string[] TabWindows = ["StatisticsWindow", "StoryTaskWindow", "TipWindow", "SystemLogWindow", "HighscoreWindow"];
 
     private ILocalization? _loca;
     private IAchievementManager? _manager;
@@ -157,10 +157,8 @@ public sealed class AchievementWindow : BaseWindow<AchievementWindowAction>
 
     public void OnTabClicked(int tab, bool on)
     {
-        if (!on || tab < 0 || tab >= TabWindows.Length)
-            return;
-        if ((_serviceLocator?.GetService<IViewCatalog>() as IWindowCatalog)?.FindWindow(TabWindows[tab]) is { } window)
-            _bus?.Publish(new Navigate(this, window, NavigateAction.Show, WindowMode.FullyModal, null, false));
+        if (tab >= 0 && tab < TabWindows.Length)
+            WindowTabs.Open(TabWindows[tab], on, _serviceLocator, _bus, this);
     }
 
     public void OnStatisticsTabClicked(Toggle toggle) => OnTabClicked(0, toggle.IsOn);
@@ -188,13 +186,7 @@ public sealed class AchievementWindow : BaseWindow<AchievementWindowAction>
                 ResetDelegate = ResetCard,
             };
         }
-        var catalog = _serviceLocator?.GetService<IViewCatalog>() as IWindowCatalog;
-        for (int i = 0; i < Tabs.Count && i < TabWindows.Length; i++)
-        {
-            int tab = i;
-            Tabs[i].Owner.SetActive(catalog?.FindWindow(TabWindows[i]) != null);
-            Tabs[i].ValueChanged += on => OnTabClicked(tab, on);
-        }
+        WindowTabs.Bind(Tabs, TabWindows, () => _serviceLocator, () => _bus, this);
     }
 
     protected override void Init()

@@ -41,29 +41,15 @@ public static class StatisticsTemplates
 
     private static void BuildWindow(SceneObject root, UiFactory factory)
     {
-        var theme = factory.Theme;
-        root.AddComponent<RectTransform>().Stretch();
-        root.AddComponent(new CanvasGroup());
-        var size = new Vector2(1140f, 640f);
-        var panel = factory.Panel(root, "Panel", size);
-        panel.RectTransform.At(Centre, new Vector2(0f, -14f), size);
         var window = root.AddComponent<StatisticsWindow>();
-        var header = factory.Header(panel.Owner, "Header", "", new Vector2(520f, 80f));
-        LocalizedLabel.Texts(header.Owner.Parent!.GetComponent<Image>()!, TitleKey);
-        header.Owner.Parent!.GetComponent<RectTransform>()!.At(Top, new Vector2(0f, 34f), new Vector2(520f, 80f));
-        var close = factory.IconButton(panel.Owner, "Close", theme.CloseIcon, 60f);
-        close.RectOf().At(TopRight, new Vector2(18f, 18f), new Vector2(60f, 60f));
-        root.AddComponent(new BasicWindowFunctions { CloseButton = close });
-        var store = root.CreateChild("[StatisticsTemplates]");
-        store.SetActive(false);
+        var panel = TaskWindowLayout.Panel(root, factory, TitleKey, out _, out var store);
 
-        var tabs = UiFactory.Rect(panel.Owner, "Tabs").At(TopLeft, new Vector2(30f, -10f), new Vector2(1080f, 56f));
-        tabs.Owner.AddComponent(new HorizontalLayoutGroup { Spacing = 6f, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.MiddleLeft });
-        var pageGroup = tabs.Owner.AddComponent(new ToggleGroup { AllowSwitchOff = false });
+        var tabs = TaskWindowLayout.Row(panel.Owner, "Tabs", new Vector2(30f, -10f), new Vector2(1080f, 56f), 6f);
+        var pageGroup = tabs.AddComponent(new ToggleGroup { AllowSwitchOff = false });
         foreach (var key in PageKeys)
-            window.PageTabs.Add(LocalizedLabel.Texts(factory.Tab(tabs.Owner, key, "", pageGroup, new Vector2(128f, 50f)), key));
+            window.PageTabs.Add(LocalizedLabel.Texts(factory.Tab(tabs, key, "", pageGroup, new Vector2(128f, 50f)), key));
         foreach (var key in WindowKeys)
-            window.WindowTabs.Add(LocalizedLabel.Texts(factory.Tab(tabs.Owner, key, "", null, new Vector2(128f, 50f)), key));
+            window.WindowTabs.Add(LocalizedLabel.Texts(factory.Tab(tabs, key, "", null, new Vector2(128f, 50f)), key));
 
         var content = UiFactory.Rect(panel.Owner, "Pages").At(Top, new Vector2(0f, -80f), new Vector2(1080f, 520f)).Owner;
         window.Achievements = Overview(content, factory);
@@ -174,29 +160,6 @@ public static class StatisticsTemplates
         return frame.Owner;
     }
 
-    private static SwipeListConfig List(SceneObject page, SceneObject store, SceneObject prefab, Vector2 cellSize, int perPage)
-    {
-        var pageTemplate = store.CreateChild("Page" + prefab.Name);
-        pageTemplate.AddComponent<RectTransform>();
-        pageTemplate.AddComponent<GridLayoutGroup>();
-        var listObject = UiFactory.Rect(page, "List").At(Top, new Vector2(0f, -10f), new Vector2(1060f, 500f)).Owner;
-        listObject.SetActive(false);
-        listObject.AddComponent<RectMask>();
-        var wrapper = new UpdatableWrapContent();
-        var config = listObject.AddComponent(new SwipeListConfig
-        {
-            ItemsPerPage = perPage,
-            Prefab = prefab,
-            PagePrefab = pageTemplate,
-            IsHorizontalScrollView = true,
-            CellSize = cellSize,
-            Spacing = new Vector2(12f, 12f),
-            StartCorner = GridCorner.UpperLeft,
-            ChildAlignment = Alignment.UpperCenter,
-            ContentWrapper = wrapper,
-        });
-        listObject.AddComponent(wrapper);
-        listObject.SetActive(true);
-        return config;
-    }
+    private static SwipeListConfig List(SceneObject page, SceneObject store, SceneObject prefab, Vector2 cellSize, int perPage) =>
+        TaskWindowLayout.PagedList(page, store, prefab, new Vector2(0f, -10f), new Vector2(1060f, 500f), cellSize, new Vector2(12f, 12f), perPage, horizontal: true);
 }

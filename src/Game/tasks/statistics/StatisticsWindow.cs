@@ -161,11 +161,5 @@ public sealed class StatisticsWindow : BaseWindow
     private Corvane.Core.Game.Entities.EntityQuery Of(Corvane.Core.Game.Entities.GameEntityType type) =>
         CurrentPark?.EntityManager?.GetEntitiesOfType(type) ?? Corvane.Core.Game.Entities.EntityQuery.Empty;
 
-    private void Open(int tab, bool on)
-    {
-        if (!on)
-            return;
-        if ((_serviceLocator?.GetService<IViewCatalog>() as IWindowCatalog)?.FindWindow(TabWindows[tab]) is { } window)
-            _bus?.Publish(new Navigate(this, window, NavigateAction.Show, WindowMode.FullyModal, null, false));
-    }
+    private void Open(int tab, bool on) => Corvane.Halvic.Modules.Tasks.WindowTabs.Open(TabWindows[tab], on, _serviceLocator, _bus, this);
 }
