@@ -66,6 +66,10 @@ public sealed class ParkObjectActionTests(ServerFixture fixture) : IClassFixture
         int xp = CardCatalog.Cards.Single(c => c.Id == snack.CardId).PlacementXp;
         Assert.Equal(xp, Whole(results[0]["granted_xp"]!["xp_granted"]));
         Assert.Equal(PlacementCards.NoCard, Reason(results[1]));
+        // The placement is counted as built from its card; the refused one is not.
+        int built = -1;
+        fixture.ChangeDocument(player.Id, d => built = CardBuildCounts.Of(d, snack.CardId));
+        Assert.Equal(1, built);
         var park = await ParkAsync(player);
         Assert.Contains((JsonArray)park["building"]!, b => Whole(b!["id"]) == Whole(data["id"]) && b!["flipped"]!.GetValue<bool>());
     }

@@ -14,19 +14,28 @@ public sealed class StoryRpcTests(ServerFixture fixture) : IClassFixture<ServerF
         using var _c = client;
         var start = (await client.CallAsync("user", "getStartData")).Result!["Tasks_getStoryTasksInfo"]!;
         Assert.Equal(10, ((JsonArray)start["story_tasks"]!).Count);
-        var record = ((JsonArray)start["user_sub_tasks"]!).Single()!;
-        int recordId = int.Parse((string)record["user_story_sub_task"]!["id"]!, System.Globalization.CultureInfo.InvariantCulture);
-        Assert.Equal("0", (string)record["user_story_sub_task"]!["read"]!);
+        var records = (JsonArray)start["user_sub_tasks"]!;
+        Assert.Equal(2, records.Count);
+        int RecordId(int index) => int.Parse((string)records[index]!["user_story_sub_task"]!["id"]!, System.Globalization.CultureInfo.InvariantCulture);
+        int recordId = RecordId(0), benchRecordId = RecordId(1);
+        Assert.Equal("0", (string)records[0]!["user_story_sub_task"]!["read"]!);
 
         var early = (await client.CallAsync("tasks", "evaluateUserStorySubTask", recordId)).Result!;
         Assert.False(early["sub_task_done"]!.GetValue<bool>());
 
         fixture.ChangeDocument(id, d => PlayerStatistics.Add(d, PlayerStatistics.Visitors, 3));
-        var done = (await client.CallAsync("tasks", "evaluateUserStorySubTask", recordId)).Result!;
+        var visitors = (await client.CallAsync("tasks", "evaluateUserStorySubTask", recordId)).Result!;
+        Assert.True(visitors["sub_task_done"]!.GetValue<bool>());
+        Assert.False(visitors["story_task_done"]!.GetValue<bool>());
+
+        // The bench sub-task counts the server's own placements from the bench card, not the game's word.
+        Assert.False((await client.CallAsync("tasks", "evaluateUserStorySubTask", benchRecordId)).Result!["sub_task_done"]!.GetValue<bool>());
+        fixture.ChangeDocument(id, d => CardBuildCounts.Add(d, StoryContent.BenchCardId, 1));
+        var done = (await client.CallAsync("tasks", "evaluateUserStorySubTask", benchRecordId)).Result!;
         Assert.True(done["sub_task_done"]!.GetValue<bool>());
         Assert.True(done["story_task_done"]!.GetValue<bool>());
         Assert.Equal(20, done["granted_xp"]!["xp_granted"]!.GetValue<int>());
-        var again = (await client.CallAsync("tasks", "evaluateUserStorySubTask", recordId)).Result!;
+        var again = (await client.CallAsync("tasks", "evaluateUserStorySubTask", benchRecordId)).Result!;
         Assert.False(again["story_task_done"]!.GetValue<bool>());
 
         var notes = (JsonArray)(await client.CallAsync("user", "getNotifications")).Result!;

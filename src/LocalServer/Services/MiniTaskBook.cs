@@ -43,6 +43,9 @@ public static class MiniTaskBook
         ["collect"] = PlayerStatistics.ProductionsCollected, ["visitorsonce"] = PlayerStatistics.VisitorsAtOnce, ["visitorstotal"] = PlayerStatistics.Visitors,
     };
 
+    /// <summary>"buildcard:CARD:N": N more objects placed from the card, counted by the server's placements.</summary>
+    public const string BuildCard = "buildcard";
+
     public static StoredMiniTasks Read(AccountDocument document) => document.Get<StoredMiniTasks>(StoredMiniTasks.DocumentKey) ?? new StoredMiniTasks();
 
     public static void Write(AccountDocument document, StoredMiniTasks tasks) => document.Set(StoredMiniTasks.DocumentKey, tasks);
@@ -51,8 +54,13 @@ public static class MiniTaskBook
     /// The count a task starts from: a statistic's present value; level and money tasks ask for a level or a
     /// balance reached, so they start from 0.
     /// </summary>
-    public static double StartCount(AccountDocument document, string task) =>
-        StatisticOf.TryGetValue(task.Split(':')[0], out var stat) ? PlayerStatistics.Read(document).GetValueOrDefault(stat) : 0;
+    public static double StartCount(AccountDocument document, string task)
+    {
+        var parts = task.Split(':');
+        if (parts[0] == BuildCard)
+            return BuiltFrom(document, parts);
+        return StatisticOf.TryGetValue(parts[0], out var stat) ? PlayerStatistics.Read(document).GetValueOrDefault(stat) : 0;
+    }
 
     /// <summary>The task's progress on its own scale (start count included) and whether the server counts it done.</summary>
     public static (double Progress, bool Done) Judge(AccountDocument document, StoredUserTask userTask, string task)
@@ -66,6 +74,11 @@ public static class MiniTaskBook
                 return (0, account != null && account.Level >= target);
             case "money":
                 return (0, account != null && account.BalanceDefault >= target);
+            case BuildCard:
+            {
+                double built = BuiltFrom(document, parts);
+                return (built, built >= userTask.Count + target);
+            }
             default:
                 double value = StatisticOf.TryGetValue(parts[0], out var stat) ? PlayerStatistics.Read(document).GetValueOrDefault(stat) : 0;
                 return (value, value >= userTask.Count + target);
@@ -99,4 +112,7 @@ public static class MiniTaskBook
     {
         ["id"] = task.Id, ["task_id"] = task.TaskId, ["count"] = task.Count, ["progress"] = 0,
     };
+
+    private static double BuiltFrom(AccountDocument document, string[] parts) =>
+        parts.Length == 3 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int cardId) ? CardBuildCounts.Of(document, cardId) : 0;
 }

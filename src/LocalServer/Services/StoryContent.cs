@@ -12,10 +12,14 @@ public sealed record StorySubTaskTemplate(int Id, string Task, string Name, stri
 /// </summary>
 public static class StoryContent
 {
+    /// <summary>The starter bench, which every new player holds: the first story task asks for it to be placed.</summary>
+    public static readonly int BenchCardId = Content.Park.ParkContentSource.Decoration("deco_bench").CardId;
+
     public static readonly IReadOnlyList<StoryTaskTemplate> Tasks =
     [
         Story(1, 1, "advisor", 20, "welcome", "Welcome to Mossgrove", "Your park is ready for its first guests. Let them come in!",
-            Sub(101, "visitorstotal:3", "welcome_visitors", "Welcome $amount visitors.")),
+            Sub(101, "visitorstotal:3", "welcome_visitors", "Welcome $amount visitors."),
+            Sub(102, "buildcard:" + BenchCardId + ":1", "welcome_bench", "Place a bench from your cards for your guests to rest on.")),
         Story(2, 2, "ranger", 30, "more_guests", "Word gets around", "People talk about your park. Make room for more of them.",
             Sub(201, "visitorstotal:10", "more_guests_visitors", "Welcome $amount visitors."), Sub(202, "level:3", "more_guests_level", "Reach level $amount.")),
         Story(3, 3, "pig", 40, "savings", "A full purse", "A good park keeps some coins in hand.",

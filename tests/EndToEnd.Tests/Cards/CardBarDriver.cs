@@ -47,4 +47,27 @@ internal static class CardBarDriver
         rig.Backend.Input.ReleaseButton();
         rig.Frames(1);
     }
+
+    /// <summary>
+    /// The parts of a window picture of the starter park that move by themselves: the band of its main path, where
+    /// the visitors walk; the enclosure, where the animals roam; the farmhouse, whose countdown and pins tick with the clock.
+    /// </summary>
+    public static readonly Mossgrove.Platform.Drawing.Rect[] Walkers =
+        [new(300, 250, 480, 220), new(540, 60, 320, 180), new(830, 120, 260, 290)];
+
+    /// <summary>The bar is set up and every card it shows has its picture.</summary>
+    public static bool PicturesShown(StartupRig rig) =>
+        rig.Host.Scene.FindComponent<CardBar>() is { Initialized: true } bar
+        && bar.CardScrollViewConfig!.Owner.GetComponentsInChildren<CardViewModel>()
+            .Where(v => v.Card is not null)
+            .All(v => v.Owner.GetComponentInChildren<CardImage>()?.Icon?.Sprite is not null);
+
+    /// <summary>A screenshot of the next frame, in a fresh file named after <paramref name="prefix"/>.</summary>
+    public static string Shot(StartupRig rig, string prefix)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"mossgrove-{prefix}-{Guid.NewGuid():N}.png");
+        rig.Host.RequestScreenshot(path);
+        rig.Frames(1);
+        return path;
+    }
 }

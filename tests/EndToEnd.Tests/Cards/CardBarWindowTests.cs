@@ -66,9 +66,7 @@ public sealed class CardBarWindowTests
         input.StopInputMode(InputModeStop.Cancel);
     });
 
-    // Left out: the band of the starter park's main path, where the visitors walk; the enclosure, where the
-    // animals roam; the farmhouse, whose countdown and pins tick with the clock.
-    private static readonly Rect[] Walkers = [new Rect(300, 250, 480, 220), new Rect(540, 60, 320, 180), new Rect(830, 120, 260, 290)];
+    private static readonly Rect[] Walkers = CardBarDriver.Walkers;
 
     private static async Task<StartupRig> StartAsync(bool bulldozer = false)
     {
@@ -88,22 +86,10 @@ public sealed class CardBarWindowTests
         rig.Bus.Publish(new FocusMessage(rig, Cell.GetCell(60, 62)));
         // The atlases of the park and the card pictures arrive on their own time: wait for both.
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        await rig.RunUntil(() => clock.Elapsed > TimeSpan.FromSeconds(4) && PicturesShown(rig), "the card pictures");
+        await rig.RunUntil(() => clock.Elapsed > TimeSpan.FromSeconds(4) && CardBarDriver.PicturesShown(rig), "the card pictures");
         await rig.Settle();
         return rig;
     }
 
-    private static bool PicturesShown(StartupRig rig) =>
-        rig.Host.Scene.FindComponent<CardBar>() is { Initialized: true } bar
-        && bar.CardScrollViewConfig!.Owner.GetComponentsInChildren<CardViewModel>()
-            .Where(v => v.Card is not null)
-            .All(v => v.Owner.GetComponentInChildren<CardImage>()?.Icon?.Sprite is not null);
-
-    private static string Shot(StartupRig rig)
-    {
-        var path = Path.Combine(Path.GetTempPath(), $"mossgrove-card-bar-{Guid.NewGuid():N}.png");
-        rig.Host.RequestScreenshot(path);
-        rig.Frames(1);
-        return path;
-    }
+    private static string Shot(StartupRig rig) => CardBarDriver.Shot(rig, "card-bar");
 }

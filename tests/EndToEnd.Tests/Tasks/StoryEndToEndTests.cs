@@ -4,7 +4,7 @@ using Mossgrove.EndToEnd.Tests.Startup;
 
 namespace Mossgrove.EndToEnd.Tests.Tasks;
 
-/// <summary>The storyline in the running game: the first story task counts, the server evaluates and pays it once and announces it.</summary>
+/// <summary>The storyline in the running game: the first story task counts a placed bench and the visitors, the server evaluates and pays it once and announces it.</summary>
 [Collection(StartupCollection.Name)]
 public sealed class StoryEndToEndTests
 {
@@ -21,13 +21,26 @@ public sealed class StoryEndToEndTests
         using var a = rig.Bus.Subscribe<StorySubTaskDoneMessage>(subDone.Add);
         using var b = rig.Bus.Subscribe<StoryTaskDoneMessage>(storyDone.Add);
         long xpBefore = levels.Level.Xp;
+
+        // The bench sub-task: the player places a bench from the card bar, and the server counts the placement.
+        var cell = await Mossgrove.EndToEnd.Tests.Cards.CardBarDriver.ShowAsync(rig, c => c.name == "deco_bench", "the bench card");
+        var input = rig.Root.Container.GetService<Corvane.Core.Game.Input.IInputManager>()!;
+        Mossgrove.EndToEnd.Tests.Cards.CardBarDriver.Tap(rig, cell);
+        rig.Frames(2);
+        var placing = Assert.IsType<Corvane.Halvic.Input.Placement.CardPlacementInputmode>(input.GetCurrentInputMode());
+        rig.Run.Host.Scene.FindComponent<Corvane.Halvic.Input.Placement.PlacementButtonProvider>()!.ConfirmInputMode();
+        await rig.RunUntil(() => subDone.Count == 1, "the bench sub-task done");
+        Assert.Empty(storyDone);
+        input.StopInputMode(Corvane.Core.Game.Input.InputModeStop.Cancel);
+        await rig.Settle();
+
         for (int i = 0; i < 20 && storyDone.Count == 0; i++)
             await ManualClockGame.SimulateAsync(rig, clock, TimeSpan.FromMinutes(60));
-        Assert.Single(subDone);
+        Assert.Equal(2, subDone.Count);
         Assert.Equal(1, Assert.Single(storyDone).Task!.Id);
         Assert.True(story.IsStoryTaskDone(1));
         Assert.True(levels.Level.Xp >= xpBefore + 20);
-        Assert.Equal(1, rig.Requests().Count(r => r == "tasks.evaluateUserStorySubTask"));
+        Assert.Equal(2, rig.Requests().Count(r => r == "tasks.evaluateUserStorySubTask"));
 
         // The done popup shows the finished task in its detail; closing it confirms the notice to the server.
         await rig.RunUntil(() => rig.Popups.ActivePopup?.GetComponent<StoryTaskDoneNotification>() != null, "the story task's done popup");

@@ -29,9 +29,7 @@ public sealed class TutorialWindowTests
 {
     private static readonly PictureTolerance Tolerance = new(Channel: 24, MismatchedShare: 0.01);
 
-    // Left out: the band of the starter park's main path, where the visitors walk; the enclosure, where the
-    // animals roam; the farmhouse, whose countdown and pins tick with the clock.
-    private static readonly Rect[] Walkers = [new Rect(300, 250, 480, 220), new Rect(540, 60, 320, 180), new Rect(830, 120, 260, 290)];
+    private static readonly Rect[] Walkers = Mossgrove.EndToEnd.Tests.Cards.CardBarDriver.Walkers;
 
     [WindowFact]
     public void The_bench_step_points_at_the_bench_and_locks_the_rest() => SingleThreadRunner.Run(async () =>
@@ -43,7 +41,7 @@ public sealed class TutorialWindowTests
         var tutorials = rig.Root.Container.GetService<ITutorialManager>()!;
         await rig.RunUntil(() => tutorials.GetActiveTutorial()?.CurrentStep?.StepID == "tutorial_002_02", "the bench step");
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        await rig.RunUntil(() => clock.Elapsed > TimeSpan.FromSeconds(4) && PicturesShown(rig), "the card pictures");
+        await rig.RunUntil(() => clock.Elapsed > TimeSpan.FromSeconds(4) && Mossgrove.EndToEnd.Tests.Cards.CardBarDriver.PicturesShown(rig), "the card pictures");
         await rig.Settle();
 
         var bench = Markers(rig).Single(b => b.Id == CardBarCardViewModelExtension.TutorialButtonId && b.CurrentSubId == "deco_bench" && b.Owner.ActiveInHierarchy);
@@ -115,17 +113,5 @@ public sealed class TutorialWindowTests
 
     private static IReadOnlyList<TutorialButton> Markers(StartupRig rig) => rig.Host.Scene.FindComponents<TutorialButton>();
 
-    private static bool PicturesShown(StartupRig rig) =>
-        rig.Host.Scene.FindComponent<CardBar>() is { Initialized: true } bar
-        && bar.CardScrollViewConfig!.Owner.GetComponentsInChildren<CardViewModel>()
-            .Where(v => v.Card is not null)
-            .All(v => v.Owner.GetComponentInChildren<CardImage>()?.Icon?.Sprite is not null);
-
-    private static string Shot(StartupRig rig)
-    {
-        var path = Path.Combine(Path.GetTempPath(), $"mossgrove-tutorial-{Guid.NewGuid():N}.png");
-        rig.Host.RequestScreenshot(path);
-        rig.Frames(1);
-        return path;
-    }
+    private static string Shot(StartupRig rig) => Mossgrove.EndToEnd.Tests.Cards.CardBarDriver.Shot(rig, "tutorial");
 }

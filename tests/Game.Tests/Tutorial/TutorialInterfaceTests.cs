@@ -175,6 +175,30 @@ public sealed class TutorialInterfaceTests : IDisposable
     }
 
     [Fact]
+    public void A_pointer_moved_into_the_buttons_pointer_container_keeps_its_spot_on_the_screen()
+    {
+        var hud = _rig.Ui("Hud");
+        hud.GetComponent<RectTransform>()!.Stretch();
+        var strip = _rig.Ui("Strip", hud, new System.Numerics.Vector2(400f, 100f));
+        strip.GetComponent<RectTransform>()!.AnchoredPosition = new System.Numerics.Vector2(-200f, -250f);
+        var (cell, marker) = Marked(strip, "Cell", "CardBarCard", () => "5");
+        cell.Owner.GetComponent<RectTransform>()!.AnchoredPosition = new System.Numerics.Vector2(120f, 10f);
+        Start(Step("t_01", "A") + Step("t_02", "B", "<activebutton id=\"CardBarCard\"><pointer/></activebutton>"));
+        var provider = hud.AddComponent<TutorialProvider>();
+        Open("A");
+        provider.LoadTutorial();
+        var pointer = Assert.Single(provider.Pointers);
+        var onCell = pointer.Owner.GetComponent<RectTransform>()!.ScreenPosition;
+
+        marker.PointerContainer = hud;
+        provider.Refresh();
+
+        Assert.Same(hud, pointer.Owner.Parent);
+        var moved = pointer.Owner.GetComponent<RectTransform>()!.ScreenPosition;
+        Assert.True(System.Numerics.Vector2.Distance(onCell, moved) < 0.5f, onCell + " became " + moved);
+    }
+
+    [Fact]
     public void A_toggle_that_is_already_on_gets_no_pointer()
     {
         var hud = _rig.Ui("Hud");

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Corvane.Halvic.Input;
 using Corvane.Halvic.Modules.Notifications;
-using Corvane.Halvic.Render.Objects;
 using Corvane.Halvic.Modules.Tutorial.Scripts;
+using Corvane.Halvic.Render.Objects;
 using Corvane.Halvic.UI.Hud;
 using Corvane.Halvic.UI.Lists;
 using Corvane.Halvic.UI.Widgets;
@@ -48,6 +48,8 @@ public static class CardBarBuilder
 
         var store = SwipeListBuilder.TemplateStore(root.Owner, "[CardBarTemplates]");
         var cellTemplate = BuildCell(store, factory);
+        // A pointer on a card waits above the bar, outside the strip's clipping.
+        cellTemplate.GetComponentInChildren<TutorialButton>(includeInactive: true)!.PointerContainer = root.Owner;
         var listObject = UiFactory.Rect(root.Owner, "Cards").At(BottomLeft, new Vector2(86f, 8f), new Vector2(listWidth, CellSize.Y + 14f)).Owner;
         var config = SwipeListBuilder.Build(listObject, store, cellTemplate, new SwipeListLayout(CardsPerPage, CellSize, Spacing, Alignment.LowerLeft),
             new CardBarSwipeList(), out var group);

@@ -44,7 +44,7 @@ public sealed class TutorialPointer : Component
         Owner.Layer = _target.Layer;
         UpdatePosition();
         if (button.PointerContainer is { } container)
-            Owner.SetParent(container, keepWorldPlace: true);
+            MoveUnder(container);
         Owner.LocalScale = Vector3.One;
         Run(Animation, AnimationClip, config.Animate);
         Run(PathAnimation, PathAnimationClip, config.PathAnimate);
@@ -64,6 +64,20 @@ public sealed class TutorialPointer : Component
     }
 
     protected override void Update() => UpdateVisibility();
+
+    // Keeps the spot on the screen: the pointer is anchored at the container's centre, offset to where it stood.
+    private void MoveUnder(SceneObject container)
+    {
+        var rect = Owner.GetComponent<RectTransform>()!;
+        var screen = rect.ScreenPosition;
+        Owner.SetParent(container);
+        if (container.GetComponent<RectTransform>() is not { } parent)
+            return;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        var size = parent.PlacedRect.Size;
+        var centre = new Vector2((0.5f - parent.Pivot.X) * size.X, (0.5f - parent.Pivot.Y) * size.Y);
+        rect.AnchoredPosition = parent.ScreenToLocalPoint(screen) - centre;
+    }
 
     protected override void OnCloned(CloneContext context)
     {

@@ -23,7 +23,7 @@ public static class PlacementCards
             throw ParkActionResult.Refuse(MaxBuildAmount);
     }
 
-    /// <summary>Uses the checked copies, grants their experience and fills "card" and "granted_xp".</summary>
+    /// <summary>Uses the checked copies, counts them as built from the card, grants their experience and fills "card" and "granted_xp".</summary>
     public static void Spend(ParkActionContext context, int cardId, int copies, JsonObject result)
     {
         for (int i = 0; i < copies; i++)
@@ -31,6 +31,7 @@ public static class PlacementCards
             if (!CardLibrary.TrySpend(context.Document, cardId))
                 throw new InvalidOperationException("A checked card copy was not there to spend.");
         }
+        Services.CardBuildCounts.Add(context.Document, cardId, copies);
         result["card"] = CardLibrary.Holding(context.Document, cardId);
         result["granted_xp"] = GrantXp(context, (Find(cardId)?.PlacementXp ?? 0) * copies);
     }
