@@ -49,6 +49,26 @@ public sealed class AnimalSaleTests
     }
 
     [Fact]
+    public void Without_a_slaughter_enclosure_that_can_take_it_the_popup_offers_the_slaughter_enclosures_page_of_the_shop()
+    {
+        var park = new PlacementPark();
+        park.Container.RegisterInstance<Corvane.Halvic.UI.Hud.IViewCatalog>(null,
+            new Corvane.Halvic.UI.Hud.BuiltViewCatalog([], [typeof(Corvane.Halvic.Modules.Cards.ShopWindow)]));
+        var navigations = park.Published<Corvane.Halvic.UI.Navigate>();
+        var popups = park.Published<Corvane.Halvic.Modules.Notifications.ShowPopupMessage>();
+        var animal = park.Animal(2, 2).GetModule<AnimalDataProvider>()!;
+
+        animal.OnSlaughterPlacingConfirmed(null);
+        var popup = Assert.Single(popups);
+        Assert.Equal(["alert_button_yes_goto_shop", "alert_button_not_now"], popup.Buttons!.Select(b => b.Label));
+        popup.Buttons![0].Handler!(null!);
+
+        var shop = Assert.IsType<Corvane.Halvic.Modules.Cards.ShopWindowAction>(Assert.Single(navigations).WindowAction);
+        var filter = Assert.IsType<Corvane.Halvic.Modules.Cards.CardFilter>(shop.Filter);
+        Assert.Equal((65538, 8, 5579), ((int)filter.CardType, filter.CardCategory, shop.CardId));
+    }
+
+    [Fact]
     public void While_the_barn_breeds_the_last_grown_animal_of_a_gender_may_not_go()
     {
         var park = new PlacementPark();

@@ -26,6 +26,10 @@ public partial class AnimalDataProvider : ISellable, ICanCancelEntityRemoval
     public const string HappinessPriceConstant = "animal_sell_price_happiness_factor_";
     public const string LevelPriceConstant = "animal_sell_price_factor_for_level";
 
+    /// <summary>The card category of the slaughter enclosures in the shop, and the card the shop opens on.</summary>
+    public const int SlaughterShopCategory = 8;
+    public const int SlaughterShopCardId = 5579;
+
     /// <summary>s + trunc(f × s): f is the happiness level's factor plus the level factor for every level above the first.</summary>
     public IPrice GetDirectSellPrice()
     {
@@ -76,11 +80,16 @@ public partial class AnimalDataProvider : ISellable, ICanCancelEntityRemoval
         }
         if (!canHost)
         {
-            var buttons = new[] { new NotificationButton(Loca.Get("alert_button_not_now"), null, true, null, "") };
+            var buttons = new[]
+            {
+                new NotificationButton(Loca.Get("alert_button_yes_goto_shop"), OpenShop, true, null, ""),
+                new NotificationButton(Loca.Get("alert_button_not_now"), ClosePopup, true, null, ""),
+            };
             Bus?.Publish(new ShowPopupMessage(this, PopupType.Of<StandardNotification>(), buttons, new StandardNotificationData
             {
                 Title = Loca.Get("no_enclosure_notification_title"),
                 Content = Loca.Get("no_enclosure_notification_animal"),
+                Card = Locator?.GetService<Modules.Cards.ICardManager>()?.GetCard(template.card_id),
             }));
             return;
         }
@@ -89,6 +98,16 @@ public partial class AnimalDataProvider : ISellable, ICanCancelEntityRemoval
         if (focus is not null)
             Bus?.Publish(new SmoothFocusMessage(this, focus));
     }
+
+    /// <summary>The card shop on the slaughter enclosures' page, with the slaughter enclosure's card chosen.</summary>
+    public void OpenShop(INotification? popup) => Modules.Cards.CardShopLink.Open(this, new Modules.Cards.ShopWindowAction
+    {
+        Filter = new Modules.Cards.CardFilter(Modules.Cards.CardType.Enclosure | Modules.Cards.CardType.Enclosure_Attachment, SlaughterShopCategory,
+            Modules.Cards.CardType.Unknown, 0),
+        CardId = SlaughterShopCardId,
+    }, Bus);
+
+    public void ClosePopup(INotification? popup) => Bus?.Publish(new CloseCurrentPopupMessage(this));
 
     /// <summary>The last grown animal of its gender stays while the enclosure's barn breeds.</summary>
     public EntityRemovalCancelResult GetCancelResult()

@@ -21,6 +21,9 @@ public static class CardCatalog
 {
     public const int SpecialBlock = 13;
 
+    /// <summary>The shop category of the slaughter enclosure's cards.</summary>
+    public const int SlaughterCategory = 8;
+
     public static readonly int MoneyCardId = ParkContentSource.Card(SpecialBlock, 1);
     public static readonly int BulldozerCardId = ParkContentSource.Card(SpecialBlock, 2);
     public static readonly int PartCardId = ParkContentSource.Card(SpecialBlock, 3);
@@ -95,8 +98,10 @@ public static class CardCatalog
                 Info(("animal_max_productions", a.MaxProductions), ("animal_product_duration", a.ProductDuration), ("animal_product_quantity", a.ProductQuantity),
                     ("required_space", a.RequiredSpace), ("animal_grow_duration", a.GrowDuration), ("animal_product_id", a.ProductId))));
         }
+        // The slaughter enclosure and its fence have a shop page of their own, which the slaughter road opens.
         foreach (var e in ParkContentSource.Enclosures)
-            cards.Add(Card(e, "enclosure", 0, "common", 250 + 50 * e.Id, e.Id, info: Info(("free_space", e.FreeSpace))));
+            cards.Add(Card(e, "enclosure", e.EnclosureTypes == ParkContentSource.EnclosureSlaughter ? SlaughterCategory : 0, "common", 250 + 50 * e.Id, e.Id,
+                info: Info(("free_space", e.FreeSpace))));
         foreach (var o in ParkContentSource.EnclosureObjects)
             cards.Add(Card(o, "enclosure_object", 0, "common", 80 + 20 * o.Id, o.Id));
         foreach (var p in ParkContentSource.Plants)
@@ -110,7 +115,7 @@ public static class CardCatalog
         foreach (var t in ParkContentSource.Attachments)
         {
             string type = t.AttachmentType switch { "path" => "ground", "terrain" => "terrain", _ => "enclosure_attachment" };
-            int category = t.AttachmentType switch { "path" => 1, "terrain" => 2, _ => 0 };
+            int category = t.AttachmentType switch { "path" => 1, "terrain" => 2, _ => t.TypeFlags == ParkContentSource.EnclosureSlaughter ? SlaughterCategory : 0 };
             cards.Add(Card(t, type, category, "common", 5 * t.Id, 1, inShop: t.Id != ParkContentSource.NoTerrainId));
         }
         cards.Add(Special(MoneyCardId, "card_money_bag", "money", 1, Info()));
