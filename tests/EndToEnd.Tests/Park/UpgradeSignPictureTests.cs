@@ -64,8 +64,9 @@ public sealed class UpgradeSignPictureTests
         ReferencePictures.AssertMatches(Shot(rig), "bakery-upgrade-sign.png", Tolerance, InMotion);
     });
 
-    // With the camera on the bakery: the visitors' path below it and the meadow's cow behind it move between runs.
-    private static readonly Rect[] InMotion = [new Rect(140, 380, 320, 110), new Rect(470, 245, 80, 50)];
+    // With the camera on the bakery: the visitors' path below it, the meadow's cow behind it and the wheat field's
+    // watering pins, which come with the plants' own timers, differ between runs.
+    private static readonly Rect[] InMotion = [new Rect(140, 380, 320, 110), new Rect(470, 245, 80, 50), new Rect(860, 255, 130, 85)];
 
     private static string Shot(StartupRig rig)
     {
