@@ -349,6 +349,39 @@ public sealed class LandmarkActionTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_treasure_chest_pays_copies_of_its_card_into_the_box_and_no_coins()
+    {
+        var client = new RpcClient(_fixture.Server);
+        client.SessionCookie = (await client.CallAsync("user", "loginAction", "lm-chest", "English", Facts)).SessionCookie;
+        int me = (await client.CallAsync("user", "getAccountSettings")).Result!["Id"]!.GetValue<int>();
+        await client.CallAsync("park", "getCompleteParkOfUser", me);
+        var kind = ParkContentSource.Landmarks.Single(k => k.CardId == ParkContentSource.TreasureChestCardId);
+        var states = _fixture.Server.GetRequired<AccountStateStore>();
+        states.Update(AccountStore.Key(me), document =>
+        {
+            var park = document.Get<StoredPark>(ParkRepository.DocumentKey)!;
+            park.Landmarks.Add(new StoredLandmark { Id = 901, TemplateId = kind.Id, X = 60, Y = 60, RewardAt = _fixture.Clock.UtcNow.ToUnixTimeSeconds(), ChargesLeft = kind.Charges });
+            document.Set(ParkRepository.DocumentKey, park);
+            return 0;
+        });
+        var library = _fixture.Server.GetRequired<Mossgrove.LocalServer.Cards.CardLibraryStore>();
+        int before = library.Read(me).CountOf(kind.RewardCardId);
+        long coins = _fixture.Server.GetRequired<AccountStore>().Read(me, a => a.BalanceDefault);
+
+        var paid = (JsonObject)(await client.CallAsync("park", "executeBatch",
+            new[] { new Dictionary<string, object> { ["action"] = "collectLandmarkReward", ["id"] = 901 } }, 0, "main")).Result!["batch"]![0]!;
+
+        Assert.True(paid["success"]!.GetValue<bool>());
+        var card = Assert.Single(paid["rewards"]!["rewards"]!.AsArray(), r => r!["type"]!.GetValue<string>() == "card")!;
+        Assert.Equal((kind.RewardCardId.ToString(System.Globalization.CultureInfo.InvariantCulture), kind.RewardCards), (card["value"]!.GetValue<string>(), card["amount"]!.GetValue<int>()));
+        Assert.DoesNotContain(paid["rewards"]!["rewards"]!.AsArray(), r => r!["type"]!.GetValue<string>() == "money");
+        Assert.Equal((kind.RewardCardId, kind.RewardCards), (paid["card_amount"]!["card_id"]!.GetValue<int>(), paid["card_amount"]!["count"]!.GetValue<int>()));
+        Assert.Equal(before + kind.RewardCards, library.Read(me).CountOf(kind.RewardCardId));
+        Assert.Equal(coins, _fixture.Server.GetRequired<AccountStore>().Read(me, a => a.BalanceDefault));
+        Assert.Equal(kind.Charges - 1, paid["data"]!["charges_left"]!.GetValue<int>());
+    }
+
+    [Fact]
     public async Task A_windmill_pays_its_goods_into_the_warehouse_and_a_full_warehouse_refuses_the_whole_reward()
     {
         var client = new RpcClient(_fixture.Server);

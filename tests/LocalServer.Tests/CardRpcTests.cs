@@ -248,6 +248,9 @@ public sealed class CardRpcTests(CardServerFixture fixture) : IClassFixture<Card
         Assert.Equal("False", unknown["Success"]!.GetValue<string>());
         Assert.Equal((1000L, 20L), await BalanceAsync(client));
         Assert.Equal(1, (await client.CallAsync("ActionReward", "getConditionRewards")).Result!.AsArray().Single()!["Retrieved"]!.GetValue<int>());
+        // The chest hands out the treasure-chest landmark once, to be placed in the park.
+        Assert.Equal(1, Server.GetRequired<CardLibraryStore>().Read(id).CountOf(ConditionRewards.TreasureChestCardId));
+        Assert.EndsWith(";card:5115", chest["Reward"]!.GetValue<string>(), StringComparison.Ordinal);
     }
 
     [Fact]

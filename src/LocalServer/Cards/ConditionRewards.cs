@@ -2,10 +2,13 @@ using Mossgrove.LocalServer.Accounts;
 
 namespace Mossgrove.LocalServer.Cards;
 
-/// <summary>A reward granted once, when its condition holds for the account.</summary>
-public sealed record ConditionRewardRule(int Id, string Name, string Condition, string Reward, Func<Account, bool> Holds, Action<Account> Grant);
+/// <summary>A reward granted once, when its condition holds for the account: money on the account, and a card for its box when it has one.</summary>
+public sealed record ConditionRewardRule(int Id, string Name, string Condition, string Reward, Func<Account, bool> Holds, Action<Account> Grant, int CardId = 0);
 
-/// <summary>The server's condition rewards ("ActionReward"): the treasure chest is the only one.</summary>
+/// <summary>
+/// The server's condition rewards ("ActionReward"): the treasure chest is the only one. It pays coins and gems and
+/// hands out the treasure-chest landmark, which the player then places in the park.
+/// </summary>
 public sealed class ConditionRewards : IServerComponent
 {
     public const int TreasureChestId = 2;
@@ -13,6 +16,7 @@ public sealed class ConditionRewards : IServerComponent
     public const int TreasureChestLevel = 3;
     public const int TreasureChestCoins = 500;
     public const int TreasureChestPremium = 5;
+    public const int TreasureChestCardId = Content.Park.ParkContentSource.TreasureChestCardId;
 
     private readonly AccountStore _accounts;
     private readonly CardLibraryStore _library;
@@ -26,13 +30,15 @@ public sealed class ConditionRewards : IServerComponent
     public IReadOnlyList<ConditionRewardRule> Rules { get; } =
     [
         new(TreasureChestId, TreasureChestName, "level:" + TreasureChestLevel.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "money:" + TreasureChestCoins.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";premium:" + TreasureChestPremium.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "money:" + TreasureChestCoins.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";premium:" + TreasureChestPremium.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + ";card:" + TreasureChestCardId.ToString(System.Globalization.CultureInfo.InvariantCulture),
             a => a.Level >= TreasureChestLevel,
             a =>
             {
                 a.BalanceDefault += TreasureChestCoins;
                 a.BalancePremium += TreasureChestPremium;
-            }),
+            },
+            TreasureChestCardId),
     ];
 
     /// <summary>The rewards whose condition holds now, each with whether it was picked up.</summary>
@@ -59,10 +65,19 @@ public sealed class ConditionRewards : IServerComponent
                 if (!rule.Holds(account))
                     return false;
                 rule.Grant(account);
+                if (rule.CardId > 0)
+                    AddCard(box, rule.CardId);
                 box.RewardsRetrieved.Add(id);
                 return true;
             });
         });
         return new Dictionary<string, object?> { ["Success"] = granted ? "True" : "False" };
+    }
+
+    private static void AddCard(CardBox box, int cardId)
+    {
+        if (!box.Held.TryGetValue(cardId, out var holding))
+            box.Held[cardId] = holding = new CardHolding();
+        holding.Count++;
     }
 }

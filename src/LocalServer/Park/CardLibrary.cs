@@ -29,12 +29,15 @@ public static class CardLibrary
     }
 
     /// <summary>Gives one copy back, as when an object placed from it is removed.</summary>
-    public static void Return(AccountDocument document, int cardId, long now)
+    public static void Return(AccountDocument document, int cardId, long now) => Give(document, cardId, 1, now);
+
+    /// <summary>Adds copies, as a reward pays them.</summary>
+    public static void Give(AccountDocument document, int cardId, int copies, long now)
     {
         var box = Box(document);
         if (!box.Held.TryGetValue(cardId, out var holding))
             box.Held[cardId] = holding = new CardHolding();
-        holding.Count++;
+        holding.Count = checked(holding.Count + copies);
         holding.LastAction = now;
         document.Set(DocumentKey, box);
     }

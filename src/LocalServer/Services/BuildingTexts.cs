@@ -36,6 +36,7 @@ public static class BuildingTexts
         ["label_premium_amount"] = "%%amount%% gems",
         ["alert_button_recharge"] = "Refill",
         ["lm_windmill_description"] = "A windmill. It pays coins every few minutes.",
+        ["lm_treasure_chest_description"] = "A treasure chest. Every half hour it holds two flower beds for your park.",
 
         // Building and decoration menus
         ["tt_context_menu_building_admin"] = "Employees",

@@ -166,11 +166,7 @@ public sealed class BuildingEndToEndTests
         string folder = Directory.CreateTempSubdirectory("mossgrove-landmarks-").FullName;
         await using var server = await LocalGameServer.StartAsync(new LocalServerOptions { Port = 0, DataFolder = folder, TestMode = true, Clock = clock });
         await using var rig = await StartupRig.StartAsync(server: server);
-        var parks = new List<int>();
-        rig.Bus.Subscribe<ParkMessage>(m => parks.Add(m.Response!.park!.id), true);
-        await rig.RunUntil(() => parks.Count == 1, "the own park loaded");
-        await rig.Settle();
-        int me = parks[0];
+        int me = await OwnParkAsync(rig);
         var kind = ParkContentSource.Landmarks.Single(k => k.Name == "lm_windmill");
         server.GetRequired<CardLibraryStore>().Change(me, box =>
         {
@@ -178,17 +174,8 @@ public sealed class BuildingEndToEndTests
             return 0;
         });
         rig.Root.Container.GetService<Corvane.Halvic.Modules.Cards.ICardManager>()!.RefreshCards();
-        var cell = await Mossgrove.EndToEnd.Tests.Cards.CardBarDriver.ShowAsync(rig, c => c.Id == kind.CardId && c.Count > 0, "the windmill card");
+        var (placing, landmark) = await PlaceFromCardAsync(rig, kind.CardId);
         var input = rig.Root.Container.GetService<Corvane.Core.Game.Input.IInputManager>()!;
-        var bar = rig.Run.Host.Scene.FindComponent<Corvane.Halvic.Input.Placement.PlacementButtonProvider>()!;
-        Mossgrove.EndToEnd.Tests.Cards.CardBarDriver.Tap(rig, cell);
-        rig.Frames(2);
-        var placing = Assert.IsType<Corvane.Halvic.Input.Placement.CardPlacementInputmode>(input.GetCurrentInputMode());
-        bar.ConfirmInputMode();
-        await rig.RunUntil(() => !placing.WaitingForServerConfirmation, "the placed windmill");
-        var landmark = placing.Entity.GetModule<LandmarkDataProvider>()!;
-        await rig.RunUntil(() => landmark.Data.landmark_id > 0, "the windmill's record");
-        await rig.Settle();
         var stored = () => server.GetRequired<ParkRepository>().Find(me)!.Landmarks.Single();
         var accounts = server.GetRequired<AccountStore>();
 
@@ -221,6 +208,77 @@ public sealed class BuildingEndToEndTests
         input.StopInputMode(Corvane.Core.Game.Input.InputModeStop.Cancel);
         Assert.Empty(rig.Published<TerminateGameMessage>());
     }
+
+    [Fact]
+    public async Task The_treasure_chest_button_hands_out_the_chest_which_is_placed_asks_for_a_rating_and_pays_flower_beds()
+    {
+        var clock = new ManualServerClock(new DateTimeOffset(2026, 6, 1, 9, 0, 0, TimeSpan.Zero));
+        string folder = Directory.CreateTempSubdirectory("mossgrove-treasure-").FullName;
+        await using var server = await LocalGameServer.StartAsync(new LocalServerOptions { Port = 0, DataFolder = folder, TestMode = true, Clock = clock });
+        await using var rig = await StartupRig.StartAsync(server: server);
+        int me = await OwnParkAsync(rig);
+        var chest = ParkContentSource.Landmarks.Single(k => k.CardId == ParkContentSource.TreasureChestCardId);
+        var cards = rig.Root.Container.GetService<Corvane.Halvic.Modules.Cards.ICardManager>()!;
+        var hud = rig.Host.Scene.FindComponents<Corvane.Halvic.UI.Hud.MainMenu>().Single();
+        var button = hud.Button(Corvane.Halvic.UI.Hud.HudButton.TreasureChest)!;
+        Assert.False(button.ActiveSelf);
+
+        // From the chest's level on the main screen offers it; its popup collects it.
+        server.GetRequired<AccountStore>().Update(me, a => a.Level = Mossgrove.LocalServer.Cards.ConditionRewards.TreasureChestLevel);
+        cards.RefreshConditionRewards();
+        await rig.RunUntil(() => button.ActiveSelf, "the treasure chest button");
+        hud.OnTreasureChestButtonClicked();
+        await rig.RunUntil(() => rig.Host.Scene.FindComponents<Corvane.Halvic.Modules.Cards.TreasureTeaserPopup>().Any(p => p.Owner.ActiveInHierarchy), "the chest popup");
+        rig.Host.Scene.FindComponents<Corvane.Halvic.Modules.Cards.TreasureTeaserPopup>().Single(p => p.Owner.ActiveInHierarchy).OnRetrieveButtonClicked();
+        await rig.RunUntil(() => HeldCount(cards, chest.CardId) == 1, "the chest's card");
+        await rig.RunUntil(() => !button.ActiveSelf, "the button gone");
+
+        // Placed from its card: the store rating prompt is asked for once.
+        var (_, landmark) = await PlaceFromCardAsync(rig, chest.CardId);
+        var input = rig.Root.Container.GetService<Corvane.Core.Game.Input.IInputManager>()!;
+        var rating = Assert.IsType<Corvane.Halvic.Modules.Rating.RatingManagerStandIn>(rig.Root.Container.GetService<Corvane.Halvic.Modules.Rating.IRatingManager>());
+        Assert.Equal(1, rating.Asked);
+
+        // Once its time is up it pays two flower beds, counted as the server counts them.
+        int flowerBeds = HeldCount(cards, chest.RewardCardId);
+        clock.Advance(TimeSpan.FromMinutes(chest.RewardMinutes));
+        landmark.Interact();
+        await rig.RunUntil(() => HeldCount(cards, chest.RewardCardId) == flowerBeds + chest.RewardCards, "the flower beds");
+        await rig.Settle();
+        Assert.Equal(flowerBeds + chest.RewardCards, server.GetRequired<CardLibraryStore>().Read(me).CountOf(chest.RewardCardId));
+        Assert.Equal(flowerBeds + chest.RewardCards, HeldCount(cards, chest.RewardCardId));
+        input.StopInputMode(Corvane.Core.Game.Input.InputModeStop.Cancel);
+        Assert.Empty(rig.Published<TerminateGameMessage>());
+    }
+
+    private static async Task<int> OwnParkAsync(StartupRig rig)
+    {
+        var parks = new List<int>();
+        rig.Bus.Subscribe<ParkMessage>(m => parks.Add(m.Response!.park!.id), true);
+        await rig.RunUntil(() => parks.Count == 1, "the own park loaded");
+        await rig.Settle();
+        return parks[0];
+    }
+
+    /// <summary>Takes the card from the card bar, confirms the placement and waits for the landmark's server record.</summary>
+    private static async Task<(Corvane.Halvic.Input.Placement.CardPlacementInputmode Placing, LandmarkDataProvider Landmark)> PlaceFromCardAsync(StartupRig rig, int cardId)
+    {
+        var cell = await Mossgrove.EndToEnd.Tests.Cards.CardBarDriver.ShowAsync(rig, c => c.Id == cardId && c.Count > 0, "the landmark's card");
+        var input = rig.Root.Container.GetService<Corvane.Core.Game.Input.IInputManager>()!;
+        var bar = rig.Run.Host.Scene.FindComponent<Corvane.Halvic.Input.Placement.PlacementButtonProvider>()!;
+        Mossgrove.EndToEnd.Tests.Cards.CardBarDriver.Tap(rig, cell);
+        rig.Frames(2);
+        var placing = Assert.IsType<Corvane.Halvic.Input.Placement.CardPlacementInputmode>(input.GetCurrentInputMode());
+        bar.ConfirmInputMode();
+        await rig.RunUntil(() => !placing.WaitingForServerConfirmation, "the placed landmark");
+        var landmark = placing.Entity.GetModule<LandmarkDataProvider>()!;
+        await rig.RunUntil(() => landmark.Data.landmark_id > 0, "the landmark's record");
+        await rig.Settle();
+        return (placing, landmark);
+    }
+
+    private static int HeldCount(Corvane.Halvic.Modules.Cards.ICardManager cards, int cardId) =>
+        cards.GetUserCards()?.FirstOrDefault(c => c.Id == cardId)?.Count ?? 0;
 
     private static async Task ConfirmAsync(StartupRig rig)
     {

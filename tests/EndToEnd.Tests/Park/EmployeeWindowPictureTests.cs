@@ -74,8 +74,9 @@ public sealed class EmployeeWindowPictureTests
         input.StopInputMode(InputModeStop.Cancel);
     });
 
-    // With the camera on the wheat field: the meadow's cow and keeper, the visitors' path and the bakery's countdown move between runs.
-    private static readonly Rect[] ParkInMotion = [new Rect(0, 100, 270, 380), new Rect(270, 300, 110, 45)];
+    // With the camera on the wheat field: the meadow's cow and keeper, the visitors' path, the bakery's countdown and the
+    // field's watering pins, which come with the plants' own timers, differ between runs.
+    private static readonly Rect[] ParkInMotion = [new Rect(0, 100, 270, 380), new Rect(270, 300, 110, 45), new Rect(545, 262, 130, 64)];
 
     private static async Task<StartupRig> StartAsync()
     {

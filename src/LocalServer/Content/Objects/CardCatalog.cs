@@ -109,7 +109,7 @@ public static class CardCatalog
                 Info(("plant_max_productions", p.MaxProductions), ("plant_product_quantity", p.ProductQuantity), ("plant_grow_duration", p.GrowMinutes),
                     ("plant_product_id", p.ProductId))));
         foreach (var l in ParkContentSource.Landmarks)
-            cards.Add(Card(l, "landmark", 0, "unique", 50, 10, currency: "premium", unique: true) with { MaxBuildAmount = 1 });
+            cards.Add(Card(l, "landmark", 0, "unique", 50, 10, currency: "premium", unique: true, inShop: l.InShop) with { MaxBuildAmount = 1 });
         foreach (var n in ParkContentSource.Npcs)
             cards.Add(Card(n, "npc", 0, "rare", 20, 6, currency: "premium"));
         foreach (var t in ParkContentSource.Attachments)

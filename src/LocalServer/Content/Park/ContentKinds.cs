@@ -70,9 +70,13 @@ public sealed record PlantKind(int Id, int CardId, string Name, int ProductId, s
 public sealed record DebrisKind(int Id, int CardId, string Name, int CleanMinutes, KindPrice Price, KindPrice AltPrice, int CleanXp,
     int Width = 1, int Height = 1) : IContentKind;
 
-/// <summary>A landmark kind: its popularity and, when it pays rewards, the minutes between two, what one pays and its charges.</summary>
+/// <summary>
+/// A landmark kind: its popularity and, when it pays rewards, the minutes between two, what one pays (coins, experience,
+/// goods, copies of a card) and its charges. One only a reward hands out is not sold in the shop.
+/// </summary>
 public sealed record LandmarkKind(int Id, int CardId, string Name, int Popularity, bool RewardsActive = false, int RewardMinutes = 0, int Coins = 0,
-    int Xp = 0, int? Charges = null, int ChargePrice = 0, bool ChargePremium = true, bool Upgradable = false, int RewardProductId = 0, int RewardProducts = 0)
+    int Xp = 0, int? Charges = null, int ChargePrice = 0, bool ChargePremium = true, bool Upgradable = false, int RewardProductId = 0, int RewardProducts = 0,
+    int RewardCardId = 0, int RewardCards = 0, bool InShop = true)
     : IContentKind;
 
 /// <summary>A special character: its figure (skin, also its use sound), its cooldown in seconds and what one use grants.</summary>

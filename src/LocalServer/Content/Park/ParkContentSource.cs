@@ -100,7 +100,13 @@ public static class ParkContentSource
     [
         new(1, Card(9, 1), "lm_windmill", 30, RewardsActive: true, RewardMinutes: 10, Coins: 50, Xp: 5, Charges: 3, ChargePrice: 2,
             Upgradable: true, RewardProductId: 21, RewardProducts: 3),
+        // The treasure chest comes only from the chest reward of the main screen; it pays flower beds.
+        new(2, TreasureChestCardId, "lm_treasure_chest", 20, RewardsActive: true, RewardMinutes: 30, Xp: 10, Charges: 5, ChargePrice: 3,
+            RewardCardId: Card(2, 1), RewardCards: 2, InShop: false),
     ];
+
+    /// <summary>The treasure chest's card: the main screen hides its chest button once the player holds it.</summary>
+    public const int TreasureChestCardId = 5115;
 
     public static IReadOnlyList<NpcKind> Npcs { get; } =
     [

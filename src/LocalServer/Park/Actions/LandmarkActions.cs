@@ -7,7 +7,7 @@ namespace Mossgrove.LocalServer.Park.Actions;
 
 /// <summary>
 /// "collectLandmarkReward" {id}: an own landmark whose reward is due and which has a charge left (or needs none)
-/// pays its coins, experience and goods once, uses a charge and starts its next countdown. Else refused with the
+/// pays its coins, experience, goods and cards once, uses a charge and starts its next countdown. Else refused with the
 /// record, also when its goods do not fit into the warehouse.
 /// </summary>
 public sealed class LandmarkActions : IParkActionHandler, IServerComponent
@@ -40,7 +40,9 @@ public sealed class LandmarkActions : IParkActionHandler, IServerComponent
             landmark.ChargesLeft = charges - 1;
         result["granted_xp"] = PlacementCards.GrantXp(context, kind.Xp);
         result["balance"] = BuildingActions.BalanceDelta(kind.Coins);
-        var rewards = new JsonArray(new JsonObject { ["type"] = "money", ["value"] = "", ["amount"] = kind.Coins });
+        var rewards = new JsonArray();
+        if (kind.Coins > 0)
+            rewards.Add(new JsonObject { ["type"] = "money", ["value"] = "", ["amount"] = kind.Coins });
         if (kind.Xp > 0)
             rewards.Add(new JsonObject { ["type"] = "xp", ["value"] = "", ["amount"] = kind.Xp });
         if (kind.RewardProducts > 0)
@@ -53,6 +55,13 @@ public sealed class LandmarkActions : IParkActionHandler, IServerComponent
             {
                 ["id"] = kind.RewardProductId, ["amount"] = kind.RewardProducts, ["cell_x"] = landmark.X, ["cell_y"] = landmark.Y, ["bonus"] = false,
             });
+        }
+        if (kind.RewardCards > 0)
+        {
+            CardLibrary.Give(context.Document, kind.RewardCardId, kind.RewardCards, context.Now);
+            string card = kind.RewardCardId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            rewards.Add(new JsonObject { ["type"] = "card", ["value"] = card, ["amount"] = kind.RewardCards });
+            result["card_amount"] = new JsonObject { ["card_id"] = kind.RewardCardId, ["count"] = kind.RewardCards };
         }
         result["rewards"] = new JsonObject { ["balance_gain"] = kind.Coins, ["balance_premium_gain"] = 0, ["rewards"] = rewards };
         result["data"] = writer.ObjectRecord("landmark", landmark);
