@@ -158,7 +158,8 @@ public sealed class GameScene
         Corvane.Halvic.Modules.Cards.CardBarBuilder.Build(gameUi.Main.Hud.Owner, ui);
         // The library button opens the card shop on the player's own cards.
         gameUi.Main.Menu.SetWindowAction("OpenShopWindowLibrary", () => new Corvane.Halvic.Modules.Cards.ShopWindowAction { IsOpenLibrary = true });
-        Corvane.Halvic.Render.Ground.ParkGroundScene.Install(host, root.Container);
+        var ground = Corvane.Halvic.Render.Ground.ParkGroundScene.Install(host, root.Container);
+        Corvane.Halvic.Modules.Land.ExpansionButtonRenderComponent.Install(host.Scene.CreateObject("ExpansionButtons"), ground.Look, root.Container);
         Corvane.Halvic.Render.Objects.ParkObjectsScene.Install(host, root.Container);
         Corvane.Halvic.Input.Scripts.PlacementScene.Install(host, root.Container, canvas, ui);
         if (settings.Development && settings.Commands is { } commands) TerminalCommands.Start(scene.CreateObject("DevelopmentConsole").AddComponent<DevelopmentConsole>(), commands);
