@@ -29,6 +29,22 @@ public sealed class SandboxStoreRpcTests(ServerFixture fixture) : IClassFixture<
         Assert.Contains(configs, c => c!["extra_ident"]!.GetValue<string>() == "superstarterpaket");
     }
 
+    [Fact]
+    public void Every_bonus_card_of_an_offer_is_a_catalogue_card_with_a_name_and_description()
+    {
+        var catalogue = Mossgrove.LocalServer.Content.Objects.CardCatalog.Cards.ToDictionary(c => c.Id);
+        var bonus = PremiumStoreCatalog.Offers.SelectMany(o => o.RewardSets).SelectMany(set => set).Distinct().ToList();
+
+        Assert.NotEmpty(bonus);
+        foreach (var id in bonus)
+        {
+            Assert.True(catalogue.TryGetValue(id, out var card), $"bonus card {id} is not in the catalogue");
+            Assert.True(EnglishTexts.Table.ContainsKey(card.Name + "_name"), card.Name + "_name");
+            Assert.True(EnglishTexts.Table.ContainsKey(card.Name + "_description"), card.Name + "_description");
+        }
+        Assert.True(EnglishTexts.Table.ContainsKey(PremiumStoreCatalog.PairDescriptionKey(PremiumStoreCatalog.BonusCardA, PremiumStoreCatalog.BonusCardB)));
+    }
+
     [Theory]
     [InlineData("gems_bag", 170, 550L)]
     [InlineData("gems_chest", 170, 1200L)]

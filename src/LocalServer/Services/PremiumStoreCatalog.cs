@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mossgrove.LocalServer.Content.Park;
 
 namespace Mossgrove.LocalServer.Services;
 
@@ -42,9 +43,15 @@ public sealed record StoreOffer(
 public static class PremiumStoreCatalog
 {
     public const string Currency = "EUR";
-    public const int BonusCardA = 9001;
-    public const int BonusCardB = 9002;
-    public const int BonusCardC = 9003;
+    // Bonus cards are ordinary catalogue cards, so the store, the credit popups and the library show their
+    // names and pictures like any other card.
+    public static readonly int BonusCardA = ParkContentSource.Decoration("deco_lantern").CardId;
+    public static readonly int BonusCardB = ParkContentSource.Npcs[0].CardId;
+    public static readonly int BonusCardC = ParkContentSource.Animals[1].CardId;
+
+    /// <summary>The text key the choice popup titles a two-card set with.</summary>
+    public static string PairDescriptionKey(int first, int second) =>
+        "package_" + first.ToString(CultureInfo.InvariantCulture) + "_" + second.ToString(CultureInfo.InvariantCulture) + "_description";
 
     public static readonly IReadOnlyList<StoreOffer> Offers =
     [

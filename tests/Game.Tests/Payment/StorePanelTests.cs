@@ -68,4 +68,27 @@ public sealed class StorePanelTests : IDisposable
         panel.OnClose();
         Assert.Equal((1, false, false), (_rig.Store.Closed, panelObject.ActiveSelf, _rig.Store.IsOpen));
     }
+
+    [Fact]
+    public void The_gem_count_of_the_hud_opens_the_gem_panel_whose_offers_buy_and_whose_close_hides_it()
+    {
+        var screen = Corvane.Halvic.UI.Hud.MainScreenBuilder.Build(_rig.Ui.Root, new UiFactory(UiTheme.Default), services: _rig.Container);
+        _rig.Ui.Frames(2);
+        var gems = screen.Balance.Owner.FindChild("PremiumButton")!.GetComponent<Button>()!;
+        var panel = screen.Hud.Owner.GetComponentInChildren<PaymentGUI>(includeInactive: true)!;
+        Assert.False(panel.Owner.ActiveSelf);
+
+        gems.Press();
+        _rig.Ui.Frames(4);
+        Assert.True(panel.Owner.ActiveSelf);
+        Assert.True(panel.Filled);
+        Assert.Equal(_rig.Store.ConfigList.Count, panel.Entries.Count);
+        Assert.True(_rig.Store.IsOpen);
+
+        panel.Entries[1].OnPurchase();
+        Assert.Equal(["gems_bag"], _rig.Store.Bought);
+        panel.OnClose();
+        Assert.False(panel.Owner.ActiveSelf);
+        Assert.False(_rig.Store.IsOpen);
+    }
 }

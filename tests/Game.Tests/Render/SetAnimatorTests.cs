@@ -102,6 +102,40 @@ public sealed class SetAnimatorTests : IDisposable
         Assert.False(_rig.Raycaster.Contains(animator));
     }
 
+    /// <summary>A module that shows one stage at a time, as a construction site or a growing plant would.</summary>
+    private sealed class StageModule : IVisualStateProvider
+    {
+        public string Stage { get; set; } = "";
+
+        public bool HasVisualState(string state) => state == Stage;
+    }
+
+    [Fact]
+    public void An_entity_module_drives_which_stage_of_the_visual_shows_through_the_binding()
+    {
+        Sets(2, "base.bld_bakery", "scaffold.bld_bakery");
+        var root = _rig.Host.Scene.CreateObject("bld_bakery");
+        root.AddComponent<VisualObjectRootComponent>();
+        var built = Child(root, "base", new SetAnimator { RequiredStateFlags = ["built"] });
+        var site = Child(root, "scaffold", new SetAnimator { RequiredStateFlags = ["constructing"], ForbiddenStateFlags = ["built"] });
+        var entity = new GameEntity();
+        var stage = new StageModule { Stage = "constructing" };
+        entity.AddModule(stage);
+        var binding = root.AddComponent<VisualGameEntityBinding>();
+        binding.Entity = entity;
+        _rig.Host.RunFrames(2);
+        Assert.Equal("none", Shown(built));
+        Assert.StartsWith("scaffold.bld_bakery#", Shown(site), StringComparison.Ordinal);
+
+        stage.Stage = "built";
+        _rig.Host.RunFrames(2);
+        Assert.StartsWith("base.bld_bakery#", Shown(built), StringComparison.Ordinal);
+        Assert.Equal("none", Shown(site));
+        // A flag set on the visual itself is answered beside the module's.
+        binding.SetNamedFlag("constructing");
+        Assert.True(binding.HasStateFlag("constructing") && binding.HasStateFlag("built"));
+    }
+
     [Fact]
     public void After_its_bounds_are_renewed_the_hit_tester_finds_it_at_its_new_place_only()
     {

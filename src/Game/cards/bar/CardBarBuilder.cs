@@ -44,33 +44,11 @@ public static class CardBarBuilder
         strip.RectTransform.At(BottomLeft, Vector2.Zero, new Vector2(listWidth + 96f, CellSize.Y * 0.7f));
         strip.RaycastTarget = false;
 
-        var store = root.Owner.CreateChild("[CardBarTemplates]");
-        store.SetActive(false);
+        var store = SwipeListBuilder.TemplateStore(root.Owner, "[CardBarTemplates]");
         var cellTemplate = BuildCell(store, factory);
-        var pageTemplate = store.CreateChild("Page");
-        pageTemplate.AddComponent<RectTransform>();
-        pageTemplate.AddComponent<GridLayoutGroup>();
-
         var listObject = UiFactory.Rect(root.Owner, "Cards").At(BottomLeft, new Vector2(86f, 8f), new Vector2(listWidth, CellSize.Y + 14f)).Owner;
-        listObject.SetActive(false);
-        listObject.AddComponent<RectMask>();
-        var list = new CardBarSwipeList();
-        var config = listObject.AddComponent(new SwipeListConfig
-        {
-            ItemsPerPage = CardsPerPage,
-            Prefab = cellTemplate,
-            PagePrefab = pageTemplate,
-            IsHorizontalScrollView = true,
-            CellSize = CellSize,
-            Spacing = new Vector2(Spacing, Spacing),
-            StartCorner = GridCorner.UpperLeft,
-            ChildAlignment = Alignment.LowerLeft,
-            ContentWrapper = list,
-        });
-        listObject.AddComponent(list);
-        var group = listObject.AddComponent<ToggleGroupExpanded>();
-        group.Group.AllowSwitchOff = true;
-        listObject.SetActive(true);
+        var config = SwipeListBuilder.Build(listObject, store, cellTemplate, new SwipeListLayout(CardsPerPage, CellSize, Spacing, Alignment.LowerLeft),
+            new CardBarSwipeList(), out var group);
 
         var filterButton = factory.IconButton(root.Owner, "FilterButton", theme.LeafIcon, 64f);
         filterButton.RectOf().At(BottomLeft, new Vector2(10f, 20f), new Vector2(64f, 64f));

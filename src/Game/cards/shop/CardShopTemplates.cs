@@ -191,34 +191,12 @@ public static class CardShopTemplates
     {
         var cell = CardBarBuilder.CellSize;
         var gridSize = new Vector2(Columns * cell.X + (Columns - 1) * CellSpacing, Rows * cell.Y + (Rows - 1) * CellSpacing);
-        var store = panel.CreateChild("[ShopTemplates]");
-        store.SetActive(false);
+        var store = SwipeListBuilder.TemplateStore(panel, "[ShopTemplates]");
         var cellTemplate = BuildShopCell(store, factory);
-        var pageTemplate = store.CreateChild("Page");
-        pageTemplate.AddComponent<RectTransform>();
-        pageTemplate.AddComponent<GridLayoutGroup>();
-
         var listObject = UiFactory.Rect(panel, "Cards").At(TopLeft, new Vector2(30f, -178f), gridSize).Owner;
-        listObject.SetActive(false);
-        listObject.AddComponent<RectMask>();
-        var list = new UpdatableWrapContent();
-        var config = listObject.AddComponent(new SwipeListConfig
-        {
-            ItemsPerPage = CardsPerPage,
-            Prefab = cellTemplate,
-            PagePrefab = pageTemplate,
-            IsHorizontalScrollView = true,
-            CellSize = cell,
-            Spacing = new Vector2(CellSpacing, CellSpacing),
-            StartCorner = GridCorner.UpperLeft,
-            ChildAlignment = Alignment.UpperLeft,
-            ContentWrapper = list,
-        });
-        listObject.AddComponent(list);
-        var group = listObject.AddComponent<ToggleGroupExpanded>();
-        group.Group.AllowSwitchOff = true;
-        group.RefreshOnActivation = false;
-        listObject.SetActive(true);
+        // The window selects its cells itself when it lists, so activation leaves the toggles alone.
+        var config = SwipeListBuilder.Build(listObject, store, cellTemplate, new SwipeListLayout(CardsPerPage, cell, CellSpacing, Alignment.UpperLeft),
+            new UpdatableWrapContent(), out var group, refreshTogglesOnActivation: false);
 
         var previous = factory.Button(panel, "PreviousPage", "<", ButtonStyle.Secondary, new Vector2(70f, 50f));
         previous.RectOf().At(TopLeft, new Vector2(30f, -500f), new Vector2(70f, 50f));

@@ -20,6 +20,8 @@ public static class StoreTemplates
     public const string StoreTemplatePath = "Prefabs/UI/Windows/PaymentWindow";
     public const int StoreColumns = 4;
     public static readonly Vector2 EntrySize = new(250f, 236f);
+    public const string PanelTitleKey = "payment_panel_title";
+    public const string PanelFirstBuyKey = "payment_panel_first_buy";
 
     /// <summary>The windows registered here, for the view catalogue.</summary>
     public static readonly IReadOnlyList<Type> WindowTypes = [typeof(BankWindow), typeof(PaymentWindow)];
@@ -140,6 +142,45 @@ public static class StoreTemplates
         window.SandboxNotice = notice;
         window.EntryTemplate = Entry(root, factory);
         window.Info = InfoOverlay(root, factory);
+    }
+
+    /// <summary>
+    /// The quick gem panel the HUD's gem count opens: the offers in one grid with their buy buttons, the mascot
+    /// for a player who never bought gems, and a close button. Built hidden.
+    /// </summary>
+    public static PaymentGUI BuildPanel(SceneObject parent, UiFactory factory)
+    {
+        var theme = factory.Theme;
+        var root = UiFactory.Rect(parent, "PaymentGUI");
+        root.Stretch();
+        root.Owner.SetActive(false);
+        var shade = factory.Image(root.Owner, "Shade", theme.Fill, Vector2.Zero, new Color(0, 0, 0, 110));
+        shade.RectTransform.Stretch();
+        var size = new Vector2(1100f, 640f);
+        var panel = factory.Panel(root.Owner, "Panel", size);
+        panel.RectTransform.At(Centre, new Vector2(0f, -12f), size);
+        Header(panel.Owner, factory, PanelTitleKey);
+        var close = factory.IconButton(panel.Owner, "Close", theme.CloseIcon, 60f);
+        close.RectOf().At(TopRight, new Vector2(18f, 18f), new Vector2(60f, 60f));
+        close.Owner.AddComponent(new BubblingAction { functionName = nameof(PaymentGUI.OnClose) });
+
+        var layout = UiFactory.Rect(panel.Owner, "Layout").At(Top, new Vector2(0f, -70f), new Vector2(StoreColumns * EntrySize.X + (StoreColumns - 1) * 16f, 2 * EntrySize.Y + 16f));
+        layout.Owner.AddComponent(new GridLayoutGroup
+        {
+            CellSize = EntrySize, Spacing = new Vector2(16f, 16f), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = StoreColumns,
+        });
+        // The mascot greets a first buyer beside the last row, where the grid leaves room.
+        var rabbit = UiFactory.Rect(panel.Owner, "Rabbit").At(BottomRight, new Vector2(-40f, 30f), new Vector2(250f, 150f));
+        var mascot = factory.Icon(rabbit.Owner, "Mascot", theme.GiftIcon, 80f);
+        mascot.RectTransform.At(Top, Vector2.Zero, new Vector2(80f, 80f));
+        var greeting = LocalizedLabel.Bind(factory.Label(rabbit.Owner, "Greeting", "", theme.SmallSize, theme.Palette.Ink, Alignment.MiddleCenter), PanelFirstBuyKey);
+        greeting.RectTransform.At(Bottom, Vector2.Zero, new Vector2(250f, 64f));
+        var notice = LocalizedLabel.Bind(factory.Label(panel.Owner, "SandboxNotice", "", theme.SmallSize, theme.Palette.InkSoft, Alignment.MiddleCenter), PaymentWindow.SandboxNoticeKey);
+        notice.RectTransform.At(Bottom, new Vector2(0f, 12f), new Vector2(1000f, 36f));
+
+        var gui = root.Owner.AddComponent(new PaymentGUI { Layout = layout.Owner, RabbitTransform = rabbit.Owner });
+        gui.EntryTemplate = Entry(root.Owner, factory);
+        return gui;
     }
 
     // Over the whole window, hidden until the info control asks for it; its button closes it.

@@ -57,7 +57,7 @@ public static class MainScreenBuilder
         var hud = root.Owner.AddComponent<MainMenu>();
 
         hud.LevelBar = BuildLevelBar(root.Owner, factory);
-        var balance = BuildBalance(root.Owner, factory, services);
+        var balance = BuildBalance(root.Owner, factory, services, out var gemButton);
         var store = BuildPaymentButton(root.Owner, factory, services);
         BuildVisitorCount(root.Owner, factory);
         var column = UiFactory.Rect(root.Owner, "FeatureButtons").At(TopLeft, new Vector2(24f, -104f), new Vector2(72f, 480f));
@@ -81,6 +81,9 @@ public static class MainScreenBuilder
 
         var menu = BuildMenuRow(root.Owner, factory);
         var timeline = TimelineBuilder.Build(root.Owner, factory);
+        // Tapping the gem count opens the quick gem panel over the HUD.
+        var gemPanel = StoreTemplates.BuildPanel(root.Owner, factory);
+        gemButton.Clicked += () => gemPanel.Owner.SetActive(true);
         root.Owner.SetActive(show);
         return new MainScreen(hud, menu, timeline, balance, store);
     }
@@ -128,7 +131,7 @@ public static class MainScreenBuilder
     }
 
     // Coins and premium currency side by side, right of the level bar.
-    private static BalanceWidget BuildBalance(SceneObject parent, UiFactory factory, IServiceLocator? services)
+    private static BalanceWidget BuildBalance(SceneObject parent, UiFactory factory, IServiceLocator? services, out Button gemButton)
     {
         var theme = factory.Theme;
         var bar = factory.Panel(parent, "Balance", new Vector2(420f, 64f));
@@ -138,6 +141,9 @@ public static class MainScreenBuilder
         label.Value = coins;
         label.SecondIconPremium = Amount(bar.Owner, factory, "Premium", theme.GemIcon, 218f, out var premium);
         label.SecondValue = premium;
+        var gems = factory.Image(bar.Owner, "PremiumButton", theme.Fill, new Vector2(196f, 56f), new Color(255, 255, 255, 0));
+        gems.RectTransform.At(Left, new Vector2(214f, 0f), new Vector2(196f, 56f));
+        gemButton = gems.Owner.AddComponent(new Button { TargetGraphic = gems, Colors = theme.ButtonColors });
         // The balance provider is made during the start-up, after the HUD: it is asked for at the first activation.
         return bar.Owner.AddComponent(new BalanceWidget
         {
