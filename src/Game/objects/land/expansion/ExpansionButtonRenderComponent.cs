@@ -56,7 +56,7 @@ public sealed class ExpansionButtonRenderComponent : Component
     private IStatistics? _statistics;
     private IUserLevelProvider? _userLevelProvider;
     private MiniEventManager? _miniEventManager;
-    private EventService? _events;
+    private ICurrentEvents? _events;
     private DebrisPaymentService? _landPayments;
 
     /// <summary>The edges that get buttons.</summary>
@@ -110,13 +110,13 @@ public sealed class ExpansionButtonRenderComponent : Component
         if (!services.HasService<IMessageBus>())
             return;
         Connect(services.GetService<IMessageBus>()!, Get<IInstanceManager>(services), Get<IPaymentManager>(services), Get<IStatistics>(services),
-            Get<IUserLevelProvider>(services), Get<MiniEventManager>(services), Get<EventService>(services));
+            Get<IUserLevelProvider>(services), Get<MiniEventManager>(services), Get<ICurrentEvents>(services));
         _landPayments = Get<DebrisPaymentService>(services);
     }
 
     /// <summary>Takes the services and hears what rebuilds, shows or hides the buttons.</summary>
     public void Connect(IMessageBus bus, IInstanceManager? instances, IPaymentManager? payment, IStatistics? statistics, IUserLevelProvider? levels,
-        MiniEventManager? miniEvents, EventService? events)
+        MiniEventManager? miniEvents, ICurrentEvents? events)
     {
         _bus = bus;
         _instanceManager = instances;
