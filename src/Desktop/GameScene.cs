@@ -149,6 +149,8 @@ public sealed class GameScene
         // The building's upgrade panel also has a window of its own, used when no production window is registered.
         Corvane.Halvic.Modules.Upgrades.UpgradePanelTemplates.Register(templates, ui);
         gameUi.Navigator.AddWindowPrefab(Corvane.Halvic.Modules.Upgrades.UpgradePanelTemplates.WindowPrefab(templates));
+        Corvane.Halvic.Modules.Wonders.WishingWellTemplates.Register(templates, ui);
+        gameUi.Navigator.AddWindowPrefab(Corvane.Halvic.Modules.Wonders.WishingWellTemplates.WindowPrefab(templates));
         // The advisor belongs to the tasks; the screen only holds its button.
         Corvane.Halvic.Modules.Tasks.AdvisorBuilder.Build(gameUi.Main.Hud, ui);
         Corvane.Halvic.Modules.Tasks.MiniTaskBarBuilder.Build(gameUi.Main.Hud.Owner, ui);
