@@ -107,13 +107,35 @@ public sealed class ShopWindowTests
 
         rig.Shop.ShowSearchResults();
 
-        // A held card the shop does not sell passes the search but not the listing, which shows shop cards only.
+        // A held card the shop no longer sells is not found: the results hold exactly what is listed.
         Assert.Equal([1], rig.ListedIds);
         Assert.Equal("", rig.Shop.SearchField.Text);
         Assert.Equal("", rig.Shop.SearchFieldMoved!.Text);
         Assert.Same(filter, rig.Shop.CurrentFilter);
         Assert.False(rig.Shop.LibraryActive);
         Assert.Equal(5, rig.Shop.Cards.Count);
+    }
+
+    [Theory]
+    [InlineData(true, 1_900_000_000L, true)]
+    [InlineData(false, 1_900_000_000L, false)]
+    [InlineData(true, 0L, false)]
+    public void The_event_decoration_tab_shows_while_an_event_with_a_currency_picture_offers_decorations(bool eventDecoration, long endTime, bool shown)
+    {
+        using var rig = new ShopRig(ShopRig.Card(1), ShopRig.Card(2, category: eventDecoration ? 0x100 : 16));
+        var season = new GiftShopWindowTests.RunningEvent { EndTime = endTime };
+        rig.Ui.Container.RegisterInstance<Corvane.Halvic.Modules.Events.ISeasonEventCards>(null, season);
+        rig.Open();
+
+        Assert.Equal(shown, rig.Shop.TempDecoTab!.ActiveSelf);
+        if (!shown)
+            return;
+        Assert.Same(season.CurrencySprite, rig.Shop.TempDecoIcon!.Sprite);
+        rig.Step(5);
+        var tab = rig.Shop.TempDecoTab.GetComponent<Mossgrove.Platform.Ui.Toggle>()!;
+        tab.IsOn = true;
+        rig.Step(3);
+        Assert.Equal([2], rig.ListedIds);
     }
 
     [Fact]

@@ -63,6 +63,12 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
     public SceneObject? MainCategories { get; set; }
     public SceneObject? SubCategories { get; set; }
 
+    /// <summary>The season event's decoration tab, shown only while an event offers decorations in the shop.</summary>
+    public SceneObject? TempDecoTab { get; set; }
+
+    /// <summary>The event currency's picture on that tab.</summary>
+    public Image? TempDecoIcon { get; set; }
+
     /// <summary>The sub-category listed by default; the last one chosen replaces it.</summary>
     public CardConfigurationComponent? StartTab { get; set; }
 
@@ -227,7 +233,8 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
         var found = new List<ICard>();
         foreach (var card in OrderByMinLevel(_cardManager?.GetShopCards()))
         {
-            if (card.type != CardType.Part && (card.in_shop || card.Count > 0)
+            // Only cards the shop sells: a held card it no longer sells could not be bought from the result.
+            if (card.type != CardType.Part && card.in_shop
                 && (card.Translation ?? "").ToLowerInvariant().Contains(wanted, StringComparison.Ordinal))
                 found.Add(card);
         }
@@ -604,6 +611,18 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
         RefreshCards();
         RefreshUserCards();
         ShowNewCardMarkers();
+        ShowEventDecorationTab();
+    }
+
+    private void ShowEventDecorationTab()
+    {
+        if (TempDecoTab is null)
+            return;
+        var season = Service<Corvane.Halvic.Modules.Events.ISeasonEventCards>();
+        bool shown = season?.CurrencySprite is not null && SeasonEventShop.CheckEventDecoration(season, _cardManager?.GetShopCards());
+        TempDecoTab.SetActive(shown);
+        if (shown && TempDecoIcon is not null)
+            TempDecoIcon.Sprite = season!.CurrencySprite;
     }
 
     public override void WindowActionInit()
@@ -684,6 +703,8 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
         base.OnCloned(context);
         MainCategories = MapObject(context, MainCategories);
         SubCategories = MapObject(context, SubCategories);
+        TempDecoTab = MapObject(context, TempDecoTab);
+        TempDecoIcon = context.Map(TempDecoIcon);
         StartTab = context.Map(StartTab);
         CardSelection = MapObject(context, CardSelection);
         Details = context.Map(Details);
@@ -747,6 +768,6 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
 
     private static SceneObject? MapObject(CloneContext context, SceneObject? original) => original is null ? null : context.Map(original);
 
-    private T? Service<T>() where T : class =>
+    protected T? Service<T>() where T : class =>
         _serviceLocator is { } services && services.HasService<T>() ? services.GetService<T>() : null;
 }

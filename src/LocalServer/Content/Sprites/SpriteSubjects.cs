@@ -1,4 +1,5 @@
 using Mossgrove.LocalServer.Content.Objects;
+using Mossgrove.LocalServer.Content.Park;
 
 namespace Mossgrove.LocalServer.Content.Sprites;
 
@@ -29,7 +30,7 @@ public static class SpriteSubjects
     public static IReadOnlyList<SpriteSubject> All { get; } = FromContent();
 
     /// <summary>The animal cards whose pictures ("baby|female|male.{card}") are generated.</summary>
-    public static IReadOnlyList<string> AnimalCards { get; } = ["ani_cow", "cow"];
+    public static IReadOnlyList<string> AnimalCards { get; } = [.. ParkContentSource.Animals.Select(a => a.Name), "cow"];
 
     /// <summary>Subjects for the type names of each kind, followed by the visitors and the worker.</summary>
     public static IReadOnlyList<SpriteSubject> From(
