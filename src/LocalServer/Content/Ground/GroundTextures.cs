@@ -321,7 +321,7 @@ public static class GroundTextures
         return p;
     }
 
-    /// <summary>A round button with a white cross and a dark rim, for buying the strip beyond a park edge.</summary>
+    /// <summary>A round button with a white plus and a dark rim, for buying the strip beyond a park edge.</summary>
     private static GroundPainter ExpansionButton(uint colour)
     {
         var p = new GroundPainter(64, 64, 0x00000000);
@@ -330,7 +330,9 @@ public static class GroundTextures
         {
             double cx = x + 0.5 - 32, cy = y + 0.5 - 32, r = Math.Sqrt(cx * cx + cy * cy);
             if (r > 30) continue;
-            bool cross = (Math.Abs(cx) <= 5 && Math.Abs(cy) <= 18) || (Math.Abs(cy) <= 5 && Math.Abs(cx) <= 18);
+            // Drawn on the diagonals: the ground's isometric view turns it upright.
+            double u = (cx + cy) / Math.Sqrt(2), v = (cx - cy) / Math.Sqrt(2);
+            bool cross = (Math.Abs(u) <= 5 && Math.Abs(v) <= 18) || (Math.Abs(v) <= 5 && Math.Abs(u) <= 18);
             p.Set(x, y, r > 26 ? GroundPainter.Shade(colour, -60) : cross ? 0xFFFFFFFF : colour);
         }
         return p;

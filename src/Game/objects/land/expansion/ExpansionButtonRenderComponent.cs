@@ -58,6 +58,7 @@ public sealed class ExpansionButtonRenderComponent : Component
     private MiniEventManager? _miniEventManager;
     private ICurrentEvents? _events;
     private DebrisPaymentService? _landPayments;
+    private IServiceLocator? _services;
 
     /// <summary>The edges that get buttons.</summary>
     public List<string> Directions { get; } = [_southWest, _southEast];
@@ -105,26 +106,32 @@ public sealed class ExpansionButtonRenderComponent : Component
             ConnectFrom(services);
     }
 
+    // Only the bus is taken now: the other services are found when first needed, so installing the component builds
+    // none of them before the game's own start order does.
     private void ConnectFrom(IServiceLocator services)
     {
         if (!services.HasService<IMessageBus>())
             return;
-        Connect(services.GetService<IMessageBus>()!, Get<IInstanceManager>(services), Get<IPaymentManager>(services), Get<IStatistics>(services),
-            Get<IUserLevelProvider>(services), Get<MiniEventManager>(services), Get<ICurrentEvents>(services));
-        _landPayments = Get<DebrisPaymentService>(services);
+        _services = services;
+        Subscribe(services.GetService<IMessageBus>()!);
     }
 
     /// <summary>Takes the services and hears what rebuilds, shows or hides the buttons.</summary>
     public void Connect(IMessageBus bus, IInstanceManager? instances, IPaymentManager? payment, IStatistics? statistics, IUserLevelProvider? levels,
         MiniEventManager? miniEvents, ICurrentEvents? events)
     {
-        _bus = bus;
         _instanceManager = instances;
         _payment = payment;
         _statistics = statistics;
         _userLevelProvider = levels;
         _miniEventManager = miniEvents;
         _events = events;
+        Subscribe(bus);
+    }
+
+    private void Subscribe(IMessageBus bus)
+    {
+        _bus = bus;
         if (_subscriptions.Count > 0)
             return;
         _subscriptions.Add(bus.Subscribe<MiniEventsReceivedMessage>(_ =>
@@ -132,8 +139,8 @@ public sealed class ExpansionButtonRenderComponent : Component
             RemoveButtons();
             CreateButtons();
         }));
-        _subscriptions.Add(bus.Subscribe<ParkResizeMessage>(_ => _events?.GetCurrentEvents()));
-        _subscriptions.Add(bus.Subscribe<LevelUp>(_ => _events?.GetCurrentEvents()));
+        _subscriptions.Add(bus.Subscribe<ParkResizeMessage>(_ => Events?.GetCurrentEvents()));
+        _subscriptions.Add(bus.Subscribe<LevelUp>(_ => Events?.GetCurrentEvents()));
         _subscriptions.Add(bus.Subscribe<ParkSwitchedMessage>(m => ShowAll(m.IsOwn)));
     }
 
@@ -167,11 +174,11 @@ public sealed class ExpansionButtonRenderComponent : Component
     /// </summary>
     public void CreateButtons()
     {
-        _parkData = _instanceManager?.Own.ParkManager?.ParkData;
+        _parkData = Instances?.Own.ParkManager?.ParkData;
         LoadButtons();
         if (_parkData is not { } park)
             return;
-        int level = _userLevelProvider?.Level.Level ?? 0;
+        int level = Levels?.Level.Level ?? 0;
         int x0 = park.cell_x, y0 = park.cell_y, w = park.cell_width, h = park.cell_height;
         var sign = _currentEvent != null ? SignSale : Sign;
         if (Directions.Contains(_southWest) && CanExpand(_southWest))
@@ -196,15 +203,15 @@ public sealed class ExpansionButtonRenderComponent : Component
                     _signInstances.Add(Place(_southEast, x0 + w + _start, y, x0 + w, y, sign, SignSize, true));
             }
         }
-        ShowAll(_instanceManager?.IsOwn ?? true);
+        ShowAll(Instances?.IsOwn ?? true);
     }
 
     /// <summary>A tap on a button or sign: the paid expansion of that edge from level 5 while it can grow, else the popup why not.</summary>
     public void OnExpand(string direction, int x, int y)
     {
-        int level = _userLevelProvider?.Level.Level ?? 0;
+        int level = Levels?.Level.Level ?? 0;
         if (level >= MinimumLevel && CanExpand(direction) && _parkData != null)
-            ExpandBuildingZone(direction, _instanceManager?.Own.ParkManager?.ParkData?.Expansions ?? _parkData.Expansions);
+            ExpandBuildingZone(direction, Instances?.Own.ParkManager?.ParkData?.Expansions ?? _parkData.Expansions);
         else
             ShowPopup();
     }
@@ -212,24 +219,24 @@ public sealed class ExpansionButtonRenderComponent : Component
     /// <summary>The expansion's price options (the priced one, then its free twin) for the count of expansions made, run as one request.</summary>
     public void ExpandBuildingZone(string direction, int expansionCount)
     {
-        if (_payment == null || _instanceManager == null)
+        if (Payments is not { } payments || Instances is not { } instances)
             return;
         string identifier = EXPAND_PARK_FEE_BASEIDENTIFIER + expansionCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var options = new List<IPrice>();
-        if (_payment.HasBuyOption(identifier))
-            options.Add(_payment.GetBuyOption(identifier));
-        if (_payment.HasBuyOption(identifier + FreeSuffix))
-            options.Add(_payment.GetBuyOption(identifier + FreeSuffix));
+        if (payments.HasBuyOption(identifier))
+            options.Add(payments.GetBuyOption(identifier));
+        if (payments.HasBuyOption(identifier + FreeSuffix))
+            options.Add(payments.GetBuyOption(identifier + FreeSuffix));
         if (options.Count == 0)
         {
             Logger.Log("[Expansion] no buy option " + identifier, LogLevel.Warning);
             return;
         }
         float saleFactor = _currentEvent?.Value ?? -1f;
-        var service = _landPayments ?? ServiceLocator.Instance?.GetService<DebrisPaymentService>();
+        var service = LandPayments ?? ServiceLocator.Instance?.GetService<DebrisPaymentService>();
         if (service == null)
             return;
-        _payment.ExecuteRequest(new ExpandBuildingZoneRequest(_instanceManager, _statistics, options, direction.ToLowerInvariant(), service, saleFactor));
+        payments.ExecuteRequest(new ExpandBuildingZoneRequest(instances, Statistics, options, direction.ToLowerInvariant(), service, saleFactor));
     }
 
     public void ShowPopup() => _bus?.Publish(new ShowPopupMessage(this, PopupType.Of<StandardNotification>(),
@@ -240,7 +247,7 @@ public sealed class ExpansionButtonRenderComponent : Component
     private void LoadButtons()
     {
         _currentEvent = null;
-        var events = _miniEventManager?.GetEvents(SaleEvent);
+        var events = MiniEvents?.GetEvents(SaleEvent);
         if (events == null)
             return;
         foreach (var e in events)
@@ -273,5 +280,13 @@ public sealed class ExpansionButtonRenderComponent : Component
             sign.SetActive(visible);
     }
 
-    private static T? Get<T>(IServiceLocator services) where T : class => services.HasService<T>() ? services.GetService<T>() : null;
+    private IInstanceManager? Instances => _instanceManager ??= Lazy<IInstanceManager>();
+    private IPaymentManager? Payments => _payment ??= Lazy<IPaymentManager>();
+    private IStatistics? Statistics => _statistics ??= Lazy<IStatistics>();
+    private IUserLevelProvider? Levels => _userLevelProvider ??= Lazy<IUserLevelProvider>();
+    private MiniEventManager? MiniEvents => _miniEventManager ??= Lazy<MiniEventManager>();
+    private ICurrentEvents? Events => _events ??= Lazy<ICurrentEvents>();
+    private DebrisPaymentService? LandPayments => _landPayments ??= Lazy<DebrisPaymentService>();
+
+    private T? Lazy<T>() where T : class => _services is { } services && services.HasService<T>() ? services.GetService<T>() : null;
 }
