@@ -13,11 +13,5 @@ public static class ExpansionTexts
         ["purchase_expand_building_zone_choose_price"] = "Choose how to pay.",
     };
 
-    public static IReadOnlyDictionary<string, string> With(IReadOnlyDictionary<string, string> baseTable)
-    {
-        var merged = new Dictionary<string, string>(baseTable);
-        foreach (var (key, text) in Table)
-            merged.TryAdd(key, text);
-        return merged;
-    }
+    public static IReadOnlyDictionary<string, string> With(IReadOnlyDictionary<string, string> baseTable) => TextTables.With(baseTable, Table);
 }

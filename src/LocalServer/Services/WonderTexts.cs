@@ -5,13 +5,7 @@ public static class WonderTexts
 {
     public static readonly IReadOnlyDictionary<string, string> Table = Build();
 
-    public static IReadOnlyDictionary<string, string> With(IReadOnlyDictionary<string, string> baseTable)
-    {
-        var merged = new Dictionary<string, string>(baseTable);
-        foreach (var (key, text) in Table)
-            merged.TryAdd(key, text);
-        return merged;
-    }
+    public static IReadOnlyDictionary<string, string> With(IReadOnlyDictionary<string, string> baseTable) => TextTables.With(baseTable, Table);
 
     private static Dictionary<string, string> Build()
     {

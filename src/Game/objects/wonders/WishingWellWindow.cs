@@ -266,5 +266,5 @@ public sealed class WishingWellWindow : BaseWindow<WishingWellWindowAction>
         }
     }
 
-    private T? Get<T>() where T : class => _serviceLocator != null && _serviceLocator.HasService<T>() ? _serviceLocator.GetService<T>() : null;
+    private T? Get<T>() where T : class => _serviceLocator?.GetService<T>();
 }

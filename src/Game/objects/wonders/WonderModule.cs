@@ -48,12 +48,8 @@ public sealed class WonderModule : IGameEntityModule, ISimulationListener, ITime
         _decorationData = decoration ?? throw new ArgumentNullException(nameof(decoration));
         _pinModule = pin ?? throw new ArgumentNullException(nameof(pin));
         _executionBatchManager = executionBatchManager;
-        var services = ServiceLocator.Instance;
-        if (services != null)
-        {
-            _paymentManager = services.HasService<IPaymentManager>() ? services.GetService<IPaymentManager>() : null;
-            _paymentService = services.HasService<WonderPaymentService>() ? services.GetService<WonderPaymentService>() : null;
-        }
+        _paymentManager = ServiceLocator.Instance?.GetService<IPaymentManager>();
+        _paymentService = ServiceLocator.Instance?.GetService<WonderPaymentService>();
     }
 
     public GameEntity? Owner { get; set; }

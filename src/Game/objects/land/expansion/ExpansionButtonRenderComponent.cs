@@ -110,10 +110,10 @@ public sealed class ExpansionButtonRenderComponent : Component
     // none of them before the game's own start order does.
     private void ConnectFrom(IServiceLocator services)
     {
-        if (!services.HasService<IMessageBus>())
+        if (services.GetService<IMessageBus>() is not { } bus)
             return;
         _services = services;
-        Subscribe(services.GetService<IMessageBus>()!);
+        Subscribe(bus);
     }
 
     /// <summary>Takes the services and hears what rebuilds, shows or hides the buttons.</summary>
@@ -236,7 +236,7 @@ public sealed class ExpansionButtonRenderComponent : Component
         var service = LandPayments ?? ServiceLocator.Instance?.GetService<DebrisPaymentService>();
         if (service == null)
             return;
-        payments.ExecuteRequest(new ExpandBuildingZoneRequest(instances, Statistics, options, direction.ToLowerInvariant(), service, saleFactor));
+        payments.ExecuteRequest(new ExpandBuildingZoneRequest(instances, Stats, options, direction.ToLowerInvariant(), service, saleFactor));
     }
 
     public void ShowPopup() => _bus?.Publish(new ShowPopupMessage(this, PopupType.Of<StandardNotification>(),
@@ -282,11 +282,11 @@ public sealed class ExpansionButtonRenderComponent : Component
 
     private IInstanceManager? Instances => _instanceManager ??= Lazy<IInstanceManager>();
     private IPaymentManager? Payments => _payment ??= Lazy<IPaymentManager>();
-    private IStatistics? Statistics => _statistics ??= Lazy<IStatistics>();
+    private IStatistics? Stats => _statistics ??= Lazy<IStatistics>();
     private IUserLevelProvider? Levels => _userLevelProvider ??= Lazy<IUserLevelProvider>();
     private MiniEventManager? MiniEvents => _miniEventManager ??= Lazy<MiniEventManager>();
     private ICurrentEvents? Events => _events ??= Lazy<ICurrentEvents>();
     private DebrisPaymentService? LandPayments => _landPayments ??= Lazy<DebrisPaymentService>();
 
-    private T? Lazy<T>() where T : class => _services is { } services && services.HasService<T>() ? services.GetService<T>() : null;
+    private T? Lazy<T>() where T : class => _services?.GetService<T>();
 }

@@ -71,10 +71,10 @@ public sealed class ExpandBuildingZoneRequest : BasePaymentRequest<DebrisPayment
         _direction = direction;
         _saleFactor = saleFactor;
         var services = ServiceLocator.Instance;
-        _factories = services != null && services.HasService<IFactoryManager>() ? services.GetService<IFactoryManager>() : null;
-        UserLevel = services != null && services.HasService<Corvane.Halvic.User.IUserLevelProvider>() ? services.GetService<Corvane.Halvic.User.IUserLevelProvider>() : null;
-        Balance = services != null && services.HasService<IBalanceProvider>() ? services.GetService<IBalanceProvider>() : null;
-        Bus = services != null && services.HasService<IMessageBus>() ? services.GetService<IMessageBus>() : null;
+        _factories = services?.GetService<IFactoryManager>();
+        UserLevel = services?.GetService<Corvane.Halvic.User.IUserLevelProvider>();
+        Balance = services?.GetService<IBalanceProvider>();
+        Bus = services?.GetService<IMessageBus>();
         SkipClientCheck();
     }
 

@@ -28,9 +28,9 @@ public sealed class RefillWonderRequest : BasePaymentRequest<WonderPaymentServic
     {
         _decoration = decoration ?? throw new ArgumentNullException(nameof(decoration));
         var services = ServiceLocator.Instance;
-        UserLevel = services != null && services.HasService<Corvane.Halvic.User.IUserLevelProvider>() ? services.GetService<Corvane.Halvic.User.IUserLevelProvider>() : null;
-        Balance = services != null && services.HasService<IBalanceProvider>() ? services.GetService<IBalanceProvider>() : null;
-        Bus = services != null && services.HasService<Corvane.Core.Messages.IMessageBus>() ? services.GetService<Corvane.Core.Messages.IMessageBus>() : null;
+        UserLevel = services?.GetService<Corvane.Halvic.User.IUserLevelProvider>();
+        Balance = services?.GetService<IBalanceProvider>();
+        Bus = services?.GetService<Corvane.Core.Messages.IMessageBus>();
         SkipClientCheck();
     }
 

@@ -97,5 +97,5 @@ public sealed class UseWishingWellRequest : BasePaymentRequest<WonderPaymentServ
         Bus?.Publish(new ShowTextMessage(this, WishText(UsedXpKey, UsedAccelerationKey), Loca.Get(UsedTitleKey), Icon, null));
     }
 
-    private static T? Get<T>(IServiceLocator? services) where T : class => services != null && services.HasService<T>() ? services.GetService<T>() : null;
+    private static T? Get<T>(IServiceLocator? services) where T : class => services?.GetService<T>();
 }
