@@ -237,6 +237,34 @@ public sealed class ShopWindowTests
         Assert.True(rig.Shop.ButtonBuy.Interactable);
     }
 
+    [Fact]
+    public void Choosing_another_card_nods_the_buy_button_and_a_purchase_swells_the_large_card_then_sparkles()
+    {
+        using var rig = new ShopRig(ShopRig.Card(1), ShopRig.Card(2));
+        rig.Balance.Balance = new Corvane.Halvic.Payment.Balance(1000, 0);
+        rig.Open();
+        rig.Step(20);
+        Assert.Equal("Idle", rig.Shop.ButtonAnimator!.CurrentState);
+
+        rig.Shop.OnCardSelected(rig.CellOf(2)!.Owner);
+        rig.Step();
+        Assert.Equal("Animate", rig.Shop.ButtonAnimator.CurrentState);
+        rig.Step(20);
+        Assert.Equal(("Idle", 0f), (rig.Shop.ButtonAnimator.CurrentState, rig.Shop.ButtonAnimator.Owner.LocalRotation));
+
+        rig.Shop.OnBuyClicked();
+        Assert.Equal("Idle", rig.Shop.InfoCardAnimator!.CurrentState);
+        rig.Ui.Bus.Publish(new Corvane.Halvic.Payment.PaymentSuccessMessage<BuyCardResponse>(this, new BuyCardResponse()));
+        rig.Step();
+        Assert.Equal("Animate", rig.Shop.InfoCardAnimator.CurrentState);
+        Assert.False(rig.Shop.ParticleSystem!.IsEmitting);
+        rig.Step(20);
+        // The swell ended at the card's own scale and its end set off the sparkle.
+        Assert.Equal("Idle", rig.Shop.InfoCardAnimator.CurrentState);
+        Assert.Equal(1.6f, rig.Shop.InfoCardAnimator.Owner.GetComponentInChildren<CardViewModel>()!.Owner.LocalScale.X, 3);
+        Assert.True(rig.Shop.ParticleSystem.IsAlive);
+    }
+
     [Theory]
     [InlineData(true, 0, true)]
     [InlineData(true, 1, false)]

@@ -3,7 +3,9 @@ using Corvane.Halvic.UI;
 using Corvane.Halvic.UI.Hud;
 using Corvane.Halvic.UI.Lists;
 using Corvane.Halvic.UI.Widgets;
+using Mossgrove.Platform.Animation;
 using Mossgrove.Platform.Drawing;
+using Mossgrove.Platform.Effects;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Templates;
 using Mossgrove.Platform.Ui;
@@ -341,6 +343,17 @@ public static class CardShopTemplates
         large.Owner.LocalScale = new Vector3(1.6f, 1.6f, 1f);
         large.Owner.GetComponent<RectTransform>()!.At(TopLeft, Vector2.Zero, CardBarBuilder.CellSize);
         large.Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 1f);
+        window.InfoCardAnimator = holder.Owner.AddComponent(new Animator { Controller = CardShopAnimations.CardBoughtController(large.Owner.Name, 1.6f) });
+        holder.Owner.AddComponent(new CardBoughtAnimationEvents { Window = window });
+        var sparkle = UiFactory.Rect(holder.Owner, "Sparkle").At(Centre, new Vector2(36f, -44f), new Vector2(10f, 10f));
+        window.ParticleSystem = sparkle.Owner.AddComponent(new ParticleEmitter
+        {
+            Settings = new ParticleSettings
+            {
+                Burst = 24, Rate = 0f, Lifetime = 0.7f, SpeedMin = 60f, SpeedMax = 160f, StartColor = theme.Palette.Sun,
+                EndColor = theme.Palette.Sun.WithAlpha(0f), StartSize = 10f, EndSize = 4f, Duration = 0.8f,
+            },
+        });
 
         var detailsObject = UiFactory.Rect(selection.Owner, "Details").At(TopLeft, new Vector2(240f, -20f), new Vector2(360f, 360f));
         var product = UiFactory.Rect(detailsObject.Owner, "ProductDetails").At(Top, Vector2.Zero, new Vector2(360f, 120f));
@@ -389,6 +402,7 @@ public static class CardShopTemplates
         }
         window.ButtonBuy = Action("ButtonBuy", "shop_button_buy", nameof(ShopWindow.OnBuyButton), -30f, ButtonStyle.Primary);
         window.ButtonBuy.Owner.AddComponent(new PlayUISound());
+        window.ButtonAnimator = window.ButtonBuy.Owner.AddComponent(new Animator { Controller = CardShopAnimations.ButtonController() });
         window.ButtonUnlock = Action("ButtonUnlock", "shop_button_unlock", nameof(ShopWindow.OnUnlockButton), -30f, ButtonStyle.Primary);
         window.ButtonUnlock.Owner.SetActive(false);
         if (!gift)

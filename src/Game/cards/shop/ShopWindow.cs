@@ -63,6 +63,15 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
     public SceneObject? MainCategories { get; set; }
     public SceneObject? SubCategories { get; set; }
 
+    /// <summary>Nods the buy button when another card is chosen (trigger "animate").</summary>
+    public Mossgrove.Platform.Animation.Animator? ButtonAnimator { get; set; }
+
+    /// <summary>Swells the large card once a purchase went through (trigger "animate"); its end sets off the sparkle.</summary>
+    public Mossgrove.Platform.Animation.Animator? InfoCardAnimator { get; set; }
+
+    /// <summary>The sparkle over the large card after a purchase.</summary>
+    public Mossgrove.Platform.Effects.ParticleEmitter? ParticleSystem { get; set; }
+
     /// <summary>The season event's decoration tab, shown only while an event offers decorations in the shop.</summary>
     public SceneObject? TempDecoTab { get; set; }
 
@@ -399,9 +408,28 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
         ArgumentNullException.ThrowIfNull(cell);
         if (cell.GetComponentInParent<CardViewModel>() is not { } vm || vm.Card is not { } card)
             return;
+        var before = _selectedCard?.Card;
         ShowLarge(card);
         vm.Toggle?.SetIsOnWithoutNotify(true);
         UpdateButtonsEnabled();
+        if (before is not null && !ReferenceEquals(before, card))
+            AnimateButtons();
+    }
+
+    /// <summary>The end of the large card's purchase animation: the sparkle.</summary>
+    public void OnCardBoughtAnimationDone() => ParticleSystem?.Play();
+
+    private void AnimateButtons()
+    {
+        if (ButtonAnimator is { Controller: not null } animator && animator.Owner.ActiveInHierarchy)
+            animator.SetTrigger(CardShopAnimations.AnimateTrigger);
+    }
+
+    /// <summary>The buttons at rest, whatever their animation left.</summary>
+    protected void ResetButtonAnimation()
+    {
+        if (ButtonAnimator is not null)
+            ButtonAnimator.Owner.LocalRotation = 0f;
     }
 
     /// <summary>Shows the card large, with its details.</summary>
@@ -430,6 +458,7 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
             sound.Sound = data.Card.type == CardType.Animal ? data.Card.name : "";
         UpdateButtonsEnabled();
         SelectShownCells();
+        AnimateButtons();
     }
 
     private IEnumerator PreSelectedCard()
@@ -666,6 +695,7 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
         _cardChangedToken = null;
         if (LibraryFilters is not null)
             LibraryFilters.IsOpen = false;
+        ResetButtonAnimation();
         HideNewCardMarkers();
     }
 
@@ -704,6 +734,9 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
         MainCategories = MapObject(context, MainCategories);
         SubCategories = MapObject(context, SubCategories);
         TempDecoTab = MapObject(context, TempDecoTab);
+        ButtonAnimator = context.Map(ButtonAnimator);
+        InfoCardAnimator = context.Map(InfoCardAnimator);
+        ParticleSystem = context.Map(ParticleSystem);
         TempDecoIcon = context.Map(TempDecoIcon);
         StartTab = context.Map(StartTab);
         CardSelection = MapObject(context, CardSelection);
