@@ -159,6 +159,8 @@ public sealed class GameScene
         // The building's upgrade panel also has a window of its own, used when no production window is registered.
         Corvane.Halvic.Modules.Upgrades.UpgradePanelTemplates.Register(templates, ui);
         gameUi.Navigator.AddWindowPrefab(Corvane.Halvic.Modules.Upgrades.UpgradePanelTemplates.WindowPrefab(templates));
+        Corvane.Halvic.Modules.Wonders.WishingWellTemplates.Register(templates, ui);
+        gameUi.Navigator.AddWindowPrefab(Corvane.Halvic.Modules.Wonders.WishingWellTemplates.WindowPrefab(templates));
         // The advisor belongs to the tasks; the screen only holds its button.
         Corvane.Halvic.Modules.Tasks.AdvisorBuilder.Build(gameUi.Main.Hud, ui);
         Corvane.Halvic.Modules.Tasks.MiniTaskBarBuilder.Build(gameUi.Main.Hud.Owner, ui);
@@ -168,7 +170,8 @@ public sealed class GameScene
         Corvane.Halvic.Modules.Cards.CardBarBuilder.Build(gameUi.Main.Hud.Owner, ui);
         // The library button opens the card shop on the player's own cards.
         gameUi.Main.Menu.SetWindowAction("OpenShopWindowLibrary", () => new Corvane.Halvic.Modules.Cards.ShopWindowAction { IsOpenLibrary = true });
-        Corvane.Halvic.Render.Ground.ParkGroundScene.Install(host, root.Container);
+        var ground = Corvane.Halvic.Render.Ground.ParkGroundScene.Install(host, root.Container);
+        Corvane.Halvic.Modules.Land.ExpansionButtonRenderComponent.Install(host.Scene.CreateObject("ExpansionButtons"), ground.Look, root.Container);
         Corvane.Halvic.Render.Objects.ParkObjectsScene.Install(host, root.Container);
         var placement = Corvane.Halvic.Input.Scripts.PlacementScene.Install(host, root.Container, canvas, ui);
         // The placement bar and the context menu are the park's interface: the tutorials lock them too.

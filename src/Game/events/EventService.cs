@@ -28,7 +28,7 @@ public sealed class VOMiniEventAnswer
 /// The server service "Event": the current mini events. Each answer replaces the mini-event list and is announced;
 /// the first own park of a run asks once, so the park's sale and factors are known from the start.
 /// </summary>
-public sealed class EventService : BaseService
+public sealed class EventService : BaseService, ICurrentEvents
 {
     public const string ServiceName = "Event";
 

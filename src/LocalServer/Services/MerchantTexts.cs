@@ -16,11 +16,5 @@ public static class MerchantTexts
         ["alert_button_decline_task"] = "No, thanks",
     };
 
-    public static IReadOnlyDictionary<string, string> With(IReadOnlyDictionary<string, string> baseTable)
-    {
-        var merged = new Dictionary<string, string>(baseTable);
-        foreach (var (key, text) in Table)
-            merged.TryAdd(key, text);
-        return merged;
-    }
+    public static IReadOnlyDictionary<string, string> With(IReadOnlyDictionary<string, string> baseTable) => TextTables.With(baseTable, Table);
 }

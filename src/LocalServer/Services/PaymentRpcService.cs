@@ -28,12 +28,14 @@ public sealed class PaymentRpcService : IRpcService
     private readonly Park.Land.DebrisPayments _debris;
     private readonly Products.MerchantRules _merchants;
     private readonly Park.Land.ParkExpansionDesk _expansion;
+    private readonly Park.Wonders.WonderDesk _wonders;
 
     public PaymentRpcService(AccountOperations accounts, PaymentOffers offers, PaymentLedger ledger, PaymentEvents events, SandboxStore store,
         Cards.CardShop cards, Park.Buildings.BuildingFinishPayment buildingFinish, Products.GoodsRules goods, Trade.TradeDesk trade, Trade.CardPartDesk parts, Boosters.BoosterGame boosters,
         Park.Animals.AnimalFinishPayment animalFinish, Park.Employees.EmployeeDesk employees, Park.Plants.PlantPayments plants, Park.Land.DebrisPayments debris,
-        Park.Animals.EnclosureObjectPayments enclosureObjects, Park.Animals.BreedingDesk breeding, Products.MerchantRules merchants, Park.Land.ParkExpansionDesk expansion)
+        Park.Animals.EnclosureObjectPayments enclosureObjects, Park.Animals.BreedingDesk breeding, Products.MerchantRules merchants, Park.Land.ParkExpansionDesk expansion, Park.Wonders.WonderDesk wonders)
     {
+        _wonders = wonders;
         _expansion = expansion;
         _merchants = merchants;
         _employees = employees;
@@ -109,6 +111,8 @@ public sealed class PaymentRpcService : IRpcService
         methods.Add("startCleanDebris", c => _debris.StartCleaning(Me(c), Number(c, 0), Flag(c, 1)));
         methods.Add("startCleanAllDebris", c => _debris.StartCleaningAll(Me(c), Number(c, 0)));
         methods.Add("expandPark", c => _expansion.Expand(Me(c), Text(c, 0), Text(c, 1)));
+        methods.Add("refillWonder", c => _wonders.Refill(Me(c), Number(c, 0)));
+        methods.Add("useWishingWell", c => _wonders.UseWishingWell(Me(c), c.Params.Get<long>(0), Text(c, 1)));
     }
 
     private int Me(RpcCall call) => RpcAccountSession.Require(call, _accounts);

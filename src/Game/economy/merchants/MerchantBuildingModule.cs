@@ -27,8 +27,8 @@ public sealed class MerchantBuildingModule : IGameEntityModule, IEntityClickedMo
     {
         _messageBus = bus ?? throw new ArgumentNullException(nameof(bus));
         var services = ServiceLocator.Instance;
-        _manager = services != null && services.HasService<IMerchantTaskManager>() ? services.GetService<IMerchantTaskManager>() : null;
-        _userLevelProvider = services != null && services.HasService<IUserLevelProvider>() ? services.GetService<IUserLevelProvider>() : null;
+        _manager = services?.GetService<IMerchantTaskManager>();
+        _userLevelProvider = services?.GetService<IUserLevelProvider>();
     }
 
     public GameEntity? Owner { get; set; }

@@ -40,7 +40,7 @@ public sealed class MerchantEntityModule : IGameEntityModule, ISimulationListene
         _messageBus = bus;
         _pinModule = pins;
         var services = ServiceLocator.Instance;
-        _merchantManager = services != null && services.HasService<IMerchantTaskManager>() ? services.GetService<IMerchantTaskManager>() : null;
+        _merchantManager = services?.GetService<IMerchantTaskManager>();
         Color = color ?? ColorUtil.RandomTint(random ?? _tintRandom);
     }
 

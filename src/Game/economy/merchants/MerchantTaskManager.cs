@@ -40,6 +40,7 @@ public sealed class MerchantTaskManager : InitializableService, IMerchantTaskMan
     private IPaymentManager? _payments;
     private MerchantPaymentService? _paymentService;
     private bool _hooked;
+    private MessageSubscriptionToken? _unlocked;
 
     public MerchantTaskManager(IMessageBus bus, MerchantService service, IProductManager productManager, ParkSimulator parkSimulator,
         StartDataManager startDataManager, IJsonConverter json) : base(bus)
@@ -115,6 +116,7 @@ public sealed class MerchantTaskManager : InitializableService, IMerchantTaskMan
         _service.AcceptMerchantTaskCall.OnComplete += OnAccepted;
         _service.DeclineMerchantTaskCall.OnComplete += OnDeclined;
         _service.DeclineMerchantTaskCall.OnError += OnDeclineError;
+        _unlocked = _bus.Subscribe<Corvane.Halvic.Modules.Land.Payment.MerchantSlotUnlockedMessage>(OnSlotUnlocked);
     }
 
     private void Unhook()
@@ -127,6 +129,9 @@ public sealed class MerchantTaskManager : InitializableService, IMerchantTaskMan
         _service.AcceptMerchantTaskCall.OnComplete -= OnAccepted;
         _service.DeclineMerchantTaskCall.OnComplete -= OnDeclined;
         _service.DeclineMerchantTaskCall.OnError -= OnDeclineError;
+        if (_unlocked != null)
+            _bus.Unsubscribe(_unlocked);
+        _unlocked = null;
     }
 
     // ---- timers ----
@@ -277,6 +282,15 @@ public sealed class MerchantTaskManager : InitializableService, IMerchantTaskMan
         slot.DeclinePending = false;
         if (answer.Success)
             Fill(slot, answer.Slot);
+    }
+
+    // A park expansion brought one more merchant: the slot joins the others as the answer has it.
+    private void OnSlotUnlocked(Corvane.Halvic.Modules.Land.Payment.MerchantSlotUnlockedMessage message)
+    {
+        var slot = new VOMerchantTaskSlot();
+        Fill(slot, message.Slot);
+        if (slot.Id > 0 && _taskSlots?.Exists(s => s.Id == slot.Id) != true)
+            AddNewSlot(slot);
     }
 
     private void OnDeclineError(WebError error)

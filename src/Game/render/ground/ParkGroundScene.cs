@@ -126,7 +126,8 @@ public sealed class ParkGroundScene
         LookAt(park.cell_x + park.cell_width / 2f, park.cell_y + park.cell_height / 2f);
     }
 
-    private Material Look(string textureName)
+    /// <summary>A material showing the named ground texture once it has arrived; asked for with the first park.</summary>
+    public Material Look(string textureName)
     {
         var material = new Material(textureName);
         _looks[textureName] = material;

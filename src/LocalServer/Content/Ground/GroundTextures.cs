@@ -61,6 +61,10 @@ public static class GroundTextures
             File("arrows.nw", Arrow(-1, 0)),
             File("background", Background()),
             File("border.piece", HedgePiece()),
+            File("expansion.button_sw", ExpansionButton(0x3E9B3AFF)),
+            File("expansion.button_se", ExpansionButton(0x2F8FB0FF)),
+            File("expansion.sign", ExpansionSign(0xA0703CFF, 0xF2C230FF)),
+            File("expansion.sign_sale", ExpansionSign(0xC8323CFF, 0xFFFFFFFF)),
         };
         return files;
     });
@@ -337,6 +341,42 @@ public static class GroundTextures
             var y = 24 + random.Next(24);
             if ((p.Get(x, y) & 0xFF) != 0xFF) continue;
             p.Ellipse(x, y, 2, 1.6, GroundPainter.Shade(0x3F8A30FF, random.Next(-10, 24)));
+        }
+        return p;
+    }
+
+    /// <summary>A round button with a white plus and a dark rim, for buying the strip beyond a park edge.</summary>
+    private static GroundPainter ExpansionButton(uint colour)
+    {
+        var p = new GroundPainter(64, 64, 0x00000000);
+        for (var y = 0; y < 64; y++)
+        for (var x = 0; x < 64; x++)
+        {
+            double cx = x + 0.5 - 32, cy = y + 0.5 - 32, r = Math.Sqrt(cx * cx + cy * cy);
+            if (r > 30) continue;
+            // Drawn on the diagonals: the ground's isometric view turns it upright.
+            double u = (cx + cy) / Math.Sqrt(2), v = (cx - cy) / Math.Sqrt(2);
+            bool cross = (Math.Abs(u) <= 5 && Math.Abs(v) <= 18) || (Math.Abs(v) <= 5 && Math.Abs(u) <= 18);
+            p.Set(x, y, r > 26 ? GroundPainter.Shade(colour, -60) : cross ? 0xFFFFFFFF : colour);
+        }
+        return p;
+    }
+
+    /// <summary>A board on two posts with a coin on it: the sign that points at a strip for sale.</summary>
+    private static GroundPainter ExpansionSign(uint board, uint coin)
+    {
+        var p = new GroundPainter(64, 64, 0x00000000);
+        for (var y = 0; y < 64; y++)
+        for (var x = 0; x < 64; x++)
+        {
+            bool post = y >= 40 && (Math.Abs(x - 18) <= 2 || Math.Abs(x - 46) <= 2);
+            bool plate = x >= 6 && x < 58 && y >= 10 && y < 42;
+            double cx = x + 0.5 - 32, cy = y + 0.5 - 26;
+            bool disc = cx * cx + cy * cy <= 100;
+            if (plate)
+                p.Set(x, y, disc ? coin : x < 8 || x > 55 || y < 12 || y > 39 ? GroundPainter.Shade(board, -50) : board);
+            else if (post)
+                p.Set(x, y, GroundPainter.Shade(board, -40));
         }
         return p;
     }

@@ -28,7 +28,8 @@ public sealed record BuildingKind(
 
 public sealed record DecorationKind(
     int Id, int CardId, string Name, string DecorationType, int Popularity, int NeedXp = 0,
-    int ChargeDuration = 0, KindPrice? ChargePrice = null, int? ChargeXp = null) : IContentKind
+    int ChargeDuration = 0, KindPrice? ChargePrice = null, int? ChargeXp = null, int WonderProductId = 0, int WonderProducts = 0,
+    int CooldownMinutes = 0) : IContentKind
 {
     public bool Chargeable => ChargePrice is not null;
 }

@@ -36,7 +36,8 @@ public static class ParkContentSource
         new(1, Card(2, 1), "deco_flowerbed", "plant", 5, NeedXp: 2),
         new(2, Card(2, 2), "deco_bench", "object", 3),
         new(3, Card(2, 3), "deco_lantern", "object", 4),
-        new(4, Card(2, 4), "ww_beehive", "wonder", 12, ChargeDuration: 3600, ChargePrice: new(201, 200, KindPrice.Default, 4), ChargeXp: 15),
+        new(4, Card(2, 4), "ww_beehive", "wonder", 12, ChargeDuration: 3600, ChargePrice: new(201, 200, KindPrice.Default, 4), ChargeXp: 15,
+            WonderProductId: 4, WonderProducts: 5, CooldownMinutes: 30),
         new(5, Card(2, 5), "deco_wishing_well", "wishingwell", 8),
     ];
 

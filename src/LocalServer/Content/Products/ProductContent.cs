@@ -27,6 +27,7 @@ public static class ProductContent
         new(1, "milk", Animals, 2, 12, 10, true, "Milk", "Fresh milk from a happy cow."),
         new(2, "wool", Fiber, 2, 14, 12, true, "Wool", "Soft wool, shorn from a sheep."),
         new(3, "egg", Animals, 1, 8, 6, true, "Egg", "A brown egg from the duck pond."),
+        new(4, "honey", Misc, 2, 20, 16, false, "Honey", "Golden honey from the park's beehive."),
         new(11, "beef", Animals, 3, 30, 25, false, "Beef", "A fine cut of beef."),
         new(12, "leather", Misc, 2, 25, 20, true, "Leather", "Tanned cow leather."),
         new(13, "mutton", Animals, 3, 24, 20, false, "Mutton", "Lean mutton."),

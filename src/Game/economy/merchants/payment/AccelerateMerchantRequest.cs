@@ -22,10 +22,10 @@ public sealed class AccelerateMerchantRequest : BasePaymentRequest<MerchantPayme
     {
         _slot = slot ?? throw new ArgumentNullException(nameof(slot));
         var services = ServiceLocator.Instance;
-        _merchantManager = manager ?? (services != null && services.HasService<IMerchantTaskManager>() ? services.GetService<IMerchantTaskManager>() as MerchantTaskManager : null);
-        UserLevel = services != null && services.HasService<Corvane.Halvic.User.IUserLevelProvider>() ? services.GetService<Corvane.Halvic.User.IUserLevelProvider>() : null;
-        Balance = services != null && services.HasService<IBalanceProvider>() ? services.GetService<IBalanceProvider>() : null;
-        Bus = services != null && services.HasService<Corvane.Core.Messages.IMessageBus>() ? services.GetService<Corvane.Core.Messages.IMessageBus>() : null;
+        _merchantManager = manager ?? (services?.GetService<IMerchantTaskManager>() as MerchantTaskManager);
+        UserLevel = services?.GetService<Corvane.Halvic.User.IUserLevelProvider>();
+        Balance = services?.GetService<IBalanceProvider>();
+        Bus = services?.GetService<Corvane.Core.Messages.IMessageBus>();
         SkipClientCheck();
     }
 
