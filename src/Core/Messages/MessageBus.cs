@@ -20,6 +20,12 @@ public sealed partial class MessageBus : IMessageBus
     // subscriptions and shared by every publish until the next change, so steady publishing allocates nothing.
     private readonly Dictionary<Type, SubscriptionItem[]> _Snapshots = new();
 
+    // A removal only marks its item, found by its token, and counts it: a type's list is compacted in one pass when
+    // half of it is removed, or before it is read. Removing many subscriptions (a park's visuals leaving) thus
+    // costs time in proportion to their number, not to their number times the list's length.
+    private readonly Dictionary<MessageSubscriptionToken, SubscriptionItem> _Live = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Type, int> _Removed = new();
+
     public MessageSubscriptionToken Subscribe<TMessage>(Action<TMessage> deliveryAction) where TMessage : class, IMessage
         => AddSubscription(deliveryAction, AcceptAll<TMessage>.Filter, true, DefaultMessageProxy.Instance);
 
@@ -93,6 +99,7 @@ public sealed partial class MessageBus : IMessageBus
         {
             foreach ((Type messageType, List<SubscriptionItem> items) in _Subscriptions)
             {
+                Compact(messageType, items);
                 log.Append(DisplayName(messageType)).Append(": ").Append(items.Count).Append('\n');
                 foreach (SubscriptionItem item in items)
                     log.Append('\t').Append(item.Subscription.GetSubscribersType()).Append('\n');
@@ -127,7 +134,9 @@ public sealed partial class MessageBus : IMessageBus
             IMessageSubscription subscription = strongReferences
                 ? new StrongTinyMessageSubscription<TMessage>(token, deliveryAction, messageFilter)
                 : new WeakTinyMessageSubscription<TMessage>(token, deliveryAction, messageFilter);
-            items.Add(new SubscriptionItem(proxy, subscription));
+            var item = new SubscriptionItem(proxy, subscription);
+            items.Add(item);
+            _Live[token] = item;
             _Snapshots.Remove(typeof(TMessage));
             return token;
         }
@@ -137,10 +146,23 @@ public sealed partial class MessageBus : IMessageBus
     {
         lock (_SubscriptionsPadlock)
         {
-            if (_Subscriptions.TryGetValue(messageType, out List<SubscriptionItem>? items)
-                && items.RemoveAll(item => ReferenceEquals(item.Subscription.SubscriptionToken, token)) > 0)
-                _Snapshots.Remove(messageType);
+            if (!_Subscriptions.TryGetValue(messageType, out List<SubscriptionItem>? items)
+                || token.MessageType != messageType || !_Live.Remove(token, out var item))
+                return;
+            item.Removed = true;
+            _Snapshots.Remove(messageType);
+            var removed = _Removed.GetValueOrDefault(messageType) + 1;
+            _Removed[messageType] = removed;
+            if (2 * removed >= items.Count) Compact(messageType, items);
         }
+    }
+
+    // Under the lock: takes the marked items out of the type's list in one pass.
+    private void Compact(Type messageType, List<SubscriptionItem> items)
+    {
+        if (_Removed.GetValueOrDefault(messageType) == 0) return;
+        items.RemoveAll(static item => item.Removed);
+        _Removed[messageType] = 0;
     }
 
     private void PublishInternal(Type messageType, IMessage message)
@@ -152,6 +174,7 @@ public sealed partial class MessageBus : IMessageBus
                 return;
             if (!_Snapshots.TryGetValue(messageType, out snapshot!))
             {
+                Compact(messageType, items);
                 snapshot = items.ToArray();
                 _Snapshots[messageType] = snapshot;
             }
@@ -184,5 +207,9 @@ public sealed partial class MessageBus : IMessageBus
         public static readonly Func<TMessage, bool> Filter = _ => true;
     }
 
-    internal sealed record SubscriptionItem(IMessageProxy Proxy, IMessageSubscription Subscription);
+    internal sealed record SubscriptionItem(IMessageProxy Proxy, IMessageSubscription Subscription)
+    {
+        /// <summary>Unsubscribed; the item leaves its list with the next compaction.</summary>
+        public bool Removed { get; set; }
+    }
 }
