@@ -118,6 +118,8 @@ public sealed class EmployeeEndToEndTests
         await using (var rig = await StartupRig.StartAsync(clientFolder: clientFolder, server: server))
         {
             me = await OwnParkAsync(rig);
+            // Under load the main screen may still be coming up when the park has arrived.
+            await rig.RunUntil(() => rig.Host.Scene.FindComponent<MainMenu>() != null, "the main screen");
             var hud = rig.Host.Scene.FindComponents<MainMenu>().Single();
             await rig.Settle();
             Assert.False(hud.Button(HudButton.Worker)!.ActiveSelf);
@@ -133,6 +135,8 @@ public sealed class EmployeeEndToEndTests
         await using (var rig = await StartupRig.StartAsync(clientFolder: clientFolder, server: server))
         {
             await OwnParkAsync(rig);
+            // Under load the main screen may still be coming up when the park has arrived.
+            await rig.RunUntil(() => rig.Host.Scene.FindComponent<MainMenu>() != null, "the main screen");
             var hud = rig.Host.Scene.FindComponents<MainMenu>().Single();
             var employees = rig.Root.Container.GetService<EmployeeManager>()!;
             await rig.RunUntil(() => hud.Button(HudButton.Worker)!.ActiveSelf, "the worker button");
