@@ -273,7 +273,16 @@ public sealed class AchievementManager : InitializableService, IAchievementManag
         task.Done();
     }
 
-    private IUserAchievement? FindByTask(ITask task) => _userAchievements?.Find(a => ReferenceEquals(a.Task, task));
+    // Runs on every counted deed: a plain loop, no closure.
+    private IUserAchievement? FindByTask(ITask task)
+    {
+        foreach (var achievement in _userAchievements ?? [])
+        {
+            if (ReferenceEquals(achievement.Task, task))
+                return achievement;
+        }
+        return null;
+    }
 
     private static void OnTemplatesError(WebError error) =>
         Logger.Log(LogTag + "Error trying to receive the achievements: " + error.message, LogLevel.Error);

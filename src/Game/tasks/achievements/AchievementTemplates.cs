@@ -1,12 +1,12 @@
-using Corvane.Halvic.UI.Widgets;
 using System.Numerics;
-using Corvane.Halvic.UI;
 using Corvane.Halvic.UI.Hud;
 using Corvane.Halvic.UI.Lists;
+using Corvane.Halvic.UI.Widgets;
+using Corvane.Halvic.UI;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Templates;
-using Mossgrove.Platform.Ui;
 using Mossgrove.Platform.Ui.Layout;
+using Mossgrove.Platform.Ui;
 using static Corvane.Halvic.UI.Hud.UiPlacement;
 
 namespace Corvane.Halvic.Modules.Tasks;

@@ -1,9 +1,9 @@
-using Corvane.Halvic.UI.Widgets;
 using System.Collections;
 using Corvane.Core.Messages;
-using Corvane.Halvic.UI;
 using Corvane.Halvic.UI.Hud;
 using Corvane.Halvic.UI.Lists;
+using Corvane.Halvic.UI.Widgets;
+using Corvane.Halvic.UI;
 using Corvane.Halvic.WebServices;
 using Mossgrove.Platform.Routines;
 using Mossgrove.Platform.Scenes;

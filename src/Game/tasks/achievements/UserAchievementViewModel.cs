@@ -1,6 +1,6 @@
-using Corvane.Halvic.Utils;
 using Corvane.Halvic.UI.Widgets;
 using Corvane.Halvic.UI;
+using Corvane.Halvic.Utils;
 using Corvane.Halvic.WebServices;
 using Mossgrove.Platform.Drawing;
 using Mossgrove.Platform.Scenes;
