@@ -160,6 +160,8 @@ public sealed class GameScene
         Corvane.Halvic.Modules.Cards.CardBarBuilder.Build(gameUi.Main.Hud.Owner, ui);
         // The library button opens the card shop on the player's own cards.
         gameUi.Main.Menu.SetWindowAction("OpenShopWindowLibrary", () => new Corvane.Halvic.Modules.Cards.ShopWindowAction { IsOpenLibrary = true });
+        // The booster button is usable from level 3 and counts the unopened packs.
+        Corvane.Halvic.Modules.Booster.BoosterButton.Install(gameUi.Main.Menu, ui);
         Corvane.Halvic.Render.Ground.ParkGroundScene.Install(host, root.Container);
         Corvane.Halvic.Render.Objects.ParkObjectsScene.Install(host, root.Container);
         Corvane.Halvic.Input.Scripts.PlacementScene.Install(host, root.Container, canvas, ui);
