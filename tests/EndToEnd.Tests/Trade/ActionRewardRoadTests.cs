@@ -1,5 +1,6 @@
 using Corvane.Halvic.Modules.Rewards;
-using Corvane.Halvic.Modules.Tasks;
+using ActionRewardService = Corvane.Halvic.Modules.Tasks.ActionRewardService;
+using GetRewardsForActionResponse = Corvane.Halvic.Modules.Tasks.GetRewardsForActionResponse;
 using Mossgrove.EndToEnd.Tests.Startup;
 
 namespace Mossgrove.EndToEnd.Tests.Trade;
