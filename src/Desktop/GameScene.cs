@@ -123,6 +123,7 @@ public sealed class GameScene
         root.HasOpenPopup = popups.HasOpenPopup;
         Corvane.Halvic.Modules.Cards.CardShopTemplates.Register(templates, ui);
         Corvane.Halvic.Modules.Trade.TradeWindowTemplates.Register(templates, ui);
+        Corvane.Halvic.Modules.Trade.TradePopupTemplates.Register(templates, ui);
         Corvane.Halvic.Modules.Booster.BoosterWindowTemplates.Register(templates, ui);
         Corvane.Halvic.Modules.Goods.GoodsViews.Register(templates, ui);
         // The employee places and the hire popup.
@@ -134,7 +135,7 @@ public sealed class GameScene
         var areaViews = new AreaViews();
         areaViews.Add(Corvane.Halvic.Modules.Cards.CardShopTemplates.PopupNames, Corvane.Halvic.Modules.Cards.CardShopTemplates.WindowTypes,
             Corvane.Halvic.Modules.Cards.CardShopTemplates.WindowPrefabs(templates));
-        areaViews.Add([], Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowTypes, Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowPrefabs(templates));
+        areaViews.Add(Corvane.Halvic.Modules.Trade.TradePopupTemplates.PopupNames, Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowTypes, Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowPrefabs(templates));
         areaViews.Add([], Corvane.Halvic.Modules.Booster.BoosterWindowTemplates.WindowTypes, Corvane.Halvic.Modules.Booster.BoosterWindowTemplates.WindowPrefabs(templates));
         areaViews.Add(Corvane.Halvic.Modules.Goods.GoodsViews.PopupNames, Corvane.Halvic.Modules.Goods.GoodsViews.WindowTypes,
             Corvane.Halvic.Modules.Goods.GoodsViews.WindowPrefabs(templates));
