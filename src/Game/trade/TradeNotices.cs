@@ -112,6 +112,9 @@ public sealed partial class CardPartTradeManager
 
     private ICard? PartCard(JToken? id)
     {
+        // The traded cards come as the holding records the library reads ({"id", "count"}), other notices name the id.
+        if (id is JObject record)
+            id = record["id"] ?? record["card_id"];
         if (id is not { Type: JTokenType.Integer })
             return null;
         int cardId = (int)(long)id;

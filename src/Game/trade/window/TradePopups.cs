@@ -74,6 +74,7 @@ public sealed class TradeNotification : AbstractNotification<TradeNotificationDa
 
     protected override void ProcessData(TradeNotificationData? data)
     {
+        _onClose = data?.OnClose;
         if (data is not null)
             View?.Show(data, data.Offer, data.Request, data.LeftSubTitle, data.RightSubTitle);
     }
@@ -93,6 +94,8 @@ public sealed class TradeBackendNotification : BackendNotification<TradeBackendN
     protected override void ProcessData(TradeBackendNotificationData? data)
     {
         base.ProcessData(data);
+        // A notice's close refreshes what it changed (slots, parts, statistics).
+        _onClose = data?.OnClose;
         if (data is not null)
             View?.Show(data, data.Offer, data.Request, data.LeftSubTitle, data.RightSubTitle);
     }
