@@ -188,4 +188,59 @@ public sealed class EmployeeDeskTests : IAsyncLifetime
         var report = Assert.Single(_fixture.Server.GetRequired<NotificationStore>().Pending(me), n => n.Type == EmployeeAbsence.WorkReportNotification);
         Assert.Equal((24, 24), (report.Params!["pins_clicked"]!.GetValue<int>(), report.Params["worker_xp"]!.GetValue<int>()));
     }
+    [Fact]
+    public async Task A_worker_in_a_bakery_speeds_up_its_productions_and_the_answer_carries_the_re_timed_slots()
+    {
+        var (client, me, park) = await LoginAsync("emp-production");
+        _fixture.Server.GetRequired<AccountStore>().Update(me, a => a.BalanceDefault = 10_000);
+        int worker = (await HireAsync(client, Apprentice.Id))["data"]!["id"]!.GetValue<int>();
+        int meadow = (int)park["enclosure"]![0]!["id"]!.GetValue<double>();
+        int bakery = (int)park["building"]![0]!["id"]!.GetValue<double>();
+        await client.CallAsync("user", "getStartData");
+        _fixture.Clock.Advance(TimeSpan.FromSeconds(3601));
+        _fixture.Server.GetRequired<AccountStateStore>().Update(AccountStore.Key(me), document =>
+        {
+            var stored = document.Get<StoredPark>(ParkRepository.DocumentKey)!;
+            stored.Buildings.Single(b => b.Id == bakery).Completed = true;
+            document.Set(ParkRepository.DocumentKey, stored);
+            return 0;
+        });
+        var slots = (await client.CallAsync("products", "getProductionSlotsForBuilding", bakery)).Result!.AsArray();
+        int first = slots[0]!["id"]!.GetValue<int>(), second = slots[1]!["id"]!.GetValue<int>();
+        await client.CallAsync("products", "startProduction", first, 1, 2, null, false);
+
+        var hired = await AssignAsync(client, worker, bakery, EmployeeDesk.Building);
+        var helped = (await client.CallAsync("products", "startProduction", second, 1, 1, null, false)).Result!;
+        var moved = await AssignAsync(client, worker, meadow, EmployeeDesk.Enclosure);
+
+        // Bread takes 300 s a loaf; an apprentice adds a tenth: 600 s left become 600 / 1.1 = 545 and back to 545 × 1.1 = 600, to the second.
+        Assert.True(hired["Success"]!.GetValue<bool>());
+        Assert.Equal(4, hired["production_slots"]!.AsArray().Count);
+        Assert.Empty(hired["buffed_production_slots"]!.AsArray());
+        Assert.Equal(545, Left(hired["production_slots"]!, first));
+        Assert.Equal(273, helped["Slot"]!["completion_delta_time"]!.GetValue<long>());
+        Assert.Empty(moved["production_slots"]!.AsArray());
+        Assert.Equal((600L, 300L), (Left(moved["buffed_production_slots"]!, first), Left(moved["buffed_production_slots"]!, second)));
+    }
+
+    [Fact]
+    public async Task A_refused_move_and_a_move_between_places_without_production_re_time_nothing()
+    {
+        var (client, me, park) = await LoginAsync("emp-no-production");
+        _fixture.Server.GetRequired<AccountStore>().Update(me, a => a.BalanceDefault = 10_000);
+        int worker = (await HireAsync(client, Apprentice.Id))["data"]!["id"]!.GetValue<int>();
+        int meadow = (int)park["enclosure"]![0]!["id"]!.GetValue<double>();
+        int bakery = (int)park["building"]![0]!["id"]!.GetValue<double>();
+
+        var unfinished = await AssignAsync(client, worker, bakery, EmployeeDesk.Building);
+        var keeper = await AssignAsync(client, worker, meadow, EmployeeDesk.Enclosure);
+
+        Assert.False(unfinished["Success"]!.GetValue<bool>());
+        Assert.True(keeper["Success"]!.GetValue<bool>());
+        Assert.All(new[] { unfinished, keeper }, a => Assert.Empty(a["production_slots"]!.AsArray()));
+        Assert.All(new[] { unfinished, keeper }, a => Assert.Empty(a["buffed_production_slots"]!.AsArray()));
+    }
+
+    private static long Left(JsonNode slots, int slot) =>
+        slots.AsArray().Single(s => s!["id"]!.GetValue<int>() == slot)!["completion_delta_time"]!.GetValue<long>();
 }

@@ -59,11 +59,15 @@ public sealed class SpriteContentTests
     [InlineData("base.ani_cow", "idle,walk")]
     [InlineData("base.visitor_man", "idle,idle_forward,walk,walk_forward,walk_variation,warten,warten_forward")]
     [InlineData("base.visitor_woman", "idle,idle_forward,walk,walk_forward,walk_variation,warten,warten_forward")]
-    [InlineData("base.worker", "idle,idle_forward,walk,walk_forward,walk_variation,water,water_forward,feed,feed_forward,warten,warten_forward")]
+    [InlineData("base.worker_male", "idle,idle_forward,walk,walk_forward,walk_variation,water,water_forward,feed,feed_forward,warten,warten_forward")]
+    [InlineData("base.worker_female", "idle,idle_forward,walk,walk_forward,walk_variation,water,water_forward,feed,feed_forward,warten,warten_forward")]
     [InlineData("base.npc_gardener_gnome", "idle,idle_forward,walk,walk_forward,walk_variation,special,special_forward")]
     [InlineData("pin_star_rays", "idle")]
     [InlineData("female.cow", "idle")]
     [InlineData("baby.ani_cow", "idle")]
+    [InlineData("servant_female_apprentice", "idle")]
+    [InlineData("servant_male_journeyman", "idle")]
+    [InlineData("servant_invisible", "idle")]
     public void A_subject_gets_its_animations(string target, string animations)
     {
         var set = Manifest().Root!.Element("animationSets")!.Elements("animationSet").Single(s => (string)s.Attribute("target")! == target);

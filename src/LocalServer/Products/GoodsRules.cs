@@ -3,6 +3,7 @@ using Mossgrove.LocalServer.Clock;
 using Mossgrove.LocalServer.Content.Park;
 using Mossgrove.LocalServer.Content.Products;
 using Mossgrove.LocalServer.Park;
+using Mossgrove.LocalServer.Park.Employees;
 using Mossgrove.LocalServer.Services;
 using Mossgrove.LocalServer.State;
 
@@ -120,7 +121,9 @@ public sealed class GoodsRules : IServerComponent
         }
         slot.ConversionId = recipe.Id;
         slot.Quantity = quantity;
-        slot.EndsAt = g.Now + checked((long)recipe.Duration * quantity * 60);
+        // The building's workers shorten the run; a change of workers later re-times what is left of it.
+        var workers = g.Document.Get<StoredEmployees>(EmployeeDesk.DocumentKey);
+        slot.EndsAt = g.Now + WorkerBonus.Duration(checked((long)recipe.Duration * quantity * 60), WorkerBonus.Of(workers, building.Id));
         return new Dictionary<string, object?>
         {
             ["Success"] = true, ["Reason"] = 0, ["Slot"] = SlotAnswer(slot, g.Now),
@@ -257,20 +260,22 @@ public sealed class GoodsRules : IServerComponent
         return warehouse;
     }
 
-    // Every production building has two unlocked slots, a premium one to buy and one a building upgrade opens.
-    private static void EnsureSlots(Goods goods)
+    private static void EnsureSlots(Goods goods) => EnsureSlots(goods.Park, goods.Production);
+
+    /// <summary>Every production building has two unlocked slots, a premium one to buy and one a building upgrade opens.</summary>
+    public static void EnsureSlots(StoredPark? park, StoredProduction production)
     {
-        if (goods.Park == null)
+        if (park == null)
             return;
-        foreach (var building in goods.Park.Buildings)
+        foreach (var building in park.Buildings)
         {
             var kind = ParkContentSource.Buildings.FirstOrDefault(k => k.Id == building.TemplateId);
-            if (kind is not { BuildingType: "production" } || goods.Production.Slots.Any(s => s.BuildingInstanceId == building.Id))
+            if (kind is not { BuildingType: "production" } || production.Slots.Any(s => s.BuildingInstanceId == building.Id))
                 continue;
             for (int i = 0; i < NormalSlots; i++)
-                AddSlot(goods.Production, building.Id, StoredSlotType.Normal, false);
-            AddSlot(goods.Production, building.Id, StoredSlotType.Premium, true);
-            AddSlot(goods.Production, building.Id, StoredSlotType.Upgrade, building.UnlockedUpgrade < 1);
+                AddSlot(production, building.Id, StoredSlotType.Normal, false);
+            AddSlot(production, building.Id, StoredSlotType.Premium, true);
+            AddSlot(production, building.Id, StoredSlotType.Upgrade, building.UnlockedUpgrade < 1);
         }
     }
 

@@ -58,7 +58,13 @@ public sealed class ParticleEmitter : Renderer
     protected internal override void Draw(DrawContext context)
     {
         // Inside a canvas the canvas draws the particles in their place among the widgets.
-        if (Owner.GetComponent<RectTransform>() is not null) return;
+        if (!HasParticles || Owner.GetComponent<RectTransform>() is not null) return;
+        DrawInWorld(context);
+    }
+
+    // Kept apart: the drawing delegates' captured state is only made when there is something to draw.
+    private void DrawInWorld(DrawContext context)
+    {
         var origin = Owner.Position;
         var camera = context.Camera;
         DrawParticles(p => camera.WorldToScreen(origin + new Vector3(p, 0f)), camera.PixelsPerUnit,
@@ -67,9 +73,18 @@ public sealed class ParticleEmitter : Renderer
 
     internal void PaintInCanvas(UiPainter painter, RectTransform rect)
     {
+        // An idle emitter builds no drawing delegates: a resting screen allocates nothing for it.
+        if (!HasParticles) return;
+        DrawInCanvas(painter, rect);
+    }
+
+    private void DrawInCanvas(UiPainter painter, RectTransform rect)
+    {
         var m = rect.LocalToScreen;
         DrawParticles(p => Vector2.Transform(p, m), Vector2.TransformNormal(Vector2.UnitX, m).Length(), painter.DrawQuad);
     }
+
+    private bool HasParticles => _simulation is not null && _simulation.Particles.Count > 0;
 
     private void DrawParticles(Func<Vector2, Vector2> toScreen, float pixelsPerUnit, Action<Texture, Rect, Quad, Color> draw)
     {

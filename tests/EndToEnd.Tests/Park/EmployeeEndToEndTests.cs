@@ -7,6 +7,8 @@ using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.Factories;
 using Corvane.Halvic.Park.Messages;
 using Corvane.Halvic.Payment;
+using Corvane.Halvic.UI;
+using Corvane.Halvic.UI.Hud;
 using Mossgrove.EndToEnd.Tests.Startup;
 using Mossgrove.LocalServer;
 using Mossgrove.LocalServer.Accounts;
@@ -58,6 +60,8 @@ public sealed class EmployeeEndToEndTests
             Assert.Equal(10_000 - 2 * apprentice.Price, server.GetRequired<AccountStore>().Read(me, a => a.BalanceDefault));
             var first = (Corvane.Halvic.Modules.Employees.DataTransfer.VOEmployee)employees.GetEmployees()[0];
             var second = (Corvane.Halvic.Modules.Employees.DataTransfer.VOEmployee)employees.GetEmployees()[1];
+            // Their portraits come with the generated content, once its atlas has arrived.
+            await rig.RunUntil(() => employees.GetEmployees().All(e => e.GetSprite() is not null), "the employees' portraits");
 
             // Onto the meadow: the keeper walks inside it.
             var meadow = OwnStore(rig).GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer).Single(e => e.HasModule<EnclosureDataProvider>());
@@ -101,6 +105,53 @@ public sealed class EmployeeEndToEndTests
             await rig.Settle();
             Assert.Equal([kept], employees.GetEmployees().Select(e => e.Id));
             Assert.Equal(1, Ended(rig));
+        }
+    }
+
+    [Fact]
+    public async Task The_worker_button_shows_with_a_completed_administration_and_opens_the_employee_window_or_goes_to_a_free_worker()
+    {
+        string serverFolder = Directory.CreateTempSubdirectory("mossgrove-worker-button-").FullName;
+        string clientFolder = Directory.CreateTempSubdirectory("mossgrove-worker-button-client-").FullName;
+        await using var server = await LocalGameServer.StartAsync(new LocalServerOptions { Port = 0, DataFolder = serverFolder, TestMode = true });
+        int me;
+        await using (var rig = await StartupRig.StartAsync(clientFolder: clientFolder, server: server))
+        {
+            me = await OwnParkAsync(rig);
+            var hud = rig.Host.Scene.FindComponents<MainMenu>().Single();
+            await rig.Settle();
+            Assert.False(hud.Button(HudButton.Worker)!.ActiveSelf);
+        }
+        server.GetRequired<AccountStateStore>().Update(AccountStore.Key(me), document =>
+        {
+            var park = document.Get<StoredPark>(ParkRepository.DocumentKey)!;
+            park.Buildings.Add(new StoredBuilding { Id = park.TakeObjectId(), TemplateId = ParkContentSource.Building("bld_administration").Id, X = 52, Y = 66, Completed = true });
+            document.Set(ParkRepository.DocumentKey, park);
+            return 0;
+        });
+
+        await using (var rig = await StartupRig.StartAsync(clientFolder: clientFolder, server: server))
+        {
+            await OwnParkAsync(rig);
+            var hud = rig.Host.Scene.FindComponents<MainMenu>().Single();
+            var employees = rig.Root.Container.GetService<EmployeeManager>()!;
+            await rig.RunUntil(() => hud.Button(HudButton.Worker)!.ActiveSelf, "the worker button");
+
+            // Nobody is free: the button opens the employee window.
+            hud.OnWorkerButtonClicked();
+            await rig.RunUntil(() => rig.Host.Scene.FindComponents<EmployeeWindow>().Any(w => w.Owner.ActiveInHierarchy), "the employee window");
+            rig.Bus.Publish(new Navigate(this, typeof(EmployeeWindow), NavigateAction.Close, WindowMode.FullyModal, null, true));
+            await rig.Settle();
+
+            // A free apprentice walking the paths: the button takes the camera to it instead.
+            server.GetRequired<AccountStore>().Update(me, a => a.BalanceDefault = 10_000);
+            var template = employees.GetTemplates().Single(t => t.Quality == EmployeeQuality.QUALITY_NORMAL);
+            rig.Root.Container.GetService<IPaymentManager>()!.ExecuteRequest(new BuyEmployeeRequest(template, rig.Root.Container.GetService<EmployeePaymentService>()!));
+            await rig.RunUntil(() => employees.GetEmployees().Count == 1 && employees.GetEmployees()[0].Entity is not null, "the hired apprentice");
+            var focused = new List<FocusMessage>();
+            rig.Bus.Subscribe<FocusMessage>(focused.Add, useStrongReferences: true);
+            hud.OnWorkerButtonClicked();
+            Assert.Same(employees.GetEmployees()[0].Entity!.Owner!.Spatial!.Cell, Assert.Single(focused).Cell);
         }
     }
 

@@ -173,6 +173,32 @@ public sealed class EmployeeManagerTests : IDisposable
         Assert.Equal(EmployeeQuality.QUALITY_EXPERT, _manager.GetEmployee(2)!.Template.Quality);
     }
 
+    [Theory]
+    [InlineData("administration", true, true)]
+    [InlineData("administration", false, false)]
+    [InlineData("production", true, false)]
+    public void The_worker_button_needs_a_completed_administration_building(string kind, bool completed, bool built)
+    {
+        var (entity, _, _) = _rig.Building(new Corvane.Halvic.ValueObjects.VOBuilding { id = 3, Completed = completed }, kind);
+        _store.AddEntity(entity);
+
+        Assert.Equal(built, new EmployeeHudStatus(_manager).IsAdminBuildingBuilt());
+    }
+
+    [Fact]
+    public void The_worker_button_finds_the_first_free_employees_worker_and_none_while_every_one_works()
+    {
+        var status = new EmployeeHudStatus(_manager);
+        _manager.OnEmployeeData(Data(3, "{\"id\":1,\"employee_id\":1,\"enclosure_instance_id\":4}", "{\"id\":2,\"employee_id\":1}"));
+        OpenPaths();
+        var free = _manager.GetEmployee(2)!;
+
+        Assert.Same(free.Entity!.Owner!.Spatial!.Cell, status.FirstIdleEmployeeCell());
+
+        _manager.OnEmployeeData(Data(3, "{\"id\":1,\"employee_id\":1,\"enclosure_instance_id\":4}"));
+        Assert.Null(status.FirstIdleEmployeeCell());
+    }
+
     [Fact]
     public void Without_paths_no_worker_is_made_and_the_wish_is_logged_each_tick()
     {

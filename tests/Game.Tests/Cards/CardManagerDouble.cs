@@ -33,7 +33,7 @@ internal class CardManagerDouble : ICardManager
     public List<ICard> GetGiftShopCards() => [];
     public void SellCard(ICard card, int amount) { }
     public void TrashCard(ICard card) { }
-    public int GetCardIdByCardTypeAndName(CardType type, string name) => 0;
+    public virtual int GetCardIdByCardTypeAndName(CardType type, string name) => 0;
     public virtual ICard? GetCardByProductTemplate(IProductTemplate template) => null;
     public void AddCardFromServer(ICard card) { }
     public IPrice CalcUnlockPriceForCard(ICard card) => throw new NotSupportedException("No unlock prices in this test.");

@@ -230,6 +230,42 @@ public sealed class CardViewModelTests : IDisposable
     public void Plants_show_their_grown_picture_except_fruit_and_wood(CardType type, int category, string name, bool preview) =>
         Assert.Equal(preview, CardViewModel.IsPlantPreview(new VOCard { type = type, category = category, name = name }));
 
+    [Theory]
+    [InlineData(CardType.Animal, 0, "ani_cow", "animals")]
+    [InlineData(CardType.Plant, 1, "plant_wheat", "plant")]
+    [InlineData(CardType.Plant, 4, "plant_apple_tree", "picture")]
+    [InlineData(CardType.Decoration, 0, "deco_bench", "picture")]
+    public void An_animal_card_plays_its_adult_and_baby_and_a_growing_plant_shows_its_grown_look(CardType type, int category, string name, string shown)
+    {
+        var resources = new Mossgrove.Game.Tests.Render.FakeResources();
+        resources.Add("atlas");
+        var repository = new AnimationRepository(resources, null);
+        string Set(string target) =>
+            $"<animationSet target=\"{target}\" fps=\"30\"><animations><animation name=\"idle\" isIdle=\"true\"><frames>" +
+            $"<frame name=\"{target}#0\" atlas=\"atlas\" /><frame name=\"{target}#1\" atlas=\"atlas\" /></frames><transitions><t target=\"idle\" /></transitions></animation></animations><idleAtlasses /></animationSet>";
+        repository.Load(Mossgrove.Game.Tests.Render.RenderFixtures.Xml("animationSets", Set("male.ani_cow") + Set("baby.ani_cow")));
+        foreach (var frame in new[] { "male.ani_cow#0", "male.ani_cow#1", "baby.ani_cow#0", "baby.ani_cow#1" })
+            repository.AssignAnimationFrameSprite(Mossgrove.Game.Tests.Render.RenderFixtures.Sprite(frame, 10, 10));
+        _cell.SetAnimatorUI!.Repository = repository;
+        _cell.SetAnimatorUIBaby!.Repository = repository;
+
+        _cell.Card = new VOCard { Id = 3001, name = name, type = type, category = category, count = 1, level = 1 };
+        _rig.Ui.Frame();
+
+        var picture = _cellObject.GetComponentInChildren<CardImage>(includeInactive: true)!;
+        Assert.Equal(shown == "animals", _cell.SetAnimatorUI.Owner.ActiveSelf && _cell.SetAnimatorUIBaby.Owner.ActiveSelf);
+        Assert.Equal(shown == "plant", _cell.PlantPreviewController!.Owner.ActiveSelf && _cell.PlantBackground!.ActiveSelf);
+        Assert.Equal(shown == "picture", picture.Owner.ActiveSelf);
+        if (shown != "animals")
+            return;
+        // Both play on the canvas through their images, the adult as the male, the baby as the baby.
+        Assert.StartsWith("male.ani_cow#", _cell.SetAnimatorUI.Owner.GetComponent<Image>()!.Sprite!.Name, StringComparison.Ordinal);
+        Assert.StartsWith("baby.ani_cow#", _cell.SetAnimatorUIBaby.Owner.GetComponent<Image>()!.Sprite!.Name, StringComparison.Ordinal);
+        var before = _cell.SetAnimatorUI.Owner.GetComponent<Image>()!.Sprite;
+        _rig.Ui.Advance(0.05);
+        Assert.NotSame(before, _cell.SetAnimatorUI.Owner.GetComponent<Image>()!.Sprite);
+    }
+
     public static TheoryData<CardType[], int[], int[], CardType, int> Filters => new()
     {
         // Bulldozers take the decoration categories, terrains the ground ones; a type without a list adds only its bit.

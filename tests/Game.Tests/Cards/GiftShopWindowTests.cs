@@ -33,6 +33,47 @@ public sealed class GiftShopWindowTests
         Assert.Same(Hazel, ((GiftShopWindow)rig.Shop).Friend);
     }
 
+    /// <summary>A season event that runs, with its pictures.</summary>
+    internal sealed class RunningEvent : Corvane.Halvic.Modules.Events.ISeasonEventCards
+    {
+        public int CurrentEventId { get; set; } = 4;
+        public long EndTime { get; set; } = 1_900_000_000;
+        public int GetEventCurrencyForCard(int cardId) => 0;
+        public Mossgrove.Platform.Drawing.Sprite? CurrencySprite { get; } = Mossgrove.Game.Tests.Render.RenderFixtures.Sprite("event_currency");
+        public Mossgrove.Platform.Drawing.Sprite? ButtonSprite { get; } = Mossgrove.Game.Tests.Render.RenderFixtures.Sprite("event_button");
+    }
+
+    [Fact]
+    public void A_running_event_with_giftable_decorations_opens_on_its_tab_and_the_normal_tab_lists_the_rest()
+    {
+        using var rig = new ShopRig(CardShopTemplates.GiftShopTemplatePath, Gift(3), Gift(11, category: 0x100 | 16), Gift(12, category: 0x100 | 16));
+        var season = new RunningEvent();
+        rig.Ui.Container.RegisterInstance<Corvane.Halvic.Modules.Events.ISeasonEventCards>(null, season);
+        rig.Open(ForHazel());
+        rig.Step(20);
+        var gifts = (GiftShopWindow)rig.Shop;
+
+        Assert.True(gifts.EventTab!.ActiveSelf);
+        Assert.Same(season.ButtonSprite, gifts.EventSprite!.Sprite);
+        Assert.Equal([11, 12], rig.ListedIds);
+
+        gifts.NormalTab!.GetComponent<Mossgrove.Platform.Ui.Toggle>()!.IsOn = true;
+        Assert.Equal([3], rig.ListedIds);
+        Assert.False(gifts.EventTab.GetComponent<Mossgrove.Platform.Ui.Toggle>()!.IsOn);
+    }
+
+    [Fact]
+    public void Without_an_event_the_event_tab_stays_hidden_even_with_event_decorations()
+    {
+        using var rig = new ShopRig(CardShopTemplates.GiftShopTemplatePath, Gift(3), Gift(11, category: 0x100 | 16));
+        rig.Ui.Container.RegisterInstance<Corvane.Halvic.Modules.Events.ISeasonEventCards>(null, new RunningEvent { CurrentEventId = 0 });
+        rig.Open(ForHazel());
+        rig.Step(20);
+
+        Assert.False(((GiftShopWindow)rig.Shop).EventTab!.ActiveSelf);
+        Assert.Equal([3], rig.ListedIds);
+    }
+
     [Fact]
     public void An_empty_gift_list_shows_an_empty_card_and_offers_nothing_to_buy()
     {

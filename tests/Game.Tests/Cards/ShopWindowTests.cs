@@ -107,13 +107,35 @@ public sealed class ShopWindowTests
 
         rig.Shop.ShowSearchResults();
 
-        // A held card the shop does not sell passes the search but not the listing, which shows shop cards only.
+        // A held card the shop no longer sells is not found: the results hold exactly what is listed.
         Assert.Equal([1], rig.ListedIds);
         Assert.Equal("", rig.Shop.SearchField.Text);
         Assert.Equal("", rig.Shop.SearchFieldMoved!.Text);
         Assert.Same(filter, rig.Shop.CurrentFilter);
         Assert.False(rig.Shop.LibraryActive);
         Assert.Equal(5, rig.Shop.Cards.Count);
+    }
+
+    [Theory]
+    [InlineData(true, 1_900_000_000L, true)]
+    [InlineData(false, 1_900_000_000L, false)]
+    [InlineData(true, 0L, false)]
+    public void The_event_decoration_tab_shows_while_an_event_with_a_currency_picture_offers_decorations(bool eventDecoration, long endTime, bool shown)
+    {
+        using var rig = new ShopRig(ShopRig.Card(1), ShopRig.Card(2, category: eventDecoration ? 0x100 : 16));
+        var season = new GiftShopWindowTests.RunningEvent { EndTime = endTime };
+        rig.Ui.Container.RegisterInstance<Corvane.Halvic.Modules.Events.ISeasonEventCards>(null, season);
+        rig.Open();
+
+        Assert.Equal(shown, rig.Shop.TempDecoTab!.ActiveSelf);
+        if (!shown)
+            return;
+        Assert.Same(season.CurrencySprite, rig.Shop.TempDecoIcon!.Sprite);
+        rig.Step(5);
+        var tab = rig.Shop.TempDecoTab.GetComponent<Mossgrove.Platform.Ui.Toggle>()!;
+        tab.IsOn = true;
+        rig.Step(3);
+        Assert.Equal([2], rig.ListedIds);
     }
 
     [Fact]
@@ -213,6 +235,34 @@ public sealed class ShopWindowTests
         rig.Ui.Bus.Publish(new Corvane.Halvic.Payment.PaymentFailMessage<BuyCardResponse>(this));
         Assert.False(rig.Shop.TmpDisableBuy);
         Assert.True(rig.Shop.ButtonBuy.Interactable);
+    }
+
+    [Fact]
+    public void Choosing_another_card_nods_the_buy_button_and_a_purchase_swells_the_large_card_then_sparkles()
+    {
+        using var rig = new ShopRig(ShopRig.Card(1), ShopRig.Card(2));
+        rig.Balance.Balance = new Corvane.Halvic.Payment.Balance(1000, 0);
+        rig.Open();
+        rig.Step(20);
+        Assert.Equal("Idle", rig.Shop.ButtonAnimator!.CurrentState);
+
+        rig.Shop.OnCardSelected(rig.CellOf(2)!.Owner);
+        rig.Step();
+        Assert.Equal("Animate", rig.Shop.ButtonAnimator.CurrentState);
+        rig.Step(20);
+        Assert.Equal(("Idle", 0f), (rig.Shop.ButtonAnimator.CurrentState, rig.Shop.ButtonAnimator.Owner.LocalRotation));
+
+        rig.Shop.OnBuyClicked();
+        Assert.Equal("Idle", rig.Shop.InfoCardAnimator!.CurrentState);
+        rig.Ui.Bus.Publish(new Corvane.Halvic.Payment.PaymentSuccessMessage<BuyCardResponse>(this, new BuyCardResponse()));
+        rig.Step();
+        Assert.Equal("Animate", rig.Shop.InfoCardAnimator.CurrentState);
+        Assert.False(rig.Shop.ParticleSystem!.IsEmitting);
+        rig.Step(20);
+        // The swell ended at the card's own scale and its end set off the sparkle.
+        Assert.Equal("Idle", rig.Shop.InfoCardAnimator.CurrentState);
+        Assert.Equal(1.6f, rig.Shop.InfoCardAnimator.Owner.GetComponentInChildren<CardViewModel>()!.Owner.LocalScale.X, 3);
+        Assert.True(rig.Shop.ParticleSystem.IsAlive);
     }
 
     [Theory]

@@ -85,6 +85,8 @@ internal sealed class KnownCards : CardManagerDouble
     public Dictionary<int, ICard> ProductCards { get; } = new();
     public override ICard? GetCard(int cardId) => Cards.GetValueOrDefault(cardId);
     public override ICard? GetCardByProductTemplate(IProductTemplate template) => ProductCards.GetValueOrDefault(template.Id);
+    public override int GetCardIdByCardTypeAndName(CardType type, string name) =>
+        Cards.Values.FirstOrDefault(c => c.type == type && c.name == name)?.Id ?? 0;
 }
 
 /// <summary>

@@ -3,6 +3,9 @@ using Corvane.Core.Game.Input;
 using Corvane.Halvic.Input;
 using Corvane.Halvic.Input.DragDrop;
 using Corvane.Halvic.Modules.Buildings;
+using Corvane.Halvic.Modules.Cards;
+using Corvane.Halvic.UI;
+using Corvane.Halvic.UI.Hud;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.Modules.Production;
 using Corvane.Halvic.Modules.Products;
@@ -455,6 +458,26 @@ public sealed class ProductionViewTests : IDisposable
         overview.EmployeeSlotClicked(cell);
         overview.OnReleaseEmployee();
         Assert.Equal(1, Assert.Single(hired.Released).Id);
+    }
+
+    [Fact]
+    public void The_administration_offer_opens_the_card_shop_on_the_administration_card()
+    {
+        Start();
+        var admin = new Corvane.Halvic.ValueObjects.VOCard { Id = 1001, name = ProductionOverview.AdminCardName, type = CardType.Building, category = 2 };
+        _rig.Cards.Cards[admin.Id] = admin;
+        _rig.Payment.Container.RegisterInstance<IViewCatalog>(null, new BuiltViewCatalog([], [typeof(ShopWindow)]));
+        _rig.Record<Navigate>();
+        var overview = Row("Overview", 0f).AddComponent<ProductionOverview>();
+        overview.SetData(_bakery, [Bread]);
+
+        overview.OpenBuildingShop();
+
+        var shown = Assert.Single(_rig.Published<Navigate>());
+        Assert.Equal((typeof(ShopWindow), NavigateAction.Show), (shown.ScreenType, shown.Action));
+        var action = Assert.IsType<ShopWindowAction>(shown.WindowAction);
+        Assert.Equal(1001, action.CardId);
+        Assert.Equal(CardType.Building, Assert.IsType<CardFilter>(action.Filter).CardType);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvane.Halvic.Input;
 using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.Render.Objects;
 using Corvane.Halvic.UI.Hud;
 using Corvane.Halvic.UI.Lists;
 using Corvane.Halvic.UI.Widgets;
@@ -126,6 +127,7 @@ public static class CardBarBuilder
         var icon = factory.Image(container.Owner, "Icon", theme.LeafIcon, new Vector2(76f, 76f));
         icon.RaycastTarget = false;
         container.Owner.AddComponent(new CardImage { Icon = icon, Container = container });
+        var previews = BuildPreviews(visual.Owner, factory);
 
         var countBadge = factory.Image(visual.Owner, "Count", theme.Badge, new Vector2(46f, 26f));
         countBadge.RectTransform.At(TopRight, new Vector2(-2f, -22f), new Vector2(46f, 26f));
@@ -175,8 +177,44 @@ public static class CardBarBuilder
             EnclosureSpace = space,
             Lock = levelLock,
             Visual = visual.Owner,
+            SetAnimatorUI = previews.Adult,
+            SetAnimatorUIBaby = previews.Baby,
+            PlantPreviewController = previews.Plant,
+            PlantBackground = previews.PlantBackground,
         });
         return view;
+    }
+
+    private readonly record struct CellPreviews(SetAnimatorUI Adult, SetAnimatorUI Baby, PlantPreviewController Plant, SceneObject PlantBackground);
+
+    // Where the still picture stands, an animal card plays its adult with the baby at its side, and a
+    // growing plant shows its grown look on a patch of meadow. All hidden until the cell's card asks for them.
+    private static CellPreviews BuildPreviews(SceneObject visual, UiFactory factory)
+    {
+        var theme = factory.Theme;
+        var area = new Vector2(96f, 76f);
+        var background = factory.Image(visual, "PlantBackground", theme.Badge, area, theme.Palette.MeadowDeep);
+        background.RectTransform.At(Centre, new Vector2(0f, 4f), area);
+        background.RaycastTarget = false;
+        background.Owner.SetActive(false);
+        var plantFrame = UiFactory.Rect(visual, "PlantPreview").At(Centre, new Vector2(0f, 4f), area);
+        var plantIcon = factory.Image(plantFrame.Owner, "Icon", theme.LeafIcon, new Vector2(76f, 76f));
+        plantIcon.RaycastTarget = false;
+        var plantPicture = plantFrame.Owner.AddComponent(new CardImage { Icon = plantIcon, Container = plantFrame });
+        var plant = plantFrame.Owner.AddComponent(new PlantPreviewController { CardImages = [plantPicture] });
+        plantFrame.Owner.SetActive(false);
+        var adult = AnimalPicture(visual, "AnimalPicture", new Vector2(-12f, 6f), 72f, baby: false);
+        var baby = AnimalPicture(visual, "BabyPicture", new Vector2(30f, -14f), 40f, baby: true);
+        return new CellPreviews(adult, baby, plant, background.Owner);
+    }
+
+    private static SetAnimatorUI AnimalPicture(SceneObject visual, string name, Vector2 offset, float size, bool baby)
+    {
+        var rect = UiFactory.Rect(visual, name).At(Centre, offset, new Vector2(size, size));
+        rect.Owner.AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
+        var animator = rect.Owner.AddComponent(new SetAnimatorUI { ShowBaby = baby });
+        rect.Owner.SetActive(false);
+        return animator;
     }
 
     /// <summary>A price row: coin or gem icon and the amount.</summary>

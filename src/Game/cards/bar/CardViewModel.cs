@@ -171,7 +171,7 @@ public class CardViewModel : ViewModelBehavior
             Lock.Locked = Locked;
         }
         var picture = ShowPicture(card, random);
-        ShowPreviews(card, picture);
+        ShowPreviews(card, picture, random);
         if (card.IsGiftCard)
             Count?.Owner.SetActive(false);
         else
@@ -297,12 +297,13 @@ public class CardViewModel : ViewModelBehavior
         return picture;
     }
 
-    private void ShowPreviews(ICard card, CardImage? picture)
+    private void ShowPreviews(ICard card, CardImage? picture, bool random)
     {
         if (picture is null || SetAnimatorUI is null || PlantPreviewController is null || PlantBackground is null)
             return;
-        bool animal = card.type == CardType.Animal;
-        bool plant = IsPlantPreview(card);
+        // A random card keeps its surprise: no preview, and its picture stays hidden.
+        bool animal = !random && card.type == CardType.Animal;
+        bool plant = !random && IsPlantPreview(card);
         SetAnimatorUI.Owner.SetActive(animal);
         SetAnimatorUIBaby?.Owner.SetActive(animal);
         if (animal)
@@ -311,7 +312,7 @@ public class CardViewModel : ViewModelBehavior
             if (SetAnimatorUIBaby is not null)
                 SetAnimatorUIBaby.Card = card;
         }
-        picture.Owner.SetActive(!animal && !plant);
+        picture.Owner.SetActive(!random && !animal && !plant);
         PlantPreviewController.Owner.SetActive(plant);
         PlantBackground.SetActive(plant);
         if (plant)

@@ -3,7 +3,9 @@ using Corvane.Halvic.UI;
 using Corvane.Halvic.UI.Hud;
 using Corvane.Halvic.UI.Lists;
 using Corvane.Halvic.UI.Widgets;
+using Mossgrove.Platform.Animation;
 using Mossgrove.Platform.Drawing;
+using Mossgrove.Platform.Effects;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Templates;
 using Mossgrove.Platform.Ui;
@@ -36,7 +38,9 @@ public static class CardShopTemplates
     [
         ("Decorations", "shop_tab_decorations",
         [
-            new("Decorations", "shop_sub_decorations", [CardType.Decoration], [.. Enum.GetValues<CardDecorationsCategory>().Select(c => (int)c)]),
+            // A season event's decorations have their own tab.
+            new("Decorations", "shop_sub_decorations", [CardType.Decoration],
+                [.. Enum.GetValues<CardDecorationsCategory>().Where(c => c != CardDecorationsCategory.Temporary).Select(c => (int)c)]),
             new("Landmarks", "shop_sub_landmarks", [CardType.Landmark]),
         ]),
         ("Buildings", "shop_tab_buildings",
@@ -107,6 +111,8 @@ public static class CardShopTemplates
         BuildButtons(panel.Owner, factory, window, gift);
         if (gift)
             window.ButtonStorage!.Owner.SetActive(false);
+        if (window is GiftShopWindow gifts)
+            GiftTabs(panel.Owner, factory, gifts);
     }
 
     private static void BuildCategories(SceneObject panel, UiFactory factory, ShopWindow window)
@@ -144,6 +150,8 @@ public static class CardShopTemplates
                 first = false;
                 startTab ??= configuration;
             }
+            if (name == "Decorations")
+                EventDecorationTab(row.Owner, factory, rowGroup, window);
             row.Owner.SetActive(false);
             firstMain ??= main;
         }
@@ -156,6 +164,47 @@ public static class CardShopTemplates
         window.SubCategories = subs.Owner;
         window.StartTab = startTab;
         window.ButtonStorage = library;
+    }
+
+    // The season event's decorations and landmarks, with the event currency's picture; hidden until an event offers them.
+    private static void EventDecorationTab(SceneObject row, UiFactory factory, ToggleGroupExpanded group, ShopWindow window)
+    {
+        var tab = LocalizedLabel.Texts(factory.Tab(row, "EventDecorations", "", group.Group, new Vector2(176f, 40f)), "shop_sub_event_decorations");
+        Marker(tab.Owner, factory);
+        var configuration = tab.Owner.AddComponent(new CardConfigurationComponent { CardTypes = [CardType.Decoration, CardType.Landmark] });
+        configuration.CardDecorationsCategories.Add(CardDecorationsCategory.Temporary);
+        tab.Owner.AddComponent(new BubblingAction { functionName = nameof(ShopWindow.OnCardSubCategoryToggled) });
+        var icon = factory.Image(tab.Owner, "EventIcon", factory.Theme.StarIcon, new Vector2(30f, 30f));
+        icon.RectTransform.At(Left, new Vector2(6f, 0f), new Vector2(30f, 30f));
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        tab.Owner.SetActive(false);
+        window.TempDecoTab = tab.Owner;
+        window.TempDecoIcon = icon;
+    }
+
+    // The gift shop's two lists: the giftable cards, and the season event's decorations while an event offers them.
+    private static void GiftTabs(SceneObject panel, UiFactory factory, GiftShopWindow window)
+    {
+        var row = UiFactory.Rect(panel, "GiftTabs").At(TopRight, new Vector2(-30f, -64f), new Vector2(380f, 50f));
+        row.Owner.AddComponent(new HorizontalLayoutGroup { Spacing = 8f, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.MiddleRight });
+        var group = row.Owner.AddComponent<ToggleGroupExpanded>();
+        group.Group.AllowSwitchOff = false;
+        group.RefreshOnActivation = false;
+        var normal = LocalizedLabel.Texts(factory.Tab(row.Owner, "NormalTab", "", group.Group, new Vector2(180f, 46f)), "giftshop_tab_cards");
+        normal.SetIsOnWithoutNotify(true);
+        var events = LocalizedLabel.Texts(factory.Tab(row.Owner, "EventTab", "", group.Group, new Vector2(180f, 46f)), "giftshop_tab_event");
+        var picture = factory.Image(events.Owner, "EventSprite", factory.Theme.StarIcon, new Vector2(30f, 30f));
+        picture.RectTransform.At(Left, new Vector2(6f, 0f), new Vector2(30f, 30f));
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+        events.Owner.SetActive(false);
+        // The toggle switched on lists its cards again.
+        foreach (var toggle in new[] { normal, events })
+            toggle.Owner.AddComponent(new BubblingAction { functionName = nameof(GiftShopWindow.OnEventToggleChanged) });
+        window.NormalTab = normal.Owner;
+        window.EventTab = events.Owner;
+        window.EventSprite = picture;
     }
 
     private static void AddCategories(CardConfigurationComponent configuration, SubCategory sub)
@@ -294,6 +343,17 @@ public static class CardShopTemplates
         large.Owner.LocalScale = new Vector3(1.6f, 1.6f, 1f);
         large.Owner.GetComponent<RectTransform>()!.At(TopLeft, Vector2.Zero, CardBarBuilder.CellSize);
         large.Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 1f);
+        window.InfoCardAnimator = holder.Owner.AddComponent(new Animator { Controller = CardShopAnimations.CardBoughtController(large.Owner.Name, 1.6f) });
+        holder.Owner.AddComponent(new CardBoughtAnimationEvents { Window = window });
+        var sparkle = UiFactory.Rect(holder.Owner, "Sparkle").At(Centre, new Vector2(36f, -44f), new Vector2(10f, 10f));
+        window.ParticleSystem = sparkle.Owner.AddComponent(new ParticleEmitter
+        {
+            Settings = new ParticleSettings
+            {
+                Burst = 24, Rate = 0f, Lifetime = 0.7f, SpeedMin = 60f, SpeedMax = 160f, StartColor = theme.Palette.Sun,
+                EndColor = theme.Palette.Sun.WithAlpha(0f), StartSize = 10f, EndSize = 4f, Duration = 0.8f,
+            },
+        });
 
         var detailsObject = UiFactory.Rect(selection.Owner, "Details").At(TopLeft, new Vector2(240f, -20f), new Vector2(360f, 360f));
         var product = UiFactory.Rect(detailsObject.Owner, "ProductDetails").At(Top, Vector2.Zero, new Vector2(360f, 120f));
@@ -342,6 +402,7 @@ public static class CardShopTemplates
         }
         window.ButtonBuy = Action("ButtonBuy", "shop_button_buy", nameof(ShopWindow.OnBuyButton), -30f, ButtonStyle.Primary);
         window.ButtonBuy.Owner.AddComponent(new PlayUISound());
+        window.ButtonAnimator = window.ButtonBuy.Owner.AddComponent(new Animator { Controller = CardShopAnimations.ButtonController() });
         window.ButtonUnlock = Action("ButtonUnlock", "shop_button_unlock", nameof(ShopWindow.OnUnlockButton), -30f, ButtonStyle.Primary);
         window.ButtonUnlock.Owner.SetActive(false);
         if (!gift)

@@ -13,7 +13,7 @@ namespace Corvane.Halvic.Modules.Cards;
 public sealed class GiftShopWindow : ShopWindow
 {
     public const string TitleKey = "giftshop_title";
-    public const int EventDecorationCategory = 0x100;
+    public const int EventDecorationCategory = SeasonEventShop.EventDecorationCategory;
 
     private IFriend? _friend;
     private readonly List<ICard> _marked = new();
@@ -116,9 +116,19 @@ public sealed class GiftShopWindow : ShopWindow
         base.LateInit();
         _friend = _windowAction?.Friend ?? _friend;
         ShowTitle();
-        EventTab?.SetActive(false);
+        var season = Service<Corvane.Halvic.Modules.Events.ISeasonEventCards>();
+        if (EventTab is not null && SeasonEventShop.IsEventDecorationInGiftshop(season, Service<ICardManager>()?.GetShopCards()))
+        {
+            EventTab.SetActive(true);
+            if (EventSprite is not null)
+                EventSprite.Sprite = season!.ButtonSprite;
+            if (EventTab.GetComponent<Toggle>() is { IsOn: false } events)
+                events.IsOn = true;
+            return;
+        }
         if (NormalTab?.GetComponent<Toggle>() is { IsOn: false } normal)
             normal.IsOn = true;
+        EventTab?.SetActive(false);
     }
 
     protected override void DeInit()
@@ -128,6 +138,17 @@ public sealed class GiftShopWindow : ShopWindow
         foreach (var card in _marked)
             card.IsGiftCard = false;
         _marked.Clear();
+    }
+
+    protected override void DeclareFunctions(Corvane.Halvic.UI.FunctionTable functions)
+    {
+        base.DeclareFunctions(functions);
+        // Both tabs report; only the one switched on lists.
+        functions.Add<SceneObject?>(nameof(OnEventToggleChanged), sender =>
+        {
+            if (sender?.GetComponent<Toggle>() is { IsOn: true })
+                OnEventToggleChanged();
+        });
     }
 
     protected override void OnCloned(CloneContext context)

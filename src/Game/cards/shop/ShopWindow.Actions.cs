@@ -57,6 +57,7 @@ public partial class ShopWindow
         if (_selectedCard is { Locked: true })
         {
             SetButtonActive(ButtonUnlock, true);
+            ResetButtonAnimation();
             SetButtonActive(ButtonBuy, false);
             SetButtonEnabled(ButtonUnlock, true);
         }
@@ -211,6 +212,8 @@ public partial class ShopWindow
         {
             var centre = rect.ScreenBounds().Center;
             _bus?.Publish(new ShowEffectMessage(this, EffectType.ScrollingTextEffect) { ScreenWorldPosition = new System.Numerics.Vector3(centre, 0f), TargetText = text });
+            if (InfoCardAnimator is { Controller: not null } animator)
+                animator.SetTrigger(CardShopAnimations.AnimateTrigger);
         }
         EndPurchase();
     }

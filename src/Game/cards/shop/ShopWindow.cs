@@ -63,6 +63,21 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
     public SceneObject? MainCategories { get; set; }
     public SceneObject? SubCategories { get; set; }
 
+    /// <summary>Nods the buy button when another card is chosen (trigger "animate").</summary>
+    public Mossgrove.Platform.Animation.Animator? ButtonAnimator { get; set; }
+
+    /// <summary>Swells the large card once a purchase went through (trigger "animate"); its end sets off the sparkle.</summary>
+    public Mossgrove.Platform.Animation.Animator? InfoCardAnimator { get; set; }
+
+    /// <summary>The sparkle over the large card after a purchase.</summary>
+    public Mossgrove.Platform.Effects.ParticleEmitter? ParticleSystem { get; set; }
+
+    /// <summary>The season event's decoration tab, shown only while an event offers decorations in the shop.</summary>
+    public SceneObject? TempDecoTab { get; set; }
+
+    /// <summary>The event currency's picture on that tab.</summary>
+    public Image? TempDecoIcon { get; set; }
+
     /// <summary>The sub-category listed by default; the last one chosen replaces it.</summary>
     public CardConfigurationComponent? StartTab { get; set; }
 
@@ -227,7 +242,8 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
         var found = new List<ICard>();
         foreach (var card in OrderByMinLevel(_cardManager?.GetShopCards()))
         {
-            if (card.type != CardType.Part && (card.in_shop || card.Count > 0)
+            // Only cards the shop sells: a held card it no longer sells could not be bought from the result.
+            if (card.type != CardType.Part && card.in_shop
                 && (card.Translation ?? "").ToLowerInvariant().Contains(wanted, StringComparison.Ordinal))
                 found.Add(card);
         }
@@ -392,9 +408,28 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
         ArgumentNullException.ThrowIfNull(cell);
         if (cell.GetComponentInParent<CardViewModel>() is not { } vm || vm.Card is not { } card)
             return;
+        var before = _selectedCard?.Card;
         ShowLarge(card);
         vm.Toggle?.SetIsOnWithoutNotify(true);
         UpdateButtonsEnabled();
+        if (before is not null && !ReferenceEquals(before, card))
+            AnimateButtons();
+    }
+
+    /// <summary>The end of the large card's purchase animation: the sparkle.</summary>
+    public void OnCardBoughtAnimationDone() => ParticleSystem?.Play();
+
+    private void AnimateButtons()
+    {
+        if (ButtonAnimator is { Controller: not null } animator && animator.Owner.ActiveInHierarchy)
+            animator.SetTrigger(CardShopAnimations.AnimateTrigger);
+    }
+
+    /// <summary>The buttons at rest, whatever their animation left.</summary>
+    protected void ResetButtonAnimation()
+    {
+        if (ButtonAnimator is not null)
+            ButtonAnimator.Owner.LocalRotation = 0f;
     }
 
     /// <summary>Shows the card large, with its details.</summary>
@@ -423,6 +458,7 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
             sound.Sound = data.Card.type == CardType.Animal ? data.Card.name : "";
         UpdateButtonsEnabled();
         SelectShownCells();
+        AnimateButtons();
     }
 
     private IEnumerator PreSelectedCard()
@@ -604,6 +640,18 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
         RefreshCards();
         RefreshUserCards();
         ShowNewCardMarkers();
+        ShowEventDecorationTab();
+    }
+
+    private void ShowEventDecorationTab()
+    {
+        if (TempDecoTab is null)
+            return;
+        var season = Service<Corvane.Halvic.Modules.Events.ISeasonEventCards>();
+        bool shown = season?.CurrencySprite is not null && SeasonEventShop.CheckEventDecoration(season, _cardManager?.GetShopCards());
+        TempDecoTab.SetActive(shown);
+        if (shown && TempDecoIcon is not null)
+            TempDecoIcon.Sprite = season!.CurrencySprite;
     }
 
     public override void WindowActionInit()
@@ -647,6 +695,7 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
         _cardChangedToken = null;
         if (LibraryFilters is not null)
             LibraryFilters.IsOpen = false;
+        ResetButtonAnimation();
         HideNewCardMarkers();
     }
 
@@ -684,6 +733,11 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
         base.OnCloned(context);
         MainCategories = MapObject(context, MainCategories);
         SubCategories = MapObject(context, SubCategories);
+        TempDecoTab = MapObject(context, TempDecoTab);
+        ButtonAnimator = context.Map(ButtonAnimator);
+        InfoCardAnimator = context.Map(InfoCardAnimator);
+        ParticleSystem = context.Map(ParticleSystem);
+        TempDecoIcon = context.Map(TempDecoIcon);
         StartTab = context.Map(StartTab);
         CardSelection = MapObject(context, CardSelection);
         Details = context.Map(Details);
@@ -747,6 +801,6 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
 
     private static SceneObject? MapObject(CloneContext context, SceneObject? original) => original is null ? null : context.Map(original);
 
-    private T? Service<T>() where T : class =>
+    protected T? Service<T>() where T : class =>
         _serviceLocator is { } services && services.HasService<T>() ? services.GetService<T>() : null;
 }

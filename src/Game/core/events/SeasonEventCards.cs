@@ -13,6 +13,12 @@ public interface ISeasonEventCards
 
     /// <summary>The picture of the current event's currency, or none.</summary>
     Sprite? CurrencySprite { get; }
+
+    /// <summary>The picture of the current event's tabs and buttons, or none.</summary>
+    Sprite? ButtonSprite { get; }
+
+    /// <summary>When the current event ends (seconds of the server's clock); 0 while none runs.</summary>
+    long EndTime { get; }
 }
 
 /// <summary>Stand-in until events exist: no season event runs.</summary>
@@ -23,4 +29,8 @@ public sealed class NoSeasonEvent : ISeasonEventCards
     public int GetEventCurrencyForCard(int cardId) => 0;
 
     public Sprite? CurrencySprite => null;
+
+    public Sprite? ButtonSprite => null;
+
+    public long EndTime => 0;
 }

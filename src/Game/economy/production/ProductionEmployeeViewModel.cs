@@ -38,7 +38,8 @@ public sealed class VOProductionEmployeeSlot
 public sealed class ProductionEmployeeViewModel : ViewModelBehavior
 {
     public const string ClickedMessage = "EmployeeSlotClicked";
-    public const string EmptyPicture = "Sprites/Icons/servant_invisible";
+    /// <summary>The picture of a free worker place, looked up as the icon "Sprites/Icons/servant_invisible".</summary>
+    public const string EmptyPictureName = "servant_invisible";
 
     private VOProductionEmployeeSlot? _slot;
 
@@ -70,7 +71,11 @@ public sealed class ProductionEmployeeViewModel : ViewModelBehavior
         PremiumIcon?.SetActive(false);
         if (_slot.Unlocked)
         {
-            Image?.Owner.SetActive(true);
+            if (Image is not null)
+            {
+                Image.Owner.SetActive(true);
+                Image.Sprite = _slot.AssignedEmployee?.GetSprite() ?? Corvane.Halvic.Utils.IconUtils.GetIcon(EmptyPictureName);
+            }
             if (_slot.AssignedEmployee != null && Benefit != null)
             {
                 Benefit.Owner.SetActive(true);

@@ -131,9 +131,13 @@ public static class ProductUtils
         }
     }
 
-    /// <summary>The card shop window comes with the card shop; until then the wish to open it is logged.</summary>
-    public static void OpenCardShop(ICard card) =>
-        Logger.Log(LogTag + "The card shop is not available in this build; card " + card.Id + " not shown", LogLevel.Log);
+    /// <summary>Opens the card shop on the card's type and category with the card chosen.</summary>
+    public static void OpenCardShop(ICard card)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        CardShopLink.Open(card, new ShopWindowAction { Filter = new CardFilter(card.type, card.category, CardType.Unknown, 0), CardId = card.Id },
+            ServiceLocator.Instance?.GetService<IMessageBus>());
+    }
 
     private readonly record struct Source(ProductSourceCategory Category, GameEntity? Entity, ICard? Card);
 

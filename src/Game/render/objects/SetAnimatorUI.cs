@@ -19,7 +19,11 @@ public interface ICardPictureDefinitions
     CardPicturePlacement? GetPlacement(ICard card);
 }
 
-/// <summary>Plays the animal picture of a card in the user interface, always animated.</summary>
+/// <summary>
+/// Plays the animal picture of a card in the user interface, always animated. It shows through a sprite
+/// renderer placed by the card's object definition, or, on a canvas, through an image that fits its own
+/// rectangle (the definition's world offsets and scales mean nothing there).
+/// </summary>
 public class SetAnimatorUI : Component
 {
     /// <summary>A baby scale of exactly 1 means this.</summary>
@@ -29,6 +33,7 @@ public class SetAnimatorUI : Component
 
     private ICard? _card;
     private SpriteRenderer? _renderer;
+    private Mossgrove.Platform.Ui.Image? _image;
     private IAnimationSetInstance? _instance;
 
     public bool ShowBaby { get; set; }
@@ -77,9 +82,20 @@ public class SetAnimatorUI : Component
 
     protected override void Update() => OnUpdate();
 
+    // A copy finds its own faces and starts without a card.
+    protected override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        _card = null;
+        _renderer = null;
+        _image = null;
+        _instance = null;
+    }
+
     protected virtual void Init()
     {
         _renderer = Owner.GetComponent<SpriteRenderer>();
+        _image = Owner.GetComponent<Mossgrove.Platform.Ui.Image>();
         Repository ??= ServiceLocator.Instance?.GetService<AnimationRepository>();
     }
 
@@ -93,14 +109,19 @@ public class SetAnimatorUI : Component
 
     protected virtual void CheckSprite()
     {
-        if (_renderer != null && _instance != null && !ReferenceEquals(_renderer.Sprite, _instance.Sprite))
+        if (_instance == null)
+            return;
+        if (_renderer != null && !ReferenceEquals(_renderer.Sprite, _instance.Sprite))
             _renderer.Sprite = _instance.Sprite;
+        if (_image != null && !ReferenceEquals(_image.Sprite, _instance.Sprite))
+            _image.Sprite = _instance.Sprite;
     }
 
     private void Refresh()
     {
         // The card may be set before the component woke.
         _renderer ??= Owner.GetComponent<SpriteRenderer>();
+        _image ??= Owner.GetComponent<Mossgrove.Platform.Ui.Image>();
         Repository ??= ServiceLocator.Instance?.GetService<AnimationRepository>();
         var name = PictureName;
         _instance = name == null ? null : Repository?.GetSetInstance(name);
@@ -109,7 +130,7 @@ public class SetAnimatorUI : Component
             Owner.SetActive(false);
             return;
         }
-        var placement = ServiceLocator.Instance?.GetService<ICardPictureDefinitions>()?.GetPlacement(_card);
+        var placement = _renderer == null ? null : ServiceLocator.Instance?.GetService<ICardPictureDefinitions>()?.GetPlacement(_card);
         if (placement is { } p)
         {
             var offset = ShowBaby ? p.OffsetBaby : p.Offset;

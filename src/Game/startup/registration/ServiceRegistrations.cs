@@ -164,6 +164,7 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Employees.Payment.EmployeePaymentService, Corvane.Halvic.Modules.Employees.Payment.EmployeePaymentService>(49),
         ServiceRegistration.Singleton<EmployeeManager, EmployeeManager>(49),
         ServiceRegistration.Alias<IEmployeeManager, EmployeeManager>(49),
+        ServiceRegistration.Singleton<Corvane.Halvic.UI.Hud.IEmployeeStatus, EmployeeHudStatus>(49),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Upgrades.UpgradeService, Corvane.Halvic.Modules.Upgrades.UpgradeService>(49),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Upgrades.Payment.UpgradePaymentService, Corvane.Halvic.Modules.Upgrades.Payment.UpgradePaymentService>(49),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Upgrades.IUpgradeManager, Corvane.Halvic.Modules.Upgrades.UpgradeManager>(49),

@@ -124,6 +124,11 @@ public static class SpriteContent
             uiImages.Add(still);
             sets.Add(new GeneratedSet(still.Name, 1f, 0f, InterfaceAtlas, [new GeneratedAnimation("idle", true, [still.Name], [])]));
         }
+        foreach (var portrait in EmployeePortraits.Images())
+        {
+            uiImages.Add(portrait);
+            sets.Add(new GeneratedSet(portrait.Name, 1f, 0f, InterfaceAtlas, [new GeneratedAnimation("idle", true, [portrait.Name], [])]));
+        }
         foreach (var icon in Icons)
         {
             uiImages.Add(SpritePainter.Icon(icon, icon));
@@ -233,6 +238,8 @@ public static class SpriteContent
     private static SpriteImage Figure(SpriteSubject subject, string frameName, string animation, int frame) => subject.Shape switch
     {
         SpriteShape.Npc => SpritePainter.Gnome(frameName, animation, frame),
+        SpriteShape.Worker when subject.ObjectType.EndsWith("female", StringComparison.Ordinal) =>
+            SpritePainter.Person(frameName, 0x2E7D32FF, 0xA0522DFF, dress: true, animation, frame),
         SpriteShape.Worker => SpritePainter.Person(frameName, 0x2E7D32FF, 0x4E342EFF, dress: false, animation, frame),
         _ when subject.ObjectType.EndsWith("woman", StringComparison.Ordinal) => SpritePainter.Person(frameName, 0xD81B60FF, 0xF9A825FF, dress: true, animation, frame),
         _ => SpritePainter.Person(frameName, 0x1E88E5FF, 0x3E2723FF, dress: false, animation, frame),

@@ -1,4 +1,5 @@
 using Mossgrove.LocalServer.Content.Objects;
+using Mossgrove.LocalServer.Content.Park;
 
 namespace Mossgrove.LocalServer.Content.Sprites;
 
@@ -29,9 +30,9 @@ public static class SpriteSubjects
     public static IReadOnlyList<SpriteSubject> All { get; } = FromContent();
 
     /// <summary>The animal cards whose pictures ("baby|female|male.{card}") are generated.</summary>
-    public static IReadOnlyList<string> AnimalCards { get; } = ["ani_cow", "cow"];
+    public static IReadOnlyList<string> AnimalCards { get; } = [.. ParkContentSource.Animals.Select(a => a.Name), "cow"];
 
-    /// <summary>Subjects for the type names of each kind, followed by the visitors and the worker.</summary>
+    /// <summary>Subjects for the type names of each kind, followed by the visitors and the workers.</summary>
     public static IReadOnlyList<SpriteSubject> From(
         IEnumerable<string> buildings, IEnumerable<string> trees, IEnumerable<string> decorations, IEnumerable<string> animals, IEnumerable<string> npcs) =>
     [
@@ -41,7 +42,8 @@ public static class SpriteSubjects
         .. animals.Select(t => new SpriteSubject(t, SpriteShape.Animal)),
         new("visitor_man", SpriteShape.Visitor),
         new("visitor_woman", SpriteShape.Visitor),
-        new("worker", SpriteShape.Worker),
+        new("worker_male", SpriteShape.Worker),
+        new("worker_female", SpriteShape.Worker),
         .. npcs.Select(t => new SpriteSubject(t, SpriteShape.Npc)),
     ];
 
@@ -74,7 +76,9 @@ public static class SpriteSubjects
             subjects.Add(new SpriteSubject(statue, SpriteShape.Decoration, 0xFFD54FFF));
         subjects.Add(new SpriteSubject("visitor_man", SpriteShape.Visitor));
         subjects.Add(new SpriteSubject("visitor_woman", SpriteShape.Visitor));
-        subjects.Add(new SpriteSubject("worker", SpriteShape.Worker));
+        // The employees walk under their definitions' names, one figure per gender.
+        subjects.Add(new SpriteSubject("worker_male", SpriteShape.Worker));
+        subjects.Add(new SpriteSubject("worker_female", SpriteShape.Worker));
         foreach (var row in PlacedObjects.All)
             if (row.DefinitionType == "npc") subjects.Add(new SpriteSubject(row.Type, SpriteShape.Npc, row.Colour));
         return subjects;

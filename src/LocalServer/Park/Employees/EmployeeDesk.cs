@@ -1,7 +1,9 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Mossgrove.LocalServer.Accounts;
 using Mossgrove.LocalServer.Content.Park;
 using Mossgrove.LocalServer.Notifications;
+using Mossgrove.LocalServer.Products;
 using Mossgrove.LocalServer.Services;
 using Mossgrove.LocalServer.State;
 
@@ -105,19 +107,24 @@ public sealed class EmployeeDesk(AccountStateStore state, Clock.IServerClock clo
             Plant => placeId is { } p && HasRoom(park, employees, employee, p, Plant),
             _ => false,
         };
+        var joined = new JsonArray();
+        var left = new JsonArray();
         if (accepted)
         {
+            int? leftBuilding = employee.BuildingId;
             employee.BuildingId = kind == Building ? placeId : null;
             employee.EnclosureId = kind == Enclosure ? placeId : null;
             employee.PlantId = kind == Plant ? placeId : null;
+            if (leftBuilding != employee.BuildingId)
+                MoveWorkforce(document, park!, employees, employee, leftBuilding, joined, left, now);
         }
         return new JsonObject
         {
             ["employee_id"] = employee.Id,
             ["Success"] = accepted,
             ["Employee"] = Record(employee, now),
-            ["production_slots"] = new JsonArray(),
-            ["buffed_production_slots"] = new JsonArray(),
+            ["production_slots"] = joined,
+            ["buffed_production_slots"] = left,
         };
     });
 
@@ -157,6 +164,40 @@ public sealed class EmployeeDesk(AccountStateStore state, Clock.IServerClock clo
 
     // ----- helpers -----
 
+    /// <summary>
+    /// A worker came to or left a production building: the running productions of both buildings are re-timed, and the
+    /// answer carries every slot of the building it joined and of the one it left, as they now stand.
+    /// </summary>
+    private static void MoveWorkforce(AccountDocument document, StoredPark park, StoredEmployees employees, StoredEmployee moved, int? leftBuilding,
+        JsonArray joined, JsonArray left, long now)
+    {
+        var production = document.Get<StoredProduction>(GoodsRules.ProductionKey) ?? new StoredProduction();
+        GoodsRules.EnsureSlots(park, production);
+        double share = WorkerBonus.Share(moved);
+        if (moved.BuildingId is int to)
+        {
+            double after = WorkerBonus.Of(employees, to);
+            WorkerBonus.Rescale(production, to, after - share, after, now);
+            AddSlots(joined, production, to, now);
+        }
+        if (leftBuilding is int from && from >= 0)
+        {
+            double after = WorkerBonus.Of(employees, from);
+            WorkerBonus.Rescale(production, from, after + share, after, now);
+            AddSlots(left, production, from, now);
+        }
+        document.Set(GoodsRules.ProductionKey, production);
+    }
+
+    private static void AddSlots(JsonArray answer, StoredProduction production, int buildingId, long now)
+    {
+        foreach (var slot in production.Slots)
+        {
+            if (slot.BuildingInstanceId == buildingId)
+                answer.Add(JsonSerializer.SerializeToNode(GoodsRules.SlotAnswer(slot, now)));
+        }
+    }
+
     private static JsonObject DataAnswer(StoredEmployees employees, long now) => new()
     {
         ["Templates"] = new JsonArray(EmployeeContent.Kinds.Select(k => (JsonNode)Template(k)).ToArray()),
@@ -182,7 +223,19 @@ public sealed class EmployeeDesk(AccountStateStore state, Clock.IServerClock clo
                 ["gender"] = employee.Gender.ToLowerInvariant(),
             }, now);
             employees.Employees.RemoveAt(i);
+            if (employee.BuildingId is int building)
+                SlowDown(document, employees, building, WorkerBonus.Share(employee), now);
         }
+    }
+
+    // A worker whose contract ended no longer speeds up its building's running productions.
+    private static void SlowDown(AccountDocument document, StoredEmployees employees, int buildingId, double share, long now)
+    {
+        if (document.Get<StoredProduction>(GoodsRules.ProductionKey) is not { } production)
+            return;
+        double after = WorkerBonus.Of(employees, buildingId);
+        if (WorkerBonus.Rescale(production, buildingId, after + share, after, now).Count > 0)
+            document.Set(GoodsRules.ProductionKey, production);
     }
 
     private static bool HasRoom(StoredPark park, StoredEmployees employees, StoredEmployee moving, int placeId, string kind)

@@ -23,6 +23,8 @@ public sealed class EmployeeWindowSlotViewModel : ViewModelBehavior
     private ICardManager? _cards;
     private IPaymentManager? _paymentManager;
     private EmployeePaymentService? _paymentService;
+    private IAnimationSpriteSource? _pictures;
+    private string? _awaitedPicture;
 
     public SceneObject? StateEmpty { get; set; }
     public SceneObject? StateOccupied { get; set; }
@@ -47,6 +49,7 @@ public sealed class EmployeeWindowSlotViewModel : ViewModelBehavior
     public void Clear()
     {
         _employee = null;
+        _awaitedPicture = null;
         _unused = true;
         SetCellShown(false);
         StateEmpty?.SetActive(false);
@@ -61,6 +64,7 @@ public sealed class EmployeeWindowSlotViewModel : ViewModelBehavior
 
     public void Refresh()
     {
+        _awaitedPicture = null;
         StateEmpty?.SetActive(false);
         StateOccupied?.SetActive(false);
         if (_employee is not { } employee)
@@ -75,11 +79,25 @@ public sealed class EmployeeWindowSlotViewModel : ViewModelBehavior
             var sprite = employee.GetSprite();
             EmployeeImage.Sprite = sprite;
             EmployeeImage.Owner.SetActive(sprite is not null);
+            // A portrait whose atlas is still on its way is looked for again each frame until it has arrived.
+            _awaitedPicture = sprite is null && employee is DataTransfer.VOEmployee record ? record.SpriteName : null;
         }
         if (Expiration is not null && employee.ExpirationTime is { } end)
             Expiration.Content = DateUtils.DateString(end.DateTime);
         if (WorkingPlace is not null)
             WorkingPlace.Content = PlaceText(employee);
+    }
+
+    protected override void Update()
+    {
+        if (_awaitedPicture is null || EmployeeImage is null)
+            return;
+        _pictures ??= _serviceLocator?.GetService<IAnimationSpriteSource>();
+        if (_pictures?.GetImageSprite(_awaitedPicture) is not { } sprite)
+            return;
+        _awaitedPicture = null;
+        EmployeeImage.Sprite = sprite;
+        EmployeeImage.Owner.SetActive(true);
     }
 
     public void Selected()
@@ -121,6 +139,8 @@ public sealed class EmployeeWindowSlotViewModel : ViewModelBehavior
         SelectButton = SelectButton is null ? null : context.Map(SelectButton);
         ExtendButton = ExtendButton is null ? null : context.Map(ExtendButton);
         _employee = null;
+        _awaitedPicture = null;
+        _pictures = null;
     }
 
     /// <summary>Where the employee works: the kind for plants and enclosures, else the place's card name.</summary>

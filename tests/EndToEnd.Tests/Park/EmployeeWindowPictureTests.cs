@@ -1,0 +1,126 @@
+using Corvane.Core.Game;
+using Corvane.Core.Game.Input;
+using Corvane.Halvic.Modules.Animals;
+using Corvane.Halvic.Modules.Employees;
+using Corvane.Halvic.Modules.Employees.Payment;
+using Corvane.Halvic.Modules.Plants;
+using Corvane.Halvic.Park;
+using Corvane.Halvic.Park.Factories;
+using Corvane.Halvic.Payment;
+using Corvane.Halvic.UI;
+using Mossgrove.EndToEnd.Tests.Hud;
+using Mossgrove.EndToEnd.Tests.Startup;
+using Mossgrove.LocalServer.Accounts;
+using Mossgrove.Platform.Drawing;
+using Mossgrove.Platform.Ui;
+using Mossgrove.Tests.Shared;
+
+namespace Mossgrove.EndToEnd.Tests.Park;
+
+/// <summary>
+/// Employees of the running game in a real window, compared with reference pictures: the employee window with a free,
+/// a working and an empty place and their portraits, and a free worker dragged onto a plant of the wheat field. Refresh on purpose with
+/// MOSSGROVE_UPDATE_REFERENCES=1 MOSSGROVE_WINDOW_TESTS=1 xvfb-run -a dotnet test tests/EndToEnd.Tests --filter EmployeeWindowPictureTests.
+/// </summary>
+[Collection(StartupCollection.Name)]
+public sealed class EmployeeWindowPictureTests
+{
+    private static readonly PictureTolerance Tolerance = new(Channel: 24, MismatchedShare: 0.01);
+
+    // Left out: the park behind the window's dimmed overlay, where visitors walk and the countdown ticks.
+    private static readonly Rect[] Behind = [new Rect(0, 0, 1280, 50), new Rect(0, 670, 1280, 50)];
+
+    [WindowFact]
+    public void The_window_shows_a_free_a_working_and_an_empty_place_with_their_portraits() => SingleThreadRunner.Run(async () =>
+    {
+        await using var rig = await StartAsync();
+        await HireAsync(rig);
+        rig.Bus.Publish(Navigate.Show<EmployeeWindow>(this, WindowMode.FullyModal));
+        rig.Seconds(1.5);
+        var window = rig.Host.Scene.FindComponents<EmployeeWindow>().Single(w => w.Owner.ActiveInHierarchy);
+        await rig.RunUntil(() => Portraits(window) == 2, "both portraits");
+        // Fully faded in, whatever the wait for the portraits took.
+        rig.Seconds(1.5);
+
+        // The contract ends are dates of the day the test runs.
+        var dates = window.Owner.GetComponentsInChildren<EmployeeWindowSlotViewModel>()
+            .Where(s => s.Owner.ActiveInHierarchy && s.Expiration is not null)
+            .Select(s => Padded(s.Expiration!.RectTransform.ScreenBounds()));
+        ReferencePictures.AssertMatches(Shot(rig), "employee-window-portraits.png", Tolerance, [.. Behind, .. dates]);
+    });
+
+    [WindowFact]
+    public void A_free_worker_dragged_onto_a_plant_stands_there_with_confirm_offered() => SingleThreadRunner.Run(async () =>
+    {
+        await using var rig = await StartAsync();
+        var (free, _) = await HireAsync(rig);
+        var input = rig.Root.Container.GetService<IInputManager>()!;
+        var instances = rig.Root.Container.GetService<IInstanceManager>()!;
+        var mode = new EmployeeAssignmentInputMode(free.Entity!, true, instances);
+        input.StartInputMode(mode);
+        // The front plant of the wheat field, which has no gardener yet.
+        var plant = InstancesOf(rig).Own.EntityManager!.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer)
+            .Where(e => e.HasModule<PlantDataProvider>()).MaxBy(e => e.Spatial!.Cell.X + e.Spatial.Cell.Y)!.Spatial!.Cell;
+        rig.Bus.Publish(new Corvane.Halvic.UI.Hud.FocusMessage(this, plant));
+        rig.Seconds(1.5);
+        input.InjectDown(plant);
+        input.InjectCurrentCell(plant);
+        input.InjectUp(plant);
+        rig.Frames(10);
+
+        Assert.NotNull(mode.SelectedAssignment);
+        Assert.Same(plant, free.Entity!.Owner!.Spatial!.Cell);
+        ReferencePictures.AssertMatches(Shot(rig), "employee-dragged-to-plant.png", Tolerance, ParkInMotion);
+        input.StopInputMode(InputModeStop.Cancel);
+    });
+
+    // With the camera on the wheat field: the meadow's cow and keeper, the visitors' path and the bakery's countdown move between runs.
+    private static readonly Rect[] ParkInMotion = [new Rect(0, 100, 270, 380), new Rect(270, 300, 110, 45)];
+
+    private static async Task<StartupRig> StartAsync()
+    {
+        var rig = await StartupRig.StartAsync(windowed: true);
+        await rig.RunUntilAllInitialized();
+        await rig.Settle();
+        return rig;
+    }
+
+    /// <summary>A male apprentice left free and a female one put on the meadow, of the starter park's three places.</summary>
+    private static async Task<(IEmployee Free, IEmployee Keeper)> HireAsync(StartupRig rig)
+    {
+        int me = rig.Root.Container.GetService<Corvane.Halvic.User.IUserManager>()!.User!.Id;
+        rig.Server.GetRequired<AccountStore>().Update(me, a => a.BalanceDefault = 10_000);
+        var employees = rig.Root.Container.GetService<EmployeeManager>()!;
+        await rig.RunUntil(() => employees.IsInitialized, "the employee data");
+        var service = rig.Root.Container.GetService<EmployeePaymentService>()!;
+        var payment = rig.Root.Container.GetService<IPaymentManager>()!;
+        var template = employees.GetTemplates().Single(t => t.Quality == EmployeeQuality.QUALITY_NORMAL);
+        var store = InstancesOf(rig).Own.EntityManager!;
+        var meadow = store.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer).Single(e => e.HasModule<EnclosureDataProvider>());
+        int meadowId = meadow.GetModule<WorkingPlaceAssignmentModule>()!.WorkingPlaceId;
+        payment.ExecuteRequest(new BuyEmployeeRequest(template, service, WorkingPlaceType.NONE, null, EmployeeGender.Male));
+        await rig.RunUntil(() => employees.GetEmployees().Count == 1 && employees.GetEmployees()[0].Entity is not null, "the free apprentice");
+        payment.ExecuteRequest(new BuyEmployeeRequest(template, service, WorkingPlaceType.ENCLOSURE, meadowId, EmployeeGender.Female));
+        await rig.RunUntil(() => employees.GetEmployees().Count == 2 && employees.GetEmployees()[1].EnclosureInstanceId == meadowId
+            && employees.GetEmployees()[1].Entity is not null, "the keeper on the meadow");
+        // The workers' pictures and the portraits load with their atlases.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        await rig.RunUntil(() => clock.Elapsed > TimeSpan.FromSeconds(3), "the pictures loaded");
+        return (employees.GetEmployees()[0], employees.GetEmployees()[1]);
+    }
+
+    private static IInstanceManager InstancesOf(StartupRig rig) => rig.Root.Container.GetService<IInstanceManager>()!;
+
+    private static int Portraits(EmployeeWindow window) => window.Owner.GetComponentsInChildren<EmployeeWindowSlotViewModel>()
+        .Count(s => s.Owner.ActiveInHierarchy && s.EmployeeImage is { Sprite: not null } image && image.Owner.ActiveInHierarchy);
+
+    private static Rect Padded(UiRect bounds) => new(bounds.X - 6, bounds.Y - 6, bounds.Width + 12, bounds.Height + 12);
+
+    private static string Shot(StartupRig rig)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"mossgrove-employees-{Guid.NewGuid():N}.png");
+        rig.Host.RequestScreenshot(path);
+        rig.Frames(1);
+        return path;
+    }
+}
