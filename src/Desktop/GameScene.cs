@@ -123,6 +123,7 @@ public sealed class GameScene
         root.HasOpenPopup = popups.HasOpenPopup;
         Corvane.Halvic.Modules.Cards.CardShopTemplates.Register(templates, ui);
         Corvane.Halvic.Modules.Trade.TradeWindowTemplates.Register(templates, ui);
+        Corvane.Halvic.Modules.Trade.TradePopupTemplates.Register(templates, ui);
         Corvane.Halvic.Modules.Booster.BoosterWindowTemplates.Register(templates, ui);
         Corvane.Halvic.Modules.Goods.GoodsViews.Register(templates, ui);
         // The employee places and the hire popup.
@@ -138,7 +139,7 @@ public sealed class GameScene
         var areaViews = new AreaViews();
         areaViews.Add(Corvane.Halvic.Modules.Cards.CardShopTemplates.PopupNames, Corvane.Halvic.Modules.Cards.CardShopTemplates.WindowTypes,
             Corvane.Halvic.Modules.Cards.CardShopTemplates.WindowPrefabs(templates));
-        areaViews.Add([], Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowTypes, Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowPrefabs(templates));
+        areaViews.Add(Corvane.Halvic.Modules.Trade.TradePopupTemplates.PopupNames, Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowTypes, Corvane.Halvic.Modules.Trade.TradeWindowTemplates.WindowPrefabs(templates));
         areaViews.Add([], Corvane.Halvic.Modules.Booster.BoosterWindowTemplates.WindowTypes, Corvane.Halvic.Modules.Booster.BoosterWindowTemplates.WindowPrefabs(templates));
         areaViews.Add(Corvane.Halvic.Modules.Goods.GoodsViews.PopupNames, Corvane.Halvic.Modules.Goods.GoodsViews.WindowTypes,
             Corvane.Halvic.Modules.Goods.GoodsViews.WindowPrefabs(templates));
@@ -170,6 +171,8 @@ public sealed class GameScene
         Corvane.Halvic.Modules.Cards.CardBarBuilder.Build(gameUi.Main.Hud.Owner, ui);
         // The library button opens the card shop on the player's own cards.
         gameUi.Main.Menu.SetWindowAction("OpenShopWindowLibrary", () => new Corvane.Halvic.Modules.Cards.ShopWindowAction { IsOpenLibrary = true });
+        // The booster button is usable from level 3 and counts the unopened packs.
+        Corvane.Halvic.Modules.Booster.BoosterButton.Install(gameUi.Main.Menu, ui);
         var ground = Corvane.Halvic.Render.Ground.ParkGroundScene.Install(host, root.Container);
         Corvane.Halvic.Modules.Land.ExpansionButtonRenderComponent.Install(host.Scene.CreateObject("ExpansionButtons"), ground.Look, root.Container);
         Corvane.Halvic.Render.Objects.ParkObjectsScene.Install(host, root.Container);

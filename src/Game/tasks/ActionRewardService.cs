@@ -20,6 +20,26 @@ public sealed class PickupConditionRewardResponse
     [JsonProperty("Success")] public string? Success { get; set; }
 }
 
+/// <summary>The rewards of one action of the player (type 1: the first chosen name), in the reward text form.</summary>
+public sealed class GetRewardsForActionResponse
+{
+    private string _rewards = "";
+
+    [JsonProperty("Rewards")]
+    public string Rewards
+    {
+        get => _rewards;
+        set
+        {
+            _rewards = value ?? "";
+            ParsedRewards = _rewards.Length == 0 ? [] : Corvane.Halvic.Modules.Rewards.RewardReaders.ParseRewards(_rewards);
+        }
+    }
+
+    /// <summary>The rewards read from the text, in order; empty for none.</summary>
+    [JsonIgnore] public List<VOReward> ParsedRewards { get; private set; } = [];
+}
+
 /// <summary>Facade of the server service "ActionReward"; one call object per method, for handlers attached once.</summary>
 public sealed class ActionRewardService : BaseService
 {
@@ -29,7 +49,15 @@ public sealed class ActionRewardService : BaseService
     {
         GetConditionRewardsCall = Method<List<ConditionReward>>("getConditionRewards");
         PickupConditionRewardCall = Method<PickupConditionRewardResponse>("pickupConditionReward");
+        GetRewardsForActionCall = Method<GetRewardsForActionResponse>("getRewardsForAction");
     }
+
+    /// <summary>The action type of the first chosen name.</summary>
+    public const int NameChangeAction = 1;
+
+    public WfJsonCall<GetRewardsForActionResponse> GetRewardsForActionCall { get; }
+
+    public void GetRewardsForAction(int actionType) => Send(GetRewardsForActionCall, actionType);
 
     public WfJsonCall<List<ConditionReward>> GetConditionRewardsCall { get; }
     public WfJsonCall<PickupConditionRewardResponse> PickupConditionRewardCall { get; }

@@ -67,7 +67,7 @@ public sealed partial class CardPartTradeManager
         data.Title = Loca.Get("trade_friend_trade_notification_headline", Tokens("friend", friend));
         var open = new NotificationButton(Loca.Get("alert_button_trade_overview"), _ => OnGotoTradeClicked(), true, null, "");
         var later = new NotificationButton(Loca.Get("alert_button_not_now"), null, true, null, "");
-        return new NotificationConfig(PopupType.Of<StandardNotification>(), [open, later], data);
+        return new NotificationConfig(PopupType.Of<TradeBackendNotification>(), [open, later], data);
     }
 
     private NotificationConfig OnOfferDeclined(VOBackendNotification notice)
@@ -112,6 +112,9 @@ public sealed partial class CardPartTradeManager
 
     private ICard? PartCard(JToken? id)
     {
+        // The traded cards come as the holding records the library reads ({"id", "count"}), other notices name the id.
+        if (id is JObject record)
+            id = record["id"] ?? record["card_id"];
         if (id is not { Type: JTokenType.Integer })
             return null;
         int cardId = (int)(long)id;
@@ -146,5 +149,5 @@ public sealed partial class CardPartTradeManager
     };
 
     private static NotificationConfig Ok(TradeBackendNotificationData data) =>
-        new(PopupType.Of<StandardNotification>(), [new NotificationButton(Loca.Get(PresetButtons.OkKey), null, true, null, "")], data);
+        new(PopupType.Of<TradeBackendNotification>(), [new NotificationButton(Loca.Get(PresetButtons.OkKey), null, true, null, "")], data);
 }

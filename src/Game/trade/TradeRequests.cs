@@ -73,7 +73,7 @@ public sealed class InsertTradeOfferRequest : BasePaymentRequest<TradePaymentSer
     {
         var data = TradeConfirmation.Build(Keys, _friend?.Name, SelectedPrice, _offer, _request);
         var button = new NotificationButton(Loca.Get(PresetButtons.OkKey), _ => PerformPurchase(), true, null, "");
-        Bus?.Publish(new ShowPopupMessage(this, new NotificationConfig(PopupType.Of<StandardNotification>(), [button], data)));
+        Bus?.Publish(new ShowPopupMessage(this, new NotificationConfig(PopupType.Of<TradeNotification>(), [button], data)));
     }
 
     protected override void PerformPurchase() =>
@@ -107,7 +107,7 @@ public sealed class AcceptTradeOfferRequest : BasePaymentRequest<TradePaymentSer
         // Other players' names are plain text: the popup's text never reads markup.
         var data = TradeConfirmation.Build(Keys, _offer.IsPersonalOffer ? _offer.Username ?? "" : null, SelectedPrice, _offer.Request, _offer.Offer);
         var button = new NotificationButton("   " + Loca.Get(PresetButtons.OkKey) + "   ", _ => PerformPurchase(), true, null, "");
-        Bus?.Publish(new ShowPopupMessage(this, new NotificationConfig(PopupType.Of<StandardNotification>(), [button], data)));
+        Bus?.Publish(new ShowPopupMessage(this, new NotificationConfig(PopupType.Of<TradeNotification>(), [button], data)));
     }
 
     protected override void PerformPurchase() =>

@@ -92,7 +92,7 @@ public sealed class BoosterGame : IServerComponent
         box.Packs[quality]--;
         int id = box.NextGameId++;
         var pool = Pool(quality);
-        var random = new Random(HashCode.Combine(accountId, id));
+        var random = new Random(Seed(accountId, id, 0, 0));
         var game = new OpenBoosterGame { Id = id, Quality = quality };
         for (int slot = 0; slot < Slots; slot++)
         {
@@ -113,7 +113,7 @@ public sealed class BoosterGame : IServerComponent
         var answers = new JsonArray();
         if (box.Game is not { } game || game.Id != boosterId)
             return answers;
-        var random = new Random(HashCode.Combine(accountId, boosterId, game.RevealsLeft, game.CardsLeft));
+        var random = new Random(Seed(accountId, boosterId, game.RevealsLeft, game.CardsLeft));
         int turns = Math.Min(FreeReveals, game.RevealsLeft);
         for (int i = 0; i < turns && game.CardsLeft > 0; i++)
         {
@@ -228,6 +228,10 @@ public sealed class BoosterGame : IServerComponent
             card["parts"] = part.Parts;
         return card;
     }
+
+    // The same account and game draw the same cards in every run, so a game can be replayed and pictured.
+    private static int Seed(int accountId, int gameId, int revealsLeft, int cardsLeft) =>
+        unchecked(((accountId * 397 ^ gameId) * 397 ^ revealsLeft) * 397 ^ cardsLeft);
 
     // A part card from a pack brings its set's parts: it is the way parts are collected.
     private static int CopiesOf(int cardId) =>

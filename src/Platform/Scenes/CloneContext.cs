@@ -17,6 +17,19 @@ public sealed class CloneContext
     public T? Map<T>(T? original) where T : Component =>
         original == null ? null : _components.TryGetValue(original, out var copy) ? (T)copy : original;
 
+    /// <summary>The copies of a list of components, in order; a missing one is left out.</summary>
+    public List<T> MapAll<T>(IReadOnlyList<T> originals) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(originals);
+        var copies = new List<T>(originals.Count);
+        foreach (var original in originals)
+        {
+            if (Map(original) is { } copy)
+                copies.Add(copy);
+        }
+        return copies;
+    }
+
     internal void Add(SceneObject original, SceneObject copy) => _objects[original] = copy;
 
     internal void Add(Component original, Component copy) => _components[original] = copy;

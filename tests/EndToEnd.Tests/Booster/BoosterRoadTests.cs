@@ -1,4 +1,5 @@
 using Corvane.Halvic.Modules.Booster;
+using Corvane.Halvic.Modules.Booster.DataTransfer;
 using Corvane.Halvic.Modules.Booster.Messages;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.UI.Menu;
@@ -44,6 +45,13 @@ public sealed class BoosterRoadTests
         var window = Window(rig)!;
         Assert.Equal("Card packs", window.WindowTitle!.Content);
         Assert.Equal("Buy for 250 Coins", window.BronzeLabel!.Content, ignoreCase: true);
+
+        // Packs of one quality in several entries are summed on its button.
+        var prices = rig.Root.Container.GetService<IBoosterManager>() is BoosterManager known ? known.Prices : [];
+        rig.Bus.Publish(new BoostersReceivedMessage(rig, [new() { Quality = BoosterQuality.Bronze, Count = 2 }, new() { Quality = BoosterQuality.Bronze, Count = 1 }], prices));
+        Assert.Equal("Open (3)", window.BronzeLabel.Content);
+        rig.Root.Container.GetService<IBoosterManager>()!.CheckForOpenBooster();
+        await rig.RunUntil(() => window.BronzeLabel.Content != "Open (3)", "the real packs again");
 
         // No bronze pack held: the button buys one after its confirmation.
         Press(window, "BronzeButton");
@@ -104,6 +112,8 @@ public sealed class BoosterRoadTests
                 expected[turned.Cards[slot]] += CopiesOf(turned.Cards[slot]);
         }
 
+        var flights = new List<float>();
+        rig.Bus.Subscribe<Corvane.Halvic.Effects.ShowBoosterRedeemEffectMessage>(m => flights.Add(m.Delay), useStrongReferences: true);
         Press(window, "RedeemCards");
         await rig.RunUntil(() => !window.Owner.ActiveInHierarchy, "the window closed after the game");
         await rig.Settle();
@@ -116,6 +126,8 @@ public sealed class BoosterRoadTests
                 Assert.Equal(count, cards.GetCard(id)!.Count);
         }
         Assert.Equal(1, closings);
+        // Only the five turned cards fly, half a second apart from one second on.
+        Assert.Equal([1f, 1.5f, 2f, 2.5f, 3f], flights);
     }
 
     private static int CopiesOf(int cardId) =>

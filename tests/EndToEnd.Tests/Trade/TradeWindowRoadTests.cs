@@ -162,6 +162,15 @@ public sealed class TradeWindowRoadTests : IAsyncLifetime
         int before = _rig.Requests().Count;
         _rig.Root.Container.GetService<IBackendNotificationManager>()!.RefreshNotifications();
         await _rig.RunUntil(() => _rig.Published<ShowPopupMessage>().LastOrDefault()?.Data is TradeBackendNotificationData, "notice 110");
+        // The notice shows both cards side by side with their captions.
+        await _rig.RunUntil(() => _rig.Popups.ActivePopupType?.Name == nameof(TradeBackendNotification), "the two-card notice");
+        _rig.Frames(2);
+        var shownData = (TradeBackendNotificationData)_rig.Popups.ActivePopup!.GetComponent<TradeBackendNotification>()!.GetData()!;
+        var notice = _rig.Popups.ActivePopup!.GetComponent<TradeBackendNotification>()!.View!;
+        Assert.Equal((Sheep.Id, Administration.Id), (shownData.Offer?.Id, shownData.Request?.Id));
+        Assert.Equal((Sheep.RedeemCardId, Administration.RedeemCardId), (notice.OfferCard!.Card?.Id, notice.RequestCard!.Card?.Id));
+        Assert.False(string.IsNullOrEmpty(notice.LeftSubTitle!.Content));
+        Assert.False(notice.ContentLabel!.RichTextEnabled);
         await PressLatestPopupAsync();
         await _rig.RunUntil(() => Parts.GetCard(Administration.Id)?.Count == 1, "the part traded in");
 

@@ -240,3 +240,17 @@ internal sealed class BoosterRig : IDisposable
 
     public void Dispose() => Parts.Dispose();
 }
+
+public sealed class BoosterAdvisorTests
+{
+    [Theory]
+    [InlineData(8, 4, "opened")]
+    [InlineData(6, 2, "revealing")]
+    [InlineData(5, 0, "revealing")]
+    [InlineData(4, 1, "reveal_bought")]
+    [InlineData(4, 0, "four_revealed")]
+    [InlineData(3, 0, "bought_revealed")]
+    [InlineData(2, -3, null)]
+    public void The_advisor_stage_follows_the_cards_and_reveals_left(int cardsLeft, int revealsLeft, string? stage) =>
+        Assert.Equal(stage, BoosterAdvisor.StageOf(cardsLeft, revealsLeft));
+}

@@ -247,11 +247,13 @@ public sealed class CardPartTradeManagerTests : IDisposable
         Assert.Equal(before + 1, _rig.Parts.Cards.Count("getTradeSlots"));
     }
 
-    [Fact]
-    public void Closing_the_traded_notice_refreshes_slots_part_cards_then_trades()
+    [Theory]
+    [InlineData("20", "21")]
+    [InlineData("{\"id\":20,\"count\":2}", "{\"id\":21,\"count\":3}")]
+    public void Closing_the_traded_notice_refreshes_slots_part_cards_then_trades(string lost, string gained)
     {
         _rig.Start();
-        var config = _rig.Inbox.Notice(110, "{\"friend\":{\"username\":\"Ann\"},\"lost_card\":20,\"gained_card\":21}");
+        var config = _rig.Inbox.Notice(110, "{\"friend\":{\"username\":\"Ann\"},\"lost_card\":" + lost + ",\"gained_card\":" + gained + "}");
         var data = Assert.IsType<TradeBackendNotificationData>(config.Data);
         Assert.Same(_rig.Card(20), data.Offer);
         Assert.Same(_rig.Card(21), data.Request);

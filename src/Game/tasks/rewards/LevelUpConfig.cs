@@ -65,19 +65,8 @@ public class LevelUpConfig : Component
         RewardsLabel = context.Map(RewardsLabel);
         NextLevelLabel = context.Map(NextLevelLabel);
         CardListGroup = context.Map(CardListGroup);
-        CardCells = MapAll(context, CardCells);
-        RewardCells = MapAll(context, RewardCells);
-    }
-
-    private static List<T> MapAll<T>(CloneContext context, List<T> source) where T : Component
-    {
-        var mapped = new List<T>(source.Count);
-        foreach (var item in source)
-        {
-            if (context.Map(item) is { } copy)
-                mapped.Add(copy);
-        }
-        return mapped;
+        CardCells = context.MapAll(CardCells);
+        RewardCells = context.MapAll(RewardCells);
     }
 }
 

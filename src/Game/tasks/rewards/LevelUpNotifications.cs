@@ -110,6 +110,7 @@ public sealed class LevelUpNotification : BackendNotification<LevelUpNotificatio
     protected override void ProcessData(LevelUpNotificationData? data)
     {
         base.ProcessData(data);
+        _onClose = data?.OnClose;
         if (data is null)
             return;
         if (Config is { } config)

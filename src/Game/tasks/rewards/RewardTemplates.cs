@@ -110,7 +110,27 @@ public static class RewardTemplates
         effect.Color = theme.Palette.Sun;
         effect.RaycastTarget = false;
         effect.Owner.SetActive(false);
-        return cell.Owner.AddComponent(new RewardViewModel { Card = card, BigIcon = icon, Label = label, SpawnEffect = effect.Owner });
+        return cell.Owner.AddComponent(new RewardViewModel { Card = card, BigIcon = icon, Label = label, SpawnEffect = effect.Owner, FallbackIcons = Icons(theme) });
+    }
+
+    /// <summary>The theme's pictures for the reward icons.</summary>
+    private static Dictionary<string, Mossgrove.Platform.Drawing.Sprite> Icons(UiTheme theme)
+    {
+        var icons = new Dictionary<string, Mossgrove.Platform.Drawing.Sprite>(StringComparer.Ordinal);
+        void Add(string name, ThemeSprite sprite)
+        {
+            if (sprite.Sprite is { } picture)
+                icons[name] = picture;
+        }
+        Add("icon_currency_default", theme.CoinIcon);
+        Add("icon_currency_premium", theme.GemIcon);
+        Add("icon_experience_big", theme.ExperienceIcon);
+        Add("friends_giftbox", theme.GiftIcon);
+        Add("card_back", theme.StarIcon);
+        Add("booster_bronze", theme.GiftIcon);
+        Add("booster_silber", theme.GiftIcon);
+        Add("booster_gold", theme.GiftIcon);
+        return icons;
     }
 
     /// <summary>A card picture; the small card sprites are drawn three times their size.</summary>

@@ -32,6 +32,9 @@ public sealed class RewardViewModel : ViewModelBehavior
     public bool ShowLabel { get; set; } = true;
     public SceneObject? SpawnEffect { get; set; }
 
+    /// <summary>Pictures of the layout for icon names the resources do not hold; shared by the cells of one layout.</summary>
+    public IReadOnlyDictionary<string, Sprite> FallbackIcons { get; set; } = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+
     /// <summary>The icon name the cell shows; none for a card, a product or an unknown kind.</summary>
     public string? IconName { get; private set; }
 
@@ -146,7 +149,7 @@ public sealed class RewardViewModel : ViewModelBehavior
     {
         Sprite? sprite = null;
         if (IconName is { } name)
-            sprite = _serviceLocator?.GetService<IResourceFolder>()?.Load(IconFolder + name) as Sprite;
+            sprite = _serviceLocator?.GetService<IResourceFolder>()?.Load(IconFolder + name) as Sprite ?? FallbackIcons.GetValueOrDefault(name);
         else if (reward is ProductReward product)
             sprite = ProductUtils.GetProductImageSprite(product.ProductId);
         icon.Owner.SetActive(sprite is not null);

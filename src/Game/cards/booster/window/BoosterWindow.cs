@@ -180,8 +180,8 @@ public sealed class BoosterWindow : BaseWindow<BoosterWindowAction>
         MinieventContainer = context.Map(MinieventContainer);
         MinieventShine = context.Map(MinieventShine);
         MinieventDescription = context.Map(MinieventDescription);
-        CardList = MapAll(context, CardList);
-        Cards = MapAll(context, Cards);
+        CardList = context.MapAll(CardList);
+        Cards = context.MapAll(Cards);
         RevealRandom = context.Map(RevealRandom);
         RedeemCards = context.Map(RedeemCards);
         BuyAnotherTry = context.Map(BuyAnotherTry);
@@ -460,17 +460,6 @@ public sealed class BoosterWindow : BaseWindow<BoosterWindowAction>
     private void SetTitle(string key)
     {
         if (WindowTitle is not null) WindowTitle.Content = Loca.Get(key);
-    }
-
-    private static List<T> MapAll<T>(CloneContext context, List<T> source) where T : Component
-    {
-        var mapped = new List<T>(source.Count);
-        foreach (var item in source)
-        {
-            if (context.Map(item) is { } copy)
-                mapped.Add(copy);
-        }
-        return mapped;
     }
 }
 

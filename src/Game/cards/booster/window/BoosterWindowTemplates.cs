@@ -116,7 +116,7 @@ public static class BoosterWindowTemplates
         var advisorTitle = factory.Label(advisor.Owner, "AdvisorTitle", "", theme.HeadingSize * 0.8f, theme.Palette.Ink, Alignment.MiddleLeft);
         advisorTitle.RectTransform.At(Top, new Vector2(0f, -6f), new Vector2(440f, 34f));
         var advisorText = factory.Label(advisor.Owner, "AdvisorText", "", theme.SmallSize, theme.Palette.Ink, Alignment.UpperLeft);
-        advisorText.RectTransform.Stretch(10f, 42f, 10f, 6f);
+        advisorText.RectTransform.At(Top, new Vector2(0f, -44f), new Vector2(440f, 80f));
         window.AdvisorTitle = advisorTitle;
         window.AdvisorText = advisorText;
     }
