@@ -42,6 +42,10 @@ public sealed class BoosterPictureTests
         var window = Window(rig)!;
         window.BronzeClicked();
         await rig.RunUntil(() => window.CurrentState == BoosterWindowState.Game, "the open pack");
+        // The first pack opened earns the first pack award; its popup is closed before the picture.
+        await rig.RunUntil(() => rig.Published<ShowPopupMessage>().LastOrDefault() is { PopupType.Name: "RewardNotification", Buttons: [{ Control: not null }, ..] }, "the first pack award");
+        rig.PressPopupButton(0);
+        await SettleAsync(rig);
         window.Cards[0].OnClicked();
         await rig.RunUntil(() => revealed == 1, "the first card");
         window.Cards[5].OnClicked();
