@@ -1,5 +1,9 @@
 using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
+using Corvane.Halvic.Modules.Booster;
+using Corvane.Halvic.Modules.Booster.DataTransfer;
+using Corvane.Halvic.Modules.Booster.Messages;
+using Corvane.Halvic.Modules.Cards;
 using Corvane.Halvic.Modules.Employees;
 using Corvane.Halvic.Modules.Employees.Messages;
 using Corvane.Halvic.Modules.Tutorial.Conditions;
@@ -13,9 +17,14 @@ public sealed class TutorialFeatureConditionTests : IDisposable
 {
     private readonly UiRig _rig = new();
     private readonly FakeEmployees _employees = new();
+    private readonly FakeBoosters _boosters = new();
     private readonly List<string> _events = new();
 
-    public TutorialFeatureConditionTests() => _rig.Container.RegisterInstance<IEmployeeManager>(null, _employees);
+    public TutorialFeatureConditionTests()
+    {
+        _rig.Container.RegisterInstance<IEmployeeManager>(null, _employees);
+        _rig.Container.RegisterInstance<IBoosterManager>(null, _boosters);
+    }
 
     public void Dispose() => _rig.Dispose();
 
@@ -65,6 +74,38 @@ public sealed class TutorialFeatureConditionTests : IDisposable
 
         Assert.True(condition.Fulfilled);
         Assert.Equal(["fulfilled 0"], _events);
+    }
+
+    [Fact]
+    public void Turned_pack_cards_count_one_each_and_a_resumed_pack_counts_its_turned_cards_at_once()
+    {
+        var condition = Build("BoosterCardRevealed", "4");
+        condition.Activate();
+
+        _rig.Bus.Publish(new BoosterCardRevealedMessage(this, new VOBoosterCard(), 3, randomCard: false));
+        // A refused turn names no card and counts nothing.
+        _rig.Bus.Publish(new BoosterCardRevealedMessage(this, null, 4, randomCard: false));
+        Assert.Equal(["progress 1"], _events);
+
+        _boosters.Revealed = 5;
+        _rig.Bus.Publish(new BoosterOpenedMessage(this, new GetOpenBoosterResponse()));
+        Assert.Equal(["progress 1", "progress 2", "progress 3", "fulfilled 0"], _events);
+        _rig.Bus.Publish(new BoosterCardRevealedMessage(this, new VOBoosterCard(), 5, randomCard: true));
+        Assert.Equal(4, _events.Count);
+    }
+
+    private sealed class FakeBoosters : IBoosterManager
+    {
+        public int Revealed { get; set; }
+        public int BoostersAvailable => 0;
+        public IBoosterGameData? OpenGame => null;
+        public int GetRevealedCardsCount() => Revealed;
+        public void CheckForOpenBooster() { }
+        public void OpenBooster(int qualityId) { }
+        public void RevealCard(int slotId) { }
+        public void RevealRandomCards(int boosterId) { }
+        public void GetBoosterCount() { }
+        public void RedeemCards(int boosterId) { }
     }
 
     private sealed class Place : IWorkerAssignmentModule

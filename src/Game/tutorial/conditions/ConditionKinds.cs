@@ -12,7 +12,7 @@ public static class ConditionKinds
 
     /// <summary>
     /// The condition of the kind with its id and parameters; none, with one warning, for a kind this game has no
-    /// condition for (the booster kind waits for its feature). A bad number raises <see cref="FormatException"/>.
+    /// condition for. A bad number raises <see cref="FormatException"/>.
     /// </summary>
     public static ICondition? Create(TutorialConditionType type, IGraphSerializer conditionData, IMessageBus bus)
     {
@@ -46,6 +46,7 @@ public static class ConditionKinds
             TutorialConditionType.ContextMenuOpened => new ContextMenuOpenedCondition(id, bus, 1),
             TutorialConditionType.ContextMenuClosed => new ContextMenuClosedCondition(id, bus, 1),
             TutorialConditionType.CardPlacementStarted => new CardPlacementStartedCondition(id, bus, 1),
+            TutorialConditionType.BoosterCardRevealed => new RevealCardCondition(id, bus, 1),
             _ => null,
         };
         if (condition == null)
