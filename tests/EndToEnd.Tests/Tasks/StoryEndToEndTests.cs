@@ -42,8 +42,8 @@ public sealed class StoryEndToEndTests
         Assert.True(levels.Level.Xp >= xpBefore + 20);
         Assert.Equal(2, rig.Requests().Count(r => r == "tasks.evaluateUserStorySubTask"));
 
-        // The done popup shows the finished task in its detail; closing it confirms the notice to the server.
-        await rig.RunUntil(() => rig.Popups.ActivePopup?.GetComponent<StoryTaskDoneNotification>() != null, "the story task's done popup");
+        // The bench also earned the first bench award, whose popup may stand before the story's: it is closed first.
+        await rig.RunUntil(() => rig.Popups.ActivePopup?.GetComponent<StoryTaskDoneNotification>() != null || CloseAwardPopup(rig), "the story task's done popup");
         var done = rig.Popups.ActivePopup!.GetComponent<StoryTaskDoneNotification>()!;
         Assert.Equal(1, done.StoryTaskInfo!.StoryTask!.Task.Id);
         Assert.Contains(done.StoryTaskInfo.SubTaskLines, line => line.Check!.ActiveSelf);
@@ -55,4 +55,12 @@ public sealed class StoryEndToEndTests
         Assert.Equal(nameof(StoryTaskDoneNotification), storyPopups[0]);
         Assert.All(storyPopups.Skip(1), n => Assert.Equal(nameof(StoryTaskReceivedNotification), n));
     });
+
+    private static bool CloseAwardPopup(StartupRig rig)
+    {
+        var award = rig.Published<Corvane.Halvic.Modules.Notifications.ShowPopupMessage>().LastOrDefault(p => p.PopupType.Name == "RewardNotification");
+        if (award?.Buttons?[0].Control is { } ok && rig.Popups.ActivePopup?.GetComponent<Corvane.Halvic.Modules.Rewards.RewardNotification>() is { IsClosed: false })
+            ok.Press();
+        return false;
+    }
 }
