@@ -108,4 +108,14 @@ public sealed class ProductQuantity : Component
         }
         bus.Publish<ShowPopupMessage>(new ShowTextMessage(this, Loca.Get(NotAvailableContentKey), Loca.Get(NotAvailableTitleKey), NotificationIcons.ERROR, null));
     }
+
+    protected override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        Count = context.Map(Count);
+        Image = context.Map(Image);
+        ValidBackground = context.Map(ValidBackground);
+        InvalidBackground = context.Map(InvalidBackground);
+        _productCount = null;
+    }
 }
