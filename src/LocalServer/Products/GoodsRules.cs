@@ -252,6 +252,14 @@ public sealed class GoodsRules : IServerComponent
         });
     }
 
+    /// <summary>A warehouse stage adds storage space, inside the stage's own change.</summary>
+    public static void AddSpace(AccountDocument document, int amount)
+    {
+        var warehouse = document.Get<StoredWarehouse>(WarehouseKey) ?? NewWarehouse();
+        warehouse.Space += amount;
+        document.Set(WarehouseKey, warehouse);
+    }
+
     public static StoredWarehouse NewWarehouse()
     {
         var warehouse = new StoredWarehouse { Space = StartingSpace };
