@@ -83,7 +83,12 @@ public sealed partial class AccountStateStore : IDisposable
         {
             return own.TryGet(member, out var node) && node is not null;
         }
-        return CommittedMember(accountId, member) is { ValueKind: not JsonValueKind.Null };
+        if (CommittedDocument(accountId) is not { } root)
+        {
+            return false;
+        }
+        // A member kept apart is large, so never null: its row need not be read to know.
+        return DocumentLayout.TryGetInText(root, member, out var value) ? value.ValueKind != JsonValueKind.Null : DocumentLayout.IsApart(root, member);
     }
 
     /// <summary>The member's JSON, as <see cref="Get{T}"/> reads it; a damaged document throws.</summary>
