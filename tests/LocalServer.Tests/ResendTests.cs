@@ -1,3 +1,4 @@
+using Mossgrove.LocalServer.Rpc;
 using Mossgrove.LocalServer.Testing;
 using Mossgrove.LocalServer.Tests.Support;
 
@@ -18,6 +19,19 @@ public sealed class ResendTests(ServerFixture fixture) : IClassFixture<ServerFix
         Assert.Equal(first.Body, resent.Body);
         Assert.Equal(counted, fixture.Probe.Counted);
         Assert.NotEqual(first.Token, resent.Token);
+    }
+
+    [Fact]
+    public async Task ALargeAnswerOfARequestThatChangedNothingIsNotKeptSoItsResendRunsAgain()
+    {
+        using var client = await LoggedInAsync("acc-large");
+        var id = client.NextId();
+        var first = await client.SendAsync(RpcClient.Envelope("probe", "countLarge", id, resend: false));
+
+        var resent = await client.SendAsync(RpcClient.Envelope("probe", "countLarge", id, resend: true));
+
+        Assert.Equal(first.Result!["count"]!.GetValue<int>() + 1, resent.Result!["count"]!.GetValue<int>());
+        Assert.Equal(2 * ResendCache.LargeAnswerBytes, resent.Result!["pad"]!.GetValue<string>().Length);
     }
 
     [Fact]
