@@ -35,6 +35,20 @@ public sealed class ResendTests(ServerFixture fixture) : IClassFixture<ServerFix
     }
 
     [Fact]
+    public async Task ALargeAnswerOfAChangeLeavesMemoryButItsResendStillGetsItWithoutApplyingItAgain()
+    {
+        using var client = await LoggedInAsync("acc-large-change");
+        var id = client.NextId();
+        var first = await client.SendAsync(RpcClient.Envelope("probe", "rememberLarge", id, resend: false, "once"));
+
+        var resent = await client.SendAsync(RpcClient.Envelope("probe", "rememberLarge", id, resend: true, "once"));
+
+        Assert.Equal(first.Body, resent.Body);
+        Assert.Equal(1, resent.Result!["notes"]!.GetValue<int>());
+        Assert.Equal(["once"], fixture.Server.State.Load("acc-large-change")!.Get<List<string>>("notes"));
+    }
+
+    [Fact]
     public async Task SameIdWithoutTheResendFlagIsANewRequest()
     {
         using var client = await LoggedInAsync("acc-again");

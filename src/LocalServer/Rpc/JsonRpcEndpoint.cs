@@ -137,9 +137,10 @@ public sealed class JsonRpcEndpoint(
         {
             var answer = await RunAsync(envelope, sessions.Find(sessionKey), scope, requestId, clientAddress, aborted);
             slot!.TrySetResult(answer);
-            if (answer is { ChangedState: false } && answer.ToUtf8().Length >= ResendCache.LargeAnswerBytes)
+            if (answer is { StartedSession: null } && answer.ToUtf8().Length >= ResendCache.LargeAnswerBytes)
             {
-                // A large read (the start data with a whole park) changed nothing: a resend may run it again, so the answer need not stay in memory.
+                // A large answer (the start data with a whole park) need not stay in memory: a change's answer is in the
+                // database with it, where a resend finds it, and a read that changed nothing may simply run again.
                 resends.Forget(scope, requestId, slot);
             }
             return answer;
@@ -215,7 +216,6 @@ public sealed class JsonRpcEndpoint(
             var kept = transaction.HasChanges && answer.StartedSession is null
                 ? new[] { resends.Keep(scope, requestId, envelope, answer, clock.UtcNow.ToUnixTimeSeconds()) }
                 : null;
-            answer = answer with { ChangedState = transaction.HasChanges };
             transaction.Commit(kept);
         }
         catch (Exception ex) when (ex is not OperationCanceledException)

@@ -20,7 +20,7 @@ public sealed class ResendCache(AccountStateStore state)
     /// <summary>Scopes kept in memory; the oldest go first (their changing answers stay in the database).</summary>
     public const int ScopesKept = 4096;
 
-    /// <summary>An answer this large of a request that changed nothing is not kept once sent (see <see cref="Forget"/>).</summary>
+    /// <summary>An answer this large leaves memory once sent (see <see cref="Forget"/>).</summary>
     public const int LargeAnswerBytes = 64 * 1024;
 
     private readonly Lock _gate = new();
@@ -87,9 +87,10 @@ public sealed class ResendCache(AccountStateStore state)
     }
 
     /// <summary>
-    /// Drops a finished request's large answer when the request changed nothing: a resend runs it again, which
-    /// changes nothing either, and sessions no longer hold a park's answer each. Resends already waiting for
-    /// it have it. Another send that took the request over keeps its own.
+    /// Drops a finished request's large answer from memory, so sessions do not hold a park's answer each. A
+    /// resend of a change then gets the answer kept in the database with the change; a resend of a request
+    /// that changed nothing runs it again, which changes nothing either. Resends already waiting for it have
+    /// it. Another send that took the request over keeps its own.
     /// </summary>
     public void Forget(string scope, string requestId, TaskCompletionSource<RpcAnswer?> slot)
     {

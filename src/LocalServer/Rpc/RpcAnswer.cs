@@ -23,9 +23,6 @@ public sealed record RpcAnswer
 
     public bool SessionEnded { get; init; }
 
-    /// <summary>True when the request that made it changed state: only then must a resend get this answer instead of running again.</summary>
-    public bool ChangedState { get; init; }
-
     /// <summary>The answer as a tree of its own; changing it changes nothing of this answer.</summary>
     public JsonObject Envelope => JsonNode.Parse(_utf8)!.AsObject();
 

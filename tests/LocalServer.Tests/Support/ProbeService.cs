@@ -74,6 +74,11 @@ public sealed class ProbeService(ProbeLedger ledger) : IRpcService
         methods.Add("takeToken", TakeToken);
         methods.AddRead("takeTokenAsRead", TakeToken);
         methods.Add("remember", call => Remember(call, call.AccountId, call.Params.Get<string>(0)));
+        methods.Add("rememberLarge", call => new JsonObject
+        {
+            ["notes"] = Remember(call, call.AccountId, call.Params.Get<string>(0)).Count,
+            ["pad"] = new string('p', 2 * ResendCache.LargeAnswerBytes),
+        });
         methods.AddRead("notes", call => call.State.Load(call.AccountId)?.Get<List<string>>("notes") ?? []);
         // Writes two accounts, then fails: neither change may stay.
         methods.Add("rememberTwiceThenCrash", call =>
