@@ -67,6 +67,10 @@ public static class ServerFigure
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
             using var clients = new ClientProcess(server.JsonRpcAddress, batchFolder);
+            // Memory first, as a hundred players' first visits leave it: the rounds after it are a stress of their own,
+            // whose garbage the collector's budgets keep (the peak row shows it).
+            clients.Ask($"every {LargestSize} {MemoryAccounts} {MaxClients}");
+            EmitMemory(context, server, Path.Combine(folder, "data"));
             foreach (var size in Sizes)
                 clients.Ask($"login {size} {MaxClients}");
             var loginP50 = new Dictionary<int, double[]>();
@@ -95,8 +99,11 @@ public static class ServerFigure
                 Note = "a login and the session's account calls read the account's own text, which holds no park: a park lies in a row of its own",
             });
 
-            clients.Ask($"every {LargestSize} {MemoryAccounts} {MaxClients}");
-            EmitMemory(context, server, Path.Combine(folder, "data"));
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = "peak resident memory of the server's process", Unit = "MB", Values = [FigureContext.PeakResidentMb()],
+                Note = "everything included: the parks' building and storing at the start, and every round",
+            });
         }
         finally
         {
@@ -164,24 +171,14 @@ public static class ServerFigure
             Figure = Number, Name = $"server resident memory, {MemoryAccounts} accounts of {SizeName(LargestSize)}", Unit = "MB", Values = [resident],
             Peer = "2× database + 150 MB", PeerValues = [bound], Goal = "≤ peer", Met = resident <= bound,
             Note = string.Create(CultureInfo.InvariantCulture,
-                $"after each of the {MemoryAccounts} accounts logged in and read its start data, {3 * MaxClients + MemoryAccounts - MaxClients} accounts in all; the server keeps at most {server.Options.DocumentCacheBytes / (1024 * 1024)} MB of documents parsed (LocalServerOptions.DocumentCacheBytes, \"--document-cache-mb\"), the least recently used go first; the clients are another process"),
+                $"after each of the {MemoryAccounts} accounts logged in and read its start data for the first time, 16 at once, {3 * MaxClients + MemoryAccounts - MaxClients} accounts stored in all; the server keeps at most {server.Options.DocumentCacheBytes / (1024 * 1024)} MB of documents parsed (LocalServerOptions.DocumentCacheBytes, \"--document-cache-mb\"), the least recently used go first; the clients are another process"),
         });
         context.Emit(new Measure { Figure = Number, Name = "database size (state file and its log)", Unit = "MB", Values = [database] });
         var gc = GC.GetGCMemoryInfo();
         context.Emit(new Measure
         {
-            Figure = Number, Name = "the server's heap, committed, after the same pass", Unit = "MB", Values = [gc.TotalCommittedBytes / (1024.0 * 1024.0)],
-            Note = string.Create(CultureInfo.InvariantCulture, $"{gc.HeapSizeBytes / (1024.0 * 1024.0):F0} MB of it in use at the last collection; server collector {System.Runtime.GCSettings.IsServerGC}, config {string.Join(", ", GC.GetConfigurationVariables().Select(p => p.Key + "=" + p.Value))}"),
-        });
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        context.Emit(new Measure
-        {
-            Figure = Number, Name = "server resident memory after a full collection", Unit = "MB", Values = [ProcessMemory.ResidentMb(System.Environment.ProcessId) ?? double.NaN],
-        });
-        context.Emit(new Measure
-        {
-            Figure = Number, Name = "peak resident memory of the server's process", Unit = "MB", Values = [FigureContext.PeakResidentMb()],
-            Note = "the parks' building and storing at the start included",
+            Figure = Number, Name = "the server's heap in use at its last collection", Unit = "MB", Values = [gc.HeapSizeBytes / (1024.0 * 1024.0)],
+            Note = string.Create(CultureInfo.InvariantCulture, $"{gc.TotalCommittedBytes / (1024.0 * 1024.0):F0} MB committed; the server collector, as the standalone server runs"),
         });
     }
 
