@@ -30,7 +30,11 @@ switch (args.FirstOrDefault())
     case "bare-window":
         BareWindow.Run();
         return 0;
+    case "park-folder":
+        // A data folder with a generated park of the given size, kept for runs of the game by hand.
+        Console.WriteLine(ParkFolder.Create(full: true, int.Parse(args[1], invariant)).Path);
+        return 0;
     default:
-        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,9] [--out FILE] | figure N [--rounds N] | memory-run FOLDER | bare-window");
+        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,9] [--out FILE] | figure N [--rounds N] | memory-run FOLDER | bare-window | park-folder OBJECTS");
         return 2;
 }
