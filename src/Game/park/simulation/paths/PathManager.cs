@@ -367,7 +367,7 @@ public sealed class PathManager : IPathManager
         if (pathId != 0 && pathId != PATH_TYPE_NONE)
         {
             entity.AddModule(new PathModule());
-            entity.AddModule(new PathUnblockerModule(_pathNetwork, PathNetwork.PathGroups.Paths, _bus));
+            entity.AddModule(new PathUnblockerModule(_pathNetwork, PathNetwork.PathGroups.Paths));
         }
         // Setting the state is what lets the unblocker add the cells; a preview never does.
         entity.CurrentState = preview ? GameEntityState.Placing : GameEntityState.Default;
