@@ -85,7 +85,6 @@ public static class LoadFigure
             double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             longestPause = Math.Max(longestPause, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
             if (ms > Bound) over++;
-            if (ms > Bound) Console.Error.WriteLine($"LONG {loadingFrames} {ms:F0} at {clock.Elapsed.TotalMilliseconds:F0} u {run.Host.LastFrameTimes.UpdateMs:F0} l {run.Host.LastFrameTimes.LateUpdateMs:F0} d {run.Host.LastFrameTimes.DrawMs:F0} e {run.Host.LastFrameTimes.EndMs:F0} gc {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} stage {run.Scene.Root.Stage}");
             if (shown is null)
             {
                 longestLoading = Math.Max(longestLoading, ms);
