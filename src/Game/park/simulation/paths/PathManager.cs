@@ -149,13 +149,7 @@ public sealed class PathManager : IPathManager
         {
             for (int y = oY; y < oY + height; y += 2)
             {
-                var cell = Cell.GetCell(x, y);
-                if (_entityManager.GetGroundEntity(cell) is { } previous)
-                    _entityManager.RemoveEntity(previous);
-                if (!TryIndex(x, y, out int i, out int j))
-                    continue;
-                batch.Add(CreateGroundEntity(cell, _pathIds[i, j], _terrainIds[i, j], preview: false));
-                if (batch.Count < GroundBlocksPerFrame)
+                if (!ReplaceGround(x, y, preview: false, batch) || batch.Count < GroundBlocksPerFrame)
                     continue;
                 _entityManager.AddEntities(batch, SilentEntityManager.LAYER_GROUND);
                 batch.Clear();
@@ -370,17 +364,24 @@ public sealed class PathManager : IPathManager
         {
             for (int y = oY; y < oY + height; y += 2)
             {
-                var cell = Cell.GetCell(x, y);
-                if (_entityManager.GetGroundEntity(cell) is { } previous)
-                    _entityManager.RemoveEntity(previous);
-                if (!TryIndex(x, y, out int i, out int j))
-                    continue;
-                _built.Add(CreateGroundEntity(cell, _pathIds[i, j], _terrainIds[i, j], preview));
+                ReplaceGround(x, y, preview, _built);
             }
         }
         if (_built.Count > 0)
             _entityManager.AddEntities(_built, SilentEntityManager.LAYER_GROUND);
         _built.Clear();
+    }
+
+    // Takes the block's old ground away and adds its new one to the list; false where the block lies outside the park.
+    private bool ReplaceGround(int x, int y, bool preview, List<GameEntity> into)
+    {
+        var cell = Cell.GetCell(x, y);
+        if (_entityManager.GetGroundEntity(cell) is { } previous)
+            _entityManager.RemoveEntity(previous);
+        if (!TryIndex(x, y, out int i, out int j))
+            return false;
+        into.Add(CreateGroundEntity(cell, _pathIds[i, j], _terrainIds[i, j], preview));
+        return true;
     }
 
     private GameEntity CreateGroundEntity(Cell origin, int pathId, int terrainId, bool preview)
