@@ -39,6 +39,10 @@ public static class ParkContentSource
         new(4, Card(2, 4), "ww_beehive", "wonder", 12, ChargeDuration: 3600, ChargePrice: new(201, 200, KindPrice.Default, 4), ChargeXp: 15,
             WonderProductId: 4, WonderProducts: 5, CooldownMinutes: 30),
         new(5, Card(2, 5), "deco_wishing_well", "wishingwell", 8),
+        // Sold on the shop's sale tab while a cash-back sale runs (shop category 2048).
+        new(6, Card(2, 6), "deco_sale_pavilion", "object", 6, ShopCategory: 2048),
+        // A season event's decoration (category bit 0x100): offered only while such an event runs.
+        new(7, Card(2, 7), "deco_harvest_scarecrow", "object", 4, ShopCategory: 256, InShop: false),
     ];
 
     public static IReadOnlyList<AnimalKind> Animals { get; } =
