@@ -175,6 +175,7 @@ public sealed class LocalGameServer : IAsyncDisposable
             Park.ParkWireFormRoute.Map(app, app.Services.GetRequiredService<Park.ParkWireForm>());
             ClockTestRoute.Map(app, app.Services.GetRequiredService<IServerClock>());
             ShopDayTestRoute.Map(app, app.Services.GetRequiredService<ShopDaySale>());
+            ParkFeatureTestRoute.Map(app, app.Services.GetRequiredService<ParkFeatures>());
         }
     }
 

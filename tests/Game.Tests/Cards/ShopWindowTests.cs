@@ -266,6 +266,18 @@ public sealed class ShopWindowTests
     }
 
     [Fact]
+    public void Preselecting_a_card_of_a_later_tab_of_another_category_lists_that_tab_and_selects_the_card()
+    {
+        using var rig = new ShopRig(ShopRig.Card(1), ShopRig.Card(2, CardType.Building, category: 1), ShopRig.Card(3, CardType.Building, category: 2));
+        rig.Open(new ShopWindowAction { Filter = new CardFilter(CardType.Building, 2, CardType.Unknown, 0), CardId = 3 });
+        rig.Step(10);
+
+        Assert.Equal([3], rig.ListedIds);
+        Assert.Equal(3, rig.Shop.SelectedCard!.Card!.Id);
+        Assert.Equal("Shops", rig.Shop.StartTab!.Owner.Name);
+    }
+
+    [Fact]
     public void The_selected_cell_pops_while_it_can_be_chosen_and_the_others_rest()
     {
         using var rig = new ShopRig(ShopRig.Card(1), ShopRig.Card(2), ShopRig.Card(3));

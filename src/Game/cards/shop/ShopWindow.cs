@@ -276,14 +276,16 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
         if (found is not null)
         {
             StartTab = found;
+            // The row's own tab first: the main tab lists the tab of its row that is on, and listing its first
+            // tab instead would take the refresh of the preselection's tab (so the card asked for is never found).
+            if (found.Owner.GetComponent<Toggle>() is { } own)
+                own.IsOn = true;
             if (found.Owner.Parent?.GetComponent<CategoryProvider>() is { MainTab: { } mainTab })
             {
                 if (mainTab.Owner.Parent?.GetComponent<ToggleGroupExpanded>() is { } mainGroup)
                     mainGroup.AutoSelection = null;
                 mainTab.IsOn = true;
             }
-            if (found.Owner.GetComponent<Toggle>() is { } own)
-                own.IsOn = true;
         }
         ShowFilteredCards(0, true, forceFilter);
         if (cardId > 0 && Owner.ActiveInHierarchy)
