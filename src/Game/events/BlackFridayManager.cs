@@ -20,21 +20,26 @@ public sealed class BlackFridayManager : InitializableService, IBlackFridayManag
 
     private readonly IMessageBus _bus;
     private readonly SeasonEventService _service;
-    private readonly IGameConstants _constants;
-    private readonly IUserLevelProvider _levels;
-    private readonly ICardManager _cards;
     private VOBlackFriday? _sale;
 
-    public BlackFridayManager(IMessageBus bus, SeasonEventService service, IGameConstants constants, IUserLevelProvider levels, ICardManager cards) : base(bus)
+    // The constants, the player's level and the catalogue are looked up when needed, not taken when built: asking
+    // the container for them at start-up would build the account's manager before its turn.
+    public BlackFridayManager(IMessageBus bus, SeasonEventService service) : base(bus)
     {
         _bus = bus;
         _service = service ?? throw new ArgumentNullException(nameof(service));
-        _constants = constants;
-        _levels = levels;
-        _cards = cards;
         _service.getShopDayEvent.OnComplete += OnShopDayEvent;
         _service.getShopDayEvent.OnError += OnShopDayEventError;
     }
+
+    /// <summary>The game constants; the run's own unless set.</summary>
+    public IGameConstants? Constants { get => field ?? Locate<IGameConstants>(); set; }
+
+    /// <summary>The player's level; the run's own unless set.</summary>
+    public IUserLevelProvider? Levels { get => field ?? Locate<IUserLevelProvider>(); set; }
+
+    /// <summary>The card catalogue; the run's own unless set.</summary>
+    public ICardManager? Cards { get => field ?? Locate<ICardManager>(); set; }
 
     public override InitPriority Priority => InitPriority.Done;
 
@@ -44,7 +49,7 @@ public sealed class BlackFridayManager : InitializableService, IBlackFridayManag
 
     public bool IsBlackFriday()
     {
-        if (_sale is null || _cards.GetCards() is not { } catalogue)
+        if (_sale is null || Cards?.GetCards() is not { } catalogue)
             return false;
         bool saleCard = false, eventCard = false;
         foreach (var card in catalogue)
@@ -60,7 +65,9 @@ public sealed class BlackFridayManager : InitializableService, IBlackFridayManag
     /// <summary>Asks for the sale when the player's level has reached the constant's; without the constant, never.</summary>
     public void GetCurrentBlackFriday()
     {
-        if (!_constants.HasKey(MinLevelConstant) || _constants.GetNumber(MinLevelConstant) > _levels.Level.Level)
+        if (Constants is not { } constants || Levels is not { } levels)
+            return;
+        if (!constants.HasKey(MinLevelConstant) || constants.GetNumber(MinLevelConstant) > levels.Level.Level)
             return;
         _service.GetShopDayEvent();
     }
@@ -78,6 +85,9 @@ public sealed class BlackFridayManager : InitializableService, IBlackFridayManag
     }
 
     private void OnShopDayEvent(VOBlackFriday? sale) => _sale = sale;
+
+    private static T? Locate<T>() where T : class =>
+        Corvane.Core.Service.ServiceLocator.Instance is { } services && services.HasService<T>() ? services.GetService<T>() : null;
 
     // An error answer leaves the sale as it was.
     private static void OnShopDayEventError(WebError error) =>

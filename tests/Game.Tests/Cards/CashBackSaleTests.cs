@@ -27,7 +27,7 @@ public sealed class CashBackSaleTests
         public Setup(params VOCard[] cards)
         {
             Catalogue.Shop.AddRange(cards);
-            Manager = new BlackFridayManager(Bus, new SeasonEventService(Remote), Constants, Levels, Catalogue);
+            Manager = new BlackFridayManager(Bus, new SeasonEventService(Remote)) { Constants = Constants, Levels = Levels, Cards = Catalogue };
         }
 
         public IEnumerable<string> Asked => Remote.Sent.Select(s => s.Service + "." + s.Method + " " + s.Parameters);
