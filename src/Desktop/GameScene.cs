@@ -179,6 +179,8 @@ public sealed class GameScene
         var placement = Corvane.Halvic.Input.Scripts.PlacementScene.Install(host, root.Container, canvas, ui);
         // The placement bar and the context menu are the park's interface: the tutorials lock them too.
         tutorialLayer.WorldSpaceUI = placement.Menus.Owner.Parent;
+        // Open windows are locked to the running step too.
+        tutorialLayer.WindowRoot = gameUi.Navigator.Owner;
         if (settings.Development && settings.Commands is { } commands) TerminalCommands.Start(scene.CreateObject("DevelopmentConsole").AddComponent<DevelopmentConsole>(), commands);
         var game = new GameScene(root, panel, popups, loading, debugPanel, noConnection)
         {

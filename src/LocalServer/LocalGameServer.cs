@@ -174,6 +174,8 @@ public sealed class LocalGameServer : IAsyncDisposable
             PaymentTestRoutes.Map(app, app.Services.GetRequiredService<PurchaseCredits>(), app.Services.GetRequiredService<PaymentEvents>());
             Park.ParkWireFormRoute.Map(app, app.Services.GetRequiredService<Park.ParkWireForm>());
             ClockTestRoute.Map(app, app.Services.GetRequiredService<IServerClock>());
+            ShopDayTestRoute.Map(app, app.Services.GetRequiredService<ShopDaySale>());
+            ParkFeatureTestRoute.Map(app, app.Services.GetRequiredService<ParkFeatures>());
         }
     }
 

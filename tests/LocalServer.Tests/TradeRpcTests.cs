@@ -1,3 +1,4 @@
+using System.Net.Http.Json;
 using System.Text.Json.Nodes;
 using Mossgrove.LocalServer.Accounts;
 using Mossgrove.LocalServer.Cards;
@@ -185,6 +186,36 @@ public sealed class TradeRpcTests(ServerFixture fixture) : IClassFixture<ServerF
         Assert.Equal(TradeDesk.NoTradeRight, refused["detail"]!.GetValue<string>());
         Assert.True(redeemed["success"]!.GetValue<bool>());
         Assert.Equal((0, Bench.RedeemCardId), ((int)redeemed["new_part_count"]!, (int)redeemed["new_card"]!["id"]!));
+    }
+
+    [Fact]
+    public async Task The_park_feature_route_grants_the_trade_right_which_the_park_state_then_lists()
+    {
+        using var a = await PlayerAsync(grantRight: false, (Sheep.Id, 2));
+        using var http = new HttpClient { BaseAddress = fixture.Server.BaseAddress };
+        var before = (JsonObject)(await a.Client.CallAsync("park", "getParkSimulation", 0, null)).Result!;
+        Assert.Equal(0, (int)before["coverage_transport"]!);
+
+        Assert.Equal(System.Net.HttpStatusCode.BadRequest,
+            (await http.PostAsJsonAsync("/_test/park/feature", new { account = a.Id, feature = "rocket" })).StatusCode);
+        Assert.Equal(System.Net.HttpStatusCode.NotFound,
+            (await http.PostAsJsonAsync("/_test/park/feature", new { account = 987654, feature = "transport" })).StatusCode);
+        Assert.Equal(TradeDesk.NoTradeRight, (await PaidAsync(a, "insertTradeOffer", Sheep.Id, Barn.Id, "trade_slot_1", false, -1))["detail"]!.GetValue<string>());
+
+        Assert.Equal(System.Net.HttpStatusCode.NoContent,
+            (await http.PostAsJsonAsync("/_test/park/feature", new { account = a.Id, feature = "transport" })).StatusCode);
+        var after = (JsonObject)(await a.Client.CallAsync("park", "getParkSimulation", 0, null)).Result!;
+        Assert.Equal(100, (int)after["coverage_transport"]!);
+        Assert.Equal("Success", (await PaidAsync(a, "insertTradeOffer", Sheep.Id, Barn.Id, "trade_slot_1", false, -1))["result"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public void The_exchange_is_a_transport_building_of_its_own_kind_with_a_card_and_a_name()
+    {
+        var exchange = Assert.Single(Content.Park.ParkContentSource.Buildings, b => b.Name == Content.Park.ParkContentSource.ExchangeName);
+        Assert.Equal("transport", exchange.BuildingType);
+        Assert.Contains(CardCatalog.Cards, c => c.Id == exchange.CardId && c.Type == "building");
+        Assert.Equal("Exchange", ObjectTexts.English["special_exchange_name"]);
     }
 
     public static TheoryData<int, bool, long> Completions => new()

@@ -15,7 +15,7 @@ internal static class TradeConfirmation
     public const string RequestedCaptionKey = "trade_declined_offer_requested_card_headline";
 
     /// <summary>keys: headline with friend, headline, text with friend, text, text with friend and price, text with price.</summary>
-    public static TradeNotificationData Build(string[] keys, string? friendName, IPrice? price, ICard? given, ICard? wanted)
+    public static TradeNotificationData Build(string[] keys, string? friendName, IPrice? price, ITradable? given, ITradable? wanted)
     {
         bool friend = friendName != null;
         bool paid = price is { Price: > 0 };
@@ -33,9 +33,10 @@ internal static class TradeConfirmation
             Title = Loca.Get(friend ? keys[0] : keys[1]),
             Content = Loca.Get(contentKey, tokens),
             Price = price,
-            Offer = given,
-            Request = wanted,
-            Card = wanted,
+            // Cards show their pictures; another tradable shows none.
+            Offer = given as ICard,
+            Request = wanted as ICard,
+            Card = wanted as ICard,
             LeftSubTitle = Loca.Get(OfferedCaptionKey),
             RightSubTitle = Loca.Get(RequestedCaptionKey),
         };
@@ -52,14 +53,15 @@ public sealed class InsertTradeOfferRequest : BasePaymentRequest<TradePaymentSer
         "trade_insert_friend_offer_confirm_price", "trade_insert_offer_confirm_price",
     ];
 
-    private readonly ICard _offer;
-    private readonly ICard? _request;
+    private readonly ITradable _offer;
+    private readonly ITradable? _request;
     private readonly IFriend? _friend;
     private readonly bool _randomTrade;
     private readonly string? _slotType;
+    private readonly PopupType _popup;
 
-    public InsertTradeOfferRequest(IPrice? price, ICard offer, ICard? request, string? slotType, bool randomTrade, IFriend? friend,
-        TradePaymentService paymentService) : base(price, 1, paymentService)
+    public InsertTradeOfferRequest(IPrice? price, ITradable offer, ITradable? request, string? slotType, bool randomTrade, IFriend? friend,
+        TradePaymentService paymentService, PopupType? popup = null) : base(price, 1, paymentService)
     {
         ArgumentNullException.ThrowIfNull(offer);
         _offer = offer;
@@ -67,13 +69,14 @@ public sealed class InsertTradeOfferRequest : BasePaymentRequest<TradePaymentSer
         _slotType = slotType;
         _randomTrade = randomTrade;
         _friend = friend;
+        _popup = popup ?? PopupType.Of<TradeNotification>();
     }
 
     protected override void OnValidatePriceSuccess()
     {
         var data = TradeConfirmation.Build(Keys, _friend?.Name, SelectedPrice, _offer, _request);
         var button = new NotificationButton(Loca.Get(PresetButtons.OkKey), _ => PerformPurchase(), true, null, "");
-        Bus?.Publish(new ShowPopupMessage(this, new NotificationConfig(PopupType.Of<TradeNotification>(), [button], data)));
+        Bus?.Publish(new ShowPopupMessage(this, new NotificationConfig(_popup, [button], data)));
     }
 
     protected override void PerformPurchase() =>
@@ -91,27 +94,42 @@ public sealed class AcceptTradeOfferRequest : BasePaymentRequest<TradePaymentSer
         "trade_accept_friend_offer_confirm_price", "trade_accept_offer_confirm_price",
     ];
 
-    private readonly VOTradeOffer<ICard> _offer;
+    private readonly int _offerId;
+    private readonly ITradable? _offered;
+    private readonly ITradable? _requested;
+    private readonly string? _personalName;
     private readonly string? _slotType;
+    private readonly PopupType _popup;
 
-    public AcceptTradeOfferRequest(VOTradeOffer<ICard> offer, IPrice? price, string? slotType, TradePaymentService paymentService)
-        : base(price, 1, paymentService)
+    /// <summary>Answers <paramref name="offerId"/>; <paramref name="personalName"/> is the offerer's name when the offer was made to the player alone.</summary>
+    public AcceptTradeOfferRequest(int offerId, ITradable? offered, ITradable? requested, string? personalName, IPrice? price, string? slotType,
+        TradePaymentService paymentService, PopupType? popup = null) : base(price, 1, paymentService)
+    {
+        _offerId = offerId;
+        _offered = offered;
+        _requested = requested;
+        _personalName = personalName;
+        _slotType = slotType;
+        _popup = popup ?? PopupType.Of<TradeNotification>();
+    }
+
+    public static AcceptTradeOfferRequest For<T>(VOTradeOffer<T> offer, IPrice? price, string? slotType, TradePaymentService paymentService, PopupType? popup = null)
+        where T : class, ITradable
     {
         ArgumentNullException.ThrowIfNull(offer);
-        _offer = offer;
-        _slotType = slotType;
+        return new AcceptTradeOfferRequest(offer.Id, offer.Offer, offer.Request, offer.IsPersonalOffer ? offer.Username ?? "" : null, price, slotType, paymentService, popup);
     }
 
     protected override void OnValidatePriceSuccess()
     {
         // Other players' names are plain text: the popup's text never reads markup.
-        var data = TradeConfirmation.Build(Keys, _offer.IsPersonalOffer ? _offer.Username ?? "" : null, SelectedPrice, _offer.Request, _offer.Offer);
+        var data = TradeConfirmation.Build(Keys, _personalName, SelectedPrice, _requested, _offered);
         var button = new NotificationButton("   " + Loca.Get(PresetButtons.OkKey) + "   ", _ => PerformPurchase(), true, null, "");
-        Bus?.Publish(new ShowPopupMessage(this, new NotificationConfig(PopupType.Of<TradeNotification>(), [button], data)));
+        Bus?.Publish(new ShowPopupMessage(this, new NotificationConfig(_popup, [button], data)));
     }
 
     protected override void PerformPurchase() =>
-        Service.AcceptTradeOffer(_offer.Id, _offer.Offer?.Id ?? 0, _offer.Request?.Id ?? 0, _slotType, OnPerformPurchaseResult, OnPerformPurchaseFault);
+        Service.AcceptTradeOffer(_offerId, _offered?.Id ?? 0, _requested?.Id ?? 0, _slotType, OnPerformPurchaseResult, OnPerformPurchaseFault);
 }
 
 /// <summary>Ends a trade slot's cooldown for premium currency; the manager confirmed it before, so the call goes out at once.</summary>

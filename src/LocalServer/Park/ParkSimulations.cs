@@ -171,6 +171,9 @@ public static class ParkSimulationModel
 
     private static int Coverage(StoredPark park, string buildingType)
     {
+        // A feature granted outright covers the whole park.
+        if (park.Features.Contains(buildingType))
+            return 100;
         int count = park.Buildings.Count(b => KindOf(b)?.BuildingType == buildingType);
         return Math.Min(100, count * CoveragePerBuilding);
     }

@@ -24,6 +24,9 @@ public sealed class StoredPark
     /// <summary>Object ids are the server's, one counter for every kind of the park.</summary>
     public int NextObjectId { get; set; } = 1;
 
+    /// <summary>Features granted to the park outright (such as "transport", the trade right), beside those its buildings give.</summary>
+    public List<string> Features { get; set; } = [];
+
     public List<StoredBlock> Paths { get; set; } = [];
     public List<StoredBlock> Terrains { get; set; } = [];
     public List<StoredBuilding> Buildings { get; set; } = [];

@@ -63,7 +63,7 @@ public static class BuildingTexts
         ["market_tooltip_cashBox"] = "Cash box: $amount",
         ["tt_game_building_popularity_text"] = "Popularity: $popularity",
         ["bld_administration_description"] = "The administration: hire and manage your employees here.",
-        ["bld_cart_depot_description"] = "The cart depot: trade with other parks here.",
+        ["special_exchange_description"] = "The exchange: trade part cards with other parks here.",
         ["bld_warehouse_description"] = "The warehouse keeps your goods.",
         ["deco_flowerbed_description"] = "A flower bed. Water it when it dries out.",
         ["deco_bench_description"] = "A bench for your visitors.",

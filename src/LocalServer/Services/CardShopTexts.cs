@@ -16,6 +16,7 @@ public static class CardShopTexts
         ["shop_sub_decorations"] = "Decorations",
         ["shop_sub_landmarks"] = "Landmarks",
         ["shop_sub_event_decorations"] = "Event",
+        ["shop_sub_black_friday"] = "Sale",
         ["giftshop_tab_cards"] = "Gifts",
         ["giftshop_tab_event"] = "Event gifts",
         ["shop_sub_production"] = "Production",

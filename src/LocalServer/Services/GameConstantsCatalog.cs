@@ -69,7 +69,7 @@ public static class GameConstantsCatalog
         // Text constants: the client classifies every value that does not read as a number as text.
         ["game_name"] = "Mossgrove",
         ["default_language"] = "English",
-    }, AnimalConstants.Values, PlantConstants.Values, Park.Wonders.WonderDesk.Constants);
+    }, AnimalConstants.Values, PlantConstants.Values, Park.Wonders.WonderDesk.Constants, ShopDaySale.Constants);
 
     // Features keep their constants in tables of their own; a key given twice is a fault found at start.
     private static Dictionary<string, object> Merge(Dictionary<string, object> values, params IReadOnlyDictionary<string, object>[] features)

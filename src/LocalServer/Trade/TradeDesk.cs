@@ -418,13 +418,15 @@ public sealed class TradeDesk : IServerComponent
     private bool IsFree(TradeBook book, int slot) =>
         book.InSlot(slot) is not { } offer || (offer.State != TradeStates.New && offer.CoolsUntil <= Now);
 
-    /// <summary>A finished transport building (the exchange), or the right granted outright.</summary>
+    /// <summary>A finished transport building (the exchange), or the park's trade feature granted outright.</summary>
     private bool HasTradeRight(int accountId, AccountDocument document)
     {
         if (GrantedTradeRight.Contains(accountId))
             return true;
         if (document.Get<StoredPark>(ParkRepository.DocumentKey) is not { } park)
             return false;
+        if (park.Features.Contains(ParkFeatures.Transport))
+            return true;
         foreach (var building in park.Buildings)
         {
             var kind = Content.Park.ParkContentSource.Buildings.FirstOrDefault(k => k.Id == building.TemplateId);

@@ -171,6 +171,38 @@ public sealed class CardShopEndToEndTests
         Assert.False(shop.TmpDisableBuy);
     }
 
+    [Fact]
+    public async Task A_cash_back_sale_the_server_plans_shows_the_shops_sale_tab_with_the_sale_cards_and_its_end_takes_the_tab_away()
+    {
+        await using var rig = await StartAsync();
+        var shop = await CardShopDriver.OpenAsync(rig);
+        Assert.False(shop.TempBlackFridayTab!.ActiveSelf, "no sale is planned");
+        CloseShop(rig);
+        await rig.Settle();
+
+        // The server plans a sale; the game hears of it when the player comes back to it.
+        rig.Server.GetRequired<Mossgrove.LocalServer.Services.ShopDaySale>().Plan("harvest_sale", TimeSpan.Zero, TimeSpan.FromHours(1));
+        rig.Bus.Publish(new Corvane.Halvic.Park.Messages.GameResumedMessage(this));
+        await rig.Settle();
+        Assert.Contains("seasonalEvents.getShopDayEvent", rig.Requests());
+        shop = await CardShopDriver.OpenAsync(rig);
+        Assert.True(shop.TempBlackFridayTab!.ActiveSelf, "the sale tab shows");
+        shop.TempBlackFridayTab.GetComponent<Mossgrove.Platform.Ui.Toggle>()!.IsOn = true;
+        await rig.RunUntil(() => !shop.IsRefreshing && shop.ShopCards.Count > 0 && shop.ShopCards.All(e => e.Card.category == 2048), "the sale cards");
+        Assert.Equal("deco_sale_pavilion", Assert.Single(shop.ShopCards).Card.name);
+        CloseShop(rig);
+        await rig.Settle();
+
+        rig.Server.GetRequired<Mossgrove.LocalServer.Services.ShopDaySale>().Planned = null;
+        rig.Bus.Publish(new Corvane.Halvic.Park.Messages.GameResumedMessage(this));
+        await rig.Settle();
+        shop = await CardShopDriver.OpenAsync(rig);
+        Assert.False(shop.TempBlackFridayTab!.ActiveSelf, "the sale is over");
+    }
+
+    private void CloseShop(StartupRig rig) =>
+        rig.Bus.Publish(new Corvane.Halvic.UI.Navigate(this, typeof(ShopWindow), Corvane.Halvic.UI.NavigateAction.Close, Corvane.Halvic.UI.WindowMode.FullyModal, null, true));
+
     private static async Task<StartupRig> StartAsync()
     {
         var rig = await StartupRig.StartAsync();

@@ -1,3 +1,4 @@
+using System.Net.Http.Json;
 using Corvane.Halvic.Modules.Cards;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.Modules.Trade;
@@ -257,5 +258,33 @@ public sealed class TradeWindowRoadTests : IAsyncLifetime
         _rig.Seconds(2);
 
         Assert.False(window.Owner.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public async Task The_unlock_question_names_the_exchange_whose_shop_button_opens_its_card_and_the_granted_feature_lets_the_park_trade()
+    {
+        var window = OpenFromMenu();
+        var park = _rig.Root.Container.GetService<IInstanceManager>()!.Own.ParkManager!.ParkData!;
+        park.CanTrade = false;
+        Press(window, "TradeTab");
+        await _rig.RunUntil(() => _rig.Popups.HasOpenPopup(), "the unlock question");
+        var question = Assert.IsType<StandardNotificationData>(_rig.Published<ShowPopupMessage>().Last().Data);
+        Assert.Equal("special_exchange", question.Card!.name);
+        Assert.Contains("Exchange", question.Content, StringComparison.Ordinal);
+
+        // Going to the shop opens it on the exchange's card.
+        await PressLatestPopupAsync(button: 0);
+        _rig.Seconds(2);
+        var shop = _rig.Host.Scene.FindComponents<Corvane.Halvic.Modules.Cards.ShopWindow>().Single(w => w.Owner.ActiveInHierarchy);
+        await _rig.RunUntil(() => shop.SelectedCard?.Card?.name == "special_exchange", "the exchange card in the shop");
+
+        // The feature granted on the server comes with the next park state.
+        using var http = new HttpClient { BaseAddress = _rig.Server.BaseAddress };
+        var granted = await http.PostAsJsonAsync("/_test/park/feature", new { account = Me, feature = "transport" });
+        Assert.Equal(System.Net.HttpStatusCode.NoContent, granted.StatusCode);
+        int requests = _rig.Requests().Count(r => r.EndsWith(".getParkSimulation", StringComparison.Ordinal));
+        _rig.Root.Container.GetService<ParkSimulator>()!.RefreshMainParkSimulation();
+        await _rig.RunUntil(() => _rig.Requests().Count(r => r.EndsWith(".getParkSimulation", StringComparison.Ordinal)) > requests, "a park state");
+        await _rig.RunUntil(() => park.CanTrade, "the trade right in the park state");
     }
 }

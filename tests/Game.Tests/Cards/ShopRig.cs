@@ -24,6 +24,8 @@ internal sealed class ShopCatalogue : CardManagerDouble, ICardManager
 
     public new IReadOnlyList<ICard>? GetShopCards() => Shop;
 
+    public new IReadOnlyList<ICard>? GetCards() => Shop;
+
     public new List<ICard>? GetUserCards() => Shop.Where(c => c.Count != 0).ToList();
 
     public override ICard? GetCard(int cardId) => Shop.FirstOrDefault(c => c.Id == cardId);

@@ -265,6 +265,43 @@ public sealed class ShopWindowTests
         Assert.True(rig.Shop.ParticleSystem.IsAlive);
     }
 
+    [Fact]
+    public void Preselecting_a_card_of_a_later_tab_of_another_category_lists_that_tab_and_selects_the_card()
+    {
+        using var rig = new ShopRig(ShopRig.Card(1), ShopRig.Card(2, CardType.Building, category: 1), ShopRig.Card(3, CardType.Building, category: 2));
+        rig.Open(new ShopWindowAction { Filter = new CardFilter(CardType.Building, 2, CardType.Unknown, 0), CardId = 3 });
+        rig.Step(10);
+
+        Assert.Equal([3], rig.ListedIds);
+        Assert.Equal(3, rig.Shop.SelectedCard!.Card!.Id);
+        Assert.Equal("Shops", rig.Shop.StartTab!.Owner.Name);
+    }
+
+    [Fact]
+    public void The_selected_cell_pops_while_it_can_be_chosen_and_the_others_rest()
+    {
+        using var rig = new ShopRig(ShopRig.Card(1), ShopRig.Card(2), ShopRig.Card(3));
+        rig.Open();
+        rig.Step(10);
+        Assert.Equal([true, false, false], new[] { 1, 2, 3 }.Select(id => rig.CellOf(id)!.IsSelectedForHighlight));
+
+        // A tap on another cell moves the highlight with the selection.
+        rig.CellOf(2)!.Toggle!.IsOn = true;
+        rig.Step(2);
+        Assert.Equal([false, true, false], new[] { 1, 2, 3 }.Select(id => rig.CellOf(id)!.IsSelectedForHighlight));
+        Assert.Equal("Selected", rig.CellOf(2)!.SelectionAnimation!.CurrentState);
+        Assert.Equal("Rest", rig.CellOf(1)!.SelectionAnimation!.CurrentState);
+
+        // A cell that cannot be chosen keeps no highlight, even while selected.
+        var cell = rig.CellOf(2)!;
+        cell.Interactable = false;
+        rig.Shop.PlayCardSelectedAnimation(cell);
+        rig.Step(2);
+        Assert.True(cell.Selected);
+        Assert.False(cell.IsSelectedForHighlight);
+        Assert.Equal("Rest", cell.SelectionAnimation!.CurrentState);
+    }
+
     [Theory]
     [InlineData(true, 0, true)]
     [InlineData(true, 1, false)]

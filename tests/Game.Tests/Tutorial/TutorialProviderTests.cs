@@ -92,4 +92,49 @@ public sealed class TutorialProviderTests : IDisposable
         hud.SetActive(false);
         Assert.True(task.Interactable);
     }
+
+    private sealed class ShopLikeWindow : Corvane.Halvic.UI.BaseWindow
+    {
+    }
+
+    [Fact]
+    public void A_window_opened_during_a_step_is_locked_but_its_step_button_and_given_back_as_its_view_had_it()
+    {
+        var hud = _rig.Ui("Hud");
+        var bank = Control(hud, "Bank", "MenuButton", "OpenBankWindow");
+        var windows = _rig.Ui("Windows");
+        var window = _rig.Ui("Shop", windows);
+        window.AddComponent<ShopLikeWindow>();
+        var close = Control(window, "Close");
+        window.AddComponent(new Corvane.Halvic.UI.BasicWindowFunctions { CloseButton = close });
+        var buy = Control(window, "Buy", "ShopBuyButton");
+        var sell = Control(window, "Sell");
+        // The window switched its unlock button off for a reason of its own.
+        var unlock = Control(window, "Unlock");
+        unlock.Interactable = false;
+        window.SetActive(false);
+        var tutorial = Start(Step("t_01", "A", text: "") + Step("t_02", "B", "<activebutton id=\"ShopBuyButton\" subId=\"\"/>")
+            + Step("t_03", "C", "<activebutton id=\"WindowCloseButton\" subId=\"ShopLikeWindow\"/>"));
+        var provider = hud.AddComponent<TutorialProvider>();
+        provider.WindowRoot = windows;
+        _rig.Frames(1);
+        Open("A");
+        provider.LoadTutorial();
+        Assert.False(bank.Interactable);
+
+        window.SetActive(true);
+        _rig.Bus.Publish(new Corvane.Halvic.UI.WindowOpenedMessage(this, typeof(ShopLikeWindow)));
+        Assert.Equal((true, false, false, false), (buy.Interactable, sell.Interactable, close.Interactable, unlock.Interactable));
+        Assert.Equal(TutorialMarkers.WindowCloseId, close.Owner.GetComponent<TutorialButton>()!.Id);
+
+        // The next step leaves only the window's close button usable.
+        Open("B");
+        Assert.Equal((false, false, true), (buy.Interactable, sell.Interactable, close.Interactable));
+
+        Open("C");
+        Assert.True(tutorial.Fulfilled);
+        provider.LoadTutorial();
+        Assert.Equal((true, true, true, true), (bank.Interactable, buy.Interactable, sell.Interactable, close.Interactable));
+        Assert.False(unlock.Interactable, "a control its view had switched off stays off");
+    }
 }

@@ -25,7 +25,7 @@ public class CardViewModel : ViewModelBehavior
 {
     public const string MaxLevelDifferenceConstant = "unlock_shop_card_max_level_difference";
     public const string PriceMissingLog = "[Error:r]Price on Card is null: ";
-    private const string SelectedParameter = "IsSelected";
+    public const string SelectedParameter = "IsSelected";
 
     public Text? Title { get; set; }
     public Toggle? Toggle { get; set; }

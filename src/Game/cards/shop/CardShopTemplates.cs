@@ -26,6 +26,10 @@ public static class CardShopTemplates
     public const int CardsPerPage = Columns * Rows;
     private const float CellSpacing = 12f;
 
+    /// <summary>The kinds of card a sale may offer.</summary>
+    public static readonly CardType[] SaleCardTypes =
+        [CardType.Decoration, CardType.Landmark, CardType.Building, CardType.Animal, CardType.Enclosure, CardType.Enclosure_Object, CardType.Plant, CardType.Npc];
+
     public static readonly IReadOnlyList<string> PopupNames = [nameof(TreasureTeaserPopup), nameof(BuyCardNotification), nameof(SellCardNotification)];
 
     /// <summary>The windows registered here, for the view catalogue.</summary>
@@ -152,7 +156,10 @@ public static class CardShopTemplates
                 startTab ??= configuration;
             }
             if (name == "Decorations")
+            {
                 EventDecorationTab(row.Owner, factory, rowGroup, window);
+                SaleTab(row.Owner, factory, rowGroup, window);
+            }
             row.Owner.SetActive(false);
             firstMain ??= main;
         }
@@ -182,6 +189,18 @@ public static class CardShopTemplates
         tab.Owner.SetActive(false);
         window.TempDecoTab = tab.Owner;
         window.TempDecoIcon = icon;
+    }
+
+    // The cash-back sale's cards, of any kind; hidden unless a sale runs with sale cards in the catalogue.
+    private static void SaleTab(SceneObject row, UiFactory factory, ToggleGroupExpanded group, ShopWindow window)
+    {
+        var tab = LocalizedLabel.Texts(factory.Tab(row, "SaleCards", "", group.Group, new Vector2(176f, 40f)), "shop_sub_black_friday");
+        Marker(tab.Owner, factory);
+        var configuration = tab.Owner.AddComponent(new CardConfigurationComponent { CardTypes = [.. SaleCardTypes] });
+        configuration.CardSpecialCategories.Add(CardSpecialCategory.BlackFriday);
+        tab.Owner.AddComponent(new BubblingAction { functionName = nameof(ShopWindow.OnCardSubCategoryToggled) });
+        tab.Owner.SetActive(false);
+        window.TempBlackFridayTab = tab.Owner;
     }
 
     // The gift shop's two lists: the giftable cards, and the season event's decorations while an event offers them.
@@ -272,6 +291,8 @@ public static class CardShopTemplates
         view.Toggle.Owner.AddComponent(new ToggleGroupEventTrigger { AutoBindPayload = cell });
         var group = cell.AddComponent(new CanvasGroup());
         view.CanvasGroups.Add(group);
+        // The chosen cell pops and its frame flashes in.
+        view.SelectionAnimation = cell.AddComponent(new Animator { Controller = CardShopAnimations.SelectionController("Visual", "Visual/Selection") });
 
         var inPark = factory.Image(view.Visual!, "InPark", theme.Badge, new Vector2(60f, 22f), theme.Palette.MeadowDeep);
         inPark.RectTransform.At(BottomLeft, new Vector2(4f, 30f), new Vector2(60f, 22f));

@@ -78,6 +78,9 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
     /// <summary>The event currency's picture on that tab.</summary>
     public Image? TempDecoIcon { get; set; }
 
+    /// <summary>The cash-back sale's tab, shown only while a sale runs with sale cards in the catalogue.</summary>
+    public SceneObject? TempBlackFridayTab { get; set; }
+
     /// <summary>The sub-category listed by default; the last one chosen replaces it.</summary>
     public CardConfigurationComponent? StartTab { get; set; }
 
@@ -273,14 +276,16 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
         if (found is not null)
         {
             StartTab = found;
+            // The row's own tab first: the main tab lists the tab of its row that is on, and listing its first
+            // tab instead would take the refresh of the preselection's tab (so the card asked for is never found).
+            if (found.Owner.GetComponent<Toggle>() is { } own)
+                own.IsOn = true;
             if (found.Owner.Parent?.GetComponent<CategoryProvider>() is { MainTab: { } mainTab })
             {
                 if (mainTab.Owner.Parent?.GetComponent<ToggleGroupExpanded>() is { } mainGroup)
                     mainGroup.AutoSelection = null;
                 mainTab.IsOn = true;
             }
-            if (found.Owner.GetComponent<Toggle>() is { } own)
-                own.IsOn = true;
         }
         ShowFilteredCards(0, true, forceFilter);
         if (cardId > 0 && Owner.ActiveInHierarchy)
@@ -351,6 +356,7 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
         if (vm.Toggle is not null && CardToggleGroup is not null)
             vm.Toggle.Group = CardToggleGroup.Group;
         vm.Toggle?.SetIsOnWithoutNotify(_selectedCard?.Card is { } shown && ReferenceEquals(data.Card, shown));
+        PlayCardSelectedAnimation(vm);
         SetAlphaFor(vm, index);
     }
 
@@ -362,6 +368,7 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
             vm.Toggle.SetIsOnWithoutNotify(false);
             vm.Toggle.Group = null;
         }
+        PlayCardSelectedAnimation(vm);
         SetAlphaFor(vm, index);
     }
 
@@ -400,6 +407,28 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
     {
         if (toggle.IsOn)
             OnCardSelected(payload ?? toggle.Owner);
+        else if ((payload ?? toggle.Owner).GetComponentInParent<CardViewModel>() is { } vm)
+            PlayCardSelectedAnimation(vm);
+    }
+
+    /// <summary>The cell's highlight follows its selection, and stays on only while the cell can be chosen.</summary>
+    public void PlayCardSelectedAnimation(CardViewModel vm)
+    {
+        ArgumentNullException.ThrowIfNull(vm);
+        if (vm.SelectionAnimation is not null)
+            vm.IsSelectedForHighlight = vm.Selected && vm.Interactable;
+    }
+
+    // Selecting without notice switches the group's other cells off silently, so every cell of the page catches up.
+    private void HighlightPageCells()
+    {
+        if (_pageContentProvider is null)
+            return;
+        foreach (var vm in _pageContentProvider.GetComponentsForCurrentPage())
+        {
+            if (vm is not null)
+                PlayCardSelectedAnimation(vm);
+        }
     }
 
     /// <summary>The cell's card goes into the large view.</summary>
@@ -411,6 +440,8 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
         var before = _selectedCard?.Card;
         ShowLarge(card);
         vm.Toggle?.SetIsOnWithoutNotify(true);
+        HighlightPageCells();
+        PlayCardSelectedAnimation(vm);
         UpdateButtonsEnabled();
         if (before is not null && !ReferenceEquals(before, card))
             AnimateButtons();
@@ -489,6 +520,7 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
             if (vm?.ShopCard is { } entry && ReferenceEquals(entry.Card, shown))
                 vm.Toggle?.SetIsOnWithoutNotify(true);
         }
+        HighlightPageCells();
     }
 
     // ---- changes of the player's cards ----
@@ -641,6 +673,7 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
         RefreshUserCards();
         ShowNewCardMarkers();
         ShowEventDecorationTab();
+        TempBlackFridayTab?.SetActive(Service<Corvane.Halvic.Modules.Events.IBlackFridayManager>()?.IsBlackFriday() == true);
     }
 
     private void ShowEventDecorationTab()
@@ -734,6 +767,7 @@ public partial class ShopWindow : BaseWindow<ShopWindowAction>, IFilteredCardLis
         MainCategories = MapObject(context, MainCategories);
         SubCategories = MapObject(context, SubCategories);
         TempDecoTab = MapObject(context, TempDecoTab);
+        TempBlackFridayTab = MapObject(context, TempBlackFridayTab);
         ButtonAnimator = context.Map(ButtonAnimator);
         InfoCardAnimator = context.Map(InfoCardAnimator);
         ParticleSystem = context.Map(ParticleSystem);

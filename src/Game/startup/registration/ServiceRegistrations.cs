@@ -206,6 +206,9 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<MiniEventManager, MiniEventManager>(54),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Events.EventService, Corvane.Halvic.Modules.Events.EventService>(54),
         ServiceRegistration.Alias<Corvane.Halvic.Modules.Events.ICurrentEvents, Corvane.Halvic.Modules.Events.EventService>(54),
+        ServiceRegistration.Singleton<SeasonEventService, SeasonEventService>(54),
+        ServiceRegistration.Singleton<BlackFridayManager, BlackFridayManager>(54),
+        ServiceRegistration.Alias<IBlackFridayManager, BlackFridayManager>(54),
         ServiceRegistration.Singleton<ProductService, ProductService>(54),
         ServiceRegistration.Singleton<IProductManager, ProductManager>(54),
         ServiceRegistration.Singleton<ProductionService, ProductionService>(55),
@@ -339,5 +342,7 @@ public static class ServiceRegistrations
         (90, typeof(Corvane.Halvic.Modules.Booster.IBoosterManager)),
         // Registers the breeding task types with the task engine.
         (91, typeof(BreedingTaskHandler)),
+        // The card shop's sale tab needs the sale known before the shop first opens.
+        (92, typeof(BlackFridayManager)),
     ];
 }

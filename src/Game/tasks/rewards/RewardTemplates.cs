@@ -112,7 +112,8 @@ public static class RewardTemplates
         return cell.Owner.AddComponent(new Corvane.Halvic.Modules.Cards.LevelUpCardViewModel { Title = title });
     }
 
-    private static RewardViewModel RewardCell(Mossgrove.Platform.Scenes.SceneObject parent, UiFactory factory, int index)
+    /// <summary>One reward cell of the rewards layout: icon or card picture, amount, spawn flash.</summary>
+    public static RewardViewModel RewardCell(Mossgrove.Platform.Scenes.SceneObject parent, UiFactory factory, int index)
     {
         var theme = factory.Theme;
         var cell = factory.Image(parent, "Reward" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), theme.Row, RewardSize, theme.Palette.CreamShade);

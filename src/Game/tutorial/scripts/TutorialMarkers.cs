@@ -7,6 +7,7 @@ public static class TutorialMarkers
 {
     public const string MenuButtonId = "MenuButton";
     public const string AdvisorId = "Advisor";
+    public const string WindowCloseId = "WindowCloseButton";
 
     /// <summary>Each menu row button (sub-id: its operation, such as "OpenBankWindow") and the advisor button are marked.</summary>
     public static TutorialProvider Install(MainScreen screen)
@@ -23,5 +24,13 @@ public static class TutorialMarkers
         if (screen.Hud.Button(HudButton.Advisor) is { } advisor && advisor.GetComponent<TutorialButton>() == null)
             advisor.AddComponent(new TutorialButton { Id = AdvisorId });
         return screen.Hud.Owner.GetComponent<TutorialProvider>() ?? screen.Hud.Owner.AddComponent<TutorialProvider>();
+    }
+
+    /// <summary>A window's close button is marked once (sub-id: the window's class name), so a step can leave it usable.</summary>
+    public static void MarkCloseButton(Mossgrove.Platform.Scenes.SceneObject window, string windowName)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        if (window.GetComponent<Corvane.Halvic.UI.BasicWindowFunctions>()?.CloseButton is { IsDestroyed: false } close && close.Owner.GetComponent<TutorialButton>() == null)
+            close.Owner.AddComponent(new TutorialButton { Id = WindowCloseId, SubId = () => windowName });
     }
 }

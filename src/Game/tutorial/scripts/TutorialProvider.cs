@@ -12,10 +12,11 @@ using Mossgrove.Platform.Ui;
 namespace Corvane.Halvic.Modules.Tutorial.Scripts;
 
 /// <summary>
-/// Makes the running tutorial visible: the step's text goes to the advisor, every control under the provider is
-/// locked but the step's tutorial buttons, those pulse and carry a pointer where the step asks for one, and
-/// everything is given back when no tutorial runs. Each refresh works the lock out from scratch; it runs on
-/// tutorial events and on views' refresh requests, never per frame.
+/// Makes the running tutorial visible: the step's text goes to the advisor, every control under the provider (and
+/// under the park's interface and the open windows) is locked but the step's tutorial buttons, those pulse and
+/// carry a pointer where the step asks for one, and everything is given back when no tutorial runs. A control is
+/// given back as its view had it, so a button its window had switched off stays off. Each refresh works the lock
+/// out from scratch; it runs on tutorial events, on views' refresh requests and when a window opens, never per frame.
 /// </summary>
 public sealed class TutorialProvider : ViewModelBehavior
 {
@@ -26,9 +27,12 @@ public sealed class TutorialProvider : ViewModelBehavior
 
     private readonly Dictionary<Selectable, bool> _controlStates = new();
     private readonly Dictionary<Component, bool> _behaviourStates = new();
+    // What a control was before the lock changed it, to give it back as its view had it.
+    private readonly Dictionary<Selectable, bool> _interactableBefore = new();
     private readonly List<TutorialPointer> _pointers = new();
     private readonly List<ExcludeFromTutorial> _excluded = new();
     private readonly List<Selectable> _changed = new();
+    private readonly List<Selectable> _givenBack = new();
     private readonly List<Component> _changedBehaviours = new();
     private ITutorialManager? _manager;
     private ILocalization? _texts;
@@ -45,6 +49,9 @@ public sealed class TutorialProvider : ViewModelBehavior
 
     /// <summary>A second root (the park's world-space interface) whose tutorial buttons and controls are locked as well.</summary>
     public SceneObject? WorldSpaceUI { get; set; }
+
+    /// <summary>The window layer: the controls of its open windows are locked as well, and a window opening refreshes the lock.</summary>
+    public SceneObject? WindowRoot { get; set; }
 
     public bool IsActive => _current is { Fulfilled: false };
 
@@ -95,7 +102,10 @@ public sealed class TutorialProvider : ViewModelBehavior
         _controlStates.Clear();
         _behaviourStates.Clear();
         if (_bus != null)
+        {
             AddSubscribtionForCleanup(_bus.Subscribe<RefreshTutorialProviderMessage>(OnRefreshRequested));
+            AddSubscribtionForCleanup(_bus.Subscribe<WindowOpenedMessage>(OnWindowOpened));
+        }
         if (_manager == null || _manager.TutorialsInitialized)
             LoadTutorial();
         else if (_bus != null)
@@ -119,7 +129,9 @@ public sealed class TutorialProvider : ViewModelBehavior
         Pointer = context.Map(Pointer);
         PointerContainer = context.Map(PointerContainer);
         WorldSpaceUI = context.Map(WorldSpaceUI);
+        WindowRoot = context.Map(WindowRoot);
         _controlStates.Clear();
+        _interactableBefore.Clear();
         _behaviourStates.Clear();
         _pointers.Clear();
         _excluded.Clear();
@@ -137,6 +149,18 @@ public sealed class TutorialProvider : ViewModelBehavior
     }
 
     private void OnTutorialChanged(object sender, TutorialEventArgs e) => Refresh();
+
+    // A window that opens while a step runs is locked to the step's buttons at once; its close button carries a marker.
+    private void OnWindowOpened(WindowOpenedMessage message)
+    {
+        foreach (var window in WindowRoot?.Children ?? [])
+        {
+            if (window.ActiveSelf && window.Components.Any(message.WindowType.IsInstanceOfType))
+                TutorialMarkers.MarkCloseButton(window, message.WindowType.Name);
+        }
+        if (IsActive)
+            Refresh();
+    }
 
     private void Unhook()
     {
@@ -231,16 +255,16 @@ public sealed class TutorialProvider : ViewModelBehavior
             }
             else if (!step.KeepButtonsActive)
             {
+                // Recorded first (as the controls were), so the give-back at the end makes them usable again.
+                DisableAll(button.Owner);
                 button.Animate = false;
                 button.Active = false;
-                // Recorded, so the give-back at the end makes these controls usable again.
-                DisableAll(button.Owner);
             }
             if (step.KeepButtonsActive && button.Id != null && step.InactiveTutorialButtons.Contains(button.Id))
             {
+                DisableAll(button.Owner);
                 button.Animate = false;
                 button.Active = false;
-                DisableAll(button.Owner);
             }
         }
     }
@@ -255,6 +279,8 @@ public sealed class TutorialProvider : ViewModelBehavior
             {
                 var always = control.Owner.GetComponent<TutorialAlwaysActiveButton>();
                 bool usable = always != null && (always.Id == null || !inactive.Contains(always.Id));
+                if (!usable)
+                    Remember(control);
                 _controlStates[control] = usable;
                 if (always != null)
                     always.Active = usable;
@@ -266,19 +292,32 @@ public sealed class TutorialProvider : ViewModelBehavior
             }
         }
         foreach (var behaviour in Behaviours(Owner))
+            LockBehaviour(behaviour);
+        if (WindowRoot != null)
         {
-            if (behaviour.Owner.GetComponent<TutorialAlwaysActiveButton>() is not { Active: true })
-                _behaviourStates[behaviour] = false;
+            foreach (var behaviour in Behaviours(WindowRoot))
+                LockBehaviour(behaviour);
         }
+    }
+
+    private void LockBehaviour(Component behaviour)
+    {
+        if (behaviour.Owner.GetComponent<TutorialAlwaysActiveButton>() is not { Active: true })
+            _behaviourStates[behaviour] = false;
     }
 
     private void DisableAll(SceneObject button)
     {
         foreach (var control in button.GetComponentsInChildren<Selectable>(includeInactive: true))
+        {
+            Remember(control);
             _controlStates[control] = false;
+        }
         foreach (var behaviour in Behaviours(button))
             _behaviourStates[behaviour] = false;
     }
+
+    private void Remember(Selectable control) => _interactableBefore.TryAdd(control, control.Interactable);
 
     private void EnableAll(SceneObject button)
     {
@@ -298,9 +337,23 @@ public sealed class TutorialProvider : ViewModelBehavior
     {
         foreach (var (control, usable) in _controlStates)
         {
-            if (!control.IsDestroyed && control.Interactable != usable)
-                control.Interactable = usable;
+            if (control.IsDestroyed)
+            {
+                _interactableBefore.Remove(control);
+                _givenBack.Add(control);
+                continue;
+            }
+            // Given back, a control takes the state it had when the lock first took it, and leaves the record, so
+            // a later give-back does not overrule its view.
+            bool wanted = usable && (!_interactableBefore.Remove(control, out bool before) || before);
+            if (control.Interactable != wanted)
+                control.Interactable = wanted;
+            if (usable)
+                _givenBack.Add(control);
         }
+        foreach (var control in _givenBack)
+            _controlStates.Remove(control);
+        _givenBack.Clear();
         foreach (var (behaviour, on) in _behaviourStates)
         {
             if (behaviour.IsDestroyed)
@@ -382,6 +435,8 @@ public sealed class TutorialProvider : ViewModelBehavior
         yield return Owner;
         if (WorldSpaceUI != null)
             yield return WorldSpaceUI;
+        if (WindowRoot != null)
+            yield return WindowRoot;
     }
 
     private IEnumerable<TutorialButton> Markers()

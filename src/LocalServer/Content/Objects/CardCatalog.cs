@@ -88,8 +88,8 @@ public static class CardCatalog
         }
         foreach (var d in ParkContentSource.Decorations)
         {
-            int category = d.DecorationType switch { "wonder" => 32, "plant" => 2, "wishingwell" => 16, _ => 16 };
-            cards.Add(Card(d, "decoration", category, d.DecorationType == "wonder" ? "wonder" : "common", 60 * d.Id, d.Id));
+            int category = d.ShopCategory != 0 ? d.ShopCategory : d.DecorationType switch { "wonder" => 32, "plant" => 2, "wishingwell" => 16, _ => 16 };
+            cards.Add(Card(d, "decoration", category, d.DecorationType == "wonder" ? "wonder" : "common", 60 * d.Id, d.ShopCategory != 0 ? 1 : d.Id, inShop: d.InShop));
         }
         foreach (var a in ParkContentSource.Animals)
         {

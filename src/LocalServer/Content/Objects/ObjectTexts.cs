@@ -19,6 +19,7 @@ public static class ObjectTexts
         ["ww_beehive"] = "Beehive",
         ["deco_wishing_well"] = "Wishing well",
         ["bld_administration"] = "Park office",
+        ["special_exchange"] = "Exchange",
         ["npc_gardener_gnome"] = "Gardener gnome",
         ["card_money_bag"] = "Bag of coins",
         ["card_employee_gardener"] = "Gardener",

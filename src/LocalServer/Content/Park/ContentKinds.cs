@@ -29,7 +29,7 @@ public sealed record BuildingKind(
 public sealed record DecorationKind(
     int Id, int CardId, string Name, string DecorationType, int Popularity, int NeedXp = 0,
     int ChargeDuration = 0, KindPrice? ChargePrice = null, int? ChargeXp = null, int WonderProductId = 0, int WonderProducts = 0,
-    int CooldownMinutes = 0) : IContentKind
+    int CooldownMinutes = 0, int ShopCategory = 0, bool InShop = true) : IContentKind
 {
     public bool Chargeable => ChargePrice is not null;
 }

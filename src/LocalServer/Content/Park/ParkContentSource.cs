@@ -16,6 +16,9 @@ public static class ParkContentSource
     /// <summary>The terrain id the path grid reports as "no terrain".</summary>
     public const int NoTerrainId = GroundContent.NoTerrainId;
 
+    /// <summary>The exchange building's kind, by which the client finds its template and card.</summary>
+    public const string ExchangeName = "special_exchange";
+
     public static IReadOnlyList<BuildingKind> Buildings { get; } =
     [
         new(1, Card(1, 1), "bld_administration", "administration", 600, 0, 0, Indestructible: true),
@@ -23,7 +26,8 @@ public static class ParkContentSource
             WorkerPrice1: new(101, 500, KindPrice.Default, 3), WorkerPrice2: new(102, 5, KindPrice.Premium, 8)),
         new(3, Card(1, 3), "bld_market_stall", "market", 240, 2f, 800, Shelves: 3, QualityPriceFactor: 1.2f, MaxStock: 20),
         new(4, Card(1, 4), "bld_breeding_barn", "breeding", 900, 0, 0),
-        new(5, Card(1, 5), "bld_cart_depot", "transport", 1200, 0, 0),
+        // The exchange: a finished one gives the park its trade right.
+        new(5, Card(1, 5), ExchangeName, "transport", 1200, 0, 0),
         new(6, Card(1, 6), "bld_warehouse", "warehouse", 600, 0, 0, Indestructible: true, MaxStock: 100),
         new(7, Card(1, 7), "bld_snack_stand", "food", 180, 1f, 300),
         new(8, Card(1, 8), "bld_gift_shop", "souvenir", 180, 1.2f, 300),
@@ -39,6 +43,10 @@ public static class ParkContentSource
         new(4, Card(2, 4), "ww_beehive", "wonder", 12, ChargeDuration: 3600, ChargePrice: new(201, 200, KindPrice.Default, 4), ChargeXp: 15,
             WonderProductId: 4, WonderProducts: 5, CooldownMinutes: 30),
         new(5, Card(2, 5), "deco_wishing_well", "wishingwell", 8),
+        // Sold on the shop's sale tab while a cash-back sale runs (shop category 2048).
+        new(6, Card(2, 6), "deco_sale_pavilion", "object", 6, ShopCategory: 2048),
+        // A season event's decoration (category bit 0x100): offered only while such an event runs.
+        new(7, Card(2, 7), "deco_harvest_scarecrow", "object", 4, ShopCategory: 256, InShop: false),
     ];
 
     public static IReadOnlyList<AnimalKind> Animals { get; } =

@@ -51,6 +51,10 @@ public static class SpritePainter
             return Flowerbed(name, nod);
         if (name.Contains("lantern", StringComparison.Ordinal))
             return Lantern(name, frame);
+        if (name.Contains("pavilion", StringComparison.Ordinal))
+            return Pavilion(name, frame);
+        if (name.Contains("scarecrow", StringComparison.Ordinal))
+            return Scarecrow(name, frame);
         var c = new FrameCanvas(56, 48);
         c.Polygon(0x00000040, (4, 40), (28, 47), (52, 40), (28, 33));
         c.Rect(10, 30, 3, 12, 0x4E342EFF);
@@ -80,6 +84,34 @@ public static class SpritePainter
             c.Ellipse(x + nod * 0.5f, y - 10, 1.2f, 1.2f, 0xFFEB3BFF);
         }
         return c.ToImage(name, 28, 40);
+    }
+
+    // A striped sale tent with a pennant that flutters.
+    private static SpriteImage Pavilion(string name, int frame)
+    {
+        var c = new FrameCanvas(56, 64);
+        c.Polygon(0x00000040, (4, 56), (28, 63), (52, 56), (28, 49));
+        c.Rect(8, 34, 40, 22, 0xFFF3E0FF);
+        for (var stripe = 0; stripe < 5; stripe++)
+            c.Polygon(stripe % 2 == 0 ? 0xE53935FFu : 0xFFFFFFFFu, (8 + stripe * 8, 34), (16 + stripe * 8, 34), (28, 12));
+        c.Rect(22, 42, 12, 14, 0x8D6E63FF);
+        c.Line(28, 12, 28, 4, 1.5f, 0x4E342EFF);
+        c.Polygon(0xFDD835FF, (28, 4), (frame % 2 == 0 ? 38 : 36, 6), (28, 8));
+        return c.ToImage(name, 28, 56);
+    }
+
+    // A straw figure on a pole whose hat nods.
+    private static SpriteImage Scarecrow(string name, int frame)
+    {
+        var nod = frame % 2;
+        var c = new FrameCanvas(40, 64);
+        c.Ellipse(20, 60, 10, 3, 0x00000040);
+        c.Rect(19, 20, 3, 40, 0x6D4C41FF);
+        c.Rect(6, 26, 28, 3, 0x6D4C41FF);
+        c.Polygon(0xF9A825FF, (10, 28), (30, 28), (26, 46), (14, 46));
+        c.Ellipse(20, 18, 6, 6, 0xFFE0B2FF);
+        c.Polygon(0x5D4037FF, (10, 13 + nod), (30, 13 + nod), (20, 3 + nod));
+        return c.ToImage(name, 20, 60);
     }
 
     private static SpriteImage Lantern(string name, int frame)
