@@ -187,6 +187,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Alias<IAchievementManager, AchievementManager>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Highscores.HighscoreService, Corvane.Halvic.Modules.Highscores.HighscoreService>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Highscores.IHighscoreManager, Corvane.Halvic.Modules.Highscores.HighscoreManager>(50),
+        ServiceRegistration.Singleton<TaskCollectionsService, TaskCollectionsService>(50),
+        ServiceRegistration.Singleton<TaskCollectionsManager, TaskCollectionsManager>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.TradeService, Corvane.Halvic.Modules.Trade.TradeService>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.TradePaymentService, Corvane.Halvic.Modules.Trade.TradePaymentService>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.ITradeManager<ICard>, Corvane.Halvic.Modules.Trade.CardPartTradeManager>(50),
@@ -339,5 +341,7 @@ public static class ServiceRegistrations
         (90, typeof(Corvane.Halvic.Modules.Booster.IBoosterManager)),
         // Registers the breeding task types with the task engine.
         (91, typeof(BreedingTaskHandler)),
+        // The collections load at start-up and hear their reward notice from the first inbox answer.
+        (92, typeof(TaskCollectionsManager)),
     ];
 }
