@@ -21,6 +21,7 @@ public sealed class TaskCollectionTaskViewModel : ViewModelBehavior
     private VOTaskCollectionTask? _task;
     private string _taskString = "";
     private bool _bound;
+    private Sprite? _placeholder;
 
     public Image? Background { get; set; }
     public Color TintColor { get; set; } = new(255, 236, 179);
@@ -57,8 +58,9 @@ public sealed class TaskCollectionTaskViewModel : ViewModelBehavior
         _taskString = Loca.Get(ProductNamePrefix + productId.ToString(CultureInfo.InvariantCulture) + "_name");
         if (TaskTitle != null)
             TaskTitle.Content = _taskString;
+        // A product whose picture is not loaded keeps the cell's own picture, never an empty square.
         if (ProductImage != null)
-            ProductImage.Sprite = ProductUtils.GetProductImageSprite(task.Product);
+            ProductImage.Sprite = ProductUtils.GetProductImageSprite(task.Product) ?? _placeholder;
         if (Background != null)
             Background.Color = task.Progress > 0f ? TintColor : Color.White;
     }
@@ -115,13 +117,16 @@ public sealed class TaskCollectionTaskViewModel : ViewModelBehavior
         _task = null;
         Collection = null;
         _bound = false;
+        _placeholder = null;
     }
 
     private void Bind()
     {
-        if (_bound || Button == null)
+        if (_bound)
             return;
-        Button.Clicked += OnClick;
+        _placeholder = ProductImage?.Sprite;
+        if (Button != null)
+            Button.Clicked += OnClick;
         _bound = true;
     }
 }

@@ -148,7 +148,7 @@ public static class TaskCollectionTemplates
         var background = factory.Image(store, "TaskCell", theme.Row, CellSize);
         var vm = background.Owner.AddComponent<TaskCollectionTaskViewModel>();
         vm.Background = background;
-        vm.TintColor = theme.Palette.Cream;
+        vm.TintColor = new Mossgrove.Platform.Drawing.Color(226, 240, 206);
         vm.Button = background.Owner.AddComponent(new Button { TargetGraphic = background });
         vm.ProductImage = factory.Icon(background.Owner, "ProductImage", theme.LeafIcon, 76f);
         vm.ProductImage.RectTransform.At(Left, new Vector2(14f, 0f), new Vector2(76f, 76f));
