@@ -261,6 +261,33 @@ public sealed class TaskCollectionWindowTests : IDisposable
         Assert.False(window.CurrentPartAmount!.Owner.Parent!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_info_button_shows_the_reward_cards_description_and_a_second_press_hides_it()
+    {
+        var window = _rig.Open();
+        _rig.Answer(TaskCollectionWindowRig.TwoCollections);
+        window.Tabs[1].IsOn = true;
+        var panel = window.InfoText!.Owner.Parent!;
+        Assert.False(panel.ActiveSelf);
+        window.OnInfoClicked();
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal("deco_lantern_description\n", window.InfoText.Content);
+        window.OnInfoClicked();
+        Assert.False(panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_way_to_a_products_source_closes_the_window_first()
+    {
+        var navigations = _rig.Ui.Record<Navigate>();
+        var window = _rig.Open();
+        _rig.Answer(TaskCollectionWindowRig.TwoCollections);
+        var cell = _rig.Cells(window)[1];
+        cell.ToBuilding(null!);
+        var close = navigations.Last(n => n.Action == NavigateAction.Close);
+        Assert.Equal((typeof(TaskCollectionsWindow), WindowMode.FullyModal), (close.ScreenType, close.Mode));
+    }
+
     public static readonly TheoryData<string, bool, string, string, string> RewardCases = new()
     {
         // reward, card section shown, name, amount, description
