@@ -107,7 +107,6 @@ public static class TaskCollectionContent
         yield return new("alert_button_goto_animal", "To the animals");
         yield return new("task_type_producespecific_name", "Delivery");
         yield return new("task_producespecific_generic", "Deliver $amount $product. Delivered so far: $current.");
-        yield return new("menu_task_collections", "Collections");
     }
 
     /// <summary>The names of the products the collections ask for, so every task shows a product the game knows.</summary>

@@ -115,9 +115,9 @@ public sealed class TaskCollectionsManagerTests : IDisposable
     {
         Assert.Equal(["[]"], Sent("getTaskCollections"));
         Assert.Contains(TaskCollectionsManager.EN_NOTIFICATION_TYPE_TASK_COLLECTION_REWARD, _inbox.Handlers.Keys);
-        Assert.False(_manager.IsInitialized);
-        List();
+        // The start does not wait for the list.
         Assert.True(_manager.IsInitialized);
+        List();
         Assert.Single(_messages.OfType<RefreshTaskCollectionEntriesMessage>());
     }
 

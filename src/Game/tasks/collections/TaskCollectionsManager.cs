@@ -123,6 +123,8 @@ public sealed class TaskCollectionsManager : InitializableService
         Service.assumeFinish.OnComplete += OnFinished;
         Service.GetTaskCollections();
         _notifications.AddNotificationHandler(EN_NOTIFICATION_TYPE_TASK_COLLECTION_REWARD, OnTaskCollectionReward);
+        // The start goes on without waiting for the list: nothing else needs it, and its answer refreshes whoever shows it.
+        IsInitializedSelf = true;
     }
 
     protected override void DeInitializeSelf()
