@@ -22,7 +22,9 @@ public static class ProductionTemplates
     public static readonly Vector2 SlotSize = new(262f, 352f);
     public static readonly Vector2 ProductSize = new(104f, 118f);
     public const int ProductsPerPage = 6;
+    public const int SlotsPerPage = 4;
     public static readonly Vector2 RowSize = new(820f, 104f);
+    public const int RecipesPerPage = 3;
 
     public static void Register(TemplateRegistry templates, UiFactory factory)
     {
@@ -66,10 +68,11 @@ public static class ProductionTemplates
         window.Upgrades = Upgrades.UpgradePanelTemplates.BuildPanel(upgradeRoot.Owner, factory);
 
         // The production page: the slots in a row, the products to drag below them.
-        var slots = UiFactory.Rect(productionRoot.Owner, "Slots").At(Top, Vector2.Zero, new Vector2(4 * SlotSize.X + 3 * 12f, SlotSize.Y));
-        slots.Owner.AddComponent(new HorizontalLayoutGroup { Spacing = 12f, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.MiddleCenter });
-        window.SlotParent = slots.Owner;
-        window.SlotBuilder = parent => SlotCell(parent, factory);
+        var slotStore = SwipeListBuilder.TemplateStore(productionRoot.Owner, "[SlotTemplates]");
+        var slotTemplate = SlotCell(slotStore, factory).Owner;
+        var slots = UiFactory.Rect(productionRoot.Owner, "Slots").At(Top, Vector2.Zero, new Vector2(SlotsPerPage * SlotSize.X + (SlotsPerPage - 1) * 12f, SlotSize.Y)).Owner;
+        window.SlotConfig = SwipeListBuilder.Build(slots, slotStore, slotTemplate,
+            new SwipeListLayout(SlotsPerPage, SlotSize, 12f, Alignment.MiddleCenter), new UpdatableWrapContent(), out _);
         var strip = factory.Image(productionRoot.Owner, "ProductStrip", theme.Row, new Vector2(860f, ProductSize.Y + 16f), theme.Palette.CreamShade);
         strip.RectTransform.At(Bottom, Vector2.Zero, new Vector2(860f, ProductSize.Y + 16f));
         // The products swipe by pages of six; a product pulled upwards leaves the list as a drag.
@@ -81,10 +84,49 @@ public static class ProductionTemplates
         ProductTiles.SignButton(strip.Owner, factory, "PreviousProducts", "<", nameof(ProductionWindow.PreviousProducts)).RectOf().At(Left, new Vector2(8f, 0f), new Vector2(56f, 56f));
         ProductTiles.SignButton(strip.Owner, factory, "NextProducts", ">", nameof(ProductionWindow.NextProducts)).RectOf().At(Right, new Vector2(-8f, 0f), new Vector2(56f, 56f));
 
+        window.Detail = DetailPanel(productionRoot.Owner, factory);
         window.Overview = BuildOverview(overviewRoot.Owner, factory);
     }
 
-    private static ProductionOverview BuildOverview(SceneObject page, UiFactory factory)
+    /// <summary>The detail panel of a tapped product, over the slots: its sources for the runs, result, time, plus and minus, start and close.</summary>
+    public static ProductionViewModel DetailPanel(SceneObject parent, UiFactory factory)
+    {
+        var theme = factory.Theme;
+        var size = new Vector2(480f, 330f);
+        var back = factory.Image(parent, "ProductionDetail", theme.Row, size, theme.Palette.Cream);
+        back.RectTransform.At(Top, new Vector2(0f, -10f), size);
+        var panel = back.Owner.AddComponent<ProductionViewModel>();
+        panel.TitleLabel = factory.Label(back.Owner, "Title", "", theme.HeadingSize, theme.Palette.WoodDark, Alignment.MiddleLeft);
+        panel.TitleLabel.Wrap = false;
+        panel.TitleLabel.RectTransform.At(TopLeft, new Vector2(20f, -12f), new Vector2(380f, 40f));
+        panel.DescriptionLabel = factory.Label(back.Owner, "Description", "", theme.SmallSize, theme.Palette.Ink, Alignment.UpperLeft);
+        panel.DescriptionLabel.RectTransform.At(TopLeft, new Vector2(20f, -54f), new Vector2(440f, 44f));
+        var sources = UiFactory.Rect(back.Owner, "FromProducts").At(TopLeft, new Vector2(20f, -104f), new Vector2(240f, 96f));
+        sources.Owner.AddComponent(new HorizontalLayoutGroup { Spacing = 6f, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.MiddleLeft });
+        for (int i = 0; i < 3; i++)
+            panel.FromProductsList.Add(ProductTiles.Quantity(sources.Owner, factory, "From" + i, 68f));
+        var arrow = factory.Label(back.Owner, "Arrow", "=>", theme.HeadingSize, theme.Palette.WoodDark, Alignment.MiddleCenter);
+        arrow.Wrap = false;
+        arrow.RectTransform.At(TopLeft, new Vector2(270f, -130f), new Vector2(70f, 50f));
+        panel.ResultProduct = ProductTiles.Quantity(back.Owner, factory, "ResultProduct", 68f);
+        panel.ResultProduct.RectOf().At(TopLeft, new Vector2(350f, -104f), new Vector2(68f, 92f));
+        panel.TimeLabel = factory.Label(back.Owner, "Time", "", theme.BodySize, theme.Palette.Ink, Alignment.MiddleLeft);
+        panel.TimeLabel.Wrap = false;
+        panel.TimeLabel.RectTransform.At(BottomLeft, new Vector2(20f, 80f), new Vector2(200f, 36f));
+        panel.ButtonDecrease = ProductTiles.SignButton(back.Owner, factory, "ButtonDecrease", "-", nameof(ProductionViewModel.DecreaseAmount), 48f);
+        panel.ButtonDecrease.RectOf().At(BottomRight, new Vector2(-130f, 74f), new Vector2(48f, 48f));
+        panel.ButtonIncrease = ProductTiles.SignButton(back.Owner, factory, "ButtonIncrease", "+", nameof(ProductionViewModel.IncreaseAmount), 48f);
+        panel.ButtonIncrease.RectOf().At(BottomRight, new Vector2(-20f, 74f), new Vector2(48f, 48f));
+        panel.ButtonStart = ProductTiles.TextButton(back.Owner, factory, "ButtonStart", "production_button_start", nameof(ProductionWindow.StartDetailProduction), new Vector2(200f, 56f));
+        panel.ButtonStart.RectOf().At(Bottom, new Vector2(0f, 12f), new Vector2(200f, 56f));
+        var close = ProductTiles.SignButton(back.Owner, factory, "ButtonClose", "x", nameof(ProductionWindow.CloseDetail), 44f);
+        close.RectOf().At(TopRight, new Vector2(-10f, -10f), new Vector2(44f, 44f));
+        back.Owner.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The overview page: card text, the recipe list and the four worker places.</summary>
+    public static ProductionOverview BuildOverview(SceneObject page, UiFactory factory)
     {
         var theme = factory.Theme;
         var overview = page.AddComponent<ProductionOverview>();
@@ -92,10 +134,12 @@ public static class ProductionTemplates
         overview.Name.RectTransform.At(TopLeft, Vector2.Zero, new Vector2(700f, 40f));
         overview.Description = factory.Label(page, "Description", "", theme.SmallSize, theme.Palette.Ink, Alignment.UpperLeft);
         overview.Description.RectTransform.At(TopLeft, new Vector2(0f, -44f), new Vector2(820f, 56f));
-        var rows = UiFactory.Rect(page, "Recipes").At(TopLeft, new Vector2(0f, -106f), new Vector2(RowSize.X, 3 * (RowSize.Y + 8f)));
-        rows.Owner.AddComponent(new VerticalLayoutGroup { Spacing = 8f, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.UpperLeft });
-        for (int i = 0; i < 3; i++)
-            overview.ConversionList.Add(RecipeRow(rows.Owner, factory, "Recipe" + i));
+        // The recipes swipe upwards and downwards by pages of three rows.
+        var store = SwipeListBuilder.TemplateStore(page, "[RecipeTemplates]");
+        var rowTemplate = RecipeRow(store, factory, "Recipe").Owner;
+        var rows = UiFactory.Rect(page, "Recipes").At(TopLeft, new Vector2(0f, -106f), new Vector2(RowSize.X, RecipesPerPage * (RowSize.Y + 8f))).Owner;
+        overview.ConversionList = SwipeListBuilder.Build(rows, store, rowTemplate,
+            new SwipeListLayout(RecipesPerPage, RowSize, 8f, Alignment.UpperLeft, Horizontal: false), new UpdatableWrapContent(), out _);
         ProductTiles.SignButton(page, factory, "PreviousRecipes", "<", nameof(ProductionOverview.PreviousPage), 48f).RectOf().At(BottomLeft, new Vector2(0f, 0f), new Vector2(48f, 48f));
         ProductTiles.SignButton(page, factory, "NextRecipes", ">", nameof(ProductionOverview.NextPage), 48f).RectOf().At(BottomLeft, new Vector2(60f, 0f), new Vector2(48f, 48f));
 

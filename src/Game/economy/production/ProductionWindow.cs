@@ -46,14 +46,19 @@ public sealed class ProductionWindow : BaseWindow<ProductionWindowAction>
     private WindowState _currentState;
     private float _pulseTimer = PulseStartTimer;
     private SwipeListContentProvider<ProductSelectionViewModel, IProductConversion>? _productList;
+    private SwipeListContentProvider<ProductionSlotViewModel, IProductionSlot>? _slotList;
 
     public Text? Title { get; set; }
     public ProductionOverview? Overview { get; set; }
 
+    /// <summary>The detail panel of a tapped product: its runs planned and started on a free slot, or a running slot's countdown.</summary>
+    public ProductionViewModel? Detail { get; set; }
+
     /// <summary>The building's upgrade stages, on the upgrade tab.</summary>
     public Upgrades.UpgradeComponentViewmodel? Upgrades { get; set; }
-    public SceneObject? SlotParent { get; set; }
-    public Func<SceneObject, ProductionSlotViewModel>? SlotBuilder { get; set; }
+
+    /// <summary>The swipe list of the building's production slots.</summary>
+    public SwipeListConfig? SlotConfig { get; set; }
 
     /// <summary>The swipe list of the building's products.</summary>
     public SwipeListConfig? ProductSelectionList { get; set; }
@@ -63,13 +68,14 @@ public sealed class ProductionWindow : BaseWindow<ProductionWindowAction>
 
     public IReadOnlyList<ToggleConfig> Tabs => _tabs;
     public WindowState CurrentState => _currentState;
+    /// <summary>The slot cells of the page in view that show a slot.</summary>
     public IReadOnlyList<ProductionSlotViewModel> SlotCells => _slotViewModels;
     /// <summary>The product cells of the page in view that show a product.</summary>
     public IReadOnlyList<ProductSelectionViewModel> ProductCells => _productViewModels;
     public BuildingDataProvider? Building => _windowAction?.BuildingData;
 
     /// <summary>The slot list does not scroll while the player drags products onto it.</summary>
-    public bool SlotListLocked { get; private set; }
+    public bool SlotListLocked => SlotConfig?.ContentWrapper?.Locked ?? false;
 
     public void AddTab(Toggle tab, WindowState state, SceneObject root)
     {
@@ -91,8 +97,9 @@ public sealed class ProductionWindow : BaseWindow<ProductionWindowAction>
                            ?? (building != null ? _productionManager?.GetProductionSlotsForBuilding(building.Id) : null);
         if (_bus != null)
             AddSubscribtionForCleanup(_bus.Subscribe<ProductionStartedMessage>(_ => RefreshProductionView()));
+        CloseDetail();
         ActivateTab(_windowAction?.StartState ?? WindowState.Production);
-        SlotListLocked = true;
+        LockSlotList();
     }
 
     public void ActivateTab(WindowState state)
@@ -130,14 +137,20 @@ public sealed class ProductionWindow : BaseWindow<ProductionWindowAction>
             Upgrades?.SetBuildingData(Building);
     }
 
-    /// <summary>Binds the slot cells to the building's slots and the product cells to the visible page of recipes.</summary>
+    /// <summary>Feeds both lists of the production tab: the building's slots and the products it can make.</summary>
     public void RefreshProductionView()
     {
-        int slots = _productionSlots?.Count ?? 0;
-        while (_slotViewModels.Count < slots && SlotBuilder != null && SlotParent != null)
-            _slotViewModels.Add(SlotBuilder(SlotParent));
-        for (int i = 0; i < _slotViewModels.Count; i++)
-            _slotViewModels[i].SetData(i < slots ? _productionSlots![i] : null, _productConversions, Building);
+        if (SlotConfig is not null)
+        {
+            _slotList ??= new SwipeListContentProvider<ProductionSlotViewModel, IProductionSlot>(SlotConfig)
+            {
+                UpdateDelegate = (cell, slot, _) => ShowSlot(cell, slot),
+                ResetDelegate = (cell, _) => cell.Owner.SetActive(false),
+            };
+            _slotList.UpdateData(_productionSlots ?? []);
+            SlotConfig.UpdateDataProvider(_slotList);
+            CollectShownSlots();
+        }
         if (ProductSelectionList is null)
             return;
         if (_productList is null)
@@ -167,6 +180,30 @@ public sealed class ProductionWindow : BaseWindow<ProductionWindowAction>
         CollectShownProducts();
     }
 
+    private void ShowSlot(ProductionSlotViewModel cell, IProductionSlot slot)
+    {
+        cell.Owner.SetActive(true);
+        cell.SetData(slot, _productConversions, Building);
+    }
+
+    private void CollectShownSlots()
+    {
+        _slotViewModels.Clear();
+        if (_slotList is null)
+            return;
+        foreach (var cell in _slotList.GetComponentsForCurrentPage())
+        {
+            if (cell is not null && cell.Owner.ActiveSelf && cell.Slot != null)
+                _slotViewModels.Add(cell);
+        }
+    }
+
+    private void LockSlotList()
+    {
+        if (SlotConfig?.ContentWrapper is { } scroll)
+            scroll.Locked = true;
+    }
+
     private static void ShowProduct(ProductSelectionViewModel cell, IProductConversion? recipe)
     {
         cell.Owner.SetActive(recipe != null);
@@ -192,6 +229,7 @@ public sealed class ProductionWindow : BaseWindow<ProductionWindowAction>
         var cell = sender?.GetComponent<ProductSelectionViewModel>();
         if (cell == null || cell.ShowsDisabled)
             return;
+        CollectShownSlots();
         foreach (var slot in _slotViewModels)
         {
             if (slot.Owner.ActiveSelf && slot.ShowsEmptyState && !slot.IsWobbling)
@@ -200,6 +238,67 @@ public sealed class ProductionWindow : BaseWindow<ProductionWindowAction>
     }
 
     public void OnCollectProduction(IProductionSlot slot) => _productionManager?.CollectProducts(slot, Building);
+
+    /// <summary>
+    /// A tapped product shows its detail panel for the slot that runs it, or else the first free slot in view;
+    /// without a free slot there is nothing to start.
+    /// </summary>
+    public void ShowDetail(IProductConversion recipe)
+    {
+        if (Detail is null)
+            return;
+        CollectShownSlots();
+        IProductionSlot? running = null, free = null;
+        foreach (var cell in _slotViewModels)
+        {
+            if (cell.Slot is not { } slot)
+                continue;
+            if (ReferenceEquals(slot.ProductConversion, recipe))
+                running ??= slot;
+            else if (free is null && cell.ShowsEmptyState && !slot.Locked && slot.ProductConversion is null)
+                free = slot;
+        }
+        Detail.SelectedSlot = running ?? free;
+        Detail.Production = new ProductSelection { ProductConversion = recipe, Quantity = 1, Unlocked = true, ProductManager = _serviceLocator?.GetService<Products.IProductManager>() };
+        Detail.SetQuantity(1);
+        bool mayStart = running is null && free is not null;
+        Detail.ButtonStart?.Owner.SetActive(mayStart);
+        Detail.ButtonIncrease?.Owner.SetActive(mayStart);
+        Detail.ButtonDecrease?.Owner.SetActive(false);
+    }
+
+    /// <summary>Plans the detail panel's runs on its slot as a drop would, then starts them through the slot.</summary>
+    public void StartDetailProduction()
+    {
+        if (Detail?.Production?.ProductConversion is not { } recipe || Detail.SelectedSlot is not { } slot)
+            return;
+        var slotCell = _slotViewModels.Find(c => ReferenceEquals(c.Slot, slot));
+        ProductSelectionViewModel? productCell = null;
+        if (_productList is not null)
+        {
+            foreach (var cell in _productList.GetComponents())
+            {
+                if (ReferenceEquals(cell.ProductConversion, recipe))
+                    productCell = cell;
+            }
+        }
+        if (slotCell is null || productCell is null || !slotCell.ShowsEmptyState)
+            return;
+        CloseDetail();
+        int runs = Math.Min(Detail.Quantity, productCell.MaxAmount - productCell.Quantity);
+        // Without a run in stock the drop's own rule offers to buy the missing goods.
+        slotCell.OnProductSelected(productCell);
+        for (int i = 1; i < runs; i++)
+            slotCell.OnProductSelected(productCell);
+        if (runs >= 1)
+            slotCell.ProductSelectionView?.StartProduction();
+    }
+
+    public void CloseDetail()
+    {
+        if (Detail is not null)
+            Detail.Production = null;
+    }
 
     public override string GetAdvisorText() => _currentState switch
     {
@@ -213,6 +312,7 @@ public sealed class ProductionWindow : BaseWindow<ProductionWindowAction>
         base.OnAwake();
         HandleMessage<IProductionSlot>(ProductSelectionView.CollectMessage, OnCollectProduction);
         HandleMessage<SceneObject>(SwipeListDragObject.ActivateSlotAnimation, ActivateSlotAnimation);
+        HandleMessage<IProductConversion>(ProductSelectionViewModel.SelectedMessage, ShowDetail);
         Layout?.Invoke(this);
         Products.ProductTiles.Activate(this);
     }
@@ -221,14 +321,16 @@ public sealed class ProductionWindow : BaseWindow<ProductionWindowAction>
     {
         base.Init();
         _pulseTimer = PulseStartTimer;
-        SlotListLocked = true;
+        LockSlotList();
     }
 
     protected override void DeclareFunctions(FunctionTable functions)
     {
         base.DeclareFunctions(functions);
         functions.Add<SceneObject?>(nameof(NextProducts), _ => NextProducts())
-            .Add<SceneObject?>(nameof(PreviousProducts), _ => PreviousProducts());
+            .Add<SceneObject?>(nameof(PreviousProducts), _ => PreviousProducts())
+            .Add<SceneObject?>(nameof(StartDetailProduction), _ => StartDetailProduction())
+            .Add<SceneObject?>(nameof(CloseDetail), _ => CloseDetail());
     }
 
     protected override void Update()
