@@ -68,10 +68,22 @@ public sealed class SpriteContentTests
     [InlineData("servant_female_apprentice", "idle")]
     [InlineData("servant_male_journeyman", "idle")]
     [InlineData("servant_invisible", "idle")]
+    [InlineData("Achievements/icon_trophy_1", "idle")]
+    [InlineData("Achievements/icon_trophy_7", "idle")]
+    [InlineData("icon_task_collections", "idle")]
+    [InlineData("base.bld_tithe_barn", "idle")]
     public void A_subject_gets_its_animations(string target, string animations)
     {
         var set = Manifest().Root!.Element("animationSets")!.Elements("animationSet").Single(s => (string)s.Attribute("target")! == target);
         Assert.Equal(animations.Split(','), set.Element("animations")!.Elements().Select(a => (string)a.Attribute("name")!));
+    }
+
+    [Fact]
+    public void Each_award_tier_has_a_trophy_of_its_own()
+    {
+        var trophies = Enumerable.Range(1, SpriteContent.TrophyTiers).Select(tier => SpritePainter.Trophy(SpriteContent.TrophyPrefix + tier, tier)).ToList();
+        Assert.All(trophies, t => Assert.Contains(t.Rgba.Where((_, i) => i % 4 == 3), alpha => alpha == 255));
+        Assert.Equal(trophies.Count, trophies.Select(t => Convert.ToBase64String(t.Rgba)).Distinct().Count());
     }
 
     [Fact]

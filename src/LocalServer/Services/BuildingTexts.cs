@@ -65,6 +65,7 @@ public static class BuildingTexts
         ["bld_administration_description"] = "The administration: hire and manage your employees here.",
         ["special_exchange_description"] = "The exchange: trade part cards with other parks here.",
         ["bld_warehouse_description"] = "The warehouse keeps your goods.",
+        ["bld_tithe_barn_description"] = "The tithe barn: deliver goods for its task collections and earn their cards.",
         ["deco_flowerbed_description"] = "A flower bed. Water it when it dries out.",
         ["deco_bench_description"] = "A bench for your visitors.",
         ["deco_lantern_description"] = "A lantern that lights the paths.",

@@ -49,6 +49,8 @@ public sealed class StatisticsWindowEndToEndTests
         Assert.Equal(2, animals.Counts[ParkContentSource.Animal("ani_cow").Species]);
         Assert.Equal(0, animals.Counts[ParkContentSource.Animal("ani_sheep").Species]);
 
+        // The goods page lists the products whose pictures this run has loaded: they come with the interface atlas.
+        await rig.RunUntil(() => Corvane.Halvic.Modules.Products.ProductUtils.GetProductImageSprite(21) != null, "the product pictures");
         window.PageTabs[(int)StatisticsWindow.StatisticType.Productions].IsOn = true;
         rig.Frames(2);
         Assert.True(window.Productions!.Owner.ActiveSelf);

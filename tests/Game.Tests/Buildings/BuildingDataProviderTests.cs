@@ -262,6 +262,7 @@ public sealed class BuildingDataProviderTests : IDisposable
         { "completed", "production", false, [BuildingMenu.SellIcon, BuildingMenu.MoveIcon, BuildingMenu.FlipIcon] },
         { "indestructible", "production", true, [BuildingMenu.MoveIcon, BuildingMenu.FlipIcon] },
         { "warehouse", "warehouse", false, ["icon_warehouse", "icon_plus", BuildingMenu.MoveIcon, BuildingMenu.FlipIcon] },
+        { "tithe barn", "tithe_barn", false, ["icon_task_collections", BuildingMenu.SellIcon, BuildingMenu.MoveIcon, BuildingMenu.FlipIcon] },
     };
 
     [Theory]

@@ -33,17 +33,20 @@ public static class ProductUtils
         NONE = 4,
     }
 
-    // One frame per product type for the run; a type without a picture is kept as none.
-    private static readonly Dictionary<string, SetAnimationFrame?> Frames = new(StringComparer.Ordinal);
-    private static AnimationRepository? _animations;
+    // One frame per product type for the game run (a type without a picture is kept as none), and the run's picture
+    // source: kept per run, so a later run in the same process never reads the pictures of an ended one.
+    private static Dictionary<string, SetAnimationFrame?> Frames =>
+        RunStatic<RunKey, Dictionary<string, SetAnimationFrame?>?>.Value ??= new Dictionary<string, SetAnimationFrame?>(StringComparer.Ordinal);
+
+    private static ref AnimationRepository? AnimationsOfRun => ref RunStatic<RunKey, AnimationRepository?>.Value;
 
     /// <summary>The picture source; the container's unless a test sets one.</summary>
     public static AnimationRepository? Animations
     {
-        get => _animations ??= ServiceLocator.Instance?.GetService<AnimationRepository>();
+        get => AnimationsOfRun ??= ServiceLocator.Instance?.GetService<AnimationRepository>();
         set
         {
-            _animations = value;
+            AnimationsOfRun = value;
             Frames.Clear();
         }
     }
@@ -215,4 +218,6 @@ public static class ProductUtils
     }
 
     private static IProductManager? Products => ServiceLocator.Instance?.GetService<IProductManager>();
+
+    private sealed class RunKey;
 }

@@ -187,6 +187,8 @@ public static class ServiceRegistrations
         ServiceRegistration.Alias<IAchievementManager, AchievementManager>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Highscores.HighscoreService, Corvane.Halvic.Modules.Highscores.HighscoreService>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Highscores.IHighscoreManager, Corvane.Halvic.Modules.Highscores.HighscoreManager>(50),
+        ServiceRegistration.Singleton<TaskCollectionsService, TaskCollectionsService>(50),
+        ServiceRegistration.Singleton<TaskCollectionsManager, TaskCollectionsManager>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.TradeService, Corvane.Halvic.Modules.Trade.TradeService>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.TradePaymentService, Corvane.Halvic.Modules.Trade.TradePaymentService>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Trade.ITradeManager<ICard>, Corvane.Halvic.Modules.Trade.CardPartTradeManager>(50),
@@ -344,5 +346,7 @@ public static class ServiceRegistrations
         (91, typeof(BreedingTaskHandler)),
         // The card shop's sale tab needs the sale known before the shop first opens.
         (92, typeof(BlackFridayManager)),
+        // The collections load at start-up and hear their reward notice from the first inbox answer.
+        (95, typeof(TaskCollectionsManager)),
     ];
 }

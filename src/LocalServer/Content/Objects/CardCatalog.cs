@@ -83,7 +83,7 @@ public static class CardCatalog
         foreach (var b in ParkContentSource.Buildings)
         {
             int category = b.BuildingType switch { "production" => 1, "market" => 16, _ => 2 };
-            cards.Add(Card(b, "building", category, "common", 400 + 100 * b.Id, b.Id, unique: b.Indestructible, info:
+            cards.Add(Card(b, "building", category, "common", 400 + 100 * b.Id, b.ShopLevel ?? b.Id, unique: b.Indestructible, info:
                 Info(("building_type", Array.IndexOf(BuildingTypes, b.BuildingType)), ("indestructible", b.Indestructible ? 1 : 0))));
         }
         foreach (var d in ParkContentSource.Decorations)

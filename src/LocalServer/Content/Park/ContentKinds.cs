@@ -24,7 +24,7 @@ public readonly record struct KindPrice(int Id, int Amount, int Currency, int Mi
 public sealed record BuildingKind(
     int Id, int CardId, string Name, string BuildingType, int BuildDuration, float Income, int MaxIncome,
     bool Indestructible = false, int Shelves = 0, float QualityPriceFactor = 1, int MaxStock = 0,
-    KindPrice WorkerPrice1 = default, KindPrice WorkerPrice2 = default) : IContentKind;
+    KindPrice WorkerPrice1 = default, KindPrice WorkerPrice2 = default, int? ShopLevel = null) : IContentKind;
 
 public sealed record DecorationKind(
     int Id, int CardId, string Name, string DecorationType, int Popularity, int NeedXp = 0,

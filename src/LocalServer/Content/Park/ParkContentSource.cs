@@ -33,6 +33,8 @@ public static class ParkContentSource
         new(8, Card(1, 8), "bld_gift_shop", "souvenir", 180, 1.2f, 300),
         new(9, Card(1, 9), "bld_toilet", "toilet", 120, 0.2f, 50),
         new(10, Card(1, 10), "bld_litter_bin", "trash", 60, 0, 0),
+        // The task collections are followed from here; offered early, since collections run from the first level.
+        new(12, Card(1, 12), "bld_tithe_barn", "tithe_barn", 300, 0, 0, ShopLevel: 2),
     ];
 
     public static IReadOnlyList<DecorationKind> Decorations { get; } =

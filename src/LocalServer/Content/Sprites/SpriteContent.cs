@@ -23,8 +23,12 @@ public static class SpriteContent
     [
         "icon_currency_default", "icon_experience", "icon_happiness", "icon_time", "icon_currency_premium", "icon_trade",
         "icon_erstkaeufer_big", "icon_move", "icon_flip", "einlagern", "icon_tend_animals_n",
-        "icon_mood_1", "icon_mood_2", "icon_mood_3", "icon_mood_4", "icon_mood_5",
+        "icon_mood_1", "icon_mood_2", "icon_mood_3", "icon_mood_4", "icon_mood_5", "icon_task_collections",
     ];
+
+    /// <summary>The award trophies the client names per tier.</summary>
+    public const string TrophyPrefix = "Achievements/icon_trophy_";
+    public const int TrophyTiers = 7;
 
     /// <summary>One animation of a generated set; transitions are (target, prob) with -1 for the fallback.</summary>
     public sealed record GeneratedAnimation(string Name, bool IsIdle, IReadOnlyList<string> Frames, IReadOnlyList<(string Target, float Prob)> Transitions);
@@ -134,6 +138,13 @@ public static class SpriteContent
         {
             uiImages.Add(SpritePainter.Icon(icon, icon));
             sets.Add(new GeneratedSet(icon, 15f, 0f, InterfaceAtlas, [new GeneratedAnimation("idle", true, [icon], [])]));
+        }
+
+        for (var tier = 1; tier <= TrophyTiers; tier++)
+        {
+            var trophy = TrophyPrefix + tier.ToString(CultureInfo.InvariantCulture);
+            uiImages.Add(SpritePainter.Trophy(trophy, tier));
+            sets.Add(new GeneratedSet(trophy, 1f, 0f, InterfaceAtlas, [new GeneratedAnimation("idle", true, [trophy], [])]));
         }
 
         var files = new List<ContentFile>

@@ -309,6 +309,18 @@ public static class SpritePainter
                 c.Ellipse(21, 13, 7, 7, 0xE91E63FF);
                 c.Polygon(0xE91E63FF, (4, 15), (28, 15), (16, 29));
                 break;
+            case "icon_task_collections":
+                // A sheaf of wheat before a list: the tithe barn's collections.
+                c.Rect(6, 4, 20, 25, 0xFFF8E1FF);
+                c.Rect(6, 4, 20, 2, 0x8D6E63FF);
+                for (var row = 0; row < 3; row++)
+                {
+                    c.Rect(9, 10 + row * 6, 3, 3, 0x43A047FF);
+                    c.Rect(14, 11 + row * 6, 9, 1.5f, Outline);
+                }
+                c.Polygon(0xFBC02DFF, (22, 30), (25, 14), (28, 30));
+                c.Ellipse(25, 13, 3, 5, 0xF9A825FF);
+                break;
             case "icon_happiness":
                 c.Ellipse(16, 16, 14, 14, 0xFDD835FF);
                 c.Ellipse(11, 12, 2, 2, Outline);
@@ -326,6 +338,30 @@ public static class SpritePainter
                 break;
         }
         return c.ToImage(name, 16, 16);
+    }
+
+    /// <summary>The trophy of an award tier (1 to 7): a cup on a stand in the tier's metal, with a star on higher tiers.</summary>
+    public static SpriteImage Trophy(string name, int tier)
+    {
+        uint[] metals = [0xB87333FF, 0xB0BEC5FF, 0xFFC107FF, 0x80DEEAFF, 0xE53935FF, 0x43A047FF, 0x7E57C2FF];
+        uint[] shades = [0x7F4F24FF, 0x78909CFF, 0xC79100FF, 0x4FB3BFFF, 0xAB000DFF, 0x00701AFF, 0x4D2C91FF];
+        int index = Math.Clamp(tier, 1, metals.Length) - 1;
+        var c = new FrameCanvas(64, 64);
+        // The handles: bent bars on either side of the cup.
+        c.Line(14, 11, 5, 14, 3, shades[index]);
+        c.Line(5, 14, 8, 25, 3, shades[index]);
+        c.Line(8, 25, 19, 31, 3, shades[index]);
+        c.Line(50, 11, 59, 14, 3, shades[index]);
+        c.Line(59, 14, 56, 25, 3, shades[index]);
+        c.Line(56, 25, 45, 31, 3, shades[index]);
+        c.Polygon(metals[index], (12, 8), (52, 8), (46, 34), (38, 40), (26, 40), (18, 34));
+        c.Polygon(shades[index], (40, 8), (52, 8), (46, 34), (38, 40), (34, 40));
+        c.Rect(28, 40, 8, 10, shades[index]);
+        c.Rect(18, 50, 28, 8, metals[index]);
+        c.Rect(16, 56, 32, 4, shades[index]);
+        if (tier >= 3)
+            Star(c, 30, 22, 7, 0, 0xFFFFFFFF);
+        return c.ToImage(name, 32, 32);
     }
 
     // A face from red and frowning (level 1) to green and smiling (level 5).
