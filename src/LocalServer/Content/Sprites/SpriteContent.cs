@@ -84,7 +84,12 @@ public static class SpriteContent
         var sets = new List<GeneratedSet>();
         var objectImages = new List<SpriteImage>();
         foreach (var subject in SpriteSubjects.All)
-            sets.Add(Subject(subject, objectImages));
+        {
+            if (subject.Shape == SpriteShape.Crop)
+                sets.AddRange(CropSets(subject, objectImages));
+            else
+                sets.Add(Subject(subject, objectImages));
+        }
         foreach (var still in Visuals.VisualContent.ObjectImages())
         {
             objectImages.Add(still);
@@ -180,10 +185,6 @@ public static class SpriteContent
                 fps = 4f;
                 Add("idle", true, 4, SpritePainter.Tree, ("idle", -1f));
                 break;
-            case SpriteShape.Crop:
-                fps = 2f;
-                Add("idle", true, 2, (n, f) => SpritePainter.Crop(n, f, 0xFBC02DFF), ("idle", -1f));
-                break;
             case SpriteShape.Debris:
                 fps = 1f;
                 Add("idle", true, 1, (n, _) => SpritePainter.Debris(n, subject.ObjectType.EndsWith("stump", StringComparison.Ordinal)), ("idle", -1f));
@@ -212,6 +213,23 @@ public static class SpriteContent
                 break;
         }
         return new GeneratedSet(target, fps, 0f, ObjectAtlas, animations);
+    }
+
+    // A crop gets one set per growth stage, named by the stage's child of its visual.
+    private static IEnumerable<GeneratedSet> CropSets(SpriteSubject subject, List<SpriteImage> images)
+    {
+        foreach (var stage in CropStages.All)
+        {
+            var target = stage.Child + "." + subject.ObjectType;
+            var frames = new List<string>();
+            for (var f = 0; f < 2; f++)
+            {
+                var frameName = target + "_idle_" + f.ToString(CultureInfo.InvariantCulture);
+                frames.Add(frameName);
+                images.Add(SpritePainter.Crop(frameName, f, 0xFBC02DFF, stage.Kind));
+            }
+            yield return new GeneratedSet(target, 2f, 0f, ObjectAtlas, [new GeneratedAnimation("idle", true, frames, [("idle", -1f)])]);
+        }
     }
 
     // Each building type its own colours, so a park of many buildings reads at a glance.

@@ -308,19 +308,35 @@ public static class SpritePainter
         c.Line(16, 21 + bend, 23, 21 - bend * 0.4f, 2, Outline);
     }
 
-    /// <summary>A field of crops: rows of stalks with ears that bend in the wind.</summary>
-    public static SpriteImage Crop(string name, int frame, uint ears)
+    /// <summary>
+    /// A field of crops at one growth stage on tilled soil: short green shoots as a sprout, green stalks with unripe
+    /// ears half grown, tall stalks with ripe ears that bend in the wind once grown.
+    /// </summary>
+    public static SpriteImage Crop(string name, int frame, uint ears, CropStage stage = CropStage.Ripe)
     {
         var c = new FrameCanvas(72, 48);
         c.Polygon(0x6D4C41FF, (2, 32), (36, 47), (70, 32), (36, 17));
-        var bend = frame % 2 == 0 ? 0f : 1.5f;
+        var bend = frame % 2 == 0 ? 0f : stage == CropStage.Sprout ? 0.5f : 1.5f;
+        var (height, earColour) = stage switch
+        {
+            CropStage.Sprout => (4f, 0u),
+            CropStage.Half => (8f, 0x9CCC65FFu),
+            _ => (12f, ears),
+        };
         for (var row = 0; row < 4; row++)
         for (var col = 0; col < 4; col++)
         {
             var x = 14 + col * 11f - row * 3f + (row % 2) * 4;
             var y = 22 + row * 6f + col * 1.5f;
-            c.Line(x, y + 8, x + bend, y - 4, 1.5f, 0x7CB342FF);
-            c.Ellipse(x + bend, y - 5, 2, 3.5f, ears);
+            if (stage == CropStage.Sprout)
+            {
+                // Two small leaves from the furrow.
+                c.Line(x, y + 8, x - 2 + bend, y + 8 - height, 1.5f, 0x8BC34AFF);
+                c.Line(x, y + 8, x + 2 + bend, y + 8 - height, 1.5f, 0x8BC34AFF);
+                continue;
+            }
+            c.Line(x, y + 8, x + bend, y + 8 - height, 1.5f, 0x7CB342FF);
+            c.Ellipse(x + bend, y + 7 - height, stage == CropStage.Half ? 1.5f : 2f, stage == CropStage.Half ? 2.5f : 3.5f, earColour);
         }
         return c.ToImage(name, 36, 32);
     }
