@@ -69,6 +69,9 @@ public sealed class SpriteContentTests
     [InlineData("servant_female_apprentice", "idle")]
     [InlineData("servant_male_journeyman", "idle")]
     [InlineData("servant_invisible", "idle")]
+    [InlineData("icon_quarn_expand", "idle")]
+    [InlineData("icon_wishingwell", "idle")]
+    [InlineData("market", "idle")]
     public void A_subject_gets_its_animations(string target, string animations)
     {
         var set = Manifest().Root!.Element("animationSets")!.Elements("animationSet").Single(s => (string)s.Attribute("target")! == target);

@@ -24,6 +24,7 @@ public static class SpriteContent
         "icon_currency_default", "icon_experience", "icon_happiness", "icon_time", "icon_currency_premium", "icon_trade",
         "icon_erstkaeufer_big", "icon_move", "icon_flip", "einlagern", "icon_tend_animals_n",
         "icon_mood_1", "icon_mood_2", "icon_mood_3", "icon_mood_4", "icon_mood_5",
+        "icon_quarn_expand", "icon_wishingwell", "market",
     ];
 
     /// <summary>One animation of a generated set; transitions are (target, prob) with -1 for the fallback.</summary>

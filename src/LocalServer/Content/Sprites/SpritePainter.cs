@@ -263,6 +263,31 @@ public static class SpritePainter
                 c.Polygon(Outline, (1, 16), (7, 11), (7, 21));
                 c.Polygon(Outline, (31, 16), (25, 11), (25, 21));
                 break;
+            case "icon_quarn_expand":
+                // A patch of land with a green arrow pushing its edge outward.
+                c.Polygon(0x8D6E63FF, (2, 20), (14, 27), (26, 20), (14, 13));
+                c.Polygon(0x9CCC65FF, (2, 18), (14, 25), (26, 18), (14, 11));
+                c.Line(16, 16, 27, 5, 3, 0x2E7D32FF);
+                c.Polygon(0x2E7D32FF, (30, 2), (30, 11), (21, 2));
+                break;
+            case "icon_wishingwell":
+                // A stone well under its little roof, with a gold coin above it.
+                c.Rect(7, 18, 18, 11, 0x9E9E9EFF);
+                c.Rect(7, 18, 18, 3, 0xBDBDBDFF);
+                c.Rect(8, 8, 2, 10, 0x6D4C41FF);
+                c.Rect(22, 8, 2, 10, 0x6D4C41FF);
+                c.Polygon(0xC0392BFF, (4, 9), (16, 2), (28, 9));
+                c.Ellipse(16, 14, 3, 3, 0xFFD700FF);
+                break;
+            case "market":
+                // A market stall: a striped awning over a counter of goods.
+                c.Rect(5, 14, 22, 14, 0xA1887FFF);
+                c.Polygon(0xE53935FF, (3, 14), (29, 14), (26, 5), (6, 5));
+                c.Polygon(0xFFFFFFFF, (10, 14), (15, 14), (14, 5), (10, 5));
+                c.Polygon(0xFFFFFFFF, (20, 14), (25, 14), (23, 5), (19, 5));
+                c.Ellipse(11, 20, 3, 3, 0xFBC02DFF);
+                c.Ellipse(20, 20, 3, 3, 0x43A047FF);
+                break;
             case "icon_flip":
                 c.Polygon(0x1E88E5FF, (14, 4), (14, 28), (2, 28));
                 c.Polygon(0x90CAF9FF, (18, 4), (18, 28), (30, 28));
