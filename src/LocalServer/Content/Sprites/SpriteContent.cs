@@ -190,6 +190,10 @@ public static class SpriteContent
                 fps = 1f;
                 Add("idle", true, 1, (n, _) => SpritePainter.Debris(n, subject.ObjectType.EndsWith("stump", StringComparison.Ordinal)), ("idle", -1f));
                 break;
+            case SpriteShape.MerchantPlace:
+                fps = 1f;
+                Add("idle", true, 1, (n, _) => SpritePainter.MerchantPlace(n, SpriteSubjects.MerchantPlaceWidth, SpriteSubjects.MerchantPlaceHeight), ("idle", -1f));
+                break;
             case SpriteShape.Decoration:
                 fps = 3f;
                 Add("idle", true, 2, SpritePainter.Decoration, ("idle", -1f));
@@ -261,6 +265,8 @@ public static class SpriteContent
         SpriteShape.Worker when subject.ObjectType.EndsWith("female", StringComparison.Ordinal) =>
             SpritePainter.Person(frameName, 0x2E7D32FF, 0xA0522DFF, dress: true, animation, frame),
         SpriteShape.Worker => SpritePainter.Person(frameName, 0x2E7D32FF, 0x4E342EFF, dress: false, animation, frame),
+        _ when subject.ObjectType.StartsWith("merchant", StringComparison.Ordinal) => SpritePainter.Person(frameName, 0x6A1B9AFF, 0x212121FF, dress: false, animation, frame),
+        _ when subject.ObjectType.StartsWith("customer", StringComparison.Ordinal) => SpritePainter.Person(frameName, 0xF57C00FF, 0x5D4037FF, dress: true, animation, frame),
         _ when subject.ObjectType.EndsWith("woman", StringComparison.Ordinal) => SpritePainter.Person(frameName, 0xD81B60FF, 0xF9A825FF, dress: true, animation, frame),
         _ => SpritePainter.Person(frameName, 0x1E88E5FF, 0x3E2723FF, dress: false, animation, frame),
     };

@@ -366,6 +366,47 @@ public static class SpritePainter
         return c.ToImage(name, 36, 32);
     }
 
+    /// <summary>
+    /// The merchant place: a paved square of <paramref name="width"/> × <paramref name="height"/> cells with a row of
+    /// market stalls along its far side, where the merchants stand in front of them. The pivot is the square's middle.
+    /// </summary>
+    public static SpriteImage MerchantPlace(string name, int width, int height)
+    {
+        const float stepX = 33.94f, stepY = 15.18f;
+        var halfW = (width + height) / 2f * stepX;
+        var halfH = (width + height) / 2f * stepY;
+        var c = new FrameCanvas((int)MathF.Ceiling(halfW * 2) + 4, (int)MathF.Ceiling(halfH * 2) + 60);
+        float cx = c.Width / 2f, cy = c.Height - halfH - 2;
+        (float X, float Y) At(float dx, float dy) => (cx + (dx - dy) * stepX, cy + (dx + dy) * stepY);
+        float w2 = width / 2f, h2 = height / 2f;
+        c.Polygon(0x8D8D80FF, At(-w2, -h2), At(w2, -h2), At(w2, h2), At(-w2, h2));
+        c.Polygon(0xCFC6B0FF, At(-w2 + 0.3f, -h2 + 0.3f), At(w2 - 0.3f, -h2 + 0.3f), At(w2 - 0.3f, h2 - 0.3f), At(-w2 + 0.3f, h2 - 0.3f));
+        // Paving joints every two cells along the square.
+        for (var i = 2; i < width; i += 2)
+        {
+            var (x0, y0) = At(-w2 + i, -h2 + 0.3f);
+            var (x1, y1) = At(-w2 + i, h2 - 0.3f);
+            c.Line(x0, y0, x1, y1, 1, 0xB5AC96FF);
+        }
+        uint[] awnings = [0xE53935FF, 0x1E88E5FF, 0x43A047FF, 0xFB8C00FF];
+        for (var stall = 0; stall < 4; stall++)
+        {
+            float dx = -w2 + 2f + stall * (width - 4f) / 3f, dy = -h2 + 1f;
+            var (bx, by) = At(dx, dy);
+            // Counter, then the awning on two poles.
+            c.Polygon(0x8D6E63FF, (bx - 26, by), (bx + 26, by), (bx + 26, by - 14), (bx - 26, by - 14));
+            c.Polygon(0xA1887FFF, (bx - 26, by - 14), (bx + 26, by - 14), (bx + 20, by - 20), (bx - 20, by - 20));
+            c.Ellipse(bx - 12, by - 19, 5, 3, 0xFBC02DFF);
+            c.Ellipse(bx + 8, by - 19, 5, 3, 0xE53935FF);
+            c.Line(bx - 24, by - 14, bx - 24, by - 46, 2, 0x5D4037FF);
+            c.Line(bx + 24, by - 14, bx + 24, by - 46, 2, 0x5D4037FF);
+            c.Polygon(awnings[stall], (bx - 30, by - 40), (bx + 30, by - 40), (bx + 24, by - 54), (bx - 24, by - 54));
+            for (var stripe = -18; stripe <= 18; stripe += 12)
+                c.Polygon(0xFFFFFFFF, (bx + stripe - 3, by - 40), (bx + stripe + 3, by - 40), (bx + stripe * 0.8f + 2, by - 54), (bx + stripe * 0.8f - 2, by - 54));
+        }
+        return c.ToImage(name, cx, cy);
+    }
+
     /// <summary>Debris: a heap of grey stones, or a tree stump.</summary>
     public static SpriteImage Debris(string name, bool stump)
     {

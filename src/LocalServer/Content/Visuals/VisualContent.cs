@@ -114,6 +114,8 @@ public static class VisualContent
             yield return (character.Id, FigureTemplate(character.Id, character.DefinitionType == "merchant" ? "MerchantRenderComponent" : "AgentInstanceRenderComponent", string.Empty));
         foreach (var statue in PlacedObjects.GenericStatues)
             yield return (statue, TypeTemplate(statue, SpriteShape.Decoration, 1, 1, "base." + statue));
+        yield return (SpriteSubjects.MerchantPlaceType, TypeTemplate(SpriteSubjects.MerchantPlaceType, SpriteShape.MerchantPlace,
+            SpriteSubjects.MerchantPlaceWidth, SpriteSubjects.MerchantPlaceHeight, string.Empty));
     }
 
     // A walking figure stands where its entity stands: the picture at the root, mirrored with the entity, sorted as
