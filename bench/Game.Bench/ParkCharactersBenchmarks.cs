@@ -64,7 +64,7 @@ public class ParkCharactersBenchmarks
             new GameObjectDefinition { id = MerchantSimulator.MerchantDefinition, skin = MerchantSimulator.MerchantDefinition });
         var merchantSimulator = new MerchantSimulator(bus, instances, park, merchantFactory, merchants);
 
-        var pairing = new WishSlots();
+        var pairing = new Mossgrove.Game.Tests.Economy.SlotPairing();
         for (int i = 1; i <= 4; i++)
             pairing.Slots.Add(new VOCustomerTaskSlot { Id = i, ProductId = 21, Target = 5, Product = products.GetTemplate(21) });
         var customerFactory = new CustomerFactory(instances, new JobProviderRegistry(), bus);
@@ -138,33 +138,5 @@ public class ParkCharactersBenchmarks
             "{\"id\":21,\"game_object_type\":\"wheat\",\"category\":16,\"collect_xp\":1,\"sell_price\":5,\"sell_normalized\":4}]," +
             "\"Products_getWarehouse\":{\"warehouse_space\":100,\"user_products\":[{\"id\":21,\"count\":6},{\"id\":1,\"count\":4}]}," +
             "\"Merchant_getMerchantTaskSlots\":[" + slots + "]}";
-    }
-
-    private sealed class WishSlots : ICustomerManager
-    {
-        public List<VOCustomerTaskSlot> Slots { get; } = new();
-        public IPrice? GetSellPrice(ICustomerTaskSlot slot) => null;
-        public int GetXpReward(ICustomerTaskSlot slot) => 0;
-        public void CompleteCustomerTask(ICustomerTaskSlot slot) { }
-        public void DeclineCustomerTask(ICustomerTaskSlot slot) { }
-
-        public void AssignCustomer(CustomerModule customer)
-        {
-            foreach (var slot in Slots)
-            {
-                if (slot.AssignedCustomer != null)
-                    continue;
-                slot.AssignedCustomer = customer;
-                customer.AssignedSlot = slot;
-                return;
-            }
-        }
-
-        public void UnassignCustomer(CustomerModule customer)
-        {
-            if (customer.AssignedSlot is VOCustomerTaskSlot slot)
-                slot.AssignedCustomer = null;
-            customer.AssignedSlot = null;
-        }
     }
 }
