@@ -1,5 +1,6 @@
 using Corvane.Core.WebServices;
 using Corvane.Halvic.Modules.Cards;
+using Corvane.Halvic.Modules.Tasks;
 using Corvane.Halvic.Payment;
 using Corvane.Halvic.User;
 using Corvane.Halvic.User.DataTransfer;
@@ -56,4 +57,21 @@ internal sealed class HeldCards : Mossgrove.Game.Tests.Cards.CardManagerDouble, 
     public List<Corvane.Halvic.Modules.Cards.ICard> Held { get; } = new();
 
     public new List<Corvane.Halvic.Modules.Cards.ICard>? GetUserCards() => Held;
+}
+
+/// <summary>Statistics that count nothing.</summary>
+internal sealed class NoStatistics : IStatistics
+{
+    public float GetStatValue(string statName) => 0;
+    public bool HasStat(string statName) => false;
+    public void IncrementStat(string statName, float amount) { }
+    public void SetStat(string statName, float value) { }
+    public void AddActionProvider(IStatActionProvider provider) { }
+    public int GetActionAmount(string action, int id) => 0;
+    public int GetActionAmount(string action, IEnumerable<int> ids) => 0;
+    public int GetActionSetAmount(string action) => 0;
+    public void RefreshStat(string statName) { }
+    public void AddTaskStat(ITaskStat stat) { }
+    public ITask? CreateTask(string taskType, string[] param, float startCount, float startProgress, float target) => null;
+    public StatObject? GetAnimalStats(int animalId) => null;
 }

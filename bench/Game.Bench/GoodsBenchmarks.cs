@@ -88,22 +88,6 @@ public class GoodsBenchmarks
             "\"Production_getProductionSlots\":[" + slots + "]}";
     }
 
-    private sealed class NoStatistics : IStatistics
-    {
-        public float GetStatValue(string statName) => 0;
-        public bool HasStat(string statName) => false;
-        public void IncrementStat(string statName, float amount) { }
-        public void SetStat(string statName, float value) { }
-        public void AddActionProvider(IStatActionProvider provider) { }
-        public int GetActionAmount(string action, int id) => 0;
-        public int GetActionAmount(string action, IEnumerable<int> ids) => 0;
-        public int GetActionSetAmount(string action) => 0;
-        public void RefreshStat(string statName) { }
-        public void AddTaskStat(ITaskStat stat) { }
-        public ITask? CreateTask(string taskType, string[] param, float startCount, float startProgress, float target) => null;
-        public StatObject? GetAnimalStats(int animalId) => null;
-    }
-
     private sealed class NoPark : IInstanceManager
     {
         public Instance Own { get; } = new() { IsOwn = true };

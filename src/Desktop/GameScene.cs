@@ -154,6 +154,7 @@ public sealed class GameScene
         areaViews.Add([], Corvane.Halvic.Modules.Tasks.AchievementTemplates.WindowTypes, Corvane.Halvic.Modules.Tasks.AchievementTemplates.WindowPrefabs(templates));
         areaViews.Add([], Corvane.Halvic.Modules.Tasks.StatisticsTemplates.WindowTypes, Corvane.Halvic.Modules.Tasks.StatisticsTemplates.WindowPrefabs(templates));
         areaViews.Add(Corvane.Halvic.Modules.Notifications.ChangeUserNameTemplate.PopupNames, [], []);
+        areaViews.Add(Corvane.Halvic.Modules.Plants.Payment.PlantPopupTemplates.PopupNames, [], []);
         areaViews.Add([], Corvane.Halvic.Modules.Highscores.HighscoreTemplates.WindowTypes, Corvane.Halvic.Modules.Highscores.HighscoreTemplates.WindowPrefabs(templates));
         areaViews.Add(Corvane.Halvic.Modules.Tasks.TaskCollectionTemplates.PopupNames, Corvane.Halvic.Modules.Tasks.TaskCollectionTemplates.WindowTypes,
             Corvane.Halvic.Modules.Tasks.TaskCollectionTemplates.WindowPrefabs(templates));
@@ -163,6 +164,7 @@ public sealed class GameScene
         // The building's upgrade panel also has a window of its own, used when no production window is registered.
         Corvane.Halvic.Modules.Upgrades.UpgradePanelTemplates.Register(templates, ui);
         gameUi.Navigator.AddWindowPrefab(Corvane.Halvic.Modules.Upgrades.UpgradePanelTemplates.WindowPrefab(templates));
+        Corvane.Halvic.Modules.Plants.Payment.PlantPopupTemplates.Register(templates, ui);
         Corvane.Halvic.Modules.Wonders.WishingWellTemplates.Register(templates, ui);
         gameUi.Navigator.AddWindowPrefab(Corvane.Halvic.Modules.Wonders.WishingWellTemplates.WindowPrefab(templates));
         // The advisor belongs to the tasks; the screen only holds its button.

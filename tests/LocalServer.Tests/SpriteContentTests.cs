@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.IO.Compression;
 using System.Text.Json;
 using System.Xml.Linq;
@@ -72,6 +73,9 @@ public sealed class SpriteContentTests
     [InlineData("Achievements/icon_trophy_7", "idle")]
     [InlineData("icon_task_collections", "idle")]
     [InlineData("base.bld_tithe_barn", "idle")]
+    [InlineData("icon_quarn_expand", "idle")]
+    [InlineData("icon_wishingwell", "idle")]
+    [InlineData("market", "idle")]
     public void A_subject_gets_its_animations(string target, string animations)
     {
         var set = Manifest().Root!.Element("animationSets")!.Elements("animationSet").Single(s => (string)s.Attribute("target")! == target);
@@ -85,6 +89,33 @@ public sealed class SpriteContentTests
         Assert.All(trophies, t => Assert.Contains(t.Rgba.Where((_, i) => i % 4 == 3), alpha => alpha == 255));
         Assert.Equal(trophies.Count, trophies.Select(t => Convert.ToBase64String(t.Rgba)).Distinct().Count());
     }
+
+    public void A_crop_has_a_picture_per_growth_stage_and_its_visual_shows_exactly_one_at_each_growth()
+    {
+        var targets = Manifest().Root!.Element("animationSets")!.Elements("animationSet").Select(s => (string)s.Attribute("target")!).ToHashSet();
+        Assert.Subset(targets, new HashSet<string> { "0Percent.plant_wheat", "50Percent.plant_wheat", "100Percent.plant_wheat" });
+        Assert.DoesNotContain("base.plant_wheat", targets);
+
+        var (index, zip) = OpenBundle("visuals/visuals_and.data");
+        using (index)
+        using (zip)
+        {
+            var wheat = index.RootElement.GetProperty("templates").EnumerateArray().Single(t => t.GetProperty("name").GetString() == "plant_wheat");
+            var stages = wheat.GetProperty("children").EnumerateArray()
+                .Select(child => (Name: child.GetProperty("name").GetString()!, Animator: child.GetProperty("components").EnumerateArray()
+                    .SingleOrDefault(c => c.GetProperty("type").GetString() == "SetAnimator")))
+                .Where(child => child.Animator.ValueKind == JsonValueKind.Object)
+                .Select(child => (child.Name, Required: Setting(child.Animator, "required"), Forbidden: Setting(child.Animator, "forbidden")))
+                .ToList();
+            Assert.Equal([("0Percent", "0", "50"), ("50Percent", "50", "100"), ("100Percent", "100", "")], stages);
+            // At every growth in per cent the stages the plant's growth states hold leave one picture on.
+            foreach (var growth in new[] { 0, 49, 50, 99, 100 })
+                Assert.Single(stages, s => growth >= int.Parse(s.Required, CultureInfo.InvariantCulture) && (s.Forbidden.Length == 0 || growth < int.Parse(s.Forbidden, CultureInfo.InvariantCulture)));
+        }
+    }
+
+    private static string Setting(JsonElement component, string key) =>
+        component.TryGetProperty("settings", out var settings) && settings.TryGetProperty(key, out var value) ? value.GetString()! : string.Empty;
 
     [Fact]
     public void Sprites_never_touch_so_each_owns_its_rectangle_and_the_atlases_differ_in_memory_class()

@@ -249,6 +249,9 @@ public abstract class BasePaymentRequest<TPaymentService, TResponse> : IPaymentR
     protected virtual void ShowConfirmationPopup(string title, string content, string icon, NotificationButton[] buttons, IPrice exchangePrice) =>
         PublishConfirmation(buttons, new StandardNotificationData { Title = title, Content = content, Icon = icon, ExchangePrice = exchangePrice });
 
+    /// <summary>The popup class the confirmation shows in; a request with a popup of its own names it here.</summary>
+    protected virtual PopupType ConfirmationPopupType => PopupType.Of<StandardNotification>();
+
     protected virtual void OnPopupConfirmation(INotification popup) => PerformPurchase();
 
     protected virtual void OnPopupCancel(INotification popup) => Bus?.Publish(new PaymentCanceledMessage(this));
@@ -266,7 +269,7 @@ public abstract class BasePaymentRequest<TPaymentService, TResponse> : IPaymentR
         data.ShowInForeignPark = true;
         data.Price = _price?.Clone().SetPrice(_price.Price * _amount);
         data.Priority = PopupPriority.PRIORITY_USER_INTERACTION;
-        Bus?.Publish(new ShowPopupMessage(this, new NotificationConfig(PopupType.Of<StandardNotification>(), buttons, data)));
+        Bus?.Publish(new ShowPopupMessage(this, new NotificationConfig(ConfirmationPopupType, buttons, data)));
     }
 
     private static void Log(string line) => Logger.Log(LogTag + line, LogLevel.Log);

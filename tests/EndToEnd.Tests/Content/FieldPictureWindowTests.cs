@@ -4,6 +4,7 @@ using Corvane.Halvic.Modules.Pins;
 using Corvane.Halvic.Modules.Plants;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.ValueObjects;
+using Mossgrove.Platform.Drawing;
 using Mossgrove.EndToEnd.Tests.Startup;
 using Mossgrove.Tests.Shared;
 using ContentPark = Mossgrove.EndToEnd.Tests.Content.ParkObjectsWindowTests.ContentPark;
@@ -27,21 +28,21 @@ public sealed class FieldPictureWindowTests
     };
 
     [WindowFact]
-    public void A_painted_field_shows_its_blocks_row_by_row_and_knows_each_ones_growth()
+    public void A_painted_field_shows_its_blocks_row_by_row_each_at_its_growth_stage()
     {
         using var park = new ContentPark(lookAt: new Vector2(9, 9), size: 2.4f);
-        // Three rows of three blocks, two cells apart, from just sown to ready. The generated content draws a crop alike
-        // at every stage, so the picture holds the field's layout and the growth shows in the stages the plants answer.
+        // Three rows of three blocks, two cells apart, from just sown to ready: sprouts below half grown, green stalks
+        // from half grown, ripe ears once grown.
         int[] minutesLeft = [15, 15, 11, 7, 7, 4, 4, 0, 0];
+        string[] stages = ["0Percent", "0Percent", "0Percent", "50Percent", "50Percent", "50Percent", "50Percent", "100Percent", "100Percent"];
         var plants = new List<GameEntity>();
         for (int i = 0; i < minutesLeft.Length; i++)
             plants.Add(Plant(park, 6 + i % 3 * 2, 6 + i / 3 * 2, minutesLeft[i] * 60));
         park.Run(4);
 
         ReferencePictures.AssertMatches(park.Shot(), "field-painted.png", Tolerance);
-        var growth = plants[^1].GetModule<PlantGrowthModule>()!;
-        Assert.True(growth.HasVisualState("100"));
-        Assert.False(plants[0].GetModule<PlantGrowthModule>()!.HasVisualState("25"));
+        for (int i = 0; i < plants.Count; i++)
+            Assert.Equal([stages[i]], ShownStages(park, plants[i]));
     }
 
     [WindowFact]
@@ -58,6 +59,12 @@ public sealed class FieldPictureWindowTests
 
         ReferencePictures.AssertMatches(park.Shot(), "field-grown-with-pins.png", Tolerance);
     }
+
+    // The stage children of a plant's visual that show a picture this frame.
+    private static List<string> ShownStages(ContentPark park, GameEntity plant) =>
+        [.. park.VisualOf("plant_wheat", plant).Owner.GetComponentsInChildren<SpriteRenderer>()
+            .Where(r => r.Sprite != null && r.Owner.Name.EndsWith("Percent", StringComparison.Ordinal))
+            .Select(r => r.Owner.Name)];
 
     private static GameEntity Plant(ContentPark park, int x, int y, int secondsLeft)
     {

@@ -116,7 +116,10 @@ public sealed class ParkObjectsWindowTests
         park.Add("bld_gift_shop", 12, 5, 2, 2);
         park.Add("plant_apple_tree", 10, 9);
         park.Add("plant_apple_tree", 11, 10);
-        park.Add("plant_wheat", 8, 12);
+        // A crop shows the picture of its growth stage: this one has grown.
+        var wheat = park.Add("plant_wheat", 8, 12);
+        wheat.AddModule(new Corvane.Halvic.ValueObjects.VOPlant { completion_delta_time = new Corvane.Halvic.Park.DeltaTime(0) });
+        wheat.AddModule(new Corvane.Halvic.Modules.Plants.PlantGrowthModule(wheat));
         park.Add("deco_bench", 12, 12);
         park.Add("deco_lantern", 13, 12);
         park.Add("debris_stone", 5, 11);

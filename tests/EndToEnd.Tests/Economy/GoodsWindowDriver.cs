@@ -69,6 +69,16 @@ internal static class GoodsWindowDriver
         return popup!;
     }
 
+    /// <summary>The shown popup of that class that <paramref name="which"/> picks, once its opening has played.</summary>
+    public static async Task<T> PopupAsync<T>(StartupRig rig, Func<T, bool> which) where T : Component, INotification
+    {
+        T? popup = null;
+        await rig.RunUntil(() => (popup = rig.Host.Scene.FindComponents<T>().FirstOrDefault(p => p.Owner.ActiveInHierarchy && which(p))) is not null,
+            typeof(T).Name + " shown");
+        rig.Seconds(0.6);
+        return popup!;
+    }
+
     public static Vector2 CentreOf(SceneObject target)
     {
         var corners = (target.GetComponent<RectTransform>() ?? throw new InvalidOperationException(target.Path + " has no rect")).GetScreenCorners();

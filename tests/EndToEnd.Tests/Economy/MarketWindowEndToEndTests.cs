@@ -60,9 +60,17 @@ public sealed class MarketWindowEndToEndTests
         Assert.False(row.ButtonSave.Interactable);
         Assert.Equal(MarketSellType.Overpriced, row.Shelf!.SellType);
 
-        // A server simulation sells some of it into the building; the window shows the takings.
-        rig.Root.Container.GetService<ParkSimulator>()!.RefreshMainParkSimulation();
-        await rig.RunUntil(() => building.Data.money > 0, "the shelf's sale");
+        // Server simulations sell it into the building; the window shows the takings. An overpriced shelf sells
+        // 0.4 of a unit per simulation, so the third answer sells the first unit: asked for one by one here rather
+        // than waited for from the game's own minute timer.
+        var simulator = rig.Root.Container.GetService<ParkSimulator>()!;
+        for (int i = 0; i < 5 && building.Data.money <= 0; i++)
+        {
+            var previous = simulator.GetCurrentParkState().ParkStateData;
+            simulator.RefreshMainParkSimulation();
+            await rig.RunUntil(() => !ReferenceEquals(simulator.GetCurrentParkState().ParkStateData, previous), "a simulation answer");
+        }
+        Assert.True(building.Data.money > 0, "the shelf sold nothing in five simulations");
         rig.Frames(2);
         Assert.True(window.ButtonCollect.Interactable);
         Assert.Equal(building.Data.money.ToString(System.Globalization.CultureInfo.InvariantCulture), window.Money!.Content);

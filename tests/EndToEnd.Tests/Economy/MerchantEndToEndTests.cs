@@ -37,11 +37,15 @@ public sealed class MerchantEndToEndTests
         await rig.RunUntil(() => simulator.Merchants.Count == MerchantRules.SlotCount, "both merchants standing");
         await rig.Settle();
 
-        // Both stand on the first two cells with a green bubble: the warehouse holds every order.
+        // Both stand on the first two cells beside the park's far edge, with a green bubble: the warehouse holds every
+        // order. The two orders are asked for at once, so either may have come first and taken the first cell.
+        var park = rig.Root.Container.GetService<Corvane.Halvic.Park.IInstanceManager>()!.Own.ParkManager!.ParkData!;
+        var cells = MerchantSimulator.StandingCells(park.cell_x, park.cell_y);
+        Assert.Equal((park.cell_x + 5, park.cell_y - 4), (cells[0].X, cells[0].Y));
         var first = manager.TaskSlots![0];
         var merchant = simulator.Merchants[first];
-        Assert.Equal(MerchantSimulator.StandingCells[0], merchant.Spatial!.Cell);
-        Assert.Equal(MerchantSimulator.StandingCells[1], simulator.Merchants[manager.TaskSlots[1]].Spatial!.Cell);
+        var firstCell = merchant.Spatial!.Cell;
+        Assert.Equal(new HashSet<Corvane.Core.Game.Cell> { cells[0], cells[1] }, new HashSet<Corvane.Core.Game.Cell> { firstCell, simulator.Merchants[manager.TaskSlots[1]].Spatial!.Cell });
         // The bubbles come with the next game tick.
         rig.Seconds(3.5);
         Assert.Equal(MerchantEntityModule.GreenBubble, merchant.GetModule<MerchantEntityModule>()!.ShownBubble);
@@ -54,7 +58,7 @@ public sealed class MerchantEndToEndTests
         await rig.Settle();
         Assert.True(rig.Server.GetRequired<AccountStore>().Read(id, a => a.BalanceDefault) > coins);
         await rig.RunUntil(() => !simulator.Merchants.ContainsKey(first), "the served merchant leaving on the next game tick");
-        Assert.Equal(MerchantSimulator.StandingCells[0], simulator.FreeCells[^1]);
+        Assert.Equal(firstCell, simulator.FreeCells[^1]);
 
         // The merchant place offers the skip; its price is the server's, all 20 gems at the start of the cooldown.
         var place = rig.Root.Container.GetService<Corvane.Halvic.Park.IInstanceManager>()!.Own.EntityManager!.GetEntities()
@@ -63,7 +67,9 @@ public sealed class MerchantEndToEndTests
         var info = await GoodsWindowDriver.PopupAsync<MerchantBuildingNotification>(rig);
         Assert.True(info.Time!.Owner.ActiveSelf);
         GoodsWindowDriver.PressFirstButton(rig, info);
-        var confirmation = await GoodsWindowDriver.PopupAsync<StandardNotification>(rig);
+        // The skip's own confirmation, not a notice the server may have sent meanwhile.
+        var confirmation = await GoodsWindowDriver.PopupAsync<StandardNotification>(rig, p => p.GetType() == typeof(StandardNotification)
+            && p.TitleLabel?.Content == Corvane.Halvic.WebServices.Loca.Get(Corvane.Halvic.Modules.Products.Payment.AccelerateMerchantRequest.TitleKey));
         GoodsWindowDriver.PressFirstButton(rig, confirmation);
         await rig.RunUntil(() => simulator.Merchants.ContainsKey(first), "the called merchant standing");
         await rig.Settle();

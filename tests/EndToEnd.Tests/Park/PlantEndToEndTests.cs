@@ -271,20 +271,28 @@ public sealed class PlantEndToEndTests
             return 0;
         });
 
-    private static List<string> _errors = new();
+    // Error lines of this test's own flow only: tests of other collections run beside it in the same process and
+    // log through the same logger, some of them errors on purpose. The list flows with this test's awaits and the
+    // work its game run starts, never into another test's.
+    private static readonly AsyncLocal<List<string>?> FlowErrors = new();
 
     private static List<string> CollectErrors()
     {
-        _errors = new List<string>();
+        var errors = new List<string>();
+        FlowErrors.Value = errors;
         Logger.LoggingMessage += OnLog;
-        return _errors;
+        return errors;
     }
 
-    private static void StopCollecting() => Logger.LoggingMessage -= OnLog;
+    private static void StopCollecting()
+    {
+        Logger.LoggingMessage -= OnLog;
+        FlowErrors.Value = null;
+    }
 
     private static void OnLog(object? sender, LogEventArgs line)
     {
-        if (line.level == LogLevel.Error)
-            lock (_errors) _errors.Add(line.message);
+        if (line.level == LogLevel.Error && FlowErrors.Value is { } errors)
+            lock (errors) errors.Add(line.message);
     }
 }

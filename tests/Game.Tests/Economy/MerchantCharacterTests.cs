@@ -22,17 +22,16 @@ using Mossgrove.Platform.Ui;
 
 namespace Mossgrove.Game.Tests.Economy;
 
-/// <summary>The merchants by the merchant place: their cells, bubbles and popups, the place's tap and the paid skip.</summary>
-[Collection(SharedCountdownClockCollection.Name)]
-public sealed class MerchantCharacterTests : IDisposable
+/// <summary>A merchant manager, its simulator and factory over the goods rig, with a pinned clock; shared by the merchant tests.</summary>
+public abstract class MerchantCharacterRig : IDisposable
 {
-    private readonly PinnedClock _clock = new();
-    private readonly GoodsRig _rig = new();
-    private readonly Mossgrove.Game.Tests.Hud.FakeLevels _levels = new();
-    private MerchantTaskManager _merchants = null!;
-    private MerchantSimulator _simulator = null!;
+    protected readonly PinnedClock _clock = new();
+    private protected readonly GoodsRig _rig = new();
+    private protected readonly Mossgrove.Game.Tests.Hud.FakeLevels _levels = new();
+    protected MerchantTaskManager _merchants = null!;
+    protected MerchantSimulator _simulator = null!;
 
-    public MerchantCharacterTests()
+    protected MerchantCharacterRig()
     {
         _rig.Record<ShowPopupMessage>();
         _rig.Payment.Constants.Numbers[MerchantTaskManager.CooldownConstant] = 60f;
@@ -42,7 +41,7 @@ public sealed class MerchantCharacterTests : IDisposable
         _rig.Payment.Container.RegisterInstance<IUserLevelProvider>(null, _levels);
     }
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         _simulator?.Dispose();
         VOMerchantTask.ProductManager = null;
@@ -50,10 +49,10 @@ public sealed class MerchantCharacterTests : IDisposable
         _clock.Dispose();
     }
 
-    private static string Order(int id, int product = 21, int target = 4, int expires = 600) =>
+    protected static string Order(int id, int product = 21, int target = 4, int expires = 600) =>
         "{\"id\":" + id + ",\"expires_delta\":" + expires + ",\"tasks\":[{\"customer_task_id\":" + id + ",\"product_id\":" + product + ",\"target\":" + target + "}]}";
 
-    private void Start(string slots, bool parkReady = true)
+    protected void Start(string slots, bool parkReady = true)
     {
         _rig.Users.GetStartData();
         _rig.Last("getStartData").Answer("{\"Products_getProducts\":" + GoodsRig.Templates +
@@ -75,10 +74,16 @@ public sealed class MerchantCharacterTests : IDisposable
             _rig.Bus.Publish(new ParkMessage(this, null));
     }
 
-    private Cell CellOf(int slotId) => _simulator.Merchants.First(m => m.Key.Id == slotId).Value.Spatial!.Cell!;
+    protected Cell CellOf(int slotId) => _simulator.Merchants.First(m => m.Key.Id == slotId).Value.Spatial!.Cell!;
 
-    private MerchantEntityModule ModuleOf(int slotId) => _simulator.Merchants.First(m => m.Key.Id == slotId).Value.GetModule<MerchantEntityModule>()!;
+    protected MerchantEntityModule ModuleOf(int slotId) => _simulator.Merchants.First(m => m.Key.Id == slotId).Value.GetModule<MerchantEntityModule>()!;
 
+}
+
+/// <summary>The merchants by the merchant place: their cells, bubbles and popups, the place's tap and the paid skip.</summary>
+[Collection(SharedCountdownClockCollection.Name)]
+public sealed class MerchantCharacterTests : MerchantCharacterRig
+{
     [Fact]
     public void Merchants_take_the_cells_in_order_and_a_leaving_one_gives_its_cell_to_the_end_even_when_another_arrives_at_once()
     {
@@ -197,39 +202,6 @@ public sealed class MerchantCharacterTests : IDisposable
     }
 
     [Fact]
-    public void The_game_tick_with_seven_merchants_and_their_bubbles_allocates_nothing()
-    {
-        Start("[" + string.Join(",", Enumerable.Range(1, 7).Select(i => Order(i, 21, i))) + "]");
-        _simulator.UpdateSimulation();
-        var modules = _simulator.Merchants.Values.Select(e => e.GetModule<MerchantEntityModule>()!).ToList();
-        foreach (var module in modules)
-            module.UpdateSimulation();
-        _merchants.UpdateSimulation();
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int tick = 0; tick < 3; tick++)
-        {
-            _merchants.UpdateSimulation();
-            _simulator.UpdateSimulation();
-            foreach (var module in modules)
-                module.UpdateSimulation();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(7, modules.Count(m => m.ShownBubble == MerchantEntityModule.GreenBubble));
-    }
-
-    [Theory]
-    [InlineData(3600, 20)]
-    [InlineData(3599, 20)]
-    [InlineData(2700, 12)]
-    [InlineData(1800, 6)]
-    [InlineData(900, 2)]
-    [InlineData(359, 1)]
-    [InlineData(59, 0)]
-    public void The_skip_costs_less_the_more_of_the_cooldown_has_passed(int secondsLeft, int price) =>
-        Assert.Equal(price, MerchantTaskManager.SkipPrice(secondsLeft, 60f));
-
-    [Fact]
     public void A_confirmed_skip_sends_the_slot_and_its_answer_ends_the_cooldown_so_the_slot_asks_for_an_order()
     {
         Start("[{\"id\":1,\"cooldown_expires_delta\":2700},{\"id\":2,\"cooldown_expires_delta\":30}]");
@@ -298,4 +270,43 @@ public sealed class MerchantCharacterTests : IDisposable
         popup.Refresh();
         Assert.True(popup.IsClosed);
     }
+}
+
+/// <summary>The merchants' game tick counts its bytes alone, away from tests that grow shared caches meanwhile.</summary>
+[Collection(AllocationCountCollection.Name)]
+public sealed class MerchantTickAllocationTests : MerchantCharacterRig
+{
+    [Fact]
+    public void The_game_tick_with_seven_merchants_and_their_bubbles_allocates_nothing()
+    {
+        Start("[" + string.Join(",", Enumerable.Range(1, 7).Select(i => Order(i, 21, i))) + "]");
+        _simulator.UpdateSimulation();
+        var modules = _simulator.Merchants.Values.Select(e => e.GetModule<MerchantEntityModule>()!).ToList();
+        foreach (var module in modules)
+            module.UpdateSimulation();
+        _merchants.UpdateSimulation();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int tick = 0; tick < 3; tick++)
+        {
+            _merchants.UpdateSimulation();
+            _simulator.UpdateSimulation();
+            foreach (var module in modules)
+                module.UpdateSimulation();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(7, modules.Count(m => m.ShownBubble == MerchantEntityModule.GreenBubble));
+    }
+
+    [Theory]
+    [InlineData(3600, 20)]
+    [InlineData(3599, 20)]
+    [InlineData(2700, 12)]
+    [InlineData(1800, 6)]
+    [InlineData(900, 2)]
+    [InlineData(359, 1)]
+    [InlineData(59, 0)]
+    public void The_skip_costs_less_the_more_of_the_cooldown_has_passed(int secondsLeft, int price) =>
+        Assert.Equal(price, MerchantTaskManager.SkipPrice(secondsLeft, 60f));
+
 }

@@ -104,7 +104,7 @@ public sealed class MerchantTests : IDisposable
 
         Assert.Equal(6, _rig.Manager.GetProductCount(21));
         Assert.Equal(30, Assert.Single(_rig.Balance.Changes).GetBalanceChange(Corvane.Halvic.Payment.Currency.Default));
-        var atPlace = _rig.Published<ShowEffectMessage>().Where(e => ReferenceEquals(e.GameCell, MerchantTaskManager.EffectCell)).ToList();
+        var atPlace = _rig.Published<ShowEffectMessage>().Where(e => ReferenceEquals(e.GameCell, _merchants.EffectCell)).ToList();
         Assert.Equal([(EffectType.XpGainEffect, 13L), (EffectType.MoneyGainEffect, 30L)], atPlace.Select(e => (e.Effect, e.Amount)));
         Assert.Empty(_merchants.TaskSlots[0].Tasks!);
     }

@@ -155,6 +155,20 @@ public sealed class PaymentPopupTests : IDisposable
         Assert.False(popup.IconImage!.Owner.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("xp", "", 30, "+30", "icon_experience")]
+    [InlineData("money", "", 250, "+250", "icon_currency_default")]
+    [InlineData("product", "apple", 2, "2x apple", "icon_product")]
+    public void A_reward_cell_shows_the_amount_beside_the_kinds_icon(string type, string value, int amount, string text, string icon)
+    {
+        var reward = new Corvane.Halvic.Modules.Tasks.VOReward { Type = type, Value = value, Amount = amount };
+
+        Assert.Equal((text, icon), (PaymentNotification.CellText(reward), PaymentNotification.IconOf(reward)));
+        var popup = Show<PaymentNotification>(new PaymentNotificationData { Rewards = [reward] });
+        Assert.Equal(text, Assert.Single(popup.RewardCells).GetComponent<Mossgrove.Platform.Ui.Text>()!.Content);
+        Assert.NotNull(popup.RewardCells[0].Find(PaymentNotification.RewardIconName));
+    }
+
     [Fact]
     public void Credited_premium_with_cards_shows_one_cell_per_card_under_its_title()
     {

@@ -97,6 +97,23 @@ public sealed class DebrisTests : IDisposable
     }
 
     [Fact]
+    public void Both_clearing_popups_show_the_experience_the_removal_grants_in_their_reward_row()
+    {
+        _rig.Balance.Current = new Balance(0, 100);
+        var one = Debris(Stone(xp: 4), 1);
+        Debris(Stone(xp: 6), 2, x: 6);
+
+        new StartCleaningDebrisRequest(one.PriceOptions(), new DebrisPaymentService(_rig.Remote), one).Execute();
+        one.OnRemoveAllDebrisClicked(null);
+        Assert.IsType<StartCleaningAllDebrisRequest>(Assert.Single(_rig.Payment.Requests)).Execute();
+
+        var rows = _rig.Popups.Select(p => Assert.IsType<Corvane.Halvic.Payment.Store.PaymentNotificationData>(p.Data).Rewards!)
+            .Select(r => (Assert.Single(r).Type, r[0].Amount)).ToList();
+        Assert.Equal([("xp", 4), ("xp", 10)], rows);
+        Assert.All(_rig.Popups, p => Assert.Equal(nameof(Corvane.Halvic.Payment.Store.PaymentNotification), p.PopupType.Name));
+    }
+
+    [Fact]
     public void With_nothing_to_clear_at_once_no_paid_call_goes_out()
     {
         var only = Debris(Stone(altCurrency: Currency.Default), 1);

@@ -284,6 +284,26 @@ public sealed class PlantTests
     }
 
     [Fact]
+    public void Each_paid_plant_action_confirms_in_its_own_popup_at_the_interaction_priority()
+    {
+        var grown = _rig.Plant(PlantRig.Wheat(), 1, 10, 10, secondsLeft: 0);
+        var growing = _rig.Plant(PlantRig.Wheat(), 2, 12, 10, secondsLeft: 600);
+        var service = new Corvane.Halvic.Modules.Buildings.Payment.ParkPaymentService(_rig.Building.Remote);
+        _rig.Building.Constants.Numbers[PlantDataProvider.FinishHourCapConstant] = 2;
+        _rig.Building.Constants.Numbers[PlantDataProvider.FinishHourCapIncreaseConstant] = 1;
+        _rig.Building.Constants.Numbers[FinishAllPlantsRequest.FactorConstant] = 0.8f;
+        _rig.Building.Constants.Numbers[HarvestAllPlantsRequest.FactorConstant] = 0.5f;
+
+        new HarvestAllPlantsRequest([grown], 0, false, service).Execute();
+        new FinishAllPlantsRequest([growing], service).Execute();
+        new FinishPlantRequest(growing, growing.GetFinishPrice()!, service).Execute();
+
+        Assert.Equal([nameof(HarvestAllPlantsNotification), nameof(FinishAllPlantsNotification), nameof(FinishPlantNotification)],
+            _rig.Building.Popups.Select(p => p.PopupType.Name));
+        Assert.All(_rig.Building.Popups, p => Assert.Equal(Corvane.Halvic.Modules.Notifications.PopupPriority.PRIORITY_USER_INTERACTION, p.Data.Priority));
+    }
+
+    [Fact]
     public void Harvest_all_adds_up_the_plants_taken_so_a_field_never_overfills_the_warehouse()
     {
         _rig.Products.Room = 5;

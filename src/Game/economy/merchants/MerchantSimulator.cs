@@ -21,11 +21,14 @@ public sealed class MerchantSimulator : ISimulationListener, IDisposable
 {
     public const string MerchantDefinition = "merchant_park";
 
-    /// <summary>The cells merchants stand on, in the order they are handed out.</summary>
-    public static readonly IReadOnlyList<Cell> StandingCells =
-    [
-        Cell.GetCell(5, -4), Cell.GetCell(5, -2), Cell.GetCell(7, -1), Cell.GetCell(9, -4), Cell.GetCell(9, -2), Cell.GetCell(12, -1), Cell.GetCell(13, -2),
-    ];
+    /// <summary>The cells merchants stand on beside a park with that corner, in the order they are handed out.</summary>
+    public static IReadOnlyList<Cell> StandingCells(int parkX, int parkY)
+    {
+        var cells = new Cell[Games.Mossgrove.MerchantPlaceLayout.StandingCount];
+        for (int i = 0; i < cells.Length; i++)
+            cells[i] = Games.Mossgrove.MerchantPlaceLayout.Standing(i, parkX, parkY);
+        return cells;
+    }
 
     private readonly List<GameEntity> _merchantEntities = new();
     private readonly MerchantFactory _merchantFactory;
@@ -50,7 +53,7 @@ public sealed class MerchantSimulator : ISimulationListener, IDisposable
         simulator.RegisterSimulationListener(this);
         _subscriptions =
         [
-            bus.Subscribe<ParkMessage>(_ => _parkReady = true),
+            bus.Subscribe<ParkMessage>(_ => OnParkLoaded()),
             bus.Subscribe<DeInitializeApplicationMessage>(_ => OnDeInitialize()),
             bus.Subscribe<StartDataMessage>(_ => OnStartDataReceived()),
         ];
@@ -189,9 +192,18 @@ public sealed class MerchantSimulator : ISimulationListener, IDisposable
         ResetCells();
     }
 
+    // The cells follow the own park's corner; taken anew while no merchant stands on one.
+    private void OnParkLoaded()
+    {
+        _parkReady = true;
+        if (_visualSlots.Count == 0)
+            ResetCells();
+    }
+
     private void ResetCells()
     {
+        var park = _instanceManager.Own.ParkManager?.ParkData;
         _merchantCells.Clear();
-        _merchantCells.AddRange(StandingCells);
+        _merchantCells.AddRange(StandingCells(park?.cell_x ?? 0, park?.cell_y ?? 0));
     }
 }

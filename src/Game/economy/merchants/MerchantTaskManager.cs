@@ -26,8 +26,8 @@ public sealed class MerchantTaskManager : InitializableService, IMerchantTaskMan
     private const string LogTag = "[Merchants]";
     public const string CooldownConstant = "merchant_task_cooldown";
 
-    /// <summary>Where the merchant place shows what an order paid.</summary>
-    public static readonly Cell EffectCell = Cell.GetCell(7, -2);
+    /// <summary>Where a served order's coins and experience rise: by the merchant place of the own park.</summary>
+    public Cell EffectCell => Corvane.Halvic.Games.Mossgrove.MerchantPlaceLayout.Effect(OwnPark?.cell_x ?? 0, OwnPark?.cell_y ?? 0);
 
     private readonly MerchantService _service;
     private readonly IProductManager _productManager;
@@ -74,6 +74,8 @@ public sealed class MerchantTaskManager : InitializableService, IMerchantTaskMan
     }
 
     public IReadOnlyList<VOMerchantTaskSlot>? TaskSlots => _taskSlots;
+
+    private Corvane.Halvic.ValueObjects.VOPark? OwnPark => ServiceLocator.Instance?.GetService<IInstanceManager>()?.Own.ParkManager?.ParkData;
 
     /// <summary>
     /// The premium price of ending a cooldown now: the share of the full cooldown (minutes) already passed sets a

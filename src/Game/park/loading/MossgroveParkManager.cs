@@ -61,10 +61,12 @@ public class MossgroveParkManager : BaseParkManager
         // The store takes only what it holds: after a reload the earlier ones are gone already.
         store.RemoveEntities(_statics);
         _statics.Clear();
-        var merchant = CreateDeco(MerchantPlace, 2, -7);
-        merchant.Spatial!.Reset(2, -7, new CellSet(0, 0, 14, 6));
+        int parkX = ParkData?.cell_x ?? 0, parkY = ParkData?.cell_y ?? 0;
+        var place = MerchantPlaceLayout.Place(parkX, parkY);
+        var merchant = CreateDeco(MerchantPlace, place);
+        merchant.Spatial!.Reset(place.X, place.Y, new CellSet(0, 0, MerchantPlaceLayout.Width, MerchantPlaceLayout.Height));
         merchant.AddModule(new Corvane.Halvic.Modules.Products.MerchantBuildingModule(Services.Bus));
-        var screen = CreateDeco(Screen, 13, -14);
+        var screen = CreateDeco(Screen, MerchantPlaceLayout.Screen(parkX, parkY));
         screen.AddModule(new VideoAdScreenModule());
         screen.AddModule(new PinModule(Services.Bus));
         _statics.Add(merchant);
@@ -72,10 +74,10 @@ public class MossgroveParkManager : BaseParkManager
         store.AddEntities(_statics, ParkObjectSpawner.Layer);
     }
 
-    private GameEntity CreateDeco(string spriteName, int x, int y)
+    private GameEntity CreateDeco(string spriteName, Cell cell)
     {
         var entity = Services.Factory.CreateEntity(spriteName);
-        entity.Spatial!.MoveTo(Cell.GetCell(x, y));
+        entity.Spatial!.MoveTo(cell);
         var definition = new GameObjectDefinition { id = spriteName, type = "object", skin = spriteName };
         definition.Components.Add(new GameObjectComponentRef
         {
@@ -90,6 +92,8 @@ public class MossgroveParkManager : BaseParkManager
     {
         ArgumentNullException.ThrowIfNull(response);
         InOwnPark = response.park is { } park && park.user_id == (Services.UserManager()?.User?.Id ?? 0);
+        // The fixed objects are placed by the park's corner before the loading steps run.
+        SetParkData(response.park);
         var started = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         Logger.Log("HandleCompleteParkCallback time:" + started.ToString(CultureInfo.InvariantCulture), LogLevel.Log);
         Services.Routines.StartCoroutine(Load(response, callback));

@@ -33,6 +33,9 @@ public sealed class PaymentNotification : AbstractNotification<PaymentNotificati
     public const float HeightWithRewards = 800f;
     public const float HeightWithoutRewards = 600f;
 
+    /// <summary>The picture child of a reward cell.</summary>
+    public const string RewardIconName = "Icon";
+
     private readonly List<SceneObject> _rewardCells = new();
 
     public Text? TitleText { get; set; }
@@ -62,7 +65,9 @@ public sealed class PaymentNotification : AbstractNotification<PaymentNotificati
             {
                 var cell = RewardCell.Owner.Clone(RewardContainer);
                 cell.SetActive(true);
-                cell.GetComponent<Text>()!.Content = reward.Amount.ToString(CultureInfo.InvariantCulture) + "x " + (reward.Value.Length > 0 ? reward.Value : reward.Type);
+                cell.GetComponent<Text>()!.Content = CellText(reward);
+                if (cell.Find(RewardIconName)?.GetComponent<Image>() is { } icon && IconUtils.GetIcon(IconOf(reward)) is { } picture)
+                    icon.Sprite = picture;
                 _rewardCells.Add(cell);
             }
         }
@@ -76,6 +81,29 @@ public sealed class PaymentNotification : AbstractNotification<PaymentNotificati
             if (icon)
                 IconImage.Sprite = IconUtils.GetIcon(data!.Icon) ?? IconImage.Sprite;
         }
+    }
+
+    /// <summary>An experience or currency reward reads "+amount" beside its icon; anything else "amount× name".</summary>
+    public static string CellText(VOReward reward)
+    {
+        ArgumentNullException.ThrowIfNull(reward);
+        string amount = reward.Amount.ToString(CultureInfo.InvariantCulture);
+        return reward.Type is PaymentRewards.ExperienceType or "money" or "premium"
+            ? "+" + amount
+            : amount + "x " + (reward.Value.Length > 0 ? reward.Value : reward.Type);
+    }
+
+    /// <summary>The icon a reward cell shows beside its amount.</summary>
+    public static string IconOf(VOReward reward)
+    {
+        ArgumentNullException.ThrowIfNull(reward);
+        return reward.Type switch
+        {
+            PaymentRewards.ExperienceType => IconUtils.XPICON,
+            "money" => IconUtils.MONEYICON,
+            "premium" => "icon_currency_premium",
+            _ => "icon_" + reward.Type,
+        };
     }
 
     protected override void OnCloned(CloneContext context)

@@ -58,6 +58,8 @@ public static class PaymentPopupLayouts
         view.RewardContainer = rewards.Owner;
         var cell = factory.Label(root, "RewardCell", "", theme.BodySize, theme.Palette.Ink, Alignment.MiddleCenter);
         cell.RectTransform.SizeDelta = new Vector2(140f, 100f);
+        var icon = factory.Icon(cell.Owner, PaymentNotification.RewardIconName, theme.StarIcon, 48f);
+        icon.RectTransform.At(Left, new Vector2(-40f, 0f), new Vector2(48f, 48f));
         cell.Owner.SetActive(false);
         view.RewardCell = cell;
     }

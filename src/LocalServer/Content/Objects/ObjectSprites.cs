@@ -20,10 +20,15 @@ public static class ObjectSprites
     /// <summary>The pin types the park's modules show.</summary>
     public static IReadOnlyList<string> PinTypes { get; } =
         ["collect", "feed", "care", "water", "harvest", "finish", "clear", "refill", "production", "video", "slaughter", "dna", "dynamicPin", "star",
-            "accelerate", "water_plants", "get_money", "shop_half_empty", "moon", "fetch_wares", "tend_animals", "sell", "breeded"];
+            "accelerate", "water_plants", "get_money", "shop_half_empty", "moon", "fetch_wares", "tend_animals", "sell", "breeded",
+            "merchant", "finish_merchant"];
 
     /// <summary>The pictures pins put behind their icons instead of the bubble (a special character's star rays).</summary>
     public static IReadOnlyList<string> PinBases { get; } = ["Pins/star_rays", "Pins/pin_base_enclosure_object"];
+
+    /// <summary>The thought bubbles over merchants and customers, coloured by how much of their wish the warehouse holds.</summary>
+    public static IReadOnlyList<(string Name, uint Colour)> Bubbles { get; } =
+        [("Pins/mind_bubble_green", 0x66BB6AFF), ("Pins/mind_bubble_yellow", 0xFDD835FF), ("Pins/mind_bubble_red", 0xEF5350FF)];
 
     public static IReadOnlyList<(string Name, uint Colour, Shape Shape)> ObjectFrames { get; } = BuildObjectFrames();
 
@@ -129,6 +134,8 @@ public static class ObjectSprites
             frames.Add(("Pins/pin_icon_" + pin, 0xFFFFFFFF, Shape.Pin));
         foreach (var pinBase in PinBases)
             frames.Add((pinBase, 0xFFD54FFF, Shape.Pin));
+        foreach (var (bubble, colour) in Bubbles)
+            frames.Add((bubble, colour, Shape.Bubble));
         frames.Add((QuestionMark, 0x90A4AEFF, Shape.Card));
         // Every product's picture, coloured by its category, for the warehouse, the collect effects and the recipes.
         foreach (var product in Products.ProductContent.Products)
@@ -201,6 +208,12 @@ public static class ObjectSprites
                 canvas.Fill(left + 6, top + 3, 20, 26, colour);
                 Diamond(canvas, left + 16, top + 18, 8, 4, light);
                 break;
+            case Shape.Bubble:
+                canvas.Ellipse(left + 16, top + 13, 13, 11, 0xFFFFFFFF);
+                canvas.Ellipse(left + 16, top + 13, 11, 9, colour);
+                canvas.Ellipse(left + 12, top + 27, 3, 3, 0xFFFFFFFF);
+                canvas.Ellipse(left + 9, top + 30, 2, 2, 0xFFFFFFFF);
+                break;
             case Shape.Pin:
                 canvas.Ellipse(left + 16, top + 14, 11, 11, 0xFFFFFFFF);
                 canvas.Ellipse(left + 16, top + 14, 8, 8, 0x43A047FF);
@@ -232,5 +245,6 @@ public static class ObjectSprites
         Figure,
         Card,
         Pin,
+        Bubble,
     }
 }

@@ -24,6 +24,7 @@ public static class SpriteContent
         "icon_currency_default", "icon_experience", "icon_happiness", "icon_time", "icon_currency_premium", "icon_trade",
         "icon_erstkaeufer_big", "icon_move", "icon_flip", "einlagern", "icon_tend_animals_n",
         "icon_mood_1", "icon_mood_2", "icon_mood_3", "icon_mood_4", "icon_mood_5", "icon_task_collections",
+        "icon_quarn_expand", "icon_wishingwell", "market",
     ];
 
     /// <summary>The award trophies the client names per tier.</summary>
@@ -88,7 +89,12 @@ public static class SpriteContent
         var sets = new List<GeneratedSet>();
         var objectImages = new List<SpriteImage>();
         foreach (var subject in SpriteSubjects.All)
-            sets.Add(Subject(subject, objectImages));
+        {
+            if (subject.Shape == SpriteShape.Crop)
+                sets.AddRange(CropSets(subject, objectImages));
+            else
+                sets.Add(Subject(subject, objectImages));
+        }
         foreach (var still in Visuals.VisualContent.ObjectImages())
         {
             objectImages.Add(still);
@@ -191,13 +197,13 @@ public static class SpriteContent
                 fps = 4f;
                 Add("idle", true, 4, SpritePainter.Tree, ("idle", -1f));
                 break;
-            case SpriteShape.Crop:
-                fps = 2f;
-                Add("idle", true, 2, (n, f) => SpritePainter.Crop(n, f, 0xFBC02DFF), ("idle", -1f));
-                break;
             case SpriteShape.Debris:
                 fps = 1f;
                 Add("idle", true, 1, (n, _) => SpritePainter.Debris(n, subject.ObjectType.EndsWith("stump", StringComparison.Ordinal)), ("idle", -1f));
+                break;
+            case SpriteShape.MerchantPlace:
+                fps = 1f;
+                Add("idle", true, 1, (n, _) => SpritePainter.MerchantPlace(n, SpriteSubjects.MerchantPlaceWidth, SpriteSubjects.MerchantPlaceHeight), ("idle", -1f));
                 break;
             case SpriteShape.Decoration:
                 fps = 3f;
@@ -223,6 +229,23 @@ public static class SpriteContent
                 break;
         }
         return new GeneratedSet(target, fps, 0f, ObjectAtlas, animations);
+    }
+
+    // A crop gets one set per growth stage, named by the stage's child of its visual.
+    private static IEnumerable<GeneratedSet> CropSets(SpriteSubject subject, List<SpriteImage> images)
+    {
+        foreach (var stage in CropStages.All)
+        {
+            var target = stage.Child + "." + subject.ObjectType;
+            var frames = new List<string>();
+            for (var f = 0; f < 2; f++)
+            {
+                var frameName = target + "_idle_" + f.ToString(CultureInfo.InvariantCulture);
+                frames.Add(frameName);
+                images.Add(SpritePainter.Crop(frameName, f, 0xFBC02DFF, stage.Kind));
+            }
+            yield return new GeneratedSet(target, 2f, 0f, ObjectAtlas, [new GeneratedAnimation("idle", true, frames, [("idle", -1f)])]);
+        }
     }
 
     // Each building type its own colours, so a park of many buildings reads at a glance.
@@ -253,6 +276,8 @@ public static class SpriteContent
         SpriteShape.Worker when subject.ObjectType.EndsWith("female", StringComparison.Ordinal) =>
             SpritePainter.Person(frameName, 0x2E7D32FF, 0xA0522DFF, dress: true, animation, frame),
         SpriteShape.Worker => SpritePainter.Person(frameName, 0x2E7D32FF, 0x4E342EFF, dress: false, animation, frame),
+        _ when subject.ObjectType.StartsWith("merchant", StringComparison.Ordinal) => SpritePainter.Person(frameName, 0x6A1B9AFF, 0x212121FF, dress: false, animation, frame),
+        _ when subject.ObjectType.StartsWith("customer", StringComparison.Ordinal) => SpritePainter.Person(frameName, 0xF57C00FF, 0x5D4037FF, dress: true, animation, frame),
         _ when subject.ObjectType.EndsWith("woman", StringComparison.Ordinal) => SpritePainter.Person(frameName, 0xD81B60FF, 0xF9A825FF, dress: true, animation, frame),
         _ => SpritePainter.Person(frameName, 0x1E88E5FF, 0x3E2723FF, dress: false, animation, frame),
     };

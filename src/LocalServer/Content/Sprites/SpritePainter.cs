@@ -295,6 +295,31 @@ public static class SpritePainter
                 c.Polygon(Outline, (1, 16), (7, 11), (7, 21));
                 c.Polygon(Outline, (31, 16), (25, 11), (25, 21));
                 break;
+            case "icon_quarn_expand":
+                // A patch of land with a green arrow pushing its edge outward.
+                c.Polygon(0x8D6E63FF, (2, 20), (14, 27), (26, 20), (14, 13));
+                c.Polygon(0x9CCC65FF, (2, 18), (14, 25), (26, 18), (14, 11));
+                c.Line(16, 16, 27, 5, 3, 0x2E7D32FF);
+                c.Polygon(0x2E7D32FF, (30, 2), (30, 11), (21, 2));
+                break;
+            case "icon_wishingwell":
+                // A stone well under its little roof, with a gold coin above it.
+                c.Rect(7, 18, 18, 11, 0x9E9E9EFF);
+                c.Rect(7, 18, 18, 3, 0xBDBDBDFF);
+                c.Rect(8, 8, 2, 10, 0x6D4C41FF);
+                c.Rect(22, 8, 2, 10, 0x6D4C41FF);
+                c.Polygon(0xC0392BFF, (4, 9), (16, 2), (28, 9));
+                c.Ellipse(16, 14, 3, 3, 0xFFD700FF);
+                break;
+            case "market":
+                // A market stall: a striped awning over a counter of goods.
+                c.Rect(5, 14, 22, 14, 0xA1887FFF);
+                c.Polygon(0xE53935FF, (3, 14), (29, 14), (26, 5), (6, 5));
+                c.Polygon(0xFFFFFFFF, (10, 14), (15, 14), (14, 5), (10, 5));
+                c.Polygon(0xFFFFFFFF, (20, 14), (25, 14), (23, 5), (19, 5));
+                c.Ellipse(11, 20, 3, 3, 0xFBC02DFF);
+                c.Ellipse(20, 20, 3, 3, 0x43A047FF);
+                break;
             case "icon_flip":
                 c.Polygon(0x1E88E5FF, (14, 4), (14, 28), (2, 28));
                 c.Polygon(0x90CAF9FF, (18, 4), (18, 28), (30, 28));
@@ -376,21 +401,78 @@ public static class SpritePainter
         c.Line(16, 21 + bend, 23, 21 - bend * 0.4f, 2, Outline);
     }
 
-    /// <summary>A field of crops: rows of stalks with ears that bend in the wind.</summary>
-    public static SpriteImage Crop(string name, int frame, uint ears)
+    /// <summary>
+    /// A field of crops at one growth stage on tilled soil: short green shoots as a sprout, green stalks with unripe
+    /// ears half grown, tall stalks with ripe ears that bend in the wind once grown.
+    /// </summary>
+    public static SpriteImage Crop(string name, int frame, uint ears, CropStage stage = CropStage.Ripe)
     {
         var c = new FrameCanvas(72, 48);
         c.Polygon(0x6D4C41FF, (2, 32), (36, 47), (70, 32), (36, 17));
-        var bend = frame % 2 == 0 ? 0f : 1.5f;
+        var bend = frame % 2 == 0 ? 0f : stage == CropStage.Sprout ? 0.5f : 1.5f;
+        var (height, earColour) = stage switch
+        {
+            CropStage.Sprout => (4f, 0u),
+            CropStage.Half => (8f, 0x9CCC65FFu),
+            _ => (12f, ears),
+        };
         for (var row = 0; row < 4; row++)
         for (var col = 0; col < 4; col++)
         {
             var x = 14 + col * 11f - row * 3f + (row % 2) * 4;
             var y = 22 + row * 6f + col * 1.5f;
-            c.Line(x, y + 8, x + bend, y - 4, 1.5f, 0x7CB342FF);
-            c.Ellipse(x + bend, y - 5, 2, 3.5f, ears);
+            if (stage == CropStage.Sprout)
+            {
+                // Two small leaves from the furrow.
+                c.Line(x, y + 8, x - 2 + bend, y + 8 - height, 1.5f, 0x8BC34AFF);
+                c.Line(x, y + 8, x + 2 + bend, y + 8 - height, 1.5f, 0x8BC34AFF);
+                continue;
+            }
+            c.Line(x, y + 8, x + bend, y + 8 - height, 1.5f, 0x7CB342FF);
+            c.Ellipse(x + bend, y + 7 - height, stage == CropStage.Half ? 1.5f : 2f, stage == CropStage.Half ? 2.5f : 3.5f, earColour);
         }
         return c.ToImage(name, 36, 32);
+    }
+
+    /// <summary>
+    /// The merchant place: a paved square of <paramref name="width"/> × <paramref name="height"/> cells with a row of
+    /// market stalls along its far side, where the merchants stand in front of them. The pivot is the square's middle.
+    /// </summary>
+    public static SpriteImage MerchantPlace(string name, int width, int height)
+    {
+        const float stepX = 33.94f, stepY = 15.18f;
+        var halfW = (width + height) / 2f * stepX;
+        var halfH = (width + height) / 2f * stepY;
+        var c = new FrameCanvas((int)MathF.Ceiling(halfW * 2) + 4, (int)MathF.Ceiling(halfH * 2) + 60);
+        float cx = c.Width / 2f, cy = c.Height - halfH - 2;
+        (float X, float Y) At(float dx, float dy) => (cx + (dx - dy) * stepX, cy + (dx + dy) * stepY);
+        float w2 = width / 2f, h2 = height / 2f;
+        c.Polygon(0x8D8D80FF, At(-w2, -h2), At(w2, -h2), At(w2, h2), At(-w2, h2));
+        c.Polygon(0xCFC6B0FF, At(-w2 + 0.3f, -h2 + 0.3f), At(w2 - 0.3f, -h2 + 0.3f), At(w2 - 0.3f, h2 - 0.3f), At(-w2 + 0.3f, h2 - 0.3f));
+        // Paving joints every two cells along the square.
+        for (var i = 2; i < width; i += 2)
+        {
+            var (x0, y0) = At(-w2 + i, -h2 + 0.3f);
+            var (x1, y1) = At(-w2 + i, h2 - 0.3f);
+            c.Line(x0, y0, x1, y1, 1, 0xB5AC96FF);
+        }
+        uint[] awnings = [0xE53935FF, 0x1E88E5FF, 0x43A047FF, 0xFB8C00FF];
+        for (var stall = 0; stall < 4; stall++)
+        {
+            float dx = -w2 + 2f + stall * (width - 4f) / 3f, dy = -h2 + 1f;
+            var (bx, by) = At(dx, dy);
+            // Counter, then the awning on two poles.
+            c.Polygon(0x8D6E63FF, (bx - 26, by), (bx + 26, by), (bx + 26, by - 14), (bx - 26, by - 14));
+            c.Polygon(0xA1887FFF, (bx - 26, by - 14), (bx + 26, by - 14), (bx + 20, by - 20), (bx - 20, by - 20));
+            c.Ellipse(bx - 12, by - 19, 5, 3, 0xFBC02DFF);
+            c.Ellipse(bx + 8, by - 19, 5, 3, 0xE53935FF);
+            c.Line(bx - 24, by - 14, bx - 24, by - 46, 2, 0x5D4037FF);
+            c.Line(bx + 24, by - 14, bx + 24, by - 46, 2, 0x5D4037FF);
+            c.Polygon(awnings[stall], (bx - 30, by - 40), (bx + 30, by - 40), (bx + 24, by - 54), (bx - 24, by - 54));
+            for (var stripe = -18; stripe <= 18; stripe += 12)
+                c.Polygon(0xFFFFFFFF, (bx + stripe - 3, by - 40), (bx + stripe + 3, by - 40), (bx + stripe * 0.8f + 2, by - 54), (bx + stripe * 0.8f - 2, by - 54));
+        }
+        return c.ToImage(name, cx, cy);
     }
 
     /// <summary>Debris: a heap of grey stones, or a tree stump.</summary>

@@ -16,6 +16,7 @@ public enum SpriteShape
     Crop,
     Prop,
     Debris,
+    MerchantPlace,
 }
 
 /// <summary>One object type that gets generated sprites and an animation set "base.{type}", in its kind's colour.</summary>
@@ -27,6 +28,11 @@ public sealed record SpriteSubject(string ObjectType, SpriteShape Shape, uint Co
 /// </summary>
 public static class SpriteSubjects
 {
+    /// <summary>The merchant place's type and footprint, as the game builds it.</summary>
+    public const string MerchantPlaceType = "merchantplace";
+    public const int MerchantPlaceWidth = 14;
+    public const int MerchantPlaceHeight = 6;
+
     public static IReadOnlyList<SpriteSubject> All { get; } = FromContent();
 
     /// <summary>The animal cards whose pictures ("baby|female|male.{card}") are generated.</summary>
@@ -74,8 +80,13 @@ public static class SpriteSubjects
         }
         foreach (var statue in PlacedObjects.GenericStatues)
             subjects.Add(new SpriteSubject(statue, SpriteShape.Decoration, 0xFFD54FFF));
+        // The merchant place every own park has beside its far edge; the game places it itself.
+        subjects.Add(new SpriteSubject(MerchantPlaceType, SpriteShape.MerchantPlace));
         subjects.Add(new SpriteSubject("visitor_man", SpriteShape.Visitor));
         subjects.Add(new SpriteSubject("visitor_woman", SpriteShape.Visitor));
+        // The merchants and customers walk as figures of their own.
+        subjects.Add(new SpriteSubject("merchant_park", SpriteShape.Visitor));
+        subjects.Add(new SpriteSubject("customer_shopper", SpriteShape.Visitor));
         // The employees walk under their definitions' names, one figure per gender.
         subjects.Add(new SpriteSubject("worker_male", SpriteShape.Worker));
         subjects.Add(new SpriteSubject("worker_female", SpriteShape.Worker));

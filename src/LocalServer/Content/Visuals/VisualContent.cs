@@ -114,6 +114,8 @@ public static class VisualContent
             yield return (character.Id, FigureTemplate(character.Id, character.DefinitionType == "merchant" ? "MerchantRenderComponent" : "AgentInstanceRenderComponent", string.Empty));
         foreach (var statue in PlacedObjects.GenericStatues)
             yield return (statue, TypeTemplate(statue, SpriteShape.Decoration, 1, 1, "base." + statue));
+        yield return (SpriteSubjects.MerchantPlaceType, TypeTemplate(SpriteSubjects.MerchantPlaceType, SpriteShape.MerchantPlace,
+            SpriteSubjects.MerchantPlaceWidth, SpriteSubjects.MerchantPlaceHeight, string.Empty));
     }
 
     // A walking figure stands where its entity stands: the picture at the root, mirrored with the entity, sorted as
@@ -148,6 +150,9 @@ public static class VisualContent
             _ => 1.2f,
         };
         var animator = spriteOverride.Length == 0 ? Component("SetAnimator") : Component("SetAnimator", ("sprite", spriteOverride));
+        if (shape == SpriteShape.Crop)
+            return Node(type, Components(Root(), Component("VisualGameEntityBinding")),
+                [.. CropStageSprites(x, z, scale), Pins(width, height, pinHeight), Empty("upgradeSign")]);
         return Node(type, Components(Root(), Component("VisualGameEntityBinding")),
         [
             // Animals face where they walk; everything else is mirrored with its entity's flip.
@@ -157,6 +162,19 @@ public static class VisualContent
             Pins(width, height, pinHeight),
             Empty("upgradeSign"),
         ]);
+    }
+
+    // One sprite per growth stage at the same spot; the growth states let exactly one of them show.
+    private static IEnumerable<string> CropStageSprites(float x, float z, float scale)
+    {
+        foreach (var stage in CropStages.All)
+        {
+            var animator = stage.Forbidden.Length == 0
+                ? Component("SetAnimator", ("required", stage.Required))
+                : Component("SetAnimator", ("required", stage.Required), ("forbidden", stage.Forbidden));
+            yield return Node(stage.Child, Components(Component("SpriteRenderer"), animator, Component("VisualObjectFlipBehaviour")), [],
+                position: (x, 0, z), scale: (scale, scale, 1));
+        }
     }
 
     private static string Pins(int width, int height, float above) =>

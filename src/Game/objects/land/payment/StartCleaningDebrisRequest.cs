@@ -1,6 +1,7 @@
 using Corvane.Core.Service;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.Payment;
+using Corvane.Halvic.Payment.Store;
 using Corvane.Halvic.Utils;
 using Corvane.Halvic.WebServices;
 
@@ -61,9 +62,10 @@ public sealed class StartCleaningDebrisRequest : BasePaymentRequest<DebrisPaymen
     protected override void OnValidatePriceSuccess()
     {
         string content = Loca.Get(ContentKey, ["time", DateUtils.timeString(_data.Template.clean_duration * 60)]);
-        Bus?.Publish(new ShowPopupMessage(this, PopupType.Of<StandardNotification>(), Buttons(), new StandardNotificationData
+        Bus?.Publish(new ShowPopupMessage(this, PopupType.Of<PaymentNotification>(), Buttons(), new PaymentNotificationData
         {
             Title = Loca.Get(TitleKey), Content = content, Icon = Icon, ShowInForeignPark = true, Priority = PopupPriority.PRIORITY_USER_INTERACTION,
+            Rewards = PaymentRewards.Experience(_data.Template.clean_xp),
         }));
     }
 
@@ -125,10 +127,10 @@ public sealed class StartCleaningAllDebrisRequest : BasePaymentRequest<DebrisPay
     }
 
     protected override void OnValidatePriceSuccess() =>
-        Bus?.Publish(new ShowPopupMessage(this, PopupType.Of<StandardNotification>(), Buttons(), new StandardNotificationData
+        Bus?.Publish(new ShowPopupMessage(this, PopupType.Of<PaymentNotification>(), Buttons(), new PaymentNotificationData
         {
             Title = Loca.Get(TitleKey), Content = Loca.Get(ContentKey), Icon = StartCleaningDebrisRequest.Icon, ShowInForeignPark = true,
-            Priority = PopupPriority.PRIORITY_USER_INTERACTION,
+            Priority = PopupPriority.PRIORITY_USER_INTERACTION, Rewards = PaymentRewards.Experience(_cleanXp),
         }));
 
     protected override void PerformPurchase() => Service.StartCleaningAllDebris(OnPerformPurchaseResult, _basePrice.Price, OnPerformPurchaseFault);

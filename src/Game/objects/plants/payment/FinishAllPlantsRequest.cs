@@ -1,5 +1,6 @@
 using Corvane.Core.Service;
 using Corvane.Halvic.Modules.Buildings.Payment;
+using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.Payment;
 using Corvane.Halvic.WebServices;
 using Newtonsoft.Json.Linq;
@@ -46,6 +47,8 @@ public sealed class FinishAllPlantsRequest : BasePaymentRequest<ParkPaymentServi
     }
 
     public static long Price(long sum, int plants, float factor) => plants > 1 ? (long)Math.Ceiling(factor * sum) : sum;
+
+    protected override PopupType ConfirmationPopupType => PopupType.Of<FinishAllPlantsNotification>();
 
     protected override void OnValidatePriceSuccess()
     {

@@ -28,6 +28,8 @@ public sealed class FinishPlantRequest : BasePaymentRequest<ParkPaymentService, 
 
     public PlantDataProvider Plant => _plant;
 
+    protected override PopupType ConfirmationPopupType => PopupType.Of<FinishPlantNotification>();
+
     protected override void OnValidatePriceSuccess() =>
         ShowConfirmationPopup(Loca.Get(TitleKey), Loca.Get(ContentKey), Icon, [PlantPaymentSetup.PriceButton(OnPopupConfirmation)]);
 

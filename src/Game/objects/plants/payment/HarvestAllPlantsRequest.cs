@@ -77,6 +77,8 @@ public sealed class HarvestAllPlantsRequest : BasePaymentRequest<ParkPaymentServ
         return (content, [anyways, warehouse]);
     }
 
+    protected override PopupType ConfirmationPopupType => PopupType.Of<HarvestAllPlantsNotification>();
+
     protected override void OnValidatePriceSuccess()
     {
         var (content, buttons) = Compose();
