@@ -90,6 +90,7 @@ public sealed class SpriteContentTests
         Assert.Equal(trophies.Count, trophies.Select(t => Convert.ToBase64String(t.Rgba)).Distinct().Count());
     }
 
+    [Fact]
     public void A_crop_has_a_picture_per_growth_stage_and_its_visual_shows_exactly_one_at_each_growth()
     {
         var targets = Manifest().Root!.Element("animationSets")!.Elements("animationSet").Select(s => (string)s.Attribute("target")!).ToHashSet();
