@@ -93,7 +93,7 @@ public static class TaskCollectionTemplates
         rewardBox.RectTransform.At(TopLeft, new Vector2(40f, -160f), new Vector2(380f, 300f));
         var caption = LocalizedLabel.Bind(factory.Label(rewardBox.Owner, "RewardLabel", "", theme.SmallSize, theme.Palette.InkSoft), "task_collection_reward_label");
         caption.RectTransform.At(Top, new Vector2(0f, -6f), new Vector2(360f, 28f));
-        window.RewardCardImage = Card(rewardBox.Owner, factory, new Vector2(0f, 24f), 150f);
+        window.RewardCardImage = Card(rewardBox.Owner, new Vector2(0f, 24f), 150f);
         var stamp = factory.Icon(rewardBox.Owner, "RewardStamp", theme.CheckIcon, 90f);
         stamp.RectTransform.At(Centre, new Vector2(70f, 0f), new Vector2(90f, 90f));
         stamp.Color = theme.Palette.Leaf;
@@ -170,7 +170,7 @@ public static class TaskCollectionTemplates
         var section = UiFactory.Rect(frame.Body, "CardSection");
         section.Stretch();
         var view = root.AddComponent(new TaskCollectionRewardView { TitleLabel = frame.Title, CardSection = section.Owner });
-        view.RewardCardImage = Card(section.Owner, factory, new Vector2(0f, 60f), 150f);
+        view.RewardCardImage = Card(section.Owner, new Vector2(0f, 60f), 150f);
         view.RewardName = factory.Label(section.Owner, "RewardName", "", theme.HeadingSize, theme.Palette.WoodDark);
         view.RewardName.RectTransform.At(Centre, new Vector2(0f, -50f), new Vector2(600f, 40f));
         view.RewardAmount = factory.Label(section.Owner, "RewardAmount", "", theme.BodySize, theme.Palette.Ink);
@@ -190,14 +190,10 @@ public static class TaskCollectionTemplates
         return text;
     }
 
-    private static CardImage Card(SceneObject parent, UiFactory factory, Vector2 offset, float side)
+    private static CardImage Card(SceneObject parent, Vector2 offset, float side)
     {
-        const float scale = 3f;
-        var size = new Vector2(side, side);
-        var container = UiFactory.Rect(parent, "RewardCard").At(Centre, offset, size / scale);
-        container.Owner.LocalScale = new Vector3(scale, scale, 1f);
-        var icon = factory.Image(container.Owner, "Icon", factory.Theme.LeafIcon, size / scale);
-        icon.RaycastTarget = false;
-        return container.Owner.AddComponent(new CardImage { Icon = icon, Container = container });
+        var card = CardImage.InFrame(parent, "RewardCard", new Vector2(side, side));
+        card.Owner.GetComponent<RectTransform>()!.At(Centre, offset, new Vector2(side, side));
+        return card;
     }
 }
