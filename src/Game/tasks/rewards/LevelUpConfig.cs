@@ -17,6 +17,7 @@ public class LevelUpConfig : Component
     private SwipeListContentProvider<LevelUpCardViewModel, ICard?>? _cards;
     private ListProvider<VOReward, RewardViewModel>? _rewards;
     private List<RewardViewModel> _rewardCells = [];
+    private (IReadOnlyList<ICard?> Cards, IReadOnlyList<VOReward> Rewards, bool SetAlpha)? _pending;
 
     public Text? TitleLabel { get; set; }
     public Text? ContentLabel { get; set; }
@@ -44,6 +45,14 @@ public class LevelUpConfig : Component
     /// <summary>Fills both lists. With <paramref name="setAlpha"/> the cards of the page in view start invisible.</summary>
     public virtual void Init(IReadOnlyList<ICard?> cards, IReadOnlyList<VOReward> rewards, bool setAlpha)
     {
+        // A popup filled before it shows fills its lists when it shows: cells made in a hidden tree would wait
+        // for pictures they never ask for.
+        if (!Owner.ActiveInHierarchy)
+        {
+            _pending = (cards, rewards, setAlpha);
+            return;
+        }
+        _pending = null;
         if (CardList is not null)
         {
             _cards ??= new SwipeListContentProvider<LevelUpCardViewModel, ICard?>(CardList)
@@ -102,9 +111,16 @@ public class LevelUpConfig : Component
 
     public void CleanUp() => ResetAnimations();
 
+    protected override void OnEnable()
+    {
+        if (_pending is { } pending)
+            Init(pending.Cards, pending.Rewards, pending.SetAlpha);
+    }
+
     protected override void OnCloned(CloneContext context)
     {
         base.OnCloned(context);
+        _pending = null;
         TitleLabel = context.Map(TitleLabel);
         ContentLabel = context.Map(ContentLabel);
         RewardsLabel = context.Map(RewardsLabel);
@@ -143,6 +159,8 @@ public sealed class LevelUpAnimatedConfig : LevelUpConfig
     public override void Init(IReadOnlyList<ICard?> cards, IReadOnlyList<VOReward> rewards, bool setAlpha)
     {
         base.Init(cards, rewards, true);
+        if (!Owner.ActiveInHierarchy)
+            return;
         if (CardListGroup is not null)
             CardListGroup.Interactable = false;
         StopAllRoutines();

@@ -76,7 +76,7 @@ public static class RewardTemplates
         config.CardList = SwipeListBuilder.Build(cards, store, cardTemplate, new SwipeListLayout(CardsPerPage, CardSize, 14f, Alignment.MiddleCenter),
             new UpdatableWrapContent(), out _);
         config.CardListGroup = cards.AddComponent(new CanvasGroup());
-        config.CardList.Pager = CardPager(frame.Body, factory, top - 40f - CardSize.Y);
+        config.CardList.Pager = CardPager(frame.Body, factory, top - 40f, CardsPerPage * (CardSize.X + 14f));
         var rewardsLabel = factory.Label(frame.Body, "RewardsLabel", "", theme.BodySize, theme.Palette.Ink);
         rewardsLabel.RectTransform.At(Top, new Vector2(0f, top - 40f - CardSize.Y - 10f), new Vector2(760f, 34f));
         config.RewardsLabel = rewardsLabel;
@@ -85,18 +85,18 @@ public static class RewardTemplates
         config.RewardList = rewards.Owner.AddComponent(new ListConfig { Prefab = rewardTemplate, LayoutGroup = row });
     }
 
-    /// <summary>Arrows and "page/pages" under the card list.</summary>
-    private static SwipeListPager CardPager(Mossgrove.Platform.Scenes.SceneObject parent, UiFactory factory, float y)
+    /// <summary>Arrows either side of the card list, "page/pages" under the right one.</summary>
+    private static SwipeListPager CardPager(Mossgrove.Platform.Scenes.SceneObject parent, UiFactory factory, float y, float listWidth)
     {
         var theme = factory.Theme;
-        var root = UiFactory.Rect(parent, "CardPager").At(Top, new Vector2(0f, y + 2f), new Vector2(220f, 34f));
-        var left = factory.Button(root.Owner, "Left", "<", ButtonStyle.Secondary, new Vector2(34f, 34f));
-        left.RectOf().At(Left, Vector2.Zero, new Vector2(34f, 34f));
-        var right = factory.Button(root.Owner, "Right", ">", ButtonStyle.Secondary, new Vector2(34f, 34f));
-        right.RectOf().At(Right, Vector2.Zero, new Vector2(34f, 34f));
+        var root = UiFactory.Rect(parent, "CardPager").At(Top, new Vector2(0f, y), new Vector2(listWidth + 100f, CardSize.Y));
+        var left = factory.Button(root.Owner, "Left", "<", ButtonStyle.Secondary, new Vector2(40f, 40f));
+        left.RectOf().At(Left, Vector2.Zero, new Vector2(40f, 40f));
+        var right = factory.Button(root.Owner, "Right", ">", ButtonStyle.Secondary, new Vector2(40f, 40f));
+        right.RectOf().At(Right, Vector2.Zero, new Vector2(40f, 40f));
         var label = factory.Label(root.Owner, "Page", "", theme.SmallSize, theme.Palette.Ink, Alignment.MiddleCenter);
         label.Wrap = false;
-        label.RectTransform.At(Centre, Vector2.Zero, new Vector2(120f, 30f));
+        label.RectTransform.At(Right, new Vector2(5f, -40f), new Vector2(50f, 26f));
         return root.Owner.AddComponent(new SwipeListPager { LeftButton = left, RightButton = right, PageLabel = label });
     }
 
