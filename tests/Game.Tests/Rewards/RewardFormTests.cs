@@ -103,6 +103,18 @@ public sealed class RewardFormTests
             Assert.Equal((type, amount), (reward.Kind, reward.Amount));
     }
 
+    [Theory]
+    [InlineData("card:12", 0, 1)]
+    [InlineData("card:12:3", 3, 3)]
+    [InlineData("product:12", 1, 1)]
+    [InlineData("product:12:5", 5, 5)]
+    [InlineData("money:12:5", 0, 0)]
+    public void A_story_list_counts_one_copy_of_a_card_named_without_an_amount(string text, int standard, int story)
+    {
+        Assert.Equal(standard, RewardReaders.ParseReward(text)!.Amount);
+        Assert.Equal(story, RewardReaders.ParseReward(text, RewardTextAmounts.Story)!.Amount);
+    }
+
     [Fact]
     public void Several_text_rewards_skip_the_unknown_one()
     {
