@@ -14,6 +14,8 @@ public sealed class StoryRpcTests(ServerFixture fixture) : IClassFixture<ServerF
         using var _c = client;
         var start = (await client.CallAsync("user", "getStartData")).Result!["Tasks_getStoryTasksInfo"]!;
         Assert.Equal(10, ((JsonArray)start["story_tasks"]!).Count);
+        Assert.Equal("money:100", (string)start["story_tasks"]![0]!["reward"]!);
+        Assert.Equal("money:300;booster:1:1", (string)start["story_tasks"]![2]!["reward"]!);
         var records = (JsonArray)start["user_sub_tasks"]!;
         Assert.Equal(2, records.Count);
         int RecordId(int index) => int.Parse((string)records[index]!["user_story_sub_task"]!["id"]!, System.Globalization.CultureInfo.InvariantCulture);
@@ -31,12 +33,22 @@ public sealed class StoryRpcTests(ServerFixture fixture) : IClassFixture<ServerF
         // The bench sub-task counts the server's own placements from the bench card, not the game's word.
         Assert.False((await client.CallAsync("tasks", "evaluateUserStorySubTask", benchRecordId)).Result!["sub_task_done"]!.GetValue<bool>());
         fixture.ChangeDocument(id, d => CardBuildCounts.Add(d, StoryContent.BenchCardId, 1));
+        var accounts = fixture.Server.GetRequired<Accounts.AccountStore>();
+        long coins = accounts.Read(id, a => a.BalanceDefault);
         var done = (await client.CallAsync("tasks", "evaluateUserStorySubTask", benchRecordId)).Result!;
         Assert.True(done["sub_task_done"]!.GetValue<bool>());
         Assert.True(done["story_task_done"]!.GetValue<bool>());
         Assert.Equal(20, done["granted_xp"]!["xp_granted"]!.GetValue<int>());
+        // The story's coins are booked with it and answered as a reward block of string-valued rewards.
+        Assert.Equal(100, done["rewards"]!["balance_gain"]!.GetValue<int>());
+        var reward = Assert.Single(done["rewards"]!["rewards"]!.AsArray())!;
+        Assert.Equal(("Money", "100"), ((string)reward["type"]!, (string)reward["value"]!));
+        long levelCoins = done["granted_xp"]!["money_granted"]?.GetValue<long>() ?? 0;
+        Assert.Equal(coins + 100 + levelCoins, accounts.Read(id, a => a.BalanceDefault));
         var again = (await client.CallAsync("tasks", "evaluateUserStorySubTask", benchRecordId)).Result!;
         Assert.False(again["story_task_done"]!.GetValue<bool>());
+        Assert.Null(again["rewards"]);
+        Assert.Equal(coins + 100 + levelCoins, accounts.Read(id, a => a.BalanceDefault));
 
         var notes = (JsonArray)(await client.CallAsync("user", "getNotifications")).Result!;
         Assert.Contains(notes, n => n!["type"]!.GetValue<int>() == StoryBook.StoryTaskDone);

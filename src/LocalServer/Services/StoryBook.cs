@@ -90,6 +90,7 @@ public static class StoryBook
             story.Completed.Add(task.Id);
             answer["story_task_done"] = true;
             answer["granted_xp"] = ExperienceLedger.Grant(document, task.Xp);
+            answer["rewards"] = BookRewards(document, task.Rewards);
             NotificationStore.Post(document, StoryTaskDone, new JsonObject { ["story_task_id"] = task.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, now);
             // The tasks of a level the grant reached travel in the grant, so the game adds their records at the level-up.
             var newTasks = new JsonArray();
@@ -107,6 +108,36 @@ public static class StoryBook
         return answer;
     }
 
+    /// <summary>
+    /// Books a finished story task's coins and packs in the change that finishes it and answers them as the game
+    /// reads a reward block: the coin gain and each reward in the converter form.
+    /// </summary>
+    private static JsonObject BookRewards(AccountDocument document, string rewards)
+    {
+        var account = document.Get<Account>(AccountStore.DocumentKey)
+            ?? throw new InvalidOperationException("The account document has no account.");
+        long coins = 0;
+        var list = new JsonArray();
+        foreach (var piece in rewards.Split(';', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = piece.Split(':');
+            long value = parts.Length > 1 ? long.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) : 0;
+            if (parts[0] == "money")
+                coins += value;
+            else if (parts[0] == "booster")
+            {
+                int amount = parts.Length > 2 ? int.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture) : 1;
+                var box = document.Get<Boosters.BoosterBox>(Boosters.BoosterBox.DocumentKey) ?? new Boosters.BoosterBox();
+                box.Packs[(int)value] = checked(box.Packs.GetValueOrDefault((int)value) + amount);
+                document.Set(Boosters.BoosterBox.DocumentKey, box);
+            }
+            list.Add(ExperienceLedger.ConverterForm(piece));
+        }
+        account.BalanceDefault += coins;
+        document.Set(AccountStore.DocumentKey, account);
+        return new JsonObject { ["balance_gain"] = (int)Math.Min(int.MaxValue, coins), ["rewards"] = list };
+    }
+
     /// <summary>The story as the client reads it: templates, sub-tasks and the player's records.</summary>
     public static JsonObject ToWire(AccountDocument document, StoredStory story)
     {
@@ -114,7 +145,7 @@ public static class StoryBook
         var subs = new JsonArray();
         foreach (var task in StoryContent.Tasks)
         {
-            tasks.Add(new JsonObject { ["id"] = task.Id, ["name"] = task.Name, ["xp"] = task.Xp, ["level"] = task.Level, ["character"] = task.Character, ["reward"] = "" });
+            tasks.Add(new JsonObject { ["id"] = task.Id, ["name"] = task.Name, ["xp"] = task.Xp, ["level"] = task.Level, ["character"] = task.Character, ["reward"] = task.Rewards });
             foreach (var sub in task.SubTasks)
                 subs.Add(new JsonObject { ["id"] = sub.Id, ["story_task_id"] = task.Id, ["task"] = sub.Task, ["name"] = sub.Name, ["progress_dependent"] = false });
         }
