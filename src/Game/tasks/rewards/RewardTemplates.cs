@@ -38,8 +38,9 @@ public static class RewardTemplates
         advisor.RaycastTarget = false;
         var firework = UiFactory.Rect(frame.Body, "Firework");
         firework.Stretch();
+        var sparks = FireworkLayer.Build(firework);
         firework.Owner.SetActive(false);
-        var view = root.AddComponent(new LevelUpNotification { Config = config, Advisor = advisor, Firework = firework.Owner });
+        var view = root.AddComponent(new LevelUpNotification { Config = config, Advisor = advisor, Firework = firework.Owner, Sparks = sparks });
         frame.Attach(view);
     }
 
