@@ -200,6 +200,20 @@ public sealed class RewardFormTests
         Assert.False(data.ShowWhenWindowOpen);
     }
 
+    [Fact]
+    public void The_days_pack_notice_opens_its_own_popup_with_the_pack_text_and_one_button()
+    {
+        var rig = new Rig();
+        var config = rig.Inbox.Notice(RewardManager.EN_NOTIFICATION_TYPE_DAILY_BOOSTER, "{}");
+
+        Assert.Equal(nameof(DailyBoosterBackendNotification), config.Type.Name);
+        var data = Assert.IsType<Corvane.Halvic.Modules.Notifications.BackendNotificationData>(config.Data);
+        Assert.Equal((77, "booster"), (data.Id, data.Icon));
+        Assert.Equal(Corvane.Halvic.WebServices.Loca.Get(RewardManager.DailyAboveKey) + Environment.NewLine + Environment.NewLine
+            + Corvane.Halvic.WebServices.Loca.Get(RewardManager.DailyBottomKey), data.Content);
+        Assert.Single(config.Buttons!);
+    }
+
     private sealed class NoProducts : IProductManager
     {
         public void DropProduct(VODroppedResource drop, int cellX, int cellY) { }

@@ -26,6 +26,20 @@ public static class RewardTemplates
         PopupTemplates.RegisterStandard<RewardNotification>(templates, factory);
         templates.Register(PopupFrame.TemplatePath + nameof(LevelUpNotification), root => BuildLevelUp(root, factory));
         templates.Register(PopupFrame.TemplatePath + nameof(LevelUpPreviewNotification), root => BuildPreview(root, factory));
+        templates.Register(PopupFrame.TemplatePath + nameof(DailyBoosterBackendNotification), root => BuildDailyBooster(root, factory));
+    }
+
+    private static void BuildDailyBooster(Mossgrove.Platform.Scenes.SceneObject root, UiFactory factory)
+    {
+        var theme = factory.Theme;
+        var frame = PopupFrame.Build(root, factory, new Vector2(640f, 460f));
+        var pack = factory.Image(frame.Body, "Pack", theme.StarIcon, new Vector2(120f, 120f));
+        pack.RectTransform.At(Top, new Vector2(0f, -10f), new Vector2(120f, 120f));
+        pack.RaycastTarget = false;
+        var text = factory.Label(frame.Body, "Text", "", theme.BodySize, theme.Palette.Ink, Alignment.UpperCenter);
+        text.RectTransform.At(Centre, new Vector2(0f, -40f), new Vector2(560f, 140f));
+        var view = root.AddComponent(new DailyBoosterBackendNotification { TitleLabel = frame.Title, TextLabel = text, Pack = pack });
+        frame.Attach(view);
     }
 
     private static void BuildLevelUp(Mossgrove.Platform.Scenes.SceneObject root, UiFactory factory)
