@@ -91,6 +91,7 @@ public static class StoryBook
             answer["story_task_done"] = true;
             answer["granted_xp"] = ExperienceLedger.Grant(document, task.Xp);
             answer["rewards"] = BookRewards(document, task.Rewards);
+            SystemLog.Add(document, SystemLog.StoryTaskDone, now, ("title", task.Title));
             NotificationStore.Post(document, StoryTaskDone, new JsonObject { ["story_task_id"] = task.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, now);
             // The tasks of a level the grant reached travel in the grant, so the game adds their records at the level-up.
             var newTasks = new JsonArray();
