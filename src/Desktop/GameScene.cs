@@ -135,6 +135,7 @@ public sealed class GameScene
         Corvane.Halvic.Modules.Tasks.StatisticsTemplates.Register(templates, ui);
         Corvane.Halvic.Modules.Notifications.ChangeUserNameTemplate.Register(templates, ui);
         Corvane.Halvic.Modules.Highscores.HighscoreTemplates.Register(templates, ui);
+        Corvane.Halvic.Modules.News.NewsTemplates.Register(templates, ui);
         // Every area's popups, windows and window prefabs; one line per area, so areas are added apart.
         var areaViews = new AreaViews();
         areaViews.Add(Corvane.Halvic.Modules.Cards.CardShopTemplates.PopupNames, Corvane.Halvic.Modules.Cards.CardShopTemplates.WindowTypes,
@@ -154,6 +155,7 @@ public sealed class GameScene
         areaViews.Add([], Corvane.Halvic.Modules.Tasks.StatisticsTemplates.WindowTypes, Corvane.Halvic.Modules.Tasks.StatisticsTemplates.WindowPrefabs(templates));
         areaViews.Add(Corvane.Halvic.Modules.Notifications.ChangeUserNameTemplate.PopupNames, [], []);
         areaViews.Add([], Corvane.Halvic.Modules.Highscores.HighscoreTemplates.WindowTypes, Corvane.Halvic.Modules.Highscores.HighscoreTemplates.WindowPrefabs(templates));
+        areaViews.Add([], Corvane.Halvic.Modules.News.NewsTemplates.WindowTypes, Corvane.Halvic.Modules.News.NewsTemplates.WindowPrefabs(templates));
         if (!root.Container.HasService<IViewCatalog>())
             root.Container.RegisterInstance<IViewCatalog>(null, GameUi.Views(areaViews.PopupNames, areaViews.WindowTypes));
         var gameUi = GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups, areaViews.WindowPrefabs);
