@@ -10,12 +10,12 @@ public interface ITip
     string GetContent();
 }
 
-/// <summary>A tip of the manifest, named by its text stem.</summary>
-public sealed class Tip : ITip
+/// <summary>A tip of the manifest, named by its text stem (the HUD already names its tips button "Tip").</summary>
+public sealed class ManifestTip : ITip
 {
     private readonly string _stem;
 
-    public Tip(string stem) => _stem = stem ?? throw new ArgumentNullException(nameof(stem));
+    public ManifestTip(string stem) => _stem = stem ?? throw new ArgumentNullException(nameof(stem));
 
     public string GetName() => _stem + "_title";
 
@@ -52,7 +52,7 @@ public sealed class TipManager : ITipManager, IGraphLoader
                 Corvane.Core.Util.Logger.Log("[Tips]A tip without its text stem was left out", Corvane.Core.Util.LogLevel.Warning);
                 continue;
             }
-            (_tips ??= new List<ITip>()).Add(new Tip(stem.Trim()));
+            (_tips ??= new List<ITip>()).Add(new ManifestTip(stem.Trim()));
         }
     }
 }

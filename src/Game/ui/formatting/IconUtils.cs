@@ -49,6 +49,13 @@ public static class IconUtils
         return LoadResource(IconFolder + name) ?? LoadResource(PinFolder + name);
     }
 
+    /// <summary>
+    /// A story character's picture: the app's own picture at the path when it has one, else the picture the content
+    /// manifest's generated sprites hold under the character's name.
+    /// </summary>
+    public static Sprite? GetCharacterPicture(string path, string name, Corvane.Core.Resources.Loaders.IResourceFolder? folder = null) =>
+        (folder ?? ServiceLocator.Instance?.GetService<Corvane.Core.Resources.Loaders.IResourceFolder>())?.Load(path) as Sprite ?? GetIcon(name);
+
     public static Sprite? GetAvatarIcon(int avatarId) => GetIcon("Avatars/friend_avatar_" + avatarId);
 
     /// <summary>Forgets the kept icons and repository, for a new container (tests build one per case).</summary>
