@@ -58,4 +58,23 @@ public sealed class StoryRpcTests(ServerFixture fixture) : IClassFixture<ServerF
         Assert.Equal("1", (string)((JsonArray)read["user_sub_tasks"]!)[0]!["user_story_sub_task"]!["read"]!);
         Assert.Equal(-32602, (await client.CallAsync("tasks", "evaluateUserStorySubTask", "one")).ErrorCode);
     }
+
+    [Fact]
+    public async Task A_level_reached_by_any_grant_opens_its_story_tasks_with_their_notice()
+    {
+        var (client, id) = await RpcClient.LogInAsync(fixture.Server, "story-level-" + Guid.NewGuid().ToString("N"));
+        using var _c = client;
+        await client.CallAsync("tasks", "getStoryTasksInfo");
+        var state = fixture.Server.GetRequired<Mossgrove.LocalServer.State.AccountStateStore>();
+        var grant = state.Update(Accounts.AccountStore.Key(id), document =>
+            ExperienceLedger.Grant(document, Accounts.LevelTable.XpAtStartOf(2) - document.Get<Accounts.Account>(Accounts.AccountStore.DocumentKey)!.Xp));
+
+        var opened = Assert.Single(grant["story_tasks"]!.AsArray())!;
+        Assert.Equal(2, opened["story_task_id"]!.GetValue<int>());
+        Assert.Equal(StoryContent.Find(2)!.SubTasks.Count, opened["sub_tasks"]!.AsArray().Count);
+        var notices = fixture.Server.GetRequired<Notifications.NotificationStore>().Pending(id);
+        Assert.Single(notices, n => n.Type == StoryBook.NewStoryTask && (string)n.Params!["story_task_id"]! == "2");
+        var info = (await client.CallAsync("tasks", "getStoryTasksInfo")).Result!;
+        Assert.Equal(2 + StoryContent.Find(2)!.SubTasks.Count, ((JsonArray)info["user_sub_tasks"]!).Count);
+    }
 }

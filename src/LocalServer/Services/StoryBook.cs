@@ -42,9 +42,32 @@ public static class StoryBook
     public static void Write(AccountDocument document, StoredStory story) => document.Set(StoredStory.DocumentKey, story);
 
     /// <summary>Unlocks every story task of a level reached, in order; returns the ones unlocked now.</summary>
-    public static List<StoryTaskTemplate> Unlock(AccountDocument document, StoredStory story)
+    public static List<StoryTaskTemplate> Unlock(AccountDocument document, StoredStory story) =>
+        Unlock(document, story, document.Get<Account>(AccountStore.DocumentKey)?.Level ?? 1);
+
+    /// <summary>
+    /// At a level-up, whatever granted it: unlocks the level's story tasks, posts the new-task notice for each and
+    /// returns their records as the grant carries them ("story_task_id", "sub_tasks").
+    /// </summary>
+    public static JsonArray UnlockAtLevelUp(AccountDocument document, int level, long now)
     {
-        int level = document.Get<Account>(AccountStore.DocumentKey)?.Level ?? 1;
+        var story = Read(document);
+        var newTasks = new JsonArray();
+        foreach (var fresh in Unlock(document, story, level))
+        {
+            NotificationStore.Post(document, NewStoryTask, new JsonObject { ["story_task_id"] = fresh.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, now);
+            var records = new JsonArray();
+            foreach (var added in story.Records.Where(r => fresh.SubTasks.Any(s => s.Id == r.SubTaskId)))
+                records.Add(RecordToWire(document, added));
+            newTasks.Add(new JsonObject { ["story_task_id"] = fresh.Id, ["sub_tasks"] = records });
+        }
+        if (newTasks.Count > 0)
+            Write(document, story);
+        return newTasks;
+    }
+
+    private static List<StoryTaskTemplate> Unlock(AccountDocument document, StoredStory story, int level)
+    {
         var unlocked = new List<StoryTaskTemplate>();
         foreach (var task in StoryContent.Tasks)
         {
@@ -89,21 +112,16 @@ public static class StoryBook
         {
             story.Completed.Add(task.Id);
             answer["story_task_done"] = true;
-            answer["granted_xp"] = ExperienceLedger.Grant(document, task.Xp);
+            // The ledger unlocks the story tasks of a level it reaches and reads the story as written here.
+            Write(document, story);
+            answer["granted_xp"] = ExperienceLedger.Grant(document, task.Xp, now);
+            story = Read(document);
             answer["rewards"] = BookRewards(document, task.Rewards);
             SystemLog.Add(document, SystemLog.StoryTaskDone, now, ("title", task.Title));
             NotificationStore.Post(document, StoryTaskDone, new JsonObject { ["story_task_id"] = task.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, now);
-            // The tasks of a level the grant reached travel in the grant, so the game adds their records at the level-up.
-            var newTasks = new JsonArray();
-            foreach (var fresh in Unlock(document, story))
-            {
-                NotificationStore.Post(document, NewStoryTask, new JsonObject { ["story_task_id"] = fresh.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, now);
-                var records = new JsonArray();
-                foreach (var added in story.Records.Where(r => fresh.SubTasks.Any(s => s.Id == r.SubTaskId)))
-                    records.Add(RecordToWire(document, added));
-                newTasks.Add(new JsonObject { ["story_task_id"] = fresh.Id, ["sub_tasks"] = records });
-            }
-            ((JsonObject)answer["granted_xp"]!)["story_tasks"] = newTasks;
+            var grant = (JsonObject)answer["granted_xp"]!;
+            if (grant["story_tasks"] is null)
+                grant["story_tasks"] = new JsonArray();
         }
         Write(document, story);
         return answer;
