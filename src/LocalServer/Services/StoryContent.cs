@@ -44,9 +44,16 @@ public static class StoryContent
             Sub(1001, "visitorstotal:150", "legend_visitors", "Welcome $amount visitors.")),
     ];
 
-    /// <summary>Coins for every story task, growing with its level; every third level's task adds a bronze pack.</summary>
+    /// <summary>
+    /// The first five story tasks introduce the park and pay their experience only; from level 6 on a story task
+    /// pays coins growing with its level, and every third level's task adds a bronze pack.
+    /// </summary>
+    public const int FirstRewardedLevel = 6;
+
     public static string RewardsOf(int level)
     {
+        if (level < FirstRewardedLevel)
+            return "";
         string coins = "money:" + (level * 100).ToString(System.Globalization.CultureInfo.InvariantCulture);
         return level % 3 == 0 ? coins + ";booster:" + Accounts.LevelRewards.BronzePack.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":1" : coins;
     }
