@@ -70,6 +70,12 @@ public sealed class InformationWindowTests
         var book = Open<StoryTaskWindow>(rig)!;
         Assert.True(book.Tabs[0].Owner.ActiveSelf, "the tips tab");
         Assert.True(book.Tabs[1].Owner.ActiveSelf, "the log tab");
+
+        // The teller and the advisor button show the characters' pictures of the generated content.
+        string teller = VOStoryTask.PicturesOf(book.StoryTaskDetail!.StoryTask!.Task.Character).Big;
+        await rig.RunUntil(() => Corvane.Halvic.Utils.IconUtils.GetIcon(teller) is { } sprite && book.StoryTaskDetail.Advisor!.Sprite == sprite, "the teller's picture");
+        var advisor = rig.Host.Scene.FindComponents<AdvisorViewModel>().First(a => a.AdvisorButtonIcon is not null);
+        Assert.Same(Corvane.Halvic.Utils.IconUtils.GetIcon(teller), advisor.AdvisorButtonIcon!.Sprite);
     }
 
     private static T? Open<T>(StartupRig rig) where T : BaseWindow =>

@@ -126,9 +126,8 @@ public sealed class LevelUpNotification : BackendNotification<LevelUpNotificatio
         if ((_serviceLocator ?? ServiceLocator.Instance)?.GetService<IStoryTaskManager>() is { } stories)
             character = stories.GetCurrenStoryTask()?.Character;
         AdvisorPicture = AdvisorPictureFor(data.NewLevel, character, Random.Shared);
-        if (Advisor is not null && IconUtils.GetCharacterPicture(AdvisorFolder + AdvisorPicture, AdvisorPicture,
-                (_serviceLocator ?? ServiceLocator.Instance)?.GetService<IResourceFolder>()) is { } sprite)
-            Advisor.Sprite = sprite;
+        if (Advisor is not null)
+            AwaitedIcon.ShowCharacter(Advisor, AdvisorFolder + AdvisorPicture, AdvisorPicture, (_serviceLocator ?? ServiceLocator.Instance)?.GetService<IResourceFolder>());
     }
 
     protected override void LateInit()

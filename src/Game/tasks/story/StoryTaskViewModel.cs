@@ -115,9 +115,8 @@ public sealed class StoryTaskViewModel : ViewModelBehavior
         var pictures = VOStoryTask.PicturesOf(task.Character);
         string picture = UseBigAdvisor ? pictures.Big : pictures.Small;
         AdvisorPicture = IconFolder + picture;
-        if (Advisor != null && Corvane.Halvic.Utils.IconUtils.GetCharacterPicture(AdvisorPicture, picture,
-                _serviceLocator?.GetService<Corvane.Core.Resources.Loaders.IResourceFolder>()) is { } sprite)
-            Advisor.Sprite = sprite;
+        if (Advisor != null)
+            Corvane.Halvic.Utils.AwaitedIcon.ShowCharacter(Advisor, AdvisorPicture, picture, _serviceLocator?.GetService<Corvane.Core.Resources.Loaders.IResourceFolder>());
         FillSubTasks();
         FillRewards(task);
         ResetScroll();

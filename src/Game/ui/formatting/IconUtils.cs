@@ -24,7 +24,7 @@ public static class IconUtils
     public const string HAPPINESSICON = "icon_happiness";
     public const string TIMEICON = "icon_time";
 
-    private const string IconFolder = "Sprites/Icons/";
+    public const string IconFolder = "Sprites/Icons/";
     private const string PinFolder = "Sprites/Icons/Pins/";
 
     private static readonly HashSet<string> SpecialNames = new(StringComparer.Ordinal) { HAPPINESSICON, TIMEICON, MONEYICON, XPICON };

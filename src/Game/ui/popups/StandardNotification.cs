@@ -193,7 +193,7 @@ public class StandardNotification : AbstractNotification<StandardNotificationDat
             "pig" => NotificationIcons.ADVISOR_PIG,
             _ => NotificationIcons.ADVISOR_MALE,
         };
-        AdvisorImage.Sprite = Corvane.Halvic.Utils.IconUtils.GetCharacterPicture(AdvisorFolder + picture, picture);
+        Corvane.Halvic.Utils.AwaitedIcon.ShowCharacter(AdvisorImage, AdvisorFolder + picture, picture);
         AdvisorPicture = picture;
     }
 
