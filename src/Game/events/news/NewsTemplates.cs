@@ -87,15 +87,8 @@ public static class NewsTemplates
         var list = UiFactory.Rect(panel.Owner, "Lines").At(Top, new Vector2(0f, -80f), new Vector2(1060f, 460f));
         var layout = list.Owner.AddComponent(new VerticalLayoutGroup { Spacing = 4f, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.UpperCenter });
 
-        var pagerRow = UiFactory.Rect(panel.Owner, "Pager").At(Bottom, new Vector2(0f, 20f), new Vector2(260f, 48f));
-        var previous = factory.Button(pagerRow.Owner, "PrevPage", "<", ButtonStyle.Secondary, new Vector2(60f, 48f));
-        previous.RectOf().At(Left, Vector2.Zero, new Vector2(60f, 48f));
-        var next = factory.Button(pagerRow.Owner, "NextPage", ">", ButtonStyle.Secondary, new Vector2(60f, 48f));
-        next.RectOf().At(Right, Vector2.Zero, new Vector2(60f, 48f));
-        var label = factory.Label(pagerRow.Owner, "Label", "", theme.BodySize, theme.Palette.Ink);
-        label.RectTransform.Stretch(64f, 0f, 64f, 0f);
         // The window drives the pager itself: the server pages the log.
-        var pager = pagerRow.Owner.AddComponent(new PagerViewModel { Label = label, PrevPage = previous, NextPage = next });
+        var pager = PagerRow.Build(panel.Owner, factory, new Vector2(0f, 20f));
         window.Config = list.Owner.AddComponent(new PagedListConfig
         {
             ItemsPerPage = LogLinesPerPage, Prefab = line.Owner, LayoutGroup = layout, Pager = pager, AlwaysShowPager = true,

@@ -513,14 +513,7 @@ public static class TradeWindowTemplates
         {
             CellSize = cellSize, Spacing = spacing, Constraint = GridConstraint.FixedColumnCount, ConstraintCount = columns,
         });
-        var pagerRow = UiFactory.Rect(area.Owner, "Pager").At(Bottom, Vector2.Zero, new Vector2(260f, 48f));
-        var previous = factory.Button(pagerRow.Owner, "PrevPage", "<", ButtonStyle.Secondary, new Vector2(60f, 48f));
-        previous.RectOf().At(Left, Vector2.Zero, new Vector2(60f, 48f));
-        var next = factory.Button(pagerRow.Owner, "NextPage", ">", ButtonStyle.Secondary, new Vector2(60f, 48f));
-        next.RectOf().At(Right, Vector2.Zero, new Vector2(60f, 48f));
-        var label = factory.Label(pagerRow.Owner, "Label", "", theme.BodySize, theme.Palette.Ink);
-        label.RectTransform.Stretch(64f, 0f, 64f, 0f);
-        var pager = pagerRow.Owner.AddComponent(new PagerViewModel { Label = label, PrevPage = previous, NextPage = next });
+        var pager = PagerRow.Build(area.Owner, factory, Vector2.Zero);
         return area.Owner.AddComponent(new PagedListConfig { ItemsPerPage = columns * rows, Prefab = cellTemplate, LayoutGroup = layout, Pager = pager });
     }
 
