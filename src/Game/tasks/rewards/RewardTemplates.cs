@@ -18,6 +18,7 @@ public static class RewardTemplates
 
     public const int CardsPerPage = 4;
     private static readonly Vector2 CardSize = new(130f, 170f);
+    private const float PagerRowHeight = 30f;
     private static readonly Vector2 RewardSize = new(110f, 110f);
 
     public static void Register(TemplateRegistry templates, UiFactory factory)
@@ -93,9 +94,10 @@ public static class RewardTemplates
         config.CardListGroup = cards.AddComponent(new CanvasGroup());
         config.CardList.Pager = CardPager(frame.Body, factory, top - 40f - CardSize.Y);
         var rewardsLabel = factory.Label(frame.Body, "RewardsLabel", "", theme.BodySize, theme.Palette.Ink);
-        rewardsLabel.RectTransform.At(Top, new Vector2(0f, top - 40f - CardSize.Y - 10f), new Vector2(760f, 34f));
+        // Below the card pager's row, so a second page of cards never covers the line.
+        rewardsLabel.RectTransform.At(Top, new Vector2(0f, top - 40f - CardSize.Y - 10f - PagerRowHeight), new Vector2(760f, 34f));
         config.RewardsLabel = rewardsLabel;
-        var rewards = UiFactory.Rect(frame.Body, "RewardList").At(Top, new Vector2(0f, top - 84f - CardSize.Y - 10f), new Vector2(760f, RewardSize.Y));
+        var rewards = UiFactory.Rect(frame.Body, "RewardList").At(Top, new Vector2(0f, top - 84f - CardSize.Y - 10f - PagerRowHeight), new Vector2(760f, RewardSize.Y));
         var row = rewards.Owner.AddComponent(new HorizontalLayoutGroup { Spacing = 12f, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.MiddleCenter });
         config.RewardList = rewards.Owner.AddComponent(new ListConfig { Prefab = rewardTemplate, LayoutGroup = row });
     }
