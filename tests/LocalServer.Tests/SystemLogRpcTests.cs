@@ -52,7 +52,7 @@ public sealed class SystemLogRpcTests(ServerFixture fixture) : IClassFixture<Ser
     [Fact]
     public void Only_the_latest_entries_are_kept()
     {
-        var document = new AccountDocument(new JsonObject());
+        var document = new AccountDocument();
         for (int i = 0; i < SystemLog.Kept + 5; i++)
             SystemLog.Add(document, SystemLog.DailyBooster, i);
         var log = document.Get<StoredLog>(SystemLog.DocumentKey)!;
