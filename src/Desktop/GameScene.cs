@@ -136,6 +136,7 @@ public sealed class GameScene
         Corvane.Halvic.Modules.Notifications.ChangeUserNameTemplate.Register(templates, ui);
         Corvane.Halvic.Modules.Highscores.HighscoreTemplates.Register(templates, ui);
         Corvane.Halvic.Modules.Tasks.TaskCollectionTemplates.Register(templates, ui);
+        Corvane.Halvic.Modules.News.NewsTemplates.Register(templates, ui);
         // Every area's popups, windows and window prefabs; one line per area, so areas are added apart.
         var areaViews = new AreaViews();
         areaViews.Add(Corvane.Halvic.Modules.Cards.CardShopTemplates.PopupNames, Corvane.Halvic.Modules.Cards.CardShopTemplates.WindowTypes,
@@ -158,6 +159,7 @@ public sealed class GameScene
         areaViews.Add([], Corvane.Halvic.Modules.Highscores.HighscoreTemplates.WindowTypes, Corvane.Halvic.Modules.Highscores.HighscoreTemplates.WindowPrefabs(templates));
         areaViews.Add(Corvane.Halvic.Modules.Tasks.TaskCollectionTemplates.PopupNames, Corvane.Halvic.Modules.Tasks.TaskCollectionTemplates.WindowTypes,
             Corvane.Halvic.Modules.Tasks.TaskCollectionTemplates.WindowPrefabs(templates));
+        areaViews.Add([], Corvane.Halvic.Modules.News.NewsTemplates.WindowTypes, Corvane.Halvic.Modules.News.NewsTemplates.WindowPrefabs(templates));
         if (!root.Container.HasService<IViewCatalog>())
             root.Container.RegisterInstance<IViewCatalog>(null, GameUi.Views(areaViews.PopupNames, areaViews.WindowTypes));
         var gameUi = GameUi.Build(host, root.Container, LegalPagesOf(root), templates, popups, areaViews.WindowPrefabs);

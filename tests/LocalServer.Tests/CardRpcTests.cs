@@ -116,6 +116,31 @@ public sealed class CardRpcTests(CardServerFixture fixture) : IClassFixture<Card
     }
 
     [Fact]
+    public async Task A_release_that_reaches_a_level_books_its_coins_once_and_posts_the_level_up_notice()
+    {
+        var (client, id) = await LoggedInAsync();
+        using var _c = client;
+        var accounts = Server.GetRequired<AccountStore>();
+        // Four experience short of level 2: one mill released (4 experience) reaches it.
+        long coins = accounts.Update(id, a => { a.Level = 1; a.Xp = LevelTable.XpAtStartOf(2) - 4; return a.BalanceDefault; });
+
+        var released = (await client.CallAsync("Shop", "releaseCard", CardServerFixture.Mill, 1)).Result!;
+
+        var grant = released["granted_xp"]!;
+        Assert.Equal((4, 2, true), (grant["xp_granted"]!.GetValue<int>(), grant["new_level"]!.GetValue<int>(), grant["level_up"]!.GetValue<bool>()));
+        Assert.Equal(LevelRewards.For(2).Money, grant["money_granted"]!.GetValue<long>());
+        Assert.Equal(coins + LevelRewards.For(2).Money, accounts.Read(id, a => a.BalanceDefault));
+        Assert.Equal(6, released["Card"]!["count"]!.GetValue<int>());
+        var notice = Assert.Single(Server.GetRequired<Notifications.NotificationStore>().Pending(id), n => n.Type == Services.ExperienceLedger.LevelUpNotice);
+        Assert.Equal(2, notice.Params!["result"]!["new_level"]!.GetValue<int>());
+
+        // The next release within the level books no more coins.
+        var again = (await client.CallAsync("Shop", "releaseCard", CardServerFixture.Mill, 1)).Result!;
+        Assert.False(again["granted_xp"]!["level_up"]!.GetValue<bool>());
+        Assert.Equal(coins + LevelRewards.For(2).Money, accounts.Read(id, a => a.BalanceDefault));
+    }
+
+    [Fact]
     public async Task Buying_checks_level_balance_shop_and_stock_and_answers_the_card_and_balance()
     {
         var (client, id) = await LoggedInAsync();

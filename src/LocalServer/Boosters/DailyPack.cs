@@ -54,6 +54,7 @@ public sealed class DailyPack : IServerComponent
         document.Set(DailyPackRecord.DocumentKey, record);
         document.Set(BoosterBox.DocumentKey, box);
         NotificationStore.Post(document, Notice, new JsonObject { ["quality"] = Quality }, now);
+        Services.SystemLog.Add(document, Services.SystemLog.DailyBooster, now);
         return true;
     });
 }

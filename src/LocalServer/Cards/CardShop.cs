@@ -3,6 +3,7 @@ using Mossgrove.LocalServer.Accounts;
 using Mossgrove.LocalServer.Clock;
 using Mossgrove.LocalServer.Content.Park;
 using Mossgrove.LocalServer.Services;
+using Mossgrove.LocalServer.State;
 
 namespace Mossgrove.LocalServer.Cards;
 
@@ -76,33 +77,28 @@ public sealed class CardShop : IServerComponent
     public Dictionary<string, object?> Sell(int accountId, int cardId, int amount)
     {
         var card = _catalog.Find(cardId);
-        return Remove(accountId, cardId, amount, card is { Unique: false }, account =>
+        return Remove(accountId, cardId, amount, card is { Unique: false }, _ => _accounts.Update(accountId, account =>
         {
             long value = SaleValue(card!) * amount;
             if (card!.Premium)
                 account.BalancePremium += value;
             else
                 account.BalanceDefault += value;
-            return null;
-        });
+            return (object?)null;
+        }));
     }
 
-    /// <summary>Releases copies for experience.</summary>
+    /// <summary>
+    /// Releases copies for experience. The grant goes through the ledger in the same change that takes the copies,
+    /// so a level reached by a release books its coins, gems and rewards once, with the copies or not at all.
+    /// </summary>
     public Dictionary<string, object?> Release(int accountId, int cardId, int amount)
     {
         var card = _catalog.Find(cardId);
-        return Remove(accountId, cardId, amount, card is { Unique: false }, account =>
+        return Remove(accountId, cardId, amount, card is { Unique: false }, document =>
         {
             int xp = checked((int)Math.Floor(SaleValue(card!) * ReleaseXpFactor) * amount);
-            long oldXp = account.Xp;
-            int oldLevel = account.Level;
-            account.Xp += xp;
-            account.Level = Math.Max(account.Level, LevelTable.LevelFor(account.Xp));
-            return new Dictionary<string, object?>
-            {
-                ["xp_granted"] = xp, ["xp"] = oldXp, ["new_xp"] = account.Xp, ["level"] = oldLevel, ["new_level"] = account.Level,
-                ["level_up"] = account.Level > oldLevel,
-            };
+            return ExperienceLedger.Grant(document, xp, _clock.UtcNow.ToUnixTimeSeconds());
         }, "granted_xp");
     }
 
@@ -112,14 +108,15 @@ public sealed class CardShop : IServerComponent
     // The amount must be a whole number from 1 to the held count, as read in the same change that takes the
     // copies away: two sales of the last copy can never both see it.
     private Dictionary<string, object?> Remove(int accountId, int cardId, int amount, bool allowed,
-        Func<Account, Dictionary<string, object?>?>? onAccount, string? extraKey = null) => _library.Change(accountId, box =>
+        Func<AccountDocument, object?>? onAccount, string? extraKey = null) => _library.Change(accountId, box =>
     {
         if (!allowed || amount < 1 || amount > box.CountOf(cardId))
             return new Dictionary<string, object?> { ["Card"] = CardObject(cardId, box), ["Success"] = false };
         var holding = box.Held[cardId];
         holding.Count -= amount;
         holding.LastAction = _clock.UtcNow.ToUnixTimeSeconds();
-        var extra = onAccount == null ? null : _accounts.Update(accountId, onAccount);
+        // The library's change holds the account's document open: the account's part joins that same change.
+        var extra = onAccount == null ? null : _accounts.State.Update(AccountStore.Key(accountId), onAccount);
         var answer = new Dictionary<string, object?> { ["Card"] = CardObject(cardId, box), ["Success"] = true };
         if (extraKey != null)
             answer[extraKey] = extra;

@@ -117,6 +117,7 @@ public sealed class ContentGenerator : IServerStartTask
             ObjectSprites.AnimationSetsSection() +
             ObjectManifest.Sections() +
             Services.TutorialContent.Sections() +
+            Services.NewsContent.Section() +
             "</manifest>\n");
         return manifest.ToString();
     }

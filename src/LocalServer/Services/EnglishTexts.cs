@@ -5,7 +5,7 @@ namespace Mossgrove.LocalServer.Services;
 /// <summary>The English text table: every key the client looks up has its text here.</summary>
 public static class EnglishTexts
 {
-    public static readonly IReadOnlyDictionary<string, string> Table = TaskCollectionContent.With(WonderTexts.With(ExpansionTexts.With(BoosterTexts.With(AchievementTextTable.With(MerchantTexts.With(RewardTexts.With(PlantTexts.With(EmployeeTexts.With(TradeTexts.With(TaskTexts.With(CardBarTexts.With(ProductTexts.With(BreedingTexts.With(AnimalTexts.With(BuildingTexts.With(ObjectTexts.With(ParkTexts.With(PaymentTexts.With(MainScreenTexts.With(new Dictionary<string, string>
+    public static readonly IReadOnlyDictionary<string, string> Table = NewsContent.With(TaskCollectionContent.With(WonderTexts.With(ExpansionTexts.With(BoosterTexts.With(AchievementTextTable.With(MerchantTexts.With(RewardTexts.With(PlantTexts.With(EmployeeTexts.With(TradeTexts.With(TaskTexts.With(CardBarTexts.With(ProductTexts.With(BreedingTexts.With(AnimalTexts.With(BuildingTexts.With(ObjectTexts.With(ParkTexts.With(PaymentTexts.With(MainScreenTexts.With(new Dictionary<string, string>
     {
         // Buttons and generic titles
         ["alert_button_ok"] = "OK",
@@ -100,5 +100,5 @@ public static class EnglishTexts
         ["error_backup"] = "The game server is saving a backup. Please try again in a few minutes.",
         ["error_maintain"] = "The game server is under maintenance. Please try again later.",
         ["error_admin_login"] = "An administrator is working on your park. Please try again in a few minutes.",
-    }))))))))))))))))))));
+    })))))))))))))))))))));
 }

@@ -91,5 +91,9 @@ public static class ExperienceLedger
             ["new_level"] = account.Level, ["money_granted"] = money, ["premium_granted"] = premium, ["cards"] = cards, ["rewards"] = rewards,
         };
         NotificationStore.Post(document, LevelUpNotice, new JsonObject { ["result"] = result }, now);
+        // The level's story tasks open with it, whatever earned the experience.
+        grant["story_tasks"] = StoryBook.UnlockAtLevelUp(document, account.Level, now);
+        SystemLog.Add(document, SystemLog.LevelUp, now, ("level", account.Level.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            ("money", money.ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 }

@@ -42,9 +42,32 @@ public static class StoryBook
     public static void Write(AccountDocument document, StoredStory story) => document.Set(StoredStory.DocumentKey, story);
 
     /// <summary>Unlocks every story task of a level reached, in order; returns the ones unlocked now.</summary>
-    public static List<StoryTaskTemplate> Unlock(AccountDocument document, StoredStory story)
+    public static List<StoryTaskTemplate> Unlock(AccountDocument document, StoredStory story) =>
+        Unlock(document, story, document.Get<Account>(AccountStore.DocumentKey)?.Level ?? 1);
+
+    /// <summary>
+    /// At a level-up, whatever granted it: unlocks the level's story tasks, posts the new-task notice for each and
+    /// returns their records as the grant carries them ("story_task_id", "sub_tasks").
+    /// </summary>
+    public static JsonArray UnlockAtLevelUp(AccountDocument document, int level, long now)
     {
-        int level = document.Get<Account>(AccountStore.DocumentKey)?.Level ?? 1;
+        var story = Read(document);
+        var newTasks = new JsonArray();
+        foreach (var fresh in Unlock(document, story, level))
+        {
+            NotificationStore.Post(document, NewStoryTask, new JsonObject { ["story_task_id"] = fresh.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, now);
+            var records = new JsonArray();
+            foreach (var added in story.Records.Where(r => fresh.SubTasks.Any(s => s.Id == r.SubTaskId)))
+                records.Add(RecordToWire(document, added));
+            newTasks.Add(new JsonObject { ["story_task_id"] = fresh.Id, ["sub_tasks"] = records });
+        }
+        if (newTasks.Count > 0)
+            Write(document, story);
+        return newTasks;
+    }
+
+    private static List<StoryTaskTemplate> Unlock(AccountDocument document, StoredStory story, int level)
+    {
         var unlocked = new List<StoryTaskTemplate>();
         foreach (var task in StoryContent.Tasks)
         {
@@ -89,22 +112,49 @@ public static class StoryBook
         {
             story.Completed.Add(task.Id);
             answer["story_task_done"] = true;
-            answer["granted_xp"] = ExperienceLedger.Grant(document, task.Xp);
+            // The ledger unlocks the story tasks of a level it reaches and reads the story as written here.
+            Write(document, story);
+            answer["granted_xp"] = ExperienceLedger.Grant(document, task.Xp, now);
+            story = Read(document);
+            answer["rewards"] = BookRewards(document, task.Rewards);
+            SystemLog.Add(document, SystemLog.StoryTaskDone, now, ("title", task.Title));
             NotificationStore.Post(document, StoryTaskDone, new JsonObject { ["story_task_id"] = task.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, now);
-            // The tasks of a level the grant reached travel in the grant, so the game adds their records at the level-up.
-            var newTasks = new JsonArray();
-            foreach (var fresh in Unlock(document, story))
-            {
-                NotificationStore.Post(document, NewStoryTask, new JsonObject { ["story_task_id"] = fresh.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, now);
-                var records = new JsonArray();
-                foreach (var added in story.Records.Where(r => fresh.SubTasks.Any(s => s.Id == r.SubTaskId)))
-                    records.Add(RecordToWire(document, added));
-                newTasks.Add(new JsonObject { ["story_task_id"] = fresh.Id, ["sub_tasks"] = records });
-            }
-            ((JsonObject)answer["granted_xp"]!)["story_tasks"] = newTasks;
+            var grant = (JsonObject)answer["granted_xp"]!;
+            if (grant["story_tasks"] is null)
+                grant["story_tasks"] = new JsonArray();
         }
         Write(document, story);
         return answer;
+    }
+
+    /// <summary>
+    /// Books a finished story task's coins and packs in the change that finishes it and answers them as the game
+    /// reads a reward block: the coin gain and each reward in the converter form.
+    /// </summary>
+    private static JsonObject BookRewards(AccountDocument document, string rewards)
+    {
+        var account = document.Get<Account>(AccountStore.DocumentKey)
+            ?? throw new InvalidOperationException("The account document has no account.");
+        long coins = 0;
+        var list = new JsonArray();
+        foreach (var piece in rewards.Split(';', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = piece.Split(':');
+            long value = parts.Length > 1 ? long.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) : 0;
+            if (parts[0] == "money")
+                coins += value;
+            else if (parts[0] == "booster")
+            {
+                int amount = parts.Length > 2 ? int.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture) : 1;
+                var box = document.Get<Boosters.BoosterBox>(Boosters.BoosterBox.DocumentKey) ?? new Boosters.BoosterBox();
+                box.Packs[(int)value] = checked(box.Packs.GetValueOrDefault((int)value) + amount);
+                document.Set(Boosters.BoosterBox.DocumentKey, box);
+            }
+            list.Add(ExperienceLedger.ConverterForm(piece));
+        }
+        account.BalanceDefault += coins;
+        document.Set(AccountStore.DocumentKey, account);
+        return new JsonObject { ["balance_gain"] = (int)Math.Min(int.MaxValue, coins), ["rewards"] = list };
     }
 
     /// <summary>The story as the client reads it: templates, sub-tasks and the player's records.</summary>
@@ -114,7 +164,7 @@ public static class StoryBook
         var subs = new JsonArray();
         foreach (var task in StoryContent.Tasks)
         {
-            tasks.Add(new JsonObject { ["id"] = task.Id, ["name"] = task.Name, ["xp"] = task.Xp, ["level"] = task.Level, ["character"] = task.Character, ["reward"] = "" });
+            tasks.Add(new JsonObject { ["id"] = task.Id, ["name"] = task.Name, ["xp"] = task.Xp, ["level"] = task.Level, ["character"] = task.Character, ["reward"] = task.Rewards });
             foreach (var sub in task.SubTasks)
                 subs.Add(new JsonObject { ["id"] = sub.Id, ["story_task_id"] = task.Id, ["task"] = sub.Task, ["name"] = sub.Name, ["progress_dependent"] = false });
         }

@@ -1,7 +1,11 @@
 namespace Mossgrove.LocalServer.Services;
 
 /// <summary>One story task of this game's storyline: its level, teller, experience and sub-tasks.</summary>
-public sealed record StoryTaskTemplate(int Id, string Name, int Level, string Character, int Xp, string Title, string Text, IReadOnlyList<StorySubTaskTemplate> SubTasks);
+public sealed record StoryTaskTemplate(int Id, string Name, int Level, string Character, int Xp, string Title, string Text, IReadOnlyList<StorySubTaskTemplate> SubTasks)
+{
+    /// <summary>The rewards besides the experience, in the text form "type:value[:amount]" joined by ";".</summary>
+    public string Rewards => StoryContent.RewardsOf(Level);
+}
 
 /// <summary>One sub-task: a task string the server can count, and its text.</summary>
 public sealed record StorySubTaskTemplate(int Id, string Task, string Name, string Text);
@@ -39,6 +43,20 @@ public static class StoryContent
         Story(10, 10, "ranger", 120, "legend", "A legend", "Everyone knows Mossgrove now.",
             Sub(1001, "visitorstotal:150", "legend_visitors", "Welcome $amount visitors.")),
     ];
+
+    /// <summary>
+    /// The first five story tasks introduce the park and pay their experience only; from level 6 on a story task
+    /// pays coins growing with its level, and every third level's task adds a bronze pack.
+    /// </summary>
+    public const int FirstRewardedLevel = 6;
+
+    public static string RewardsOf(int level)
+    {
+        if (level < FirstRewardedLevel)
+            return "";
+        string coins = "money:" + (level * 100).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return level % 3 == 0 ? coins + ";booster:" + Accounts.LevelRewards.BronzePack.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":1" : coins;
+    }
 
     public static StoryTaskTemplate? Find(int id) => Tasks.FirstOrDefault(t => t.Id == id);
 

@@ -73,6 +73,7 @@ public sealed class UserRpcService : IRpcService
         _notifications.Register(methods, Me);
         _statistics.Register(methods, Me);
         _levelUnlocks.Register(methods, Me);
+        SystemLog.Register(methods, Me);
         methods.Add("getAccountSettings", c => _accounts.AccountSettings(Me(c)));
         methods.Add("getLevelInfo", c => _accounts.LevelInfo(Me(c)));
         methods.Add("getBuffs", c => _accounts.Buffs(Me(c)));

@@ -64,6 +64,8 @@ public sealed class BoosterPictureTests
             ExperienceLedger.Grant(document, LevelTable.XpAtStartOf(level + 1) - rig.Server.GetRequired<AccountStore>().Read(me, a => a.Xp)));
         rig.Root.Container.GetService<IBackendNotificationManager>()!.RefreshNotifications();
         await rig.RunUntil(() => rig.Popups.ActivePopupType?.Name == nameof(LevelUpNotification), "the level-up popup");
+        var advisor = rig.Popups.ActivePopup!.GetComponent<LevelUpNotification>()!.Advisor!;
+        await rig.RunUntil(() => advisor.Owner.GetComponent<Corvane.Halvic.Utils.AwaitedIcon>() is not { Awaited: not null }, "the advisor's picture");
         await SettleAsync(rig);
         rig.Seconds(4);
         ReferencePictures.AssertMatches(Shot(rig), "level-up.png", Tolerance, Moving);

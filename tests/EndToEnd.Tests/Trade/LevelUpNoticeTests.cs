@@ -49,7 +49,9 @@ public sealed class LevelUpNoticeTests
         var shown = popup.Config.RewardCells.Where(c => c.Owner.ActiveSelf).ToList();
         Assert.Contains(shown, c => c.Reward!.Kind == RewardType.Money && c.LabelText == Corvane.Halvic.Utils.StringUtils.FormatNumber(money));
         Assert.Equal(data.Premium > 0, shown.Any(c => c.Reward!.Kind == RewardType.Premium));
-        rig.Seconds(5);
+        rig.Seconds(1);
+        Assert.True(popup.Sparks!.SparkCount > 0, "the firework's sparks fly");
+        rig.Seconds(4);
         Assert.Equal(LevelUpNotification.FireworkBursts, popup.FiredEffects.Count);
         Assert.All(popup.Config.CardCells.Where(c => c.Card is not null), c => Assert.Equal(1f, c.Owner.GetComponent<Mossgrove.Platform.Ui.CanvasGroup>()!.Alpha));
         Assert.True(popup.Config.CardListGroup!.Interactable);

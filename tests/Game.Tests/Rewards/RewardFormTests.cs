@@ -103,6 +103,18 @@ public sealed class RewardFormTests
             Assert.Equal((type, amount), (reward.Kind, reward.Amount));
     }
 
+    [Theory]
+    [InlineData("card:12", 0, 1)]
+    [InlineData("card:12:3", 3, 3)]
+    [InlineData("product:12", 1, 1)]
+    [InlineData("product:12:5", 5, 5)]
+    [InlineData("money:12:5", 0, 0)]
+    public void A_story_list_counts_one_copy_of_a_card_named_without_an_amount(string text, int standard, int story)
+    {
+        Assert.Equal(standard, RewardReaders.ParseReward(text)!.Amount);
+        Assert.Equal(story, RewardReaders.ParseReward(text, RewardTextAmounts.Story)!.Amount);
+    }
+
     [Fact]
     public void Several_text_rewards_skip_the_unknown_one()
     {
@@ -186,6 +198,20 @@ public sealed class RewardFormTests
         Assert.Equal([11], data.Cards.Select(c => c.Id));
         Assert.IsType<IntReward>(Assert.Single(data.Rewards));
         Assert.False(data.ShowWhenWindowOpen);
+    }
+
+    [Fact]
+    public void The_days_pack_notice_opens_its_own_popup_with_the_pack_text_and_one_button()
+    {
+        var rig = new Rig();
+        var config = rig.Inbox.Notice(RewardManager.EN_NOTIFICATION_TYPE_DAILY_BOOSTER, "{}");
+
+        Assert.Equal(nameof(DailyBoosterBackendNotification), config.Type.Name);
+        var data = Assert.IsType<Corvane.Halvic.Modules.Notifications.BackendNotificationData>(config.Data);
+        Assert.Equal((77, "booster"), (data.Id, data.Icon));
+        Assert.Equal(Corvane.Halvic.WebServices.Loca.Get(RewardManager.DailyAboveKey) + Environment.NewLine + Environment.NewLine
+            + Corvane.Halvic.WebServices.Loca.Get(RewardManager.DailyBottomKey), data.Content);
+        Assert.Single(config.Buttons!);
     }
 
     private sealed class NoProducts : IProductManager

@@ -15,9 +15,9 @@ public sealed class StoryBookPictureTests
     private const int Height = 576;
     private static readonly PictureTolerance Tolerance = new(Channel: 12, MismatchedShare: 0.005);
 
-    private static StoryBookRig Rig(string title)
+    private static StoryBookRig Rig(string title, bool withBoosterWindow = false)
     {
-        var rig = new StoryBookRig(window: log => new ScriptedWindow(title, Width, Height, log));
+        var rig = new StoryBookRig(window: log => new ScriptedWindow(title, Width, Height, log), withBoosterWindow);
         var park = rig.Ui.Ui("Park");
         park.GetComponent<RectTransform>()!.Stretch();
         park.AddComponent(new Image { Color = UiTheme.Default.Palette.MeadowDeep });
@@ -90,6 +90,38 @@ public sealed class StoryBookPictureTests
 
         Assert.True(advisor.AdvisorTextContainerActive!.ActiveSelf);
         ReferencePictures.AssertMatches(Screenshot(rig), "advisor-bubble.png", Tolerance);
+    }
+
+    [WindowFact]
+    public void The_advisor_bubble_over_the_booster_window_matches_its_picture()
+    {
+        using var rig = Rig("advisor over the booster window", withBoosterWindow: true);
+        Fill(rig);
+        rig.Ui.Texts[Corvane.Halvic.Modules.Booster.BoosterWindow.SelectionTitleKey] = "Card packs";
+        rig.Ui.Texts[Corvane.Halvic.Modules.Booster.BoosterWindow.OpenLabelKey] = "Open ([count])";
+        rig.Ui.Texts[Corvane.Halvic.Modules.Booster.BoosterWindow.BuyLabelKey] = "Buy";
+        (rig.Ui.Texts["booster_quality_1"], rig.Ui.Texts["booster_quality_2"], rig.Ui.Texts["booster_quality_3"]) = ("Bronze", "Silver", "Gold");
+        rig.Ui.Bus.Publish(new Navigate(rig, typeof(Corvane.Halvic.Modules.Booster.BoosterWindow), NavigateAction.Show, WindowMode.FullyModal, null, false));
+        rig.Ui.Seconds(1.0);
+        var window = rig.Single<Corvane.Halvic.Modules.Booster.BoosterWindow>();
+        // The packs as the server lists them: two bronze and one silver held.
+        rig.Ui.Bus.Publish(new Corvane.Halvic.Modules.Booster.Messages.BoostersReceivedMessage(rig,
+            [new() { Quality = Corvane.Halvic.Modules.Booster.DataTransfer.BoosterQuality.Bronze, Count = 2 }, new() { Quality = Corvane.Halvic.Modules.Booster.DataTransfer.BoosterQuality.Silver, Count = 1 }], []));
+        rig.Ui.Frames(2);
+        Assert.Equal(Corvane.Halvic.Modules.Booster.BoosterWindowState.Selection, window.CurrentState);
+        var hudRoot = rig.Ui.Ui("Hud");
+        hudRoot.GetComponent<RectTransform>()!.Stretch();
+        var hud = hudRoot.AddComponent<Corvane.Halvic.UI.Hud.MainMenu>();
+        var advisor = AdvisorBuilder.Build(hud, new UiFactory(UiTheme.Default));
+        // The booster tutorial's step that points into the window raises the bubble above it.
+        rig.Tutorials.Active = FakeTutorials.At("tutorial_016_05");
+        rig.Ui.Frames(2);
+        rig.Ui.Bus.Publish(new ShowHintMessage(rig, new HintConfig(HintConfig.TutorialText, "Open a pack to see its eight cards.", "", null, HintPriority.Tutorial)));
+        rig.Ui.Frames(2);
+
+        Assert.True(advisor.AdvisorTextContainerActive!.ActiveSelf);
+        Assert.Equal(AdvisorViewModel.RaisedSortOrder, advisor.SortOrder);
+        ReferencePictures.AssertMatches(Screenshot(rig), "advisor-over-booster-window.png", Tolerance);
     }
 
     private static string Screenshot(StoryBookRig rig)

@@ -74,12 +74,13 @@ internal sealed class FakeTutorials : ITutorialManager
 /// <summary>The story book, the advisor window and the story popups in their layouts under a navigator and a popup layer.</summary>
 internal sealed class StoryBookRig : IDisposable
 {
-    public StoryBookRig(Func<Mossgrove.Platform.Diagnostics.IEngineLog, IBackend>? window = null)
+    public StoryBookRig(Func<Mossgrove.Platform.Diagnostics.IEngineLog, IBackend>? window = null, bool withBoosterWindow = false)
     {
         Ui = new UiRig(window: window);
         Container.RegisterInstance<IStoryTaskManager>(null, Book);
         Container.RegisterInstance<ITutorialManager>(null, Tutorials);
-        Container.RegisterInstance<IViewCatalog>(null, new BuiltViewCatalog(StoryTemplates.PopupNames, StoryTemplates.WindowTypes));
+        Container.RegisterInstance<IViewCatalog>(null, new BuiltViewCatalog(StoryTemplates.PopupNames,
+            withBoosterWindow ? [.. StoryTemplates.WindowTypes, .. Corvane.Halvic.Modules.Booster.BoosterWindowTemplates.WindowTypes] : StoryTemplates.WindowTypes));
         Container.RegisterInstance<IBackendNotificationManager>(null, Inbox);
         Ui.Texts.Loaded = true;
         Ui.Texts["story_task_view_model_level"] = "Level $level";
@@ -90,7 +91,13 @@ internal sealed class StoryBookRig : IDisposable
         var templates = new TemplateRegistry(Ui.Host.Scene);
         PopupTemplates.Register(templates, factory);
         StoryTemplates.Register(templates, factory);
-        Navigator = WindowLayer.Build(Ui.Root, factory, StoryTemplates.WindowPrefabs(templates));
+        var windows = StoryTemplates.WindowPrefabs(templates);
+        if (withBoosterWindow)
+        {
+            Corvane.Halvic.Modules.Booster.BoosterWindowTemplates.Register(templates, factory);
+            windows = [.. windows, .. Corvane.Halvic.Modules.Booster.BoosterWindowTemplates.WindowPrefabs(templates)];
+        }
+        Navigator = WindowLayer.Build(Ui.Root, factory, windows);
         Popups = PopupTemplates.BuildLayer(Ui.Root, factory, templates);
         Ui.Frames(2);
     }

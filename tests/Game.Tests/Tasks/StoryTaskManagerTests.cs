@@ -1,3 +1,4 @@
+using Corvane.Halvic.Modules.Rewards;
 using Corvane.Core.Messages;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.Modules.Notifications.DataTransfer;
@@ -14,7 +15,7 @@ namespace Mossgrove.Game.Tests.Tasks;
 public sealed class StoryTaskManagerTests
 {
     private const string Templates =
-        "\"story_tasks\":[{\"id\":1,\"name\":\"welcome\",\"xp\":20,\"level\":1,\"character\":\"ranger\",\"reward\":\"coins:100;card:15:2\"}," +
+        "\"story_tasks\":[{\"id\":1,\"name\":\"welcome\",\"xp\":20,\"level\":1,\"character\":\"ranger\",\"reward\":\"money:100;card:15;card:16:2;trophy:1\"}," +
         "{\"id\":2,\"name\":\"second\",\"xp\":30,\"level\":2,\"character\":\"pig\",\"reward\":\"\"}," +
         "{\"id\":3,\"name\":\"third\",\"xp\":30,\"level\":2}]," +
         "\"story_sub_tasks\":[{\"id\":10,\"story_task_id\":1,\"task\":\"water:2\",\"name\":\"w\",\"progress_dependent\":false}," +
@@ -126,7 +127,9 @@ public sealed class StoryTaskManagerTests
     public void Rewards_are_split_and_an_empty_reward_is_none()
     {
         Start();
-        Assert.Equal([("coins", "100", 1), ("card", "15", 2)], _manager.GetStoryTask(1)!.Rewards!.Select(r => (r.Type, r.Value, r.Amount)));
+        // Read by the reward readers: a card without an amount counts one copy in a story's list; an unknown kind is left out.
+        Assert.Equal([("money", "100", 0), ("card", "15", 1), ("card", "16", 2)], _manager.GetStoryTask(1)!.Rewards!.Select(r => (r.Type, r.Value, r.Amount)));
+        Assert.Equal([typeof(IntReward), typeof(CardReward), typeof(CardReward)], _manager.GetStoryTask(1)!.Rewards!.Select(r => r.GetType()));
         Assert.Null(_manager.GetStoryTask(2)!.Rewards);
         Assert.Equal(("advisor_female", "icon_advisor_female"), VOStoryTask.PicturesOf("ranger"));
         Assert.Equal(("advisor_male", "icon_advisor_male"), VOStoryTask.PicturesOf("wizard"));

@@ -200,6 +200,10 @@ public static class ServiceRegistrations
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Booster.BoosterPaymentService, Corvane.Halvic.Modules.Booster.BoosterPaymentService>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Booster.IBoosterManager, Corvane.Halvic.Modules.Booster.BoosterManager>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.Modules.Rewards.LevelUnlockService, Corvane.Halvic.Modules.Rewards.LevelUnlockService>(50),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.News.SystemLogService, Corvane.Halvic.Modules.News.SystemLogService>(50),
+        ServiceRegistration.Singleton<Corvane.Halvic.Modules.News.ILogManager, Corvane.Halvic.Modules.News.LogManager>(50),
+        ServiceRegistration.SectionReader<Corvane.Halvic.Modules.News.TipManager>(50, Corvane.Halvic.Modules.News.TipManager.SectionName),
+        ServiceRegistration.Alias<Corvane.Halvic.Modules.News.ITipManager, Corvane.Halvic.Modules.News.TipManager>(50),
         ServiceRegistration.Singleton<Corvane.Halvic.UI.Hud.ILevelUpPreview, Corvane.Halvic.Modules.Rewards.LevelUpPreviewManager>(50),
         ServiceRegistration.Singleton<AbsenceEmployeeWork, AbsenceEmployeeWork>(51),
         ServiceRegistration.Singleton<IJobProviderRegistry, JobProviderRegistry>(52),
@@ -348,5 +352,7 @@ public static class ServiceRegistrations
         (92, typeof(BlackFridayManager)),
         // The collections load at start-up and hear their reward notice from the first inbox answer.
         (95, typeof(TaskCollectionsManager)),
+        // Holds the system log's pages; the log window asks it for them.
+        (96, typeof(Corvane.Halvic.Modules.News.ILogManager)),
     ];
 }

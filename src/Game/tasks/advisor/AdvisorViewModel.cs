@@ -222,7 +222,7 @@ public sealed class AdvisorViewModel : ViewModelBehavior
     {
         string picture = VOStoryTask.PicturesOf(task?.Character).Big;
         ButtonPicture = ButtonFolder + picture;
-        if (AdvisorButtonIcon != null && IconUtils.GetIcon(ButtonSubFolder + picture) is { } sprite)
-            AdvisorButtonIcon.Sprite = sprite;
+        if (AdvisorButtonIcon != null)
+            AwaitedIcon.ShowCharacter(AdvisorButtonIcon, IconUtils.IconFolder + ButtonSubFolder + picture, picture);
     }
 }

@@ -45,6 +45,7 @@ public sealed class LevelUpNotification : BackendNotification<LevelUpNotificatio
 
     public LevelUpAnimatedConfig? Config { get; set; }
     public SceneObject? Firework { get; set; }
+    public FireworkLayer? Sparks { get; set; }
     public Image? Advisor { get; set; }
 
     /// <summary>The advisor picture chosen for the data.</summary>
@@ -93,11 +94,12 @@ public sealed class LevelUpNotification : BackendNotification<LevelUpNotificatio
         return rewards;
     }
 
-    /// <summary>The firework hook: each burst is kept and the firework object shown; nothing more is drawn.</summary>
+    /// <summary>One burst: kept, the firework shown and its sparks set off.</summary>
     public void ShowFirework(FireworkEffect effect)
     {
         FiredEffects.Add(effect);
         Firework?.SetActive(true);
+        Sparks?.Burst(effect);
     }
 
     public override void Open()
@@ -124,8 +126,8 @@ public sealed class LevelUpNotification : BackendNotification<LevelUpNotificatio
         if ((_serviceLocator ?? ServiceLocator.Instance)?.GetService<IStoryTaskManager>() is { } stories)
             character = stories.GetCurrenStoryTask()?.Character;
         AdvisorPicture = AdvisorPictureFor(data.NewLevel, character, Random.Shared);
-        if (Advisor is not null && (_serviceLocator ?? ServiceLocator.Instance)?.GetService<IResourceFolder>()?.Load(AdvisorFolder + AdvisorPicture) is Sprite sprite)
-            Advisor.Sprite = sprite;
+        if (Advisor is not null)
+            AwaitedIcon.ShowCharacter(Advisor, AdvisorFolder + AdvisorPicture, AdvisorPicture, (_serviceLocator ?? ServiceLocator.Instance)?.GetService<IResourceFolder>());
     }
 
     protected override void LateInit()
@@ -142,6 +144,7 @@ public sealed class LevelUpNotification : BackendNotification<LevelUpNotificatio
         base.OnCloned(context);
         Config = context.Map(Config);
         Firework = context.Map(Firework);
+        Sparks = context.Map(Sparks);
         Advisor = context.Map(Advisor);
         _fireFirework = false;
         AdvisorPicture = null;

@@ -202,7 +202,7 @@ public sealed class RewardManager : IRewardManager
             Content = Loca.Get(DailyAboveKey) + Environment.NewLine + Environment.NewLine + Loca.Get(DailyBottomKey),
             Icon = "booster",
         };
-        return new NotificationConfig(PopupType.Of<StandardNotification>(), [Ok()], data);
+        return new NotificationConfig(PopupType.Of<DailyBoosterBackendNotification>(), [Ok()], data);
     }
 
     private static NotificationButton Ok() =>

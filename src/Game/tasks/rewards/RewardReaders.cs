@@ -106,11 +106,15 @@ public static class RewardReaders
     }
 
     /// <summary>The text form "type:value[:amount]"; null for an unknown type.</summary>
-    public static VOReward? ParseReward(string text)
+    public static VOReward? ParseReward(string text) => ParseReward(text, RewardTextAmounts.Standard);
+
+    /// <summary>The text form with the given amounts for a reward that names none.</summary>
+    public static VOReward? ParseReward(string text, RewardTextAmounts amounts)
     {
+        ArgumentNullException.ThrowIfNull(amounts);
         try
         {
-            return ParseText(text);
+            return ParseText(text, amounts);
         }
         catch (Exception e) when (e is FormatException or OverflowException)
         {
@@ -119,11 +123,12 @@ public static class RewardReaders
         }
     }
 
-    private static VOReward? ParseText(string text)
+    private static VOReward? ParseText(string text, RewardTextAmounts amounts)
     {
         var parts = (text ?? "").Split(':');
         string type = parts[0];
         int Part(int index) => parts.Length > index ? int.Parse(parts[index], NumberStyles.Integer, CultureInfo.InvariantCulture) : 0;
+        int AmountPart() => parts.Length > 2 ? Part(2) : amounts.WhenAbsent(type);
         VOReward? reward = type switch
         {
             "money" => new IntReward { Number = Part(1), Kind = RewardType.Money },
@@ -132,8 +137,8 @@ public static class RewardReaders
             "xp" => new IntReward { Number = Part(1), Kind = RewardType.Xp },
             "storedmoney" => new IntReward { Number = Part(1), Kind = RewardType.StoredMoney },
             "seasonal" => new IntReward { Kind = RewardType.Seasonal, Amount = Part(1) },
-            "card" => new CardReward { Card = new VOCard { Id = Part(1) }, Kind = RewardType.Card, Amount = Part(2) },
-            "product" => new ProductReward { ProductId = Part(1), Kind = RewardType.Product, Amount = parts.Length > 2 ? Part(2) : 1 },
+            "card" => new CardReward { Card = new VOCard { Id = Part(1) }, Kind = RewardType.Card, Amount = AmountPart() },
+            "product" => new ProductReward { ProductId = Part(1), Kind = RewardType.Product, Amount = AmountPart() },
             "usertask" => new UserTaskReward { Kind = RewardType.UserTask },
             _ => null,
         };
@@ -149,12 +154,15 @@ public static class RewardReaders
     }
 
     /// <summary>Several text-form rewards joined by ";"; unknown ones are left out.</summary>
-    public static List<VOReward> ParseRewards(string? text)
+    public static List<VOReward> ParseRewards(string? text) => ParseRewards(text, RewardTextAmounts.Standard);
+
+    /// <summary>Several text-form rewards joined by ";" with the given amounts for rewards that name none.</summary>
+    public static List<VOReward> ParseRewards(string? text, RewardTextAmounts amounts)
     {
         var rewards = new List<VOReward>();
         foreach (var piece in (text ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries))
         {
-            if (ParseReward(piece) is { } reward)
+            if (ParseReward(piece, amounts) is { } reward)
                 rewards.Add(reward);
         }
         return rewards;

@@ -18,6 +18,7 @@ public static class RewardTemplates
 
     public const int CardsPerPage = 4;
     private static readonly Vector2 CardSize = new(130f, 170f);
+    private const float PagerRowHeight = 30f;
     private static readonly Vector2 RewardSize = new(110f, 110f);
 
     public static void Register(TemplateRegistry templates, UiFactory factory)
@@ -26,6 +27,20 @@ public static class RewardTemplates
         PopupTemplates.RegisterStandard<RewardNotification>(templates, factory);
         templates.Register(PopupFrame.TemplatePath + nameof(LevelUpNotification), root => BuildLevelUp(root, factory));
         templates.Register(PopupFrame.TemplatePath + nameof(LevelUpPreviewNotification), root => BuildPreview(root, factory));
+        templates.Register(PopupFrame.TemplatePath + nameof(DailyBoosterBackendNotification), root => BuildDailyBooster(root, factory));
+    }
+
+    private static void BuildDailyBooster(Mossgrove.Platform.Scenes.SceneObject root, UiFactory factory)
+    {
+        var theme = factory.Theme;
+        var frame = PopupFrame.Build(root, factory, new Vector2(640f, 460f));
+        var pack = factory.Image(frame.Body, "Pack", theme.StarIcon, new Vector2(120f, 120f));
+        pack.RectTransform.At(Top, new Vector2(0f, -10f), new Vector2(120f, 120f));
+        pack.RaycastTarget = false;
+        var text = factory.Label(frame.Body, "Text", "", theme.BodySize, theme.Palette.Ink, Alignment.UpperCenter);
+        text.RectTransform.At(Centre, new Vector2(0f, -40f), new Vector2(560f, 140f));
+        var view = root.AddComponent(new DailyBoosterBackendNotification { TitleLabel = frame.Title, TextLabel = text, Pack = pack });
+        frame.Attach(view);
     }
 
     private static void BuildLevelUp(Mossgrove.Platform.Scenes.SceneObject root, UiFactory factory)
@@ -38,8 +53,9 @@ public static class RewardTemplates
         advisor.RaycastTarget = false;
         var firework = UiFactory.Rect(frame.Body, "Firework");
         firework.Stretch();
+        var sparks = FireworkLayer.Build(firework);
         firework.Owner.SetActive(false);
-        var view = root.AddComponent(new LevelUpNotification { Config = config, Advisor = advisor, Firework = firework.Owner });
+        var view = root.AddComponent(new LevelUpNotification { Config = config, Advisor = advisor, Firework = firework.Owner, Sparks = sparks });
         frame.Attach(view);
     }
 
@@ -78,9 +94,10 @@ public static class RewardTemplates
         config.CardListGroup = cards.AddComponent(new CanvasGroup());
         config.CardList.Pager = CardPager(frame.Body, factory, top - 40f, CardsPerPage * (CardSize.X + 14f));
         var rewardsLabel = factory.Label(frame.Body, "RewardsLabel", "", theme.BodySize, theme.Palette.Ink);
-        rewardsLabel.RectTransform.At(Top, new Vector2(0f, top - 40f - CardSize.Y - 10f), new Vector2(760f, 34f));
+        // Below the card pager's row, so a second page of cards never covers the line.
+        rewardsLabel.RectTransform.At(Top, new Vector2(0f, top - 40f - CardSize.Y - 10f - PagerRowHeight), new Vector2(760f, 34f));
         config.RewardsLabel = rewardsLabel;
-        var rewards = UiFactory.Rect(frame.Body, "RewardList").At(Top, new Vector2(0f, top - 84f - CardSize.Y - 10f), new Vector2(760f, RewardSize.Y));
+        var rewards = UiFactory.Rect(frame.Body, "RewardList").At(Top, new Vector2(0f, top - 84f - CardSize.Y - 10f - PagerRowHeight), new Vector2(760f, RewardSize.Y));
         var row = rewards.Owner.AddComponent(new HorizontalLayoutGroup { Spacing = 12f, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.MiddleCenter });
         config.RewardList = rewards.Owner.AddComponent(new ListConfig { Prefab = rewardTemplate, LayoutGroup = row });
     }

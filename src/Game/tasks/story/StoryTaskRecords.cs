@@ -26,7 +26,7 @@ public sealed class VOStoryTask : IStoryTask
     public string? Reward
     {
         get => null;
-        set => Rewards = StoryRewards.Parse(value);
+        set => Rewards = string.IsNullOrEmpty(value) ? null : Corvane.Halvic.Modules.Rewards.RewardReaders.ParseRewards(value, Corvane.Halvic.Modules.Rewards.RewardTextAmounts.Story);
     }
 
     /// <summary>The big and the small picture of the teller; any other teller is the male advisor.</summary>
@@ -37,35 +37,6 @@ public sealed class VOStoryTask : IStoryTask
         AdvisorPig => ("advisor_pig", "icon_advisor_pig"),
         _ => ("advisor_male", "icon_advisor_male"),
     };
-}
-
-/// <summary>Reads the reward text of a story task.</summary>
-public static class StoryRewards
-{
-    /// <summary>The rewards in order; a piece that does not read is skipped with one line, so the other rewards stay.</summary>
-    public static IReadOnlyList<VOReward>? Parse(string? text)
-    {
-        if (string.IsNullOrEmpty(text))
-            return null;
-        var rewards = new List<VOReward>();
-        foreach (var piece in text.Split(';'))
-        {
-            var parts = piece.Split(':');
-            if (parts.Length < 2 || parts[0].Length == 0)
-            {
-                Corvane.Core.Util.Logger.Log("[StoryTasks]A reward that does not read was skipped: \"" + piece + "\"", Corvane.Core.Util.LogLevel.Warning);
-                continue;
-            }
-            int amount = 1;
-            if (parts.Length > 2 && !int.TryParse(parts[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out amount))
-            {
-                Corvane.Core.Util.Logger.Log("[StoryTasks]A reward amount that is no number was skipped: \"" + piece + "\"", Corvane.Core.Util.LogLevel.Warning);
-                continue;
-            }
-            rewards.Add(new VOReward { Type = parts[0], Value = parts[1], Amount = amount });
-        }
-        return rewards;
-    }
 }
 
 /// <summary>A sub-task template: a task string of the task engine belonging to one story task.</summary>

@@ -113,9 +113,10 @@ public sealed class StoryTaskViewModel : ViewModelBehavior
                 : StoryText(task, "_introduction_new", "_introduction", tokens);
         }
         var pictures = VOStoryTask.PicturesOf(task.Character);
-        AdvisorPicture = IconFolder + (UseBigAdvisor ? pictures.Big : pictures.Small);
-        if (Advisor != null && _serviceLocator?.GetService<Corvane.Core.Resources.Loaders.IResourceFolder>()?.Load(AdvisorPicture) is Mossgrove.Platform.Drawing.Sprite sprite)
-            Advisor.Sprite = sprite;
+        string picture = UseBigAdvisor ? pictures.Big : pictures.Small;
+        AdvisorPicture = IconFolder + picture;
+        if (Advisor != null)
+            Corvane.Halvic.Utils.AwaitedIcon.ShowCharacter(Advisor, AdvisorPicture, picture, _serviceLocator?.GetService<Corvane.Core.Resources.Loaders.IResourceFolder>());
         FillSubTasks();
         FillRewards(task);
         ResetScroll();

@@ -480,19 +480,6 @@ public static class TradeWindowTemplates
         return row.Owner.AddComponent(new PriceDisplayConfig { MoneyIcon = coin, PremiumIcon = gem, PriceLabel = label });
     }
 
-    /// <summary>The row under a list: previous and next arrows around the page label.</summary>
-    private static (SceneObject Row, Button Previous, Button Next, Text Label) PagerRow(UiFactory factory, SceneObject area)
-    {
-        var pagerRow = UiFactory.Rect(area, "Pager").At(Bottom, Vector2.Zero, new Vector2(260f, 48f));
-        var previous = factory.Button(pagerRow.Owner, "PrevPage", "<", ButtonStyle.Secondary, new Vector2(60f, 48f));
-        previous.RectOf().At(Left, Vector2.Zero, new Vector2(60f, 48f));
-        var next = factory.Button(pagerRow.Owner, "NextPage", ">", ButtonStyle.Secondary, new Vector2(60f, 48f));
-        next.RectOf().At(Right, Vector2.Zero, new Vector2(60f, 48f));
-        var label = factory.Label(pagerRow.Owner, "Label", "", factory.Theme.BodySize, factory.Theme.Palette.Ink);
-        label.RectTransform.Stretch(64f, 0f, 64f, 0f);
-        return (pagerRow.Owner, previous, next, label);
-    }
-
     /// <summary>A swipe list of grid pages with arrows and a page label under it (shown only for more than one page).</summary>
     private static SwipeListConfig SwipeArea(UiFactory factory, SceneObject parent, string name, Vector2 offset, int columns, int rows, Vector2 cellSize, SceneObject cellTemplate)
     {
@@ -502,7 +489,7 @@ public static class TradeWindowTemplates
         var list = UiFactory.Rect(area.Owner, "Cells").At(Top, Vector2.Zero, gridSize).Owner;
         var config = SwipeListBuilder.Build(list, cellTemplate.Parent!, cellTemplate, new SwipeListLayout(columns * rows, cellSize, spacing, Alignment.UpperLeft),
             new UpdatableWrapContent(), out _, refreshTogglesOnActivation: false);
-        var (pagerRow, previous, next, label) = PagerRow(factory, area.Owner);
+        var (pagerRow, previous, next, label) = PagerRow.Arrows(area.Owner, factory, Vector2.Zero);
         config.Pager = pagerRow.AddComponent(new SwipeListPager { PageLabel = label, LeftButton = previous, RightButton = next });
         return config;
     }
@@ -518,8 +505,7 @@ public static class TradeWindowTemplates
         {
             CellSize = cellSize, Spacing = spacing, Constraint = GridConstraint.FixedColumnCount, ConstraintCount = columns,
         });
-        var (pagerRow, previous, next, label) = PagerRow(factory, area.Owner);
-        var pager = pagerRow.AddComponent(new PagerViewModel { Label = label, PrevPage = previous, NextPage = next });
+        var pager = PagerRow.Build(area.Owner, factory, Vector2.Zero);
         return area.Owner.AddComponent(new PagedListConfig { ItemsPerPage = columns * rows, Prefab = cellTemplate, LayoutGroup = layout, Pager = pager });
     }
 

@@ -24,7 +24,7 @@ public static class IconUtils
     public const string HAPPINESSICON = "icon_happiness";
     public const string TIMEICON = "icon_time";
 
-    private const string IconFolder = "Sprites/Icons/";
+    public const string IconFolder = "Sprites/Icons/";
     private const string PinFolder = "Sprites/Icons/Pins/";
 
     private static readonly HashSet<string> SpecialNames = new(StringComparer.Ordinal) { HAPPINESSICON, TIMEICON, MONEYICON, XPICON };
@@ -48,6 +48,13 @@ public static class IconUtils
         if (AnimationsOfRun?.GetImageSprite(name) is { } fromAnimations) return fromAnimations;
         return LoadResource(IconFolder + name) ?? LoadResource(PinFolder + name);
     }
+
+    /// <summary>
+    /// A story character's picture: the app's own picture at the path when it has one, else the picture the content
+    /// manifest's generated sprites hold under the character's name.
+    /// </summary>
+    public static Sprite? GetCharacterPicture(string path, string name, Corvane.Core.Resources.Loaders.IResourceFolder? folder = null) =>
+        (folder ?? ServiceLocator.Instance?.GetService<Corvane.Core.Resources.Loaders.IResourceFolder>())?.Load(path) as Sprite ?? GetIcon(name);
 
     public static Sprite? GetAvatarIcon(int avatarId) => GetIcon("Avatars/friend_avatar_" + avatarId);
 

@@ -193,7 +193,7 @@ public class StandardNotification : AbstractNotification<StandardNotificationDat
             "pig" => NotificationIcons.ADVISOR_PIG,
             _ => NotificationIcons.ADVISOR_MALE,
         };
-        AdvisorImage.Sprite = ServiceLocator.Instance?.GetService<IResourceFolder>()?.Load(AdvisorFolder + picture) as Sprite;
+        Corvane.Halvic.Utils.AwaitedIcon.ShowCharacter(AdvisorImage, AdvisorFolder + picture, picture);
         AdvisorPicture = picture;
     }
 

@@ -140,6 +140,11 @@ public static class SpriteContent
             uiImages.Add(portrait);
             sets.Add(new GeneratedSet(portrait.Name, 1f, 0f, InterfaceAtlas, [new GeneratedAnimation("idle", true, [portrait.Name], [])]));
         }
+        foreach (var portrait in CharacterPortraits.Images())
+        {
+            uiImages.Add(portrait);
+            sets.Add(new GeneratedSet(portrait.Name, 1f, 0f, InterfaceAtlas, [new GeneratedAnimation("idle", true, [portrait.Name], [])]));
+        }
         foreach (var icon in Icons)
         {
             uiImages.Add(SpritePainter.Icon(icon, icon));
