@@ -100,10 +100,14 @@ public sealed class BreedingEndToEndTests
             clock.Advance(TimeSpan.FromMinutes(BreedingRules.DurationMinutes));
             breeding.CompletionDeltaTime = new DeltaTime(0);
             await rig.RunUntil(() => breeding.RolledByServer, "the breeding rolled");
-            rig.Seconds(7);
+            // The pin follows on the barn's next game tick; one more tick of the manager then asks nothing again.
+            var pins = barn.Owner!.GetModule<PinModule>()!;
+            await rig.RunUntil(() => pins.IsShown(EnclosureObjectBreedingModule.PIN_BREEDED), "the barn's pin");
+            rig.Seconds(Corvane.Halvic.Park.ParkSimulator.GameTickSeconds + 0.5);
+            await rig.Settle();
             Assert.Single(rig.Requests(), r => r == "Breeding.rollFinishedBreeding");
             Assert.Equal(2, breeding.BreededLevel);
-            Assert.True(barn.Owner!.GetModule<PinModule>()!.IsShown(EnclosureObjectBreedingModule.PIN_BREEDED));
+            Assert.True(pins.IsShown(EnclosureObjectBreedingModule.PIN_BREEDED));
 
             // A name the server refuses: the baby goes, the breeding stays rolled.
             Assert.Null(await PlaceBaby(rig, barn, "Bad\u0007name"));
