@@ -8,9 +8,13 @@ using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.Factories;
 using Corvane.Halvic.Payment;
 using Corvane.Halvic.UI;
+using Corvane.Halvic.Utils;
 using Mossgrove.EndToEnd.Tests.Hud;
 using Mossgrove.EndToEnd.Tests.Startup;
+using Mossgrove.LocalServer;
 using Mossgrove.LocalServer.Accounts;
+using Mossgrove.LocalServer.Clock;
+using Mossgrove.LocalServer.Content.Park;
 using Mossgrove.Platform.Drawing;
 using Mossgrove.Platform.Ui;
 using Mossgrove.Tests.Shared;
@@ -33,7 +37,18 @@ public sealed class EmployeeWindowPictureTests
     [WindowFact]
     public void The_window_shows_a_free_a_working_and_an_empty_place_with_their_portraits() => SingleThreadRunner.Run(async () =>
     {
-        await using var rig = await StartAsync();
+        // Both clocks stand still at one moment, so the contract ends read the same date in every run.
+        var moment = new DateTimeOffset(2026, 6, 1, 9, 0, 0, TimeSpan.Zero);
+        string folder = Directory.CreateTempSubdirectory("mossgrove-employee-window-").FullName;
+        await using var server = await LocalGameServer.StartAsync(new LocalServerOptions
+        {
+            Port = 0, DataFolder = folder, TestMode = true, Clock = new ManualServerClock(moment),
+        });
+        await using var rig = await StartAsync(server);
+        var local = new DateTime(2026, 6, 1, 9, 0, 0, DateTimeKind.Local);
+        var countdowns = new DeltaTimeClock(() => local);
+        rig.Root.CountdownClock = countdowns;
+        await rig.RunUntil(() => countdowns.Refreshes > 0, "the countdowns on the fixed clock");
         await HireAsync(rig);
         rig.Bus.Publish(Navigate.Show<EmployeeWindow>(this, WindowMode.FullyModal));
         rig.Seconds(1.5);
@@ -42,11 +57,10 @@ public sealed class EmployeeWindowPictureTests
         // Fully faded in, whatever the wait for the portraits took.
         rig.Seconds(1.5);
 
-        // The contract ends are dates of the day the test runs.
-        var dates = window.Owner.GetComponentsInChildren<EmployeeWindowSlotViewModel>()
-            .Where(s => s.Owner.ActiveInHierarchy && s.Expiration is not null)
-            .Select(s => Padded(s.Expiration!.RectTransform.ScreenBounds()));
-        ReferencePictures.AssertMatches(Shot(rig), "employee-window-portraits.png", Tolerance, [.. Behind, .. dates]);
+        string end = DateUtils.DateString(local.AddDays(EmployeeContent.Kinds.Single(k => k.Quality == 1).DurationDays));
+        Assert.All(window.Owner.GetComponentsInChildren<EmployeeWindowSlotViewModel>().Where(s => s.Owner.ActiveInHierarchy && s.Expiration is { Owner.ActiveInHierarchy: true }),
+            s => Assert.Equal(end, s.Expiration!.Content));
+        ReferencePictures.AssertMatches(Shot(rig), "employee-window-portraits.png", Tolerance, Behind);
     });
 
     [WindowFact]
@@ -78,9 +92,9 @@ public sealed class EmployeeWindowPictureTests
     // field's watering pins, which come with the plants' own timers, differ between runs.
     private static readonly Rect[] ParkInMotion = [new Rect(0, 100, 270, 380), new Rect(270, 300, 110, 45), new Rect(545, 262, 130, 64)];
 
-    private static async Task<StartupRig> StartAsync()
+    private static async Task<StartupRig> StartAsync(LocalGameServer? server = null)
     {
-        var rig = await StartupRig.StartAsync(windowed: true);
+        var rig = await StartupRig.StartAsync(server: server, windowed: true);
         await rig.RunUntilAllInitialized();
         await rig.Settle();
         return rig;
@@ -114,8 +128,6 @@ public sealed class EmployeeWindowPictureTests
 
     private static int Portraits(EmployeeWindow window) => window.Owner.GetComponentsInChildren<EmployeeWindowSlotViewModel>()
         .Count(s => s.Owner.ActiveInHierarchy && s.EmployeeImage is { Sprite: not null } image && image.Owner.ActiveInHierarchy);
-
-    private static Rect Padded(UiRect bounds) => new(bounds.X - 6, bounds.Y - 6, bounds.Width + 12, bounds.Height + 12);
 
     private static string Shot(StartupRig rig)
     {
