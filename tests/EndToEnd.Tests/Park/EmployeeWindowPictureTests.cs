@@ -67,7 +67,8 @@ public sealed class EmployeeWindowPictureTests
     public void A_free_worker_dragged_onto_a_plant_stands_there_with_confirm_offered() => SingleThreadRunner.Run(async () =>
     {
         await using var rig = await StartAsync();
-        var (free, _) = await HireAsync(rig);
+        await WithoutVisitorsAsync(rig);
+        var (free, _) = await HireAsync(rig, keeper: false);
         var input = rig.Root.Container.GetService<IInputManager>()!;
         var instances = rig.Root.Container.GetService<IInstanceManager>()!;
         var mode = new EmployeeAssignmentInputMode(free.Entity!, true, instances);
@@ -88,8 +89,8 @@ public sealed class EmployeeWindowPictureTests
         input.StopInputMode(InputModeStop.Cancel);
     });
 
-    // With the camera on the wheat field: the meadow's cow and keeper, the visitors' path, the bakery's countdown and the
-    // field's watering pins, which come with the plants' own timers, differ between runs.
+    // With the camera on the wheat field: the meadow's cow, the bakery's countdown and the field's watering pins, which
+    // come with the plants' own timers, differ between runs.
     private static readonly Rect[] ParkInMotion = [new Rect(0, 100, 270, 380), new Rect(270, 300, 110, 45), new Rect(545, 262, 130, 64)];
 
     private static async Task<StartupRig> StartAsync(LocalGameServer? server = null)
@@ -100,8 +101,20 @@ public sealed class EmployeeWindowPictureTests
         return rig;
     }
 
-    /// <summary>A male apprentice left free and a female one put on the meadow, of the starter park's three places.</summary>
-    private static async Task<(IEmployee Free, IEmployee Keeper)> HireAsync(StartupRig rig)
+    /// <summary>
+    /// Visitors and customers walk as far as the real time of the run takes them, which a busy machine stretches:
+    /// the picture is taken with the park's visitor setting at none, once the last of them has left.
+    /// </summary>
+    private static async Task WithoutVisitorsAsync(StartupRig rig)
+    {
+        rig.Root.Container.GetService<Corvane.Halvic.User.ISettingsManager>()!.Settings!.VisitorCapLevel = Corvane.Halvic.User.VisitorCap.None;
+        var visitors = rig.Root.Container.GetService<Corvane.Halvic.Modules.Visitors.VisitorManager>()!;
+        var customers = rig.Root.Container.GetService<Corvane.Halvic.Modules.Products.CustomerSimulator>()!;
+        await rig.RunUntil(() => visitors.VisitorCount == 0 && customers.CustomerCount == 0, "the park without visitors");
+    }
+
+    /// <summary>A male apprentice left free and (unless left out) a female one put on the meadow, of the starter park's three places.</summary>
+    private static async Task<(IEmployee Free, IEmployee? Keeper)> HireAsync(StartupRig rig, bool keeper = true)
     {
         int me = rig.Root.Container.GetService<Corvane.Halvic.User.IUserManager>()!.User!.Id;
         rig.Server.GetRequired<AccountStore>().Update(me, a => a.BalanceDefault = 10_000);
@@ -115,13 +128,16 @@ public sealed class EmployeeWindowPictureTests
         int meadowId = meadow.GetModule<WorkingPlaceAssignmentModule>()!.WorkingPlaceId;
         payment.ExecuteRequest(new BuyEmployeeRequest(template, service, WorkingPlaceType.NONE, null, EmployeeGender.Male));
         await rig.RunUntil(() => employees.GetEmployees().Count == 1 && employees.GetEmployees()[0].Entity is not null, "the free apprentice");
-        payment.ExecuteRequest(new BuyEmployeeRequest(template, service, WorkingPlaceType.ENCLOSURE, meadowId, EmployeeGender.Female));
-        await rig.RunUntil(() => employees.GetEmployees().Count == 2 && employees.GetEmployees()[1].EnclosureInstanceId == meadowId
-            && employees.GetEmployees()[1].Entity is not null, "the keeper on the meadow");
+        if (keeper)
+        {
+            payment.ExecuteRequest(new BuyEmployeeRequest(template, service, WorkingPlaceType.ENCLOSURE, meadowId, EmployeeGender.Female));
+            await rig.RunUntil(() => employees.GetEmployees().Count == 2 && employees.GetEmployees()[1].EnclosureInstanceId == meadowId
+                && employees.GetEmployees()[1].Entity is not null, "the keeper on the meadow");
+        }
         // The workers' pictures and the portraits load with their atlases.
         var clock = System.Diagnostics.Stopwatch.StartNew();
         await rig.RunUntil(() => clock.Elapsed > TimeSpan.FromSeconds(3), "the pictures loaded");
-        return (employees.GetEmployees()[0], employees.GetEmployees()[1]);
+        return (employees.GetEmployees()[0], keeper ? employees.GetEmployees()[1] : null);
     }
 
     private static IInstanceManager InstancesOf(StartupRig rig) => rig.Root.Container.GetService<IInstanceManager>()!;
