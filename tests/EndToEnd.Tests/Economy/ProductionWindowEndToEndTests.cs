@@ -50,6 +50,8 @@ public sealed class ProductionWindowEndToEndTests
         var window = await GoodsWindowDriver.OpenWindowAsync<ProductionWindow>(rig);
         Assert.Equal(WindowState.Production, window.CurrentState);
         Assert.Equal(4, window.SlotCells.Count);
+        // The slots sit in a swipe list that stays put while products are dragged onto it.
+        Assert.True(window.SlotListLocked);
         var breadCell = window.ProductCells.First(c => c.ProductConversion?.Id == BreadRecipe);
         Assert.Equal(wheat / 3, breadCell.MaxAmount);
         // The products sit in a swipe list: a moving list shows no pulses.

@@ -184,14 +184,4 @@ public sealed class WarehouseViewTests : IDisposable
         _rig.Manager.AddProduct(21, 3);
         Assert.Equal(15f, window.StorageSpaceProgressBar.CurrentAmount);
     }
-
-    /// <summary>Hears one named message sent up to its object.</summary>
-    private sealed class MessageProbe(string name, Action<object?> heard) : Component
-    {
-        public MessageProbe(string name, Action heard) : this(name, _ => heard())
-        {
-        }
-
-        protected override void Awake() => HandleMessage(name, heard);
-    }
 }

@@ -8,6 +8,12 @@ public sealed class DropProductHandler : DropHandler<IProductConversion>
 {
     public ProductionSlotViewModel? Slot { get; set; }
 
+    protected override void OnCloned(Mossgrove.Platform.Scenes.CloneContext context)
+    {
+        base.OnCloned(context);
+        Slot = context.Map(Slot);
+    }
+
     protected override bool MayDrop(IProductConversion source) =>
         Slot?.Slot is { Locked: false, ProductConversion: null };
 

@@ -25,7 +25,7 @@ public sealed class ProductConversionViewModel : ViewModelBehavior
     private IProductManager? _products;
     private int _amount = 1;
 
-    public List<ProductQuantity> SourceProducts { get; } = new();
+    public List<ProductQuantity> SourceProducts { get; private set; } = new();
     public ProductQuantity? ResultProduct { get; set; }
     public RectTransform? SourceListRect { get; set; }
     public RectTransform? ImageRectTransform { get; set; }
@@ -114,6 +114,20 @@ public sealed class ProductConversionViewModel : ViewModelBehavior
             if (cell.Owner.GetComponent<Button>() is { } button)
                 button.Interactable = false;
         }
+    }
+
+    /// <summary>A row copied by a list points at its own cells.</summary>
+    protected override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        SourceProducts = context.MapAll(SourceProducts);
+        ResultProduct = context.Map(ResultProduct);
+        SourceListRect = context.Map(SourceListRect);
+        ImageRectTransform = context.Map(ImageRectTransform);
+        _conversion = null;
+        _products = null;
+        _amount = 1;
+        SourceProductCount = 0;
     }
 
     private static void Move(RectTransform? rect, float x)

@@ -45,7 +45,7 @@ public sealed class ProductSelectionView : ViewModelBehavior
     private int _quantity;
     private int _maxAmount;
 
-    public List<ProductQuantity> FromProducts { get; } = new();
+    public List<ProductQuantity> FromProducts { get; private set; } = new();
     public ProductQuantity? ToProduct { get; set; }
     public Text? Name { get; set; }
     public Text? Duration { get; set; }
@@ -244,6 +244,32 @@ public sealed class ProductSelectionView : ViewModelBehavior
     {
         base.Init();
         StartTimer(1f);
+    }
+
+    /// <summary>A panel copied with its slot cell points at its own parts and starts without a planning.</summary>
+    protected override void OnCloned(Mossgrove.Platform.Scenes.CloneContext context)
+    {
+        base.OnCloned(context);
+        FromProducts = context.MapAll(FromProducts);
+        ToProduct = context.Map(ToProduct);
+        Name = context.Map(Name);
+        Duration = context.Map(Duration);
+        QuantityLabel = context.Map(QuantityLabel);
+        ButtonIncrease = context.Map(ButtonIncrease);
+        ButtonDecrease = context.Map(ButtonDecrease);
+        ButtonStart = context.Map(ButtonStart);
+        ButtonCancel = context.Map(ButtonCancel);
+        ButtonAccelerate = context.Map(ButtonAccelerate);
+        ButtonCollect = context.Map(ButtonCollect);
+        _selectedConversion = null;
+        _selectedSlot = null;
+        _slot = null;
+        _currentSelection = _previousSelectedViewModel = _savedSelection = null;
+        _conversionChange = null;
+        _products = null;
+        _buttonUpdate = null;
+        _quantity = 0;
+        _maxAmount = 0;
     }
 
     protected override void OnTimerTick()

@@ -8,6 +8,7 @@ using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.EntityModules;
 using Corvane.Halvic.Payment;
 using Corvane.Halvic.UI;
+using Corvane.Halvic.UI.Lists;
 using Corvane.Halvic.UI.Hud;
 using Corvane.Halvic.ValueObjects;
 using Corvane.Halvic.WebServices;
@@ -37,11 +38,12 @@ public sealed class ProductionOverview : ViewModelBehavior
     private ICard? _card;
     private List<VOUpgradeTemplate> _upgradeTemplates = new();
     private ProductionEmployeeViewModel? _currentVm;
-    private int _page;
+    private SwipeListContentProvider<ProductConversionViewModel, IProductConversion>? _recipeList;
 
     public Text? Name { get; set; }
     public Text? Description { get; set; }
-    public List<ProductConversionViewModel> ConversionList { get; } = new();
+    /// <summary>The swipe list of recipe rows, paged upwards and downwards.</summary>
+    public SwipeListConfig? ConversionList { get; set; }
     public List<ProductionEmployeeViewModel> EmployeeSlots { get; } = new();
 
     public IReadOnlyList<VOProductionEmployeeSlot> Places => _places;
@@ -52,7 +54,6 @@ public sealed class ProductionOverview : ViewModelBehavior
     {
         _building = building;
         _recipes = recipes;
-        _page = 0;
         _card = building == null ? null : _serviceLocator?.GetService<ICardManager>()?.GetCard(building.CardId);
         _upgradeTemplates = building != null && Upgrades is { } upgrades ? upgrades.GetUpgradeTemplatesForBuilding(building) : new();
         Refresh();
@@ -68,23 +69,16 @@ public sealed class ProductionOverview : ViewModelBehavior
         RefreshEmployeeSlots();
     }
 
-    public void NextPage()
-    {
-        if ((_page + 1) * ConversionList.Count < _recipes.Count)
-        {
-            _page++;
-            ShowRecipePage();
-        }
-    }
+    /// <summary>The rows of the recipe page in view.</summary>
+    public IReadOnlyList<ProductConversionViewModel> VisibleRows => _recipeList?.GetComponentsForCurrentPage() ?? [];
 
-    public void PreviousPage()
-    {
-        if (_page > 0)
-        {
-            _page--;
-            ShowRecipePage();
-        }
-    }
+    public int RecipePage => _recipeList is { } list && list.IsPagedListReady() ? list.CurrentPageIndex : 0;
+
+    public int RecipePageCount => _recipeList is { } list && list.IsPagedListReady() ? Math.Max(1, list.PageCount) : 1;
+
+    public void NextPage() => _recipeList?.JumpToNextPage();
+
+    public void PreviousPage() => _recipeList?.JumpToPrevPage();
 
     /// <summary>Always four places: normal, two bought for premium, one from a building upgrade; employees fill the open ones in order.</summary>
     public void RefreshEmployeeSlots()
@@ -202,21 +196,32 @@ public sealed class ProductionOverview : ViewModelBehavior
 
     private void ShowRecipePage()
     {
+        if (ConversionList is null)
+            return;
+        _recipeList ??= new SwipeListContentProvider<ProductConversionViewModel, IProductConversion>(ConversionList)
+        {
+            UpdateDelegate = ShowRecipe,
+            ResetDelegate = (row, _) => row.SetData(null),
+        };
+        _recipeList.UpdateData(_recipes);
+        ConversionList.UpdateDataProvider(_recipeList);
+    }
+
+    // Every row of a page lines up with the page's recipe of the most source lines.
+    private void ShowRecipe(ProductConversionViewModel row, IProductConversion recipe, int page)
+    {
+        row.SetData(recipe);
+        row.SetPositions(ProductConversionViewModel.PositionsFor(WidestOnPage(page)));
+    }
+
+    private int WidestOnPage(int page)
+    {
+        int perPage = Math.Max(1, ConversionList?.ItemsPerPage ?? 1);
         int widest = 0;
-        for (int i = 0; i < ConversionList.Count; i++)
-        {
-            int index = _page * ConversionList.Count + i;
-            var row = ConversionList[i];
-            row.SetData(index < _recipes.Count ? _recipes[index] : null);
-            if (row.Conversion != null)
-                widest = Math.Max(widest, row.SourceProductCount);
-        }
-        var positions = ProductConversionViewModel.PositionsFor(widest);
-        foreach (var row in ConversionList)
-        {
-            if (row.Conversion != null)
-                row.SetPositions(positions);
-        }
+        int end = Math.Min(_recipes.Count, (page + 1) * perPage);
+        for (int i = page * perPage; i < end; i++)
+            widest = Math.Max(widest, _recipes[i].ProductSources.Count);
+        return widest;
     }
 
     private IEnumerable<Employees.IEmployee> EmployeesOfBuilding()

@@ -302,6 +302,32 @@ public sealed class ProductionSlotViewModel : ViewModelBehavior
 
     protected override void OnTimerTick() => RefreshTime();
 
+    /// <summary>A slot cell copied by the slot list points at its own pages and panel and starts unbound.</summary>
+    protected override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        StateEmpty = context.Map(StateEmpty);
+        StatePremium = context.Map(StatePremium);
+        StateUpgrade = context.Map(StateUpgrade);
+        StateLocked = context.Map(StateLocked);
+        PremiumText = context.Map(PremiumText);
+        LockedText = context.Map(LockedText);
+        DefaultText = context.Map(DefaultText);
+        DefaultBuyButtonText = context.Map(DefaultBuyButtonText);
+        PremiumBuyButton = context.Map(PremiumBuyButton);
+        DefaultBuyButton = context.Map(DefaultBuyButton);
+        ProductSelectionView = context.Map(ProductSelectionView);
+        WobbleTarget = context.Map(WobbleTarget);
+        _slot = null;
+        _recipes = null;
+        _building = null;
+        _draggedProduct = _cachedDraggedProduct = null;
+        _refreshAmountOnInit = false;
+        _upgradeRunning = _slotUpgrade = null;
+        _slotUpgradeTemplate = null;
+        _wobbleLeft = 0f;
+    }
+
     protected override void OnAwake()
     {
         base.OnAwake();

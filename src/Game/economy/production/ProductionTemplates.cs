@@ -22,7 +22,9 @@ public static class ProductionTemplates
     public static readonly Vector2 SlotSize = new(262f, 352f);
     public static readonly Vector2 ProductSize = new(104f, 118f);
     public const int ProductsPerPage = 6;
+    public const int SlotsPerPage = 4;
     public static readonly Vector2 RowSize = new(820f, 104f);
+    public const int RecipesPerPage = 3;
 
     public static void Register(TemplateRegistry templates, UiFactory factory)
     {
@@ -66,10 +68,11 @@ public static class ProductionTemplates
         window.Upgrades = Upgrades.UpgradePanelTemplates.BuildPanel(upgradeRoot.Owner, factory);
 
         // The production page: the slots in a row, the products to drag below them.
-        var slots = UiFactory.Rect(productionRoot.Owner, "Slots").At(Top, Vector2.Zero, new Vector2(4 * SlotSize.X + 3 * 12f, SlotSize.Y));
-        slots.Owner.AddComponent(new HorizontalLayoutGroup { Spacing = 12f, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.MiddleCenter });
-        window.SlotParent = slots.Owner;
-        window.SlotBuilder = parent => SlotCell(parent, factory);
+        var slotStore = SwipeListBuilder.TemplateStore(productionRoot.Owner, "[SlotTemplates]");
+        var slotTemplate = SlotCell(slotStore, factory).Owner;
+        var slots = UiFactory.Rect(productionRoot.Owner, "Slots").At(Top, Vector2.Zero, new Vector2(SlotsPerPage * SlotSize.X + (SlotsPerPage - 1) * 12f, SlotSize.Y)).Owner;
+        window.SlotConfig = SwipeListBuilder.Build(slots, slotStore, slotTemplate,
+            new SwipeListLayout(SlotsPerPage, SlotSize, 12f, Alignment.MiddleCenter), new UpdatableWrapContent(), out _);
         var strip = factory.Image(productionRoot.Owner, "ProductStrip", theme.Row, new Vector2(860f, ProductSize.Y + 16f), theme.Palette.CreamShade);
         strip.RectTransform.At(Bottom, Vector2.Zero, new Vector2(860f, ProductSize.Y + 16f));
         // The products swipe by pages of six; a product pulled upwards leaves the list as a drag.
@@ -84,7 +87,8 @@ public static class ProductionTemplates
         window.Overview = BuildOverview(overviewRoot.Owner, factory);
     }
 
-    private static ProductionOverview BuildOverview(SceneObject page, UiFactory factory)
+    /// <summary>The overview page: card text, the recipe list and the four worker places.</summary>
+    public static ProductionOverview BuildOverview(SceneObject page, UiFactory factory)
     {
         var theme = factory.Theme;
         var overview = page.AddComponent<ProductionOverview>();
@@ -92,10 +96,12 @@ public static class ProductionTemplates
         overview.Name.RectTransform.At(TopLeft, Vector2.Zero, new Vector2(700f, 40f));
         overview.Description = factory.Label(page, "Description", "", theme.SmallSize, theme.Palette.Ink, Alignment.UpperLeft);
         overview.Description.RectTransform.At(TopLeft, new Vector2(0f, -44f), new Vector2(820f, 56f));
-        var rows = UiFactory.Rect(page, "Recipes").At(TopLeft, new Vector2(0f, -106f), new Vector2(RowSize.X, 3 * (RowSize.Y + 8f)));
-        rows.Owner.AddComponent(new VerticalLayoutGroup { Spacing = 8f, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.UpperLeft });
-        for (int i = 0; i < 3; i++)
-            overview.ConversionList.Add(RecipeRow(rows.Owner, factory, "Recipe" + i));
+        // The recipes swipe upwards and downwards by pages of three rows.
+        var store = SwipeListBuilder.TemplateStore(page, "[RecipeTemplates]");
+        var rowTemplate = RecipeRow(store, factory, "Recipe").Owner;
+        var rows = UiFactory.Rect(page, "Recipes").At(TopLeft, new Vector2(0f, -106f), new Vector2(RowSize.X, RecipesPerPage * (RowSize.Y + 8f))).Owner;
+        overview.ConversionList = SwipeListBuilder.Build(rows, store, rowTemplate,
+            new SwipeListLayout(RecipesPerPage, RowSize, 8f, Alignment.UpperLeft, Horizontal: false), new UpdatableWrapContent(), out _);
         ProductTiles.SignButton(page, factory, "PreviousRecipes", "<", nameof(ProductionOverview.PreviousPage), 48f).RectOf().At(BottomLeft, new Vector2(0f, 0f), new Vector2(48f, 48f));
         ProductTiles.SignButton(page, factory, "NextRecipes", ">", nameof(ProductionOverview.NextPage), 48f).RectOf().At(BottomLeft, new Vector2(60f, 0f), new Vector2(48f, 48f));
 

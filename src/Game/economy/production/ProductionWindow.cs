@@ -46,14 +46,16 @@ public sealed class ProductionWindow : BaseWindow<ProductionWindowAction>
     private WindowState _currentState;
     private float _pulseTimer = PulseStartTimer;
     private SwipeListContentProvider<ProductSelectionViewModel, IProductConversion>? _productList;
+    private SwipeListContentProvider<ProductionSlotViewModel, IProductionSlot>? _slotList;
 
     public Text? Title { get; set; }
     public ProductionOverview? Overview { get; set; }
 
     /// <summary>The building's upgrade stages, on the upgrade tab.</summary>
     public Upgrades.UpgradeComponentViewmodel? Upgrades { get; set; }
-    public SceneObject? SlotParent { get; set; }
-    public Func<SceneObject, ProductionSlotViewModel>? SlotBuilder { get; set; }
+
+    /// <summary>The swipe list of the building's production slots.</summary>
+    public SwipeListConfig? SlotConfig { get; set; }
 
     /// <summary>The swipe list of the building's products.</summary>
     public SwipeListConfig? ProductSelectionList { get; set; }
@@ -63,13 +65,14 @@ public sealed class ProductionWindow : BaseWindow<ProductionWindowAction>
 
     public IReadOnlyList<ToggleConfig> Tabs => _tabs;
     public WindowState CurrentState => _currentState;
+    /// <summary>The slot cells of the page in view that show a slot.</summary>
     public IReadOnlyList<ProductionSlotViewModel> SlotCells => _slotViewModels;
     /// <summary>The product cells of the page in view that show a product.</summary>
     public IReadOnlyList<ProductSelectionViewModel> ProductCells => _productViewModels;
     public BuildingDataProvider? Building => _windowAction?.BuildingData;
 
     /// <summary>The slot list does not scroll while the player drags products onto it.</summary>
-    public bool SlotListLocked { get; private set; }
+    public bool SlotListLocked => SlotConfig?.ContentWrapper?.Locked ?? false;
 
     public void AddTab(Toggle tab, WindowState state, SceneObject root)
     {
@@ -92,7 +95,7 @@ public sealed class ProductionWindow : BaseWindow<ProductionWindowAction>
         if (_bus != null)
             AddSubscribtionForCleanup(_bus.Subscribe<ProductionStartedMessage>(_ => RefreshProductionView()));
         ActivateTab(_windowAction?.StartState ?? WindowState.Production);
-        SlotListLocked = true;
+        LockSlotList();
     }
 
     public void ActivateTab(WindowState state)
@@ -130,14 +133,20 @@ public sealed class ProductionWindow : BaseWindow<ProductionWindowAction>
             Upgrades?.SetBuildingData(Building);
     }
 
-    /// <summary>Binds the slot cells to the building's slots and the product cells to the visible page of recipes.</summary>
+    /// <summary>Feeds both lists of the production tab: the building's slots and the products it can make.</summary>
     public void RefreshProductionView()
     {
-        int slots = _productionSlots?.Count ?? 0;
-        while (_slotViewModels.Count < slots && SlotBuilder != null && SlotParent != null)
-            _slotViewModels.Add(SlotBuilder(SlotParent));
-        for (int i = 0; i < _slotViewModels.Count; i++)
-            _slotViewModels[i].SetData(i < slots ? _productionSlots![i] : null, _productConversions, Building);
+        if (SlotConfig is not null)
+        {
+            _slotList ??= new SwipeListContentProvider<ProductionSlotViewModel, IProductionSlot>(SlotConfig)
+            {
+                UpdateDelegate = (cell, slot, _) => ShowSlot(cell, slot),
+                ResetDelegate = (cell, _) => cell.Owner.SetActive(false),
+            };
+            _slotList.UpdateData(_productionSlots ?? []);
+            SlotConfig.UpdateDataProvider(_slotList);
+            CollectShownSlots();
+        }
         if (ProductSelectionList is null)
             return;
         if (_productList is null)
@@ -167,6 +176,30 @@ public sealed class ProductionWindow : BaseWindow<ProductionWindowAction>
         CollectShownProducts();
     }
 
+    private void ShowSlot(ProductionSlotViewModel cell, IProductionSlot slot)
+    {
+        cell.Owner.SetActive(true);
+        cell.SetData(slot, _productConversions, Building);
+    }
+
+    private void CollectShownSlots()
+    {
+        _slotViewModels.Clear();
+        if (_slotList is null)
+            return;
+        foreach (var cell in _slotList.GetComponentsForCurrentPage())
+        {
+            if (cell is not null && cell.Owner.ActiveSelf && cell.Slot != null)
+                _slotViewModels.Add(cell);
+        }
+    }
+
+    private void LockSlotList()
+    {
+        if (SlotConfig?.ContentWrapper is { } scroll)
+            scroll.Locked = true;
+    }
+
     private static void ShowProduct(ProductSelectionViewModel cell, IProductConversion? recipe)
     {
         cell.Owner.SetActive(recipe != null);
@@ -192,6 +225,7 @@ public sealed class ProductionWindow : BaseWindow<ProductionWindowAction>
         var cell = sender?.GetComponent<ProductSelectionViewModel>();
         if (cell == null || cell.ShowsDisabled)
             return;
+        CollectShownSlots();
         foreach (var slot in _slotViewModels)
         {
             if (slot.Owner.ActiveSelf && slot.ShowsEmptyState && !slot.IsWobbling)
@@ -221,7 +255,7 @@ public sealed class ProductionWindow : BaseWindow<ProductionWindowAction>
     {
         base.Init();
         _pulseTimer = PulseStartTimer;
-        SlotListLocked = true;
+        LockSlotList();
     }
 
     protected override void DeclareFunctions(FunctionTable functions)

@@ -108,4 +108,23 @@ public sealed class ProductQuantity : Component
         }
         bus.Publish<ShowPopupMessage>(new ShowTextMessage(this, Loca.Get(NotAvailableContentKey), Loca.Get(NotAvailableTitleKey), NotificationIcons.ERROR, null));
     }
+
+    // A copied button forgets its listeners while it is copied, so a copy listens again once it is awake.
+    protected override void Awake()
+    {
+        if (Owner.GetComponent<Button>() is not { } button)
+            return;
+        button.Clicked -= OnSourceProductClicked;
+        button.Clicked += OnSourceProductClicked;
+    }
+
+    protected override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        Count = context.Map(Count);
+        Image = context.Map(Image);
+        ValidBackground = context.Map(ValidBackground);
+        InvalidBackground = context.Map(InvalidBackground);
+        _productCount = null;
+    }
 }

@@ -1,4 +1,5 @@
 using Corvane.Halvic.UI;
+using Corvane.Halvic.UI.Lists;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Ui;
 
@@ -19,23 +20,21 @@ public sealed class ProductFilter
 
 /// <summary>
 /// The stock picker of the warehouse and market windows: the entries in stock under the chosen category tab,
-/// a page of tiles at a time. Every refresh tells the window above that no entry is chosen any more; a chosen
-/// tile tells it which one is.
+/// in a swipe list of pages of tiles (dragged or flicked sideways, or turned by the arrows). Every refresh
+/// tells the window above that no entry is chosen any more; a chosen tile tells it which one is.
 /// </summary>
 public sealed class ProductSelection : ViewModelBehavior
 {
     public const string DeselectedMessage = "UserProductDeselected";
 
     private readonly List<IUserProduct> _shown = new();
-    private readonly List<UserProductViewModel> _cells = new();
+    private readonly List<ProductFilter> _filter = new();
     private ProductCategory _filteredCategory = ProductCategory.All;
     private IProductManager? _products;
-    private int _page;
+    private SwipeListContentProvider<UserProductViewModel, IUserProduct>? _provider;
 
     /// <summary>Only products that may go on market shelves.</summary>
     public bool MarketGoodsOnly { get; set; }
-
-    private readonly List<ProductFilter> _filter = new();
 
     public IReadOnlyList<ProductFilter> Filter => _filter;
 
@@ -49,24 +48,20 @@ public sealed class ProductSelection : ViewModelBehavior
     /// <summary>The group the tiles join, so one is chosen at a time.</summary>
     public ToggleGroup? ToggleGroup { get; set; }
 
-    /// <summary>Where the tiles of a page sit.</summary>
-    public SceneObject? CellParent { get; set; }
-
-    /// <summary>Makes one tile under the given parent; the picker makes <see cref="PageSize"/> of them on first use.</summary>
-    public Func<SceneObject, UserProductViewModel>? CellBuilder { get; set; }
-
-    public int PageSize { get; set; } = 12;
+    /// <summary>The swipe list of tiles; its cell template is one stock tile.</summary>
+    public SwipeListConfig? List { get; set; }
 
     public ProductCategory FilteredCategory => _filteredCategory;
 
     /// <summary>The entries the picker lists, in stock order.</summary>
     public IReadOnlyList<IUserProduct> Shown => _shown;
 
-    public IReadOnlyList<UserProductViewModel> Cells => _cells;
+    /// <summary>The tiles of the page in view.</summary>
+    public IReadOnlyList<UserProductViewModel> Cells => _provider?.GetComponentsForCurrentPage() ?? [];
 
-    public int Page => _page;
+    public int Page => _provider is { } provider && provider.IsPagedListReady() ? provider.CurrentPageIndex : 0;
 
-    public int PageCount => Math.Max(1, (_shown.Count + PageSize - 1) / PageSize);
+    public int PageCount => _provider is { } provider && provider.IsPagedListReady() ? Math.Max(1, provider.PageCount) : 1;
 
     public void ToggleChanged(Toggle toggle)
     {
@@ -76,9 +71,7 @@ public sealed class ProductSelection : ViewModelBehavior
         {
             if (ReferenceEquals(filter.Toggle, toggle))
             {
-                _filteredCategory = filter.Category;
-                _page = 0;
-                RefreshProducts();
+                SetFilter(filter.Category);
                 return;
             }
         }
@@ -87,15 +80,39 @@ public sealed class ProductSelection : ViewModelBehavior
     public void SetFilter(ProductCategory category)
     {
         _filteredCategory = category;
-        _page = 0;
-        RefreshProducts();
+        Fill(page: 0);
     }
 
-    public void NextPage() => ShowPage(_page + 1);
+    public void NextPage() => _provider?.JumpToNextPage();
 
-    public void PreviousPage() => ShowPage(_page - 1);
+    public void PreviousPage() => _provider?.JumpToPrevPage();
 
-    public void RefreshProducts()
+    /// <summary>Lists the stock again; the page in view stays while it still exists.</summary>
+    public void RefreshProducts() => Fill(Page);
+
+    protected override void Init()
+    {
+        base.Init();
+        if (_bus != null)
+            AddSubscribtionForCleanup(_bus.Subscribe<ProductsChangedMessage>(_ => RefreshProducts()));
+        // Every opening starts on the tab of all products; a layout without such a tab still lists them all.
+        var all = _filter.Find(f => f.Category == ProductCategory.All);
+        if (all != null && !all.Toggle.IsOn)
+        {
+            all.Toggle.IsOn = true;
+            return;
+        }
+        SetFilter(ProductCategory.All);
+    }
+
+    protected override void DeclareFunctions(FunctionTable functions)
+    {
+        base.DeclareFunctions(functions);
+        functions.Add<SceneObject?>(nameof(NextPage), _ => NextPage())
+            .Add<SceneObject?>(nameof(PreviousPage), _ => PreviousPage());
+    }
+
+    private void Fill(int page)
     {
         _products ??= _serviceLocator?.GetService<IProductManager>();
         _shown.Clear();
@@ -110,66 +127,44 @@ public sealed class ProductSelection : ViewModelBehavior
             }
         }
         Owner.SendMessageUpwards(DeselectedMessage, null);
-        ShowPage(Math.Min(_page, PageCount - 1));
-    }
-
-    protected override void Init()
-    {
-        base.Init();
-        MakeCells();
-        if (_bus != null)
-            AddSubscribtionForCleanup(_bus.Subscribe<ProductsChangedMessage>(_ => RefreshProducts()));
-        _page = 0;
-        // Every opening starts on the tab of all products; a layout without such a tab still lists them all.
-        var all = _filter.Find(f => f.Category == ProductCategory.All);
-        if (all != null && !all.Toggle.IsOn)
-        {
-            all.Toggle.IsOn = true;
+        if (List is null)
             return;
-        }
-        _filteredCategory = ProductCategory.All;
-        RefreshProducts();
+        var provider = _provider ??= MakeProvider(List);
+        provider.UpdateData(_shown);
+        provider.CurrentPageIndex = Math.Clamp(page, 0, Math.Max(0, provider.PageCount - 1));
+        List.UpdateDataProvider(provider);
+        ToggleGroup?.SetAllTogglesOff(notify: false);
     }
 
-    protected override void DeclareFunctions(FunctionTable functions)
+    private SwipeListContentProvider<UserProductViewModel, IUserProduct> MakeProvider(SwipeListConfig list)
     {
-        base.DeclareFunctions(functions);
-        functions.Add<SceneObject?>(nameof(NextPage), _ => NextPage())
-            .Add<SceneObject?>(nameof(PreviousPage), _ => PreviousPage());
-    }
-
-    private void MakeCells()
-    {
-        if (_cells.Count > 0 || CellBuilder == null || CellParent == null)
-            return;
-        for (int i = 0; i < PageSize; i++)
+        var provider = new SwipeListContentProvider<UserProductViewModel, IUserProduct>(list)
         {
-            var cell = CellBuilder(CellParent);
-            if (cell.Toggle != null)
-                cell.Toggle.Group = ToggleGroup;
-            _cells.Add(cell);
-        }
+            AddDelegate = JoinGroup,
+            UpdateDelegate = ShowEntry,
+            ResetDelegate = ClearTile,
+        };
+        // A page change leaves no tile chosen: the chosen one may have left the view.
+        provider.OnJumpedToPage += (_, _) => ToggleGroup?.SetAllTogglesOff(notify: false);
+        provider.OnPageSelected += (_, _) => ToggleGroup?.SetAllTogglesOff(notify: false);
+        return provider;
     }
 
-    private void ShowPage(int page)
+    private void JoinGroup(UserProductViewModel tile, int slot)
     {
-        _page = Math.Clamp(page, 0, PageCount - 1);
-        if (ToggleGroup != null)
-            ToggleGroup.SetAllTogglesOff(notify: false);
-        for (int i = 0; i < _cells.Count; i++)
-        {
-            int index = _page * PageSize + i;
-            var cell = _cells[i];
-            if (index < _shown.Count)
-            {
-                cell.Owner.SetActive(true);
-                cell.UserProduct = _shown[index];
-            }
-            else
-            {
-                cell.UserProduct = null;
-                cell.Owner.SetActive(false);
-            }
-        }
+        if (tile.Toggle != null)
+            tile.Toggle.Group = ToggleGroup;
+    }
+
+    private static void ShowEntry(UserProductViewModel tile, IUserProduct entry, int page)
+    {
+        tile.Owner.SetActive(true);
+        tile.UserProduct = entry;
+    }
+
+    private static void ClearTile(UserProductViewModel tile, int page)
+    {
+        tile.UserProduct = null;
+        tile.Owner.SetActive(false);
     }
 }

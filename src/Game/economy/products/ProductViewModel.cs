@@ -30,6 +30,16 @@ public class ProductViewModel : ViewModelBehavior
         }
     }
 
+    /// <summary>A tile copied by a list points at its own parts.</summary>
+    protected override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        ProductImage = context.Map(ProductImage);
+        Placeholder = context.Map(Placeholder);
+        Name = context.Map(Name);
+        _template = null;
+    }
+
     public virtual void Refresh()
     {
         if (_template == null)
@@ -132,6 +142,27 @@ public sealed class UserProductViewModel : ProductViewModel, IDragObjectDataProv
     {
         if (active && Template != null && _userProduct != null)
             Owner.SendMessageUpwards(SelectedMessage, _userProduct);
+    }
+
+    protected override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        Count = context.Map(Count);
+        SellPrize = context.Map(SellPrize);
+        SellAllPrize = context.Map(SellAllPrize);
+        ActiveState = context.Map(ActiveState);
+        _userProduct = null;
+        _toggle = context.Map(_toggle);
+    }
+
+    // A copied toggle forgets its listeners while it is copied, so the tile listens again once it is awake.
+    protected override void OnAwake()
+    {
+        base.OnAwake();
+        if (_toggle == null)
+            return;
+        _toggle.ValueChanged -= Selected;
+        _toggle.ValueChanged += Selected;
     }
 
     /// <summary>The money factor of an active sale event for the product; 1 without one.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.UI;
 using Corvane.Halvic.UI.Hud;
+using Corvane.Halvic.UI.Lists;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Templates;
 using Mossgrove.Platform.Ui;
@@ -44,13 +45,13 @@ public static class WarehouseTemplates
         });
     }
 
-    /// <summary>The stock picker: tabs along the top, a grid of tiles and page buttons below.</summary>
+    /// <summary>The stock picker: tabs along the top, a swipe list of tile pages and page buttons below.</summary>
     public static ProductSelection BuildPicker(SceneObject parent, UiFactory factory, Vector2 offset, bool marketGoodsOnly)
     {
         var theme = factory.Theme;
         var width = Columns * (ProductTiles.StockTileSize.X + 10f);
         var root = UiFactory.Rect(parent, "ProductSelection").At(TopLeft, offset, new Vector2(width, 560f));
-        var picker = root.Owner.AddComponent(new ProductSelection { MarketGoodsOnly = marketGoodsOnly, PageSize = Columns * Rows });
+        var picker = root.Owner.AddComponent(new ProductSelection { MarketGoodsOnly = marketGoodsOnly });
         var tabs = UiFactory.Rect(root.Owner, "Filter").At(TopLeft, Vector2.Zero, new Vector2(width, 52f));
         tabs.Owner.AddComponent(new HorizontalLayoutGroup { Spacing = 4f, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.MiddleLeft });
         var group = tabs.Owner.AddComponent(new ToggleGroup { AllowSwitchOff = false });
@@ -62,14 +63,14 @@ public static class WarehouseTemplates
                 label.FontSize = theme.SmallSize;
             picker.AddFilter(tab, category);
         }
-        var grid = UiFactory.Rect(root.Owner, "Products").At(TopLeft, new Vector2(0f, -62f), new Vector2(width, Rows * (ProductTiles.StockTileSize.Y + 10f)));
-        grid.Owner.AddComponent(new GridLayoutGroup
-        {
-            CellSize = ProductTiles.StockTileSize, Spacing = new Vector2(10f, 10f), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = Columns,
-        });
-        picker.CellParent = grid.Owner;
-        picker.ToggleGroup = grid.Owner.AddComponent(new ToggleGroup { AllowSwitchOff = true });
-        picker.CellBuilder = cellParent => ProductTiles.StockTile(cellParent, factory);
+        // The tiles swipe sideways by pages of a full grid.
+        var store = SwipeListBuilder.TemplateStore(root.Owner, "[ProductSelectionTemplates]");
+        var tileTemplate = ProductTiles.StockTile(store, factory).Owner;
+        var products = UiFactory.Rect(root.Owner, "Products").At(TopLeft, new Vector2(0f, -62f), new Vector2(width, Rows * (ProductTiles.StockTileSize.Y + 10f))).Owner;
+        picker.List = SwipeListBuilder.Build(products, store, tileTemplate,
+            new SwipeListLayout(Columns * Rows, ProductTiles.StockTileSize, 10f, Alignment.UpperLeft), new UpdatableWrapContent(), out var toggles,
+            refreshTogglesOnActivation: false);
+        picker.ToggleGroup = toggles.Group;
         var previous = ProductTiles.SignButton(root.Owner, factory, "PreviousPage", "<", nameof(ProductSelection.PreviousPage));
         previous.RectOf().At(BottomLeft, new Vector2(0f, 0f), new Vector2(56f, 56f));
         var next = ProductTiles.SignButton(root.Owner, factory, "NextPage", ">", nameof(ProductSelection.NextPage));

@@ -18,6 +18,14 @@ public class DropHandler<T> : Component, IDropHandler, IPointerEnterHandler, IPo
 
     protected override void Start() => DragDropHighlighting?.SetActive(false);
 
+    /// <summary>A target copied by a list highlights and names its own parts.</summary>
+    protected override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        Action = context.Map(Action);
+        DragDropHighlighting = context.Map(DragDropHighlighting);
+    }
+
     public void OnDrop(PointerEventData e)
     {
         if (Accepted() is { } source)
