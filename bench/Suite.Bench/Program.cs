@@ -3,7 +3,7 @@ using Mossgrove.Suite.Bench;
 
 // The one performance table: `run` measures every figure in a child process of its own (a window, a
 // server, a clean heap each) and writes the table; `figure N` is one such child; `bare-window` is the
-// start-up figure's peer.
+// start-up figure's peer; `server-clients` the server figure's clients.
 var invariant = CultureInfo.InvariantCulture;
 string Option(string name, string fallback)
 {
@@ -27,10 +27,12 @@ switch (args.FirstOrDefault())
     case "memory-run":
         MemoryFigure.RunGame(args[1]);
         return 0;
+    case "server-clients":
+        return ServerClients.Run(args[1], args[2]);
     case "bare-window":
         BareWindow.Run();
         return 0;
     default:
-        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,9] [--out FILE] | figure N [--rounds N] | memory-run FOLDER | bare-window");
+        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,9] [--out FILE] | figure N [--rounds N] | memory-run FOLDER | server-clients ADDRESS BATCHES | bare-window");
         return 2;
 }
