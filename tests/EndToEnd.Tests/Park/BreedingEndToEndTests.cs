@@ -100,10 +100,30 @@ public sealed class BreedingEndToEndTests
             clock.Advance(TimeSpan.FromMinutes(BreedingRules.DurationMinutes));
             breeding.CompletionDeltaTime = new DeltaTime(0);
             await rig.RunUntil(() => breeding.RolledByServer, "the breeding rolled");
-            rig.Seconds(7);
+            // The server reports the rolled breeding among the notifications of the next minute's simulation. Asked for
+            // now, its popup comes at a known point (not whenever the minute falls, in front of the popups below) and is
+            // closed as the player would.
+            rig.Root.Container.GetService<Corvane.Halvic.Park.ParkSimulator>()!.RefreshMainParkSimulation();
+            await OnScreen(rig, "StandardBackendNotification", "the breeding's report");
+            await DismissPopups(rig);
+            // The pin follows on the barn's next game tick; one more tick of the manager then asks nothing again.
+            var pins = barn.Owner!.GetModule<PinModule>()!;
+            try
+            {
+                await rig.RunUntil(() => pins.IsShown(EnclosureObjectBreedingModule.PIN_BREEDED), "the barn's pin");
+            }
+            catch (TimeoutException e)
+            {
+                // What the barn sees of the breeding, for a run where the pin never comes.
+                var seen = barn.CurrentBreeding;
+                throw new TimeoutException($"{e.Message}\nbarn breeding: {(seen is null ? "none" : seen.Id + " rolled " + seen.RolledByServer)}, same record {ReferenceEquals(seen, breeding)}, "
+                    + $"barn entity disposed {barn.Owner!.IsDisposed}, barn enclosure {barn.Barn?.Data.EnclosureInstanceId}, breeding enclosure {breeding.EnclosureInstanceId}", e);
+            }
+            rig.Seconds(Corvane.Halvic.Park.ParkSimulator.GameTickSeconds + 0.5);
+            await rig.Settle();
             Assert.Single(rig.Requests(), r => r == "Breeding.rollFinishedBreeding");
             Assert.Equal(2, breeding.BreededLevel);
-            Assert.True(barn.Owner!.GetModule<PinModule>()!.IsShown(EnclosureObjectBreedingModule.PIN_BREEDED));
+            Assert.True(pins.IsShown(EnclosureObjectBreedingModule.PIN_BREEDED));
 
             // A name the server refuses: the baby goes, the breeding stays rolled.
             Assert.Null(await PlaceBaby(rig, barn, "Bad\u0007name"));

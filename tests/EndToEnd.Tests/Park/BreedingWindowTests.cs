@@ -37,6 +37,9 @@ public sealed class BreedingWindowTests
         window.BreedingAnimalSelected(container.GetAllAnimals(AnimalGender.MALE).Single());
         rig.Frames(10);
         Assert.True(window.CanBreed);
+        // Each chosen parent shows its card's picture for its gender.
+        Assert.Contains("_f_card", window.SelectedFemaleImage!.Icon!.Sprite!.Name, StringComparison.Ordinal);
+        Assert.Contains("_m_card", window.SelectedMaleImage!.Icon!.Sprite!.Name, StringComparison.Ordinal);
         ReferencePictures.AssertMatches(Shot(rig), "breeding-window-chosen.png", Tolerance, Behind);
     });
 

@@ -8,9 +8,13 @@ using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.Factories;
 using Corvane.Halvic.Payment;
 using Corvane.Halvic.UI;
+using Corvane.Halvic.Utils;
 using Mossgrove.EndToEnd.Tests.Hud;
 using Mossgrove.EndToEnd.Tests.Startup;
+using Mossgrove.LocalServer;
 using Mossgrove.LocalServer.Accounts;
+using Mossgrove.LocalServer.Clock;
+using Mossgrove.LocalServer.Content.Park;
 using Mossgrove.Platform.Drawing;
 using Mossgrove.Platform.Ui;
 using Mossgrove.Tests.Shared;
@@ -33,7 +37,18 @@ public sealed class EmployeeWindowPictureTests
     [WindowFact]
     public void The_window_shows_a_free_a_working_and_an_empty_place_with_their_portraits() => SingleThreadRunner.Run(async () =>
     {
-        await using var rig = await StartAsync();
+        // Both clocks stand still at one moment, so the contract ends read the same date in every run.
+        var moment = new DateTimeOffset(2026, 6, 1, 9, 0, 0, TimeSpan.Zero);
+        string folder = Directory.CreateTempSubdirectory("mossgrove-employee-window-").FullName;
+        await using var server = await LocalGameServer.StartAsync(new LocalServerOptions
+        {
+            Port = 0, DataFolder = folder, TestMode = true, Clock = new ManualServerClock(moment),
+        });
+        await using var rig = await StartAsync(server);
+        var local = new DateTime(2026, 6, 1, 9, 0, 0, DateTimeKind.Local);
+        var countdowns = new DeltaTimeClock(() => local);
+        rig.Root.CountdownClock = countdowns;
+        await rig.RunUntil(() => countdowns.Refreshes > 0, "the countdowns on the fixed clock");
         await HireAsync(rig);
         rig.Bus.Publish(Navigate.Show<EmployeeWindow>(this, WindowMode.FullyModal));
         rig.Seconds(1.5);
@@ -42,18 +57,18 @@ public sealed class EmployeeWindowPictureTests
         // Fully faded in, whatever the wait for the portraits took.
         rig.Seconds(1.5);
 
-        // The contract ends are dates of the day the test runs.
-        var dates = window.Owner.GetComponentsInChildren<EmployeeWindowSlotViewModel>()
-            .Where(s => s.Owner.ActiveInHierarchy && s.Expiration is not null)
-            .Select(s => Padded(s.Expiration!.RectTransform.ScreenBounds()));
-        ReferencePictures.AssertMatches(Shot(rig), "employee-window-portraits.png", Tolerance, [.. Behind, .. dates]);
+        string end = DateUtils.DateString(local.AddDays(EmployeeContent.Kinds.Single(k => k.Quality == 1).DurationDays));
+        Assert.All(window.Owner.GetComponentsInChildren<EmployeeWindowSlotViewModel>().Where(s => s.Owner.ActiveInHierarchy && s.Expiration is { Owner.ActiveInHierarchy: true }),
+            s => Assert.Equal(end, s.Expiration!.Content));
+        ReferencePictures.AssertMatches(Shot(rig), "employee-window-portraits.png", Tolerance, Behind);
     });
 
     [WindowFact]
     public void A_free_worker_dragged_onto_a_plant_stands_there_with_confirm_offered() => SingleThreadRunner.Run(async () =>
     {
         await using var rig = await StartAsync();
-        var (free, _) = await HireAsync(rig);
+        await WithoutVisitorsAsync(rig);
+        var (free, _) = await HireAsync(rig, keeper: false);
         var input = rig.Root.Container.GetService<IInputManager>()!;
         var instances = rig.Root.Container.GetService<IInstanceManager>()!;
         var mode = new EmployeeAssignmentInputMode(free.Entity!, true, instances);
@@ -74,20 +89,32 @@ public sealed class EmployeeWindowPictureTests
         input.StopInputMode(InputModeStop.Cancel);
     });
 
-    // With the camera on the wheat field: the meadow's cow and keeper, the visitors' path, the bakery's countdown and the
-    // field's watering pins, which come with the plants' own timers, differ between runs.
+    // With the camera on the wheat field: the meadow's cow, the bakery's countdown and the field's watering pins, which
+    // come with the plants' own timers, differ between runs.
     private static readonly Rect[] ParkInMotion = [new Rect(0, 100, 270, 380), new Rect(270, 300, 110, 45), new Rect(545, 262, 130, 64)];
 
-    private static async Task<StartupRig> StartAsync()
+    private static async Task<StartupRig> StartAsync(LocalGameServer? server = null)
     {
-        var rig = await StartupRig.StartAsync(windowed: true);
+        var rig = await StartupRig.StartAsync(server: server, windowed: true);
         await rig.RunUntilAllInitialized();
         await rig.Settle();
         return rig;
     }
 
-    /// <summary>A male apprentice left free and a female one put on the meadow, of the starter park's three places.</summary>
-    private static async Task<(IEmployee Free, IEmployee Keeper)> HireAsync(StartupRig rig)
+    /// <summary>
+    /// Visitors and customers walk as far as the real time of the run takes them, which a busy machine stretches:
+    /// the picture is taken with the park's visitor setting at none, once the last of them has left.
+    /// </summary>
+    private static async Task WithoutVisitorsAsync(StartupRig rig)
+    {
+        rig.Root.Container.GetService<Corvane.Halvic.User.ISettingsManager>()!.Settings!.VisitorCapLevel = Corvane.Halvic.User.VisitorCap.None;
+        var visitors = rig.Root.Container.GetService<Corvane.Halvic.Modules.Visitors.VisitorManager>()!;
+        var customers = rig.Root.Container.GetService<Corvane.Halvic.Modules.Products.CustomerSimulator>()!;
+        await rig.RunUntil(() => visitors.VisitorCount == 0 && customers.CustomerCount == 0, "the park without visitors");
+    }
+
+    /// <summary>A male apprentice left free and (unless left out) a female one put on the meadow, of the starter park's three places.</summary>
+    private static async Task<(IEmployee Free, IEmployee? Keeper)> HireAsync(StartupRig rig, bool keeper = true)
     {
         int me = rig.Root.Container.GetService<Corvane.Halvic.User.IUserManager>()!.User!.Id;
         rig.Server.GetRequired<AccountStore>().Update(me, a => a.BalanceDefault = 10_000);
@@ -101,21 +128,22 @@ public sealed class EmployeeWindowPictureTests
         int meadowId = meadow.GetModule<WorkingPlaceAssignmentModule>()!.WorkingPlaceId;
         payment.ExecuteRequest(new BuyEmployeeRequest(template, service, WorkingPlaceType.NONE, null, EmployeeGender.Male));
         await rig.RunUntil(() => employees.GetEmployees().Count == 1 && employees.GetEmployees()[0].Entity is not null, "the free apprentice");
-        payment.ExecuteRequest(new BuyEmployeeRequest(template, service, WorkingPlaceType.ENCLOSURE, meadowId, EmployeeGender.Female));
-        await rig.RunUntil(() => employees.GetEmployees().Count == 2 && employees.GetEmployees()[1].EnclosureInstanceId == meadowId
-            && employees.GetEmployees()[1].Entity is not null, "the keeper on the meadow");
+        if (keeper)
+        {
+            payment.ExecuteRequest(new BuyEmployeeRequest(template, service, WorkingPlaceType.ENCLOSURE, meadowId, EmployeeGender.Female));
+            await rig.RunUntil(() => employees.GetEmployees().Count == 2 && employees.GetEmployees()[1].EnclosureInstanceId == meadowId
+                && employees.GetEmployees()[1].Entity is not null, "the keeper on the meadow");
+        }
         // The workers' pictures and the portraits load with their atlases.
         var clock = System.Diagnostics.Stopwatch.StartNew();
         await rig.RunUntil(() => clock.Elapsed > TimeSpan.FromSeconds(3), "the pictures loaded");
-        return (employees.GetEmployees()[0], employees.GetEmployees()[1]);
+        return (employees.GetEmployees()[0], keeper ? employees.GetEmployees()[1] : null);
     }
 
     private static IInstanceManager InstancesOf(StartupRig rig) => rig.Root.Container.GetService<IInstanceManager>()!;
 
     private static int Portraits(EmployeeWindow window) => window.Owner.GetComponentsInChildren<EmployeeWindowSlotViewModel>()
         .Count(s => s.Owner.ActiveInHierarchy && s.EmployeeImage is { Sprite: not null } image && image.Owner.ActiveInHierarchy);
-
-    private static Rect Padded(UiRect bounds) => new(bounds.X - 6, bounds.Y - 6, bounds.Width + 12, bounds.Height + 12);
 
     private static string Shot(StartupRig rig)
     {

@@ -21,6 +21,27 @@ namespace Mossgrove.EndToEnd.Tests.Park;
 public sealed class SlaughterEndToEndTests
 {
     [Fact]
+    public async Task Without_a_slaughter_enclosure_the_popup_leads_to_the_shop_page_with_its_card_chosen()
+    {
+        await using var rig = await StartupRig.StartAsync();
+        await OwnParkSteps.LoadedAsync(rig);
+        await rig.RunUntilAllInitialized();
+        await rig.Settle();
+        var daisy = OwnParkSteps.Meadow(rig).GetAllAnimals(AnimalGender.FEMALE).Single();
+
+        daisy.OnSlaughterPlacingConfirmed(null);
+        await rig.RunUntil(() => rig.Published<Corvane.Halvic.Modules.Notifications.ShowPopupMessage>().LastOrDefault()?.Buttons?[0].Control != null, "the popup");
+        rig.PressPopupButton(0);
+
+        await rig.RunUntil(() => rig.Host.Scene.FindComponent<Corvane.Halvic.Modules.Cards.ShopWindow>() is { Owner.ActiveInHierarchy: true } shop
+            && shop.SelectedCard?.Card?.Id == ParkContentSource.SlaughterEnclosureCardId, "the slaughter enclosure chosen in the shop");
+        var chosen = rig.Host.Scene.FindComponent<Corvane.Halvic.Modules.Cards.ShopWindow>()!.SelectedCard!.Card!;
+        Assert.Equal(AnimalDataProvider.SlaughterShopCardId, chosen.Id);
+        Assert.Equal("enc_slaughter", chosen.name);
+        Assert.Empty(rig.Published<TerminateGameMessage>());
+    }
+
+    [Fact]
     public async Task A_cow_moved_into_the_slaughter_enclosure_waits_shows_its_pin_and_leaves_its_products()
     {
         var clock = new ManualServerClock(new DateTimeOffset(2026, 6, 1, 9, 0, 0, TimeSpan.Zero));

@@ -109,6 +109,16 @@ public class CardImage : Component, ICardPicture
 
     public void ShowCard(ICard? shown) => Card = shown;
 
+    /// <summary>Whether there is something to draw once the picture becomes active; a card here, a derived picture's own subject there.</summary>
+    protected virtual bool HasSubject => card is not null;
+
+    /// <summary>Whether the current subject has been drawn (or is awaited); false makes the next activation draw it.</summary>
+    protected bool ImageCreated
+    {
+        get => _imageCreated;
+        set => _imageCreated = value;
+    }
+
     /// <summary>
     /// A card picture in a new frame of <paramref name="size"/> under <paramref name="parent"/>: the frame is the
     /// container, and the icon inside it stays hidden until a picture arrives. The caller places the frame.
@@ -239,7 +249,7 @@ public class CardImage : Component, ICardPicture
 
     protected override void Awake()
     {
-        if (card is not null && !_imageCreated)
+        if (HasSubject && !_imageCreated)
         {
             _imageCreated = true;
             _createAtFrameEnd = true;
@@ -254,7 +264,7 @@ public class CardImage : Component, ICardPicture
             _createAtFrameEnd = false;
             StartRoutine(CreateAtEndOfFrame());
         }
-        else if (card is not null && !_imageCreated)
+        else if (HasSubject && !_imageCreated)
         {
             CreateImage();
             _imageCreated = true;

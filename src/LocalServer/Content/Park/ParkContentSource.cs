@@ -69,7 +69,7 @@ public static class ParkContentSource
         new(1, Card(4, 1), "enc_meadow", EnclosureMeadow, 16, 10, 4, 4),
         new(2, Card(4, 2), "enc_stable", EnclosureStable, 12, 8, 3, 4),
         new(3, Card(4, 3), "enc_pond", EnclosurePond, 10, 12, 4, 3),
-        new(4, Card(4, 4), "enc_slaughter", EnclosureSlaughter, 8, 0, 3, 3),
+        new(4, SlaughterEnclosureCardId, "enc_slaughter", EnclosureSlaughter, 8, 0, 3, 3),
     ];
 
     public static IReadOnlyList<EnclosureObjectKind> EnclosureObjects { get; } =
@@ -115,6 +115,9 @@ public static class ParkContentSource
         new(2, TreasureChestCardId, "lm_treasure_chest", 20, RewardsActive: true, RewardMinutes: 30, Xp: 10, Charges: 5, ChargePrice: 3,
             RewardCardId: Card(2, 1), RewardCards: 2, InShop: false),
     ];
+
+    /// <summary>The slaughter enclosure's card: the game's road to slaughtering opens the shop page on this card.</summary>
+    public const int SlaughterEnclosureCardId = 5579;
 
     /// <summary>The treasure chest's card: the main screen hides its chest button once the player holds it.</summary>
     public const int TreasureChestCardId = 5115;

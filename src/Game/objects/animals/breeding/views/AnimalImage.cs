@@ -1,32 +1,54 @@
 using Corvane.Halvic.Modules.Animals;
 using Corvane.Halvic.Modules.Cards;
+using Corvane.Halvic.Render.Resources;
 using Mossgrove.Platform.Scenes;
-using Mossgrove.Platform.Ui;
 
 namespace Corvane.Halvic.Modules.Breeding.Views;
 
-/// <summary>The picture of one animal: its card's picture for its gender ("_m_card" for a male, "_f_card" otherwise).</summary>
-public sealed class AnimalImage : Component
+/// <summary>
+/// The card picture of one placed animal, chosen by its gender ("_m_card" for a male, "_f_card" otherwise); none
+/// leaves the picture empty. An animal given while the picture is inactive is drawn once it is enabled.
+/// </summary>
+public sealed class AnimalImage : CardImage
 {
-    public Image? Picture { get; set; }
+    private AnimalDataProvider? _animalData;
 
-    /// <summary>The animal shown; none hides the picture.</summary>
-    public AnimalDataProvider? Animal { get; private set; }
-
-    public void Show(AnimalDataProvider? animal)
+    public AnimalDataProvider? AnimalData
     {
-        Animal = animal;
-        if (Picture == null)
-            return;
-        var frame = animal is null ? null : CardUtils.GetAnimalImage(animal);
-        Picture.Owner.SetActive(frame?.Sprite is not null);
-        if (frame?.Sprite is { } sprite)
-            Picture.Sprite = sprite;
+        get => _animalData;
+        set
+        {
+            _animalData = value;
+            if (IsActiveAndEnabled)
+            {
+                CreateImage();
+                ImageCreated = true;
+            }
+            else
+            {
+                ImageCreated = false;
+            }
+        }
     }
+
+    public override SetAnimationFrame? GetCardImage() => _animalData is null ? null : CardUtils.GetAnimalImage(_animalData);
+
+    public override void CreateImage()
+    {
+        if (Icon is null)
+            return;
+        Icon.Sprite = null;
+        FitAnimationFrameInIcon(_animalData is null ? null : GetCardImage());
+        if (Icon.Sprite is not null)
+            FitIcon();
+        Icon.Enabled = Icon.Sprite is not null;
+    }
+
+    protected override bool HasSubject => _animalData is not null;
 
     protected override void OnCloned(CloneContext context)
     {
-        Picture = context.Map(Picture);
-        Animal = null;
+        base.OnCloned(context);
+        _animalData = null;
     }
 }

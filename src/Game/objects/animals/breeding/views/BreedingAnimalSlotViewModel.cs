@@ -44,7 +44,7 @@ public sealed class BreedingAnimalSlotViewModel : ViewModelBehavior
             return;
         }
         Owner.SetActive(true);
-        AnimalImage?.Show(animal);
+        if (AnimalImage is not null) AnimalImage.AnimalData = animal;
         SlotToggle?.SetIsOnWithoutNotify(false);
         ShowRest(animal);
         if (AnimalName != null)

@@ -69,13 +69,13 @@ public sealed class BreedingWindow : BaseWindow<BreedingWindowAction>
     public IReadOnlyList<BreedingAnimalSlotViewModel> MaleCells => Shown(_males);
 
     /// <summary>Both parents chosen, neither a baby, neither resting.</summary>
-    public bool CanBreed => SelectedMaleImage?.Animal is { } male && SelectedFemaleImage?.Animal is { } female && Ready(male) && Ready(female);
+    public bool CanBreed => SelectedMaleImage?.AnimalData is { } male && SelectedFemaleImage?.AnimalData is { } female && Ready(male) && Ready(female);
 
     public void OnBreedClicked()
     {
         if (!CanBreed || SelectionBreedingInfo?.ShownPrice is not { } price)
             return;
-        _breedings?.StartBreeding(SelectedMaleImage!.Animal!, SelectedFemaleImage!.Animal!, price);
+        _breedings?.StartBreeding(SelectedMaleImage!.AnimalData!, SelectedFemaleImage!.AnimalData!, price);
         Close(CloseType.AlwaysAnimate);
     }
 
@@ -101,9 +101,9 @@ public sealed class BreedingWindow : BaseWindow<BreedingWindowAction>
         if (image != null)
         {
             image.Owner.SetActive(true);
-            image.Show(animal);
+            image.AnimalData = animal;
         }
-        if (SelectedMaleImage?.Animal is { } male && SelectedFemaleImage?.Animal is { } female && SelectionBreedingInfo is { } info
+        if (SelectedMaleImage?.AnimalData is { } male && SelectedFemaleImage?.AnimalData is { } female && SelectionBreedingInfo is { } info
             && _windowAction?.BreedingObjectDataProvider is { } barn)
         {
             info.MaleAnimalData = male;
@@ -246,7 +246,7 @@ public sealed class BreedingWindow : BaseWindow<BreedingWindowAction>
         base.DeInit();
         foreach (var image in new[] { SelectedMaleImage, SelectedFemaleImage })
         {
-            image?.Show(null);
+            if (image is not null) image.AnimalData = null;
             image?.Owner.SetActive(false);
         }
         _fodderToken?.Dispose();

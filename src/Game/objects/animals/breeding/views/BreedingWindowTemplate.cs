@@ -138,10 +138,8 @@ public static class BreedingWindowTemplate
 
     private static AnimalImage Picture(SceneObject parent, UiFactory factory, string name, Vector2 at, float size = 140f)
     {
-        var rect = UiFactory.Rect(parent, name).At(Centre, at, new Vector2(size, size));
-        var image = rect.Owner.AddComponent(new AnimalImage());
-        image.Picture = factory.Icon(rect.Owner, "Image", factory.Theme.LeafIcon, size);
-        image.Picture.PreserveAspect = true;
+        var image = Corvane.Halvic.Modules.Cards.CardImage.InFrame<AnimalImage>(parent, name, new Vector2(size, size));
+        image.Container!.At(Centre, at, new Vector2(size, size));
         return image;
     }
 
