@@ -3,7 +3,7 @@ using Mossgrove.Suite.Bench;
 
 // The one performance table: `run` measures every figure in a child process of its own (a window, a
 // server, a clean heap each) and writes the table; `figure N` is one such child; `bare-window` is the
-// start-up figure's peer.
+// start-up figure's peer; `server-clients` the server figure's clients.
 var invariant = CultureInfo.InvariantCulture;
 string Option(string name, string fallback)
 {
@@ -30,6 +30,8 @@ switch (args.FirstOrDefault())
     case "load-run":
         LoadFigure.RunGame(args[1]);
         return 0;
+    case "server-clients":
+        return ServerClients.Run(args[1], args[2]);
     case "bare-window":
         BareWindow.Run();
         return 0;
@@ -38,6 +40,6 @@ switch (args.FirstOrDefault())
         Console.WriteLine(ParkFolder.Create(full: true, int.Parse(args[1], invariant)).Path);
         return 0;
     default:
-        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,10] [--out FILE] | figure N [--rounds N] | memory-run FOLDER | bare-window | load-run FOLDER | park-folder OBJECTS");
+        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,10] [--out FILE] | figure N [--rounds N] | memory-run FOLDER | server-clients ADDRESS BATCHES | bare-window | load-run FOLDER | park-folder OBJECTS");
         return 2;
 }

@@ -1,17 +1,19 @@
 using System.Diagnostics;
-using System.Net;
-using System.Text;
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Mossgrove.LocalServer;
 using Mossgrove.LocalServer.Accounts;
 using Mossgrove.LocalServer.Park;
+using Mossgrove.LocalServer.State;
 
 namespace Mossgrove.Suite.Bench;
 
 /// <summary>
-/// The local server over loopback, with one client and with sixteen, each its own account with the full
-/// park: "getStartData", "executeBatch" of 30 moves, and the device login. Throughput at sixteen clients
-/// is set against one client's, measured in the same round.
+/// The local server over loopback with parks of 300, 3,000 and 10,000 objects: the device login,
+/// "getStartData" and "executeBatch" of 30 moves, from one client and from sixteen at once, each its own
+/// account. The clients run in a process of their own (<see cref="ServerClients"/>), in rounds of a fixed
+/// time, so a round's rate is a steady one; the server is this process, so its resident memory with a
+/// hundred accounts of the largest park is its own.
 /// </summary>
 public static class ServerFigure
 {
@@ -20,95 +22,87 @@ public static class ServerFigure
     /// <summary>The server alone runs with the server collector (the web SDK's default), so its figure's process does too.</summary>
     public static readonly IReadOnlyDictionary<string, string> Environment = new Dictionary<string, string> { ["DOTNET_gcServer"] = "1" };
 
+    private static readonly int[] Sizes = [300, 3_000, 10_000];
     private const int MaxClients = 16;
+    private const int MemoryAccounts = 100;
+    private const int LargestSize = 10_000;
+    private const int BatchActions = 30;
+    private const double RoundSeconds = 1.0;
+    private const double FixedMemoryMb = 150;
 
     private const string NotScaledReason =
-        "not met here: what is left of each call is CPU work that runs side by side (the loopback HTTP of the server and its clients in this one " +
-        "process, the park read once and written once as JSON, the collector's pauses for it); reads share no lock between accounts, and the commits " +
-        "of concurrent calls are written together in one disk commit, so sixteen clients need at least four free cores, and the load average beside " +
-        "the figure shows how few there were";
+        "not met here: each call is CPU work that runs side by side (loopback HTTP, the park read and written as JSON, the collector's pauses " +
+        "for it); reads share no lock between accounts and concurrent commits are written together in one disk commit, so sixteen clients need " +
+        "at least four free cores besides the client process's own, and the load average beside the figure shows how few there were";
 
     private const string LoginTailReason =
-        "not met here: each login stores a new session; concurrent logins are written together in one commit, so what is left is waiting for a " +
-        "core on a machine whose load average is shown beside the figure";
-    private const int BatchActions = 30;
+        "not met here: a login reads the account's small text (never the park) and stores a new session, written with the other logins' in one " +
+        "commit; what is left is waiting for a core on a machine whose load average is shown beside the figure";
 
-    private sealed record Call(string Name, int CallsPerRound, Func<int, string> Body, bool NeedsSession);
+    private static readonly string[] Calls = [ServerClients.Login, ServerClients.StartData, ServerClients.Batch];
+
+    private static string CallName(string call) => call switch
+    {
+        ServerClients.Login => "device login",
+        ServerClients.Batch => "executeBatch of 30 moves",
+        _ => call,
+    };
+
+    private static string SizeName(int size) => string.Create(CultureInfo.InvariantCulture, $"{size:N0} objects");
 
     public static void Run(FigureContext context) => RunAsync(context).GetAwaiter().GetResult();
 
     private static async Task RunAsync(FigureContext context)
     {
-        // Every client's call waits on a pool thread; without spare threads the pool's slow growth would set the pace.
-        ThreadPool.GetMinThreads(out var workers, out var ports);
-        ThreadPool.SetMinThreads(Math.Max(workers, 4 * System.Environment.ProcessorCount), ports);
         var folder = Directory.CreateTempSubdirectory("mossgrove-bench-server-").FullName;
+        var batchFolder = Path.Combine(folder, "batches");
+        Directory.CreateDirectory(batchFolder);
         try
         {
-            await using var server = await LocalGameServer.StartAsync(new LocalServerOptions { Port = 0, DataFolder = folder });
-            using var http = new HttpClient(new SocketsHttpHandler { UseCookies = false, MaxConnectionsPerServer = 64 }) { BaseAddress = server.JsonRpcAddress };
-            var accounts = server.GetRequired<AccountStore>();
-            long now = server.Clock.UtcNow.ToUnixTimeSeconds();
-            var sessions = new string[MaxClients];
-            var batches = new string[MaxClients];
-            for (int i = 0; i < MaxClients; i++)
+            await using var server = await LocalGameServer.StartAsync(new LocalServerOptions { Port = 0, DataFolder = Path.Combine(folder, "data") });
+            var setUp = Stopwatch.StartNew();
+            StoreParks(server, batchFolder);
+            FigureContext.Progress(string.Create(CultureInfo.InvariantCulture, $"  server figure: {Sizes.Length} park sizes stored in {setUp.Elapsed.TotalSeconds:F1} s"));
+            // The set-up's parks are garbage now; the memory row counts what the server keeps, not the bench's building.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
+            using var clients = new ClientProcess(server.JsonRpcAddress, batchFolder);
+            // Memory first, as a hundred players' first visits leave it: the rounds after it are a stress of their own,
+            // whose garbage the collector's budgets keep (the peak row shows it).
+            clients.Ask($"every {LargestSize} {MemoryAccounts} {MaxClients}");
+            EmitMemory(context, server, Path.Combine(folder, "data"));
+            foreach (var size in Sizes)
+                clients.Ask($"login {size} {MaxClients}");
+            var loginP50 = new Dictionary<int, double[]>();
+            foreach (var size in Sizes)
             {
-                string device = $"bench-device-{i}";
-                int id = accounts.GetOrCreateByDevice(device);
-                var park = DensePathPark.Build(id, now);
-                server.State.Update(AccountStore.Key(id), d =>
+                foreach (var call in Calls)
                 {
-                    d.Set(ParkRepository.DocumentKey, park);
-                    return 0;
-                });
-                sessions[i] = await LoginAsync(http, device);
-                batches[i] = MovesInPlace(park);
-            }
-            var calls = new[]
-            {
-                new Call("getStartData", 32, _ => Envelope("user", "getStartData", ""), true),
-                new Call("executeBatch of 30 moves", 64, i => Envelope("park", "executeBatch", batches[i] + ",0,\"main\""), true),
-                // A login takes well under a millisecond: enough of them that a round lasts long enough to measure.
-                new Call("device login", 1280, i => Envelope("user", "loginAction", $"\"bench-device-{i}\",\"English\""), false),
-            };
-            foreach (var call in calls)
-                await OneRoundAsync(http, call, 1, sessions);
-            double peakAtOne = 0;
-            foreach (var call in calls)
-            {
-                var single = new Result[context.Rounds];
-                var many = new Result[context.Rounds];
-                for (int round = 0; round < context.Rounds; round++)
-                {
-                    single[round] = await OneRoundAsync(http, call, 1, sessions);
-                    peakAtOne = Math.Max(peakAtOne, ProcessMemory.ResidentMb(System.Environment.ProcessId) ?? 0);
-                    many[round] = await OneRoundAsync(http, call, MaxClients, sessions);
+                    clients.Round(call, size, MaxClients, RoundSeconds);
+                    var single = new ClientProcess.RoundResult[context.Rounds];
+                    var many = new ClientProcess.RoundResult[context.Rounds];
+                    for (int round = 0; round < context.Rounds; round++)
+                    {
+                        single[round] = clients.Round(call, size, 1, RoundSeconds);
+                        many[round] = clients.Round(call, size, MaxClients, RoundSeconds);
+                    }
+                    Emit(context, call, size, single, many);
+                    if (call == ServerClients.Login)
+                        loginP50[size] = single.Select(r => r.P50).ToArray();
                 }
-                var singleRate = single.Select(r => r.PerSecond).ToArray();
-                var manyRate = many.Select(r => r.PerSecond).ToArray();
-                bool scales = Measure.MedianOf(manyRate) >= 4 * Measure.MedianOf(singleRate);
-                context.Emit(new Measure
-                {
-                    Figure = 8, Name = $"{call.Name}: calls per second, 16 clients", Unit = "1/s", Values = manyRate, Peer = "1 client", PeerValues = singleRate,
-                    Goal = "≥ 4× peer", Met = scales, Note = scales ? "" : NotScaledReason,
-                });
-                context.Emit(new Measure { Figure = 8, Name = $"{call.Name}: p50, 1 client", Unit = "ms", Values = single.Select(r => r.P50).ToArray() });
-                context.Emit(new Measure { Figure = 8, Name = $"{call.Name}: p99, 1 client", Unit = "ms", Values = single.Select(r => r.P99).ToArray() });
-                context.Emit(new Measure { Figure = 8, Name = $"{call.Name}: p50, 16 clients", Unit = "ms", Values = many.Select(r => r.P50).ToArray() });
-                var p99 = many.Select(r => r.P99).ToArray();
-                bool login = !call.NeedsSession;
-                context.Emit(new Measure
-                {
-                    Figure = 8, Name = $"{call.Name}: p99, 16 clients", Unit = "ms", Values = p99,
-                    Goal = login ? "≤ 20 ms" : "", Met = login ? Measure.MedianOf(p99) <= 20 : null,
-                    Note = login && Measure.MedianOf(p99) > 20 ? LoginTailReason : "",
-                });
             }
-            var peak = FigureContext.PeakResidentMb();
+            var flat = Measure.MedianOf(loginP50[LargestSize]) <= 1.5 * Measure.MedianOf(loginP50[Sizes[0]]);
             context.Emit(new Measure
             {
-                Figure = 8, Name = "peak resident memory (server and clients in one process)", Unit = "MB", Values = [peak],
-                Note = $"resident memory after the one-client rounds: {peakAtOne:F0} MB; 16 accounts, each with the full park",
+                Figure = Number, Name = $"device login: p50, 1 client, {SizeName(LargestSize)}, against the smallest park", Unit = "ms",
+                Values = loginP50[LargestSize], Peer = SizeName(Sizes[0]), PeerValues = loginP50[Sizes[0]], Goal = "≤ 1.5× peer", Met = flat,
+                Note = "a login and the session's account calls read the account's own text, which holds no park: a park lies in a row of its own",
+            });
+
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = "peak resident memory of the server's process", Unit = "MB", Values = [FigureContext.PeakResidentMb()],
+                Note = "everything included: the parks' building and storing at the start, and every round",
             });
         }
         finally
@@ -117,32 +111,75 @@ public static class ServerFigure
         }
     }
 
-    private readonly record struct Result(double PerSecond, double P50, double P99);
-
-    /// <summary>The round's calls shared out among the clients, each sending its share one after another, all clients at once.</summary>
-    private static async Task<Result> OneRoundAsync(HttpClient http, Call call, int clients, string[] sessions)
+    /// <summary>Sixteen accounts per size (a hundred of the largest, for the memory row), each with its park and its batch of moves.</summary>
+    private static void StoreParks(LocalGameServer server, string batchFolder)
     {
-        var times = new double[call.CallsPerRound];
-        int share = call.CallsPerRound / clients;
-        var clock = Stopwatch.StartNew();
-        await Task.WhenAll(Enumerable.Range(0, clients).Select(client => Task.Run(async () =>
+        var accounts = server.GetRequired<AccountStore>();
+        long now = server.Clock.UtcNow.ToUnixTimeSeconds();
+        foreach (var size in Sizes)
         {
-            for (int n = 0; n < share; n++)
+            var park = FullParkBuilder.Build(0, now, size);
+            int count = size == LargestSize ? MemoryAccounts : MaxClients;
+            for (int i = 0; i < count; i++)
             {
-                long start = Stopwatch.GetTimestamp();
-                await PostAsync(http, call.Body(client), call.NeedsSession ? sessions[client] : null);
-                times[client * share + n] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                int id = accounts.GetOrCreateByDevice(ServerClients.Device(size, i));
+                park.Id = id;
+                server.State.Update(AccountStore.Key(id), d =>
+                {
+                    d.Set(ParkRepository.DocumentKey, park);
+                    return 0;
+                });
+                if (i < MaxClients)
+                    File.WriteAllText(ServerClients.BatchFile(batchFolder, size, i), MovesInPlace(park));
             }
-        })));
-        double seconds = clock.Elapsed.TotalSeconds;
-        var sorted = times.Order().ToArray();
-        return new Result(call.CallsPerRound / seconds, Measure.Percentile(sorted, 0.5), Measure.Percentile(sorted, 0.99));
+        }
     }
 
-    private static async Task<string> LoginAsync(HttpClient http, string device)
+    private static void Emit(FigureContext context, string call, int size, ClientProcess.RoundResult[] single, ClientProcess.RoundResult[] many)
     {
-        using var login = await SendAsync(http, Envelope("user", "loginAction", $"\"{device}\",\"English\""), null);
-        return login.Headers.GetValues("Set-Cookie").First().Split(';')[0]["PHPSESSID=".Length..];
+        string name = $"{CallName(call)}, {SizeName(size)}";
+        var singleRate = single.Select(r => r.PerSecond).ToArray();
+        var manyRate = many.Select(r => r.PerSecond).ToArray();
+        bool scales = Measure.MedianOf(manyRate) >= 4 * Measure.MedianOf(singleRate);
+        context.Emit(new Measure
+        {
+            Figure = Number, Name = $"{name}: calls per second, 16 clients", Unit = "1/s", Values = manyRate, Peer = "1 client", PeerValues = singleRate,
+            Goal = "≥ 4× peer", Met = scales,
+            Note = (scales ? "" : NotScaledReason + "; ") + string.Create(CultureInfo.InvariantCulture,
+                $"rounds of {RoundSeconds:F0} s, {Measure.MedianOf(many.Select(r => (double)r.Calls).ToArray()):F0} calls a round at 16 clients, {Measure.MedianOf(single.Select(r => (double)r.Calls).ToArray()):F0} at 1"),
+        });
+        context.Emit(new Measure { Figure = Number, Name = $"{name}: p50, 1 client", Unit = "ms", Values = single.Select(r => r.P50).ToArray() });
+        context.Emit(new Measure { Figure = Number, Name = $"{name}: p99, 1 client", Unit = "ms", Values = single.Select(r => r.P99).ToArray() });
+        context.Emit(new Measure { Figure = Number, Name = $"{name}: p50, 16 clients", Unit = "ms", Values = many.Select(r => r.P50).ToArray() });
+        var p99 = many.Select(r => r.P99).ToArray();
+        bool login = call == ServerClients.Login;
+        context.Emit(new Measure
+        {
+            Figure = Number, Name = $"{name}: p99, 16 clients", Unit = "ms", Values = p99,
+            Goal = login ? "≤ 20 ms" : "", Met = login ? Measure.MedianOf(p99) <= 20 : null,
+            Note = login && Measure.MedianOf(p99) > 20 ? LoginTailReason : "",
+        });
+    }
+
+    private static void EmitMemory(FigureContext context, LocalGameServer server, string dataFolder)
+    {
+        double resident = ProcessMemory.ResidentMb(System.Environment.ProcessId) ?? double.NaN;
+        double database = Directory.EnumerateFiles(dataFolder, SqliteStateDatabase.FileName + "*").Sum(f => new FileInfo(f).Length) / (1024.0 * 1024.0);
+        double bound = 2 * database + FixedMemoryMb;
+        context.Emit(new Measure
+        {
+            Figure = Number, Name = $"server resident memory, {MemoryAccounts} accounts of {SizeName(LargestSize)}", Unit = "MB", Values = [resident],
+            Peer = "2× database + 150 MB", PeerValues = [bound], Goal = "≤ peer", Met = resident <= bound,
+            Note = string.Create(CultureInfo.InvariantCulture,
+                $"after each of the {MemoryAccounts} accounts logged in and read its start data for the first time, 16 at once, {3 * MaxClients + MemoryAccounts - MaxClients} accounts stored in all; the server keeps at most {server.Options.DocumentCacheBytes / (1024 * 1024)} MB of documents parsed (LocalServerOptions.DocumentCacheBytes, \"--document-cache-mb\"), the least recently used go first; the clients are another process"),
+        });
+        context.Emit(new Measure { Figure = Number, Name = "database size (state file and its log)", Unit = "MB", Values = [database] });
+        var gc = GC.GetGCMemoryInfo();
+        context.Emit(new Measure
+        {
+            Figure = Number, Name = "the server's heap in use at its last collection", Unit = "MB", Values = [gc.HeapSizeBytes / (1024.0 * 1024.0)],
+            Note = string.Create(CultureInfo.InvariantCulture, $"{gc.TotalCommittedBytes / (1024.0 * 1024.0):F0} MB committed; the server collector, as the standalone server runs"),
+        });
     }
 
     /// <summary>Thirty decorations "moved" onto the cells they stand on: the server checks and stores each, the park stays as it was.</summary>
@@ -158,21 +195,4 @@ public static class ServerFigure
         }
         return actions.ToJsonString();
     }
-
-    private static async Task PostAsync(HttpClient http, string body, string? session)
-    {
-        using var answer = await SendAsync(http, body, session);
-        var text = await answer.Content.ReadAsStringAsync();
-        if (answer.StatusCode != HttpStatusCode.OK || text.Contains("\"error\":{", StringComparison.Ordinal))
-            throw new InvalidOperationException("the server refused a benchmark call: " + text[..Math.Min(300, text.Length)]);
-    }
-
-    private static Task<HttpResponseMessage> SendAsync(HttpClient http, string body, string? session) =>
-        http.SendAsync(new HttpRequestMessage(HttpMethod.Post, session is null ? "" : "?PHPSESSID=" + session)
-        {
-            Content = new StringContent(body, Encoding.UTF8, "application/json"),
-        });
-
-    private static string Envelope(string source, string method, string parameters) =>
-        $"{{\"source\":\"{source}\",\"method\":\"{method}\",\"params\":[{parameters}],\"id\":1,\"resend\":false}}";
 }

@@ -1,7 +1,7 @@
 namespace Mossgrove.LocalServer;
 
 /// <summary><c>--port N</c> (0 picks one), <c>--data DIR</c>, <c>--content DIR</c>, <c>--session-idle-minutes N</c>, <c>--test-mode</c>,
-/// <c>--admin-device ID</c> and <c>--admin-account N</c> (each may repeat: those accounts get the admin role).</summary>
+/// <c>--document-cache-mb N</c> (the parsed documents kept, 0 for none), <c>--admin-device ID</c> and <c>--admin-account N</c> (each may repeat: those accounts get the admin role).</summary>
 public static class ServerCommandLine
 {
     /// <summary>Reads the options of a standalone run; false with the problem when an option is unknown or lacks its value.</summary>
@@ -12,6 +12,7 @@ public static class ServerCommandLine
         string? content = null;
         var testMode = false;
         var idleMinutes = 0;
+        long cacheMb = -1;
         var adminDevices = new List<string>();
         var adminAccounts = new List<int>();
         options = null!;
@@ -37,6 +38,8 @@ public static class ServerCommandLine
                     break;
                 case "--session-idle-minutes" when int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out idleMinutes) && idleMinutes > 0:
                     break;
+                case "--document-cache-mb" when long.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out cacheMb) && cacheMb <= 1024 * 1024:
+                    break;
                 case "--admin-device" when !string.IsNullOrWhiteSpace(value):
                     adminDevices.Add(value.Trim());
                     break;
@@ -57,6 +60,7 @@ public static class ServerCommandLine
             SessionIdleTimeout = idleMinutes > 0 ? TimeSpan.FromMinutes(idleMinutes) : LocalServerOptions.DefaultSessionIdleTimeout,
             AdminDevices = adminDevices,
             AdminAccounts = adminAccounts,
+            DocumentCacheBytes = cacheMb >= 0 ? cacheMb * 1024 * 1024 : State.SqliteStateDatabase.DefaultDocumentCacheBytes,
         };
         return true;
     }

@@ -1,3 +1,4 @@
+using Mossgrove.LocalServer.Rpc;
 using Mossgrove.LocalServer.Testing;
 using Mossgrove.LocalServer.Tests.Support;
 
@@ -18,6 +19,33 @@ public sealed class ResendTests(ServerFixture fixture) : IClassFixture<ServerFix
         Assert.Equal(first.Body, resent.Body);
         Assert.Equal(counted, fixture.Probe.Counted);
         Assert.NotEqual(first.Token, resent.Token);
+    }
+
+    [Fact]
+    public async Task ALargeAnswerOfARequestThatChangedNothingIsNotKeptSoItsResendRunsAgain()
+    {
+        using var client = await LoggedInAsync("acc-large");
+        var id = client.NextId();
+        var first = await client.SendAsync(RpcClient.Envelope("probe", "countLarge", id, resend: false));
+
+        var resent = await client.SendAsync(RpcClient.Envelope("probe", "countLarge", id, resend: true));
+
+        Assert.Equal(first.Result!["count"]!.GetValue<int>() + 1, resent.Result!["count"]!.GetValue<int>());
+        Assert.Equal(2 * ResendCache.LargeAnswerBytes, resent.Result!["pad"]!.GetValue<string>().Length);
+    }
+
+    [Fact]
+    public async Task ALargeAnswerOfAChangeLeavesMemoryButItsResendStillGetsItWithoutApplyingItAgain()
+    {
+        using var client = await LoggedInAsync("acc-large-change");
+        var id = client.NextId();
+        var first = await client.SendAsync(RpcClient.Envelope("probe", "rememberLarge", id, resend: false, "once"));
+
+        var resent = await client.SendAsync(RpcClient.Envelope("probe", "rememberLarge", id, resend: true, "once"));
+
+        Assert.Equal(first.Body, resent.Body);
+        Assert.Equal(1, resent.Result!["notes"]!.GetValue<int>());
+        Assert.Equal(["once"], fixture.Server.State.Load("acc-large-change")!.Get<List<string>>("notes"));
     }
 
     [Fact]

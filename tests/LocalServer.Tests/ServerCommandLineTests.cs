@@ -5,11 +5,22 @@ public sealed class ServerCommandLineTests
     [Fact]
     public void ReadsEveryOption()
     {
-        var ok = ServerCommandLine.TryRead(["--port", "5080", "--data", "/tmp/d", "--test-mode", "--content", "/tmp/c", "--session-idle-minutes", "90"], out var options, out _);
+        var ok = ServerCommandLine.TryRead(["--port", "5080", "--data", "/tmp/d", "--test-mode", "--content", "/tmp/c", "--session-idle-minutes", "90", "--document-cache-mb", "64"], out var options, out _);
 
         Assert.True(ok);
         Assert.Equal((5080, "/tmp/d", "/tmp/c", true), (options.Port, options.DataFolder, options.ContentFolder, options.TestMode));
         Assert.Equal(TimeSpan.FromMinutes(90), options.SessionIdleTimeout);
+        Assert.Equal(64L * 1024 * 1024, options.DocumentCacheBytes);
+    }
+
+    [Theory]
+    [InlineData(new string[0], State.SqliteStateDatabase.DefaultDocumentCacheBytes)]
+    [InlineData(new[] { "--document-cache-mb", "0" }, 0L)]
+    [InlineData(new[] { "--document-cache-mb", "200" }, 200L * 1024 * 1024)]
+    public void The_document_cache_is_a_setting_with_a_default(string[] args, long bytes)
+    {
+        Assert.True(ServerCommandLine.TryRead(args, out var options, out _));
+        Assert.Equal(bytes, options.DocumentCacheBytes);
     }
 
     [Fact]
@@ -30,6 +41,8 @@ public sealed class ServerCommandLineTests
     [InlineData("--verbose")]
     [InlineData("--session-idle-minutes", "0")]
     [InlineData("--session-idle-minutes", "-5")]
+    [InlineData("--document-cache-mb", "-1")]
+    [InlineData("--document-cache-mb", "lots")]
     public void RefusesUnknownOrIncompleteOptions(params string[] args)
     {
         Assert.False(ServerCommandLine.TryRead(args, out _, out var problem));

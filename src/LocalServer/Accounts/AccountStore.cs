@@ -119,7 +119,7 @@ public sealed class AccountStore : IServerComponent
         });
 
     public bool Exists(int id) => _state.Database.AccountExists(id)
-        || (StateTransaction.Current is { } running && running.TryGetDocument(Key(id), out var own) && own is not null && own.ContainsKey(DocumentKey));
+        || _state.SetsMember(Key(id), DocumentKey);
 
     /// <summary>Reads the account as the request sees it; the reader must not keep it.</summary>
     public T Read<T>(int id, Func<Account, T> read) => read(Require(id, _state.LoadMember(Key(id), DocumentKey)));
@@ -131,7 +131,7 @@ public sealed class AccountStore : IServerComponent
         StateChange.PutAccountKeys? after = null;
         var result = _state.Update(Key(id), document =>
         {
-            var account = Require(id, document.Root[DocumentKey]);
+            var account = Require(id, document.Get<JsonNode>(DocumentKey));
             before = AccountIndex.KeysOf(account, Key(id));
             var value = change(account);
             document.Set(DocumentKey, account);

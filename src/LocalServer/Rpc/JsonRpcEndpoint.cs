@@ -137,6 +137,12 @@ public sealed class JsonRpcEndpoint(
         {
             var answer = await RunAsync(envelope, sessions.Find(sessionKey), scope, requestId, clientAddress, aborted);
             slot!.TrySetResult(answer);
+            if (answer is { StartedSession: null } && answer.ToUtf8().Length >= ResendCache.LargeAnswerBytes)
+            {
+                // A large answer (the start data with a whole park) need not stay in memory: a change's answer is in the
+                // database with it, where a resend finds it, and a read that changed nothing may simply run again.
+                resends.Forget(scope, requestId, slot);
+            }
             return answer;
         }
         finally

@@ -20,6 +20,9 @@ public sealed class ResendCache(AccountStateStore state)
     /// <summary>Scopes kept in memory; the oldest go first (their changing answers stay in the database).</summary>
     public const int ScopesKept = 4096;
 
+    /// <summary>An answer this large leaves memory once sent (see <see cref="Forget"/>).</summary>
+    public const int LargeAnswerBytes = 64 * 1024;
+
     private readonly Lock _gate = new();
     private readonly Dictionary<string, Bucket> _buckets = new(StringComparer.Ordinal);
     private readonly Queue<string> _scopeOrder = new();
@@ -80,6 +83,23 @@ public sealed class ResendCache(AccountStateStore state)
                 bucket.Entries.Remove(bucket.Order.Dequeue());
             }
             return null;
+        }
+    }
+
+    /// <summary>
+    /// Drops a finished request's large answer from memory, so sessions do not hold a park's answer each. A
+    /// resend of a change then gets the answer kept in the database with the change; a resend of a request
+    /// that changed nothing runs it again, which changes nothing either. Resends already waiting for it have
+    /// it. Another send that took the request over keeps its own.
+    /// </summary>
+    public void Forget(string scope, string requestId, TaskCompletionSource<RpcAnswer?> slot)
+    {
+        lock (_gate)
+        {
+            if (_buckets.TryGetValue(scope, out var bucket) && bucket.Entries.TryGetValue(requestId, out var entry) && ReferenceEquals(entry.Answer, slot))
+            {
+                bucket.Entries.Remove(requestId);
+            }
         }
     }
 

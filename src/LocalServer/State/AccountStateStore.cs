@@ -57,7 +57,7 @@ public sealed partial class AccountStateStore : IDisposable
     public AccountDocument? Load(string accountId)
     {
         CheckId(accountId);
-        return Current(accountId) is { } root ? new AccountDocument(root) : null;
+        return Exists(accountId) ? new AccountDocument(View(accountId)) : null;
     }
 
     /// <summary>
@@ -67,9 +67,9 @@ public sealed partial class AccountStateStore : IDisposable
     public T? Get<T>(string accountId, string member)
     {
         CheckId(accountId);
-        if (StateTransaction.Current is { } running && ReferenceEquals(running.Database, Database) && running.TryGetDocument(accountId, out var own))
+        if (Own(accountId) is { } own)
         {
-            return own?[member] is { } node ? node.Deserialize<T>(ServerJson.Options) : default;
+            return own.TryGet(member, out var node) && node is not null ? node.Deserialize<T>(ServerJson.Options) : default;
         }
         // Straight from the committed document: no node tree of a whole park is built to read one member.
         return CommittedMember(accountId, member) is { } json ? json.Deserialize<T>(ServerJson.Options) : default;
@@ -79,27 +79,85 @@ public sealed partial class AccountStateStore : IDisposable
     public bool HasMember(string accountId, string member)
     {
         CheckId(accountId);
-        if (StateTransaction.Current is { } running && ReferenceEquals(running.Database, Database) && running.TryGetDocument(accountId, out var own))
+        if (Own(accountId) is { } own)
         {
-            return own?[member] is not null;
+            return own.TryGet(member, out var node) && node is not null;
         }
-        return CommittedMember(accountId, member) is { ValueKind: not JsonValueKind.Null };
+        if (CommittedDocument(accountId) is not { } root)
+        {
+            return false;
+        }
+        // A member kept apart is large, so never null: its row need not be read to know.
+        return DocumentLayout.TryGetInText(root, member, out var value) ? value.ValueKind != JsonValueKind.Null : DocumentLayout.IsApart(root, member);
     }
 
     /// <summary>The member's JSON, as <see cref="Get{T}"/> reads it; a damaged document throws.</summary>
     public JsonNode? LoadMember(string accountId, string member)
     {
         CheckId(accountId);
-        if (StateTransaction.Current is { } running && ReferenceEquals(running.Database, Database) && running.TryGetDocument(accountId, out var own))
+        if (Own(accountId) is { } own)
         {
-            return own?[member]?.DeepClone();
+            return own.TryGet(member, out var node) ? node : null;
         }
-        return CommittedMember(accountId, member) is { } json ? NodeOver(json) : null;
+        return CommittedMember(accountId, member) is { } json ? DocumentLayout.NodeOver(json) : null;
     }
 
+    /// <summary>True when the running request has set the member of the document itself (not committed yet).</summary>
+    internal bool SetsMember(string accountId, string member) =>
+        StateTransaction.Current is { } running && ReferenceEquals(running.Database, Database)
+        && ((running.TryGetEditing(accountId, out var open) && open.Has(member))
+            || (running.TryGetChanges(accountId, out var changes) && changes.Members.ContainsKey(member)));
+
+    // What the running request itself changed of the document, when it did: reads must see it over the committed one.
+    private IDocumentSource? Own(string accountId)
+    {
+        if (StateTransaction.Current is not { } running || !ReferenceEquals(running.Database, Database))
+        {
+            return null;
+        }
+        if (running.TryGetEditing(accountId, out var open))
+        {
+            return open;
+        }
+        return running.TryGetChanges(accountId, out var changes)
+            ? (changes.Deleted ? new DocumentView(null, _ => default, null) : new DocumentView(changes.Replaced ? null : CommittedDocument(accountId), member => CommittedApart(accountId, member), changes))
+            : null;
+    }
+
+    // The document as the running request sees it before the change about to be made.
+    private IDocumentSource View(string accountId) =>
+        Own(accountId) ?? new DocumentView(CommittedDocument(accountId), member => CommittedApart(accountId, member), null);
+
     // One member of the committed document; null when the document or the member is missing, a damaged document throws.
-    private JsonElement? CommittedMember(string accountId, string member) =>
-        CommittedDocument(accountId) is { } root && root.TryGetProperty(member, out var value) ? value : null;
+    private JsonElement? CommittedMember(string accountId, string member)
+    {
+        if (CommittedDocument(accountId) is not { } root)
+        {
+            return null;
+        }
+        if (DocumentLayout.TryGetInText(root, member, out var value))
+        {
+            return value;
+        }
+        return DocumentLayout.IsApart(root, member) ? CommittedApart(accountId, member) : null;
+    }
+
+    // A member kept in a row of its own, which the document's text names; a missing or damaged row throws.
+    private JsonElement CommittedApart(string accountId, string member)
+    {
+        try
+        {
+            if (Database.ReadMemberJson(accountId, member) is { } value)
+            {
+                return value;
+            }
+        }
+        catch (JsonException)
+        {
+            throw Damaged(accountId, $"its member \"{member}\" is not JSON", Database.ReadMember(accountId, member) ?? "");
+        }
+        throw Damaged(accountId, $"its member \"{member}\" is missing", Database.ReadDocument(accountId) ?? "");
+    }
 
     // The committed document (shared, read-only); null when there is none, a damaged one throws.
     private JsonElement? CommittedDocument(string accountId)
@@ -122,23 +180,21 @@ public sealed partial class AccountStateStore : IDisposable
         throw Damaged(accountId, "not a JSON object", Database.ReadDocument(accountId) ?? "");
     }
 
-    // A node of its own over the shared element: changing it never touches the element.
-    private static JsonNode? NodeOver(JsonElement element) => element.ValueKind switch
-    {
-        JsonValueKind.Object => JsonObject.Create(element),
-        JsonValueKind.Array => JsonArray.Create(element),
-        JsonValueKind.Null => null,
-        _ => JsonValue.Create(element),
-    };
-
+    /// <summary>Replaces the whole document with a copy of <paramref name="document"/>.</summary>
     public void Save(string accountId, AccountDocument document)
     {
         CheckId(accountId);
         var copy = document.Root.DeepClone().AsObject();
+        var members = new List<KeyValuePair<string, JsonNode?>>();
+        foreach (var member in copy)
+        {
+            members.Add(member);
+        }
+        copy.Clear();
         InTransaction(transaction =>
         {
             transaction.Lock(LockKey(accountId));
-            transaction.SetDocument(accountId, copy);
+            transaction.ChangesOf(accountId).ReplaceWith(members);
             return 0;
         });
     }
@@ -146,7 +202,8 @@ public sealed partial class AccountStateStore : IDisposable
     /// <summary>
     /// Loads (or starts) the document and applies the change under the account's lock; a change that throws
     /// keeps nothing. A change called from inside another change of the same account works on the same
-    /// document, so neither overwrites the other's members.
+    /// document, so neither overwrites the other's members. Only the members the change sets or removes
+    /// are written.
     /// </summary>
     public T Update<T>(string accountId, Func<AccountDocument, T> change)
     {
@@ -158,7 +215,7 @@ public sealed partial class AccountStateStore : IDisposable
             {
                 return change(open);
             }
-            var document = new AccountDocument(Current(accountId) ?? new JsonObject());
+            var document = new AccountDocument(View(accountId));
             transaction.BeginEditing(accountId, document);
             T result;
             try
@@ -169,7 +226,7 @@ public sealed partial class AccountStateStore : IDisposable
             {
                 transaction.EndEditing(accountId);
             }
-            transaction.SetDocument(accountId, document.Root);
+            document.HandOver(transaction.ChangesOf(accountId));
             return result;
         });
     }
@@ -181,7 +238,7 @@ public sealed partial class AccountStateStore : IDisposable
         {
             transaction.Lock(LockKey(accountId));
             var existed = Exists(accountId);
-            transaction.SetDocument(accountId, null);
+            transaction.ChangesOf(accountId).Delete();
             return existed;
         });
     }
@@ -202,19 +259,20 @@ public sealed partial class AccountStateStore : IDisposable
         }
     }
 
-    private bool Exists(string accountId) =>
-        StateTransaction.Current is { } running && ReferenceEquals(running.Database, Database) && running.TryGetDocument(accountId, out var own)
-            ? own is not null
-            : Database.ReadDocument(accountId) is not null;
-
-    /// <summary>A private copy of the document as this request sees it: its own change, else the committed one.</summary>
-    private JsonObject? Current(string accountId)
+    private bool Exists(string accountId)
     {
-        if (StateTransaction.Current is { } running && ReferenceEquals(running.Database, Database) && running.TryGetDocument(accountId, out var own))
+        if (StateTransaction.Current is { } running && ReferenceEquals(running.Database, Database))
         {
-            return own?.DeepClone().AsObject();
+            if (running.TryGetEditing(accountId, out _))
+            {
+                return true;
+            }
+            if (running.TryGetChanges(accountId, out var changes))
+            {
+                return !changes.Deleted;
+            }
         }
-        return CommittedDocument(accountId) is { } root ? JsonObject.Create(root) : null;
+        return Database.ReadDocument(accountId) is not null;
     }
 
     /// <summary>Keeps the damaged record aside once, says so once, and refuses the request that needed it.</summary>

@@ -146,6 +146,9 @@ internal sealed class DocumentCache(long budgetBytes)
         }
     }
 
+    /// <summary>The cache's key of a member kept in a row of its own; account keys never hold the separator.</summary>
+    public static string MemberKey(string key, string member) => key + "\u001f" + member;
+
     /// <summary>A parsed copy that owns its memory: safe to share, never disposed.</summary>
     public static JsonElement Parse(string text)
     {

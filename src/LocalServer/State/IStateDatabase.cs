@@ -20,6 +20,16 @@ public interface IStateDatabase : IDisposable
     /// </summary>
     System.Text.Json.JsonElement? ReadDocumentJson(string key);
 
+    /// <summary>
+    /// One member of a document that is stored in a row of its own (see <see cref="StateChange.PutMember"/>), parsed and
+    /// shared read-only like <see cref="ReadDocumentJson"/>; null when there is no such row. The document's own text says
+    /// which of its members are kept so.
+    /// </summary>
+    System.Text.Json.JsonElement? ReadMemberJson(string key, string member);
+
+    /// <summary>The stored JSON text of a member kept in a row of its own, or null.</summary>
+    string? ReadMember(string key, string member);
+
     IReadOnlyList<string> DocumentKeys();
 
     /// <summary>The account whose device, login name or validated user name has this key.</summary>
@@ -75,7 +85,16 @@ public abstract record StateChange
         public string Body => System.Text.Encoding.UTF8.GetString(Utf8Body);
     }
 
+    /// <summary>Deletes the document with every member kept in a row of its own.</summary>
     public sealed record DeleteDocument(string Key) : StateChange;
+
+    /// <summary>
+    /// One member of a document in a row of its own, so a large member (a park) is read, parsed and written only
+    /// by the calls that need it. The document must exist (be put first in the same commit).
+    /// </summary>
+    public sealed record PutMember(string Key, string Member, byte[] Utf8Body) : StateChange;
+
+    public sealed record DeleteMember(string Key, string Member) : StateChange;
 
     /// <summary>The lookup keys of an account; null keys are none. The account's document must exist.</summary>
     public sealed record PutAccountKeys(int Id, string DocumentKey, string? Device, string? LoginName, string? Username) : StateChange;

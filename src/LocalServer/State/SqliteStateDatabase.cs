@@ -134,6 +134,26 @@ public sealed class SqliteStateDatabase : IStateDatabase
         return root;
     }
 
+    public string? ReadMember(string key, string member) =>
+        Read(c => Scalar(c, "SELECT body FROM document_members WHERE key = $k AND member = $m;", [("$k", key), ("$m", member)]) as string);
+
+    public JsonElement? ReadMemberJson(string key, string member)
+    {
+        var cacheKey = DocumentCache.MemberKey(key, member);
+        if (_documents.TryGet(cacheKey, out var cached))
+        {
+            return cached;
+        }
+        var commits = _documents.Commits;
+        if (ReadMember(key, member) is not { } text)
+        {
+            return null;
+        }
+        var root = DocumentCache.Parse(text);
+        _documents.Offer(cacheKey, text, root, commits);
+        return root;
+    }
+
     public IReadOnlyList<string> DocumentKeys() =>
         Read(c => Rows(c, "SELECT key FROM account_documents ORDER BY key;", [], r => r.GetString(0)));
 
@@ -239,6 +259,12 @@ public sealed class SqliteStateDatabase : IStateDatabase
                 case StateChange.DeleteDocument delete:
                     _documents.Written(delete.Key, null);
                     break;
+                case StateChange.PutMember put:
+                    _documents.Written(DocumentCache.MemberKey(put.Key, put.Member), put.Utf8Body);
+                    break;
+                case StateChange.DeleteMember delete:
+                    _documents.Written(DocumentCache.MemberKey(delete.Key, delete.Member), null);
+                    break;
             }
         }
     }
@@ -303,6 +329,13 @@ public sealed class SqliteStateDatabase : IStateDatabase
                 break;
             case StateChange.DeleteDocument delete:
                 Execute(c, t, "DELETE FROM account_documents WHERE key = $k;", ("$k", delete.Key));
+                break;
+            case StateChange.PutMember put:
+                Execute(c, t, "INSERT INTO document_members (key, member, body) VALUES ($k, $m, CAST($b AS TEXT)) ON CONFLICT(key, member) DO UPDATE SET body = excluded.body;",
+                    ("$k", put.Key), ("$m", put.Member), ("$b", put.Utf8Body));
+                break;
+            case StateChange.DeleteMember delete:
+                Execute(c, t, "DELETE FROM document_members WHERE key = $k AND member = $m;", ("$k", delete.Key), ("$m", delete.Member));
                 break;
             case StateChange.PutAccountKeys keys:
                 Execute(c, t,

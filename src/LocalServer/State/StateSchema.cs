@@ -63,6 +63,14 @@ internal static class StateSchema
             imported_unix INTEGER NOT NULL
         );
         """,
+        """
+        CREATE TABLE document_members (
+            key TEXT NOT NULL REFERENCES account_documents(key) ON DELETE CASCADE,
+            member TEXT NOT NULL,
+            body TEXT NOT NULL,
+            PRIMARY KEY (key, member)
+        ) WITHOUT ROWID;
+        """,
     ];
 
     public static int Version => Migrations.Length;

@@ -1,6 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
-using Mossgrove.LocalServer.Rpc;
 
 namespace Mossgrove.LocalServer.State;
 
@@ -21,7 +19,7 @@ public sealed class StateTransaction : IDisposable
     private readonly StateTransaction? _outer;
     private readonly Lock _gate = new();
     private readonly List<string> _held = [];
-    private readonly Dictionary<string, JsonObject?> _documents = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, DocumentChanges> _documents = new(StringComparer.Ordinal);
     private readonly List<string> _documentOrder = [];
     private readonly List<StateChange> _changes = [];
     private readonly List<Action> _afterCommit = [];
@@ -81,17 +79,12 @@ public sealed class StateTransaction : IDisposable
         }
     }
 
-    /// <summary>This transaction's own version of a document (null value: deleted here); false when it has not touched it.</summary>
-    internal bool TryGetDocument(string key, out JsonObject? document)
+    /// <summary>This transaction's changes of a document; false when it has not touched it.</summary>
+    internal bool TryGetChanges(string key, out DocumentChanges changes)
     {
         lock (_gate)
         {
-            if (_editing.TryGetValue(key, out var open))
-            {
-                document = open.Root;
-                return true;
-            }
-            return _documents.TryGetValue(key, out document);
+            return _documents.TryGetValue(key, out changes!);
         }
     }
 
@@ -121,16 +114,19 @@ public sealed class StateTransaction : IDisposable
         }
     }
 
-    internal void SetDocument(string key, JsonObject? document)
+    /// <summary>This transaction's changes of a document, started empty on first use.</summary>
+    internal DocumentChanges ChangesOf(string key)
     {
         lock (_gate)
         {
             EnsureOpen();
-            if (!_documents.ContainsKey(key))
+            if (!_documents.TryGetValue(key, out var changes))
             {
+                changes = new DocumentChanges();
+                _documents[key] = changes;
                 _documentOrder.Add(key);
             }
-            _documents[key] = document;
+            return changes;
         }
     }
 
@@ -186,9 +182,8 @@ public sealed class StateTransaction : IDisposable
             changes = new List<StateChange>(_documentOrder.Count + _changes.Count);
             foreach (var key in _documentOrder)
             {
-                changes.Add(_documents[key] is { } document
-                    ? new StateChange.PutDocument(key, JsonSerializer.SerializeToUtf8Bytes(document, ServerJson.Options))
-                    : new StateChange.DeleteDocument(key));
+                // The committed text cannot move under us: the document's lock is held since it was read.
+                DocumentLayout.Compose(key, CommittedText(key), _documents[key], changes);
             }
             changes.AddRange(_changes);
             if (extra is not null)
@@ -225,6 +220,19 @@ public sealed class StateTransaction : IDisposable
         if (ReferenceEquals(Ambient.Value, this))
         {
             Ambient.Value = _outer;
+        }
+    }
+
+    // The committed text of a document, or null when there is none or it is no JSON object (replaced whole then).
+    private JsonElement? CommittedText(string key)
+    {
+        try
+        {
+            return Database.ReadDocumentJson(key) is { ValueKind: JsonValueKind.Object } text ? text : null;
+        }
+        catch (JsonException)
+        {
+            return null;
         }
     }
 

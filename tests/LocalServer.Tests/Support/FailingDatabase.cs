@@ -13,6 +13,10 @@ public sealed class FailingDatabase(IStateDatabase inner) : IStateDatabase
 
     public System.Text.Json.JsonElement? ReadDocumentJson(string key) => inner.ReadDocumentJson(key);
 
+    public System.Text.Json.JsonElement? ReadMemberJson(string key, string member) => inner.ReadMemberJson(key, member);
+
+    public string? ReadMember(string key, string member) => inner.ReadMember(key, member);
+
     public IReadOnlyList<string> DocumentKeys() => inner.DocumentKeys();
 
     public int? FindAccount(AccountKeyKind kind, string key) => inner.FindAccount(kind, key);

@@ -52,6 +52,8 @@ public sealed class ProbeService(ProbeLedger ledger) : IRpcService
         methods.Add("echo", call => new JsonArray(Enumerable.Range(0, call.Params.Count)
             .Select(i => JsonNode.Parse(call.Params[i].GetRawText())).ToArray()), RpcAccess.Public);
         methods.Add("count", _ => new JsonObject { ["count"] = Interlocked.Increment(ref _counted) }, RpcAccess.Public);
+        // A large answer of a read, counted like "count": the size of a start data with its park.
+        methods.Add("countLarge", _ => new JsonObject { ["count"] = Interlocked.Increment(ref _counted), ["pad"] = new string('p', 2 * ResendCache.LargeAnswerBytes) }, RpcAccess.Public);
         methods.Add("add", call => call.Params.Get<int>(0) + call.Params.Get<int>(1), RpcAccess.Public);
         methods.Add("login", call =>
         {
@@ -72,6 +74,11 @@ public sealed class ProbeService(ProbeLedger ledger) : IRpcService
         methods.Add("takeToken", TakeToken);
         methods.AddRead("takeTokenAsRead", TakeToken);
         methods.Add("remember", call => Remember(call, call.AccountId, call.Params.Get<string>(0)));
+        methods.Add("rememberLarge", call => new JsonObject
+        {
+            ["notes"] = Remember(call, call.AccountId, call.Params.Get<string>(0)).Count,
+            ["pad"] = new string('p', 2 * ResendCache.LargeAnswerBytes),
+        });
         methods.AddRead("notes", call => call.State.Load(call.AccountId)?.Get<List<string>>("notes") ?? []);
         // Writes two accounts, then fails: neither change may stay.
         methods.Add("rememberTwiceThenCrash", call =>
