@@ -27,11 +27,11 @@ switch (args.FirstOrDefault())
     case "memory-run":
         MemoryFigure.RunGame(args[1]);
         return 0;
+    case "server-clients":
+        return ServerClients.Run(args[1], args[2]);
     case "load-run":
         LoadFigure.RunGame(args[1]);
         return 0;
-    case "server-clients":
-        return ServerClients.Run(args[1], args[2]);
     case "bare-window":
         BareWindow.Run();
         return 0;
