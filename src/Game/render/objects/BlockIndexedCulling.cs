@@ -68,7 +68,8 @@ public sealed class BlockIndexedCulling
         onScreen.Clear();
         LastTested = 0;
         var projection = new ScreenProjection(view);
-        if (NeedsIndex(visuals)) Index(visuals);
+        if (Appended(visuals)) Extend(visuals);
+        else if (NeedsIndex(visuals)) Index(visuals);
         else Rekey();
         var axes = new BlockAxes(projection);
         for (var b = 0; b < _blocks.Length; b++)
@@ -112,6 +113,41 @@ public sealed class BlockIndexedCulling
         for (var i = 0; i < visuals.Count; i++)
             if (!ReferenceEquals(_slots[i].Visual, visuals[i])) return true;
         return false;
+    }
+
+    // The list as indexed with visuals added at its end (a park loading, an object built): only those are keyed.
+    private bool Appended(IReadOnlyList<VisualGameEntityBinding> visuals)
+    {
+        if (_count < 0 || visuals.Count <= _count || !SameScreen()) return false;
+        for (var i = 0; i < _count; i++)
+            if (!ReferenceEquals(_slots[i].Visual, visuals[i])) return false;
+        return true;
+    }
+
+    /// <summary>Keys the visuals added at the list's end; each is decided on its own in this pass, the rest stay as they were.</summary>
+    private void Extend(IReadOnlyList<VisualGameEntityBinding> visuals)
+    {
+        Rekey();
+        var count = visuals.Count;
+        if (_slots.Length < count) Array.Resize(ref _slots, Math.Max(count, _slots.Length * 2));
+        var words = (count + 63) / 64;
+        if (_visible.Length < words)
+        {
+            Array.Resize(ref _visible, Math.Max(words, _visible.Length * 2));
+            Array.Resize(ref _changed, _visible.Length);
+        }
+        for (var i = _count; i < count; i++)
+        {
+            var visual = visuals[i];
+            _slots[i] = default;
+            _slots[i].Visual = visual;
+            _slots[i].Block = -1;
+            _slotOf[visual] = i;
+            Key(i);
+            _moved.Add(i);
+            if (visual.Entity?.Spatial is null || visual.Entity.GetModule<SpatialStatePublisherModule>() is null) _watched.Add(i);
+        }
+        _count = count;
     }
 
     private bool SameScreen()

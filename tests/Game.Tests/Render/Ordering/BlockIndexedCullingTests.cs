@@ -57,6 +57,7 @@ public sealed class BlockIndexedCullingTests : IDisposable
         "pan off the park and back",
         "zoom in and out",
         "objects added and removed",
+        "a load adds fifty a step",
         "objects moved",
         "objects flipped and deformed",
         "walkers cross buckets",
@@ -116,6 +117,10 @@ public sealed class BlockIndexedCullingTests : IDisposable
                 if (step % 3 == 2) RemoveAt(_random.Next(_entities.Count));
                 else AddVisual(RandomEntity());
                 _position += new Vector3(0.2f, 0, 0.1f);
+                break;
+            case "a load adds fifty a step":
+                for (var i = 0; i < 50; i++) AddVisual(RandomEntity());
+                _position += new Vector3(0.6f, 0, -0.4f);
                 break;
             case "objects moved":
                 for (var i = 0; i < 20; i++)
