@@ -259,6 +259,32 @@ public sealed class BuildingUpgradeTests : IAsyncLifetime
         Assert.Equal(10, park["building"]![0]!["cur_max_production"]!.GetValue<int>());
     }
 
+    [Fact]
+    public async Task A_warehouse_stage_adds_its_space_once_and_the_next_waits_for_its_level()
+    {
+        var (client, me, _) = await CompletedBakeryAsync("upg-warehouse");
+        var kind = ParkContentSource.Upgrades.Single(u => u.Name == "upg_warehouse_shelves");
+        var loft = ParkContentSource.Upgrades.Single(u => u.Name == "upg_warehouse_loft");
+        int warehouse = _fixture.Server.GetRequired<ParkRepository>().Find(me)!.Buildings
+            .Single(b => b.TemplateId == ParkContentSource.Building("bld_warehouse").Id).Id;
+        async Task<int> SpaceAsync() => (await client.CallAsync("products", "getWarehouse")).Result!["warehouse_space"]!.GetValue<int>();
+        int space = await SpaceAsync();
+
+        var early = (JsonObject)(await client.CallAsync("Upgrades", "buyUpgrade", warehouse, loft.Id)).Result!;
+        var bought = (JsonObject)(await client.CallAsync("Upgrades", "buyUpgrade", warehouse, kind.Id)).Result!;
+        int record = bought["data"]!["Id"]!.GetValue<int>();
+        _fixture.Clock.Advance(TimeSpan.FromMinutes(kind.DurationMinutes));
+        var granted = (JsonObject)(await client.CallAsync("Upgrades", "assumeUpgradeFinished", record)).Result!;
+        await client.CallAsync("Upgrades", "assumeUpgradeFinished", record);
+        var belowLevel = (JsonObject)(await client.CallAsync("Upgrades", "buyUpgrade", warehouse, loft.Id)).Result!;
+
+        Assert.Equal(PaymentLedger.ReasonInvalid, early["error_reason"]!.GetValue<string>());
+        Assert.Equal(PaymentLedger.Success, bought["result"]!.GetValue<string>());
+        Assert.True(granted["finished"]!.GetValue<bool>());
+        Assert.Equal(space + kind.Amount, await SpaceAsync());
+        Assert.Equal(PaymentLedger.ReasonLevel, belowLevel["error_reason"]!.GetValue<string>());
+    }
+
     [Theory]
     [InlineData(7800, 2 + 2)]
     [InlineData(3600, 2 + 1)]

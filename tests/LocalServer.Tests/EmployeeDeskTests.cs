@@ -224,6 +224,38 @@ public sealed class EmployeeDeskTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_contract_that_ended_unnoticed_no_longer_speeds_up_a_production_started_after_it_and_is_reported_once()
+    {
+        var (client, me, park) = await LoginAsync("emp-ended-production");
+        _fixture.Server.GetRequired<AccountStore>().Update(me, a => a.BalanceDefault = 10_000);
+        int worker = (await HireAsync(client, Apprentice.Id))["data"]!["id"]!.GetValue<int>();
+        int bakery = (int)park["building"]![0]!["id"]!.GetValue<double>();
+        _fixture.Server.GetRequired<AccountStateStore>().Update(AccountStore.Key(me), document =>
+        {
+            var stored = document.Get<StoredPark>(ParkRepository.DocumentKey)!;
+            stored.Buildings.Single(b => b.Id == bakery).Completed = true;
+            document.Set(ParkRepository.DocumentKey, stored);
+            return 0;
+        });
+        var slots = (await client.CallAsync("products", "getProductionSlotsForBuilding", bakery)).Result!.AsArray();
+        int first = slots[0]!["id"]!.GetValue<int>(), second = slots[1]!["id"]!.GetValue<int>();
+        await AssignAsync(client, worker, bakery, EmployeeDesk.Building);
+        var helped = (await client.CallAsync("products", "startProduction", first, 1, 1, null, false)).Result!;
+
+        // The contract ends with no employee call in between: the next start is the first to see it.
+        _fixture.Clock.Advance(TimeSpan.FromDays(Apprentice.DurationDays + 1));
+        (client, _, _) = await LoginAsync("emp-ended-production");
+        var alone = (await client.CallAsync("products", "startProduction", second, 1, 1, null, false)).Result!;
+        await client.CallAsync("products", "getProductionSlotsForBuilding", bakery);
+
+        Assert.Equal(273, helped["Slot"]!["completion_delta_time"]!.GetValue<long>());
+        Assert.Equal(300, alone["Slot"]!["completion_delta_time"]!.GetValue<long>());
+        var data = (JsonObject)(await client.CallAsync("employees", "getEmployeeData")).Result!;
+        Assert.Empty(data["Employees"]!.AsArray());
+        Assert.Single(_fixture.Server.GetRequired<NotificationStore>().Pending(me), n => n.Type == EmployeeDesk.ContractEndedNotification);
+    }
+
+    [Fact]
     public async Task A_refused_move_and_a_move_between_places_without_production_re_time_nothing()
     {
         var (client, me, park) = await LoginAsync("emp-no-production");

@@ -237,10 +237,13 @@ public sealed class GoodsRules : IServerComponent
         return _state.Update(AccountStore.Key(accountId), document =>
         {
             var account = document.Get<Account>(AccountStore.DocumentKey) ?? throw new KeyNotFoundException("No account " + accountId);
+            long now = _clock.UtcNow.ToUnixTimeSeconds();
+            // Ended contracts first: their workers no longer speed up what is started or re-timed here.
+            EmployeeDesk.Sweep(document, now);
             var park = document.Get<StoredPark>(ParkRepository.DocumentKey);
             var warehouse = document.Get<StoredWarehouse>(WarehouseKey) ?? NewWarehouse();
             var production = document.Get<StoredProduction>(ProductionKey) ?? new StoredProduction();
-            var goods = new Goods(account, document, park, warehouse, production, _clock.UtcNow.ToUnixTimeSeconds());
+            var goods = new Goods(account, document, park, warehouse, production, now);
             EnsureSlots(goods);
             var result = work(goods);
             document.Set(AccountStore.DocumentKey, account);
@@ -250,6 +253,14 @@ public sealed class GoodsRules : IServerComponent
                 document.Set(ParkRepository.DocumentKey, park);
             return result;
         });
+    }
+
+    /// <summary>A warehouse stage adds storage space, inside the stage's own change.</summary>
+    public static void AddSpace(AccountDocument document, int amount)
+    {
+        var warehouse = document.Get<StoredWarehouse>(WarehouseKey) ?? NewWarehouse();
+        warehouse.Space += amount;
+        document.Set(WarehouseKey, warehouse);
     }
 
     public static StoredWarehouse NewWarehouse()

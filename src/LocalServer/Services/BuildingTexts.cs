@@ -29,6 +29,9 @@ public static class BuildingTexts
         ["upg_bakery_second_oven_description"] = "A second oven: the bakery makes even more at a time.",
         ["upg_market_awning_description"] = "An awning over the stall: one more shelf to sell from.",
         ["lmupg_windmill_sails_description"] = "New sails for the windmill.",
+        ["upg_warehouse_shelves_description"] = "New shelves: the warehouse stores 50 more goods.",
+        ["upg_warehouse_loft_description"] = "A loft over the warehouse: it stores 100 more goods.",
+        ["upg_administration_office_description"] = "A second office: one more worker can be hired.",
 
         // Landmarks
         ["title_recharge_landmark"] = "Refill %%name%%",

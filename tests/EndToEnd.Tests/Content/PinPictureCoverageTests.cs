@@ -11,7 +11,8 @@ public sealed class PinPictureCoverageTests
     public static TheoryData<string> PinPictures()
     {
         var star = new PinConfig(NPCDataProvider.StarPin, NPCDataProvider.StarRays, PinModule.Endless);
-        var pictures = new TheoryData<string> { star.IconPath, star.PinBase! };
+        // Several pins share a picture; each is listed once so every case has its own id.
+        var pictures = new SortedSet<string>(StringComparer.Ordinal) { star.IconPath, star.PinBase! };
         foreach (var type in ObjectSprites.PinTypes)
             pictures.Add(new PinConfig(type, null, PinModule.Endless).IconPath);
         // The pins of buildings and decorations, by the names their modules give them.
@@ -28,7 +29,7 @@ public sealed class PinPictureCoverageTests
         pictures.Add(Corvane.Halvic.Modules.Land.DebrisDataProvider.RemovePinIcon);
         // The base of a trough's need pin.
         pictures.Add(Corvane.Halvic.Modules.Animals.EnclosureObjectDataProvider.NeedPinBase);
-        return pictures;
+        return new TheoryData<string>(pictures);
     }
 
     [Theory]

@@ -70,6 +70,13 @@ internal sealed class FakeEmployees : IEmployeeStatus
     public Cell? IdleEmployee { get; set; }
     public bool IsAdminBuildingBuilt() => AdminBuilt;
     public Cell? FirstIdleEmployeeCell() => IdleEmployee;
+    public int ShopOpenings { get; private set; }
+    public bool CardKnown { get; set; }
+    public bool ShowAdministrationInShop()
+    {
+        ShopOpenings++;
+        return CardKnown;
+    }
 }
 
 internal sealed class FakeCoinChest : ICoinChestRequester

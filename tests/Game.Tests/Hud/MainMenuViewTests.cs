@@ -99,6 +99,28 @@ public sealed class MainMenuViewTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_completed_administration_building_the_worker_button_asks_for_the_shop_on_its_card()
+    {
+        _screen.Hud.OnWorkerButtonClicked();
+
+        Assert.Equal(1, _employees.ShopOpenings);
+        Assert.Empty(_published);
+    }
+
+    [Fact]
+    public void An_administration_building_completed_in_play_shows_the_worker_button_at_once()
+    {
+        _rig.Bus.Publish(new CompleteParkHandledMessage(this));
+        var worker = _screen.Hud.Button(HudButton.Worker)!;
+        Assert.False(worker.ActiveSelf);
+
+        _employees.AdminBuilt = true;
+        _rig.Bus.Publish(new AdministrationCompletedMessage(this));
+
+        Assert.True(worker.ActiveSelf);
+    }
+
+    [Fact]
     public void Only_the_settings_button_of_the_menu_row_is_offered_and_it_opens_its_window_fully_modal_with_fade_in()
     {
         var visible = _screen.Menu.Owner.Children.Where(c => c.ActiveSelf).Select(c => c.Name);

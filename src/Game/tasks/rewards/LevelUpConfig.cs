@@ -1,51 +1,96 @@
 using System.Collections;
 using Corvane.Halvic.Modules.Cards;
 using Corvane.Halvic.Modules.Tasks;
+using Corvane.Halvic.UI.Lists;
 using Mossgrove.Platform.Routines;
 using Mossgrove.Platform.Scenes;
 using Mossgrove.Platform.Ui;
 
 namespace Corvane.Halvic.Modules.Rewards;
 
-/// <summary>The part both level popups share: their texts, the card cells and the reward cells.</summary>
+/// <summary>
+/// The part both level popups share: their texts, the cards in a swipe list of pages (so a level with more cards
+/// than a page holds shows them all) and every reward in one row.
+/// </summary>
 public class LevelUpConfig : Component
 {
+    private SwipeListContentProvider<LevelUpCardViewModel, ICard?>? _cards;
+    private ListProvider<VOReward, RewardViewModel>? _rewards;
+    private List<RewardViewModel> _rewardCells = [];
+
     public Text? TitleLabel { get; set; }
     public Text? ContentLabel { get; set; }
     public Text? RewardsLabel { get; set; }
     public Text? NextLevelLabel { get; set; }
 
-    /// <summary>The card cells in view, in order.</summary>
-    public List<LevelUpCardViewModel> CardCells { get; set; } = [];
+    /// <summary>The swipe list of the new cards.</summary>
+    public SwipeListConfig? CardList { get; set; }
+
+    /// <summary>The row of the rewards, one cell each.</summary>
+    public ListConfig? RewardList { get; set; }
+
+    /// <summary>The card cells of the page in view, in order (cells past the cards hold none).</summary>
+    public IReadOnlyList<LevelUpCardViewModel> CardCells => _cards?.GetComponentsForCurrentPage() ?? [];
 
     /// <summary>The reward cells, in order.</summary>
-    public List<RewardViewModel> RewardCells { get; set; } = [];
+    public IReadOnlyList<RewardViewModel> RewardCells => _rewardCells;
+
+    /// <summary>The card pages, for the pager and whoever asks.</summary>
+    public ISwipeListContentProvider? CardPages => _cards;
 
     /// <summary>The card cells' group: off while the cards arrive, so a flying card is not tapped.</summary>
     public CanvasGroup? CardListGroup { get; set; }
 
-    /// <summary>Fills the cells; the cells past the cards or rewards given are emptied. With <paramref name="setAlpha"/> the cards start invisible.</summary>
+    /// <summary>Fills both lists. With <paramref name="setAlpha"/> the cards of the page in view start invisible.</summary>
     public virtual void Init(IReadOnlyList<ICard?> cards, IReadOnlyList<VOReward> rewards, bool setAlpha)
     {
-        for (int i = 0; i < CardCells.Count; i++)
+        if (CardList is not null)
         {
-            var cell = CardCells[i];
-            var card = i < cards.Count ? cards[i] : null;
-            cell.Owner.SetActive(card is not null);
-            cell.Card = card;
-            if (setAlpha && card is not null && cell.Owner.GetComponent<CanvasGroup>() is { } group)
-                group.Alpha = 0f;
+            _cards ??= new SwipeListContentProvider<LevelUpCardViewModel, ICard?>(CardList)
+            {
+                UpdateDelegate = (cell, card, index) => UpdateCard(cell, card, index),
+                ResetDelegate = (cell, index) => ResetCard(cell, index),
+            };
+            _cards.UpdateData(cards);
+            CardList.UpdateDataProvider(_cards);
+            if (setAlpha)
+            {
+                foreach (var cell in CardCells)
+                {
+                    if (cell is not null && cell.Card is not null && cell.Owner.GetComponent<CanvasGroup>() is { } group)
+                        group.Alpha = 0f;
+                }
+            }
         }
-        for (int i = 0; i < RewardCells.Count; i++)
-            RewardCells[i].Reward = i < rewards.Count ? rewards[i] : null;
+        if (RewardList is not null)
+        {
+            _rewards ??= new ListProvider<VOReward, RewardViewModel>(RewardList) { UpdateDelegate = UpdateReward };
+            _rewards.UpdateData(rewards);
+            _rewardCells.Clear();
+            _rewardCells.AddRange(_rewards.DataProvider);
+        }
     }
 
-    /// <summary>Every card jumps to where it arrives, every reward cell to its rest.</summary>
+    public void UpdateReward(RewardViewModel cell, VOReward reward) => cell.Reward = reward;
+
+    public void UpdateCard(LevelUpCardViewModel cell, ICard? card, int index)
+    {
+        cell.Owner.SetActive(card is not null);
+        cell.Card = card;
+    }
+
+    public void ResetCard(LevelUpCardViewModel cell, int index)
+    {
+        cell.Card = null;
+        cell.Owner.SetActive(false);
+    }
+
+    /// <summary>Every card in view jumps to where it arrives, every reward cell to its rest.</summary>
     public void ResetAnimations()
     {
         foreach (var cell in CardCells)
         {
-            if (cell.Owner.ActiveSelf && cell.Card is not null)
+            if (cell is not null && cell.Owner.ActiveSelf && cell.Card is not null)
                 cell.Reset();
         }
         foreach (var cell in RewardCells)
@@ -65,8 +110,11 @@ public class LevelUpConfig : Component
         RewardsLabel = context.Map(RewardsLabel);
         NextLevelLabel = context.Map(NextLevelLabel);
         CardListGroup = context.Map(CardListGroup);
-        CardCells = context.MapAll(CardCells);
-        RewardCells = context.MapAll(RewardCells);
+        CardList = context.Map(CardList);
+        RewardList = context.Map(RewardList);
+        _cards = null;
+        _rewards = null;
+        _rewardCells = [];
     }
 }
 
@@ -107,7 +155,7 @@ public sealed class LevelUpAnimatedConfig : LevelUpConfig
         var cards = new List<LevelUpCardViewModel>(CardCells.Count);
         foreach (var cell in CardCells)
         {
-            if (cell.Card is not null)
+            if (cell is not null && cell.Card is not null)
                 cards.Add(cell);
         }
         var rewards = new List<RewardViewModel>(RewardCells.Count);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.UI;
 using Corvane.Halvic.UI.Hud;
+using Corvane.Halvic.UI.Lists;
 using Mossgrove.Platform.Templates;
 using Mossgrove.Platform.Ui;
 using Mossgrove.Platform.Ui.Layout;
@@ -15,8 +16,7 @@ public static class RewardTemplates
     public static readonly IReadOnlyList<string> PopupNames =
         [nameof(CoinChestNotification), nameof(RewardNotification), nameof(LevelUpNotification), nameof(LevelUpPreviewNotification)];
 
-    private const int CardCells = 4;
-    private const int RewardCells = 5;
+    public const int CardsPerPage = 4;
     private static readonly Vector2 CardSize = new(130f, 170f);
     private static readonly Vector2 RewardSize = new(110f, 110f);
 
@@ -68,18 +68,36 @@ public static class RewardTemplates
         var content = factory.Label(frame.Body, "ContentLabel", "", theme.BodySize, theme.Palette.Ink);
         content.RectTransform.At(Top, new Vector2(0f, top), new Vector2(760f, 34f));
         config.ContentLabel = content;
-        var cards = UiFactory.Rect(frame.Body, "CardList").At(Top, new Vector2(0f, top - 40f), new Vector2(CardCells * (CardSize.X + 14f), CardSize.Y));
-        cards.Owner.AddComponent(new HorizontalLayoutGroup { Spacing = 14f, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.MiddleCenter });
-        config.CardListGroup = cards.Owner.AddComponent(new CanvasGroup());
-        for (int i = 0; i < CardCells; i++)
-            config.CardCells.Add(CardCell(cards.Owner, factory, i));
+        // The cards swipe sideways by pages of four; the arrows below show only for more than one page.
+        var store = SwipeListBuilder.TemplateStore(frame.Body, "[LevelUpTemplates]");
+        var cardTemplate = CardCell(store, factory, 0).Owner;
+        var rewardTemplate = RewardCell(store, factory, 0).Owner;
+        var cards = UiFactory.Rect(frame.Body, "CardList").At(Top, new Vector2(0f, top - 40f), new Vector2(CardsPerPage * (CardSize.X + 14f), CardSize.Y)).Owner;
+        config.CardList = SwipeListBuilder.Build(cards, store, cardTemplate, new SwipeListLayout(CardsPerPage, CardSize, 14f, Alignment.MiddleCenter),
+            new UpdatableWrapContent(), out _);
+        config.CardListGroup = cards.AddComponent(new CanvasGroup());
+        config.CardList.Pager = CardPager(frame.Body, factory, top - 40f - CardSize.Y);
         var rewardsLabel = factory.Label(frame.Body, "RewardsLabel", "", theme.BodySize, theme.Palette.Ink);
         rewardsLabel.RectTransform.At(Top, new Vector2(0f, top - 40f - CardSize.Y - 10f), new Vector2(760f, 34f));
         config.RewardsLabel = rewardsLabel;
-        var rewards = UiFactory.Rect(frame.Body, "RewardList").At(Top, new Vector2(0f, top - 84f - CardSize.Y - 10f), new Vector2(RewardCells * (RewardSize.X + 12f), RewardSize.Y));
-        rewards.Owner.AddComponent(new HorizontalLayoutGroup { Spacing = 12f, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.MiddleCenter });
-        for (int i = 0; i < RewardCells; i++)
-            config.RewardCells.Add(RewardCell(rewards.Owner, factory, i));
+        var rewards = UiFactory.Rect(frame.Body, "RewardList").At(Top, new Vector2(0f, top - 84f - CardSize.Y - 10f), new Vector2(760f, RewardSize.Y));
+        var row = rewards.Owner.AddComponent(new HorizontalLayoutGroup { Spacing = 12f, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.MiddleCenter });
+        config.RewardList = rewards.Owner.AddComponent(new ListConfig { Prefab = rewardTemplate, LayoutGroup = row });
+    }
+
+    /// <summary>Arrows and "page/pages" under the card list.</summary>
+    private static SwipeListPager CardPager(Mossgrove.Platform.Scenes.SceneObject parent, UiFactory factory, float y)
+    {
+        var theme = factory.Theme;
+        var root = UiFactory.Rect(parent, "CardPager").At(Top, new Vector2(0f, y + 2f), new Vector2(220f, 34f));
+        var left = factory.Button(root.Owner, "Left", "<", ButtonStyle.Secondary, new Vector2(34f, 34f));
+        left.RectOf().At(Left, Vector2.Zero, new Vector2(34f, 34f));
+        var right = factory.Button(root.Owner, "Right", ">", ButtonStyle.Secondary, new Vector2(34f, 34f));
+        right.RectOf().At(Right, Vector2.Zero, new Vector2(34f, 34f));
+        var label = factory.Label(root.Owner, "Page", "", theme.SmallSize, theme.Palette.Ink, Alignment.MiddleCenter);
+        label.Wrap = false;
+        label.RectTransform.At(Centre, Vector2.Zero, new Vector2(120f, 30f));
+        return root.Owner.AddComponent(new SwipeListPager { LeftButton = left, RightButton = right, PageLabel = label });
     }
 
     private static Corvane.Halvic.Modules.Cards.LevelUpCardViewModel CardCell(Mossgrove.Platform.Scenes.SceneObject parent, UiFactory factory, int index)

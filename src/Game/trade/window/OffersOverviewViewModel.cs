@@ -34,7 +34,7 @@ public sealed class OffersOverviewViewModel : ViewModelBehavior
 {
     public const string RequestsFilterKey = "trade_filter_requests";
 
-    private PagedListProvider<VOTradeOffer<ICard>, TradeOfferViewModel>? _pageContentProvider;
+    private SwipePagedList<VOTradeOffer<ICard>, TradeOfferViewModel>? _pageContentProvider;
     private ITradeManager<ICard>? _trade;
     private ICardPartManager? _parts;
     private OfferFilterMethodComponent.FilterMethods currentFilterMethod = OfferFilterMethodComponent.FilterMethods.Request;
@@ -50,7 +50,7 @@ public sealed class OffersOverviewViewModel : ViewModelBehavior
     public Text? MethodsFilterText { get; set; }
     public SceneObject? NoOffersLabel { get; set; }
     public ToggleGroup? OffersToggleGroup { get; set; }
-    public PagedListConfig? ListConfig { get; set; }
+    public SwipeListConfig? ListConfig { get; set; }
     public InputField? TextFilterLabel { get; set; }
 
     public VOTradeOffer<ICard>? SelectedOffer { get; private set; }
@@ -166,7 +166,7 @@ public sealed class OffersOverviewViewModel : ViewModelBehavior
         }
         if (_pageContentProvider is null && ListConfig is not null)
         {
-            _pageContentProvider = new PagedListProvider<VOTradeOffer<ICard>, TradeOfferViewModel>(ListConfig)
+            _pageContentProvider = new SwipePagedList<VOTradeOffer<ICard>, TradeOfferViewModel>(ListConfig)
             {
                 AddDelegate = (cell, _) =>
                 {

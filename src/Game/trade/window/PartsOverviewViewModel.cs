@@ -27,7 +27,7 @@ public sealed class PartsOverviewViewModel : ViewModelBehavior
     public const string TrashIcon = "icon_friend_remove";
     public const string YesKey = "alert_button_yes";
 
-    private PagedListProvider<ICard?, CardPartDetailViewModel>? _pageContentProvider;
+    private SwipePagedList<ICard?, CardPartDetailViewModel>? _pageContentProvider;
     private ICardPartManager? _partManager;
     private ICardManager? _cards;
     private CardRarity _currentFilter;
@@ -41,7 +41,7 @@ public sealed class PartsOverviewViewModel : ViewModelBehavior
     public Image? FilterSpriteImage { get; set; }
     public Mossgrove.Platform.Drawing.Sprite? DefaultFilterSprite { get; set; }
     public SceneObject? PartsOverviewContainer { get; set; }
-    public PagedListConfig? ListConfig { get; set; }
+    public SwipeListConfig? ListConfig { get; set; }
     public SceneObject? TypeFilter { get; set; }
     public Text? WindowTitle { get; set; }
 
@@ -203,7 +203,7 @@ public sealed class PartsOverviewViewModel : ViewModelBehavior
         }
         if (_pageContentProvider is null && ListConfig is not null)
         {
-            _pageContentProvider = new PagedListProvider<ICard?, CardPartDetailViewModel>(ListConfig)
+            _pageContentProvider = new SwipePagedList<ICard?, CardPartDetailViewModel>(ListConfig)
             {
                 UpdateDelegate = static (cell, card) => cell.Card = card,
                 ResetDelegate = static cell => cell.Card = null,

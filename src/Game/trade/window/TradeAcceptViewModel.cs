@@ -21,7 +21,7 @@ public sealed class TradeAcceptViewModel : ViewModelBehavior
     public const string RarityLabelKey = "rarity_parts";
 
     private VOTradeOffer<ICard>? _selectedOffer;
-    private PagedListProvider<ICard?, CardPartDetailViewModel>? _pageContentProvider;
+    private SwipePagedList<ICard?, CardPartDetailViewModel>? _pageContentProvider;
     private ICardPartManager? _cardParts;
 
     public Toggle? RarityCommon { get; set; }
@@ -32,7 +32,7 @@ public sealed class TradeAcceptViewModel : ViewModelBehavior
     public Text? RequestLabel { get; set; }
     public TradeCardViewModel? OwnCard { get; set; }
     public TradeCardViewModel? TradeCard { get; set; }
-    public PagedListConfig? ListConfig { get; set; }
+    public SwipeListConfig? ListConfig { get; set; }
 
     public VOTradeOffer<ICard>? SelectedOffer
     {
@@ -90,7 +90,7 @@ public sealed class TradeAcceptViewModel : ViewModelBehavior
         base.Init();
         if (_pageContentProvider is null && ListConfig is not null)
         {
-            _pageContentProvider = new PagedListProvider<ICard?, CardPartDetailViewModel>(ListConfig)
+            _pageContentProvider = new SwipePagedList<ICard?, CardPartDetailViewModel>(ListConfig)
             {
                 UpdateDelegate = static (cell, card) => cell.Card = card,
                 ResetDelegate = static cell => cell.Card = null,

@@ -97,14 +97,14 @@ public sealed class TradeFriendViewModel : ViewModelBehavior
 /// <summary>The partner page: anybody, or one friend who can trade; the offer starts from here.</summary>
 public sealed class TradePartnerSelectionViewModel : ViewModelBehavior
 {
-    private PagedListProvider<IFriend, TradeFriendViewModel>? _pageContentProvider;
+    private SwipePagedList<IFriend, TradeFriendViewModel>? _pageContentProvider;
     private IFriendsManager? _friends;
     private IFriend? selected;
 
     public TradeWindow? TradeWindow { get; set; }
     public Button? TradeAll { get; set; }
     public SceneObject? AnyoneSelectedSprite { get; set; }
-    public PagedListConfig? ListConfig { get; set; }
+    public SwipeListConfig? ListConfig { get; set; }
 
     /// <summary>None: anybody.</summary>
     public IFriend? SelectedFriend
@@ -151,7 +151,7 @@ public sealed class TradePartnerSelectionViewModel : ViewModelBehavior
             AddSubscribtionForCleanup(_bus.Subscribe<FriendsChangedMessage>(m => _pageContentProvider?.UpdateData(m.Friends, keepPage: false)));
         if (_pageContentProvider is null && ListConfig is not null)
         {
-            _pageContentProvider = new PagedListProvider<IFriend, TradeFriendViewModel>(ListConfig)
+            _pageContentProvider = new SwipePagedList<IFriend, TradeFriendViewModel>(ListConfig)
             {
                 UpdateDelegate = (cell, friend) =>
                 {

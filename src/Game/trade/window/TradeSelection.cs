@@ -18,8 +18,8 @@ public sealed class TradeSelection : ViewModelBehavior
 {
     private static readonly CardRarity[] RandomRarities = [CardRarity.Common, CardRarity.Uncommon, CardRarity.Rare, CardRarity.Unique];
 
-    private PagedListProvider<ICard?, CardPartDetailViewModel>? pageContentProviderLeft;
-    private PagedListProvider<ICard?, CardPartSelectionViewModel>? pageContentProviderRight;
+    private SwipePagedList<ICard?, CardPartDetailViewModel>? pageContentProviderLeft;
+    private SwipePagedList<ICard?, CardPartSelectionViewModel>? pageContentProviderRight;
     private ICardPartManager? _parts;
     private List<CardType>? typeFilterLeft;
     private List<CardType>? typeFilterRight;
@@ -27,8 +27,8 @@ public sealed class TradeSelection : ViewModelBehavior
     private CardRarity currentFilterRight;
 
     public TradeWindow? TradeWindow { get; set; }
-    public PagedListConfig? ListConfigLeft { get; set; }
-    public PagedListConfig? ListConfigRight { get; set; }
+    public SwipeListConfig? ListConfigLeft { get; set; }
+    public SwipeListConfig? ListConfigRight { get; set; }
     public Button? ContinueButton { get; set; }
     public SceneObject? TypeFilterLeft { get; set; }
     public SceneObject? TypeFilterRight { get; set; }
@@ -102,7 +102,7 @@ public sealed class TradeSelection : ViewModelBehavior
     {
         base.Init();
         if (pageContentProviderLeft is null && ListConfigLeft is not null)
-            pageContentProviderLeft = new PagedListProvider<ICard?, CardPartDetailViewModel>(ListConfigLeft)
+            pageContentProviderLeft = new SwipePagedList<ICard?, CardPartDetailViewModel>(ListConfigLeft)
             {
                 UpdateDelegate = (cell, card) =>
                 {
@@ -112,7 +112,7 @@ public sealed class TradeSelection : ViewModelBehavior
                 ResetDelegate = static cell => cell.Card = null,
             };
         if (pageContentProviderRight is null && ListConfigRight is not null)
-            pageContentProviderRight = new PagedListProvider<ICard?, CardPartSelectionViewModel>(ListConfigRight)
+            pageContentProviderRight = new SwipePagedList<ICard?, CardPartSelectionViewModel>(ListConfigRight)
             {
                 UpdateDelegate = (cell, card) =>
                 {

@@ -98,7 +98,7 @@ public static class TradeWindowTemplates
         container.Stretch();
         RarityRow(factory, container.Owner, "RarityFilter", new Vector2(0f, 0f), nameof(PartsOverviewViewModel.ShowAllCardParts), nameof(PartsOverviewViewModel.FilterByCardRarityComponent));
         var (icon, list) = TypeFilter(factory, container.Owner, new Vector2(560f, 0f), nameof(PartsOverviewViewModel.ToggleTypeFilter), nameof(PartsOverviewViewModel.SetCardTypeFilter));
-        view.ListConfig = ListArea(factory, container.Owner, "PartsList", new Vector2(0f, -70f), 4, 2, PartCellSize, DetailCell(cells, factory, PartCellSize));
+        view.ListConfig = SwipeArea(factory, container.Owner, "PartsList", new Vector2(0f, -70f), 4, 2, PartCellSize, DetailCell(cells, factory, PartCellSize));
         view.RedeemButton = TextButton(factory, container.Owner, "RedeemButton", "trade_button_redeem", ButtonStyle.Primary, TopRight, new Vector2(0f, -90f), new Vector2(300f, 72f), nameof(PartsOverviewViewModel.RedeemCard));
         view.CompleteButton = TextButton(factory, container.Owner, "CompleteButton", "trade_button_complete", ButtonStyle.Primary, TopRight, new Vector2(0f, -180f), new Vector2(300f, 72f), nameof(PartsOverviewViewModel.CompleteCard));
         view.TrashCardButton = TextButton(factory, container.Owner, "TrashCardButton", "trade_button_trash", ButtonStyle.Danger, TopRight, new Vector2(0f, -270f), new Vector2(300f, 72f), nameof(PartsOverviewViewModel.TrashCard));
@@ -136,7 +136,7 @@ public static class TradeWindowTemplates
         }
 
         var group = page.AddComponent(new ToggleGroup { AllowSwitchOff = false });
-        view.ListConfig = ListArea(factory, page, "OffersList", new Vector2(0f, -70f), 2, 2, OfferCellSize, OfferCell(cells, factory));
+        view.ListConfig = SwipeArea(factory, page, "OffersList", new Vector2(0f, -70f), 2, 2, OfferCellSize, OfferCell(cells, factory));
         var none = LocalizedLabel.Bind(factory.Label(page, "NoOffersLabel", "", theme.HeadingSize, theme.Palette.InkSoft), "trade_no_offers");
         none.RectTransform.At(TopLeft, new Vector2(80f, -200f), new Vector2(700f, 80f));
         view.AcceptOfferButton = TextButton(factory, page, "AcceptOfferButton", "trade_button_accept", ButtonStyle.Primary, TopRight, new Vector2(0f, -90f), new Vector2(280f, 68f), nameof(OffersOverviewViewModel.AcceptOffer));
@@ -182,8 +182,8 @@ public static class TradeWindowTemplates
         RarityRow(factory, page, "RarityFilterRight", new Vector2(600f, -44f), nameof(TradeSelection.FilterByCardRarityComponentRightAll), nameof(TradeSelection.FilterByCardRarityComponentRight), small: true);
         var (leftIcon, leftTypes) = TypeFilter(factory, page, new Vector2(470f, -44f), nameof(TradeSelection.ToggleTypeFilterLeft), nameof(TradeSelection.SetCardTypeFilterLeft));
         var (rightIcon, rightTypes) = TypeFilter(factory, page, new Vector2(1070f, -44f), nameof(TradeSelection.ToggleTypeFilterRight), nameof(TradeSelection.SetCardTypeFilterRight));
-        view.ListConfigLeft = ListArea(factory, page, "OwnList", new Vector2(0f, -104f), 3, 2, SmallPartCellSize, DetailCell(cells, factory, SmallPartCellSize));
-        view.ListConfigRight = ListArea(factory, page, "WantedList", new Vector2(600f, -104f), 3, 2, SmallPartCellSize, SelectionCell(cells, factory));
+        view.ListConfigLeft = SwipeArea(factory, page, "OwnList", new Vector2(0f, -104f), 3, 2, SmallPartCellSize, DetailCell(cells, factory, SmallPartCellSize));
+        view.ListConfigRight = SwipeArea(factory, page, "WantedList", new Vector2(600f, -104f), 3, 2, SmallPartCellSize, SelectionCell(cells, factory));
         TextButton(factory, page, "BackButton", "trade_button_back", ButtonStyle.Secondary, BottomLeft, new Vector2(0f, 0f), new Vector2(220f, 60f), nameof(TradeSelection.Back));
         view.ContinueButton = TextButton(factory, page, "ContinueButton", "trade_button_continue", ButtonStyle.Primary, BottomRight, new Vector2(0f, 0f), new Vector2(260f, 60f), nameof(TradeSelection.Continue));
         leftTypes.SiblingIndex = page.Children.Count - 1;
@@ -209,7 +209,7 @@ public static class TradeWindowTemplates
         marker.Color = theme.Palette.Sun;
         var friends = LocalizedLabel.Bind(factory.Label(page, "FriendsLabel", "", theme.BodySize, theme.Palette.InkSoft, Alignment.MiddleLeft), "trade_partner_friends");
         friends.RectTransform.At(TopLeft, new Vector2(0f, -90f), new Vector2(700f, 40f));
-        view.ListConfig = ListArea(factory, page, "FriendList", new Vector2(0f, -140f), 3, 3, FriendCellSize, FriendCell(cells, factory));
+        view.ListConfig = SwipeArea(factory, page, "FriendList", new Vector2(0f, -140f), 3, 3, FriendCellSize, FriendCell(cells, factory));
         TextButton(factory, page, "TradeButton", "trade_button_offer_trade", ButtonStyle.Primary, BottomRight, new Vector2(0f, 0f), new Vector2(300f, 64f), nameof(TradePartnerSelectionViewModel.Trade));
         TextButton(factory, page, "BackButton", "trade_button_back", ButtonStyle.Secondary, BottomLeft, new Vector2(0f, 0f), new Vector2(220f, 60f), nameof(TradeWindow.ShowTradeSlotSelection));
         view.TradeAll = anyone;
@@ -241,7 +241,7 @@ public static class TradeWindowTemplates
             toggles[i].Interactable = false;
         }
         (view.RarityCommon, view.RarityUncommon, view.RarityRare, view.RarityUnique) = (toggles[0], toggles[1], toggles[2], toggles[3]);
-        view.ListConfig = ListArea(factory, page, "OwnParts", new Vector2(600f, -104f), 3, 2, SmallPartCellSize, DetailCell(cells, factory, SmallPartCellSize));
+        view.ListConfig = SwipeArea(factory, page, "OwnParts", new Vector2(600f, -104f), 3, 2, SmallPartCellSize, DetailCell(cells, factory, SmallPartCellSize));
         TextButton(factory, page, "AcceptButton", "trade_button_accept", ButtonStyle.Primary, BottomRight, new Vector2(0f, 0f), new Vector2(260f, 60f), nameof(TradeWindow.AcceptOffer));
         TextButton(factory, page, "BackButton", "trade_button_back", ButtonStyle.Secondary, BottomLeft, new Vector2(0f, 0f), new Vector2(220f, 60f), nameof(TradeWindow.OnTradeClicked));
         view.OfferLabel = offer;
@@ -478,6 +478,27 @@ public static class TradeWindowTemplates
         label.RectTransform.Stretch(42f, 0f, 0f, 0f);
         label.Wrap = false;
         return row.Owner.AddComponent(new PriceDisplayConfig { MoneyIcon = coin, PremiumIcon = gem, PriceLabel = label });
+    }
+
+    /// <summary>A swipe list of grid pages with arrows and a page label under it (shown only for more than one page).</summary>
+    private static SwipeListConfig SwipeArea(UiFactory factory, SceneObject parent, string name, Vector2 offset, int columns, int rows, Vector2 cellSize, SceneObject cellTemplate)
+    {
+        var theme = factory.Theme;
+        const float spacing = 12f;
+        var gridSize = new Vector2(columns * cellSize.X + (columns - 1) * spacing, rows * cellSize.Y + (rows - 1) * spacing);
+        var area = UiFactory.Rect(parent, name).At(TopLeft, offset, gridSize + new Vector2(0f, 56f));
+        var list = UiFactory.Rect(area.Owner, "Cells").At(Top, Vector2.Zero, gridSize).Owner;
+        var config = SwipeListBuilder.Build(list, cellTemplate.Parent!, cellTemplate, new SwipeListLayout(columns * rows, cellSize, spacing, Alignment.UpperLeft),
+            new UpdatableWrapContent(), out _, refreshTogglesOnActivation: false);
+        var pagerRow = UiFactory.Rect(area.Owner, "Pager").At(Bottom, Vector2.Zero, new Vector2(260f, 48f));
+        var previous = factory.Button(pagerRow.Owner, "PrevPage", "<", ButtonStyle.Secondary, new Vector2(60f, 48f));
+        previous.RectOf().At(Left, Vector2.Zero, new Vector2(60f, 48f));
+        var next = factory.Button(pagerRow.Owner, "NextPage", ">", ButtonStyle.Secondary, new Vector2(60f, 48f));
+        next.RectOf().At(Right, Vector2.Zero, new Vector2(60f, 48f));
+        var label = factory.Label(pagerRow.Owner, "Label", "", theme.BodySize, theme.Palette.Ink);
+        label.RectTransform.Stretch(64f, 0f, 64f, 0f);
+        config.Pager = pagerRow.Owner.AddComponent(new SwipeListPager { PageLabel = label, LeftButton = previous, RightButton = next });
+        return config;
     }
 
     /// <summary>A grid of fixed cells with arrows and a page label under it.</summary>

@@ -19,7 +19,12 @@ public interface IEmployeeStatus
     bool IsAdminBuildingBuilt();
     /// <summary>Cell of the first employee that is not working; null when every employee works.</summary>
     Cell? FirstIdleEmployeeCell();
+    /// <summary>Opens the card shop on the administration building's card; false (nothing opens) while that card is unknown.</summary>
+    bool ShowAdministrationInShop();
 }
+
+/// <summary>An administration building of the own park finished its construction during play.</summary>
+public sealed class AdministrationCompletedMessage(object sender) : Corvane.Core.Messages.MessageBase(sender);
 
 /// <summary>The card manager's condition rewards and holdings, as the treasure-chest button reads them.</summary>
 public interface IConditionRewards

@@ -69,7 +69,12 @@ public sealed class MainMenu : ViewModelBehavior
     public void OnWorkerButtonClicked()
     {
         if (!Rules.IsAdminBuildingBuilt())
-            return; // the shop jump to the administration building's card needs the card shop
+        {
+            // Without a completed administration building the button leads to the building's card in the shop.
+            if (Service<IEmployeeStatus>()?.ShowAdministrationInShop() != true)
+                Corvane.Core.Util.Logger.Log("[HUD]No administration building card to show in the shop", Corvane.Core.Util.LogLevel.Warning);
+            return;
+        }
         if (Service<IEmployeeStatus>()?.FirstIdleEmployeeCell() is { } cell)
             Publish(new FocusMessage(this, cell));
         else
@@ -134,6 +139,7 @@ public sealed class MainMenu : ViewModelBehavior
         _bus.Subscribe<MiniEventsReceivedMessage>(OnMiniEventsReceived);
         _bus.Subscribe<CoinChestReceivedMessage>(m => Rules.OnCoinChestReceived(m.Success));
         _bus.Subscribe<BalanceChanged>(_ => Rules.OnBalanceChanged());
+        _bus.Subscribe<AdministrationCompletedMessage>(_ => Rules.OnAdministrationCompleted());
         if (LevelProvider is { } levels)
             LevelBar?.UpdateLevel(levels.Level);
         Rules.OnShown();

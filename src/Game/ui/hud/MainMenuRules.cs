@@ -112,6 +112,9 @@ public sealed class MainMenuRules
         }
     }
 
+    /// <summary>An administration building completed during play shows the worker button at once, not only at the next level-up.</summary>
+    public void OnAdministrationCompleted() => Set(HudButton.Worker, IsAdminBuildingBuilt());
+
     public void OnUpdateStarterPackageButton() =>
         Set(HudButton.SuperStarterPackage, IsSuperStarterOfferEligible() || IsStarterOfferEligible());
 

@@ -14,6 +14,7 @@ public sealed class ListConfig : Component
 
     protected override void OnCloned(CloneContext context)
     {
+        Prefab = context.Map(Prefab);
         if (LayoutGroup is not null) LayoutGroup = context.Map(LayoutGroup);
     }
 }

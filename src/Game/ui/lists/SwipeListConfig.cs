@@ -72,6 +72,9 @@ public sealed class SwipeListConfig : Component
 
     protected override void OnCloned(CloneContext context)
     {
+        // A list copied with its window copies cells and pages from the copy's own templates.
+        Prefab = context.Map(Prefab);
+        PagePrefab = context.Map(PagePrefab);
         if (ContentWrapper is not null) ContentWrapper = context.Map(ContentWrapper);
         if (Pager is not null) Pager = context.Map(Pager);
         if (NavBar is not null) NavBar = context.Map(NavBar);

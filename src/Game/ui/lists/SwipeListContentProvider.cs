@@ -241,6 +241,10 @@ public class SwipeListContentProvider<Comp, Type> : ISwipeListContentProvider wh
         return page is not null && _pages.TryGetValue(page, out var cells) ? cells : Array.Empty<Comp>();
     }
 
+    /// <summary>The cells of one page object (the provider's own array), or an empty array when it owns none.</summary>
+    public Comp[] GetComponentsForPage(SceneObject page) =>
+        page is not null && _pages.TryGetValue(page, out var cells) ? cells : Array.Empty<Comp>();
+
     /// <summary>Pages are not indexed by object here (the scroll view knows its pages' order), so no page has an index.</summary>
     public int GetIndexFor(SceneObject go) => int.MaxValue;
 

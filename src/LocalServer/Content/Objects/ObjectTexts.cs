@@ -27,6 +27,9 @@ public static class ObjectTexts
         ["lmupg_windmill_sails"] = "Windmill sails",
         ["upg_bakery_oven"] = "Bakery oven",
         ["upg_market_awning"] = "Market awning",
+        ["upg_warehouse_shelves"] = "Warehouse shelves",
+        ["upg_warehouse_loft"] = "Warehouse loft",
+        ["upg_administration_office"] = "Second office",
     };
 
     private static readonly string[] FamilyPrefixes =

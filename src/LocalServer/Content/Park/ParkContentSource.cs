@@ -120,6 +120,13 @@ public static class ParkContentSource
         new(2, Card(11, 2), "upg_market_awning", 3, 1, PriceId: 402, Price: 300, DurationMinutes: 10, Xp: 25, Type: "Slot", Amount: 1, Layer: "upgrade_1"),
         new(3, Card(11, 3), "upg_bakery_second_oven", 2, 2, PriceId: 403, Price: 600, DurationMinutes: 30, Xp: 40, Type: "Maximum", Amount: 10, MinLevel: 2,
             Layer: "upgrade_2"),
+        // Warehouse stages add storage space; the administration's stage adds a place for one more worker.
+        new(4, Card(11, 4), "upg_warehouse_shelves", 6, 1, PriceId: 404, Price: 400, DurationMinutes: 3, Xp: 15, Type: "Warehouse", Amount: 50,
+            Layer: "upgrade_1"),
+        new(5, Card(11, 5), "upg_warehouse_loft", 6, 2, PriceId: 405, Price: 1200, DurationMinutes: 20, Xp: 40, Type: "Warehouse", Amount: 100, MinLevel: 4,
+            Layer: "upgrade_2"),
+        new(6, Card(11, 6), "upg_administration_office", 1, 1, PriceId: 406, Price: 500, DurationMinutes: 10, Xp: 20, Type: "Employees", Amount: 1,
+            Layer: "upgrade_1"),
     ];
 
     public static IReadOnlyList<UpgradeKind> LandmarkUpgrades { get; } =

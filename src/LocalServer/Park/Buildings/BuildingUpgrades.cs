@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Mossgrove.LocalServer.Accounts;
 using Mossgrove.LocalServer.Content.Park;
 using Mossgrove.LocalServer.Park.Actions;
+using Mossgrove.LocalServer.Products;
 using Mossgrove.LocalServer.Services;
 using Mossgrove.LocalServer.State;
 
@@ -92,6 +93,8 @@ public sealed class BuildingUpgrades(AccountStateStore state, ParkRepository par
             Services.PlayerStatistics.Add(document, Services.PlayerStatistics.UpgradesUsed, 1);
             if (kind.Type == "Employees")
                 Employees.EmployeeDesk.AddSpace(document, kind.Amount);
+            else if (kind.Type == "Warehouse")
+                GoodsRules.AddSpace(document, kind.Amount);
             var context = new ParkActionContext(accountId, document, now);
             answer["finished"] = true;
             answer["completion_delta_time"] = 0;

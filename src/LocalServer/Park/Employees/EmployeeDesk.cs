@@ -205,6 +205,18 @@ public sealed class EmployeeDesk(AccountStateStore state, Clock.IServerClock clo
         ["Space"] = employees.Space,
     };
 
+    /// <summary>
+    /// Ends the contracts whose time is up inside the caller's change, so a worker whose contract ended no longer
+    /// counts for what the caller reads next (a production started in its building).
+    /// </summary>
+    public static void Sweep(AccountDocument document, long now)
+    {
+        if (document.Get<StoredEmployees>(DocumentKey) is not { } employees || !employees.Employees.Exists(e => e.ExpiresAt <= now))
+            return;
+        Expire(document, employees, now);
+        document.Set(DocumentKey, employees);
+    }
+
     /// <summary>Contracts that ended lose their place and are reported once; their records stay until the next hire needs room.</summary>
     private static void Expire(AccountDocument document, StoredEmployees employees, long now)
     {

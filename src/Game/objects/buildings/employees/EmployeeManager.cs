@@ -56,6 +56,7 @@ public sealed class EmployeeManager : InitializableService, IEmployeeManager, IS
         _paymentService = paymentService;
         _workerFactory = workerFactory;
         bus.Subscribe<ParkMessage>(OnParkMessage, useStrongReferences: true);
+        bus.Subscribe<GameEntityFinishedMessage>(OnEntityFinished, useStrongReferences: true);
         ServiceLocator.Instance?.GetService<Corvane.Halvic.Modules.Cards.ICardManager>()?.RegisterCardInfoHandler(
             static (info, card) => card.type == Corvane.Halvic.Modules.Cards.CardType.Employee ? Corvane.Halvic.Modules.Cards.EmployeeCardInfo.FromJToken(info) : null);
     }
@@ -296,6 +297,13 @@ public sealed class EmployeeManager : InitializableService, IEmployeeManager, IS
         {
             EnsureEntity(employee);
         }
+    }
+
+    // The worker button of the main screen waits for the administration building; one finished in play tells it at once.
+    private void OnEntityFinished(GameEntityFinishedMessage message)
+    {
+        if (message.GameEntity?.GetModule<BuildingDataProvider>() is { } building && building.BuildingType == BuildingType.ADMINISTRATION)
+            _bus.Publish(new UI.Hud.AdministrationCompletedMessage(this));
     }
 
     private void OnParkMessage(ParkMessage message)

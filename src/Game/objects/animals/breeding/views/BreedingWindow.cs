@@ -32,8 +32,8 @@ public sealed class BreedingWindow : BaseWindow<BreedingWindowAction>
 {
     public const string FodderBonusText = "50";
 
-    private ListProvider<AnimalDataProvider, BreedingAnimalSlotViewModel>? _females;
-    private ListProvider<AnimalDataProvider, BreedingAnimalSlotViewModel>? _males;
+    private SwipeListContentProvider<BreedingAnimalSlotViewModel, AnimalDataProvider>? _females;
+    private SwipeListContentProvider<BreedingAnimalSlotViewModel, AnimalDataProvider>? _males;
     private VOBreedingProcess? _breedingProcess;
     private IBreedingManager? _breedings;
     private IGameConstants? _constants;
@@ -43,9 +43,9 @@ public sealed class BreedingWindow : BaseWindow<BreedingWindowAction>
     public SceneObject? BreedingSelectionStateContainer { get; set; }
     public SceneObject? BreedingRunningStateContainer { get; set; }
     public ToggleGroup? SelectionFemaleToggleGroup { get; set; }
-    public ListConfig? SelectionFemaleSwipeListConfig { get; set; }
+    public SwipeListConfig? SelectionFemaleSwipeListConfig { get; set; }
     public ToggleGroup? SelectionMaleToggleGroup { get; set; }
-    public ListConfig? SelectionMaleSwipeListConfig { get; set; }
+    public SwipeListConfig? SelectionMaleSwipeListConfig { get; set; }
     public AnimalImage? SelectedMaleImage { get; set; }
     public AnimalImage? SelectedFemaleImage { get; set; }
     public BreedingInfoViewModel? SelectionBreedingInfo { get; set; }
@@ -64,9 +64,9 @@ public sealed class BreedingWindow : BaseWindow<BreedingWindowAction>
     /// <summary>The breeding shown: the running one, or the preview of the chosen pair.</summary>
     public VOBreedingProcess? ShownBreeding => _breedingProcess;
 
-    public IReadOnlyList<BreedingAnimalSlotViewModel> FemaleCells => _females?.DataProvider.ToList() ?? [];
+    public IReadOnlyList<BreedingAnimalSlotViewModel> FemaleCells => Shown(_females);
 
-    public IReadOnlyList<BreedingAnimalSlotViewModel> MaleCells => _males?.DataProvider.ToList() ?? [];
+    public IReadOnlyList<BreedingAnimalSlotViewModel> MaleCells => Shown(_males);
 
     /// <summary>Both parents chosen, neither a baby, neither resting.</summary>
     public bool CanBreed => SelectedMaleImage?.Animal is { } male && SelectedFemaleImage?.Animal is { } female && Ready(male) && Ready(female);
@@ -146,8 +146,16 @@ public sealed class BreedingWindow : BaseWindow<BreedingWindowAction>
         State = BreedingWindowState.BreedingSelection;
         BreedingSelectionStateContainer?.SetActive(true);
         BreedingRunningStateContainer?.SetActive(false);
-        _females?.UpdateData(enclosure.GetAllAnimals(AnimalGender.FEMALE));
-        _males?.UpdateData(enclosure.GetAllAnimals(AnimalGender.MALE));
+        if (_females != null)
+        {
+            _females.UpdateData(enclosure.GetAllAnimals(AnimalGender.FEMALE));
+            SelectionFemaleSwipeListConfig!.UpdateDataProvider(_females);
+        }
+        if (_males != null)
+        {
+            _males.UpdateData(enclosure.GetAllAnimals(AnimalGender.MALE));
+            SelectionMaleSwipeListConfig!.UpdateDataProvider(_males);
+        }
         ApplyStartCondition();
     }
 
@@ -197,9 +205,17 @@ public sealed class BreedingWindow : BaseWindow<BreedingWindowAction>
     {
         base.OnAwake();
         if (SelectionFemaleSwipeListConfig != null)
-            _females = new ListProvider<AnimalDataProvider, BreedingAnimalSlotViewModel>(SelectionFemaleSwipeListConfig) { UpdateWithIndexDelegate = UpdateFemaleAnimalSlot };
+            _females = new SwipeListContentProvider<BreedingAnimalSlotViewModel, AnimalDataProvider>(SelectionFemaleSwipeListConfig)
+            {
+                UpdateDelegate = UpdateFemaleAnimalSlot,
+                ResetDelegate = ResetAnimalSlot,
+            };
         if (SelectionMaleSwipeListConfig != null)
-            _males = new ListProvider<AnimalDataProvider, BreedingAnimalSlotViewModel>(SelectionMaleSwipeListConfig) { UpdateWithIndexDelegate = UpdateMaleAnimalSlot };
+            _males = new SwipeListContentProvider<BreedingAnimalSlotViewModel, AnimalDataProvider>(SelectionMaleSwipeListConfig)
+            {
+                UpdateDelegate = UpdateMaleAnimalSlot,
+                ResetDelegate = ResetAnimalSlot,
+            };
         ApplyStartCondition();
     }
 
@@ -248,8 +264,29 @@ public sealed class BreedingWindow : BaseWindow<BreedingWindowAction>
 
     private void UpdateMaleAnimalSlot(BreedingAnimalSlotViewModel cell, AnimalDataProvider animal, int index) => Fill(cell, animal, SelectionMaleToggleGroup);
 
+    private static void ResetAnimalSlot(BreedingAnimalSlotViewModel cell, int index)
+    {
+        cell.AnimalData = null;
+        cell.Owner.SetActive(false);
+    }
+
+    /// <summary>The cells of the page in view that show an animal.</summary>
+    private static List<BreedingAnimalSlotViewModel> Shown(SwipeListContentProvider<BreedingAnimalSlotViewModel, AnimalDataProvider>? list)
+    {
+        var shown = new List<BreedingAnimalSlotViewModel>();
+        if (list is null)
+            return shown;
+        foreach (var cell in list.GetComponentsForCurrentPage())
+        {
+            if (cell is not null && cell.Owner.ActiveSelf && cell.AnimalData is not null)
+                shown.Add(cell);
+        }
+        return shown;
+    }
+
     private void Fill(BreedingAnimalSlotViewModel cell, AnimalDataProvider animal, ToggleGroup? group)
     {
+        cell.Owner.SetActive(true);
         cell.OnSelected = BreedingAnimalSelected;
         cell.AnimalData = animal;
         if (cell.SlotToggle != null)

@@ -20,6 +20,7 @@ public static class BreedingWindowTemplate
 {
     public const string TemplatePath = "Prefabs/UI/Windows/BreedingWindow";
     public static readonly Vector2 CellSize = new(150f, 170f);
+    public const int AnimalsPerPage = 4;
 
     /// <summary>The windows registered here, for the view catalogue.</summary>
     public static readonly IReadOnlyList<Type> WindowTypes = [typeof(BreedingWindow)];
@@ -54,9 +55,10 @@ public static class BreedingWindowTemplate
         var selection = UiFactory.Rect(panel.Owner, "Selection");
         selection.Stretch(30f, 90f, 30f, 30f);
         window.BreedingSelectionStateContainer = selection.Owner;
-        var cell = Cell(root, factory);
-        (window.SelectionFemaleSwipeListConfig, window.SelectionFemaleToggleGroup) = List(selection.Owner, factory, "Females", "breeding_window_females", Left, cell);
-        (window.SelectionMaleSwipeListConfig, window.SelectionMaleToggleGroup) = List(selection.Owner, factory, "Males", "breeding_window_males", Right, cell);
+        var store = SwipeListBuilder.TemplateStore(selection.Owner, "[AnimalTemplates]");
+        var cell = Cell(store, factory);
+        (window.SelectionFemaleSwipeListConfig, window.SelectionFemaleToggleGroup) = List(selection.Owner, factory, "Females", "breeding_window_females", Left, store, cell);
+        (window.SelectionMaleSwipeListConfig, window.SelectionMaleToggleGroup) = List(selection.Owner, factory, "Males", "breeding_window_males", Right, store, cell);
         window.SelectedFemaleImage = Picture(selection.Owner, factory, "SelectedFemale", new Vector2(-110f, 110f));
         window.SelectedMaleImage = Picture(selection.Owner, factory, "SelectedMale", new Vector2(110f, 110f));
         window.SelectionBreedingInfo = Info(selection.Owner, factory, "SelectionInfo", new Vector2(0f, -60f));
@@ -84,18 +86,20 @@ public static class BreedingWindowTemplate
         window.FinishButton = finish;
     }
 
-    private static (ListConfig, ToggleGroup) List(SceneObject parent, UiFactory factory, string name, string titleKey, Vector2 side, BreedingAnimalSlotViewModel cell)
+    /// <summary>A column of animals that swipes upwards and downwards by pages of a full grid.</summary>
+    private static (SwipeListConfig, ToggleGroup) List(SceneObject parent, UiFactory factory, string name, string titleKey, Vector2 side,
+        SceneObject store, BreedingAnimalSlotViewModel cell)
     {
         var theme = factory.Theme;
         var column = UiFactory.Rect(parent, name).At(side, Vector2.Zero, new Vector2(330f, 480f));
         var title = LocalizedLabel.Bind(factory.Label(column.Owner, "Title", "", theme.BodySize, theme.Palette.WoodDark, Alignment.MiddleCenter), titleKey);
         title.Bold = true;
         title.RectTransform.At(Top, Vector2.Zero, new Vector2(330f, 40f));
-        var list = UiFactory.Rect(column.Owner, "Cells").At(Top, new Vector2(0f, -44f), new Vector2(330f, 420f));
-        var layout = list.Owner.AddComponent(new GridLayoutGroup { CellSize = CellSize, Spacing = new Vector2(10f, 10f), ChildAlignment = Alignment.UpperCenter });
-        var group = list.Owner.AddComponent(new ToggleGroup { AllowSwitchOff = false });
-        var config = list.Owner.AddComponent(new ListConfig { LayoutGroup = layout, Prefab = cell.Owner });
-        return (config, group);
+        var list = UiFactory.Rect(column.Owner, "Cells").At(Top, new Vector2(0f, -44f), new Vector2(330f, 2 * CellSize.Y + 10f)).Owner;
+        var config = SwipeListBuilder.Build(list, store, cell.Owner, new SwipeListLayout(AnimalsPerPage, CellSize, 10f, Alignment.UpperCenter, Horizontal: false),
+            new UpdatableWrapContent(), out var toggles, refreshTogglesOnActivation: false);
+        toggles.Group.AllowSwitchOff = false;
+        return (config, toggles.Group);
     }
 
     private static BreedingAnimalSlotViewModel Cell(SceneObject parent, UiFactory factory)
