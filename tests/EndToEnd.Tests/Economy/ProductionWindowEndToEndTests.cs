@@ -13,7 +13,8 @@ namespace Mossgrove.EndToEnd.Tests.Economy;
 
 /// <summary>
 /// The real client, headless, against the real local server: the bakery's production window; bread dragged onto a
-/// free slot by pointer, planned to two runs, started, finished for gems and collected through the window.
+/// free slot by pointer, planned to two runs, started, finished for gems and collected through the window; and bread
+/// tapped, planned to two runs in its detail panel and started from there.
 /// </summary>
 [Collection(StartupCollection.Name)]
 public sealed class ProductionWindowEndToEndTests
@@ -38,16 +39,7 @@ public sealed class ProductionWindowEndToEndTests
             a.BalancePremium = 100;
             return 0;
         });
-        var building = Bakery(rig).GetModule<BuildingDataProvider>()!;
-        // The starter bakery is still being built: time passes for both until it stands.
-        using (var http = new HttpClient { BaseAddress = rig.Server.BaseAddress })
-            Assert.True((await http.PostAsync("/_test/clock", new StringContent("{\"seconds\": 3601}", Encoding.UTF8, "application/json"))).IsSuccessStatusCode);
-        rig.Backend.Clock.SetLocalNow(rig.Backend.Clock.LocalNow.AddSeconds(3601));
-        rig.Seconds(1.5);
-
-        // The bakery's menu button opens its window on the production tab.
-        ProductionWindowAction.Open(rig.Bus, rig, building, WindowState.Production);
-        var window = await GoodsWindowDriver.OpenWindowAsync<ProductionWindow>(rig);
+        var window = await OpenBakeryAsync(rig);
         Assert.Equal(WindowState.Production, window.CurrentState);
         Assert.Equal(4, window.SlotCells.Count);
         // The slots sit in a swipe list that stays put while products are dragged onto it.
@@ -101,5 +93,53 @@ public sealed class ProductionWindowEndToEndTests
         Assert.True(slot.ShowsEmptyState);
         Assert.Contains(rig.Requests(), r => r.EndsWith(".startProduction", StringComparison.Ordinal));
         Assert.Contains(rig.Requests(), r => r.EndsWith(".finishProduction", StringComparison.Ordinal));
+    }
+
+    /// <summary>The starter bakery, finished building on both sides, with its window open on the production tab.</summary>
+    private static async Task<ProductionWindow> OpenBakeryAsync(StartupRig rig)
+    {
+        var building = Bakery(rig).GetModule<BuildingDataProvider>()!;
+        // The starter bakery is still being built: time passes for both until it stands.
+        using (var http = new HttpClient { BaseAddress = rig.Server.BaseAddress })
+            Assert.True((await http.PostAsync("/_test/clock", new StringContent("{\"seconds\": 3601}", Encoding.UTF8, "application/json"))).IsSuccessStatusCode);
+        rig.Backend.Clock.SetLocalNow(rig.Backend.Clock.LocalNow.AddSeconds(3601));
+        rig.Seconds(1.5);
+
+        // The bakery's menu button opens its window on the production tab.
+        ProductionWindowAction.Open(rig.Bus, rig, building, WindowState.Production);
+        var window = await GoodsWindowDriver.OpenWindowAsync<ProductionWindow>(rig);
+        return window;
+    }
+
+    [Fact]
+    public async Task A_tapped_product_shows_its_detail_panel_whose_runs_start_on_a_free_slot()
+    {
+        await using var rig = await StartupRig.StartAsync();
+        await rig.RunUntilAllInitialized();
+        await rig.Settle();
+        var products = rig.Root.Container.GetService<IProductManager>()!;
+        int wheat = products.GetProductCount(Wheat);
+        var window = await OpenBakeryAsync(rig);
+        rig.Seconds(1.0);
+        var breadCell = window.ProductCells.First(c => c.ProductConversion?.Id == BreadRecipe);
+
+        GoodsWindowDriver.Tap(rig, breadCell.Owner);
+        var detail = window.Detail!;
+        Assert.True(detail.Owner.ActiveInHierarchy);
+        Assert.Equal(BreadRecipe, detail.SelectedConversion!.Id);
+        Assert.Equal(wheat.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/3", detail.FromProductsList[0].Count!.Content);
+        GoodsWindowDriver.Tap(rig, detail.ButtonIncrease!.Owner);
+        Assert.Equal(2, detail.Quantity);
+        Assert.Equal(wheat.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/6", detail.FromProductsList[0].Count!.Content);
+
+        var slot = window.SlotCells.First(s => s.ShowsEmptyState);
+        GoodsWindowDriver.Tap(rig, detail.ButtonStart!.Owner);
+        await rig.RunUntil(() => slot.Slot!.ProductConversion?.Id == BreadRecipe && products.GetProductCount(Wheat) == wheat - 6, "the started production");
+        Assert.False(detail.Owner.ActiveInHierarchy);
+
+        // Tapped again while it runs: the panel counts the slot down and offers no second start.
+        GoodsWindowDriver.Tap(rig, breadCell.Owner);
+        Assert.True(detail.Running);
+        Assert.False(detail.ButtonStart.Owner.ActiveSelf);
     }
 }

@@ -84,7 +84,45 @@ public static class ProductionTemplates
         ProductTiles.SignButton(strip.Owner, factory, "PreviousProducts", "<", nameof(ProductionWindow.PreviousProducts)).RectOf().At(Left, new Vector2(8f, 0f), new Vector2(56f, 56f));
         ProductTiles.SignButton(strip.Owner, factory, "NextProducts", ">", nameof(ProductionWindow.NextProducts)).RectOf().At(Right, new Vector2(-8f, 0f), new Vector2(56f, 56f));
 
+        window.Detail = DetailPanel(productionRoot.Owner, factory);
         window.Overview = BuildOverview(overviewRoot.Owner, factory);
+    }
+
+    /// <summary>The detail panel of a tapped product, over the slots: its sources for the runs, result, time, plus and minus, start and close.</summary>
+    public static ProductionViewModel DetailPanel(SceneObject parent, UiFactory factory)
+    {
+        var theme = factory.Theme;
+        var size = new Vector2(480f, 330f);
+        var back = factory.Image(parent, "ProductionDetail", theme.Row, size, theme.Palette.Cream);
+        back.RectTransform.At(Top, new Vector2(0f, -10f), size);
+        var panel = back.Owner.AddComponent<ProductionViewModel>();
+        panel.TitleLabel = factory.Label(back.Owner, "Title", "", theme.HeadingSize, theme.Palette.WoodDark, Alignment.MiddleLeft);
+        panel.TitleLabel.Wrap = false;
+        panel.TitleLabel.RectTransform.At(TopLeft, new Vector2(20f, -12f), new Vector2(380f, 40f));
+        panel.DescriptionLabel = factory.Label(back.Owner, "Description", "", theme.SmallSize, theme.Palette.Ink, Alignment.UpperLeft);
+        panel.DescriptionLabel.RectTransform.At(TopLeft, new Vector2(20f, -54f), new Vector2(440f, 44f));
+        var sources = UiFactory.Rect(back.Owner, "FromProducts").At(TopLeft, new Vector2(20f, -104f), new Vector2(240f, 96f));
+        sources.Owner.AddComponent(new HorizontalLayoutGroup { Spacing = 6f, ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.MiddleLeft });
+        for (int i = 0; i < 3; i++)
+            panel.FromProductsList.Add(ProductTiles.Quantity(sources.Owner, factory, "From" + i, 68f));
+        var arrow = factory.Label(back.Owner, "Arrow", "=>", theme.HeadingSize, theme.Palette.WoodDark, Alignment.MiddleCenter);
+        arrow.Wrap = false;
+        arrow.RectTransform.At(TopLeft, new Vector2(270f, -130f), new Vector2(70f, 50f));
+        panel.ResultProduct = ProductTiles.Quantity(back.Owner, factory, "ResultProduct", 68f);
+        panel.ResultProduct.RectOf().At(TopLeft, new Vector2(350f, -104f), new Vector2(68f, 92f));
+        panel.TimeLabel = factory.Label(back.Owner, "Time", "", theme.BodySize, theme.Palette.Ink, Alignment.MiddleLeft);
+        panel.TimeLabel.Wrap = false;
+        panel.TimeLabel.RectTransform.At(BottomLeft, new Vector2(20f, 80f), new Vector2(200f, 36f));
+        panel.ButtonDecrease = ProductTiles.SignButton(back.Owner, factory, "ButtonDecrease", "-", nameof(ProductionViewModel.DecreaseAmount), 48f);
+        panel.ButtonDecrease.RectOf().At(BottomRight, new Vector2(-130f, 74f), new Vector2(48f, 48f));
+        panel.ButtonIncrease = ProductTiles.SignButton(back.Owner, factory, "ButtonIncrease", "+", nameof(ProductionViewModel.IncreaseAmount), 48f);
+        panel.ButtonIncrease.RectOf().At(BottomRight, new Vector2(-20f, 74f), new Vector2(48f, 48f));
+        panel.ButtonStart = ProductTiles.TextButton(back.Owner, factory, "ButtonStart", "production_button_start", nameof(ProductionWindow.StartDetailProduction), new Vector2(200f, 56f));
+        panel.ButtonStart.RectOf().At(Bottom, new Vector2(0f, 12f), new Vector2(200f, 56f));
+        var close = ProductTiles.SignButton(back.Owner, factory, "ButtonClose", "x", nameof(ProductionWindow.CloseDetail), 44f);
+        close.RectOf().At(TopRight, new Vector2(-10f, -10f), new Vector2(44f, 44f));
+        back.Owner.SetActive(false);
+        return panel;
     }
 
     /// <summary>The overview page: card text, the recipe list and the four worker places.</summary>

@@ -51,6 +51,9 @@ public sealed class ProductionWindow : BaseWindow<ProductionWindowAction>
     public Text? Title { get; set; }
     public ProductionOverview? Overview { get; set; }
 
+    /// <summary>The detail panel of a tapped product: its runs planned and started on a free slot, or a running slot's countdown.</summary>
+    public ProductionViewModel? Detail { get; set; }
+
     /// <summary>The building's upgrade stages, on the upgrade tab.</summary>
     public Upgrades.UpgradeComponentViewmodel? Upgrades { get; set; }
 
@@ -94,6 +97,7 @@ public sealed class ProductionWindow : BaseWindow<ProductionWindowAction>
                            ?? (building != null ? _productionManager?.GetProductionSlotsForBuilding(building.Id) : null);
         if (_bus != null)
             AddSubscribtionForCleanup(_bus.Subscribe<ProductionStartedMessage>(_ => RefreshProductionView()));
+        CloseDetail();
         ActivateTab(_windowAction?.StartState ?? WindowState.Production);
         LockSlotList();
     }
@@ -235,6 +239,67 @@ public sealed class ProductionWindow : BaseWindow<ProductionWindowAction>
 
     public void OnCollectProduction(IProductionSlot slot) => _productionManager?.CollectProducts(slot, Building);
 
+    /// <summary>
+    /// A tapped product shows its detail panel for the slot that runs it, or else the first free slot in view;
+    /// without a free slot there is nothing to start.
+    /// </summary>
+    public void ShowDetail(IProductConversion recipe)
+    {
+        if (Detail is null)
+            return;
+        CollectShownSlots();
+        IProductionSlot? running = null, free = null;
+        foreach (var cell in _slotViewModels)
+        {
+            if (cell.Slot is not { } slot)
+                continue;
+            if (ReferenceEquals(slot.ProductConversion, recipe))
+                running ??= slot;
+            else if (free is null && cell.ShowsEmptyState && !slot.Locked && slot.ProductConversion is null)
+                free = slot;
+        }
+        Detail.SelectedSlot = running ?? free;
+        Detail.Production = new ProductSelection { ProductConversion = recipe, Quantity = 1, Unlocked = true, ProductManager = _serviceLocator?.GetService<Products.IProductManager>() };
+        Detail.SetQuantity(1);
+        bool mayStart = running is null && free is not null;
+        Detail.ButtonStart?.Owner.SetActive(mayStart);
+        Detail.ButtonIncrease?.Owner.SetActive(mayStart);
+        Detail.ButtonDecrease?.Owner.SetActive(false);
+    }
+
+    /// <summary>Plans the detail panel's runs on its slot as a drop would, then starts them through the slot.</summary>
+    public void StartDetailProduction()
+    {
+        if (Detail?.Production?.ProductConversion is not { } recipe || Detail.SelectedSlot is not { } slot)
+            return;
+        var slotCell = _slotViewModels.Find(c => ReferenceEquals(c.Slot, slot));
+        ProductSelectionViewModel? productCell = null;
+        if (_productList is not null)
+        {
+            foreach (var cell in _productList.GetComponents())
+            {
+                if (ReferenceEquals(cell.ProductConversion, recipe))
+                    productCell = cell;
+            }
+        }
+        if (slotCell is null || productCell is null || !slotCell.ShowsEmptyState)
+            return;
+        CloseDetail();
+        int runs = Math.Min(Detail.Quantity, productCell.MaxAmount - productCell.Quantity);
+        // Without a run in stock the drop's own rule offers to buy the missing goods.
+        slotCell.OnProductSelected(productCell);
+        for (int i = 1; i < runs; i++)
+            slotCell.OnProductSelected(productCell);
+        if (runs >= 1)
+            slotCell.ProductSelectionView?.StartProduction();
+    }
+
+    public void CloseDetail()
+    {
+        if (Detail is not null)
+            Detail.Production = null;
+    }
+
     public override string GetAdvisorText() => _currentState switch
     {
         WindowState.Upgrade => Corvane.Halvic.WebServices.Loca.Get(AdvisorUpgradeKey),
@@ -247,6 +312,7 @@ public sealed class ProductionWindow : BaseWindow<ProductionWindowAction>
         base.OnAwake();
         HandleMessage<IProductionSlot>(ProductSelectionView.CollectMessage, OnCollectProduction);
         HandleMessage<SceneObject>(SwipeListDragObject.ActivateSlotAnimation, ActivateSlotAnimation);
+        HandleMessage<IProductConversion>(ProductSelectionViewModel.SelectedMessage, ShowDetail);
         Layout?.Invoke(this);
         Products.ProductTiles.Activate(this);
     }
@@ -262,7 +328,9 @@ public sealed class ProductionWindow : BaseWindow<ProductionWindowAction>
     {
         base.DeclareFunctions(functions);
         functions.Add<SceneObject?>(nameof(NextProducts), _ => NextProducts())
-            .Add<SceneObject?>(nameof(PreviousProducts), _ => PreviousProducts());
+            .Add<SceneObject?>(nameof(PreviousProducts), _ => PreviousProducts())
+            .Add<SceneObject?>(nameof(StartDetailProduction), _ => StartDetailProduction())
+            .Add<SceneObject?>(nameof(CloseDetail), _ => CloseDetail());
     }
 
     protected override void Update()
