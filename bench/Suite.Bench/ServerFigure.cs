@@ -99,6 +99,7 @@ public static class ServerFigure
                 Note = "a login and the session's account calls read the account's own text, which holds no park: a park lies in a row of its own",
             });
 
+            EmitSimulation(context, server);
             context.Emit(new Measure
             {
                 Figure = Number, Name = "peak resident memory of the server's process", Unit = "MB", Values = [FigureContext.PeakResidentMb()],
@@ -180,6 +181,33 @@ public static class ServerFigure
             Figure = Number, Name = "the server's heap in use at its last collection", Unit = "MB", Values = [gc.HeapSizeBytes / (1024.0 * 1024.0)],
             Note = string.Create(CultureInfo.InvariantCulture, $"{gc.TotalCommittedBytes / (1024.0 * 1024.0):F0} MB committed; the server collector, as the standalone server runs"),
         });
+    }
+
+    /// <summary>
+    /// What the once-a-minute park simulation allocates per call at each size: in the game's process the built-in
+    /// server's garbage is the frame's, and a collection it sets off pauses the frame.
+    /// </summary>
+    private static void EmitSimulation(FigureContext context, LocalGameServer server)
+    {
+        var accounts = server.GetRequired<AccountStore>();
+        var simulations = server.GetRequired<ParkSimulations>();
+        foreach (var size in Sizes)
+        {
+            int id = accounts.FindByDevice(ServerClients.Device(size, 0)) ?? throw new InvalidOperationException("the figure's account is gone");
+            var values = new double[context.Rounds];
+            simulations.Simulate(id);
+            for (int round = 0; round < context.Rounds; round++)
+            {
+                long before = GC.GetTotalAllocatedBytes(precise: true);
+                simulations.Simulate(id);
+                values[round] = (GC.GetTotalAllocatedBytes(precise: true) - before) / (1024.0 * 1024.0);
+            }
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = $"park simulation, allocated per call, {SizeName(size)}", Unit = "MB", Values = values,
+                Note = "the park read, changed (flower beds, animals, shelves) and written back as JSON in one call; in the game's process this is the minute tick's garbage",
+            });
+        }
     }
 
     /// <summary>Thirty decorations "moved" onto the cells they stand on: the server checks and stores each, the park stays as it was.</summary>

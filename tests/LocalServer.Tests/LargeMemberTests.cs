@@ -116,6 +116,30 @@ public sealed class LargeMemberTests : IDisposable
     }
 
     [Fact]
+    public void A_change_that_only_reads_is_no_change_and_writes_nothing_but_a_new_document_is_one()
+    {
+        var (store, recorded) = Open();
+        store.Update("1001", d => { d.Set("account", "a"); d.Set("park", Large); return 0; });
+        recorded.Clear();
+
+        using (var transaction = store.BeginTransaction())
+        {
+            Assert.Equal(Large, store.Update("1001", d => d.Get<string>("park")));
+            Assert.False(transaction.HasChanges);
+            transaction.Commit();
+        }
+        Assert.Empty(recorded.Committed);
+
+        using (var transaction = store.BeginTransaction())
+        {
+            store.Update("1002", d => d.Has("park"));
+            Assert.True(transaction.HasChanges);
+            transaction.Commit();
+        }
+        Assert.Equal("{}", Assert.IsType<StateChange.PutDocument>(Assert.Single(recorded.Committed)).Body);
+    }
+
+    [Fact]
     public void An_older_document_holding_its_park_itself_is_read_as_it_is_and_split_on_the_park_s_next_write()
     {
         var (store, recorded) = Open();

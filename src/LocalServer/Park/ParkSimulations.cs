@@ -29,7 +29,8 @@ public sealed class ParkSimulations(AccountStateStore state, ParkRepository park
 
     public JsonObject Simulate(int accountId, string? sessionId = null)
     {
-        if (parks.Find(accountId) is null)
+        // The park is read once, under the lock below; only an account without one yet goes through the repository, which makes it.
+        if (!state.HasMember(Accounts.AccountStore.Key(accountId), ParkRepository.DocumentKey) && parks.Find(accountId) is null)
             throw new InvalidOperationException("The account has no park.");
         long now = clock.UtcNow.ToUnixTimeSeconds();
         return state.Update(Accounts.AccountStore.Key(accountId), document =>

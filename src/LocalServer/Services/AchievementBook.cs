@@ -141,6 +141,8 @@ public static class AchievementBook
     public static JsonArray UserListToWire(AccountDocument document, StoredAchievements book)
     {
         var list = new JsonArray();
+        // The tiers of one series count the same thing: it is counted once (a park read once), not once per tier.
+        var counts = new Dictionary<string, double>(StringComparer.Ordinal);
         foreach (var record in book.Records)
         {
             if (AchievementContent.Find(record.TemplateId) is not { } template)
@@ -156,11 +158,23 @@ public static class AchievementBook
                 ["was_finished"] = finished,
                 ["achievement_done"] = finished,
                 ["error"] = false,
-                ["progress"] = finished ? template.Target : Math.Min(Count(document, template.Task), template.Target),
+                ["progress"] = finished ? template.Target : Math.Min(CountOnce(document, template.Task, counts), template.Target),
                 ["achievement_rewards"] = Rewards(template, null),
             });
         }
         return list;
+    }
+
+    // A task is its series' stem and the tier's target; what it counts depends on the stem alone.
+    private static double CountOnce(AccountDocument document, string task, Dictionary<string, double> counts)
+    {
+        var stem = task[..Math.Max(0, task.LastIndexOf(':'))];
+        if (!counts.TryGetValue(stem, out var count))
+        {
+            count = Count(document, task);
+            counts[stem] = count;
+        }
+        return count;
     }
 
     /// <summary>How many achievements the account finished, per tier from 1 to 7.</summary>

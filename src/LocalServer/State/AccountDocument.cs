@@ -62,7 +62,8 @@ public sealed class AccountDocument : IDocumentSource
 
     public void Set<T>(string key, T value)
     {
-        _members[key] = JsonSerializer.SerializeToNode(value, ServerJson.Options);
+        // Kept as its JSON, not as a tree of nodes: a park set after each change would otherwise make thousands of node objects, written out again at once.
+        _members[key] = DocumentLayout.NodeOver(JsonSerializer.SerializeToElement(value, ServerJson.Options));
         _removed.Remove(key);
         _changed.Add(key);
     }

@@ -17,6 +17,9 @@ internal sealed class DocumentChanges
 
     public bool Deleted { get; private set; }
 
+    /// <summary>True when nothing of the committed document changes (only read, or an existing document kept).</summary>
+    public bool IsEmpty => !Replaced && _members.Count == 0 && _removed.Count == 0;
+
     /// <summary>The members set here, with their new values (owned by this transaction).</summary>
     public IReadOnlyDictionary<string, JsonNode?> Members => _members;
 

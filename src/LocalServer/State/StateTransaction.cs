@@ -35,15 +35,39 @@ public sealed class StateTransaction : IDisposable
 
     public IStateDatabase Database { get; }
 
-    /// <summary>True once anything was changed or staged.</summary>
+    /// <summary>
+    /// True once anything was changed or staged: a document made, or a member set or removed. A change that only
+    /// read (the start data's checks that find everything in place) changes nothing, and its commit writes nothing.
+    /// </summary>
     public bool HasChanges
     {
         get
         {
+            List<string> untouched = [];
             lock (_gate)
             {
-                return _documents.Count > 0 || _changes.Count > 0;
+                if (_changes.Count > 0)
+                {
+                    return true;
+                }
+                foreach (var (key, changes) in _documents)
+                {
+                    if (!changes.IsEmpty)
+                    {
+                        return true;
+                    }
+                    untouched.Add(key);
+                }
             }
+            // Read outside the gate: a document seen for the first time by this request is made by it.
+            foreach (var key in untouched)
+            {
+                if (CommittedText(key) is null)
+                {
+                    return true;
+                }
+            }
+            return false;
         }
     }
 
