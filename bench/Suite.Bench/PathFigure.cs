@@ -120,7 +120,7 @@ public static class PathFigure
         {
             Figure = 5, Name = "query p50, start new to the cache", Unit = "µs", Values = new50, Peer = "fresh plain BFS", PeerValues = peerNew50,
             Goal = "≤ 1.0 × peer", Met = Measure.MedianOf(new50) <= Measure.MedianOf(peerNew50),
-            Note = "the network floods a new start as far as its target over nodes that are objects linked by reference; the peer walks flat arrays",
+            Note = "both flood flat arrays of cell or node indices as far as the target; the network's links keep the order they were made in",
         });
         context.Emit(new Measure { Figure = 5, Name = "query p99, start new to the cache", Unit = "µs", Values = new99, Peer = "fresh plain BFS", PeerValues = peerNew99 });
         context.Emit(new Measure { Figure = 5, Name = "allocated per query", Unit = "B", Values = ourBytes, Peer = "plain BFS", PeerValues = peerBytes, Goal = "0", Met = ourBytes.Max() == 0 });

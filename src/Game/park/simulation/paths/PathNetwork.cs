@@ -12,14 +12,12 @@ namespace Corvane.Halvic.Modules.Paths;
 /// The walkable cells of one park instance. A cell is a node once some module made it walkable for a
 /// path group; nodes link to their four direct neighbours of the same group only, so every walk and
 /// every flood stays inside the group it starts in. Shortest paths come from a breadth-first flood
-/// that is kept for its start cell until a node changes.
+/// over the nodes' indices (<see cref="IndexedFlood"/>) that is kept for its start cell until a node changes.
 /// </summary>
 public sealed partial class PathNetwork : IDisposable
 {
     /// <summary>Job providers this close to a finished placement re-register on both axes.</summary>
     public const int PlacementReRegisterRange = 15;
-
-    private const int Unreached = int.MaxValue;
 
     private readonly IEntityManager _entityManager;
     private readonly IMessageBus _bus;
@@ -27,11 +25,9 @@ public sealed partial class PathNetwork : IDisposable
     private readonly Random _random;
     private Cell? _lastFloodStart;
     private bool _disposed;
-    private readonly Dictionary<Cell, FloodNode> _floodNodes = new();
+    private readonly IndexedFlood _flood = new();
     private readonly MessageSubscriptionToken[] _subscriptions;
 
-    private readonly Queue<NavNode> _floodQueue = new();
-    private readonly List<FloodNode> _reached = new();
     private readonly Func<IEntityManager> _currentParkEntities;
     private readonly Func<DateTime> _now;
     private readonly Func<int, int> _trafficDraw;
@@ -166,16 +162,9 @@ public sealed partial class PathNetwork : IDisposable
         if (!ReferenceEquals(from, _lastFloodStart))
             StartFlood(from);
         // The flood walks nodes only, so a cell that is none is never reached.
-        if (!_nodes.TryGetValue(to, out var target))
+        if (!_nodes.TryGetValue(to, out var target) || !_flood.Reach(target.Index))
             return false;
-        var end = FloodOf(target);
-        if (end.prev is null)
-            FloodUntilReached(end);
-        if (end.prev is null)
-            return false;
-        for (var step = end; step is not null; step = step.prev)
-            path.Add(step.cell);
-        path.Reverse();
+        _flood.WriteWay(target.Index, path);
         return true;
     }
 
@@ -222,14 +211,16 @@ public sealed partial class PathNetwork : IDisposable
                 {
                     old.Connections.Remove(neighbour);
                     other.Connections.Remove(cell);
+                    _flood.SetLinks(other.Index, other.Connections);
                 }
             }
             _nodes.Remove(cell);
+            _flood.Remove(old.Index);
             ClearCache();
         }
         if (pathGroup == PathGroups.None)
             return;
-        var node = new NavNode(cell, pathGroup);
+        var node = new NavNode(cell, pathGroup, _flood.Add(cell));
         _nodes.Add(cell, node);
         foreach (var neighbour in Neighbours(cell))
         {
@@ -237,75 +228,25 @@ public sealed partial class PathNetwork : IDisposable
             {
                 node.Connections.Add(neighbour, other);
                 other.Connections.Add(cell, node);
+                _flood.SetLinks(other.Index, other.Connections);
             }
         }
+        _flood.SetLinks(node.Index, node.Connections);
         ClearCache();
     }
 
     private static NeighbourCells Neighbours(Cell cell) => new(cell);
 
-    // The flood from a start runs only as far as the queries from it need, and resumes where it stopped for
-    // the next target: breadth-first order is the same whether it ran in one go or in parts, so paths are too.
     private void StartFlood(Cell from)
     {
-        foreach (var flood in _reached)
-        {
-            flood.cost = Unreached;
-            flood.prev = null;
-        }
-        _reached.Clear();
-        _floodQueue.Clear();
         _lastFloodStart = from;
-        if (!_nodes.TryGetValue(from, out var start))
+        if (_nodes.TryGetValue(from, out var start))
         {
-            Logger.Log("unknown pathpos: " + from, LogLevel.Log);
+            _flood.Start(start.Index);
             return;
         }
-        var startFlood = FloodOf(start);
-        startFlood.cost = 0;
-        _reached.Add(startFlood);
-        _floodQueue.Enqueue(start);
-    }
-
-    private void FloodUntilReached(FloodNode end)
-    {
-        // Nodes hold their neighbours' nodes and their own flood node, so the walk needs no lookups by cell.
-        while (_floodQueue.Count > 0)
-        {
-            var head = _floodQueue.Dequeue();
-            var headFlood = head.Flood!;
-            var links = head.Connections;
-            for (int i = 0; i < links.Count; i++)
-            {
-                var next = links.NodeAt(i);
-                var flood = FloodOf(next);
-                if (headFlood.cost + 1 < flood.cost)
-                {
-                    if (flood.cost == Unreached)
-                        _reached.Add(flood);
-                    flood.cost = headFlood.cost + 1;
-                    flood.prev = headFlood;
-                    _floodQueue.Enqueue(next);
-                }
-            }
-            // The head's links are all done, so the queue resumes exactly where a full flood would be.
-            if (end.prev is not null)
-                return;
-        }
-    }
-
-    // One flood node per cell for the network's life; a node made anew for the cell finds it again.
-    private FloodNode FloodOf(NavNode node)
-    {
-        if (node.Flood is { } known)
-            return known;
-        if (!_floodNodes.TryGetValue(node.Cell, out var flood))
-        {
-            flood = new FloodNode(node.Cell);
-            _floodNodes.Add(node.Cell, flood);
-        }
-        node.Flood = flood;
-        return flood;
+        _flood.Start(IndexedFlood.NoNode);
+        Logger.Log("unknown pathpos: " + from, LogLevel.Log);
     }
 
     private DateTime? LastVisit(Cell cell, GameEntity visitor) =>
@@ -358,25 +299,20 @@ public sealed partial class PathNetwork : IDisposable
     {
         public readonly Dictionary<GameEntity, DateTime> lastVisited = new();
 
-        public NavNode(Cell cell, int pathGroup)
+        public NavNode(Cell cell, int pathGroup, int index)
         {
             Cell = cell;
             PathGroup = pathGroup;
+            Index = index;
         }
 
         public Cell Cell { get; }
         public int PathGroup { get; }
+
+        /// <summary>The node's index in the flood's arrays.</summary>
+        public int Index { get; }
+
         public NavLinks Connections { get; } = new();
-        public FloodNode? Flood { get; set; }
-    }
-
-    internal sealed class FloodNode
-    {
-        public readonly Cell cell;
-        public int cost = Unreached;
-        public FloodNode? prev;
-
-        public FloodNode(Cell cell) => this.cell = cell;
     }
 
     /// <summary>The at most four neighbours a node links to, in the order they were linked; walked without allocation.</summary>
