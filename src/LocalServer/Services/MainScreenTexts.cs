@@ -9,7 +9,7 @@ public static class MainScreenTexts
         ["menu_shop"] = "Shop", ["menu_library"] = "Cards", ["menu_bank"] = "Bank", ["menu_booster"] = "Boosters",
         ["menu_friends"] = "Friends", ["menu_advisor"] = "Advisor", ["menu_achievements"] = "Awards", ["menu_trade"] = "Trade",
         ["menu_warehouse"] = "Storage", ["menu_statistics"] = "Statistics", ["menu_guild"] = "Guild", ["menu_settings"] = "Settings",
-        ["menu_more"] = "More",
+        ["menu_more"] = "More", ["menu_task_collections"] = "Collections",
 
         // Settings window
         ["settings_window_title"] = "Settings",

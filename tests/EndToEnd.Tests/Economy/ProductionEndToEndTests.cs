@@ -118,6 +118,11 @@ public sealed class ProductionEndToEndTests : IAsyncLifetime
 
         // Once the time has passed the pin shows within a tick, and its tap collects into the warehouse.
         await PassAsync(5 * 30 * 60);
+        // The server's clock runs on wall time, the client's on the rig's manual clock: under load the server's end
+        // lies a few wall seconds past what the client has stepped. Step the client over that gap.
+        double behind = slot.CompletionTime!.GetRemainingSeconds();
+        if (behind > 0)
+            _rig.Backend.Clock.SetLocalNow(_rig.Backend.Clock.LocalNow.AddSeconds(behind + 1));
         await _rig.RunUntil(() => pins.VisiblePins.Any(p => p.PinType == ProductionEntityModule.CollectPin), "the collect pin");
         Bakery.GetModule<ProductionEntityModule>()!.CommitPinAction(ProductionEntityModule.CollectPin);
         await _rig.RunUntil(() => Products.GetProductCount(Cake) == 5, "the collected cakes");

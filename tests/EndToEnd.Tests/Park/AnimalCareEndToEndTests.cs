@@ -23,13 +23,7 @@ public sealed class AnimalCareEndToEndTests
     public async Task A_full_animals_feeding_is_refused_and_undone_a_hungry_one_is_fed_and_a_calf_becomes_exactly_one_cow()
     {
         await using var rig = await StartupRig.StartAsync();
-        var errors = new List<string>();
-        void OnLog(object? sender, LogEventArgs line)
-        {
-            if (line.level == LogLevel.Error)
-                lock (errors) errors.Add(line.message);
-        }
-        Logger.LoggingMessage += OnLog;
+        var errors = new ErrorLines();
         try
         {
             int loaded = 0;
@@ -98,11 +92,11 @@ public sealed class AnimalCareEndToEndTests
             Assert.Equal(2, repository.Find(me)!.Animals.Count);
             await rig.Settle();
             Assert.Empty(rig.Published<TerminateGameMessage>());
-            lock (errors) Assert.Empty(errors);
+            Assert.Empty(errors.Lines);
         }
         finally
         {
-            Logger.LoggingMessage -= OnLog;
+            errors.Dispose();
         }
     }
 

@@ -31,13 +31,7 @@ public sealed class EnclosureEndToEndTests
     {
         string serverFolder = Directory.CreateTempSubdirectory("mossgrove-enclosure-").FullName;
         string clientFolder = Directory.CreateTempSubdirectory("mossgrove-enclosure-client-").FullName;
-        var errors = new List<string>();
-        void OnLog(object? sender, LogEventArgs line)
-        {
-            if (line.level == LogLevel.Error)
-                lock (errors) errors.Add(line.message);
-        }
-        Logger.LoggingMessage += OnLog;
+        var errors = new ErrorLines();
         try
         {
             int me;
@@ -131,11 +125,11 @@ public sealed class EnclosureEndToEndTests
                 await rig.Settle();
                 Assert.Empty(rig.Published<TerminateGameMessage>());
             }
-            lock (errors) Assert.Empty(errors);
+            Assert.Empty(errors.Lines);
         }
         finally
         {
-            Logger.LoggingMessage -= OnLog;
+            errors.Dispose();
             TryDelete(serverFolder);
             TryDelete(clientFolder);
         }

@@ -51,23 +51,37 @@ internal static class OwnParkSteps
     public static int Stock(LocalGameServer server, int me, int product) => Change(server, me, (_, warehouse) => warehouse.CountOf(product));
 }
 
-/// <summary>The error lines the game logs while it lives.</summary>
+/// <summary>
+/// The error lines of this test's own flow while it lives. Tests of other collections run beside it in the same
+/// process and log through the same logger, some of them errors on purpose; the collector flows with this test's
+/// awaits and the work its game run starts, never into another test's.
+/// </summary>
 internal sealed class ErrorLines : IDisposable
 {
+    private static readonly AsyncLocal<ErrorLines?> Current = new();
     private readonly List<string> _lines = new();
 
-    public ErrorLines() => Logger.LoggingMessage += OnLog;
+    public ErrorLines()
+    {
+        Current.Value = this;
+        Logger.LoggingMessage += OnLog;
+    }
 
     public List<string> Lines
     {
         get { lock (_lines) return _lines.ToList(); }
     }
 
-    public void Dispose() => Logger.LoggingMessage -= OnLog;
+    public void Dispose()
+    {
+        Logger.LoggingMessage -= OnLog;
+        if (Current.Value == this)
+            Current.Value = null;
+    }
 
     private void OnLog(object? sender, LogEventArgs line)
     {
-        if (line.level == LogLevel.Error)
+        if (line.level == LogLevel.Error && Current.Value == this)
             lock (_lines) _lines.Add(line.message);
     }
 }

@@ -38,23 +38,17 @@ public sealed class ParkVisitTests
             _rig = rig;
             rig.Bus.Subscribe<ParkMessage>(m => Parks.Add(m.Response!.park!.id), true);
             rig.Bus.Subscribe<ParkSwitchedMessage>(m => Switches.Add(m.IsOwn), true);
-            Logger.LoggingMessage += OnLog;
         }
 
         public List<int> Parks { get; } = [];
         public List<bool> Switches { get; } = [];
-        public List<string> Errors { get; } = [];
+        private readonly ErrorLines _errors = new();
+
+        public List<string> Errors => _errors.Lines;
 
         public IInstanceManager Instances => _rig.Root.Container.GetService<IInstanceManager>()!;
 
-        public void Dispose() => Logger.LoggingMessage -= OnLog;
-
-        private void OnLog(object? sender, LogEventArgs line)
-        {
-            if (line.level == LogLevel.Error)
-                lock (Errors)
-                    Errors.Add(line.message);
-        }
+        public void Dispose() => _errors.Dispose();
     }
 
     [Fact]

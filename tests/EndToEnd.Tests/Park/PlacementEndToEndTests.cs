@@ -24,13 +24,7 @@ public sealed class PlacementEndToEndTests
         await using var rig = await StartupRig.StartAsync();
         var parks = new List<int>();
         rig.Bus.Subscribe<ParkMessage>(m => parks.Add(m.Response!.park!.id), true);
-        var errors = new List<string>();
-        void OnLog(object? sender, LogEventArgs line)
-        {
-            if (line.level == LogLevel.Error)
-                lock (errors) errors.Add(line.message);
-        }
-        Logger.LoggingMessage += OnLog;
+        var errors = new ErrorLines();
         try
         {
             await rig.RunUntil(() => parks.Count == 1, "the own park loaded");
@@ -71,11 +65,11 @@ public sealed class PlacementEndToEndTests
             Assert.Equal(target, (after.X, after.Y));
             await rig.Settle();
             Assert.Empty(rig.Published<TerminateGameMessage>());
-            lock (errors) Assert.Empty(errors);
+            Assert.Empty(errors.Lines);
         }
         finally
         {
-            Logger.LoggingMessage -= OnLog;
+            errors.Dispose();
         }
     }
 

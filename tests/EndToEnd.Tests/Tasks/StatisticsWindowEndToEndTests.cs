@@ -52,8 +52,7 @@ public sealed class StatisticsWindowEndToEndTests
         // The goods page lists the products whose pictures this run has loaded: they come with the interface atlas.
         await rig.RunUntil(() => Corvane.Halvic.Modules.Products.ProductUtils.GetProductImageSprite(21) != null, "the product pictures");
         window.PageTabs[(int)StatisticsWindow.StatisticType.Productions].IsOn = true;
-        rig.Frames(2);
-        Assert.True(window.Productions!.Owner.ActiveSelf);
-        Assert.NotEmpty(window.Productions.Listed);
+        // The goods page fills once it has read the stock, which may take more than a frame under load.
+        await rig.RunUntil(() => window.Productions is { Owner.ActiveSelf: true, Listed.Count: > 0 }, "the filled goods page");
     }
 }

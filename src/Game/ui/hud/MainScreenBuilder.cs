@@ -40,6 +40,7 @@ public static class MainScreenBuilder
         ("OpenBoosterWindow", "menu_booster"), ("OpenFriendsWindow", "menu_friends"), ("OpenAdvisorWindow", "menu_advisor"),
         ("OpenAchievementsWindow", "menu_achievements"), ("OpenTradeWindow", "menu_trade"), ("OpenWarehouse", "menu_warehouse"),
         ("OpenStatisticsWindow", "menu_statistics"), ("OpenGuildWindow", "menu_guild"), ("OpenSettingsWindow", "menu_settings"),
+        ("OpenTaskCollectionsWindow", "menu_task_collections"),
     ];
 
     /// <summary>

@@ -32,6 +32,7 @@ public sealed class MenuButtons : Component
         new("OpenWarehouse", "WarehouseWindow", WindowMode.FullyModal, true),
         new("OpenStatisticsWindow", "StatisticsWindow", WindowMode.FullyModal, false),
         new("OpenGuildWindow", "GuildWindowBase", WindowMode.FullyModal, false),
+        new("OpenTaskCollectionsWindow", "TaskCollectionsWindow", WindowMode.RessourcesUsable, true),
     ];
 
     private readonly Dictionary<string, SceneObject> _buttons = new(StringComparer.Ordinal);
