@@ -16,7 +16,8 @@ public static class Figures
             case 7: MemoryFigure.Run(context); break;
             case 8: ServerFigure.Run(context); break;
             case ScaleFigure.Number: ScaleFigure.Run(context); break;
-            default: throw new ArgumentOutOfRangeException(nameof(figure), figure, "figures are 1 to 9");
+            case LoadFigure.Number: LoadFigure.Run(context); break;
+            default: throw new ArgumentOutOfRangeException(nameof(figure), figure, "figures are 1 to 10");
         }
     }
 }

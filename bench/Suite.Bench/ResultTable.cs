@@ -18,6 +18,7 @@ public static class ResultTable
         "Memory",
         "Local server",
         "The park at scale, headless",
+        "A park load without hitches",
     ];
 
     public static string Render(MachineFacts machine, IReadOnlyList<Measure> measures, IReadOnlyList<string> problems, TimeSpan duration, int rounds)

@@ -13,6 +13,8 @@ public static class StartupFigure
 
     // The game's count of the frames it ran, printed just before the Running line.
     private static readonly System.Text.RegularExpressions.Regex FramesLine = new(@"\bran (\d+) frames\b");
+    private static readonly System.Text.RegularExpressions.Regex TornDownLine = new($@"\b{Mossgrove.Desktop.DesktopRun.SceneTornDownLine} in (\d+) ms\b");
+    private static readonly System.Text.RegularExpressions.Regex StoppedLine = new($@"\b{Mossgrove.Desktop.DesktopRun.StoppedLine} in (\d+) ms\b");
 
     // The park loader spawns this many objects a frame, at the game's 30 frames a second.
     public const int ObjectsPerFrame = 50;
@@ -44,12 +46,22 @@ public static class StartupFigure
         var times = new double[folders.Length][];
         var frames = new double[folders.Length][];
         var quits = new double[folders.Length][];
-        for (int f = 0; f < folders.Length; f++) (times[f], frames[f], quits[f]) = (new double[context.Rounds], new double[context.Rounds], new double[context.Rounds]);
+        var teardowns = new double[folders.Length][];
+        var stops = new double[folders.Length][];
+        for (int f = 0; f < folders.Length; f++)
+        {
+            (times[f], frames[f], quits[f]) = (new double[context.Rounds], new double[context.Rounds], new double[context.Rounds]);
+            (teardowns[f], stops[f]) = (new double[context.Rounds], new double[context.Rounds]);
+        }
         for (int round = 0; round < context.Rounds; round++)
         {
             peer[round] = Launch(SuiteRun.SelfStart(["bare-window"]), BareWindow.FirstFrameLine);
             for (int f = 0; f < folders.Length; f++)
-                (times[f][round], frames[f][round], quits[f][round]) = LaunchGame(folders[f]);
+            {
+                var run = LaunchGame(folders[f]);
+                (times[f][round], frames[f][round], quits[f][round]) = (run.Seconds, run.Frames, run.Quitting);
+                (teardowns[f][round], stops[f][round]) = (run.TearDown, run.Stop);
+            }
         }
         double bare = Measure.MedianOf(peer);
         for (int f = 0; f < folders.Length; f++)
@@ -60,6 +72,16 @@ public static class StartupFigure
                 Figure = 3, Name = $"Running to the process's end (quitting), {folders[f].Name}", Unit = "s", Values = quits[f], Goal = "≤ 0.5 s",
                 Met = Measure.MedianOf(quits[f]) <= 0.5,
                 Note = f == 0 ? "the game is told to quit as it reaches Running (as a player closing the window would), then saves and stops its built-in server; every round ended with exit code 0" : "",
+            });
+            context.Emit(new Measure
+            {
+                Figure = 3, Name = $"of the quitting: the scene torn down, {folders[f].Name}", Unit = "s", Values = teardowns[f],
+                Note = f == 0 ? "as the game logs it: every object of the scene destroyed in one last frame, the window closed" : "",
+            });
+            context.Emit(new Measure
+            {
+                Figure = 3, Name = $"of the quitting: the built-in server stopped, {folders[f].Name}", Unit = "s", Values = stops[f],
+                Note = f == 0 ? "as the game logs it: the sound output closed and the built-in server stopped (its last writes included); the rest of the quitting row is the runtime's own exit" : "",
             });
         }
     }
@@ -93,15 +115,20 @@ public static class StartupFigure
         });
     }
 
-    private static (double Seconds, double Frames, double Quitting) LaunchGame(ParkFolder folder)
+    private readonly record struct GameRun(double Seconds, double Frames, double Quitting, double TearDown, double Stop);
+
+    private static GameRun LaunchGame(ParkFolder folder)
     {
-        double frames = double.NaN;
+        double frames = double.NaN, tearDown = double.NaN, stop = double.NaN;
+        static double Number(System.Text.RegularExpressions.Match match) => int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         double seconds = Launch(GameStart(folder), RunningLine, out var ended, out var exitCode, text =>
         {
-            if (FramesLine.Match(text) is { Success: true } match) frames = int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            if (FramesLine.Match(text) is { Success: true } ran) frames = Number(ran);
+            if (TornDownLine.Match(text) is { Success: true } torn) tearDown = Number(torn) / 1000;
+            if (StoppedLine.Match(text) is { Success: true } stopped) stop = Number(stopped) / 1000;
         });
         if (exitCode != 0) throw new InvalidOperationException($"the game with the {folder.Name} ended with exit code {exitCode}");
-        return (seconds, frames, ended - seconds);
+        return new GameRun(seconds, frames, ended - seconds, tearDown, stop);
     }
 
     private static ProcessStartInfo GameStart(ParkFolder folder)

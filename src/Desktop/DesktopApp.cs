@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using Corvane.Halvic.Games.Mossgrove;
 using Mossgrove.LocalServer;
 using Mossgrove.Platform.Audio;
@@ -162,7 +163,7 @@ public sealed class DesktopApp
         {
             scene.ShowServerFailure(failure.PlayerText);
         }
-        return new DesktopRun(host, scene, preferences, localServer, failure, () =>
+        return new DesktopRun(host, scene, preferences, localServer, failure, _log, () =>
         {
             audio?.Dispose();
             StopServer(localServer);
@@ -263,9 +264,12 @@ public sealed class DesktopApp
 public sealed class DesktopRun : IDisposable
 {
     private readonly Action _stop;
+    private readonly IEngineLog _log;
 
-    internal DesktopRun(GameHost host, GameScene scene, PlayerPreferences preferences, LocalGameServer? localServer, BuiltInServerFailure? serverFailure, Action stop)
+    internal DesktopRun(GameHost host, GameScene scene, PlayerPreferences preferences, LocalGameServer? localServer, BuiltInServerFailure? serverFailure,
+        IEngineLog log, Action stop)
     {
+        _log = log;
         Host = host;
         Scene = scene;
         Preferences = preferences;
@@ -288,10 +292,21 @@ public sealed class DesktopRun : IDisposable
     public void Dispose()
     {
         // The scene's objects go first, so that their listeners on the process-wide log leave with them.
+        long started = Stopwatch.GetTimestamp();
         foreach (var root in Host.Scene.Roots.ToArray())
             root.Destroy();
         Host.RunFrame();
         Host.Dispose();
+        // The quit's two parts timed apart, so a slow quit says which of them to look at.
+        _log.Milestone($"{SceneTornDownLine} in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
+        started = Stopwatch.GetTimestamp();
         _stop();
+        _log.Milestone($"{StoppedLine} in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
     }
+
+    /// <summary>The log line's start once the scene's objects are gone and the window closed.</summary>
+    public const string SceneTornDownLine = "scene torn down";
+
+    /// <summary>The log line's start once the built-in server (if any) and the sound output have stopped.</summary>
+    public const string StoppedLine = "server and sound stopped";
 }

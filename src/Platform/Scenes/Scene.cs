@@ -18,6 +18,8 @@ public sealed class Scene
     private readonly List<Component> _liveRaycasters = new();
     private long _nextSequence;
     private bool _startsPending;
+    private bool _componentRemovalsDeferred;
+    private int _componentsDestroyedMeanwhile;
     private long _revision;
 
     internal Scene(GameHost host)
@@ -188,17 +190,38 @@ public sealed class Scene
     /// <summary>Last step of the frame. OnDestroy handlers may queue more; those go in the same step.</summary>
     internal void RunDestroyQueue()
     {
-        while (_destroyQueue.Count > 0)
+        if (_destroyQueue.Count == 0) return;
+        // The lists in creation order let go of their destroyed members in one pass after the whole queue:
+        // taking each out on its own shifts the rest of the list, the square of a park's count on a quit.
+        _starting.DeferRemovals();
+        _updating.DeferRemovals();
+        _lateUpdating.DeferRemovals();
+        _componentRemovalsDeferred = true;
+        try
         {
-            var batch = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
-            foreach (var target in batch)
+            while (_destroyQueue.Count > 0)
             {
-                if (target is SceneObject sceneObject) DestroyNow(sceneObject);
-                else DestroyNow((Component)target);
+                var batch = _destroyQueue.ToArray();
+                _destroyQueue.Clear();
+                foreach (var target in batch)
+                {
+                    if (target is SceneObject sceneObject) DestroyNow(sceneObject);
+                    else DestroyNow((Component)target);
+                }
             }
         }
+        finally
+        {
+            _componentRemovalsDeferred = false;
+            if (_componentsDestroyedMeanwhile > 0) _components.RemoveAll(IsDestroyed);
+            _componentsDestroyedMeanwhile = 0;
+            _starting.EndDeferral();
+            _updating.EndDeferral();
+            _lateUpdating.EndDeferral();
+        }
     }
+
+    private static readonly Predicate<Component> IsDestroyed = component => component.IsDestroyed;
 
     internal SceneObject Clone(SceneObject template, SceneObject? parent, string? name)
     {
@@ -276,8 +299,15 @@ public sealed class Scene
         component.IsDestroyed = true;
         Host.Routines.StopOwnedBy(component);
         component.Owner.Messages.RemoveAll(component);
-        var at = IndexInCreationOrder(_components, component);
-        if (at >= 0) _components.RemoveAt(at);
+        if (_componentRemovalsDeferred)
+        {
+            _componentsDestroyedMeanwhile++;
+        }
+        else
+        {
+            var at = IndexInCreationOrder(_components, component);
+            if (at >= 0) _components.RemoveAt(at);
+        }
         if ((component.Traits & ComponentTraits.Steps) != 0) _starting.Remove(component);
         if ((component.Traits & ComponentTraits.Update) != 0) _updating.Remove(component);
         if ((component.Traits & ComponentTraits.LateUpdate) != 0) _lateUpdating.Remove(component);

@@ -65,6 +65,11 @@ internal sealed class StepList
     /// <summary>The member at a place of the walk when it is live, otherwise null.</summary>
     public Component? LiveAt(int index) => _live[index] ? _members[index] : null;
 
+    /// <summary>Removals from now on wait for <see cref="EndDeferral"/>, then leave in one pass; for many removals at once.</summary>
+    public void DeferRemovals() => _walking++;
+
+    public void EndDeferral() => EndWalk();
+
     public void EndWalk()
     {
         if (--_walking > 0 || !_removalsWaiting) return;

@@ -87,7 +87,9 @@ public sealed class ParkVisitTests
         var full = repository.Find(NeighbourParks.FullParkId)!;
         Assert.Equal(StoredObjects(full), Objects(visit, NeighbourParks.FullParkVisitors));
         Assert.Equal(NeighbourParks.FullParkVisitors + full.Npcs.Count, visit.EntityManager!.GetEntitiesOfRendererLayer("Agent").Count());
-        Assert.Equal(StoredObjects(repository.Find(me)!), Objects(instances.Own));
+        // The own park's simulation goes on meanwhile: the visitors it spawned on its ticks are no stored objects.
+        int ownVisitors = rig.Root.Container.GetService<Corvane.Halvic.Modules.Visitors.VisitorManager>()!.VisitorCount;
+        Assert.Equal(StoredObjects(repository.Find(me)!), Objects(instances.Own, ownVisitors));
         var visitedEntity = visit.EntityManager.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer).First();
         // The visited park's load told every animal and enclosure object standing in an enclosure which one holds it
         // (where the generated park lets two enclosures overlap, either).

@@ -24,7 +24,7 @@ public sealed class PathBlockerTests
     public void A_previewed_path_block_never_touches_the_graph()
     {
         var block = EntityAt(4, 4, 2, 2);
-        block.AddModule(new PathUnblockerModule(_network, Groups.Paths, _bus));
+        block.AddModule(new PathUnblockerModule(_network, Groups.Paths));
         block.CurrentState = GameEntityState.Placing;
         _store.AddEntities([block], SilentEntityManager.LAYER_GROUND);
 
@@ -37,7 +37,7 @@ public sealed class PathBlockerTests
     public void A_final_path_block_adds_its_four_cells_and_its_removal_takes_them_out()
     {
         var block = EntityAt(4, 4, 2, 2);
-        block.AddModule(new PathUnblockerModule(_network, Groups.Paths, _bus));
+        block.AddModule(new PathUnblockerModule(_network, Groups.Paths));
         block.CurrentState = GameEntityState.Default;
         _store.AddEntities([block], SilentEntityManager.LAYER_GROUND);
 

@@ -317,6 +317,39 @@ public sealed class PathManagerTests
         Assert.Null(_paths.GetTemplates());
     }
 
+    [Theory]
+    [InlineData(30, 1)]
+    [InlineData(132, 11)]
+    public void A_parks_ground_is_laid_a_share_of_blocks_per_frame_and_a_newer_load_ends_the_older(int size, int frames)
+    {
+        var path = Paths((0, 0, Gravel), (size / 2 - 1, size / 2 - 1, Gravel));
+        var load = _paths.HandleCompletePark(path, new VOSortedTerrains(), 0, 0, size, size);
+        int blocks = size / 2 * (size / 2);
+        var laid = new List<int>();
+        while (load.MoveNext())
+            laid.Add(_store.GetEntitiesOfRendererLayer(SilentEntityManager.LAYER_GROUND).Count());
+
+        // A share per frame, then the two frames the load always waited.
+        Assert.Equal(frames + 1, laid.Count);
+        for (int frame = 0; frame < frames - 1; frame++)
+            Assert.Equal(Math.Min((frame + 1) * PathManager.GroundBlocksPerFrame, blocks), laid[frame]);
+        Assert.Equal(blocks, laid[^1]);
+        Assert.True(_network.IsNode(C(0, 0)) && _network.IsNode(C(size - 1, size - 1)));
+
+        var older = _paths.HandleCompletePark(new VOSortedPaths(), new VOSortedTerrains(), 0, 0, size, size);
+        older.MoveNext();
+        var newer = _paths.HandleCompletePark(path, new VOSortedTerrains(), 0, 0, size, size);
+        while (newer.MoveNext())
+        {
+        }
+        // Had the older load gone on, its plain ground would now cover the newer park's far path block.
+        while (older.MoveNext())
+        {
+        }
+        Assert.Equal(blocks, _store.GetEntitiesOfRendererLayer(SilentEntityManager.LAYER_GROUND).Count());
+        Assert.True(_network.IsNode(C(size - 1, size - 1)));
+    }
+
     private void Load(VOSortedPaths? paths = null, VOSortedTerrains? terrains = null, int x = 0, int y = 0, int width = 10, int height = 10)
     {
         var load = _paths.HandleCompletePark(paths ?? new VOSortedPaths(), terrains ?? new VOSortedTerrains(), x, y, width, height);

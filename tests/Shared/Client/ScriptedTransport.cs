@@ -36,10 +36,14 @@ public sealed class ScriptedTransport : IWebMessageQueue
         SentBodies.Add(message.postData!);
     }
 
+    /// <summary>Reads each answer ahead into its records before queuing it, as the HTTP transport does on its own thread.</summary>
+    public bool ReadsAhead { get; set; }
+
     public void Answer(WebMessage message, string body)
     {
         message.result = body;
         message.status = System.Net.WebExceptionStatus.Success;
+        if (ReadsAhead) message.ReadAnswerAhead();
         _finished.Enqueue(message);
     }
 

@@ -146,6 +146,7 @@ public class MessageQueue : IWebMessageQueue
             RequestResponded?.Invoke(message.requestId, text);
             message.result = text;
             message.status = WebExceptionStatus.Success;
+            message.ReadAnswerAhead();
         }
         catch (OperationCanceledException)
         {

@@ -24,6 +24,12 @@ public sealed class WebMessage
 
     public string? result;
 
+    /// <summary>The call that reads the answer ahead on the transport's thread, when it can.</summary>
+    public IAnswerReader? answerReader;
+
+    /// <summary>The answer as the reader read it ahead; null when it was not (the call reads it when handed it).</summary>
+    public ReadAheadAnswer? readAhead;
+
     public string? error;
 
     public int requestId;
@@ -43,6 +49,24 @@ public sealed class WebMessage
     public static int NextRequestId() => Interlocked.Increment(ref _lastRequestId);
 
     public override string ToString() => string.Format(System.Globalization.CultureInfo.InvariantCulture, "Url: {0}", url);
+
+    /// <summary>
+    /// Lets the answer's reader read it now, on the transport's thread, before the message is queued for the
+    /// main thread; whatever goes wrong here leaves the reading to the main thread, which reports it as always.
+    /// </summary>
+    public void ReadAnswerAhead()
+    {
+        readAhead = null;
+        if (answerReader is not { } reader || result is null) return;
+        try
+        {
+            reader.ReadAhead(this);
+        }
+        catch (Exception)
+        {
+            readAhead = null;
+        }
+    }
 
     public void BuildPostData()
     {

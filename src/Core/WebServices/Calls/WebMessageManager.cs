@@ -27,6 +27,7 @@ public sealed class WebMessageManager
         message.status = System.Net.WebExceptionStatus.Success;
         message.tries = 1;
         calls[message.requestId] = call;
+        message.answerReader = call as IAnswerReader;
         messageQueue.Send(message);
     }
 

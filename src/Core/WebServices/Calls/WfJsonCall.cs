@@ -9,7 +9,7 @@ namespace Corvane.Core.WebServices;
 /// The game's call object: writes the JSON request envelope and reads the answer envelope. Every error
 /// it raises is a server fault: reported to the server and ending the game run before the error event.
 /// </summary>
-public class WfJsonCall<T> : AsyncCall<T>
+public class WfJsonCall<T> : AsyncCall<T>, IAnswerReader
 {
     private const int LoggedAnswerLength = 1000;
 
@@ -34,15 +34,20 @@ public class WfJsonCall<T> : AsyncCall<T>
         Logger.Log("[Response]" + Method + ":" + (text.Length > LoggedAnswerLength ? text[..LoggedAnswerLength] : text), LogLevel.Log);
         Logger.ResetTime();
 
-        if (!PrehandleResult(text))
+        // An answer read ahead had no server exception to look for (those are read here, after the prehandling).
+        var readAhead = message.readAhead is { } ahead && ReferenceEquals(ahead.Text, resultText) ? ahead : null;
+        message.readAhead = null;
+        if (readAhead == null && !PrehandleResult(text))
             return;
 
         JsonRpcResponse<T>? response;
         try
         {
-            response = RemoteServices.Converter.DeserializeObject<JsonRpcResponse<T>>(text);
+            if (readAhead?.Failure is { } failed)
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failed);
+            response = readAhead != null ? (JsonRpcResponse<T>?)readAhead.Envelope : RemoteServices.Converter.DeserializeObject<JsonRpcResponse<T>>(text);
         }
-        catch (Exception failure) when (failure is JsonException or InvalidCastException or FormatException or OverflowException or ArgumentException or NotSupportedException)
+        catch (Exception failure) when (IsReadFailure(failure))
         {
             // A record conversion names its member and text; the whole answer would only bury that line.
             var answer = failure is RecordReadException ? string.Empty : text;
@@ -63,13 +68,38 @@ public class WfJsonCall<T> : AsyncCall<T>
         else
         {
             var result = response.result;
-            if (_isPreHandleable && result is IPreHandleableWebResponse preHandleable)
+            if (readAhead == null && _isPreHandleable && result is IPreHandleableWebResponse preHandleable)
                 preHandleable.PreHandle();
             FireResult(result!);
         }
 
         Logger.TimeLog("HandleResult for " + typeof(T).FullName);
     }
+
+    /// <summary>
+    /// Reads the answer into its envelope on the caller's thread, prehandled as the main thread would; an answer
+    /// that mentions an exception is left to the main thread, whose prehandling may stop it from being read.
+    /// </summary>
+    public void ReadAhead(WebMessage message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        if (message.result is not { } text || text.Contains("exception", StringComparison.Ordinal))
+            return;
+        try
+        {
+            var response = RemoteServices.Converter.DeserializeObject<JsonRpcResponse<T>>(text);
+            if (_isPreHandleable && response is { error: null, result: IPreHandleableWebResponse preHandleable })
+                preHandleable.PreHandle();
+            message.readAhead = new ReadAheadAnswer(text, response, null);
+        }
+        catch (Exception failure) when (IsReadFailure(failure))
+        {
+            message.readAhead = new ReadAheadAnswer(text, null, failure);
+        }
+    }
+
+    private static bool IsReadFailure(Exception failure) =>
+        failure is JsonException or InvalidCastException or FormatException or OverflowException or ArgumentException or NotSupportedException;
 
     /// <summary>Reports the error, requests the end of the game run, then raises the error event.</summary>
     public override void FireError(WebError error)

@@ -183,6 +183,8 @@ public sealed class HttpMessageQueue : IWebMessageQueue, IDisposable
     {
         message.result = resultText;
         message.status = WebExceptionStatus.Success;
+        // Read here, on the pool thread the answer came in on: the main thread takes finished records.
+        message.ReadAnswerAhead();
         messageQueue.Enqueue((message, run));
     }
 

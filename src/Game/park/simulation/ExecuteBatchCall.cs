@@ -18,7 +18,9 @@ public sealed class ExecuteBatchCall : WfJsonCall<ExecuteBatchResponse>
 
     public override void HandleResult(WebMessage message, string? resultText)
     {
-        if (!IsJson(resultText))
+        // An answer read ahead into its records is JSON; only one that was not is parsed to find out.
+        bool readAsRecords = message.readAhead is { Failure: null } ahead && ReferenceEquals(ahead.Text, resultText);
+        if (!readAsRecords && !IsJson(resultText))
         {
             Logger.Log("[Batch] unreadable executeBatch answer", LogLevel.Error);
             FireResult(new ExecuteBatchResponse());

@@ -20,7 +20,8 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
 
     private readonly HashSet<string> _namedFlags = new(StringComparer.Ordinal);
     private IVisualStateProvider[] _stateProviders = Array.Empty<IVisualStateProvider>();
-    private readonly List<MessageSubscriptionToken> _subscriptions = new(3);
+    // Where the messages about the bound entity come from, once awake.
+    private EntityBindingMessages? _messages;
     private readonly Rectangle2D _bounds = new(0, 0, 1, 1);
     private GameEntity? _entity;
     private float _lastX = float.NaN;
@@ -61,6 +62,8 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
             if (_entity is not null) throw new InvalidOperationException("VisualGameEntityBinding is not reusable");
             ArgumentNullException.ThrowIfNull(value);
             _entity = value;
+            // Awake first: the visual now hears of its entity; else its Awake enters it.
+            _messages?.Add(value, this);
             _stateProviders = value.GetModules<IVisualStateProvider>().ToArray();
             ReplaceRenderers(Owner.GetComponentsInChildren<SpriteRenderer>());
             // Parts and place known before the first cull: a visual culled off before it started is switched
@@ -247,9 +250,8 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
     {
         var bus = ServiceLocator.Instance?.GetService<IMessageBus>();
         if (bus is null) return;
-        _subscriptions.Add(bus.Subscribe<EntityStateChangedMessage>(m => { if (ReferenceEquals(m.Entity, _entity)) ApplyPlacingLook(); }));
-        _subscriptions.Add(bus.Subscribe<HideEntityMessage>(m => { if (ReferenceEquals(m.Entity, _entity)) Owner.SetActive(false); }));
-        _subscriptions.Add(bus.Subscribe<ShowEntityMessage>(m => { if (ReferenceEquals(m.Entity, _entity)) Owner.SetActive(true); }));
+        _messages = EntityBindingMessages.Of(bus);
+        if (_entity is not null) _messages.Add(_entity, this);
     }
 
     protected override void OnEnable()
@@ -273,8 +275,8 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
 
     protected override void OnDestroy()
     {
-        foreach (var token in _subscriptions) token.Dispose();
-        _subscriptions.Clear();
+        if (_entity is not null) _messages?.Remove(_entity, this);
+        _messages = null;
     }
 
     // The module's placement revision says whether anything moved since the last look, silent moves

@@ -48,7 +48,7 @@ public class PlantFactory : GenericFactory<VOPlantTemplate, VOPlant>
         entity.AddModule(new PlantGrowthModule(entity));
         entity.AddModule(new GenericEntityPlacableModule(entity));
         if (_instanceManager.IsOwn && network is not null)
-            entity.AddModule(new PathUnblockerModule(network, template.id + InstanceFacts.PlantPathGroupBase, _messageBus));
+            entity.AddModule(new PathUnblockerModule(network, template.id + InstanceFacts.PlantPathGroupBase));
         entity.AddModule(new JobProviderModule(_registry, gameObjectDefinition.occupation?.Clone() ?? new CellSet(), dataProvider));
         return true;
     }

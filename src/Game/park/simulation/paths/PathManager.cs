@@ -127,9 +127,39 @@ public sealed class PathManager : IPathManager
         if (terrains is not null)
             WriteBlocks(terrains, _terrainIds, "terrain");
         SetCompleteTerrainServerCommitted();
-        ReCreateGround(cell_x, cell_y, cell_width, cell_height, createPathModules: true, preview: false);
+        // A whole park's ground is laid a share of its blocks per frame, so a large park's load keeps its frames short.
+        var laying = LayGround(++_groundLoads, cell_x, cell_y, cell_width, cell_height);
+        while (laying.MoveNext())
+            yield return null;
         yield return null;
         yield return null;
+    }
+
+    /// <summary>The most 2 × 2 ground blocks a park load lays in one frame.</summary>
+    public const int GroundBlocksPerFrame = 400;
+
+    private int _groundLoads;
+
+    // As ReCreateGround over the whole park, waiting a frame after each share of blocks; a newer park load
+    // ends it, so two loads never lay their ground into one another.
+    private IEnumerator LayGround(int load, int oX, int oY, int width, int height)
+    {
+        var batch = new List<GameEntity>(GroundBlocksPerFrame);
+        for (int x = oX; x < oX + width; x += 2)
+        {
+            for (int y = oY; y < oY + height; y += 2)
+            {
+                if (!ReplaceGround(x, y, preview: false, batch) || batch.Count < GroundBlocksPerFrame)
+                    continue;
+                _entityManager.AddEntities(batch, SilentEntityManager.LAYER_GROUND);
+                batch.Clear();
+                yield return null;
+                if (load != _groundLoads)
+                    yield break;
+            }
+        }
+        if (batch.Count > 0)
+            _entityManager.AddEntities(batch, SilentEntityManager.LAYER_GROUND);
     }
 
     /// <summary>The park only grows, along one axis per call; only the new strip gets ground.</summary>
@@ -334,17 +364,24 @@ public sealed class PathManager : IPathManager
         {
             for (int y = oY; y < oY + height; y += 2)
             {
-                var cell = Cell.GetCell(x, y);
-                if (_entityManager.GetGroundEntity(cell) is { } previous)
-                    _entityManager.RemoveEntity(previous);
-                if (!TryIndex(x, y, out int i, out int j))
-                    continue;
-                _built.Add(CreateGroundEntity(cell, _pathIds[i, j], _terrainIds[i, j], preview));
+                ReplaceGround(x, y, preview, _built);
             }
         }
         if (_built.Count > 0)
             _entityManager.AddEntities(_built, SilentEntityManager.LAYER_GROUND);
         _built.Clear();
+    }
+
+    // Takes the block's old ground away and adds its new one to the list; false where the block lies outside the park.
+    private bool ReplaceGround(int x, int y, bool preview, List<GameEntity> into)
+    {
+        var cell = Cell.GetCell(x, y);
+        if (_entityManager.GetGroundEntity(cell) is { } previous)
+            _entityManager.RemoveEntity(previous);
+        if (!TryIndex(x, y, out int i, out int j))
+            return false;
+        into.Add(CreateGroundEntity(cell, _pathIds[i, j], _terrainIds[i, j], preview));
+        return true;
     }
 
     private GameEntity CreateGroundEntity(Cell origin, int pathId, int terrainId, bool preview)
@@ -367,7 +404,7 @@ public sealed class PathManager : IPathManager
         if (pathId != 0 && pathId != PATH_TYPE_NONE)
         {
             entity.AddModule(new PathModule());
-            entity.AddModule(new PathUnblockerModule(_pathNetwork, PathNetwork.PathGroups.Paths, _bus));
+            entity.AddModule(new PathUnblockerModule(_pathNetwork, PathNetwork.PathGroups.Paths));
         }
         // Setting the state is what lets the unblocker add the cells; a preview never does.
         entity.CurrentState = preview ? GameEntityState.Placing : GameEntityState.Default;

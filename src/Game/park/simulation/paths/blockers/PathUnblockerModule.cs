@@ -13,18 +13,22 @@ public class PathUnblockerModule : IGameEntityModule, IGameEntityStateListener, 
 {
     private readonly PathNetwork _pathNetwork;
     private int _pathGroups;
-    private readonly MessageSubscriptionToken _stateToken;
 
-    public PathUnblockerModule(PathNetwork pathNetwork, int pathGroups, IMessageBus messageBus)
+    // Every path cell of a park has one of these, so the module itself listens to nothing: a message
+    // heard by each of them would cost the park's size in every publish.
+    public PathUnblockerModule(PathNetwork pathNetwork, int pathGroups)
     {
         _pathNetwork = pathNetwork;
         _pathGroups = pathGroups;
-        _stateToken = messageBus.Subscribe<EntityStateChangedMessage>(UpdatePathGroups, true);
     }
 
     public virtual GameEntity? Owner { get; set; }
 
-    public int PathGroup => _pathGroups;
+    public int PathGroup
+    {
+        get => _pathGroups;
+        protected set => _pathGroups = value;
+    }
 
     protected PathNetwork Network => _pathNetwork;
 
@@ -38,7 +42,6 @@ public class PathUnblockerModule : IGameEntityModule, IGameEntityStateListener, 
     {
         if (Owner is { } owner && owner.CurrentState != GameEntityState.Placing)
             BlockPath();
-        _stateToken.Dispose();
     }
 
     public virtual CellSet GetOccupiedCells() => Owner?.Spatial?.OccupiedCells ?? new CellSet();
@@ -46,19 +49,4 @@ public class PathUnblockerModule : IGameEntityModule, IGameEntityStateListener, 
     public virtual void BlockPath() => _pathNetwork.SetAccessibleCells(GetOccupiedCells(), PathNetwork.PathGroups.None);
 
     public virtual void UnblockPath() => _pathNetwork.SetAccessibleCells(GetOccupiedCells(), _pathGroups);
-
-    /// <summary>
-    /// An enclosure gets its real group once its record has the server's id; every cell of that group
-    /// is cleared first, which takes away the cells the enclosure covered before a move.
-    /// </summary>
-    protected virtual void UpdatePathGroups(EntityStateChangedMessage message)
-    {
-        if (Owner is not { } owner || !ReferenceEquals(message.Entity, owner) || owner.CurrentState == GameEntityState.Placing)
-            return;
-        if (owner.GetModule<IEnclosureDataProvider>() is not { } enclosure)
-            return;
-        _pathGroups = PathNetwork.PathGroups.GetEnclosureGroup(enclosure.Id);
-        _pathNetwork.SetAccessibleCells(_pathNetwork.GetCellsOfGroup(_pathGroups), PathNetwork.PathGroups.None);
-        UnblockPath();
-    }
 }
