@@ -95,13 +95,9 @@ public sealed class BoosterPictureTests
     }
 
     /// <summary>Lets the turn-overs, spawns and card pictures finish.</summary>
-    // The pictures arrive from the content loader in their own time: waited for until it has had nothing running
-    // or waiting for a second of frames, not for a fixed time, which a busy machine overruns.
     private static async Task SettleAsync(StartupRig rig)
     {
-        var loader = rig.Host.Scene.FindComponent<Corvane.Core.Resources.Loaders.WWWResourceLoader>();
-        int idleFrames = 0;
-        await rig.RunUntil(() => (idleFrames = loader is null || (!loader.Loading && loader.WaitingCount == 0) ? idleFrames + 1 : 0) >= 30, "the pictures");
+        await rig.PicturesLoaded();
         rig.Seconds(2);
         await rig.Settle();
     }

@@ -35,7 +35,9 @@ public sealed class BreedingWindowTests
         var window = Open(rig);
         window.BreedingAnimalSelected(container.GetAllAnimals(AnimalGender.FEMALE).Single());
         window.BreedingAnimalSelected(container.GetAllAnimals(AnimalGender.MALE).Single());
-        rig.Frames(10);
+        // The parents' lists fill again once their pictures are in, and their pages spring back into place.
+        await rig.PicturesLoaded();
+        rig.Frames(60);
         Assert.True(window.CanBreed);
         // Each chosen parent shows its card's picture for its gender.
         Assert.Contains("_f_card", window.SelectedFemaleImage!.Icon!.Sprite!.Name, StringComparison.Ordinal);

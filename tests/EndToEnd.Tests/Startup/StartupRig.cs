@@ -145,6 +145,17 @@ public sealed class StartupRig : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// Steps frames until the content loader has had nothing running or waiting for 30 frames in a row. Pictures
+    /// arrive in their own time, which a busy machine stretches past any fixed wait.
+    /// </summary>
+    public Task PicturesLoaded()
+    {
+        var loader = Host.Scene.FindComponent<Corvane.Core.Resources.Loaders.WWWResourceLoader>();
+        int idleFrames = 0;
+        return RunUntil(() => (idleFrames = loader is null || (!loader.Loading && loader.WaitingCount == 0) ? idleFrames + 1 : 0) >= 30, "the pictures");
+    }
+
     /// <summary>Steps frames until the server has seen no new request and no answer waited for 20 frames in a row.</summary>
     public async Task Settle()
     {
