@@ -29,12 +29,7 @@ public sealed class WorkerButtonEndToEndTests
         string folder = Directory.CreateTempSubdirectory("mossgrove-worker-button-").FullName;
         await using var server = await LocalGameServer.StartAsync(new LocalServerOptions { Port = 0, DataFolder = folder, TestMode = true, Clock = clock });
         await using var rig = await StartupRig.StartAsync(server: server);
-        var parks = new List<int>();
-        rig.Bus.Subscribe<ParkMessage>(m => parks.Add(m.Response!.park!.id), true);
-        await rig.RunUntil(() => parks.Count == 1, "the own park loaded");
-        await rig.RunUntilAllInitialized();
-        await rig.Settle();
-        int me = parks[0];
+        int me = await OwnParkSteps.LoadedAsync(rig);
         var hud = rig.Host.Scene.FindComponent<MainMenu>()!;
         var worker = hud.Button(HudButton.Worker)!;
         var opened = new List<Navigate>();
