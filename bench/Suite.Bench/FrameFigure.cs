@@ -25,9 +25,9 @@ public static class FrameFigure
     // The starting zoom, the farthest a player can reach, and the whole park (beyond any player's reach: a stress view).
     private static readonly View[] Views =
     [
-        new($"zoom {CameraComponent.StartOrthographicSize:0}", CameraComponent.StartOrthographicSize, Whole: false, Frames: 40),
-        new($"zoom {CameraComponent.MaxOrthographicSize:0}", CameraComponent.MaxOrthographicSize, Whole: false, Frames: 40),
-        new("whole park", 55f, Whole: true, Frames: 20),
+        new($"zoom {CameraComponent.StartOrthographicSize:0}", CameraComponent.StartOrthographicSize, Whole: false, Frames: 24),
+        new($"zoom {CameraComponent.MaxOrthographicSize:0}", CameraComponent.MaxOrthographicSize, Whole: false, Frames: 24),
+        new("whole park", 55f, Whole: true, Frames: 12),
     ];
 
     // The bare loop draws every fourth frame of a view again for four frames: the frames' geometry is large.
@@ -73,10 +73,12 @@ public static class FrameFigure
     /// <summary>One park size in this process: its views measured round after round beside the bare loop.</summary>
     public static void RunSize(int objects, FigureContext context)
     {
+        var clock = Stopwatch.StartNew();
         CountingBackend? wrapped = null;
         using var park = GamePark.InWindow(objects, window => wrapped = new CountingBackend(window), WalkingFigures.For(objects));
         var counting = wrapped!;
         context.Machine("gl-renderer", GlRenderer());
+        FigureContext.Progress(string.Create(CultureInfo.InvariantCulture, $"    park shown with {park.Walkers()} walking figures in {clock.Elapsed.TotalSeconds:F0} s"));
         using var bare = new BareLoop();
         var traffic = ServerTraffic.Of(park);
 
@@ -99,6 +101,7 @@ public static class FrameFigure
             foreach (var frame in recorded[v]) bare.DrawFrame(frame);
         }
 
+        FigureContext.Progress(string.Create(CultureInfo.InvariantCulture, $"    recorded in {clock.Elapsed.TotalSeconds:F0} s"));
         var rows = new ViewRows[Views.Length];
         for (int v = 0; v < Views.Length; v++) rows[v] = new ViewRows(context.Rounds);
         var samples = new FrameSamples(Views.Max(view => view.Frames));
@@ -174,7 +177,7 @@ public static class FrameFigure
         bool fast = median50 <= 1.3 * peer50;
         string frames = view.Whole
             ? $"{view.Frames} frames a round with the camera still over the park's middle at orthographic size {view.Zoom:0}"
-            : $"{view.Frames} frames a round along a loop around the park's middle";
+            : $"{view.Frames} frames a round along the first stretch of a loop around the park's middle ({CameraPath.FramesPerZoom} frames to the loop, as a player pans)";
         context.Emit(new Measure
         {
             Figure = Number, Name = $"frame p50, {at}", Unit = "ms", Values = rows.P50, Peer = "bare Raylib loop", PeerValues = rows.Peer50,
@@ -234,7 +237,7 @@ public static class FrameFigure
     private static void Aim(GamePark park, View view, int frame)
     {
         if (view.Whole) park.View(park.CellX + park.Size / 2f, park.CellY + park.Size / 2f, view.Zoom);
-        else CameraPath.Apply(park, view.Zoom, frame * CameraPath.FramesPerZoom / view.Frames);
+        else CameraPath.Apply(park, view.Zoom, frame);
     }
 
     private static void EngineFrame(GamePark park, View view, int frame)

@@ -21,8 +21,9 @@ public static class WalkingFigures
     };
 
     /// <summary>
-    /// Changes market stalls into other buildings and special characters into landmarks (or the other way round) until
-    /// the figures the park brings are <paramref name="walkers"/>; the number of objects stays the same.
+    /// Changes market stalls into the other kinds of building and special characters into decorations (or decorations
+    /// into characters) until the figures the park brings are <paramref name="walkers"/>; the number of objects stays the
+    /// same and the kinds they change into are taken in turn, so the park's mix hardly moves.
     /// </summary>
     public static void Fit(StoredPark park, int walkers)
     {
@@ -30,25 +31,25 @@ public static class WalkingFigures
         int shown = Math.Min(VisitorManager.MaxVisitors, visitors) + MerchantRules.SlotCount;
         if (walkers < shown) throw new ArgumentOutOfRangeException(nameof(walkers), walkers, $"the park lets {shown} visitors and merchants in at once");
         var markets = park.Buildings.Where(b => KindOf(b).BuildingType == "market").ToList();
-        var other = ParkContentSource.Buildings.First(k => k.BuildingType == "food");
-        while (customers > walkers - shown && markets.Count > 0)
+        var others = ParkContentSource.Buildings.Where(k => k.BuildingType != "market").ToList();
+        for (int i = 0; customers > walkers - shown && markets.Count > 0; i++)
         {
-            markets[^1].TemplateId = other.Id;
+            markets[^1].TemplateId = others[i % others.Count].Id;
             markets.RemoveAt(markets.Count - 1);
             customers = Simulated(park).Customers;
         }
         int characters = walkers - shown - customers;
-        var landmark = ParkContentSource.Landmarks[0];
-        while (park.Npcs.Count > characters)
+        var decorations = ParkContentSource.Decorations;
+        for (int i = 0; park.Npcs.Count > characters; i++)
         {
             var npc = park.Npcs[^1];
             park.Npcs.RemoveAt(park.Npcs.Count - 1);
-            park.Landmarks.Add(new StoredLandmark { Id = npc.Id, TemplateId = landmark.Id, X = npc.X, Y = npc.Y });
+            park.Decorations.Add(new StoredDecoration { Id = npc.Id, TemplateId = decorations[i % decorations.Count].Id, X = npc.X, Y = npc.Y });
         }
-        for (int i = 0; park.Npcs.Count < characters && park.Landmarks.Count > 0; i++)
+        for (int i = 0; park.Npcs.Count < characters && park.Decorations.Count > 0; i++)
         {
-            var was = park.Landmarks[^1];
-            park.Landmarks.RemoveAt(park.Landmarks.Count - 1);
+            var was = park.Decorations[^1];
+            park.Decorations.RemoveAt(park.Decorations.Count - 1);
             park.Npcs.Add(new StoredPlacement { Id = was.Id, TemplateId = ParkContentSource.Npcs[i % ParkContentSource.Npcs.Count].Id, X = was.X, Y = was.Y });
         }
     }
