@@ -36,10 +36,25 @@ public sealed class RecordTable<T>
         Integer = (r, value) => set(r, RecordConversions.UnsignedFromInteger(RecordName, member, value)),
     });
 
+    /// <summary>As <see cref="Whole"/>, but an empty text is no number: the member stays empty.</summary>
+    public RecordTable<T> WholeOrNone(string member, Action<T, int?> set) => Add(member, new MemberRule<T>
+    {
+        Text = (r, text) => set(r, text.Length == 0 ? null : RecordConversions.WholeFromText(RecordName, member, text)),
+        Integer = (r, value) => set(r, RecordConversions.WholeFromInteger(RecordName, member, value)),
+    });
+
     /// <summary>Text, integer and decimal tokens; single precision.</summary>
     public RecordTable<T> Decimal(string member, Action<T, float> set) => Add(member, new MemberRule<T>
     {
         Text = (r, text) => set(r, RecordConversions.DecimalFromText(RecordName, member, text)),
+        Integer = (r, value) => set(r, RecordConversions.DecimalFromInteger(value)),
+        Decimal = (r, value) => set(r, (float)value),
+    });
+
+    /// <summary>As <see cref="Decimal"/>, but an empty text is no number: the member stays empty.</summary>
+    public RecordTable<T> DecimalOrNone(string member, Action<T, float?> set) => Add(member, new MemberRule<T>
+    {
+        Text = (r, text) => set(r, text.Length == 0 ? null : RecordConversions.DecimalFromText(RecordName, member, text)),
         Integer = (r, value) => set(r, RecordConversions.DecimalFromInteger(value)),
         Decimal = (r, value) => set(r, (float)value),
     });
@@ -79,5 +94,21 @@ public sealed class RecordTable<T>
     {
         Text = (r, text) => set(r, RecordConversions.CountdownFromText(RecordName, member, text)),
         Integer = (r, value) => set(r, RecordConversions.CountdownFromInteger(RecordName, member, value)),
+    });
+
+    /// <summary>
+    /// Seconds as integer or text, read as the countdown's own converter reads it: whatever holds no whole
+    /// number of 32 bits (a fraction, a word, a number too large) leaves the countdown empty.
+    /// </summary>
+    public RecordTable<T> LenientCountdown(string member, Action<T, DeltaTime?> set) => Add(member, new MemberRule<T>
+    {
+        Text = (r, text) => set(r, RecordConversions.CountdownFromTextOrNone(text)),
+        Integer = (r, value) => set(r, RecordConversions.CountdownFromIntegerOrNone(value)),
+    });
+
+    /// <summary>Base64 text; a text that is no Base64 fails.</summary>
+    public RecordTable<T> Bytes(string member, Action<T, byte[]> set) => Add(member, new MemberRule<T>
+    {
+        Text = (r, text) => set(r, RecordConversions.BytesFromBase64(RecordName, member, text)),
     });
 }
