@@ -77,7 +77,7 @@ public sealed class ParkAnswerReaderEqualityTests : IDisposable
         return new JsonObject { ["result"] = result, ["id"] = 1, ["jsonrpc"] = "2.0" }.ToJsonString();
     }
 
-    /// <summary>The wire adapter's settings with the hand-written record and block readers taken away.</summary>
+    /// <summary>The wire adapter's settings with the hand-written record, list and block readers taken away.</summary>
     private JsonSerializer GenericReader() => JsonSerializer.Create(new JsonSerializerSettings
     {
         Converters = _wire.CustomConverters.ToList(),
@@ -89,7 +89,10 @@ public sealed class ParkAnswerReaderEqualityTests : IDisposable
         Assert.NotNull(bound);
         Assert.NotNull(read);
         Assert.True(bound.Count >= atLeast, typeof(T).Name + ": " + bound.Count + " records");
-        Assert.Equal(bound.Select(r => Describe(r)), read.Select(r => Describe(r)));
+        Assert.Equal(bound.Count, read.Count);
+        // One record at a time, so a difference shows the member it is in.
+        for (int i = 0; i < bound.Count; i++)
+            Assert.Equal(Describe(bound[i]), Describe(read[i]));
     }
 
     private static string[] Blocks<TEntry>(Dictionary<int, Dictionary<int, TEntry>> table) where TEntry : IBlockEntry =>
@@ -132,11 +135,20 @@ public sealed class ParkAnswerReaderEqualityTests : IDisposable
             return contract;
         }
 
+        protected override JsonProperty CreateProperty(MemberInfo member, MemberSerialization memberSerialization)
+        {
+            var property = base.CreateProperty(member, memberSerialization);
+            if (property.Converter is { } converter && IsRecordReader(converter.GetType()))
+                property.Converter = null;
+            return property;
+        }
+
         private static bool IsRecordReader(Type type)
         {
             for (var t = type; t != null; t = t.BaseType)
             {
-                if (t.IsGenericType && (t.GetGenericTypeDefinition() == typeof(RecordConverter<>) || t.GetGenericTypeDefinition() == typeof(BlockTableConverter<,>)))
+                if (t.IsGenericType && (t.GetGenericTypeDefinition() == typeof(RecordConverter<>) || t.GetGenericTypeDefinition() == typeof(BlockTableConverter<,>)
+                    || t.GetGenericTypeDefinition() == typeof(RecordListConverter<,>)))
                     return true;
             }
             return false;

@@ -25,6 +25,7 @@ public sealed class VODebris : VOParkObject
 public sealed class VODebrisConverter : RecordConverter<VODebris>
 {
     private static readonly RecordTable<VODebris> Members = new RecordTable<VODebris>(nameof(VODebris))
+        .MatchingNamesIgnoringCase()
         .Whole("id", (r, v) => r.id = v)
         .Whole("cell_x", (r, v) => r.cell_x = v)
         .Whole("cell_y", (r, v) => r.cell_y = v)

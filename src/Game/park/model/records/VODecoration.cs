@@ -26,6 +26,7 @@ public sealed class VODecoration : VOParkObject
 public sealed class VODecorationConverter : RecordConverter<VODecoration>
 {
     private static readonly RecordTable<VODecoration> Members = new RecordTable<VODecoration>(nameof(VODecoration))
+        .MatchingNamesIgnoringCase()
         .Whole("id", (r, v) => r.id = v)
         .Whole("cell_x", (r, v) => r.cell_x = v)
         .Whole("cell_y", (r, v) => r.cell_y = v)

@@ -18,6 +18,7 @@ public sealed class VOEnclosure : VOParkObject
 public sealed class VOEnclosureConverter : RecordConverter<VOEnclosure>
 {
     private static readonly RecordTable<VOEnclosure> Members = new RecordTable<VOEnclosure>(nameof(VOEnclosure))
+        .MatchingNamesIgnoringCase()
         .Whole("id", (r, v) => r.id = v)
         .Whole("cell_x", (r, v) => r.cell_x = v)
         .Whole("cell_y", (r, v) => r.cell_y = v)

@@ -26,6 +26,7 @@ public sealed class VOLandmark : VOParkObject
 public sealed class VOLandmarkConverter : RecordConverter<VOLandmark>
 {
     private static readonly RecordTable<VOLandmark> Members = new RecordTable<VOLandmark>(nameof(VOLandmark))
+        .MatchingNamesIgnoringCase()
         .Whole("id", (r, v) => r.id = v)
         .Whole("cell_x", (r, v) => r.cell_x = v)
         .Whole("cell_y", (r, v) => r.cell_y = v)

@@ -19,6 +19,7 @@ public sealed class VONPC : VOParkObject
 public sealed class VONPCConverter : RecordConverter<VONPC>
 {
     private static readonly RecordTable<VONPC> Members = new RecordTable<VONPC>(nameof(VONPC))
+        .MatchingNamesIgnoringCase()
         .Whole("id", (r, v) => r.id = v)
         .Whole("cell_x", (r, v) => r.cell_x = v)
         .Whole("cell_y", (r, v) => r.cell_y = v)
