@@ -161,3 +161,14 @@ public sealed class RecordTable<T>
     /// <summary>A name looked up before and its rule; none for a member the table does not read.</summary>
     private sealed record Recent(string Name, MemberRule<T>? Rule);
 }
+
+/// <summary>Members shared by the record tables of several kinds.</summary>
+public static class RecordTableMembers
+{
+    /// <summary>What every placed object has: its id, its cell and whether it is flipped.</summary>
+    public static RecordTable<T> PlacedObject<T>(this RecordTable<T> table) where T : VOParkObject => table
+        .Whole("id", (r, v) => r.id = v)
+        .Whole("cell_x", (r, v) => r.cell_x = v)
+        .Whole("cell_y", (r, v) => r.cell_y = v)
+        .Flag("flipped", (r, v) => r.flipped = v);
+}

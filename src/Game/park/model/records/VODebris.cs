@@ -26,10 +26,7 @@ public sealed class VODebrisConverter : RecordConverter<VODebris>
 {
     private static readonly RecordTable<VODebris> Members = new RecordTable<VODebris>(nameof(VODebris))
         .MatchingNamesIgnoringCase()
-        .Whole("id", (r, v) => r.id = v)
-        .Whole("cell_x", (r, v) => r.cell_x = v)
-        .Whole("cell_y", (r, v) => r.cell_y = v)
-        .Flag("flipped", (r, v) => r.flipped = v)
+        .PlacedObject()
         .Whole("park_id", (r, v) => r.park_id = v)
         .Whole("debris_id", (r, v) => r.debris_id = v)
         .LenientCountdown("completion_delta_time", (r, v) => r.completion_delta_time = v)

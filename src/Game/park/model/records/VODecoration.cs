@@ -27,10 +27,7 @@ public sealed class VODecorationConverter : RecordConverter<VODecoration>
 {
     private static readonly RecordTable<VODecoration> Members = new RecordTable<VODecoration>(nameof(VODecoration))
         .MatchingNamesIgnoringCase()
-        .Whole("id", (r, v) => r.id = v)
-        .Whole("cell_x", (r, v) => r.cell_x = v)
-        .Whole("cell_y", (r, v) => r.cell_y = v)
-        .Flag("flipped", (r, v) => r.flipped = v)
+        .PlacedObject()
         .Whole("decoration_id", (r, v) => r.decoration_id = v)
         .DecimalOrNone("current_water", (r, v) => r.current_water = v)
         .Decimal("current_food", (r, v) => r.current_food = v)

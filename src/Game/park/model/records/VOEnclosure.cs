@@ -19,10 +19,7 @@ public sealed class VOEnclosureConverter : RecordConverter<VOEnclosure>
 {
     private static readonly RecordTable<VOEnclosure> Members = new RecordTable<VOEnclosure>(nameof(VOEnclosure))
         .MatchingNamesIgnoringCase()
-        .Whole("id", (r, v) => r.id = v)
-        .Whole("cell_x", (r, v) => r.cell_x = v)
-        .Whole("cell_y", (r, v) => r.cell_y = v)
-        .Flag("flipped", (r, v) => r.flipped = v)
+        .PlacedObject()
         .Whole("enclosure_id", (r, v) => r.enclosure_id = v)
         .WholeOrNone("attachement_count", (r, v) => r.attachement_count = v)
         .Bytes("game_object_data", (r, v) => r.game_object_data = v);
@@ -48,10 +45,7 @@ public sealed class VOEnclosureObject : VOParkObject
 public sealed class VOEnclosureObjectConverter : RecordConverter<VOEnclosureObject>
 {
     private static readonly RecordTable<VOEnclosureObject> Members = new RecordTable<VOEnclosureObject>(nameof(VOEnclosureObject))
-        .Whole("id", (r, v) => r.id = v)
-        .Whole("cell_x", (r, v) => r.cell_x = v)
-        .Whole("cell_y", (r, v) => r.cell_y = v)
-        .Flag("flipped", (r, v) => r.flipped = v)
+        .PlacedObject()
         .Whole("enclosure_instance_id", (r, v) => r.EnclosureInstanceId = v)
         .Countdown("charged_until_delta", (r, v) => r.charged_until_delta = v)
         // A boolean counts as the number it stands for: true is a premium charge (1), false none (0).

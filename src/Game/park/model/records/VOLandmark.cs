@@ -27,10 +27,7 @@ public sealed class VOLandmarkConverter : RecordConverter<VOLandmark>
 {
     private static readonly RecordTable<VOLandmark> Members = new RecordTable<VOLandmark>(nameof(VOLandmark))
         .MatchingNamesIgnoringCase()
-        .Whole("id", (r, v) => r.id = v)
-        .Whole("cell_x", (r, v) => r.cell_x = v)
-        .Whole("cell_y", (r, v) => r.cell_y = v)
-        .Flag("flipped", (r, v) => r.flipped = v)
+        .PlacedObject()
         .Whole("landmark_id", (r, v) => r.landmark_id = v)
         .Whole("park_id", (r, v) => r.park_id = v)
         .WholeOrNone("charges_left", (r, v) => r.charges_left = v)

@@ -20,10 +20,7 @@ public sealed class VONPCConverter : RecordConverter<VONPC>
 {
     private static readonly RecordTable<VONPC> Members = new RecordTable<VONPC>(nameof(VONPC))
         .MatchingNamesIgnoringCase()
-        .Whole("id", (r, v) => r.id = v)
-        .Whole("cell_x", (r, v) => r.cell_x = v)
-        .Whole("cell_y", (r, v) => r.cell_y = v)
-        .Flag("flipped", (r, v) => r.flipped = v)
+        .PlacedObject()
         .Whole("npc_id", (r, v) => r.npc_id = v)
         .LenientCountdown("cooldown_expires_delta", (r, v) => r.cooldown_expires_delta = v);
 

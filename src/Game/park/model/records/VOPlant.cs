@@ -31,10 +31,7 @@ public sealed class VOPlant : VOParkObject
 public sealed class VOPlantConverter : RecordConverter<VOPlant>
 {
     private static readonly RecordTable<VOPlant> Members = new RecordTable<VOPlant>(nameof(VOPlant))
-        .Whole("id", (r, v) => r.id = v)
-        .Whole("cell_x", (r, v) => r.cell_x = v)
-        .Whole("cell_y", (r, v) => r.cell_y = v)
-        .Flag("flipped", (r, v) => r.flipped = v)
+        .PlacedObject()
         .Whole("plant_id", (r, v) => r.plant_id = v)
         .LenientCountdown("completion_delta_time", (r, v) => r.completion_delta_time = v)
         .LenientCountdown("next_acc_delta_time", (r, v) => r.next_acc_delta_time = v)
