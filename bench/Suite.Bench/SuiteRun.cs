@@ -18,7 +18,7 @@ public static class SuiteRun
     private static TimeSpan LimitOf(int figure) => figure switch
     {
         ScaleFigure.Number => ScaleFigureLimit,
-        1 or 3 or LoadFigure.Number => ProcessFigureLimit,
+        1 or 3 or LoadFigure.Number or MinuteTickFigure.Number => ProcessFigureLimit,
         _ => FigureLimit,
     };
 
