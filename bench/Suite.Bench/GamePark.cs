@@ -18,11 +18,13 @@ public sealed class GamePark : IPark
 
     private readonly ParkFolder _folder;
     private readonly DesktopRun _run;
+    private readonly Mossgrove.LocalServer.LocalGameServer? _server;
 
-    private GamePark(ParkFolder folder, DesktopRun run)
+    private GamePark(ParkFolder folder, DesktopRun run, Mossgrove.LocalServer.LocalGameServer? server = null)
     {
         _folder = folder;
         _run = run;
+        _server = server;
     }
 
     public GameHost Host => _run.Host;
@@ -54,14 +56,24 @@ public sealed class GamePark : IPark
     public static GamePark WithoutWindow() => WithoutWindow(FullParkBuilder.DefaultObjectCount);
 
     /// <summary>The same on a generated park of about <paramref name="objectCount"/> objects.</summary>
-    public static GamePark WithoutWindow(int objectCount) =>
-        Start(new DesktopOptions { AutoStart = true, Headless = true }, _ => new CpuOnlyBackend(DesktopApp.WindowWidth, DesktopApp.WindowHeight), new FramePace(DesktopApp.TargetFrameRate), objectCount);
+    public static GamePark WithoutWindow(int objectCount) => WithoutWindow(objectCount, serverInThisProcess: false);
 
-    private static GamePark Start(DesktopOptions options, Func<IBackend, IBackend> wrap, FramePace? pace, int objectCount = FullParkBuilder.DefaultObjectCount)
+    /// <summary>
+    /// The same, its server either the game's own in a process of its own (as the game runs) or one this process hosts,
+    /// as the game once ran its built-in server (the peer of what the server's work costs the game's frames).
+    /// </summary>
+    public static GamePark WithoutWindow(int objectCount, bool serverInThisProcess) =>
+        Start(new DesktopOptions { AutoStart = true, Headless = true }, _ => new CpuOnlyBackend(DesktopApp.WindowWidth, DesktopApp.WindowHeight), new FramePace(DesktopApp.TargetFrameRate),
+            objectCount, serverInThisProcess);
+
+    private static GamePark Start(DesktopOptions options, Func<IBackend, IBackend> wrap, FramePace? pace, int objectCount = FullParkBuilder.DefaultObjectCount, bool serverInThisProcess = false)
     {
         var folder = ParkFolder.Create(full: true, objectCount);
-        var run = new DesktopApp(options with { DataFolder = folder.Path }, new MemoryEngineLog()) { WrapBackend = wrap }.Start();
-        var park = new GamePark(folder, run);
+        var server = serverInThisProcess
+            ? Task.Run(() => Mossgrove.LocalServer.LocalGameServer.StartAsync(new Mossgrove.LocalServer.LocalServerOptions { Port = 0, DataFolder = System.IO.Path.Combine(folder.Path, "server") })).GetAwaiter().GetResult()
+            : null;
+        var run = new DesktopApp(options with { DataFolder = folder.Path, Server = server?.BaseAddress }, new MemoryEngineLog()) { WrapBackend = wrap }.Start();
+        var park = new GamePark(folder, run, server);
         try
         {
             var clock = Stopwatch.StartNew();
@@ -99,6 +111,7 @@ public sealed class GamePark : IPark
     public void Dispose()
     {
         _run.Dispose();
+        _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _folder.Dispose();
     }
 }
