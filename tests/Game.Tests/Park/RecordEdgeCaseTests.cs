@@ -346,6 +346,32 @@ public sealed class RecordShapeTests
     }
 
     [Theory]
+    [InlineData("{\"Plant_ID\":4}", 4)]
+    [InlineData("{\"PLANT_ID\":4,\"plant_id\":6}", 6)]
+    [InlineData("{\"plant_id\":6,\"Plant_Id\":4}", 4)]
+    public void Kinds_once_read_by_member_binding_still_match_names_ignoring_case(string json, int plantId) =>
+        Assert.Equal(plantId, _wire.DeserializeObject<VOPlant>(json)!.plant_id);
+
+    [Fact]
+    public void Kinds_that_always_had_a_reader_still_match_names_exactly() =>
+        Assert.Equal(0, _wire.DeserializeObject<VOBuilding>("{\"Building_Id\":4}")!.building_id);
+
+    [Fact]
+    public void Names_read_without_the_shared_name_table_are_each_a_new_string_and_still_find_their_member()
+    {
+        // A plain reader makes every name afresh, so none of them is found by its identity; hundreds of them
+        // fill the reader's slots of known names and the rest are still looked up by their text.
+        var serializer = Newtonsoft.Json.JsonSerializer.CreateDefault();
+        for (int i = 0; i < 300; i++)
+        {
+            string json = "{\"id\":" + i + ",\"water_interval\":\"" + (i + 1) + "\",\"unknown_" + i + "\":1,\"productions_left\":2}";
+            using var reader = new Newtonsoft.Json.JsonTextReader(new StringReader(json));
+            var plant = serializer.Deserialize<VOPlant>(reader)!;
+            Assert.Equal((i, i + 1, 2), (plant.id, plant.water_interval, plant.productions_left));
+        }
+    }
+
+    [Theory]
     [InlineData("null", "none")]
     [InlineData("[]", "")]
     [InlineData("[{\"id\":1},null,{\"id\":\"3\",\"decoration_id\":9}]", "1:0,none,3:9")]

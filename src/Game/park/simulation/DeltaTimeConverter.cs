@@ -15,9 +15,7 @@ public sealed class DeltaTimeConverter : JsonConverter
         switch (reader.TokenType)
         {
             case JsonToken.Integer:
-                return reader.Value is long seconds && seconds is >= int.MinValue and <= int.MaxValue
-                    ? new DeltaTime((int)seconds)
-                    : null;
+                return Corvane.Halvic.ValueObjects.RecordConversions.CountdownFromIntegerOrNone(reader.Value!);
             case JsonToken.String:
                 return TryParseSeconds(reader.Value as string, out int parsed) ? new DeltaTime(parsed) : null;
             case JsonToken.StartObject:

@@ -31,6 +31,7 @@ public sealed class VOPlant : VOParkObject
 public sealed class VOPlantConverter : RecordConverter<VOPlant>
 {
     private static readonly RecordTable<VOPlant> Members = new RecordTable<VOPlant>(nameof(VOPlant))
+        .MatchingNamesIgnoringCase()
         .PlacedObject()
         .Whole("plant_id", (r, v) => r.plant_id = v)
         .LenientCountdown("completion_delta_time", (r, v) => r.completion_delta_time = v)
