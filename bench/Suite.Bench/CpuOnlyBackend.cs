@@ -67,6 +67,10 @@ public sealed class CpuOnlyBackend(int width, int height) : IBackend
         {
         }
 
+        public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color, float spacing = 0)
+        {
+        }
+
         public void SetClip(Rect? clip)
         {
         }

@@ -32,6 +32,9 @@ switch (args.FirstOrDefault())
     case "load-run":
         LoadFigure.RunGame(args[1]);
         return 0;
+    case "allocation-types":
+        AllocationTypes.Run(int.Parse(args[1], invariant), int.Parse(Option("--frames", "3000"), invariant));
+        return 0;
     case "bare-window":
         BareWindow.Run();
         return 0;
