@@ -8,6 +8,8 @@ namespace Mossgrove.Suite.Bench;
 /// </summary>
 public static class AllocationTypes
 {
+    private static readonly float[] Zooms = [8f, 14f, 55f];
+
     public static void Run(int objectCount, int frames)
     {
         using var park = GamePark.WithoutWindow(objectCount);
@@ -16,14 +18,20 @@ public static class AllocationTypes
         GC.Collect();
         GC.Collect();
         using var listener = new SampleListener();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var perFrame = new long[frames];
         for (int f = 0; f < frames; f++)
         {
-            CameraPath.Apply(park, 8f, f % CameraPath.FramesPerZoom);
+            // The scale figure's three views in turn, sixty frames each.
+            float zoom = Zooms[f / 60 % Zooms.Length];
+            if (zoom > 50) park.View(park.CellX + park.Size / 2f, park.CellY + park.Size / 2f, zoom);
+            else CameraPath.Apply(park, zoom, f % 60 * CameraPath.FramesPerZoom / 60);
+            long before = GC.GetAllocatedBytesForCurrentThread();
             park.Host.RunFrame();
+            perFrame[f] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"{objectCount} objects: {bytes / (double)frames:F0} B per frame on the main thread over {frames} frames");
+        long bytes = perFrame.Sum();
+        Console.WriteLine($"{objectCount} objects: {bytes / (double)frames:F0} B per frame on the main thread over {frames} frames; " +
+            $"{perFrame.Count(b => b > 0)} frames allocate, the most {perFrame.Max()} B");
         foreach (var (type, count) in listener.Counts.OrderByDescending(p => p.Value).Take(40))
             Console.WriteLine($"{count,6}  {type}");
     }

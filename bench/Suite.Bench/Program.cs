@@ -43,6 +43,6 @@ switch (args.FirstOrDefault())
         Console.WriteLine(ParkFolder.Create(full: true, int.Parse(args[1], invariant)).Path);
         return 0;
     default:
-        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,10] [--out FILE] | figure N [--rounds N] | memory-run FOLDER | server-clients ADDRESS BATCHES | bare-window | load-run FOLDER | park-folder OBJECTS");
+        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,10] [--out FILE] | figure N [--rounds N] | memory-run FOLDER | server-clients ADDRESS BATCHES | bare-window | load-run FOLDER | park-folder OBJECTS | allocation-types OBJECTS [--frames N]");
         return 2;
 }
