@@ -4,7 +4,7 @@ using Mossgrove.Platform.Drawing;
 namespace Mossgrove.Platform.Hosting;
 
 /// <summary>A draw surface that takes every call and keeps nothing.</summary>
-internal sealed class DiscardingSurface : IDrawSurface
+public sealed class DiscardingSurface : IDrawSurface
 {
     public Vector2 Size { get; set; }
 
