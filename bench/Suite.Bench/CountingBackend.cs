@@ -111,6 +111,14 @@ public sealed class CountingBackend(IBackend inner) : IBackend
             _recording?.AddText(font, text, topLeft, size, color, spacing);
         }
 
+        public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color, float spacing = 0)
+        {
+            DrawCalls++;
+            Quads += text.Length;
+            _inner.DrawText(font, text, topLeft, size, color, spacing);
+            _recording?.AddText(font, text.ToString(), topLeft, size, color, spacing);
+        }
+
         public void SetClip(Rect? clip)
         {
             _inner.SetClip(clip);

@@ -14,7 +14,7 @@ public sealed class CpuOnlyBackend(int width, int height) : IBackend
 {
     private readonly ManualTimeSource _clock = new();
     private readonly InputFrame _input = new() { Pointer = new Vector2(-1, -1) };
-    private readonly DiscardingSurface _surface = new(new Vector2(width, height));
+    private readonly DiscardingSurface _surface = new() { Size = new Vector2(width, height) };
     private int _framesPerSecond = 30;
 
     public ITimeSource Time => _clock;
@@ -45,30 +45,5 @@ public sealed class CpuOnlyBackend(int width, int height) : IBackend
 
     public void Dispose()
     {
-    }
-
-    private sealed class DiscardingSurface(Vector2 size) : IDrawSurface
-    {
-        public Vector2 Size { get; } = size;
-
-        public void DrawQuad(Texture texture, Rect source, Quad destination, Color tint)
-        {
-        }
-
-        public void FillRect(Rect rect, Color color)
-        {
-        }
-
-        public void DrawTriangles(Texture texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uv, ReadOnlySpan<int> indices, Color tint, bool repeat)
-        {
-        }
-
-        public void DrawText(Font font, string text, Vector2 topLeft, float size, Color color, float spacing = 0)
-        {
-        }
-
-        public void SetClip(Rect? clip)
-        {
-        }
     }
 }

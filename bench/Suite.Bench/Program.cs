@@ -35,6 +35,9 @@ switch (args.FirstOrDefault())
     case "load-run":
         LoadFigure.RunGame(args[1]);
         return 0;
+    case "allocation-types":
+        AllocationTypes.Run(int.Parse(args[1], invariant), int.Parse(Option("--frames", "3000"), invariant));
+        return 0;
     case "bare-window":
         BareWindow.Run();
         return 0;
@@ -43,6 +46,6 @@ switch (args.FirstOrDefault())
         Console.WriteLine(ParkFolder.Create(full: true, int.Parse(args[1], invariant)).Path);
         return 0;
     default:
-        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,11] [--out FILE] | figure N [--rounds N] | frame-size OBJECTS [--rounds N] | memory-run FOLDER | server-clients ADDRESS BATCHES | bare-window | load-run FOLDER | park-folder OBJECTS");
+        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,11] [--out FILE] | figure N [--rounds N] | frame-size OBJECTS [--rounds N] | memory-run FOLDER | server-clients ADDRESS BATCHES | bare-window | load-run FOLDER | park-folder OBJECTS | allocation-types OBJECTS [--frames N]");
         return 2;
 }

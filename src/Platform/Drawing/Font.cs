@@ -73,7 +73,7 @@ public sealed class Font
     public float LineHeight(float size) => size;
 
     /// <summary>Width and height of one line of text at <paramref name="size"/> pixels.</summary>
-    public Vector2 Measure(string text, float size, float spacing = 0)
+    public Vector2 Measure(ReadOnlySpan<char> text, float size, float spacing = 0)
     {
         var scale = size / BaseSize;
         var width = 0f;

@@ -24,6 +24,13 @@ public interface IDrawSurface
     /// <summary>One line of text; <paramref name="topLeft"/> is the top of the line box.</summary>
     void DrawText(Font font, string text, Vector2 topLeft, float size, Color color, float spacing = 0);
 
+    /// <summary>
+    /// The same for a text held in characters (one that changes often, such as a countdown); a surface that
+    /// can read the characters directly makes no string of them.
+    /// </summary>
+    void DrawText(Font font, ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color, float spacing = 0) =>
+        DrawText(font, text.ToString(), topLeft, size, color, spacing);
+
     /// <summary>Limits drawing to a screen rectangle until cleared with null (masks, scroll views).</summary>
     void SetClip(Rect? clip);
 }

@@ -13,6 +13,7 @@ namespace Mossgrove.Platform.Hosting;
 public sealed class HeadlessBackend : IBackend
 {
     private readonly RecordingSurface _surface;
+    private readonly DiscardingSurface _discarding = new();
     private int _targetFrameRate = 30;
 
     public HeadlessBackend(int width = 1280, int height = 720, ManualTimeSource? time = null)
@@ -51,6 +52,13 @@ public sealed class HeadlessBackend : IBackend
 
     public Color LastClearColor { get; private set; }
 
+    /// <summary>
+    /// Off: frames are drawn onto a surface that keeps nothing, so <see cref="LastFrame"/> stays as it was; for
+    /// measuring what the game itself allocates while every draw call changes (a panning camera), which a record
+    /// of the calls would have to copy.
+    /// </summary>
+    public bool RecordsFrames { get; set; } = true;
+
     public void SetTargetFrameRate(int framesPerSecond) => _targetFrameRate = framesPerSecond;
 
     public InputFrame PollInput()
@@ -62,6 +70,11 @@ public sealed class HeadlessBackend : IBackend
     public IDrawSurface BeginDraw(Color clear)
     {
         LastClearColor = clear;
+        if (!RecordsFrames)
+        {
+            _discarding.Size = _surface.Size;
+            return _discarding;
+        }
         _surface.Begin();
         return _surface;
     }
@@ -69,7 +82,10 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>Nothing is rasterised without a window, so there is no picture to write.</summary>
     public bool SaveScreenshot(string path) => false;
 
-    public void EndDraw() => LastFrame = _surface.End();
+    public void EndDraw()
+    {
+        if (RecordsFrames) LastFrame = _surface.End();
+    }
 
     public void ReleaseTexture(Texture texture)
     {

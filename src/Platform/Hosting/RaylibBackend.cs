@@ -93,7 +93,6 @@ public sealed class RaylibBackend : IBackend
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RaylibSurface.ToRaylib(clear));
         _surface.Size = ScreenSize;
-        _surface.BeginFrame();
         return _surface;
     }
 

@@ -17,9 +17,8 @@ internal sealed class RaylibSurface : IDrawSurface
     private readonly Dictionary<Texture, TextureWrap> _wraps = new(ReferenceEqualityComparer.Instance);
     private readonly RaylibTriangleBuffer _triangles = new();
     private bool _clipped;
-    // Texts as the native library reads them (UTF-8, zero-terminated), kept while drawn in this or the last frame.
-    private Dictionary<string, byte[]> _textsThisFrame = new(StringComparer.Ordinal);
-    private Dictionary<string, byte[]> _textsLastFrame = new(StringComparer.Ordinal);
+    // A text as the native library reads it (UTF-8, zero-terminated), written again for every text drawn.
+    private byte[] _nativeText = new byte[256];
 
     public RaylibSurface(IEngineLog log) => _log = log;
 
@@ -99,7 +98,10 @@ internal sealed class RaylibSurface : IDrawSurface
     public void FillRect(Rect rect, Color color) =>
         Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRaylib(color));
 
-    public unsafe void DrawText(Font font, string text, Vector2 topLeft, float size, Color color, float spacing = 0)
+    public void DrawText(Font font, string text, Vector2 topLeft, float size, Color color, float spacing = 0) =>
+        DrawText(font, text.AsSpan(), topLeft, size, color, spacing);
+
+    public unsafe void DrawText(Font font, ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color, float spacing = 0)
     {
         if (text.Length == 0) return;
         var loaded = Load(font);
@@ -107,13 +109,6 @@ internal sealed class RaylibSurface : IDrawSurface
         {
             Raylib.DrawTextEx(loaded, (sbyte*)native, topLeft, size, spacing, ToRaylib(color));
         }
-    }
-
-    /// <summary>Called at the start of every frame: texts not drawn in the last two frames are let go.</summary>
-    public void BeginFrame()
-    {
-        (_textsLastFrame, _textsThisFrame) = (_textsThisFrame, _textsLastFrame);
-        _textsThisFrame.Clear();
     }
 
     public void SetClip(Rect? clip)
@@ -141,16 +136,13 @@ internal sealed class RaylibSurface : IDrawSurface
         _fonts.Clear();
     }
 
-    private byte[] NativeText(string text)
+    private byte[] NativeText(ReadOnlySpan<char> text)
     {
-        if (_textsThisFrame.TryGetValue(text, out var native)) return native;
-        if (!_textsLastFrame.TryGetValue(text, out native))
-        {
-            native = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
-            System.Text.Encoding.UTF8.GetBytes(text, native);
-        }
-        _textsThisFrame[text] = native;
-        return native;
+        var bytes = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_nativeText.Length < bytes) _nativeText = new byte[Math.Max(bytes, 2 * _nativeText.Length)];
+        var written = System.Text.Encoding.UTF8.GetBytes(text, _nativeText);
+        _nativeText[written] = 0;
+        return _nativeText;
     }
 
     private static void Vertex(Vector2 position, float u, float v)

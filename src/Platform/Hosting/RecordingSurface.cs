@@ -79,6 +79,17 @@ internal sealed class RecordingSurface : IDrawSurface
         Diverged().Add(new TextDraw(font, text, topLeft, size, color, spacing, _clip));
     }
 
+    public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color, float spacing = 0)
+    {
+        if (Next() is TextDraw t && ReferenceEquals(t.Font, font) && text.SequenceEqual(t.Text)
+            && t.TopLeft == topLeft && t.Size.Equals(size) && t.Color == color && t.Spacing.Equals(spacing) && t.Clip == _clip)
+        {
+            _repeated++;
+            return;
+        }
+        Diverged().Add(new TextDraw(font, text.ToString(), topLeft, size, color, spacing, _clip));
+    }
+
     public void SetClip(Rect? clip) => _clip = clip;
 
     public void Begin()

@@ -181,6 +181,34 @@ public sealed class ScrollingTextManagerTests : IDisposable
         Assert.Empty(Texts());
     }
 
+    [Fact]
+    public void A_countdown_that_keeps_its_own_characters_is_shown_from_them_as_its_seconds_run()
+    {
+        var countdown = new LiveCountdown { Seconds = 3725 };
+        _rig.Bus.Publish(new ShowScrollingMessageMessage(this, countdown, Color.White, Color.White, 0f, -1f, Vector2.Zero, showClock: true));
+        _rig.Frame();
+        var text = Assert.Single(Texts());
+        Assert.Equal("1h 02m 05s", text.Text.Text);
+
+        countdown.Seconds = 3724;
+        _rig.Frame();
+        Assert.Equal("1h 02m 04s", text.Text.Text);
+        countdown.Seconds = 0;
+        _rig.Frame();
+        Assert.Equal("", text.Text.Text);
+    }
+
+    private sealed class LiveCountdown : IScrollingMessageStateProvider, ILiveTextState
+    {
+        private readonly Corvane.Halvic.Utils.CountdownText _text = new(forceSeconds: true);
+        public int Seconds { get; set; }
+        public string Text => _text.StringFor(Seconds, "");
+        public ReadOnlySpan<char> LiveText => _text.For(Seconds, "");
+        public Cell Cell => Cell.GetCell(2, 3);
+        public Vector3 WorldPosition => Vector3.Zero;
+        event Action IScrollingMessageStateProvider.Kill { add { } remove { } }
+    }
+
     private sealed class Countdown : IScrollingMessageStateProvider
     {
         public string Text { get; set; } = "";

@@ -167,6 +167,48 @@ public class SteadyFrameTests
     }
 
     [Fact]
+    public void A_text_set_from_characters_is_drawn_measured_and_read_like_a_string_and_repeats_without_allocating()
+    {
+        var (host, backend) = TestHost.Create();
+        var label = host.Scene.CreateObject("label");
+        label.LocalPosition = new Vector3(400, 100, 0);
+        var text = label.AddComponent(new TextRenderer { ScreenSpace = true, Size = 20, Anchor = TextAnchor.Right });
+        var chars = "1h 05m 07s".ToCharArray();
+        text.SetText(chars);
+        host.RunFrames(2);
+        var drawn = Assert.IsType<TextDraw>(Assert.Single(backend.LastFrame));
+        Assert.Equal(("1h 05m 07s", 400 - Font.Default.Measure("1h 05m 07s", 20).X), (drawn.Text, drawn.TopLeft.X), new NearPair());
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            text.SetText(chars);
+            host.RunFrame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        text.SetText("1h 05m 06s 1d");
+        host.RunFrame();
+        drawn = Assert.IsType<TextDraw>(Assert.Single(backend.LastFrame));
+        Assert.Equal(("1h 05m 06s 1d", 400 - Font.Default.Measure("1h 05m 06s 1d", 20).X), (drawn.Text, drawn.TopLeft.X), new NearPair());
+        Assert.Equal("1h 05m 06s 1d", text.Text);
+
+        text.Text = "ab";
+        host.RunFrame();
+        Assert.Equal("ab", Assert.IsType<TextDraw>(Assert.Single(backend.LastFrame)).Text);
+        text.SetText("");
+        host.RunFrame();
+        Assert.Empty(backend.LastFrame);
+    }
+
+    private sealed class NearPair : IEqualityComparer<(string, float)>
+    {
+        public bool Equals((string, float) a, (string, float) b) => a.Item1 == b.Item1 && MathF.Abs(a.Item2 - b.Item2) < 1e-3f;
+
+        public int GetHashCode((string, float) pair) => pair.Item1.GetHashCode(StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_changed_ui_text_is_laid_out_and_drawn_anew()
     {
         var ui = new UiFixture();

@@ -31,7 +31,7 @@ public sealed class InputFieldEditingTests
         var corners = text.RectTransform.GetScreenCorners();
         var left = corners.Min(c => c.X);
         var middle = (corners.Min(c => c.Y) + corners.Max(c => c.Y)) / 2f;
-        return new Vector2(left + text.Font.Measure(text.Content[..characters], text.FontSize).X, middle);
+        return new Vector2(left + text.Font.Measure(text.Content.AsSpan(0, characters), text.FontSize).X, middle);
     }
 
     private void PressScreen(Vector2 screen)

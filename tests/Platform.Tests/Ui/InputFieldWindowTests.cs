@@ -89,7 +89,7 @@ public sealed class InputFieldWindowTests
             var corners = text.RectTransform.GetScreenCorners();
             var scale = (corners.Max(c => c.X) - corners.Min(c => c.X)) / text.RectTransform.Rect.Width;
             var middle = (corners.Min(c => c.Y) + corners.Max(c => c.Y)) / 2f;
-            return new Vector2(corners.Min(c => c.X) + text.Font.Measure(text.Content[..characters], text.FontSize).X * scale + 1f, middle);
+            return new Vector2(corners.Min(c => c.X) + text.Font.Measure(text.Content.AsSpan(0, characters), text.FontSize).X * scale + 1f, middle);
         }
 
         public void Click(Vector2 screen)

@@ -244,14 +244,13 @@ public sealed class ConstructionModule : ISimulationListener, IPinActionHandler,
     /// The countdown text over a building under construction: the time left with seconds under an hourglass, in a
     /// fixed place over the middle of the building. Its text is made once per shown second.
     /// </summary>
-    public sealed class ConstructionModuleTimeStateProvider : IScrollingMessageStateProvider
+    public sealed class ConstructionModuleTimeStateProvider : IScrollingMessageStateProvider, ILiveTextState
     {
         public const string IconName = "sanduhr";
         public const int TextFontSize = 16;
 
         private readonly ConstructionModule _module;
-        private int _textSeconds = -1;
-        private string _text = "";
+        private readonly CountdownText _countdown = new(forceSeconds: true);
 
         public ConstructionModuleTimeStateProvider(ConstructionModule module) => _module = module;
 
@@ -267,18 +266,11 @@ public sealed class ConstructionModule : ISimulationListener, IPinActionHandler,
 
         public int FontSize => TextFontSize;
 
-        public string Text
-        {
-            get
-            {
-                int seconds = _module._data.CompletionTime is { } deadline ? deadline.ToInt() : 0;
-                if (seconds == _textSeconds)
-                    return _text;
-                _textSeconds = seconds;
-                _text = seconds < 1 ? "0 s" : DateUtils.timeSpanString(seconds, true);
-                return _text;
-            }
-        }
+        public string Text => _countdown.StringFor(SecondsLeft, "0 s");
+
+        public ReadOnlySpan<char> LiveText => _countdown.For(SecondsLeft, "0 s");
+
+        private int SecondsLeft => _module._data.CompletionTime is { } deadline ? deadline.ToInt() : 0;
 
         public Cell Cell => _module._entity.Spatial?.Cell ?? Cell.Empty;
 

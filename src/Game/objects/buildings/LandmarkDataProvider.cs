@@ -74,7 +74,10 @@ public class LandmarkDataProvider : ParkObjectDataProvider<VOLandmarkTemplate, V
 
     private bool OwnParkShown => Service<IInstanceManager>()?.IsOwn ?? true;
 
-    /// <summary>The seconds left of the reward countdown, re-evaluating the look once it is over.</summary>
+    /// <summary>
+    /// The seconds left of the reward countdown, re-evaluating the look once it is over. Its countdown text reads it
+    /// every frame, so one countdown of this landmark's own is set to the seconds left rather than a new one made.
+    /// </summary>
     public DeltaTime? CompletionTime
     {
         get
@@ -82,9 +85,12 @@ public class LandmarkDataProvider : ParkObjectDataProvider<VOLandmarkTemplate, V
             int left = data.reward_delta_time?.ToInt() ?? 0;
             if (left < 1 || !OwnParkShown)
                 SetupState();
-            return new DeltaTime(Math.Max(0, data.reward_delta_time?.ToInt() ?? 0));
+            _shownCompletion.Set(Math.Max(0, data.reward_delta_time?.ToInt() ?? 0));
+            return _shownCompletion;
         }
     }
+
+    private readonly DeltaTime _shownCompletion = new(0);
 
     // ----- the park clock -----
 

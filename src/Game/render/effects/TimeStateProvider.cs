@@ -20,9 +20,10 @@ public interface ITimeProvider
 /// The remaining-time text over an object while its countdown runs; the context menu shows the same text.
 /// Below one whole second there is no text.
 /// </summary>
-public class TimeStateProvider : IScrollingMessageStateProvider
+public class TimeStateProvider : IScrollingMessageStateProvider, ILiveTextState
 {
     private readonly ITimeProvider _subject;
+    private readonly CountdownText _countdown = new(forceSeconds: true);
 
     public TimeStateProvider(ITimeProvider subject)
     {
@@ -38,14 +39,11 @@ public class TimeStateProvider : IScrollingMessageStateProvider
         remove => Kill -= value;
     }
 
-    public virtual string Text
-    {
-        get
-        {
-            int seconds = _subject.CompletionTime?.GetRemainingSeconds() ?? 0;
-            return seconds >= 1 ? DateUtils.timeSpanString(seconds, true) : "";
-        }
-    }
+    public virtual string Text => _countdown.StringFor(SecondsLeft, "");
+
+    public virtual ReadOnlySpan<char> LiveText => _countdown.For(SecondsLeft, "");
+
+    private int SecondsLeft => _subject.CompletionTime?.GetRemainingSeconds() ?? 0;
 
     public virtual Cell Cell => _subject.Owner?.Spatial?.Cell ?? Cell.Empty;
 

@@ -17,6 +17,16 @@ public interface IScrollingMessageStateProvider
     event Action Kill;
 }
 
+/// <summary>
+/// A state whose text changes often (a countdown): it keeps the text in characters of its own, and the floating
+/// text shows them without a string being made for each change.
+/// </summary>
+public interface ILiveTextState
+{
+    /// <summary>The text now, the same as <see cref="IScrollingMessageStateProvider.Text"/>; valid until the next read.</summary>
+    ReadOnlySpan<char> LiveText { get; }
+}
+
 /// <summary>A fixed text over the ground corner of one cell; it never ends its text early.</summary>
 public sealed class ScrollingMessageStateProvider : IScrollingMessageStateProvider
 {

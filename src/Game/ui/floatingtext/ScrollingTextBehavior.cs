@@ -18,6 +18,7 @@ public sealed class ScrollingTextBehavior : Component
     private float _fadeTime;
     private float _scrollingDistance;
     private IScrollingMessageStateProvider? _state;
+    private ILiveTextState? _live;
     private double _startTime;
     private float _scrollOffset;
     private Vector2 _fixOffset;
@@ -41,11 +42,12 @@ public sealed class ScrollingTextBehavior : Component
         _fadeTime = data.Time;
         _scrollingDistance = data.ScrollDistance;
         _state = data.State;
+        _live = data.State as ILiveTextState;
         _fixOffset = data.FixOffset;
         _state.Kill += Destroy;
 
         Text.Color = _color;
-        Text.Text = GetText(_state.Text);
+        ShowText();
         Owner.Position = _state.WorldPosition;
         ClockIcon?.Owner.SetActive(data.ShowClock);
 
@@ -85,7 +87,7 @@ public sealed class ScrollingTextBehavior : Component
     {
         if (_state == null || _destroyed)
             return;
-        Text.Text = GetText(_state.Text);
+        ShowText();
         if (_fadeTime <= 0f)
         {
             Owner.Position = _state.WorldPosition;
@@ -104,6 +106,12 @@ public sealed class ScrollingTextBehavior : Component
     {
         _messageToken?.Dispose();
         _messageToken = null;
+    }
+
+    private void ShowText()
+    {
+        if (_live is { } live) Text.SetText(live.LiveText);
+        else Text.Text = GetText(_state!.Text);
     }
 
     private double Clock0() => Host.Clock.Time;

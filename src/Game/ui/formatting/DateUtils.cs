@@ -85,7 +85,21 @@ public static class DateUtils
     /// <summary>The compact form: "45s", "5m 07s", "2h", "2h 05m", "1d 3h"; with <paramref name="forceSec"/> every unit from hours on.</summary>
     public static string timeSpanString(float seconds, bool forceSec)
     {
-        if (seconds <= 0f || float.IsNaN(seconds)) return "0 s";
+        Span<char> text = stackalloc char[TimeSpanMaxLength];
+        return new string(text[..WriteTimeSpan(text, seconds, forceSec)]);
+    }
+
+    /// <summary>The most characters <see cref="WriteTimeSpan"/> writes.</summary>
+    public const int TimeSpanMaxLength = 48;
+
+    /// <summary>
+    /// The text of <see cref="timeSpanString"/> written into <paramref name="destination"/> (at least
+    /// <see cref="TimeSpanMaxLength"/> long) without making a string; the number of characters written.
+    /// </summary>
+    public static int WriteTimeSpan(Span<char> destination, float seconds, bool forceSec)
+    {
+        var text = new SpanWriter(destination);
+        if (seconds <= 0f || float.IsNaN(seconds)) return text.Add("0 s").Length;
         var total = WholeSecondsUp(seconds);
         var s = total % 60;
         var allMinutes = (total - s) / 60;
@@ -94,22 +108,22 @@ public static class DateUtils
         if (allHours <= 0)
         {
             return allMinutes <= 0
-                ? string.Format(CultureInfo.InvariantCulture, "{0}s", s)
-                : string.Format(CultureInfo.InvariantCulture, "{0}m {1}s", m, twoDigits(s));
+                ? text.Add(s).Add("s").Length
+                : text.Add(m).Add("m ").AddTwoDigits(s).Add("s").Length;
         }
         if (allHours < 24)
         {
             if (forceSec)
-                return string.Format(CultureInfo.InvariantCulture, "{0}h {1}m {2}s", allHours, twoDigits(m), twoDigits(s));
+                return text.Add(allHours).Add("h ").AddTwoDigits(m).Add("m ").AddTwoDigits(s).Add("s").Length;
             return m <= 0
-                ? string.Format(CultureInfo.InvariantCulture, "{0}h", allHours)
-                : string.Format(CultureInfo.InvariantCulture, "{0}h {1}m", allHours, twoDigits(m));
+                ? text.Add(allHours).Add("h").Length
+                : text.Add(allHours).Add("h ").AddTwoDigits(m).Add("m").Length;
         }
         var h = allHours % 24;
         var days = (allHours - h) / 24;
         return forceSec
-            ? string.Format(CultureInfo.InvariantCulture, "{0}d {1}h {2}m {3}s", days, h, m, s)
-            : string.Format(CultureInfo.InvariantCulture, "{0}d {1}h", days, h);
+            ? text.Add(days).Add("d ").Add(h).Add("h ").Add(m).Add("m ").Add(s).Add("s").Length
+            : text.Add(days).Add("d ").Add(h).Add("h").Length;
     }
 
     /// <summary>The localised "days, hours and minutes" text; leftover seconds are dropped.</summary>
@@ -128,6 +142,34 @@ public static class DateUtils
     {
         var text = number.ToString(CultureInfo.CurrentCulture);
         return number < 10f ? "0" + text : text;
+    }
+
+    /// <summary>Appends to a span: whole numbers in the invariant culture, two-digit numbers with their leading zero.</summary>
+    private ref struct SpanWriter(Span<char> destination)
+    {
+        private readonly Span<char> _destination = destination;
+
+        public int Length { get; private set; }
+
+        public SpanWriter Add(string part)
+        {
+            part.AsSpan().CopyTo(_destination[Length..]);
+            Length += part.Length;
+            return this;
+        }
+
+        public SpanWriter Add(long number)
+        {
+            number.TryFormat(_destination[Length..], out var written, default, CultureInfo.InvariantCulture);
+            Length += written;
+            return this;
+        }
+
+        public SpanWriter AddTwoDigits(long number)
+        {
+            if (number < 10) _destination[Length++] = '0';
+            return Add(number);
+        }
     }
 
     private static long WholeSecondsUp(float seconds) => (long)Math.Ceiling((double)seconds);
