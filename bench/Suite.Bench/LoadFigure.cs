@@ -78,8 +78,10 @@ public static class LoadFigure
 
     /// <summary>One load in this process: the game on the folder until its park is shown and 10 s more, its frames timed; prints the result.</summary>
     /// <param name="log">Also prints every frame over the bound with the collections that ended in it, for tracing a hitch by hand.</param>
-    public static void RunGame(string folder, bool log = false)
+    /// <param name="allocations">Also prints the types the run allocated most, from the runtime's allocation samples.</param>
+    public static void RunGame(string folder, bool log = false, bool allocations = false)
     {
+        using var tally = allocations ? new AllocationTally() : null;
         var options = new DesktopOptions { DataFolder = folder, AutoStart = true, Headless = true };
         var pace = new FramePace(DesktopApp.TargetFrameRate);
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1);
@@ -114,6 +116,7 @@ public static class LoadFigure
         }
         int collections = GC.CollectionCount(0) - gen0, older = GC.CollectionCount(1) - gen1;
         var stats = new LoadStats(longestLoading, longestAfter, over, loadingFrames, longestPause, collections, older);
+        tally?.Print(40);
         Console.WriteLine(ResultPrefix + JsonSerializer.Serialize(stats));
     }
 }

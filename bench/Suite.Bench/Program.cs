@@ -30,7 +30,7 @@ switch (args.FirstOrDefault())
     case "server-clients":
         return ServerClients.Run(args[1], args[2]);
     case "load-run":
-        LoadFigure.RunGame(args[1], log: args.Contains("--log"));
+        LoadFigure.RunGame(args[1], log: args.Contains("--log"), allocations: args.Contains("--allocations"));
         return 0;
     case "bare-window":
         BareWindow.Run();
@@ -40,6 +40,6 @@ switch (args.FirstOrDefault())
         Console.WriteLine(ParkFolder.Create(full: true, int.Parse(args[1], invariant)).Path);
         return 0;
     default:
-        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,10] [--out FILE] | figure N [--rounds N] | memory-run FOLDER | server-clients ADDRESS BATCHES | bare-window | load-run FOLDER [--log] | park-folder OBJECTS");
+        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,10] [--out FILE] | figure N [--rounds N] | memory-run FOLDER | server-clients ADDRESS BATCHES | bare-window | load-run FOLDER [--log] [--allocations] | park-folder OBJECTS");
         return 2;
 }
