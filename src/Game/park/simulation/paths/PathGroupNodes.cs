@@ -11,7 +11,7 @@ namespace Corvane.Halvic.Modules.Paths;
 /// </summary>
 internal sealed class PathGroupNodes
 {
-    private readonly Dictionary<int, Group> _groups = new();
+    private readonly Dictionary<int, NodeList> _groups = new();
     private long _made;
 
     public int Count(int pathGroup) => _groups.TryGetValue(pathGroup, out var group) ? group.Nodes.Count : 0;
@@ -94,14 +94,14 @@ internal sealed class PathGroupNodes
         return null;
     }
 
-    private static PathNetwork.NavNode? Earlier(PathNetwork.NavNode? best, Group group, int x, int y, int pathGroup, Dictionary<Cell, PathNetwork.NavNode> nodes)
+    private static PathNetwork.NavNode? Earlier(PathNetwork.NavNode? best, NodeList group, int x, int y, int pathGroup, Dictionary<Cell, PathNetwork.NavNode> nodes)
     {
         if (y < group.MinY || y > group.MaxY || !nodes.TryGetValue(Cell.GetCell(x, y), out var node) || node.PathGroup != pathGroup)
             return best;
         return best is null || node.Made < best.Made ? node : best;
     }
 
-    private static Cell? NearestInList(Cell from, Group group)
+    private static Cell? NearestInList(Cell from, NodeList group)
     {
         PathNetwork.NavNode? nearest = null;
         int best = int.MaxValue;
@@ -119,15 +119,15 @@ internal sealed class PathGroupNodes
         return nearest?.Cell;
     }
 
-    private Group GroupOf(int pathGroup)
+    private NodeList GroupOf(int pathGroup)
     {
         if (!_groups.TryGetValue(pathGroup, out var group))
-            _groups.Add(pathGroup, group = new Group());
+            _groups.Add(pathGroup, group = new NodeList());
         return group;
     }
 
     /// <summary>A group's nodes and the box around every cell it held since it was last empty.</summary>
-    private sealed class Group
+    private sealed class NodeList
     {
         public readonly List<PathNetwork.NavNode> Nodes = new();
         public int MinX = int.MaxValue, MinY = int.MaxValue, MaxX = int.MinValue, MaxY = int.MinValue;
