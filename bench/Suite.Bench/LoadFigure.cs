@@ -59,12 +59,29 @@ public static class LoadFigure
         return JsonSerializer.Deserialize<LoadStats>(line[ResultPrefix.Length..]);
     }
 
+    private static void LogFrame(int frame, bool loading, double ms, ref long lastCollection)
+    {
+        var info = GC.GetGCMemoryInfo(GCKind.Any);
+        string collection = "";
+        if (info.Index != lastCollection)
+        {
+            collection = string.Create(CultureInfo.InvariantCulture,
+                $" collection #{info.Index} gen {info.Generation} pause {info.PauseDurations[0].TotalMilliseconds:0.0} ms promoted {info.PromotedBytes / 1e6:0.0} MB heap {info.HeapSizeBytes / 1e6:0} MB ({info.Index - lastCollection} since the last frame)");
+            lastCollection = info.Index;
+        }
+        if (ms > Bound || collection.Length > 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame {frame}{(loading ? " loading" : " after")}: {ms:0.0} ms{collection}"));
+    }
+
     public readonly record struct LoadStats(double LongestLoading, double LongestAfter, double FramesOver, double LoadingFrames, double LongestPause,
         double Collections, double OlderCollections);
 
     /// <summary>One load in this process: the game on the folder until its park is shown and 10 s more, its frames timed; prints the result.</summary>
-    public static void RunGame(string folder)
+    /// <param name="log">Also prints every frame over the bound with the collections that ended in it, for tracing a hitch by hand.</param>
+    /// <param name="allocations">Also prints the types the run allocated most, from the runtime's allocation samples.</param>
+    public static void RunGame(string folder, bool log = false, bool allocations = false)
     {
+        using var tally = allocations ? new AllocationTally() : null;
         var options = new DesktopOptions { DataFolder = folder, AutoStart = true, Headless = true };
         var pace = new FramePace(DesktopApp.TargetFrameRate);
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1);
@@ -73,9 +90,10 @@ public static class LoadFigure
             WrapBackend = _ => new CpuOnlyBackend(DesktopApp.WindowWidth, DesktopApp.WindowHeight),
         }.Start();
         double longestLoading = 0, longestAfter = 0, longestPause = 0;
-        int over = 0, loadingFrames = 0;
+        int over = 0, loadingFrames = 0, frame = 0;
         var clock = Stopwatch.StartNew();
         Stopwatch? shown = null;
+        long lastCollection = GC.GetGCMemoryInfo(GCKind.Any).Index;
         while (shown is null || shown.Elapsed < After)
         {
             if (clock.Elapsed > Limit) throw new InvalidOperationException($"the game did not show its park in time; last stage {run.Scene.Root.Stage}");
@@ -85,6 +103,8 @@ public static class LoadFigure
             double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             longestPause = Math.Max(longestPause, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
             if (ms > Bound) over++;
+            if (log) LogFrame(frame, shown is null, ms, ref lastCollection);
+            frame++;
             if (shown is null)
             {
                 longestLoading = Math.Max(longestLoading, ms);
@@ -96,6 +116,7 @@ public static class LoadFigure
         }
         int collections = GC.CollectionCount(0) - gen0, older = GC.CollectionCount(1) - gen1;
         var stats = new LoadStats(longestLoading, longestAfter, over, loadingFrames, longestPause, collections, older);
+        tally?.Print(40);
         Console.WriteLine(ResultPrefix + JsonSerializer.Serialize(stats));
     }
 }

@@ -118,6 +118,7 @@ public sealed class DesktopApp
         var engineLog = new EngineLogTap(_log);
         var host = new GameHost(backend, engineLog);
         host.Clock.TargetFrameRate = TargetFrameRate;
+        host.CollectionPacer = new CollectionPacer();
         GameScene scene;
         try
         {

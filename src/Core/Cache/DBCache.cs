@@ -61,9 +61,33 @@ public sealed class DBCache
         return false;
     }
 
-    public List<T>? Fetch<T>(Table table, out bool success, string? identifier = null)
+    public List<T>? Fetch<T>(Table table, out bool success, string? identifier = null) =>
+        Report(Read<T>(table, identifier), out success);
+
+    /// <summary>
+    /// The same read on a pool thread, for records whose reading would cost a frame; what it finds,
+    /// and any damage (logged, the record set aside), is reported on the thread that takes it.
+    /// </summary>
+    public CacheRead<T> FetchAhead<T>(Table table, string? identifier = null) =>
+        new(this, Task.Run(() => Read<T>(table, identifier)));
+
+    internal List<T>? Report<T>(CacheReadOutcome<T> outcome, out bool success)
     {
         success = false;
+        if (outcome.Failure is not { } e)
+        {
+            success = outcome.Records!.Count > 0;
+            return outcome.Records;
+        }
+        // Whatever the file holds, a bad record only costs the server call the cache would have saved.
+        Logger.Log("Error while fetching cache data: " + e + "; " + e.Message, LogLevel.Log);
+        if (outcome.FailedFile != null && e is not (IOException or UnauthorizedAccessException))
+            SetAside(outcome.FailedFile);
+        return null;
+    }
+
+    private CacheReadOutcome<T> Read<T>(Table table, string? identifier)
+    {
         string? current = null;
         try
         {
@@ -78,16 +102,11 @@ public sealed class DBCache
                 }
                 current = null;
             }
-            success = results.Count > 0;
-            return results;
+            return new(results, null, null);
         }
         catch (Exception e)
         {
-            // Whatever the file holds, a bad record only costs the server call the cache would have saved.
-            Logger.Log("Error while fetching cache data: " + e + "; " + e.Message, LogLevel.Log);
-            if (current != null && e is not (IOException or UnauthorizedAccessException))
-                SetAside(current);
-            return null;
+            return new(null, e, current);
         }
     }
 

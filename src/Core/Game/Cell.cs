@@ -10,13 +10,13 @@ public sealed class Cell
 {
     public const int MaxCoordinate = 32767;
 
-    // Concurrent only so that parallel test runs cannot corrupt the table; the game itself
-    // interns on the main thread. Entries are never removed.
+    // The cells beyond the direct table. Concurrent only so that parallel test runs cannot corrupt
+    // the table; the game itself interns on the main thread. Entries are never removed.
     private static readonly ConcurrentDictionary<long, Cell> Interned = new(new CoordinatePairComparer());
 
     // Direct table for the coordinates a park actually uses (its grid plus local footprint
-    // offsets), so the hot lookups of every frame skip hashing. Filled from the intern table,
-    // hence it never holds a second object for a pair.
+    // offsets): the only home of those cells, so the hot lookups of every frame skip hashing and
+    // laying a large park's ground does not grow the hashed table by tens of thousands of entries.
     private const int FastMin = -32;
     private const int FastSize = 256;
     private static readonly Cell?[] Fast = new Cell?[FastSize * FastSize];
@@ -41,7 +41,7 @@ public sealed class Cell
         if (fx < FastSize && fy < FastSize)
         {
             int index = (int)(fy * FastSize + fx);
-            return Fast[index] ??= Intern(x, y);
+            return Fast[index] ?? InternDirect(index, x, y);
         }
         return Intern(x, y);
     }
@@ -106,6 +106,9 @@ public sealed class Cell
     public override string ToString() => $"[{X}:{Y}]";
 
     private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
+
+    private static Cell InternDirect(int index, int x, int y) =>
+        Interlocked.CompareExchange(ref Fast[index], new Cell(x, y), null) ?? Fast[index]!;
 
     private static Cell Intern(int x, int y)
     {

@@ -7,12 +7,19 @@ namespace Corvane.Core.Game;
 /// its place, the next addition takes the most recently freed place before growing at the
 /// end, and emptying the set forgets all places. Footprints, packed shapes and the entity
 /// indexes depend on this order, so it is ours rather than a library set's accident.
+/// Most sets are footprints of a few cells: up to <see cref="ScanLimit"/> items are found by a scan of
+/// the places, and only a set that grows past it builds its hash index (a park holds tens of thousands
+/// of small sets, whose indexes were most of what its load allocated for footprints).
 /// </summary>
 public sealed class InsertionOrderedSet<T> : IReadOnlyCollection<T> where T : class
 {
-    private readonly Dictionary<T, int> _placeOf;
-    private readonly List<int> _freedPlaces = new();
+    private const int ScanLimit = 8;
+
+    private readonly IEqualityComparer<T> _comparer;
+    private Dictionary<T, int>? _placeOf;
+    private List<int>? _freedPlaces;
     private T?[] _places = new T?[4];
+    private int _count;
     private int _end;
     // No place below this index is taken; lets First skip the freed places at the front.
     private int _head;
@@ -22,12 +29,12 @@ public sealed class InsertionOrderedSet<T> : IReadOnlyCollection<T> where T : cl
 
     public InsertionOrderedSet(IEqualityComparer<T> comparer)
     {
-        _placeOf = new Dictionary<T, int>(comparer);
+        _comparer = comparer;
     }
 
-    public int Count => _placeOf.Count;
+    public int Count => _count;
 
-    public bool Contains(T item) => _placeOf.ContainsKey(item);
+    public bool Contains(T item) => PlaceOf(item) >= 0;
 
     /// <summary>The earliest item in enumeration order, or null when empty.</summary>
     public T? First
@@ -49,10 +56,10 @@ public sealed class InsertionOrderedSet<T> : IReadOnlyCollection<T> where T : cl
     public bool Add(T item)
     {
         ArgumentNullException.ThrowIfNull(item);
-        if (_placeOf.ContainsKey(item)) return false;
+        if (PlaceOf(item) >= 0) return false;
 
         int place;
-        if (_freedPlaces.Count > 0)
+        if (_freedPlaces is { Count: > 0 })
         {
             place = _freedPlaces[^1];
             _freedPlaces.RemoveAt(_freedPlaces.Count - 1);
@@ -65,28 +72,36 @@ public sealed class InsertionOrderedSet<T> : IReadOnlyCollection<T> where T : cl
 
         _places[place] = item;
         if (place < _head) _head = place;
-        _placeOf.Add(item, place);
+        _count++;
+        if (_placeOf is not null)
+            _placeOf.Add(item, place);
+        else if (_count > ScanLimit)
+            BuildIndex();
         _version++;
         return true;
     }
 
     public bool Remove(T item)
     {
-        if (!_placeOf.Remove(item, out int place)) return false;
+        int place = PlaceOf(item);
+        if (place < 0) return false;
+        _placeOf?.Remove(item);
+        _count--;
         _version++;
-        if (_placeOf.Count == 0)
+        if (_count == 0)
         {
             ForgetPlaces();
             return true;
         }
         _places[place] = null;
-        _freedPlaces.Add(place);
+        (_freedPlaces ??= new()).Add(place);
         return true;
     }
 
     public void Clear()
     {
-        _placeOf.Clear();
+        _placeOf?.Clear();
+        _count = 0;
         ForgetPlaces();
         _version++;
     }
@@ -95,12 +110,35 @@ public sealed class InsertionOrderedSet<T> : IReadOnlyCollection<T> where T : cl
     IEnumerator<T> IEnumerable<T>.GetEnumerator() => GetEnumerator();
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
+    /// <summary>The item's place, or -1; without an index every place is within the first <see cref="ScanLimit"/>.</summary>
+    private int PlaceOf(T item)
+    {
+        if (_placeOf is not null)
+            return _placeOf.TryGetValue(item, out int place) ? place : -1;
+        for (int i = 0; i < _end; i++)
+        {
+            if (_places[i] is { } held && _comparer.Equals(held, item))
+                return i;
+        }
+        return -1;
+    }
+
+    private void BuildIndex()
+    {
+        _placeOf = new Dictionary<T, int>(_count * 2, _comparer);
+        for (int i = 0; i < _end; i++)
+        {
+            if (_places[i] is { } held)
+                _placeOf.Add(held, i);
+        }
+    }
+
     private void ForgetPlaces()
     {
         Array.Clear(_places, 0, _end);
         _end = 0;
         _head = 0;
-        _freedPlaces.Clear();
+        _freedPlaces?.Clear();
     }
 
     /// <summary>Allocation-free walk; changing the set while walking fails instead of skipping items.</summary>

@@ -82,11 +82,15 @@ public sealed class GameHost : IDisposable
         long drawn = Stopwatch.GetTimestamp();
         Routines.ResumeEndOfFrameWaits();
         Scene.RunDestroyQueue();
+        CollectionPacer?.EndOfFrame();
         LastFrameTimes = new FrameTimes(updated - start, lateUpdated - updated, drawn - lateUpdated, Stopwatch.GetTimestamp() - drawn);
     }
 
     /// <summary>Where the last frame's time went, for benchmarks.</summary>
     public FrameTimes LastFrameTimes { get; private set; }
+
+    /// <summary>Collects at frame ends after bursts of allocation; none unless the game sets one (tests count their own collections).</summary>
+    public CollectionPacer? CollectionPacer { get; set; }
 
     public void RunFrames(int frames)
     {

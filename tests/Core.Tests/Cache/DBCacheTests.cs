@@ -151,6 +151,37 @@ public sealed class DBCacheTests : IDisposable
         Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(TableFolder(Table.Assets), "*" + Mossgrove.Platform.Services.DamagedFiles.Marker + "*"))));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_read_ahead_gives_what_a_fetch_gives_and_reports_damage_only_when_taken(bool damaged)
+    {
+        var cache = NewCache(1);
+        cache.Insert(Table.Assets, new SampleRecord("data", 42), "entry");
+        cache.Insert(Table.Assets, new SampleRecord("more", 7), "other");
+        cache.WriteCache();
+        var file = Path.Combine(TableFolder(Table.Assets), DBCache.EncryptIdentifier("entry"));
+        if (damaged)
+            File.WriteAllBytes(file, File.ReadAllBytes(file)[..3]);
+
+        using var log = new LogCapture();
+        var read = cache.FetchAhead<SampleRecord>(Table.Assets);
+        SpinWait.SpinUntil(() => read.IsDone);
+        Assert.Empty(log.Texts);
+        Assert.True(File.Exists(file));
+        var taken = read.Take(out bool success);
+
+        Assert.Equal(!damaged, success);
+        if (damaged)
+        {
+            Assert.Null(taken);
+            Assert.Contains(log.Texts, t => t.StartsWith("Error while fetching cache data: ", StringComparison.Ordinal));
+            Assert.False(File.Exists(file));
+        }
+        else
+            Assert.Equal(cache.Fetch<SampleRecord>(Table.Assets, out _)!.Select(r => r.Name), taken!.Select(r => r.Name));
+    }
+
     public static TheoryData<Func<byte[], byte[]>> DamagedFiles() => new()
     {
         bytes => bytes[..(bytes.Length / 2)],

@@ -104,6 +104,39 @@ public sealed class FactoryRegistryTests
     }
 
     [Fact]
+    public void The_same_answer_handed_over_twice_keeps_the_templates_it_gave_and_a_new_answer_updates_them_in_place()
+    {
+        var first = Prototypes(new JObject
+        {
+            ["landmarks"] = new JArray(new JObject { ["id"] = 1, ["card_id"] = 9001, ["game_object_type"] = "lm_windmill", ["popularity"] = "30" }),
+        });
+        first.buildings = [new VOBuildingTemplate { id = 2, card_id = 1002, game_object_type = "bld_bakery" }];
+        var landmarks = _rig.Manager.GetFactory<LandmarkFactory>()!;
+        var buildings = _rig.Manager.GetFactory<BuildingFactory>()!;
+
+        _rig.Manager.HandlePrototypes(first);
+        var landmark = landmarks.GetTemplate(1)!;
+        var building = buildings.GetTemplate(2)!;
+        _rig.Manager.HandlePrototypes(first);
+
+        Assert.Same(landmark, landmarks.GetTemplate(1));
+        Assert.Same(building, buildings.GetTemplate(2));
+        Assert.Equal(30, ((VOLandmarkTemplate)landmark).popularity);
+
+        var second = Prototypes(new JObject
+        {
+            ["landmarks"] = new JArray(new JObject { ["id"] = 1, ["card_id"] = 9001, ["game_object_type"] = "lm_windmill", ["popularity"] = "45" }),
+        });
+        second.buildings = [new VOBuildingTemplate { id = 2, card_id = 1003, game_object_type = "bld_bakery" }];
+        _rig.Manager.HandlePrototypes(second);
+
+        Assert.Same(landmark, landmarks.GetTemplate(1));
+        Assert.Equal(45, ((VOLandmarkTemplate)landmark).popularity);
+        Assert.Same(building, buildings.GetTemplate(2));
+        Assert.Equal(1003, buildings.GetTemplate(2)!.card_id);
+    }
+
+    [Fact]
     public void Factories_are_found_by_class_but_character_factories_only_for_special_characters()
     {
         Assert.NotNull(_rig.Manager.GetFactory<BuildingFactory>());

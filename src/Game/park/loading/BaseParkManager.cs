@@ -122,14 +122,35 @@ public abstract class BaseParkManager : InitializableService, IParkManager
         _currentInitializeCallback = callback;
         _services.Routines.StartCoroutine(Watchdog(load));
         var cache = _services.Cache;
-        if (cache != null && cache.CachingEnabled() && cache.CheckVersion()
-            && cache.Fetch<GetGamePrototypesResponse>(Table.Prototypes, out bool found) is { } cached && found)
+        if (cache != null && cache.CachingEnabled() && cache.CheckVersion())
         {
-            foreach (var prototypes in cached)
-                PrototypesArrived(load, prototypes);
-            IsInitializedSelf = true;
+            // Reading the stored prototypes builds the reader's types on a cold start, far more than a frame's
+            // share: the read runs on a pool thread and the load goes on in the frame that sees it done.
+            _services.Routines.StartCoroutine(PrototypesFromCache(load, cache, cache.FetchAhead<GetGamePrototypesResponse>(Table.Prototypes)));
             return;
         }
+        AskForPrototypes(load, cache);
+    }
+
+    private IEnumerator PrototypesFromCache(int load, DBCache cache, CacheRead<GetGamePrototypesResponse> read)
+    {
+        while (!read.IsDone)
+            yield return null;
+        var cached = read.Take(out bool found);
+        if (load != _load)
+            yield break;
+        if (cached is null || !found)
+        {
+            AskForPrototypes(load, cache);
+            yield break;
+        }
+        foreach (var prototypes in cached)
+            PrototypesArrived(load, prototypes);
+        IsInitializedSelf = true;
+    }
+
+    private void AskForPrototypes(int load, DBCache? cache)
+    {
         _services.ParkService.getGamePrototypes.Call(prototypes =>
         {
             if (load != _load)

@@ -111,7 +111,8 @@ public class MossgroveParkManager : BaseParkManager
 
         foreach (var package in response.GetAllObjectsPackageWise())
             yield return SpawnObjects(package);
-        Corvane.Halvic.Park.Enclosures.EnclosureContentsLoading.InitializeAll(Services.EntityManager, ParkObjectSpawner.Layer);
+        yield return Corvane.Halvic.Park.Enclosures.EnclosureContentsLoading.InitializeInSteps(Services.EntityManager, ParkObjectSpawner.Layer,
+            Corvane.Halvic.Park.Enclosures.EnclosureContentsLoading.EnclosuresPerFrame);
 
         Logger.Log(string.Format(CultureInfo.InvariantCulture, "Park {0} loaded: {1} objects", ParkId,
             Services.EntityManager.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer).Count()), LogLevel.Log);

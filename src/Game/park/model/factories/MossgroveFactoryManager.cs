@@ -46,6 +46,7 @@ public class MossgroveFactoryManager : IFactoryManager, IInitializableFactoryMan
     private readonly IJobProviderRegistry _jobProviderRegistry;
     private readonly ISoundManager _soundManager;
     private readonly CustomerFactory _customerFactory;
+    private KeptTemplates? _kept;
 
     public MossgroveFactoryManager(VisitorFactory visitorFactory, NPCFactory specialNPCFactory, WorkerFactory workerFactory,
         CustomerFactory customerFactory, MerchantFactory merchantFactory, IMessageBus messageBus, IInstanceManager instanceManager,
@@ -94,12 +95,20 @@ public class MossgroveFactoryManager : IFactoryManager, IInitializableFactoryMan
         _enclosureFactory.Templates.SetTemplates(response.enclosures);
         _buildingsFactory.Templates.SetTemplates(response.buildings);
         _enclosureObjectFactory.Templates.SetTemplates(response.enclosureObjects);
-        _specialNPCFactory.Templates.SetTemplates(KeptList<VONPCTemplate>(response, "npcs"));
-        _plantFactory.Templates.SetTemplates(KeptList<VOPlantTemplate>(response, "plants"));
+        // A park load hands the same answer over twice; its kept lists are read once, so the second
+        // hand-over finds the very templates it holds and has nothing to copy.
+        if (!ReferenceEquals(_kept?.Response, response))
+            _kept = new KeptTemplates(response, KeptList<VONPCTemplate>(response, "npcs"), KeptList<VOPlantTemplate>(response, "plants"),
+                KeptList<VODebrisTemplate>(response, "debris"), KeptList<VOLandmarkTemplate>(response, "landmarks"));
+        _specialNPCFactory.Templates.SetTemplates(_kept.Npcs);
+        _plantFactory.Templates.SetTemplates(_kept.Plants);
         _enclosureFactory.SetAttachments(EnclosureAttachments(response.attachments));
-        _debrisFactory.Templates.SetTemplates(KeptList<VODebrisTemplate>(response, "debris"));
-        _landmarkFactory.Templates.SetTemplates(KeptList<VOLandmarkTemplate>(response, "landmarks"));
+        _debrisFactory.Templates.SetTemplates(_kept.Debris);
+        _landmarkFactory.Templates.SetTemplates(_kept.Landmarks);
     }
+
+    private sealed record KeptTemplates(GetGamePrototypesResponse Response, List<VONPCTemplate>? Npcs, List<VOPlantTemplate>? Plants,
+        List<VODebrisTemplate>? Debris, List<VOLandmarkTemplate>? Landmarks);
 
     public virtual void ConditionallyAddGameObjectDefinition(string type, string id, GameObjectDefinition def)
     {

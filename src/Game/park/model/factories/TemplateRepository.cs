@@ -70,7 +70,9 @@ public sealed class TemplateRepository<TTemplate> where TTemplate : VOParkObject
             var fresh = FirstWithId(newTemplates, held.id);
             if (fresh is not null)
             {
-                Reflection.CopyProperties(fresh, held);
+                // The same object handed over again already holds its values.
+                if (!ReferenceEquals(fresh, held))
+                    Reflection.CopyProperties(fresh, held);
                 updated.Add(held.id);
             }
         }

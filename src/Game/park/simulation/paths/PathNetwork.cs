@@ -22,6 +22,7 @@ public sealed partial class PathNetwork : IDisposable
     private readonly IEntityManager _entityManager;
     private readonly IMessageBus _bus;
     private readonly Dictionary<Cell, NavNode> _nodes = new();
+    private readonly PathGroupNodes _groups = new();
     private readonly Random _random;
     private Cell? _lastFloodStart;
     private bool _disposed;
@@ -86,62 +87,22 @@ public sealed partial class PathNetwork : IDisposable
 
     public bool IsConnected(Cell from, Cell to) => _nodes.TryGetValue(from, out var node) && node.Connections.Contains(to);
 
-    public int GetNodeCount(int pathGroup)
-    {
-        int count = 0;
-        foreach (var node in _nodes.Values)
-            if (node.PathGroup == pathGroup)
-                count++;
-        return count;
-    }
+    public int GetNodeCount(int pathGroup) => _groups.Count(pathGroup);
 
-    public List<Cell> GetCellsOfGroup(int pathGroup)
-    {
-        var cells = new List<Cell>();
-        foreach (var (cell, node) in _nodes)
-            if (node.PathGroup == pathGroup)
-                cells.Add(cell);
-        return cells;
-    }
+    public List<Cell> GetCellsOfGroup(int pathGroup) => _groups.Cells(pathGroup);
 
     public Cell? GetRandomCell(int pathGroup)
     {
-        int count = GetNodeCount(pathGroup);
-        if (count == 0)
-            return null;
-        int pick = _random.Next(count);
-        foreach (var (cell, node) in _nodes)
-        {
-            if (node.PathGroup != pathGroup)
-                continue;
-            if (pick-- == 0)
-                return cell;
-        }
-        return null;
+        int count = _groups.Count(pathGroup);
+        return count == 0 ? null : _groups.At(pathGroup, _random.Next(count)).Cell;
     }
 
     /// <summary>The node's own live link set when the cell is a node of exactly that group; else an empty one.</summary>
     public NavLinks GetNextCells(Cell cell, int pathGroup) =>
         _nodes.TryGetValue(cell, out var node) && node.PathGroup == pathGroup ? node.Connections : NavLinks.Empty;
 
-    /// <summary>The nearest other node of the group by Manhattan distance; the first in node order on ties.</summary>
-    public Cell? GetNearestCell(Cell cellFrom, int pathGroup)
-    {
-        Cell? nearest = null;
-        int best = int.MaxValue;
-        foreach (var (cell, node) in _nodes)
-        {
-            if (node.PathGroup != pathGroup || ReferenceEquals(cell, cellFrom))
-                continue;
-            int distance = Math.Abs(cell.X - cellFrom.X) + Math.Abs(cell.Y - cellFrom.Y);
-            if (distance < best)
-            {
-                best = distance;
-                nearest = cell;
-            }
-        }
-        return nearest;
-    }
+    /// <summary>The nearest other node of the group by Manhattan distance; the one made first on ties.</summary>
+    public Cell? GetNearestCell(Cell cellFrom, int pathGroup) => _groups.Nearest(cellFrom, pathGroup, _nodes);
 
     /// <summary>A shortest path from <paramref name="from"/> to <paramref name="to"/>, both included; null when there is none.</summary>
     public List<Cell>? FindPath(Cell from, Cell to, int pathGroup)
@@ -172,7 +133,7 @@ public sealed partial class PathNetwork : IDisposable
     public void VisitCell(Cell visited, GameEntity visitor)
     {
         if (_nodes.TryGetValue(visited, out var node))
-            node.lastVisited[visitor] = _now();
+            (node.lastVisited ??= new())[visitor] = _now();
     }
 
     /// <summary>A never-visited cell when there is one, else the one visited longest ago; shuffled first so ties are random.</summary>
@@ -205,6 +166,8 @@ public sealed partial class PathNetwork : IDisposable
     {
         if (_nodes.TryGetValue(cell, out var old))
         {
+            if (pathGroup == PathGroups.None)
+                _groups.Remove(old);
             foreach (var neighbour in Neighbours(cell))
             {
                 if (neighbour is not null && _nodes.TryGetValue(neighbour, out var other))
@@ -222,6 +185,7 @@ public sealed partial class PathNetwork : IDisposable
             return;
         var node = new NavNode(cell, pathGroup, _flood.Add(cell));
         _nodes.Add(cell, node);
+        _groups.Add(node, old);
         foreach (var neighbour in Neighbours(cell))
         {
             if (neighbour is not null && _nodes.TryGetValue(neighbour, out var other) && other.PathGroup == pathGroup)
@@ -250,7 +214,7 @@ public sealed partial class PathNetwork : IDisposable
     }
 
     private DateTime? LastVisit(Cell cell, GameEntity visitor) =>
-        _nodes.TryGetValue(cell, out var node) && node.lastVisited.TryGetValue(visitor, out var at) ? at : null;
+        _nodes.TryGetValue(cell, out var node) && node.lastVisited?.TryGetValue(visitor, out var at) == true ? at : null;
 
     private void OnPlacementFinished(PlacementFinishedMessage msg)
     {
@@ -297,7 +261,12 @@ public sealed partial class PathNetwork : IDisposable
 
     internal sealed class NavNode
     {
-        public readonly Dictionary<GameEntity, DateTime> lastVisited = new();
+        /// <summary>Each walker's last visit; made on the first, since most nodes of a large park are never visited.</summary>
+        public Dictionary<GameEntity, DateTime>? lastVisited;
+
+        /// <summary>When the node was made among the network's nodes, and its place in its group's list (<see cref="PathGroupNodes"/>).</summary>
+        public long Made;
+        public int Place;
 
         public NavNode(Cell cell, int pathGroup, int index)
         {

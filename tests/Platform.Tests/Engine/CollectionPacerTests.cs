@@ -1,0 +1,51 @@
+using Mossgrove.Platform.Hosting;
+using Mossgrove.Platform.Scenes;
+
+namespace Mossgrove.Platform.Tests.Engine;
+
+/// <summary>
+/// The pacer collects at a frame's end once the process allocated its budget, and never on frames that
+/// stay within it. Other tests allocate in parallel, so each claim is one that their allocations cannot
+/// make false: a collection is looked for over many frames, and an unreachable budget never collects.
+/// </summary>
+public sealed class CollectionPacerTests
+{
+    [Fact]
+    public void Frames_that_allocate_past_the_budget_end_with_a_collection()
+    {
+        using var host = new GameHost(new HeadlessBackend(), new Mossgrove.Platform.Diagnostics.MemoryEngineLog());
+        host.CollectionPacer = new CollectionPacer(budgetBytes: 1 << 20);
+        host.Scene.CreateObject("allocating").AddComponent<Allocating>();
+
+        for (int frame = 0; frame < 40 && host.CollectionPacer.Collections == 0; frame++)
+            host.RunFrame();
+
+        Assert.True(host.CollectionPacer.Collections > 0);
+    }
+
+    [Fact]
+    public void Frames_within_the_budget_never_collect()
+    {
+        using var host = new GameHost(new HeadlessBackend(), new Mossgrove.Platform.Diagnostics.MemoryEngineLog());
+        host.CollectionPacer = new CollectionPacer(budgetBytes: long.MaxValue / 2);
+        host.Scene.CreateObject("allocating").AddComponent<Allocating>();
+
+        host.RunFrames(40);
+
+        Assert.Equal(0, host.CollectionPacer.Collections);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    public void A_budget_must_be_positive(long budget) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => new CollectionPacer(budget));
+
+    /// <summary>Keeps 512 KB a frame alive until the next, as a load's new objects are.</summary>
+    private sealed class Allocating : Component
+    {
+        private byte[]? _kept;
+
+        protected override void Update() => _kept = new byte[512 << 10];
+    }
+}
