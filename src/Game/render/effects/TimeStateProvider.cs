@@ -23,6 +23,8 @@ public interface ITimeProvider
 public class TimeStateProvider : IScrollingMessageStateProvider
 {
     private readonly ITimeProvider _subject;
+    private int _textSeconds = -1;
+    private string _text = "";
 
     public TimeStateProvider(ITimeProvider subject)
     {
@@ -38,12 +40,20 @@ public class TimeStateProvider : IScrollingMessageStateProvider
         remove => Kill -= value;
     }
 
+    /// <summary>Made once per shown second: the floating text and the context menu read it every frame.</summary>
     public virtual string Text
     {
         get
         {
             int seconds = _subject.CompletionTime?.GetRemainingSeconds() ?? 0;
-            return seconds >= 1 ? DateUtils.timeSpanString(seconds, true) : "";
+            if (seconds < 1)
+                return "";
+            if (seconds != _textSeconds)
+            {
+                _textSeconds = seconds;
+                _text = DateUtils.timeSpanString(seconds, true);
+            }
+            return _text;
         }
     }
 
