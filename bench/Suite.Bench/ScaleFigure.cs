@@ -157,7 +157,7 @@ public static class ScaleFigure
     {
         var factory = park.Service<Corvane.Halvic.Modules.Visitors.VisitorFactory>();
         var own = park.Service<Corvane.Halvic.Park.IInstanceManager>()?.Own;
-        if (factory is null || own?.EntityManager is not { } store || own.PathNetwork is not { } network)
+        if (factory is null || own?.EntityManager is not { } store || own.PathNetwork is not Corvane.Halvic.Modules.Paths.PathNetwork network)
             throw new InvalidOperationException("the game has no visitor factory or no own park to add figures to");
         var random = new Random(61);
         factory.UseRandom(random);
@@ -255,17 +255,15 @@ public static class ScaleFigure
             Measure.MedianOf(frameBytes), frameBytes.Count(b => b > 0) * 100.0 / FramesPerView, Measure.MedianOf(updates));
     }
 
+    // The camera is put on the corner once and then held still, as a player's camera at rest: nothing tells the
+    // scene of a change the frames would have to answer.
     private static double Corner(GamePark park)
     {
-        for (int f = 0; f < CornerWarmFrames; f++)
-        {
-            park.View(park.CellX - 30, park.CellY - 30, 8f);
-            park.Host.RunFrame();
-        }
+        park.View(park.CellX - 30, park.CellY - 30, 8f);
+        for (int f = 0; f < CornerWarmFrames; f++) park.Host.RunFrame();
         var work = new double[FramesPerCorner];
         for (int f = 0; f < FramesPerCorner; f++)
         {
-            park.View(park.CellX - 30, park.CellY - 30, 8f);
             park.Host.RunFrame();
             var times = park.Host.LastFrameTimes;
             work[f] = times.UpdateMs + times.LateUpdateMs;

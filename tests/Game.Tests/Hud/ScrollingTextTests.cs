@@ -206,10 +206,13 @@ public sealed class ScrollingTextManagerTests : IDisposable
         Assert.Equal(0, _manager.Culling.LastTested);
         Assert.Equal(("00:00:09", "00:00:10"), (nearText.Text.Text, farText.Text.Text));
 
-        // The view moves over the far text: it is on in that frame with its provider's text and place.
+        // The view moves over the far text: it is on in that frame with its provider's text and place. The view's
+        // move asks no provider of a text that stays off.
         far.WorldPosition = new Vector3(201.5f, 2f, -200.5f);
         camera.Owner.LocalPosition = new Vector3(200, 0, -200);
+        var wanderingReads = wandering.Reads;
         _rig.Frame();
+        Assert.Equal(wanderingReads, wandering.Reads);
         Assert.Equal((false, true), (nearText.OnScreen, farText.OnScreen));
         Assert.Equal(("00:00:09", new Vector3(201.5f, 2f, -200.5f)), (farText.Text.Text, farText.Owner.Position));
 
@@ -239,13 +242,15 @@ public sealed class ScrollingTextManagerTests : IDisposable
         _rig.Bus.Publish(new ShowScrollingMessageMessage(this, countdown, Color.White, Color.White, 0f, -1f, Vector2.Zero, showClock: true));
 
     private ScrollingTextBehavior TextOf(Countdown countdown) =>
-        Texts().Single(t => t.AnchorPosition == countdown.WorldPosition);
+        Texts().Single(t => t.LastAnchor == countdown.WorldPosition);
 
     private sealed class Countdown : IScrollingMessageStateProvider
     {
         public string Text { get; set; } = "";
         public Cell Cell { get; set; } = Cell.Empty;
-        public Vector3 WorldPosition { get; set; }
+        private Vector3 _worldPosition;
+        public Vector3 WorldPosition { get { Reads++; return _worldPosition; } set => _worldPosition = value; }
+        public int Reads { get; private set; }
         public event Action? Kill;
         public void End() => Kill?.Invoke();
         event Action IScrollingMessageStateProvider.Kill { add => Kill += value; remove => Kill -= value; }

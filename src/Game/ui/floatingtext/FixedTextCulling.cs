@@ -6,7 +6,8 @@ namespace Corvane.Halvic.Modules.ScrollingText;
 /// <summary>
 /// Leaves the fixed floating texts (countdowns over buildings, debris, wonders) switched on only while their place
 /// is on screen or near it, so a large park's texts cost what the screen shows. The texts are looked at again only
-/// when the view changed, a text was added, or a text or its object moved; otherwise a frame does nothing.
+/// when the view changed, a text was added, or a text or its object moved; otherwise a frame does nothing. A moving
+/// view tests each text at the place it last had; the providers are asked again only after objects moved.
 /// </summary>
 public sealed class FixedTextCulling
 {
@@ -16,6 +17,7 @@ public sealed class FixedTextCulling
     private readonly List<ScrollingTextBehavior> _texts = new();
     private CameraView _lastView;
     private bool _dirty = true;
+    private bool _anchorsMoved;
 
     /// <summary>The texts it keeps.</summary>
     public int Count => _texts.Count;
@@ -45,8 +47,15 @@ public sealed class FixedTextCulling
         text.CullingSlot = -1;
     }
 
-    /// <summary>Something moved (a text's object, or objects on the park): every text is looked at in the next frame.</summary>
+    /// <summary>A text moved: every text is looked at in the next frame.</summary>
     public void Invalidate() => _dirty = true;
+
+    /// <summary>Objects of the park moved or the park changed: every text asks its provider for its place in the next frame.</summary>
+    public void AnchorsMoved()
+    {
+        _dirty = true;
+        _anchorsMoved = true;
+    }
 
     /// <summary>Switches each text on or off for the view, when the view or a text changed since the last time.</summary>
     public void Cull(in CameraView view)
@@ -55,6 +64,8 @@ public sealed class FixedTextCulling
         if (!_dirty && view == _lastView)
             return;
         _dirty = false;
+        var ask = _anchorsMoved;
+        _anchorsMoved = false;
         _lastView = view;
         var projection = new ScreenProjection(view);
         var size = projection.ScreenSize;
@@ -62,7 +73,7 @@ public sealed class FixedTextCulling
         {
             var text = _texts[i];
             var offset = text.GetScreenSpaceOffset();
-            var point = projection.WorldToScreen(text.AnchorPosition);
+            var point = projection.WorldToScreen(ask ? text.ReadAnchor() : text.LastAnchor);
             float marginX = MarginPixels + MathF.Abs(offset.X), marginY = MarginPixels + MathF.Abs(offset.Y);
             var near = point.X >= -marginX && point.X <= size.X + marginX && point.Y >= -marginY && point.Y <= size.Y + marginY;
             LastTested++;

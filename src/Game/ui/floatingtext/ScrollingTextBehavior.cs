@@ -47,6 +47,12 @@ public sealed class ScrollingTextBehavior : Component
     /// <summary>Where the provider wants the text now.</summary>
     public Vector3 AnchorPosition => _state?.WorldPosition ?? Owner.Position;
 
+    /// <summary>Where the provider wanted the text when it was last asked: on every step while on, else when the culling asked.</summary>
+    public Vector3 LastAnchor { get; private set; }
+
+    /// <summary>Asks the provider for its place again; the culling does so when objects of the park moved.</summary>
+    public Vector3 ReadAnchor() => LastAnchor = AnchorPosition;
+
     /// <summary>Whether the culling last left the text on: its behaviour and its renderers.</summary>
     public bool OnScreen => Enabled;
 
@@ -65,7 +71,7 @@ public sealed class ScrollingTextBehavior : Component
 
         Text.Color = _color;
         ShowText(_state.Text);
-        Owner.Position = _state.WorldPosition;
+        Owner.Position = LastAnchor = _state.WorldPosition;
         ClockIcon?.Owner.SetActive(data.ShowClock);
 
         var bus = ServiceLocator.Instance?.GetService<IMessageBus>();
@@ -154,9 +160,9 @@ public sealed class ScrollingTextBehavior : Component
             return;
         ShowText(_state.Text);
         var position = _state.WorldPosition;
-        if (position == Owner.Position)
+        if (position == LastAnchor && position == Owner.Position)
             return;
-        Owner.Position = position;
+        Owner.Position = LastAnchor = position;
         _culling?.Invalidate();
     }
 

@@ -55,7 +55,7 @@ public sealed class ScrollingTextManager : Component
             return;
         _tokens.Add(_messageBus.Subscribe<ShowScrollingMessageMessage>(EnqueueMessage));
         _tokens.Add(_messageBus.Subscribe<ParkSwitchedMessage>(m => ShowTexts(m.IsOwn)));
-        _tokens.Add(_messageBus.Subscribe<EntityMovedMessage>(_ => _culling.Invalidate()));
+        _tokens.Add(_messageBus.Subscribe<EntityMovedMessage>(_ => _culling.AnchorsMoved()));
         _tokens.Add(_messageBus.Subscribe<StartDataMessage>(_ => DestroyTexts()));
     }
 
@@ -87,7 +87,7 @@ public sealed class ScrollingTextManager : Component
     {
         foreach (var text in Texts())
             text.SetActive(show);
-        _culling.Invalidate();
+        _culling.AnchorsMoved();
     }
 
     // New start data mean a new game run: texts of the old one must not linger; the queues stay.
