@@ -255,15 +255,19 @@ public static class ScaleFigure
             Measure.MedianOf(frameBytes), frameBytes.Count(b => b > 0) * 100.0 / FramesPerView, Measure.MedianOf(updates));
     }
 
-    // The camera is put on the corner once and then held still, as a player's camera at rest: nothing tells the
-    // scene of a change the frames would have to answer.
+    // The camera is put back on the corner before every frame: left alone, the camera's pull-back would bring it
+    // into the park.
     private static double Corner(GamePark park)
     {
-        park.View(park.CellX - 30, park.CellY - 30, 8f);
-        for (int f = 0; f < CornerWarmFrames; f++) park.Host.RunFrame();
+        for (int f = 0; f < CornerWarmFrames; f++)
+        {
+            park.View(park.CellX - 30, park.CellY - 30, 8f);
+            park.Host.RunFrame();
+        }
         var work = new double[FramesPerCorner];
         for (int f = 0; f < FramesPerCorner; f++)
         {
+            park.View(park.CellX - 30, park.CellY - 30, 8f);
             park.Host.RunFrame();
             var times = park.Host.LastFrameTimes;
             work[f] = times.UpdateMs + times.LateUpdateMs;
