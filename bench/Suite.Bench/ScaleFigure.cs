@@ -18,111 +18,198 @@ public static class ScaleFigure
 
     private const int FramesPerView = 60;
 
+    // The corner's work is a tenth of a millisecond: many frames per round keep a stray slow frame out of the median.
+    private const int FramesPerCorner = 240;
+    private const int CornerWarmFrames = 30;
+
+    // The crowd: walking figures added to the middle park, first a thousand, then five thousand in all.
+    private const int CrowdedSize = 3_000;
+    private static readonly int[] Crowds = [1_000, 5_000];
+
     public static void Run(FigureContext context)
     {
-        double[]? cornerAtSmallest = null;
+        // The smallest park stays open throughout: it is the corner's peer, measured in turns with each larger park.
+        FigureContext.Progress($"  {Sizes[0]} objects …");
+        using var smallest = SideBySidePark.Open(Sizes[0]);
         foreach (var size in Sizes)
         {
-            FigureContext.Progress($"  {size} objects …");
-            using var park = GamePark.WithoutWindow(size, WalkingFigures.For(size));
-            for (int warm = 0; warm < 2; warm++)
-                foreach (var view in Views) Frames(park, view.Zoom, whole: view.Zoom > 50);
-
-            var p50 = Rows(context.Rounds);
-            var p99 = Rows(context.Rounds);
-            var end = Rows(context.Rounds);
-            var mainBytes = Rows(context.Rounds);
-            var allBytes = Rows(context.Rounds);
-            var collections = Rows(context.Rounds);
-            var pause = Rows(context.Rounds);
-            var pairs = Rows(context.Rounds);
-            var medianFrame = Rows(context.Rounds);
-            var allocating = Rows(context.Rounds);
-            var passes = Rows(context.Rounds);
-            var corner = new double[context.Rounds];
-            for (int round = 0; round < context.Rounds; round++)
-            {
-                for (int v = 0; v < Views.Length; v++)
-                {
-                    var s = Frames(park, Views[v].Zoom, whole: Views[v].Zoom > 50);
-                    (p50[v][round], p99[v][round], end[v][round]) = (s.P50, s.P99, s.EndP50);
-                    (mainBytes[v][round], allBytes[v][round], collections[v][round], pause[v][round]) = (s.MainBytes, s.AllBytes, s.Collections, s.LongestPause);
-                    (pairs[v][round], passes[v][round]) = (s.Pairs, s.Passes);
-                    (medianFrame[v][round], allocating[v][round]) = (s.MedianFrameBytes, s.AllocatingFrames);
-                }
-                corner[round] = Corner(park);
-            }
-
-            string walkers = $"{park.Walkers()} walking figures";
-            for (int v = 0; v < Views.Length; v++)
-            {
-                string at = $"{size:N0} objects, {Views[v].Name}";
-                double median50 = Measure.MedianOf(p50[v]);
-                context.Emit(new Measure
-                {
-                    Figure = Number, Name = $"frame p50, {at}", Unit = "ms", Values = p50[v],
-                    Note = v == 0 ? $"{park.Description.Replace("the full park", "a generated park", StringComparison.Ordinal)}; {walkers}; {FramesPerView} frames per view and round, " +
-                        "update, late update, draw without a surface and end of frame together; no bare-loop peer without a window (figure 1 has it, windowed, for every size and view)" : "",
-                });
-                context.Emit(new Measure
-                {
-                    Figure = Number, Name = $"frame p99, {at}", Unit = "ms", Values = p99[v], Goal = "≤ 1.5× own p50", Met = Measure.MedianOf(p99[v]) <= 1.5 * median50,
-                });
-                context.Emit(new Measure
-                {
-                    Figure = Number, Name = $"end of frame p50, {at}", Unit = "ms", Values = end[v],
-                    Goal = Views[v].Zoom == 14f && size == 10_000 ? "≤ 2 ms" : "", Met = Views[v].Zoom == 14f && size == 10_000 ? Measure.MedianOf(end[v]) <= 2 : null,
-                });
-                context.Emit(new Measure
-                {
-                    Figure = Number, Name = $"allocated per frame, main thread, {at}", Unit = "B", Values = mainBytes[v], Goal = "0", Met = Measure.MedianOf(mainBytes[v]) <= 0,
-                    Note = v == 0 ? "every frame of the view counted, server traffic included" : "",
-                });
-                context.Emit(new Measure
-                {
-                    Figure = Number, Name = $"allocated on the median frame, main thread, {at}", Unit = "B", Values = medianFrame[v], Goal = "0", Met = Measure.MedianOf(medianFrame[v]) <= 0,
-                    Note = v == 0 ? "a steady frame: half the frames of the view allocate at most this; the frames that allocate are counted in the next row" : "",
-                });
-                context.Emit(new Measure
-                {
-                    Figure = Number, Name = $"frames that allocate on the main thread, {at}", Unit = "%", Values = allocating[v],
-                    Note = v == 0 ? "frames with server answers (simulation, notifications) and park changes among them" : "",
-                });
-                context.Emit(new Measure
-                {
-                    Figure = Number, Name = $"allocated per frame, all threads, {at}", Unit = "B", Values = allBytes[v], Goal = "0", Met = Measure.MedianOf(allBytes[v]) <= 0,
-                    Note = v == 0 ? "the built-in server's threads included" : "",
-                });
-                context.Emit(new Measure
-                {
-                    Figure = Number, Name = $"ordering pairs compared per frame, {at}", Unit = "pairs", Values = pairs[v],
-                    Note = v == 0 ? "the pairs whose front-to-back relation the ordering pass evaluated: parts new on screen, moved or back on screen against the rest" : "",
-                });
-                context.Emit(new Measure { Figure = Number, Name = $"ordering passes per 100 frames, {at}", Unit = "passes", Values = passes[v] });
-                context.Emit(new Measure { Figure = Number, Name = $"collections per 1,000 frames, {at}", Unit = "gen 0+", Values = collections[v] });
-                context.Emit(new Measure { Figure = Number, Name = $"longest collector pause, {at}", Unit = "ms", Values = pause[v] });
-            }
-            if (cornerAtSmallest is null)
-            {
-                cornerAtSmallest = corner;
-                context.Emit(new Measure { Figure = Number, Name = $"update and late update on an empty corner, {size:N0} objects", Unit = "ms", Values = corner });
-            }
-            else
-            {
-                bool last = size == Sizes[^1];
-                context.Emit(new Measure
-                {
-                    Figure = Number, Name = $"update and late update on an empty corner, {size:N0} objects", Unit = "ms", Values = corner,
-                    Peer = $"the same, {Sizes[0]:N0} objects", PeerValues = cornerAtSmallest,
-                    Goal = last ? "≤ 1.2× peer" : "", Met = last ? Measure.MedianOf(corner) <= 1.2 * Measure.MedianOf(cornerAtSmallest) : null,
-                    Note = "the camera still at zoom 8 just beyond the park's corner, nothing of the park on screen; the parks run one after another in this process, so the peer's rounds are not side by side",
-                });
-            }
+            if (size != Sizes[0]) FigureContext.Progress($"  {size} objects …");
+            using var own = size == Sizes[0] ? null : SideBySidePark.Open(size);
+            var subject = own ?? smallest;
+            subject.Run(park => MeasureSize(context, park, size, own is null ? null : smallest));
+            if (size == CrowdedSize) subject.Run(park => MeasureCrowd(context, park));
         }
     }
 
+    private static void MeasureSize(FigureContext context, GamePark park, int size, SideBySidePark? peer)
+    {
+        for (int warm = 0; warm < 2; warm++)
+            foreach (var view in Views) Frames(park, view.Zoom, whole: view.Zoom > 50);
+
+        var p50 = Rows(context.Rounds);
+        var p99 = Rows(context.Rounds);
+        var end = Rows(context.Rounds);
+        var mainBytes = Rows(context.Rounds);
+        var allBytes = Rows(context.Rounds);
+        var collections = Rows(context.Rounds);
+        var pause = Rows(context.Rounds);
+        var pairs = Rows(context.Rounds);
+        var medianFrame = Rows(context.Rounds);
+        var allocating = Rows(context.Rounds);
+        var passes = Rows(context.Rounds);
+        var corner = new double[context.Rounds];
+        var peerCorner = new double[context.Rounds];
+        for (int round = 0; round < context.Rounds; round++)
+        {
+            for (int v = 0; v < Views.Length; v++)
+            {
+                var s = Frames(park, Views[v].Zoom, whole: Views[v].Zoom > 50);
+                (p50[v][round], p99[v][round], end[v][round]) = (s.P50, s.P99, s.EndP50);
+                (mainBytes[v][round], allBytes[v][round], collections[v][round], pause[v][round]) = (s.MainBytes, s.AllBytes, s.Collections, s.LongestPause);
+                (pairs[v][round], passes[v][round]) = (s.Pairs, s.Passes);
+                (medianFrame[v][round], allocating[v][round]) = (s.MedianFrameBytes, s.AllocatingFrames);
+            }
+        }
+        // In turns, the order swapped each round, so a drift of the machine's load falls on both alike.
+        for (int round = 0; round < context.Rounds; round++)
+        {
+            if (peer is not null && round % 2 == 1) peerCorner[round] = peer.Run(Corner);
+            corner[round] = Corner(park);
+            if (peer is not null && round % 2 == 0) peerCorner[round] = peer.Run(Corner);
+        }
+
+        string walkers = $"{park.Walkers()} walking figures";
+        for (int v = 0; v < Views.Length; v++)
+        {
+            string at = $"{size:N0} objects, {Views[v].Name}";
+            double median50 = Measure.MedianOf(p50[v]);
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = $"frame p50, {at}", Unit = "ms", Values = p50[v],
+                Note = v == 0 ? $"{park.Description.Replace("the full park", "a generated park", StringComparison.Ordinal)}; {walkers}; {FramesPerView} frames per view and round, " +
+                    "update, late update, draw without a surface and end of frame together; no bare-loop peer without a window (figure 1 has it for the 3,000-object park)" : "",
+            });
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = $"frame p99, {at}", Unit = "ms", Values = p99[v], Goal = "≤ 1.5× own p50", Met = Measure.MedianOf(p99[v]) <= 1.5 * median50,
+            });
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = $"end of frame p50, {at}", Unit = "ms", Values = end[v],
+                Goal = Views[v].Zoom == 14f && size == 10_000 ? "≤ 2 ms" : "", Met = Views[v].Zoom == 14f && size == 10_000 ? Measure.MedianOf(end[v]) <= 2 : null,
+            });
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = $"allocated per frame, main thread, {at}", Unit = "B", Values = mainBytes[v], Goal = "0", Met = Measure.MedianOf(mainBytes[v]) <= 0,
+                Note = v == 0 ? "every frame of the view counted, server traffic included" : "",
+            });
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = $"allocated on the median frame, main thread, {at}", Unit = "B", Values = medianFrame[v], Goal = "0", Met = Measure.MedianOf(medianFrame[v]) <= 0,
+                Note = v == 0 ? "a steady frame: half the frames of the view allocate at most this; the frames that allocate are counted in the next row" : "",
+            });
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = $"frames that allocate on the main thread, {at}", Unit = "%", Values = allocating[v],
+                Note = v == 0 ? "frames with server answers (simulation, notifications) and park changes among them" : "",
+            });
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = $"allocated per frame, all threads, {at}", Unit = "B", Values = allBytes[v], Goal = "0", Met = Measure.MedianOf(allBytes[v]) <= 0,
+                Note = v == 0 ? "the built-in server's threads included" : "",
+            });
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = $"ordering pairs compared per frame, {at}", Unit = "pairs", Values = pairs[v],
+                Note = v == 0 ? "the pairs whose front-to-back relation the ordering pass evaluated: parts new on screen, moved or back on screen against the rest" : "",
+            });
+            context.Emit(new Measure { Figure = Number, Name = $"ordering passes per 100 frames, {at}", Unit = "passes", Values = passes[v] });
+            context.Emit(new Measure { Figure = Number, Name = $"collections per 1,000 frames, {at}", Unit = "gen 0+", Values = collections[v] });
+            context.Emit(new Measure { Figure = Number, Name = $"longest collector pause, {at}", Unit = "ms", Values = pause[v] });
+        }
+        if (peer is null)
+        {
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = $"update and late update on an empty corner, {size:N0} objects", Unit = "ms", Values = corner,
+                Note = $"{walkers}; the median of {FramesPerCorner} frames a round",
+            });
+        }
+        else
+        {
+            bool last = size == Sizes[^1];
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = $"update and late update on an empty corner, {size:N0} objects", Unit = "ms", Values = corner,
+                Peer = $"the same, {Sizes[0]:N0} objects", PeerValues = peerCorner,
+                Goal = last ? "≤ 1.2× peer" : "", Met = last ? Measure.MedianOf(corner) <= 1.2 * Measure.MedianOf(peerCorner) : null,
+                Note = $"the camera still at zoom 8 just beyond the park's corner, nothing of the park on screen; {walkers} against the peer's {peer.Run(p => p.Walkers())}; " +
+                    $"the median of {FramesPerCorner} frames a round; both parks open in this process, a round of each in turns, the order swapped every round",
+            });
+        }
+    }
+
+    /// <summary>
+    /// The park at zoom 14 along the camera path with a thousand and then five thousand strolling figures added:
+    /// the frame's cost per walking figure. The figures walk wherever they are seen; out of view they stand still.
+    /// </summary>
+    private static void MeasureCrowd(FigureContext context, GamePark park)
+    {
+        var factory = park.Service<Corvane.Halvic.Modules.Visitors.VisitorFactory>();
+        var own = park.Service<Corvane.Halvic.Park.IInstanceManager>()?.Own;
+        if (factory is null || own?.EntityManager is not { } store || own.PathNetwork is not Corvane.Halvic.Modules.Paths.PathNetwork network)
+            throw new InvalidOperationException("the game has no visitor factory or no own park to add figures to");
+        var random = new Random(61);
+        factory.UseRandom(random);
+        var p50 = new double[Crowds.Length][];
+        var updates = new double[Crowds.Length][];
+        int added = 0;
+        for (int c = 0; c < Crowds.Length; c++)
+        {
+            for (; added < Crowds[c]; added++)
+            {
+                var figure = factory.CreateEntity(added % 2 == 0 ? "visitor_man" : "visitor_woman", network, null);
+                store.AddEntity(figure);
+                if (network.GetRandomCell(Corvane.Halvic.Modules.Paths.PathNetwork.PathGroups.Paths) is { } cell)
+                    figure.Spatial?.MoveTo(cell.X + 0.5f, cell.Y + 0.5f);
+            }
+            // The new visuals are made and culled over frames; the settled frames follow.
+            for (int warm = 0; warm < 3; warm++) Frames(park, 14f, whole: false);
+            p50[c] = new double[context.Rounds];
+            updates[c] = new double[context.Rounds];
+            for (int round = 0; round < context.Rounds; round++)
+            {
+                var stats = Frames(park, 14f, whole: false);
+                (p50[c][round], updates[c][round]) = (stats.P50, stats.UpdateP50);
+            }
+        }
+        string at = $"{CrowdedSize:N0} objects, zoom 14";
+        for (int c = 0; c < Crowds.Length; c++)
+        {
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = $"frame p50 with {Crowds[c]:N0} added walking figures, {at}", Unit = "ms", Values = p50[c],
+                Peer = c == 0 ? "" : $"the same with {Crowds[0]:N0}", PeerValues = c == 0 ? null : p50[0],
+                Note = c == 0 ? "strolling visitors added beside the park's own figures, on random path cells; the camera path of the views above; the same frame parts as the frame rows" : "",
+            });
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = $"update and late update p50 with {Crowds[c]:N0} added walking figures, {at}", Unit = "ms", Values = updates[c],
+                Peer = c == 0 ? "" : $"the same with {Crowds[0]:N0}", PeerValues = c == 0 ? null : updates[0],
+            });
+        }
+        var perFigure = new double[context.Rounds];
+        for (int round = 0; round < context.Rounds; round++)
+            perFigure[round] = (p50[^1][round] - p50[0][round]) * 1000.0 / (Crowds[^1] - Crowds[0]);
+        context.Emit(new Measure
+        {
+            Figure = Number, Name = $"frame cost per added walking figure, {at}", Unit = "µs", Values = perFigure,
+            Note = $"the frame p50 with {Crowds[^1]:N0} less that with {Crowds[0]:N0}, over the {Crowds[^1] - Crowds[0]:N0} figures between",
+        });
+    }
+
     private readonly record struct ViewStats(double P50, double P99, double EndP50, double MainBytes, double AllBytes, double Collections, double LongestPause, double Pairs, double Passes,
-        double MedianFrameBytes, double AllocatingFrames);
+        double MedianFrameBytes, double AllocatingFrames, double UpdateP50);
 
     private static double[][] Rows(int rounds)
     {
@@ -135,6 +222,7 @@ public static class ScaleFigure
     {
         var totals = new double[FramesPerView];
         var ends = new double[FramesPerView];
+        var updates = new double[FramesPerView];
         var frameBytes = new double[FramesPerView];
         double longestPause = 0;
         int collected = GC.CollectionCount(0);
@@ -157,19 +245,27 @@ public static class ScaleFigure
             var times = park.Host.LastFrameTimes;
             totals[f] = times.UpdateMs + times.LateUpdateMs + times.DrawMs + times.EndMs;
             ends[f] = times.EndMs;
+            updates[f] = times.UpdateMs + times.LateUpdateMs;
         }
         long allBytes = GC.GetTotalAllocatedBytes(precise: false) - allBefore;
         Array.Sort(totals);
         return new ViewStats(Measure.Percentile(totals, 0.5), Measure.Percentile(totals, 0.99), Measure.MedianOf(ends),
             mainBytes / (double)FramesPerView, allBytes / (double)FramesPerView, (GC.CollectionCount(0) - collected) * 1000.0 / FramesPerView, longestPause,
             ((schedule?.Pass.PairsComparedInAll ?? 0) - pairsBefore) / (double)FramesPerView, ((schedule?.PassesStarted ?? 0) - passesBefore) * 100.0 / FramesPerView,
-            Measure.MedianOf(frameBytes), frameBytes.Count(b => b > 0) * 100.0 / FramesPerView);
+            Measure.MedianOf(frameBytes), frameBytes.Count(b => b > 0) * 100.0 / FramesPerView, Measure.MedianOf(updates));
     }
 
+    // The camera is put back on the corner before every frame: left alone, the camera's pull-back would bring it
+    // into the park.
     private static double Corner(GamePark park)
     {
-        var work = new double[FramesPerView];
-        for (int f = 0; f < FramesPerView; f++)
+        for (int f = 0; f < CornerWarmFrames; f++)
+        {
+            park.View(park.CellX - 30, park.CellY - 30, 8f);
+            park.Host.RunFrame();
+        }
+        var work = new double[FramesPerCorner];
+        for (int f = 0; f < FramesPerCorner; f++)
         {
             park.View(park.CellX - 30, park.CellY - 30, 8f);
             park.Host.RunFrame();

@@ -106,7 +106,7 @@ public sealed class Scene
             var count = _starting.BeginWalk();
             try
             {
-                for (var i = 0; i < count; i++)
+                for (var i = _starting.NextLive(0, count); i < count; i = _starting.NextLive(i + 1, count))
                 {
                     if (_starting.LiveAt(i) is { IsLive: true, IsStarted: false } component) Lifecycle.Run(component, LifecycleStep.Start);
                 }
@@ -126,7 +126,7 @@ public sealed class Scene
         var count = list.BeginWalk();
         try
         {
-            for (var i = 0; i < count; i++)
+            for (var i = list.NextLive(0, count); i < count; i = list.NextLive(i + 1, count))
             {
                 if (list.LiveAt(i) is { IsLive: true, IsStarted: true } component) Lifecycle.Run(component, step);
             }

@@ -1,8 +1,9 @@
 namespace Mossgrove.Platform.Scenes;
 
 /// <summary>
-/// The components of one frame step in creation order, each with a flag kept as it turns live and not live: a walk
-/// reads the flags in a row and touches only the live components, as most of a park's are switched off at any time.
+/// The components of one frame step in creation order, each with a flag kept as it turns live and not live, and a
+/// count of live members per run of 64: a walk steps over runs without a live member at once and touches only the
+/// live components, as most of a park's are switched off at any time, so a walk costs what is live, not what exists.
 /// A walk goes over the components there were when it began (ones added by a callback wait for the next walk), and
 /// removals wait until the last walk has ended, so the places a walk goes over stay where they are.
 /// </summary>
@@ -12,6 +13,7 @@ internal sealed class StepList
     // Beside the members, so that finding one as it switches on or off reads no other component.
     private long[] _sequences = new long[16];
     private bool[] _live = new bool[16];
+    private int[] _liveInRun = new int[1];
     private int _count;
     private int _walking;
     private bool _removalsWaiting;
@@ -24,10 +26,12 @@ internal sealed class StepList
             Array.Resize(ref _members, 2 * _count);
             Array.Resize(ref _sequences, 2 * _count);
             Array.Resize(ref _live, 2 * _count);
+            Array.Resize(ref _liveInRun, RunsFor(2 * _count));
         }
         _members[_count] = component;
         _sequences[_count] = component.Sequence;
         _live[_count] = component.IsLive;
+        if (component.IsLive) _liveInRun[_count >> RunShift]++;
         _count++;
     }
 
@@ -36,7 +40,7 @@ internal sealed class StepList
     {
         var index = IndexOf(component);
         if (index < 0) return;
-        _live[index] = false;
+        SetLive(index, false);
         if (_walking > 0)
         {
             _removalsWaiting = true;
@@ -47,12 +51,14 @@ internal sealed class StepList
         Array.Copy(_sequences, index + 1, _sequences, index, _count - index);
         Array.Copy(_live, index + 1, _live, index, _count - index);
         _members[_count] = null!;
+        _live[_count] = false;
+        Recount(index, _count + 1);
     }
 
     public void LiveChanged(Component component)
     {
         var index = IndexOf(component);
-        if (index >= 0) _live[index] = component.IsLive;
+        if (index >= 0) SetLive(index, component.IsLive);
     }
 
     /// <summary>Starts a walk over the members there are now, their number; pair with <see cref="EndWalk"/>.</summary>
@@ -64,6 +70,24 @@ internal sealed class StepList
 
     /// <summary>The member at a place of the walk when it is live, otherwise null.</summary>
     public Component? LiveAt(int index) => _live[index] ? _members[index] : null;
+
+    /// <summary>The first place at or after <paramref name="from"/> and before <paramref name="end"/> whose member is live, else <paramref name="end"/>.</summary>
+    public int NextLive(int from, int end)
+    {
+        while (from < end)
+        {
+            var run = from >> RunShift;
+            var runEnd = Math.Min(end, (run + 1) << RunShift);
+            if (_liveInRun[run] == 0)
+            {
+                from = runEnd;
+                continue;
+            }
+            for (; from < runEnd; from++)
+                if (_live[from]) return from;
+        }
+        return end;
+    }
 
     /// <summary>Removals from now on wait for <see cref="EndDeferral"/>, then leave in one pass; for many removals at once.</summary>
     public void DeferRemovals() => _walking++;
@@ -83,7 +107,34 @@ internal sealed class StepList
             _members[write++] = _members[read];
         }
         Array.Clear(_members, write, _count - write);
+        Array.Clear(_live, write, _count - write);
+        var before = _count;
         _count = write;
+        Recount(0, before);
+    }
+
+    private const int RunShift = 6;
+
+    private static int RunsFor(int members) => (members >> RunShift) + 1;
+
+    private void SetLive(int index, bool live)
+    {
+        if (_live[index] == live) return;
+        _live[index] = live;
+        _liveInRun[index >> RunShift] += live ? 1 : -1;
+    }
+
+    // After members moved down: the counts of the runs over the places from the first moved to the old end.
+    private void Recount(int from, int end)
+    {
+        var lastRun = Math.Min(_liveInRun.Length - 1, (end - 1) >> RunShift);
+        for (var run = from >> RunShift; run <= lastRun; run++)
+        {
+            int live = 0, start = run << RunShift, stop = Math.Min(_live.Length, start + (1 << RunShift));
+            for (var i = start; i < stop; i++)
+                if (_live[i]) live++;
+            _liveInRun[run] = live;
+        }
     }
 
     // Binary search by creation sequence, which rises along the members.

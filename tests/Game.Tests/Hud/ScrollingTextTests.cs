@@ -1,5 +1,7 @@
 using System.Numerics;
 using Corvane.Core.Game;
+using Corvane.Core.Game.Entities;
+using Corvane.Core.Messages;
 using Corvane.Core.WebServices;
 using Corvane.Halvic.Modules.ScrollingText;
 using Corvane.Halvic.Park;
@@ -208,12 +210,73 @@ public sealed class ScrollingTextManagerTests : IDisposable
         public Vector3 WorldPosition => Vector3.Zero;
         event Action IScrollingMessageStateProvider.Kill { add { } remove { } }
     }
+    public void Fixed_texts_are_on_only_near_the_screen_and_one_coming_into_view_shows_its_current_text_and_place()
+    {
+        var camera = ParkCameraAt(10, 10);
+        var near = new Countdown { Text = "00:00:10", Cell = Cell.GetCell(10, 10), WorldPosition = new Vector3(10.5f, 2f, -10.5f) };
+        var far = new Countdown { Text = "00:00:10", Cell = Cell.GetCell(200, 200), WorldPosition = new Vector3(200.5f, 2f, -200.5f) };
+        var wandering = new Countdown { Text = "00:00:10", Cell = Cell.GetCell(150, 150), WorldPosition = new Vector3(150.5f, 2f, -150.5f) };
+        PublishFixed(near);
+        PublishFixed(far);
+        PublishFixed(wandering);
+        Publish("+5", 10, 10);
+        _rig.Frame();
+        var (nearText, farText, wanderingText) = (TextOf(near), TextOf(far), TextOf(wandering));
+        Assert.Equal(3, _manager.Culling.Count);
+        Assert.Equal((true, false, false), (nearText.OnScreen, farText.OnScreen, wanderingText.OnScreen));
+        Assert.Equal((true, false), (nearText.Text.Enabled, farText.Text.Enabled));
+
+        // A still view looks at nothing; the far text is not kept up to date meanwhile.
+        near.Text = far.Text = "00:00:09";
+        _rig.Frame();
+        Assert.Equal(0, _manager.Culling.LastTested);
+        Assert.Equal(("00:00:09", "00:00:10"), (nearText.Text.Text, farText.Text.Text));
+
+        // The view moves over the far text: it is on in that frame with its provider's text and place. The view's
+        // move asks no provider of a text that stays off.
+        far.WorldPosition = new Vector3(201.5f, 2f, -200.5f);
+        camera.Owner.LocalPosition = new Vector3(200, 0, -200);
+        var wanderingReads = wandering.Reads;
+        _rig.Frame();
+        Assert.Equal(wanderingReads, wandering.Reads);
+        Assert.Equal((false, true), (nearText.OnScreen, farText.OnScreen));
+        Assert.Equal(("00:00:09", new Vector3(201.5f, 2f, -200.5f)), (farText.Text.Text, farText.Owner.Position));
+
+        // An object moved into view while its text was off is found by the move's announcement.
+        wandering.WorldPosition = new Vector3(199.5f, 2f, -199.5f);
+        _rig.Bus.Publish(new EntityMovedMessage(this, new GameEntity(), Cell.GetCell(150, 150), Cell.GetCell(199, 199), []));
+        _rig.Frame();
+        Assert.True(wanderingText.OnScreen);
+        Assert.Equal(wandering.WorldPosition, wanderingText.Owner.Position);
+
+        // A killed text leaves the culling.
+        far.End();
+        _rig.Frame();
+        Assert.Equal(2, _manager.Culling.Count);
+    }
+
+    private Camera ParkCameraAt(int cellX, int cellY)
+    {
+        var camera = _rig.Host.Scene.CreateObject("ParkCamera").AddComponent(new Camera { OrthographicSize = 8f });
+        camera.UseEulerRotation(Corvane.Halvic.Render.Ground.ParkGroundScene.GroundPitch, Corvane.Halvic.Render.Ground.ParkGroundScene.GroundYaw, 0);
+        camera.Owner.LocalPosition = new Vector3(cellX, 0, -cellY);
+        _rig.Host.Rendering.MainCamera = camera;
+        return camera;
+    }
+
+    private void PublishFixed(Countdown countdown) =>
+        _rig.Bus.Publish(new ShowScrollingMessageMessage(this, countdown, Color.White, Color.White, 0f, -1f, Vector2.Zero, showClock: true));
+
+    private ScrollingTextBehavior TextOf(Countdown countdown) =>
+        Texts().Single(t => t.LastAnchor == countdown.WorldPosition);
 
     private sealed class Countdown : IScrollingMessageStateProvider
     {
         public string Text { get; set; } = "";
         public Cell Cell { get; set; } = Cell.Empty;
-        public Vector3 WorldPosition { get; set; }
+        private Vector3 _worldPosition;
+        public Vector3 WorldPosition { get { Reads++; return _worldPosition; } set => _worldPosition = value; }
+        public int Reads { get; private set; }
         public event Action? Kill;
         public void End() => Kill?.Invoke();
         event Action IScrollingMessageStateProvider.Kill { add => Kill += value; remove => Kill -= value; }

@@ -8,7 +8,11 @@ using Mossgrove.Platform.Scenes;
 
 namespace Corvane.Halvic.Modules.ScrollingText;
 
-/// <summary>One floating text: follows its provider's position, rises and fades, and removes itself at the end.</summary>
+/// <summary>
+/// One floating text: follows its provider's position, rises and fades, and removes itself at the end. A fixed text
+/// (one that does not fade, such as a countdown over a building) stands for as long as its provider wants it; while
+/// its place is off screen it is switched off by <see cref="FixedTextCulling"/> and costs nothing.
+/// </summary>
 public sealed class ScrollingTextBehavior : Component
 {
     private static ref ILocalization? TextsOfRun => ref RunStatic<ScrollingTextBehavior, ILocalization?>.Value;
@@ -24,6 +28,9 @@ public sealed class ScrollingTextBehavior : Component
     private Vector2 _fixOffset;
     private MessageSubscriptionToken? _messageToken;
     private bool _destroyed;
+    private string? _shownKey;
+    private ILocalization? _shownWith;
+    private FixedTextCulling? _culling;
 
     public ScrollingTextBehavior(TextRenderer text, SpriteRenderer? clock)
     {
@@ -34,6 +41,24 @@ public sealed class ScrollingTextBehavior : Component
     /// <summary>The clock beside countdown texts; may be absent.</summary>
     public SpriteRenderer? ClockIcon { get; }
     public TextRenderer Text { get; }
+
+    /// <summary>The text neither rises nor fades and stays until its provider ends it.</summary>
+    public bool IsFixed => _fadeTime <= 0f;
+
+    /// <summary>Where the provider wants the text now.</summary>
+    public Vector3 AnchorPosition => _state?.WorldPosition ?? Owner.Position;
+
+    /// <summary>Where the provider wanted the text when it was last asked: on every step while on, else when the culling asked.</summary>
+    public Vector3 LastAnchor { get; private set; }
+
+    /// <summary>Asks the provider for its place again; the culling does so when objects of the park moved.</summary>
+    public Vector3 ReadAnchor() => LastAnchor = AnchorPosition;
+
+    /// <summary>Whether the culling last left the text on: its behaviour and its renderers.</summary>
+    public bool OnScreen => Enabled;
+
+    /// <summary>Its place in the culling's list, kept by the culling.</summary>
+    internal int CullingSlot { get; set; } = -1;
 
     public void Init(IScrollingMessageData data)
     {
@@ -48,7 +73,7 @@ public sealed class ScrollingTextBehavior : Component
 
         Text.Color = _color;
         ShowText();
-        Owner.Position = _state.WorldPosition;
+        Owner.Position = LastAnchor = _state.WorldPosition;
         ClockIcon?.Owner.SetActive(data.ShowClock);
 
         var bus = ServiceLocator.Instance?.GetService<IMessageBus>();
@@ -62,6 +87,26 @@ public sealed class ScrollingTextBehavior : Component
         if (TextsOfRun == null)
             return text;
         return TextsOfRun.HasKey(text) ? TextsOfRun.GetString(text) : text;
+    }
+
+    /// <summary>Switches the text and its renderers on or off; a text switched on takes its provider's text and place at once.</summary>
+    public void SetOnScreen(bool onScreen)
+    {
+        if (onScreen == Enabled)
+            return;
+        Enabled = onScreen;
+        Text.Enabled = onScreen;
+        if (ClockIcon != null)
+            ClockIcon.Enabled = onScreen;
+        if (onScreen)
+            Follow();
+    }
+
+    /// <summary>Hands a fixed text to the culling, which leaves it switched on only near the screen.</summary>
+    internal void CullWith(FixedTextCulling culling)
+    {
+        _culling = culling;
+        culling.Add(this);
     }
 
     /// <summary>Screen-space offset carried with the text: the fixed offset plus the current rise.</summary>
@@ -87,12 +132,12 @@ public sealed class ScrollingTextBehavior : Component
     {
         if (_state == null || _destroyed)
             return;
-        ShowText();
         if (_fadeTime <= 0f)
         {
-            Owner.Position = _state.WorldPosition;
+            Follow();
             return;
         }
+        ShowText();
         double now = Clock0();
         float progress = ScrollingTextMotion.Progress(now, _startTime, _fadeTime);
         Text.Color = ScrollingTextMotion.ColorAt(progress, _color, _targetColor);
@@ -106,12 +151,38 @@ public sealed class ScrollingTextBehavior : Component
     {
         _messageToken?.Dispose();
         _messageToken = null;
+        _culling?.Remove(this);
+        _culling = null;
     }
 
+    // A fixed text's step: the provider's text and place; a text whose place changed has the culling look again.
+    private void Follow()
+    {
+        if (_state == null || _destroyed)
+            return;
+        ShowText();
+        var position = _state.WorldPosition;
+        if (position == LastAnchor && position == Owner.Position)
+            return;
+        Owner.Position = LastAnchor = position;
+        _culling?.Invalidate();
+    }
+
+    // A live text writes its characters itself; other providers hand out the same string until their text changes,
+    // so the key is looked up once per change (and per texts service).
     private void ShowText()
     {
-        if (_live is { } live) Text.SetText(live.LiveText);
-        else Text.Text = GetText(_state!.Text);
+        if (_live is { } live)
+        {
+            Text.SetText(live.LiveText);
+            return;
+        }
+        var key = _state!.Text;
+        if (ReferenceEquals(key, _shownKey) && ReferenceEquals(TextsOfRun, _shownWith) && _shownWith != null)
+            return;
+        Text.Text = GetText(key);
+        _shownKey = key;
+        _shownWith = TextsOfRun;
     }
 
     private double Clock0() => Host.Clock.Time;

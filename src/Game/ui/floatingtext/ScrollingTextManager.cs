@@ -10,12 +10,14 @@ namespace Corvane.Halvic.Modules.ScrollingText;
 
 /// <summary>
 /// Parent of every floating text over the park: takes the published texts, lets each cell release
-/// one per 0.8 seconds and creates a <see cref="ScrollingTextBehavior"/> object for each.
+/// one per 0.8 seconds and creates a <see cref="ScrollingTextBehavior"/> object for each. The fixed texts are
+/// culled against the main camera's view after the frame's updates (<see cref="FixedTextCulling"/>).
 /// </summary>
 public sealed class ScrollingTextManager : Component
 {
     private readonly ScrollingTextQueue _queue = new();
     private readonly List<MessageSubscriptionToken> _tokens = new();
+    private readonly FixedTextCulling _culling = new();
     private IMessageBus? _messageBus;
 
     /// <summary>Builds one floating-text object under the given parent; the default draws a line of text with a clock.</summary>
@@ -24,6 +26,9 @@ public sealed class ScrollingTextManager : Component
     /// <summary>Texts waiting for their cell's turn.</summary>
     public int WaitingCount => _queue.WaitingCount;
 
+    /// <summary>What switches the fixed texts on and off with the view.</summary>
+    public FixedTextCulling Culling => _culling;
+
     public void EnqueueMessage(ShowScrollingMessageMessage message) => _queue.Enqueue(message);
 
     public ScrollingTextBehavior SpawnMessage(ShowScrollingMessageMessage message)
@@ -31,6 +36,8 @@ public sealed class ScrollingTextManager : Component
         var text = TextPrefab(Owner);
         text.Owner.LocalPosition = Vector3.Zero;
         text.Init(message);
+        if (text.IsFixed)
+            text.CullWith(_culling);
         return text;
     }
 
@@ -48,6 +55,7 @@ public sealed class ScrollingTextManager : Component
             return;
         _tokens.Add(_messageBus.Subscribe<ShowScrollingMessageMessage>(EnqueueMessage));
         _tokens.Add(_messageBus.Subscribe<ParkSwitchedMessage>(m => ShowTexts(m.IsOwn)));
+        _tokens.Add(_messageBus.Subscribe<EntityMovedMessage>(_ => _culling.AnchorsMoved()));
         _tokens.Add(_messageBus.Subscribe<StartDataMessage>(_ => DestroyTexts()));
     }
 
@@ -56,6 +64,12 @@ public sealed class ScrollingTextManager : Component
         var released = _queue.Release(Clock.Time);
         for (int i = 0; i < released.Count; i++)
             SpawnMessage(released[i]);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_culling.Count > 0 && Host.Rendering.MainCamera is { } camera)
+            _culling.Cull(camera.View);
     }
 
     protected override void OnDestroy()
@@ -73,6 +87,7 @@ public sealed class ScrollingTextManager : Component
     {
         foreach (var text in Texts())
             text.SetActive(show);
+        _culling.AnchorsMoved();
     }
 
     // New start data mean a new game run: texts of the old one must not linger; the queues stay.
