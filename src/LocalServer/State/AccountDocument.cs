@@ -116,17 +116,22 @@ public sealed class AccountDocument : IDocumentSource
     /// </summary>
     public void Set<T>(string key, T value)
     {
+        _shared?.Forget(_account, key);
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(value, ServerJson.Options);
+        if (!_whole && !_changed.Contains(key) && StoredAlready(key, bytes) is { } stored)
+        {
+            // What is stored stands for it: no copy of it is parsed, nothing is written.
+            _members[key] = DocumentLayout.NodeOver(stored);
+            _json[key] = stored;
+            return;
+        }
         // Kept as its JSON, not as a tree of nodes: a park set after each change would otherwise make thousands of node objects, written out again at once.
-        var json = JsonSerializer.SerializeToElement(value, ServerJson.Options);
+        var reader = new Utf8JsonReader(bytes);
+        var json = JsonElement.ParseValue(ref reader);
         _members[key] = DocumentLayout.NodeOver(json);
         if (!_whole)
         {
             _json[key] = json;
-        }
-        _shared?.Forget(_account, key);
-        if (!_whole && !_changed.Contains(key) && IsStoredAlready(key, json))
-        {
-            return;
         }
         _removed.Remove(key);
         _changed.Add(key);
@@ -203,15 +208,14 @@ public sealed class AccountDocument : IDocumentSource
         }
     }
 
-    // True when what stood before holds exactly this JSON for the member, where the layout would put it.
-    private bool IsStoredAlready(string key, JsonElement json)
+    // What stood before for the member when it is exactly this JSON, where the layout would put it; else null.
+    private JsonElement? StoredAlready(string key, byte[] bytes)
     {
         if (_removed.Contains(key) || _before is null || !_before.TryGetUnchanged(key, out var stored, out bool apart))
         {
-            return false;
+            return null;
         }
-        var bytes = JsonMarshal.GetRawUtf8Value(json);
-        return apart == (bytes.Length >= DocumentLayout.ApartBytes) && bytes.SequenceEqual(JsonMarshal.GetRawUtf8Value(stored));
+        return apart == (bytes.Length >= DocumentLayout.ApartBytes) && bytes.AsSpan().SequenceEqual(JsonMarshal.GetRawUtf8Value(stored)) ? stored : null;
     }
 
     // The member's node, read from what stood before on first use; a read copy is never written back unless set.
