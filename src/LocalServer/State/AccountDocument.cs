@@ -117,16 +117,21 @@ public sealed class AccountDocument : IDocumentSource
     public void Set<T>(string key, T value)
     {
         _shared?.Forget(_account, key);
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(value, ServerJson.Options);
-        if (!_whole && !_changed.Contains(key) && StoredAlready(key, bytes) is { } stored)
+        // Written into a pooled buffer first: a park set back unchanged then leaves no copy of itself behind.
+        using var buffer = new PooledBufferWriter();
+        using (var writer = new Utf8JsonWriter(buffer, StreamedJson.Writing))
         {
-            // What is stored stands for it: no copy of it is parsed, nothing is written.
+            JsonSerializer.Serialize(writer, value, ServerJson.Options);
+        }
+        if (!_whole && !_changed.Contains(key) && StoredAlready(key, buffer.WrittenSpan) is { } stored)
+        {
+            // What is stored stands for it: nothing is written.
             _members[key] = DocumentLayout.NodeOver(stored);
             _json[key] = stored;
             return;
         }
         // Kept as its JSON, not as a tree of nodes: a park set after each change would otherwise make thousands of node objects, written out again at once.
-        var reader = new Utf8JsonReader(bytes);
+        var reader = new Utf8JsonReader(buffer.WrittenSpan);
         var json = JsonElement.ParseValue(ref reader);
         _members[key] = DocumentLayout.NodeOver(json);
         if (!_whole)
@@ -209,13 +214,13 @@ public sealed class AccountDocument : IDocumentSource
     }
 
     // What stood before for the member when it is exactly this JSON, where the layout would put it; else null.
-    private JsonElement? StoredAlready(string key, byte[] bytes)
+    private JsonElement? StoredAlready(string key, ReadOnlySpan<byte> bytes)
     {
         if (_removed.Contains(key) || _before is null || !_before.TryGetUnchanged(key, out var stored, out bool apart))
         {
             return null;
         }
-        return apart == (bytes.Length >= DocumentLayout.ApartBytes) && bytes.AsSpan().SequenceEqual(JsonMarshal.GetRawUtf8Value(stored)) ? stored : null;
+        return apart == (bytes.Length >= DocumentLayout.ApartBytes) && bytes.SequenceEqual(JsonMarshal.GetRawUtf8Value(stored)) ? stored : null;
     }
 
     // The member's node, read from what stood before on first use; a read copy is never written back unless set.
