@@ -47,6 +47,17 @@ public sealed class ParkRepository : IServerComponent
         });
     }
 
+    /// <summary>
+    /// The park as <see cref="Find"/> gives it, read once for every reader of the running request (the start data's
+    /// parts): for answers only, which change nothing in it.
+    /// </summary>
+    public StoredPark? Read(int parkId)
+    {
+        if (!_accounts.Exists(parkId))
+            return null;
+        return _state.Read<StoredPark>(AccountStore.Key(parkId), DocumentKey) ?? Find(parkId);
+    }
+
     /// <summary>Whether the account exists, its park made as <see cref="Find"/> would, without reading a park it already has.</summary>
     public bool Ensure(int parkId) =>
         _accounts.Exists(parkId) && (_state.HasMember(AccountStore.Key(parkId), DocumentKey) || Find(parkId) is not null);

@@ -43,14 +43,14 @@ public sealed class GoodsRules : IServerComponent
 
     // ---- reading ----
 
-    public Dictionary<string, object?> Warehouse(int accountId) => Change(accountId, g => WarehouseAnswer(g.Warehouse));
+    public Dictionary<string, object?> Warehouse(int accountId) => Change(accountId, g => WarehouseAnswer(g.Warehouse), readsPark: true);
 
     /// <summary>Every slot of the account's production buildings; buildings without slots get theirs first.</summary>
-    public List<object?> Slots(int accountId) => Change(accountId, g => g.Production.Slots.Select(s => SlotAnswer(s, g.Now)).ToList<object?>());
+    public List<object?> Slots(int accountId) => Change(accountId, g => g.Production.Slots.Select(s => SlotAnswer(s, g.Now)).ToList<object?>(), readsPark: true);
 
     /// <summary>The slots of one own building; another's building, or one that is no production building, has none.</summary>
     public List<object?> SlotsForBuilding(int accountId, int buildingInstanceId) => Change(accountId, g =>
-        g.Production.Slots.Where(s => s.BuildingInstanceId == buildingInstanceId).Select(s => SlotAnswer(s, g.Now)).ToList<object?>());
+        g.Production.Slots.Where(s => s.BuildingInstanceId == buildingInstanceId).Select(s => SlotAnswer(s, g.Now)).ToList<object?>(), readsPark: true);
 
     /// <summary>The start-data bundle with the account's templates, warehouse, recipes and slots.</summary>
     public Dictionary<string, object?> WithGoods(int accountId, Dictionary<string, object?> bundle)
@@ -230,7 +230,8 @@ public sealed class GoodsRules : IServerComponent
         public StoredBuilding? Building(int id) => Park?.Buildings.FirstOrDefault(b => b.Id == id);
     }
 
-    private T Change<T>(int accountId, Func<Goods, T> work)
+    // A call that only reads the park (readsPark) shares the request's one read of it; the others get a copy of their own to change.
+    private T Change<T>(int accountId, Func<Goods, T> work, bool readsPark = false)
     {
         // The park is made before the document's lock is taken, as the park store takes its locks in that order.
         _parks.Ensure(accountId);
@@ -240,7 +241,7 @@ public sealed class GoodsRules : IServerComponent
             long now = _clock.UtcNow.ToUnixTimeSeconds();
             // Ended contracts first: their workers no longer speed up what is started or re-timed here.
             EmployeeDesk.Sweep(document, now);
-            var park = document.Get<StoredPark>(ParkRepository.DocumentKey);
+            var park = readsPark ? document.Read<StoredPark>(ParkRepository.DocumentKey) : document.Get<StoredPark>(ParkRepository.DocumentKey);
             var warehouse = document.Get<StoredWarehouse>(WarehouseKey) ?? NewWarehouse();
             var production = document.Get<StoredProduction>(ProductionKey) ?? new StoredProduction();
             var goods = new Goods(account, document, park, warehouse, production, now);

@@ -52,10 +52,10 @@ public sealed class MarketRules : IServerComponent
         _parks = parks;
     }
 
-    public List<object?> Shelves(int accountId) => Change(accountId, (g, _, _) => g.Shelves.Select(Answer).ToList<object?>());
+    public List<object?> Shelves(int accountId) => Change(accountId, (g, _, _) => g.Shelves.Select(Answer).ToList<object?>(), readsPark: true);
 
     public List<object?> ShelvesForBuilding(int accountId, int buildingInstanceId) =>
-        Change(accountId, (g, _, _) => g.Shelves.Where(s => s.BuildingInstanceId == buildingInstanceId).Select(Answer).ToList<object?>());
+        Change(accountId, (g, _, _) => g.Shelves.Where(s => s.BuildingInstanceId == buildingInstanceId).Select(Answer).ToList<object?>(), readsPark: true);
 
     public Dictionary<string, object?> WithShelves(int accountId, Dictionary<string, object?> bundle)
     {
@@ -137,12 +137,13 @@ public sealed class MarketRules : IServerComponent
 
     // ---- the one shape of every call ----
 
-    private T Change<T>(int accountId, Func<StoredMarket, StoredWarehouse, StoredPark?, T> work)
+    // A call that only reads the park (readsPark) shares the request's one read of it.
+    private T Change<T>(int accountId, Func<StoredMarket, StoredWarehouse, StoredPark?, T> work, bool readsPark = false)
     {
         _parks.Ensure(accountId);
         return _state.Update(AccountStore.Key(accountId), document =>
         {
-            var park = document.Get<StoredPark>(ParkRepository.DocumentKey);
+            var park = readsPark ? document.Read<StoredPark>(ParkRepository.DocumentKey) : document.Get<StoredPark>(ParkRepository.DocumentKey);
             var market = document.Get<StoredMarket>(DocumentKey) ?? new StoredMarket();
             var warehouse = document.Get<StoredWarehouse>(GoodsRules.WarehouseKey) ?? GoodsRules.NewWarehouse();
             EnsureShelves(market, park);

@@ -78,7 +78,7 @@ public static class AchievementBook
                 return kind == null ? 0 : PlacementBook.Read(document).GetValueOrDefault(kind.CardId);
             }
             case "build" when parts.Length > 1 && parts[1] == "animal":
-                return document.Get<StoredPark>(ParkRepository.DocumentKey)?.Animals.Count ?? 0;
+                return document.Read<StoredPark>(ParkRepository.DocumentKey)?.Animals.Count ?? 0;
             default:
                 return MiniTaskBook.Judge(document, new StoredUserTask(), task).Progress;
         }

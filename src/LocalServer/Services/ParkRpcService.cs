@@ -107,7 +107,7 @@ public sealed class ParkRpcService : IRpcService
 
     // The same refusal whether or not the id exists elsewhere, so ids cannot be probed.
     private StoredPark Require(int parkId) =>
-        _parks.Find(parkId) ?? throw RpcFaultException.Error(RpcErrorCodes.InvalidParams, ParkNotFound);
+        _parks.Read(parkId) ?? throw RpcFaultException.Error(RpcErrorCodes.InvalidParams, ParkNotFound);
 
     private static void Expect(RpcCall call, string[] names)
     {

@@ -69,10 +69,38 @@ public sealed partial class AccountStateStore : IDisposable
         CheckId(accountId);
         if (Own(accountId) is { } own)
         {
+            if (own.TryGetJson(member, out var set))
+            {
+                return set.ValueKind == JsonValueKind.Null ? default : set.Deserialize<T>(ServerJson.Options);
+            }
             return own.TryGet(member, out var node) && node is not null ? node.Deserialize<T>(ServerJson.Options) : default;
         }
         // Straight from the committed document: no node tree of a whole park is built to read one member.
         return CommittedMember(accountId, member) is { } json ? json.Deserialize<T>(ServerJson.Options) : default;
+    }
+
+    /// <summary>
+    /// The member as <see cref="Get{T}"/> reads it, deserialized once for every reader of the running request until it
+    /// is set or removed (see <see cref="AccountDocument.Read{T}"/>); for readers only, which change nothing in it.
+    /// </summary>
+    public T? Read<T>(string accountId, string member)
+        where T : class
+    {
+        CheckId(accountId);
+        if (StateTransaction.Current is not { } running || !ReferenceEquals(running.Database, Database) || running.TryGetEditing(accountId, out _))
+        {
+            return Get<T>(accountId, member);
+        }
+        if (running.Reads.TryGet<T>(accountId, member, out var kept))
+        {
+            return kept;
+        }
+        var value = Get<T>(accountId, member);
+        if (value is not null)
+        {
+            running.Reads.Keep(accountId, member, value);
+        }
+        return value;
     }
 
     /// <summary>True when the document as this request sees it has the member with a value other than null; a damaged document throws.</summary>
@@ -81,7 +109,7 @@ public sealed partial class AccountStateStore : IDisposable
         CheckId(accountId);
         if (Own(accountId) is { } own)
         {
-            return own.TryGet(member, out var node) && node is not null;
+            return own.HasValue(member);
         }
         if (CommittedDocument(accountId) is not { } root)
         {
@@ -194,6 +222,7 @@ public sealed partial class AccountStateStore : IDisposable
         InTransaction(transaction =>
         {
             transaction.Lock(LockKey(accountId));
+            transaction.Reads.ForgetAll(accountId);
             transaction.ChangesOf(accountId).ReplaceWith(members);
             return 0;
         });
@@ -215,7 +244,7 @@ public sealed partial class AccountStateStore : IDisposable
             {
                 return change(open);
             }
-            var document = new AccountDocument(View(accountId));
+            var document = new AccountDocument(View(accountId), transaction.Reads, accountId);
             transaction.BeginEditing(accountId, document);
             T result;
             try
@@ -238,6 +267,7 @@ public sealed partial class AccountStateStore : IDisposable
         {
             transaction.Lock(LockKey(accountId));
             var existed = Exists(accountId);
+            transaction.Reads.ForgetAll(accountId);
             transaction.ChangesOf(accountId).Delete();
             return existed;
         });

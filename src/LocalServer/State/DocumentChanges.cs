@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Mossgrove.LocalServer.State;
@@ -11,6 +12,7 @@ internal sealed class DocumentChanges
 {
     private readonly Dictionary<string, JsonNode?> _members = new(StringComparer.Ordinal);
     private readonly HashSet<string> _removed = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, JsonElement> _elements = new(StringComparer.Ordinal);
 
     /// <summary>True when the committed members no longer count (the document was saved whole or deleted).</summary>
     public bool Replaced { get; private set; }
@@ -28,16 +30,32 @@ internal sealed class DocumentChanges
 
     public bool IsRemoved(string member) => _removed.Contains(member);
 
-    public void Set(string member, JsonNode? value)
+    /// <summary>
+    /// Sets the member; <paramref name="json"/>, when given, is the value's JSON exactly, which is then read and
+    /// written as it is instead of through the node.
+    /// </summary>
+    public void Set(string member, JsonNode? value, JsonElement? json = null)
     {
         Deleted = false;
         _removed.Remove(member);
         _members[member] = value;
+        if (json is { } element)
+        {
+            _elements[member] = element;
+        }
+        else
+        {
+            _elements.Remove(member);
+        }
     }
+
+    /// <summary>The JSON of a member set here, when it was set with its JSON.</summary>
+    public bool TryGetJson(string member, out JsonElement json) => _elements.TryGetValue(member, out json);
 
     public void Remove(string member)
     {
         _members.Remove(member);
+        _elements.Remove(member);
         _removed.Add(member);
     }
 
@@ -56,6 +74,7 @@ internal sealed class DocumentChanges
         Replaced = true;
         Deleted = false;
         _members.Clear();
+        _elements.Clear();
         _removed.Clear();
         foreach (var (member, value) in members)
         {
@@ -68,6 +87,7 @@ internal sealed class DocumentChanges
         Replaced = true;
         Deleted = true;
         _members.Clear();
+        _elements.Clear();
         _removed.Clear();
     }
 }

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Mossgrove.LocalServer.Rpc;
@@ -131,7 +132,8 @@ internal static class DocumentLayout
             }
             foreach (var (member, value) in changes.Members)
             {
-                var json = JsonSerializer.SerializeToUtf8Bytes(value, ServerJson.Options);
+                // A value set with its JSON is written as it is, not written out again through its node.
+                var json = changes.TryGetJson(member, out var element) ? JsonMarshal.GetRawUtf8Value(element).ToArray() : JsonSerializer.SerializeToUtf8Bytes(value, ServerJson.Options);
                 if (json.Length >= ApartBytes)
                 {
                     rows.Add(new StateChange.PutMember(key, member, json));

@@ -49,6 +49,69 @@ internal sealed class DocumentView(JsonElement? committed, Func<string, JsonElem
         return committed is { } text && (DocumentLayout.TryGetInText(text, member, out _) || DocumentLayout.IsApart(text, member));
     }
 
+    public bool TryGetJson(string member, out JsonElement value)
+    {
+        if (changes is not null)
+        {
+            if (changes.Members.ContainsKey(member))
+            {
+                return changes.TryGetJson(member, out value);
+            }
+            if (changes.Replaced || changes.IsRemoved(member))
+            {
+                value = default;
+                return false;
+            }
+        }
+        return TryGetCommitted(member, out value);
+    }
+
+    public bool TryGetUnchanged(string member, out JsonElement value, out bool apart)
+    {
+        apart = false;
+        if (changes is not null && (changes.Replaced || changes.Touches(member)))
+        {
+            value = default;
+            return false;
+        }
+        if (committed is not { } text)
+        {
+            value = default;
+            return false;
+        }
+        if (DocumentLayout.TryGetInText(text, member, out value))
+        {
+            return true;
+        }
+        apart = DocumentLayout.IsApart(text, member);
+        if (apart)
+        {
+            value = readApart(member);
+        }
+        return apart;
+    }
+
+    public bool HasValue(string member)
+    {
+        if (changes is not null)
+        {
+            if (changes.Members.TryGetValue(member, out var own))
+            {
+                return own is not null;
+            }
+            if (changes.Replaced || changes.IsRemoved(member))
+            {
+                return false;
+            }
+        }
+        if (committed is not { } text)
+        {
+            return false;
+        }
+        // A member kept apart is large, so never null: its row need not be read to know.
+        return DocumentLayout.TryGetInText(text, member, out var value) ? value.ValueKind != JsonValueKind.Null : DocumentLayout.IsApart(text, member);
+    }
+
     public IEnumerable<string> Names()
     {
         var names = new List<string>();

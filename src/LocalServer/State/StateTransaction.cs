@@ -35,6 +35,9 @@ public sealed class StateTransaction : IDisposable
 
     public IStateDatabase Database { get; }
 
+    /// <summary>Members deserialized once for all the readers of this request.</summary>
+    internal SharedReads Reads { get; } = new();
+
     /// <summary>
     /// True once anything was changed or staged: a document made, or a member set or removed. A change that only
     /// read (the start data's checks that find everything in place) changes nothing, and its commit writes nothing.

@@ -12,4 +12,7 @@ public interface IParkActionHandler
     IReadOnlyCollection<string> ActionNames { get; }
 
     void Handle(ParkActionContext context, string action, JsonObject fields, JsonObject result);
+
+    /// <summary>True for a handler that keeps the context's <see cref="ParkActionContext.Ground"/> true as it changes the park.</summary>
+    bool KeepsGround => false;
 }

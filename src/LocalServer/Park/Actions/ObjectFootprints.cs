@@ -72,18 +72,27 @@ public static class ObjectFootprints
             {
                 if (ReferenceEquals(placed, except))
                     continue;
-                if (Of(type, placed.TemplateId, placed.X, placed.Y, placed.Flipped) is not { } block)
-                    continue;
-                // An extended enclosure covers its stored shape, not its kind's rectangle.
-                if (placed is StoredEnclosure { Shape.Length: > 0 } enclosure && EnclosureShape.TryRead(enclosure.Shape, park.Width * park.Height) is { } shape)
-                {
-                    foreach (var (x, y) in shape.Cells)
-                        yield return new Block(placed.X + x, placed.Y + y, 1, 1);
-                    continue;
-                }
-                yield return block;
+                foreach (var block in BlocksOf(park, type, placed))
+                    yield return block;
             }
         }
+    }
+
+    /// <summary>The blocks one ground object of the type covers where it stands; none for a kind without a content row.</summary>
+    public static List<Block> BlocksOf(StoredPark park, string type, StoredPlacement placed)
+    {
+        var blocks = new List<Block>(1);
+        if (Of(type, placed.TemplateId, placed.X, placed.Y, placed.Flipped) is not { } block)
+            return blocks;
+        // An extended enclosure covers its stored shape, not its kind's rectangle.
+        if (placed is StoredEnclosure { Shape.Length: > 0 } enclosure && EnclosureShape.TryRead(enclosure.Shape, park.Width * park.Height) is { } shape)
+        {
+            foreach (var (x, y) in shape.Cells)
+                blocks.Add(new Block(placed.X + x, placed.Y + y, 1, 1));
+            return blocks;
+        }
+        blocks.Add(block);
+        return blocks;
     }
 
     // Animals and enclosure objects stand inside enclosures, which are checked as a whole.

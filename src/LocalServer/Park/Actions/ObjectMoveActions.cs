@@ -34,21 +34,18 @@ public sealed class ObjectMoveActions : IParkActionHandler, IServerComponent
         var placed = list.FirstOrDefault(p => p.Id == id) ?? throw ParkActionResult.Refuse(ParkActionResult.NotOwned);
         var block = ObjectFootprints.Of(type, placed.TemplateId, x, y, flipped)
             ?? throw ParkActionResult.Refuse(ParkActionResult.InvalidAction, Record(placed));
+        var ground = context.Ground;
+        var before = ground is null ? null : ObjectFootprints.BlocksOf(park, type, placed);
         if (placed is StoredEnclosure enclosure)
         {
-            MoveEnclosure(park, enclosure, x, y, flipped);
+            MoveEnclosure(park, ground, before, enclosure, x, y, flipped);
         }
         else
         {
             if (!block.Inside(park))
                 throw ParkActionResult.Refuse(OutsidePark, Record(placed));
-            if (block.OnPath(park))
+            if (ground is not null ? ground.IsAnyTaken(block, before!) : Taken(park, block, placed))
                 throw ParkActionResult.Refuse(Occupied, Record(placed));
-            foreach (var other in ObjectFootprints.Ground(park, placed))
-            {
-                if (block.Overlaps(other))
-                    throw ParkActionResult.Refuse(Occupied, Record(placed));
-            }
         }
         var (oldX, oldY, oldFlipped) = (placed.X, placed.Y, placed.Flipped);
         placed.X = x;
@@ -56,14 +53,31 @@ public sealed class ObjectMoveActions : IParkActionHandler, IServerComponent
         placed.Flipped = flipped;
         if (placed is StoredEnclosure moved)
             EnclosureContents.Follow(park, moved, oldX, oldY, oldFlipped);
+        ground?.Move(before!, ObjectFootprints.BlocksOf(park, type, placed));
         result["data"] = Record(placed);
+    }
+
+    /// <summary>Keeps the batch's <see cref="ParkActionContext.Ground"/> true: a move takes its old cells off and its new ones on.</summary>
+    public bool KeepsGround => true;
+
+    // Without an occupancy (a park too large for one): the path blocks and every other ground object, one by one.
+    private static bool Taken(StoredPark park, ObjectFootprints.Block block, StoredPlacement placed)
+    {
+        if (block.OnPath(park))
+            return true;
+        foreach (var other in ObjectFootprints.Ground(park, placed))
+        {
+            if (block.Overlaps(other))
+                return true;
+        }
+        return false;
     }
 
     /// <summary>
     /// An enclosure moves with every cell of its shape, extensions too, and a flip mirrors the stored shape
     /// with it; each cell must lie in the park, off paths and off other objects.
     /// </summary>
-    private static void MoveEnclosure(StoredPark park, StoredEnclosure enclosure, int x, int y, bool flipped)
+    private static void MoveEnclosure(StoredPark park, GroundOccupancy? ground, List<ObjectFootprints.Block>? own, StoredEnclosure enclosure, int x, int y, bool flipped)
     {
         var kind = ParkContentSource.Enclosures.FirstOrDefault(k => k.Id == enclosure.TemplateId)
             ?? throw ParkActionResult.Refuse(ParkActionResult.InvalidAction, Record(enclosure));
@@ -73,13 +87,13 @@ public sealed class ObjectMoveActions : IParkActionHandler, IServerComponent
         var shape = packed.Length > 0
             ? EnclosureShape.TryRead(packed, park.Width * park.Height) ?? throw ParkActionResult.Refuse(ParkActionResult.InvalidAction, Record(enclosure))
             : flipped ? EnclosureShape.Rectangle(kind.Height, kind.Width) : EnclosureShape.Rectangle(kind.Width, kind.Height);
-        var taken = ObjectFootprints.TakenCells(park, enclosure);
+        var taken = ground is null ? ObjectFootprints.TakenCells(park, enclosure) : null;
         foreach (var (cx, cy) in shape.Cells)
         {
             long cellX = (long)x + cx, cellY = (long)y + cy;
             if (!ObjectFootprints.CellInside(park, cellX, cellY))
                 throw ParkActionResult.Refuse(OutsidePark, Record(enclosure));
-            if (taken.Contains((cellX, cellY)))
+            if (taken?.Contains((cellX, cellY)) ?? ground!.IsTaken(cellX, cellY, own!))
                 throw ParkActionResult.Refuse(Occupied, Record(enclosure));
         }
         enclosure.Shape = packed;

@@ -30,6 +30,16 @@ public sealed class ParkActionContext
 
     public bool ParkLoaded => _park is not null;
 
+    private GroundOccupancy? _ground;
+
+    /// <summary>
+    /// What covers each cell of the park, for the batch's moves, which keep it true; null for a park too large to keep
+    /// one for. Any other action may change the park in other ways, so the batch forgets it after each.
+    /// </summary>
+    public GroundOccupancy? Ground => _ground ??= GroundOccupancy.Of(Park);
+
+    internal void ForgetGround() => _ground = null;
+
     internal void WriteBack()
     {
         if (_park is not null)

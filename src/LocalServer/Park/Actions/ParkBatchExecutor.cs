@@ -85,6 +85,11 @@ public sealed class ParkBatchExecutor : IServerComponent
             if (refused.Record is not null)
                 result["data"] = refused.Record;
         }
+        finally
+        {
+            if (!handler.KeepsGround)
+                context.ForgetGround();
+        }
         return result;
     }
 
