@@ -75,7 +75,7 @@ public static class FrameFigure
     {
         var clock = Stopwatch.StartNew();
         CountingBackend? wrapped = null;
-        using var park = GamePark.InWindow(objects, window => wrapped = new CountingBackend(window), WalkingFigures.For(objects));
+        using var park = GamePark.InWindow(objects, window => wrapped = new CountingBackend(window));
         var counting = wrapped!;
         context.Machine("gl-renderer", GlRenderer());
         FigureContext.Progress(string.Create(CultureInfo.InvariantCulture, $"    park shown with {park.Walkers()} walking figures in {clock.Elapsed.TotalSeconds:F0} s"));

@@ -51,22 +51,25 @@ public sealed class GamePark : IPark
 
     public int Size => _folder.Size;
 
-    /// <summary>The game in a window without the frame cap, its backend wrapped by <paramref name="wrap"/>.</summary>
-    public static GamePark InWindow(Func<IBackend, IBackend> wrap) => InWindow(FullParkBuilder.DefaultObjectCount, wrap);
-
-    /// <summary>The same on a generated park of about <paramref name="objectCount"/> objects, with <paramref name="walkers"/> walking figures when given.</summary>
-    public static GamePark InWindow(int objectCount, Func<IBackend, IBackend> wrap, int? walkers = null) =>
-        Start(new DesktopOptions { AutoStart = true, NoFrameCap = true }, wrap, pace: null, objectCount, walkers);
+    /// <summary>
+    /// The game in a window without the frame cap, its backend wrapped by <paramref name="wrap"/>, on a generated park of
+    /// about <paramref name="objectCount"/> objects with the walking figures the scale rows give that size.
+    /// </summary>
+    public static GamePark InWindow(int objectCount, Func<IBackend, IBackend> wrap) =>
+        Start(new DesktopOptions { AutoStart = true, NoFrameCap = true }, wrap, pace: null, objectCount, WalkingFigures.For(objectCount));
 
     /// <summary>The game without a window and without a record of its draws; its start-up keeps real time.</summary>
-    public static GamePark WithoutWindow() => WithoutWindow(FullParkBuilder.DefaultObjectCount);
+    public static GamePark WithoutWindow() => Headless(FullParkBuilder.DefaultObjectCount, walkers: null);
 
     /// <summary>
-    /// The same on a generated park of about <paramref name="objectCount"/> objects, with <paramref name="walkers"/> walking figures when given,
+    /// The same on a generated park of about <paramref name="objectCount"/> objects, with the walking figures the scale rows give that size,
     /// its server either the game's own in a process of its own (as the game runs) or one this process hosts,
     /// as the game once ran its built-in server (the peer of what the server's work costs the game's frames).
     /// </summary>
-    public static GamePark WithoutWindow(int objectCount, int? walkers = null, bool serverInThisProcess = false) =>
+    public static GamePark WithoutWindow(int objectCount, bool serverInThisProcess = false) =>
+        Headless(objectCount, WalkingFigures.For(objectCount), serverInThisProcess);
+
+    private static GamePark Headless(int objectCount, int? walkers, bool serverInThisProcess = false) =>
         Start(new DesktopOptions { AutoStart = true, Headless = true }, _ => new CpuOnlyBackend(DesktopApp.WindowWidth, DesktopApp.WindowHeight), new FramePace(DesktopApp.TargetFrameRate),
             objectCount, walkers, serverInThisProcess);
 

@@ -210,6 +210,8 @@ public sealed class ScrollingTextManagerTests : IDisposable
         public Vector3 WorldPosition => Vector3.Zero;
         event Action IScrollingMessageStateProvider.Kill { add { } remove { } }
     }
+
+    [Fact]
     public void Fixed_texts_are_on_only_near_the_screen_and_one_coming_into_view_shows_its_current_text_and_place()
     {
         var camera = ParkCameraAt(10, 10);
