@@ -5,7 +5,7 @@ using Corvane.Halvic.WebServices.DataTransfer;
 
 namespace Mossgrove.Game.Tests.Park;
 
-/// <summary>Records without a reader of their own, and every merge of a result's "data" into a record.</summary>
+/// <summary>The rules of member binding: templates read by it, the decoration reader that keeps its name and number rules, and every merge of a result's "data" into a record.</summary>
 [Collection(SharedCountdownClockCollection.Name)]
 public sealed class MemberBindingTests : IDisposable
 {
