@@ -18,32 +18,51 @@ public sealed class OrderingWorkTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(37)]
-    [InlineData(1000)]
-    public void The_smallest_value_tree_finds_what_a_plain_scan_finds(int count)
+    [InlineData(1, 0)]
+    [InlineData(2, 0)]
+    [InlineData(37, 0)]
+    [InlineData(1000, 0)]
+    [InlineData(1000, 1)]
+    [InlineData(3000, 2)]
+    public void The_behind_part_tree_finds_what_a_plain_scan_finds(int count, int layout)
     {
-        var random = new Random(count);
+        // Layout 0 scatters the parts, 1 lists them back to front as a settled pass would, 2 as well but
+        // with every tenth part a walker of no standing value dropped anywhere in the list.
+        var random = new Random(count + layout);
+        var places = new PartPlace[count];
         var values = new int[count];
-        for (var i = 0; i < count; i++) values[i] = random.Next(-1, count);
-        var tree = new SmallestValueTree();
-        tree.Build(values, count);
+        var side = (int)Math.Ceiling(Math.Sqrt(count)) * 2;
+        for (var i = 0; i < count; i++)
+        {
+            var (x, y) = layout == 0 ? (random.Next(0, 40), random.Next(0, 40)) : ((i % (side / 2)) * 2, (i / (side / 2)) * 2);
+            places[i] = new FakePart("p" + i, x, y, random.Next(0, 4), random.Next(0, 4), random.Next(-1, 3)).Place();
+            values[i] = layout == 0 ? random.Next(-1, count) : i;
+        }
+        if (layout > 0) Array.Sort(places.Select(p => p.X + p.Y).ToArray(), places);
+        if (layout == 2)
+            for (var i = 0; i < count; i += 10) values[i] = -1;
+        var tree = new BehindPartTree();
+        tree.Build(places, values, count);
         for (var round = 0; round < 3 * count + 10; round++)
         {
             if (round % 3 == 0)
             {
                 var place = random.Next(count);
+                places[place] = new FakePart("moved", random.Next(0, side), random.Next(0, side), random.Next(1, 4), random.Next(1, 4), random.Next(3)).Place();
                 values[place] = random.Next(-1, count);
-                tree.Set(place, values[place]);
+                tree.Set(place, places[place], values[place]);
             }
             var from = random.Next(count + 1);
-            var bound = random.Next(-1, count);
+            var front = new FakePart("front", random.Next(0, side), random.Next(0, side), random.Next(0, 5), random.Next(0, 5), random.Next(-1, 3)).Place();
+            var frontValue = random.Next(-1, count);
             var expected = from;
-            while (expected < count && values[expected] > bound) expected++;
-            Assert.Equal(expected, tree.FirstAtMost(from, bound));
+            while (expected < count && !GoesBehind(front, frontValue, places[expected], values[expected])) expected++;
+            Assert.Equal(expected, tree.FirstBehind(from, front, frontValue));
         }
     }
+
+    private static bool GoesBehind(PartPlace front, int frontValue, PartPlace other, int otherValue) =>
+        !(frontValue >= 0 && otherValue >= 0 && frontValue < otherValue) && VisualPartOrder.CompareVisualParts(front, other) == 1;
 
     [Theory]
     [InlineData(3_000)]
