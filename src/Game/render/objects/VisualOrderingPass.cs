@@ -8,7 +8,8 @@ namespace Corvane.Halvic.Render.Objects;
 /// Each run between two waits reads the parts' places and sort values once and works on those: nothing
 /// moves while it runs, and the pass itself is the only writer of sort values meanwhile.
 /// A scan goes from one part it must put behind the scanned one straight to the next, found through a
-/// tree over the later places (<see cref="BehindPartTree"/>); the pairs stepped over count against the
+/// tree over the later places for each kind of part, with and without a standing sort value
+/// (<see cref="BehindPartTree"/>); the pairs stepped over count against the
 /// budget as if handled one by one, so the pass waits where it always did and gives the same order, while
 /// its cost follows the pairs that can change it.
 /// </summary>
@@ -20,7 +21,8 @@ public sealed class VisualOrderingPass
     private IVisualPart[] _parts = Array.Empty<IVisualPart>();
     private PartPlace[] _places = Array.Empty<PartPlace>();
     private int[] _sortValues = Array.Empty<int>();
-    private readonly BehindPartTree _behind = new();
+    private readonly BehindPartTree _settled = new(unsettled: false);
+    private readonly BehindPartTree _unsettled = new(unsettled: true);
     private int _count;
     private int _max;
     private int _budget;
@@ -93,7 +95,8 @@ public sealed class VisualOrderingPass
             _places[i] = new PartPlace(_parts[i]);
             _sortValues[i] = _parts[i].SortValue;
         }
-        _behind.Build(_places, _sortValues, _count);
+        _settled.Build(_places, _sortValues, _count);
+        _unsettled.Build(_places, _sortValues, _count);
         while (_n <= _max)
         {
             if (!_inScan)
@@ -129,8 +132,9 @@ public sealed class VisualOrderingPass
         var parts = _parts;
         var places = _places;
         var values = _sortValues;
-        var behind = _behind;
-        var comparedBefore = behind.Compared;
+        var settled = _settled;
+        var unsettled = _unsettled;
+        var comparedBefore = settled.Compared + unsettled.Compared;
         long compared = 0;
         var aPlace = places[n];
         var aValue = values[n];
@@ -142,7 +146,7 @@ public sealed class VisualOrderingPass
             {
                 // Every later part before the next one to go behind a would leave the order as it is:
                 // step over them, stopping short of the pair that would spend the budget.
-                var next = behind.FirstBehind(m, aPlace, aValue);
+                var next = settled.FirstBehind(m, unsettled.FirstBehind(m, max + 1, aPlace, aValue), aPlace, aValue);
                 var step = Math.Min(next - m, Math.Max(budget - pairCount - 1, 0));
                 pairCount += step;
                 pairs += step;
@@ -172,14 +176,15 @@ public sealed class VisualOrderingPass
             places[m] = aPlace;
             places[n] = aPlace = bPlace;
             values[m] = aValue;
-            behind.Set(m, places[m], aValue);
+            settled.Set(m, aValue);
+            unsettled.Set(m, aValue);
             values[n] = aValue = bValue;
             swaps++;
             swapped = true;
         }
         (_m, _pairCount, _swaps, _swapped, _resumeWithPair) = (m, pairCount, swaps, swapped, resumeWithPair);
         PairsSinceWait = pairs;
-        compared += behind.Compared - comparedBefore;
+        compared += settled.Compared + unsettled.Compared - comparedBefore;
         PairsCompared += compared;
         PairsComparedInAll += compared;
         return ended;

@@ -41,8 +41,10 @@ public sealed class OrderingWorkTests
         if (layout > 0) Array.Sort(places.Select(p => p.X + p.Y).ToArray(), places);
         if (layout == 2)
             for (var i = 0; i < count; i += 10) values[i] = -1;
-        var tree = new BehindPartTree();
-        tree.Build(places, values, count);
+        var settled = new BehindPartTree(unsettled: false);
+        var unsettled = new BehindPartTree(unsettled: true);
+        settled.Build(places, values, count);
+        unsettled.Build(places, values, count);
         for (var round = 0; round < 3 * count + 10; round++)
         {
             if (round % 3 == 0)
@@ -50,14 +52,19 @@ public sealed class OrderingWorkTests
                 var place = random.Next(count);
                 places[place] = new FakePart("moved", random.Next(0, side), random.Next(0, side), random.Next(1, 4), random.Next(1, 4), random.Next(3)).Place();
                 values[place] = random.Next(-1, count);
-                tree.Set(place, places[place], values[place]);
+                settled.Set(place, values[place]);
+                unsettled.Set(place, values[place]);
             }
             var from = random.Next(count + 1);
             var front = new FakePart("front", random.Next(0, side), random.Next(0, side), random.Next(0, 5), random.Next(0, 5), random.Next(-1, 3)).Place();
             var frontValue = random.Next(-1, count);
+            var before = random.Next(from, count + 2);
             var expected = from;
-            while (expected < count && !GoesBehind(front, frontValue, places[expected], values[expected])) expected++;
-            Assert.Equal(expected, tree.FirstBehind(from, front, frontValue));
+            while (expected < Math.Min(before, count) && !GoesBehind(front, frontValue, places[expected], values[expected])) expected++;
+            var expectedSettled = from;
+            while (expectedSettled < Math.Min(before, count) && (values[expectedSettled] < 0 || !GoesBehind(front, frontValue, places[expectedSettled], values[expectedSettled]))) expectedSettled++;
+            Assert.Equal(expected, settled.FirstBehind(from, unsettled.FirstBehind(from, before, front, frontValue), front, frontValue));
+            Assert.Equal(expectedSettled, settled.FirstBehind(from, before, front, frontValue));
         }
     }
 
@@ -83,7 +90,7 @@ public sealed class OrderingWorkTests
     }
 
     [Fact]
-    public void A_moved_part_costs_work_in_proportion_to_the_screen_and_ends_in_a_sound_place()
+    public void A_moved_part_costs_a_few_pairs_per_halving_of_the_screen_and_ends_in_a_sound_place()
     {
         var parts = Grid(3_000);
         RunPass();
@@ -94,7 +101,7 @@ public sealed class OrderingWorkTests
         _schedule.SetOrderDirty();
         RunPass();
 
-        Assert.InRange(_schedule.Pass.PairsCompared, 1, 20L * parts.Length);
+        Assert.InRange(_schedule.Pass.PairsCompared, 0, 4L * (long)Math.Log2(parts.Length));
         AssertSound();
     }
 
