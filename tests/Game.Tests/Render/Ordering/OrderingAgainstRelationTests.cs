@@ -1,4 +1,3 @@
-using Corvane.Core.Game;
 using Corvane.Halvic.Render.Objects;
 
 namespace Mossgrove.Game.Tests.Render.Ordering;
@@ -10,13 +9,7 @@ namespace Mossgrove.Game.Tests.Render.Ordering;
 /// </summary>
 public sealed class OrderingAgainstRelationTests
 {
-    private readonly List<IVisualPart> _visible = new();
-    private readonly VisualOrderSchedule _schedule;
-
-    public OrderingAgainstRelationTests()
-    {
-        _schedule = new VisualOrderSchedule(() => Cell.GetCell(0, 0), list => list.AddRange(_visible));
-    }
+    private readonly OrderingRig _rig = new();
 
     [Theory]
     [InlineData(1, 60, 5)]
@@ -43,11 +36,11 @@ public sealed class OrderingAgainstRelationTests
                 moved.Bounds.Reset(onto.Bounds.X + 1, onto.Bounds.Y, moved.Bounds.Width, moved.Bounds.Height);
                 moved.SortValue = -1;
             }
-            _visible.Clear();
+            _rig.Visible.Clear();
             foreach (var part in park)
-                if (part.Bounds.X2 > cx && part.Bounds.X < cx + view && part.Bounds.Y2 > cy && part.Bounds.Y < cy + view) _visible.Add(part);
-            _schedule.SetVisualPartsDirty();
-            RunPass();
+                if (part.Bounds.X2 > cx && part.Bounds.X < cx + view && part.Bounds.Y2 > cy && part.Bounds.Y < cy + view) _rig.Visible.Add(part);
+            _rig.Schedule.SetVisualPartsDirty();
+            _rig.RunPass();
 
             AssertBackToFront();
         }
@@ -61,18 +54,18 @@ public sealed class OrderingAgainstRelationTests
     {
         var random = new Random(count);
         var park = Park(random, count, count / 20, out var walking);
-        _visible.Clear();
-        _visible.AddRange(park);
-        RunPass();
+        _rig.Visible.Clear();
+        _rig.Visible.AddRange(park);
+        _rig.RunPass();
         foreach (var walker in walking)
         {
             walker.Bounds.Reset(walker.Bounds.X + random.Next(-1, 2), walker.Bounds.Y + random.Next(-1, 2), 1, 1);
             walker.SortValue = -1;
         }
-        _schedule.SetOrderDirty();
-        RunPass();
+        _rig.Schedule.SetOrderDirty();
+        _rig.RunPass();
 
-        Assert.InRange(_schedule.Pass.PairsCompared, 1, 4L * park.Count * (long)Math.Log2(park.Count));
+        Assert.InRange(_rig.Schedule.Pass.PairsCompared, 1, 4L * park.Count * (long)Math.Log2(park.Count));
     }
 
     [Fact]
@@ -120,23 +113,11 @@ public sealed class OrderingAgainstRelationTests
         return parts.OrderBy(_ => random.Next()).ToList();
     }
 
-    private void RunPass()
-    {
-        _schedule.Check();
-        _schedule.AfterFrame();
-        for (var frames = 0; _schedule.Sorting; frames++)
-        {
-            Assert.True(frames < 1_000);
-            _schedule.Check();
-            _schedule.AfterFrame();
-        }
-    }
-
     /// <summary>No part comes before one the relation puts behind it, unless the two sit on a cycle of the relation.</summary>
     private void AssertBackToFront()
     {
-        var pass = _schedule.Pass;
-        Assert.Equal(_visible.Count, pass.Count);
+        var pass = _rig.Schedule.Pass;
+        Assert.Equal(_rig.Visible.Count, pass.Count);
         for (var i = 0; i < pass.Count; i++)
             for (var j = i + 1; j < pass.Count; j++)
                 if (VisualPartOrder.CompareVisualParts(pass.Ordered[i], pass.Ordered[j]) == 1)
@@ -151,7 +132,7 @@ public sealed class OrderingAgainstRelationTests
         while (queue.Count > 0)
         {
             var part = queue.Dequeue();
-            foreach (var next in _visible)
+            foreach (var next in _rig.Visible)
             {
                 if (VisualPartOrder.CompareVisualParts(part, next) != 1) continue;
                 if (ReferenceEquals(next, to)) return true;

@@ -1,4 +1,3 @@
-using Corvane.Core.Game;
 using Corvane.Halvic.Render.Objects;
 
 namespace Mossgrove.Game.Tests.Render.Ordering;
@@ -9,13 +8,7 @@ namespace Mossgrove.Game.Tests.Render.Ordering;
 /// </summary>
 public sealed class OrderingWorkTests
 {
-    private readonly List<IVisualPart> _visible = new();
-    private readonly VisualOrderSchedule _schedule;
-
-    public OrderingWorkTests()
-    {
-        _schedule = new VisualOrderSchedule(() => Cell.GetCell(0, 0), list => list.AddRange(_visible));
-    }
+    private readonly OrderingRig _rig = new();
 
     [Theory]
     [InlineData(1, 0)]
@@ -77,14 +70,14 @@ public sealed class OrderingWorkTests
     public void A_pass_over_an_unchanged_screen_compares_no_pair(int count)
     {
         var parts = Grid(count);
-        RunPass();
-        Assert.True(_schedule.Pass.PairsCompared > 0);
+        _rig.RunPass();
+        Assert.True(_rig.Schedule.Pass.PairsCompared > 0);
         var first = Ordered();
 
-        _schedule.SetOrderDirty();
-        RunPass();
+        _rig.Schedule.SetOrderDirty();
+        _rig.RunPass();
 
-        Assert.Equal(0, _schedule.Pass.PairsCompared);
+        Assert.Equal(0, _rig.Schedule.Pass.PairsCompared);
         Assert.Equal(first, Ordered());
         Assert.Equal(count, parts.Length);
     }
@@ -93,15 +86,15 @@ public sealed class OrderingWorkTests
     public void A_moved_part_costs_a_few_pairs_per_halving_of_the_screen_and_ends_in_a_sound_place()
     {
         var parts = Grid(3_000);
-        RunPass();
+        _rig.RunPass();
 
         var moved = parts[1234];
         moved.Bounds.Reset(70, 10, 1, 1);
         moved.SortValue = -1;
-        _schedule.SetOrderDirty();
-        RunPass();
+        _rig.Schedule.SetOrderDirty();
+        _rig.RunPass();
 
-        Assert.InRange(_schedule.Pass.PairsCompared, 0, 4L * (long)Math.Log2(parts.Length));
+        Assert.InRange(_rig.Schedule.Pass.PairsCompared, 0, 4L * (long)Math.Log2(parts.Length));
         AssertSound();
     }
 
@@ -109,20 +102,20 @@ public sealed class OrderingWorkTests
     public void A_part_that_left_the_screen_is_compared_again_when_it_comes_back()
     {
         var parts = Grid(400);
-        RunPass();
+        _rig.RunPass();
         var leaving = parts[0];
-        _visible.Remove(leaving);
-        _schedule.SetVisualPartsDirty();
-        RunPass();
+        _rig.Visible.Remove(leaving);
+        _rig.Schedule.SetVisualPartsDirty();
+        _rig.RunPass();
         Assert.Equal(-1, leaving.SortValue);
 
         // Meanwhile it moved in front of everything, without the renderer clearing its value.
         leaving.Bounds.Reset(1000, 1000, 1, 1);
-        _visible.Add(leaving);
-        _schedule.SetVisualPartsDirty();
-        RunPass();
+        _rig.Visible.Add(leaving);
+        _rig.Schedule.SetVisualPartsDirty();
+        _rig.RunPass();
 
-        Assert.Same(leaving, _schedule.Pass.Ordered[_schedule.Pass.Count - 1]);
+        Assert.Same(leaving, _rig.Schedule.Pass.Ordered[_rig.Schedule.Pass.Count - 1]);
         AssertSound();
     }
 
@@ -133,28 +126,16 @@ public sealed class OrderingWorkTests
         var parts = new FakePart[count];
         var random = new Random(count);
         for (var i = 0; i < count; i++) parts[i] = new FakePart("p" + i, (i % side) * 2, (i / side) * 2, 1 + random.Next(2), 1 + random.Next(2), random.Next(2));
-        _visible.Clear();
-        foreach (var part in parts.OrderBy(_ => random.Next())) _visible.Add(part);
+        _rig.Visible.Clear();
+        foreach (var part in parts.OrderBy(_ => random.Next())) _rig.Visible.Add(part);
         return parts;
     }
 
-    private void RunPass()
-    {
-        _schedule.Check();
-        _schedule.AfterFrame();
-        for (var frames = 0; _schedule.Sorting; frames++)
-        {
-            Assert.True(frames < 1_000);
-            _schedule.Check();
-            _schedule.AfterFrame();
-        }
-    }
-
-    private string[] Ordered() => _schedule.Pass.Ordered.Take(_schedule.Pass.Count).Select(p => ((FakePart)p).Name).ToArray();
+    private string[] Ordered() => _rig.Schedule.Pass.Ordered.Take(_rig.Schedule.Pass.Count).Select(p => ((FakePart)p).Name).ToArray();
 
     private void AssertSound()
     {
-        var pass = _schedule.Pass;
+        var pass = _rig.Schedule.Pass;
         for (var i = 0; i < pass.Count; i++)
             for (var j = i + 1; j < pass.Count; j++)
                 Assert.Equal(0, VisualPartOrder.CompareVisualParts(pass.Ordered[i], pass.Ordered[j]));
