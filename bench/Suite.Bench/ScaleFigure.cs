@@ -57,6 +57,7 @@ public static class ScaleFigure
         var medianFrame = Rows(context.Rounds);
         var allocating = Rows(context.Rounds);
         var passes = Rows(context.Rounds);
+        var drawn = Rows(context.Rounds);
         var corner = new double[context.Rounds];
         var peerCorner = new double[context.Rounds];
         for (int round = 0; round < context.Rounds; round++)
@@ -66,7 +67,7 @@ public static class ScaleFigure
                 var s = Frames(park, Views[v].Zoom, whole: Views[v].Zoom > 50);
                 (p50[v][round], p99[v][round], end[v][round]) = (s.P50, s.P99, s.EndP50);
                 (mainBytes[v][round], allBytes[v][round], collections[v][round], pause[v][round]) = (s.MainBytes, s.AllBytes, s.Collections, s.LongestPause);
-                (pairs[v][round], passes[v][round]) = (s.Pairs, s.Passes);
+                (pairs[v][round], passes[v][round], drawn[v][round]) = (s.Pairs, s.Passes, s.Drawn);
                 (medianFrame[v][round], allocating[v][round]) = (s.MedianFrameBytes, s.AllocatingFrames);
             }
         }
@@ -124,9 +125,15 @@ public static class ScaleFigure
                 Note = v == 0 ? "the pairs whose front-to-back relation the ordering pass evaluated: parts new on screen, moved or back on screen against the rest" : "",
             });
             context.Emit(new Measure { Figure = Number, Name = $"ordering passes per 100 frames, {at}", Unit = "passes", Values = passes[v] });
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = $"parts ordered on screen, {at}", Unit = "parts", Values = drawn[v],
+                Note = v == 0 ? "the parts each ordering pass puts back to front (the n its work grows with)" : "",
+            });
             context.Emit(new Measure { Figure = Number, Name = $"collections per 1,000 frames, {at}", Unit = "gen 0+", Values = collections[v] });
             context.Emit(new Measure { Figure = Number, Name = $"longest collector pause, {at}", Unit = "ms", Values = pause[v] });
         }
+        if (size == Sizes[^1]) EmitOrderingStress(context, size, end, drawn);
         if (peer is null)
         {
             context.Emit(new Measure
@@ -209,7 +216,27 @@ public static class ScaleFigure
     }
 
     private readonly record struct ViewStats(double P50, double P99, double EndP50, double MainBytes, double AllBytes, double Collections, double LongestPause, double Pairs, double Passes,
-        double MedianFrameBytes, double AllocatingFrames, double UpdateP50);
+        double MedianFrameBytes, double AllocatingFrames, double UpdateP50, double Drawn);
+
+    /// <summary>
+    /// The whole park in view as the ordering's stress row: its end of frame against zoom 14's grown by n log n
+    /// in the parts drawn, so the row is met while the ordering grows no faster than that.
+    /// </summary>
+    private static void EmitOrderingStress(FigureContext context, int size, double[][] end, double[][] drawn)
+    {
+        int zoom14 = Array.FindIndex(Views, v => v.Zoom == 14f), whole = Array.FindIndex(Views, v => v.Zoom > 50);
+        double NLogN(double n) => n * Math.Log2(Math.Max(n, 2));
+        var grown = new double[end[zoom14].Length];
+        for (int round = 0; round < grown.Length; round++)
+            grown[round] = end[zoom14][round] * NLogN(drawn[whole][round]) / NLogN(drawn[zoom14][round]);
+        context.Emit(new Measure
+        {
+            Figure = Number, Name = $"end of frame p50, {size:N0} objects, whole park (stress)", Unit = "ms", Values = end[whole],
+            Peer = "zoom 14's grown by n log n in the parts drawn", PeerValues = grown,
+            Goal = "≤ 1.0× peer", Met = Measure.MedianOf(end[whole]) <= Measure.MedianOf(grown),
+            Note = $"{Measure.MedianOf(drawn[whole]):N0} parts drawn against {Measure.MedianOf(drawn[zoom14]):N0} at zoom 14",
+        });
+    }
 
     private static double[][] Rows(int rounds)
     {
@@ -252,7 +279,7 @@ public static class ScaleFigure
         return new ViewStats(Measure.Percentile(totals, 0.5), Measure.Percentile(totals, 0.99), Measure.MedianOf(ends),
             mainBytes / (double)FramesPerView, allBytes / (double)FramesPerView, (GC.CollectionCount(0) - collected) * 1000.0 / FramesPerView, longestPause,
             ((schedule?.Pass.PairsComparedInAll ?? 0) - pairsBefore) / (double)FramesPerView, ((schedule?.PassesStarted ?? 0) - passesBefore) * 100.0 / FramesPerView,
-            Measure.MedianOf(frameBytes), frameBytes.Count(b => b > 0) * 100.0 / FramesPerView, Measure.MedianOf(updates));
+            Measure.MedianOf(frameBytes), frameBytes.Count(b => b > 0) * 100.0 / FramesPerView, Measure.MedianOf(updates), schedule?.OnScreen.Count ?? 0);
     }
 
     // The camera is put back on the corner before every frame: left alone, the camera's pull-back would bring it

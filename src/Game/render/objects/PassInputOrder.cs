@@ -1,11 +1,12 @@
 namespace Corvane.Halvic.Render.Objects;
 
 /// <summary>
-/// Lays the on-screen parts out for the next ordering pass: parts without a standing sort value (new,
-/// moved or back on screen) come first in the list's order, then the parts the last pass ordered in the
-/// order it gave them, so the pass need not compare those again. A sort value is trusted only between two consecutive passes: a
-/// part that left the screen loses it, so on coming back it is compared with everything again. The first
-/// pass (no part with a sort value) thus sees the list exactly as culled. Allocates nothing once its
+/// Lays the on-screen parts out for the next ordering pass: the parts the last pass ordered, in the order it
+/// gave them, with each part without a standing sort value (new, moved or back on screen) let in where its
+/// depth along the view first reaches theirs, so the pass finds it near its place instead of carrying it
+/// there swap by swap. Such parts of the same depth keep the list's order and go before the ordered parts
+/// of that depth. A sort value is trusted only between two consecutive passes: a part that left the screen
+/// loses it, so on coming back it is placed by its depth and compared again. Allocates nothing once its
 /// buffers have grown to the screen's count.
 /// </summary>
 public sealed class PassInputOrder
@@ -15,10 +16,20 @@ public sealed class PassInputOrder
     private IVisualPart[] _lastPass = Array.Empty<IVisualPart>();
     private long[] _keys = Array.Empty<long>();
     private IVisualPart[] _items = Array.Empty<IVisualPart>();
+    private long[] _newKeys = Array.Empty<long>();
+    private IVisualPart[] _newItems = Array.Empty<IVisualPart>();
     private int _lastCount;
 
     /// <summary>The parts in the order the next pass takes them.</summary>
     public IReadOnlyList<IVisualPart> LaidOut => _laidOut;
+
+    /// <summary>How far along the view's depth a part lies: the sum of its footprint's corners.</summary>
+    public static int Depth(IVisualPart part)
+    {
+        ArgumentNullException.ThrowIfNull(part);
+        var bounds = part.Bounds;
+        return bounds.X + bounds.Y + bounds.X2 + bounds.Y2;
+    }
 
     /// <summary>Lays out <paramref name="onScreen"/>; the result is <see cref="LaidOut"/>.</summary>
     public IReadOnlyList<IVisualPart> LayOut(IReadOnlyList<IVisualPart> onScreen)
@@ -32,21 +43,34 @@ public sealed class PassInputOrder
 
         if (_keys.Length < count)
         {
-            _keys = new long[Math.Max(count, _keys.Length * 2)];
-            _items = new IVisualPart[_keys.Length];
+            var size = Math.Max(count, _keys.Length * 2);
+            (_keys, _items, _newKeys, _newItems) = (new long[size], new IVisualPart[size], new long[size], new IVisualPart[size]);
         }
+        int ordered = 0, fresh = 0;
         for (var i = 0; i < count; i++)
         {
             var part = onScreen[i];
             var value = part.SortValue;
             // The place in the list breaks ties, so equal keys keep the culled order.
-            _keys[i] = ((long)(value < 0 ? -1 : value) << 32) | (uint)i;
-            _items[i] = part;
+            if (value >= 0) (_keys[ordered], _items[ordered++]) = (((long)value << 32) | (uint)i, part);
+            else (_newKeys[fresh], _newItems[fresh++]) = (((long)Depth(part) << 32) | (uint)i, part);
         }
-        Array.Sort(_keys, _items, 0, count);
+        Array.Sort(_keys, _items, 0, ordered);
+        Array.Sort(_newKeys, _newItems, 0, fresh);
+
         _laidOut.Clear();
-        for (var i = 0; i < count; i++) _laidOut.Add(_items[i]);
-        Array.Clear(_items, 0, count);
+        var reached = long.MinValue;
+        var next = 0;
+        for (var i = 0; i < ordered; i++)
+        {
+            var part = _items[i];
+            reached = Math.Max(reached, Depth(part));
+            while (next < fresh && (_newKeys[next] >> 32) <= reached) _laidOut.Add(_newItems[next++]);
+            _laidOut.Add(part);
+        }
+        while (next < fresh) _laidOut.Add(_newItems[next++]);
+        Array.Clear(_items, 0, ordered);
+        Array.Clear(_newItems, 0, fresh);
         return _laidOut;
     }
 

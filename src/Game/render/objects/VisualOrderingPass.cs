@@ -7,9 +7,11 @@ namespace Corvane.Halvic.Render.Objects;
 /// relation with cycles still ends. The front-most part ends last, and part i gets render order i × 50.
 /// Each run between two waits reads the parts' places and sort values once and works on those: nothing
 /// moves while it runs, and the pass itself is the only writer of sort values meanwhile.
-/// A run of pairs that would be skipped for their standing sort values is stepped over at once through a
-/// tree of the smallest sort value per range of places, counting against the budget as if handled one by
-/// one, so the pass waits where it always did while its cost follows the pairs it really compares.
+/// A scan goes from one part it must put behind the scanned one straight to the next, found through a
+/// tree over the later places for each kind of part, with and without a standing sort value
+/// (<see cref="BehindPartTree"/>); the pairs stepped over count against the
+/// budget as if handled one by one, so the pass waits where it always did and gives the same order, while
+/// its cost follows the pairs that can change it.
 /// </summary>
 public sealed class VisualOrderingPass
 {
@@ -19,7 +21,8 @@ public sealed class VisualOrderingPass
     private IVisualPart[] _parts = Array.Empty<IVisualPart>();
     private PartPlace[] _places = Array.Empty<PartPlace>();
     private int[] _sortValues = Array.Empty<int>();
-    private readonly SmallestValueTree _smallest = new();
+    private readonly BehindPartTree _settled = new(unsettled: false);
+    private readonly BehindPartTree _unsettled = new(unsettled: true);
     private int _count;
     private int _max;
     private int _budget;
@@ -92,7 +95,8 @@ public sealed class VisualOrderingPass
             _places[i] = new PartPlace(_parts[i]);
             _sortValues[i] = _parts[i].SortValue;
         }
-        _smallest.Build(_sortValues, _count);
+        _settled.Build(_places, _sortValues, _count);
+        _unsettled.Build(_places, _sortValues, _count);
         while (_n <= _max)
         {
             if (!_inScan)
@@ -128,23 +132,27 @@ public sealed class VisualOrderingPass
         var parts = _parts;
         var places = _places;
         var values = _sortValues;
-        var smallest = _smallest;
+        var settled = _settled;
+        var unsettled = _unsettled;
+        var comparedBefore = settled.Compared + unsettled.Compared;
         long compared = 0;
         var aPlace = places[n];
         var aValue = values[n];
         var ended = true;
         for (; m <= max; m++)
         {
-            if (!resumeWithPair && aValue >= 0)
+            var found = false;
+            if (!resumeWithPair)
             {
-                // Every later part whose sort value stands above a's would be skipped: step over them,
-                // stopping short of the pair that would spend the budget.
-                var skippable = smallest.FirstAtMost(m, aValue) - m;
-                var step = Math.Min(skippable, Math.Max(budget - pairCount - 1, 0));
+                // Every later part before the next one to go behind a would leave the order as it is:
+                // step over them, stopping short of the pair that would spend the budget.
+                var next = settled.FirstBehind(m, unsettled.FirstBehind(m, max + 1, aPlace, aValue), aPlace, aValue);
+                var step = Math.Min(next - m, Math.Max(budget - pairCount - 1, 0));
                 pairCount += step;
                 pairs += step;
                 m += step;
                 if (m > max) break;
+                found = m == next;
             }
             if (!resumeWithPair && ++pairCount >= budget)
             {
@@ -156,22 +164,27 @@ public sealed class VisualOrderingPass
             resumeWithPair = false;
             pairs++;
             var bValue = values[m];
-            // Pairs whose sort values from an earlier pass still stand in order are not compared again.
-            if (aValue >= 0 && bValue >= 0 && aValue < bValue) continue;
-            compared++;
-            if (VisualPartOrder.CompareVisualParts(aPlace, places[m]) != 1) continue;
+            if (!found)
+            {
+                // Pairs whose sort values from an earlier pass still stand in order are not compared again.
+                if (aValue >= 0 && bValue >= 0 && aValue < bValue) continue;
+                compared++;
+                if (VisualPartOrder.CompareVisualParts(aPlace, places[m]) != 1) continue;
+            }
             (parts[n], parts[m]) = (parts[m], parts[n]);
             var bPlace = places[m];
             places[m] = aPlace;
             places[n] = aPlace = bPlace;
             values[m] = aValue;
-            smallest.Set(m, aValue);
+            settled.Set(m, aValue);
+            unsettled.Set(m, aValue);
             values[n] = aValue = bValue;
             swaps++;
             swapped = true;
         }
         (_m, _pairCount, _swaps, _swapped, _resumeWithPair) = (m, pairCount, swaps, swapped, resumeWithPair);
         PairsSinceWait = pairs;
+        compared += settled.Compared + unsettled.Compared - comparedBefore;
         PairsCompared += compared;
         PairsComparedInAll += compared;
         return ended;

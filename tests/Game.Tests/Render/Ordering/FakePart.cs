@@ -26,5 +26,8 @@ public sealed class FakePart(string name, int x, int y, int width, int height, i
         OrdersGiven++;
     }
 
+    /// <summary>The place the ordering reads of this part.</summary>
+    public PartPlace Place() => new(this);
+
     public override string ToString() => Name;
 }

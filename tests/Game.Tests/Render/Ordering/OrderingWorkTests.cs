@@ -1,4 +1,3 @@
-using Corvane.Core.Game;
 using Corvane.Halvic.Render.Objects;
 
 namespace Mossgrove.Game.Tests.Render.Ordering;
@@ -9,41 +8,61 @@ namespace Mossgrove.Game.Tests.Render.Ordering;
 /// </summary>
 public sealed class OrderingWorkTests
 {
-    private readonly List<IVisualPart> _visible = new();
-    private readonly VisualOrderSchedule _schedule;
-
-    public OrderingWorkTests()
-    {
-        _schedule = new VisualOrderSchedule(() => Cell.GetCell(0, 0), list => list.AddRange(_visible));
-    }
+    private readonly OrderingRig _rig = new();
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(37)]
-    [InlineData(1000)]
-    public void The_smallest_value_tree_finds_what_a_plain_scan_finds(int count)
+    [InlineData(1, 0)]
+    [InlineData(2, 0)]
+    [InlineData(37, 0)]
+    [InlineData(1000, 0)]
+    [InlineData(1000, 1)]
+    [InlineData(3000, 2)]
+    public void The_behind_part_tree_finds_what_a_plain_scan_finds(int count, int layout)
     {
-        var random = new Random(count);
+        // Layout 0 scatters the parts, 1 lists them back to front as a settled pass would, 2 as well but
+        // with every tenth part a walker of no standing value dropped anywhere in the list.
+        var random = new Random(count + layout);
+        var places = new PartPlace[count];
         var values = new int[count];
-        for (var i = 0; i < count; i++) values[i] = random.Next(-1, count);
-        var tree = new SmallestValueTree();
-        tree.Build(values, count);
+        var side = (int)Math.Ceiling(Math.Sqrt(count)) * 2;
+        for (var i = 0; i < count; i++)
+        {
+            var (x, y) = layout == 0 ? (random.Next(0, 40), random.Next(0, 40)) : ((i % (side / 2)) * 2, (i / (side / 2)) * 2);
+            places[i] = new FakePart("p" + i, x, y, random.Next(0, 4), random.Next(0, 4), random.Next(-1, 3)).Place();
+            values[i] = layout == 0 ? random.Next(-1, count) : i;
+        }
+        if (layout > 0) Array.Sort(places.Select(p => p.X + p.Y).ToArray(), places);
+        if (layout == 2)
+            for (var i = 0; i < count; i += 10) values[i] = -1;
+        var settled = new BehindPartTree(unsettled: false);
+        var unsettled = new BehindPartTree(unsettled: true);
+        settled.Build(places, values, count);
+        unsettled.Build(places, values, count);
         for (var round = 0; round < 3 * count + 10; round++)
         {
             if (round % 3 == 0)
             {
                 var place = random.Next(count);
+                places[place] = new FakePart("moved", random.Next(0, side), random.Next(0, side), random.Next(1, 4), random.Next(1, 4), random.Next(3)).Place();
                 values[place] = random.Next(-1, count);
-                tree.Set(place, values[place]);
+                settled.Set(place, values[place]);
+                unsettled.Set(place, values[place]);
             }
             var from = random.Next(count + 1);
-            var bound = random.Next(-1, count);
+            var front = new FakePart("front", random.Next(0, side), random.Next(0, side), random.Next(0, 5), random.Next(0, 5), random.Next(-1, 3)).Place();
+            var frontValue = random.Next(-1, count);
+            var before = random.Next(from, count + 2);
             var expected = from;
-            while (expected < count && values[expected] > bound) expected++;
-            Assert.Equal(expected, tree.FirstAtMost(from, bound));
+            while (expected < Math.Min(before, count) && !GoesBehind(front, frontValue, places[expected], values[expected])) expected++;
+            var expectedSettled = from;
+            while (expectedSettled < Math.Min(before, count) && (values[expectedSettled] < 0 || !GoesBehind(front, frontValue, places[expectedSettled], values[expectedSettled]))) expectedSettled++;
+            Assert.Equal(expected, settled.FirstBehind(from, unsettled.FirstBehind(from, before, front, frontValue), front, frontValue));
+            Assert.Equal(expectedSettled, settled.FirstBehind(from, before, front, frontValue));
         }
     }
+
+    private static bool GoesBehind(PartPlace front, int frontValue, PartPlace other, int otherValue) =>
+        !(frontValue >= 0 && otherValue >= 0 && frontValue < otherValue) && VisualPartOrder.CompareVisualParts(front, other) == 1;
 
     [Theory]
     [InlineData(3_000)]
@@ -51,31 +70,31 @@ public sealed class OrderingWorkTests
     public void A_pass_over_an_unchanged_screen_compares_no_pair(int count)
     {
         var parts = Grid(count);
-        RunPass();
-        Assert.True(_schedule.Pass.PairsCompared > 0);
+        _rig.RunPass();
+        Assert.True(_rig.Schedule.Pass.PairsCompared > 0);
         var first = Ordered();
 
-        _schedule.SetOrderDirty();
-        RunPass();
+        _rig.Schedule.SetOrderDirty();
+        _rig.RunPass();
 
-        Assert.Equal(0, _schedule.Pass.PairsCompared);
+        Assert.Equal(0, _rig.Schedule.Pass.PairsCompared);
         Assert.Equal(first, Ordered());
         Assert.Equal(count, parts.Length);
     }
 
     [Fact]
-    public void A_moved_part_costs_work_in_proportion_to_the_screen_and_ends_in_a_sound_place()
+    public void A_moved_part_costs_a_few_pairs_per_halving_of_the_screen_and_ends_in_a_sound_place()
     {
         var parts = Grid(3_000);
-        RunPass();
+        _rig.RunPass();
 
         var moved = parts[1234];
         moved.Bounds.Reset(70, 10, 1, 1);
         moved.SortValue = -1;
-        _schedule.SetOrderDirty();
-        RunPass();
+        _rig.Schedule.SetOrderDirty();
+        _rig.RunPass();
 
-        Assert.InRange(_schedule.Pass.PairsCompared, 1, 20L * parts.Length);
+        Assert.InRange(_rig.Schedule.Pass.PairsCompared, 0, 4L * (long)Math.Log2(parts.Length));
         AssertSound();
     }
 
@@ -83,20 +102,20 @@ public sealed class OrderingWorkTests
     public void A_part_that_left_the_screen_is_compared_again_when_it_comes_back()
     {
         var parts = Grid(400);
-        RunPass();
+        _rig.RunPass();
         var leaving = parts[0];
-        _visible.Remove(leaving);
-        _schedule.SetVisualPartsDirty();
-        RunPass();
+        _rig.Visible.Remove(leaving);
+        _rig.Schedule.SetVisualPartsDirty();
+        _rig.RunPass();
         Assert.Equal(-1, leaving.SortValue);
 
         // Meanwhile it moved in front of everything, without the renderer clearing its value.
         leaving.Bounds.Reset(1000, 1000, 1, 1);
-        _visible.Add(leaving);
-        _schedule.SetVisualPartsDirty();
-        RunPass();
+        _rig.Visible.Add(leaving);
+        _rig.Schedule.SetVisualPartsDirty();
+        _rig.RunPass();
 
-        Assert.Same(leaving, _schedule.Pass.Ordered[_schedule.Pass.Count - 1]);
+        Assert.Same(leaving, _rig.Schedule.Pass.Ordered[_rig.Schedule.Pass.Count - 1]);
         AssertSound();
     }
 
@@ -107,28 +126,16 @@ public sealed class OrderingWorkTests
         var parts = new FakePart[count];
         var random = new Random(count);
         for (var i = 0; i < count; i++) parts[i] = new FakePart("p" + i, (i % side) * 2, (i / side) * 2, 1 + random.Next(2), 1 + random.Next(2), random.Next(2));
-        _visible.Clear();
-        foreach (var part in parts.OrderBy(_ => random.Next())) _visible.Add(part);
+        _rig.Visible.Clear();
+        foreach (var part in parts.OrderBy(_ => random.Next())) _rig.Visible.Add(part);
         return parts;
     }
 
-    private void RunPass()
-    {
-        _schedule.Check();
-        _schedule.AfterFrame();
-        for (var frames = 0; _schedule.Sorting; frames++)
-        {
-            Assert.True(frames < 1_000);
-            _schedule.Check();
-            _schedule.AfterFrame();
-        }
-    }
-
-    private string[] Ordered() => _schedule.Pass.Ordered.Take(_schedule.Pass.Count).Select(p => ((FakePart)p).Name).ToArray();
+    private string[] Ordered() => _rig.Schedule.Pass.Ordered.Take(_rig.Schedule.Pass.Count).Select(p => ((FakePart)p).Name).ToArray();
 
     private void AssertSound()
     {
-        var pass = _schedule.Pass;
+        var pass = _rig.Schedule.Pass;
         for (var i = 0; i < pass.Count; i++)
             for (var j = i + 1; j < pass.Count; j++)
                 Assert.Equal(0, VisualPartOrder.CompareVisualParts(pass.Ordered[i], pass.Ordered[j]));

@@ -1,0 +1,144 @@
+using Corvane.Halvic.Render.Objects;
+
+namespace Mossgrove.Game.Tests.Render.Ordering;
+
+/// <summary>
+/// Over generated parks seen through a moving camera, with walking figures, buildings with nested parts,
+/// overlapping footprints and parts of equal bounds, every pass's order is a back-to-front order of the
+/// relation worked out pair by pair, and its work grows with what is drawn times its logarithm.
+/// </summary>
+public sealed class OrderingAgainstRelationTests
+{
+    private readonly OrderingRig _rig = new();
+
+    [Theory]
+    [InlineData(1, 60, 5)]
+    [InlineData(2, 400, 30)]
+    [InlineData(3, 1500, 80)]
+    public void Every_pass_along_a_camera_path_orders_as_the_relation_does(int seed, int buildings, int walkers)
+    {
+        var random = new Random(seed);
+        var park = Park(random, buildings, walkers, out var walking);
+        var side = (int)Math.Ceiling(Math.Sqrt(buildings)) * 4;
+        var view = Math.Max(8, side / 2);
+        for (var step = 0; step < 12; step++)
+        {
+            // The camera walks across the park; walkers step a cell each; a building is now and then moved onto another.
+            var (cx, cy) = (step * side / 12, (step * 7 % 12) * side / 12);
+            foreach (var walker in walking)
+            {
+                walker.Bounds.Reset(Math.Clamp(walker.Bounds.X + random.Next(-1, 2), 0, side), Math.Clamp(walker.Bounds.Y + random.Next(-1, 2), 0, side), 1, 1);
+                walker.SortValue = -1;
+            }
+            if (step % 4 == 3)
+            {
+                var (moved, onto) = (park[random.Next(buildings)], park[random.Next(buildings)]);
+                moved.Bounds.Reset(onto.Bounds.X + 1, onto.Bounds.Y, moved.Bounds.Width, moved.Bounds.Height);
+                moved.SortValue = -1;
+            }
+            _rig.Visible.Clear();
+            foreach (var part in park)
+                if (part.Bounds.X2 > cx && part.Bounds.X < cx + view && part.Bounds.Y2 > cy && part.Bounds.Y < cy + view) _rig.Visible.Add(part);
+            _rig.Schedule.SetVisualPartsDirty();
+            _rig.RunPass();
+
+            AssertBackToFront();
+        }
+    }
+
+    [Theory]
+    [InlineData(1_000)]
+    [InlineData(4_000)]
+    [InlineData(16_000)]
+    public void A_pass_with_a_twentieth_of_the_screen_walking_compares_at_most_a_few_times_n_log_n_pairs(int count)
+    {
+        var random = new Random(count);
+        var park = Park(random, count, count / 20, out var walking);
+        _rig.Visible.Clear();
+        _rig.Visible.AddRange(park);
+        _rig.RunPass();
+        foreach (var walker in walking)
+        {
+            walker.Bounds.Reset(walker.Bounds.X + random.Next(-1, 2), walker.Bounds.Y + random.Next(-1, 2), 1, 1);
+            walker.SortValue = -1;
+        }
+        _rig.Schedule.SetOrderDirty();
+        _rig.RunPass();
+
+        Assert.InRange(_rig.Schedule.Pass.PairsCompared, 1, 4L * park.Count * (long)Math.Log2(park.Count));
+    }
+
+    [Fact]
+    public void New_parts_go_where_their_depth_first_reaches_the_ordered_ones_and_equal_depths_keep_the_list_order()
+    {
+        var order = new PassInputOrder();
+        var back = new FakePart("back", 0, 0, 2, 2) { SortValue = 0 };
+        var middle = new FakePart("middle", 4, 4, 2, 2) { SortValue = 1 };
+        var front = new FakePart("front", 8, 8, 2, 2) { SortValue = 2 };
+        var early = new FakePart("early", 2, 2, 2, 2);
+        var tieFirst = new FakePart("tieFirst", 4, 4, 2, 2);
+        var tieSecond = new FakePart("tieSecond", 3, 5, 2, 2);
+        var beyond = new FakePart("beyond", 20, 20, 1, 1);
+
+        var laidOut = order.LayOut([front, tieSecond, back, beyond, middle, tieFirst, early]);
+
+        Assert.Equal(["back", "early", "tieSecond", "tieFirst", "middle", "front", "beyond"], laidOut.Select(p => ((FakePart)p).Name));
+    }
+
+    /// <summary>
+    /// Buildings on a grid of four cells' pitch (some wide, some long, some moved half onto a neighbour),
+    /// a roof nested in every fifth with a higher bias, a copy of every seventh with the same bounds, walkers on free cells.
+    /// </summary>
+    private static List<FakePart> Park(Random random, int buildings, int walkers, out List<FakePart> walking)
+    {
+        var side = (int)Math.Ceiling(Math.Sqrt(buildings));
+        var parts = new List<FakePart>();
+        for (var i = 0; i < buildings; i++)
+        {
+            var (x, y) = ((i % side) * 4, (i / side) * 4);
+            var (w, h) = (1 + random.Next(3), 1 + random.Next(3));
+            if (random.Next(10) == 0) x += 2;
+            parts.Add(new FakePart("b" + i, x, y, w, h, random.Next(2)));
+            if (i % 5 == 0) parts.Add(new FakePart("roof" + i, x, y, 1, 1, 2));
+            if (i % 7 == 0) parts.Add(new FakePart("copy" + i, x, y, w, h, parts[^1].ZBias));
+        }
+        walking = new List<FakePart>();
+        for (var i = 0; i < walkers; i++)
+        {
+            var walker = new FakePart("w" + i, random.Next(side) * 4 + 3, random.Next(side) * 4 + 3, 1, 1);
+            walking.Add(walker);
+            parts.Add(walker);
+        }
+        // Listed far from back to front, as a culling by blocks hands them over.
+        return parts.OrderBy(_ => random.Next()).ToList();
+    }
+
+    /// <summary>No part comes before one the relation puts behind it, unless the two sit on a cycle of the relation.</summary>
+    private void AssertBackToFront()
+    {
+        var pass = _rig.Schedule.Pass;
+        Assert.Equal(_rig.Visible.Count, pass.Count);
+        for (var i = 0; i < pass.Count; i++)
+            for (var j = i + 1; j < pass.Count; j++)
+                if (VisualPartOrder.CompareVisualParts(pass.Ordered[i], pass.Ordered[j]) == 1)
+                    Assert.True(OnACycle(pass.Ordered[j], pass.Ordered[i]), $"{pass.Ordered[i]} is drawn before {pass.Ordered[j]}, which it is in front of");
+    }
+
+    /// <summary>Whether the relation leads from <paramref name="from"/> back to <paramref name="to"/> over the visible parts.</summary>
+    private bool OnACycle(IVisualPart from, IVisualPart to)
+    {
+        var seen = new HashSet<IVisualPart>(ReferenceEqualityComparer.Instance) { from };
+        var queue = new Queue<IVisualPart>([from]);
+        while (queue.Count > 0)
+        {
+            var part = queue.Dequeue();
+            foreach (var next in _rig.Visible)
+            {
+                if (VisualPartOrder.CompareVisualParts(part, next) != 1) continue;
+                if (ReferenceEquals(next, to)) return true;
+                if (seen.Add(next)) queue.Enqueue(next);
+            }
+        }
+        return false;
+    }
+}

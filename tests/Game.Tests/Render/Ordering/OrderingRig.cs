@@ -1,0 +1,32 @@
+using Corvane.Core.Game;
+using Corvane.Halvic.Render.Objects;
+
+namespace Mossgrove.Game.Tests.Render.Ordering;
+
+/// <summary>An order schedule over a list of visible parts the test fills, with passes run to their end.</summary>
+public sealed class OrderingRig
+{
+    public OrderingRig()
+    {
+        Schedule = new VisualOrderSchedule(() => Cell.GetCell(0, 0), list => list.AddRange(Visible));
+    }
+
+    public List<IVisualPart> Visible { get; } = new();
+
+    public VisualOrderSchedule Schedule { get; }
+
+    public VisualOrderingPass Pass => Schedule.Pass;
+
+    /// <summary>Runs the checks and waits of a pass, frame by frame, until it has given its orders.</summary>
+    public void RunPass()
+    {
+        Schedule.Check();
+        Schedule.AfterFrame();
+        for (var frames = 0; Schedule.Sorting; frames++)
+        {
+            Assert.True(frames < 1_000);
+            Schedule.Check();
+            Schedule.AfterFrame();
+        }
+    }
+}
