@@ -88,7 +88,7 @@ public static class ScaleFigure
             {
                 Figure = Number, Name = $"frame p50, {at}", Unit = "ms", Values = p50[v],
                 Note = v == 0 ? $"{park.Description.Replace("the full park", "a generated park", StringComparison.Ordinal)}; {walkers}; {FramesPerView} frames per view and round, " +
-                    "update, late update, draw without a surface and end of frame together; no bare-loop peer without a window (figure 1 has it for the 3,000-object park)" : "",
+                    "update, late update, draw without a surface and end of frame together; no bare-loop peer without a window (figure 1 has it, windowed, for every size and view)" : "",
             });
             context.Emit(new Measure
             {

@@ -19,7 +19,7 @@ public sealed class SideBySidePark : IDisposable
 
     public GamePark Park { get; }
 
-    /// <summary>A generated park of about <paramref name="objectCount"/> objects, shown and settled, in its own flow.</summary>
+    /// <summary>A generated park of about <paramref name="objectCount"/> objects with its size's walking figures, shown and settled, in its own flow.</summary>
     public static SideBySidePark Open(int objectCount)
     {
         GamePark? park = null;
@@ -27,7 +27,7 @@ public sealed class SideBySidePark : IDisposable
         ExecutionContext.Run(ExecutionContext.Capture()!, _ =>
         {
             RunScope.Enter();
-            park = GamePark.WithoutWindow(objectCount);
+            park = GamePark.WithoutWindow(objectCount, WalkingFigures.For(objectCount));
             flow = ExecutionContext.Capture();
         }, null);
         return new SideBySidePark(park!, flow!);

@@ -66,8 +66,7 @@ internal sealed class RaycastTargetIndex
         }
         else
         {
-            _slots[s].Filing = Filing.EveryCast;
-            _everyCast.Add(s);
+            FileEveryCast(s);
         }
     }
 
@@ -78,6 +77,20 @@ internal sealed class RaycastTargetIndex
         _slots[s] = default;
         _freeSlots.Push(s);
     }
+
+    /// <summary>
+    /// A target that does not announce its moves, whose object was switched off (a culled visual) or on again: a cast
+    /// could not hit it while off, so it leaves the targets every cast tests and keeps its slot, and with it its rank.
+    /// </summary>
+    public void SetCastable(ISpriteRaycasterTarget target, bool castable)
+    {
+        if (!_slotOf.TryGetValue(target, out var s) || _slots[s].Announced) return;
+        if (castable && _slots[s].Filing == Filing.None) FileEveryCast(s);
+        else if (!castable && _slots[s].Filing == Filing.EveryCast) Unfile(s);
+    }
+
+    /// <summary>Targets every cast tests (large ones and those that do not announce their moves, while switched on).</summary>
+    public int EveryCastCount => _everyCast.Count;
 
     public void BoundsChanged(ISpriteRaycasterTarget target)
     {
@@ -208,6 +221,7 @@ internal sealed class RaycastTargetIndex
     private void FileEveryCast(int s)
     {
         _slots[s].Filing = Filing.EveryCast;
+        _slots[s].EveryCastAt = _everyCast.Count;
         _everyCast.Add(s);
     }
 
@@ -217,8 +231,11 @@ internal sealed class RaycastTargetIndex
         switch (slot.Filing)
         {
             case Filing.EveryCast:
-                var at = _everyCast.IndexOf(s);
-                _everyCast[at] = _everyCast[^1];
+                // The last one takes the leaving one's place, so a culled crowd leaves in time linear in its size.
+                var at = slot.EveryCastAt;
+                var last = _everyCast[^1];
+                _everyCast[at] = last;
+                _slots[last].EveryCastAt = at;
                 _everyCast.RemoveAt(_everyCast.Count - 1);
                 break;
             case Filing.Blocks:
@@ -290,5 +307,6 @@ internal sealed class RaycastTargetIndex
         public bool Announced;
         public bool Dirty;
         public int X0, X1, Y0, Y1;
+        public int EveryCastAt;
     }
 }

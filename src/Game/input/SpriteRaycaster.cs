@@ -35,6 +35,12 @@ public sealed class SpriteRaycaster : Component, IPointerRaycaster
 
     public void RemoveRaycastTarget(ISpriteRaycasterTarget target) => _raycastTargets.Remove(target);
 
+    /// <summary>A target that does not announce its moves switched on or off; see <see cref="RaycastTargetIndex.SetCastable"/>.</summary>
+    public void SetCastable(ISpriteRaycasterTarget target, bool castable) => _raycastTargets.SetCastable(target, castable);
+
+    /// <summary>Targets every cast tests.</summary>
+    public int EveryCastCount => _raycastTargets.EveryCastCount;
+
     /// <summary>An announced target's bounds changed; it is filed again before the next cast.</summary>
     public void BoundsChanged(IAnnouncedRaycasterTarget target) => _raycastTargets.BoundsChanged(target);
 

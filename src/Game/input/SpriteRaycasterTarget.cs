@@ -5,7 +5,7 @@ using Mossgrove.Platform.Scenes;
 
 namespace Corvane.Halvic.Input;
 
-/// <summary>A tappable sprite: registers itself with the hit tester while it exists.</summary>
+/// <summary>A tappable sprite: registers itself with the hit tester while it exists, and is cast against while its object is on.</summary>
 public sealed class SpriteRaycasterTarget : Component, ISpriteRaycasterTarget
 {
     /// <summary>Click priorities; higher wins. Only <see cref="Objects"/> asks for an opaque pixel.</summary>
@@ -54,6 +54,15 @@ public sealed class SpriteRaycasterTarget : Component, ISpriteRaycasterTarget
         _renderer = Owner.GetComponent<SpriteRenderer>();
         _registeredWith = SpriteRaycaster.Instance;
         _registeredWith?.AddRaycastTarget(this);
+    }
+
+    // A cast tests only objects that are switched on; the hit tester leaves this one out while its object is off
+    // (a culled visual far from the screen), so the casts of a large park cost what is shown.
+    protected override void OnEnable() => _registeredWith?.SetCastable(this, true);
+
+    protected override void OnDisable()
+    {
+        if (!Owner.ActiveInHierarchy) _registeredWith?.SetCastable(this, false);
     }
 
     protected override void OnDestroy() => _registeredWith?.RemoveRaycastTarget(this);

@@ -34,6 +34,14 @@ public class FakeTarget : Component, ISpriteRaycasterTarget
     public SceneObject GameObject => Owner;
 
     public bool SpriteHit(in SpriteRay ray) => Opaque;
+
+    // As the park's own targets do: out of the casts while the object is off.
+    protected override void OnEnable() => Raycaster?.SetCastable(this, true);
+
+    protected override void OnDisable()
+    {
+        if (!Owner.ActiveInHierarchy) Raycaster?.SetCastable(this, false);
+    }
 }
 
 public sealed class AnnouncedFakeTarget : FakeTarget, IAnnouncedRaycasterTarget;
@@ -169,6 +177,33 @@ public sealed class RaycastTargetIndexTests : IDisposable
             }
             AssertSameHits($"{change} {round}");
         }
+    }
+
+    [Fact]
+    public void A_park_target_is_cast_against_only_while_its_object_is_on()
+    {
+        var parent = _rig.Host.Scene.CreateObject("visual");
+        var targets = new List<SpriteRaycasterTarget>();
+        for (var i = 0; i < 40; i++)
+        {
+            var o = parent.CreateChild("pin" + i);
+            o.AddComponent(new SpriteRenderer());
+            targets.Add(o.AddComponent(new SpriteRaycasterTarget()));
+        }
+        var before = _rig.Raycaster.EveryCastCount;
+
+        parent.SetActive(false);
+        Assert.Equal(before - 40, _rig.Raycaster.EveryCastCount);
+        parent.SetActive(true);
+        Assert.Equal(before, _rig.Raycaster.EveryCastCount);
+
+        // A target switched off on an object that stays on is still cast against, as the full walk would.
+        targets[0].Enabled = false;
+        Assert.Equal(before, _rig.Raycaster.EveryCastCount);
+        targets[1].Owner.SetActive(false);
+        targets[1].Owner.Destroy();
+        _rig.Host.RunFrame();
+        Assert.Equal(before - 1, _rig.Raycaster.EveryCastCount);
     }
 
     [Fact]
