@@ -81,10 +81,11 @@ public static class ServerClients
             var own = times[client] = [];
             string body = Body(call, device, batches);
             string? session = call == Login ? null : sessions[device];
+            var buffer = new AnswerBuffer();
             do
             {
                 long start = Stopwatch.GetTimestamp();
-                using (await SendAsync(http, body, session))
+                using (await SendAsync(http, body, session, buffer))
                 {
                 }
                 own.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
@@ -125,17 +126,42 @@ public static class ServerClients
         return login.Headers.GetValues("Set-Cookie").First().Split(';')[0]["PHPSESSID=".Length..];
     }
 
-    /// <summary>The call's answer, read to its end; a refusal stops the figure (a benchmark of errors would measure nothing).</summary>
-    private static async Task<HttpResponseMessage> SendAsync(HttpClient http, string body, string? session)
+    /// <summary>
+    /// The call's answer, read to its end into the client's own buffer, so a large answer (a park's start data) makes no string or
+    /// array of its own per call and the client process's collector stays out of the server's figures; a refusal stops the figure
+    /// (a benchmark of errors would measure nothing).
+    /// </summary>
+    private static async Task<HttpResponseMessage> SendAsync(HttpClient http, string body, string? session, AnswerBuffer? buffer = null)
     {
         var answer = await http.SendAsync(new HttpRequestMessage(HttpMethod.Post, session is null ? "" : "?PHPSESSID=" + session)
         {
             Content = new StringContent(body, Encoding.UTF8, "application/json"),
-        });
-        var text = await answer.Content.ReadAsStringAsync();
-        if (answer.StatusCode != HttpStatusCode.OK || text.Contains("\"error\":{", StringComparison.Ordinal))
-            throw new InvalidOperationException("the server refused a benchmark call: " + text[..Math.Min(300, text.Length)]);
+        }, HttpCompletionOption.ResponseHeadersRead);
+        var text = await (buffer ?? new AnswerBuffer()).ReadAsync(answer.Content);
+        if (answer.StatusCode != HttpStatusCode.OK || text.Span.IndexOf("\"error\":{"u8) >= 0)
+            throw new InvalidOperationException("the server refused a benchmark call: " + Encoding.UTF8.GetString(text.Span[..Math.Min(300, text.Length)]));
         return answer;
+    }
+
+    /// <summary>One client's answer buffer, grown to the largest answer and then kept.</summary>
+    private sealed class AnswerBuffer
+    {
+        private byte[] _bytes = new byte[64 * 1024];
+
+        public async Task<ReadOnlyMemory<byte>> ReadAsync(HttpContent content)
+        {
+            await using var stream = await content.ReadAsStreamAsync();
+            int length = 0;
+            while (true)
+            {
+                if (length == _bytes.Length)
+                    Array.Resize(ref _bytes, 2 * _bytes.Length);
+                int read = await stream.ReadAsync(_bytes.AsMemory(length));
+                if (read == 0)
+                    return _bytes.AsMemory(0, length);
+                length += read;
+            }
+        }
     }
 
     private static string Envelope(string source, string method, string parameters) =>

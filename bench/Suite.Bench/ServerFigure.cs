@@ -31,9 +31,10 @@ public static class ServerFigure
     private const double FixedMemoryMb = 150;
 
     private const string NotScaledReason =
-        "not met here: each call is CPU work that runs side by side (loopback HTTP, the park read and written as JSON, the collector's pauses " +
-        "for it); reads share no lock between accounts and concurrent commits are written together in one disk commit, so sixteen clients need " +
-        "at least four free cores besides the client process's own, and the load average beside the figure shows how few there were";
+        "not met here: each call is CPU work that runs side by side (loopback HTTP, the park read from its JSON once per call, the answer " +
+        "written, the collector's pauses for it); a call that changes nothing commits nothing, reads share no lock between accounts and " +
+        "concurrent commits are written together in one disk commit, so sixteen clients need at least four free cores besides the client " +
+        "process's own, and the load average beside the figure shows how few there were";
 
     private const string LoginTailReason =
         "not met here: a login reads the account's small text (never the park) and stores a new session, written with the other logins' in one " +
@@ -210,7 +211,10 @@ public static class ServerFigure
         }
     }
 
-    /// <summary>Thirty decorations "moved" onto the cells they stand on: the server checks and stores each, the park stays as it was.</summary>
+    /// <summary>
+    /// Thirty decorations "moved" onto the cells they stand on: the server checks each against the cells around it (some are refused, as the
+    /// generated park lets objects overlap); the park stays as it was, so the batch writes nothing back.
+    /// </summary>
     private static string MovesInPlace(StoredPark park)
     {
         var actions = new JsonArray();

@@ -279,10 +279,14 @@ public sealed class GoodsRules : IServerComponent
     {
         if (park == null)
             return;
+        // Looked up once, not per building: a large park has hundreds of production buildings and thousands of slots.
+        var withSlots = new HashSet<int>();
+        foreach (var slot in production.Slots)
+            withSlots.Add(slot.BuildingInstanceId);
         foreach (var building in park.Buildings)
         {
             var kind = ParkContentSource.Buildings.FirstOrDefault(k => k.Id == building.TemplateId);
-            if (kind is not { BuildingType: "production" } || production.Slots.Any(s => s.BuildingInstanceId == building.Id))
+            if (kind is not { BuildingType: "production" } || !withSlots.Add(building.Id))
                 continue;
             for (int i = 0; i < NormalSlots; i++)
                 AddSlot(production, building.Id, StoredSlotType.Normal, false);

@@ -159,10 +159,14 @@ public sealed class MarketRules : IServerComponent
     {
         if (park == null)
             return;
+        // Looked up once, not per building: a large park has hundreds of markets and thousands of shelves.
+        var withShelves = new HashSet<int>();
+        foreach (var shelf in market.Shelves)
+            withShelves.Add(shelf.BuildingInstanceId);
         foreach (var building in park.Buildings)
         {
             var kind = ParkContentSource.Buildings.FirstOrDefault(k => k.Id == building.TemplateId);
-            if (kind is not { BuildingType: "market" } || market.Shelves.Any(s => s.BuildingInstanceId == building.Id))
+            if (kind is not { BuildingType: "market" } || !withShelves.Add(building.Id))
                 continue;
             for (int i = 0; i < kind.Shelves; i++)
                 market.Shelves.Add(new StoredShelf { Id = market.NextShelfId++, BuildingInstanceId = building.Id, PriceFactor = kind.QualityPriceFactor });
