@@ -27,7 +27,7 @@ public sealed class SideBySidePark : IDisposable
         ExecutionContext.Run(ExecutionContext.Capture()!, _ =>
         {
             RunScope.Enter();
-            park = GamePark.WithoutWindow(objectCount, WalkingFigures.For(objectCount));
+            park = GamePark.WithoutWindow(objectCount);
             flow = ExecutionContext.Capture();
         }, null);
         return new SideBySidePark(park!, flow!);
