@@ -149,6 +149,30 @@ public sealed class EnclosureDataProviderTests
         Assert.False(provider.EntityClicked(ownPark: true));
     }
 
+    [Fact]
+    public void The_first_contained_module_is_the_first_the_contents_walk_gives_and_none_without_one()
+    {
+        var (_, entity, _) = Built(null);
+        var container = entity.GetModule<EnclosureContainerModule>()!;
+        Assert.Null(container.FirstContainedModule<Marker>());
+
+        var plain = new GameEntity();
+        var first = new GameEntity();
+        first.AddModule(new Marker(1));
+        first.AddModule(new Marker(2));
+        var second = new GameEntity();
+        second.AddModule(new Marker(3));
+        foreach (var contained in new[] { plain, first, second })
+            container.RegisterContainedEntity(contained);
+
+        Assert.Same(container.GetContainedModules<Marker>().First(), container.FirstContainedModule<Marker>());
+        Assert.Equal(1, container.FirstContainedModule<Marker>()!.Number);
+        container.UnregisterContainedEntity(first);
+        Assert.Equal(3, container.FirstContainedModule<Marker>()!.Number);
+    }
+
+    private sealed record Marker(int Number);
+
     private static (EnclosureDataProvider Provider, GameEntity Entity, PlacementPark Park) Built(byte[]? packed, int? attachments = null)
     {
         var park = new PlacementPark();

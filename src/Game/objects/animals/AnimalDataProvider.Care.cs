@@ -350,14 +350,8 @@ public partial class AnimalDataProvider : IFriendJobProvider
 
     private bool IsBreedingParent() => FirstBarn()?.CurrentBreeding is { } running && running.IsInvolved(data.id);
 
-    private EnclosureObjectBreedingModule? FirstBarn()
-    {
-        if (_enclosureEntity?.GetModule<EnclosureContainerModule>() is not { } container)
-            return null;
-        foreach (var barn in container.GetContainedModules<EnclosureObjectBreedingModule>())
-            return barn;
-        return null;
-    }
+    private EnclosureObjectBreedingModule? FirstBarn() =>
+        _enclosureEntity?.GetModule<EnclosureContainerModule>()?.FirstContainedModule<EnclosureObjectBreedingModule>();
 
     private static int AnsweredAnimals(ExecutionBatchResult result) =>
         result.objects?["animals"] is Newtonsoft.Json.Linq.JArray animals ? animals.Count : 0;

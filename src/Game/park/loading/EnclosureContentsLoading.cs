@@ -6,8 +6,8 @@ namespace Corvane.Halvic.Park.Enclosures;
 /// <summary>After a park's objects were made, every enclosure takes in the animals and objects standing on its cells.</summary>
 public static class EnclosureContentsLoading
 {
-    /// <summary>Enclosures settled per frame by a load: on the largest parks all of them at once cost a frame several times over.</summary>
-    public const int EnclosuresPerFrame = 8;
+    /// <summary>Enclosures settled per frame by a load, as many as the objects it makes a frame: on the largest parks (some 440 enclosures) all at once cost a frame several times over.</summary>
+    public const int EnclosuresPerFrame = 50;
 
     public static void InitializeAll(IEntityManager store, string layer)
     {

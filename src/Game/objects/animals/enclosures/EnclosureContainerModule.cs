@@ -151,6 +151,17 @@ public sealed class EnclosureContainerModule : Corvane.Halvic.Render.Objects.IBr
         }
     }
 
+    /// <summary>The first of <see cref="GetContainedModules{T}"/>, found without an enumerator (every animal asks for its barn on each tick).</summary>
+    public T? FirstContainedModule<T>() where T : class
+    {
+        foreach (var entity in _containedObjects)
+        {
+            if (entity.GetModule<T>() is { } module)
+                return module;
+        }
+        return null;
+    }
+
     public IEnumerable<T> GetContainedModules<T>() where T : class
     {
         foreach (var entity in _containedObjects)
