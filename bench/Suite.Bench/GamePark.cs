@@ -16,6 +16,9 @@ public sealed class GamePark : IPark
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(120);
     private const int SettleFrames = 90;
 
+    // The customers come with the park's first simulation answer, a few seconds after it is shown.
+    private const int LetInFrames = 600;
+
     private readonly ParkFolder _folder;
     private readonly DesktopRun _run;
     private readonly Mossgrove.LocalServer.LocalGameServer? _server;
@@ -49,26 +52,28 @@ public sealed class GamePark : IPark
     public int Size => _folder.Size;
 
     /// <summary>The game in a window without the frame cap, its backend wrapped by <paramref name="wrap"/>.</summary>
-    public static GamePark InWindow(Func<IBackend, IBackend> wrap) =>
-        Start(new DesktopOptions { AutoStart = true, NoFrameCap = true }, wrap, pace: null);
+    public static GamePark InWindow(Func<IBackend, IBackend> wrap) => InWindow(FullParkBuilder.DefaultObjectCount, wrap);
+
+    /// <summary>The same on a generated park of about <paramref name="objectCount"/> objects, with <paramref name="walkers"/> walking figures when given.</summary>
+    public static GamePark InWindow(int objectCount, Func<IBackend, IBackend> wrap, int? walkers = null) =>
+        Start(new DesktopOptions { AutoStart = true, NoFrameCap = true }, wrap, pace: null, objectCount, walkers);
 
     /// <summary>The game without a window and without a record of its draws; its start-up keeps real time.</summary>
     public static GamePark WithoutWindow() => WithoutWindow(FullParkBuilder.DefaultObjectCount);
 
-    /// <summary>The same on a generated park of about <paramref name="objectCount"/> objects.</summary>
-    public static GamePark WithoutWindow(int objectCount) => WithoutWindow(objectCount, serverInThisProcess: false);
-
     /// <summary>
-    /// The same, its server either the game's own in a process of its own (as the game runs) or one this process hosts,
-    /// as the game once ran its built-in server (the peer of what the server's work costs the game's frames).
+    /// The same on a generated park of about <paramref name="objectCount"/> objects, with <paramref name="walkers"/> walking figures when given;
+    /// its server the game's own in a process of its own (as the game runs), or with <paramref name="serverInThisProcess"/> one this process
+    /// hosts, as the game once ran its built-in server (the peer of what the server's work costs the game's frames).
     /// </summary>
-    public static GamePark WithoutWindow(int objectCount, bool serverInThisProcess) =>
+    public static GamePark WithoutWindow(int objectCount, int? walkers = null, bool serverInThisProcess = false) =>
         Start(new DesktopOptions { AutoStart = true, Headless = true }, _ => new CpuOnlyBackend(DesktopApp.WindowWidth, DesktopApp.WindowHeight), new FramePace(DesktopApp.TargetFrameRate),
-            objectCount, serverInThisProcess);
+            objectCount, walkers, serverInThisProcess);
 
-    private static GamePark Start(DesktopOptions options, Func<IBackend, IBackend> wrap, FramePace? pace, int objectCount = FullParkBuilder.DefaultObjectCount, bool serverInThisProcess = false)
+    private static GamePark Start(DesktopOptions options, Func<IBackend, IBackend> wrap, FramePace? pace, int objectCount = FullParkBuilder.DefaultObjectCount, int? walkers = null,
+        bool serverInThisProcess = false)
     {
-        var folder = ParkFolder.Create(full: true, objectCount);
+        var folder = ParkFolder.Create(full: true, objectCount, walkers);
         var server = serverInThisProcess
             ? Task.Run(() => Mossgrove.LocalServer.LocalGameServer.StartAsync(new Mossgrove.LocalServer.LocalServerOptions { Port = 0, DataFolder = System.IO.Path.Combine(folder.Path, "server") })).GetAwaiter().GetResult()
             : null;
@@ -83,6 +88,7 @@ public sealed class GamePark : IPark
                 run.Host.RunFrame();
                 pace?.Wait();
             }
+            if (walkers is { } figures) WalkingFigures.LetIn(park, figures, LetInFrames);
             for (int i = 0; i < SettleFrames; i++)
             {
                 run.Host.RunFrame();

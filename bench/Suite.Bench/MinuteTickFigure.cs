@@ -50,7 +50,7 @@ public static class MinuteTickFigure
 
     private static Rounds Measure(int count, int size, bool serverInThisProcess)
     {
-        using var park = GamePark.WithoutWindow(size, serverInThisProcess);
+        using var park = GamePark.WithoutWindow(size, WalkingFigures.For(size), serverInThisProcess);
         var host = park.Host;
         var simulator = park.Service<ParkSimulator>() ?? throw new InvalidOperationException("the game has no park simulator");
         var calls = park.Service<ParkService>() ?? throw new InvalidOperationException("the game has no park calls");
