@@ -6,8 +6,8 @@ using Mossgrove.Platform.Diagnostics;
 namespace Mossgrove.Suite.Bench;
 
 /// <summary>
-/// Peak resident memory of the desktop game (window, game and its built-in server in one process) with the
-/// full park over that with an empty park. Each round starts a fresh process per park: a peak is the process's.
+/// Peak resident memory of the desktop game (window and game, and its built-in server in a process of its own, the
+/// two peaks added) with the full park over that with an empty park. Each round starts a fresh process per park.
 /// </summary>
 public static class MemoryFigure
 {
@@ -33,7 +33,7 @@ public static class MemoryFigure
         {
             Figure = 7, Name = "peak resident memory, full park", Unit = "MB", Values = fullPeaks, Peer = "empty park", PeerValues = emptyPeaks,
             Goal = "≤ 2× peer", Met = Measure.MedianOf(fullPeaks) <= 2 * Measure.MedianOf(emptyPeaks),
-            Note = $"the desktop game with its built-in server, in a window, {SettleTime.TotalSeconds:0} s after its park was shown; full park {full.Objects} objects",
+            Note = $"the desktop game with its built-in server (the peaks of its process and of the server's added), in a window, {SettleTime.TotalSeconds:0} s after its park was shown; full park {full.Objects} objects",
         });
     }
 
@@ -59,7 +59,8 @@ public static class MemoryFigure
             }
             var settle = Stopwatch.StartNew();
             while (settle.Elapsed < SettleTime) run.Host.RunFrame();
-            Console.WriteLine(PeakPrefix + FigureContext.PeakResidentMb().ToString("F1", CultureInfo.InvariantCulture));
+            double server = run.LocalServer is { } local ? ProcessMemory.PeakResidentMb(local.ProcessId) ?? double.NaN : 0;
+            Console.WriteLine(PeakPrefix + (FigureContext.PeakResidentMb() + server).ToString("F1", CultureInfo.InvariantCulture));
         }
     }
 }

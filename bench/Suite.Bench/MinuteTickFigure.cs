@@ -43,6 +43,8 @@ public static class MinuteTickFigure
         public double[] Pause { get; } = new double[count];
         public double[] Collections { get; } = new double[count];
         public double[] AnswerMs { get; } = new double[count];
+        public double[] WorkAgainstQuiet { get; } = new double[count];
+        public double[] Allocated { get; } = new double[count];
         public string Description { get; set; } = "";
     }
 
@@ -71,6 +73,7 @@ public static class MinuteTickFigure
             }
             answered = false;
             int collected = GC.CollectionCount(0);
+            long allocated = GC.GetTotalAllocatedBytes(precise: false);
             double longestPause = 0, answerMs = 0;
             int frames = 0, after = 0;
             long asked = Stopwatch.GetTimestamp();
@@ -98,6 +101,8 @@ public static class MinuteTickFigure
             rounds.WorkRatio[round] = tickWork.AsSpan(0, frames).ToArray().Max() / medianWork;
             rounds.Pause[round] = longestPause;
             rounds.Collections[round] = GC.CollectionCount(0) - collected;
+            rounds.Allocated[round] = GC.GetTotalAllocatedBytes(precise: false) - allocated;
+            rounds.WorkAgainstQuiet[round] = tickWork.AsSpan(0, frames).ToArray().Max() / quietWork.AsSpan(0, quietFrames).ToArray().Max();
             rounds.AnswerMs[round] = answerMs;
         }
         return rounds;
@@ -122,6 +127,18 @@ public static class MinuteTickFigure
             Met = Mossgrove.Suite.Bench.Measure.MedianOf(own.WorkRatio) <= Bound,
             Peer = peer is null ? null : PeerName, PeerValues = peer?.WorkRatio,
             Note = "a frame's own work is the main thread's CPU time in it and the collector's pauses in it (which stop the main thread whichever thread's garbage set them off); the other processes' load does not stretch it",
+        });
+        context.Emit(new Measure
+        {
+            Figure = Number, Name = $"the tick's longest own work against the longest of as many quiet frames, {at}", Unit = "×", Values = own.WorkAgainstQuiet,
+            Peer = peer is null ? null : PeerName, PeerValues = peer?.WorkAgainstQuiet,
+            Note = "about 1× when the tick brings no frame beyond what the game's other periodic work brings",
+        });
+        context.Emit(new Measure
+        {
+            Figure = Number, Name = $"allocated in the game's process during the tick, all threads, {at}", Unit = "B", Values = own.Allocated,
+            Peer = peer is null ? null : PeerName, PeerValues = peer?.Allocated,
+            Note = "from the request until 30 frames after the answer; with the server in the game's process its simulation's garbage is counted here and fills the game's collector budget",
         });
         context.Emit(new Measure { Figure = Number, Name = $"longest frame of the minute tick, {at}", Unit = "ms", Values = own.Longest, Peer = peer is null ? null : PeerName, PeerValues = peer?.Longest });
         context.Emit(new Measure { Figure = Number, Name = $"longest of as many quiet frames, {at}", Unit = "ms", Values = own.LongestQuiet });

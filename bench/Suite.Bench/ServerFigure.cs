@@ -185,8 +185,8 @@ public static class ServerFigure
     }
 
     /// <summary>
-    /// What the once-a-minute park simulation allocates per call at each size: in the game's process the built-in
-    /// server's garbage is the frame's, and a collection it sets off pauses the frame.
+    /// What the once-a-minute park simulation allocates per call at each size: the built-in server's own garbage, in
+    /// its own process since it left the game's (figure 11 shows what reaches the game's process).
     /// </summary>
     private static void EmitSimulation(FigureContext context, LocalGameServer server)
     {
@@ -206,7 +206,7 @@ public static class ServerFigure
             context.Emit(new Measure
             {
                 Figure = Number, Name = $"park simulation, allocated per call, {SizeName(size)}", Unit = "MB", Values = values,
-                Note = "the park read, changed (flower beds, animals, shelves) and written back as JSON in one call; in the game's process this is the minute tick's garbage",
+                Note = "the park read, changed (flower beds, animals, shelves) and written back as JSON in one call; the built-in server's garbage, in its own process, not the game's (figure 11)",
             });
         }
     }
