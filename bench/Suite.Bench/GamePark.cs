@@ -51,15 +51,19 @@ public sealed class GamePark : IPark
         Start(new DesktopOptions { AutoStart = true, NoFrameCap = true }, wrap, pace: null);
 
     /// <summary>The game without a window and without a record of its draws; its start-up keeps real time.</summary>
-    public static GamePark WithoutWindow() => WithoutWindow(FullParkBuilder.DefaultObjectCount);
+    public static GamePark WithoutWindow() =>
+        Start(new DesktopOptions { AutoStart = true, Headless = true }, _ => new CpuOnlyBackend(DesktopApp.WindowWidth, DesktopApp.WindowHeight), new FramePace(DesktopApp.TargetFrameRate));
 
-    /// <summary>The same on a generated park of about <paramref name="objectCount"/> objects.</summary>
+    /// <summary>
+    /// The same on a generated park of about <paramref name="objectCount"/> objects, with the states a played park
+    /// shows (growing crops, building stages, landmark and debris countdowns).
+    /// </summary>
     public static GamePark WithoutWindow(int objectCount) =>
-        Start(new DesktopOptions { AutoStart = true, Headless = true }, _ => new CpuOnlyBackend(DesktopApp.WindowWidth, DesktopApp.WindowHeight), new FramePace(DesktopApp.TargetFrameRate), objectCount);
+        Start(new DesktopOptions { AutoStart = true, Headless = true }, _ => new CpuOnlyBackend(DesktopApp.WindowWidth, DesktopApp.WindowHeight), new FramePace(DesktopApp.TargetFrameRate), objectCount, running: true);
 
-    private static GamePark Start(DesktopOptions options, Func<IBackend, IBackend> wrap, FramePace? pace, int objectCount = FullParkBuilder.DefaultObjectCount)
+    private static GamePark Start(DesktopOptions options, Func<IBackend, IBackend> wrap, FramePace? pace, int objectCount = FullParkBuilder.DefaultObjectCount, bool running = false)
     {
-        var folder = ParkFolder.Create(full: true, objectCount);
+        var folder = ParkFolder.Create(full: true, objectCount, running);
         var run = new DesktopApp(options with { DataFolder = folder.Path }, new MemoryEngineLog()) { WrapBackend = wrap }.Start();
         var park = new GamePark(folder, run);
         try
