@@ -7,7 +7,7 @@ public static class Figures
     {
         switch (figure)
         {
-            case 1: FrameFigure.Run(context); break;
+            case FrameFigure.Number: FrameFigure.Run(context); break;
             case 2: CpuFrameFigure.Run(context); break;
             case 3: StartupFigure.Run(context); break;
             case 4: DecodeFigure.Run(context); break;

@@ -16,6 +16,9 @@ public sealed class GamePark : IPark
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(120);
     private const int SettleFrames = 90;
 
+    // The customers come with the park's first simulation answer, a few seconds after it is shown.
+    private const int LetInFrames = 600;
+
     private readonly ParkFolder _folder;
     private readonly DesktopRun _run;
 
@@ -47,23 +50,28 @@ public sealed class GamePark : IPark
     public int Size => _folder.Size;
 
     /// <summary>The game in a window without the frame cap, its backend wrapped by <paramref name="wrap"/>.</summary>
-    public static GamePark InWindow(Func<IBackend, IBackend> wrap) =>
-        Start(new DesktopOptions { AutoStart = true, NoFrameCap = true }, wrap, pace: null);
+    public static GamePark InWindow(Func<IBackend, IBackend> wrap) => InWindow(FullParkBuilder.DefaultObjectCount, wrap);
+
+    /// <summary>The same on a generated park of about <paramref name="objectCount"/> objects, with <paramref name="walkers"/> walking figures when given.</summary>
+    public static GamePark InWindow(int objectCount, Func<IBackend, IBackend> wrap, int? walkers = null) =>
+        Start(new DesktopOptions { AutoStart = true, NoFrameCap = true }, wrap, pace: null, objectCount, walkers);
 
     /// <summary>The game without a window and without a record of its draws; its start-up keeps real time.</summary>
     public static GamePark WithoutWindow() =>
         Start(new DesktopOptions { AutoStart = true, Headless = true }, _ => new CpuOnlyBackend(DesktopApp.WindowWidth, DesktopApp.WindowHeight), new FramePace(DesktopApp.TargetFrameRate));
 
     /// <summary>
-    /// The same on a generated park of about <paramref name="objectCount"/> objects, with the states a played park
-    /// shows (growing crops, building stages, landmark and debris countdowns).
+    /// The same on a generated park of about <paramref name="objectCount"/> objects, with <paramref name="walkers"/> walking figures
+    /// when given, and with the states a played park shows (growing crops, building stages, landmark and debris countdowns).
     /// </summary>
-    public static GamePark WithoutWindow(int objectCount) =>
-        Start(new DesktopOptions { AutoStart = true, Headless = true }, _ => new CpuOnlyBackend(DesktopApp.WindowWidth, DesktopApp.WindowHeight), new FramePace(DesktopApp.TargetFrameRate), objectCount, running: true);
+    public static GamePark WithoutWindow(int objectCount, int? walkers = null) =>
+        Start(new DesktopOptions { AutoStart = true, Headless = true }, _ => new CpuOnlyBackend(DesktopApp.WindowWidth, DesktopApp.WindowHeight), new FramePace(DesktopApp.TargetFrameRate),
+            objectCount, walkers, running: true);
 
-    private static GamePark Start(DesktopOptions options, Func<IBackend, IBackend> wrap, FramePace? pace, int objectCount = FullParkBuilder.DefaultObjectCount, bool running = false)
+    private static GamePark Start(DesktopOptions options, Func<IBackend, IBackend> wrap, FramePace? pace, int objectCount = FullParkBuilder.DefaultObjectCount, int? walkers = null,
+        bool running = false)
     {
-        var folder = ParkFolder.Create(full: true, objectCount, running);
+        var folder = ParkFolder.Create(full: true, objectCount, walkers, running);
         var run = new DesktopApp(options with { DataFolder = folder.Path }, new MemoryEngineLog()) { WrapBackend = wrap }.Start();
         var park = new GamePark(folder, run);
         try
@@ -75,6 +83,7 @@ public sealed class GamePark : IPark
                 run.Host.RunFrame();
                 pace?.Wait();
             }
+            if (walkers is { } figures) WalkingFigures.LetIn(park, figures, LetInFrames);
             for (int i = 0; i < SettleFrames; i++)
             {
                 run.Host.RunFrame();

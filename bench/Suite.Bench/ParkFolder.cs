@@ -44,11 +44,12 @@ public sealed class ParkFolder : IDisposable
 
     public static ParkFolder Create(bool full) => Create(full, FullParkBuilder.DefaultObjectCount);
 
-    /// <summary>A folder whose own park holds about <paramref name="objectCount"/> objects on the largest park's ground (when full).</summary>
-    public static ParkFolder Create(bool full, int objectCount) => Create(full, objectCount, running: false);
-
-    /// <summary>The same; with <paramref name="running"/> the park also has the states a played park shows (growing crops, stages, countdowns).</summary>
-    public static ParkFolder Create(bool full, int objectCount, bool running)
+    /// <summary>
+    /// A folder whose own park holds about <paramref name="objectCount"/> objects on the largest park's ground (when full),
+    /// fitted to bring <paramref name="walkers"/> walking figures when given; with <paramref name="running"/> the park also
+    /// has the states a played park shows (growing crops, stages, countdowns).
+    /// </summary>
+    public static ParkFolder Create(bool full, int objectCount, int? walkers = null, bool running = false)
     {
         var folder = Directory.CreateTempSubdirectory(full ? "mossgrove-bench-full-" : "mossgrove-bench-empty-").FullName;
         var device = DeviceFacts.Detect(folder, new MemoryEngineLog());
@@ -61,6 +62,7 @@ public sealed class ParkFolder : IDisposable
             long now = server.Clock.UtcNow.ToUnixTimeSeconds();
             var park = full ? DensePathPark.WithDensePaths(FullParkBuilder.Build(id, now, objectCount)) : new StoredPark { Id = id, CreatedUnixTime = now };
             if (full && running) RunningParkStates.Apply(park, now);
+            if (full && walkers is { } figures) WalkingFigures.Fit(park, figures);
             area = (park.CellX, park.CellY, park.Width);
             objects = park.Buildings.Count + park.Decorations.Count + park.Animals.Count + park.Enclosures.Count + park.EnclosureObjects.Count
                 + park.Plants.Count + park.Debris.Count + park.Landmarks.Count + park.Npcs.Count;

@@ -3,7 +3,7 @@ using Mossgrove.Suite.Bench;
 
 // The one performance table: `run` measures every figure in a child process of its own (a window, a
 // server, a clean heap each) and writes the table; `figure N` is one such child; `bare-window` is the
-// start-up figure's peer; `server-clients` the server figure's clients.
+// start-up figure's peer; `server-clients` the server figure's clients; `frame-size` one park of the windowed frame figure.
 var invariant = CultureInfo.InvariantCulture;
 string Option(string name, string fallback)
 {
@@ -24,6 +24,9 @@ switch (args.FirstOrDefault())
         var figure = int.Parse(args[1], invariant);
         Figures.Run(figure, new FigureContext(rounds));
         return 0;
+    case FrameFigure.SizeCommand:
+        FrameFigure.RunSize(int.Parse(args[1], invariant), new FigureContext(rounds));
+        return 0;
     case "memory-run":
         MemoryFigure.RunGame(args[1]);
         return 0;
@@ -43,6 +46,6 @@ switch (args.FirstOrDefault())
         Console.WriteLine(ParkFolder.Create(full: true, int.Parse(args[1], invariant)).Path);
         return 0;
     default:
-        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,10] [--out FILE] | figure N [--rounds N] | memory-run FOLDER | server-clients ADDRESS BATCHES | bare-window | load-run FOLDER | park-folder OBJECTS | allocation-types OBJECTS [--frames N]");
+        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,10] [--out FILE] | figure N [--rounds N] | frame-size OBJECTS [--rounds N] | memory-run FOLDER | server-clients ADDRESS BATCHES | bare-window | load-run FOLDER | park-folder OBJECTS | allocation-types OBJECTS [--frames N]");
         return 2;
 }

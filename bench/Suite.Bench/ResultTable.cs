@@ -9,7 +9,7 @@ public static class ResultTable
     public static readonly string[] FigureTitles =
     [
         "",
-        "Frame time, windowed, no frame cap",
+        "Frame time at scale, windowed, no frame cap",
         "CPU-only frame, headless",
         "Start-up to Running",
         "Park answer decoding",

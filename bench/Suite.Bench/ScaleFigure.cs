@@ -24,7 +24,7 @@ public static class ScaleFigure
         foreach (var size in Sizes)
         {
             FigureContext.Progress($"  {size} objects …");
-            using var park = GamePark.WithoutWindow(size);
+            using var park = GamePark.WithoutWindow(size, WalkingFigures.For(size));
             for (int warm = 0; warm < 2; warm++)
                 foreach (var view in Views) Frames(park, view.Zoom, whole: view.Zoom > 50);
 
@@ -62,7 +62,7 @@ public static class ScaleFigure
                 {
                     Figure = Number, Name = $"frame p50, {at}", Unit = "ms", Values = p50[v],
                     Note = v == 0 ? $"{park.Description.Replace("the full park", "a generated park", StringComparison.Ordinal)}; {walkers}; crops growing, building stages bought and being built, landmark and debris countdowns running; {FramesPerView} frames per view and round, " +
-                        "update, late update, draw without a surface and end of frame together; no bare-loop peer without a window (figure 1 has it for the 3,000-object park)" : "",
+                        "update, late update, draw without a surface and end of frame together; no bare-loop peer without a window (figure 1 has it, windowed, for every size and view)" : "",
                 });
                 context.Emit(new Measure
                 {

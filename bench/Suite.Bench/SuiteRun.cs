@@ -12,13 +12,14 @@ public static class SuiteRun
     // The scale figure starts three parks, the largest of 10,000 objects, one after another.
     private static readonly TimeSpan ScaleFigureLimit = TimeSpan.FromSeconds(600);
 
-    // The windowed frames and the start-ups run many game processes each round; on a loaded machine they need longer.
+    // The start-ups and the park loads run many game processes each round; on a loaded machine they need longer.
     private static readonly TimeSpan ProcessFigureLimit = TimeSpan.FromSeconds(480);
 
     private static TimeSpan LimitOf(int figure) => figure switch
     {
         ScaleFigure.Number => ScaleFigureLimit,
-        1 or 3 or LoadFigure.Number => ProcessFigureLimit,
+        FrameFigure.Number => FrameFigure.Limit,
+        3 or LoadFigure.Number => ProcessFigureLimit,
         _ => FigureLimit,
     };
 

@@ -100,7 +100,52 @@ public static class FullParkBuilder
         int placed = park.Buildings.Count + park.Decorations.Count + park.Animals.Count + park.Enclosures.Count + park.EnclosureObjects.Count
             + park.Plants.Count + park.Debris.Count + park.Npcs.Count;
         AddPlacements(park.Landmarks, objectCount - placed, ParkContentSource.Landmarks.Select(k => k.Id).ToList(), park, Cell);
+        AddRunningStates(park, now);
         return park;
+    }
+
+    /// <summary>
+    /// What a played park shows beside its objects: crops and trees part grown, buildings with finished and running
+    /// upgrade stages, landmarks with a bought stage and rewards due or counting down, debris being cleaned.
+    /// </summary>
+    private static void AddRunningStates(StoredPark park, long now)
+    {
+        for (int i = 0; i < park.Plants.Count; i++)
+        {
+            var kind = ParkContentSource.Plants.First(k => k.Id == park.Plants[i].TemplateId);
+            if (i % 3 == 0) park.Plants[i].GrownAt = now + kind.GrowMinutes * 60L * (1 + i % 4) / 5;
+        }
+        for (int i = 0; i < park.Buildings.Count; i++)
+        {
+            var building = park.Buildings[i];
+            if (!building.Completed || i % 2 == 0) continue;
+            foreach (var stage in ParkContentSource.Upgrades.Where(u => u.TargetId == building.TemplateId).OrderBy(u => u.Stage))
+            {
+                bool running = stage.Stage > 1 || i % 6 == 1;
+                park.Upgrades.Add(new StoredUpgrade
+                {
+                    Id = park.TakeObjectId(), TemplateId = stage.Id, BuildingId = building.Id,
+                    CompletesAt = running ? now + stage.DurationMinutes * 60L : now, Finished = !running,
+                });
+                if (running) break;
+            }
+        }
+        for (int i = 0; i < park.Landmarks.Count; i++)
+        {
+            var landmark = park.Landmarks[i];
+            var kind = ParkContentSource.Landmarks.First(k => k.Id == landmark.TemplateId);
+            if (kind.RewardsActive) landmark.RewardAt = i % 2 == 0 ? now - 1 : now + kind.RewardMinutes * 60L;
+            if (i % 3 == 0)
+            {
+                foreach (var stage in ParkContentSource.LandmarkUpgrades.Where(u => u.TargetId == landmark.TemplateId))
+                    park.LandmarkUpgrades.Add(new StoredLandmarkUpgrade(landmark.Id, stage.Id));
+            }
+        }
+        for (int i = 0; i < park.Debris.Count; i += 4)
+        {
+            var kind = ParkContentSource.Debris.First(k => k.Id == park.Debris[i].TemplateId);
+            park.Debris[i].CleanedAt = now + kind.CleanMinutes * 60L;
+        }
     }
 
     private static void AddPlacements<T>(List<T> list, int count, List<int> templates, StoredPark park, Func<(int X, int Y)> cell)
