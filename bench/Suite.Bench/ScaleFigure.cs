@@ -87,7 +87,7 @@ public static class ScaleFigure
             context.Emit(new Measure
             {
                 Figure = Number, Name = $"frame p50, {at}", Unit = "ms", Values = p50[v],
-                Note = v == 0 ? $"{park.Description.Replace("the full park", "a generated park", StringComparison.Ordinal)}; {walkers}; {FramesPerView} frames per view and round, " +
+                Note = v == 0 ? $"{park.Description.Replace("the full park", "a generated park", StringComparison.Ordinal)}; {walkers}; crops growing, building stages bought and being built, landmark and debris countdowns running; {FramesPerView} frames per view and round, " +
                     "update, late update, draw without a surface and end of frame together; no bare-loop peer without a window (figure 1 has it, windowed, for every size and view)" : "",
             });
             context.Emit(new Measure

@@ -76,20 +76,7 @@ public sealed class SteadyParkAllocationTests
     {
         int id = server.GetRequired<AccountStore>().GetOrCreateByDevice(deviceId);
         long now = server.Clock.UtcNow.ToUnixTimeSeconds();
-        var park = DensePathPark.WithDensePaths(FullParkBuilder.Build(id, now, Objects));
-        for (int i = 0; i < park.Plants.Count; i++)
-            park.Plants[i].GrownAt = now + (i % 8) * 900 - 1800;
-        for (int i = 0; i < park.Buildings.Count; i++)
-        {
-            var building = park.Buildings[i];
-            building.UnlockedUpgrade = i % 4;
-            if (building.Completed && i % 7 == 0)
-                park.Upgrades.Add(new StoredUpgrade { Id = park.TakeObjectId(), TemplateId = 1, BuildingId = building.Id, CompletesAt = now + 600 + i });
-        }
-        for (int i = 0; i < park.Landmarks.Count; i++)
-            park.Landmarks[i].RewardAt = i % 2 == 0 ? now + 300 + 17 * i : null;
-        for (int i = 0; i < park.Debris.Count; i++)
-            park.Debris[i].CleanedAt = i % 3 == 0 ? now + 120 + i : null;
+        var park = RunningParkStates.Apply(DensePathPark.WithDensePaths(FullParkBuilder.Build(id, now, Objects)), now);
         server.State.Update(AccountStore.Key(id), d =>
         {
             d.Set(ParkRepository.DocumentKey, park);

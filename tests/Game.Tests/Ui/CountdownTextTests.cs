@@ -29,7 +29,9 @@ public sealed class CountdownTextTests
     public void A_running_countdown_writes_its_text_without_allocating_and_makes_one_string_per_second_when_asked()
     {
         var countdown = new CountdownText(forceSeconds: true);
-        countdown.For(100_000, "");
+        // Warmed through every form (days, hours, minutes, seconds, none): a first call's compilation is no countdown's cost.
+        foreach (int seconds in new[] { 100_000, 7507, 307, 45, 0, 100_000 })
+            countdown.For(seconds, "");
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int seconds = 100_000; seconds > 0; seconds -= 7)
