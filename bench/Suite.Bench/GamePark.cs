@@ -59,7 +59,7 @@ public sealed class GamePark : IPark
         Start(new DesktopOptions { AutoStart = true, NoFrameCap = true }, wrap, pace: null, objectCount, WalkingFigures.For(objectCount));
 
     /// <summary>The game without a window and without a record of its draws; its start-up keeps real time.</summary>
-    public static GamePark WithoutWindow() => Headless(FullParkBuilder.DefaultObjectCount, walkers: null, running: false);
+    public static GamePark WithoutWindow() => Headless(FullParkBuilder.DefaultObjectCount, walkers: null);
 
     /// <summary>
     /// The same on a generated park of about <paramref name="objectCount"/> objects, with the walking figures the scale rows give that size
@@ -68,16 +68,16 @@ public sealed class GamePark : IPark
     /// what the server's work costs the game's frames).
     /// </summary>
     public static GamePark WithoutWindow(int objectCount, bool serverInThisProcess = false) =>
-        Headless(objectCount, WalkingFigures.For(objectCount), running: true, serverInThisProcess);
+        Headless(objectCount, WalkingFigures.For(objectCount), serverInThisProcess);
 
-    private static GamePark Headless(int objectCount, int? walkers, bool running, bool serverInThisProcess = false) =>
+    private static GamePark Headless(int objectCount, int? walkers, bool serverInThisProcess = false) =>
         Start(new DesktopOptions { AutoStart = true, Headless = true }, _ => new CpuOnlyBackend(DesktopApp.WindowWidth, DesktopApp.WindowHeight), new FramePace(DesktopApp.TargetFrameRate),
-            objectCount, walkers, serverInThisProcess, running);
+            objectCount, walkers, serverInThisProcess);
 
     private static GamePark Start(DesktopOptions options, Func<IBackend, IBackend> wrap, FramePace? pace, int objectCount = FullParkBuilder.DefaultObjectCount, int? walkers = null,
-        bool serverInThisProcess = false, bool running = false)
+        bool serverInThisProcess = false)
     {
-        var folder = ParkFolder.Create(full: true, objectCount, walkers, running);
+        var folder = ParkFolder.Create(full: true, objectCount, walkers);
         var server = serverInThisProcess
             ? Task.Run(() => Mossgrove.LocalServer.LocalGameServer.StartAsync(new Mossgrove.LocalServer.LocalServerOptions { Port = 0, DataFolder = System.IO.Path.Combine(folder.Path, "server") })).GetAwaiter().GetResult()
             : null;

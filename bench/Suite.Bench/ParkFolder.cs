@@ -46,10 +46,9 @@ public sealed class ParkFolder : IDisposable
 
     /// <summary>
     /// A folder whose own park holds about <paramref name="objectCount"/> objects on the largest park's ground (when full),
-    /// fitted to bring <paramref name="walkers"/> walking figures when given; with <paramref name="running"/> the park also
-    /// has the states a played park shows (growing crops, stages, countdowns).
+    /// fitted to bring <paramref name="walkers"/> walking figures when given.
     /// </summary>
-    public static ParkFolder Create(bool full, int objectCount, int? walkers = null, bool running = false)
+    public static ParkFolder Create(bool full, int objectCount, int? walkers = null)
     {
         var folder = Directory.CreateTempSubdirectory(full ? "mossgrove-bench-full-" : "mossgrove-bench-empty-").FullName;
         var device = DeviceFacts.Detect(folder, new MemoryEngineLog());
@@ -61,7 +60,6 @@ public sealed class ParkFolder : IDisposable
             int id = server.GetRequired<AccountStore>().GetOrCreateByDevice(device.DeviceId);
             long now = server.Clock.UtcNow.ToUnixTimeSeconds();
             var park = full ? DensePathPark.WithDensePaths(FullParkBuilder.Build(id, now, objectCount)) : new StoredPark { Id = id, CreatedUnixTime = now };
-            if (full && running) RunningParkStates.Apply(park, now);
             if (full && walkers is { } figures) WalkingFigures.Fit(park, figures);
             area = (park.CellX, park.CellY, park.Width);
             objects = park.Buildings.Count + park.Decorations.Count + park.Animals.Count + park.Enclosures.Count + park.EnclosureObjects.Count

@@ -76,7 +76,7 @@ public sealed class SteadyParkAllocationTests
     {
         int id = server.GetRequired<AccountStore>().GetOrCreateByDevice(deviceId);
         long now = server.Clock.UtcNow.ToUnixTimeSeconds();
-        var park = RunningParkStates.Apply(DensePathPark.WithDensePaths(FullParkBuilder.Build(id, now, Objects)), now);
+        var park = DensePathPark.WithDensePaths(FullParkBuilder.Build(id, now, Objects));
         server.State.Update(AccountStore.Key(id), d =>
         {
             d.Set(ParkRepository.DocumentKey, park);
