@@ -15,6 +15,9 @@ public static class MemoryFigure
     private static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
 
+    // Each round starts the game twice in a window; a start's peak moves by a few per cent, so three rounds tell as much as more.
+    private const int MostRounds = 3;
+
     public static void Run(FigureContext context)
     {
         using var empty = ParkFolder.Create(full: false);
@@ -22,9 +25,10 @@ public static class MemoryFigure
         // The first start of each folder fills its device cache; the rounds are the starts after it.
         Peak(empty);
         Peak(full);
-        var emptyPeaks = new double[context.Rounds];
-        var fullPeaks = new double[context.Rounds];
-        for (int round = 0; round < context.Rounds; round++)
+        int rounds = Math.Min(context.Rounds, MostRounds);
+        var emptyPeaks = new double[rounds];
+        var fullPeaks = new double[rounds];
+        for (int round = 0; round < rounds; round++)
         {
             emptyPeaks[round] = Peak(empty);
             fullPeaks[round] = Peak(full);
@@ -33,7 +37,7 @@ public static class MemoryFigure
         {
             Figure = 7, Name = "peak resident memory, full park", Unit = "MB", Values = fullPeaks, Peer = "empty park", PeerValues = emptyPeaks,
             Goal = "≤ 2× peer", Met = Measure.MedianOf(fullPeaks) <= 2 * Measure.MedianOf(emptyPeaks),
-            Note = $"the desktop game with its built-in server (the peaks of its process and of the server's added), in a window, {SettleTime.TotalSeconds:0} s after its park was shown; full park {full.Objects} objects",
+            Note = $"the desktop game with its built-in server (the peaks of its process and of the server's added), in a window, {SettleTime.TotalSeconds:0} s after its park was shown; full park {full.Objects} objects; {rounds} rounds",
         });
     }
 

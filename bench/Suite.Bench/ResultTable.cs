@@ -28,7 +28,7 @@ public static class ResultTable
         var invariant = CultureInfo.InvariantCulture;
         text.AppendLine("# Benchmark results");
         text.AppendLine();
-        text.AppendLine(string.Create(invariant, $"Written by `bench/run` on {machine.Date:yyyy-MM-dd HH:mm} UTC in {duration.TotalMinutes:F1} min; every figure ran {rounds} rounds. ") +
+        text.AppendLine(string.Create(invariant, $"Written by `bench/run` on {machine.Date:yyyy-MM-dd HH:mm} UTC in {duration.TotalMinutes:F1} min; every figure ran {rounds} rounds unless its note says fewer. ") +
             "Min / median / max are over the rounds; the ratio is this row's median over its peer's median, both measured in the same rounds, side by side.");
         text.AppendLine();
         text.AppendLine("The machine is shared: other builds and test runs go on beside the benchmark, so absolute times drift from run to run " +

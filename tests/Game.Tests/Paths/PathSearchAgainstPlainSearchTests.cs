@@ -14,26 +14,29 @@ namespace Mossgrove.Game.Tests.Paths;
 /// </summary>
 public sealed class PathSearchAgainstPlainSearchTests
 {
-    public static TheoryData<int, int, int, int, double> Networks => new()
+    public static TheoryData<int, int, int, int, double, int, int> Networks => new()
     {
-        // seed, width, height, groups, share of cells that are nodes
-        { 1, 8, 8, 1, 0.9 },
-        { 2, 16, 12, 1, 0.7 },
-        { 3, 24, 24, 2, 0.8 },
-        { 4, 30, 10, 3, 0.6 },
-        { 5, 40, 40, 1, 0.55 },
-        { 6, 12, 40, 4, 0.95 },
-        { 7, 64, 64, 2, 0.75 },
+        // seed, width, height, groups, share of cells that are nodes, left and top corner
+        { 1, 8, 8, 1, 0.9, -3, 2 },
+        { 2, 16, 12, 1, 0.7, -3, 2 },
+        { 3, 24, 24, 2, 0.8, -3, 2 },
+        { 4, 30, 10, 3, 0.6, -3, 2 },
+        { 5, 40, 40, 1, 0.55, -3, 2 },
+        { 6, 12, 40, 4, 0.95, -3, 2 },
+        { 7, 64, 64, 2, 0.75, -3, 2 },
+        // Across the edges of the table of the cells a park uses, and wholly beyond it.
+        { 8, 40, 40, 2, 0.8, 200, -50 },
+        { 9, 20, 20, 1, 0.8, 400, 300 },
     };
 
     [Theory]
     [MemberData(nameof(Networks))]
-    public void Every_path_is_the_plain_searchs_path(int seed, int width, int height, int groups, double share)
+    public void Every_path_is_the_plain_searchs_path(int seed, int width, int height, int groups, double share, int left, int top)
     {
         var bus = new MessageBus();
         using var network = new PathNetwork(bus, new EntityManager(bus), random: new Random(seed));
         var random = new Random(seed * 7919);
-        var all = Rect(-3, 2, width, height);
+        var all = Rect(left, top, width, height);
         int GroupOf(int pick) => pick == 0 ? Groups.Paths : Groups.GetPlantGroup(pick);
         foreach (var cell in all.OrderBy(_ => random.Next()))
             if (random.NextDouble() < share)

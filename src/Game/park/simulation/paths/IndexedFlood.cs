@@ -24,7 +24,6 @@ internal sealed class IndexedFlood
     private byte[] _linkCounts = new byte[InitialCapacity];
     private int[] _reachedIn = new int[InitialCapacity];
     private int[] _wayBack = new int[InitialCapacity];
-    private int[] _steps = new int[InitialCapacity];
     private int[] _queue = new int[InitialCapacity];
     private int _used;
     private int _flood;
@@ -82,7 +81,6 @@ internal sealed class IndexedFlood
             return;
         _reachedIn[index] = _flood;
         _wayBack[index] = NoNode;
-        _steps[index] = 0;
         _queue[_tail++] = index;
     }
 
@@ -96,7 +94,6 @@ internal sealed class IndexedFlood
         var links = _links;
         var linkCounts = _linkCounts;
         var wayBack = _wayBack;
-        var steps = _steps;
         var queue = _queue;
         int head = _head;
         int tail = _tail;
@@ -106,7 +103,6 @@ internal sealed class IndexedFlood
             int at = queue[head++];
             int first = at * LinksPerNode;
             int end = first + linkCounts[at];
-            int nextSteps = steps[at] + 1;
             for (int link = first; link < end; link++)
             {
                 int next = links[link];
@@ -114,7 +110,6 @@ internal sealed class IndexedFlood
                     continue;
                 reachedIn[next] = flood;
                 wayBack[next] = at;
-                steps[next] = nextSteps;
                 queue[tail++] = next;
             }
             // The head's links are all done, so the queue stops exactly where a full flood would be.
@@ -132,11 +127,14 @@ internal sealed class IndexedFlood
     /// <summary>Fills the path (whatever it held) with the cells from the flood's start to a reached target.</summary>
     public void WriteWay(int target, List<Cell> path)
     {
-        // The target's step count is the way's length, so the cells go straight to their places from the end.
-        int count = _steps[target] + 1;
+        // Counted first, so the cells go straight to their places from the end.
+        var wayBack = _wayBack;
+        int count = 0;
+        for (int step = target; step != NoNode; step = wayBack[step])
+            count++;
         CollectionsMarshal.SetCount(path, count);
         var cells = CollectionsMarshal.AsSpan(path);
-        for (int step = target, at = count - 1; at >= 0; step = _wayBack[step], at--)
+        for (int step = target, at = count - 1; at >= 0; step = wayBack[step], at--)
             cells[at] = _cells[step]!;
     }
 
@@ -148,7 +146,6 @@ internal sealed class IndexedFlood
         Array.Resize(ref _linkCounts, capacity);
         Array.Resize(ref _reachedIn, capacity);
         Array.Resize(ref _wayBack, capacity);
-        Array.Resize(ref _steps, capacity);
         Array.Resize(ref _queue, capacity);
     }
 }

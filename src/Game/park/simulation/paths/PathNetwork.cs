@@ -27,6 +27,7 @@ public sealed partial class PathNetwork : IDisposable
     private Cell? _lastFloodStart;
     private bool _disposed;
     private readonly IndexedFlood _flood = new();
+    private readonly NodeIndexGrid _indexByCell = new();
     private readonly MessageSubscriptionToken[] _subscriptions;
 
     private readonly Func<IEntityManager> _currentParkEntities;
@@ -123,9 +124,10 @@ public sealed partial class PathNetwork : IDisposable
         if (!ReferenceEquals(from, _lastFloodStart))
             StartFlood(from);
         // The flood walks nodes only, so a cell that is none is never reached.
-        if (!_nodes.TryGetValue(to, out var target) || !_flood.Reach(target.Index))
+        int target = _indexByCell.Find(to, _nodes);
+        if (target == IndexedFlood.NoNode || !_flood.Reach(target))
             return false;
-        _flood.WriteWay(target.Index, path);
+        _flood.WriteWay(target, path);
         return true;
     }
 
@@ -178,6 +180,7 @@ public sealed partial class PathNetwork : IDisposable
                 }
             }
             _nodes.Remove(cell);
+            _indexByCell.Set(cell, IndexedFlood.NoNode);
             _flood.Remove(old.Index);
             ClearCache();
         }
@@ -186,6 +189,7 @@ public sealed partial class PathNetwork : IDisposable
         var node = new NavNode(cell, pathGroup, _flood.Add(cell));
         _nodes.Add(cell, node);
         _groups.Add(node, old);
+        _indexByCell.Set(cell, node.Index);
         foreach (var neighbour in Neighbours(cell))
         {
             if (neighbour is not null && _nodes.TryGetValue(neighbour, out var other) && other.PathGroup == pathGroup)
