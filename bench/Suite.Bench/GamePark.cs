@@ -92,7 +92,7 @@ public sealed class GamePark : IPark
                 run.Host.RunFrame();
                 pace?.Wait();
             }
-            if (walkers is { } figures) WalkingFigures.LetIn(park, figures, LetInFrames);
+            if (walkers is { } figures) WalkingFigures.LetIn(park, figures, LetInFrames, pace);
             for (int i = 0; i < SettleFrames; i++)
             {
                 run.Host.RunFrame();

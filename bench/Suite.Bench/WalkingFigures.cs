@@ -1,4 +1,5 @@
 using Corvane.Halvic.Modules.Visitors;
+using Mossgrove.Desktop;
 using Mossgrove.LocalServer.Content.Park;
 using Mossgrove.LocalServer.Park;
 using Mossgrove.LocalServer.Products;
@@ -58,13 +59,15 @@ public static class WalkingFigures
     /// Lets in at once the visitors the game would let in over its next game ticks (a few a tick), the way its own
     /// tick does, then runs frames until the figures are all there (or a bound is reached).
     /// </summary>
-    public static void LetIn(GamePark park, int walkers, int maxFrames)
+    public static void LetIn(GamePark park, int walkers, int maxFrames, FramePace? pace)
     {
         var visitors = park.Service<VisitorManager>() ?? throw new InvalidOperationException("the game has no visitor manager");
         for (int frame = 0; frame < maxFrames && park.Walkers() < walkers; frame++)
         {
             if (visitors.VisitorCount < VisitorManager.MaxVisitors) visitors.UpdateSimulation();
             park.Host.RunFrame();
+            // A game on a stepped clock keeps real time here too: the customers wait for the server's answer.
+            pace?.Wait();
         }
     }
 
