@@ -23,6 +23,9 @@ public sealed class MachineFacts
     /// <summary>The load average as each figure began: other work on a shared machine shows here.</summary>
     public Dictionary<int, string> FigureLoads { get; } = new();
 
+    /// <summary>The rounds each figure ran, where the run gave it fewer than the rest.</summary>
+    public Dictionary<int, int> FigureRounds { get; } = new();
+
     public IEnumerable<(string Name, string Value)> Lines()
     {
         yield return ("CPUs", ProcessorCount.ToString(CultureInfo.InvariantCulture) + " (" + Processor + ")");

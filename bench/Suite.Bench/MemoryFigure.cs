@@ -15,9 +15,6 @@ public static class MemoryFigure
     private static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
 
-    // Each round starts the game twice in a window; a start's peak moves by a few per cent, so three rounds tell as much as more.
-    private const int MostRounds = 3;
-
     public static void Run(FigureContext context)
     {
         using var empty = ParkFolder.Create(full: false);
@@ -25,7 +22,7 @@ public static class MemoryFigure
         // The first start of each folder fills its device cache; the rounds are the starts after it.
         Peak(empty);
         Peak(full);
-        int rounds = Math.Min(context.Rounds, MostRounds);
+        int rounds = context.Rounds;
         var emptyPeaks = new double[rounds];
         var fullPeaks = new double[rounds];
         for (int round = 0; round < rounds; round++)

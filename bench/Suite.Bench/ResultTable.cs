@@ -45,7 +45,8 @@ public static class ResultTable
             text.AppendLine();
             if (machine.FigureLoads.TryGetValue(figure, out var load))
             {
-                text.AppendLine(invariant, $"Load average (1, 5, 15 min) as the figure began: {load}.");
+                string fewer = machine.FigureRounds.TryGetValue(figure, out var ran) ? string.Create(invariant, $" This figure ran {ran} rounds.") : "";
+                text.AppendLine(invariant, $"Load average (1, 5, 15 min) as the figure began: {load}.{fewer}");
                 text.AppendLine();
             }
             if (rows.Count == 0)

@@ -23,6 +23,13 @@ public static class SuiteRun
         _ => FigureLimit,
     };
 
+    // Figures whose every round starts the game, or a server with its clients, afresh: three rounds tell as much as
+    // more, and keep the whole run within its quarter of an hour.
+    private static readonly Dictionary<int, int> MostRounds = new()
+    {
+        [3] = 3, [7] = 3, [ServerFigure.Number] = 3, [LoadFigure.Number] = 3, [MinuteTickFigure.Number] = 3,
+    };
+
     public static int Run(IReadOnlyList<int> figures, int rounds, string outputFile)
     {
         var clock = Stopwatch.StartNew();
@@ -34,7 +41,9 @@ public static class SuiteRun
             FigureContext.Progress($"figure {figure}: {ResultTable.FigureTitles[figure]} …");
             machine.FigureLoads[figure] = MachineFacts.LoadAverage();
             var figureClock = Stopwatch.StartNew();
-            var (lines, problem) = RunChild(["figure", figure.ToString(CultureInfo.InvariantCulture), "--rounds", rounds.ToString(CultureInfo.InvariantCulture)], LimitOf(figure),
+            int figureRounds = MostRounds.TryGetValue(figure, out var most) ? Math.Min(rounds, most) : rounds;
+            if (figureRounds < rounds) machine.FigureRounds[figure] = figureRounds;
+            var (lines, problem) = RunChild(["figure", figure.ToString(CultureInfo.InvariantCulture), "--rounds", figureRounds.ToString(CultureInfo.InvariantCulture)], LimitOf(figure),
                 figure == ServerFigure.Number ? ServerFigure.Environment : null);
             foreach (var line in lines)
             {
