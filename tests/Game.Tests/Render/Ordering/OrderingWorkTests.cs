@@ -73,11 +73,15 @@ public sealed class OrderingWorkTests
         _rig.RunPass();
         Assert.True(_rig.Schedule.Pass.PairsCompared > 0);
         var first = Ordered();
+        var (passes, compared) = (_rig.Schedule.PassesStarted, _rig.Schedule.Pass.PairsComparedInAll);
 
         _rig.Schedule.SetOrderDirty();
         _rig.RunPass();
 
-        Assert.Equal(0, _rig.Schedule.Pass.PairsCompared);
+        // The screen is still in the last pass's order: no pass begins, so no pair is compared.
+        Assert.Equal(passes, _rig.Schedule.PassesStarted);
+        Assert.Equal(1, _rig.Schedule.PassesSkipped);
+        Assert.Equal(compared, _rig.Schedule.Pass.PairsComparedInAll);
         Assert.Equal(first, Ordered());
         Assert.Equal(count, parts.Length);
     }
