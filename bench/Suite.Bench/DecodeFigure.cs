@@ -21,10 +21,9 @@ public static class DecodeFigure
 
     private const string NotMetReason =
         ". Not met: the records are read as the game reads them, by the wire format's JSON reader (Newtonsoft) over the answer as " +
-        "UTF-16 text with the game's value converters; only walking that text's tokens already takes 2-2.8x the peer's time (the " +
-        "token row), and binding the records' members adds the rest. The peer indexes the UTF-8 bytes and makes no object. Member " +
-        "names are shared through one name table, the converters' answers are kept and the block tables sized ahead; what is left " +
-        "is the reader's own pace and the member binding of the kinds read without a record reader (decorations, plants, enclosures)";
+        "UTF-16 text; only walking that text's tokens already takes 2-2.7x the peer's time (the token row), and every object kind " +
+        "has its own record reader, so binding adds 10-25 % to that walk. The peer indexes the UTF-8 bytes and makes no object. " +
+        "What is left is the reader's own pace, and the answer's text, which the transport hands over as one string";
 
     private static readonly int[] Sizes = [300, FullParkBuilder.DefaultObjectCount, 10_000];
 

@@ -17,7 +17,8 @@ public static class Figures
             case 8: ServerFigure.Run(context); break;
             case ScaleFigure.Number: ScaleFigure.Run(context); break;
             case LoadFigure.Number: LoadFigure.Run(context); break;
-            default: throw new ArgumentOutOfRangeException(nameof(figure), figure, "figures are 1 to 10");
+            case MinuteTickFigure.Number: MinuteTickFigure.Run(context); break;
+            default: throw new ArgumentOutOfRangeException(nameof(figure), figure, "figures are 1 to 11");
         }
     }
 }

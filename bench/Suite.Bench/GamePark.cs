@@ -21,11 +21,13 @@ public sealed class GamePark : IPark
 
     private readonly ParkFolder _folder;
     private readonly DesktopRun _run;
+    private readonly Mossgrove.LocalServer.LocalGameServer? _server;
 
-    private GamePark(ParkFolder folder, DesktopRun run)
+    private GamePark(ParkFolder folder, DesktopRun run, Mossgrove.LocalServer.LocalGameServer? server = null)
     {
         _folder = folder;
         _run = run;
+        _server = server;
     }
 
     public GameHost Host => _run.Host;
@@ -59,16 +61,23 @@ public sealed class GamePark : IPark
     /// <summary>The game without a window and without a record of its draws; its start-up keeps real time.</summary>
     public static GamePark WithoutWindow() => WithoutWindow(FullParkBuilder.DefaultObjectCount);
 
-    /// <summary>The same on a generated park of about <paramref name="objectCount"/> objects, with <paramref name="walkers"/> walking figures when given.</summary>
-    public static GamePark WithoutWindow(int objectCount, int? walkers = null) =>
+    /// <summary>
+    /// The same on a generated park of about <paramref name="objectCount"/> objects, with <paramref name="walkers"/> walking figures when given,
+    /// its server either the game's own in a process of its own (as the game runs) or one this process hosts,
+    /// as the game once ran its built-in server (the peer of what the server's work costs the game's frames).
+    /// </summary>
+    public static GamePark WithoutWindow(int objectCount, int? walkers = null, bool serverInThisProcess = false) =>
         Start(new DesktopOptions { AutoStart = true, Headless = true }, _ => new CpuOnlyBackend(DesktopApp.WindowWidth, DesktopApp.WindowHeight), new FramePace(DesktopApp.TargetFrameRate),
-            objectCount, walkers);
+            objectCount, walkers, serverInThisProcess);
 
-    private static GamePark Start(DesktopOptions options, Func<IBackend, IBackend> wrap, FramePace? pace, int objectCount = FullParkBuilder.DefaultObjectCount, int? walkers = null)
+    private static GamePark Start(DesktopOptions options, Func<IBackend, IBackend> wrap, FramePace? pace, int objectCount = FullParkBuilder.DefaultObjectCount, int? walkers = null, bool serverInThisProcess = false)
     {
         var folder = ParkFolder.Create(full: true, objectCount, walkers);
-        var run = new DesktopApp(options with { DataFolder = folder.Path }, new MemoryEngineLog()) { WrapBackend = wrap }.Start();
-        var park = new GamePark(folder, run);
+        var server = serverInThisProcess
+            ? Task.Run(() => Mossgrove.LocalServer.LocalGameServer.StartAsync(new Mossgrove.LocalServer.LocalServerOptions { Port = 0, DataFolder = System.IO.Path.Combine(folder.Path, "server") })).GetAwaiter().GetResult()
+            : null;
+        var run = new DesktopApp(options with { DataFolder = folder.Path, Server = server?.BaseAddress }, new MemoryEngineLog()) { WrapBackend = wrap }.Start();
+        var park = new GamePark(folder, run, server);
         try
         {
             var clock = Stopwatch.StartNew();
@@ -107,6 +116,7 @@ public sealed class GamePark : IPark
     public void Dispose()
     {
         _run.Dispose();
+        _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _folder.Dispose();
     }
 }

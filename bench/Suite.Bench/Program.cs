@@ -18,7 +18,7 @@ Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
 switch (args.FirstOrDefault())
 {
     case "run":
-        var figures = Option("--figures", "1,2,3,4,5,6,7,8,9,10").Split(',').Select(f => int.Parse(f, invariant)).ToArray();
+        var figures = Option("--figures", "1,2,3,4,5,6,7,8,9,10,11").Split(',').Select(f => int.Parse(f, invariant)).ToArray();
         return SuiteRun.Run(figures, rounds, Option("--out", "RESULTS.md"));
     case "figure":
         var figure = int.Parse(args[1], invariant);
@@ -43,6 +43,6 @@ switch (args.FirstOrDefault())
         Console.WriteLine(ParkFolder.Create(full: true, int.Parse(args[1], invariant)).Path);
         return 0;
     default:
-        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,10] [--out FILE] | figure N [--rounds N] | frame-size OBJECTS [--rounds N] | memory-run FOLDER | server-clients ADDRESS BATCHES | bare-window | load-run FOLDER | park-folder OBJECTS");
+        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,11] [--out FILE] | figure N [--rounds N] | frame-size OBJECTS [--rounds N] | memory-run FOLDER | server-clients ADDRESS BATCHES | bare-window | load-run FOLDER | park-folder OBJECTS");
         return 2;
 }

@@ -19,6 +19,7 @@ public static class ResultTable
         "Local server",
         "The park at scale, headless",
         "A park load without hitches",
+        "The minute tick",
     ];
 
     public static string Render(MachineFacts machine, IReadOnlyList<Measure> measures, IReadOnlyList<string> problems, TimeSpan duration, int rounds)

@@ -19,7 +19,7 @@ public static class SuiteRun
     {
         ScaleFigure.Number => ScaleFigureLimit,
         FrameFigure.Number => FrameFigure.Limit,
-        3 or LoadFigure.Number => ProcessFigureLimit,
+        3 or LoadFigure.Number or MinuteTickFigure.Number => ProcessFigureLimit,
         _ => FigureLimit,
     };
 

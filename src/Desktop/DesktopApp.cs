@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Diagnostics;
 using Corvane.Halvic.Games.Mossgrove;
-using Mossgrove.LocalServer;
 using Mossgrove.Platform.Audio;
 using Mossgrove.Platform.Diagnostics;
 using Mossgrove.Platform.Hosting;
@@ -12,8 +11,8 @@ using Mossgrove.Platform.Ui;
 namespace Mossgrove.Desktop;
 
 /// <summary>
-/// One run of the desktop game: data folder, preferences and device facts, the local server (unless
-/// another server was given), the window (or headless backend) and the frame loop, then a clean stop.
+/// One run of the desktop game: data folder, preferences and device facts, the local server in its own
+/// process (unless another server was given), the window (or headless backend) and the frame loop, then a clean stop.
 /// </summary>
 public sealed class DesktopApp
 {
@@ -83,21 +82,14 @@ public sealed class DesktopApp
         var device = DeviceFacts.Detect(_options.DataFolder, _log);
         _log.Info($"device: {device.Model}, {device.OperatingSystem}, language {device.LanguageCode}, id {device.DeviceId}");
 
-        // The local server starts on pool threads while the window, the audio device and the game's scene
-        // are made: a start waits for the slowest of them instead of all one after the other.
+        // The local server starts in a process of its own (its work never pauses the game's frames) while the
+        // window, the audio device and the game's scene are made: a start waits for the slowest of them.
         var serverStart = _options.Server is null
             ? Task.Run(async () =>
             {
-                var server = await new LocalServerPort(_options.DataFolder, _log).StartAsync(port => new LocalServerOptions
-                {
-                    Port = port,
-                    DataFolder = Path.Combine(_options.DataFolder, "server"),
-                    StateUsedBefore = usedBefore,
-                    // A development run opens the debug tools: the built-in server gives this device's account the admin role.
-                    AdminDevices = _options.Development ? [device.DeviceId] : [],
-                });
+                var server = await new LocalServerPort(_options.DataFolder, _log).StartAsync(ServerArguments(usedBefore, device.DeviceId)).ConfigureAwait(false);
                 // Not waited for: it runs beside the first frame, before the game's first call.
-                _ = LocalServerWarmUp.RunAsync(server, device.DeviceId, _log);
+                _ = LocalServerWarmUp.RunAsync(server.BaseAddress, _log);
                 return server;
             })
             : null;
@@ -156,7 +148,7 @@ public sealed class DesktopApp
         var localServer = StartedServer(serverStart, out var failure);
         if (localServer != null)
         {
-            _log.Milestone($"local server started on {localServer.BaseAddress}");
+            _log.Milestone($"local server started on {localServer.BaseAddress} (process {localServer.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)})");
             scene.OfferServer(localServer.BaseAddress);
         }
         else if (failure != null)
@@ -226,10 +218,22 @@ public sealed class DesktopApp
         return exitCode;
     }
 
-    /// <summary>The server the start gave, or null when there was none to start or it could not start (one error line says why).</summary>
-    private LocalGameServer? StartedServer(Task<LocalGameServer>? start) => StartedServer(start, out _);
+    /// <summary>The built-in server's arguments: the data folder's server part, and the facts the game knows of it.</summary>
+    private List<string> ServerArguments(bool usedBefore, string deviceId)
+    {
+        var arguments = new List<string> { "--data", Path.Combine(_options.DataFolder, "server"), "--prepare-device", deviceId };
+        if (usedBefore)
+            arguments.Add("--state-used-before");
+        // A development run opens the debug tools: the built-in server gives this device's account the admin role.
+        if (_options.Development)
+            arguments.AddRange(["--admin-device", deviceId]);
+        return arguments;
+    }
 
-    private LocalGameServer? StartedServer(Task<LocalGameServer>? start, out BuiltInServerFailure? failure)
+    /// <summary>The server the start gave, or null when there was none to start or it could not start (one error line says why).</summary>
+    private BuiltInServerProcess? StartedServer(Task<BuiltInServerProcess>? start) => StartedServer(start, out _);
+
+    private BuiltInServerProcess? StartedServer(Task<BuiltInServerProcess>? start, out BuiltInServerFailure? failure)
     {
         failure = null;
         if (start is null) return null;
@@ -240,8 +244,8 @@ public sealed class DesktopApp
         catch (Exception ex)
         {
             failure = BuiltInServerFailure.Of(ex);
-            // The state's own reasons are one line that names the file; anything else keeps its details.
-            if (ex is Mossgrove.LocalServer.State.StateUnavailableException || ex.InnerException is Mossgrove.LocalServer.State.StateUnavailableException)
+            // The state's own reasons and the process's are one line that names the file; anything else keeps its details.
+            if (ex is Mossgrove.LocalServer.State.StateUnavailableException or IOException || ex.InnerException is Mossgrove.LocalServer.State.StateUnavailableException)
                 _log.Error(failure.LogLine);
             else
                 _log.Error(failure.LogLine, ex);
@@ -249,11 +253,11 @@ public sealed class DesktopApp
         }
     }
 
-    private void StopServer(LocalGameServer? localServer)
+    private void StopServer(BuiltInServerProcess? localServer)
     {
         if (localServer is not null)
         {
-            localServer.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            localServer.Dispose();
             _log.Milestone("local server stopped");
         }
         _log.Milestone("Mossgrove stopped");
@@ -266,7 +270,7 @@ public sealed class DesktopRun : IDisposable
     private readonly Action _stop;
     private readonly IEngineLog _log;
 
-    internal DesktopRun(GameHost host, GameScene scene, PlayerPreferences preferences, LocalGameServer? localServer, BuiltInServerFailure? serverFailure,
+    internal DesktopRun(GameHost host, GameScene scene, PlayerPreferences preferences, BuiltInServerProcess? localServer, BuiltInServerFailure? serverFailure,
         IEngineLog log, Action stop)
     {
         _log = log;
@@ -287,7 +291,8 @@ public sealed class DesktopRun : IDisposable
 
     public PlayerPreferences Preferences { get; }
 
-    public LocalGameServer? LocalServer { get; }
+    /// <summary>The built-in server's process; null when another server was given or it could not start.</summary>
+    public BuiltInServerProcess? LocalServer { get; }
 
     public void Dispose()
     {

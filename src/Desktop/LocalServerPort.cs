@@ -1,6 +1,4 @@
 using System.Globalization;
-using Microsoft.AspNetCore.Connections;
-using Mossgrove.LocalServer;
 using Mossgrove.Platform.Diagnostics;
 
 namespace Mossgrove.Desktop;
@@ -48,24 +46,24 @@ public sealed class LocalServerPort
         }
     }
 
-    /// <param name="options">The server's options for a port.</param>
-    public async Task<LocalGameServer> StartAsync(Func<int, LocalServerOptions> options)
+    /// <summary>
+    /// Starts the server's process on the remembered port, or on a free one when none is remembered or that one
+    /// is taken (the server itself falls back, so a start costs one process either way); a new port is remembered.
+    /// </summary>
+    /// <param name="arguments">The server's other arguments.</param>
+    public async Task<BuiltInServerProcess> StartAsync(IReadOnlyList<string> arguments)
     {
-        LocalGameServer server;
-        if (Remembered is { } port)
+        int? remembered = Remembered;
+        var all = new List<string>(arguments) { "--port", (remembered ?? 0).ToString(CultureInfo.InvariantCulture) };
+        if (remembered is not null)
+            all.Add("--any-port-if-taken");
+        var server = await BuiltInServerProcess.StartAsync(all, _log).ConfigureAwait(false);
+        if (server.BaseAddress.Port != remembered)
         {
-            try
-            {
-                server = await LocalGameServer.StartAsync(options(port));
-                return server;
-            }
-            catch (IOException ex) when (IsAddressInUse(ex))
-            {
-                _log.Warning($"port {port.ToString(CultureInfo.InvariantCulture)} of this data folder is taken; the local server takes another, so cached content is fetched again");
-            }
+            if (remembered is { } port)
+                _log.Warning($"port {port.ToString(CultureInfo.InvariantCulture)} of this data folder is taken; the local server took another, so cached content is fetched again");
+            Remember(server.BaseAddress.Port);
         }
-        server = await LocalGameServer.StartAsync(options(0));
-        Remember(server.BaseAddress.Port);
         return server;
     }
 
@@ -81,15 +79,5 @@ public sealed class LocalServerPort
         {
             _log.Warning($"the local server's port could not be remembered in {_path}: {ex.Message}");
         }
-    }
-
-    private static bool IsAddressInUse(Exception? ex)
-    {
-        for (; ex != null; ex = ex.InnerException)
-        {
-            if (ex is AddressInUseException)
-                return true;
-        }
-        return false;
     }
 }

@@ -1,17 +1,14 @@
 using System.Net.Http.Headers;
 using System.Text;
-using Mossgrove.LocalServer;
-using Mossgrove.LocalServer.State;
 using Mossgrove.Platform.Diagnostics;
 
 namespace Mossgrove.Desktop;
 
 /// <summary>
 /// One read-only call and one content read against the local server as soon as it runs, on a pool thread
-/// beside the game's first frame, then a read of the device's account and park. The first request of a
-/// process sets up the HTTP stack, the routing and the call dispatch on both sides, and the first read of
-/// an account parses its whole stored document; done here, while the game loads its content, the game's
-/// own first questions, its login and its start data do not wait for that.
+/// beside the game's first frame (the server reads the device's account and park ahead by itself). The first
+/// request sets up the HTTP stack, the routing and the call dispatch on both sides; done here, while the game
+/// loads its content, the game's own first questions, its login and its start data do not wait for that.
 /// </summary>
 public static class LocalServerWarmUp
 {
@@ -21,7 +18,7 @@ public static class LocalServerWarmUp
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(10);
 
     /// <summary>Never fails: a problem only means the game's first call does the setting up, and is logged.</summary>
-    public static async Task RunAsync(LocalGameServer server, string deviceId, IEngineLog log)
+    public static async Task RunAsync(Uri server, IEngineLog log)
     {
         try
         {
@@ -29,23 +26,14 @@ public static class LocalServerWarmUp
             // Compressed like the game's own calls, so the same answer path is prepared.
             client.DefaultRequestHeaders.AcceptEncoding.Add(new StringWithQualityHeaderValue("gzip"));
             using (var call = new StringContent(ReadOnlyCall, Encoding.UTF8, "application/json"))
-            using (var answer = await client.PostAsync(server.JsonRpcAddress, call).ConfigureAwait(false))
+            using (var answer = await client.PostAsync(new Uri(server, Mossgrove.LocalServer.Rpc.JsonRpcEndpoint.Path.TrimStart('/')), call).ConfigureAwait(false))
                 await answer.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
-            using (var content = await client.GetAsync(new Uri(server.ContentAddress, Mossgrove.LocalServer.Content.ContentGenerator.ManifestFile)).ConfigureAwait(false))
+            using (var content = await client.GetAsync(new Uri(server, Mossgrove.LocalServer.Assets.AssetEndpoint.Prefix.TrimStart('/') + Mossgrove.LocalServer.Content.ContentGenerator.ManifestFile)).ConfigureAwait(false))
                 await content.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
         }
         catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or ObjectDisposedException or IOException)
         {
             log.Info($"the local server's warm-up request failed ({ex.Message}); the game's first call prepares the connection itself");
-        }
-        try
-        {
-            server.PrepareForDevice(deviceId);
-        }
-        catch (Exception ex) when (ex is DamagedRecordException or StateUnavailableException or KeyNotFoundException or ObjectDisposedException)
-        {
-            // The login meets the same problem and reports it to the player; here it only costs the head start.
-            log.Info($"the local server could not read this device's account ahead of the login ({ex.Message})");
         }
     }
 }

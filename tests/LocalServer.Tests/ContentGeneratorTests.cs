@@ -114,7 +114,46 @@ public sealed class ContentGeneratorTests : IDisposable
         File.WriteAllText(Path.Combine(_folder, "manifest.xml"), "<manifest />");
         var files = Generate(_folder);
         Assert.Equal(ContentGenerator.Files.Single(f => f.Path == ContentGenerator.ManifestFile).Bytes, files["manifest.xml"]);
-        Assert.Equal(ContentGenerator.Fingerprint.Text, File.ReadAllText(Path.Combine(_folder, "content.version")));
+        Assert.Equal([ContentGenerator.Fingerprint.Text, ContentGenerator.BuildId], File.ReadAllLines(Path.Combine(_folder, "content.version")));
+    }
+
+    [Fact]
+    public async Task A_folder_this_build_wrote_is_taken_with_the_fingerprint_it_names()
+    {
+        Generate(_folder);
+        string other = new string('7', 64);
+        File.WriteAllText(Path.Combine(_folder, "content.version"), other + "\n" + ContentGenerator.BuildId + "\n");
+        File.WriteAllText(Path.Combine(_folder, "manifest.xml"), "<manifest />");
+
+        var generator = new ContentGenerator(new AssetPaths(_folder));
+        await generator.RunAsync(CancellationToken.None);
+
+        Assert.Equal(other, generator.Served.Text);
+        Assert.True(ContentFingerprint.TryParse(other, out var parsed) && parsed.RecacheDate == generator.Served.RecacheDate);
+        Assert.Equal("<manifest />", File.ReadAllText(Path.Combine(_folder, "manifest.xml")));
+    }
+
+    [Theory]
+    [InlineData("an older build's marker of this content", false)]
+    [InlineData("this build with a damaged fingerprint", true)]
+    [InlineData("another build of this content", false)]
+    public async Task Any_other_marker_is_checked_against_the_content_and_names_this_build_afterwards(string marker, bool writtenAgain)
+    {
+        Generate(_folder);
+        File.WriteAllText(Path.Combine(_folder, "content.version"), marker switch
+        {
+            "an older build's marker of this content" => ContentGenerator.Fingerprint.Text,
+            "this build with a damaged fingerprint" => "not hexadecimal\n" + ContentGenerator.BuildId + "\n",
+            _ => ContentGenerator.Fingerprint.Text + "\nanother build\n",
+        });
+        File.WriteAllText(Path.Combine(_folder, "manifest.xml"), "<manifest />");
+
+        var generator = new ContentGenerator(new AssetPaths(_folder));
+        await generator.RunAsync(CancellationToken.None);
+
+        Assert.Equal(ContentGenerator.Fingerprint.Text, generator.Served.Text);
+        Assert.Equal([ContentGenerator.Fingerprint.Text, ContentGenerator.BuildId], File.ReadAllLines(Path.Combine(_folder, "content.version")));
+        Assert.Equal(writtenAgain, File.ReadAllText(Path.Combine(_folder, "manifest.xml")) != "<manifest />");
     }
 
     [Theory]

@@ -43,9 +43,31 @@ public sealed class ServerCommandLineTests
     [InlineData("--session-idle-minutes", "-5")]
     [InlineData("--document-cache-mb", "-1")]
     [InlineData("--document-cache-mb", "lots")]
+    [InlineData("--prepare-device")]
+    [InlineData("--prepare-device", " ")]
     public void RefusesUnknownOrIncompleteOptions(params string[] args)
     {
         Assert.False(ServerCommandLine.TryRead(args, out _, out var problem));
         Assert.Contains(args[0], problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_game_that_starts_its_own_server_gives_its_run_settings_and_the_state_it_knows()
+    {
+        Assert.True(ServerCommandLine.TryRead(["--data", "/tmp/d", "--state-used-before", "--any-port-if-taken", "--prepare-device", "dev-1", "--until-input-ends", "--port", "5090"],
+            out var options, out var run, out _));
+
+        Assert.True(options.StateUsedBefore);
+        Assert.Equal(5090, options.Port);
+        Assert.Equal(new StandaloneRun { AnyPortIfTaken = true, UntilInputEnds = true, PrepareDevice = "dev-1" }, run);
+    }
+
+    [Fact]
+    public void A_run_alone_has_none_of_them()
+    {
+        Assert.True(ServerCommandLine.TryRead(["--data", "/tmp/d"], out var options, out var run, out _));
+
+        Assert.False(options.StateUsedBefore);
+        Assert.Equal(new StandaloneRun(), run);
     }
 }

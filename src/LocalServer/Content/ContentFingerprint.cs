@@ -30,6 +30,23 @@ public sealed class ContentFingerprint
     /// <summary>A positive cache date derived from the hash, a multiple of <see cref="DateStep"/>.</summary>
     public int RecacheDate { get; }
 
+    /// <summary>The fingerprint whose <see cref="Text"/> this is; false for text that is no SHA-256 in hexadecimal.</summary>
+    public static bool TryParse(string text, out ContentFingerprint fingerprint)
+    {
+        fingerprint = null!;
+        if (text.Length != SHA256.HashSizeInBytes * 2)
+            return false;
+        try
+        {
+            fingerprint = new ContentFingerprint(Convert.FromHexString(text));
+            return true;
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+    }
+
     public static ContentFingerprint Of(IReadOnlyList<ContentFile> files)
     {
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);

@@ -50,7 +50,7 @@ public sealed class DesktopRunUntilTests : IDisposable
         var log = new MemoryEngineLog();
         var ports = new LocalServerPort(_data, log);
 
-        await using var server = await ports.StartAsync(port => new LocalServerOptions { Port = port, DataFolder = Path.Combine(_data, "server") });
+        using var server = await ports.StartAsync(["--data", Path.Combine(_data, "server")]);
 
         Assert.NotEqual(taken, server.BaseAddress.Port);
         Assert.Equal(server.BaseAddress.Port, ports.Remembered);
@@ -67,7 +67,7 @@ public sealed class DesktopRunUntilTests : IDisposable
         var log = new MemoryEngineLog();
         var ports = new LocalServerPort(_data, log);
 
-        await using var server = await ports.StartAsync(port => new LocalServerOptions { Port = port, DataFolder = Path.Combine(_data, "server") });
+        using var server = await ports.StartAsync(["--data", Path.Combine(_data, "server")]);
 
         Assert.Equal(server.BaseAddress.Port, ports.Remembered);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("holds no port", StringComparison.Ordinal));

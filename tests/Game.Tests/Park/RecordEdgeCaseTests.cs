@@ -346,6 +346,27 @@ public sealed class RecordShapeTests
     }
 
     [Theory]
+    [InlineData("null", "none")]
+    [InlineData("[]", "")]
+    [InlineData("[{\"id\":1},null,{\"id\":\"3\",\"decoration_id\":9}]", "1:0,none,3:9")]
+    [InlineData("[{\"id\":1},[],{\"id\":2}]", "1:0,none,2:0")]
+    public void A_record_list_reads_each_entry_through_the_record_reader(string list, string expected)
+    {
+        var answer = _wire.DeserializeObject<GetCompleteParkOfUserResponse>("{\"decoration\":" + list + ",\"tutorials_to_do\":[\"t\"]}")!;
+
+        string read = answer.decoration is not { } decorations ? "none"
+            : string.Join(",", decorations.Select(d => d is null ? "none" : d.id + ":" + d.decoration_id));
+        Assert.Equal(expected, read);
+        Assert.Equal(["t"], answer.tutorials_to_do!);
+    }
+
+    [Theory]
+    [InlineData("5")]
+    [InlineData("{\"id\":1}")]
+    public void A_value_in_place_of_a_record_list_makes_the_answer_unreadable(string token) =>
+        Assert.Throws<RecordReadException>(() => _wire.DeserializeObject<GetCompleteParkOfUserResponse>("{\"plant\":" + token + "}"));
+
+    [Theory]
     [InlineData("5")]
     [InlineData("\"building\"")]
     public void A_value_in_place_of_a_record_makes_the_answer_unreadable(string token) =>

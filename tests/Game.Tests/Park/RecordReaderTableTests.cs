@@ -96,6 +96,67 @@ public sealed class RecordReaderTableTests : IDisposable
             avoid_sell_pin                  | flag      | flag      | -       | flag
             productions_left                | whole     | whole     | -       | -
             """,
+        ["VODecoration"] = """
+            id                      | whole      | whole      | -       | -
+            cell_x                  | whole      | whole      | -       | -
+            cell_y                  | whole      | whole      | -       | -
+            flipped                 | flag       | flag       | -       | flag
+            decoration_id           | whole      | whole      | -       | -
+            current_water           | decimal?   | decimal    | decimal | -
+            current_food            | decimal    | decimal    | decimal | -
+            charge_completion_delta | countdown~ | countdown~ | -       | -
+            cooldown_expires_delta  | countdown~ | countdown~ | -       | -
+            """,
+        ["VOPlant"] = """
+            id                      | whole      | whole      | -       | -
+            cell_x                  | whole      | whole      | -       | -
+            cell_y                  | whole      | whole      | -       | -
+            flipped                 | flag       | flag       | -       | flag
+            plant_id                | whole      | whole      | -       | -
+            completion_delta_time   | countdown~ | countdown~ | -       | -
+            next_acc_delta_time     | countdown~ | countdown~ | -       | -
+            productions_left        | whole      | whole      | -       | -
+            water_interval          | whole      | whole      | -       | -
+            water_speedup           | whole      | whole      | -       | -
+            """,
+        ["VOEnclosure"] = """
+            id                      | whole      | whole      | -       | -
+            cell_x                  | whole      | whole      | -       | -
+            cell_y                  | whole      | whole      | -       | -
+            flipped                 | flag       | flag       | -       | flag
+            enclosure_id            | whole      | whole      | -       | -
+            attachement_count       | whole?     | whole      | -       | -
+            game_object_data        | base64     | -          | -       | -
+            """,
+        ["VODebris"] = """
+            id                      | whole      | whole      | -       | -
+            cell_x                  | whole      | whole      | -       | -
+            cell_y                  | whole      | whole      | -       | -
+            flipped                 | flag       | flag       | -       | flag
+            park_id                 | whole      | whole      | -       | -
+            debris_id               | whole      | whole      | -       | -
+            completion_delta_time   | countdown~ | countdown~ | -       | -
+            next_acc_delta_time     | countdown~ | countdown~ | -       | -
+            """,
+        ["VONPC"] = """
+            id                      | whole      | whole      | -       | -
+            cell_x                  | whole      | whole      | -       | -
+            cell_y                  | whole      | whole      | -       | -
+            flipped                 | flag       | flag       | -       | flag
+            npc_id                  | whole      | whole      | -       | -
+            cooldown_expires_delta  | countdown~ | countdown~ | -       | -
+            """,
+        ["VOLandmark"] = """
+            id                      | whole      | whole      | -       | -
+            cell_x                  | whole      | whole      | -       | -
+            cell_y                  | whole      | whole      | -       | -
+            flipped                 | flag       | flag       | -       | flag
+            landmark_id             | whole      | whole      | -       | -
+            park_id                 | whole      | whole      | -       | -
+            charges_left            | whole?     | whole      | -       | -
+            reward_delta_time       | countdown~ | countdown~ | -       | -
+            reward_duration         | whole      | whole      | -       | -
+            """,
         ["VOEnclosureObject"] = """
             id                    | whole     | whole     | - | -
             cell_x                | whole     | whole     | - | -
@@ -147,6 +208,11 @@ public sealed class RecordReaderTableTests : IDisposable
         [("wholefloat", 1)] = [("42", "42")],
         [("whole+", 0)] = [("\"42\"", "42"), ("\"-1\"", Fails)],
         [("whole+", 1)] = [("42", "42"), ("4294967295", "4294967295"), ("-1", Fails)],
+        [("whole?", 0)] = [("\"42\"", "42"), ("\"\"", "none"), ("\" \"", Fails), ("\"x\"", Fails)],
+        [("decimal?", 0)] = [("\"42.5\"", "42.5"), ("\"\"", "none"), ("\"x\"", Fails)],
+        [("countdown~", 0)] = [("\"600\"", "countdown 600"), ("\"soon\"", "none"), ("\"\"", "none")],
+        [("countdown~", 1)] = [("600", "countdown 600"), ("4294967296", "none")],
+        [("base64", 0)] = [("\"AQID\"", "bytes AQID"), ("\"\"", "bytes "), ("\"@@\"", Fails)],
         [("decimal", 0)] = [("\"42.5\"", "42.5"), ("\"1e2\"", "100"), ("\"x\"", Fails)],
         [("decimal", 1)] = [("42", "42")],
         [("decimal", 2)] = [("42.5", "42.5")],
@@ -177,6 +243,12 @@ public sealed class RecordReaderTableTests : IDisposable
         ["VOBuilding"] = (w, json) => w.DeserializeObject<VOBuilding>(json),
         ["VOBuildingTemplate"] = (w, json) => w.DeserializeObject<VOBuildingTemplate>(json),
         ["VOAnimal"] = (w, json) => w.DeserializeObject<VOAnimal>(json),
+        ["VODecoration"] = (w, json) => w.DeserializeObject<VODecoration>(json),
+        ["VOPlant"] = (w, json) => w.DeserializeObject<VOPlant>(json),
+        ["VOEnclosure"] = (w, json) => w.DeserializeObject<VOEnclosure>(json),
+        ["VODebris"] = (w, json) => w.DeserializeObject<VODebris>(json),
+        ["VONPC"] = (w, json) => w.DeserializeObject<VONPC>(json),
+        ["VOLandmark"] = (w, json) => w.DeserializeObject<VOLandmark>(json),
         ["VOEnclosureObject"] = (w, json) => w.DeserializeObject<VOEnclosureObject>(json),
         ["VOEnclosureObjectTemplate"] = (w, json) => w.DeserializeObject<VOEnclosureObjectTemplate>(json),
         ["VOEnclosureTemplate"] = (w, json) => w.DeserializeObject<VOEnclosureTemplate>(json),
@@ -257,6 +329,61 @@ public sealed class RecordReaderTableTests : IDisposable
         ["VOAnimal.breeding_cooldown_expires_delta"] = r => ((VOAnimal)r).breeding_cooldown_expires_delta,
         ["VOAnimal.avoid_sell_pin"] = r => ((VOAnimal)r).avoid_sell_pin,
         ["VOAnimal.productions_left"] = r => ((VOAnimal)r).productions_left,
+
+        ["VODecoration.id"] = r => ((VODecoration)r).id,
+        ["VODecoration.cell_x"] = r => ((VODecoration)r).cell_x,
+        ["VODecoration.cell_y"] = r => ((VODecoration)r).cell_y,
+        ["VODecoration.flipped"] = r => ((VODecoration)r).flipped,
+        ["VODecoration.decoration_id"] = r => ((VODecoration)r).decoration_id,
+        ["VODecoration.current_water"] = r => ((VODecoration)r).current_water,
+        ["VODecoration.current_food"] = r => ((VODecoration)r).current_food,
+        ["VODecoration.charge_completion_delta"] = r => ((VODecoration)r).charge_completion_delta,
+        ["VODecoration.cooldown_expires_delta"] = r => ((VODecoration)r).cooldown_expires_delta,
+
+        ["VOPlant.id"] = r => ((VOPlant)r).id,
+        ["VOPlant.cell_x"] = r => ((VOPlant)r).cell_x,
+        ["VOPlant.cell_y"] = r => ((VOPlant)r).cell_y,
+        ["VOPlant.flipped"] = r => ((VOPlant)r).flipped,
+        ["VOPlant.plant_id"] = r => ((VOPlant)r).plant_id,
+        ["VOPlant.completion_delta_time"] = r => ((VOPlant)r).completion_delta_time,
+        ["VOPlant.next_acc_delta_time"] = r => ((VOPlant)r).next_acc_delta_time,
+        ["VOPlant.productions_left"] = r => ((VOPlant)r).productions_left,
+        ["VOPlant.water_interval"] = r => ((VOPlant)r).water_interval,
+        ["VOPlant.water_speedup"] = r => ((VOPlant)r).water_speedup,
+
+        ["VOEnclosure.id"] = r => ((VOEnclosure)r).id,
+        ["VOEnclosure.cell_x"] = r => ((VOEnclosure)r).cell_x,
+        ["VOEnclosure.cell_y"] = r => ((VOEnclosure)r).cell_y,
+        ["VOEnclosure.flipped"] = r => ((VOEnclosure)r).flipped,
+        ["VOEnclosure.enclosure_id"] = r => ((VOEnclosure)r).enclosure_id,
+        ["VOEnclosure.attachement_count"] = r => ((VOEnclosure)r).attachement_count,
+        ["VOEnclosure.game_object_data"] = r => ((VOEnclosure)r).game_object_data,
+
+        ["VODebris.id"] = r => ((VODebris)r).id,
+        ["VODebris.cell_x"] = r => ((VODebris)r).cell_x,
+        ["VODebris.cell_y"] = r => ((VODebris)r).cell_y,
+        ["VODebris.flipped"] = r => ((VODebris)r).flipped,
+        ["VODebris.park_id"] = r => ((VODebris)r).park_id,
+        ["VODebris.debris_id"] = r => ((VODebris)r).debris_id,
+        ["VODebris.completion_delta_time"] = r => ((VODebris)r).completion_delta_time,
+        ["VODebris.next_acc_delta_time"] = r => ((VODebris)r).next_acc_delta_time,
+
+        ["VONPC.id"] = r => ((VONPC)r).id,
+        ["VONPC.cell_x"] = r => ((VONPC)r).cell_x,
+        ["VONPC.cell_y"] = r => ((VONPC)r).cell_y,
+        ["VONPC.flipped"] = r => ((VONPC)r).flipped,
+        ["VONPC.npc_id"] = r => ((VONPC)r).npc_id,
+        ["VONPC.cooldown_expires_delta"] = r => ((VONPC)r).cooldown_expires_delta,
+
+        ["VOLandmark.id"] = r => ((VOLandmark)r).id,
+        ["VOLandmark.cell_x"] = r => ((VOLandmark)r).cell_x,
+        ["VOLandmark.cell_y"] = r => ((VOLandmark)r).cell_y,
+        ["VOLandmark.flipped"] = r => ((VOLandmark)r).flipped,
+        ["VOLandmark.landmark_id"] = r => ((VOLandmark)r).landmark_id,
+        ["VOLandmark.park_id"] = r => ((VOLandmark)r).park_id,
+        ["VOLandmark.charges_left"] = r => ((VOLandmark)r).charges_left,
+        ["VOLandmark.reward_delta_time"] = r => ((VOLandmark)r).reward_delta_time,
+        ["VOLandmark.reward_duration"] = r => ((VOLandmark)r).reward_duration,
 
         ["VOEnclosureObject.id"] = r => ((VOEnclosureObject)r).id,
         ["VOEnclosureObject.cell_x"] = r => ((VOEnclosureObject)r).cell_x,
@@ -351,6 +478,7 @@ public sealed class RecordReaderTableTests : IDisposable
         bool flag => flag ? "true" : "false",
         float number => number.ToString("R", CultureInfo.InvariantCulture),
         DateTime date => date.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
+        byte[] bytes => "bytes " + Convert.ToBase64String(bytes),
         BuildingType type => type.TypeString,
         AnimalGender gender => gender.TypeString,
         Currency currency => currency.ToString(),

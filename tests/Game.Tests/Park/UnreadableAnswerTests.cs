@@ -25,6 +25,10 @@ public sealed class UnreadableAnswerTests
     [InlineData("{\"park\":{\"id\":1,\"money\":\"1.5\"}}", "money", "'1.5'")]
     [InlineData("{\"building\":[{\"id\":\"4294967296\"}]}", "id", "'4294967296'")]
     [InlineData("{\"animal\":[{\"adult_date_delta\":\"soon\"}]}", "adult_date_delta", "'soon'")]
+    [InlineData("{\"decoration\":[{\"id\":1},{\"decoration_id\":\"fountain\"}]}", "decoration_id", "'fountain'")]
+    [InlineData("{\"plant\":[{\"productions_left\":\"2.5\"}]}", "productions_left", "'2.5'")]
+    [InlineData("{\"enclosure\":[{\"game_object_data\":\"@@\"}]}", "game_object_data", "'@@'")]
+    [InlineData("{\"landmark\":[{\"charges_left\":\"many\"}]}", "charges_left", "'many'")]
     public void A_failed_conversion_names_the_member_and_text_and_delivers_nothing(string result, string member, string text)
     {
         var park = new ParkService(new RemoteServices(new JsonWireConverter(), new SilentTransport(),

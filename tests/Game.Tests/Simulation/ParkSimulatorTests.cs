@@ -138,6 +138,66 @@ public sealed class ParkSimulatorTests
     }
 
     [Fact]
+    public void A_park_of_more_listeners_than_a_frame_calls_takes_its_step_over_frames_each_once_and_the_absence_work_last()
+    {
+        Start();
+        var listeners = Listeners(2 * ParkSimulator.ListenersPerFrame + 10);
+
+        _simulator.getParkSimulation_OnComplete(Answer("\"absent_minutes\":30,\"employee_network\":[]"));
+        Assert.Equal(ParkSimulator.ListenersPerFrame, listeners.Count(l => l.States.Count == 1));
+        Assert.False(_statistics.HasStat("plants_watered"));
+        // An object that leaves before its turn is not called.
+        var gone = listeners.First(l => l.States.Count == 0);
+        _simulator.DeregisterSimulationListener(gone);
+
+        _simulator.TimedUpdate(0.03f);
+        Assert.Equal(2 * ParkSimulator.ListenersPerFrame - 1, listeners.Count(l => l.States.Count == 1));
+        Assert.True(_simulator.StepUnderWay);
+        _simulator.TimedUpdate(0.03f);
+
+        Assert.False(_simulator.StepUnderWay);
+        Assert.Empty(gone.States);
+        Assert.All(listeners.Where(l => l != gone), l => Assert.Same(_simulator.GetCurrentParkState(), Assert.Single(l.States)));
+        Assert.True(_statistics.HasStat("plants_watered"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_step_finishes_the_one_under_way_before_it_begins(bool answerFirst)
+    {
+        Start();
+        var listeners = Listeners(3 * ParkSimulator.ListenersPerFrame);
+
+        if (answerFirst)
+        {
+            _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":30"));
+            _simulator.TimedUpdate(ParkSimulator.GameTickSeconds);
+            Assert.All(listeners, l => Assert.Single(l.States));
+            Assert.Equal(ParkSimulator.ListenersPerFrame, listeners.Count(l => l.Ticks == 1));
+        }
+        else
+        {
+            _simulator.TimedUpdate(ParkSimulator.GameTickSeconds);
+            _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":30"));
+            Assert.All(listeners, l => Assert.Equal(1, l.Ticks));
+            Assert.Equal(ParkSimulator.ListenersPerFrame, listeners.Count(l => l.States.Count == 1));
+        }
+    }
+
+    private List<CountingListener> Listeners(int count)
+    {
+        var listeners = new List<CountingListener>();
+        for (int i = 0; i < count; i++)
+        {
+            var listener = new CountingListener();
+            listeners.Add(listener);
+            _simulator.RegisterSimulationListener(listener);
+        }
+        return listeners;
+    }
+
+    [Fact]
     public void Absence_work_needs_the_employee_network_member()
     {
         Start();

@@ -40,16 +40,18 @@ public sealed class AbsenceEmployeeWork
 
     public void Execute(IReadOnlyList<EmployeeNetworkResponse> networks, float absentMinutes, IEntityManager? ownPark)
     {
+        // The park's objects are looked through only for work there is: a minute's simulation usually brings none.
+        var keeperClicks = KeeperClicks(absentMinutes);
         var plants = new Dictionary<int, IAbsencePlant>();
         var enclosures = new Dictionary<int, IOfflineCaredEnclosure>();
-        if (ownPark is not null)
+        if (ownPark is not null && (HasWatering(networks) || keeperClicks.Count > 0))
             CollectTargets(ownPark, plants, enclosures);
 
         int watered = OfflinePlantWatering.Apply(networks, absentMinutes, id => plants.GetValueOrDefault(id));
         _statistics.IncrementStat("plants_watered", watered);
 
         int fed = 0, cleaned = 0;
-        foreach (var (enclosureId, clicks) in KeeperClicks(absentMinutes))
+        foreach (var (enclosureId, clicks) in keeperClicks)
         {
             if (!enclosures.TryGetValue(enclosureId, out var enclosure))
                 continue;
@@ -93,6 +95,17 @@ public sealed class AbsenceEmployeeWork
                 clicks[index] = (enclosureId, clicks[index].Clicks + own);
         }
         return clicks;
+    }
+
+    // The networks that can water anything: plants in them and clicks left.
+    private static bool HasWatering(IReadOnlyList<EmployeeNetworkResponse> networks)
+    {
+        foreach (var network in networks)
+        {
+            if (network.Network is { Count: > 0 } && network.PinClicksLeft >= 1)
+                return true;
+        }
+        return false;
     }
 
     private static void CollectTargets(IEntityManager ownPark, Dictionary<int, IAbsencePlant> plants, Dictionary<int, IOfflineCaredEnclosure> enclosures)

@@ -19,13 +19,17 @@ namespace Corvane.Halvic.Park;
 /// The clock of the own park: a local game tick every 3 seconds for every simulation listener, and a
 /// server simulation every 60 seconds and after a long pause, whose answer becomes the park state and
 /// the work the employees did while the player was away. A visited park is never simulated: only the
-/// own park's store announces the entities whose modules listen.
+/// own park's store announces the entities whose modules listen. A large park's listeners take a step
+/// over a few frames, <see cref="ListenersPerFrame"/> a frame, so that no frame carries the whole park.
 /// </summary>
 public sealed class ParkSimulator : InitializableService, IUpdatable
 {
     public const float GameTickSeconds = 3f;
     public const float SimTickSeconds = 60f;
     public const float EmployeeNetworkSeconds = 120f;
+
+    /// <summary>The most listeners one frame calls in a step; a park of a few thousand objects takes its step in one frame.</summary>
+    public const int ListenersPerFrame = 1500;
 
     private readonly ParkState _mainParkState = new();
     private readonly ParkService _parkService;
@@ -42,6 +46,12 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
 
     private readonly IMessageBus _bus;
     private readonly List<ISimulationListener> _snapshot = new();
+    private int _stepAt = -1;
+    private int _stepSlice;
+    // Listeners that left while a step was under way, with the slice they left in.
+    private readonly Dictionary<ISimulationListener, int> _leftInSlice = new(ReferenceEqualityComparer.Instance);
+    private bool _stepAdvances;
+    private GetParkSimulationResponse? _stepAnswer;
     private readonly GameTickMessage _gameTick;
     private MessageSubscriptionToken? _initializedToken;
 
@@ -65,14 +75,26 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
 
     public int ListenerCount => _simulationListeners.Count;
 
-    public void RegisterSimulationListener(ISimulationListener listener) => _simulationListeners.Add(listener);
+    public void RegisterSimulationListener(ISimulationListener listener)
+    {
+        _simulationListeners.Add(listener);
+        _leftInSlice.Remove(listener);
+    }
 
-    public void DeregisterSimulationListener(ISimulationListener listener) => _simulationListeners.Remove(listener);
+    public void DeregisterSimulationListener(ISimulationListener listener)
+    {
+        if (_simulationListeners.Remove(listener) && _stepAt >= 0)
+            _leftInSlice[listener] = _stepSlice;
+    }
 
     public void SetUpdater(IUpdater updater) => updater.AddUpdatable(this);
 
+    /// <summary>Whether a step has listeners left for the next frames.</summary>
+    public bool StepUnderWay => _stepAt >= 0;
+
     public bool TimedUpdate(float dtime)
     {
+        ContinueStep();
         if (!_completelyInitialized || !_notManagerInitialized)
             return true;
         _gameTickDelta += dtime;
@@ -120,6 +142,10 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     {
         _parkService.getParkSimulation.OnComplete -= getParkSimulation_OnComplete;
         _parkService.getParkSimulation.OnError -= onError;
+        _stepAt = -1;
+        _stepAnswer = null;
+        _snapshot.Clear();
+        _leftInSlice.Clear();
         _initialized = false;
         _completelyInitialized = false;
         _notManagerInitialized = false;
@@ -127,13 +153,10 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
 
     public void getParkSimulation_OnComplete(GetParkSimulationResponse response)
     {
+        FinishStep();
         _mainParkState.ParkStateData = response;
         _instanceManager.UpdateParkState(_mainParkState);
-        foreach (var listener in Snapshot())
-            listener.AdvanceSimulation(_mainParkState);
-        _snapshot.Clear();
-        if (response.EmployeeNetwork is { } networks)
-            _absenceWork.Execute(networks, response.absent_minutes, _instanceManager.EntityManager);
+        BeginStep(advances: true, response);
     }
 
     // A failed request changes nothing here; the call layer reports it and the next one follows in a minute.
@@ -141,20 +164,57 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
 
     private void GameTick()
     {
-        foreach (var listener in Snapshot())
-            listener.UpdateSimulation();
-        _snapshot.Clear();
+        FinishStep();
+        BeginStep(advances: false, null);
         _bus.Publish(_gameTick);
     }
 
-    // Listeners may register or deregister others while they are called.
-    private List<ISimulationListener> Snapshot()
+    // The listeners of the moment are called in order, a frame's share now and the rest in the next frames. Listeners
+    // may register or deregister others while they are called (those still get this step's call within the frame),
+    // and one that left in an earlier frame, its object gone, is skipped.
+    private void BeginStep(bool advances, GetParkSimulationResponse? answer)
     {
         _snapshot.Clear();
         foreach (var listener in _simulationListeners)
             _snapshot.Add(listener);
-        return _snapshot;
+        _stepAt = 0;
+        _stepSlice = 0;
+        _leftInSlice.Clear();
+        _stepAdvances = advances;
+        _stepAnswer = answer;
+        ContinueStep();
     }
+
+    private void ContinueStep(int most = ListenersPerFrame)
+    {
+        if (_stepAt < 0)
+            return;
+        int end = most >= _snapshot.Count - _stepAt ? _snapshot.Count : _stepAt + most;
+        int slice = ++_stepSlice;
+        while (_stepAt < end)
+        {
+            var listener = _snapshot[_stepAt++];
+            if (_leftInSlice.TryGetValue(listener, out int left) && left < slice)
+                continue;
+            if (_stepAdvances)
+                listener.AdvanceSimulation(_mainParkState);
+            else
+                listener.UpdateSimulation();
+        }
+        if (_stepAt < _snapshot.Count)
+            return;
+        var answer = _stepAnswer;
+        _stepAt = -1;
+        _stepAnswer = null;
+        _snapshot.Clear();
+        _leftInSlice.Clear();
+        // The employees' work while the player was away comes after every object's own step, as one piece.
+        if (answer?.EmployeeNetwork is { } networks)
+            _absenceWork.Execute(networks, answer.absent_minutes, _instanceManager.EntityManager);
+    }
+
+    // A new step never overtakes the one before it.
+    private void FinishStep() => ContinueStep(int.MaxValue);
 
     private void OnEntityAdded(EntitiesAddedMessage message)
     {

@@ -136,6 +136,23 @@ public static class RecordConversions
     public static DeltaTime? CountdownFromTextOrNone(string text) =>
         DeltaTimeConverter.TryParseSeconds(text, out int seconds) ? new DeltaTime(seconds) : null;
 
+    /// <summary>Lenient countdown: an integer beyond 32 bits leaves the member empty.</summary>
+    public static DeltaTime? CountdownFromIntegerOrNone(object value) =>
+        value is long seconds && seconds is >= int.MinValue and <= int.MaxValue ? new DeltaTime((int)seconds) : null;
+
+    /// <summary>Base64 as the framework reads it (white space between the characters allowed).</summary>
+    public static byte[] BytesFromBase64(string record, string member, string text)
+    {
+        try
+        {
+            return Convert.FromBase64String(text);
+        }
+        catch (FormatException)
+        {
+            throw new RecordReadException(record, member, text, "Base64 text");
+        }
+    }
+
     public static DeltaTime CountdownFromText(string record, string member, string text) =>
         new(WholeFromText(record, member, text));
 

@@ -36,6 +36,11 @@ public abstract class RecordConverter<T> : JsonCreationConverter<T> where T : cl
 
         // Texts must stay texts: a date-like text is converted by the table, not by the JSON reader.
         DateParseHandling dates = reader.DateParseHandling;
+        if (dates == DateParseHandling.None)
+        {
+            ReadMembers(reader, record);
+            return record;
+        }
         reader.DateParseHandling = DateParseHandling.None;
         try
         {
@@ -77,7 +82,7 @@ public abstract class RecordConverter<T> : JsonCreationConverter<T> where T : cl
                     break;
                 case JsonToken.Float:
                     if (table.TryGet(member, out var decimalRule))
-                        decimalRule.Decimal?.Invoke(record, Convert.ToDouble(reader.Value, System.Globalization.CultureInfo.InvariantCulture));
+                        decimalRule.Decimal?.Invoke(record, reader.Value is double number ? number : Convert.ToDouble(reader.Value, System.Globalization.CultureInfo.InvariantCulture));
                     break;
                 case JsonToken.Boolean:
                     if (table.TryGet(member, out var booleanRule))

@@ -12,15 +12,15 @@ public sealed class GetCompleteParkOfUserResponse : IPreHandleableWebResponse
     public VOPark? park { get; set; }
     public VOSortedPaths? path { get; set; }
     public VOSortedTerrains? terrain { get; set; }
-    public List<VOAnimal>? animal { get; set; }
-    public List<VOBuilding>? building { get; set; }
-    public List<VODecoration>? decoration { get; set; }
-    public List<VOEnclosure>? enclosure { get; set; }
-    public List<VOEnclosureObject>? enclosure_object { get; set; }
-    public List<VOPlant>? plant { get; set; }
-    public List<VODebris>? debris { get; set; }
-    public List<VONPC>? npcs { get; set; }
-    public List<VOLandmark>? landmark { get; set; }
+    [JsonConverter(typeof(RecordListConverter<VOAnimal, VOAnimalConverter>))] public List<VOAnimal>? animal { get; set; }
+    [JsonConverter(typeof(RecordListConverter<VOBuilding, VOBuildingConverter>))] public List<VOBuilding>? building { get; set; }
+    [JsonConverter(typeof(RecordListConverter<VODecoration, VODecorationConverter>))] public List<VODecoration>? decoration { get; set; }
+    [JsonConverter(typeof(RecordListConverter<VOEnclosure, VOEnclosureConverter>))] public List<VOEnclosure>? enclosure { get; set; }
+    [JsonConverter(typeof(RecordListConverter<VOEnclosureObject, VOEnclosureObjectConverter>))] public List<VOEnclosureObject>? enclosure_object { get; set; }
+    [JsonConverter(typeof(RecordListConverter<VOPlant, VOPlantConverter>))] public List<VOPlant>? plant { get; set; }
+    [JsonConverter(typeof(RecordListConverter<VODebris, VODebrisConverter>))] public List<VODebris>? debris { get; set; }
+    [JsonConverter(typeof(RecordListConverter<VONPC, VONPCConverter>))] public List<VONPC>? npcs { get; set; }
+    [JsonConverter(typeof(RecordListConverter<VOLandmark, VOLandmarkConverter>))] public List<VOLandmark>? landmark { get; set; }
     [JsonProperty("Upgrades")] public List<VOUpgrade>? Upgrades { get; set; }
     public List<VOLandmarkUpgrade>? landmark_upgrades { get; set; }
     public List<string>? tutorials_to_do { get; set; }

@@ -76,10 +76,7 @@ public sealed class HappinessData : StubData, INeedData
 public sealed class VOAnimalConverter : RecordConverter<VOAnimal>
 {
     private static readonly RecordTable<VOAnimal> Members = new RecordTable<VOAnimal>(nameof(VOAnimal))
-        .Whole("id", (r, v) => r.id = v)
-        .Whole("cell_x", (r, v) => r.cell_x = v)
-        .Whole("cell_y", (r, v) => r.cell_y = v)
-        .Flag("flipped", (r, v) => r.flipped = v)
+        .PlacedObject()
         .Whole("animal_id", (r, v) => r.animal_id = v)
         .Whole("enclosure_instance_id", (r, v) => r.enclosure_instance_id = v)
         .Whole("current_level", (r, v) => r.current_level = v)

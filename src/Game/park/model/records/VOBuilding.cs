@@ -52,10 +52,7 @@ public sealed class VOBuilding : VOParkObject, IConstructionData
 public sealed class VOBuildingConverter : RecordConverter<VOBuilding>
 {
     private static readonly RecordTable<VOBuilding> Members = new RecordTable<VOBuilding>(nameof(VOBuilding))
-        .Whole("id", (r, v) => r.id = v)
-        .Whole("cell_x", (r, v) => r.cell_x = v)
-        .Whole("cell_y", (r, v) => r.cell_y = v)
-        .Flag("flipped", (r, v) => r.flipped = v)
+        .PlacedObject()
         .Flag("completed", (r, v) => r.Completed = v)
         .CountdownOrNone("completion_delta_time", (r, v) => r.completion_delta_time = v)
         .CountdownOrNone("next_acc_delta_time", (r, v) => r.next_acc_delta_time = v)

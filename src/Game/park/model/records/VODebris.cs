@@ -7,7 +7,8 @@ using Newtonsoft.Json.Linq;
 
 namespace Corvane.Halvic.ValueObjects;
 
-/// <summary>A stone or stump lying in the park until it is cleared: its park, its kind and when its started cleaning is over. Read by member binding.</summary>
+/// <summary>A stone or stump lying in the park until it is cleared: its park, its kind and when its started cleaning is over.</summary>
+[JsonConverter(typeof(VODebrisConverter))]
 public sealed class VODebris : VOParkObject
 {
     [JsonProperty("park_id")] public int park_id { get; set; }
@@ -19,6 +20,19 @@ public sealed class VODebris : VOParkObject
     [JsonProperty("next_acc_delta_time")] public DeltaTime? next_acc_delta_time { get; set; }
 
     public override int TemplateId => debris_id;
+}
+
+public sealed class VODebrisConverter : RecordConverter<VODebris>
+{
+    private static readonly RecordTable<VODebris> Members = new RecordTable<VODebris>(nameof(VODebris))
+        .MatchingNamesIgnoringCase()
+        .PlacedObject()
+        .Whole("park_id", (r, v) => r.park_id = v)
+        .Whole("debris_id", (r, v) => r.debris_id = v)
+        .LenientCountdown("completion_delta_time", (r, v) => r.completion_delta_time = v)
+        .LenientCountdown("next_acc_delta_time", (r, v) => r.next_acc_delta_time = v);
+
+    protected override RecordTable<VODebris> Table => Members;
 }
 
 /// <summary>A debris kind: the minutes of a timed cleaning, its two prices (id 0: none) and the experience of its removal.</summary>

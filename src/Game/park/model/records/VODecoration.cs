@@ -5,7 +5,8 @@ using Newtonsoft.Json;
 
 namespace Corvane.Halvic.ValueObjects;
 
-/// <summary>A placed decoration; wonders carry their charge and cooldown countdowns. Read by member binding.</summary>
+/// <summary>A placed decoration; wonders carry their charge and cooldown countdowns.</summary>
+[JsonConverter(typeof(VODecorationConverter))]
 public sealed class VODecoration : VOParkObject
 {
     private WaterData? _waterData;
@@ -19,6 +20,21 @@ public sealed class VODecoration : VOParkObject
     [JsonProperty("cooldown_expires_delta")] public DeltaTime? cooldown_expires_delta { get; set; }
 
     public override int TemplateId => decoration_id;
+}
+
+/// <summary>An empty text in the water member is no water, as a null is.</summary>
+public sealed class VODecorationConverter : RecordConverter<VODecoration>
+{
+    private static readonly RecordTable<VODecoration> Members = new RecordTable<VODecoration>(nameof(VODecoration))
+        .MatchingNamesIgnoringCase()
+        .PlacedObject()
+        .Whole("decoration_id", (r, v) => r.decoration_id = v)
+        .DecimalOrNone("current_water", (r, v) => r.current_water = v)
+        .Decimal("current_food", (r, v) => r.current_food = v)
+        .LenientCountdown("charge_completion_delta", (r, v) => r.charge_completion_delta = v)
+        .LenientCountdown("cooldown_expires_delta", (r, v) => r.cooldown_expires_delta = v);
+
+    protected override RecordTable<VODecoration> Table => Members;
 }
 
 /// <summary>The water level of a decoration as a need; no water counts as 0.</summary>

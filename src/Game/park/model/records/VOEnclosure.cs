@@ -3,7 +3,8 @@ using Newtonsoft.Json;
 
 namespace Corvane.Halvic.ValueObjects;
 
-/// <summary>A placed enclosure; its shape travels as the packed cell set of its cells relative to the anchor (Base64 on the wire). Read by member binding.</summary>
+/// <summary>A placed enclosure; its shape travels as the packed cell set of its cells relative to the anchor (Base64 on the wire).</summary>
+[JsonConverter(typeof(VOEnclosureConverter))]
 public sealed class VOEnclosure : VOParkObject
 {
     [JsonProperty("enclosure_id")] public int enclosure_id { get; set; }
@@ -11,6 +12,19 @@ public sealed class VOEnclosure : VOParkObject
     [JsonProperty("game_object_data", ObjectCreationHandling = ObjectCreationHandling.Replace)] public byte[]? game_object_data { get; set; }
 
     public override int TemplateId => enclosure_id;
+}
+
+/// <summary>An empty text in the attachment count is no count, as a null is.</summary>
+public sealed class VOEnclosureConverter : RecordConverter<VOEnclosure>
+{
+    private static readonly RecordTable<VOEnclosure> Members = new RecordTable<VOEnclosure>(nameof(VOEnclosure))
+        .MatchingNamesIgnoringCase()
+        .PlacedObject()
+        .Whole("enclosure_id", (r, v) => r.enclosure_id = v)
+        .WholeOrNone("attachement_count", (r, v) => r.attachement_count = v)
+        .Bytes("game_object_data", (r, v) => r.game_object_data = v);
+
+    protected override RecordTable<VOEnclosure> Table => Members;
 }
 
 /// <summary>A trough, barn or other object inside an enclosure, with its charge countdown and stage.</summary>
@@ -31,10 +45,7 @@ public sealed class VOEnclosureObject : VOParkObject
 public sealed class VOEnclosureObjectConverter : RecordConverter<VOEnclosureObject>
 {
     private static readonly RecordTable<VOEnclosureObject> Members = new RecordTable<VOEnclosureObject>(nameof(VOEnclosureObject))
-        .Whole("id", (r, v) => r.id = v)
-        .Whole("cell_x", (r, v) => r.cell_x = v)
-        .Whole("cell_y", (r, v) => r.cell_y = v)
-        .Flag("flipped", (r, v) => r.flipped = v)
+        .PlacedObject()
         .Whole("enclosure_instance_id", (r, v) => r.EnclosureInstanceId = v)
         .Countdown("charged_until_delta", (r, v) => r.charged_until_delta = v)
         // A boolean counts as the number it stands for: true is a premium charge (1), false none (0).

@@ -3,7 +3,8 @@ using Newtonsoft.Json;
 
 namespace Corvane.Halvic.ValueObjects;
 
-/// <summary>A placed special character and when it may be used again. Read by member binding.</summary>
+/// <summary>A placed special character and when it may be used again.</summary>
+[JsonConverter(typeof(VONPCConverter))]
 public sealed class VONPC : VOParkObject
 {
     [JsonProperty("npc_id")] public int npc_id { get; set; }
@@ -13,6 +14,17 @@ public sealed class VONPC : VOParkObject
 
     /// <summary>Set by the factory or the data module; never sent.</summary>
     [JsonIgnore] public VONPCTemplate? Template { get; set; }
+}
+
+public sealed class VONPCConverter : RecordConverter<VONPC>
+{
+    private static readonly RecordTable<VONPC> Members = new RecordTable<VONPC>(nameof(VONPC))
+        .MatchingNamesIgnoringCase()
+        .PlacedObject()
+        .Whole("npc_id", (r, v) => r.npc_id = v)
+        .LenientCountdown("cooldown_expires_delta", (r, v) => r.cooldown_expires_delta = v);
+
+    protected override RecordTable<VONPC> Table => Members;
 }
 
 /// <summary>A special-character kind. Read by member binding.</summary>

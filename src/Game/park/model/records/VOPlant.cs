@@ -3,7 +3,8 @@ using Newtonsoft.Json;
 
 namespace Corvane.Halvic.ValueObjects;
 
-/// <summary>A placed crop or tree: when it has grown, when it may be watered again and the harvests it has left. Read by member binding.</summary>
+/// <summary>A placed crop or tree: when it has grown, when it may be watered again and the harvests it has left.</summary>
+[JsonConverter(typeof(VOPlantConverter))]
 public sealed class VOPlant : VOParkObject
 {
     [JsonProperty("plant_id")] public int plant_id { get; set; }
@@ -25,6 +26,20 @@ public sealed class VOPlant : VOParkObject
 
     /// <summary>Whole seconds until the next watering; 0 without a countdown or once it ran out.</summary>
     [JsonIgnore] public int UntilNextAcceleration => next_acc_delta_time?.GetRemainingSeconds() ?? 0;
+}
+
+public sealed class VOPlantConverter : RecordConverter<VOPlant>
+{
+    private static readonly RecordTable<VOPlant> Members = new RecordTable<VOPlant>(nameof(VOPlant))
+        .PlacedObject()
+        .Whole("plant_id", (r, v) => r.plant_id = v)
+        .LenientCountdown("completion_delta_time", (r, v) => r.completion_delta_time = v)
+        .LenientCountdown("next_acc_delta_time", (r, v) => r.next_acc_delta_time = v)
+        .Whole("productions_left", (r, v) => r.productions_left = v)
+        .Whole("water_interval", (r, v) => r.water_interval = v)
+        .Whole("water_speedup", (r, v) => r.water_speedup = v);
+
+    protected override RecordTable<VOPlant> Table => Members;
 }
 
 /// <summary>A crop or tree kind: its product, harvests, growth and watering (all times in minutes). Read by member binding.</summary>
