@@ -28,18 +28,29 @@ public sealed class BehindPartTree
     public long Compared { get; set; }
 
     /// <summary>Takes the first <paramref name="count"/> places and sort values; the places stay the caller's, read by later searches.</summary>
-    public void Build(PartPlace[] places, int[] values, int count)
+    public void Build(PartPlace[] places, int[] values, int count) => Build(places, values, 0, count);
+
+    /// <summary>
+    /// Takes the places from <paramref name="from"/> to <paramref name="count"/>; searches may then start only
+    /// after <paramref name="from"/>. The ranges they read lie wholly past their start, so the nodes over
+    /// earlier places are left as they were: a pass that goes on after a wait rebuilds only what is ahead of it.
+    /// </summary>
+    public void Build(PartPlace[] places, int[] values, int from, int count)
     {
         ArgumentNullException.ThrowIfNull(places);
         ArgumentNullException.ThrowIfNull(values);
-        _places = places;
         var leaves = 1;
         while (leaves < count) leaves <<= 1;
         if (_nodes.Length < 2 * leaves) _nodes = new Node[2 * leaves];
+        // A tree of another size or over other places holds nothing to keep.
+        if (leaves != _leaves || !ReferenceEquals(places, _places)) from = 0;
+        from = Math.Clamp(from, 0, count);
+        _places = places;
         _leaves = leaves;
         _count = count;
-        for (var i = 0; i < leaves; i++) _nodes[leaves + i] = i < count ? Leaf(places[i], values[i]) : Node.Empty;
-        for (var i = leaves - 1; i >= 1; i--) _nodes[i] = Node.Join(_nodes[2 * i], _nodes[2 * i + 1]);
+        for (var i = from; i < leaves; i++) _nodes[leaves + i] = i < count ? Leaf(places[i], values[i]) : Node.Empty;
+        for (int first = (leaves + from) >> 1, last = (2 * leaves - 1) >> 1; last >= 1; first >>= 1, last >>= 1)
+            for (var i = first; i <= last; i++) _nodes[i] = Node.Join(_nodes[2 * i], _nodes[2 * i + 1]);
     }
 
     /// <summary>Takes the part now at <paramref name="place"/> of the places given to <see cref="Build"/>, with its sort value.</summary>

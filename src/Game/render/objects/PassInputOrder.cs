@@ -19,6 +19,7 @@ public sealed class PassInputOrder
     private long[] _newKeys = Array.Empty<long>();
     private IVisualPart[] _newItems = Array.Empty<IVisualPart>();
     private int _lastCount;
+    private bool _anyOrdered;
 
     /// <summary>The parts in the order the next pass takes them.</summary>
     public IReadOnlyList<IVisualPart> LaidOut => _laidOut;
@@ -74,6 +75,24 @@ public sealed class PassInputOrder
         return _laidOut;
     }
 
+    /// <summary>
+    /// True when <paramref name="onScreen"/> holds just the parts of the last pass, each still with the sort
+    /// value that pass gave it (its place in that pass's order): a pass over them would compare nothing and give
+    /// every part the order it has, so none is needed. The list holds each part once.
+    /// </summary>
+    public bool Settled(IReadOnlyList<IVisualPart> onScreen)
+    {
+        ArgumentNullException.ThrowIfNull(onScreen);
+        if (!_anyOrdered || onScreen.Count != _lastCount) return false;
+        for (var i = 0; i < onScreen.Count; i++)
+        {
+            var part = onScreen[i];
+            var value = part.SortValue;
+            if (value < 0 || value >= _lastCount || !ReferenceEquals(_lastPass[value], part)) return false;
+        }
+        return true;
+    }
+
     /// <summary>Remembers the parts a pass ordered, to know next time which of them left the screen.</summary>
     public void Ordered(VisualOrderingPass pass)
     {
@@ -82,5 +101,6 @@ public sealed class PassInputOrder
         else Array.Clear(_lastPass, pass.Count, Math.Max(_lastCount - pass.Count, 0));
         Array.Copy(pass.Ordered, _lastPass, pass.Count);
         _lastCount = pass.Count;
+        _anyOrdered = true;
     }
 }

@@ -5,7 +5,8 @@ namespace Corvane.Halvic.Render.Objects;
 /// <summary>
 /// When the renderer culls and orders: late in a frame in which the parts set, the view cell or the order
 /// changed. At most one pass runs; a request during a pass leads to exactly one further pass, over the
-/// on-screen list of the last culling. A moving view that stays in its cell costs nothing.
+/// on-screen list of the last culling. A moving view that stays in its cell costs nothing, and so does a
+/// request over a screen that still shows the last pass's parts in its order.
 /// </summary>
 public sealed class VisualOrderSchedule
 {
@@ -41,6 +42,9 @@ public sealed class VisualOrderSchedule
 
     public int PassesStarted { get; private set; }
 
+    /// <summary>Requests met by a screen still in the last pass's order, so no pass was begun.</summary>
+    public int PassesSkipped { get; private set; }
+
     public void SetOrderDirty() => _orderDirty = true;
 
     public void SetVisualPartsDirty() => _visualPartsDirty = true;
@@ -72,6 +76,11 @@ public sealed class VisualOrderSchedule
             return;
         }
         _orderDirtyAfterSort = false;
+        if (_inputOrder.Settled(_objectsInScreen))
+        {
+            PassesSkipped++;
+            return;
+        }
         _sorting = true;
         PassesStarted++;
         if (_pass.Begin(_inputOrder.LayOut(_objectsInScreen))) Finish();

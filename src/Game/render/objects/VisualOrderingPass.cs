@@ -95,8 +95,8 @@ public sealed class VisualOrderingPass
             _places[i] = new PartPlace(_parts[i]);
             _sortValues[i] = _parts[i].SortValue;
         }
-        _settled.Build(_places, _sortValues, _count);
-        _unsettled.Build(_places, _sortValues, _count);
+        _settled.Build(_places, _sortValues, _n, _count);
+        _unsettled.Build(_places, _sortValues, _n, _count);
         while (_n <= _max)
         {
             if (!_inScan)

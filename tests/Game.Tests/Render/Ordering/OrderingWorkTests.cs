@@ -61,6 +61,56 @@ public sealed class OrderingWorkTests
         }
     }
 
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(37, 5)]
+    [InlineData(1000, 400)]
+    [InlineData(3000, 2999)]
+    public void A_tree_rebuilt_ahead_of_a_place_finds_what_a_whole_rebuild_finds(int count, int from)
+    {
+        // Stale nodes from an earlier build lie only over places before the rebuild's start, which no later
+        // search reads: both trees must answer every search that starts past it the same way.
+        var random = new Random(count);
+        var places = new PartPlace[count];
+        var values = new int[count];
+        for (var i = 0; i < count; i++)
+        {
+            places[i] = new FakePart("p" + i, random.Next(0, 60), random.Next(0, 60), random.Next(0, 4), random.Next(0, 4), random.Next(-1, 3)).Place();
+            values[i] = random.Next(-1, count);
+        }
+        var partly = new[] { new BehindPartTree(unsettled: false), new BehindPartTree(unsettled: true) };
+        var whole = new[] { new BehindPartTree(unsettled: false), new BehindPartTree(unsettled: true) };
+        foreach (var tree in partly) tree.Build(places, values, count);
+        for (var i = 0; i < count; i++)
+        {
+            places[i] = new FakePart("moved", random.Next(0, 60), random.Next(0, 60), random.Next(0, 4), random.Next(0, 4), random.Next(-1, 3)).Place();
+            values[i] = random.Next(-1, count);
+        }
+        for (var k = 0; k < 2; k++)
+        {
+            partly[k].Build(places, values, from, count);
+            whole[k].Build(places, values, count);
+        }
+        for (var round = 0; round < 2 * count + 10; round++)
+        {
+            if (round % 3 == 0 && from + 1 < count)
+            {
+                var place = random.Next(from + 1, count);
+                values[place] = random.Next(-1, count);
+                for (var k = 0; k < 2; k++)
+                {
+                    partly[k].Set(place, values[place]);
+                    whole[k].Set(place, values[place]);
+                }
+            }
+            var start = random.Next(from + 1, count + 1);
+            var front = new FakePart("front", random.Next(0, 60), random.Next(0, 60), random.Next(0, 5), random.Next(0, 5), random.Next(-1, 3)).Place();
+            var frontValue = random.Next(-1, count);
+            for (var k = 0; k < 2; k++)
+                Assert.Equal(whole[k].FirstBehind(start, count, front, frontValue), partly[k].FirstBehind(start, count, front, frontValue));
+        }
+    }
+
     private static bool GoesBehind(PartPlace front, int frontValue, PartPlace other, int otherValue) =>
         !(frontValue >= 0 && otherValue >= 0 && frontValue < otherValue) && VisualPartOrder.CompareVisualParts(front, other) == 1;
 
@@ -73,11 +123,15 @@ public sealed class OrderingWorkTests
         _rig.RunPass();
         Assert.True(_rig.Schedule.Pass.PairsCompared > 0);
         var first = Ordered();
+        var (passes, compared) = (_rig.Schedule.PassesStarted, _rig.Schedule.Pass.PairsComparedInAll);
 
         _rig.Schedule.SetOrderDirty();
         _rig.RunPass();
 
-        Assert.Equal(0, _rig.Schedule.Pass.PairsCompared);
+        // The screen is still in the last pass's order: no pass begins, so no pair is compared.
+        Assert.Equal(passes, _rig.Schedule.PassesStarted);
+        Assert.Equal(1, _rig.Schedule.PassesSkipped);
+        Assert.Equal(compared, _rig.Schedule.Pass.PairsComparedInAll);
         Assert.Equal(first, Ordered());
         Assert.Equal(count, parts.Length);
     }

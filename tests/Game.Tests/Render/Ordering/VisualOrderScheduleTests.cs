@@ -42,6 +42,7 @@ public sealed class VisualOrderScheduleTests
         while (_schedule.Sorting) Frame();
         var passes = _schedule.PassesStarted;
 
+        _visible.Add(new FakePart("came into view", 0, 0, 1, 1));
         _viewCell = Cell.GetCell(11, 10);
         Frame();
 
@@ -49,12 +50,57 @@ public sealed class VisualOrderScheduleTests
     }
 
     [Fact]
+    public void Crossing_into_a_view_cell_that_shows_the_same_settled_parts_begins_no_pass()
+    {
+        Frame();
+        while (_schedule.Sorting) Frame();
+        var (culls, passes) = (_schedule.Culls, _schedule.PassesStarted);
+        var orders = OrdersGiven();
+
+        _viewCell = Cell.GetCell(11, 10);
+        Frame();
+        _schedule.SetOrderDirty();
+        Frame();
+
+        Assert.Equal(culls + 2, _schedule.Culls);
+        Assert.Equal(passes, _schedule.PassesStarted);
+        Assert.Equal(2, _schedule.PassesSkipped);
+        Assert.Equal(orders, OrdersGiven());
+    }
+
+    [Fact]
+    public void A_part_that_lost_its_order_is_ordered_again()
+    {
+        Frame();
+        while (_schedule.Sorting) Frame();
+        var passes = _schedule.PassesStarted;
+
+        _visible[2].SortValue = -1;
+        _schedule.SetOrderDirty();
+        Frame();
+        while (_schedule.Sorting) Frame();
+
+        Assert.Equal(passes + 1, _schedule.PassesStarted);
+        Assert.Equal(0, _schedule.PassesSkipped);
+        for (var i = 0; i < _visible.Count; i++) Assert.Equal((_visible.Count - 1 - i) * VisualOrderingPass.RenderOrderStep, ((FakePart)_visible[i]).RenderOrder);
+    }
+
+    private int OrdersGiven()
+    {
+        var sum = 0;
+        foreach (var part in _visible) sum += ((FakePart)part).OrdersGiven;
+        return sum;
+    }
+
+    [Fact]
     public void A_request_during_a_pass_leads_to_exactly_one_more_pass()
     {
         Frame();
         Assert.True(_schedule.Sorting);
+        _visible.Add(new FakePart("came into view", 0, 0, 1, 1));
         _schedule.SetOrderDirty();
         Frame();
+        _visible.Add(new FakePart("came into view too", 0, 1, 1, 1));
         _schedule.SetOrderDirty();
         Frame();
 
