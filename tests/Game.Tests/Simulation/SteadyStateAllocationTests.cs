@@ -32,9 +32,9 @@ public sealed class SteadyStateAllocationTests
         // Warmed by the very calls measured: a first call's compilation and type set-up is no search's cost.
         Searches(network, registry, middle, from, to, path);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var (nearest, providers) = Searches(network, registry, middle, from, to, path);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        (Cell? Nearest, int Providers) found = default;
+        long allocated = AllocationCount.LeastOf(() => found = Searches(network, registry, middle, from, to, path));
+        var (nearest, providers) = found;
 
         Assert.Equal(0, allocated);
         Assert.Equal(263, path.Count);

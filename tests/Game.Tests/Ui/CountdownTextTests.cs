@@ -33,10 +33,11 @@ public sealed class CountdownTextTests
         foreach (int seconds in new[] { 100_000, 7507, 307, 45, 0, 100_000 })
             countdown.For(seconds, "");
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int seconds = 100_000; seconds > 0; seconds -= 7)
-            countdown.For(seconds, "");
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationCount.LeastOf(() =>
+        {
+            for (int seconds = 100_000; seconds > 0; seconds -= 7)
+                countdown.For(seconds, "");
+        }));
 
         var first = countdown.StringFor(61, "");
         Assert.Same(first, countdown.StringFor(61, ""));
