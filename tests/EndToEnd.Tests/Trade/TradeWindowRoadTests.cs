@@ -158,10 +158,14 @@ public sealed class TradeWindowRoadTests : IAsyncLifetime
         await _rig.RunUntil(() => window.PartsOverview!.Owner.ActiveInHierarchy, "the storage tab after the insert");
         Assert.Equal(1, ServerCount(Me, Sheep.Id));
 
+        // The first refresh of a run hands out the notices the start data brought (until the first simulation
+        // tick nobody has asked for them); only a refresh after it asks the server.
+        var notices = _rig.Root.Container.GetService<IBackendNotificationManager>()!;
+        notices.RefreshNotifications();
         int offerId = Desk.Offers(_other, false, false, true, [Sheep.Id], [Administration.Id]).Single()!["Id"]!.GetValue<int>();
         Desk.Accept(_other, offerId, Sheep.Id, Administration.Id, "trade_slot_1");
         int before = _rig.Requests().Count;
-        _rig.Root.Container.GetService<IBackendNotificationManager>()!.RefreshNotifications();
+        notices.RefreshNotifications();
         await _rig.RunUntil(() => _rig.Published<ShowPopupMessage>().LastOrDefault()?.Data is TradeBackendNotificationData, "notice 110");
         // The notice shows both cards side by side with their captions.
         await _rig.RunUntil(() => _rig.Popups.ActivePopupType?.Name == nameof(TradeBackendNotification), "the two-card notice");
