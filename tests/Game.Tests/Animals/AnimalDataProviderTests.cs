@@ -72,6 +72,20 @@ public sealed class AnimalDataProviderTests
     }
 
     [Theory]
+    [InlineData(10f, 1f)]
+    [InlineData(30f, 1f)]
+    [InlineData(70f, 2f)]
+    [InlineData(99f, 3f)]
+    public void Every_happiness_level_falls_by_its_own_decay_factor(float happiness, float factor)
+    {
+        var (animal, _) = Make(happiness: happiness);
+
+        animal.AdvanceSimulation(State(1));
+
+        Assert.Equal(happiness - factor, animal.Data.current_happiness, 3);
+    }
+
+    [Theory]
     [InlineData("animal_cow", false, "animal_cow")]
     [InlineData("animal_cow_baby", true, "animal_cow_")]
     [InlineData("animal_cowbaby", true, "animal_cow")]

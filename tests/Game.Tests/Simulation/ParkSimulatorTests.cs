@@ -138,20 +138,23 @@ public sealed class ParkSimulatorTests
     }
 
     [Fact]
-    public void A_park_of_more_listeners_than_a_frame_calls_takes_its_step_over_frames_each_once_and_the_absence_work_last()
+    public void A_park_of_more_listeners_than_a_frame_advances_takes_its_step_over_frames_each_once_and_the_absence_work_last()
     {
         Start();
-        var listeners = Listeners(2 * ParkSimulator.ListenersPerFrame + 10);
+        var listeners = Listeners(2 * ParkSimulator.AdvancesPerFrame + 10);
 
         _simulator.getParkSimulation_OnComplete(Answer("\"absent_minutes\":30,\"employee_network\":[]"));
-        Assert.Equal(ParkSimulator.ListenersPerFrame, listeners.Count(l => l.States.Count == 1));
+        Assert.Equal(ParkSimulator.AdvancesPerFrame, listeners.Count(l => l.States.Count == 1));
+        // The simulator's own update in the answer's frame calls nobody more: the answer took the frame's share.
+        _simulator.TimedUpdate(0.03f);
+        Assert.Equal(ParkSimulator.AdvancesPerFrame, listeners.Count(l => l.States.Count == 1));
         Assert.False(_statistics.HasStat("plants_watered"));
         // An object that leaves before its turn is not called.
         var gone = listeners.First(l => l.States.Count == 0);
         _simulator.DeregisterSimulationListener(gone);
 
         _simulator.TimedUpdate(0.03f);
-        Assert.Equal(2 * ParkSimulator.ListenersPerFrame - 1, listeners.Count(l => l.States.Count == 1));
+        Assert.Equal(2 * ParkSimulator.AdvancesPerFrame - 1, listeners.Count(l => l.States.Count == 1));
         Assert.True(_simulator.StepUnderWay);
         _simulator.TimedUpdate(0.03f);
 
@@ -164,7 +167,7 @@ public sealed class ParkSimulatorTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_new_step_finishes_the_one_under_way_before_it_begins(bool answerFirst)
+    public void A_new_step_waits_for_the_one_under_way_so_every_listener_sees_both_in_the_order_they_came(bool answerFirst)
     {
         Start();
         var listeners = Listeners(3 * ParkSimulator.ListenersPerFrame);
@@ -173,16 +176,102 @@ public sealed class ParkSimulatorTests
         {
             _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":30"));
             _simulator.TimedUpdate(ParkSimulator.GameTickSeconds);
-            Assert.All(listeners, l => Assert.Single(l.States));
-            Assert.Equal(ParkSimulator.ListenersPerFrame, listeners.Count(l => l.Ticks == 1));
+            Assert.All(listeners, l => Assert.Equal(0, l.Ticks));
         }
         else
         {
             _simulator.TimedUpdate(ParkSimulator.GameTickSeconds);
             _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":30"));
-            Assert.All(listeners, l => Assert.Equal(1, l.Ticks));
-            Assert.Equal(ParkSimulator.ListenersPerFrame, listeners.Count(l => l.States.Count == 1));
+            Assert.Equal(1, _simulator.WaitingAnswers);
+            Assert.All(listeners, l => Assert.Empty(l.States));
+            // The waiting answer is not yet the park's state.
+            Assert.Equal(0, _simulator.GetCurrentParkState().TargetVisitorCount);
         }
+        int frames = RunUntilSettled();
+
+        string[] order = answerFirst ? ["advance", "tick"] : ["tick", "advance"];
+        Assert.All(listeners, l => Assert.Equal(order, l.Calls));
+        Assert.Equal(25, _simulator.GetCurrentParkState().TargetVisitorCount);
+        Assert.Equal(0, _simulator.WaitingAnswers);
+        // Nothing was finished at once: the shares of both steps took their frames.
+        Assert.True(frames >= 3 * ParkSimulator.ListenersPerFrame / ParkSimulator.AdvancesPerFrame + 1, $"settled after {frames} frames");
+    }
+
+    [Fact]
+    public void No_frame_calls_more_than_one_share_while_a_large_answer_is_advanced()
+    {
+        Start();
+        var listeners = Listeners(5 * ParkSimulator.AdvancesPerFrame);
+        int calls = 0;
+        int Called() => listeners.Sum(l => l.Calls.Count);
+
+        _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":30"));
+        _simulator.TimedUpdate(0.03f);
+        Assert.Equal(ParkSimulator.AdvancesPerFrame, Called());
+        while (_simulator.StepUnderWay)
+        {
+            calls = Called();
+            _simulator.TimedUpdate(0.03f);
+            Assert.InRange(Called() - calls, 1, ParkSimulator.AdvancesPerFrame);
+        }
+        Assert.All(listeners, l => Assert.Single(l.States));
+    }
+
+    [Fact]
+    public void A_tick_due_during_an_answers_step_waits_for_it_and_keeps_the_time_it_waited()
+    {
+        Start();
+        var listeners = Listeners(3 * ParkSimulator.AdvancesPerFrame);
+        int ticks = 0;
+        using var token = _bus.Subscribe<GameTickMessage>(_ => ticks++);
+
+        _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":30"));
+        _simulator.TimedUpdate(0.03f);
+        _simulator.TimedUpdate(ParkSimulator.GameTickSeconds + 0.5f);
+        Assert.Equal(0, ticks);
+        Assert.True(_simulator.StepUnderWay);
+
+        // The last share of the answer's step ends it; the tick that waited follows in the same frame.
+        _simulator.TimedUpdate(0.01f);
+        Assert.False(_simulator.StepUnderWay);
+        Assert.Equal(1, ticks);
+        Assert.All(listeners, l => Assert.Equal(new[] { "advance", "tick" }, l.Calls));
+
+        // The half second it waited counts towards the next tick.
+        _simulator.TimedUpdate(ParkSimulator.GameTickSeconds - 0.6f);
+        Assert.Equal(1, ticks);
+        _simulator.TimedUpdate(0.1f);
+        Assert.Equal(2, ticks);
+    }
+
+    [Fact]
+    public void Answers_that_come_while_one_waits_are_advanced_in_turn_each_once()
+    {
+        Start();
+        var listeners = Listeners(2 * ParkSimulator.AdvancesPerFrame);
+
+        _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":30"));
+        _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":40"));
+        _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":50"));
+        Assert.Equal(2, _simulator.WaitingAnswers);
+        Assert.Equal(25, _simulator.GetCurrentParkState().TargetVisitorCount);
+        RunUntilSettled();
+
+        Assert.All(listeners, l => Assert.Equal(3, l.States.Count));
+        Assert.Equal(45, _simulator.GetCurrentParkState().TargetVisitorCount);
+        Assert.Equal(3, _park.Updates.Count);
+    }
+
+    // Frames of a thirtieth of a second until no step is under way and no answer waits; the frames it took.
+    private int RunUntilSettled()
+    {
+        int frames = 0;
+        while (_simulator.StepUnderWay || _simulator.WaitingAnswers > 0)
+        {
+            Assert.True(++frames < 1000, "the steps never settled");
+            _simulator.TimedUpdate(0.03f);
+        }
+        return frames;
     }
 
     private List<CountingListener> Listeners(int count)

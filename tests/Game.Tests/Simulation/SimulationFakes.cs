@@ -35,11 +35,19 @@ internal sealed class CountingListener : ISimulationListener
     public List<ParkState> States { get; } = new();
     public Action? OnTick { get; set; }
 
-    public void AdvanceSimulation(ParkState state) => States.Add(state);
+    /// <summary>The steps in the order they came: "tick" or "advance".</summary>
+    public List<string> Calls { get; } = new();
+
+    public void AdvanceSimulation(ParkState state)
+    {
+        States.Add(state);
+        Calls.Add("advance");
+    }
 
     public void UpdateSimulation()
     {
         Ticks++;
+        Calls.Add("tick");
         OnTick?.Invoke();
     }
 }

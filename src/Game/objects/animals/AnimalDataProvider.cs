@@ -43,6 +43,9 @@ public partial class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTempla
 
     private static int s_instanceCount;
 
+    // Every animal reads its level's decay at each minute's step: the keys are made once.
+    private static readonly string[] HappinessDecayKeys = DecayKeys();
+
     private readonly float[] _happinessLevelThresholds = new float[HappinessLevels];
     private readonly IGameConstants? _constants;
     private GameEntity? _enclosureEntity;
@@ -164,7 +167,7 @@ public partial class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTempla
     public float GetHappinessThreshold(int level) => _happinessLevelThresholds[Math.Clamp(level, 1, HappinessLevels) - 1];
 
     public float GetCurrentHappinessDecay() =>
-        template.happiness_decay * Number(HappinessDecayConstant + GetHappinessLevel().ToString(CultureInfo.InvariantCulture));
+        template.happiness_decay * Number(HappinessDecayKeys[GetHappinessLevel() - 1]);
 
     /// <summary>Food, then happiness at the decay of the level before the step, then care; none below 0.</summary>
     public void AdvanceSimulation(ParkState state)
@@ -314,6 +317,14 @@ public partial class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTempla
         if (explicitCall)
             EnclosureEntity = null;
         _disposed = true;
+    }
+
+    private static string[] DecayKeys()
+    {
+        var keys = new string[HappinessLevels];
+        for (int level = 1; level <= HappinessLevels; level++)
+            keys[level - 1] = HappinessDecayConstant + level.ToString(CultureInfo.InvariantCulture);
+        return keys;
     }
 
     private float Number(string key) => _constants is { } constants && constants.HasKey(key) ? constants.GetNumber(key) : 0f;

@@ -20,7 +20,8 @@ namespace Corvane.Halvic.Park;
 /// server simulation every 60 seconds and after a long pause, whose answer becomes the park state and
 /// the work the employees did while the player was away. A visited park is never simulated: only the
 /// own park's store announces the entities whose modules listen. A large park's listeners take a step
-/// over a few frames, <see cref="ListenersPerFrame"/> a frame, so that no frame carries the whole park.
+/// over a few frames, a share a frame, so that no frame carries the whole park; a step that comes due while
+/// another is under way waits for it, so that every listener sees the steps in the order they came.
 /// </summary>
 public sealed class ParkSimulator : InitializableService, IUpdatable
 {
@@ -28,8 +29,11 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     public const float SimTickSeconds = 60f;
     public const float EmployeeNetworkSeconds = 120f;
 
-    /// <summary>The most listeners one frame calls in a step; a park of a few thousand objects takes its step in one frame.</summary>
+    /// <summary>The most listeners one frame calls in a game tick's step; a park of a few thousand objects takes its step in one frame.</summary>
     public const int ListenersPerFrame = 1500;
+
+    /// <summary>The most listeners one frame advances by a simulation answer: an object's minute costs more than its tick.</summary>
+    public const int AdvancesPerFrame = 500;
 
     private readonly ParkState _mainParkState = new();
     private readonly ParkService _parkService;
@@ -45,13 +49,19 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     private bool _notManagerInitialized;
 
     private readonly IMessageBus _bus;
-    private readonly List<ISimulationListener> _snapshot = new();
+    // The step's listeners in a list of a value type: storing a large park's listeners into a list of the interface
+    // type checks each object's type, which reads every listener object in one frame.
+    private readonly List<Stepped> _snapshot = new();
     private int _stepAt = -1;
     private int _stepSlice;
     // Listeners that left while a step was under way, with the slice they left in.
     private readonly Dictionary<ISimulationListener, int> _leftInSlice = new(ReferenceEqualityComparer.Instance);
     private bool _stepAdvances;
     private GetParkSimulationResponse? _stepAnswer;
+    private readonly Queue<GetParkSimulationResponse> _waitingAnswers = new();
+    // The call layer hands answers out before this simulator's update in a frame: an answer that began its
+    // step there took that frame's share.
+    private bool _frameShareTaken;
     private readonly GameTickMessage _gameTick;
     private MessageSubscriptionToken? _initializedToken;
 
@@ -92,14 +102,20 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     /// <summary>Whether a step has listeners left for the next frames.</summary>
     public bool StepUnderWay => _stepAt >= 0;
 
+    /// <summary>Simulation answers that wait for the step under way.</summary>
+    public int WaitingAnswers => _waitingAnswers.Count;
+
     public bool TimedUpdate(float dtime)
     {
-        ContinueStep();
+        if (!_frameShareTaken && !ContinueStep())
+            BeginWaitingAnswer();
+        _frameShareTaken = false;
         if (!_completelyInitialized || !_notManagerInitialized)
             return true;
         _gameTickDelta += dtime;
         _simTickDelta += dtime;
-        if (_gameTickDelta >= GameTickSeconds)
+        // A tick waits for the step under way; the time it waited carries over.
+        if (_gameTickDelta >= GameTickSeconds && !StepUnderWay)
         {
             GameTick();
             // At most one tick per frame; the surplus carries over to the next.
@@ -146,17 +162,23 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         _stepAnswer = null;
         _snapshot.Clear();
         _leftInSlice.Clear();
+        _waitingAnswers.Clear();
+        _frameShareTaken = false;
         _initialized = false;
         _completelyInitialized = false;
         _notManagerInitialized = false;
     }
 
+    /// <summary>An answer becomes the park state at once, unless a step is under way or answers wait: then it waits its turn.</summary>
     public void getParkSimulation_OnComplete(GetParkSimulationResponse response)
     {
-        FinishStep();
-        _mainParkState.ParkStateData = response;
-        _instanceManager.UpdateParkState(_mainParkState);
-        BeginStep(advances: true, response);
+        if (StepUnderWay || _waitingAnswers.Count > 0)
+        {
+            _waitingAnswers.Enqueue(response);
+            return;
+        }
+        BeginAnswer(response);
+        _frameShareTaken = true;
     }
 
     // A failed request changes nothing here; the call layer reports it and the next one follows in a minute.
@@ -164,9 +186,21 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
 
     private void GameTick()
     {
-        FinishStep();
         BeginStep(advances: false, null);
         _bus.Publish(_gameTick);
+    }
+
+    private void BeginAnswer(GetParkSimulationResponse response)
+    {
+        _mainParkState.ParkStateData = response;
+        _instanceManager.UpdateParkState(_mainParkState);
+        BeginStep(advances: true, response);
+    }
+
+    private void BeginWaitingAnswer()
+    {
+        if (!StepUnderWay && _waitingAnswers.TryDequeue(out var response))
+            BeginAnswer(response);
     }
 
     // The listeners of the moment are called in order, a frame's share now and the rest in the next frames. Listeners
@@ -176,7 +210,7 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     {
         _snapshot.Clear();
         foreach (var listener in _simulationListeners)
-            _snapshot.Add(listener);
+            _snapshot.Add(new Stepped(listener));
         _stepAt = 0;
         _stepSlice = 0;
         _leftInSlice.Clear();
@@ -185,15 +219,17 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         ContinueStep();
     }
 
-    private void ContinueStep(int most = ListenersPerFrame)
+    // Calls the frame's share of the step under way; false when none was under way.
+    private bool ContinueStep()
     {
         if (_stepAt < 0)
-            return;
+            return false;
+        int most = _stepAdvances ? AdvancesPerFrame : ListenersPerFrame;
         int end = most >= _snapshot.Count - _stepAt ? _snapshot.Count : _stepAt + most;
         int slice = ++_stepSlice;
         while (_stepAt < end)
         {
-            var listener = _snapshot[_stepAt++];
+            var listener = _snapshot[_stepAt++].Listener;
             if (_leftInSlice.TryGetValue(listener, out int left) && left < slice)
                 continue;
             if (_stepAdvances)
@@ -202,7 +238,7 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
                 listener.UpdateSimulation();
         }
         if (_stepAt < _snapshot.Count)
-            return;
+            return true;
         var answer = _stepAnswer;
         _stepAt = -1;
         _stepAnswer = null;
@@ -211,10 +247,10 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         // The employees' work while the player was away comes after every object's own step, as one piece.
         if (answer?.EmployeeNetwork is { } networks)
             _absenceWork.Execute(networks, answer.absent_minutes, _instanceManager.EntityManager);
+        return true;
     }
 
-    // A new step never overtakes the one before it.
-    private void FinishStep() => ContinueStep(int.MaxValue);
+    private readonly record struct Stepped(ISimulationListener Listener);
 
     private void OnEntityAdded(EntitiesAddedMessage message)
     {
