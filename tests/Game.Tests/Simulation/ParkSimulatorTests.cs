@@ -190,7 +190,7 @@ public sealed class ParkSimulatorTests
         int frames = RunUntilSettled();
 
         string[] order = answerFirst ? ["advance", "tick"] : ["tick", "advance"];
-        Assert.All(listeners, l => Assert.Equal(order, l.Calls));
+        Assert.All(listeners, l => Assert.Equal(order, l.Calls!));
         Assert.Equal(25, _simulator.GetCurrentParkState().TargetVisitorCount);
         Assert.Equal(0, _simulator.WaitingAnswers);
         // Nothing was finished at once: the shares of both steps took their frames.
@@ -203,7 +203,7 @@ public sealed class ParkSimulatorTests
         Start();
         var listeners = Listeners(5 * ParkSimulator.AdvancesPerFrame);
         int calls = 0;
-        int Called() => listeners.Sum(l => l.Calls.Count);
+        int Called() => listeners.Sum(l => l.Calls!.Count);
 
         _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":30"));
         _simulator.TimedUpdate(0.03f);
@@ -235,7 +235,7 @@ public sealed class ParkSimulatorTests
         _simulator.TimedUpdate(0.01f);
         Assert.False(_simulator.StepUnderWay);
         Assert.Equal(1, ticks);
-        Assert.All(listeners, l => Assert.Equal(new[] { "advance", "tick" }, l.Calls));
+        Assert.All(listeners, l => Assert.Equal(new[] { "advance", "tick" }, l.Calls!));
 
         // The half second it waited counts towards the next tick.
         _simulator.TimedUpdate(ParkSimulator.GameTickSeconds - 0.6f);
@@ -279,7 +279,7 @@ public sealed class ParkSimulatorTests
         var listeners = new List<CountingListener>();
         for (int i = 0; i < count; i++)
         {
-            var listener = new CountingListener();
+            var listener = new CountingListener { Calls = new() };
             listeners.Add(listener);
             _simulator.RegisterSimulationListener(listener);
         }

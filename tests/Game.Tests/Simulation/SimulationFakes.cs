@@ -35,19 +35,19 @@ internal sealed class CountingListener : ISimulationListener
     public List<ParkState> States { get; } = new();
     public Action? OnTick { get; set; }
 
-    /// <summary>The steps in the order they came: "tick" or "advance".</summary>
-    public List<string> Calls { get; } = new();
+    /// <summary>When set, the steps in the order they came: "tick" or "advance".</summary>
+    public List<string>? Calls { get; init; }
 
     public void AdvanceSimulation(ParkState state)
     {
         States.Add(state);
-        Calls.Add("advance");
+        Calls?.Add("advance");
     }
 
     public void UpdateSimulation()
     {
         Ticks++;
-        Calls.Add("tick");
+        Calls?.Add("tick");
         OnTick?.Invoke();
     }
 }

@@ -8,6 +8,7 @@ using Corvane.Halvic.Modules.Tasks;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.Messages;
 using Corvane.Halvic.WebServices;
+using Corvane.Halvic.WebServices.DataTransfer;
 using Mossgrove.Game.Tests.Paths;
 using Groups = Corvane.Halvic.Modules.Paths.PathNetwork.PathGroups;
 
@@ -84,6 +85,40 @@ public sealed class SteadyStateAllocationTests
         Assert.Equal(0, allocated);
         Assert.All(listeners, l => Assert.Equal(19, l.Ticks));
         Assert.Single(remote.Sent);
+    }
+
+    [Fact]
+    public void A_simulation_answers_step_over_frames_allocates_nothing()
+    {
+        var remote = new RecordingRemoteServices();
+        var work = new AbsenceEmployeeWork(new FakeEmployees(), new StatisticsRig().Store, new NoConstants());
+        var simulator = new ParkSimulator(new ParkService(remote), _bus, new FakeOwnPark(), new FakeEmployees(), work);
+        var listeners = new List<CountingListener>();
+        for (int i = 0; i < 3 * ParkSimulator.AdvancesPerFrame; i++)
+        {
+            var listener = new CountingListener();
+            listeners.Add(listener);
+            simulator.RegisterSimulationListener(listener);
+        }
+        simulator.Initialize();
+        _bus.Publish(new Corvane.Core.Application.InitializedMessage(this, new ParkSimulatorTestsInbox()));
+        _bus.Publish(new CompleteParkHandledMessage(this));
+        var answers = new[] { new GetParkSimulationResponse(), new GetParkSimulationResponse(), new GetParkSimulationResponse() };
+        // The first answer and its frames warm the step's lists and the waiting queue.
+        simulator.getParkSimulation_OnComplete(answers[0]);
+        simulator.getParkSimulation_OnComplete(answers[1]);
+        for (int i = 0; i < 8; i++)
+            simulator.TimedUpdate(0.03f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        simulator.getParkSimulation_OnComplete(answers[2]);
+        for (int i = 0; i < 4; i++)
+            simulator.TimedUpdate(0.03f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.False(simulator.StepUnderWay);
+        Assert.All(listeners, l => Assert.Equal(3, l.States.Count));
     }
 
     private sealed class NoConstants : IGameConstants
