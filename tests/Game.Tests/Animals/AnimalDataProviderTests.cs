@@ -85,6 +85,22 @@ public sealed class AnimalDataProviderTests
         Assert.Equal(happiness - factor, animal.Data.current_happiness, 3);
     }
 
+    [Fact]
+    public void A_minutes_step_that_keeps_the_mood_allocates_nothing()
+    {
+        var (animal, _) = Make(happiness: 59);
+        var state = State(1);
+        animal.AdvanceSimulation(state);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        animal.AdvanceSimulation(state);
+        animal.AdvanceSimulation(state);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(53, animal.Data.current_happiness, 3);
+    }
+
     [Theory]
     [InlineData("animal_cow", false, "animal_cow")]
     [InlineData("animal_cow_baby", true, "animal_cow_")]

@@ -49,6 +49,8 @@ public partial class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTempla
     private readonly float[] _happinessLevelThresholds = new float[HappinessLevels];
     private readonly IGameConstants? _constants;
     private GameEntity? _enclosureEntity;
+    // Each minute's step tells an open menu of the animal to refresh: one message, made once, not a message and its weak reference a minute.
+    private RefreshContextMenuMessage? _refreshMenu;
     private AnimalGender? _tempGender;
     private float _workToDo;
     private bool _disposed;
@@ -181,7 +183,7 @@ public partial class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTempla
         int newLevel = GetHappinessLevel();
         if (oldLevel != newLevel)
             Bus?.Publish(new MoodChanged(this, oldLevel, newLevel, Owner?.Spatial?.Cell ?? Cell.GetCell(data.cell_x, data.cell_y)));
-        Bus?.Publish(new RefreshContextMenuMessage(this));
+        Bus?.Publish(_refreshMenu ??= new RefreshContextMenuMessage(this));
     }
 
     // ---- enclosure link ----
