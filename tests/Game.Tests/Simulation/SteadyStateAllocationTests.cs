@@ -61,19 +61,8 @@ public sealed class SteadyStateAllocationTests
     public void A_game_tick_with_a_thousand_listeners_allocates_nothing()
     {
         var remote = new RecordingRemoteServices();
-        var work = new AbsenceEmployeeWork(new FakeEmployees(), new StatisticsRig().Store, new NoConstants());
-        var simulator = new ParkSimulator(new ParkService(remote), _bus, new FakeOwnPark(), new FakeEmployees(), work);
-        var listeners = new List<CountingListener>();
-        for (int i = 0; i < 1000; i++)
-        {
-            var listener = new CountingListener();
-            listeners.Add(listener);
-            simulator.RegisterSimulationListener(listener);
-        }
         using var tickToken = _bus.Subscribe<GameTickMessage>(_ => { }, true);
-        simulator.Initialize();
-        _bus.Publish(new Corvane.Core.Application.InitializedMessage(this, new ParkSimulatorTestsInbox()));
-        _bus.Publish(new CompleteParkHandledMessage(this));
+        var (simulator, listeners) = StartedSimulator(remote, 1000);
         simulator.TimedUpdate(ParkSimulator.GameTickSeconds);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -90,19 +79,7 @@ public sealed class SteadyStateAllocationTests
     [Fact]
     public void A_simulation_answers_step_over_frames_allocates_nothing()
     {
-        var remote = new RecordingRemoteServices();
-        var work = new AbsenceEmployeeWork(new FakeEmployees(), new StatisticsRig().Store, new NoConstants());
-        var simulator = new ParkSimulator(new ParkService(remote), _bus, new FakeOwnPark(), new FakeEmployees(), work);
-        var listeners = new List<CountingListener>();
-        for (int i = 0; i < 3 * ParkSimulator.AdvancesPerFrame; i++)
-        {
-            var listener = new CountingListener();
-            listeners.Add(listener);
-            simulator.RegisterSimulationListener(listener);
-        }
-        simulator.Initialize();
-        _bus.Publish(new Corvane.Core.Application.InitializedMessage(this, new ParkSimulatorTestsInbox()));
-        _bus.Publish(new CompleteParkHandledMessage(this));
+        var (simulator, listeners) = StartedSimulator(new RecordingRemoteServices(), 3 * ParkSimulator.AdvancesPerFrame);
         var answers = new[] { new GetParkSimulationResponse(), new GetParkSimulationResponse(), new GetParkSimulationResponse() };
         // The first answer and its frames warm the step's lists and the waiting queue.
         simulator.getParkSimulation_OnComplete(answers[0]);
@@ -119,6 +96,24 @@ public sealed class SteadyStateAllocationTests
         Assert.Equal(0, allocated);
         Assert.False(simulator.StepUnderWay);
         Assert.All(listeners, l => Assert.Equal(3, l.States.Count));
+    }
+
+    // A simulator of the own park, shown and with its inbox ready, and that many listeners.
+    private (ParkSimulator Simulator, List<CountingListener> Listeners) StartedSimulator(RecordingRemoteServices remote, int count)
+    {
+        var work = new AbsenceEmployeeWork(new FakeEmployees(), new StatisticsRig().Store, new NoConstants());
+        var simulator = new ParkSimulator(new ParkService(remote), _bus, new FakeOwnPark(), new FakeEmployees(), work);
+        var listeners = new List<CountingListener>();
+        for (int i = 0; i < count; i++)
+        {
+            var listener = new CountingListener();
+            listeners.Add(listener);
+            simulator.RegisterSimulationListener(listener);
+        }
+        simulator.Initialize();
+        _bus.Publish(new Corvane.Core.Application.InitializedMessage(this, new ParkSimulatorTestsInbox()));
+        _bus.Publish(new CompleteParkHandledMessage(this));
+        return (simulator, listeners);
     }
 
     private sealed class NoConstants : IGameConstants
