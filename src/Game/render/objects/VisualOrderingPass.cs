@@ -4,7 +4,9 @@ namespace Corvane.Halvic.Render.Objects;
 /// One back-to-front ordering of the on-screen parts, spread over frames: at most a budget of about
 /// max²/4 pairs is handled between two waits. Pairs whose previous sort values still stand in order are
 /// not compared again, and a scan repeats for the same place only while its swaps stay bounded, so a
-/// relation with cycles still ends. The front-most part ends last, and part i gets render order i × 50.
+/// relation with cycles still ends. The front-most part ends last, and part i gets render order i × 50;
+/// a part that stands where it stood in the last pass (its sort value was that place) already has it and is
+/// not asked again, so a pass over a mostly settled screen touches the renderers of the parts that moved.
 /// Each run between two waits reads the parts' places and sort values once (the first may be handed those
 /// just read with the layout) and works on those: nothing moves while it runs, and the pass itself is the
 /// only writer of sort values meanwhile.
@@ -140,7 +142,9 @@ public sealed class VisualOrderingPass
                 _n++;
             }
         }
-        for (var i = 0; i < _count; i++) _parts[i].SetGlobalRenderOrder(i * RenderOrderStep);
+        // A part whose standing value was its place in the last pass's order got this render order then.
+        for (var i = 0; i < _count; i++)
+            if (_sortValues[i] != i) _parts[i].SetGlobalRenderOrder(i * RenderOrderStep);
         Running = false;
         return true;
     }
