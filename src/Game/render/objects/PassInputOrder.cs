@@ -6,23 +6,38 @@ namespace Corvane.Halvic.Render.Objects;
 /// depth along the view first reaches theirs, so the pass finds it near its place instead of carrying it
 /// there swap by swap. Such parts of the same depth keep the list's order and go before the ordered parts
 /// of that depth. A sort value is trusted only between two consecutive passes: a part that left the screen
-/// loses it, so on coming back it is placed by its depth and compared again. Allocates nothing once its
-/// buffers have grown to the screen's count.
+/// loses it, so on coming back it is placed by its depth and compared again. Each part's place and sort value
+/// are read once here and handed to the pass with the layout (<see cref="Places"/>, <see cref="Values"/>).
+/// A standing sort value is the part's place in the last pass's order, so the ordered parts are laid out by
+/// that place directly, without sorting them or hashing the screen; only the parts without one are sorted.
+/// Allocates nothing once its buffers have grown to the screen's count.
 /// </summary>
 public sealed class PassInputOrder
 {
     private readonly List<IVisualPart> _laidOut = new(1024);
     private readonly HashSet<IVisualPart> _onScreen = new(ReferenceEqualityComparer.Instance);
     private IVisualPart[] _lastPass = Array.Empty<IVisualPart>();
+    // Per place of the last pass: the stamp of the layout that found its part on screen, and that part's index in the list.
+    private int[] _seenAt = Array.Empty<int>();
+    private int[] _listIndex = Array.Empty<int>();
+    private int _stamp;
+    private PartPlace[] _readPlaces = Array.Empty<PartPlace>();
+    private int[] _readValues = Array.Empty<int>();
+    private PartPlace[] _places = Array.Empty<PartPlace>();
+    private int[] _values = Array.Empty<int>();
     private long[] _keys = Array.Empty<long>();
-    private IVisualPart[] _items = Array.Empty<IVisualPart>();
     private long[] _newKeys = Array.Empty<long>();
-    private IVisualPart[] _newItems = Array.Empty<IVisualPart>();
     private int _lastCount;
     private bool _anyOrdered;
 
     /// <summary>The parts in the order the next pass takes them.</summary>
     public IReadOnlyList<IVisualPart> LaidOut => _laidOut;
+
+    /// <summary>The place of each part of <see cref="LaidOut"/>, read by the last layout.</summary>
+    public ReadOnlySpan<PartPlace> Places => _places.AsSpan(0, _laidOut.Count);
+
+    /// <summary>The sort value of each part of <see cref="LaidOut"/>, read by the last layout.</summary>
+    public ReadOnlySpan<int> Values => _values.AsSpan(0, _laidOut.Count);
 
     /// <summary>How far along the view's depth a part lies: the sum of its footprint's corners.</summary>
     public static int Depth(IVisualPart part)
@@ -37,41 +52,37 @@ public sealed class PassInputOrder
     {
         ArgumentNullException.ThrowIfNull(onScreen);
         var count = onScreen.Count;
-        _onScreen.Clear();
-        for (var i = 0; i < count; i++) _onScreen.Add(onScreen[i]);
-        for (var i = 0; i < _lastCount; i++)
-            if (!_onScreen.Contains(_lastPass[i])) _lastPass[i].SortValue = -1;
+        Grow(count);
+        var byPlace = ReadAndMark(onScreen);
+        if (!byPlace) ForgetTheLeftBySet(onScreen);
+        else
+            for (var i = 0; i < _lastCount; i++)
+                if (_seenAt[i] != _stamp) _lastPass[i].SortValue = -1;
 
-        if (_keys.Length < count)
-        {
-            var size = Math.Max(count, _keys.Length * 2);
-            (_keys, _items, _newKeys, _newItems) = (new long[size], new IVisualPart[size], new long[size], new IVisualPart[size]);
-        }
         int ordered = 0, fresh = 0;
         for (var i = 0; i < count; i++)
         {
-            var part = onScreen[i];
-            var value = part.SortValue;
+            var value = _readValues[i];
             // The place in the list breaks ties, so equal keys keep the culled order.
-            if (value >= 0) (_keys[ordered], _items[ordered++]) = (((long)value << 32) | (uint)i, part);
-            else (_newKeys[fresh], _newItems[fresh++]) = (((long)Depth(part) << 32) | (uint)i, part);
+            if (value < 0) _newKeys[fresh++] = ((long)Depth(_readPlaces[i]) << 32) | (uint)i;
+            else if (!byPlace) _keys[ordered++] = ((long)value << 32) | (uint)i;
         }
-        Array.Sort(_keys, _items, 0, ordered);
-        Array.Sort(_newKeys, _newItems, 0, fresh);
+        Array.Sort(_newKeys, 0, fresh);
+        if (!byPlace) Array.Sort(_keys, 0, ordered);
 
         _laidOut.Clear();
         var reached = long.MinValue;
         var next = 0;
-        for (var i = 0; i < ordered; i++)
+        if (byPlace)
         {
-            var part = _items[i];
-            reached = Math.Max(reached, Depth(part));
-            while (next < fresh && (_newKeys[next] >> 32) <= reached) _laidOut.Add(_newItems[next++]);
-            _laidOut.Add(part);
+            for (var place = 0; place < _lastCount; place++)
+                if (_seenAt[place] == _stamp) LetInBefore(onScreen, _listIndex[place], ref reached, ref next, fresh);
         }
-        while (next < fresh) _laidOut.Add(_newItems[next++]);
-        Array.Clear(_items, 0, ordered);
-        Array.Clear(_newItems, 0, fresh);
+        else
+        {
+            for (var k = 0; k < ordered; k++) LetInBefore(onScreen, (int)(uint)_keys[k], ref reached, ref next, fresh);
+        }
+        while (next < fresh) Add(onScreen, (int)(uint)_newKeys[next++]);
         return _laidOut;
     }
 
@@ -97,10 +108,76 @@ public sealed class PassInputOrder
     public void Ordered(VisualOrderingPass pass)
     {
         ArgumentNullException.ThrowIfNull(pass);
-        if (_lastPass.Length < pass.Count) _lastPass = new IVisualPart[Math.Max(pass.Count, _lastPass.Length * 2)];
+        if (_lastPass.Length < pass.Count)
+        {
+            var size = Math.Max(pass.Count, _lastPass.Length * 2);
+            (_lastPass, _seenAt, _listIndex, _stamp) = (new IVisualPart[size], new int[size], new int[size], 0);
+        }
         else Array.Clear(_lastPass, pass.Count, Math.Max(_lastCount - pass.Count, 0));
         Array.Copy(pass.Ordered, _lastPass, pass.Count);
         _lastCount = pass.Count;
         _anyOrdered = true;
+    }
+
+    private static int Depth(in PartPlace place) => place.X + place.Y + place.X2 + place.Y2;
+
+    /// <summary>
+    /// Reads every part's place and sort value, and marks the last pass's places whose part is on screen with
+    /// its standing value. False when a value is not such a place (set from outside, or a part listed twice):
+    /// then the ordered parts are sorted by value as given, and the set of the screen tells which parts left.
+    /// </summary>
+    private bool ReadAndMark(IReadOnlyList<IVisualPart> onScreen)
+    {
+        if (++_stamp == int.MaxValue)
+        {
+            Array.Clear(_seenAt);
+            _stamp = 1;
+        }
+        var byPlace = true;
+        for (var i = 0; i < onScreen.Count; i++)
+        {
+            var part = onScreen[i];
+            var value = part.SortValue;
+            _readPlaces[i] = new PartPlace(part);
+            _readValues[i] = value;
+            if (value < 0) continue;
+            if (value < _lastCount && ReferenceEquals(_lastPass[value], part) && _seenAt[value] != _stamp)
+                (_seenAt[value], _listIndex[value]) = (_stamp, i);
+            else byPlace = false;
+        }
+        return byPlace;
+    }
+
+    private void ForgetTheLeftBySet(IReadOnlyList<IVisualPart> onScreen)
+    {
+        _onScreen.Clear();
+        for (var i = 0; i < onScreen.Count; i++) _onScreen.Add(onScreen[i]);
+        for (var i = 0; i < _lastCount; i++)
+            if (!_onScreen.Contains(_lastPass[i])) _lastPass[i].SortValue = -1;
+        _onScreen.Clear();
+    }
+
+    /// <summary>The parts without a standing value that the ordered part at list index <paramref name="index"/> reaches, then that part.</summary>
+    private void LetInBefore(IReadOnlyList<IVisualPart> onScreen, int index, ref long reached, ref int next, int fresh)
+    {
+        reached = Math.Max(reached, Depth(_readPlaces[index]));
+        while (next < fresh && (_newKeys[next] >> 32) <= reached) Add(onScreen, (int)(uint)_newKeys[next++]);
+        Add(onScreen, index);
+    }
+
+    private void Add(IReadOnlyList<IVisualPart> onScreen, int index)
+    {
+        var at = _laidOut.Count;
+        _places[at] = _readPlaces[index];
+        _values[at] = _readValues[index];
+        _laidOut.Add(onScreen[index]);
+    }
+
+    private void Grow(int count)
+    {
+        if (_readPlaces.Length >= count) return;
+        var size = Math.Max(count, _readPlaces.Length * 2);
+        (_readPlaces, _readValues, _places, _values) = (new PartPlace[size], new int[size], new PartPlace[size], new int[size]);
+        (_keys, _newKeys) = (new long[size], new long[size]);
     }
 }

@@ -136,7 +136,11 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget
 
         if (_renderer != null)
         {
-            _renderer.SortingOrder = Owner.SiblingIndex;
+            if (_renderer.SortingOrder != Owner.SiblingIndex)
+            {
+                _renderer.SortingOrder = Owner.SiblingIndex;
+                (_binding as VisualGameEntityBinding)?.RenderOrderOverwritten();
+            }
             if (_renderer.Sprite is { } templateImage)
             {
                 Logger.Log("Object may have a Sprite set in his Prefab:" + templateImage.Name + "was set!" + FinalSpriteName + "Will be used in first frame.", LogLevel.Log);

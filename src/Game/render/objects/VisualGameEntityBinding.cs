@@ -86,7 +86,12 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
             _renderers[i] = renderers[i];
             _animators[i] = renderers[i].Owner.GetComponent<SetAnimator>();
         }
+        // The new renderers have no render order from the pass yet, and a pass gives one only where a part's place changed.
+        ForgetOrder();
     }
+
+    /// <summary>Something set a renderer's order other than the ordering pass: the next pass orders the visual's parts anew.</summary>
+    public void RenderOrderOverwritten() => ForgetOrder();
 
     public IReadOnlyList<SpriteRenderer> Renderers => _renderers;
 

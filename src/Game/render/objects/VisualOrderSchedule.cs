@@ -83,7 +83,8 @@ public sealed class VisualOrderSchedule
         }
         _sorting = true;
         PassesStarted++;
-        if (_pass.Begin(_inputOrder.LayOut(_objectsInScreen))) Finish();
+        var laidOut = _inputOrder.LayOut(_objectsInScreen);
+        if (_pass.Begin(laidOut, _inputOrder.Places, _inputOrder.Values)) Finish();
     }
 
     /// <summary>Goes on with a running pass once the frame has been drawn.</summary>

@@ -4,9 +4,12 @@ namespace Corvane.Halvic.Render.Objects;
 /// One back-to-front ordering of the on-screen parts, spread over frames: at most a budget of about
 /// max²/4 pairs is handled between two waits. Pairs whose previous sort values still stand in order are
 /// not compared again, and a scan repeats for the same place only while its swaps stay bounded, so a
-/// relation with cycles still ends. The front-most part ends last, and part i gets render order i × 50.
-/// Each run between two waits reads the parts' places and sort values once and works on those: nothing
-/// moves while it runs, and the pass itself is the only writer of sort values meanwhile.
+/// relation with cycles still ends. The front-most part ends last, and part i gets render order i × 50;
+/// a part that stands where it stood in the last pass (its sort value was that place) already has it and is
+/// not asked again, so a pass over a mostly settled screen touches the renderers of the parts that moved.
+/// Each run between two waits reads the parts' places and sort values once (the first may be handed those
+/// just read with the layout) and works on those: nothing moves while it runs, and the pass itself is the
+/// only writer of sort values meanwhile.
 /// A scan goes from one part it must put behind the scanned one straight to the next, found through a
 /// tree over the later places for each kind of part, with and without a standing sort value
 /// (<see cref="BehindPartTree"/>); the pairs stepped over count against the
@@ -33,6 +36,7 @@ public sealed class VisualOrderingPass
     private int _pairCount;
     private bool _inScan;
     private bool _resumeWithPair;
+    private bool _placesRead;
 
     public bool Running { get; private set; }
 
@@ -63,6 +67,28 @@ public sealed class VisualOrderingPass
     /// <summary>Takes a snapshot of the parts and runs the pass up to its first wait; true when it already ended.</summary>
     public bool Begin(IReadOnlyList<IVisualPart> onScreen)
     {
+        Take(onScreen);
+        return Resume();
+    }
+
+    /// <summary>
+    /// The same with each part's place and sort value as read just now, in the list's order: the first run works on
+    /// these instead of reading the parts again. Nothing may move between that read and this call.
+    /// </summary>
+    public bool Begin(IReadOnlyList<IVisualPart> onScreen, ReadOnlySpan<PartPlace> places, ReadOnlySpan<int> values)
+    {
+        ArgumentNullException.ThrowIfNull(onScreen);
+        if (places.Length != onScreen.Count || values.Length != onScreen.Count)
+            throw new ArgumentException("one place and one sort value per part are needed", nameof(places));
+        Take(onScreen);
+        places.CopyTo(_places);
+        values.CopyTo(_sortValues);
+        _placesRead = true;
+        return Resume();
+    }
+
+    private void Take(IReadOnlyList<IVisualPart> onScreen)
+    {
         ArgumentNullException.ThrowIfNull(onScreen);
         if (_parts.Length < onScreen.Count)
         {
@@ -81,8 +107,8 @@ public sealed class VisualOrderingPass
         PairsCompared = 0;
         _inScan = false;
         _resumeWithPair = false;
+        _placesRead = false;
         Running = true;
-        return Resume();
     }
 
     /// <summary>Goes on after a wait (once per frame, at its end); true when the pass has ended and the orders are given.</summary>
@@ -90,11 +116,13 @@ public sealed class VisualOrderingPass
     {
         if (!Running) return true;
         PairsSinceWait = 0;
-        for (var i = _n; i < _count; i++)
-        {
-            _places[i] = new PartPlace(_parts[i]);
-            _sortValues[i] = _parts[i].SortValue;
-        }
+        if (!_placesRead)
+            for (var i = _n; i < _count; i++)
+            {
+                _places[i] = new PartPlace(_parts[i]);
+                _sortValues[i] = _parts[i].SortValue;
+            }
+        _placesRead = false;
         _settled.Build(_places, _sortValues, _n, _count);
         _unsettled.Build(_places, _sortValues, _n, _count);
         while (_n <= _max)
@@ -114,7 +142,9 @@ public sealed class VisualOrderingPass
                 _n++;
             }
         }
-        for (var i = 0; i < _count; i++) _parts[i].SetGlobalRenderOrder(i * RenderOrderStep);
+        // A part whose standing value was its place in the last pass's order got this render order then.
+        for (var i = 0; i < _count; i++)
+            if (_sortValues[i] != i) _parts[i].SetGlobalRenderOrder(i * RenderOrderStep);
         Running = false;
         return true;
     }

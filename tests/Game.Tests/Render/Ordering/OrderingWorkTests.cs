@@ -152,6 +152,33 @@ public sealed class OrderingWorkTests
         AssertSound();
     }
 
+    [Theory]
+    [InlineData(40)]
+    [InlineData(3_000)]
+    public void After_a_move_only_the_parts_whose_place_changed_are_given_a_render_order_and_all_stand_at_their_place(int count)
+    {
+        var parts = Grid(count);
+        _rig.RunPass();
+        Assert.All(parts, p => Assert.Equal(1, p.OrdersGiven));
+
+        // Moved to the far front: every part after its old place moves up by one, the rest keep theirs.
+        var moved = parts[count / 3];
+        var oldPlace = moved.SortValue;
+        moved.Bounds.Reset(1000, 1000, 1, 1);
+        moved.SortValue = -1;
+        _rig.Schedule.SetOrderDirty();
+        _rig.RunPass();
+
+        var pass = _rig.Schedule.Pass;
+        for (var i = 0; i < pass.Count; i++)
+        {
+            var part = (FakePart)pass.Ordered[i];
+            Assert.Equal(i * VisualOrderingPass.RenderOrderStep, part.RenderOrder);
+            Assert.Equal(i < oldPlace ? 1 : 2, part.OrdersGiven);
+        }
+        Assert.Same(moved, pass.Ordered[pass.Count - 1]);
+    }
+
     [Fact]
     public void A_part_that_left_the_screen_is_compared_again_when_it_comes_back()
     {

@@ -53,6 +53,19 @@ public sealed class VisualBindingTests : IDisposable
     }
 
     [Fact]
+    public void New_renderers_or_an_order_set_from_outside_make_the_binding_lose_its_place_in_the_order()
+    {
+        var (binding, renderers) = Visual(new GameEntity(), true, true);
+        binding.SortValue = 4;
+        binding.ReplaceRenderers(renderers);
+        Assert.Equal(-1, binding.SortValue);
+
+        binding.SortValue = 4;
+        binding.RenderOrderOverwritten();
+        Assert.Equal(-1, binding.SortValue);
+    }
+
+    [Fact]
     public void Without_renderers_the_lowest_sort_value_is_the_order_and_the_highest_is_unchanged()
     {
         var (binding, _) = Visual(new GameEntity());
