@@ -43,12 +43,16 @@ public partial class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTempla
 
     private static int s_instanceCount;
 
+    // The decay constant of each happiness level, named once: every animal asks on each simulation.
+    private static readonly string[] s_happinessDecayKeys = DecayKeys();
+
     private readonly float[] _happinessLevelThresholds = new float[HappinessLevels];
     private readonly IGameConstants? _constants;
     private GameEntity? _enclosureEntity;
     private AnimalGender? _tempGender;
     private float _workToDo;
     private bool _disposed;
+    private RefreshContextMenuMessage? _refreshMenu;
 
     public AnimalDataProvider(GameEntity? owner, VOAnimalsTemplate template, VOAnimal data, ExecutionBatchManager? executionBatchManager)
         : base(owner, template, data, GameEntityTypeQuarn.ANIMALS, executionBatchManager)
@@ -163,8 +167,7 @@ public partial class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTempla
 
     public float GetHappinessThreshold(int level) => _happinessLevelThresholds[Math.Clamp(level, 1, HappinessLevels) - 1];
 
-    public float GetCurrentHappinessDecay() =>
-        template.happiness_decay * Number(HappinessDecayConstant + GetHappinessLevel().ToString(CultureInfo.InvariantCulture));
+    public float GetCurrentHappinessDecay() => template.happiness_decay * Number(s_happinessDecayKeys[GetHappinessLevel()]);
 
     /// <summary>Food, then happiness at the decay of the level before the step, then care; none below 0.</summary>
     public void AdvanceSimulation(ParkState state)
@@ -178,7 +181,8 @@ public partial class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTempla
         int newLevel = GetHappinessLevel();
         if (oldLevel != newLevel)
             Bus?.Publish(new MoodChanged(this, oldLevel, newLevel, Owner?.Spatial?.Cell ?? Cell.GetCell(data.cell_x, data.cell_y)));
-        Bus?.Publish(new RefreshContextMenuMessage(this));
+        // The message says nothing but who sent it, so each animal keeps its own.
+        Bus?.Publish(_refreshMenu ??= new RefreshContextMenuMessage(this));
     }
 
     // ---- enclosure link ----
@@ -321,4 +325,12 @@ public partial class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTempla
     private static string TimeLeft(DeltaTime? time) => DateUtils.timeSpanString(Math.Max(0, time?.GetRemainingSeconds() ?? 0), false);
 
     private static Dictionary<string, string> Token(string name, string value) => new(StringComparer.Ordinal) { [name] = value };
+
+    private static string[] DecayKeys()
+    {
+        var keys = new string[HappinessLevels + 1];
+        for (int level = 0; level <= HappinessLevels; level++)
+            keys[level] = HappinessDecayConstant + level.ToString(CultureInfo.InvariantCulture);
+        return keys;
+    }
 }
