@@ -253,7 +253,7 @@ public static class ScaleFigure
         var frameBytes = new double[FramesPerView];
         double longestPause = 0;
         int collected = GC.CollectionCount(0);
-        long allBefore = GC.GetTotalAllocatedBytes(precise: false);
+        long allBefore = GC.GetTotalAllocatedBytes(precise: true);
         long mainBytes = 0;
         var schedule = Corvane.Halvic.Render.Objects.ObjectsRenderComponent.Instance?.Schedule;
         long pairsBefore = schedule?.Pass.PairsComparedInAll ?? 0;
@@ -274,7 +274,7 @@ public static class ScaleFigure
             ends[f] = times.EndMs;
             updates[f] = times.UpdateMs + times.LateUpdateMs;
         }
-        long allBytes = GC.GetTotalAllocatedBytes(precise: false) - allBefore;
+        long allBytes = GC.GetTotalAllocatedBytes(precise: true) - allBefore;
         Array.Sort(totals);
         return new ViewStats(Measure.Percentile(totals, 0.5), Measure.Percentile(totals, 0.99), Measure.MedianOf(ends),
             mainBytes / (double)FramesPerView, allBytes / (double)FramesPerView, (GC.CollectionCount(0) - collected) * 1000.0 / FramesPerView, longestPause,

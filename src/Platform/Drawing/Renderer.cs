@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mossgrove.Platform.Scenes;
 
 namespace Mossgrove.Platform.Drawing;
@@ -106,10 +107,23 @@ public sealed class DrawContext
 
     public Camera? CameraComponent { get; private set; }
 
+    private Vector2[] _screenPoints = [];
+    private Vector2[] _uvPoints = [];
+
     public Rect ScreenRect => new(0, 0, Surface.Size.X, Surface.Size.Y);
 
     /// <summary>True when the object is on a layer the camera draws.</summary>
     public bool CameraSees(SceneObject sceneObject) => CameraComponent?.Sees(sceneObject) ?? true;
+
+    /// <summary>
+    /// A buffer of at least <paramref name="length"/> points for one draw call's screen positions, shared by every
+    /// mesh of the host: each draw hands its points on before the next one starts, so one buffer of the largest
+    /// mesh's size serves them all, and a mesh coming into view for the first time allocates nothing.
+    /// </summary>
+    internal Vector2[] ScreenPoints(int length) => Grown(ref _screenPoints, length);
+
+    /// <summary>The same for texture coordinates moved by a material's offset.</summary>
+    internal Vector2[] UvPoints(int length) => Grown(ref _uvPoints, length);
 
     /// <summary>One context serves every frame of a host.</summary>
     internal void Reset(IDrawSurface surface, CameraView camera, Camera? cameraComponent)
@@ -118,5 +132,11 @@ public sealed class DrawContext
         Camera = camera;
         Projection = new ScreenProjection(camera);
         CameraComponent = cameraComponent;
+    }
+
+    private static Vector2[] Grown(ref Vector2[] buffer, int length)
+    {
+        if (buffer.Length < length) buffer = new Vector2[length];
+        return buffer;
     }
 }

@@ -315,7 +315,7 @@ public partial class AnimalDataProvider : IFriendJobProvider
                 break;
             default:
                 if (string.Equals(result.action, updateAction, StringComparison.Ordinal))
-                    Bus?.Publish(new RefreshContextMenuMessage(this));
+                    Bus?.Publish(_refreshMenu ??= new RefreshContextMenuMessage(this));
                 break;
         }
     }
@@ -343,7 +343,7 @@ public partial class AnimalDataProvider : IFriendJobProvider
             // The animal stays: its menu opens again.
             IsRemoving = false;
         }
-        Bus?.Publish(new RefreshContextMenuMessage(this));
+        Bus?.Publish(_refreshMenu ??= new RefreshContextMenuMessage(this));
     }
 
     // ---- helpers ----

@@ -54,6 +54,7 @@ public partial class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTempla
     private AnimalGender? _tempGender;
     private float _workToDo;
     private bool _disposed;
+    private RefreshContextMenuMessage? _refreshMenu;
 
     public AnimalDataProvider(GameEntity? owner, VOAnimalsTemplate template, VOAnimal data, ExecutionBatchManager? executionBatchManager)
         : base(owner, template, data, GameEntityTypeQuarn.ANIMALS, executionBatchManager)
@@ -334,4 +335,5 @@ public partial class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTempla
     private static string TimeLeft(DeltaTime? time) => DateUtils.timeSpanString(Math.Max(0, time?.GetRemainingSeconds() ?? 0), false);
 
     private static Dictionary<string, string> Token(string name, string value) => new(StringComparer.Ordinal) { [name] = value };
+
 }

@@ -95,14 +95,7 @@ public partial class EnclosureObjectDataProvider : ISimulationListener, IPinActi
     /// <summary>Any animal of the enclosure may have this need handled.</summary>
     public bool MayHandleAnimalNeed(string? need, float threshold)
     {
-        if (Container is not { } container)
-            return false;
-        foreach (var animal in container.GetAllAnimals())
-        {
-            if (animal.MayHandleNeed(need, threshold))
-                return true;
-        }
-        return false;
+        return Container is { } container && container.AnyAnimalMayHandleNeed(need, threshold);
     }
 
     /// <summary>Serves the need of every animal of the enclosure with this object as the source; the first animal sounds.</summary>

@@ -25,12 +25,20 @@ public sealed class VisualPinComponent : Component
     }
 }
 
-/// <summary>Pin views by name ("Default", "Special", ...), made from the templates "PinView" + name; one per scene.</summary>
+/// <summary>
+/// Pin views by name ("Default", "Special", ...), made from the templates "PinView" + name; one per scene. A view
+/// handed back waits switched off under the repository for the next pin of the same look (template, icon and
+/// bubble), so pins that come and go with every wish and reward build no new objects once the park has run a while.
+/// </summary>
 public sealed class VisualPinRepository : Component
 {
     public const string TemplatePrefix = "PinView";
 
+    /// <summary>The views kept per look; a park shows far fewer pins of one look at once.</summary>
+    public const int KeptPerLook = 64;
+
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+    private readonly Dictionary<PinLook, Stack<VisualPinComponent>> _waiting = new();
 
     public static VisualPinRepository? Instance
     {
@@ -43,6 +51,17 @@ public sealed class VisualPinRepository : Component
     /// <summary>Where pin icons are looked up by name; the container's when unset.</summary>
     public AnimationRepository? Pictures { get; set; }
 
+    /// <summary>Views handed back and waiting for their look, all looks together.</summary>
+    public int Waiting
+    {
+        get
+        {
+            int count = 0;
+            foreach (var views in _waiting.Values) count += views.Count;
+            return count;
+        }
+    }
+
     protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
@@ -50,7 +69,7 @@ public sealed class VisualPinRepository : Component
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
-    /// <summary>A new view of the named template under the repository, or none (said once per name).</summary>
+    /// <summary>A view of the named template under the repository, or none (said once per name).</summary>
     public VisualPinComponent? GetInstance(string pinType, string prefabName)
     {
         try
@@ -71,11 +90,83 @@ public sealed class VisualPinRepository : Component
         }
     }
 
-    public static void Return(VisualPinComponent pin)
+    /// <summary>
+    /// A view for the pin: one handed back with the same look, switched on again, or else a new one. The caller
+    /// sets its order, pictures and place.
+    /// </summary>
+    public VisualPinComponent? GetInstance(PinConfig pin)
+    {
+        ArgumentNullException.ThrowIfNull(pin);
+        if (_waiting.TryGetValue(new PinLook(pin), out var views))
+        {
+            while (views.Count > 0)
+            {
+                var kept = views.Pop();
+                if (kept.Owner.IsDestroyed) continue;
+                kept.Owner.SetActive(true);
+                return kept;
+            }
+        }
+        return GetInstance(pin.PinType, pin.PrefabId);
+    }
+
+    /// <summary>Takes a view back: switched off under the repository to wait for its look, or gone when enough wait.</summary>
+    public void Return(VisualPinComponent view)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        if (view.Config is not { } pin || view.Owner.IsDestroyed || Owner.IsDestroyed)
+        {
+            Discard(view);
+            return;
+        }
+        var look = new PinLook(pin);
+        if (!_waiting.TryGetValue(look, out var views))
+        {
+            views = new Stack<VisualPinComponent>();
+            _waiting.Add(look, views);
+        }
+        if (views.Count >= KeptPerLook)
+        {
+            Discard(view);
+            return;
+        }
+        view.Config = null;
+        view.Owner.SetActive(false);
+        // Back under the repository at the template's own place: the pin node put it there in local terms.
+        view.Owner.SetParent(Owner);
+        views.Push(view);
+    }
+
+    /// <summary>A view gone for good, as without a repository to hand it back to.</summary>
+    public static void Discard(VisualPinComponent pin)
     {
         ArgumentNullException.ThrowIfNull(pin);
         pin.Owner.Destroy();
         pin.Owner.Detach();
+    }
+
+    /// <summary>What a pin view shows of its pin; views are kept and handed out again by it.</summary>
+    private readonly struct PinLook : IEquatable<PinLook>
+    {
+        private readonly string _prefab;
+        private readonly string _icon;
+        private readonly string _bubble;
+
+        public PinLook(PinConfig pin)
+        {
+            _prefab = pin.PrefabId ?? string.Empty;
+            _icon = pin.IconPath ?? string.Empty;
+            _bubble = pin.PinBase ?? string.Empty;
+        }
+
+        public bool Equals(PinLook other) =>
+            string.Equals(_prefab, other._prefab, StringComparison.Ordinal) && string.Equals(_icon, other._icon, StringComparison.Ordinal)
+            && string.Equals(_bubble, other._bubble, StringComparison.Ordinal);
+
+        public override bool Equals(object? obj) => obj is PinLook other && Equals(other);
+
+        public override int GetHashCode() => HashCode.Combine(StringComparer.Ordinal.GetHashCode(_prefab), StringComparer.Ordinal.GetHashCode(_icon),
+            StringComparer.Ordinal.GetHashCode(_bubble));
     }
 }
 
@@ -159,15 +250,17 @@ public sealed class VisualEntityPinComponent : Component
         if (pin is not null && _pinShowing?.Config is { } shown && SameLook(shown, pin)) return;
         if (_pinShowing is not null)
         {
-            VisualPinRepository.Return(_pinShowing);
+            if (_repository is { } repository) repository.Return(_pinShowing);
+            else VisualPinRepository.Discard(_pinShowing);
             _pinShowing = null;
         }
         if (pin is null || _repository is null) return;
-        var view = _repository.GetInstance(pin.PinType, pin.PrefabId);
+        var view = _repository.GetInstance(pin);
         if (view is null) return;
         _pinShowing = view;
         view.Config = pin;
         SetOrders(view, CalcPinOrder());
+        // Asked again for a kept view too: a picture that had not arrived when it was first shown is put on now.
         if (!string.IsNullOrEmpty(pin.IconPath)) ShowIcon(view, pin.IconPath);
         if (!string.IsNullOrEmpty(pin.PinBase)) ShowBase(view, pin.PinBase);
         if (view.PinBase is { } tinted)

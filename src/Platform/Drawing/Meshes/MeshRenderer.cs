@@ -4,14 +4,12 @@ namespace Mossgrove.Platform.Drawing.Meshes;
 
 /// <summary>
 /// Draws the mesh of its object's <see cref="MeshFilter"/> with a material, through the camera. Meshes whose
-/// bounds lie off the screen are skipped. The screen positions are written into buffers kept between
-/// frames, so a steady frame allocates nothing.
+/// bounds lie off the screen are skipped. The screen positions are written into the draw context's buffers,
+/// kept between frames and shared by every mesh, so a steady frame allocates nothing.
 /// </summary>
 public sealed class MeshRenderer : Renderer
 {
     private MeshFilter? _filter;
-    private Vector2[] _screen = Array.Empty<Vector2>();
-    private Vector2[] _uv = Array.Empty<Vector2>();
 
     public Material? Material { get; set; }
 
@@ -37,11 +35,11 @@ public sealed class MeshRenderer : Renderer
         if (!BoundsOnScreen(mesh, origin, ax, ay, az, context.ScreenRect)) return;
 
         var vertices = mesh.Vertices;
-        if (_screen.Length < vertices.Length) _screen = new Vector2[vertices.Length];
+        var screen = context.ScreenPoints(vertices.Length);
         for (var i = 0; i < vertices.Length; i++)
         {
             var v = vertices[i];
-            _screen[i] = origin + v.X * ax + v.Y * ay + v.Z * az;
+            screen[i] = origin + v.X * ax + v.Y * ay + v.Z * az;
         }
 
         ReadOnlySpan<Vector2> uv = mesh.Uv;
@@ -49,11 +47,11 @@ public sealed class MeshRenderer : Renderer
         var offset = material.TextureOffset;
         if (offset != Vector2.Zero)
         {
-            if (_uv.Length < vertices.Length) _uv = new Vector2[vertices.Length];
-            for (var i = 0; i < vertices.Length; i++) _uv[i] = uv[i] + offset;
-            uv = _uv.AsSpan(0, vertices.Length);
+            var moved = context.UvPoints(vertices.Length);
+            for (var i = 0; i < vertices.Length; i++) moved[i] = uv[i] + offset;
+            uv = moved.AsSpan(0, vertices.Length);
         }
-        context.Surface.DrawTriangles(material.MainTexture, _screen.AsSpan(0, vertices.Length), uv[..vertices.Length], mesh.Indices,
+        context.Surface.DrawTriangles(material.MainTexture, screen.AsSpan(0, vertices.Length), uv[..vertices.Length], mesh.Indices,
             material.Color, RepeatTexture);
     }
 

@@ -76,10 +76,58 @@ public sealed class PinTests : IDisposable
         pins.PinToShow = new PinConfig("care", null, 0);
         _rig.Host.RunFrames(1);
         Assert.NotSame(feed, node.Showing);
-        Assert.Null(feed.Owner.Parent);
+        // The old view leaves the object and waits, switched off, for a pin of its look.
+        Assert.NotSame(node.Owner, feed.Owner.Parent);
+        Assert.False(feed.Owner.ActiveInHierarchy);
         pins.PinToShow = null;
         _rig.Host.RunFrames(1);
         Assert.Null(node.Showing);
+    }
+
+    [Fact]
+    public void A_view_handed_back_serves_the_next_pin_of_its_look_anywhere_and_another_look_gets_its_own()
+    {
+        var (_, first, a) = Pinned(4, 4);
+        var (_, second, b) = Pinned(9, 6);
+        first.PinToShow = new PinConfig("collect", null, 0);
+        _rig.Host.RunFrames(1);
+        var collect = a.Showing!;
+        var place = collect.Owner.LocalPosition;
+        first.PinToShow = null;
+        _rig.Host.RunFrames(1);
+        Assert.Equal(1, _rig.Pins.Waiting);
+
+        second.PinToShow = new PinConfig("collect", null, 0) { Color = new System.Numerics.Vector4(0, 1, 0, 1) };
+        _rig.Host.RunFrames(1);
+        Assert.Same(collect, b.Showing);
+        Assert.Equal(0, _rig.Pins.Waiting);
+        Assert.Same(b.Owner, collect.Owner.Parent);
+        Assert.True(collect.Owner.ActiveInHierarchy);
+        Assert.Equal(place, collect.Owner.LocalPosition);
+        Assert.Equal(1500 + b.MyIndex, collect.PinBase!.SortingOrder);
+        Assert.Equal(new Color(0, 255, 0, 255), collect.PinBase.Tint);
+        Assert.Equal("collect", collect.Config!.PinType);
+
+        first.PinToShow = new PinConfig("feed", null, 0);
+        _rig.Host.RunFrames(1);
+        Assert.NotSame(collect, a.Showing);
+        Assert.NotNull(a.Showing);
+    }
+
+    [Fact]
+    public void Pins_coming_and_going_keep_no_more_views_than_were_shown_at_once()
+    {
+        var nodes = new List<ScriptedPins>();
+        for (int i = 0; i < 6; i++) nodes.Add(Pinned(2 + i * 3, 5).Pins);
+        for (int round = 0; round < 10; round++)
+        {
+            foreach (var pins in nodes) pins.PinToShow = new PinConfig(round % 2 == 0 ? "collect" : "water", null, 0);
+            _rig.Host.RunFrames(1);
+            foreach (var pins in nodes) pins.PinToShow = null;
+            _rig.Host.RunFrames(1);
+        }
+        Assert.Equal(12, _rig.Pins.Waiting);
+        Assert.Equal(12, _rig.Pins.Owner.Children.Count);
     }
 
     [Fact]

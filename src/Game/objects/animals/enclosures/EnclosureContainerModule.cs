@@ -183,6 +183,17 @@ public sealed class EnclosureContainerModule : Corvane.Halvic.Render.Objects.IBr
         return result;
     }
 
+    /// <summary>Whether an animal inside may have the need handled; asked by every trough on each tick, so it makes no list.</summary>
+    public bool AnyAnimalMayHandleNeed(string? need, float threshold)
+    {
+        foreach (var entity in _containedObjects)
+        {
+            if (entity.GetModule<AnimalDataProvider>() is { } animal && animal.MayHandleNeed(need, threshold))
+                return true;
+        }
+        return false;
+    }
+
     public AnimalDataProvider? GetAnyAnimal()
     {
         foreach (var entity in _containedObjects)

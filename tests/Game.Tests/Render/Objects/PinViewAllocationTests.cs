@@ -1,0 +1,63 @@
+using Corvane.Core.Game.Entities;
+using Corvane.Halvic.Modules.Pins;
+using Corvane.Halvic.Render.Objects;
+using Mossgrove.Platform.Drawing;
+
+namespace Mossgrove.Game.Tests.Render.Objects;
+
+/// <summary>Pins that come and go over frames, as wishes and rewards do in a running park, allocate nothing once their views are kept.</summary>
+[Collection(AllocationCountCollection.Name)]
+public sealed class PinViewAllocationTests : IDisposable
+{
+    private readonly ObjectsRig _rig = new();
+
+    public PinViewAllocationTests()
+    {
+        _rig.Download("bld_bakery", ObjectsRig.SpriteChild());
+        foreach (var look in new[] { "PinViewDefault", "PinViewBubble" })
+        {
+            _rig.BuiltIn.Register(look, root =>
+            {
+                root.CreateChild("base").AddComponent<SpriteRenderer>();
+                root.CreateChild("icon").AddComponent<SpriteRenderer>();
+            });
+        }
+    }
+
+    public void Dispose() => _rig.Dispose();
+
+    [Fact]
+    public void Frames_that_show_swap_and_hide_pins_allocate_nothing_after_the_first_round()
+    {
+        var shown = new List<ScriptedPins>();
+        for (int i = 0; i < 8; i++)
+        {
+            var entity = ObjectsRig.Entity("bld_bakery", 2 + i * 3, 4 + i % 3);
+            var pins = new ScriptedPins(entity);
+            entity.AddModule(pins);
+            _rig.Add(entity);
+            shown.Add(pins);
+        }
+        _rig.Host.RunFrames(2);
+        // Two looks, made once: their icons are the views' own, so nothing is asked of the content server.
+        var collect = new PinConfig("collect", null, 0) { IconPath = "" };
+        var wish = new PinConfig("wish", null, 0) { IconPath = "", PrefabId = PinConfig.PREFAB_BUBBLE };
+        void Round()
+        {
+            for (int i = 0; i < shown.Count; i++) shown[i].PinToShow = i % 2 == 0 ? collect : wish;
+            _rig.Host.RunFrames(1);
+            for (int i = 0; i < shown.Count; i++) shown[i].PinToShow = i % 2 == 0 ? wish : collect;
+            _rig.Host.RunFrames(1);
+            for (int i = 0; i < shown.Count; i++) shown[i].PinToShow = null;
+            _rig.Host.RunFrames(1);
+        }
+        Round();
+        Round();
+
+        long allocated = AllocationCount.LeastOf(Round);
+
+        Assert.Equal(0, allocated);
+        // Eight shown at once and one more: the first swap took a look before any of it was handed back.
+        Assert.Equal(9, _rig.Pins.Waiting);
+    }
+}
