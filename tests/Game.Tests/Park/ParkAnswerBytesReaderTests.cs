@@ -75,6 +75,7 @@ public sealed class ParkAnswerBytesReaderTests : IDisposable
         "{\"result\":{\"Upgrades\":[5]}}",
         "{\"result\":{\"tutorials_to_do\":[5]}}",
         "{\"result\":{\"animal\":[{\"gender\":\"f\"}]}}",
+        "{\"result\":{\"building\":[{\"deep\":" + new string('[', 40) + new string(']', 40) + "}]}}",
         "[]",
         "",
     };

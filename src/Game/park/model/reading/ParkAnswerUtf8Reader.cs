@@ -30,11 +30,14 @@ public sealed class ParkAnswerUtf8Reader : IUtf8EnvelopeReader<GetCompleteParkOf
         .Whole(nameof(VOLandmarkUpgrade.landmark_upgrade_id), (r, v) => r.landmark_upgrade_id = v);
 
     // The envelope's members and the answer's, as the wire names them; each one's place is its bit among those read.
-    private static readonly Names EnvelopeMembers = new(typeof(JsonRpcResponse<GetCompleteParkOfUserResponse>), "result", "error", "id", "jsonrpc");
+    private static readonly WireMemberNames EnvelopeMembers = new(typeof(JsonRpcResponse<GetCompleteParkOfUserResponse>), "result", "error", "id", "jsonrpc");
 
-    private static readonly Names AnswerMembers = new(typeof(GetCompleteParkOfUserResponse),
+    private static readonly WireMemberNames AnswerMembers = new(typeof(GetCompleteParkOfUserResponse),
         "park", "path", "terrain", "animal", "building", "decoration", "enclosure", "enclosure_object",
         "plant", "debris", "npcs", "landmark", "Upgrades", "landmark_upgrades", "tutorials_to_do");
+
+    // Well within the text reader's own limit, so an answer nested deep enough to differ there is declined here.
+    private static readonly JsonReaderOptions Nesting = new() { MaxDepth = 32 };
 
     public bool TryRead(ReadOnlySpan<byte> utf8, out JsonRpcResponse<GetCompleteParkOfUserResponse>? envelope)
     {
@@ -53,7 +56,7 @@ public sealed class ParkAnswerUtf8Reader : IUtf8EnvelopeReader<GetCompleteParkOf
 
     private static JsonRpcResponse<GetCompleteParkOfUserResponse> ReadEnvelope(ReadOnlySpan<byte> utf8)
     {
-        var reader = new Utf8JsonReader(utf8);
+        var reader = new Utf8JsonReader(utf8, Nesting);
         if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             throw new Utf8ReadDeclined("an answer that is no object");
         var envelope = new JsonRpcResponse<GetCompleteParkOfUserResponse>();
@@ -156,12 +159,12 @@ public sealed class ParkAnswerUtf8Reader : IUtf8EnvelopeReader<GetCompleteParkOf
     /// The members an object binds: a name read exactly gives its place, read once only; a name that matches
     /// one of the type's members only ignoring case binds by the facility's rules and is declined; others are skipped (-1).
     /// </summary>
-    private sealed class Names
+    private sealed class WireMemberNames
     {
         private readonly byte[][] _names;
         private readonly HashSet<string> _bound;
 
-        public Names(Type type, params string[] names)
+        public WireMemberNames(Type type, params string[] names)
         {
             _names = names.Select(Encoding.UTF8.GetBytes).ToArray();
             _bound = new HashSet<string>(names, StringComparer.OrdinalIgnoreCase);

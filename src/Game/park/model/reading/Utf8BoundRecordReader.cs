@@ -24,10 +24,10 @@ public sealed class Utf8BoundRecordReader<T> where T : WireRecord, new()
         typeof(T).GetProperties(BindingFlags.Public | BindingFlags.Instance).Select(p => p.Name), StringComparer.OrdinalIgnoreCase);
 
     private byte[][] _names = [];
-    private Member[] _members = [];
+    private MemberReader[] _members = [];
 
     /// <summary>Reads one member's value; the reader is on its token and ends on the value's last token.</summary>
-    public delegate void Member(T record, ref Utf8JsonReader reader);
+    public delegate void MemberReader(T record, ref Utf8JsonReader reader);
 
     /// <summary>A 32-bit whole number, as an integer or as plain digits in a text.</summary>
     public Utf8BoundRecordReader<T> Whole(string name, Action<T, int> set) => Add(name, (T r, ref Utf8JsonReader reader) => set(r, BoundWhole(ref reader)));
@@ -81,7 +81,7 @@ public sealed class Utf8BoundRecordReader<T> where T : WireRecord, new()
         return reader.TokenType == JsonTokenType.EndObject ? record : throw new Utf8ReadDeclined(typeof(T).Name + " ends early");
     }
 
-    private Utf8BoundRecordReader<T> Add(string name, Member member)
+    private Utf8BoundRecordReader<T> Add(string name, MemberReader member)
     {
         _names = [.. _names, Encoding.UTF8.GetBytes(name)];
         _members = [.. _members, member];
