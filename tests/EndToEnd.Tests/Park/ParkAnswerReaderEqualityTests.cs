@@ -40,7 +40,15 @@ public sealed class ParkAnswerReaderEqualityTests : IDisposable
 
         var read = _wire.DeserializeObject<JsonRpcResponse<GetCompleteParkOfUserResponse>>(answer)!.result!;
         var bound = GenericReader().Deserialize<JsonRpcResponse<GetCompleteParkOfUserResponse>>(new JsonTextReader(new StringReader(answer)))!.result!;
+        // As the game reads the park answer: straight from its UTF-8 bytes, none of it declined.
+        Assert.True(new ParkAnswerUtf8Reader().TryRead(System.Text.Encoding.UTF8.GetBytes(answer), out var fromBytes));
 
+        AssertSameAnswer(bound, read);
+        AssertSameAnswer(bound, fromBytes!.result!);
+    }
+
+    private static void AssertSameAnswer(GetCompleteParkOfUserResponse bound, GetCompleteParkOfUserResponse read)
+    {
         Assert.Equal(Describe(bound.park), Describe(read.park));
         AssertSameRecords(bound.building, read.building, 100);
         AssertSameRecords(bound.animal, read.animal, 100);

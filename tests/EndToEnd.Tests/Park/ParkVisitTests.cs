@@ -37,10 +37,15 @@ public sealed class ParkVisitTests
         {
             _rig = rig;
             rig.Bus.Subscribe<ParkMessage>(m => Parks.Add(m.Response!.park!.id), true);
+            rig.Root.Container.GetService<Corvane.Halvic.WebServices.ParkService>()!.getCompleteParkOfUser.OnComplete +=
+                _ => Answers.Add(rig.Root.DebugPanel?.LastResponse ?? "");
             rig.Bus.Subscribe<ParkSwitchedMessage>(m => Switches.Add(m.IsOwn), true);
         }
 
         public List<int> Parks { get; } = [];
+
+        /// <summary>What the request panel kept of each complete park's answer as it arrived.</summary>
+        public List<string> Answers { get; } = [];
         public List<bool> Switches { get; } = [];
         private readonly ErrorLines _errors = new();
 
@@ -77,6 +82,8 @@ public sealed class ParkVisitTests
         Assert.NotEqual(ownView, view.GetCurrentWorldViewCell());
         Assert.False(instances.IsOwn || instances.Switching || MossgroveParkManager.InOwnPark);
         Assert.Equal([me, NeighbourParks.FullParkId], watch.Parks);
+        // The visited park's answer came as bytes over the wire and was read from them, with no text made of it.
+        Assert.EndsWith(" bytes in all, read as bytes)", Assert.Single(watch.Answers), StringComparison.Ordinal);
         Assert.Equal([false], watch.Switches);
         var full = repository.Find(NeighbourParks.FullParkId)!;
         Assert.Equal(StoredObjects(full), Objects(visit, NeighbourParks.FullParkVisitors));

@@ -21,15 +21,34 @@ public sealed class UnreadableAnswerTests
         public void Send(WebMessage message) { }
     }
 
+    private static readonly string[][] Unconvertible =
+    [
+        ["{\"park\":{\"id\":1,\"money\":\"1.5\"}}", "money", "'1.5'"],
+        ["{\"building\":[{\"id\":\"4294967296\"}]}", "id", "'4294967296'"],
+        ["{\"building\":[{\"id\":4294967296}]}", "id", "'4294967296'"],
+        ["{\"animal\":[{\"adult_date_delta\":\"soon\"}]}", "adult_date_delta", "'soon'"],
+        ["{\"decoration\":[{\"id\":1},{\"decoration_id\":\"fountain\"}]}", "decoration_id", "'fountain'"],
+        ["{\"plant\":[{\"productions_left\":\"2.5\"}]}", "productions_left", "'2.5'"],
+        ["{\"enclosure\":[{\"game_object_data\":\"@@\"}]}", "game_object_data", "'@@'"],
+        ["{\"landmark\":[{\"charges_left\":\"many\"}]}", "charges_left", "'many'"],
+        ["{\"path\":{\"x\":{}}}", "column", "'x'"],
+    ];
+
+    /// <summary>Each unreadable answer as text, and as bytes the HTTP transport hands to the park call's own reader first.</summary>
+    public static TheoryData<string, string, string, bool> Answers()
+    {
+        var data = new TheoryData<string, string, string, bool>();
+        foreach (var row in Unconvertible)
+        {
+            data.Add(row[0], row[1], row[2], false);
+            data.Add(row[0], row[1], row[2], true);
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData("{\"park\":{\"id\":1,\"money\":\"1.5\"}}", "money", "'1.5'")]
-    [InlineData("{\"building\":[{\"id\":\"4294967296\"}]}", "id", "'4294967296'")]
-    [InlineData("{\"animal\":[{\"adult_date_delta\":\"soon\"}]}", "adult_date_delta", "'soon'")]
-    [InlineData("{\"decoration\":[{\"id\":1},{\"decoration_id\":\"fountain\"}]}", "decoration_id", "'fountain'")]
-    [InlineData("{\"plant\":[{\"productions_left\":\"2.5\"}]}", "productions_left", "'2.5'")]
-    [InlineData("{\"enclosure\":[{\"game_object_data\":\"@@\"}]}", "game_object_data", "'@@'")]
-    [InlineData("{\"landmark\":[{\"charges_left\":\"many\"}]}", "charges_left", "'many'")]
-    public void A_failed_conversion_names_the_member_and_text_and_delivers_nothing(string result, string member, string text)
+    [MemberData(nameof(Answers))]
+    public void A_failed_conversion_names_the_member_and_text_and_delivers_nothing(string result, string member, string text, bool asBytes)
     {
         var park = new ParkService(new RemoteServices(new JsonWireConverter(), new SilentTransport(),
             new ServerFaultHandler(new MessageBus(), new KeyAsTextLookup(), () => throw new InvalidOperationException("No server fault is expected here."))));
@@ -49,7 +68,15 @@ public sealed class UnreadableAnswerTests
         Logger.LoggingMessage += Capture;
         try
         {
-            park.getCompleteParkOfUser.HandleResult(new WebMessage(), answer);
+            var message = new WebMessage { answerReader = park.getCompleteParkOfUser };
+            // The bytes' reader declines what it cannot read: the text then goes the way it always went.
+            if (asBytes)
+            {
+                Assert.False(message.ReadAnswerAhead(System.Text.Encoding.UTF8.GetBytes(answer)));
+                message.result = answer;
+                message.ReadAnswerAhead();
+            }
+            park.getCompleteParkOfUser.HandleResult(message, asBytes ? message.result : answer);
         }
         finally
         {

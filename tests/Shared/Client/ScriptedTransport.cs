@@ -47,6 +47,18 @@ public sealed class ScriptedTransport : IWebMessageQueue
         _finished.Enqueue(message);
     }
 
+    /// <summary>Hands the answer over as the HTTP transport does for a call that reads bytes: to its bytes' reader first, as text when declined.</summary>
+    public void AnswerAsBytes(WebMessage message, string body)
+    {
+        message.status = System.Net.WebExceptionStatus.Success;
+        if (!message.ReadAnswerAhead(System.Text.Encoding.UTF8.GetBytes(body)))
+        {
+            message.result = body;
+            message.ReadAnswerAhead();
+        }
+        _finished.Enqueue(message);
+    }
+
     public void Fail(WebMessage message, string error)
     {
         message.error = error;

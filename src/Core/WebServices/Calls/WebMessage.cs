@@ -68,6 +68,25 @@ public sealed class WebMessage
         }
     }
 
+    /// <summary>
+    /// As <see cref="ReadAnswerAhead()"/>, from the answer's UTF-8 bytes, for a call that reads them; true when it did.
+    /// On false nothing was read and the transport goes on with the answer's text.
+    /// </summary>
+    public bool ReadAnswerAhead(ReadOnlySpan<byte> utf8)
+    {
+        readAhead = null;
+        if (answerReader is not IUtf8AnswerReader { ReadsUtf8: true } reader) return false;
+        try
+        {
+            return reader.ReadAhead(this, utf8);
+        }
+        catch (Exception)
+        {
+            readAhead = null;
+            return false;
+        }
+    }
+
     public void BuildPostData()
     {
         var converter = RemoteServices.Converter;

@@ -9,7 +9,7 @@ namespace Corvane.Core.WebServices;
 /// The game's call object: writes the JSON request envelope and reads the answer envelope. Every error
 /// it raises is a server fault: reported to the server and ending the game run before the error event.
 /// </summary>
-public class WfJsonCall<T> : AsyncCall<T>, IAnswerReader
+public class WfJsonCall<T> : AsyncCall<T>, IUtf8AnswerReader
 {
     private const int LoggedAnswerLength = 1000;
 
@@ -23,6 +23,14 @@ public class WfJsonCall<T> : AsyncCall<T>, IAnswerReader
     }
 
     public string Method { get; }
+
+    /// <summary>
+    /// The call's reader of answers as UTF-8 bytes, for answers large enough that their text alone costs: with one,
+    /// the transport keeps this call's answers as bytes and makes text only of what the reader declines.
+    /// </summary>
+    public IUtf8EnvelopeReader<T>? Utf8Reader { get; set; }
+
+    public bool ReadsUtf8 => Utf8Reader != null;
 
     public override void HandleResult(WebMessage message, string? resultText)
     {
@@ -96,6 +104,34 @@ public class WfJsonCall<T> : AsyncCall<T>, IAnswerReader
         {
             message.readAhead = new ReadAheadAnswer(text, null, failure);
         }
+    }
+
+    /// <summary>
+    /// Reads the answer ahead from its bytes, prehandled as <see cref="ReadAhead(WebMessage)"/> does; an answer that
+    /// mentions an exception, or one the reader declines, is left to the text. The message's text becomes the
+    /// answer's beginning: what the log shows of it anyway, and what the request panel keeps of so large an answer.
+    /// </summary>
+    public bool ReadAhead(WebMessage message, ReadOnlySpan<byte> utf8)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        if (Utf8Reader is not { } reader || utf8.IndexOf("exception"u8) >= 0 || !reader.TryRead(utf8, out var response))
+            return false;
+        if (_isPreHandleable && response is { error: null, result: IPreHandleableWebResponse preHandleable })
+            preHandleable.PreHandle();
+        string shown = Beginning(utf8);
+        message.result = shown;
+        message.readAhead = new ReadAheadAnswer(shown, response, null);
+        return true;
+    }
+
+    // Four bytes at most per character: this many bytes hold at least the logged length, whole characters first.
+    private static string Beginning(ReadOnlySpan<byte> utf8)
+    {
+        const int enough = 4 * LoggedAnswerLength;
+        if (utf8.Length <= enough)
+            return System.Text.Encoding.UTF8.GetString(utf8);
+        string start = System.Text.Encoding.UTF8.GetString(utf8[..enough]);
+        return start[..LoggedAnswerLength] + "… (" + utf8.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes in all, read as bytes)";
     }
 
     private static bool IsReadFailure(Exception failure) =>

@@ -139,7 +139,7 @@ public sealed class HttpMessageQueue : IWebMessageQueue, IDisposable
             if (string.IsNullOrEmpty(request.Error))
             {
                 _session.TakeFrom(request.ResponseHeaders);
-                ProcessIncoming(message, request.Result, inFlight);
+                ProcessIncoming(message, request, inFlight);
                 return;
             }
 
@@ -163,7 +163,11 @@ public sealed class HttpMessageQueue : IWebMessageQueue, IDisposable
         if (DesktopPlayerBuild)
             _session.MarkDebuggerSession();
 
-        var request = new WebRequest(address, Encoding.UTF8.GetBytes(message.postData!)) { Gzip = true };
+        var request = new WebRequest(address, Encoding.UTF8.GetBytes(message.postData!))
+        {
+            Gzip = true,
+            KeepsBytes = message.answerReader is IUtf8AnswerReader { ReadsUtf8: true },
+        };
         request.RequestHeaders[TokenKey] = _session.Token;
         request.RequestHeaders["Cookie"] = WebRequest.BuildCookie(_session.Snapshot());
         foreach (var (name, value) in message.headers)
@@ -179,12 +183,26 @@ public sealed class HttpMessageQueue : IWebMessageQueue, IDisposable
         message.tries++;
     }
 
-    private void ProcessIncoming(WebMessage message, string? resultText, CancellationToken run)
+    private void ProcessIncoming(WebMessage message, WebRequest request, CancellationToken run)
     {
-        message.result = resultText;
         message.status = WebExceptionStatus.Success;
         // Read here, on the pool thread the answer came in on: the main thread takes finished records.
-        message.ReadAnswerAhead();
+        if (request.Body is { } body)
+        {
+            using (body)
+            {
+                if (!message.ReadAnswerAhead(body.Span))
+                {
+                    message.result = body.ToText();
+                    message.ReadAnswerAhead();
+                }
+            }
+        }
+        else
+        {
+            message.result = request.Result;
+            message.ReadAnswerAhead();
+        }
         messageQueue.Enqueue((message, run));
     }
 

@@ -26,6 +26,12 @@ public sealed class WebRequest
 
     public string? Result { get; private set; }
 
+    /// <summary>Set before sending: the answer is kept as bytes in <see cref="Body"/>, and no <see cref="Result"/> text is made.</summary>
+    public bool KeepsBytes { get; set; }
+
+    /// <summary>The answer's bytes when <see cref="KeepsBytes"/> is set; the taker disposes of them.</summary>
+    public AnswerBytes? Body { get; private set; }
+
     public Dictionary<string, string> RequestHeaders { get; } = new(StringComparer.OrdinalIgnoreCase);
 
     public Dictionary<string, string> ResponseHeaders { get; } = new(StringComparer.OrdinalIgnoreCase);
@@ -59,16 +65,27 @@ public sealed class WebRequest
         limit.CancelAfter(timeout);
         try
         {
-            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseContentRead, limit.Token).ConfigureAwait(false);
+            // Bytes are read from the stream into a pooled buffer, so the body is never copied whole on the way.
+            var completion = KeepsBytes ? HttpCompletionOption.ResponseHeadersRead : HttpCompletionOption.ResponseContentRead;
+            using var response = await client.SendAsync(request, completion, limit.Token).ConfigureAwait(false);
             if ((int)response.StatusCode >= 400)
             {
                 Finish(error: "HTTP/" + response.Version + " " + (int)response.StatusCode + " " + response.ReasonPhrase);
                 return;
             }
 
+            if (KeepsBytes)
+            {
+                await using var stream = await response.Content.ReadAsStreamAsync(limit.Token).ConfigureAwait(false);
+                var bytes = await AnswerBytes.Read(stream, response.Content.Headers.ContentLength, Gzip, limit.Token).ConfigureAwait(false);
+                TakeHeaders(response);
+                Body = bytes;
+                Finish(error: null);
+                return;
+            }
+
             var body = await response.Content.ReadAsByteArrayAsync(limit.Token).ConfigureAwait(false);
-            foreach (var header in response.Headers.Concat(response.Content.Headers))
-                ResponseHeaders[header.Key] = string.Join(";", header.Value);
+            TakeHeaders(response);
             Result = Gzip ? UnZipOrPlain(body) : Encoding.UTF8.GetString(body);
             Finish(error: null);
         }
@@ -126,6 +143,12 @@ public sealed class WebRequest
         {
             return Encoding.UTF8.GetString(body);
         }
+    }
+
+    private void TakeHeaders(HttpResponseMessage response)
+    {
+        foreach (var header in response.Headers.Concat(response.Content.Headers))
+            ResponseHeaders[header.Key] = string.Join(";", header.Value);
     }
 
     private void Finish(string? error)

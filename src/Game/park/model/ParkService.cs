@@ -16,6 +16,8 @@ public sealed class ParkService : BaseService
     public ParkService(IRemoteServices remoteServices) : base(remoteServices, ServiceName)
     {
         getCompleteParkOfUser = Method<GetCompleteParkOfUserResponse>("getCompleteParkOfUser");
+        // A park answer runs to megabytes: it is read from its bytes, with no text made of it.
+        getCompleteParkOfUser.Utf8Reader = new Corvane.Halvic.ValueObjects.ParkAnswerUtf8Reader();
         getGamePrototypes = Method<GetGamePrototypesResponse>("getGamePrototypes");
         getParkSimulation = Method<GetParkSimulationResponse>("getParkSimulation");
         getDynamicPins = Method<GetDynamicPinsResponse>("getDynamicPins");

@@ -58,6 +58,11 @@ public static class RecordConversions
             ? (int)number
             : throw new RecordReadException(record, member, Invariant(value), "a whole number of 32 bits");
 
+    public static int WholeFromInteger(string record, string member, long value) =>
+        value is >= int.MinValue and <= int.MaxValue
+            ? (int)value
+            : throw new RecordReadException(record, member, value.ToString(CultureInfo.InvariantCulture), "a whole number of 32 bits");
+
     public static uint UnsignedFromText(string record, string member, string text) =>
         uint.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out uint value)
             ? value
@@ -67,6 +72,11 @@ public static class RecordConversions
         value is long number && number is >= 0 and <= uint.MaxValue
             ? (uint)number
             : throw new RecordReadException(record, member, Invariant(value), "a whole number of 32 bits without sign");
+
+    public static uint UnsignedFromInteger(string record, string member, long value) =>
+        value is >= 0 and <= uint.MaxValue
+            ? (uint)value
+            : throw new RecordReadException(record, member, value.ToString(CultureInfo.InvariantCulture), "a whole number of 32 bits without sign");
 
     public static float DecimalFromText(string record, string member, string text)
     {
@@ -138,7 +148,10 @@ public static class RecordConversions
 
     /// <summary>Lenient countdown: an integer beyond 32 bits leaves the member empty.</summary>
     public static DeltaTime? CountdownFromIntegerOrNone(object value) =>
-        value is long seconds && seconds is >= int.MinValue and <= int.MaxValue ? new DeltaTime((int)seconds) : null;
+        value is long seconds ? CountdownFromIntegerOrNone(seconds) : null;
+
+    public static DeltaTime? CountdownFromIntegerOrNone(long seconds) =>
+        seconds is >= int.MinValue and <= int.MaxValue ? new DeltaTime((int)seconds) : null;
 
     /// <summary>Base64 as the framework reads it (white space between the characters allowed).</summary>
     public static byte[] BytesFromBase64(string record, string member, string text)
@@ -157,6 +170,9 @@ public static class RecordConversions
         new(WholeFromText(record, member, text));
 
     public static DeltaTime CountdownFromInteger(string record, string member, object value) =>
+        new(WholeFromInteger(record, member, value));
+
+    public static DeltaTime CountdownFromInteger(string record, string member, long value) =>
         new(WholeFromInteger(record, member, value));
 
     private static string Invariant(object value) => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";

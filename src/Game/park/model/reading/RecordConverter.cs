@@ -55,6 +55,9 @@ public abstract class RecordConverter<T> : JsonCreationConverter<T> where T : cl
 
     protected override T Create(Type objectType, JObject jObject) => new();
 
+    /// <summary>The record read from the UTF-8 bytes under the reader, through the same table.</summary>
+    public T? ReadUtf8(ref System.Text.Json.Utf8JsonReader reader) => Utf8Records.Read(ref reader, Table);
+
     private void ReadMembers(JsonReader reader, T record)
     {
         RecordTable<T> table = Table;

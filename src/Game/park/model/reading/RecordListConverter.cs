@@ -50,6 +50,26 @@ public sealed class RecordListConverter<TRecord, TReader> : JsonConverter
         throw new JsonSerializationException("The list of " + typeof(TRecord).Name + " ends before its closing bracket.");
     }
 
+    /// <summary>The list read from the UTF-8 bytes under the reader, sized by the same hint.</summary>
+    public static List<TRecord>? ReadUtf8(ref System.Text.Json.Utf8JsonReader reader)
+    {
+        if (reader.TokenType == System.Text.Json.JsonTokenType.Null)
+            return null;
+        if (reader.TokenType != System.Text.Json.JsonTokenType.StartArray)
+            throw new Utf8ReadDeclined("the list of " + typeof(TRecord).Name + " is no list");
+        var list = new List<TRecord>(Math.Min(Volatile.Read(ref _lastCount), LargestHint));
+        while (reader.Read())
+        {
+            if (reader.TokenType == System.Text.Json.JsonTokenType.EndArray)
+            {
+                Volatile.Write(ref _lastCount, list.Count);
+                return list;
+            }
+            list.Add(Records.ReadUtf8(ref reader)!);
+        }
+        throw new Utf8ReadDeclined("the list of " + typeof(TRecord).Name + " ends before its closing bracket");
+    }
+
     public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) =>
         throw new NotSupportedException("Record lists are written by the JSON facility itself.");
 }

@@ -18,6 +18,8 @@ public sealed class RecordTable<T>
     private readonly Dictionary<string, MemberRule<T>> _rules = new(StringComparer.Ordinal);
     private readonly Recent?[] _recent = new Recent?[RecentSlots];
     private Dictionary<string, MemberRule<T>>? _ignoringCase;
+    private byte[][] _utf8Names = [];
+    private MemberRule<T>[] _utf8Rules = [];
 
     public RecordTable(string recordName) => RecordName = recordName;
 
@@ -46,6 +48,35 @@ public sealed class RecordTable<T>
         return Find(member, out rule);
     }
 
+    /// <summary>
+    /// The rule of a member name as the reader's raw UTF-8 bytes, matched exactly. The members of a record
+    /// mostly come in the same order, so the member after the last one found is tried first.
+    /// </summary>
+    public bool TryGetUtf8(ReadOnlySpan<byte> member, ref int next, out MemberRule<T> rule)
+    {
+        var names = _utf8Names;
+        for (int tried = 0; tried < names.Length; tried++)
+        {
+            int at = next + tried;
+            if (at >= names.Length)
+                at -= names.Length;
+            if (member.SequenceEqual(names[at]))
+            {
+                next = at + 1 == names.Length ? 0 : at + 1;
+                rule = _utf8Rules[at];
+                return true;
+            }
+        }
+        rule = null!;
+        return false;
+    }
+
+    /// <summary>The rule of a member name made afresh (escaped, or in another case), without the cache of names kept once.</summary>
+    public bool TryGetUncached(string member, out MemberRule<T> rule) => Find(member, out rule);
+
+    /// <summary>Whether a name that matches no member exactly may still match one ignoring case.</summary>
+    public bool MatchesIgnoringCase => _ignoringCase != null;
+
     private bool Find(string member, out MemberRule<T> rule) =>
         _rules.TryGetValue(member, out rule!) || (_ignoringCase is { } others && others.TryGetValue(member, out rule!));
 
@@ -53,6 +84,8 @@ public sealed class RecordTable<T>
     {
         _rules.Add(member, rule);
         _ignoringCase?.TryAdd(member, rule);
+        _utf8Names = [.. _utf8Names, System.Text.Encoding.UTF8.GetBytes(member)];
+        _utf8Rules = [.. _utf8Rules, rule];
         return this;
     }
 
@@ -73,6 +106,7 @@ public sealed class RecordTable<T>
     {
         Text = (r, text) => set(r, RecordConversions.WholeFromText(RecordName, member, text)),
         Integer = (r, value) => set(r, RecordConversions.WholeFromInteger(RecordName, member, value)),
+        WholeNumber = (r, value) => set(r, RecordConversions.WholeFromInteger(RecordName, member, value)),
     });
 
     /// <summary>Text and integer tokens; 32-bit unsigned, so a negative number fails.</summary>
@@ -80,6 +114,7 @@ public sealed class RecordTable<T>
     {
         Text = (r, text) => set(r, RecordConversions.UnsignedFromText(RecordName, member, text)),
         Integer = (r, value) => set(r, RecordConversions.UnsignedFromInteger(RecordName, member, value)),
+        WholeNumber = (r, value) => set(r, RecordConversions.UnsignedFromInteger(RecordName, member, value)),
     });
 
     /// <summary>As <see cref="Whole"/>, but an empty text is no number: the member stays empty.</summary>
@@ -87,6 +122,7 @@ public sealed class RecordTable<T>
     {
         Text = (r, text) => set(r, text.Length == 0 ? null : RecordConversions.WholeFromText(RecordName, member, text)),
         Integer = (r, value) => set(r, RecordConversions.WholeFromInteger(RecordName, member, value)),
+        WholeNumber = (r, value) => set(r, RecordConversions.WholeFromInteger(RecordName, member, value)),
     });
 
     /// <summary>Text, integer and decimal tokens; single precision.</summary>
@@ -94,6 +130,7 @@ public sealed class RecordTable<T>
     {
         Text = (r, text) => set(r, RecordConversions.DecimalFromText(RecordName, member, text)),
         Integer = (r, value) => set(r, RecordConversions.DecimalFromInteger(value)),
+        WholeNumber = (r, value) => set(r, value),
         Decimal = (r, value) => set(r, (float)value),
     });
 
@@ -102,6 +139,7 @@ public sealed class RecordTable<T>
     {
         Text = (r, text) => set(r, text.Length == 0 ? null : RecordConversions.DecimalFromText(RecordName, member, text)),
         Integer = (r, value) => set(r, RecordConversions.DecimalFromInteger(value)),
+        WholeNumber = (r, value) => set(r, value),
         Decimal = (r, value) => set(r, (float)value),
     });
 
@@ -110,6 +148,7 @@ public sealed class RecordTable<T>
     {
         Text = (r, text) => set(r, RecordConversions.FlagFromText(text)),
         Integer = (r, value) => set(r, RecordConversions.FlagFromInteger(value)),
+        WholeNumber = (r, value) => set(r, value == 1),
         Boolean = set,
     });
 
@@ -126,6 +165,7 @@ public sealed class RecordTable<T>
     {
         Text = (r, text) => set(r, RecordConversions.DateFromText(RecordName, member, text)),
         Integer = (r, value) => set(r, RecordConversions.DateFromInteger(RecordName, member, value)),
+        WholeNumber = (r, value) => set(r, RecordConversions.DateFromInteger(RecordName, member, value)),
     });
 
     /// <summary>Seconds as integer or text; a text that is no whole number leaves the countdown empty.</summary>
@@ -133,6 +173,7 @@ public sealed class RecordTable<T>
     {
         Text = (r, text) => set(r, RecordConversions.CountdownFromTextOrNone(text)),
         Integer = (r, value) => set(r, RecordConversions.CountdownFromInteger(RecordName, member, value)),
+        WholeNumber = (r, value) => set(r, RecordConversions.CountdownFromInteger(RecordName, member, value)),
     });
 
     /// <summary>Seconds as integer or text; a text that is no whole number fails.</summary>
@@ -140,6 +181,7 @@ public sealed class RecordTable<T>
     {
         Text = (r, text) => set(r, RecordConversions.CountdownFromText(RecordName, member, text)),
         Integer = (r, value) => set(r, RecordConversions.CountdownFromInteger(RecordName, member, value)),
+        WholeNumber = (r, value) => set(r, RecordConversions.CountdownFromInteger(RecordName, member, value)),
     });
 
     /// <summary>
@@ -150,6 +192,7 @@ public sealed class RecordTable<T>
     {
         Text = (r, text) => set(r, RecordConversions.CountdownFromTextOrNone(text)),
         Integer = (r, value) => set(r, RecordConversions.CountdownFromIntegerOrNone(value)),
+        WholeNumber = (r, value) => set(r, RecordConversions.CountdownFromIntegerOrNone(value)),
     });
 
     /// <summary>Base64 text; a text that is no Base64 fails.</summary>

@@ -1,3 +1,5 @@
+using JsonTokenType = System.Text.Json.JsonTokenType;
+using Utf8JsonReader = System.Text.Json.Utf8JsonReader;
 using Newtonsoft.Json;
 
 namespace Corvane.Halvic.ValueObjects;
@@ -81,6 +83,84 @@ public sealed class BlockTableConverter<TTable, TEntry> : JsonConverter
 
     public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) =>
         throw new NotSupportedException("Block tables are written by the JSON facility itself.");
+
+    /// <summary>The table read from the UTF-8 bytes under the reader, by the same rules as <see cref="ReadJson"/>.</summary>
+    public static TTable? ReadUtf8(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType == JsonTokenType.Null)
+            return null;
+        var table = new TTable();
+        if (reader.TokenType != JsonTokenType.StartObject)
+        {
+            reader.Skip();
+            return table;
+        }
+        int lastRows = 0;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            int column = WholeName(ref reader, "column");
+            reader.Read();
+            var rows = ReadRowsUtf8(ref reader, lastRows);
+            lastRows = rows.Count;
+            table[column] = rows;
+        }
+        return table;
+    }
+
+    private static Dictionary<int, TEntry> ReadRowsUtf8(ref Utf8JsonReader reader, int expected)
+    {
+        var rows = new Dictionary<int, TEntry>(expected);
+        if (reader.TokenType != JsonTokenType.StartObject)
+        {
+            reader.Skip();
+            return rows;
+        }
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            int row = WholeName(ref reader, "row");
+            reader.Read();
+            if (ReadEntryUtf8(ref reader) is { } prototypeId)
+                rows[row] = new TEntry { prototype_id = prototypeId };
+        }
+        return rows;
+    }
+
+    private static int? ReadEntryUtf8(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType != JsonTokenType.StartObject)
+        {
+            reader.Skip();
+            return null;
+        }
+        int prototypeId = 0;
+        bool isPrototype = false;
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+        {
+            switch (reader.TokenType)
+            {
+                case JsonTokenType.PropertyName:
+                    isPrototype = reader.ValueIsEscaped ? reader.GetString() == "prototype_id" : reader.ValueSpan.SequenceEqual("prototype_id"u8);
+                    break;
+                case JsonTokenType.StartObject:
+                case JsonTokenType.StartArray:
+                    reader.Skip();
+                    break;
+                case JsonTokenType.Number when isPrototype && !Utf8Records.IsFraction(ref reader):
+                    prototypeId = RecordConversions.WholeFromInteger(typeof(TEntry).Name, "prototype_id", Utf8Records.Integer(ref reader));
+                    break;
+                case JsonTokenType.String when isPrototype:
+                    prototypeId = RecordConversions.WholeFromText(typeof(TEntry).Name, "prototype_id", reader.GetString()!);
+                    break;
+            }
+        }
+        return prototypeId;
+    }
+
+    // Keys are plain digits as the server writes them; any other key is read as the text reader reads it.
+    private static int WholeName(ref Utf8JsonReader reader, string what) =>
+        !reader.ValueIsEscaped && Utf8Records.TryPlainWhole(reader.ValueSpan, out int value)
+            ? value
+            : RecordConversions.WholeFromText(typeof(TTable).Name, what, reader.GetString()!);
 
     private static Dictionary<int, TEntry> ReadRows(JsonReader reader, int expected)
     {

@@ -53,6 +53,7 @@ public sealed class VOEnclosureObjectConverter : RecordConverter<VOEnclosureObje
         {
             Text = (r, v) => r.ChargedPremium = RecordConversions.WholeFromText(nameof(VOEnclosureObject), "charged_premium", v),
             Integer = (r, v) => r.ChargedPremium = RecordConversions.WholeFromInteger(nameof(VOEnclosureObject), "charged_premium", v),
+            WholeNumber = (r, v) => r.ChargedPremium = RecordConversions.WholeFromInteger(nameof(VOEnclosureObject), "charged_premium", v),
             Boolean = (r, v) => r.ChargedPremium = v ? 1 : 0,
         })
         .Whole("charged_animal_id", (r, v) => r.ChargedAnimalId = v)
