@@ -54,7 +54,6 @@ public partial class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTempla
     private AnimalGender? _tempGender;
     private float _workToDo;
     private bool _disposed;
-    private RefreshContextMenuMessage? _refreshMenu;
 
     public AnimalDataProvider(GameEntity? owner, VOAnimalsTemplate template, VOAnimal data, ExecutionBatchManager? executionBatchManager)
         : base(owner, template, data, GameEntityTypeQuarn.ANIMALS, executionBatchManager)
