@@ -239,14 +239,16 @@ public sealed class ParkSimulatorTests
         Assert.Equal(0, ticks);
         Assert.True(_simulator.StepUnderWay);
 
-        // The last share of the answer's step ends it; the tick that waited follows in the same frame.
+        // The last share of the answer's step ends it; the tick that waited follows in the next frame.
         _simulator.TimedUpdate(0.01f);
         Assert.False(_simulator.StepUnderWay);
+        Assert.Equal(0, ticks);
+        _simulator.TimedUpdate(0.01f);
         Assert.Equal(1, ticks);
         Assert.All(listeners, l => Assert.Equal(new[] { "advance", "tick" }, l.Calls!));
 
         // The half second it waited counts towards the next tick.
-        _simulator.TimedUpdate(ParkSimulator.GameTickSeconds - 0.6f);
+        _simulator.TimedUpdate(ParkSimulator.GameTickSeconds - 0.61f);
         Assert.Equal(1, ticks);
         _simulator.TimedUpdate(0.1f);
         Assert.Equal(2, ticks);
@@ -270,14 +272,16 @@ public sealed class ParkSimulatorTests
         Assert.Equal(3, _park.Updates.Count);
     }
 
-    // Frames of a thirtieth of a second until no step is under way and no answer waits; the frames it took.
+    // Frames of a thirtieth of a second until, for two frames in a row, no step is under way and no answer waits (a tick
+    // that waited begins in the frame after the step it waited for); the frames it took.
     private int RunUntilSettled()
     {
-        int frames = 0;
-        while (_simulator.StepUnderWay || _simulator.WaitingAnswers > 0)
+        int frames = 0, settled = 0;
+        while (settled < 2)
         {
             Assert.True(++frames < 1000, "the steps never settled");
             _simulator.TimedUpdate(0.03f);
+            settled = _simulator.StepUnderWay || _simulator.WaitingAnswers > 0 ? 0 : settled + 1;
         }
         return frames;
     }

@@ -114,15 +114,14 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
 
     public bool TimedUpdate(float dtime)
     {
-        if (!_frameShareTaken && !ContinueStep())
-            BeginWaitingAnswer();
+        bool shared = _frameShareTaken || ContinueStep() || BeginWaitingAnswer();
         _frameShareTaken = false;
         if (!_completelyInitialized || !_notManagerInitialized)
             return true;
         _gameTickDelta += dtime;
         _simTickDelta += dtime;
-        // A tick waits for the step under way; the time it waited carries over.
-        if (_gameTickDelta >= GameTickSeconds && !StepUnderWay)
+        // A tick waits for the step under way and for a frame that called no share of it; the time it waited carries over.
+        if (_gameTickDelta >= GameTickSeconds && !shared && !StepUnderWay)
         {
             GameTick();
             // At most one tick per frame; the surplus carries over to the next.
@@ -204,10 +203,12 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         BeginStep(advances: true, response);
     }
 
-    private void BeginWaitingAnswer()
+    private bool BeginWaitingAnswer()
     {
-        if (!StepUnderWay && _waitingAnswers.TryDequeue(out var response))
-            BeginAnswer(response);
+        if (StepUnderWay || !_waitingAnswers.TryDequeue(out var response))
+            return false;
+        BeginAnswer(response);
+        return true;
     }
 
     // The listeners of the moment are called in order, a frame's share now and the rest in the next frames. Listeners
