@@ -141,20 +141,21 @@ public sealed class ParkSimulatorTests
     public void A_park_of_more_listeners_than_a_frame_advances_takes_its_step_over_frames_each_once_and_the_absence_work_last()
     {
         Start();
-        var listeners = Listeners(2 * ParkSimulator.AdvancesPerFrame + 10);
+        var listeners = Listeners(2 * ParkSimulator.LeastAdvancesPerFrame + 10);
+        int share = ParkSimulator.AdvanceShare(listeners.Count);
 
         _simulator.getParkSimulation_OnComplete(Answer("\"absent_minutes\":30,\"employee_network\":[]"));
-        Assert.Equal(ParkSimulator.AdvancesPerFrame, listeners.Count(l => l.States.Count == 1));
+        Assert.Equal(share, listeners.Count(l => l.States.Count == 1));
         // The simulator's own update in the answer's frame calls nobody more: the answer took the frame's share.
         _simulator.TimedUpdate(0.03f);
-        Assert.Equal(ParkSimulator.AdvancesPerFrame, listeners.Count(l => l.States.Count == 1));
+        Assert.Equal(share, listeners.Count(l => l.States.Count == 1));
         Assert.False(_statistics.HasStat("plants_watered"));
         // An object that leaves before its turn is not called.
         var gone = listeners.First(l => l.States.Count == 0);
         _simulator.DeregisterSimulationListener(gone);
 
         _simulator.TimedUpdate(0.03f);
-        Assert.Equal(2 * ParkSimulator.AdvancesPerFrame - 1, listeners.Count(l => l.States.Count == 1));
+        Assert.Equal(2 * share - 1, listeners.Count(l => l.States.Count == 1));
         Assert.True(_simulator.StepUnderWay);
         _simulator.TimedUpdate(0.03f);
 
@@ -194,34 +195,41 @@ public sealed class ParkSimulatorTests
         Assert.Equal(25, _simulator.GetCurrentParkState().TargetVisitorCount);
         Assert.Equal(0, _simulator.WaitingAnswers);
         // Nothing was finished at once: the shares of both steps took their frames.
-        Assert.True(frames >= 3 * ParkSimulator.ListenersPerFrame / ParkSimulator.AdvancesPerFrame + 1, $"settled after {frames} frames");
+        Assert.True(frames >= listeners.Count / ParkSimulator.AdvanceShare(listeners.Count), $"settled after {frames} frames");
     }
 
-    [Fact]
-    public void No_frame_calls_more_than_one_share_while_a_large_answer_is_advanced()
+    [Theory]
+    [InlineData(250)]
+    [InlineData(6_000)]
+    [InlineData(14_000)]
+    public void A_large_answer_is_advanced_a_share_a_frame_within_about_a_second(int count)
     {
         Start();
-        var listeners = Listeners(5 * ParkSimulator.AdvancesPerFrame);
-        int calls = 0;
+        var listeners = Listeners(count);
+        int share = ParkSimulator.AdvanceShare(count);
         int Called() => listeners.Sum(l => l.Calls!.Count);
 
         _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":30"));
         _simulator.TimedUpdate(0.03f);
-        Assert.Equal(ParkSimulator.AdvancesPerFrame, Called());
+        Assert.Equal(share, Called());
+        int frames = 1;
         while (_simulator.StepUnderWay)
         {
-            calls = Called();
+            int calls = Called();
             _simulator.TimedUpdate(0.03f);
-            Assert.InRange(Called() - calls, 1, ParkSimulator.AdvancesPerFrame);
+            frames++;
+            Assert.InRange(Called() - calls, 1, share);
         }
         Assert.All(listeners, l => Assert.Single(l.States));
+        Assert.InRange(frames, 1, ParkSimulator.AdvanceFrames);
+        Assert.True(share >= ParkSimulator.LeastAdvancesPerFrame);
     }
 
     [Fact]
     public void A_tick_due_during_an_answers_step_waits_for_it_and_keeps_the_time_it_waited()
     {
         Start();
-        var listeners = Listeners(3 * ParkSimulator.AdvancesPerFrame);
+        var listeners = Listeners(3 * ParkSimulator.LeastAdvancesPerFrame);
         int ticks = 0;
         using var token = _bus.Subscribe<GameTickMessage>(_ => ticks++);
 
@@ -231,14 +239,16 @@ public sealed class ParkSimulatorTests
         Assert.Equal(0, ticks);
         Assert.True(_simulator.StepUnderWay);
 
-        // The last share of the answer's step ends it; the tick that waited follows in the same frame.
+        // The last share of the answer's step ends it; the tick that waited follows in the next frame.
         _simulator.TimedUpdate(0.01f);
         Assert.False(_simulator.StepUnderWay);
+        Assert.Equal(0, ticks);
+        _simulator.TimedUpdate(0.01f);
         Assert.Equal(1, ticks);
         Assert.All(listeners, l => Assert.Equal(new[] { "advance", "tick" }, l.Calls!));
 
         // The half second it waited counts towards the next tick.
-        _simulator.TimedUpdate(ParkSimulator.GameTickSeconds - 0.6f);
+        _simulator.TimedUpdate(ParkSimulator.GameTickSeconds - 0.61f);
         Assert.Equal(1, ticks);
         _simulator.TimedUpdate(0.1f);
         Assert.Equal(2, ticks);
@@ -248,7 +258,7 @@ public sealed class ParkSimulatorTests
     public void Answers_that_come_while_one_waits_are_advanced_in_turn_each_once()
     {
         Start();
-        var listeners = Listeners(2 * ParkSimulator.AdvancesPerFrame);
+        var listeners = Listeners(2 * ParkSimulator.LeastAdvancesPerFrame);
 
         _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":30"));
         _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":40"));
@@ -262,14 +272,16 @@ public sealed class ParkSimulatorTests
         Assert.Equal(3, _park.Updates.Count);
     }
 
-    // Frames of a thirtieth of a second until no step is under way and no answer waits; the frames it took.
+    // Frames of a thirtieth of a second until, for two frames in a row, no step is under way and no answer waits (a tick
+    // that waited begins in the frame after the step it waited for); the frames it took.
     private int RunUntilSettled()
     {
-        int frames = 0;
-        while (_simulator.StepUnderWay || _simulator.WaitingAnswers > 0)
+        int frames = 0, settled = 0;
+        while (settled < 2)
         {
             Assert.True(++frames < 1000, "the steps never settled");
             _simulator.TimedUpdate(0.03f);
+            settled = _simulator.StepUnderWay || _simulator.WaitingAnswers > 0 ? 0 : settled + 1;
         }
         return frames;
     }

@@ -79,7 +79,7 @@ public sealed class SteadyStateAllocationTests
     [Fact]
     public void A_simulation_answers_step_over_frames_allocates_nothing()
     {
-        var (simulator, listeners) = StartedSimulator(new RecordingRemoteServices(), 3 * ParkSimulator.AdvancesPerFrame);
+        var (simulator, listeners) = StartedSimulator(new RecordingRemoteServices(), 3 * ParkSimulator.LeastAdvancesPerFrame);
         var answers = new[] { new GetParkSimulationResponse(), new GetParkSimulationResponse(), new GetParkSimulationResponse() };
         // The first answer and its frames warm the step's lists and the waiting queue.
         simulator.getParkSimulation_OnComplete(answers[0]);

@@ -32,8 +32,11 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     /// <summary>The most listeners one frame calls in a game tick's step; a park of a few thousand objects takes its step in one frame.</summary>
     public const int ListenersPerFrame = 1500;
 
-    /// <summary>The most listeners one frame advances by a simulation answer: an object's minute costs more than its tick.</summary>
-    public const int AdvancesPerFrame = 500;
+    /// <summary>A simulation answer's step takes about this many frames, a second, whatever the park's size: each frame's share grows with the park.</summary>
+    public const int AdvanceFrames = 30;
+
+    /// <summary>The least one frame advances, so that a small park's step is not spread thinner than it needs.</summary>
+    public const int LeastAdvancesPerFrame = 100;
 
     private readonly ParkState _mainParkState = new();
     private readonly ParkService _parkService;
@@ -57,6 +60,7 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     // Listeners that left while a step was under way, with the slice they left in.
     private readonly Dictionary<ISimulationListener, int> _leftInSlice = new(ReferenceEqualityComparer.Instance);
     private bool _stepAdvances;
+    private int _stepShare;
     private GetParkSimulationResponse? _stepAnswer;
     private readonly Queue<GetParkSimulationResponse> _waitingAnswers = new();
     // The call layer hands answers out before this simulator's update in a frame: an answer that began its
@@ -102,20 +106,22 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     /// <summary>Whether a step has listeners left for the next frames.</summary>
     public bool StepUnderWay => _stepAt >= 0;
 
+    /// <summary>How many listeners one frame advances in a simulation answer's step over that many.</summary>
+    public static int AdvanceShare(int listeners) => Math.Max(LeastAdvancesPerFrame, (listeners + AdvanceFrames - 1) / AdvanceFrames);
+
     /// <summary>Simulation answers that wait for the step under way.</summary>
     public int WaitingAnswers => _waitingAnswers.Count;
 
     public bool TimedUpdate(float dtime)
     {
-        if (!_frameShareTaken && !ContinueStep())
-            BeginWaitingAnswer();
+        bool shared = _frameShareTaken || ContinueStep() || BeginWaitingAnswer();
         _frameShareTaken = false;
         if (!_completelyInitialized || !_notManagerInitialized)
             return true;
         _gameTickDelta += dtime;
         _simTickDelta += dtime;
-        // A tick waits for the step under way; the time it waited carries over.
-        if (_gameTickDelta >= GameTickSeconds && !StepUnderWay)
+        // A tick waits for the step under way and for a frame that called no share of it; the time it waited carries over.
+        if (_gameTickDelta >= GameTickSeconds && !shared && !StepUnderWay)
         {
             GameTick();
             // At most one tick per frame; the surplus carries over to the next.
@@ -197,10 +203,12 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         BeginStep(advances: true, response);
     }
 
-    private void BeginWaitingAnswer()
+    private bool BeginWaitingAnswer()
     {
-        if (!StepUnderWay && _waitingAnswers.TryDequeue(out var response))
-            BeginAnswer(response);
+        if (StepUnderWay || !_waitingAnswers.TryDequeue(out var response))
+            return false;
+        BeginAnswer(response);
+        return true;
     }
 
     // The listeners of the moment are called in order, a frame's share now and the rest in the next frames. Listeners
@@ -215,6 +223,7 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         _stepSlice = 0;
         _leftInSlice.Clear();
         _stepAdvances = advances;
+        _stepShare = advances ? AdvanceShare(_snapshot.Count) : ListenersPerFrame;
         _stepAnswer = answer;
         ContinueStep();
     }
@@ -224,8 +233,7 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     {
         if (_stepAt < 0)
             return false;
-        int most = _stepAdvances ? AdvancesPerFrame : ListenersPerFrame;
-        int end = most >= _snapshot.Count - _stepAt ? _snapshot.Count : _stepAt + most;
+        int end = _stepShare >= _snapshot.Count - _stepAt ? _snapshot.Count : _stepAt + _stepShare;
         int slice = ++_stepSlice;
         while (_stepAt < end)
         {

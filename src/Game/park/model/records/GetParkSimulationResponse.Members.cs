@@ -23,21 +23,22 @@ public sealed partial class GetParkSimulationResponse
     {
         if (previous is null || _members is null)
             return;
-        var missing = new List<string>();
+        // A whole answer, the usual case, makes no list.
+        List<string>? missing = null;
         foreach (var number in Numbers)
         {
             if (Has(number.Name))
                 continue;
             number.SetValue(this, number.GetValue(previous));
-            missing.Add(number.Name);
+            (missing ??= new()).Add(number.Name);
         }
         if (!Has("happiness"))
         {
             (VeryHappyCount, HappyCount, NeutralCount, SadCount, AngryCount) =
                 (previous.VeryHappyCount, previous.HappyCount, previous.NeutralCount, previous.SadCount, previous.AngryCount);
-            missing.Add("happiness");
+            (missing ??= new()).Add("happiness");
         }
-        if (missing.Count > 0)
+        if (missing is not null)
             Logger.Log("[ParkState] The simulation answer lacks " + string.Join(", ", missing) + "; their last values stay", LogLevel.Warning);
     }
 }
