@@ -56,7 +56,7 @@ public sealed class SceneRendering
 
     /// <summary>
     /// A renderer joined the scene: the order's lists make room for every renderer the scene holds, so a frame in
-    /// which many of them turn live at once (a pan or zoom bringing a part of the park into view) grows no list.
+    /// which many of them turn live at once (a pan or zoom bringing many objects into view) grows no list.
     /// </summary>
     internal void RendererAdded() => _order.Reserve(++_renderers);
 
