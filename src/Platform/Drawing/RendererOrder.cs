@@ -29,6 +29,20 @@ internal sealed class RendererOrder
         _noted.Add(renderer);
     }
 
+    /// <summary>
+    /// Room in every list for <paramref name="renderers"/> renderers and a quarter more: none of them ever holds more
+    /// than the scene's renderers, so they grow only as renderers are made, never while renderers merely turn live.
+    /// </summary>
+    public void Reserve(int renderers)
+    {
+        if (_sorted.Capacity >= renderers) return;
+        int room = renderers + renderers / 4;
+        _sorted.EnsureCapacity(room);
+        _noted.EnsureCapacity(room);
+        _entering.EnsureCapacity(room);
+        _leaving.EnsureCapacity(room);
+    }
+
     /// <summary>Moves the noted renderers to their places.</summary>
     public void Apply(SortingLayers layers)
     {

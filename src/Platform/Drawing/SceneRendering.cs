@@ -34,6 +34,7 @@ public sealed class SceneRendering
     }
 
     private Camera? _mainCamera;
+    private int _renderers;
 
     /// <summary>The live renderers in drawing order, back to front; the list itself, not a copy.</summary>
     internal IReadOnlyList<Renderer> DrawOrder()
@@ -52,6 +53,14 @@ public sealed class SceneRendering
     }
 
     internal void DrawOrderChanged(Renderer renderer) => _order.Note(renderer);
+
+    /// <summary>
+    /// A renderer joined the scene: the order's lists make room for every renderer the scene holds, so a frame in
+    /// which many of them turn live at once (a pan or zoom bringing many objects into view) grows no list.
+    /// </summary>
+    internal void RendererAdded() => _order.Reserve(++_renderers);
+
+    internal void RendererRemoved() => _renderers--;
 
     internal void DrawScene(IDrawSurface surface)
     {

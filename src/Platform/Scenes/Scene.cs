@@ -297,6 +297,7 @@ public sealed class Scene
     {
         if (component.IsAwake) Lifecycle.Guard(component, "OnDestroy", component.RunDestroy);
         component.IsDestroyed = true;
+        if (component is Drawing.Renderer) Host.Rendering.RendererRemoved();
         Host.Routines.StopOwnedBy(component);
         component.Owner.Messages.RemoveAll(component);
         if (_componentRemovalsDeferred)
@@ -317,6 +318,7 @@ public sealed class Scene
     private void AddComponentToScene(Component component)
     {
         _components.Add(component);
+        if (component is Drawing.Renderer) Host.Rendering.RendererAdded();
         if ((component.Traits & ComponentTraits.Steps) != 0) _starting.Add(component);
         if ((component.Traits & ComponentTraits.Update) != 0) _updating.Add(component);
         if ((component.Traits & ComponentTraits.LateUpdate) != 0) _lateUpdating.Add(component);

@@ -75,6 +75,9 @@ public sealed class DynamicPinTests
     [InlineData(DynamicPinModule.PIN_TYPE_DYNAMIC, "", "\"12\"", "", false)]
     [InlineData(DynamicPinModule.PIN_TYPE_DYNAMIC, "", "", "\"12\"", true)]
     [InlineData(DynamicPinModule.PIN_TYPE_SLAUGHTER, "\"13\"", "", "", false)]
+    [InlineData(DynamicPinModule.PIN_TYPE_SLAUGHTER, "12", "", "", true)]
+    [InlineData(DynamicPinModule.PIN_TYPE_SLAUGHTER, "\"x12\", \"12.5\", null, \"13\"", "", "", false)]
+    [InlineData(DynamicPinModule.PIN_TYPE_SLAUGHTER, "\"x12\", \"12\"", "", "", true)]
     public void A_pin_is_shown_only_by_its_own_list(string type, string slaughter, string dna, string dynamicPin, bool shown)
     {
         var (entity, pins, _) = Animal(12);
@@ -84,6 +87,22 @@ public sealed class DynamicPinTests
 
         Assert.Equal(shown, pins.VisiblePins.Count == 1);
         Assert.Equal(shown ? DynamicPinModule.PinState.synced : DynamicPinModule.PinState.ignore, entity.GetModule<DynamicPinModule>()!.pinState);
+    }
+
+    [Fact]
+    public void One_answer_shows_the_pins_of_many_listed_objects_and_only_theirs()
+    {
+        var animals = new List<PinModule>();
+        for (int id = 1; id <= 40; id++)
+        {
+            var (entity, pins, _) = Animal(id);
+            _pins.AddDynamicPin(entity, DynamicPinModule.PIN_TYPE_SLAUGHTER);
+            animals.Add(pins);
+        }
+
+        Answer(slaughter: string.Join(",", Enumerable.Range(1, 40).Where(id => id % 3 == 0).Select(id => "\"" + id + "\"")));
+
+        Assert.Equal(Enumerable.Range(1, 40).Select(id => id % 3 == 0), animals.Select(p => p.VisiblePins.Count == 1));
     }
 
     [Fact]

@@ -448,6 +448,45 @@ public class SteadyFrameTests
         protected override void OnEnable() => Enables++;
     }
 
+    [Fact]
+    public void Thousands_of_renderers_turning_live_together_for_the_first_time_grow_no_list_and_all_draw()
+    {
+        var (host, backend) = TestHost.Create();
+        host.Rendering.SortingLayers.Define(Layers);
+        var texture = Texture.Solid(4, 4, Color.White, "shared");
+        SceneObject Group(int count)
+        {
+            var group = host.Scene.CreateObject("group");
+            for (int i = 0; i < count; i++)
+            {
+                var child = group.CreateChild("sprite");
+                child.AddComponent(new SpriteRenderer { Sprite = new Sprite(texture), SortingLayer = Layers[i % 3], SortingOrder = count - i });
+            }
+            group.SetActive(false);
+            return group;
+        }
+        // A small group first, so the steps' code has run once before the large group is measured.
+        var small = Group(8);
+        var large = Group(3000);
+        host.RunFrame();
+        small.SetActive(true);
+        host.RunFrame();
+        small.SetActive(false);
+        host.RunFrame();
+
+        // The headless backend's record of the draws would be counted too.
+        backend.RecordsFrames = false;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        large.SetActive(true);
+        host.RunFrame();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        backend.RecordsFrames = true;
+        host.RunFrame();
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(3000, backend.LastFrame.OfType<QuadDraw>().Count());
+    }
+
     private static SpriteRenderer Sprite(GameHost host, string name, string layer, int order) =>
         host.Scene.CreateObject(name).AddComponent(new SpriteRenderer
         {

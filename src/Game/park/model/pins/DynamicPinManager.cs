@@ -23,6 +23,10 @@ public sealed class DynamicPinManager : InitializableService
     private readonly IMessageBus _messageBus;
     private readonly ExecutionBatchManager _executionBatchManager;
     private readonly List<DynamicPinModule> dynamicPinModules = new();
+    private readonly List<DynamicPinModule> _applying = new();
+    private readonly HashSet<int> _slaughterIds = new();
+    private readonly HashSet<int> _dnaIds = new();
+    private readonly HashSet<int> _dynamicIds = new();
 
     public DynamicPinManager(ParkService parkService, IMessageBus messageBus, ExecutionBatchManager executionBatchManager) : base(messageBus)
     {
@@ -92,7 +96,13 @@ public sealed class DynamicPinManager : InitializableService
     {
         if (answer == null)
             return;
-        foreach (var module in dynamicPinModules.ToArray())
+        // Each list read once per answer, not once per module: every read walks the answer's token tree anew.
+        Fill(_slaughterIds, answer.syncedSlaughterPins);
+        Fill(_dnaIds, answer.syncedDnaPins);
+        Fill(_dynamicIds, answer.syncedDynamicPins);
+        _applying.Clear();
+        _applying.AddRange(dynamicPinModules);
+        foreach (var module in _applying)
         {
             if (module.Owner == null || module.pinState == DynamicPinModule.PinState.deleted)
             {
@@ -101,13 +111,25 @@ public sealed class DynamicPinManager : InitializableService
             }
             var listed = module.DynamicPinType switch
             {
-                DynamicPinModule.PIN_TYPE_SLAUGHTER => answer.syncedSlaughterPins,
-                DynamicPinModule.PIN_TYPE_DNA => answer.syncedDnaPins,
-                DynamicPinModule.PIN_TYPE_DYNAMIC => answer.syncedDynamicPins,
+                DynamicPinModule.PIN_TYPE_SLAUGHTER => _slaughterIds,
+                DynamicPinModule.PIN_TYPE_DNA => _dnaIds,
+                DynamicPinModule.PIN_TYPE_DYNAMIC => _dynamicIds,
                 _ => null,
             };
-            if (listed != null && listed.Contains(module.parkObjectId.ToString(CultureInfo.InvariantCulture)))
+            if (listed != null && listed.Contains(module.parkObjectId))
                 module.ShowPin(1);
+        }
+        _applying.Clear();
+    }
+
+    /// <summary>The ids of a list as numbers; an entry that is no whole number names no object.</summary>
+    private static void Fill(HashSet<int> ids, List<string> listed)
+    {
+        ids.Clear();
+        foreach (var id in listed)
+        {
+            if (int.TryParse(id, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int number))
+                ids.Add(number);
         }
     }
 }

@@ -15,12 +15,13 @@ public sealed class PinConfig
 
     public const string IconPrefix = "Pins/pin_icon_";
 
+    private string? _iconPath;
+
     public PinConfig(string pinType, string? pinBaseType, float lifeTime)
     {
         PinType = pinType ?? throw new ArgumentNullException(nameof(pinType));
         PinBase = pinBaseType;
         LifeTime = lifeTime;
-        IconPath = IconPrefix + pinType;
     }
 
     /// <summary>Sprite drawn behind the icon, tinted with <see cref="Color"/>; null keeps the template's own.</summary>
@@ -36,7 +37,12 @@ public sealed class PinConfig
     /// Name of the icon sprite. It is built from server text, so it is only ever looked up by name among the
     /// loaded sprites (<see cref="PinIcons"/>), never opened as a file.
     /// </summary>
-    public string IconPath { get; set; }
+    public string IconPath
+    {
+        // Named from the type only when asked: most pins that name their own icon never need the default.
+        get => _iconPath ??= IconPrefix + PinType;
+        set => _iconPath = value;
+    }
 
     public string PrefabId { get; set; } = PREFAB_DEFAULT;
     public IPinProvider? PinProvider { get; set; }
