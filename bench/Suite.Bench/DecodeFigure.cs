@@ -108,7 +108,9 @@ public static class DecodeFigure
             frameUnread[round] = layer.MedianHandOutMs(CallsPerRound, readAhead: false);
         }
         string at = $"{objectCount:N0} objects";
-        string size = $"{bytes.Length / 1e6:F2} MB answer, {objects} objects";
+        string size = $"{bytes.Length / 1e6:F2} MB answer, {objects} objects" + (objectCount == Sizes[0]
+            ? "; read as the game's transport reads the park answer: straight from its UTF-8 bytes by the game's own reader over Utf8JsonReader, no text made"
+            : "");
         bool met = Measure.MedianOf(ours) <= 3 * Measure.MedianOf(peer);
         context.Emit(new Measure
         {

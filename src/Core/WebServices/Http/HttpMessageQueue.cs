@@ -134,7 +134,11 @@ public sealed class HttpMessageQueue : IWebMessageQueue, IDisposable
 
             await request.Send(_client, _device.UserAgent, sendLimit, inFlight).ConfigureAwait(false);
             if (inFlight.IsCancellationRequested)
+            {
+                // The run ended while the answer came: its bytes go back to the pool unread.
+                request.Body?.Dispose();
                 return;
+            }
 
             if (string.IsNullOrEmpty(request.Error))
             {
