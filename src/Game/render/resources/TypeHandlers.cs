@@ -8,8 +8,10 @@ using Mossgrove.Platform.Templates;
 namespace Corvane.Halvic.Render.Resources;
 
 /// <summary>Type "texture": one texture (or the PNG bytes of one) under the resource's name.</summary>
-public sealed class TextureTypeHandler(TextureRepository repository) : IResourceTypeHandler
+public sealed class TextureTypeHandler(TextureRepository repository) : IResourceTypeHandler, IDecodesAhead
 {
+    public object? DecodeAhead(ResourceDefinition definition, byte[] data) => LoadedImages.DecodeAhead(definition, data);
+
     public IEnumerator Handle(ResourceDefinition def, object data)
     {
         repository.Add(def.name, [LoadedImages.Texture(def, data)]);
@@ -35,8 +37,10 @@ public sealed class TexturesTypeHandler(TextureRepository repository) : IResourc
 }
 
 /// <summary>Type "sprite": one sprite (a whole texture or PNG bytes count as one) as a sheet of one frame.</summary>
-public sealed class SpriteTypeHandler(SpriteArrayRepository repository) : IResourceTypeHandler
+public sealed class SpriteTypeHandler(SpriteArrayRepository repository) : IResourceTypeHandler, IDecodesAhead
 {
+    public object? DecodeAhead(ResourceDefinition definition, byte[] data) => LoadedImages.DecodeAhead(definition, data);
+
     public IEnumerator Handle(ResourceDefinition def, object data)
     {
         var sprite = data switch
@@ -67,8 +71,10 @@ public sealed class SpritesTypeHandler(SpriteArrayRepository repository) : IReso
 /// runs <see cref="ProcessAssetBundle"/>, passing on each of its steps. A bundle made here from bytes
 /// is unloaded afterwards, keeping what was taken from it.
 /// </summary>
-public abstract class AssetBundleTypeHandler : IResourceTypeHandler
+public abstract class AssetBundleTypeHandler : IResourceTypeHandler, IDecodesAhead
 {
+    public object? DecodeAhead(ResourceDefinition definition, byte[] data) => BundleData.DecodeAhead(definition, data);
+
     public virtual IEnumerator Handle(ResourceDefinition def, object data)
     {
         var bundle = BundleData.Open(def, data);
@@ -144,8 +150,10 @@ public sealed class PlaceholderSpritesheetTypeHandler(SpriteArrayRepository repo
 /// Type "prefab": from a bundle, the template named after the resource (an empty entry when the
 /// bundle lacks it); a single template object is stored as "resource.template".
 /// </summary>
-public sealed class PrefabTypeHandler(PrefabRepository repository) : IResourceTypeHandler
+public sealed class PrefabTypeHandler(PrefabRepository repository) : IResourceTypeHandler, IDecodesAhead
 {
+    public object? DecodeAhead(ResourceDefinition definition, byte[] data) => BundleData.DecodeAhead(definition, data);
+
     public IEnumerator Handle(ResourceDefinition def, object data)
     {
         if (data is DataTemplate template)
@@ -174,6 +182,19 @@ internal static class LoadedImages
         _ => throw new InvalidCastException($"resource '{def.name}' of type '{def.type}' expects a texture, not {data?.GetType().Name ?? "nothing"}"),
     };
 
+    /// <summary>The picture of PNG bytes, or null when they do not decode (the handler then reports them).</summary>
+    public static Texture? DecodeAhead(ResourceDefinition def, byte[] png)
+    {
+        try
+        {
+            return Mossgrove.Platform.Drawing.Texture.FromPng(png, def.name);
+        }
+        catch (InvalidDataException)
+        {
+            return null;
+        }
+    }
+
     private static Texture DecodePng(ResourceDefinition def, byte[] png)
     {
         try
@@ -188,9 +209,11 @@ internal static class LoadedImages
 }
 
 /// <summary>A bundle of many object templates (the park's visuals): each is stored under its own name.</summary>
-public sealed class TemplateSetTypeHandler(PrefabRepository repository) : IResourceTypeHandler
+public sealed class TemplateSetTypeHandler(PrefabRepository repository) : IResourceTypeHandler, IDecodesAhead
 {
     public const string TypeName = "templateSet";
+
+    public object? DecodeAhead(ResourceDefinition definition, byte[] data) => BundleData.DecodeAhead(definition, data);
 
     public IEnumerator Handle(ResourceDefinition def, object data)
     {
