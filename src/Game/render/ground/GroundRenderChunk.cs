@@ -40,6 +40,9 @@ public sealed class GroundRenderChunk
 
     public bool Dirty { get; set; }
 
+    /// <summary>Its cells are refreshed and its meshes wait to be built.</summary>
+    public bool MeshDue { get; set; }
+
     public bool visible { get; set; } = true;
 
     public int OriginX => chunkRect.X;
