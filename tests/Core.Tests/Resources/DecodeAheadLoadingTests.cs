@@ -41,12 +41,14 @@ public sealed class DecodeAheadLoadingTests : IDisposable
         for (var frame = 0; frame < 3; frame++) _host.RunFrame();
         Assert.Empty(handler.Handled);
         Assert.Single(_fetcher.Started);
-        Assert.Equal(ResourceState.Loaded, definition.state);
+        // Loaded only once its handler has it: the preload check must not count it done before.
+        Assert.Equal(ResourceState.Loading, definition.state);
 
         worker.Finish();
         _host.RunFrame();
 
         var handed = Assert.Single(handler.Handled);
+        Assert.Equal(ResourceState.Loaded, definition.state);
         Assert.Same(bytes, handler.Decoded.Single());
         if (outcome == Outcome.Decoded) Assert.Equal(new Decoded(bytes), handed);
         else Assert.Same(bytes, handed);

@@ -15,14 +15,12 @@ public sealed class DecodeAheadHandlerTests
     private static readonly byte[] Atlas = TestBundles.AtlasBundle(8, 4, (x, y) => new Color((byte)(x * 30), (byte)(y * 60), 9, 255),
         ("a", 0, 0, 4, 4), ("b", 4, 0, 4, 4));
 
-    private static readonly byte[] Picture = TestBundles.Png(3, 2, (x, y) => new Color((byte)x, (byte)y, 200, 128));
-
     private static readonly byte[] Templates = TestBundles.Zip(("bundle.json", System.Text.Encoding.UTF8.GetBytes("{\"templates\":[{\"name\":\"silo\"},{\"name\":\"barn\"}]}")));
 
     /// <summary>A handler over fresh repositories, and what they hold afterwards, as text.</summary>
     private sealed record Setup(IResourceTypeHandler Handler, Func<string> Stored);
 
-    public static TheoryData<string> Kinds => new() { "texture", "sprite", "spritesheet", "multisprite", "placeholder", "prefab", "templateSet" };
+    public static TheoryData<string> Kinds => new() { "spritesheet", "multisprite", "placeholder", "prefab", "templateSet" };
 
     [Theory]
     [MemberData(nameof(Kinds))]
@@ -54,7 +52,6 @@ public sealed class DecodeAheadHandlerTests
 
     private static (ResourceDefinition Definition, byte[] Bytes) Input(string kind) => kind switch
     {
-        "texture" or "sprite" => (new ResourceDefinition { name = "objects.flag", location = "flag.png", type = kind }, Picture),
         "prefab" => (new ResourceDefinition { name = "silo", location = "buildings", type = kind }, Templates),
         "templateSet" => (new ResourceDefinition { name = "visuals", location = "visuals", type = kind }, Templates),
         _ => (new ResourceDefinition { name = "sheet", location = "sheets/grounds/grass.bundle", type = kind }, Atlas),
@@ -64,15 +61,11 @@ public sealed class DecodeAheadHandlerTests
     {
         var bus = new RecordingBus();
         var sheets = new SpriteArrayRepository(bus.Bus);
-        var textures = new TextureRepository(bus.Bus);
         var prefabs = new PrefabRepository(bus.Bus);
         string Sheets() => string.Join(";", bus.Resources.Select(name => name + ":" + string.Join(",", sheets.GetEntry(name).frames!.Select(Describe))));
         string Prefabs() => string.Join(";", bus.Resources.Select(name => name + ":" + prefabs.GetEntry(name)?.Name));
         return kind switch
         {
-            "texture" => new(new TextureTypeHandler(textures),
-                () => string.Join(";", bus.Resources.Select(name => name + ":" + string.Join(",", textures.GetEntry(name).Textures.Select(Describe))))),
-            "sprite" => new(new SpriteTypeHandler(sheets), Sheets),
             "spritesheet" => new(new SpritesheetTypeHandler(sheets), Sheets),
             "multisprite" => new(new MultispriteSpritesheetTypeHandler(sheets), Sheets),
             "placeholder" => new(new PlaceholderSpritesheetTypeHandler(sheets), Sheets),

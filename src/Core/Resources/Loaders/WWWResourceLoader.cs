@@ -136,11 +136,10 @@ public sealed class WWWResourceLoader : Component, IResourceLoader
         yield return HandOver(download, data);
     }
 
-    /// <summary>Marks the resource loaded, decodes it ahead where its handler can, then follows the handler's routine to the end.</summary>
+    /// <summary>Decodes the resource ahead where its handler can, marks it loaded, then follows the handler's routine to the end.</summary>
     private IEnumerator HandOver(LoadingResource download, byte[] data)
     {
         var definition = download.Definition;
-        definition.state = ResourceState.Loaded;
         object handed = data;
         if (definition.typeHandler is IDecodesAhead decoder)
         {
@@ -153,6 +152,8 @@ public sealed class WWWResourceLoader : Component, IResourceLoader
             else if (decoding.IsFaulted)
                 Logger.Log("[CDN]Decoding " + definition.name + " ahead failed (" + decoding.Exception!.GetBaseException().Message + "); its handler takes the bytes", LogLevel.Warning);
         }
+        // Loaded only now: whoever sees it loaded (the preload check) finds its handler called, as without decoding ahead.
+        definition.state = ResourceState.Loaded;
         IEnumerator? handler = null;
         try
         {

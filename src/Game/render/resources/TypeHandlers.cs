@@ -8,10 +8,8 @@ using Mossgrove.Platform.Templates;
 namespace Corvane.Halvic.Render.Resources;
 
 /// <summary>Type "texture": one texture (or the PNG bytes of one) under the resource's name.</summary>
-public sealed class TextureTypeHandler(TextureRepository repository) : IResourceTypeHandler, IDecodesAhead
+public sealed class TextureTypeHandler(TextureRepository repository) : IResourceTypeHandler
 {
-    public object? DecodeAhead(ResourceDefinition definition, byte[] data) => LoadedImages.DecodeAhead(definition, data);
-
     public IEnumerator Handle(ResourceDefinition def, object data)
     {
         repository.Add(def.name, [LoadedImages.Texture(def, data)]);
@@ -37,10 +35,8 @@ public sealed class TexturesTypeHandler(TextureRepository repository) : IResourc
 }
 
 /// <summary>Type "sprite": one sprite (a whole texture or PNG bytes count as one) as a sheet of one frame.</summary>
-public sealed class SpriteTypeHandler(SpriteArrayRepository repository) : IResourceTypeHandler, IDecodesAhead
+public sealed class SpriteTypeHandler(SpriteArrayRepository repository) : IResourceTypeHandler
 {
-    public object? DecodeAhead(ResourceDefinition definition, byte[] data) => LoadedImages.DecodeAhead(definition, data);
-
     public IEnumerator Handle(ResourceDefinition def, object data)
     {
         var sprite = data switch
@@ -69,7 +65,9 @@ public sealed class SpritesTypeHandler(SpriteArrayRepository repository) : IReso
 /// <summary>
 /// Base of the bundle handlers: checks that a bundle (or its bytes, or nothing) was handed in, then
 /// runs <see cref="ProcessAssetBundle"/>, passing on each of its steps. A bundle made here from bytes
-/// is unloaded afterwards, keeping what was taken from it.
+/// is unloaded afterwards, keeping what was taken from it. Bundles are unpacked ahead
+/// (<see cref="IDecodesAhead"/>): their atlases are the large pictures. Single pictures (textures, sprites) are
+/// small and stay decoded in their frame, so a run of them is not slowed by a frame each behind the one-at-a-time downloads.
 /// </summary>
 public abstract class AssetBundleTypeHandler : IResourceTypeHandler, IDecodesAhead
 {
@@ -181,19 +179,6 @@ internal static class LoadedImages
         byte[] png => DecodePng(def, png),
         _ => throw new InvalidCastException($"resource '{def.name}' of type '{def.type}' expects a texture, not {data?.GetType().Name ?? "nothing"}"),
     };
-
-    /// <summary>The picture of PNG bytes, or null when they do not decode (the handler then reports them).</summary>
-    public static Texture? DecodeAhead(ResourceDefinition def, byte[] png)
-    {
-        try
-        {
-            return Mossgrove.Platform.Drawing.Texture.FromPng(png, def.name);
-        }
-        catch (InvalidDataException)
-        {
-            return null;
-        }
-    }
 
     private static Texture DecodePng(ResourceDefinition def, byte[] png)
     {
