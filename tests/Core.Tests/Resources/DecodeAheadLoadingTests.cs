@@ -77,11 +77,14 @@ public sealed class DecodeAheadLoadingTests : IDisposable
     }
 
     [Fact]
-    public async Task The_pool_worker_decodes_on_another_thread()
+    public async Task The_pool_worker_decodes_on_a_pool_thread_and_returns_before_it_is_done()
     {
-        var caller = Environment.CurrentManagedThreadId;
-        var decodedOn = await PoolDecodeWorker.Instance.Run(() => Environment.CurrentManagedThreadId);
-        Assert.NotEqual(caller, (int)decodedOn!);
+        using var release = new ManualResetEventSlim();
+        // Run inline, the decoding would wait for the release it gets only after Run returned, and time out.
+        var decoding = PoolDecodeWorker.Instance.Run(() => release.Wait(TimeSpan.FromMinutes(1)) && Thread.CurrentThread.IsThreadPoolThread);
+        Assert.False(decoding.IsCompleted);
+        release.Set();
+        Assert.Equal(true, await decoding);
     }
 
     private WWWResourceLoader NewLoader(IDecodeWorker? worker)
