@@ -79,7 +79,8 @@ public static class LoadFigure
     /// <summary>One load in this process: the game on the folder until its park is shown and 10 s more, its frames timed; prints the result.</summary>
     /// <param name="log">Also prints every frame over the bound with the collections that ended in it, for tracing a hitch by hand.</param>
     /// <param name="allocations">Also prints the types the run allocated most, from the runtime's allocation samples.</param>
-    public static void RunGame(string folder, bool log = false, bool allocations = false)
+    /// <param name="gaps">Rests 3 ms after every frame, outside its timing, so a sampling trace sees where each frame ends.</param>
+    public static void RunGame(string folder, bool log = false, bool allocations = false, bool gaps = false)
     {
         using var tally = allocations ? new AllocationTally() : null;
         var options = new DesktopOptions { DataFolder = folder, AutoStart = true, Headless = true };
@@ -112,6 +113,7 @@ public static class LoadFigure
                 if (GamePark.Shown(run)) shown = Stopwatch.StartNew();
             }
             else longestAfter = Math.Max(longestAfter, ms);
+            if (gaps) Thread.Sleep(3);
             pace.Wait();
         }
         int collections = GC.CollectionCount(0) - gen0, older = GC.CollectionCount(1) - gen1;

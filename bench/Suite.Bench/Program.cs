@@ -33,7 +33,7 @@ switch (args.FirstOrDefault())
     case "server-clients":
         return ServerClients.Run(args[1], args[2]);
     case "load-run":
-        LoadFigure.RunGame(args[1], log: args.Contains("--log"), allocations: args.Contains("--allocations"));
+        LoadFigure.RunGame(args[1], log: args.Contains("--log"), allocations: args.Contains("--allocations"), gaps: args.Contains("--gaps"));
         return 0;
     case "allocation-types":
         AllocationTypes.Run(int.Parse(args[1], invariant), int.Parse(Option("--frames", "3000"), invariant));
@@ -46,6 +46,6 @@ switch (args.FirstOrDefault())
         Console.WriteLine(ParkFolder.Create(full: true, int.Parse(args[1], invariant)).Path);
         return 0;
     default:
-        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,11] [--out FILE] | figure N [--rounds N] | frame-size OBJECTS [--rounds N] | memory-run FOLDER | server-clients ADDRESS BATCHES | bare-window | load-run FOLDER [--log] [--allocations] | park-folder OBJECTS | allocation-types OBJECTS [--frames N]");
+        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,11] [--out FILE] | figure N [--rounds N] | frame-size OBJECTS [--rounds N] | memory-run FOLDER | server-clients ADDRESS BATCHES | bare-window | load-run FOLDER [--log] [--allocations] [--gaps] | park-folder OBJECTS | allocation-types OBJECTS [--frames N]");
         return 2;
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Mossgrove.Platform.Hosting;
 
 namespace Mossgrove.Platform.Scenes;
@@ -19,7 +20,7 @@ public sealed class Scene
     private long _nextSequence;
     private bool _startsPending;
     private bool _componentRemovalsDeferred;
-    private int _componentsDestroyedMeanwhile;
+    private readonly RemovedPlaces _componentsDestroyedMeanwhile = new();
     private long _revision;
 
     internal Scene(GameHost host)
@@ -213,15 +214,17 @@ public sealed class Scene
         finally
         {
             _componentRemovalsDeferred = false;
-            if (_componentsDestroyedMeanwhile > 0) _components.RemoveAll(IsDestroyed);
-            _componentsDestroyedMeanwhile = 0;
+            if (_componentsDestroyedMeanwhile.Count > 0)
+            {
+                var left = _componentsDestroyedMeanwhile.Close(CollectionsMarshal.AsSpan(_components), _components.Count);
+                CollectionsMarshal.SetCount(_components, left);
+                _componentsDestroyedMeanwhile.Clear();
+            }
             _starting.EndDeferral();
             _updating.EndDeferral();
             _lateUpdating.EndDeferral();
         }
     }
-
-    private static readonly Predicate<Component> IsDestroyed = component => component.IsDestroyed;
 
     internal SceneObject Clone(SceneObject template, SceneObject? parent, string? name)
     {
@@ -300,14 +303,11 @@ public sealed class Scene
         if (component is Drawing.Renderer) Host.Rendering.RendererRemoved();
         Host.Routines.StopOwnedBy(component);
         component.Owner.Messages.RemoveAll(component);
-        if (_componentRemovalsDeferred)
+        var at = IndexInCreationOrder(_components, component);
+        if (at >= 0)
         {
-            _componentsDestroyedMeanwhile++;
-        }
-        else
-        {
-            var at = IndexInCreationOrder(_components, component);
-            if (at >= 0) _components.RemoveAt(at);
+            if (_componentRemovalsDeferred) _componentsDestroyedMeanwhile.Add(at);
+            else _components.RemoveAt(at);
         }
         if ((component.Traits & ComponentTraits.Steps) != 0) _starting.Remove(component);
         if ((component.Traits & ComponentTraits.Update) != 0) _updating.Remove(component);

@@ -16,7 +16,8 @@ internal sealed class StepList
     private int[] _liveInRun = new int[1];
     private int _count;
     private int _walking;
-    private bool _removalsWaiting;
+    // The places of members removed while a walk or a deferral was on, left in one pass at its end.
+    private readonly RemovedPlaces _removed = new();
 
     /// <summary>Components are attached in creation order, so a new one always goes last.</summary>
     public void Add(Component component)
@@ -43,7 +44,7 @@ internal sealed class StepList
         SetLive(index, false);
         if (_walking > 0)
         {
-            _removalsWaiting = true;
+            _removed.Add(index);
             return;
         }
         _count--;
@@ -96,21 +97,17 @@ internal sealed class StepList
 
     public void EndWalk()
     {
-        if (--_walking > 0 || !_removalsWaiting) return;
-        _removalsWaiting = false;
-        var write = 0;
-        for (var read = 0; read < _count; read++)
-        {
-            if (_members[read].IsDestroyed) continue;
-            _live[write] = _live[read];
-            _sequences[write] = _sequences[read];
-            _members[write++] = _members[read];
-        }
+        if (--_walking > 0 || _removed.Count == 0) return;
+        var first = _removed.First;
+        _removed.Close(_members.AsSpan(), _count);
+        _removed.Close(_sequences.AsSpan(), _count);
+        var write = _removed.Close(_live.AsSpan(), _count);
+        _removed.Clear();
         Array.Clear(_members, write, _count - write);
         Array.Clear(_live, write, _count - write);
         var before = _count;
         _count = write;
-        Recount(0, before);
+        Recount(first, before);
     }
 
     private const int RunShift = 6;

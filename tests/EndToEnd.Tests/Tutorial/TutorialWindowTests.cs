@@ -79,6 +79,7 @@ public sealed class TutorialWindowTests
             await rig.RunUntil(() => rig.Popups.ActivePopup?.GetComponent<ChangeUserNameNotification>() != null, "the name popup");
             rig.Frames(30);
             await rig.Settle();
+            await rig.PicturesLoaded();
 
             Assert.Equal(TutorialProvider.NameStep, tutorials.GetActiveTutorial()?.CurrentStep?.StepID);
             ReferencePictures.AssertMatches(Shot(rig), "tutorial-name-popup.png", Tolerance);

@@ -38,7 +38,7 @@ public sealed class DrawingGroundChunkTests
         ground.Spawn();
         rig.Inputs.StartInputMode(new PathPlacementInputMode(Card(GravelCard, "path_gravel"), null));
         rig.Inputs.InjectCurrentCell(C(30, 30));
-        ground.Ground.TimedUpdate(0);
+        ground.LayGround();
         int before = ground.Ground.RebuiltChunkCount;
 
         rig.Inputs.InjectCurrentCell(C(32, 30));

@@ -237,6 +237,21 @@ public sealed class AnimationRepositoryTests
     }
 
     [Fact]
+    public void An_atlas_decoded_ahead_is_charged_and_assigned_as_its_bytes_are()
+    {
+        var big = _resources.Add("big", lowMem: false);
+        var repository = Repository(Set("a", Animation("idle", true, ["x0@big"])), graphics: 0, system: 768 + (65536 + 40000) / 256);
+        var start = repository.AvailableMemory;
+        repository.GetImage("x0");
+        var decoded = repository.DecodeAhead(big, TestBundles.AtlasBundle(4096, 4096, (_, _) => Color.White, ("x0", 0, 0, 4, 4)));
+        Assert.IsType<Mossgrove.Platform.Bundles.ContentBundle>(decoded);
+        RenderFixtures.RunToEnd(repository.Handle(big, decoded!));
+        Assert.Equal(start - 32768, repository.AvailableMemory);
+        Assert.Equal("x0", repository.GetImage("x0")!.Sprite!.Name);
+        Assert.Null(repository.DecodeAhead(big, [80, 75, 3, 4, 1, 2]));
+    }
+
+    [Fact]
     public void A_later_patch_replaces_a_set_and_its_frames_while_a_second_plain_set_is_ignored()
     {
         _resources.Add("a1");

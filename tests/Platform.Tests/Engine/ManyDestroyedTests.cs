@@ -10,10 +10,14 @@ namespace Mossgrove.Platform.Tests.Engine;
 public class ManyDestroyedTests
 {
     [Theory]
-    [InlineData(10, 2)]
-    [InlineData(3_000, 3)]
-    [InlineData(3_000, 1)]
-    public void Survivors_keep_their_steps_in_creation_order(int count, int everyNth)
+    [InlineData(10, 2, false)]
+    [InlineData(10, 2, true)]
+    [InlineData(3_000, 3, false)]
+    [InlineData(3_000, 1, false)]
+    [InlineData(3_000, 997, false)]
+    [InlineData(3_000, 997, true)]
+    [InlineData(3_000, 3_000, false)]
+    public void Survivors_keep_their_steps_in_creation_order(int count, int everyNth, bool lastFirst)
     {
         var (host, _) = TestHost.Create();
         var journal = new List<string>();
@@ -37,7 +41,9 @@ public class ManyDestroyedTests
             if (spared != null) spared.Children[0].DestroyComponent(spared.Children[0].Components[0]);
         }));
         host.RunFrame();
-        for (var i = 0; i < count; i += everyNth) roots[i].Destroy();
+        var doomed = Enumerable.Range(0, count).Where(i => i % everyNth == 0).ToList();
+        if (lastFirst) doomed.Reverse();
+        foreach (var i in doomed) roots[i].Destroy();
         host.RunFrame();
         journal.Clear();
         host.RunFrame();

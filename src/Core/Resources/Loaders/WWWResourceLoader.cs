@@ -11,6 +11,8 @@ namespace Corvane.Core.Resources.Loaders;
 /// <summary>
 /// Loader "cdn": downloads from the content server one at a time, in request order, with up to
 /// ten attempts each. Plain files are kept in the device cache and served from it while it is valid.
+/// Bytes whose handler can decode them ahead (<see cref="IDecodesAhead"/>) are decoded by
+/// <see cref="Decoding"/> first, so the frame that stores them does not decode pictures.
 /// </summary>
 public sealed class WWWResourceLoader : Component, IResourceLoader
 {
@@ -32,6 +34,9 @@ public sealed class WWWResourceLoader : Component, IResourceLoader
     }
 
     public string? BaseAddress => _baseAddress;
+
+    /// <summary>Runs the handlers' decoding; at once within the handing-over frame unless set (the game uses the thread pool).</summary>
+    public IDecodeWorker Decoding { get; init; } = InlineDecodeWorker.Instance;
 
     public bool Loading => _running.Count > 0;
 
@@ -131,15 +136,28 @@ public sealed class WWWResourceLoader : Component, IResourceLoader
         yield return HandOver(download, data);
     }
 
-    /// <summary>Marks the resource loaded, then follows its type handler's routine to the end.</summary>
+    /// <summary>Decodes the resource ahead where its handler can, marks it loaded, then follows the handler's routine to the end.</summary>
     private IEnumerator HandOver(LoadingResource download, byte[] data)
     {
         var definition = download.Definition;
+        object handed = data;
+        if (definition.typeHandler is IDecodesAhead decoder)
+        {
+            var decoding = Decoding.Run(() => decoder.DecodeAhead(definition, data));
+            if (!decoding.IsCompleted)
+                yield return new WaitUntil(() => decoding.IsCompleted);
+            // Bytes that did not decode go to the handler as they came: it reports them as it would have.
+            if (decoding.IsCompletedSuccessfully && decoding.Result != null)
+                handed = decoding.Result;
+            else if (decoding.IsFaulted)
+                Logger.Log("[CDN]Decoding " + definition.name + " ahead failed (" + decoding.Exception!.GetBaseException().Message + "); its handler takes the bytes", LogLevel.Warning);
+        }
+        // Loaded only now: whoever sees it loaded (the preload check) finds its handler called, as without decoding ahead.
         definition.state = ResourceState.Loaded;
         IEnumerator? handler = null;
         try
         {
-            handler = definition.typeHandler!.Handle(definition, data);
+            handler = definition.typeHandler!.Handle(definition, handed);
         }
         catch (Exception e)
         {

@@ -40,6 +40,9 @@ public sealed class GroundRenderChunk
 
     public bool Dirty { get; set; }
 
+    /// <summary>Its cells are refreshed and its meshes wait to be built.</summary>
+    public bool MeshDue { get; set; }
+
     public bool visible { get; set; } = true;
 
     public int OriginX => chunkRect.X;
@@ -61,7 +64,8 @@ public sealed class GroundRenderChunk
     {
         materialIds[x - OriginX, y - OriginY] = id;
         transitionGroupIds[x - OriginX, y - OriginY] = group;
-        materialCount[id] = materialCount.TryGetValue(id, out var count) ? count + 1 : 1;
+        // One lookup a cell: a whole park's ground writes every cell of every chunk.
+        System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(materialCount, id, out _)++;
     }
 
     public bool HasMaterial(int id) => materialCount.TryGetValue(id, out var count) && count > 0;

@@ -71,7 +71,11 @@ public sealed partial class GroundRenderComponent
         return textures.Length > 0 ? textures[0] : null;
     }
 
-    /// <summary>Rebuilds every dirty chunk: all material ids first, then all transitions, then the meshes.</summary>
+    /// <summary>
+    /// Refreshes every dirty chunk's cells (all material ids first, then all transitions, since a transition reads
+    /// its neighbours' ids), then builds the meshes of at most <see cref="MeshChunksPerUpdate"/> refreshed chunks,
+    /// those nearest the middle of the view first. A whole park's ground is so laid over a few frames.
+    /// </summary>
     public void ConditionallyRebuildGrounds()
     {
         if (_rebuildingGrounds || _suspended) return;
@@ -83,20 +87,68 @@ public sealed partial class GroundRenderComponent
             {
                 if (chunk.Dirty) _dirtyChunks.Add(chunk);
             }
-            if (_dirtyChunks.Count == 0) return;
-            foreach (var chunk in _dirtyChunks) RefreshMaterialIds(chunk);
-            foreach (var chunk in _dirtyChunks) RefreshTransitions(chunk);
-            foreach (var chunk in _dirtyChunks)
+            if (_dirtyChunks.Count > 0)
             {
-                RebuildMeshes(chunk);
-                chunk.Dirty = false;
-                RebuiltChunkCount++;
+                foreach (var chunk in _dirtyChunks) RefreshMaterialIds(chunk);
+                foreach (var chunk in _dirtyChunks) RefreshTransitions(chunk);
+                foreach (var chunk in _dirtyChunks)
+                {
+                    chunk.Dirty = false;
+                    if (chunk.MeshDue) continue;
+                    chunk.MeshDue = true;
+                    _meshesDue.Add(chunk);
+                }
+                OrderDueMeshesFromTheView();
             }
+            BuildDueMeshes();
         }
         finally
         {
             _rebuildingGrounds = false;
         }
+    }
+
+    /// <summary>Chunks whose cells are refreshed and whose meshes are still to be built.</summary>
+    public int DueMeshCount => _meshesDue.Count - _nextDueMesh;
+
+    /// <summary>Chunks whose meshes one update builds at most; the rest wait for the next updates.</summary>
+    public int MeshChunksPerUpdate { get; set; } = 8;
+
+    private void BuildDueMeshes()
+    {
+        var built = 0;
+        while (_nextDueMesh < _meshesDue.Count && built < MeshChunksPerUpdate)
+        {
+            var chunk = _meshesDue[_nextDueMesh++];
+            chunk.MeshDue = false;
+            RebuildMeshes(chunk);
+            RebuiltChunkCount++;
+            built++;
+        }
+        if (_nextDueMesh < _meshesDue.Count) return;
+        _meshesDue.Clear();
+        _nextDueMesh = 0;
+    }
+
+    /// <summary>Sorts the waiting meshes by their distance from the cell in the middle of the view, when there is a camera.</summary>
+    private void OrderDueMeshesFromTheView()
+    {
+        if (DueMeshCount < 2 || mainCamera == null) return;
+        var middle = GetCurrentWorldViewPosition(new Vector2(0.5f, 0.5f));
+        _viewCell = (middle.X, -middle.Z);
+        _meshesDue.Sort(_nextDueMesh, DueMeshCount, _fromTheView);
+    }
+
+    private float DistanceFromTheView(GroundRenderChunk chunk)
+    {
+        float dx = chunk.OriginX + chunk.chunkRect.Width * 0.5f - _viewCell.X, dy = chunk.OriginY + chunk.chunkRect.Height * 0.5f - _viewCell.Y;
+        return dx * dx + dy * dy;
+    }
+
+    private sealed class FromTheView(GroundRenderComponent ground) : IComparer<GroundRenderChunk>
+    {
+        public int Compare(GroundRenderChunk? a, GroundRenderChunk? b) =>
+            ground.DistanceFromTheView(a!).CompareTo(ground.DistanceFromTheView(b!));
     }
 
     private void RebuildMeshes(GroundRenderChunk chunk)

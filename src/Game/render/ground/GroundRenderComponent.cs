@@ -19,8 +19,8 @@ namespace Corvane.Halvic.Render.Ground;
 /// <summary>
 /// Draws the ground of the shown park in square chunks: one mesh per ground texture and chunk, and one
 /// transition mesh per texture where the cell borders another ground family. Ground entities mark the
-/// chunks they touch dirty; the updater tick rebuilds only dirty chunks, and nothing is built before the
-/// park has spawned.
+/// chunks they touch dirty; the updater tick refreshes only dirty chunks and builds a few of their meshes an
+/// update, and nothing is built before the park has spawned.
 /// </summary>
 public sealed partial class GroundRenderComponent : Component, IUpdatable
 {
@@ -38,6 +38,10 @@ public sealed partial class GroundRenderComponent : Component, IUpdatable
     private readonly Dictionary<int, Dictionary<int, GroundRenderChunk>> _chunksByYbyX = new();
     private readonly List<GroundRenderChunk> _chunks = new();
     private readonly List<GroundRenderChunk> _dirtyChunks = new();
+    private readonly List<GroundRenderChunk> _meshesDue = new();
+    private readonly IComparer<GroundRenderChunk> _fromTheView;
+    private int _nextDueMesh;
+    private (float X, float Y) _viewCell;
     private readonly List<GameEntity> _groundEntities = new();
     private readonly List<MessageSubscriptionToken> _subscriptions = new();
     private TextureRepository? _textureRepo;
@@ -45,6 +49,8 @@ public sealed partial class GroundRenderComponent : Component, IUpdatable
     private IUpdater? _updater;
     private bool _rebuildingGrounds;
     private bool _suspended = true;
+
+    public GroundRenderComponent() => _fromTheView = new FromTheView(this);
 
     public Camera? mainCamera { get; set; }
 
@@ -273,6 +279,8 @@ public sealed partial class GroundRenderComponent : Component, IUpdatable
         }
         _chunks.Clear();
         _chunksByYbyX.Clear();
+        _meshesDue.Clear();
+        _nextDueMesh = 0;
         while (Owner.Children.Count > 0) Owner.Children[^1].Detach();
     }
 }

@@ -14,7 +14,7 @@ namespace Corvane.Halvic.Render.Resources;
 /// device), receives the loaded atlas as the type handler of "textureAtlas", and builds the running
 /// instances that animated sprites show.
 /// </summary>
-public sealed partial class AnimationRepository : IGraphLoader, IResourceTypeHandler, IAnimationSpriteSource
+public sealed partial class AnimationRepository : IGraphLoader, IResourceTypeHandler, IDecodesAhead, IAnimationSpriteSource
 {
     public const string SectionName = "animationSets";
     public const string TypeName = "textureAtlas";
@@ -219,6 +219,8 @@ public sealed partial class AnimationRepository : IGraphLoader, IResourceTypeHan
         if (_frames.TryGetValue(sprite.Name, out var frame))
             frame.Sprite = sprite;
     }
+
+    public object? DecodeAhead(ResourceDefinition def, byte[] data) => BundleData.DecodeAhead(def, data);
 
     /// <summary>
     /// Receives an atlas: images from the resource folder are assigned at once; a bundle (or its bytes)

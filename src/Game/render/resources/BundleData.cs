@@ -33,6 +33,13 @@ public static class BundleData
         }
     }
 
+    /// <summary>
+    /// The bundle unpacked from bytes, pictures decoded, or null when they do not unpack (<see cref="TryOpen"/>
+    /// then logs why on the main thread). Reads nothing but its arguments and the limits, so any thread may call it.
+    /// </summary>
+    public static ContentBundle? DecodeAhead(ResourceDefinition definition, byte[] data) =>
+        ContentBundleReader.TryRead(data, definition.name, Limits, out var bundle, out _) ? bundle : null;
+
     /// <summary>The bundle of <paramref name="data"/>; an invalid-cast error for data of another kind.</summary>
     public static ContentBundle? Open(ResourceDefinition definition, object? data) =>
         TryOpen(definition, data, out var bundle)

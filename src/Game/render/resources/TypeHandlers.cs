@@ -65,10 +65,14 @@ public sealed class SpritesTypeHandler(SpriteArrayRepository repository) : IReso
 /// <summary>
 /// Base of the bundle handlers: checks that a bundle (or its bytes, or nothing) was handed in, then
 /// runs <see cref="ProcessAssetBundle"/>, passing on each of its steps. A bundle made here from bytes
-/// is unloaded afterwards, keeping what was taken from it.
+/// is unloaded afterwards, keeping what was taken from it. Bundles are unpacked ahead
+/// (<see cref="IDecodesAhead"/>): their atlases are the large pictures. Single pictures (textures, sprites) are
+/// small and stay decoded in their frame, so a run of them is not slowed by a frame each behind the one-at-a-time downloads.
 /// </summary>
-public abstract class AssetBundleTypeHandler : IResourceTypeHandler
+public abstract class AssetBundleTypeHandler : IResourceTypeHandler, IDecodesAhead
 {
+    public object? DecodeAhead(ResourceDefinition definition, byte[] data) => BundleData.DecodeAhead(definition, data);
+
     public virtual IEnumerator Handle(ResourceDefinition def, object data)
     {
         var bundle = BundleData.Open(def, data);
@@ -144,8 +148,10 @@ public sealed class PlaceholderSpritesheetTypeHandler(SpriteArrayRepository repo
 /// Type "prefab": from a bundle, the template named after the resource (an empty entry when the
 /// bundle lacks it); a single template object is stored as "resource.template".
 /// </summary>
-public sealed class PrefabTypeHandler(PrefabRepository repository) : IResourceTypeHandler
+public sealed class PrefabTypeHandler(PrefabRepository repository) : IResourceTypeHandler, IDecodesAhead
 {
+    public object? DecodeAhead(ResourceDefinition definition, byte[] data) => BundleData.DecodeAhead(definition, data);
+
     public IEnumerator Handle(ResourceDefinition def, object data)
     {
         if (data is DataTemplate template)
@@ -188,9 +194,11 @@ internal static class LoadedImages
 }
 
 /// <summary>A bundle of many object templates (the park's visuals): each is stored under its own name.</summary>
-public sealed class TemplateSetTypeHandler(PrefabRepository repository) : IResourceTypeHandler
+public sealed class TemplateSetTypeHandler(PrefabRepository repository) : IResourceTypeHandler, IDecodesAhead
 {
     public const string TypeName = "templateSet";
+
+    public object? DecodeAhead(ResourceDefinition definition, byte[] data) => BundleData.DecodeAhead(definition, data);
 
     public IEnumerator Handle(ResourceDefinition def, object data)
     {

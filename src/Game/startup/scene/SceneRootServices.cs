@@ -57,8 +57,9 @@ public sealed class SceneRootServices : IDisposable
         var folder = new DirectoryResourceFolder(root.Machine!.ResourceFolder);
         _resourcesLoader = root.Owner.AddComponent(new ResourcesResourceLoader(folder));
         _allResourcesLoader = root.Owner.AddComponent(new AllResourcesResourceLoader(folder));
+        // Pictures arriving after the park is shown are decoded on the pool, so no frame decodes an atlas.
         _wwwLoader = root.Owner.AddComponent(new WWWResourceLoader(Container.GetService<IContentFetcher>()!, Container.GetService<DBCache>(),
-            Container.GetService<IContentErrorReporter>()!));
+            Container.GetService<IContentErrorReporter>()!) { Decoding = PoolDecodeWorker.Instance });
     }
 
     public ServiceManager Container { get; }

@@ -238,7 +238,7 @@ public sealed class PathManagerGroundTests
         var park = new Corvane.Halvic.ValueObjects.VOPark { cell_x = 0, cell_y = 0, cell_width = 60, cell_height = 60 };
         var paths = new Corvane.Halvic.ValueObjects.VOSortedPaths { [1] = new() { [1] = new() { prototype_id = 2 } } };
         tiles.Load(new Corvane.Halvic.WebServices.DataTransfer.GetCompleteParkOfUserResponse { park = park, path = paths });
-        rig.Ground.TimedUpdate(0);
+        rig.LayGround();
         Assert.Equal(rig.Ground.GetMaterialEntry("grounds.ground_path_sand")!.internalId, rig.Ground.GetGroundIdAt(3, 3, -1));
         Assert.Equal(1 | 2, rig.Mask(2, 2));
         var before = rig.Ground.RebuiltChunkCount;

@@ -63,10 +63,24 @@ public sealed class GroundRig : IDisposable
         Add(all.ToArray());
     }
 
+    /// <summary>The park spawned, and updates until its ground is laid.</summary>
     public void Spawn()
     {
         Bus.Publish(new ParkMessage(this, null));
-        Ground.TimedUpdate(0);
+        LayGround();
+    }
+
+    /// <summary>Updates as frames would until no chunk's meshes wait; the number of updates it took.</summary>
+    public int LayGround()
+    {
+        var updates = 0;
+        do
+        {
+            Ground.TimedUpdate(0);
+            updates++;
+        }
+        while (Ground.DueMeshCount > 0);
+        return updates;
     }
 
     public int Mask(int x, int y) => Ground.GetChunkFor(x, y, false)!.GetTransitionIdAt(x, y);
