@@ -87,7 +87,8 @@ public sealed class ObjectsRenderComponent : Component, IEnclosureVisualSource
     protected override void Awake()
     {
         Instance = this;
-        _schedule = new VisualOrderSchedule(() => ViewCell(), Cull);
+        // Parts move in the update and in the messages it sends, before the late update's check.
+        _schedule = new VisualOrderSchedule(() => ViewCell(), Cull, () => Clock.FrameCount);
     }
 
     protected override void Start()

@@ -20,13 +20,20 @@ public sealed class VisualOrderSchedule
     private bool _visualPartsDirty;
     private bool _sorting;
     private Cell? _lastCell;
+    private readonly Func<long>? _frame;
+    private long? _begunInFrame;
 
     /// <param name="viewCell">The cell under the centre of the view.</param>
     /// <param name="cull">Empties the list and fills it with the parts of the visible visuals.</param>
-    public VisualOrderSchedule(Func<Cell?> viewCell, Action<List<IVisualPart>> cull)
+    /// <param name="frame">
+    /// The number of the frame, when parts move only before the end-of-frame check: a pass begun in a frame then
+    /// goes on at that frame's end with the places it read, instead of reading them again.
+    /// </param>
+    public VisualOrderSchedule(Func<Cell?> viewCell, Action<List<IVisualPart>> cull, Func<long>? frame = null)
     {
         _viewCell = viewCell ?? throw new ArgumentNullException(nameof(viewCell));
         _cull = cull ?? throw new ArgumentNullException(nameof(cull));
+        _frame = frame;
     }
 
     /// <summary>Raised when a pass has given its render orders.</summary>
@@ -84,13 +91,17 @@ public sealed class VisualOrderSchedule
         _sorting = true;
         PassesStarted++;
         var laidOut = _inputOrder.LayOut(_objectsInScreen);
+        _begunInFrame = _frame?.Invoke();
         if (_pass.Begin(laidOut, _inputOrder.Places, _inputOrder.Values)) Finish();
     }
 
     /// <summary>Goes on with a running pass once the frame has been drawn.</summary>
     public void AfterFrame()
     {
-        if (_sorting && _pass.Resume()) Finish();
+        if (!_sorting) return;
+        var placesStand = _begunInFrame is { } begun && _frame!() == begun;
+        _begunInFrame = null;
+        if (_pass.Resume(placesStand)) Finish();
     }
 
     private void Cull()

@@ -112,19 +112,31 @@ public sealed class VisualOrderingPass
     }
 
     /// <summary>Goes on after a wait (once per frame, at its end); true when the pass has ended and the orders are given.</summary>
-    public bool Resume()
+    public bool Resume() => Resume(placesStand: false);
+
+    /// <summary>
+    /// The same; <paramref name="placesStand"/> says that no part has moved since the last run read the places
+    /// (the wait fell within one frame, after its moves). Then the places and trees of that run are worked on
+    /// further, unless a sort value changed meanwhile (a part lost its order): then all are read again.
+    /// </summary>
+    public bool Resume(bool placesStand)
     {
         if (!Running) return true;
         PairsSinceWait = 0;
-        if (!_placesRead)
+        if (_placesRead)
+        {
+            _placesRead = false;
+            BuildTrees();
+        }
+        else if (!placesStand || SortValuesChanged())
+        {
             for (var i = _n; i < _count; i++)
             {
                 _places[i] = new PartPlace(_parts[i]);
                 _sortValues[i] = _parts[i].SortValue;
             }
-        _placesRead = false;
-        _settled.Build(_places, _sortValues, _n, _count);
-        _unsettled.Build(_places, _sortValues, _n, _count);
+            BuildTrees();
+        }
         while (_n <= _max)
         {
             if (!_inScan)
@@ -147,6 +159,21 @@ public sealed class VisualOrderingPass
             if (_sortValues[i] != i) _parts[i].SetGlobalRenderOrder(i * RenderOrderStep);
         Running = false;
         return true;
+    }
+
+    // The trees are kept up to date by the scan's swaps past its place, the only places later searches read.
+    private void BuildTrees()
+    {
+        _settled.Build(_places, _sortValues, _n, _count);
+        _unsettled.Build(_places, _sortValues, _n, _count);
+    }
+
+    /// <summary>True when a part not yet in its place has another sort value than the last run read.</summary>
+    private bool SortValuesChanged()
+    {
+        for (var i = _n; i < _count; i++)
+            if (_parts[i].SortValue != _sortValues[i]) return true;
+        return false;
     }
 
     /// <summary>

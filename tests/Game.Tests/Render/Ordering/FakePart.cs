@@ -12,7 +12,19 @@ public sealed class FakePart(string name, int x, int y, int width, int height, i
 
     public int SortValue { get; set; } = -1;
 
-    public Rectangle2D Bounds { get; } = new(x, y, width, height);
+    private readonly Rectangle2D _bounds = new(x, y, width, height);
+
+    public Rectangle2D Bounds
+    {
+        get
+        {
+            BoundsReads++;
+            return _bounds;
+        }
+    }
+
+    /// <summary>How often the ordering asked for the bounds.</summary>
+    public int BoundsReads { get; private set; }
 
     public int RenderOrder { get; private set; } = -1;
 

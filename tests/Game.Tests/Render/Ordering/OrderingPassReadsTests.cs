@@ -15,7 +15,27 @@ public sealed class OrderingPassReadsTests
     [InlineData(240, 20)]
     [InlineData(420, 40)]
     [InlineData(1500, 60)]
-    public void Passes_over_moving_parts_order_as_a_pass_that_asks_the_parts_each_time(int count, int movesPerWait)
+    public void Passes_over_moving_parts_order_as_a_pass_that_asks_the_parts_each_time(int count, int movesPerWait) =>
+        OrderAsTheAskingPass(count, movesPerWait, Start.Reading, standing: false);
+
+    /// <summary>
+    /// Handed the places just read, or told that the places still stand after a wait within the frame: the same
+    /// order and waits. Where parts do move and lose their order between such waits, the pass sees the lost sort
+    /// values and reads everything again.
+    /// </summary>
+    [Theory]
+    [InlineData(60, 0, Start.Handed, false)]
+    [InlineData(420, 40, Start.Handed, false)]
+    [InlineData(60, 0, Start.Reading, true)]
+    [InlineData(420, 0, Start.Handed, true)]
+    [InlineData(420, 40, Start.Reading, true)]
+    [InlineData(1500, 60, Start.Handed, true)]
+    public void Passes_handed_their_places_or_told_they_stand_order_as_a_pass_that_asks_the_parts_each_time(int count, int movesPerWait, Start start, bool standing) =>
+        OrderAsTheAskingPass(count, movesPerWait, start, standing);
+
+    public enum Start { Reading, Handed }
+
+    private static void OrderAsTheAskingPass(int count, int movesPerWait, Start start, bool standing)
     {
         var random = new Random(count);
         var specs = new (int X, int Y, int W, int H, int Z)[count];
@@ -27,7 +47,7 @@ public sealed class OrderingPassReadsTests
 
         for (var round = 0; round < 3; round++)
         {
-            var doneCached = pass.Begin(cached);
+            var doneCached = start == Start.Handed ? pass.Begin(cached, cached.Select(p => p.Place()).ToArray(), cached.Select(p => p.SortValue).ToArray()) : pass.Begin(cached);
             var doneAsking = reference.Begin(asking);
             var waits = 0;
             while (!doneCached || !doneAsking)
@@ -36,12 +56,14 @@ public sealed class OrderingPassReadsTests
                 for (var k = 0; k < movesPerWait; k++)
                 {
                     var i = random.Next(count);
+                    // Told the places stand, the pass sees a move only through the order the part lost.
+                    if (standing && cached[i].SortValue < 0) continue;
                     var (x, y) = (random.Next(0, 40), random.Next(0, 40));
                     cached[i].Bounds.Reset(x, y, cached[i].Bounds.Width, cached[i].Bounds.Height);
                     asking[i].Bounds.Reset(x, y, asking[i].Bounds.Width, asking[i].Bounds.Height);
                     cached[i].SortValue = asking[i].SortValue = -1;
                 }
-                doneCached = pass.Resume();
+                doneCached = pass.Resume(placesStand: standing);
                 doneAsking = reference.Resume();
                 Assert.True(++waits < 10_000);
             }

@@ -49,44 +49,6 @@ public sealed class PassInputOrderTests
         }
     }
 
-    [Theory]
-    [InlineData(60, 5)]
-    [InlineData(420, 40)]
-    [InlineData(1_500, 60)]
-    public void A_pass_handed_the_places_just_read_orders_and_waits_as_one_that_reads_them(int count, int movesPerWait)
-    {
-        var random = new Random(count);
-        var specs = new (int X, int Y, int W, int H, int Z)[count];
-        for (var i = 0; i < count; i++) specs[i] = (random.Next(0, 40), random.Next(0, 40), random.Next(1, 5), random.Next(1, 5), random.Next(3));
-        var handed = specs.Select((s, i) => new FakePart("p" + i, s.X, s.Y, s.W, s.H, s.Z)).ToArray();
-        var reading = specs.Select((s, i) => new FakePart("p" + i, s.X, s.Y, s.W, s.H, s.Z)).ToArray();
-        var handedPass = new VisualOrderingPass();
-        var readingPass = new VisualOrderingPass();
-
-        for (var round = 0; round < 3; round++)
-        {
-            var doneHanded = handedPass.Begin(handed, handed.Select(p => p.Place()).ToArray(), handed.Select(p => p.SortValue).ToArray());
-            var doneReading = readingPass.Begin(reading);
-            while (!doneHanded || !doneReading)
-            {
-                Assert.Equal(doneReading, doneHanded);
-                Assert.Equal(readingPass.PairsSinceWait, handedPass.PairsSinceWait);
-                for (var k = 0; k < movesPerWait; k++)
-                {
-                    var i = random.Next(count);
-                    var (x, y) = (random.Next(0, 40), random.Next(0, 40));
-                    handed[i].Bounds.Reset(x, y, handed[i].Bounds.Width, handed[i].Bounds.Height);
-                    reading[i].Bounds.Reset(x, y, reading[i].Bounds.Width, reading[i].Bounds.Height);
-                    handed[i].SortValue = reading[i].SortValue = -1;
-                }
-                doneHanded = handedPass.Resume();
-                doneReading = readingPass.Resume();
-            }
-            Assert.Equal(readingPass.Ordered.Take(count).Select(p => ((FakePart)p).Name), handedPass.Ordered.Take(count).Select(p => ((FakePart)p).Name));
-            for (var i = 0; i < count; i++) Assert.Equal(reading[i].RenderOrder, handed[i].RenderOrder);
-        }
-    }
-
     [Fact]
     public void A_pass_is_not_handed_fewer_places_than_parts()
     {

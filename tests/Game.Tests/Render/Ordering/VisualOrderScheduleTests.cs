@@ -21,6 +21,39 @@ public sealed class VisualOrderScheduleTests
         _schedule.AfterFrame();
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pass_begun_in_a_frame_goes_on_at_its_end_with_the_places_it_read_when_the_schedule_knows_the_frame(bool knowsFrame)
+    {
+        long frame = 1;
+        var parts = new List<FakePart>();
+        var random = new Random(5);
+        for (var i = 0; i < 400; i++) parts.Add(new FakePart("p" + i, random.Next(0, 40), random.Next(0, 40), 1, 1));
+        var schedule = new VisualOrderSchedule(() => _viewCell, list => list.AddRange(parts), knowsFrame ? () => frame : null);
+
+        schedule.Check();
+        Assert.True(schedule.Sorting);
+        var readsAtCheck = parts.Sum(p => p.BoundsReads);
+        schedule.AfterFrame();
+        var readsAtEnd = parts.Sum(p => p.BoundsReads) - readsAtCheck;
+        Assert.Equal(knowsFrame, readsAtEnd == 0);
+        Assert.True(schedule.Sorting);
+
+        // A later frame's end reads the places again: parts may have moved in between.
+        for (frame = 2; schedule.Sorting; frame++)
+        {
+            var before = parts.Sum(p => p.BoundsReads);
+            schedule.Check();
+            schedule.AfterFrame();
+            Assert.True(parts.Sum(p => p.BoundsReads) > before);
+        }
+        var ordered = schedule.Pass.Ordered.Take(schedule.Pass.Count).ToList();
+        for (var i = 0; i < ordered.Count; i++)
+            for (var j = i + 1; j < ordered.Count; j++)
+                Assert.NotEqual(1, VisualPartOrder.CompareVisualParts(ordered[i], ordered[j]));
+    }
+
     [Fact]
     public void Nothing_changed_means_no_culling_and_no_pass()
     {
