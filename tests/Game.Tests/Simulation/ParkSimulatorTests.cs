@@ -161,10 +161,23 @@ public sealed class ParkSimulatorTests
         Assert.True(_statistics.HasStat("plants_watered"));
     }
 
+    [Fact]
+    public void A_new_answer_finishes_the_answers_step_under_way_before_it_begins()
+    {
+        Start();
+        var listeners = Listeners(3 * ParkSimulator.ListenersPerFrame);
+
+        _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":30"));
+        _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":31"));
+
+        Assert.Equal(ParkSimulator.ListenersPerFrame, listeners.Count(l => l.States.Count == 2));
+        Assert.All(listeners, l => Assert.InRange(l.States.Count, 1, 2));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_new_step_finishes_the_one_under_way_before_it_begins(bool answerFirst)
+    public void A_game_tick_and_an_answers_step_go_on_side_by_side_each_listener_getting_each_once(bool answerFirst)
     {
         Start();
         var listeners = Listeners(3 * ParkSimulator.ListenersPerFrame);
@@ -173,8 +186,11 @@ public sealed class ParkSimulatorTests
         {
             _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":30"));
             _simulator.TimedUpdate(ParkSimulator.GameTickSeconds);
+            // The tick's end steps every listener; the answer goes on at its own pace.
+            Assert.All(listeners, l => Assert.Equal(1, l.Ticks));
+            Assert.Equal(2 * ParkSimulator.ListenersPerFrame, listeners.Count(l => l.States.Count == 1));
+            _simulator.TimedUpdate(0.03f);
             Assert.All(listeners, l => Assert.Single(l.States));
-            Assert.Equal(ParkSimulator.ListenersPerFrame, listeners.Count(l => l.Ticks == 1));
         }
         else
         {

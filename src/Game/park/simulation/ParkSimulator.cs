@@ -19,8 +19,9 @@ namespace Corvane.Halvic.Park;
 /// The clock of the own park: a local game tick every 3 seconds for every simulation listener, and a
 /// server simulation every 60 seconds and after a long pause, whose answer becomes the park state and
 /// the work the employees did while the player was away. A visited park is never simulated: only the
-/// own park's store announces the entities whose modules listen. A large park's listeners take a step
-/// over a few frames, <see cref="ListenersPerFrame"/> a frame, so that no frame carries the whole park.
+/// own park's store announces the entities whose modules listen. The game tick's steps are spread over
+/// its frames (<see cref="SpreadGameTick"/>); a large park's listeners take an answer's step over a few
+/// frames, <see cref="ListenersPerFrame"/> a frame, so that no frame carries the whole park.
 /// </summary>
 public sealed class ParkSimulator : InitializableService, IUpdatable
 {
@@ -28,13 +29,12 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     public const float SimTickSeconds = 60f;
     public const float EmployeeNetworkSeconds = 120f;
 
-    /// <summary>The most listeners one frame calls in a step; a park of a few thousand objects takes its step in one frame.</summary>
+    /// <summary>The most listeners one frame calls in an answer's step; a park of a few thousand objects takes it in one frame.</summary>
     public const int ListenersPerFrame = 1500;
 
     private readonly ParkState _mainParkState = new();
     private readonly ParkService _parkService;
     private readonly IOwnParkInstance _instanceManager;
-    private float _gameTickDelta;
     private float _simTickDelta = 300f;
     private readonly HashSet<ISimulationListener> _simulationListeners = new(ReferenceEqualityComparer.Instance);
     private bool _initialized;
@@ -50,8 +50,8 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     private int _stepSlice;
     // Listeners that left while a step was under way, with the slice they left in.
     private readonly Dictionary<ISimulationListener, int> _leftInSlice = new(ReferenceEqualityComparer.Instance);
-    private bool _stepAdvances;
     private GetParkSimulationResponse? _stepAnswer;
+    private readonly SpreadGameTick _tick = new(GameTickSeconds);
     private readonly GameTickMessage _gameTick;
     private MessageSubscriptionToken? _initializedToken;
 
@@ -79,12 +79,14 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     {
         _simulationListeners.Add(listener);
         _leftInSlice.Remove(listener);
+        _tick.Add(listener);
     }
 
     public void DeregisterSimulationListener(ISimulationListener listener)
     {
         if (_simulationListeners.Remove(listener) && _stepAt >= 0)
             _leftInSlice[listener] = _stepSlice;
+        _tick.Remove(listener);
     }
 
     public void SetUpdater(IUpdater updater) => updater.AddUpdatable(this);
@@ -97,14 +99,9 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         ContinueStep();
         if (!_completelyInitialized || !_notManagerInitialized)
             return true;
-        _gameTickDelta += dtime;
         _simTickDelta += dtime;
-        if (_gameTickDelta >= GameTickSeconds)
-        {
-            GameTick();
-            // At most one tick per frame; the surplus carries over to the next.
-            _gameTickDelta -= GameTickSeconds;
-        }
+        if (_tick.Advance(dtime))
+            _bus.Publish(_gameTick);
         if (_simTickDelta >= SimTickSeconds)
         {
             Logger.Log("SIMTICK: " + _simTickDelta.ToString(CultureInfo.InvariantCulture), LogLevel.Log);
@@ -156,23 +153,16 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         FinishStep();
         _mainParkState.ParkStateData = response;
         _instanceManager.UpdateParkState(_mainParkState);
-        BeginStep(advances: true, response);
+        BeginStep(response);
     }
 
     // A failed request changes nothing here; the call layer reports it and the next one follows in a minute.
     public void onError(WebError error) { }
 
-    private void GameTick()
-    {
-        FinishStep();
-        BeginStep(advances: false, null);
-        _bus.Publish(_gameTick);
-    }
-
-    // The listeners of the moment are called in order, a frame's share now and the rest in the next frames. Listeners
+    // The listeners of the moment are given the answer in order, a frame's share now and the rest in the next frames. Listeners
     // may register or deregister others while they are called (those still get this step's call within the frame),
     // and one that left in an earlier frame, its object gone, is skipped.
-    private void BeginStep(bool advances, GetParkSimulationResponse? answer)
+    private void BeginStep(GetParkSimulationResponse answer)
     {
         _snapshot.Clear();
         foreach (var listener in _simulationListeners)
@@ -180,7 +170,6 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         _stepAt = 0;
         _stepSlice = 0;
         _leftInSlice.Clear();
-        _stepAdvances = advances;
         _stepAnswer = answer;
         ContinueStep();
     }
@@ -196,10 +185,7 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
             var listener = _snapshot[_stepAt++];
             if (_leftInSlice.TryGetValue(listener, out int left) && left < slice)
                 continue;
-            if (_stepAdvances)
-                listener.AdvanceSimulation(_mainParkState);
-            else
-                listener.UpdateSimulation();
+            listener.AdvanceSimulation(_mainParkState);
         }
         if (_stepAt < _snapshot.Count)
             return;
