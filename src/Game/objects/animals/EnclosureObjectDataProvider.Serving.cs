@@ -97,9 +97,11 @@ public partial class EnclosureObjectDataProvider : ISimulationListener, IPinActi
     {
         if (Container is not { } container)
             return false;
-        foreach (var animal in container.GetAllAnimals())
+        // Walked in place: the game tick asks this of every trough.
+        var units = container.ContainedUnits;
+        for (int i = 0; i < units.Count; i++)
         {
-            if (animal.MayHandleNeed(need, threshold))
+            if (units[i].GetModule<AnimalDataProvider>() is { } animal && animal.MayHandleNeed(need, threshold))
                 return true;
         }
         return false;

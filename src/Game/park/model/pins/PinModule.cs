@@ -43,7 +43,12 @@ public class PinModule : IPinProvider, IGameEntityModule
         }
     }
 
-    public void ShowPin(string pinType, int depth) => ShowPin(new PinConfig(pinType, null, Endless), depth);
+    /// <summary>A type already shown keeps its pin; a game tick asking again makes no new settings.</summary>
+    public void ShowPin(string pinType, int depth)
+    {
+        if (IndexOf(pinType) < 0)
+            ShowPin(new PinConfig(pinType, null, Endless), depth);
+    }
 
     /// <summary>Whether a pin of the type is visible; asking before building a pin keeps a tick free of allocations.</summary>
     public bool IsShown(string pinType) => IndexOf(pinType) >= 0;
