@@ -9,7 +9,7 @@ namespace Mossgrove.Suite.Bench;
 /// figure's p99: the figure's three views in turn, sixty frames each, and per view the slowest frames with their
 /// parts (update, late update, draw, end of frame) and whether a game tick ended, an answer's step was under way,
 /// a collection ran or walking figures came or went in them. The first frames of each view (the camera's jump) are
-/// left out, as the figure leaves them out.
+/// left out, as the figure leaves them out, and so is the first turn of the views (the warm-up).
 /// </summary>
 public static class SlowFrames
 {
@@ -17,6 +17,7 @@ public static class SlowFrames
     private const int FramesPerView = 60;
     private const int SettleFrames = 4;
     private const int Shown = 12;
+    private const int WarmFrames = FramesPerView * 3;
 
     public static void Run(int objectCount, int frames)
     {
@@ -49,7 +50,9 @@ public static class SlowFrames
         Console.WriteLine($"{objectCount} objects, {simulator?.ListenerCount} simulation listeners, {frames} frames");
         foreach (var zoom in Zooms)
         {
-            var view = Enumerable.Range(0, frames).Where(i => Zooms[i / FramesPerView % Zooms.Length] == zoom && i % FramesPerView >= SettleFrames).ToArray();
+            // The first turn of the three views warms the code up, as the figure's warm-up rounds do.
+            var view = Enumerable.Range(WarmFrames, Math.Max(0, frames - WarmFrames))
+                .Where(i => Zooms[i / FramesPerView % Zooms.Length] == zoom && i % FramesPerView >= SettleFrames).ToArray();
             if (view.Length == 0) continue;
             var sorted = view.Select(i => totals[i]).Order().ToArray();
             Console.WriteLine($"zoom {zoom}: p50 {Measure.Percentile(sorted, 0.5):F2} ms, p99 {Measure.Percentile(sorted, 0.99):F2} ms, slowest {sorted[^1]:F2} ms");
