@@ -18,6 +18,10 @@ public static class ScaleFigure
 
     private const int FramesPerView = 60;
 
+    // Each view is come to from another in one jump of the camera (the whole park to zoom 8 in one frame, which no
+    // player can do): the cull and the ordering settle on the new view in these frames first, measured on their own.
+    private const int SettleFrames = 4;
+
     // The corner's work is a tenth of a millisecond: many frames per round keep a stray slow frame out of the median.
     private const int FramesPerCorner = 240;
     private const int CornerWarmFrames = 30;
@@ -58,6 +62,7 @@ public static class ScaleFigure
         var allocating = Rows(context.Rounds);
         var passes = Rows(context.Rounds);
         var drawn = Rows(context.Rounds);
+        var jump = Rows(context.Rounds);
         var corner = new double[context.Rounds];
         var peerCorner = new double[context.Rounds];
         for (int round = 0; round < context.Rounds; round++)
@@ -68,7 +73,7 @@ public static class ScaleFigure
                 (p50[v][round], p99[v][round], end[v][round]) = (s.P50, s.P99, s.EndP50);
                 (mainBytes[v][round], allBytes[v][round], collections[v][round], pause[v][round]) = (s.MainBytes, s.AllBytes, s.Collections, s.LongestPause);
                 (pairs[v][round], passes[v][round], drawn[v][round]) = (s.Pairs, s.Passes, s.Drawn);
-                (medianFrame[v][round], allocating[v][round]) = (s.MedianFrameBytes, s.AllocatingFrames);
+                (medianFrame[v][round], allocating[v][round], jump[v][round]) = (s.MedianFrameBytes, s.AllocatingFrames, s.Jump);
             }
         }
         // In turns, the order swapped each round, so a drift of the machine's load falls on both alike.
@@ -87,12 +92,17 @@ public static class ScaleFigure
             context.Emit(new Measure
             {
                 Figure = Number, Name = $"frame p50, {at}", Unit = "ms", Values = p50[v],
-                Note = v == 0 ? $"{park.Description.Replace("the full park", "a generated park", StringComparison.Ordinal)}; {walkers}; crops growing, building stages bought and being built, landmark and debris countdowns running; {FramesPerView} frames per view and round, " +
+                Note = v == 0 ? $"{park.Description.Replace("the full park", "a generated park", StringComparison.Ordinal)}; {walkers}; crops growing, building stages bought and being built, landmark and debris countdowns running; {FramesPerView} frames per view and round after {SettleFrames} to settle on it, " +
                     "update, late update, draw without a surface and end of frame together; no bare-loop peer without a window (figure 1 has it, windowed, for every size and view)" : "",
             });
             context.Emit(new Measure
             {
                 Figure = Number, Name = $"frame p99, {at}", Unit = "ms", Values = p99[v], Goal = "≤ 1.5× own p50", Met = Measure.MedianOf(p99[v]) <= 1.5 * median50,
+            });
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = $"first frame after the camera's jump to the view, {at}", Unit = "ms", Values = jump[v],
+                Note = v == 0 ? $"the camera comes from the view before in one jump; this frame and the {SettleFrames - 1} after it settle the cull and the ordering on the new view and are left out of the rows above" : "",
             });
             context.Emit(new Measure
             {
@@ -216,7 +226,7 @@ public static class ScaleFigure
     }
 
     private readonly record struct ViewStats(double P50, double P99, double EndP50, double MainBytes, double AllBytes, double Collections, double LongestPause, double Pairs, double Passes,
-        double MedianFrameBytes, double AllocatingFrames, double UpdateP50, double Drawn);
+        double MedianFrameBytes, double AllocatingFrames, double UpdateP50, double Drawn, double Jump);
 
     /// <summary>
     /// The whole park in view as the ordering's stress row: its end of frame against zoom 14's grown by n log n
@@ -247,6 +257,14 @@ public static class ScaleFigure
 
     private static ViewStats Frames(GamePark park, float zoom, bool whole)
     {
+        double jump = 0;
+        for (int f = 0; f < SettleFrames; f++)
+        {
+            Look(park, zoom, whole, f - SettleFrames);
+            park.Host.RunFrame();
+            var settling = park.Host.LastFrameTimes;
+            if (f == 0) jump = settling.UpdateMs + settling.LateUpdateMs + settling.DrawMs + settling.EndMs;
+        }
         var totals = new double[FramesPerView];
         var ends = new double[FramesPerView];
         var updates = new double[FramesPerView];
@@ -260,8 +278,7 @@ public static class ScaleFigure
         int passesBefore = schedule?.PassesStarted ?? 0;
         for (int f = 0; f < FramesPerView; f++)
         {
-            if (whole) park.View(park.CellX + park.Size / 2f, park.CellY + park.Size / 2f, zoom);
-            else CameraPath.Apply(park, zoom, f * CameraPath.FramesPerZoom / FramesPerView);
+            Look(park, zoom, whole, f);
             var paused = GC.GetTotalPauseDuration();
             long before = GC.GetAllocatedBytesForCurrentThread();
             park.Host.RunFrame();
@@ -279,7 +296,14 @@ public static class ScaleFigure
         return new ViewStats(Measure.Percentile(totals, 0.5), Measure.Percentile(totals, 0.99), Measure.MedianOf(ends),
             mainBytes / (double)FramesPerView, allBytes / (double)FramesPerView, (GC.CollectionCount(0) - collected) * 1000.0 / FramesPerView, longestPause,
             ((schedule?.Pass.PairsComparedInAll ?? 0) - pairsBefore) / (double)FramesPerView, ((schedule?.PassesStarted ?? 0) - passesBefore) * 100.0 / FramesPerView,
-            Measure.MedianOf(frameBytes), frameBytes.Count(b => b > 0) * 100.0 / FramesPerView, Measure.MedianOf(updates), schedule?.OnScreen.Count ?? 0);
+            Measure.MedianOf(frameBytes), frameBytes.Count(b => b > 0) * 100.0 / FramesPerView, Measure.MedianOf(updates), schedule?.OnScreen.Count ?? 0, jump);
+    }
+
+    // The camera on its path around the park's middle (frames before the path's start come to it along the loop), or still over the whole park.
+    private static void Look(GamePark park, float zoom, bool whole, int frame)
+    {
+        if (whole) park.View(park.CellX + park.Size / 2f, park.CellY + park.Size / 2f, zoom);
+        else CameraPath.Apply(park, zoom, (frame + FramesPerView) * CameraPath.FramesPerZoom / FramesPerView - CameraPath.FramesPerZoom);
     }
 
     // The camera is put back on the corner before every frame: left alone, the camera's pull-back would bring it

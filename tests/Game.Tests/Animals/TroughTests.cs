@@ -25,6 +25,8 @@ public sealed class TroughTests
         trough.UpdateSimulation();
         Assert.True(pins.IsShown("feed"));
         Assert.False(pins.IsShown("refill"));
+        // Looking over the animals again for a pin already up makes nothing new.
+        Assert.Equal(0, AllocationCount.LeastOf(trough.UpdateSimulation));
 
         trough.CommitPinAction("feed");
         park.Batches.LazyBatch.Execute();

@@ -189,6 +189,8 @@ public sealed class MarketTests : IDisposable
         var pins = building.Owner!.GetModule<PinModule>()!;
         module.UpdateSimulation();
         Assert.Contains(pins.VisiblePins, p => p.PinType == MarketEntityModule.SHOP_EMPTY);
+        // A tick that finds the pin already up makes nothing new: every market takes its step in the frames of a tick.
+        Assert.Equal(0, AllocationCount.LeastOf(module.UpdateSimulation));
 
         Shelf(2).Stock = 3;
         module.UpdateSimulation();

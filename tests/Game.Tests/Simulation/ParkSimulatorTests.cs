@@ -168,34 +168,36 @@ public sealed class ParkSimulatorTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_new_step_waits_for_the_one_under_way_so_every_listener_sees_both_in_the_order_they_came(bool answerFirst)
+    public void A_game_tick_and_an_answers_step_go_on_side_by_side_each_listener_getting_each_once(bool answerFirst)
     {
         Start();
-        var listeners = Listeners(3 * ParkSimulator.ListenersPerFrame);
+        var listeners = Listeners(3 * ParkSimulator.LeastAdvancesPerFrame);
+        int share = ParkSimulator.AdvanceShare(listeners.Count);
 
         if (answerFirst)
         {
             _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":30"));
             _simulator.TimedUpdate(ParkSimulator.GameTickSeconds);
-            Assert.All(listeners, l => Assert.Equal(0, l.Ticks));
+            // The tick's end steps every listener; the answer goes on at its own pace, its frame's share taken.
+            Assert.All(listeners, l => Assert.Equal(1, l.Ticks));
+            Assert.Equal(share, listeners.Count(l => l.States.Count == 1));
         }
         else
         {
             _simulator.TimedUpdate(ParkSimulator.GameTickSeconds);
             _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":30"));
-            Assert.Equal(1, _simulator.WaitingAnswers);
-            Assert.All(listeners, l => Assert.Empty(l.States));
-            // The waiting answer is not yet the park's state.
-            Assert.Equal(0, _simulator.GetCurrentParkState().TargetVisitorCount);
+            // A tick is no step that an answer waits for: it begins at once.
+            Assert.Equal(0, _simulator.WaitingAnswers);
+            Assert.All(listeners, l => Assert.Equal(1, l.Ticks));
+            Assert.Equal(share, listeners.Count(l => l.States.Count == 1));
         }
         int frames = RunUntilSettled();
 
-        string[] order = answerFirst ? ["advance", "tick"] : ["tick", "advance"];
-        Assert.All(listeners, l => Assert.Equal(order, l.Calls!));
+        Assert.All(listeners, l => Assert.Single(l.States));
+        Assert.All(listeners, l => Assert.Equal(1, l.Ticks));
         Assert.Equal(25, _simulator.GetCurrentParkState().TargetVisitorCount);
-        Assert.Equal(0, _simulator.WaitingAnswers);
-        // Nothing was finished at once: the shares of both steps took their frames.
-        Assert.True(frames >= listeners.Count / ParkSimulator.AdvanceShare(listeners.Count), $"settled after {frames} frames");
+        // Nothing was finished at once: the answer's shares took their frames.
+        Assert.True(frames >= listeners.Count / share - 1, $"settled after {frames} frames");
     }
 
     [Theory]
@@ -226,35 +228,6 @@ public sealed class ParkSimulatorTests
     }
 
     [Fact]
-    public void A_tick_due_during_an_answers_step_waits_for_it_and_keeps_the_time_it_waited()
-    {
-        Start();
-        var listeners = Listeners(3 * ParkSimulator.LeastAdvancesPerFrame);
-        int ticks = 0;
-        using var token = _bus.Subscribe<GameTickMessage>(_ => ticks++);
-
-        _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":30"));
-        _simulator.TimedUpdate(0.03f);
-        _simulator.TimedUpdate(ParkSimulator.GameTickSeconds + 0.5f);
-        Assert.Equal(0, ticks);
-        Assert.True(_simulator.StepUnderWay);
-
-        // The last share of the answer's step ends it; the tick that waited follows in the next frame.
-        _simulator.TimedUpdate(0.01f);
-        Assert.False(_simulator.StepUnderWay);
-        Assert.Equal(0, ticks);
-        _simulator.TimedUpdate(0.01f);
-        Assert.Equal(1, ticks);
-        Assert.All(listeners, l => Assert.Equal(new[] { "advance", "tick" }, l.Calls!));
-
-        // The half second it waited counts towards the next tick.
-        _simulator.TimedUpdate(ParkSimulator.GameTickSeconds - 0.61f);
-        Assert.Equal(1, ticks);
-        _simulator.TimedUpdate(0.1f);
-        Assert.Equal(2, ticks);
-    }
-
-    [Fact]
     public void Answers_that_come_while_one_waits_are_advanced_in_turn_each_once()
     {
         Start();
@@ -272,8 +245,7 @@ public sealed class ParkSimulatorTests
         Assert.Equal(3, _park.Updates.Count);
     }
 
-    // Frames of a thirtieth of a second until, for two frames in a row, no step is under way and no answer waits (a tick
-    // that waited begins in the frame after the step it waited for); the frames it took.
+    // Frames of a thirtieth of a second until, for two frames in a row, no step is under way and no answer waits; the frames it took.
     private int RunUntilSettled()
     {
         int frames = 0, settled = 0;

@@ -19,18 +19,16 @@ namespace Corvane.Halvic.Park;
 /// The clock of the own park: a local game tick every 3 seconds for every simulation listener, and a
 /// server simulation every 60 seconds and after a long pause, whose answer becomes the park state and
 /// the work the employees did while the player was away. A visited park is never simulated: only the
-/// own park's store announces the entities whose modules listen. A large park's listeners take a step
-/// over a few frames, a share a frame, so that no frame carries the whole park; a step that comes due while
-/// another is under way waits for it, so that every listener sees the steps in the order they came.
+/// own park's store announces the entities whose modules listen. The game tick's steps are spread over
+/// its frames (<see cref="SpreadGameTick"/>); an answer's step takes a share of the listeners a frame, so that
+/// no frame carries the whole park, and an answer that comes while another's step is under way waits for it,
+/// so that every listener sees the answers in the order they came.
 /// </summary>
 public sealed class ParkSimulator : InitializableService, IUpdatable
 {
     public const float GameTickSeconds = 3f;
     public const float SimTickSeconds = 60f;
     public const float EmployeeNetworkSeconds = 120f;
-
-    /// <summary>The most listeners one frame calls in a game tick's step; a park of a few thousand objects takes its step in one frame.</summary>
-    public const int ListenersPerFrame = 1500;
 
     /// <summary>A simulation answer's step takes about this many frames, a second, whatever the park's size: each frame's share grows with the park.</summary>
     public const int AdvanceFrames = 30;
@@ -41,7 +39,6 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     private readonly ParkState _mainParkState = new();
     private readonly ParkService _parkService;
     private readonly IOwnParkInstance _instanceManager;
-    private float _gameTickDelta;
     private float _simTickDelta = 300f;
     private readonly HashSet<ISimulationListener> _simulationListeners = new(ReferenceEqualityComparer.Instance);
     private bool _initialized;
@@ -59,13 +56,13 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     private int _stepSlice;
     // Listeners that left while a step was under way, with the slice they left in.
     private readonly Dictionary<ISimulationListener, int> _leftInSlice = new(ReferenceEqualityComparer.Instance);
-    private bool _stepAdvances;
     private int _stepShare;
     private GetParkSimulationResponse? _stepAnswer;
     private readonly Queue<GetParkSimulationResponse> _waitingAnswers = new();
     // The call layer hands answers out before this simulator's update in a frame: an answer that began its
     // step there took that frame's share.
     private bool _frameShareTaken;
+    private readonly SpreadGameTick _tick = new(GameTickSeconds);
     private readonly GameTickMessage _gameTick;
     private MessageSubscriptionToken? _initializedToken;
 
@@ -93,12 +90,14 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     {
         _simulationListeners.Add(listener);
         _leftInSlice.Remove(listener);
+        _tick.Add(listener);
     }
 
     public void DeregisterSimulationListener(ISimulationListener listener)
     {
         if (_simulationListeners.Remove(listener) && _stepAt >= 0)
             _leftInSlice[listener] = _stepSlice;
+        _tick.Remove(listener);
     }
 
     public void SetUpdater(IUpdater updater) => updater.AddUpdatable(this);
@@ -114,19 +113,15 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
 
     public bool TimedUpdate(float dtime)
     {
-        bool shared = _frameShareTaken || ContinueStep() || BeginWaitingAnswer();
+        // An answer that began its step in this frame, before the update, took the frame's share.
+        if (!_frameShareTaken && !ContinueStep())
+            BeginWaitingAnswer();
         _frameShareTaken = false;
         if (!_completelyInitialized || !_notManagerInitialized)
             return true;
-        _gameTickDelta += dtime;
         _simTickDelta += dtime;
-        // A tick waits for the step under way and for a frame that called no share of it; the time it waited carries over.
-        if (_gameTickDelta >= GameTickSeconds && !shared && !StepUnderWay)
-        {
-            GameTick();
-            // At most one tick per frame; the surplus carries over to the next.
-            _gameTickDelta -= GameTickSeconds;
-        }
+        if (_tick.Advance(dtime))
+            _bus.Publish(_gameTick);
         if (_simTickDelta >= SimTickSeconds)
         {
             Logger.Log("SIMTICK: " + _simTickDelta.ToString(CultureInfo.InvariantCulture), LogLevel.Log);
@@ -190,17 +185,11 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     // A failed request changes nothing here; the call layer reports it and the next one follows in a minute.
     public void onError(WebError error) { }
 
-    private void GameTick()
-    {
-        BeginStep(advances: false, null);
-        _bus.Publish(_gameTick);
-    }
-
     private void BeginAnswer(GetParkSimulationResponse response)
     {
         _mainParkState.ParkStateData = response;
         _instanceManager.UpdateParkState(_mainParkState);
-        BeginStep(advances: true, response);
+        BeginStep(response);
     }
 
     private bool BeginWaitingAnswer()
@@ -211,10 +200,10 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         return true;
     }
 
-    // The listeners of the moment are called in order, a frame's share now and the rest in the next frames. Listeners
+    // The listeners of the moment are given the answer in order, a frame's share now and the rest in the next frames. Listeners
     // may register or deregister others while they are called (those still get this step's call within the frame),
     // and one that left in an earlier frame, its object gone, is skipped.
-    private void BeginStep(bool advances, GetParkSimulationResponse? answer)
+    private void BeginStep(GetParkSimulationResponse answer)
     {
         _snapshot.Clear();
         foreach (var listener in _simulationListeners)
@@ -222,8 +211,7 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         _stepAt = 0;
         _stepSlice = 0;
         _leftInSlice.Clear();
-        _stepAdvances = advances;
-        _stepShare = advances ? AdvanceShare(_snapshot.Count) : ListenersPerFrame;
+        _stepShare = AdvanceShare(_snapshot.Count);
         _stepAnswer = answer;
         ContinueStep();
     }
@@ -240,10 +228,7 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
             var listener = _snapshot[_stepAt++].Listener;
             if (_leftInSlice.TryGetValue(listener, out int left) && left < slice)
                 continue;
-            if (_stepAdvances)
-                listener.AdvanceSimulation(_mainParkState);
-            else
-                listener.UpdateSimulation();
+            listener.AdvanceSimulation(_mainParkState);
         }
         if (_stepAt < _snapshot.Count)
             return true;

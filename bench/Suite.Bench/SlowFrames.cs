@@ -1,0 +1,62 @@
+using System.Text;
+using Corvane.Halvic.Park;
+using Corvane.Halvic.Park.Messages;
+
+namespace Mossgrove.Suite.Bench;
+
+/// <summary>
+/// Which frames of a generated park are the slow ones and what happened in them, for finding what sets the scale
+/// figure's p99: the figure's three views in turn, sixty frames each, and per view the slowest frames with their
+/// parts (update, late update, draw, end of frame) and whether a game tick ended, an answer's step was under way,
+/// a collection ran or walking figures came or went in them. The first frames of each view (the camera's jump) are
+/// left out, as the figure leaves them out, and so is the first turn of the views (the warm-up).
+/// </summary>
+public static class SlowFrames
+{
+    private static readonly float[] Zooms = [8f, 14f, 55f];
+    private const int FramesPerView = 60;
+    private const int SettleFrames = 4;
+    private const int Shown = 12;
+    private const int WarmFrames = FramesPerView * 3;
+
+    public static void Run(int objectCount, int frames)
+    {
+        using var park = GamePark.WithoutWindow(objectCount);
+        for (int f = 0; f < 300; f++) park.Host.RunFrame();
+        bool ticked = false;
+        var bus = park.Service<Corvane.Core.Messages.IMessageBus>() ?? throw new InvalidOperationException("the game has no message bus");
+        using var token = bus.Subscribe<GameTickMessage>(_ => ticked = true, true);
+        var simulator = park.Service<ParkSimulator>();
+        var totals = new double[frames];
+        var lines = new string[frames];
+        for (int f = 0; f < frames; f++)
+        {
+            float zoom = Zooms[f / FramesPerView % Zooms.Length];
+            if (zoom > 50) park.View(park.CellX + park.Size / 2f, park.CellY + park.Size / 2f, zoom);
+            else CameraPath.Apply(park, zoom, f % FramesPerView * CameraPath.FramesPerZoom / FramesPerView);
+            ticked = false;
+            bool answering = simulator?.StepUnderWay ?? false;
+            int collections = GC.CollectionCount(0), walkers = park.Walkers();
+            park.Host.RunFrame();
+            var t = park.Host.LastFrameTimes;
+            totals[f] = t.UpdateMs + t.LateUpdateMs + t.DrawMs + t.EndMs;
+            var line = new StringBuilder(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frame {f}, zoom {zoom}: {totals[f]:F2} ms (update {t.UpdateMs:F2}, late {t.LateUpdateMs:F2}, draw {t.DrawMs:F2}, end {t.EndMs:F2})"));
+            if (ticked) line.Append(", a game tick ended");
+            if (answering) line.Append(", an answer's step under way");
+            if (GC.CollectionCount(0) != collections) line.Append(", a collection");
+            if (park.Walkers() != walkers) line.Append(System.Globalization.CultureInfo.InvariantCulture, $", walking figures {walkers} → {park.Walkers()}");
+            lines[f] = line.ToString();
+        }
+        Console.WriteLine($"{objectCount} objects, {simulator?.ListenerCount} simulation listeners, {frames} frames");
+        foreach (var zoom in Zooms)
+        {
+            // The first turn of the three views warms the code up, as the figure's warm-up rounds do.
+            var view = Enumerable.Range(WarmFrames, Math.Max(0, frames - WarmFrames))
+                .Where(i => Zooms[i / FramesPerView % Zooms.Length] == zoom && i % FramesPerView >= SettleFrames).ToArray();
+            if (view.Length == 0) continue;
+            var sorted = view.Select(i => totals[i]).Order().ToArray();
+            Console.WriteLine($"zoom {zoom}: p50 {Measure.Percentile(sorted, 0.5):F2} ms, p99 {Measure.Percentile(sorted, 0.99):F2} ms, slowest {sorted[^1]:F2} ms");
+            foreach (var i in view.OrderByDescending(i => totals[i]).Take(Shown).Order()) Console.WriteLine("  " + lines[i]);
+        }
+    }
+}
