@@ -82,8 +82,11 @@ public sealed class WonderEndToEndTests
         window.Donate();
         rig.Frames(2);
         rig.Published<ShowPopupMessage>().Skip(popups).Single().Buttons![0].Handler!(null!);
-        await rig.RunUntil(() => server.GetRequired<AccountStore>().Read(id, a => a.Xp) == before + 1500, "the wish granted");
+        // A story task the server judges meanwhile may grant its own experience: the wish's grant is read from its answer.
         await rig.RunUntil(() => !window.Owner.ActiveInHierarchy, "the well's window closed");
+        Assert.Contains(rig.LogLines, line => line.StartsWith("[Response]useWishingWell:", StringComparison.Ordinal)
+            && line.Contains("\"xp_granted\":1500,", StringComparison.Ordinal));
+        Assert.True(server.GetRequired<AccountStore>().Read(id, a => a.Xp) >= before + 1500, "the wish granted");
         await rig.Settle();
         Assert.NotNull(well.Decoration.Data.cooldown_expires_delta);
         Assert.Contains("Payment.useWishingWell", rig.Requests());

@@ -1,5 +1,6 @@
 using Corvane.Core.Application;
 using Corvane.Core.Messages;
+using Corvane.Core.Resources.Loaders;
 using Corvane.Core.Util;
 using Corvane.Core.WebServices;
 using Corvane.Halvic.Games.Mossgrove;
@@ -126,22 +127,60 @@ public sealed class StartupRig : IAsyncDisposable
         Frames(frames);
     }
 
+    /// <summary>
+    /// Runs the given seconds of game time in the longest steps the game clock takes (a third of a second), for
+    /// stretches where only the game's own timers matter: a tenth of the frames <see cref="Seconds"/> runs.
+    /// </summary>
+    public void LongSteps(double seconds)
+    {
+        double step = Host.Clock.MaximumDeltaTime;
+        Backend.AdvanceClockEachFrame = false;
+        try
+        {
+            for (double left = seconds; left > 1e-9; left -= step)
+            {
+                Backend.Clock.Advance(Math.Min(step, left));
+                Host.RunFrame();
+            }
+        }
+        finally
+        {
+            Backend.AdvanceClockEachFrame = true;
+        }
+    }
+
     public void Frames(int count)
     {
         for (int i = 0; i < count; i++)
             Host.RunFrame();
     }
 
+    /// <summary>
+    /// Steps frames until the condition holds. While a request or a content download is on its way no frame runs:
+    /// game time stands still until the answer is there, so what the game does between a request and its answer
+    /// never depends on how fast a busy machine answers, and no frame is spent waiting.
+    /// </summary>
     public async Task RunUntil(Func<bool> condition, string what)
     {
         var deadline = DateTime.UtcNow + LoopbackLimit;
-        while (!condition())
+        var transport = Root.Container.GetService<IWebMessageQueue>() as HttpMessageQueue;
+        var content = Root.Container.GetService<IContentFetcher>() as HttpContentFetcher;
+        if (condition())
+            return;
+        while (true)
         {
             if (DateTime.UtcNow > deadline)
                 throw new TimeoutException("Not reached: " + what + ". Last log lines:\n" + string.Join("\n", LogLines.TakeLast(80)));
+            if ((transport is { SendingCount: > 0 } && !transport.HasNewMessages()) || content is { RunningCount: > 0 })
+            {
+                await Task.Delay(1);
+                continue;
+            }
             Host.RunFrame();
-            if (!condition())
-                await Task.Delay(2);
+            if (condition())
+                return;
+            // Lets work the frame posted to the test's context run, as a pause would, without pausing.
+            await Task.Yield();
         }
     }
 
@@ -156,7 +195,7 @@ public sealed class StartupRig : IAsyncDisposable
         return RunUntil(() => (idleFrames = loader is null || (!loader.Loading && loader.WaitingCount == 0) ? idleFrames + 1 : 0) >= 30, "the pictures");
     }
 
-    /// <summary>Steps frames until the server has seen no new request and no answer waited for 20 frames in a row.</summary>
+    /// <summary>Steps frames until the server has seen no new request, none was on its way and no answer waited, for 20 frames in a row.</summary>
     public async Task Settle()
     {
         var transport = (HttpMessageQueue)Root.Container.GetService<IWebMessageQueue>()!;
@@ -165,7 +204,7 @@ public sealed class StartupRig : IAsyncDisposable
         await RunUntil(() =>
         {
             int now = Server.Requests.Snapshot().Count;
-            quiet = now == seen && !transport.HasNewMessages() ? quiet + 1 : 0;
+            quiet = now == seen && transport.SendingCount == 0 && !transport.HasNewMessages() ? quiet + 1 : 0;
             seen = now;
             return quiet >= 20;
         }, "a quiet connection");

@@ -26,11 +26,11 @@ internal static class ManualClockGame
         }
     }
 
-    /// <summary>One server simulation after the given time on the server's clock.</summary>
+    /// <summary>One server simulation, asked by the game's own minute timer, after the given time on the server's clock.</summary>
     public static async System.Threading.Tasks.Task SimulateAsync(StartupRig rig, ManualServerClock clock, TimeSpan serverTime)
     {
         clock.Advance(serverTime);
-        rig.Seconds(61);
+        rig.LongSteps(61);
         await rig.Settle();
     }
 }

@@ -22,6 +22,11 @@ public sealed class StoryPopupOrderTests
         await rig.RunUntilAllInitialized();
         await rig.Settle();
         int me = rig.Root.Container.GetService<Corvane.Halvic.User.IUserManager>()!.User!.Id;
+        // The first refresh of a run hands out the notices the start data brought, when no simulation tick has taken
+        // them yet; only a refresh after it asks the server.
+        var notices = rig.Root.Container.GetService<IBackendNotificationManager>()!;
+        notices.RefreshNotifications();
+        await rig.Settle();
 
         // The first story task is finished on the server one experience point short of level 2: its grant reaches
         // the level, which unlocks the second story task, all in one change.
@@ -39,7 +44,7 @@ public sealed class StoryPopupOrderTests
         });
         Assert.Equal(2, rig.Server.GetRequired<AccountStore>().Read(me, a => a.Level));
 
-        rig.Root.Container.GetService<IBackendNotificationManager>()!.RefreshNotifications();
+        notices.RefreshNotifications();
         var shown = new List<string>();
         for (int i = 0; i < 12 && shown.Count < 3; i++)
         {

@@ -22,6 +22,10 @@ public sealed class LevelUpNoticeTests
         int me = rig.Root.Container.GetService<Corvane.Halvic.User.IUserManager>()!.User!.Id;
         int level = rig.Server.GetRequired<AccountStore>().Read(me, a => a.Level);
         long coins = rig.Server.GetRequired<AccountStore>().Read(me, a => a.BalanceDefault);
+        // The first refresh of a run hands out the notices the start data brought, when no simulation tick has taken
+        // them yet; only a refresh after it asks the server.
+        var notices = rig.Root.Container.GetService<IBackendNotificationManager>()!;
+        notices.RefreshNotifications();
 
         // The experience of a placement that crosses into the next level, granted as the park actions grant it.
         rig.Server.GetRequired<AccountStateStore>().Update(AccountStore.Key(me), document =>
@@ -31,7 +35,7 @@ public sealed class LevelUpNoticeTests
 
         rig.Bus.Publish(Navigate.Show<TradeWindow>(rig));
         rig.Seconds(1);
-        rig.Root.Container.GetService<IBackendNotificationManager>()!.RefreshNotifications();
+        notices.RefreshNotifications();
         await rig.RunUntil(() => rig.Published<ShowPopupMessage>().Any(m => m.Data is LevelUpNotificationData), "the level-up notice");
         rig.Seconds(1);
         Assert.False(rig.Popups.HasOpenPopup());

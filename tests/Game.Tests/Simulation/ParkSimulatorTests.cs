@@ -302,6 +302,43 @@ public sealed class ParkSimulatorTests
     }
 
     [Fact]
+    public void A_park_loaded_before_the_clock_starts_is_simulated_at_once_and_its_objects_tick()
+    {
+        // The park's load can end before the service's phase starts: its objects and its end are announced unheard.
+        var store = new EntityManager(_bus);
+        _park.EntityManager = store;
+        var listener = new CountingListener();
+        var entity = PathTestKit.EntityAt(1, 1);
+        entity.AddModule(listener);
+        store.AddEntities([entity], SilentEntityManager.LAYER_GAME_OBJECT);
+        _bus.Publish(new CompleteParkHandledMessage(this));
+
+        _simulator.Initialize();
+        InboxReady();
+        Assert.Equal(1, Requests);
+        Assert.Equal(1, _simulator.ListenerCount);
+
+        _simulator.TimedUpdate(3);
+        Assert.Equal(1, listener.Ticks);
+        _simulator.TimedUpdate(60);
+        Assert.Equal(2, Requests);
+    }
+
+    [Fact]
+    public void A_park_loaded_before_a_restart_waits_for_the_next_runs_load()
+    {
+        _bus.Publish(new CompleteParkHandledMessage(this));
+        _simulator.DeInitialize();
+        _simulator.Initialize();
+        InboxReady();
+        _simulator.TimedUpdate(100);
+        Assert.Equal(0, Requests);
+
+        _bus.Publish(new CompleteParkHandledMessage(this));
+        Assert.Equal(1, Requests);
+    }
+
+    [Fact]
     public void A_listener_may_deregister_another_during_the_tick()
     {
         Start();

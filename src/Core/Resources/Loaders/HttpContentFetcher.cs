@@ -7,24 +7,34 @@ namespace Corvane.Core.Resources.Loaders;
 public sealed class HttpContentFetcher : IContentFetcher
 {
     private readonly HttpClient _client;
+    private int _running;
 
     public HttpContentFetcher(HttpClient client)
     {
         _client = client;
     }
 
-    public IContentDownload Get(Uri address) => new Download(_client, address);
+    /// <summary>Downloads started and not yet done (diagnostics).</summary>
+    public int RunningCount => Volatile.Read(ref _running);
+
+    public IContentDownload Get(Uri address)
+    {
+        Interlocked.Increment(ref _running);
+        return new Download(this, address);
+    }
 
     private sealed class Download : IContentDownload
     {
         private readonly CancellationTokenSource _cancel = new();
         private long _received;
+        private readonly HttpContentFetcher _owner;
         private long _expected = -1;
         private volatile bool _done;
 
-        public Download(HttpClient client, Uri address)
+        public Download(HttpContentFetcher owner, Uri address)
         {
-            _ = Run(client, address);
+            _owner = owner;
+            _ = Run(owner._client, address);
         }
 
         public bool IsDone => _done;
@@ -66,6 +76,7 @@ public sealed class HttpContentFetcher : IContentFetcher
             finally
             {
                 _done = true;
+                Interlocked.Decrement(ref _owner._running);
             }
         }
     }

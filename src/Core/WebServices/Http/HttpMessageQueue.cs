@@ -36,6 +36,7 @@ public sealed class HttpMessageQueue : IWebMessageQueue, IDisposable
     private readonly SessionCookies _session = new();
     private CancellationTokenSource _inFlight = new();
     private MessageSubscriptionToken? _deInitSubscription;
+    private int _sending;
 
     public HttpMessageQueue(IMessageBus messageBus, ClientDeviceInfo device)
     {
@@ -61,6 +62,12 @@ public sealed class HttpMessageQueue : IWebMessageQueue, IDisposable
 
     /// <summary>Finished messages waiting to be handed out (diagnostics; the call layer takes one per frame).</summary>
     public int FinishedCount => messageQueue.Count(finished => !finished.Run.IsCancellationRequested);
+
+    /// <summary>
+    /// Requests sent and not yet finished (diagnostics): a finished one is queued before it stops counting, so while
+    /// this is above 0 and <see cref="HasNewMessages"/> false, an answer is still on its way.
+    /// </summary>
+    public int SendingCount => Volatile.Read(ref _sending);
 
     public string CurrentToken => _session.Token;
 
@@ -96,6 +103,7 @@ public sealed class HttpMessageQueue : IWebMessageQueue, IDisposable
         }
 
         var inFlight = _inFlight.Token;
+        Interlocked.Increment(ref _sending);
         _ = Task.Run(() => SendGuarded(message, inFlight), CancellationToken.None);
     }
 
@@ -118,6 +126,10 @@ public sealed class HttpMessageQueue : IWebMessageQueue, IDisposable
         {
             Logger.Log("[RPC:b]Request " + message.requestId + " could not be sent: " + failure.Message, LogLevel.Warning);
             ProcessIncomingError(message, failure.Message, WebExceptionStatus.RequestCanceled, inFlight);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _sending);
         }
     }
 

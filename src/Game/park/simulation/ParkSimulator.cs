@@ -65,6 +65,9 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     private readonly SpreadGameTick _tick = new(GameTickSeconds);
     private readonly GameTickMessage _gameTick;
     private MessageSubscriptionToken? _initializedToken;
+    // The own park can finish loading before this service's phase starts (the phase waits for other members'
+    // answers), so its message is heard for the service's whole life and kept until the service starts.
+    private bool _parkHandledBeforeStart;
 
     public ParkSimulator(ParkService parkService, IMessageBus messageBus, IOwnParkInstance instanceManager, IEmployeeManager employeeManager,
         AbsenceEmployeeWork absenceWork) : base(messageBus)
@@ -75,6 +78,7 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         _employeeManager = employeeManager;
         _absenceWork = absenceWork;
         _gameTick = new GameTickMessage(this);
+        messageBus.Subscribe<CompleteParkHandledMessage>(OnParkInitialized);
     }
 
     public override int PriorityNum => 1;
@@ -149,10 +153,21 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         AddSubscribtionForCleanup(_bus.Subscribe<EntitiesRemovedMessage>(OnEntityRemoved));
         AddSubscribtionForCleanup(_bus.Subscribe<GameResumedMessage>(OnGameResumed));
         AddSubscribtionForCleanup(_bus.Subscribe<GamePausedMessage>(OnGamePaused));
-        AddSubscribtionForCleanup(_bus.Subscribe<CompleteParkHandledMessage>(OnParkInitialized));
+        // Objects the own park's load placed before this service started announced themselves unheard.
+        if (_instanceManager.EntityManager is { } store)
+        {
+            foreach (var entity in store.GetEntities())
+                foreach (var listener in entity.GetModules<ISimulationListener>())
+                    RegisterSimulationListener(listener);
+        }
         // Kept over restarts: the inbox reports again in every run.
         _initializedToken ??= _bus.Subscribe<InitializedMessage>(OnInitalized);
         IsInitializedSelf = true;
+        if (_parkHandledBeforeStart)
+        {
+            _parkHandledBeforeStart = false;
+            OnParkInitialized(null);
+        }
     }
 
     protected override void DeInitializeSelf()
@@ -165,6 +180,7 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         _leftInSlice.Clear();
         _waitingAnswers.Clear();
         _frameShareTaken = false;
+        _parkHandledBeforeStart = false;
         _initialized = false;
         _completelyInitialized = false;
         _notManagerInitialized = false;
@@ -274,8 +290,13 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         _simTickDelta += seconds;
     }
 
-    private void OnParkInitialized(CompleteParkHandledMessage message)
+    private void OnParkInitialized(CompleteParkHandledMessage? message)
     {
+        if (!IsInitializedSelf)
+        {
+            _parkHandledBeforeStart = true;
+            return;
+        }
         if (_initialized)
             return;
         if (_instanceManager.IsOwnShown)

@@ -179,6 +179,9 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
         _engineErrors = new EngineErrorListener(machine.EngineLog, (message, stackTrace) => _termination?.ReportEngineError(message, stackTrace));
         NoConnectionErrorPopup?.Owner.SetActive(false);
         CountdownClock ??= new Corvane.Halvic.Park.DeltaTimeClock(() => Clock.LocalNow);
+        // Countdowns read before the first once-a-second refresh (a park answer in the first frames) must count
+        // against the game clock too, not the device's, or they end far off once the refresh moves the shared now.
+        CountdownClock.UpdateNow();
         _pause = new GamePause(this, () => StartedBus, () => OnResumeGame?.Invoke(this, EventArgs.Empty));
 
         Create();
