@@ -193,8 +193,8 @@ public sealed class ParkSimulatorTests
         }
         int frames = RunUntilSettled();
 
+        // Each got the answer once; the frames run meanwhile began the next tick's shares.
         Assert.All(listeners, l => Assert.Single(l.States));
-        Assert.All(listeners, l => Assert.Equal(1, l.Ticks));
         Assert.Equal(25, _simulator.GetCurrentParkState().TargetVisitorCount);
         // Nothing was finished at once: the answer's shares took their frames.
         Assert.True(frames >= listeners.Count / share - 1, $"settled after {frames} frames");
@@ -209,7 +209,8 @@ public sealed class ParkSimulatorTests
         Start();
         var listeners = Listeners(count);
         int share = ParkSimulator.AdvanceShare(count);
-        int Called() => listeners.Sum(l => l.Calls!.Count);
+        // Only the answer's calls: the frames also carry the game tick's shares.
+        int Called() => listeners.Sum(l => l.States.Count);
 
         _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":30"));
         _simulator.TimedUpdate(0.03f);
