@@ -2,11 +2,12 @@ namespace Mossgrove.Platform.Hosting;
 
 /// <summary>
 /// Collects the young generations at the end of a frame once the process has allocated more than a
-/// budget since the last collection. A burst of allocation that survives (a large park being built)
+/// budget within a few frames. A burst of allocation that survives (a large park being built)
 /// otherwise meets the collector inside a frame, at whatever its own budget is, and a young collection
 /// then copies everything that burst kept: many tens of milliseconds in one frame. Collecting at frame
-/// ends after a few megabytes keeps each pause to what those megabytes kept. A steady frame allocates
-/// nothing, so outside such bursts the pacer never collects.
+/// ends after a few megabytes keeps each pause to what those megabytes kept. Outside such bursts the
+/// pacer never collects: the few bytes of ordinary play that add up to a budget over minutes are no
+/// burst, and a forced collection then would only add a pause the collector's own would make later.
 /// </summary>
 public sealed class CollectionPacer
 {
@@ -17,36 +18,66 @@ public sealed class CollectionPacer
     /// </summary>
     public const long DefaultBudgetBytes = 2L << 20;
 
+    /// <summary>The frames within which the budget must be spent to count as a burst: two seconds at 30 a second.</summary>
+    public const int DefaultBurstFrames = 60;
+
     private readonly long _budgetBytes;
+    private readonly int _burstFrames;
+    private readonly Func<long> _allocatedBytes;
+    private readonly Action _collect;
     private long _allocatedAtLast;
     private int _collectionsAtLast = -1;
+    private int _framesSinceLast;
 
-    public CollectionPacer(long budgetBytes = DefaultBudgetBytes)
+    public CollectionPacer(long budgetBytes = DefaultBudgetBytes, int burstFrames = DefaultBurstFrames)
+        : this(budgetBytes, burstFrames, () => GC.GetTotalAllocatedBytes(precise: false), () => GC.Collect(1, GCCollectionMode.Forced, blocking: true))
+    {
+    }
+
+    /// <summary>A pacer over the given count of allocated bytes and way of collecting.</summary>
+    public CollectionPacer(long budgetBytes, int burstFrames, Func<long> allocatedBytes, Action collect)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(budgetBytes);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(burstFrames);
+        ArgumentNullException.ThrowIfNull(allocatedBytes);
+        ArgumentNullException.ThrowIfNull(collect);
         _budgetBytes = budgetBytes;
+        _burstFrames = burstFrames;
+        _allocatedBytes = allocatedBytes;
+        _collect = collect;
     }
 
     /// <summary>The collections this pacer asked for.</summary>
     public int Collections { get; private set; }
 
-    /// <summary>At the end of a frame: a collection of generations 0 and 1 when the budget is spent.</summary>
+    /// <summary>At the end of a frame: a collection of generations 0 and 1 when the budget was spent in a burst.</summary>
     public void EndOfFrame()
     {
-        long allocated = GC.GetTotalAllocatedBytes(precise: false);
+        long allocated = _allocatedBytes();
         int collections = GC.CollectionCount(0);
         if (collections != _collectionsAtLast)
         {
             // A collection came meanwhile, the collector's own or ours: the budget counts from here.
-            _collectionsAtLast = collections;
-            _allocatedAtLast = allocated;
+            Restart(allocated, collections);
             return;
         }
+        _framesSinceLast++;
         if (allocated - _allocatedAtLast < _budgetBytes)
+        {
+            // Spent more slowly than a burst: count again from here.
+            if (_framesSinceLast >= _burstFrames)
+                Restart(allocated, collections);
             return;
-        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        }
+        _collect();
         Collections++;
-        _collectionsAtLast = GC.CollectionCount(0);
-        _allocatedAtLast = GC.GetTotalAllocatedBytes(precise: false);
+        Restart(_allocatedBytes(), GC.CollectionCount(0));
+    }
+
+    private void Restart(long allocated, int collections)
+    {
+        _collectionsAtLast = collections;
+        _allocatedAtLast = allocated;
+        _framesSinceLast = 0;
     }
 }

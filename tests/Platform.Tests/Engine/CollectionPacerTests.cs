@@ -41,6 +41,32 @@ public sealed class CollectionPacerTests
     public void A_budget_must_be_positive(long budget) =>
         Assert.Throws<ArgumentOutOfRangeException>(() => new CollectionPacer(budget));
 
+    // Bytes a frame against a budget of 1,000 spent within 10 frames. Collections of other tests only
+    // restart the count, so a case that must not collect stays true, and one that must is looked for over many frames.
+    [Theory]
+    [InlineData(50, 0)]   // half the budget in a window: play's trickle, however long it lasts
+    [InlineData(99, 0)]   // just under the budget in a window
+    [InlineData(100, 1)]  // the budget spent exactly within the window
+    [InlineData(400, 1)]  // a burst
+    public void Only_a_budget_spent_within_the_burst_frames_collects(long bytesPerFrame, int collects)
+    {
+        long allocated = 0;
+        int collected = 0;
+        var pacer = new CollectionPacer(1_000, 10, () => allocated, () => collected++);
+
+        for (int frame = 0; frame < 1_000; frame++)
+        {
+            allocated += bytesPerFrame;
+            pacer.EndOfFrame();
+        }
+
+        Assert.Equal(collected, pacer.Collections);
+        if (collects == 0)
+            Assert.Equal(0, collected);
+        else
+            Assert.True(collected > 0);
+    }
+
     /// <summary>Keeps 512 KB a frame alive until the next, as a load's new objects are.</summary>
     private sealed class Allocating : Component
     {
