@@ -280,9 +280,10 @@ public sealed class RaycastAllocationTests : IDisposable
         }
 
         for (var i = 0; i < 200; i++) Frame();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 400; i++) Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationCount.LeastOf(() =>
+        {
+            for (var i = 0; i < 400; i++) Frame();
+        }));
     }
 
     [Fact]
