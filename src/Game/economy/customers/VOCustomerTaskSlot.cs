@@ -6,7 +6,8 @@ namespace Corvane.Halvic.Modules.Products.DataTransfer;
 /// <summary>One customer task slot: the wish it holds, if any, and the customer who carries it.</summary>
 public sealed class VOCustomerTaskSlot : ICustomerTaskSlot
 {
-    private static IProductManager? s_products;
+    // The warehouse of the current run: a run that comes after another in the same process has its own.
+    private static ref IProductManager? ProductsOfRun => ref RunStatic<VOCustomerTaskSlot, IProductManager?>.Value;
 
     public int Id { get; set; }
     [JsonProperty("product_id")] public int? ProductId { get; set; }
@@ -18,8 +19,8 @@ public sealed class VOCustomerTaskSlot : ICustomerTaskSlot
     /// <summary>The warehouse the tests ask; the container's unless set.</summary>
     public static IProductManager? Products
     {
-        get => s_products ??= ServiceLocator.Instance?.GetService<IProductManager>();
-        set => s_products = value;
+        get => ProductsOfRun ??= ServiceLocator.Instance?.GetService<IProductManager>();
+        set => ProductsOfRun = value;
     }
 
     public bool HasTask() => ProductId.HasValue;

@@ -7,7 +7,8 @@ namespace Corvane.Halvic.Modules.Products.DataTransfer;
 /// <summary>One order line of a merchant: a product and the units wanted.</summary>
 public sealed class VOMerchantTask
 {
-    private static IProductManager? s_products;
+    // The warehouse of the current run: a run that comes after another in the same process has its own.
+    private static ref IProductManager? ProductsOfRun => ref RunStatic<VOMerchantTask, IProductManager?>.Value;
 
     [JsonProperty("customer_task_id")] public int Id { get; set; }
     [JsonProperty("product_id")] public int ProductId { get; set; }
@@ -17,8 +18,8 @@ public sealed class VOMerchantTask
     /// <summary>The warehouse the lines ask; the container's unless set.</summary>
     public static IProductManager? ProductManager
     {
-        get => s_products ??= ServiceLocator.Instance?.GetService<IProductManager>();
-        set => s_products = value;
+        get => ProductsOfRun ??= ServiceLocator.Instance?.GetService<IProductManager>();
+        set => ProductsOfRun = value;
     }
 
     public bool MayFulfill() => ProductManager is { } products && products.GetProductCount(ProductId) >= Target;
