@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Corvane.Core.Game;
 
 namespace Corvane.Halvic.Render.Objects;
@@ -6,7 +7,9 @@ namespace Corvane.Halvic.Render.Objects;
 /// When the renderer culls and orders: late in a frame in which the parts set, the view cell or the order
 /// changed. At most one pass runs; a request during a pass leads to exactly one further pass, over the
 /// on-screen list of the last culling. A moving view that stays in its cell costs nothing, and so does a
-/// request over a screen that still shows the last pass's parts in its order.
+/// request over a screen that still shows the last pass's parts in its order. A part that says it lost its place
+/// (<see cref="PartLostOrder"/>) while the screen shows the same parts as the standing order is placed into that
+/// order by a search instead (<see cref="OrderPlacement"/>), so walking figures stepping onto new cells begin no pass.
 /// </summary>
 public sealed class VisualOrderSchedule
 {
@@ -15,6 +18,11 @@ public sealed class VisualOrderSchedule
     private readonly List<IVisualPart> _objectsInScreen = new(1024);
     private readonly VisualOrderingPass _pass = new();
     private readonly PassInputOrder _inputOrder = new();
+    private readonly OrderPlacement _placement = new();
+    private readonly List<(IVisualPart Part, int Value)> _lost = new(MostLostParts);
+    private IVisualPart[] _standingScreen = Array.Empty<IVisualPart>();
+    private int _standingCount = -1;
+    private bool _mustPass = true;
     private bool _orderDirty;
     private bool _orderDirtyAfterSort;
     private bool _visualPartsDirty;
@@ -29,6 +37,9 @@ public sealed class VisualOrderSchedule
     /// The number of the frame, when parts move only before the end-of-frame check: a pass begun in a frame then
     /// goes on at that frame's end with the places it read, instead of reading them again.
     /// </param>
+    /// <summary>Parts that may lose their place in one frame and still be placed without a pass.</summary>
+    public const int MostLostParts = 64;
+
     public VisualOrderSchedule(Func<Cell?> viewCell, Action<List<IVisualPart>> cull, Func<long>? frame = null)
     {
         _viewCell = viewCell ?? throw new ArgumentNullException(nameof(viewCell));
@@ -43,6 +54,12 @@ public sealed class VisualOrderSchedule
 
     public VisualOrderingPass Pass => _pass;
 
+    /// <summary>The order the parts stand in: the last pass's, with the parts placed since.</summary>
+    public OrderPlacement Standing => _placement;
+
+    /// <summary>Requests met by placing the parts that lost their place, so no pass was begun.</summary>
+    public int Placements { get; private set; }
+
     public IReadOnlyList<IVisualPart> OnScreen => _objectsInScreen;
 
     public int Culls { get; private set; }
@@ -52,7 +69,27 @@ public sealed class VisualOrderSchedule
     /// <summary>Requests met by a screen still in the last pass's order, so no pass was begun.</summary>
     public int PassesSkipped { get; private set; }
 
-    public void SetOrderDirty() => _orderDirty = true;
+    /// <summary>Something changed that only a pass over the screen can order.</summary>
+    public void SetOrderDirty()
+    {
+        _orderDirty = true;
+        _mustPass = true;
+    }
+
+    /// <summary>
+    /// The part is about to lose its sort value (it moved, or its renderers' orders were set by something else),
+    /// its bounds may have changed, nothing else about it: told before the value is dropped, so its place in the
+    /// standing order is known.
+    /// </summary>
+    public void PartLostOrder(IVisualPart part)
+    {
+        ArgumentNullException.ThrowIfNull(part);
+        _orderDirty = true;
+        if (_mustPass) return;
+        var value = part.SortValue;
+        if (value >= 0 && _lost.Count < MostLostParts) _lost.Add((part, value));
+        else if (value >= 0 || !Lost(part)) _mustPass = true;
+    }
 
     public void SetVisualPartsDirty() => _visualPartsDirty = true;
 
@@ -63,6 +100,7 @@ public sealed class VisualOrderSchedule
         if (_visualPartsDirty || !ReferenceEquals(cell, _lastCell))
         {
             _lastCell = cell;
+            _mustPass = true;
             _orderDirty = true;
             _visualPartsDirty = false;
             Cull();
@@ -79,19 +117,36 @@ public sealed class VisualOrderSchedule
         _orderDirty = false;
         if (_sorting)
         {
+            // The standing order is being made: whatever lost its place meanwhile is left to the next pass.
             _orderDirtyAfterSort = true;
+            _mustPass = true;
+            _lost.Clear();
             return;
         }
         _orderDirtyAfterSort = false;
+        if (!_mustPass && _lost.Count > 0 && ShowsStandingParts())
+        {
+            var placed = _placement.Place(CollectionsMarshal.AsSpan(_lost), _inputOrder);
+            _lost.Clear();
+            if (placed)
+            {
+                Placements++;
+                return;
+            }
+        }
+        _lost.Clear();
+        _mustPass = false;
         if (_inputOrder.Settled(_objectsInScreen))
         {
             PassesSkipped++;
+            RememberScreen();
             return;
         }
         _sorting = true;
         PassesStarted++;
         var laidOut = _inputOrder.LayOut(_objectsInScreen);
         _begunInFrame = _frame?.Invoke();
+        RememberScreen();
         if (_pass.Begin(laidOut, _inputOrder.Places, _inputOrder.Values)) Finish();
     }
 
@@ -111,9 +166,37 @@ public sealed class VisualOrderSchedule
         _cull(_objectsInScreen);
     }
 
+    private bool Lost(IVisualPart part)
+    {
+        foreach (var (lost, _) in _lost)
+            if (ReferenceEquals(lost, part)) return true;
+        return false;
+    }
+
+    /// <summary>The on-screen list as a pass took it, or as it stood settled, to know later whether it still shows those parts.</summary>
+    private void RememberScreen()
+    {
+        var count = _objectsInScreen.Count;
+        if (_standingScreen.Length < count) _standingScreen = new IVisualPart[Math.Max(count, _standingScreen.Length * 2)];
+        else Array.Clear(_standingScreen, count, Math.Max(_standingCount - count, 0));
+        _objectsInScreen.CopyTo(_standingScreen);
+        _standingCount = count;
+    }
+
+    /// <summary>True when the last culling gave the list of the standing order's parts, as that order was made.</summary>
+    private bool ShowsStandingParts()
+    {
+        if (_standingCount != _objectsInScreen.Count || _placement.Count != _standingCount) return false;
+        var screen = CollectionsMarshal.AsSpan(_objectsInScreen);
+        for (var i = 0; i < screen.Length; i++)
+            if (!ReferenceEquals(screen[i], _standingScreen[i])) return false;
+        return true;
+    }
+
     private void Finish()
     {
         _sorting = false;
+        _placement.Take(_pass);
         _inputOrder.Ordered(_pass);
         Ordered?.Invoke(_pass);
     }

@@ -45,6 +45,9 @@ public sealed class VisualOrderingPass
 
     public int Count => _count;
 
+    /// <summary>The place of each part of <see cref="Ordered"/> as the pass read it.</summary>
+    public ReadOnlySpan<PartPlace> Places => _places.AsSpan(0, _count);
+
     /// <summary>Pairs handled between two waits.</summary>
     public int Budget => _budget;
 
