@@ -20,6 +20,7 @@ public sealed class VisualOrderSchedule
     private readonly PassInputOrder _inputOrder = new();
     private readonly OrderPlacement _placement = new();
     private readonly List<(IVisualPart Part, int Value)> _lost = new(MostLostParts);
+    private readonly List<IVisualPart> _lostDuringPass = new(MostLostParts);
     private IVisualPart[] _standingScreen = Array.Empty<IVisualPart>();
     private int _standingCount = -1;
     private bool _mustPass = true;
@@ -86,6 +87,13 @@ public sealed class VisualOrderSchedule
         ArgumentNullException.ThrowIfNull(part);
         _orderDirty = true;
         if (_mustPass) return;
+        if (_sorting)
+        {
+            // Its place in the order being made is found once the pass has ended.
+            if (_lostDuringPass.Count == MostLostParts) _mustPass = true;
+            else if (IndexOf(CollectionsMarshal.AsSpan(_lostDuringPass), part) < 0) _lostDuringPass.Add(part);
+            return;
+        }
         var value = part.SortValue;
         if (value >= 0 && _lost.Count < MostLostParts) _lost.Add((part, value));
         else if (value >= 0 || !Lost(part)) _mustPass = true;
@@ -117,10 +125,8 @@ public sealed class VisualOrderSchedule
         _orderDirty = false;
         if (_sorting)
         {
-            // The standing order is being made: whatever lost its place meanwhile is left to the next pass.
+            // The order is being made: what lost its place meanwhile is placed once it stands, anything else ordered by another pass.
             _orderDirtyAfterSort = true;
-            _mustPass = true;
-            _lost.Clear();
             return;
         }
         _orderDirtyAfterSort = false;
@@ -156,7 +162,10 @@ public sealed class VisualOrderSchedule
         if (!_sorting) return;
         var placesStand = _begunInFrame is { } begun && _frame!() == begun;
         _begunInFrame = null;
-        if (_pass.Resume(placesStand)) Finish();
+        // Without a request since the pass began, only parts that said so have moved: the pass goes on with what
+        // it read, and those parts are placed once it has ended.
+        var ended = _frame is not null && !placesStand && !_mustPass ? _pass.ResumeOnSnapshot() : _pass.Resume(placesStand);
+        if (ended) Finish();
     }
 
     private void Cull()
@@ -164,6 +173,34 @@ public sealed class VisualOrderSchedule
         Culls++;
         _objectsInScreen.Clear();
         _cull(_objectsInScreen);
+    }
+
+    /// <summary>
+    /// Parts that lost their place while the pass ran may stand in its order at a place they have left: they lose
+    /// the value it gave them and are placed anew, or left to the next pass when one is due.
+    /// </summary>
+    private void TakeLostDuringPass()
+    {
+        if (_lostDuringPass.Count == 0) return;
+        var order = _placement.Order;
+        foreach (var part in _lostDuringPass)
+        {
+            var at = part.SortValue;
+            if (at < 0 || at >= order.Length || !ReferenceEquals(order[at], part)) at = IndexOf(order, part);
+            part.SortValue = -1;
+            if (at < 0) _mustPass = true;
+            else if (!_mustPass) _lost.Add((part, at));
+        }
+        _lostDuringPass.Clear();
+        if (_mustPass) _lost.Clear();
+        _orderDirty = true;
+    }
+
+    private static int IndexOf(ReadOnlySpan<IVisualPart> order, IVisualPart part)
+    {
+        for (var i = 0; i < order.Length; i++)
+            if (ReferenceEquals(order[i], part)) return i;
+        return -1;
     }
 
     private bool Lost(IVisualPart part)
@@ -198,6 +235,7 @@ public sealed class VisualOrderSchedule
         _sorting = false;
         _placement.Take(_pass);
         _inputOrder.Ordered(_pass);
+        TakeLostDuringPass();
         Ordered?.Invoke(_pass);
     }
 }

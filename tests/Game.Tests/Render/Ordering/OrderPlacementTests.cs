@@ -11,7 +11,7 @@ namespace Mossgrove.Game.Tests.Render.Ordering;
 /// </summary>
 public sealed class OrderPlacementTests
 {
-    private readonly OrderingRig _rig = new();
+    private OrderingRig _rig = new();
 
     private readonly HashSet<IVisualPart> _moved = new(ReferenceEqualityComparer.Instance);
     private HashSet<(IVisualPart Back, IVisualPart Front)>? _against;
@@ -141,6 +141,44 @@ public sealed class OrderPlacementTests
         Assert.Equal(4, _rig.Schedule.PassesStarted);
         Assert.Equal(0, _rig.Schedule.Placements);
         OrderingRelation.AssertBackToFront(_rig.Pass.Ordered.AsSpan(0, _rig.Pass.Count).ToArray(), _rig.Visible);
+    }
+
+    [Theory]
+    [InlineData(31, 1500, 80, 6)]
+    [InlineData(32, 3000, 150, 12)]
+    public void Figures_stepping_while_a_pass_runs_over_frames_are_placed_once_it_has_ended(int seed, int buildings, int walkers, int steppingPerFrame)
+    {
+        long frame = 0;
+        _rig = new OrderingRig(() => frame);
+        var random = new Random(seed);
+        var park = OrderingRelation.Park(random, buildings, walkers, out var walking);
+        _rig.Visible.AddRange(park);
+        _rig.Schedule.SetVisualPartsDirty();
+        var framesSorting = 0;
+        for (; frame < 12; frame++)
+        {
+            // The update moves the figures, the late update checks, the frame's end goes on with the pass.
+            if (frame > 0)
+                for (var s = 0; s < steppingPerFrame; s++)
+                {
+                    var walker = walking[random.Next(walking.Count)];
+                    Step(walker, walker.Bounds.X + random.Next(-1, 2), walker.Bounds.Y + random.Next(-1, 2));
+                }
+            _rig.Schedule.Check();
+            _rig.Schedule.AfterFrame();
+            if (_rig.Schedule.Sorting) framesSorting++;
+        }
+        for (; _rig.Schedule.Sorting || frame < 14; frame++)
+        {
+            _rig.Schedule.Check();
+            _rig.Schedule.AfterFrame();
+        }
+
+        Assert.True(framesSorting >= 1, "the pass spans frames");
+        Assert.Equal(1, _rig.Schedule.PassesStarted);
+        Assert.True(_rig.Schedule.Placements >= 8, $"{_rig.Schedule.Placements} placements");
+        _moved.Clear();
+        AssertStanding();
     }
 
     [Fact]
