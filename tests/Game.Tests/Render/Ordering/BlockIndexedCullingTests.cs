@@ -96,6 +96,27 @@ public sealed class BlockIndexedCullingTests : IDisposable
         Assert.InRange(tested, 1, 3000 / 3);
     }
 
+    [Fact]
+    public void A_view_beside_the_park_works_out_its_groups_only_and_no_block()
+    {
+        FillPark(3000);
+        CentreOn(60, 60);
+        CullBothAndCompare("start");
+        var busiest = _indexed.LastClassified;
+        CentreOn(-90, -90);
+        var classified = 0;
+        for (var step = 0; step < 20; step++)
+        {
+            _position += new Vector3(-0.37f, 0, 0.21f);
+            CullBothAndCompare("beside the park " + step);
+            classified = Math.Max(classified, _indexed.LastClassified);
+        }
+        // A 64 × 64 block index in groups of 4 × 4 blocks: at most its 256 groups, none of their blocks (a block
+        // holding both figures and buildings far below the screen was once worked out, and its visuals tested, in every pass).
+        Assert.InRange(classified, 1, 256);
+        Assert.True(busiest > classified, "a view over the park works out its edge's blocks besides the groups");
+    }
+
     private void Apply(string change, int step)
     {
         switch (change)
