@@ -73,7 +73,12 @@ public sealed class BlockIndexedCulling
         if (visual is not null && _slotOf.TryGetValue(visual, out var s)) _announced.Add(s);
     }
 
-    public void Cull(IReadOnlyList<VisualGameEntityBinding> visuals, in CameraView view, List<IVisualPart> onScreen)
+    /// <summary>
+    /// Switches the visuals for the view and collects the visible ones' parts. <paramref name="sameList"/> is the
+    /// caller's word that the list holds the same visuals in the same order as in the last pass, so the list is not
+    /// walked to find out; without it a changed list is found by comparing it with the last one.
+    /// </summary>
+    public void Cull(IReadOnlyList<VisualGameEntityBinding> visuals, in CameraView view, List<IVisualPart> onScreen, bool sameList = false)
     {
         ArgumentNullException.ThrowIfNull(visuals);
         ArgumentNullException.ThrowIfNull(onScreen);
@@ -81,7 +86,8 @@ public sealed class BlockIndexedCulling
         LastTested = 0;
         LastClassified = 0;
         var projection = new ScreenProjection(view);
-        if (Appended(visuals)) Extend(visuals);
+        if (sameList && visuals.Count == _count && SameScreen()) Rekey();
+        else if (Appended(visuals)) Extend(visuals);
         else if (NeedsIndex(visuals)) Index(visuals);
         else Rekey();
         var axes = new BlockAxes(projection);

@@ -11,7 +11,8 @@ namespace Mossgrove.Game.Tests.Render.Ordering;
 
 /// <summary>
 /// The indexed cull against the full one: twin visuals of the same entities, one set culled by each, after
-/// every change of a table must be switched alike and give their parts in the same order. Objects announce
+/// every change of a table must be switched alike and give their parts in the same order; the indexed cull is told
+/// when its list is the one it had, as the renderer tells it. Objects announce
 /// their moves on a bus, as the park's do, and the moves are passed on to the indexed cull; walking figures
 /// announce nothing.
 /// </summary>
@@ -35,6 +36,8 @@ public sealed class BlockIndexedCullingTests : IDisposable
     private Vector3 _position;
     private float _size = 8f;
     private Quaternion _rotation = ParkRotation;
+    // Visuals were added or removed since the last cull: the list is not the same, as the game's renderer tells its cull.
+    private bool _listChanged = true;
 
     public BlockIndexedCullingTests()
     {
@@ -173,6 +176,7 @@ public sealed class BlockIndexedCullingTests : IDisposable
                 _indexedVisuals.Clear();
                 _entities.Clear();
                 _indexedOf.Clear();
+                _listChanged = true;
                 FillPark(300 + step * 20);
                 _position = new Vector3(_random.Next(0, 130), 0, -_random.Next(0, 130));
                 break;
@@ -191,7 +195,8 @@ public sealed class BlockIndexedCullingTests : IDisposable
         var forward = Vector3.Transform(-Vector3.UnitZ, _rotation);
         var view = new CameraView(_position - forward * 50f, _rotation, _size, Screen);
         _full.Cull(_fullVisuals, view, _fullOnScreen);
-        _indexed.Cull(_indexedVisuals, view, _indexedOnScreen);
+        _indexed.Cull(_indexedVisuals, view, _indexedOnScreen, sameList: !_listChanged);
+        _listChanged = false;
 
         Assert.True(_fullOnScreen.Count == _indexedOnScreen.Count, when + ": " + _fullOnScreen.Count + " parts on screen, indexed " + _indexedOnScreen.Count);
         for (var i = 0; i < _fullOnScreen.Count; i++)
@@ -238,6 +243,7 @@ public sealed class BlockIndexedCullingTests : IDisposable
     {
         var mayCull = _random.Next(15) != 0;
         _entities.Add(entity);
+        _listChanged = true;
         _fullVisuals.Add(Visual(entity, mayCull));
         _indexedVisuals.Add(_indexedOf[entity] = Visual(entity, mayCull));
     }
@@ -248,6 +254,7 @@ public sealed class BlockIndexedCullingTests : IDisposable
         _indexedVisuals[index].Owner.Destroy();
         _fullVisuals.RemoveAt(index);
         _indexedVisuals.RemoveAt(index);
+        _listChanged = true;
         _indexedOf.Remove(_entities[index]);
         _entities.RemoveAt(index);
     }
