@@ -41,7 +41,7 @@ public sealed class BlockIndexedCulling
     private readonly Rectangle2D _elementScreenBounds = new(0, 0, 0, 0);
     private readonly Rectangle2D _footprint = new(0, 0, 0, 0);
     private readonly Block[] _blocks = new Block[OutsideBlock + 1];
-    private readonly Group[] _groups = new Group[GroupsPerSide * GroupsPerSide];
+    private readonly BlockGroup[] _groups = new BlockGroup[GroupsPerSide * GroupsPerSide];
     private readonly List<int> _moved = new(64);
     private readonly List<int> _watched = new(256);
     private readonly List<int> _announced = new(64);
@@ -514,7 +514,7 @@ public sealed class BlockIndexedCulling
         public int Revision;
     }
 
-    private struct Group
+    private struct BlockGroup
     {
         // Members of the group's blocks, and their largest footprint and whether any is a point, grown as the blocks' are.
         public int Count;
