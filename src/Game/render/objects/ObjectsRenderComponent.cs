@@ -43,6 +43,8 @@ public sealed class ObjectsRenderComponent : Component, IEnclosureVisualSource
     private VisualOrderSchedule? _schedule;
     private Routine? _loadWatcher;
     private bool _visualsChanged;
+    // The visuals list was made again since the last cull.
+    private bool _visualsListed;
 
     /// <summary>The one renderer, set when it is created.</summary>
     public static ObjectsRenderComponent? Instance
@@ -327,12 +329,15 @@ public sealed class ObjectsRenderComponent : Component, IEnclosureVisualSource
         if (_visualsChanged)
         {
             _visualsChanged = false;
+            _visualsListed = true;
             _visuals.Clear();
             foreach (var visual in _objectsByEntity.Values) _visuals.Add(visual);
         }
         var camera = MainCamera ?? Host.Rendering.MainCamera;
         if (camera is null) return;
-        _culling.Cull(_visuals, camera.View, onScreen);
+        // An unchanged list spares the cull a walk over every visual to find out.
+        _culling.Cull(_visuals, camera.View, onScreen, sameList: !_visualsListed);
+        _visualsListed = false;
     }
 
     private IEnumerator ResumeOrderingAfterEachFrame()
