@@ -21,6 +21,15 @@ public sealed class CollectionPacer
     /// <summary>The frames within which the budget must be spent to count as a burst: two seconds at 30 a second.</summary>
     public const int DefaultBurstFrames = 60;
 
+    /// <summary>
+    /// A frame whose own work took longer than this (half a frame at 30 a second) leaves its collection to the
+    /// next frame: a load's heavy frame plus a pause would pass the frame's bound, a light frame after it has room.
+    /// </summary>
+    public const double BusyFrameMs = 16;
+
+    /// <summary>How far past the budget collections are left for a lighter frame: beyond it a pause only grows.</summary>
+    public const int DeferredBudgets = 3;
+
     private readonly long _budgetBytes;
     private readonly int _burstFrames;
     private readonly Func<long> _allocatedBytes;
@@ -50,8 +59,17 @@ public sealed class CollectionPacer
     /// <summary>The collections this pacer asked for.</summary>
     public int Collections { get; private set; }
 
+    /// <summary>Frame ends at which a due collection was left to a lighter frame.</summary>
+    public int Deferred { get; private set; }
+
     /// <summary>At the end of a frame: a collection of generations 0 and 1 when the budget was spent in a burst.</summary>
-    public void EndOfFrame()
+    public void EndOfFrame() => EndOfFrame(0);
+
+    /// <summary>
+    /// As <see cref="EndOfFrame()"/>, but a frame that already worked for longer than <see cref="BusyFrameMs"/>
+    /// leaves the collection to a later, lighter frame while less than <see cref="DeferredBudgets"/> budgets were spent.
+    /// </summary>
+    public void EndOfFrame(double frameWorkMs)
     {
         long allocated = _allocatedBytes();
         int collections = GC.CollectionCount(0);
@@ -67,6 +85,11 @@ public sealed class CollectionPacer
             // Spent more slowly than a burst: count again from here.
             if (_framesSinceLast >= _burstFrames)
                 Restart(allocated, collections);
+            return;
+        }
+        if (frameWorkMs > BusyFrameMs && allocated - _allocatedAtLast < DeferredBudgets * _budgetBytes)
+        {
+            Deferred++;
             return;
         }
         _collect();
