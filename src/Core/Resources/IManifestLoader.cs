@@ -6,4 +6,10 @@ public interface IManifestLoader
     void AddLoader(string elementName, IGraphLoader loader);
 
     void LoadManifest(string text);
+
+    /// <summary>Reads a manifest's text into its tree, touching nothing else, so any thread may read ahead.</summary>
+    Xml.IGraphSerializer ReadManifest(string text);
+
+    /// <summary>Hands a manifest read by <see cref="ReadManifest"/> to the loaders, as <see cref="LoadManifest"/> does.</summary>
+    void LoadManifest(Xml.IGraphSerializer manifest);
 }
