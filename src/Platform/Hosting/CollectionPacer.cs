@@ -24,11 +24,9 @@ public sealed class CollectionPacer
     /// <summary>
     /// A frame whose own work took longer than this (half a frame at 30 a second) leaves its collection to the
     /// next frame: a load's heavy frame plus a pause would pass the frame's bound, a light frame after it has room.
+    /// Only once: on a machine so busy that every frame is long, waiting longer would only let the pause grow.
     /// </summary>
     public const double BusyFrameMs = 16;
-
-    /// <summary>How far past the budget collections are left for a lighter frame: beyond it a pause only grows.</summary>
-    public const int DeferredBudgets = 3;
 
     private readonly long _budgetBytes;
     private readonly int _burstFrames;
@@ -37,6 +35,7 @@ public sealed class CollectionPacer
     private long _allocatedAtLast;
     private int _collectionsAtLast = -1;
     private int _framesSinceLast;
+    private bool _deferred;
 
     public CollectionPacer(long budgetBytes = DefaultBudgetBytes, int burstFrames = DefaultBurstFrames)
         : this(budgetBytes, burstFrames, () => GC.GetTotalAllocatedBytes(precise: false), () => GC.Collect(1, GCCollectionMode.Forced, blocking: true))
@@ -67,7 +66,7 @@ public sealed class CollectionPacer
 
     /// <summary>
     /// As <see cref="EndOfFrame()"/>, but a frame that already worked for longer than <see cref="BusyFrameMs"/>
-    /// leaves the collection to a later, lighter frame while less than <see cref="DeferredBudgets"/> budgets were spent.
+    /// leaves its due collection to the next frame's end, which collects however long it took.
     /// </summary>
     public void EndOfFrame(double frameWorkMs)
     {
@@ -87,8 +86,9 @@ public sealed class CollectionPacer
                 Restart(allocated, collections);
             return;
         }
-        if (frameWorkMs > BusyFrameMs && allocated - _allocatedAtLast < DeferredBudgets * _budgetBytes)
+        if (frameWorkMs > BusyFrameMs && !_deferred)
         {
+            _deferred = true;
             Deferred++;
             return;
         }
@@ -99,6 +99,7 @@ public sealed class CollectionPacer
 
     private void Restart(long allocated, int collections)
     {
+        _deferred = false;
         _collectionsAtLast = collections;
         _allocatedAtLast = allocated;
         _framesSinceLast = 0;
