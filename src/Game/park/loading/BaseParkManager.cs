@@ -147,7 +147,7 @@ public abstract class BaseParkManager : InitializableService, IParkManager
         // What the factories can read from the answers alone is read on the pool too.
         if (_services.RegistrySetup() is { } setup)
         {
-            var preparing = Task.Run(() =>
+            var preparing = System.Threading.Tasks.Task.Run(() =>
             {
                 foreach (var prototypes in cached)
                     setup.PrepareHandling(prototypes);
