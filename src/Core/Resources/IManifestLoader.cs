@@ -7,9 +7,12 @@ public interface IManifestLoader
 
     void LoadManifest(string text);
 
-    /// <summary>Reads a manifest's text into its tree, touching nothing else, so any thread may read ahead.</summary>
-    Xml.IGraphSerializer ReadManifest(string text);
+    /// <summary>
+    /// Reads a manifest's text into its sections and what their loaders can read from them alone, touching
+    /// nothing else, so any thread may read ahead.
+    /// </summary>
+    IReadOnlyList<ReadSection> ReadManifest(string text);
 
-    /// <summary>Hands a manifest read by <see cref="ReadManifest"/> to the loaders, as <see cref="LoadManifest"/> does.</summary>
-    void LoadManifest(Xml.IGraphSerializer manifest);
+    /// <summary>Hands a manifest read by <see cref="ReadManifest"/> to the loaders, as <see cref="LoadManifest(string)"/> does.</summary>
+    void LoadManifest(IReadOnlyList<ReadSection> manifest);
 }

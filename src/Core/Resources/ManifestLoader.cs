@@ -23,11 +23,11 @@ public sealed class ManifestLoader : IManifestLoader, IResourceTypeHandler
 
     public void AddLoader(string elementName, IGraphLoader loader) => ManifestLoaders.AddLoader(elementName, loader);
 
-    public void LoadManifest(string text) => LoadManifest(ReadManifest(text));
+    public void LoadManifest(string text) => ManifestLoaders.Load(GraphSerializerFactory.CreateSerializer(RootName, text));
 
-    public IGraphSerializer ReadManifest(string text) => GraphSerializerFactory.CreateSerializer(RootName, text);
+    public IReadOnlyList<ReadSection> ReadManifest(string text) => ManifestLoaders.ReadAhead(GraphSerializerFactory.CreateSerializer(RootName, text));
 
-    public void LoadManifest(IGraphSerializer manifest) => ManifestLoaders.Load(manifest);
+    public void LoadManifest(IReadOnlyList<ReadSection> manifest) => LoaderCollection.Load(manifest);
 
     public IEnumerator Handle(ResourceDefinition definition, object data)
     {

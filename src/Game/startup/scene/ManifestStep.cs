@@ -10,9 +10,9 @@ namespace Corvane.Halvic.Games.Mossgrove;
 /// <summary>
 /// The content manifest step of the start-up: "manifest.xml" under the content location, from the
 /// device cache while its version holds, else downloaded (and queued for the cache), then handed to
-/// the manifest loader, which starts the preload. The cache file and the manifest's text are read on
-/// a pool thread while frames go on (tens of milliseconds at a large content set); only the loaders'
-/// registration runs in the frame.
+/// the manifest loader, which starts the preload. The cache file, the manifest's text and what its
+/// loaders can read from their sections alone (the animation sets) are read on a pool thread while
+/// frames go on (tens of milliseconds at a large content set); only the loaders' registration runs in the frame.
 /// </summary>
 public sealed class ManifestStep
 {
