@@ -127,7 +127,7 @@ public sealed class SceneObject
         var worldRotation = Rotation;
         var worldScale = LossyScale;
         var was = ActiveInHierarchy;
-        Siblings.Remove(this);
+        LeaveSiblings();
         Parent = parent;
         Siblings.Add(this);
         ActiveStateChanged();
@@ -379,7 +379,7 @@ public sealed class SceneObject
 
     internal void Unlink()
     {
-        Siblings.Remove(this);
+        LeaveSiblings();
         Scene.MarkChanged();
     }
 
@@ -390,6 +390,15 @@ public sealed class SceneObject
     }
 
     private List<SceneObject> Siblings => Parent?._children ?? Scene.RootList;
+
+    // Searched from the end: an object moved or removed soon after it was made (a piece made under a crowded
+    // parent and handed to its owner) is among the last, where a search from the front would read them all.
+    private void LeaveSiblings()
+    {
+        var siblings = Siblings;
+        var at = siblings.LastIndexOf(this);
+        if (at >= 0) siblings.RemoveAt(at);
+    }
 
     // Below an object whose state did not flip nothing flips either, so the walk stops there.
     private void ActiveStateChanged()

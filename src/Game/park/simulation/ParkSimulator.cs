@@ -144,7 +144,7 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     }
 
     public List<EmployeeNetwork> GetEmployeeNetworks() =>
-        EmployeeNetworks.Build(AbsenceEmployeeWork.FieldPlants(_instanceManager.EntityManager), _employeeManager.GetEmployees());
+        EmployeeNetworks.Build(() => AbsenceEmployeeWork.FieldPlants(_instanceManager.EntityManager), _employeeManager.GetEmployees());
 
     protected override void InitializeSelf()
     {

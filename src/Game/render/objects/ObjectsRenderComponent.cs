@@ -95,6 +95,7 @@ public sealed class ObjectsRenderComponent : Component, IEnclosureVisualSource
 
     protected override void Start()
     {
+        UpgradeSignArt.PaintAhead();
         var services = ServiceLocator.Instance;
         _messageBus = Bus ?? services?.GetService<IMessageBus>();
         _instanceManager = InstanceManager ?? services?.GetService<IInstanceManager>();
