@@ -61,15 +61,29 @@ public sealed class BlockIndexedCulling
         if (visual is not null && _slotOf.TryGetValue(visual, out var s)) _announced.Add(s);
     }
 
-    public void Cull(IReadOnlyList<VisualGameEntityBinding> visuals, in CameraView view, List<IVisualPart> onScreen)
+    public void Cull(IReadOnlyList<VisualGameEntityBinding> visuals, in CameraView view, List<IVisualPart> onScreen) =>
+        Cull(visuals, view, onScreen, mayKeep: false);
+
+    /// <summary>
+    /// The same over <paramref name="onScreen"/> as the last cull of these visuals left it (their parts unchanged):
+    /// where no visual was switched on or off, the list is left as it is. False when it was left so.
+    /// </summary>
+    public bool Refresh(IReadOnlyList<VisualGameEntityBinding> visuals, in CameraView view, List<IVisualPart> onScreen) =>
+        Cull(visuals, view, onScreen, mayKeep: true);
+
+    private bool Cull(IReadOnlyList<VisualGameEntityBinding> visuals, in CameraView view, List<IVisualPart> onScreen, bool mayKeep)
     {
         ArgumentNullException.ThrowIfNull(visuals);
         ArgumentNullException.ThrowIfNull(onScreen);
-        onScreen.Clear();
         LastTested = 0;
         var projection = new ScreenProjection(view);
+        var indexed = false;
         if (Appended(visuals)) Extend(visuals);
-        else if (NeedsIndex(visuals)) Index(visuals);
+        else if (NeedsIndex(visuals))
+        {
+            Index(visuals);
+            indexed = true;
+        }
         else Rekey();
         var axes = new BlockAxes(projection);
         for (var b = 0; b < _blocks.Length; b++)
@@ -101,8 +115,10 @@ public sealed class BlockIndexedCulling
             SetVisible(s, state == BlockState.Edge ? Test(s, projection) : state == BlockState.Inside);
         }
         _moved.Clear();
-        Apply(visuals);
+        if (!Apply(visuals) && !indexed && mayKeep) return false;
+        onScreen.Clear();
         Collect(visuals, onScreen);
+        return true;
     }
 
     // ---- the index ----
@@ -363,14 +379,16 @@ public sealed class BlockIndexedCulling
         _changed[word] |= bit;
     }
 
-    /// <summary>Switches the visuals whose answer changed, in the list's order.</summary>
-    private void Apply(IReadOnlyList<VisualGameEntityBinding> visuals)
+    /// <summary>Switches the visuals whose answer changed, in the list's order; false when none did.</summary>
+    private bool Apply(IReadOnlyList<VisualGameEntityBinding> visuals)
     {
+        var any = false;
         for (var word = 0; word < _changed.Length; word++)
         {
             var bits = _changed[word];
             if (bits == 0) continue;
             _changed[word] = 0;
+            any = true;
             while (bits != 0)
             {
                 var s = (word << 6) + BitOperations.TrailingZeroCount(bits);
@@ -389,6 +407,7 @@ public sealed class BlockIndexedCulling
                 }
             }
         }
+        return any;
     }
 
     private void Collect(IReadOnlyList<VisualGameEntityBinding> visuals, List<IVisualPart> onScreen)

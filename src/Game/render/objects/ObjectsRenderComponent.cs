@@ -88,7 +88,7 @@ public sealed class ObjectsRenderComponent : Component, IEnclosureVisualSource
     {
         Instance = this;
         // Parts move in the update and in the messages it sends, before the late update's check.
-        _schedule = new VisualOrderSchedule(() => ViewCell(), Cull, () => Clock.FrameCount);
+        _schedule = new VisualOrderSchedule(() => ViewCell(), Cull, () => Clock.FrameCount) { Refresh = RefreshCull };
     }
 
     protected override void Start()
@@ -333,6 +333,19 @@ public sealed class ObjectsRenderComponent : Component, IEnclosureVisualSource
         var camera = MainCamera ?? Host.Rendering.MainCamera;
         if (camera is null) return;
         _culling.Cull(_visuals, camera.View, onScreen);
+    }
+
+    // The list holds the last culling's parts: a culling that switches no visual leaves it as it is.
+    private void RefreshCull(List<IVisualPart> onScreen)
+    {
+        var camera = MainCamera ?? Host.Rendering.MainCamera;
+        if (_visualsChanged || camera is null)
+        {
+            onScreen.Clear();
+            Cull(onScreen);
+            return;
+        }
+        _culling.Refresh(_visuals, camera.View, onScreen);
     }
 
     private IEnumerator ResumeOrderingAfterEachFrame()

@@ -48,6 +48,12 @@ public sealed class VisualOrderSchedule
         _frame = frame;
     }
 
+    /// <summary>
+    /// Brings the on-screen list of the last culling up to date when only parts may have moved (no view cell crossed,
+    /// no visual's parts changed), leaving it as it is where no visual was switched on or off; a full culling when unset.
+    /// </summary>
+    public Action<List<IVisualPart>>? Refresh { get; init; }
+
     /// <summary>Raised when a pass has given its render orders.</summary>
     public event Action<VisualOrderingPass>? Ordered;
 
@@ -115,7 +121,12 @@ public sealed class VisualOrderSchedule
         }
         else if (_orderDirty)
         {
-            Cull();
+            if (Refresh is null) Cull();
+            else
+            {
+                Culls++;
+                Refresh(_objectsInScreen);
+            }
         }
         else if (!_orderDirtyAfterSort)
         {
