@@ -174,8 +174,11 @@ public sealed class VisualOrderSchedule
         var placesStand = _begunInFrame is { } begun && _frame!() == begun;
         _begunInFrame = null;
         // Without a request since the pass began, only parts that said so have moved: the pass goes on with what
-        // it read, and those parts are placed once it has ended.
-        var ended = _frame is not null && !placesStand && !_mustPass ? _pass.ResumeOnSnapshot() : _pass.Resume(placesStand);
+        // it read, and those parts are placed once it has ended. Reading nothing again, such a run costs only its
+        // scan, so two of them go in a frame and a new view stands in its order sooner.
+        bool ended;
+        if (_frame is not null && !placesStand && !_mustPass) ended = _pass.ResumeOnSnapshot() || _pass.ResumeOnSnapshot();
+        else ended = _pass.Resume(placesStand);
         if (ended) Finish();
     }
 
