@@ -78,17 +78,31 @@ public sealed class BlockIndexedCulling
     /// caller's word that the list holds the same visuals in the same order as in the last pass, so the list is not
     /// walked to find out; without it a changed list is found by comparing it with the last one.
     /// </summary>
-    public void Cull(IReadOnlyList<VisualGameEntityBinding> visuals, in CameraView view, List<IVisualPart> onScreen, bool sameList = false)
+    public void Cull(IReadOnlyList<VisualGameEntityBinding> visuals, in CameraView view, List<IVisualPart> onScreen, bool sameList = false) =>
+        Cull(visuals, view, onScreen, sameList, mayKeep: false);
+
+    /// <summary>
+    /// The same over <paramref name="onScreen"/> as the last cull of these visuals left it (their parts unchanged):
+    /// where no visual was switched on or off, the list is left as it is. False when it was left so.
+    /// </summary>
+    public bool Refresh(IReadOnlyList<VisualGameEntityBinding> visuals, in CameraView view, List<IVisualPart> onScreen, bool sameList = false) =>
+        Cull(visuals, view, onScreen, sameList, mayKeep: true);
+
+    private bool Cull(IReadOnlyList<VisualGameEntityBinding> visuals, in CameraView view, List<IVisualPart> onScreen, bool sameList, bool mayKeep)
     {
         ArgumentNullException.ThrowIfNull(visuals);
         ArgumentNullException.ThrowIfNull(onScreen);
-        onScreen.Clear();
         LastTested = 0;
         LastClassified = 0;
         var projection = new ScreenProjection(view);
+        var indexed = false;
         if (sameList && visuals.Count == _count && SameScreen()) Rekey();
         else if (Appended(visuals)) Extend(visuals);
-        else if (NeedsIndex(visuals)) Index(visuals);
+        else if (NeedsIndex(visuals))
+        {
+            Index(visuals);
+            indexed = true;
+        }
         else Rekey();
         var axes = new BlockAxes(projection);
         for (var g = 0; g < _groups.Length; g++) CullGroup(g, axes, projection);
@@ -102,8 +116,10 @@ public sealed class BlockIndexedCulling
             SetVisible(s, state == BlockState.Edge ? Test(s, projection) : state == BlockState.Inside);
         }
         _moved.Clear();
-        Apply(visuals);
+        if (!Apply(visuals) && !indexed && mayKeep) return false;
+        onScreen.Clear();
         Collect(visuals, onScreen);
+        return true;
     }
 
     // A group's box holds every box of its blocks, so a group outside (inside) the screen has every block outside
@@ -443,14 +459,16 @@ public sealed class BlockIndexedCulling
         _changed[word] |= bit;
     }
 
-    /// <summary>Switches the visuals whose answer changed, in the list's order.</summary>
-    private void Apply(IReadOnlyList<VisualGameEntityBinding> visuals)
+    /// <summary>Switches the visuals whose answer changed, in the list's order; false when none did.</summary>
+    private bool Apply(IReadOnlyList<VisualGameEntityBinding> visuals)
     {
+        var any = false;
         for (var word = 0; word < _changed.Length; word++)
         {
             var bits = _changed[word];
             if (bits == 0) continue;
             _changed[word] = 0;
+            any = true;
             while (bits != 0)
             {
                 var s = (word << 6) + BitOperations.TrailingZeroCount(bits);
@@ -469,6 +487,7 @@ public sealed class BlockIndexedCulling
                 }
             }
         }
+        return any;
     }
 
     private void Collect(IReadOnlyList<VisualGameEntityBinding> visuals, List<IVisualPart> onScreen)

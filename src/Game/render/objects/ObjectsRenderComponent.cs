@@ -90,7 +90,7 @@ public sealed class ObjectsRenderComponent : Component, IEnclosureVisualSource
     {
         Instance = this;
         // Parts move in the update and in the messages it sends, before the late update's check.
-        _schedule = new VisualOrderSchedule(() => ViewCell(), Cull, () => Clock.FrameCount);
+        _schedule = new VisualOrderSchedule(() => ViewCell(), Cull, () => Clock.FrameCount) { Refresh = RefreshCull };
     }
 
     protected override void Start()
@@ -338,6 +338,20 @@ public sealed class ObjectsRenderComponent : Component, IEnclosureVisualSource
         if (camera is null) return;
         // An unchanged list spares the cull a walk over every visual to find out.
         _culling.Cull(_visuals, camera.View, onScreen, sameList: !_visualsListed);
+        _visualsListed = false;
+    }
+
+    // The list holds the last culling's parts: a culling that switches no visual leaves it as it is.
+    private void RefreshCull(List<IVisualPart> onScreen)
+    {
+        var camera = MainCamera ?? Host.Rendering.MainCamera;
+        if (_visualsChanged || camera is null)
+        {
+            onScreen.Clear();
+            Cull(onScreen);
+            return;
+        }
+        _culling.Refresh(_visuals, camera.View, onScreen, sameList: !_visualsListed);
         _visualsListed = false;
     }
 

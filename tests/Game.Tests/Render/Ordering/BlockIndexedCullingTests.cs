@@ -38,6 +38,7 @@ public sealed class BlockIndexedCullingTests : IDisposable
     private Quaternion _rotation = ParkRotation;
     // Visuals were added or removed since the last cull: the list is not the same, as the game's renderer tells its cull.
     private bool _listChanged = true;
+    private bool _refresh;
 
     public BlockIndexedCullingTests()
     {
@@ -81,6 +82,15 @@ public sealed class BlockIndexedCullingTests : IDisposable
             Apply(change, step);
             CullBothAndCompare(change + " step " + step);
         }
+    }
+
+    /// <summary>A refresh leaves the last cull's list as it is where nothing was switched, and it is still the full cull's.</summary>
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_refreshed_cull_switches_and_orders_as_the_full_cull_does(string change)
+    {
+        _refresh = true;
+        The_indexed_cull_switches_and_orders_as_the_full_cull_does(change);
     }
 
     [Fact]
@@ -195,7 +205,12 @@ public sealed class BlockIndexedCullingTests : IDisposable
         var forward = Vector3.Transform(-Vector3.UnitZ, _rotation);
         var view = new CameraView(_position - forward * 50f, _rotation, _size, Screen);
         _full.Cull(_fullVisuals, view, _fullOnScreen);
-        _indexed.Cull(_indexedVisuals, view, _indexedOnScreen, sameList: !_listChanged);
+        if (_refresh)
+        {
+            var before = _indexedOnScreen.ToArray();
+            if (!_indexed.Refresh(_indexedVisuals, view, _indexedOnScreen, sameList: !_listChanged)) Assert.Equal(before, _indexedOnScreen);
+        }
+        else _indexed.Cull(_indexedVisuals, view, _indexedOnScreen, sameList: !_listChanged);
         _listChanged = false;
 
         Assert.True(_fullOnScreen.Count == _indexedOnScreen.Count, when + ": " + _fullOnScreen.Count + " parts on screen, indexed " + _indexedOnScreen.Count);
