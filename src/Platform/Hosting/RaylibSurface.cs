@@ -33,10 +33,11 @@ internal sealed class RaylibSurface : IDrawSurface
         float u0 = source.X / texture.Width, v0 = source.Y / texture.Height;
         float u1 = source.Right / texture.Width, v1 = source.Bottom / texture.Height;
         Rlgl.CheckRenderBatchLimit(4);
+        // The texture stays set after the quad: the batch opens a new draw only when the next quad's texture differs, and
+        // every other draw sets its own. The 2D shader reads no normals.
         Rlgl.SetTexture(gpu.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        Rlgl.Normal3f(0, 0, 1);
         // The batch culls back faces, so a mirrored quad is sent the other way round to keep it facing the viewer.
         var across = destination.TopRight - destination.TopLeft;
         var down = destination.BottomLeft - destination.TopLeft;
@@ -55,7 +56,6 @@ internal sealed class RaylibSurface : IDrawSurface
             Vertex(destination.BottomLeft, u0, v1);
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     public void DrawTriangles(Texture texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uv, ReadOnlySpan<int> indices,
