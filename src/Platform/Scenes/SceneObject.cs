@@ -409,12 +409,19 @@ public sealed class SceneObject
         for (var i = 0; i < _children.Count; i++) _children[i].ActiveStateChanged();
     }
 
+    /// <summary>
+    /// Moves each time a known world matrix becomes unknown: what was worked out from the world matrix while this
+    /// number stayed the same still holds.
+    /// </summary>
+    internal int PlaceVersion { get; private set; }
+
     // A known world matrix has known ones all the way up, so an unknown one has unknown ones all the way down
     // and the walk stops there.
     private void PlaceChanged()
     {
         if (!_localToWorldKnown) return;
         _localToWorldKnown = false;
+        PlaceVersion++;
         for (var i = 0; i < _children.Count; i++) _children[i].PlaceChanged();
     }
 
