@@ -90,6 +90,9 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
 
     public int ListenerCount => _simulationListeners.Count;
 
+    /// <summary>Listener steps the game tick has taken so far.</summary>
+    public long TickSteps => _tick.Steps;
+
     public void RegisterSimulationListener(ISimulationListener listener)
     {
         _simulationListeners.Add(listener);

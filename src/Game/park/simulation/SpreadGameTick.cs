@@ -34,6 +34,9 @@ public sealed class SpreadGameTick
 
     public int Count => _slotOf.Count;
 
+    /// <summary>Listener steps taken since the tick was made.</summary>
+    public long Steps { get; private set; }
+
     /// <summary>Game time gone in the current tick.</summary>
     public float Elapsed => _elapsed;
 
@@ -107,7 +110,13 @@ public sealed class SpreadGameTick
         try
         {
             while (_next < end)
-                _slots[_next++]?.UpdateSimulation();
+            {
+                if (_slots[_next++] is { } listener)
+                {
+                    Steps++;
+                    listener.UpdateSimulation();
+                }
+            }
         }
         finally
         {

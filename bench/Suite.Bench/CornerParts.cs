@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using Corvane.Core.Application;
+using Corvane.Halvic.Park;
+using Corvane.Halvic.Park.EntityModules;
+
+namespace Mossgrove.Suite.Bench;
+
+/// <summary>
+/// Where the empty corner's frame goes, for the scale figure's corner row: the corner's update and late update with
+/// the park's simulator in the frame and without it (in turns, so the machine's load falls on both alike), the
+/// simulation steps taken a frame, and the simulation listeners by kind.
+/// </summary>
+public static class CornerParts
+{
+    private const int Turns = 6;
+
+    public static void Run(int objectCount, int frames)
+    {
+        using var park = GamePark.WithoutWindow(objectCount);
+        var simulator = park.Service<ParkSimulator>() ?? throw new InvalidOperationException("the game has no park simulator");
+        var updater = park.Service<IUpdater>() ?? throw new InvalidOperationException("the game has no updater");
+        var kinds = new Dictionary<string, int>(StringComparer.Ordinal);
+        var store = park.Service<IInstanceManager>()?.Own.EntityManager;
+        if (store is not null)
+            foreach (var entity in store.GetEntities())
+                foreach (var listener in entity.GetModules<ISimulationListener>())
+                    kinds[listener.GetType().Name] = kinds.GetValueOrDefault(listener.GetType().Name) + 1;
+        Console.WriteLine($"{objectCount} objects, {park.Walkers()} walking figures, {simulator.ListenerCount} simulation listeners");
+        foreach (var (kind, count) in kinds.OrderByDescending(k => k.Value)) Console.WriteLine($"  {kind}: {count}");
+
+        var with = new List<double>();
+        var without = new List<double>();
+        long steps = 0;
+        int stepFrames = 0;
+        for (int turn = 0; turn < Turns; turn++)
+        {
+            bool simulated = turn % 2 == 0;
+            if (!simulated) updater.RemoveUpdatable(simulator);
+            long before = simulator.TickSteps;
+            var median = Corner(park, frames);
+            if (simulated)
+            {
+                steps += simulator.TickSteps - before;
+                stepFrames += frames;
+                with.Add(median);
+            }
+            else
+            {
+                updater.AddUpdatable(simulator);
+                without.Add(median);
+            }
+        }
+        Console.WriteLine($"corner update + late update: with the simulator {Measure.MedianOf(with.ToArray()):F4} ms, without it {Measure.MedianOf(without.ToArray()):F4} ms; " +
+                          $"{(double)steps / Math.Max(1, stepFrames):F1} tick steps a frame");
+    }
+
+    private static double Corner(GamePark park, int frames)
+    {
+        var work = new double[frames];
+        for (int f = 0; f < frames + 30; f++)
+        {
+            park.View(park.CellX - 30, park.CellY - 30, 8f);
+            park.Host.RunFrame();
+            var times = park.Host.LastFrameTimes;
+            if (f >= 30) work[f - 30] = times.UpdateMs + times.LateUpdateMs;
+        }
+        return Measure.MedianOf(work);
+    }
+}
