@@ -30,17 +30,19 @@ public static class CornerParts
 
         var with = new List<double>();
         var without = new List<double>();
-        long steps = 0;
+        long steps = 0, skipped = 0;
+        int wakes = simulator.TickWakeAlls;
         int stepFrames = 0;
         for (int turn = 0; turn < Turns; turn++)
         {
             bool simulated = turn % 2 == 0;
             if (!simulated) updater.RemoveUpdatable(simulator);
-            long before = simulator.TickSteps;
+            long before = simulator.TickSteps, skippedBefore = simulator.TickStepsSkipped;
             var median = Corner(park, frames);
             if (simulated)
             {
                 steps += simulator.TickSteps - before;
+                skipped += simulator.TickStepsSkipped - skippedBefore;
                 stepFrames += frames;
                 with.Add(median);
             }
@@ -51,7 +53,21 @@ public static class CornerParts
             }
         }
         Console.WriteLine($"corner update + late update: with the simulator {Measure.MedianOf(with.ToArray()):F4} ms, without it {Measure.MedianOf(without.ToArray()):F4} ms; " +
-                          $"{(double)steps / Math.Max(1, stepFrames):F1} tick steps a frame");
+                          $"{(double)steps / Math.Max(1, stepFrames):F1} tick steps a frame, {(double)skipped / Math.Max(1, stepFrames):F1} passed over, " +
+                          $"{simulator.TickWakeAlls - wakes} wakes of all in {Turns * (frames + 30)} frames");
+        // What keeps listeners stepping: those that cannot say, and those whose due time has come.
+        var now = DeltaTime.SharedNow;
+        var awake = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (store is not null)
+            foreach (var entity in store.GetEntities())
+                foreach (var listener in entity.GetModules<ISimulationListener>())
+                {
+                    string why = listener is IDueSimulationListener due
+                        ? due.NextStepDue == SimulationDue.EveryTurn ? "every turn" : due.NextStepDue <= now ? "due" : ""
+                        : "cannot say";
+                    if (why.Length > 0) awake[listener.GetType().Name + ", " + why] = awake.GetValueOrDefault(listener.GetType().Name + ", " + why) + 1;
+                }
+        foreach (var (kind, count) in awake.OrderByDescending(k => k.Value)) Console.WriteLine($"  stepped: {kind}: {count}");
     }
 
     private static double Corner(GamePark park, int frames)

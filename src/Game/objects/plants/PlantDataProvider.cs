@@ -26,7 +26,7 @@ namespace Corvane.Halvic.Modules.Plants;
 /// offers the field actions of its context menu and is a gardener's job while it wants water. A crop leaves the park
 /// once its harvests are used; a tree regrows after each harvest and stays, once spent, until it is sold.
 /// </summary>
-public partial class PlantDataProvider : ParkObjectDataProvider<VOPlantTemplate, VOPlant>, IJobProvider, IWorkingPlace, ISimulationListener,
+public partial class PlantDataProvider : ParkObjectDataProvider<VOPlantTemplate, VOPlant>, IJobProvider, IWorkingPlace, IDueSimulationListener,
     IPinActionHandler, ISellable, IInfoProvider, ITimeProvider, IContextMenuButtonProvider
 {
     public const string PinHarvest = "fetch_wares";
@@ -103,6 +103,15 @@ public partial class PlantDataProvider : ParkObjectDataProvider<VOPlantTemplate,
     public bool TutorialAllowed(string tutorialId) => TutorialManager?.IsTutorialFinished(tutorialId) ?? true;
 
     // ----- the clock -----
+
+    /// <summary>
+    /// The growth's and the next watering's ends; a harvest waiting for its answer (its ticks counted) and the harvest
+    /// tutorial still running at every turn. The tick count is only read while a harvest waits, so it stands still between.
+    /// </summary>
+    public DateTime NextStepDue =>
+        _waitForHarvest || !TutorialAllowed(HarvestTutorial)
+            ? SimulationDue.EveryTurn
+            : SimulationDue.Earliest(SimulationDue.Earliest(SimulationDue.Never, data.completion_delta_time), data.next_acc_delta_time);
 
     public void UpdateSimulation()
     {

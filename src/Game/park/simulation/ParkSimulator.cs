@@ -2,6 +2,7 @@ using System.Globalization;
 using Corvane.Core.Application;
 using Corvane.Core.Game.Entities;
 using Corvane.Core.Messages;
+using Corvane.Core.Service;
 using Corvane.Core.Util;
 using Corvane.Core.WebServices;
 using Corvane.Halvic.Modules.Employees;
@@ -63,6 +64,8 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     // step there took that frame's share.
     private bool _frameShareTaken;
     private readonly SpreadGameTick _tick = new(GameTickSeconds);
+    private readonly List<Func<long>> _changeCounts = new();
+    private readonly List<long> _changesSeen = new();
     private readonly GameTickMessage _gameTick;
     private MessageSubscriptionToken? _initializedToken;
     // The own park can finish loading before this service's phase starts (the phase waits for other members'
@@ -92,6 +95,36 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
 
     /// <summary>Listener steps the game tick has taken so far.</summary>
     public long TickSteps => _tick.Steps;
+
+    /// <summary>Listener turns the game tick passed over, their steps not due.</summary>
+    public long TickStepsSkipped => _tick.Skipped;
+
+    /// <summary>How often a change from outside woke every listener of the game tick.</summary>
+    public int TickWakeAlls => _tick.WakeAlls;
+
+    /// <summary>Whether the game tick keeps listeners' due times; without, it steps every listener at every turn.</summary>
+    public bool DueTimes
+    {
+        get => _tick.DueTimes;
+        set => _tick.DueTimes = value;
+    }
+
+    /// <summary>The listener is stepped at its next turn of the game tick, its due time or not.</summary>
+    public void Wake(ISimulationListener listener) => _tick.Wake(listener);
+
+    /// <summary>Something changed the park outside the game tick: every listener is stepped at its next turn.</summary>
+    public void WakeAll() => _tick.WakeAll();
+
+    /// <summary>
+    /// Counts of the park's changes from outside the tick (answers handled, actions queued), read every frame: when one
+    /// moves, every listener is stepped at its next turn. The game adds the call layer's and the action queues' counts.
+    /// </summary>
+    public void AddChangeCount(Func<long> count)
+    {
+        ArgumentNullException.ThrowIfNull(count);
+        _changeCounts.Add(count);
+        _changesSeen.Add(count());
+    }
 
     public void RegisterSimulationListener(ISimulationListener listener)
     {
@@ -127,6 +160,7 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         if (!_completelyInitialized || !_notManagerInitialized)
             return true;
         _simTickDelta += dtime;
+        WakeOnChanges();
         if (_tick.Advance(dtime))
             _bus.Publish(_gameTick);
         if (_simTickDelta >= SimTickSeconds)
@@ -163,6 +197,7 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
                 foreach (var listener in entity.GetModules<ISimulationListener>())
                     RegisterSimulationListener(listener);
         }
+        WatchChanges();
         // Kept over restarts: the inbox reports again in every run.
         _initializedToken ??= _bus.Subscribe<InitializedMessage>(OnInitalized);
         IsInitializedSelf = true;
@@ -249,6 +284,9 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
                 continue;
             listener.AdvanceSimulation(_mainParkState);
         }
+        // While an answer's step is under way its objects change frame by frame, and one object's step may read
+        // another's: the game tick steps everyone at their turns until the step is over.
+        _tick.WakeAll();
         if (_stepAt < _snapshot.Count)
             return true;
         var answer = _stepAnswer;
@@ -264,8 +302,36 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
 
     private readonly record struct Stepped(ISimulationListener Listener);
 
+    // The call layer's answers and the action queues: what changes the park from outside the tick, bar objects coming and going.
+    private void WatchChanges()
+    {
+        if (_changeCounts.Count > 0)
+            return;
+        if (ServiceLocator.Instance?.GetService<IRemoteServices>() is RemoteServices remote)
+            AddChangeCount(() => remote.Queue.Handled);
+        if (ServiceLocator.Instance?.GetService<ExecutionBatchManager>() is { } batches)
+        {
+            AddChangeCount(() => batches.ImmediateBatch.ActionsAdded);
+            AddChangeCount(() => batches.LazyBatch.ActionsAdded);
+        }
+    }
+
+    private void WakeOnChanges()
+    {
+        for (int i = 0; i < _changeCounts.Count; i++)
+        {
+            long count = _changeCounts[i]();
+            if (count == _changesSeen[i])
+                continue;
+            _changesSeen[i] = count;
+            _tick.WakeAll();
+        }
+    }
+
+    // An object coming or going changes what others show (an animal in its enclosure, a building's neighbours).
     private void OnEntityAdded(EntitiesAddedMessage message)
     {
+        _tick.WakeAll();
         foreach (var entity in message.Entities)
             foreach (var listener in entity.GetModules<ISimulationListener>())
                 RegisterSimulationListener(listener);
@@ -273,6 +339,7 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
 
     private void OnEntityRemoved(EntitiesRemovedMessage message)
     {
+        _tick.WakeAll();
         foreach (var entity in message.Entities)
             foreach (var listener in entity.GetModules<ISimulationListener>())
                 DeregisterSimulationListener(listener);
