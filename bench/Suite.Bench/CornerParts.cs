@@ -73,13 +73,22 @@ public static class CornerParts
     private static double Corner(GamePark park, int frames)
     {
         var work = new double[frames];
+        var remote = park.Service<Corvane.Core.WebServices.IRemoteServices>() as Corvane.Core.WebServices.RemoteServices;
+        var batches = park.Service<Corvane.Halvic.Park.Simulation.ExecutionBatchManager>();
         for (int f = 0; f < frames + 30; f++)
         {
+            long answers = remote?.Queue.Handled ?? 0, actions = (batches?.ImmediateBatch.ActionsAdded ?? 0) + (batches?.LazyBatch.ActionsAdded ?? 0);
+            var pending = remote?.Queue.calls.Values.ToList() ?? [];
             park.View(park.CellX - 30, park.CellY - 30, 8f);
             park.Host.RunFrame();
             var times = park.Host.LastFrameTimes;
             if (f >= 30) work[f - 30] = times.UpdateMs + times.LateUpdateMs;
+            if ((remote?.Queue.Handled ?? 0) != answers) Console.WriteLine($"    frame {f}: an answer ({string.Join(", ", pending.Where(c => !remote!.Queue.calls.ContainsValue(c)).Select(Name))})");
+            if ((batches?.ImmediateBatch.ActionsAdded ?? 0) + (batches?.LazyBatch.ActionsAdded ?? 0) != actions) Console.WriteLine($"    frame {f}: an action");
         }
         return Measure.MedianOf(work);
     }
+
+    private static string Name(Corvane.Core.WebServices.IAsyncCall call) =>
+        call.GetType().GetProperty("Method")?.GetValue(call) as string ?? call.GetType().Name;
 }

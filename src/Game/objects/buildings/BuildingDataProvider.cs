@@ -70,9 +70,9 @@ public class BuildingDataProvider : ParkObjectDataProvider<VOBuildingTemplate, V
 
     public void AdvanceSimulation(ParkState state) { }
 
-    /// <summary>The construction's end; the production tutorial still running or a dynamic pin not yet in step at every turn.</summary>
+    /// <summary>The construction's end; a dynamic pin not yet in step at every turn.</summary>
     public DateTime NextStepDue =>
-        Owner?.GetModule<DynamicPinModule>() is { pinState: not DynamicPinModule.PinState.synced } || !IsTutorialFinished(ProductionTutorial)
+        Owner?.GetModule<DynamicPinModule>() is { pinState: not DynamicPinModule.PinState.synced }
             ? SimulationDue.EveryTurn
             : SimulationDue.EarliestOnDevice(SimulationDue.Never, data.completion_delta_time);
 

@@ -105,11 +105,11 @@ public partial class PlantDataProvider : ParkObjectDataProvider<VOPlantTemplate,
     // ----- the clock -----
 
     /// <summary>
-    /// The growth's and the next watering's ends; a harvest waiting for its answer (its ticks counted) and the harvest
-    /// tutorial still running at every turn. The tick count is only read while a harvest waits, so it stands still between.
+    /// The growth's and the next watering's ends; a harvest waiting for its answer (its ticks counted) at every turn. The
+    /// tick count is only read while a harvest waits, so it stands still between.
     /// </summary>
     public DateTime NextStepDue =>
-        _waitForHarvest || !TutorialAllowed(HarvestTutorial)
+        _waitForHarvest
             ? SimulationDue.EveryTurn
             : SimulationDue.Earliest(SimulationDue.Earliest(SimulationDue.Never, data.completion_delta_time), data.next_acc_delta_time);
 

@@ -8,6 +8,7 @@ using Corvane.Core.WebServices;
 using Corvane.Halvic.Modules.Employees;
 using Corvane.Halvic.Modules.Employees.DataTransfer;
 using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.Modules.Tutorial;
 using Corvane.Halvic.Park.EntityModules;
 using Corvane.Halvic.Park.Messages;
 using Corvane.Halvic.Park.Simulation;
@@ -66,6 +67,10 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     private readonly SpreadGameTick _tick = new(GameTickSeconds);
     private readonly List<Func<long>> _changeCounts = new();
     private readonly List<long> _changesSeen = new();
+    private object? _remoteWatched;
+    private object? _batchesWatched;
+    private object? _tutorialsWatched;
+
     private readonly GameTickMessage _gameTick;
     private MessageSubscriptionToken? _initializedToken;
     // The own park can finish loading before this service's phase starts (the phase waits for other members'
@@ -219,6 +224,9 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         _waitingAnswers.Clear();
         _frameShareTaken = false;
         _parkHandledBeforeStart = false;
+        _changeCounts.Clear();
+        _changesSeen.Clear();
+        _remoteWatched = _batchesWatched = _tutorialsWatched = null;
         _initialized = false;
         _completelyInitialized = false;
         _notManagerInitialized = false;
@@ -302,17 +310,26 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
 
     private readonly record struct Stepped(ISimulationListener Listener);
 
-    // The call layer's answers and the action queues: what changes the park from outside the tick, bar objects coming and going.
+    // The call layer's answers, the action queues and the tutorials: what changes the park from outside the tick, bar
+    // objects coming and going.
     private void WatchChanges()
     {
-        if (_changeCounts.Count > 0)
-            return;
-        if (ServiceLocator.Instance?.GetService<IRemoteServices>() is RemoteServices remote)
-            AddChangeCount(() => remote.Queue.Handled);
-        if (ServiceLocator.Instance?.GetService<ExecutionBatchManager>() is { } batches)
+        var services = ServiceLocator.Instance;
+        if (_remoteWatched is null && services?.GetService<IRemoteServices>() is RemoteServices remote)
         {
+            _remoteWatched = remote;
+            AddChangeCount(() => remote.Queue.Handled);
+        }
+        if (_batchesWatched is null && services?.GetService<ExecutionBatchManager>() is { } batches)
+        {
+            _batchesWatched = batches;
             AddChangeCount(() => batches.ImmediateBatch.ActionsAdded);
             AddChangeCount(() => batches.LazyBatch.ActionsAdded);
+        }
+        if (_tutorialsWatched is null && services?.GetService<ITutorialManager>() is { } tutorials)
+        {
+            _tutorialsWatched = tutorials;
+            AddChangeCount(() => tutorials.StillToDo);
         }
     }
 
@@ -369,6 +386,8 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         }
         if (_initialized)
             return;
+        // Services of later start-up phases are there once the own park is.
+        WatchChanges();
         if (_instanceManager.IsOwnShown)
         {
             RefreshMainParkSimulation();
