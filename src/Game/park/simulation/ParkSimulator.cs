@@ -104,6 +104,12 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     /// <summary>Listener turns the game tick passed over, their steps not due.</summary>
     public long TickStepsSkipped => _tick.Skipped;
 
+    /// <summary>Game-tick steps taken because a listener's own due time came.</summary>
+    public long TickDueReached => _tick.DueReached;
+
+    /// <summary>Whether the game tick would pass over the listener's turn were it now.</summary>
+    public bool WouldPassOver(ISimulationListener listener) => _tick.WouldPassOver(listener);
+
     /// <summary>How often a change from outside woke every listener of the game tick.</summary>
     public int TickWakeAlls => _tick.WakeAlls;
 
@@ -345,10 +351,9 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         }
     }
 
-    // An object coming or going changes what others show (an animal in its enclosure, a building's neighbours).
     private void OnEntityAdded(EntitiesAddedMessage message)
     {
-        _tick.WakeAll();
+        WakeForObjects(message.Entities);
         foreach (var entity in message.Entities)
             foreach (var listener in entity.GetModules<ISimulationListener>())
                 RegisterSimulationListener(listener);
@@ -356,10 +361,23 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
 
     private void OnEntityRemoved(EntitiesRemovedMessage message)
     {
-        _tick.WakeAll();
+        WakeForObjects(message.Entities);
         foreach (var entity in message.Entities)
             foreach (var listener in entity.GetModules<ISimulationListener>())
                 DeregisterSimulationListener(listener);
+    }
+
+    // A park object coming or going changes what others show (an animal in its enclosure, a barn's breeding): every
+    // listener is woken. Walking figures are read by no listener with a due time, so their coming and going wakes none.
+    private void WakeForObjects(IEnumerable<GameEntity> entities)
+    {
+        foreach (var entity in entities)
+        {
+            if (entity.GetModule<IDueSimulationListener>() is null)
+                continue;
+            _tick.WakeAll();
+            return;
+        }
     }
 
     private void OnGamePaused(GamePausedMessage message)

@@ -28,6 +28,7 @@ public sealed class SpreadGameTick
     // Slot epochs below any the park reaches: woken (stepped at its next turn) and being stepped.
     private const int Woken = -1;
     private const int Stepping = -2;
+    private static readonly long EveryTurnTicks = SimulationDue.EveryTurn.Ticks;
     private long _nowTicks;
     private int _used;
     private int _holes;
@@ -93,6 +94,13 @@ public sealed class SpreadGameTick
     /// </summary>
     public void WakeAll() => _epoch++;
 
+    /// <summary>Steps taken because a listener's own due time came, not a change from outside.</summary>
+    public long DueReached { get; private set; }
+
+    /// <summary>Whether the listener's turn would be passed over were it now: it said its step is not due yet and saw the park's last change.</summary>
+    public bool WouldPassOver(ISimulationListener listener) =>
+        DueTimes && _slotOf.TryGetValue(listener, out int slot) && _slots[slot] is { Due: not null } kept && kept.Epoch == _epoch && _now().Ticks < kept.DueTicks;
+
     /// <summary>How often every listener was woken.</summary>
     public int WakeAlls => _epoch;
 
@@ -155,6 +163,8 @@ public sealed class SpreadGameTick
                     continue;
                 }
                 Steps++;
+                if (slot.Due is not null && slot.Epoch == _epoch && slot.DueTicks != EveryTurnTicks)
+                    DueReached++;
                 // A change from outside made during the step itself (an action it queued) is one it has not seen.
                 int seen = _epoch;
                 slot.Epoch = Stepping;
