@@ -25,7 +25,7 @@ namespace Mossgrove.EndToEnd.Tests.Park;
 public sealed class DueTimeStepsTests
 {
     private const int Objects = 300;
-    private const double Minutes = 6;
+    private const double Minutes = 10;
     private const double AuditSeconds = 5;
 
     [Fact]
@@ -46,6 +46,9 @@ public sealed class DueTimeStepsTests
             var batches = rig.Root.Container.GetService<ExecutionBatchManager>()!;
             var entities = OwnParkSteps.OwnEntities(rig);
             Assert.True(simulator.DueTimes);
+            // A played park: its tutorials done, so crops and buildings show every pin they have.
+            rig.Root.Container.GetService<Corvane.Halvic.Modules.Tutorial.ITutorialManager>()!.FinishAllTutorials();
+            await rig.Settle();
 
             var changed = new List<string>();
             int audited = 0;
