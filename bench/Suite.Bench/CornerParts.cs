@@ -74,7 +74,7 @@ public static class CornerParts
     {
         var work = new double[frames];
         var remote = park.Service<Corvane.Core.WebServices.IRemoteServices>() as Corvane.Core.WebServices.RemoteServices;
-        var batches = park.Service<Corvane.Halvic.Park.Simulation.ExecutionBatchManager>();
+        var batches = park.Service<Corvane.Halvic.Park.ExecutionBatchManager>();
         for (int f = 0; f < frames + 30; f++)
         {
             long answers = remote?.Queue.Handled ?? 0, actions = (batches?.ImmediateBatch.ActionsAdded ?? 0) + (batches?.LazyBatch.ActionsAdded ?? 0);
