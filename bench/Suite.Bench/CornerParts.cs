@@ -75,17 +75,25 @@ public static class CornerParts
         var work = new double[frames];
         var remote = park.Service<Corvane.Core.WebServices.IRemoteServices>() as Corvane.Core.WebServices.RemoteServices;
         var batches = park.Service<Corvane.Halvic.Park.ExecutionBatchManager>();
+        string lastResponse = "";
+        EventHandler<Corvane.Core.Util.LogEventArgs> onLog = (_, e) =>
+        {
+            if (e.message.StartsWith("[Response]", StringComparison.Ordinal)) lastResponse = e.message[..Math.Min(60, e.message.Length)];
+        };
+        Corvane.Core.Util.Logger.LoggingMessage += onLog;
         for (int f = 0; f < frames + 30; f++)
         {
+            lastResponse = "";
             long answers = remote?.Queue.Handled ?? 0, actions = (batches?.ImmediateBatch.ActionsAdded ?? 0) + (batches?.LazyBatch.ActionsAdded ?? 0);
             var pending = remote?.Queue.calls.Values.ToList() ?? [];
             park.View(park.CellX - 30, park.CellY - 30, 8f);
             park.Host.RunFrame();
             var times = park.Host.LastFrameTimes;
             if (f >= 30) work[f - 30] = times.UpdateMs + times.LateUpdateMs;
-            if ((remote?.Queue.Handled ?? 0) != answers) Console.WriteLine($"    frame {f}: an answer ({string.Join(", ", pending.Where(c => !remote!.Queue.calls.ContainsValue(c)).Select(Name))})");
+            if ((remote?.Queue.Handled ?? 0) != answers) Console.WriteLine($"    frame {f}: an answer ({string.Join(", ", pending.Where(c => !remote!.Queue.calls.ContainsValue(c)).Select(Name))} {lastResponse})");
             if ((batches?.ImmediateBatch.ActionsAdded ?? 0) + (batches?.LazyBatch.ActionsAdded ?? 0) != actions) Console.WriteLine($"    frame {f}: an action");
         }
+        Corvane.Core.Util.Logger.LoggingMessage -= onLog;
         return Measure.MedianOf(work);
     }
 
