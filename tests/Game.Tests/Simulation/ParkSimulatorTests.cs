@@ -368,7 +368,7 @@ public sealed class ParkSimulatorTests
         Assert.Equal(2, Requests);
     }
 
-    public static TheoryData<string> Wakes => new() { "a change count moved", "an answer stepped", "a park object came", "a park object went" };
+    public static TheoryData<string> Wakes => new() { "a change count moved", "an answer stepped", "a park object came", "a park object went", "a pin tapped" };
 
     [Theory]
     [MemberData(nameof(Wakes))]
@@ -401,6 +401,9 @@ public sealed class ParkSimulatorTests
                 break;
             case "a park object went":
                 _bus.Publish(new EntitiesRemovedMessage(this, [entity]));
+                break;
+            case "a pin tapped":
+                _bus.Publish(new Corvane.Halvic.Modules.Rewards.Messages.PinClickedMessage(this, entity, "collect"));
                 break;
         }
         Ticks(1);

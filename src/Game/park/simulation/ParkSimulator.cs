@@ -8,6 +8,7 @@ using Corvane.Core.WebServices;
 using Corvane.Halvic.Modules.Employees;
 using Corvane.Halvic.Modules.Employees.DataTransfer;
 using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.Modules.Rewards.Messages;
 using Corvane.Halvic.Modules.Tutorial;
 using Corvane.Halvic.Park.EntityModules;
 using Corvane.Halvic.Park.Messages;
@@ -201,6 +202,8 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         AddSubscribtionForCleanup(_bus.Subscribe<EntitiesRemovedMessage>(OnEntityRemoved));
         AddSubscribtionForCleanup(_bus.Subscribe<GameResumedMessage>(OnGameResumed));
         AddSubscribtionForCleanup(_bus.Subscribe<GamePausedMessage>(OnGamePaused));
+        // A tapped pin goes at once, whether or not its object's state changes with it: its object shows it again at a step.
+        AddSubscribtionForCleanup(_bus.Subscribe<PinClickedMessage>(OnPinClicked));
         // Objects the own park's load placed before this service started announced themselves unheard.
         if (_instanceManager.EntityManager is { } store)
         {
@@ -379,6 +382,8 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
             return;
         }
     }
+
+    private void OnPinClicked(PinClickedMessage message) => _tick.WakeAll();
 
     private void OnGamePaused(GamePausedMessage message)
     {
