@@ -13,4 +13,10 @@ public interface IDueSimulationListener : ISimulationListener
     /// from outside can; <see cref="SimulationDue.EveryTurn"/> when the listener cannot say.
     /// </summary>
     DateTime NextStepDue { get; }
+
+    /// <summary>
+    /// Told right before a step how many turns were passed over since the last one, for a listener that counts its
+    /// turns: it counts them as the steps it was spared would have.
+    /// </summary>
+    void TurnsPassedOver(int turns) { }
 }

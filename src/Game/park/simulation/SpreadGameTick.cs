@@ -160,7 +160,14 @@ public sealed class SpreadGameTick
                 if (slot.Due is not null && DueTimes && slot.Epoch == _epoch && _nowTicks < slot.DueTicks)
                 {
                     Skipped++;
+                    slot.PassedOver++;
                     continue;
+                }
+                if (slot.PassedOver > 0)
+                {
+                    int passed = slot.PassedOver;
+                    slot.PassedOver = 0;
+                    slot.Due?.TurnsPassedOver(passed);
                 }
                 Steps++;
                 if (slot.Due is not null && slot.Epoch == _epoch && slot.DueTicks != EveryTurnTicks)
@@ -228,5 +235,6 @@ public sealed class SpreadGameTick
         public IDueSimulationListener? Due;
         public long DueTicks;
         public int Epoch;
+        public int PassedOver;
     }
 }
