@@ -5,9 +5,7 @@ using Corvane.Halvic.Park.EntityModules;
 using Corvane.Halvic.Park.Simulation;
 using Mossgrove.EndToEnd.Tests.Startup;
 using Mossgrove.LocalServer;
-using Mossgrove.LocalServer.Accounts;
 using Mossgrove.LocalServer.Clock;
-using Mossgrove.LocalServer.Park;
 using Mossgrove.Platform.Diagnostics;
 using Mossgrove.Platform.Services;
 
@@ -37,7 +35,7 @@ public sealed class DueTimeStepsTests
         var server = await LocalGameServer.StartAsync(new LocalServerOptions { Port = 0, DataFolder = serverData, TestMode = true, Clock = clock });
         try
         {
-            GivePark(server, DeviceFacts.Detect(clientData, new MemoryEngineLog()).DeviceId);
+            GeneratedParkAccount.Give(server, DeviceFacts.Detect(clientData, new MemoryEngineLog()).DeviceId, Objects);
             await using var rig = await StartupRig.StartAsync(clientFolder: clientData, server: server);
             rig.Backend.RecordsFrames = false;
             await OwnParkSteps.LoadedAsync(rig);
@@ -93,34 +91,11 @@ public sealed class DueTimeStepsTests
         finally
         {
             await server.DisposeAsync();
-            TryDelete(serverData);
-            TryDelete(clientData);
+            GeneratedParkAccount.TryDelete(serverData);
+            GeneratedParkAccount.TryDelete(clientData);
         }
     }
 
     private static string Pins(PinModule? pins) =>
         pins is null ? "" : string.Join(",", pins.VisiblePins.Select(p => p.PinType));
-
-    private static void GivePark(LocalGameServer server, string deviceId)
-    {
-        int id = server.GetRequired<AccountStore>().GetOrCreateByDevice(deviceId);
-        long now = server.Clock.UtcNow.ToUnixTimeSeconds();
-        var park = DensePathPark.WithDensePaths(FullParkBuilder.Build(id, now, Objects));
-        server.State.Update(AccountStore.Key(id), d =>
-        {
-            d.Set(ParkRepository.DocumentKey, park);
-            return 0;
-        });
-    }
-
-    private static void TryDelete(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 }
