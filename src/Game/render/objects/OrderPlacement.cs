@@ -173,12 +173,7 @@ public sealed class OrderPlacement
                 if (aValue >= 0 && bValue >= 0 && aValue < bValue) continue;
                 compared++;
                 if (VisualPartOrder.CompareVisualParts(aPlace, places[m]) != 1) continue;
-                (parts[n], parts[m]) = (parts[m], parts[n]);
-                var bPlace = places[m];
-                places[m] = aPlace;
-                places[n] = aPlace = bPlace;
-                values[m] = aValue;
-                values[n] = aValue = bValue;
+                VisualOrderingPass.Swap(parts, places, values, n, m, ref aPlace, ref aValue);
                 swaps++;
                 swapped = true;
             }
