@@ -60,4 +60,46 @@ public sealed class PinViewAllocationTests : IDisposable
         // Eight shown at once and one more: the first swap took a look before any of it was handed back.
         Assert.Equal(9, _rig.Pins.Waiting);
     }
+
+    [Fact]
+    public void Visuals_going_off_and_on_screen_while_pins_come_and_go_allocate_nothing_once_as_many_were_shown()
+    {
+        var pins = new List<ScriptedPins>();
+        var roots = new List<Mossgrove.Platform.Scenes.SceneObject>();
+        for (int i = 0; i < 8; i++)
+        {
+            var entity = ObjectsRig.Entity("bld_bakery", 2 + i * 3, 4 + i % 3);
+            var scripted = new ScriptedPins(entity);
+            entity.AddModule(scripted);
+            _rig.Add(entity);
+            pins.Add(scripted);
+        }
+        _rig.Host.RunFrames(2);
+        foreach (var scripted in pins) roots.Add(_rig.VisualOf(scripted.Entity!)!.Owner);
+        var collect = new PinConfig("collect", null, 0) { IconPath = "" };
+        var water = new PinConfig("water", null, 0) { IconPath = "" };
+        // Half the park goes off screen with its pins up while the other half shows new ones, then the other way round.
+        void Round()
+        {
+            foreach (var scripted in pins) scripted.PinToShow = collect;
+            _rig.Host.RunFrames(1);
+            for (int i = 0; i < 4; i++) roots[i].SetActive(false);
+            for (int i = 4; i < 8; i++) pins[i].PinToShow = water;
+            _rig.Host.RunFrames(1);
+            for (int i = 0; i < 4; i++) roots[i].SetActive(true);
+            for (int i = 4; i < 8; i++) roots[i].SetActive(false);
+            _rig.Host.RunFrames(1);
+            for (int i = 4; i < 8; i++) roots[i].SetActive(true);
+            foreach (var scripted in pins) scripted.PinToShow = null;
+            _rig.Host.RunFrames(1);
+        }
+        Round();
+        Round();
+
+        long allocated = AllocationCount.LeastOf(Round);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(8, _rig.Pins.Waiting);
+        Assert.Equal(0, _rig.Pins.IdleHolders);
+    }
 }
