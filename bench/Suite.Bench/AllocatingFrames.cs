@@ -14,6 +14,7 @@ namespace Mossgrove.Suite.Bench;
 /// frames with park changes: the scale figure's three views in turn, sixty frames each, and for every frame that
 /// allocates its bytes split into the update (with the frame's routines), late update with drawing, and the frame's
 /// end, with the objects that came and went, whether a game tick ended and whether a request or answer went by.
+/// With 0 objects it runs the CPU frame figure's park along that figure's path instead.
 /// </summary>
 public static class AllocatingFrames
 {
@@ -22,7 +23,7 @@ public static class AllocatingFrames
 
     public static void Run(int objectCount, int frames, bool serverInThisProcess = false)
     {
-        using var park = GamePark.WithoutWindow(objectCount, serverInThisProcess);
+        using var park = objectCount == 0 ? GamePark.WithoutWindow() : GamePark.WithoutWindow(objectCount, serverInThisProcess);
         for (int f = 0; f < 300; f++) park.Host.RunFrame();
         var bus = park.Service<IMessageBus>() ?? throw new InvalidOperationException("the game has no message bus");
         var events = new StringBuilder();
@@ -37,7 +38,13 @@ public static class AllocatingFrames
         for (int f = 0; f < frames; f++)
         {
             float zoom = Zooms[f / FramesPerView % Zooms.Length];
-            if (zoom > 50) park.View(park.CellX + park.Size / 2f, park.CellY + park.Size / 2f, zoom);
+            if (objectCount == 0)
+            {
+                // The CPU frame figure's park and path: each zoom along the whole path in turn.
+                zoom = CameraPath.Zooms[f / CameraPath.FramesPerZoom % CameraPath.Zooms.Length];
+                CameraPath.Apply(park, zoom, f % CameraPath.FramesPerZoom);
+            }
+            else if (zoom > 50) park.View(park.CellX + park.Size / 2f, park.CellY + park.Size / 2f, zoom);
             else CameraPath.Apply(park, zoom, f % FramesPerView * CameraPath.FramesPerZoom / FramesPerView);
             events.Clear();
             int request = WebMessage.LastRequestId, walkers = park.Walkers();

@@ -54,6 +54,8 @@ public sealed class VisualPinRepository : Component
 
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Stack<VisualPinComponent>> _waiting = new(StringComparer.Ordinal);
+    // Pictures asked of the content server by name: none while on their way or when nothing came.
+    private readonly Dictionary<string, Sprite?> _remotePictures = new(StringComparer.Ordinal);
     // Pin nodes switched off while holding a view, by the view's template, each knowing its place in its list.
     private readonly Dictionary<string, List<VisualEntityPinComponent>> _idle = new(StringComparer.Ordinal);
 
@@ -167,6 +169,17 @@ public sealed class VisualPinRepository : Component
         node.IdleAt = -1;
         node.IdleTemplate = null;
     }
+
+    /// <summary>A picture the content server sent for the name, or none (yet).</summary>
+    public Sprite? RemotePicture(string name) => _remotePictures.GetValueOrDefault(name);
+
+    /// <summary>
+    /// True the first time a name is to be asked of the content server: a picture is asked for once a run, however
+    /// often pins show it, and one that never came leaves the views their template's picture.
+    /// </summary>
+    public bool FirstAsk(string name) => _remotePictures.TryAdd(name, null);
+
+    public void RemoteArrived(string name, Sprite sprite) => _remotePictures[name] = sprite;
 
     /// <summary>Nodes switched off with a view they would give up, for tests.</summary>
     public int IdleHolders
@@ -348,25 +361,35 @@ public sealed class VisualEntityPinComponent : Component
 
     private void ShowIcon(VisualPinComponent view, string iconPath)
     {
-        var frame = animationRepository?.GetImage(iconPath);
-        if (frame?.Sprite is { } sprite)
+        if ((animationRepository?.GetImage(iconPath)?.Sprite ?? _repository?.RemotePicture(iconPath)) is { } sprite)
         {
             if (view.PinIcon is not null) view.PinIcon.Sprite = sprite;
             return;
         }
-        LoadRemote(iconPath, texture => { if (_pinShowing?.PinIcon is { } icon) icon.Sprite = ImageLoader.TextureToSprite(texture); });
+        if (_repository is { } repository && !repository.FirstAsk(iconPath)) return;
+        AskRemote(iconPath, icon: true);
     }
 
     private void ShowBase(VisualPinComponent view, string pinBase)
     {
-        var frame = animationRepository?.GetImage(pinBase);
-        if (frame?.Sprite is { } sprite)
+        if ((animationRepository?.GetImage(pinBase)?.Sprite ?? _repository?.RemotePicture(pinBase)) is { } sprite)
         {
             if (view.PinBase is not null) view.PinBase.Sprite = sprite;
             return;
         }
-        LoadRemote(pinBase, texture => { if (_pinShowing?.PinBase is { } bubble) bubble.Sprite = ImageLoader.TextureToSprite(texture); });
+        if (_repository is { } repository && !repository.FirstAsk(pinBase)) return;
+        AskRemote(pinBase, icon: false);
     }
+
+    // Apart from the lookups above, so that the answer's closure is made only when a picture is asked for.
+    private void AskRemote(string name, bool icon) => LoadRemote(name, texture =>
+    {
+        var arrived = ImageLoader.TextureToSprite(texture);
+        _repository?.RemoteArrived(name, arrived);
+        if (_pinShowing is not { Config: { } shown } view) return;
+        if (icon && view.PinIcon is { } symbol && string.Equals(shown.IconPath, name, StringComparison.Ordinal)) symbol.Sprite = arrived;
+        if (!icon && view.PinBase is { } bubble && string.Equals(shown.PinBase, name, StringComparison.Ordinal)) bubble.Sprite = arrived;
+    });
 
     /// <summary>"images/" + the lower-case name + ".png" from the content server; a name that could leave that folder is never asked for.</summary>
     private static void LoadRemote(string name, Action<Texture> arrived)

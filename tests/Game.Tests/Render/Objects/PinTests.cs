@@ -235,6 +235,24 @@ public sealed class PinTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_found_nowhere_is_asked_for_once_however_often_pins_show_it()
+    {
+        var (_, first, a) = Pinned(1, 1);
+        var (_, second, _) = Pinned(5, 5);
+        for (int round = 0; round < 3; round++)
+        {
+            first.PinToShow = new PinConfig("collect", "bubble_far", 0) { IconPath = "icon_far" };
+            second.PinToShow = null;
+            _rig.Host.RunFrames(1);
+            first.PinToShow = null;
+            second.PinToShow = new PinConfig("collect", "bubble_far", 0) { IconPath = "icon_far" };
+            _rig.Host.RunFrames(1);
+        }
+        Assert.Equal(["images/bubble_far.png", "images/icon_far.png"], _remote.Order());
+        Assert.Null(a.Showing);
+    }
+
+    [Fact]
     public void An_icon_name_that_could_leave_the_images_folder_is_never_asked_for()
     {
         var (_, pins, node) = Pinned(1, 1);
