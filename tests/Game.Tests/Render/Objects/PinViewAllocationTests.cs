@@ -26,19 +26,26 @@ public sealed class PinViewAllocationTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    [Fact]
-    public void Frames_that_show_swap_and_hide_pins_allocate_nothing_after_the_first_round()
+    // Bakeries in a row, each with pins a test sets, their visuals started.
+    private List<ScriptedPins> Bakeries(int count)
     {
-        var shown = new List<ScriptedPins>();
-        for (int i = 0; i < 8; i++)
+        var all = new List<ScriptedPins>();
+        for (int i = 0; i < count; i++)
         {
             var entity = ObjectsRig.Entity("bld_bakery", 2 + i * 3, 4 + i % 3);
             var pins = new ScriptedPins(entity);
             entity.AddModule(pins);
             _rig.Add(entity);
-            shown.Add(pins);
+            all.Add(pins);
         }
         _rig.Host.RunFrames(2);
+        return all;
+    }
+
+    [Fact]
+    public void Frames_that_show_swap_and_hide_pins_allocate_nothing_after_the_first_round()
+    {
+        var shown = Bakeries(8);
         // Two looks, made once: their icons are the views' own, so nothing is asked of the content server.
         var collect = new PinConfig("collect", null, 0) { IconPath = "" };
         var wish = new PinConfig("wish", null, 0) { IconPath = "", PrefabId = PinConfig.PREFAB_BUBBLE };
@@ -64,18 +71,8 @@ public sealed class PinViewAllocationTests : IDisposable
     [Fact]
     public void Visuals_going_off_and_on_screen_while_pins_come_and_go_allocate_nothing_once_as_many_were_shown()
     {
-        var pins = new List<ScriptedPins>();
-        var roots = new List<Mossgrove.Platform.Scenes.SceneObject>();
-        for (int i = 0; i < 8; i++)
-        {
-            var entity = ObjectsRig.Entity("bld_bakery", 2 + i * 3, 4 + i % 3);
-            var scripted = new ScriptedPins(entity);
-            entity.AddModule(scripted);
-            _rig.Add(entity);
-            pins.Add(scripted);
-        }
-        _rig.Host.RunFrames(2);
-        foreach (var scripted in pins) roots.Add(_rig.VisualOf(scripted.Entity!)!.Owner);
+        var pins = Bakeries(8);
+        var roots = pins.Select(scripted => _rig.VisualOf(scripted.Entity!)!.Owner).ToList();
         var collect = new PinConfig("collect", null, 0) { IconPath = "" };
         var water = new PinConfig("water", null, 0) { IconPath = "" };
         // Half the park goes off screen with its pins up while the other half shows new ones, then the other way round.
