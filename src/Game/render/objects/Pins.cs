@@ -255,6 +255,17 @@ public sealed class VisualEntityPinComponent : Component
 
     internal string? IdleTemplate { get; set; }
 
+    /// <summary>The view goes back to the repository to wait for the next pin: the node's visual is going for good.</summary>
+    public void HandBack()
+    {
+        // Its visual still updates until the frame's end, and must not take a view again.
+        _pinProvider = null;
+        if (_pinShowing is not { } view) return;
+        _pinShowing = null;
+        if (_repository is { } repository) repository.Return(view);
+        else VisualPinRepository.Discard(view);
+    }
+
     /// <summary>The view leaves the node, switched off, for a pin on screen; the node asks for one again when it is on.</summary>
     internal VisualPinComponent? GiveUpView()
     {

@@ -214,6 +214,26 @@ public sealed class PinTests : IDisposable
     }
 
     [Fact]
+    public void A_removed_object_hands_its_pin_view_back_for_the_next_pin_instead_of_taking_it_along()
+    {
+        var (leaving, first, _) = Pinned(4, 4);
+        var (_, second, b) = Pinned(9, 6);
+        first.PinToShow = new PinConfig("wish", null, 0);
+        _rig.Host.RunFrames(1);
+        var view = _rig.VisualOf(leaving)!.Owner.FindChild("pins")!.GetComponent<VisualEntityPinComponent>()!.Showing!;
+
+        _rig.Remove(leaving);
+        _rig.Host.RunFrames(1);
+        Assert.False(view.Owner.IsDestroyed);
+        Assert.Equal(1, _rig.Pins.Waiting);
+
+        second.PinToShow = new PinConfig("collect", null, 0);
+        _rig.Host.RunFrames(1);
+        Assert.Same(view, b.Showing);
+        Assert.Equal("collect", view.Config!.PinType);
+    }
+
+    [Fact]
     public void Destroying_a_pin_node_gives_its_index_back()
     {
         var (first, _, a) = Pinned(1, 1);
