@@ -34,6 +34,7 @@ internal sealed class WalCheckpointer : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
     private long _nextTryAt;
+    private bool _closed;
 
     public WalCheckpointer(string connectionString, string databasePath, long logLimitBytes)
     {
@@ -90,6 +91,10 @@ internal sealed class WalCheckpointer : IDisposable
         bool done = false;
         lock (_checkpointing)
         {
+            if (_closed)
+            {
+                return;
+            }
             try
             {
                 using var command = _connection.CreateCommand();
@@ -119,7 +124,11 @@ internal sealed class WalCheckpointer : IDisposable
     {
         _stop.Cancel();
         _loop.Wait();
-        _connection.Dispose();
+        lock (_checkpointing)
+        {
+            _closed = true;
+            _connection.Dispose();
+        }
         _commits.Dispose();
         _stop.Dispose();
     }
