@@ -39,7 +39,7 @@ switch (args.FirstOrDefault())
         AllocationTypes.Run(int.Parse(args[1], invariant), int.Parse(Option("--frames", "3000"), invariant));
         return 0;
     case "slow-frames":
-        SlowFrames.Run(int.Parse(args[1], invariant), int.Parse(Option("--frames", "1800"), invariant));
+        SlowFrames.Run(int.Parse(args[1], invariant), int.Parse(Option("--frames", "1800"), invariant), all: args.Contains("--all"));
         return 0;
     case "bare-window":
         BareWindow.Run();
@@ -49,6 +49,6 @@ switch (args.FirstOrDefault())
         Console.WriteLine(ParkFolder.Create(full: true, int.Parse(args[1], invariant)).Path);
         return 0;
     default:
-        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,11] [--out FILE] | figure N [--rounds N] | frame-size OBJECTS [--rounds N] | memory-run FOLDER | server-clients ADDRESS BATCHES | bare-window | load-run FOLDER [--log] [--allocations] [--gaps] | park-folder OBJECTS | allocation-types OBJECTS [--frames N] | slow-frames OBJECTS [--frames N]");
+        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,11] [--out FILE] | figure N [--rounds N] | frame-size OBJECTS [--rounds N] | memory-run FOLDER | server-clients ADDRESS BATCHES | bare-window | load-run FOLDER [--log] [--allocations] [--gaps] | park-folder OBJECTS | allocation-types OBJECTS [--frames N] | slow-frames OBJECTS [--frames N] [--all]");
         return 2;
 }

@@ -9,7 +9,8 @@ namespace Mossgrove.Suite.Bench;
 /// figure's p99: the figure's three views in turn, sixty frames each, and per view the slowest frames with their
 /// parts (update, late update, draw, end of frame) and whether a game tick ended, an answer's step was under way,
 /// a collection ran or walking figures came or went in them. The first frames of each view (the camera's jump) are
-/// left out, as the figure leaves them out, and so is the first turn of the views (the warm-up).
+/// left out, as the figure leaves them out, and so is the first turn of the views (the warm-up). With `--all` every frame
+/// of each view is shown; each line also says whether the ordering culled, began a pass or went on with one and the pairs it compared.
 /// </summary>
 public static class SlowFrames
 {
@@ -19,7 +20,7 @@ public static class SlowFrames
     private const int Shown = 12;
     private const int WarmFrames = FramesPerView * 3;
 
-    public static void Run(int objectCount, int frames)
+    public static void Run(int objectCount, int frames, bool all = false)
     {
         using var park = GamePark.WithoutWindow(objectCount);
         for (int f = 0; f < 300; f++) park.Host.RunFrame();
@@ -37,10 +38,22 @@ public static class SlowFrames
             ticked = false;
             bool answering = simulator?.StepUnderWay ?? false;
             int collections = GC.CollectionCount(0), walkers = park.Walkers();
+            var schedule = Corvane.Halvic.Render.Objects.ObjectsRenderComponent.Instance?.Schedule;
+            int passes = schedule?.PassesStarted ?? 0, culls = schedule?.Culls ?? 0;
+            long pairs = schedule?.Pass.PairsComparedInAll ?? 0;
+            bool sortingBefore = schedule?.Sorting ?? false;
             park.Host.RunFrame();
             var t = park.Host.LastFrameTimes;
             totals[f] = t.UpdateMs + t.LateUpdateMs + t.DrawMs + t.EndMs;
             var line = new StringBuilder(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frame {f}, zoom {zoom}: {totals[f]:F2} ms (update {t.UpdateMs:F2}, late {t.LateUpdateMs:F2}, draw {t.DrawMs:F2}, end {t.EndMs:F2})"));
+            if (schedule is not null)
+            {
+                if (schedule.Culls != culls) line.Append(", culled");
+                if (schedule.PassesStarted != passes) line.Append(System.Globalization.CultureInfo.InvariantCulture, $", a pass begun over {schedule.OnScreen.Count} parts");
+                else if (sortingBefore) line.Append(", a pass went on");
+                if (schedule.Sorting) line.Append(" (still running)");
+                if (schedule.Pass.PairsComparedInAll != pairs) line.Append(System.Globalization.CultureInfo.InvariantCulture, $", {schedule.Pass.PairsComparedInAll - pairs} pairs compared");
+            }
             if (ticked) line.Append(", a game tick ended");
             if (answering) line.Append(", an answer's step under way");
             if (GC.CollectionCount(0) != collections) line.Append(", a collection");
@@ -56,7 +69,7 @@ public static class SlowFrames
             if (view.Length == 0) continue;
             var sorted = view.Select(i => totals[i]).Order().ToArray();
             Console.WriteLine($"zoom {zoom}: p50 {Measure.Percentile(sorted, 0.5):F2} ms, p99 {Measure.Percentile(sorted, 0.99):F2} ms, slowest {sorted[^1]:F2} ms");
-            foreach (var i in view.OrderByDescending(i => totals[i]).Take(Shown).Order()) Console.WriteLine("  " + lines[i]);
+            foreach (var i in all ? view.AsEnumerable() : view.OrderByDescending(i => totals[i]).Take(Shown).Order()) Console.WriteLine("  " + lines[i]);
         }
     }
 }

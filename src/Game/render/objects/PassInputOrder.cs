@@ -119,6 +119,18 @@ public sealed class PassInputOrder
         _anyOrdered = true;
     }
 
+    /// <summary>
+    /// The parts from <paramref name="from"/> to <paramref name="to"/> of the last pass's order were placed anew
+    /// between passes (<see cref="OrderPlacement"/>): <paramref name="order"/> holds the order as it now stands.
+    /// </summary>
+    public void Reordered(IVisualPart[] order, int from, int to)
+    {
+        ArgumentNullException.ThrowIfNull(order);
+        if (from > to) return;
+        if (from < 0 || to >= _lastCount) throw new ArgumentOutOfRangeException(nameof(to), "the stretch lies outside the last pass's order");
+        Array.Copy(order, from, _lastPass, from, to - from + 1);
+    }
+
     private static int Depth(in PartPlace place) => place.X + place.Y + place.X2 + place.Y2;
 
     /// <summary>

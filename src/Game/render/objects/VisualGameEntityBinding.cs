@@ -316,9 +316,14 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
         ForgetOrder();
     }
 
+    // The schedule hears of each part before it drops its value, so it can place the part again without a pass.
     private void ForgetOrder()
     {
-        ResetSortValue();
-        if (OnScreen && SortingEnabled) OrderSchedule?.SetOrderDirty();
+        var schedule = OnScreen && SortingEnabled ? OrderSchedule : null;
+        foreach (var part in _visualParts)
+        {
+            schedule?.PartLostOrder(part);
+            part.SortValue = -1;
+        }
     }
 }

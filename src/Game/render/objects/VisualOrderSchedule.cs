@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Corvane.Core.Game;
 
 namespace Corvane.Halvic.Render.Objects;
@@ -6,7 +7,9 @@ namespace Corvane.Halvic.Render.Objects;
 /// When the renderer culls and orders: late in a frame in which the parts set, the view cell or the order
 /// changed. At most one pass runs; a request during a pass leads to exactly one further pass, over the
 /// on-screen list of the last culling. A moving view that stays in its cell costs nothing, and so does a
-/// request over a screen that still shows the last pass's parts in its order.
+/// request over a screen that still shows the last pass's parts in its order. A part that says it lost its place
+/// (<see cref="PartLostOrder"/>) while the screen shows the same parts as the standing order is placed into that
+/// order by a search instead (<see cref="OrderPlacement"/>), so walking figures stepping onto new cells begin no pass.
 /// </summary>
 public sealed class VisualOrderSchedule
 {
@@ -15,6 +18,12 @@ public sealed class VisualOrderSchedule
     private readonly List<IVisualPart> _objectsInScreen = new(1024);
     private readonly VisualOrderingPass _pass = new();
     private readonly PassInputOrder _inputOrder = new();
+    private readonly OrderPlacement _placement = new();
+    private readonly List<(IVisualPart Part, int Value)> _lost = new(MostLostParts);
+    private readonly List<IVisualPart> _lostDuringPass = new(MostLostParts);
+    private IVisualPart[] _standingScreen = Array.Empty<IVisualPart>();
+    private int _standingCount = -1;
+    private bool _mustPass = true;
     private bool _orderDirty;
     private bool _orderDirtyAfterSort;
     private bool _visualPartsDirty;
@@ -29,6 +38,9 @@ public sealed class VisualOrderSchedule
     /// The number of the frame, when parts move only before the end-of-frame check: a pass begun in a frame then
     /// goes on at that frame's end with the places it read, instead of reading them again.
     /// </param>
+    /// <summary>Parts that may lose their place in one frame and still be placed without a pass.</summary>
+    public const int MostLostParts = 64;
+
     public VisualOrderSchedule(Func<Cell?> viewCell, Action<List<IVisualPart>> cull, Func<long>? frame = null)
     {
         _viewCell = viewCell ?? throw new ArgumentNullException(nameof(viewCell));
@@ -43,6 +55,12 @@ public sealed class VisualOrderSchedule
 
     public VisualOrderingPass Pass => _pass;
 
+    /// <summary>The order the parts stand in: the last pass's, with the parts placed since.</summary>
+    public OrderPlacement Standing => _placement;
+
+    /// <summary>Requests met by placing the parts that lost their place, so no pass was begun.</summary>
+    public int Placements { get; private set; }
+
     public IReadOnlyList<IVisualPart> OnScreen => _objectsInScreen;
 
     public int Culls { get; private set; }
@@ -52,7 +70,34 @@ public sealed class VisualOrderSchedule
     /// <summary>Requests met by a screen still in the last pass's order, so no pass was begun.</summary>
     public int PassesSkipped { get; private set; }
 
-    public void SetOrderDirty() => _orderDirty = true;
+    /// <summary>Something changed that only a pass over the screen can order.</summary>
+    public void SetOrderDirty()
+    {
+        _orderDirty = true;
+        _mustPass = true;
+    }
+
+    /// <summary>
+    /// The part is about to lose its sort value (it moved, or its renderers' orders were set by something else),
+    /// its bounds may have changed, nothing else about it: told before the value is dropped, so its place in the
+    /// standing order is known.
+    /// </summary>
+    public void PartLostOrder(IVisualPart part)
+    {
+        ArgumentNullException.ThrowIfNull(part);
+        _orderDirty = true;
+        if (_mustPass) return;
+        if (_sorting)
+        {
+            // Its place in the order being made is found once the pass has ended.
+            if (_lostDuringPass.Count == MostLostParts) _mustPass = true;
+            else if (IndexOf(CollectionsMarshal.AsSpan(_lostDuringPass), part) < 0) _lostDuringPass.Add(part);
+            return;
+        }
+        var value = part.SortValue;
+        if (value >= 0 && _lost.Count < MostLostParts) _lost.Add((part, value));
+        else if (value >= 0 || !Lost(part)) _mustPass = true;
+    }
 
     public void SetVisualPartsDirty() => _visualPartsDirty = true;
 
@@ -63,6 +108,7 @@ public sealed class VisualOrderSchedule
         if (_visualPartsDirty || !ReferenceEquals(cell, _lastCell))
         {
             _lastCell = cell;
+            _mustPass = true;
             _orderDirty = true;
             _visualPartsDirty = false;
             Cull();
@@ -79,19 +125,34 @@ public sealed class VisualOrderSchedule
         _orderDirty = false;
         if (_sorting)
         {
+            // The order is being made: what lost its place meanwhile is placed once it stands, anything else ordered by another pass.
             _orderDirtyAfterSort = true;
             return;
         }
         _orderDirtyAfterSort = false;
+        if (!_mustPass && _lost.Count > 0 && ShowsStandingParts())
+        {
+            var placed = _placement.Place(CollectionsMarshal.AsSpan(_lost), _inputOrder);
+            _lost.Clear();
+            if (placed)
+            {
+                Placements++;
+                return;
+            }
+        }
+        _lost.Clear();
+        _mustPass = false;
         if (_inputOrder.Settled(_objectsInScreen))
         {
             PassesSkipped++;
+            RememberScreen();
             return;
         }
         _sorting = true;
         PassesStarted++;
         var laidOut = _inputOrder.LayOut(_objectsInScreen);
         _begunInFrame = _frame?.Invoke();
+        RememberScreen();
         if (_pass.Begin(laidOut, _inputOrder.Places, _inputOrder.Values)) Finish();
     }
 
@@ -101,7 +162,10 @@ public sealed class VisualOrderSchedule
         if (!_sorting) return;
         var placesStand = _begunInFrame is { } begun && _frame!() == begun;
         _begunInFrame = null;
-        if (_pass.Resume(placesStand)) Finish();
+        // Without a request since the pass began, only parts that said so have moved: the pass goes on with what
+        // it read, and those parts are placed once it has ended.
+        var ended = _frame is not null && !placesStand && !_mustPass ? _pass.ResumeOnSnapshot() : _pass.Resume(placesStand);
+        if (ended) Finish();
     }
 
     private void Cull()
@@ -111,10 +175,67 @@ public sealed class VisualOrderSchedule
         _cull(_objectsInScreen);
     }
 
+    /// <summary>
+    /// Parts that lost their place while the pass ran may stand in its order at a place they have left: they lose
+    /// the value it gave them and are placed anew, or left to the next pass when one is due.
+    /// </summary>
+    private void TakeLostDuringPass()
+    {
+        if (_lostDuringPass.Count == 0) return;
+        var order = _placement.Order;
+        foreach (var part in _lostDuringPass)
+        {
+            var at = part.SortValue;
+            if (at < 0 || at >= order.Length || !ReferenceEquals(order[at], part)) at = IndexOf(order, part);
+            part.SortValue = -1;
+            if (at < 0) _mustPass = true;
+            else if (!_mustPass) _lost.Add((part, at));
+        }
+        _lostDuringPass.Clear();
+        if (_mustPass) _lost.Clear();
+        _orderDirty = true;
+    }
+
+    private static int IndexOf(ReadOnlySpan<IVisualPart> order, IVisualPart part)
+    {
+        for (var i = 0; i < order.Length; i++)
+            if (ReferenceEquals(order[i], part)) return i;
+        return -1;
+    }
+
+    private bool Lost(IVisualPart part)
+    {
+        foreach (var (lost, _) in _lost)
+            if (ReferenceEquals(lost, part)) return true;
+        return false;
+    }
+
+    /// <summary>The on-screen list as a pass took it, or as it stood settled, to know later whether it still shows those parts.</summary>
+    private void RememberScreen()
+    {
+        var count = _objectsInScreen.Count;
+        if (_standingScreen.Length < count) _standingScreen = new IVisualPart[Math.Max(count, _standingScreen.Length * 2)];
+        else Array.Clear(_standingScreen, count, Math.Max(_standingCount - count, 0));
+        _objectsInScreen.CopyTo(_standingScreen);
+        _standingCount = count;
+    }
+
+    /// <summary>True when the last culling gave the list of the standing order's parts, as that order was made.</summary>
+    private bool ShowsStandingParts()
+    {
+        if (_standingCount != _objectsInScreen.Count || _placement.Count != _standingCount) return false;
+        var screen = CollectionsMarshal.AsSpan(_objectsInScreen);
+        for (var i = 0; i < screen.Length; i++)
+            if (!ReferenceEquals(screen[i], _standingScreen[i])) return false;
+        return true;
+    }
+
     private void Finish()
     {
         _sorting = false;
+        _placement.Take(_pass);
         _inputOrder.Ordered(_pass);
+        TakeLostDuringPass();
         Ordered?.Invoke(_pass);
     }
 }

@@ -45,6 +45,9 @@ public sealed class VisualOrderingPass
 
     public int Count => _count;
 
+    /// <summary>The place of each part of <see cref="Ordered"/> as the pass read it.</summary>
+    public ReadOnlySpan<PartPlace> Places => _places.AsSpan(0, _count);
+
     /// <summary>Pairs handled between two waits.</summary>
     public int Budget => _budget;
 
@@ -119,7 +122,15 @@ public sealed class VisualOrderingPass
     /// (the wait fell within one frame, after its moves). Then the places and trees of that run are worked on
     /// further, unless a sort value changed meanwhile (a part lost its order): then all are read again.
     /// </summary>
-    public bool Resume(bool placesStand)
+    public bool Resume(bool placesStand) => Go(placesStand, valuesStand: false);
+
+    /// <summary>
+    /// Goes on with the places and sort values the pass has read, whatever moved since: for a caller that knows
+    /// which parts moved meanwhile and places them anew once the pass has ended.
+    /// </summary>
+    public bool ResumeOnSnapshot() => Go(placesStand: true, valuesStand: true);
+
+    private bool Go(bool placesStand, bool valuesStand)
     {
         if (!Running) return true;
         PairsSinceWait = 0;
@@ -128,7 +139,7 @@ public sealed class VisualOrderingPass
             _placesRead = false;
             BuildTrees();
         }
-        else if (!placesStand || SortValuesChanged())
+        else if (!placesStand || (!valuesStand && SortValuesChanged()))
         {
             for (var i = _n; i < _count; i++)
             {

@@ -18,7 +18,7 @@ public sealed class OrderingAgainstRelationTests
     public void Every_pass_along_a_camera_path_orders_as_the_relation_does(int seed, int buildings, int walkers)
     {
         var random = new Random(seed);
-        var park = Park(random, buildings, walkers, out var walking);
+        var park = OrderingRelation.Park(random, buildings, walkers, out var walking);
         var side = (int)Math.Ceiling(Math.Sqrt(buildings)) * 4;
         var view = Math.Max(8, side / 2);
         for (var step = 0; step < 12; step++)
@@ -42,7 +42,7 @@ public sealed class OrderingAgainstRelationTests
             _rig.Schedule.SetVisualPartsDirty();
             _rig.RunPass();
 
-            AssertBackToFront();
+            OrderingRelation.AssertBackToFront(_rig.Schedule.Pass.Ordered.AsSpan(0, _rig.Schedule.Pass.Count).ToArray(), _rig.Visible);
         }
     }
 
@@ -53,7 +53,7 @@ public sealed class OrderingAgainstRelationTests
     public void A_pass_with_a_twentieth_of_the_screen_walking_compares_at_most_a_few_times_n_log_n_pairs(int count)
     {
         var random = new Random(count);
-        var park = Park(random, count, count / 20, out var walking);
+        var park = OrderingRelation.Park(random, count, count / 20, out var walking);
         _rig.Visible.Clear();
         _rig.Visible.AddRange(park);
         _rig.RunPass();
@@ -83,62 +83,5 @@ public sealed class OrderingAgainstRelationTests
         var laidOut = order.LayOut([front, tieSecond, back, beyond, middle, tieFirst, early]);
 
         Assert.Equal(["back", "early", "tieSecond", "tieFirst", "middle", "front", "beyond"], laidOut.Select(p => ((FakePart)p).Name));
-    }
-
-    /// <summary>
-    /// Buildings on a grid of four cells' pitch (some wide, some long, some moved half onto a neighbour),
-    /// a roof nested in every fifth with a higher bias, a copy of every seventh with the same bounds, walkers on free cells.
-    /// </summary>
-    private static List<FakePart> Park(Random random, int buildings, int walkers, out List<FakePart> walking)
-    {
-        var side = (int)Math.Ceiling(Math.Sqrt(buildings));
-        var parts = new List<FakePart>();
-        for (var i = 0; i < buildings; i++)
-        {
-            var (x, y) = ((i % side) * 4, (i / side) * 4);
-            var (w, h) = (1 + random.Next(3), 1 + random.Next(3));
-            if (random.Next(10) == 0) x += 2;
-            parts.Add(new FakePart("b" + i, x, y, w, h, random.Next(2)));
-            if (i % 5 == 0) parts.Add(new FakePart("roof" + i, x, y, 1, 1, 2));
-            if (i % 7 == 0) parts.Add(new FakePart("copy" + i, x, y, w, h, parts[^1].ZBias));
-        }
-        walking = new List<FakePart>();
-        for (var i = 0; i < walkers; i++)
-        {
-            var walker = new FakePart("w" + i, random.Next(side) * 4 + 3, random.Next(side) * 4 + 3, 1, 1);
-            walking.Add(walker);
-            parts.Add(walker);
-        }
-        // Listed far from back to front, as a culling by blocks hands them over.
-        return parts.OrderBy(_ => random.Next()).ToList();
-    }
-
-    /// <summary>No part comes before one the relation puts behind it, unless the two sit on a cycle of the relation.</summary>
-    private void AssertBackToFront()
-    {
-        var pass = _rig.Schedule.Pass;
-        Assert.Equal(_rig.Visible.Count, pass.Count);
-        for (var i = 0; i < pass.Count; i++)
-            for (var j = i + 1; j < pass.Count; j++)
-                if (VisualPartOrder.CompareVisualParts(pass.Ordered[i], pass.Ordered[j]) == 1)
-                    Assert.True(OnACycle(pass.Ordered[j], pass.Ordered[i]), $"{pass.Ordered[i]} is drawn before {pass.Ordered[j]}, which it is in front of");
-    }
-
-    /// <summary>Whether the relation leads from <paramref name="from"/> back to <paramref name="to"/> over the visible parts.</summary>
-    private bool OnACycle(IVisualPart from, IVisualPart to)
-    {
-        var seen = new HashSet<IVisualPart>(ReferenceEqualityComparer.Instance) { from };
-        var queue = new Queue<IVisualPart>([from]);
-        while (queue.Count > 0)
-        {
-            var part = queue.Dequeue();
-            foreach (var next in _rig.Visible)
-            {
-                if (VisualPartOrder.CompareVisualParts(part, next) != 1) continue;
-                if (ReferenceEquals(next, to)) return true;
-                if (seen.Add(next)) queue.Enqueue(next);
-            }
-        }
-        return false;
     }
 }

@@ -6,9 +6,10 @@ namespace Mossgrove.Game.Tests.Render.Ordering;
 /// <summary>An order schedule over a list of visible parts the test fills, with passes run to their end.</summary>
 public sealed class OrderingRig
 {
-    public OrderingRig()
+    /// <param name="frame">The frame's number, for a schedule that goes on with a pass's places between frames.</param>
+    public OrderingRig(Func<long>? frame = null)
     {
-        Schedule = new VisualOrderSchedule(() => Cell.GetCell(0, 0), list => list.AddRange(Visible));
+        Schedule = new VisualOrderSchedule(() => Cell.GetCell(0, 0), list => list.AddRange(Visible), frame);
     }
 
     public List<IVisualPart> Visible { get; } = new();

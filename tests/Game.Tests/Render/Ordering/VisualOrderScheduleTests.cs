@@ -22,9 +22,11 @@ public sealed class VisualOrderScheduleTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_pass_begun_in_a_frame_goes_on_at_its_end_with_the_places_it_read_when_the_schedule_knows_the_frame(bool knowsFrame)
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void A_pass_begun_in_a_frame_goes_on_at_its_end_with_the_places_it_read_when_the_schedule_knows_the_frame(bool knowsFrame, bool requestBetween)
     {
         long frame = 1;
         var parts = new List<FakePart>();
@@ -40,13 +42,16 @@ public sealed class VisualOrderScheduleTests
         Assert.Equal(knowsFrame, readsAtEnd == 0);
         Assert.True(schedule.Sorting);
 
-        // A later frame's end reads the places again: parts may have moved in between.
+        // A later frame's end reads the places again where parts may have moved in between: a request came, or the
+        // schedule cannot tell frames apart. Knowing the frame and with no request, only parts that said they lost
+        // their place have moved, and those are placed after the pass.
         for (frame = 2; schedule.Sorting; frame++)
         {
+            if (requestBetween) schedule.SetOrderDirty();
             var before = parts.Sum(p => p.BoundsReads);
             schedule.Check();
             schedule.AfterFrame();
-            Assert.True(parts.Sum(p => p.BoundsReads) > before);
+            Assert.Equal(requestBetween || !knowsFrame, parts.Sum(p => p.BoundsReads) > before);
         }
         var ordered = schedule.Pass.Ordered.Take(schedule.Pass.Count).ToList();
         for (var i = 0; i < ordered.Count; i++)

@@ -1,0 +1,251 @@
+using Corvane.Halvic.Render.Objects;
+
+namespace Mossgrove.Game.Tests.Render.Ordering;
+
+/// <summary>
+/// Parts that lose their place between passes (walking figures stepping onto new cells, renderers given other
+/// orders) are placed into the standing order without a pass, and the order stays a back-to-front order of the
+/// relation worked out pair by pair, with every part's sort value its place and its render order its place × 50.
+/// Where the relation has cycles, a placement leaves a pair against it only on a cycle, or where the pair stood so
+/// before and neither part moved: the rule the pass itself keeps, shown by the same frames run with passes.
+/// </summary>
+public sealed class OrderPlacementTests
+{
+    private OrderingRig _rig = new();
+
+    private readonly HashSet<IVisualPart> _moved = new(ReferenceEqualityComparer.Instance);
+    private HashSet<(IVisualPart Back, IVisualPart Front)>? _against;
+    private bool _byPasses;
+
+    [Theory]
+    [InlineData(1, 60, 5, 1, false)]
+    [InlineData(2, 400, 30, 4, false)]
+    [InlineData(3, 1500, 80, 12, false)]
+    [InlineData(4, 300, 200, 60, false)]
+    [InlineData(3, 1500, 80, 12, true)]
+    [InlineData(4, 300, 200, 60, true)]
+    public void Figures_stepping_onto_new_cells_are_placed_as_the_relation_orders_them(int seed, int buildings, int walkers, int steppingPerFrame, bool byPasses)
+    {
+        _byPasses = byPasses;
+        var random = new Random(seed);
+        var park = OrderingRelation.Park(random, buildings, walkers, out var walking);
+        var side = (int)Math.Ceiling(Math.Sqrt(buildings)) * 4;
+        StartWith(park);
+        for (var frame = 0; frame < 40; frame++)
+        {
+            for (var s = 0; s < steppingPerFrame; s++)
+            {
+                var walker = walking[random.Next(walking.Count)];
+                Step(walker, Math.Clamp(walker.Bounds.X + random.Next(-1, 2), 0, side), Math.Clamp(walker.Bounds.Y + random.Next(-1, 2), 0, side));
+            }
+            RunFrame();
+            AssertStanding();
+        }
+        if (byPasses) return;
+        Assert.Equal(1, _rig.Schedule.PassesStarted);
+        Assert.True(_rig.Schedule.Placements >= 30, $"{_rig.Schedule.Placements} placements");
+    }
+
+    [Theory]
+    [InlineData(11, 40, false)]
+    [InlineData(12, 120, false)]
+    [InlineData(13, 400, false)]
+    [InlineData(12, 120, true)]
+    [InlineData(13, 400, true)]
+    public void Parts_crowded_on_top_of_each_other_with_cycles_of_the_relation_are_placed_with_the_cycles_aside(int seed, int count, bool byPasses)
+    {
+        _byPasses = byPasses;
+        // Random footprints over a small area with random biases: many overlap without nesting, many nest, cycles abound.
+        var random = new Random(seed);
+        var side = (int)Math.Sqrt(count) * 2;
+        var parts = new List<FakePart>();
+        for (var i = 0; i < count; i++)
+            parts.Add(new FakePart("p" + i, random.Next(side), random.Next(side), 1 + random.Next(4), 1 + random.Next(4), random.Next(3)));
+        StartWith(parts);
+        for (var frame = 0; frame < 30; frame++)
+        {
+            for (var s = 0; s < 3; s++)
+            {
+                var part = parts[random.Next(count)];
+                Step(part, random.Next(side), random.Next(side));
+            }
+            RunFrame();
+            AssertStanding();
+        }
+        if (!byPasses) Assert.True(_rig.Schedule.Placements + _rig.Schedule.PassesStarted - 1 == 30, "every frame placed its parts or began a pass");
+    }
+
+    [Fact]
+    public void A_part_that_only_lost_its_render_order_gets_it_again_at_its_place_and_nothing_else_is_touched()
+    {
+        var random = new Random(5);
+        var park = OrderingRelation.Park(random, 200, 10, out _);
+        StartWith(park);
+        var orders = park.ToDictionary(p => p, p => p.OrdersGiven);
+        var part = park[17];
+        var place = part.SortValue;
+
+        _rig.Schedule.PartLostOrder(part);
+        part.SortValue = -1;
+        RunFrame();
+
+        Assert.Equal(place, part.SortValue);
+        Assert.Equal(place * VisualOrderingPass.RenderOrderStep, part.RenderOrder);
+        Assert.Equal(orders[part] + 1, part.OrdersGiven);
+        Assert.All(park.Where(p => p != part), p => Assert.Equal(orders[p], p.OrdersGiven));
+        Assert.Equal(1, _rig.Schedule.Placements);
+    }
+
+    [Fact]
+    public void A_step_past_its_neighbours_gives_new_orders_only_to_the_parts_it_passed()
+    {
+        // A row along the view's depth: each part in front of the one before it.
+        var row = Enumerable.Range(0, 50).Select(i => new FakePart("r" + i, i, i, 1, 1)).ToList();
+        StartWith(row);
+        var walker = row[10];
+        var orders = row.ToDictionary(p => p, p => p.OrdersGiven);
+
+        Step(walker, 14, 14);
+        // Between r14 and r15: r11 … r14 moved down one place, the walker took r14's.
+        Step(walker, 14, 15);
+        RunFrame();
+
+        Assert.Equal(["r0", "r1", "r2", "r3", "r4", "r5", "r6", "r7", "r8", "r9", "r11", "r12", "r13", "r14", "r10", "r15"], _rig.Schedule.Standing.Order[..16].ToArray().Select(p => ((FakePart)p).Name));
+        AssertStanding();
+        Assert.All(row, p => Assert.Equal(orders[p] + (p.Name is "r10" or "r11" or "r12" or "r13" or "r14" ? 1 : 0), p.OrdersGiven));
+        Assert.Equal(0, _rig.Schedule.PassesStarted - 1);
+    }
+
+    [Fact]
+    public void A_part_leaving_the_screen_a_request_from_outside_or_more_lost_parts_than_the_bound_begin_a_pass()
+    {
+        var random = new Random(9);
+        var park = OrderingRelation.Park(random, 300, 100, out var walking);
+        StartWith(park);
+
+        // Off the screen's list.
+        Step(walking[0], walking[0].Bounds.X + 1, walking[0].Bounds.Y);
+        _rig.Visible.Remove(walking[1]);
+        _rig.Schedule.SetVisualPartsDirty();
+        RunFrame();
+        Assert.Equal(2, _rig.Schedule.PassesStarted);
+
+        // A request that says nothing of which part lost its place.
+        Step(walking[2], walking[2].Bounds.X, walking[2].Bounds.Y + 1);
+        _rig.Schedule.SetOrderDirty();
+        RunFrame();
+        Assert.Equal(3, _rig.Schedule.PassesStarted);
+
+        foreach (var walker in walking.Skip(3).Take(VisualOrderSchedule.MostLostParts + 1)) Step(walker, walker.Bounds.X + 1, walker.Bounds.Y);
+        RunFrame();
+        Assert.Equal(4, _rig.Schedule.PassesStarted);
+        Assert.Equal(0, _rig.Schedule.Placements);
+        OrderingRelation.AssertBackToFront(_rig.Pass.Ordered.AsSpan(0, _rig.Pass.Count).ToArray(), _rig.Visible);
+    }
+
+    [Theory]
+    [InlineData(31, 1500, 80, 6)]
+    [InlineData(32, 3000, 150, 12)]
+    public void Figures_stepping_while_a_pass_runs_over_frames_are_placed_once_it_has_ended(int seed, int buildings, int walkers, int steppingPerFrame)
+    {
+        long frame = 0;
+        _rig = new OrderingRig(() => frame);
+        var random = new Random(seed);
+        var park = OrderingRelation.Park(random, buildings, walkers, out var walking);
+        _rig.Visible.AddRange(park);
+        _rig.Schedule.SetVisualPartsDirty();
+        var framesSorting = 0;
+        for (; frame < 12; frame++)
+        {
+            // The update moves the figures, the late update checks, the frame's end goes on with the pass.
+            if (frame > 0)
+                for (var s = 0; s < steppingPerFrame; s++)
+                {
+                    var walker = walking[random.Next(walking.Count)];
+                    Step(walker, walker.Bounds.X + random.Next(-1, 2), walker.Bounds.Y + random.Next(-1, 2));
+                }
+            _rig.Schedule.Check();
+            _rig.Schedule.AfterFrame();
+            if (_rig.Schedule.Sorting) framesSorting++;
+        }
+        for (; _rig.Schedule.Sorting || frame < 14; frame++)
+        {
+            _rig.Schedule.Check();
+            _rig.Schedule.AfterFrame();
+        }
+
+        Assert.True(framesSorting >= 1, "the pass spans frames");
+        Assert.Equal(1, _rig.Schedule.PassesStarted);
+        Assert.True(_rig.Schedule.Placements >= 8, $"{_rig.Schedule.Placements} placements");
+        _moved.Clear();
+        AssertStanding();
+    }
+
+    [Fact]
+    public void Placing_between_frames_allocates_nothing()
+    {
+        var random = new Random(21);
+        var park = OrderingRelation.Park(random, 800, 40, out var walking);
+        StartWith(park);
+        void Frames(int count)
+        {
+            for (var f = 0; f < count; f++)
+            {
+                for (var s = 0; s < 5; s++)
+                {
+                    var walker = walking[(f * 5 + s) % walking.Count];
+                    Step(walker, walker.Bounds.X + (f % 2 == 0 ? 1 : -1), walker.Bounds.Y);
+                }
+                RunFrame();
+            }
+        }
+        Frames(10);
+        var bytes = AllocationCount.LeastOf(() => Frames(10));
+        Assert.Equal(0, bytes);
+    }
+
+    private void StartWith(IEnumerable<FakePart> parts)
+    {
+        _rig.Visible.Clear();
+        _rig.Visible.AddRange(parts);
+        _rig.Schedule.SetVisualPartsDirty();
+        _rig.RunPass();
+        AssertStanding();
+    }
+
+    /// <summary>What a visual does when its part steps onto another cell: tell the schedule, drop the value, move.</summary>
+    private void Step(FakePart part, int x, int y)
+    {
+        _moved.Add(part);
+        if (_byPasses) _rig.Schedule.SetOrderDirty();
+        else _rig.Schedule.PartLostOrder(part);
+        part.SortValue = -1;
+        part.Bounds.Reset(x, y, part.Bounds.Width, part.Bounds.Height);
+    }
+
+    private void RunFrame()
+    {
+        _rig.Schedule.Check();
+        _rig.Schedule.AfterFrame();
+        for (var frames = 0; _rig.Schedule.Sorting; frames++)
+        {
+            Assert.True(frames < 1_000);
+            _rig.Schedule.Check();
+            _rig.Schedule.AfterFrame();
+        }
+    }
+
+    /// <summary>The standing order holds the screen's parts back to front, each with its place as sort value and render order.</summary>
+    private void AssertStanding()
+    {
+        var order = _rig.Schedule.Standing.Order.ToArray();
+        _against = OrderingRelation.AssertBackToFront(order, _rig.Visible, _against, _moved);
+        _moved.Clear();
+        for (var i = 0; i < order.Length; i++)
+        {
+            var part = (FakePart)order[i];
+            Assert.Equal(i, part.SortValue);
+            Assert.Equal(i * VisualOrderingPass.RenderOrderStep, part.RenderOrder);
+        }
+    }
+}
