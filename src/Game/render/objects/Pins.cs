@@ -58,6 +58,8 @@ public sealed class VisualPinRepository : Component
     private readonly Dictionary<string, Sprite?> _remotePictures = new(StringComparer.Ordinal);
     // Pin nodes switched off while holding a view, by the view's template, each knowing its place in its list.
     private readonly Dictionary<string, List<VisualEntityPinComponent>> _idle = new(StringComparer.Ordinal);
+    // Views made per template over the run.
+    private readonly Dictionary<string, int> _made = new(StringComparer.Ordinal);
 
     public static VisualPinRepository? Instance
     {
@@ -100,6 +102,7 @@ public sealed class VisualPinRepository : Component
                 return null;
             }
             var view = template.Instantiate(Owner);
+            MakeRoomFor(prefabName);
             return view.GetComponent<VisualPinComponent>() ?? view.AddComponent<VisualPinComponent>();
         }
         catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or ArgumentException)
@@ -218,6 +221,26 @@ public sealed class VisualPinRepository : Component
         // Back under the repository at the template's own place: the pin node put it there in local terms.
         view.Owner.SetParent(Owner);
         views.Push(view);
+    }
+
+    // Only a node holding a view of a template is idle with it, and only a view of it waits for it: lists as long as
+    // the views made never grow while they come and go, when thousands of objects leave the screen at once.
+    private void MakeRoomFor(string template)
+    {
+        int made = _made.GetValueOrDefault(template) + 1;
+        _made[template] = made;
+        if (!_idle.TryGetValue(template, out var holders))
+        {
+            holders = [];
+            _idle.Add(template, holders);
+        }
+        holders.EnsureCapacity(made);
+        if (!_waiting.TryGetValue(template, out var views))
+        {
+            views = new Stack<VisualPinComponent>();
+            _waiting.Add(template, views);
+        }
+        views.EnsureCapacity(Math.Min(made, KeptPerTemplate));
     }
 
     /// <summary>A view gone for good, as without a repository to hand it back to.</summary>

@@ -32,7 +32,7 @@ public sealed class PinViewAllocationTests : IDisposable
         var all = new List<ScriptedPins>();
         for (int i = 0; i < count; i++)
         {
-            var entity = ObjectsRig.Entity("bld_bakery", 2 + i * 3, 4 + i % 3);
+            var entity = ObjectsRig.Entity("bld_bakery", 2 + i % 12 * 3, 4 + i % 3 + i / 12 * 4);
             var pins = new ScriptedPins(entity);
             entity.AddModule(pins);
             _rig.Add(entity);
@@ -97,6 +97,37 @@ public sealed class PinViewAllocationTests : IDisposable
 
         Assert.Equal(0, allocated);
         Assert.Equal(8, _rig.Pins.Waiting);
+        Assert.Equal(0, _rig.Pins.IdleHolders);
+    }
+
+    [Fact]
+    public void Visuals_leaving_the_screen_with_their_pins_in_greater_numbers_than_ever_before_allocate_nothing()
+    {
+        var pins = Bakeries(24);
+        var roots = pins.Select(scripted => _rig.VisualOf(scripted.Entity!)!.Owner).ToList();
+        int idle = 0;
+        void Leave(int count)
+        {
+            for (int i = 0; i < count; i++) roots[i].SetActive(false);
+            _rig.Host.RunFrames(1);
+            idle = Math.Max(idle, _rig.Pins.IdleHolders);
+            for (int i = 0; i < count; i++) roots[i].SetActive(true);
+            _rig.Host.RunFrames(1);
+        }
+        // The whole row has left the screen once before, without pins: only the pins' own share is new below.
+        Leave(pins.Count);
+        var collect = new PinConfig("collect", null, 0) { IconPath = "" };
+        foreach (var scripted in pins) scripted.PinToShow = collect;
+        _rig.Host.RunFrames(1);
+        Leave(2);
+        int most = 2;
+
+        // Every run sends twice as many off screen at once as any run before it.
+        long allocated = AllocationCount.LeastOf(() => Leave(most = most * 2 + 1));
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(23, most);
+        Assert.Equal(23, idle);
         Assert.Equal(0, _rig.Pins.IdleHolders);
     }
 }
