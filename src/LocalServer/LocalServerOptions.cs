@@ -34,6 +34,12 @@ public sealed class LocalServerOptions
     /// </summary>
     public long DocumentCacheBytes { get; init; } = State.SqliteStateDatabase.DefaultDocumentCacheBytes;
 
+    /// <summary>
+    /// How long the folder's database's write-ahead log file ("state.db-wal") may grow while commits come
+    /// without a pause; past it the log is started over between two commits, and its file cut back to this.
+    /// </summary>
+    public long StateLogLimitBytes { get; init; } = State.SqliteStateDatabase.DefaultLogLimitBytes;
+
     public static readonly TimeSpan DefaultSessionIdleTimeout = TimeSpan.FromHours(24);
 
     /// <summary>A session without a call for this long has ended; the client logs in again.</summary>

@@ -17,7 +17,7 @@ public static class Program
         {
             await Console.Error.WriteLineAsync(problem);
             await Console.Error.WriteLineAsync("Usage: LocalServer [--port N] [--data DIR] [--content DIR] [--session-idle-minutes N] [--test-mode] [--admin-device ID] [--admin-account N] " +
-                "[--document-cache-mb N] [--state-used-before] [--any-port-if-taken] [--prepare-device ID] [--until-input-ends]");
+                "[--document-cache-mb N] [--state-log-limit-mb N] [--state-used-before] [--any-port-if-taken] [--prepare-device ID] [--until-input-ends]");
             return 2;
         }
         using var stop = new CancellationTokenSource();
@@ -83,6 +83,7 @@ public static class Program
                 AdminDevices = options.AdminDevices,
                 AdminAccounts = options.AdminAccounts,
                 DocumentCacheBytes = options.DocumentCacheBytes,
+                StateLogLimitBytes = options.StateLogLimitBytes,
             }, ct);
         }
     }

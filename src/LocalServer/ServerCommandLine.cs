@@ -1,7 +1,7 @@
 namespace Mossgrove.LocalServer;
 
 /// <summary><c>--port N</c> (0 picks one), <c>--data DIR</c>, <c>--content DIR</c>, <c>--session-idle-minutes N</c>, <c>--test-mode</c>,
-/// <c>--document-cache-mb N</c> (the parsed documents kept, 0 for none), <c>--admin-device ID</c> and <c>--admin-account N</c> (each may repeat: those accounts get the admin role);
+/// <c>--document-cache-mb N</c> (the parsed documents kept, 0 for none), <c>--state-log-limit-mb N</c> (the longest the database's log file grows), <c>--admin-device ID</c> and <c>--admin-account N</c> (each may repeat: those accounts get the admin role);
 /// for a server that a game starts as its own: <c>--state-used-before</c>, <c>--any-port-if-taken</c>, <c>--prepare-device ID</c> and <c>--until-input-ends</c>.</summary>
 public static class ServerCommandLine
 {
@@ -23,6 +23,7 @@ public static class ServerCommandLine
         var testMode = false;
         var idleMinutes = 0;
         long cacheMb = -1;
+        long logLimitMb = 0;
         var adminDevices = new List<string>();
         var adminAccounts = new List<int>();
         options = null!;
@@ -60,6 +61,8 @@ public static class ServerCommandLine
                     break;
                 case "--document-cache-mb" when long.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out cacheMb) && cacheMb <= 1024 * 1024:
                     break;
+                case "--state-log-limit-mb" when long.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out logLimitMb) && logLimitMb is > 0 and <= 1024 * 1024:
+                    break;
                 case "--admin-device" when !string.IsNullOrWhiteSpace(value):
                     adminDevices.Add(value.Trim());
                     break;
@@ -85,6 +88,7 @@ public static class ServerCommandLine
             AdminDevices = adminDevices,
             AdminAccounts = adminAccounts,
             DocumentCacheBytes = cacheMb >= 0 ? cacheMb * 1024 * 1024 : State.SqliteStateDatabase.DefaultDocumentCacheBytes,
+            StateLogLimitBytes = logLimitMb > 0 ? logLimitMb * 1024 * 1024 : State.SqliteStateDatabase.DefaultLogLimitBytes,
         };
         run = new StandaloneRun { AnyPortIfTaken = anyPort, UntilInputEnds = untilInputEnds, PrepareDevice = prepareDevice };
         return true;

@@ -100,6 +100,56 @@ public sealed class CommitQueueTests
     }
 
     [Fact]
+    public async Task Upkeep_between_turns_runs_after_the_group_is_answered_and_before_the_next_group_writes()
+    {
+        using var firstInside = new ManualResetEventSlim();
+        using var releaseWrite = new ManualResetEventSlim();
+        using var upkeepInside = new ManualResetEventSlim();
+        using var releaseUpkeep = new ManualResetEventSlim();
+        var events = new ConcurrentQueue<string>();
+        int writes = 0, upkeeps = 0;
+        var queue = new CommitQueue<int>(items =>
+        {
+            events.Enqueue("write " + string.Join(",", items));
+            if (Interlocked.Increment(ref writes) == 1)
+            {
+                firstInside.Set();
+                releaseWrite.Wait(Long);
+            }
+            return new Exception?[items.Count];
+        }, mostTogether: 64, betweenTurns: () =>
+        {
+            events.Enqueue("upkeep");
+            if (Interlocked.Increment(ref upkeeps) == 2)
+            {
+                upkeepInside.Set();
+                releaseUpkeep.Wait(Long);
+            }
+        });
+        var first = Task.Factory.StartNew(() => queue.Run(1, Long), TaskCreationOptions.LongRunning);
+        Assert.True(firstInside.Wait(Long));
+        var second = Task.Factory.StartNew(() => queue.Run(2, Long), TaskCreationOptions.LongRunning);
+        Assert.True(SpinWait.SpinUntil(() => queue.Waiting == 1, Long));
+        var third = Task.Factory.StartNew(() => queue.Run(3, Long), TaskCreationOptions.LongRunning);
+        Assert.True(SpinWait.SpinUntil(() => queue.Waiting == 2, Long));
+
+        releaseWrite.Set();
+        Assert.True(upkeepInside.Wait(Long));
+
+        // The second group's upkeep holds the turn: the caller it wrote for has its outcome already,
+        // and a commit arriving meanwhile waits in line unwritten.
+        await third.WaitAsync(Long);
+        var fourth = Task.Factory.StartNew(() => queue.Run(4, Long), TaskCreationOptions.LongRunning);
+        Assert.True(SpinWait.SpinUntil(() => queue.Waiting == 1, Long));
+        Assert.Equal(["write 1", "upkeep", "write 2,3", "upkeep"], events);
+
+        releaseUpkeep.Set();
+        await Task.WhenAll(first, second, fourth).WaitAsync(Long);
+        Assert.Equal(["write 1", "upkeep", "write 2,3", "upkeep", "write 4", "upkeep"], events);
+        Assert.Equal(0, queue.Waiting);
+    }
+
+    [Fact]
     public async Task In_the_database_a_commit_that_fails_beside_others_fails_alone()
     {
         using var data = new TempFolder();

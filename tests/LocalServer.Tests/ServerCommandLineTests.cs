@@ -23,6 +23,15 @@ public sealed class ServerCommandLineTests
         Assert.Equal(bytes, options.DocumentCacheBytes);
     }
 
+    [Theory]
+    [InlineData(new string[0], State.SqliteStateDatabase.DefaultLogLimitBytes)]
+    [InlineData(new[] { "--state-log-limit-mb", "8" }, 8L * 1024 * 1024)]
+    public void The_log_limit_is_a_setting_with_a_default(string[] args, long bytes)
+    {
+        Assert.True(ServerCommandLine.TryRead(args, out var options, out _));
+        Assert.Equal(bytes, options.StateLogLimitBytes);
+    }
+
     [Fact]
     public void DefaultsPickAFreePortOutsideTestMode()
     {
@@ -43,6 +52,8 @@ public sealed class ServerCommandLineTests
     [InlineData("--session-idle-minutes", "-5")]
     [InlineData("--document-cache-mb", "-1")]
     [InlineData("--document-cache-mb", "lots")]
+    [InlineData("--state-log-limit-mb", "0")]
+    [InlineData("--state-log-limit-mb", "-3")]
     [InlineData("--prepare-device")]
     [InlineData("--prepare-device", " ")]
     public void RefusesUnknownOrIncompleteOptions(params string[] args)

@@ -28,6 +28,12 @@ public interface IMessageBus
 
     void Publish<TMessage>(TMessage message) where TMessage : class, IMessage;
 
+    /// <summary>
+    /// Whether a publish of the type would reach anyone now, so that a frequent message nobody listens to need not be
+    /// made; a bus that cannot tell says yes.
+    /// </summary>
+    bool HasSubscribers<TMessage>() where TMessage : class, IMessage => true;
+
     void PublishAsync<TMessage>(TMessage message) where TMessage : class, IMessage;
 
     void PublishAsync<TMessage>(TMessage message, Action? callback) where TMessage : class, IMessage;

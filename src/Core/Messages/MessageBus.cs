@@ -68,6 +68,13 @@ public sealed partial class MessageBus : IMessageBus
         PublishInternal(typeof(TMessage), message);
     }
 
+    public bool HasSubscribers<TMessage>() where TMessage : class, IMessage
+    {
+        lock (_SubscriptionsPadlock)
+            return _Subscriptions.TryGetValue(typeof(TMessage), out List<SubscriptionItem>? items)
+                   && items.Count > _Removed.GetValueOrDefault(typeof(TMessage));
+    }
+
     public void PublishAsync<TMessage>(TMessage message) where TMessage : class, IMessage
         => PublishAsync(message, null);
 

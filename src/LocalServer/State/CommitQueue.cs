@@ -8,8 +8,10 @@ namespace Mossgrove.LocalServer.State;
 /// 5, 10, 15, 20, 25 … ms between tries; queued here, the next group starts the moment the one before it
 /// ends, and one disk commit serves many requests. The writer in turn writes for all who wait, then
 /// hands the turn to the next in line; each caller returns once its own commit is done (or failed).
+/// Upkeep that no commit may overlap (restarting the log) runs between two turns, after the group's
+/// callers have their outcomes and before the next group starts.
 /// </summary>
-internal sealed class CommitQueue<T>(CommitQueue<T>.WriteTogether write, int mostTogether)
+internal sealed class CommitQueue<T>(CommitQueue<T>.WriteTogether write, int mostTogether, Action? betweenTurns = null)
     where T : notnull
 {
     /// <summary>Writes the items in order, as one commit where it can; the outcome of each, null when it was stored.</summary>
@@ -104,6 +106,21 @@ internal sealed class CommitQueue<T>(CommitQueue<T>.WriteTogether write, int mos
                 group[i].Error = outcomes[i];
                 group[i].Woken.TrySetResult(true);
             }
+        }
+        try
+        {
+            betweenTurns?.Invoke();
+        }
+        finally
+        {
+            PassTurn();
+        }
+    }
+
+    private void PassTurn()
+    {
+        lock (_gate)
+        {
             if (_queue.Count > 0)
             {
                 // The turn passes on; the next in line writes its group, itself first.

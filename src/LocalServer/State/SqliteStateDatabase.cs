@@ -22,6 +22,12 @@ public sealed class SqliteStateDatabase : IStateDatabase
     /// </summary>
     public const long DefaultDocumentCacheBytes = 32L * 1024 * 1024;
 
+    /// <summary>
+    /// How long the log file may grow before it is started over unless the server is told otherwise: a few
+    /// seconds of uninterrupted commits at the heaviest load, copied in a few milliseconds.
+    /// </summary>
+    public const long DefaultLogLimitBytes = 64L * 1024 * 1024;
+
     /// <summary>How long a commit waits for the writers before it, as SQLite's own busy timeout below.</summary>
     public static readonly TimeSpan WriterWait = TimeSpan.FromSeconds(30);
 
@@ -37,12 +43,13 @@ public sealed class SqliteStateDatabase : IStateDatabase
     private int _nextAccountId;
     private int _disposed;
 
-    private SqliteStateDatabase(string path, long documentCacheBytes)
+    private SqliteStateDatabase(string path, long documentCacheBytes, long logLimitBytes)
     {
         Location = path;
         DocumentCacheBytes = documentCacheBytes;
+        LogLimitBytes = logLimitBytes;
         _documents = new DocumentCache(documentCacheBytes);
-        _writers = new CommitQueue<PendingCommit>(WriteTogether, MostCommitsTogether);
+        _writers = new CommitQueue<PendingCommit>(WriteTogether, MostCommitsTogether, () => _checkpointer?.RestartIfLong());
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -58,17 +65,25 @@ public sealed class SqliteStateDatabase : IStateDatabase
     /// <summary>How many bytes of document JSON this database keeps parsed.</summary>
     public long DocumentCacheBytes { get; }
 
+    /// <summary>How long the write-ahead log file may grow before it is started over.</summary>
+    public long LogLimitBytes { get; }
+
+    /// <summary>How many times the log was started over because it passed <see cref="LogLimitBytes"/>.</summary>
+    internal int LogRestarts => _checkpointer?.Restarts ?? 0;
+
     /// <summary>How many documents are kept parsed now.</summary>
     internal int CachedDocuments => _documents.Count;
 
     /// <summary>Opens (or creates) the database in the folder, migrates it and checks it; a failure is one clear line.</summary>
-    public static SqliteStateDatabase Open(string dataFolder, int firstAccountId, bool usedBeforeHint = false, long documentCacheBytes = DefaultDocumentCacheBytes)
+    public static SqliteStateDatabase Open(string dataFolder, int firstAccountId, bool usedBeforeHint = false,
+        long documentCacheBytes = DefaultDocumentCacheBytes, long logLimitBytes = DefaultLogLimitBytes)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(documentCacheBytes);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(logLimitBytes);
         var path = Path.Combine(Path.GetFullPath(dataFolder), FileName);
         // Judged before the lock file is made: a lock file left by an earlier run is one of the signs of use.
         bool usedBefore = usedBeforeHint || EmptiedDatabase.FolderShowsUse(dataFolder);
-        var database = new SqliteStateDatabase(path, documentCacheBytes);
+        var database = new SqliteStateDatabase(path, documentCacheBytes, logLimitBytes);
         try
         {
             database._folderLock = DataFolderLock.Take(dataFolder);
@@ -94,7 +109,7 @@ public sealed class SqliteStateDatabase : IStateDatabase
                     "SELECT max(coalesce((SELECT max(id) FROM accounts), 0), coalesce((SELECT value FROM counters WHERE name = 'account_id'), 0));", []),
                     CultureInfo.InvariantCulture);
                 database._nextAccountId = (int)Math.Max(highest, firstAccountId - 1);
-                database._checkpointer = new WalCheckpointer(database._connectionString);
+                database._checkpointer = new WalCheckpointer(database._connectionString, path, logLimitBytes);
             }
             finally
             {
@@ -429,8 +444,10 @@ public sealed class SqliteStateDatabase : IStateDatabase
             connection.Open();
             // NORMAL in WAL mode: a commit that returned survives a crash of the process (it is in the log file);
             // only a power cut can lose the last commits, and never leaves a half-written one. The log is
-            // copied into the file by the checkpointer, never by a commit.
-            Execute(connection, "PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 30000; PRAGMA wal_autocheckpoint = 0;");
+            // copied into the file by the checkpointer, never by a commit; a commit that starts the log over
+            // cuts the file back to the limit.
+            Execute(connection, string.Create(CultureInfo.InvariantCulture,
+                $"PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 30000; PRAGMA wal_autocheckpoint = 0; PRAGMA journal_size_limit = {LogLimitBytes};"));
             return new PooledConnection(connection);
         }
         catch

@@ -17,7 +17,7 @@ internal static class StateDatabaseOpener
         {
             throw new StateUnavailableException($"The data folder {folder} cannot be created: {ex.Message}", ex, StateProblem.NotWritable);
         }
-        var database = SqliteStateDatabase.Open(folder, AccountStore.FirstAccountId, options.StateUsedBefore, options.DocumentCacheBytes);
+        var database = SqliteStateDatabase.Open(folder, AccountStore.FirstAccountId, options.StateUsedBefore, options.DocumentCacheBytes, options.StateLogLimitBytes);
         try
         {
             LegacyAccountImport.Run(database, folder, logger);

@@ -22,11 +22,16 @@ public sealed class CollectionPacer
     public const int DefaultBurstFrames = 60;
 
     /// <summary>
-    /// A frame whose own work took longer than this (half a frame at 30 a second) leaves its collection to the
-    /// next frame: a load's heavy frame plus a pause would pass the frame's bound, a light frame after it has room.
-    /// Only once: on a machine so busy that every frame is long, waiting longer would only let the pause grow.
+    /// A frame whose own work took longer than this (half a frame at 30 a second) leaves its collection to a
+    /// later frame: a load's heavy frame plus a pause would pass the frame's bound, a light frame after it has room.
     /// </summary>
     public const double BusyFrameMs = 16;
+
+    /// <summary>
+    /// The most busy frames in a row a due collection waits through, and it waits only while less than twice
+    /// the budget was spent: on a machine so busy that every frame is long, waiting longer would only let the pause grow.
+    /// </summary>
+    public const int MostDeferredFrames = 3;
 
     private readonly long _budgetBytes;
     private readonly int _burstFrames;
@@ -35,7 +40,7 @@ public sealed class CollectionPacer
     private long _allocatedAtLast;
     private int _collectionsAtLast = -1;
     private int _framesSinceLast;
-    private bool _deferred;
+    private int _deferredFrames;
 
     public CollectionPacer(long budgetBytes = DefaultBudgetBytes, int burstFrames = DefaultBurstFrames)
         : this(budgetBytes, burstFrames, () => GC.GetTotalAllocatedBytes(precise: false), () => GC.Collect(1, GCCollectionMode.Forced, blocking: true))
@@ -66,7 +71,7 @@ public sealed class CollectionPacer
 
     /// <summary>
     /// As <see cref="EndOfFrame()"/>, but a frame that already worked for longer than <see cref="BusyFrameMs"/>
-    /// leaves its due collection to the next frame's end, which collects however long it took.
+    /// leaves its due collection to a later frame's end, within <see cref="MostDeferredFrames"/> and twice the budget.
     /// </summary>
     public void EndOfFrame(double frameWorkMs)
     {
@@ -86,9 +91,9 @@ public sealed class CollectionPacer
                 Restart(allocated, collections);
             return;
         }
-        if (frameWorkMs > BusyFrameMs && !_deferred)
+        if (frameWorkMs > BusyFrameMs && _deferredFrames < MostDeferredFrames && allocated - _allocatedAtLast < 2 * _budgetBytes)
         {
-            _deferred = true;
+            _deferredFrames++;
             Deferred++;
             return;
         }
@@ -99,7 +104,7 @@ public sealed class CollectionPacer
 
     private void Restart(long allocated, int collections)
     {
-        _deferred = false;
+        _deferredFrames = 0;
         _collectionsAtLast = collections;
         _allocatedAtLast = allocated;
         _framesSinceLast = 0;

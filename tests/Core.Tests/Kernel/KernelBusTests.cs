@@ -45,6 +45,22 @@ public class KernelBusTests
     }
 
     [Fact]
+    public void A_type_has_subscribers_while_one_of_its_subscriptions_is_live()
+    {
+        Assert.False(_bus.HasSubscribers<OtherMessage>());
+        var first = _bus.Subscribe<OtherMessage>(_ => { });
+        var second = _bus.Subscribe<OtherMessage>(_ => { });
+        Assert.True(_bus.HasSubscribers<OtherMessage>());
+        Assert.False(_bus.HasSubscribers<BaseMessage>());
+        _bus.Unsubscribe(first);
+        Assert.True(_bus.HasSubscribers<OtherMessage>());
+        _bus.Unsubscribe(second);
+        Assert.False(_bus.HasSubscribers<OtherMessage>());
+        _bus.Subscribe<OtherMessage>(_ => { });
+        Assert.True(_bus.HasSubscribers<OtherMessage>());
+    }
+
+    [Fact]
     public void Subscribers_are_served_in_subscription_order()
     {
         var order = new List<int>();

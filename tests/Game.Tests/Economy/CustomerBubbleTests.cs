@@ -61,6 +61,30 @@ public sealed class CustomerBubbleTests : IDisposable
     }
 
     [Fact]
+    public void A_wish_changing_among_bubbles_and_products_already_shown_makes_no_settings()
+    {
+        var (customer, pins, slot) = Customer(1, 5);
+        var wishes = new[] { 1, 21, 22 }.Select(id => (Id: id, Product: _rig.Manager.GetTemplate(id))).ToArray();
+        void Round()
+        {
+            foreach (var (id, product) in wishes)
+            {
+                slot.ProductId = id;
+                slot.Product = product;
+                customer.RefreshBubble();
+            }
+        }
+        Round();
+
+        long allocated = AllocationCount.LeastOf(Round);
+
+        Assert.Equal(0, allocated);
+        var pin = Assert.Single(pins.VisiblePins, p => p.PinType == CustomerModule.PIN_TYPE_TASK);
+        Assert.Equal(CustomerModule.RedBubble, pin.PinBase);
+        Assert.EndsWith(_rig.Manager.GetTemplate(22)!.GameObjectType, pin.IconPath, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void No_bubble_shows_before_the_customer_lessons_are_done_nor_for_an_empty_slot()
     {
         _rig.Payment.Container.RegisterInstance<ITutorialManager>(null, new RunningTutorial("tutorial_018"));

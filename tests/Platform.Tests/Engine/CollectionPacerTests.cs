@@ -68,12 +68,13 @@ public sealed class CollectionPacerTests
     }
 
     // Frames' own work in ms, 400 bytes each against a budget of 1,000 within 10 frames: the frame ends at which
-    // collections come. A busy frame (over 16 ms) leaves a due collection to the next frame, which collects.
+    // collections come. A busy frame (over 16 ms) leaves a due collection to a later light one, through at most
+    // three busy frames and while less than twice the budget was spent.
     [Theory]
     [InlineData(new double[] { 1, 1, 1, 1, 1, 1, 1 }, new[] { 3, 6 })]
     [InlineData(new double[] { 1, 1, 1, 30, 1, 1, 1 }, new[] { 4 })]
-    [InlineData(new double[] { 1, 1, 1, 30, 30, 1, 1, 1 }, new[] { 4, 7 })]
-    [InlineData(new double[] { 1, 30, 30, 30, 30, 30, 30, 30 }, new[] { 4 })]
+    [InlineData(new double[] { 1, 1, 1, 30, 30, 1, 1, 1 }, new[] { 5 })]
+    [InlineData(new double[] { 1, 1, 1, 30, 30, 30, 30, 1 }, new[] { 5 })]
     [InlineData(new double[] { 16, 16, 16, 16, 16, 16, 16 }, new[] { 3, 6 })]
     public void A_busy_frame_leaves_its_collection_to_a_lighter_one(double[] frameWorkMs, int[] collectedAt)
     {

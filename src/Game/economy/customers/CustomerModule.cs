@@ -31,6 +31,9 @@ public sealed class CustomerModule : IGameEntityModule, ISimulationListener, IPi
     public const string DeclineKey = "alert_button_decline_task";
     public static readonly string[] BubbleTutorials = ["tutorial_019", "tutorial_018"];
 
+    // One wish pin per bubble and product for all customers: a wish changing makes no settings once each was shown.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Bubble, string Product), PinConfig> WishPins = new();
+
     private readonly PinModule? _pinModule;
     private readonly IMessageBus? _messageBus;
     private readonly ICustomerManager? _customerManager;
@@ -86,11 +89,11 @@ public sealed class CustomerModule : IGameEntityModule, ISimulationListener, IPi
         if (ReferenceEquals(bubble, ShownBubble) && ReferenceEquals(product, _shownProduct))
             return;
         _pinModule?.HidePin(PIN_TYPE_TASK);
-        _pinModule?.ShowPin(new PinConfig(PIN_TYPE_TASK, null, PinModule.Endless)
+        _pinModule?.ShowPin(WishPins.GetOrAdd((bubble, product.GameObjectType), static key => new PinConfig(PIN_TYPE_TASK, null, PinModule.Endless)
         {
-            PinBase = bubble, PrefabId = PinConfig.PREFAB_BUBBLE, IconPath = ProductUtils.PRODUCT_ICON_PATH_AND_PREFIX + product.GameObjectType,
+            PinBase = key.Bubble, PrefabId = PinConfig.PREFAB_BUBBLE, IconPath = ProductUtils.PRODUCT_ICON_PATH_AND_PREFIX + key.Product,
             RemoveOnClick = false, Depth = 1,
-        }, 1);
+        }), 1);
         ShownBubble = bubble;
         _shownProduct = product;
     }

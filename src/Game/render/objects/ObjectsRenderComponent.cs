@@ -263,6 +263,8 @@ public sealed class ObjectsRenderComponent : Component, IEnclosureVisualSource
         if (_objectsByEntity.Remove(entity, out var visual))
         {
             var root = visual.Owner;
+            // A leaving figure's wish bubble serves the next pin instead of going with it.
+            root.FindChild(PinsChildName)?.GetComponent<VisualEntityPinComponent>()?.HandBack();
             root.Destroy();
             root.Detach();
             _visualsChanged = true;

@@ -11,34 +11,53 @@ namespace Corvane.Halvic.Render.Objects;
 /// <summary>A pin view: the bubble and the symbol on it, and the pin it shows.</summary>
 public sealed class VisualPinComponent : Component
 {
+    // The pictures the template gives, which a view handed to another pin shows until that pin names its own.
+    private Sprite? _templateBase;
+    private Sprite? _templateIcon;
+
     public SpriteRenderer? PinBase { get; set; }
 
     public SpriteRenderer? PinIcon { get; set; }
 
     public PinConfig? Config { get; set; }
 
+    /// <summary>Back to the template's bubble and symbol, as a view just made shows them.</summary>
+    public void ShowTemplateLook()
+    {
+        if (PinBase is not null) PinBase.Sprite = _templateBase;
+        if (PinIcon is not null) PinIcon.Sprite = _templateIcon;
+    }
+
     /// <summary>Without renderers set, the children "base" and "icon" are taken.</summary>
     protected override void Awake()
     {
         PinBase ??= Owner.Find("base")?.GetComponent<SpriteRenderer>();
         PinIcon ??= Owner.Find("icon")?.GetComponent<SpriteRenderer>();
+        _templateBase = PinBase?.Sprite;
+        _templateIcon = PinIcon?.Sprite;
     }
 }
 
 /// <summary>
 /// Pin views by name ("Default", "Special", ...), made from the templates "PinView" + name; one per scene. A view
-/// handed back waits switched off under the repository for the next pin of the same look (template, icon and
-/// bubble), so pins that come and go with every wish and reward build no new objects once the park has run a while.
+/// handed back waits switched off under the repository, showing its template's pictures again, for the next pin of
+/// the same template, whatever its icon and bubble; with none waiting, a pin node switched off with its visual off
+/// screen gives up its view, and takes one again once it is back on screen. So pins that come and go and change
+/// their look with every wish, stage and reward build no new objects once the park has shown as many on screen.
 /// </summary>
 public sealed class VisualPinRepository : Component
 {
     public const string TemplatePrefix = "PinView";
 
-    /// <summary>The views kept per look; a park shows far fewer pins of one look at once.</summary>
-    public const int KeptPerLook = 64;
+    /// <summary>The views kept per template: enough for a large park's pins going at once after a simulation.</summary>
+    public const int KeptPerTemplate = 4096;
 
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
-    private readonly Dictionary<PinLook, Stack<VisualPinComponent>> _waiting = new();
+    private readonly Dictionary<string, Stack<VisualPinComponent>> _waiting = new(StringComparer.Ordinal);
+    // Pictures asked of the content server by name: none while on their way or when nothing came.
+    private readonly Dictionary<string, Sprite?> _remotePictures = new(StringComparer.Ordinal);
+    // Pin nodes switched off while holding a view, by the view's template, each knowing its place in its list.
+    private readonly Dictionary<string, List<VisualEntityPinComponent>> _idle = new(StringComparer.Ordinal);
 
     public static VisualPinRepository? Instance
     {
@@ -51,7 +70,7 @@ public sealed class VisualPinRepository : Component
     /// <summary>Where pin icons are looked up by name; the container's when unset.</summary>
     public AnimationRepository? Pictures { get; set; }
 
-    /// <summary>Views handed back and waiting for their look, all looks together.</summary>
+    /// <summary>Views handed back and waiting for a pin, all templates together.</summary>
     public int Waiting
     {
         get
@@ -91,13 +110,13 @@ public sealed class VisualPinRepository : Component
     }
 
     /// <summary>
-    /// A view for the pin: one handed back with the same look, switched on again, or else a new one. The caller
+    /// A view for the pin: one handed back of the same template, switched on again, or else a new one. The caller
     /// sets its order, pictures and place.
     /// </summary>
     public VisualPinComponent? GetInstance(PinConfig pin)
     {
         ArgumentNullException.ThrowIfNull(pin);
-        if (_waiting.TryGetValue(new PinLook(pin), out var views))
+        if (_waiting.TryGetValue(pin.PrefabId, out var views))
         {
             while (views.Count > 0)
             {
@@ -107,10 +126,73 @@ public sealed class VisualPinRepository : Component
                 return kept;
             }
         }
+        if (_idle.TryGetValue(pin.PrefabId, out var holders) && holders.Count > 0)
+        {
+            var holder = holders[^1];
+            Active(holder);
+            if (holder.GiveUpView() is { } taken)
+            {
+                taken.Config = null;
+                taken.ShowTemplateLook();
+                taken.Owner.SetActive(true);
+                return taken;
+            }
+        }
         return GetInstance(pin.PinType, pin.PrefabId);
     }
 
-    /// <summary>Takes a view back: switched off under the repository to wait for its look, or gone when enough wait.</summary>
+    /// <summary>A pin node holding a view was switched off: its view may serve a pin on screen meanwhile.</summary>
+    public void Idle(VisualEntityPinComponent node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        if (node.IdleAt >= 0 || node.Showing?.Config is not { } pin) return;
+        if (!_idle.TryGetValue(pin.PrefabId, out var holders))
+        {
+            holders = [];
+            _idle.Add(pin.PrefabId, holders);
+        }
+        node.IdleAt = holders.Count;
+        node.IdleTemplate = pin.PrefabId;
+        holders.Add(node);
+    }
+
+    /// <summary>The node is on again, or gone: it keeps its view.</summary>
+    public void Active(VisualEntityPinComponent node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        if (node.IdleAt < 0 || node.IdleTemplate is null || !_idle.TryGetValue(node.IdleTemplate, out var holders)) return;
+        // The last node takes the leaver's place, so a leave costs the same in any number of nodes.
+        var last = holders[^1];
+        holders[node.IdleAt] = last;
+        last.IdleAt = node.IdleAt;
+        holders.RemoveAt(holders.Count - 1);
+        node.IdleAt = -1;
+        node.IdleTemplate = null;
+    }
+
+    /// <summary>A picture the content server sent for the name, or none (yet).</summary>
+    public Sprite? RemotePicture(string name) => _remotePictures.GetValueOrDefault(name);
+
+    /// <summary>
+    /// True the first time a name is to be asked of the content server: a picture is asked for once a run, however
+    /// often pins show it, and one that never came leaves the views their template's picture.
+    /// </summary>
+    public bool FirstAsk(string name) => _remotePictures.TryAdd(name, null);
+
+    public void RemoteArrived(string name, Sprite sprite) => _remotePictures[name] = sprite;
+
+    /// <summary>Nodes switched off with a view they would give up, for tests.</summary>
+    public int IdleHolders
+    {
+        get
+        {
+            int count = 0;
+            foreach (var holders in _idle.Values) count += holders.Count;
+            return count;
+        }
+    }
+
+    /// <summary>Takes a view back: switched off under the repository to wait for a pin of its template, or gone when enough wait.</summary>
     public void Return(VisualPinComponent view)
     {
         ArgumentNullException.ThrowIfNull(view);
@@ -119,18 +201,19 @@ public sealed class VisualPinRepository : Component
             Discard(view);
             return;
         }
-        var look = new PinLook(pin);
-        if (!_waiting.TryGetValue(look, out var views))
+        var template = pin.PrefabId;
+        if (!_waiting.TryGetValue(template, out var views))
         {
             views = new Stack<VisualPinComponent>();
-            _waiting.Add(look, views);
+            _waiting.Add(template, views);
         }
-        if (views.Count >= KeptPerLook)
+        if (views.Count >= KeptPerTemplate)
         {
             Discard(view);
             return;
         }
         view.Config = null;
+        view.ShowTemplateLook();
         view.Owner.SetActive(false);
         // Back under the repository at the template's own place: the pin node put it there in local terms.
         view.Owner.SetParent(Owner);
@@ -143,30 +226,6 @@ public sealed class VisualPinRepository : Component
         ArgumentNullException.ThrowIfNull(pin);
         pin.Owner.Destroy();
         pin.Owner.Detach();
-    }
-
-    /// <summary>What a pin view shows of its pin; views are kept and handed out again by it.</summary>
-    private readonly struct PinLook : IEquatable<PinLook>
-    {
-        private readonly string _prefab;
-        private readonly string _icon;
-        private readonly string _bubble;
-
-        public PinLook(PinConfig pin)
-        {
-            _prefab = pin.PrefabId ?? string.Empty;
-            _icon = pin.IconPath ?? string.Empty;
-            _bubble = pin.PinBase ?? string.Empty;
-        }
-
-        public bool Equals(PinLook other) =>
-            string.Equals(_prefab, other._prefab, StringComparison.Ordinal) && string.Equals(_icon, other._icon, StringComparison.Ordinal)
-            && string.Equals(_bubble, other._bubble, StringComparison.Ordinal);
-
-        public override bool Equals(object? obj) => obj is PinLook other && Equals(other);
-
-        public override int GetHashCode() => HashCode.Combine(StringComparer.Ordinal.GetHashCode(_prefab), StringComparer.Ordinal.GetHashCode(_icon),
-            StringComparer.Ordinal.GetHashCode(_bubble));
     }
 }
 
@@ -191,6 +250,30 @@ public sealed class VisualEntityPinComponent : Component
 
     public VisualPinComponent? Showing => _pinShowing;
 
+    /// <summary>The node's place among the repository's switched-off holders, or -1; the repository's own.</summary>
+    internal int IdleAt { get; set; } = -1;
+
+    internal string? IdleTemplate { get; set; }
+
+    /// <summary>The view goes back to the repository to wait for the next pin: the node's visual is going for good.</summary>
+    public void HandBack()
+    {
+        // Its visual still updates until the frame's end, and must not take a view again.
+        _pinProvider = null;
+        if (_pinShowing is not { } view) return;
+        _pinShowing = null;
+        if (_repository is { } repository) repository.Return(view);
+        else VisualPinRepository.Discard(view);
+    }
+
+    /// <summary>The view leaves the node, switched off, for a pin on screen; the node asks for one again when it is on.</summary>
+    internal VisualPinComponent? GiveUpView()
+    {
+        var view = _pinShowing;
+        _pinShowing = null;
+        return view;
+    }
+
     /// <summary>Loads a picture from the content server ("images/…"); the game's image loader unless set.</summary>
     public static Action<string, Action<Texture>>? LoadRemoteImage { get; set; }
 
@@ -214,8 +297,14 @@ public sealed class VisualEntityPinComponent : Component
         _repository = VisualPinRepository.Instance;
     }
 
+    // Off screen the view may serve another pin; on again the node asks for one in its update if it gave it up.
+    protected override void OnDisable() => _repository?.Idle(this);
+
+    protected override void OnEnable() => _repository?.Active(this);
+
     protected override void OnDestroy()
     {
+        _repository?.Active(this);
         if (_myIndex == 0) return;
         _myIndex = 0;
         PinIndexOfRun -= 5;
@@ -283,25 +372,35 @@ public sealed class VisualEntityPinComponent : Component
 
     private void ShowIcon(VisualPinComponent view, string iconPath)
     {
-        var frame = animationRepository?.GetImage(iconPath);
-        if (frame?.Sprite is { } sprite)
+        if ((animationRepository?.GetImage(iconPath)?.Sprite ?? _repository?.RemotePicture(iconPath)) is { } sprite)
         {
             if (view.PinIcon is not null) view.PinIcon.Sprite = sprite;
             return;
         }
-        LoadRemote(iconPath, texture => { if (_pinShowing?.PinIcon is { } icon) icon.Sprite = ImageLoader.TextureToSprite(texture); });
+        if (_repository is { } repository && !repository.FirstAsk(iconPath)) return;
+        AskRemote(iconPath, icon: true);
     }
 
     private void ShowBase(VisualPinComponent view, string pinBase)
     {
-        var frame = animationRepository?.GetImage(pinBase);
-        if (frame?.Sprite is { } sprite)
+        if ((animationRepository?.GetImage(pinBase)?.Sprite ?? _repository?.RemotePicture(pinBase)) is { } sprite)
         {
             if (view.PinBase is not null) view.PinBase.Sprite = sprite;
             return;
         }
-        LoadRemote(pinBase, texture => { if (_pinShowing?.PinBase is { } bubble) bubble.Sprite = ImageLoader.TextureToSprite(texture); });
+        if (_repository is { } repository && !repository.FirstAsk(pinBase)) return;
+        AskRemote(pinBase, icon: false);
     }
+
+    // Apart from the lookups above, so that the answer's closure is made only when a picture is asked for.
+    private void AskRemote(string name, bool icon) => LoadRemote(name, texture =>
+    {
+        var arrived = ImageLoader.TextureToSprite(texture);
+        _repository?.RemoteArrived(name, arrived);
+        if (_pinShowing is not { Config: { } shown } view) return;
+        if (icon && view.PinIcon is { } symbol && string.Equals(shown.IconPath, name, StringComparison.Ordinal)) symbol.Sprite = arrived;
+        if (!icon && view.PinBase is { } bubble && string.Equals(shown.PinBase, name, StringComparison.Ordinal)) bubble.Sprite = arrived;
+    });
 
     /// <summary>"images/" + the lower-case name + ".png" from the content server; a name that could leave that folder is never asked for.</summary>
     private static void LoadRemote(string name, Action<Texture> arrived)

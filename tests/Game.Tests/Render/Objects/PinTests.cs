@@ -67,7 +67,7 @@ public sealed class PinTests : IDisposable
     }
 
     [Fact]
-    public void A_provider_that_stops_wanting_a_pin_makes_the_view_go_the_same_frame_and_a_new_type_replaces_it()
+    public void A_provider_that_stops_wanting_a_pin_makes_the_view_go_the_same_frame_and_a_new_type_is_shown_by_the_same_view()
     {
         var (_, pins, node) = Pinned(3, 3);
         pins.PinToShow = new PinConfig("feed", null, 0);
@@ -75,13 +75,96 @@ public sealed class PinTests : IDisposable
         var feed = node.Showing!;
         pins.PinToShow = new PinConfig("care", null, 0);
         _rig.Host.RunFrames(1);
-        Assert.NotSame(feed, node.Showing);
-        // The old view leaves the object and waits, switched off, for a pin of its look.
-        Assert.NotSame(node.Owner, feed.Owner.Parent);
-        Assert.False(feed.Owner.ActiveInHierarchy);
+        // The view of the same template is dressed for the new pin: no object is made for a change of type.
+        Assert.Same(feed, node.Showing);
+        Assert.Equal("care", feed.Config!.PinType);
+        Assert.Same(node.Owner, feed.Owner.Parent);
+        Assert.Equal(0, _rig.Pins.Waiting);
         pins.PinToShow = null;
         _rig.Host.RunFrames(1);
         Assert.Null(node.Showing);
+        // The view leaves the object and waits, switched off, for the next pin.
+        Assert.NotSame(node.Owner, feed.Owner.Parent);
+        Assert.False(feed.Owner.ActiveInHierarchy);
+        Assert.Equal(1, _rig.Pins.Waiting);
+    }
+
+    [Fact]
+    public void A_view_handed_back_shows_its_template_pictures_again_and_serves_a_pin_of_another_look_with_none_of_the_old()
+    {
+        var template = new Sprite(Texture.Solid(4, 4, Color.White), name: "template_base");
+        _rig.BuiltIn.Register("PinViewFramed", root =>
+        {
+            root.CreateChild("base").AddComponent(new SpriteRenderer { Sprite = template });
+            root.CreateChild("icon").AddComponent<SpriteRenderer>();
+        });
+        // Pictures from the content server arrive at once.
+        VisualEntityPinComponent.LoadRemoteImage = (url, arrived) =>
+        {
+            _remote.Add(url);
+            arrived(Texture.Solid(4, 4, Color.White));
+        };
+        var (_, first, a) = Pinned(4, 4);
+        var (_, second, b) = Pinned(9, 6);
+        first.PinToShow = new PinConfig("collect", "bubble_gold", 0) { IconPath = "icon_coins", PrefabId = "Framed", Color = new System.Numerics.Vector4(1, 0, 0, 1) };
+        _rig.Host.RunFrames(1);
+        var view = a.Showing!;
+        Assert.NotSame(template, view.PinBase!.Sprite);
+        Assert.NotNull(view.PinIcon!.Sprite);
+
+        first.PinToShow = null;
+        _rig.Host.RunFrames(1);
+        Assert.Same(template, view.PinBase.Sprite);
+        Assert.Null(view.PinIcon.Sprite);
+        Assert.Null(view.Config);
+
+        _remote.Clear();
+        second.PinToShow = new PinConfig("wish", null, 0) { IconPath = "", PrefabId = "Framed" };
+        _rig.Host.RunFrames(1);
+        Assert.Same(view, b.Showing);
+        Assert.Equal("wish", view.Config!.PinType);
+        Assert.Same(template, view.PinBase.Sprite);
+        Assert.Null(view.PinIcon.Sprite);
+        Assert.Equal(Color.White, view.PinBase.Tint);
+        Assert.Empty(_remote);
+    }
+
+    [Fact]
+    public void A_node_off_screen_lends_its_view_to_a_pin_on_screen_when_none_waits_and_takes_one_again_once_back()
+    {
+        var (_, first, a) = Pinned(4, 4);
+        var (_, second, b) = Pinned(9, 6);
+        first.PinToShow = new PinConfig("collect", null, 0);
+        _rig.Host.RunFrames(1);
+        var view = a.Showing!;
+        // Culling switches the whole visual off while it is off screen.
+        var offScreen = a.Owner.Parent!;
+        offScreen.SetActive(false);
+        Assert.Equal(1, _rig.Pins.IdleHolders);
+
+        second.PinToShow = new PinConfig("water", null, 0);
+        _rig.Host.RunFrames(1);
+        Assert.Same(view, b.Showing);
+        Assert.Null(a.Showing);
+        Assert.Equal(0, _rig.Pins.IdleHolders);
+        Assert.Same(b.Owner, view.Owner.Parent);
+        Assert.True(view.Owner.ActiveInHierarchy);
+        Assert.Equal("water", view.Config!.PinType);
+
+        offScreen.SetActive(true);
+        _rig.Host.RunFrames(1);
+        Assert.NotNull(a.Showing);
+        Assert.NotSame(view, a.Showing);
+        Assert.Equal("collect", a.Showing!.Config!.PinType);
+        Assert.Same(a.Owner, a.Showing.Owner.Parent);
+
+        // A node back on screen before anything asked keeps its own view.
+        offScreen.SetActive(false);
+        offScreen.SetActive(true);
+        Assert.Equal(0, _rig.Pins.IdleHolders);
+        var kept = a.Showing;
+        _rig.Host.RunFrames(1);
+        Assert.Same(kept, a.Showing);
     }
 
     [Fact]
@@ -115,7 +198,7 @@ public sealed class PinTests : IDisposable
     }
 
     [Fact]
-    public void Pins_coming_and_going_keep_no_more_views_than_were_shown_at_once()
+    public void Pins_coming_and_going_in_two_looks_keep_no_more_views_than_were_shown_at_once()
     {
         var nodes = new List<ScriptedPins>();
         for (int i = 0; i < 6; i++) nodes.Add(Pinned(2 + i * 3, 5).Pins);
@@ -126,8 +209,28 @@ public sealed class PinTests : IDisposable
             foreach (var pins in nodes) pins.PinToShow = null;
             _rig.Host.RunFrames(1);
         }
-        Assert.Equal(12, _rig.Pins.Waiting);
-        Assert.Equal(12, _rig.Pins.Owner.Children.Count);
+        Assert.Equal(6, _rig.Pins.Waiting);
+        Assert.Equal(6, _rig.Pins.Owner.Children.Count);
+    }
+
+    [Fact]
+    public void A_removed_object_hands_its_pin_view_back_for_the_next_pin_instead_of_taking_it_along()
+    {
+        var (leaving, first, _) = Pinned(4, 4);
+        var (_, second, b) = Pinned(9, 6);
+        first.PinToShow = new PinConfig("wish", null, 0);
+        _rig.Host.RunFrames(1);
+        var view = _rig.VisualOf(leaving)!.Owner.FindChild("pins")!.GetComponent<VisualEntityPinComponent>()!.Showing!;
+
+        _rig.Remove(leaving);
+        _rig.Host.RunFrames(1);
+        Assert.False(view.Owner.IsDestroyed);
+        Assert.Equal(1, _rig.Pins.Waiting);
+
+        second.PinToShow = new PinConfig("collect", null, 0);
+        _rig.Host.RunFrames(1);
+        Assert.Same(view, b.Showing);
+        Assert.Equal("collect", view.Config!.PinType);
     }
 
     [Fact]
@@ -149,6 +252,24 @@ public sealed class PinTests : IDisposable
         pins.PinToShow = new PinConfig("Collect", null, 0);
         _rig.Host.RunFrames(1);
         Assert.Equal(["images/pins/pin_icon_collect.png"], _remote);
+    }
+
+    [Fact]
+    public void A_picture_found_nowhere_is_asked_for_once_however_often_pins_show_it()
+    {
+        var (_, first, a) = Pinned(1, 1);
+        var (_, second, _) = Pinned(5, 5);
+        for (int round = 0; round < 3; round++)
+        {
+            first.PinToShow = new PinConfig("collect", "bubble_far", 0) { IconPath = "icon_far" };
+            second.PinToShow = null;
+            _rig.Host.RunFrames(1);
+            first.PinToShow = null;
+            second.PinToShow = new PinConfig("collect", "bubble_far", 0) { IconPath = "icon_far" };
+            _rig.Host.RunFrames(1);
+        }
+        Assert.Equal(["images/bubble_far.png", "images/icon_far.png"], _remote.Order());
+        Assert.Null(a.Showing);
     }
 
     [Fact]

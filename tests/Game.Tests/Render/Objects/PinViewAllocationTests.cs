@@ -26,19 +26,26 @@ public sealed class PinViewAllocationTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    [Fact]
-    public void Frames_that_show_swap_and_hide_pins_allocate_nothing_after_the_first_round()
+    // Bakeries in a row, each with pins a test sets, their visuals started.
+    private List<ScriptedPins> Bakeries(int count)
     {
-        var shown = new List<ScriptedPins>();
-        for (int i = 0; i < 8; i++)
+        var all = new List<ScriptedPins>();
+        for (int i = 0; i < count; i++)
         {
             var entity = ObjectsRig.Entity("bld_bakery", 2 + i * 3, 4 + i % 3);
             var pins = new ScriptedPins(entity);
             entity.AddModule(pins);
             _rig.Add(entity);
-            shown.Add(pins);
+            all.Add(pins);
         }
         _rig.Host.RunFrames(2);
+        return all;
+    }
+
+    [Fact]
+    public void Frames_that_show_swap_and_hide_pins_allocate_nothing_after_the_first_round()
+    {
+        var shown = Bakeries(8);
         // Two looks, made once: their icons are the views' own, so nothing is asked of the content server.
         var collect = new PinConfig("collect", null, 0) { IconPath = "" };
         var wish = new PinConfig("wish", null, 0) { IconPath = "", PrefabId = PinConfig.PREFAB_BUBBLE };
@@ -59,5 +66,37 @@ public sealed class PinViewAllocationTests : IDisposable
         Assert.Equal(0, allocated);
         // Eight shown at once and one more: the first swap took a look before any of it was handed back.
         Assert.Equal(9, _rig.Pins.Waiting);
+    }
+
+    [Fact]
+    public void Visuals_going_off_and_on_screen_while_pins_come_and_go_allocate_nothing_once_as_many_were_shown()
+    {
+        var pins = Bakeries(8);
+        var roots = pins.Select(scripted => _rig.VisualOf(scripted.Entity!)!.Owner).ToList();
+        var collect = new PinConfig("collect", null, 0) { IconPath = "" };
+        var water = new PinConfig("water", null, 0) { IconPath = "" };
+        // Half the park goes off screen with its pins up while the other half shows new ones, then the other way round.
+        void Round()
+        {
+            foreach (var scripted in pins) scripted.PinToShow = collect;
+            _rig.Host.RunFrames(1);
+            for (int i = 0; i < 4; i++) roots[i].SetActive(false);
+            for (int i = 4; i < 8; i++) pins[i].PinToShow = water;
+            _rig.Host.RunFrames(1);
+            for (int i = 0; i < 4; i++) roots[i].SetActive(true);
+            for (int i = 4; i < 8; i++) roots[i].SetActive(false);
+            _rig.Host.RunFrames(1);
+            for (int i = 4; i < 8; i++) roots[i].SetActive(true);
+            foreach (var scripted in pins) scripted.PinToShow = null;
+            _rig.Host.RunFrames(1);
+        }
+        Round();
+        Round();
+
+        long allocated = AllocationCount.LeastOf(Round);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(8, _rig.Pins.Waiting);
+        Assert.Equal(0, _rig.Pins.IdleHolders);
     }
 }

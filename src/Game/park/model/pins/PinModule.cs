@@ -17,6 +17,8 @@ public class PinModule : IPinProvider, IGameEntityModule
     /// <summary>The life time callers pass: a pin stays until hidden or clicked.</summary>
     public const float Endless = float.PositiveInfinity;
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, PinConfig> PlainPins = new(StringComparer.Ordinal);
+
     private readonly List<PinConfig> _visiblePins = new();
     private readonly IMessageBus _messageBus;
     private float _offsetX;
@@ -43,11 +45,14 @@ public class PinModule : IPinProvider, IGameEntityModule
         }
     }
 
-    /// <summary>A type already shown keeps its pin; no settings are made for it (modules ask on every tick).</summary>
+    /// <summary>
+    /// A type already shown keeps its pin; no settings are made for it (modules ask on every tick). A pin of the type's
+    /// plain settings is one shared by every object, since no one changes the settings of a pin shown.
+    /// </summary>
     public void ShowPin(string pinType, int depth)
     {
         if (IndexOf(pinType) < 0)
-            ShowPin(new PinConfig(pinType, null, Endless), depth);
+            ShowPin(PlainPins.GetOrAdd(pinType, static type => new PinConfig(type, null, Endless)), depth);
     }
 
     /// <summary>Whether a pin of the type is visible; asking before building a pin keeps a tick free of allocations.</summary>
@@ -59,7 +64,9 @@ public class PinModule : IPinProvider, IGameEntityModule
         ArgumentNullException.ThrowIfNull(config);
         if (IndexOf(config.PinType) >= 0)
             return;
-        _messageBus.Publish(new ShowPinMessage(this, config.PinType, _owner, depth));
+        // Heard only while a tutorial step waits for a pin: most pins rise without a message made for them.
+        if (_messageBus.HasSubscribers<ShowPinMessage>())
+            _messageBus.Publish(new ShowPinMessage(this, config.PinType, _owner, depth));
         _visiblePins.Add(config);
     }
 

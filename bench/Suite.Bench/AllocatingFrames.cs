@@ -1,0 +1,78 @@
+using System.Collections;
+using System.Text;
+using Corvane.Core.Game.Entities;
+using Corvane.Core.Messages;
+using Corvane.Core.WebServices;
+using Corvane.Halvic.Park.Messages;
+using Corvane.Halvic.Render.Objects;
+using Mossgrove.Platform.Routines;
+
+namespace Mossgrove.Suite.Bench;
+
+/// <summary>
+/// Which frames of a generated park allocate on the main thread and what happened in them, for finding the bytes of
+/// frames with park changes: the scale figure's three views in turn, sixty frames each, and for every frame that
+/// allocates its bytes split into the update (with the frame's routines), late update with drawing, and the frame's
+/// end, with the objects that came and went, whether a game tick ended and whether a request or answer went by.
+/// With 0 objects it runs the CPU frame figure's park along that figure's path instead.
+/// </summary>
+public static class AllocatingFrames
+{
+    private static readonly float[] Zooms = [8f, 14f, 55f];
+    private const int FramesPerView = 60;
+
+    public static void Run(int objectCount, int frames, bool serverInThisProcess = false)
+    {
+        using var park = objectCount == 0 ? GamePark.WithoutWindow() : GamePark.WithoutWindow(objectCount, serverInThisProcess);
+        for (int f = 0; f < 300; f++) park.Host.RunFrame();
+        var bus = park.Service<IMessageBus>() ?? throw new InvalidOperationException("the game has no message bus");
+        var events = new StringBuilder();
+        using var added = bus.Subscribe<EntitiesAddedMessage>(m => Note(events, "+", m.Entities), true);
+        using var removed = bus.Subscribe<EntitiesRemovedMessage>(m => Note(events, "-", m.Entities), true);
+        using var ticked = bus.Subscribe<GameTickMessage>(_ => events.Append(" tick-end"), true);
+        long afterUpdate = 0, afterDraw = 0;
+        park.Host.Routines.Start(Mark(() => afterUpdate = GC.GetAllocatedBytesForCurrentThread(), null));
+        park.Host.Routines.Start(Mark(() => afterDraw = GC.GetAllocatedBytesForCurrentThread(), WaitEndOfFrame.Instance));
+        long total = 0;
+        int allocating = 0;
+        for (int f = 0; f < frames; f++)
+        {
+            float zoom = Zooms[f / FramesPerView % Zooms.Length];
+            if (objectCount == 0)
+            {
+                // The CPU frame figure's park and path: each zoom along the whole path in turn.
+                zoom = CameraPath.Zooms[f / CameraPath.FramesPerZoom % CameraPath.Zooms.Length];
+                CameraPath.Apply(park, zoom, f % CameraPath.FramesPerZoom);
+            }
+            else if (zoom > 50) park.View(park.CellX + park.Size / 2f, park.CellY + park.Size / 2f, zoom);
+            else CameraPath.Apply(park, zoom, f % FramesPerView * CameraPath.FramesPerZoom / FramesPerView);
+            events.Clear();
+            int request = WebMessage.LastRequestId, walkers = park.Walkers();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            park.Host.RunFrame();
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            if (WebMessage.LastRequestId != request) events.Append(" request");
+            if (park.Walkers() != walkers) events.Append(System.Globalization.CultureInfo.InvariantCulture, $" walkers {walkers} → {park.Walkers()}");
+            if (after == before) continue;
+            allocating++;
+            total += after - before;
+            Console.WriteLine($"frame {f}, zoom {zoom}: {after - before} B (update {afterUpdate - before}, late and draw {afterDraw - afterUpdate}, end {after - afterDraw}){events}");
+        }
+        Console.WriteLine($"{objectCount} objects: {allocating} of {frames} frames allocate, {total / (double)frames:F1} B per frame");
+    }
+
+    private static void Note(StringBuilder events, string sign, IEnumerable<GameEntity> entities)
+    {
+        foreach (var entity in entities) events.Append(' ').Append(sign).Append(ObjectsRenderComponent.TypeName(entity));
+    }
+
+    // A routine that reads the count each time it resumes: after the update's routines, or at the frame's end.
+    private static IEnumerator Mark(Action mark, object? wait)
+    {
+        while (true)
+        {
+            mark();
+            yield return wait;
+        }
+    }
+}
