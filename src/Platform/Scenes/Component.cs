@@ -21,6 +21,8 @@ public abstract class Component
 {
     private bool _enabled = true;
     private SceneObject? _owner;
+    private bool _updateResting;
+    private bool _lateUpdateResting;
 
     public SceneObject Owner => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
 
@@ -47,6 +49,33 @@ public abstract class Component
     public bool IsActiveAndEnabled => IsLive;
 
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>
+    /// While true, the frame's update step leaves this component out, though it stays live: for a component whose
+    /// update has nothing to do until something it hears of changes. Kept over disabling and enabling.
+    /// </summary>
+    protected bool UpdateResting
+    {
+        get => _updateResting;
+        set
+        {
+            if (_updateResting == value) return;
+            _updateResting = value;
+            _owner?.Scene.RestingChanged(this);
+        }
+    }
+
+    /// <summary>As <see cref="UpdateResting"/>, for the late update step.</summary>
+    protected bool LateUpdateResting
+    {
+        get => _lateUpdateResting;
+        set
+        {
+            if (_lateUpdateResting == value) return;
+            _lateUpdateResting = value;
+            _owner?.Scene.RestingChanged(this);
+        }
+    }
 
     /// <summary>Starts a routine bound to this component: it stops when the component is disabled or destroyed.</summary>
     public Routine StartRoutine(IEnumerator body)
@@ -121,6 +150,12 @@ public abstract class Component
     internal bool IsLive { get; private set; }
 
     internal bool IsStarted { get; private set; }
+
+    /// <summary>Live and not resting from the update step.</summary>
+    internal bool Updates => IsLive && !_updateResting;
+
+    /// <summary>Live and not resting from the late update step.</summary>
+    internal bool LateUpdates => IsLive && !_lateUpdateResting;
 
     internal bool EnabledFlag => _enabled;
 

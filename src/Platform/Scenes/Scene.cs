@@ -144,10 +144,18 @@ public sealed class Scene
         MarkChanged();
         var traits = component.Traits;
         if ((traits & ComponentTraits.Steps) != 0) _starting.LiveChanged(component);
-        if ((traits & ComponentTraits.Update) != 0) _updating.LiveChanged(component);
-        if ((traits & ComponentTraits.LateUpdate) != 0) _lateUpdating.LiveChanged(component);
+        if ((traits & ComponentTraits.Update) != 0) _updating.LiveChanged(component, component.Updates);
+        if ((traits & ComponentTraits.LateUpdate) != 0) _lateUpdating.LiveChanged(component, component.LateUpdates);
         if ((traits & ComponentTraits.PointerRaycaster) != 0) RaycasterLiveChanged(component);
         if (component.IsLive && !component.IsStarted && (traits & ComponentTraits.Steps) != 0) _startsPending = true;
+    }
+
+    /// <summary>A component rests from a step or takes part again; a walk under way sees the change at once.</summary>
+    internal void RestingChanged(Component component)
+    {
+        var traits = component.Traits;
+        if ((traits & ComponentTraits.Update) != 0) _updating.LiveChanged(component, component.Updates);
+        if ((traits & ComponentTraits.LateUpdate) != 0) _lateUpdating.LiveChanged(component, component.LateUpdates);
     }
 
     /// <summary>The live pointer raycasters in creation order; the list itself.</summary>

@@ -61,10 +61,13 @@ internal sealed class StepList
         Recount(index, _count + 1);
     }
 
-    public void LiveChanged(Component component)
+    public void LiveChanged(Component component) => LiveChanged(component, component.IsLive);
+
+    /// <summary>The component takes part in this step's walks while <paramref name="live"/>.</summary>
+    public void LiveChanged(Component component, bool live)
     {
         var index = IndexOf(component);
-        if (index >= 0) SetLive(index, component.IsLive);
+        if (index >= 0) SetLive(index, live);
     }
 
     /// <summary>Starts a walk over the members there are now, their number; pair with <see cref="EndWalk"/>.</summary>

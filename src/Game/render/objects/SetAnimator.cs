@@ -29,6 +29,9 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget
     private SpriteRaycaster? _raycaster;
     private bool _animates;
     private RaycasterBounds _bounds = RaycasterBounds.Empty;
+    private bool _forceBoundsUpdate;
+
+    public SetAnimator() => LateUpdateResting = true;
 
     /// <summary>Flags that must all hold for the sprite to show.</summary>
     public List<string> RequiredStateFlags { get; set; } = [];
@@ -48,8 +51,16 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget
         set => _repository = value;
     }
 
-    /// <summary>The hit-test bounds are recomputed late in this frame.</summary>
-    public bool ForceBoundsUpdate { get; set; }
+    /// <summary>The hit-test bounds are recomputed late in this frame; until then the late step leaves this animator out.</summary>
+    public bool ForceBoundsUpdate
+    {
+        get => _forceBoundsUpdate;
+        set
+        {
+            _forceBoundsUpdate = value;
+            LateUpdateResting = !value;
+        }
+    }
 
     /// <summary>The name asked for: override, generic name or "{child}.{root}".</summary>
     public string SpriteName { get; private set; } = string.Empty;
@@ -251,6 +262,9 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget
 /// <summary>A plant's animator: stepped only by its plant's setup, about once a second.</summary>
 public sealed class PlantSetAnimator : SetAnimator
 {
+    // Its plant steps it, so the frame's update step has nothing to call.
+    public PlantSetAnimator() => UpdateResting = true;
+
     protected override void OnUpdate()
     {
     }
