@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mossgrove.Platform.Drawing;
+using Mossgrove.Platform.Drawing.Meshes;
 using Mossgrove.Platform.Hosting;
 using Mossgrove.Platform.Input;
 using Mossgrove.Platform.Timing;
@@ -8,7 +9,7 @@ namespace Mossgrove.Suite.Bench;
 
 /// <summary>
 /// A backend that passes everything on and counts what each frame draws: draw calls, quads (two
-/// triangles each), texture switches and clips. While <see cref="Recording"/> is set it also keeps the frame's
+/// triangles each), texture switches and clips; a mesh the window keeps counts as its triangles. While <see cref="Recording"/> is set it also keeps the frame's
 /// draws in screen space, for the bare loop to draw the same again.
 /// </summary>
 public sealed class CountingBackend(IBackend inner) : IBackend
@@ -101,6 +102,14 @@ public sealed class CountingBackend(IBackend inner) : IBackend
             Count(texture, indices.Length / 6);
             _inner.DrawTriangles(texture, positions, uv, indices, tint, repeat);
             _recording?.AddTriangles(texture, positions, uv, indices, tint, repeat);
+        }
+
+        public bool DrawKeptMesh(Texture texture, Mesh mesh, in MeshPlacement placement, Vector2 uvOffset, Color tint, bool repeat)
+        {
+            if (!_inner.DrawKeptMesh(texture, mesh, placement, uvOffset, tint, repeat)) return false;
+            Count(texture, mesh.Indices.Length / 6);
+            _recording?.AddMesh(texture, mesh, placement, uvOffset, tint, repeat);
+            return true;
         }
 
         public void DrawText(Font font, string text, Vector2 topLeft, float size, Color color, float spacing = 0)

@@ -41,6 +41,9 @@ switch (args.FirstOrDefault())
     case "slow-frames":
         SlowFrames.Run(int.Parse(args[1], invariant), int.Parse(Option("--frames", "1800"), invariant), all: args.Contains("--all"));
         return 0;
+    case "corner-parts":
+        CornerParts.Run(int.Parse(args[1], invariant), int.Parse(Option("--frames", "240"), invariant));
+        return 0;
     case "bare-window":
         BareWindow.Run();
         return 0;
@@ -49,6 +52,6 @@ switch (args.FirstOrDefault())
         Console.WriteLine(ParkFolder.Create(full: true, int.Parse(args[1], invariant)).Path);
         return 0;
     default:
-        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,11] [--out FILE] | figure N [--rounds N] | frame-size OBJECTS [--rounds N] | memory-run FOLDER | server-clients ADDRESS BATCHES | bare-window | load-run FOLDER [--log] [--allocations] [--gaps] | park-folder OBJECTS | allocation-types OBJECTS [--frames N] | slow-frames OBJECTS [--frames N] [--all]");
+        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,11] [--out FILE] | figure N [--rounds N] | frame-size OBJECTS [--rounds N] | memory-run FOLDER | server-clients ADDRESS BATCHES | bare-window | load-run FOLDER [--log] [--allocations] [--gaps] | park-folder OBJECTS | allocation-types OBJECTS [--frames N] | slow-frames OBJECTS [--frames N] [--all] | corner-parts OBJECTS [--frames N]");
         return 2;
 }

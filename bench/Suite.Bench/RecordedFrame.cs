@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mossgrove.Platform.Drawing;
+using Mossgrove.Platform.Drawing.Meshes;
 
 namespace Mossgrove.Suite.Bench;
 
@@ -57,6 +58,19 @@ public sealed class RecordedFrame
         }
         FaceTheViewer(corners, coordinates);
         Draws.Add(new Draw(texture, corners, coordinates, tint, repeat));
+    }
+
+    /// <summary>A kept mesh as the triangles it draws: its corners placed on the screen, its texture coordinates moved by the offset.</summary>
+    public void AddMesh(Texture texture, Mesh mesh, in MeshPlacement placement, Vector2 uvOffset, Color tint, bool repeat)
+    {
+        var screen = new Vector2[mesh.Vertices.Length];
+        var uv = new Vector2[mesh.Vertices.Length];
+        for (int i = 0; i < screen.Length; i++)
+        {
+            screen[i] = placement.ToScreen(mesh.Vertices[i]);
+            uv[i] = mesh.Uv[i] + uvOffset;
+        }
+        AddTriangles(texture, screen, uv, mesh.Indices, tint, repeat);
     }
 
     // The batch culls back faces; the replay should not spend its time on turning triangles round.

@@ -74,16 +74,10 @@ public static class ServerFigure
             EmitMemory(context, server, Path.Combine(folder, "data"));
             foreach (var size in Sizes)
                 clients.Ask($"login {size} {MaxClients}");
-            var logins = LoginsInTurns(context, clients);
             foreach (var size in Sizes)
             {
                 foreach (var call in Calls)
                 {
-                    if (call == ServerClients.Login)
-                    {
-                        Emit(context, call, size, logins[size].Single, logins[size].Many);
-                        continue;
-                    }
                     clients.Round(call, size, MaxClients, RoundSeconds);
                     var single = new ClientProcess.RoundResult[context.Rounds];
                     var many = new ClientProcess.RoundResult[context.Rounds];
@@ -95,14 +89,14 @@ public static class ServerFigure
                     Emit(context, call, size, single, many);
                 }
             }
-            var loginP50 = Sizes.ToDictionary(size => size, size => logins[size].Single.Select(r => r.P50).ToArray());
+            var loginP50 = LoginsInTurns(context, clients);
             var flat = Measure.MedianOf(loginP50[LargestSize]) <= 1.5 * Measure.MedianOf(loginP50[Sizes[0]]);
             context.Emit(new Measure
             {
                 Figure = Number, Name = $"device login: p50, 1 client, {SizeName(LargestSize)}, against the smallest park", Unit = "ms",
                 Values = loginP50[LargestSize], Peer = SizeName(Sizes[0]), PeerValues = loginP50[Sizes[0]], Goal = "≤ 1.5× peer", Met = flat,
                 Note = "a login and the session's account calls read the account's own text, which holds no park: a park lies in a row of its own; " +
-                    "the sizes' login rounds run in turns, each round visiting every size in a rotating order, so every size meets the same machine and the same server",
+                    "from rounds of their own, one client's logins of every size in turns, each round in a rotating order, so every size meets the same machine and the same server",
             });
 
             EmitSimulation(context, server);
@@ -119,25 +113,22 @@ public static class ServerFigure
     }
 
     /// <summary>
-    /// The login rounds of every size, in turns: a round visits each size once (one client, then sixteen), starting one size
-    /// further on each round. Measured one size after another, a size's logins met whatever the rounds before had left (the
-    /// collector's work on their garbage, the machine's load at that minute), which moved the sizes' ratio more than the park did.
+    /// One client's login p50 per size, from rounds in turns: a round visits each size once, starting one size further on each
+    /// round. The rows per size above are measured one size after another, each meeting whatever the rounds before it had left
+    /// (the collector's work on their garbage, the machine's load at that minute), which moved their ratio more than the park did.
     /// </summary>
-    private static Dictionary<int, (ClientProcess.RoundResult[] Single, ClientProcess.RoundResult[] Many)> LoginsInTurns(FigureContext context, ClientProcess clients)
+    private static Dictionary<int, double[]> LoginsInTurns(FigureContext context, ClientProcess clients)
     {
-        var logins = Sizes.ToDictionary(size => size, _ => (Single: new ClientProcess.RoundResult[context.Rounds], Many: new ClientProcess.RoundResult[context.Rounds]));
-        foreach (var size in Sizes)
-            clients.Round(ServerClients.Login, size, MaxClients, RoundSeconds);
+        var p50 = Sizes.ToDictionary(size => size, _ => new double[context.Rounds]);
         for (int round = 0; round < context.Rounds; round++)
         {
             for (int turn = 0; turn < Sizes.Length; turn++)
             {
                 int size = Sizes[(round + turn) % Sizes.Length];
-                logins[size].Single[round] = clients.Round(ServerClients.Login, size, 1, RoundSeconds);
-                logins[size].Many[round] = clients.Round(ServerClients.Login, size, MaxClients, RoundSeconds);
+                p50[size][round] = clients.Round(ServerClients.Login, size, 1, RoundSeconds).P50;
             }
         }
-        return logins;
+        return p50;
     }
 
     /// <summary>Sixteen accounts per size (a hundred of the largest, for the memory row), each with its park and its batch of moves.</summary>

@@ -10,7 +10,7 @@ namespace Mossgrove.Suite.Bench;
 /// parts (update, late update, draw, end of frame) and whether a game tick ended, an answer's step was under way,
 /// a collection ran or walking figures came or went in them. The first frames of each view (the camera's jump) are
 /// left out, as the figure leaves them out, and so is the first turn of the views (the warm-up). With `--all` every frame
-/// of each view is shown; each line also says whether the ordering culled, began a pass or went on with one and the pairs it compared.
+/// of each view is shown; each line also says whether the ordering culled, began a pass or went on with one, the pairs it compared and the parts it placed without a pass.
 /// </summary>
 public static class SlowFrames
 {
@@ -40,7 +40,7 @@ public static class SlowFrames
             int collections = GC.CollectionCount(0), walkers = park.Walkers();
             var schedule = Corvane.Halvic.Render.Objects.ObjectsRenderComponent.Instance?.Schedule;
             int passes = schedule?.PassesStarted ?? 0, culls = schedule?.Culls ?? 0;
-            long pairs = schedule?.Pass.PairsComparedInAll ?? 0;
+            long pairs = schedule?.Pass.PairsComparedInAll ?? 0, placed = schedule?.Standing.Placed ?? 0, placingPairs = schedule?.Standing.Compared ?? 0;
             bool sortingBefore = schedule?.Sorting ?? false;
             park.Host.RunFrame();
             var t = park.Host.LastFrameTimes;
@@ -53,6 +53,8 @@ public static class SlowFrames
                 else if (sortingBefore) line.Append(", a pass went on");
                 if (schedule.Sorting) line.Append(" (still running)");
                 if (schedule.Pass.PairsComparedInAll != pairs) line.Append(System.Globalization.CultureInfo.InvariantCulture, $", {schedule.Pass.PairsComparedInAll - pairs} pairs compared");
+                if (schedule.Standing.Placed != placed)
+                    line.Append(System.Globalization.CultureInfo.InvariantCulture, $", {schedule.Standing.Placed - placed} parts placed ({schedule.Standing.Compared - placingPairs} pairs)");
             }
             if (ticked) line.Append(", a game tick ended");
             if (answering) line.Append(", an answer's step under way");

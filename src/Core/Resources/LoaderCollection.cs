@@ -21,4 +21,27 @@ public sealed class LoaderCollection : IGraphLoader
                 loader.Load(section);
         }
     }
+
+    /// <summary>Each section's loader and what it read ahead, in document order; any thread, the loaders left unchanged.</summary>
+    public IReadOnlyList<ReadSection> ReadAhead(IGraphSerializer element)
+    {
+        var sections = new List<ReadSection>();
+        foreach (var section in element.GetChildNodes())
+        {
+            if (_loaders.TryGetValue(section.Name, out var loader))
+                sections.Add(new ReadSection(section, loader, loader.ReadAhead(section)));
+        }
+        return sections;
+    }
+
+    /// <summary>Loads sections read by <see cref="ReadAhead"/>, as <see cref="Load(IGraphSerializer)"/> loads them.</summary>
+    public static void Load(IReadOnlyList<ReadSection> sections)
+    {
+        ArgumentNullException.ThrowIfNull(sections);
+        foreach (var section in sections)
+            section.Loader.Load(section.Element, section.Ahead);
+    }
 }
+
+/// <summary>A manifest section, the loader registered for it and what that loader read ahead.</summary>
+public sealed record ReadSection(IGraphSerializer Element, IGraphLoader Loader, object? Ahead);

@@ -25,6 +25,10 @@ public sealed class ManifestLoader : IManifestLoader, IResourceTypeHandler
 
     public void LoadManifest(string text) => ManifestLoaders.Load(GraphSerializerFactory.CreateSerializer(RootName, text));
 
+    public IReadOnlyList<ReadSection> ReadManifest(string text) => ManifestLoaders.ReadAhead(GraphSerializerFactory.CreateSerializer(RootName, text));
+
+    public void LoadManifest(IReadOnlyList<ReadSection> manifest) => LoaderCollection.Load(manifest);
+
     public IEnumerator Handle(ResourceDefinition definition, object data)
     {
         var text = data switch

@@ -77,6 +77,8 @@ public sealed class TutorialManager : InitializableService, ITutorialManager
 
     public bool IsTutorialFinished(string tutorialId) => _toDo == null || !_toDo.Contains(tutorialId);
 
+    public int StillToDo => _toDo?.Count ?? 0;
+
     public void RegisterActionExecuter(ITutorialActionExecuter executer, FulfilledActionType action) => _executers.Register(executer, action);
 
     public void DeregisterActionExecuter(ITutorialActionExecuter executer, FulfilledActionType action) => _executers.Deregister(executer, action);

@@ -21,6 +21,13 @@ public interface IDrawSurface
     void DrawTriangles(Texture texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uv, ReadOnlySpan<int> indices,
         Color tint, bool repeat);
 
+    /// <summary>
+    /// Draws a mesh whose corners the surface keeps between frames, placed by <paramref name="placement"/>, its texture
+    /// coordinates moved by <paramref name="uvOffset"/>; false when the surface keeps no meshes, and the caller then
+    /// draws the mesh's triangles itself. Both faces of every triangle are drawn, as the triangles would be.
+    /// </summary>
+    bool DrawKeptMesh(Texture texture, Meshes.Mesh mesh, in Meshes.MeshPlacement placement, Vector2 uvOffset, Color tint, bool repeat) => false;
+
     /// <summary>One line of text; <paramref name="topLeft"/> is the top of the line box.</summary>
     void DrawText(Font font, string text, Vector2 topLeft, float size, Color color, float spacing = 0);
 

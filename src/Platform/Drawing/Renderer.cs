@@ -107,6 +107,9 @@ public sealed class DrawContext
 
     public Camera? CameraComponent { get; private set; }
 
+    /// <summary>Moves when a frame's view differs from the last frame's: what was worked out through the view still holds while it stays.</summary>
+    internal int ViewVersion { get; private set; }
+
     private Vector2[] _screenPoints = [];
     private Vector2[] _uvPoints = [];
 
@@ -128,6 +131,7 @@ public sealed class DrawContext
     /// <summary>One context serves every frame of a host.</summary>
     internal void Reset(IDrawSurface surface, CameraView camera, Camera? cameraComponent)
     {
+        if (camera != Camera || surface.Size != Surface?.Size) ViewVersion++;
         Surface = surface;
         Camera = camera;
         Projection = new ScreenProjection(camera);

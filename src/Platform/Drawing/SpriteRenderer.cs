@@ -4,13 +4,20 @@ namespace Mossgrove.Platform.Drawing;
 
 /// <summary>
 /// Draws a sprite at its object: the sprite's pivot sits on the object's world position, and the
-/// object's world scale and rotation (a negative x scale mirrors) shape it in the camera's picture plane.
+/// object's world scale and rotation (a negative x scale mirrors) shape it in the camera's picture plane. Its screen
+/// corners are kept while the view, the object's place, the sprite and the flips stay the same, so a still object in
+/// a still view builds none.
 /// </summary>
 public sealed class SpriteRenderer : Renderer
 {
     private Sprite? _sprite;
     private bool _flipX;
     private bool _flipY;
+    private Quad _drawnQuad;
+    private bool _drawnOnScreen;
+    private bool _drawnKnown;
+    private int _drawnPlace;
+    private int _drawnView;
 
     public Sprite? Sprite
     {
@@ -84,18 +91,28 @@ public sealed class SpriteRenderer : Renderer
     protected internal override void Draw(DrawContext context)
     {
         if (Sprite is null || Tint.A == 0 || !context.CameraSees(Owner)) return;
-        var quad = ScreenQuad(context.Projection);
-        if (!Overlaps(quad.Bounds, context.ScreenRect)) return;
-        context.Surface.DrawQuad(Sprite.Texture, Sprite.Source, quad, Tint);
+        var owner = Owner;
+        if (!_drawnKnown || _drawnPlace != owner.PlaceVersion || _drawnView != context.ViewVersion)
+        {
+            _drawnQuad = ScreenQuad(context.Projection);
+            _drawnOnScreen = Overlaps(_drawnQuad.Bounds, context.ScreenRect);
+            // Read after the corners: working them out made the world matrix known, and a later move changes this number.
+            _drawnPlace = owner.PlaceVersion;
+            _drawnView = context.ViewVersion;
+            _drawnKnown = true;
+        }
+        if (!_drawnOnScreen) return;
+        context.Surface.DrawQuad(Sprite.Texture, Sprite.Source, _drawnQuad, Tint);
     }
 
     // Only the object's in-plane scale and rotation apply; depth never bends a sprite.
     private static Vector2 Corner(in Matrix4x4 world, Vector2 anchor, in ScreenProjection camera, float x, float y) =>
         anchor + camera.PlaneOffsetToScreen(new Vector2(x * world.M11 + y * world.M21, x * world.M12 + y * world.M22));
 
-    // The sprite's pixels are what the pointer hits.
+    // The sprite's pixels are what the pointer hits; its corners are worked out again.
     private void ShapeChanged()
     {
+        _drawnKnown = false;
         if (IsAttached) Owner.Scene.MarkChanged();
     }
 

@@ -21,6 +21,13 @@ public sealed class CollectionPacer
     /// <summary>The frames within which the budget must be spent to count as a burst: two seconds at 30 a second.</summary>
     public const int DefaultBurstFrames = 60;
 
+    /// <summary>
+    /// A frame whose own work took longer than this (half a frame at 30 a second) leaves its collection to the
+    /// next frame: a load's heavy frame plus a pause would pass the frame's bound, a light frame after it has room.
+    /// Only once: on a machine so busy that every frame is long, waiting longer would only let the pause grow.
+    /// </summary>
+    public const double BusyFrameMs = 16;
+
     private readonly long _budgetBytes;
     private readonly int _burstFrames;
     private readonly Func<long> _allocatedBytes;
@@ -28,6 +35,7 @@ public sealed class CollectionPacer
     private long _allocatedAtLast;
     private int _collectionsAtLast = -1;
     private int _framesSinceLast;
+    private bool _deferred;
 
     public CollectionPacer(long budgetBytes = DefaultBudgetBytes, int burstFrames = DefaultBurstFrames)
         : this(budgetBytes, burstFrames, () => GC.GetTotalAllocatedBytes(precise: false), () => GC.Collect(1, GCCollectionMode.Forced, blocking: true))
@@ -50,8 +58,17 @@ public sealed class CollectionPacer
     /// <summary>The collections this pacer asked for.</summary>
     public int Collections { get; private set; }
 
+    /// <summary>Frame ends at which a due collection was left to a lighter frame.</summary>
+    public int Deferred { get; private set; }
+
     /// <summary>At the end of a frame: a collection of generations 0 and 1 when the budget was spent in a burst.</summary>
-    public void EndOfFrame()
+    public void EndOfFrame() => EndOfFrame(0);
+
+    /// <summary>
+    /// As <see cref="EndOfFrame()"/>, but a frame that already worked for longer than <see cref="BusyFrameMs"/>
+    /// leaves its due collection to the next frame's end, which collects however long it took.
+    /// </summary>
+    public void EndOfFrame(double frameWorkMs)
     {
         long allocated = _allocatedBytes();
         int collections = GC.CollectionCount(0);
@@ -69,6 +86,12 @@ public sealed class CollectionPacer
                 Restart(allocated, collections);
             return;
         }
+        if (frameWorkMs > BusyFrameMs && !_deferred)
+        {
+            _deferred = true;
+            Deferred++;
+            return;
+        }
         _collect();
         Collections++;
         Restart(_allocatedBytes(), GC.CollectionCount(0));
@@ -76,6 +99,7 @@ public sealed class CollectionPacer
 
     private void Restart(long allocated, int collections)
     {
+        _deferred = false;
         _collectionsAtLast = collections;
         _allocatedAtLast = allocated;
         _framesSinceLast = 0;

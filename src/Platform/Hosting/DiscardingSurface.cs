@@ -20,6 +20,9 @@ public sealed class DiscardingSurface : IDrawSurface
     {
     }
 
+    // A window keeps its meshes and builds no triangles for them; neither does a surface that keeps nothing.
+    public bool DrawKeptMesh(Texture texture, Drawing.Meshes.Mesh mesh, in Drawing.Meshes.MeshPlacement placement, Vector2 uvOffset, Color tint, bool repeat) => true;
+
     public void DrawText(Font font, string text, Vector2 topLeft, float size, Color color, float spacing = 0)
     {
     }

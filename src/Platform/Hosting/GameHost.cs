@@ -82,7 +82,7 @@ public sealed class GameHost : IDisposable
         long drawn = Stopwatch.GetTimestamp();
         Routines.ResumeEndOfFrameWaits();
         Scene.RunDestroyQueue();
-        CollectionPacer?.EndOfFrame();
+        CollectionPacer?.EndOfFrame(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         LastFrameTimes = new FrameTimes(updated - start, lateUpdated - updated, drawn - lateUpdated, Stopwatch.GetTimestamp() - drawn);
     }
 

@@ -144,6 +144,7 @@ public sealed class RaylibBackend : IBackend
     public void EndDraw()
     {
         _surface.SetClip(null);
+        _surface.EndFrame();
         _presenter.EndFrame();
     }
 

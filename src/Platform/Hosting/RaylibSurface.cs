@@ -1,6 +1,8 @@
 using System.Numerics;
 using Mossgrove.Platform.Diagnostics;
 using Mossgrove.Platform.Drawing;
+using MeshPlacement = Mossgrove.Platform.Drawing.Meshes.MeshPlacement;
+using Mesh = Mossgrove.Platform.Drawing.Meshes.Mesh;
 using Raylib_cs;
 using Color = Mossgrove.Platform.Drawing.Color;
 using Font = Mossgrove.Platform.Drawing.Font;
@@ -16,6 +18,7 @@ internal sealed class RaylibSurface : IDrawSurface
     private readonly Dictionary<Font, Raylib_cs.Font> _fonts = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Texture, TextureWrap> _wraps = new(ReferenceEqualityComparer.Instance);
     private readonly RaylibTriangleBuffer _triangles = new();
+    private readonly RaylibKeptMeshes _meshes = new();
     private bool _clipped;
     // A text as the native library reads it (UTF-8, zero-terminated), written again for every text drawn.
     private byte[] _nativeText = new byte[256];
@@ -30,10 +33,11 @@ internal sealed class RaylibSurface : IDrawSurface
         float u0 = source.X / texture.Width, v0 = source.Y / texture.Height;
         float u1 = source.Right / texture.Width, v1 = source.Bottom / texture.Height;
         Rlgl.CheckRenderBatchLimit(4);
+        // The texture stays set after the quad: the batch opens a new draw only when the next quad's texture differs, and
+        // every other draw sets its own. The 2D shader reads no normals.
         Rlgl.SetTexture(gpu.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        Rlgl.Normal3f(0, 0, 1);
         // The batch culls back faces, so a mirrored quad is sent the other way round to keep it facing the viewer.
         var across = destination.TopRight - destination.TopLeft;
         var down = destination.BottomLeft - destination.TopLeft;
@@ -52,20 +56,13 @@ internal sealed class RaylibSurface : IDrawSurface
             Vertex(destination.BottomLeft, u0, v1);
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     public void DrawTriangles(Texture texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uv, ReadOnlySpan<int> indices,
         Color tint, bool repeat)
     {
         if (indices.Length < 3) return;
-        var gpu = Upload(texture);
-        var wrap = repeat ? TextureWrap.Repeat : TextureWrap.Clamp;
-        if (!_wraps.TryGetValue(texture, out var current) || current != wrap)
-        {
-            Raylib.SetTextureWrap(gpu, wrap);
-            _wraps[texture] = wrap;
-        }
+        var gpu = Upload(texture, repeat);
         if (_triangles.Available)
         {
             _triangles.Draw(gpu.Id, positions, uv, indices, tint);
@@ -94,6 +91,19 @@ internal sealed class RaylibSurface : IDrawSurface
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    public bool DrawKeptMesh(Texture texture, Mesh mesh, in MeshPlacement placement, Vector2 uvOffset, Color tint, bool repeat)
+    {
+        if (!_meshes.Available) return false;
+        _meshes.Draw(Upload(texture, repeat).Id, mesh, placement, uvOffset, tint);
+        return true;
+    }
+
+    /// <summary>Meshes kept in the GL now, for tests.</summary>
+    public int KeptMeshes => _meshes.Count;
+
+    /// <summary>After the frame's last draw.</summary>
+    public void EndFrame() => _meshes.EndFrame();
 
     public void FillRect(Rect rect, Color color) =>
         Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRaylib(color));
@@ -131,6 +141,7 @@ internal sealed class RaylibSurface : IDrawSurface
         foreach (var texture in _textures.Values) Raylib.UnloadTexture(texture);
         foreach (var font in _fonts.Values) Raylib.UnloadFont(font);
         _triangles.Dispose();
+        _meshes.Dispose();
         _textures.Clear();
         _wraps.Clear();
         _fonts.Clear();
@@ -149,6 +160,19 @@ internal sealed class RaylibSurface : IDrawSurface
     {
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(position.X, position.Y);
+    }
+
+    // Uploaded, and set to repeat outside 0..1 or to clamp at the edge as the draw asks.
+    private Texture2D Upload(Texture texture, bool repeat)
+    {
+        var gpu = Upload(texture);
+        var wrap = repeat ? TextureWrap.Repeat : TextureWrap.Clamp;
+        if (!_wraps.TryGetValue(texture, out var current) || current != wrap)
+        {
+            Raylib.SetTextureWrap(gpu, wrap);
+            _wraps[texture] = wrap;
+        }
+        return gpu;
     }
 
     private unsafe Texture2D Upload(Texture texture)

@@ -127,7 +127,7 @@ public sealed class SceneObject
         var worldRotation = Rotation;
         var worldScale = LossyScale;
         var was = ActiveInHierarchy;
-        Siblings.Remove(this);
+        LeaveSiblings();
         Parent = parent;
         Siblings.Add(this);
         ActiveStateChanged();
@@ -379,7 +379,7 @@ public sealed class SceneObject
 
     internal void Unlink()
     {
-        Siblings.Remove(this);
+        LeaveSiblings();
         Scene.MarkChanged();
     }
 
@@ -391,6 +391,15 @@ public sealed class SceneObject
 
     private List<SceneObject> Siblings => Parent?._children ?? Scene.RootList;
 
+    // Searched from the end: an object moved or removed soon after it was made (a piece made under a crowded
+    // parent and handed to its owner) is among the last, where a search from the front would read them all.
+    private void LeaveSiblings()
+    {
+        var siblings = Siblings;
+        var at = siblings.LastIndexOf(this);
+        if (at >= 0) siblings.RemoveAt(at);
+    }
+
     // Below an object whose state did not flip nothing flips either, so the walk stops there.
     private void ActiveStateChanged()
     {
@@ -400,12 +409,19 @@ public sealed class SceneObject
         for (var i = 0; i < _children.Count; i++) _children[i].ActiveStateChanged();
     }
 
+    /// <summary>
+    /// Moves each time a known world matrix becomes unknown: what was worked out from the world matrix while this
+    /// number stayed the same still holds.
+    /// </summary>
+    internal int PlaceVersion { get; private set; }
+
     // A known world matrix has known ones all the way up, so an unknown one has unknown ones all the way down
     // and the walk stops there.
     private void PlaceChanged()
     {
         if (!_localToWorldKnown) return;
         _localToWorldKnown = false;
+        PlaceVersion++;
         for (var i = 0; i < _children.Count; i++) _children[i].PlaceChanged();
     }
 

@@ -4,6 +4,8 @@ namespace Mossgrove.Platform.Scenes;
 /// The components of one frame step in creation order, each with a flag kept as it turns live and not live, and a
 /// count of live members per run of 64: a walk steps over runs without a live member at once and touches only the
 /// live components, as most of a park's are switched off at any time, so a walk costs what is live, not what exists.
+/// A bit per run tells which runs hold a live member, so the empty runs between two live members are stepped over
+/// 64 at a time.
 /// A walk goes over the components there were when it began (ones added by a callback wait for the next walk), and
 /// removals wait until the last walk has ended, so the places a walk goes over stay where they are.
 /// </summary>
@@ -14,6 +16,8 @@ internal sealed class StepList
     private long[] _sequences = new long[16];
     private bool[] _live = new bool[16];
     private int[] _liveInRun = new int[1];
+    // Bit r set while run r holds a live member.
+    private ulong[] _runsWithLive = new ulong[1];
     private int _count;
     private int _walking;
     // The places of members removed while a walk or a deferral was on, left in one pass at its end.
@@ -28,11 +32,12 @@ internal sealed class StepList
             Array.Resize(ref _sequences, 2 * _count);
             Array.Resize(ref _live, 2 * _count);
             Array.Resize(ref _liveInRun, RunsFor(2 * _count));
+            Array.Resize(ref _runsWithLive, (_liveInRun.Length >> RunShift) + 1);
         }
         _members[_count] = component;
         _sequences[_count] = component.Sequence;
         _live[_count] = component.IsLive;
-        if (component.IsLive) _liveInRun[_count >> RunShift]++;
+        if (component.IsLive) CountIn(_count >> RunShift, 1);
         _count++;
     }
 
@@ -78,16 +83,39 @@ internal sealed class StepList
         while (from < end)
         {
             var run = from >> RunShift;
-            var runEnd = Math.Min(end, (run + 1) << RunShift);
             if (_liveInRun[run] == 0)
             {
-                from = runEnd;
+                var next = NextRunWithLive(run + 1);
+                if (next < 0) return end;
+                from = next << RunShift;
                 continue;
             }
+            var runEnd = Math.Min(end, (run + 1) << RunShift);
             for (; from < runEnd; from++)
                 if (_live[from]) return from;
         }
         return end;
+    }
+
+    // The first run at or after the given one that holds a live member, else -1.
+    private int NextRunWithLive(int run)
+    {
+        var word = run >> 6;
+        if (word >= _runsWithLive.Length) return -1;
+        var bits = _runsWithLive[word] & (~0UL << (run & 63));
+        while (bits == 0)
+        {
+            if (++word >= _runsWithLive.Length) return -1;
+            bits = _runsWithLive[word];
+        }
+        return (word << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
+    }
+
+    private void CountIn(int run, int change)
+    {
+        var live = _liveInRun[run] += change;
+        if (live == 0) _runsWithLive[run >> 6] &= ~(1UL << run);
+        else _runsWithLive[run >> 6] |= 1UL << run;
     }
 
     /// <summary>Removals from now on wait for <see cref="EndDeferral"/>, then leave in one pass; for many removals at once.</summary>
@@ -118,7 +146,7 @@ internal sealed class StepList
     {
         if (_live[index] == live) return;
         _live[index] = live;
-        _liveInRun[index >> RunShift] += live ? 1 : -1;
+        CountIn(index >> RunShift, live ? 1 : -1);
     }
 
     // After members moved down: the counts of the runs over the places from the first moved to the old end.
@@ -130,7 +158,8 @@ internal sealed class StepList
             int live = 0, start = run << RunShift, stop = Math.Min(_live.Length, start + (1 << RunShift));
             for (var i = start; i < stop; i++)
                 if (_live[i]) live++;
-            _liveInRun[run] = live;
+            _liveInRun[run] = 0;
+            CountIn(run, live);
         }
     }
 

@@ -32,6 +32,22 @@ public sealed class JsonContractGraphTests
         Assert.Equal(before, JsonConvert.SerializeObject(converter.DeserializeObject<Answer>(text)));
     }
 
+    [Fact]
+    public void The_prepared_request_is_written_in_the_wire_form_and_later_requests_are_unchanged()
+    {
+        var converter = new JsonWireConverter();
+        var request = new WebMessagePostData { source = "user", method = "login", id = 3, @params = ["device", 2, true, null] };
+        var before = converter.SerializeObject(request);
+
+        var prepared = converter.PrepareWriting();
+
+        Assert.Equal(
+            "{\"source\":\"prepare\",\"method\":\"prepare\",\"params\":[1,2,1.5,2.5,\"text\",true,null,[1,\"a\"],{\"key\":1},[1]],\"id\":1,\"resend\":false}",
+            prepared);
+        Assert.Equal(before, converter.SerializeObject(request));
+        Assert.Equal("{\"source\":\"user\",\"method\":\"login\",\"params\":[\"device\",2,true,null],\"id\":3,\"resend\":false}", before);
+    }
+
     public enum Kind { None, Some }
 
     public sealed class Answer

@@ -2,7 +2,6 @@ using System.Numerics;
 using Corvane.Core.WebServices;
 using Mossgrove.EndToEnd.Tests.Startup;
 using Mossgrove.LocalServer;
-using Mossgrove.LocalServer.Accounts;
 using Mossgrove.LocalServer.Clock;
 using Mossgrove.LocalServer.Park;
 using Mossgrove.Platform.Diagnostics;
@@ -32,7 +31,7 @@ public sealed class SteadyParkAllocationTests
         var server = await LocalGameServer.StartAsync(new LocalServerOptions { Port = 0, DataFolder = serverData, TestMode = true, Clock = clock });
         try
         {
-            var park = GivePark(server, DeviceFacts.Detect(clientData, new MemoryEngineLog()).DeviceId);
+            var park = GeneratedParkAccount.Give(server, DeviceFacts.Detect(clientData, new MemoryEngineLog()).DeviceId, Objects);
             await using var rig = await StartupRig.StartAsync(clientFolder: clientData, server: server);
             // A record of the draw calls would copy every call of a panning frame; the game's own bytes are measured.
             rig.Backend.RecordsFrames = false;
@@ -66,23 +65,9 @@ public sealed class SteadyParkAllocationTests
         finally
         {
             await server.DisposeAsync();
-            TryDelete(serverData);
-            TryDelete(clientData);
+            GeneratedParkAccount.TryDelete(serverData);
+            GeneratedParkAccount.TryDelete(clientData);
         }
-    }
-
-    /// <summary>The generated park, with the states a park shows besides its plain objects, given to the device's account.</summary>
-    private static StoredPark GivePark(LocalGameServer server, string deviceId)
-    {
-        int id = server.GetRequired<AccountStore>().GetOrCreateByDevice(deviceId);
-        long now = server.Clock.UtcNow.ToUnixTimeSeconds();
-        var park = DensePathPark.WithDensePaths(FullParkBuilder.Build(id, now, Objects));
-        server.State.Update(AccountStore.Key(id), d =>
-        {
-            d.Set(ParkRepository.DocumentKey, park);
-            return 0;
-        });
-        return park;
     }
 
     /// <summary>
@@ -109,17 +94,6 @@ public sealed class SteadyParkAllocationTests
             if (perFrame is not null) perFrame[f] = GC.GetAllocatedBytesForCurrentThread() - before;
             if (changed is not null)
                 changed[f] = answer || WebMessage.LastRequestId != request || remote.Queue.calls.Count != waiting || entities.GetEntities().Count != objects;
-        }
-    }
-
-    private static void TryDelete(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
         }
     }
 }

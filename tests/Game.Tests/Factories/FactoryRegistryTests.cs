@@ -136,6 +136,28 @@ public sealed class FactoryRegistryTests
         Assert.Equal(1003, buildings.GetTemplate(2)!.card_id);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task An_answer_prepared_on_another_thread_hands_over_the_templates_read_there_and_the_same_values(bool prepared)
+    {
+        var answer = Prototypes(new JObject
+        {
+            ["landmarks"] = new JArray(new JObject { ["id"] = 1, ["card_id"] = 9001, ["game_object_type"] = "lm_windmill", ["popularity"] = "30" }),
+            ["debris"] = new JArray(new JObject { ["id"] = 4, ["game_object_type"] = "debris_stone" }),
+        });
+        var landmarks = _rig.Manager.GetFactory<LandmarkFactory>()!;
+        if (prepared)
+            await Task.Run(() => _rig.Manager.PrepareHandling(answer));
+
+        _rig.Manager.HandlePrototypes(answer);
+        var landmark = landmarks.GetTemplate(1)!;
+        _rig.Manager.HandlePrototypes(answer);
+
+        Assert.Same(landmark, landmarks.GetTemplate(1));
+        Assert.Equal((9001, "lm_windmill", 30), (landmark.card_id, landmark.game_object_type, ((VOLandmarkTemplate)landmark).popularity));
+    }
+
     [Fact]
     public void Factories_are_found_by_class_but_character_factories_only_for_special_characters()
     {

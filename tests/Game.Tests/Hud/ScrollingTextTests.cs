@@ -257,6 +257,57 @@ public sealed class ScrollingTextManagerTests : IDisposable
         Assert.Equal(2, _manager.Culling.Count);
     }
 
+    [Theory]
+    [InlineData(1, 40)]
+    [InlineData(2, 400)]
+    [InlineData(3, 1200)]
+    public void Fixed_texts_seen_from_moving_views_are_on_exactly_when_their_place_is_near_the_screen(int seed, int count)
+    {
+        var random = new Random(seed);
+        var camera = ParkCameraAt(60, 60);
+        var texts = new List<(Countdown Provider, Vector2 Offset)>();
+        for (var i = 0; i < count; i++)
+        {
+            // Most over the park, a few far beyond it, some lifted and shifted as building countdowns are.
+            var (x, y) = random.Next(10) == 0 ? (random.Next(-300, 500), random.Next(-300, 500)) : (random.Next(0, 132), random.Next(0, 132));
+            var provider = new Countdown { Text = "00:00:10", Cell = Cell.GetCell(x, y), WorldPosition = new Vector3(x + 0.5f, random.Next(0, 4), -y - 0.5f) };
+            var offset = random.Next(3) == 0 ? new Vector2(random.Next(-80, 80), random.Next(-120, 40)) : Vector2.Zero;
+            _rig.Bus.Publish(new ShowScrollingMessageMessage(this, provider, Color.White, Color.White, 0f, -1f, offset, showClock: true));
+            texts.Add((provider, offset));
+        }
+        _rig.Frame();
+        var fewest = int.MaxValue;
+        for (var step = 0; step < 300; step++)
+        {
+            // Small pans, jumps across and off the park, zooms in and out; now and then a text ends or one moves.
+            var position = camera.Owner.LocalPosition;
+            camera.Owner.LocalPosition = (step % 10) switch
+            {
+                3 => new Vector3(random.Next(-200, 330), 0, -random.Next(-200, 330)),
+                7 => new Vector3(-150 - step, 0, 150 + step),
+                _ => position + new Vector3(random.Next(-30, 31) / 10f, 0, random.Next(-30, 31) / 10f),
+            };
+            if (step % 9 == 4) camera.OrthographicSize = new[] { 4f, 8f, 14f, 30f, 55f }[step % 5];
+            if (step % 13 == 6) texts[random.Next(texts.Count)].Provider.End();
+            _rig.Frame();
+            if (step % 10 == 7) fewest = Math.Min(fewest, _manager.Culling.LastTested);
+
+            var projection = new ScreenProjection(camera.View);
+            var size = projection.ScreenSize;
+            foreach (var text in _manager.Owner.GetComponentsInChildren<ScrollingTextBehavior>(includeInactive: true))
+            {
+                if (!text.IsFixed || text.Owner.IsDestroyQueued) continue;
+                var offset = text.GetScreenSpaceOffset();
+                var point = projection.WorldToScreen(text.LastAnchor);
+                float marginX = FixedTextCulling.MarginPixels + MathF.Abs(offset.X), marginY = FixedTextCulling.MarginPixels + MathF.Abs(offset.Y);
+                var near = point.X >= -marginX && point.X <= size.X + marginX && point.Y >= -marginY && point.Y <= size.Y + marginY;
+                Assert.True(near == text.OnScreen, $"step {step}: text at {text.LastAnchor} offset {offset} is {(text.OnScreen ? "on" : "off")}, near {near}");
+            }
+        }
+        // A view far off the park, moving, tests far fewer texts than there are.
+        if (count >= 400) Assert.InRange(fewest, 0, count / 4);
+    }
+
     private Camera ParkCameraAt(int cellX, int cellY)
     {
         var camera = _rig.Host.Scene.CreateObject("ParkCamera").AddComponent(new Camera { OrthographicSize = 8f });

@@ -271,6 +271,40 @@ public sealed class AnimationRepositoryTests
         Assert.True(repository.GetSet("s")!.Patch);
     }
 
+    // The same sections loaded as one step and read ahead on a pool thread first: the same sets, frames, patches
+    // and reports, the reports only when the sets are taken in the frame.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Sets_read_ahead_on_another_thread_are_taken_as_sets_read_in_the_frame(bool ahead)
+    {
+        _resources.Add("a1");
+        using var log = new LogCapture();
+        var section = RenderFixtures.Xml("animationSets",
+            Set("s", Animation("idle", true, ["plain0@a1"])) +
+            Set("badfps", Animation("idle", true, ["q@a1"]), "fps=\"fast\"") +
+            Set("s", Animation("idle", true, ["new0@a1", "new1@a1"]), "isPatch=\"true\"") +
+            Set("good", Animation("idle", true, ["g@a1"])));
+        var repository = new AnimationRepository(_resources, Device(1024, 3072));
+
+        if (ahead)
+        {
+            var read = await Task.Run(() => repository.ReadAhead(section));
+            Assert.False(log.Has(LogLevel.Error, "'badfps'"));
+            Assert.Empty(repository.SetNames);
+            repository.Load(section, read);
+        }
+        else
+        {
+            repository.Load(section);
+        }
+
+        Assert.True(log.Has(LogLevel.Error, "'badfps'"));
+        Assert.Equal(["good", "s"], repository.SetNames.Order());
+        Assert.True(repository.GetSet("s")!.Patch);
+        Assert.Equal((false, true, true, true), (repository.HasImage("plain0"), repository.HasImage("new0"), repository.HasImage("new1"), repository.HasImage("g")));
+    }
+
     [Fact]
     public void A_malformed_set_is_reported_by_name_and_skipped_while_the_rest_is_read()
     {

@@ -42,6 +42,45 @@ public sealed class EmployeeNetworkTests
         Assert.Equal([14], network.Network);
     }
 
+    // Employees in the order given; the park's plants are read only when one of them works at a plant, and
+    // the networks are those built from all plants.
+    public static TheoryData<string, bool> Staffs => new()
+    {
+        { "", false },
+        { "idle gardener", false },
+        { "keeper", false },
+        { "gardener without a plant", false },
+        { "keeper,gardener", true },
+        { "gardener,gardener on another field", true },
+        { "gardener of an unknown plant", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Staffs))]
+    public void The_park_is_read_for_plants_only_when_someone_works_at_one(string staff, bool reads)
+    {
+        var employees = staff.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(Employee).ToArray();
+        int reads0 = 0;
+
+        var networks = EmployeeNetworks.Build(() => { reads0++; return Plants; }, employees, TestEntityType.PlantsName);
+
+        Assert.Equal(reads ? 1 : 0, reads0);
+        var expected = EmployeeNetworks.Build(Plants, employees, TestEntityType.PlantsName);
+        Assert.Equal(expected.Select(n => (n.PlantId, string.Join(",", n.Employees), string.Join(",", n.Network))),
+            networks.Select(n => (n.PlantId, string.Join(",", n.Employees), string.Join(",", n.Network))));
+    }
+
+    private static FakeEmployee Employee(string kind, int index) => kind switch
+    {
+        "idle gardener" => new FakeEmployee { Id = index, WorkingEntityType = TestEntityType.Plants, PlantInstanceId = 10, IsWorking = false },
+        "keeper" => new FakeEmployee { Id = index, WorkingEntityType = TestEntityType.Enclosures, PlantInstanceId = 10 },
+        "gardener without a plant" => new FakeEmployee { Id = index, WorkingEntityType = TestEntityType.Plants },
+        "gardener" => Gardener(index, 11),
+        "gardener on another field" => Gardener(index, 14),
+        "gardener of an unknown plant" => Gardener(index, 99),
+        _ => throw new ArgumentException("no such employee: " + kind, nameof(kind)),
+    };
+
     private static FakeEmployee Gardener(int id, int plantId) => new() { Id = id, WorkingEntityType = TestEntityType.Plants, PlantInstanceId = plantId };
 
     private static IFieldPlant Plant(int id, int kind, int x) => new FakePlant { Id = id, PlantKind = kind, Cell = Cell.GetCell(x, 3) };

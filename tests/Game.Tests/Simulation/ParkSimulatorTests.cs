@@ -9,6 +9,7 @@ using Corvane.Halvic.Modules.Tasks;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.EntityModules;
 using Corvane.Halvic.Park.Messages;
+using Corvane.Halvic.Park.Simulation;
 using Corvane.Halvic.WebServices;
 using Corvane.Halvic.WebServices.DataTransfer;
 using Mossgrove.Game.Tests.Paths;
@@ -365,6 +366,87 @@ public sealed class ParkSimulatorTests
 
         Start();
         Assert.Equal(2, Requests);
+    }
+
+    public static TheoryData<string> Wakes => new() { "a change count moved", "an answer stepped", "a park object came", "a park object went", "a pin tapped" };
+
+    [Theory]
+    [MemberData(nameof(Wakes))]
+    public void A_listener_whose_step_is_not_due_is_stepped_again_after_a_change_from_outside(string change)
+    {
+        long count = 0;
+        _simulator.AddChangeCount(() => count);
+        Start();
+        var sleeper = new SleepingListener();
+        var other = new SleepingListener();
+        var entity = new GameEntity();
+        entity.AddModule(other);
+        _bus.Publish(new EntitiesAddedMessage(this, [entity], "Buildings"));
+        _simulator.RegisterSimulationListener(sleeper);
+        Ticks(3);
+        Assert.Equal(1, sleeper.Steps);
+
+        switch (change)
+        {
+            case "a change count moved":
+                count++;
+                break;
+            case "an answer stepped":
+                _simulator.getParkSimulation_OnComplete(new GetParkSimulationResponse());
+                break;
+            case "a park object came":
+                var more = new GameEntity();
+                more.AddModule(new SleepingListener());
+                _bus.Publish(new EntitiesAddedMessage(this, [more], "Buildings"));
+                break;
+            case "a park object went":
+                _bus.Publish(new EntitiesRemovedMessage(this, [entity]));
+                break;
+            case "a pin tapped":
+                _bus.Publish(new Corvane.Halvic.Modules.Rewards.Messages.PinClickedMessage(this, entity, "collect"));
+                break;
+        }
+        Ticks(1);
+        Assert.Equal(2, sleeper.Steps);
+        Ticks(3);
+        Assert.Equal(2, sleeper.Steps);
+    }
+
+    [Fact]
+    public void A_walking_figure_coming_or_going_wakes_no_listener_and_without_due_times_every_turn_steps()
+    {
+        Start();
+        var sleeper = new SleepingListener();
+        _simulator.RegisterSimulationListener(sleeper);
+        Ticks(2);
+        var walker = new GameEntity();
+        walker.AddModule(new CountingListener());
+        _bus.Publish(new EntitiesAddedMessage(this, [walker], "Agents"));
+        _bus.Publish(new EntitiesRemovedMessage(this, [walker]));
+        Ticks(2);
+        Assert.Equal(1, sleeper.Steps);
+
+        _simulator.DueTimes = false;
+        Ticks(3);
+        Assert.Equal(4, sleeper.Steps);
+    }
+
+    // Whole ticks in frames of a thirtieth of a second.
+    private void Ticks(int ticks)
+    {
+        for (int f = 0; f < ticks * ParkSimulator.GameTickSeconds * 30; f++)
+            _simulator.TimedUpdate(1 / 30f);
+    }
+
+    private sealed class SleepingListener : IDueSimulationListener
+    {
+        public int Steps { get; private set; }
+
+        public DateTime NextStepDue => SimulationDue.Never;
+
+        public void AdvanceSimulation(ParkState state) { }
+
+        public void UpdateSimulation() => Steps++;
     }
 
     private void Start()

@@ -175,17 +175,23 @@ public sealed class SpreadGameTickTests
     {
         var whole = new PlantPark();
         var spread = new PlantPark();
+        // Every plant stepped at every turn, as before steps were passed over when not due.
+        var everyTurn = new PlantPark();
+        everyTurn.Simulator.DueTimes = false;
 
         for (int tick = 1; tick <= 12; tick++)
         {
             whole.Simulator.TimedUpdate(Tick);
             spread.FramesToTicksEnd();
+            everyTurn.FramesToTicksEnd();
 
             Assert.Equal(whole.State(), spread.State());
+            Assert.Equal(everyTurn.State(), spread.State());
             if (tick % 4 == 1)
             {
                 whole.HarvestSome(tick);
                 spread.HarvestSome(tick);
+                everyTurn.HarvestSome(tick);
             }
         }
         Assert.Contains(whole.State(), s => s.EndsWith(" waits", StringComparison.Ordinal));
@@ -232,6 +238,9 @@ public sealed class SpreadGameTickTests
         public PlantPark()
         {
             Simulator = Simulator(_rig.Building.Bus);
+            // As in the game, queued harvests wake the tick's listeners.
+            var batches = _rig.Building.Batches;
+            Simulator.AddChangeCount(() => batches.LazyBatch.ActionsAdded + batches.ImmediateBatch.ActionsAdded);
             for (int i = 0; i < 60; i++)
             {
                 int x = 10 + i % 10 * 2, y = 10 + i / 10 * 2;

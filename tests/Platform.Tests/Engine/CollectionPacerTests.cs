@@ -67,6 +67,31 @@ public sealed class CollectionPacerTests
             Assert.True(collected > 0);
     }
 
+    // Frames' own work in ms, 400 bytes each against a budget of 1,000 within 10 frames: the frame ends at which
+    // collections come. A busy frame (over 16 ms) leaves a due collection to the next frame, which collects.
+    [Theory]
+    [InlineData(new double[] { 1, 1, 1, 1, 1, 1, 1 }, new[] { 3, 6 })]
+    [InlineData(new double[] { 1, 1, 1, 30, 1, 1, 1 }, new[] { 4 })]
+    [InlineData(new double[] { 1, 1, 1, 30, 30, 1, 1, 1 }, new[] { 4, 7 })]
+    [InlineData(new double[] { 1, 30, 30, 30, 30, 30, 30, 30 }, new[] { 4 })]
+    [InlineData(new double[] { 16, 16, 16, 16, 16, 16, 16 }, new[] { 3, 6 })]
+    public void A_busy_frame_leaves_its_collection_to_a_lighter_one(double[] frameWorkMs, int[] collectedAt)
+    {
+        long allocated = 0;
+        var collected = new List<int>();
+        int frame = 0;
+        var pacer = new CollectionPacer(1_000, 10, () => allocated, () => collected.Add(frame));
+
+        for (; frame < frameWorkMs.Length; frame++)
+        {
+            allocated += 400;
+            pacer.EndOfFrame(frameWorkMs[frame]);
+        }
+
+        Assert.Equal(collectedAt, collected);
+        Assert.Equal(collectedAt.Length, pacer.Collections);
+    }
+
     /// <summary>Keeps 512 KB a frame alive until the next, as a load's new objects are.</summary>
     private sealed class Allocating : Component
     {

@@ -57,6 +57,38 @@ public class MeshDrawingTests
     }
 
     [Fact]
+    public void A_surface_that_keeps_meshes_gets_the_mesh_placed_where_its_triangles_would_be_and_no_triangles()
+    {
+        var drawn = new List<TrianglesDraw>();
+        var kept = new List<(Mesh Mesh, MeshPlacement Placement, Vector2 UvOffset, Color Tint, bool Repeat)>();
+        foreach (var keeps in new[] { false, true })
+        {
+            var headless = new HeadlessBackend();
+            var backend = new MeshKeepingBackend(headless) { Meshes = keeps ? KeptMeshes.Take : KeptMeshes.Refuse };
+            var host = new GameHost(backend, new Diagnostics.MemoryEngineLog());
+            host.Scene.CreateObject("Camera").AddComponent(new Camera { OrthographicSize = 3.6f, ViewRotation = CameraView.EulerRotation(26.56505f, 315f, 0f) });
+            var quad = host.Scene.CreateObject("quad");
+            quad.LocalPosition = new Vector3(1, 0, -0.5f);
+            quad.LocalScale = new Vector3(-1.5f, 1, 1);
+            quad.AddComponent<MeshFilter>().Mesh = Square(1);
+            var material = new Material { MainTexture = Texture.Solid(2, 2, Color.White, "tile"), TextureOffset = new Vector2(0.25f, 0), Color = new Color(200, 100, 50) };
+            quad.AddComponent(new MeshRenderer { Material = material, SortingLayer = "Default", RepeatTexture = false });
+            host.RunFrame();
+            drawn.AddRange(headless.LastFrame.OfType<TrianglesDraw>());
+            kept.AddRange(backend.Kept);
+        }
+
+        var triangles = Assert.Single(drawn);
+        var mesh = Assert.Single(kept);
+        Assert.Equal((new Vector2(0.25f, 0), new Color(200, 100, 50), false), (mesh.UvOffset, mesh.Tint, mesh.Repeat));
+        for (var i = 0; i < mesh.Mesh.Vertices.Length; i++)
+        {
+            Assert.Equal(triangles.Positions[i], mesh.Placement.ToScreen(mesh.Mesh.Vertices[i]));
+            Assert.Equal(triangles.Uv[i], mesh.Mesh.Uv[i] + mesh.UvOffset);
+        }
+    }
+
+    [Fact]
     public void Meshes_off_screen_destroyed_or_without_texture_draw_nothing()
     {
         var (host, backend) = TestHost.Create();

@@ -223,3 +223,42 @@ public class SceneTreeTests
         protected override void Awake() => HandleMessage<string>("Tapped", Received.Add);
     }
 }
+
+public class SiblingOrderTests
+{
+    // Children taken from a crowded parent at its front, middle and end, then some destroyed: what stays keeps
+    // its order, and each moved child is last under its new parent in the order it moved.
+    [Theory]
+    [InlineData(new[] { 49 })]
+    [InlineData(new[] { 0 })]
+    [InlineData(new[] { 49, 48, 0, 25, 30 })]
+    [InlineData(new[] { 10, 11, 12, 13, 47 })]
+    public void Moving_and_destroying_children_of_a_crowded_parent_keeps_the_others_in_order(int[] moved)
+    {
+        var (host, _) = TestHost.Create();
+        var crowded = host.Scene.CreateObject("crowded");
+        var owner = host.Scene.CreateObject("owner");
+        var model = new List<SceneObject>();
+        for (int i = 0; i < 50; i++) model.Add(crowded.CreateChild("child" + i));
+        var made = model.ToArray();
+
+        var movedInOrder = new List<SceneObject>();
+        foreach (var index in moved)
+        {
+            made[index].SetParent(owner);
+            model.Remove(made[index]);
+            movedInOrder.Add(made[index]);
+        }
+        var destroyed = new[] { model[0], model[^1], model[model.Count / 2] };
+        foreach (var child in destroyed)
+        {
+            child.Destroy();
+            model.Remove(child);
+        }
+        host.RunFrame();
+
+        Assert.Equal(model, crowded.Children);
+        Assert.Equal(movedInOrder, owner.Children);
+        Assert.Equal(movedInOrder.Count - 1, movedInOrder[^1].SiblingIndex);
+    }
+}

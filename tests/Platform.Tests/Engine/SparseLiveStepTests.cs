@@ -9,12 +9,16 @@ namespace Mossgrove.Platform.Tests.Engine;
 /// </summary>
 public class SparseLiveStepTests
 {
+    // Switched on per thousand each frame: 70 leaves about one in ten live, 2 leaves thousands of places between
+    // two live ones, where the walk leaps over whole stretches of empty runs.
     [Theory]
-    [InlineData(50, 1)]
-    [InlineData(3_000, 2)]
-    [InlineData(3_000, 3)]
-    [InlineData(10_000, 4)]
-    public void Every_step_reaches_the_live_components_in_creation_order(int count, int seed)
+    [InlineData(50, 1, 70)]
+    [InlineData(3_000, 2, 70)]
+    [InlineData(3_000, 3, 70)]
+    [InlineData(10_000, 4, 70)]
+    [InlineData(20_000, 5, 2)]
+    [InlineData(70_000, 6, 1)]
+    public void Every_step_reaches_the_live_components_in_creation_order(int count, int seed, int switchedOnPerThousand)
     {
         var (host, _) = TestHost.Create();
         var journal = new List<string>();
@@ -27,10 +31,10 @@ public class SparseLiveStepTests
             // Mostly off, as in a park seen from a corner; a few destroyed and a few added each frame.
             for (var i = 0; i < probes.Count; i++)
             {
-                var roll = random.Next(100);
-                if (roll < 90) probes[i].Probe.Enabled = false;
-                else if (roll < 97) probes[i].Probe.Enabled = true;
-                else if (roll < 98 && !probes[i].Owner.IsDestroyQueued) probes[i].Owner.Destroy();
+                var roll = random.Next(1000);
+                if (roll < 900) probes[i].Probe.Enabled = false;
+                else if (roll < 900 + switchedOnPerThousand) probes[i].Probe.Enabled = true;
+                else if (roll < 910 + switchedOnPerThousand && !probes[i].Owner.IsDestroyQueued) probes[i].Owner.Destroy();
             }
             host.RunFrame();
             for (var n = random.Next(5); n > 0; n--) Make(probes.Count);

@@ -31,12 +31,16 @@ public sealed class WebMessageManager
         messageQueue.Send(message);
     }
 
+    /// <summary>Answers and failures handed to their calls so far: each may have changed what the game shows.</summary>
+    public long Handled { get; private set; }
+
     public void Update()
     {
         if (!messageQueue.HasNewMessages())
             return;
 
         var message = messageQueue.Receive();
+        Handled++;
         // Removed before handling: a handler that raises must not get the same message again.
         if (!calls.Remove(message.requestId, out var call))
         {

@@ -64,6 +64,19 @@ public sealed class JsonWireConverter : IJsonConverter
     public int PrepareContracts(Type answerType) =>
         JsonContractGraph.Prepare(JsonSerializer.CreateDefault(_fillInPlace).ContractResolver, answerType);
 
+    /// <summary>
+    /// Writes a request of every common parameter kind once, so the first real request is written without the
+    /// facility's one-time set-up (tens of milliseconds of type reading); meant for a pool thread at start.
+    /// Gives the text written.
+    /// </summary>
+    public string PrepareWriting() => SerializeObject(new WebMessagePostData
+    {
+        source = "prepare",
+        method = "prepare",
+        id = 1,
+        @params = [1, 2L, 1.5f, 2.5, "text", true, null, new object?[] { 1, "a" }, new Dictionary<string, object?> { ["key"] = 1 }, new List<int> { 1 }],
+    });
+
     private JsonSerializerSettings CreateSettings(bool replaceValues) => new()
     {
         Converters = _customConverters.ToList(),

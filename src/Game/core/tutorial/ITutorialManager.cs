@@ -12,6 +12,9 @@ public interface ITutorialManager
     /// <summary>The running tutorial, or null.</summary>
     ITutorial? GetActiveTutorial() => null;
 
+    /// <summary>How many tutorials are still to do: moves whenever one is finished or the tutorials are loaded.</summary>
+    int StillToDo => 0;
+
     /// <summary>Set once the tutorials have been built and started for the first time.</summary>
     bool TutorialsInitialized => false;
 

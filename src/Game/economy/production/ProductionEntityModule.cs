@@ -19,7 +19,7 @@ namespace Corvane.Halvic.Modules.Production;
 /// The production of a production building: its slots, the collect pin over the earliest finished one,
 /// the menu buttons that open the production window, and its place as a working place.
 /// </summary>
-public sealed class ProductionEntityModule : IGameEntityModule, IPinActionHandler, ISimulationListener, IWorkingPlace, IContextMenuButtonProvider,
+public sealed class ProductionEntityModule : IGameEntityModule, IPinActionHandler, IDueSimulationListener, IWorkingPlace, IContextMenuButtonProvider,
     Corvane.Halvic.Modules.Upgrades.IWorkerPlaces
 {
     public const string CollectPin = "collect_production";
@@ -89,6 +89,10 @@ public sealed class ProductionEntityModule : IGameEntityModule, IPinActionHandle
     public void AdvanceSimulation(ParkState state)
     {
     }
+
+    /// <summary>The end of the slot that finishes first; a building being placed at every turn.</summary>
+    public DateTime NextStepDue =>
+        Owner?.CurrentState == GameEntityState.Placing ? SimulationDue.EveryTurn : SimulationDue.Earliest(SimulationDue.Never, NextFinishingSlot?.CompletionTime);
 
     public void UpdateSimulation()
     {

@@ -25,7 +25,7 @@ namespace Corvane.Halvic.Modules.Animals;
 /// the happiness level read from the game's thresholds, the link to its enclosure, a provisional gender until the
 /// server knows one, the answers enclosures and placement ask of it, and the keepers' job while a need is empty.
 /// </summary>
-public partial class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTemplate, VOAnimal>, IPinActionHandler, ISimulationListener, IJobProvider,
+public partial class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTemplate, VOAnimal>, IPinActionHandler, IDueSimulationListener, IJobProvider,
     IEnclosureObjectModule, IContextMenuGenderProvider, IDisposable, IVisualStateProvider, ITimeProvider, IInfoProvider
 {
     public const string NEED_FOOD = "food";
@@ -97,6 +97,15 @@ public partial class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTempla
     public AnimalGender? GetGender() => data.Gender;
 
     /// <summary>A baby while its growth timer is present.</summary>
+    /// <summary>
+    /// The product's, the growth's and the slaughter's ends; a new animal's pause, a slaughter enclosure's held-back pin and
+    /// a breeding under way at every turn.
+    /// </summary>
+    public DateTime NextStepDue =>
+        NewlyCreated || IsInSlaughterEnclosure || Owner?.GetModule<DynamicPinModule>() is not null || FirstBarn()?.CurrentBreeding is not null
+            ? SimulationDue.EveryTurn
+            : SimulationDue.Earliest(SimulationDue.Earliest(SimulationDue.Never, data.product_completion_delta), data.adult_date_delta);
+
     public bool IsBaby => data.adult_date_delta is not null;
 
     /// <summary>Set while the animal is placed from a card and again once the server confirmed it; a slaughter enclosure refuses it then.</summary>

@@ -19,7 +19,7 @@ namespace Corvane.Halvic.Modules.Animals;
 /// by its adult form at its exact place in its enclosure. One request is in flight at a time, and one baby becomes
 /// one adult: a late second answer finds the baby gone and makes nothing.
 /// </summary>
-public sealed class BabyModule : ISimulationListener, IExecutionBatchTarget, IGameEntityModule
+public sealed class BabyModule : IDueSimulationListener, IExecutionBatchTarget, IGameEntityModule
 {
     public const string GrownAction = "babyGrown";
 
@@ -56,6 +56,9 @@ public sealed class BabyModule : ISimulationListener, IExecutionBatchTarget, IGa
     public GameEntity? GetEntity() => Owner;
 
     public void AdvanceSimulation(ParkState state) { }
+
+    /// <summary>The day the animal is grown.</summary>
+    public DateTime NextStepDue => SimulationDue.Earliest(SimulationDue.Never, Data.adult_date_delta);
 
     public void UpdateSimulation()
     {

@@ -9,6 +9,7 @@ using Corvane.Halvic.Park.Simulation;
 using Corvane.Halvic.UI.Widgets;
 using Corvane.Halvic.Utils;
 using Corvane.Halvic.WebServices;
+using Corvane.Halvic.Park;
 
 namespace Corvane.Halvic.Modules.Animals;
 
@@ -17,7 +18,7 @@ namespace Corvane.Halvic.Modules.Animals;
 /// tap serves every animal there; an empty one asks to be refilled while animals live there. It leaves the park only
 /// with its enclosure.
 /// </summary>
-public partial class EnclosureObjectDataProvider : ISimulationListener, IPinActionHandler, ICanCancelEntityRemoval, IInfoProvider
+public partial class EnclosureObjectDataProvider : IDueSimulationListener, IPinActionHandler, ICanCancelEntityRemoval, IInfoProvider
 {
     public const string PIN_FEED_ALL = "feed";
     public const string PIN_CLEAN_ALL = "tend_animals";
@@ -49,6 +50,9 @@ public partial class EnclosureObjectDataProvider : ISimulationListener, IPinActi
     private EnclosureContainerModule? Container => _enclosure?.GetModule<EnclosureContainerModule>();
 
     public void AdvanceSimulation(ParkState state) { }
+
+    /// <summary>The charge's end; the animals' needs move with answers and actions.</summary>
+    public DateTime NextStepDue => SimulationDue.Earliest(SimulationDue.Never, data.charged_until_delta);
 
     public void UpdateSimulation() => UpdatePins();
 

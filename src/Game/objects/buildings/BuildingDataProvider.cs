@@ -28,7 +28,7 @@ namespace Corvane.Halvic.Modules.Buildings;
 /// its sale (taking it down pays back part of its upgrades), its tooltip, the job a visiting friend may do on it,
 /// the feature a finished administration, breeding barn or cart depot opens, and its context menu.
 /// </summary>
-public class BuildingDataProvider : ParkObjectDataProvider<VOBuildingTemplate, VOBuilding>, IPinActionHandler, ISimulationListener, ISellable,
+public class BuildingDataProvider : ParkObjectDataProvider<VOBuildingTemplate, VOBuilding>, IPinActionHandler, IDueSimulationListener, ISellable,
     IInfoProvider, ITimeProvider, IFriendJobProvider
 {
     public const string PinCollect = "collect";
@@ -69,6 +69,12 @@ public class BuildingDataProvider : ParkObjectDataProvider<VOBuildingTemplate, V
     // ----- the park clock -----
 
     public void AdvanceSimulation(ParkState state) { }
+
+    /// <summary>The construction's end; a dynamic pin not yet in step at every turn.</summary>
+    public DateTime NextStepDue =>
+        Owner?.GetModule<DynamicPinModule>() is { pinState: not DynamicPinModule.PinState.synced }
+            ? SimulationDue.EveryTurn
+            : SimulationDue.EarliestOnDevice(SimulationDue.Never, data.completion_delta_time);
 
     public void UpdateSimulation()
     {

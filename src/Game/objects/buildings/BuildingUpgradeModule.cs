@@ -21,7 +21,7 @@ namespace Corvane.Halvic.Modules.Buildings;
 /// layers of finished stages, the "finish_upgrade" pin once a running stage's time is up, the completion request
 /// on a tap, and the menu's upgrade button of a production building.
 /// </summary>
-public sealed class BuildingUpgradeModule : IVisualStateProvider, IGameEntityModule, IPinActionHandler, ISimulationListener, IContextMenuButtonProvider,
+public sealed class BuildingUpgradeModule : IVisualStateProvider, IGameEntityModule, IPinActionHandler, IDueSimulationListener, IContextMenuButtonProvider,
     IUpgradeSignSource, IDisposable
 {
     public const string PIN_FINISH_UPGRADE = "finish_upgrade";
@@ -82,6 +82,14 @@ public sealed class BuildingUpgradeModule : IVisualStateProvider, IGameEntityMod
     }
 
     public void AdvanceSimulation(ParkState state) { }
+
+    /// <summary>The running stage's end; a building being placed, or a stage finishing at once, at every turn.</summary>
+    public DateTime NextStepDue =>
+        Owner is null ? SimulationDue.Never
+        : Owner.CurrentState == GameEntityState.Placing ? SimulationDue.EveryTurn
+        : UpgradeRunning is not { WaitingForCompletion: false } running || running.Template is not { } template ? SimulationDue.Never
+        : template.CompletesAtOnce ? SimulationDue.EveryTurn
+        : SimulationDue.Earliest(SimulationDue.Never, running.Completion_Delta_Time);
 
     public void UpdateSimulation()
     {

@@ -27,7 +27,7 @@ namespace Corvane.Halvic.Modules.Buildings;
 /// finish pin once the deadline has passed, the two park actions of these and the "constructing" look. The
 /// server checks every deadline; a refusal without a record puts the deadlines the client moved back.
 /// </summary>
-public sealed class ConstructionModule : ISimulationListener, IPinActionHandler, IExecutionBatchTarget, IGameEntityModule, IContextMenuButtonProvider,
+public sealed class ConstructionModule : IDueSimulationListener, IPinActionHandler, IExecutionBatchTarget, IGameEntityModule, IContextMenuButtonProvider,
     IDisposable, IVisualStateProvider
 {
     public const string PIN_ACCELERATE = "accelerate";
@@ -77,6 +77,12 @@ public sealed class ConstructionModule : ISimulationListener, IPinActionHandler,
     // ----- the park clock -----
 
     public void AdvanceSimulation(ParkState state) { }
+
+    /// <summary>The countdown's end and the next acceleration; a finished or foreign building only by a change from outside.</summary>
+    public DateTime NextStepDue =>
+        _data.CompletionTime is not { } deadline || !_instance.IsOwn
+            ? SimulationDue.Never
+            : SimulationDue.EarliestOnDevice(SimulationDue.Earliest(SimulationDue.Never, deadline), _data.AccelerationTime);
 
     public void UpdateSimulation()
     {

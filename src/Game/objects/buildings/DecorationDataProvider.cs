@@ -28,7 +28,7 @@ namespace Corvane.Halvic.Modules.Buildings;
 /// the server as one action. Any decoration is sold (its card goes back and is sold once the server took it down)
 /// or stored away.
 /// </summary>
-public class DecorationDataProvider : ParkObjectDataProvider<VODecorationTemplate, VODecoration>, IPinActionHandler, ISimulationListener, IJobProvider,
+public class DecorationDataProvider : ParkObjectDataProvider<VODecorationTemplate, VODecoration>, IPinActionHandler, IDueSimulationListener, IJobProvider,
     IFriendJobProvider, IInfoProvider, ISellable
 {
     public const string STAT_WATER = "plants_watered";
@@ -76,6 +76,10 @@ public class DecorationDataProvider : ParkObjectDataProvider<VODecorationTemplat
         if ((_tutorials?.IsTutorialFinished(WaterTutorial) ?? true) && IsServerKnown && IsThirsty)
             ShowWaterPin();
     }
+
+    /// <summary>A bed dries only with an answer and is watered by an action: only a change from outside moves it, bar a dynamic pin not yet in step.</summary>
+    public DateTime NextStepDue =>
+        Owner?.GetModule<DynamicPinModule>() is { pinState: not DynamicPinModule.PinState.synced } ? SimulationDue.EveryTurn : SimulationDue.Never;
 
     public void UpdateSimulation()
     {

@@ -28,7 +28,7 @@ namespace Corvane.Halvic.Modules.Buildings;
 /// refill pin once its charges are spent ("empty"), collecting on the main batch, the recharge for a price after a
 /// balance check, and its menu. The money of a reward comes only through the batch's balance change.
 /// </summary>
-public class LandmarkDataProvider : ParkObjectDataProvider<VOLandmarkTemplate, VOLandmark>, IPinActionHandler, ISimulationListener, IInfoProvider,
+public class LandmarkDataProvider : ParkObjectDataProvider<VOLandmarkTemplate, VOLandmark>, IPinActionHandler, IDueSimulationListener, IInfoProvider,
     IVisualStateProvider, ITimeProvider
 {
     public const string UseAction = "collectLandmarkReward";
@@ -95,6 +95,9 @@ public class LandmarkDataProvider : ParkObjectDataProvider<VOLandmarkTemplate, V
     // ----- the park clock -----
 
     public void AdvanceSimulation(ParkState state) { }
+
+    /// <summary>The reward's countdown; a visited park's landmark at every turn.</summary>
+    public DateTime NextStepDue => OwnParkShown ? SimulationDue.Earliest(SimulationDue.Never, data.reward_delta_time) : SimulationDue.EveryTurn;
 
     public void UpdateSimulation() => SetupState();
 

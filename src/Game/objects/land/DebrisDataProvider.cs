@@ -27,7 +27,7 @@ namespace Corvane.Halvic.Modules.Land;
 /// time), in premium currency it is cleaned at once. Once clean a remove pin shows; its tap removes the debris with
 /// its experience, credited at once (the server's next level answer corrects it). In a friend's park debris swallow taps.
 /// </summary>
-public class DebrisDataProvider : ParkObjectDataProvider<VODebrisTemplate, VODebris>, ITimeProvider, ISimulationListener, IPinActionHandler,
+public class DebrisDataProvider : ParkObjectDataProvider<VODebrisTemplate, VODebris>, ITimeProvider, IDueSimulationListener, IPinActionHandler,
     IContextMenuNameProvider, IInfoProvider
 {
     public const string PIN_TYPE_REMOVE = "remove_debris";
@@ -81,6 +81,9 @@ public class DebrisDataProvider : ParkObjectDataProvider<VODebrisTemplate, VODeb
     ];
 
     // ----- the clock -----
+
+    /// <summary>The clearing's end.</summary>
+    public DateTime NextStepDue => SimulationDue.Earliest(SimulationDue.Never, data.completion_delta_time);
 
     public void UpdateSimulation()
     {

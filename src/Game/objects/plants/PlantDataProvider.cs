@@ -26,7 +26,7 @@ namespace Corvane.Halvic.Modules.Plants;
 /// offers the field actions of its context menu and is a gardener's job while it wants water. A crop leaves the park
 /// once its harvests are used; a tree regrows after each harvest and stays, once spent, until it is sold.
 /// </summary>
-public partial class PlantDataProvider : ParkObjectDataProvider<VOPlantTemplate, VOPlant>, IJobProvider, IWorkingPlace, ISimulationListener,
+public partial class PlantDataProvider : ParkObjectDataProvider<VOPlantTemplate, VOPlant>, IJobProvider, IWorkingPlace, IDueSimulationListener,
     IPinActionHandler, ISellable, IInfoProvider, ITimeProvider, IContextMenuButtonProvider
 {
     public const string PinHarvest = "fetch_wares";
@@ -51,6 +51,8 @@ public partial class PlantDataProvider : ParkObjectDataProvider<VOPlantTemplate,
     public static readonly PinConfig SellPin = new(PinSell, null, PinModule.Endless) { IconPath = SellPinIcon };
 
     private bool _waitForHarvest;
+    // The step that ended a harvest's wait: the pins it hid while waiting come back at the next.
+    private bool _shownAgain;
     private float _workToDo = FullWork;
     private List<PlantDataProvider>? _plantNetwork;
     private int _gameTicksToWait = TicksToShowAgain;
@@ -104,6 +106,18 @@ public partial class PlantDataProvider : ParkObjectDataProvider<VOPlantTemplate,
 
     // ----- the clock -----
 
+    /// <summary>
+    /// The growth's and the next watering's ends; a harvest waiting for its answer (its ticks counted) at every turn, and the
+    /// turn after the wait ended, when the plant's pins come back.
+    /// </summary>
+    public DateTime NextStepDue =>
+        _waitForHarvest || _shownAgain
+            ? SimulationDue.EveryTurn
+            : SimulationDue.Earliest(SimulationDue.Earliest(SimulationDue.Never, data.completion_delta_time), data.next_acc_delta_time);
+
+    // Every step counts a tick, so turns passed over count as well.
+    public void TurnsPassedOver(int turns) => _gameTicksToWait -= turns;
+
     public void UpdateSimulation()
     {
         if (Owner?.GetModule<PinModule>() is { } pins)
@@ -125,10 +139,12 @@ public partial class PlantDataProvider : ParkObjectDataProvider<VOPlantTemplate,
                     pins.HidePin(PinSell);
             }
         }
+        _shownAgain = false;
         if (_waitForHarvest && _gameTicksToWait == 0 && Owner is not null)
         {
             Bus?.Publish(new ShowEntityMessage(this, Owner));
             _waitForHarvest = false;
+            _shownAgain = true;
         }
         _gameTicksToWait--;
     }

@@ -18,7 +18,7 @@ namespace Corvane.Halvic.Modules.Plants;
 /// The wishing well in the park: its countdown while a charge runs, and the menu button that opens its window, where
 /// coins are thrown in for a wish.
 /// </summary>
-public sealed class WishingWellModule : IGameEntityModule, ISimulationListener, ITimeProvider, IContextMenuButtonProvider
+public sealed class WishingWellModule : IGameEntityModule, IDueSimulationListener, ITimeProvider, IContextMenuButtonProvider
 {
     public const string MenuIcon = "icon_wishingwell";
 
@@ -41,6 +41,9 @@ public sealed class WishingWellModule : IGameEntityModule, ISimulationListener, 
     public void AdvanceSimulation(ParkState state)
     {
     }
+
+    /// <summary>The charge's end.</summary>
+    public DateTime NextStepDue => SimulationDue.Earliest(SimulationDue.Never, _decorationData.Data.charge_completion_delta);
 
     public void UpdateSimulation()
     {

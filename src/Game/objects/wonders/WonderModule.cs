@@ -22,7 +22,7 @@ namespace Corvane.Halvic.Modules.Plants;
 /// A wonder that produces goods in charges: filled for its price from its fill pin, counting down while it charges
 /// (and while it cools down), and harvested from its harvest pin once the charge is done.
 /// </summary>
-public sealed class WonderModule : IGameEntityModule, ISimulationListener, ITimeProvider, IPinActionHandler, IExecutionBatchTarget
+public sealed class WonderModule : IGameEntityModule, IDueSimulationListener, ITimeProvider, IPinActionHandler, IExecutionBatchTarget
 {
     public const string PIN_TYPE_HARVEST = "pin_harvest_wonder";
     public const string PIN_TYPE_FILL = "pin_fill_wonder";
@@ -70,6 +70,10 @@ public sealed class WonderModule : IGameEntityModule, ISimulationListener, ITime
     }
 
     /// <summary>Every game tick: the countdown, then the pins.</summary>
+    /// <summary>The charge's and the cooldown's ends.</summary>
+    public DateTime NextStepDue =>
+        SimulationDue.Earliest(SimulationDue.Earliest(SimulationDue.Never, _decorationData.Data.charge_completion_delta), _decorationData.Data.cooldown_expires_delta);
+
     public void UpdateSimulation()
     {
         var record = _decorationData.Data;

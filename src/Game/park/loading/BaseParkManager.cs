@@ -144,6 +144,21 @@ public abstract class BaseParkManager : InitializableService, IParkManager
             AskForPrototypes(load, cache);
             yield break;
         }
+        // What the factories can read from the answers alone is read on the pool too.
+        if (_services.RegistrySetup() is { } setup)
+        {
+            var preparing = System.Threading.Tasks.Task.Run(() =>
+            {
+                foreach (var prototypes in cached)
+                    setup.PrepareHandling(prototypes);
+            });
+            while (!preparing.IsCompleted)
+                yield return null;
+            if (preparing.Exception is { } failure)
+                Logger.Log("Park load: the prototypes could not be prepared ahead: " + failure.GetBaseException().Message, LogLevel.Warning);
+            if (load != _load)
+                yield break;
+        }
         foreach (var prototypes in cached)
             PrototypesArrived(load, prototypes);
         IsInitializedSelf = true;

@@ -36,6 +36,9 @@ public sealed class ExecutionBatch : IExecutionBatch
     /// <summary>The entries waiting to be sent (a view for callers that report on the queue).</summary>
     public int QueuedCount => _queuedBatch?.Count ?? 0;
 
+    /// <summary>Actions queued since the batch was made, merged ones included: each is a change of the park by the player or the game.</summary>
+    public long ActionsAdded { get; private set; }
+
     public void AddBatchActionForEntity(IExecutionBatchTarget? target, int cellX, int cellY, Dictionary<string, object?> data, IServerDataChangeConfirm? confirmation) =>
         AddBatchAction(new ExecutionBatchEntry
         {
@@ -50,6 +53,7 @@ public sealed class ExecutionBatch : IExecutionBatch
     public void AddBatchAction(ExecutionBatchEntry newEntry)
     {
         ArgumentNullException.ThrowIfNull(newEntry);
+        ActionsAdded++;
         (_queuedBatch ??= new List<ExecutionBatchEntry>()).Add(newEntry);
         CheckExecutionBatch();
     }
@@ -63,6 +67,7 @@ public sealed class ExecutionBatch : IExecutionBatch
     {
         var instance = data ?? new Dictionary<string, object?>(StringComparer.Ordinal);
         instance["id"] = id;
+        ActionsAdded++;
         var open = FindQueued(action);
         if (open is not null)
         {

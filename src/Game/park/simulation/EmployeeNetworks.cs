@@ -10,6 +10,22 @@ public static class EmployeeNetworks
 {
     public const string PlantsEntityType = "plants";
 
+    /// <summary>
+    /// The same networks, reading the park's plants only when an employee works at a plant: looking through a
+    /// large park's every object costs a frame several milliseconds, and most parks have no gardener.
+    /// </summary>
+    public static List<EmployeeNetwork> Build(Func<IReadOnlyList<IFieldPlant>> readPlants, IReadOnlyList<IEmployee> employees, string plantsKind = PlantsEntityType)
+    {
+        ArgumentNullException.ThrowIfNull(readPlants);
+        ArgumentNullException.ThrowIfNull(employees);
+        foreach (var employee in employees)
+        {
+            if (WorksAtAPlant(employee, plantsKind))
+                return Build(readPlants(), employees, plantsKind);
+        }
+        return new List<EmployeeNetwork>();
+    }
+
     /// <param name="plantsKind">The kind name of plant working places.</param>
     public static List<EmployeeNetwork> Build(IReadOnlyList<IFieldPlant> plants, IReadOnlyList<IEmployee> employees, string plantsKind = PlantsEntityType)
     {
@@ -23,9 +39,7 @@ public static class EmployeeNetworks
         }
         foreach (var employee in employees)
         {
-            if (!employee.IsWorking || !string.Equals(employee.WorkingEntityType?.TypeString, plantsKind, StringComparison.Ordinal))
-                continue;
-            if (employee.PlantInstanceId is not { } plantId || !byId.TryGetValue(plantId, out var plant))
+            if (!WorksAtAPlant(employee, plantsKind) || !byId.TryGetValue(employee.PlantInstanceId!.Value, out var plant))
                 continue;
             var known = networks.Find(n => n.PlantId == plant.PlantKind && n.Network.Contains(plant.Id));
             if (known is not null)
@@ -38,4 +52,8 @@ public static class EmployeeNetworks
         }
         return networks;
     }
+
+    private static bool WorksAtAPlant(IEmployee employee, string plantsKind) =>
+        employee.IsWorking && employee.PlantInstanceId is not null
+        && string.Equals(employee.WorkingEntityType?.TypeString, plantsKind, StringComparison.Ordinal);
 }

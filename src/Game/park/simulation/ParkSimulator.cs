@@ -2,11 +2,14 @@ using System.Globalization;
 using Corvane.Core.Application;
 using Corvane.Core.Game.Entities;
 using Corvane.Core.Messages;
+using Corvane.Core.Service;
 using Corvane.Core.Util;
 using Corvane.Core.WebServices;
 using Corvane.Halvic.Modules.Employees;
 using Corvane.Halvic.Modules.Employees.DataTransfer;
 using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.Modules.Rewards.Messages;
+using Corvane.Halvic.Modules.Tutorial;
 using Corvane.Halvic.Park.EntityModules;
 using Corvane.Halvic.Park.Messages;
 using Corvane.Halvic.Park.Simulation;
@@ -63,6 +66,12 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     // step there took that frame's share.
     private bool _frameShareTaken;
     private readonly SpreadGameTick _tick = new(GameTickSeconds);
+    private readonly List<Func<long>> _changeCounts = new();
+    private readonly List<long> _changesSeen = new();
+    private object? _remoteWatched;
+    private object? _batchesWatched;
+    private object? _tutorialsWatched;
+
     private readonly GameTickMessage _gameTick;
     private MessageSubscriptionToken? _initializedToken;
     // The own park can finish loading before this service's phase starts (the phase waits for other members'
@@ -89,6 +98,45 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     public ParkState GetCurrentParkState() => _mainParkState;
 
     public int ListenerCount => _simulationListeners.Count;
+
+    /// <summary>Listener steps the game tick has taken so far.</summary>
+    public long TickSteps => _tick.Steps;
+
+    /// <summary>Listener turns the game tick passed over, their steps not due.</summary>
+    public long TickStepsSkipped => _tick.Skipped;
+
+    /// <summary>Game-tick steps taken because a listener's own due time came.</summary>
+    public long TickDueReached => _tick.DueReached;
+
+    /// <summary>Whether the game tick would pass over the listener's turn were it now.</summary>
+    public bool WouldPassOver(ISimulationListener listener) => _tick.WouldPassOver(listener);
+
+    /// <summary>How often a change from outside woke every listener of the game tick.</summary>
+    public int TickWakeAlls => _tick.WakeAlls;
+
+    /// <summary>Whether the game tick keeps listeners' due times; without, it steps every listener at every turn.</summary>
+    public bool DueTimes
+    {
+        get => _tick.DueTimes;
+        set => _tick.DueTimes = value;
+    }
+
+    /// <summary>The listener is stepped at its next turn of the game tick, its due time or not.</summary>
+    public void Wake(ISimulationListener listener) => _tick.Wake(listener);
+
+    /// <summary>Something changed the park outside the game tick: every listener is stepped at its next turn.</summary>
+    public void WakeAll() => _tick.WakeAll();
+
+    /// <summary>
+    /// Counts of the park's changes from outside the tick (answers handled, actions queued), read every frame: when one
+    /// moves, every listener is stepped at its next turn. The game adds the call layer's and the action queues' counts.
+    /// </summary>
+    public void AddChangeCount(Func<long> count)
+    {
+        ArgumentNullException.ThrowIfNull(count);
+        _changeCounts.Add(count);
+        _changesSeen.Add(count());
+    }
 
     public void RegisterSimulationListener(ISimulationListener listener)
     {
@@ -124,6 +172,7 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         if (!_completelyInitialized || !_notManagerInitialized)
             return true;
         _simTickDelta += dtime;
+        WakeOnChanges();
         if (_tick.Advance(dtime))
             _bus.Publish(_gameTick);
         if (_simTickDelta >= SimTickSeconds)
@@ -144,7 +193,7 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     }
 
     public List<EmployeeNetwork> GetEmployeeNetworks() =>
-        EmployeeNetworks.Build(AbsenceEmployeeWork.FieldPlants(_instanceManager.EntityManager), _employeeManager.GetEmployees());
+        EmployeeNetworks.Build(() => AbsenceEmployeeWork.FieldPlants(_instanceManager.EntityManager), _employeeManager.GetEmployees());
 
     protected override void InitializeSelf()
     {
@@ -153,6 +202,8 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         AddSubscribtionForCleanup(_bus.Subscribe<EntitiesRemovedMessage>(OnEntityRemoved));
         AddSubscribtionForCleanup(_bus.Subscribe<GameResumedMessage>(OnGameResumed));
         AddSubscribtionForCleanup(_bus.Subscribe<GamePausedMessage>(OnGamePaused));
+        // A tapped pin goes at once, whether or not its object's state changes with it: its object shows it again at a step.
+        AddSubscribtionForCleanup(_bus.Subscribe<PinClickedMessage>(OnPinClicked));
         // Objects the own park's load placed before this service started announced themselves unheard.
         if (_instanceManager.EntityManager is { } store)
         {
@@ -160,6 +211,7 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
                 foreach (var listener in entity.GetModules<ISimulationListener>())
                     RegisterSimulationListener(listener);
         }
+        WatchChanges();
         // Kept over restarts: the inbox reports again in every run.
         _initializedToken ??= _bus.Subscribe<InitializedMessage>(OnInitalized);
         IsInitializedSelf = true;
@@ -181,6 +233,9 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         _waitingAnswers.Clear();
         _frameShareTaken = false;
         _parkHandledBeforeStart = false;
+        _changeCounts.Clear();
+        _changesSeen.Clear();
+        _remoteWatched = _batchesWatched = _tutorialsWatched = null;
         _initialized = false;
         _completelyInitialized = false;
         _notManagerInitialized = false;
@@ -246,6 +301,9 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
                 continue;
             listener.AdvanceSimulation(_mainParkState);
         }
+        // While an answer's step is under way its objects change frame by frame, and one object's step may read
+        // another's: the game tick steps everyone at their turns until the step is over.
+        _tick.WakeAll();
         if (_stepAt < _snapshot.Count)
             return true;
         var answer = _stepAnswer;
@@ -261,8 +319,44 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
 
     private readonly record struct Stepped(ISimulationListener Listener);
 
+    // The call layer's answers, the action queues and the tutorials: what changes the park from outside the tick, bar
+    // objects coming and going.
+    private void WatchChanges()
+    {
+        var services = ServiceLocator.Instance;
+        if (_remoteWatched is null && services?.GetService<IRemoteServices>() is RemoteServices remote)
+        {
+            _remoteWatched = remote;
+            AddChangeCount(() => remote.Queue.Handled);
+        }
+        if (_batchesWatched is null && services?.GetService<ExecutionBatchManager>() is { } batches)
+        {
+            _batchesWatched = batches;
+            AddChangeCount(() => batches.ImmediateBatch.ActionsAdded);
+            AddChangeCount(() => batches.LazyBatch.ActionsAdded);
+        }
+        if (_tutorialsWatched is null && services?.GetService<ITutorialManager>() is { } tutorials)
+        {
+            _tutorialsWatched = tutorials;
+            AddChangeCount(() => tutorials.StillToDo);
+        }
+    }
+
+    private void WakeOnChanges()
+    {
+        for (int i = 0; i < _changeCounts.Count; i++)
+        {
+            long count = _changeCounts[i]();
+            if (count == _changesSeen[i])
+                continue;
+            _changesSeen[i] = count;
+            _tick.WakeAll();
+        }
+    }
+
     private void OnEntityAdded(EntitiesAddedMessage message)
     {
+        WakeForObjects(message.Entities);
         foreach (var entity in message.Entities)
             foreach (var listener in entity.GetModules<ISimulationListener>())
                 RegisterSimulationListener(listener);
@@ -270,10 +364,26 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
 
     private void OnEntityRemoved(EntitiesRemovedMessage message)
     {
+        WakeForObjects(message.Entities);
         foreach (var entity in message.Entities)
             foreach (var listener in entity.GetModules<ISimulationListener>())
                 DeregisterSimulationListener(listener);
     }
+
+    // A park object coming or going changes what others show (an animal in its enclosure, a barn's breeding): every
+    // listener is woken. Walking figures are read by no listener with a due time, so their coming and going wakes none.
+    private void WakeForObjects(IEnumerable<GameEntity> entities)
+    {
+        foreach (var entity in entities)
+        {
+            if (entity.GetModule<IDueSimulationListener>() is null)
+                continue;
+            _tick.WakeAll();
+            return;
+        }
+    }
+
+    private void OnPinClicked(PinClickedMessage message) => _tick.WakeAll();
 
     private void OnGamePaused(GamePausedMessage message)
     {
@@ -299,6 +409,8 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         }
         if (_initialized)
             return;
+        // Services of later start-up phases are there once the own park is.
+        WatchChanges();
         if (_instanceManager.IsOwnShown)
         {
             RefreshMainParkSimulation();

@@ -9,6 +9,9 @@ namespace Corvane.Halvic.Park;
 /// A one-listener park steps at the tick's end, as a park stepped whole would. A frame that reaches the tick's end
 /// steps the rest of the round and begins the next with the time left over, never reaching a listener it has already
 /// stepped: at most one tick ends in a frame and no listener steps twice in one.
+/// A listener that says when its next step is due (<see cref="IDueSimulationListener"/>) is passed over at its turns
+/// before then, without being visited, unless the park changed from outside since its last step (<see cref="WakeAll"/>)
+/// or it was woken itself (<see cref="Wake"/>): its skipped steps would have changed nothing.
 /// </summary>
 public sealed class SpreadGameTick
 {
@@ -19,20 +22,38 @@ public sealed class SpreadGameTick
     private readonly Dictionary<ISimulationListener, int> _slotOf = new(ReferenceEqualityComparer.Instance);
     // Slots of listeners that left during a walk: their slot is still stepped if this frame's walk reaches it.
     private readonly List<int> _leftDuringWalk = new();
-    private ISimulationListener?[] _slots = new ISimulationListener?[256];
+    private readonly Func<DateTime> _now;
+    private Slot[] _slots = new Slot[256];
+    private int _epoch;
+    // Slot epochs below any the park reaches: woken (stepped at its next turn) and being stepped.
+    private const int Woken = -1;
+    private const int Stepping = -2;
+    private static readonly long EveryTurnTicks = SimulationDue.EveryTurn.Ticks;
+    private long _nowTicks;
     private int _used;
     private int _holes;
     private int _next;
     private float _elapsed;
     private bool _walking;
 
-    public SpreadGameTick(float length)
+    /// <param name="now">The clock the listeners' due times are on; the countdowns' shared clock unless given.</param>
+    public SpreadGameTick(float length, Func<DateTime>? now = null)
     {
         if (!(length > 0)) throw new ArgumentOutOfRangeException(nameof(length), "a tick lasts some time");
         _length = length;
+        _now = now ?? (static () => DeltaTime.SharedNow);
     }
 
+    /// <summary>Whether listeners' due times are kept; without, every listener is stepped at every turn.</summary>
+    public bool DueTimes { get; set; } = true;
+
+    /// <summary>Turns passed over because the listener's next step was not due.</summary>
+    public long Skipped { get; private set; }
+
     public int Count => _slotOf.Count;
+
+    /// <summary>Listener steps taken since the tick was made.</summary>
+    public long Steps { get; private set; }
 
     /// <summary>Game time gone in the current tick.</summary>
     public float Elapsed => _elapsed;
@@ -47,7 +68,7 @@ public sealed class SpreadGameTick
         for (int i = 0; i < _leftDuringWalk.Count; i++)
         {
             int slot = _leftDuringWalk[i];
-            if (ReferenceEquals(_slots[slot], listener))
+            if (ReferenceEquals(_slots[slot].Listener, listener))
             {
                 _leftDuringWalk.RemoveAt(i);
                 _slotOf[listener] = slot;
@@ -56,9 +77,32 @@ public sealed class SpreadGameTick
         }
         if (_used == _slots.Length)
             Array.Resize(ref _slots, _slots.Length * 2);
-        _slots[_used] = listener;
+        _slots[_used] = new Slot(listener);
         _slotOf[listener] = _used++;
     }
+
+    /// <summary>The listener is stepped at its next turn, whatever it said its due time was.</summary>
+    public void Wake(ISimulationListener listener)
+    {
+        if (_slotOf.TryGetValue(listener, out int slot))
+            _slots[slot].Epoch = Woken;
+    }
+
+    /// <summary>
+    /// Something changed the park from outside the tick (an answer, a player's action, an object coming or going): every
+    /// listener is stepped at its next turn and says its due time again.
+    /// </summary>
+    public void WakeAll() => _epoch++;
+
+    /// <summary>Steps taken because a listener's own due time came, not a change from outside.</summary>
+    public long DueReached { get; private set; }
+
+    /// <summary>Whether the listener's turn would be passed over were it now: it said its step is not due yet and saw the park's last change.</summary>
+    public bool WouldPassOver(ISimulationListener listener) =>
+        DueTimes && _slotOf.TryGetValue(listener, out int slot) && _slots[slot] is { Due: not null } kept && kept.Epoch == _epoch && _now().Ticks < kept.DueTicks;
+
+    /// <summary>How often every listener was woken.</summary>
+    public int WakeAlls => _epoch;
 
     public void Remove(ISimulationListener listener)
     {
@@ -69,7 +113,7 @@ public sealed class SpreadGameTick
             _leftDuringWalk.Add(slot);
             return;
         }
-        _slots[slot] = null;
+        _slots[slot] = default;
         _holes++;
     }
 
@@ -81,6 +125,7 @@ public sealed class SpreadGameTick
     {
         int from = _next;
         _elapsed += seconds;
+        _nowTicks = _now().Ticks;
         if (_elapsed < _length)
         {
             Walk(Due());
@@ -107,14 +152,45 @@ public sealed class SpreadGameTick
         try
         {
             while (_next < end)
-                _slots[_next++]?.UpdateSimulation();
+            {
+                int at = _next++;
+                ref var slot = ref _slots[at];
+                if (slot.Listener is not { } listener)
+                    continue;
+                if (slot.Due is not null && DueTimes && slot.Epoch == _epoch && _nowTicks < slot.DueTicks)
+                {
+                    Skipped++;
+                    slot.PassedOver++;
+                    continue;
+                }
+                if (slot.PassedOver > 0)
+                {
+                    int passed = slot.PassedOver;
+                    slot.PassedOver = 0;
+                    slot.Due?.TurnsPassedOver(passed);
+                }
+                Steps++;
+                if (slot.Due is not null && slot.Epoch == _epoch && slot.DueTicks != EveryTurnTicks)
+                    DueReached++;
+                // A change from outside made during the step itself (an action it queued) is one it has not seen.
+                int seen = _epoch;
+                slot.Epoch = Stepping;
+                listener.UpdateSimulation();
+                // The step may have grown the slots (a listener joining), so the slot is found again; one woken during
+                // its own step stays woken.
+                if (_slots[at].Due is { } due && ReferenceEquals(_slots[at].Listener, listener) && _slots[at].Epoch == Stepping)
+                {
+                    _slots[at].DueTicks = due.NextStepDue.Ticks;
+                    _slots[at].Epoch = seen;
+                }
+            }
         }
         finally
         {
             _walking = false;
             for (int i = 0; i < _leftDuringWalk.Count; i++)
             {
-                _slots[_leftDuringWalk[i]] = null;
+                _slots[_leftDuringWalk[i]] = default;
                 _holes++;
             }
             _leftDuringWalk.Clear();
@@ -128,12 +204,12 @@ public sealed class SpreadGameTick
         {
             if (from == _next)
                 next = to;
-            var listener = _slots[from];
-            if (listener is null)
+            var slot = _slots[from];
+            if (slot.Listener is not { } listener)
                 continue;
             if (to != from)
             {
-                _slots[to] = listener;
+                _slots[to] = slot;
                 _slotOf[listener] = to;
             }
             to++;
@@ -142,5 +218,23 @@ public sealed class SpreadGameTick
         _next = _next >= _used ? to : next;
         _used = to;
         _holes = 0;
+    }
+
+    // A listener's place in the round with what it said of its next step: passed over while the clock is before its due
+    // time and the park's changes are the ones it saw (its epoch).
+    private struct Slot
+    {
+        public Slot(ISimulationListener listener)
+        {
+            Listener = listener;
+            Due = listener as IDueSimulationListener;
+            Epoch = Woken;
+        }
+
+        public ISimulationListener? Listener;
+        public IDueSimulationListener? Due;
+        public long DueTicks;
+        public int Epoch;
+        public int PassedOver;
     }
 }

@@ -9,7 +9,10 @@ namespace Corvane.Halvic.Render.Objects;
 /// Gives what <see cref="BindingCulling"/> gives (the same visuals switched on, the same parts in the same
 /// order) while testing only the visuals whose answer can change. The visuals are kept in blocks of cells;
 /// a block whose every visual lies well inside or well outside the screen is decided as a whole, and only
-/// the visuals of blocks crossing the screen's edge are projected one by one. A visual is switched only when
+/// the visuals of blocks crossing the screen's edge are projected one by one. Blocks are grouped in squares
+/// of blocks, decided first: a group well outside or inside the screen decides its blocks without looking at
+/// them, and a group whose answer and blocks did not change since the last pass is passed over, so a view
+/// over empty land, or a pan far from most of the park, costs what the screen's edge crosses. A visual is switched only when
 /// its answer changes, in the order of the list, as the full cull would switch it. A visual whose entity
 /// announces its moves on the bus is looked at again only when the renderer passes its move on
 /// (<see cref="Moved"/>); the others (walking figures) are looked at in every pass, and read again only when
@@ -27,12 +30,18 @@ public sealed class BlockIndexedCulling
     private const int BlocksPerSide = IndexedCells / BlockSize;
     private const int OutsideBlock = BlocksPerSide * BlocksPerSide;
 
+    /// <summary>Blocks along a group's side.</summary>
+    public const int GroupSize = 4;
+
+    private const int GroupsPerSide = BlocksPerSide / GroupSize;
+
     // Room for the truncation to whole pixels and the rounding of the block's corner points.
     private const float Slack = 3f;
 
     private readonly Rectangle2D _elementScreenBounds = new(0, 0, 0, 0);
     private readonly Rectangle2D _footprint = new(0, 0, 0, 0);
     private readonly Block[] _blocks = new Block[OutsideBlock + 1];
+    private readonly BlockGroup[] _groups = new BlockGroup[GroupsPerSide * GroupsPerSide];
     private readonly List<int> _moved = new(64);
     private readonly List<int> _watched = new(256);
     private readonly List<int> _announced = new(64);
@@ -55,43 +64,49 @@ public sealed class BlockIndexedCulling
     /// <summary>Visuals projected one by one in the last pass (how much the index saved).</summary>
     public int LastTested { get; private set; }
 
+    /// <summary>Groups and blocks whose place on screen was worked out in the last pass.</summary>
+    public int LastClassified { get; private set; }
+
     /// <summary>The visual's entity moved, turned or changed its footprint; it is looked at in the next pass.</summary>
     public void Moved(VisualGameEntityBinding visual)
     {
         if (visual is not null && _slotOf.TryGetValue(visual, out var s)) _announced.Add(s);
     }
 
-    public void Cull(IReadOnlyList<VisualGameEntityBinding> visuals, in CameraView view, List<IVisualPart> onScreen)
+    /// <summary>
+    /// Switches the visuals for the view and collects the visible ones' parts. <paramref name="sameList"/> is the
+    /// caller's word that the list holds the same visuals in the same order as in the last pass, so the list is not
+    /// walked to find out; without it a changed list is found by comparing it with the last one.
+    /// </summary>
+    public void Cull(IReadOnlyList<VisualGameEntityBinding> visuals, in CameraView view, List<IVisualPart> onScreen, bool sameList = false) =>
+        Cull(visuals, view, onScreen, sameList, mayKeep: false);
+
+    /// <summary>
+    /// The same over <paramref name="onScreen"/> as the last cull of these visuals left it (their parts unchanged):
+    /// where no visual was switched on or off, the list is left as it is. False when it was left so.
+    /// </summary>
+    public bool Refresh(IReadOnlyList<VisualGameEntityBinding> visuals, in CameraView view, List<IVisualPart> onScreen, bool sameList = false) =>
+        Cull(visuals, view, onScreen, sameList, mayKeep: true);
+
+    private bool Cull(IReadOnlyList<VisualGameEntityBinding> visuals, in CameraView view, List<IVisualPart> onScreen, bool sameList, bool mayKeep)
     {
         ArgumentNullException.ThrowIfNull(visuals);
         ArgumentNullException.ThrowIfNull(onScreen);
-        onScreen.Clear();
         LastTested = 0;
+        LastClassified = 0;
         var projection = new ScreenProjection(view);
-        if (Appended(visuals)) Extend(visuals);
-        else if (NeedsIndex(visuals)) Index(visuals);
+        var indexed = false;
+        if (sameList && visuals.Count == _count && SameScreen()) Rekey();
+        else if (Appended(visuals)) Extend(visuals);
+        else if (NeedsIndex(visuals))
+        {
+            Index(visuals);
+            indexed = true;
+        }
         else Rekey();
         var axes = new BlockAxes(projection);
-        for (var b = 0; b < _blocks.Length; b++)
-        {
-            ref var block = ref _blocks[b];
-            if (block.Count == 0)
-            {
-                block.Last = BlockState.Unknown;
-                continue;
-            }
-            var state = b == OutsideBlock ? BlockState.Edge : Classify(b, block, axes);
-            if (state == BlockState.Edge)
-            {
-                for (var m = block.Head; m >= 0; m = _slots[m].Next) SetVisible(m, Test(m, projection));
-            }
-            else if (state != block.Last)
-            {
-                var inside = state == BlockState.Inside;
-                for (var m = block.Head; m >= 0; m = _slots[m].Next) SetVisible(m, inside);
-            }
-            block.Last = state;
-        }
+        for (var g = 0; g < _groups.Length; g++) CullGroup(g, axes, projection);
+        Decide(OutsideBlock, BlockState.Edge, projection);
         // A visual that came into a block decided as a whole is decided on its own.
         for (var i = 0; i < _moved.Count; i++)
         {
@@ -101,8 +116,69 @@ public sealed class BlockIndexedCulling
             SetVisible(s, state == BlockState.Edge ? Test(s, projection) : state == BlockState.Inside);
         }
         _moved.Clear();
-        Apply(visuals);
+        if (!Apply(visuals) && !indexed && mayKeep) return false;
+        onScreen.Clear();
         Collect(visuals, onScreen);
+        return true;
+    }
+
+    // A group's box holds every box of its blocks, so a group outside (inside) the screen has every block outside
+    // (inside): its blocks are given that answer without being worked out, as each would have worked it out.
+    private void CullGroup(int g, in BlockAxes axes, in ScreenProjection projection)
+    {
+        ref var group = ref _groups[g];
+        if (group.Count == 0 && !group.Dirty) return;
+        var state = BlockState.Unknown;
+        if (group.Count > 0)
+        {
+            LastClassified++;
+            state = Classify(g % GroupsPerSide * GroupSize * BlockSize, g / GroupsPerSide * GroupSize * BlockSize, GroupSize * BlockSize,
+                group.MaxWidth, group.MaxHeight, group.Points, axes);
+            // Every block already holds this answer and none gained or lost a member since.
+            if (state != BlockState.Edge && state == group.Last && !group.Dirty) return;
+        }
+        int first = g / GroupsPerSide * GroupSize * BlocksPerSide + g % GroupsPerSide * GroupSize;
+        for (var row = 0; row < GroupSize; row++)
+        {
+            for (var column = 0; column < GroupSize; column++)
+            {
+                var b = first + row * BlocksPerSide + column;
+                ref var block = ref _blocks[b];
+                if (block.Count == 0)
+                {
+                    block.Last = BlockState.Unknown;
+                    continue;
+                }
+                if (state == BlockState.Edge)
+                {
+                    LastClassified++;
+                    Decide(b, Classify(b % BlocksPerSide * BlockSize, b / BlocksPerSide * BlockSize, BlockSize, block.MaxWidth, block.MaxHeight, block.Points, axes), projection);
+                }
+                else Decide(b, state, projection);
+            }
+        }
+        group.Last = state;
+        group.Dirty = false;
+    }
+
+    private void Decide(int b, BlockState state, in ScreenProjection projection)
+    {
+        ref var block = ref _blocks[b];
+        if (block.Count == 0)
+        {
+            block.Last = BlockState.Unknown;
+            return;
+        }
+        if (state == BlockState.Edge)
+        {
+            for (var m = block.Head; m >= 0; m = _slots[m].Next) SetVisible(m, Test(m, projection));
+        }
+        else if (state != block.Last)
+        {
+            var inside = state == BlockState.Inside;
+            for (var m = block.Head; m >= 0; m = _slots[m].Next) SetVisible(m, inside);
+        }
+        block.Last = state;
     }
 
     // ---- the index ----
@@ -186,6 +262,7 @@ public sealed class BlockIndexedCulling
             _blocks[b].Points = false;
             _blocks[b].Last = BlockState.Unknown;
         }
+        Array.Clear(_groups);
         _moved.Clear();
         _watched.Clear();
         _announced.Clear();
@@ -293,7 +370,16 @@ public sealed class BlockIndexedCulling
         if (slot.Kind == SlotKind.Point) block.Points = true;
         if (slot.Width > block.MaxWidth) block.MaxWidth = slot.Width;
         if (slot.Height > block.MaxHeight) block.MaxHeight = slot.Height;
+        if (b == OutsideBlock) return;
+        ref var group = ref _groups[GroupOf(b)];
+        group.Count++;
+        group.Dirty = true;
+        if (slot.Kind == SlotKind.Point) group.Points = true;
+        if (slot.Width > group.MaxWidth) group.MaxWidth = slot.Width;
+        if (slot.Height > group.MaxHeight) group.MaxHeight = slot.Height;
     }
+
+    private static int GroupOf(int b) => b / BlocksPerSide / GroupSize * GroupsPerSide + b % BlocksPerSide / GroupSize;
 
     private void Leave(int s)
     {
@@ -303,41 +389,51 @@ public sealed class BlockIndexedCulling
         else block.Head = slot.Next;
         if (slot.Next >= 0) _slots[slot.Next].Prev = slot.Prev;
         block.Count--;
+        if (slot.Block != OutsideBlock)
+        {
+            ref var group = ref _groups[GroupOf(slot.Block)];
+            group.Count--;
+            group.Dirty = true;
+        }
         slot.Block = -1;
     }
 
     // ---- deciding ----
 
     /// <summary>
-    /// Where on screen the block's visuals can be, from the block's corner points and its largest footprint,
-    /// against the screen bounds: every test point and footprint rectangle of the full cull lies in that box.
+    /// Where on screen the visuals of the square of cells from (<paramref name="cellX"/>, <paramref name="cellY"/>)
+    /// can be, from its corner points and its largest footprint, against the screen bounds: every test point and
+    /// footprint rectangle of the full cull lies in that box. The box only grows with the square and the footprint.
     /// </summary>
-    private BlockState Classify(int b, in Block block, in BlockAxes axes)
+    private BlockState Classify(int cellX, int cellY, int side, int maxWidth, int maxHeight, bool points, in BlockAxes axes)
     {
-        float x0 = b % BlocksPerSide * BlockSize, y0 = b / BlocksPerSide * BlockSize;
-        float x1 = x0 + BlockSize - 1, y1 = y0 + BlockSize - 1;
-        float left = float.MaxValue, right = float.MinValue, bottom = float.MaxValue, top = float.MinValue;
-        if (block.Points)
+        float x0 = cellX, y0 = cellY;
+        float x1 = x0 + side - 1, y1 = y0 + side - 1;
+        // Points and footprints are tested with y counted from opposite edges, so each kind is boxed on its own: one
+        // box over both would reach from one side of the screen to the other for a block far above or below it.
+        var state = BlockState.Unknown;
+        if (points)
         {
             // The cell's corner point, y counted up from the bottom edge.
             axes.Range(x0, x1, y0, y1, out var minX, out var maxX, out var minY, out var maxY);
-            left = minX - Slack;
-            right = maxX + Slack;
-            bottom = minY - Slack;
-            top = maxY + Slack;
+            state = Against(minX - Slack, maxX + Slack, minY - Slack, maxY + Slack);
         }
-        if (block.MaxWidth > 0)
+        if (maxWidth > 0)
         {
             // The rectangle is centred on the first corner across and on the second corner's height, y counted down.
             axes.Range(x0, x1, y0, y1, out var firstMinX, out var firstMaxX, out _, out _);
-            axes.Range(x0 + 1, x1 + block.MaxWidth, y0, y1, out _, out _, out var secondMinY, out var secondMaxY);
-            var halfWidth = block.MaxWidth * MathF.Abs(axes.Across.X) / 2f;
-            var halfHeight = (block.MaxWidth * MathF.Abs(axes.Across.Y) + block.MaxHeight * MathF.Abs(axes.Down.Y)) / 2f;
-            left = MathF.Min(left, firstMinX - halfWidth - Slack);
-            right = MathF.Max(right, firstMaxX + halfWidth + Slack);
-            bottom = MathF.Min(bottom, axes.ScreenHeight - secondMaxY - halfHeight - Slack);
-            top = MathF.Max(top, axes.ScreenHeight - secondMinY + halfHeight + Slack);
+            axes.Range(x0 + 1, x1 + maxWidth, y0, y1, out _, out _, out var secondMinY, out var secondMaxY);
+            var halfWidth = maxWidth * MathF.Abs(axes.Across.X) / 2f;
+            var halfHeight = (maxWidth * MathF.Abs(axes.Across.Y) + maxHeight * MathF.Abs(axes.Down.Y)) / 2f;
+            var footprints = Against(firstMinX - halfWidth - Slack, firstMaxX + halfWidth + Slack,
+                axes.ScreenHeight - secondMaxY - halfHeight - Slack, axes.ScreenHeight - secondMinY + halfHeight + Slack);
+            state = state == BlockState.Unknown || state == footprints ? footprints : BlockState.Edge;
         }
+        return state == BlockState.Unknown ? BlockState.Outside : state;
+    }
+
+    private BlockState Against(float left, float right, float bottom, float top)
+    {
         var screen = ScreenBounds;
         if (right < screen.X || left > screen.X2 || top < screen.Y || bottom > screen.Y2) return BlockState.Outside;
         if (left > screen.X + 1 && right < screen.X2 - 1 && bottom > screen.Y + 1 && top < screen.Y2 - 1) return BlockState.Inside;
@@ -363,14 +459,16 @@ public sealed class BlockIndexedCulling
         _changed[word] |= bit;
     }
 
-    /// <summary>Switches the visuals whose answer changed, in the list's order.</summary>
-    private void Apply(IReadOnlyList<VisualGameEntityBinding> visuals)
+    /// <summary>Switches the visuals whose answer changed, in the list's order; false when none did.</summary>
+    private bool Apply(IReadOnlyList<VisualGameEntityBinding> visuals)
     {
+        var any = false;
         for (var word = 0; word < _changed.Length; word++)
         {
             var bits = _changed[word];
             if (bits == 0) continue;
             _changed[word] = 0;
+            any = true;
             while (bits != 0)
             {
                 var s = (word << 6) + BitOperations.TrailingZeroCount(bits);
@@ -389,6 +487,7 @@ public sealed class BlockIndexedCulling
                 }
             }
         }
+        return any;
     }
 
     private void Collect(IReadOnlyList<VisualGameEntityBinding> visuals, List<IVisualPart> onScreen)
@@ -432,6 +531,17 @@ public sealed class BlockIndexedCulling
         // The module and its placement revision when the key was last read: unchanged, the key holds.
         public ISpatialModule? Spatial;
         public int Revision;
+    }
+
+    private struct BlockGroup
+    {
+        // Members of the group's blocks, and their largest footprint and whether any is a point, grown as the blocks' are.
+        public int Count;
+        public int MaxWidth, MaxHeight;
+        public bool Points;
+        public BlockState Last;
+        // A block of the group gained or lost a member since the group was last decided.
+        public bool Dirty;
     }
 
     private struct Block

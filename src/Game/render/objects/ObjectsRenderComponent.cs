@@ -43,6 +43,8 @@ public sealed class ObjectsRenderComponent : Component, IEnclosureVisualSource
     private VisualOrderSchedule? _schedule;
     private Routine? _loadWatcher;
     private bool _visualsChanged;
+    // The visuals list was made again since the last cull.
+    private bool _visualsListed;
 
     /// <summary>The one renderer, set when it is created.</summary>
     public static ObjectsRenderComponent? Instance
@@ -88,11 +90,12 @@ public sealed class ObjectsRenderComponent : Component, IEnclosureVisualSource
     {
         Instance = this;
         // Parts move in the update and in the messages it sends, before the late update's check.
-        _schedule = new VisualOrderSchedule(() => ViewCell(), Cull, () => Clock.FrameCount);
+        _schedule = new VisualOrderSchedule(() => ViewCell(), Cull, () => Clock.FrameCount) { Refresh = RefreshCull };
     }
 
     protected override void Start()
     {
+        UpgradeSignArt.PaintAhead();
         var services = ServiceLocator.Instance;
         _messageBus = Bus ?? services?.GetService<IMessageBus>();
         _instanceManager = InstanceManager ?? services?.GetService<IInstanceManager>();
@@ -327,12 +330,29 @@ public sealed class ObjectsRenderComponent : Component, IEnclosureVisualSource
         if (_visualsChanged)
         {
             _visualsChanged = false;
+            _visualsListed = true;
             _visuals.Clear();
             foreach (var visual in _objectsByEntity.Values) _visuals.Add(visual);
         }
         var camera = MainCamera ?? Host.Rendering.MainCamera;
         if (camera is null) return;
-        _culling.Cull(_visuals, camera.View, onScreen);
+        // An unchanged list spares the cull a walk over every visual to find out.
+        _culling.Cull(_visuals, camera.View, onScreen, sameList: !_visualsListed);
+        _visualsListed = false;
+    }
+
+    // The list holds the last culling's parts: a culling that switches no visual leaves it as it is.
+    private void RefreshCull(List<IVisualPart> onScreen)
+    {
+        var camera = MainCamera ?? Host.Rendering.MainCamera;
+        if (_visualsChanged || camera is null)
+        {
+            onScreen.Clear();
+            Cull(onScreen);
+            return;
+        }
+        _culling.Refresh(_visuals, camera.View, onScreen, sameList: !_visualsListed);
+        _visualsListed = false;
     }
 
     private IEnumerator ResumeOrderingAfterEachFrame()

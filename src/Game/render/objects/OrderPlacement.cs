@@ -77,23 +77,27 @@ public sealed class OrderPlacement
     /// <summary>Places the part at <paramref name="at"/>, now at <paramref name="place"/>; [from, to] is the stretch that changed.</summary>
     private bool PlaceOne(int at, PartPlace place, Span<(IVisualPart Part, int Value)> pending, out int from, out int to)
     {
-        // The last part it is in front of and the first in front of it, the part itself left out.
+        // The last part it is in front of and the first in front of it, the part itself left out: each search stops
+        // at the first it finds from its end, and both ends meet near the part's place.
         int last = -1, first = _count;
-        for (var i = 0; i < _count; i++)
+        long compared = 0;
+        for (var i = _count - 1; i >= 0; i--)
         {
             if (i == at) continue;
-            if (VisualPartOrder.CompareVisualParts(place, _places[i]) == 1) last = i;
+            compared++;
+            if (VisualPartOrder.CompareVisualParts(place, _places[i]) != 1) continue;
+            last = i;
+            break;
         }
         for (var i = 0; i < _count; i++)
         {
             if (i == at) continue;
-            if (VisualPartOrder.CompareVisualParts(_places[i], place) == 1)
-            {
-                first = i;
-                break;
-            }
+            compared++;
+            if (VisualPartOrder.CompareVisualParts(_places[i], place) != 1) continue;
+            first = i;
+            break;
         }
-        Compared += 2L * (_count - 1);
+        Compared += compared;
         // Counted without the part: it goes in before the part then at index q, so after `last` and at most at `first`.
         var after = last < 0 ? -1 : last - (last > at ? 1 : 0);
         var before = first - (first > at ? 1 : 0);
@@ -169,12 +173,7 @@ public sealed class OrderPlacement
                 if (aValue >= 0 && bValue >= 0 && aValue < bValue) continue;
                 compared++;
                 if (VisualPartOrder.CompareVisualParts(aPlace, places[m]) != 1) continue;
-                (parts[n], parts[m]) = (parts[m], parts[n]);
-                var bPlace = places[m];
-                places[m] = aPlace;
-                places[n] = aPlace = bPlace;
-                values[m] = aValue;
-                values[n] = aValue = bValue;
+                VisualOrderingPass.Swap(parts, places, values, n, m, ref aPlace, ref aValue);
                 swaps++;
                 swapped = true;
             }

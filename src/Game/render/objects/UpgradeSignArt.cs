@@ -17,6 +17,23 @@ public static class UpgradeSignArt
 
     private static readonly Dictionary<int, Sprite> Made = new();
 
+    private static int paintingAhead;
+
+    /// <summary>
+    /// Paints every stage's sign on a pool thread, once per process: a park full of upgraded buildings
+    /// otherwise paints them all in its first shown frame. A sign asked for meanwhile waits for its own stage only.
+    /// </summary>
+    public static void PaintAhead()
+    {
+        if (Interlocked.Exchange(ref paintingAhead, 1) != 0)
+            return;
+        ThreadPool.QueueUserWorkItem(static _ =>
+        {
+            for (int stage = 1; stage <= MaxStars; stage++)
+                Sign(stage);
+        });
+    }
+
     public static string NameOf(int stage) => SpritePrefix + stage.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The sign of a stage of 1 or more; none for stage 0.</summary>

@@ -48,6 +48,12 @@ public sealed class VisualOrderSchedule
         _frame = frame;
     }
 
+    /// <summary>
+    /// Brings the on-screen list of the last culling up to date when only parts may have moved (no view cell crossed,
+    /// no visual's parts changed), leaving it as it is where no visual was switched on or off; a full culling when unset.
+    /// </summary>
+    public Action<List<IVisualPart>>? Refresh { get; init; }
+
     /// <summary>Raised when a pass has given its render orders.</summary>
     public event Action<VisualOrderingPass>? Ordered;
 
@@ -115,7 +121,12 @@ public sealed class VisualOrderSchedule
         }
         else if (_orderDirty)
         {
-            Cull();
+            if (Refresh is null) Cull();
+            else
+            {
+                Culls++;
+                Refresh(_objectsInScreen);
+            }
         }
         else if (!_orderDirtyAfterSort)
         {
@@ -163,8 +174,11 @@ public sealed class VisualOrderSchedule
         var placesStand = _begunInFrame is { } begun && _frame!() == begun;
         _begunInFrame = null;
         // Without a request since the pass began, only parts that said so have moved: the pass goes on with what
-        // it read, and those parts are placed once it has ended.
-        var ended = _frame is not null && !placesStand && !_mustPass ? _pass.ResumeOnSnapshot() : _pass.Resume(placesStand);
+        // it read, and those parts are placed once it has ended. Reading nothing again, such a run costs only its
+        // scan, so two of them go in a frame and a new view stands in its order sooner.
+        bool ended;
+        if (_frame is not null && !placesStand && !_mustPass) ended = _pass.ResumeOnSnapshot() || _pass.ResumeOnSnapshot();
+        else ended = _pass.Resume(placesStand);
         if (ended) Finish();
     }
 

@@ -172,6 +172,22 @@ public sealed class VisualOrderingPass
         return true;
     }
 
+    /// <summary>
+    /// Swaps the part at the scanned place <paramref name="n"/> with the one at <paramref name="m"/> that goes behind it,
+    /// with their places and sort values; the scanned place's part, place and value become the other's.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal static void Swap(IVisualPart[] parts, PartPlace[] places, int[] values, int n, int m, ref PartPlace aPlace, ref int aValue)
+    {
+        (parts[n], parts[m]) = (parts[m], parts[n]);
+        var bPlace = places[m];
+        var bValue = values[m];
+        places[m] = aPlace;
+        places[n] = aPlace = bPlace;
+        values[m] = aValue;
+        values[n] = aValue = bValue;
+    }
+
     // The trees are kept up to date by the scan's swaps past its place, the only places later searches read.
     private void BuildTrees()
     {
@@ -239,14 +255,9 @@ public sealed class VisualOrderingPass
                 compared++;
                 if (VisualPartOrder.CompareVisualParts(aPlace, places[m]) != 1) continue;
             }
-            (parts[n], parts[m]) = (parts[m], parts[n]);
-            var bPlace = places[m];
-            places[m] = aPlace;
-            places[n] = aPlace = bPlace;
-            values[m] = aValue;
-            settled.Set(m, aValue);
-            unsettled.Set(m, aValue);
-            values[n] = aValue = bValue;
+            Swap(parts, places, values, n, m, ref aPlace, ref aValue);
+            settled.Set(m, values[m]);
+            unsettled.Set(m, values[m]);
             swaps++;
             swapped = true;
         }

@@ -67,22 +67,45 @@ public sealed partial class AnimationRepository : IGraphLoader, IResourceTypeHan
     /// at most one patch per name takes effect. A malformed set is reported and skipped. Afterwards
     /// every frame not yet known joins the frame table.
     /// </summary>
-    public void Load(IGraphSerializer element)
+    public void Load(IGraphSerializer element) => Load(element, ReadAhead(element));
+
+    /// <summary>The section's sets, each read or refused, in document order; any thread.</summary>
+    public object? ReadAhead(IGraphSerializer element)
     {
+        ArgumentNullException.ThrowIfNull(element);
+        var read = new List<object>();
         foreach (var child in element.GetChildNodes())
         {
             if (!string.Equals(child.Name, "animationSet", StringComparison.Ordinal))
                 continue;
-            AnimationSet set;
             try
             {
-                set = AnimationSetReader.Read(child);
+                read.Add(AnimationSetReader.Read(child));
             }
             catch (AnimationSetReader.MalformedSetException e)
+            {
+                read.Add(e);
+            }
+        }
+        return read;
+    }
+
+    /// <summary>Takes the sets <see cref="ReadAhead"/> read, as <see cref="Load(IGraphSerializer)"/> does.</summary>
+    public void Load(IGraphSerializer element, object? readAhead)
+    {
+        if (readAhead is not List<object> read)
+        {
+            Load(element);
+            return;
+        }
+        foreach (var item in read)
+        {
+            if (item is AnimationSetReader.MalformedSetException e)
             {
                 Logger.Log("[Animation]" + e.Message + "; set skipped", LogLevel.Error);
                 continue;
             }
+            var set = (AnimationSet)item;
             if (!_sets.TryGetValue(set.Target, out var known))
             {
                 _sets.Add(set.Target, set);

@@ -10,7 +10,9 @@ namespace Corvane.Halvic.Games.Mossgrove;
 /// <summary>
 /// The content manifest step of the start-up: "manifest.xml" under the content location, from the
 /// device cache while its version holds, else downloaded (and queued for the cache), then handed to
-/// the manifest loader, which starts the preload.
+/// the manifest loader, which starts the preload. The cache file, the manifest's text and what its
+/// loaders can read from their sections alone (the animation sets) are read on a pool thread while
+/// frames go on (tens of milliseconds at a large content set); only the loaders' registration runs in the frame.
 /// </summary>
 public sealed class ManifestStep
 {
@@ -39,11 +41,13 @@ public sealed class ManifestStep
         string address = url.TrimEnd('/') + "/" + FileName;
         if (_cache != null && _cache.CheckVersion())
         {
-            var cached = _cache.Fetch<string>(Table.Assets, out bool hit, address);
+            var read = _cache.FetchAhead<string>(Table.Assets, address);
+            yield return new WaitUntil(() => read.IsDone);
+            var cached = read.Take(out bool hit);
             if (hit && cached is { Count: > 0 })
             {
                 Logger.Log("[Manifest]Read from the device cache: " + address, LogLevel.Log);
-                HandOver(cached[0]);
+                foreach (var step in HandOver(cached[0])) yield return step;
                 yield break;
             }
         }
@@ -63,19 +67,21 @@ public sealed class ManifestStep
         }
         string text = System.Text.Encoding.UTF8.GetString(download.Data);
         _cache?.Insert(Table.Assets, text, address);
-        HandOver(text);
+        foreach (var step in HandOver(text)) yield return step;
     }
 
-    private void HandOver(string text)
+    private IEnumerable<object?> HandOver(string text)
     {
+        var reading = Task.Run(() => _manifestLoader.ReadManifest(text));
+        yield return new WaitUntil(() => reading.IsCompleted);
         try
         {
-            _manifestLoader.LoadManifest(text);
+            _manifestLoader.LoadManifest(reading.GetAwaiter().GetResult());
         }
         catch (Exception failure) when (failure is FormatException or System.Xml.XmlException or KeyNotFoundException or InvalidOperationException)
         {
             Logger.Log("[Manifest]The content manifest cannot be read: " + failure.Message, LogLevel.Error);
-            return;
+            yield break;
         }
         _loaded();
     }

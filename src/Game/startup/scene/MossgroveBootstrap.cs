@@ -158,6 +158,7 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
         _config = LoadConfiguration(useStartChoice: false);
         _services = new SceneRootServices(this, () => _config!);
         _sequence = new StartupSequence(this, _services, ReportStage);
+        _sequence.PrepareRequestWriting();
         _termination = new RunTermination(this, _services, _sequence, _engineErrors!);
         _backKey = new BackKey(this, _services.Container, () => HasOpenPopup(), () => IsAnyWindowOpen(), OnQuit);
 

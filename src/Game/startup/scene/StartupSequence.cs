@@ -118,6 +118,27 @@ public sealed class StartupSequence : IDisposable
         _subscriptions.Clear();
     }
 
+    /// <summary>
+    /// From the scene root's creation on, a pool thread writes a sample request, so the start-up's first
+    /// question, asked in the frame the start is chosen, does not carry the wire facility's one-time set-up.
+    /// </summary>
+    public void PrepareRequestWriting()
+    {
+        if (_services.Container.GetService<IJsonConverter>() is not JsonWireConverter converter)
+            return;
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                converter.PrepareWriting();
+            }
+            catch (Exception e) when (e is Newtonsoft.Json.JsonException or ArgumentException or InvalidOperationException or NotSupportedException)
+            {
+                Logger.Log("[Startup]Requests' writing could not be prepared ahead: " + e.Message, LogLevel.Log);
+            }
+        });
+    }
+
     // The start data is the first large answer: a pool thread works out how to read it while the frames
     // wait for the answers before it, instead of the frame that receives it.
     private void PrepareStartDataReading()

@@ -6,6 +6,8 @@ namespace Mossgrove.Platform.Drawing.Meshes;
 /// Triangles in an object's local space with up to two texture-coordinate channels. Texture coordinates
 /// have v growing upwards (0 is the bottom of the picture) and may leave 0..1: the renderer repeats the
 /// texture. The arrays are taken as handed over, not copied; whoever builds a mesh owns it until it is destroyed.
+/// A change to the arrays is seen through the setters: a surface that keeps a mesh's corners between frames
+/// builds them again when <see cref="Version"/> moved, so an array changed in place is handed over again.
 /// </summary>
 public sealed class Mesh
 {
@@ -33,16 +35,21 @@ public sealed class Mesh
 
     public int TriangleCount => Indices.Length / 3;
 
+    /// <summary>Counts the changes of the vertices, texture coordinates and triangles.</summary>
+    public int Version { get; private set; }
+
     public void SetVertices(Vector3[] vertices)
     {
         ArgumentNullException.ThrowIfNull(vertices);
         Vertices = vertices;
+        Version++;
     }
 
     public void SetUv(Vector2[] uv)
     {
         ArgumentNullException.ThrowIfNull(uv);
         Uv = uv;
+        Version++;
     }
 
     public void SetUv2(Vector2[] uv)
@@ -68,6 +75,7 @@ public sealed class Mesh
                 throw new ArgumentOutOfRangeException(nameof(indices), $"index {index} is outside the {Vertices.Length} vertices");
         }
         Indices = indices;
+        Version++;
     }
 
     public void RecalculateBounds()
@@ -115,6 +123,7 @@ public sealed class Mesh
         Uv = Uv2 = Array.Empty<Vector2>();
         Normals = Array.Empty<Vector3>();
         Indices = Array.Empty<int>();
+        Version++;
     }
 
     public override string ToString() => Name;

@@ -4,8 +4,10 @@ namespace Mossgrove.Platform.Drawing.Meshes;
 
 /// <summary>
 /// Draws the mesh of its object's <see cref="MeshFilter"/> with a material, through the camera. Meshes whose
-/// bounds lie off the screen are skipped. The screen positions are written into the draw context's buffers,
-/// kept between frames and shared by every mesh, so a steady frame allocates nothing.
+/// bounds lie off the screen are skipped. A surface that keeps meshes between frames (the window's) gets the mesh
+/// with its placement and builds nothing while the mesh stays the same; for any other surface the screen positions
+/// are written into the draw context's buffers, kept between frames and shared by every mesh, so a steady frame
+/// allocates nothing.
 /// </summary>
 public sealed class MeshRenderer : Renderer
 {
@@ -35,16 +37,15 @@ public sealed class MeshRenderer : Renderer
         if (!BoundsOnScreen(mesh, origin, ax, ay, az, context.ScreenRect)) return;
 
         var vertices = mesh.Vertices;
-        var screen = context.ScreenPoints(vertices.Length);
-        for (var i = 0; i < vertices.Length; i++)
-        {
-            var v = vertices[i];
-            screen[i] = origin + v.X * ax + v.Y * ay + v.Z * az;
-        }
-
         ReadOnlySpan<Vector2> uv = mesh.Uv;
         if (uv.Length < vertices.Length) return;
         var offset = material.TextureOffset;
+        var placement = new MeshPlacement(origin, ax, ay, az);
+        if (context.Surface.DrawKeptMesh(material.MainTexture, mesh, placement, offset, material.Color, RepeatTexture)) return;
+
+        var screen = context.ScreenPoints(vertices.Length);
+        for (var i = 0; i < vertices.Length; i++) screen[i] = placement.ToScreen(vertices[i]);
+
         if (offset != Vector2.Zero)
         {
             var moved = context.UvPoints(vertices.Length);

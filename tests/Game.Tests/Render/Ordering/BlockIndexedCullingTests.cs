@@ -11,7 +11,8 @@ namespace Mossgrove.Game.Tests.Render.Ordering;
 
 /// <summary>
 /// The indexed cull against the full one: twin visuals of the same entities, one set culled by each, after
-/// every change of a table must be switched alike and give their parts in the same order. Objects announce
+/// every change of a table must be switched alike and give their parts in the same order; the indexed cull is told
+/// when its list is the one it had, as the renderer tells it. Objects announce
 /// their moves on a bus, as the park's do, and the moves are passed on to the indexed cull; walking figures
 /// announce nothing.
 /// </summary>
@@ -35,6 +36,9 @@ public sealed class BlockIndexedCullingTests : IDisposable
     private Vector3 _position;
     private float _size = 8f;
     private Quaternion _rotation = ParkRotation;
+    // Visuals were added or removed since the last cull: the list is not the same, as the game's renderer tells its cull.
+    private bool _listChanged = true;
+    private bool _refresh;
 
     public BlockIndexedCullingTests()
     {
@@ -80,6 +84,15 @@ public sealed class BlockIndexedCullingTests : IDisposable
         }
     }
 
+    /// <summary>A refresh leaves the last cull's list as it is where nothing was switched, and it is still the full cull's.</summary>
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_refreshed_cull_switches_and_orders_as_the_full_cull_does(string change)
+    {
+        _refresh = true;
+        The_indexed_cull_switches_and_orders_as_the_full_cull_does(change);
+    }
+
     [Fact]
     public void A_pan_within_the_screen_tests_far_fewer_visuals_than_the_park_holds()
     {
@@ -94,6 +107,27 @@ public sealed class BlockIndexedCullingTests : IDisposable
             tested = Math.Max(tested, _indexed.LastTested);
         }
         Assert.InRange(tested, 1, 3000 / 3);
+    }
+
+    [Fact]
+    public void A_view_beside_the_park_works_out_its_groups_only_and_no_block()
+    {
+        FillPark(3000);
+        CentreOn(60, 60);
+        CullBothAndCompare("start");
+        var busiest = _indexed.LastClassified;
+        CentreOn(-90, -90);
+        var classified = 0;
+        for (var step = 0; step < 20; step++)
+        {
+            _position += new Vector3(-0.37f, 0, 0.21f);
+            CullBothAndCompare("beside the park " + step);
+            classified = Math.Max(classified, _indexed.LastClassified);
+        }
+        // A 64 × 64 block index in groups of 4 × 4 blocks: at most its 256 groups, none of their blocks (a block
+        // holding both figures and buildings far below the screen was once worked out, and its visuals tested, in every pass).
+        Assert.InRange(classified, 1, 256);
+        Assert.True(busiest > classified, "a view over the park works out its edge's blocks besides the groups");
     }
 
     private void Apply(string change, int step)
@@ -152,6 +186,7 @@ public sealed class BlockIndexedCullingTests : IDisposable
                 _indexedVisuals.Clear();
                 _entities.Clear();
                 _indexedOf.Clear();
+                _listChanged = true;
                 FillPark(300 + step * 20);
                 _position = new Vector3(_random.Next(0, 130), 0, -_random.Next(0, 130));
                 break;
@@ -170,7 +205,13 @@ public sealed class BlockIndexedCullingTests : IDisposable
         var forward = Vector3.Transform(-Vector3.UnitZ, _rotation);
         var view = new CameraView(_position - forward * 50f, _rotation, _size, Screen);
         _full.Cull(_fullVisuals, view, _fullOnScreen);
-        _indexed.Cull(_indexedVisuals, view, _indexedOnScreen);
+        if (_refresh)
+        {
+            var before = _indexedOnScreen.ToArray();
+            if (!_indexed.Refresh(_indexedVisuals, view, _indexedOnScreen, sameList: !_listChanged)) Assert.Equal(before, _indexedOnScreen);
+        }
+        else _indexed.Cull(_indexedVisuals, view, _indexedOnScreen, sameList: !_listChanged);
+        _listChanged = false;
 
         Assert.True(_fullOnScreen.Count == _indexedOnScreen.Count, when + ": " + _fullOnScreen.Count + " parts on screen, indexed " + _indexedOnScreen.Count);
         for (var i = 0; i < _fullOnScreen.Count; i++)
@@ -217,6 +258,7 @@ public sealed class BlockIndexedCullingTests : IDisposable
     {
         var mayCull = _random.Next(15) != 0;
         _entities.Add(entity);
+        _listChanged = true;
         _fullVisuals.Add(Visual(entity, mayCull));
         _indexedVisuals.Add(_indexedOf[entity] = Visual(entity, mayCull));
     }
@@ -227,6 +269,7 @@ public sealed class BlockIndexedCullingTests : IDisposable
         _indexedVisuals[index].Owner.Destroy();
         _fullVisuals.RemoveAt(index);
         _indexedVisuals.RemoveAt(index);
+        _listChanged = true;
         _indexedOf.Remove(_entities[index]);
         _entities.RemoveAt(index);
     }

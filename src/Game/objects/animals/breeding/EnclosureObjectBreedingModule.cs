@@ -46,7 +46,7 @@ public sealed class BreedingWindowAction : BaseWindowAction
 /// the "breeded" pin once the server has rolled it, offers the breed and stage buttons, opens the breeding window,
 /// and leads from the window's finish button to the placement of the baby.
 /// </summary>
-public sealed class EnclosureObjectBreedingModule : IGameEntityModule, ISimulationListener, IContextMenuButtonProvider, IPinActionHandler
+public sealed class EnclosureObjectBreedingModule : IGameEntityModule, IDueSimulationListener, IContextMenuButtonProvider, IPinActionHandler
 {
     public const string PIN_BREEDED = "breeded";
     public const string BreedTooltipKey = "tt_context_menu_building_breed";
@@ -76,6 +76,9 @@ public sealed class EnclosureObjectBreedingModule : IGameEntityModule, ISimulati
     public void AdvanceSimulation(ParkState state) { }
 
     /// <summary>The pin follows the breeding list on every tick: shown while rolled, so a closed placement finds it again.</summary>
+    /// <summary>A breeding's roll comes with an answer: only a change from outside moves the pin.</summary>
+    public DateTime NextStepDue => SimulationDue.Never;
+
     public void UpdateSimulation()
     {
         if (Owner?.GetModule<PinModule>() is not { } pins)

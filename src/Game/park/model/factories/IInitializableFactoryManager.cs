@@ -14,4 +14,12 @@ public interface IInitializableFactoryManager
 
     /// <summary>Hands the template lists of a prototypes answer to the factories; later answers update them by id.</summary>
     void HandlePrototypes(GetGamePrototypesResponse response);
+
+    /// <summary>
+    /// Does, on any thread, what <see cref="HandlePrototypes"/> can do ahead with the answer alone, so that the
+    /// hand-over in the frame is shorter; the hand-over gives the same result with or without it.
+    /// </summary>
+    void PrepareHandling(GetGamePrototypesResponse response)
+    {
+    }
 }

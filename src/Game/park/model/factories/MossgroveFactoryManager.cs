@@ -47,6 +47,8 @@ public class MossgroveFactoryManager : IFactoryManager, IInitializableFactoryMan
     private readonly ISoundManager _soundManager;
     private readonly CustomerFactory _customerFactory;
     private KeptTemplates? _kept;
+    // Read on a pool thread by PrepareHandling, taken by the hand-over of the same answer.
+    private KeptTemplates? _keptAhead;
 
     public MossgroveFactoryManager(VisitorFactory visitorFactory, NPCFactory specialNPCFactory, WorkerFactory workerFactory,
         CustomerFactory customerFactory, MerchantFactory merchantFactory, IMessageBus messageBus, IInstanceManager instanceManager,
@@ -98,14 +100,24 @@ public class MossgroveFactoryManager : IFactoryManager, IInitializableFactoryMan
         // A park load hands the same answer over twice; its kept lists are read once, so the second
         // hand-over finds the very templates it holds and has nothing to copy.
         if (!ReferenceEquals(_kept?.Response, response))
-            _kept = new KeptTemplates(response, KeptList<VONPCTemplate>(response, "npcs"), KeptList<VOPlantTemplate>(response, "plants"),
-                KeptList<VODebrisTemplate>(response, "debris"), KeptList<VOLandmarkTemplate>(response, "landmarks"));
+            _kept = Volatile.Read(ref _keptAhead) is { } ahead && ReferenceEquals(ahead.Response, response) ? ahead : ReadKept(response);
         _specialNPCFactory.Templates.SetTemplates(_kept.Npcs);
         _plantFactory.Templates.SetTemplates(_kept.Plants);
         _enclosureFactory.SetAttachments(EnclosureAttachments(response.attachments));
         _debrisFactory.Templates.SetTemplates(_kept.Debris);
         _landmarkFactory.Templates.SetTemplates(_kept.Landmarks);
     }
+
+    /// <summary>Reads the kept template lists ahead (tens of milliseconds at a large content set); the hand-over then takes them.</summary>
+    public void PrepareHandling(GetGamePrototypesResponse response)
+    {
+        ArgumentNullException.ThrowIfNull(response);
+        Volatile.Write(ref _keptAhead, ReadKept(response));
+    }
+
+    private static KeptTemplates ReadKept(GetGamePrototypesResponse response) =>
+        new(response, KeptList<VONPCTemplate>(response, "npcs"), KeptList<VOPlantTemplate>(response, "plants"),
+            KeptList<VODebrisTemplate>(response, "debris"), KeptList<VOLandmarkTemplate>(response, "landmarks"));
 
     private sealed record KeptTemplates(GetGamePrototypesResponse Response, List<VONPCTemplate>? Npcs, List<VOPlantTemplate>? Plants,
         List<VODebrisTemplate>? Debris, List<VOLandmarkTemplate>? Landmarks);

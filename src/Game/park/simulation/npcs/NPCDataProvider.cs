@@ -30,7 +30,7 @@ namespace Corvane.Halvic.Modules.NPCs;
 /// has run out (the star pin shows it), returned with "removeNpc". A use locks the character at once, so a second tap
 /// before the answer does nothing; a refused use takes the server's cooldown back.
 /// </summary>
-public sealed class NPCDataProvider : IGameEntityModule, IPinActionHandler, IExecutionBatchTarget, ISimulationListener, IEntityClickedModule,
+public sealed class NPCDataProvider : IGameEntityModule, IPinActionHandler, IExecutionBatchTarget, IDueSimulationListener, IEntityClickedModule,
     Corvane.Halvic.Input.ContextMenu.IContextMenuProvider, Corvane.Halvic.Input.ContextMenu.IContextMenuButtonProvider,
     Corvane.Halvic.Input.ContextMenu.IContextMenuNameProvider
 {
@@ -191,6 +191,9 @@ public sealed class NPCDataProvider : IGameEntityModule, IPinActionHandler, IExe
     // ----- the park clock -----
 
     public void AdvanceSimulation(ParkState state) { }
+
+    /// <summary>The cooldown's end.</summary>
+    public DateTime NextStepDue => SimulationDue.Earliest(SimulationDue.Never, Data.cooldown_expires_delta);
 
     public void UpdateSimulation() => UpdatePins();
 

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using Corvane.Core.Application;
+using Corvane.Halvic.Park;
+using Corvane.Halvic.Park.EntityModules;
+
+namespace Mossgrove.Suite.Bench;
+
+/// <summary>
+/// Where the empty corner's frame goes, for the scale figure's corner row: the corner's update and late update with
+/// the park's simulator in the frame and without it (in turns, so the machine's load falls on both alike), the
+/// simulation steps taken a frame, and the simulation listeners by kind.
+/// </summary>
+public static class CornerParts
+{
+    private const int Turns = 6;
+
+    public static void Run(int objectCount, int frames)
+    {
+        using var park = GamePark.WithoutWindow(objectCount);
+        var simulator = park.Service<ParkSimulator>() ?? throw new InvalidOperationException("the game has no park simulator");
+        var updater = park.Service<IUpdater>() ?? throw new InvalidOperationException("the game has no updater");
+        var kinds = new Dictionary<string, int>(StringComparer.Ordinal);
+        var store = park.Service<IInstanceManager>()?.Own.EntityManager;
+        if (store is not null)
+            foreach (var entity in store.GetEntities())
+                foreach (var listener in entity.GetModules<ISimulationListener>())
+                    kinds[listener.GetType().Name] = kinds.GetValueOrDefault(listener.GetType().Name) + 1;
+        Console.WriteLine($"{objectCount} objects, {park.Walkers()} walking figures, {simulator.ListenerCount} simulation listeners");
+        foreach (var (kind, count) in kinds.OrderByDescending(k => k.Value)) Console.WriteLine($"  {kind}: {count}");
+
+        var with = new List<double>();
+        var without = new List<double>();
+        long steps = 0, skipped = 0;
+        int wakes = simulator.TickWakeAlls;
+        int stepFrames = 0;
+        for (int turn = 0; turn < Turns; turn++)
+        {
+            bool simulated = turn % 2 == 0;
+            if (!simulated) updater.RemoveUpdatable(simulator);
+            long before = simulator.TickSteps, skippedBefore = simulator.TickStepsSkipped;
+            var median = Corner(park, frames);
+            if (simulated)
+            {
+                steps += simulator.TickSteps - before;
+                skipped += simulator.TickStepsSkipped - skippedBefore;
+                stepFrames += frames;
+                with.Add(median);
+            }
+            else
+            {
+                updater.AddUpdatable(simulator);
+                without.Add(median);
+            }
+        }
+        Console.WriteLine($"corner update + late update: with the simulator {Measure.MedianOf(with.ToArray()):F4} ms, without it {Measure.MedianOf(without.ToArray()):F4} ms; " +
+                          $"{(double)steps / Math.Max(1, stepFrames):F1} tick steps a frame, {(double)skipped / Math.Max(1, stepFrames):F1} passed over, " +
+                          $"{simulator.TickWakeAlls - wakes} wakes of all in {Turns * (frames + 30)} frames");
+        // What keeps listeners stepping: those that cannot say, and those whose due time has come.
+        var now = DeltaTime.SharedNow;
+        var awake = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (store is not null)
+            foreach (var entity in store.GetEntities())
+                foreach (var listener in entity.GetModules<ISimulationListener>())
+                {
+                    string why = listener is IDueSimulationListener due
+                        ? due.NextStepDue == SimulationDue.EveryTurn ? "every turn" : due.NextStepDue <= now ? "due" : ""
+                        : "cannot say";
+                    if (why.Length > 0) awake[listener.GetType().Name + ", " + why] = awake.GetValueOrDefault(listener.GetType().Name + ", " + why) + 1;
+                }
+        foreach (var (kind, count) in awake.OrderByDescending(k => k.Value)) Console.WriteLine($"  stepped: {kind}: {count}");
+    }
+
+    private static double Corner(GamePark park, int frames)
+    {
+        var work = new double[frames];
+        var remote = park.Service<Corvane.Core.WebServices.IRemoteServices>() as Corvane.Core.WebServices.RemoteServices;
+        var batches = park.Service<Corvane.Halvic.Park.ExecutionBatchManager>();
+        string lastResponse = "";
+        EventHandler<Corvane.Core.Util.LogEventArgs> onLog = (_, e) =>
+        {
+            if (e.message.StartsWith("[Response]", StringComparison.Ordinal)) lastResponse = e.message[..Math.Min(60, e.message.Length)];
+        };
+        Corvane.Core.Util.Logger.LoggingMessage += onLog;
+        for (int f = 0; f < frames + 30; f++)
+        {
+            lastResponse = "";
+            long answers = remote?.Queue.Handled ?? 0, actions = (batches?.ImmediateBatch.ActionsAdded ?? 0) + (batches?.LazyBatch.ActionsAdded ?? 0);
+            var pending = remote?.Queue.calls.Values.ToList() ?? [];
+            park.View(park.CellX - 30, park.CellY - 30, 8f);
+            park.Host.RunFrame();
+            var times = park.Host.LastFrameTimes;
+            if (f >= 30) work[f - 30] = times.UpdateMs + times.LateUpdateMs;
+            if ((remote?.Queue.Handled ?? 0) != answers) Console.WriteLine($"    frame {f}: an answer ({string.Join(", ", pending.Where(c => !remote!.Queue.calls.ContainsValue(c)).Select(Name))} {lastResponse})");
+            if ((batches?.ImmediateBatch.ActionsAdded ?? 0) + (batches?.LazyBatch.ActionsAdded ?? 0) != actions) Console.WriteLine($"    frame {f}: an action");
+        }
+        Corvane.Core.Util.Logger.LoggingMessage -= onLog;
+        return Measure.MedianOf(work);
+    }
+
+    private static string Name(Corvane.Core.WebServices.IAsyncCall call) =>
+        call.GetType().GetProperty("Method")?.GetValue(call) as string ?? call.GetType().Name;
+}
