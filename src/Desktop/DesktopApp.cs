@@ -104,7 +104,7 @@ public sealed class DesktopApp
         {
             backend = _options.Headless
                 ? new HeadlessBackend(WindowWidth, WindowHeight)
-                : new RaylibBackend(new WindowOptions("Mossgrove", WindowWidth, WindowHeight, FrameCap: !_options.NoFrameCap), _log);
+                : new RaylibBackend(new WindowOptions("Mossgrove", WindowWidth, WindowHeight, FrameCap: !_options.NoFrameCap, SteppedClock: _options.SteppedClock), _log);
             if (WrapBackend != null) backend = WrapBackend(backend);
         }
         catch

@@ -21,6 +21,8 @@ public sealed record DesktopOptions
           --autostart        accept the start panel's defaults at once
           --dev              the development configuration, with the log console
           --no-frame-cap     draw the window's frames as fast as they come (benchmarks); otherwise 30 a second
+          --stepped-clock    in the window too, game time moves one frame time per frame (pictures that
+                             do not depend on the machine's speed); otherwise it follows the machine's clock
           --help             show this text
         """;
 
@@ -42,6 +44,9 @@ public sealed record DesktopOptions
 
     /// <summary>The window does not hold frames to the target frame rate (--no-frame-cap).</summary>
     public bool NoFrameCap { get; init; }
+
+    /// <summary>The window's game time moves one frame time per frame, not with the machine's clock (--stepped-clock).</summary>
+    public bool SteppedClock { get; init; }
 
     /// <summary>The start-up stage to reach before quitting (--until).</summary>
     public StartupStage? Until { get; init; }
@@ -80,6 +85,9 @@ public sealed record DesktopOptions
                     break;
                 case "--no-frame-cap":
                     options = options with { NoFrameCap = true };
+                    break;
+                case "--stepped-clock":
+                    options = options with { SteppedClock = true };
                     break;
                 case "--server":
                     var url = Value();

@@ -110,6 +110,14 @@ public sealed class DesktopHeadlessTests : IDisposable
     }
 
     [Fact]
+    public void The_window_clock_follows_the_machine_unless_it_is_stepped()
+    {
+        Assert.False(DesktopOptions.Parse(Array.Empty<string>(), out _)!.SteppedClock);
+        Assert.True(DesktopOptions.Parse(new[] { "--stepped-clock", "--no-frame-cap" }, out _)!.SteppedClock);
+        Assert.Contains("--stepped-clock", DesktopOptions.Usage, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_stage_to_wait_for_replaces_the_frame_count_of_a_headless_run()
     {
         var options = DesktopOptions.Parse(new[] { "--headless", "--until", "Running", "--timeout", "12.5", "--dev" }, out var problem);

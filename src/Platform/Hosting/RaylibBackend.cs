@@ -9,7 +9,11 @@ using IDrawSurface = Mossgrove.Platform.Drawing.IDrawSurface;
 namespace Mossgrove.Platform.Hosting;
 
 /// <param name="FrameCap">Hold frames to the clock's target frame rate; without it frames follow each other at once (benchmarks).</param>
-public sealed record WindowOptions(string Title, int Width = 1280, int Height = 720, bool Resizable = true, bool FrameCap = true);
+/// <param name="SteppedClock">
+/// Game time moves one target-frame-rate step per frame instead of following the machine's clock, as headless, so a
+/// run's pictures after a number of frames do not depend on how busy the machine is (picture tests).
+/// </param>
+public sealed record WindowOptions(string Title, int Width = 1280, int Height = 720, bool Resizable = true, bool FrameCap = true, bool SteppedClock = false);
 
 /// <summary>
 /// A real window through Raylib: OpenGL drawing in batched textured quads, keyboard, mouse and text input.
@@ -24,12 +28,15 @@ public sealed class RaylibBackend : IBackend
     private readonly RaylibInputLatch _latch = new();
     private readonly System.Text.StringBuilder _typed = new();
     private readonly bool _frameCap;
+    private int _targetFrameRate = 30;
     private bool _disposed;
 
     public RaylibBackend(WindowOptions options, IEngineLog log)
     {
         _log = log;
         _frameCap = options.FrameCap;
+        SteppedClock = options.SteppedClock ? new ManualTimeSource(DateTime.Now) : null;
+        Time = SteppedClock is null ? new SystemTimeSource() : SteppedClock;
         if (!HasDisplay()) throw new InvalidOperationException("cannot open a window: no display (set DISPLAY or run under xvfb-run)");
         HoldDisplayForTheRun();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -42,7 +49,13 @@ public sealed class RaylibBackend : IBackend
         _presenter = new RaylibFramePresenter(_latch);
     }
 
-    public ITimeSource Time { get; } = new SystemTimeSource();
+    public ITimeSource Time { get; }
+
+    /// <summary>The clock of a window opened with <see cref="WindowOptions.SteppedClock"/>; null when time follows the machine's clock.</summary>
+    public ManualTimeSource? SteppedClock { get; }
+
+    /// <summary>Off: the stepped clock moves only by hand (a wait that should cost no game time).</summary>
+    public bool AdvanceClockEachFrame { get; set; } = true;
 
     public IClipboard Clipboard { get; } = new RaylibClipboard();
 
@@ -53,11 +66,16 @@ public sealed class RaylibBackend : IBackend
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    public void SetTargetFrameRate(int framesPerSecond) => _presenter.SetTargetFrameRate(_frameCap ? framesPerSecond : 0);
+    public void SetTargetFrameRate(int framesPerSecond)
+    {
+        if (framesPerSecond > 0) _targetFrameRate = framesPerSecond;
+        _presenter.SetTargetFrameRate(_frameCap ? framesPerSecond : 0);
+    }
 
     /// <summary>Raylib gathers window events at the end of the previous frame (and while it waited); this reads what it gathered.</summary>
     public InputFrame PollInput()
     {
+        if (SteppedClock != null && AdvanceClockEachFrame) SteppedClock.Advance(1.0 / _targetFrameRate);
         // One frame object for every poll: the host copies what it reads.
         var frame = _input;
         frame.Clear();

@@ -84,9 +84,10 @@ public sealed class CardBarWindowTests
         }
         await rig.Settle();
         rig.Bus.Publish(new FocusMessage(rig, Cell.GetCell(60, 62)));
-        // The atlases of the park and the card pictures arrive on their own time: wait for both.
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        await rig.RunUntil(() => clock.Elapsed > TimeSpan.FromSeconds(4) && CardBarDriver.PicturesShown(rig), "the card pictures");
+        // The atlases of the park and the card pictures arrive on their own time, while the park stands still; then
+        // its people walk for as long in every run.
+        await rig.PicturesLoadedStill(() => CardBarDriver.PicturesShown(rig), "the card pictures");
+        rig.Seconds(1);
         await rig.Settle();
         return rig;
     }

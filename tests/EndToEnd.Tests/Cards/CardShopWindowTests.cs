@@ -67,10 +67,10 @@ public sealed class CardShopWindowTests
     // The card pictures come with their atlases: wait until every shown cell has its picture.
     private static async Task Pictures(StartupRig rig)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        await rig.RunUntil(() => clock.Elapsed > TimeSpan.FromSeconds(2) && rig.Host.Scene.FindComponents<CardImage>()
+        await rig.PicturesLoadedStill(() => rig.Host.Scene.FindComponents<CardImage>()
             .Where(i => i.Owner.ActiveInHierarchy && i.Card is not null)
             .All(i => i.Icon?.Sprite is not null), "the card pictures");
+        rig.Seconds(1);
         await rig.Settle();
         rig.Frames(10);
     }

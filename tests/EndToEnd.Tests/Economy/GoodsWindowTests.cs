@@ -87,10 +87,9 @@ public sealed class GoodsWindowTests
     // Product pictures come from their atlases on their own time: wait until every shown one has arrived.
     private static async Task Pictures(StartupRig rig)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        await rig.RunUntil(() => clock.Elapsed > TimeSpan.FromSeconds(3)
-            && rig.Host.Scene.FindComponents<ProductImage>().All(p => p.Product == null || p.Image?.Sprite != null), "the product pictures");
-        rig.Seconds(1);
+        await rig.PicturesLoadedStill(() => rig.Host.Scene.FindComponents<ProductImage>().All(p => p.Product == null || p.Image?.Sprite != null),
+            "the product pictures");
+        rig.Seconds(2);
     }
 
     // Everything but the window's panel: the park and the HUD around it keep moving.

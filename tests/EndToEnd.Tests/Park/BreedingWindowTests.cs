@@ -72,8 +72,8 @@ public sealed class BreedingWindowTests
         var rig = await StartupRig.StartAsync(windowed: true);
         await rig.RunUntilAllInitialized();
         await rig.Settle();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        await rig.RunUntil(() => clock.Elapsed > TimeSpan.FromSeconds(4), "the pictures loaded");
+        await rig.PicturesLoadedStill();
+        rig.Seconds(1);
         return rig;
     }
 

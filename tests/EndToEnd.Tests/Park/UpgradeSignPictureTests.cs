@@ -57,9 +57,8 @@ public sealed class UpgradeSignPictureTests
         var stages = building.GetModule<BuildingUpgradeModule>()!;
         Assert.Equal(1, stages.CurrentUpgradeStage);
         rig.Bus.Publish(new Corvane.Halvic.UI.Hud.FocusMessage(this, building.Spatial!.Cell));
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        await rig.RunUntil(() => clock.Elapsed > TimeSpan.FromSeconds(3), "the pictures loaded");
-        rig.Seconds(1.5);
+        await rig.PicturesLoadedStill();
+        rig.Seconds(2.5);
 
         ReferencePictures.AssertMatches(Shot(rig), "bakery-upgrade-sign.png", Tolerance, InMotion);
     });

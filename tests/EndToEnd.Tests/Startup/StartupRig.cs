@@ -39,6 +39,8 @@ public sealed class StartupRig : IAsyncDisposable
     private readonly string _clientFolder;
     private readonly bool _ownsClientFolder;
     private bool _ownsServer;
+    private bool _stillWhileLoading;
+    private bool _clockHeld;
 
     private StartupRig(string? clientFolder)
     {
@@ -77,14 +79,18 @@ public sealed class StartupRig : IAsyncDisposable
     /// <param name="clientFolder">A data folder of an earlier run to start in again (kept afterwards); a fresh one when null.</param>
     /// <param name="server">A server of an earlier run to play against again (left running); a fresh one when null.</param>
     /// <param name="development">Start with the development configuration (--dev).</param>
-    /// <param name="windowed">Draw in a real window (for screenshots; the frames stay the test's own, uncapped).</param>
+    /// <param name="windowed">
+    /// Draw in a real window (for screenshots; the frames stay the test's own, uncapped, and game time moves one frame
+    /// time per frame as headless, so what a picture shows never depends on how busy the machine is).
+    /// </param>
     public static async Task<StartupRig> StartAsync(Version? appVersion = null, bool autoStart = true, string? clientFolder = null, LocalGameServer? server = null,
         bool development = false, bool windowed = false)
     {
-        var rig = new StartupRig(clientFolder) { _ownsServer = server == null };
+        var rig = new StartupRig(clientFolder) { _ownsServer = server == null, _stillWhileLoading = windowed };
         rig.Server = server ?? await LocalGameServer.StartAsync(new LocalServerOptions { Port = 0, DataFolder = rig._serverFolder, TestMode = true });
         Logger.LoggingMessage += rig.OnLog;
-        var arguments = new List<string> { windowed ? "--no-frame-cap" : "--headless", "--frames", "1", "--server", rig.Server.BaseAddress.AbsoluteUri, "--data", rig._clientFolder };
+        var arguments = new List<string> { "--frames", "1", "--server", rig.Server.BaseAddress.AbsoluteUri, "--data", rig._clientFolder };
+        arguments.AddRange(windowed ? ["--no-frame-cap", "--stepped-clock"] : ["--headless"]);
         if (autoStart)
             arguments.Add("--autostart");
         if (development)
@@ -176,7 +182,13 @@ public sealed class StartupRig : IAsyncDisposable
                 await Task.Delay(1);
                 continue;
             }
+            // In a window, loads take as many frames as the machine's speed gives them: those frames cost no game time.
+            bool still = _stillWhileLoading && !_clockHeld && LoadsRunning();
+            if (still)
+                SetClockStepping(false);
             Host.RunFrame();
+            if (still)
+                SetClockStepping(true);
             if (condition())
                 return;
             // Lets work the frame posted to the test's context run, as a pause would, without pausing.
@@ -193,6 +205,38 @@ public sealed class StartupRig : IAsyncDisposable
         var loader = Host.Scene.FindComponent<Corvane.Core.Resources.Loaders.WWWResourceLoader>();
         int idleFrames = 0;
         return RunUntil(() => (idleFrames = loader is null || (!loader.Loading && loader.WaitingCount == 0) ? idleFrames + 1 : 0) >= 30, "the pictures");
+    }
+
+    /// <summary>A downloaded picture is being loaded or waits to be, or an atlas waits to be cut.</summary>
+    public bool LoadsRunning() =>
+        Host.Scene.FindComponent<WWWResourceLoader>() is { } pictures && (pictures.Loading || pictures.WaitingCount > 0)
+        || Host.Scene.FindComponent<ResourcesResourceLoader>() is { PendingAtlasCount: > 0 };
+
+    /// <summary>
+    /// Steps frames with game time standing still until the park's atlases and every downloaded picture are in (no
+    /// atlas waiting to be cut, the content loader idle for 30 frames) and <paramref name="shown"/> holds: the loads
+    /// take as many frames as a busy machine needs, yet nothing of the park moves meanwhile, so a picture taken a
+    /// number of frames later shows the same park whatever the load.
+    /// </summary>
+    public async Task PicturesLoadedStill(Func<bool>? shown = null, string what = "the pictures")
+    {
+        int idleFrames = 0;
+        bool Loaded()
+        {
+            idleFrames = LoadsRunning() ? 0 : idleFrames + 1;
+            return idleFrames >= 30 && (shown is null || shown());
+        }
+        SetClockStepping(false);
+        _clockHeld = true;
+        try
+        {
+            await RunUntil(Loaded, what);
+        }
+        finally
+        {
+            _clockHeld = false;
+            SetClockStepping(true);
+        }
     }
 
     /// <summary>Steps frames until the server has seen no new request, none was on its way and no answer waited, for 20 frames in a row.</summary>
@@ -229,6 +273,21 @@ public sealed class StartupRig : IAsyncDisposable
         TryDelete(_serverFolder);
         if (_ownsClientFolder)
             TryDelete(_clientFolder);
+    }
+
+    private void SetClockStepping(bool advance)
+    {
+        switch (Host.Backend)
+        {
+            case HeadlessBackend headless:
+                headless.AdvanceClockEachFrame = advance;
+                break;
+            case RaylibBackend window when window.SteppedClock is not null:
+                window.AdvanceClockEachFrame = advance;
+                break;
+            default:
+                throw new InvalidOperationException("The run's clock follows the machine's clock; it cannot stand still.");
+        }
     }
 
     private void RecordMessages()

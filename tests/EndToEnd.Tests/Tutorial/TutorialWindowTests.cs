@@ -40,8 +40,8 @@ public sealed class TutorialWindowTests
         await WalkFirstTutorial(rig);
         var tutorials = rig.Root.Container.GetService<ITutorialManager>()!;
         await rig.RunUntil(() => tutorials.GetActiveTutorial()?.CurrentStep?.StepID == "tutorial_002_02", "the bench step");
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        await rig.RunUntil(() => clock.Elapsed > TimeSpan.FromSeconds(4) && Mossgrove.EndToEnd.Tests.Cards.CardBarDriver.PicturesShown(rig), "the card pictures");
+        await rig.PicturesLoadedStill(() => Mossgrove.EndToEnd.Tests.Cards.CardBarDriver.PicturesShown(rig), "the card pictures");
+        rig.Seconds(1);
         await rig.Settle();
 
         var bench = Markers(rig).Single(b => b.Id == CardBarCardViewModelExtension.TutorialButtonId && b.CurrentSubId == "deco_bench" && b.Owner.ActiveInHierarchy);
