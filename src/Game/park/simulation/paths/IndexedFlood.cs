@@ -25,7 +25,7 @@ internal sealed class IndexedFlood
     private readonly Stack<int> _freeIndices = new();
     private Cell?[] _cells = new Cell?[InitialCapacity];
     private int[] _links = new int[InitialCapacity * LinksPerNode];
-    private Mark[] _marks = new Mark[InitialCapacity];
+    private NodeMark[] _marks = new NodeMark[InitialCapacity];
     private int[] _queue = new int[InitialCapacity];
     private int _used = Unlinked + 1;
     private int _flood;
@@ -85,7 +85,7 @@ internal sealed class IndexedFlood
         _tail = 0;
         if (index == NoNode)
             return;
-        _marks[index] = new Mark(_flood, NoNode);
+        _marks[index] = new NodeMark(_flood, NoNode);
         _queue[_tail++] = index;
     }
 
@@ -109,25 +109,25 @@ internal sealed class IndexedFlood
             int next = four[0];
             if (marks[next].Flood != flood)
             {
-                marks[next] = new Mark(flood, at);
+                marks[next] = new NodeMark(flood, at);
                 queue[tail++] = next;
             }
             next = four[1];
             if (marks[next].Flood != flood)
             {
-                marks[next] = new Mark(flood, at);
+                marks[next] = new NodeMark(flood, at);
                 queue[tail++] = next;
             }
             next = four[2];
             if (marks[next].Flood != flood)
             {
-                marks[next] = new Mark(flood, at);
+                marks[next] = new NodeMark(flood, at);
                 queue[tail++] = next;
             }
             next = four[3];
             if (marks[next].Flood != flood)
             {
-                marks[next] = new Mark(flood, at);
+                marks[next] = new NodeMark(flood, at);
                 queue[tail++] = next;
             }
             // The head's links are all done, so the queue stops exactly where a full flood would be.
@@ -166,7 +166,7 @@ internal sealed class IndexedFlood
     }
 
     /// <summary>A node's flood mark and, in that flood, the node it was reached from, side by side so a visit touches one place.</summary>
-    private struct Mark(int flood, int wayBack)
+    private struct NodeMark(int flood, int wayBack)
     {
         public int Flood = flood;
         public int WayBack = wayBack;
