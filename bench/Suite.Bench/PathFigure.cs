@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
 using Corvane.Core.Messages;
@@ -22,7 +23,37 @@ public static class PathFigure
     private const int TargetsPerStart = 8;
     private const int QueriesPerSample = 16;
 
+    // Untimed rounds first, each followed by a pause: the runtime compiles hot loops again in the background, once
+    // with counters and once from what they counted, and a round timed while that goes on meets one side's new
+    // code before the other's (one side's rounds jumped to twice their time midway through a run).
+    private const int WarmUpRounds = 3;
+    private static readonly TimeSpan CompilerPause = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>The subcommand that measures the p50 rows again in a runtime that compiles each method once, without a profile.</summary>
+    public const string WithoutProfileCommand = "path-without-profile";
+
+    // The runtime's profile-guided second compilation left the plain search's final code about twice as slow as
+    // its first optimised code (the game's flood kept its speed), so the p50 rows are also measured where
+    // neither side is compiled from a profile: the peer at its best.
+    private static readonly IReadOnlyDictionary<string, string> WithoutProfile = new Dictionary<string, string> { ["DOTNET_TieredPGO"] = "0" };
+    private const string WithoutProfileName = ", code compiled without a profile";
+
     public static void Run(FigureContext context)
+    {
+        MeasureRows(context, withoutProfile: false);
+        var (lines, problem) = SuiteRun.RunChild([WithoutProfileCommand, "--rounds", context.Rounds.ToString(System.Globalization.CultureInfo.InvariantCulture)],
+            TimeSpan.FromMinutes(2), WithoutProfile);
+        foreach (var line in lines)
+            if (line.StartsWith(Measure.LinePrefix, StringComparison.Ordinal))
+                Console.WriteLine(line);
+        if (problem is not null)
+            throw new InvalidOperationException("the path rows without a profile: " + problem);
+    }
+
+    /// <summary>Only the two p50 rows, for a runtime started without profile-guided compilation.</summary>
+    public static void RunWithoutProfile(FigureContext context) => MeasureRows(context, withoutProfile: true);
+
+    private static void MeasureRows(FigureContext context, bool withoutProfile)
     {
         var park = DensePathPark.Build(1001, 0);
         var cells = new List<Cell>();
@@ -69,7 +100,7 @@ public static class PathFigure
         var ourFresh = new List<double>(pairs.Length);
         var peerWarm = new List<double>(pairs.Length);
         var peerFresh = new List<double>(pairs.Length);
-        for (int round = 0; round < context.Rounds; round++)
+        for (int round = -WarmUpRounds; round < context.Rounds; round++)
         {
             // The two sides run query by query in turns, so both meet the same machine: a busy moment on a shared
             // machine (or a collection) falls on both alike instead of on one side's half of the round.
@@ -99,22 +130,45 @@ public static class PathFigure
                     peerWarm.Add(Time(keeping, from, to, ref unused));
                     if (!gameFirst) ourWarm.Add(Time(game, from, to, ref ours));
                 }
-                length += path.Count;
+                if (round >= 0)
+                    length += path.Count;
                 plainLength += plainPath.Count;
             }
-            ourBytes[round] = ours / (double)pairs.Length;
-            peerBytes[round] = peers / (double)peerFresh.Count;
-            (warm50[round], warm99[round]) = Percentiles(ourWarm);
-            (new50[round], new99[round]) = Percentiles(ourFresh);
-            (peerWarm50[round], peerWarm99[round]) = Percentiles(peerWarm);
-            (peerNew50[round], peerNew99[round]) = Percentiles(peerFresh);
+            double warm99Single = Percentiles(ourWarm).P99, peerWarm99Single = Percentiles(peerWarm).P99;
 
             // A warm query takes about a microsecond, so its p50 comes from samples of the same query asked many times in a row.
             network.ClearCache();
             plain.ForgetTree();
-            (warm50[round], peerWarm50[round]) = WarmMedians(pairs, round, game, keeping, ourWarm, peerWarm);
+            var (warmSample50, peerWarmSample50) = WarmMedians(pairs, round, game, keeping, ourWarm, peerWarm);
+            if (round < 0)
+            {
+                Thread.Sleep(CompilerPause);
+                continue;
+            }
+            ourBytes[round] = ours / (double)pairs.Length;
+            peerBytes[round] = peers / (double)peerFresh.Count;
+            (new50[round], new99[round]) = Percentiles(ourFresh);
+            (peerNew50[round], peerNew99[round]) = Percentiles(peerFresh);
+            (warm50[round], warm99[round]) = (warmSample50, warm99Single);
+            (peerWarm50[round], peerWarm99[round]) = (peerWarmSample50, peerWarm99Single);
         }
         string note = $"{cells.Count} path cells (every third block row and column of the 132 × 132 park), {PairsPerRound} random pairs per round, {TargetsPerStart} targets per start, mean path {length / (double)(PairsPerRound * context.Rounds):F0} cells";
+        if (withoutProfile)
+        {
+            context.Emit(new Measure
+            {
+                Figure = 5, Name = "query p50, start searched last (cache warm)" + WithoutProfileName, Unit = "µs", Values = warm50, Peer = "BFS keeping its last tree", PeerValues = peerWarm50,
+                Goal = "≤ 1.0 × peer", Met = Measure.MedianOf(warm50) <= Measure.MedianOf(peerWarm50),
+            });
+            context.Emit(new Measure
+            {
+                Figure = 5, Name = "query p50, start new to the cache" + WithoutProfileName, Unit = "µs", Values = new50, Peer = "fresh plain BFS", PeerValues = peerNew50,
+                Goal = "≤ 1.0 × peer", Met = Measure.MedianOf(new50) <= Measure.MedianOf(peerNew50),
+                Note = "a process of its own with DOTNET_TieredPGO=0: each method compiled once optimised, as the plain search is at its fastest",
+            });
+            GC.KeepAlive(plainLength);
+            return;
+        }
         context.Emit(new Measure
         {
             Figure = 5, Name = "query p50, start searched last (cache warm)", Unit = "µs", Values = warm50, Peer = "BFS keeping its last tree", PeerValues = peerWarm50,
@@ -216,6 +270,7 @@ public static class PathFigure
             foreach (var cell in cells) _open[Index(cell)] = true;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public bool FindPath(Cell start, Cell end, List<Cell> path)
         {
             path.Clear();
@@ -253,6 +308,7 @@ public static class PathFigure
         /// From the same start as the last search, the way back from a cell the tree already holds, or the flood
         /// continued from where it stopped; from another start, a fresh flood that is kept.
         /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public bool FindPathKeepingTree(Cell start, Cell end, List<Cell> path)
         {
             path.Clear();
@@ -285,6 +341,7 @@ public static class PathFigure
             return true;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private void Keep(int next, int from)
         {
             if (!_open[next] || _keptFrom[next] >= 0) return;
@@ -292,6 +349,7 @@ public static class PathFigure
             _keptQueue[_treeTail++] = next;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private void Visit(int next, int from, ref int tail)
         {
             if (!_open[next] || _from[next] >= 0) return;
