@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Corvane.Core.Game;
 
@@ -106,30 +107,10 @@ internal sealed class IndexedFlood
             int at = queue[head++];
             var four = links.AsSpan(at * LinksPerNode, LinksPerNode);
             // Unrolled: a node has two to four links, so a loop over a count would miss its end at almost every node.
-            int next = four[0];
-            if (marks[next].Flood != flood)
-            {
-                marks[next] = new NodeMark(flood, at);
-                queue[tail++] = next;
-            }
-            next = four[1];
-            if (marks[next].Flood != flood)
-            {
-                marks[next] = new NodeMark(flood, at);
-                queue[tail++] = next;
-            }
-            next = four[2];
-            if (marks[next].Flood != flood)
-            {
-                marks[next] = new NodeMark(flood, at);
-                queue[tail++] = next;
-            }
-            next = four[3];
-            if (marks[next].Flood != flood)
-            {
-                marks[next] = new NodeMark(flood, at);
-                queue[tail++] = next;
-            }
+            Visit(four[0], at, flood, marks, queue, ref tail);
+            Visit(four[1], at, flood, marks, queue, ref tail);
+            Visit(four[2], at, flood, marks, queue, ref tail);
+            Visit(four[3], at, flood, marks, queue, ref tail);
             // The head's links are all done, so the queue stops exactly where a full flood would be.
             if (marks[target].Flood == flood)
             {
@@ -154,6 +135,15 @@ internal sealed class IndexedFlood
         var cells = CollectionsMarshal.AsSpan(path);
         for (int step = target, at = count - 1; at >= 0; step = marks[step].WayBack, at--)
             cells[at] = _cells[step]!;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Visit(int next, int from, int flood, NodeMark[] marks, int[] queue, ref int tail)
+    {
+        if (marks[next].Flood == flood)
+            return;
+        marks[next] = new NodeMark(flood, from);
+        queue[tail++] = next;
     }
 
     private void Grow()
