@@ -395,6 +395,8 @@ public sealed class VisualEntityPinComponent : Component
         _repository = VisualPinRepository.Instance;
         _repository?.NodeStarted();
         _counted = _repository is not null;
+        // The view it will show is its one child: the room for it is made now, not in the frame a pin rises.
+        Owner.ReserveChildren(1);
     }
 
     // Off screen the view may serve another pin; on again the node asks for one in its update if it gave it up.
