@@ -311,7 +311,7 @@ public sealed class VisualPinRepository : Component
             views = new Stack<VisualPinComponent>();
             _waiting.Add(template, views);
         }
-        views.EnsureCapacity(Math.Min(made, KeptPerTemplate));
+        views.EnsureCapacity(made);
     }
 
     /// <summary>A view gone for good, as without a repository to hand it back to.</summary>
