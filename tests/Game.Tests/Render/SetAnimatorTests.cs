@@ -262,6 +262,118 @@ public sealed class SetAnimatorTests : IDisposable
         Assert.StartsWith("male.sheep#", picture.GetComponent<SpriteRenderer>()!.Sprite!.Name, StringComparison.Ordinal);
     }
 
+    /// <summary>What may happen to a still picture while it rests, each done to a resting animator and a polling twin alike.</summary>
+    public static TheoryData<string> StillPictureEvents => new()
+    {
+        "its image arrives late", "its image is replaced", "its image is let go", "flags are given to it", "a flag list is taken away",
+        "an animation is forced", "switched off, its image replaced, switched on", "copied while it rests", "its image is replaced after it left",
+    };
+
+    [Theory]
+    [MemberData(nameof(StillPictureEvents))]
+    public void A_still_picture_rests_from_the_update_and_shows_what_polling_every_frame_would_show_at_the_same_frames(string happening)
+    {
+        var late = happening == "its image arrives late";
+        _rig.Repository.Load(RenderFixtures.Xml("animationSets",
+            "<animationSet target=\"base.deco\" fps=\"30\"><animations><animation name=\"idle\" isIdle=\"true\"><frames>" +
+            "<frame name=\"base.deco#0\" atlas=\"atlas\" /></frames><transitions /></animation></animations><idleAtlasses /></animationSet>"));
+        if (!late) _rig.Repository.AssignAnimationFrameSprite(RenderFixtures.Sprite("base.deco#0", 10, 10));
+        var (restingRoot, restingBinding) = Visual("deco");
+        var (pollingRoot, pollingBinding) = Visual("deco");
+        var resting = Child(restingRoot, "base", new SetAnimator());
+        // A flag the binding never holds keeps the twin looking every frame, as every animator did.
+        var polling = Child(pollingRoot, "base", new SetAnimator { ForbiddenStateFlags = ["never"] });
+        var copies = new List<SetAnimator>();
+        var seen = new List<string>();
+        var restingFrames = 0;
+        for (var frame = 0; frame < 12; frame++)
+        {
+            if (frame == 4) Happen(happening, resting, polling, restingBinding, pollingBinding, copies);
+            if (frame == 8 && happening == "switched off, its image replaced, switched on")
+            {
+                resting.Owner.SetActive(true);
+                polling.Owner.SetActive(true);
+            }
+            _rig.Host.RunFrames(1);
+            var shown = Shown(resting);
+            Assert.Equal(Shown(polling), shown);
+            Assert.Same(polling.SpriteRenderer!.Sprite, resting.SpriteRenderer!.Sprite);
+            Assert.Equal(_rig.Raycaster.Contains(polling), _rig.Raycaster.Contains(resting));
+            foreach (var copy in copies) Assert.Equal(shown, Shown(copy));
+            if (resting.RestsWhileStill) restingFrames++;
+            seen.Add(shown);
+        }
+        Assert.Contains("base.deco#0", seen);
+        // Flags given make the picture follow them every frame; it rested only before.
+        if (happening == "flags are given to it") Assert.Equal(4, restingFrames);
+        else Assert.True(restingFrames >= 6, $"rested in {restingFrames} of 12 frames");
+    }
+
+    private void Happen(string happening, SetAnimator resting, SetAnimator polling, FakeBinding restingBinding, FakeBinding pollingBinding, List<SetAnimator> copies)
+    {
+        switch (happening)
+        {
+            case "its image arrives late":
+            case "its image is replaced":
+                _rig.Repository.AssignAnimationFrameSprite(RenderFixtures.Sprite("base.deco#0", 12, 12));
+                break;
+            case "its image is let go":
+                // A patch of the set takes the old set's images away from the instances made of it.
+                _rig.Repository.Load(RenderFixtures.Xml("animationSets",
+                    "<animationSet target=\"base.deco\" fps=\"30\" isPatch=\"true\"><animations><animation name=\"idle\" isIdle=\"true\"><frames>" +
+                    "<frame name=\"base.deco#p\" atlas=\"atlas\" /></frames><transitions /></animation></animations><idleAtlasses /></animationSet>"));
+                break;
+            case "flags are given to it":
+                resting.RequiredStateFlags = ["built"];
+                polling.RequiredStateFlags = ["built"];
+                restingBinding.Flags.Add("built");
+                pollingBinding.Flags.Add("built");
+                break;
+            case "a flag list is taken away":
+                restingBinding.Flags.Add("gone");
+                pollingBinding.Flags.Add("gone");
+                resting.ForbiddenStateFlags = [];
+                polling.ForbiddenStateFlags = ["never"];
+                break;
+            case "an animation is forced":
+                resting.ForceAnimation = "wave";
+                polling.ForceAnimation = "wave";
+                break;
+            case "switched off, its image replaced, switched on":
+                resting.Owner.SetActive(false);
+                polling.Owner.SetActive(false);
+                _rig.Repository.AssignAnimationFrameSprite(RenderFixtures.Sprite("base.deco#0", 14, 14));
+                break;
+            case "copied while it rests":
+                Assert.True(resting.RestsWhileStill);
+                var copy = resting.Owner.Parent!.Clone(null).GetComponentInChildren<SetAnimator>()!;
+                copies.Add(copy);
+                Assert.False(copy.RestsWhileStill);
+                break;
+            case "its image is replaced after it left":
+                var gone = Child(Visual("deco").Root, "base", new SetAnimator());
+                _rig.Host.RunFrames(1);
+                Assert.True(gone.RestsWhileStill);
+                gone.Owner.Parent!.Destroy();
+                _rig.Host.RunFrames(1);
+                var watchers = _rig.Repository.StillWatchers.Count;
+                _rig.Repository.AssignAnimationFrameSprite(RenderFixtures.Sprite("base.deco#0", 16, 16));
+                Assert.True(watchers >= 1);
+                break;
+        }
+    }
+
+    [Fact]
+    public void A_moving_picture_or_one_governed_by_flags_goes_on_looking_every_frame()
+    {
+        Sets(3, "base.npc", "base.bld");
+        var moving = Child(Visual("npc").Root, "base", new SetAnimator());
+        var governed = Child(Visual("bld").Root, "base", new SetAnimator { OverrideSpriteName = "base.bld", RequiredStateFlags = ["built"] });
+        _rig.Host.RunFrames(5);
+        Assert.False(moving.RestsWhileStill);
+        Assert.False(governed.RestsWhileStill);
+    }
+
     private sealed class Card : Corvane.Halvic.ValueObjects.VOCard
     {
         public Card(string cardName) => name = cardName;

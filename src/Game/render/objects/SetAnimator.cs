@@ -15,9 +15,11 @@ namespace Corvane.Halvic.Render.Objects;
 /// Puts an animation set on one sprite of a park object's visual. The set is named "{child}.{root}":
 /// this object's name and the visual root's, or an override. Each frame it advances the set, shows the
 /// current image, hides it while the entity's state flags forbid it (and is then not tappable), and
-/// keeps the bounds the park's hit tester uses, telling it when they change.
+/// keeps the bounds the park's hit tester uses, telling it when they change. A still picture that no state
+/// flag governs is shown once and then rests from the update until its images, its flags or its forced
+/// animation change.
 /// </summary>
-public class SetAnimator : Component, IAnnouncedRaycasterTarget
+public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatcher
 {
     public const string GenericPart = "generic";
 
@@ -30,14 +32,33 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget
     private bool _animates;
     private RaycasterBounds _bounds = RaycasterBounds.Empty;
     private bool _forceBoundsUpdate;
+    private List<string> _requiredStateFlags = [];
+    private List<string> _forbiddenStateFlags = [];
+    private int _watchSlot = -1;
 
     public SetAnimator() => LateUpdateResting = true;
 
-    /// <summary>Flags that must all hold for the sprite to show.</summary>
-    public List<string> RequiredStateFlags { get; set; } = [];
+    /// <summary>Flags that must all hold for the sprite to show. Changed by giving another list, so a resting animator looks again.</summary>
+    public List<string> RequiredStateFlags
+    {
+        get => _requiredStateFlags;
+        set
+        {
+            _requiredStateFlags = value;
+            Wake();
+        }
+    }
 
-    /// <summary>Flags of which none may hold.</summary>
-    public List<string> ForbiddenStateFlags { get; set; } = [];
+    /// <summary>Flags of which none may hold; changed as <see cref="RequiredStateFlags"/> is.</summary>
+    public List<string> ForbiddenStateFlags
+    {
+        get => _forbiddenStateFlags;
+        set
+        {
+            _forbiddenStateFlags = value;
+            Wake();
+        }
+    }
 
     /// <summary>When not empty, the set name to use instead of the derived one.</summary>
     public string OverrideSpriteName { get; set; } = string.Empty;
@@ -86,6 +107,7 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget
         set
         {
             if (_instance != null) _instance.ForceAnimation = value;
+            Wake();
         }
     }
 
@@ -96,8 +118,20 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget
         set
         {
             if (_instance != null) _instance.LoopAnimation = value;
+            Wake();
         }
     }
+
+    /// <summary>The update step leaves this animator out: its picture cannot change until something wakes it.</summary>
+    public bool RestsWhileStill => UpdateResting && StepsItself;
+
+    int IStillImageWatcher.WatchSlot
+    {
+        get => _watchSlot;
+        set => _watchSlot = value;
+    }
+
+    void IStillImageWatcher.ImagesChanged() => Wake();
 
     public bool SpriteHit(in SpriteRay ray) => ReadableTextureProvider.IntersectsSprite(ray, _renderer, Owner);
 
@@ -128,7 +162,22 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget
         ForceBoundsUpdate = false;
     }
 
-    protected override void OnDestroy() => LeaveHitTester();
+    protected override void OnDestroy()
+    {
+        LeaveHitTester();
+        _repository?.StillWatchers.Remove(this);
+    }
+
+    // A copy of a resting animator has shown nothing yet and stands in no list of watchers.
+    protected override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        _watchSlot = -1;
+        UpdateResting = !StepsItself;
+    }
+
+    /// <summary>False where another component steps this animator and its own update never runs.</summary>
+    protected virtual bool StepsItself => true;
 
     /// <summary>Finds the binding, names the set, asks for an instance and decides whether it animates.</summary>
     protected virtual void Init()
@@ -184,9 +233,31 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget
         if (_animates)
             _instance.Advance(Clock.DeltaTime);
         ShowImage(_instance.Sprite);
+        if (Still()) Rest();
     }
 
     // ---- helpers ----
+
+    // Nothing but a change of images, flags or forced animation could show another picture next frame.
+    private bool Still() =>
+        StepsItself
+        && _requiredStateFlags.Count == 0
+        && _forbiddenStateFlags.Count == 0
+        && (_instance is AnimationSetSingleFrameInstance || !_animates);
+
+    private void Rest()
+    {
+        if (_repository is null) return;
+        _repository.StillWatchers.Add(this);
+        UpdateResting = true;
+    }
+
+    private void Wake()
+    {
+        if (!StepsItself || !UpdateResting) return;
+        _repository?.StillWatchers.Remove(this);
+        UpdateResting = false;
+    }
 
     private string VisualRootName()
     {
@@ -264,6 +335,8 @@ public sealed class PlantSetAnimator : SetAnimator
 {
     // Its plant steps it, so the frame's update step has nothing to call.
     public PlantSetAnimator() => UpdateResting = true;
+
+    protected override bool StepsItself => false;
 
     protected override void OnUpdate()
     {

@@ -40,6 +40,8 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
     private long _lastBoundsUpdate = -1;
     private bool _started;
     private ParticleEmitter? _particleSystem;
+    // The mirrors of the visual's pictures, told of each placement change instead of each watching it every frame.
+    private List<VisualObjectFlipBehaviour>? _flipFollowers;
 
     /// <summary>The visual may be switched off while it is off screen.</summary>
     public bool MayCull { get; set; } = true;
@@ -229,6 +231,18 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
         return true;
     }
 
+    /// <summary>The follower hears of every change of the entity's placement from now on, flips included.</summary>
+    public void AddFlipFollower(VisualObjectFlipBehaviour follower)
+    {
+        ArgumentNullException.ThrowIfNull(follower);
+        (_flipFollowers ??= new List<VisualObjectFlipBehaviour>(1)).Add(follower);
+    }
+
+    public void RemoveFlipFollower(VisualObjectFlipBehaviour follower) => _flipFollowers?.Remove(follower);
+
+    /// <summary>The entity was flipped: its pictures are mirrored at once, before this frame draws.</summary>
+    public void FlipChanged() => TellFlipFollowers();
+
     public void ResetSortValue()
     {
         foreach (var part in _visualParts) part.SortValue = -1;
@@ -249,6 +263,13 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
         if (particles is null) return;
         if (placing) particles.Play();
         else particles.Stop();
+    }
+
+    // The copy's mirrors enter themselves when they start.
+    protected override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        _flipFollowers = null;
     }
 
     protected override void Awake()
@@ -296,6 +317,7 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
         if (revision == _appliedRevision && ReferenceEquals(spatial, _appliedSpatial)) return;
         _appliedSpatial = spatial;
         _appliedRevision = revision;
+        TellFlipFollowers();
         var x = spatial.X;
         var y = spatial.Y;
         if (x == _lastX && y == _lastY) return;
@@ -303,6 +325,12 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
         _lastY = y;
         Owner.LocalPosition = new System.Numerics.Vector3(x, 0f, -y);
         if (!byCell) ForgetOrder();
+    }
+
+    private void TellFlipFollowers()
+    {
+        if (_flipFollowers is not { } followers) return;
+        for (var i = 0; i < followers.Count; i++) followers[i].PlacementChanged();
     }
 
     // A walking figure sorted as its one cell keeps its place in the order while it walks within that cell:
