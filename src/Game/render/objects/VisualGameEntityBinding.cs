@@ -12,9 +12,10 @@ namespace Corvane.Halvic.Render.Objects;
 /// <summary>
 /// Ties an entity's visual to its entity for good: places it at the entity's cell, shows the placing look,
 /// hides and shows it on request, answers state flags for the animation-set players, and is sorted as one
-/// part unless the visual holds parts of its own.
+/// part unless the visual holds parts of its own. Between moves it rests from the update: the entity's placement
+/// tells it of each change. A walking figure's visual reads its cell every frame instead.
 /// </summary>
-public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBinding, IVisualPart
+public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBinding, IVisualPart, IPlacementWatcher
 {
     public const float PlacingAlpha = 0.65f;
 
@@ -42,12 +43,23 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
     private ParticleEmitter? _particleSystem;
     // The mirrors of the visual's pictures, told of each placement change instead of each watching it every frame.
     private List<VisualObjectFlipBehaviour>? _flipFollowers;
+    // The placement that wakes this visual when it changes, while it rests.
+    private SpatialPlacementState? _watched;
+    private bool _useSpatialForBounds;
 
     /// <summary>The visual may be switched off while it is off screen.</summary>
     public bool MayCull { get; set; } = true;
 
-    /// <summary>The bounds follow the entity's cell (walking figures).</summary>
-    public bool UseSpatialForBounds { get; set; }
+    /// <summary>The bounds follow the entity's cell (walking figures), read every frame.</summary>
+    public bool UseSpatialForBounds
+    {
+        get => _useSpatialForBounds;
+        set
+        {
+            _useSpatialForBounds = value;
+            UpdateResting = false;
+        }
+    }
 
     /// <summary>Where a moved visual asks for a new order and a changed parts set asks for culling.</summary>
     public VisualOrderSchedule? OrderSchedule { get; set; }
@@ -270,6 +282,8 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
     {
         base.OnCloned(context);
         _flipFollowers = null;
+        _watched = null;
+        UpdateResting = false;
     }
 
     protected override void Awake()
@@ -294,13 +308,24 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
         ApplyPlacingLook();
     }
 
-    protected override void Update() => ApplyPosition();
+    protected override void Update()
+    {
+        ApplyPosition();
+        RestUntilMoved();
+    }
+
+    void IPlacementWatcher.PlacementChanged() => UpdateResting = false;
+
+    /// <summary>Left out of the update step until its entity's placement changes.</summary>
+    public bool RestsUntilMoved => UpdateResting;
 
     // The emitter found when the look was last applied: switching off (culling) looks nothing up.
     protected override void OnDisable() => _particleSystem?.Stop();
 
     protected override void OnDestroy()
     {
+        _watched?.Unwatch(this);
+        _watched = null;
         if (_entity is not null) _messages?.Remove(_entity, this);
         _messages = null;
     }
@@ -325,6 +350,22 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
         _lastY = y;
         Owner.LocalPosition = new System.Numerics.Vector3(x, 0f, -y);
         if (!byCell) ForgetOrder();
+    }
+
+    // Nothing but a change of the placement could move the visual: it rests until the placement says so. Without a
+    // placement to watch, or with one another visual watches, it reads the revision every frame as before.
+    private void RestUntilMoved()
+    {
+        if (_useSpatialForBounds) return;
+        var placement = _entity?.Spatial as SpatialPlacementState;
+        if (!ReferenceEquals(placement, _watched))
+        {
+            _watched?.Unwatch(this);
+            _watched = null;
+        }
+        if (placement is null || !placement.Watch(this)) return;
+        _watched = placement;
+        UpdateResting = true;
     }
 
     private void TellFlipFollowers()
