@@ -27,13 +27,6 @@ public static class Stepping
             Console.WriteLine($"{objectCount} objects, {name}: {updates.Values.Sum()} updates, {late.Values.Sum()} late updates a frame");
             foreach (var (type, count) in updates.OrderByDescending(p => p.Value).Take(12)) Console.WriteLine($"  update {type}: {count}");
             foreach (var (type, count) in late.OrderByDescending(p => p.Value).Take(6)) Console.WriteLine($"  late update {type}: {count}");
-            var kinds = new Dictionary<string, int>(StringComparer.Ordinal);
-            foreach (var animator in park.Host.Scene.FindComponents<Corvane.Halvic.Render.Objects.SetAnimator>())
-            {
-                var k = $"{animator.Instance?.GetType().Name ?? "none"} req={animator.RequiredStateFlags.Count} forb={animator.ForbiddenStateFlags.Count} animates={animator.Animates} rests={animator.RestsWhileStill} active={animator.Owner.ActiveInHierarchy}";
-                kinds[k] = kinds.GetValueOrDefault(k) + 1;
-            }
-            foreach (var (k, c) in kinds.OrderByDescending(p => p.Value).Take(8)) Console.WriteLine($"  DEBUG {k}: {c}");
         }
     }
 }

@@ -363,6 +363,86 @@ public sealed class SetAnimatorTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Animations of four frames at 8 fps with a held first frame, choosing at random between two animations at
+    /// each end, under frames of random length: what each animator shows in every frame, when every animator
+    /// updates every frame (a flag the binding never holds keeps it looking) or when the running ones rest between
+    /// their steps. Some are forced into an animation that ends, some switched off and on.
+    /// </summary>
+    private static List<string> RunOfAnimations(bool everyFrame, int seed, out int restingUpdates)
+    {
+        Corvane.Core.Service.RunScope.Enter();
+        var backend = new Mossgrove.Platform.Hosting.HeadlessBackend { AdvanceClockEachFrame = false };
+        using var rig = new ParkRig(backend);
+        rig.Resources.Add("atlas");
+        var xml = string.Concat(Enumerable.Range(0, 3).Select(t =>
+            $"<animationSet target=\"base.a{t}\" fps=\"8\" delay=\"0.3\"><animations>" +
+            $"<animation name=\"idle\" isIdle=\"true\"><frames>{Frames($"a{t}i", 4)}</frames><transitions><transition target=\"idle\" prob=\"0.5\" /><transition target=\"wave\" prob=\"0.5\" /></transitions></animation>" +
+            $"<animation name=\"wave\" isIdle=\"false\"><frames>{Frames($"a{t}w", 3)}</frames><transitions><transition target=\"idle\" prob=\"1\" /></transitions></animation>" +
+            "</animations><idleAtlasses /></animationSet>"));
+        rig.Repository.Load(RenderFixtures.Xml("animationSets", xml));
+        foreach (var t in Enumerable.Range(0, 3))
+        {
+            for (var f = 0; f < 4; f++) rig.Repository.AssignAnimationFrameSprite(RenderFixtures.Sprite($"a{t}i#{f}", 10, 10));
+            for (var f = 0; f < 3; f++) rig.Repository.AssignAnimationFrameSprite(RenderFixtures.Sprite($"a{t}w#{f}", 10, 10));
+        }
+        var animators = new List<SetAnimator>();
+        for (var i = 0; i < 24; i++)
+        {
+            var root = rig.Host.Scene.CreateObject("v" + i);
+            root.AddComponent<VisualObjectRootComponent>();
+            root.AddComponent(new FakeBinding { Entity = new GameEntity() });
+            var child = root.CreateChild("base");
+            child.AddComponent<SpriteRenderer>();
+            var animator = new SetAnimator { OverrideSpriteName = "base.a" + i % 3 };
+            if (everyFrame) animator.ForbiddenStateFlags = ["never"];
+            animators.Add(child.AddComponent(animator));
+        }
+        var random = new Random(seed);
+        var shown = new List<string>();
+        restingUpdates = 0;
+        for (var frame = 0; frame < 240; frame++)
+        {
+            backend.Clock.Advance(0.005 + random.NextDouble() * 0.05);
+            var target = animators[random.Next(animators.Count)];
+            switch (random.Next(16))
+            {
+                case 0:
+                    target.LoopAnimation = false;
+                    target.ForceAnimation = "wave";
+                    break;
+                case 1: target.ForceAnimation = null; break;
+                case 2: target.Owner.Parent!.SetActive(!target.Owner.Parent.ActiveSelf); break;
+            }
+            rig.Host.RunFrames(1);
+            foreach (var animator in animators)
+            {
+                shown.Add(animator.Owner.ActiveInHierarchy ? Shown(animator) + (animator.AnimationFinished ? " ended" : "") : "off");
+                if (animator.RestsBetweenSteps) restingUpdates++;
+            }
+        }
+        return shown;
+    }
+
+    private static string Frames(string prefix, int count) =>
+        string.Concat(Enumerable.Range(0, count).Select(f => $"<frame name=\"{prefix}#{f}\" atlas=\"atlas\" />"));
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Running_animations_resting_between_their_steps_show_what_updating_every_frame_shows_in_every_frame(int seed)
+    {
+        var everyFrame = RunOfAnimations(everyFrame: true, seed, out var restedPolling);
+        var resting = RunOfAnimations(everyFrame: false, seed, out var rested);
+        Assert.Equal(0, restedPolling);
+        Assert.Equal(everyFrame.Count, resting.Count);
+        for (var i = 0; i < everyFrame.Count; i++)
+            Assert.True(everyFrame[i] == resting[i], $"frame {i / 24}, animator {i % 24}: {everyFrame[i]} against {resting[i]}");
+        Assert.True(rested > everyFrame.Count / 3, $"rested in {rested} of {everyFrame.Count} animator frames");
+        Assert.True(everyFrame.Distinct().Count() > 10);
+    }
+
     [Fact]
     public void A_moving_picture_or_one_governed_by_flags_goes_on_looking_every_frame()
     {
@@ -372,6 +452,22 @@ public sealed class SetAnimatorTests : IDisposable
         _rig.Host.RunFrames(5);
         Assert.False(moving.RestsWhileStill);
         Assert.False(governed.RestsWhileStill);
+        Assert.True(moving.RestsBetweenSteps || moving.Instance is Corvane.Halvic.Render.Resources.AnimationRepository.AnimationSetInstance { StepDue: true });
+        Assert.False(governed.RestsBetweenSteps);
+    }
+
+    [Fact]
+    public void An_animator_a_setup_steps_besides_its_own_update_never_rests_between_steps()
+    {
+        Sets(3, "base.landmark");
+        var (root, _) = Visual("landmark");
+        var animator = Child(root, "base", new SetAnimator());
+        root.AddComponent(new LandmarkAnimatorSetup { Animators = [animator] });
+        for (var frame = 0; frame < 40; frame++)
+        {
+            _rig.Host.RunFrames(1);
+            Assert.False(animator.RestsBetweenSteps);
+        }
     }
 
     private sealed class Card : Corvane.Halvic.ValueObjects.VOCard

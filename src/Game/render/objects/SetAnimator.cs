@@ -17,7 +17,8 @@ namespace Corvane.Halvic.Render.Objects;
 /// current image, hides it while the entity's state flags forbid it (and is then not tappable), and
 /// keeps the bounds the park's hit tester uses, telling it when they change. A still picture that no state
 /// flag governs is shown once and then rests from the update until its images, its flags or its forced
-/// animation change.
+/// animation change; a running animation that no flag governs rests between its frame steps while the
+/// clock's <see cref="AnimationTicker"/> counts its time.
 /// </summary>
 public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatcher
 {
@@ -35,6 +36,11 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
     private List<string> _requiredStateFlags = [];
     private List<string> _forbiddenStateFlags = [];
     private int _watchSlot = -1;
+    // The running animation whose time the ticker counts, while this animator is in the ticker.
+    private AnimationRepository.AnimationSetInstance? _ticking;
+    // The frame whose time the ticker has counted and this animator's own step has not yet used.
+    private long _countedFrame = -1;
+    private bool _steppedBySetup;
 
     public SetAnimator() => LateUpdateResting = true;
 
@@ -45,6 +51,7 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
         set
         {
             _requiredStateFlags = value;
+            LeaveTicker();
             Wake();
         }
     }
@@ -56,6 +63,7 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
         set
         {
             _forbiddenStateFlags = value;
+            LeaveTicker();
             Wake();
         }
     }
@@ -123,7 +131,32 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
     }
 
     /// <summary>The update step leaves this animator out: its picture cannot change until something wakes it.</summary>
-    public bool RestsWhileStill => UpdateResting && StepsItself;
+    public bool RestsWhileStill => UpdateResting && StepsItself && _ticking is null;
+
+    /// <summary>The update step leaves this animator out until the ticker finds its next frame step due.</summary>
+    public bool RestsBetweenSteps => UpdateResting && _ticking is not null;
+
+    /// <summary>Its place in its ticker's list; -1 while the ticker does not count its time.</summary>
+    internal int TickSlot { get; set; } = -1;
+
+    /// <summary>A setup steps this animator besides its own update, so each step counts a frame's time of its own.</summary>
+    public void SteppedBySetup()
+    {
+        _steppedBySetup = true;
+        LeaveTicker();
+        Wake();
+    }
+
+    /// <summary>The ticker counts this frame's time, as the update would before stepping, and wakes the animator for a due step.</summary>
+    internal void CountFrameTime(float deltaTime, long frame)
+    {
+        var running = _ticking!;
+        // The update neither counts nor steps a forced animation that has ended.
+        if (running.ForceAnimation != null && running.AnimationFinished) return;
+        running.AddTime(deltaTime);
+        _countedFrame = frame;
+        if (running.StepDue) Wake();
+    }
 
     int IStillImageWatcher.WatchSlot
     {
@@ -166,6 +199,15 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
     {
         LeaveHitTester();
         _repository?.StillWatchers.Remove(this);
+        LeaveTicker();
+    }
+
+    // Switched off, its time stops as its update does; switched on again, its own update counts and joins the ticker anew.
+    protected override void OnDisable()
+    {
+        if (_ticking is null) return;
+        LeaveTicker();
+        if (StepsItself) UpdateResting = false;
     }
 
     // A copy of a resting animator has shown nothing yet and stands in no list of watchers.
@@ -173,6 +215,9 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
     {
         base.OnCloned(context);
         _watchSlot = -1;
+        _ticking = null;
+        _countedFrame = -1;
+        TickSlot = -1;
         UpdateResting = !StepsItself;
     }
 
@@ -231,9 +276,21 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
             return;
         }
         if (_animates)
-            _instance.Advance(Clock.DeltaTime);
+        {
+            // Each step counts one frame's time: the ticker's, when it counted this frame's for this animator.
+            if (_countedFrame == Clock.FrameCount && _instance is AnimationRepository.AnimationSetInstance counted)
+            {
+                _countedFrame = -1;
+                counted.RunDueSteps();
+            }
+            else
+            {
+                _instance.Advance(Clock.DeltaTime);
+            }
+        }
         ShowImage(_instance.Sprite);
         if (Still()) Rest();
+        else RestUntilNextStep();
     }
 
     // ---- helpers ----
@@ -244,6 +301,28 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
         && _requiredStateFlags.Count == 0
         && _forbiddenStateFlags.Count == 0
         && (_instance is AnimationSetSingleFrameInstance || !_animates);
+
+    // A running animation no flag governs: the ticker counts its time and wakes it when its next frame step is due.
+    private void RestUntilNextStep()
+    {
+        if (!StepsItself || _steppedBySetup || _requiredStateFlags.Count != 0 || _forbiddenStateFlags.Count != 0
+            || !_animates || _instance is not AnimationRepository.AnimationSetInstance running)
+        {
+            LeaveTicker();
+            return;
+        }
+        if (!ReferenceEquals(_ticking, running)) LeaveTicker();
+        _ticking = running;
+        AnimationTicker.Of(Clock).Add(this);
+        if (!running.StepDue) UpdateResting = true;
+    }
+
+    private void LeaveTicker()
+    {
+        if (_ticking is null) return;
+        _ticking = null;
+        if (Owner is not null) AnimationTicker.Of(Clock).Remove(this);
+    }
 
     private void Rest()
     {
