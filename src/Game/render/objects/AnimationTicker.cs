@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Corvane.Halvic.Render.Resources;
 using Mossgrove.Platform.Timing;
 
 namespace Corvane.Halvic.Render.Objects;
@@ -15,7 +16,7 @@ public sealed class AnimationTicker
     private static readonly ConditionalWeakTable<GameClock, AnimationTicker> OfClock = new();
 
     private readonly GameClock _clock;
-    private readonly List<SetAnimator> _animators = [];
+    private readonly SlotList<SetAnimator> _animators = new(a => a.TickSlot, (a, slot) => a.TickSlot = slot);
 
     private AnimationTicker(GameClock clock)
     {
@@ -33,23 +34,9 @@ public sealed class AnimationTicker
     /// <summary>Animators whose time this ticker counts now.</summary>
     public int Count => _animators.Count;
 
-    internal void Add(SetAnimator animator)
-    {
-        if (animator.TickSlot >= 0) return;
-        animator.TickSlot = _animators.Count;
-        _animators.Add(animator);
-    }
+    internal void Add(SetAnimator animator) => _animators.Add(animator);
 
-    internal void Remove(SetAnimator animator)
-    {
-        var slot = animator.TickSlot;
-        if (slot < 0 || slot >= _animators.Count || !ReferenceEquals(_animators[slot], animator)) return;
-        var last = _animators[^1];
-        _animators[slot] = last;
-        last.TickSlot = slot;
-        _animators.RemoveAt(_animators.Count - 1);
-        animator.TickSlot = -1;
-    }
+    internal void Remove(SetAnimator animator) => _animators.Remove(animator);
 
     private void FrameBegun()
     {

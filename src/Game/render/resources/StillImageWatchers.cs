@@ -17,38 +17,21 @@ public interface IStillImageWatcher
 /// </summary>
 public sealed class StillImageWatchers
 {
-    private readonly List<IStillImageWatcher> _watchers = [];
+    private readonly SlotList<IStillImageWatcher> _watchers = new(w => w.WatchSlot, (w, slot) => w.WatchSlot = slot);
 
     public int Count => _watchers.Count;
 
-    public void Add(IStillImageWatcher watcher)
-    {
-        if (watcher.WatchSlot >= 0) return;
-        watcher.WatchSlot = _watchers.Count;
-        _watchers.Add(watcher);
-    }
+    public void Add(IStillImageWatcher watcher) => _watchers.Add(watcher);
 
-    public void Remove(IStillImageWatcher watcher)
-    {
-        var slot = watcher.WatchSlot;
-        if (slot < 0 || slot >= _watchers.Count || !ReferenceEquals(_watchers[slot], watcher)) return;
-        // The last one fills the gap, so no other slot moves.
-        var last = _watchers[^1];
-        _watchers[slot] = last;
-        last.WatchSlot = slot;
-        _watchers.RemoveAt(_watchers.Count - 1);
-        watcher.WatchSlot = -1;
-    }
+    public void Remove(IStillImageWatcher watcher) => _watchers.Remove(watcher);
 
     /// <summary>Tells every watcher and empties the list; a watcher that rests again while being told comes back into it.</summary>
     public void TellAll()
     {
-        var count = _watchers.Count;
-        if (count == 0) return;
-        for (var i = count - 1; i >= 0 && i < _watchers.Count; i--)
+        for (var i = _watchers.Count - 1; i >= 0 && i < _watchers.Count; i--)
         {
             var watcher = _watchers[i];
-            Remove(watcher);
+            _watchers.Remove(watcher);
             watcher.ImagesChanged();
         }
     }
