@@ -11,10 +11,10 @@ namespace Mossgrove.Suite.Bench;
 /// <summary>
 /// What kind of work makes the slow frames of a view slow: each component's update and late update timed by kind in
 /// every frame (through the scene's step probe), with the rest of the update (starts, routines), the draw and the
-/// end of the frame beside them, and the main thread's CPU time against the wall. Per view it prints the slowest
-/// frames and, for each, the kinds that took the most over their own median in that view. The views are the scale
+/// end of the frame beside them, and the main thread's CPU time against the wall. Per view it prints the frames of
+/// most CPU time and, for each, the kinds that took the most over their own median in that view. The views are the scale
 /// figure's three (`--still`: the camera left where the game put it, paced at 30 frames a second, as the minute tick
-/// figure's quiet frames run).
+/// figure's quiet frames run; `--all`: every frame of each view).
 /// </summary>
 public static class SpikeParts
 {
@@ -26,9 +26,9 @@ public static class SpikeParts
     private const int WarmFrames = FramesPerView * 3;
 
     // Parts of the frame that are not a component's step, first in the kinds' list.
-    private static readonly string[] FrameParts = ["(update rest)", "(draw)", "(end)"];
+    private static readonly string[] FrameParts = ["(update rest)", "(draw rest)", "(end)"];
 
-    public static void Run(int objectCount, int frames, bool still)
+    public static void Run(int objectCount, int frames, bool still, bool all = false)
     {
         using var park = GamePark.WithoutWindow(objectCount);
         var pace = still ? new Mossgrove.Desktop.FramePace(Mossgrove.Desktop.DesktopApp.TargetFrameRate) : null;
@@ -88,7 +88,8 @@ public static class SpikeParts
                 $"{(still ? "still" : $"zoom {zoom}")}: p50 {Measure.Percentile(sorted, 0.5):F2} ms, p99 {Measure.Percentile(sorted, 0.99):F2} ms, slowest {sorted[^1]:F2} ms; CPU p50 {Measure.Percentile(cpuSorted, 0.5):F2}, p99 {Measure.Percentile(cpuSorted, 0.99):F2}"));
             Console.WriteLine("  median per kind: " + string.Join(", ", Enumerable.Range(0, kinds).OrderByDescending(k => medians[k]).Take(8)
                 .Select(k => string.Create(CultureInfo.InvariantCulture, $"{probe.Kinds[k]} {medians[k]:F3}"))));
-            foreach (var i in view.OrderByDescending(i => wall[i]).Take(Shown).Order())
+            // By the main thread's CPU time: on a loaded machine the wall's slowest frames are mostly other processes' turns.
+            foreach (var i in all ? view : view.OrderByDescending(i => cpu[i]).Take(Shown).Order().ToArray())
             {
                 var over = Enumerable.Range(0, kinds).Select(k => (Kind: k, Over: (k < perKind[i].Length ? perKind[i][k] : 0) - medians[k]))
                     .OrderByDescending(o => o.Over).Take(KindsShown)
@@ -101,7 +102,7 @@ public static class SpikeParts
     /// <summary>Sums each component kind's step time in a frame.</summary>
     private sealed class KindProbe : IStepProbe
     {
-        private readonly Dictionary<(Type, bool), int> _index = new();
+        private readonly Dictionary<(Type, int), int> _index = new();
         private double[] _frame = new double[64];
         private readonly int _fixedParts;
 
@@ -115,14 +116,24 @@ public static class SpikeParts
 
         public void BeginFrame() => Array.Clear(_frame);
 
-        public void Stepped(Component component, bool lateUpdate, long ticks)
+        public void Stepped(Component component, bool lateUpdate, long ticks) => Add(component, lateUpdate ? Late : Update, ticks);
+
+        public void Drawn(Component renderer, long ticks) => Add(renderer, Draw, ticks);
+
+        private const int Update = 0, Late = 1, Draw = 2;
+        private static readonly string[] StepNames = ["", ".Late", ".Draw"];
+        private readonly List<int> _steps = new();
+
+        private void Add(Component component, int step, long ticks)
         {
-            var key = (component.GetType(), lateUpdate);
+            var key = (component.GetType(), step);
             if (!_index.TryGetValue(key, out int at))
             {
                 at = Kinds.Count;
                 _index[key] = at;
-                Kinds.Add(component.GetType().Name + (lateUpdate ? ".Late" : ""));
+                Kinds.Add(component.GetType().Name + StepNames[step]);
+                while (_steps.Count < at) _steps.Add(-1);
+                _steps.Add(step);
                 if (at >= _frame.Length) Array.Resize(ref _frame, _frame.Length * 2);
             }
             _frame[at] += ticks * 1000.0 / Stopwatch.Frequency;
@@ -130,11 +141,12 @@ public static class SpikeParts
 
         public double[] EndFrame(double updateMs, double drawMs, double endMs)
         {
-            double updates = 0;
+            double updates = 0, draws = 0;
             for (int k = _fixedParts; k < Kinds.Count; k++)
-                if (!Kinds[k].EndsWith(".Late", StringComparison.Ordinal)) updates += _frame[k];
+                if (_steps[k] == Update) updates += _frame[k];
+                else if (_steps[k] == Draw) draws += _frame[k];
             _frame[0] = Math.Max(0, updateMs - updates);
-            _frame[1] = drawMs;
+            _frame[1] = Math.Max(0, drawMs - draws);
             _frame[2] = endMs;
             return _frame[..Kinds.Count];
         }

@@ -123,7 +123,7 @@ public sealed class Scene
     internal void RunLateUpdate() => RunStep(_lateUpdating, LifecycleStep.LateUpdate);
 
     /// <summary>
-    /// Told the time each component's update or late update took, while set: for finding which kind of component
+    /// Told the time each component's update, late update or draw took, while set: for finding which kind of component
     /// makes a slow frame slow. Unset in the game, where the walk reads no clock.
     /// </summary>
     public IStepProbe? StepProbe { get; set; }
