@@ -43,6 +43,8 @@ public static class SpikeParts
         var simulator = park.Service<ParkSimulator>();
         var probe = new KindProbe(FrameParts);
         park.Host.Scene.StepProbe = probe;
+        var updater = park.Service<Corvane.Core.Application.IUpdater>() as Corvane.Core.Application.ApplicationUpdater;
+        if (updater is not null) updater.Probe = probe.Ticked;
         var wall = new double[frames];
         var cpu = new double[frames];
         var perKind = new List<double[]>(frames);
@@ -72,6 +74,7 @@ public static class SpikeParts
             pace?.Wait();
         }
         park.Host.Scene.StepProbe = null;
+        if (updater is not null) updater.Probe = null;
         Console.WriteLine($"{objectCount} objects, {frames} frames, {probe.Kinds.Count} kinds stepped");
         foreach (var zoom in still ? [0f] : Zooms)
         {
@@ -120,11 +123,14 @@ public static class SpikeParts
 
         public void Drawn(Component renderer, long ticks) => Add(renderer, Draw, ticks);
 
-        private const int Update = 0, Late = 1, Draw = 2;
-        private static readonly string[] StepNames = ["", ".Late", ".Draw"];
+        // The game's services ticked from within one component's update: counted apart, inside that component's time.
+        public void Ticked(object participant, long ticks) => Add(participant, Tick, ticks);
+
+        private const int Update = 0, Late = 1, Draw = 2, Tick = 3;
+        private static readonly string[] StepNames = ["", ".Late", ".Draw", ".Tick"];
         private readonly List<int> _steps = new();
 
-        private void Add(Component component, int step, long ticks)
+        private void Add(object component, int step, long ticks)
         {
             var key = (component.GetType(), step);
             if (!_index.TryGetValue(key, out int at))
