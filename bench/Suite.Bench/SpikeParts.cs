@@ -14,7 +14,7 @@ namespace Mossgrove.Suite.Bench;
 /// end of the frame beside them, and the main thread's CPU time against the wall. Per view it prints the frames of
 /// most CPU time and, for each, the kinds that took the most over their own median in that view. The views are the scale
 /// figure's three (`--still`: the camera left where the game put it, paced at 30 frames a second, as the minute tick
-/// figure's quiet frames run; `--all`: every frame of each view).
+/// figure's quiet frames run; `--all`: every frame of each view; `--simulate`: the park simulation asked for every 150 frames).
 /// </summary>
 public static class SpikeParts
 {
@@ -24,11 +24,12 @@ public static class SpikeParts
     private const int Shown = 10;
     private const int KindsShown = 4;
     private const int WarmFrames = FramesPerView * 3;
+    private const int SimulateFrames = 150;
 
     // Parts of the frame that are not a component's step, first in the kinds' list.
     private static readonly string[] FrameParts = ["(update rest)", "(draw rest)", "(end)"];
 
-    public static void Run(int objectCount, int frames, bool still, bool all = false)
+    public static void Run(int objectCount, int frames, bool still, bool all = false, bool simulate = false)
     {
         using var park = GamePark.WithoutWindow(objectCount);
         var pace = still ? new Mossgrove.Desktop.FramePace(Mossgrove.Desktop.DesktopApp.TargetFrameRate) : null;
@@ -56,6 +57,8 @@ public static class SpikeParts
             views[f] = zoom;
             if (zoom > 50) park.View(park.CellX + park.Size / 2f, park.CellY + park.Size / 2f, zoom);
             else if (zoom > 0) CameraPath.Apply(park, zoom, f % FramesPerView * CameraPath.FramesPerZoom / FramesPerView);
+            // With `--simulate` the park simulation is asked for every five seconds, as the minute's end asks for it.
+            if (simulate && f % SimulateFrames == 0) simulator?.RefreshMainParkSimulation();
             ticked = false;
             bool answering = simulator?.StepUnderWay ?? false;
             int collections = GC.CollectionCount(0);
