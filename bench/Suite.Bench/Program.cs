@@ -42,7 +42,7 @@ switch (args.FirstOrDefault())
         AllocatingFrames.Run(int.Parse(args[1], invariant), int.Parse(Option("--frames", "1800"), invariant), args.Contains("--server-here"));
         return 0;
     case "slow-frames":
-        SlowFrames.Run(int.Parse(args[1], invariant), int.Parse(Option("--frames", "1800"), invariant), all: args.Contains("--all"), simulate: args.Contains("--simulate"));
+        SlowFrames.Run(int.Parse(args[1], invariant), int.Parse(Option("--frames", "1800"), invariant), all: args.Contains("--all"));
         return 0;
     case "spike-parts":
         SpikeParts.Run(int.Parse(args[1], invariant), int.Parse(Option("--frames", "1800"), invariant), still: args.Contains("--still"), all: args.Contains("--all"), simulate: args.Contains("--simulate"));
