@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.Messages;
@@ -63,9 +62,9 @@ public static class SpikeParts
             bool answering = simulator?.StepUnderWay ?? false;
             int collections = GC.CollectionCount(0);
             probe.BeginFrame();
-            double cpuBefore = ThreadCpuMs();
+            double cpuBefore = ThreadCpu.Ms();
             park.Host.RunFrame();
-            cpu[f] = ThreadCpuMs() - cpuBefore;
+            cpu[f] = ThreadCpu.Ms() - cpuBefore;
             var t = park.Host.LastFrameTimes;
             wall[f] = t.UpdateMs + t.LateUpdateMs + t.DrawMs + t.EndMs;
             perKind.Add(probe.EndFrame(t.UpdateMs, t.DrawMs, t.EndMs));
@@ -160,19 +159,4 @@ public static class SpikeParts
             return _frame[..Kinds.Count];
         }
     }
-
-    private const int ThreadCpuClock = 3;
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int ClockGetTime(int clock, out TimeSpec time);
-
-    private static double ThreadCpuMs() =>
-        ClockGetTime(ThreadCpuClock, out var time) == 0 ? time.Seconds * 1000.0 + time.Nanoseconds / 1e6 : 0;
 }
