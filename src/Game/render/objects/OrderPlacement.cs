@@ -9,7 +9,13 @@ namespace Corvane.Halvic.Render.Objects;
 /// order leaves side by side, or sits on a cycle of the relation), the stretch between them is ordered again
 /// with the part by the pass's own rules, swaps bounded as there. Everything before and after that stretch
 /// keeps its place, so only the parts whose place changed get a new sort value and render order.
-/// A stretch longer than <see cref="MostReordered"/> is left to a pass. Allocates nothing once its arrays
+/// A stretch longer than <see cref="MostReordered"/> is left to a pass.
+/// Parts coming onto the screen are let in by the same searches and parts leaving it are taken out
+/// (<see cref="Follow"/>), so a panning view keeps its order without a pass. The render orders rise along
+/// the order by at least <see cref="VisualOrderingPass.PartRoom"/> and may leave room between parts:
+/// a part taken out leaves its room, and a part let in takes room between its neighbours, the orders
+/// of a few parts around it spread evenly where there is none, so a part coming or going gives new render
+/// orders to a handful of parts instead of to every part behind it. Allocates nothing once its arrays
 /// have grown to the screen's count.
 /// </summary>
 public sealed class OrderPlacement
@@ -17,15 +23,45 @@ public sealed class OrderPlacement
     /// <summary>The longest stretch ordered again for one part; beyond it a pass over the screen is cheaper.</summary>
     public const int MostReordered = 256;
 
+    /// <summary>The most parts let into the order in one go; more come with a jump of the view, which a pass orders sooner.</summary>
+    public const int MostComers = 64;
+
+    // Render orders stay well inside the sorting orders of the objects' layer, however often room is made at the ends.
+    private const int MostRenderOrder = 1 << 30;
+
+    // Room made where a part is let in at an end of the order, or where orders are spread from an end: as a pass makes it.
+    private const int RoomyStep = VisualOrderingPass.RenderOrderStep;
+
     private IVisualPart[] _parts = Array.Empty<IVisualPart>();
     private PartPlace[] _places = Array.Empty<PartPlace>();
     private int[] _values = Array.Empty<int>();
+    private int[] _orders = Array.Empty<int>();
+    // Per place: the stamp of the last following that found its part on screen, and where the part stands after it.
+    private int[] _seenAt = Array.Empty<int>();
+    private int[] _keptAt = Array.Empty<int>();
+    private int _stamp;
+    private readonly IVisualPart[] _comers = new IVisualPart[MostComers];
     private int _count;
 
-    /// <summary>The parts in drawing order, front-most last; part i has sort value i and render order i × 50.</summary>
+    /// <summary>The parts in drawing order, front-most last; part i has sort value i and render order <see cref="RenderOrderAt"/>(i).</summary>
     public ReadOnlySpan<IVisualPart> Order => _parts.AsSpan(0, _count);
 
     public int Count => _count;
+
+    /// <summary>Parts let into the order as they came onto the screen, and parts taken out as they left it.</summary>
+    public long Comers { get; private set; }
+
+    public long Leavers { get; private set; }
+
+    /// <summary>Render orders given to parts that kept their place, to make room for a part let in beside them.</summary>
+    public long Spread { get; private set; }
+
+    /// <summary>The render order the part at <paramref name="place"/> was given.</summary>
+    public int RenderOrderAt(int place) => (uint)place < (uint)_count ? _orders[place] : throw new ArgumentOutOfRangeException(nameof(place));
+
+    /// <summary>Whether <paramref name="part"/> stands at <paramref name="place"/> with render order <paramref name="order"/>.</summary>
+    public bool Holds(int place, IVisualPart part, int order) =>
+        (uint)place < (uint)_count && ReferenceEquals(_parts[place], part) && _orders[place] == order;
 
     /// <summary>Parts placed so far without a pass.</summary>
     public long Placed { get; private set; }
@@ -38,15 +74,34 @@ public sealed class OrderPlacement
     {
         ArgumentNullException.ThrowIfNull(pass);
         var count = pass.Count;
-        if (_parts.Length < count)
-        {
-            var size = Math.Max(count, _parts.Length * 2);
-            (_parts, _places, _values) = (new IVisualPart[size], new PartPlace[size], new int[size]);
-        }
-        else Array.Clear(_parts, count, Math.Max(_count - count, 0));
+        Grow(count);
+        Array.Clear(_parts, count, Math.Max(_count - count, 0));
         Array.Copy(pass.Ordered, _parts, count);
         pass.Places.CopyTo(_places);
+        for (var i = 0; i < count; i++) _orders[i] = i * VisualOrderingPass.RenderOrderStep;
         _count = count;
+    }
+
+    /// <summary>
+    /// Brings the order to the parts of <paramref name="onScreen"/>, which holds the parts of this order that are still
+    /// on screen and the ones come onto it: the parts no longer listed are taken out (they lose their sort value, so
+    /// on coming back they are placed anew), the parts of <paramref name="lost"/> (as for <see cref="Place"/>) are placed,
+    /// and each part come onto the screen is let in where the two searches find its place. <paramref name="input"/>
+    /// learns the order as it then stands. False when a pass must order the screen: more parts came than
+    /// <see cref="MostComers"/>, a part is listed twice, or one could not be placed; the parts not placed then have no sort value.
+    /// </summary>
+    public bool Follow(IReadOnlyList<IVisualPart> onScreen, List<(IVisualPart Part, int Value)> lost, PassInputOrder input)
+    {
+        ArgumentNullException.ThrowIfNull(onScreen);
+        ArgumentNullException.ThrowIfNull(lost);
+        ArgumentNullException.ThrowIfNull(input);
+        if (!FindComers(onScreen, lost, out var comers)) return false;
+        var changed = TakeOutLeavers(lost);
+        var placed = lost.Count == 0 || Place(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(lost), input, tellInput: !changed);
+        for (var k = 0; placed && k < comers; k++) placed = LetIn(_comers[k]);
+        Array.Clear(_comers, 0, comers);
+        if (changed || comers > 0) input.Took(Order);
+        return placed;
     }
 
     /// <summary>
@@ -55,7 +110,9 @@ public sealed class OrderPlacement
     /// when one could not be placed: the parts placed before it keep their new places, it and the rest are left
     /// without a sort value for a pass.
     /// </summary>
-    public bool Place(Span<(IVisualPart Part, int Value)> lost, PassInputOrder input)
+    public bool Place(Span<(IVisualPart Part, int Value)> lost, PassInputOrder input) => Place(lost, input, tellInput: true);
+
+    private bool Place(Span<(IVisualPart Part, int Value)> lost, PassInputOrder input, bool tellInput)
     {
         ArgumentNullException.ThrowIfNull(input);
         // Every lost part is read where it is now before any is placed, so no search or stretch meets a part at a place it left.
@@ -67,15 +124,19 @@ public sealed class OrderPlacement
             var at = lost[k].Value;
             var pending = lost[(k + 1)..];
             var place = _places[at];
-            if (!PlaceOne(at, place, pending, out var from, out var to)) return false;
-            input.Reordered(_parts, from, to);
+            if (!PlaceOne(at, place, pending, coming: false, out var from, out var to)) return false;
+            if (tellInput) input.Reordered(_parts, from, to);
             Placed++;
         }
         return true;
     }
 
     /// <summary>Places the part at <paramref name="at"/>, now at <paramref name="place"/>; [from, to] is the stretch that changed.</summary>
-    private bool PlaceOne(int at, PartPlace place, Span<(IVisualPart Part, int Value)> pending, out int from, out int to)
+    /// <summary>
+    /// The same for a part coming onto the screen, appended at <paramref name="at"/>: the parts from its new place on
+    /// move back one place with their render orders, and the new place gets room between its neighbours' orders.
+    /// </summary>
+    private bool PlaceOne(int at, PartPlace place, Span<(IVisualPart Part, int Value)> pending, bool coming, out int from, out int to)
     {
         // The last part it is in front of and the first in front of it, the part itself left out: each search stops
         // at the first it finds from its end, and both ends meet near the part's place.
@@ -117,9 +178,17 @@ public sealed class OrderPlacement
                 return false;
             }
         }
-        Move(at, q, place);
-        from = Math.Min(at, q);
-        to = Math.Max(at, q);
+        if (coming)
+        {
+            LetInAt(at, q, place);
+            from = to = q;
+        }
+        else
+        {
+            Move(at, q, place);
+            from = Math.Min(at, q);
+            to = Math.Max(at, q);
+        }
         if (reorderFrom >= 0)
         {
             Reorder(reorderFrom, q, q);
@@ -206,8 +275,199 @@ public sealed class OrderPlacement
             var part = _parts[i];
             if (part.SortValue == i || IsPending(part, pending)) continue;
             part.SortValue = i;
-            part.SetGlobalRenderOrder(i * VisualOrderingPass.RenderOrderStep);
+            part.SetGlobalRenderOrder(_orders[i]);
         }
+    }
+
+    /// <summary>
+    /// Marks the places whose part is still listed and gathers the listed parts that stand nowhere in the order; a lost
+    /// part stands at the place recorded for it. False when a part is listed twice or too many came.
+    /// </summary>
+    private bool FindComers(IReadOnlyList<IVisualPart> onScreen, List<(IVisualPart Part, int Value)> lost, out int comers)
+    {
+        comers = 0;
+        if (++_stamp == int.MaxValue)
+        {
+            Array.Clear(_seenAt);
+            _stamp = 1;
+        }
+        foreach (var (part, at) in lost)
+            if (at < 0 || at >= _count || !ReferenceEquals(_parts[at], part)) return false;
+        for (var i = 0; i < onScreen.Count; i++)
+        {
+            var part = onScreen[i];
+            var at = part.SortValue;
+            if (at < 0 || at >= _count || !ReferenceEquals(_parts[at], part)) at = LostAt(part, lost);
+            if (at >= 0)
+            {
+                if (_seenAt[at] == _stamp) return false;
+                _seenAt[at] = _stamp;
+                continue;
+            }
+            if (comers == MostComers || IsComer(part, comers)) return false;
+            // A value that is no place in this order says nothing; without one the part is compared afresh.
+            part.SortValue = -1;
+            _comers[comers++] = part;
+        }
+        return true;
+    }
+
+    private static int LostAt(IVisualPart part, List<(IVisualPart Part, int Value)> lost)
+    {
+        foreach (var (other, at) in lost)
+            if (ReferenceEquals(other, part)) return at;
+        return -1;
+    }
+
+    private bool IsComer(IVisualPart part, int comers)
+    {
+        for (var k = 0; k < comers; k++)
+            if (ReferenceEquals(_comers[k], part)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Takes out the parts not marked on screen; the rest close up with their render orders, so only their sort values
+    /// change, and the lost parts' recorded places follow them (a lost part that left is forgotten). True when any left.
+    /// </summary>
+    private bool TakeOutLeavers(List<(IVisualPart Part, int Value)> lost)
+    {
+        var write = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            var part = _parts[i];
+            if (_seenAt[i] != _stamp)
+            {
+                if (part.SortValue == i) part.SortValue = -1;
+                _keptAt[i] = -1;
+                continue;
+            }
+            _keptAt[i] = write;
+            if (write != i)
+            {
+                _parts[write] = part;
+                _places[write] = _places[i];
+                _orders[write] = _orders[i];
+                if (part.SortValue == i) part.SortValue = write;
+            }
+            write++;
+        }
+        if (write == _count) return false;
+        Leavers += _count - write;
+        Array.Clear(_parts, write, _count - write);
+        _count = write;
+        for (var k = lost.Count - 1; k >= 0; k--)
+        {
+            var at = _keptAt[lost[k].Value];
+            if (at < 0) lost.RemoveAt(k);
+            else lost[k] = (lost[k].Part, at);
+        }
+        return true;
+    }
+
+    /// <summary>Appends the part come onto the screen and places it as a part that lost its place at the end.</summary>
+    private bool LetIn(IVisualPart part)
+    {
+        Grow(_count + 1);
+        var at = _count;
+        var place = new PartPlace(part);
+        _parts[at] = part;
+        _places[at] = place;
+        _orders[at] = at > 0 ? _orders[at - 1] + RoomyStep : 0;
+        _count++;
+        part.SortValue = -1;
+        if (!PlaceOne(at, place, Span<(IVisualPart Part, int Value)>.Empty, coming: true, out _, out _))
+        {
+            _parts[--_count] = null!;
+            return false;
+        }
+        Comers++;
+        return _orders[0] > -MostRenderOrder && _orders[_count - 1] < MostRenderOrder;
+    }
+
+    /// <summary>Moves the part appended at <paramref name="at"/> to <paramref name="q"/>, the parts from there on moving back one place with their orders.</summary>
+    private void LetInAt(int at, int q, PartPlace place)
+    {
+        var part = _parts[at];
+        if (q < at)
+        {
+            Array.Copy(_parts, q, _parts, q + 1, at - q);
+            Array.Copy(_places, q, _places, q + 1, at - q);
+            Array.Copy(_orders, q, _orders, q + 1, at - q);
+            for (var i = q + 1; i <= at; i++)
+                if (_parts[i].SortValue == i - 1) _parts[i].SortValue = i;
+        }
+        _parts[q] = part;
+        _places[q] = place;
+        MakeRoom(q);
+        part.SortValue = q;
+        part.SetGlobalRenderOrder(_orders[q]);
+    }
+
+    /// <summary>
+    /// Gives place <paramref name="q"/> a render order between its neighbours'. Without room there, the orders of a
+    /// stretch around it, twice as long each time, are spread evenly between the orders on either side of the stretch
+    /// until they fit; a stretch reaching an end of the order spreads freely from the other side.
+    /// </summary>
+    private void MakeRoom(int q)
+    {
+        const int step = VisualOrderingPass.PartRoom;
+        var last = _count - 1;
+        if (last == 0) _orders[q] = 0;
+        else if (q == 0) _orders[q] = _orders[1] - RoomyStep;
+        else if (q == last) _orders[q] = _orders[q - 1] + RoomyStep;
+        else if ((long)_orders[q + 1] - _orders[q - 1] >= 2 * step) _orders[q] = (int)(((long)_orders[q - 1] + _orders[q + 1]) / 2);
+        else
+        {
+            for (var reach = 2; ; reach *= 2)
+            {
+                int lo = Math.Max(q - reach, 0), hi = Math.Min(q + reach, last);
+                if (lo == 0 && hi == last)
+                {
+                    for (var i = 0; i <= last; i++) SetOrder(i, q, i * RoomyStep);
+                    return;
+                }
+                if (lo == 0)
+                {
+                    // Room without bound behind the order's first part.
+                    long above = _orders[hi + 1];
+                    for (var i = 0; i <= hi; i++) SetOrder(i, q, (int)(above - (hi + 1 - i) * (long)RoomyStep));
+                    return;
+                }
+                long below = _orders[lo - 1];
+                if (hi == last)
+                {
+                    for (var i = lo; i <= last; i++) SetOrder(i, q, (int)(below + (i - lo + 1) * (long)RoomyStep));
+                    return;
+                }
+                long top = _orders[hi + 1];
+                var parts = hi - lo + 1;
+                if (top - below < (long)(parts + 1) * step) continue;
+                for (var i = lo; i <= hi; i++) SetOrder(i, q, (int)(below + (i - lo + 1) * (top - below) / (parts + 1)));
+                return;
+            }
+        }
+    }
+
+    // The part let in at q gets its order once its room is made; any other part whose order moves is given it now.
+    private void SetOrder(int i, int q, int order)
+    {
+        if (_orders[i] == order && i != q) return;
+        _orders[i] = order;
+        if (i == q) return;
+        Spread++;
+        _parts[i].SetGlobalRenderOrder(order);
+    }
+
+    private void Grow(int count)
+    {
+        if (_parts.Length >= count) return;
+        // Room for the parts coming onto the screen while it pans, so letting them in allocates nothing.
+        var size = Math.Max(count + MostComers, _parts.Length * 2);
+        Array.Resize(ref _parts, size);
+        Array.Resize(ref _places, size);
+        Array.Resize(ref _orders, size);
+        (_values, _seenAt, _keptAt) = (new int[size], new int[size], new int[size]);
     }
 
     private static bool IsPending(IVisualPart part, Span<(IVisualPart Part, int Value)> pending)
