@@ -24,7 +24,7 @@ public sealed class OrderPlacement
     public const int MostReordered = 256;
 
     /// <summary>The most parts let into the order in one go; more come with a jump of the view, which a pass orders sooner.</summary>
-    public const int MostComers = 64;
+    public const int MostComers = 512;
 
     // Render orders stay well inside the sorting orders of the objects' layer, however often room is made at the ends.
     private const int MostRenderOrder = 1 << 30;
@@ -41,6 +41,19 @@ public sealed class OrderPlacement
     private int[] _keptAt = Array.Empty<int>();
     private int _stamp;
     private readonly IVisualPart[] _comers = new IVisualPart[MostComers];
+    // The parts come onto the screen in the order they are let in: which of them, before which part of the order, where.
+    private readonly int[] _comerList = new int[MostComers];
+    private readonly int[] _deferred = new int[MostComers];
+    private readonly int[] _comerGaps = new int[MostComers];
+    private readonly PartPlace[] _comerPlaces = new PartPlace[MostComers];
+    private readonly BehindPartTree _behind = new(unsettled: true);
+    private readonly BehindPartTree _inFront = new(unsettled: true);
+    private PartPlace[] _mirrored = Array.Empty<PartPlace>();
+    private int[] _noValues = Array.Empty<int>();
+    private bool[] _fresh = Array.Empty<bool>();
+    private IVisualPart[] _spareParts = Array.Empty<IVisualPart>();
+    private PartPlace[] _sparePlaces = Array.Empty<PartPlace>();
+    private int[] _spareOrders = Array.Empty<int>();
     private int _count;
 
     /// <summary>The parts in drawing order, front-most last; part i has sort value i and render order <see cref="RenderOrderAt"/>(i).</summary>
@@ -88,7 +101,7 @@ public sealed class OrderPlacement
     /// on coming back they are placed anew), the parts of <paramref name="lost"/> (as for <see cref="Place"/>) are placed,
     /// and each part come onto the screen is let in where the two searches find its place. <paramref name="input"/>
     /// learns the order as it then stands. False when a pass must order the screen: more parts came than
-    /// <see cref="MostComers"/>, a part is listed twice, or one could not be placed; the parts not placed then have no sort value.
+    /// <see cref="MostComers"/> or than stayed, a part is listed twice, or one could not be placed; the parts not placed then have no sort value.
     /// </summary>
     public bool Follow(IReadOnlyList<IVisualPart> onScreen, List<(IVisualPart Part, int Value)> lost, PassInputOrder input)
     {
@@ -98,7 +111,7 @@ public sealed class OrderPlacement
         if (!FindComers(onScreen, lost, out var comers)) return false;
         var changed = TakeOutLeavers(lost);
         var placed = lost.Count == 0 || Place(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(lost), input, tellInput: !changed);
-        for (var k = 0; placed && k < comers; k++) placed = LetIn(_comers[k]);
+        if (placed && comers > 0) placed = LetIn(comers) && _orders[0] > -MostRenderOrder && _orders[_count - 1] < MostRenderOrder;
         Array.Clear(_comers, 0, comers);
         if (changed || comers > 0) input.Took(Order);
         return placed;
@@ -124,7 +137,7 @@ public sealed class OrderPlacement
             var at = lost[k].Value;
             var pending = lost[(k + 1)..];
             var place = _places[at];
-            if (!PlaceOne(at, place, pending, coming: false, out var from, out var to)) return false;
+            if (!PlaceOne(at, place, pending, out var from, out var to)) return false;
             if (tellInput) input.Reordered(_parts, from, to);
             Placed++;
         }
@@ -132,11 +145,7 @@ public sealed class OrderPlacement
     }
 
     /// <summary>Places the part at <paramref name="at"/>, now at <paramref name="place"/>; [from, to] is the stretch that changed.</summary>
-    /// <summary>
-    /// The same for a part coming onto the screen, appended at <paramref name="at"/>: the parts from its new place on
-    /// move back one place with their render orders, and the new place gets room between its neighbours' orders.
-    /// </summary>
-    private bool PlaceOne(int at, PartPlace place, Span<(IVisualPart Part, int Value)> pending, bool coming, out int from, out int to)
+    private bool PlaceOne(int at, PartPlace place, Span<(IVisualPart Part, int Value)> pending, out int from, out int to)
     {
         // The last part it is in front of and the first in front of it, the part itself left out: each search stops
         // at the first it finds from its end, and both ends meet near the part's place.
@@ -178,17 +187,9 @@ public sealed class OrderPlacement
                 return false;
             }
         }
-        if (coming)
-        {
-            LetInAt(at, q, place);
-            from = to = q;
-        }
-        else
-        {
-            Move(at, q, place);
-            from = Math.Min(at, q);
-            to = Math.Max(at, q);
-        }
+        Move(at, q, place);
+        from = Math.Min(at, q);
+        to = Math.Max(at, q);
         if (reorderFrom >= 0)
         {
             Reorder(reorderFrom, q, q);
@@ -309,7 +310,8 @@ public sealed class OrderPlacement
             part.SortValue = -1;
             _comers[comers++] = part;
         }
-        return true;
+        // A view that jumped shows mostly parts new to it: a pass orders those sooner than letting each in.
+        return 2 * comers <= onScreen.Count;
     }
 
     private static int LostAt(IVisualPart part, List<(IVisualPart Part, int Value)> lost)
@@ -365,8 +367,68 @@ public sealed class OrderPlacement
         return true;
     }
 
-    /// <summary>Appends the part come onto the screen and places it as a part that lost its place at the end.</summary>
-    private bool LetIn(IVisualPart part)
+    /// <summary>
+    /// Lets the parts come onto the screen into the order, each after the last part it is in front of and before the
+    /// first part in front of it, counting the ones let in before it: the order's parts are searched through two trees
+    /// over their places (the parts behind a part, and over the mirrored places the parts in front of it), the others
+    /// one by one. Each goes as far forward as that allows, so a part beside the parts it ties with goes before them.
+    /// The parts are then merged into the order in one walk; the parts between two of its parts get room between their
+    /// orders. False, with nothing changed, when a part's bounds cross (a tie or a cycle of the relation): a pass orders it.
+    /// </summary>
+    private bool LetIn(int comers)
+    {
+        var count = _count;
+        Grow(count + comers);
+        for (var i = 0; i < count; i++) _mirrored[i] = _places[i].Mirrored;
+        _behind.Build(_places, _noValues, count);
+        _inFront.Build(_mirrored, _noValues, count);
+        int listed = 0, deferred = 0;
+        for (var k = 0; k < comers; k++)
+        {
+            var place = new PartPlace(_comers[k]);
+            var last = _behind.LastBehind(count, place, -1);
+            var first = _inFront.FirstBehind(0, count, place.Mirrored, -1);
+            Compared += 2;
+            int lastComer = -1, firstComer = listed;
+            for (var p = 0; p < listed; p++)
+            {
+                ref readonly var other = ref _comerPlaces[p];
+                if (VisualPartOrder.CompareVisualParts(place, other) == 1) lastComer = p;
+                if (firstComer == listed && VisualPartOrder.CompareVisualParts(other, place) == 1) firstComer = p;
+            }
+            Compared += 2 * listed;
+            int gap, at;
+            if (firstComer < listed && _comerGaps[firstComer] <= first) (gap, at) = (_comerGaps[firstComer], firstComer);
+            else
+            {
+                gap = first;
+                at = listed;
+                while (at > 0 && _comerGaps[at - 1] > first) at--;
+            }
+            if (gap <= last || at <= lastComer)
+            {
+                // The part ties parts the order leaves side by side, or sits on a cycle: it is placed on its own afterwards.
+                _deferred[deferred++] = k;
+                continue;
+            }
+            Array.Copy(_comerList, at, _comerList, at + 1, listed - at);
+            Array.Copy(_comerGaps, at, _comerGaps, at + 1, listed - at);
+            Array.Copy(_comerPlaces, at, _comerPlaces, at + 1, listed - at);
+            (_comerList[at], _comerGaps[at], _comerPlaces[at]) = (k, gap, place);
+            listed++;
+        }
+        Merge(count, listed);
+        for (var d = 0; d < deferred; d++)
+            if (!LetInAlone(_comers[_deferred[d]])) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Lets in a part whose bounds cross as a part that lost its place at the order's end: the stretch its bounds
+    /// cross is ordered again with it, the parts from its place on taking the next place's order. False when that
+    /// stretch is too long, the part left out again.
+    /// </summary>
+    private bool LetInAlone(IVisualPart part)
     {
         Grow(_count + 1);
         var at = _count;
@@ -375,86 +437,111 @@ public sealed class OrderPlacement
         _places[at] = place;
         _orders[at] = at > 0 ? _orders[at - 1] + RoomyStep : 0;
         _count++;
-        part.SortValue = -1;
-        if (!PlaceOne(at, place, Span<(IVisualPart Part, int Value)>.Empty, coming: true, out _, out _))
+        if (!PlaceOne(at, place, Span<(IVisualPart Part, int Value)>.Empty, out _, out _))
         {
             _parts[--_count] = null!;
             return false;
         }
         Comers++;
-        return _orders[0] > -MostRenderOrder && _orders[_count - 1] < MostRenderOrder;
+        return true;
     }
 
-    /// <summary>Moves the part appended at <paramref name="at"/> to <paramref name="q"/>, the parts from there on moving back one place with their orders.</summary>
-    private void LetInAt(int at, int q, PartPlace place)
+    /// <summary>Writes the order with the listed parts in their gaps into the spare arrays and takes those; then gives orders.</summary>
+    private void Merge(int count, int comers)
     {
-        var part = _parts[at];
-        if (q < at)
+        var write = 0;
+        var p = 0;
+        for (var i = 0; i <= count; i++)
         {
-            Array.Copy(_parts, q, _parts, q + 1, at - q);
-            Array.Copy(_places, q, _places, q + 1, at - q);
-            Array.Copy(_orders, q, _orders, q + 1, at - q);
-            for (var i = q + 1; i <= at; i++)
-                if (_parts[i].SortValue == i - 1) _parts[i].SortValue = i;
+            for (; p < comers && _comerGaps[p] == i; p++, write++)
+            {
+                _spareParts[write] = _comers[_comerList[p]];
+                _sparePlaces[write] = _comerPlaces[p];
+                _fresh[write] = true;
+            }
+            if (i == count) break;
+            _spareParts[write] = _parts[i];
+            _sparePlaces[write] = _places[i];
+            _spareOrders[write] = _orders[i];
+            write++;
         }
-        _parts[q] = part;
-        _places[q] = place;
-        MakeRoom(q);
-        part.SortValue = q;
-        part.SetGlobalRenderOrder(_orders[q]);
+        (_parts, _spareParts) = (_spareParts, _parts);
+        (_places, _sparePlaces) = (_sparePlaces, _places);
+        (_orders, _spareOrders) = (_spareOrders, _orders);
+        Array.Clear(_spareParts, 0, count);
+        _count = write;
+        Comers += comers;
+        for (var i = 0; i < write; i++)
+        {
+            if (!_fresh[i]) continue;
+            var end = i;
+            while (end + 1 < write && _fresh[end + 1]) end++;
+            MakeRoom(i, end);
+            i = end;
+        }
+        for (var i = 0; i < write; i++)
+        {
+            var part = _parts[i];
+            if (_fresh[i])
+            {
+                _fresh[i] = false;
+                part.SortValue = i;
+                part.SetGlobalRenderOrder(_orders[i]);
+            }
+            else if (part.SortValue != i) part.SortValue = i;
+        }
     }
 
     /// <summary>
-    /// Gives place <paramref name="q"/> a render order between its neighbours'. Without room there, the orders of a
-    /// stretch around it, twice as long each time, are spread evenly between the orders on either side of the stretch
-    /// until they fit; a stretch reaching an end of the order spreads freely from the other side.
+    /// Gives the parts let in at [<paramref name="from"/>, <paramref name="to"/>] render orders between their neighbours'.
+    /// Without room there, the orders of a stretch around them, twice as long each time, are spread evenly between the
+    /// orders on either side of the stretch until they fit; a stretch reaching an end of the order spreads freely from the other side.
     /// </summary>
-    private void MakeRoom(int q)
+    private void MakeRoom(int from, int to)
     {
         const int step = VisualOrderingPass.PartRoom;
         var last = _count - 1;
-        if (last == 0) _orders[q] = 0;
-        else if (q == 0) _orders[q] = _orders[1] - RoomyStep;
-        else if (q == last) _orders[q] = _orders[q - 1] + RoomyStep;
-        else if ((long)_orders[q + 1] - _orders[q - 1] >= 2 * step) _orders[q] = (int)(((long)_orders[q - 1] + _orders[q + 1]) / 2);
-        else
+        for (var reach = 0; ; reach = Math.Max(2 * reach, 2))
         {
-            for (var reach = 2; ; reach *= 2)
+            int lo = Math.Max(from - reach, 0), hi = Math.Min(to + reach, last);
+            // A stretch ends beside a part whose order stands: parts let in further on are taken into it.
+            while (hi < last && _fresh[hi + 1]) hi++;
+            if (lo == 0 && hi == last)
             {
-                int lo = Math.Max(q - reach, 0), hi = Math.Min(q + reach, last);
-                if (lo == 0 && hi == last)
-                {
-                    for (var i = 0; i <= last; i++) SetOrder(i, q, i * RoomyStep);
-                    return;
-                }
-                if (lo == 0)
-                {
-                    // Room without bound behind the order's first part.
-                    long above = _orders[hi + 1];
-                    for (var i = 0; i <= hi; i++) SetOrder(i, q, (int)(above - (hi + 1 - i) * (long)RoomyStep));
-                    return;
-                }
-                long below = _orders[lo - 1];
-                if (hi == last)
-                {
-                    for (var i = lo; i <= last; i++) SetOrder(i, q, (int)(below + (i - lo + 1) * (long)RoomyStep));
-                    return;
-                }
-                long top = _orders[hi + 1];
-                var parts = hi - lo + 1;
-                if (top - below < (long)(parts + 1) * step) continue;
-                for (var i = lo; i <= hi; i++) SetOrder(i, q, (int)(below + (i - lo + 1) * (top - below) / (parts + 1)));
+                for (var i = 0; i <= last; i++) SetOrder(i, i * RoomyStep);
                 return;
             }
+            if (lo == 0)
+            {
+                // Room without bound behind the order's first part.
+                long above = _orders[hi + 1];
+                for (var i = 0; i <= hi; i++) SetOrder(i, (int)(above - (hi + 1 - i) * (long)RoomyStep));
+                return;
+            }
+            long below = _orders[lo - 1];
+            if (hi == last)
+            {
+                for (var i = lo; i <= last; i++) SetOrder(i, (int)(below + (i - lo + 1) * (long)RoomyStep));
+                return;
+            }
+            long top = _orders[hi + 1];
+            var parts = hi - lo + 1;
+            if (top - below < (long)(parts + 1) * step) continue;
+            for (var i = lo; i <= hi; i++) SetOrder(i, (int)(below + (i - lo + 1) * (top - below) / (parts + 1)));
+            return;
         }
     }
 
-    // The part let in at q gets its order once its room is made; any other part whose order moves is given it now.
-    private void SetOrder(int i, int q, int order)
+    // A part let in gets its order once all have room; a part whose order stood and moves is given it now.
+    private void SetOrder(int i, int order)
     {
-        if (_orders[i] == order && i != q) return;
+        if (_fresh[i])
+        {
+            _orders[i] = order;
+            return;
+        }
+        if (_orders[i] == order) return;
         _orders[i] = order;
-        if (i == q) return;
         Spread++;
         _parts[i].SetGlobalRenderOrder(order);
     }
@@ -467,7 +554,10 @@ public sealed class OrderPlacement
         Array.Resize(ref _parts, size);
         Array.Resize(ref _places, size);
         Array.Resize(ref _orders, size);
-        (_values, _seenAt, _keptAt) = (new int[size], new int[size], new int[size]);
+        (_values, _seenAt, _keptAt, _fresh) = (new int[size], new int[size], new int[size], new bool[size]);
+        (_spareParts, _sparePlaces, _spareOrders, _mirrored) = (new IVisualPart[size], new PartPlace[size], new int[size], new PartPlace[size]);
+        _noValues = new int[size];
+        Array.Fill(_noValues, -1);
     }
 
     private static bool IsPending(IVisualPart part, Span<(IVisualPart Part, int Value)> pending)
