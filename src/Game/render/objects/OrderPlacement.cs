@@ -147,27 +147,7 @@ public sealed class OrderPlacement
     /// <summary>Places the part at <paramref name="at"/>, now at <paramref name="place"/>; [from, to] is the stretch that changed.</summary>
     private bool PlaceOne(int at, PartPlace place, Span<(IVisualPart Part, int Value)> pending, out int from, out int to)
     {
-        // The last part it is in front of and the first in front of it, the part itself left out: each search stops
-        // at the first it finds from its end, and both ends meet near the part's place.
-        int last = -1, first = _count;
-        long compared = 0;
-        for (var i = _count - 1; i >= 0; i--)
-        {
-            if (i == at) continue;
-            compared++;
-            if (VisualPartOrder.CompareVisualParts(place, _places[i]) != 1) continue;
-            last = i;
-            break;
-        }
-        for (var i = 0; i < _count; i++)
-        {
-            if (i == at) continue;
-            compared++;
-            if (VisualPartOrder.CompareVisualParts(_places[i], place) != 1) continue;
-            first = i;
-            break;
-        }
-        Compared += compared;
+        Search(at, place, out var last, out var first);
         // Counted without the part: it goes in before the part then at index q, so after `last` and at most at `first`.
         var after = last < 0 ? -1 : last - (last > at ? 1 : 0);
         var before = first - (first > at ? 1 : 0);
@@ -197,6 +177,35 @@ public sealed class OrderPlacement
         }
         GiveOrders(from, to, pending);
         return true;
+    }
+
+    /// <summary>
+    /// The last part the part at <paramref name="at"/> (now at <paramref name="place"/>) is in front of and the first
+    /// in front of it, the part itself left out: each search stops at the first it finds from its end, and both ends
+    /// meet near the part's place.
+    /// </summary>
+    private void Search(int at, in PartPlace place, out int last, out int first)
+    {
+        last = -1;
+        first = _count;
+        long compared = 0;
+        for (var i = _count - 1; i >= 0; i--)
+        {
+            if (i == at) continue;
+            compared++;
+            if (VisualPartOrder.CompareVisualParts(place, _places[i]) != 1) continue;
+            last = i;
+            break;
+        }
+        for (var i = 0; i < _count; i++)
+        {
+            if (i == at) continue;
+            compared++;
+            if (VisualPartOrder.CompareVisualParts(_places[i], place) != 1) continue;
+            first = i;
+            break;
+        }
+        Compared += compared;
     }
 
     /// <summary>Takes the part out at <paramref name="at"/> and lets it in at <paramref name="q"/>, the parts between shifting by one.</summary>
@@ -424,24 +433,29 @@ public sealed class OrderPlacement
     }
 
     /// <summary>
-    /// Lets in a part whose bounds cross as a part that lost its place at the order's end: the stretch its bounds
-    /// cross is ordered again with it, the parts from its place on taking the next place's order. False when that
-    /// stretch is too long, the part left out again.
+    /// Lets in a part whose bounds cross, found by searches over the order as it stands: it goes after the last part it
+    /// is in front of, the parts from there on moving back one place with their orders, and the stretch its bounds cross
+    /// is ordered again with it. False when that stretch is too long, the part left out again.
     /// </summary>
     private bool LetInAlone(IVisualPart part)
     {
-        Grow(_count + 1);
-        var at = _count;
         var place = new PartPlace(part);
-        _parts[at] = part;
-        _places[at] = place;
-        _orders[at] = at > 0 ? _orders[at - 1] + RoomyStep : 0;
+        Search(-1, place, out var last, out var first);
+        int q = last + 1, reorderFrom = first;
+        if (q - reorderFrom + 1 > MostReordered) return false;
+        Grow(_count + 1);
+        Array.Copy(_parts, q, _parts, q + 1, _count - q);
+        Array.Copy(_places, q, _places, q + 1, _count - q);
+        Array.Copy(_orders, q, _orders, q + 1, _count - q);
         _count++;
-        if (!PlaceOne(at, place, Span<(IVisualPart Part, int Value)>.Empty, out _, out _))
-        {
-            _parts[--_count] = null!;
-            return false;
-        }
+        for (var i = q + 1; i < _count; i++) _parts[i].SortValue = i;
+        (_parts[q], _places[q], _fresh[q]) = (part, place, true);
+        MakeRoom(q, q);
+        _fresh[q] = false;
+        part.SortValue = q;
+        part.SetGlobalRenderOrder(_orders[q]);
+        Reorder(reorderFrom, q, q);
+        GiveOrders(reorderFrom, q, Span<(IVisualPart Part, int Value)>.Empty);
         Comers++;
         return true;
     }
