@@ -61,6 +61,7 @@ public static class SpikeParts
             ticked = false;
             bool answering = simulator?.StepUnderWay ?? false;
             int collections = GC.CollectionCount(0);
+            long steps = simulator?.TickSteps ?? 0;
             probe.BeginFrame();
             double cpuBefore = ThreadCpu.Ms();
             park.Host.RunFrame();
@@ -69,6 +70,7 @@ public static class SpikeParts
             wall[f] = t.UpdateMs + t.LateUpdateMs + t.DrawMs + t.EndMs;
             perKind.Add(probe.EndFrame(t.UpdateMs, t.DrawMs, t.EndMs));
             var line = new StringBuilder();
+            line.Append(CultureInfo.InvariantCulture, $", {(simulator?.TickSteps ?? 0) - steps} tick steps");
             if (ticked) line.Append(", a game tick ended");
             if (answering) line.Append(", an answer's step under way");
             if (GC.CollectionCount(0) != collections) line.Append(", a collection");
