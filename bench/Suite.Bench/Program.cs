@@ -50,6 +50,9 @@ switch (args.FirstOrDefault())
     case "corner-parts":
         CornerParts.Run(int.Parse(args[1], invariant), int.Parse(Option("--frames", "240"), invariant));
         return 0;
+    case PathFigure.WithoutProfileCommand:
+        PathFigure.RunWithoutProfile(new FigureContext(rounds));
+        return 0;
     case "bare-window":
         BareWindow.Run();
         return 0;
