@@ -13,7 +13,7 @@ namespace Mossgrove.Suite.Bench;
 /// Which frames of a generated park allocate on the main thread and what happened in them, for finding the bytes of
 /// frames with park changes: the scale figure's three views in turn, sixty frames each, and for every frame that
 /// allocates its bytes split into the update (with the frame's routines), late update with drawing, and the frame's
-/// end, with the objects that came and went, whether a game tick ended and whether a request or answer went by.
+/// end, with the objects that came and went, the pin views made, whether a game tick ended and whether a request or answer went by.
 /// With 0 objects it runs the CPU frame figure's park along that figure's path instead.
 /// </summary>
 public static class AllocatingFrames
@@ -47,12 +47,13 @@ public static class AllocatingFrames
             else if (zoom > 50) park.View(park.CellX + park.Size / 2f, park.CellY + park.Size / 2f, zoom);
             else CameraPath.Apply(park, zoom, f % FramesPerView * CameraPath.FramesPerZoom / FramesPerView);
             events.Clear();
-            int request = WebMessage.LastRequestId, walkers = park.Walkers();
+            int request = WebMessage.LastRequestId, walkers = park.Walkers(), views = VisualPinRepository.Instance?.ViewsMade ?? 0;
             long before = GC.GetAllocatedBytesForCurrentThread();
             park.Host.RunFrame();
             long after = GC.GetAllocatedBytesForCurrentThread();
             if (WebMessage.LastRequestId != request) events.Append(" request");
             if (park.Walkers() != walkers) events.Append(System.Globalization.CultureInfo.InvariantCulture, $" walkers {walkers} → {park.Walkers()}");
+            if ((VisualPinRepository.Instance?.ViewsMade ?? 0) is var made && made != views) events.Append(System.Globalization.CultureInfo.InvariantCulture, $" pin views +{made - views}");
             if (after == before) continue;
             allocating++;
             total += after - before;

@@ -50,6 +50,9 @@ switch (args.FirstOrDefault())
     case "stepping":
         Stepping.Run(int.Parse(args[1], invariant), int.Parse(Option("--frames", "60"), invariant));
         return 0;
+    case PathFigure.WithoutProfileCommand:
+        PathFigure.RunWithoutProfile(new FigureContext(rounds));
+        return 0;
     case "bare-window":
         BareWindow.Run();
         return 0;
