@@ -153,6 +153,33 @@ public sealed class Scene
         }
     }
 
+    /// <summary>The components the update and the late update steps would call now, counted by type name: where a frame's stepping goes.</summary>
+    public void CountStepping(Dictionary<string, int> updates, Dictionary<string, int> lateUpdates)
+    {
+        ArgumentNullException.ThrowIfNull(updates);
+        ArgumentNullException.ThrowIfNull(lateUpdates);
+        Count(_updating, updates);
+        Count(_lateUpdating, lateUpdates);
+    }
+
+    private static void Count(StepList list, Dictionary<string, int> byType)
+    {
+        var count = list.BeginWalk();
+        try
+        {
+            for (var i = list.NextLive(0, count); i < count; i = list.NextLive(i + 1, count))
+            {
+                if (list.LiveAt(i) is not { IsLive: true, IsStarted: true } component) continue;
+                var name = component.GetType().Name;
+                byType[name] = byType.GetValueOrDefault(name) + 1;
+            }
+        }
+        finally
+        {
+            list.EndWalk();
+        }
+    }
+
     /// <summary>Engine bookkeeping when a component turns live or stops being live.</summary>
     internal void LiveChanged(Component component)
     {
