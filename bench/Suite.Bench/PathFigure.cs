@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
 using Corvane.Core.Messages;
@@ -13,7 +14,8 @@ namespace Mossgrove.Suite.Bench;
 /// game's path network against a plain breadth-first search over the same cells, like with like: a start
 /// new to the network's cache against a fresh search, a start it searched from last against a search that
 /// keeps its last tree and goes on from it. Both are warm: the pairs ran once before the rounds, so every
-/// flood node exists and the code is compiled.
+/// flood node exists and the code is compiled. Within a round the sides take turns query by query, so a
+/// shared machine's busy moments weigh on both alike.
 /// </summary>
 public static class PathFigure
 {
@@ -21,7 +23,38 @@ public static class PathFigure
     private const int TargetsPerStart = 8;
     private const int QueriesPerSample = 16;
 
+    // Untimed rounds first, each followed by a pause: the runtime compiles hot loops again in the background, once
+    // with counters and once from what they counted, and a round timed while that goes on meets one side's new
+    // code before the other's (one side's rounds jumped to twice their time midway through a run).
+    private const int WarmUpRounds = 3;
+    private static readonly TimeSpan CompilerPause = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>The subcommand that measures the p50 rows again in a runtime that compiles each method once, without a profile.</summary>
+    public const string WithoutProfileCommand = "path-without-profile";
+
+    // Under the runtime's profile-guided recompilation the plain search came out about twice as slow as when each
+    // method is compiled once (its loop when tiered, and the array fill it calls even with the loop compiled once;
+    // the game's flood keeps its speed either way), so the p50 rows are also measured where nothing is compiled
+    // from a profile: the peer at its best.
+    private static readonly IReadOnlyDictionary<string, string> WithoutProfile = new Dictionary<string, string> { ["DOTNET_TieredPGO"] = "0" };
+    private const string WithoutProfileName = ", code compiled without a profile";
+
     public static void Run(FigureContext context)
+    {
+        MeasureRows(context, withoutProfile: false);
+        var (lines, problem) = SuiteRun.RunChild([WithoutProfileCommand, "--rounds", context.Rounds.ToString(System.Globalization.CultureInfo.InvariantCulture)],
+            TimeSpan.FromMinutes(2), WithoutProfile);
+        foreach (var line in lines)
+            if (line.StartsWith(Measure.LinePrefix, StringComparison.Ordinal))
+                Console.WriteLine(line);
+        if (problem is not null)
+            throw new InvalidOperationException("the path rows without a profile: " + problem);
+    }
+
+    /// <summary>Only the two p50 rows, for a runtime started without profile-guided compilation.</summary>
+    public static void RunWithoutProfile(FigureContext context) => MeasureRows(context, withoutProfile: true);
+
+    private static void MeasureRows(FigureContext context, bool withoutProfile)
     {
         var park = DensePathPark.Build(1001, 0);
         var cells = new List<Cell>();
@@ -51,6 +84,9 @@ public static class PathFigure
             if (path.Count != plainPath.Count) throw new InvalidOperationException($"the kept tree disagrees from {from} to {to}: {path.Count} and {plainPath.Count} cells");
         }
 
+        Func<Cell, Cell, bool> game = (from, to) => network.FindPath(from, to, Groups.Paths, path);
+        Func<Cell, Cell, bool> fresh = (from, to) => plain.FindPath(from, to, plainPath);
+        Func<Cell, Cell, bool> keeping = (from, to) => plain.FindPathKeepingTree(from, to, plainPath);
         var warm50 = new double[context.Rounds];
         var warm99 = new double[context.Rounds];
         var new50 = new double[context.Rounds];
@@ -61,62 +97,79 @@ public static class PathFigure
         var peerWarm99 = new double[context.Rounds];
         var ourBytes = new double[context.Rounds];
         var peerBytes = new double[context.Rounds];
-        var times = new double[pairs.Length];
-        var warm = new List<double>(pairs.Length);
-        var fresh = new List<double>(pairs.Length);
-        for (int round = 0; round < context.Rounds; round++)
+        var ourWarm = new List<double>(pairs.Length);
+        var ourFresh = new List<double>(pairs.Length);
+        var peerWarm = new List<double>(pairs.Length);
+        var peerFresh = new List<double>(pairs.Length);
+        for (int round = -WarmUpRounds; round < context.Rounds; round++)
         {
+            // The two sides run query by query in turns, so both meet the same machine: a busy moment on a shared
+            // machine (or a collection) falls on both alike instead of on one side's half of the round.
             network.ClearCache();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < pairs.Length; i++)
-            {
-                long start = Stopwatch.GetTimestamp();
-                network.FindPath(pairs[i].Item1, pairs[i].Item2, Groups.Paths, path);
-                times[i] = Microseconds(Stopwatch.GetTimestamp() - start);
-                length += path.Count;
-            }
-            ourBytes[round] = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)pairs.Length;
-            warm.Clear();
-            fresh.Clear();
-            for (int i = 0; i < pairs.Length; i++) (i % TargetsPerStart == 0 ? fresh : warm).Add(times[i]);
-            (warm50[round], warm99[round]) = Percentiles(warm);
-            (new50[round], new99[round]) = Percentiles(fresh);
-
-            // The fresh peer searches every pair from scratch; its fresh rows are those of the starts new to the network.
-            before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < pairs.Length; i++)
-            {
-                long start = Stopwatch.GetTimestamp();
-                plain.FindPath(pairs[i].Item1, pairs[i].Item2, plainPath);
-                times[i] = Microseconds(Stopwatch.GetTimestamp() - start);
-                plainLength += plainPath.Count;
-            }
-            peerBytes[round] = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)pairs.Length;
-            fresh.Clear();
-            for (int i = 0; i < pairs.Length; i += TargetsPerStart) fresh.Add(times[i]);
-            (peerNew50[round], peerNew99[round]) = Percentiles(fresh);
-
-            // The keeping peer runs the same sequence: each start's first query floods anew, the ones after it go on from its tree.
             plain.ForgetTree();
+            ourWarm.Clear();
+            ourFresh.Clear();
+            peerWarm.Clear();
+            peerFresh.Clear();
+            long ours = 0, peers = 0, unused = 0;
             for (int i = 0; i < pairs.Length; i++)
             {
-                long start = Stopwatch.GetTimestamp();
-                plain.FindPathKeepingTree(pairs[i].Item1, pairs[i].Item2, plainPath);
-                times[i] = Microseconds(Stopwatch.GetTimestamp() - start);
+                var (from, to) = pairs[i];
+                // The pair's first side turns with every pair, so neither always finds the caches as the other left them.
+                bool gameFirst = (i / TargetsPerStart + i + round) % 2 == 0;
+                if (i % TargetsPerStart == 0)
+                {
+                    // A start new to the cache against a fresh search; the keeping peer then floods its tree afresh, untimed.
+                    if (gameFirst) ourFresh.Add(Time(game, from, to, ref ours));
+                    peerFresh.Add(Time(fresh, from, to, ref peers));
+                    if (!gameFirst) ourFresh.Add(Time(game, from, to, ref ours));
+                    Time(keeping, from, to, ref unused);
+                }
+                else
+                {
+                    if (gameFirst) ourWarm.Add(Time(game, from, to, ref ours));
+                    peerWarm.Add(Time(keeping, from, to, ref unused));
+                    if (!gameFirst) ourWarm.Add(Time(game, from, to, ref ours));
+                }
+                if (round >= 0)
+                    length += path.Count;
                 plainLength += plainPath.Count;
             }
-            warm.Clear();
-            for (int i = 0; i < pairs.Length; i++)
-                if (i % TargetsPerStart != 0) warm.Add(times[i]);
-            (peerWarm50[round], peerWarm99[round]) = Percentiles(warm);
+            double warm99Single = Percentiles(ourWarm).P99, peerWarm99Single = Percentiles(peerWarm).P99;
 
             // A warm query takes about a microsecond, so its p50 comes from samples of the same query asked many times in a row.
             network.ClearCache();
-            warm50[round] = WarmMedian(pairs, warm, (from, to) => network.FindPath(from, to, Groups.Paths, path));
             plain.ForgetTree();
-            peerWarm50[round] = WarmMedian(pairs, warm, (from, to) => plain.FindPathKeepingTree(from, to, plainPath));
+            var (warmSample50, peerWarmSample50) = WarmMedians(pairs, round, game, keeping, ourWarm, peerWarm);
+            if (round < 0)
+            {
+                Thread.Sleep(CompilerPause);
+                continue;
+            }
+            ourBytes[round] = ours / (double)pairs.Length;
+            peerBytes[round] = peers / (double)peerFresh.Count;
+            (new50[round], new99[round]) = Percentiles(ourFresh);
+            (peerNew50[round], peerNew99[round]) = Percentiles(peerFresh);
+            (warm50[round], warm99[round]) = (warmSample50, warm99Single);
+            (peerWarm50[round], peerWarm99[round]) = (peerWarmSample50, peerWarm99Single);
         }
         string note = $"{cells.Count} path cells (every third block row and column of the 132 × 132 park), {PairsPerRound} random pairs per round, {TargetsPerStart} targets per start, mean path {length / (double)(PairsPerRound * context.Rounds):F0} cells";
+        if (withoutProfile)
+        {
+            context.Emit(new Measure
+            {
+                Figure = 5, Name = "query p50, start searched last (cache warm)" + WithoutProfileName, Unit = "µs", Values = warm50, Peer = "BFS keeping its last tree", PeerValues = peerWarm50,
+                Goal = "≤ 1.0 × peer", Met = Measure.MedianOf(warm50) <= Measure.MedianOf(peerWarm50),
+            });
+            context.Emit(new Measure
+            {
+                Figure = 5, Name = "query p50, start new to the cache" + WithoutProfileName, Unit = "µs", Values = new50, Peer = "fresh plain BFS", PeerValues = peerNew50,
+                Goal = "≤ 1.0 × peer", Met = Measure.MedianOf(new50) <= Measure.MedianOf(peerNew50),
+                Note = "a process of its own with DOTNET_TieredPGO=0: each method compiled once optimised, as the plain search is at its fastest",
+            });
+            GC.KeepAlive(plainLength);
+            return;
+        }
         context.Emit(new Measure
         {
             Figure = 5, Name = "query p50, start searched last (cache warm)", Unit = "µs", Values = warm50, Peer = "BFS keeping its last tree", PeerValues = peerWarm50,
@@ -128,7 +181,7 @@ public static class PathFigure
         {
             Figure = 5, Name = "query p50, start new to the cache", Unit = "µs", Values = new50, Peer = "fresh plain BFS", PeerValues = peerNew50,
             Goal = "≤ 1.0 × peer", Met = Measure.MedianOf(new50) <= Measure.MedianOf(peerNew50),
-            Note = "both flood flat arrays of cell or node indices as far as the target; the network's links keep the order they were made in",
+            Note = "both flood flat arrays of cell or node indices as far as the target; the network's links keep the order they were made in; the game and its peers query pair by pair in turns, the side going first alternating",
         });
         context.Emit(new Measure { Figure = 5, Name = "query p99, start new to the cache", Unit = "µs", Values = new99, Peer = "fresh plain BFS", PeerValues = peerNew99 });
         context.Emit(new Measure { Figure = 5, Name = "allocated per query", Unit = "B", Values = ourBytes, Peer = "plain BFS", PeerValues = peerBytes, Goal = "0", Met = ourBytes.Max() == 0 });
@@ -136,27 +189,49 @@ public static class PathFigure
     }
 
     /// <summary>
-    /// Runs the pairs in order, as the walkers ask them; each warm query is one sample of <see cref="QueriesPerSample"/> asks in a
-    /// row, its time divided by them. The first ask does what the single query did (a continued flood included), the others
-    /// find the same target reached, as the next walker asking for it would.
+    /// Runs the pairs in order, as the walkers ask them, the two sides in turns pair by pair; each warm query is one sample of
+    /// <see cref="QueriesPerSample"/> asks in a row, its time divided by them. The first ask does what the single query did
+    /// (a continued flood included), the others find the same target reached, as the next walker asking for it would.
     /// </summary>
-    private static double WarmMedian((Cell, Cell)[] pairs, List<double> samples, Func<Cell, Cell, bool> query)
+    private static (double Game, double Peer) WarmMedians((Cell, Cell)[] pairs, int round, Func<Cell, Cell, bool> game, Func<Cell, Cell, bool> peer,
+        List<double> gameSamples, List<double> peerSamples)
     {
-        samples.Clear();
+        gameSamples.Clear();
+        peerSamples.Clear();
         for (int i = 0; i < pairs.Length; i++)
         {
             var (from, to) = pairs[i];
             if (i % TargetsPerStart == 0)
             {
-                query(from, to);
+                game(from, to);
+                peer(from, to);
                 continue;
             }
-            long start = Stopwatch.GetTimestamp();
-            for (int ask = 0; ask < QueriesPerSample; ask++)
-                query(from, to);
-            samples.Add(Microseconds(Stopwatch.GetTimestamp() - start) / QueriesPerSample);
+            bool gameFirst = (i / TargetsPerStart + i + round) % 2 == 0;
+            if (gameFirst) gameSamples.Add(Sample(game, from, to));
+            peerSamples.Add(Sample(peer, from, to));
+            if (!gameFirst) gameSamples.Add(Sample(game, from, to));
         }
-        return Percentiles(samples).P50;
+        return (Percentiles(gameSamples).P50, Percentiles(peerSamples).P50);
+    }
+
+    private static double Sample(Func<Cell, Cell, bool> query, Cell from, Cell to)
+    {
+        long start = Stopwatch.GetTimestamp();
+        for (int ask = 0; ask < QueriesPerSample; ask++)
+            query(from, to);
+        return Microseconds(Stopwatch.GetTimestamp() - start) / QueriesPerSample;
+    }
+
+    /// <summary>One query's time in microseconds; the bytes it allocated on this thread are added to <paramref name="allocated"/>.</summary>
+    private static double Time(Func<Cell, Cell, bool> query, Cell from, Cell to, ref long allocated)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        query(from, to);
+        long ticks = Stopwatch.GetTimestamp() - start;
+        allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        return Microseconds(ticks);
     }
 
     // From the timestamps' own ticks (a nanosecond here): a TimeSpan would round every time to 0.1 µs.
@@ -196,6 +271,8 @@ public static class PathFigure
             foreach (var cell in cells) _open[Index(cell)] = true;
         }
 
+        // Compiled once, optimised, as the searches below: the peer's loop does not wait for the runtime's tiers.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public bool FindPath(Cell start, Cell end, List<Cell> path)
         {
             path.Clear();
@@ -233,6 +310,7 @@ public static class PathFigure
         /// From the same start as the last search, the way back from a cell the tree already holds, or the flood
         /// continued from where it stopped; from another start, a fresh flood that is kept.
         /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public bool FindPathKeepingTree(Cell start, Cell end, List<Cell> path)
         {
             path.Clear();
@@ -265,6 +343,7 @@ public static class PathFigure
             return true;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private void Keep(int next, int from)
         {
             if (!_open[next] || _keptFrom[next] >= 0) return;
@@ -272,6 +351,7 @@ public static class PathFigure
             _keptQueue[_treeTail++] = next;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private void Visit(int next, int from, ref int tail)
         {
             if (!_open[next] || _from[next] >= 0) return;

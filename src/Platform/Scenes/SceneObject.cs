@@ -36,6 +36,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<SceneObject> Children => _children;
 
+    /// <summary>Room for this many children, made now: for an object whose children come and go in steady frames.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>Slash-separated names from the root down to this object.</summary>

@@ -27,6 +27,8 @@ public sealed class PathSearchAgainstPlainSearchTests
         // Across the edges of the table of the cells a park uses, and wholly beyond it.
         { 8, 40, 40, 2, 0.8, 200, -50 },
         { 9, 20, 20, 1, 0.8, 400, 300 },
+        // A large net of nearly every cell: long floods, each node with up to four links.
+        { 10, 96, 64, 1, 0.97, 0, 0 },
     };
 
     [Theory]

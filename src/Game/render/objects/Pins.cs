@@ -21,6 +21,11 @@ public sealed class VisualPinComponent : Component
 
     public PinConfig? Config { get; set; }
 
+    /// <summary>The repository that made the view, and its template's name there; none for a view made elsewhere.</summary>
+    internal VisualPinRepository? MadeBy { get; set; }
+
+    internal string? Template { get; set; }
+
     /// <summary>Back to the template's bubble and symbol, as a view just made shows them.</summary>
     public void ShowTemplateLook()
     {
@@ -36,6 +41,8 @@ public sealed class VisualPinComponent : Component
         _templateBase = PinBase?.Sprite;
         _templateIcon = PinIcon?.Sprite;
     }
+
+    protected override void OnDestroy() => MadeBy?.ViewGone(this);
 }
 
 /// <summary>
@@ -44,6 +51,8 @@ public sealed class VisualPinComponent : Component
 /// the same template, whatever its icon and bubble; with none waiting, a pin node switched off with its visual off
 /// screen gives up its view, and takes one again once it is back on screen. So pins that come and go and change
 /// their look with every wish, stage and reward build no new objects once the park has shown as many on screen.
+/// Views of the plain template are made ahead, a few a frame, until there is one for every pin node: so pins
+/// rising over a park shown whole, where no node is off screen to lend its view, still build nothing.
 /// </summary>
 public sealed class VisualPinRepository : Component
 {
@@ -51,6 +60,12 @@ public sealed class VisualPinRepository : Component
 
     /// <summary>The views kept per template: enough for a large park's pins going at once after a simulation.</summary>
     public const int KeptPerTemplate = 4096;
+
+    /// <summary>The template most pins show, whose views are made ahead for every pin node.</summary>
+    public const string MadeAheadTemplate = PinConfig.PREFAB_DEFAULT;
+
+    /// <summary>Views made ahead in one frame: a large park's worth spreads over a couple of seconds.</summary>
+    public const int MadeAheadPerFrame = 64;
 
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Stack<VisualPinComponent>> _waiting = new(StringComparer.Ordinal);
@@ -60,6 +75,22 @@ public sealed class VisualPinRepository : Component
     private readonly Dictionary<string, List<VisualEntityPinComponent>> _idle = new(StringComparer.Ordinal);
     // Views made per template over the run.
     private readonly Dictionary<string, int> _made = new(StringComparer.Ordinal);
+    // Views there are per template: made and not yet destroyed.
+    private readonly Dictionary<string, int> _existing = new(StringComparer.Ordinal);
+    private int _nodes;
+    private bool _madeAheadRefused;
+
+    // Nothing to make ahead before the first pin node starts.
+    public VisualPinRepository() => UpdateResting = true;
+
+    /// <summary>Whether views of <see cref="MadeAheadTemplate"/> are made ahead for every pin node; otherwise only as pins need them.</summary>
+    public bool MakesViewsAhead { get; set; } = true;
+
+    /// <summary>Pin nodes that show their objects' pins, on screen or not.</summary>
+    public int Nodes => _nodes;
+
+    /// <summary>Views of a template there are, in use or waiting.</summary>
+    public int Existing(string template) => _existing.GetValueOrDefault(template);
 
     public static VisualPinRepository? Instance
     {
@@ -71,6 +102,9 @@ public sealed class VisualPinRepository : Component
 
     /// <summary>Where pin icons are looked up by name; the container's when unset.</summary>
     public AnimationRepository? Pictures { get; set; }
+
+    /// <summary>Views made over the run, all templates together.</summary>
+    public int ViewsMade { get; private set; }
 
     /// <summary>Views handed back and waiting for a pin, all templates together.</summary>
     public int Waiting
@@ -84,6 +118,38 @@ public sealed class VisualPinRepository : Component
     }
 
     protected override void Awake() => Instance = this;
+
+    // Views ahead of need, a few a frame, until every pin node has one; then at rest until a node comes.
+    protected override void Update()
+    {
+        int existing = Existing(MadeAheadTemplate);
+        for (int made = 0; made < MadeAheadPerFrame && existing < _nodes && MakesViewsAhead && !_madeAheadRefused; made++)
+        {
+            if (GetInstance(MadeAheadTemplate, MadeAheadTemplate) is not { } view)
+            {
+                _madeAheadRefused = true;
+                break;
+            }
+            view.Owner.SetActive(false);
+            _waiting[MadeAheadTemplate].Push(view);
+            existing++;
+        }
+        UpdateResting = existing >= _nodes || !MakesViewsAhead || _madeAheadRefused;
+    }
+
+    /// <summary>A pin node began to show its object's pins: a view of the plain template is made ahead for it.</summary>
+    internal void NodeStarted()
+    {
+        _nodes++;
+        if (MakesViewsAhead && !_madeAheadRefused) UpdateResting = false;
+    }
+
+    internal void NodeGone() => _nodes--;
+
+    internal void ViewGone(VisualPinComponent view)
+    {
+        if (view.Template is { } template && _existing.TryGetValue(template, out int count)) _existing[template] = count - 1;
+    }
 
     protected override void OnDestroy()
     {
@@ -101,9 +167,13 @@ public sealed class VisualPinRepository : Component
                 if (_reportedMissing.Add(prefabName)) Logger.Log("no pin view named '" + prefabName + "'", LogLevel.Warning);
                 return null;
             }
-            var view = template.Instantiate(Owner);
+            var made = template.Instantiate(Owner);
             MakeRoomFor(prefabName);
-            return view.GetComponent<VisualPinComponent>() ?? view.AddComponent<VisualPinComponent>();
+            var view = made.GetComponent<VisualPinComponent>() ?? made.AddComponent<VisualPinComponent>();
+            view.MadeBy = this;
+            view.Template = prefabName;
+            _existing[prefabName] = Existing(prefabName) + 1;
+            return view;
         }
         catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or ArgumentException)
         {
@@ -210,7 +280,7 @@ public sealed class VisualPinRepository : Component
             views = new Stack<VisualPinComponent>();
             _waiting.Add(template, views);
         }
-        if (views.Count >= KeptPerTemplate)
+        if (views.Count >= Math.Max(KeptPerTemplate, _nodes))
         {
             Discard(view);
             return;
@@ -227,6 +297,7 @@ public sealed class VisualPinRepository : Component
     // the views made never grow while they come and go, when thousands of objects leave the screen at once.
     private void MakeRoomFor(string template)
     {
+        ViewsMade++;
         int made = _made.GetValueOrDefault(template) + 1;
         _made[template] = made;
         if (!_idle.TryGetValue(template, out var holders))
@@ -240,7 +311,7 @@ public sealed class VisualPinRepository : Component
             views = new Stack<VisualPinComponent>();
             _waiting.Add(template, views);
         }
-        views.EnsureCapacity(Math.Min(made, KeptPerTemplate));
+        views.EnsureCapacity(made);
     }
 
     /// <summary>A view gone for good, as without a repository to hand it back to.</summary>
@@ -268,6 +339,7 @@ public sealed class VisualEntityPinComponent : Component
     private VisualPinComponent? _pinShowing;
     private VisualPinRepository? _repository;
     private int _myIndex;
+    private bool _counted;
 
     public int MyIndex => _myIndex;
 
@@ -314,10 +386,17 @@ public sealed class VisualEntityPinComponent : Component
         _pinProvider = _entityBinding?.Entity?.GetModule<IPinProvider>();
         if (_entityBinding is null || _pinProvider is null)
         {
-            Owner.DestroyComponent(this);
+            // A figure's template may carry a pin node its entity never uses: it stays, at rest, rather than be
+            // destroyed, which would cost a frame's garbage each time such a figure comes.
+            _pinProvider = null;
+            UpdateResting = true;
             return;
         }
         _repository = VisualPinRepository.Instance;
+        _repository?.NodeStarted();
+        _counted = _repository is not null;
+        // The view it will show is its one child: the room for it is made now, not in the frame a pin rises.
+        Owner.ReserveChildren(1);
     }
 
     // Off screen the view may serve another pin; on again the node asks for one in its update if it gave it up.
@@ -328,6 +407,8 @@ public sealed class VisualEntityPinComponent : Component
     protected override void OnDestroy()
     {
         _repository?.Active(this);
+        if (_counted) _repository?.NodeGone();
+        _counted = false;
         if (_myIndex == 0) return;
         _myIndex = 0;
         PinIndexOfRun -= 5;

@@ -14,6 +14,8 @@ public sealed class PinTests : IDisposable
 
     public PinTests()
     {
+        // Views made as pins need them, so lending and keeping are seen on their own; views made ahead have their own tests.
+        _rig.Pins.MakesViewsAhead = false;
         _rig.Download("bld_bakery", ObjectsRig.SpriteChild());
         _rig.BuiltIn.Register("PinViewDefault", root =>
         {

@@ -13,6 +13,8 @@ public sealed class PinViewAllocationTests : IDisposable
 
     public PinViewAllocationTests()
     {
+        // Views made as pins need them, so lending and keeping are seen on their own; views made ahead have their own tests.
+        _rig.Pins.MakesViewsAhead = false;
         _rig.Download("bld_bakery", ObjectsRig.SpriteChild());
         foreach (var look in new[] { "PinViewDefault", "PinViewBubble" })
         {

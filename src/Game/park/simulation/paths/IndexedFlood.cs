@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Corvane.Core.Game;
 
@@ -18,17 +19,22 @@ internal sealed class IndexedFlood
     private const int LinksPerNode = 4;
     private const int InitialCapacity = 64;
 
+    // Index 0 is no node: every link a node lacks points to it, and every flood counts it as reached from its
+    // start, so the flood tries all four links of a node without a count and never enters it.
+    private const int Unlinked = 0;
+
     private readonly Stack<int> _freeIndices = new();
     private Cell?[] _cells = new Cell?[InitialCapacity];
     private int[] _links = new int[InitialCapacity * LinksPerNode];
-    private byte[] _linkCounts = new byte[InitialCapacity];
-    private int[] _reachedIn = new int[InitialCapacity];
-    private int[] _wayBack = new int[InitialCapacity];
+    private NodeMark[] _marks = new NodeMark[InitialCapacity];
     private int[] _queue = new int[InitialCapacity];
-    private int _used;
+    private int _used = Unlinked + 1;
     private int _flood;
     private int _head;
     private int _tail;
+
+    /// <param name="floodsBefore">Floods counted as already run; near the count's end, the next floods begin the count anew.</param>
+    public IndexedFlood(int floodsBefore = 0) => _flood = floodsBefore;
 
     /// <summary>Gives the cell a node index (a freed one first) with no links yet.</summary>
     public int Add(Cell cell)
@@ -43,8 +49,8 @@ internal sealed class IndexedFlood
             index = _used++;
         }
         _cells[index] = cell;
-        _linkCounts[index] = 0;
-        _reachedIn[index] = 0;
+        Array.Fill(_links, Unlinked, index * LinksPerNode, LinksPerNode);
+        _marks[index].Flood = 0;
         return index;
     }
 
@@ -52,18 +58,18 @@ internal sealed class IndexedFlood
     public void Remove(int index)
     {
         _cells[index] = null;
-        _linkCounts[index] = 0;
+        Array.Fill(_links, Unlinked, index * LinksPerNode, LinksPerNode);
         _freeIndices.Push(index);
     }
 
     /// <summary>Copies the node's links, keeping their order, which decides the breadth-first order.</summary>
     public void SetLinks(int index, PathNetwork.NavLinks links)
     {
+        var own = _links.AsSpan(index * LinksPerNode, LinksPerNode);
         int count = links.Count;
-        int first = index * LinksPerNode;
         for (int i = 0; i < count; i++)
-            _links[first + i] = links.NodeAt(i).Index;
-        _linkCounts[index] = (byte)count;
+            own[i] = links.NodeAt(i).Index;
+        own[count..].Fill(Unlinked);
     }
 
     /// <summary>Starts a new flood from the node, or an empty one that reaches nothing for <see cref="NoNode"/>.</summary>
@@ -71,16 +77,16 @@ internal sealed class IndexedFlood
     {
         if (_flood == int.MaxValue)
         {
-            Array.Clear(_reachedIn);
+            Array.Clear(_marks);
             _flood = 0;
         }
         _flood++;
+        _marks[Unlinked].Flood = _flood;
         _head = 0;
         _tail = 0;
         if (index == NoNode)
             return;
-        _reachedIn[index] = _flood;
-        _wayBack[index] = NoNode;
+        _marks[index] = new NodeMark(_flood, NoNode);
         _queue[_tail++] = index;
     }
 
@@ -88,12 +94,10 @@ internal sealed class IndexedFlood
     public bool Reach(int target)
     {
         int flood = _flood;
-        var reachedIn = _reachedIn;
-        if (reachedIn[target] == flood)
+        var marks = _marks;
+        if (marks[target].Flood == flood)
             return true;
         var links = _links;
-        var linkCounts = _linkCounts;
-        var wayBack = _wayBack;
         var queue = _queue;
         int head = _head;
         int tail = _tail;
@@ -101,19 +105,14 @@ internal sealed class IndexedFlood
         while (head < tail)
         {
             int at = queue[head++];
-            int first = at * LinksPerNode;
-            int end = first + linkCounts[at];
-            for (int link = first; link < end; link++)
-            {
-                int next = links[link];
-                if (reachedIn[next] == flood)
-                    continue;
-                reachedIn[next] = flood;
-                wayBack[next] = at;
-                queue[tail++] = next;
-            }
+            var four = links.AsSpan(at * LinksPerNode, LinksPerNode);
+            // Unrolled over all four slots: nodes have two to four links, so a loop over a count would end at a different place from node to node.
+            Visit(four[0], at, flood, marks, queue, ref tail);
+            Visit(four[1], at, flood, marks, queue, ref tail);
+            Visit(four[2], at, flood, marks, queue, ref tail);
+            Visit(four[3], at, flood, marks, queue, ref tail);
             // The head's links are all done, so the queue stops exactly where a full flood would be.
-            if (reachedIn[target] == flood)
+            if (marks[target].Flood == flood)
             {
                 reached = true;
                 break;
@@ -128,14 +127,23 @@ internal sealed class IndexedFlood
     public void WriteWay(int target, List<Cell> path)
     {
         // Counted first, so the cells go straight to their places from the end.
-        var wayBack = _wayBack;
+        var marks = _marks;
         int count = 0;
-        for (int step = target; step != NoNode; step = wayBack[step])
+        for (int step = target; step != NoNode; step = marks[step].WayBack)
             count++;
         CollectionsMarshal.SetCount(path, count);
         var cells = CollectionsMarshal.AsSpan(path);
-        for (int step = target, at = count - 1; at >= 0; step = wayBack[step], at--)
+        for (int step = target, at = count - 1; at >= 0; step = marks[step].WayBack, at--)
             cells[at] = _cells[step]!;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Visit(int next, int from, int flood, NodeMark[] marks, int[] queue, ref int tail)
+    {
+        if (marks[next].Flood == flood)
+            return;
+        marks[next] = new NodeMark(flood, from);
+        queue[tail++] = next;
     }
 
     private void Grow()
@@ -143,9 +151,14 @@ internal sealed class IndexedFlood
         int capacity = _cells.Length * 2;
         Array.Resize(ref _cells, capacity);
         Array.Resize(ref _links, capacity * LinksPerNode);
-        Array.Resize(ref _linkCounts, capacity);
-        Array.Resize(ref _reachedIn, capacity);
-        Array.Resize(ref _wayBack, capacity);
+        Array.Resize(ref _marks, capacity);
         Array.Resize(ref _queue, capacity);
+    }
+
+    /// <summary>A node's flood mark and, in that flood, the node it was reached from, side by side so a visit touches one place.</summary>
+    private struct NodeMark(int flood, int wayBack)
+    {
+        public int Flood = flood;
+        public int WayBack = wayBack;
     }
 }

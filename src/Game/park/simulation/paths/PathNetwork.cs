@@ -208,12 +208,10 @@ public sealed partial class PathNetwork : IDisposable
     private void StartFlood(Cell from)
     {
         _lastFloodStart = from;
-        if (_nodes.TryGetValue(from, out var start))
-        {
-            _flood.Start(start.Index);
+        int start = _indexByCell.Find(from, _nodes);
+        _flood.Start(start);
+        if (start != IndexedFlood.NoNode)
             return;
-        }
-        _flood.Start(IndexedFlood.NoNode);
         Logger.Log("unknown pathpos: " + from, LogLevel.Log);
     }
 

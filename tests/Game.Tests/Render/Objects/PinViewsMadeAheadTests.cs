@@ -1,0 +1,135 @@
+using Corvane.Halvic.Modules.Pins;
+using Corvane.Halvic.Render.Objects;
+using Mossgrove.Platform.Drawing;
+
+namespace Mossgrove.Game.Tests.Render.Objects;
+
+/// <summary>
+/// Plain pin views made ahead of need, one for every pin node, so pins rising over a park shown whole (where no
+/// node is off screen to lend its view) build nothing.
+/// </summary>
+[Collection(AllocationCountCollection.Name)]
+public sealed class PinViewsMadeAheadTests : IDisposable
+{
+    private readonly ObjectsRig _rig = new();
+
+    public PinViewsMadeAheadTests()
+    {
+        _rig.Download("bld_bakery", ObjectsRig.SpriteChild());
+        // A figure whose template carries a pin node of its own, though its entity shows no pins.
+        _rig.Download("visitor_man", ObjectsRig.SpriteChild(), ObjectsRig.Node(ObjectsRenderComponent.PinsChildName, [ObjectsRig.Component(nameof(VisualEntityPinComponent))]));
+        _rig.BuiltIn.Register(VisualPinRepository.TemplatePrefix + PinConfig.PREFAB_DEFAULT, root =>
+        {
+            root.CreateChild("base").AddComponent<SpriteRenderer>();
+            root.CreateChild("icon").AddComponent<SpriteRenderer>();
+        });
+    }
+
+    public void Dispose() => _rig.Dispose();
+
+    private List<ScriptedPins> Bakeries(int count)
+    {
+        var all = new List<ScriptedPins>();
+        for (int i = 0; i < count; i++)
+        {
+            var entity = ObjectsRig.Entity("bld_bakery", 2 + i % 10, 2 + i / 10);
+            var pins = new ScriptedPins(entity);
+            entity.AddModule(pins);
+            _rig.Add(entity);
+            all.Add(pins);
+        }
+        return all;
+    }
+
+    [Fact]
+    public void Views_are_made_a_few_a_frame_until_every_pin_node_has_one_and_stay_when_nodes_go()
+    {
+        var bakeries = Bakeries(150);
+        var existing = new List<int>();
+        for (int frame = 0; frame < 6; frame++)
+        {
+            _rig.Host.RunFrames(1);
+            existing.Add(_rig.Pins.Existing(VisualPinRepository.MadeAheadTemplate));
+        }
+
+        Assert.Equal(150, _rig.Pins.Nodes);
+        // The nodes start in one frame; their views follow over the next frames, never more than a frame's share at once.
+        for (int i = 1; i < existing.Count; i++) Assert.InRange(existing[i] - existing[i - 1], 0, VisualPinRepository.MadeAheadPerFrame);
+        Assert.Equal(150, existing[^1]);
+        Assert.Equal(150, _rig.Pins.Waiting);
+        Assert.True(_rig.Pins.ViewsMade == 150, "no view beyond one a node");
+
+        // A pin takes a waiting view; objects leaving hand theirs back, and none is made again for the nodes left.
+        bakeries[0].PinToShow = new PinConfig("collect", null, 0) { IconPath = "" };
+        _rig.Host.RunFrames(1);
+        Assert.Equal(149, _rig.Pins.Waiting);
+        _rig.Remove([.. bakeries.Take(50).Select(pins => pins.Entity!)]);
+        _rig.Host.RunFrames(2);
+        Assert.Equal(100, _rig.Pins.Nodes);
+        Assert.Equal(150, _rig.Pins.Waiting);
+        Assert.Equal(150, _rig.Pins.ViewsMade);
+    }
+
+    [Fact]
+    public void Pins_rising_one_after_another_on_objects_that_never_showed_one_make_no_view_and_allocate_nothing()
+    {
+        var bakeries = Bakeries(60);
+        _rig.Host.RunFrames(3);
+        var collect = new PinConfig("collect", null, 0) { IconPath = "" };
+        int next = 0;
+        // Ten more objects show their first pin, one a frame, with none hidden: the most pins at once grows each time.
+        void Rise()
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                bakeries[next++].PinToShow = collect;
+                _rig.Host.RunFrames(1);
+            }
+        }
+        Rise();
+        int made = _rig.Pins.ViewsMade;
+
+        long allocated = AllocationCount.LeastOf(Rise);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(made, _rig.Pins.ViewsMade);
+        Assert.Equal(40, bakeries.Count(pins => _rig.VisualOf(pins.Entity!)!.Owner.FindChild(ObjectsRenderComponent.PinsChildName)!
+            .GetComponent<VisualEntityPinComponent>()!.Showing is { Config: not null }));
+    }
+
+    [Fact]
+    public void Without_views_made_ahead_each_pin_above_the_most_shown_before_builds_a_view()
+    {
+        _rig.Pins.MakesViewsAhead = false;
+        var bakeries = Bakeries(20);
+        _rig.Host.RunFrames(3);
+        var collect = new PinConfig("collect", null, 0) { IconPath = "" };
+        for (int i = 0; i < 20; i++)
+        {
+            bakeries[i].PinToShow = collect;
+            _rig.Host.RunFrames(1);
+        }
+
+        Assert.Equal(20, _rig.Pins.ViewsMade);
+        Assert.Equal(0, _rig.Pins.Waiting);
+    }
+
+    [Fact]
+    public void A_figure_whose_template_carries_a_pin_node_keeps_it_at_rest_and_gets_no_view()
+    {
+        var figure = ObjectsRig.Entity("visitor_man", 4, 4);
+        _rig.Add(figure);
+        _rig.Host.RunFrames(3);
+
+        var node = _rig.VisualOf(figure)!.Owner.FindChild(ObjectsRenderComponent.PinsChildName)!.GetComponent<VisualEntityPinComponent>();
+        Assert.NotNull(node);
+        Assert.Null(node.Showing);
+        Assert.Equal(0, _rig.Pins.Nodes);
+        Assert.Equal(0, _rig.Pins.ViewsMade);
+
+        // It goes with its figure as any node does.
+        _rig.Remove(figure);
+        _rig.Host.RunFrames(1);
+        Assert.True(node.IsDestroyed);
+    }
+}
