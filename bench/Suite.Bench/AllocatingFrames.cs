@@ -3,6 +3,8 @@ using System.Text;
 using Corvane.Core.Game.Entities;
 using Corvane.Core.Messages;
 using Corvane.Core.WebServices;
+using Corvane.Halvic.Effects;
+using Corvane.Halvic.Modules.ScrollingText;
 using Corvane.Halvic.Park.Messages;
 using Corvane.Halvic.Render.Objects;
 using Mossgrove.Platform.Routines;
@@ -13,7 +15,9 @@ namespace Mossgrove.Suite.Bench;
 /// Which frames of a generated park allocate on the main thread and what happened in them, for finding the bytes of
 /// frames with park changes: the scale figure's three views in turn, sixty frames each, and for every frame that
 /// allocates its bytes split into the update (with the frame's routines), late update with drawing, and the frame's
-/// end, with the objects that came and went, the pin views made, whether a game tick ended and whether a request or answer went by.
+/// end, with the objects that came and went, the pin views made, whether a game tick ended, floating texts and effects
+/// shown, and whether a request or answer went by; with --objects also the scene objects made, destroyed or moved to
+/// another parent.
 /// With 0 objects it runs the CPU frame figure's park along that figure's path instead.
 /// </summary>
 public static class AllocatingFrames
@@ -21,7 +25,7 @@ public static class AllocatingFrames
     private static readonly float[] Zooms = [8f, 14f, 55f];
     private const int FramesPerView = 60;
 
-    public static void Run(int objectCount, int frames, bool serverInThisProcess = false)
+    public static void Run(int objectCount, int frames, bool serverInThisProcess = false, bool objects = false)
     {
         using var park = objectCount == 0 ? GamePark.WithoutWindow() : GamePark.WithoutWindow(objectCount, serverInThisProcess);
         for (int f = 0; f < 300; f++) park.Host.RunFrame();
@@ -30,6 +34,9 @@ public static class AllocatingFrames
         using var added = bus.Subscribe<EntitiesAddedMessage>(m => Note(events, "+", m.Entities), true);
         using var removed = bus.Subscribe<EntitiesRemovedMessage>(m => Note(events, "-", m.Entities), true);
         using var ticked = bus.Subscribe<GameTickMessage>(_ => events.Append(" tick-end"), true);
+        using var texts = bus.Subscribe<ShowScrollingMessageMessage>(m => events.Append(" text \"").Append(m.State.Text).Append('"'), true);
+        using var effects = bus.Subscribe<ShowEffectMessage>(m => events.Append(" effect ").Append(m.Effect), true);
+        using var collects = bus.Subscribe<ShowCollectResourceEffectMessage>(_ => events.Append(" collect-effect"), true);
         long afterUpdate = 0, afterDraw = 0;
         park.Host.Routines.Start(Mark(() => afterUpdate = GC.GetAllocatedBytesForCurrentThread(), null));
         park.Host.Routines.Start(Mark(() => afterDraw = GC.GetAllocatedBytesForCurrentThread(), WaitEndOfFrame.Instance));
@@ -48,9 +55,11 @@ public static class AllocatingFrames
             else CameraPath.Apply(park, zoom, f % FramesPerView * CameraPath.FramesPerZoom / FramesPerView);
             events.Clear();
             int request = WebMessage.LastRequestId, walkers = park.Walkers(), views = VisualPinRepository.Instance?.ViewsMade ?? 0;
+            var objectsBefore = objects ? ObjectNames(park) : null;
             long before = GC.GetAllocatedBytesForCurrentThread();
             park.Host.RunFrame();
             long after = GC.GetAllocatedBytesForCurrentThread();
+            if (objectsBefore != null) NoteObjects(events, objectsBefore, ObjectNames(park));
             if (WebMessage.LastRequestId != request) events.Append(" request");
             if (park.Walkers() != walkers) events.Append(System.Globalization.CultureInfo.InvariantCulture, $" walkers {walkers} → {park.Walkers()}");
             if ((VisualPinRepository.Instance?.ViewsMade ?? 0) is var made && made != views) events.Append(System.Globalization.CultureInfo.InvariantCulture, $" pin views +{made - views}");
@@ -60,6 +69,32 @@ public static class AllocatingFrames
             Console.WriteLine($"frame {f}, zoom {zoom}: {after - before} B (update {afterUpdate - before}, late and draw {afterDraw - afterUpdate}, end {after - afterDraw}){events}");
         }
         Console.WriteLine($"{objectCount} objects: {allocating} of {frames} frames allocate, {total / (double)frames:F1} B per frame");
+    }
+
+    // Every scene object by its parent's name and its own: what a frame built, destroyed or moved. The walk
+    // allocates outside the measured frame, but its garbage can set off collections inside it.
+    private static Dictionary<string, int> ObjectNames(GamePark park)
+    {
+        var names = new Dictionary<string, int>();
+        foreach (var o in park.Host.Scene.AllObjects())
+        {
+            string name = (o.Parent?.Name ?? "") + "/" + o.Name;
+            names[name] = names.GetValueOrDefault(name) + 1;
+        }
+        return names;
+    }
+
+    private static void NoteObjects(StringBuilder events, Dictionary<string, int> before, Dictionary<string, int> after)
+    {
+        foreach (var (name, n) in after)
+        {
+            int was = before.GetValueOrDefault(name);
+            if (n != was) events.Append(' ').Append(name).Append(n > was ? " +" : " -").Append(Math.Abs(n - was));
+        }
+        foreach (var (name, n) in before)
+        {
+            if (!after.ContainsKey(name)) events.Append(' ').Append(name).Append(" -").Append(n);
+        }
     }
 
     private static void Note(StringBuilder events, string sign, IEnumerable<GameEntity> entities)

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.WebServices;
 using Mossgrove.Desktop;
@@ -158,26 +157,11 @@ public static class MinuteTickFigure
     private static (double Wall, double Work, double Paused) TimedFrame(Mossgrove.Platform.Hosting.GameHost host)
     {
         var paused = GC.GetTotalPauseDuration();
-        double cpu = ThreadCpuMs();
+        double cpu = ThreadCpu.Ms();
         long started = Stopwatch.GetTimestamp();
         host.RunFrame();
         double wall = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         double pauseMs = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
-        return (wall, ThreadCpuMs() - cpu + pauseMs, pauseMs);
+        return (wall, ThreadCpu.Ms() - cpu + pauseMs, pauseMs);
     }
-
-    private const int ThreadCpuClock = 3;
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int ClockGetTime(int clock, out TimeSpec time);
-
-    private static double ThreadCpuMs() =>
-        ClockGetTime(ThreadCpuClock, out var time) == 0 ? time.Seconds * 1000.0 + time.Nanoseconds / 1e6 : 0;
 }

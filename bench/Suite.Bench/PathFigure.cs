@@ -32,9 +32,10 @@ public static class PathFigure
     /// <summary>The subcommand that measures the p50 rows again in a runtime that compiles each method once, without a profile.</summary>
     public const string WithoutProfileCommand = "path-without-profile";
 
-    // The runtime's profile-guided second compilation left the plain search's final code about twice as slow as
-    // its first optimised code (the game's flood kept its speed), so the p50 rows are also measured where
-    // neither side is compiled from a profile: the peer at its best.
+    // Under the runtime's profile-guided recompilation the plain search came out about twice as slow as when each
+    // method is compiled once (its loop when tiered, and the array fill it calls even with the loop compiled once;
+    // the game's flood keeps its speed either way), so the p50 rows are also measured where nothing is compiled
+    // from a profile: the peer at its best.
     private static readonly IReadOnlyDictionary<string, string> WithoutProfile = new Dictionary<string, string> { ["DOTNET_TieredPGO"] = "0" };
     private const string WithoutProfileName = ", code compiled without a profile";
 
@@ -270,6 +271,7 @@ public static class PathFigure
             foreach (var cell in cells) _open[Index(cell)] = true;
         }
 
+        // Compiled once, optimised, as the searches below: the peer's loop does not wait for the runtime's tiers.
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public bool FindPath(Cell start, Cell end, List<Cell> path)
         {

@@ -21,13 +21,22 @@ public sealed class ApplicationUpdater : IUpdater
         _updatetables.Remove(updatable);
     }
 
+    /// <summary>
+    /// Told how long each participant's tick took, in stopwatch ticks, while set: for finding which participant
+    /// makes a slow frame slow. Unset in the game, where the tick reads no clock.
+    /// </summary>
+    public Action<IUpdatable, long>? Probe { get; set; }
+
     public void Update(float dtime)
     {
+        var probe = Probe;
         int index = 0;
         while (index < _updatetables.Count)
         {
             IUpdatable participant = _updatetables[index];
+            long started = probe is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             bool stays = participant.TimedUpdate(dtime);
+            probe?.Invoke(participant, System.Diagnostics.Stopwatch.GetTimestamp() - started);
 
             // A participant may add or remove others (even itself) while it ticks; find where
             // it stands now, so that no participant is skipped and the right one is dropped.

@@ -70,6 +70,7 @@ public sealed class SceneRendering
         var sorted = DrawOrder();
         // Renderers turned live by another one's Draw wait for the next frame, as the order was taken before drawing.
         _drawing = true;
+        var probe = _host.Scene.StepProbe;
         try
         {
             for (var i = 0; i < sorted.Count; i++)
@@ -77,7 +78,13 @@ public sealed class SceneRendering
                 var renderer = sorted[i];
                 try
                 {
-                    renderer.Draw(_context);
+                    if (probe is null) renderer.Draw(_context);
+                    else
+                    {
+                        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+                        renderer.Draw(_context);
+                        probe.Drawn(renderer, System.Diagnostics.Stopwatch.GetTimestamp() - started);
+                    }
                 }
                 catch (Exception ex)
                 {

@@ -122,14 +122,56 @@ public sealed class Scene
 
     internal void RunLateUpdate() => RunStep(_lateUpdating, LifecycleStep.LateUpdate);
 
+    /// <summary>
+    /// Told the time each component's update, late update or draw took, while set: for finding which kind of component
+    /// makes a slow frame slow. Unset in the game, where the walk reads no clock.
+    /// </summary>
+    public IStepProbe? StepProbe { get; set; }
+
     private void RunStep(StepList list, LifecycleStep step)
+    {
+        var count = list.BeginWalk();
+        try
+        {
+            var probe = StepProbe;
+            for (var i = list.NextLive(0, count); i < count; i = list.NextLive(i + 1, count))
+            {
+                if (list.LiveAt(i) is not { IsLive: true, IsStarted: true } component) continue;
+                if (probe is null)
+                {
+                    Lifecycle.Run(component, step);
+                    continue;
+                }
+                long started = System.Diagnostics.Stopwatch.GetTimestamp();
+                Lifecycle.Run(component, step);
+                probe.Stepped(component, step == LifecycleStep.LateUpdate, System.Diagnostics.Stopwatch.GetTimestamp() - started);
+            }
+        }
+        finally
+        {
+            list.EndWalk();
+        }
+    }
+
+    /// <summary>The components the update and the late update steps would call now, counted by type name: where a frame's stepping goes.</summary>
+    public void CountStepping(Dictionary<string, int> updates, Dictionary<string, int> lateUpdates)
+    {
+        ArgumentNullException.ThrowIfNull(updates);
+        ArgumentNullException.ThrowIfNull(lateUpdates);
+        Count(_updating, updates);
+        Count(_lateUpdating, lateUpdates);
+    }
+
+    private static void Count(StepList list, Dictionary<string, int> byType)
     {
         var count = list.BeginWalk();
         try
         {
             for (var i = list.NextLive(0, count); i < count; i = list.NextLive(i + 1, count))
             {
-                if (list.LiveAt(i) is { IsLive: true, IsStarted: true } component) Lifecycle.Run(component, step);
+                if (list.LiveAt(i) is not { IsLive: true, IsStarted: true } component) continue;
+                var name = component.GetType().Name;
+                byType[name] = byType.GetValueOrDefault(name) + 1;
             }
         }
         finally

@@ -64,6 +64,9 @@ public sealed class GameClock
 
     private double StartRealSeconds { get; }
 
+    /// <summary>Raised once a frame as soon as its time is sampled, before any component's update.</summary>
+    public event Action? FrameBegun;
+
     internal void BeginFrame(double realSeconds, DateTime localNow)
     {
         var elapsed = Math.Max(0, realSeconds - _lastRealSeconds);
@@ -75,5 +78,6 @@ public sealed class GameClock
         RealTimeSinceStartup = realSeconds - StartRealSeconds;
         LocalNow = localNow;
         FrameCount++;
+        FrameBegun?.Invoke();
     }
 }

@@ -78,7 +78,7 @@ public sealed class Canvas : Renderer, IPointerRaycaster
         {
             _screen = screenSize;
             ScaleFactor = scale;
-            Ui.RectTransform.Invalidate();
+            Ui.RectTransform.InvalidateAll();
         }
         LayoutRebuilder.Rebuild(RectTransform);
     }

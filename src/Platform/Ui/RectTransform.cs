@@ -10,9 +10,13 @@ namespace Mossgrove.Platform.Ui;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    // Any change of any rect transform (or of a canvas's scale) moves this on, so cached placements are
-    // recomputed at their next use; between changes (drawing, hit tests) every rectangle is computed once.
+    // Any change of any rect transform (or of a canvas's scale) moves this on: what the scene's revision tells
+    // hit tests and draws about the interface.
     private static long _revision;
+    // Moves on only when a canvas's scale or screen changes, or a canvas joins a rectangle: every placement
+    // depends on those. A rectangle's own change marks only itself, and its children see it through its stamp,
+    // so a label that changes recomputes its own branch, not the whole interface.
+    private static long _canvasRevision;
     private static long _stamps;
 
     private Vector2 _anchorMin = new(0.5f);
@@ -21,7 +25,8 @@ public sealed class RectTransform : Component
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100f, 100f);
 
-    private long _seenRevision = -1;
+    private bool _changed = true;
+    private long _seenCanvasRevision = -1;
     private SceneObject? _seenParent;
     private Vector3 _seenScale;
     private float _seenRotation;
@@ -201,7 +206,12 @@ public sealed class RectTransform : Component
         return this;
     }
 
-    internal static void Invalidate() => Interlocked.Increment(ref _revision);
+    /// <summary>Every placement is recomputed at its next use: a canvas's scale or screen changed.</summary>
+    internal static void InvalidateAll()
+    {
+        Interlocked.Increment(ref _canvasRevision);
+        Interlocked.Increment(ref _revision);
+    }
 
     /// <summary>Moves on with every change of any rect transform or canvas scale.</summary>
     internal static long GlobalRevision => Interlocked.Read(ref _revision);
@@ -210,14 +220,15 @@ public sealed class RectTransform : Component
     internal void AttachCanvas(Canvas canvas)
     {
         _ownCanvas = canvas;
-        Invalidate();
+        InvalidateAll();
     }
 
     private void Change(ref Vector2 field, Vector2 value)
     {
         if (field == value) return;
         field = value;
-        Invalidate();
+        _changed = true;
+        Interlocked.Increment(ref _revision);
     }
 
     private void Validate()
@@ -230,11 +241,12 @@ public sealed class RectTransform : Component
             parentStamp = parent._stamp;
         }
         var owner = Owner;
-        var revision = Interlocked.Read(ref _revision);
-        if (_seenRevision == revision && ReferenceEquals(_seenParent, owner.Parent) && _seenScale == owner.LocalScale
+        var canvasRevision = Interlocked.Read(ref _canvasRevision);
+        if (!_changed && _seenCanvasRevision == canvasRevision && ReferenceEquals(_seenParent, owner.Parent) && _seenScale == owner.LocalScale
             && _seenRotation == owner.LocalRotation && _seenParentStamp == parentStamp)
             return;
-        _seenRevision = revision;
+        _changed = false;
+        _seenCanvasRevision = canvasRevision;
         _seenParent = owner.Parent;
         _seenScale = owner.LocalScale;
         _seenRotation = owner.LocalRotation;
@@ -243,8 +255,14 @@ public sealed class RectTransform : Component
         Compute(parent);
     }
 
+    /// <summary>How many placements were computed since the start, over all rectangles: for tests and benchmarks of what a change costs.</summary>
+    public static long PlacementsComputed => Interlocked.Read(ref _computed);
+
+    private static long _computed;
+
     private void Compute(RectTransform? parent)
     {
+        Interlocked.Increment(ref _computed);
         var canvas = _ownCanvas is { IsDestroyed: false } own ? own : null;
         if (canvas is not null && canvas.IsRootCanvas)
         {

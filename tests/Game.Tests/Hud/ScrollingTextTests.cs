@@ -150,7 +150,7 @@ public sealed class ScrollingTextManagerTests : IDisposable
         countdown.End();
         _rig.Frame();
         Assert.Empty(Texts());
-        text.Destroy(); // already gone: nothing happens
+        text.End(); // already ended: nothing happens
     }
 
     [Fact]
@@ -198,6 +198,106 @@ public sealed class ScrollingTextManagerTests : IDisposable
         countdown.Seconds = 0;
         _rig.Frame();
         Assert.Equal("", text.Text.Text);
+    }
+
+    [Fact]
+    public void A_text_whose_use_ended_shows_the_next_message_with_nothing_of_its_earlier_use_left()
+    {
+        var camera = ParkCameraAt(10, 10);
+        var countdown = new Countdown { Text = "00:00:10", Cell = Cell.GetCell(200, 200), WorldPosition = new Vector3(200.5f, 2f, -200.5f) };
+        _rig.Bus.Publish(new ShowScrollingMessageMessage(this, countdown, new Color(10, 20, 30), Color.White, 0f, -1f, new Vector2(0f, -60f), showClock: true));
+        _rig.Frame();
+        var text = Assert.Single(Texts());
+        _manager.SetAlpha(0.5f);
+        Assert.Equal((false, false), (text.OnScreen, text.Text.Enabled)); // culled: far from the view
+        _rig.Bus.Publish(Mossgrove.Game.Tests.Park.ParkSwitch.ToFriend(this));
+        Assert.False(text.Owner.ActiveSelf);
+
+        countdown.End();
+        _rig.Frame();
+        Assert.Empty(Texts());
+        Assert.Equal((1, 0), (_manager.WaitingTexts, _manager.Culling.Count));
+        Assert.False(text.Owner.ActiveInHierarchy);
+        Assert.True(text.HasEnded);
+        countdown.End(); // the provider no longer reaches the text
+        text.End();
+
+        _rig.Advance(0.5);
+        Publish("+7", 10, 10);
+        _rig.Frame();
+        Assert.Same(text, Assert.Single(Texts()));
+        Assert.Equal(0, _manager.WaitingTexts);
+        Assert.Equal((true, true, true, false), (text.Owner.ActiveInHierarchy, text.OnScreen, text.Text.Enabled, text.ClockIcon!.Owner.ActiveSelf));
+        Assert.Equal(("+7", Color.White, new Vector3(10, 0, -10)), (text.Text.Text, text.Text.Color, text.Owner.Position));
+        Assert.Equal(Vector2.Zero, text.GetScreenSpaceOffset());
+        Assert.False(text.IsFixed);
+        Assert.Equal(0, _manager.Culling.Count);
+        Assert.False(text.HasEnded);
+
+        // The same rise and life as a new text: timed from this message.
+        _rig.Advance(1.5);
+        Assert.InRange(text.Owner.Position.Y, 1.2f, 1.35f);
+        _rig.Advance(1.7);
+        Assert.Empty(Texts());
+        Assert.Equal(1, _manager.WaitingTexts);
+        Assert.NotNull(camera);
+    }
+
+    [Fact]
+    public void Waiting_texts_destroyed_with_their_room_are_passed_over_and_new_ones_made()
+    {
+        Publish("a", 1, 1);
+        Publish("b", 2, 2);
+        _rig.Frame();
+        _rig.Advance(3.2);
+        Assert.Equal(2, _manager.WaitingTexts);
+        var room = Assert.Single(_rig.Host.Scene.Roots, r => r.Name.EndsWith("(waiting)", StringComparison.Ordinal));
+        room.Destroy();
+        _rig.Frame();
+
+        Publish("c", 3, 3);
+        _rig.Frame();
+        var text = Assert.Single(Texts());
+        Assert.Equal("c", text.Text.Text);
+        Assert.False(text.Owner.IsDestroyed);
+        Assert.Equal(0, _manager.WaitingTexts);
+        _rig.Advance(3.2);
+        Assert.Empty(Texts());
+        Assert.Equal(1, _manager.WaitingTexts);
+        Assert.Single(_rig.Host.Scene.Roots, r => r.Name.EndsWith("(waiting)", StringComparison.Ordinal) && !r.IsDestroyed);
+    }
+
+    [Fact]
+    public void Texts_coming_and_going_allocate_nothing_once_enough_were_made()
+    {
+        ParkCameraAt(10, 10);
+        _rig.Backend.RecordsFrames = false; // the test backend's own record of draws is no cost of the game
+        var countdowns = new[]
+        {
+            new Countdown { Text = "00:00:10", Cell = Cell.GetCell(10, 10), WorldPosition = new Vector3(10.5f, 2f, -10.5f) },
+            new Countdown { Text = "00:00:20", Cell = Cell.GetCell(200, 200), WorldPosition = new Vector3(200.5f, 2f, -200.5f) },
+        };
+        var messages = new List<ShowScrollingMessageMessage>();
+        foreach (var countdown in countdowns)
+            messages.Add(new ShowScrollingMessageMessage(this, countdown, Color.White, Color.White, 0f, -1f, new Vector2(0f, -60f), showClock: true));
+        // Two payouts over one cell: the second waits for the cell's turn.
+        messages.Add(new ShowScrollingMessageMessage(this, "+12", Color.White, Cell.GetCell(11, 11), Vector2.Zero));
+        messages.Add(new ShowScrollingMessageMessage(this, "+3", Color.White, Cell.GetCell(11, 11), Vector2.Zero));
+        void ComeAndGo()
+        {
+            foreach (var message in messages)
+                _rig.Bus.Publish(message);
+            _rig.Advance(1.0);
+            foreach (var countdown in countdowns)
+                countdown.End();
+            _rig.Advance(3.5);
+        }
+
+        ComeAndGo();
+        ComeAndGo();
+        Assert.Equal(4, _manager.WaitingTexts);
+        Assert.Equal(0, AllocationCount.LeastOf(ComeAndGo));
+        Assert.Equal((4, 0, 0), (_manager.WaitingTexts, Texts().Count, _manager.WaitingCount));
     }
 
     private sealed class LiveCountdown : IScrollingMessageStateProvider, ILiveTextState

@@ -262,6 +262,214 @@ public sealed class SetAnimatorTests : IDisposable
         Assert.StartsWith("male.sheep#", picture.GetComponent<SpriteRenderer>()!.Sprite!.Name, StringComparison.Ordinal);
     }
 
+    /// <summary>What may happen to a still picture while it rests, each done to a resting animator and a polling twin alike.</summary>
+    public static TheoryData<string> StillPictureEvents => new()
+    {
+        "its image arrives late", "its image is replaced", "its image is let go", "flags are given to it", "a flag list is taken away",
+        "an animation is forced", "switched off, its image replaced, switched on", "copied while it rests", "its image is replaced after it left",
+    };
+
+    [Theory]
+    [MemberData(nameof(StillPictureEvents))]
+    public void A_still_picture_rests_from_the_update_and_shows_what_polling_every_frame_would_show_at_the_same_frames(string happening)
+    {
+        var late = happening == "its image arrives late";
+        _rig.Repository.Load(RenderFixtures.Xml("animationSets",
+            "<animationSet target=\"base.deco\" fps=\"30\"><animations><animation name=\"idle\" isIdle=\"true\"><frames>" +
+            "<frame name=\"base.deco#0\" atlas=\"atlas\" /></frames><transitions /></animation></animations><idleAtlasses /></animationSet>"));
+        if (!late) _rig.Repository.AssignAnimationFrameSprite(RenderFixtures.Sprite("base.deco#0", 10, 10));
+        var (restingRoot, restingBinding) = Visual("deco");
+        var (pollingRoot, pollingBinding) = Visual("deco");
+        var resting = Child(restingRoot, "base", new SetAnimator());
+        // A flag the binding never holds keeps the twin looking every frame, as every animator did.
+        var polling = Child(pollingRoot, "base", new SetAnimator { ForbiddenStateFlags = ["never"] });
+        var copies = new List<SetAnimator>();
+        var seen = new List<string>();
+        var restingFrames = 0;
+        for (var frame = 0; frame < 12; frame++)
+        {
+            if (frame == 4) Happen(happening, resting, polling, restingBinding, pollingBinding, copies);
+            if (frame == 8 && happening == "switched off, its image replaced, switched on")
+            {
+                resting.Owner.SetActive(true);
+                polling.Owner.SetActive(true);
+            }
+            _rig.Host.RunFrames(1);
+            var shown = Shown(resting);
+            Assert.Equal(Shown(polling), shown);
+            Assert.Same(polling.SpriteRenderer!.Sprite, resting.SpriteRenderer!.Sprite);
+            Assert.Equal(_rig.Raycaster.Contains(polling), _rig.Raycaster.Contains(resting));
+            foreach (var copy in copies) Assert.Equal(shown, Shown(copy));
+            if (resting.RestsWhileStill) restingFrames++;
+            seen.Add(shown);
+        }
+        Assert.Contains("base.deco#0", seen);
+        // Flags given make the picture follow them every frame; it rested only before.
+        if (happening == "flags are given to it") Assert.Equal(4, restingFrames);
+        else Assert.True(restingFrames >= 6, $"rested in {restingFrames} of 12 frames");
+    }
+
+    private void Happen(string happening, SetAnimator resting, SetAnimator polling, FakeBinding restingBinding, FakeBinding pollingBinding, List<SetAnimator> copies)
+    {
+        switch (happening)
+        {
+            case "its image arrives late":
+            case "its image is replaced":
+                _rig.Repository.AssignAnimationFrameSprite(RenderFixtures.Sprite("base.deco#0", 12, 12));
+                break;
+            case "its image is let go":
+                // A patch of the set takes the old set's images away from the instances made of it.
+                _rig.Repository.Load(RenderFixtures.Xml("animationSets",
+                    "<animationSet target=\"base.deco\" fps=\"30\" isPatch=\"true\"><animations><animation name=\"idle\" isIdle=\"true\"><frames>" +
+                    "<frame name=\"base.deco#p\" atlas=\"atlas\" /></frames><transitions /></animation></animations><idleAtlasses /></animationSet>"));
+                break;
+            case "flags are given to it":
+                resting.RequiredStateFlags = ["built"];
+                polling.RequiredStateFlags = ["built"];
+                restingBinding.Flags.Add("built");
+                pollingBinding.Flags.Add("built");
+                break;
+            case "a flag list is taken away":
+                restingBinding.Flags.Add("gone");
+                pollingBinding.Flags.Add("gone");
+                resting.ForbiddenStateFlags = [];
+                polling.ForbiddenStateFlags = ["never"];
+                break;
+            case "an animation is forced":
+                resting.ForceAnimation = "wave";
+                polling.ForceAnimation = "wave";
+                break;
+            case "switched off, its image replaced, switched on":
+                resting.Owner.SetActive(false);
+                polling.Owner.SetActive(false);
+                _rig.Repository.AssignAnimationFrameSprite(RenderFixtures.Sprite("base.deco#0", 14, 14));
+                break;
+            case "copied while it rests":
+                Assert.True(resting.RestsWhileStill);
+                var copy = resting.Owner.Parent!.Clone(null).GetComponentInChildren<SetAnimator>()!;
+                copies.Add(copy);
+                Assert.False(copy.RestsWhileStill);
+                break;
+            case "its image is replaced after it left":
+                var gone = Child(Visual("deco").Root, "base", new SetAnimator());
+                _rig.Host.RunFrames(1);
+                Assert.True(gone.RestsWhileStill);
+                gone.Owner.Parent!.Destroy();
+                _rig.Host.RunFrames(1);
+                var watchers = _rig.Repository.StillWatchers.Count;
+                _rig.Repository.AssignAnimationFrameSprite(RenderFixtures.Sprite("base.deco#0", 16, 16));
+                Assert.True(watchers >= 1);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Animations of four frames at 8 fps with a held first frame, choosing at random between two animations at
+    /// each end, under frames of random length: what each animator shows in every frame, when every animator
+    /// updates every frame (a flag the binding never holds keeps it looking) or when the running ones rest between
+    /// their steps. Some are forced into an animation that ends, some switched off and on.
+    /// </summary>
+    private static List<string> RunOfAnimations(bool everyFrame, int seed, out int restingUpdates)
+    {
+        Corvane.Core.Service.RunScope.Enter();
+        var backend = new Mossgrove.Platform.Hosting.HeadlessBackend { AdvanceClockEachFrame = false };
+        using var rig = new ParkRig(backend);
+        rig.Resources.Add("atlas");
+        var xml = string.Concat(Enumerable.Range(0, 3).Select(t =>
+            $"<animationSet target=\"base.a{t}\" fps=\"8\" delay=\"0.3\"><animations>" +
+            $"<animation name=\"idle\" isIdle=\"true\"><frames>{Frames($"a{t}i", 4)}</frames><transitions><transition target=\"idle\" prob=\"0.5\" /><transition target=\"wave\" prob=\"0.5\" /></transitions></animation>" +
+            $"<animation name=\"wave\" isIdle=\"false\"><frames>{Frames($"a{t}w", 3)}</frames><transitions><transition target=\"idle\" prob=\"1\" /></transitions></animation>" +
+            "</animations><idleAtlasses /></animationSet>"));
+        rig.Repository.Load(RenderFixtures.Xml("animationSets", xml));
+        foreach (var t in Enumerable.Range(0, 3))
+        {
+            for (var f = 0; f < 4; f++) rig.Repository.AssignAnimationFrameSprite(RenderFixtures.Sprite($"a{t}i#{f}", 10, 10));
+            for (var f = 0; f < 3; f++) rig.Repository.AssignAnimationFrameSprite(RenderFixtures.Sprite($"a{t}w#{f}", 10, 10));
+        }
+        var animators = new List<SetAnimator>();
+        for (var i = 0; i < 24; i++)
+        {
+            var root = rig.Host.Scene.CreateObject("v" + i);
+            root.AddComponent<VisualObjectRootComponent>();
+            root.AddComponent(new FakeBinding { Entity = new GameEntity() });
+            var child = root.CreateChild("base");
+            child.AddComponent<SpriteRenderer>();
+            var animator = new SetAnimator { OverrideSpriteName = "base.a" + i % 3 };
+            if (everyFrame) animator.ForbiddenStateFlags = ["never"];
+            animators.Add(child.AddComponent(animator));
+        }
+        var random = new Random(seed);
+        var shown = new List<string>();
+        restingUpdates = 0;
+        for (var frame = 0; frame < 240; frame++)
+        {
+            backend.Clock.Advance(0.005 + random.NextDouble() * 0.05);
+            var target = animators[random.Next(animators.Count)];
+            switch (random.Next(16))
+            {
+                case 0:
+                    target.LoopAnimation = false;
+                    target.ForceAnimation = "wave";
+                    break;
+                case 1: target.ForceAnimation = null; break;
+                case 2: target.Owner.Parent!.SetActive(!target.Owner.Parent.ActiveSelf); break;
+            }
+            rig.Host.RunFrames(1);
+            foreach (var animator in animators)
+            {
+                shown.Add(animator.Owner.ActiveInHierarchy ? Shown(animator) + (animator.AnimationFinished ? " ended" : "") : "off");
+                if (animator.RestsBetweenSteps) restingUpdates++;
+            }
+        }
+        return shown;
+    }
+
+    private static string Frames(string prefix, int count) =>
+        string.Concat(Enumerable.Range(0, count).Select(f => $"<frame name=\"{prefix}#{f}\" atlas=\"atlas\" />"));
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Running_animations_resting_between_their_steps_show_what_updating_every_frame_shows_in_every_frame(int seed)
+    {
+        var everyFrame = RunOfAnimations(everyFrame: true, seed, out var restedPolling);
+        var resting = RunOfAnimations(everyFrame: false, seed, out var rested);
+        Assert.Equal(0, restedPolling);
+        Assert.Equal(everyFrame.Count, resting.Count);
+        for (var i = 0; i < everyFrame.Count; i++)
+            Assert.True(everyFrame[i] == resting[i], $"frame {i / 24}, animator {i % 24}: {everyFrame[i]} against {resting[i]}");
+        Assert.True(rested > everyFrame.Count / 3, $"rested in {rested} of {everyFrame.Count} animator frames");
+        Assert.True(everyFrame.Distinct().Count() > 10);
+    }
+
+    [Fact]
+    public void A_moving_picture_or_one_governed_by_flags_goes_on_looking_every_frame()
+    {
+        Sets(3, "base.npc", "base.bld");
+        var moving = Child(Visual("npc").Root, "base", new SetAnimator());
+        var governed = Child(Visual("bld").Root, "base", new SetAnimator { OverrideSpriteName = "base.bld", RequiredStateFlags = ["built"] });
+        _rig.Host.RunFrames(5);
+        Assert.False(moving.RestsWhileStill);
+        Assert.False(governed.RestsWhileStill);
+        Assert.True(moving.RestsBetweenSteps || moving.Instance is Corvane.Halvic.Render.Resources.AnimationRepository.AnimationSetInstance { StepDue: true });
+        Assert.False(governed.RestsBetweenSteps);
+    }
+
+    [Fact]
+    public void An_animator_a_setup_steps_besides_its_own_update_never_rests_between_steps()
+    {
+        Sets(3, "base.landmark");
+        var (root, _) = Visual("landmark");
+        var animator = Child(root, "base", new SetAnimator());
+        root.AddComponent(new LandmarkAnimatorSetup { Animators = [animator] });
+        for (var frame = 0; frame < 40; frame++)
+        {
+            _rig.Host.RunFrames(1);
+            Assert.False(animator.RestsBetweenSteps);
+        }
+    }
+
     private sealed class Card : Corvane.Halvic.ValueObjects.VOCard
     {
         public Card(string cardName) => name = cardName;

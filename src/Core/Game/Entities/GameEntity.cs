@@ -36,7 +36,9 @@ public sealed class GameEntity : IDisposable
         set
         {
             if (ReferenceEquals(value, _spatial)) return;
+            var replaced = _spatial as SpatialPlacementState;
             _spatial = value;
+            replaced?.Replaced();
             // Another module may stand elsewhere: indexes by origin cell must look again.
             OriginChanges.Note();
         }

@@ -39,6 +39,11 @@ public class BuildingDataProvider : ParkObjectDataProvider<VOBuildingTemplate, V
     public const string CollectIcon = "Pins/pin_icon_get_money";
     public const string HalfEmptyIcon = "Pins/pin_icon_shop_half_empty";
     public const string SlotEmptyIcon = "Pins/pin_icon_moon";
+
+    // One setting per pin kind, shared by every object of the kind: a pin's settings are never changed once shown.
+    private static readonly PinConfig CollectPin = new(PinCollect, null, PinModule.Endless) { IconPath = CollectIcon };
+    private static readonly PinConfig SlotEmptyPin = new(PinSlotEmpty, null, PinModule.Endless) { IconPath = SlotEmptyIcon, PrefabId = PinConfig.PREFAB_PRODUCTION };
+    private static readonly PinConfig HalfEmptyPin = new(PinHalfEmpty, null, PinModule.Endless) { IconPath = HalfEmptyIcon };
     public const string ProductionTutorial = "tutorial_013";
     public const string CollectedMoneyStat = "collected_money";
     public const string RefundFactorConstant = "building_upgrade_refund_factor";
@@ -322,7 +327,7 @@ public class BuildingDataProvider : ParkObjectDataProvider<VOBuildingTemplate, V
         if (data.money > 0)
         {
             if (!pins.IsShown(PinCollect))
-                pins.ShowPin(new PinConfig(PinCollect, null, PinModule.Endless) { IconPath = CollectIcon }, 1);
+                pins.ShowPin(CollectPin, 1);
             return;
         }
         var production = Owner.GetModule<IProductionSlots>();
@@ -331,9 +336,7 @@ public class BuildingDataProvider : ParkObjectDataProvider<VOBuildingTemplate, V
             bool allFree = AllSlotsFree(production);
             if (pins.IsShown(allFree ? PinSlotEmpty : PinHalfEmpty))
                 return;
-            pins.ShowPin(allFree
-                ? new PinConfig(PinSlotEmpty, null, PinModule.Endless) { IconPath = SlotEmptyIcon, PrefabId = PinConfig.PREFAB_PRODUCTION }
-                : new PinConfig(PinHalfEmpty, null, PinModule.Endless) { IconPath = HalfEmptyIcon }, 1);
+            pins.ShowPin(allFree ? SlotEmptyPin : HalfEmptyPin, 1);
             return;
         }
         if (pins.IsShown(PinSlotEmpty))

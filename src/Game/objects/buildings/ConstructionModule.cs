@@ -99,7 +99,7 @@ public sealed class ConstructionModule : IDueSimulationListener, IPinActionHandl
         }
         int left = deadline.ToInt();
         if (left > 0 && _data.AccelerationTime is { } next && next.DateTime <= DeltaTime.DeviceNow && pins is not null && !pins.IsShown(PIN_ACCELERATE))
-            pins.ShowPin(new PinConfig(PIN_ACCELERATE, null, PinModule.Endless), 1);
+            pins.ShowPin(PIN_ACCELERATE, 1);
         if (_timeText is null && left > 0)
         {
             _timeText = new ConstructionModuleTimeStateProvider(this);
@@ -114,7 +114,7 @@ public sealed class ConstructionModule : IDueSimulationListener, IPinActionHandl
         }
         else if (pins is not null && !pins.IsShown(PIN_FINISH))
         {
-            pins.ShowPin(new PinConfig(PIN_FINISH, null, PinModule.Endless), 1);
+            pins.ShowPin(PIN_FINISH, 1);
             pins?.HidePin(PIN_ACCELERATE);
         }
     }

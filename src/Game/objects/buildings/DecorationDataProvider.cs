@@ -34,6 +34,9 @@ public class DecorationDataProvider : ParkObjectDataProvider<VODecorationTemplat
     public const string STAT_WATER = "plants_watered";
     public const string WaterPinName = "water_plants";
     public const string WaterPinIcon = "Pins/pin_icon_water_plants";
+
+    // One setting per pin kind, shared by every object of the kind: a pin's settings are never changed once shown.
+    private static readonly PinConfig WaterPin = new(WaterPinName, null, PinModule.Endless) { IconPath = WaterPinIcon };
     public const string WaterAction = "handleDecorations";
     public const string WaterTutorial = "tutorial_013";
     public const float FullWater = 100f;
@@ -285,6 +288,6 @@ public class DecorationDataProvider : ParkObjectDataProvider<VODecorationTemplat
     private void ShowWaterPin()
     {
         if (Owner?.GetModule<PinModule>() is { } pins && !pins.IsShown(WaterPinName))
-            pins.ShowPin(new PinConfig(WaterPinName, null, PinModule.Endless) { IconPath = WaterPinIcon }, 1);
+            pins.ShowPin(WaterPin, 1);
     }
 }

@@ -137,7 +137,7 @@ public class LandmarkDataProvider : ParkObjectDataProvider<VOLandmarkTemplate, V
             SetVisualState(Open);
             _pin?.HidePin(RefillPinSprite);
             if (_pin is not null && !_pin.IsShown(RewardPin))
-                _pin.ShowPin(new PinConfig(RewardPin, null, PinModule.Endless), 1);
+                _pin.ShowPin(RewardPin, 1);
             _activateMenuButton = true;
         }
         else
@@ -145,7 +145,7 @@ public class LandmarkDataProvider : ParkObjectDataProvider<VOLandmarkTemplate, V
             _pin?.HidePin(RewardPin);
             SetVisualState(Empty);
             if (_pin is not null && !_pin.IsShown(RefillPinSprite))
-                _pin.ShowPin(new PinConfig(RefillPinSprite, null, PinModule.Endless), 1);
+                _pin.ShowPin(RefillPinSprite, 1);
             _activateMenuButton = false;
         }
     }

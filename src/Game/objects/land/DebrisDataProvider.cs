@@ -33,6 +33,9 @@ public class DebrisDataProvider : ParkObjectDataProvider<VODebrisTemplate, VODeb
     public const string PIN_TYPE_REMOVE = "remove_debris";
     public const string RemovePinIcon = "Pins/pin_icon_finish";
 
+    // One setting per pin kind, shared by every object of the kind: a pin's settings are never changed once shown.
+    private static readonly PinConfig RemovePin = new(PIN_TYPE_REMOVE, null, PinModule.Endless) { IconPath = RemovePinIcon };
+
     private TimeStateProvider? _timeText;
     private bool _waitForRemoval;
 
@@ -220,7 +223,7 @@ public class DebrisDataProvider : ParkObjectDataProvider<VODebrisTemplate, VODeb
         if (data.id <= 0 || Owner?.GetModule<PinModule>() is not { } pins || !Finished || _waitForRemoval)
             return;
         if (!pins.IsShown(PIN_TYPE_REMOVE))
-            pins.ShowPin(new PinConfig(PIN_TYPE_REMOVE, null, PinModule.Endless) { IconPath = RemovePinIcon }, 1);
+            pins.ShowPin(RemovePin, 1);
     }
 
     private static (IPaymentManager Payment, DebrisPaymentService Debris)? Services()

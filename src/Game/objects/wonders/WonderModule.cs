@@ -33,6 +33,10 @@ public sealed class WonderModule : IGameEntityModule, IDueSimulationListener, IT
     public const string WarehouseFull = "warehouse_full";
     public static readonly Vector2 CountdownOffset = new(0f, -60f);
 
+    // One setting per pin kind, shared by every wonder: a pin's settings are never changed once shown.
+    private static readonly PinConfig HarvestPin = new(PIN_TYPE_HARVEST, null, PinModule.Endless) { IconPath = HarvestIcon };
+    private static readonly PinConfig FillPin = new(PIN_TYPE_FILL, null, PinModule.Endless) { IconPath = FillIcon, PrefabId = FillLook };
+
     private readonly DecorationDataProvider _decorationData;
     private readonly PinModule _pinModule;
     private readonly ExecutionBatchManager? _executionBatchManager;
@@ -152,7 +156,7 @@ public sealed class WonderModule : IGameEntityModule, IDueSimulationListener, IT
         if (!_requestingHarvest && record.charge_completion_delta is { } charge && charge.GetRemainingSeconds() < 1)
         {
             if (!_pinModule.IsShown(PIN_TYPE_HARVEST))
-                _pinModule.ShowPin(new PinConfig(PIN_TYPE_HARVEST, null, PinModule.Endless) { IconPath = HarvestIcon }, 1);
+                _pinModule.ShowPin(HarvestPin, 1);
         }
         else
         {
@@ -161,7 +165,7 @@ public sealed class WonderModule : IGameEntityModule, IDueSimulationListener, IT
         if (record.charge_completion_delta != null || _decorationData.Template.ChargePrice == null)
             _pinModule.HidePin(PIN_TYPE_FILL);
         else if (!_pinModule.IsShown(PIN_TYPE_FILL))
-            _pinModule.ShowPin(new PinConfig(PIN_TYPE_FILL, null, PinModule.Endless) { IconPath = FillIcon, PrefabId = FillLook }, 1);
+            _pinModule.ShowPin(FillPin, 1);
     }
 
     private IPaymentManager? Payments() => _paymentManager ??= ServiceLocator.Instance?.GetService<IPaymentManager>();

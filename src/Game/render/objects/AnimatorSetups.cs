@@ -20,6 +20,7 @@ public abstract class StaggeredAnimatorSetup<TAnimator> : Component where TAnima
 
     protected override void Start()
     {
+        foreach (var animator in Animators) animator.SteppedBySetup();
         Counter = Phases.Next(0, Clock.TargetFrameRate);
         Started = true;
         StepAll();

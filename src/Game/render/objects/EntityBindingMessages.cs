@@ -5,7 +5,7 @@ using Corvane.Core.Messages;
 namespace Corvane.Halvic.Render.Objects;
 
 /// <summary>
-/// Hands the messages about one entity (its state changed, hide it, show it) to the visuals bound to that
+/// Hands the messages about one entity (its state changed, hide it, show it, it was flipped) to the visuals bound to that
 /// entity only: one subscription per message type for all visuals of a bus, and a lookup by entity, so a
 /// message costs the same in a park of ten objects and of ten thousand. Were each visual to listen itself,
 /// every message would be delivered to every visual, the square of a park's size while its animals settle in.
@@ -26,6 +26,7 @@ public sealed class EntityBindingMessages
             bus.Subscribe<EntityStateChangedMessage>(m => Deliver(m.Entity, Change.State), useStrongReferences: true),
             bus.Subscribe<HideEntityMessage>(m => Deliver(m.Entity, Change.Hide), useStrongReferences: true),
             bus.Subscribe<ShowEntityMessage>(m => Deliver(m.Entity, Change.Show), useStrongReferences: true),
+            bus.Subscribe<EntityFlippedMessage>(m => Deliver(m.Entity, Change.Flip), useStrongReferences: true),
         ];
     }
 
@@ -77,6 +78,7 @@ public sealed class EntityBindingMessages
         State,
         Hide,
         Show,
+        Flip,
     }
 
     private void Deliver(GameEntity entity, Change change)
@@ -94,7 +96,8 @@ public sealed class EntityBindingMessages
         {
             case Change.State: binding.ApplyPlacingLook(); break;
             case Change.Hide: binding.Owner.SetActive(false); break;
-            default: binding.Owner.SetActive(true); break;
+            case Change.Show: binding.Owner.SetActive(true); break;
+            default: binding.FlipChanged(); break;
         }
     }
 }

@@ -15,9 +15,12 @@ namespace Corvane.Halvic.Render.Objects;
 /// Puts an animation set on one sprite of a park object's visual. The set is named "{child}.{root}":
 /// this object's name and the visual root's, or an override. Each frame it advances the set, shows the
 /// current image, hides it while the entity's state flags forbid it (and is then not tappable), and
-/// keeps the bounds the park's hit tester uses, telling it when they change.
+/// keeps the bounds the park's hit tester uses, telling it when they change. A still picture that no state
+/// flag governs is shown once and then rests from the update until its images, its flags or its forced
+/// animation change; a running animation that no flag governs rests between its frame steps while the
+/// clock's <see cref="AnimationTicker"/> counts its time.
 /// </summary>
-public class SetAnimator : Component, IAnnouncedRaycasterTarget
+public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatcher
 {
     public const string GenericPart = "generic";
 
@@ -30,14 +33,40 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget
     private bool _animates;
     private RaycasterBounds _bounds = RaycasterBounds.Empty;
     private bool _forceBoundsUpdate;
+    private List<string> _requiredStateFlags = [];
+    private List<string> _forbiddenStateFlags = [];
+    private int _watchSlot = -1;
+    // The running animation whose time the ticker counts, while this animator is in the ticker.
+    private AnimationRepository.AnimationSetInstance? _ticking;
+    // The frame whose time the ticker has counted and this animator's own step has not yet used.
+    private long _countedFrame = -1;
+    private bool _steppedBySetup;
 
     public SetAnimator() => LateUpdateResting = true;
 
-    /// <summary>Flags that must all hold for the sprite to show.</summary>
-    public List<string> RequiredStateFlags { get; set; } = [];
+    /// <summary>Flags that must all hold for the sprite to show. Changed by giving another list, so a resting animator looks again.</summary>
+    public List<string> RequiredStateFlags
+    {
+        get => _requiredStateFlags;
+        set
+        {
+            _requiredStateFlags = value;
+            LeaveTicker();
+            Wake();
+        }
+    }
 
-    /// <summary>Flags of which none may hold.</summary>
-    public List<string> ForbiddenStateFlags { get; set; } = [];
+    /// <summary>Flags of which none may hold; changed as <see cref="RequiredStateFlags"/> is.</summary>
+    public List<string> ForbiddenStateFlags
+    {
+        get => _forbiddenStateFlags;
+        set
+        {
+            _forbiddenStateFlags = value;
+            LeaveTicker();
+            Wake();
+        }
+    }
 
     /// <summary>When not empty, the set name to use instead of the derived one.</summary>
     public string OverrideSpriteName { get; set; } = string.Empty;
@@ -86,6 +115,7 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget
         set
         {
             if (_instance != null) _instance.ForceAnimation = value;
+            Wake();
         }
     }
 
@@ -96,8 +126,45 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget
         set
         {
             if (_instance != null) _instance.LoopAnimation = value;
+            Wake();
         }
     }
+
+    /// <summary>The update step leaves this animator out: its picture cannot change until something wakes it.</summary>
+    public bool RestsWhileStill => UpdateResting && StepsItself && _ticking is null;
+
+    /// <summary>The update step leaves this animator out until the ticker finds its next frame step due.</summary>
+    public bool RestsBetweenSteps => UpdateResting && _ticking is not null;
+
+    /// <summary>Its place in its ticker's list; -1 while the ticker does not count its time.</summary>
+    internal int TickSlot { get; set; } = -1;
+
+    /// <summary>A setup steps this animator besides its own update, so each step counts a frame's time of its own.</summary>
+    public void SteppedBySetup()
+    {
+        _steppedBySetup = true;
+        LeaveTicker();
+        Wake();
+    }
+
+    /// <summary>The ticker counts this frame's time, as the update would before stepping, and wakes the animator for a due step.</summary>
+    internal void CountFrameTime(float deltaTime, long frame)
+    {
+        var running = _ticking!;
+        // The update neither counts nor steps a forced animation that has ended.
+        if (running.ForceAnimation != null && running.AnimationFinished) return;
+        running.AddTime(deltaTime);
+        _countedFrame = frame;
+        if (running.StepDue) Wake();
+    }
+
+    int IStillImageWatcher.WatchSlot
+    {
+        get => _watchSlot;
+        set => _watchSlot = value;
+    }
+
+    void IStillImageWatcher.ImagesChanged() => Wake();
 
     public bool SpriteHit(in SpriteRay ray) => ReadableTextureProvider.IntersectsSprite(ray, _renderer, Owner);
 
@@ -128,7 +195,34 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget
         ForceBoundsUpdate = false;
     }
 
-    protected override void OnDestroy() => LeaveHitTester();
+    protected override void OnDestroy()
+    {
+        LeaveHitTester();
+        _repository?.StillWatchers.Remove(this);
+        LeaveTicker();
+    }
+
+    // Switched off, its time stops as its update does; switched on again, its own update counts and joins the ticker anew.
+    protected override void OnDisable()
+    {
+        if (_ticking is null) return;
+        LeaveTicker();
+        if (StepsItself) UpdateResting = false;
+    }
+
+    // A copy of a resting animator has shown nothing yet and stands in no list of watchers.
+    protected override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        _watchSlot = -1;
+        _ticking = null;
+        _countedFrame = -1;
+        TickSlot = -1;
+        UpdateResting = !StepsItself;
+    }
+
+    /// <summary>False where another component steps this animator and its own update never runs.</summary>
+    protected virtual bool StepsItself => true;
 
     /// <summary>Finds the binding, names the set, asks for an instance and decides whether it animates.</summary>
     protected virtual void Init()
@@ -182,11 +276,67 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget
             return;
         }
         if (_animates)
-            _instance.Advance(Clock.DeltaTime);
+        {
+            // Each step counts one frame's time: the ticker's, when it counted this frame's for this animator.
+            if (_countedFrame == Clock.FrameCount && _instance is AnimationRepository.AnimationSetInstance counted)
+            {
+                _countedFrame = -1;
+                counted.RunDueSteps();
+            }
+            else
+            {
+                _instance.Advance(Clock.DeltaTime);
+            }
+        }
         ShowImage(_instance.Sprite);
+        if (Still()) Rest();
+        else RestUntilNextStep();
     }
 
     // ---- helpers ----
+
+    // Nothing but a change of images, flags or forced animation could show another picture next frame.
+    private bool Still() =>
+        StepsItself
+        && _requiredStateFlags.Count == 0
+        && _forbiddenStateFlags.Count == 0
+        && (_instance is AnimationSetSingleFrameInstance || !_animates);
+
+    // A running animation no flag governs: the ticker counts its time and wakes it when its next frame step is due.
+    private void RestUntilNextStep()
+    {
+        if (!StepsItself || _steppedBySetup || _requiredStateFlags.Count != 0 || _forbiddenStateFlags.Count != 0
+            || !_animates || _instance is not AnimationRepository.AnimationSetInstance running)
+        {
+            LeaveTicker();
+            return;
+        }
+        if (!ReferenceEquals(_ticking, running)) LeaveTicker();
+        _ticking = running;
+        AnimationTicker.Of(Clock).Add(this);
+        if (!running.StepDue) UpdateResting = true;
+    }
+
+    private void LeaveTicker()
+    {
+        if (_ticking is null) return;
+        _ticking = null;
+        if (Owner is not null) AnimationTicker.Of(Clock).Remove(this);
+    }
+
+    private void Rest()
+    {
+        if (_repository is null) return;
+        _repository.StillWatchers.Add(this);
+        UpdateResting = true;
+    }
+
+    private void Wake()
+    {
+        if (!StepsItself || !UpdateResting) return;
+        _repository?.StillWatchers.Remove(this);
+        UpdateResting = false;
+    }
 
     private string VisualRootName()
     {
@@ -264,6 +414,8 @@ public sealed class PlantSetAnimator : SetAnimator
 {
     // Its plant steps it, so the frame's update step has nothing to call.
     public PlantSetAnimator() => UpdateResting = true;
+
+    protected override bool StepsItself => false;
 
     protected override void OnUpdate()
     {

@@ -12,9 +12,10 @@ namespace Corvane.Halvic.Render.Objects;
 /// <summary>
 /// Ties an entity's visual to its entity for good: places it at the entity's cell, shows the placing look,
 /// hides and shows it on request, answers state flags for the animation-set players, and is sorted as one
-/// part unless the visual holds parts of its own.
+/// part unless the visual holds parts of its own. Between moves it rests from the update: the entity's placement
+/// tells it of each change. A walking figure's visual reads its cell every frame instead.
 /// </summary>
-public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBinding, IVisualPart
+public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBinding, IVisualPart, IPlacementWatcher
 {
     public const float PlacingAlpha = 0.65f;
 
@@ -40,12 +41,25 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
     private long _lastBoundsUpdate = -1;
     private bool _started;
     private ParticleEmitter? _particleSystem;
+    // The mirrors of the visual's pictures, told of each placement change instead of each watching it every frame.
+    private List<VisualObjectFlipBehaviour>? _flipFollowers;
+    // The placement that wakes this visual when it changes, while it rests.
+    private SpatialPlacementState? _watched;
+    private bool _useSpatialForBounds;
 
     /// <summary>The visual may be switched off while it is off screen.</summary>
     public bool MayCull { get; set; } = true;
 
-    /// <summary>The bounds follow the entity's cell (walking figures).</summary>
-    public bool UseSpatialForBounds { get; set; }
+    /// <summary>The bounds follow the entity's cell (walking figures), read every frame.</summary>
+    public bool UseSpatialForBounds
+    {
+        get => _useSpatialForBounds;
+        set
+        {
+            _useSpatialForBounds = value;
+            UpdateResting = false;
+        }
+    }
 
     /// <summary>Where a moved visual asks for a new order and a changed parts set asks for culling.</summary>
     public VisualOrderSchedule? OrderSchedule { get; set; }
@@ -229,6 +243,18 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
         return true;
     }
 
+    /// <summary>The follower hears of every change of the entity's placement from now on, flips included.</summary>
+    public void AddFlipFollower(VisualObjectFlipBehaviour follower)
+    {
+        ArgumentNullException.ThrowIfNull(follower);
+        (_flipFollowers ??= new List<VisualObjectFlipBehaviour>(1)).Add(follower);
+    }
+
+    public void RemoveFlipFollower(VisualObjectFlipBehaviour follower) => _flipFollowers?.Remove(follower);
+
+    /// <summary>The entity was flipped: its pictures are mirrored at once, before this frame draws.</summary>
+    public void FlipChanged() => TellFlipFollowers();
+
     public void ResetSortValue()
     {
         foreach (var part in _visualParts) part.SortValue = -1;
@@ -249,6 +275,15 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
         if (particles is null) return;
         if (placing) particles.Play();
         else particles.Stop();
+    }
+
+    // The copy's mirrors enter themselves when they start.
+    protected override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        _flipFollowers = null;
+        _watched = null;
+        UpdateResting = false;
     }
 
     protected override void Awake()
@@ -273,13 +308,24 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
         ApplyPlacingLook();
     }
 
-    protected override void Update() => ApplyPosition();
+    protected override void Update()
+    {
+        ApplyPosition();
+        RestUntilMoved();
+    }
+
+    void IPlacementWatcher.PlacementChanged() => UpdateResting = false;
+
+    /// <summary>Left out of the update step until its entity's placement changes.</summary>
+    public bool RestsUntilMoved => UpdateResting;
 
     // The emitter found when the look was last applied: switching off (culling) looks nothing up.
     protected override void OnDisable() => _particleSystem?.Stop();
 
     protected override void OnDestroy()
     {
+        _watched?.Unwatch(this);
+        _watched = null;
         if (_entity is not null) _messages?.Remove(_entity, this);
         _messages = null;
     }
@@ -296,6 +342,7 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
         if (revision == _appliedRevision && ReferenceEquals(spatial, _appliedSpatial)) return;
         _appliedSpatial = spatial;
         _appliedRevision = revision;
+        TellFlipFollowers();
         var x = spatial.X;
         var y = spatial.Y;
         if (x == _lastX && y == _lastY) return;
@@ -303,6 +350,28 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
         _lastY = y;
         Owner.LocalPosition = new System.Numerics.Vector3(x, 0f, -y);
         if (!byCell) ForgetOrder();
+    }
+
+    // Nothing but a change of the placement could move the visual: it rests until the placement says so. Without a
+    // placement to watch, or with one another visual watches, it reads the revision every frame as before.
+    private void RestUntilMoved()
+    {
+        if (_useSpatialForBounds) return;
+        var placement = _entity?.Spatial as SpatialPlacementState;
+        if (!ReferenceEquals(placement, _watched))
+        {
+            _watched?.Unwatch(this);
+            _watched = null;
+        }
+        if (placement is null || !placement.Watch(this)) return;
+        _watched = placement;
+        UpdateResting = true;
+    }
+
+    private void TellFlipFollowers()
+    {
+        if (_flipFollowers is not { } followers) return;
+        for (var i = 0; i < followers.Count; i++) followers[i].PlacementChanged();
     }
 
     // A walking figure sorted as its one cell keeps its place in the order while it walks within that cell:

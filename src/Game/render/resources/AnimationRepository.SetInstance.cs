@@ -63,8 +63,23 @@ public sealed partial class AnimationRepository
 
         public void Advance(float deltaTime)
         {
+            AddTime(deltaTime);
+            RunDueSteps();
+        }
+
+        /// <summary>The first half of <see cref="Advance"/>: the frame's time is counted, no frame is stepped.</summary>
+        public void AddTime(float deltaTime)
+        {
             _frameTime += deltaTime;
             _delayTimer += deltaTime;
+        }
+
+        /// <summary>The counted time has reached the next frame step, which may change the image.</summary>
+        public bool StepDue => _frameTime > _frameLength;
+
+        /// <summary>The second half of <see cref="Advance"/>: the frame steps the counted time has reached.</summary>
+        public void RunDueSteps()
+        {
             while (_frameTime > _frameLength)
             {
                 _frameTime -= _frameLength;

@@ -29,6 +29,7 @@ public sealed partial class AnimationRepository : IGraphLoader, IResourceTypeHan
     private readonly OrderedDictionary<string, AnimationSet> _sets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SetAnimationFrame> _frames = new(StringComparer.Ordinal);
     private readonly HashSet<string> _requestedAtlases = new(StringComparer.Ordinal);
+    private readonly StillImageWatchers _stillWatchers = new();
 
     /// <summary>
     /// Without device facts the machine's own figures are used: the system memory the runtime
@@ -46,6 +47,9 @@ public sealed partial class AnimationRepository : IGraphLoader, IResourceTypeHan
     public int AvailableMemory { get; private set; }
 
     public int SetCount => _sets.Count;
+
+    /// <summary>Whoever shows a still image of this repository and waits for a change of images before looking again.</summary>
+    public StillImageWatchers StillWatchers => _stillWatchers;
 
     public IEnumerable<string> SetNames => _sets.Keys;
 
@@ -134,8 +138,10 @@ public sealed partial class AnimationRepository : IGraphLoader, IResourceTypeHan
             {
                 if (!_frames.Remove(frame.Name, out var entry))
                     continue;
-                if (entry.Sprite != null)
-                    entry.Sprite = null;
+                if (entry.Sprite == null)
+                    continue;
+                entry.Sprite = null;
+                _stillWatchers.TellAll();
             }
         }
         _sets.Remove(set.Target);
@@ -239,8 +245,10 @@ public sealed partial class AnimationRepository : IGraphLoader, IResourceTypeHan
     /// <summary>Gives the image to the frame of the image's name, when there is one.</summary>
     public void AssignAnimationFrameSprite(Sprite sprite)
     {
-        if (_frames.TryGetValue(sprite.Name, out var frame))
-            frame.Sprite = sprite;
+        if (!_frames.TryGetValue(sprite.Name, out var frame))
+            return;
+        frame.Sprite = sprite;
+        _stillWatchers.TellAll();
     }
 
     public object? DecodeAhead(ResourceDefinition def, byte[] data) => BundleData.DecodeAhead(def, data);

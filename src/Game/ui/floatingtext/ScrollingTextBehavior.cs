@@ -1,7 +1,5 @@
 using System.Numerics;
-using Corvane.Core.Messages;
 using Corvane.Core.Service;
-using Corvane.Core.WebServices;
 using Corvane.Halvic.WebServices;
 using Mossgrove.Platform.Drawing;
 using Mossgrove.Platform.Scenes;
@@ -9,9 +7,11 @@ using Mossgrove.Platform.Scenes;
 namespace Corvane.Halvic.Modules.ScrollingText;
 
 /// <summary>
-/// One floating text: follows its provider's position, rises and fades, and removes itself at the end. A fixed text
+/// One floating text: follows its provider's position, rises and fades, and ends itself at the end. A fixed text
 /// (one that does not fade, such as a countdown over a building) stands for as long as its provider wants it; while
-/// its place is off screen it is switched off by <see cref="FixedTextCulling"/> and costs nothing.
+/// its place is off screen it is switched off by <see cref="FixedTextCulling"/> and costs nothing. A text made by a
+/// <see cref="ScrollingTextManager"/> goes back to it when it ends and may be shown again by a later message, with
+/// nothing of its earlier use left; any other text's object is destroyed.
 /// </summary>
 public sealed class ScrollingTextBehavior : Component
 {
@@ -26,16 +26,18 @@ public sealed class ScrollingTextBehavior : Component
     private double _startTime;
     private float _scrollOffset;
     private Vector2 _fixOffset;
-    private MessageSubscriptionToken? _messageToken;
-    private bool _destroyed;
+    private readonly Action _end;
+    private bool _ended;
     private string? _shownKey;
     private ILocalization? _shownWith;
     private FixedTextCulling? _culling;
+    private ScrollingTextManager? _home;
 
     public ScrollingTextBehavior(TextRenderer text, SpriteRenderer? clock)
     {
         Text = text;
         ClockIcon = clock;
+        _end = End;
     }
 
     /// <summary>The clock beside countdown texts; may be absent.</summary>
@@ -60,8 +62,21 @@ public sealed class ScrollingTextBehavior : Component
     /// <summary>Its place in the culling's list, kept by the culling.</summary>
     internal int CullingSlot { get; set; } = -1;
 
+    /// <summary>Whether the text's use is over: it waits to be shown again, or its object is on its way out.</summary>
+    public bool HasEnded => _ended || Owner.IsDestroyed || Owner.IsDestroyQueued;
+
+    /// <summary>Starts a use of the text for a message: its own look, timing and provider; nothing of an earlier use stays.</summary>
     public void Init(IScrollingMessageData data)
     {
+        _ended = false;
+        _startTime = Clock0();
+        _scrollOffset = 0f;
+        _shownKey = null;
+        _shownWith = null;
+        Enabled = true;
+        Text.Enabled = true;
+        if (ClockIcon != null)
+            ClockIcon.Enabled = true;
         _color = data.StartColor;
         _targetColor = data.EndColor;
         _fadeTime = data.Time;
@@ -69,15 +84,12 @@ public sealed class ScrollingTextBehavior : Component
         _state = data.State;
         _live = data.State as ILiveTextState;
         _fixOffset = data.FixOffset;
-        _state.Kill += Destroy;
+        _state.Kill += _end;
 
         Text.Color = _color;
         ShowText();
         Owner.Position = LastAnchor = _state.WorldPosition;
         ClockIcon?.Owner.SetActive(data.ShowClock);
-
-        var bus = ServiceLocator.Instance?.GetService<IMessageBus>();
-        _messageToken = bus?.Subscribe<TerminateGameMessage>(_ => Destroy());
     }
 
     /// <summary>The text of a key when the texts service knows it, else the text itself (features publish ready texts too).</summary>
@@ -112,25 +124,36 @@ public sealed class ScrollingTextBehavior : Component
     /// <summary>Screen-space offset carried with the text: the fixed offset plus the current rise.</summary>
     public Vector2 GetScreenSpaceOffset() => new(_fixOffset.X, _fixOffset.Y + _scrollOffset);
 
-    public void Destroy()
+    /// <summary>
+    /// Ends the text's use at once: it leaves its provider and the culling, then goes back to the manager that made
+    /// it, or its object is destroyed. A text already ended stays so.
+    /// </summary>
+    public void End()
     {
-        if (_destroyed || Owner.IsDestroyed || Owner.IsDestroyQueued)
+        if (HasEnded)
             return;
-        _destroyed = true;
+        _ended = true;
         if (_state != null)
-            _state.Kill -= Destroy;
+            _state.Kill -= _end;
+        _state = null;
+        _live = null;
+        _culling?.Remove(this);
+        _culling = null;
+        if (_home != null && _home.TakeBack(this))
+            return;
         Owner.Detach();
         Owner.Destroy();
     }
 
+    /// <summary>The manager this text goes back to when it ends.</summary>
+    internal void BelongTo(ScrollingTextManager home) => _home = home;
+
     /// <summary>Forgets the cached texts service; a new container brings a new one.</summary>
     public static void ResetLocalization() => TextsOfRun = null;
 
-    protected override void Awake() => _startTime = Clock0();
-
     protected override void Update()
     {
-        if (_state == null || _destroyed)
+        if (_state == null || _ended)
             return;
         if (_fadeTime <= 0f)
         {
@@ -144,21 +167,23 @@ public sealed class ScrollingTextBehavior : Component
         _scrollOffset = ScrollingTextMotion.RiseAt(progress, _scrollingDistance);
         Owner.Position = _state.WorldPosition + new Vector3(0f, _scrollOffset, 0f);
         if (now > _startTime + _fadeTime)
-            Destroy();
+            End();
     }
 
     protected override void OnDestroy()
     {
-        _messageToken?.Dispose();
-        _messageToken = null;
+        if (_state != null)
+            _state.Kill -= _end;
+        _state = null;
         _culling?.Remove(this);
         _culling = null;
+        _home = null;
     }
 
     // A fixed text's step: the provider's text and place; a text whose place changed has the culling look again.
     private void Follow()
     {
-        if (_state == null || _destroyed)
+        if (_state == null || _ended)
             return;
         ShowText();
         var position = _state.WorldPosition;

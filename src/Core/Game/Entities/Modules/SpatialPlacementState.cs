@@ -8,6 +8,8 @@ public abstract class SpatialPlacementState
 {
     private float _rotation;
     private float _scale = 1f;
+    private int _placementRevision;
+    private IPlacementWatcher? _watcher;
 
     // Only the spatial modules of this library derive from it.
     private protected SpatialPlacementState()
@@ -18,7 +20,37 @@ public abstract class SpatialPlacementState
     public Cell Cell => Anchor.Cell;
     public bool Flipped { get; protected set; }
     public int StateRevision { get; protected set; }
-    public int PlacementRevision { get; protected set; }
+
+    /// <summary>Raised on every change of place, turn, size, footprint or mirroring; each raise is told to the watcher.</summary>
+    public int PlacementRevision
+    {
+        get => _placementRevision;
+        protected set
+        {
+            _placementRevision = value;
+            _watcher?.PlacementChanged();
+        }
+    }
+
+    /// <summary>
+    /// The one watcher of this placement from now on, so that a view of it need not read the revision every frame;
+    /// false when another watches it already (that view has to keep reading).
+    /// </summary>
+    public bool Watch(IPlacementWatcher watcher)
+    {
+        ArgumentNullException.ThrowIfNull(watcher);
+        if (_watcher is not null && !ReferenceEquals(_watcher, watcher)) return false;
+        _watcher = watcher;
+        return true;
+    }
+
+    public void Unwatch(IPlacementWatcher watcher)
+    {
+        if (ReferenceEquals(_watcher, watcher)) _watcher = null;
+    }
+
+    /// <summary>The entity put another module in this one's place: the watcher looks again and finds the other.</summary>
+    public void Replaced() => _watcher?.PlacementChanged();
 
     public float Rotation
     {

@@ -41,6 +41,9 @@ public sealed class NPCDataProvider : IGameEntityModule, IPinActionHandler, IExe
 
     public const string StarPin = "star";
     public const string StarRays = "Pins/star_rays";
+
+    // One setting per pin kind, shared by every object of the kind: a pin's settings are never changed once shown.
+    private static readonly PinConfig StarPinSettings = new(StarPin, StarRays, PinModule.Endless) { PrefabId = PinConfig.PREFAB_SPECIAL };
     public const string SpecialAnimation = "special";
     public const int LockSeconds = 999_999;
     public const string UseAction = "useNpc";
@@ -209,7 +212,7 @@ public sealed class NPCDataProvider : IGameEntityModule, IPinActionHandler, IExe
         }
         else if (pins.PinToShow is not { PinType: StarPin })
         {
-            pins.ShowPin(new PinConfig(StarPin, StarRays, PinModule.Endless) { PrefabId = PinConfig.PREFAB_SPECIAL }, 1);
+            pins.ShowPin(StarPinSettings, 1);
         }
     }
 

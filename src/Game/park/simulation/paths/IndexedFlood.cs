@@ -106,7 +106,7 @@ internal sealed class IndexedFlood
         {
             int at = queue[head++];
             var four = links.AsSpan(at * LinksPerNode, LinksPerNode);
-            // Unrolled: a node has two to four links, so a loop over a count would miss its end at almost every node.
+            // Unrolled over all four slots: nodes have two to four links, so a loop over a count would end at a different place from node to node.
             Visit(four[0], at, flood, marks, queue, ref tail);
             Visit(four[1], at, flood, marks, queue, ref tail);
             Visit(four[2], at, flood, marks, queue, ref tail);
