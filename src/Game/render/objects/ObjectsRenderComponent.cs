@@ -250,9 +250,8 @@ public sealed class ObjectsRenderComponent : Component, IEnclosureVisualSource
             // A template may hold its own pin node where its pins float; otherwise the shared node is added.
             var pins = root.FindChild(PinsChildName) ?? Templates?.Find(PinNodePrefab)?.Instantiate(root) ?? root.CreateChild(PinsChildName);
             pins.Name = PinsChildName;
-            var node = pins.GetComponent<VisualEntityPinComponent>() ?? pins.AddComponent<VisualEntityPinComponent>();
+            if (pins.GetComponent<VisualEntityPinComponent>() is null) pins.AddComponent<VisualEntityPinComponent>();
             pins.SetActive(true);
-            node.Expect();
         }
         _objectsByEntity[entity] = binding;
         _visualsChanged = true;

@@ -137,8 +137,8 @@ public sealed class VisualPinRepository : Component
         UpdateResting = existing >= _nodes || !MakesViewsAhead || _madeAheadRefused;
     }
 
-    /// <summary>A pin node of an object with pins came: a view of the plain template is made ahead for it.</summary>
-    internal void NodeCame()
+    /// <summary>A pin node began to show its object's pins: a view of the plain template is made ahead for it.</summary>
+    internal void NodeStarted()
     {
         _nodes++;
         if (MakesViewsAhead && !_madeAheadRefused) UpdateResting = false;
@@ -395,27 +395,16 @@ public sealed class VisualEntityPinComponent : Component, IPinShowListener
             UpdateResting = true;
             return;
         }
+        _repository = VisualPinRepository.Instance;
         // A provider heard by another node already keeps telling that one: this node then asks every frame.
         if (_pinProvider.PinListener is null)
         {
             _pinProvider.PinListener = this;
             _listening = true;
         }
-        Expect();
-        _repository ??= VisualPinRepository.Instance;
-    }
-
-    /// <summary>
-    /// Counts the node with the pin repository as its object's visual is made, so that its view is made ahead while
-    /// the park loads rather than in the frames its object first comes on screen; a node not told so counts itself
-    /// as it starts. The room for its one child, the view, is made now too, not in the frame a pin rises.
-    /// </summary>
-    public void Expect()
-    {
-        if (_counted || VisualPinRepository.Instance is not { } repository) return;
-        _repository = repository;
-        repository.NodeCame();
-        _counted = true;
+        _repository?.NodeStarted();
+        _counted = _repository is not null;
+        // The view it will show is its one child: the room for it is made now, not in the frame a pin rises.
         Owner.ReserveChildren(1);
     }
 

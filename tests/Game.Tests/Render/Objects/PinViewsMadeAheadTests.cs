@@ -67,26 +67,6 @@ public sealed class PinViewsMadeAheadTests : IDisposable
     }
 
     [Fact]
-    public void Objects_that_never_came_on_screen_have_their_views_made_ahead_all_the_same()
-    {
-        var far = new List<ScriptedPins>();
-        for (int i = 0; i < 10; i++)
-        {
-            var entity = ObjectsRig.Entity("bld_bakery", 300 + i * 3, 300);
-            var pins = new ScriptedPins(entity);
-            entity.AddModule(pins);
-            _rig.Add(entity);
-            far.Add(pins);
-        }
-        _rig.Host.RunFrames(3);
-
-        // Their visuals are switched off far from the screen, so their pin nodes never started.
-        Assert.All(far, pins => Assert.False(_rig.VisualOf(pins.Entity!)!.Owner.ActiveInHierarchy));
-        Assert.Equal(10, _rig.Pins.Nodes);
-        Assert.Equal(10, _rig.Pins.Existing(VisualPinRepository.MadeAheadTemplate));
-    }
-
-    [Fact]
     public void Pins_rising_one_after_another_on_objects_that_never_showed_one_make_no_view_and_allocate_nothing()
     {
         var bakeries = Bakeries(60);
