@@ -78,7 +78,6 @@ public sealed class VisualPinRepository : Component
     // Views there are per template: made and not yet destroyed.
     private readonly Dictionary<string, int> _existing = new(StringComparer.Ordinal);
     private int _nodes;
-    private bool _madeAheadRefused;
 
     // Nothing to make ahead before the first pin node starts.
     public VisualPinRepository() => UpdateResting = true;
@@ -119,29 +118,27 @@ public sealed class VisualPinRepository : Component
 
     protected override void Awake() => Instance = this;
 
-    // Views ahead of need, a few a frame, until every pin node has one; then at rest until a node comes.
+    // Views ahead of need, a few a frame, until every pin node has one; then at rest until a node comes. A template
+    // not there yet (its content still on its way) is looked for again when the next node comes.
     protected override void Update()
     {
         int existing = Existing(MadeAheadTemplate);
-        for (int made = 0; made < MadeAheadPerFrame && existing < _nodes && MakesViewsAhead && !_madeAheadRefused; made++)
+        bool there = Templates?.Find(TemplatePrefix + MadeAheadTemplate) is not null;
+        for (int made = 0; made < MadeAheadPerFrame && existing < _nodes && MakesViewsAhead && there; made++)
         {
-            if (GetInstance(MadeAheadTemplate, MadeAheadTemplate) is not { } view)
-            {
-                _madeAheadRefused = true;
-                break;
-            }
+            if (GetInstance(MadeAheadTemplate, MadeAheadTemplate) is not { } view) break;
             view.Owner.SetActive(false);
             _waiting[MadeAheadTemplate].Push(view);
             existing++;
         }
-        UpdateResting = existing >= _nodes || !MakesViewsAhead || _madeAheadRefused;
+        UpdateResting = existing >= _nodes || !MakesViewsAhead || !there;
     }
 
     /// <summary>A pin node began to show its object's pins: a view of the plain template is made ahead for it.</summary>
     internal void NodeStarted()
     {
         _nodes++;
-        if (MakesViewsAhead && !_madeAheadRefused) UpdateResting = false;
+        if (MakesViewsAhead) UpdateResting = false;
     }
 
     internal void NodeGone() => _nodes--;

@@ -18,13 +18,13 @@ public sealed class PinViewsMadeAheadTests : IDisposable
         _rig.Download("bld_bakery", ObjectsRig.SpriteChild());
         // A figure whose template carries a pin node of its own, though its entity shows no pins.
         _rig.Download("visitor_man", ObjectsRig.SpriteChild(), ObjectsRig.Node(ObjectsRenderComponent.PinsChildName, [ObjectsRig.Component(nameof(VisualEntityPinComponent))]));
-        _rig.RegisterPinView(PinConfig.PREFAB_DEFAULT);
     }
 
     public void Dispose() => _rig.Dispose();
 
-    private List<ScriptedPins> Bakeries(int count)
+    private List<ScriptedPins> Bakeries(int count, bool templateThere = true)
     {
+        if (templateThere) _rig.RegisterPinView(PinConfig.PREFAB_DEFAULT);
         var all = new List<ScriptedPins>();
         for (int i = 0; i < count; i++)
         {
@@ -64,6 +64,23 @@ public sealed class PinViewsMadeAheadTests : IDisposable
         Assert.Equal(100, _rig.Pins.Nodes);
         Assert.Equal(150, _rig.Pins.Waiting);
         Assert.Equal(150, _rig.Pins.ViewsMade);
+    }
+
+    [Fact]
+    public void A_template_not_there_yet_is_looked_for_again_when_the_next_node_comes()
+    {
+        Bakeries(5, templateThere: false);
+        _rig.Host.RunFrames(3);
+        Assert.Equal(5, _rig.Pins.Nodes);
+        Assert.Equal(0, _rig.Pins.ViewsMade);
+
+        // The template arrives with the content; the next object with pins brings the views of all.
+        _rig.RegisterPinView(PinConfig.PREFAB_DEFAULT);
+        Bakeries(1, templateThere: false);
+        _rig.Host.RunFrames(3);
+
+        Assert.Equal(6, _rig.Pins.Existing(VisualPinRepository.MadeAheadTemplate));
+        Assert.Equal(6, _rig.Pins.Waiting);
     }
 
     [Fact]
