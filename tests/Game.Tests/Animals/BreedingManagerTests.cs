@@ -154,6 +154,30 @@ public sealed class BreedingManagerTests
         return (male, female, barn);
     }
 
+    [Fact]
+    public void Every_change_to_the_list_of_breedings_wakes_the_park_and_a_roll_does_not()
+    {
+        // Which animals are parents follows the list: the resting animals are stepped again after each change of it.
+        var work = new AbsenceEmployeeWork(new Mossgrove.Game.Tests.Simulation.FakeEmployees(),
+            new Mossgrove.Game.Tests.Tasks.StatisticsRig().Store, _constants);
+        var simulator = new ParkSimulator(new ParkService(new Mossgrove.Game.Tests.Simulation.RecordingRemoteServices()), _park.Bus,
+            new Mossgrove.Game.Tests.Simulation.FakeOwnPark(), new Mossgrove.Game.Tests.Simulation.FakeEmployees(), work);
+        _park.Container.RegisterInstance(null, simulator);
+        int wakes = simulator.TickWakeAlls;
+
+        _manager.OnBreedings([Breeding(5, left: 600)]);
+        Assert.Equal(wakes + 1, simulator.TickWakeAlls);
+        var second = Breeding(6, left: 600);
+        second.EnclosureInstanceId = 22;
+        _park.Bus.Publish(new PaymentSuccessMessage<StartBreedingResponse>(this, new StartBreedingResponse { Data = second }));
+        Assert.Equal(wakes + 2, simulator.TickWakeAlls);
+        _manager.RemoveBreeding(_manager.Breedings[0]);
+        Assert.Equal(wakes + 3, simulator.TickWakeAlls);
+        // Removing one no longer listed changes nothing.
+        _manager.RemoveBreeding(Breeding(9, left: 0));
+        Assert.Equal(wakes + 3, simulator.TickWakeAlls);
+    }
+
     private static VOBreedingProcess Breeding(int id, int left, bool rolled = false) =>
         new() { Id = id, EnclosureInstanceId = 21, MaleId = 31, FemaleId = 32, CompletionDeltaTime = new DeltaTime(left), RolledByServer = rolled };
 }

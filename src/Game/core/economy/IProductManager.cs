@@ -11,6 +11,12 @@ public interface IProductManager
 {
     IWarehouseData? GetWarehouse();
 
+    /// <summary>
+    /// Moves whenever a stock count is set or the warehouse is read anew, so what shows the stock (a customer's wish
+    /// bubble) can wait for it to move; a warehouse that never changes its stock keeps 0.
+    /// </summary>
+    long StockChanges => 0;
+
     /// <summary>The data module of the park's warehouse building, found on first need and kept.</summary>
     BuildingDataProvider? GetWarehouseBuilding();
 

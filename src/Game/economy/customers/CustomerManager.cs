@@ -171,6 +171,7 @@ public sealed class CustomerManager : InitializableService, ICustomerManager, IS
                 continue;
             slot.AssignedCustomer = customer;
             customer.AssignedSlot = slot;
+            _simulator.Wake(customer);
             return;
         }
     }
@@ -182,6 +183,7 @@ public sealed class CustomerManager : InitializableService, ICustomerManager, IS
             return;
         slot.AssignedCustomer = null;
         customer.AssignedSlot = null;
+        _simulator.Wake(customer);
     }
 
     // ---- price ----

@@ -5,6 +5,7 @@ using Corvane.Core.Util;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.Modules.Pins;
 using Corvane.Halvic.Modules.Tutorial;
+using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.EntityModules;
 using Corvane.Halvic.Park.Simulation;
 using Corvane.Halvic.WebServices;
@@ -19,9 +20,10 @@ public enum CustomerGender
 
 /// <summary>
 /// A walking customer who carries one wish: a bubble over the head coloured by what the warehouse holds of it,
-/// whose tap opens the customer popup to sell or decline.
+/// whose tap opens the customer popup to sell or decline. The bubble follows the slot, the warehouse and the tutorials,
+/// none of them by the clock: the customer is stepped again only when one of them changed.
 /// </summary>
-public sealed class CustomerModule : IGameEntityModule, ISimulationListener, IPinActionHandler
+public sealed class CustomerModule : IGameEntityModule, IDueSimulationListener, IPinActionHandler
 {
     public const string PIN_TYPE_TASK = "customer_task";
     public const string GreenBubble = "Pins/mind_bubble_green";
@@ -64,8 +66,17 @@ public sealed class CustomerModule : IGameEntityModule, ISimulationListener, IPi
     {
     }
 
-    /// <summary>Redraws the wish bubble; every game tick and after an answer about the slot.</summary>
+    /// <summary>Redraws the wish bubble; at the game tick after a change and after an answer about the slot.</summary>
     public void UpdateSimulation() => RefreshBubble();
+
+    /// <summary>
+    /// Never by the clock: a slot given or taken wakes the customer, and answers, actions, tutorials and stock counts
+    /// wake the whole park.
+    /// </summary>
+    public DateTime NextStepDue => SimulationDue.Never;
+
+    /// <summary>A walking customer is read by no other listener.</summary>
+    public bool ComingOrGoingWakesPark => false;
 
     public void RefreshBubble()
     {

@@ -6,6 +6,7 @@ using Corvane.Halvic.Modules.Buildings;
 using Corvane.Halvic.Modules.Events;
 using Corvane.Halvic.Modules.Pins;
 using Corvane.Halvic.Modules.Tasks;
+using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.EntityModules;
 using Corvane.Halvic.Park.Simulation;
 
@@ -13,9 +14,10 @@ namespace Corvane.Halvic.Modules.Products;
 
 /// <summary>
 /// One market building: its shelves sell into the money the building stores after every server simulation,
-/// the empty-shelf pin follows its shelves, and its menu button and pin open the market window.
+/// the empty-shelf pin follows its shelves, and its menu button and pin open the market window. Only the building's
+/// construction ending changes the pin by the clock; shelves change with answers, which wake the park.
 /// </summary>
-public sealed class MarketEntityModule : IGameEntityModule, ISimulationListener, IPinActionHandler, IContextMenuButtonProvider, IDisposable
+public sealed class MarketEntityModule : IGameEntityModule, IDueSimulationListener, IPinActionHandler, IContextMenuButtonProvider, IDisposable
 {
     public const string SHOP_EMPTY = "shop_empty";
     public const string CollectPin = "collect";
@@ -30,6 +32,7 @@ public sealed class MarketEntityModule : IGameEntityModule, ISimulationListener,
     private IEnumerable<IMarketShelf>? _shelves;
     private MarketManager? _market;
     private MiniEventManager? _miniEvents;
+    private ParkSimulator? _simulator;
     private bool _emptySlot;
 
     public MarketEntityModule(IMessageBus messageBus, BuildingDataProvider building)
@@ -117,6 +120,12 @@ public sealed class MarketEntityModule : IGameEntityModule, ISimulationListener,
             Pins?.HidePin(SHOP_EMPTY);
     }
 
+    /// <summary>The construction's end while the market is being built; otherwise only a change from outside.</summary>
+    public DateTime NextStepDue =>
+        Owner?.GetModule<ConstructionModule>() is { Data: { UnderConstruction: true } data }
+            ? SimulationDue.EarliestOnDevice(SimulationDue.Never, data.CompletionTime)
+            : SimulationDue.Never;
+
     public void CommitPinAction(string pinName)
     {
         switch (pinName)
@@ -143,6 +152,7 @@ public sealed class MarketEntityModule : IGameEntityModule, ISimulationListener,
 
     private void OnMarketShelfChanged(MarketShelfChangedMessage message)
     {
+        Simulator?.Wake(this);
         _emptySlot = false;
         if (_building.Data.UnderConstruction || _shelves == null)
             return;
@@ -173,6 +183,8 @@ public sealed class MarketEntityModule : IGameEntityModule, ISimulationListener,
     private bool ConstructionCompleted() => Owner?.GetModule<ConstructionModule>() is { } construction && !construction.Data.UnderConstruction;
 
     private PinModule? Pins => _pinModule ??= Owner?.GetModule<PinModule>();
+
+    private ParkSimulator? Simulator => _simulator ??= ServiceLocator.Instance?.GetService<ParkSimulator>();
 
     private bool HasVisiblePin(string pinType)
     {

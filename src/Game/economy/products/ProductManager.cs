@@ -141,6 +141,7 @@ public sealed partial class ProductManager : InitializableService, IProductManag
 
     private void AttachTemplates()
     {
+        StockChanges++;
         if (_warehouse?.UserProducts is not { } stock || _templates == null)
             return;
         foreach (var entry in stock)
@@ -151,6 +152,8 @@ public sealed partial class ProductManager : InitializableService, IProductManag
     // ---- warehouse ----
 
     public IWarehouseData? GetWarehouse() => _warehouse;
+
+    public long StockChanges { get; private set; }
 
     public BuildingDataProvider? GetWarehouseBuilding()
     {
@@ -327,6 +330,7 @@ public sealed partial class ProductManager : InitializableService, IProductManag
             (_warehouse.UserProducts ??= new List<VOUserProduct>()).Add(entry);
         }
         entry.Count = count;
+        StockChanges++;
     }
 
     private bool TryUpdateProduct(int productId, int amount)

@@ -98,11 +98,11 @@ public partial class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTempla
 
     /// <summary>A baby while its growth timer is present.</summary>
     /// <summary>
-    /// The product's, the growth's and the slaughter's ends; a new animal's pause, a slaughter enclosure's held-back pin and
-    /// a breeding under way at every turn.
+    /// The product's, the growth's and the slaughter's ends; a new animal's pause and a slaughter enclosure's held-back pin
+    /// at every turn. A breeding starting or ending changes the list of breedings, which wakes the park.
     /// </summary>
     public DateTime NextStepDue =>
-        NewlyCreated || IsInSlaughterEnclosure || Owner?.GetModule<DynamicPinModule>() is not null || FirstBarn()?.CurrentBreeding is not null
+        NewlyCreated || IsInSlaughterEnclosure || Owner?.GetModule<DynamicPinModule>() is not null
             ? SimulationDue.EveryTurn
             : SimulationDue.Earliest(SimulationDue.Earliest(SimulationDue.Never, data.product_completion_delta), data.adult_date_delta);
 

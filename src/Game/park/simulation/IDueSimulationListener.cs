@@ -19,4 +19,10 @@ public interface IDueSimulationListener : ISimulationListener
     /// turns: it counts them as the steps it was spared would have.
     /// </summary>
     void TurnsPassedOver(int turns) { }
+
+    /// <summary>
+    /// Whether this listener's object coming or going wakes the whole park: a park object may be read by others (an
+    /// animal by its barn), a walking figure by none.
+    /// </summary>
+    bool ComingOrGoingWakesPark => true;
 }

@@ -8,6 +8,7 @@ using Corvane.Core.WebServices;
 using Corvane.Halvic.Modules.Employees;
 using Corvane.Halvic.Modules.Employees.DataTransfer;
 using Corvane.Halvic.Modules.Notifications;
+using Corvane.Halvic.Modules.Products;
 using Corvane.Halvic.Modules.Rewards.Messages;
 using Corvane.Halvic.Modules.Tutorial;
 using Corvane.Halvic.Park.EntityModules;
@@ -71,6 +72,7 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     private object? _remoteWatched;
     private object? _batchesWatched;
     private object? _tutorialsWatched;
+    private object? _stockWatched;
 
     private readonly GameTickMessage _gameTick;
     private MessageSubscriptionToken? _initializedToken;
@@ -241,7 +243,7 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         _parkHandledBeforeStart = false;
         _changeCounts.Clear();
         _changesSeen.Clear();
-        _remoteWatched = _batchesWatched = _tutorialsWatched = null;
+        _remoteWatched = _batchesWatched = _tutorialsWatched = _stockWatched = null;
         _initialized = false;
         _completelyInitialized = false;
         _notManagerInitialized = false;
@@ -353,6 +355,12 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
             _tutorialsWatched = tutorials;
             AddChangeCount(() => tutorials.StillToDo);
         }
+        // The stock moves with answers and actions almost always; a count set on its own still reaches what shows it.
+        if (_stockWatched is null && services?.GetService<IProductManager>() is { } stock)
+        {
+            _stockWatched = stock;
+            AddChangeCount(() => stock.StockChanges);
+        }
     }
 
     private void WakeOnChanges()
@@ -389,7 +397,7 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     {
         foreach (var entity in entities)
         {
-            if (entity.GetModule<IDueSimulationListener>() is null)
+            if (entity.GetModule<IDueSimulationListener>() is not { ComingOrGoingWakesPark: true })
                 continue;
             _tick.WakeAll();
             return;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Corvane.Core.Application;
 using Corvane.Core.Messages;
+using Corvane.Core.Service;
 using Corvane.Core.Util;
 using Corvane.Core.WebServices;
 using Corvane.Halvic.Modules.Animals;
@@ -11,6 +12,7 @@ using Corvane.Halvic.Modules.Cards;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.Modules.Tasks;
 using Corvane.Halvic.Modules.Notifications.DataTransfer;
+using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.Messages;
 using Corvane.Halvic.Payment;
 using Corvane.Halvic.ValueObjects;
@@ -78,12 +80,17 @@ public sealed class BreedingManager : InitializableService, IBreedingManager
         return null;
     }
 
-    public void RemoveBreeding(VOBreedingProcess breeding) => _breedings.Remove(breeding);
+    public void RemoveBreeding(VOBreedingProcess breeding)
+    {
+        if (_breedings.Remove(breeding))
+            WakePark();
+    }
 
     /// <summary>Takes the list as "getBreedings" answers it; a missing list is empty.</summary>
     public void OnBreedings(List<VOBreedingProcess>? breedings)
     {
         _breedings = breedings ?? new List<VOBreedingProcess>();
+        WakePark();
         IsInitializedSelf = true;
         _bus.Publish(new BreedingChangedMessage(this, null));
     }
@@ -159,6 +166,9 @@ public sealed class BreedingManager : InitializableService, IBreedingManager
 
     protected override void DeInitializeSelf() => _breedings = new List<VOBreedingProcess>();
 
+    // Which animals are parents follows this list, not the clock: the park's listeners look again at their next turns.
+    private static void WakePark() => ServiceLocator.Instance?.GetService<ParkSimulator>()?.WakeAll();
+
     /// <summary>Asks for the roll of every breeding whose time is up, once each; a record without an end counts as run out.</summary>
     public void OnGameTick(GameTickMessage message)
     {
@@ -207,6 +217,7 @@ public sealed class BreedingManager : InitializableService, IBreedingManager
             return;
         }
         _breedings.Add(started);
+        WakePark();
         _bus.Publish(new BreedingChangedMessage(this, null));
     }
 
