@@ -41,6 +41,12 @@ public abstract class BaseTaskTrigger : ITaskTrigger
         foreach (var token in _tokens)
             _bus.Unsubscribe(token);
         _tokens = null;
+        OnRemoved();
+    }
+
+    /// <summary>Ends what a trigger follows beyond its bus subscriptions.</summary>
+    protected virtual void OnRemoved()
+    {
     }
 }
 

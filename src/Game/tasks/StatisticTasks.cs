@@ -65,19 +65,29 @@ public sealed class StatActionSetProgress(IStatistics statistic, string action) 
 public sealed class StatisticChangedTrigger : BaseTaskTrigger
 {
     private readonly string _stat;
+    private readonly StatisticTriggerRoute _route;
 
     public StatisticChangedTrigger(IMessageBus bus, string stat) : base(bus)
     {
         _stat = stat;
-        AddSubscription(bus.Subscribe<StatisticChangedMessage>(m =>
-        {
-            if (CheckTrigger(m.Stat))
-                Trigger();
-        }));
         AddSubscription(bus.Subscribe<StatisticsReceivedMessage>(_ => Trigger()));
+        // A change is heard through the bus's route by statistic, which calls only the triggers of that statistic.
+        // A trigger without a statistic hears no change, only the table's arrivals.
+        _route = StatisticTriggerRoute.Of(bus);
+        if (stat != null)
+            _route.Add(this);
     }
 
     public string Stat => _stat;
 
     public bool CheckTrigger(string stat) => string.Equals(stat, _stat, StringComparison.Ordinal);
+
+    /// <summary>Its statistic changed.</summary>
+    internal void Hear() => Trigger();
+
+    protected override void OnRemoved()
+    {
+        if (_stat != null)
+            _route.Remove(this);
+    }
 }
