@@ -29,6 +29,25 @@ public sealed class PinSettingsAllocationTests
     }
 
     [Fact]
+    public void An_objects_first_pins_allocate_nothing()
+    {
+        var bus = new MessageBus();
+        var warm = new PinModule(bus);
+        warm.ShowPin("refill", 1);
+        warm.ShowPin("breeded", 1);
+        var fresh = new Queue<PinModule>();
+        for (int i = 0; i < AllocationCount.Runs; i++)
+            fresh.Enqueue(new PinModule(bus));
+
+        Assert.Equal(0, AllocationCount.LeastOf(() =>
+        {
+            var pins = fresh.Dequeue();
+            pins.ShowPin("refill", 1);
+            pins.ShowPin("breeded", 1);
+        }));
+    }
+
+    [Fact]
     public void Objects_showing_a_plain_pin_of_one_type_share_its_settings_and_other_types_get_their_own()
     {
         var bus = new MessageBus();

@@ -19,7 +19,8 @@ public class PinModule : IPinProvider, IGameEntityModule
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, PinConfig> PlainPins = new(StringComparer.Ordinal);
 
-    private readonly List<PinConfig> _visiblePins = new();
+    // Room for the few pins an object shows at once, so an object's first pin during play makes no array.
+    private readonly List<PinConfig> _visiblePins = new(4);
     private readonly IMessageBus _messageBus;
     private float _offsetX;
     private float _offsetY;
