@@ -10,7 +10,7 @@ namespace Mossgrove.Suite.Bench;
 /// parts (update, late update, draw, end of frame) and whether a game tick ended, an answer's step was under way,
 /// a collection ran or walking figures came or went in them. The first frames of each view (the camera's jump) are
 /// left out, as the figure leaves them out, and so is the first turn of the views (the warm-up). With `--all` every frame
-/// of each view is shown; each line also says whether the ordering culled, began a pass or went on with one, the pairs it compared and the parts it placed without a pass.
+/// of each view is shown; each line also says whether the ordering culled, began a pass or went on with one, the pairs it compared, the parts it placed without a pass and the parts it let in and took out as they came onto the screen and left it.
 /// </summary>
 public static class SlowFrames
 {
@@ -41,6 +41,7 @@ public static class SlowFrames
             var schedule = Corvane.Halvic.Render.Objects.ObjectsRenderComponent.Instance?.Schedule;
             int passes = schedule?.PassesStarted ?? 0, culls = schedule?.Culls ?? 0;
             long pairs = schedule?.Pass.PairsComparedInAll ?? 0, placed = schedule?.Standing.Placed ?? 0, placingPairs = schedule?.Standing.Compared ?? 0;
+            long came = schedule?.Standing.Comers ?? 0, left = schedule?.Standing.Leavers ?? 0, spread = schedule?.Standing.Spread ?? 0;
             bool sortingBefore = schedule?.Sorting ?? false;
             park.Host.RunFrame();
             var t = park.Host.LastFrameTimes;
@@ -55,6 +56,9 @@ public static class SlowFrames
                 if (schedule.Pass.PairsComparedInAll != pairs) line.Append(System.Globalization.CultureInfo.InvariantCulture, $", {schedule.Pass.PairsComparedInAll - pairs} pairs compared");
                 if (schedule.Standing.Placed != placed)
                     line.Append(System.Globalization.CultureInfo.InvariantCulture, $", {schedule.Standing.Placed - placed} parts placed ({schedule.Standing.Compared - placingPairs} pairs)");
+                if (schedule.Standing.Comers != came || schedule.Standing.Leavers != left)
+                    line.Append(System.Globalization.CultureInfo.InvariantCulture,
+                        $", {schedule.Standing.Comers - came} parts let in, {schedule.Standing.Leavers - left} taken out, {schedule.Standing.Spread - spread} orders spread");
             }
             if (ticked) line.Append(", a game tick ended");
             if (answering) line.Append(", an answer's step under way");

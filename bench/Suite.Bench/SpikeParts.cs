@@ -41,6 +41,16 @@ public static class SpikeParts
         var bus = park.Service<Corvane.Core.Messages.IMessageBus>() ?? throw new InvalidOperationException("the game has no message bus");
         using var token = bus.Subscribe<GameTickMessage>(_ => ticked = true, true);
         var simulator = park.Service<ParkSimulator>();
+        // The answers handled in each frame, by their call's name, from the call layer's log line for each.
+        var answers = new StringBuilder();
+        EventHandler<Corvane.Core.Util.LogEventArgs> onLog = (_, e) =>
+        {
+            const string Prefix = "[Response]";
+            if (!e.message.StartsWith(Prefix, StringComparison.Ordinal)) return;
+            int end = e.message.IndexOf(':', Prefix.Length);
+            answers.Append(answers.Length == 0 ? ", answers " : " ").Append(e.message, Prefix.Length, (end < 0 ? e.message.Length : end) - Prefix.Length);
+        };
+        Corvane.Core.Util.Logger.LoggingMessage += onLog;
         var probe = new KindProbe(FrameParts);
         park.Host.Scene.StepProbe = probe;
         var updater = park.Service<Corvane.Core.Application.IUpdater>() as Corvane.Core.Application.ApplicationUpdater;
@@ -61,6 +71,8 @@ public static class SpikeParts
             ticked = false;
             bool answering = simulator?.StepUnderWay ?? false;
             int collections = GC.CollectionCount(0);
+            long steps = simulator?.TickSteps ?? 0;
+            answers.Clear();
             probe.BeginFrame();
             double cpuBefore = ThreadCpu.Ms();
             park.Host.RunFrame();
@@ -69,12 +81,15 @@ public static class SpikeParts
             wall[f] = t.UpdateMs + t.LateUpdateMs + t.DrawMs + t.EndMs;
             perKind.Add(probe.EndFrame(t.UpdateMs, t.DrawMs, t.EndMs));
             var line = new StringBuilder();
+            line.Append(CultureInfo.InvariantCulture, $", {(simulator?.TickSteps ?? 0) - steps} tick steps");
+            line.Append(answers);
             if (ticked) line.Append(", a game tick ended");
             if (answering) line.Append(", an answer's step under way");
             if (GC.CollectionCount(0) != collections) line.Append(", a collection");
             events[f] = line.ToString();
             pace?.Wait();
         }
+        Corvane.Core.Util.Logger.LoggingMessage -= onLog;
         park.Host.Scene.StepProbe = null;
         if (updater is not null) updater.Probe = null;
         Console.WriteLine($"{objectCount} objects, {frames} frames, {probe.Kinds.Count} kinds stepped");

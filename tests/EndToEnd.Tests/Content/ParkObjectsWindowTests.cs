@@ -153,6 +153,8 @@ public sealed class ParkObjectsWindowTests
     {
         public PinConfig? PinToShow { get; set; }
 
+        public IPinShowListener? PinListener { get; set; }
+
         public GameEntity? Entity => entity;
 
         public IReadOnlyList<PinConfig> VisiblePins => PinToShow is null ? [] : [PinToShow];

@@ -244,6 +244,30 @@ public sealed class ScrollingTextManagerTests : IDisposable
     }
 
     [Fact]
+    public void Waiting_texts_destroyed_with_their_room_are_passed_over_and_new_ones_made()
+    {
+        Publish("a", 1, 1);
+        Publish("b", 2, 2);
+        _rig.Frame();
+        _rig.Advance(3.2);
+        Assert.Equal(2, _manager.WaitingTexts);
+        var room = Assert.Single(_rig.Host.Scene.Roots, r => r.Name.EndsWith("(waiting)", StringComparison.Ordinal));
+        room.Destroy();
+        _rig.Frame();
+
+        Publish("c", 3, 3);
+        _rig.Frame();
+        var text = Assert.Single(Texts());
+        Assert.Equal("c", text.Text.Text);
+        Assert.False(text.Owner.IsDestroyed);
+        Assert.Equal(0, _manager.WaitingTexts);
+        _rig.Advance(3.2);
+        Assert.Empty(Texts());
+        Assert.Equal(1, _manager.WaitingTexts);
+        Assert.Single(_rig.Host.Scene.Roots, r => r.Name.EndsWith("(waiting)", StringComparison.Ordinal) && !r.IsDestroyed);
+    }
+
+    [Fact]
     public void Texts_coming_and_going_allocate_nothing_once_enough_were_made()
     {
         ParkCameraAt(10, 10);

@@ -137,6 +137,37 @@ public sealed class NpcTests : IDisposable
     }
 
     [Fact]
+    public void Idling_and_walking_reuse_two_jobs_of_each_kind_taken_in_turn_and_allocate_nothing()
+    {
+        var behaviour = new NPCBehaviour(_rig.Instances, _ => { }, idleProbability: 0.5f, walkVariationProbabilty: 0f, moveSpeed: 1f);
+        var entity = new GameEntity();
+        entity.Spatial = new Corvane.Core.Game.Entities.Modules.SimpleSpatialModule(entity);
+        entity.Spatial.Init(5.5f, 7.5f, new CellSet());
+        var queue = new Queue<IBehaviourJob>();
+        IBehaviourJob? last = null;
+        var idles = new HashSet<IBehaviourJob>(ReferenceEqualityComparer.Instance);
+        void Plan(int times)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                queue.Clear();
+                behaviour.FillQueue(queue, entity, 0.1f);
+                var job = queue.Peek();
+                // Never the job just planned: the agent starts a job only when the queue's head changes.
+                Assert.NotSame(last, job);
+                last = job;
+                if (job is SpecialAnimationJob) idles.Add(job);
+            }
+        }
+        Plan(50);
+
+        long allocated = AllocationCount.LeastOf(() => Plan(50));
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2, idles.Count);
+    }
+
+    [Fact]
     public void A_character_at_zero_zero_is_moved_to_a_random_path_cell_and_walks_the_right_hand_lane_from_there()
     {
         var (entity, _) = Placed(cooldownSeconds: 0, x: 0, y: 0);

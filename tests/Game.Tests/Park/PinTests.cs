@@ -169,6 +169,49 @@ public sealed class PinTests : IDisposable
         Assert.Equal(["Pins/pin_icon_" + type], sprites.Asked);
     }
 
+    public static TheoryData<string, int> Changes => new()
+    {
+        { "show a new type", 1 },
+        { "show a type already shown", 0 },
+        { "hide a shown type", 1 },
+        { "hide a type not shown", 0 },
+        { "click a pin that goes on click", 1 },
+        { "click a pin that stays on click", 0 },
+        { "leave the entity with pins up", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void The_listener_is_told_of_every_change_of_the_visible_pins_and_of_nothing_else(string change, int told)
+    {
+        _pins.ShowPin("feed", 1);
+        _pins.ShowPin(new PinConfig("order", null, PinModule.Endless) { RemoveOnClick = false }, 1);
+        var listener = new CountingListener();
+        _pins.PinListener = listener;
+        var before = _pins.VisiblePins.Count;
+
+        switch (change)
+        {
+            case "show a new type": _pins.ShowPin("care", 1); break;
+            case "show a type already shown": _pins.ShowPin("feed", 1); break;
+            case "hide a shown type": _pins.HidePin("feed"); break;
+            case "hide a type not shown": _pins.HidePin("care"); break;
+            case "click a pin that goes on click": _pins.PinClicked("feed"); break;
+            case "click a pin that stays on click": _pins.PinClicked("order"); break;
+            case "leave the entity with pins up": _pins.Owner = null; break;
+        }
+
+        Assert.Equal(told, listener.Told);
+        Assert.Equal(told != 0, _pins.VisiblePins.Count != before);
+    }
+
+    private sealed class CountingListener : IPinShowListener
+    {
+        public int Told { get; private set; }
+
+        public void PinToShowChanged() => Told++;
+    }
+
     private sealed class Handler(string name, List<string> journal) : IPinActionHandler
     {
         public void CommitPinAction(string pinName) => journal.Add(name + ":" + pinName);

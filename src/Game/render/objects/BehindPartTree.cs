@@ -91,6 +91,35 @@ public sealed class BehindPartTree
         return before;
     }
 
+    /// <summary>
+    /// The last place before <paramref name="before"/> whose part of this tree's kind goes behind <paramref name="front"/>
+    /// (sort value <paramref name="frontValue"/>), or −1 when none does.
+    /// </summary>
+    public int LastBehind(int before, in PartPlace front, int frontValue)
+    {
+        before = Math.Min(before, _count);
+        if (before <= 0) return -1;
+        var query = new Query(front, frontValue);
+        var i = before - 1 + _leaves;
+        if (LeafBehind(i, query)) return before - 1;
+        // Climb; each left neighbour range on the way holds the places just before, in order.
+        for (; i > 1; i >>= 1)
+        {
+            if ((i & 1) == 0) continue;
+            var found = LastInRange(i - 1, query);
+            if (found >= 0) return found;
+        }
+        return -1;
+    }
+
+    private int LastInRange(int node, in Query query)
+    {
+        if (!_nodes[node].MayHoldBehind(query)) return -1;
+        if (node >= _leaves) return LeafBehind(node, query) ? node - _leaves : -1;
+        var right = LastInRange(2 * node + 1, query);
+        return right >= 0 ? right : LastInRange(2 * node, query);
+    }
+
     /// <summary>The first such place in the node's range, −1 for none, −2 when the range starts at or past the end.</summary>
     private int FirstInRange(int node, in Query query, int end)
     {

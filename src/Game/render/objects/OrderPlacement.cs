@@ -9,7 +9,13 @@ namespace Corvane.Halvic.Render.Objects;
 /// order leaves side by side, or sits on a cycle of the relation), the stretch between them is ordered again
 /// with the part by the pass's own rules, swaps bounded as there. Everything before and after that stretch
 /// keeps its place, so only the parts whose place changed get a new sort value and render order.
-/// A stretch longer than <see cref="MostReordered"/> is left to a pass. Allocates nothing once its arrays
+/// A stretch longer than <see cref="MostReordered"/> is left to a pass.
+/// Parts coming onto the screen are let in by the same searches and parts leaving it are taken out
+/// (<see cref="Follow"/>), so a panning view keeps its order without a pass. The render orders rise along
+/// the order by at least <see cref="VisualOrderingPass.PartRoom"/> and may leave room between parts:
+/// a part taken out leaves its room, and a part let in takes room between its neighbours, the orders
+/// of a few parts around it spread evenly where there is none, so a part coming or going gives new render
+/// orders to a handful of parts instead of to every part behind it. Allocates nothing once its arrays
 /// have grown to the screen's count.
 /// </summary>
 public sealed class OrderPlacement
@@ -17,15 +23,58 @@ public sealed class OrderPlacement
     /// <summary>The longest stretch ordered again for one part; beyond it a pass over the screen is cheaper.</summary>
     public const int MostReordered = 256;
 
+    /// <summary>The most parts let into the order in one go; more come with a jump of the view, which a pass orders sooner.</summary>
+    public const int MostComers = 512;
+
+    // Render orders stay well inside the sorting orders of the objects' layer, however often room is made at the ends.
+    private const int MostRenderOrder = 1 << 30;
+
+    // Room made where a part is let in at an end of the order, or where orders are spread from an end: as a pass makes it.
+    private const int RoomyStep = VisualOrderingPass.RenderOrderStep;
+
     private IVisualPart[] _parts = Array.Empty<IVisualPart>();
     private PartPlace[] _places = Array.Empty<PartPlace>();
     private int[] _values = Array.Empty<int>();
+    private int[] _orders = Array.Empty<int>();
+    // Per place: the stamp of the last following that found its part on screen, and where the part stands after it.
+    private int[] _seenAt = Array.Empty<int>();
+    private int[] _keptAt = Array.Empty<int>();
+    private int _stamp;
+    private readonly IVisualPart[] _comers = new IVisualPart[MostComers];
+    // The parts come onto the screen in the order they are let in: which of them, before which part of the order, where.
+    private readonly int[] _comerList = new int[MostComers];
+    private readonly int[] _deferred = new int[MostComers];
+    private readonly int[] _comerGaps = new int[MostComers];
+    private readonly PartPlace[] _comerPlaces = new PartPlace[MostComers];
+    private readonly BehindPartTree _behind = new(unsettled: true);
+    private readonly BehindPartTree _inFront = new(unsettled: true);
+    private PartPlace[] _mirrored = Array.Empty<PartPlace>();
+    private int[] _noValues = Array.Empty<int>();
+    private bool[] _fresh = Array.Empty<bool>();
+    private IVisualPart[] _spareParts = Array.Empty<IVisualPart>();
+    private PartPlace[] _sparePlaces = Array.Empty<PartPlace>();
+    private int[] _spareOrders = Array.Empty<int>();
     private int _count;
 
-    /// <summary>The parts in drawing order, front-most last; part i has sort value i and render order i × 50.</summary>
+    /// <summary>The parts in drawing order, front-most last; part i has sort value i and render order <see cref="RenderOrderAt"/>(i).</summary>
     public ReadOnlySpan<IVisualPart> Order => _parts.AsSpan(0, _count);
 
     public int Count => _count;
+
+    /// <summary>Parts let into the order as they came onto the screen, and parts taken out as they left it.</summary>
+    public long Comers { get; private set; }
+
+    public long Leavers { get; private set; }
+
+    /// <summary>Render orders given to parts that kept their place, to make room for a part let in beside them.</summary>
+    public long Spread { get; private set; }
+
+    /// <summary>The render order the part at <paramref name="place"/> was given.</summary>
+    public int RenderOrderAt(int place) => (uint)place < (uint)_count ? _orders[place] : throw new ArgumentOutOfRangeException(nameof(place));
+
+    /// <summary>Whether <paramref name="part"/> stands at <paramref name="place"/> with render order <paramref name="order"/>.</summary>
+    public bool Holds(int place, IVisualPart part, int order) =>
+        (uint)place < (uint)_count && ReferenceEquals(_parts[place], part) && _orders[place] == order;
 
     /// <summary>Parts placed so far without a pass.</summary>
     public long Placed { get; private set; }
@@ -38,15 +87,34 @@ public sealed class OrderPlacement
     {
         ArgumentNullException.ThrowIfNull(pass);
         var count = pass.Count;
-        if (_parts.Length < count)
-        {
-            var size = Math.Max(count, _parts.Length * 2);
-            (_parts, _places, _values) = (new IVisualPart[size], new PartPlace[size], new int[size]);
-        }
-        else Array.Clear(_parts, count, Math.Max(_count - count, 0));
+        Grow(count);
+        Array.Clear(_parts, count, Math.Max(_count - count, 0));
         Array.Copy(pass.Ordered, _parts, count);
         pass.Places.CopyTo(_places);
+        for (var i = 0; i < count; i++) _orders[i] = i * VisualOrderingPass.RenderOrderStep;
         _count = count;
+    }
+
+    /// <summary>
+    /// Brings the order to the parts of <paramref name="onScreen"/>, which holds the parts of this order that are still
+    /// on screen and the ones come onto it: the parts no longer listed are taken out (they lose their sort value, so
+    /// on coming back they are placed anew), the parts of <paramref name="lost"/> (as for <see cref="Place"/>) are placed,
+    /// and each part come onto the screen is let in where the two searches find its place. <paramref name="input"/>
+    /// learns the order as it then stands. False when a pass must order the screen: more parts came than
+    /// <see cref="MostComers"/> or than stayed, a part is listed twice, or one could not be placed; the parts not placed then have no sort value.
+    /// </summary>
+    public bool Follow(IReadOnlyList<IVisualPart> onScreen, List<(IVisualPart Part, int Value)> lost, PassInputOrder input)
+    {
+        ArgumentNullException.ThrowIfNull(onScreen);
+        ArgumentNullException.ThrowIfNull(lost);
+        ArgumentNullException.ThrowIfNull(input);
+        if (!FindComers(onScreen, lost, out var comers)) return false;
+        var changed = TakeOutLeavers(lost);
+        var placed = lost.Count == 0 || Place(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(lost), input, tellInput: !changed);
+        if (placed && comers > 0) placed = LetIn(comers) && _orders[0] > -MostRenderOrder && _orders[_count - 1] < MostRenderOrder;
+        Array.Clear(_comers, 0, comers);
+        if (changed || comers > 0) input.Took(Order);
+        return placed;
     }
 
     /// <summary>
@@ -55,7 +123,9 @@ public sealed class OrderPlacement
     /// when one could not be placed: the parts placed before it keep their new places, it and the rest are left
     /// without a sort value for a pass.
     /// </summary>
-    public bool Place(Span<(IVisualPart Part, int Value)> lost, PassInputOrder input)
+    public bool Place(Span<(IVisualPart Part, int Value)> lost, PassInputOrder input) => Place(lost, input, tellInput: true);
+
+    private bool Place(Span<(IVisualPart Part, int Value)> lost, PassInputOrder input, bool tellInput)
     {
         ArgumentNullException.ThrowIfNull(input);
         // Every lost part is read where it is now before any is placed, so no search or stretch meets a part at a place it left.
@@ -68,7 +138,7 @@ public sealed class OrderPlacement
             var pending = lost[(k + 1)..];
             var place = _places[at];
             if (!PlaceOne(at, place, pending, out var from, out var to)) return false;
-            input.Reordered(_parts, from, to);
+            if (tellInput) input.Reordered(_parts, from, to);
             Placed++;
         }
         return true;
@@ -77,27 +147,7 @@ public sealed class OrderPlacement
     /// <summary>Places the part at <paramref name="at"/>, now at <paramref name="place"/>; [from, to] is the stretch that changed.</summary>
     private bool PlaceOne(int at, PartPlace place, Span<(IVisualPart Part, int Value)> pending, out int from, out int to)
     {
-        // The last part it is in front of and the first in front of it, the part itself left out: each search stops
-        // at the first it finds from its end, and both ends meet near the part's place.
-        int last = -1, first = _count;
-        long compared = 0;
-        for (var i = _count - 1; i >= 0; i--)
-        {
-            if (i == at) continue;
-            compared++;
-            if (VisualPartOrder.CompareVisualParts(place, _places[i]) != 1) continue;
-            last = i;
-            break;
-        }
-        for (var i = 0; i < _count; i++)
-        {
-            if (i == at) continue;
-            compared++;
-            if (VisualPartOrder.CompareVisualParts(_places[i], place) != 1) continue;
-            first = i;
-            break;
-        }
-        Compared += compared;
+        Search(at, place, out var last, out var first);
         // Counted without the part: it goes in before the part then at index q, so after `last` and at most at `first`.
         var after = last < 0 ? -1 : last - (last > at ? 1 : 0);
         var before = first - (first > at ? 1 : 0);
@@ -127,6 +177,35 @@ public sealed class OrderPlacement
         }
         GiveOrders(from, to, pending);
         return true;
+    }
+
+    /// <summary>
+    /// The last part the part at <paramref name="at"/> (now at <paramref name="place"/>) is in front of and the first
+    /// in front of it, the part itself left out: each search stops at the first it finds from its end, and both ends
+    /// meet near the part's place.
+    /// </summary>
+    private void Search(int at, in PartPlace place, out int last, out int first)
+    {
+        last = -1;
+        first = _count;
+        long compared = 0;
+        for (var i = _count - 1; i >= 0; i--)
+        {
+            if (i == at) continue;
+            compared++;
+            if (VisualPartOrder.CompareVisualParts(place, _places[i]) != 1) continue;
+            last = i;
+            break;
+        }
+        for (var i = 0; i < _count; i++)
+        {
+            if (i == at) continue;
+            compared++;
+            if (VisualPartOrder.CompareVisualParts(_places[i], place) != 1) continue;
+            first = i;
+            break;
+        }
+        Compared += compared;
     }
 
     /// <summary>Takes the part out at <paramref name="at"/> and lets it in at <paramref name="q"/>, the parts between shifting by one.</summary>
@@ -206,8 +285,293 @@ public sealed class OrderPlacement
             var part = _parts[i];
             if (part.SortValue == i || IsPending(part, pending)) continue;
             part.SortValue = i;
-            part.SetGlobalRenderOrder(i * VisualOrderingPass.RenderOrderStep);
+            part.SetGlobalRenderOrder(_orders[i]);
         }
+    }
+
+    /// <summary>
+    /// Marks the places whose part is still listed and gathers the listed parts that stand nowhere in the order; a lost
+    /// part stands at the place recorded for it. False when a part is listed twice or too many came.
+    /// </summary>
+    private bool FindComers(IReadOnlyList<IVisualPart> onScreen, List<(IVisualPart Part, int Value)> lost, out int comers)
+    {
+        comers = 0;
+        if (++_stamp == int.MaxValue)
+        {
+            Array.Clear(_seenAt);
+            _stamp = 1;
+        }
+        foreach (var (part, at) in lost)
+            if (at < 0 || at >= _count || !ReferenceEquals(_parts[at], part)) return false;
+        for (var i = 0; i < onScreen.Count; i++)
+        {
+            var part = onScreen[i];
+            var at = part.SortValue;
+            if (at < 0 || at >= _count || !ReferenceEquals(_parts[at], part)) at = LostAt(part, lost);
+            if (at >= 0)
+            {
+                if (_seenAt[at] == _stamp) return false;
+                _seenAt[at] = _stamp;
+                continue;
+            }
+            if (comers == MostComers || IsComer(part, comers)) return false;
+            // A value that is no place in this order says nothing; without one the part is compared afresh.
+            part.SortValue = -1;
+            _comers[comers++] = part;
+        }
+        // A view that jumped shows mostly parts new to it: a pass orders those sooner than letting each in.
+        return 2 * comers <= onScreen.Count;
+    }
+
+    private static int LostAt(IVisualPart part, List<(IVisualPart Part, int Value)> lost)
+    {
+        foreach (var (other, at) in lost)
+            if (ReferenceEquals(other, part)) return at;
+        return -1;
+    }
+
+    private bool IsComer(IVisualPart part, int comers)
+    {
+        for (var k = 0; k < comers; k++)
+            if (ReferenceEquals(_comers[k], part)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Takes out the parts not marked on screen; the rest close up with their render orders, so only their sort values
+    /// change, and the lost parts' recorded places follow them (a lost part that left is forgotten). True when any left.
+    /// </summary>
+    private bool TakeOutLeavers(List<(IVisualPart Part, int Value)> lost)
+    {
+        var write = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            var part = _parts[i];
+            if (_seenAt[i] != _stamp)
+            {
+                if (part.SortValue == i) part.SortValue = -1;
+                _keptAt[i] = -1;
+                continue;
+            }
+            _keptAt[i] = write;
+            if (write != i)
+            {
+                _parts[write] = part;
+                _places[write] = _places[i];
+                _orders[write] = _orders[i];
+                if (part.SortValue == i) part.SortValue = write;
+            }
+            write++;
+        }
+        if (write == _count) return false;
+        Leavers += _count - write;
+        Array.Clear(_parts, write, _count - write);
+        _count = write;
+        for (var k = lost.Count - 1; k >= 0; k--)
+        {
+            var at = _keptAt[lost[k].Value];
+            if (at < 0) lost.RemoveAt(k);
+            else lost[k] = (lost[k].Part, at);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Lets the parts come onto the screen into the order, each after the last part it is in front of and before the
+    /// first part in front of it, counting the ones let in before it: the order's parts are searched through two trees
+    /// over their places (the parts behind a part, and over the mirrored places the parts in front of it), the others
+    /// one by one. Each goes as far forward as that allows, so a part beside the parts it ties with goes before them.
+    /// The parts are then merged into the order in one walk; the parts between two of its parts get room between their
+    /// orders. False, with nothing changed, when a part's bounds cross (a tie or a cycle of the relation): a pass orders it.
+    /// </summary>
+    private bool LetIn(int comers)
+    {
+        var count = _count;
+        Grow(count + comers);
+        for (var i = 0; i < count; i++) _mirrored[i] = _places[i].Mirrored;
+        _behind.Build(_places, _noValues, count);
+        _inFront.Build(_mirrored, _noValues, count);
+        int listed = 0, deferred = 0;
+        for (var k = 0; k < comers; k++)
+        {
+            var place = new PartPlace(_comers[k]);
+            var last = _behind.LastBehind(count, place, -1);
+            var first = _inFront.FirstBehind(0, count, place.Mirrored, -1);
+            Compared += 2;
+            int lastComer = -1, firstComer = listed;
+            for (var p = 0; p < listed; p++)
+            {
+                ref readonly var other = ref _comerPlaces[p];
+                if (VisualPartOrder.CompareVisualParts(place, other) == 1) lastComer = p;
+                if (firstComer == listed && VisualPartOrder.CompareVisualParts(other, place) == 1) firstComer = p;
+            }
+            Compared += 2 * listed;
+            int gap, at;
+            if (firstComer < listed && _comerGaps[firstComer] <= first) (gap, at) = (_comerGaps[firstComer], firstComer);
+            else
+            {
+                gap = first;
+                at = listed;
+                while (at > 0 && _comerGaps[at - 1] > first) at--;
+            }
+            if (gap <= last || at <= lastComer)
+            {
+                // The part ties parts the order leaves side by side, or sits on a cycle: it is placed on its own afterwards.
+                _deferred[deferred++] = k;
+                continue;
+            }
+            Array.Copy(_comerList, at, _comerList, at + 1, listed - at);
+            Array.Copy(_comerGaps, at, _comerGaps, at + 1, listed - at);
+            Array.Copy(_comerPlaces, at, _comerPlaces, at + 1, listed - at);
+            (_comerList[at], _comerGaps[at], _comerPlaces[at]) = (k, gap, place);
+            listed++;
+        }
+        Merge(count, listed);
+        for (var d = 0; d < deferred; d++)
+            if (!LetInAlone(_comers[_deferred[d]])) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Lets in a part whose bounds cross, found by searches over the order as it stands: it goes after the last part it
+    /// is in front of, the parts from there on moving back one place with their orders, and the stretch its bounds cross
+    /// is ordered again with it. False when that stretch is too long, the part left out again.
+    /// </summary>
+    private bool LetInAlone(IVisualPart part)
+    {
+        var place = new PartPlace(part);
+        Search(-1, place, out var last, out var first);
+        int q = last + 1, reorderFrom = first;
+        if (q - reorderFrom + 1 > MostReordered) return false;
+        Grow(_count + 1);
+        Array.Copy(_parts, q, _parts, q + 1, _count - q);
+        Array.Copy(_places, q, _places, q + 1, _count - q);
+        Array.Copy(_orders, q, _orders, q + 1, _count - q);
+        _count++;
+        for (var i = q + 1; i < _count; i++) _parts[i].SortValue = i;
+        (_parts[q], _places[q], _fresh[q]) = (part, place, true);
+        MakeRoom(q, q);
+        _fresh[q] = false;
+        part.SortValue = q;
+        part.SetGlobalRenderOrder(_orders[q]);
+        Reorder(reorderFrom, q, q);
+        GiveOrders(reorderFrom, q, Span<(IVisualPart Part, int Value)>.Empty);
+        Comers++;
+        return true;
+    }
+
+    /// <summary>Writes the order with the listed parts in their gaps into the spare arrays and takes those; then gives orders.</summary>
+    private void Merge(int count, int comers)
+    {
+        var write = 0;
+        var p = 0;
+        for (var i = 0; i <= count; i++)
+        {
+            for (; p < comers && _comerGaps[p] == i; p++, write++)
+            {
+                _spareParts[write] = _comers[_comerList[p]];
+                _sparePlaces[write] = _comerPlaces[p];
+                _fresh[write] = true;
+            }
+            if (i == count) break;
+            _spareParts[write] = _parts[i];
+            _sparePlaces[write] = _places[i];
+            _spareOrders[write] = _orders[i];
+            write++;
+        }
+        (_parts, _spareParts) = (_spareParts, _parts);
+        (_places, _sparePlaces) = (_sparePlaces, _places);
+        (_orders, _spareOrders) = (_spareOrders, _orders);
+        Array.Clear(_spareParts, 0, count);
+        _count = write;
+        Comers += comers;
+        for (var i = 0; i < write; i++)
+        {
+            if (!_fresh[i]) continue;
+            var end = i;
+            while (end + 1 < write && _fresh[end + 1]) end++;
+            MakeRoom(i, end);
+            i = end;
+        }
+        for (var i = 0; i < write; i++)
+        {
+            var part = _parts[i];
+            if (_fresh[i])
+            {
+                _fresh[i] = false;
+                part.SortValue = i;
+                part.SetGlobalRenderOrder(_orders[i]);
+            }
+            else if (part.SortValue != i) part.SortValue = i;
+        }
+    }
+
+    /// <summary>
+    /// Gives the parts let in at [<paramref name="from"/>, <paramref name="to"/>] render orders between their neighbours'.
+    /// Without room there, the orders of a stretch around them, twice as long each time, are spread evenly between the
+    /// orders on either side of the stretch until they fit; a stretch reaching an end of the order spreads freely from the other side.
+    /// </summary>
+    private void MakeRoom(int from, int to)
+    {
+        const int step = VisualOrderingPass.PartRoom;
+        var last = _count - 1;
+        for (var reach = 0; ; reach = Math.Max(2 * reach, 2))
+        {
+            int lo = Math.Max(from - reach, 0), hi = Math.Min(to + reach, last);
+            // A stretch ends beside a part whose order stands: parts let in further on are taken into it.
+            while (hi < last && _fresh[hi + 1]) hi++;
+            if (lo == 0 && hi == last)
+            {
+                for (var i = 0; i <= last; i++) SetOrder(i, i * RoomyStep);
+                return;
+            }
+            if (lo == 0)
+            {
+                // Room without bound behind the order's first part.
+                long above = _orders[hi + 1];
+                for (var i = 0; i <= hi; i++) SetOrder(i, (int)(above - (hi + 1 - i) * (long)RoomyStep));
+                return;
+            }
+            long below = _orders[lo - 1];
+            if (hi == last)
+            {
+                for (var i = lo; i <= last; i++) SetOrder(i, (int)(below + (i - lo + 1) * (long)RoomyStep));
+                return;
+            }
+            long top = _orders[hi + 1];
+            var parts = hi - lo + 1;
+            if (top - below < (long)(parts + 1) * step) continue;
+            for (var i = lo; i <= hi; i++) SetOrder(i, (int)(below + (i - lo + 1) * (top - below) / (parts + 1)));
+            return;
+        }
+    }
+
+    // A part let in gets its order once all have room; a part whose order stood and moves is given it now.
+    private void SetOrder(int i, int order)
+    {
+        if (_fresh[i])
+        {
+            _orders[i] = order;
+            return;
+        }
+        if (_orders[i] == order) return;
+        _orders[i] = order;
+        Spread++;
+        _parts[i].SetGlobalRenderOrder(order);
+    }
+
+    private void Grow(int count)
+    {
+        if (_parts.Length >= count) return;
+        // Room for the parts coming onto the screen while it pans, so letting them in allocates nothing.
+        var size = Math.Max(count + MostComers, _parts.Length * 2);
+        Array.Resize(ref _parts, size);
+        Array.Resize(ref _places, size);
+        Array.Resize(ref _orders, size);
+        (_values, _seenAt, _keptAt, _fresh) = (new int[size], new int[size], new int[size], new bool[size]);
+        (_spareParts, _sparePlaces, _spareOrders, _mirrored) = (new IVisualPart[size], new PartPlace[size], new int[size], new PartPlace[size]);
+        _noValues = new int[size];
+        Array.Fill(_noValues, -1);
     }
 
     private static bool IsPending(IVisualPart part, Span<(IVisualPart Part, int Value)> pending)

@@ -108,14 +108,24 @@ public sealed class PassInputOrder
     public void Ordered(VisualOrderingPass pass)
     {
         ArgumentNullException.ThrowIfNull(pass);
-        if (_lastPass.Length < pass.Count)
+        Took(pass.Ordered.AsSpan(0, pass.Count));
+    }
+
+    /// <summary>
+    /// The standing order changed as parts came onto the screen or left it (<see cref="OrderPlacement.Follow"/>):
+    /// <paramref name="order"/> is the order as it now stands, each part's sort value its place in it.
+    /// </summary>
+    public void Took(ReadOnlySpan<IVisualPart> order)
+    {
+        if (_lastPass.Length < order.Length)
         {
-            var size = Math.Max(pass.Count, _lastPass.Length * 2);
+            // Room for the parts that come onto the screen as it pans, so following them allocates nothing.
+            var size = Math.Max(order.Length + OrderPlacement.MostComers, _lastPass.Length * 2);
             (_lastPass, _seenAt, _listIndex, _stamp) = (new IVisualPart[size], new int[size], new int[size], 0);
         }
-        else Array.Clear(_lastPass, pass.Count, Math.Max(_lastCount - pass.Count, 0));
-        Array.Copy(pass.Ordered, _lastPass, pass.Count);
-        _lastCount = pass.Count;
+        else Array.Clear(_lastPass, order.Length, Math.Max(_lastCount - order.Length, 0));
+        order.CopyTo(_lastPass);
+        _lastCount = order.Length;
         _anyOrdered = true;
     }
 

@@ -327,7 +327,7 @@ public sealed class VisualPinRepository : Component
 /// The pin node of an entity's visual: shows its pin module's current pin with a view from the pin repository,
 /// keeps the pin's drawing order in step with the entity's cell, and passes a tap on the pin back to the module.
 /// </summary>
-public sealed class VisualEntityPinComponent : Component
+public sealed class VisualEntityPinComponent : Component, IPinShowListener
 {
     public const string IconFolder = "Sprites/Icons/";
 
@@ -340,6 +340,8 @@ public sealed class VisualEntityPinComponent : Component
     private VisualPinRepository? _repository;
     private int _myIndex;
     private bool _counted;
+    // Whether the provider tells this node of its changes, so that the node may rest while there is nothing to show.
+    private bool _listening;
 
     public int MyIndex => _myIndex;
 
@@ -354,6 +356,7 @@ public sealed class VisualEntityPinComponent : Component
     public void HandBack()
     {
         // Its visual still updates until the frame's end, and must not take a view again.
+        StopListening();
         _pinProvider = null;
         if (_pinShowing is not { } view) return;
         _pinShowing = null;
@@ -393,6 +396,12 @@ public sealed class VisualEntityPinComponent : Component
             return;
         }
         _repository = VisualPinRepository.Instance;
+        // A provider heard by another node already keeps telling that one: this node then asks every frame.
+        if (_pinProvider.PinListener is null)
+        {
+            _pinProvider.PinListener = this;
+            _listening = true;
+        }
         _repository?.NodeStarted();
         _counted = _repository is not null;
         // The view it will show is its one child: the room for it is made now, not in the frame a pin rises.
@@ -406,6 +415,7 @@ public sealed class VisualEntityPinComponent : Component
 
     protected override void OnDestroy()
     {
+        StopListening();
         _repository?.Active(this);
         if (_counted) _repository?.NodeGone();
         _counted = false;
@@ -413,6 +423,9 @@ public sealed class VisualEntityPinComponent : Component
         _myIndex = 0;
         PinIndexOfRun -= 5;
     }
+
+    /// <summary>The provider's pin may have changed: the node looks again in the coming update.</summary>
+    public void PinToShowChanged() => UpdateResting = false;
 
     /// <summary>The base's sorting order: (X + Y) × 100 + this component's index; the icon takes the next.</summary>
     public int CalcPinOrder()
@@ -439,7 +452,12 @@ public sealed class VisualEntityPinComponent : Component
             var order = CalcPinOrder();
             if (_pinShowing.PinBase is { } pinBase && pinBase.SortingOrder != order) SetOrders(_pinShowing, order);
         }
-        if (pin is null && _pinShowing is null) return;
+        if (pin is null && _pinShowing is null)
+        {
+            // Nothing shown nor to show: nothing to do until the provider tells of a pin.
+            UpdateResting = _listening;
+            return;
+        }
         if (pin is not null && _pinShowing?.Config is { } shown && SameLook(shown, pin)) return;
         if (_pinShowing is not null)
         {
@@ -447,7 +465,12 @@ public sealed class VisualEntityPinComponent : Component
             else VisualPinRepository.Discard(_pinShowing);
             _pinShowing = null;
         }
-        if (pin is null || _repository is null) return;
+        if (pin is null)
+        {
+            UpdateResting = _listening;
+            return;
+        }
+        if (_repository is null) return;
         var view = _repository.GetInstance(pin);
         if (view is null) return;
         _pinShowing = view;
@@ -461,6 +484,12 @@ public sealed class VisualEntityPinComponent : Component
         var placement = view.Owner.LocalPosition;
         view.Owner.SetParent(Owner);
         view.Owner.LocalPosition = placement;
+    }
+
+    private void StopListening()
+    {
+        if (_listening && _pinProvider is { } provider && ReferenceEquals(provider.PinListener, this)) provider.PinListener = null;
+        _listening = false;
     }
 
     private static bool SameLook(PinConfig a, PinConfig b) =>

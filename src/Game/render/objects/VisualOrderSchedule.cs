@@ -10,6 +10,10 @@ namespace Corvane.Halvic.Render.Objects;
 /// request over a screen that still shows the last pass's parts in its order. A part that says it lost its place
 /// (<see cref="PartLostOrder"/>) while the screen shows the same parts as the standing order is placed into that
 /// order by a search instead (<see cref="OrderPlacement"/>), so walking figures stepping onto new cells begin no pass.
+/// Likewise, when the screen shows other parts than the standing order holds (the view crossed into another cell,
+/// visuals were switched on or off), the parts that came are let into that order and the parts that went are taken
+/// out of it: a panning view begins no pass. A pass orders the screen where something changed that placing cannot
+/// follow: a visual's parts, a request from outside, a jump of the view that brings more parts than placing takes.
 /// </summary>
 public sealed class VisualOrderSchedule
 {
@@ -43,6 +47,7 @@ public sealed class VisualOrderSchedule
 
     public VisualOrderSchedule(Func<Cell?> viewCell, Action<List<IVisualPart>> cull, Func<long>? frame = null)
     {
+        _pass.Standing = _placement;
         _viewCell = viewCell ?? throw new ArgumentNullException(nameof(viewCell));
         _cull = cull ?? throw new ArgumentNullException(nameof(cull));
         _frame = frame;
@@ -66,6 +71,9 @@ public sealed class VisualOrderSchedule
 
     /// <summary>Requests met by placing the parts that lost their place, so no pass was begun.</summary>
     public int Placements { get; private set; }
+
+    /// <summary>Requests met by letting the parts that came onto the screen into the standing order and taking out those that left.</summary>
+    public int Follows { get; private set; }
 
     public IReadOnlyList<IVisualPart> OnScreen => _objectsInScreen;
 
@@ -114,7 +122,9 @@ public sealed class VisualOrderSchedule
         if (_visualPartsDirty || !ReferenceEquals(cell, _lastCell))
         {
             _lastCell = cell;
-            _mustPass = true;
+            // Another view cell changes which parts are on screen, not how any two of them stand: the standing order
+            // follows the parts that came and went. A visual whose parts changed is ordered by a pass.
+            if (_visualPartsDirty) _mustPass = true;
             _orderDirty = true;
             _visualPartsDirty = false;
             Cull();
@@ -141,14 +151,29 @@ public sealed class VisualOrderSchedule
             return;
         }
         _orderDirtyAfterSort = false;
-        if (!_mustPass && _lost.Count > 0 && ShowsStandingParts())
+        if (!_mustPass && _placement.Count > 0)
         {
-            var placed = _placement.Place(CollectionsMarshal.AsSpan(_lost), _inputOrder);
-            _lost.Clear();
-            if (placed)
+            var showsStanding = ShowsStandingParts();
+            if (_lost.Count > 0 && showsStanding)
             {
-                Placements++;
-                return;
+                var placed = _placement.Place(CollectionsMarshal.AsSpan(_lost), _inputOrder);
+                _lost.Clear();
+                if (placed)
+                {
+                    Placements++;
+                    return;
+                }
+            }
+            else if (!showsStanding)
+            {
+                var followed = _placement.Follow(_objectsInScreen, _lost, _inputOrder);
+                _lost.Clear();
+                if (followed)
+                {
+                    Follows++;
+                    RememberScreen();
+                    return;
+                }
             }
         }
         _lost.Clear();

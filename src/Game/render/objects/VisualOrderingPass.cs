@@ -4,7 +4,7 @@ namespace Corvane.Halvic.Render.Objects;
 /// One back-to-front ordering of the on-screen parts, spread over frames: at most a budget of about
 /// max²/4 pairs is handled between two waits. Pairs whose previous sort values still stand in order are
 /// not compared again, and a scan repeats for the same place only while its swaps stay bounded, so a
-/// relation with cycles still ends. The front-most part ends last, and part i gets render order i × 50;
+/// relation with cycles still ends. The front-most part ends last, and part i gets render order i × <see cref="RenderOrderStep"/>;
 /// a part that stands where it stood in the last pass (its sort value was that place) already has it and is
 /// not asked again, so a pass over a mostly settled screen touches the renderers of the parts that moved.
 /// Each run between two waits reads the parts' places and sort values once (the first may be handed those
@@ -19,7 +19,13 @@ namespace Corvane.Halvic.Render.Objects;
 public sealed class VisualOrderingPass
 {
     /// <summary>The room of sorting orders each part spreads its renderers over.</summary>
-    public const int RenderOrderStep = 50;
+    public const int PartRoom = 50;
+
+    /// <summary>
+    /// The sorting orders from one part to the next as a pass gives them: a part's room and room for parts let in
+    /// between them later (<see cref="OrderPlacement"/>) without giving their neighbours new orders.
+    /// </summary>
+    public const int RenderOrderStep = 4 * PartRoom;
 
     private IVisualPart[] _parts = Array.Empty<IVisualPart>();
     private PartPlace[] _places = Array.Empty<PartPlace>();
@@ -39,6 +45,12 @@ public sealed class VisualOrderingPass
     private bool _placesRead;
 
     public bool Running { get; private set; }
+
+    /// <summary>
+    /// The order the parts stood in when the pass began, with the render orders it gave them; unset, a part whose sort
+    /// value is its new place is taken to hold that place's render order already.
+    /// </summary>
+    public OrderPlacement? Standing { get; set; }
 
     /// <summary>The parts of the last pass in drawing order, front-most last; <see cref="Count"/> of them are valid.</summary>
     public IVisualPart[] Ordered => _parts;
@@ -165,9 +177,12 @@ public sealed class VisualOrderingPass
                 _n++;
             }
         }
-        // A part whose standing value was its place in the last pass's order got this render order then.
+        // A part whose standing value was its place in the last pass's order got this render order then, unless the
+        // standing order has since given it another (parts let in beside it, or taken out before it).
+        var standing = Standing;
         for (var i = 0; i < _count; i++)
-            if (_sortValues[i] != i) _parts[i].SetGlobalRenderOrder(i * RenderOrderStep);
+            if (_sortValues[i] != i || (standing is not null && !standing.Holds(i, _parts[i], i * RenderOrderStep)))
+                _parts[i].SetGlobalRenderOrder(i * RenderOrderStep);
         Running = false;
         return true;
     }

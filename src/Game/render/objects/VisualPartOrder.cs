@@ -41,6 +41,15 @@ public readonly struct PartPlace
         (X, Y, X2, Y2, ZBias) = (bounds.X, bounds.Y, bounds.X2, bounds.Y2, part.ZBias);
     }
 
+    private PartPlace(int x, int y, int x2, int y2, int zBias) => (X, Y, X2, Y2, ZBias) = (x, y, x2, y2, zBias);
+
+    /// <summary>
+    /// The place turned round through the view's depth (both axes and the bias negated): a part is in front of another
+    /// exactly when the other's mirror is in front of its mirror, so a search for parts behind one finds, over mirrors,
+    /// the parts in front of it.
+    /// </summary>
+    public PartPlace Mirrored => new(-X2, -Y2, -X, -Y, -ZBias);
+
     public int X { get; }
 
     public int Y { get; }

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Corvane.Core.Messages;
 using Corvane.Core.Service;
-using Corvane.Core.WebServices;
 using Corvane.Halvic.WebServices;
 using Mossgrove.Platform.Drawing;
 using Mossgrove.Platform.Scenes;

@@ -45,7 +45,7 @@ public sealed class ScrollingTextManager : Component
     /// <summary>Shows a message at once in a waiting text, or in a new one when none waits.</summary>
     public ScrollingTextBehavior SpawnMessage(ShowScrollingMessageMessage message)
     {
-        var text = _waiting.Count > 0 ? _waiting.Pop() : Build();
+        var text = TakeWaiting() ?? Build();
         text.Owner.SetParent(Owner);
         text.Owner.SetActive(true);
         text.Owner.LocalPosition = Vector3.Zero;
@@ -70,7 +70,8 @@ public sealed class ScrollingTextManager : Component
     {
         if (IsDestroyed || Owner.IsDestroyQueued || Owner.IsDestroyed || _waiting.Count >= MostWaiting || !ReferenceEquals(text.Owner.Parent, Owner))
             return false;
-        _waitingRoom ??= WaitingRoom();
+        if (_waitingRoom is null || _waitingRoom.IsDestroyed || _waitingRoom.IsDestroyQueued)
+            _waitingRoom = WaitingRoom();
         text.Owner.SetParent(_waitingRoom);
         _waiting.Push(text);
         return true;
@@ -110,6 +111,18 @@ public sealed class ScrollingTextManager : Component
         if (_waitingRoom is { IsDestroyed: false, IsDestroyQueued: false })
             _waitingRoom.Destroy();
         _waitingRoom = null;
+    }
+
+    // A waiting text destroyed with its room (the scene cleared around the manager) is passed over.
+    private ScrollingTextBehavior? TakeWaiting()
+    {
+        while (_waiting.Count > 0)
+        {
+            var text = _waiting.Pop();
+            if (!text.Owner.IsDestroyed && !text.Owner.IsDestroyQueued)
+                return text;
+        }
+        return null;
     }
 
     private ScrollingTextBehavior Build()

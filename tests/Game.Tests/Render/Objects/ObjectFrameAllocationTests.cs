@@ -43,7 +43,8 @@ public sealed class ObjectFrameAllocationTests : IDisposable
         for (var i = 0; i < 300; i++) Frame(pan: true);
         var panning = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.True(_rig.Renderer.Schedule.PassesStarted > 10);
+        // Panning lets the parts coming onto the screen into the standing order and takes out those leaving it.
+        Assert.True(_rig.Renderer.Schedule.Follows > 10, $"{_rig.Renderer.Schedule.Follows} follows");
         Assert.Equal((0L, 0L), (still, panning));
     }
 }

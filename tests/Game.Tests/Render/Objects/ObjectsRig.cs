@@ -80,6 +80,13 @@ public sealed class ObjectsRig : IDisposable
         Camera.Owner.Position += new Vector3(x, 0, -y) - centre;
     }
 
+    /// <summary>A pin view template of the look ("Default", "Bubble", ...): a bubble "base" and a symbol "icon".</summary>
+    public void RegisterPinView(string look) => BuiltIn.Register(VisualPinRepository.TemplatePrefix + look, root =>
+    {
+        root.CreateChild("base").AddComponent<SpriteRenderer>();
+        root.CreateChild("icon").AddComponent<SpriteRenderer>();
+    });
+
     /// <summary>A downloaded template: a root with one sprite child "base" of the given sprite.</summary>
     public void Download(string name, params TemplateNode[] children) =>
         Downloads.Add(name, new DataTemplate(Node(name, [], children)));
@@ -130,7 +137,27 @@ public sealed class ScriptedPins(GameEntity entity) : IPinProvider
 {
     public List<string> Clicked { get; } = [];
 
-    public PinConfig? PinToShow { get; set; }
+    private PinConfig? _pinToShow;
+
+    /// <summary>Setting it tells the listening pin node, as the game's pin module does.</summary>
+    public PinConfig? PinToShow
+    {
+        get
+        {
+            Asked++;
+            return _pinToShow;
+        }
+        set
+        {
+            _pinToShow = value;
+            PinListener?.PinToShowChanged();
+        }
+    }
+
+    /// <summary>How often the pin to show was read.</summary>
+    public int Asked { get; private set; }
+
+    public IPinShowListener? PinListener { get; set; }
 
     public GameEntity? Entity => entity;
 

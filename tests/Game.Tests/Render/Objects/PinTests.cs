@@ -17,11 +17,7 @@ public sealed class PinTests : IDisposable
         // Views made as pins need them, so lending and keeping are seen on their own; views made ahead have their own tests.
         _rig.Pins.MakesViewsAhead = false;
         _rig.Download("bld_bakery", ObjectsRig.SpriteChild());
-        _rig.BuiltIn.Register("PinViewDefault", root =>
-        {
-            root.CreateChild("base").AddComponent<SpriteRenderer>();
-            root.CreateChild("icon").AddComponent<SpriteRenderer>();
-        });
+        _rig.RegisterPinView(PinConfig.PREFAB_DEFAULT);
         VisualEntityPinComponent.LoadRemoteImage = (url, _) => _remote.Add(url);
     }
 

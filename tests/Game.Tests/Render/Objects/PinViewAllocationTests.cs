@@ -16,14 +16,8 @@ public sealed class PinViewAllocationTests : IDisposable
         // Views made as pins need them, so lending and keeping are seen on their own; views made ahead have their own tests.
         _rig.Pins.MakesViewsAhead = false;
         _rig.Download("bld_bakery", ObjectsRig.SpriteChild());
-        foreach (var look in new[] { "PinViewDefault", "PinViewBubble" })
-        {
-            _rig.BuiltIn.Register(look, root =>
-            {
-                root.CreateChild("base").AddComponent<SpriteRenderer>();
-                root.CreateChild("icon").AddComponent<SpriteRenderer>();
-            });
-        }
+        _rig.RegisterPinView(PinConfig.PREFAB_DEFAULT);
+        _rig.RegisterPinView(PinConfig.PREFAB_BUBBLE);
     }
 
     public void Dispose() => _rig.Dispose();

@@ -18,11 +18,7 @@ public sealed class PinViewsMadeAheadTests : IDisposable
         _rig.Download("bld_bakery", ObjectsRig.SpriteChild());
         // A figure whose template carries a pin node of its own, though its entity shows no pins.
         _rig.Download("visitor_man", ObjectsRig.SpriteChild(), ObjectsRig.Node(ObjectsRenderComponent.PinsChildName, [ObjectsRig.Component(nameof(VisualEntityPinComponent))]));
-        _rig.BuiltIn.Register(VisualPinRepository.TemplatePrefix + PinConfig.PREFAB_DEFAULT, root =>
-        {
-            root.CreateChild("base").AddComponent<SpriteRenderer>();
-            root.CreateChild("icon").AddComponent<SpriteRenderer>();
-        });
+        _rig.RegisterPinView(PinConfig.PREFAB_DEFAULT);
     }
 
     public void Dispose() => _rig.Dispose();

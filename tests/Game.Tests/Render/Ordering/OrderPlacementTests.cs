@@ -5,7 +5,7 @@ namespace Mossgrove.Game.Tests.Render.Ordering;
 /// <summary>
 /// Parts that lose their place between passes (walking figures stepping onto new cells, renderers given other
 /// orders) are placed into the standing order without a pass, and the order stays a back-to-front order of the
-/// relation worked out pair by pair, with every part's sort value its place and its render order its place × 50.
+/// relation worked out pair by pair, with every part's sort value its place and render orders rising along it.
 /// Where the relation has cycles, a placement leaves a pair against it only on a cycle, or where the pair stood so
 /// before and neither part moved: the rule the pass itself keeps, shown by the same frames run with passes.
 /// </summary>
@@ -181,6 +181,106 @@ public sealed class OrderPlacementTests
         AssertStanding();
     }
 
+    [Theory]
+    [InlineData(41, 900, 60, 0, 2, false)]
+    [InlineData(42, 1600, 120, 4, 3, false)]
+    [InlineData(43, 2500, 200, 10, 1, false)]
+    [InlineData(44, 400, 300, 20, 2, false)]
+    [InlineData(42, 1600, 120, 4, 3, true)]
+    public void Parts_coming_onto_a_panning_screen_are_let_in_and_parts_leaving_it_taken_out_as_the_relation_orders_them(
+        int seed, int buildings, int walkers, int steppingPerFrame, int panStep, bool byPasses)
+    {
+        _byPasses = byPasses;
+        var random = new Random(seed);
+        var park = OrderingRelation.Park(random, buildings, walkers, out var walking);
+        var side = (int)Math.Ceiling(Math.Sqrt(buildings)) * 4;
+        var screen = new Screen(side / 2, side / 2, side / 3);
+        StartWith(screen.Cull(park));
+        var (passes, follows) = (_rig.Schedule.PassesStarted, _rig.Schedule.Follows);
+        var (cameAll, leftAll) = (0, 0);
+        for (var frame = 0; frame < 60; frame++)
+        {
+            for (var s = 0; s < steppingPerFrame; s++)
+            {
+                var walker = walking[random.Next(walking.Count)];
+                if (!_rig.Visible.Contains(walker)) continue;
+                Step(walker, Math.Clamp(walker.Bounds.X + random.Next(-1, 2), 0, side), Math.Clamp(walker.Bounds.Y + random.Next(-1, 2), 0, side));
+            }
+            // The view pans along a wandering line, so parts come and go on every side.
+            screen.Pan(random.Next(-panStep, panStep + 1), random.Next(-panStep, panStep + 1), side);
+            var before = _rig.Visible.ToHashSet(ReferenceEqualityComparer.Instance);
+            var now = screen.Cull(park);
+            foreach (var part in now)
+                if (!before.Remove(part))
+                {
+                    _moved.Add(part);
+                    cameAll++;
+                }
+            leftAll += before.Count;
+            _rig.Visible.Clear();
+            _rig.Visible.AddRange(now);
+            _rig.ViewCell = Corvane.Core.Game.Cell.GetCell(screen.X, screen.Y);
+            if (byPasses) _rig.Schedule.SetOrderDirty();
+            RunFrame();
+            AssertStanding();
+            foreach (var part in park)
+                if (!_rig.Visible.Contains(part)) Assert.Equal(-1, part.SortValue);
+        }
+        Assert.True(cameAll > 100 && leftAll > 100, $"{cameAll} came, {leftAll} left");
+        if (byPasses) return;
+        Assert.Equal(passes, _rig.Schedule.PassesStarted);
+        Assert.True(_rig.Schedule.Follows - follows >= 30, $"{_rig.Schedule.Follows - follows} follows");
+        Assert.Equal(cameAll, _rig.Schedule.Standing.Comers);
+        Assert.Equal(leftAll, _rig.Schedule.Standing.Leavers);
+    }
+
+    [Fact]
+    public void A_jump_of_the_view_that_brings_more_parts_than_placing_takes_begins_a_pass()
+    {
+        var random = new Random(47);
+        var park = OrderingRelation.Park(random, 1600, 50, out _);
+        var side = 160;
+        var screen = new Screen(40, 40, 30);
+        StartWith(screen.Cull(park));
+        var passes = _rig.Schedule.PassesStarted;
+
+        screen.Pan(70, 70, side);
+        _rig.Visible.Clear();
+        _rig.Visible.AddRange(screen.Cull(park));
+        _rig.ViewCell = Corvane.Core.Game.Cell.GetCell(screen.X, screen.Y);
+        RunFrame();
+
+        Assert.Equal(passes + 1, _rig.Schedule.PassesStarted);
+        _moved.UnionWith(_rig.Visible);
+        AssertStanding();
+    }
+
+    [Fact]
+    public void A_part_let_in_between_two_parts_without_room_spreads_the_orders_of_a_few_neighbours_only()
+    {
+        // A row along the view's depth: each part in front of the one before it, orders with room for two between neighbours.
+        var row = Enumerable.Range(0, 200).Select(i => new FakePart("r" + i, 2 * i, 2 * i, 1, 1)).ToList();
+        StartWith(row);
+        var orders = row.ToDictionary(p => p, p => p.OrdersGiven);
+        var comers = new List<FakePart>();
+        for (var k = 0; k < 6; k++)
+        {
+            // Each lies between r100 and r101, beside the others.
+            var comer = new FakePart("c" + k, 201, 201, 1, 1);
+            comers.Add(comer);
+            _moved.Add(comer);
+            _rig.Visible.Add(comer);
+            _rig.ViewCell = Corvane.Core.Game.Cell.GetCell(k + 1, 0);
+            RunFrame();
+            AssertStanding();
+        }
+
+        Assert.Equal(1, _rig.Schedule.PassesStarted);
+        var given = row.Count(p => p.OrdersGiven != orders[p]);
+        // Giving every part from the new place on its next place's order would have given 99 new orders six times.
+        Assert.True(given <= 20, $"{given} parts of the row were given new orders");
+    }
+
     [Fact]
     public void Placing_between_frames_allocates_nothing()
     {
@@ -204,7 +304,64 @@ public sealed class OrderPlacementTests
         Assert.Equal(0, bytes);
     }
 
-    private void StartWith(IEnumerable<FakePart> parts)
+    [Fact]
+    public void Panning_with_parts_coming_and_going_allocates_nothing()
+    {
+        var random = new Random(23);
+        var park = OrderingRelation.Park(random, 1600, 80, out _);
+        var screen = new Screen(80, 80, 40);
+        StartWith(screen.Cull(park));
+        var step = 0;
+        void Frames(int count)
+        {
+            for (var f = 0; f < count; f++, step++)
+            {
+                // Back and forth, so the screen's parts stay within what it has shown.
+                screen.Pan(step % 20 < 10 ? 1 : -1, 0, 160);
+                _rig.Visible.Clear();
+                screen.CullInto(park, _rig.Visible);
+                _rig.ViewCell = Corvane.Core.Game.Cell.GetCell(screen.X, screen.Y);
+                RunFrame();
+            }
+        }
+        Frames(40);
+        var follows = _rig.Schedule.Follows;
+        var bytes = AllocationCount.LeastOf(() => Frames(20));
+        Assert.Equal(0, bytes);
+        Assert.True(_rig.Schedule.Follows > follows);
+    }
+
+    /// <summary>A square window of cells over the park: the parts whose footprint meets it are on screen, in the park list's order.</summary>
+    private sealed class Screen(int x, int y, int size)
+    {
+        public int X { get; private set; } = x;
+
+        public int Y { get; private set; } = y;
+
+        public void Pan(int dx, int dy, int side)
+        {
+            X = Math.Clamp(X + dx, 0, side);
+            Y = Math.Clamp(Y + dy, 0, side);
+        }
+
+        public List<IVisualPart> Cull(List<FakePart> park)
+        {
+            var on = new List<IVisualPart>();
+            CullInto(park, on);
+            return on;
+        }
+
+        public void CullInto(List<FakePart> park, List<IVisualPart> on)
+        {
+            foreach (var part in park)
+            {
+                var b = part.Bounds;
+                if (b.X < X + size && b.X2 >= X && b.Y < Y + size && b.Y2 >= Y) on.Add(part);
+            }
+        }
+    }
+
+    private void StartWith(IEnumerable<IVisualPart> parts)
     {
         _rig.Visible.Clear();
         _rig.Visible.AddRange(parts);
@@ -235,17 +392,22 @@ public sealed class OrderPlacementTests
         }
     }
 
-    /// <summary>The standing order holds the screen's parts back to front, each with its place as sort value and render order.</summary>
+    /// <summary>
+    /// The standing order holds the screen's parts back to front, each with its place as sort value and the render
+    /// order the order holds for that place, the orders rising by at least a part's room along it.
+    /// </summary>
     private void AssertStanding()
     {
-        var order = _rig.Schedule.Standing.Order.ToArray();
+        var standing = _rig.Schedule.Standing;
+        var order = standing.Order.ToArray();
         _against = OrderingRelation.AssertBackToFront(order, _rig.Visible, _against, _moved);
         _moved.Clear();
         for (var i = 0; i < order.Length; i++)
         {
             var part = (FakePart)order[i];
             Assert.Equal(i, part.SortValue);
-            Assert.Equal(i * VisualOrderingPass.RenderOrderStep, part.RenderOrder);
+            Assert.Equal(standing.RenderOrderAt(i), part.RenderOrder);
+            if (i > 0) Assert.True(part.RenderOrder - ((FakePart)order[i - 1]).RenderOrder >= VisualOrderingPass.PartRoom, $"{order[i - 1]} and {part} share their room");
         }
     }
 }

@@ -9,8 +9,11 @@ public sealed class OrderingRig
     /// <param name="frame">The frame's number, for a schedule that goes on with a pass's places between frames.</param>
     public OrderingRig(Func<long>? frame = null)
     {
-        Schedule = new VisualOrderSchedule(() => Cell.GetCell(0, 0), list => list.AddRange(Visible), frame);
+        Schedule = new VisualOrderSchedule(() => ViewCell, list => list.AddRange(Visible), frame);
     }
+
+    /// <summary>The cell under the view's centre: another one makes the schedule cull again.</summary>
+    public Cell ViewCell { get; set; } = Cell.GetCell(0, 0);
 
     public List<IVisualPart> Visible { get; } = new();
 

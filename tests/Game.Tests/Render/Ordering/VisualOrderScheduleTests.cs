@@ -74,17 +74,24 @@ public sealed class VisualOrderScheduleTests
     }
 
     [Fact]
-    public void Crossing_into_another_view_cell_culls_and_orders()
+    public void Crossing_into_another_view_cell_culls_and_orders_the_part_that_came_without_a_pass()
     {
         Frame();
         while (_schedule.Sorting) Frame();
-        var passes = _schedule.PassesStarted;
+        var (culls, passes) = (_schedule.Culls, _schedule.PassesStarted);
 
-        _visible.Add(new FakePart("came into view", 0, 0, 1, 1));
+        var came = new FakePart("came into view", 0, 0, 1, 1);
+        _visible.Add(came);
         _viewCell = Cell.GetCell(11, 10);
         Frame();
 
-        Assert.Equal(passes + 1, _schedule.PassesStarted);
+        Assert.Equal(culls + 1, _schedule.Culls);
+        Assert.Equal(passes, _schedule.PassesStarted);
+        Assert.Equal(1, _schedule.Follows);
+        // Behind every other part, so drawn first.
+        Assert.Same(came, _schedule.Standing.Order[0]);
+        Assert.Equal(0, came.SortValue);
+        Assert.True(came.RenderOrder + VisualOrderingPass.PartRoom <= ((FakePart)_schedule.Standing.Order[1]).RenderOrder);
     }
 
     [Fact]

@@ -50,7 +50,7 @@ public sealed class VisualOrderingPassTests
     }
 
     [Fact]
-    public void Overlap_side_by_side_and_nesting_end_back_to_front_with_orders_fifty_apart()
+    public void Overlap_side_by_side_and_nesting_end_back_to_front_with_orders_a_step_apart()
     {
         var building = new FakePart("building", 4, 4, 3, 3);
         var tree = new FakePart("tree", 2, 2, 2, 2);
@@ -65,7 +65,7 @@ public sealed class VisualOrderingPassTests
         Assert.True(Array.IndexOf(order, building) < Array.IndexOf(order, bench));
         for (var i = 0; i < order.Length; i++)
         {
-            Assert.Equal(i * 50, ((FakePart)order[i]).RenderOrder);
+            Assert.Equal(i * VisualOrderingPass.RenderOrderStep, ((FakePart)order[i]).RenderOrder);
             Assert.Equal(i, order[i].SortValue);
         }
     }

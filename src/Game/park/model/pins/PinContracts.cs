@@ -16,6 +16,15 @@ public interface IPinProvider
     IReadOnlyList<PinConfig> VisiblePins { get; }
     /// <summary>The oldest pin still visible: the one the player sees.</summary>
     PinConfig? PinToShow { get; }
+
+    /// <summary>The one listener told whenever <see cref="PinToShow"/> may have changed, or none.</summary>
+    IPinShowListener? PinListener { get; set; }
+}
+
+/// <summary>Hears that the pin an object shows may have changed: its pin view rests until then.</summary>
+public interface IPinShowListener
+{
+    void PinToShowChanged();
 }
 
 /// <summary>A module that reacts when a pin of its object is clicked.</summary>

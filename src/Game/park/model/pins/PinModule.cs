@@ -33,6 +33,8 @@ public class PinModule : IPinProvider, IGameEntityModule
 
     public virtual PinConfig? PinToShow => _visiblePins.Count > 0 ? _visiblePins[0] : null;
 
+    public IPinShowListener? PinListener { get; set; }
+
     /// <summary>Setting null (the module leaves its entity) drops every pin.</summary>
     public virtual GameEntity? Owner
     {
@@ -40,8 +42,11 @@ public class PinModule : IPinProvider, IGameEntityModule
         set
         {
             _owner = value;
-            if (value is null)
+            if (value is null && _visiblePins.Count > 0)
+            {
                 _visiblePins.Clear();
+                PinListener?.PinToShowChanged();
+            }
         }
     }
 
@@ -68,6 +73,7 @@ public class PinModule : IPinProvider, IGameEntityModule
         if (_messageBus.HasSubscribers<ShowPinMessage>())
             _messageBus.Publish(new ShowPinMessage(this, config.PinType, _owner, depth));
         _visiblePins.Add(config);
+        PinListener?.PinToShowChanged();
     }
 
     /// <summary>Removes the first visible pin of the type; the effect settings are for the pin view to come.</summary>
@@ -75,7 +81,10 @@ public class PinModule : IPinProvider, IGameEntityModule
     {
         int index = IndexOf(pinType);
         if (index >= 0)
+        {
             _visiblePins.RemoveAt(index);
+            PinListener?.PinToShowChanged();
+        }
     }
 
     public void SetOffset(float x, float y)
@@ -106,7 +115,10 @@ public class PinModule : IPinProvider, IGameEntityModule
         }
         int index = IndexOf(pinType);
         if (index >= 0 && _visiblePins[index].RemoveOnClick)
+        {
             _visiblePins.RemoveAt(index);
+            PinListener?.PinToShowChanged();
+        }
         if (owner is null)
             return;
         _messageBus.Publish(new PinClickedMessage(this, owner, pinType));

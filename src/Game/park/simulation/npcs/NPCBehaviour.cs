@@ -30,6 +30,8 @@ public sealed class NPCBehaviour : IAgentBehaviour
     private readonly Action<GameEntity> _moveToRandomPathCell;
     private readonly MoveToJob?[] _walks = new MoveToJob?[2];
     private int _nextWalk;
+    private readonly SpecialAnimationJob?[] _idles = new SpecialAnimationJob?[2];
+    private int _nextIdle;
     private readonly Action _noCompletion = static () => { };
 
     public NPCBehaviour(IInstanceManager instances, Action<GameEntity> moveToRandomPathCell, float idleProbability,
@@ -76,7 +78,7 @@ public sealed class NPCBehaviour : IAgentBehaviour
             {
                 var name = next.Y > current.Y || next.X > current.X ? IdleAnimation : IdleForwardAnimation;
                 var direction = Cell.GetCell(Math.Sign(next.X - current.X), Math.Sign(next.Y - current.Y));
-                animationJobs.Enqueue(new SpecialAnimationJob(name, direction, _noCompletion, flipEntity: false));
+                animationJobs.Enqueue(Idle(name, direction));
             }
             else
             {
@@ -96,6 +98,18 @@ public sealed class NPCBehaviour : IAgentBehaviour
         if (next.Count == 0)
             return _pathNetwork.GetNearestCell(current, _pathGroups);
         return _pathNetwork.GetRightHandTrafficCell(next, current, _lastCell) ?? next[RandomOfRun.Next(next.Count)];
+    }
+
+    // As the walks: two idles taken in turn, so an idle cut off is never queued again as the one already started.
+    private SpecialAnimationJob Idle(string name, Cell direction)
+    {
+        var idle = _idles[_nextIdle];
+        if (idle is null)
+            _idles[_nextIdle] = idle = new SpecialAnimationJob(name, direction, _noCompletion, flipEntity: false);
+        else
+            idle.Reset(null, name, direction, _noCompletion, flipEntity: false);
+        _nextIdle ^= 1;
+        return idle;
     }
 
     private MoveToJob Walk(Cell cell, bool walkVariation)
