@@ -1,5 +1,4 @@
 using Corvane.Core.Game.Entities;
-using Corvane.Halvic.Modules.Plants;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.Render.Objects;
 using Corvane.Halvic.ValueObjects;
@@ -58,10 +57,7 @@ public sealed class AnimatorRestAllocationTests : IDisposable
         {
             var record = new VOPlant { completion_delta_time = new DeltaTime(i % 60) };
             records.Add(record);
-            var entity = new GameEntity();
-            entity.AddModule(record);
-            entity.AddModule(template);
-            entity.AddModule(new PlantGrowthModule(entity));
+            var entity = FlagRestTests.CropEntity(record, template);
             var root = _rig.Host.Scene.CreateObject("crop");
             root.AddComponent<VisualObjectRootComponent>();
             foreach (var (part, flag) in new[] { ("seed", "50"), ("ripe", "100") })

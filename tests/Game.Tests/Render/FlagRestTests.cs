@@ -44,12 +44,19 @@ public sealed class FlagRestTests : IDisposable
         public VisualGameEntityBinding Binding { get; } = binding;
     }
 
-    private Crop Visual(VOPlant record, VOPlantTemplate template)
+    /// <summary>A crop's entity: its record, its kind and the module that answers its growth stages.</summary>
+    internal static GameEntity CropEntity(VOPlant record, VOPlantTemplate template)
     {
         var entity = new GameEntity();
         entity.AddModule(record);
         entity.AddModule(template);
         entity.AddModule(new PlantGrowthModule(entity));
+        return entity;
+    }
+
+    private Crop Visual(VOPlant record, VOPlantTemplate template)
+    {
+        var entity = CropEntity(record, template);
         var root = _rig.Host.Scene.CreateObject("crop");
         root.AddComponent<VisualObjectRootComponent>();
         var animators = new[]
