@@ -10,7 +10,7 @@ namespace Mossgrove.Suite.Bench;
 /// <summary>
 /// What kind of work makes the slow frames of a view slow: each component's update and late update timed by kind in
 /// every frame (through the scene's step probe), with the rest of the update (starts, routines), the draw and the
-/// end of the frame beside them, and the main thread's CPU time against the wall. Per view it prints the frames of
+/// end of the frame beside them, each simulation listener's step of an answer by kind, and the main thread's CPU time against the wall. Per view it prints the frames of
 /// most CPU time and, for each, the kinds that took the most over their own median in that view. The views are the scale
 /// figure's three (`--still`: the camera left where the game put it, paced at 30 frames a second, as the minute tick
 /// figure's quiet frames run; `--all`: every frame of each view; `--simulate`: the park simulation asked for every 150 frames).
@@ -55,6 +55,7 @@ public static class SpikeParts
         park.Host.Scene.StepProbe = probe;
         var updater = park.Service<Corvane.Core.Application.IUpdater>() as Corvane.Core.Application.ApplicationUpdater;
         if (updater is not null) updater.Probe = probe.Ticked;
+        if (simulator is not null) simulator.AdvanceProbe = probe.Advanced;
         var wall = new double[frames];
         var cpu = new double[frames];
         var perKind = new List<double[]>(frames);
@@ -92,6 +93,7 @@ public static class SpikeParts
         Corvane.Core.Util.Logger.LoggingMessage -= onLog;
         park.Host.Scene.StepProbe = null;
         if (updater is not null) updater.Probe = null;
+        if (simulator is not null) simulator.AdvanceProbe = null;
         Console.WriteLine($"{objectCount} objects, {frames} frames, {probe.Kinds.Count} kinds stepped");
         foreach (var zoom in still ? [0f] : Zooms)
         {
@@ -143,8 +145,11 @@ public static class SpikeParts
         // The game's services ticked from within one component's update: counted apart, inside that component's time.
         public void Ticked(object participant, long ticks) => Add(participant, Tick, ticks);
 
-        private const int Update = 0, Late = 1, Draw = 2, Tick = 3;
-        private static readonly string[] StepNames = ["", ".Late", ".Draw", ".Tick"];
+        // Each listener's step of a simulation answer, inside the simulator's or the call layer's time.
+        public void Advanced(object listener, long ticks) => Add(listener, Advance, ticks);
+
+        private const int Update = 0, Late = 1, Draw = 2, Tick = 3, Advance = 4;
+        private static readonly string[] StepNames = ["", ".Late", ".Draw", ".Tick", ".Advance"];
         private readonly List<int> _steps = new();
 
         private void Add(object component, int step, long ticks)

@@ -160,6 +160,12 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     /// <summary>How many listeners one frame advances in a simulation answer's step over that many.</summary>
     public static int AdvanceShare(int listeners) => Math.Max(LeastAdvancesPerFrame, (listeners + AdvanceFrames - 1) / AdvanceFrames);
 
+    /// <summary>
+    /// Told how long each listener's step of an answer took, in stopwatch ticks, while set: for finding which
+    /// listener makes an answer's frame slow. Unset in the game.
+    /// </summary>
+    public Action<ISimulationListener, long>? AdvanceProbe { get; set; }
+
     /// <summary>Simulation answers that wait for the step under way.</summary>
     public int WaitingAnswers => _waitingAnswers.Count;
 
@@ -299,7 +305,14 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
             var listener = _snapshot[_stepAt++].Listener;
             if (_leftInSlice.TryGetValue(listener, out int left) && left < slice)
                 continue;
+            if (AdvanceProbe is not { } probe)
+            {
+                listener.AdvanceSimulation(_mainParkState);
+                continue;
+            }
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             listener.AdvanceSimulation(_mainParkState);
+            probe(listener, System.Diagnostics.Stopwatch.GetTimestamp() - started);
         }
         // While an answer's step is under way its objects change frame by frame, and one object's step may read
         // another's: the game tick steps everyone at their turns until the step is over.

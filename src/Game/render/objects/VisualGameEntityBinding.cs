@@ -91,6 +91,8 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
             ApplyPosition();
             var wobble = value.GetModule<Corvane.Halvic.Park.EntityModules.GameEntityWobbleModule>();
             if (wobble is not null) wobble.View = Owner;
+            // The placement to watch is the new entity's: the next update finds it and rests on it.
+            UpdateResting = false;
         }
     }
 
