@@ -25,7 +25,6 @@ public sealed class AnimationTicker : ISharedNowWatcher
     private readonly PriorityQueue<(SetAnimator Animator, int Number), DateTime> _flagDues = new();
     private readonly List<(SetAnimator Animator, int Number, DateTime Due)> _sorting = [];
     private int _flagRests;
-    private bool _watchingNow;
 
     private AnimationTicker(GameClock clock)
     {
@@ -56,11 +55,8 @@ public sealed class AnimationTicker : ISharedNowWatcher
     /// <summary>The animator's rest (numbered) ends once the shared countdown clock reaches the due time, or goes back.</summary>
     internal void WakeAt(SetAnimator animator, int rest, DateTime due)
     {
-        if (!_watchingNow)
-        {
-            DeltaTime.WatchSharedNow(this);
-            _watchingNow = true;
-        }
+        // A restarted game run has clocks of its own; the ticker listens to the run its rests count in.
+        DeltaTime.WatchSharedNow(this);
         _flagRests++;
         // Rests ended by a change leave their entries behind; sweep them once they outnumber the live ones.
         if (_flagDues.Count > 64 && _flagDues.Count > 2 * _flagRests) Sweep();
