@@ -129,9 +129,9 @@ public sealed class MerchantRenderComponent : Component, IVisualPart
         if (_merchantModule is not null)
             _merchantModule.SetAnimator = Owner.GetComponentInChildren<SetAnimator>();
         _spriteRenderer = Owner.GetComponentInChildren<SpriteRenderer>();
-        // An order given before the renderer was known reached nothing; a pass gives one only where the place changed.
+        // An order given before the renderer was known reached nothing; without a sort value the part is placed anew.
         _sortValue = -1;
-        _entityBinding?.OrderSchedule?.SetOrderDirty();
+        _entityBinding?.OrderSchedule?.SetVisualPartsDirty();
         if (_merchantModule is not null)
             ChangeColor(ColorUtil.ToTint(_merchantModule.Color));
     }

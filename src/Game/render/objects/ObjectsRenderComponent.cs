@@ -284,7 +284,8 @@ public sealed class ObjectsRenderComponent : Component, IEnclosureVisualSource
     private void OnEntitiesAdded(EntitiesAddedMessage message)
     {
         foreach (var entity in message.Entities) AddVisual(entity);
-        SetOrderDirty();
+        // The new visuals' parts are let into the order as they come onto the screen.
+        SetVisualPartsDirty();
     }
 
     private void OnEntitiesRemoved(EntitiesRemovedMessage message)

@@ -12,8 +12,9 @@ namespace Corvane.Halvic.Render.Objects;
 /// order by a search instead (<see cref="OrderPlacement"/>), so walking figures stepping onto new cells begin no pass.
 /// Likewise, when the screen shows other parts than the standing order holds (the view crossed into another cell,
 /// visuals were switched on or off), the parts that came are let into that order and the parts that went are taken
-/// out of it: a panning view begins no pass. A pass orders the screen where something changed that placing cannot
-/// follow: a visual's parts, a request from outside, a jump of the view that brings more parts than placing takes.
+/// out of it: a panning view, or visuals coming, going or changing their parts, begin no pass. A pass orders the
+/// screen where something changed that placing cannot follow: a request from outside (a building moved), a jump of
+/// the view that brings more parts than placing takes.
 /// </summary>
 public sealed class VisualOrderSchedule
 {
@@ -113,6 +114,10 @@ public sealed class VisualOrderSchedule
         else if (value >= 0 || !Lost(part)) _mustPass = true;
     }
 
+    /// <summary>
+    /// Visuals came, went or changed their parts, or parts dropped their sort values: the screen is culled again and
+    /// the parts that came (or stand nowhere in the order) are let into it, without a pass.
+    /// </summary>
     public void SetVisualPartsDirty() => _visualPartsDirty = true;
 
     /// <summary>The end-of-frame check: late in the frame, after all other per-frame work.</summary>
@@ -122,9 +127,8 @@ public sealed class VisualOrderSchedule
         if (_visualPartsDirty || !ReferenceEquals(cell, _lastCell))
         {
             _lastCell = cell;
-            // Another view cell changes which parts are on screen, not how any two of them stand: the standing order
-            // follows the parts that came and went. A visual whose parts changed is ordered by a pass.
-            if (_visualPartsDirty) _mustPass = true;
+            // Another view cell, or visuals whose parts changed, change which parts are on screen, not how any two of
+            // the others stand: the standing order follows the parts that came and went.
             _orderDirty = true;
             _visualPartsDirty = false;
             Cull();
@@ -151,6 +155,7 @@ public sealed class VisualOrderSchedule
             return;
         }
         _orderDirtyAfterSort = false;
+        var settled = false;
         if (!_mustPass && _placement.Count > 0)
         {
             var showsStanding = ShowsStandingParts();
@@ -164,7 +169,7 @@ public sealed class VisualOrderSchedule
                     return;
                 }
             }
-            else if (!showsStanding)
+            else if (!showsStanding || !(settled = _inputOrder.Settled(_objectsInScreen)))
             {
                 var followed = _placement.Follow(_objectsInScreen, _lost, _inputOrder);
                 _lost.Clear();
@@ -178,7 +183,7 @@ public sealed class VisualOrderSchedule
         }
         _lost.Clear();
         _mustPass = false;
-        if (_inputOrder.Settled(_objectsInScreen))
+        if (settled || _inputOrder.Settled(_objectsInScreen))
         {
             PassesSkipped++;
             RememberScreen();

@@ -117,28 +117,31 @@ public sealed class OrderPlacementTests
     }
 
     [Fact]
-    public void A_part_leaving_the_screen_a_request_from_outside_or_more_lost_parts_than_the_bound_begin_a_pass()
+    public void A_request_from_outside_or_more_lost_parts_than_the_bound_begin_a_pass_and_a_part_leaving_the_screen_does_not()
     {
         var random = new Random(9);
         var park = OrderingRelation.Park(random, 300, 100, out var walking);
         StartWith(park);
 
-        // Off the screen's list.
+        // Off the screen's list while another steps: taken out, and the other placed, without a pass.
         Step(walking[0], walking[0].Bounds.X + 1, walking[0].Bounds.Y);
         _rig.Visible.Remove(walking[1]);
         _rig.Schedule.SetVisualPartsDirty();
         RunFrame();
-        Assert.Equal(2, _rig.Schedule.PassesStarted);
+        Assert.Equal(1, _rig.Schedule.PassesStarted);
+        Assert.Equal(1, _rig.Schedule.Follows);
+        Assert.Equal(-1, walking[1].SortValue);
+        AssertStanding();
 
         // A request that says nothing of which part lost its place.
         Step(walking[2], walking[2].Bounds.X, walking[2].Bounds.Y + 1);
         _rig.Schedule.SetOrderDirty();
         RunFrame();
-        Assert.Equal(3, _rig.Schedule.PassesStarted);
+        Assert.Equal(2, _rig.Schedule.PassesStarted);
 
         foreach (var walker in walking.Skip(3).Take(VisualOrderSchedule.MostLostParts + 1)) Step(walker, walker.Bounds.X + 1, walker.Bounds.Y);
         RunFrame();
-        Assert.Equal(4, _rig.Schedule.PassesStarted);
+        Assert.Equal(3, _rig.Schedule.PassesStarted);
         Assert.Equal(0, _rig.Schedule.Placements);
         OrderingRelation.AssertBackToFront(_rig.Pass.Ordered.AsSpan(0, _rig.Pass.Count).ToArray(), _rig.Visible);
     }

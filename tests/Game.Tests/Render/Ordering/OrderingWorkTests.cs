@@ -196,8 +196,13 @@ public sealed class OrderingWorkTests
         _rig.Schedule.SetVisualPartsDirty();
         _rig.RunPass();
 
-        Assert.Same(leaving, _rig.Schedule.Pass.Ordered[_rig.Schedule.Pass.Count - 1]);
-        AssertSound();
+        // Taken out as it left and let in again as it came, by the standing order's own searches.
+        var standing = _rig.Schedule.Standing.Order.ToArray();
+        Assert.Same(leaving, standing[^1]);
+        Assert.Equal(1, _rig.Schedule.PassesStarted);
+        for (var i = 0; i < standing.Length; i++)
+            for (var j = i + 1; j < standing.Length; j++)
+                Assert.Equal(0, VisualPartOrder.CompareVisualParts(standing[i], standing[j]));
     }
 
     /// <summary>Parts side by side on a grid, listed in an order far from back to front, so the first pass has work.</summary>
