@@ -17,6 +17,7 @@ public sealed class DeltaTime
     private bool _expired;
     private long _textSeconds = -1;
     private string? _text;
+    private DateTime _end;
 
     public DeltaTime(int seconds)
     {
@@ -39,14 +40,40 @@ public sealed class DeltaTime
     /// <summary>The device clock at the moment of the call, for checks that must not lag by up to a second.</summary>
     public static DateTime DeviceNow => DeviceClock();
 
-    /// <summary>The end time (local).</summary>
-    public DateTime DateTime { get; set; }
+    /// <summary>The end time (local); every move tells the watcher.</summary>
+    public DateTime DateTime
+    {
+        get => _end;
+        set
+        {
+            _end = value;
+            Watcher?.CountdownMoved();
+        }
+    }
+
+    /// <summary>The one reader that rests on this countdown and must hear when its end moves.</summary>
+    [JsonIgnore]
+    public IDeltaTimeWatcher? Watcher { get; set; }
 
     public bool Expired => _expired || GetRemainingSeconds() < 1;
 
-    public static void UpdateNow() => Clock.SharedNow = DeviceClock();
+    public static void UpdateNow() => UpdateNow(DeviceClock());
 
-    public static void UpdateNow(DateTime localNow) => Clock.SharedNow = localNow;
+    public static void UpdateNow(DateTime localNow)
+    {
+        var clock = Clock;
+        var previous = clock.SharedNow;
+        clock.SharedNow = localNow;
+        var watchers = clock.NowWatchers;
+        for (var i = 0; i < watchers.Count; i++) watchers[i].SharedNowMoved(previous, localNow);
+    }
+
+    /// <summary>The watcher hears every move of this run's shared now.</summary>
+    public static void WatchSharedNow(ISharedNowWatcher watcher)
+    {
+        var watchers = Clock.NowWatchers;
+        if (!watchers.Contains(watcher)) watchers.Add(watcher);
+    }
 
     public void Set(int seconds)
     {
@@ -110,5 +137,6 @@ public sealed class DeltaTime
     {
         public Func<DateTime> Device = static () => DateTime.Now;
         public DateTime SharedNow = DateTime.Now;
+        public readonly List<ISharedNowWatcher> NowWatchers = [];
     }
 }

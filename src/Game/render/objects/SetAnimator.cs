@@ -18,7 +18,8 @@ namespace Corvane.Halvic.Render.Objects;
 /// keeps the bounds the park's hit tester uses, telling it when they change. A still picture that no state
 /// flag governs is shown once and then rests from the update until its images, its flags or its forced
 /// animation change; a running animation that no flag governs rests between its frame steps while the
-/// clock's <see cref="AnimationTicker"/> counts its time.
+/// clock's <see cref="AnimationTicker"/> counts its time. A picture governed by flags whose providers can say when they
+/// next change rests, while it stands still or is hidden, until that time of the countdown clock or a change they report.
 /// </summary>
 public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatcher
 {
@@ -41,6 +42,9 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
     // The frame whose time the ticker has counted and this animator's own step has not yet used.
     private long _countedFrame = -1;
     private bool _steppedBySetup;
+    // Resting until a flag may change: the number of the current (or last) such rest, so stale wake-ups are passed over.
+    private int _flagRest;
+    private bool _inFlagRest;
 
     public SetAnimator() => LateUpdateResting = true;
 
@@ -133,6 +137,9 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
     /// <summary>The update step leaves this animator out: its picture cannot change until something wakes it.</summary>
     public bool RestsWhileStill => UpdateResting && StepsItself && _ticking is null;
 
+    /// <summary>The update step leaves this animator out until one of its flags may change.</summary>
+    public bool RestsOnFlags => UpdateResting && _inFlagRest;
+
     /// <summary>The update step leaves this animator out until the ticker finds its next frame step due.</summary>
     public bool RestsBetweenSteps => UpdateResting && _ticking is not null;
 
@@ -157,6 +164,20 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
         _countedFrame = frame;
         if (running.StepDue) Wake();
     }
+
+    /// <summary>A provider or a named flag of the visual changed.</summary>
+    internal void StateFlagsMayHaveChanged()
+    {
+        if (_inFlagRest) Wake();
+    }
+
+    /// <summary>The countdown clock reached the time a flag may change, for the numbered rest.</summary>
+    internal void FlagRestDue(int rest)
+    {
+        if (InFlagRest(rest)) Wake();
+    }
+
+    internal bool InFlagRest(int rest) => _inFlagRest && rest == _flagRest;
 
     int IStillImageWatcher.WatchSlot
     {
@@ -200,6 +221,7 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
         LeaveHitTester();
         _repository?.StillWatchers.Remove(this);
         LeaveTicker();
+        EndFlagRest();
     }
 
     // Switched off, its time stops as its update does; switched on again, its own update counts and joins the ticker anew.
@@ -218,6 +240,7 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
         _ticking = null;
         _countedFrame = -1;
         TickSlot = -1;
+        _inFlagRest = false;
         UpdateResting = !StepsItself;
     }
 
@@ -272,7 +295,9 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
             return;
         if (!StateFlagsGiven())
         {
+            // Hidden, its animation does not run: only a flag change can show it again.
             ShowImage(null);
+            RestOnFlags();
             return;
         }
         if (_animates)
@@ -290,6 +315,7 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
         }
         ShowImage(_instance.Sprite);
         if (Still()) Rest();
+        else if (StandsStill()) RestOnFlags();
         else RestUntilNextStep();
     }
 
@@ -301,6 +327,45 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
         && _requiredStateFlags.Count == 0
         && _forbiddenStateFlags.Count == 0
         && (_instance is AnimationSetSingleFrameInstance || !_animates);
+
+    // Governed by flags, the picture changes only when they do.
+    private bool StandsStill() => _instance is AnimationSetSingleFrameInstance || !_animates;
+
+    // Rests until the earliest time any of its flags may answer otherwise, or a change the visual's providers report;
+    // keeps looking every frame where a provider cannot say.
+    private void RestOnFlags()
+    {
+        if (!StepsItself || _steppedBySetup || _repository is null || _binding is not VisualGameEntityBinding binding) return;
+        if (_requiredStateFlags.Count == 0 && _forbiddenStateFlags.Count == 0) return;
+        var due = IScheduledVisualStateProvider.OnlyByChange;
+        if (!EarliestChange(binding, _requiredStateFlags, ref due) || !EarliestChange(binding, _forbiddenStateFlags, ref due)) return;
+        if (due != IScheduledVisualStateProvider.OnlyByChange && due <= Park.DeltaTime.SharedNow) return;
+        _flagRest++;
+        _inFlagRest = true;
+        binding.RestOnStateFlags(this);
+        AnimationTicker.Of(Clock).WakeAt(this, _flagRest, due);
+        _repository.StillWatchers.Add(this);
+        UpdateResting = true;
+    }
+
+    private static bool EarliestChange(VisualGameEntityBinding binding, List<string> flags, ref DateTime due)
+    {
+        foreach (var flag in flags)
+        {
+            var next = binding.NextStateFlagChange(flag);
+            if (next == IScheduledVisualStateProvider.Unknown) return false;
+            if (next < due) due = next;
+        }
+        return true;
+    }
+
+    private void EndFlagRest()
+    {
+        if (!_inFlagRest) return;
+        _inFlagRest = false;
+        _flagRest++;
+        if (Owner is not null) AnimationTicker.Of(Clock).FlagRestEnded();
+    }
 
     // A running animation no flag governs: the ticker counts its time and wakes it when its next frame step is due.
     private void RestUntilNextStep()
@@ -335,6 +400,7 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
     {
         if (!StepsItself || !UpdateResting) return;
         _repository?.StillWatchers.Remove(this);
+        EndFlagRest();
         UpdateResting = false;
     }
 

@@ -15,12 +15,16 @@ namespace Corvane.Halvic.Render.Objects;
 /// part unless the visual holds parts of its own. Between moves it rests from the update: the entity's placement
 /// tells it of each change. A walking figure's visual reads its cell every frame instead.
 /// </summary>
-public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBinding, IVisualPart, IPlacementWatcher
+public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBinding, IVisualPart, IPlacementWatcher, IVisualStateWatcher
 {
     public const float PlacingAlpha = 0.65f;
 
     private readonly HashSet<string> _namedFlags = new(StringComparer.Ordinal);
     private IVisualStateProvider[] _stateProviders = Array.Empty<IVisualStateProvider>();
+    // Every provider can say when its looks next change and tells this visual of earlier changes.
+    private bool _statesScheduled;
+    // Animators resting on the looks until they change; each is woken (and leaves) on the next change told.
+    private List<SetAnimator> _restingOnStates = [];
     // Where the messages about the bound entity come from, once awake.
     private EntityBindingMessages? _messages;
     private readonly Rectangle2D _bounds = new(0, 0, 1, 1);
@@ -79,6 +83,7 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
             // Awake first: the visual now hears of its entity; else its Awake enters it.
             _messages?.Add(value, this);
             _stateProviders = value.GetModules<IVisualStateProvider>().ToArray();
+            WatchStates();
             ReplaceRenderers(Owner.GetComponentsInChildren<SpriteRenderer>());
             // Parts and place known before the first cull: a visual culled off before it started is switched
             // on in place with its parts, and its start finds nothing to change.
@@ -155,9 +160,44 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
         return false;
     }
 
-    public void SetNamedFlag(string name) => _namedFlags.Add(name);
+    public void SetNamedFlag(string name)
+    {
+        if (_namedFlags.Add(name)) VisualStateChanged();
+    }
 
-    public void UnsetNamedFlag(string name) => _namedFlags.Remove(name);
+    public void UnsetNamedFlag(string name)
+    {
+        if (_namedFlags.Remove(name)) VisualStateChanged();
+    }
+
+    /// <summary>
+    /// The earliest shared countdown time at which the flag may answer otherwise without this visual being told;
+    /// <see cref="IScheduledVisualStateProvider.Unknown"/> while some provider cannot say.
+    /// </summary>
+    public DateTime NextStateFlagChange(string stateFlag)
+    {
+        if (!_statesScheduled) return IScheduledVisualStateProvider.Unknown;
+        var next = IScheduledVisualStateProvider.OnlyByChange;
+        foreach (var provider in _stateProviders)
+        {
+            var due = ((IScheduledVisualStateProvider)provider).NextVisualStateChange(stateFlag);
+            if (due < next) next = due;
+        }
+        return next;
+    }
+
+    /// <summary>The animator is woken by the next change of this visual's flags told by a provider or a named flag.</summary>
+    public void RestOnStateFlags(SetAnimator animator)
+    {
+        if (!_restingOnStates.Contains(animator)) _restingOnStates.Add(animator);
+    }
+
+    /// <summary>A provider's look, or a named flag, may have changed: every animator resting on them looks again.</summary>
+    public void VisualStateChanged()
+    {
+        for (var i = 0; i < _restingOnStates.Count; i++) _restingOnStates[i].StateFlagsMayHaveChanged();
+        _restingOnStates.Clear();
+    }
 
     public Rectangle2D Bounds
     {
@@ -286,6 +326,9 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
         _flipFollowers = null;
         _watched = null;
         UpdateResting = false;
+        // The providers tell the original only; the copy's animators ask every frame.
+        _statesScheduled = false;
+        _restingOnStates = [];
     }
 
     protected override void Awake()
@@ -318,6 +361,24 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
 
     void IPlacementWatcher.PlacementChanged() => UpdateResting = false;
 
+    private void WatchStates()
+    {
+        _statesScheduled = true;
+        foreach (var provider in _stateProviders)
+        {
+            if (provider is IScheduledVisualStateProvider scheduled && scheduled.Watch(this)) continue;
+            _statesScheduled = false;
+        }
+    }
+
+    private void UnwatchStates()
+    {
+        foreach (var provider in _stateProviders)
+            (provider as IScheduledVisualStateProvider)?.Unwatch(this);
+        _statesScheduled = false;
+        _restingOnStates.Clear();
+    }
+
     /// <summary>Left out of the update step until its entity's placement changes.</summary>
     public bool RestsUntilMoved => UpdateResting;
 
@@ -326,6 +387,7 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
 
     protected override void OnDestroy()
     {
+        UnwatchStates();
         _watched?.Unwatch(this);
         _watched = null;
         if (_entity is not null) _messages?.Remove(_entity, this);

@@ -7,10 +7,25 @@ namespace Corvane.Halvic.ValueObjects;
 [JsonConverter(typeof(VOPlantConverter))]
 public sealed class VOPlant : VOParkObject
 {
+    private DeltaTime? _completion;
+
     [JsonProperty("plant_id")] public int plant_id { get; set; }
 
     /// <summary>Until the plant is fully grown; absent when no growth runs.</summary>
-    [JsonProperty("completion_delta_time")] public DeltaTime? completion_delta_time { get; set; }
+    [JsonProperty("completion_delta_time")]
+    public DeltaTime? completion_delta_time
+    {
+        get => _completion;
+        set
+        {
+            _completion = value;
+            CompletionWatcher?.CountdownMoved();
+        }
+    }
+
+    /// <summary>Told whenever the growth countdown is replaced or taken away.</summary>
+    [JsonIgnore]
+    public IDeltaTimeWatcher? CompletionWatcher { get; set; }
 
     /// <summary>Until the plant may be watered again; absent when it cannot be watered.</summary>
     [JsonProperty("next_acc_delta_time")] public DeltaTime? next_acc_delta_time { get; set; }
