@@ -28,8 +28,8 @@ public sealed class CollectionPacer
     public const double BusyFrameMs = 16;
 
     /// <summary>
-    /// The most busy frames in a row a due collection waits through, and it waits only while less than twice
-    /// the budget was spent: on a machine so busy that every frame is long, waiting longer would only let the pause grow.
+    /// The most busy frames in a row a due collection waits through, and past the first it waits only while less than
+    /// twice the budget was spent: on a machine so busy that every frame is long, waiting longer would only let the pause grow.
     /// </summary>
     public const int MostDeferredFrames = 3;
 
@@ -91,7 +91,10 @@ public sealed class CollectionPacer
                 Restart(allocated, collections);
             return;
         }
-        if (frameWorkMs > BusyFrameMs && _deferredFrames < MostDeferredFrames && allocated - _allocatedAtLast < 2 * _budgetBytes)
+        // The first busy frame always passes its collection on, however much it spent: the pause costs the same in
+        // the next frame, on top of a heavy frame's work it would pass the bound.
+        if (frameWorkMs > BusyFrameMs && _deferredFrames < MostDeferredFrames
+            && (_deferredFrames == 0 || allocated - _allocatedAtLast < 2 * _budgetBytes))
         {
             _deferredFrames++;
             Deferred++;

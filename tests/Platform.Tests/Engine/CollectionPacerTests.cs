@@ -93,6 +93,28 @@ public sealed class CollectionPacerTests
         Assert.Equal(collectedAt.Length, pacer.Collections);
     }
 
+    // Bytes and own work per frame against a budget of 1,000 within 10 frames: a busy frame that alone spends past
+    // twice the budget still passes its collection to the next frame once; a second busy frame past it collects.
+    [Theory]
+    [InlineData(new long[] { 400, 400, 2500, 400 }, new double[] { 1, 1, 30, 1 }, new[] { 3 })]
+    [InlineData(new long[] { 400, 400, 2500, 400, 400 }, new double[] { 1, 1, 30, 30, 1 }, new[] { 3 })]
+    [InlineData(new long[] { 400, 400, 2500, 400 }, new double[] { 1, 1, 1, 1 }, new[] { 2 })]
+    public void A_busy_frame_passes_on_its_collection_once_however_much_it_spent(long[] bytes, double[] frameWorkMs, int[] collectedAt)
+    {
+        long allocated = 0;
+        var collected = new List<int>();
+        int frame = 0;
+        var pacer = new CollectionPacer(1_000, 10, () => allocated, () => collected.Add(frame));
+
+        for (; frame < bytes.Length; frame++)
+        {
+            allocated += bytes[frame];
+            pacer.EndOfFrame(frameWorkMs[frame]);
+        }
+
+        Assert.Equal(collectedAt, collected);
+    }
+
     /// <summary>Keeps 512 KB a frame alive until the next, as a load's new objects are.</summary>
     private sealed class Allocating : Component
     {
