@@ -7,7 +7,8 @@ using Mossgrove.Suite.Bench;
 var invariant = CultureInfo.InvariantCulture;
 string Option(string name, string fallback)
 {
-    int at = Array.IndexOf(args, name);
+    // The last one counts: bench/run names its own table first, so a caller's --out comes after it.
+    int at = Array.LastIndexOf(args, name);
     return at >= 0 && at + 1 < args.Length ? args[at + 1] : fallback;
 }
 int rounds = int.Parse(Option("--rounds", "5"), invariant);
