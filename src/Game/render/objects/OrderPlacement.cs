@@ -47,8 +47,10 @@ public sealed class OrderPlacement
     private readonly int[] _deferred = new int[MostComers];
     private readonly int[] _comerGaps = new int[MostComers];
     private readonly PartPlace[] _comerPlaces = new PartPlace[MostComers];
-    // The two sides of a stretch a part let in on its own crosses, as places of the order, and the room to move them.
-    private const int MostUntangled = 128;
+    // The two sides of a stretch a part let in on its own crosses, as places of the order, and the room to move them;
+    // past the most relations evaluated for one part, a pass over the screen is as cheap.
+    private const int MostUntangled = 1024;
+    private const long MostUntangleCompared = 1 << 18;
     private readonly int[] _inFrontSide = new int[MostUntangled];
     private readonly int[] _behindSide = new int[MostUntangled];
     private readonly int[] _sideSlots = new int[2 * MostUntangled + 1];
@@ -482,13 +484,14 @@ public sealed class OrderPlacement
     /// Finds, in the stretch [<paramref name="first"/>, <paramref name="last"/>] that a part at <paramref name="place"/>
     /// crosses, the parts that must stand after it (in front of it, or of such a part further on) and those that must stand
     /// before it (behind it, or behind such a part further back): each side by one sweep over the stretch against the
-    /// parts found so far. False when a part is on both sides (a cycle of the relation) or either side outgrows its room.
+    /// parts found so far. False when a part is on both sides (a cycle of the relation), either side outgrows its room or
+    /// the sweeps evaluate more relations than a pass would.
     /// </summary>
     private bool Untangle(in PartPlace place, int first, int last)
     {
         long compared = 0;
         _inFrontCount = 0;
-        for (var i = first; i <= last && _inFrontCount >= 0; i++)
+        for (var i = first; i <= last && _inFrontCount >= 0 && compared <= MostUntangleCompared; i++)
         {
             compared++;
             var inFront = VisualPartOrder.CompareVisualParts(_places[i], place) == 1;
@@ -503,7 +506,7 @@ public sealed class OrderPlacement
         }
         _behindCount = 0;
         var f = _inFrontCount - 1;
-        for (var i = last; i >= first && _inFrontCount >= 0 && _behindCount >= 0; i--)
+        for (var i = last; i >= first && _inFrontCount >= 0 && _behindCount >= 0 && compared <= MostUntangleCompared; i--)
         {
             compared++;
             var behind = VisualPartOrder.CompareVisualParts(place, _places[i]) == 1;
@@ -520,7 +523,7 @@ public sealed class OrderPlacement
             else _behindSide[_behindCount++] = i;
         }
         Compared += compared;
-        return _inFrontCount >= 0 && _behindCount >= 0;
+        return _inFrontCount >= 0 && _behindCount >= 0 && compared <= MostUntangleCompared;
     }
 
     /// <summary>

@@ -285,21 +285,22 @@ public sealed class OrderPlacementTests
     }
 
     [Theory]
-    [InlineData(40, false)]
-    [InlineData(300, false)]
-    [InlineData(300, true)]
-    [InlineData(900, true)]
-    public void A_part_come_onto_the_screen_across_a_long_stretch_of_side_by_side_parts_moves_only_the_parts_that_must_change_sides(int rowLength, bool chains)
+    [InlineData(40, 0)]
+    [InlineData(300, 0)]
+    [InlineData(300, 1)]
+    [InlineData(900, 1)]
+    [InlineData(600, 200)]
+    public void A_part_come_onto_the_screen_across_a_long_stretch_of_side_by_side_parts_moves_only_the_parts_that_must_change_sides(int rowLength, int chain)
     {
         // The row stands side by side with everything; the comer is in front of the last part and behind the first,
-        // and with chains also of a part behind the last one and behind a part in front of the first.
+        // and with a chain also of a part behind the last one and behind a chain of parts each in front of the one before.
         var row = Enumerable.Range(0, rowLength).Select(i => new FakePart("r" + i, 11 + i, 9 - i, 1, 1)).ToList();
         var first = new FakePart("first", 6, 12, 3, 1);
         var last = new FakePart("last", 10, 10, 1, 1);
         var beforeFirst = new List<FakePart> { first };
-        if (chains) beforeFirst.Add(new FakePart("in front of first", 4, 13, 3, 1));
+        for (var k = 1; k <= chain; k++) beforeFirst.Add(new FakePart("in front " + k, 6 - 2 * k, 12 + k, 3, 1));
         var afterLast = new List<FakePart>();
-        if (chains) afterLast.Add(new FakePart("behind last", 7, 10, 2, 3));
+        if (chain > 0) afterLast.Add(new FakePart("behind last", 7, 10, 2, 3));
         afterLast.Add(last);
         StartWith([.. beforeFirst, .. row, .. afterLast]);
         Assert.Same(first, _rig.Schedule.Standing.Order[0]);
