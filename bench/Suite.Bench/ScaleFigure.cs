@@ -22,6 +22,12 @@ public static class ScaleFigure
     private const int FramesPerView = 400;
     private const int PathLoopFrames = 60;
     private const int WarmFramesPerView = PathLoopFrames;
+    private const int SteadyFitFrames = 30;
+
+    // The machine's own spread is sampled in blocks of same-length work after every SteadyBlockFrames frames of a view.
+    private const int SteadyBlockFrames = 40;
+    private const int SteadyBlockRuns = 20;
+    private const int RewarmFrames = 2;
 
     // Each view is come to from another in one jump of the camera (the whole park to zoom 8 in one frame, which no
     // player can do): the cull and the ordering settle on the new view in these frames first, measured on their own.
@@ -56,8 +62,20 @@ public static class ScaleFigure
         var steady = new SteadyWork();
         var steadySteps = new int[Views.Length];
         for (int warm = 0; warm < 2; warm++)
-            for (int v = 0; v < Views.Length; v++)
-                steadySteps[v] = steady.StepsFor(Frames(park, Views[v].Zoom, whole: Views[v].Zoom > 50, WarmFramesPerView).P50);
+            foreach (var view in Views) Frames(park, view.Zoom, whole: view.Zoom > 50, WarmFramesPerView);
+        for (int v = 0; v < Views.Length; v++)
+        {
+            var view = Views[v];
+            Frames(park, view.Zoom, whole: view.Zoom > 50, SettleFrames);
+            int frame = 0;
+            steadySteps[v] = steady.StepsBeside(() =>
+            {
+                Look(park, view.Zoom, whole: view.Zoom > 50, frame++);
+                park.Host.RunFrame();
+                var t = park.Host.LastFrameTimes;
+                return t.UpdateMs + t.LateUpdateMs + t.DrawMs + t.EndMs;
+            }, SteadyFitFrames, inTurns: false);
+        }
 
         var p50 = Rows(context.Rounds);
         var p99 = Rows(context.Rounds);
@@ -115,7 +133,7 @@ public static class ScaleFigure
                 Figure = Number, Name = $"frame p99, {at}", Unit = "ms", Values = p99[v], Goal = "≤ 1.5× own p50", Met = Measure.MedianOf(p99[v]) <= 1.5 * median50,
                 Peer = "own p50 × the machine's p99 / p50", PeerValues = machineP99[v],
                 Note = v == 0 ? $"over the {FramesPerView} frames of the view and round: the {FramesPerView - (int)Math.Ceiling(0.99 * FramesPerView) + 1}th slowest frame; the peer is what the machine alone gives " +
-                    "work of the frame's length: a fixed chase through 4 MB of scattered memory, as long as the view's median frame, run after every frame of the view (next rows)" : "",
+                    "work of the frame's length: a fixed chase through 4 MB of scattered memory, as long as the view's median frame, run in blocks of {SteadyBlockRuns} after every {SteadyBlockFrames} frames of the view (next rows)" : "",
             });
             context.Emit(new Measure
             {
@@ -130,7 +148,8 @@ public static class ScaleFigure
             context.Emit(new Measure
             {
                 Figure = Number, Name = $"the machine's p99 over its p50, {at}", Unit = "×", Values = machineSpread[v],
-                Note = v == 0 ? "the same-length work run after each frame, timed alone: how much the machine itself spreads work of a frame's length in the same seconds" : "",
+                Note = v == 0 ? $"the same-length work run in blocks between the frames ({FramesPerView / SteadyBlockFrames * SteadyBlockRuns} runs a view and round), timed alone: how much the machine itself spreads work of a frame's length in the same seconds; " +
+                    $"the {RewarmFrames} frames after each block run unrecorded, as the block leaves the caches cold" : "",
             });
             context.Emit(new Measure
             {
@@ -303,7 +322,8 @@ public static class ScaleFigure
         var updates = new double[frames];
         var frameBytes = new double[frames];
         var cpu = new double[frames];
-        var steadyTimes = new double[steady is null ? 1 : frames];
+        var steadyTimes = new double[steady is null ? 1 : frames / SteadyBlockFrames * SteadyBlockRuns];
+        int steadyRan = 0, run = frames;
         double longestPause = 0;
         int collected = GC.CollectionCount(0);
         long allBefore = GC.GetTotalAllocatedBytes(precise: true);
@@ -313,6 +333,17 @@ public static class ScaleFigure
         int passesBefore = schedule?.PassesStarted ?? 0;
         for (int f = 0; f < frames; f++)
         {
+            // The same-length work runs in blocks between the frames, not after each: it pushes the game's data out of
+            // the core's cache, so the frames just after a block run again unrecorded, at the camera's last place.
+            if (steady is not null && f % SteadyBlockFrames == 0 && f > 0)
+            {
+                for (int w = 0; w < SteadyBlockRuns; w++) steadyTimes[steadyRan++] = steady.Time(steadySteps);
+                for (int again = 0; again < RewarmFrames; again++, run++)
+                {
+                    Look(park, zoom, whole, f - 1);
+                    park.Host.RunFrame();
+                }
+            }
             Look(park, zoom, whole, f);
             var paused = GC.GetTotalPauseDuration();
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -320,7 +351,6 @@ public static class ScaleFigure
             park.Host.RunFrame();
             cpu[f] = ThreadCpu.Ms() - cpuBefore;
             long frame = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (steady is not null) steadyTimes[f] = steady.Time(steadySteps);
             mainBytes += frame;
             frameBytes[f] = frame;
             longestPause = Math.Max(longestPause, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
@@ -332,10 +362,12 @@ public static class ScaleFigure
         long allBytes = GC.GetTotalAllocatedBytes(precise: true) - allBefore;
         Array.Sort(totals);
         Array.Sort(cpu);
+        if (steady is not null && steadyRan < steadyTimes.Length)
+            for (int w = steadyRan; w < steadyTimes.Length; w++) steadyTimes[w] = steady.Time(steadySteps);
         Array.Sort(steadyTimes);
         return new ViewStats(Measure.Percentile(totals, 0.5), Measure.Percentile(totals, 0.99), Measure.MedianOf(ends),
-            mainBytes / (double)frames, allBytes / (double)frames, (GC.CollectionCount(0) - collected) * 1000.0 / frames, longestPause,
-            ((schedule?.Pass.PairsComparedInAll ?? 0) - pairsBefore) / (double)frames, ((schedule?.PassesStarted ?? 0) - passesBefore) * 100.0 / frames,
+            mainBytes / (double)frames, allBytes / (double)run, (GC.CollectionCount(0) - collected) * 1000.0 / run, longestPause,
+            ((schedule?.Pass.PairsComparedInAll ?? 0) - pairsBefore) / (double)run, ((schedule?.PassesStarted ?? 0) - passesBefore) * 100.0 / run,
             Measure.MedianOf(frameBytes), frameBytes.Count(b => b > 0) * 100.0 / frames, Measure.MedianOf(updates), schedule?.OnScreen.Count ?? 0, jump,
             totals[^1], Measure.Percentile(cpu, 0.5), Measure.Percentile(cpu, 0.99), Measure.Percentile(steadyTimes, 0.5), Measure.Percentile(steadyTimes, 0.99));
     }

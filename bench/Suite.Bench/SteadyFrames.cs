@@ -24,35 +24,37 @@ public static class SteadyFrames
         for (int turn = 0; turn < WarmTurns; turn++)
             foreach (var warmZoom in WarmZooms)
                 for (int f = 0; f < WarmFramesPerView; f++) FrameAt(park, warmZoom, f);
-        var warm = new double[WarmFramesPerView];
-        for (int f = 0; f < warm.Length; f++) warm[f] = FrameAt(park, zoom, f);
         var steady = new SteadyWork();
-        int steps = steady.StepsFor(Measure.MedianOf(warm));
+        int warmFrame = 0;
+        int steps = steady.StepsBeside(() => FrameAt(park, zoom, warmFrame++), WarmFramesPerView, inTurns: true);
 
         var wall = new double[frames];
         var cpu = new double[frames];
         var work = new double[frames];
         var compiled = new int[frames];
         var collected = new int[frames];
+        var mainJitMs = new double[frames];
         long compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
         var jitBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: false);
         for (int f = 0; f < frames; f++)
         {
             long methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
+            var mainJit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             int collections = GC.CollectionCount(0);
             double cpuBefore = ThreadCpu.Ms();
             wall[f] = FrameAt(park, zoom, f);
             cpu[f] = ThreadCpu.Ms() - cpuBefore;
             compiled[f] = (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false) - methods);
+            mainJitMs[f] = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - mainJit).TotalMilliseconds;
             collected[f] = GC.CollectionCount(0) - collections;
             work[f] = steady.Time(steps);
         }
         var jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: false) - jitBefore;
         long compiledAll = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false) - compiledBefore;
-        Report(objectCount, zoom, wall, cpu, work, compiled, collected, compiledAll, jitTime);
+        Report(objectCount, zoom, wall, cpu, work, compiled, collected, compiledAll, jitTime, mainJitMs);
     }
 
-    private static void Report(int objectCount, float zoom, double[] wall, double[] cpu, double[] work, int[] compiled, int[] collected, long compiledAll, TimeSpan jitTime)
+    private static void Report(int objectCount, float zoom, double[] wall, double[] cpu, double[] work, int[] compiled, int[] collected, long compiledAll, TimeSpan jitTime, double[] mainJitMs)
     {
         var invariant = CultureInfo.InvariantCulture;
         double wallP50 = P(wall, 0.5), cpuP50 = P(cpu, 0.5), workP50 = P(work, 0.5);
@@ -60,7 +62,7 @@ public static class SteadyFrames
         Console.WriteLine(string.Create(invariant, $"frame p50 {wallP50:F3} ms, p99 {P(wall, 0.99):F3} ms ({P(wall, 0.99) / wallP50:F2}×), slowest {wall.Max():F3} ms"));
         Console.WriteLine(string.Create(invariant, $"frame CPU p50 {cpuP50:F3} ms, p99 {P(cpu, 0.99):F3} ms ({P(cpu, 0.99) / cpuP50:F2}×)"));
         Console.WriteLine(string.Create(invariant, $"fixed work p50 {workP50:F3} ms, p99 {P(work, 0.99):F3} ms ({P(work, 0.99) / workP50:F2}×)"));
-        Console.WriteLine(string.Create(invariant, $"JIT during the frames: {compiledAll} methods, {jitTime.TotalMilliseconds:F1} ms; collections {collected.Sum()}"));
+        Console.WriteLine(string.Create(invariant, $"JIT during the frames: {compiledAll} methods, {jitTime.TotalMilliseconds:F1} ms, of it on the main thread {mainJitMs.Sum():F1} ms (most in a frame {mainJitMs.Max():F2} ms); collections {collected.Sum()}"));
 
         // Beside the slow frames, was the fixed work slow too? The machine slows both; the game's own work slows only the frame.
         var slow = new List<int>();
@@ -82,6 +84,9 @@ public static class SteadyFrames
             last = f;
         }
         if (runStart >= 0) runs.Add((runStart, last));
+        // When the JIT compiled during the frames: frame:methods, so a run that begins or ends with a recompile shows it.
+        var compiles = Enumerable.Range(0, wall.Length).Where(f => compiled[f] > 0).Select(f => string.Create(invariant, $"{f}:{compiled[f]}")).ToArray();
+        Console.WriteLine($"frames with methods compiled ({compiles.Length}): {string.Join(" ", compiles.Take(80))}");
         foreach (var run in runs.OrderByDescending(r => r.End - r.Start).Take(8))
         {
             var range = Enumerable.Range(run.Start, run.End - run.Start + 1).ToArray();

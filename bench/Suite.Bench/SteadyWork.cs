@@ -30,6 +30,29 @@ public sealed class SteadyWork
     /// <summary>The steps that take about <paramref name="ms"/> on this machine as it was measured when made.</summary>
     public int StepsFor(double ms) => Math.Max(1, (int)(ms * _stepsPerMs));
 
+    /// <summary>
+    /// The steps that take as long as the frames' median when run beside them: the frames push the ring out of the
+    /// caches, so a step there costs more than alone. With <paramref name="inTurns"/> each frame is followed by one run
+    /// (as <see cref="SteadyFrames"/> runs them), else the frames and the runs come in blocks (as the scale figure runs them).
+    /// </summary>
+    public int StepsBeside(Func<double> frame, int frames, bool inTurns)
+    {
+        int steps = StepsFor(1);
+        var frameMs = new double[frames];
+        var workMs = new double[frames];
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                frameMs[f] = frame();
+                if (inTurns) workMs[f] = Time(steps);
+            }
+            if (!inTurns) for (int f = 0; f < frames; f++) workMs[f] = Time(steps);
+            steps = Math.Max(1, (int)(steps * Measure.MedianOf(frameMs) / Math.Max(Measure.MedianOf(workMs), 1e-6)));
+        }
+        return steps;
+    }
+
     /// <summary>Runs <paramref name="steps"/> steps of the chase and gives the wall time they took, in ms.</summary>
     public double Time(int steps)
     {
