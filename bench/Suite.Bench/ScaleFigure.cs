@@ -133,7 +133,7 @@ public static class ScaleFigure
                 Figure = Number, Name = $"frame p99, {at}", Unit = "ms", Values = p99[v], Goal = "≤ 1.5× own p50", Met = Measure.MedianOf(p99[v]) <= 1.5 * median50,
                 Peer = "own p50 × the machine's p99 / p50", PeerValues = machineP99[v],
                 Note = v == 0 ? $"over the {FramesPerView} frames of the view and round: the {FramesPerView - (int)Math.Ceiling(0.99 * FramesPerView) + 1}th slowest frame; the peer is what the machine alone gives " +
-                    "work of the frame's length: a fixed chase through 4 MB of scattered memory, as long as the view's median frame, run in blocks of {SteadyBlockRuns} after every {SteadyBlockFrames} frames of the view (next rows)" : "",
+                    $"work of the frame's length: a fixed chase through 4 MB of scattered memory, as long as the view's median frame, run in blocks of {SteadyBlockRuns} after every {SteadyBlockFrames} frames of the view (next rows)" : "",
             });
             context.Emit(new Measure
             {
@@ -149,7 +149,7 @@ public static class ScaleFigure
             {
                 Figure = Number, Name = $"the machine's p99 over its p50, {at}", Unit = "×", Values = machineSpread[v],
                 Note = v == 0 ? $"the same-length work run in blocks between the frames ({FramesPerView / SteadyBlockFrames * SteadyBlockRuns} runs a view and round), timed alone: how much the machine itself spreads work of a frame's length in the same seconds; " +
-                    $"the {RewarmFrames} frames after each block run unrecorded, as the block leaves the caches cold" : "",
+                    $"the {RewarmFrames} frames after each block and the block's first run go unrecorded, as each finds the caches filled by the other" : "",
             });
             context.Emit(new Measure
             {
@@ -337,6 +337,8 @@ public static class ScaleFigure
             // the core's cache, so the frames just after a block run again unrecorded, at the camera's last place.
             if (steady is not null && f % SteadyBlockFrames == 0 && f > 0)
             {
+                // Its first run finds the ring pushed out by the frames; as the frames after the block, it goes unrecorded.
+                steady.Time(steadySteps);
                 for (int w = 0; w < SteadyBlockRuns; w++) steadyTimes[steadyRan++] = steady.Time(steadySteps);
                 for (int again = 0; again < RewarmFrames; again++, run++)
                 {

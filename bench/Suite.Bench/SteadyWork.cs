@@ -47,7 +47,11 @@ public sealed class SteadyWork
                 frameMs[f] = frame();
                 if (inTurns) workMs[f] = Time(steps);
             }
-            if (!inTurns) for (int f = 0; f < frames; f++) workMs[f] = Time(steps);
+            if (!inTurns)
+            {
+                Time(steps);
+                for (int f = 0; f < frames; f++) workMs[f] = Time(steps);
+            }
             steps = Math.Max(1, (int)(steps * Measure.MedianOf(frameMs) / Math.Max(Measure.MedianOf(workMs), 1e-6)));
         }
         return steps;
