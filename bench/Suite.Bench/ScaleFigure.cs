@@ -24,9 +24,10 @@ public static class ScaleFigure
     private const int WarmFramesPerView = PathLoopFrames;
     private const int SteadyFitFrames = 30;
 
-    // The machine's own spread is sampled in blocks of same-length work after every SteadyBlockFrames frames of a view.
-    private const int SteadyBlockFrames = 40;
-    private const int SteadyBlockRuns = 20;
+    // The machine's own spread is sampled in short blocks of same-length work after every SteadyBlockFrames frames of a
+    // view: runs in one block share the same moment of the machine, so many short blocks sample it more evenly than a few long ones.
+    private const int SteadyBlockFrames = 10;
+    private const int SteadyBlockRuns = 5;
     private const int RewarmFrames = 2;
 
     // Each view is come to from another in one jump of the camera (the whole park to zoom 8 in one frame, which no
