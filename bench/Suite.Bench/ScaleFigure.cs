@@ -16,7 +16,19 @@ public static class ScaleFigure
 
     private static readonly (string Name, float Zoom)[] Views = [("zoom 8", 8f), ("zoom 14", 14f), ("whole park", 55f)];
 
-    private const int FramesPerView = 60;
+    // Enough frames per view and round that the p99 is a rank among them (the 5th slowest), not the one slowest frame,
+    // which a single run of slow frames would set. The camera goes round its loop once every PathLoopFrames, as fast
+    // as ever; the warm passes before the rounds keep the loop's length.
+    private const int FramesPerView = 400;
+    private const int PathLoopFrames = 60;
+    private const int WarmFramesPerView = PathLoopFrames;
+    private const int SteadyFitFrames = 30;
+
+    // The machine's own spread is sampled in short blocks of same-length work after every SteadyBlockFrames frames of a
+    // view: runs in one block share the same moment of the machine, so many short blocks sample it more evenly than a few long ones.
+    private const int SteadyBlockFrames = 10;
+    private const int SteadyBlockRuns = 5;
+    private const int RewarmFrames = 2;
 
     // Each view is come to from another in one jump of the camera (the whole park to zoom 8 in one frame, which no
     // player can do): the cull and the ordering settle on the new view in these frames first, measured on their own.
@@ -47,8 +59,24 @@ public static class ScaleFigure
 
     private static void MeasureSize(FigureContext context, GamePark park, int size, SideBySidePark? peer)
     {
+        // The same-length work in turns with the frames is sized on the warm frames' median of each view.
+        var steady = new SteadyWork();
+        var steadySteps = new int[Views.Length];
         for (int warm = 0; warm < 2; warm++)
-            foreach (var view in Views) Frames(park, view.Zoom, whole: view.Zoom > 50);
+            foreach (var view in Views) Frames(park, view.Zoom, whole: view.Zoom > 50, WarmFramesPerView);
+        for (int v = 0; v < Views.Length; v++)
+        {
+            var view = Views[v];
+            Frames(park, view.Zoom, whole: view.Zoom > 50, SettleFrames);
+            int frame = 0;
+            steadySteps[v] = steady.StepsBeside(() =>
+            {
+                Look(park, view.Zoom, whole: view.Zoom > 50, frame++);
+                park.Host.RunFrame();
+                var t = park.Host.LastFrameTimes;
+                return t.UpdateMs + t.LateUpdateMs + t.DrawMs + t.EndMs;
+            }, SteadyFitFrames, inTurns: false);
+        }
 
         var p50 = Rows(context.Rounds);
         var p99 = Rows(context.Rounds);
@@ -63,13 +91,19 @@ public static class ScaleFigure
         var passes = Rows(context.Rounds);
         var drawn = Rows(context.Rounds);
         var jump = Rows(context.Rounds);
+        var slowest = Rows(context.Rounds);
+        var cpuSpread = Rows(context.Rounds);
+        var machineSpread = Rows(context.Rounds);
+        var machineP99 = Rows(context.Rounds);
         var corner = new double[context.Rounds];
         var peerCorner = new double[context.Rounds];
         for (int round = 0; round < context.Rounds; round++)
         {
             for (int v = 0; v < Views.Length; v++)
             {
-                var s = Frames(park, Views[v].Zoom, whole: Views[v].Zoom > 50);
+                var s = Frames(park, Views[v].Zoom, whole: Views[v].Zoom > 50, FramesPerView, steady, steadySteps[v]);
+                (slowest[v][round], cpuSpread[v][round], machineSpread[v][round]) = (s.Slowest, s.CpuP99 / s.CpuP50, s.SteadyP99 / s.SteadyP50);
+                machineP99[v][round] = s.P50 * machineSpread[v][round];
                 (p50[v][round], p99[v][round], end[v][round]) = (s.P50, s.P99, s.EndP50);
                 (mainBytes[v][round], allBytes[v][round], collections[v][round], pause[v][round]) = (s.MainBytes, s.AllBytes, s.Collections, s.LongestPause);
                 (pairs[v][round], passes[v][round], drawn[v][round]) = (s.Pairs, s.Passes, s.Drawn);
@@ -98,6 +132,25 @@ public static class ScaleFigure
             context.Emit(new Measure
             {
                 Figure = Number, Name = $"frame p99, {at}", Unit = "ms", Values = p99[v], Goal = "≤ 1.5× own p50", Met = Measure.MedianOf(p99[v]) <= 1.5 * median50,
+                Peer = "own p50 × the machine's p99 / p50", PeerValues = machineP99[v],
+                Note = v == 0 ? $"over the {FramesPerView} frames of the view and round: the {FramesPerView - (int)Math.Ceiling(0.99 * FramesPerView) + 1}th slowest frame; the peer is what the machine alone gives " +
+                    $"work of the frame's length: a fixed chase through 4 MB of scattered memory, as long as the view's median frame, run in blocks of {SteadyBlockRuns} after every {SteadyBlockFrames} frames of the view (next rows)" : "",
+            });
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = $"slowest frame, {at}", Unit = "ms", Values = slowest[v],
+                Note = v == 0 ? $"the one slowest of the view's {FramesPerView} frames" : "",
+            });
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = $"main-thread CPU time p99 over its p50, {at}", Unit = "×", Values = cpuSpread[v],
+                Note = v == 0 ? "the frame's own CPU time: a slow frame whose CPU time grew as much as its wall was slowed in its work, not pushed off the core" : "",
+            });
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = $"the machine's p99 over its p50, {at}", Unit = "×", Values = machineSpread[v],
+                Note = v == 0 ? $"the same-length work run in blocks between the frames ({FramesPerView / SteadyBlockFrames * SteadyBlockRuns} runs a view and round), timed alone: how much the machine itself spreads work of a frame's length in the same seconds; " +
+                    $"the {RewarmFrames} frames after each block and the block's first run go unrecorded, as each finds the caches filled by the other" : "",
             });
             context.Emit(new Measure
             {
@@ -191,12 +244,12 @@ public static class ScaleFigure
                     figure.Spatial?.MoveTo(cell.X + 0.5f, cell.Y + 0.5f);
             }
             // The new visuals are made and culled over frames; the settled frames follow.
-            for (int warm = 0; warm < 3; warm++) Frames(park, 14f, whole: false);
+            for (int warm = 0; warm < 3; warm++) Frames(park, 14f, whole: false, WarmFramesPerView);
             p50[c] = new double[context.Rounds];
             updates[c] = new double[context.Rounds];
             for (int round = 0; round < context.Rounds; round++)
             {
-                var stats = Frames(park, 14f, whole: false);
+                var stats = Frames(park, 14f, whole: false, WarmFramesPerView);
                 (p50[c][round], updates[c][round]) = (stats.P50, stats.UpdateP50);
             }
         }
@@ -226,7 +279,7 @@ public static class ScaleFigure
     }
 
     private readonly record struct ViewStats(double P50, double P99, double EndP50, double MainBytes, double AllBytes, double Collections, double LongestPause, double Pairs, double Passes,
-        double MedianFrameBytes, double AllocatingFrames, double UpdateP50, double Drawn, double Jump);
+        double MedianFrameBytes, double AllocatingFrames, double UpdateP50, double Drawn, double Jump, double Slowest, double CpuP50, double CpuP99, double SteadyP50, double SteadyP99);
 
     /// <summary>
     /// The whole park in view as the ordering's stress row: its end of frame against zoom 14's grown by n log n
@@ -255,7 +308,7 @@ public static class ScaleFigure
         return rows;
     }
 
-    private static ViewStats Frames(GamePark park, float zoom, bool whole)
+    private static ViewStats Frames(GamePark park, float zoom, bool whole, int frames, SteadyWork? steady = null, int steadySteps = 0)
     {
         double jump = 0;
         for (int f = 0; f < SettleFrames; f++)
@@ -265,10 +318,13 @@ public static class ScaleFigure
             var settling = park.Host.LastFrameTimes;
             if (f == 0) jump = settling.UpdateMs + settling.LateUpdateMs + settling.DrawMs + settling.EndMs;
         }
-        var totals = new double[FramesPerView];
-        var ends = new double[FramesPerView];
-        var updates = new double[FramesPerView];
-        var frameBytes = new double[FramesPerView];
+        var totals = new double[frames];
+        var ends = new double[frames];
+        var updates = new double[frames];
+        var frameBytes = new double[frames];
+        var cpu = new double[frames];
+        var steadyTimes = new double[steady is null ? 1 : frames / SteadyBlockFrames * SteadyBlockRuns];
+        int steadyRan = 0, run = frames;
         double longestPause = 0;
         int collected = GC.CollectionCount(0);
         long allBefore = GC.GetTotalAllocatedBytes(precise: true);
@@ -276,12 +332,27 @@ public static class ScaleFigure
         var schedule = Corvane.Halvic.Render.Objects.ObjectsRenderComponent.Instance?.Schedule;
         long pairsBefore = schedule?.Pass.PairsComparedInAll ?? 0;
         int passesBefore = schedule?.PassesStarted ?? 0;
-        for (int f = 0; f < FramesPerView; f++)
+        for (int f = 0; f < frames; f++)
         {
+            // The same-length work runs in blocks between the frames, not after each: it pushes the game's data out of
+            // the core's cache, so the frames just after a block run again unrecorded, at the camera's last place.
+            if (steady is not null && f % SteadyBlockFrames == 0 && f > 0)
+            {
+                // Its first run finds the ring pushed out by the frames; as the frames after the block, it goes unrecorded.
+                steady.Time(steadySteps);
+                for (int w = 0; w < SteadyBlockRuns; w++) steadyTimes[steadyRan++] = steady.Time(steadySteps);
+                for (int again = 0; again < RewarmFrames; again++, run++)
+                {
+                    Look(park, zoom, whole, f - 1);
+                    park.Host.RunFrame();
+                }
+            }
             Look(park, zoom, whole, f);
             var paused = GC.GetTotalPauseDuration();
             long before = GC.GetAllocatedBytesForCurrentThread();
+            double cpuBefore = ThreadCpu.Ms();
             park.Host.RunFrame();
+            cpu[f] = ThreadCpu.Ms() - cpuBefore;
             long frame = GC.GetAllocatedBytesForCurrentThread() - before;
             mainBytes += frame;
             frameBytes[f] = frame;
@@ -293,17 +364,22 @@ public static class ScaleFigure
         }
         long allBytes = GC.GetTotalAllocatedBytes(precise: true) - allBefore;
         Array.Sort(totals);
+        Array.Sort(cpu);
+        if (steady is not null && steadyRan < steadyTimes.Length)
+            for (int w = steadyRan; w < steadyTimes.Length; w++) steadyTimes[w] = steady.Time(steadySteps);
+        Array.Sort(steadyTimes);
         return new ViewStats(Measure.Percentile(totals, 0.5), Measure.Percentile(totals, 0.99), Measure.MedianOf(ends),
-            mainBytes / (double)FramesPerView, allBytes / (double)FramesPerView, (GC.CollectionCount(0) - collected) * 1000.0 / FramesPerView, longestPause,
-            ((schedule?.Pass.PairsComparedInAll ?? 0) - pairsBefore) / (double)FramesPerView, ((schedule?.PassesStarted ?? 0) - passesBefore) * 100.0 / FramesPerView,
-            Measure.MedianOf(frameBytes), frameBytes.Count(b => b > 0) * 100.0 / FramesPerView, Measure.MedianOf(updates), schedule?.OnScreen.Count ?? 0, jump);
+            mainBytes / (double)frames, allBytes / (double)run, (GC.CollectionCount(0) - collected) * 1000.0 / run, longestPause,
+            ((schedule?.Pass.PairsComparedInAll ?? 0) - pairsBefore) / (double)run, ((schedule?.PassesStarted ?? 0) - passesBefore) * 100.0 / run,
+            Measure.MedianOf(frameBytes), frameBytes.Count(b => b > 0) * 100.0 / frames, Measure.MedianOf(updates), schedule?.OnScreen.Count ?? 0, jump,
+            totals[^1], Measure.Percentile(cpu, 0.5), Measure.Percentile(cpu, 0.99), Measure.Percentile(steadyTimes, 0.5), Measure.Percentile(steadyTimes, 0.99));
     }
 
     // The camera on its path around the park's middle (frames before the path's start come to it along the loop), or still over the whole park.
     private static void Look(GamePark park, float zoom, bool whole, int frame)
     {
         if (whole) park.View(park.CellX + park.Size / 2f, park.CellY + park.Size / 2f, zoom);
-        else CameraPath.Apply(park, zoom, (frame + FramesPerView) * CameraPath.FramesPerZoom / FramesPerView - CameraPath.FramesPerZoom);
+        else CameraPath.Apply(park, zoom, (frame % PathLoopFrames + PathLoopFrames) * CameraPath.FramesPerZoom / PathLoopFrames - CameraPath.FramesPerZoom);
     }
 
     // The camera is put back on the corner before every frame: left alone, the camera's pull-back would bring it
