@@ -54,6 +54,22 @@ public sealed class StartupSequenceTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_device_cache_is_written_some_frames_after_the_all_initialized_frame_not_in_it()
+    {
+        await _rig.RunUntilAllInitialized();
+        var cache = _rig.Root.Container.GetService<Corvane.Core.Cache.DBCache>()!;
+        int queued = cache.QueuedCount;
+        Assert.True(queued > 0, "a first start queues what it downloaded");
+
+        // Downloads finished meanwhile join the queue and are written with it.
+        _rig.Frames(StartupSequence.CacheWriteDelayFrames - 1);
+        Assert.True(cache.QueuedCount >= queued, "nothing is written before the write's frame");
+        _rig.Frames(1);
+        Assert.Equal(0, cache.QueuedCount);
+        Assert.True(cache.TryGetStoredVersion(out int version) && version == cache.CacheVersionKey);
+    }
+
+    [Fact]
     public async Task The_start_panel_hands_its_values_to_the_login()
     {
         await _rig.RunUntilAllInitialized();
