@@ -58,14 +58,14 @@ public sealed class StartupSequenceTests : IAsyncLifetime
     {
         await _rig.RunUntilAllInitialized();
         var cache = _rig.Root.Container.GetService<Corvane.Core.Cache.DBCache>()!;
-        int queued = cache.QueuedCount;
-        Assert.True(queued > 0, "a first start queues what it downloaded");
+        int CatalogueFiles() => Directory.GetFiles(cache.GetPath(Corvane.Core.Cache.Table.AllCards)).Length;
+        Assert.True(cache.QueuedCount > 0, "a first start queues what it downloaded");
 
-        // Downloads finished meanwhile join the queue and are written with it.
         _rig.Frames(StartupSequence.CacheWriteDelayFrames - 1);
-        Assert.True(cache.QueuedCount >= queued, "nothing is written before the write's frame");
+        Assert.Equal(0, CatalogueFiles());
+        Assert.False(cache.TryGetStoredVersion(out _));
         _rig.Frames(1);
-        Assert.Equal(0, cache.QueuedCount);
+        Assert.Equal(1, CatalogueFiles());
         Assert.True(cache.TryGetStoredVersion(out int version) && version == cache.CacheVersionKey);
     }
 
