@@ -80,7 +80,8 @@ public static class LoadFigure
     /// <param name="log">Also prints every frame over the bound with the collections that ended in it, for tracing a hitch by hand.</param>
     /// <param name="allocations">Also prints the types the run allocated most, from the runtime's allocation samples.</param>
     /// <param name="gaps">Rests 3 ms after every frame, outside its timing, so a sampling trace sees where each frame ends.</param>
-    public static void RunGame(string folder, bool log = false, bool allocations = false, bool gaps = false)
+    /// <param name="traceMs">When given, prints where the time of every frame at least this long went (<see cref="LoadTrace"/>).</param>
+    public static void RunGame(string folder, bool log = false, bool allocations = false, bool gaps = false, double? traceMs = null)
     {
         using var tally = allocations ? new AllocationTally() : null;
         var options = new DesktopOptions { DataFolder = folder, AutoStart = true, Headless = true };
@@ -90,6 +91,7 @@ public static class LoadFigure
         {
             WrapBackend = _ => new CpuOnlyBackend(DesktopApp.WindowWidth, DesktopApp.WindowHeight),
         }.Start();
+        using var trace = traceMs is { } threshold ? new LoadTrace(run, threshold) : null;
         double longestLoading = 0, longestAfter = 0, longestPause = 0;
         int over = 0, loadingFrames = 0, frame = 0;
         var clock = Stopwatch.StartNew();
@@ -99,9 +101,11 @@ public static class LoadFigure
         {
             if (clock.Elapsed > Limit) throw new InvalidOperationException($"the game did not show its park in time; last stage {run.Scene.Root.Stage}");
             var paused = GC.GetTotalPauseDuration();
+            trace?.BeginFrame();
             long started = Stopwatch.GetTimestamp();
             run.Host.RunFrame();
             double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            trace?.EndFrame(frame, ms);
             longestPause = Math.Max(longestPause, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
             if (ms > Bound) over++;
             if (log) LogFrame(frame, shown is null, ms, ref lastCollection);

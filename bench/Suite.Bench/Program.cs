@@ -34,7 +34,8 @@ switch (args.FirstOrDefault())
     case "server-clients":
         return ServerClients.Run(args[1], args[2]);
     case "load-run":
-        LoadFigure.RunGame(args[1], log: args.Contains("--log"), allocations: args.Contains("--allocations"), gaps: args.Contains("--gaps"));
+        LoadFigure.RunGame(args[1], log: args.Contains("--log"), allocations: args.Contains("--allocations"), gaps: args.Contains("--gaps"),
+            traceMs: args.Contains("--trace") ? double.Parse(Option("--trace", "20"), invariant) : null);
         return 0;
     case "allocation-types":
         AllocationTypes.Run(int.Parse(args[1], invariant), int.Parse(Option("--frames", "3000"), invariant));
@@ -68,6 +69,6 @@ switch (args.FirstOrDefault())
         Console.WriteLine(ParkFolder.Create(full: true, int.Parse(args[1], invariant)).Path);
         return 0;
     default:
-        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,11] [--out FILE] | figure N [--rounds N] | frame-size OBJECTS [--rounds N] | memory-run FOLDER | server-clients ADDRESS BATCHES | bare-window | load-run FOLDER [--log] [--allocations] [--gaps] | park-folder OBJECTS | allocation-types OBJECTS [--frames N] | allocating-frames OBJECTS [--frames N] [--server-here] [--objects] [--parts] | slow-frames OBJECTS [--frames N] [--all] | corner-parts OBJECTS [--frames N] | path-without-profile [--rounds N] | stepping OBJECTS [--frames N] | spike-parts OBJECTS [--frames N] [--still] [--all] [--simulate] | steady-frames OBJECTS [--frames N] [--zoom Z]");
+        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,11] [--out FILE] | figure N [--rounds N] | frame-size OBJECTS [--rounds N] | memory-run FOLDER | server-clients ADDRESS BATCHES | bare-window | load-run FOLDER [--log] [--allocations] [--gaps] [--trace MS] | park-folder OBJECTS | allocation-types OBJECTS [--frames N] | allocating-frames OBJECTS [--frames N] [--server-here] [--objects] [--parts] | slow-frames OBJECTS [--frames N] [--all] | corner-parts OBJECTS [--frames N] | path-without-profile [--rounds N] | stepping OBJECTS [--frames N] | spike-parts OBJECTS [--frames N] [--still] [--all] [--simulate] | steady-frames OBJECTS [--frames N] [--zoom Z]");
         return 2;
 }

@@ -122,7 +122,7 @@ public static class SpikeParts
     }
 
     /// <summary>Sums each component kind's step time in a frame.</summary>
-    private sealed class KindProbe : IStepProbe
+    internal sealed class KindProbe : IStepProbe
     {
         private readonly Dictionary<(Type, int), int> _index = new();
         private double[] _frame = new double[64];

@@ -20,6 +20,12 @@ public sealed class DesktopApp
     public const int WindowWidth = 1280;
     public const int WindowHeight = 720;
 
+    /// <summary>
+    /// How long the start-up's phases may work in one frame before the next member waits for the next frame: a quarter
+    /// of the frame, leaving room for the park's loading work and a collection beside it.
+    /// </summary>
+    public const double InitializerTickBudgetMs = 8;
+
     private readonly DesktopOptions _options;
     private readonly IEngineLog _log;
 
@@ -145,6 +151,10 @@ public sealed class DesktopApp
             throw;
         }
 
+        // The start-up's heavy members (the cards, the story tasks, the main screen's end) each get a frame of their own
+        // instead of adding up to one long frame while the park loads beside them.
+        if (scene.Root.Container.GetService<Corvane.Core.Application.IInitializer>() is Corvane.Core.Application.ApplicationInitializer initializer)
+            initializer.TickBudgetMs = InitializerTickBudgetMs;
         // Nothing talks to a server before the first frame, so the scene learns the local one's address now.
         var localServer = StartedServer(serverStart, out var failure);
         if (localServer != null)

@@ -8,7 +8,9 @@ namespace Corvane.Core.Application;
 /// highest <see cref="IInitializable.PriorityNum"/> seen, one phase step per tick. A phase with no
 /// member still costs a tick; a phase ends in the tick that sees its last started member
 /// initialized, and its successors start on the next tick. The run ends as soon as every member
-/// reports initialized, with <see cref="AllInitializedMessage"/>.
+/// reports initialized, with <see cref="AllInitializedMessage"/>. With a <see cref="TickBudgetMs"/> a tick that has
+/// run that long starts no further member (the phase goes on in the next tick, in the same order) and leaves the
+/// announcement of the end to the next tick, so heavy members and the end's listeners do not pile up in one frame.
 /// </summary>
 public sealed class ApplicationInitializer : IInitializer, IUpdatable
 {
@@ -22,6 +24,8 @@ public sealed class ApplicationInitializer : IInitializer, IUpdatable
     private int _currentPriority;
     private int _maxPriority;
     private int _restarts;
+    private long _tickStarted;
+    private bool _phaseHasUnstarted;
 
     public ApplicationInitializer(IMessageBus messageBus)
     {
@@ -32,6 +36,15 @@ public sealed class ApplicationInitializer : IInitializer, IUpdatable
     }
 
     public bool AllInitialized => _toInitialize.All(member => member.IsInitialized);
+
+    /// <summary>
+    /// How long a tick may run before it starts no further member; unset, every member of a phase starts in one tick.
+    /// A tick always starts at least one member, so a run never stalls on a member heavier than the budget.
+    /// </summary>
+    public double? TickBudgetMs { get; set; }
+
+    /// <summary>The clock the budget is read from, in <see cref="System.Diagnostics.Stopwatch"/> ticks.</summary>
+    public Func<long> Timestamp { get; set; } = System.Diagnostics.Stopwatch.GetTimestamp;
 
     /// <summary>Stores the updater; the initializer joins its tick list while a run is under way, at once when one already waits.</summary>
     public void SetUpdater(IUpdater updater)
@@ -64,11 +77,13 @@ public sealed class ApplicationInitializer : IInitializer, IUpdatable
         // A member may end the game run from inside this tick (a failed call during its start);
         // the restart has reset every member, so this tick must not go on starting or announcing.
         int run = _restarts;
+        if (TickBudgetMs is not null)
+            _tickStarted = Timestamp();
         if (!StartMembersOfCurrentPhase(run) || !AnnounceFinishedMembers(run))
             return false;
         AdvancePhaseWhenIdle();
 
-        if (!AllInitialized)
+        if (!AllInitialized || BudgetSpent())
             return true;
         if (_isInitializing)
             _messageBus.Publish(new AllInitializedMessage(this));
@@ -104,6 +119,8 @@ public sealed class ApplicationInitializer : IInitializer, IUpdatable
     private bool StartMembersOfCurrentPhase(int run)
     {
         // By index: a member's Initialize may register further members, which join this walk.
+        _phaseHasUnstarted = false;
+        bool startedOne = false;
         for (int i = 0; i < _toInitialize.Count; i++)
         {
             IInitializable member = _toInitialize[i];
@@ -111,6 +128,13 @@ public sealed class ApplicationInitializer : IInitializer, IUpdatable
                 _maxPriority = member.PriorityNum;
             if (member.IsInitialized || member.PriorityNum != _currentPriority || _initializing.Contains(member))
                 continue;
+            // The walk goes on past a spent budget only to see every member's phase.
+            if (_phaseHasUnstarted || (startedOne && BudgetSpent()))
+            {
+                _phaseHasUnstarted = true;
+                continue;
+            }
+            startedOne = true;
             Logger.Log("[Initialize Next] " + member, LogLevel.Log);
             member.Initialize();
             if (_restarts != run)
@@ -147,11 +171,14 @@ public sealed class ApplicationInitializer : IInitializer, IUpdatable
 
     private void AdvancePhaseWhenIdle()
     {
-        if (_initializing.Count != 0 || _currentPriority >= _maxPriority)
+        if (_initializing.Count != 0 || _phaseHasUnstarted || _currentPriority >= _maxPriority)
             return;
         _currentPriority++;
         Logger.Log("[Initialize Next] phase: " + _currentPriority, LogLevel.Log);
     }
+
+    private bool BudgetSpent() =>
+        TickBudgetMs is { } budget && (Timestamp() - _tickStarted) * 1000.0 / System.Diagnostics.Stopwatch.Frequency >= budget;
 
     private void OnRestartApp(DeInitializeApplicationMessage message)
     {
@@ -160,6 +187,7 @@ public sealed class ApplicationInitializer : IInitializer, IUpdatable
         foreach (IInitializable member in _toInitialize.ToArray())
             member.DeInitialize();
         _initializing.Clear();
+        _phaseHasUnstarted = false;
         _ready = false;
         _isInitializing = false;
         _restarts++;

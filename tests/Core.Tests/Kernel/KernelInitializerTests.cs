@@ -65,6 +65,40 @@ public class KernelInitializerTests
         Assert.Equal(6, allInFrame);
     }
 
+    // Members as "name:phase:cost in ms" on a clock that only moves while a member starts; no budget is -1.
+    [Theory]
+    [InlineData(new[] { "a:0:3", "b:0:3", "c:0:3", "d:0:20", "e:0:1", "f:1:1" }, -1.0, new[] { 2, 2, 2, 2, 2, 3 }, 3)]
+    [InlineData(new[] { "a:0:3", "b:0:3", "c:0:3", "d:0:20", "e:0:1", "f:1:1" }, 8.0, new[] { 2, 2, 2, 3, 4, 5 }, 5)]
+    [InlineData(new[] { "a:0:30", "b:0:30", "c:2:1" }, 8.0, new[] { 2, 3, 5 }, 5)]
+    [InlineData(new[] { "a:0:10" }, 8.0, new[] { 2 }, 3)]
+    [InlineData(new[] { "a:0:10" }, -1.0, new[] { 2 }, 2)]
+    [InlineData(new[] { "a:0:1", "b:0:1", "c:1:1" }, 8.0, new[] { 2, 2, 3 }, 3)]
+    public void A_tick_past_its_budget_leaves_the_next_members_and_the_end_to_the_next_tick_in_the_same_order(
+        string[] members, double budgetMs, int[] startedInTick, int allInTick)
+    {
+        long now = 0;
+        if (budgetMs >= 0)
+            _initializer.TickBudgetMs = budgetMs;
+        _initializer.Timestamp = () => now;
+        var started = new List<string>();
+        var added = members.Select(text =>
+        {
+            var parts = text.Split(':');
+            var member = Add(parts[0], int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+            long cost = (long)(double.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture) * System.Diagnostics.Stopwatch.Frequency / 1000);
+            member.OnStart = () => { now += cost; started.Add(parts[0]); };
+            return member;
+        }).ToList();
+
+        _initializer.InitializeAll();
+        Ticks(allInTick + 2);
+
+        Assert.Equal(startedInTick, added.Select(m => m.StartedInTick ?? 0).ToArray());
+        Assert.Equal(members.Select(m => m.Split(':')[0]), started);
+        Assert.Equal([allInTick], _events.Where(e => e.What == "all").Select(e => e.Tick));
+        Assert.All(added, m => Assert.Equal(1, m.InitializeCalls));
+    }
+
     /// <summary>Ticks the updater once per frame with the frame's scaled step, as the scene root's frame callback does.</summary>
     private sealed class UpdaterDriver(IUpdater updater) : Component
     {

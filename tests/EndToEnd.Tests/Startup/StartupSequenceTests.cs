@@ -54,6 +54,22 @@ public sealed class StartupSequenceTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_device_cache_is_written_some_frames_after_the_all_initialized_frame_not_in_it()
+    {
+        await _rig.RunUntilAllInitialized();
+        var cache = _rig.Root.Container.GetService<Corvane.Core.Cache.DBCache>()!;
+        int CatalogueFiles() => Directory.GetFiles(cache.GetPath(Corvane.Core.Cache.Table.AllCards)).Length;
+        Assert.True(cache.QueuedCount > 0, "a first start queues what it downloaded");
+
+        _rig.Frames(StartupSequence.CacheWriteDelayFrames - 1);
+        Assert.Equal(0, CatalogueFiles());
+        Assert.False(cache.TryGetStoredVersion(out _));
+        _rig.Frames(1);
+        Assert.Equal(1, CatalogueFiles());
+        Assert.True(cache.TryGetStoredVersion(out int version) && version == cache.CacheVersionKey);
+    }
+
+    [Fact]
     public async Task The_start_panel_hands_its_values_to_the_login()
     {
         await _rig.RunUntilAllInitialized();

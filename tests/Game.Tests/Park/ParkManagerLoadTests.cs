@@ -96,7 +96,7 @@ public sealed class ParkManagerLoadTests
     }
 
     [Fact]
-    public void The_routine_waits_for_the_ground_then_spawns_enclosures_first_at_fifty_per_frame_and_ends_after_the_frame()
+    public void The_routine_waits_for_the_ground_then_spawns_enclosures_first_at_fifty_per_frame_and_ends_in_frames_of_their_own()
     {
         _manager.Initialize(null);
         Sent("getGamePrototypes").Answer("{}");
@@ -104,12 +104,18 @@ public sealed class ParkManagerLoadTests
         Sent("getForeignParkStateByUserId").Answer(State(Me, 0));
 
         var perFrame = new List<int>();
+        var heardIn = new List<(string What, int Frame)>();
+        _bus.Subscribe<ParkMessage>(_ => heardIn.Add(("park", perFrame.Count)));
+        _bus.Subscribe<CompleteParkHandledMessage>(_ => heardIn.Add(("handled", perFrame.Count)));
+        _bus.Subscribe<HideLoadingScreenMessage>(_ => heardIn.Add(("hide", perFrame.Count)));
         while (_frames.Step())
             perFrame.Add(Spawned.Count);
 
         // The park record is kept at once; then the ground's frame, the enclosures with their package's wait,
-        // 50, 50 and 20 with theirs, the announcement before the end of the frame, and the last wait.
-        Assert.Equal([0, 2, 52, 102, 122, 122, 122, 122], perFrame);
+        // 50, 50 and 20 with theirs, the announcement, a frame for the work it sets off, the handled park and the
+        // loading screen's end each in a frame of its own, and the last wait.
+        Assert.Equal([0, 2, 52, 102, 122, 122, 122, 122, 122, 122], perFrame);
+        Assert.Equal([("park", 5), ("handled", 7), ("hide", 8)], heardIn);
         Assert.Equal([500, 501], Spawned.Take(2).Select(e => _registry.RecordOf[e]));
         Assert.Equal(["park 122", "handled", "hide"], _heard);
         Assert.Equal(Me, _manager.ParkData!.id);

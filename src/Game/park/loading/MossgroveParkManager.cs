@@ -118,8 +118,13 @@ public class MossgroveParkManager : BaseParkManager
             Services.EntityManager.GetEntitiesOfRendererLayer(ParkObjectSpawner.Layer).Count()), LogLevel.Log);
         Services.Bus.Publish(new ParkMessage(this, response));
         callback?.Invoke();
-        yield return WaitEndOfFrame.Instance;
+        // At this size each step of the load's end is heavy: the park's listeners, the first work they set off in the
+        // next frame (the ground laid, the pictures chosen), the handled park's listeners and the loading screen's end.
+        // Each takes a frame of its own.
+        yield return null;
+        yield return null;
         Services.Bus.Publish(new CompleteParkHandledMessage(this));
+        yield return null;
         Services.Bus.Publish(new HideLoadingScreenMessage(this));
         yield return null;
     }

@@ -216,6 +216,7 @@ public class MossgroveBootstrap : Bootstrap, IGameRunRestarter, IApplicationQuit
         _services?.Updater.Update(Clock.DeltaTime);
         _termination!.DeInitializeIfFailed();
         _sequence!.CheckPreload();
+        _sequence.WriteCacheWhenDue();
     }
 
     protected override void OnDestroy()

@@ -29,6 +29,13 @@ public sealed class StartupSequence : IDisposable
     private bool _resourceLoadingStarted;
     private bool _preloadDone;
     private bool _validatingGameVersion = true;
+    private int _framesToCacheWrite = -1;
+
+    /// <summary>
+    /// Frames from the all-initialised frame to the device cache's write: that frame already carries the main screen's
+    /// first activation, and the collection it passes on comes within the next few.
+    /// </summary>
+    public const int CacheWriteDelayFrames = 4;
 
     public StartupSequence(MossgroveBootstrap root, SceneRootServices services, Action<StartupStage> setStage)
     {
@@ -111,8 +118,20 @@ public sealed class StartupSequence : IDisposable
             Login();
     }
 
+    /// <summary>Once a frame: writes what the start-up queued for the device cache once its frame has come.</summary>
+    public void WriteCacheWhenDue()
+    {
+        if (_framesToCacheWrite < 0)
+            return;
+        if (_framesToCacheWrite-- == 0)
+            WriteCacheNow();
+    }
+
+    /// <summary>A game ended before the write's frame still keeps what it queued for the next start.</summary>
     public void Dispose()
     {
+        if (_framesToCacheWrite >= 0)
+            WriteCacheNow();
         foreach (var token in _subscriptions)
             token.Dispose();
         _subscriptions.Clear();
@@ -243,10 +262,16 @@ public sealed class StartupSequence : IDisposable
     private void OnAllInitialized(AllInitializedMessage message)
     {
         AllInitialized = true;
-        var cache = _services.Cache;
-        if (cache != null && cache.CachingEnabled())
-            cache.WriteCache();
+        if (_services.Cache is { } cache && cache.CachingEnabled())
+            _framesToCacheWrite = CacheWriteDelayFrames;
         _setStage(StartupStage.Running);
+    }
+
+    private void WriteCacheNow()
+    {
+        _framesToCacheWrite = -1;
+        if (_services.Cache is { } cache && cache.CachingEnabled())
+            cache.WriteCache();
     }
 
     private T Require<T>() where T : class =>
