@@ -53,23 +53,14 @@ public sealed class BuildingFlagRestTests : IDisposable
         root.AddComponent<VisualObjectRootComponent>();
         var animators = new[]
         {
-            Child(root, "site", new SetAnimator { RequiredStateFlags = ["constructing"] }),
-            Child(root, "house", new SetAnimator { ForbiddenStateFlags = ["constructing"] }),
-            Child(root, "layer1", new SetAnimator { RequiredStateFlags = ["layer_1"], ForbiddenStateFlags = ["constructing"] }),
-            Child(root, "layer2", new SetAnimator { RequiredStateFlags = ["layer_2"] }),
+            FlagRestTests.Child(root, "site", new SetAnimator { RequiredStateFlags = ["constructing"] }),
+            FlagRestTests.Child(root, "house", new SetAnimator { ForbiddenStateFlags = ["constructing"] }),
+            FlagRestTests.Child(root, "layer1", new SetAnimator { RequiredStateFlags = ["layer_1"], ForbiddenStateFlags = ["constructing"] }),
+            FlagRestTests.Child(root, "layer2", new SetAnimator { RequiredStateFlags = ["layer_2"] }),
         };
         root.AddComponent<VisualGameEntityBinding>().Entity = entity;
         return new Building(entity, animators);
     }
-
-    private static SetAnimator Child(SceneObject root, string name, SetAnimator animator)
-    {
-        var child = root.CreateChild(name);
-        child.AddComponent<SpriteRenderer>();
-        return child.AddComponent(animator);
-    }
-
-    private static string Shown(SetAnimator animator) => animator.SpriteRenderer!.Sprite?.Name ?? "none";
 
     [Theory]
     [InlineData(1)]
@@ -123,9 +114,9 @@ public sealed class BuildingFlagRestTests : IDisposable
             {
                 for (var a = 0; a < Parts.Length; a++)
                 {
-                    var shown = Shown(resting[b].Animators[a]);
-                    Assert.True(Shown(polling[b].Animators[a]) == shown,
-                        $"seed {seed}, frame {frame}, building {b}, {Parts[a]}: asking shows {Shown(polling[b].Animators[a])}, resting {shown}");
+                    var shown = FlagRestTests.Shown(resting[b].Animators[a]);
+                    Assert.True(FlagRestTests.Shown(polling[b].Animators[a]) == shown,
+                        $"seed {seed}, frame {frame}, building {b}, {Parts[a]}: asking shows {FlagRestTests.Shown(polling[b].Animators[a])}, resting {shown}");
                     Assert.False(polling[b].Animators[a].RestsOnFlags);
                     if (resting[b].Animators[a].RestsOnFlags) rests++;
                     seen.Add(Parts[a] + ":" + shown);
