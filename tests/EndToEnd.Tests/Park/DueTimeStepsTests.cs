@@ -82,7 +82,7 @@ public sealed class DueTimeStepsTests
             Assert.True(changed.Count == 0, $"{changed.Count} of {audited} passed-over steps changed something: " + string.Join("; ", changed.Take(20)));
             // The audit saw the kinds the park holds asleep, and most turns were passed over.
             Assert.True(audited > Objects, $"only {audited} passed-over turns audited");
-            Assert.Superset(new HashSet<string>(["DecorationDataProvider", "ConstructionModule", "BuildingUpgradeModule", "EnclosureObjectDataProvider", "CustomerModule", "MarketEntityModule"]), kinds);
+            Assert.Superset(new HashSet<string>(["DecorationDataProvider", "ConstructionModule", "BuildingUpgradeModule", "EnclosureObjectDataProvider", "CustomerModule", "MarketEntityModule", "AnimalDataProvider", "MerchantEntityModule"]), kinds);
             long steps = simulator.TickSteps - stepsBefore, skipped = simulator.TickStepsSkipped - skippedBefore;
             Assert.True(skipped > steps, $"{skipped} turns passed over against {steps} steps");
             // Countdowns ended on the way and were stepped by their own due times.

@@ -72,6 +72,7 @@ public sealed class RestingCustomersAndMarketsTests : IDisposable
     public void Dispose()
     {
         VOCustomerTaskSlot.Products = null;
+        VOMerchantTask.ProductManager = null;
         _rig.Dispose();
         _clock.Dispose();
     }
@@ -154,6 +155,57 @@ public sealed class RestingCustomersAndMarketsTests : IDisposable
         Assert.True(_due.TickSteps * 2 < _every.TickSteps, $"{_due.TickSteps} steps against {_every.TickSteps}");
     }
 
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Resting_merchants_show_every_frame_the_bubble_stepping_every_turn_shows(int seed)
+    {
+        VOMerchantTask.ProductManager = _rig.Manager;
+        var random = new Random(seed);
+        var due = new List<MerchantEntityModule>();
+        var every = new List<MerchantEntityModule>();
+        for (int i = 0; i < 4; i++)
+        {
+            due.Add(Merchant());
+            every.Add(Merchant());
+        }
+        due.ForEach(_due.RegisterSimulationListener);
+        every.ForEach(_every.RegisterSimulationListener);
+        int[] products = [21, 22, 1];
+        for (int f = 0; f < 60 * 30; f++)
+        {
+            int who = random.Next(due.Count);
+            switch (random.Next(200))
+            {
+                case 0:
+                    var slot = random.Next(3) == 0 ? null : new VOMerchantTaskSlot
+                    {
+                        Id = f, Tasks = [new VOMerchantTask { ProductId = products[random.Next(products.Length)], Target = random.Next(1, 6) }],
+                    };
+                    due[who].Slot = slot;
+                    every[who].Slot = slot;
+                    break;
+                case 1:
+                    _rig.Manager.SetProduct(products[random.Next(products.Length)], random.Next(8));
+                    break;
+                case 2:
+                    due[who].OnDeclineMerchantTask(null);
+                    every[who].OnDeclineMerchantTask(null);
+                    break;
+                case 3:
+                    due[who].OnAcceptMerchantTask(null);
+                    every[who].OnAcceptMerchantTask(null);
+                    break;
+            }
+            Frames(1);
+            for (int i = 0; i < due.Count; i++)
+                Assert.True(every[i].ShownBubble == due[i].ShownBubble, $"seed {seed}, frame {f}, merchant {i}: {every[i].ShownBubble} vs {due[i].ShownBubble}");
+        }
+        Assert.Contains(due, m => m.ShownBubble is not null);
+        // Sixty seconds are twenty turns for each merchant: most of the resting ones' turns were passed over.
+        Assert.True(_due.TickStepsSkipped >= due.Count * 10, $"{_due.TickStepsSkipped} turns passed over, {_due.TickSteps} steps against {_every.TickSteps}");
+    }
+
     private void Frames(int frames)
     {
         for (int f = 0; f < frames; f++)
@@ -167,6 +219,12 @@ public sealed class RestingCustomersAndMarketsTests : IDisposable
     {
         var entity = _rig.Building(99, BuildingType.FOOD);
         return new CustomerModule(entity.GetModule<PinModule>()) { Owner = entity };
+    }
+
+    private MerchantEntityModule Merchant()
+    {
+        var entity = _rig.Building(99, BuildingType.FOOD);
+        return new MerchantEntityModule(_rig.Bus, entity.GetModule<PinModule>(), System.Numerics.Vector4.One) { Owner = entity };
     }
 
     // A market whose construction ends twenty seconds in.

@@ -72,14 +72,15 @@ public sealed class FlagRestTests : IDisposable
         return new Crop(animators, binding);
     }
 
-    private static SetAnimator Child(SceneObject root, string name, SetAnimator animator)
+    /// <summary>A child of the visual with its renderer and the given animator.</summary>
+    internal static SetAnimator Child(SceneObject root, string name, SetAnimator animator)
     {
         var child = root.CreateChild(name);
         child.AddComponent<SpriteRenderer>();
         return child.AddComponent(animator);
     }
 
-    private static string Shown(SetAnimator animator) => animator.SpriteRenderer!.Sprite?.Name ?? "none";
+    internal static string Shown(SetAnimator animator) => animator.SpriteRenderer!.Sprite?.Name ?? "none";
 
     [Theory]
     [InlineData(1)]

@@ -5,6 +5,7 @@ using Corvane.Core.Service;
 using Corvane.Halvic.Modules.Notifications;
 using Corvane.Halvic.Modules.Pins;
 using Corvane.Halvic.Modules.Products.DataTransfer;
+using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.EntityModules;
 using Corvane.Halvic.Park.Simulation;
 using Corvane.Halvic.Render.Objects;
@@ -14,9 +15,10 @@ namespace Corvane.Halvic.Modules.Products;
 
 /// <summary>
 /// A merchant standing by the merchant place for one order: a bubble over the head coloured by what the warehouse
-/// holds of the order, whose tap opens the order popup; the figure's tint and its animation-set player.
+/// holds of the order, whose tap opens the order popup; the figure's tint and its animation-set player. Its tick step
+/// changes something only after its slot changed or its bubble was taken away, so it rests in the game tick until then.
 /// </summary>
-public sealed class MerchantEntityModule : IGameEntityModule, ISimulationListener, IPinActionHandler, IAnimator
+public sealed class MerchantEntityModule : IGameEntityModule, IDueSimulationListener, IPinActionHandler, IAnimator
 {
     public const string PIN_TYPE_MERCHANT_TASK = "merchant_task";
     public const string GreenBubble = "Pins/mind_bubble_green";
@@ -33,6 +35,7 @@ public sealed class MerchantEntityModule : IGameEntityModule, ISimulationListene
     private readonly PinModule? _pinModule;
     private readonly IMessageBus? _messageBus;
     private SetAnimator? _setAnimator;
+    private VOMerchantTaskSlot? _slot;
 
     /// <param name="color">The tint; without one a random muted tint is drawn.</param>
     public MerchantEntityModule(IMessageBus? bus = null, PinModule? pins = null, Vector4? color = null, Random? random = null)
@@ -46,8 +49,17 @@ public sealed class MerchantEntityModule : IGameEntityModule, ISimulationListene
 
     public GameEntity? Owner { get; set; }
 
-    /// <summary>The slot the merchant stands for, or none.</summary>
-    public VOMerchantTaskSlot? Slot { get; set; }
+    /// <summary>The slot the merchant stands for, or none; a new one is looked at in the next tick step.</summary>
+    public VOMerchantTaskSlot? Slot
+    {
+        get => _slot;
+        set
+        {
+            if (ReferenceEquals(_slot, value)) return;
+            _slot = value;
+            WakeInTick();
+        }
+    }
 
     public Vector4 Color { get; set; }
 
@@ -70,6 +82,12 @@ public sealed class MerchantEntityModule : IGameEntityModule, ISimulationListene
     public void AdvanceSimulation(ParkState state)
     {
     }
+
+    /// <summary>The clock changes nothing a merchant shows: the bubble follows its slot, and keeps its colour once shown.</summary>
+    public DateTime NextStepDue => SimulationDue.Never;
+
+    /// <summary>A merchant coming or going changes nothing another listener reads.</summary>
+    public bool ComingOrGoingWakesPark => false;
 
     /// <summary>
     /// Every game tick: the bubble for the slot. A bubble already shown keeps the colour it appeared with until a
@@ -107,6 +125,7 @@ public sealed class MerchantEntityModule : IGameEntityModule, ISimulationListene
     public void OnAcceptMerchantTask(INotification? popup)
     {
         HideBubble();
+        WakeInTick();
         if (Slot is { } slot)
             _merchantManager?.AcceptMerchantTask(slot);
     }
@@ -114,6 +133,7 @@ public sealed class MerchantEntityModule : IGameEntityModule, ISimulationListene
     public void OnDeclineMerchantTask(INotification? popup)
     {
         HideBubble();
+        WakeInTick();
         if (Slot is { } slot)
             _merchantManager?.DeclineMerchantTask(slot);
     }
@@ -137,6 +157,9 @@ public sealed class MerchantEntityModule : IGameEntityModule, ISimulationListene
         get => Vector3.Zero;
         set { }
     }
+
+    // A bubble taken away by a popup button comes back at the next step while the slot stays, as it always did.
+    private void WakeInTick() => ServiceLocator.Instance?.GetService<ParkSimulator>()?.Wake(this);
 
     private void HideBubble()
     {

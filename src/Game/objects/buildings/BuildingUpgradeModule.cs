@@ -21,7 +21,7 @@ namespace Corvane.Halvic.Modules.Buildings;
 /// layers of finished stages, the "finish_upgrade" pin once a running stage's time is up, the completion request
 /// on a tap, and the menu's upgrade button of a production building.
 /// </summary>
-public sealed class BuildingUpgradeModule : IVisualStateProvider, IGameEntityModule, IPinActionHandler, IDueSimulationListener, IContextMenuButtonProvider,
+public sealed class BuildingUpgradeModule : IScheduledVisualStateProvider, IGameEntityModule, IPinActionHandler, IDueSimulationListener, IContextMenuButtonProvider,
     IUpgradeSignSource, IWatchedSignSource, IDisposable
 {
     public const string PIN_FINISH_UPGRADE = "finish_upgrade";
@@ -38,6 +38,7 @@ public sealed class BuildingUpgradeModule : IVisualStateProvider, IGameEntityMod
     private readonly SignWatchers _signs = new();
     private PinModule? _pm;
     private int _stage;
+    private IVisualStateWatcher? _lookWatcher;
     private BuildingDataProvider? _bdp;
 
     public BuildingUpgradeModule(IMessageBus messageBus, GameEntity entity, VOBuilding record)
@@ -84,6 +85,25 @@ public sealed class BuildingUpgradeModule : IVisualStateProvider, IGameEntityMod
                 return true;
         }
         return false;
+    }
+
+    /// <summary>The finished stages' layers change with the stage records, never by the clock.</summary>
+    public DateTime NextVisualStateChange(string state) => IScheduledVisualStateProvider.OnlyByChange;
+
+    /// <summary>The one visual resting on the layers: told of every change of this building's stage records.</summary>
+    public bool Watch(IVisualStateWatcher watcher)
+    {
+        ArgumentNullException.ThrowIfNull(watcher);
+        if (_lookWatcher is not null && !ReferenceEquals(_lookWatcher, watcher))
+            return false;
+        _lookWatcher = watcher;
+        return true;
+    }
+
+    public void Unwatch(IVisualStateWatcher watcher)
+    {
+        if (ReferenceEquals(_lookWatcher, watcher))
+            _lookWatcher = null;
     }
 
     public void CommitPinAction(string pinName)
@@ -178,6 +198,7 @@ public sealed class BuildingUpgradeModule : IVisualStateProvider, IGameEntityMod
         if (!_upgrades.Exists(r => ReferenceEquals(r, message.Upgrade)))
             _upgrades.Add(message.Upgrade);
         CurrentUpgradeStage = StageOf(_upgrades);
+        _lookWatcher?.VisualStateChanged();
     }
 
     /// <summary>The highest finished stage; records of unknown stages are skipped.</summary>

@@ -28,7 +28,7 @@ namespace Corvane.Halvic.Modules.Buildings;
 /// server checks every deadline; a refusal without a record puts the deadlines the client moved back.
 /// </summary>
 public sealed class ConstructionModule : IDueSimulationListener, IPinActionHandler, IExecutionBatchTarget, IGameEntityModule, IContextMenuButtonProvider,
-    IDisposable, IVisualStateProvider
+    IDisposable, IScheduledVisualStateProvider, IGameEntityStateListener, IRecordFlagWatcher
 {
     public const string PIN_ACCELERATE = "accelerate";
     public const string PIN_FINISH = "finish";
@@ -39,6 +39,8 @@ public sealed class ConstructionModule : IDueSimulationListener, IPinActionHandl
 
     private readonly GameEntity _entity;
     private readonly IConstructionData _data;
+    private GameEntity? _owner;
+    private IVisualStateWatcher? _lookWatcher;
     private readonly IMessageBus _messageBus;
     private readonly ExecutionBatchManager? _executionBatchManager;
     private readonly IInstanceManager _instance;
@@ -60,7 +62,16 @@ public sealed class ConstructionModule : IDueSimulationListener, IPinActionHandl
         _instance = instanceManager;
     }
 
-    public GameEntity? Owner { get; set; }
+    public GameEntity? Owner
+    {
+        get => _owner;
+        set
+        {
+            if (ReferenceEquals(_owner, value)) return;
+            _owner = value;
+            _lookWatcher?.VisualStateChanged();
+        }
+    }
 
     public IConstructionData Data => _data;
 
@@ -206,6 +217,39 @@ public sealed class ConstructionModule : IDueSimulationListener, IPinActionHandl
         && Owner is not null
         && _entity.CurrentState != GameEntityState.Placing
         && !_data.Completed;
+
+    /// <summary>The construction look follows the entity's state and the record's completion, never the clock.</summary>
+    public DateTime NextVisualStateChange(string state) => IScheduledVisualStateProvider.OnlyByChange;
+
+    /// <summary>The visual resting on the construction look; the record tells this module of its completion.</summary>
+    public bool Watch(IVisualStateWatcher watcher)
+    {
+        ArgumentNullException.ThrowIfNull(watcher);
+        if (_lookWatcher is not null && !ReferenceEquals(_lookWatcher, watcher))
+            return false;
+        if (_lookWatcher is null && _data.CompletedWatcher is not null)
+            return false;
+        _lookWatcher = watcher;
+        _data.CompletedWatcher = this;
+        return true;
+    }
+
+    public void Unwatch(IVisualStateWatcher watcher)
+    {
+        if (!ReferenceEquals(_lookWatcher, watcher))
+            return;
+        _lookWatcher = null;
+        if (ReferenceEquals(_data.CompletedWatcher, this))
+            _data.CompletedWatcher = null;
+    }
+
+    public void OnEntityStateChanged(GameEntityState oldState, GameEntityState newState)
+    {
+        if (oldState != newState)
+            _lookWatcher?.VisualStateChanged();
+    }
+
+    void IRecordFlagWatcher.RecordFlagChanged() => _lookWatcher?.VisualStateChanged();
 
     public void Dispose()
     {

@@ -13,4 +13,7 @@ public interface IConstructionData : IVOParkObject
     bool UnderConstruction { get; }
     bool MayAccelerate { get; }
     bool Completed { get; set; }
+
+    /// <summary>Told whenever <see cref="Completed"/> changes.</summary>
+    IRecordFlagWatcher? CompletedWatcher { get; set; }
 }

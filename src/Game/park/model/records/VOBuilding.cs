@@ -21,7 +21,23 @@ public sealed class VOBuilding : VOParkObject, IConstructionData
     [JsonProperty("cur_max_production")] public int cur_max_production { get; set; }
     [JsonProperty("unlocked_premium")] public int unlocked_premium { get; set; }
     [JsonProperty("unlocked_upgrade")] public int unlocked_upgrade { get; set; }
-    [JsonProperty("Completed")] public bool Completed { get; set; }
+    [JsonProperty("Completed")]
+    public bool Completed
+    {
+        get => _completed;
+        set
+        {
+            if (_completed == value) return;
+            _completed = value;
+            CompletedWatcher?.RecordFlagChanged();
+        }
+    }
+
+    /// <summary>Told whenever <see cref="Completed"/> changes, answers populating the record included.</summary>
+    [JsonIgnore]
+    public IRecordFlagWatcher? CompletedWatcher { get; set; }
+
+    private bool _completed;
 
     public override int TemplateId => building_id;
 
