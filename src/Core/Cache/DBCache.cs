@@ -132,14 +132,21 @@ public sealed class DBCache
     }
 
     /// <summary>Writes the whole queue; on a failure the failed entry and those behind it stay queued.</summary>
-    public void WriteCache()
+    public void WriteCache() => WriteCache(int.MaxValue);
+
+    /// <summary>
+    /// Writes the first <paramref name="most"/> entries of the queue, those queued by a moment the caller noted with
+    /// <see cref="QueuedCount"/>, so what a write holds does not depend on how many frames passed since; the rest stay
+    /// queued. On a failure the failed entry and those behind it stay queued.
+    /// </summary>
+    public void WriteCache(int most)
     {
-        if (_writing || _queue.Count == 0)
+        if (_writing || _queue.Count == 0 || most <= 0)
             return;
         _writing = true;
         try
         {
-            while (_queue.Count > 0)
+            for (int written = 0; written < most && _queue.Count > 0; written++)
             {
                 var entry = _queue[0];
                 WriteEntry(entry);

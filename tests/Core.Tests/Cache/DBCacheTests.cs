@@ -57,6 +57,24 @@ public sealed class DBCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_bounded_write_holds_only_the_entries_queued_by_its_moment_and_keeps_the_later_ones_queued()
+    {
+        var cache = NewCache(4711);
+        cache.Insert(Table.Assets, new byte[] { 1 }, "http://content/a.png");
+        cache.Insert(Table.Assets, new byte[] { 2 }, "http://content/b.png");
+        int queuedByNow = cache.QueuedCount;
+        cache.Insert(Table.Assets, new byte[] { 3 }, "http://content/c.png");
+
+        cache.WriteCache(queuedByNow);
+
+        Assert.Equal(
+            new[] { "http://content/a.png", "http://content/b.png" }.Select(DBCache.EncryptIdentifier).Order(StringComparer.Ordinal),
+            Directory.GetFiles(TableFolder(Table.Assets)).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(1, cache.QueuedCount);
+        Assert.Equal(4711, _versions.Stored);
+    }
+
+    [Fact]
     public void Entry_files_are_named_by_the_upper_case_md5_of_the_identifier()
     {
         var cache = NewCache(1);

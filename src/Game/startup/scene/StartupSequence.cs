@@ -30,6 +30,7 @@ public sealed class StartupSequence : IDisposable
     private bool _preloadDone;
     private bool _validatingGameVersion = true;
     private int _framesToCacheWrite = -1;
+    private int _cacheEntriesToWrite;
 
     /// <summary>
     /// Frames from the all-initialised frame to the device cache's write: that frame already carries the main screen's
@@ -263,7 +264,11 @@ public sealed class StartupSequence : IDisposable
     {
         AllInitialized = true;
         if (_services.Cache is { } cache && cache.CachingEnabled())
+        {
             _framesToCacheWrite = CacheWriteDelayFrames;
+            // Only what the start-up queued: pictures asked for in the frames before the write stay out of it.
+            _cacheEntriesToWrite = cache.QueuedCount;
+        }
         _setStage(StartupStage.Running);
     }
 
@@ -271,7 +276,7 @@ public sealed class StartupSequence : IDisposable
     {
         _framesToCacheWrite = -1;
         if (_services.Cache is { } cache && cache.CachingEnabled())
-            cache.WriteCache();
+            cache.WriteCache(_cacheEntriesToWrite);
     }
 
     private T Require<T>() where T : class =>

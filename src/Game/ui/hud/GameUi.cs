@@ -9,6 +9,7 @@ using Corvane.Halvic.Payment;
 using Corvane.Halvic.Payment.Store;
 using Corvane.Halvic.UI.Menu;
 using Corvane.Halvic.User;
+using Corvane.Halvic.User.DataTransfer;
 using Corvane.Halvic.User.Messages;
 using Corvane.Halvic.User.Scripts;
 using Mossgrove.Platform.Hosting;
@@ -100,15 +101,29 @@ public sealed class GameUi
 
         // The account manager is looked up once it is in use: building it here would change the order in which
         // the start-up's managers subscribe to the bus.
+        // Entries can come before the main screen is first shown (its timeline not yet awake): they wait for it.
         bool timelineHooked = false;
+        IReadOnlyList<VOTimelineEntry>? waitingEntries = null;
         bus.Subscribe<UserMessage>(_ =>
         {
             if (timelineHooked || container.GetService<IUserManager>() is not UserManager users)
                 return;
             timelineHooked = true;
-            users.TimelineEntriesReady += entries => TimelineView.Instance?.Setup(entries);
+            users.TimelineEntriesReady += entries =>
+            {
+                if (TimelineView.Instance is { } view) view.Setup(entries);
+                else waitingEntries = entries;
+            };
         });
-        bus.Subscribe<AllInitializedMessage>(_ => main.Hud.Owner.SetActive(true));
+        bus.Subscribe<AllInitializedMessage>(_ =>
+        {
+            main.Hud.Owner.SetActive(true);
+            if (waitingEntries != null && TimelineView.Instance is { } view)
+            {
+                view.Setup(waitingEntries);
+                waitingEntries = null;
+            }
+        });
         return new GameUi(canvas, main, navigator, popups, floatingTexts);
     }
 
