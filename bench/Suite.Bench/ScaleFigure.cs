@@ -94,7 +94,6 @@ public static class ScaleFigure
         var slowest = Rows(context.Rounds);
         var cpuSpread = Rows(context.Rounds);
         var machineSpread = Rows(context.Rounds);
-        var machineP99 = Rows(context.Rounds);
         var corner = new double[context.Rounds];
         var peerCorner = new double[context.Rounds];
         for (int round = 0; round < context.Rounds; round++)
@@ -103,7 +102,6 @@ public static class ScaleFigure
             {
                 var s = Frames(park, Views[v].Zoom, whole: Views[v].Zoom > 50, FramesPerView, steady, steadySteps[v]);
                 (slowest[v][round], cpuSpread[v][round], machineSpread[v][round]) = (s.Slowest, s.CpuP99 / s.CpuP50, s.SteadyP99 / s.SteadyP50);
-                machineP99[v][round] = s.P50 * machineSpread[v][round];
                 (p50[v][round], p99[v][round], end[v][round]) = (s.P50, s.P99, s.EndP50);
                 (mainBytes[v][round], allBytes[v][round], collections[v][round], pause[v][round]) = (s.MainBytes, s.AllBytes, s.Collections, s.LongestPause);
                 (pairs[v][round], passes[v][round], drawn[v][round]) = (s.Pairs, s.Passes, s.Drawn);
@@ -132,9 +130,9 @@ public static class ScaleFigure
             context.Emit(new Measure
             {
                 Figure = Number, Name = $"frame p99, {at}", Unit = "ms", Values = p99[v], Goal = "≤ 1.5× own p50", Met = Measure.MedianOf(p99[v]) <= 1.5 * median50,
-                Peer = "own p50 × the machine's p99 / p50", PeerValues = machineP99[v],
-                Note = v == 0 ? $"over the {FramesPerView} frames of the view and round: the {FramesPerView - (int)Math.Ceiling(0.99 * FramesPerView) + 1}th slowest frame; the peer is what the machine alone gives " +
-                    $"work of the frame's length: a fixed chase through 4 MB of scattered memory, as long as the view's median frame, run in blocks of {SteadyBlockRuns} after every {SteadyBlockFrames} frames of the view (next rows)" : "",
+                Note = v == 0 ? $"over the {FramesPerView} frames of the view and round: the {FramesPerView - (int)Math.Ceiling(0.99 * FramesPerView) + 1}th slowest frame; beside it (next rows) the slowest frame, " +
+                    $"the frame's own CPU spread and what the machine alone does to work of the frame's length: a fixed chase through 4 MB of scattered memory, as long as the view's median frame, " +
+                    $"run in blocks of {SteadyBlockRuns} after every {SteadyBlockFrames} frames of the view" : "",
             });
             context.Emit(new Measure
             {
@@ -150,7 +148,8 @@ public static class ScaleFigure
             {
                 Figure = Number, Name = $"the machine's p99 over its p50, {at}", Unit = "×", Values = machineSpread[v],
                 Note = v == 0 ? $"the same-length work run in blocks between the frames ({FramesPerView / SteadyBlockFrames * SteadyBlockRuns} runs a view and round), timed alone: how much the machine itself spreads work of a frame's length in the same seconds; " +
-                    $"the {RewarmFrames} frames after each block and the block's first run go unrecorded, as each finds the caches filled by the other" : "",
+                    $"the {RewarmFrames} frames after each block and the block's first run go unrecorded, as each finds the caches filled by the other; " +
+                    "a floor of the machine's spread, not a peer of the frame's: a latency-bound chase spreads less than a frame under some loads and far more when a neighbour fills the shared cache" : "",
             });
             context.Emit(new Measure
             {
