@@ -59,6 +59,7 @@ public static class ScaleFigure
 
     private static void MeasureSize(FigureContext context, GamePark park, int size, SideBySidePark? peer)
     {
+        WarmSimulation(park);
         // The same-length work in turns with the frames is sized on the warm frames' median of each view.
         var steady = new SteadyWork();
         var steadySteps = new int[Views.Length];
@@ -379,6 +380,33 @@ public static class ScaleFigure
     {
         if (whole) park.View(park.CellX + park.Size / 2f, park.CellY + park.Size / 2f, zoom);
         else CameraPath.Apply(park, zoom, (frame % PathLoopFrames + PathLoopFrames) * CameraPath.FramesPerZoom / PathLoopFrames - CameraPath.FramesPerZoom);
+    }
+
+    // A run's first simulation answer meets its code for the first time (compiled then, on the main thread and the
+    // JIT's), and is read on the transport's thread: one is asked for and stepped before the rounds, so no round holds it.
+    private static readonly TimeSpan SimulationWarmLimit = TimeSpan.FromSeconds(10);
+    private const int SimulationFollowFrames = 30;
+
+    private static void WarmSimulation(GamePark park)
+    {
+        if (park.Service<Corvane.Halvic.Park.ParkSimulator>() is not { } simulator) return;
+        // The answer's listener steps tell that it came, however few frames its stepping spans.
+        bool stepped = false;
+        var probe = simulator.AdvanceProbe;
+        simulator.AdvanceProbe = (_, _) => stepped = true;
+        try
+        {
+            simulator.RefreshMainParkSimulation();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!(stepped && !simulator.StepUnderWay) && clock.Elapsed < SimulationWarmLimit) park.Host.RunFrame();
+        }
+        finally
+        {
+            simulator.AdvanceProbe = probe;
+        }
+        if (!stepped) FigureContext.Progress("  the warm-up's simulation answer was not stepped within the limit; the rounds go on without it");
+        // The answers that follow a simulation (notifications, tasks) come in the next frames.
+        for (int f = 0; f < SimulationFollowFrames; f++) park.Host.RunFrame();
     }
 
     // The camera is put back on the corner before every frame: left alone, the camera's pull-back would bring it
