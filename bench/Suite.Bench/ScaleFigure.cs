@@ -59,6 +59,7 @@ public static class ScaleFigure
 
     private static void MeasureSize(FigureContext context, GamePark park, int size, SideBySidePark? peer)
     {
+        WarmSimulation(park);
         // The same-length work in turns with the frames is sized on the warm frames' median of each view.
         var steady = new SteadyWork();
         var steadySteps = new int[Views.Length];
@@ -94,7 +95,6 @@ public static class ScaleFigure
         var slowest = Rows(context.Rounds);
         var cpuSpread = Rows(context.Rounds);
         var machineSpread = Rows(context.Rounds);
-        var machineP99 = Rows(context.Rounds);
         var corner = new double[context.Rounds];
         var peerCorner = new double[context.Rounds];
         for (int round = 0; round < context.Rounds; round++)
@@ -103,7 +103,6 @@ public static class ScaleFigure
             {
                 var s = Frames(park, Views[v].Zoom, whole: Views[v].Zoom > 50, FramesPerView, steady, steadySteps[v]);
                 (slowest[v][round], cpuSpread[v][round], machineSpread[v][round]) = (s.Slowest, s.CpuP99 / s.CpuP50, s.SteadyP99 / s.SteadyP50);
-                machineP99[v][round] = s.P50 * machineSpread[v][round];
                 (p50[v][round], p99[v][round], end[v][round]) = (s.P50, s.P99, s.EndP50);
                 (mainBytes[v][round], allBytes[v][round], collections[v][round], pause[v][round]) = (s.MainBytes, s.AllBytes, s.Collections, s.LongestPause);
                 (pairs[v][round], passes[v][round], drawn[v][round]) = (s.Pairs, s.Passes, s.Drawn);
@@ -132,9 +131,9 @@ public static class ScaleFigure
             context.Emit(new Measure
             {
                 Figure = Number, Name = $"frame p99, {at}", Unit = "ms", Values = p99[v], Goal = "≤ 1.5× own p50", Met = Measure.MedianOf(p99[v]) <= 1.5 * median50,
-                Peer = "own p50 × the machine's p99 / p50", PeerValues = machineP99[v],
-                Note = v == 0 ? $"over the {FramesPerView} frames of the view and round: the {FramesPerView - (int)Math.Ceiling(0.99 * FramesPerView) + 1}th slowest frame; the peer is what the machine alone gives " +
-                    $"work of the frame's length: a fixed chase through 4 MB of scattered memory, as long as the view's median frame, run in blocks of {SteadyBlockRuns} after every {SteadyBlockFrames} frames of the view (next rows)" : "",
+                Note = v == 0 ? $"over the {FramesPerView} frames of the view and round: the {FramesPerView - (int)Math.Ceiling(0.99 * FramesPerView) + 1}th slowest frame; beside it (next rows) the slowest frame, " +
+                    $"the frame's own CPU spread and what the machine alone does to work of the frame's length: a fixed chase through 4 MB of scattered memory, as long as the view's median frame, " +
+                    $"run in blocks of {SteadyBlockRuns} after every {SteadyBlockFrames} frames of the view" : "",
             });
             context.Emit(new Measure
             {
@@ -150,7 +149,8 @@ public static class ScaleFigure
             {
                 Figure = Number, Name = $"the machine's p99 over its p50, {at}", Unit = "×", Values = machineSpread[v],
                 Note = v == 0 ? $"the same-length work run in blocks between the frames ({FramesPerView / SteadyBlockFrames * SteadyBlockRuns} runs a view and round), timed alone: how much the machine itself spreads work of a frame's length in the same seconds; " +
-                    $"the {RewarmFrames} frames after each block and the block's first run go unrecorded, as each finds the caches filled by the other" : "",
+                    $"the {RewarmFrames} frames after each block and the block's first run go unrecorded, as each finds the caches filled by the other; " +
+                    "a floor of the machine's spread, not a peer of the frame's: a latency-bound chase spreads less than a frame under some loads and far more when a neighbour fills the shared cache" : "",
             });
             context.Emit(new Measure
             {
@@ -380,6 +380,33 @@ public static class ScaleFigure
     {
         if (whole) park.View(park.CellX + park.Size / 2f, park.CellY + park.Size / 2f, zoom);
         else CameraPath.Apply(park, zoom, (frame % PathLoopFrames + PathLoopFrames) * CameraPath.FramesPerZoom / PathLoopFrames - CameraPath.FramesPerZoom);
+    }
+
+    // A run's first simulation answer meets its code for the first time (compiled then, on the main thread and the
+    // JIT's), and is read on the transport's thread: one is asked for and stepped before the rounds, so no round holds it.
+    private static readonly TimeSpan SimulationWarmLimit = TimeSpan.FromSeconds(10);
+    private const int SimulationFollowFrames = 30;
+
+    private static void WarmSimulation(GamePark park)
+    {
+        if (park.Service<Corvane.Halvic.Park.ParkSimulator>() is not { } simulator) return;
+        // The answer's listener steps tell that it came, however few frames its stepping spans.
+        bool stepped = false;
+        var probe = simulator.AdvanceProbe;
+        simulator.AdvanceProbe = (_, _) => stepped = true;
+        try
+        {
+            simulator.RefreshMainParkSimulation();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!(stepped && !simulator.StepUnderWay) && clock.Elapsed < SimulationWarmLimit) park.Host.RunFrame();
+        }
+        finally
+        {
+            simulator.AdvanceProbe = probe;
+        }
+        if (!stepped) FigureContext.Progress("  the warm-up's simulation answer was not stepped within the limit; the rounds go on without it");
+        // The answers that follow a simulation (notifications, tasks) come in the next frames.
+        for (int f = 0; f < SimulationFollowFrames; f++) park.Host.RunFrame();
     }
 
     // The camera is put back on the corner before every frame: left alone, the camera's pull-back would bring it

@@ -5,7 +5,7 @@ namespace Mossgrove.Suite.Bench;
 
 /// <summary>
 /// Whether a view's slow frames are the game's or the machine's: one of the scale figure's views held for many frames,
-/// each frame followed by the same-length fixed work (<see cref="SteadyWork"/>), with the frame's main-thread CPU time,
+/// each frame followed by the same-length fixed work (<see cref="SteadyWork"/>), with the frame's main-thread CPU time, the CPU time of the process's other threads,
 /// the methods the JIT compiled during it (on any thread) and the collections in it. Prints the frames' and the fixed
 /// work's p50 / p99, how much slower the fixed work ran beside the slow frames than beside the others, the slow frames'
 /// runs, and the JIT's and collector's share of them. Run it under different runtime settings (DOTNET_TieredPGO,
@@ -34,6 +34,7 @@ public static class SteadyFrames
         var compiled = new int[frames];
         var collected = new int[frames];
         var mainJitMs = new double[frames];
+        var others = new double[frames];
         long compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
         var jitBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: false);
         for (int f = 0; f < frames; f++)
@@ -41,9 +42,10 @@ public static class SteadyFrames
             long methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
             var mainJit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             int collections = GC.CollectionCount(0);
-            double cpuBefore = ThreadCpu.Ms();
+            double cpuBefore = ThreadCpu.Ms(), processBefore = ThreadCpu.ProcessMs();
             wall[f] = FrameAt(park, zoom, f);
             cpu[f] = ThreadCpu.Ms() - cpuBefore;
+            others[f] = ThreadCpu.ProcessMs() - processBefore - cpu[f];
             compiled[f] = (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false) - methods);
             mainJitMs[f] = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - mainJit).TotalMilliseconds;
             collected[f] = GC.CollectionCount(0) - collections;
@@ -51,10 +53,10 @@ public static class SteadyFrames
         }
         var jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: false) - jitBefore;
         long compiledAll = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false) - compiledBefore;
-        Report(objectCount, zoom, wall, cpu, work, compiled, collected, compiledAll, jitTime, mainJitMs);
+        Report(objectCount, zoom, wall, cpu, work, compiled, collected, compiledAll, jitTime, mainJitMs, others);
     }
 
-    private static void Report(int objectCount, float zoom, double[] wall, double[] cpu, double[] work, int[] compiled, int[] collected, long compiledAll, TimeSpan jitTime, double[] mainJitMs)
+    private static void Report(int objectCount, float zoom, double[] wall, double[] cpu, double[] work, int[] compiled, int[] collected, long compiledAll, TimeSpan jitTime, double[] mainJitMs, double[] others)
     {
         var invariant = CultureInfo.InvariantCulture;
         double wallP50 = P(wall, 0.5), cpuP50 = P(cpu, 0.5), workP50 = P(work, 0.5);
@@ -74,6 +76,11 @@ public static class SteadyFrames
             $"frames over {SlowShare}× p50: {slow.Count}; beside them the fixed work ran {workBesideSlow:F2}× its p50 (beside the rest {workBesideRest:F2}×); their CPU / wall {cpuShare:F2}; " +
             $"with methods compiled {slow.Count(f => compiled[f] > 0)}, with a collection {slow.Count(f => collected[f] > 0)}"));
         Console.WriteLine(string.Create(invariant, $"correlation of frame and fixed work times: {Correlation(wall, work):F2}; of frame and CPU: {Correlation(wall, cpu):F2}"));
+        // The game's other threads (the transport's reader, the JIT's and the collector's workers) beside the frames.
+        double othersBesideSlow = slow.Count == 0 ? 0 : slow.Average(f => others[f] / wall[f]);
+        double othersBesideRest = Enumerable.Range(0, wall.Length).Where(f => wall[f] <= SlowShare * wallP50).Average(f => others[f] / wall[f]);
+        Console.WriteLine(string.Create(invariant,
+            $"the process's other threads' CPU per ms of frame: beside the slow frames {othersBesideSlow:F3}, beside the rest {othersBesideRest:F3}; correlation with the frame {Correlation(wall, others):F2}"));
 
         // The slow frames' runs: a run is slow frames with at most one other between.
         int runStart = -1, last = -10;

@@ -6,6 +6,7 @@ namespace Mossgrove.Suite.Bench;
 public static class ThreadCpu
 {
     private const int ThreadCpuClock = 3;
+    private const int ProcessCpuClock = 2;
 
     [StructLayout(LayoutKind.Sequential)]
     private struct TimeSpec
@@ -19,4 +20,8 @@ public static class ThreadCpu
 
     public static double Ms() =>
         ClockGetTime(ThreadCpuClock, out var time) == 0 ? time.Seconds * 1000.0 + time.Nanoseconds / 1e6 : 0;
+
+    /// <summary>The CPU time of every thread of this process together.</summary>
+    public static double ProcessMs() =>
+        ClockGetTime(ProcessCpuClock, out var time) == 0 ? time.Seconds * 1000.0 + time.Nanoseconds / 1e6 : 0;
 }
