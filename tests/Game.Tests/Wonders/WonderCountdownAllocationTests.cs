@@ -8,7 +8,7 @@ using Mossgrove.Game.Tests.Park;
 
 namespace Mossgrove.Game.Tests.Wonders;
 
-/// <summary>A wonder whose cooldown ends and begins again shows its countdown again without allocating.</summary>
+/// <summary>A wonder's countdowns, its first one included, begin and end without allocating.</summary>
 [Collection(AllocationCountCollection.Name)]
 public sealed class WonderCountdownAllocationTests : IDisposable
 {
@@ -37,12 +37,16 @@ public sealed class WonderCountdownAllocationTests : IDisposable
             wonder.UpdateSimulation();
             shown = wonder.CountdownShown;
         }
+        record.cooldown_expires_delta = null;
         wonder.UpdateSimulation();
-        EndAndBegin();
 
+        long first = GC.GetAllocatedBytesForCurrentThread();
+        record.cooldown_expires_delta = cooldown;
+        wonder.UpdateSimulation();
+        first = GC.GetAllocatedBytesForCurrentThread() - first;
         long allocated = AllocationCount.LeastOf(EndAndBegin);
 
-        Assert.Equal(0, allocated);
+        Assert.Equal((0L, 0L), (first, allocated));
         Assert.True(shown);
     }
 }
