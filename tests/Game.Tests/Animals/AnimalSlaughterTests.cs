@@ -14,6 +14,7 @@ using Newtonsoft.Json.Linq;
 
 namespace Mossgrove.Game.Tests.Animals;
 
+[Collection(Mossgrove.Game.Tests.Park.SharedCountdownClockCollection.Name)]
 public sealed class AnimalSlaughterTests
 {
     [Fact]
@@ -126,6 +127,60 @@ public sealed class AnimalSlaughterTests
     };
 
     /// <summary>A grown animal in a slaughter enclosure, with the real pin manager over a recorded park service.</summary>
+    /// <summary>
+    /// An animal in the slaughter enclosure stepped only at its due times (and at the turns after a change from outside,
+    /// which wakes the park) shows at every turn the pins, pin state and server calls of its twin stepped at every turn.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Stepped_at_its_due_times_the_slaughter_animal_shows_what_stepping_every_turn_shows(int seed)
+    {
+        using var clock = new Mossgrove.Game.Tests.Park.PinnedClock();
+        var random = new Random(seed);
+        var every = new SlaughterRig(ready: false);
+        var due = new SlaughterRig(ready: false);
+        var dueAt = Corvane.Halvic.Park.SimulationDue.EveryTurn;
+        int stepped = 0, turns = 400;
+        for (int turn = 0; turn < turns; turn++)
+        {
+            bool woken = false;
+            switch (random.Next(20))
+            {
+                case 0:
+                    int wait = random.Next(3) == 0 ? 0 : random.Next(1, 40);
+                    every.Animal.Data.slaughter_delta = new DeltaTime(wait);
+                    due.Animal.Data.slaughter_delta = new DeltaTime(wait);
+                    woken = true;
+                    break;
+                case 1 when every.PinCalls > 0 && due.PinCalls == every.PinCalls:
+                    every.AnswerPins("\"31\"");
+                    due.AnswerPins("\"31\"");
+                    woken = true;
+                    break;
+                case 2 when every.Pins.IsShown("slaughter"):
+                    every.Animal.OnSlaughter();
+                    due.Animal.OnSlaughter();
+                    woken = true;
+                    break;
+            }
+            clock.Advance(3);
+            every.Animal.UpdateSimulation();
+            if (woken || DeltaTime.SharedNow.Ticks >= dueAt.Ticks)
+            {
+                due.Animal.UpdateSimulation();
+                dueAt = due.Animal.NextStepDue;
+                stepped++;
+            }
+            Assert.True((every.Pins.IsShown("slaughter"), every.PinModule?.pinState, every.PinCalls, every.Animal.SlaughterPinTimer < 1)
+                == (due.Pins.IsShown("slaughter"), due.PinModule?.pinState, due.PinCalls, due.Animal.SlaughterPinTimer < 1),
+                $"seed {seed}, turn {turn}: stepped {stepped}");
+        }
+        Assert.True(stepped < turns / 2, $"stepped {stepped} of {turns} turns");
+        Assert.True(every.PinCalls > 1);
+    }
+
     private sealed class SlaughterRig
     {
         private readonly RecordingRemote _remote = new();

@@ -77,8 +77,32 @@ public partial class AnimalDataProvider
         }
         else if (pin is not null)
         {
-            _slaughterPinTimer--;
+            // Only "below 1" is ever asked, so the count stops there: a resting animal reads the same as one stepped every turn.
+            if (_slaughterPinTimer > 0)
+                _slaughterPinTimer--;
             pin.HidePin();
+        }
+    }
+
+    // When the slaughter pin's next turn can change something: while the pin is to be made or taken away, while the
+    // hold-back counts its turns, and while a ready animal still waits for the server's pin, at every turn; a waiting
+    // animal at the turn its wait is over. A click, an answer or a move from outside wakes the park anyway.
+    private DateTime SlaughterPinDue
+    {
+        get
+        {
+            bool slaughter = IsInSlaughterEnclosure;
+            var pin = Owner?.GetModule<DynamicPinModule>();
+            if (!slaughter && pin is null)
+                return SimulationDue.Never;
+            if (data.id <= 0 || Owner?.GetModule<PinModule>() is null || _enclosureEntity is null || DynamicPins is null
+                || !slaughter || pin is null || _slaughterPinTimer >= 1)
+                return SimulationDue.EveryTurn;
+            if (data.slaughter_delta is null)
+                return SimulationDue.Never;
+            if (SlaughterReady)
+                return pin.pinState == DynamicPinModule.PinState.synced ? SimulationDue.Never : SimulationDue.EveryTurn;
+            return SimulationDue.Earliest(SimulationDue.Never, data.slaughter_delta);
         }
     }
 

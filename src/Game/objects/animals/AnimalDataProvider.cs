@@ -102,9 +102,8 @@ public partial class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTempla
     /// at every turn. A breeding starting or ending changes the list of breedings, which wakes the park.
     /// </summary>
     public DateTime NextStepDue =>
-        NewlyCreated || IsInSlaughterEnclosure || Owner?.GetModule<DynamicPinModule>() is not null
-            ? SimulationDue.EveryTurn
-            : SimulationDue.Earliest(SimulationDue.Earliest(SimulationDue.Never, data.product_completion_delta), data.adult_date_delta);
+        NewlyCreated ? SimulationDue.EveryTurn
+        : SimulationDue.Earliest(SimulationDue.Earliest(SlaughterPinDue, data.product_completion_delta), data.adult_date_delta);
 
     public bool IsBaby => data.adult_date_delta is not null;
 

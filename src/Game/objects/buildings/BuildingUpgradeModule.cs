@@ -22,7 +22,7 @@ namespace Corvane.Halvic.Modules.Buildings;
 /// on a tap, and the menu's upgrade button of a production building.
 /// </summary>
 public sealed class BuildingUpgradeModule : IVisualStateProvider, IGameEntityModule, IPinActionHandler, IDueSimulationListener, IContextMenuButtonProvider,
-    IUpgradeSignSource, IDisposable
+    IUpgradeSignSource, IWatchedSignSource, IDisposable
 {
     public const string PIN_FINISH_UPGRADE = "finish_upgrade";
     public const string FinishUpgradeIcon = "Pins/pin_icon_finish";
@@ -35,7 +35,9 @@ public sealed class BuildingUpgradeModule : IVisualStateProvider, IGameEntityMod
     private readonly IMessageBus _messageBus;
     private readonly MessageSubscriptionToken _subscription;
     private readonly bool _ownPark;
+    private readonly SignWatchers _signs = new();
     private PinModule? _pm;
+    private int _stage;
     private BuildingDataProvider? _bdp;
 
     public BuildingUpgradeModule(IMessageBus messageBus, GameEntity entity, VOBuilding record)
@@ -57,7 +59,17 @@ public sealed class BuildingUpgradeModule : IVisualStateProvider, IGameEntityMod
 
     public VOUpgrade? UpgradeRunning { get; private set; }
 
-    public int CurrentUpgradeStage { get; private set; }
+    /// <summary>The highest finished stage; its signs hear of every change.</summary>
+    public int CurrentUpgradeStage
+    {
+        get => _stage;
+        private set
+        {
+            if (_stage == value) return;
+            _stage = value;
+            _signs.Tell();
+        }
+    }
 
     public IReadOnlyList<VOUpgrade> Upgrades => _upgrades;
 
@@ -146,6 +158,14 @@ public sealed class BuildingUpgradeModule : IVisualStateProvider, IGameEntityMod
         }
         return null;
     }
+
+    public bool WatchSign(ISignWatcher watcher)
+    {
+        _signs.Add(watcher);
+        return true;
+    }
+
+    public void UnwatchSign(ISignWatcher watcher) => _signs.Remove(watcher);
 
     public void Dispose() => _subscription.Dispose();
 

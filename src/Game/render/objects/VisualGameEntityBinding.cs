@@ -46,7 +46,7 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
     private bool _started;
     private ParticleEmitter? _particleSystem;
     // The mirrors of the visual's pictures, told of each placement change instead of each watching it every frame.
-    private List<VisualObjectFlipBehaviour>? _flipFollowers;
+    private List<IPlacementFollower>? _flipFollowers;
     // The placement that wakes this visual when it changes, while it rests.
     private SpatialPlacementState? _watched;
     private bool _useSpatialForBounds;
@@ -286,13 +286,13 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
     }
 
     /// <summary>The follower hears of every change of the entity's placement from now on, flips included.</summary>
-    public void AddFlipFollower(VisualObjectFlipBehaviour follower)
+    public void AddFlipFollower(IPlacementFollower follower)
     {
         ArgumentNullException.ThrowIfNull(follower);
-        (_flipFollowers ??= new List<VisualObjectFlipBehaviour>(1)).Add(follower);
+        (_flipFollowers ??= new List<IPlacementFollower>(1)).Add(follower);
     }
 
-    public void RemoveFlipFollower(VisualObjectFlipBehaviour follower) => _flipFollowers?.Remove(follower);
+    public void RemoveFlipFollower(IPlacementFollower follower) => _flipFollowers?.Remove(follower);
 
     /// <summary>The entity was flipped: its pictures are mirrored at once, before this frame draws.</summary>
     public void FlipChanged() => TellFlipFollowers();

@@ -10,7 +10,7 @@ namespace Corvane.Halvic.Render.Objects;
 /// It has no update of its own: its binding, which watches the entity's placement anyway, tells it when the
 /// placement changed, and a flip always changes it.
 /// </summary>
-public sealed class VisualObjectFlipBehaviour : Component
+public sealed class VisualObjectFlipBehaviour : Component, IPlacementFollower
 {
     private VisualGameEntityBinding? _gameEntityBinding;
     private Vector3 _templateScale;

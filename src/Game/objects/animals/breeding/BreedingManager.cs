@@ -15,6 +15,7 @@ using Corvane.Halvic.Modules.Notifications.DataTransfer;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.Messages;
 using Corvane.Halvic.Payment;
+using Corvane.Halvic.Render.Objects;
 using Corvane.Halvic.ValueObjects;
 using Corvane.Halvic.WebServices;
 using Newtonsoft.Json.Linq;
@@ -45,6 +46,7 @@ public sealed class BreedingManager : InitializableService, IBreedingManager
     private readonly IPaymentManager? _payment;
     private readonly StartDataManager? _startData;
     private List<VOBreedingProcess> _breedings = new();
+    private readonly SignWatchers _signs = new();
 
     public BreedingManager(BreedingService service, BreedingPaymentService paymentService, IMessageBus bus, ICardManager? cards,
         IBackendNotificationManager? notifications, IStatistics? statistics, IGameConstants? constants, IPaymentManager? payment, StartDataManager? startData)
@@ -83,14 +85,14 @@ public sealed class BreedingManager : InitializableService, IBreedingManager
     public void RemoveBreeding(VOBreedingProcess breeding)
     {
         if (_breedings.Remove(breeding))
-            WakePark();
+            ListChanged();
     }
 
     /// <summary>Takes the list as "getBreedings" answers it; a missing list is empty.</summary>
     public void OnBreedings(List<VOBreedingProcess>? breedings)
     {
         _breedings = breedings ?? new List<VOBreedingProcess>();
-        WakePark();
+        ListChanged();
         IsInitializedSelf = true;
         _bus.Publish(new BreedingChangedMessage(this, null));
     }
@@ -164,10 +166,27 @@ public sealed class BreedingManager : InitializableService, IBreedingManager
         OnBreedings(_startData?.CachedResponse?.Breeding_getBreedings);
     }
 
-    protected override void DeInitializeSelf() => _breedings = new List<VOBreedingProcess>();
+    public bool WatchBreedings(ISignWatcher watcher)
+    {
+        _signs.Add(watcher);
+        return true;
+    }
 
-    // Which animals are parents follows this list, not the clock: the park's listeners look again at their next turns.
-    private static void WakePark() => ServiceLocator.Instance?.GetService<ParkSimulator>()?.WakeAll();
+    public void UnwatchBreedings(ISignWatcher watcher) => _signs.Remove(watcher);
+
+    protected override void DeInitializeSelf()
+    {
+        _breedings = new List<VOBreedingProcess>();
+        _signs.Tell();
+    }
+
+    // Which animals are parents and which enclosures breed follows this list, not the clock: the park's listeners
+    // look again at their next turns, the breeding signs at their next updates.
+    private void ListChanged()
+    {
+        ServiceLocator.Instance?.GetService<ParkSimulator>()?.WakeAll();
+        _signs.Tell();
+    }
 
     /// <summary>Asks for the roll of every breeding whose time is up, once each; a record without an end counts as run out.</summary>
     public void OnGameTick(GameTickMessage message)
@@ -217,7 +236,7 @@ public sealed class BreedingManager : InitializableService, IBreedingManager
             return;
         }
         _breedings.Add(started);
-        WakePark();
+        ListChanged();
         _bus.Publish(new BreedingChangedMessage(this, null));
     }
 

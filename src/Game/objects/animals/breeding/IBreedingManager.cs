@@ -1,6 +1,7 @@
 using Corvane.Halvic.Modules.Animals;
 using Corvane.Halvic.Modules.Breeding.DataTransfer;
 using Corvane.Halvic.Payment;
+using Corvane.Halvic.Render.Objects;
 
 namespace Corvane.Halvic.Modules.Breeding;
 
@@ -20,4 +21,14 @@ public interface IBreedingManager
     void BuyBonusFodder(VOBreedingProcess process, AnimalDataProvider maleData, AnimalDataProvider femaleData);
 
     void RemoveBreeding(VOBreedingProcess breeding);
+
+    /// <summary>
+    /// Tells <paramref name="watcher"/> of every change of the list of breedings from now on; false when this manager
+    /// cannot, so a sign over an enclosure keeps reading every frame.
+    /// </summary>
+    bool WatchBreedings(ISignWatcher watcher) => false;
+
+    void UnwatchBreedings(ISignWatcher watcher)
+    {
+    }
 }

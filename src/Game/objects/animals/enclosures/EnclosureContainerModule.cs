@@ -5,7 +5,9 @@ using Corvane.Core.Messages;
 using Corvane.Core.Service;
 using Corvane.Halvic.Input.DragDrop;
 using Corvane.Halvic.Input.Placement;
+using Corvane.Halvic.Modules.Breeding;
 using Corvane.Halvic.Park.Enclosures;
+using Corvane.Halvic.Render.Objects;
 using Corvane.Halvic.ValueObjects;
 
 namespace Corvane.Halvic.Modules.Animals;
@@ -16,7 +18,7 @@ namespace Corvane.Halvic.Modules.Animals;
 /// The contents travel with the enclosure when it moves or flips. The fence ring is the footprint's rim (cells with
 /// a neighbour outside, diagonals included); the cells inside it are the inner cells.
 /// </summary>
-public sealed class EnclosureContainerModule : Corvane.Halvic.Render.Objects.IBreedingSignSource, IEnclosureHost, IEnclosureContainerModule, ISpatialStateListener, ICanCancelEntityRemoval,
+public sealed class EnclosureContainerModule : IBreedingSignSource, IWatchedSignSource, IEnclosureHost, IEnclosureContainerModule, ISpatialStateListener, ICanCancelEntityRemoval,
     IConstrainedClickArea, IInitializesContainedEntities, IDisposable
 {
     private readonly List<GameEntity> _containedObjects = new();
@@ -27,6 +29,9 @@ public sealed class EnclosureContainerModule : Corvane.Halvic.Render.Objects.IBr
     private readonly HashSet<Cell> _taken = new(ReferenceEqualityComparer.Instance);
     private int _cellsRevision = -1;
     private EnclosureDataProvider? _dataProvider;
+    // Signs over the enclosure: told when its contents change; the breeding manager tells them of its list's changes.
+    private readonly SignWatchers _signs = new();
+    private IBreedingManager? _signsManager;
 
     public EnclosureContainerModule(GameEntity entity, IMessageBus messageBus)
     {
@@ -115,6 +120,7 @@ public sealed class EnclosureContainerModule : Corvane.Halvic.Render.Objects.IBr
         if (!_containedSet.Add(entity))
             return;
         _containedObjects.Add(entity);
+        _signs.Tell();
         foreach (var link in entity.GetModules<IEnclosureObjectModule>())
             link.EnclosureEntity = Owner;
         foreach (var animal in entity.GetModules<AnimalDataProvider>())
@@ -130,6 +136,7 @@ public sealed class EnclosureContainerModule : Corvane.Halvic.Render.Objects.IBr
         if (!_containedSet.Remove(entity))
             return;
         _containedObjects.Remove(entity);
+        _signs.Tell();
         foreach (var link in entity.GetModules<IEnclosureObjectModule>())
             link.EnclosureEntity = null;
     }
@@ -246,7 +253,7 @@ public sealed class EnclosureContainerModule : Corvane.Halvic.Render.Objects.IBr
         return males < others ? AnimalGender.MALE : AnimalGender.FEMALE;
     }
 
-    /// <summary>A barn of the enclosure breeds; asked by the breeding sign every frame, so it allocates nothing.</summary>
+    /// <summary>A barn of the enclosure breeds; asked by the breeding sign, every frame where it cannot be told of changes, so it allocates nothing.</summary>
     public bool IsBreeding
     {
         get
@@ -258,6 +265,27 @@ public sealed class EnclosureContainerModule : Corvane.Halvic.Render.Objects.IBr
             }
             return false;
         }
+    }
+
+    /// <summary>
+    /// Whether a barn breeds follows the enclosure's contents and the park's list of breedings (the one its barns
+    /// ask): a sign rests while the park's breeding manager can tell it of that list's changes.
+    /// </summary>
+    public bool WatchSign(ISignWatcher watcher)
+    {
+        ArgumentNullException.ThrowIfNull(watcher);
+        var manager = _signsManager ?? ServiceLocator.Instance?.GetService<IBreedingManager>();
+        if (manager is null || !manager.WatchBreedings(watcher))
+            return false;
+        _signsManager = manager;
+        _signs.Add(watcher);
+        return true;
+    }
+
+    public void UnwatchSign(ISignWatcher watcher)
+    {
+        _signs.Remove(watcher);
+        _signsManager?.UnwatchBreedings(watcher);
     }
 
     /// <summary>A baby kind and its adult kind are one species.</summary>
