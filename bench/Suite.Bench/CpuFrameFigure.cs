@@ -137,7 +137,7 @@ public static class CpuFrameFigure
             Figure = 2, Name = "allocated per frame without server traffic", Unit = "B", Values = quiet, Goal = "0", Met = Measure.MedianOf(quiet) <= 0,
             Note = $"{count} frames a round, the frames with server traffic left out; the most one such frame allocated: {Measure.Format(Measure.MedianOf(quietMost))} B (median of the rounds); " +
                 $"measured after {warmUp} passes of {frames * zooms} frames, the last without such bytes and with as many walking figures as the one before, or the most allowed; " +
-                "what is left now and then is a walking figure keeping one more reused walk (40 B) for a plan longer than any it made before",
+                "what is left now and then, in a round's first minute, is the park's first changes of their kind since the load (a resting component woken, a pin view or a picture taken up for the first time: 40–144 B); `allocating-frames 0 --parts` names the step of every such frame",
         });
         context.Emit(new Measure
         {

@@ -61,4 +61,36 @@ public sealed class AnimalTickAllocationTests
         Assert.True(troughEntity.GetModule<PinModule>()!.IsShown("feed"));
         Assert.All(animals, a => Assert.True(a.Owner!.GetModule<PinModule>()!.IsShown(AnimalDataProvider.PIN_FOOD)));
     }
+
+    [Theory]
+    [InlineData("food", "feed")]
+    [InlineData("care", "tend_animals")]
+    public void A_troughs_need_pin_coming_and_going_allocates_nothing(string kind, string pin)
+    {
+        var park = new PlacementPark();
+        AnimalDataProviderTests.Register(park);
+        var enclosure = park.Enclosure(0, 0, 8, 8);
+        var troughEntity = park.Trough(5, 5, enclosure, type: kind);
+        var pins = new PinModule(park.Bus);
+        troughEntity.AddModule(pins);
+        var trough = troughEntity.GetModule<EnclosureObjectDataProvider>()!;
+        trough.Data.charged_until_delta = new DeltaTime(600);
+        var animal = park.Animal(2, 2, enclosure, id: 31).GetModule<AnimalDataProvider>()!;
+        bool shownWhenNeeded = false;
+        void NeedComesAndGoes()
+        {
+            (animal.Data.current_food, animal.Data.current_care) = (0, 0);
+            trough.UpdateSimulation();
+            shownWhenNeeded = pins.IsShown(pin);
+            (animal.Data.current_food, animal.Data.current_care) = (100, 100);
+            trough.UpdateSimulation();
+        }
+        NeedComesAndGoes();
+
+        long allocated = Mossgrove.Game.Tests.AllocationCount.LeastOf(NeedComesAndGoes);
+
+        Assert.Equal(0, allocated);
+        Assert.True(shownWhenNeeded);
+        Assert.False(pins.IsShown(pin));
+    }
 }

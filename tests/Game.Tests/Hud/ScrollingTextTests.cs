@@ -300,6 +300,33 @@ public sealed class ScrollingTextManagerTests : IDisposable
         Assert.Equal((4, 0, 0), (_manager.WaitingTexts, Texts().Count, _manager.WaitingCount));
     }
 
+    [Fact]
+    public void More_texts_ending_together_than_ever_before_are_parked_without_allocating()
+    {
+        ParkCameraAt(10, 10);
+        _rig.Backend.RecordsFrames = false;
+        Publish("+1", 10, 10);
+        _rig.Advance(4.0);
+        Assert.Equal(1, _manager.WaitingTexts);
+        // Each round ends twice as many texts at once as the one before; the least of the rounds' parking frames is the cost.
+        long least = long.MaxValue;
+        for (int round = 1; round <= AllocationCount.Runs; round++)
+        {
+            int count = 20 << round;
+            for (int i = 0; i < count; i++)
+                Publish("+1", 10 + i % 8, 10 + i / 8);
+            _rig.Advance(1.0);
+            Assert.Equal(count, Texts().Count(t => !t.HasEnded));
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _rig.Advance(3.5);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(count, _manager.WaitingTexts);
+        }
+
+        Assert.Equal(0, least);
+    }
+
     private sealed class LiveCountdown : IScrollingMessageStateProvider, ILiveTextState
     {
         private readonly Corvane.Halvic.Utils.CountdownText _text = new(forceSeconds: true);

@@ -122,6 +122,30 @@ public sealed class WonderTests : IDisposable
     }
 
     [Fact]
+    public void A_later_countdown_shows_the_first_ones_message_again_after_it_ended()
+    {
+        var record = new VODecoration { cooldown_expires_delta = In(60) };
+        var wonder = Wonder(record, chargeable: false);
+        wonder.UpdateSimulation();
+        var state = (TimeStateProvider)Assert.Single(_countdowns).State;
+        int ended = 0;
+        state.Kill += () => ended++;
+
+        record.cooldown_expires_delta = null;
+        wonder.UpdateSimulation();
+        Assert.False(wonder.CountdownShown);
+        Assert.Equal(1, ended);
+        record.cooldown_expires_delta = In(30);
+        wonder.UpdateSimulation();
+
+        Assert.True(wonder.CountdownShown);
+        Assert.Equal(2, _countdowns.Count);
+        Assert.Same(_countdowns[0], _countdowns[1]);
+        Assert.Equal(30, wonder.CompletionTime!.GetRemainingSeconds());
+        Assert.Equal(1, ended);
+    }
+
+    [Fact]
     public void A_wonder_that_is_not_chargeable_shows_no_pins_but_its_countdown()
     {
         var wonder = Wonder(new VODecoration { cooldown_expires_delta = In(60) }, chargeable: false);

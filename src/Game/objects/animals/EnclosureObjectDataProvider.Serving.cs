@@ -40,6 +40,10 @@ public partial class EnclosureObjectDataProvider : IDueSimulationListener, IPinA
         _ => null,
     };
 
+    // One setting per need pin, shared by every trough: a pin's settings are never changed once shown.
+    private static readonly PinConfig FeedAllPin = new(PIN_FEED_ALL, NeedPinBase, PinModule.Endless);
+    private static readonly PinConfig CleanAllPin = new(PIN_CLEAN_ALL, NeedPinBase, PinModule.Endless);
+
     private string? NeedPin => EnclosureObjectType switch
     {
         "care" => PIN_CLEAN_ALL,
@@ -70,7 +74,7 @@ public partial class EnclosureObjectDataProvider : IDueSimulationListener, IPinA
         else if (MayHandleAnimalNeed(Need, -1))
         {
             if (!pins.IsShown(needPin))
-                pins.ShowPin(new PinConfig(needPin, NeedPinBase, PinModule.Endless), 1);
+                pins.ShowPin(string.Equals(needPin, PIN_FEED_ALL, StringComparison.Ordinal) ? FeedAllPin : CleanAllPin, 1);
             Hide(pins, PIN_REFILL);
         }
         else

@@ -43,7 +43,11 @@ public sealed class WonderModule : IGameEntityModule, IDueSimulationListener, IT
     private readonly IMessageBus _messageBus;
     private IPaymentManager? _paymentManager;
     private WonderPaymentService? _paymentService;
+    // The countdown shown, none while neither the charge nor the cooldown runs.
     private TimeStateProvider? _timeText;
+    // Made with the wonder and shown for every countdown: its text always reads this wonder's time, so a countdown
+    // beginning during play allocates nothing.
+    private readonly ShowScrollingMessageMessage _countdownMessage;
     private bool _requestingHarvest;
 
     public WonderModule(IMessageBus messageBus, DecorationDataProvider decoration, PinModule pin, ExecutionBatchManager? executionBatchManager)
@@ -54,6 +58,7 @@ public sealed class WonderModule : IGameEntityModule, IDueSimulationListener, IT
         _executionBatchManager = executionBatchManager;
         _paymentManager = ServiceLocator.Instance?.GetService<IPaymentManager>();
         _paymentService = ServiceLocator.Instance?.GetService<WonderPaymentService>();
+        _countdownMessage = new ShowScrollingMessageMessage(this, new TimeStateProvider(this), Color.White, Color.White with { A = 0 }, 0f, -1f, CountdownOffset, true);
     }
 
     public GameEntity? Owner { get; set; }
@@ -89,8 +94,8 @@ public sealed class WonderModule : IGameEntityModule, IDueSimulationListener, IT
             CompletionTime = null;
         if (CompletionTime != null && _timeText == null)
         {
-            _timeText = new TimeStateProvider(this);
-            _messageBus.Publish(new ShowScrollingMessageMessage(this, _timeText, Color.White, Color.White with { A = 0 }, 0f, -1f, CountdownOffset, true));
+            _timeText = (TimeStateProvider)_countdownMessage.State;
+            _messageBus.Publish(_countdownMessage);
         }
         else if (CompletionTime == null && _timeText != null)
         {

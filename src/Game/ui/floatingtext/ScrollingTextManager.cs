@@ -24,7 +24,8 @@ public sealed class ScrollingTextManager : Component
     private readonly ScrollingTextQueue _queue = new();
     private readonly List<MessageSubscriptionToken> _tokens = new();
     private readonly FixedTextCulling _culling = new();
-    private readonly Stack<ScrollingTextBehavior> _waiting = new();
+    // Room for the most waiting texts from the start: a frame in which more texts end than ever before grows nothing.
+    private readonly Stack<ScrollingTextBehavior> _waiting = new(MostWaiting);
     private SceneObject? _waitingRoom;
     private IMessageBus? _messageBus;
 
@@ -137,6 +138,7 @@ public sealed class ScrollingTextManager : Component
     {
         var room = Owner.Scene.CreateObject(Owner.Name + " (waiting)");
         room.SetActive(false);
+        room.ReserveChildren(MostWaiting);
         return room;
     }
 
