@@ -29,7 +29,7 @@ namespace Corvane.Halvic.Modules.Buildings;
 /// balance check, and its menu. The money of a reward comes only through the batch's balance change.
 /// </summary>
 public class LandmarkDataProvider : ParkObjectDataProvider<VOLandmarkTemplate, VOLandmark>, IPinActionHandler, IDueSimulationListener, IInfoProvider,
-    IVisualStateProvider, ITimeProvider
+    IScheduledVisualStateProvider, ITimeProvider
 {
     public const string UseAction = "collectLandmarkReward";
     public const string RefillPinSprite = "shop_half_empty";
@@ -43,6 +43,7 @@ public class LandmarkDataProvider : ParkObjectDataProvider<VOLandmarkTemplate, V
     private TimeStateProvider? _timeText;
     private bool _activateMenuButton;
     private string _visualState = Closed;
+    private IVisualStateWatcher? _lookWatcher;
     private bool _subscribed;
 
     public LandmarkDataProvider(GameEntity? owner, VOLandmarkTemplate template, VOLandmark data, GameObjectDefinition definition,
@@ -317,6 +318,25 @@ public class LandmarkDataProvider : ParkObjectDataProvider<VOLandmarkTemplate, V
         if (template.Upgradable || string.Equals(_visualState, state, StringComparison.Ordinal))
             return;
         _visualState = state;
+        _lookWatcher?.VisualStateChanged();
+    }
+
+    /// <summary>The look is set by the tick step (or the stages), never read off the clock: its visual hears of each change.</summary>
+    public DateTime NextVisualStateChange(string state) => IScheduledVisualStateProvider.OnlyByChange;
+
+    public bool Watch(IVisualStateWatcher watcher)
+    {
+        ArgumentNullException.ThrowIfNull(watcher);
+        if (_lookWatcher is not null && !ReferenceEquals(_lookWatcher, watcher))
+            return false;
+        _lookWatcher = watcher;
+        return true;
+    }
+
+    public void Unwatch(IVisualStateWatcher watcher)
+    {
+        if (ReferenceEquals(_lookWatcher, watcher))
+            _lookWatcher = null;
     }
 
     // ----- helpers -----
