@@ -17,7 +17,7 @@ namespace Mossgrove.Suite.Bench;
 /// allocates its bytes split into the update (with the frame's routines), late update with drawing, and the frame's
 /// end, with the objects that came and went, the pin views made, whether a game tick ended, floating texts and effects
 /// shown, and whether a request or answer went by; with --objects also the scene objects made, destroyed or moved to
-/// another parent.
+/// another parent; with --parts the components, ticked services and simulation listeners whose steps allocated.
 /// With 0 objects it runs the CPU frame figure's park along that figure's path instead.
 /// </summary>
 public static class AllocatingFrames
@@ -25,10 +25,19 @@ public static class AllocatingFrames
     private static readonly float[] Zooms = [8f, 14f, 55f];
     private const int FramesPerView = 60;
 
-    public static void Run(int objectCount, int frames, bool serverInThisProcess = false, bool objects = false)
+    public static void Run(int objectCount, int frames, bool serverInThisProcess = false, bool objects = false, bool parts = false)
     {
         using var park = objectCount == 0 ? GamePark.WithoutWindow() : GamePark.WithoutWindow(objectCount, serverInThisProcess);
         for (int f = 0; f < 300; f++) park.Host.RunFrame();
+        var byPart = parts ? new PartBytes() : null;
+        var simulator = park.Service<Corvane.Halvic.Park.ParkSimulator>();
+        var updater = park.Service<Corvane.Core.Application.IUpdater>() as Corvane.Core.Application.ApplicationUpdater;
+        if (byPart is not null)
+        {
+            park.Host.Scene.StepProbe = byPart;
+            if (updater is not null) updater.Probe = byPart.Ticked;
+            if (simulator is not null) simulator.AdvanceProbe = byPart.Advanced;
+        }
         var bus = park.Service<IMessageBus>() ?? throw new InvalidOperationException("the game has no message bus");
         var events = new StringBuilder();
         using var added = bus.Subscribe<EntitiesAddedMessage>(m => Note(events, "+", m.Entities), true);
@@ -56,9 +65,11 @@ public static class AllocatingFrames
             events.Clear();
             int request = WebMessage.LastRequestId, walkers = park.Walkers(), views = VisualPinRepository.Instance?.ViewsMade ?? 0;
             var objectsBefore = objects ? ObjectNames(park) : null;
+            byPart?.BeginFrame();
             long before = GC.GetAllocatedBytesForCurrentThread();
             park.Host.RunFrame();
             long after = GC.GetAllocatedBytesForCurrentThread();
+            byPart?.EndFrame(events);
             if (objectsBefore != null) NoteObjects(events, objectsBefore, ObjectNames(park));
             if (WebMessage.LastRequestId != request) events.Append(" request");
             if (park.Walkers() != walkers) events.Append(System.Globalization.CultureInfo.InvariantCulture, $" walkers {walkers} → {park.Walkers()}");
@@ -69,6 +80,55 @@ public static class AllocatingFrames
             Console.WriteLine($"frame {f}, zoom {zoom}: {after - before} B (update {afterUpdate - before}, late and draw {afterDraw - afterUpdate}, end {after - afterDraw}){events}");
         }
         Console.WriteLine($"{objectCount} objects: {allocating} of {frames} frames allocate, {total / (double)frames:F1} B per frame");
+        if (byPart is null) return;
+        park.Host.Scene.StepProbe = null;
+        if (updater is not null) updater.Probe = null;
+        if (simulator is not null) simulator.AdvanceProbe = null;
+    }
+
+    // The bytes of each step the probes hear of: what the thread allocated since the probe was last told anything, so
+    // a service ticked or a listener stepped inside a component's update keeps its own bytes and the component the rest.
+    private sealed class PartBytes : Mossgrove.Platform.Scenes.IStepProbe
+    {
+        private readonly Dictionary<string, long> _frame = new(StringComparer.Ordinal);
+        private long _last;
+
+        public void BeginFrame()
+        {
+            _frame.Clear();
+            _last = GC.GetAllocatedBytesForCurrentThread();
+        }
+
+        private readonly Dictionary<(Type, string), string> _names = new();
+
+        public void Stepped(Mossgrove.Platform.Scenes.Component component, bool lateUpdate, long ticks) => Add(component, lateUpdate ? ".Late" : "");
+
+        public void Drawn(Mossgrove.Platform.Scenes.Component renderer, long ticks) => Add(renderer, ".Draw");
+
+        public void Ticked(Corvane.Core.Application.IUpdatable participant, long ticks) => Add(participant, ".Tick");
+
+        public void Advanced(Corvane.Halvic.Park.EntityModules.ISimulationListener listener, long ticks) => Add(listener, ".Advance");
+
+        public void EndFrame(StringBuilder events)
+        {
+            Add(this, " (between steps)");
+            foreach (var (part, bytes) in _frame)
+                events.Append(' ').Append(part).Append(' ').Append(bytes).Append(" B");
+        }
+
+        private void Add(object part, string step)
+        {
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            long bytes = now - _last;
+            if (bytes > 0)
+            {
+                var key = (part.GetType(), step);
+                if (!_names.TryGetValue(key, out var name)) _names[key] = name = part.GetType().Name + step;
+                _frame[name] = _frame.GetValueOrDefault(name) + bytes;
+            }
+            // The probe's own bookkeeping is left out of the next step's bytes.
+            _last = GC.GetAllocatedBytesForCurrentThread();
+        }
     }
 
     // Every scene object by its parent's name and its own: what a frame built, destroyed or moved. The walk

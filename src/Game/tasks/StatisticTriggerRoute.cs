@@ -79,13 +79,9 @@ public sealed class StatisticTriggerRoute
             {
                 trigger.Hear();
             }
-            catch (NullReferenceException)
-            {
-                throw;
-            }
             catch (Exception exception)
             {
-                // One task's failure must not keep the change from the other tasks of the statistic.
+                // One task's failure, whatever its kind, must not keep the change from the other tasks of the statistic.
                 Logger.Log(LogTag + "A task failed on the change of " + message.Stat + ": " + exception, LogLevel.Error);
             }
         }

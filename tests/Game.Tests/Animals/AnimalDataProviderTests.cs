@@ -193,7 +193,7 @@ public sealed class AnimalDataProviderTests
     internal static void Register(PlacementPark park) =>
         park.Container.RegisterInstance<IGameConstants>(null, new TableConstants(Constants));
 
-    private static (AnimalDataProvider Animal, PlacementPark Park) Make(float happiness = 50, float food = 50, float care = 50, float needFood = 1,
+    internal static (AnimalDataProvider Animal, PlacementPark Park) Make(float happiness = 50, float food = 50, float care = 50, float needFood = 1,
         string type = "animal_sheep", bool baby = false)
     {
         var park = new PlacementPark();
@@ -211,7 +211,7 @@ public sealed class AnimalDataProviderTests
         return (animal, park);
     }
 
-    private static ParkState State(float modifier) => new()
+    internal static ParkState State(float modifier) => new()
     {
         ParkStateData = Newtonsoft.Json.JsonConvert.DeserializeObject<GetParkSimulationResponse>(
             "{\"happiness\":{\"veryhappy\":0,\"happy\":0,\"neutral\":0,\"sad\":0,\"angry\":0},\"animal_need_modifier\":"

@@ -16,11 +16,37 @@ namespace Mossgrove.Game.Tests.Simulation;
 public sealed class AbsenceWorkTests : IDisposable
 {
     private readonly PinnedClock _clock = new();
-    private readonly Statistics _statistics = new StatisticsRig().Store;
+    private readonly StatisticsRig _rig = new();
+    private readonly Statistics _statistics;
     private readonly FakeEmployees _employees = new();
     private readonly EntityManager _park = new(new Corvane.Core.Messages.MessageBus());
 
+    public AbsenceWorkTests() => _statistics = _rig.Store;
+
     public void Dispose() => _clock.Dispose();
+
+    [Fact]
+    public void Minutes_that_water_nothing_set_the_count_once_and_a_watering_announces_its_new_total()
+    {
+        var plant = Plant(1);
+        var announced = new List<float>();
+        using var token = _rig.Bus.Subscribe<StatisticChangedMessage>(m =>
+        {
+            if (m.Stat == AbsenceEmployeeWork.WateredStatistic)
+                announced.Add(m.NewValue);
+        });
+        var work = Work();
+
+        work.Execute([], 1, _park);
+        work.Execute([], 1, _park);
+        Assert.Equal([0f], announced);
+        work.Execute([new EmployeeNetworkResponse { PinClicksLeft = 1, PlantId = 1, Network = [1] }], 1, _park);
+        work.Execute([], 1, _park);
+
+        Assert.Equal(1, plant.Waterings);
+        Assert.Equal([0f, 1f], announced);
+        Assert.Equal(1, _statistics.GetStatValue("plants_watered"));
+    }
 
     [Fact]
     public void Three_clicks_over_two_due_plants_water_both_then_the_first_again()

@@ -123,17 +123,30 @@ public sealed class StatisticTriggerRouteTests
         trigger.Remove();
     }
 
-    [Fact]
-    public void A_removed_trigger_leaves_the_route_and_a_failing_task_keeps_the_change_from_no_other()
+    public static TheoryData<string> Failures => ["invalid operation", "null reference", "index out of range"];
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_removed_trigger_leaves_the_route_and_a_failing_task_is_logged_and_keeps_the_change_from_no_other(string failure)
     {
         var bus = new MessageBus();
         var route = StatisticTriggerRoute.Of(bus);
         var calls = new List<int>();
+        Exception fault = failure switch
+        {
+            "null reference" => new NullReferenceException("broken task"),
+            "index out of range" => new IndexOutOfRangeException("broken task"),
+            _ => new InvalidOperationException("broken task"),
+        };
         var first = new StatisticChangedTrigger(bus, "trades") { OnTrigger = () => calls.Add(1) };
-        var failing = new StatisticChangedTrigger(bus, "trades") { OnTrigger = () => throw new InvalidOperationException("broken task") };
+        var failing = new StatisticChangedTrigger(bus, "trades") { OnTrigger = () => throw fault };
         var third = new StatisticChangedTrigger(bus, "trades") { OnTrigger = () => calls.Add(3) };
         Assert.Equal(3, route.CountOf("trades"));
-        bus.Publish(new StatisticChangedMessage(this, "trades", 1));
+        using (var log = new Mossgrove.Game.Tests.Paths.LogLines("[Tasks]A task failed on the change of trades"))
+        {
+            bus.Publish(new StatisticChangedMessage(this, "trades", 1));
+            Assert.Contains(fault.GetType().FullName!, Assert.Single(log.Lines), StringComparison.Ordinal);
+        }
         Assert.Equal([1, 3], calls);
         first.Remove();
         failing.Remove();

@@ -189,8 +189,9 @@ public partial class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTempla
         data.current_happiness = Math.Max(0f, data.current_happiness - GetCurrentHappinessDecay() * modifier);
         data.current_care = Math.Max(0f, data.current_care - template.need_care * modifier);
         int newLevel = GetHappinessLevel();
-        if (oldLevel != newLevel)
-            Bus?.Publish(new MoodChanged(this, oldLevel, newLevel, Owner?.Spatial?.Cell ?? Cell.GetCell(data.cell_x, data.cell_y)));
+        // A whole park's animals can pass a level together in one answer's step: the message is made only for a listener.
+        if (oldLevel != newLevel && Bus is { } bus && bus.HasSubscribers<MoodChanged>())
+            bus.Publish(new MoodChanged(this, oldLevel, newLevel, Owner?.Spatial?.Cell ?? Cell.GetCell(data.cell_x, data.cell_y)));
         Bus?.Publish(_refreshMenu ??= new RefreshContextMenuMessage(this));
     }
 

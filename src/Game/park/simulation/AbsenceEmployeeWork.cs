@@ -23,16 +23,24 @@ public sealed class AbsenceEmployeeWork
     public const string EnclosuresEntityType = "enclosures";
     public const string PinsPerMinuteNormal = "absence_employee_pins_per_minute_normal";
     public const string PinsPerMinutePremium = "absence_employee_pins_per_minute_premium";
+    public const string WateredStatistic = "plants_watered";
 
     private readonly IEmployeeManager _employees;
     private readonly IStatistics _statistics;
     private readonly IGameConstants _constants;
+    // Every minute's simulation answer brings this work, mostly with nothing to do: the lookups and the clicks are
+    // kept between answers and emptied after each, so a minute's work allocates nothing.
+    private readonly Dictionary<int, IAbsencePlant> _plants = new();
+    private readonly Dictionary<int, IOfflineCaredEnclosure> _enclosures = new();
+    private readonly List<(int EnclosureId, int Clicks)> _keeperClicks = new();
+    private readonly Func<int, IOfflineWaterablePlant?> _plantById;
 
     public AbsenceEmployeeWork(IEmployeeManager employees, IStatistics statistics, IGameConstants constants)
     {
         _employees = employees;
         _statistics = statistics;
         _constants = constants;
+        _plantById = id => _plants.GetValueOrDefault(id);
     }
 
     /// <summary>The kind name of enclosure working places.</summary>
@@ -40,20 +48,37 @@ public sealed class AbsenceEmployeeWork
 
     public void Execute(IReadOnlyList<EmployeeNetworkResponse> networks, float absentMinutes, IEntityManager? ownPark)
     {
-        // The park's objects are looked through only for work there is: a minute's simulation usually brings none.
-        var keeperClicks = KeeperClicks(absentMinutes);
-        var plants = new Dictionary<int, IAbsencePlant>();
-        var enclosures = new Dictionary<int, IOfflineCaredEnclosure>();
-        if (ownPark is not null && (HasWatering(networks) || keeperClicks.Count > 0))
-            CollectTargets(ownPark, plants, enclosures);
+        try
+        {
+            Work(networks, absentMinutes, ownPark);
+        }
+        finally
+        {
+            // The park's objects are not held past the work.
+            _plants.Clear();
+            _enclosures.Clear();
+            _keeperClicks.Clear();
+        }
+    }
 
-        int watered = OfflinePlantWatering.Apply(networks, absentMinutes, id => plants.GetValueOrDefault(id));
-        _statistics.IncrementStat("plants_watered", watered);
+    private void Work(IReadOnlyList<EmployeeNetworkResponse> networks, float absentMinutes, IEntityManager? ownPark)
+    {
+        // The park's objects are looked through only for work there is: a minute's simulation usually brings none.
+        AddKeeperClicks(absentMinutes);
+        if (ownPark is not null && (HasWatering(networks) || HasClicks(_keeperClicks)))
+            CollectTargets(ownPark, _plants, _enclosures);
+
+        int watered = OfflinePlantWatering.Apply(networks, absentMinutes, _plantById);
+        // The count is raised also by none, so the statistic is there after the first absence; once there, adding none
+        // leaves the value as every reader has it and is not announced again each minute.
+        if (watered != 0 || !_statistics.HasStat(WateredStatistic))
+            _statistics.IncrementStat(WateredStatistic, watered);
 
         int fed = 0, cleaned = 0;
-        foreach (var (enclosureId, clicks) in keeperClicks)
+        for (int i = 0; i < _keeperClicks.Count; i++)
         {
-            if (!enclosures.TryGetValue(enclosureId, out var enclosure))
+            var (enclosureId, clicks) = _keeperClicks[i];
+            if (!_enclosures.TryGetValue(enclosureId, out var enclosure))
                 continue;
             var (f, c) = OfflineEnclosureCare.Apply(enclosure, clicks, absentMinutes);
             fed += f;
@@ -78,30 +103,52 @@ public sealed class AbsenceEmployeeWork
     }
 
     // Clicks of the keepers of one enclosure add up, keyed in the order the enclosures were first met.
-    private List<(int EnclosureId, int Clicks)> KeeperClicks(float absentMinutes)
+    private void AddKeeperClicks(float absentMinutes)
     {
-        var clicks = new List<(int EnclosureId, int Clicks)>();
-        foreach (var employee in _employees.GetEmployees())
+        var employees = _employees.GetEmployees();
+        for (int e = 0; e < employees.Count; e++)
         {
+            var employee = employees[e];
             if (!string.Equals(employee.WorkingEntityType?.TypeString, EnclosuresKind, StringComparison.Ordinal)
                 || employee.EnclosureInstanceId is not { } enclosureId)
                 continue;
             float perMinute = _constants.GetNumber(employee.Template.Quality == EmployeeQuality.QUALITY_NORMAL ? PinsPerMinuteNormal : PinsPerMinutePremium);
             int own = (int)MathF.Floor(perMinute * absentMinutes);
-            int index = clicks.FindIndex(c => c.EnclosureId == enclosureId);
+            int index = IndexOf(_keeperClicks, enclosureId);
             if (index < 0)
-                clicks.Add((enclosureId, own));
+                _keeperClicks.Add((enclosureId, own));
             else
-                clicks[index] = (enclosureId, clicks[index].Clicks + own);
+                _keeperClicks[index] = (enclosureId, _keeperClicks[index].Clicks + own);
         }
-        return clicks;
+    }
+
+    private static int IndexOf(List<(int EnclosureId, int Clicks)> clicks, int enclosureId)
+    {
+        for (int i = 0; i < clicks.Count; i++)
+        {
+            if (clicks[i].EnclosureId == enclosureId)
+                return i;
+        }
+        return -1;
+    }
+
+    // An enclosure's care needs at least one click: keepers whose minute gave none do nothing there.
+    private static bool HasClicks(List<(int EnclosureId, int Clicks)> clicks)
+    {
+        for (int i = 0; i < clicks.Count; i++)
+        {
+            if (clicks[i].Clicks >= 1)
+                return true;
+        }
+        return false;
     }
 
     // The networks that can water anything: plants in them and clicks left.
     private static bool HasWatering(IReadOnlyList<EmployeeNetworkResponse> networks)
     {
-        foreach (var network in networks)
+        for (int i = 0; i < networks.Count; i++)
         {
+            var network = networks[i];
             if (network.Network is { Count: > 0 } && network.PinClicksLeft >= 1)
                 return true;
         }

@@ -29,8 +29,9 @@ public static class OfflinePlantWatering
     {
         float absenceSeconds = absentMinutes * -60f;
         int watered = 0;
-        foreach (var network in networks)
+        for (int n = 0; n < networks.Count; n++)
         {
+            var network = networks[n];
             if (network.Network is not { Count: > 0 } ids || network.PinClicksLeft < 1)
                 continue;
             int clicks = network.PinClicksLeft;

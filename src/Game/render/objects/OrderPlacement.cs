@@ -11,7 +11,8 @@ namespace Corvane.Halvic.Render.Objects;
 /// keeps its place, so only the parts whose place changed get a new sort value and render order.
 /// A stretch longer than <see cref="MostReordered"/> is left to a pass.
 /// Parts coming onto the screen are let in by the same searches and parts leaving it are taken out
-/// (<see cref="Follow"/>), so a panning view keeps its order without a pass. The render orders rise along
+/// (<see cref="Follow"/>), so a panning view keeps its order without a pass; a part come onto it whose bounds
+/// cross moves only the parts that must change sides with it, however long the stretch it crosses. The render orders rise along
 /// the order by at least <see cref="VisualOrderingPass.PartRoom"/> and may leave room between parts:
 /// a part taken out leaves its room, and a part let in takes room between its neighbours, the orders
 /// of a few parts around it spread evenly where there is none, so a part coming or going gives new render
@@ -46,6 +47,17 @@ public sealed class OrderPlacement
     private readonly int[] _deferred = new int[MostComers];
     private readonly int[] _comerGaps = new int[MostComers];
     private readonly PartPlace[] _comerPlaces = new PartPlace[MostComers];
+    // The two sides of a stretch a part let in on its own crosses, as places of the order, and the room to move them;
+    // past the most relations evaluated for one part, a pass over the screen is as cheap.
+    private const int MostUntangled = 1024;
+    private const long MostUntangleCompared = 1 << 18;
+    private readonly int[] _inFrontSide = new int[MostUntangled];
+    private readonly int[] _behindSide = new int[MostUntangled];
+    private readonly int[] _sideSlots = new int[2 * MostUntangled + 1];
+    private readonly IVisualPart[] _sideParts = new IVisualPart[2 * MostUntangled + 1];
+    private readonly PartPlace[] _sidePlaces = new PartPlace[2 * MostUntangled + 1];
+    private int _inFrontCount;
+    private int _behindCount;
     private readonly BehindPartTree _behind = new(unsettled: true);
     private readonly BehindPartTree _inFront = new(unsettled: true);
     private PartPlace[] _mirrored = Array.Empty<PartPlace>();
@@ -434,15 +446,19 @@ public sealed class OrderPlacement
 
     /// <summary>
     /// Lets in a part whose bounds cross, found by searches over the order as it stands: it goes after the last part it
-    /// is in front of, the parts from there on moving back one place with their orders, and the stretch its bounds cross
-    /// is ordered again with it. False when that stretch is too long, the part left out again.
+    /// is in front of, the parts from there on moving back one place with their orders. Where its bounds cross, only the
+    /// parts that must then change sides move (<see cref="Untangle"/>): those in the crossed stretch that stand, through
+    /// the relation, in front of it go after it, those behind it before it, each side keeping its own order, and every
+    /// other part keeps its place however long the stretch. A part on a cycle there has the stretch ordered again with
+    /// it as a pass would; false when that stretch is too long, the part left out again.
     /// </summary>
     private bool LetInAlone(IVisualPart part)
     {
         var place = new PartPlace(part);
         Search(-1, place, out var last, out var first);
         int q = last + 1, reorderFrom = first;
-        if (q - reorderFrom + 1 > MostReordered) return false;
+        var untangled = first > last || Untangle(place, first, last);
+        if (!untangled && q - reorderFrom + 1 > MostReordered) return false;
         Grow(_count + 1);
         Array.Copy(_parts, q, _parts, q + 1, _count - q);
         Array.Copy(_places, q, _places, q + 1, _count - q);
@@ -454,10 +470,84 @@ public sealed class OrderPlacement
         _fresh[q] = false;
         part.SortValue = q;
         part.SetGlobalRenderOrder(_orders[q]);
-        Reorder(reorderFrom, q, q);
-        GiveOrders(reorderFrom, q, Span<(IVisualPart Part, int Value)>.Empty);
+        if (first <= last)
+        {
+            if (untangled) MoveSides(q);
+            else Reorder(reorderFrom, q, q);
+            GiveOrders(reorderFrom, q, Span<(IVisualPart Part, int Value)>.Empty);
+        }
         Comers++;
         return true;
+    }
+
+    /// <summary>
+    /// Finds, in the stretch [<paramref name="first"/>, <paramref name="last"/>] that a part at <paramref name="place"/>
+    /// crosses, the parts that must stand after it (in front of it, or of such a part further on) and those that must stand
+    /// before it (behind it, or behind such a part further back): each side by one sweep over the stretch against the
+    /// parts found so far. False when a part is on both sides (a cycle of the relation), either side outgrows its room or
+    /// the sweeps evaluate more relations than a pass would.
+    /// </summary>
+    private bool Untangle(in PartPlace place, int first, int last)
+    {
+        long compared = 0;
+        _inFrontCount = 0;
+        for (var i = first; i <= last && _inFrontCount >= 0 && compared <= MostUntangleCompared; i++)
+        {
+            compared++;
+            var inFront = VisualPartOrder.CompareVisualParts(_places[i], place) == 1;
+            for (var k = 0; !inFront && k < _inFrontCount; k++)
+            {
+                compared++;
+                inFront = VisualPartOrder.CompareVisualParts(_places[i], _places[_inFrontSide[k]]) == 1;
+            }
+            if (!inFront) continue;
+            if (_inFrontCount == MostUntangled) _inFrontCount = -1;
+            else _inFrontSide[_inFrontCount++] = i;
+        }
+        _behindCount = 0;
+        var f = _inFrontCount - 1;
+        for (var i = last; i >= first && _inFrontCount >= 0 && _behindCount >= 0 && compared <= MostUntangleCompared; i--)
+        {
+            compared++;
+            var behind = VisualPartOrder.CompareVisualParts(place, _places[i]) == 1;
+            for (var k = 0; !behind && k < _behindCount; k++)
+            {
+                compared++;
+                behind = VisualPartOrder.CompareVisualParts(_places[_behindSide[k]], _places[i]) == 1;
+            }
+            if (!behind) continue;
+            while (f >= 0 && _inFrontSide[f] > i) f--;
+            // On both sides: it is in front of the part and behind it through the relation.
+            if (f >= 0 && _inFrontSide[f] == i) _behindCount = -1;
+            else if (_behindCount == MostUntangled) _behindCount = -1;
+            else _behindSide[_behindCount++] = i;
+        }
+        Compared += compared;
+        return _inFrontCount >= 0 && _behindCount >= 0 && compared <= MostUntangleCompared;
+    }
+
+    /// <summary>
+    /// With the part let in at <paramref name="q"/>, right after the stretch <see cref="Untangle"/> swept, gives the places
+    /// its two sides and the part hold, in rising order, to the side behind it, then the part, then the side in front of it.
+    /// </summary>
+    private void MoveSides(int q)
+    {
+        var moved = 0;
+        int b = _behindCount - 1, f = 0;
+        // The places in rising order: the behind side was found from the back, the side in front from the front.
+        while (b >= 0 || f < _inFrontCount)
+        {
+            var at = f == _inFrontCount || (b >= 0 && _behindSide[b] < _inFrontSide[f]) ? _behindSide[b--] : _inFrontSide[f++];
+            _sideSlots[moved++] = at;
+        }
+        _sideSlots[moved++] = q;
+        var write = 0;
+        for (var k = _behindCount - 1; k >= 0; k--, write++) (_sideParts[write], _sidePlaces[write]) = (_parts[_behindSide[k]], _places[_behindSide[k]]);
+        (_sideParts[write], _sidePlaces[write]) = (_parts[q], _places[q]);
+        write++;
+        for (var k = 0; k < _inFrontCount; k++, write++) (_sideParts[write], _sidePlaces[write]) = (_parts[_inFrontSide[k]], _places[_inFrontSide[k]]);
+        for (var k = 0; k < moved; k++) (_parts[_sideSlots[k]], _places[_sideSlots[k]]) = (_sideParts[k], _sidePlaces[k]);
+        Array.Clear(_sideParts, 0, moved);
     }
 
     /// <summary>Writes the order with the listed parts in their gaps into the spare arrays and takes those; then gives orders.</summary>

@@ -284,6 +284,46 @@ public sealed class OrderPlacementTests
         Assert.True(given <= 20, $"{given} parts of the row were given new orders");
     }
 
+    [Theory]
+    [InlineData(40, 0)]
+    [InlineData(300, 0)]
+    [InlineData(300, 1)]
+    [InlineData(900, 1)]
+    [InlineData(600, 200)]
+    public void A_part_come_onto_the_screen_across_a_long_stretch_of_side_by_side_parts_moves_only_the_parts_that_must_change_sides(int rowLength, int chain)
+    {
+        // The row stands side by side with everything; the comer is in front of the last part and behind the first,
+        // and with a chain also of a part behind the last one and behind a chain of parts each in front of the one before.
+        var row = Enumerable.Range(0, rowLength).Select(i => new FakePart("r" + i, 11 + i, 9 - i, 1, 1)).ToList();
+        var first = new FakePart("first", 6, 12, 3, 1);
+        var last = new FakePart("last", 10, 10, 1, 1);
+        var beforeFirst = new List<FakePart> { first };
+        for (var k = 1; k <= chain; k++) beforeFirst.Add(new FakePart("in front " + k, 6 - 2 * k, 12 + k, 3, 1));
+        var afterLast = new List<FakePart>();
+        if (chain > 0) afterLast.Add(new FakePart("behind last", 7, 10, 2, 3));
+        afterLast.Add(last);
+        StartWith([.. beforeFirst, .. row, .. afterLast]);
+        Assert.Same(first, _rig.Schedule.Standing.Order[0]);
+        Assert.Same(last, _rig.Schedule.Standing.Order[^1]);
+        var orders = row.ToDictionary(p => p, p => (p.SortValue, p.OrdersGiven, p.RenderOrder));
+        var passes = _rig.Schedule.PassesStarted;
+
+        var comer = new FakePart("comer", 8, 11, 3, 1);
+        Assert.Equal(1, VisualPartOrder.CompareVisualParts(comer, last));
+        Assert.Equal(1, VisualPartOrder.CompareVisualParts(first, comer));
+        _moved.Add(comer);
+        _rig.Visible.Add(comer);
+        _rig.ViewCell = Corvane.Core.Game.Cell.GetCell(1, 0);
+        RunFrame();
+
+        AssertStanding();
+        Assert.Equal(passes, _rig.Schedule.PassesStarted);
+        // The row keeps its places and render orders; the parts that changed sides now stand on them.
+        Assert.All(row, p => Assert.Equal(orders[p], (p.SortValue, p.OrdersGiven, p.RenderOrder)));
+        Assert.All(afterLast, p => Assert.True(p.SortValue < comer.SortValue));
+        Assert.All(beforeFirst, p => Assert.True(p.SortValue > comer.SortValue));
+    }
+
     [Fact]
     public void Placing_between_frames_allocates_nothing()
     {

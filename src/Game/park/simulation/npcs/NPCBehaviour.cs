@@ -28,11 +28,11 @@ public sealed class NPCBehaviour : IAgentBehaviour
     private readonly float _moveSpeed;
     private readonly IInstanceManager _instances;
     private readonly Action<GameEntity> _moveToRandomPathCell;
-    private readonly MoveToJob?[] _walks = new MoveToJob?[2];
+    private readonly MoveToJob[] _walks;
     private int _nextWalk;
-    private readonly SpecialAnimationJob?[] _idles = new SpecialAnimationJob?[2];
+    private readonly SpecialAnimationJob[] _idles;
     private int _nextIdle;
-    private readonly Action _noCompletion = static () => { };
+    private static readonly Action NoCompletion = static () => { };
 
     public NPCBehaviour(IInstanceManager instances, Action<GameEntity> moveToRandomPathCell, float idleProbability,
         float walkVariationProbabilty, float moveSpeed)
@@ -42,6 +42,13 @@ public sealed class NPCBehaviour : IAgentBehaviour
         _idleProbability = idleProbability;
         _walkVariationProbabilty = walkVariationProbabilty;
         _moveSpeed = moveSpeed;
+        // The walks and idles are made with the character, so its walking never allocates.
+        _walks = [new MoveToJob(default, moveSpeed, false), new MoveToJob(default, moveSpeed, false)];
+        _idles =
+        [
+            new SpecialAnimationJob(IdleAnimation, Cell.Empty, NoCompletion, flipEntity: false),
+            new SpecialAnimationJob(IdleAnimation, Cell.Empty, NoCompletion, flipEntity: false),
+        ];
     }
 
     public bool Initialized { get; private set; }
@@ -104,10 +111,7 @@ public sealed class NPCBehaviour : IAgentBehaviour
     private SpecialAnimationJob Idle(string name, Cell direction)
     {
         var idle = _idles[_nextIdle];
-        if (idle is null)
-            _idles[_nextIdle] = idle = new SpecialAnimationJob(name, direction, _noCompletion, flipEntity: false);
-        else
-            idle.Reset(null, name, direction, _noCompletion, flipEntity: false);
+        idle.Reset(null, name, direction, NoCompletion, flipEntity: false);
         _nextIdle ^= 1;
         return idle;
     }
@@ -116,10 +120,7 @@ public sealed class NPCBehaviour : IAgentBehaviour
     {
         var target = MoveToJob.CentreOf(cell);
         var walk = _walks[_nextWalk];
-        if (walk is null)
-            _walks[_nextWalk] = walk = new MoveToJob(target, _moveSpeed, walkVariation);
-        else
-            walk.Retarget(target, _moveSpeed, walkVariation);
+        walk.Retarget(target, _moveSpeed, walkVariation);
         _nextWalk ^= 1;
         return walk;
     }

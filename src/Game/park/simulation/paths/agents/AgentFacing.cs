@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Corvane.Core.Game.Entities;
 
@@ -7,6 +8,13 @@ namespace Corvane.Halvic.Modules.Agents;
 public static class AgentFacing
 {
     public const string ForwardSuffix = "_forward";
+
+    // A figure switches between a handful of animation names all the time (walk, idle, its jobs' animations): each
+    // name's "_forward" twin is made once for the process, not at every switch.
+    private static readonly ConcurrentDictionary<string, string> ForwardNames = new(StringComparer.Ordinal);
+
+    /// <summary>The name followed by "_forward", the same string for every call with the name.</summary>
+    public static string ForwardNameOf(string animationName) => ForwardNames.GetOrAdd(animationName, static name => name + ForwardSuffix);
 
     /// <summary>Moves along X (either way) show the mirrored sprite, moves along Y the plain one.</summary>
     public static bool ShouldFlip(float dx, float dy) =>

@@ -13,6 +13,9 @@ public sealed class AgentModule : IGameEntityModule, IAnimator, IDisposable
 {
     public const string IdleAnimation = "idle";
 
+    /// <summary>Jobs the queue holds before it first grows.</summary>
+    public const int InitialJobRoom = 4;
+
     // The count of the run this object was made in.
     private readonly InstanceCounter _counted = InstanceCounter.For<AgentModule>();
     private static readonly Random _tintRandom = new();
@@ -34,6 +37,7 @@ public sealed class AgentModule : IGameEntityModule, IAnimator, IDisposable
     {
         ArgumentNullException.ThrowIfNull(behaviours);
         _behaviours = new List<IAgentBehaviour>(behaviours);
+        MakeJobRoom();
         Color = color ?? ColorUtil.RandomTint(random ?? _tintRandom);
         _counted.Increment();
     }
@@ -42,7 +46,7 @@ public sealed class AgentModule : IGameEntityModule, IAnimator, IDisposable
     public static int InstanceCount => InstanceCounter.For<AgentModule>().Count;
 
     /// <summary>The job queue; its head is the running job.</summary>
-    public Queue<IBehaviourJob> BehaviourJobs { get; } = new();
+    public Queue<IBehaviourJob> BehaviourJobs { get; } = new(InitialJobRoom);
 
     public IReadOnlyList<IAgentBehaviour> Behaviours => _behaviours;
 
@@ -136,6 +140,7 @@ public sealed class AgentModule : IGameEntityModule, IAnimator, IDisposable
     {
         ArgumentNullException.ThrowIfNull(behaviour);
         _behaviours.Add(behaviour);
+        MakeJobRoom();
         if (behaviour is IGameEntityModule module)
             module.Owner = _owner;
     }
@@ -167,7 +172,7 @@ public sealed class AgentModule : IGameEntityModule, IAnimator, IDisposable
         if (!string.Equals(animationName, _baseAnimationName, StringComparison.Ordinal))
         {
             _baseAnimationName = animationName;
-            _baseAnimationNameForward = animationName + AgentFacing.ForwardSuffix;
+            _baseAnimationNameForward = AgentFacing.ForwardNameOf(animationName);
         }
         _loop = loop;
         RefreshForcedAnimation(restart: true);
@@ -185,6 +190,15 @@ public sealed class AgentModule : IGameEntityModule, IAnimator, IDisposable
     {
         if (Interlocked.Exchange(ref _disposed, 1) == 0)
             _counted.Decrement();
+    }
+
+    // The queue has room for what every behaviour may queue at once, so the figure's first plans need no larger array.
+    private void MakeJobRoom()
+    {
+        int room = InitialJobRoom;
+        for (int i = 0; i < _behaviours.Count; i++)
+            room += _behaviours[i].JobRoom;
+        BehaviourJobs.EnsureCapacity(room);
     }
 
     /// <summary>Empties the queue; jobs that hold a provider let it go, so no provider stays occupied for good.</summary>

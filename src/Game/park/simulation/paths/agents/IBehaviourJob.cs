@@ -24,4 +24,7 @@ public interface IBehaviourJob
 public interface IAgentBehaviour
 {
     void FillQueue(Queue<IBehaviourJob> animationJobs, GameEntity owner, float dtime);
+
+    /// <summary>How many jobs the behaviour may queue at once: its figure's queue has room for them from the start.</summary>
+    int JobRoom => 1;
 }

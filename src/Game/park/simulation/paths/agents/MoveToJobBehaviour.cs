@@ -18,6 +18,9 @@ public class MoveToJobBehaviour : IAgentBehaviour
     private readonly JobType _jobType;
     private float _cooldown = PlanningCooldown;
     private readonly int _pathGroup;
+    /// <summary>The room of plans grows in steps of this many cells, so a longest plan creeping up by a cell does not grow every worker.</summary>
+    public const int PlanRoomStep = 16;
+
     private readonly List<Cell> _path = new();
     private readonly List<MoveToJob> _walks = new();
 
@@ -30,7 +33,25 @@ public class MoveToJobBehaviour : IAgentBehaviour
         _pathNetwork = pathNetwork;
         _jobType = jobType;
         _pathGroup = pathGroup;
+        MakeRoom(PlanRoom, null);
     }
+
+    /// <summary>
+    /// Cells every worker of the run keeps walks for: the longest plan any of them made, rounded up. A worker made
+    /// later starts with that room, and one whose plan outgrows it grows the room of all, so a steady park's walking
+    /// workers never allocate.
+    /// </summary>
+    public static int PlanRoom
+    {
+        get => RunStatic<PlanRoomSlot, int>.Value;
+        private set => RunStatic<PlanRoomSlot, int>.Value = value;
+    }
+
+    /// <summary>The walks this worker keeps for its plans.</summary>
+    public int WalksKept => _walks.Count;
+
+    /// <summary>A plan queues one walk a cell: as many as the worker keeps walks for.</summary>
+    public int JobRoom => _walks.Count;
 
     /// <summary>Path searches made so far, for the frame benchmark's check of the once-per-10-seconds rule.</summary>
     public static long PathQueries
@@ -59,6 +80,9 @@ public class MoveToJobBehaviour : IAgentBehaviour
         PathQueries++;
         if (!_pathNetwork.FindPath(start, target, _pathGroup, _path))
             return;
+        if (_path.Count > PlanRoom)
+            PlanRoom = (_path.Count + PlanRoomStep - 1) / PlanRoomStep * PlanRoomStep;
+        MakeRoom(PlanRoom, animationJobs);
         for (int i = 0; i < _path.Count; i++)
             animationJobs.Enqueue(WalkTo(i, _path[i]));
     }
@@ -96,17 +120,23 @@ public class MoveToJobBehaviour : IAgentBehaviour
         return jobProvider.HasJob(jobType);
     }
 
+    // Walks, path and queue sized for a plan of that many cells; nothing to do when they already are.
+    private void MakeRoom(int cells, Queue<IBehaviourJob>? animationJobs)
+    {
+        _path.EnsureCapacity(cells);
+        _walks.EnsureCapacity(cells);
+        while (_walks.Count < cells)
+            _walks.Add(new MoveToJob(default, WalkSpeed, false));
+        animationJobs?.EnsureCapacity(cells + AgentModule.InitialJobRoom);
+    }
+
     // Planning happens only with an empty queue, so the walks of the last plan are free to reuse.
     private MoveToJob WalkTo(int index, Cell cell)
     {
-        var target = MoveToJob.CentreOf(cell);
-        if (index < _walks.Count)
-        {
-            _walks[index].Retarget(target, WalkSpeed, false);
-            return _walks[index];
-        }
-        var walk = new MoveToJob(target, WalkSpeed, false);
-        _walks.Add(walk);
+        var walk = _walks[index];
+        walk.Retarget(MoveToJob.CentreOf(cell), WalkSpeed, false);
         return walk;
     }
+
+    private sealed class PlanRoomSlot;
 }

@@ -15,7 +15,7 @@ public sealed class StrollBehaviour : IAgentBehaviour
     private readonly int _pathGroups;
     private readonly float _moveSpeed;
     private readonly Random _random;
-    private readonly MoveToJob?[] _walks = new MoveToJob?[2];
+    private readonly MoveToJob[] _walks;
     private int _nextWalk;
 
     /// <param name="random">Picks among the neighbours when the lane rule gives none; a shared source when not given.</param>
@@ -26,6 +26,8 @@ public sealed class StrollBehaviour : IAgentBehaviour
         _pathGroups = pathGroups;
         _moveSpeed = moveSpeed;
         _random = random ?? _sharedRandom;
+        // Both walks are made with the figure, so its walking never allocates.
+        _walks = [new MoveToJob(default, moveSpeed, false), new MoveToJob(default, moveSpeed, false)];
     }
 
     public int PathGroup => _pathGroups;
@@ -65,10 +67,7 @@ public sealed class StrollBehaviour : IAgentBehaviour
     private MoveToJob NextWalk(System.Numerics.Vector2 target)
     {
         var walk = _walks[_nextWalk];
-        if (walk is null)
-            _walks[_nextWalk] = walk = new MoveToJob(target, _moveSpeed, false);
-        else
-            walk.Retarget(target, _moveSpeed, false);
+        walk.Retarget(target, _moveSpeed, false);
         _nextWalk ^= 1;
         return walk;
     }
