@@ -43,7 +43,7 @@ public class LandmarkDataProvider : ParkObjectDataProvider<VOLandmarkTemplate, V
     private TimeStateProvider? _timeText;
     private bool _activateMenuButton;
     private string _visualState = Closed;
-    private IVisualStateWatcher? _lookWatcher;
+    private readonly LookWatch _look = new();
     private bool _subscribed;
 
     public LandmarkDataProvider(GameEntity? owner, VOLandmarkTemplate template, VOLandmark data, GameObjectDefinition definition,
@@ -318,26 +318,15 @@ public class LandmarkDataProvider : ParkObjectDataProvider<VOLandmarkTemplate, V
         if (template.Upgradable || string.Equals(_visualState, state, StringComparison.Ordinal))
             return;
         _visualState = state;
-        _lookWatcher?.VisualStateChanged();
+        _look.Tell();
     }
 
     /// <summary>The look is set by the tick step (or the stages), never read off the clock: its visual hears of each change.</summary>
     public DateTime NextVisualStateChange(string state) => IScheduledVisualStateProvider.OnlyByChange;
 
-    public bool Watch(IVisualStateWatcher watcher)
-    {
-        ArgumentNullException.ThrowIfNull(watcher);
-        if (_lookWatcher is not null && !ReferenceEquals(_lookWatcher, watcher))
-            return false;
-        _lookWatcher = watcher;
-        return true;
-    }
+    public bool Watch(IVisualStateWatcher watcher) => _look.Take(watcher);
 
-    public void Unwatch(IVisualStateWatcher watcher)
-    {
-        if (ReferenceEquals(_lookWatcher, watcher))
-            _lookWatcher = null;
-    }
+    public void Unwatch(IVisualStateWatcher watcher) => _look.Release(watcher);
 
     // ----- helpers -----
 

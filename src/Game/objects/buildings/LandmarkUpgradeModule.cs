@@ -22,7 +22,7 @@ public sealed class LandmarkUpgradeModule : IScheduledVisualStateProvider, IGame
     private readonly MessageSubscriptionToken _subscription;
     private LandmarkDataProvider? _ldp;
     private List<VOLandmarkUpgrade> _upgrades;
-    private IVisualStateWatcher? _lookWatcher;
+    private readonly LookWatch _look = new();
 
     public LandmarkUpgradeModule(IMessageBus messageBus, GameEntity entity, VOLandmark record)
     {
@@ -43,27 +43,16 @@ public sealed class LandmarkUpgradeModule : IScheduledVisualStateProvider, IGame
         set
         {
             _upgrades = value ?? throw new ArgumentNullException(nameof(value));
-            _lookWatcher?.VisualStateChanged();
+            _look.Tell();
         }
     }
 
     /// <summary>The stages' layers follow the stage records, never the clock.</summary>
     public DateTime NextVisualStateChange(string state) => IScheduledVisualStateProvider.OnlyByChange;
 
-    public bool Watch(IVisualStateWatcher watcher)
-    {
-        ArgumentNullException.ThrowIfNull(watcher);
-        if (_lookWatcher is not null && !ReferenceEquals(_lookWatcher, watcher))
-            return false;
-        _lookWatcher = watcher;
-        return true;
-    }
+    public bool Watch(IVisualStateWatcher watcher) => _look.Take(watcher);
 
-    public void Unwatch(IVisualStateWatcher watcher)
-    {
-        if (ReferenceEquals(_lookWatcher, watcher))
-            _lookWatcher = null;
-    }
+    public void Unwatch(IVisualStateWatcher watcher) => _look.Release(watcher);
 
     public bool HasVisualState(string state)
     {
@@ -99,7 +88,7 @@ public sealed class LandmarkUpgradeModule : IScheduledVisualStateProvider, IGame
         if (message.Upgrade.landmark_instance_id != _landmark.id || Upgrades.Exists(r => ReferenceEquals(r, message.Upgrade)))
             return;
         Upgrades.Add(message.Upgrade);
-        _lookWatcher?.VisualStateChanged();
+        _look.Tell();
         _messageBus.Publish(new TriggerLandmarkUpgradeTaskMessage(this, message.Upgrade, Landmark?.GameObjectType));
     }
 
