@@ -3,6 +3,7 @@ using Corvane.Core.Messages;
 using Corvane.Halvic.Modules.Buildings;
 using Corvane.Halvic.Modules.Upgrades;
 using Corvane.Halvic.Modules.Upgrades.Messages;
+using Corvane.Halvic.Park;
 using Corvane.Halvic.Render.Objects;
 using Corvane.Halvic.ValueObjects;
 using Mossgrove.Platform.Drawing;
@@ -21,6 +22,7 @@ namespace Mossgrove.Game.Tests.Render;
 public sealed class BuildingFlagRestTests : IDisposable
 {
     private static readonly string[] Parts = ["site", "house", "layer1", "layer2"];
+    private static readonly string[] LandmarkParts = ["open", "closed", "empty", "tower"];
 
     private readonly ParkRig _rig = new();
     private readonly MessageBus _bus = new();
@@ -29,11 +31,11 @@ public sealed class BuildingFlagRestTests : IDisposable
     public BuildingFlagRestTests()
     {
         _rig.Resources.Add("atlas");
-        var xml = string.Concat(Parts.Select(part =>
+        var xml = string.Concat(Parts.Concat(LandmarkParts).Select(part =>
             $"<animationSet target=\"{part}.bld\" fps=\"8\"><animations><animation name=\"idle\" isIdle=\"true\"><frames>" +
             $"<frame name=\"{part}#0\" atlas=\"atlas\" /></frames><transitions><t target=\"idle\" /></transitions></animation></animations><idleAtlasses /></animationSet>"));
         _rig.Repository.Load(RenderFixtures.Xml("animationSets", xml));
-        foreach (var part in Parts)
+        foreach (var part in Parts.Concat(LandmarkParts))
             _rig.Repository.AssignAnimationFrameSprite(RenderFixtures.Sprite(part + "#0", 10, 10));
     }
 
@@ -126,5 +128,71 @@ public sealed class BuildingFlagRestTests : IDisposable
         Assert.True(rests > 500 * 6 * 3, $"rested in {rests} of {500 * 6 * 4} animator frames");
         foreach (var picture in new[] { "site:site#0", "site:none", "house:house#0", "house:none", "layer1:layer1#0", "layer2:layer2#0" })
             Assert.Contains(picture, seen);
+    }
+
+    /// <summary>
+    /// Landmarks' looks (open, closed, empty) and their stages' layers: a resting visual and its copy, which does not
+    /// watch and asks every frame, show the same pictures in every frame.
+    /// </summary>
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Landmarks_resting_on_their_looks_show_what_a_copy_asking_every_frame_shows(int seed)
+    {
+        var random = new Random(seed);
+        var tower = new VOLandmarkUpgradeTemplate { Id = 1, Layer_Name = "tower" };
+        var landmarks = new List<(LandmarkDataProvider Data, LandmarkUpgradeModule Stages, SetAnimator[] Resting, SetAnimator[] Copy)>();
+        for (var i = 0; i < 4; i++)
+        {
+            var entity = new GameEntity();
+            var record = new VOLandmark { id = 40 + i, landmark_id = 1 };
+            var data = new LandmarkDataProvider(entity, new VOLandmarkTemplate { id = 1, game_object_type = "lm_windmill", Upgradable = i >= 2 }, record,
+                new Corvane.Halvic.Park.Definitions.GameObjectDefinition(), null);
+            entity.AddModule(data);
+            var stages = new LandmarkUpgradeModule(_bus, entity, record);
+            entity.AddModule(stages);
+            var root = _rig.Host.Scene.CreateObject("bld");
+            root.AddComponent<VisualObjectRootComponent>();
+            var animators = LandmarkParts.Select(part => FlagRestTests.Child(root, part, new SetAnimator { RequiredStateFlags = [part] })).ToArray();
+            root.AddComponent<VisualGameEntityBinding>().Entity = entity;
+            _rig.Host.RunFrames(1);
+            var copy = root.Clone(null);
+            var copied = LandmarkParts.Select(part => copy.FindChild(part)!.GetComponent<SetAnimator>()!).ToArray();
+            landmarks.Add((data, stages, animators, copied));
+        }
+        string[] looks = [LandmarkDataProvider.Open, LandmarkDataProvider.Closed, LandmarkDataProvider.Empty];
+        int rests = 0;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var frame = 0; frame < 400; frame++)
+        {
+            var (data, stages, _, _) = landmarks[random.Next(landmarks.Count)];
+            switch (random.Next(8))
+            {
+                case 0:
+                    data.SetVisualState(looks[random.Next(looks.Length)]);
+                    break;
+                case 1:
+                    // A placed landmark's creation answer gives its stages anew.
+                    stages.Upgrades = random.Next(2) == 0 ? [] : [new VOLandmarkUpgrade { landmark_instance_id = data.Id, landmark_upgrade_id = 1, Template = tower }];
+                    break;
+                case 2:
+                    _bus.Publish(new LandmarkUpgradeChangedMessage(this, new VOLandmarkUpgrade { landmark_instance_id = data.Id, landmark_upgrade_id = 1, Template = tower }));
+                    break;
+            }
+            _rig.Host.RunFrames(1);
+            foreach (var (_, _, resting, copy) in landmarks)
+            {
+                for (var a = 0; a < LandmarkParts.Length; a++)
+                {
+                    var shown = FlagRestTests.Shown(resting[a]);
+                    Assert.True(FlagRestTests.Shown(copy[a]) == shown, $"seed {seed}, frame {frame}, {LandmarkParts[a]}: asking shows {FlagRestTests.Shown(copy[a])}, resting {shown}");
+                    Assert.False(copy[a].RestsOnFlags);
+                    if (resting[a].RestsOnFlags) rests++;
+                    seen.Add(LandmarkParts[a] + ":" + shown);
+                }
+            }
+        }
+        Assert.True(rests > 400 * 4 * 3, $"rested in {rests} of {400 * 4 * 4} animator frames");
+        foreach (var picture in LandmarkParts.Select(part => part + ":" + part + "#0")) Assert.Contains(picture, seen);
     }
 }

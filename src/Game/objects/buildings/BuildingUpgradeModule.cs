@@ -38,7 +38,7 @@ public sealed class BuildingUpgradeModule : IScheduledVisualStateProvider, IGame
     private readonly SignWatchers _signs = new();
     private PinModule? _pm;
     private int _stage;
-    private IVisualStateWatcher? _lookWatcher;
+    private readonly LookWatch _look = new();
     private BuildingDataProvider? _bdp;
 
     public BuildingUpgradeModule(IMessageBus messageBus, GameEntity entity, VOBuilding record)
@@ -91,20 +91,9 @@ public sealed class BuildingUpgradeModule : IScheduledVisualStateProvider, IGame
     public DateTime NextVisualStateChange(string state) => IScheduledVisualStateProvider.OnlyByChange;
 
     /// <summary>The one visual resting on the layers: told of every change of this building's stage records.</summary>
-    public bool Watch(IVisualStateWatcher watcher)
-    {
-        ArgumentNullException.ThrowIfNull(watcher);
-        if (_lookWatcher is not null && !ReferenceEquals(_lookWatcher, watcher))
-            return false;
-        _lookWatcher = watcher;
-        return true;
-    }
+    public bool Watch(IVisualStateWatcher watcher) => _look.Take(watcher);
 
-    public void Unwatch(IVisualStateWatcher watcher)
-    {
-        if (ReferenceEquals(_lookWatcher, watcher))
-            _lookWatcher = null;
-    }
+    public void Unwatch(IVisualStateWatcher watcher) => _look.Release(watcher);
 
     public void CommitPinAction(string pinName)
     {
@@ -198,7 +187,7 @@ public sealed class BuildingUpgradeModule : IScheduledVisualStateProvider, IGame
         if (!_upgrades.Exists(r => ReferenceEquals(r, message.Upgrade)))
             _upgrades.Add(message.Upgrade);
         CurrentUpgradeStage = StageOf(_upgrades);
-        _lookWatcher?.VisualStateChanged();
+        _look.Tell();
     }
 
     /// <summary>The highest finished stage; records of unknown stages are skipped.</summary>

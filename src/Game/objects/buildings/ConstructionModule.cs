@@ -40,7 +40,7 @@ public sealed class ConstructionModule : IDueSimulationListener, IPinActionHandl
     private readonly GameEntity _entity;
     private readonly IConstructionData _data;
     private GameEntity? _owner;
-    private IVisualStateWatcher? _lookWatcher;
+    private readonly LookWatch _look = new();
     private readonly IMessageBus _messageBus;
     private readonly ExecutionBatchManager? _executionBatchManager;
     private readonly IInstanceManager _instance;
@@ -69,7 +69,7 @@ public sealed class ConstructionModule : IDueSimulationListener, IPinActionHandl
         {
             if (ReferenceEquals(_owner, value)) return;
             _owner = value;
-            _lookWatcher?.VisualStateChanged();
+            _look.Tell();
         }
     }
 
@@ -224,32 +224,28 @@ public sealed class ConstructionModule : IDueSimulationListener, IPinActionHandl
     /// <summary>The visual resting on the construction look; the record tells this module of its completion.</summary>
     public bool Watch(IVisualStateWatcher watcher)
     {
-        ArgumentNullException.ThrowIfNull(watcher);
-        if (_lookWatcher is not null && !ReferenceEquals(_lookWatcher, watcher))
+        // The record tells one module: a second module on the same record leaves its visual asking every frame.
+        if (!_look.IsTaken && _data.CompletedWatcher is not null)
             return false;
-        if (_lookWatcher is null && _data.CompletedWatcher is not null)
+        if (!_look.Take(watcher))
             return false;
-        _lookWatcher = watcher;
         _data.CompletedWatcher = this;
         return true;
     }
 
     public void Unwatch(IVisualStateWatcher watcher)
     {
-        if (!ReferenceEquals(_lookWatcher, watcher))
-            return;
-        _lookWatcher = null;
-        if (ReferenceEquals(_data.CompletedWatcher, this))
+        if (_look.Release(watcher) && ReferenceEquals(_data.CompletedWatcher, this))
             _data.CompletedWatcher = null;
     }
 
     public void OnEntityStateChanged(GameEntityState oldState, GameEntityState newState)
     {
         if (oldState != newState)
-            _lookWatcher?.VisualStateChanged();
+            _look.Tell();
     }
 
-    void IRecordFlagWatcher.RecordFlagChanged() => _lookWatcher?.VisualStateChanged();
+    void IRecordFlagWatcher.RecordFlagChanged() => _look.Tell();
 
     public void Dispose()
     {

@@ -29,7 +29,7 @@ namespace Corvane.Halvic.Modules.Buildings;
 /// balance check, and its menu. The money of a reward comes only through the batch's balance change.
 /// </summary>
 public class LandmarkDataProvider : ParkObjectDataProvider<VOLandmarkTemplate, VOLandmark>, IPinActionHandler, IDueSimulationListener, IInfoProvider,
-    IVisualStateProvider, ITimeProvider
+    IScheduledVisualStateProvider, ITimeProvider
 {
     public const string UseAction = "collectLandmarkReward";
     public const string RefillPinSprite = "shop_half_empty";
@@ -43,6 +43,7 @@ public class LandmarkDataProvider : ParkObjectDataProvider<VOLandmarkTemplate, V
     private TimeStateProvider? _timeText;
     private bool _activateMenuButton;
     private string _visualState = Closed;
+    private readonly LookWatch _look = new();
     private bool _subscribed;
 
     public LandmarkDataProvider(GameEntity? owner, VOLandmarkTemplate template, VOLandmark data, GameObjectDefinition definition,
@@ -317,7 +318,15 @@ public class LandmarkDataProvider : ParkObjectDataProvider<VOLandmarkTemplate, V
         if (template.Upgradable || string.Equals(_visualState, state, StringComparison.Ordinal))
             return;
         _visualState = state;
+        _look.Tell();
     }
+
+    /// <summary>The look is set by the tick step (or the stages), never read off the clock: its visual hears of each change.</summary>
+    public DateTime NextVisualStateChange(string state) => IScheduledVisualStateProvider.OnlyByChange;
+
+    public bool Watch(IVisualStateWatcher watcher) => _look.Take(watcher);
+
+    public void Unwatch(IVisualStateWatcher watcher) => _look.Release(watcher);
 
     // ----- helpers -----
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Corvane.Core.Game.Entities;
 using Corvane.Core.Messages;
 using Corvane.Core.Service;
@@ -14,12 +15,14 @@ namespace Corvane.Halvic.Modules.Buildings;
 /// The stages of an upgradable landmark: each bought stage shows its layer, and the menu's plus button buys the
 /// next one within the player's level. A new stage of this landmark is announced once for the task engine.
 /// </summary>
-public sealed class LandmarkUpgradeModule : IVisualStateProvider, IGameEntityModule, IContextMenuButtonProvider, IDisposable
+public sealed class LandmarkUpgradeModule : IScheduledVisualStateProvider, IGameEntityModule, IContextMenuButtonProvider, IDisposable
 {
     private readonly VOLandmark _landmark;
     private readonly IMessageBus _messageBus;
     private readonly MessageSubscriptionToken _subscription;
     private LandmarkDataProvider? _ldp;
+    private List<VOLandmarkUpgrade> _upgrades;
+    private readonly LookWatch _look = new();
 
     public LandmarkUpgradeModule(IMessageBus messageBus, GameEntity entity, VOLandmark record)
     {
@@ -32,8 +35,24 @@ public sealed class LandmarkUpgradeModule : IVisualStateProvider, IGameEntityMod
 
     public GameEntity? Owner { get; set; }
 
-    /// <summary>The landmark's stages; a placed landmark's creation answer replaces them.</summary>
-    public List<VOLandmarkUpgrade> Upgrades { get; set; }
+    /// <summary>The landmark's stages; a placed landmark's creation answer replaces them, and its visual hears of it.</summary>
+    public List<VOLandmarkUpgrade> Upgrades
+    {
+        get => _upgrades;
+        [MemberNotNull(nameof(_upgrades))]
+        set
+        {
+            _upgrades = value ?? throw new ArgumentNullException(nameof(value));
+            _look.Tell();
+        }
+    }
+
+    /// <summary>The stages' layers follow the stage records, never the clock.</summary>
+    public DateTime NextVisualStateChange(string state) => IScheduledVisualStateProvider.OnlyByChange;
+
+    public bool Watch(IVisualStateWatcher watcher) => _look.Take(watcher);
+
+    public void Unwatch(IVisualStateWatcher watcher) => _look.Release(watcher);
 
     public bool HasVisualState(string state)
     {
@@ -69,6 +88,7 @@ public sealed class LandmarkUpgradeModule : IVisualStateProvider, IGameEntityMod
         if (message.Upgrade.landmark_instance_id != _landmark.id || Upgrades.Exists(r => ReferenceEquals(r, message.Upgrade)))
             return;
         Upgrades.Add(message.Upgrade);
+        _look.Tell();
         _messageBus.Publish(new TriggerLandmarkUpgradeTaskMessage(this, message.Upgrade, Landmark?.GameObjectType));
     }
 
