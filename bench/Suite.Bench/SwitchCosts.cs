@@ -11,9 +11,7 @@ namespace Mossgrove.Suite.Bench;
 /// </summary>
 public static class SwitchCosts
 {
-    private const int Rounds = 20;
-
-    public static void Run(int objectCount)
+    public static void Run(int objectCount, int rounds = 20)
     {
         using var park = GamePark.WithoutWindow(objectCount);
         for (int f = 0; f < 300; f++) park.Host.RunFrame();
@@ -27,7 +25,7 @@ public static class SwitchCosts
             + $"{components / (double)trees.Length:F1} components, {leaves / (double)trees.Length:F1} childless objects a tree");
         var clock = new Stopwatch();
         double offTicks = 0, onTicks = 0;
-        for (int round = 0; round < Rounds; round++)
+        for (int round = 0; round < rounds; round++)
         {
             clock.Restart();
             foreach (var tree in trees) tree.SetActive(false);
@@ -37,14 +35,14 @@ public static class SwitchCosts
             onTicks += clock.ElapsedTicks;
             park.Host.RunFrame();
         }
-        double perSwitch = 1e6 / Stopwatch.Frequency / Rounds / trees.Length;
+        double perSwitch = 1e6 / Stopwatch.Frequency / rounds / trees.Length;
         Console.WriteLine($"a tree off {offTicks * perSwitch:F2} µs, on {onTicks * perSwitch:F2} µs");
         foreach (var (type, list) in byType.OrderByDescending(p => p.Value.Count))
         {
             var live = list.Where(c => c.IsActiveAndEnabled).ToArray();
             if (live.Length == 0) continue;
             double off = 0, on = 0;
-            for (int round = 0; round < Rounds; round++)
+            for (int round = 0; round < rounds; round++)
             {
                 clock.Restart();
                 foreach (var c in live) c.Enabled = false;
@@ -54,7 +52,7 @@ public static class SwitchCosts
                 on += clock.ElapsedTicks;
                 park.Host.RunFrame();
             }
-            double per = 1e6 / Stopwatch.Frequency / Rounds / live.Length;
+            double per = 1e6 / Stopwatch.Frequency / rounds / live.Length;
             Console.WriteLine($"  {type.Name}: {live.Length / (double)trees.Length:F2} a tree, off {off * per:F2} µs, on {on * per:F2} µs");
         }
     }
