@@ -23,6 +23,9 @@ public abstract class Component
     private SceneObject? _owner;
     private bool _updateResting;
     private bool _lateUpdateResting;
+    private int _startPlace;
+    private int _updatePlace;
+    private int _lateUpdatePlace;
 
     public SceneObject Owner => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
 
@@ -144,6 +147,17 @@ public abstract class Component
     // ----- engine side -----
 
     internal long Sequence { get; set; }
+
+    /// <summary>
+    /// Where this component was last found in a frame step's list, so switching it on and off finds its place at
+    /// once; a list checks the place still holds this component before trusting it.
+    /// </summary>
+    internal ref int StepPlace(StepListKind list)
+    {
+        if (list == StepListKind.Start) return ref _startPlace;
+        if (list == StepListKind.Update) return ref _updatePlace;
+        return ref _lateUpdatePlace;
+    }
 
     internal bool IsAwake { get; private set; }
 

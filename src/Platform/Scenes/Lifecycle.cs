@@ -1,4 +1,3 @@
-using System.Buffers;
 using Mossgrove.Platform.Diagnostics;
 
 namespace Mossgrove.Platform.Scenes;
@@ -10,6 +9,8 @@ namespace Mossgrove.Platform.Scenes;
 internal sealed class Lifecycle
 {
     private readonly IEngineLog _log;
+    private readonly CopyStack<Component> _components = new();
+    private readonly CopyStack<SceneObject> _children = new();
 
     public Lifecycle(IEngineLog log) => _log = log;
 
@@ -47,75 +48,75 @@ internal sealed class Lifecycle
     /// <summary>Parents wake before children; within an object, components in the order they were added.</summary>
     public void Activate(SceneObject node)
     {
-        // Callbacks may add or remove components and children, so each level walks a copy; the copies are
-        // rented, since objects scrolling on and off screen switch on and off every frame.
-        var components = Copy(node.ComponentList, out int componentCount);
-        try
+        // Callbacks may add or remove components and children, so each level walks a copy. The copies go on stacks
+        // kept here, as objects scrolling on and off screen switch on and off every frame; a switch nested in a
+        // callback copies above the walk under way and takes its copy off before that walk goes on.
+        var componentCount = node.ComponentList.Count;
+        if (componentCount > 0)
         {
-            for (int i = 0; i < componentCount; i++)
+            var from = _components.Push(node.ComponentList);
+            try
             {
-                var component = components[i];
-                if (component.IsDestroyed || !node.ActiveInHierarchy) continue;
-                if (!component.IsAwake) Run(component, LifecycleStep.Awake);
-                if (component.EnabledFlag && !component.IsLive && node.ActiveInHierarchy) Run(component, LifecycleStep.OnEnable);
+                for (int i = 0; i < componentCount; i++)
+                {
+                    var component = _components.At(from + i);
+                    if (component.IsDestroyed || !node.ActiveInHierarchy) continue;
+                    if (!component.IsAwake) Run(component, LifecycleStep.Awake);
+                    if (component.EnabledFlag && !component.IsLive && node.ActiveInHierarchy) Run(component, LifecycleStep.OnEnable);
+                }
+            }
+            finally
+            {
+                _components.Pop(from);
             }
         }
-        finally
-        {
-            Return(components, componentCount);
-        }
-        var children = Copy(node.ChildList, out int childCount);
+        var childCount = node.ChildList.Count;
+        if (childCount == 0) return;
+        var first = _children.Push(node.ChildList);
         try
         {
             for (int i = 0; i < childCount; i++)
             {
-                if (children[i].ActiveSelf) Activate(children[i]);
+                var child = _children.At(first + i);
+                if (child.ActiveSelf) Activate(child);
             }
         }
         finally
         {
-            Return(children, childCount);
+            _children.Pop(first);
         }
     }
 
     public void Deactivate(SceneObject node)
     {
-        var components = Copy(node.ComponentList, out int componentCount);
-        try
+        var componentCount = node.ComponentList.Count;
+        if (componentCount > 0)
         {
-            for (int i = 0; i < componentCount; i++) Disable(components[i]);
+            var from = _components.Push(node.ComponentList);
+            try
+            {
+                for (int i = 0; i < componentCount; i++) Disable(_components.At(from + i));
+            }
+            finally
+            {
+                _components.Pop(from);
+            }
         }
-        finally
-        {
-            Return(components, componentCount);
-        }
-        var children = Copy(node.ChildList, out int childCount);
+        var childCount = node.ChildList.Count;
+        if (childCount == 0) return;
+        var first = _children.Push(node.ChildList);
         try
         {
             for (int i = 0; i < childCount; i++)
             {
-                if (children[i].ActiveSelf) Deactivate(children[i]);
+                var child = _children.At(first + i);
+                if (child.ActiveSelf) Deactivate(child);
             }
         }
         finally
         {
-            Return(children, childCount);
+            _children.Pop(first);
         }
-    }
-
-    private static T[] Copy<T>(List<T> list, out int count)
-    {
-        count = list.Count;
-        var copy = ArrayPool<T>.Shared.Rent(count);
-        list.CopyTo(copy);
-        return copy;
-    }
-
-    // Cleared first, so the pool holds no references to the scene's objects.
-    private static void Return<T>(T[] copy, int count)
-    {
-        Array.Clear(copy, 0, count);
-        ArrayPool<T>.Shared.Return(copy);
     }
 
     /// <summary>One callback, without a delegate per call.</summary>

@@ -13,9 +13,9 @@ public sealed class Scene
     private readonly List<Component> _components = new();
     private readonly List<object> _destroyQueue = new();
     // Each step walks only the components whose type has something to do in it.
-    private readonly StepList _starting = new();
-    private readonly StepList _updating = new();
-    private readonly StepList _lateUpdating = new();
+    private readonly StepList _starting = new(StepListKind.Start);
+    private readonly StepList _updating = new(StepListKind.Update);
+    private readonly StepList _lateUpdating = new(StepListKind.LateUpdate);
     private readonly List<Component> _liveRaycasters = new();
     private long _nextSequence;
     private bool _startsPending;

@@ -11,6 +11,8 @@ namespace Mossgrove.Platform.Scenes;
 /// </summary>
 internal sealed class StepList
 {
+    // Which of a component's remembered places is this list's.
+    private readonly StepListKind _kind;
     private Component[] _members = new Component[16];
     // Beside the members, so that finding one as it switches on or off reads no other component.
     private long[] _sequences = new long[16];
@@ -22,6 +24,8 @@ internal sealed class StepList
     private int _walking;
     // The places of members removed while a walk or a deferral was on, left in one pass at its end.
     private readonly RemovedPlaces _removed = new();
+
+    public StepList(StepListKind kind) => _kind = kind;
 
     /// <summary>Components are attached in creation order, so a new one always goes last.</summary>
     public void Add(Component component)
@@ -35,6 +39,7 @@ internal sealed class StepList
             Array.Resize(ref _runsWithLive, (_liveInRun.Length >> RunShift) + 1);
         }
         _members[_count] = component;
+        component.StepPlace(_kind) = _count;
         _sequences[_count] = component.Sequence;
         _live[_count] = component.IsLive;
         if (component.IsLive) CountIn(_count >> RunShift, 1);
@@ -166,8 +171,19 @@ internal sealed class StepList
         }
     }
 
-    // Binary search by creation sequence, which rises along the members.
+    // The place the component was last found at, while it is still there (removals move members down); otherwise a
+    // binary search by creation sequence, which rises along the members, whose answer is remembered.
     private int IndexOf(Component component)
+    {
+        ref var remembered = ref component.StepPlace(_kind);
+        var hint = remembered;
+        if ((uint)hint < (uint)_count && ReferenceEquals(_members[hint], component)) return hint;
+        var found = Search(component);
+        if (found >= 0) remembered = found;
+        return found;
+    }
+
+    private int Search(Component component)
     {
         int low = 0, high = _count - 1;
         var sequence = component.Sequence;
@@ -181,4 +197,12 @@ internal sealed class StepList
         }
         return -1;
     }
+}
+
+/// <summary>The frame steps a component can be listed in, each with a place remembered on the component.</summary>
+internal enum StepListKind
+{
+    Start,
+    Update,
+    LateUpdate,
 }
