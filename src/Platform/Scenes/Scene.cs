@@ -100,7 +100,8 @@ public sealed class Scene
     /// <summary>Update step: pending Starts first (each before its component's first Update), then Update.</summary>
     internal void RunUpdate()
     {
-        // Frames in which nothing turned live for the first time have nothing to start.
+        // Frames in which nothing turned live for the first time have nothing to start, and the pass walks only the
+        // components waiting for their start.
         if (_startsPending)
         {
             _startsPending = false;
@@ -109,7 +110,11 @@ public sealed class Scene
             {
                 for (var i = _starting.NextLive(0, count); i < count; i = _starting.NextLive(i + 1, count))
                 {
-                    if (_starting.LiveAt(i) is { IsLive: true, IsStarted: false } component) Lifecycle.Run(component, LifecycleStep.Start);
+                    if (_starting.LiveAt(i) is not { IsLive: true, IsStarted: false } component) continue;
+                    // Left out of later passes first: a Start that switches its own component off and on again
+                    // must not list it once more.
+                    _starting.LiveAt(i, false);
+                    Lifecycle.Run(component, LifecycleStep.Start);
                 }
             }
             finally
@@ -185,11 +190,15 @@ public sealed class Scene
     {
         MarkChanged();
         var traits = component.Traits;
-        if ((traits & ComponentTraits.Steps) != 0) _starting.LiveChanged(component);
+        // The start pass lists only live components that have not started yet: one that started is done with it.
+        if ((traits & ComponentTraits.Steps) != 0 && !component.IsStarted)
+        {
+            _starting.LiveChanged(component);
+            if (component.IsLive) _startsPending = true;
+        }
         if ((traits & ComponentTraits.Update) != 0) _updating.LiveChanged(component, component.Updates);
         if ((traits & ComponentTraits.LateUpdate) != 0) _lateUpdating.LiveChanged(component, component.LateUpdates);
         if ((traits & ComponentTraits.PointerRaycaster) != 0) RaycasterLiveChanged(component);
-        if (component.IsLive && !component.IsStarted && (traits & ComponentTraits.Steps) != 0) _startsPending = true;
     }
 
     /// <summary>A component rests from a step or takes part again; a walk under way sees the change at once.</summary>

@@ -75,6 +75,9 @@ internal sealed class StepList
         if (index >= 0) SetLive(index, live);
     }
 
+    /// <summary>Sets whether the member at a place of the walk takes part in later walks.</summary>
+    public void LiveAt(int index, bool live) => SetLive(index, live);
+
     /// <summary>Starts a walk over the members there are now, their number; pair with <see cref="EndWalk"/>.</summary>
     public int BeginWalk()
     {

@@ -93,6 +93,27 @@ public class SwitchingTests
 
             Assert.Equal(expected, journal);
         }
+        Assert.All(components, c => Assert.True(c.Starts <= 1, $"{c.Name} started {c.Starts} times"));
+    }
+
+    [Fact]
+    public void A_start_that_switches_its_component_off_and_on_starts_it_once_and_it_updates_that_frame()
+    {
+        var (host, _) = TestHost.Create();
+        var journal = new List<string>();
+        var owner = host.Scene.CreateObject("o");
+        var component = owner.AddComponent(new Switched(journal, "s") { Quiet = true });
+        component.WhenStarted = () =>
+        {
+            component.Enabled = false;
+            component.Enabled = true;
+        };
+
+        host.RunFrame();
+        host.RunFrame();
+
+        Assert.Equal(1, component.Starts);
+        Assert.Equal(new[] { "s.Update", "s.Update" }, journal);
     }
 
     private static void AddTree(Hosting.GameHost host, List<SceneObject> trees, List<Switched> components, List<string> journal, int index)
@@ -110,6 +131,10 @@ public class SwitchingTests
 
         public Action? WhenEnabled { get; set; }
 
+        public Action? WhenStarted { get; set; }
+
+        public int Starts { get; private set; }
+
         // Keeps only the updates in the journal.
         public bool Quiet { get; init; }
 
@@ -122,6 +147,12 @@ public class SwitchingTests
         protected override void OnDisable()
         {
             if (!Quiet) journal.Add(name + ".OnDisable");
+        }
+
+        protected override void Start()
+        {
+            Starts++;
+            WhenStarted?.Invoke();
         }
 
         protected override void Update()
