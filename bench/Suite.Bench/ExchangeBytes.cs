@@ -55,9 +55,6 @@ public static class ExchangeBytes
             if (everywhere > 0) Console.WriteLine($"steady frame {f}, zoom {zoom}: main {main} B, all threads {everywhere} B, pool work items done {ThreadPool.CompletedWorkItemCount - workBefore}");
         }
         if (runFrames > 0) EndRun();
-        if (park.Host.Log is Mossgrove.Platform.Diagnostics.MemoryEngineLog log)
-            foreach (var entry in log.Entries.Where(e => e.Message.StartsWith("server:", StringComparison.Ordinal)).TakeLast(20))
-                Console.WriteLine("TEMP " + entry.Message);
         Console.WriteLine($"{objectCount} objects{(serverInThisProcess ? ", server in this process" : "")}: {steadyFrames} of {frames} frames steady, " +
             $"{steadyMain / (double)Math.Max(1, steadyFrames):F2} B per steady frame on the main thread, {steadyAll / (double)Math.Max(1, steadyFrames):F2} B on all threads; " +
             $"{runs} exchanges ({sent} requests: {ServerExchanges.Named(all)}), {exchangeMain / (double)Math.Max(1, sent):F0} B per request on the main thread, {exchangeAll / (double)Math.Max(1, sent):F0} B on all threads");
