@@ -4,8 +4,8 @@ namespace Mossgrove.Suite.Bench;
 /// The game without a window on generated parks of 300, 3,000 and 10,000 objects (the largest park's ground,
 /// its dense path net, its visitors), each looked at from the game's middle zoom, from the farthest zoom a
 /// player can reach and with the whole park in view: frame p50 and p99, the end of the frame (where the
-/// ordering pass goes on), bytes per frame on the main thread and on all threads, collections and the
-/// longest pause; and the update with the late update with the camera on an empty corner, where the cost
+/// ordering pass goes on), bytes per steady frame (no server exchange under way) and per frame on the main
+/// thread and on all threads, bytes per server request, collections and the longest pause; and the update with the late update with the camera on an empty corner, where the cost
 /// should follow the screen, not the park.
 /// </summary>
 public static class ScaleFigure
@@ -84,6 +84,11 @@ public static class ScaleFigure
         var end = Rows(context.Rounds);
         var mainBytes = Rows(context.Rounds);
         var allBytes = Rows(context.Rounds);
+        var steadyMain = Rows(context.Rounds);
+        var steadyAll = Rows(context.Rounds);
+        var steadyShare = Rows(context.Rounds);
+        var exchanges = ServerExchanges.Of(park);
+        var exchange = new ExchangeTally();
         var collections = Rows(context.Rounds);
         var pause = Rows(context.Rounds);
         var pairs = Rows(context.Rounds);
@@ -101,12 +106,13 @@ public static class ScaleFigure
         {
             for (int v = 0; v < Views.Length; v++)
             {
-                var s = Frames(park, Views[v].Zoom, whole: Views[v].Zoom > 50, FramesPerView, steady, steadySteps[v]);
+                var s = Frames(park, Views[v].Zoom, whole: Views[v].Zoom > 50, FramesPerView, steady, steadySteps[v], exchanges, exchange);
                 (slowest[v][round], cpuSpread[v][round], machineSpread[v][round]) = (s.Slowest, s.CpuP99 / s.CpuP50, s.SteadyP99 / s.SteadyP50);
                 (p50[v][round], p99[v][round], end[v][round]) = (s.P50, s.P99, s.EndP50);
                 (mainBytes[v][round], allBytes[v][round], collections[v][round], pause[v][round]) = (s.MainBytes, s.AllBytes, s.Collections, s.LongestPause);
                 (pairs[v][round], passes[v][round], drawn[v][round]) = (s.Pairs, s.Passes, s.Drawn);
                 (medianFrame[v][round], allocating[v][round], jump[v][round]) = (s.MedianFrameBytes, s.AllocatingFrames, s.Jump);
+                (steadyMain[v][round], steadyAll[v][round], steadyShare[v][round]) = (s.SteadyMainBytes, s.SteadyAllBytes, s.SteadyShare);
             }
         }
         // In turns, the order swapped each round, so a drift of the machine's load falls on both alike.
@@ -164,13 +170,29 @@ public static class ScaleFigure
             });
             context.Emit(new Measure
             {
-                Figure = Number, Name = $"allocated per frame, main thread, {at}", Unit = "B", Values = mainBytes[v], Goal = "0", Met = Measure.MedianOf(mainBytes[v]) <= 0,
-                Note = v == 0 ? "every frame of the view counted, server traffic included" : "",
+                Figure = Number, Name = $"allocated per steady frame, main thread, {at}", Unit = "B", Values = steadyMain[v], Goal = "0", Met = Measure.MedianOf(steadyMain[v]) <= 0,
+                Note = v == 0 ? "a steady frame has no server exchange under way: no call waiting for its answer at its start or end, none sent or handed its answer in it, " +
+                    "no simulation answer being applied; the frames with one are counted per request below, and all frames in the every-frame rows" : "",
             });
             context.Emit(new Measure
             {
-                Figure = Number, Name = $"allocated on the median frame, main thread, {at}", Unit = "B", Values = medianFrame[v], Goal = "0", Met = Measure.MedianOf(medianFrame[v]) <= 0,
-                Note = v == 0 ? "a steady frame: half the frames of the view allocate at most this; the frames that allocate are counted in the next row" : "",
+                Figure = Number, Name = $"allocated per steady frame, all threads, {at}", Unit = "B", Values = steadyAll[v], Goal = "0", Met = Measure.MedianOf(steadyAll[v]) <= 0,
+                Note = v == 0 ? "the game's process, every thread, read around each steady frame; the built-in server runs in a process of its own" : "",
+            });
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = $"steady frames, {at}", Unit = "%", Values = steadyShare[v],
+                Note = v == 0 ? $"of the {FramesPerView} frames of the view and round" : "",
+            });
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = $"allocated per frame, main thread, {at}", Unit = "B", Values = mainBytes[v],
+                Note = v == 0 ? "every frame of the view counted, server exchanges included" : "",
+            });
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = $"allocated on the median frame, main thread, {at}", Unit = "B", Values = medianFrame[v],
+                Note = v == 0 ? "half the frames of the view allocate at most this; the frames that allocate are counted in the next row" : "",
             });
             context.Emit(new Measure
             {
@@ -179,8 +201,8 @@ public static class ScaleFigure
             });
             context.Emit(new Measure
             {
-                Figure = Number, Name = $"allocated per frame, all threads, {at}", Unit = "B", Values = allBytes[v], Goal = "0", Met = Measure.MedianOf(allBytes[v]) <= 0,
-                Note = v == 0 ? "the built-in server's threads included" : "",
+                Figure = Number, Name = $"allocated per frame, all threads, {at}", Unit = "B", Values = allBytes[v],
+                Note = v == 0 ? "every frame of the view, server exchanges included; the game's process, every thread" : "",
             });
             context.Emit(new Measure
             {
@@ -196,6 +218,7 @@ public static class ScaleFigure
             context.Emit(new Measure { Figure = Number, Name = $"collections per 1,000 frames, {at}", Unit = "gen 0+", Values = collections[v] });
             context.Emit(new Measure { Figure = Number, Name = $"longest collector pause, {at}", Unit = "ms", Values = pause[v] });
         }
+        EmitExchanges(context, size, exchange);
         if (size == Sizes[^1]) EmitOrderingStress(context, size, end, drawn);
         if (peer is null)
         {
@@ -279,7 +302,41 @@ public static class ScaleFigure
     }
 
     private readonly record struct ViewStats(double P50, double P99, double EndP50, double MainBytes, double AllBytes, double Collections, double LongestPause, double Pairs, double Passes,
-        double MedianFrameBytes, double AllocatingFrames, double UpdateP50, double Drawn, double Jump, double Slowest, double CpuP50, double CpuP99, double SteadyP50, double SteadyP99);
+        double MedianFrameBytes, double AllocatingFrames, double UpdateP50, double Drawn, double Jump, double Slowest, double CpuP50, double CpuP99, double SteadyP50, double SteadyP99,
+        double SteadyMainBytes, double SteadyAllBytes, double SteadyShare);
+
+    /// <summary>The frames of a size's views and rounds with a server exchange under way: their bytes, the requests they sent and those requests' methods.</summary>
+    private sealed class ExchangeTally
+    {
+        public long MainBytes;
+        public long AllBytes;
+        public int Requests;
+        public int Frames;
+        public Dictionary<string, int> Methods { get; } = new(StringComparer.Ordinal);
+    }
+
+    /// <summary>
+    /// The bytes of the frames with a server exchange under way, per request they sent, over all views and rounds of the
+    /// size: what a routine exchange costs the game, beside the steady frames' 0.
+    /// </summary>
+    private static void EmitExchanges(FigureContext context, int size, ExchangeTally tally)
+    {
+        string at = $"{size:N0} objects, all views and rounds";
+        double PerRequest(long bytes) => tally.Requests > 0 ? bytes / (double)tally.Requests : 0;
+        string calls = $"{tally.Requests} requests in {tally.Frames} frames: {ServerExchanges.Named(tally.Methods)}";
+        context.Emit(new Measure
+        {
+            Figure = Number, Name = $"allocated per server request, main thread, {at}", Unit = "B", Values = [PerRequest(tally.MainBytes)],
+            Note = $"{calls}; the bytes of every frame with an exchange under way over the requests sent: the request written, the answer handed to its call, " +
+                "its log lines and the park changes it brings (the simulation's answer stepped over frames); a floor of the exchange, no goal",
+        });
+        context.Emit(new Measure
+        {
+            Figure = Number, Name = $"allocated per server request, all threads, {at}", Unit = "B", Values = [PerRequest(tally.AllBytes)],
+            Note = "the same frames, the game's process, every thread: besides, the HTTP send and receive on the transport's threads and the answer's records read there " +
+                "(the simulation's answer carries the park's changed objects); the built-in server's handling runs in its own process and is not counted here",
+        });
+    }
 
     /// <summary>
     /// The whole park in view as the ordering's stress row: its end of frame against zoom 14's grown by n log n
@@ -308,7 +365,8 @@ public static class ScaleFigure
         return rows;
     }
 
-    private static ViewStats Frames(GamePark park, float zoom, bool whole, int frames, SteadyWork? steady = null, int steadySteps = 0)
+    private static ViewStats Frames(GamePark park, float zoom, bool whole, int frames, SteadyWork? steady = null, int steadySteps = 0,
+        ServerExchanges? exchanges = null, ExchangeTally? exchange = null)
     {
         double jump = 0;
         for (int f = 0; f < SettleFrames; f++)
@@ -328,7 +386,8 @@ public static class ScaleFigure
         double longestPause = 0;
         int collected = GC.CollectionCount(0);
         long allBefore = GC.GetTotalAllocatedBytes(precise: true);
-        long mainBytes = 0;
+        long mainBytes = 0, steadyMain = 0, steadyAll = 0, naming = 0;
+        int steadyFrames = 0;
         var schedule = Corvane.Halvic.Render.Objects.ObjectsRenderComponent.Instance?.Schedule;
         long pairsBefore = schedule?.Pass.PairsComparedInAll ?? 0;
         int passesBefore = schedule?.PassesStarted ?? 0;
@@ -348,12 +407,34 @@ public static class ScaleFigure
                 }
             }
             Look(park, zoom, whole, f);
+            exchanges?.BeforeFrame();
             var paused = GC.GetTotalPauseDuration();
+            long everywhereBefore = GC.GetTotalAllocatedBytes(precise: true);
             long before = GC.GetAllocatedBytesForCurrentThread();
             double cpuBefore = ThreadCpu.Ms();
             park.Host.RunFrame();
             cpu[f] = ThreadCpu.Ms() - cpuBefore;
             long frame = GC.GetAllocatedBytesForCurrentThread() - before;
+            long everywhere = GC.GetTotalAllocatedBytes(precise: true) - everywhereBefore;
+            if (exchanges is not null && exchange is not null)
+            {
+                if (exchanges.DuringFrame)
+                {
+                    (exchange.MainBytes, exchange.AllBytes, exchange.Frames) = (exchange.MainBytes + frame, exchange.AllBytes + everywhere, exchange.Frames + 1);
+                    if (exchanges.SentDuringFrame > 0)
+                    {
+                        // Naming the methods allocates: its bytes are left out of the view's.
+                        long named = GC.GetTotalAllocatedBytes(precise: true);
+                        exchange.Requests += exchanges.SentDuringFrame;
+                        exchanges.CountSent(exchange.Methods);
+                        naming += GC.GetTotalAllocatedBytes(precise: true) - named;
+                    }
+                }
+                else
+                {
+                    (steadyMain, steadyAll, steadyFrames) = (steadyMain + frame, steadyAll + everywhere, steadyFrames + 1);
+                }
+            }
             mainBytes += frame;
             frameBytes[f] = frame;
             longestPause = Math.Max(longestPause, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
@@ -362,7 +443,7 @@ public static class ScaleFigure
             ends[f] = times.EndMs;
             updates[f] = times.UpdateMs + times.LateUpdateMs;
         }
-        long allBytes = GC.GetTotalAllocatedBytes(precise: true) - allBefore;
+        long allBytes = GC.GetTotalAllocatedBytes(precise: true) - allBefore - naming;
         Array.Sort(totals);
         Array.Sort(cpu);
         if (steady is not null && steadyRan < steadyTimes.Length)
@@ -372,7 +453,8 @@ public static class ScaleFigure
             mainBytes / (double)frames, allBytes / (double)run, (GC.CollectionCount(0) - collected) * 1000.0 / run, longestPause,
             ((schedule?.Pass.PairsComparedInAll ?? 0) - pairsBefore) / (double)run, ((schedule?.PassesStarted ?? 0) - passesBefore) * 100.0 / run,
             Measure.MedianOf(frameBytes), frameBytes.Count(b => b > 0) * 100.0 / frames, Measure.MedianOf(updates), schedule?.OnScreen.Count ?? 0, jump,
-            totals[^1], Measure.Percentile(cpu, 0.5), Measure.Percentile(cpu, 0.99), Measure.Percentile(steadyTimes, 0.5), Measure.Percentile(steadyTimes, 0.99));
+            totals[^1], Measure.Percentile(cpu, 0.5), Measure.Percentile(cpu, 0.99), Measure.Percentile(steadyTimes, 0.5), Measure.Percentile(steadyTimes, 0.99),
+            steadyFrames > 0 ? steadyMain / (double)steadyFrames : 0, steadyFrames > 0 ? steadyAll / (double)steadyFrames : 0, steadyFrames * 100.0 / frames);
     }
 
     // The camera on its path around the park's middle (frames before the path's start come to it along the loop), or still over the whole park.

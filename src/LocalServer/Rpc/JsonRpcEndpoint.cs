@@ -30,6 +30,8 @@ public sealed class JsonRpcEndpoint(
     public const string SessionName = "PHPSESSID";
     public const string TokenHeader = "X-TOKEN";
 
+    private const int DirectBodyBytes = 64 * 1024;
+
     public async Task HandleAsync(HttpContext http)
     {
         try
@@ -54,7 +56,7 @@ public sealed class JsonRpcEndpoint(
     private async Task HandleCallAsync(HttpContext http)
     {
         var body = await ReadBodyAsync(http.Request, http.RequestAborted);
-        var sessionKey = SessionIdOf(http.Request);
+        var (sessionKey, session) = SessionOf(http.Request);
         RpcEnvelope envelope;
         try
         {
@@ -85,7 +87,7 @@ public sealed class JsonRpcEndpoint(
             return;
         }
 
-        var answer = await AnswerAsync(envelope, sessionKey, ScopeOf(http, sessionKey), ClientAddressOf(http), http.Request.Headers[TokenHeader].ToString().Length > 0, http.RequestAborted);
+        var answer = await AnswerAsync(envelope, sessionKey, session, ScopeOf(http, sessionKey), ClientAddressOf(http), http.Request.Headers[TokenHeader].ToString().Length > 0, http.RequestAborted);
         if (answer is null)
         {
             http.Abort();
@@ -117,7 +119,7 @@ public sealed class JsonRpcEndpoint(
     }
 
     /// <summary>The first send's answer for a resend, else the method's own; null when the request ended without one.</summary>
-    private async Task<RpcAnswer?> AnswerAsync(RpcEnvelope envelope, string sessionKey, string scope, string clientAddress, bool tokenEchoed, CancellationToken aborted)
+    private async Task<RpcAnswer?> AnswerAsync(RpcEnvelope envelope, string sessionKey, Session? session, string scope, string clientAddress, bool tokenEchoed, CancellationToken aborted)
     {
         var requestId = envelope.Id.ValueKind == JsonValueKind.Undefined ? "" : envelope.Id.GetRawText();
         var earlier = resends.Join(scope, requestId, envelope, out var slot);
@@ -130,12 +132,14 @@ public sealed class JsonRpcEndpoint(
             {
                 return replayed;
             }
-            // The first send ended without an answer (its method did not finish), or its answer is not this caller's: this send runs it.
+            // The first send ended without an answer (its method did not finish), or its answer is not this caller's: this send runs it,
+            // with its session as it stands after the wait.
             _ = resends.Join(scope, requestId, envelope, out slot, runAgain: true);
+            session = sessions.Find(sessionKey);
         }
         try
         {
-            var answer = await RunAsync(envelope, sessions.Find(sessionKey), scope, requestId, clientAddress, aborted);
+            var answer = await RunAsync(envelope, session, scope, requestId, clientAddress, aborted);
             slot!.TrySetResult(answer);
             if (answer is { StartedSession: null } && answer.ToUtf8().Length >= ResendCache.LargeAnswerBytes)
             {
@@ -311,20 +315,31 @@ public sealed class JsonRpcEndpoint(
         }
     }
 
-    /// <summary>The client sends the session id as query parameter and as cookie; a live one in either counts.</summary>
-    private string SessionIdOf(HttpRequest request)
+    /// <summary>
+    /// The client sends the session id as query parameter and as cookie; a live one in either counts. Found once per call,
+    /// which is the call's one touch of its session.
+    /// </summary>
+    private (string Key, Session? Session) SessionOf(HttpRequest request)
     {
         string? query = request.Query[SessionName];
-        if (sessions.Find(query) is not null)
+        if (sessions.Find(query) is { } byQuery)
         {
-            return query!;
+            return (query!, byQuery);
         }
         var cookie = request.Cookies[SessionName];
-        return sessions.Find(cookie) is not null ? cookie! : "";
+        return sessions.Find(cookie) is { } byCookie ? (cookie!, byCookie) : ("", null);
     }
 
     private static async Task<byte[]> ReadBodyAsync(HttpRequest request, CancellationToken aborted)
     {
+        // A routine call's body, of a told length, is read straight into its array; a larger one goes the long way,
+        // where the server's limit on bodies refuses one too large before it is held.
+        if (request.ContentLength is long told and > 0 and <= DirectBodyBytes)
+        {
+            var exact = new byte[told];
+            await request.Body.ReadExactlyAsync(exact, aborted);
+            return exact;
+        }
         using var buffer = new MemoryStream();
         await request.Body.CopyToAsync(buffer, aborted);
         return buffer.ToArray();

@@ -139,7 +139,16 @@ public sealed class SessionStore
     public static string NewToken() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 
     /// <summary>What is stored for a session id (and names its resend answers): never the id itself.</summary>
-    public static string Hash(string sessionId) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(sessionId)));
+    public static string Hash(string sessionId)
+    {
+        // Every call hashes its session id: the bytes and the digest stay on the stack, only the text is made.
+        int length = Encoding.UTF8.GetByteCount(sessionId);
+        Span<byte> utf8 = length <= 256 ? stackalloc byte[length] : new byte[length];
+        Encoding.UTF8.GetBytes(sessionId, utf8);
+        Span<byte> digest = stackalloc byte[SHA256.HashSizeInBytes];
+        SHA256.HashData(utf8, digest);
+        return Convert.ToHexStringLower(digest);
+    }
 
     private static string NewId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 

@@ -9,7 +9,7 @@ public sealed class WebServicesSessionTests
     private static Dictionary<string, string> Headers(params (string Name, string Value)[] headers) =>
         headers.ToDictionary(header => header.Name, header => header.Value, StringComparer.OrdinalIgnoreCase);
 
-    private static string CookieHeader(SessionCookies session) => WebRequest.BuildCookie(session.Snapshot());
+    private static string CookieHeader(SessionCookies session) => session.CookieHeader;
 
     [Fact]
     public void Before_any_cookie_only_the_fixed_pair_is_sent()
@@ -51,6 +51,23 @@ public sealed class WebServicesSessionTests
         Assert.Equal("PHPSESSID=two; XDEBUG_SESSION=PHPSTORM; other=x; zq=kettle", CookieHeader(session));
         Assert.Equal("two", session.SessionId);
         Assert.Equal("t1", session.Token);
+    }
+
+    [Fact]
+    public void The_cookie_header_is_made_once_and_again_after_every_change()
+    {
+        var session = new SessionCookies();
+        session.TakeFrom(Headers(("Set-Cookie", "PHPSESSID=one")));
+        session.MarkDebuggerSession();
+
+        var first = session.CookieHeader;
+        session.MarkDebuggerSession();
+        session.TakeFrom(Headers(("X-TOKEN", "t1")));
+        Assert.Same(first, session.CookieHeader);
+
+        session.TakeFrom(Headers(("Set-Cookie", "PHPSESSID=two")));
+        Assert.Equal("PHPSESSID=two; XDEBUG_SESSION=PHPSTORM; zq=kettle", session.CookieHeader);
+        Assert.Equal(WebRequest.BuildCookie([new("PHPSESSID", "two"), new("XDEBUG_SESSION", "PHPSTORM")]), session.CookieHeader);
     }
 
     [Fact]

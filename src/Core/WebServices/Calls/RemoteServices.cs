@@ -43,7 +43,7 @@ public sealed class RemoteServices : IRemoteServices, IUpdatable, IConfigurable
 
     public void QueueMessage(IAsyncCall call, WebMessage message)
     {
-        Logger.Log("[Remoting:m]Message " + message + " queued.", LogLevel.Log);
+        Logger.Log(string.Concat("[Remoting:m]Message Url: ", message.url, " queued."), LogLevel.Log);
         if (!string.IsNullOrEmpty(Credentials))
             message.headers["Authorization"] = "Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes(Credentials));
         // Kept for the message's own record; the HTTP transport always posts JSON.

@@ -15,6 +15,9 @@ public class WfJsonCall<T> : AsyncCall<T>, IUtf8AnswerReader
 
     private static readonly bool _isPreHandleable = typeof(IPreHandleableWebResponse).IsAssignableFrom(typeof(T));
 
+    // Made once per answer type, not once per answer.
+    private static readonly string _handledTag = "HandleResult for " + typeof(T).FullName;
+
     public WfJsonCall(BaseService service, string method)
         : base(service, string.Empty)
     {
@@ -39,7 +42,8 @@ public class WfJsonCall<T> : AsyncCall<T>, IUtf8AnswerReader
             panel.LastResponse = resultText;
 
         var text = resultText ?? string.Empty;
-        Logger.Log("[Response]" + Method + ":" + (text.Length > LoggedAnswerLength ? text[..LoggedAnswerLength] : text), LogLevel.Log);
+        // The logged beginning is joined straight from the answer, without a copy of it first.
+        Logger.Log(string.Concat("[Response]", Method, ":", text.AsSpan(0, Math.Min(text.Length, LoggedAnswerLength))), LogLevel.Log);
         Logger.ResetTime();
 
         // An answer read ahead had no server exception to look for (those are read here, after the prehandling).
@@ -81,7 +85,7 @@ public class WfJsonCall<T> : AsyncCall<T>, IUtf8AnswerReader
             FireResult(result!);
         }
 
-        Logger.TimeLog("HandleResult for " + typeof(T).FullName);
+        Logger.TimeLog(_handledTag);
     }
 
     /// <summary>

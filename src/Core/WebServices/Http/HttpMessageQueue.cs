@@ -47,6 +47,9 @@ public sealed class HttpMessageQueue : IWebMessageQueue, IDisposable
             // Only the cookies kept here travel, and answers are unpacked here.
             UseCookies = false,
             AutomaticDecompression = DecompressionMethods.None,
+            // The game calls its server about once a minute: an idle connection is kept for the next call instead of
+            // being scanned for and closed by a timer in between (one the server closed is found and replaced at the next send).
+            PooledConnectionIdleTimeout = System.Threading.Timeout.InfiniteTimeSpan,
         })
         {
             Timeout = System.Threading.Timeout.InfiniteTimeSpan,
@@ -185,7 +188,7 @@ public sealed class HttpMessageQueue : IWebMessageQueue, IDisposable
             KeepsBytes = message.answerReader is IUtf8AnswerReader { ReadsUtf8: true },
         };
         request.RequestHeaders[TokenKey] = _session.Token;
-        request.RequestHeaders["Cookie"] = WebRequest.BuildCookie(_session.Snapshot());
+        request.RequestHeaders["Cookie"] = _session.CookieHeader;
         foreach (var (name, value) in message.headers)
             request.RequestHeaders.TryAdd(name, value);
         return request;

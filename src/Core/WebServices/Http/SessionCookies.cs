@@ -12,6 +12,8 @@ public sealed class SessionCookies
     private OrderedDictionary<string, string?>? _cookieData;
     private string _token = string.Empty;
     private string? _sessionId;
+    // The "Cookie" header of the cookies as they stand, made again only when one of them changes.
+    private string? _cookieHeader;
 
     public string Token
     {
@@ -23,10 +25,14 @@ public sealed class SessionCookies
         get { lock (_lock) return _sessionId; }
     }
 
-    public IReadOnlyList<KeyValuePair<string, string?>>? Snapshot()
+    /// <summary>The "Cookie" header every request carries: <see cref="WebRequest.BuildCookie"/> of the cookies as they stand.</summary>
+    public string CookieHeader
     {
-        lock (_lock)
-            return _cookieData?.ToList();
+        get
+        {
+            lock (_lock)
+                return _cookieHeader ??= WebRequest.BuildCookie(_cookieData);
+        }
     }
 
     /// <summary>Once cookies exist, a desktop player build adds the server debugger's session cookie.</summary>
@@ -34,10 +40,16 @@ public sealed class SessionCookies
     {
         lock (_lock)
         {
-            if (_cookieData != null)
-                _cookieData["XDEBUG_SESSION"] = "PHPSTORM";
+            if (_cookieData != null && !(_cookieData.TryGetValue(DebuggerCookieName, out var value) && value == DebuggerCookieValue))
+            {
+                _cookieData[DebuggerCookieName] = DebuggerCookieValue;
+                _cookieHeader = null;
+            }
         }
     }
+
+    private const string DebuggerCookieName = "XDEBUG_SESSION";
+    private const string DebuggerCookieValue = "PHPSTORM";
 
     /// <summary>Takes the cookies and the token of a successful answer; an answer without a token keeps the old one.</summary>
     public void TakeFrom(IReadOnlyDictionary<string, string> responseHeaders)
@@ -56,6 +68,7 @@ public sealed class SessionCookies
     private void StoreCookies(string header)
     {
         _cookieData ??= new OrderedDictionary<string, string?>(StringComparer.Ordinal);
+        _cookieHeader = null;
         foreach (var item in header.Split(';'))
         {
             var flag = item.Trim().ToLowerInvariant();

@@ -147,8 +147,15 @@ public sealed class WebRequest
 
     private void TakeHeaders(HttpResponseMessage response)
     {
-        foreach (var header in response.Headers.Concat(response.Content.Headers))
-            ResponseHeaders[header.Key] = string.Join(";", header.Value);
+        TakeHeaders(response.Headers.NonValidated);
+        TakeHeaders(response.Content.Headers.NonValidated);
+    }
+
+    // A header of one value (nearly all of them) is taken as it is, without joining.
+    private void TakeHeaders(HttpHeadersNonValidated headers)
+    {
+        foreach (var (name, values) in headers)
+            ResponseHeaders[name] = values.Count == 1 ? values.ToString() : string.Join(";", values);
     }
 
     private void Finish(string? error)
