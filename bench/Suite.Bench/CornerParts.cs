@@ -8,7 +8,8 @@ namespace Mossgrove.Suite.Bench;
 /// <summary>
 /// Where the empty corner's frame goes, for the scale figure's corner row: the corner's update and late update with
 /// the park's simulator in the frame and without it (in turns, so the machine's load falls on both alike), the
-/// simulation steps taken a frame, and the simulation listeners by kind.
+/// simulation steps taken a frame, the simulation listeners by kind, the frame by kind of work, what woke every
+/// listener, and the game tick's steps by kind of listener.
 /// </summary>
 public static class CornerParts
 {
@@ -25,7 +26,7 @@ public static class CornerParts
             foreach (var entity in store.GetEntities())
                 foreach (var listener in entity.GetModules<ISimulationListener>())
                     kinds[listener.GetType().Name] = kinds.GetValueOrDefault(listener.GetType().Name) + 1;
-        Console.WriteLine($"{objectCount} objects, {park.Walkers()} walking figures, {simulator.ListenerCount} simulation listeners");
+        Console.WriteLine($"{objectCount} objects, {park.Walkers()} walking figures, {simulator.ListenerCount} simulation listeners, {park.Host.Routines.Count} routines");
         foreach (var (kind, count) in kinds.OrderByDescending(k => k.Value)) Console.WriteLine($"  {kind}: {count}");
 
         var with = new List<double>();
@@ -69,7 +70,17 @@ public static class CornerParts
                     if (why.Length > 0) awake[listener.GetType().Name + ", " + why] = awake.GetValueOrDefault(listener.GetType().Name + ", " + why) + 1;
                 }
         foreach (var (kind, count) in awake.OrderByDescending(k => k.Value)) Console.WriteLine($"  stepped: {kind}: {count}");
+        // The game tick's steps by kind of listener: what the frames after a change from outside pay for.
+        var steppedKinds = new Dictionary<string, (long Ticks, int Steps)>(StringComparer.Ordinal);
+        simulator.TickStepProbe = (listener, ticks) =>
+        {
+            var (sum, count) = steppedKinds.GetValueOrDefault(listener.GetType().Name);
+            steppedKinds[listener.GetType().Name] = (sum + ticks, count + 1);
+        };
         Kinds(park, frames, updater as ApplicationUpdater);
+        simulator.TickStepProbe = null;
+        foreach (var (kind, (ticks, count)) in steppedKinds.OrderByDescending(k => k.Value.Ticks).Take(12))
+            Console.WriteLine($"  tick steps of {kind}: {count}, {ticks * 1e6 / Stopwatch.Frequency / count:F2} µs each, {ticks * 1e3 / Stopwatch.Frequency:F2} ms in all");
     }
 
     // The corner's frame by kind of work: each component's update and late update, each service the updater ticks

@@ -107,6 +107,13 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     /// <summary>Listener turns the game tick passed over, their steps not due.</summary>
     public long TickStepsSkipped => _tick.Skipped;
 
+    /// <summary>Told how long each listener's game-tick step took, in stopwatch ticks, while set. Unset in the game.</summary>
+    public Action<ISimulationListener, long>? TickStepProbe
+    {
+        get => _tick.StepProbe;
+        set => _tick.StepProbe = value;
+    }
+
     /// <summary>Listener turns the game tick looked at, stepped or passed over; sleepers' turns pass unvisited.</summary>
     public long TickVisits => _tick.Visits;
 

@@ -78,6 +78,12 @@ public sealed class SpreadGameTick
 
     public int Count => _slotOf.Count;
 
+    /// <summary>
+    /// Told how long each listener's step took, in stopwatch ticks, while set: for finding which listeners make the
+    /// tick's frames slow. Unset in the game.
+    /// </summary>
+    public Action<ISimulationListener, long>? StepProbe { get; set; }
+
     /// <summary>Turns at which the walk looked at the listener's place, stepped or not; a sleeper's turns pass unvisited.</summary>
     public long Visits { get; private set; }
 
@@ -234,7 +240,16 @@ public sealed class SpreadGameTick
                 // A change from outside made during the step itself (an action it queued) is one it has not seen.
                 int seen = _epoch;
                 slot.Epoch = Stepping;
-                listener.UpdateSimulation();
+                if (StepProbe is not { } probe)
+                {
+                    listener.UpdateSimulation();
+                }
+                else
+                {
+                    long started = System.Diagnostics.Stopwatch.GetTimestamp();
+                    listener.UpdateSimulation();
+                    probe(listener, System.Diagnostics.Stopwatch.GetTimestamp() - started);
+                }
                 // The step may have grown the slots (a listener joining), so the slot is found again; one woken during
                 // its own step stays woken.
                 if (_slots[at].Due is { } due && ReferenceEquals(_slots[at].Listener, listener) && _slots[at].Epoch == Stepping)
