@@ -221,7 +221,10 @@ public sealed partial class GroundRenderComponent
         {
             var name = entity.Renderer?.SpriteName;
             if (name == null || !_materials.TryGetValue(name, out var entry) || entity.Spatial == null) continue;
-            WriteMaterialId(chunk, entity.Spatial.OccupiedCells, entry);
+            foreach (var cell in entity.Spatial.OccupiedCells)
+            {
+                if (rect.Contains(cell.X, cell.Y)) chunk.SetMaterialId(entry.internalId, entry.transitionGroupId, cell.X, cell.Y);
+            }
         }
         foreach (var entity in _groundEntities)
         {
@@ -230,31 +233,11 @@ public sealed partial class GroundRenderComponent
             var ground = entity.GetModule<GroundModule>();
             if (ground?.MaterialName == null) continue;
             EnsureGroundMaterialEntry(ground.MaterialName, ground.TransitionMaterialName);
-            WriteMaterialId(chunk, cells, _materials[ground.MaterialName]);
-        }
-    }
-
-    /// <summary>
-    /// Gives the entry's id to the cells of the set inside the chunk. A set that fills its bounds is walked only where
-    /// it overlaps the chunk: a tile under the whole park would otherwise be walked cell by cell for every chunk.
-    /// </summary>
-    private static void WriteMaterialId(GroundRenderChunk chunk, Corvane.Core.Game.CellSet cells, GroundMaterialEntry entry)
-    {
-        var rect = chunk.chunkRect;
-        var bounds = cells.Bounds;
-        if (cells.Count == bounds.Width * bounds.Height)
-        {
-            int fromX = Math.Max(bounds.X, rect.X), toX = Math.Min(bounds.X2, rect.X2);
-            int fromY = Math.Max(bounds.Y, rect.Y), toY = Math.Min(bounds.Y2, rect.Y2);
-            for (var x = fromX; x < toX; x++)
+            var entry = _materials[ground.MaterialName];
+            foreach (var cell in cells)
             {
-                for (var y = fromY; y < toY; y++) chunk.SetMaterialId(entry.internalId, entry.transitionGroupId, x, y);
+                if (rect.Contains(cell.X, cell.Y)) chunk.SetMaterialId(entry.internalId, entry.transitionGroupId, cell.X, cell.Y);
             }
-            return;
-        }
-        foreach (var cell in cells)
-        {
-            if (rect.Contains(cell.X, cell.Y)) chunk.SetMaterialId(entry.internalId, entry.transitionGroupId, cell.X, cell.Y);
         }
     }
 
