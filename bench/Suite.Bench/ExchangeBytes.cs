@@ -13,15 +13,15 @@ public static class ExchangeBytes
 
     public static void Run(int objectCount, int frames, bool serverInThisProcess, int calls)
     {
-        using var park = GamePark.WithoutWindow(objectCount, serverInThisProcess);
-        for (int f = 0; f < 300; f++) park.Host.RunFrame();
-        if (calls > 0) RoutineCalls(park, calls);
-        var exchanges = ServerExchanges.Of(park);
-        // An error report is an exchange of its own: its error is shown beside it.
+        // An error report is an exchange of its own: its error is shown beside it, from the start on.
         Corvane.Core.Util.Logger.LoggingMessage += (_, line) =>
         {
             if (line.level == Corvane.Core.Util.LogLevel.Error) Console.WriteLine("error logged: " + line.message);
         };
+        using var park = GamePark.WithoutWindow(objectCount, serverInThisProcess);
+        for (int f = 0; f < 300; f++) park.Host.RunFrame();
+        if (calls > 0) RoutineCalls(park, calls);
+        var exchanges = ServerExchanges.Of(park);
         var methods = new Dictionary<string, int>(StringComparer.Ordinal);
         var all = new Dictionary<string, int>(StringComparer.Ordinal);
         long steadyMain = 0, steadyAll = 0, exchangeMain = 0, exchangeAll = 0, runMain = 0, runAll = 0;
