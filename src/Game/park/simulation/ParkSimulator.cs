@@ -107,6 +107,9 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     /// <summary>Listener turns the game tick passed over, their steps not due.</summary>
     public long TickStepsSkipped => _tick.Skipped;
 
+    /// <summary>Listener turns the game tick looked at, stepped or passed over; sleepers' turns pass unvisited.</summary>
+    public long TickVisits => _tick.Visits;
+
     /// <summary>Game-tick steps taken because a listener's own due time came.</summary>
     public long TickDueReached => _tick.DueReached;
 
