@@ -61,7 +61,7 @@ public static class AllocatingFrames
                 CameraPath.Apply(park, zoom, f % CameraPath.FramesPerZoom);
             }
             else if (zoom > 50) park.View(park.CellX + park.Size / 2f, park.CellY + park.Size / 2f, zoom);
-            else CameraPath.Apply(park, zoom, f % FramesPerView * CameraPath.FramesPerZoom / FramesPerView);
+            else CameraPath.Apply(park, zoom, CameraPath.Along(f % FramesPerView, FramesPerView));
             events.Clear();
             int request = WebMessage.LastRequestId, walkers = park.Walkers(), views = VisualPinRepository.Instance?.ViewsMade ?? 0;
             var objectsBefore = objects ? ObjectNames(park) : null;

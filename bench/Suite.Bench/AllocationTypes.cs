@@ -24,7 +24,7 @@ public static class AllocationTypes
             // The scale figure's three views in turn, sixty frames each.
             float zoom = Zooms[f / 60 % Zooms.Length];
             if (zoom > 50) park.View(park.CellX + park.Size / 2f, park.CellY + park.Size / 2f, zoom);
-            else CameraPath.Apply(park, zoom, f % 60 * CameraPath.FramesPerZoom / 60);
+            else CameraPath.Apply(park, zoom, CameraPath.Along(f % 60, 60));
             long before = GC.GetAllocatedBytesForCurrentThread();
             park.Host.RunFrame();
             perFrame[f] = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -28,11 +28,19 @@ public static class CameraPath
 
     public const int FramesPerZoom = 100;
 
-    public static void Apply(IPark park, float zoom, int frame)
+    /// <summary>Puts the camera at <paramref name="position"/> of the loop's <see cref="FramesPerZoom"/> positions; fractions lie between them.</summary>
+    public static void Apply(IPark park, float zoom, double position)
     {
-        double angle = 2 * Math.PI * frame / FramesPerZoom;
+        double angle = 2 * Math.PI * position / FramesPerZoom;
         float radius = park.Size * 0.3f;
         float middleX = park.CellX + park.Size / 2f, middleY = park.CellY + park.Size / 2f;
         park.View(middleX + radius * (float)Math.Cos(angle), middleY + radius * (float)Math.Sin(angle), zoom);
     }
+
+    /// <summary>
+    /// Where frame <paramref name="frame"/> of a loop run in <paramref name="framesPerLoop"/> frames stands on the path:
+    /// the same distance every frame, as a steady pan moves, not whole positions rounded down (which moved the camera
+    /// one position in some frames and two in others).
+    /// </summary>
+    public static double Along(int frame, int framesPerLoop) => (double)frame * FramesPerZoom / framesPerLoop;
 }

@@ -30,7 +30,7 @@ public static class ExchangeBytes
         {
             float zoom = Zooms[f / FramesPerView % Zooms.Length];
             if (zoom > 50) park.View(park.CellX + park.Size / 2f, park.CellY + park.Size / 2f, zoom);
-            else CameraPath.Apply(park, zoom, f % 60 * CameraPath.FramesPerZoom / 60);
+            else CameraPath.Apply(park, zoom, CameraPath.Along(f % 60, 60));
             exchanges.BeforeFrame();
             long workBefore = ThreadPool.CompletedWorkItemCount;
             long allBefore = GC.GetTotalAllocatedBytes(precise: true);

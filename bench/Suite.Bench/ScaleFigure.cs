@@ -131,7 +131,7 @@ public static class ScaleFigure
             context.Emit(new Measure
             {
                 Figure = Number, Name = $"frame p50, {at}", Unit = "ms", Values = p50[v],
-                Note = v == 0 ? $"{park.Description.Replace("the full park", "a generated park", StringComparison.Ordinal)}; {walkers}; crops growing, building stages bought and being built, landmark and debris countdowns running; {FramesPerView} frames per view and round after {SettleFrames} to settle on it, " +
+                Note = v == 0 ? $"{park.Description.Replace("the full park", "a generated park", StringComparison.Ordinal)}; {walkers}; crops growing, building stages bought and being built, landmark and debris countdowns running; {FramesPerView} frames per view and round after {SettleFrames} to settle on it, the camera round a loop about the park's middle once every {PathLoopFrames} frames, the same distance every frame, " +
                     "update, late update, draw without a surface and end of frame together; no bare-loop peer without a window (figure 1 has it, windowed, for every size and view)" : "",
             });
             context.Emit(new Measure
@@ -461,7 +461,7 @@ public static class ScaleFigure
     private static void Look(GamePark park, float zoom, bool whole, int frame)
     {
         if (whole) park.View(park.CellX + park.Size / 2f, park.CellY + park.Size / 2f, zoom);
-        else CameraPath.Apply(park, zoom, (frame % PathLoopFrames + PathLoopFrames) * CameraPath.FramesPerZoom / PathLoopFrames - CameraPath.FramesPerZoom);
+        else CameraPath.Apply(park, zoom, CameraPath.Along(frame % PathLoopFrames + PathLoopFrames, PathLoopFrames) - CameraPath.FramesPerZoom);
     }
 
     // A run's first simulation answer meets its code for the first time (compiled then, on the main thread and the

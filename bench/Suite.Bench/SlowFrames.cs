@@ -34,7 +34,7 @@ public static class SlowFrames
         {
             float zoom = Zooms[f / FramesPerView % Zooms.Length];
             if (zoom > 50) park.View(park.CellX + park.Size / 2f, park.CellY + park.Size / 2f, zoom);
-            else CameraPath.Apply(park, zoom, f % FramesPerView * CameraPath.FramesPerZoom / FramesPerView);
+            else CameraPath.Apply(park, zoom, CameraPath.Along(f % FramesPerView, FramesPerView));
             ticked = false;
             bool answering = simulator?.StepUnderWay ?? false;
             int collections = GC.CollectionCount(0), walkers = park.Walkers();

@@ -66,7 +66,7 @@ public static class SpikeParts
             float zoom = still ? 0 : Zooms[f / FramesPerView % Zooms.Length];
             views[f] = zoom;
             if (zoom > 50) park.View(park.CellX + park.Size / 2f, park.CellY + park.Size / 2f, zoom);
-            else if (zoom > 0) CameraPath.Apply(park, zoom, f % FramesPerView * CameraPath.FramesPerZoom / FramesPerView);
+            else if (zoom > 0) CameraPath.Apply(park, zoom, CameraPath.Along(f % FramesPerView, FramesPerView));
             // With `--simulate` the park simulation is asked for every five seconds, as the minute's end asks for it.
             if (simulate && f % SimulateFrames == 0) simulator?.RefreshMainParkSimulation();
             ticked = false;

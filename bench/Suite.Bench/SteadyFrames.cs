@@ -112,7 +112,7 @@ public static class SteadyFrames
     private static double FrameAt(GamePark park, float zoom, int frame)
     {
         if (zoom > 50) park.View(park.CellX + park.Size / 2f, park.CellY + park.Size / 2f, zoom);
-        else CameraPath.Apply(park, zoom, frame % WarmFramesPerView * CameraPath.FramesPerZoom / WarmFramesPerView);
+        else CameraPath.Apply(park, zoom, CameraPath.Along(frame % WarmFramesPerView, WarmFramesPerView));
         park.Host.RunFrame();
         var t = park.Host.LastFrameTimes;
         return t.UpdateMs + t.LateUpdateMs + t.DrawMs + t.EndMs;

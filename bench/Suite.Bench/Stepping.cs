@@ -18,7 +18,7 @@ public static class Stepping
             {
                 if (name == "whole park") park.View(park.CellX + park.Size / 2f, park.CellY + park.Size / 2f, zoom);
                 else if (name == "empty corner") park.View(park.CellX - 30, park.CellY - 30, zoom);
-                else CameraPath.Apply(park, zoom, f * CameraPath.FramesPerZoom / Math.Max(1, frames));
+                else CameraPath.Apply(park, zoom, CameraPath.Along(f, Math.Max(1, frames)));
                 park.Host.RunFrame();
             }
             var updates = new Dictionary<string, int>(StringComparer.Ordinal);
