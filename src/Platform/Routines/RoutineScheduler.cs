@@ -18,8 +18,11 @@ public sealed class RoutineScheduler
     private readonly IEngineLog _log;
     private readonly List<Routine> _routines = new();
     // The resume steps walk a copy, so routines started or ended by a step count from the next one;
-    // the copy is made again only after the list changed.
+    // the copy is taken again only after the list changed, into the same array while it fits and no walk holds it,
+    // so a routine that starts or ends in a steady frame allocates nothing there.
     private Routine[] _stepRoutines = Array.Empty<Routine>();
+    private int _stepCount;
+    private int _walks;
     private bool _routinesChanged;
     private bool _inEndOfFrame;
 
@@ -74,27 +77,41 @@ public sealed class RoutineScheduler
     /// <summary>Frame step: everything that waits for a frame, a time or a condition.</summary>
     internal void ResumeFrameWaits()
     {
-        foreach (var routine in StepRoutines())
+        var routines = StepRoutines(out var count);
+        _walks++;
+        try
         {
-            if (routine.IsDone || routine.Wake.Kind == WakeKind.AtEndOfFrame) continue;
-            if (IsDue(routine)) routine.Step(this);
+            for (int i = 0; i < count; i++)
+            {
+                var routine = routines[i];
+                if (routine.IsDone || routine.Wake.Kind == WakeKind.AtEndOfFrame) continue;
+                if (IsDue(routine)) routine.Step(this);
+            }
+        }
+        finally
+        {
+            _walks--;
         }
     }
 
     /// <summary>End-of-frame step, after drawing.</summary>
     internal void ResumeEndOfFrameWaits()
     {
+        var routines = StepRoutines(out var count);
         _inEndOfFrame = true;
+        _walks++;
         try
         {
-            foreach (var routine in StepRoutines())
+            for (int i = 0; i < count; i++)
             {
+                var routine = routines[i];
                 if (routine.IsDone || routine.Wake.Kind != WakeKind.AtEndOfFrame) continue;
                 if (_clock.FrameCount >= routine.Wake.Target) routine.Step(this);
             }
         }
         finally
         {
+            _walks--;
             _inEndOfFrame = false;
         }
     }
@@ -140,22 +157,56 @@ public sealed class RoutineScheduler
         if (_routines.Remove(routine)) _routinesChanged = true;
     }
 
-    private Routine[] StepRoutines()
+    private Routine[] StepRoutines(out int count)
     {
         if (_routinesChanged)
         {
-            _stepRoutines = _routines.ToArray();
+            int taken = _routines.Count;
+            if (_walks > 0 || _stepRoutines.Length < taken)
+            {
+                // A walk still reads the old copy, or it is too small: a new one, with room to grow.
+                _stepRoutines = new Routine[Math.Max(taken, _stepRoutines.Length * 2)];
+            }
+            else if (_stepCount > taken)
+            {
+                Array.Clear(_stepRoutines, taken, _stepCount - taken);
+            }
+            _routines.CopyTo(_stepRoutines);
+            _stepCount = taken;
             _routinesChanged = false;
         }
+        count = _stepCount;
         return _stepRoutines;
     }
 
     /// <summary>A routine that waited for one which just ran to its end continues in the same step, as a nested call would.</summary>
     internal void ResumeWaitersOf(Routine finished)
     {
-        foreach (var routine in _routines.ToArray())
+        // Most routines end with no one waiting for them, and then nothing is copied.
+        int waiting = 0;
+        foreach (var routine in _routines)
         {
-            if (!routine.IsDone && ReferenceEquals(routine.Wake.Awaited, finished)) routine.Step(this);
+            if (!routine.IsDone && ReferenceEquals(routine.Wake.Awaited, finished)) waiting++;
+        }
+        if (waiting == 0) return;
+        // Their steps may start or end routines: the waiters are taken first, in start order.
+        var waiters = System.Buffers.ArrayPool<Routine>.Shared.Rent(waiting);
+        try
+        {
+            int count = 0;
+            foreach (var routine in _routines)
+            {
+                if (!routine.IsDone && ReferenceEquals(routine.Wake.Awaited, finished)) waiters[count++] = routine;
+            }
+            for (int i = 0; i < count; i++)
+            {
+                if (!waiters[i].IsDone) waiters[i].Step(this);
+            }
+        }
+        finally
+        {
+            Array.Clear(waiters, 0, waiting);
+            System.Buffers.ArrayPool<Routine>.Shared.Return(waiters);
         }
     }
 

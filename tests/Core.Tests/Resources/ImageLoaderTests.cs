@@ -107,6 +107,21 @@ public sealed class ImageLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_failed_download_is_logged_with_its_reason_as_well_as_reported()
+    {
+        var loader = NewLoader(false, out _);
+        using var log = new Kernel.LogCapture();
+        loader.LoadImage(Url, null, null);
+        _routines.Step();
+        _fetcher.Started[0].Fail("HTTP 404");
+        _routines.Step();
+
+        var line = Assert.Single(log.Lines, l => l.message.Contains(Url, StringComparison.Ordinal));
+        Assert.Equal((LogLevel.Warning, "[Images]Image not loaded: " + Url + " (HTTP 404)"), (line.level, line.message));
+        Assert.Equal(["Image loading Failed: " + Url], _reporter.Errors);
+    }
+
+    [Fact]
     public void A_download_that_is_no_image_is_reported_and_never_reaches_the_success_callback()
     {
         var loader = NewLoader(true, out var cache);

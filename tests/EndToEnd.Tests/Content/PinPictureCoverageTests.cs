@@ -22,6 +22,8 @@ public sealed class PinPictureCoverageTests
         pictures.Add(Corvane.Halvic.Modules.Buildings.BuildingDataProvider.HalfEmptyIcon);
         pictures.Add(Corvane.Halvic.Modules.Buildings.BuildingDataProvider.SlotEmptyIcon);
         pictures.Add(Corvane.Halvic.Modules.Buildings.DecorationDataProvider.WaterPinIcon);
+        // A landmark's reward pin when its definition names none.
+        pictures.Add(new PinConfig(Corvane.Halvic.Modules.Buildings.LandmarkDataProvider.RewardPinFallback, null, PinModule.Endless).IconPath);
         // The pins of plants and debris.
         pictures.Add(Corvane.Halvic.Modules.Plants.PlantDataProvider.HarvestPinIcon);
         pictures.Add(Corvane.Halvic.Modules.Plants.PlantDataProvider.WaterPinIcon);

@@ -202,6 +202,64 @@ public class RoutineTests
         }
     }
 
+    [Fact]
+    public void Routines_ending_in_a_steady_frame_allocate_nothing()
+    {
+        var (host, _) = TestHost.Create();
+        var ends = new List<long>(3);
+        var waits = new[] { new WaitFrames(3), new WaitFrames(6), new WaitFrames(9) };
+        var bodies = waits.Select(wait => Ending(wait)).ToArray();
+        host.StartRoutine(Forever(() => { }));
+        foreach (var body in bodies) host.StartRoutine(body);
+        host.RunFrames(4); // the first one ends here, with the walk's first use
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(6);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, allocated);
+        Assert.Equal(new long[] { 3, 6, 9 }, ends);
+        Assert.Equal(1, host.Routines.Count);
+
+        IEnumerator Ending(WaitFrames wait)
+        {
+            yield return wait;
+            ends.Add(host.Clock.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void Every_routine_waiting_for_one_resumes_when_it_ends_in_start_order()
+    {
+        var (host, _) = TestHost.Create();
+        var seen = new List<string>();
+        var awaited = host.StartRoutine(Awaited());
+        host.StartRoutine(Waiter("first"));
+        host.StartRoutine(Waiter("second"));
+        host.RunFrames(4);
+        Assert.Equal(new[] { "awaited@2", "first@2", "started by first@2", "second@2", "started by first@3" }, seen);
+
+        IEnumerator Awaited()
+        {
+            yield return new WaitFrames(2);
+            seen.Add($"awaited@{host.Clock.FrameCount}");
+        }
+
+        IEnumerator Waiter(string name)
+        {
+            yield return awaited;
+            seen.Add($"{name}@{host.Clock.FrameCount}");
+            if (name == "first") host.StartRoutine(Started());
+        }
+
+        IEnumerator Started()
+        {
+            seen.Add($"started by first@{host.Clock.FrameCount}");
+            yield return null;
+            seen.Add($"started by first@{host.Clock.FrameCount}");
+        }
+    }
+
     private static IEnumerator Forever(Action onExit)
     {
         try

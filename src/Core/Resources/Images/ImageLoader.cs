@@ -95,7 +95,11 @@ public sealed class ImageLoader : InitializableService
                 if (download is { Error: null, Data: not null })
                     texture = FromDownload(url, download.Data);
                 else
+                {
+                    // The report goes to the server only; the log says why the picture is missing.
+                    Logger.Log("[Images]Image not loaded: " + url + " (" + (download is null ? "not a web address" : download.Error ?? "no data") + ")", LogLevel.Warning);
                     _errors.LogError("Image loading Failed: " + url, string.Empty);
+                }
             }
         }
 

@@ -21,7 +21,9 @@ public static class ObjectSprites
     public static IReadOnlyList<string> PinTypes { get; } =
         ["collect", "feed", "care", "water", "harvest", "finish", "clear", "refill", "production", "video", "slaughter", "dna", "dynamicPin", "star",
             "accelerate", "water_plants", "get_money", "shop_half_empty", "moon", "fetch_wares", "tend_animals", "sell", "breeded",
-            "merchant", "finish_merchant"];
+            "merchant", "finish_merchant",
+            // A landmark's reward pin when its definition names none.
+            "PinStar"];
 
     /// <summary>The pictures pins put behind their icons instead of the bubble (a special character's star rays).</summary>
     public static IReadOnlyList<string> PinBases { get; } = ["Pins/star_rays", "Pins/pin_base_enclosure_object"];
