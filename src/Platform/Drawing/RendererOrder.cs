@@ -5,8 +5,10 @@ namespace Mossgrove.Platform.Drawing;
 /// <summary>
 /// The live renderers kept in drawing order between frames. A renderer that turns live or not live, or whose layer or
 /// order changes, is noted; before the next draw only the noted ones are taken out and put back in at the places a
-/// binary search finds, so a frame in which a few visuals switch on or off costs those few, not a sort of all. The
-/// order is total (creation order breaks every tie), so it is exactly the one a stable sort of all live renderers gives.
+/// binary search finds, so a frame in which a few visuals switch on or off costs those few, not a sort of all. A noted
+/// renderer whose new key still lies between its neighbours' (orders spread out to make room, keeping their sequence)
+/// is re-keyed where it stands instead. The order is total (creation order breaks every tie), so it is exactly the one
+/// a stable sort of all live renderers gives.
 /// </summary>
 internal sealed class RendererOrder
 {
@@ -17,6 +19,9 @@ internal sealed class RendererOrder
     private readonly List<Renderer> _noted = new();
     private readonly List<Renderer> _entering = new();
     private readonly List<int> _leaving = new();
+    // Places of re-keyed renderers that kept them, and where the order closed up over taken-out ones, to check after.
+    private readonly List<int> _kept = new();
+    private readonly List<int> _seams = new();
 
     /// <summary>The renderers in drawing order, back to front; the list itself.</summary>
     public List<Renderer> Sorted => _sorted;
@@ -41,13 +46,18 @@ internal sealed class RendererOrder
         _noted.EnsureCapacity(room);
         _entering.EnsureCapacity(room);
         _leaving.EnsureCapacity(room);
+        _kept.EnsureCapacity(room);
+        _seams.EnsureCapacity(room);
     }
 
     /// <summary>Moves the noted renderers to their places.</summary>
     public void Apply(SortingLayers layers)
     {
         if (_noted.Count == 0) return;
+        FindNoted();
+        KeepRekeyed(layers);
         TakeOutLeaving();
+        MendFrom(FirstOutOfOrder());
         PlaceEntering(layers);
     }
 
@@ -78,16 +88,66 @@ internal sealed class RendererOrder
         _sorted.Sort(ByPlacedKey);
     }
 
-    private void TakeOutLeaving()
+    /// <summary>The places of the noted renderers in the order, found while every key there is still the one it was placed by.</summary>
+    private void FindNoted()
     {
         _leaving.Clear();
         for (var i = 0; i < _noted.Count; i++)
         {
             var renderer = _noted[i];
-            if (!renderer.InOrder) continue;
-            _leaving.Add(IndexOf(renderer));
-            renderer.InOrder = false;
+            if (renderer.InOrder) _leaving.Add(IndexOf(renderer));
         }
+    }
+
+    /// <summary>
+    /// Gives the noted live renderers in the order their new keys; one whose key still lies between its neighbours'
+    /// (as they now stand) keeps its place, the others go on to be taken out and put back in.
+    /// </summary>
+    private void KeepRekeyed(SortingLayers layers)
+    {
+        _kept.Clear();
+        if (_leaving.Count == 0) return;
+        for (var k = 0; k < _leaving.Count; k++)
+        {
+            var renderer = _sorted[_leaving[k]];
+            if (IsLive(renderer)) Place(renderer, layers);
+        }
+        var items = CollectionsMarshal.AsSpan(_sorted);
+        var write = 0;
+        for (var k = 0; k < _leaving.Count; k++)
+        {
+            var at = _leaving[k];
+            var renderer = items[at];
+            if (IsLive(renderer) && BelowNext(items, at) && AboveLast(items, at))
+            {
+                renderer.OrderNoted = false;
+                _kept.Add(at);
+                continue;
+            }
+            _leaving[write++] = at;
+        }
+        CollectionsMarshal.SetCount(_leaving, write);
+    }
+
+    // Against the nearest live neighbours: the renderers no longer live there are noted, so they are taken out.
+    private static bool AboveLast(ReadOnlySpan<Renderer> items, int at)
+    {
+        var before = at - 1;
+        while (before >= 0 && !IsLive(items[before])) before--;
+        return before < 0 || ComparePlacedKeys(items[before], items[at]) < 0;
+    }
+
+    private static bool BelowNext(ReadOnlySpan<Renderer> items, int at)
+    {
+        var after = at + 1;
+        while (after < items.Length && !IsLive(items[after])) after++;
+        return after == items.Length || ComparePlacedKeys(items[at], items[after]) < 0;
+    }
+
+    private void TakeOutLeaving()
+    {
+        _seams.Clear();
+        for (var k = 0; k < _leaving.Count; k++) _sorted[_leaving[k]].InOrder = false;
         if (_leaving.Count == 0) return;
         _leaving.Sort();
         var items = CollectionsMarshal.AsSpan(_sorted);
@@ -98,9 +158,71 @@ internal sealed class RendererOrder
             var to = k + 1 < _leaving.Count ? _leaving[k + 1] : items.Length;
             items[from..to].CopyTo(items[write..]);
             write += to - from;
+            // The renderers now side by side here were not before.
+            if (from < to || k + 1 == _leaving.Count) _seams.Add(write - (to - from));
         }
         items[write..].Clear();
         CollectionsMarshal.SetCount(_sorted, write);
+    }
+
+    /// <summary>
+    /// The first place from which the order may not rise, or -1: it is checked everywhere a re-keyed renderer kept its
+    /// place or taken-out ones closed it up, as all other neighbours stood side by side in order before, with the keys
+    /// they still have.
+    /// </summary>
+    private int FirstOutOfOrder()
+    {
+        if (_kept.Count == 0) return -1;
+        var items = CollectionsMarshal.AsSpan(_sorted);
+        var first = int.MaxValue;
+        for (var k = 0; k < _seams.Count; k++)
+            if (!Rises(items, _seams[k] - 1)) first = Math.Min(first, _seams[k] - 1);
+        // Where nothing closed up, each kept renderer is where it was and its neighbours were checked with their new keys.
+        if (_leaving.Count > 0)
+        {
+            _kept.Sort();
+            var removed = 0;
+            for (var k = 0; k < _kept.Count; k++)
+            {
+                while (removed < _leaving.Count && _leaving[removed] < _kept[k]) removed++;
+                var at = _kept[k] - removed;
+                if (!Rises(items, at - 1)) first = Math.Min(first, at - 1);
+                else if (!Rises(items, at)) first = Math.Min(first, at);
+            }
+        }
+        return first == int.MaxValue ? -1 : first;
+    }
+
+    // The pair at (at, at + 1) in order, or no pair there.
+    private static bool Rises(ReadOnlySpan<Renderer> items, int at) =>
+        at < 0 || at + 1 >= items.Length || ComparePlacedKeys(items[at], items[at + 1]) < 0;
+
+    /// <summary>
+    /// Re-keyed renderers kept beside ones that were then taken out may stand a little out of order there: from the first
+    /// such place on, each renderer is moved back past the ones it belongs before, or all are sorted when that grows long.
+    /// </summary>
+    private void MendFrom(int first)
+    {
+        if (first < 0) return;
+        var items = CollectionsMarshal.AsSpan(_sorted);
+        var moves = 0;
+        for (var i = Math.Max(first, 0) + 1; i < items.Length; i++)
+        {
+            var renderer = items[i];
+            var j = i;
+            while (j > 0 && ComparePlacedKeys(items[j - 1], renderer) > 0)
+            {
+                items[j] = items[j - 1];
+                j--;
+                if (++moves > items.Length)
+                {
+                    items[j] = renderer;
+                    _sorted.Sort(ByPlacedKey);
+                    return;
+                }
+            }
+            items[j] = renderer;
+        }
     }
 
     private void PlaceEntering(SortingLayers layers)
@@ -110,7 +232,7 @@ internal sealed class RendererOrder
         {
             var renderer = _noted[i];
             renderer.OrderNoted = false;
-            if (!IsLive(renderer)) continue;
+            if (!IsLive(renderer) || renderer.InOrder) continue;
             Place(renderer, layers);
             _entering.Add(renderer);
         }

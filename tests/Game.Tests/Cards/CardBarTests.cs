@@ -17,6 +17,18 @@ namespace Mossgrove.Game.Tests.Cards;
 public sealed class CardBarTests
 {
     [Fact]
+    public void A_bar_opened_with_three_pages_of_cards_holds_every_card_two_frames_later()
+    {
+        var held = Enumerable.Range(1, 2 * CardBarBuilder.CardsPerPage + 5).Select(i => (ICard)Card(i, lastAction: 100 - i)).ToList();
+        using var rig = new CardBarRig(held);
+
+        Assert.True(rig.Bar.CardScrollViewConfig!.FillsNeighboursLater);
+        var shown = rig.Bar.CardScrollViewConfig.Owner.GetComponentsInChildren<CardViewModel>(includeInactive: true)
+            .Where(v => v.Card is not null).Select(v => v.Card!.Id).Order().ToList();
+        Assert.Equal(held.Select(c => c.Id).Order().ToList(), shown);
+    }
+
+    [Fact]
     public void The_bar_lists_held_cards_newest_first_keeping_the_library_order_of_equal_ones_and_nothing_before_the_library()
     {
         using var rig = new CardBarRig();

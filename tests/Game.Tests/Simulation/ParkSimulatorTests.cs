@@ -230,6 +230,28 @@ public sealed class ParkSimulatorTests
     }
 
     [Fact]
+    public void Listeners_that_left_or_joined_between_two_answers_get_the_second_one_only_if_present()
+    {
+        Start();
+        var listeners = Listeners(2 * ParkSimulator.LeastAdvancesPerFrame + 10);
+        _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":30"));
+        RunUntilSettled();
+        var gone = new[] { listeners[0], listeners[listeners.Count / 2], listeners[^1] };
+        foreach (var listener in gone)
+            _simulator.DeregisterSimulationListener(listener);
+        var joined = new CountingListener();
+        _simulator.RegisterSimulationListener(joined);
+
+        _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":40"));
+        RunUntilSettled();
+
+        Assert.All(gone, l => Assert.Single(l.States));
+        Assert.All(listeners.Except(gone), l => Assert.Equal(2, l.States.Count));
+        Assert.Single(joined.States);
+        Assert.Equal(listeners.Count - gone.Length + 1, _simulator.ListenerCount);
+    }
+
+    [Fact]
     public void Answers_that_come_while_one_waits_are_advanced_in_turn_each_once()
     {
         Start();

@@ -103,6 +103,52 @@ public class KeptDrawOrderTests
     }
 
     [Fact]
+    public void Orders_spread_out_among_switches_and_swaps_keep_the_full_sort()
+    {
+        var (host, record) = Build();
+        var scene = host.Scene;
+        var random = new Random(61);
+        var row = new List<Marker>();
+        for (var i = 0; i < 80; i++) row.Add(Add(scene, "s" + i, "Objects", i * 10));
+        host.RunFrame();
+        for (var frame = 0; frame < 300; frame++)
+        {
+            // A stretch's orders spread out between its neighbours', as room is made for something coming in between.
+            var from = random.Next(row.Count);
+            var to = Math.Min(row.Count - 1, from + random.Next(1, 16));
+            var below = from == 0 ? row[0].SortingOrder - 50 : row[from - 1].SortingOrder;
+            var above = to == row.Count - 1 ? row[to].SortingOrder + 50 : row[to + 1].SortingOrder;
+            for (var i = from; i <= to; i++) row[i].SortingOrder = below + (int)((long)(above - below) * (i - from + 1) / (to - from + 2));
+            switch (random.Next(5))
+            {
+                case 0:
+                    // Two neighbours trade places.
+                    var at = random.Next(row.Count - 1);
+                    (row[at].SortingOrder, row[at + 1].SortingOrder) = (row[at + 1].SortingOrder, row[at].SortingOrder);
+                    (row[at], row[at + 1]) = (row[at + 1], row[at]);
+                    break;
+                case 1:
+                    var switched = row[random.Next(row.Count)];
+                    switched.Owner.SetActive(!switched.Owner.ActiveSelf);
+                    break;
+                case 2:
+                    // One jumps far along the row, ending between two others or tied with one.
+                    var jumper = row[random.Next(row.Count)];
+                    row.Remove(jumper);
+                    var place = random.Next(row.Count);
+                    jumper.SortingOrder = row[place].SortingOrder + random.Next(-1, 2);
+                    row.Insert(place, jumper);
+                    break;
+                case 3:
+                    row[random.Next(row.Count)].SortingLayer = Layers[random.Next(Layers.Length)];
+                    break;
+            }
+            host.RunFrame();
+            Assert.Equal(record.Expected, record.Drawn);
+        }
+    }
+
+    [Fact]
     public void A_renderer_switched_on_while_drawing_waits_for_the_next_frame_in_its_place()
     {
         var (host, frame) = Build();

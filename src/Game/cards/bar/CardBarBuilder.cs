@@ -53,6 +53,8 @@ public static class CardBarBuilder
         var listObject = UiFactory.Rect(root.Owner, "Cards").At(BottomLeft, new Vector2(86f, 8f), new Vector2(listWidth, CellSize.Y + 14f)).Owner;
         var config = SwipeListBuilder.Build(listObject, store, cellTemplate, new SwipeListLayout(CardsPerPage, CellSize, Spacing, Alignment.LowerLeft),
             new CardBarSwipeList(), out var group);
+        // The bar is filled as the main screen first opens, among much else: its other pages come in the next frames.
+        config.FillsNeighboursLater = true;
 
         var filterButton = factory.IconButton(root.Owner, "FilterButton", theme.LeafIcon, 64f);
         filterButton.RectOf().At(BottomLeft, new Vector2(10f, 20f), new Vector2(64f, 64f));

@@ -44,7 +44,7 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     private readonly ParkService _parkService;
     private readonly IOwnParkInstance _instanceManager;
     private float _simTickDelta = 300f;
-    private readonly HashSet<ISimulationListener> _simulationListeners = new(ReferenceEqualityComparer.Instance);
+    private readonly SimulationListenerSet _simulationListeners = new();
     private bool _initialized;
     private bool _completelyInitialized;
     private readonly IEmployeeManager _employeeManager;
@@ -53,9 +53,9 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     private bool _notManagerInitialized;
 
     private readonly IMessageBus _bus;
-    // The step's listeners in a list of a value type: storing a large park's listeners into a list of the interface
-    // type checks each object's type, which reads every listener object in one frame.
-    private readonly List<Stepped> _snapshot = new();
+    // The step's listeners in the set's packed order: neighbours are mostly of one kind, so a share's work stays in
+    // few templates and little code (a walk that mixes the kinds costs more in all).
+    private readonly List<SteppedListener> _snapshot = new();
     private int _stepAt = -1;
     private int _stepSlice;
     // Listeners that left while a step was under way, with the slice they left in.
@@ -106,6 +106,16 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
 
     /// <summary>Listener turns the game tick passed over, their steps not due.</summary>
     public long TickStepsSkipped => _tick.Skipped;
+
+    /// <summary>Told how long each listener's game-tick step took, in stopwatch ticks, while set. Unset in the game.</summary>
+    public Action<ISimulationListener, long>? TickStepProbe
+    {
+        get => _tick.StepProbe;
+        set => _tick.StepProbe = value;
+    }
+
+    /// <summary>Listener turns the game tick looked at, stepped or passed over; sleepers' turns pass unvisited.</summary>
+    public long TickVisits => _tick.Visits;
 
     /// <summary>Game-tick steps taken because a listener's own due time came.</summary>
     public long TickDueReached => _tick.DueReached;
@@ -284,9 +294,7 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     // and one that left in an earlier frame, its object gone, is skipped.
     private void BeginStep(GetParkSimulationResponse answer)
     {
-        _snapshot.Clear();
-        foreach (var listener in _simulationListeners)
-            _snapshot.Add(new Stepped(listener));
+        _simulationListeners.CopyTo(_snapshot);
         _stepAt = 0;
         _stepSlice = 0;
         _leftInSlice.Clear();
@@ -331,8 +339,6 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
             _absenceWork.Execute(networks, answer.absent_minutes, _instanceManager.EntityManager);
         return true;
     }
-
-    private readonly record struct Stepped(ISimulationListener Listener);
 
     // The call layer's answers, the action queues and the tutorials: what changes the park from outside the tick, bar
     // objects coming and going.

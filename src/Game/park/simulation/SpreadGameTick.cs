@@ -12,6 +12,11 @@ namespace Corvane.Halvic.Park;
 /// A listener that says when its next step is due (<see cref="IDueSimulationListener"/>) is passed over at its turns
 /// before then, without being visited, unless the park changed from outside since its last step (<see cref="WakeAll"/>)
 /// or it was woken itself (<see cref="Wake"/>): its skipped steps would have changed nothing.
+/// Such a sleeping listener is not even visited at its turns: a frame's walk goes only over the places marked to visit,
+/// and a sleeper's mark comes back when its due time is reached (a queue by due time), when it is woken, or for every
+/// place when the park changed from outside, so a frame with nothing due costs what is due, not the park's size.
+/// The turns passed over unvisited are counted by rounds of the tick, so a listener that counts its turns hears the
+/// same numbers as when it was visited at each.
 /// </summary>
 public sealed class SpreadGameTick
 {
@@ -35,6 +40,17 @@ public sealed class SpreadGameTick
     private int _next;
     private float _elapsed;
     private bool _walking;
+    // The tick's rounds so far: a place has one turn a round, so the turns a sleeper missed are told by the rounds gone.
+    private int _round;
+    private const int NoRound = int.MinValue;
+    // One bit a place: a listener stands there; its turn is visited (not a sleeper, or a sleeper whose time came).
+    private ulong[] _occupied = new ulong[4];
+    private ulong[] _visit = new ulong[4];
+    // Sleepers by due time, each with its place; an entry whose place's due time moved since is left when it comes up.
+    private readonly PriorityQueue<int, long> _sleepers = new();
+    // The park change the sleepers saw: after another every place is visited again.
+    private int _sleepersEpoch;
+    private bool _sleepersValid;
 
     /// <param name="now">The clock the listeners' due times are on; the countdowns' shared clock unless given.</param>
     public SpreadGameTick(float length, Func<DateTime>? now = null)
@@ -45,12 +61,31 @@ public sealed class SpreadGameTick
     }
 
     /// <summary>Whether listeners' due times are kept; without, every listener is stepped at every turn.</summary>
-    public bool DueTimes { get; set; } = true;
+    public bool DueTimes
+    {
+        get => _dueTimes;
+        set
+        {
+            _dueTimes = value;
+            _sleepersValid = false;
+        }
+    }
+
+    private bool _dueTimes = true;
 
     /// <summary>Turns passed over because the listener's next step was not due.</summary>
     public long Skipped { get; private set; }
 
     public int Count => _slotOf.Count;
+
+    /// <summary>
+    /// Told how long each listener's step took, in stopwatch ticks, while set: for finding which listeners make the
+    /// tick's frames slow. Unset in the game.
+    /// </summary>
+    public Action<ISimulationListener, long>? StepProbe { get; set; }
+
+    /// <summary>Turns at which the walk looked at the listener's place, stepped or not; a sleeper's turns pass unvisited.</summary>
+    public long Visits { get; private set; }
 
     /// <summary>Listener steps taken since the tick was made.</summary>
     public long Steps { get; private set; }
@@ -76,16 +111,24 @@ public sealed class SpreadGameTick
             }
         }
         if (_used == _slots.Length)
+        {
             Array.Resize(ref _slots, _slots.Length * 2);
+            Array.Resize(ref _occupied, _slots.Length >> 6);
+            Array.Resize(ref _visit, _slots.Length >> 6);
+        }
         _slots[_used] = new Slot(listener);
+        Mark(_occupied, _used, true);
+        Mark(_visit, _used, true);
         _slotOf[listener] = _used++;
     }
 
     /// <summary>The listener is stepped at its next turn, whatever it said its due time was.</summary>
     public void Wake(ISimulationListener listener)
     {
-        if (_slotOf.TryGetValue(listener, out int slot))
-            _slots[slot].Epoch = Woken;
+        if (!_slotOf.TryGetValue(listener, out int slot))
+            return;
+        _slots[slot].Epoch = Woken;
+        Mark(_visit, slot, true);
     }
 
     /// <summary>
@@ -113,7 +156,14 @@ public sealed class SpreadGameTick
             _leftDuringWalk.Add(slot);
             return;
         }
+        Leave(slot);
+    }
+
+    private void Leave(int slot)
+    {
         _slots[slot] = default;
+        Mark(_occupied, slot, false);
+        Mark(_visit, slot, false);
         _holes++;
     }
 
@@ -126,6 +176,7 @@ public sealed class SpreadGameTick
         int from = _next;
         _elapsed += seconds;
         _nowTicks = _now().Ticks;
+        WakeSleepersDue();
         if (_elapsed < _length)
         {
             Walk(Due());
@@ -134,6 +185,7 @@ public sealed class SpreadGameTick
         Walk(_used);
         _elapsed -= _length;
         _next = 0;
+        _round++;
         Walk(Math.Min(from, Due()));
         if (_holes > 0 && _holes * HoleShare >= _used)
             CloseHoles();
@@ -153,14 +205,27 @@ public sealed class SpreadGameTick
         {
             while (_next < end)
             {
-                int at = _next++;
+                int at = NextToVisit(_next, end);
+                // The places stepped over hold sleepers whose turns pass.
+                Skipped += Occupied(_next, at);
+                if (at == end)
+                {
+                    _next = end;
+                    break;
+                }
+                _next = at + 1;
                 ref var slot = ref _slots[at];
                 if (slot.Listener is not { } listener)
                     continue;
+                Visits++;
+                int missed = slot.Round == NoRound ? 0 : _round - slot.Round - 1;
+                slot.Round = _round;
+                slot.PassedOver += missed;
                 if (slot.Due is not null && DueTimes && slot.Epoch == _epoch && _nowTicks < slot.DueTicks)
                 {
                     Skipped++;
                     slot.PassedOver++;
+                    Sleep(at, slot.DueTicks);
                     continue;
                 }
                 if (slot.PassedOver > 0)
@@ -175,13 +240,25 @@ public sealed class SpreadGameTick
                 // A change from outside made during the step itself (an action it queued) is one it has not seen.
                 int seen = _epoch;
                 slot.Epoch = Stepping;
-                listener.UpdateSimulation();
+                if (StepProbe is not { } probe)
+                {
+                    listener.UpdateSimulation();
+                }
+                else
+                {
+                    long started = System.Diagnostics.Stopwatch.GetTimestamp();
+                    listener.UpdateSimulation();
+                    probe(listener, System.Diagnostics.Stopwatch.GetTimestamp() - started);
+                }
                 // The step may have grown the slots (a listener joining), so the slot is found again; one woken during
                 // its own step stays woken.
                 if (_slots[at].Due is { } due && ReferenceEquals(_slots[at].Listener, listener) && _slots[at].Epoch == Stepping)
                 {
-                    _slots[at].DueTicks = due.NextStepDue.Ticks;
+                    long dueTicks = due.NextStepDue.Ticks;
+                    _slots[at].DueTicks = dueTicks;
                     _slots[at].Epoch = seen;
+                    if (DueTimes && seen == _epoch && _nowTicks < dueTicks)
+                        Sleep(at, dueTicks);
                 }
             }
         }
@@ -189,12 +266,78 @@ public sealed class SpreadGameTick
         {
             _walking = false;
             for (int i = 0; i < _leftDuringWalk.Count; i++)
-            {
-                _slots[_leftDuringWalk[i]] = default;
-                _holes++;
-            }
+                Leave(_leftDuringWalk[i]);
             _leftDuringWalk.Clear();
         }
+    }
+
+    // A sleeper's place is stepped over until its due time; a time never reached needs no entry in the queue.
+    private void Sleep(int at, long dueTicks)
+    {
+        if (!_sleepersValid)
+            return;
+        Mark(_visit, at, false);
+        if (dueTicks != NeverTicks)
+            _sleepers.Enqueue(at, dueTicks);
+    }
+
+    private static readonly long NeverTicks = SimulationDue.Never.Ticks;
+
+    private void WakeSleepersDue()
+    {
+        while (_sleepers.TryPeek(out int at, out long dueTicks) && dueTicks <= _nowTicks)
+        {
+            _sleepers.Dequeue();
+            if (at < _used && _slots[at].Listener is not null && _slots[at].DueTicks == dueTicks)
+                Mark(_visit, at, true);
+        }
+    }
+
+    // The first place from `from` on, before `end`, to visit; `end` when none. Without due times every place is visited;
+    // after a change from outside every place is visited again and says its due time anew.
+    private int NextToVisit(int from, int end)
+    {
+        if (!DueTimes)
+            return from;
+        if (!_sleepersValid || _sleepersEpoch != _epoch)
+            VisitAll();
+        int word = from >> 6;
+        ulong bits = _visit[word] & (~0UL << (from & 63));
+        while (bits == 0)
+        {
+            if (++word << 6 >= end)
+                return end;
+            bits = _visit[word];
+        }
+        return Math.Min(end, (word << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits));
+    }
+
+    private void VisitAll()
+    {
+        Array.Copy(_occupied, _visit, _occupied.Length);
+        _sleepers.Clear();
+        _sleepersEpoch = _epoch;
+        _sleepersValid = true;
+    }
+
+    // Listeners at the places from `from` up to `to`.
+    private int Occupied(int from, int to)
+    {
+        int count = 0;
+        while (from < to)
+        {
+            int word = from >> 6, stop = Math.Min(to, (word + 1) << 6);
+            ulong mask = (stop - from == 64 ? ~0UL : ((1UL << (stop - from)) - 1)) << (from & 63);
+            count += System.Numerics.BitOperations.PopCount(_occupied[word] & mask);
+            from = stop;
+        }
+        return count;
+    }
+
+    private static void Mark(ulong[] bits, int at, bool set)
+    {
+        if (set) bits[at >> 6] |= 1UL << at;
+        else bits[at >> 6] &= ~(1UL << at);
     }
 
     private void CloseHoles()
@@ -218,6 +361,11 @@ public sealed class SpreadGameTick
         _next = _next >= _used ? to : next;
         _used = to;
         _holes = 0;
+        // The places moved: the marks are laid again, and every place is visited once more.
+        Array.Clear(_occupied);
+        for (int at = 0; at < _used; at++)
+            Mark(_occupied, at, true);
+        _sleepersValid = false;
     }
 
     // A listener's place in the round with what it said of its next step: passed over while the clock is before its due
@@ -229,6 +377,7 @@ public sealed class SpreadGameTick
             Listener = listener;
             Due = listener as IDueSimulationListener;
             Epoch = Woken;
+            Round = NoRound;
         }
 
         public ISimulationListener? Listener;
@@ -236,5 +385,7 @@ public sealed class SpreadGameTick
         public long DueTicks;
         public int Epoch;
         public int PassedOver;
+        // The round of its last visited turn; the turns since, bar this one, passed it over unvisited.
+        public int Round;
     }
 }

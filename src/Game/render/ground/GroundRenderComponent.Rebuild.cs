@@ -83,9 +83,13 @@ public sealed partial class GroundRenderComponent
         try
         {
             _dirtyChunks.Clear();
-            foreach (var chunk in _chunks)
+            if (_anyDirty)
             {
-                if (chunk.Dirty) _dirtyChunks.Add(chunk);
+                _anyDirty = false;
+                foreach (var chunk in _chunks)
+                {
+                    if (chunk.Dirty) _dirtyChunks.Add(chunk);
+                }
             }
             if (_dirtyChunks.Count > 0)
             {

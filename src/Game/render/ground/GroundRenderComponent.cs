@@ -38,6 +38,8 @@ public sealed partial class GroundRenderComponent : Component, IUpdatable
     private readonly Dictionary<int, Dictionary<int, GroundRenderChunk>> _chunksByYbyX = new();
     private readonly List<GroundRenderChunk> _chunks = new();
     private readonly List<GroundRenderChunk> _dirtyChunks = new();
+    // Whether a chunk was marked since the last rebuild: an update with nothing marked looks at no chunk.
+    private bool _anyDirty;
     private readonly List<GroundRenderChunk> _meshesDue = new();
     private readonly IComparer<GroundRenderChunk> _fromTheView;
     private int _nextDueMesh;
@@ -197,6 +199,7 @@ public sealed partial class GroundRenderComponent : Component, IUpdatable
     /// <summary>Marks every chunk whose cells see one of these cells as a neighbour.</summary>
     public void SetDirty(IEnumerable<Cell> cells)
     {
+        _anyDirty = true;
         foreach (var cell in cells)
         {
             int x = cell.X, y = cell.Y;
@@ -210,6 +213,7 @@ public sealed partial class GroundRenderComponent : Component, IUpdatable
 
     public void SetAllGroundsDirty()
     {
+        _anyDirty = true;
         foreach (var chunk in _chunks) chunk.Dirty = true;
     }
 

@@ -410,14 +410,18 @@ public sealed class OrderPlacement
             var last = _behind.LastBehind(count, place, -1);
             var first = _inFront.FirstBehind(0, count, place.Mirrored, -1);
             Compared += 2;
-            int lastComer = -1, firstComer = listed;
-            for (var p = 0; p < listed; p++)
+            // Each search stops at the first comer it finds from its end, as the searches over the order do.
+            int lastComer = listed - 1, firstComer = 0;
+            for (; lastComer >= 0; lastComer--)
             {
-                ref readonly var other = ref _comerPlaces[p];
-                if (VisualPartOrder.CompareVisualParts(place, other) == 1) lastComer = p;
-                if (firstComer == listed && VisualPartOrder.CompareVisualParts(other, place) == 1) firstComer = p;
+                Compared++;
+                if (VisualPartOrder.CompareVisualParts(place, _comerPlaces[lastComer]) == 1) break;
             }
-            Compared += 2 * listed;
+            for (; firstComer < listed; firstComer++)
+            {
+                Compared++;
+                if (VisualPartOrder.CompareVisualParts(_comerPlaces[firstComer], place) == 1) break;
+            }
             int gap, at;
             if (firstComer < listed && _comerGaps[firstComer] <= first) (gap, at) = (_comerGaps[firstComer], firstComer);
             else

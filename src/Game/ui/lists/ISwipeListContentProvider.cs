@@ -27,6 +27,9 @@ public interface ISwipeListContentProvider
 
     void DeletePageContent(SceneObject go);
 
+    /// <summary>Fills one page the build left waiting, if any; answers whether it did.</summary>
+    bool FillWaitingPage();
+
     void NextPage();
 
     void PreviousPage();

@@ -22,6 +22,13 @@ public sealed class SwipeListConfig : Component
     /// <summary>Pages side by side; false lays them one below the other.</summary>
     public bool IsHorizontalScrollView { get; set; } = true;
 
+    /// <summary>
+    /// When set, the first build gives cells at once only to the current page, and to each other page within two of
+    /// it one frame after another: a list shown with several pages then does not clone all their cells in one frame.
+    /// Paging before they are filled fills what it brings near at once, as it does for far pages.
+    /// </summary>
+    public bool FillsNeighboursLater { get; set; }
+
     public Vector2 Spacing { get; set; }
 
     public Vector2 CellSize { get; set; }

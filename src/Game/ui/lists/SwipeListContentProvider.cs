@@ -31,6 +31,7 @@ public class SwipeListContentProvider<Comp, Type> : ISwipeListContentProvider wh
     private int _previousPageIndex;
     private GridLayoutGroup? _layoutGroup;
     private readonly Dictionary<SceneObject, Comp[]> _pages = new();
+    private readonly List<(SceneObject Page, int Index)> _waitingPages = new();
     private PagedList<Type>? _pagedList;
     private readonly SwipeListConfig _config;
 
@@ -94,10 +95,34 @@ public class SwipeListContentProvider<Comp, Type> : ISwipeListContentProvider wh
         // Far pages stay empty until the scroll view comes near them.
         if (Math.Abs(pageIndex - CurrentPageIndex) <= 2)
         {
+            if (_config.FillsNeighboursLater && pageIndex != CurrentPageIndex)
+            {
+                _waitingPages.Add((page, pageIndex));
+                return page;
+            }
             AddPageContent(page);
             UpdatePageContent(page, pageIndex);
         }
         return page;
+    }
+
+    /// <summary>
+    /// Gives cells to the next page left waiting by the build (see <see cref="SwipeListConfig.FillsNeighboursLater"/>),
+    /// unless paging or new data filled, hid or moved it away meanwhile; answers whether it filled one.
+    /// </summary>
+    public bool FillWaitingPage()
+    {
+        while (_waitingPages.Count > 0)
+        {
+            var (page, index) = _waitingPages[0];
+            _waitingPages.RemoveAt(0);
+            if (page.IsDestroyed || !page.ActiveSelf || _pages.ContainsKey(page) || index >= PageCount || Math.Abs(index - CurrentPageIndex) > 2)
+                continue;
+            AddPageContent(page);
+            UpdatePageContent(page, index);
+            return true;
+        }
+        return false;
     }
 
     public void AddPageContent(SceneObject go)

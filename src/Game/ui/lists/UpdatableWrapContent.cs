@@ -110,6 +110,13 @@ public class UpdatableWrapContent : WrappedScrollView
         if (_dataProvider is not null) UpdateAllPages();
     }
 
+    /// <summary>The scroll view's frame step, then one page the build left waiting gets its cells.</summary>
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        _dataProvider?.FillWaitingPage();
+    }
+
     protected override void OnCloned(CloneContext context)
     {
         base.OnCloned(context);
