@@ -12,6 +12,7 @@ public sealed class SceneRendering
     private readonly Hosting.GameHost _host;
     private readonly RendererOrder _order = new();
     private readonly DrawContext _context;
+    private readonly List<IViewCulling> _cullings = new();
     private bool _drawing;
     private int _sortedLayersVersion = -1;
 
@@ -54,6 +55,11 @@ public sealed class SceneRendering
 
     internal void DrawOrderChanged(Renderer renderer) => _order.Note(renderer);
 
+    /// <summary>Asked each frame, before the draw order is taken, to switch off what the frame's view cannot show.</summary>
+    public void AddCulling(IViewCulling culling) => _cullings.Add(culling);
+
+    public void RemoveCulling(IViewCulling culling) => _cullings.Remove(culling);
+
     /// <summary>
     /// A renderer joined the scene: the order's lists make room for every renderer the scene holds, so a frame in
     /// which many of them turn live at once (a pan or zoom bringing many objects into view) grows no list.
@@ -67,6 +73,7 @@ public sealed class SceneRendering
         var camera = MainCamera;
         var view = camera?.View ?? new CameraView(Vector3.Zero, Quaternion.Identity, 5f, surface.Size);
         _context.Reset(surface, view, camera);
+        for (var i = 0; i < _cullings.Count; i++) _cullings[i].Cull(view);
         var sorted = DrawOrder();
         // Renderers turned live by another one's Draw wait for the next frame, as the order was taken before drawing.
         _drawing = true;

@@ -51,8 +51,13 @@ public sealed partial class GroundRenderComponent : Component, IUpdatable
     private IUpdater? _updater;
     private bool _rebuildingGrounds;
     private bool _suspended = true;
+    private readonly GroundChunkCulling _culling;
 
-    public GroundRenderComponent() => _fromTheView = new FromTheView(this);
+    public GroundRenderComponent()
+    {
+        _fromTheView = new FromTheView(this);
+        _culling = new GroundChunkCulling(this);
+    }
 
     public Camera? mainCamera { get; set; }
 
@@ -68,6 +73,9 @@ public sealed partial class GroundRenderComponent : Component, IUpdatable
 
     public IReadOnlyList<GroundRenderChunk> Chunks => _chunks;
 
+    /// <summary>Switches the chunks off the view off before each draw; joined to the host's drawing when awoken.</summary>
+    public IViewCulling Culling => _culling;
+
     public IReadOnlyList<GroundMaterialEntry> MaterialEntries => _materialOrder;
 
     /// <summary>Chunks rebuilt since the component was made; every rebuilt chunk counts once per rebuild.</summary>
@@ -75,6 +83,7 @@ public sealed partial class GroundRenderComponent : Component, IUpdatable
 
     protected override void Awake()
     {
+        Host.Rendering.AddCulling(_culling);
         var services = ServiceLocator.Instance;
         var bus = services?.GetService<IMessageBus>();
         var textures = services?.GetService<TextureRepository>();
@@ -104,6 +113,7 @@ public sealed partial class GroundRenderComponent : Component, IUpdatable
 
     protected override void OnDestroy()
     {
+        Host.Rendering.RemoveCulling(_culling);
         foreach (var token in _subscriptions) token.Dispose();
         _subscriptions.Clear();
         _updater?.RemoveUpdatable(this);
@@ -265,6 +275,7 @@ public sealed partial class GroundRenderComponent : Component, IUpdatable
             _chunksByYbyX[originX] = column = new Dictionary<int, GroundRenderChunk>();
         column[originY] = chunk;
         _chunks.Add(chunk);
+        _culling.Placed(chunk);
         return chunk;
     }
 
@@ -283,6 +294,7 @@ public sealed partial class GroundRenderComponent : Component, IUpdatable
         }
         _chunks.Clear();
         _chunksByYbyX.Clear();
+        _culling.Forget();
         _meshesDue.Clear();
         _nextDueMesh = 0;
         while (Owner.Children.Count > 0) Owner.Children[^1].Detach();
