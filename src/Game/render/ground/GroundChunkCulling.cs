@@ -32,7 +32,9 @@ public sealed class GroundChunkCulling : IViewCulling
         // Walking ranges wider than the park would cost more than one pass over its chunks.
         if (!_ranged || range.Area + _range.Area > _ground.Chunks.Count)
         {
-            foreach (var chunk in _ground.Chunks) _ground.SetChunkVisiblity(chunk, range.Holds(chunk, _ground.chunkSize));
+            // By index: a foreach over the read-only list would box its enumerator every frame of a wide pan.
+            var chunks = _ground.Chunks;
+            for (var k = 0; k < chunks.Count; k++) _ground.SetChunkVisiblity(chunks[k], range.Holds(chunks[k], _ground.chunkSize));
         }
         else
         {
@@ -70,7 +72,8 @@ public sealed class GroundChunkCulling : IViewCulling
     private void ShowAll()
     {
         if (!_ranged) return;
-        foreach (var chunk in _ground.Chunks) _ground.SetChunkVisiblity(chunk, true);
+        var chunks = _ground.Chunks;
+        for (var k = 0; k < chunks.Count; k++) _ground.SetChunkVisiblity(chunks[k], true);
         _ranged = false;
     }
 

@@ -76,6 +76,26 @@ public sealed class GroundChunkCullingTests : IDisposable
         Assert.All(_rig.Ground.Chunks, c => Assert.True(c.visible));
     }
 
+    [Fact]
+    public void Panning_wide_and_close_views_culls_without_allocating()
+    {
+        var culling = _rig.Ground.Culling;
+        // Zoom 14 ranges are wide enough that a step takes the one pass over every chunk; zoom 8 ones switch between ranges.
+        float[] zooms = [8, 14, 55];
+        CameraView ViewAt(int step, float zoom)
+        {
+            Look(66 + 40 * MathF.Cos(step * 0.1f), 66 + 40 * MathF.Sin(step * 0.1f), zoom);
+            return _camera.View;
+        }
+        foreach (var zoom in zooms)
+            for (var step = 0; step < 70; step++) culling.Cull(ViewAt(step, zoom));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var zoom in zooms)
+            for (var step = 0; step < 70; step++) culling.Cull(ViewAt(step, zoom));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private void Look(float cellX, float cellY, float zoom)
     {
         _camera.OrthographicSize = zoom;
