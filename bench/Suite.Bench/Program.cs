@@ -56,7 +56,8 @@ switch (args.FirstOrDefault())
         SteadyFrames.Run(int.Parse(args[1], invariant), int.Parse(Option("--frames", "1200"), invariant), float.Parse(Option("--zoom", "55"), invariant));
         return 0;
     case "spike-parts":
-        SpikeParts.Run(int.Parse(args[1], invariant), int.Parse(Option("--frames", "1800"), invariant), still: args.Contains("--still"), all: args.Contains("--all"), simulate: args.Contains("--simulate"));
+        SpikeParts.Run(int.Parse(args[1], invariant), int.Parse(Option("--frames", "1800"), invariant), still: args.Contains("--still"), all: args.Contains("--all"), simulate: args.Contains("--simulate"),
+            csv: args.Contains("--csv") ? Option("--csv", "spike-parts.csv") : null);
         return 0;
     case "minute-tick-parts":
         MinuteTickParts.Run(int.Parse(args[1], invariant), int.Parse(Option("--ticks", "8"), invariant));
@@ -78,6 +79,6 @@ switch (args.FirstOrDefault())
         Console.WriteLine(ParkFolder.Create(full: true, int.Parse(args[1], invariant)).Path);
         return 0;
     default:
-        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,11] [--out FILE] | figure N [--rounds N] | frame-size OBJECTS [--rounds N] | memory-run FOLDER | server-clients ADDRESS BATCHES | bare-window | load-run FOLDER [--log] [--allocations] [--gaps] [--trace MS] | park-folder OBJECTS | allocation-types OBJECTS [--frames N] | allocating-frames OBJECTS [--frames N] [--server-here] [--objects] [--parts] | slow-frames OBJECTS [--frames N] [--all] | corner-parts OBJECTS [--frames N] | path-without-profile [--rounds N] | stepping OBJECTS [--frames N] | spike-parts OBJECTS [--frames N] [--still] [--all] [--simulate] | steady-frames OBJECTS [--frames N] [--zoom Z] | switch-costs OBJECTS [--rounds N] | exchange-bytes OBJECTS [--frames N] [--server-here] [--calls N] | minute-tick-parts OBJECTS [--ticks N]");
+        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,11] [--out FILE] | figure N [--rounds N] | frame-size OBJECTS [--rounds N] | memory-run FOLDER | server-clients ADDRESS BATCHES | bare-window | load-run FOLDER [--log] [--allocations] [--gaps] [--trace MS] | park-folder OBJECTS | allocation-types OBJECTS [--frames N] | allocating-frames OBJECTS [--frames N] [--server-here] [--objects] [--parts] | slow-frames OBJECTS [--frames N] [--all] | corner-parts OBJECTS [--frames N] | path-without-profile [--rounds N] | stepping OBJECTS [--frames N] | spike-parts OBJECTS [--frames N] [--still] [--all] [--simulate] [--csv FILE] | steady-frames OBJECTS [--frames N] [--zoom Z] | switch-costs OBJECTS [--rounds N] | exchange-bytes OBJECTS [--frames N] [--server-here] [--calls N] | minute-tick-parts OBJECTS [--ticks N]");
         return 2;
 }

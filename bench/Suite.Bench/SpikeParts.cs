@@ -28,7 +28,7 @@ public static class SpikeParts
     // Parts of the frame that are not a component's step, first in the kinds' list.
     private static readonly string[] FrameParts = ["(update rest)", "(draw rest)", "(end)"];
 
-    public static void Run(int objectCount, int frames, bool still, bool all = false, bool simulate = false)
+    public static void Run(int objectCount, int frames, bool still, bool all = false, bool simulate = false, string? csv = null)
     {
         using var park = GamePark.WithoutWindow(objectCount);
         var pace = still ? new Mossgrove.Desktop.FramePace(Mossgrove.Desktop.DesktopApp.TargetFrameRate) : null;
@@ -95,6 +95,7 @@ public static class SpikeParts
         if (updater is not null) updater.Probe = null;
         if (simulator is not null) simulator.AdvanceProbe = null;
         Console.WriteLine($"{objectCount} objects, {frames} frames, {probe.Kinds.Count} kinds stepped");
+        if (csv is not null) WriteCsv(csv, probe.Kinds, wall, cpu, perKind, events);
         foreach (var zoom in still ? [0f] : Zooms)
         {
             var view = Enumerable.Range(WarmFrames, Math.Max(0, frames - WarmFrames))
@@ -118,6 +119,20 @@ public static class SpikeParts
                     .Select(o => string.Create(CultureInfo.InvariantCulture, $"{probe.Kinds[o.Kind]} +{o.Over:F3}"));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {i}: {wall[i]:F2} ms, CPU {cpu[i]:F2}{events[i]}; over median: {string.Join(", ", over)}"));
             }
+        }
+    }
+
+    // Every frame with every kind's time, for finding what a frame's lump is made of by hand.
+    private static void WriteCsv(string path, List<string> kinds, double[] wall, double[] cpu, List<double[]> perKind, string[] events)
+    {
+        using var writer = new StreamWriter(path);
+        writer.WriteLine("frame,wall,cpu,events," + string.Join(',', kinds));
+        for (int f = 0; f < wall.Length; f++)
+        {
+            writer.Write(string.Create(CultureInfo.InvariantCulture, $"{f},{wall[f]:F3},{cpu[f]:F3},\"{events[f].TrimStart(',', ' ')}\""));
+            for (int k = 0; k < kinds.Count; k++)
+                writer.Write(string.Create(CultureInfo.InvariantCulture, $",{(k < perKind[f].Length ? perKind[f][k] : 0):F4}"));
+            writer.WriteLine();
         }
     }
 
