@@ -229,6 +229,61 @@ public sealed class ParkSimulatorTests
         Assert.True(share >= ParkSimulator.LeastAdvancesPerFrame);
     }
 
+    [Theory]
+    [InlineData(6_000, 0)]
+    [InlineData(14_000, 0)]
+    [InlineData(14_000, 9_000)]
+    public void A_kind_standing_together_in_the_list_is_spread_over_the_steps_frames_not_given_them_whole(int count, int kindFrom)
+    {
+        Start();
+        var listeners = Listeners(count);
+        // A third of the park, neighbours in the list, as a park's animals stand together in it.
+        var kind = listeners.Skip(kindFrom).Take(count / 3).ToHashSet();
+        int share = ParkSimulator.AdvanceShare(count);
+        int frames = (count + share - 1) / share;
+        double fair = (double)kind.Count / frames;
+        int Advanced() => kind.Count(l => l.States.Count == 1);
+
+        _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":30"));
+        // The answer's frame: its own update calls nobody more.
+        _simulator.TimedUpdate(0.03f);
+        var perFrame = new List<int> { Advanced() };
+        while (_simulator.StepUnderWay)
+        {
+            _simulator.TimedUpdate(0.03f);
+            perFrame.Add(Advanced() - perFrame.Sum());
+        }
+
+        Assert.Equal(frames, perFrame.Count);
+        Assert.All(perFrame, n => Assert.InRange(n, fair - 2 * DealtRuns.RunLength, fair + 2 * DealtRuns.RunLength));
+        Assert.All(listeners, l => Assert.Single(l.States));
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 1)]
+    [InlineData(31, 3)]
+    [InlineData(33, 2)]
+    [InlineData(210, 3)]
+    [InlineData(13_904, 30)]
+    [InlineData(1_000, 500)]
+    public void Dealt_runs_give_every_place_once_in_runs_of_neighbours(int count, int hands)
+    {
+        var order = new DealtRuns();
+        order.Begin(count, hands);
+        var places = new List<int>();
+        for (int i = 0; i < count; i++)
+            places.Add(order.Next());
+
+        Assert.Equal(Enumerable.Range(0, count), places.Order());
+        // Within a run the places follow each other.
+        for (int i = 1; i < count; i++)
+        {
+            if (places[i] % DealtRuns.RunLength != 0)
+                Assert.Equal(places[i - 1] + 1, places[i]);
+        }
+    }
+
     [Fact]
     public void Listeners_that_left_or_joined_between_two_answers_get_the_second_one_only_if_present()
     {

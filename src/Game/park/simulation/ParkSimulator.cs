@@ -53,9 +53,11 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     private bool _notManagerInitialized;
 
     private readonly IMessageBus _bus;
-    // The step's listeners in the set's packed order: neighbours are mostly of one kind, so a share's work stays in
-    // few templates and little code (a walk that mixes the kinds costs more in all).
+    // The step's listeners in the set's packed order: neighbours are mostly of one kind, so a run of them stays in
+    // few templates and little code (a walk that mixes the kinds one by one costs more in all). The runs are dealt out
+    // over the step's frames, so that each frame carries about as much of every kind.
     private readonly List<SteppedListener> _snapshot = new();
+    private readonly DealtRuns _stepOrder = new();
     private int _stepAt = -1;
     private int _stepSlice;
     // Listeners that left while a step was under way, with the slice they left in.
@@ -289,7 +291,7 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         return true;
     }
 
-    // The listeners of the moment are given the answer in order, a frame's share now and the rest in the next frames. Listeners
+    // The listeners of the moment are given the answer, a frame's share now and the rest in the next frames. Listeners
     // may register or deregister others while they are called (those still get this step's call within the frame),
     // and one that left in an earlier frame, its object gone, is skipped.
     private void BeginStep(GetParkSimulationResponse answer)
@@ -299,6 +301,7 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         _stepSlice = 0;
         _leftInSlice.Clear();
         _stepShare = AdvanceShare(_snapshot.Count);
+        _stepOrder.Begin(_snapshot.Count, (_snapshot.Count + _stepShare - 1) / _stepShare);
         _stepAnswer = answer;
         ContinueStep();
     }
@@ -312,7 +315,8 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         int slice = ++_stepSlice;
         while (_stepAt < end)
         {
-            var listener = _snapshot[_stepAt++].Listener;
+            _stepAt++;
+            var listener = _snapshot[_stepOrder.Next()].Listener;
             if (_leftInSlice.TryGetValue(listener, out int left) && left < slice)
                 continue;
             if (AdvanceProbe is not { } probe)
