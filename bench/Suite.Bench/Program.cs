@@ -49,6 +49,9 @@ switch (args.FirstOrDefault())
     case "switch-costs":
         SwitchCosts.Run(int.Parse(args[1], invariant), int.Parse(Option("--rounds", "20"), invariant));
         return 0;
+    case "arrival-costs":
+        ArrivalCosts.Run(int.Parse(args[1], invariant), int.Parse(Option("--frames", "1800"), invariant));
+        return 0;
     case "slow-frames":
         SlowFrames.Run(int.Parse(args[1], invariant), int.Parse(Option("--frames", "1800"), invariant), all: args.Contains("--all"));
         return 0;
@@ -79,6 +82,6 @@ switch (args.FirstOrDefault())
         Console.WriteLine(ParkFolder.Create(full: true, int.Parse(args[1], invariant)).Path);
         return 0;
     default:
-        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,11] [--out FILE] | figure N [--rounds N] | frame-size OBJECTS [--rounds N] | memory-run FOLDER | server-clients ADDRESS BATCHES | bare-window | load-run FOLDER [--log] [--allocations] [--gaps] [--trace MS] | park-folder OBJECTS | allocation-types OBJECTS [--frames N] | allocating-frames OBJECTS [--frames N] [--server-here] [--objects] [--parts] | slow-frames OBJECTS [--frames N] [--all] | corner-parts OBJECTS [--frames N] | path-without-profile [--rounds N] | stepping OBJECTS [--frames N] | spike-parts OBJECTS [--frames N] [--still] [--all] [--simulate] [--csv FILE] | steady-frames OBJECTS [--frames N] [--zoom Z] | switch-costs OBJECTS [--rounds N] | exchange-bytes OBJECTS [--frames N] [--server-here] [--calls N] | minute-tick-parts OBJECTS [--ticks N]");
+        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,11] [--out FILE] | figure N [--rounds N] | frame-size OBJECTS [--rounds N] | memory-run FOLDER | server-clients ADDRESS BATCHES | bare-window | load-run FOLDER [--log] [--allocations] [--gaps] [--trace MS] | park-folder OBJECTS | allocation-types OBJECTS [--frames N] | allocating-frames OBJECTS [--frames N] [--server-here] [--objects] [--parts] | slow-frames OBJECTS [--frames N] [--all] | corner-parts OBJECTS [--frames N] | path-without-profile [--rounds N] | stepping OBJECTS [--frames N] | spike-parts OBJECTS [--frames N] [--still] [--all] [--simulate] [--csv FILE] | steady-frames OBJECTS [--frames N] [--zoom Z] | switch-costs OBJECTS [--rounds N] | exchange-bytes OBJECTS [--frames N] [--server-here] [--calls N] | minute-tick-parts OBJECTS [--ticks N] | arrival-costs OBJECTS [--frames N]");
         return 2;
 }

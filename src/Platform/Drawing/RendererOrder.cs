@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Mossgrove.Platform.Drawing;
@@ -88,10 +89,21 @@ internal sealed class RendererOrder
         _sorted.Sort(ByPlacedKey);
     }
 
-    /// <summary>The places of the noted renderers in the order, found while every key there is still the one it was placed by.</summary>
+    /// <summary>
+    /// The places of the noted renderers in the order, found while every key there is still the one it was placed by:
+    /// each by a binary search, or, when so many are noted that their searches would read more renderers than the
+    /// order holds (a pan switching many visuals), by one walk along the order picking the noted ones.
+    /// </summary>
     private void FindNoted()
     {
         _leaving.Clear();
+        var sorted = CollectionsMarshal.AsSpan(_sorted);
+        if ((long)_noted.Count * (BitOperations.Log2((uint)sorted.Length) + 1) > sorted.Length)
+        {
+            for (var i = 0; i < sorted.Length; i++)
+                if (sorted[i].OrderNoted) _leaving.Add(i);
+            return;
+        }
         for (var i = 0; i < _noted.Count; i++)
         {
             var renderer = _noted[i];

@@ -102,6 +102,33 @@ public class KeptDrawOrderTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(30)]
+    [InlineData(150)]
+    public void A_panning_screen_switching_few_or_most_renderers_a_frame_keeps_the_full_sort(int switchedPerFrame)
+    {
+        // Few changes are found in the order one by one, many by a walk along it: both must find the same.
+        var (host, record) = Build();
+        var scene = host.Scene;
+        var random = new Random(switchedPerFrame);
+        var markers = new List<Marker>();
+        for (var i = 0; i < 200; i++) markers.Add(Add(scene, "p" + i, Layers[random.Next(Layers.Length)], random.Next(50)));
+        host.RunFrame();
+        for (var frame = 0; frame < 40; frame++)
+        {
+            for (var c = 0; c < switchedPerFrame; c++)
+            {
+                var target = markers[random.Next(markers.Count)];
+                if (random.Next(3) == 0) target.SortingOrder = random.Next(50);
+                else target.Owner.SetActive(!target.Owner.ActiveSelf);
+            }
+            host.RunFrame();
+            Assert.Equal(record.Expected, record.Drawn);
+        }
+    }
+
     [Fact]
     public void Orders_spread_out_among_switches_and_swaps_keep_the_full_sort()
     {

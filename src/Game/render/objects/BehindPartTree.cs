@@ -48,8 +48,11 @@ public sealed class BehindPartTree
         _places = places;
         _leaves = leaves;
         _count = count;
-        for (var i = from; i < leaves; i++) _nodes[leaves + i] = i < count ? Leaf(places[i], values[i]) : Node.Empty;
-        for (int first = (leaves + from) >> 1, last = (2 * leaves - 1) >> 1; last >= 1; first >>= 1, last >>= 1)
+        if (count <= from) return;
+        // Leaves past the count are left as an earlier build left them: no search reads a range that starts past the
+        // count, so they only let a search step into a range that straddles it, once on each level.
+        for (var i = from; i < count; i++) _nodes[leaves + i] = Leaf(places[i], values[i]);
+        for (int first = (leaves + from) >> 1, last = (leaves + count - 1) >> 1; last >= 1; first >>= 1, last >>= 1)
             for (var i = first; i <= last; i++) _nodes[i] = Node.Join(_nodes[2 * i], _nodes[2 * i + 1]);
     }
 

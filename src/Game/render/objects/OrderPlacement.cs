@@ -63,9 +63,6 @@ public sealed class OrderPlacement
     private PartPlace[] _mirrored = Array.Empty<PartPlace>();
     private int[] _noValues = Array.Empty<int>();
     private bool[] _fresh = Array.Empty<bool>();
-    private IVisualPart[] _spareParts = Array.Empty<IVisualPart>();
-    private PartPlace[] _sparePlaces = Array.Empty<PartPlace>();
-    private int[] _spareOrders = Array.Empty<int>();
     private int _count;
 
     /// <summary>The parts in drawing order, front-most last; part i has sort value i and render order <see cref="RenderOrderAt"/>(i).</summary>
@@ -554,40 +551,40 @@ public sealed class OrderPlacement
         Array.Clear(_sideParts, 0, moved);
     }
 
-    /// <summary>Writes the order with the listed parts in their gaps into the spare arrays and takes those; then gives orders.</summary>
+    /// <summary>
+    /// Merges the listed parts into the order in their gaps, from the back, each stretch of the order between two gaps
+    /// moving up in one copy; then gives orders. The parts before the first gap keep their places and sort values, so
+    /// only the stretch from there on is walked.
+    /// </summary>
     private void Merge(int count, int comers)
     {
-        var write = 0;
-        var p = 0;
-        for (var i = 0; i <= count; i++)
+        if (comers == 0) return;
+        var end = count;
+        for (var p = comers - 1; p >= 0; p--)
         {
-            for (; p < comers && _comerGaps[p] == i; p++, write++)
+            var gap = _comerGaps[p];
+            if (end > gap)
             {
-                _spareParts[write] = _comers[_comerList[p]];
-                _sparePlaces[write] = _comerPlaces[p];
-                _fresh[write] = true;
+                Array.Copy(_parts, gap, _parts, gap + p + 1, end - gap);
+                Array.Copy(_places, gap, _places, gap + p + 1, end - gap);
+                Array.Copy(_orders, gap, _orders, gap + p + 1, end - gap);
             }
-            if (i == count) break;
-            _spareParts[write] = _parts[i];
-            _sparePlaces[write] = _places[i];
-            _spareOrders[write] = _orders[i];
-            write++;
+            (_parts[gap + p], _places[gap + p], _fresh[gap + p]) = (_comers[_comerList[p]], _comerPlaces[p], true);
+            end = gap;
         }
-        (_parts, _spareParts) = (_spareParts, _parts);
-        (_places, _sparePlaces) = (_sparePlaces, _places);
-        (_orders, _spareOrders) = (_spareOrders, _orders);
-        Array.Clear(_spareParts, 0, count);
+        var write = count + comers;
         _count = write;
         Comers += comers;
-        for (var i = 0; i < write; i++)
+        var first = _comerGaps[0];
+        for (var i = first; i < write; i++)
         {
             if (!_fresh[i]) continue;
-            var end = i;
-            while (end + 1 < write && _fresh[end + 1]) end++;
-            MakeRoom(i, end);
-            i = end;
+            var last = i;
+            while (last + 1 < write && _fresh[last + 1]) last++;
+            MakeRoom(i, last);
+            i = last;
         }
-        for (var i = 0; i < write; i++)
+        for (var i = first; i < write; i++)
         {
             var part = _parts[i];
             if (_fresh[i])
@@ -663,7 +660,7 @@ public sealed class OrderPlacement
         Array.Resize(ref _places, size);
         Array.Resize(ref _orders, size);
         (_values, _seenAt, _keptAt, _fresh) = (new int[size], new int[size], new int[size], new bool[size]);
-        (_spareParts, _sparePlaces, _spareOrders, _mirrored) = (new IVisualPart[size], new PartPlace[size], new int[size], new PartPlace[size]);
+        _mirrored = new PartPlace[size];
         _noValues = new int[size];
         Array.Fill(_noValues, -1);
     }

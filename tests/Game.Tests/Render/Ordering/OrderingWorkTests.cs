@@ -111,6 +111,53 @@ public sealed class OrderingWorkTests
         }
     }
 
+    [Theory]
+    [InlineData(new[] { 1000, 700, 1020, 513, 900 })]
+    [InlineData(new[] { 64, 3, 64, 40, 1, 33 })]
+    [InlineData(new[] { 300, 600, 200, 1000, 100 })]
+    public void A_tree_built_again_over_fewer_or_more_places_finds_what_a_new_tree_finds(int[] counts)
+    {
+        // The same places array built again and again, as the standing order does while parts come and go: whatever an
+        // earlier, longer build left past the count must not change what a search finds.
+        var random = new Random(counts[0] + counts.Length);
+        var most = counts.Max();
+        var places = new PartPlace[most];
+        var values = new int[most];
+        var kept = new[] { new BehindPartTree(unsettled: false), new BehindPartTree(unsettled: true) };
+        foreach (var count in counts)
+        {
+            for (var i = 0; i < most; i++)
+            {
+                places[i] = new FakePart("p" + i, random.Next(0, 60), random.Next(0, 60), random.Next(0, 4), random.Next(0, 4), random.Next(-1, 3)).Place();
+                values[i] = random.Next(-1, count);
+            }
+            var fresh = new[] { new BehindPartTree(unsettled: false), new BehindPartTree(unsettled: true) };
+            for (var k = 0; k < 2; k++)
+            {
+                kept[k].Build(places, values, count);
+                fresh[k].Build(places, values, count);
+            }
+            for (var round = 0; round < count + 10; round++)
+            {
+                var front = new FakePart("front", random.Next(0, 60), random.Next(0, 60), random.Next(0, 5), random.Next(0, 5), random.Next(-1, 3)).Place();
+                var frontValue = random.Next(-1, count);
+                var start = random.Next(count + 1);
+                var before = random.Next(start, most + 2);
+                for (var k = 0; k < 2; k++)
+                {
+                    Assert.Equal(fresh[k].FirstBehind(start, before, front, frontValue), kept[k].FirstBehind(start, before, front, frontValue));
+                    Assert.Equal(fresh[k].LastBehind(before, front, frontValue), kept[k].LastBehind(before, front, frontValue));
+                }
+            }
+            // Nor does it look at more parts to find it: an earlier build's leaves do not widen the ranges searched.
+            for (var k = 0; k < 2; k++)
+            {
+                Assert.Equal(fresh[k].Compared, kept[k].Compared);
+                kept[k].Compared = 0;
+            }
+        }
+    }
+
     private static bool GoesBehind(PartPlace front, int frontValue, PartPlace other, int otherValue) =>
         !(frontValue >= 0 && otherValue >= 0 && frontValue < otherValue) && VisualPartOrder.CompareVisualParts(front, other) == 1;
 
