@@ -1,3 +1,6 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
 using Corvane.Core.WebServices;
 
 namespace Mossgrove.Core.Tests.WebServices;
@@ -16,5 +19,45 @@ public sealed class KeptConnectionsTests
         // The scan's timer takes at most about 49 days.
         Assert.True(handler.PooledConnectionIdleTimeout / 4 <= TimeSpan.FromMilliseconds(uint.MaxValue - 1));
         Assert.Equal(Timeout.InfiniteTimeSpan, handler.PooledConnectionLifetime);
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public async Task The_next_request_takes_the_kept_connection_or_a_new_one_when_the_server_closed_it(bool serverCloses, int connections)
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var address = new Uri($"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/");
+        var serving = Serve(listener, serverCloses, requests: 2);
+        using var client = new HttpClient(KeptConnections.Handler());
+
+        Assert.Equal("1", await client.GetStringAsync(address));
+        Assert.Equal("2", await client.GetStringAsync(address));
+
+        Assert.Equal(connections, await serving);
+    }
+
+    // Answers each request with its number; returns how many connections the requests came on.
+    private static async Task<int> Serve(TcpListener listener, bool closeAfterEach, int requests)
+    {
+        int answered = 0, accepted = 0;
+        while (answered < requests)
+        {
+            using var socket = await listener.AcceptSocketAsync();
+            accepted++;
+            await using var stream = new NetworkStream(socket);
+            using var reader = new StreamReader(stream, Encoding.ASCII, leaveOpen: true);
+            do
+            {
+                while (await reader.ReadLineAsync() is { Length: > 0 })
+                {
+                }
+                answered++;
+                await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: 1\r\n\r\n{answered}"));
+            }
+            while (!closeAfterEach && answered < requests);
+        }
+        return accepted;
     }
 }
