@@ -177,7 +177,9 @@ public static class ScaleFigure
             context.Emit(new Measure
             {
                 Figure = Number, Name = $"allocated per steady frame, all threads, {at}", Unit = "B", Values = steadyAll[v], Goal = "0", Met = Measure.MedianOf(steadyAll[v]) <= 0,
-                Note = v == 0 ? "the game's process, every thread, read around each steady frame; the built-in server runs in a process of its own" : "",
+                Note = v == 0 ? "the game's process, every thread, read around each steady frame; the built-in server runs in a process of its own. " +
+                    "The floor off the main thread: a path's first run in the process, now and then in a round's steady frames (24–128 B once): " +
+                    "the JIT's tier-up making a type's object or running a class's static set-up (boxed statics), or a class's first static delegate on a pool thread" : "",
             });
             context.Emit(new Measure
             {

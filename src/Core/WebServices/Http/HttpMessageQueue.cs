@@ -42,15 +42,11 @@ public sealed class HttpMessageQueue : IWebMessageQueue, IDisposable
     {
         _messageBus = messageBus;
         _device = device;
-        _client = new HttpClient(new SocketsHttpHandler
-        {
-            // Only the cookies kept here travel, and answers are unpacked here.
-            UseCookies = false,
-            AutomaticDecompression = DecompressionMethods.None,
-            // The game calls its server about once a minute: an idle connection is kept for the next call instead of
-            // being scanned for and closed by a timer in between (one the server closed is found and replaced at the next send).
-            PooledConnectionIdleTimeout = System.Threading.Timeout.InfiniteTimeSpan,
-        })
+        var connections = KeptConnections.Handler();
+        // Only the cookies kept here travel, and answers are unpacked here.
+        connections.UseCookies = false;
+        connections.AutomaticDecompression = DecompressionMethods.None;
+        _client = new HttpClient(connections)
         {
             Timeout = System.Threading.Timeout.InfiniteTimeSpan,
         };

@@ -120,7 +120,7 @@ public sealed class SceneRootServices : IDisposable
         container.RegisterInstance(null, ClientDeviceInfo.ForDesktop(device.DeviceId, version));
         container.RegisterInstance<IGameRunRestarter>(null, _root);
         container.RegisterInstance<IApplicationQuit>(null, _root);
-        var http = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
+        var http = new HttpClient(KeptConnections.Handler()) { Timeout = TimeSpan.FromSeconds(60) };
         container.RegisterInstance<IContentFetcher>(null, new HttpContentFetcher(http));
         container.RegisterHandler<IContentErrorReporter>(null, c => new ErrorLoggerContentReporter(c.GetService<ErrorLogger>()!));
         container.RegisterHandler<SpriteSheetRepository>(null, c => _spriteSheets ??= new SpriteSheetRepository(c.GetService<IMessageBus>()!));
