@@ -116,9 +116,9 @@ public sealed class BlockIndexedCulling
             SetVisible(s, state == BlockState.Edge ? Test(s, projection) : state == BlockState.Inside);
         }
         _moved.Clear();
-        if (!Apply(visuals) && !indexed && mayKeep) return false;
+        if (!Apply() && !indexed && mayKeep) return false;
         onScreen.Clear();
-        Collect(visuals, onScreen);
+        Collect(onScreen);
         return true;
     }
 
@@ -459,8 +459,11 @@ public sealed class BlockIndexedCulling
         _changed[word] |= bit;
     }
 
-    /// <summary>Switches the visuals whose answer changed, in the list's order; false when none did.</summary>
-    private bool Apply(IReadOnlyList<VisualGameEntityBinding> visuals)
+    /// <summary>
+    /// Switches the visuals whose answer changed, in the list's order; false when none did. Each is read from its slot,
+    /// which holds the list's visual at that place once the list is keyed, without a call through the list's interface.
+    /// </summary>
+    private bool Apply()
     {
         var any = false;
         for (var word = 0; word < _changed.Length; word++)
@@ -473,7 +476,7 @@ public sealed class BlockIndexedCulling
             {
                 var s = (word << 6) + BitOperations.TrailingZeroCount(bits);
                 bits &= bits - 1;
-                var visual = visuals[s];
+                var visual = _slots[s].Visual;
                 if ((_visible[word] & (1UL << s)) != 0)
                 {
                     visual.OnScreen = true;
@@ -490,7 +493,7 @@ public sealed class BlockIndexedCulling
         return any;
     }
 
-    private void Collect(IReadOnlyList<VisualGameEntityBinding> visuals, List<IVisualPart> onScreen)
+    private void Collect(List<IVisualPart> onScreen)
     {
         for (var word = 0; word < _visible.Length; word++)
         {
@@ -499,8 +502,7 @@ public sealed class BlockIndexedCulling
             {
                 var s = (word << 6) + BitOperations.TrailingZeroCount(bits);
                 bits &= bits - 1;
-                var parts = visuals[s].Parts;
-                for (var p = 0; p < parts.Count; p++) onScreen.Add(parts[p]);
+                foreach (var part in _slots[s].Visual.PartSpan) onScreen.Add(part);
             }
         }
     }

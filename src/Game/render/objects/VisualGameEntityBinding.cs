@@ -118,6 +118,9 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
 
     public IReadOnlyList<IVisualPart> Parts => _visualParts;
 
+    /// <summary>The same parts, for the per-frame walks that should not call through the list's interface.</summary>
+    public ReadOnlySpan<IVisualPart> PartSpan => _visualParts;
+
     public int ZBias { get; set; }
 
     /// <summary>Set by the ordering pass from the bounds it read this frame, which it remembers for a walking figure.</summary>
