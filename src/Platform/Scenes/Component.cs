@@ -89,10 +89,17 @@ public abstract class Component
                 $"routine not started: {GetType().Name} on '{Owner.Path}' is inactive or disabled");
             return Routine.Finished();
         }
+        _startedRoutines = true;
         return Host.Routines.Start(body, this);
     }
 
-    public void StopAllRoutines() => Host.Routines.StopOwnedBy(this);
+    // Most components never start a routine: switching one of those off need not look through the host's routines.
+    private bool _startedRoutines;
+
+    public void StopAllRoutines()
+    {
+        if (_startedRoutines) Host.Routines.StopOwnedBy(this);
+    }
 
     public override string ToString() => _owner is null ? GetType().Name : $"{GetType().Name} on '{_owner.Path}'";
 
@@ -193,6 +200,7 @@ public abstract class Component
         copy.IsLive = false;
         copy.IsStarted = false;
         copy.IsDestroyed = false;
+        copy._startedRoutines = false;
         copy.ForgetCopiedState();
         return copy;
     }

@@ -360,7 +360,7 @@ public sealed class Scene
         if (component.IsAwake) Lifecycle.Guard(component, "OnDestroy", component.RunDestroy);
         component.IsDestroyed = true;
         if (component is Drawing.Renderer) Host.Rendering.RendererRemoved();
-        Host.Routines.StopOwnedBy(component);
+        component.StopAllRoutines();
         component.Owner.Messages.RemoveAll(component);
         var at = IndexInCreationOrder(_components, component);
         if (at >= 0)

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Corvane.Core.Game.Entities;
+using Corvane.Core.Game;
+using Corvane.Core.Game.Entities.Modules;
 using Corvane.Halvic.Modules.Cards;
 using Corvane.Halvic.Render.Objects;
 using Mossgrove.Platform.Drawing;
@@ -17,10 +19,12 @@ public sealed class SetAnimatorTests : IDisposable
     public void Dispose() => _rig.Dispose();
 
     /// <summary>Loads sets of one looping idle animation of <paramref name="frames"/> frames at 30 fps, with their images.</summary>
-    private void Sets(int frames, params string[] targets)
+    private void Sets(int frames, params string[] targets) => Sets(30, frames, targets);
+
+    private void Sets(int fps, int frames, string[] targets)
     {
         var xml = string.Concat(targets.Select(t =>
-            $"<animationSet target=\"{t}\" fps=\"30\"><animations><animation name=\"idle\" isIdle=\"true\"><frames>" +
+            $"<animationSet target=\"{t}\" fps=\"{fps}\"><animations><animation name=\"idle\" isIdle=\"true\"><frames>" +
             string.Concat(Enumerable.Range(0, frames).Select(i => $"<frame name=\"{t}#{i}\" atlas=\"atlas\" />")) +
             "</frames><transitions><t target=\"idle\" /></transitions></animation>" +
             $"<animation name=\"wave\" isIdle=\"false\"><frames><frame name=\"{t}#w0\" atlas=\"atlas\" /><frame name=\"{t}#w1\" atlas=\"atlas\" /></frames><transitions /></animation>" +
@@ -215,6 +219,44 @@ public sealed class SetAnimatorTests : IDisposable
         _rig.Host.RunFrames(3);
         Assert.StartsWith("base.npc#", Shown(animator), StringComparison.Ordinal);
         Assert.DoesNotContain("#w", Shown(animator), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Objects_made_together_step_their_frames_in_four_phases_and_the_parts_of_one_object_together()
+    {
+        // 8 frames a second against the host's 30: a step every 3.75 frames, so a park made at once would step
+        // every animator in the same frames.
+        Sets(8, 4, ["base.deco", "top.deco"]);
+        var objects = new List<(SetAnimator Base, SetAnimator Top)>();
+        for (var x = 0; x < 16; x++)
+        {
+            var (root, binding) = Visual("deco");
+            var spatial = new SimpleSpatialModule(binding.Entity!);
+            binding.Entity!.Spatial = spatial;
+            spatial.Init(x, 3, new CellSet());
+            objects.Add((Child(root, "base", new SetAnimator()), Child(root, "top", new SetAnimator())));
+        }
+        _rig.Host.RunFrames(1);
+        var last = objects.Select(o => Shown(o.Base)).ToList();
+        var mostChangedInAFrame = 0;
+        var changes = 0;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            _rig.Host.RunFrames(1);
+            var changed = 0;
+            for (var i = 0; i < objects.Count; i++)
+            {
+                var shown = Shown(objects[i].Base);
+                Assert.Equal(shown.Replace("base.", "", StringComparison.Ordinal), Shown(objects[i].Top).Replace("top.", "", StringComparison.Ordinal));
+                if (shown != last[i]) changed++;
+                last[i] = shown;
+            }
+            mostChangedInAFrame = Math.Max(mostChangedInAFrame, changed);
+            changes += changed;
+        }
+        Assert.True(changes >= 16 * 7, $"{changes} frame changes");
+        // Four phases of four objects each; two phases may fall into one game frame, all four never.
+        Assert.InRange(mostChangedInAFrame, 4, 8);
     }
 
     [Fact]

@@ -186,6 +186,39 @@ public class RoutineTests
         Assert.True(probe.StartRoutine(Forever(() => { })).IsDone, "an inactive component cannot start routines");
     }
 
+    public static TheoryData<string> SwitchOffs => new() { "disable", "destroy object", "destroy component" };
+
+    [Theory]
+    [MemberData(nameof(SwitchOffs))]
+    public void Switching_off_stops_the_routines_of_that_component_only_and_of_its_copies_their_own(string switchOff)
+    {
+        var (host, _) = TestHost.Create();
+        var obj = host.Scene.CreateObject("o");
+        var probe = obj.AddComponent(new Probe(new List<string>(), "p"));
+        var bystander = host.Scene.CreateObject("b").AddComponent(new Probe(new List<string>(), "b"));
+        var owned = probe.StartRoutine(Forever(() => { }));
+        var copy = obj.Clone(null, "copy");
+        var copied = copy.GetComponent<Probe>()!;
+        var copyRoutine = copied.StartRoutine(Forever(() => { }));
+        var bystanding = bystander.StartRoutine(Forever(() => { }));
+        host.RunFrame();
+
+        switch (switchOff)
+        {
+            case "disable": obj.SetActive(false); break;
+            case "destroy object": obj.Destroy(); break;
+            default: obj.DestroyComponent(probe); break;
+        }
+        host.RunFrame();
+
+        Assert.True(owned.IsDone);
+        Assert.False(copyRoutine.IsDone, "a copy's routines are its own");
+        Assert.False(bystanding.IsDone);
+        copy.SetActive(false);
+        host.RunFrame();
+        Assert.True(copyRoutine.IsDone, "a copy that started a routine stops it when switched off");
+    }
+
     [Fact]
     public void A_throwing_routine_is_stopped_and_logged()
     {

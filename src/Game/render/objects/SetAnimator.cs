@@ -260,7 +260,7 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
         SpriteName = facts is { IsGeneric: true } && OverrideSpriteName.Length == 0
             ? Owner.Name + "." + GenericTypeName(facts.GameObjectType)
             : FinalSpriteName;
-        _instance = _repository?.GetSetInstance(SpriteName);
+        _instance = _repository?.GetSetInstance(SpriteName, StartPhase());
 
         if (_renderer != null)
         {
@@ -288,7 +288,7 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
     {
         if (_instance == null)
         {
-            _instance = _repository?.GetSetInstance(FinalSpriteName);
+            _instance = _repository?.GetSetInstance(FinalSpriteName, StartPhase());
             if (_instance == null) return;
         }
         if (_instance.ForceAnimation != null && _instance.AnimationFinished)
@@ -320,6 +320,18 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
     }
 
     // ---- helpers ----
+
+    // Animations made together (a park's load brings thousands) would step their frames in the same game frames,
+    // every few frames all at once. An object's animators begin a quarter of a frame step apart from their neighbours'
+    // by where the object stands; the parts of one object keep one phase, so they move together.
+    private const int Phases = 4;
+
+    private float StartPhase()
+    {
+        if (_binding?.Entity?.Spatial is not { } spatial) return 0;
+        var turn = ((int)MathF.Floor(spatial.X) + (int)MathF.Floor(spatial.Y)) & (Phases - 1);
+        return turn / (float)Phases;
+    }
 
     // Nothing but a change of images, flags or forced animation could show another picture next frame.
     private bool Still() =>

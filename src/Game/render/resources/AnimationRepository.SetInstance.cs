@@ -23,10 +23,13 @@ public sealed partial class AnimationRepository
         private int _frameIndex;
         private string? _forced;
 
-        public AnimationSetInstance(AnimationSet set)
+        /// <param name="phase">How far into its first frame step the copy begins, as a share of a step (0 to below 1).</param>
+        public AnimationSetInstance(AnimationSet set, float phase = 0)
         {
+            if (!(phase >= 0 && phase < 1)) throw new ArgumentOutOfRangeException(nameof(phase), "a share of one frame step");
             _set = set;
             _frameLength = 1f / set.Fps;
+            _frameTime = phase * _frameLength;
             _running = set.FirstIdle ?? throw new InvalidOperationException("the animation set '" + set.Target + "' has no idle animation");
         }
 

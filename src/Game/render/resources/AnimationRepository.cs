@@ -186,9 +186,10 @@ public sealed partial class AnimationRepository : IGraphLoader, IResourceTypeHan
 
     /// <summary>
     /// A new running copy of the named set (a trailing "_" and digits are dropped when no set has the
-    /// full name), or none. A set of one frame gives a still instance.
+    /// full name), or none. A set of one frame gives a still instance; a running one begins the given share of a
+    /// frame step on.
     /// </summary>
-    public IAnimationSetInstance? GetSetInstance(string name)
+    public IAnimationSetInstance? GetSetInstance(string name, float phase = 0)
     {
         if (!_sets.TryGetValue(name, out var set) && !_sets.TryGetValue(WithoutTrailingNumber(name), out set))
             return null;
@@ -197,7 +198,7 @@ public sealed partial class AnimationRepository : IGraphLoader, IResourceTypeHan
             ConditionallyRequestAtlas(set);
             if (set.Animations.Count == 1 && set.Animations[0].Frames.Count == 1)
                 return new AnimationSetSingleFrameInstance(set.Animations[0].Frames[0]);
-            return new AnimationSetInstance(set);
+            return new AnimationSetInstance(set, phase);
         }
         catch (Exception e) when (e is MissingAtlasException or InvalidOperationException or KeyNotFoundException)
         {
