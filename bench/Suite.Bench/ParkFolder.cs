@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Mossgrove.LocalServer;
 using Mossgrove.LocalServer.Accounts;
 using Mossgrove.LocalServer.Park;
@@ -46,9 +48,42 @@ public sealed class ParkFolder : IDisposable
 
     /// <summary>
     /// A folder whose own park holds about <paramref name="objectCount"/> objects on the largest park's ground (when full),
-    /// fitted to bring <paramref name="walkers"/> walking figures when given.
+    /// fitted to bring <paramref name="walkers"/> walking figures when given. Made by a process of its own: the server's
+    /// state store leaves its connection pruning timer in the process that opened it, and that timer allocates every 30 s
+    /// beside the frames measured here.
     /// </summary>
     public static ParkFolder Create(bool full, int objectCount, int? walkers = null)
+    {
+        var invariant = CultureInfo.InvariantCulture;
+        var arguments = new List<string> { MakeCommand, objectCount.ToString(invariant) };
+        if (!full) arguments.Add(EmptyOption);
+        if (walkers is { } figures) arguments.AddRange([WalkersOption, figures.ToString(invariant)]);
+        var start = SuiteRun.SelfStart(arguments);
+        start.RedirectStandardOutput = true;
+        using var maker = Process.Start(start) ?? throw new InvalidOperationException("the park folder's process did not start");
+        var lines = maker.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        maker.WaitForExit();
+        // The server's own log lines may come between: the facts have a line of their own.
+        var facts = Array.FindLast(lines, line => line.StartsWith(FactsPrefix, StringComparison.Ordinal))?.Split(' ', 6);
+        if (maker.ExitCode != 0 || facts is not [_, var objects, var x, var y, var size, var path])
+            throw new InvalidOperationException($"the park folder's process ended with {maker.ExitCode}: {string.Join(" | ", lines)}");
+        return new ParkFolder(path, full, objectCount, int.Parse(objects, invariant), (int.Parse(x, invariant), int.Parse(y, invariant), int.Parse(size, invariant)));
+    }
+
+    /// <summary>The command that makes a folder in its own process and prints its path, then a line of its objects, area and path.</summary>
+    public const string MakeCommand = "park-folder";
+    public const string EmptyOption = "--empty";
+    public const string WalkersOption = "--walkers";
+    private const string FactsPrefix = "PARK ";
+
+    public static void PrintMadeHere(bool full, int objectCount, int? walkers)
+    {
+        var folder = MakeHere(full, objectCount, walkers);
+        Console.WriteLine(folder.Path);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{FactsPrefix}{folder.Objects} {folder.CellX} {folder.CellY} {folder.Size} {folder.Path}"));
+    }
+
+    private static ParkFolder MakeHere(bool full, int objectCount, int? walkers)
     {
         var folder = Directory.CreateTempSubdirectory(full ? "mossgrove-bench-full-" : "mossgrove-bench-empty-").FullName;
         var device = DeviceFacts.Detect(folder, new MemoryEngineLog());

@@ -80,11 +80,12 @@ switch (args.FirstOrDefault())
     case "bare-window":
         BareWindow.Run();
         return 0;
-    case "park-folder":
-        // A data folder with a generated park of the given size, kept for runs of the game by hand.
-        Console.WriteLine(ParkFolder.Create(full: true, int.Parse(args[1], invariant)).Path);
+    case ParkFolder.MakeCommand:
+        // A data folder with a generated park of the given size, kept for runs of the game by hand, and made this way for every figure.
+        ParkFolder.PrintMadeHere(full: !args.Contains(ParkFolder.EmptyOption), int.Parse(args[1], invariant),
+            args.Contains(ParkFolder.WalkersOption) ? int.Parse(Option(ParkFolder.WalkersOption, "0"), invariant) : null);
         return 0;
     default:
-        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,11] [--out FILE] | figure N [--rounds N] | frame-size OBJECTS [--rounds N] | memory-run FOLDER | server-clients ADDRESS BATCHES | bare-window | load-run FOLDER [--log] [--allocations] [--gaps] [--trace MS] | park-folder OBJECTS | allocation-types OBJECTS [--frames N] | allocating-frames OBJECTS [--frames N] [--server-here] [--objects] [--parts] | slow-frames OBJECTS [--frames N] [--all] | corner-parts OBJECTS [--frames N] | path-without-profile [--rounds N] | stepping OBJECTS [--frames N] | spike-parts OBJECTS [--frames N] [--still] [--all] [--simulate] [--csv FILE] | steady-frames OBJECTS [--frames N] [--zoom Z] | switch-costs OBJECTS [--rounds N] | exchange-bytes OBJECTS [--frames N] [--server-here] [--calls N] | minute-tick-parts OBJECTS [--ticks N] | arrival-costs OBJECTS [--frames N] | minute-tick-frames OBJECTS [--rounds N] [--lines] [--jit]");
+        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,11] [--out FILE] | figure N [--rounds N] | frame-size OBJECTS [--rounds N] | memory-run FOLDER | server-clients ADDRESS BATCHES | bare-window | load-run FOLDER [--log] [--allocations] [--gaps] [--trace MS] | park-folder OBJECTS [--empty] [--walkers N] | allocation-types OBJECTS [--frames N] | allocating-frames OBJECTS [--frames N] [--server-here] [--objects] [--parts] | slow-frames OBJECTS [--frames N] [--all] | corner-parts OBJECTS [--frames N] | path-without-profile [--rounds N] | stepping OBJECTS [--frames N] | spike-parts OBJECTS [--frames N] [--still] [--all] [--simulate] [--csv FILE] | steady-frames OBJECTS [--frames N] [--zoom Z] | switch-costs OBJECTS [--rounds N] | exchange-bytes OBJECTS [--frames N] [--server-here] [--calls N] | minute-tick-parts OBJECTS [--ticks N] | arrival-costs OBJECTS [--frames N] | minute-tick-frames OBJECTS [--rounds N] [--lines] [--jit]");
         return 2;
 }
