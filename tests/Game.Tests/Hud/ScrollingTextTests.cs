@@ -327,6 +327,51 @@ public sealed class ScrollingTextManagerTests : IDisposable
         Assert.Equal(0, least);
     }
 
+    [Theory]
+    [InlineData(-1f, false)]
+    [InlineData(-1f, true)]
+    [InlineData(3f, false)]
+    [InlineData(3f, true)]
+    public void A_text_its_provider_ends_while_its_text_is_read_goes_back_without_an_error(float fadeTime, bool live)
+    {
+        var provider = live ? new LiveEndingWhenRead() : new EndingWhenRead();
+        _rig.Bus.Publish(new ShowScrollingMessageMessage(this, provider, Color.White, Color.White, 0f, fadeTime, Vector2.Zero, showClock: false));
+        _rig.Frame();
+        Assert.Single(Texts());
+
+        provider.EndAtNextRead = true;
+        provider.WorldPosition = new Vector3(1, 2, 3);
+        _rig.Frame();
+        _rig.Frame();
+
+        Assert.Empty(Texts());
+        Assert.Equal(1, _manager.WaitingTexts);
+        Assert.DoesNotContain(_rig.Log.Entries, e => e.Level == Mossgrove.Platform.Diagnostics.LogLevel.Error);
+    }
+
+    // A countdown whose owner ends its text when the text is read after its time ran out.
+    private class EndingWhenRead : IScrollingMessageStateProvider
+    {
+        public bool EndAtNextRead { get; set; }
+        public string Text { get { EndIfAsked(); return "00:00:01"; } }
+        public Cell Cell => Cell.GetCell(2, 3);
+        public Vector3 WorldPosition { get; set; }
+        private event Action? Kill;
+        event Action IScrollingMessageStateProvider.Kill { add => Kill += value; remove => Kill -= value; }
+
+        protected void EndIfAsked()
+        {
+            if (!EndAtNextRead) return;
+            EndAtNextRead = false;
+            Kill?.Invoke();
+        }
+    }
+
+    private sealed class LiveEndingWhenRead : EndingWhenRead, ILiveTextState
+    {
+        public ReadOnlySpan<char> LiveText { get { EndIfAsked(); return "00:00:01"; } }
+    }
+
     private sealed class LiveCountdown : IScrollingMessageStateProvider, ILiveTextState
     {
         private readonly Corvane.Halvic.Utils.CountdownText _text = new(forceSeconds: true);

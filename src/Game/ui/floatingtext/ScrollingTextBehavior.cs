@@ -161,11 +161,14 @@ public sealed class ScrollingTextBehavior : Component
             return;
         }
         ShowText();
+        // Reading the provider's text may end the text (a countdown that ran out ends it through its owner).
+        if (_state is not { } state)
+            return;
         double now = Clock0();
         float progress = ScrollingTextMotion.Progress(now, _startTime, _fadeTime);
         Text.Color = ScrollingTextMotion.ColorAt(progress, _color, _targetColor);
         _scrollOffset = ScrollingTextMotion.RiseAt(progress, _scrollingDistance);
-        Owner.Position = _state.WorldPosition + new Vector3(0f, _scrollOffset, 0f);
+        Owner.Position = state.WorldPosition + new Vector3(0f, _scrollOffset, 0f);
         if (now > _startTime + _fadeTime)
             End();
     }
@@ -186,7 +189,9 @@ public sealed class ScrollingTextBehavior : Component
         if (_state == null || _ended)
             return;
         ShowText();
-        var position = _state.WorldPosition;
+        if (_state is not { } state)
+            return;
+        var position = state.WorldPosition;
         if (position == LastAnchor && position == Owner.Position)
             return;
         Owner.Position = LastAnchor = position;
