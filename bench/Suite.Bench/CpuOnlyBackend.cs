@@ -8,7 +8,7 @@ namespace Mossgrove.Suite.Bench;
 
 /// <summary>
 /// No window and no record of the draws (the headless backend keeps one for tests): frames cost only what
-/// the game itself does. The clock steps 1/30 s a frame, as the capped game does.
+/// the game itself does. The clock steps 1/30 s a frame, as the capped game does, unless it is held.
 /// </summary>
 public sealed class CpuOnlyBackend(int width, int height) : IBackend
 {
@@ -25,9 +25,12 @@ public sealed class CpuOnlyBackend(int width, int height) : IBackend
 
     public void SetTargetFrameRate(int framesPerSecond) => _framesPerSecond = framesPerSecond;
 
+    /// <summary>While held, no time passes from frame to frame: each frame finds the park as the one before left it.</summary>
+    public bool Held { get; set; }
+
     public InputFrame PollInput()
     {
-        _clock.Advance(1.0 / _framesPerSecond);
+        if (!Held) _clock.Advance(1.0 / _framesPerSecond);
         return _input;
     }
 

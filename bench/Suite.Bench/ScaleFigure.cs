@@ -24,11 +24,14 @@ public static class ScaleFigure
     private const int WarmFramesPerView = PathLoopFrames;
     private const int SteadyFitFrames = 30;
 
-    // The machine's own spread is sampled in short blocks of same-length work after every SteadyBlockFrames frames of a
-    // view: runs in one block share the same moment of the machine, so many short blocks sample it more evenly than a few long ones.
-    private const int SteadyBlockFrames = 10;
-    private const int SteadyBlockRuns = 5;
-    private const int RewarmFrames = 2;
+    // The machine's own spread is sampled in a stretch of same-length work right after each view's frames of a round,
+    // not in blocks among them: a block among the frames slowed the frames after it for several frames (by up to twice
+    // at the whole park, even after two frames run again unrecorded), so the floor raised the spread it is the floor of.
+    private const int SteadyRuns = 200;
+
+    // The game's own floor: the same view again with the game's clock held, so every frame does the same work (nothing
+    // walks, grows or animates, the camera stays): its spread is what the machine and the runtime do to the game's work.
+    private const int HeldWarmFrames = 30;
 
     // Each view is come to from another in one jump of the camera (the whole park to zoom 8 in one frame, which no
     // player can do): the cull and the ordering settle on the new view in these frames first, measured on their own.
@@ -60,7 +63,7 @@ public static class ScaleFigure
     private static void MeasureSize(FigureContext context, GamePark park, int size, SideBySidePark? peer)
     {
         WarmSimulation(park);
-        // The same-length work in turns with the frames is sized on the warm frames' median of each view.
+        // The same-length work beside the frames is sized on the warm frames' median of each view.
         var steady = new SteadyWork();
         var steadySteps = new int[Views.Length];
         for (int warm = 0; warm < 2; warm++)
@@ -100,6 +103,8 @@ public static class ScaleFigure
         var slowest = Rows(context.Rounds);
         var cpuSpread = Rows(context.Rounds);
         var machineSpread = Rows(context.Rounds);
+        var heldSpread = Rows(context.Rounds);
+        var heldP50 = Rows(context.Rounds);
         var corner = new double[context.Rounds];
         var peerCorner = new double[context.Rounds];
         for (int round = 0; round < context.Rounds; round++)
@@ -108,6 +113,7 @@ public static class ScaleFigure
             {
                 var s = Frames(park, Views[v].Zoom, whole: Views[v].Zoom > 50, FramesPerView, steady, steadySteps[v], exchanges, exchange);
                 (slowest[v][round], cpuSpread[v][round], machineSpread[v][round]) = (s.Slowest, s.CpuP99 / s.CpuP50, s.SteadyP99 / s.SteadyP50);
+                (heldSpread[v][round], heldP50[v][round]) = (s.HeldP99 / s.HeldP50, s.HeldP50);
                 (p50[v][round], p99[v][round], end[v][round]) = (s.P50, s.P99, s.EndP50);
                 (mainBytes[v][round], allBytes[v][round], collections[v][round], pause[v][round]) = (s.MainBytes, s.AllBytes, s.Collections, s.LongestPause);
                 (pairs[v][round], passes[v][round], drawn[v][round]) = (s.Pairs, s.Passes, s.Drawn);
@@ -139,7 +145,7 @@ public static class ScaleFigure
                 Figure = Number, Name = $"frame p99, {at}", Unit = "ms", Values = p99[v], Goal = "≤ 1.5× own p50", Met = Measure.MedianOf(p99[v]) <= 1.5 * median50,
                 Note = v == 0 ? $"over the {FramesPerView} frames of the view and round: the {FramesPerView - (int)Math.Ceiling(0.99 * FramesPerView) + 1}th slowest frame; beside it (next rows) the slowest frame, " +
                     $"the frame's own CPU spread and what the machine alone does to work of the frame's length: a fixed chase through 4 MB of scattered memory, as long as the view's median frame, " +
-                    $"run in blocks of {SteadyBlockRuns} after every {SteadyBlockFrames} frames of the view" : "",
+                    $"run in a stretch of its own right after the view's frames" : "",
             });
             context.Emit(new Measure
             {
@@ -154,9 +160,20 @@ public static class ScaleFigure
             context.Emit(new Measure
             {
                 Figure = Number, Name = $"the machine's p99 over its p50, {at}", Unit = "×", Values = machineSpread[v],
-                Note = v == 0 ? $"the same-length work run in blocks between the frames ({FramesPerView / SteadyBlockFrames * SteadyBlockRuns} runs a view and round), timed alone: how much the machine itself spreads work of a frame's length in the same seconds; " +
-                    $"the {RewarmFrames} frames after each block and the block's first run go unrecorded, as each finds the caches filled by the other; " +
+                Note = v == 0 ? $"the same-length work run {SteadyRuns} times right after the view's frames of each round, timed alone: how much the machine itself spreads work of a frame's length in the next moment; " +
+                    "its first run goes unrecorded, as it finds the caches filled by the frames; kept apart from the frames, as a run among them slowed the frames after it; " +
                     "a floor of the machine's spread, not a peer of the frame's: a latency-bound chase spreads less than a frame under some loads and far more when a neighbour fills the shared cache" : "",
+            });
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = $"the held frame's p99 over its p50, {at}", Unit = "×", Values = heldSpread[v],
+                Note = v == 0 ? $"the same view right after its frames, {FramesPerView} frames with the game's clock held (after {HeldWarmFrames} unrecorded): every frame the same work, the camera still and nothing walking, growing or animating; " +
+                    "the spread the machine and the runtime give the game's own kind of work, beside the chase's" : "",
+            });
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = $"held frame p50, {at}", Unit = "ms", Values = heldP50[v],
+                Note = v == 0 ? "the held frames' median: what the frame costs when no time passes" : "",
             });
             context.Emit(new Measure
             {
@@ -305,7 +322,7 @@ public static class ScaleFigure
 
     private readonly record struct ViewStats(double P50, double P99, double EndP50, double MainBytes, double AllBytes, double Collections, double LongestPause, double Pairs, double Passes,
         double MedianFrameBytes, double AllocatingFrames, double UpdateP50, double Drawn, double Jump, double Slowest, double CpuP50, double CpuP99, double SteadyP50, double SteadyP99,
-        double SteadyMainBytes, double SteadyAllBytes, double SteadyShare);
+        double SteadyMainBytes, double SteadyAllBytes, double SteadyShare, double HeldP50, double HeldP99);
 
     /// <summary>The frames of a size's views and rounds with a server exchange under way: their bytes, the requests they sent and those requests' methods.</summary>
     private sealed class ExchangeTally
@@ -383,8 +400,7 @@ public static class ScaleFigure
         var updates = new double[frames];
         var frameBytes = new double[frames];
         var cpu = new double[frames];
-        var steadyTimes = new double[steady is null ? 1 : frames / SteadyBlockFrames * SteadyBlockRuns];
-        int steadyRan = 0, run = frames;
+        var steadyTimes = new double[steady is null ? 1 : SteadyRuns];
         double longestPause = 0;
         int collected = GC.CollectionCount(0);
         long allBefore = GC.GetTotalAllocatedBytes(precise: true);
@@ -395,19 +411,6 @@ public static class ScaleFigure
         int passesBefore = schedule?.PassesStarted ?? 0;
         for (int f = 0; f < frames; f++)
         {
-            // The same-length work runs in blocks between the frames, not after each: it pushes the game's data out of
-            // the core's cache, so the frames just after a block run again unrecorded, at the camera's last place.
-            if (steady is not null && f % SteadyBlockFrames == 0 && f > 0)
-            {
-                // Its first run finds the ring pushed out by the frames; as the frames after the block, it goes unrecorded.
-                steady.Time(steadySteps);
-                for (int w = 0; w < SteadyBlockRuns; w++) steadyTimes[steadyRan++] = steady.Time(steadySteps);
-                for (int again = 0; again < RewarmFrames; again++, run++)
-                {
-                    Look(park, zoom, whole, f - 1);
-                    park.Host.RunFrame();
-                }
-            }
             Look(park, zoom, whole, f);
             exchanges?.BeforeFrame();
             var paused = GC.GetTotalPauseDuration();
@@ -448,15 +451,44 @@ public static class ScaleFigure
         long allBytes = GC.GetTotalAllocatedBytes(precise: true) - allBefore - naming;
         Array.Sort(totals);
         Array.Sort(cpu);
-        if (steady is not null && steadyRan < steadyTimes.Length)
-            for (int w = steadyRan; w < steadyTimes.Length; w++) steadyTimes[w] = steady.Time(steadySteps);
+        var held = new double[steady is null ? 1 : frames];
+        if (steady is not null) HeldFrames(park, held);
+        if (steady is not null)
+        {
+            // Its first run finds the ring pushed out by the frames.
+            steady.Time(steadySteps);
+            for (int w = 0; w < steadyTimes.Length; w++) steadyTimes[w] = steady.Time(steadySteps);
+        }
         Array.Sort(steadyTimes);
         return new ViewStats(Measure.Percentile(totals, 0.5), Measure.Percentile(totals, 0.99), Measure.MedianOf(ends),
-            mainBytes / (double)frames, allBytes / (double)run, (GC.CollectionCount(0) - collected) * 1000.0 / run, longestPause,
-            ((schedule?.Pass.PairsComparedInAll ?? 0) - pairsBefore) / (double)run, ((schedule?.PassesStarted ?? 0) - passesBefore) * 100.0 / run,
+            mainBytes / (double)frames, allBytes / (double)frames, (GC.CollectionCount(0) - collected) * 1000.0 / frames, longestPause,
+            ((schedule?.Pass.PairsComparedInAll ?? 0) - pairsBefore) / (double)frames, ((schedule?.PassesStarted ?? 0) - passesBefore) * 100.0 / frames,
             Measure.MedianOf(frameBytes), frameBytes.Count(b => b > 0) * 100.0 / frames, Measure.MedianOf(updates), schedule?.OnScreen.Count ?? 0, jump,
             totals[^1], Measure.Percentile(cpu, 0.5), Measure.Percentile(cpu, 0.99), Measure.Percentile(steadyTimes, 0.5), Measure.Percentile(steadyTimes, 0.99),
-            steadyFrames > 0 ? steadyMain / (double)steadyFrames : 0, steadyFrames > 0 ? steadyAll / (double)steadyFrames : 0, steadyFrames * 100.0 / frames);
+            steadyFrames > 0 ? steadyMain / (double)steadyFrames : 0, steadyFrames > 0 ? steadyAll / (double)steadyFrames : 0, steadyFrames * 100.0 / frames,
+            Measure.Percentile(held, 0.5), Measure.Percentile(held, 0.99));
+    }
+
+    // Frames of the view as the camera was left, with the game's clock held; sorted into times.
+    private static void HeldFrames(GamePark park, double[] times)
+    {
+        if (park.Host.Backend is not CpuOnlyBackend backend) throw new InvalidOperationException("the held frames need the game without a window");
+        backend.Held = true;
+        try
+        {
+            for (int f = 0; f < HeldWarmFrames; f++) park.Host.RunFrame();
+            for (int f = 0; f < times.Length; f++)
+            {
+                park.Host.RunFrame();
+                var t = park.Host.LastFrameTimes;
+                times[f] = t.UpdateMs + t.LateUpdateMs + t.DrawMs + t.EndMs;
+            }
+        }
+        finally
+        {
+            backend.Held = false;
+        }
+        Array.Sort(times);
     }
 
     // The camera on its path around the park's middle (frames before the path's start come to it along the loop), or still over the whole park.
