@@ -145,7 +145,7 @@ public static class ScaleFigure
                 Figure = Number, Name = $"frame p99, {at}", Unit = "ms", Values = p99[v], Goal = "≤ 1.5× own p50", Met = Measure.MedianOf(p99[v]) <= 1.5 * median50,
                 Note = v == 0 ? $"over the {FramesPerView} frames of the view and round: the {FramesPerView - (int)Math.Ceiling(0.99 * FramesPerView) + 1}th slowest frame; beside it (next rows) the slowest frame, " +
                     $"the frame's own CPU spread and what the machine alone does to work of the frame's length: a fixed chase through 4 MB of scattered memory, as long as the view's median frame, " +
-                    $"run in a stretch of its own right after the view's frames" : "",
+                    $"run in a stretch of its own right after the view's frames, and the game's own frame with its clock held" : "",
             });
             context.Emit(new Measure
             {
