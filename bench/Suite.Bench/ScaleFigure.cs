@@ -449,6 +449,10 @@ public static class ScaleFigure
             updates[f] = times.UpdateMs + times.LateUpdateMs;
         }
         long allBytes = GC.GetTotalAllocatedBytes(precise: true) - allBefore - naming;
+        int collections = GC.CollectionCount(0) - collected;
+        long pairs = (schedule?.Pass.PairsComparedInAll ?? 0) - pairsBefore;
+        int passes = (schedule?.PassesStarted ?? 0) - passesBefore;
+        int drawn = schedule?.OnScreen.Count ?? 0;
         Array.Sort(totals);
         Array.Sort(cpu);
         var held = new double[steady is null ? 1 : frames];
@@ -461,9 +465,9 @@ public static class ScaleFigure
         }
         Array.Sort(steadyTimes);
         return new ViewStats(Measure.Percentile(totals, 0.5), Measure.Percentile(totals, 0.99), Measure.MedianOf(ends),
-            mainBytes / (double)frames, allBytes / (double)frames, (GC.CollectionCount(0) - collected) * 1000.0 / frames, longestPause,
-            ((schedule?.Pass.PairsComparedInAll ?? 0) - pairsBefore) / (double)frames, ((schedule?.PassesStarted ?? 0) - passesBefore) * 100.0 / frames,
-            Measure.MedianOf(frameBytes), frameBytes.Count(b => b > 0) * 100.0 / frames, Measure.MedianOf(updates), schedule?.OnScreen.Count ?? 0, jump,
+            mainBytes / (double)frames, allBytes / (double)frames, collections * 1000.0 / frames, longestPause,
+            pairs / (double)frames, passes * 100.0 / frames,
+            Measure.MedianOf(frameBytes), frameBytes.Count(b => b > 0) * 100.0 / frames, Measure.MedianOf(updates), drawn, jump,
             totals[^1], Measure.Percentile(cpu, 0.5), Measure.Percentile(cpu, 0.99), Measure.Percentile(steadyTimes, 0.5), Measure.Percentile(steadyTimes, 0.99),
             steadyFrames > 0 ? steadyMain / (double)steadyFrames : 0, steadyFrames > 0 ? steadyAll / (double)steadyFrames : 0, steadyFrames * 100.0 / frames,
             Measure.Percentile(held, 0.5), Measure.Percentile(held, 0.99));
