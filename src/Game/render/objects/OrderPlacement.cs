@@ -64,6 +64,9 @@ public sealed class OrderPlacement
     private int[] _noValues = Array.Empty<int>();
     private bool[] _fresh = Array.Empty<bool>();
     private int _count;
+    // From this place on, the parts of the order may still hold the sort value of a place they moved from: a following
+    // renumbers them once at its end (or before a step that reads their values), instead of on every shift.
+    private int _renumberFrom = int.MaxValue;
 
     /// <summary>The parts in drawing order, front-most last; part i has sort value i and render order <see cref="RenderOrderAt"/>(i).</summary>
     public ReadOnlySpan<IVisualPart> Order => _parts.AsSpan(0, _count);
@@ -119,8 +122,10 @@ public sealed class OrderPlacement
         ArgumentNullException.ThrowIfNull(input);
         if (!FindComers(onScreen, lost, out var comers)) return false;
         var changed = TakeOutLeavers(lost);
+        if (lost.Count > 0) Renumber(_count - 1);
         var placed = lost.Count == 0 || Place(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(lost), input, tellInput: !changed);
         if (placed && comers > 0) placed = LetIn(comers) && _orders[0] > -MostRenderOrder && _orders[_count - 1] < MostRenderOrder;
+        Renumber(_count - 1);
         Array.Clear(_comers, 0, comers);
         if (changed || comers > 0) input.Took(Order);
         return placed;
@@ -368,7 +373,7 @@ public sealed class OrderPlacement
                 _parts[write] = part;
                 _places[write] = _places[i];
                 _orders[write] = _orders[i];
-                if (part.SortValue == i) part.SortValue = write;
+                if (_renumberFrom > write) _renumberFrom = write;
             }
             write++;
         }
@@ -465,12 +470,13 @@ public sealed class OrderPlacement
         Array.Copy(_places, q, _places, q + 1, _count - q);
         Array.Copy(_orders, q, _orders, q + 1, _count - q);
         _count++;
-        for (var i = q + 1; i < _count; i++) _parts[i].SortValue = i;
         (_parts[q], _places[q], _fresh[q]) = (part, place, true);
         MakeRoom(q, q);
         _fresh[q] = false;
         part.SortValue = q;
         part.SetGlobalRenderOrder(_orders[q]);
+        Renumber(q - 1);
+        _renumberFrom = Math.Min(_renumberFrom, q + 1);
         if (first <= last)
         {
             if (untangled) MoveSides(q);
@@ -586,15 +592,28 @@ public sealed class OrderPlacement
         }
         for (var i = first; i < write; i++)
         {
+            if (!_fresh[i]) continue;
+            _fresh[i] = false;
             var part = _parts[i];
-            if (_fresh[i])
-            {
-                _fresh[i] = false;
-                part.SortValue = i;
-                part.SetGlobalRenderOrder(_orders[i]);
-            }
-            else if (part.SortValue != i) part.SortValue = i;
+            part.SortValue = i;
+            part.SetGlobalRenderOrder(_orders[i]);
         }
+        _renumberFrom = Math.Min(_renumberFrom, first);
+    }
+
+    /// <summary>
+    /// Gives each part of the order up to <paramref name="through"/> from the first that may have moved its place as sort
+    /// value; a part without one (lost and not yet placed) keeps none.
+    /// </summary>
+    private void Renumber(int through)
+    {
+        for (var i = _renumberFrom; i <= through; i++)
+        {
+            var part = _parts[i];
+            var value = part.SortValue;
+            if (value >= 0 && value != i) part.SortValue = i;
+        }
+        _renumberFrom = through + 1 >= _count ? int.MaxValue : Math.Max(_renumberFrom, through + 1);
     }
 
     /// <summary>

@@ -189,6 +189,8 @@ public sealed class OrderPlacementTests
     [InlineData(42, 1600, 120, 4, 3, false)]
     [InlineData(43, 2500, 200, 10, 1, false)]
     [InlineData(44, 400, 300, 20, 2, false)]
+    [InlineData(45, 200, 500, 40, 4, false)]
+    [InlineData(46, 3000, 60, 2, 6, false)]
     [InlineData(42, 1600, 120, 4, 3, true)]
     public void Parts_coming_onto_a_panning_screen_are_let_in_and_parts_leaving_it_taken_out_as_the_relation_orders_them(
         int seed, int buildings, int walkers, int steppingPerFrame, int panStep, bool byPasses)
