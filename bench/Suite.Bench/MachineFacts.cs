@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 
@@ -34,6 +35,33 @@ public sealed class MachineFacts
         yield return ("system", RuntimeInformation.OSDescription + ", .NET " + Environment.Version.ToString());
         yield return ("load average (1, 5, 15 min) at start", LoadAtStart);
         yield return ("load average at end", LoadAtEnd);
+    }
+
+    /// <summary>
+    /// Waits until the machine's run queue holds no more than this process and one other for a second on end, or
+    /// until <paramref name="limit"/>: a figure that ends leaves its processes' exit and clean-up running for a while,
+    /// and the next figure's first frames would meet them. Gives the time waited.
+    /// </summary>
+    public static TimeSpan WaitForQuiet(TimeSpan limit)
+    {
+        const int QuietRunnable = 2;
+        const int QuietSamples = 10;
+        var sample = TimeSpan.FromMilliseconds(100);
+        var waited = Stopwatch.StartNew();
+        int quiet = 0;
+        while (quiet < QuietSamples && waited.Elapsed < limit)
+        {
+            quiet = Runnable() is int runnable && runnable <= QuietRunnable ? quiet + 1 : 0;
+            if (quiet < QuietSamples) Thread.Sleep(sample);
+        }
+        return waited.Elapsed;
+    }
+
+    // The fourth field of /proc/loadavg: runnable now / all; none where the file is missing.
+    private static int? Runnable()
+    {
+        var parts = ReadOr("/proc/loadavg", "").Split(' ');
+        return parts.Length >= 4 && int.TryParse(parts[3].Split('/')[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var runnable) ? runnable : null;
     }
 
     public static string LoadAverage()

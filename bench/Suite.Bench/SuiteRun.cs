@@ -15,6 +15,9 @@ public static class SuiteRun
     // The start-ups and the park loads run many game processes each round; on a loaded machine they need longer.
     private static readonly TimeSpan ProcessFigureLimit = TimeSpan.FromSeconds(480);
 
+    // The longest wait before a figure for the machine's run queue to empty (a shared machine may never be quiet).
+    private static readonly TimeSpan QuietLimit = TimeSpan.FromSeconds(45);
+
     private static TimeSpan LimitOf(int figure) => figure switch
     {
         ScaleFigure.Number => ScaleFigureLimit,
@@ -39,7 +42,8 @@ public static class SuiteRun
         foreach (var figure in figures)
         {
             FigureContext.Progress($"figure {figure}: {ResultTable.FigureTitles[figure]} …");
-            machine.FigureLoads[figure] = MachineFacts.LoadAverage();
+            var waited = MachineFacts.WaitForQuiet(QuietLimit);
+            machine.FigureLoads[figure] = MachineFacts.LoadAverage() + string.Create(CultureInfo.InvariantCulture, $" (after {waited.TotalSeconds:F1} s waiting for the run queue to empty)");
             var figureClock = Stopwatch.StartNew();
             int figureRounds = MostRounds.TryGetValue(figure, out var most) ? Math.Min(rounds, most) : rounds;
             if (figureRounds < rounds) machine.FigureRounds[figure] = figureRounds;
