@@ -456,9 +456,9 @@ public static class ScaleFigure
         Array.Sort(totals);
         Array.Sort(cpu);
         var held = new double[steady is null ? 1 : frames];
-        if (steady is not null) HeldFrames(park, held);
         if (steady is not null)
         {
+            HeldFrames(park, held);
             // Its first run finds the ring pushed out by the frames.
             steady.Time(steadySteps);
             for (int w = 0; w < steadyTimes.Length; w++) steadyTimes[w] = steady.Time(steadySteps);
