@@ -163,8 +163,11 @@ public static class SpikeParts
         // Each listener's step of a simulation answer, inside the simulator's or the call layer's time.
         public void Advanced(object listener, long ticks) => Add(listener, Advance, ticks);
 
-        private const int Update = 0, Late = 1, Draw = 2, Tick = 3, Advance = 4;
-        private static readonly string[] StepNames = ["", ".Late", ".Draw", ".Tick", ".Advance"];
+        // Each listener's game-tick step, inside the simulator's tick.
+        public void TickStepped(object listener, long ticks) => Add(listener, TickStep, ticks);
+
+        private const int Update = 0, Late = 1, Draw = 2, Tick = 3, Advance = 4, TickStep = 5;
+        private static readonly string[] StepNames = ["", ".Late", ".Draw", ".Tick", ".Advance", ".TickStep"];
         private readonly List<int> _steps = new();
 
         private void Add(object component, int step, long ticks)
