@@ -69,7 +69,7 @@ switch (args.FirstOrDefault())
         MinuteTickFrames.Run(int.Parse(args[1], invariant), int.Parse(Option("--rounds", "3"), invariant), lines: args.Contains("--lines"), jit: args.Contains("--jit"));
         return 0;
     case "quiet-frames":
-        QuietFrames.Run(int.Parse(args[1], invariant), int.Parse(Option("--rounds", "10"), invariant), bare: args.Contains("--bare"),
+        QuietFrames.Run(int.Parse(args[1], invariant), int.Parse(Option("--rounds", "10"), invariant), bare: args.Contains("--bare"), unpaced: args.Contains("--unpaced"),
             csv: args.Contains("--csv") ? Option("--csv", "quiet-frames.csv") : null);
         return 0;
     case "corner-parts":
@@ -90,6 +90,6 @@ switch (args.FirstOrDefault())
             args.Contains(ParkFolder.WalkersOption) ? int.Parse(Option(ParkFolder.WalkersOption, "0"), invariant) : null);
         return 0;
     default:
-        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,11] [--out FILE] | figure N [--rounds N] | frame-size OBJECTS [--rounds N] | memory-run FOLDER | server-clients ADDRESS BATCHES | bare-window | load-run FOLDER [--log] [--allocations] [--gaps] [--trace MS] | park-folder OBJECTS [--empty] [--walkers N] | allocation-types OBJECTS [--frames N] | allocating-frames OBJECTS [--frames N] [--server-here] [--objects] [--parts] | slow-frames OBJECTS [--frames N] [--all] | corner-parts OBJECTS [--frames N] | path-without-profile [--rounds N] | stepping OBJECTS [--frames N] | spike-parts OBJECTS [--frames N] [--still] [--all] [--simulate] [--csv FILE] | steady-frames OBJECTS [--frames N] [--zoom Z] | switch-costs OBJECTS [--rounds N] | exchange-bytes OBJECTS [--frames N] [--server-here] [--calls N] | minute-tick-parts OBJECTS [--ticks N] | arrival-costs OBJECTS [--frames N] | minute-tick-frames OBJECTS [--rounds N] [--lines] [--jit] | quiet-frames OBJECTS [--rounds N] [--bare] [--csv FILE]");
+        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,11] [--out FILE] | figure N [--rounds N] | frame-size OBJECTS [--rounds N] | memory-run FOLDER | server-clients ADDRESS BATCHES | bare-window | load-run FOLDER [--log] [--allocations] [--gaps] [--trace MS] | park-folder OBJECTS [--empty] [--walkers N] | allocation-types OBJECTS [--frames N] | allocating-frames OBJECTS [--frames N] [--server-here] [--objects] [--parts] | slow-frames OBJECTS [--frames N] [--all] | corner-parts OBJECTS [--frames N] | path-without-profile [--rounds N] | stepping OBJECTS [--frames N] | spike-parts OBJECTS [--frames N] [--still] [--all] [--simulate] [--csv FILE] | steady-frames OBJECTS [--frames N] [--zoom Z] | switch-costs OBJECTS [--rounds N] | exchange-bytes OBJECTS [--frames N] [--server-here] [--calls N] | minute-tick-parts OBJECTS [--ticks N] | arrival-costs OBJECTS [--frames N] | minute-tick-frames OBJECTS [--rounds N] [--lines] [--jit] | quiet-frames OBJECTS [--rounds N] [--bare] [--unpaced] [--csv FILE]");
         return 2;
 }

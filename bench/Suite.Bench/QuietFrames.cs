@@ -17,7 +17,8 @@ namespace Mossgrove.Suite.Bench;
 /// and how long the same fixed work took just before it. It prints each round's longest and median, the dearest quiet
 /// frames with the kinds most over their median in them, the kinds that make the lumps, and the rounds' ratio again
 /// with the machine's slowdown divided out and with the ordering pass or the tick steps made even.
-/// `--bare`: no probes, the frames' times as the figure sees them; `--csv FILE`: every quiet frame with every kind's time.
+/// `--bare`: no probes, the frames' times as the figure sees them; `--unpaced`: the quiet frames one after the other, without the
+/// sleep between them in which other processes take over the core and its caches; `--csv FILE`: every quiet frame with every kind's time.
 /// </summary>
 public static class QuietFrames
 {
@@ -75,7 +76,7 @@ public static class QuietFrames
         return Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
-    public static void Run(int objectCount, int rounds, bool bare, string? csv = null)
+    public static void Run(int objectCount, int rounds, bool bare, bool unpaced = false, string? csv = null)
     {
         using var park = GamePark.WithoutWindow(objectCount);
         var pace = new FramePace(DesktopApp.TargetFrameRate);
@@ -141,7 +142,7 @@ public static class QuietFrames
                     if (GC.CollectionCount(0) != collections) events.Append(", a collection");
                     if (logLines > 0) events.Append(CultureInfo.InvariantCulture, $", {logLines} log lines: {log}");
                     if (round >= 0) quiet.Add(new Frame(round, i, wall, cpu, pausedMs, kinds, events.ToString(), sinceGameTick, machine, farMachine, moved));
-                    pace.Wait();
+                    if (!unpaced) pace.Wait();
                 }
                 answered = false;
                 simulator.RefreshMainParkSimulation();
