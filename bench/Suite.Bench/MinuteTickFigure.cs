@@ -38,6 +38,7 @@ public static class MinuteTickFigure
         public double[] WorkRatio { get; } = new double[count];
         public double[] Longest { get; } = new double[count];
         public double[] LongestQuiet { get; } = new double[count];
+        public double[] QuietRatio { get; } = new double[count];
         public double[] Median { get; } = new double[count];
         public double[] Pause { get; } = new double[count];
         public double[] Collections { get; } = new double[count];
@@ -97,6 +98,7 @@ public static class MinuteTickFigure
             rounds.Longest[round] = tickWall.AsSpan(0, frames).ToArray().Max();
             rounds.LongestQuiet[round] = quietWall.AsSpan(0, quietFrames).ToArray().Max();
             rounds.WallRatio[round] = rounds.Longest[round] / medianWall;
+            rounds.QuietRatio[round] = rounds.LongestQuiet[round] / medianWall;
             rounds.WorkRatio[round] = tickWork.AsSpan(0, frames).ToArray().Max() / medianWork;
             rounds.Pause[round] = longestPause;
             rounds.Collections[round] = GC.CollectionCount(0) - collected;
@@ -126,6 +128,13 @@ public static class MinuteTickFigure
             Met = Mossgrove.Suite.Bench.Measure.MedianOf(own.WorkRatio) <= Bound,
             Peer = peer is null ? null : PeerName, PeerValues = peer?.WorkRatio,
             Note = "a frame's own work is the main thread's CPU time in it and the collector's pauses in it (which stop the main thread whichever thread's garbage set them off); the other processes' load does not stretch it",
+        });
+        context.Emit(new Measure
+        {
+            Figure = Number, Name = $"the longest quiet frame against the quiet median, {at}", Unit = "×", Values = own.QuietRatio,
+            Note = "the first row's measure over the quiet frames before the tick, as many as the tick's: the spread the game's frames have with no tick at all, " +
+                "its floor; the longest of them are every kind of work slower at once (cold caches after the frame's sleep, the memory other processes share), " +
+                "not a job of the game's (the quiet-frames diagnostic)",
         });
         context.Emit(new Measure
         {
