@@ -7,7 +7,8 @@ namespace Mossgrove.Suite.Bench;
 /// and 14, frame after frame, with each frame's main-thread CPU time, late update and draw beside the parts let into
 /// the standing order and taken out of it; a least-squares fit of each time over those two counts gives the frame's
 /// cost without arrivals and the cost of each part let in and taken out. Frames in which an ordering pass began or went
-/// on are left out, as are the first frames of each view.
+/// on are left out, as are the first frames of each view. Beside them, the placing's own work a frame: parts let in on their
+/// own, render orders spread to make room and relations evaluated.
 /// </summary>
 public static class ArrivalCosts
 {
@@ -28,23 +29,29 @@ public static class ArrivalCosts
         foreach (var zoom in Zooms)
         {
             var rows = new List<(double Cpu, double Late, double Draw, double Came, double Left)>(frames);
+            var work = new List<(long Alone, long Spread, long Compared)>(frames);
             for (int f = 0; f < frames; f++)
             {
                 var schedule = Corvane.Halvic.Render.Objects.ObjectsRenderComponent.Instance?.Schedule
                     ?? throw new InvalidOperationException("the park has no renderer");
                 int passes = schedule.PassesStarted;
                 bool sorting = schedule.Sorting;
-                long came = schedule.Standing.Comers, left = schedule.Standing.Leavers;
+                var standing = schedule.Standing;
+                long came = standing.Comers, left = standing.Leavers;
+                long alone = standing.LetInAlone, spread = standing.Spread, compared = standing.Compared;
                 double before = ThreadCpu.Ms();
                 Frame(park, zoom, f);
                 double cpu = ThreadCpu.Ms() - before;
                 var t = park.Host.LastFrameTimes;
                 if (f % FramesPerLoop < SettleFrames || sorting || schedule.Sorting || schedule.PassesStarted != passes) continue;
-                rows.Add((cpu, t.LateUpdateMs, t.DrawMs, schedule.Standing.Comers - came, schedule.Standing.Leavers - left));
+                rows.Add((cpu, t.LateUpdateMs, t.DrawMs, standing.Comers - came, standing.Leavers - left));
+                work.Add((standing.LetInAlone - alone, standing.Spread - spread, standing.Compared - compared));
             }
             var cpus = rows.Select(r => r.Cpu).Order().ToArray();
             Console.WriteLine(string.Create(invariant,
                 $"zoom {zoom}: {rows.Count} frames, {rows.Average(r => r.Came):F1} parts let in and {rows.Average(r => r.Left):F1} taken out a frame; CPU p50 {Measure.Percentile(cpus, 0.5):F3} ms, p99 {Measure.Percentile(cpus, 0.99):F3} ms"));
+            Console.WriteLine(string.Create(invariant,
+                $"  a frame: {work.Average(w => w.Alone):F1} parts let in on their own (bounds crossing), {work.Average(w => w.Spread):F1} render orders spread, {work.Average(w => w.Compared):F0} relations evaluated"));
             foreach (var (name, pick) in new (string, Func<(double Cpu, double Late, double Draw, double Came, double Left), double>)[]
                      { ("CPU", r => r.Cpu), ("late update", r => r.Late), ("draw", r => r.Draw) })
             {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Corvane.Core.Game;
 using Corvane.Core.Game.Entities.Modules;
 using Mossgrove.Platform.Drawing;
@@ -49,6 +50,14 @@ public sealed class BlockIndexedCulling
     private Slot[] _slots = Array.Empty<Slot>();
     private ulong[] _visible = Array.Empty<ulong>();
     private ulong[] _changed = Array.Empty<ulong>();
+    // The visible visuals as the parts list was last collected, which list, and the slot each of its entries came from:
+    // a refresh brings that list to the visuals switched since by merging in and out only their parts.
+    private ulong[] _collected = Array.Empty<ulong>();
+    private int[] _entrySlots = Array.Empty<int>();
+    private List<IVisualPart>? _collectedInto;
+    private int _collectedCount = -1;
+    private IVisualPart[] _keptParts = Array.Empty<IVisualPart>();
+    private int[] _keptSlots = Array.Empty<int>();
     private int _count = -1;
     private Rectangle2D? _indexedScreen;
     private int _screenX, _screenY, _screenW, _screenH;
@@ -83,7 +92,8 @@ public sealed class BlockIndexedCulling
 
     /// <summary>
     /// The same over <paramref name="onScreen"/> as the last cull of these visuals left it (their parts unchanged):
-    /// where no visual was switched on or off, the list is left as it is. False when it was left so.
+    /// only the parts of visuals switched on or off since are merged in or taken out, and where none was, the list is
+    /// left as it is. False when it was left so.
     /// </summary>
     public bool Refresh(IReadOnlyList<VisualGameEntityBinding> visuals, in CameraView view, List<IVisualPart> onScreen, bool sameList = false) =>
         Cull(visuals, view, onScreen, sameList, mayKeep: true);
@@ -116,7 +126,8 @@ public sealed class BlockIndexedCulling
             SetVisible(s, state == BlockState.Edge ? Test(s, projection) : state == BlockState.Inside);
         }
         _moved.Clear();
-        if (!Apply() && !indexed && mayKeep) return false;
+        Apply();
+        if (mayKeep && !indexed && ReferenceEquals(onScreen, _collectedInto) && onScreen.Count == _collectedCount) return Merge(onScreen);
         onScreen.Clear();
         Collect(onScreen);
         return true;
@@ -211,6 +222,7 @@ public sealed class BlockIndexedCulling
         {
             Array.Resize(ref _visible, Math.Max(words, _visible.Length * 2));
             Array.Resize(ref _changed, _visible.Length);
+            Array.Resize(ref _collected, _visible.Length);
         }
         for (var i = _count; i < count; i++)
         {
@@ -247,6 +259,7 @@ public sealed class BlockIndexedCulling
         {
             _visible = new ulong[words];
             _changed = new ulong[words];
+            _collected = new ulong[words];
         }
         else
         {
@@ -495,16 +508,114 @@ public sealed class BlockIndexedCulling
 
     private void Collect(List<IVisualPart> onScreen)
     {
+        var count = 0;
         for (var word = 0; word < _visible.Length; word++)
         {
             var bits = _visible[word];
+            _collected[word] = bits;
             while (bits != 0)
             {
                 var s = (word << 6) + BitOperations.TrailingZeroCount(bits);
                 bits &= bits - 1;
-                foreach (var part in _slots[s].Visual.PartSpan) onScreen.Add(part);
+                foreach (var part in _slots[s].Visual.PartSpan)
+                {
+                    onScreen.Add(part);
+                    if (count == _entrySlots.Length) Array.Resize(ref _entrySlots, Math.Max(256, 2 * count));
+                    _entrySlots[count++] = s;
+                }
             }
         }
+        _collectedInto = onScreen;
+        _collectedCount = count;
+    }
+
+    /// <summary>
+    /// Brings the list collected last to the visuals visible now: the entries of visuals switched off are taken out and
+    /// the parts of those switched on merged in at their visual's place, the rest moved in stretches without being read
+    /// one by one. The same list as a new collect gives, while the kept visuals' parts are unchanged. False when no
+    /// visual's answer differs from the list's.
+    /// </summary>
+    private bool Merge(List<IVisualPart> onScreen)
+    {
+        var words = _visible.Length;
+        var firstWord = 0;
+        while (firstWord < words && _visible[firstWord] == _collected[firstWord]) firstWord++;
+        if (firstWord == words) return false;
+        var count = _collectedCount;
+        var added = 0;
+        for (var word = firstWord; word < words; word++)
+        {
+            var bits = _visible[word] & ~_collected[word];
+            while (bits != 0)
+            {
+                var s = (word << 6) + BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+                added += _slots[s].Visual.PartSpan.Length;
+            }
+        }
+        if (_keptParts.Length < count)
+        {
+            _keptParts = new IVisualPart[Math.Max(count, 2 * _keptParts.Length)];
+            _keptSlots = new int[_keptParts.Length];
+        }
+        var kept = _keptParts.AsSpan(0, count);
+        var keptSlots = _keptSlots.AsSpan(0, count);
+        CollectionsMarshal.AsSpan(onScreen).CopyTo(kept);
+        _entrySlots.AsSpan(0, count).CopyTo(keptSlots);
+        if (_entrySlots.Length < count + added) Array.Resize(ref _entrySlots, Math.Max(count + added, 2 * _entrySlots.Length));
+        CollectionsMarshal.SetCount(onScreen, count + added);
+        var parts = CollectionsMarshal.AsSpan(onScreen);
+        var slots = _entrySlots.AsSpan();
+        int read = 0, write = 0;
+        for (var word = firstWord; word < words; word++)
+        {
+            var bits = _visible[word] ^ _collected[word];
+            if (bits == 0) continue;
+            var on = _visible[word];
+            _collected[word] = on;
+            while (bits != 0)
+            {
+                var s = (word << 6) + BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+                var end = FirstEntryFrom(keptSlots, read, s);
+                kept[read..end].CopyTo(parts[write..]);
+                keptSlots[read..end].CopyTo(slots[write..]);
+                write += end - read;
+                read = end;
+                if ((on & (1UL << s)) != 0)
+                {
+                    foreach (var part in _slots[s].Visual.PartSpan)
+                    {
+                        parts[write] = part;
+                        slots[write++] = s;
+                    }
+                }
+                else
+                {
+                    while (read < count && keptSlots[read] == s) read++;
+                }
+            }
+        }
+        kept[read..].CopyTo(parts[write..]);
+        keptSlots[read..].CopyTo(slots[write..]);
+        write += count - read;
+        kept.Clear();
+        CollectionsMarshal.SetCount(onScreen, write);
+        _collectedCount = write;
+        return true;
+    }
+
+    /// <summary>The first entry at or after <paramref name="from"/> whose slot is not below <paramref name="slot"/>; the slots rise.</summary>
+    private static int FirstEntryFrom(ReadOnlySpan<int> slots, int from, int slot)
+    {
+        int lo = from, hi = slots.Length;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (slots[mid] < slot) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     private enum SlotKind : byte

@@ -344,7 +344,7 @@ public sealed class ObjectsRenderComponent : Component, IEnclosureVisualSource
         _visualsListed = false;
     }
 
-    // The list holds the last culling's parts: a culling that switches no visual leaves it as it is.
+    // The list holds the last culling's parts: a culling merges in and takes out only the parts of the visuals it switched.
     private void RefreshCull(List<IVisualPart> onScreen)
     {
         var camera = MainCamera ?? Host.Rendering.MainCamera;

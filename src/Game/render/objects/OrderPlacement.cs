@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Corvane.Halvic.Render.Objects;
 
 /// <summary>
@@ -77,6 +79,9 @@ public sealed class OrderPlacement
     public long Comers { get; private set; }
 
     public long Leavers { get; private set; }
+
+    /// <summary>Parts let in on their own after the others, their bounds crossing parts the order leaves side by side.</summary>
+    public long LetInAlone { get; private set; }
 
     /// <summary>Render orders given to parts that kept their place, to make room for a part let in beside them.</summary>
     public long Spread { get; private set; }
@@ -317,9 +322,12 @@ public sealed class OrderPlacement
         }
         foreach (var (part, at) in lost)
             if (at < 0 || at >= _count || !ReferenceEquals(_parts[at], part)) return false;
-        for (var i = 0; i < onScreen.Count; i++)
+        var listed = onScreen is List<IVisualPart> list ? CollectionsMarshal.AsSpan(list) : null;
+        var listedCount = onScreen.Count;
+        for (var i = 0; i < listedCount; i++)
         {
-            var part = onScreen[i];
+            // The schedule's list is walked as a span, without a call through the list's interface for each part.
+            var part = listed.IsEmpty ? onScreen[i] : listed[i];
             var at = part.SortValue;
             if (at < 0 || at >= _count || !ReferenceEquals(_parts[at], part)) at = LostAt(part, lost);
             if (at >= 0)
@@ -334,7 +342,7 @@ public sealed class OrderPlacement
             _comers[comers++] = part;
         }
         // A view that jumped shows mostly parts new to it: a pass orders those sooner than letting each in.
-        return 2 * comers <= onScreen.Count;
+        return 2 * comers <= listedCount;
     }
 
     private static int LostAt(IVisualPart part, List<(IVisualPart Part, int Value)> lost)
@@ -357,27 +365,35 @@ public sealed class OrderPlacement
     /// </summary>
     private bool TakeOutLeavers(List<(IVisualPart Part, int Value)> lost)
     {
+        // Through spans, so closing up stores no part with the array's type check.
+        var parts = _parts.AsSpan(0, _count);
+        var places = _places.AsSpan(0, _count);
+        var orders = _orders.AsSpan(0, _count);
+        var seenAt = _seenAt.AsSpan(0, _count);
+        var keptAt = _keptAt.AsSpan(0, _count);
+        var stamp = _stamp;
         var write = 0;
-        for (var i = 0; i < _count; i++)
+        for (var i = 0; i < parts.Length; i++)
         {
-            var part = _parts[i];
-            if (_seenAt[i] != _stamp)
+            if (seenAt[i] != stamp)
             {
+                var part = parts[i];
                 if (part.SortValue == i) part.SortValue = -1;
-                _keptAt[i] = -1;
+                keptAt[i] = -1;
                 continue;
             }
-            _keptAt[i] = write;
+            keptAt[i] = write;
             if (write != i)
             {
-                _parts[write] = part;
-                _places[write] = _places[i];
-                _orders[write] = _orders[i];
-                if (_renumberFrom > write) _renumberFrom = write;
+                parts[write] = parts[i];
+                places[write] = places[i];
+                orders[write] = orders[i];
             }
             write++;
         }
         if (write == _count) return false;
+        var firstShifted = keptAt.IndexOf(-1);
+        if (firstShifted >= 0 && _renumberFrom > firstShifted) _renumberFrom = firstShifted;
         Leavers += _count - write;
         Array.Clear(_parts, write, _count - write);
         _count = write;
@@ -446,7 +462,10 @@ public sealed class OrderPlacement
         }
         Merge(count, listed);
         for (var d = 0; d < deferred; d++)
-            if (!LetInAlone(_comers[_deferred[d]])) return false;
+        {
+            LetInAlone++;
+            if (!LetInCrossing(_comers[_deferred[d]])) return false;
+        }
         return true;
     }
 
@@ -458,7 +477,7 @@ public sealed class OrderPlacement
     /// other part keeps its place however long the stretch. A part on a cycle there has the stretch ordered again with
     /// it as a pass would; false when that stretch is too long, the part left out again.
     /// </summary>
-    private bool LetInAlone(IVisualPart part)
+    private bool LetInCrossing(IVisualPart part)
     {
         var place = new PartPlace(part);
         Search(-1, place, out var last, out var first);

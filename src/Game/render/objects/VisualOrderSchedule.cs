@@ -55,8 +55,8 @@ public sealed class VisualOrderSchedule
     }
 
     /// <summary>
-    /// Brings the on-screen list of the last culling up to date when only parts may have moved (no view cell crossed,
-    /// no visual's parts changed), leaving it as it is where no visual was switched on or off; a full culling when unset.
+    /// Brings the on-screen list of the last culling up to date when no visual's parts changed since (the view may have
+    /// moved anywhere), changing only the entries of visuals switched on or off; a full culling when unset.
     /// </summary>
     public Action<List<IVisualPart>>? Refresh { get; init; }
 
@@ -124,23 +124,18 @@ public sealed class VisualOrderSchedule
     public void Check()
     {
         var cell = _viewCell();
-        if (_visualPartsDirty || !ReferenceEquals(cell, _lastCell))
+        // Another view cell, or visuals whose parts changed, change which parts are on screen, not how any two of
+        // the others stand: the standing order follows the parts that came and went.
+        if (_visualPartsDirty || _orderDirty || !ReferenceEquals(cell, _lastCell))
         {
             _lastCell = cell;
-            // Another view cell, or visuals whose parts changed, change which parts are on screen, not how any two of
-            // the others stand: the standing order follows the parts that came and went.
-            _orderDirty = true;
-            _visualPartsDirty = false;
-            Cull();
-        }
-        else if (_orderDirty)
-        {
-            if (Refresh is null) Cull();
+            if (_visualPartsDirty || Refresh is null) Cull();
             else
             {
                 Culls++;
                 Refresh(_objectsInScreen);
             }
+            _visualPartsDirty = false;
         }
         else if (!_orderDirtyAfterSort)
         {

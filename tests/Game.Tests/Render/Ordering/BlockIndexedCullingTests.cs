@@ -214,14 +214,25 @@ public sealed class BlockIndexedCullingTests : IDisposable
         _listChanged = false;
 
         Assert.True(_fullOnScreen.Count == _indexedOnScreen.Count, when + ": " + _fullOnScreen.Count + " parts on screen, indexed " + _indexedOnScreen.Count);
+        var fullPlaces = PartPlaces(_fullVisuals);
+        var indexedPlaces = PartPlaces(_indexedVisuals);
         for (var i = 0; i < _fullOnScreen.Count; i++)
-            Assert.True(_fullVisuals.IndexOf((VisualGameEntityBinding)_fullOnScreen[i]) == _indexedVisuals.IndexOf((VisualGameEntityBinding)_indexedOnScreen[i]), when + ": part " + i + " differs");
+            Assert.True(fullPlaces[_fullOnScreen[i]] == indexedPlaces[_indexedOnScreen[i]], when + ": part " + i + " differs");
         for (var i = 0; i < _fullVisuals.Count; i++)
         {
             var (full, indexed) = (_fullVisuals[i], _indexedVisuals[i]);
             Assert.True(full.OnScreen == indexed.OnScreen && full.SortingEnabled == indexed.SortingEnabled && full.Owner.ActiveSelf == indexed.Owner.ActiveSelf,
                 when + ": visual " + i + " switched " + indexed.OnScreen + "/" + indexed.SortingEnabled + " instead of " + full.OnScreen + "/" + full.SortingEnabled);
         }
+    }
+
+    /// <summary>Each visual's parts by the visual's place in the list and their own among its parts.</summary>
+    private static Dictionary<IVisualPart, (int Visual, int Part)> PartPlaces(List<VisualGameEntityBinding> visuals)
+    {
+        var places = new Dictionary<IVisualPart, (int, int)>(ReferenceEqualityComparer.Instance);
+        for (var v = 0; v < visuals.Count; v++)
+            for (var p = 0; p < visuals[v].Parts.Count; p++) places[visuals[v].Parts[p]] = (v, p);
+        return places;
     }
 
     private void FillPark(int count)
@@ -257,10 +268,12 @@ public sealed class BlockIndexedCullingTests : IDisposable
     private void AddVisual(GameEntity entity)
     {
         var mayCull = _random.Next(15) != 0;
+        // Some visuals are sorted as parts of their own (a building's wings), so a visual brings several entries.
+        var parts = _random.Next(4) == 0 ? _random.Next(2, 5) : 0;
         _entities.Add(entity);
         _listChanged = true;
-        _fullVisuals.Add(Visual(entity, mayCull));
-        _indexedVisuals.Add(_indexedOf[entity] = Visual(entity, mayCull));
+        _fullVisuals.Add(Visual(entity, mayCull, parts));
+        _indexedVisuals.Add(_indexedOf[entity] = Visual(entity, mayCull, parts));
     }
 
     private void RemoveAt(int index)
@@ -274,10 +287,11 @@ public sealed class BlockIndexedCullingTests : IDisposable
         _entities.RemoveAt(index);
     }
 
-    private VisualGameEntityBinding Visual(GameEntity entity, bool mayCull)
+    private VisualGameEntityBinding Visual(GameEntity entity, bool mayCull, int parts)
     {
         var root = _host.Scene.CreateObject("visual");
         root.AddComponent(new SpriteRenderer { Sprite = RenderFixtures.Sprite("s") });
+        for (var p = 0; p < parts; p++) _host.Scene.CreateObject("wing", root).AddComponent<VisualPartBehaviour>();
         var binding = root.AddComponent(new VisualGameEntityBinding { MayCull = mayCull });
         binding.Entity = entity;
         binding.RenewVisualParts();

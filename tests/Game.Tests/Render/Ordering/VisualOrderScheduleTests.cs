@@ -169,4 +169,41 @@ public sealed class VisualOrderScheduleTests
         Assert.Equal(culls + 1, _schedule.Culls);
         Assert.Equal(6, _schedule.OnScreen.Count);
     }
+
+    /// <summary>
+    /// A view crossing into another cell or a request from outside brings the last culling's list up to date, the parts
+    /// of its visuals unchanged; visuals whose parts changed are culled afresh, whatever else happened.
+    /// </summary>
+    [Theory]
+    [InlineData(true, false, false, 0, 1)]
+    [InlineData(false, true, false, 0, 1)]
+    [InlineData(true, true, false, 0, 1)]
+    [InlineData(false, false, true, 1, 0)]
+    [InlineData(true, false, true, 1, 0)]
+    [InlineData(true, true, true, 1, 0)]
+    [InlineData(false, false, false, 0, 0)]
+    public void A_culling_that_only_brings_the_last_list_up_to_date_serves_every_check_whose_visuals_kept_their_parts(
+        bool crossCell, bool requestOrder, bool partsChanged, int fullCulls, int refreshes)
+    {
+        var (culled, refreshed) = (0, 0);
+        var schedule = new VisualOrderSchedule(() => _viewCell, list => { culled++; list.AddRange(_visible); })
+        {
+            Refresh = list => { refreshed++; list.Clear(); list.AddRange(_visible); },
+        };
+        schedule.Check();
+        while (schedule.Sorting)
+        {
+            schedule.AfterFrame();
+            schedule.Check();
+        }
+        (culled, refreshed) = (0, 0);
+
+        if (crossCell) _viewCell = Cell.GetCell(11, 10);
+        if (requestOrder) schedule.SetOrderDirty();
+        if (partsChanged) schedule.SetVisualPartsDirty();
+        schedule.Check();
+
+        Assert.Equal((fullCulls, refreshes), (culled, refreshed));
+        Assert.Equal(_visible, schedule.OnScreen);
+    }
 }
