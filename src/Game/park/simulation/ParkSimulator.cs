@@ -37,8 +37,12 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     /// <summary>A simulation answer's step takes about this many frames, a second, whatever the park's size: each frame's share grows with the park.</summary>
     public const int AdvanceFrames = 30;
 
-    /// <summary>The least one frame advances, so that a small park's step is not spread thinner than it needs.</summary>
-    public const int LeastAdvancesPerFrame = 100;
+    /// <summary>
+    /// The least one frame advances, so that a tiny park's step is not spread thinner than it needs. Kept low: a small
+    /// park's step runs once a minute on code the runtime has not optimised yet, so even a hundred listeners in one frame
+    /// stand out over its quiet frames.
+    /// </summary>
+    public const int LeastAdvancesPerFrame = 10;
 
     private readonly ParkState _mainParkState = new();
     private readonly ParkService _parkService;
