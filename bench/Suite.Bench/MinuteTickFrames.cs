@@ -88,7 +88,10 @@ public static class MinuteTickFrames
                 if (round >= 0) over.Add(around);
                 Console.WriteLine("  CPU over the quiet median, from the frame before the answer's:" + Signed(around));
                 if (!lines) continue;
-                foreach (var f in tick.OrderByDescending(f => f.Cpu).Take(Shown)) Print("tick", f, answerAt);
+                var dearest = tick.OrderByDescending(f => f.Cpu).Take(Shown).ToList();
+                // The answer's frame and the next are shown whether dear or not, to compare the answer's handling over runs.
+                foreach (var f in tick.Where(f => f.Index == answerAt || f.Index == answerAt + 1).Except(dearest)) Print("tick", f, answerAt);
+                foreach (var f in dearest) Print("tick", f, answerAt);
                 foreach (var f in quiet.OrderByDescending(f => f.Cpu).Take(2)) Print("quiet", f, -1);
             }
             var medians = new double[Around];

@@ -125,13 +125,19 @@ public sealed class ParkSimulatorTests
     }
 
     [Fact]
-    public void The_answer_becomes_the_park_state_for_the_park_manager_and_every_listener()
+    public void The_answer_becomes_the_park_state_for_the_park_manager_and_every_listener_in_the_frame_after_its_own()
     {
         Start();
         var listener = new CountingListener();
         _simulator.RegisterSimulationListener(listener);
 
         _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":30"));
+        // The frame the call layer handed it over in carries the handling alone.
+        _simulator.TimedUpdate(0.03f);
+        Assert.True(_simulator.StepUnderWay);
+        Assert.Empty(_park.Updates);
+        Assert.Empty(listener.States);
+        _simulator.TimedUpdate(0.03f);
 
         Assert.Equal(25, _simulator.GetCurrentParkState().TargetVisitorCount);
         Assert.Same(_simulator.GetCurrentParkState(), Assert.Single(_park.Updates));
@@ -146,8 +152,9 @@ public sealed class ParkSimulatorTests
         int share = ParkSimulator.AdvanceShare(listeners.Count);
 
         _simulator.getParkSimulation_OnComplete(Answer("\"absent_minutes\":30,\"employee_network\":[]"));
-        Assert.Equal(share, listeners.Count(l => l.States.Count == 1));
-        // The simulator's own update in the answer's frame calls nobody more: the answer took the frame's share.
+        // The simulator's own update in the answer's frame calls nobody: the call layer's handling filled the frame.
+        _simulator.TimedUpdate(0.03f);
+        Assert.All(listeners, l => Assert.Empty(l.States));
         _simulator.TimedUpdate(0.03f);
         Assert.Equal(share, listeners.Count(l => l.States.Count == 1));
         Assert.False(_statistics.HasStat("plants_watered"));
@@ -179,15 +186,19 @@ public sealed class ParkSimulatorTests
         {
             _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":30"));
             _simulator.TimedUpdate(ParkSimulator.GameTickSeconds);
-            // The tick's end steps every listener; the answer goes on at its own pace, its frame's share taken.
+            // The tick's end steps every listener; the answer goes on at its own pace, from the next frame.
             Assert.All(listeners, l => Assert.Equal(1, l.Ticks));
+            Assert.All(listeners, l => Assert.Empty(l.States));
+            _simulator.TimedUpdate(0.03f);
             Assert.Equal(share, listeners.Count(l => l.States.Count == 1));
         }
         else
         {
             _simulator.TimedUpdate(ParkSimulator.GameTickSeconds);
             _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":30"));
-            // A tick is no step that an answer waits for: it begins at once.
+            _simulator.TimedUpdate(0.03f);
+            // A tick is no step that an answer waits for: it begins in the frame after the answer's.
+            _simulator.TimedUpdate(0.03f);
             Assert.Equal(0, _simulator.WaitingAnswers);
             Assert.All(listeners, l => Assert.Equal(1, l.Ticks));
             Assert.Equal(share, listeners.Count(l => l.States.Count == 1));
@@ -215,6 +226,8 @@ public sealed class ParkSimulatorTests
 
         _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":30"));
         _simulator.TimedUpdate(0.03f);
+        Assert.Equal(0, Called());
+        _simulator.TimedUpdate(0.03f);
         Assert.Equal(share, Called());
         int frames = 1;
         while (_simulator.StepUnderWay)
@@ -227,6 +240,39 @@ public sealed class ParkSimulatorTests
         Assert.All(listeners, l => Assert.Single(l.States));
         Assert.InRange(frames, 1, ParkSimulator.AdvanceFrames);
         Assert.True(share >= ParkSimulator.LeastAdvancesPerFrame);
+    }
+
+    [Theory]
+    // A frame each, from the answer's own on: x when the call layer handed an answer over in it.
+    [InlineData("x--")]
+    [InlineData("xx--")]
+    [InlineData("xxx-")]
+    [InlineData("x-x-x")]
+    [InlineData("x-xx-xxxx-")]
+    public void Frames_in_which_the_call_layer_handed_an_answer_over_pass_their_share_of_the_step_at_most_two_in_a_row(string frames)
+    {
+        Start();
+        long handed = 0;
+        _simulator.AnswersHandedOver = () => handed;
+        var listeners = Listeners(40 * ParkSimulator.LeastAdvancesPerFrame);
+        int share = ParkSimulator.AdvanceShare(listeners.Count);
+        int Called() => listeners.Sum(l => l.States.Count);
+        int inARow = 0, shares = 0;
+
+        _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":30"));
+        foreach (char frame in frames)
+        {
+            if (frame == 'x') handed++;
+            _simulator.TimedUpdate(0.03f);
+            inARow = frame == 'x' && inARow < ParkSimulator.MostFramesPassed ? inARow + 1 : 0;
+            if (inARow == 0) shares++;
+            Assert.Equal(shares * share, Called());
+        }
+        RunUntilSettled();
+
+        // The passed frames only put the step off: every listener had it once.
+        Assert.All(listeners, l => Assert.Single(l.States));
+        Assert.Equal(25, _simulator.GetCurrentParkState().TargetVisitorCount);
     }
 
     [Theory]
@@ -245,9 +291,10 @@ public sealed class ParkSimulatorTests
         int Advanced() => kind.Count(l => l.States.Count == 1);
 
         _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":30"));
-        // The answer's frame: its own update calls nobody more.
+        // The answer's frame: its own update calls nobody.
         _simulator.TimedUpdate(0.03f);
-        var perFrame = new List<int> { Advanced() };
+        Assert.Equal(0, Advanced());
+        var perFrame = new List<int>();
         while (_simulator.StepUnderWay)
         {
             _simulator.TimedUpdate(0.03f);
@@ -315,6 +362,9 @@ public sealed class ParkSimulatorTests
         _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":30"));
         _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":40"));
         _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":50"));
+        Assert.Equal(3, _simulator.WaitingAnswers);
+        _simulator.TimedUpdate(0.03f);
+        _simulator.TimedUpdate(0.03f);
         Assert.Equal(2, _simulator.WaitingAnswers);
         Assert.Equal(25, _simulator.GetCurrentParkState().TargetVisitorCount);
         RunUntilSettled();
@@ -355,9 +405,11 @@ public sealed class ParkSimulatorTests
         Start();
 
         _simulator.getParkSimulation_OnComplete(Answer("\"absent_minutes\":30"));
+        RunUntilSettled();
         Assert.False(_statistics.HasStat("plants_watered"));
 
         _simulator.getParkSimulation_OnComplete(Answer("\"absent_minutes\":30,\"employee_network\":[]"));
+        RunUntilSettled();
         Assert.True(_statistics.HasStat("plants_watered"));
         Assert.Equal(0, _statistics.GetStatValue("plants_watered"));
     }
@@ -469,7 +521,10 @@ public sealed class ParkSimulatorTests
                 count++;
                 break;
             case "an answer stepped":
+                // Handed over in a frame of its own and taken up in the next; frames of no game time move no turn.
                 _simulator.getParkSimulation_OnComplete(new GetParkSimulationResponse());
+                _simulator.TimedUpdate(0);
+                _simulator.TimedUpdate(0);
                 break;
             case "a park object came":
                 var more = new GameEntity();

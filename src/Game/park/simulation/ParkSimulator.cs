@@ -26,7 +26,9 @@ namespace Corvane.Halvic.Park;
 /// own park's store announces the entities whose modules listen. The game tick's steps are spread over
 /// its frames (<see cref="SpreadGameTick"/>); an answer's step takes a share of the listeners a frame, so that
 /// no frame carries the whole park, and an answer that comes while another's step is under way waits for it,
-/// so that every listener sees the answers in the order they came.
+/// so that every listener sees the answers in the order they came. A frame in which the call layer handed an answer
+/// over (this simulation's or any other) leaves its share to the next frame, at most a few frames in a row: an answer
+/// becomes the park state in the frame after the one that brought it.
 /// </summary>
 public sealed class ParkSimulator : InitializableService, IUpdatable
 {
@@ -37,8 +39,15 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     /// <summary>A simulation answer's step takes about this many frames, a second, whatever the park's size: each frame's share grows with the park.</summary>
     public const int AdvanceFrames = 30;
 
-    /// <summary>The least one frame advances, so that a small park's step is not spread thinner than it needs.</summary>
-    public const int LeastAdvancesPerFrame = 100;
+    /// <summary>The most frames in a row whose share of a step waits because the call layer handed an answer over in them.</summary>
+    public const int MostFramesPassed = 2;
+
+    /// <summary>
+    /// The least one frame advances, so that a tiny park's step is not spread thinner than it needs. Kept low: a small
+    /// park's step runs once a minute on code the runtime has not optimised yet, so even a hundred listeners in one frame
+    /// stand out over its quiet frames.
+    /// </summary>
+    public const int LeastAdvancesPerFrame = 10;
 
     private readonly ParkState _mainParkState = new();
     private readonly ParkService _parkService;
@@ -65,9 +74,12 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     private int _stepShare;
     private GetParkSimulationResponse? _stepAnswer;
     private readonly Queue<GetParkSimulationResponse> _waitingAnswers = new();
-    // The call layer hands answers out before this simulator's update in a frame: an answer that began its
-    // step there took that frame's share.
-    private bool _frameShareTaken;
+    // The call layer hands answers out before this simulator's update in a frame: a simulation answer handed over
+    // in it, or a move of the call layer's count, makes the frame one that passes its share.
+    private bool _answerCame;
+    private Func<long>? _answersHandedOver;
+    private long _answersSeen;
+    private int _framesPassed;
     private readonly SpreadGameTick _tick = new(GameTickSeconds);
     private readonly List<Func<long>> _changeCounts = new();
     private readonly List<long> _changesSeen = new();
@@ -168,8 +180,8 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
 
     public void SetUpdater(IUpdater updater) => updater.AddUpdatable(this);
 
-    /// <summary>Whether a step has listeners left for the next frames.</summary>
-    public bool StepUnderWay => _stepAt >= 0;
+    /// <summary>Whether a step has listeners left for the next frames, or an answer waits to begin its own.</summary>
+    public bool StepUnderWay => _stepAt >= 0 || _waitingAnswers.Count > 0;
 
     /// <summary>How many listeners one frame advances in a simulation answer's step over that many.</summary>
     public static int AdvanceShare(int listeners) => Math.Max(LeastAdvancesPerFrame, (listeners + AdvanceFrames - 1) / AdvanceFrames);
@@ -180,15 +192,26 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
     /// </summary>
     public Action<ISimulationListener, long>? AdvanceProbe { get; set; }
 
+    /// <summary>
+    /// The call layer's count of answers handed over so far, read every frame; the game sets the call layer's. Unset,
+    /// only this simulation's own answers make a frame pass its share.
+    /// </summary>
+    public Func<long>? AnswersHandedOver
+    {
+        get => _answersHandedOver;
+        set
+        {
+            _answersHandedOver = value;
+            _answersSeen = value?.Invoke() ?? 0;
+        }
+    }
+
     /// <summary>Simulation answers that wait for the step under way.</summary>
     public int WaitingAnswers => _waitingAnswers.Count;
 
     public bool TimedUpdate(float dtime)
     {
-        // An answer that began its step in this frame, before the update, took the frame's share.
-        if (!_frameShareTaken && !ContinueStep())
-            BeginWaitingAnswer();
-        _frameShareTaken = false;
+        AdvanceStep();
         if (!_completelyInitialized || !_notManagerInitialized)
             return true;
         _simTickDelta += dtime;
@@ -201,6 +224,29 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
             RefreshMainParkSimulation();
         }
         return true;
+    }
+
+    // The frame's share of the step under way, or the next waiting answer begun; passed to the next frame when the call
+    // layer handed an answer over in this one, so that the answer's handling and a share do not add up in one frame.
+    private void AdvanceStep()
+    {
+        long handed = _answersHandedOver?.Invoke() ?? 0;
+        bool answerFrame = _answerCame || handed != _answersSeen;
+        _answersSeen = handed;
+        _answerCame = false;
+        if (!StepUnderWay)
+        {
+            _framesPassed = 0;
+            return;
+        }
+        if (answerFrame && _framesPassed < MostFramesPassed)
+        {
+            _framesPassed++;
+            return;
+        }
+        _framesPassed = 0;
+        if (!ContinueStep())
+            BeginWaitingAnswer();
     }
 
     /// <summary>Asks the server for a simulation now; employee networks go along only after more than two minutes.</summary>
@@ -251,7 +297,8 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         _snapshot.Clear();
         _leftInSlice.Clear();
         _waitingAnswers.Clear();
-        _frameShareTaken = false;
+        _answerCame = false;
+        _framesPassed = 0;
         _parkHandledBeforeStart = false;
         _changeCounts.Clear();
         _changesSeen.Clear();
@@ -261,16 +308,11 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         _notManagerInitialized = false;
     }
 
-    /// <summary>An answer becomes the park state at once, unless a step is under way or answers wait: then it waits its turn.</summary>
+    /// <summary>An answer waits its turn: it becomes the park state in a later frame, once the steps of those before it are done.</summary>
     public void getParkSimulation_OnComplete(GetParkSimulationResponse response)
     {
-        if (StepUnderWay || _waitingAnswers.Count > 0)
-        {
-            _waitingAnswers.Enqueue(response);
-            return;
-        }
-        BeginAnswer(response);
-        _frameShareTaken = true;
+        _waitingAnswers.Enqueue(response);
+        _answerCame = true;
     }
 
     // A failed request changes nothing here; the call layer reports it and the next one follows in a minute.
@@ -285,7 +327,7 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
 
     private bool BeginWaitingAnswer()
     {
-        if (StepUnderWay || !_waitingAnswers.TryDequeue(out var response))
+        if (_stepAt >= 0 || !_waitingAnswers.TryDequeue(out var response))
             return false;
         BeginAnswer(response);
         return true;
@@ -353,6 +395,7 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         {
             _remoteWatched = remote;
             AddChangeCount(() => remote.Queue.Handled);
+            AnswersHandedOver = () => remote.Queue.Handled;
         }
         if (_batchesWatched is null && services?.GetService<ExecutionBatchManager>() is { } batches)
         {
