@@ -45,14 +45,17 @@ public sealed class InboxTests : IAsyncLifetime
         _rig.Inbox.AddNotificationHandler(104, n => Popup("p4", n.Id, PopupPriority.PRIORITY_LEVELUP));
         _rig.Inbox.AddNotificationHandler(117, n => Popup("p17", n.Id, PopupPriority.PRIORITY_EXTERNAL));
         _rig.Inbox.AddNotificationHandler(112, n => Popup("p12", n.Id, PopupPriority.PRIORITY_FRIENDS));
+        _rig.Inbox.AddNotificationHandler(113, n => Popup("p13", n.Id, PopupPriority.PRIORITY_FRIENDS));
         _rig.Post(104);
+        _rig.Post(113);
         _rig.Post(117);
         _rig.Post(112);
 
         await Refresh();
 
-        Assert.Equal(["p17", "p12", "p4"], _rig.Requests.Select(r => r.Data.Title));
-        Assert.Equal([117, 112, 104], _rig.Requests.Select(r => r.TypeId));
+        // Equal priorities keep the answer's order.
+        Assert.Equal(["p17", "p13", "p12", "p4"], _rig.Requests.Select(r => r.Data.Title));
+        Assert.Equal([117, 113, 112, 104], _rig.Requests.Select(r => r.TypeId));
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public sealed class BackendNotificationManager : InitializableService, IBackendN
     private readonly IMessageBus _bus;
     private readonly UserService _userService;
     private readonly StartDataManager _startDataManager;
-    private readonly List<int> _knownIDs = new();
+    private readonly HashSet<int> _knownIDs = new();
     private Dictionary<int, NotificationFetchedHandler>? _fetchedHandlers;
     private Dictionary<int, BackendNotificationHandler>? _handlers;
     private Dictionary<int, BackendNotificationListHandler>? listHandlers;
@@ -115,41 +115,38 @@ public sealed class BackendNotificationManager : InitializableService, IBackendN
         if (cards != null && !cards.IsCatalogueLoaded)
             return;
 
-        var buckets = new Dictionary<int, List<VOBackendNotification>>();
-        if (listHandlers != null)
-        {
-            foreach (int type in listHandlers.Keys)
-                buckets[type] = new List<VOBackendNotification>();
-        }
+        // Most answers are empty or hold only what this run already dispatched: those cost one pass, nothing built.
+        if (result.Count == 0)
+            return;
         Logger.Log("notifications received", LogLevel.Log);
 
-        var requests = new List<ShowPopupMessage>();
+        Dictionary<int, List<VOBackendNotification>>? buckets = null;
+        List<ShowPopupMessage>? requests = null;
         foreach (var notification in result)
         {
             if (notification == null)
                 continue;
             bool showOnce = showOnceList.Contains(notification.Type);
-            if (_knownIDs.Contains(notification.Id) && !showOnce)
+            if (!_knownIDs.Add(notification.Id) && !showOnce)
                 continue;
-            _knownIDs.Add(notification.Id);
 
             bool handled = false;
             if (_handlers != null && _handlers.TryGetValue(notification.Type, out var handler))
             {
                 handled = true;
                 Logger.Log("notificationtype: " + notification.Type, LogLevel.Log);
-                if (!showOnce || requests.All(r => r.TypeId != notification.Type))
+                if (!showOnce || !HasRequestOfType(requests, notification.Type))
                 {
                     var request = RunHandler(handler, notification);
                     if (request != null)
-                        requests.Add(request);
+                        AddByDescendingPriority(requests ??= new List<ShowPopupMessage>(), request);
                 }
                 Logger.Log("success", LogLevel.Log);
             }
-            if (buckets.TryGetValue(notification.Type, out var bucket))
+            if (listHandlers != null && listHandlers.ContainsKey(notification.Type))
             {
                 handled = true;
-                bucket.Add(notification);
+                (buckets ??= NewBuckets(listHandlers))[notification.Type].Add(notification);
             }
             if (!handled)
             {
@@ -159,14 +156,51 @@ public sealed class BackendNotificationManager : InitializableService, IBackendN
             }
         }
 
-        foreach (var request in requests.OrderByDescending(r => (int)r.Data.Priority).ToList())
-            _bus.Publish(request);
-
-        foreach (var (type, bucket) in buckets)
+        if (requests != null)
         {
-            if (bucket.Count > 0 && listHandlers!.TryGetValue(type, out var listHandler))
-                listHandler(bucket);
+            foreach (var request in requests)
+                _bus.Publish(request);
         }
+
+        if (buckets != null)
+        {
+            foreach (var (type, bucket) in buckets)
+            {
+                if (bucket.Count > 0 && listHandlers!.TryGetValue(type, out var listHandler))
+                    listHandler(bucket);
+            }
+        }
+    }
+
+    // One bucket per list type, in the handlers' registration order, so the list handlers run in that order.
+    private static Dictionary<int, List<VOBackendNotification>> NewBuckets(Dictionary<int, BackendNotificationListHandler> listHandlers)
+    {
+        var buckets = new Dictionary<int, List<VOBackendNotification>>(listHandlers.Count);
+        foreach (int type in listHandlers.Keys)
+            buckets[type] = new List<VOBackendNotification>();
+        return buckets;
+    }
+
+    private static bool HasRequestOfType(List<ShowPopupMessage>? requests, int type)
+    {
+        if (requests == null)
+            return false;
+        foreach (var request in requests)
+        {
+            if (request.TypeId == type)
+                return true;
+        }
+        return false;
+    }
+
+    // Behind every request of the same or a higher priority: equal priorities keep the answer's order.
+    private static void AddByDescendingPriority(List<ShowPopupMessage> requests, ShowPopupMessage request)
+    {
+        int priority = (int)request.Data.Priority;
+        int at = requests.Count;
+        while (at > 0 && (int)requests[at - 1].Data.Priority < priority)
+            at--;
+        requests.Insert(at, request);
     }
 
     private ShowPopupMessage? RunHandler(BackendNotificationHandler handler, VOBackendNotification notification)
