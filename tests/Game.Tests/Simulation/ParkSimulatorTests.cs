@@ -125,7 +125,7 @@ public sealed class ParkSimulatorTests
     }
 
     [Fact]
-    public void The_answer_becomes_the_park_state_for_the_park_manager_and_every_listener_in_the_frame_after_its_own()
+    public void The_answer_becomes_the_park_state_in_the_frame_after_its_own_and_reaches_the_listeners_in_the_next()
     {
         Start();
         var listener = new CountingListener();
@@ -138,9 +138,13 @@ public sealed class ParkSimulatorTests
         Assert.Empty(_park.Updates);
         Assert.Empty(listener.States);
         _simulator.TimedUpdate(0.03f);
-
         Assert.Equal(25, _simulator.GetCurrentParkState().TargetVisitorCount);
         Assert.Same(_simulator.GetCurrentParkState(), Assert.Single(_park.Updates));
+        // Its becoming the park state fills that frame: the listeners' first share comes in the next.
+        Assert.Empty(listener.States);
+        _simulator.TimedUpdate(0.03f);
+
+        Assert.Single(_park.Updates);
         Assert.Same(_simulator.GetCurrentParkState(), Assert.Single(listener.States));
     }
 
@@ -153,6 +157,9 @@ public sealed class ParkSimulatorTests
 
         _simulator.getParkSimulation_OnComplete(Answer("\"absent_minutes\":30,\"employee_network\":[]"));
         // The simulator's own update in the answer's frame calls nobody: the call layer's handling filled the frame.
+        _simulator.TimedUpdate(0.03f);
+        Assert.All(listeners, l => Assert.Empty(l.States));
+        // Nor in the frame it becomes the park state in.
         _simulator.TimedUpdate(0.03f);
         Assert.All(listeners, l => Assert.Empty(l.States));
         _simulator.TimedUpdate(0.03f);
@@ -186,8 +193,11 @@ public sealed class ParkSimulatorTests
         {
             _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":30"));
             _simulator.TimedUpdate(ParkSimulator.GameTickSeconds);
-            // The tick's end steps every listener; the answer goes on at its own pace, from the next frame.
+            // The tick's end steps every listener; the answer goes on at its own pace: the park state in the next
+            // frame, the first share in the one after.
             Assert.All(listeners, l => Assert.Equal(1, l.Ticks));
+            Assert.All(listeners, l => Assert.Empty(l.States));
+            _simulator.TimedUpdate(0.03f);
             Assert.All(listeners, l => Assert.Empty(l.States));
             _simulator.TimedUpdate(0.03f);
             Assert.Equal(share, listeners.Count(l => l.States.Count == 1));
@@ -200,6 +210,7 @@ public sealed class ParkSimulatorTests
             // A tick is no step that an answer waits for: it begins in the frame after the answer's.
             _simulator.TimedUpdate(0.03f);
             Assert.Equal(0, _simulator.WaitingAnswers);
+            _simulator.TimedUpdate(0.03f);
             Assert.All(listeners, l => Assert.Equal(1, l.Ticks));
             Assert.Equal(share, listeners.Count(l => l.States.Count == 1));
         }
@@ -228,6 +239,8 @@ public sealed class ParkSimulatorTests
         _simulator.TimedUpdate(0.03f);
         Assert.Equal(0, Called());
         _simulator.TimedUpdate(0.03f);
+        Assert.Equal(0, Called());
+        _simulator.TimedUpdate(0.03f);
         Assert.Equal(share, Called());
         int frames = 1;
         while (_simulator.StepUnderWay)
@@ -249,7 +262,8 @@ public sealed class ParkSimulatorTests
     [InlineData("xxx-")]
     [InlineData("x-x-x")]
     [InlineData("x-xx-xxxx-")]
-    public void Frames_in_which_the_call_layer_handed_an_answer_over_pass_their_share_of_the_step_at_most_two_in_a_row(string frames)
+    [InlineData("x-xxx-")]
+    public void Frames_in_which_the_call_layer_handed_an_answer_over_pass_their_turn_in_the_step_at_most_two_in_a_row(string frames)
     {
         Start();
         long handed = 0;
@@ -257,7 +271,7 @@ public sealed class ParkSimulatorTests
         var listeners = Listeners(40 * ParkSimulator.LeastAdvancesPerFrame);
         int share = ParkSimulator.AdvanceShare(listeners.Count);
         int Called() => listeners.Sum(l => l.States.Count);
-        int inARow = 0, shares = 0;
+        int inARow = 0, turns = 0;
 
         _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":30"));
         foreach (char frame in frames)
@@ -265,8 +279,10 @@ public sealed class ParkSimulatorTests
             if (frame == 'x') handed++;
             _simulator.TimedUpdate(0.03f);
             inARow = frame == 'x' && inARow < ParkSimulator.MostFramesPassed ? inARow + 1 : 0;
-            if (inARow == 0) shares++;
-            Assert.Equal(shares * share, Called());
+            if (inARow == 0) turns++;
+            // The first turn makes the answer the park state, each later one a share.
+            Assert.Equal(Math.Min(turns, 1), _park.Updates.Count);
+            Assert.Equal(Math.Max(turns - 1, 0) * share, Called());
         }
         RunUntilSettled();
 
@@ -291,7 +307,8 @@ public sealed class ParkSimulatorTests
         int Advanced() => kind.Count(l => l.States.Count == 1);
 
         _simulator.getParkSimulation_OnComplete(Answer("\"visitors\":30"));
-        // The answer's frame: its own update calls nobody.
+        // The answer's frame and the one it becomes the park state in call nobody.
+        _simulator.TimedUpdate(0.03f);
         _simulator.TimedUpdate(0.03f);
         Assert.Equal(0, Advanced());
         var perFrame = new List<int>();

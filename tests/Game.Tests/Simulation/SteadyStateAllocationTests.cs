@@ -84,12 +84,12 @@ public sealed class SteadyStateAllocationTests
         // The first answer and its frames warm the step's lists and the waiting queue.
         simulator.getParkSimulation_OnComplete(answers[0]);
         simulator.getParkSimulation_OnComplete(answers[1]);
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < 10; i++)
             simulator.TimedUpdate(0.03f);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         simulator.getParkSimulation_OnComplete(answers[2]);
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 5; i++)
             simulator.TimedUpdate(0.03f);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 

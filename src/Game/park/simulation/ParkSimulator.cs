@@ -28,7 +28,7 @@ namespace Corvane.Halvic.Park;
 /// no frame carries the whole park, and an answer that comes while another's step is under way waits for it,
 /// so that every listener sees the answers in the order they came. A frame in which the call layer handed an answer
 /// over (this simulation's or any other) leaves its share to the next frame, at most a few frames in a row: an answer
-/// becomes the park state in the frame after the one that brought it.
+/// becomes the park state in the frame after the one that brought it, and its first share comes in the frame after that.
 /// </summary>
 public sealed class ParkSimulator : InitializableService, IUpdatable
 {
@@ -333,9 +333,10 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         return true;
     }
 
-    // The listeners of the moment are given the answer, a frame's share now and the rest in the next frames. Listeners
-    // may register or deregister others while they are called (those still get this step's call within the frame),
-    // and one that left in an earlier frame, its object gone, is skipped.
+    // The listeners of the moment are given the answer a frame's share at a time, from the next frame on: the answer
+    // becoming the park state fills this one, and the first share holds the park-wide managers, the dearest listeners.
+    // Listeners may register or deregister others while they are called (those still get this step's call within the
+    // frame), and one that left in an earlier frame, its object gone, is skipped.
     private void BeginStep(GetParkSimulationResponse answer)
     {
         _simulationListeners.CopyTo(_snapshot);
@@ -345,7 +346,6 @@ public sealed class ParkSimulator : InitializableService, IUpdatable
         _stepShare = AdvanceShare(_snapshot.Count);
         _stepOrder.Begin(_snapshot.Count, (_snapshot.Count + _stepShare - 1) / _stepShare);
         _stepAnswer = answer;
-        ContinueStep();
     }
 
     // Calls the frame's share of the step under way; false when none was under way.
