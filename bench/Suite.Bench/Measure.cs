@@ -61,6 +61,19 @@ public sealed record Measure
         return sorted[Math.Clamp(rank, 0, sorted.Count - 1)];
     }
 
+    /// <summary>Pearson's correlation of two series of the same length; 0 when either does not vary.</summary>
+    public static double Correlation(double[] a, double[] b)
+    {
+        double ma = a.Average(), mb = b.Average(), cov = 0, va = 0, vb = 0;
+        for (int i = 0; i < a.Length; i++)
+        {
+            cov += (a[i] - ma) * (b[i] - mb);
+            va += (a[i] - ma) * (a[i] - ma);
+            vb += (b[i] - mb) * (b[i] - mb);
+        }
+        return va == 0 || vb == 0 ? 0 : cov / Math.Sqrt(va * vb);
+    }
+
     public static string Format(double value) => value switch
     {
         0 => "0",

@@ -200,11 +200,11 @@ public static class QuietFrames
         double yardstick = Measure.MedianOf(quiet.Select(f => f.Machine).ToArray());
         var slowMachine = quiet.Select(f => f.Machine / yardstick).Order().ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"the fixed work before each frame: median {yardstick:F4} ms; over it p90 {Measure.Percentile(slowMachine, 0.9):F2}×, p99 {Measure.Percentile(slowMachine, 0.99):F2}×, max {slowMachine[^1]:F2}×; correlation with the frame's own work {Correlation(quiet.Select(f => f.Machine).ToArray(), quiet.Select(f => f.Cpu + f.Paused).ToArray()):F2}"));
+            $"the fixed work before each frame: median {yardstick:F4} ms; over it p90 {Measure.Percentile(slowMachine, 0.9):F2}×, p99 {Measure.Percentile(slowMachine, 0.99):F2}×, max {slowMachine[^1]:F2}×; correlation with the frame's own work {Measure.Correlation(quiet.Select(f => f.Machine).ToArray(), quiet.Select(f => f.Cpu + f.Paused).ToArray()):F2}"));
         double far = Measure.MedianOf(quiet.Select(f => f.FarMachine).ToArray());
         var slowMemory = quiet.Select(f => f.FarMachine / far).Order().ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"the fixed reads of far memory before each frame: median {far:F4} ms; over it p90 {Measure.Percentile(slowMemory, 0.9):F2}×, p99 {Measure.Percentile(slowMemory, 0.99):F2}×, max {slowMemory[^1]:F2}×; correlation with the frame's own work {Correlation(quiet.Select(f => f.FarMachine).ToArray(), quiet.Select(f => f.Cpu + f.Paused).ToArray()):F2}"));
+            $"the fixed reads of far memory before each frame: median {far:F4} ms; over it p90 {Measure.Percentile(slowMemory, 0.9):F2}×, p99 {Measure.Percentile(slowMemory, 0.99):F2}×, max {slowMemory[^1]:F2}×; correlation with the frame's own work {Measure.Correlation(quiet.Select(f => f.FarMachine).ToArray(), quiet.Select(f => f.Cpu + f.Paused).ToArray()):F2}"));
         var movedFrames = quiet.Where(f => f.Moved).Select(f => f.Cpu + f.Paused).ToArray();
         var stayedFrames = quiet.Where(f => !f.Moved).Select(f => f.Cpu + f.Paused).ToArray();
         if (movedFrames.Length > 0 && stayedFrames.Length > 0)
@@ -248,8 +248,8 @@ public static class QuietFrames
         var work = quiet.Select(f => f.Cpu + f.Paused).ToArray();
         var sorted = slowdown.Order().ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"the machine's slowdown of a frame (its even kinds over their medians): p90 {Measure.Percentile(sorted, 0.9):F2}×, max {sorted[^1]:F2}×; correlation with own work {Correlation(slowdown, work):F2}, " +
-            $"with the ordering pass {Correlation(slowdown, orderingMs):F2}, with the tick steps {Correlation(slowdown, stepsMs):F2}, with the fixed work {Correlation(slowdown, quiet.Select(f => f.Machine).ToArray()):F2}, with the far reads {Correlation(slowdown, quiet.Select(f => f.FarMachine).ToArray()):F2}"));
+            $"the machine's slowdown of a frame (its even kinds over their medians): p90 {Measure.Percentile(sorted, 0.9):F2}×, max {sorted[^1]:F2}×; correlation with own work {Measure.Correlation(slowdown, work):F2}, " +
+            $"with the ordering pass {Measure.Correlation(slowdown, orderingMs):F2}, with the tick steps {Measure.Correlation(slowdown, stepsMs):F2}, with the fixed work {Measure.Correlation(slowdown, quiet.Select(f => f.Machine).ToArray()):F2}, with the far reads {Measure.Correlation(slowdown, quiet.Select(f => f.FarMachine).ToArray()):F2}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"the ordering pass: {orderingMs.Count(ms => ms > 0.1)} of {quiet.Count} frames over 0.1 ms, mean {orderingMean:F3}, max {orderingMs.Max():F3} ms; the tick steps: median {Measure.MedianOf(stepsMs):F3}, max {stepsMs.Max():F3} ms a frame"));
         var variants = new (string Name, Func<int, double> Wall)[]
@@ -284,18 +284,6 @@ public static class QuietFrames
             for (int k = 0; k < kinds.Count; k++) writer.Write(string.Create(CultureInfo.InvariantCulture, $",{At(f, k):F4}"));
             writer.WriteLine();
         }
-    }
-
-    private static double Correlation(double[] a, double[] b)
-    {
-        double ma = a.Average(), mb = b.Average(), ab = 0, aa = 0, bb = 0;
-        for (int i = 0; i < a.Length; i++)
-        {
-            ab += (a[i] - ma) * (b[i] - mb);
-            aa += (a[i] - ma) * (a[i] - ma);
-            bb += (b[i] - mb) * (b[i] - mb);
-        }
-        return aa == 0 || bb == 0 ? 0 : ab / Math.Sqrt(aa * bb);
     }
 
     private static double At(Frame f, int k) => k < f.Kinds.Length ? f.Kinds[k] : 0;

@@ -75,12 +75,12 @@ public static class SteadyFrames
         Console.WriteLine(string.Create(invariant,
             $"frames over {SlowShare}× p50: {slow.Count}; beside them the fixed work ran {workBesideSlow:F2}× its p50 (beside the rest {workBesideRest:F2}×); their CPU / wall {cpuShare:F2}; " +
             $"with methods compiled {slow.Count(f => compiled[f] > 0)}, with a collection {slow.Count(f => collected[f] > 0)}"));
-        Console.WriteLine(string.Create(invariant, $"correlation of frame and fixed work times: {Correlation(wall, work):F2}; of frame and CPU: {Correlation(wall, cpu):F2}"));
+        Console.WriteLine(string.Create(invariant, $"correlation of frame and fixed work times: {Measure.Correlation(wall, work):F2}; of frame and CPU: {Measure.Correlation(wall, cpu):F2}"));
         // The game's other threads (the transport's reader, the JIT's and the collector's workers) beside the frames.
         double othersBesideSlow = slow.Count == 0 ? 0 : slow.Average(f => others[f] / wall[f]);
         double othersBesideRest = Enumerable.Range(0, wall.Length).Where(f => wall[f] <= SlowShare * wallP50).Average(f => others[f] / wall[f]);
         Console.WriteLine(string.Create(invariant,
-            $"the process's other threads' CPU per ms of frame: beside the slow frames {othersBesideSlow:F3}, beside the rest {othersBesideRest:F3}; correlation with the frame {Correlation(wall, others):F2}"));
+            $"the process's other threads' CPU per ms of frame: beside the slow frames {othersBesideSlow:F3}, beside the rest {othersBesideRest:F3}; correlation with the frame {Measure.Correlation(wall, others):F2}"));
 
         // The slow frames' runs: a run is slow frames with at most one other between.
         int runStart = -1, last = -10;
@@ -123,17 +123,5 @@ public static class SteadyFrames
         var sorted = (double[])values.Clone();
         Array.Sort(sorted);
         return Measure.Percentile(sorted, share);
-    }
-
-    private static double Correlation(double[] a, double[] b)
-    {
-        double ma = a.Average(), mb = b.Average(), cov = 0, va = 0, vb = 0;
-        for (int i = 0; i < a.Length; i++)
-        {
-            cov += (a[i] - ma) * (b[i] - mb);
-            va += (a[i] - ma) * (a[i] - ma);
-            vb += (b[i] - mb) * (b[i] - mb);
-        }
-        return va == 0 || vb == 0 ? 0 : cov / Math.Sqrt(va * vb);
     }
 }
