@@ -27,10 +27,11 @@ public static class SuiteRun
     };
 
     // Figures whose every round starts the game, or a server with its clients, afresh: three rounds tell as much as
-    // more, and keep the whole run within its quarter of an hour.
+    // more, and keep the whole run within its quarter of an hour. The minute tick's rows are each round's one longest
+    // frame, which swings from round to round far more than the others' medians do, so it keeps the run's rounds.
     private static readonly Dictionary<int, int> MostRounds = new()
     {
-        [3] = 3, [7] = 3, [ServerFigure.Number] = 3, [LoadFigure.Number] = 3, [MinuteTickFigure.Number] = 3,
+        [3] = 3, [7] = 3, [ServerFigure.Number] = 3, [LoadFigure.Number] = 3,
     };
 
     public static int Run(IReadOnlyList<int> figures, int rounds, string outputFile)
