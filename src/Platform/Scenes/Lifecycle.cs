@@ -50,29 +50,36 @@ internal sealed class Lifecycle
     {
         // Callbacks may add or remove components and children, so each level walks a copy. The copies go on stacks
         // kept here, as objects scrolling on and off screen switch on and off every frame; a switch nested in a
-        // callback copies above the walk under way and takes its copy off before that walk goes on.
-        var componentCount = node.ComponentList.Count;
-        if (componentCount > 0)
+        // callback copies above the walk under way and takes its copy off before that walk goes on. A list of one
+        // is copied into a local: most objects of a visual hold one component or one child.
+        var components = node.ComponentList;
+        var componentCount = components.Count;
+        if (componentCount == 1)
         {
-            var from = _components.Push(node.ComponentList);
+            Wake(node, components[0]);
+        }
+        else if (componentCount > 1)
+        {
+            var from = _components.Push(components);
             try
             {
-                for (int i = 0; i < componentCount; i++)
-                {
-                    var component = _components.At(from + i);
-                    if (component.IsDestroyed || !node.ActiveInHierarchy) continue;
-                    if (!component.IsAwake) Run(component, LifecycleStep.Awake);
-                    if (component.EnabledFlag && !component.IsLive && node.ActiveInHierarchy) Run(component, LifecycleStep.OnEnable);
-                }
+                for (int i = 0; i < componentCount; i++) Wake(node, _components.At(from + i));
             }
             finally
             {
                 _components.Pop(from);
             }
         }
-        var childCount = node.ChildList.Count;
+        var children = node.ChildList;
+        var childCount = children.Count;
+        if (childCount == 1)
+        {
+            var child = children[0];
+            if (child.ActiveSelf) Activate(child);
+            return;
+        }
         if (childCount == 0) return;
-        var first = _children.Push(node.ChildList);
+        var first = _children.Push(children);
         try
         {
             for (int i = 0; i < childCount; i++)
@@ -89,10 +96,15 @@ internal sealed class Lifecycle
 
     public void Deactivate(SceneObject node)
     {
-        var componentCount = node.ComponentList.Count;
-        if (componentCount > 0)
+        var components = node.ComponentList;
+        var componentCount = components.Count;
+        if (componentCount == 1)
         {
-            var from = _components.Push(node.ComponentList);
+            Disable(components[0]);
+        }
+        else if (componentCount > 1)
+        {
+            var from = _components.Push(components);
             try
             {
                 for (int i = 0; i < componentCount; i++) Disable(_components.At(from + i));
@@ -102,9 +114,16 @@ internal sealed class Lifecycle
                 _components.Pop(from);
             }
         }
-        var childCount = node.ChildList.Count;
+        var children = node.ChildList;
+        var childCount = children.Count;
+        if (childCount == 1)
+        {
+            var child = children[0];
+            if (child.ActiveSelf) Deactivate(child);
+            return;
+        }
         if (childCount == 0) return;
-        var first = _children.Push(node.ChildList);
+        var first = _children.Push(children);
         try
         {
             for (int i = 0; i < childCount; i++)
@@ -117,6 +136,13 @@ internal sealed class Lifecycle
         {
             _children.Pop(first);
         }
+    }
+
+    private void Wake(SceneObject node, Component component)
+    {
+        if (component.IsDestroyed || !node.ActiveInHierarchy) return;
+        if (!component.IsAwake) Run(component, LifecycleStep.Awake);
+        if (component.EnabledFlag && !component.IsLive && node.ActiveInHierarchy) Run(component, LifecycleStep.OnEnable);
     }
 
     /// <summary>One callback, without a delegate per call.</summary>
