@@ -204,6 +204,9 @@ public sealed class Scene
     /// <summary>A component rests from a step or takes part again; a walk under way sees the change at once.</summary>
     internal void RestingChanged(Component component)
     {
+        // One that is not live is out of every step whether it rests or not, and turning live reads its resting: a
+        // handler setting its own resting as it switches off (or a neighbour's, before it switches on) changes nothing.
+        if (!component.IsLive) return;
         var traits = component.Traits;
         if ((traits & ComponentTraits.Update) != 0) _updating.LiveChanged(component, component.Updates);
         if ((traits & ComponentTraits.LateUpdate) != 0) _lateUpdating.LiveChanged(component, component.LateUpdates);
