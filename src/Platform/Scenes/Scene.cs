@@ -93,6 +93,7 @@ public sealed class Scene
         if (component.IsAttached) throw new InvalidOperationException($"{component.GetType().Name} is already attached");
         component.Attach(owner, _nextSequence++);
         owner.ComponentList.Add(component);
+        owner.ListsChanged();
         AddComponentToScene(component);
         Lifecycle.Attached(component);
     }
@@ -345,6 +346,7 @@ public sealed class Scene
                 FinishComponent(component);
             }
             node.ComponentList.Clear();
+            node.ListsChanged();
             node.IsDestroyed = true;
         }
         target.Unlink();
@@ -356,6 +358,7 @@ public sealed class Scene
         Lifecycle.Disable(target);
         FinishComponent(target);
         target.Owner.ComponentList.Remove(target);
+        target.Owner.ListsChanged();
     }
 
     private void FinishComponent(Component component)
