@@ -23,9 +23,9 @@ public abstract class Component
     private SceneObject? _owner;
     private bool _updateResting;
     private bool _lateUpdateResting;
-    private int _startPlace;
-    private int _updatePlace;
-    private int _lateUpdatePlace;
+    private StepPlace _startPlace;
+    private StepPlace _updatePlace;
+    private StepPlace _lateUpdatePlace;
 
     public SceneObject Owner => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
 
@@ -157,9 +157,9 @@ public abstract class Component
 
     /// <summary>
     /// Where this component was last found in a frame step's list, so switching it on and off finds its place at
-    /// once; a list checks the place still holds this component before trusting it.
+    /// once; a list trusts the place while its members did not move since, else checks it still holds this component.
     /// </summary>
-    internal ref int StepPlace(StepListKind list)
+    internal ref StepPlace StepPlace(StepListKind list)
     {
         if (list == StepListKind.Start) return ref _startPlace;
         if (list == StepListKind.Update) return ref _updatePlace;

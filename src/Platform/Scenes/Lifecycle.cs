@@ -45,34 +45,142 @@ internal sealed class Lifecycle
         else Deactivate(changed);
     }
 
+    /// <summary>As <see cref="HierarchyChanged(SceneObject, bool)"/>, walking the object's kept plan of its subtree.</summary>
+    public void HierarchyChanged(SceneObject changed, bool wasActiveInHierarchy, SubtreePlan plan)
+    {
+        var now = changed.ActiveInHierarchy;
+        if (now == wasActiveInHierarchy) return;
+        plan.Walking++;
+        try
+        {
+            if (now) Activate(plan);
+            else Deactivate(plan);
+        }
+        finally
+        {
+            plan.Walking--;
+        }
+    }
+
     /// <summary>Parents wake before children; within an object, components in the order they were added.</summary>
     public void Activate(SceneObject node)
     {
-        // Callbacks may add or remove components and children, so each level walks a copy. The copies go on stacks
-        // kept here, as objects scrolling on and off screen switch on and off every frame; a switch nested in a
-        // callback copies above the walk under way and takes its copy off before that walk goes on.
-        var componentCount = node.ComponentList.Count;
-        if (componentCount > 0)
+        WakeComponents(node);
+        ActivateChildren(node);
+    }
+
+    public void Deactivate(SceneObject node)
+    {
+        DisableComponents(node);
+        DeactivateChildren(node);
+    }
+
+    // The plan's order is the order of the walk over the lists, and a child is looked at when that walk would look at
+    // it. While no callback changes a list below, the lists are what the plan says; from a change on, the walk goes
+    // on over the lists as they are, with the copies the walk over the lists would have taken before the change.
+    private void Activate(SubtreePlan plan)
+    {
+        var count = plan.NodeCount;
+        for (var k = 0; k < count;)
         {
-            var from = _components.Push(node.ComponentList);
-            try
+            var node = plan.Node(k);
+            if (k > 0 && !node.ActiveSelf)
             {
-                for (int i = 0; i < componentCount; i++)
+                k = plan.End(k);
+                continue;
+            }
+            var to = plan.ComponentsTo(k);
+            for (var c = plan.ComponentsFrom(k); c < to; c++)
+            {
+                Wake(node, plan.ComponentAt(c));
+                if (!plan.Stale) continue;
+                for (c++; c < to; c++) Wake(node, plan.ComponentAt(c));
+                ActivateChildren(node);
+                for (var p = k; p > 0; p = plan.Up(p))
                 {
-                    var component = _components.At(from + i);
-                    if (component.IsDestroyed || !node.ActiveInHierarchy) continue;
-                    if (!component.IsAwake) Run(component, LifecycleStep.Awake);
-                    if (component.EnabledFlag && !component.IsLive && node.ActiveInHierarchy) Run(component, LifecycleStep.OnEnable);
+                    var end = plan.End(plan.Up(p));
+                    for (var sibling = plan.End(p); sibling < end; sibling = plan.End(sibling))
+                    {
+                        var child = plan.Node(sibling);
+                        if (child.ActiveSelf) Activate(child);
+                    }
                 }
+                return;
             }
-            finally
-            {
-                _components.Pop(from);
-            }
+            k++;
         }
-        var childCount = node.ChildList.Count;
+    }
+
+    private void Deactivate(SubtreePlan plan)
+    {
+        var count = plan.NodeCount;
+        for (var k = 0; k < count;)
+        {
+            var node = plan.Node(k);
+            if (k > 0 && !node.ActiveSelf)
+            {
+                k = plan.End(k);
+                continue;
+            }
+            var to = plan.ComponentsTo(k);
+            for (var c = plan.ComponentsFrom(k); c < to; c++)
+            {
+                Disable(plan.ComponentAt(c));
+                if (!plan.Stale) continue;
+                for (c++; c < to; c++) Disable(plan.ComponentAt(c));
+                DeactivateChildren(node);
+                for (var p = k; p > 0; p = plan.Up(p))
+                {
+                    var end = plan.End(plan.Up(p));
+                    for (var sibling = plan.End(p); sibling < end; sibling = plan.End(sibling))
+                    {
+                        var child = plan.Node(sibling);
+                        if (child.ActiveSelf) Deactivate(child);
+                    }
+                }
+                return;
+            }
+            k++;
+        }
+    }
+
+    // Callbacks may add or remove components and children, so each level walks a copy. The copies go on stacks
+    // kept here, as objects scrolling on and off screen switch on and off every frame; a switch nested in a
+    // callback copies above the walk under way and takes its copy off before that walk goes on. A list of one
+    // is copied into a local: most objects of a visual hold one component or one child.
+    private void WakeComponents(SceneObject node)
+    {
+        var components = node.ComponentList;
+        var componentCount = components.Count;
+        if (componentCount == 1)
+        {
+            Wake(node, components[0]);
+            return;
+        }
+        if (componentCount == 0) return;
+        var from = _components.Push(components);
+        try
+        {
+            for (int i = 0; i < componentCount; i++) Wake(node, _components.At(from + i));
+        }
+        finally
+        {
+            _components.Pop(from);
+        }
+    }
+
+    private void ActivateChildren(SceneObject node)
+    {
+        var children = node.ChildList;
+        var childCount = children.Count;
+        if (childCount == 1)
+        {
+            var child = children[0];
+            if (child.ActiveSelf) Activate(child);
+            return;
+        }
         if (childCount == 0) return;
-        var first = _children.Push(node.ChildList);
+        var first = _children.Push(children);
         try
         {
             for (int i = 0; i < childCount; i++)
@@ -87,24 +195,39 @@ internal sealed class Lifecycle
         }
     }
 
-    public void Deactivate(SceneObject node)
+    private void DisableComponents(SceneObject node)
     {
-        var componentCount = node.ComponentList.Count;
-        if (componentCount > 0)
+        var components = node.ComponentList;
+        var componentCount = components.Count;
+        if (componentCount == 1)
         {
-            var from = _components.Push(node.ComponentList);
-            try
-            {
-                for (int i = 0; i < componentCount; i++) Disable(_components.At(from + i));
-            }
-            finally
-            {
-                _components.Pop(from);
-            }
+            Disable(components[0]);
+            return;
         }
-        var childCount = node.ChildList.Count;
+        if (componentCount == 0) return;
+        var from = _components.Push(components);
+        try
+        {
+            for (int i = 0; i < componentCount; i++) Disable(_components.At(from + i));
+        }
+        finally
+        {
+            _components.Pop(from);
+        }
+    }
+
+    private void DeactivateChildren(SceneObject node)
+    {
+        var children = node.ChildList;
+        var childCount = children.Count;
+        if (childCount == 1)
+        {
+            var child = children[0];
+            if (child.ActiveSelf) Deactivate(child);
+            return;
+        }
         if (childCount == 0) return;
-        var first = _children.Push(node.ChildList);
+        var first = _children.Push(children);
         try
         {
             for (int i = 0; i < childCount; i++)
@@ -117,6 +240,13 @@ internal sealed class Lifecycle
         {
             _children.Pop(first);
         }
+    }
+
+    private void Wake(SceneObject node, Component component)
+    {
+        if (component.IsDestroyed || !node.ActiveInHierarchy) return;
+        if (!component.IsAwake) Run(component, LifecycleStep.Awake);
+        if (component.EnabledFlag && !component.IsLive && node.ActiveInHierarchy) Run(component, LifecycleStep.OnEnable);
     }
 
     /// <summary>One callback, without a delegate per call.</summary>

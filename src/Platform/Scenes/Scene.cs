@@ -93,6 +93,7 @@ public sealed class Scene
         if (component.IsAttached) throw new InvalidOperationException($"{component.GetType().Name} is already attached");
         component.Attach(owner, _nextSequence++);
         owner.ComponentList.Add(component);
+        owner.ListsChanged();
         AddComponentToScene(component);
         Lifecycle.Attached(component);
     }
@@ -204,6 +205,9 @@ public sealed class Scene
     /// <summary>A component rests from a step or takes part again; a walk under way sees the change at once.</summary>
     internal void RestingChanged(Component component)
     {
+        // One that is not live is out of every step whether it rests or not, and turning live reads its resting: a
+        // handler setting its own resting as it switches off (or a neighbour's, before it switches on) changes nothing.
+        if (!component.IsLive) return;
         var traits = component.Traits;
         if ((traits & ComponentTraits.Update) != 0) _updating.LiveChanged(component, component.Updates);
         if ((traits & ComponentTraits.LateUpdate) != 0) _lateUpdating.LiveChanged(component, component.LateUpdates);
@@ -342,6 +346,7 @@ public sealed class Scene
                 FinishComponent(component);
             }
             node.ComponentList.Clear();
+            node.ListsChanged();
             node.IsDestroyed = true;
         }
         target.Unlink();
@@ -353,6 +358,7 @@ public sealed class Scene
         Lifecycle.Disable(target);
         FinishComponent(target);
         target.Owner.ComponentList.Remove(target);
+        target.Owner.ListsChanged();
     }
 
     private void FinishComponent(Component component)

@@ -83,9 +83,29 @@ public sealed class SceneObject
         if (_activeSelf == active) return;
         var was = ActiveInHierarchy;
         _activeSelf = active;
-        ActiveStateChanged();
+        var plan = PlanToWalk();
+        if (plan is null)
+        {
+            ActiveStateChanged();
+            Scene.MarkChanged();
+            Scene.Lifecycle.HierarchyChanged(this, was);
+            return;
+        }
+        ActiveStateChanged(plan);
         Scene.MarkChanged();
-        Scene.Lifecycle.HierarchyChanged(this, was);
+        Scene.Lifecycle.HierarchyChanged(this, was, plan);
+    }
+
+    /// <summary>
+    /// For an object switched on and off often: its subtree is kept laid out flat from now on, so a switch walks a few
+    /// arrays instead of every object's lists. Changes below are seen; they cost a new layout at the next switch.
+    /// </summary>
+    public void KeepSwitchPlan()
+    {
+        if (_plan is not null) return;
+        _plan = new SubtreePlan();
+        _plan.Lay(this);
+        _plan.MakeRoomToGrow();
     }
 
     // ----- tree -----
@@ -101,6 +121,7 @@ public sealed class SceneObject
             var siblings = Siblings;
             siblings.Remove(this);
             siblings.Insert(Math.Clamp(value, 0, siblings.Count), this);
+            Parent?.ListsChanged();
             Scene.MarkChanged();
         }
     }
@@ -133,6 +154,7 @@ public sealed class SceneObject
         LeaveSiblings();
         Parent = parent;
         Siblings.Add(this);
+        parent?.ListsChanged();
         ActiveStateChanged();
         PlaceChanged();
         Scene.MarkChanged();
@@ -375,6 +397,7 @@ public sealed class SceneObject
     {
         Parent = parent;
         Siblings.Add(this);
+        parent?.ListsChanged();
         ActiveStateChanged();
         PlaceChanged();
         Scene.MarkChanged();
@@ -401,6 +424,45 @@ public sealed class SceneObject
         var siblings = Siblings;
         var at = siblings.LastIndexOf(this);
         if (at >= 0) siblings.RemoveAt(at);
+        Parent?.ListsChanged();
+    }
+
+    // Kept for an object switched on and off often; see KeepSwitchPlan.
+    private SubtreePlan? _plan;
+
+    /// <summary>This object's children or components changed: every plan that lays it out is stale.</summary>
+    internal void ListsChanged()
+    {
+        for (var node = this; node is not null; node = node.Parent)
+            if (node._plan is { } plan) plan.Stale = true;
+    }
+
+    // A stale plan is laid out anew unless a walk of it is under way; then this switch walks the lists.
+    private SubtreePlan? PlanToWalk()
+    {
+        var plan = _plan;
+        if (plan is null || !plan.Stale) return plan;
+        if (plan.Walking > 0) return null;
+        plan.Lay(this);
+        return plan;
+    }
+
+    // As the walk below, over the plan: a subtree whose state did not flip is stepped over.
+    private void ActiveStateChanged(SubtreePlan plan)
+    {
+        var count = plan.NodeCount;
+        for (var k = 0; k < count;)
+        {
+            var node = plan.Node(k);
+            var now = node._activeSelf && !node._destroyed && (node.Parent?._activeInHierarchy ?? true);
+            if (now == node._activeInHierarchy)
+            {
+                k = plan.End(k);
+                continue;
+            }
+            node._activeInHierarchy = now;
+            k++;
+        }
     }
 
     // Below an object whose state did not flip nothing flips either, so the walk stops there.

@@ -1,11 +1,13 @@
+using System.Numerics;
+
 namespace Mossgrove.Platform.Scenes;
 
 /// <summary>
-/// The components of one frame step in creation order, each with a flag kept as it turns live and not live, and a
-/// count of live members per run of 64: a walk steps over runs without a live member at once and touches only the
-/// live components, as most of a park's are switched off at any time, so a walk costs what is live, not what exists.
-/// A bit per run tells which runs hold a live member, so the empty runs between two live members are stepped over
-/// 64 at a time.
+/// The components of one frame step in creation order, with a live flag each kept as it turns live and not live: a
+/// walk touches only the live components, as most of a park's are switched off at any time, so a walk costs what is
+/// live, not what exists. The flags are bits, 64 places a word, and a bit per word tells which words hold a live
+/// member, so the empty stretches between two live members are stepped over 64 places (or 4,096) at a time, and
+/// switching a member on or off writes one word beside its count.
 /// A walk goes over the components there were when it began (ones added by a callback wait for the next walk), and
 /// removals wait until the last walk has ended, so the places a walk goes over stay where they are.
 /// </summary>
@@ -13,17 +15,21 @@ internal sealed class StepList
 {
     // Which of a component's remembered places is this list's.
     private readonly StepListKind _kind;
-    private Component[] _members = new Component[16];
+    private Component[] _members = new Component[64];
     // Beside the members, so that finding one as it switches on or off reads no other component.
-    private long[] _sequences = new long[16];
-    private bool[] _live = new bool[16];
-    private int[] _liveInRun = new int[1];
-    // Bit r set while run r holds a live member.
-    private ulong[] _runsWithLive = new ulong[1];
+    private long[] _sequences = new long[64];
+    // Bit p % 64 of word p / 64 set while the member at place p is live.
+    private ulong[] _live = new ulong[1];
+    // Bit w set while word w of the live flags holds a live member.
+    private ulong[] _wordsWithLive = new ulong[1];
     private int _count;
     private int _walking;
+    // Moves each time members move down: a place remembered under the same number still holds its member.
+    private int _layout;
     // The places of members removed while a walk or a deferral was on, left in one pass at its end.
     private readonly RemovedPlaces _removed = new();
+    // The live flags of the moved stretch while members move down.
+    private bool[] _movedFlags = [];
 
     public StepList(StepListKind kind) => _kind = kind;
 
@@ -34,15 +40,14 @@ internal sealed class StepList
         {
             Array.Resize(ref _members, 2 * _count);
             Array.Resize(ref _sequences, 2 * _count);
-            Array.Resize(ref _live, 2 * _count);
-            Array.Resize(ref _liveInRun, RunsFor(2 * _count));
-            Array.Resize(ref _runsWithLive, (_liveInRun.Length >> RunShift) + 1);
+            Array.Resize(ref _live, _members.Length >> WordShift);
+            Array.Resize(ref _wordsWithLive, (_live.Length >> WordShift) + 1);
         }
         _members[_count] = component;
-        component.StepPlace(_kind) = _count;
+        ref var place = ref component.StepPlace(_kind);
+        place = new StepPlace(_count, _layout);
         _sequences[_count] = component.Sequence;
-        _live[_count] = component.IsLive;
-        if (component.IsLive) CountIn(_count >> RunShift, 1);
+        if (component.IsLive) SetLive(_count, true);
         _count++;
     }
 
@@ -52,18 +57,8 @@ internal sealed class StepList
         var index = IndexOf(component);
         if (index < 0) return;
         SetLive(index, false);
-        if (_walking > 0)
-        {
-            _removed.Add(index);
-            return;
-        }
-        _count--;
-        Array.Copy(_members, index + 1, _members, index, _count - index);
-        Array.Copy(_sequences, index + 1, _sequences, index, _count - index);
-        Array.Copy(_live, index + 1, _live, index, _count - index);
-        _members[_count] = null!;
-        _live[_count] = false;
-        Recount(index, _count + 1);
+        _removed.Add(index);
+        if (_walking == 0) LeaveRemoved();
     }
 
     public void LiveChanged(Component component) => LiveChanged(component, component.IsLive);
@@ -86,47 +81,36 @@ internal sealed class StepList
     }
 
     /// <summary>The member at a place of the walk when it is live, otherwise null.</summary>
-    public Component? LiveAt(int index) => _live[index] ? _members[index] : null;
+    public Component? LiveAt(int index) => IsLive(index) ? _members[index] : null;
 
     /// <summary>The first place at or after <paramref name="from"/> and before <paramref name="end"/> whose member is live, else <paramref name="end"/>.</summary>
     public int NextLive(int from, int end)
     {
-        while (from < end)
+        if (from >= end) return end;
+        var word = from >> WordShift;
+        var bits = _live[word] & (~0UL << (from & WordMask));
+        if (bits == 0)
         {
-            var run = from >> RunShift;
-            if (_liveInRun[run] == 0)
-            {
-                var next = NextRunWithLive(run + 1);
-                if (next < 0) return end;
-                from = next << RunShift;
-                continue;
-            }
-            var runEnd = Math.Min(end, (run + 1) << RunShift);
-            for (; from < runEnd; from++)
-                if (_live[from]) return from;
+            word = NextWordWithLive(word + 1);
+            if (word < 0) return end;
+            bits = _live[word];
         }
-        return end;
+        var found = (word << WordShift) + BitOperations.TrailingZeroCount(bits);
+        return found < end ? found : end;
     }
 
-    // The first run at or after the given one that holds a live member, else -1.
-    private int NextRunWithLive(int run)
+    // The first word at or after the given one that holds a live member, else -1.
+    private int NextWordWithLive(int word)
     {
-        var word = run >> 6;
-        if (word >= _runsWithLive.Length) return -1;
-        var bits = _runsWithLive[word] & (~0UL << (run & 63));
+        var at = word >> WordShift;
+        if (at >= _wordsWithLive.Length) return -1;
+        var bits = _wordsWithLive[at] & (~0UL << (word & WordMask));
         while (bits == 0)
         {
-            if (++word >= _runsWithLive.Length) return -1;
-            bits = _runsWithLive[word];
+            if (++at >= _wordsWithLive.Length) return -1;
+            bits = _wordsWithLive[at];
         }
-        return (word << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
-    }
-
-    private void CountIn(int run, int change)
-    {
-        var live = _liveInRun[run] += change;
-        if (live == 0) _runsWithLive[run >> 6] &= ~(1UL << run);
-        else _runsWithLive[run >> 6] |= 1UL << run;
+        return (at << WordShift) + BitOperations.TrailingZeroCount(bits);
     }
 
     /// <summary>Removals from now on wait for <see cref="EndDeferral"/>, then leave in one pass; for many removals at once.</summary>
@@ -137,52 +121,57 @@ internal sealed class StepList
     public void EndWalk()
     {
         if (--_walking > 0 || _removed.Count == 0) return;
-        var first = _removed.First;
-        _removed.Close(_members.AsSpan(), _count);
-        _removed.Close(_sequences.AsSpan(), _count);
-        var write = _removed.Close(_live.AsSpan(), _count);
-        _removed.Clear();
-        Array.Clear(_members, write, _count - write);
-        Array.Clear(_live, write, _count - write);
-        var before = _count;
-        _count = write;
-        Recount(first, before);
+        LeaveRemoved();
     }
 
-    private const int RunShift = 6;
+    private const int WordShift = 6;
+    private const int WordMask = 63;
 
-    private static int RunsFor(int members) => (members >> RunShift) + 1;
+    private bool IsLive(int index) => (_live[index >> WordShift] & (1UL << index)) != 0;
 
     private void SetLive(int index, bool live)
     {
-        if (_live[index] == live) return;
-        _live[index] = live;
-        CountIn(index >> RunShift, live ? 1 : -1);
+        var word = index >> WordShift;
+        var bits = _live[word];
+        var bit = 1UL << index;
+        if (((bits & bit) != 0) == live) return;
+        bits ^= bit;
+        _live[word] = bits;
+        var summary = 1UL << word;
+        if (bits == 0) _wordsWithLive[word >> WordShift] &= ~summary;
+        else _wordsWithLive[word >> WordShift] |= summary;
     }
 
-    // After members moved down: the counts of the runs over the places from the first moved to the old end.
-    private void Recount(int from, int end)
+    // Closes the gaps at the gathered places: members, sequences and live flags from the first gap on move down.
+    private void LeaveRemoved()
     {
-        var lastRun = Math.Min(_liveInRun.Length - 1, (end - 1) >> RunShift);
-        for (var run = from >> RunShift; run <= lastRun; run++)
-        {
-            int live = 0, start = run << RunShift, stop = Math.Min(_live.Length, start + (1 << RunShift));
-            for (var i = start; i < stop; i++)
-                if (_live[i]) live++;
-            _liveInRun[run] = 0;
-            CountIn(run, live);
-        }
+        var first = _removed.First;
+        var before = _count;
+        if (_movedFlags.Length < before) _movedFlags = new bool[_members.Length];
+        for (var i = first; i < before; i++) _movedFlags[i] = IsLive(i);
+        _removed.Close(_members.AsSpan(), before);
+        _removed.Close(_sequences.AsSpan(), before);
+        var write = _removed.Close(_movedFlags.AsSpan(), before);
+        _removed.Clear();
+        Array.Clear(_members, write, before - write);
+        for (var i = first; i < before; i++) SetLive(i, i < write && _movedFlags[i]);
+        _count = write;
+        _layout++;
     }
 
-    // The place the component was last found at, while it is still there (removals move members down); otherwise a
+    // The place the component was last found at, while no member moved since or it is still there; otherwise a
     // binary search by creation sequence, which rises along the members, whose answer is remembered.
     private int IndexOf(Component component)
     {
         ref var remembered = ref component.StepPlace(_kind);
-        var hint = remembered;
-        if ((uint)hint < (uint)_count && ReferenceEquals(_members[hint], component)) return hint;
+        var hint = remembered.Place;
+        if ((uint)hint < (uint)_count && (remembered.Layout == _layout || ReferenceEquals(_members[hint], component)))
+        {
+            remembered = new StepPlace(hint, _layout);
+            return hint;
+        }
         var found = Search(component);
-        if (found >= 0) remembered = found;
+        if (found >= 0) remembered = new StepPlace(found, _layout);
         return found;
     }
 
@@ -201,6 +190,9 @@ internal sealed class StepList
         return -1;
     }
 }
+
+/// <summary>Where a component was last found in a step's list, and the list's layout then.</summary>
+internal readonly record struct StepPlace(int Place, int Layout);
 
 /// <summary>The frame steps a component can be listed in, each with a place remembered on the component.</summary>
 internal enum StepListKind

@@ -71,6 +71,45 @@ public class RestingStepTests
         Assert.Equal(next, string.Join('|', journal));
     }
 
+    // Where the resting is set while the component is not live: its own switch-off handler, a component before it
+    // on its object as the object switches on (it is not live yet), or anyone while it is off.
+    [Theory]
+    [InlineData("own switch-off", true, false)]
+    [InlineData("own switch-off", false, true)]
+    [InlineData("neighbour's switch-on", true, true)]
+    [InlineData("neighbour's switch-on", false, false)]
+    [InlineData("while off", true, false)]
+    [InlineData("while off", false, true)]
+    public void Resting_set_while_not_live_holds_once_the_component_is_live_again(string when, bool rests, bool restsLate)
+    {
+        var (host, _) = TestHost.Create();
+        var journal = new List<string>();
+        var owner = host.Scene.CreateObject("o");
+        var neighbour = owner.AddComponent(new Restable(journal, "n") { Quiet = true });
+        var a = owner.AddComponent(new Restable(journal, "a"));
+        host.RunFrame();
+        a.RestUpdate(!rests);
+        a.RestLate(!restsLate);
+        Action set = () =>
+        {
+            a.RestUpdate(rests);
+            a.RestLate(restsLate);
+        };
+        if (when == "own switch-off") a.WhenDisabled = set;
+        if (when == "neighbour's switch-on") neighbour.WhenEnabled = set;
+        owner.SetActive(false);
+        if (when == "while off") set();
+        owner.SetActive(true);
+        journal.Clear();
+
+        host.RunFrame();
+
+        var expected = new List<string>();
+        if (!rests) expected.Add("a.Update");
+        if (!restsLate) expected.Add("a.LateUpdate");
+        Assert.Equal(expected, journal);
+    }
+
     [Fact]
     public void A_copy_rests_as_its_template_did()
     {
@@ -87,16 +126,30 @@ public class RestingStepTests
     {
         public Action? OnUpdate { get; set; }
 
+        public Action? WhenEnabled { get; set; }
+
+        public Action? WhenDisabled { get; set; }
+
+        // Keeps its steps out of the journal.
+        public bool Quiet { get; init; }
+
+        protected override void OnEnable() => WhenEnabled?.Invoke();
+
+        protected override void OnDisable() => WhenDisabled?.Invoke();
+
         public void RestUpdate(bool resting) => UpdateResting = resting;
 
         public void RestLate(bool resting) => LateUpdateResting = resting;
 
         protected override void Update()
         {
-            journal.Add(name + ".Update");
+            if (!Quiet) journal.Add(name + ".Update");
             OnUpdate?.Invoke();
         }
 
-        protected override void LateUpdate() => journal.Add(name + ".LateUpdate");
+        protected override void LateUpdate()
+        {
+            if (!Quiet) journal.Add(name + ".LateUpdate");
+        }
     }
 }

@@ -50,6 +50,54 @@ public class SwitchingTests
         Assert.Equal(expected, journal);
     }
 
+    // A root with one component and one child, whose one component changes the tree from its callback.
+    public static TheoryData<bool, string, string[]> OneEntryChanges => new()
+    {
+        { true, "nothing", new[] { "r.OnEnable", "c.OnEnable" } },
+        { true, "component added", new[] { "r.OnEnable", "new.OnEnable", "c.OnEnable" } },
+        { true, "child added", new[] { "r.OnEnable", "new.OnEnable", "c.OnEnable" } },
+        { true, "child switched off", new[] { "r.OnEnable" } },
+        { true, "child moved away", new[] { "r.OnEnable" } },
+        { true, "child disabled", new[] { "r.OnEnable" } },
+        { true, "root switched off", new[] { "r.OnEnable", "r.OnDisable" } },
+        { false, "nothing", new[] { "r.OnDisable", "c.OnDisable" } },
+        { false, "component added", new[] { "r.OnDisable", "c.OnDisable" } },
+        { false, "child added", new[] { "r.OnDisable", "c.OnDisable" } },
+        { false, "child moved away", new[] { "r.OnDisable" } },
+        { false, "child disabled", new[] { "r.OnDisable", "c.OnDisable" } },
+        { false, "root switched off", new[] { "r.OnDisable", "c.OnDisable" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneEntryChanges))]
+    public void An_object_with_one_component_or_one_child_is_walked_as_the_lists_stand_at_each_level(bool switchOn, string change, string[] expected)
+    {
+        var (host, _) = TestHost.Create();
+        var journal = new List<string>();
+        var root = host.Scene.CreateObject("root");
+        var own = root.AddComponent(new Switched(journal, "r"));
+        var child = root.CreateChild("child");
+        var childComponent = child.AddComponent(new Switched(journal, "c"));
+        if (switchOn) root.SetActive(false);
+        journal.Clear();
+        Action act = change switch
+        {
+            "component added" => () => root.AddComponent(new Switched(journal, "new")),
+            "child added" => () => root.CreateChild("added").AddComponent(new Switched(journal, "new")),
+            "child switched off" => () => child.SetActive(false),
+            "child moved away" => () => child.SetParent(null),
+            "child disabled" => () => childComponent.Enabled = false,
+            "root switched off" => () => root.SetActive(false),
+            _ => () => { },
+        };
+        if (switchOn) own.WhenEnabled = act;
+        else own.WhenDisabled = act;
+
+        root.SetActive(switchOn);
+
+        Assert.Equal(expected, journal);
+    }
+
     [Fact]
     public void Random_switches_destructions_and_additions_keep_each_step_to_the_live_components_in_creation_order()
     {
@@ -131,6 +179,8 @@ public class SwitchingTests
 
         public Action? WhenEnabled { get; set; }
 
+        public Action? WhenDisabled { get; set; }
+
         public Action? WhenStarted { get; set; }
 
         public int Starts { get; private set; }
@@ -147,6 +197,7 @@ public class SwitchingTests
         protected override void OnDisable()
         {
             if (!Quiet) journal.Add(name + ".OnDisable");
+            WhenDisabled?.Invoke();
         }
 
         protected override void Start()

@@ -73,6 +73,9 @@ public sealed class BlockIndexedCulling
     /// <summary>Visuals projected one by one in the last pass (how much the index saved).</summary>
     public int LastTested { get; private set; }
 
+    /// <summary>The visuals whose objects the last cull switched on or off.</summary>
+    public int LastSwitched { get; private set; }
+
     /// <summary>Groups and blocks whose place on screen was worked out in the last pass.</summary>
     public int LastClassified { get; private set; }
 
@@ -478,6 +481,7 @@ public sealed class BlockIndexedCulling
     /// </summary>
     private bool Apply()
     {
+        CountSwitching();
         var any = false;
         for (var word = 0; word < _changed.Length; word++)
         {
@@ -504,6 +508,29 @@ public sealed class BlockIndexedCulling
             }
         }
         return any;
+    }
+
+    /// <summary>
+    /// Counts the visuals whose objects the switch turns on or off, reading each visual and its object apart from the
+    /// others, so their memory is fetched side by side; the switches that follow one by one then find them at hand
+    /// instead of waiting for each in turn.
+    /// </summary>
+    private void CountSwitching()
+    {
+        var switching = 0;
+        for (var word = 0; word < _changed.Length; word++)
+        {
+            var bits = _changed[word];
+            while (bits != 0)
+            {
+                var s = (word << 6) + BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+                var visual = _slots[s].Visual;
+                var active = (_visible[word] & (1UL << s)) != 0 || !visual.MayCull;
+                if (visual.Owner.ActiveSelf != active) switching++;
+            }
+        }
+        LastSwitched = switching;
     }
 
     private void Collect(List<IVisualPart> onScreen)

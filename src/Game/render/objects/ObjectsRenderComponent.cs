@@ -253,6 +253,8 @@ public sealed class ObjectsRenderComponent : Component, IEnclosureVisualSource
             if (pins.GetComponent<VisualEntityPinComponent>() is null) pins.AddComponent<VisualEntityPinComponent>();
             pins.SetActive(true);
         }
+        // Culling switches the visual on and off as it scrolls past the screen.
+        root.KeepSwitchPlan();
         _objectsByEntity[entity] = binding;
         _visualsChanged = true;
         return binding;

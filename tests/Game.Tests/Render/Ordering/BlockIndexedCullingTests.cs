@@ -205,6 +205,7 @@ public sealed class BlockIndexedCullingTests : IDisposable
         var forward = Vector3.Transform(-Vector3.UnitZ, _rotation);
         var view = new CameraView(_position - forward * 50f, _rotation, _size, Screen);
         _full.Cull(_fullVisuals, view, _fullOnScreen);
+        var wasActive = _indexedVisuals.Select(v => v.Owner.ActiveSelf).ToArray();
         if (_refresh)
         {
             var before = _indexedOnScreen.ToArray();
@@ -212,6 +213,8 @@ public sealed class BlockIndexedCullingTests : IDisposable
         }
         else _indexed.Cull(_indexedVisuals, view, _indexedOnScreen, sameList: !_listChanged);
         _listChanged = false;
+        var switched = _indexedVisuals.Where((v, i) => i < wasActive.Length && v.Owner.ActiveSelf != wasActive[i]).Count();
+        Assert.True(switched == _indexed.LastSwitched, when + ": " + _indexed.LastSwitched + " visuals counted as switched, " + switched + " were");
 
         Assert.True(_fullOnScreen.Count == _indexedOnScreen.Count, when + ": " + _fullOnScreen.Count + " parts on screen, indexed " + _indexedOnScreen.Count);
         var fullPlaces = PartPlaces(_fullVisuals);
@@ -295,6 +298,7 @@ public sealed class BlockIndexedCullingTests : IDisposable
         var binding = root.AddComponent(new VisualGameEntityBinding { MayCull = mayCull });
         binding.Entity = entity;
         binding.RenewVisualParts();
+        root.KeepSwitchPlan();
         return binding;
     }
 }
