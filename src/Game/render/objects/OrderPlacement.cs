@@ -47,6 +47,10 @@ public sealed class OrderPlacement
     // The parts come onto the screen in the order they are let in: which of them, before which part of the order, where.
     private readonly int[] _comerList = new int[MostComers];
     private readonly int[] _deferred = new int[MostComers];
+    // For each part let in on its own: the last part of the order it is in front of and the first in front of it, as the
+    // trees found them before the others were merged in.
+    private readonly int[] _deferredLast = new int[MostComers];
+    private readonly int[] _deferredFirst = new int[MostComers];
     private readonly int[] _comerGaps = new int[MostComers];
     private readonly PartPlace[] _comerPlaces = new PartPlace[MostComers];
     // The two sides of a stretch a part let in on its own crosses, as places of the order, and the room to move them;
@@ -58,6 +62,7 @@ public sealed class OrderPlacement
     private readonly int[] _sideSlots = new int[2 * MostUntangled + 1];
     private readonly IVisualPart[] _sideParts = new IVisualPart[2 * MostUntangled + 1];
     private readonly PartPlace[] _sidePlaces = new PartPlace[2 * MostUntangled + 1];
+    private readonly int[] _sideOrigins = new int[2 * MostUntangled + 1];
     private int _inFrontCount;
     private int _behindCount;
     private readonly BehindPartTree _behind = new(unsettled: true);
@@ -65,6 +70,9 @@ public sealed class OrderPlacement
     private PartPlace[] _mirrored = Array.Empty<PartPlace>();
     private int[] _noValues = Array.Empty<int>();
     private bool[] _fresh = Array.Empty<bool>();
+    // While parts are let in on their own: per place, where its part stood in the order the trees were built over, −1 for a
+    // part let in since or moved where that no longer tells (see SearchKnowing).
+    private int[] _origins = Array.Empty<int>();
     private int _count;
     // From this place on, the parts of the order may still hold the sort value of a place they moved from: a following
     // renumbers them once at its end (or before a step that reads their values), instead of on every shift.
@@ -428,30 +436,30 @@ public sealed class OrderPlacement
             var last = _behind.LastBehind(count, place, -1);
             var first = _inFront.FirstBehind(0, count, place.Mirrored, -1);
             Compared += 2;
-            // Each search stops at the first comer it finds from its end, as the searches over the order do.
-            int lastComer = listed - 1, firstComer = 0;
-            for (; lastComer >= 0; lastComer--)
+            // The comers stand in the list by gap: those before `fits` go in no later than the part at `first`.
+            var fits = listed;
+            while (fits > 0 && _comerGaps[fits - 1] > first) fits--;
+            // It goes in before the first of those in front of it, else after all of them; a comer in front of it
+            // further on would put it after `first`, so only those are searched.
+            var at = 0;
+            for (; at < fits; at++)
             {
                 Compared++;
-                if (VisualPartOrder.CompareVisualParts(place, _comerPlaces[lastComer]) == 1) break;
+                if (VisualPartOrder.CompareVisualParts(_comerPlaces[at], place) == 1) break;
             }
-            for (; firstComer < listed; firstComer++)
+            var gap = at < fits ? _comerGaps[at] : first;
+            // Behind a comer it would go before, it ties the two.
+            var crossed = gap <= last;
+            for (var c = listed - 1; !crossed && c >= at; c--)
             {
                 Compared++;
-                if (VisualPartOrder.CompareVisualParts(_comerPlaces[firstComer], place) == 1) break;
+                crossed = VisualPartOrder.CompareVisualParts(place, _comerPlaces[c]) == 1;
             }
-            int gap, at;
-            if (firstComer < listed && _comerGaps[firstComer] <= first) (gap, at) = (_comerGaps[firstComer], firstComer);
-            else
-            {
-                gap = first;
-                at = listed;
-                while (at > 0 && _comerGaps[at - 1] > first) at--;
-            }
-            if (gap <= last || at <= lastComer)
+            if (crossed)
             {
                 // The part ties parts the order leaves side by side, or sits on a cycle: it is placed on its own afterwards.
-                _deferred[deferred++] = k;
+                (_deferred[deferred], _deferredLast[deferred], _deferredFirst[deferred]) = (k, last, first);
+                deferred++;
                 continue;
             }
             Array.Copy(_comerList, at, _comerList, at + 1, listed - at);
@@ -461,10 +469,11 @@ public sealed class OrderPlacement
             listed++;
         }
         Merge(count, listed);
+        if (deferred > 0) KeepOrigins(listed);
         for (var d = 0; d < deferred; d++)
         {
             LetInAlone++;
-            if (!LetInCrossing(_comers[_deferred[d]])) return false;
+            if (!LetInCrossing(_comers[_deferred[d]], _deferredLast[d], _deferredFirst[d])) return false;
         }
         return true;
     }
@@ -477,10 +486,10 @@ public sealed class OrderPlacement
     /// other part keeps its place however long the stretch. A part on a cycle there has the stretch ordered again with
     /// it as a pass would; false when that stretch is too long, the part left out again.
     /// </summary>
-    private bool LetInCrossing(IVisualPart part)
+    private bool LetInCrossing(IVisualPart part, int lastBefore, int firstBefore)
     {
         var place = new PartPlace(part);
-        Search(-1, place, out var last, out var first);
+        SearchKnowing(place, lastBefore, firstBefore, out var last, out var first);
         int q = last + 1, reorderFrom = first;
         var untangled = first > last || Untangle(place, first, last);
         if (!untangled && q - reorderFrom + 1 > MostReordered) return false;
@@ -488,8 +497,9 @@ public sealed class OrderPlacement
         Array.Copy(_parts, q, _parts, q + 1, _count - q);
         Array.Copy(_places, q, _places, q + 1, _count - q);
         Array.Copy(_orders, q, _orders, q + 1, _count - q);
+        Array.Copy(_origins, q, _origins, q + 1, _count - q);
         _count++;
-        (_parts[q], _places[q], _fresh[q]) = (part, place, true);
+        (_parts[q], _places[q], _fresh[q], _origins[q]) = (part, place, true, -1);
         MakeRoom(q, q);
         _fresh[q] = false;
         part.SortValue = q;
@@ -499,7 +509,11 @@ public sealed class OrderPlacement
         if (first <= last)
         {
             if (untangled) MoveSides(q);
-            else Reorder(reorderFrom, q, q);
+            else
+            {
+                Reorder(reorderFrom, q, q);
+                Array.Fill(_origins, -1, reorderFrom, q - reorderFrom + 1);
+            }
             GiveOrders(reorderFrom, q, Span<(IVisualPart Part, int Value)>.Empty);
         }
         Comers++;
@@ -568,12 +582,74 @@ public sealed class OrderPlacement
         }
         _sideSlots[moved++] = q;
         var write = 0;
-        for (var k = _behindCount - 1; k >= 0; k--, write++) (_sideParts[write], _sidePlaces[write]) = (_parts[_behindSide[k]], _places[_behindSide[k]]);
-        (_sideParts[write], _sidePlaces[write]) = (_parts[q], _places[q]);
-        write++;
-        for (var k = 0; k < _inFrontCount; k++, write++) (_sideParts[write], _sidePlaces[write]) = (_parts[_inFrontSide[k]], _places[_inFrontSide[k]]);
-        for (var k = 0; k < moved; k++) (_parts[_sideSlots[k]], _places[_sideSlots[k]]) = (_sideParts[k], _sidePlaces[k]);
+        for (var k = _behindCount - 1; k >= 0; k--, write++) Gather(write, _behindSide[k]);
+        Gather(write++, q);
+        for (var k = 0; k < _inFrontCount; k++, write++) Gather(write, _inFrontSide[k]);
+        for (var k = 0; k < moved; k++) (_parts[_sideSlots[k]], _places[_sideSlots[k]], _origins[_sideSlots[k]]) = (_sideParts[k], _sidePlaces[k], _sideOrigins[k]);
         Array.Clear(_sideParts, 0, moved);
+    }
+
+    private void Gather(int write, int at) => (_sideParts[write], _sidePlaces[write], _sideOrigins[write]) = (_parts[at], _places[at], _origins[at]);
+
+    /// <summary>
+    /// Notes, for the order just merged, where each part stood before the merge: the comers merged in stood nowhere. Each
+    /// comer went in before the part at its gap, so the parts that stood keep their order between them.
+    /// </summary>
+    private void KeepOrigins(int listed)
+    {
+        for (int i = 0, p = 0, stood = 0; i < _count; i++)
+        {
+            if (p < listed && _comerGaps[p] + p == i)
+            {
+                _origins[i] = -1;
+                p++;
+            }
+            else _origins[i] = stood++;
+        }
+    }
+
+    /// <summary>
+    /// The searches of <see cref="Search"/> over the order as it stands, for a part let in on its own: the trees found, among
+    /// the parts of the order before the merge, the last it is in front of (<paramref name="lastBefore"/>, −1 for none) and the
+    /// first in front of it (<paramref name="firstBefore"/>, their count for none). So a part that stood then is known to be
+    /// on neither side when it stood after the one or before the other, and known to be found when it is that one; only the
+    /// parts let in since, and those moved where their origin was lost, are evaluated. Each search finds what the plain one finds.
+    /// </summary>
+    private void SearchKnowing(in PartPlace place, int lastBefore, int firstBefore, out int last, out int first)
+    {
+        last = -1;
+        first = _count;
+        long compared = 0;
+        var origins = _origins;
+        for (var i = _count - 1; i >= 0; i--)
+        {
+            var origin = origins[i];
+            if (origin > lastBefore) continue;
+            if (origin >= 0 && origin == lastBefore)
+            {
+                last = i;
+                break;
+            }
+            compared++;
+            if (VisualPartOrder.CompareVisualParts(place, _places[i]) != 1) continue;
+            last = i;
+            break;
+        }
+        for (var i = 0; i < _count; i++)
+        {
+            var origin = origins[i];
+            if (origin >= 0 && origin < firstBefore) continue;
+            if (origin >= 0 && origin == firstBefore)
+            {
+                first = i;
+                break;
+            }
+            compared++;
+            if (VisualPartOrder.CompareVisualParts(_places[i], place) != 1) continue;
+            first = i;
+            break;
+        }
+        Compared += compared;
     }
 
     /// <summary>
@@ -697,6 +773,7 @@ public sealed class OrderPlacement
         Array.Resize(ref _parts, size);
         Array.Resize(ref _places, size);
         Array.Resize(ref _orders, size);
+        Array.Resize(ref _origins, size);
         (_values, _seenAt, _keptAt, _fresh) = (new int[size], new int[size], new int[size], new bool[size]);
         _mirrored = new PartPlace[size];
         _noValues = new int[size];

@@ -239,6 +239,51 @@ public sealed class OrderPlacementTests
         Assert.Equal(leftAll, _rig.Schedule.Standing.Leavers);
     }
 
+    [Theory]
+    [InlineData(51, 2500, 600, 2)]
+    [InlineData(52, 3000, 700, 3)]
+    [InlineData(53, 1600, 400, 2)]
+    [InlineData(54, 3600, 900, 3)]
+    public void Parts_let_in_on_their_own_one_after_another_while_a_long_order_pans_keep_it_back_to_front(
+        int seed, int buildings, int longParts, int panStep)
+    {
+        var random = new Random(seed);
+        var park = OrderingRelation.Park(random, buildings, 0, out _);
+        var side = (int)Math.Ceiling(Math.Sqrt(buildings)) * 4;
+        // Long thin parts (fences, paths) tie parts the order leaves side by side, so many come in on their own, after the
+        // others of their frame have been merged in.
+        for (var i = 0; i < longParts; i++)
+        {
+            var (length, x, y) = (4 + random.Next(9), random.Next(side), random.Next(side));
+            park.Add(random.Next(2) == 0 ? new FakePart("long" + i, x, y, length, 1) : new FakePart("long" + i, x, y, 1, length));
+        }
+        var screen = new Screen(side / 4, side / 4, side / 2);
+        StartWith(screen.Cull(park));
+        var standing = _rig.Schedule.Standing;
+        var passes = _rig.Schedule.PassesStarted;
+        long alone = 0, comers = 0, crowded = 0;
+        for (var frame = 0; frame < 80; frame++)
+        {
+            screen.Pan(random.Next(0, panStep + 1), random.Next(-panStep, panStep + 1), side);
+            var before = _rig.Visible.ToHashSet(ReferenceEqualityComparer.Instance);
+            var now = screen.Cull(park);
+            foreach (var part in now)
+                if (!before.Contains(part)) _moved.Add(part);
+            _rig.Visible.Clear();
+            _rig.Visible.AddRange(now);
+            _rig.ViewCell = Corvane.Core.Game.Cell.GetCell(screen.X, screen.Y);
+            var (aloneBefore, comersBefore) = (standing.LetInAlone, standing.Comers);
+            RunFrame();
+            AssertStanding();
+            alone += standing.LetInAlone - aloneBefore;
+            comers += standing.Comers - comersBefore;
+            // Frames that let several in on their own search an order the earlier ones already changed.
+            if (standing.LetInAlone - aloneBefore >= 2) crowded++;
+        }
+        Assert.Equal(passes, _rig.Schedule.PassesStarted);
+        Assert.True(alone >= 20 && crowded >= 5, $"{alone} parts let in on their own of {comers}, {crowded} frames with two or more");
+    }
+
     [Fact]
     public void A_jump_of_the_view_that_brings_more_parts_than_placing_takes_begins_a_pass()
     {
