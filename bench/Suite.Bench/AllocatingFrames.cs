@@ -36,7 +36,11 @@ public static class AllocatingFrames
         {
             park.Host.Scene.StepProbe = byPart;
             if (updater is not null) updater.Probe = byPart.Ticked;
-            if (simulator is not null) simulator.AdvanceProbe = byPart.Advanced;
+            if (simulator is not null)
+            {
+                simulator.AdvanceProbe = byPart.Advanced;
+                simulator.TickStepProbe = byPart.TickStepped;
+            }
         }
         var bus = park.Service<IMessageBus>() ?? throw new InvalidOperationException("the game has no message bus");
         var events = new StringBuilder();
@@ -65,6 +69,7 @@ public static class AllocatingFrames
             events.Clear();
             int request = WebMessage.LastRequestId, walkers = park.Walkers(), views = VisualPinRepository.Instance?.ViewsMade ?? 0;
             var objectsBefore = objects ? ObjectNames(park) : null;
+            var templatesBefore = TemplateCounts();
             byPart?.BeginFrame();
             long before = GC.GetAllocatedBytesForCurrentThread();
             park.Host.RunFrame();
@@ -73,7 +78,7 @@ public static class AllocatingFrames
             if (objectsBefore != null) NoteObjects(events, objectsBefore, ObjectNames(park));
             if (WebMessage.LastRequestId != request) events.Append(" request");
             if (park.Walkers() != walkers) events.Append(System.Globalization.CultureInfo.InvariantCulture, $" walkers {walkers} → {park.Walkers()}");
-            if ((VisualPinRepository.Instance?.ViewsMade ?? 0) is var made && made != views) events.Append(System.Globalization.CultureInfo.InvariantCulture, $" pin views +{made - views}");
+            if ((VisualPinRepository.Instance?.ViewsMade ?? 0) is var made && made != views) events.Append(System.Globalization.CultureInfo.InvariantCulture, $" pin views +{made - views}").Append(PinTemplates(templatesBefore));
             if (after == before) continue;
             allocating++;
             total += after - before;
@@ -83,7 +88,9 @@ public static class AllocatingFrames
         if (byPart is null) return;
         park.Host.Scene.StepProbe = null;
         if (updater is not null) updater.Probe = null;
-        if (simulator is not null) simulator.AdvanceProbe = null;
+        if (simulator is null) return;
+        simulator.AdvanceProbe = null;
+        simulator.TickStepProbe = null;
     }
 
     // The bytes of each step the probes hear of: what the thread allocated since the probe was last told anything, so
@@ -109,6 +116,8 @@ public static class AllocatingFrames
 
         public void Advanced(Corvane.Halvic.Park.EntityModules.ISimulationListener listener, long ticks) => Add(listener, ".Advance");
 
+        public void TickStepped(Corvane.Halvic.Park.EntityModules.ISimulationListener listener, long ticks) => Add(listener, ".GameTick");
+
         public void EndFrame(StringBuilder events)
         {
             Add(this, " (between steps)");
@@ -129,6 +138,29 @@ public static class AllocatingFrames
             // The probe's own bookkeeping is left out of the next step's bytes.
             _last = GC.GetAllocatedBytesForCurrentThread();
         }
+    }
+
+    private static readonly string[] Templates =
+    [
+        Corvane.Halvic.Modules.Pins.PinConfig.PREFAB_DEFAULT, Corvane.Halvic.Modules.Pins.PinConfig.PREFAB_BUBBLE, Corvane.Halvic.Modules.Pins.PinConfig.PREFAB_SPECIAL,
+        Corvane.Halvic.Modules.Pins.PinConfig.PREFAB_PRODUCTION, Corvane.Halvic.Modules.Pins.PinConfig.PREFAB_IDLE, Corvane.Halvic.Modules.Pins.PinConfig.PREFAB_VIDEOADS,
+    ];
+
+    private static int[] TemplateCounts()
+    {
+        var counts = new int[Templates.Length];
+        for (int t = 0; t < Templates.Length; t++) counts[t] = VisualPinRepository.Instance?.Existing(Templates[t]) ?? 0;
+        return counts;
+    }
+
+    // The templates whose views grew in number in the frame.
+    private static string PinTemplates(int[] before)
+    {
+        var after = TemplateCounts();
+        var text = new StringBuilder();
+        for (int t = 0; t < Templates.Length; t++)
+            if (after[t] != before[t]) text.Append(System.Globalization.CultureInfo.InvariantCulture, $" {Templates[t]} {before[t]} → {after[t]}");
+        return text.ToString();
     }
 
     // Every scene object by its parent's name and its own: what a frame built, destroyed or moved. The walk

@@ -52,6 +52,9 @@ public sealed class Statistics : InitializableService, IStatistics, ITaskHandler
     private Dictionary<string, float> _table = new(StringComparer.Ordinal);
     private ParkStatisticsResponse? _parkStatistics;
     private IInstanceManager? _instances;
+    // The one message of a change, told again for each: a change a listener makes while it hears one gets its own.
+    private readonly StatisticChangedMessage _changed;
+    private bool _telling;
 
     public Statistics(IMessageBus bus, UserService userService, IFriendsService friendsService, StartDataManager startData) : base(bus)
     {
@@ -62,6 +65,7 @@ public sealed class Statistics : InitializableService, IStatistics, ITaskHandler
         _userService = userService;
         _friendsService = friendsService;
         _startData = startData;
+        _changed = new StatisticChangedMessage(this, "", 0);
         // Counted actions are taken for the whole run, also between a restart and the next login.
         bus.Subscribe<UpdateStatActionMessage>(OnUpdateStatAction);
         foreach (var stat in DefaultTaskStats)
@@ -97,7 +101,21 @@ public sealed class Statistics : InitializableService, IStatistics, ITaskHandler
     {
         ArgumentNullException.ThrowIfNull(statName);
         _table[statName] = value;
-        _bus.Publish(new StatisticChangedMessage(this, statName, value));
+        if (_telling)
+        {
+            _bus.Publish(new StatisticChangedMessage(this, statName, value));
+            return;
+        }
+        _telling = true;
+        try
+        {
+            _changed.Retell(statName, value);
+            _bus.Publish(_changed);
+        }
+        finally
+        {
+            _telling = false;
+        }
     }
 
     public void RefreshStat(string statName) => _userService.GetStatistic("", statName);

@@ -47,6 +47,29 @@ public sealed class PinSettingsAllocationTests
         }));
     }
 
+    [Theory]
+    [InlineData("first_of_run_a", "first_of_run_b")]
+    [InlineData(Corvane.Halvic.Modules.Animals.AnimalDataProvider.PIN_FOOD, Corvane.Halvic.Modules.Animals.AnimalDataProvider.PinSell)]
+    public void The_first_pin_of_a_prepared_type_and_its_icon_name_allocate_nothing(string type, string other)
+    {
+        var bus = new MessageBus();
+        PinModule.PreparePlainPins(type, other);
+        // Warmed on another type, as a park's first pin of a kind comes after others.
+        var warm = new PinModule(bus);
+        warm.ShowPin("refill", 1);
+        _ = warm.PinToShow!.IconPath;
+        var pins = new PinModule(bus);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        pins.ShowPin(type, 1);
+        string icon = pins.PinToShow!.IconPath;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(PinConfig.IconPrefix + type, icon);
+        Assert.Same(PinModule.PlainPin(other), PinModule.PlainPin(other));
+    }
+
     [Fact]
     public void Objects_showing_a_plain_pin_of_one_type_share_its_settings_and_other_types_get_their_own()
     {

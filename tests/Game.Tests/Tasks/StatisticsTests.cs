@@ -12,6 +12,7 @@ using Mossgrove.Game.Tests.Cards;
 namespace Mossgrove.Game.Tests.Tasks;
 
 /// <summary>The statistics store: its table, messages, action counters, park statistics, start-up order and task types.</summary>
+[Collection(AllocationCountCollection.Name)]
 public sealed class StatisticsTests
 {
     private readonly StatisticsRig _rig = new();
@@ -46,6 +47,34 @@ public sealed class StatisticsTests
         Store.IncrementStat("animals_fed", 1.5f);
         Assert.Equal(4.5f, Store.GetStatistic("animals_fed"));
         Assert.True(Store.HasStat("animals_fed"));
+    }
+
+    [Fact]
+    public void A_change_made_while_another_is_heard_is_told_apart_and_every_listener_hears_each_as_it_was()
+    {
+        var heard = new List<(string, float)>();
+        // The first listener changes another statistic on hearing one; the second hears both, each with its own values.
+        using var first = _rig.Bus.Subscribe<StatisticChangedMessage>(m =>
+        {
+            if (m.Stat == "trades") Store.SetStat("visitors", m.NewValue * 10);
+        });
+        using var second = _rig.Bus.Subscribe<StatisticChangedMessage>(m => heard.Add((m.Stat, m.NewValue)));
+
+        Store.SetStat("trades", 2);
+        Store.IncrementStat("trades", 1);
+
+        Assert.Equal([("visitors", 20f), ("trades", 2f), ("visitors", 30f), ("trades", 3f)], heard);
+    }
+
+    [Fact]
+    public void A_change_after_the_first_allocates_nothing()
+    {
+        StatisticTriggerRoute.Of(_rig.Bus);
+        Store.SetStat("trades", 1);
+        float value = 2;
+
+        Assert.Equal(0, AllocationCount.LeastOf(() => Store.SetStat("trades", value++)));
+        Assert.Equal(4, Store.GetStatValue("trades"));
     }
 
     [Fact]

@@ -20,6 +20,7 @@ using Groups = Corvane.Halvic.Modules.Paths.PathNetwork.PathGroups;
 
 namespace Mossgrove.Game.Tests.Visitors;
 
+[Collection(AllocationCountCollection.Name)]
 public sealed class VisitorManagerTests : IDisposable
 {
     private readonly MessageBus _bus = new();
@@ -140,6 +141,32 @@ public sealed class VisitorManagerTests : IDisposable
         _manager.AdvanceSimulation(State(25));
         Ticks(3);
         Assert.Equal(2, entered);
+    }
+
+    [Fact]
+    public void An_answer_after_the_first_allocates_nothing_while_it_counts_the_visitors_and_moves_their_marks()
+    {
+        // The park's one state, as the simulator keeps it, with each answer in turn.
+        var state = State(5, customers: 3, unhappyFood: 1, newVisitors: 2);
+        _manager.AdvanceSimulation(state);
+        Ticks(2);
+        // Each answer brings more customers at once than the one before, so each sets both statistics; the unhappy
+        // visitors alternate, so the marks move each time.
+        var answers = new[] { State(5, customers: 4, unhappyFood: 3, newVisitors: 1), State(5, customers: 5, unhappyFood: 1, newVisitors: 1),
+            State(5, customers: 6, unhappyFood: 3, newVisitors: 1) };
+        int next = 0;
+
+        long allocated = AllocationCount.LeastOf(() =>
+        {
+            state.ParkStateData = answers[next++].ParkStateData;
+            _manager.AdvanceSimulation(state);
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(5, _statistics.GetStatValue("visitors"));
+        Assert.Equal(6, _statistics.GetStatValue("visitors_at_once"));
+        // One mark moves an answer: toward three wanted from the one the answer before left.
+        Assert.Equal(2, _manager.NeedProviders.Count(p => ReferenceEquals(p.BubbleNeed, JobType.Food)));
     }
 
     [Fact]

@@ -39,6 +39,7 @@ public sealed class MarketEntityModule : IGameEntityModule, IDueSimulationListen
     {
         _messageBus = messageBus;
         _building = building;
+        PinModule.PreparePlainPins(SHOP_EMPTY);
         Owner = building.Owner;
         _shelfChanged = messageBus.Subscribe<MarketShelfChangedMessage>(OnMarketShelfChanged);
         _market = ServiceLocator.Instance?.GetService<IMarketManager>() as MarketManager;

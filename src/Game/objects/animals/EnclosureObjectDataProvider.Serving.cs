@@ -41,8 +41,9 @@ public partial class EnclosureObjectDataProvider : IDueSimulationListener, IPinA
     };
 
     // One setting per need pin, shared by every trough: a pin's settings are never changed once shown.
-    private static readonly PinConfig FeedAllPin = new(PIN_FEED_ALL, NeedPinBase, PinModule.Endless);
-    private static readonly PinConfig CleanAllPin = new(PIN_CLEAN_ALL, NeedPinBase, PinModule.Endless);
+    // Their icons named now: shared by every enclosure object, the first to show one builds nothing.
+    private static readonly PinConfig FeedAllPin = new(PIN_FEED_ALL, NeedPinBase, PinModule.Endless) { IconPath = PinConfig.IconPrefix + PIN_FEED_ALL };
+    private static readonly PinConfig CleanAllPin = new(PIN_CLEAN_ALL, NeedPinBase, PinModule.Endless) { IconPath = PinConfig.IconPrefix + PIN_CLEAN_ALL };
 
     private string? NeedPin => EnclosureObjectType switch
     {

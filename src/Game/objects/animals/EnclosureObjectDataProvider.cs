@@ -1,6 +1,7 @@
 using Corvane.Core.Game.Entities;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.Park.Enclosures;
+using Corvane.Halvic.Park.EntityModules;
 using Corvane.Halvic.ValueObjects;
 
 namespace Corvane.Halvic.Modules.Animals;
@@ -14,6 +15,7 @@ public partial class EnclosureObjectDataProvider : ParkObjectDataProvider<VOEncl
     public EnclosureObjectDataProvider(GameEntity? owner, VOEnclosureObjectTemplate template, VOEnclosureObject data, ExecutionBatchManager? executionBatchManager)
         : base(owner, template, data, GameEntityTypeQuarn.ENCLOSURE_OBJECTS, executionBatchManager)
     {
+        PinModule.PreparePlainPins(PIN_REFILL);
         createAction = "createEnclosureObject";
         updateAction = "updateEnclosureObject";
         removalAction = "removeEnclosureObject";

@@ -60,6 +60,7 @@ public sealed class ConstructionModule : IDueSimulationListener, IPinActionHandl
         _messageBus = messageBus;
         _executionBatchManager = executionBatchManager;
         _instance = instanceManager;
+        PinModule.PreparePlainPins(PIN_ACCELERATE, PIN_FINISH);
     }
 
     public GameEntity? Owner

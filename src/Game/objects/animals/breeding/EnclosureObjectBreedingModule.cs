@@ -58,8 +58,11 @@ public sealed class EnclosureObjectBreedingModule : IGameEntityModule, IDueSimul
     }
 
     /// <summary>With the breeding manager to ask; the service container's when none is given.</summary>
-    public EnclosureObjectBreedingModule(IBreedingManager? manager) =>
+    public EnclosureObjectBreedingModule(IBreedingManager? manager)
+    {
         _manager = manager ?? ServiceLocator.Instance?.GetService<IBreedingManager>();
+        PinModule.PreparePlainPins(PIN_BREEDED);
+    }
 
     public GameEntity? Owner { get; set; }
 

@@ -58,7 +58,21 @@ public class PinModule : IPinProvider, IGameEntityModule
     public void ShowPin(string pinType, int depth)
     {
         if (IndexOf(pinType) < 0)
-            ShowPin(PlainPins.GetOrAdd(pinType, static type => new PinConfig(type, null, Endless)), depth);
+            ShowPin(PlainPin(pinType), depth);
+    }
+
+    /// <summary>The shared pin of the type's plain settings, made the first time the type is asked for, its icon named with it.</summary>
+    public static PinConfig PlainPin(string pinType) =>
+        PlainPins.GetOrAdd(pinType, static type => new PinConfig(type, null, Endless) { IconPath = PinConfig.IconPrefix + type });
+
+    /// <summary>
+    /// Makes the shared plain pins of the types ahead: an object that may show them calls this when it is built, so that
+    /// the first such pin of the run, rising during play, makes nothing.
+    /// </summary>
+    public static void PreparePlainPins(params ReadOnlySpan<string> pinTypes)
+    {
+        foreach (var pinType in pinTypes)
+            PlainPin(pinType);
     }
 
     /// <summary>Whether a pin of the type is visible; asking before building a pin keeps a tick free of allocations.</summary>
