@@ -53,8 +53,7 @@ internal sealed class Lifecycle
         plan.Walking++;
         try
         {
-            if (now) Activate(plan);
-            else Deactivate(plan);
+            Walk(plan, now);
         }
         finally
         {
@@ -78,7 +77,7 @@ internal sealed class Lifecycle
     // The plan's order is the order of the walk over the lists, and a child is looked at when that walk would look at
     // it. While no callback changes a list below, the lists are what the plan says; from a change on, the walk goes
     // on over the lists as they are, with the copies the walk over the lists would have taken before the change.
-    private void Activate(SubtreePlan plan)
+    private void Walk(SubtreePlan plan, bool waking)
     {
         var count = plan.NodeCount;
         for (var k = 0; k < count;)
@@ -92,56 +91,40 @@ internal sealed class Lifecycle
             var to = plan.ComponentsTo(k);
             for (var c = plan.ComponentsFrom(k); c < to; c++)
             {
-                Wake(node, plan.ComponentAt(c));
+                Switch(node, plan.ComponentAt(c), waking);
                 if (!plan.Stale) continue;
-                for (c++; c < to; c++) Wake(node, plan.ComponentAt(c));
-                ActivateChildren(node);
-                for (var p = k; p > 0; p = plan.Up(p))
-                {
-                    var end = plan.End(plan.Up(p));
-                    for (var sibling = plan.End(p); sibling < end; sibling = plan.End(sibling))
-                    {
-                        var child = plan.Node(sibling);
-                        if (child.ActiveSelf) Activate(child);
-                    }
-                }
+                for (c++; c < to; c++) Switch(node, plan.ComponentAt(c), waking);
+                GoOnOverLists(plan, k, waking);
                 return;
             }
             k++;
         }
     }
 
-    private void Deactivate(SubtreePlan plan)
+    // After a callback changed a list below the plan's object, at node k whose components are done: its children as
+    // they are now, then the later siblings at each level up as the plan has them, the copies taken before the change.
+    private void GoOnOverLists(SubtreePlan plan, int k, bool waking)
     {
-        var count = plan.NodeCount;
-        for (var k = 0; k < count;)
+        var node = plan.Node(k);
+        if (waking) ActivateChildren(node);
+        else DeactivateChildren(node);
+        for (var p = k; p > 0; p = plan.Up(p))
         {
-            var node = plan.Node(k);
-            if (k > 0 && !node.ActiveSelf)
+            var end = plan.End(plan.Up(p));
+            for (var sibling = plan.End(p); sibling < end; sibling = plan.End(sibling))
             {
-                k = plan.End(k);
-                continue;
+                var child = plan.Node(sibling);
+                if (!child.ActiveSelf) continue;
+                if (waking) Activate(child);
+                else Deactivate(child);
             }
-            var to = plan.ComponentsTo(k);
-            for (var c = plan.ComponentsFrom(k); c < to; c++)
-            {
-                Disable(plan.ComponentAt(c));
-                if (!plan.Stale) continue;
-                for (c++; c < to; c++) Disable(plan.ComponentAt(c));
-                DeactivateChildren(node);
-                for (var p = k; p > 0; p = plan.Up(p))
-                {
-                    var end = plan.End(plan.Up(p));
-                    for (var sibling = plan.End(p); sibling < end; sibling = plan.End(sibling))
-                    {
-                        var child = plan.Node(sibling);
-                        if (child.ActiveSelf) Deactivate(child);
-                    }
-                }
-                return;
-            }
-            k++;
         }
+    }
+
+    private void Switch(SceneObject node, Component component, bool waking)
+    {
+        if (waking) Wake(node, component);
+        else Disable(component);
     }
 
     // Callbacks may add or remove components and children, so each level walks a copy. The copies go on stacks

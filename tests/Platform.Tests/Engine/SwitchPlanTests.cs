@@ -126,7 +126,7 @@ public class SwitchPlanTests
                     break;
                 default:
                     var doomed = _components[_random.Next(_components.Count)];
-                    if (!doomed.IsDestroyed && doomed.IsAttached()) doomed.Owner.DestroyComponent(doomed);
+                    if (!doomed.IsDestroyed) doomed.Owner.DestroyComponent(doomed);
                     break;
             }
         }
@@ -166,8 +166,6 @@ public class SwitchPlanTests
         public string Name => name;
 
         public Action? InCallback { get; init; }
-
-        public bool IsAttached() => !IsDestroyed;
 
         protected override void OnEnable()
         {
