@@ -83,6 +83,27 @@ public sealed class StatisticsTests
     }
 
     [Fact]
+    public void The_first_change_after_a_task_comes_or_goes_allocates_nothing_and_reaches_the_tasks_there_are()
+    {
+        var first = Store.CreateTask("trade", [], 0, 0, 100)!;
+        Store.SetStat("trades", 1);
+        _messages.Capacity = 16;
+        var second = Store.CreateTask("trade", [], 0, 0, 100)!;
+        int progressed = 0;
+        first.OnTaskProgress += (_, _) => progressed++;
+        second.OnTaskProgress += (_, _) => progressed++;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Store.SetStat("trades", 2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        first.Done();
+        Store.SetStat("trades", 3);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(3, progressed);
+    }
+
+    [Fact]
     public void Start_up_takes_the_table_announces_it_registers_as_handler_and_asks_for_the_park_statistics_in_this_order()
     {
         bool initializedWhenRegistering = false;
