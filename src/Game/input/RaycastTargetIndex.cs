@@ -33,10 +33,13 @@ internal sealed class RaycastTargetIndex
     private int[] _entryNext = new int[ExpectedBlocks];
     private int _entryCount;
     private int _freeEntry = -1;
-    private readonly List<int> _everyCast = new();
-    private readonly List<int> _dirty = new();
-    private readonly Stack<int> _freeSlots = new();
-    private Slot[] _slots = new Slot[64];
+    // The lists of slots have room for as many as there are slots, and grow with them: a target's first leaving
+    // during play (an image hidden for the first time) or its first move makes no array.
+    private const int FirstSlots = 64;
+    private readonly List<int> _everyCast = new(FirstSlots);
+    private readonly List<int> _dirty = new(FirstSlots);
+    private readonly Stack<int> _freeSlots = new(FirstSlots);
+    private Slot[] _slots = new Slot[FirstSlots];
     private int _slotCount;
     private Vector3 _right;
     private Vector3 _up;
@@ -55,7 +58,7 @@ internal sealed class RaycastTargetIndex
         }
         else
         {
-            if (_slotCount == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+            if (_slotCount == _slots.Length) GrowSlots();
             s = _slotCount++;
         }
         _slotOf.Add(target, s);
@@ -68,6 +71,14 @@ internal sealed class RaycastTargetIndex
         {
             FileEveryCast(s);
         }
+    }
+
+    private void GrowSlots()
+    {
+        Array.Resize(ref _slots, _slots.Length * 2);
+        _everyCast.EnsureCapacity(_slots.Length);
+        _dirty.EnsureCapacity(_slots.Length);
+        _freeSlots.EnsureCapacity(_slots.Length);
     }
 
     public void Remove(ISpriteRaycasterTarget target)

@@ -44,7 +44,7 @@ public sealed class StatisticTriggerRoute
             if (!_byStat.TryGetValue(trigger.Stat, out var listeners))
                 _byStat.Add(trigger.Stat, listeners = new Listeners());
             listeners.Items.Add(trigger);
-            listeners.Snapshot = null;
+            listeners.Renew();
         }
     }
 
@@ -55,9 +55,10 @@ public sealed class StatisticTriggerRoute
         {
             if (!_byStat.TryGetValue(trigger.Stat, out var listeners) || !listeners.Items.Remove(trigger))
                 return;
-            listeners.Snapshot = null;
             if (listeners.Items.Count == 0)
                 _byStat.Remove(trigger.Stat);
+            else
+                listeners.Renew();
         }
     }
 
@@ -70,8 +71,7 @@ public sealed class StatisticTriggerRoute
         {
             if (!_byStat.TryGetValue(message.Stat, out var listeners))
                 return;
-            // Shared by every change until the statistic's triggers change, so steady delivery allocates nothing.
-            snapshot = listeners.Snapshot ??= listeners.Items.ToArray();
+            snapshot = listeners.Snapshot;
         }
         foreach (var trigger in snapshot)
         {
@@ -87,9 +87,13 @@ public sealed class StatisticTriggerRoute
         }
     }
 
+    // The snapshot is shared by every change until the statistic's triggers change, and taken anew when they do (a task
+    // coming or going), so the first change after a new task allocates nothing either.
     private sealed class Listeners
     {
         public readonly List<StatisticChangedTrigger> Items = new(1);
-        public StatisticChangedTrigger[]? Snapshot;
+        public StatisticChangedTrigger[] Snapshot = [];
+
+        public void Renew() => Snapshot = Items.ToArray();
     }
 }

@@ -12,6 +12,8 @@ public class Task : ITask
     private readonly float _target;
     private readonly float _startCount;
     private readonly List<ITaskTrigger> _triggerList = new();
+    // The task's events all say only which task it is: one set of arguments serves every progress and fulfilment.
+    private readonly TaskEventArgs _told;
     private float _currentProgress;
 
     public Task(float target, float startCount, float startProgress)
@@ -19,6 +21,7 @@ public class Task : ITask
         _target = target;
         _startCount = startCount;
         _currentProgress = startCount + startProgress;
+        _told = new TaskEventArgs(this);
     }
 
     public event TaskProgress? OnTaskProgress;
@@ -92,12 +95,12 @@ public class Task : ITask
             Fulfil();
     }
 
-    private void RaiseProgress() => OnTaskProgress?.Invoke(this, new TaskEventArgs(this));
+    private void RaiseProgress() => OnTaskProgress?.Invoke(this, _told);
 
     private void Fulfil()
     {
         IsFinished = true;
-        OnTaskFullfilled?.Invoke(this, new TaskEventArgs(this));
+        OnTaskFullfilled?.Invoke(this, _told);
     }
 }
 

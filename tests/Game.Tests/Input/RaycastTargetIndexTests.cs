@@ -313,4 +313,39 @@ public sealed class RaycastAllocationTests : IDisposable
         for (var step = 5; step < 60; step++) Step(step);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(150)]
+    public void A_targets_first_leaving_and_coming_back_allocate_nothing_whatever_the_number_of_targets(int count)
+    {
+        // Warmed on another hit tester's targets, so this one's first leaving is measured.
+        var other = _rig.Host.Scene.CreateObject("other").AddComponent(new SpriteRaycaster());
+        var targets = new List<FakeTarget>();
+        for (var i = 0; i < count; i++)
+        {
+            var o = _rig.Host.Scene.CreateObject("t" + i);
+            o.AddComponent(new SpriteRenderer());
+            FakeTarget target = i % 2 == 0 ? new AnnouncedFakeTarget() : new FakeTarget();
+            o.AddComponent(target);
+            target.Raycaster = _rig.Raycaster;
+            target.RaycasterBounds = new RaycasterBounds(new Vector3(i, 0, 0), new Vector3(0.6f, 1.2f, 0.2f));
+            _rig.Raycaster.AddRaycastTarget(target);
+            targets.Add(target);
+        }
+        other.AddRaycastTarget(targets[0]);
+        other.RemoveRaycastTarget(targets[0]);
+        other.AddRaycastTarget(targets[0]);
+        _rig.Raycaster.FindTarget(ParkRig.Screen(1f, 1f));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _rig.Raycaster.RemoveRaycastTarget(targets[1]);
+        _rig.Raycaster.RemoveRaycastTarget(targets[2]);
+        _rig.Raycaster.AddRaycastTarget(targets[1]);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(_rig.Raycaster.Contains(targets[1]));
+        Assert.False(_rig.Raycaster.Contains(targets[2]));
+    }
 }

@@ -248,3 +248,30 @@ public sealed class MiniTaskManagerTests : IDisposable
     [InlineData("visitors", "MiniTasks/icon_minitask_visitors")]
     public void Icon_names_are_conflated(string image, string icon) => Assert.Equal(icon, TaskUtils.ConflateIconName(image));
 }
+
+/// <summary>A mini task's progress during play tells the bar without making anything.</summary>
+[Collection(AllocationCountCollection.Name)]
+public sealed class MiniTaskProgressAllocationTests
+{
+    [Fact]
+    public void A_mini_tasks_progress_after_the_first_allocates_nothing_and_tells_its_user_task()
+    {
+        var rig = new StatisticsRig();
+        var manager = new MiniTaskManager(rig.Bus, new TaskService(rig.Remote), new TaskFactory(rig.Bus), new FakeSettingsManager(), rig.StartData,
+            new NoTutorialsLeft());
+        rig.Start("{\"Tasks_getTasks\":[{\"id\":4,\"task\":\"trade:100\",\"name\":\"trade_100\",\"image\":\"stars\"}]," +
+            "\"Tasks_UserTasksAndProgress\":[{\"user_task\":{\"id\":9,\"task_id\":4,\"count\":0,\"progress\":0},\"task_done\":false,\"progress\":0}]}");
+        manager.Initialize();
+        IUserMiniTask? told = null;
+        int updates = 0;
+        using var token = rig.Bus.Subscribe<UpdateMiniTaskMessage>(m => (told, updates) = (m.Task, updates + 1));
+        rig.Store.IncrementStat("trades", 1);
+
+        long allocated = AllocationCount.LeastOf(() => rig.Store.IncrementStat("trades", 1));
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1 + AllocationCount.Runs, updates);
+        Assert.Same(Assert.Single(manager.GetUserTasks()!), told);
+        Assert.Equal(9, told!.Id);
+    }
+}

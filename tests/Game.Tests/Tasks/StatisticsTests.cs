@@ -67,14 +67,40 @@ public sealed class StatisticsTests
     }
 
     [Fact]
-    public void A_change_after_the_first_allocates_nothing()
+    public void A_change_after_the_first_and_the_progress_of_the_task_counting_it_allocate_nothing()
     {
-        StatisticTriggerRoute.Of(_rig.Bus);
+        var task = Store.CreateTask("trade", [], 0, 0, 100)!;
+        int progressed = 0;
+        task.OnTaskProgress += (_, told) => progressed += ReferenceEquals(told.Task, task) ? 1 : 0;
         Store.SetStat("trades", 1);
+        // This class's own record of the messages has room for the measured ones.
+        _messages.Capacity = 16;
         float value = 2;
 
         Assert.Equal(0, AllocationCount.LeastOf(() => Store.SetStat("trades", value++)));
         Assert.Equal(4, Store.GetStatValue("trades"));
+        Assert.Equal(4, progressed);
+    }
+
+    [Fact]
+    public void The_first_change_after_a_task_comes_or_goes_allocates_nothing_and_reaches_the_tasks_there_are()
+    {
+        var first = Store.CreateTask("trade", [], 0, 0, 100)!;
+        Store.SetStat("trades", 1);
+        _messages.Capacity = 16;
+        var second = Store.CreateTask("trade", [], 0, 0, 100)!;
+        int progressed = 0;
+        first.OnTaskProgress += (_, _) => progressed++;
+        second.OnTaskProgress += (_, _) => progressed++;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Store.SetStat("trades", 2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        first.Done();
+        Store.SetStat("trades", 3);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(3, progressed);
     }
 
     [Fact]

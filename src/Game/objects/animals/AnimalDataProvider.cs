@@ -59,7 +59,7 @@ public partial class AnimalDataProvider : ParkObjectDataProvider<VOAnimalsTempla
         : base(owner, template, data, GameEntityTypeQuarn.ANIMALS, executionBatchManager)
     {
         _workToDo = FullWork;
-        PinModule.PreparePlainPins(PinProduct, PinFinish, PIN_FOOD, PIN_CARE, PinSell);
+        PinModule.PreparePlainPins(PinProduct, PinFinish, PIN_FOOD, PIN_CARE, PinSell, PinSlaughter);
         removalAction = "removeAnimal";
         updateAction = "updateAnimal";
         createAction = "createAnimal";

@@ -36,6 +36,8 @@ public sealed class MiniTaskManager : InitializableService, IMiniTaskManager, IT
     private readonly ITutorialManager _tutorials;
     private List<IMiniTask> _tasks = new();
     private List<IUserMiniTask>? _userTasks;
+    // Each user task's update message by its task, made with it: a task's progress tells the bar without making one.
+    private readonly Dictionary<ITask, UpdateMiniTaskMessage> _updates = new(ReferenceEqualityComparer.Instance);
     private int _ticks;
 
     public MiniTaskManager(IMessageBus bus, TaskService service, ITaskFactory factory, ISettingsManager settings,
@@ -231,6 +233,7 @@ public sealed class MiniTaskManager : InitializableService, IMiniTaskManager, IT
         task.OnTaskFullfilled += OnTaskFulfilled;
         task.OnTaskProgress += OnTaskProgress;
         userTask.Task = task;
+        _updates[task] = new UpdateMiniTaskMessage(this, userTask);
         _userTasks.Add(userTask);
     }
 
@@ -238,14 +241,16 @@ public sealed class MiniTaskManager : InitializableService, IMiniTaskManager, IT
     {
         task.OnTaskFullfilled -= OnTaskFulfilled;
         task.OnTaskProgress -= OnTaskProgress;
+        _updates.Remove(task);
         task.Done();
     }
 
     private void OnTaskProgress(object sender, TaskEventArgs args)
     {
-        if (FindByTask(args.Task) is not { } userTask)
+        if (!_updates.TryGetValue(args.Task, out var update))
             return;
-        _bus.Publish(new UpdateMiniTaskMessage(this, userTask));
+        var userTask = update.Task;
+        _bus.Publish(update);
         if (userTask is VOUserMiniTask { AwaitingRaise: true } record && args.Task.IsFinished)
         {
             record.AwaitingRaise = false;
@@ -298,5 +303,13 @@ public sealed class MiniTaskManager : InitializableService, IMiniTaskManager, IT
 
     private IUserMiniTask? Find(int id) => _userTasks?.Find(t => t.Id == id);
 
-    private IUserMiniTask? FindByTask(ITask task) => _userTasks?.Find(t => ReferenceEquals(t.Task, task));
+    private IUserMiniTask? FindByTask(ITask task)
+    {
+        foreach (var userTask in _userTasks ?? [])
+        {
+            if (ReferenceEquals(userTask.Task, task))
+                return userTask;
+        }
+        return null;
+    }
 }
