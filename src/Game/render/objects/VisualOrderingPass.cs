@@ -30,6 +30,11 @@ public sealed class VisualOrderingPass
     private IVisualPart[] _parts = Array.Empty<IVisualPart>();
     private PartPlace[] _places = Array.Empty<PartPlace>();
     private int[] _sortValues = Array.Empty<int>();
+    private int[] _visit = Array.Empty<int>();
+    private int[] _low = Array.Empty<int>();
+    private int[] _stack = Array.Empty<int>();
+    private int[] _path = Array.Empty<int>();
+    private int[] _edge = Array.Empty<int>();
     private readonly BehindPartTree _settled = new(unsettled: false);
     private readonly BehindPartTree _unsettled = new(unsettled: true);
     private int _count;
@@ -110,6 +115,11 @@ public sealed class VisualOrderingPass
             _parts = new IVisualPart[Math.Max(onScreen.Count, _parts.Length * 2)];
             _places = new PartPlace[_parts.Length];
             _sortValues = new int[_parts.Length];
+            _visit = new int[_parts.Length];
+            _low = new int[_parts.Length];
+            _stack = new int[_parts.Length];
+            _path = new int[_parts.Length];
+            _edge = new int[_parts.Length];
         }
         else Array.Clear(_parts, onScreen.Count, _count > onScreen.Count ? _count - onScreen.Count : 0);
         for (var i = 0; i < onScreen.Count; i++) _parts[i] = onScreen[i];
@@ -172,6 +182,7 @@ public sealed class VisualOrderingPass
             _inScan = false;
             if (!_swapped || _swaps > _max - _n)
             {
+                if (_swapped) TakeBottomCycleSet();
                 _parts[_n].SortValue = _n;
                 _swaps = 0;
                 _n++;
@@ -201,6 +212,62 @@ public sealed class VisualOrderingPass
         places[n] = aPlace = bPlace;
         values[m] = aValue;
         values[n] = aValue = bValue;
+    }
+
+    /// <summary>
+    /// The swaps at the scanned place ran round a cycle of the relation, so the part it holds may still be in front
+    /// of a later part off that cycle. Brings to the place a part of a cycle set with nothing behind it outside the
+    /// set (the first set a depth-first walk over the later parts completes), so only pairs on a cycle stay against
+    /// the relation. Runs only when a cycle was met.
+    /// </summary>
+    private void TakeBottomCycleSet()
+    {
+        int n = _n, max = _max, counter = 0, stackTop = 0, depth = 0;
+        var places = _places;
+        for (var i = n; i <= max; i++) _visit[i] = -1;
+        _visit[n] = _low[n] = counter++;
+        _stack[stackTop++] = n;
+        _path[0] = n;
+        _edge[0] = n;
+        long compared = 0;
+        while (true)
+        {
+            var u = _path[depth];
+            var v = _edge[depth];
+            for (; v <= max; v++)
+            {
+                compared++;
+                if (VisualPartOrder.CompareVisualParts(places[u], places[v]) == 1) break;
+            }
+            if (v <= max)
+            {
+                _edge[depth] = v + 1;
+                if (_visit[v] < 0)
+                {
+                    _visit[v] = _low[v] = counter++;
+                    _stack[stackTop++] = v;
+                    _path[++depth] = v;
+                    _edge[depth] = n;
+                }
+                // Nothing has left the stack before the first set completes: every part seen is on it.
+                else _low[u] = Math.Min(_low[u], _visit[v]);
+                continue;
+            }
+            if (_low[u] == _visit[u])
+            {
+                PairsCompared += compared;
+                PairsComparedInAll += compared;
+                if (u == n) return;
+                var aPlace = places[n];
+                var aValue = _sortValues[n];
+                Swap(_parts, places, _sortValues, n, u, ref aPlace, ref aValue);
+                _settled.Set(u, _sortValues[u]);
+                _unsettled.Set(u, _sortValues[u]);
+                return;
+            }
+            depth--;
+            _low[_path[depth]] = Math.Min(_low[_path[depth]], _low[u]);
+        }
     }
 
     // The trees are kept up to date by the scan's swaps past its place, the only places later searches read.

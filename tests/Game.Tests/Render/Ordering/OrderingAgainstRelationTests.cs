@@ -47,6 +47,32 @@ public sealed class OrderingAgainstRelationTests
     }
 
     [Theory]
+    [InlineData(23, 60, 40)]
+    [InlineData(17, 100, 60)]
+    [InlineData(24, 100, 60)]
+    [InlineData(7, 100, 60)]
+    [InlineData(12, 100, 60)]
+    public void A_park_crossed_by_long_thin_parts_keeps_parts_off_its_cycles_behind_the_cycles_they_are_behind(int seed, int buildings, int longParts)
+    {
+        // Fences and paths up to twenty cells long tie most of the park into one cycle of the relation, with parts
+        // off it that some of its parts are in front of.
+        var random = new Random(seed);
+        var park = OrderingRelation.Park(random, buildings, 0, out _);
+        var side = (int)Math.Ceiling(Math.Sqrt(buildings)) * 4;
+        for (var i = 0; i < longParts; i++)
+        {
+            var (length, x, y) = (4 + random.Next(17), random.Next(side), random.Next(side));
+            park.Add(random.Next(2) == 0 ? new FakePart("long" + i, x, y, length, 1) : new FakePart("long" + i, x, y, 1, length));
+        }
+        _rig.Visible.Clear();
+        _rig.Visible.AddRange(park);
+        _rig.Schedule.SetVisualPartsDirty();
+        _rig.RunPass();
+
+        OrderingRelation.AssertBackToFront(_rig.Schedule.Pass.Ordered.AsSpan(0, _rig.Schedule.Pass.Count).ToArray(), _rig.Visible);
+    }
+
+    [Theory]
     [InlineData(1_000)]
     [InlineData(4_000)]
     [InlineData(16_000)]

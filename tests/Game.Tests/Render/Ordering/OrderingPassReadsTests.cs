@@ -127,7 +127,9 @@ public sealed class OrderingPassReadsTests
                 _inScan = false;
                 if (!_swapped || _swaps > _max - _n)
                 {
-                    _a!.SortValue = _n;
+                    if (_swapped) TakeBottomCycleSet();
+                    _a = _parts[_n];
+                    _a.SortValue = _n;
                     _swaps = 0;
                     _n++;
                 }
@@ -135,6 +137,27 @@ public sealed class OrderingPassReadsTests
             for (var i = 0; i < _count; i++) _parts[i].SetGlobalRenderOrder(i * VisualOrderingPass.RenderOrderStep);
             _running = false;
             return true;
+        }
+
+        /// <summary>Recursive walk over the later parts: the first cycle set it completes has nothing behind it outside.</summary>
+        private void TakeBottomCycleSet()
+        {
+            var visit = new Dictionary<int, int>();
+            var low = new Dictionary<int, int>();
+            int? root = null;
+            void Walk(int u)
+            {
+                visit[u] = low[u] = visit.Count;
+                for (var v = _n; v <= _max && root is null; v++)
+                {
+                    if (VisualPartOrder.CompareVisualParts(_parts[u], _parts[v]) != 1) continue;
+                    if (!visit.ContainsKey(v)) Walk(v);
+                    if (root is null) low[u] = Math.Min(low[u], visit.ContainsKey(v) && low.ContainsKey(v) ? Math.Min(low[v], visit[v]) : visit[v]);
+                }
+                if (root is null && low[u] == visit[u]) root = u;
+            }
+            Walk(_n);
+            (_parts[_n], _parts[root!.Value]) = (_parts[root.Value], _parts[_n]);
         }
     }
 }
