@@ -248,15 +248,10 @@ public sealed class OrderPlacementTests
         int seed, int buildings, int longParts, int panStep)
     {
         var random = new Random(seed);
-        var park = OrderingRelation.Park(random, buildings, 0, out _);
-        var side = (int)Math.Ceiling(Math.Sqrt(buildings)) * 4;
         // Long thin parts (fences, paths) tie parts the order leaves side by side, so many come in on their own, after the
         // others of their frame have been merged in.
-        for (var i = 0; i < longParts; i++)
-        {
-            var (length, x, y) = (4 + random.Next(9), random.Next(side), random.Next(side));
-            park.Add(random.Next(2) == 0 ? new FakePart("long" + i, x, y, length, 1) : new FakePart("long" + i, x, y, 1, length));
-        }
+        var park = OrderingRelation.ParkWithLongParts(random, buildings, longParts, longest: 12);
+        var side = (int)Math.Ceiling(Math.Sqrt(buildings)) * 4;
         var screen = new Screen(side / 4, side / 4, side / 2);
         StartWith(screen.Cull(park));
         var standing = _rig.Schedule.Standing;

@@ -56,14 +56,7 @@ public sealed class OrderingAgainstRelationTests
     {
         // Fences and paths up to twenty cells long tie most of the park into one cycle of the relation, with parts
         // off it that some of its parts are in front of.
-        var random = new Random(seed);
-        var park = OrderingRelation.Park(random, buildings, 0, out _);
-        var side = (int)Math.Ceiling(Math.Sqrt(buildings)) * 4;
-        for (var i = 0; i < longParts; i++)
-        {
-            var (length, x, y) = (4 + random.Next(17), random.Next(side), random.Next(side));
-            park.Add(random.Next(2) == 0 ? new FakePart("long" + i, x, y, length, 1) : new FakePart("long" + i, x, y, 1, length));
-        }
+        var park = OrderingRelation.ParkWithLongParts(new Random(seed), buildings, longParts, longest: 20);
         _rig.Visible.Clear();
         _rig.Visible.AddRange(park);
         _rig.Schedule.SetVisualPartsDirty();

@@ -33,6 +33,22 @@ public static class OrderingRelation
         return parts.OrderBy(_ => random.Next()).ToList();
     }
 
+    /// <summary>
+    /// <see cref="Park"/> crossed by <paramref name="longParts"/> long thin parts (fences, paths) of 4 up to
+    /// <paramref name="longest"/> cells, lying either way anywhere on it, listed after the park's own parts.
+    /// </summary>
+    public static List<FakePart> ParkWithLongParts(Random random, int buildings, int longParts, int longest)
+    {
+        var park = Park(random, buildings, 0, out _);
+        var side = (int)Math.Ceiling(Math.Sqrt(buildings)) * 4;
+        for (var i = 0; i < longParts; i++)
+        {
+            var (length, x, y) = (4 + random.Next(longest - 3), random.Next(side), random.Next(side));
+            park.Add(random.Next(2) == 0 ? new FakePart("long" + i, x, y, length, 1) : new FakePart("long" + i, x, y, 1, length));
+        }
+        return park;
+    }
+
     /// <summary>No part comes before one the relation puts behind it, unless the two sit on a cycle of the relation.</summary>
     public static void AssertBackToFront(IReadOnlyList<IVisualPart> ordered, IReadOnlyList<IVisualPart> visible) =>
         AssertBackToFront(ordered, visible, kept: null, moved: null);
