@@ -32,7 +32,6 @@ public sealed class VisualOrderingPass
     private int[] _sortValues = Array.Empty<int>();
     private int[] _visit = Array.Empty<int>();
     private int[] _low = Array.Empty<int>();
-    private int[] _stack = Array.Empty<int>();
     private int[] _path = Array.Empty<int>();
     private int[] _edge = Array.Empty<int>();
     private readonly BehindPartTree _settled = new(unsettled: false);
@@ -117,7 +116,6 @@ public sealed class VisualOrderingPass
             _sortValues = new int[_parts.Length];
             _visit = new int[_parts.Length];
             _low = new int[_parts.Length];
-            _stack = new int[_parts.Length];
             _path = new int[_parts.Length];
             _edge = new int[_parts.Length];
         }
@@ -222,11 +220,10 @@ public sealed class VisualOrderingPass
     /// </summary>
     private void TakeBottomCycleSet()
     {
-        int n = _n, max = _max, counter = 0, stackTop = 0, depth = 0;
+        int n = _n, max = _max, counter = 0, depth = 0;
         var places = _places;
         for (var i = n; i <= max; i++) _visit[i] = -1;
         _visit[n] = _low[n] = counter++;
-        _stack[stackTop++] = n;
         _path[0] = n;
         _edge[0] = n;
         long compared = 0;
@@ -245,11 +242,10 @@ public sealed class VisualOrderingPass
                 if (_visit[v] < 0)
                 {
                     _visit[v] = _low[v] = counter++;
-                    _stack[stackTop++] = v;
                     _path[++depth] = v;
                     _edge[depth] = n;
                 }
-                // Nothing has left the stack before the first set completes: every part seen is on it.
+                // The walk ends at the first set it completes, so every part seen so far is still open: no stack is needed.
                 else _low[u] = Math.Min(_low[u], _visit[v]);
                 continue;
             }
