@@ -37,8 +37,15 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
     private List<string> _requiredStateFlags = [];
     private List<string> _forbiddenStateFlags = [];
     private int _watchSlot = -1;
-    // The running animation whose time the ticker counts, while this animator is in the ticker.
+    // The running animation whose time the ticker counts, while this animator is in the ticker or switched off by the
+    // cull from it (then it rejoins as the cull switches it on again).
     private AnimationRepository.AnimationSetInstance? _ticking;
+    private AnimationTicker? _ticker;
+    // What the kept bounds were worked out from: the same picture at the same place gives the same bounds.
+    private bool _boundsKnown;
+    private Sprite? _boundsSprite;
+    private Matrix4x4 _boundsPlace;
+    private Vector3 _boundsScale;
     // The frame whose time the ticker has counted and this animator's own step has not yet used.
     private long _countedFrame = -1;
     private bool _steppedBySetup;
@@ -143,6 +150,16 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
     /// <summary>The update step leaves this animator out until the ticker finds its next frame step due.</summary>
     public bool RestsBetweenSteps => UpdateResting && _ticking is not null;
 
+    /// <summary>
+    /// Switched on by the cull: the late step works the bounds out again only when the picture, the object's place or
+    /// its scale differ from those the kept bounds were made from. The cull switches in the late step, which goes on to
+    /// this animator's late update before anything else can repaint or move it.
+    /// </summary>
+    public void UpdateBoundsUnlessKept()
+    {
+        if (!ForceBoundsUpdate && !BoundsKept()) ForceBoundsUpdate = true;
+    }
+
     /// <summary>Its place in its ticker's list; -1 while the ticker does not count its time.</summary>
     internal int TickSlot { get; set; } = -1;
 
@@ -224,12 +241,25 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
         EndFlagRest();
     }
 
-    // Switched off, its time stops as its update does; switched on again, its own update counts and joins the ticker anew.
+    // Switched off, its time stops as its update does: the ticker no longer counts it.
     protected override void OnDisable()
     {
-        if (_ticking is null) return;
+        if (_ticking is not null) _ticker!.Remove(this);
+    }
+
+    // The cull switches on in the late step, after this frame's updates: the ticker counts the next frame's time from
+    // its beginning, as the animator's own first update back would, and wakes it for a due step. Switched on anywhere
+    // else, an update of this frame may still come: its own update counts and joins the ticker anew.
+    protected override void OnEnable()
+    {
+        if (_ticking is null || TickSlot >= 0) return;
+        if (_binding is VisualGameEntityBinding { SwitchingByCull: true })
+        {
+            _ticker!.Add(this);
+            return;
+        }
         LeaveTicker();
-        if (StepsItself) UpdateResting = false;
+        UpdateResting = false;
     }
 
     // A copy of a resting animator has shown nothing yet and stands in no list of watchers.
@@ -238,8 +268,10 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
         base.OnCloned(context);
         _watchSlot = -1;
         _ticking = null;
+        _ticker = null;
         _countedFrame = -1;
         TickSlot = -1;
+        _boundsKnown = false;
         _inFlagRest = false;
         UpdateResting = !StepsItself;
     }
@@ -355,7 +387,7 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
         _flagRest++;
         _inFlagRest = true;
         binding.RestOnStateFlags(this);
-        AnimationTicker.Of(Clock).WakeAt(this, _flagRest, due);
+        Ticker.WakeAt(this, _flagRest, due);
         _repository.StillWatchers.Add(this);
         UpdateResting = true;
     }
@@ -376,7 +408,7 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
         if (!_inFlagRest) return;
         _inFlagRest = false;
         _flagRest++;
-        if (Owner is not null) AnimationTicker.Of(Clock).FlagRestEnded();
+        _ticker!.FlagRestEnded();
     }
 
     // A running animation no flag governs: the ticker counts its time and wakes it when its next frame step is due.
@@ -390,7 +422,7 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
         }
         if (!ReferenceEquals(_ticking, running)) LeaveTicker();
         _ticking = running;
-        AnimationTicker.Of(Clock).Add(this);
+        Ticker.Add(this);
         if (!running.StepDue) UpdateResting = true;
     }
 
@@ -398,8 +430,10 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
     {
         if (_ticking is null) return;
         _ticking = null;
-        if (Owner is not null) AnimationTicker.Of(Clock).Remove(this);
+        _ticker!.Remove(this);
     }
+
+    private AnimationTicker Ticker => _ticker ??= AnimationTicker.Of(Clock);
 
     private void Rest()
     {
@@ -462,6 +496,15 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
         ForceBoundsUpdate = true;
     }
 
+    // Without a picture the bounds are empty wherever the object stands.
+    private bool BoundsKept()
+    {
+        if (!_boundsKnown) return false;
+        var sprite = _renderer?.Sprite;
+        if (!ReferenceEquals(sprite, _boundsSprite)) return false;
+        return sprite is null || (Owner.LocalToWorld == _boundsPlace && Owner.LocalScale == _boundsScale);
+    }
+
     private void LeaveHitTester()
     {
         _raycaster?.RemoveRaycastTarget(this);
@@ -480,6 +523,9 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
             var scale = Owner.LocalScale;
             bounds = new RaycasterBounds(centre, new Vector3(MathF.Abs(scale.X) * sprite.Size.X, MathF.Abs(scale.Y) * sprite.Size.Y, 0.2f));
         }
+        _boundsKnown = true;
+        _boundsSprite = sprite;
+        if (sprite != null) (_boundsPlace, _boundsScale) = (Owner.LocalToWorld, Owner.LocalScale);
         // An animation's next image mostly has the same size and pivot; the hit tester hears only of real changes.
         if (bounds == _bounds) return;
         _bounds = bounds;

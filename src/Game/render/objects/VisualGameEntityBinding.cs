@@ -142,9 +142,23 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
         {
             if (_onScreen == value) return;
             _onScreen = value;
-            Owner.SetActive(value);
+            SwitchingByCull = true;
+            try
+            {
+                Owner.SetActive(value);
+            }
+            finally
+            {
+                SwitchingByCull = false;
+            }
         }
     }
+
+    /// <summary>
+    /// True while the cull switches the visual's tree on or off. The cull runs in the late step, after every update
+    /// of the frame; the tree's late updates of the same step follow it.
+    /// </summary>
+    public bool SwitchingByCull { get; private set; }
 
     public bool SortingEnabled
     {
@@ -256,6 +270,20 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
         }
     }
 
+    // As Dirty, but an animator whose picture and place are those its bounds were made from keeps them: nothing
+    // changed while the tree was off, and nothing can before their late updates in this step.
+    private void KeepUnchangedBounds()
+    {
+        foreach (var animator in _animators)
+            animator?.UpdateBoundsUnlessKept();
+        foreach (var part in _visualParts)
+        {
+            if (part is VisualPartBehaviour piece) piece.KeepUnchangedBounds();
+            else if (!ReferenceEquals(part, this)) part.Dirty = true;
+        }
+        _sortValue = -1;
+    }
+
     /// <summary>
     /// The parts become the visual's own part components, or the binding alone when it has none; only a
     /// changed set asks for culling again, since the same parts give the same on-screen list.
@@ -344,7 +372,8 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
 
     protected override void OnEnable()
     {
-        Dirty = true;
+        if (SwitchingByCull) KeepUnchangedBounds();
+        else Dirty = true;
         if (_started && OnScreen && SortingEnabled) OrderSchedule?.SetVisualPartsDirty();
     }
 

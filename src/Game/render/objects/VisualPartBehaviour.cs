@@ -67,6 +67,18 @@ public sealed class VisualPartBehaviour : Component, IVisualPart
         }
     }
 
+    /// <summary>Switched on by the cull: as <see cref="Dirty"/>, but animators whose bounds still hold keep them.</summary>
+    public void KeepUnchangedBounds()
+    {
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var renderer = _renderers[i];
+            if (renderer.IsDestroyed) continue;
+            renderer.Owner.GetComponent<SetAnimator>()?.UpdateBoundsUnlessKept();
+        }
+        _sortValue = -1;
+    }
+
     protected override void Awake() => _renderers = Owner.GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
 
     /// <summary>Each renderer still there gets the next order; missing ones are skipped and not counted.</summary>
