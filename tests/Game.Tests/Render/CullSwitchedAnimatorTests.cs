@@ -240,4 +240,39 @@ public sealed class CullSwitchedAnimatorTests
         // Unchanged, the kept bounds stand without working them out again.
         Assert.Equal(change is "nothing" or "moved and back" or "off and on in one step" ? 0 : 1, probe.Count);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_the_park_an_animator_the_cull_switches_on_has_its_bounds_settled_in_that_late_step(bool scaledWhileOff)
+    {
+        using var rig = new Objects.ObjectsRig();
+        rig.Download("deco_bench", Objects.ObjectsRig.SpriteChild());
+        var entity = Objects.ObjectsRig.Entity("deco_bench", 3, 3);
+        rig.Add(entity, Objects.ObjectsRig.Entity("deco_bench", 2, 2));
+        rig.LookAt(3, 3);
+        rig.Host.RunFrames(3);
+        var visual = rig.VisualOf(entity)!;
+        var picture = visual.Renderers[0];
+        picture.Sprite = RenderFixtures.Sprite("bench", 20, 20);
+        var animator = picture.Owner.AddComponent(new SetAnimator());
+        visual.ReplaceRenderers(visual.Renderers.ToArray());
+        rig.Host.RunFrames(2);
+        var before = animator.RaycasterBounds;
+        Assert.Equal(Fresh(animator), before);
+
+        rig.LookAt(60, 60);
+        rig.ViewCell = Corvane.Core.Game.Cell.GetCell(60, 60);
+        rig.Host.RunFrames(2);
+        Assert.False(visual.Owner.ActiveSelf);
+        if (scaledWhileOff) picture.Owner.LocalScale = new Vector3(2f, 2f, 1f);
+        rig.LookAt(3, 3);
+        rig.ViewCell = Corvane.Core.Game.Cell.GetCell(0, 0);
+        rig.Host.RunFrames(1);
+
+        Assert.True(visual.Owner.ActiveSelf);
+        Assert.False(animator.ForceBoundsUpdate);
+        Assert.Equal(Fresh(animator), animator.RaycasterBounds);
+        Assert.Equal(scaledWhileOff, animator.RaycasterBounds != before);
+    }
 }
