@@ -36,20 +36,34 @@ internal sealed class Lifecycle
         if (component.IsLive) Run(component, LifecycleStep.OnDisable);
     }
 
+    // Walks under way. Each walk sets the active flags of the whole subtree before it runs the first callback, so
+    // an object a callback switches off or moves before the walk reaches it may look settled by its flags while its
+    // components are still as they were: inside a walk a change is walked even when its flag did not flip.
+    private int _walks;
+
     /// <summary>Called after an object's own flag or parent changed; wakes or puts to sleep the subtree whose state flipped.</summary>
     public void HierarchyChanged(SceneObject changed, bool wasActiveInHierarchy)
     {
         var now = changed.ActiveInHierarchy;
-        if (now == wasActiveInHierarchy) return;
-        if (now) Activate(changed);
-        else Deactivate(changed);
+        if (now == wasActiveInHierarchy && _walks == 0) return;
+        _walks++;
+        try
+        {
+            if (now) WakeTree(changed);
+            else SwitchOffTree(changed, ending: false);
+        }
+        finally
+        {
+            _walks--;
+        }
     }
 
     /// <summary>As <see cref="HierarchyChanged(SceneObject, bool)"/>, walking the object's kept plan of its subtree.</summary>
     public void HierarchyChanged(SceneObject changed, bool wasActiveInHierarchy, SubtreePlan plan)
     {
         var now = changed.ActiveInHierarchy;
-        if (now == wasActiveInHierarchy) return;
+        if (now == wasActiveInHierarchy && _walks == 0) return;
+        _walks++;
         plan.Walking++;
         try
         {
@@ -58,20 +72,50 @@ internal sealed class Lifecycle
         finally
         {
             plan.Walking--;
+            _walks--;
         }
     }
 
-    /// <summary>Parents wake before children; within an object, components in the order they were added.</summary>
+    /// <summary>A tree just linked in active (a clone) wakes. Parents wake before children; within an object, components in the order they were added.</summary>
     public void Activate(SceneObject node)
+    {
+        _walks++;
+        try
+        {
+            WakeTree(node);
+        }
+        finally
+        {
+            _walks--;
+        }
+    }
+
+    /// <summary>A tree about to be destroyed goes off while its objects are still active.</summary>
+    public void Deactivate(SceneObject node)
+    {
+        _walks++;
+        try
+        {
+            SwitchOffTree(node, ending: true);
+        }
+        finally
+        {
+            _walks--;
+        }
+    }
+
+    private void WakeTree(SceneObject node)
     {
         WakeComponents(node);
         ActivateChildren(node);
     }
 
-    public void Deactivate(SceneObject node)
+    // A switch's walk leaves live a component whose object is active again by the time the walk reaches it (a
+    // callback switched it back on or moved it under an active parent); a tree being destroyed goes off whole.
+    private void SwitchOffTree(SceneObject node, bool ending)
     {
-        DisableComponents(node);
-        DeactivateChildren(node);
+        DisableComponents(node, ending);
+        DeactivateChildren(node, ending);
     }
 
     // The plan's order is the order of the walk over the lists, and a child is looked at when that walk would look at
@@ -107,7 +151,7 @@ internal sealed class Lifecycle
     {
         var node = plan.Node(k);
         if (waking) ActivateChildren(node);
-        else DeactivateChildren(node);
+        else DeactivateChildren(node, ending: false);
         for (var p = k; p > 0; p = plan.Up(p))
         {
             var end = plan.End(plan.Up(p));
@@ -115,8 +159,8 @@ internal sealed class Lifecycle
             {
                 var child = plan.Node(sibling);
                 if (!child.ActiveSelf) continue;
-                if (waking) Activate(child);
-                else Deactivate(child);
+                if (waking) WakeTree(child);
+                else SwitchOffTree(child, ending: false);
             }
         }
     }
@@ -124,7 +168,7 @@ internal sealed class Lifecycle
     private void Switch(SceneObject node, Component component, bool waking)
     {
         if (waking) Wake(node, component);
-        else Disable(component);
+        else SwitchOff(node, component, ending: false);
     }
 
     // Callbacks may add or remove components and children, so each level walks a copy. The copies go on stacks
@@ -159,7 +203,7 @@ internal sealed class Lifecycle
         if (childCount == 1)
         {
             var child = children[0];
-            if (child.ActiveSelf) Activate(child);
+            if (child.ActiveSelf) WakeTree(child);
             return;
         }
         if (childCount == 0) return;
@@ -169,7 +213,7 @@ internal sealed class Lifecycle
             for (int i = 0; i < childCount; i++)
             {
                 var child = _children.At(first + i);
-                if (child.ActiveSelf) Activate(child);
+                if (child.ActiveSelf) WakeTree(child);
             }
         }
         finally
@@ -178,20 +222,20 @@ internal sealed class Lifecycle
         }
     }
 
-    private void DisableComponents(SceneObject node)
+    private void DisableComponents(SceneObject node, bool ending)
     {
         var components = node.ComponentList;
         var componentCount = components.Count;
         if (componentCount == 1)
         {
-            Disable(components[0]);
+            SwitchOff(node, components[0], ending);
             return;
         }
         if (componentCount == 0) return;
         var from = _components.Push(components);
         try
         {
-            for (int i = 0; i < componentCount; i++) Disable(_components.At(from + i));
+            for (int i = 0; i < componentCount; i++) SwitchOff(node, _components.At(from + i), ending);
         }
         finally
         {
@@ -199,14 +243,14 @@ internal sealed class Lifecycle
         }
     }
 
-    private void DeactivateChildren(SceneObject node)
+    private void DeactivateChildren(SceneObject node, bool ending)
     {
         var children = node.ChildList;
         var childCount = children.Count;
         if (childCount == 1)
         {
             var child = children[0];
-            if (child.ActiveSelf) Deactivate(child);
+            if (child.ActiveSelf) SwitchOffTree(child, ending);
             return;
         }
         if (childCount == 0) return;
@@ -216,7 +260,7 @@ internal sealed class Lifecycle
             for (int i = 0; i < childCount; i++)
             {
                 var child = _children.At(first + i);
-                if (child.ActiveSelf) Deactivate(child);
+                if (child.ActiveSelf) SwitchOffTree(child, ending);
             }
         }
         finally
@@ -230,6 +274,11 @@ internal sealed class Lifecycle
         if (component.IsDestroyed || !node.ActiveInHierarchy) return;
         if (!component.IsAwake) Run(component, LifecycleStep.Awake);
         if (component.EnabledFlag && !component.IsLive && node.ActiveInHierarchy) Run(component, LifecycleStep.OnEnable);
+    }
+
+    private void SwitchOff(SceneObject node, Component component, bool ending)
+    {
+        if (component.IsLive && (ending || !node.ActiveInHierarchy)) Run(component, LifecycleStep.OnDisable);
     }
 
     /// <summary>One callback, without a delegate per call.</summary>

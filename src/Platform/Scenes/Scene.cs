@@ -343,6 +343,8 @@ public sealed class Scene
         {
             foreach (var component in node.ComponentList.ToArray())
             {
+                // One that woke during the walk above, after its object was passed (added by a callback), goes off too.
+                Lifecycle.Disable(component);
                 FinishComponent(component);
             }
             node.ComponentList.Clear();

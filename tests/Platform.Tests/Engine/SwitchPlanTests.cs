@@ -6,7 +6,9 @@ namespace Mossgrove.Platform.Tests.Engine;
 /// <summary>
 /// An object that keeps a switch plan is switched exactly as one that walks its lists: the same callbacks in the same
 /// order, the same live components and active flags, while objects and components are added, removed, moved and
-/// switched between its switches and from inside the callbacks of a switch.
+/// switched between its switches and from inside the callbacks of a switch; and both end each switch as the tree reads:
+/// live exactly where enabled on an object active in the hierarchy, each OnEnable matched by one OnDisable, no update
+/// of a component whose object is off.
 /// </summary>
 public class SwitchPlanTests
 {
@@ -17,16 +19,22 @@ public class SwitchPlanTests
     [InlineData(4, 25)]
     [InlineData(5, 40)]
     [InlineData(6, 60)]
-    public void A_tree_with_a_plan_switches_as_a_tree_without_one(int seed, int changesInCallbacksPerHundred)
+    // A callback changes a child of its own object as often as anything else: switches it or moves it out.
+    [InlineData(7, 25, 50)]
+    [InlineData(8, 40, 50)]
+    [InlineData(9, 60, 80)]
+    public void A_tree_with_a_plan_switches_as_a_tree_without_one(int seed, int changesInCallbacksPerHundred, int ownChildPerHundred = 0)
     {
-        var planned = new World(seed, changesInCallbacksPerHundred, keepPlan: true);
-        var walked = new World(seed, changesInCallbacksPerHundred, keepPlan: false);
+        var planned = new World(seed, changesInCallbacksPerHundred, ownChildPerHundred, keepPlan: true);
+        var walked = new World(seed, changesInCallbacksPerHundred, ownChildPerHundred, keepPlan: false);
         for (var step = 0; step < 300; step++)
         {
             planned.Step();
             walked.Step();
             Assert.Equal(walked.Journal, planned.Journal);
             Assert.Equal(walked.State(), planned.State());
+            planned.AssertSettled(step);
+            walked.AssertSettled(step);
         }
     }
 
@@ -56,17 +64,19 @@ public class SwitchPlanTests
         private readonly GameHost _host;
         private readonly Random _random;
         private readonly int _changesInCallbacks;
+        private readonly int _ownChild;
         private readonly List<SceneObject> _objects = new();
         private readonly List<Recorder> _components = new();
         private readonly SceneObject _root;
         private readonly SceneObject _outside;
         private int _made;
 
-        public World(int seed, int changesInCallbacksPerHundred, bool keepPlan)
+        public World(int seed, int changesInCallbacksPerHundred, int ownChildPerHundred, bool keepPlan)
         {
             _host = TestHost.Create().Host;
             _random = new Random(seed);
             _changesInCallbacks = changesInCallbacksPerHundred;
+            _ownChild = ownChildPerHundred;
             _outside = _host.Scene.CreateObject("outside");
             _root = _host.Scene.CreateObject("root");
             _objects.Add(_root);
@@ -90,6 +100,29 @@ public class SwitchPlanTests
         public string State() => string.Join(' ',
             _objects.Select(o => $"{o.Name}:{o.ActiveSelf}/{o.ActiveInHierarchy}/{o.IsDestroyed}/{o.Parent?.Name}")
                 .Concat(_components.Select(c => $"{c.Name}:{c.IsActiveAndEnabled}")));
+
+        public void AssertSettled(int step)
+        {
+            foreach (var component in _components)
+            {
+                var shouldLive = !component.IsDestroyed && component.Enabled && component.Owner.ActiveInHierarchy;
+                Assert.True(shouldLive == component.IsActiveAndEnabled,
+                    $"step {step}: {component.Name} live {component.IsActiveAndEnabled}, object active {component.Owner.ActiveInHierarchy}");
+                Assert.True(component.Enables - component.Disables == (shouldLive ? 1 : 0),
+                    $"step {step}: {component.Name} {component.Enables} OnEnable, {component.Disables} OnDisable");
+                Assert.False(component.SteppedWhileOff, $"step {step}: {component.Name} updated while its object was off");
+            }
+        }
+
+        // From a callback: a child of the callback's own object, switched or moved out of the tree.
+        private void ChangeOwnChild(SceneObject owner)
+        {
+            var children = owner.Children.Where(o => !o.IsDestroyed && !o.IsDestroyQueued).ToList();
+            if (children.Count == 0) return;
+            var child = children[_random.Next(children.Count)];
+            if (_random.Next(3) == 0) child.SetParent(_outside);
+            else child.SetActive(!child.ActiveSelf);
+        }
 
         // Called from callbacks as well: what it changes depends on the random numbers drawn so far, the same in both worlds.
         private void Change()
@@ -149,11 +182,14 @@ public class SwitchPlanTests
 
         private void Add(SceneObject owner)
         {
-            var component = new Recorder(Journal, "c" + _made++)
+            Recorder component = null!;
+            component = new Recorder(Journal, "c" + _made++)
             {
                 InCallback = () =>
                 {
-                    if (_random.Next(100) < _changesInCallbacks) Change();
+                    if (_random.Next(100) >= _changesInCallbacks) return;
+                    if (_ownChild > 0 && _random.Next(100) < _ownChild) ChangeOwnChild(component.Owner);
+                    else Change();
                 },
             };
             _components.Add(component);
@@ -167,16 +203,29 @@ public class SwitchPlanTests
 
         public Action? InCallback { get; init; }
 
+        public int Enables { get; private set; }
+
+        public int Disables { get; private set; }
+
+        public bool SteppedWhileOff { get; private set; }
+
         protected override void OnEnable()
         {
+            Enables++;
             journal.Add(name + ".OnEnable");
             InCallback?.Invoke();
         }
 
         protected override void OnDisable()
         {
+            Disables++;
             journal.Add(name + ".OnDisable");
             InCallback?.Invoke();
+        }
+
+        protected override void Update()
+        {
+            if (!Owner.ActiveInHierarchy) SteppedWhileOff = true;
         }
     }
 }

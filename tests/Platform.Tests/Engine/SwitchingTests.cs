@@ -57,13 +57,15 @@ public class SwitchingTests
         { true, "component added", new[] { "r.OnEnable", "new.OnEnable", "c.OnEnable" } },
         { true, "child added", new[] { "r.OnEnable", "new.OnEnable", "c.OnEnable" } },
         { true, "child switched off", new[] { "r.OnEnable" } },
-        { true, "child moved away", new[] { "r.OnEnable" } },
+        // Moved under the scene's roots, where it is active: it wakes there.
+        { true, "child moved away", new[] { "r.OnEnable", "c.OnEnable" } },
         { true, "child disabled", new[] { "r.OnEnable" } },
         { true, "root switched off", new[] { "r.OnEnable", "r.OnDisable" } },
         { false, "nothing", new[] { "r.OnDisable", "c.OnDisable" } },
         { false, "component added", new[] { "r.OnDisable", "c.OnDisable" } },
         { false, "child added", new[] { "r.OnDisable", "c.OnDisable" } },
         { false, "child moved away", new[] { "r.OnDisable" } },
+        { false, "child switched off", new[] { "r.OnDisable", "c.OnDisable" } },
         { false, "child disabled", new[] { "r.OnDisable", "c.OnDisable" } },
         { false, "root switched off", new[] { "r.OnDisable", "c.OnDisable" } },
     };
