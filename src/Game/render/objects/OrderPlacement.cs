@@ -32,8 +32,9 @@ public sealed class OrderPlacement
     // Render orders stay well inside the sorting orders of the objects' layer, however often room is made at the ends.
     private const int MostRenderOrder = 1 << 30;
 
-    // Room made where a part is let in at an end of the order, or where orders are spread from an end: as a pass makes it.
-    private const int RoomyStep = VisualOrderingPass.RenderOrderStep;
+    // Room made where a part is let in at an end of the order, or where orders are spread from an end: many parts' room,
+    // as the parts let in inside the order take the room its ends were given, by halves, before their neighbours must move.
+    private const int RoomyStep = 64 * VisualOrderingPass.PartRoom;
 
     private IVisualPart[] _parts = Array.Empty<IVisualPart>();
     private PartPlace[] _places = Array.Empty<PartPlace>();
@@ -137,7 +138,7 @@ public sealed class OrderPlacement
         var changed = TakeOutLeavers(lost);
         if (lost.Count > 0) Renumber(_count - 1);
         var placed = lost.Count == 0 || Place(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(lost), input, tellInput: !changed);
-        if (placed && comers > 0) placed = LetIn(comers) && _orders[0] > -MostRenderOrder && _orders[_count - 1] < MostRenderOrder;
+        if (placed && comers > 0) placed = LetIn(comers) && OrdersInRange();
         Renumber(_count - 1);
         Array.Clear(_comers, 0, comers);
         if (changed || comers > 0) input.Took(Order);
@@ -713,42 +714,66 @@ public sealed class OrderPlacement
 
     /// <summary>
     /// Gives the parts let in at [<paramref name="from"/>, <paramref name="to"/>] render orders between their neighbours'.
-    /// Without room there, the orders of a stretch around them, twice as long each time, are spread evenly between the
-    /// orders on either side of the stretch until they fit; a stretch reaching an end of the order spreads freely from the other side.
+    /// Without room there, the orders of a stretch beside them, twice as long each time, are spread evenly between the
+    /// orders on either side of the stretch until they fit: first a stretch after them, then one before, then one on
+    /// both sides, so the fewest parts that give room move; a stretch reaching an end of the order spreads freely from the other side.
     /// </summary>
     private void MakeRoom(int from, int to)
     {
+        if (SpreadOver(from, to)) return;
+        for (var reach = 1; ; reach *= 2)
+            if (SpreadOver(from, to + reach) || SpreadOver(from - reach, to) || SpreadOver(from - reach, to + reach)) return;
+    }
+
+    /// <summary>Spreads the orders of [<paramref name="lo"/>, <paramref name="hi"/>] evenly between the orders beside it; false when they do not fit there.</summary>
+    private bool SpreadOver(int lo, int hi)
+    {
         const int step = VisualOrderingPass.PartRoom;
         var last = _count - 1;
-        for (var reach = 0; ; reach = Math.Max(2 * reach, 2))
+        lo = Math.Max(lo, 0);
+        hi = Math.Min(hi, last);
+        // A stretch ends beside a part whose order stands: parts let in further on are taken into it.
+        while (hi < last && _fresh[hi + 1]) hi++;
+        if (lo == 0 && hi == last)
         {
-            int lo = Math.Max(from - reach, 0), hi = Math.Min(to + reach, last);
-            // A stretch ends beside a part whose order stands: parts let in further on are taken into it.
-            while (hi < last && _fresh[hi + 1]) hi++;
-            if (lo == 0 && hi == last)
-            {
-                for (var i = 0; i <= last; i++) SetOrder(i, i * RoomyStep);
-                return;
-            }
-            if (lo == 0)
-            {
-                // Room without bound behind the order's first part.
-                long above = _orders[hi + 1];
-                for (var i = 0; i <= hi; i++) SetOrder(i, (int)(above - (hi + 1 - i) * (long)RoomyStep));
-                return;
-            }
-            long below = _orders[lo - 1];
-            if (hi == last)
-            {
-                for (var i = lo; i <= last; i++) SetOrder(i, (int)(below + (i - lo + 1) * (long)RoomyStep));
-                return;
-            }
-            long top = _orders[hi + 1];
-            var parts = hi - lo + 1;
-            if (top - below < (long)(parts + 1) * step) continue;
-            for (var i = lo; i <= hi; i++) SetOrder(i, (int)(below + (i - lo + 1) * (top - below) / (parts + 1)));
-            return;
+            for (var i = 0; i <= last; i++) SetOrder(i, i * RoomyStep);
+            return true;
         }
+        if (lo == 0)
+        {
+            // Room without bound behind the order's first part.
+            long above = _orders[hi + 1];
+            for (var i = 0; i <= hi; i++) SetOrder(i, (int)(above - (hi + 1 - i) * (long)RoomyStep));
+            return true;
+        }
+        long below = _orders[lo - 1];
+        if (hi == last)
+        {
+            for (var i = lo; i <= last; i++) SetOrder(i, (int)(below + (i - lo + 1) * (long)RoomyStep));
+            return true;
+        }
+        long top = _orders[hi + 1];
+        var parts = hi - lo + 1;
+        if (top - below < (long)(parts + 1) * step) return false;
+        for (var i = lo; i <= hi; i++) SetOrder(i, (int)(below + (i - lo + 1) * (top - below) / (parts + 1)));
+        return true;
+    }
+
+    /// <summary>
+    /// Parts let in at the ends walk the orders outwards, the more so the more room the ends are given: once an end is
+    /// half way to the bound, every part is given an order afresh, spread from zero, while that leaves the order well
+    /// inside it. False when the order cannot be held inside the bound: a pass orders the screen anew.
+    /// </summary>
+    private bool OrdersInRange()
+    {
+        const int far = MostRenderOrder / 2;
+        if (_orders[0] > -far && _orders[_count - 1] < far) return true;
+        if ((long)_count * RoomyStep < far / 2)
+        {
+            for (var i = 0; i < _count; i++) SetOrder(i, i * RoomyStep);
+            return true;
+        }
+        return _orders[0] > -MostRenderOrder && _orders[_count - 1] < MostRenderOrder;
     }
 
     // A part let in gets its order once all have room; a part whose order stood and moves is given it now.

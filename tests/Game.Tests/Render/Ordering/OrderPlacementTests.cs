@@ -327,6 +327,43 @@ public sealed class OrderPlacementTests
     }
 
     [Theory]
+    [InlineData(32, 8, 50_000)]
+    [InlineData(12, 3, 130_000)]
+    public void A_view_panning_one_way_for_long_keeps_its_order_without_a_pass_while_its_front_climbs_the_render_orders(int shown, int perFrame, int frames)
+    {
+        // A row along the view's depth, each part in front of the one before: every frame the parts coming in front of
+        // all take room past the front, and as many leave at the back, so the front's orders climb frame after frame.
+        var pool = Enumerable.Range(0, shown + perFrame).Select(i => new FakePart("r" + i, 2 * i, 2 * i, 1, 1)).ToList();
+        StartWith(pool.Take(shown));
+        var standing = _rig.Schedule.Standing;
+        var (passes, follows) = (_rig.Schedule.PassesStarted, _rig.Schedule.Follows);
+        var (front, fell, highest) = (standing.RenderOrderAt(shown - 1), 0, 0L);
+        for (var f = 0; f < frames; f++)
+        {
+            for (var k = 0; k < perFrame; k++)
+            {
+                var position = f * perFrame + k;
+                _rig.Visible.Remove(pool[position % pool.Count]);
+                var coming = pool[(position + shown) % pool.Count];
+                coming.Bounds.Reset(2 * (position + shown), 2 * (position + shown), 1, 1);
+                _rig.Visible.Add(coming);
+                _moved.Add(coming);
+            }
+            _rig.Schedule.SetVisualPartsDirty();
+            RunFrame();
+            var now = standing.RenderOrderAt(shown - 1);
+            if (now < front) fell++;
+            (front, highest) = (now, Math.Max(highest, now));
+            if (f % 10_000 == 0) AssertStanding();
+        }
+        AssertStanding();
+        Assert.Equal(passes, _rig.Schedule.PassesStarted);
+        Assert.Equal(frames, _rig.Schedule.Follows - follows);
+        // The climb would have passed half the orders' bound: the orders were given afresh on the way, and stayed inside it.
+        Assert.True(fell >= 1 && highest < 1 << 30 && standing.RenderOrderAt(0) > -(1 << 30), $"front fell {fell} times, highest {highest}");
+    }
+
+    [Theory]
     [InlineData(40, 0)]
     [InlineData(300, 0)]
     [InlineData(300, 1)]
