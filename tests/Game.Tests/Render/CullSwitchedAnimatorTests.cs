@@ -237,14 +237,17 @@ public sealed class CullSwitchedAnimatorTests
         var centre = animator.RaycasterBounds.Center;
         Assert.Same(animator, rig.Raycaster.FindTarget(ParkRig.Screen(centre.X, centre.Y)));
         if (centre != before.Center) Assert.Null(rig.Raycaster.FindTarget(ParkRig.Screen(before.Center.X, before.Center.Y)));
-        // Unchanged, the kept bounds stand without working them out again.
-        Assert.Equal(change is "nothing" or "moved and back" or "off and on in one step" ? 0 : 1, probe.Count);
+        // Worked out as the cull switched it on, with no late update of its own.
+        Assert.Equal(0, probe.Count);
     }
 
+    // A late update asked for while off runs in the step that switches the visual on: the animators' late updates come
+    // after the cull's, which is what working the bounds out at the switch relies on.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void In_the_park_an_animator_the_cull_switches_on_has_its_bounds_settled_in_that_late_step(bool scaledWhileOff)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void In_the_park_an_animator_the_cull_switches_on_has_its_bounds_settled_in_that_late_step(bool scaledWhileOff, bool askedWhileOff)
     {
         using var rig = new Objects.ObjectsRig();
         rig.Download("deco_bench", Objects.ObjectsRig.SpriteChild());
@@ -266,6 +269,7 @@ public sealed class CullSwitchedAnimatorTests
         rig.Host.RunFrames(2);
         Assert.False(visual.Owner.ActiveSelf);
         if (scaledWhileOff) picture.Owner.LocalScale = new Vector3(2f, 2f, 1f);
+        if (askedWhileOff) animator.ForceBoundsUpdate = true;
         rig.LookAt(3, 3);
         rig.ViewCell = Corvane.Core.Game.Cell.GetCell(0, 0);
         rig.Host.RunFrames(1);

@@ -41,11 +41,8 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
     // cull from it (then it rejoins as the cull switches it on again).
     private AnimationRepository.AnimationSetInstance? _ticking;
     private AnimationTicker? _ticker;
-    // What the kept bounds were worked out from: the same picture at the same place gives the same bounds.
+    // The bounds have been worked out once: the animator has started.
     private bool _boundsKnown;
-    private Sprite? _boundsSprite;
-    private Matrix4x4 _boundsPlace;
-    private Vector3 _boundsScale;
     // The frame whose time the ticker has counted and this animator's own step has not yet used.
     private long _countedFrame = -1;
     private bool _steppedBySetup;
@@ -151,13 +148,16 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
     public bool RestsBetweenSteps => UpdateResting && _ticking is not null;
 
     /// <summary>
-    /// Switched on by the cull: the late step works the bounds out again only when the picture, the object's place or
-    /// its scale differ from those the kept bounds were made from. The cull switches in the late step, which goes on to
-    /// this animator's late update before anything else can repaint or move it.
+    /// Switched on by the cull: the bounds are worked out at once rather than by a late update of this step. The cull
+    /// switches in the late step, which would go on to this animator's late update before anything else could repaint
+    /// or move it, so the bounds are the same; the step list is not changed twice for it. Before its start, or with a
+    /// late update already asked for, the late update works them out as before.
     /// </summary>
-    public void UpdateBoundsUnlessKept()
+    public void UpdateBoundsNow()
     {
-        if (!ForceBoundsUpdate && !BoundsKept()) ForceBoundsUpdate = true;
+        if (ForceBoundsUpdate) return;
+        if (_boundsKnown) UpdateBounds();
+        else ForceBoundsUpdate = true;
     }
 
     /// <summary>Its place in its ticker's list; -1 while the ticker does not count its time.</summary>
@@ -496,15 +496,6 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
         ForceBoundsUpdate = true;
     }
 
-    // Without a picture the bounds are empty wherever the object stands.
-    private bool BoundsKept()
-    {
-        if (!_boundsKnown) return false;
-        var sprite = _renderer?.Sprite;
-        if (!ReferenceEquals(sprite, _boundsSprite)) return false;
-        return sprite is null || (Owner.LocalToWorld == _boundsPlace && Owner.LocalScale == _boundsScale);
-    }
-
     private void LeaveHitTester()
     {
         _raycaster?.RemoveRaycastTarget(this);
@@ -524,8 +515,6 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
             bounds = new RaycasterBounds(centre, new Vector3(MathF.Abs(scale.X) * sprite.Size.X, MathF.Abs(scale.Y) * sprite.Size.Y, 0.2f));
         }
         _boundsKnown = true;
-        _boundsSprite = sprite;
-        if (sprite != null) (_boundsPlace, _boundsScale) = (Owner.LocalToWorld, Owner.LocalScale);
         // An animation's next image mostly has the same size and pivot; the hit tester hears only of real changes.
         if (bounds == _bounds) return;
         _bounds = bounds;

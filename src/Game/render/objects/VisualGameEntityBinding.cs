@@ -270,15 +270,15 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
         }
     }
 
-    // As Dirty, but an animator whose picture and place are those its bounds were made from keeps them: nothing
-    // changed while the tree was off, and nothing can before their late updates in this step.
-    private void KeepUnchangedBounds()
+    // As Dirty, but the animators work their bounds out at once: their late updates in this step would find the
+    // same picture at the same place.
+    private void SwitchedOnByCull()
     {
         foreach (var animator in _animators)
-            animator?.UpdateBoundsUnlessKept();
+            animator?.UpdateBoundsNow();
         foreach (var part in _visualParts)
         {
-            if (part is VisualPartBehaviour piece) piece.KeepUnchangedBounds();
+            if (part is VisualPartBehaviour piece) piece.SwitchedOnByCull();
             else if (!ReferenceEquals(part, this)) part.Dirty = true;
         }
         _sortValue = -1;
@@ -372,7 +372,7 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
 
     protected override void OnEnable()
     {
-        if (SwitchingByCull) KeepUnchangedBounds();
+        if (SwitchingByCull) SwitchedOnByCull();
         else Dirty = true;
         if (_started && OnScreen && SortingEnabled) OrderSchedule?.SetVisualPartsDirty();
     }

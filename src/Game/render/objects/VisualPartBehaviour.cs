@@ -67,14 +67,14 @@ public sealed class VisualPartBehaviour : Component, IVisualPart
         }
     }
 
-    /// <summary>Switched on by the cull: as <see cref="Dirty"/>, but animators whose bounds still hold keep them.</summary>
-    public void KeepUnchangedBounds()
+    /// <summary>Switched on by the cull: as <see cref="Dirty"/>, but the animators work their bounds out at once.</summary>
+    public void SwitchedOnByCull()
     {
         for (int i = 0; i < _renderers.Count; i++)
         {
             var renderer = _renderers[i];
             if (renderer.IsDestroyed) continue;
-            renderer.Owner.GetComponent<SetAnimator>()?.UpdateBoundsUnlessKept();
+            renderer.Owner.GetComponent<SetAnimator>()?.UpdateBoundsNow();
         }
         _sortValue = -1;
     }
