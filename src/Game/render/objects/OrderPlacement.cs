@@ -505,10 +505,12 @@ public sealed class OrderPlacement
         _fresh[q] = false;
         part.SortValue = q;
         part.SetGlobalRenderOrder(_orders[q]);
-        Renumber(q - 1);
+        // The parts from its place on moved back one: the following's last renumbering gives them their places.
         _renumberFrom = Math.Min(_renumberFrom, q + 1);
         if (first <= last)
         {
+            // Only the crossed stretch is read for its sort values before then, to tell the parts that move from those that stay.
+            RenumberStretch(reorderFrom, q - 1);
             if (untangled) MoveSides(q);
             else
             {
@@ -695,6 +697,17 @@ public sealed class OrderPlacement
             part.SetGlobalRenderOrder(_orders[i]);
         }
         _renumberFrom = Math.Min(_renumberFrom, first);
+    }
+
+    /// <summary>Gives each part of [<paramref name="from"/>, <paramref name="to"/>] with a sort value its place, leaving the renumbering from <see cref="_renumberFrom"/> on as it stands.</summary>
+    private void RenumberStretch(int from, int to)
+    {
+        for (var i = Math.Max(from, _renumberFrom); i <= to; i++)
+        {
+            var part = _parts[i];
+            var value = part.SortValue;
+            if (value >= 0 && value != i) part.SortValue = i;
+        }
     }
 
     /// <summary>
