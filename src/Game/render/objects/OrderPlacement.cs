@@ -54,6 +54,8 @@ public sealed class OrderPlacement
     private readonly int[] _deferredFirst = new int[MostComers];
     private readonly int[] _comerGaps = new int[MostComers];
     private readonly PartPlace[] _comerPlaces = new PartPlace[MostComers];
+    // The same places corner by corner, for the comers' searches against each other.
+    private readonly ComerPlaces _listedPlaces = new(MostComers);
     // The two sides of a stretch a part let in on its own crosses, as places of the order, and the room to move them;
     // past the most relations evaluated for one part, a pass over the screen is as cheap.
     private const int MostUntangled = 1024;
@@ -431,6 +433,7 @@ public sealed class OrderPlacement
         _behind.Build(_places, _noValues, count);
         _inFront.Build(_mirrored, _noValues, count);
         int listed = 0, deferred = 0;
+        _listedPlaces.Clear();
         for (var k = 0; k < comers; k++)
         {
             var place = new PartPlace(_comers[k]);
@@ -442,19 +445,16 @@ public sealed class OrderPlacement
             while (fits > 0 && _comerGaps[fits - 1] > first) fits--;
             // It goes in before the first of those in front of it, else after all of them; a comer in front of it
             // further on would put it after `first`, so only those are searched.
-            var at = 0;
-            for (; at < fits; at++)
-            {
-                Compared++;
-                if (VisualPartOrder.CompareVisualParts(_comerPlaces[at], place) == 1) break;
-            }
+            var at = _listedPlaces.FirstInFront(place, fits);
+            Compared += at < fits ? at + 1 : fits;
             var gap = at < fits ? _comerGaps[at] : first;
-            // Behind a comer it would go before, it ties the two.
+            // Behind a comer it would go before, it ties the two: searched from the last comer down, as far as the first found.
             var crossed = gap <= last;
-            for (var c = listed - 1; !crossed && c >= at; c--)
+            if (!crossed)
             {
-                Compared++;
-                crossed = VisualPartOrder.CompareVisualParts(place, _comerPlaces[c]) == 1;
+                var behind = _listedPlaces.LastBehind(place, at);
+                Compared += listed - (behind >= 0 ? behind : at);
+                crossed = behind >= 0;
             }
             if (crossed)
             {
@@ -467,6 +467,7 @@ public sealed class OrderPlacement
             Array.Copy(_comerGaps, at, _comerGaps, at + 1, listed - at);
             Array.Copy(_comerPlaces, at, _comerPlaces, at + 1, listed - at);
             (_comerList[at], _comerGaps[at], _comerPlaces[at]) = (k, gap, place);
+            _listedPlaces.Insert(at, place);
             listed++;
         }
         Merge(count, listed);
