@@ -261,7 +261,7 @@ internal sealed class RendererOrder
         for (var k = _entering.Count - 1; k >= 0; k--)
         {
             var renderer = _entering[k];
-            var at = InsertionPoint(items[..end], renderer);
+            var at = InsertionPointBefore(items, end, renderer);
             items[at..end].CopyTo(items[(at + k + 1)..]);
             items[at + k] = renderer;
             end = at;
@@ -290,6 +290,24 @@ internal sealed class RendererOrder
             else high = middle - 1;
         }
         throw new InvalidOperationException($"{renderer} is not where its draw order says");
+    }
+
+    /// <summary>
+    /// Where <paramref name="renderer"/> goes among the first <paramref name="end"/> renderers: found by steps doubling back
+    /// from the end, then a binary search in the last step, as the renderers entering one frame are placed from the back
+    /// and each lies a few places before the one placed before it.
+    /// </summary>
+    private static int InsertionPointBefore(ReadOnlySpan<Renderer> items, int end, Renderer renderer)
+    {
+        int step = 1, high = end, low = end - 1;
+        while (low >= 0 && ComparePlacedKeys(items[low], renderer) >= 0)
+        {
+            high = low;
+            step *= 2;
+            low = high - step;
+        }
+        var start = Math.Max(low + 1, 0);
+        return start + InsertionPoint(items[start..high], renderer);
     }
 
     private static int InsertionPoint(ReadOnlySpan<Renderer> items, Renderer renderer)

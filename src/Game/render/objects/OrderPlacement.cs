@@ -54,6 +54,8 @@ public sealed class OrderPlacement
     private readonly int[] _deferredFirst = new int[MostComers];
     private readonly int[] _comerGaps = new int[MostComers];
     private readonly PartPlace[] _comerPlaces = new PartPlace[MostComers];
+    // The same places corner by corner, for the comers' searches against each other.
+    private readonly ComerPlaces _listedPlaces = new(MostComers);
     // The two sides of a stretch a part let in on its own crosses, as places of the order, and the room to move them;
     // past the most relations evaluated for one part, a pass over the screen is as cheap.
     private const int MostUntangled = 1024;
@@ -431,6 +433,7 @@ public sealed class OrderPlacement
         _behind.Build(_places, _noValues, count);
         _inFront.Build(_mirrored, _noValues, count);
         int listed = 0, deferred = 0;
+        _listedPlaces.Clear();
         for (var k = 0; k < comers; k++)
         {
             var place = new PartPlace(_comers[k]);
@@ -442,19 +445,16 @@ public sealed class OrderPlacement
             while (fits > 0 && _comerGaps[fits - 1] > first) fits--;
             // It goes in before the first of those in front of it, else after all of them; a comer in front of it
             // further on would put it after `first`, so only those are searched.
-            var at = 0;
-            for (; at < fits; at++)
-            {
-                Compared++;
-                if (VisualPartOrder.CompareVisualParts(_comerPlaces[at], place) == 1) break;
-            }
+            var at = _listedPlaces.FirstInFront(place, fits);
+            Compared += at < fits ? at + 1 : fits;
             var gap = at < fits ? _comerGaps[at] : first;
-            // Behind a comer it would go before, it ties the two.
+            // Behind a comer it would go before, it ties the two: searched from the last comer down, as far as the first found.
             var crossed = gap <= last;
-            for (var c = listed - 1; !crossed && c >= at; c--)
+            if (!crossed)
             {
-                Compared++;
-                crossed = VisualPartOrder.CompareVisualParts(place, _comerPlaces[c]) == 1;
+                var behind = _listedPlaces.LastBehind(place, at);
+                Compared += listed - (behind >= 0 ? behind : at);
+                crossed = behind >= 0;
             }
             if (crossed)
             {
@@ -467,6 +467,7 @@ public sealed class OrderPlacement
             Array.Copy(_comerGaps, at, _comerGaps, at + 1, listed - at);
             Array.Copy(_comerPlaces, at, _comerPlaces, at + 1, listed - at);
             (_comerList[at], _comerGaps[at], _comerPlaces[at]) = (k, gap, place);
+            _listedPlaces.Insert(at, place);
             listed++;
         }
         Merge(count, listed);
@@ -505,10 +506,12 @@ public sealed class OrderPlacement
         _fresh[q] = false;
         part.SortValue = q;
         part.SetGlobalRenderOrder(_orders[q]);
-        Renumber(q - 1);
+        // The parts from its place on moved back one: the following's last renumbering gives them their places.
         _renumberFrom = Math.Min(_renumberFrom, q + 1);
         if (first <= last)
         {
+            // Only the crossed stretch is read for its sort values before then, to tell the parts that move from those that stay.
+            RenumberStretch(reorderFrom, q - 1);
             if (untangled) MoveSides(q);
             else
             {
@@ -695,6 +698,17 @@ public sealed class OrderPlacement
             part.SetGlobalRenderOrder(_orders[i]);
         }
         _renumberFrom = Math.Min(_renumberFrom, first);
+    }
+
+    /// <summary>Gives each part of [<paramref name="from"/>, <paramref name="to"/>] with a sort value its place, leaving the renumbering from <see cref="_renumberFrom"/> on as it stands.</summary>
+    private void RenumberStretch(int from, int to)
+    {
+        for (var i = Math.Max(from, _renumberFrom); i <= to; i++)
+        {
+            var part = _parts[i];
+            var value = part.SortValue;
+            if (value >= 0 && value != i) part.SortValue = i;
+        }
     }
 
     /// <summary>

@@ -253,6 +253,10 @@ public sealed class VisualOrderingPass
             {
                 PairsCompared += compared;
                 PairsComparedInAll += compared;
+                // The walk's relations count against the budget as the scan's do, so a park full of cycles waits as often.
+                var walked = (int)Math.Min(compared, int.MaxValue / 2);
+                _pairCount = (int)Math.Min((long)_pairCount + walked, int.MaxValue / 2);
+                PairsSinceWait = (int)Math.Min((long)PairsSinceWait + walked, int.MaxValue / 2);
                 if (u == n) return;
                 var aPlace = places[n];
                 var aValue = _sortValues[n];

@@ -43,6 +43,9 @@ public readonly struct PartPlace
 
     private PartPlace(int x, int y, int x2, int y2, int zBias) => (X, Y, X2, Y2, ZBias) = (x, y, x2, y2, zBias);
 
+    /// <summary>A place from its corners and bias, as read before.</summary>
+    public static PartPlace Of(int x, int y, int x2, int y2, int zBias) => new(x, y, x2, y2, zBias);
+
     /// <summary>
     /// The place turned round through the view's depth (both axes and the bias negated): a part is in front of another
     /// exactly when the other's mirror is in front of its mirror, so a search for parts behind one finds, over mirrors,

@@ -66,6 +66,31 @@ public sealed class OrderingAgainstRelationTests
     }
 
     [Theory]
+    [InlineData(23, 60, 40)]
+    [InlineData(7, 100, 60)]
+    [InlineData(17, 100, 60)]
+    [InlineData(5, 400, 0)]
+    public void A_pass_over_a_park_full_of_cycles_counts_every_relation_it_evaluates_against_its_budget(int seed, int buildings, int longParts)
+    {
+        // Long parts tie the park into cycles, so the pass walks them at place after place; without long parts it walks none.
+        var park = OrderingRelation.ParkWithLongParts(new Random(seed), buildings, longParts, longest: 20);
+        var pass = new VisualOrderingPass();
+        var done = pass.Begin(park);
+        var (runs, before) = (1, 0L);
+        while (true)
+        {
+            // The scans', the searches' and the walks' relations alike are pairs handled before the run waited.
+            Assert.True(pass.PairsCompared - before <= pass.PairsSinceWait, $"run {runs}: {pass.PairsCompared - before} relations evaluated, {pass.PairsSinceWait} pairs counted");
+            before = pass.PairsCompared;
+            if (done) break;
+            done = pass.Resume();
+            runs++;
+        }
+        Assert.True(runs > 1, "the pass ended in one run");
+        OrderingRelation.AssertBackToFront(pass.Ordered.AsSpan(0, pass.Count).ToArray(), park);
+    }
+
+    [Theory]
     [InlineData(1_000)]
     [InlineData(4_000)]
     [InlineData(16_000)]

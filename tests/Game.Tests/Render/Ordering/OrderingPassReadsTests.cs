@@ -139,17 +139,22 @@ public sealed class OrderingPassReadsTests
             return true;
         }
 
-        /// <summary>Recursive walk over the later parts: the first cycle set it completes has nothing behind it outside.</summary>
+        /// <summary>
+        /// Recursive walk over the later parts: the first cycle set it completes has nothing behind it outside; its
+        /// relations count against the budget.
+        /// </summary>
         private void TakeBottomCycleSet()
         {
             var visit = new Dictionary<int, int>();
             var low = new Dictionary<int, int>();
             int? root = null;
+            var compared = 0L;
             void Walk(int u)
             {
                 visit[u] = low[u] = visit.Count;
                 for (var v = _n; v <= _max && root is null; v++)
                 {
+                    compared++;
                     if (VisualPartOrder.CompareVisualParts(_parts[u], _parts[v]) != 1) continue;
                     if (!visit.ContainsKey(v)) Walk(v);
                     if (root is null) low[u] = Math.Min(low[u], visit.ContainsKey(v) && low.ContainsKey(v) ? Math.Min(low[v], visit[v]) : visit[v]);
@@ -157,6 +162,8 @@ public sealed class OrderingPassReadsTests
                 if (root is null && low[u] == visit[u]) root = u;
             }
             Walk(_n);
+            // Its relations count against the budget as the scan's do.
+            _pairCount = (int)Math.Min(_pairCount + compared, int.MaxValue / 2);
             (_parts[_n], _parts[root!.Value]) = (_parts[root.Value], _parts[_n]);
         }
     }
