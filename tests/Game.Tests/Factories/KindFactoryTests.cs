@@ -67,6 +67,32 @@ public sealed class KindFactoryTests
             Assert.Same(entity.GetModule<BuildingDataProvider>(), market.Building);
     }
 
+    // A production building's pin of empty slots and a wonder's pin to fill show in a view of their own.
+    [Theory]
+    [InlineData("building", "production", "Production")]
+    [InlineData("building", "market", "")]
+    [InlineData("building", "toilet", "")]
+    [InlineData("decoration", "wonder", "Production")]
+    [InlineData("decoration", "plant", "")]
+    public void An_object_names_the_pin_views_besides_the_plain_one_its_pins_may_show(string kind, string type, string expected)
+    {
+        GameEntity entity;
+        if (kind == "building")
+        {
+            _rig.Manager.GetFactory<BuildingFactory>()!.Templates.SetTemplates(
+                [new VOBuildingTemplate { id = 2, game_object_type = "bld_bakery", building_type = type }]);
+            entity = Build(new VOBuilding { building_id = 2 }, visited: false);
+        }
+        else
+        {
+            _rig.Manager.GetFactory<DecorationFactory>()!.Templates.SetTemplates(
+                [new VODecorationTemplate { id = 1, game_object_type = "deco_flowerbed", decoration_type = type }]);
+            entity = Build(new VODecoration { decoration_id = 1 }, visited: false);
+        }
+
+        Assert.Equal(expected, string.Join(' ', entity.GetModule<Corvane.Halvic.Park.EntityModules.PinModule>()!.OtherLooks));
+    }
+
     [Theory]
     [InlineData("object", false, false, Base + " GameEntityWobbleModule GenericEntityPlacableModule DecorationDataProvider")]
     [InlineData("object", true, false, Base + " GameEntityWobbleModule DecorationDataProvider")]

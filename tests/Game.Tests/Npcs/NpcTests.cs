@@ -50,6 +50,18 @@ public sealed class NpcTests : IDisposable
     private static bool StarShown(GameEntity entity) => entity.GetModule<PinModule>()!.PinToShow?.PinType == NPCDataProvider.StarPin;
 
     [Fact]
+    public void A_character_names_the_view_its_star_shows_in_when_it_is_built()
+    {
+        var (entity, _) = Placed(cooldownSeconds: 0);
+        var pins = entity.GetModule<PinModule>()!;
+        pins.ShowPin("plain", 1);
+        entity.GetModule<NPCDataProvider>()!.UpdatePins();
+
+        Assert.Equal([NPCDataProvider.StarLook], pins.OtherLooks);
+        Assert.Contains(pins.VisiblePins, pin => pin.PinType == NPCDataProvider.StarPin && pins.OtherLooks.Contains(pin.PrefabId));
+    }
+
+    [Fact]
     public void The_star_shows_at_the_tick_after_the_cooldown_and_a_tap_hides_it_plays_special_and_queues_one_use()
     {
         var (entity, npc) = Placed(cooldownSeconds: 5);

@@ -45,6 +45,7 @@ public sealed class CustomerModule : IGameEntityModule, IDueSimulationListener, 
     public CustomerModule(PinModule? pins = null, CustomerGender gender = CustomerGender.Male)
     {
         _pinModule = pins;
+        pins?.MayShowLook(PinConfig.PREFAB_BUBBLE);
         Gender = gender;
         var services = ServiceLocator.Instance;
         _messageBus = services?.GetService<IMessageBus>();

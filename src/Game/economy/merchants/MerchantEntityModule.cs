@@ -42,6 +42,7 @@ public sealed class MerchantEntityModule : IGameEntityModule, IDueSimulationList
     {
         _messageBus = bus;
         _pinModule = pins;
+        pins?.MayShowLook(PinConfig.PREFAB_BUBBLE);
         var services = ServiceLocator.Instance;
         _merchantManager = services?.GetService<IMerchantTaskManager>();
         Color = color ?? ColorUtil.RandomTint(random ?? _tintRandom);

@@ -42,7 +42,9 @@ public class BuildingDataProvider : ParkObjectDataProvider<VOBuildingTemplate, V
 
     // One setting per pin kind, shared by every object of the kind: a pin's settings are never changed once shown.
     private static readonly PinConfig CollectPin = new(PinCollect, null, PinModule.Endless) { IconPath = CollectIcon };
-    private static readonly PinConfig SlotEmptyPin = new(PinSlotEmpty, null, PinModule.Endless) { IconPath = SlotEmptyIcon, PrefabId = PinConfig.PREFAB_PRODUCTION };
+    /// <summary>The view a production building's pin of empty slots shows in.</summary>
+    public const string SlotEmptyLook = PinConfig.PREFAB_PRODUCTION;
+    private static readonly PinConfig SlotEmptyPin = new(PinSlotEmpty, null, PinModule.Endless) { IconPath = SlotEmptyIcon, PrefabId = SlotEmptyLook };
     private static readonly PinConfig HalfEmptyPin = new(PinHalfEmpty, null, PinModule.Endless) { IconPath = HalfEmptyIcon };
     public const string ProductionTutorial = "tutorial_013";
     public const string CollectedMoneyStat = "collected_money";

@@ -55,6 +55,7 @@ public sealed class WonderModule : IGameEntityModule, IDueSimulationListener, IT
         _messageBus = messageBus ?? throw new ArgumentNullException(nameof(messageBus));
         _decorationData = decoration ?? throw new ArgumentNullException(nameof(decoration));
         _pinModule = pin ?? throw new ArgumentNullException(nameof(pin));
+        _pinModule.MayShowLook(FillLook);
         _executionBatchManager = executionBatchManager;
         _paymentManager = ServiceLocator.Instance?.GetService<IPaymentManager>();
         _paymentService = ServiceLocator.Instance?.GetService<WonderPaymentService>();

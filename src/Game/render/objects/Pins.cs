@@ -51,8 +51,9 @@ public sealed class VisualPinComponent : Component
 /// the same template, whatever its icon and bubble; with none waiting, a pin node switched off with its visual off
 /// screen gives up its view, and takes one again once it is back on screen. So pins that come and go and change
 /// their look with every wish, stage and reward build no new objects once the park has shown as many on screen.
-/// Views of the plain template are made ahead, a few a frame, until there is one for every pin node: so pins
-/// rising over a park shown whole, where no node is off screen to lend its view, still build nothing.
+/// Views are made ahead, a few a frame, until there is one of the plain template for every pin node and one of each
+/// other template for every node whose object may show it (<see cref="IPinProvider.OtherLooks"/>): so pins rising over
+/// a park shown whole, where no node is off screen to lend its view, still build nothing.
 /// </summary>
 public sealed class VisualPinRepository : Component
 {
@@ -77,12 +78,14 @@ public sealed class VisualPinRepository : Component
     private readonly Dictionary<string, int> _made = new(StringComparer.Ordinal);
     // Views there are per template: made and not yet destroyed.
     private readonly Dictionary<string, int> _existing = new(StringComparer.Ordinal);
+    // Pin nodes whose objects may show a template other than the plain one, by template.
+    private readonly Dictionary<string, int> _nodesShowing = new(StringComparer.Ordinal);
     private int _nodes;
 
     // Nothing to make ahead before the first pin node starts.
     public VisualPinRepository() => UpdateResting = true;
 
-    /// <summary>Whether views of <see cref="MadeAheadTemplate"/> are made ahead for every pin node; otherwise only as pins need them.</summary>
+    /// <summary>Whether views are made ahead for the pin nodes; otherwise only as pins need them.</summary>
     public bool MakesViewsAhead { get; set; } = true;
 
     /// <summary>Pin nodes that show their objects' pins, on screen or not.</summary>
@@ -118,30 +121,51 @@ public sealed class VisualPinRepository : Component
 
     protected override void Awake() => Instance = this;
 
-    // Views ahead of need, a few a frame, until every pin node has one; then at rest until a node comes. A template
+    // Views ahead of need, a few a frame, until every pin node has its own; then at rest until a node comes. A template
     // not there yet (its content still on its way) is looked for again when the next node comes.
     protected override void Update()
     {
-        int existing = Existing(MadeAheadTemplate);
-        bool there = Templates?.Find(TemplatePrefix + MadeAheadTemplate) is not null;
-        for (int made = 0; made < MadeAheadPerFrame && existing < _nodes && MakesViewsAhead && there; made++)
+        int budget = MadeAheadPerFrame;
+        bool done = !MakesViewsAhead || MakeAhead(MadeAheadTemplate, _nodes, ref budget);
+        if (MakesViewsAhead)
         {
-            if (GetInstance(MadeAheadTemplate, MadeAheadTemplate) is not { } view) break;
-            view.Owner.SetActive(false);
-            _waiting[MadeAheadTemplate].Push(view);
-            existing++;
+            foreach (var (template, nodes) in _nodesShowing) done &= MakeAhead(template, nodes, ref budget);
         }
-        UpdateResting = existing >= _nodes || !MakesViewsAhead || !there;
+        UpdateResting = done;
     }
 
-    /// <summary>A pin node began to show its object's pins: a view of the plain template is made ahead for it.</summary>
-    internal void NodeStarted()
+    // True once the template has a view for each of its nodes, or has none to make one from.
+    private bool MakeAhead(string template, int nodes, ref int budget)
+    {
+        int existing = Existing(template);
+        if (existing >= nodes || Templates?.Find(TemplatePrefix + template) is null) return true;
+        for (; budget > 0 && existing < nodes; budget--)
+        {
+            if (GetInstance(template, template) is not { } view) return true;
+            view.Owner.SetActive(false);
+            _waiting[template].Push(view);
+            existing++;
+        }
+        return existing >= nodes;
+    }
+
+    /// <summary>
+    /// A pin node began to show its object's pins: a view of the plain template is made ahead for it, and one of each
+    /// other template its object may show.
+    /// </summary>
+    internal void NodeStarted(IReadOnlyList<string> otherLooks)
     {
         _nodes++;
+        for (int i = 0; i < otherLooks.Count; i++) _nodesShowing[otherLooks[i]] = _nodesShowing.GetValueOrDefault(otherLooks[i]) + 1;
         if (MakesViewsAhead) UpdateResting = false;
     }
 
-    internal void NodeGone() => _nodes--;
+    /// <summary>The node that started with these templates is gone; the views made for it stay, for the nodes to come.</summary>
+    internal void NodeGone(IReadOnlyList<string> otherLooks, int counted)
+    {
+        _nodes--;
+        for (int i = 0; i < counted; i++) _nodesShowing[otherLooks[i]]--;
+    }
 
     internal void ViewGone(VisualPinComponent view)
     {
@@ -337,6 +361,9 @@ public sealed class VisualEntityPinComponent : Component, IPinShowListener
     private VisualPinRepository? _repository;
     private int _myIndex;
     private bool _counted;
+    // The templates other than the plain one the repository counts this node for: the first so many of its provider's.
+    private IReadOnlyList<string> _otherLooks = Array.Empty<string>();
+    private int _otherLooksCounted;
     // Whether the provider tells this node of its changes, so that the node may rest while there is nothing to show.
     private bool _listening;
 
@@ -399,7 +426,9 @@ public sealed class VisualEntityPinComponent : Component, IPinShowListener
             _pinProvider.PinListener = this;
             _listening = true;
         }
-        _repository?.NodeStarted();
+        _otherLooks = _pinProvider.OtherLooks;
+        _otherLooksCounted = _otherLooks.Count;
+        _repository?.NodeStarted(_otherLooks);
         _counted = _repository is not null;
         // The view it will show is its one child: the room for it is made now, not in the frame a pin rises.
         Owner.ReserveChildren(1);
@@ -414,7 +443,7 @@ public sealed class VisualEntityPinComponent : Component, IPinShowListener
     {
         StopListening();
         _repository?.Active(this);
-        if (_counted) _repository?.NodeGone();
+        if (_counted) _repository?.NodeGone(_otherLooks, _otherLooksCounted);
         _counted = false;
         if (_myIndex == 0) return;
         _myIndex = 0;

@@ -159,6 +159,11 @@ public sealed class ScriptedPins(GameEntity entity) : IPinProvider
 
     public IPinShowListener? PinListener { get; set; }
 
+    /// <summary>The views other than the plain one the object's pins may show; read when its pin node starts.</summary>
+    public List<string> Looks { get; } = [];
+
+    public IReadOnlyList<string> OtherLooks => Looks;
+
     public GameEntity? Entity => entity;
 
     public IReadOnlyList<PinConfig> VisiblePins => PinToShow is null ? [] : [PinToShow];

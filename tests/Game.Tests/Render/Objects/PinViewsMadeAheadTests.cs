@@ -5,8 +5,9 @@ using Mossgrove.Platform.Drawing;
 namespace Mossgrove.Game.Tests.Render.Objects;
 
 /// <summary>
-/// Plain pin views made ahead of need, one for every pin node, so pins rising over a park shown whole (where no
-/// node is off screen to lend its view) build nothing.
+/// Pin views made ahead of need, one of the plain template for every pin node and one of each other template for every
+/// node whose object may show it, so pins rising over a park shown whole (where no node is off screen to lend its
+/// view) build nothing.
 /// </summary>
 [Collection(AllocationCountCollection.Name)]
 public sealed class PinViewsMadeAheadTests : IDisposable
@@ -22,14 +23,15 @@ public sealed class PinViewsMadeAheadTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    private List<ScriptedPins> Bakeries(int count, bool templateThere = true)
+    private List<ScriptedPins> Bakeries(int count, bool templateThere = true, string? otherLook = null, int firstRow = 0)
     {
         if (templateThere) _rig.RegisterPinView(PinConfig.PREFAB_DEFAULT);
         var all = new List<ScriptedPins>();
         for (int i = 0; i < count; i++)
         {
-            var entity = ObjectsRig.Entity("bld_bakery", 2 + i % 10, 2 + i / 10);
+            var entity = ObjectsRig.Entity("bld_bakery", 2 + i % 10, 2 + firstRow + i / 10);
             var pins = new ScriptedPins(entity);
+            if (otherLook is not null) pins.Looks.Add(otherLook);
             entity.AddModule(pins);
             _rig.Add(entity);
             all.Add(pins);
@@ -108,6 +110,44 @@ public sealed class PinViewsMadeAheadTests : IDisposable
         Assert.Equal(made, _rig.Pins.ViewsMade);
         Assert.Equal(40, bakeries.Count(pins => _rig.VisualOf(pins.Entity!)!.Owner.FindChild(ObjectsRenderComponent.PinsChildName)!
             .GetComponent<VisualEntityPinComponent>()!.Showing is { Config: not null }));
+    }
+
+    [Fact]
+    public void Objects_that_may_show_another_template_get_a_view_of_it_each_and_their_pins_rising_at_once_make_none()
+    {
+        _rig.RegisterPinView(PinConfig.PREFAB_SPECIAL);
+        var special = Bakeries(100, otherLook: PinConfig.PREFAB_SPECIAL);
+        Bakeries(30, templateThere: false, firstRow: 10);
+        _rig.Host.RunFrames(6);
+
+        Assert.Equal(100, _rig.Pins.Existing(PinConfig.PREFAB_SPECIAL));
+        Assert.Equal(130, _rig.Pins.Existing(VisualPinRepository.MadeAheadTemplate));
+        var star = new PinConfig("star", null, 0) { IconPath = "", PrefabId = PinConfig.PREFAB_SPECIAL };
+        int next = 0;
+        // Twenty-five more of them show their first such pin in the same frame, none hidden: more at once than ever before.
+        void Rise()
+        {
+            for (int i = 0; i < 25; i++) special[next++].PinToShow = star;
+            _rig.Host.RunFrames(1);
+        }
+        Rise();
+        int made = _rig.Pins.ViewsMade;
+
+        long allocated = AllocationCount.LeastOf(Rise);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(made, _rig.Pins.ViewsMade);
+        Assert.Equal(100, special.Count(pins => _rig.VisualOf(pins.Entity!)!.Owner.FindChild(ObjectsRenderComponent.PinsChildName)!
+            .GetComponent<VisualEntityPinComponent>()!.Showing is { Template: PinConfig.PREFAB_SPECIAL }));
+
+        // The objects go; their views stay for those to come, and none is made again.
+        _rig.Remove([.. special.Select(pins => pins.Entity!)]);
+        _rig.Host.RunFrames(3);
+        Assert.Equal(30, _rig.Pins.Nodes);
+        Assert.Equal(100, _rig.Pins.Existing(PinConfig.PREFAB_SPECIAL));
+        Bakeries(20, templateThere: false, otherLook: PinConfig.PREFAB_SPECIAL, firstRow: 20);
+        _rig.Host.RunFrames(3);
+        Assert.Equal(made, _rig.Pins.ViewsMade);
     }
 
     [Fact]

@@ -36,6 +36,7 @@ public sealed class EmployeeDataProvider : IGameEntityModule, IEntityClickedModu
         _pathNetwork = pathNetwork;
         _instanceManager = instanceManager;
         _pins = pins;
+        pins?.MayShowLook(_idlePin.PrefabId);
     }
 
     public GameEntity? Owner { get; set; }

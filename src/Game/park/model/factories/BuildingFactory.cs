@@ -36,7 +36,8 @@ public class BuildingFactory : GenericFactory<VOBuildingTemplate, VOBuilding>
     {
         base.AddModules(entity, template, data, gameObjectDefinition);
         entity.AddModule(new ConstructionModule(data, entity, _messageBus, _executionBatchManager, _instanceManager));
-        entity.AddModule(new PinModule(_messageBus));
+        var pins = new PinModule(_messageBus);
+        entity.AddModule(pins);
         var wobble = EntityEffectValues.BUILDING_WOBBLE_MAGNITUDE;
         entity.AddModule(new GameEntityWobbleModule(wobble.X, wobble.Y, wobble.Z, EntityEffectValues.BUILDING_WOBBLE_DURATION));
         var dataProvider = new BuildingDataProvider(entity, template, data, _executionBatchManager);
@@ -49,6 +50,7 @@ public class BuildingFactory : GenericFactory<VOBuildingTemplate, VOBuilding>
         {
             var production = new ProductionEntityModule(_messageBus, entity);
             entity.AddModule(production);
+            pins.MayShowLook(BuildingDataProvider.SlotEmptyLook);
             entity.AddModule(new WorkingPlaceAssignmentModule(production, InstanceFacts.CurrentNetwork(_instanceManager), _messageBus, _employeeManager));
         }
         else if (ReferenceEquals(template.building_type, BuildingType.MARKET))

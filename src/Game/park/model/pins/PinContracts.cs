@@ -19,6 +19,9 @@ public interface IPinProvider
 
     /// <summary>The one listener told whenever <see cref="PinToShow"/> may have changed, or none.</summary>
     IPinShowListener? PinListener { get; set; }
+
+    /// <summary>The views other than the plain one (<see cref="PinConfig.PrefabId"/>s) the object's pins may need.</summary>
+    IReadOnlyList<string> OtherLooks => Array.Empty<string>();
 }
 
 /// <summary>Hears that the pin an object shows may have changed: its pin view rests until then.</summary>

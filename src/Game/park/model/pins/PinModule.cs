@@ -25,6 +25,7 @@ public class PinModule : IPinProvider, IGameEntityModule
     private float _offsetX;
     private float _offsetY;
     private GameEntity? _owner;
+    private List<string>? _otherLooks;
 
     public PinModule(IMessageBus messageBus) => _messageBus = messageBus ?? throw new ArgumentNullException(nameof(messageBus));
 
@@ -73,6 +74,20 @@ public class PinModule : IPinProvider, IGameEntityModule
     {
         foreach (var pinType in pinTypes)
             PlainPin(pinType);
+    }
+
+    public IReadOnlyList<string> OtherLooks => (IReadOnlyList<string>?)_otherLooks ?? Array.Empty<string>();
+
+    /// <summary>
+    /// The object may show pins of that view (<see cref="PinConfig.PrefabId"/>): the module that shows them says so
+    /// when the object is built, and a view of it is made ahead for every such object while the park loads.
+    /// </summary>
+    public void MayShowLook(string prefabId)
+    {
+        ArgumentNullException.ThrowIfNull(prefabId);
+        if (string.Equals(prefabId, PinConfig.PREFAB_DEFAULT, StringComparison.Ordinal)) return;
+        _otherLooks ??= new List<string>(1);
+        if (!_otherLooks.Contains(prefabId)) _otherLooks.Add(prefabId);
     }
 
     /// <summary>Whether a pin of the type is visible; asking before building a pin keeps a tick free of allocations.</summary>

@@ -43,7 +43,9 @@ public sealed class NPCDataProvider : IGameEntityModule, IPinActionHandler, IExe
     public const string StarRays = "Pins/star_rays";
 
     // One setting per pin kind, shared by every object of the kind: a pin's settings are never changed once shown.
-    private static readonly PinConfig StarPinSettings = new(StarPin, StarRays, PinModule.Endless) { PrefabId = PinConfig.PREFAB_SPECIAL, IconPath = PinConfig.IconPrefix + StarPin };
+    /// <summary>The view the star shows in.</summary>
+    public const string StarLook = PinConfig.PREFAB_SPECIAL;
+    private static readonly PinConfig StarPinSettings = new(StarPin, StarRays, PinModule.Endless) { PrefabId = StarLook, IconPath = PinConfig.IconPrefix + StarPin };
     public const string SpecialAnimation = "special";
     public const int LockSeconds = 999_999;
     public const string UseAction = "useNpc";

@@ -97,7 +97,9 @@ public sealed class NPCFactory : CharacterFactory<VONPC>, IWfGameEntityFactory
         Batches ??= ServiceLocator.Instance?.GetService<ExecutionBatchManager>();
         entity.AddModule(new Corvane.Halvic.Input.Placement.GenericEntityPlacableModule(entity));
         entity.AddModule(new NPCDataProvider(data, template, Batches, _sound, _bus, ServiceLocator.Instance?.GetService<ICardManager>()));
-        entity.AddModule(new PinModule(_bus));
+        var pins = new PinModule(_bus);
+        pins.MayShowLook(NPCDataProvider.StarLook);
+        entity.AddModule(pins);
     }
 
     private GameEntity? Build(VONPCTemplate template, VONPC record, bool placing)
