@@ -41,7 +41,7 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
     // cull from it (then it rejoins as the cull switches it on again).
     private AnimationRepository.AnimationSetInstance? _ticking;
     private AnimationTicker? _ticker;
-    // The bounds have been worked out once: the animator has started.
+    // The bounds were worked out at least once, which only a started animator does.
     private bool _boundsKnown;
     // The frame whose time the ticker has counted and this animator's own step has not yet used.
     private long _countedFrame = -1;
