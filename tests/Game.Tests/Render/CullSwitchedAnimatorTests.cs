@@ -80,18 +80,7 @@ public sealed class CullSwitchedAnimatorTests
         Corvane.Core.Service.RunScope.Enter();
         var backend = new HeadlessBackend { AdvanceClockEachFrame = false };
         using var rig = new ParkRig(backend);
-        rig.Resources.Add("atlas");
-        var xml = string.Concat(Enumerable.Range(0, 3).Select(t =>
-            $"<animationSet target=\"base.a{t}\" fps=\"8\" delay=\"0.3\"><animations>" +
-            $"<animation name=\"idle\" isIdle=\"true\"><frames>{Frames($"a{t}i", 4)}</frames><transitions><transition target=\"idle\" prob=\"0.5\" /><transition target=\"wave\" prob=\"0.5\" /></transitions></animation>" +
-            $"<animation name=\"wave\" isIdle=\"false\"><frames>{Frames($"a{t}w", 3)}</frames><transitions><transition target=\"idle\" prob=\"1\" /></transitions></animation>" +
-            "</animations><idleAtlasses /></animationSet>"));
-        rig.Repository.Load(RenderFixtures.Xml("animationSets", xml));
-        foreach (var t in Enumerable.Range(0, 3))
-        {
-            for (var f = 0; f < 4; f++) rig.Repository.AssignAnimationFrameSprite(RenderFixtures.Sprite($"a{t}i#{f}", 10, 10));
-            for (var f = 0; f < 3; f++) rig.Repository.AssignAnimationFrameSprite(RenderFixtures.Sprite($"a{t}w#{f}", 10, 10));
-        }
+        rig.LoadIdleAndWaveSets();
         var cull = rig.Host.Scene.CreateObject("cull").AddComponent<LateCull>();
         var early = rig.Host.Scene.CreateObject("early").AddComponent<EarlySwitch>();
         var visuals = new List<VisualGameEntityBinding>();
@@ -138,9 +127,6 @@ public sealed class CullSwitchedAnimatorTests
         }
         return shown;
     }
-
-    private static string Frames(string prefix, int count) =>
-        string.Concat(Enumerable.Range(0, count).Select(f => $"<frame name=\"{prefix}#{f}\" atlas=\"atlas\" />"));
 
     private static string Shown(SetAnimator animator) => animator.SpriteRenderer!.Sprite?.Name ?? "none";
 

@@ -52,6 +52,30 @@ public sealed class ParkRig : IDisposable
 
     private AnimationRepository? _repository;
 
+    /// <summary>
+    /// Three animation sets, base.a0 to base.a2, each an idle of four 10 × 10 frames that turns to a wave of three half
+    /// the time and a wave that turns back to the idle, at 8 frames a second with a 0.3 s delay, their sprites assigned.
+    /// </summary>
+    public void LoadIdleAndWaveSets()
+    {
+        Resources.Add("atlas");
+        var xml = string.Concat(Enumerable.Range(0, 3).Select(t =>
+            $"<animationSet target=\"base.a{t}\" fps=\"8\" delay=\"0.3\"><animations>" +
+            $"<animation name=\"idle\" isIdle=\"true\"><frames>{AnimationFrames($"a{t}i", 4)}</frames><transitions><transition target=\"idle\" prob=\"0.5\" /><transition target=\"wave\" prob=\"0.5\" /></transitions></animation>" +
+            $"<animation name=\"wave\" isIdle=\"false\"><frames>{AnimationFrames($"a{t}w", 3)}</frames><transitions><transition target=\"idle\" prob=\"1\" /></transitions></animation>" +
+            "</animations><idleAtlasses /></animationSet>"));
+        Repository.Load(RenderFixtures.Xml("animationSets", xml));
+        foreach (var t in Enumerable.Range(0, 3))
+        {
+            for (var f = 0; f < 4; f++) Repository.AssignAnimationFrameSprite(RenderFixtures.Sprite($"a{t}i#{f}", 10, 10));
+            for (var f = 0; f < 3; f++) Repository.AssignAnimationFrameSprite(RenderFixtures.Sprite($"a{t}w#{f}", 10, 10));
+        }
+    }
+
+    /// <summary>An animation's frames, prefix#0 to prefix#(count - 1), in the atlas "atlas".</summary>
+    private static string AnimationFrames(string prefix, int count) =>
+        string.Concat(Enumerable.Range(0, count).Select(f => $"<frame name=\"{prefix}#{f}\" atlas=\"atlas\" />"));
+
     /// <summary>The screen point of a world point in the picture plane.</summary>
     public static Vector2 Screen(float x, float y) => new(640 + x * 100, 360 - y * 100);
 
