@@ -78,7 +78,8 @@ public sealed class ComerPlaces
         return -1;
     }
 
-    private PartPlace At(int i) => PartPlace.Of(_x[i], _y[i], _x2[i], _y2[i], _z[i]);
+    /// <summary>The place at <paramref name="i"/>.</summary>
+    public PartPlace At(int i) => PartPlace.Of(_x[i], _y[i], _x2[i], _y2[i], _z[i]);
 
     private Corners Load(int i) =>
         new(Vector256.Create(_x, i), Vector256.Create(_y, i), Vector256.Create(_x2, i), Vector256.Create(_y2, i), Vector256.Create(_z, i));

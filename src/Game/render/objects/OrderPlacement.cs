@@ -53,8 +53,7 @@ public sealed class OrderPlacement
     private readonly int[] _deferredLast = new int[MostComers];
     private readonly int[] _deferredFirst = new int[MostComers];
     private readonly int[] _comerGaps = new int[MostComers];
-    private readonly PartPlace[] _comerPlaces = new PartPlace[MostComers];
-    // The same places corner by corner, for the comers' searches against each other.
+    // The listed comers' places, corner by corner, for their searches against each other.
     private readonly ComerPlaces _listedPlaces = new(MostComers);
     // The two sides of a stretch a part let in on its own crosses, as places of the order, and the room to move them;
     // past the most relations evaluated for one part, a pass over the screen is as cheap.
@@ -465,8 +464,7 @@ public sealed class OrderPlacement
             }
             Array.Copy(_comerList, at, _comerList, at + 1, listed - at);
             Array.Copy(_comerGaps, at, _comerGaps, at + 1, listed - at);
-            Array.Copy(_comerPlaces, at, _comerPlaces, at + 1, listed - at);
-            (_comerList[at], _comerGaps[at], _comerPlaces[at]) = (k, gap, place);
+            (_comerList[at], _comerGaps[at]) = (k, gap);
             _listedPlaces.Insert(at, place);
             listed++;
         }
@@ -674,7 +672,7 @@ public sealed class OrderPlacement
                 Array.Copy(_places, gap, _places, gap + p + 1, end - gap);
                 Array.Copy(_orders, gap, _orders, gap + p + 1, end - gap);
             }
-            (_parts[gap + p], _places[gap + p], _fresh[gap + p]) = (_comers[_comerList[p]], _comerPlaces[p], true);
+            (_parts[gap + p], _places[gap + p], _fresh[gap + p]) = (_comers[_comerList[p]], _listedPlaces.At(p), true);
             end = gap;
         }
         var write = count + comers;
