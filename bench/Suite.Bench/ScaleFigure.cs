@@ -33,6 +33,9 @@ public static class ScaleFigure
     // walks, grows or animates, the camera stays): its spread is what the machine and the runtime do to the game's work.
     private const int HeldWarmFrames = 30;
 
+    // The frames in turns with the same-length work, after the held frames.
+    private const int TurnFrames = 400;
+
     // Each view is come to from another in one jump of the camera (the whole park to zoom 8 in one frame, which no
     // player can do): the cull and the ordering settle on the new view in these frames first, measured on their own.
     private const int SettleFrames = 4;
@@ -105,6 +108,9 @@ public static class ScaleFigure
         var machineSpread = Rows(context.Rounds);
         var heldSpread = Rows(context.Rounds);
         var heldP50 = Rows(context.Rounds);
+        var turnsFrame = Rows(context.Rounds);
+        var turnsWork = Rows(context.Rounds);
+        var turnsEvened = Rows(context.Rounds);
         var corner = new double[context.Rounds];
         var peerCorner = new double[context.Rounds];
         for (int round = 0; round < context.Rounds; round++)
@@ -114,6 +120,7 @@ public static class ScaleFigure
                 var s = Frames(park, Views[v].Zoom, whole: Views[v].Zoom > 50, FramesPerView, steady, steadySteps[v], exchanges, exchange);
                 (slowest[v][round], cpuSpread[v][round], machineSpread[v][round]) = (s.Slowest, s.CpuP99 / s.CpuP50, s.SteadyP99 / s.SteadyP50);
                 (heldSpread[v][round], heldP50[v][round]) = (s.HeldP99 / s.HeldP50, s.HeldP50);
+                (turnsFrame[v][round], turnsWork[v][round], turnsEvened[v][round]) = (s.TurnsFrameSpread, s.TurnsWorkSpread, s.TurnsEvenedSpread);
                 (p50[v][round], p99[v][round], end[v][round]) = (s.P50, s.P99, s.EndP50);
                 (mainBytes[v][round], allBytes[v][round], collections[v][round], pause[v][round]) = (s.MainBytes, s.AllBytes, s.Collections, s.LongestPause);
                 (pairs[v][round], passes[v][round], drawn[v][round]) = (s.Pairs, s.Passes, s.Drawn);
@@ -169,6 +176,23 @@ public static class ScaleFigure
                 Figure = Number, Name = $"the held frame's p99 over its p50, {at}", Unit = "×", Values = heldSpread[v],
                 Note = v == 0 ? $"the same view right after its frames, {FramesPerView} frames with the game's clock held (after {HeldWarmFrames} unrecorded): every frame the same work, the camera still and nothing walking, growing or animating; " +
                     "the spread the machine and the runtime give the game's own kind of work, beside the chase's" : "",
+            });
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = $"frame p99 over p50 in turns with the work, {at}", Unit = "×", Values = turnsFrame[v],
+                Note = v == 0 ? $"after the held frames, {TurnFrames} more frames of the view on along the camera's path, each followed by one run of the same-length work: " +
+                    "the machine's spread sampled in the same moments as the frames' (the work pushes the game's data out of the caches, so these frames are slower than the view's own)" : "",
+            });
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = $"the work's p99 over p50 in turns with the frames, {at}", Unit = "×", Values = turnsWork[v],
+                Note = v == 0 ? "the same-length work's spread, each run right after one of those frames" : "",
+            });
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = $"frame p99 over p50 in turns, the work's slowdown divided out, {at}", Unit = "×", Values = turnsEvened[v],
+                Note = v == 0 ? "each of those frames divided by how much slower than its median the work right after it ran: what is left is the game's own spread, " +
+                    "give or take the work's own noise" : "",
             });
             context.Emit(new Measure
             {
@@ -322,7 +346,8 @@ public static class ScaleFigure
 
     private readonly record struct ViewStats(double P50, double P99, double EndP50, double MainBytes, double AllBytes, double Collections, double LongestPause, double Pairs, double Passes,
         double MedianFrameBytes, double AllocatingFrames, double UpdateP50, double Drawn, double Jump, double Slowest, double CpuP50, double CpuP99, double SteadyP50, double SteadyP99,
-        double SteadyMainBytes, double SteadyAllBytes, double SteadyShare, double HeldP50, double HeldP99);
+        double SteadyMainBytes, double SteadyAllBytes, double SteadyShare, double HeldP50, double HeldP99,
+        double TurnsFrameSpread, double TurnsWorkSpread, double TurnsEvenedSpread);
 
     /// <summary>The frames of a size's views and rounds with a server exchange under way: their bytes, the requests they sent and those requests' methods.</summary>
     private sealed class ExchangeTally
@@ -456,12 +481,14 @@ public static class ScaleFigure
         Array.Sort(totals);
         Array.Sort(cpu);
         var held = new double[steady is null ? 1 : frames];
+        var turns = (Frame: 1.0, Work: 1.0, Evened: 1.0);
         if (steady is not null)
         {
             HeldFrames(park, held);
             // Its first run finds the ring pushed out by the frames.
             steady.Time(steadySteps);
             for (int w = 0; w < steadyTimes.Length; w++) steadyTimes[w] = steady.Time(steadySteps);
+            turns = TurnsWithTheWork(park, zoom, whole, frames, steady, steadySteps);
         }
         Array.Sort(steadyTimes);
         return new ViewStats(Measure.Percentile(totals, 0.5), Measure.Percentile(totals, 0.99), Measure.MedianOf(ends),
@@ -470,8 +497,33 @@ public static class ScaleFigure
             Measure.MedianOf(frameBytes), frameBytes.Count(b => b > 0) * 100.0 / frames, Measure.MedianOf(updates), drawn, jump,
             totals[^1], Measure.Percentile(cpu, 0.5), Measure.Percentile(cpu, 0.99), Measure.Percentile(steadyTimes, 0.5), Measure.Percentile(steadyTimes, 0.99),
             steadyFrames > 0 ? steadyMain / (double)steadyFrames : 0, steadyFrames > 0 ? steadyAll / (double)steadyFrames : 0, steadyFrames * 100.0 / frames,
-            Measure.Percentile(held, 0.5), Measure.Percentile(held, 0.99));
+            Measure.Percentile(held, 0.5), Measure.Percentile(held, 0.99), turns.Frame, turns.Work, turns.Evened);
     }
+
+    // The view's frames again, each followed by one run of the same-length work, from where the camera was left along its path:
+    // the spread of each, and the frames' spread with each frame divided by how much slower than its median the work right after it ran.
+    private static (double Frame, double Work, double Evened) TurnsWithTheWork(GamePark park, float zoom, bool whole, int from, SteadyWork steady, int steps)
+    {
+        var frames = new double[TurnFrames];
+        var work = new double[TurnFrames];
+        for (int f = 0; f < TurnFrames; f++)
+        {
+            Look(park, zoom, whole, from + f);
+            park.Host.RunFrame();
+            var t = park.Host.LastFrameTimes;
+            frames[f] = t.UpdateMs + t.LateUpdateMs + t.DrawMs + t.EndMs;
+            work[f] = steady.Time(steps);
+        }
+        double workMedian = Measure.MedianOf(work);
+        var evened = new double[TurnFrames];
+        for (int f = 0; f < TurnFrames; f++) evened[f] = frames[f] * workMedian / Math.Max(work[f], 1e-9);
+        Array.Sort(frames);
+        Array.Sort(work);
+        Array.Sort(evened);
+        return (Spread(frames), Spread(work), Spread(evened));
+    }
+
+    private static double Spread(double[] sorted) => Measure.Percentile(sorted, 0.99) / Measure.Percentile(sorted, 0.5);
 
     // Frames of the view as the camera was left, with the game's clock held; sorted into times.
     private static void HeldFrames(GamePark park, double[] times)
