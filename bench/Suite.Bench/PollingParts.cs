@@ -27,6 +27,16 @@ public static class PollingParts
         Console.WriteLine($"{objectCount} objects, zoom {zoom}, {frames} frames: kinds of updated parts, as calls a frame (and parts called every frame)");
         foreach (var (kind, calls) in probe.Calls.OrderByDescending(p => p.Value))
             Console.WriteLine($"  {calls / (double)frames,8:F1}  ({probe.Every(kind),5})  {kind}");
+        // The animators switched on, by how they rest: the ones the ticker counts each frame, and the others.
+        var rests = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var item in park.Host.Scene.AllObjects())
+        {
+            if (!item.ActiveInHierarchy || item.GetComponent<SetAnimator>() is not { } animator) continue;
+            var kind = $"flags {animator.RequiredStateFlags.Count + animator.ForbiddenStateFlags.Count > 0} animates {animator.Animates} between steps {animator.RestsBetweenSteps} on flags {animator.RestsOnFlags} still {animator.RestsWhileStill}";
+            rests[kind] = rests.GetValueOrDefault(kind) + 1;
+        }
+        Console.WriteLine("animators switched on, by rest:");
+        foreach (var (kind, count) in rests.OrderByDescending(p => p.Value)) Console.WriteLine($"  {count,6}  {kind}");
     }
 
     private static void View(GamePark park, float zoom, int frame)

@@ -369,6 +369,7 @@ public sealed class VisualEntityPinComponent : Component, IPinShowListener, IPla
     private bool _listening;
     // The binding that tells this node of its entity's moves, so that a shown pin keeps its order without asking.
     private VisualGameEntityBinding? _followed;
+    private bool _viewGivenUp;
 
     public int MyIndex => _myIndex;
 
@@ -396,6 +397,7 @@ public sealed class VisualEntityPinComponent : Component, IPinShowListener, IPla
     {
         var view = _pinShowing;
         _pinShowing = null;
+        _viewGivenUp = view is not null;
         return view;
     }
 
@@ -442,11 +444,13 @@ public sealed class VisualEntityPinComponent : Component, IPinShowListener, IPla
     // Off screen the view may serve another pin; on again the node asks for one in its update if it gave it up.
     protected override void OnDisable() => _repository?.Idle(this);
 
-    // Moves while switched off, and a view given up meanwhile, are looked at in the next update.
+    // A view given up while switched off is asked for again in the next update; a move meanwhile the binding tells of
+    // when it places the visual again.
     protected override void OnEnable()
     {
         _repository?.Active(this);
-        if (_pinProvider is not null) UpdateResting = false;
+        if (_viewGivenUp && _pinProvider is not null) UpdateResting = false;
+        _viewGivenUp = false;
     }
 
     protected override void OnDestroy()

@@ -145,19 +145,24 @@ public sealed class PinNodeRestingTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_node_switched_off_and_on_looks_again_once_and_shows_the_order_of_a_move_made_while_off()
+    // Switched off with its whole visual or alone, moved meanwhile: once on again it shows the new cell's order, told
+    // by the binding, without an update of its own.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_node_switched_off_and_on_shows_the_order_of_a_move_made_while_off_without_updating(bool wholeVisual)
     {
         var (pins, node) = Pinned(4, 9);
         pins.PinToShow = new PinConfig("collect", null, 0) { IconPath = "" };
         _rig.Host.RunFrames(2);
-        node.Owner.SetActive(false);
+        var switched = wholeVisual ? _rig.VisualOf(pins.Entity!)!.Owner : node.Owner;
+        int updates = node.UpdatesRun;
+        switched.SetActive(false);
         pins.Entity!.Spatial!.MoveTo(Cell.GetCell(8, 9));
         _rig.Host.RunFrames(1);
-        node.Owner.SetActive(true);
-        int updates = node.UpdatesRun;
+        switched.SetActive(true);
         _rig.Host.RunFrames(3);
-        Assert.Equal(updates + 1, node.UpdatesRun);
+        Assert.Equal(updates, node.UpdatesRun);
         Assert.Equal(VisualEntityPinComponent.PinOrder(8, 9, node.MyIndex), node.Showing!.PinBase!.SortingOrder);
     }
 
