@@ -497,9 +497,10 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
         {
             LeaveHitTester();
         }
-        else
+        else if (_raycaster is null)
         {
-            _raycaster ??= SpriteRaycaster.Instance;
+            // In the hit tester until its image goes: an animation's next image only changes its bounds.
+            _raycaster = SpriteRaycaster.Instance;
             _raycaster?.AddRaycastTarget(this);
         }
         if (_particles != null)
