@@ -85,6 +85,30 @@ public sealed class ConstructionModuleTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(3, 3)]
+    public void The_countdown_stands_over_the_middle_of_the_building_wherever_it_moves_and_is_placed_anew_only_after_a_move(int moves, int workedOut)
+    {
+        var (entity, _, construction) = _rig.Building(Site(600));
+        construction.UpdateSimulation();
+        var provider = (ConstructionModule.ConstructionModuleTimeStateProvider)_texts.Single().State;
+        var first = provider.WorldPosition;
+        int worked = provider.Anchor.WorkedOut;
+        for (int move = 1; move <= moves; move++)
+        {
+            entity.Spatial!.MoveTo(Corvane.Core.Game.Cell.GetCell(entity.Spatial.Cell.X + 5, entity.Spatial.Cell.Y + 2));
+            var cells = entity.Spatial.OccupiedCells;
+            float x = 0, y = 0;
+            foreach (var cell in cells) { x += cell.X; y += -cell.Y; }
+            Assert.Equal(new System.Numerics.Vector3(x / cells.Count + 0.5f, 2f, y / cells.Count - 0.5f), provider.WorldPosition);
+        }
+        for (int ask = 0; ask < 5; ask++) _ = provider.WorldPosition;
+        Assert.Equal(worked + workedOut, provider.Anchor.WorkedOut);
+        if (moves == 0) Assert.Equal(first, provider.WorldPosition);
+    }
+
+    [Theory]
     [InlineData("production", true)]
     [InlineData("administration", false)]
     public void Past_the_deadline_the_countdown_ends_and_only_a_plain_building_shows_the_finish_pin(string kind, bool pin)

@@ -385,6 +385,31 @@ public sealed class PlacementInterfaceTests
         Assert.Equal(Vector3.Zero, new TimeStateProvider(new Countdown()).WorldPosition);
     }
 
+    // Moves, flips and standing still in the order given: the text's place is always what a fresh look at the owner
+    // gives, and it is worked out again only after a change of the owner's placement.
+    [Theory]
+    [InlineData("stand,move,stand,stand,flip,move")]
+    [InlineData("flip,flip,stand,move,move")]
+    [InlineData("stand,stand,stand")]
+    public void The_remaining_times_place_follows_every_move_of_its_owner_and_is_worked_out_only_after_one(string steps)
+    {
+        var park = new PlacementPark();
+        var owner = park.Entity(2, 3, 3, 1);
+        var subject = new Countdown { Owner = owner, CompletionTime = new DeltaTime(61) };
+        var provider = new TimeStateProvider(subject);
+        _ = provider.WorldPosition;
+        int x = 2;
+        foreach (var step in steps.Split(','))
+        {
+            int worked = provider.Anchor.WorkedOut;
+            if (step == "move") owner.Spatial!.MoveTo(Corvane.Core.Game.Cell.GetCell(x += 4, 3));
+            if (step == "flip") owner.Spatial!.Flip();
+            for (int ask = 0; ask < 3; ask++)
+                Assert.Equal(new TimeStateProvider(subject).WorldPosition, provider.WorldPosition);
+            Assert.Equal(worked + (step == "stand" ? 0 : 1), provider.Anchor.WorkedOut);
+        }
+    }
+
     private sealed class Countdown : ITimeProvider
     {
         public DeltaTime? CompletionTime { get; set; }

@@ -16,7 +16,7 @@ namespace Mossgrove.Game.Tests.Render;
 [Collection(ParkPictureCollection.Name)]
 public sealed class FlagRestTests : IDisposable
 {
-    private static readonly string[] Parts = ["seed", "half", "ripe", "sway"];
+    private static readonly string[] Parts = ["seed", "half", "ripe", "sway", "wave"];
 
     private readonly ParkRig _rig = new();
 
@@ -25,17 +25,19 @@ public sealed class FlagRestTests : IDisposable
         _rig.Resources.Add("atlas");
         var xml = string.Concat(Parts.Select(part =>
         {
-            var frames = part == "sway" ? 3 : 1;
+            var frames = Moving(part) ? 3 : 1;
             return $"<animationSet target=\"{part}.crop\" fps=\"8\"><animations><animation name=\"idle\" isIdle=\"true\"><frames>" +
                 string.Concat(Enumerable.Range(0, frames).Select(f => $"<frame name=\"{part}#{f}\" atlas=\"atlas\" />")) +
                 "</frames><transitions><t target=\"idle\" /></transitions></animation></animations><idleAtlasses /></animationSet>";
         }));
         _rig.Repository.Load(RenderFixtures.Xml("animationSets", xml));
         foreach (var part in Parts)
-            for (var f = 0; f < (part == "sway" ? 3 : 1); f++) _rig.Repository.AssignAnimationFrameSprite(RenderFixtures.Sprite(part + "#" + f, 10, 10));
+            for (var f = 0; f < (Moving(part) ? 3 : 1); f++) _rig.Repository.AssignAnimationFrameSprite(RenderFixtures.Sprite(part + "#" + f, 10, 10));
     }
 
     public void Dispose() => _rig.Dispose();
+
+    private static bool Moving(string part) => part is "sway" or "wave";
 
     private sealed class Crop(SetAnimator[] animators, VisualGameEntityBinding binding)
     {
@@ -66,6 +68,8 @@ public sealed class FlagRestTests : IDisposable
             Child(root, "ripe", new SetAnimator { RequiredStateFlags = ["100"] }),
             // Moving while the crop is not ripe, hidden once it is.
             Child(root, "sway", new SetAnimator { ForbiddenStateFlags = ["100"] }),
+            // Moving until it withers: a flag only a change told can set.
+            Child(root, "wave", new SetAnimator { ForbiddenStateFlags = ["withered"] }),
         };
         var binding = root.AddComponent<VisualGameEntityBinding>();
         binding.Entity = entity;
@@ -79,6 +83,8 @@ public sealed class FlagRestTests : IDisposable
         child.AddComponent<SpriteRenderer>();
         return child.AddComponent(animator);
     }
+
+    private static int? FrameOf(SetAnimator animator) => (animator.Instance as Corvane.Halvic.Render.Resources.AnimationRepository.AnimationSetInstance)?.FrameIndex;
 
     internal static string Shown(SetAnimator animator) => animator.SpriteRenderer!.Sprite?.Name ?? "none";
 
@@ -138,6 +144,7 @@ public sealed class FlagRestTests : IDisposable
                     var shown = Shown(resting[c].Animators[a]);
                     Assert.True(Shown(polling[c].Animators[a]) == shown,
                         $"frame {frame}, crop {c}, {Parts[a]}: asking shows {Shown(polling[c].Animators[a])}, resting {shown}");
+                    Assert.Equal(FrameOf(polling[c].Animators[a]), FrameOf(resting[c].Animators[a]));
                     Assert.False(polling[c].Animators[a].RestsOnFlags);
                     if (resting[c].Animators[a].RestsOnFlags) rests++;
                     seen.Add(shown);
@@ -146,6 +153,59 @@ public sealed class FlagRestTests : IDisposable
         }
         Assert.True(rests > 600 * 8 * 2, $"rested in {rests} of {600 * 8 * 4} animator frames");
         foreach (var picture in new[] { "seed#0", "half#0", "ripe#0", "none" }) Assert.Contains(picture, seen);
+    }
+
+    // A moving part governed by a flag, withering and recovering in the frames given (set before the frame, or by a
+    // component in its update before or after the part's): it steps its frames in the frames asking every frame does,
+    // hidden counts no time, and between its steps and the changes it runs no update.
+    [Theory]
+    [InlineData(0, new[] { 40, 90, 91, 200 })]
+    [InlineData(1, new[] { 7, 8, 9, 10, 150, 300 })]
+    [InlineData(2, new[] { 33, 61, 62, 125, 126, 127 })]
+    [InlineData(0, new int[0])]
+    public void A_moving_part_governed_by_a_flag_steps_as_asking_every_frame_does_and_rests_between(int setter, int[] toggles)
+    {
+        DeltaTime.UpdateNow(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local));
+        var template = new VOPlantTemplate { grow_duration = 2 };
+        var record = new VOPlant { completion_delta_time = null };
+        Crop? resting = null, polling = null;
+        var frames = 360;
+        var frame = -1;
+        void Toggle()
+        {
+            if (Array.IndexOf(toggles, frame) < 0) return;
+            foreach (var crop in new[] { resting!, polling! })
+            {
+                if (crop.Binding.HasStateFlag("withered")) crop.Binding.UnsetNamedFlag("withered");
+                else crop.Binding.SetNamedFlag("withered");
+            }
+        }
+        if (setter == 1) _rig.Host.Scene.CreateObject("before").AddComponent(new Setter(() => Toggle()));
+        resting = Visual(record, template);
+        polling = Visual(record, template);
+        if (setter == 2) _rig.Host.Scene.CreateObject("after").AddComponent(new Setter(() => Toggle()));
+        _rig.Host.RunFrames(2);
+        var wave = Array.IndexOf(Parts, "wave");
+        int updatesBefore = resting.Animators[wave].UpdatesRun, pollsBefore = polling.Animators[wave].UpdatesRun;
+        var steps = 0;
+        for (frame = 0; frame < frames; frame++)
+        {
+            if (setter == 0) Toggle();
+            var index = FrameOf(polling.Animators[wave]);
+            _rig.Host.RunFrames(1);
+            if (FrameOf(polling.Animators[wave]) != index) steps++;
+            Assert.Equal(Shown(polling.Animators[wave]), Shown(resting.Animators[wave]));
+            Assert.Equal(FrameOf(polling.Animators[wave]), FrameOf(resting.Animators[wave]));
+        }
+        Assert.Equal(frames, polling.Animators[wave].UpdatesRun - pollsBefore);
+        Assert.True(steps > 30, $"{steps} steps");
+        // A step, or a change told, wakes it; nothing else does.
+        Assert.InRange(resting.Animators[wave].UpdatesRun - updatesBefore, steps, steps + 2 * toggles.Length + 2);
+    }
+
+    private sealed class Setter(Action inUpdate) : Component
+    {
+        protected override void Update() => inUpdate();
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
+using Corvane.Core.Game.Entities.Modules;
 using Corvane.Core.Messages;
 using Corvane.Halvic.Effects;
 using Corvane.Halvic.Input.ContextMenu;
@@ -298,6 +299,7 @@ public sealed class ConstructionModule : IDueSimulationListener, IPinActionHandl
 
         private readonly ConstructionModule _module;
         private readonly CountdownText _countdown = new(forceSeconds: true);
+        private readonly ScrollingTextAnchor _anchor = new(MiddleOver);
 
         public ConstructionModuleTimeStateProvider(ConstructionModule module) => _module = module;
 
@@ -321,21 +323,23 @@ public sealed class ConstructionModule : IDueSimulationListener, IPinActionHandl
 
         public Cell Cell => _module._entity.Spatial?.Cell ?? Cell.Empty;
 
-        public Vector3 WorldPosition
+        public Vector3 WorldPosition => _module._entity.Spatial is { } spatial ? _anchor.Over(spatial) : Vector3.Zero;
+
+        /// <summary>Where the text stands, kept between moves of the building.</summary>
+        internal ScrollingTextAnchor Anchor => _anchor;
+
+        private static Vector3 MiddleOver(ISpatialModule spatial)
         {
-            get
+            if (spatial.OccupiedCells.Count == 0)
+                return Vector3.Zero;
+            float x = 0, y = 0;
+            foreach (var cell in spatial.OccupiedCells)
             {
-                if (_module._entity.Spatial is not { } spatial || spatial.OccupiedCells.Count == 0)
-                    return Vector3.Zero;
-                float x = 0, y = 0;
-                foreach (var cell in spatial.OccupiedCells)
-                {
-                    x += cell.X;
-                    y += -cell.Y;
-                }
-                int n = spatial.OccupiedCells.Count;
-                return new Vector3(x / n + 0.5f, 2f, y / n - 0.5f);
+                x += cell.X;
+                y += -cell.Y;
             }
+            int n = spatial.OccupiedCells.Count;
+            return new Vector3(x / n + 0.5f, 2f, y / n - 0.5f);
         }
 
         public void End() => Kill?.Invoke();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
+using Corvane.Core.Game.Entities.Modules;
 using Corvane.Halvic.Modules.ScrollingText;
 using Corvane.Halvic.Park;
 using Corvane.Halvic.Utils;
@@ -24,6 +25,7 @@ public class TimeStateProvider : IScrollingMessageStateProvider, ILiveTextState
 {
     private readonly ITimeProvider _subject;
     private readonly CountdownText _countdown = new(forceSeconds: true);
+    private readonly ScrollingTextAnchor _anchor = new(CentreOver);
 
     public TimeStateProvider(ITimeProvider subject)
     {
@@ -48,21 +50,23 @@ public class TimeStateProvider : IScrollingMessageStateProvider, ILiveTextState
     public virtual Cell Cell => _subject.Owner?.Spatial?.Cell ?? Cell.Empty;
 
     /// <summary>The centre of the owner's occupied area, two units up.</summary>
-    public virtual Vector3 WorldPosition
+    public virtual Vector3 WorldPosition => _subject.Owner?.Spatial is { } spatial ? _anchor.Over(spatial) : Vector3.Zero;
+
+    /// <summary>Where the text stands, kept between moves of the owner.</summary>
+    internal ScrollingTextAnchor Anchor => _anchor;
+
+    private static Vector3 CentreOver(ISpatialModule spatial)
     {
-        get
+        if (spatial.OccupiedCells.Count == 0)
+            return Vector3.Zero;
+        float x = 0, y = 0;
+        foreach (var cell in spatial.OccupiedCells)
         {
-            if (_subject.Owner?.Spatial is not { } spatial || spatial.OccupiedCells.Count == 0)
-                return Vector3.Zero;
-            float x = 0, y = 0;
-            foreach (var cell in spatial.OccupiedCells)
-            {
-                x += cell.X + 0.5f;
-                y += -cell.Y - 0.5f;
-            }
-            int n = spatial.OccupiedCells.Count;
-            return new Vector3(x / n, 2f, y / n);
+            x += cell.X + 0.5f;
+            y += -cell.Y - 0.5f;
         }
+        int n = spatial.OccupiedCells.Count;
+        return new Vector3(x / n, 2f, y / n);
     }
 
     public void End() => OnKill();

@@ -347,8 +347,9 @@ public sealed class VisualPinRepository : Component
 /// <summary>
 /// The pin node of an entity's visual: shows its pin module's current pin with a view from the pin repository,
 /// keeps the pin's drawing order in step with the entity's cell, and passes a tap on the pin back to the module.
+/// While its provider tells it of new pins and its visual's binding of moves, it rests from the update between them.
 /// </summary>
-public sealed class VisualEntityPinComponent : Component, IPinShowListener
+public sealed class VisualEntityPinComponent : Component, IPinShowListener, IPlacementFollower
 {
     public const string IconFolder = "Sprites/Icons/";
 
@@ -366,6 +367,9 @@ public sealed class VisualEntityPinComponent : Component, IPinShowListener
     private int _otherLooksCounted;
     // Whether the provider tells this node of its changes, so that the node may rest while there is nothing to show.
     private bool _listening;
+    // The binding that tells this node of its entity's moves, so that a shown pin keeps its order without asking.
+    private VisualGameEntityBinding? _followed;
+    private bool _viewGivenUp;
 
     public int MyIndex => _myIndex;
 
@@ -393,6 +397,7 @@ public sealed class VisualEntityPinComponent : Component, IPinShowListener
     {
         var view = _pinShowing;
         _pinShowing = null;
+        _viewGivenUp = view is not null;
         return view;
     }
 
@@ -426,6 +431,8 @@ public sealed class VisualEntityPinComponent : Component, IPinShowListener
             _pinProvider.PinListener = this;
             _listening = true;
         }
+        _followed = _entityBinding;
+        _followed.AddFlipFollower(this);
         _otherLooks = _pinProvider.OtherLooks;
         _otherLooksCounted = _otherLooks.Count;
         _repository?.NodeStarted(_otherLooks);
@@ -437,11 +444,20 @@ public sealed class VisualEntityPinComponent : Component, IPinShowListener
     // Off screen the view may serve another pin; on again the node asks for one in its update if it gave it up.
     protected override void OnDisable() => _repository?.Idle(this);
 
-    protected override void OnEnable() => _repository?.Active(this);
+    // A view given up while switched off is asked for again in the next update; a move meanwhile the binding tells of
+    // when it places the visual again.
+    protected override void OnEnable()
+    {
+        _repository?.Active(this);
+        if (_viewGivenUp && _pinProvider is not null) UpdateResting = false;
+        _viewGivenUp = false;
+    }
 
     protected override void OnDestroy()
     {
         StopListening();
+        _followed?.RemoveFlipFollower(this);
+        _followed = null;
         _repository?.Active(this);
         if (_counted) _repository?.NodeGone(_otherLooks, _otherLooksCounted);
         _counted = false;
@@ -452,6 +468,15 @@ public sealed class VisualEntityPinComponent : Component, IPinShowListener
 
     /// <summary>The provider's pin may have changed: the node looks again in the coming update.</summary>
     public void PinToShowChanged() => UpdateResting = false;
+
+    /// <summary>The entity moved: a shown pin takes the order of its new cell at once.</summary>
+    void IPlacementFollower.PlacementChanged()
+    {
+        if (_pinShowing is { } view) KeepOrder(view);
+    }
+
+    /// <summary>Updates run, for tests: a resting node runs none.</summary>
+    internal int UpdatesRun { get; private set; }
 
     /// <summary>The base's sorting order: (X + Y) × 100 + this component's index; the icon takes the next.</summary>
     public int CalcPinOrder()
@@ -471,20 +496,22 @@ public sealed class VisualEntityPinComponent : Component, IPinShowListener
 
     protected override void Update()
     {
+        UpdatesRun++;
         if (_pinProvider is null) return;
         var pin = _pinProvider.PinToShow;
-        if (_pinShowing is not null)
-        {
-            var order = CalcPinOrder();
-            if (_pinShowing.PinBase is { } pinBase && pinBase.SortingOrder != order) SetOrders(_pinShowing, order);
-        }
+        if (_pinShowing is not null) KeepOrder(_pinShowing);
         if (pin is null && _pinShowing is null)
         {
             // Nothing shown nor to show: nothing to do until the provider tells of a pin.
             UpdateResting = _listening;
             return;
         }
-        if (pin is not null && _pinShowing?.Config is { } shown && SameLook(shown, pin)) return;
+        if (pin is not null && _pinShowing?.Config is { } shown && SameLook(shown, pin))
+        {
+            // The pin shown stays until the provider tells of another, and its order until the entity moves.
+            RestWhileTold();
+            return;
+        }
         if (_pinShowing is not null)
         {
             if (_repository is { } repository) repository.Return(_pinShowing);
@@ -510,6 +537,15 @@ public sealed class VisualEntityPinComponent : Component, IPinShowListener
         var placement = view.Owner.LocalPosition;
         view.Owner.SetParent(Owner);
         view.Owner.LocalPosition = placement;
+        RestWhileTold();
+    }
+
+    private void RestWhileTold() => UpdateResting = _listening && _followed is not null;
+
+    private void KeepOrder(VisualPinComponent view)
+    {
+        var order = CalcPinOrder();
+        if (view.PinBase is { } pinBase && pinBase.SortingOrder != order) SetOrders(view, order);
     }
 
     private void StopListening()

@@ -19,7 +19,8 @@ namespace Corvane.Halvic.Render.Objects;
 /// flag governs is shown once and then rests from the update until its images, its flags or its forced
 /// animation change; a running animation that no flag governs rests between its frame steps while the
 /// clock's <see cref="AnimationTicker"/> counts its time. A picture governed by flags whose providers can say when they
-/// next change rests, while it stands still or is hidden, until that time of the countdown clock or a change they report.
+/// next change rests until that time of the countdown clock or a change they report: while it stands still or is
+/// hidden, and while it runs, between its frame steps as well.
 /// </summary>
 public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatcher
 {
@@ -177,7 +178,7 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
         var running = _ticking!;
         // The update neither counts nor steps a forced animation that has ended.
         if (running.ForceAnimation != null && running.AnimationFinished) return;
-        running.AddTime(deltaTime);
+        running.AddTime(deltaTime, keepEarlier: true);
         _countedFrame = frame;
         if (running.StepDue) Wake();
     }
@@ -315,9 +316,13 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
 
     protected virtual void OnUpdate() => CheckSprite();
 
+    /// <summary>Updates this animator ran itself, for tests: one resting between steps and flag changes runs few.</summary>
+    internal int UpdatesRun { get; private set; }
+
     /// <summary>One update: find the instance if needed, honour a finished forced animation and the state flags, advance, show.</summary>
     public virtual void CheckSprite()
     {
+        UpdatesRun++;
         if (_instance == null)
         {
             _instance = _repository?.GetSetInstance(FinalSpriteName, StartPhase());
@@ -327,7 +332,11 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
             return;
         if (!StateFlagsGiven())
         {
-            // Hidden, its animation does not run: only a flag change can show it again.
+            // Hidden, its animation does not run: only a flag change can show it again. Time the ticker counted for
+            // this frame is taken back, as an update that finds it hidden counts none.
+            if (_countedFrame == Clock.FrameCount && _ticking is { } counted) counted.TakeBackTime();
+            _countedFrame = -1;
+            LeaveTicker();
             ShowImage(null);
             RestOnFlags();
             return;
@@ -366,11 +375,9 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
     }
 
     // Nothing but a change of images, flags or forced animation could show another picture next frame.
-    private bool Still() =>
-        StepsItself
-        && _requiredStateFlags.Count == 0
-        && _forbiddenStateFlags.Count == 0
-        && (_instance is AnimationSetSingleFrameInstance || !_animates);
+    private bool Still() => StepsItself && !FlagGoverned && (_instance is AnimationSetSingleFrameInstance || !_animates);
+
+    private bool FlagGoverned => _requiredStateFlags.Count != 0 || _forbiddenStateFlags.Count != 0;
 
     // Governed by flags, the picture changes only when they do.
     private bool StandsStill() => _instance is AnimationSetSingleFrameInstance || !_animates;
@@ -381,15 +388,24 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
     {
         if (!StepsItself || _steppedBySetup || _repository is null || _binding is not VisualGameEntityBinding binding) return;
         if (_requiredStateFlags.Count == 0 && _forbiddenStateFlags.Count == 0) return;
+        if (!BeginFlagRest(binding)) return;
+        UpdateResting = true;
+    }
+
+    // Until the earliest time a flag may answer otherwise, or a change told, the flags need not be asked: false where
+    // that cannot be said, or the time has come.
+    private bool BeginFlagRest(VisualGameEntityBinding binding)
+    {
         var due = IScheduledVisualStateProvider.OnlyByChange;
-        if (!EarliestChange(binding, _requiredStateFlags, ref due) || !EarliestChange(binding, _forbiddenStateFlags, ref due)) return;
-        if (due != IScheduledVisualStateProvider.OnlyByChange && due <= Park.DeltaTime.SharedNow) return;
+        if (!EarliestChange(binding, _requiredStateFlags, ref due) || !EarliestChange(binding, _forbiddenStateFlags, ref due)) return false;
+        if (due != IScheduledVisualStateProvider.OnlyByChange && due <= Park.DeltaTime.SharedNow) return false;
+        EndFlagRest();
         _flagRest++;
         _inFlagRest = true;
         binding.RestOnStateFlags(this);
         Ticker.WakeAt(this, _flagRest, due);
-        _repository.StillWatchers.Add(this);
-        UpdateResting = true;
+        _repository!.StillWatchers.Add(this);
+        return true;
     }
 
     private static bool EarliestChange(VisualGameEntityBinding binding, List<string> flags, ref DateTime due)
@@ -411,11 +427,12 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
         _ticker!.FlagRestEnded();
     }
 
-    // A running animation no flag governs: the ticker counts its time and wakes it when its next frame step is due.
+    // A running animation: the ticker counts its time and wakes it when its next frame step is due, or, governed by
+    // flags, when one of them may have changed.
     private void RestUntilNextStep()
     {
-        if (!StepsItself || _steppedBySetup || _requiredStateFlags.Count != 0 || _forbiddenStateFlags.Count != 0
-            || !_animates || _instance is not AnimationRepository.AnimationSetInstance running)
+        if (!StepsItself || _steppedBySetup || !_animates || _instance is not AnimationRepository.AnimationSetInstance running
+            || (FlagGoverned && (_repository is null || _binding is not VisualGameEntityBinding binding || !BeginFlagRest(binding))))
         {
             LeaveTicker();
             return;
@@ -480,9 +497,10 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
         {
             LeaveHitTester();
         }
-        else
+        else if (_raycaster is null)
         {
-            _raycaster ??= SpriteRaycaster.Instance;
+            // In the hit tester until its image goes: an animation's next image only changes its bounds.
+            _raycaster = SpriteRaycaster.Instance;
             _raycaster?.AddRaycastTarget(this);
         }
         if (_particles != null)

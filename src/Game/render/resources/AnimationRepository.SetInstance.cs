@@ -20,6 +20,8 @@ public sealed partial class AnimationRepository
         private SetAnimation _running;
         private float _frameTime;
         private float _delayTimer;
+        private float _earlierFrameTime;
+        private float _earlierDelayTimer;
         private int _frameIndex;
         private string? _forced;
 
@@ -70,12 +72,19 @@ public sealed partial class AnimationRepository
             RunDueSteps();
         }
 
-        /// <summary>The first half of <see cref="Advance"/>: the frame's time is counted, no frame is stepped.</summary>
-        public void AddTime(float deltaTime)
+        /// <summary>
+        /// The first half of <see cref="Advance"/>: the frame's time is counted, no frame is stepped. Kept, the times
+        /// before it can be put back by <see cref="TakeBackTime"/>.
+        /// </summary>
+        public void AddTime(float deltaTime, bool keepEarlier = false)
         {
+            if (keepEarlier) (_earlierFrameTime, _earlierDelayTimer) = (_frameTime, _delayTimer);
             _frameTime += deltaTime;
             _delayTimer += deltaTime;
         }
+
+        /// <summary>The times as they were before the last kept count, exactly: a frame counted ahead that turned out not to run.</summary>
+        public void TakeBackTime() => (_frameTime, _delayTimer) = (_earlierFrameTime, _earlierDelayTimer);
 
         /// <summary>The counted time has reached the next frame step, which may change the image.</summary>
         public bool StepDue => _frameTime > _frameLength;

@@ -1,3 +1,4 @@
+using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
 using Corvane.Halvic.Modules.Pins;
 using Corvane.Halvic.Render.Objects;
@@ -44,10 +45,12 @@ public sealed class PinNodeRestingTests : IDisposable
         pins.PinToShow = new PinConfig("collect", null, 0) { IconPath = "" };
         _rig.Host.RunFrames(1);
         Assert.Equal("collect", node.Showing?.Config?.PinType);
-        // While a pin shows, the node follows it every frame, as before.
+        // While the same pin shows and the entity stands, the node asks nothing either.
         asked = pins.Asked;
+        int updates = node.UpdatesRun;
         _rig.Host.RunFrames(3);
-        Assert.Equal(asked + 3, pins.Asked);
+        Assert.Equal(asked, pins.Asked);
+        Assert.Equal(updates, node.UpdatesRun);
 
         pins.PinToShow = null;
         _rig.Host.RunFrames(1);
@@ -111,6 +114,56 @@ public sealed class PinNodeRestingTests : IDisposable
         _rig.Host.RunFrames(1);
         Assert.Equal("collect", first.Showing?.Config?.PinType);
         Assert.Equal("collect", second.Showing?.Config?.PinType);
+    }
+
+    // A move, flip or turn of the entity, in frames chosen, while a pin shows: the orders are those of the cell it
+    // stands on after each frame, as asking every frame gives, and the node runs no update in the frames without one.
+    [Theory]
+    [InlineData(new[] { 1, 0, 0, 3, 0, 2 })]
+    [InlineData(new[] { 0, 0, 1, 1, 1, 0 })]
+    [InlineData(new[] { 3, 3, 0, 1, 0, 0 })]
+    public void A_shown_pin_takes_the_order_of_each_new_cell_the_frame_it_moves_and_rests_between_moves(int[] moves)
+    {
+        var (pins, node) = Pinned(6, 6);
+        pins.PinToShow = new PinConfig("collect", null, 0) { IconPath = "" };
+        _rig.Host.RunFrames(2);
+        var view = node.Showing!;
+        var spatial = pins.Entity!.Spatial!;
+        int x = 6, y = 6;
+        foreach (int move in moves)
+        {
+            int updates = node.UpdatesRun;
+            // 0: stands; 1: a step along X; 2: a flip in place; 3: a jump along Y, all within the view.
+            if (move == 1) spatial.MoveTo(Cell.GetCell(++x, y));
+            if (move == 2) spatial.Flip();
+            if (move == 3) spatial.MoveTo(Cell.GetCell(x, y += 3));
+            _rig.Host.RunFrames(1);
+            Assert.Same(view, node.Showing);
+            Assert.Equal(VisualEntityPinComponent.PinOrder(x, y, node.MyIndex), view.PinBase!.SortingOrder);
+            Assert.Equal(VisualEntityPinComponent.PinOrder(x, y, node.MyIndex) + 1, view.PinIcon!.SortingOrder);
+            Assert.Equal(updates, node.UpdatesRun);
+        }
+    }
+
+    // Switched off with its whole visual or alone, moved meanwhile: once on again it shows the new cell's order, told
+    // by the binding, without an update of its own.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_node_switched_off_and_on_shows_the_order_of_a_move_made_while_off_without_updating(bool wholeVisual)
+    {
+        var (pins, node) = Pinned(4, 9);
+        pins.PinToShow = new PinConfig("collect", null, 0) { IconPath = "" };
+        _rig.Host.RunFrames(2);
+        var switched = wholeVisual ? _rig.VisualOf(pins.Entity!)!.Owner : node.Owner;
+        int updates = node.UpdatesRun;
+        switched.SetActive(false);
+        pins.Entity!.Spatial!.MoveTo(Cell.GetCell(8, 9));
+        _rig.Host.RunFrames(1);
+        switched.SetActive(true);
+        _rig.Host.RunFrames(3);
+        Assert.Equal(updates, node.UpdatesRun);
+        Assert.Equal(VisualEntityPinComponent.PinOrder(8, 9, node.MyIndex), node.Showing!.PinBase!.SortingOrder);
     }
 
     [Fact]
