@@ -387,8 +387,7 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
     private void RestOnFlags()
     {
         if (!StepsItself || _steppedBySetup || _repository is null || _binding is not VisualGameEntityBinding binding) return;
-        if (_requiredStateFlags.Count == 0 && _forbiddenStateFlags.Count == 0) return;
-        if (!BeginFlagRest(binding)) return;
+        if (!FlagGoverned || !BeginFlagRest(binding)) return;
         UpdateResting = true;
     }
 
