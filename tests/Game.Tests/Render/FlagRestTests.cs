@@ -187,6 +187,7 @@ public sealed class FlagRestTests : IDisposable
         _rig.Host.RunFrames(2);
         var wave = Array.IndexOf(Parts, "wave");
         int updatesBefore = resting.Animators[wave].UpdatesRun, pollsBefore = polling.Animators[wave].UpdatesRun;
+        int restsBefore = resting.Animators[wave].FlagRestsBegun;
         var steps = 0;
         for (frame = 0; frame < frames; frame++)
         {
@@ -199,8 +200,9 @@ public sealed class FlagRestTests : IDisposable
         }
         Assert.Equal(frames, polling.Animators[wave].UpdatesRun - pollsBefore);
         Assert.True(steps > 30, $"{steps} steps");
-        // A step, or a change told, wakes it; nothing else does.
+        // A step, or a change told, wakes it; nothing else does. Its rest on the flag outlasts the steps.
         Assert.InRange(resting.Animators[wave].UpdatesRun - updatesBefore, steps, steps + 2 * toggles.Length + 2);
+        Assert.InRange(resting.Animators[wave].FlagRestsBegun - restsBefore, 0, toggles.Length + 1);
     }
 
     private sealed class Setter(Action inUpdate) : Component

@@ -180,7 +180,8 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
         if (running.ForceAnimation != null && running.AnimationFinished) return;
         running.AddTime(deltaTime, keepEarlier: true);
         _countedFrame = frame;
-        if (running.StepDue) Wake();
+        // A frame step changes no flag: a rest on them stays, to be ended by their change or due time.
+        if (running.StepDue) UpdateResting = false;
     }
 
     /// <summary>A provider or a named flag of the visual changed.</summary>
@@ -319,6 +320,9 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
     /// <summary>Updates this animator ran itself, for tests: one resting between steps and flag changes runs few.</summary>
     internal int UpdatesRun { get; private set; }
 
+    /// <summary>Rests on flags begun, for tests: a running animation's rest outlasts its frame steps.</summary>
+    internal int FlagRestsBegun { get; private set; }
+
     /// <summary>One update: find the instance if needed, honour a finished forced animation and the state flags, advance, show.</summary>
     public virtual void CheckSprite()
     {
@@ -387,8 +391,7 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
     private void RestOnFlags()
     {
         if (!StepsItself || _steppedBySetup || _repository is null || _binding is not VisualGameEntityBinding binding) return;
-        if (_requiredStateFlags.Count == 0 && _forbiddenStateFlags.Count == 0) return;
-        if (!BeginFlagRest(binding)) return;
+        if (!FlagGoverned || !BeginFlagRest(binding)) return;
         UpdateResting = true;
     }
 
@@ -400,6 +403,7 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
         if (!EarliestChange(binding, _requiredStateFlags, ref due) || !EarliestChange(binding, _forbiddenStateFlags, ref due)) return false;
         if (due != IScheduledVisualStateProvider.OnlyByChange && due <= Park.DeltaTime.SharedNow) return false;
         EndFlagRest();
+        FlagRestsBegun++;
         _flagRest++;
         _inFlagRest = true;
         binding.RestOnStateFlags(this);
@@ -432,7 +436,7 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
     private void RestUntilNextStep()
     {
         if (!StepsItself || _steppedBySetup || !_animates || _instance is not AnimationRepository.AnimationSetInstance running
-            || (FlagGoverned && (_repository is null || _binding is not VisualGameEntityBinding binding || !BeginFlagRest(binding))))
+            || (FlagGoverned && !_inFlagRest && (_repository is null || _binding is not VisualGameEntityBinding binding || !BeginFlagRest(binding))))
         {
             LeaveTicker();
             return;
@@ -459,9 +463,10 @@ public class SetAnimator : Component, IAnnouncedRaycasterTarget, IStillImageWatc
         UpdateResting = true;
     }
 
+    // Ends a rest on flags too while awake: a running animation keeps its rest over its frame steps.
     private void Wake()
     {
-        if (!StepsItself || !UpdateResting) return;
+        if (!StepsItself) return;
         _repository?.StillWatchers.Remove(this);
         EndFlagRest();
         UpdateResting = false;
