@@ -168,30 +168,36 @@ public sealed class BehindPartTree
         return VisualPartOrder.CompareVisualParts(query.Front, _places[place]) == 1;
     }
 
-    /// <summary>The part searched against, with the sums its nodes are held against.</summary>
+    /// <summary>The part searched against, with the bounds and sums its nodes are held against, lane by lane.</summary>
     private readonly struct Query
     {
+        // Lanes of a node's bounds that must lie at most (the others below) the query's: the sort value, X2 and Y2.
+        public const uint AtMostBounds = 0b0001_1001;
+        // Lanes of the sums that must lie at most the query's: X + Y and X2 + Y2.
+        public const uint AtMostSums = 0b1100;
+        public const uint ValueAtMost = 0b0000_0001;
+        // X2 at most the front's X and Y below its Y2; Y2 at most its Y and X below its X2; bias below and both maxima past X and Y.
+        public const uint BeforeAlongX = 0b0000_1100;
+        public const uint BeforeAlongY = 0b0001_0010;
+        public const uint Nesting = 0b1110_0000;
+
         public Query(in PartPlace front, int value)
         {
             Front = front;
             Value = value;
-            XPlusY2 = (long)front.X + front.Y2;
-            YPlusX2 = (long)front.Y + front.X2;
-            XPlusY = (long)front.X + front.Y;
-            X2PlusY2 = (long)front.X2 + front.Y2;
+            // Against the node's smallest value, X, Y, X2, Y2, negated largest X2 and Y2, and smallest bias.
+            Bounds = Vector256.Create(value, front.X2, front.Y2, front.X, front.Y, ~front.X, ~front.Y, front.ZBias);
+            // Against the node's smallest X2 + Y, Y2 + X, X + Y and X2 + Y2.
+            Sums = Vector256.Create((long)front.X + front.Y2, (long)front.Y + front.X2, (long)front.X + front.Y, (long)front.X2 + front.Y2);
         }
 
         public PartPlace Front { get; }
 
         public int Value { get; }
 
-        public long XPlusY2 { get; }
+        public Vector256<int> Bounds { get; }
 
-        public long YPlusX2 { get; }
-
-        public long XPlusY { get; }
-
-        public long X2PlusY2 { get; }
+        public Vector256<long> Sums { get; }
     }
 
     /// <summary>
@@ -206,19 +212,6 @@ public sealed class BehindPartTree
         private Vector256<int> _ints;
         // The smallest X2 + Y, Y2 + X, X + Y and X2 + Y2.
         private Vector256<long> _sums;
-
-        public readonly int MinValue => _ints.GetElement(0);
-        public readonly int MinX => _ints.GetElement(1);
-        public readonly int MinY => _ints.GetElement(2);
-        public readonly int MinX2 => _ints.GetElement(3);
-        public readonly int MinY2 => _ints.GetElement(4);
-        public readonly int MaxX2 => ~_ints.GetElement(5);
-        public readonly int MaxY2 => ~_ints.GetElement(6);
-        public readonly int MinZ => _ints.GetElement(7);
-        public readonly long MinX2PlusY => _sums.GetElement(0);
-        public readonly long MinY2PlusX => _sums.GetElement(1);
-        public readonly long MinXPlusY => _sums.GetElement(2);
-        public readonly long MinX2PlusY2 => _sums.GetElement(3);
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static void Of(ref Node n, in PartPlace p, int value)
@@ -240,16 +233,17 @@ public sealed class BehindPartTree
         /// <summary>
         /// False only when no part of the range can go behind the query's: every sort value stands above
         /// its (the pair is settled), and none lies wholly before it along X or along Y without lying wholly
-        /// past it along the other, nor nests with it at a lower bias.
+        /// past it along the other, nor nests with it at a lower bias. Every bound is held against the query at once.
         /// </summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public readonly bool MayHoldBehind(in Query q)
         {
-            var f = q.Front;
-            if (q.Value >= 0 && MinValue > q.Value) return false;
-            if (MinX2 <= f.X && MinY < f.Y2 && MinX2PlusY < q.XPlusY2) return true;
-            if (MinY2 <= f.Y && MinX < f.X2 && MinY2PlusX < q.YPlusX2) return true;
-            return MinZ < f.ZBias && MaxX2 > f.X && MaxY2 > f.Y && (MinXPlusY <= q.XPlusY || MinX2PlusY2 <= q.X2PlusY2);
+            var below = Vector256.LessThan(_ints, q.Bounds).ExtractMostSignificantBits() | (Vector256.Equals(_ints, q.Bounds).ExtractMostSignificantBits() & Query.AtMostBounds);
+            var sumsBelow = Vector256.LessThan(_sums, q.Sums).ExtractMostSignificantBits() | (Vector256.Equals(_sums, q.Sums).ExtractMostSignificantBits() & Query.AtMostSums);
+            if (q.Value >= 0 && (below & Query.ValueAtMost) == 0) return false;
+            if ((below & Query.BeforeAlongX) == Query.BeforeAlongX && (sumsBelow & 1) != 0) return true;
+            if ((below & Query.BeforeAlongY) == Query.BeforeAlongY && (sumsBelow & 2) != 0) return true;
+            return (below & Query.Nesting) == Query.Nesting && (sumsBelow & 0b1100) != 0;
         }
     }
 }
