@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Corvane.Halvic.Render.Objects;
 
@@ -11,6 +12,8 @@ namespace Corvane.Halvic.Render.Objects;
 /// What the search finds is exactly what a scan evaluating every later pair would find first. A tree holds
 /// either the parts with a standing sort value or those without one (the others' places are empty in it):
 /// kept apart, each kind's ranges stay narrow in place and value, so the search passes over more of them.
+/// The leaves are not stored: a leaf is read from the caller's place and sort value where a search reaches it,
+/// so a build over a panning screen, run every frame, writes half the nodes.
 /// Reuses its arrays, so it allocates only when the count outgrows them.
 /// </summary>
 public sealed class BehindPartTree
@@ -18,6 +21,7 @@ public sealed class BehindPartTree
     private readonly bool _unsettled;
     private Node[] _nodes = Array.Empty<Node>();
     private PartPlace[] _places = Array.Empty<PartPlace>();
+    private int[] _values = Array.Empty<int>();
     private int _leaves;
     private int _count;
 
@@ -27,7 +31,7 @@ public sealed class BehindPartTree
     /// <summary>Front-to-back relations evaluated by the searches, for the pass's work counter.</summary>
     public long Compared { get; set; }
 
-    /// <summary>Takes the first <paramref name="count"/> places and sort values; the places stay the caller's, read by later searches.</summary>
+    /// <summary>Takes the first <paramref name="count"/> places and sort values; both stay the caller's, read by later searches.</summary>
     public void Build(PartPlace[] places, int[] values, int count) => Build(places, values, 0, count);
 
     /// <summary>
@@ -41,34 +45,34 @@ public sealed class BehindPartTree
         ArgumentNullException.ThrowIfNull(values);
         var leaves = 1;
         while (leaves < count) leaves <<= 1;
-        if (_nodes.Length < 2 * leaves) _nodes = new Node[2 * leaves];
+        if (_nodes.Length < leaves) _nodes = new Node[leaves];
         // A tree of another size or over other places holds nothing to keep.
-        if (leaves != _leaves || !ReferenceEquals(places, _places)) from = 0;
+        if (leaves != _leaves || !ReferenceEquals(places, _places) || !ReferenceEquals(values, _values)) from = 0;
         from = Math.Clamp(from, 0, count);
-        _places = places;
-        _leaves = leaves;
-        _count = count;
-        if (count <= from) return;
-        // Leaves past the count are left as an earlier build left them: no search reads a range that starts past the
-        // count, so they only let a search step into a range that straddles it, once on each level.
-        for (var i = from; i < count; i++) _nodes[leaves + i] = Leaf(places[i], values[i]);
-        for (int first = (leaves + from) >> 1, last = (leaves + count - 1) >> 1; last >= 1; first >>= 1, last >>= 1)
-            for (var i = first; i <= last; i++) _nodes[i] = Node.Join(_nodes[2 * i], _nodes[2 * i + 1]);
+        (_places, _values, _leaves, _count) = (places, values, leaves, count);
+        if (count <= from || leaves == 1) return;
+        // The ranges over two leaves, from the places; a leaf past the count holds nothing, as no search takes a range that
+        // starts there. Each node is written where it stands.
+        var nodes = _nodes.AsSpan();
+        int first = (leaves + from) >> 1, last = (leaves + count - 1) >> 1;
+        for (var i = first; i <= last; i++) OverTwo(ref nodes[i], 2 * i - leaves);
+        for (first >>= 1, last >>= 1; last >= 1; first >>= 1, last >>= 1)
+            for (var i = first; i <= last; i++) Node.Join(ref nodes[i], nodes[2 * i], nodes[2 * i + 1]);
     }
 
-    /// <summary>Takes the part now at <paramref name="place"/> of the places given to <see cref="Build"/>, with its sort value.</summary>
-    public void Set(int place, int value)
+    /// <summary>Takes the part now at <paramref name="place"/>, with its sort value, as the arrays given to <see cref="Build"/> now hold them.</summary>
+    public void Set(int place)
     {
-        var i = place + _leaves;
-        var leaf = Leaf(_places[place], value);
-        if (leaf.SameAs(_nodes[i])) return;
-        _nodes[i] = leaf;
+        var i = (place + _leaves) >> 1;
+        if (i < 1) return;
+        var joined = default(Node);
+        OverTwo(ref joined, 2 * i - _leaves);
         // Above the first range the change leaves as it was, nothing changes either.
-        for (i >>= 1; i >= 1; i >>= 1)
+        while (!joined.SameAs(_nodes[i]))
         {
-            var joined = Node.Join(_nodes[2 * i], _nodes[2 * i + 1]);
-            if (joined.SameAs(_nodes[i])) return;
             _nodes[i] = joined;
+            if ((i >>= 1) < 1) return;
+            Node.Join(ref joined, _nodes[2 * i], _nodes[2 * i + 1]);
         }
     }
 
@@ -117,8 +121,8 @@ public sealed class BehindPartTree
 
     private int LastInRange(int node, in Query query)
     {
-        if (!_nodes[node].MayHoldBehind(query)) return -1;
         if (node >= _leaves) return LeafBehind(node, query) ? node - _leaves : -1;
+        if (!_nodes[node].MayHoldBehind(query)) return -1;
         var right = LastInRange(2 * node + 1, query);
         return right >= 0 ? right : LastInRange(2 * node, query);
     }
@@ -129,99 +133,117 @@ public sealed class BehindPartTree
         var first = node;
         while (first < _leaves) first <<= 1;
         if (first >= end) return -2;
-        if (!_nodes[node].MayHoldBehind(query)) return -1;
         if (node >= _leaves) return LeafBehind(node, query) ? node - _leaves : -1;
+        if (!_nodes[node].MayHoldBehind(query)) return -1;
         var left = FirstInRange(2 * node, query, end);
         return left != -1 ? left : FirstInRange(2 * node + 1, query, end);
     }
 
-    private Node Leaf(in PartPlace place, int value) => value < 0 == _unsettled ? Node.Of(place, value) : Node.Empty;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void SetLeaf(ref Node leaf, int place)
+    {
+        var value = _values[place];
+        if (value < 0 == _unsettled) Node.Of(ref leaf, _places[place], value);
+        else leaf = Node.Empty;
+    }
+
+    /// <summary>The range over the leaves of <paramref name="place"/> (even) and the next, the next empty past the count.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void OverTwo(ref Node node, int place)
+    {
+        SetLeaf(ref node, place);
+        if (place + 1 >= _count) return;
+        var right = default(Node);
+        SetLeaf(ref right, place + 1);
+        Node.Join(ref node, node, right);
+    }
 
     private bool LeafBehind(int node, in Query query)
     {
-        ref readonly var leaf = ref _nodes[node];
+        var place = node - _leaves;
+        var leaf = default(Node);
+        SetLeaf(ref leaf, place);
         if (!leaf.MayHoldBehind(query)) return false;
         Compared++;
-        return VisualPartOrder.CompareVisualParts(query.Front, _places[node - _leaves]) == 1;
+        return VisualPartOrder.CompareVisualParts(query.Front, _places[place]) == 1;
     }
 
-    /// <summary>The part searched against, with the sums its nodes are held against.</summary>
+    /// <summary>The part searched against, with the bounds and sums its nodes are held against, lane by lane.</summary>
     private readonly struct Query
     {
+        // Lanes of a node's bounds that must lie at most (the others below) the query's: the sort value, X2 and Y2.
+        public const uint AtMostBounds = 0b0001_1001;
+        // Lanes of the sums that must lie at most the query's: X + Y and X2 + Y2.
+        public const uint AtMostSums = 0b1100;
+        public const uint ValueAtMost = 0b0000_0001;
+        // X2 at most the front's X and Y below its Y2; Y2 at most its Y and X below its X2; bias below and both maxima past X and Y.
+        public const uint BeforeAlongX = 0b0000_1100;
+        public const uint BeforeAlongY = 0b0001_0010;
+        public const uint Nesting = 0b1110_0000;
+
         public Query(in PartPlace front, int value)
         {
             Front = front;
             Value = value;
-            XPlusY2 = (long)front.X + front.Y2;
-            YPlusX2 = (long)front.Y + front.X2;
-            XPlusY = (long)front.X + front.Y;
-            X2PlusY2 = (long)front.X2 + front.Y2;
+            // Against the node's smallest value, X, Y, X2, Y2, negated largest X2 and Y2, and smallest bias.
+            Bounds = Vector256.Create(value, front.X2, front.Y2, front.X, front.Y, ~front.X, ~front.Y, front.ZBias);
+            // Against the node's smallest X2 + Y, Y2 + X, X + Y and X2 + Y2.
+            Sums = Vector256.Create((long)front.X + front.Y2, (long)front.Y + front.X2, (long)front.X + front.Y, (long)front.X2 + front.Y2);
         }
 
         public PartPlace Front { get; }
 
         public int Value { get; }
 
-        public long XPlusY2 { get; }
+        public Vector256<int> Bounds { get; }
 
-        public long YPlusX2 { get; }
-
-        public long XPlusY { get; }
-
-        public long X2PlusY2 { get; }
+        public Vector256<long> Sums { get; }
     }
 
-    /// <summary>What a range of places holds, as far as the relation can tell without its parts.</summary>
-    private readonly struct Node
+    /// <summary>
+    /// What a range of places holds, as far as the relation can tell without its parts. The extremes are all kept as
+    /// minima, the two maxima bitwise negated, so joining two ranges is a minimum of each vector, without a branch.
+    /// </summary>
+    private struct Node
     {
-        public static readonly Node Empty = new(int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue, int.MinValue, int.MinValue, int.MaxValue,
-            long.MaxValue, long.MaxValue, long.MaxValue, long.MaxValue);
+        public static readonly Node Empty = new() { _ints = Vector256.Create(int.MaxValue), _sums = Vector256.Create(long.MaxValue) };
 
-        private Node(int minValue, int minX, int minY, int minX2, int minY2, int maxX2, int maxY2, int minZ,
-            long minX2PlusY, long minY2PlusX, long minXPlusY, long minX2PlusY2)
+        // The smallest sort value, X, Y, X2, Y2, the negated largest X2 and Y2, and the smallest bias.
+        private Vector256<int> _ints;
+        // The smallest X2 + Y, Y2 + X, X + Y and X2 + Y2.
+        private Vector256<long> _sums;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static void Of(ref Node n, in PartPlace p, int value)
         {
-            (MinValue, MinX, MinY, MinX2, MinY2, MaxX2, MaxY2, MinZ) = (minValue, minX, minY, minX2, minY2, maxX2, maxY2, minZ);
-            (MinX2PlusY, MinY2PlusX, MinXPlusY, MinX2PlusY2) = (minX2PlusY, minY2PlusX, minXPlusY, minX2PlusY2);
+            int x = p.X, y = p.Y, x2 = p.X2, y2 = p.Y2;
+            n._ints = Vector256.Create(value, x, y, x2, y2, ~x2, ~y2, p.ZBias);
+            n._sums = Vector256.Create((long)x2 + y, (long)y2 + x, (long)x + y, (long)x2 + y2);
         }
 
-        public int MinValue { get; }
-        public int MinX { get; }
-        public int MinY { get; }
-        public int MinX2 { get; }
-        public int MinY2 { get; }
-        public int MaxX2 { get; }
-        public int MaxY2 { get; }
-        public int MinZ { get; }
-        public long MinX2PlusY { get; }
-        public long MinY2PlusX { get; }
-        public long MinXPlusY { get; }
-        public long MinX2PlusY2 { get; }
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static void Join(ref Node n, in Node a, in Node b)
+        {
+            n._ints = Vector256.Min(a._ints, b._ints);
+            n._sums = Vector256.Min(a._sums, b._sums);
+        }
 
-        public static Node Of(in PartPlace p, int value) =>
-            new(value, p.X, p.Y, p.X2, p.Y2, p.X2, p.Y2, p.ZBias, (long)p.X2 + p.Y, (long)p.Y2 + p.X, (long)p.X + p.Y, (long)p.X2 + p.Y2);
-
-        public static Node Join(in Node a, in Node b) =>
-            new(Math.Min(a.MinValue, b.MinValue), Math.Min(a.MinX, b.MinX), Math.Min(a.MinY, b.MinY), Math.Min(a.MinX2, b.MinX2), Math.Min(a.MinY2, b.MinY2),
-                Math.Max(a.MaxX2, b.MaxX2), Math.Max(a.MaxY2, b.MaxY2), Math.Min(a.MinZ, b.MinZ),
-                Math.Min(a.MinX2PlusY, b.MinX2PlusY), Math.Min(a.MinY2PlusX, b.MinY2PlusX), Math.Min(a.MinXPlusY, b.MinXPlusY), Math.Min(a.MinX2PlusY2, b.MinX2PlusY2));
-
-        public bool SameAs(in Node o) =>
-            MinValue == o.MinValue && MinX == o.MinX && MinY == o.MinY && MinX2 == o.MinX2 && MinY2 == o.MinY2 && MaxX2 == o.MaxX2 && MaxY2 == o.MaxY2 &&
-            MinZ == o.MinZ && MinX2PlusY == o.MinX2PlusY && MinY2PlusX == o.MinY2PlusX && MinXPlusY == o.MinXPlusY && MinX2PlusY2 == o.MinX2PlusY2;
+        public readonly bool SameAs(in Node o) => _ints == o._ints && _sums == o._sums;
 
         /// <summary>
         /// False only when no part of the range can go behind the query's: every sort value stands above
         /// its (the pair is settled), and none lies wholly before it along X or along Y without lying wholly
-        /// past it along the other, nor nests with it at a lower bias.
+        /// past it along the other, nor nests with it at a lower bias. Every bound is held against the query at once.
         /// </summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public bool MayHoldBehind(in Query q)
+        public readonly bool MayHoldBehind(in Query q)
         {
-            var f = q.Front;
-            if (q.Value >= 0 && MinValue > q.Value) return false;
-            if (MinX2 <= f.X && MinY < f.Y2 && MinX2PlusY < q.XPlusY2) return true;
-            if (MinY2 <= f.Y && MinX < f.X2 && MinY2PlusX < q.YPlusX2) return true;
-            return MinZ < f.ZBias && MaxX2 > f.X && MaxY2 > f.Y && (MinXPlusY <= q.XPlusY || MinX2PlusY2 <= q.X2PlusY2);
+            var below = Vector256.LessThan(_ints, q.Bounds).ExtractMostSignificantBits() | (Vector256.Equals(_ints, q.Bounds).ExtractMostSignificantBits() & Query.AtMostBounds);
+            var sumsBelow = Vector256.LessThan(_sums, q.Sums).ExtractMostSignificantBits() | (Vector256.Equals(_sums, q.Sums).ExtractMostSignificantBits() & Query.AtMostSums);
+            if (q.Value >= 0 && (below & Query.ValueAtMost) == 0) return false;
+            if ((below & Query.BeforeAlongX) == Query.BeforeAlongX && (sumsBelow & 1) != 0) return true;
+            if ((below & Query.BeforeAlongY) == Query.BeforeAlongY && (sumsBelow & 2) != 0) return true;
+            return (below & Query.Nesting) == Query.Nesting && (sumsBelow & 0b1100) != 0;
         }
     }
 }

@@ -261,8 +261,8 @@ public sealed class VisualOrderingPass
                 var aPlace = places[n];
                 var aValue = _sortValues[n];
                 Swap(_parts, places, _sortValues, n, u, ref aPlace, ref aValue);
-                _settled.Set(u, _sortValues[u]);
-                _unsettled.Set(u, _sortValues[u]);
+                _settled.Set(u);
+                _unsettled.Set(u);
                 return;
             }
             depth--;
@@ -338,8 +338,8 @@ public sealed class VisualOrderingPass
                 if (VisualPartOrder.CompareVisualParts(aPlace, places[m]) != 1) continue;
             }
             Swap(parts, places, values, n, m, ref aPlace, ref aValue);
-            settled.Set(m, values[m]);
-            unsettled.Set(m, values[m]);
+            settled.Set(m);
+            unsettled.Set(m);
             swaps++;
             swapped = true;
         }

@@ -45,8 +45,8 @@ public sealed class OrderingWorkTests
                 var place = random.Next(count);
                 places[place] = new FakePart("moved", random.Next(0, side), random.Next(0, side), random.Next(1, 4), random.Next(1, 4), random.Next(3)).Place();
                 values[place] = random.Next(-1, count);
-                settled.Set(place, values[place]);
-                unsettled.Set(place, values[place]);
+                settled.Set(place);
+                unsettled.Set(place);
             }
             var from = random.Next(count + 1);
             var front = new FakePart("front", random.Next(0, side), random.Next(0, side), random.Next(0, 5), random.Next(0, 5), random.Next(-1, 3)).Place();
@@ -99,8 +99,8 @@ public sealed class OrderingWorkTests
                 values[place] = random.Next(-1, count);
                 for (var k = 0; k < 2; k++)
                 {
-                    partly[k].Set(place, values[place]);
-                    whole[k].Set(place, values[place]);
+                    partly[k].Set(place);
+                    whole[k].Set(place);
                 }
             }
             var start = random.Next(from + 1, count + 1);
