@@ -83,6 +83,7 @@ public sealed class SceneObject
         if (_activeSelf == active) return;
         var was = ActiveInHierarchy;
         _activeSelf = active;
+        Ui.Layout.LayoutMarks.ObjectChanged(this);
         var plan = PlanToWalk();
         if (plan is null)
         {
@@ -433,6 +434,7 @@ public sealed class SceneObject
     /// <summary>This object's children or components changed: every plan that lays it out is stale.</summary>
     internal void ListsChanged()
     {
+        Ui.Layout.LayoutMarks.ObjectChanged(this);
         for (var node = this; node is not null; node = node.Parent)
             if (node._plan is { } plan) plan.Stale = true;
     }

@@ -35,6 +35,7 @@ public sealed class RectTransform : Component
     private UiRect _placed;
     private Matrix3x2 _toScreen;
     private Canvas? _ownCanvas;
+    private long _layoutRevision;
     private SceneObject? _parentObject;
     private RectTransform? _parentRect;
 
@@ -223,12 +224,26 @@ public sealed class RectTransform : Component
         InvalidateAll();
     }
 
+    /// <summary>
+    /// Moves on with every change of a layout input in this rectangle's subtree: what a canvas compares to skip a
+    /// pass over a tree that did not change.
+    /// </summary>
+    internal long LayoutRevision => _layoutRevision;
+
+    /// <summary>Something this rectangle's layout reads changed: every rectangle above it hears of it, up to its canvas.</summary>
+    public void MarkLayoutChanged()
+    {
+        if (!IsAttached) return;
+        for (var rect = this; rect is not null; rect = rect.ParentRect) rect._layoutRevision++;
+    }
+
     private void Change(ref Vector2 field, Vector2 value)
     {
         if (field == value) return;
         field = value;
         _changed = true;
         Interlocked.Increment(ref _revision);
+        MarkLayoutChanged();
     }
 
     private void Validate()
