@@ -158,6 +158,7 @@ public sealed class SceneObject
         parent?.ListsChanged();
         ActiveStateChanged();
         PlaceChanged();
+        Ui.Layout.LayoutMarks.ObjectChanged(this);
         Scene.MarkChanged();
         if (keepWorldPlace)
         {
@@ -332,6 +333,7 @@ public sealed class SceneObject
             if (_localRotation == value) return;
             _localRotation = value;
             PlaceChanged();
+            Ui.RectTransform.ObjectTurnedOrScaled(this);
             Scene.MarkChanged();
         }
     }
@@ -345,6 +347,7 @@ public sealed class SceneObject
             if (_localScale == value) return;
             _localScale = value;
             PlaceChanged();
+            Ui.RectTransform.ObjectTurnedOrScaled(this);
             Scene.MarkChanged();
         }
     }

@@ -128,6 +128,9 @@ public sealed class Canvas : Renderer, IPointerRaycaster
         ChooseLayer();
     }
 
+    // Its root is placed from the canvas's size while it lives: once gone, from its parent as any rectangle.
+    protected override void OnDestroy() => Ui.RectTransform.InvalidateAll();
+
     // Before the draw step sorts the renderers.
     protected override void LateUpdate() => ChooseLayer();
 

@@ -26,6 +26,9 @@ public sealed class RectTransform : Component
     private Vector2 _sizeDelta = new(100f, 100f);
 
     private bool _changed = true;
+    // The revision at which this placement and all above it were last checked: while nothing moved it on, a read
+    // needs no walk up the tree.
+    private long _validatedAt = -1;
     private long _seenCanvasRevision = -1;
     private SceneObject? _seenParent;
     private Vector3 _seenScale;
@@ -233,8 +236,24 @@ public sealed class RectTransform : Component
     /// <summary>Something this rectangle's layout reads changed: every rectangle above it hears of it, up to its canvas.</summary>
     public void MarkLayoutChanged()
     {
+        Interlocked.Increment(ref _revision);
         if (!IsAttached) return;
         for (var rect = this; rect is not null; rect = rect.ParentRect) rect._layoutRevision++;
+    }
+
+    /// <summary>The object turned or scaled: what its rectangle looks like on the screen, and its children's, moves.</summary>
+    internal static void ObjectTurnedOrScaled(SceneObject node)
+    {
+        if (node.GetComponent<RectTransform>() is not null) Interlocked.Increment(ref _revision);
+    }
+
+    /// <summary>The rectangle is gone: its children are placed from their next rectangle up, if any.</summary>
+    internal void Removed() => Interlocked.Increment(ref _revision);
+
+    protected internal override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        _validatedAt = -1;
     }
 
     private void Change(ref Vector2 field, Vector2 value)
@@ -242,12 +261,13 @@ public sealed class RectTransform : Component
         if (field == value) return;
         field = value;
         _changed = true;
-        Interlocked.Increment(ref _revision);
         MarkLayoutChanged();
     }
 
     private void Validate()
     {
+        var revision = Volatile.Read(ref _revision);
+        if (_validatedAt == revision) return;
         var parent = ParentRect;
         long parentStamp = 0;
         if (parent is not null)
@@ -259,7 +279,11 @@ public sealed class RectTransform : Component
         var canvasRevision = Interlocked.Read(ref _canvasRevision);
         if (!_changed && _seenCanvasRevision == canvasRevision && ReferenceEquals(_seenParent, owner.Parent) && _seenScale == owner.LocalScale
             && _seenRotation == owner.LocalRotation && _seenParentStamp == parentStamp)
+        {
+            _validatedAt = revision;
             return;
+        }
+        _validatedAt = revision;
         _changed = false;
         _seenCanvasRevision = canvasRevision;
         _seenParent = owner.Parent;
