@@ -10,8 +10,9 @@ namespace Mossgrove.Platform.Ui;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    // Any change of any rect transform (or of a canvas's scale) moves this on: what the scene's revision tells
-    // hit tests and draws about the interface.
+    // Any change of any rect transform, of the turn, scale or parent of an object that has one, or of a canvas's
+    // scale moves this on: what the scene's revision tells hit tests and draws about the interface, and what lets a
+    // placement read skip its checks.
     private static long _revision;
     // Moves on only when a canvas's scale or screen changes, or a canvas joins a rectangle: every placement
     // depends on those. A rectangle's own change marks only itself, and its children see it through its stamp,

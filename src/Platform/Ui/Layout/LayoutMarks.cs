@@ -5,8 +5,8 @@ namespace Mossgrove.Platform.Ui.Layout;
 /// <summary>
 /// Tells a canvas that something its layout reads changed, so its next refresh lays the tree out again; a canvas
 /// that heard nothing since its last pass skips it. A component whose measure or settings change calls
-/// <see cref="Changed(Component)"/>; the scene calls <see cref="ObjectChanged"/> for children, components and
-/// active states.
+/// <see cref="Changed(Component)"/>; the scene calls <see cref="ObjectChanged"/> for children, components, parents
+/// and active states.
 /// </summary>
 public static class LayoutMarks
 {
