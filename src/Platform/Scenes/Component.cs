@@ -42,6 +42,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (_owner is not null) Ui.Layout.LayoutMarks.ObjectChanged(_owner);
             if (_owner is null || IsDestroyed || !_owner.ActiveInHierarchy) return;
             if (value) Owner.Scene.Lifecycle.Enable(this);
             else Owner.Scene.Lifecycle.Disable(this);

@@ -368,6 +368,7 @@ public sealed class Scene
         if (component.IsAwake) Lifecycle.Guard(component, "OnDestroy", component.RunDestroy);
         component.IsDestroyed = true;
         if (component is Drawing.Renderer) Host.Rendering.RendererRemoved();
+        if (component is Ui.RectTransform rect) rect.Removed();
         component.StopAllRoutines();
         component.Owner.Messages.RemoveAll(component);
         var at = IndexInCreationOrder(_components, component);

@@ -83,6 +83,7 @@ public sealed class SceneObject
         if (_activeSelf == active) return;
         var was = ActiveInHierarchy;
         _activeSelf = active;
+        Ui.Layout.LayoutMarks.ObjectChanged(this);
         var plan = PlanToWalk();
         if (plan is null)
         {
@@ -157,6 +158,7 @@ public sealed class SceneObject
         parent?.ListsChanged();
         ActiveStateChanged();
         PlaceChanged();
+        Ui.Layout.LayoutMarks.ObjectChanged(this);
         Scene.MarkChanged();
         if (keepWorldPlace)
         {
@@ -331,6 +333,7 @@ public sealed class SceneObject
             if (_localRotation == value) return;
             _localRotation = value;
             PlaceChanged();
+            Ui.RectTransform.ObjectTurnedOrScaled(this);
             Scene.MarkChanged();
         }
     }
@@ -344,6 +347,7 @@ public sealed class SceneObject
             if (_localScale == value) return;
             _localScale = value;
             PlaceChanged();
+            Ui.RectTransform.ObjectTurnedOrScaled(this);
             Scene.MarkChanged();
         }
     }
@@ -433,6 +437,7 @@ public sealed class SceneObject
     /// <summary>This object's children or components changed: every plan that lays it out is stale.</summary>
     internal void ListsChanged()
     {
+        Ui.Layout.LayoutMarks.ObjectChanged(this);
         for (var node = this; node is not null; node = node.Parent)
             if (node._plan is { } plan) plan.Stale = true;
     }

@@ -19,6 +19,8 @@ public sealed class Canvas : Renderer, IPointerRaycaster
     private Vector2 _screen;
     private List<(Graphic Graphic, int Order)> _found = new();
     private UiPainter? _painter;
+    // The tree's layout revision the last pass started from; a pass that moves it on itself is run again.
+    private long _laidOutRevision = -1;
 
     public Canvas()
     {
@@ -70,17 +72,30 @@ public sealed class Canvas : Renderer, IPointerRaycaster
 
     public Matrix3x2 ScreenToCanvas => Matrix3x2.Invert(CanvasToScreen, out var inverse) ? inverse : Matrix3x2.Identity;
 
-    /// <summary>Rescales to the screen and lays the tree out. The event system and the draw step call it every frame.</summary>
+    /// <summary>How many times this canvas laid its tree out: for tests and benchmarks of what a frame costs.</summary>
+    public long LayoutPasses { get; private set; }
+
+    /// <summary>
+    /// Rescales to the screen and lays the tree out if anything it reads changed since the last pass (see
+    /// <see cref="LayoutMarks"/>). The event system and the draw step call it every frame.
+    /// </summary>
     public void Refresh(Vector2 screenSize)
     {
+        var rect = RectTransform;
         var scale = RectLayoutMath.CanvasScale(screenSize, ReferenceResolution, MatchWidthOrHeight);
         if (screenSize != _screen || scale != ScaleFactor)
         {
             _screen = screenSize;
             ScaleFactor = scale;
             Ui.RectTransform.InvalidateAll();
+            rect.MarkLayoutChanged();
         }
-        LayoutRebuilder.Rebuild(RectTransform);
+        // A pass over a tree that did not change since a pass that changed nothing would change nothing either.
+        var revision = rect.LayoutRevision;
+        if (revision == _laidOutRevision) return;
+        _laidOutRevision = revision;
+        LayoutPasses++;
+        LayoutRebuilder.Rebuild(rect);
     }
 
     public void Refresh() => Refresh(Host.Backend.ScreenSize);
@@ -102,6 +117,8 @@ public sealed class Canvas : Renderer, IPointerRaycaster
         base.OnCloned(context);
         _found = new List<(Graphic Graphic, int Order)>();
         _painter = null;
+        _laidOutRevision = -1;
+        LayoutPasses = 0;
     }
 
     protected override void Awake()
@@ -110,6 +127,9 @@ public sealed class Canvas : Renderer, IPointerRaycaster
         RectTransform.Pivot = Vector2.Zero;
         ChooseLayer();
     }
+
+    // Its root is placed from the canvas's size while it lives: once gone, from its parent as any rectangle.
+    protected override void OnDestroy() => Ui.RectTransform.InvalidateAll();
 
     // Before the draw step sorts the renderers.
     protected override void LateUpdate() => ChooseLayer();

@@ -10,8 +10,9 @@ namespace Mossgrove.Platform.Ui;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    // Any change of any rect transform (or of a canvas's scale) moves this on: what the scene's revision tells
-    // hit tests and draws about the interface.
+    // Any change of any rect transform, of the turn, scale or parent of an object that has one, or of a canvas's
+    // scale moves this on: what the scene's revision tells hit tests and draws about the interface, and what lets a
+    // placement read skip its checks.
     private static long _revision;
     // Moves on only when a canvas's scale or screen changes, or a canvas joins a rectangle: every placement
     // depends on those. A rectangle's own change marks only itself, and its children see it through its stamp,
@@ -26,6 +27,9 @@ public sealed class RectTransform : Component
     private Vector2 _sizeDelta = new(100f, 100f);
 
     private bool _changed = true;
+    // The revision at which this placement and all above it were last checked: while nothing moved it on, a read
+    // needs no walk up the tree.
+    private long _validatedAt = -1;
     private long _seenCanvasRevision = -1;
     private SceneObject? _seenParent;
     private Vector3 _seenScale;
@@ -35,6 +39,7 @@ public sealed class RectTransform : Component
     private UiRect _placed;
     private Matrix3x2 _toScreen;
     private Canvas? _ownCanvas;
+    private long _layoutRevision;
     private SceneObject? _parentObject;
     private RectTransform? _parentRect;
 
@@ -223,16 +228,47 @@ public sealed class RectTransform : Component
         InvalidateAll();
     }
 
+    /// <summary>
+    /// Moves on with every change of a layout input in this rectangle's subtree: what a canvas compares to skip a
+    /// pass over a tree that did not change.
+    /// </summary>
+    internal long LayoutRevision => _layoutRevision;
+
+    /// <summary>Something this rectangle's layout reads changed: every rectangle above it hears of it, up to its canvas.</summary>
+    public void MarkLayoutChanged()
+    {
+        Interlocked.Increment(ref _revision);
+        if (!IsAttached) return;
+        for (var rect = this; rect is not null; rect = rect.ParentRect) rect._layoutRevision++;
+    }
+
+    /// <summary>The object turned or scaled: what its rectangle looks like on the screen, and its children's, moves.</summary>
+    internal static void ObjectTurnedOrScaled(SceneObject node)
+    {
+        if (node.GetComponent<RectTransform>() is not null) Interlocked.Increment(ref _revision);
+    }
+
+    /// <summary>The rectangle is gone: its children are placed from their next rectangle up, if any.</summary>
+    internal void Removed() => Interlocked.Increment(ref _revision);
+
+    protected internal override void OnCloned(CloneContext context)
+    {
+        base.OnCloned(context);
+        _validatedAt = -1;
+    }
+
     private void Change(ref Vector2 field, Vector2 value)
     {
         if (field == value) return;
         field = value;
         _changed = true;
-        Interlocked.Increment(ref _revision);
+        MarkLayoutChanged();
     }
 
     private void Validate()
     {
+        var revision = Volatile.Read(ref _revision);
+        if (_validatedAt == revision) return;
         var parent = ParentRect;
         long parentStamp = 0;
         if (parent is not null)
@@ -244,7 +280,11 @@ public sealed class RectTransform : Component
         var canvasRevision = Interlocked.Read(ref _canvasRevision);
         if (!_changed && _seenCanvasRevision == canvasRevision && ReferenceEquals(_seenParent, owner.Parent) && _seenScale == owner.LocalScale
             && _seenRotation == owner.LocalRotation && _seenParentStamp == parentStamp)
+        {
+            _validatedAt = revision;
             return;
+        }
+        _validatedAt = revision;
         _changed = false;
         _seenCanvasRevision = canvasRevision;
         _seenParent = owner.Parent;

@@ -64,6 +64,54 @@ public class PlacementCacheTests
         }
     }
 
+    [Theory]
+    // The child is placed from the next rectangle up: with none, from the origin of the screen.
+    [InlineData("parent's rectangle destroyed")]
+    [InlineData("parent moved under an object without a rectangle")]
+    [InlineData("parent's canvas destroyed")]
+    [InlineData("parent's rectangle destroyed outside any canvas")]
+    public void A_kept_placement_follows_the_loss_of_a_rectangle_or_canvas_above_it(string loss)
+    {
+        var ui = new UiFixture(2560, 1440);
+        var holder = ui.Host.Scene.CreateObject("holder");
+        var parent = ui.Box("parent", new(300, 200), new(100, 100));
+        var child = ui.Box("child", new(10, 20), new(30, 40), parent).GetComponent<RectTransform>()!;
+        if (loss.EndsWith("outside any canvas", StringComparison.Ordinal)) parent.SetParent(holder);
+        var before = child.LocalToScreen;
+        switch (loss)
+        {
+            case "parent's rectangle destroyed" or "parent's rectangle destroyed outside any canvas":
+                parent.DestroyComponent(parent.GetComponent<RectTransform>()!);
+                break;
+            case "parent moved under an object without a rectangle": parent.SetParent(holder); break;
+            default: ui.Root.DestroyComponent(ui.Canvas); break;
+        }
+        ui.Host.RunFrame();
+        // Read before the twin is made: making it is a change of its own.
+        var (toScreen, placed) = (child.LocalToScreen, child.PlacedRect);
+
+        var twin = ui.Host.Scene.CreateObject("twin").AddComponent<RectTransform>();
+        twin.Set(child.AnchorMin, child.AnchorMax, child.Pivot, child.AnchoredPosition, child.SizeDelta);
+        var expectedParent = child.ParentRect;
+        if (expectedParent is not null) twin.Owner.SetParent(expectedParent.Owner);
+        Assert.NotEqual(before, toScreen);
+        Assert.Equal(twin.LocalToScreen, toScreen);
+        Assert.Equal(twin.PlacedRect, placed);
+    }
+
+    [Fact]
+    public void A_copy_placed_under_another_parent_is_placed_there_at_once()
+    {
+        var ui = new UiFixture();
+        var holder = ui.Host.Scene.CreateObject("holder");
+        var box = ui.Box("box", new(300, 200), new(100, 100));
+        var rect = box.GetComponent<RectTransform>()!;
+        Assert.NotEqual(Vector2.Zero, rect.ScreenPosition);
+
+        var copy = box.Clone(holder).GetComponent<RectTransform>()!;
+        Assert.Equal(rect.AnchoredPosition, copy.ScreenPosition);
+    }
+
     private static void AssertAsFresh(UiFixture changed)
     {
         // Kept placements are read before the fresh tree is made: a new canvas has every placement recomputed.

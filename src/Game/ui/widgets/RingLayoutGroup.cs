@@ -25,23 +25,31 @@ public sealed class RingLayoutGroup : Component, ILayoutSource, ILayoutCompleteH
         Clockwise = 1,
     }
 
-    public float Radius { get; set; } = 50f;
+    private float _radius = 50f;
+    private float _fill = 360f;
+    private float _startOffset;
+    private DistributionMode _distribution = DistributionMode.Default;
+    private CircleDirection _direction = CircleDirection.Counterclockwise;
+    private Alignment _childAlignment = Alignment.MiddleCenter;
+    private float _spacing;
+
+    public float Radius { get => _radius; set => LayoutMarks.Set(this, ref _radius, value); }
 
     /// <summary>Degrees of arc the children cover.</summary>
-    public float Fill { get; set; } = 360f;
+    public float Fill { get => _fill; set => LayoutMarks.Set(this, ref _fill, value); }
 
     /// <summary>Degrees of the first child.</summary>
-    public float StartOffset { get; set; }
+    public float StartOffset { get => _startOffset; set => LayoutMarks.Set(this, ref _startOffset, value); }
 
-    public DistributionMode Distribution { get; set; } = DistributionMode.Default;
+    public DistributionMode Distribution { get => _distribution; set => LayoutMarks.Set(this, ref _distribution, value); }
 
-    public CircleDirection Direction { get; set; } = CircleDirection.Counterclockwise;
+    public CircleDirection Direction { get => _direction; set => LayoutMarks.Set(this, ref _direction, value); }
 
-    public Alignment ChildAlignment { get; set; } = Alignment.MiddleCenter;
+    public Alignment ChildAlignment { get => _childAlignment; set => LayoutMarks.Set(this, ref _childAlignment, value); }
 
     public float heightSum { get; private set; }
 
-    public float spacing { get; set; }
+    public float spacing { get => _spacing; set => LayoutMarks.Set(this, ref _spacing, value); }
 
     public LayoutSizes? MeasureLayout()
     {

@@ -12,13 +12,21 @@ public interface ILayoutSource
 /// <summary>Overrides what the layout asks of an object; a negative value leaves that size to the content.</summary>
 public sealed class LayoutElement : Component
 {
-    public bool IgnoreLayout { get; set; }
-    public float MinWidth { get; set; } = -1f;
-    public float MinHeight { get; set; } = -1f;
-    public float PreferredWidth { get; set; } = -1f;
-    public float PreferredHeight { get; set; } = -1f;
-    public float FlexibleWidth { get; set; } = -1f;
-    public float FlexibleHeight { get; set; } = -1f;
+    private bool _ignoreLayout;
+    private float _minWidth = -1f;
+    private float _minHeight = -1f;
+    private float _preferredWidth = -1f;
+    private float _preferredHeight = -1f;
+    private float _flexibleWidth = -1f;
+    private float _flexibleHeight = -1f;
+
+    public bool IgnoreLayout { get => _ignoreLayout; set => LayoutMarks.Set(this, ref _ignoreLayout, value); }
+    public float MinWidth { get => _minWidth; set => LayoutMarks.Set(this, ref _minWidth, value); }
+    public float MinHeight { get => _minHeight; set => LayoutMarks.Set(this, ref _minHeight, value); }
+    public float PreferredWidth { get => _preferredWidth; set => LayoutMarks.Set(this, ref _preferredWidth, value); }
+    public float PreferredHeight { get => _preferredHeight; set => LayoutMarks.Set(this, ref _preferredHeight, value); }
+    public float FlexibleWidth { get => _flexibleWidth; set => LayoutMarks.Set(this, ref _flexibleWidth, value); }
+    public float FlexibleHeight { get => _flexibleHeight; set => LayoutMarks.Set(this, ref _flexibleHeight, value); }
 
     internal LayoutSizes Apply(LayoutSizes s) => new(
         MinWidth >= 0f ? MinWidth : s.MinWidth,
@@ -32,9 +40,12 @@ public sealed class LayoutElement : Component
 /// <summary>Base of the components that place their children.</summary>
 public abstract class LayoutGroup : Component, ILayoutSource
 {
-    public Padding Padding { get; set; }
+    private Padding _padding;
+    private Alignment _childAlignment = Alignment.UpperLeft;
 
-    public Alignment ChildAlignment { get; set; } = Alignment.UpperLeft;
+    public Padding Padding { get => _padding; set => LayoutMarks.Set(this, ref _padding, value); }
+
+    public Alignment ChildAlignment { get => _childAlignment; set => LayoutMarks.Set(this, ref _childAlignment, value); }
 
     public abstract LayoutSizes? MeasureLayout();
 
@@ -88,12 +99,19 @@ public abstract class LayoutGroup : Component, ILayoutSource
 /// <summary>A row (<see cref="HorizontalLayoutGroup"/>) or column (<see cref="VerticalLayoutGroup"/>) of children.</summary>
 public abstract class LinearLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set; }
-    public bool ControlChildWidth { get; set; }
-    public bool ControlChildHeight { get; set; }
-    public bool ForceExpandWidth { get; set; }
-    public bool ForceExpandHeight { get; set; }
-    public bool ReverseArrangement { get; set; }
+    private float _spacing;
+    private bool _controlChildWidth;
+    private bool _controlChildHeight;
+    private bool _forceExpandWidth;
+    private bool _forceExpandHeight;
+    private bool _reverseArrangement;
+
+    public float Spacing { get => _spacing; set => LayoutMarks.Set(this, ref _spacing, value); }
+    public bool ControlChildWidth { get => _controlChildWidth; set => LayoutMarks.Set(this, ref _controlChildWidth, value); }
+    public bool ControlChildHeight { get => _controlChildHeight; set => LayoutMarks.Set(this, ref _controlChildHeight, value); }
+    public bool ForceExpandWidth { get => _forceExpandWidth; set => LayoutMarks.Set(this, ref _forceExpandWidth, value); }
+    public bool ForceExpandHeight { get => _forceExpandHeight; set => LayoutMarks.Set(this, ref _forceExpandHeight, value); }
+    public bool ReverseArrangement { get => _reverseArrangement; set => LayoutMarks.Set(this, ref _reverseArrangement, value); }
 
     protected abstract bool Vertical { get; }
 
@@ -177,12 +195,19 @@ public sealed class VerticalLayoutGroup : LinearLayoutGroup
 /// <summary>Children in equal cells.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100f, 100f);
-    public Vector2 Spacing { get; set; }
-    public GridCorner StartCorner { get; set; } = GridCorner.UpperLeft;
-    public GridAxis StartAxis { get; set; } = GridAxis.Horizontal;
-    public GridConstraint Constraint { get; set; } = GridConstraint.Flexible;
-    public int ConstraintCount { get; set; } = 2;
+    private Vector2 _cellSize = new(100f, 100f);
+    private Vector2 _spacing;
+    private GridCorner _startCorner = GridCorner.UpperLeft;
+    private GridAxis _startAxis = GridAxis.Horizontal;
+    private GridConstraint _constraint = GridConstraint.Flexible;
+    private int _constraintCount = 2;
+
+    public Vector2 CellSize { get => _cellSize; set => LayoutMarks.Set(this, ref _cellSize, value); }
+    public Vector2 Spacing { get => _spacing; set => LayoutMarks.Set(this, ref _spacing, value); }
+    public GridCorner StartCorner { get => _startCorner; set => LayoutMarks.Set(this, ref _startCorner, value); }
+    public GridAxis StartAxis { get => _startAxis; set => LayoutMarks.Set(this, ref _startAxis, value); }
+    public GridConstraint Constraint { get => _constraint; set => LayoutMarks.Set(this, ref _constraint, value); }
+    public int ConstraintCount { get => _constraintCount; set => LayoutMarks.Set(this, ref _constraintCount, value); }
 
     public override LayoutSizes? MeasureLayout()
     {
@@ -237,8 +262,11 @@ public enum FitMode
 /// <summary>Sizes its own rectangle to what its content asks (a list that grows with its rows, a label with its text).</summary>
 public sealed class ContentSizeFitter : Component
 {
-    public FitMode HorizontalFit { get; set; }
-    public FitMode VerticalFit { get; set; }
+    private FitMode _horizontalFit;
+    private FitMode _verticalFit;
+
+    public FitMode HorizontalFit { get => _horizontalFit; set => LayoutMarks.Set(this, ref _horizontalFit, value); }
+    public FitMode VerticalFit { get => _verticalFit; set => LayoutMarks.Set(this, ref _verticalFit, value); }
 
     internal void Fit(RectTransform rect)
     {
@@ -272,10 +300,13 @@ public enum AspectMode
 /// <summary>Keeps the rectangle at a width-to-height ratio.</summary>
 public sealed class AspectRatioFitter : Component
 {
-    public AspectMode Mode { get; set; }
+    private AspectMode _mode;
+    private float _aspectRatio = 1f;
+
+    public AspectMode Mode { get => _mode; set => LayoutMarks.Set(this, ref _mode, value); }
 
     /// <summary>Width divided by height.</summary>
-    public float AspectRatio { get; set; } = 1f;
+    public float AspectRatio { get => _aspectRatio; set => LayoutMarks.Set(this, ref _aspectRatio, value); }
 
     internal void Fit(RectTransform rect)
     {

@@ -32,8 +32,20 @@ public sealed class Image : Graphic, ILayoutSource
     private static readonly Lazy<Texture> WhitePixel = new(() => Texture.Solid(1, 1, Color.White, "ui-white"));
     private float _fillAmount = 1f;
     private Vector2 _textureOffset;
+    private Sprite? _sprite;
 
-    public Sprite? Sprite { get; set; }
+    /// <summary>The layout hears of a new sprite only when its size differs: an animated icon keeps its frames' size.</summary>
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            if (ReferenceEquals(_sprite, value)) return;
+            var size = NativeSize;
+            _sprite = value;
+            if (NativeSize != size) LayoutMarks.Changed(this);
+        }
+    }
 
     public ImageType Type { get; set; } = ImageType.Simple;
 

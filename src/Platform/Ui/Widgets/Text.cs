@@ -10,23 +10,31 @@ namespace Mossgrove.Platform.Ui;
 /// </summary>
 public sealed class Text : Graphic, ILayoutSource
 {
-    public string Content { get; set; } = "";
+    private string _content = "";
+    private Font _font = Font.Default;
+    private float _fontSize = 24f;
+    private float _lineSpacing = 1.15f;
+    private bool _wrap = true;
+    private bool _richTextEnabled = true;
+    private bool _bold;
 
-    public Font Font { get; set; } = Font.Default;
+    public string Content { get => _content; set => LayoutMarks.Set(this, ref _content, value); }
 
-    public float FontSize { get; set; } = 24f;
+    public Font Font { get => _font; set => LayoutMarks.Set(this, ref _font, value); }
+
+    public float FontSize { get => _fontSize; set => LayoutMarks.Set(this, ref _fontSize, value); }
 
     /// <summary>Line height as a multiple of the largest size on the line.</summary>
-    public float LineSpacing { get; set; } = 1.15f;
+    public float LineSpacing { get => _lineSpacing; set => LayoutMarks.Set(this, ref _lineSpacing, value); }
 
     public Alignment Alignment { get; set; } = Alignment.UpperLeft;
 
-    public bool Wrap { get; set; } = true;
+    public bool Wrap { get => _wrap; set => LayoutMarks.Set(this, ref _wrap, value); }
 
-    public bool RichTextEnabled { get; set; } = true;
+    public bool RichTextEnabled { get => _richTextEnabled; set => LayoutMarks.Set(this, ref _richTextEnabled, value); }
 
     /// <summary>Draws the whole text bold (titles, button labels), besides any &lt;b&gt; inside.</summary>
-    public bool Bold { get; set; }
+    public bool Bold { get => _bold; set => LayoutMarks.Set(this, ref _bold, value); }
 
     /// <summary>Draws a text wider than its rectangle smaller, so a caption stays on its button.</summary>
     public bool ShrinkToFit { get; set; }
