@@ -18,7 +18,8 @@ internal sealed class RendererOrder
 
     private readonly List<Renderer> _sorted = new();
     private readonly List<Renderer> _noted = new();
-    private readonly List<Renderer> _entering = new();
+    // The renderers entering the order with the keys they were placed by: sorted without reading a renderer again.
+    private EnteringKey[] _entering = Array.Empty<EnteringKey>();
     private readonly List<int> _leaving = new();
     // Places of re-keyed renderers that kept them, and where the order closed up over taken-out ones, to check after.
     private readonly List<int> _kept = new();
@@ -41,11 +42,11 @@ internal sealed class RendererOrder
     /// </summary>
     public void Reserve(int renderers)
     {
-        if (_sorted.Capacity >= renderers) return;
+        if (_sorted.Capacity >= renderers && _entering.Length >= renderers) return;
         int room = renderers + renderers / 4;
         _sorted.EnsureCapacity(room);
         _noted.EnsureCapacity(room);
-        _entering.EnsureCapacity(room);
+        if (_entering.Length < room) _entering = new EnteringKey[room];
         _leaving.EnsureCapacity(room);
         _kept.EnsureCapacity(room);
         _seams.EnsureCapacity(room);
@@ -239,34 +240,54 @@ internal sealed class RendererOrder
 
     private void PlaceEntering(SortingLayers layers)
     {
-        _entering.Clear();
+        var count = 0;
         for (var i = 0; i < _noted.Count; i++)
         {
             var renderer = _noted[i];
             renderer.OrderNoted = false;
             if (!IsLive(renderer) || renderer.InOrder) continue;
             Place(renderer, layers);
-            _entering.Add(renderer);
+            if (count == _entering.Length) Array.Resize(ref _entering, Math.Max(4, 2 * count));
+            _entering[count++] = new EnteringKey(renderer);
         }
         _noted.Clear();
-        if (_entering.Count == 0) return;
-        _entering.Sort(ByPlacedKey);
+        if (count == 0) return;
+        var entering = _entering.AsSpan(0, count);
+        entering.Sort();
 
         // From the back: each entering renderer's place is searched among those not yet moved, and the block
         // behind it moves up by the number of entering renderers still to come before it.
         var kept = _sorted.Count;
-        CollectionsMarshal.SetCount(_sorted, kept + _entering.Count);
+        CollectionsMarshal.SetCount(_sorted, kept + count);
         var items = CollectionsMarshal.AsSpan(_sorted);
         var end = kept;
-        for (var k = _entering.Count - 1; k >= 0; k--)
+        for (var k = count - 1; k >= 0; k--)
         {
-            var renderer = _entering[k];
+            var renderer = entering[k].Renderer;
             var at = InsertionPointBefore(items, end, renderer);
             items[at..end].CopyTo(items[(at + k + 1)..]);
             items[at + k] = renderer;
             end = at;
         }
-        _entering.Clear();
+        entering.Clear();
+    }
+
+    /// <summary>A renderer with the keys it was placed by, read once: layer, then order, then creation order.</summary>
+    private readonly struct EnteringKey(Renderer renderer) : IComparable<EnteringKey>
+    {
+        private readonly int _layer = renderer.LayerIndex;
+        private readonly int _order = renderer.PlacedOrder;
+        private readonly long _sequence = renderer.Sequence;
+
+        public Renderer Renderer { get; } = renderer;
+
+        public int CompareTo(EnteringKey other)
+        {
+            var byLayer = _layer.CompareTo(other._layer);
+            if (byLayer != 0) return byLayer;
+            var byOrder = _order.CompareTo(other._order);
+            return byOrder != 0 ? byOrder : _sequence.CompareTo(other._sequence);
+        }
     }
 
     private static bool IsLive(Renderer renderer) => renderer.IsLive && !renderer.IsDestroyed;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
@@ -23,6 +24,7 @@ public sealed class BehindPartTree
     private PartPlace[] _places = Array.Empty<PartPlace>();
     private int[] _values = Array.Empty<int>();
     private int _leaves;
+    private int _height;
     private int _count;
 
     /// <param name="unsettled">True for the tree of the parts without a standing sort value, false for the others.</param>
@@ -49,7 +51,7 @@ public sealed class BehindPartTree
         // A tree of another size or over other places holds nothing to keep.
         if (leaves != _leaves || !ReferenceEquals(places, _places) || !ReferenceEquals(values, _values)) from = 0;
         from = Math.Clamp(from, 0, count);
-        (_places, _values, _leaves, _count) = (places, values, leaves, count);
+        (_places, _values, _leaves, _height, _count) = (places, values, leaves, BitOperations.Log2((uint)leaves), count);
         if (count <= from || leaves == 1) return;
         // The ranges over two leaves, from the places; a leaf past the count holds nothing, as no search takes a range that
         // starts there. Each node is written where it stands.
@@ -130,8 +132,8 @@ public sealed class BehindPartTree
     /// <summary>The first such place in the node's range, −1 for none, −2 when the range starts at or past the end.</summary>
     private int FirstInRange(int node, in Query query, int end)
     {
-        var first = node;
-        while (first < _leaves) first <<= 1;
+        // The leftmost leaf below the node, as many levels down as the node stands above the leaves.
+        var first = node << (_height - BitOperations.Log2((uint)node));
         if (first >= end) return -2;
         if (node >= _leaves) return LeafBehind(node, query) ? node - _leaves : -1;
         if (!_nodes[node].MayHoldBehind(query)) return -1;

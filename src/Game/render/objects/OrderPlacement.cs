@@ -137,7 +137,6 @@ public sealed class OrderPlacement
         ArgumentNullException.ThrowIfNull(input);
         if (!FindComers(onScreen, lost, out var comers)) return false;
         var changed = TakeOutLeavers(lost);
-        if (lost.Count > 0) Renumber(_count - 1);
         var placed = lost.Count == 0 || Place(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(lost), input, tellInput: !changed);
         if (placed && comers > 0) placed = LetIn(comers) && OrdersInRange();
         Renumber(_count - 1);
@@ -196,9 +195,12 @@ public sealed class OrderPlacement
                 return false;
             }
         }
-        Move(at, q, place);
         from = Math.Min(at, q);
         to = Math.Max(at, q);
+        // Parts that closed up over leavers still hold their old places as sort values: only the stretch read here is
+        // given its places first, the rest once at the following's end.
+        RenumberStretch(reorderFrom >= 0 ? Math.Min(from, reorderFrom) : from, to);
+        Move(at, q, place);
         if (reorderFrom >= 0)
         {
             Reorder(reorderFrom, q, q);

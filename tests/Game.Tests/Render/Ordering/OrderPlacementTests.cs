@@ -240,6 +240,47 @@ public sealed class OrderPlacementTests
     }
 
     [Theory]
+    [InlineData(61, 400, 300, 20, 2)]
+    [InlineData(62, 900, 400, 40, 3)]
+    [InlineData(63, 1600, 200, 12, 1)]
+    [InlineData(64, 200, 500, 60, 4)]
+    public void Figures_stepping_while_the_screen_pans_are_placed_in_the_order_the_leavers_closed_up(
+        int seed, int buildings, int walkers, int steppingPerFrame, int panStep)
+    {
+        // Parts close up over the leavers before the figures are placed, still holding their old places: the stretch each
+        // figure's placing reads must hold the places it now stands at, or a part moved there keeps a stale order.
+        var random = new Random(seed);
+        var park = OrderingRelation.Park(random, buildings, walkers, out var walking);
+        var side = (int)Math.Ceiling(Math.Sqrt(buildings)) * 4;
+        var screen = new Screen(side / 2, side / 2, side / 3);
+        StartWith(screen.Cull(park));
+        var passes = _rig.Schedule.PassesStarted;
+        var (placed, follows) = (_rig.Schedule.Standing.Placed, _rig.Schedule.Follows);
+        for (var frame = 0; frame < 60; frame++)
+        {
+            for (var s = 0; s < steppingPerFrame; s++)
+            {
+                var walker = walking[random.Next(walking.Count)];
+                if (!_rig.Visible.Contains(walker)) continue;
+                Step(walker, Math.Clamp(walker.Bounds.X + random.Next(-1, 2), 0, side), Math.Clamp(walker.Bounds.Y + random.Next(-1, 2), 0, side));
+            }
+            screen.Pan(random.Next(-panStep, panStep + 1), random.Next(-panStep, panStep + 1), side);
+            var before = _rig.Visible.ToHashSet(ReferenceEqualityComparer.Instance);
+            var now = screen.Cull(park);
+            foreach (var part in now)
+                if (!before.Contains(part)) _moved.Add(part);
+            _rig.Visible.Clear();
+            _rig.Visible.AddRange(now);
+            _rig.ViewCell = Corvane.Core.Game.Cell.GetCell(screen.X, screen.Y);
+            RunFrame();
+            AssertStanding();
+        }
+        Assert.Equal(passes, _rig.Schedule.PassesStarted);
+        Assert.True(_rig.Schedule.Follows - follows >= 30, $"{_rig.Schedule.Follows - follows} follows");
+        Assert.True(_rig.Schedule.Standing.Placed - placed >= 60, $"{_rig.Schedule.Standing.Placed - placed} placed");
+    }
+
+    [Theory]
     [InlineData(51, 2500, 600, 2)]
     [InlineData(52, 3000, 700, 3)]
     [InlineData(53, 1600, 400, 2)]
