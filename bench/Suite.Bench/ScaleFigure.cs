@@ -110,7 +110,6 @@ public static class ScaleFigure
         var heldP50 = Rows(context.Rounds);
         var turnsFrame = Rows(context.Rounds);
         var turnsWork = Rows(context.Rounds);
-        var turnsEvened = Rows(context.Rounds);
         var corner = new double[context.Rounds];
         var peerCorner = new double[context.Rounds];
         for (int round = 0; round < context.Rounds; round++)
@@ -120,7 +119,7 @@ public static class ScaleFigure
                 var s = Frames(park, Views[v].Zoom, whole: Views[v].Zoom > 50, FramesPerView, steady, steadySteps[v], exchanges, exchange);
                 (slowest[v][round], cpuSpread[v][round], machineSpread[v][round]) = (s.Slowest, s.CpuP99 / s.CpuP50, s.SteadyP99 / s.SteadyP50);
                 (heldSpread[v][round], heldP50[v][round]) = (s.HeldP99 / s.HeldP50, s.HeldP50);
-                (turnsFrame[v][round], turnsWork[v][round], turnsEvened[v][round]) = (s.TurnsFrameSpread, s.TurnsWorkSpread, s.TurnsEvenedSpread);
+                (turnsFrame[v][round], turnsWork[v][round]) = (s.TurnsFrameSpread, s.TurnsWorkSpread);
                 (p50[v][round], p99[v][round], end[v][round]) = (s.P50, s.P99, s.EndP50);
                 (mainBytes[v][round], allBytes[v][round], collections[v][round], pause[v][round]) = (s.MainBytes, s.AllBytes, s.Collections, s.LongestPause);
                 (pairs[v][round], passes[v][round], drawn[v][round]) = (s.Pairs, s.Passes, s.Drawn);
@@ -187,12 +186,6 @@ public static class ScaleFigure
             {
                 Figure = Number, Name = $"the work's p99 over p50 in turns with the frames, {at}", Unit = "×", Values = turnsWork[v],
                 Note = v == 0 ? "the same-length work's spread, each run right after one of those frames" : "",
-            });
-            context.Emit(new Measure
-            {
-                Figure = Number, Name = $"frame p99 over p50 in turns, the work's slowdown divided out, {at}", Unit = "×", Values = turnsEvened[v],
-                Note = v == 0 ? "each of those frames divided by how much slower than its median the work right after it ran: what is left is the game's own spread, " +
-                    "give or take the work's own noise" : "",
             });
             context.Emit(new Measure
             {
@@ -347,7 +340,7 @@ public static class ScaleFigure
     private readonly record struct ViewStats(double P50, double P99, double EndP50, double MainBytes, double AllBytes, double Collections, double LongestPause, double Pairs, double Passes,
         double MedianFrameBytes, double AllocatingFrames, double UpdateP50, double Drawn, double Jump, double Slowest, double CpuP50, double CpuP99, double SteadyP50, double SteadyP99,
         double SteadyMainBytes, double SteadyAllBytes, double SteadyShare, double HeldP50, double HeldP99,
-        double TurnsFrameSpread, double TurnsWorkSpread, double TurnsEvenedSpread);
+        double TurnsFrameSpread, double TurnsWorkSpread);
 
     /// <summary>The frames of a size's views and rounds with a server exchange under way: their bytes, the requests they sent and those requests' methods.</summary>
     private sealed class ExchangeTally
@@ -481,7 +474,7 @@ public static class ScaleFigure
         Array.Sort(totals);
         Array.Sort(cpu);
         var held = new double[steady is null ? 1 : frames];
-        var turns = (Frame: 1.0, Work: 1.0, Evened: 1.0);
+        var turns = (Frame: 1.0, Work: 1.0);
         if (steady is not null)
         {
             HeldFrames(park, held);
@@ -497,12 +490,12 @@ public static class ScaleFigure
             Measure.MedianOf(frameBytes), frameBytes.Count(b => b > 0) * 100.0 / frames, Measure.MedianOf(updates), drawn, jump,
             totals[^1], Measure.Percentile(cpu, 0.5), Measure.Percentile(cpu, 0.99), Measure.Percentile(steadyTimes, 0.5), Measure.Percentile(steadyTimes, 0.99),
             steadyFrames > 0 ? steadyMain / (double)steadyFrames : 0, steadyFrames > 0 ? steadyAll / (double)steadyFrames : 0, steadyFrames * 100.0 / frames,
-            Measure.Percentile(held, 0.5), Measure.Percentile(held, 0.99), turns.Frame, turns.Work, turns.Evened);
+            Measure.Percentile(held, 0.5), Measure.Percentile(held, 0.99), turns.Frame, turns.Work);
     }
 
-    // The view's frames again, each followed by one run of the same-length work, from where the camera was left along its path:
-    // the spread of each, and the frames' spread with each frame divided by how much slower than its median the work right after it ran.
-    private static (double Frame, double Work, double Evened) TurnsWithTheWork(GamePark park, float zoom, bool whole, int from, SteadyWork steady, int steps)
+    // The view's frames again, each followed by one run of the same-length work, from where the camera was left along
+    // its path: the spread of each, the machine's sampled in the same moments as the frames'.
+    private static (double Frame, double Work) TurnsWithTheWork(GamePark park, float zoom, bool whole, int from, SteadyWork steady, int steps)
     {
         var frames = new double[TurnFrames];
         var work = new double[TurnFrames];
@@ -514,13 +507,9 @@ public static class ScaleFigure
             frames[f] = t.UpdateMs + t.LateUpdateMs + t.DrawMs + t.EndMs;
             work[f] = steady.Time(steps);
         }
-        double workMedian = Measure.MedianOf(work);
-        var evened = new double[TurnFrames];
-        for (int f = 0; f < TurnFrames; f++) evened[f] = frames[f] * workMedian / Math.Max(work[f], 1e-9);
         Array.Sort(frames);
         Array.Sort(work);
-        Array.Sort(evened);
-        return (Spread(frames), Spread(work), Spread(evened));
+        return (Spread(frames), Spread(work));
     }
 
     private static double Spread(double[] sorted) => Measure.Percentile(sorted, 0.99) / Measure.Percentile(sorted, 0.5);
