@@ -205,26 +205,8 @@ public sealed class OrderPlacementTests
         var (cameAll, leftAll) = (0, 0);
         for (var frame = 0; frame < 60; frame++)
         {
-            for (var s = 0; s < steppingPerFrame; s++)
-            {
-                var walker = walking[random.Next(walking.Count)];
-                if (!_rig.Visible.Contains(walker)) continue;
-                Step(walker, Math.Clamp(walker.Bounds.X + random.Next(-1, 2), 0, side), Math.Clamp(walker.Bounds.Y + random.Next(-1, 2), 0, side));
-            }
-            // The view pans along a wandering line, so parts come and go on every side.
-            screen.Pan(random.Next(-panStep, panStep + 1), random.Next(-panStep, panStep + 1), side);
-            var before = _rig.Visible.ToHashSet(ReferenceEqualityComparer.Instance);
-            var now = screen.Cull(park);
-            foreach (var part in now)
-                if (!before.Remove(part))
-                {
-                    _moved.Add(part);
-                    cameAll++;
-                }
-            leftAll += before.Count;
-            _rig.Visible.Clear();
-            _rig.Visible.AddRange(now);
-            _rig.ViewCell = Corvane.Core.Game.Cell.GetCell(screen.X, screen.Y);
+            var (came, left) = StepAndPan(random, park, walking, screen, side, steppingPerFrame, panStep);
+            (cameAll, leftAll) = (cameAll + came, leftAll + left);
             if (byPasses) _rig.Schedule.SetOrderDirty();
             RunFrame();
             AssertStanding();
@@ -258,20 +240,7 @@ public sealed class OrderPlacementTests
         var (placed, follows) = (_rig.Schedule.Standing.Placed, _rig.Schedule.Follows);
         for (var frame = 0; frame < 60; frame++)
         {
-            for (var s = 0; s < steppingPerFrame; s++)
-            {
-                var walker = walking[random.Next(walking.Count)];
-                if (!_rig.Visible.Contains(walker)) continue;
-                Step(walker, Math.Clamp(walker.Bounds.X + random.Next(-1, 2), 0, side), Math.Clamp(walker.Bounds.Y + random.Next(-1, 2), 0, side));
-            }
-            screen.Pan(random.Next(-panStep, panStep + 1), random.Next(-panStep, panStep + 1), side);
-            var before = _rig.Visible.ToHashSet(ReferenceEqualityComparer.Instance);
-            var now = screen.Cull(park);
-            foreach (var part in now)
-                if (!before.Contains(part)) _moved.Add(part);
-            _rig.Visible.Clear();
-            _rig.Visible.AddRange(now);
-            _rig.ViewCell = Corvane.Core.Game.Cell.GetCell(screen.X, screen.Y);
+            StepAndPan(random, park, walking, screen, side, steppingPerFrame, panStep);
             RunFrame();
             AssertStanding();
         }
@@ -495,6 +464,33 @@ public sealed class OrderPlacementTests
     }
 
     /// <summary>A square window of cells over the park: the parts whose footprint meets it are on screen, in the park list's order.</summary>
+    // Some visible figures step a cell, then the view pans along a wandering line, so parts come and go on every side:
+    // the parts new on screen are marked moved and the screen's parts become the visible ones. Gives how many came and left.
+    private (int Came, int Left) StepAndPan(Random random, List<FakePart> park, List<FakePart> walking, Screen screen, int side,
+        int steppingPerFrame, int panStep)
+    {
+        for (var s = 0; s < steppingPerFrame; s++)
+        {
+            var walker = walking[random.Next(walking.Count)];
+            if (!_rig.Visible.Contains(walker)) continue;
+            Step(walker, Math.Clamp(walker.Bounds.X + random.Next(-1, 2), 0, side), Math.Clamp(walker.Bounds.Y + random.Next(-1, 2), 0, side));
+        }
+        screen.Pan(random.Next(-panStep, panStep + 1), random.Next(-panStep, panStep + 1), side);
+        var before = _rig.Visible.ToHashSet(ReferenceEqualityComparer.Instance);
+        var now = screen.Cull(park);
+        var came = 0;
+        foreach (var part in now)
+            if (!before.Remove(part))
+            {
+                _moved.Add(part);
+                came++;
+            }
+        _rig.Visible.Clear();
+        _rig.Visible.AddRange(now);
+        _rig.ViewCell = Corvane.Core.Game.Cell.GetCell(screen.X, screen.Y);
+        return (came, before.Count);
+    }
+
     private sealed class Screen(int x, int y, int size)
     {
         public int X { get; private set; } = x;
