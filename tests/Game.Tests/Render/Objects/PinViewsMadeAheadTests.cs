@@ -1,3 +1,4 @@
+using Corvane.Core.Game.Entities;
 using Corvane.Halvic.Modules.Pins;
 using Corvane.Halvic.Render.Objects;
 using Mossgrove.Platform.Drawing;
@@ -22,6 +23,24 @@ public sealed class PinViewsMadeAheadTests : IDisposable
     }
 
     public void Dispose() => _rig.Dispose();
+
+    private VisualEntityPinComponent PinNodeOf(GameEntity entity) =>
+        _rig.VisualOf(entity)!.Owner.FindChild(ObjectsRenderComponent.PinsChildName)!.GetComponent<VisualEntityPinComponent>()
+        ?? throw new Xunit.Sdk.XunitException("the object's visual has no pin node");
+
+    // The first rise may make views; a second of the same kind, with more pins at once than ever, makes none and allocates
+    // nothing. Gives the views made by then.
+    private int AssertRisingAgainMakesNothing(Action rise)
+    {
+        rise();
+        int made = _rig.Pins.ViewsMade;
+
+        long allocated = AllocationCount.LeastOf(rise);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(made, _rig.Pins.ViewsMade);
+        return made;
+    }
 
     private List<ScriptedPins> Bakeries(int count, bool templateThere = true, string? otherLook = null, int firstRow = 0)
     {
@@ -101,15 +120,8 @@ public sealed class PinViewsMadeAheadTests : IDisposable
                 _rig.Host.RunFrames(1);
             }
         }
-        Rise();
-        int made = _rig.Pins.ViewsMade;
-
-        long allocated = AllocationCount.LeastOf(Rise);
-
-        Assert.Equal(0, allocated);
-        Assert.Equal(made, _rig.Pins.ViewsMade);
-        Assert.Equal(40, bakeries.Count(pins => _rig.VisualOf(pins.Entity!)!.Owner.FindChild(ObjectsRenderComponent.PinsChildName)!
-            .GetComponent<VisualEntityPinComponent>()!.Showing is { Config: not null }));
+        AssertRisingAgainMakesNothing(Rise);
+        Assert.Equal(40, bakeries.Count(pins => PinNodeOf(pins.Entity!).Showing is { Config: not null }));
     }
 
     [Fact]
@@ -130,15 +142,8 @@ public sealed class PinViewsMadeAheadTests : IDisposable
             for (int i = 0; i < 25; i++) special[next++].PinToShow = star;
             _rig.Host.RunFrames(1);
         }
-        Rise();
-        int made = _rig.Pins.ViewsMade;
-
-        long allocated = AllocationCount.LeastOf(Rise);
-
-        Assert.Equal(0, allocated);
-        Assert.Equal(made, _rig.Pins.ViewsMade);
-        Assert.Equal(100, special.Count(pins => _rig.VisualOf(pins.Entity!)!.Owner.FindChild(ObjectsRenderComponent.PinsChildName)!
-            .GetComponent<VisualEntityPinComponent>()!.Showing is { Template: PinConfig.PREFAB_SPECIAL }));
+        int made = AssertRisingAgainMakesNothing(Rise);
+        Assert.Equal(100, special.Count(pins => PinNodeOf(pins.Entity!).Showing is { Template: PinConfig.PREFAB_SPECIAL }));
 
         // The objects go; their views stay for those to come, and none is made again.
         _rig.Remove([.. special.Select(pins => pins.Entity!)]);
@@ -174,8 +179,7 @@ public sealed class PinViewsMadeAheadTests : IDisposable
         _rig.Add(figure);
         _rig.Host.RunFrames(3);
 
-        var node = _rig.VisualOf(figure)!.Owner.FindChild(ObjectsRenderComponent.PinsChildName)!.GetComponent<VisualEntityPinComponent>();
-        Assert.NotNull(node);
+        var node = PinNodeOf(figure);
         Assert.Null(node.Showing);
         Assert.Equal(0, _rig.Pins.Nodes);
         Assert.Equal(0, _rig.Pins.ViewsMade);
