@@ -6,7 +6,7 @@ namespace Mossgrove.Suite.Bench;
 /// <summary>
 /// Where on the scale figure's camera loop the slow frames fall: the pan run loop after loop, and for each of the
 /// loop's positions the median over the loops of the frame's main-thread CPU time, its update, late update and draw,
-/// with the parts let into the standing order, the parts taken out, the ground chunks switched in that frame and those on after it.
+/// with the parts let into the standing order, the parts taken out, the ground chunks switched in or out of view in that frame and those in view after it.
 /// A view's p99 over few loops is its worst position, so a lump that one position always carries shows here.
 /// </summary>
 public static class LoopPositions
@@ -35,7 +35,7 @@ public static class LoopPositions
             {
                 var standing = Corvane.Halvic.Render.Objects.ObjectsRenderComponent.Instance?.Schedule.Standing
                     ?? throw new InvalidOperationException("the park has no renderer");
-                for (int k = 0; k < visible.Length; k++) visible[k] = ground.Chunks[k].visible;
+                for (int k = 0; k < visible.Length; k++) visible[k] = ground.Chunks[k].InView;
                 long comers = standing.Comers, leavers = standing.Leavers;
                 double before = ThreadCpu.Ms();
                 Frame(park, zoom, p);
@@ -47,8 +47,8 @@ public static class LoopPositions
                 left[p] = (int)(standing.Leavers - leavers);
                 for (int k = 0; k < visible.Length; k++)
                 {
-                    if (visible[k] != ground.Chunks[k].visible) switched[p]++;
-                    if (ground.Chunks[k].visible) on[p]++;
+                    if (visible[k] != ground.Chunks[k].InView) switched[p]++;
+                    if (ground.Chunks[k].InView) on[p]++;
                 }
             }
         }

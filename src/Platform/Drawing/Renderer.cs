@@ -37,6 +37,13 @@ public abstract class Renderer : Component
         }
     }
 
+    /// <summary>
+    /// Put out of the view by a culling pass: it keeps its place in the draw order and its object stays live, and the
+    /// draw passes over it. Switching it costs nothing, where taking the object out of the scene's life costs the
+    /// lifecycle and the draw order's moves both ways. A renderer that is not live is not drawn whatever this says.
+    /// </summary>
+    public bool OutOfView { get; set; }
+
     /// <summary>Draws in world space through the camera of the context, or in screen space; skipped objects draw nothing.</summary>
     protected internal abstract void Draw(DrawContext context);
 
@@ -76,6 +83,8 @@ public abstract class Renderer : Component
         base.ForgetCopiedState();
         InOrder = false;
         OrderNoted = false;
+        // A copy stands elsewhere: no culling pass has looked at it yet.
+        OutOfView = false;
     }
 
     private void DrawOrderChanged()

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Mossgrove.Platform.Drawing;
 
 /// <summary>
-/// The draw step of a host: clears the screen and draws every live renderer in sorting order. The order is kept
+/// The draw step of a host: clears the screen and draws every live renderer not put out of view in sorting order. The order is kept
 /// between frames: renderers that turned live or not live, or changed their layer or order, are moved to their
 /// places before the next draw, and all are sorted again only after the layers were defined anew.
 /// </summary>
@@ -83,6 +83,7 @@ public sealed class SceneRendering
             for (var i = 0; i < sorted.Count; i++)
             {
                 var renderer = sorted[i];
+                if (renderer.OutOfView) continue;
                 try
                 {
                     if (probe is null) renderer.Draw(_context);

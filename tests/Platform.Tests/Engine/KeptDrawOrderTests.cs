@@ -38,6 +38,12 @@ public class KeptDrawOrderTests
         { "disabled renderer destroyed", s => Find(s, "off").Destroy() },
         { "drawn object cloned", s => Find(s, "m3").Clone(null, "copy") },
         { "parent with a child cloned", s => Find(s, "m1").Clone(Find(s, "m10"), "copy") },
+        { "renderer put out of view", s => Get(s, "m3").OutOfView = true },
+        { "out of view renderer disabled", s => { Get(s, "m5").OutOfView = true; Get(s, "m5").Enabled = false; } },
+        { "disabled renderer put out of view, then enabled", s => { var off = Get(s, "off"); off.OutOfView = true; off.Enabled = true; } },
+        { "renderer under an inactive parent put out of view, parent switched on", s => { Get(s, "m4/child").OutOfView = true; Find(s, "m4").SetActive(true); } },
+        { "out of view renderer's order changed", s => { Get(s, "m6").OutOfView = true; Get(s, "m6").SortingOrder = -2; } },
+        { "out of view object cloned", s => { Get(s, "m3").OutOfView = true; Find(s, "m3").Clone(null, "copy"); } },
         { "layers defined anew", s => s.Host.Rendering.SortingLayers.Define("Default", "Objects", "Ground") },
         { "layers defined anew with changes waiting", s =>
             {
@@ -188,6 +194,44 @@ public class KeptDrawOrderTests
         Assert.Contains(off, frame.Drawn);
     }
 
+    [Fact]
+    public void A_renderer_out_of_view_keeps_its_place_and_is_drawn_there_again_in_the_frame_it_comes_back()
+    {
+        var (host, frame) = Build();
+        host.RunFrame();
+        var placed = frame.Drawn.ToList();
+        var m7 = Get(host.Scene, "m7");
+        m7.OutOfView = true;
+        host.RunFrame();
+        Assert.Equal(placed.Where(r => r != m7), frame.Drawn);
+
+        m7.OutOfView = false;
+        host.RunFrame();
+        Assert.Equal(placed, frame.Drawn);
+    }
+
+    [Fact]
+    public void Switching_renderers_out_of_view_and_back_allocates_nothing()
+    {
+        // No frame record here: it sorts with allocations of its own.
+        var (host, _) = TestHost.Create();
+        host.Rendering.SortingLayers.Define(Layers);
+        var markers = new Marker[40];
+        for (var i = 0; i < markers.Length; i++) markers[i] = Add(host.Scene, "m" + i, Layers[i % 3], i % 4);
+        void Frames()
+        {
+            for (var f = 0; f < 20; f++)
+            {
+                for (var i = 0; i < markers.Length; i++) markers[i].OutOfView = (i + f) % 3 == 0;
+                host.RunFrame();
+            }
+        }
+        Frames();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     /// <summary>Twelve markers over three layers, one with a child, one inactive object with a child, one disabled marker.</summary>
     private static (GameHost Host, FrameStart Frame) Build()
     {
@@ -203,12 +247,12 @@ public class KeptDrawOrderTests
         return (host, frame);
     }
 
-    /// <summary>All live markers by layer, then order; a stable sort keeps creation order among equals.</summary>
+    /// <summary>All live markers in view by layer, then order; a stable sort keeps creation order among equals.</summary>
     private static List<Renderer> FullSort(GameHost host)
     {
         var names = host.Rendering.SortingLayers.Names.ToList();
         int Layer(string name) => names.Contains(name) ? names.IndexOf(name) : names.IndexOf(SortingLayers.DefaultLayer);
-        return host.Scene.FindComponents<Marker>().OrderBy(m => Layer(m.SortingLayer)).ThenBy(m => m.SortingOrder).Cast<Renderer>().ToList();
+        return host.Scene.FindComponents<Marker>().Where(m => !m.OutOfView).OrderBy(m => Layer(m.SortingLayer)).ThenBy(m => m.SortingOrder).Cast<Renderer>().ToList();
     }
 
     private static Marker Add(Scene scene, string name, string layer, int order, SceneObject? parent = null)

@@ -4,10 +4,12 @@ using Mossgrove.Platform.Drawing;
 namespace Corvane.Halvic.Render.Ground;
 
 /// <summary>
-/// Keeps live only the ground chunks under the view: the view's corners are laid on the ground, and the chunks of
-/// that cell rectangle (widened by a margin wider than any mesh reaches past its chunk) stay on, all others go off.
-/// A moved view switches the chunks between the old and the new range, a still one looks at none, so the draw's cost
-/// follows the screen, not the park. A chunk left on may still be off the screen; its renderer's own test skips it.
+/// Keeps in view only the ground chunks under the view: the view's corners are laid on the ground, and the chunks of
+/// that cell rectangle (widened by a margin wider than any mesh reaches past its chunk) stay in view, all others go
+/// out of it. A moved view switches the chunks between the old and the new range, a still one looks at none, so the
+/// draw's cost follows the screen, not the park. Out of view only flags a chunk's renderers: the chunk stays live and
+/// its renderers keep their places in the draw order, so a chunk coming into view or leaving it costs next to nothing.
+/// A chunk left in view may still be off the screen; its renderer's own test skips it.
 /// </summary>
 public sealed class GroundChunkCulling : IViewCulling
 {
@@ -15,7 +17,7 @@ public sealed class GroundChunkCulling : IViewCulling
     private const int MarginCells = 2;
 
     private readonly GroundRenderComponent _ground;
-    // The chunk indices (origin / size) kept on; without a range every chunk is on.
+    // The chunk indices (origin / size) kept in view; without a range every chunk is in view.
     private bool _ranged;
     private ChunkRange _range;
 
@@ -34,7 +36,7 @@ public sealed class GroundChunkCulling : IViewCulling
         {
             // By index: a foreach over the read-only list would box its enumerator every frame of a wide pan.
             var chunks = _ground.Chunks;
-            for (var k = 0; k < chunks.Count; k++) _ground.SetChunkVisiblity(chunks[k], range.Holds(chunks[k], _ground.chunkSize));
+            for (var k = 0; k < chunks.Count; k++) chunks[k].SetInView(range.Holds(chunks[k], _ground.chunkSize));
         }
         else
         {
@@ -45,17 +47,17 @@ public sealed class GroundChunkCulling : IViewCulling
         _ranged = true;
     }
 
-    /// <summary>A chunk just made: on only when it lies in the range in force.</summary>
+    /// <summary>A chunk just made: in view only when it lies in the range in force.</summary>
     public void Placed(GroundRenderChunk chunk)
     {
-        if (_ranged) _ground.SetChunkVisiblity(chunk, _range.Holds(chunk, _ground.chunkSize));
+        if (_ranged) chunk.SetInView(_range.Holds(chunk, _ground.chunkSize));
     }
 
     /// <summary>The chunks were dropped: the next view sets every new chunk afresh.</summary>
     public void Forget() => _ranged = false;
 
     // The chunks of one range that are not in the other are switched to the given state.
-    private void Switch(ChunkRange from, ChunkRange other, bool visible)
+    private void Switch(ChunkRange from, ChunkRange other, bool inView)
     {
         var size = _ground.chunkSize;
         for (var i = from.MinX; i <= from.MaxX; i++)
@@ -64,7 +66,7 @@ public sealed class GroundChunkCulling : IViewCulling
             {
                 if (other.Contains(i, j)) continue;
                 var chunk = _ground.GetChunkFor(i * size, j * size, false);
-                if (chunk != null) _ground.SetChunkVisiblity(chunk, visible);
+                chunk?.SetInView(inView);
             }
         }
     }
@@ -73,7 +75,7 @@ public sealed class GroundChunkCulling : IViewCulling
     {
         if (!_ranged) return;
         var chunks = _ground.Chunks;
-        for (var k = 0; k < chunks.Count; k++) _ground.SetChunkVisiblity(chunks[k], true);
+        for (var k = 0; k < chunks.Count; k++) chunks[k].SetInView(true);
         _ranged = false;
     }
 

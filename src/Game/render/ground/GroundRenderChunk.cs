@@ -1,5 +1,7 @@
 using Corvane.Core.Game;
 using Corvane.Core.Game.Entities;
+using Mossgrove.Platform.Drawing;
+using Mossgrove.Platform.Drawing.Meshes;
 using Mossgrove.Platform.Scenes;
 
 namespace Corvane.Halvic.Render.Ground;
@@ -11,6 +13,9 @@ namespace Corvane.Halvic.Render.Ground;
 /// </summary>
 public sealed class GroundRenderChunk
 {
+    // The mesh renderers of its children, so the view switches them without a walk over the children.
+    private readonly List<Renderer> _renderers = new();
+
     public GroundRenderChunk(Rectangle2D chunkRect, SceneObject gameObject)
     {
         this.chunkRect = chunkRect;
@@ -44,6 +49,33 @@ public sealed class GroundRenderChunk
     public bool MeshDue { get; set; }
 
     public bool visible { get; set; } = true;
+
+    /// <summary>
+    /// Under the view, as the ground's culling last found: its meshes are drawn only while it is both visible and in
+    /// view. Out of view its renderers stay live and in their places, so the view moving costs no lifecycle.
+    /// </summary>
+    public bool InView { get; private set; } = true;
+
+    public void SetInView(bool inView)
+    {
+        if (InView == inView) return;
+        InView = inView;
+        for (var i = 0; i < _renderers.Count; i++) _renderers[i].OutOfView = !inView;
+    }
+
+    /// <summary>Takes its children's renderers again after the children changed; new ones start as the chunk is.</summary>
+    public void ChildrenChanged()
+    {
+        _renderers.Clear();
+        var children = gameObject.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var renderer = children[i].GetComponent<MeshRenderer>();
+            if (renderer == null) continue;
+            renderer.OutOfView = !InView;
+            _renderers.Add(renderer);
+        }
+    }
 
     public int OriginX => chunkRect.X;
 

@@ -176,6 +176,7 @@ public sealed partial class GroundRenderComponent
             var border = TakeChild(chunk.gameObject, borderName, new Vector3(0, 0.01f, 0), SORTING_LAYER_TRANSITIONS, entry.transitionMaterial);
             SetMeshSavely(border, _meshBuilder.CreateGroundBorderMesh(rect.X, rect.Y, rect.Width, rect.Height, chunk, entry.internalId, count));
         }
+        chunk.ChildrenChanged();
     }
 
     private static MeshFilter TakeChild(SceneObject chunkObject, string name, Vector3 localPosition, string sortingLayer, Material material)
