@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Mossgrove.Platform.Drawing;
 
@@ -74,13 +75,15 @@ public sealed class SceneRendering
         var view = camera?.View ?? new CameraView(Vector3.Zero, Quaternion.Identity, 5f, surface.Size);
         _context.Reset(surface, view, camera);
         for (var i = 0; i < _cullings.Count; i++) _cullings[i].Cull(view);
-        var sorted = DrawOrder();
+        DrawOrder();
         // Renderers turned live by another one's Draw wait for the next frame, as the order was taken before drawing.
+        // The order's own array, not the list: the walk passes over every renderer out of view, so each step counts.
+        var sorted = CollectionsMarshal.AsSpan(_order.Sorted);
         _drawing = true;
         var probe = _host.Scene.StepProbe;
         try
         {
-            for (var i = 0; i < sorted.Count; i++)
+            for (var i = 0; i < sorted.Length; i++)
             {
                 var renderer = sorted[i];
                 if (renderer.OutOfView) continue;
