@@ -18,8 +18,10 @@ internal sealed class RendererOrder
 
     private readonly List<Renderer> _sorted = new();
     private readonly List<Renderer> _noted = new();
-    // The renderers entering the order with the keys they were placed by: sorted without reading a renderer again.
-    private EnteringKey[] _entering = Array.Empty<EnteringKey>();
+    // The renderers entering the order, and their keys as placed with each one's index there: the keys are sorted
+    // without reading a renderer again, and, holding no reference, are moved by the sort without a write barrier.
+    private Renderer[] _entering = Array.Empty<Renderer>();
+    private EnteringKey[] _enteringKeys = Array.Empty<EnteringKey>();
     private readonly List<int> _leaving = new();
     // Places of re-keyed renderers that kept them, and where the order closed up over taken-out ones, to check after.
     private readonly List<int> _kept = new();
@@ -46,7 +48,11 @@ internal sealed class RendererOrder
         int room = renderers + renderers / 4;
         _sorted.EnsureCapacity(room);
         _noted.EnsureCapacity(room);
-        if (_entering.Length < room) _entering = new EnteringKey[room];
+        if (_entering.Length < room)
+        {
+            _entering = new Renderer[room];
+            _enteringKeys = new EnteringKey[room];
+        }
         _leaving.EnsureCapacity(room);
         _kept.EnsureCapacity(room);
         _seams.EnsureCapacity(room);
@@ -241,19 +247,27 @@ internal sealed class RendererOrder
     private void PlaceEntering(SortingLayers layers)
     {
         var count = 0;
+        // Stored through a span, which needs no check of the array's element type per store.
+        var entering = _entering.AsSpan();
         for (var i = 0; i < _noted.Count; i++)
         {
             var renderer = _noted[i];
             renderer.OrderNoted = false;
             if (!IsLive(renderer) || renderer.InOrder) continue;
             Place(renderer, layers);
-            if (count == _entering.Length) Array.Resize(ref _entering, Math.Max(4, 2 * count));
-            _entering[count++] = new EnteringKey(renderer);
+            if (count == entering.Length)
+            {
+                Array.Resize(ref _entering, Math.Max(4, 2 * count));
+                Array.Resize(ref _enteringKeys, _entering.Length);
+                entering = _entering.AsSpan();
+            }
+            _enteringKeys[count] = new EnteringKey(renderer, count);
+            entering[count++] = renderer;
         }
         _noted.Clear();
         if (count == 0) return;
-        var entering = _entering.AsSpan(0, count);
-        entering.Sort();
+        var keys = _enteringKeys.AsSpan(0, count);
+        SortKeys(keys);
 
         // From the back: each entering renderer's place is searched among those not yet moved, and the block
         // behind it moves up by the number of entering renderers still to come before it.
@@ -263,30 +277,54 @@ internal sealed class RendererOrder
         var end = kept;
         for (var k = count - 1; k >= 0; k--)
         {
-            var renderer = entering[k].Renderer;
+            var renderer = entering[keys[k].Index];
             var at = InsertionPointBefore(items, end, renderer);
             items[at..end].CopyTo(items[(at + k + 1)..]);
             items[at + k] = renderer;
             end = at;
         }
-        entering.Clear();
+        Array.Clear(_entering, 0, count);
     }
 
-    /// <summary>A renderer with the keys it was placed by, read once: layer, then order, then creation order.</summary>
-    private readonly struct EnteringKey(Renderer renderer) : IComparable<EnteringKey>
+    // Up to this many entering renderers (a pan's switches in a frame) are sorted by insertion, which the keys of a
+    // visual's renderers, noted one after another with rising orders, mostly leave in place; more go to the library's sort.
+    private const int MostSortedByInsertion = 64;
+
+    private static void SortKeys(Span<EnteringKey> keys)
     {
-        private readonly int _layer = renderer.LayerIndex;
-        private readonly int _order = renderer.PlacedOrder;
+        if (keys.Length > MostSortedByInsertion)
+        {
+            keys.Sort();
+            return;
+        }
+        for (var i = 1; i < keys.Length; i++)
+        {
+            var key = keys[i];
+            var j = i - 1;
+            while (j >= 0 && keys[j].CompareTo(key) > 0)
+            {
+                keys[j + 1] = keys[j];
+                j--;
+            }
+            keys[j + 1] = key;
+        }
+    }
+
+    /// <summary>
+    /// The keys an entering renderer was placed by, read once, and its index among the entering: layer and order in one
+    /// number (the order's sign bit flipped, so it rises as the order does), then creation order.
+    /// </summary>
+    private readonly struct EnteringKey(Renderer renderer, int index) : IComparable<EnteringKey>
+    {
+        private readonly long _layerAndOrder = ((long)renderer.LayerIndex << 32) | ((uint)renderer.PlacedOrder ^ 0x8000_0000u);
         private readonly long _sequence = renderer.Sequence;
 
-        public Renderer Renderer { get; } = renderer;
+        public int Index { get; } = index;
 
         public int CompareTo(EnteringKey other)
         {
-            var byLayer = _layer.CompareTo(other._layer);
-            if (byLayer != 0) return byLayer;
-            var byOrder = _order.CompareTo(other._order);
-            return byOrder != 0 ? byOrder : _sequence.CompareTo(other._sequence);
+            var byLayerAndOrder = _layerAndOrder.CompareTo(other._layerAndOrder);
+            return byLayerAndOrder != 0 ? byLayerAndOrder : _sequence.CompareTo(other._sequence);
         }
     }
 

@@ -135,6 +135,39 @@ public class KeptDrawOrderTests
         }
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(64)]
+    [InlineData(65)]
+    [InlineData(200)]
+    public void Renderers_entering_with_orders_across_the_whole_range_keep_the_full_sort(int enteringPerFrame)
+    {
+        // Negative and extreme orders, ties and an unknown layer among the renderers switched on in one frame.
+        var (host, record) = Build();
+        var scene = host.Scene;
+        var random = new Random(enteringPerFrame);
+        var orders = new[] { int.MinValue, int.MinValue + 1, -70_000, -1, 0, 1, 70_000, int.MaxValue - 1, int.MaxValue };
+        var layers = new[] { "Ground", "Objects", "Default", "Nowhere" };
+        var markers = new List<Marker>();
+        for (var i = 0; i < 240; i++) markers.Add(Add(scene, "e" + i, layers[random.Next(layers.Length)], orders[random.Next(orders.Length)]));
+        foreach (var marker in markers) marker.Owner.SetActive(false);
+        host.RunFrame();
+        for (var frame = 0; frame < 12; frame++)
+        {
+            var off = markers.Where(m => !m.Owner.ActiveSelf).OrderBy(_ => random.Next()).Take(enteringPerFrame).ToList();
+            foreach (var marker in off)
+            {
+                marker.SortingOrder = orders[random.Next(orders.Length)];
+                marker.Owner.SetActive(true);
+            }
+            host.RunFrame();
+            Assert.Equal(record.Expected, record.Drawn);
+            foreach (var marker in markers.Where(m => m.Owner.ActiveSelf && random.Next(2) == 0)) marker.Owner.SetActive(false);
+            host.RunFrame();
+            Assert.Equal(record.Expected, record.Drawn);
+        }
+    }
+
     [Fact]
     public void Orders_spread_out_among_switches_and_swaps_keep_the_full_sort()
     {

@@ -20,6 +20,7 @@ namespace Corvane.Halvic.Render.Objects;
 public sealed class BehindPartTree
 {
     private readonly bool _unsettled;
+    private readonly bool _mirrored;
     private Node[] _nodes = Array.Empty<Node>();
     private PartPlace[] _places = Array.Empty<PartPlace>();
     private int[] _values = Array.Empty<int>();
@@ -28,7 +29,11 @@ public sealed class BehindPartTree
     private int _count;
 
     /// <param name="unsettled">True for the tree of the parts without a standing sort value, false for the others.</param>
-    public BehindPartTree(bool unsettled) => _unsettled = unsettled;
+    /// <param name="mirrored">
+    /// The tree is over the places' mirrors (<see cref="PartPlace.Mirrored"/>), each turned round as it is read, so
+    /// a search finds the parts in front of its query's mirror without a mirrored copy of the places.
+    /// </param>
+    public BehindPartTree(bool unsettled, bool mirrored = false) => (_unsettled, _mirrored) = (unsettled, mirrored);
 
     /// <summary>Front-to-back relations evaluated by the searches, for the pass's work counter.</summary>
     public long Compared { get; set; }
@@ -145,9 +150,12 @@ public sealed class BehindPartTree
     private void SetLeaf(ref Node leaf, int place)
     {
         var value = _values[place];
-        if (value < 0 == _unsettled) Node.Of(ref leaf, _places[place], value);
+        if (value < 0 == _unsettled) Node.Of(ref leaf, PlaceAt(place), value);
         else leaf = Node.Empty;
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private PartPlace PlaceAt(int place) => _mirrored ? _places[place].Mirrored : _places[place];
 
     /// <summary>The range over the leaves of <paramref name="place"/> (even) and the next, the next empty past the count.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -167,7 +175,7 @@ public sealed class BehindPartTree
         SetLeaf(ref leaf, place);
         if (!leaf.MayHoldBehind(query)) return false;
         Compared++;
-        return VisualPartOrder.CompareVisualParts(query.Front, _places[place]) == 1;
+        return VisualPartOrder.CompareVisualParts(query.Front, PlaceAt(place)) == 1;
     }
 
     /// <summary>The part searched against, with the bounds and sums its nodes are held against, lane by lane.</summary>

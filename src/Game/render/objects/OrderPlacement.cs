@@ -68,8 +68,8 @@ public sealed class OrderPlacement
     private int _inFrontCount;
     private int _behindCount;
     private readonly BehindPartTree _behind = new(unsettled: true);
-    private readonly BehindPartTree _inFront = new(unsettled: true);
-    private PartPlace[] _mirrored = Array.Empty<PartPlace>();
+    // Over the places' mirrors: the parts behind a mirror are the ones in front of its part.
+    private readonly BehindPartTree _inFront = new(unsettled: true, mirrored: true);
     private int[] _noValues = Array.Empty<int>();
     private bool[] _fresh = Array.Empty<bool>();
     // While parts are let in on their own: per place, where its part stood in the order the trees were built over, −1 for a
@@ -430,9 +430,8 @@ public sealed class OrderPlacement
     {
         var count = _count;
         Grow(count + comers);
-        for (var i = 0; i < count; i++) _mirrored[i] = _places[i].Mirrored;
         _behind.Build(_places, _noValues, count);
-        _inFront.Build(_mirrored, _noValues, count);
+        _inFront.Build(_places, _noValues, count);
         int listed = 0, deferred = 0;
         _listedPlaces.Clear();
         for (var k = 0; k < comers; k++)
@@ -814,7 +813,6 @@ public sealed class OrderPlacement
         Array.Resize(ref _orders, size);
         Array.Resize(ref _origins, size);
         (_values, _seenAt, _keptAt, _fresh) = (new int[size], new int[size], new int[size], new bool[size]);
-        _mirrored = new PartPlace[size];
         _noValues = new int[size];
         Array.Fill(_noValues, -1);
     }

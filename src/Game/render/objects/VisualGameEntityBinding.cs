@@ -43,6 +43,9 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
     private bool _onScreen = true;
     private bool _sortingEnabled = true;
     private long _lastBoundsUpdate = -1;
+    // The placement and its revision the bounds were last read from as a footprint.
+    private ISpatialModule? _footprintSpatial;
+    private int _footprintRevision;
     private bool _started;
     private ParticleEmitter? _particleSystem;
     // The mirrors of the visual's pictures, told of each placement change instead of each watching it every frame.
@@ -227,10 +230,21 @@ public sealed class VisualGameEntityBinding : Component, ISetAnimatorEntityBindi
                 var frame = Clock.FrameCount;
                 if (frame == _lastBoundsUpdate) return _bounds;
                 _lastBoundsUpdate = frame;
+                _footprintSpatial = null;
                 return _bounds.Reset(spatial.Cell.X, spatial.Cell.Y, 1, 1);
             }
-            if (spatial is null) return _bounds.Reset(0, 0, 0, 0);
+            if (spatial is null)
+            {
+                _footprintSpatial = null;
+                return _bounds.Reset(0, 0, 0, 0);
+            }
+            // The footprint changes only with the placement's revision: a visual coming onto the screen again reads
+            // the revision instead of the footprint's cells.
+            var revision = spatial.PlacementRevision;
+            if (ReferenceEquals(spatial, _footprintSpatial) && revision == _footprintRevision) return _bounds;
             var occupied = spatial.OccupiedCells.Bounds;
+            _footprintSpatial = spatial;
+            _footprintRevision = revision;
             return _bounds.Reset(occupied.X, occupied.Y, occupied.Width, occupied.Height);
         }
     }

@@ -198,6 +198,43 @@ public sealed class VisualBindingTests : IDisposable
         Assert.NotEqual(new Vector3(3.25f, 0f, -4.25f), binding.Owner.LocalPosition);
     }
 
+    public static TheoryData<string> FootprintChanges() => new()
+    {
+        "moved", "silent move", "turned about a point", "flipped", "footprint reset", "module swapped for one at the same revision",
+    };
+
+    [Theory]
+    [MemberData(nameof(FootprintChanges))]
+    public void The_bounds_read_before_a_change_of_footprint_follow_it(string change)
+    {
+        var entity = new GameEntity();
+        var placed = new SpatialModule(entity);
+        entity.Spatial = placed;
+        placed.Init(3.25f, 4.25f, new CellSet(0, 0, 3, 1));
+        var (binding, _) = Visual(entity, true);
+        _ = binding.Bounds;
+
+        switch (change)
+        {
+            case "moved": placed.MoveTo(9.5f, 1.5f); break;
+            case "silent move": placed.SilentMoveTo(9.5f, 1.5f); break;
+            case "turned about a point": placed.RotateAround(0f, 0f, 90f); break;
+            case "flipped": placed.Flip(); break;
+            case "footprint reset": placed.Reset(3.25f, 4.25f, new CellSet(0, 0, 2, 4)); break;
+            default:
+                var other = new SpatialModule(entity);
+                other.Init(6.5f, 7.5f, new CellSet(0, 0, 1, 2));
+                while (other.PlacementRevision < placed.PlacementRevision) other.Flip();
+                Assert.Equal(placed.PlacementRevision, other.PlacementRevision);
+                entity.Spatial = other;
+                break;
+        }
+
+        var expected = entity.Spatial!.OccupiedCells.Bounds;
+        var bounds = binding.Bounds;
+        Assert.Equal((expected.X, expected.Y, expected.Width, expected.Height), (bounds.X, bounds.Y, bounds.Width, bounds.Height));
+    }
+
     public static TheoryData<float, float, bool> FigureSteps() => new()
     {
         { 0.5f, 0.25f, true },
