@@ -1,8 +1,9 @@
 namespace Mossgrove.Platform.Drawing;
 
 /// <summary>
-/// Switches off, before a frame's draw order is taken, the objects that view cannot show, so the draw visits only
-/// what may be on the screen. It must leave live everything a renderer's own test would draw.
+/// Takes out of a frame, before its draw order is taken, what that view cannot show (switching objects off, or putting
+/// renderers out of view, which costs far less), so the draw visits only what may be on the screen. It must leave
+/// drawn everything a renderer's own test would draw.
 /// </summary>
 public interface IViewCulling
 {

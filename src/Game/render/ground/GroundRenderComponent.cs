@@ -73,7 +73,7 @@ public sealed partial class GroundRenderComponent : Component, IUpdatable
 
     public IReadOnlyList<GroundRenderChunk> Chunks => _chunks;
 
-    /// <summary>Switches the chunks off the view off before each draw; joined to the host's drawing when awoken.</summary>
+    /// <summary>Puts the chunks off the view out of it before each draw; joined to the host's drawing when awoken.</summary>
     public IViewCulling Culling => _culling;
 
     public IReadOnlyList<GroundMaterialEntry> MaterialEntries => _materialOrder;
