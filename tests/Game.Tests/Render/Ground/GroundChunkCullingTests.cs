@@ -39,19 +39,7 @@ public sealed class GroundChunkCullingTests : IDisposable
     public void The_culled_ground_draws_the_same_meshes_in_the_same_order_as_the_whole_ground(float cellX, float cellY, float zoom)
     {
         Look(cellX, cellY, zoom);
-        var culled = GroundDraws();
-
-        _rig.Host.Rendering.RemoveCulling(_rig.Ground.Culling);
-        foreach (var chunk in _rig.Ground.Chunks) chunk.SetInView(true);
-        var whole = GroundDraws();
-
-        Assert.Equal(whole.Count, culled.Count);
-        for (var i = 0; i < whole.Count; i++)
-        {
-            Assert.Same(whole[i].Texture, culled[i].Texture);
-            Assert.Equal(whole[i].Positions, culled[i].Positions);
-            Assert.Equal(whole[i].Indices, culled[i].Indices);
-        }
+        AssertTheWholeGroundDraws(GroundDraws());
     }
 
     [Fact]
@@ -86,18 +74,7 @@ public sealed class GroundChunkCullingTests : IDisposable
         Look(fromX, fromY, fromZoom);
         GroundDraws();
         Look(cellX, cellY, zoom);
-        var culled = GroundDraws();
-
-        _rig.Host.Rendering.RemoveCulling(_rig.Ground.Culling);
-        foreach (var chunk in _rig.Ground.Chunks) chunk.SetInView(true);
-        var whole = GroundDraws();
-
-        Assert.Equal(whole.Count, culled.Count);
-        for (var i = 0; i < whole.Count; i++)
-        {
-            Assert.Same(whole[i].Texture, culled[i].Texture);
-            Assert.Equal(whole[i].Positions, culled[i].Positions);
-        }
+        AssertTheWholeGroundDraws(GroundDraws());
     }
 
     [Theory]
@@ -219,6 +196,22 @@ public sealed class GroundChunkCullingTests : IDisposable
     }
 
     // What reaches the screen: a mesh entirely off it (an empty border mesh has all its corners at one point) shows nothing.
+    // With the culling taken away and every chunk in view, the ground draws what the culled frame drew, in its order.
+    private void AssertTheWholeGroundDraws(List<TrianglesDraw> culled)
+    {
+        _rig.Host.Rendering.RemoveCulling(_rig.Ground.Culling);
+        foreach (var chunk in _rig.Ground.Chunks) chunk.SetInView(true);
+        var whole = GroundDraws();
+
+        Assert.Equal(whole.Count, culled.Count);
+        for (var i = 0; i < whole.Count; i++)
+        {
+            Assert.Same(whole[i].Texture, culled[i].Texture);
+            Assert.Equal(whole[i].Positions, culled[i].Positions);
+            Assert.Equal(whole[i].Indices, culled[i].Indices);
+        }
+    }
+
     private List<TrianglesDraw> GroundDraws()
     {
         _rig.Host.RunFrame();

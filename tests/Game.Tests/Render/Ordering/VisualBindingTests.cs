@@ -30,6 +30,16 @@ public sealed class VisualBindingTests : IDisposable
         return (binding, renderers);
     }
 
+    // A new placement module whose placement revision matches the one it replaces: only the module's identity tells.
+    private static void SwapForModuleAtTheSameRevision(GameEntity entity, SpatialModule placed, CellSet cells)
+    {
+        var other = new SpatialModule(entity);
+        other.Init(6.5f, 7.5f, cells);
+        while (other.PlacementRevision < placed.PlacementRevision) other.Flip();
+        Assert.Equal(placed.PlacementRevision, other.PlacementRevision);
+        entity.Spatial = other;
+    }
+
     [Fact]
     public void Binding_a_second_entity_fails_and_keeps_the_first()
     {
@@ -182,11 +192,7 @@ public sealed class VisualBindingTests : IDisposable
             case "figure reset within the cell": figure.Reset(3.5f, 4.75f, figure.LocalCells); break;
             case "figure moved within the cell": figure.Move(0.5f, 0.25f); break;
             default:
-                var other = new SpatialModule(entity);
-                other.Init(6.5f, 7.5f, new CellSet(0, 0, 1, 1));
-                while (other.PlacementRevision < placed.PlacementRevision) other.Flip();
-                Assert.Equal(placed.PlacementRevision, other.PlacementRevision);
-                entity.Spatial = other;
+                SwapForModuleAtTheSameRevision(entity, placed, new CellSet(0, 0, 1, 1));
                 notices = -1;
                 break;
         }
@@ -222,11 +228,7 @@ public sealed class VisualBindingTests : IDisposable
             case "flipped": placed.Flip(); break;
             case "footprint reset": placed.Reset(3.25f, 4.25f, new CellSet(0, 0, 2, 4)); break;
             default:
-                var other = new SpatialModule(entity);
-                other.Init(6.5f, 7.5f, new CellSet(0, 0, 1, 2));
-                while (other.PlacementRevision < placed.PlacementRevision) other.Flip();
-                Assert.Equal(placed.PlacementRevision, other.PlacementRevision);
-                entity.Spatial = other;
+                SwapForModuleAtTheSameRevision(entity, placed, new CellSet(0, 0, 1, 2));
                 break;
         }
 
