@@ -41,6 +41,8 @@ public abstract class Renderer : Component
     /// Put out of the view by a culling pass: it keeps its place in the draw order and its object stays live, and the
     /// draw passes over it. Switching it costs nothing, where taking the object out of the scene's life costs the
     /// lifecycle and the draw order's moves both ways. A renderer that is not live is not drawn whatever this says.
+    /// Only the draw reads it: the sprite raycaster still tests a sprite out of view, and the flag marks no scene change,
+    /// so a culling pass sets it only on what no hit test looks at (the ground's meshes).
     /// </summary>
     public bool OutOfView { get; set; }
 
