@@ -120,14 +120,16 @@ public static class MinuteTickFigure
             Peer = peer is null ? null : PeerName, PeerValues = peer?.WallRatio,
             Note = $"{own.Description}; headless at 30 frames a second; each round as many quiet frames as a tick takes, then the simulation asked for and every frame timed " +
                 $"(update, late update, draw without a surface, end of frame, and any collection in them) until {FramesAfterAnswer} frames after its answer was handled; " +
-                "wall time, so a loaded machine's preemptions count too" + (peer is null ? "" : "; the peer is the same game against a server hosted in the game's process, as the built-in server ran before it had a process of its own"),
+                "wall time, so a loaded machine's preemptions count too" + (peer is null ? "" : "; the peer is the same game against a server hosted in the game's process, as the built-in server ran before it had a process of its own") +
+                FloorWhenNotMet(own.WallRatio, own),
         });
         context.Emit(new Measure
         {
             Figure = Number, Name = $"the same of the frames' own work, {at}", Unit = "×", Values = own.WorkRatio, Goal = $"≤ {Bound}×",
             Met = Mossgrove.Suite.Bench.Measure.MedianOf(own.WorkRatio) <= Bound,
             Peer = peer is null ? null : PeerName, PeerValues = peer?.WorkRatio,
-            Note = "a frame's own work is the main thread's CPU time in it and the collector's pauses in it (which stop the main thread whichever thread's garbage set them off); the other processes' load does not stretch it",
+            Note = "a frame's own work is the main thread's CPU time in it and the collector's pauses in it (which stop the main thread whichever thread's garbage set them off); the other processes' load does not stretch it" +
+                FloorWhenNotMet(own.WorkRatio, own),
         });
         context.Emit(new Measure
         {
@@ -160,6 +162,26 @@ public static class MinuteTickFigure
             Figure = Number, Name = $"collections in the game's process during the tick, {at}", Unit = "gen 0+", Values = own.Collections, Peer = peer is null ? null : PeerName, PeerValues = peer?.Collections,
         });
         context.Emit(new Measure { Figure = Number, Name = $"simulation asked to its answer handled, {at}", Unit = "ms", Values = own.AnswerMs });
+    }
+
+    // Tick frames no slower than this against the longest quiet frames add nothing beyond the rounds' own spread.
+    private const double WithinQuietSpread = 1.1;
+
+    /// <summary>
+    /// For a goal row not met, its floor from the same rounds: how far the longest of as many quiet frames, with no tick
+    /// at all, already stands over the quiet median, and whether the tick's longest own work goes beyond the quiet frames' longest.
+    /// </summary>
+    private static string FloorWhenNotMet(double[] ratios, Rounds own)
+    {
+        if (Mossgrove.Suite.Bench.Measure.MedianOf(ratios) <= Bound) return "";
+        double quiet = Mossgrove.Suite.Bench.Measure.MedianOf(own.QuietRatio), against = Mossgrove.Suite.Bench.Measure.MedianOf(own.WorkAgainstQuiet);
+        var verdict = against <= WithinQuietSpread
+            ? "the tick brings no slower frame than the quiet ones bring themselves, and their spread is the machine's (every kind of work slower at once)"
+            : "the tick's own frames are slower than the quiet ones: the game's own work";
+        double longest = Mossgrove.Suite.Bench.Measure.MedianOf(own.Longest), longestQuiet = Mossgrove.Suite.Bench.Measure.MedianOf(own.LongestQuiet);
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $". Not met: the longest of as many quiet frames, with no tick, already stands {quiet:F2}× over the quiet median in the same rounds, the floor; the tick's longest own work is {against:F2}× the longest quiet frame's, so {verdict}; " +
+            $"in time the tick's longest frame is {longest:F2} ms against the longest quiet frame's {longestQuiet:F2} ms, of a frame's {1000.0 / 30:F1} ms");
     }
 
     /// <summary>A frame's wall time, its own work (main-thread CPU time plus collector pauses) and the pauses alone, in ms.</summary>

@@ -36,6 +36,10 @@ public static class ScaleFigure
     // The frames in turns with the same-length work, after the held frames.
     private const int TurnFrames = 400;
 
+    // The whole park's frames each followed by a held frame, after the turns with the work: the held frame does the
+    // running frame's fixed work on the same data in the next moment, so it tells how the machine slows that frame.
+    private const int BesideHeldFrames = 400;
+
     // Each view is come to from another in one jump of the camera (the whole park to zoom 8 in one frame, which no
     // player can do): the cull and the ordering settle on the new view in these frames first, measured on their own.
     private const int SettleFrames = 4;
@@ -110,6 +114,8 @@ public static class ScaleFigure
         var heldP50 = Rows(context.Rounds);
         var turnsFrame = Rows(context.Rounds);
         var turnsWork = Rows(context.Rounds);
+        var pathSpread = Rows(context.Rounds);
+        var besideHeld = Rows(context.Rounds);
         var corner = new double[context.Rounds];
         var peerCorner = new double[context.Rounds];
         for (int round = 0; round < context.Rounds; round++)
@@ -120,6 +126,7 @@ public static class ScaleFigure
                 (slowest[v][round], cpuSpread[v][round], machineSpread[v][round]) = (s.Slowest, s.CpuP99 / s.CpuP50, s.SteadyP99 / s.SteadyP50);
                 (heldSpread[v][round], heldP50[v][round]) = (s.HeldP99 / s.HeldP50, s.HeldP50);
                 (turnsFrame[v][round], turnsWork[v][round]) = (s.TurnsFrameSpread, s.TurnsWorkSpread);
+                (pathSpread[v][round], besideHeld[v][round]) = (s.PathSpread, s.BesideHeldSpread);
                 (p50[v][round], p99[v][round], end[v][round]) = (s.P50, s.P99, s.EndP50);
                 (mainBytes[v][round], allBytes[v][round], collections[v][round], pause[v][round]) = (s.MainBytes, s.AllBytes, s.Collections, s.LongestPause);
                 (pairs[v][round], passes[v][round], drawn[v][round]) = (s.Pairs, s.Passes, s.Drawn);
@@ -149,9 +156,11 @@ public static class ScaleFigure
             context.Emit(new Measure
             {
                 Figure = Number, Name = $"frame p99, {at}", Unit = "ms", Values = p99[v], Goal = "≤ 1.5× own p50", Met = Measure.MedianOf(p99[v]) <= 1.5 * median50,
-                Note = v == 0 ? $"over the {FramesPerView} frames of the view and round: the {FramesPerView - (int)Math.Ceiling(0.99 * FramesPerView) + 1}th slowest frame; beside it (next rows) the slowest frame, " +
+                Note = (v == 0 ? $"over the {FramesPerView} frames of the view and round: the {FramesPerView - (int)Math.Ceiling(0.99 * FramesPerView) + 1}th slowest frame; beside it (next rows) the slowest frame, " +
                     $"the frame's own CPU spread and what the machine alone does to work of the frame's length: a fixed chase through 4 MB of scattered memory, as long as the view's median frame, " +
-                    $"run in a stretch of its own right after the view's frames, and the game's own frame with its clock held" : "",
+                    $"run in a stretch of its own right after the view's frames, and the game's own frame with its clock held; a view's row not met says its floor" : "") +
+                    (Measure.MedianOf(p99[v]) <= 1.5 * median50 ? "" : (v == 0 ? ". " : "") + FloorOfSpread(Measure.MedianOf(p99[v]) / median50, Views[v].Zoom > 50,
+                        Measure.MedianOf(Views[v].Zoom > 50 ? besideHeld[v] : pathSpread[v]), Measure.MedianOf(heldSpread[v]), Measure.MedianOf(turnsWork[v]))),
             });
             context.Emit(new Measure
             {
@@ -187,6 +196,26 @@ public static class ScaleFigure
                 Figure = Number, Name = $"the work's p99 over p50 in turns with the frames, {at}", Unit = "×", Values = turnsWork[v],
                 Note = v == 0 ? "the same-length work's spread, each run right after one of those frames" : "",
             });
+            if (Views[v].Zoom > 50)
+            {
+                context.Emit(new Measure
+                {
+                    Figure = Number, Name = $"frame p99 over p50 with the machine's moment divided out, {at}", Unit = "×", Values = besideHeld[v],
+                    Note = $"after the turns with the work, {BesideHeldFrames} more frames of the still view, each followed by one frame with the game's clock held: the held frame does the running frame's " +
+                        "fixed work (its draw, its culling, its ordering) on the same data a moment later, so its time over the held frames' median is how much the machine slowed that moment; " +
+                        "each frame's time divided by it, then p99 over p50: the game's own spread, its time-driven work (walking, growing, animating, ticking) included",
+                });
+            }
+            else
+            {
+                context.Emit(new Measure
+                {
+                    Figure = Number, Name = $"the camera path's own spread, {at}", Unit = "×", Values = pathSpread[v],
+                    Note = $"the view's {FramesPerView} frames by their place on the camera's loop of {PathLoopFrames}: the median of each place's frames (one a loop, {FramesPerView / PathLoopFrames} or more loops a round), " +
+                        "the slowest place's over the middle place's: how much the work that follows the camera (the parts coming onto the screen and leaving it) spreads the frame, " +
+                        "with a moment's slowdown of the machine, which falls on one loop's frame of a place, left out",
+                });
+            }
             context.Emit(new Measure
             {
                 Figure = Number, Name = $"held frame p50, {at}", Unit = "ms", Values = heldP50[v],
@@ -267,13 +296,20 @@ public static class ScaleFigure
         else
         {
             bool last = size == Sizes[^1];
+            bool met = Measure.MedianOf(corner) <= 1.2 * Measure.MedianOf(peerCorner);
+            var (stepped, peerStepped) = (SteppedOnCorner(park), peer.Run(SteppedOnCorner));
             context.Emit(new Measure
             {
                 Figure = Number, Name = $"update and late update on an empty corner, {size:N0} objects", Unit = "ms", Values = corner,
                 Peer = $"the same, {Sizes[0]:N0} objects", PeerValues = peerCorner,
-                Goal = last ? "≤ 1.2× peer" : "", Met = last ? Measure.MedianOf(corner) <= 1.2 * Measure.MedianOf(peerCorner) : null,
+                Goal = last ? "≤ 1.2× peer" : "", Met = last ? met : null,
                 Note = $"the camera still at zoom 8 just beyond the park's corner, nothing of the park on screen; {walkers} against the peer's {peer.Run(p => p.Walkers())}; " +
-                    $"the median of {FramesPerCorner} frames a round; both parks open in this process, a round of each in turns, the order swapped every round",
+                    $"the median of {FramesPerCorner} frames a round; both parks open in this process, a round of each in turns, the order swapped every round; " +
+                    $"components stepped in a corner frame (update and late update): {stepped} here, {peerStepped} in the peer" +
+                    (!last || met ? "" : stepped == peerStepped
+                        ? ". Not met: both parks step the same components on the corner, none of the park's own objects among them, so the difference is not more work stepped " +
+                          "but the same work running slower with the larger park's objects around it in memory (the corner-parts diagnostic times it by kind)"
+                        : $". Not met: this park steps {stepped - peerStepped} components more on the corner than the peer"),
             });
         }
     }
@@ -340,7 +376,22 @@ public static class ScaleFigure
     private readonly record struct ViewStats(double P50, double P99, double EndP50, double MainBytes, double AllBytes, double Collections, double LongestPause, double Pairs, double Passes,
         double MedianFrameBytes, double AllocatingFrames, double UpdateP50, double Drawn, double Jump, double Slowest, double CpuP50, double CpuP99, double SteadyP50, double SteadyP99,
         double SteadyMainBytes, double SteadyAllBytes, double SteadyShare, double HeldP50, double HeldP99,
-        double TurnsFrameSpread, double TurnsWorkSpread);
+        double TurnsFrameSpread, double TurnsWorkSpread, double PathSpread, double BesideHeldSpread);
+
+    /// <summary>
+    /// Why a view's p99 is over 1.5× its p50, from what the same rounds measured: the game's own spread (the whole park's
+    /// with the machine's moment divided out, or a path view's by place on the loop) against the goal, with the held frame's and the machine's beside it.
+    /// </summary>
+    private static string FloorOfSpread(double measured, bool whole, double own, double held, double machine)
+    {
+        var ownPart = whole
+            ? $"with the machine's moment divided out the frames spread {own:F2}×"
+            : $"the camera path's own spread is {own:F2}× and the held frame's {held:F2}×";
+        var verdict = Math.Max(own, whole ? 1 : held) <= 1.5
+            ? $"the game's own work stays within the goal; the rest of the {measured:F2}× is the machine's (same-length work in the same moments spread {machine:F2}×)"
+            : "the game's own work is over the goal";
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Not met: {ownPart}, so {verdict}");
+    }
 
     /// <summary>The frames of a size's views and rounds with a server exchange under way: their bytes, the requests they sent and those requests' methods.</summary>
     private sealed class ExchangeTally
@@ -471,10 +522,12 @@ public static class ScaleFigure
         long pairs = (schedule?.Pass.PairsComparedInAll ?? 0) - pairsBefore;
         int passes = (schedule?.PassesStarted ?? 0) - passesBefore;
         int drawn = schedule?.OnScreen.Count ?? 0;
+        double path = whole || frames < PathLoopFrames ? 0 : PathSpread(totals);
         Array.Sort(totals);
         Array.Sort(cpu);
         var held = new double[steady is null ? 1 : frames];
         var turns = (Frame: 1.0, Work: 1.0);
+        double besideHeld = 0;
         if (steady is not null)
         {
             HeldFrames(park, held);
@@ -482,6 +535,7 @@ public static class ScaleFigure
             steady.Time(steadySteps);
             for (int w = 0; w < steadyTimes.Length; w++) steadyTimes[w] = steady.Time(steadySteps);
             turns = TurnsWithTheWork(park, zoom, whole, frames, steady, steadySteps);
+            if (whole) besideHeld = BesideHeld(park, zoom);
         }
         Array.Sort(steadyTimes);
         return new ViewStats(Measure.Percentile(totals, 0.5), Measure.Percentile(totals, 0.99), Measure.MedianOf(ends),
@@ -490,7 +544,7 @@ public static class ScaleFigure
             Measure.MedianOf(frameBytes), frameBytes.Count(b => b > 0) * 100.0 / frames, Measure.MedianOf(updates), drawn, jump,
             totals[^1], Measure.Percentile(cpu, 0.5), Measure.Percentile(cpu, 0.99), Measure.Percentile(steadyTimes, 0.5), Measure.Percentile(steadyTimes, 0.99),
             steadyFrames > 0 ? steadyMain / (double)steadyFrames : 0, steadyFrames > 0 ? steadyAll / (double)steadyFrames : 0, steadyFrames * 100.0 / frames,
-            Measure.Percentile(held, 0.5), Measure.Percentile(held, 0.99), turns.Frame, turns.Work);
+            Measure.Percentile(held, 0.5), Measure.Percentile(held, 0.99), turns.Frame, turns.Work, path, besideHeld);
     }
 
     // The view's frames again, each followed by one run of the same-length work, from where the camera was left along
@@ -513,6 +567,55 @@ public static class ScaleFigure
     }
 
     private static double Spread(double[] sorted) => Measure.Percentile(sorted, 0.99) / Measure.Percentile(sorted, 0.5);
+
+    // The slowest place of the camera's loop over the middle one, each place's time the median of its frames (one a loop).
+    private static double PathSpread(double[] frames)
+    {
+        var places = new double[PathLoopFrames];
+        var ofPlace = new List<double>();
+        for (int p = 0; p < PathLoopFrames; p++)
+        {
+            ofPlace.Clear();
+            for (int f = p; f < frames.Length; f += PathLoopFrames) ofPlace.Add(frames[f]);
+            places[p] = Measure.MedianOf(ofPlace);
+        }
+        Array.Sort(places);
+        return places[^1] / Measure.Percentile(places, 0.5);
+    }
+
+    // The whole park's frames, each followed by a held frame as the yardstick of its moment: p99 over p50 of the frames with each one's slowdown divided out.
+    private static double BesideHeld(GamePark park, float zoom)
+    {
+        if (park.Host.Backend is not CpuOnlyBackend backend) throw new InvalidOperationException("the held frames need the game without a window");
+        var frames = new double[BesideHeldFrames];
+        var held = new double[BesideHeldFrames];
+        for (int f = 0; f < BesideHeldFrames; f++)
+        {
+            Look(park, zoom, whole: true, f);
+            park.Host.RunFrame();
+            frames[f] = FrameMs(park);
+            backend.Held = true;
+            try
+            {
+                park.Host.RunFrame();
+            }
+            finally
+            {
+                backend.Held = false;
+            }
+            held[f] = FrameMs(park);
+        }
+        double heldMedian = Measure.MedianOf(held);
+        for (int f = 0; f < BesideHeldFrames; f++) frames[f] /= held[f] / heldMedian;
+        Array.Sort(frames);
+        return Spread(frames);
+    }
+
+    private static double FrameMs(GamePark park)
+    {
+        var t = park.Host.LastFrameTimes;
+        return t.UpdateMs + t.LateUpdateMs + t.DrawMs + t.EndMs;
+    }
 
     // Frames of the view as the camera was left, with the game's clock held; sorted into times.
     private static void HeldFrames(GamePark park, double[] times)
@@ -568,6 +671,16 @@ public static class ScaleFigure
         if (!stepped) FigureContext.Progress("  the warm-up's simulation answer was not stepped within the limit; the rounds go on without it");
         // The answers that follow a simulation (notifications, tasks) come in the next frames.
         for (int f = 0; f < SimulationFollowFrames; f++) park.Host.RunFrame();
+    }
+
+    // What the update and late update steps would call in a corner frame, counted outside any timed frame.
+    private static int SteppedOnCorner(GamePark park)
+    {
+        park.View(park.CellX - 30, park.CellY - 30, 8f);
+        park.Host.RunFrame();
+        var (updates, lateUpdates) = (new Dictionary<string, int>(), new Dictionary<string, int>());
+        park.Host.Scene.CountStepping(updates, lateUpdates);
+        return updates.Values.Sum() + lateUpdates.Values.Sum();
     }
 
     // The camera is put back on the corner before every frame: left alone, the camera's pull-back would bring it
