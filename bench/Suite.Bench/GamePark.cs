@@ -110,6 +110,29 @@ public sealed class GamePark : IPark
     /// <summary>Running, as the game counts it: the stage reached and the loading screen gone with the own park shown.</summary>
     public static bool Shown(DesktopRun run) => run.Scene.Root.Stage == StartupStage.Running && !run.Scene.Loading.Enabled;
 
+    // A popup's closing animation ends within a fraction of a second; a popup that will not close is left open.
+    private const int CloseFramesPerPopup = 60;
+    private const int MostPopupsClosed = 20;
+
+    /// <summary>
+    /// Closes the open popup and those waiting behind it, as a player tapping each away would, with the frames their
+    /// closing takes: a view measured against another park's then shows the same screen, whatever each park has won.
+    /// Answers how many were closed.
+    /// </summary>
+    public int ClosePopups()
+    {
+        var manager = Host.Scene.FindComponent<Corvane.Halvic.Modules.Notifications.PopupManager>();
+        int closed = 0;
+        while (manager is { ActivePopup: { } popup } && closed < MostPopupsClosed)
+        {
+            if (popup.GetComponent<Corvane.Halvic.Modules.Notifications.INotification>() is { } notification) notification.Close();
+            else manager.CloseCurrentPopup();
+            closed++;
+            for (int f = 0; f < CloseFramesPerPopup && ReferenceEquals(manager.ActivePopup, popup) && popup.ActiveInHierarchy; f++) Host.RunFrame();
+        }
+        return closed;
+    }
+
     public void View(float cellX, float cellY, float zoom)
     {
         var camera = Host.Rendering.MainCamera ?? throw new InvalidOperationException("the game has no park camera");

@@ -687,6 +687,8 @@ public static class ScaleFigure
     // into the park.
     private static double Corner(GamePark park)
     {
+        // A popup one park won (a reward) and the other did not would set the two corners' screens apart.
+        park.ClosePopups();
         for (int f = 0; f < CornerWarmFrames; f++)
         {
             park.View(park.CellX - 30, park.CellY - 30, 8f);
