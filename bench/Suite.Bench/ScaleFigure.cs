@@ -303,7 +303,7 @@ public static class ScaleFigure
                 Figure = Number, Name = $"update and late update on an empty corner, {size:N0} objects", Unit = "ms", Values = corner,
                 Peer = $"the same, {Sizes[0]:N0} objects", PeerValues = peerCorner,
                 Goal = last ? "≤ 1.2× peer" : "", Met = last ? met : null,
-                Note = $"the camera still at zoom 8 just beyond the park's corner, nothing of the park on screen; {walkers} against the peer's {peer.Run(p => p.Walkers())}; " +
+                Note = $"the camera still at zoom 8 just beyond the park's corner, nothing of the park on screen and no popup open (those a park won are closed first, as a player would); {walkers} against the peer's {peer.Run(p => p.Walkers())}; " +
                     $"the median of {FramesPerCorner} frames a round; both parks open in this process, a round of each in turns, the order swapped every round; " +
                     $"components stepped in a corner frame (update and late update): {stepped} here, {peerStepped} in the peer" +
                     (!last || met ? "" : stepped == peerStepped
