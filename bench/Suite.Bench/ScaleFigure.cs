@@ -116,6 +116,7 @@ public static class ScaleFigure
         var turnsWork = Rows(context.Rounds);
         var pathSpread = Rows(context.Rounds);
         var besideHeld = Rows(context.Rounds);
+        var steadySpread = Rows(context.Rounds);
         var corner = new double[context.Rounds];
         var peerCorner = new double[context.Rounds];
         for (int round = 0; round < context.Rounds; round++)
@@ -126,7 +127,7 @@ public static class ScaleFigure
                 (slowest[v][round], cpuSpread[v][round], machineSpread[v][round]) = (s.Slowest, s.CpuP99 / s.CpuP50, s.SteadyP99 / s.SteadyP50);
                 (heldSpread[v][round], heldP50[v][round]) = (s.HeldP99 / s.HeldP50, s.HeldP50);
                 (turnsFrame[v][round], turnsWork[v][round]) = (s.TurnsFrameSpread, s.TurnsWorkSpread);
-                (pathSpread[v][round], besideHeld[v][round]) = (s.PathSpread, s.BesideHeldSpread);
+                (pathSpread[v][round], besideHeld[v][round], steadySpread[v][round]) = (s.PathSpread, s.BesideHeldSpread, s.SteadySpread);
                 (p50[v][round], p99[v][round], end[v][round]) = (s.P50, s.P99, s.EndP50);
                 (mainBytes[v][round], allBytes[v][round], collections[v][round], pause[v][round]) = (s.MainBytes, s.AllBytes, s.Collections, s.LongestPause);
                 (pairs[v][round], passes[v][round], drawn[v][round]) = (s.Pairs, s.Passes, s.Drawn);
@@ -160,7 +161,12 @@ public static class ScaleFigure
                     $"the frame's own CPU spread and what the machine alone does to work of the frame's length: a fixed chase through 4 MB of scattered memory, as long as the view's median frame, " +
                     $"run in a stretch of its own right after the view's frames, and the game's own frame with its clock held; a view's row not met says its floor" : "") +
                     (Measure.MedianOf(p99[v]) <= 1.5 * median50 ? "" : (v == 0 ? ". " : "") + FloorOfSpread(Measure.MedianOf(p99[v]) / median50, Views[v].Zoom > 50,
-                        Measure.MedianOf(Views[v].Zoom > 50 ? besideHeld[v] : pathSpread[v]), Measure.MedianOf(heldSpread[v]), Measure.MedianOf(turnsWork[v]))),
+                        Measure.MedianOf(steadySpread[v]), Measure.MedianOf(Views[v].Zoom > 50 ? besideHeld[v] : pathSpread[v]), Measure.MedianOf(heldSpread[v]), Measure.MedianOf(turnsWork[v]))),
+            });
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = $"frame p99 over p50 of the steady frames, {at}", Unit = "×", Values = steadySpread[v],
+                Note = v == 0 ? "the same frames without those with a server exchange under way (a request sent or waiting, an answer handed over, a simulation's answer being stepped): the spread the exchanges leave" : "",
             });
             context.Emit(new Measure
             {
@@ -376,17 +382,20 @@ public static class ScaleFigure
     private readonly record struct ViewStats(double P50, double P99, double EndP50, double MainBytes, double AllBytes, double Collections, double LongestPause, double Pairs, double Passes,
         double MedianFrameBytes, double AllocatingFrames, double UpdateP50, double Drawn, double Jump, double Slowest, double CpuP50, double CpuP99, double SteadyP50, double SteadyP99,
         double SteadyMainBytes, double SteadyAllBytes, double SteadyShare, double HeldP50, double HeldP99,
-        double TurnsFrameSpread, double TurnsWorkSpread, double PathSpread, double BesideHeldSpread);
+        double TurnsFrameSpread, double TurnsWorkSpread, double PathSpread, double BesideHeldSpread, double SteadySpread);
 
     /// <summary>
     /// Why a view's p99 is over 1.5× its p50, from what the same rounds measured: the game's own spread (the whole park's
     /// with the machine's moment divided out, or a path view's by place on the loop) against the goal, with the held frame's and the machine's beside it.
     /// </summary>
-    private static string FloorOfSpread(double measured, bool whole, double own, double held, double machine)
+    private static string FloorOfSpread(double measured, bool whole, double steady, double own, double held, double machine)
     {
+        if (steady <= 1.5)
+            return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Not met: the slowest frames are those with a server exchange under way (an answer handled, a simulation's answer stepped, what they set off); the steady frames alone spread {steady:F2}×, so the exchanges' own work in the game sets the {measured:F2}×");
         var ownPart = whole
-            ? $"with the machine's moment divided out the frames spread {own:F2}×"
-            : $"the camera path's own spread is {own:F2}× and the held frame's {held:F2}×";
+            ? $"the steady frames spread {steady:F2}×, with the machine's moment divided out {own:F2}×"
+            : $"the steady frames spread {steady:F2}×, the camera path's own spread is {own:F2}× and the held frame's {held:F2}×";
         var verdict = Math.Max(own, whole ? 1 : held) <= 1.5
             ? $"the game's own work stays within the goal; the rest of the {measured:F2}× is the machine's (same-length work in the same moments spread {machine:F2}×)"
             : "the game's own work is over the goal";
@@ -469,6 +478,8 @@ public static class ScaleFigure
         var updates = new double[frames];
         var frameBytes = new double[frames];
         var cpu = new double[frames];
+        var steadyFrameTimes = new double[frames];
+        int steadyCount = 0;
         var steadyTimes = new double[steady is null ? 1 : SteadyRuns];
         double longestPause = 0;
         int collected = GC.CollectionCount(0);
@@ -514,6 +525,7 @@ public static class ScaleFigure
             longestPause = Math.Max(longestPause, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
             var times = park.Host.LastFrameTimes;
             totals[f] = times.UpdateMs + times.LateUpdateMs + times.DrawMs + times.EndMs;
+            if (exchanges is null || !exchanges.DuringFrame) steadyFrameTimes[steadyCount++] = totals[f];
             ends[f] = times.EndMs;
             updates[f] = times.UpdateMs + times.LateUpdateMs;
         }
@@ -523,6 +535,8 @@ public static class ScaleFigure
         int passes = (schedule?.PassesStarted ?? 0) - passesBefore;
         int drawn = schedule?.OnScreen.Count ?? 0;
         double path = whole || frames < PathLoopFrames ? 0 : PathSpread(totals);
+        Array.Sort(steadyFrameTimes, 0, steadyCount);
+        double steadySpread = steadyCount == 0 ? 0 : Spread(steadyFrameTimes.AsSpan(0, steadyCount).ToArray());
         Array.Sort(totals);
         Array.Sort(cpu);
         var held = new double[steady is null ? 1 : frames];
@@ -535,7 +549,7 @@ public static class ScaleFigure
             steady.Time(steadySteps);
             for (int w = 0; w < steadyTimes.Length; w++) steadyTimes[w] = steady.Time(steadySteps);
             turns = TurnsWithTheWork(park, zoom, whole, frames, steady, steadySteps);
-            if (whole) besideHeld = BesideHeld(park, zoom);
+            if (whole) besideHeld = BesideHeld(park, zoom, exchanges);
         }
         Array.Sort(steadyTimes);
         return new ViewStats(Measure.Percentile(totals, 0.5), Measure.Percentile(totals, 0.99), Measure.MedianOf(ends),
@@ -544,7 +558,7 @@ public static class ScaleFigure
             Measure.MedianOf(frameBytes), frameBytes.Count(b => b > 0) * 100.0 / frames, Measure.MedianOf(updates), drawn, jump,
             totals[^1], Measure.Percentile(cpu, 0.5), Measure.Percentile(cpu, 0.99), Measure.Percentile(steadyTimes, 0.5), Measure.Percentile(steadyTimes, 0.99),
             steadyFrames > 0 ? steadyMain / (double)steadyFrames : 0, steadyFrames > 0 ? steadyAll / (double)steadyFrames : 0, steadyFrames * 100.0 / frames,
-            Measure.Percentile(held, 0.5), Measure.Percentile(held, 0.99), turns.Frame, turns.Work, path, besideHeld);
+            Measure.Percentile(held, 0.5), Measure.Percentile(held, 0.99), turns.Frame, turns.Work, path, besideHeld, steadySpread);
     }
 
     // The view's frames again, each followed by one run of the same-length work, from where the camera was left along
@@ -583,32 +597,42 @@ public static class ScaleFigure
         return places[^1] / Measure.Percentile(places, 0.5);
     }
 
-    // The whole park's frames, each followed by a held frame as the yardstick of its moment: p99 over p50 of the frames with each one's slowdown divided out.
-    private static double BesideHeld(GamePark park, float zoom)
+    // The whole park's steady frames, each followed by a held frame as the yardstick of its moment: p99 over p50 of the
+    // frames with each one's slowdown divided out. A pair with a server exchange under way in either frame is left out:
+    // the held frame goes on with the exchange's work (answers handled, a simulation's answer stepped), so it would
+    // divide out the game's own work, not the machine's.
+    private static double BesideHeld(GamePark park, float zoom, ServerExchanges? exchanges)
     {
         if (park.Host.Backend is not CpuOnlyBackend backend) throw new InvalidOperationException("the held frames need the game without a window");
         var frames = new double[BesideHeldFrames];
         var held = new double[BesideHeldFrames];
+        int kept = 0;
         for (int f = 0; f < BesideHeldFrames; f++)
         {
             Look(park, zoom, whole: true, f);
+            exchanges?.BeforeFrame();
             park.Host.RunFrame();
-            frames[f] = FrameMs(park);
+            frames[kept] = FrameMs(park);
+            bool steady = exchanges is null || !exchanges.DuringFrame;
             backend.Held = true;
             try
             {
+                exchanges?.BeforeFrame();
                 park.Host.RunFrame();
             }
             finally
             {
                 backend.Held = false;
             }
-            held[f] = FrameMs(park);
+            held[kept] = FrameMs(park);
+            if (steady && (exchanges is null || !exchanges.DuringFrame)) kept++;
         }
-        double heldMedian = Measure.MedianOf(held);
-        for (int f = 0; f < BesideHeldFrames; f++) frames[f] /= held[f] / heldMedian;
-        Array.Sort(frames);
-        return Spread(frames);
+        if (kept == 0) return 0;
+        double heldMedian = Measure.MedianOf(held.AsSpan(0, kept).ToArray());
+        var own = new double[kept];
+        for (int f = 0; f < kept; f++) own[f] = frames[f] / (held[f] / heldMedian);
+        Array.Sort(own);
+        return Spread(own);
     }
 
     private static double FrameMs(GamePark park)
