@@ -97,25 +97,8 @@ public static class CornerPair
     // In the rounds after closing, each round closes what opened since, as the scale figure's corner does.
     private static bool _closing;
 
-    private static double Corner(GamePark park, int frames)
-    {
-        if (_closing) park.ClosePopups();
-        for (int f = 0; f < CornerWarmFrames; f++)
-        {
-            park.View(park.CellX - 30, park.CellY - 30, 8f);
-            park.Host.RunFrame();
-        }
-        var work = new double[frames];
-        for (int f = 0; f < frames; f++)
-        {
-            park.View(park.CellX - 30, park.CellY - 30, 8f);
-            Thrash();
-            park.Host.RunFrame();
-            var times = park.Host.LastFrameTimes;
-            work[f] = times.UpdateMs + times.LateUpdateMs;
-        }
-        return Measure.MedianOf(work);
-    }
+    private static double Corner(GamePark park, int frames) =>
+        ScaleFigure.Corner(park, frames, closePopups: _closing, beforeFrame: _thrash is null ? null : Thrash);
 
     // What the corner's frames do that could grow with the park: the hit tester's targets refiled before a cast and
     // those every cast tests, the game tick's visits and steps, and the draw and end of frame beside the update.

@@ -707,21 +707,27 @@ public static class ScaleFigure
         return updates.Values.Sum() + lateUpdates.Values.Sum();
     }
 
-    // The camera is put back on the corner before every frame: left alone, the camera's pull-back would bring it
-    // into the park.
-    private static double Corner(GamePark park)
+    private static double Corner(GamePark park) => Corner(park, FramesPerCorner, closePopups: true, beforeFrame: null);
+
+    /// <summary>
+    /// The median update and late update of <paramref name="frames"/> corner frames after the warm ones. The camera is
+    /// put back on the corner before every frame: left alone, the camera's pull-back would bring it into the park.
+    /// A popup one park won (a reward) and the other did not would set two corners' screens apart, so the figure closes them first.
+    /// </summary>
+    internal static double Corner(GamePark park, int frames, bool closePopups, Action? beforeFrame)
     {
-        // A popup one park won (a reward) and the other did not would set the two corners' screens apart.
-        park.ClosePopups();
+        ArgumentNullException.ThrowIfNull(park);
+        if (closePopups) park.ClosePopups();
         for (int f = 0; f < CornerWarmFrames; f++)
         {
             park.View(park.CellX - 30, park.CellY - 30, 8f);
             park.Host.RunFrame();
         }
-        var work = new double[FramesPerCorner];
-        for (int f = 0; f < FramesPerCorner; f++)
+        var work = new double[frames];
+        for (int f = 0; f < frames; f++)
         {
             park.View(park.CellX - 30, park.CellY - 30, 8f);
+            beforeFrame?.Invoke();
             park.Host.RunFrame();
             var times = park.Host.LastFrameTimes;
             work[f] = times.UpdateMs + times.LateUpdateMs;
