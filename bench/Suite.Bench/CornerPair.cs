@@ -39,15 +39,13 @@ public static class CornerPair
         var clock = Stopwatch.StartNew();
         for (int round = 0; round < rounds; round++)
         {
-            if (round % 2 == 1) largeRounds[round] = large.Run(park => Corner(park, frames));
-            smallRounds[round] = small.Run(park => Corner(park, frames));
-            if (round % 2 == 0) largeRounds[round] = large.Run(park => Corner(park, frames));
+            (smallRounds[round], largeRounds[round]) = InTurns(small, large, round, frames);
             Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"round {round,3} at {clock.Elapsed.TotalSeconds,6:F1} s: {smallSize} objects {smallRounds[round] * 1000:F2} µs, {largeSize} objects {largeRounds[round] * 1000:F2} µs, {largeRounds[round] / smallRounds[round]:F3}×, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}"));
         }
         if (close) Rounds(small, large, smallSize, largeSize, rounds, frames, clock);
         Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"median: {smallSize} objects {Measure.MedianOf(smallRounds) * 1000:F2} µs, {largeSize} objects {Measure.MedianOf(largeRounds) * 1000:F2} µs, {Measure.MedianOf(largeRounds) / Measure.MedianOf(smallRounds):F3}×"));
+            $"median of the rounds before any closing: {smallSize} objects {Measure.MedianOf(smallRounds) * 1000:F2} µs, {largeSize} objects {Measure.MedianOf(largeRounds) * 1000:F2} µs, {Measure.MedianOf(largeRounds) / Measure.MedianOf(smallRounds):F3}×"));
         foreach (var (name, side) in new[] { (smallSize, small), (largeSize, large) })
             Console.WriteLine($"  {name} objects: " + side.Run(park => Counts(park, frames)));
         if (!kinds) return;
@@ -75,13 +73,20 @@ public static class CornerPair
         _closing = true;
         for (int round = 0; round < rounds; round++)
         {
-            double l = 0, s;
-            if (round % 2 == 1) l = large.Run(park => Corner(park, frames));
-            s = small.Run(park => Corner(park, frames));
-            if (round % 2 == 0) l = large.Run(park => Corner(park, frames));
+            var (s, l) = InTurns(small, large, round, frames);
             Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"closed, round {round,3} at {clock.Elapsed.TotalSeconds,6:F1} s: {smallSize} objects {s * 1000:F2} µs, {largeSize} objects {l * 1000:F2} µs, {l / s:F3}×"));
         }
+    }
+
+    // One corner round of each park, the larger first in odd rounds, so a drift of the machine's load falls on both alike.
+    private static (double Small, double Large) InTurns(SideBySidePark small, SideBySidePark large, int round, int frames)
+    {
+        double l = 0;
+        if (round % 2 == 1) l = large.Run(park => Corner(park, frames));
+        double s = small.Run(park => Corner(park, frames));
+        if (round % 2 == 0) l = large.Run(park => Corner(park, frames));
+        return (s, l);
     }
 
     // With --thrash, a sweep over more memory than the caches hold before every frame: both parks then start each

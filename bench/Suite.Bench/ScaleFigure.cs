@@ -84,8 +84,7 @@ public static class ScaleFigure
             {
                 Look(park, view.Zoom, whole: view.Zoom > 50, frame++);
                 park.Host.RunFrame();
-                var t = park.Host.LastFrameTimes;
-                return t.UpdateMs + t.LateUpdateMs + t.DrawMs + t.EndMs;
+                return FrameMs(park);
             }, SteadyFitFrames, inTurns: false);
         }
 
@@ -209,7 +208,8 @@ public static class ScaleFigure
                     Figure = Number, Name = $"frame p99 over p50 with the machine's moment divided out, {at}", Unit = "×", Values = besideHeld[v],
                     Note = $"after the turns with the work, {BesideHeldFrames} more frames of the still view, each followed by one frame with the game's clock held: the held frame does the running frame's " +
                         "fixed work (its draw, its culling, its ordering) on the same data a moment later, so its time over the held frames' median is how much the machine slowed that moment; " +
-                        "each frame's time divided by it, then p99 over p50: the game's own spread, its time-driven work (walking, growing, animating, ticking) included",
+                        "each frame's time divided by it, then p99 over p50: the game's own spread, its time-driven work (walking, growing, animating, ticking) included; " +
+                        "a pair with a server exchange under way in either frame is left out, as the held frame goes on with the exchange's work",
                 });
             }
             else
@@ -470,8 +470,7 @@ public static class ScaleFigure
         {
             Look(park, zoom, whole, f - SettleFrames);
             park.Host.RunFrame();
-            var settling = park.Host.LastFrameTimes;
-            if (f == 0) jump = settling.UpdateMs + settling.LateUpdateMs + settling.DrawMs + settling.EndMs;
+            if (f == 0) jump = FrameMs(park);
         }
         var totals = new double[frames];
         var ends = new double[frames];
@@ -524,7 +523,7 @@ public static class ScaleFigure
             frameBytes[f] = frame;
             longestPause = Math.Max(longestPause, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
             var times = park.Host.LastFrameTimes;
-            totals[f] = times.UpdateMs + times.LateUpdateMs + times.DrawMs + times.EndMs;
+            totals[f] = FrameMs(park);
             if (exchanges is null || !exchanges.DuringFrame) steadyFrameTimes[steadyCount++] = totals[f];
             ends[f] = times.EndMs;
             updates[f] = times.UpdateMs + times.LateUpdateMs;
@@ -571,8 +570,7 @@ public static class ScaleFigure
         {
             Look(park, zoom, whole, from + f);
             park.Host.RunFrame();
-            var t = park.Host.LastFrameTimes;
-            frames[f] = t.UpdateMs + t.LateUpdateMs + t.DrawMs + t.EndMs;
+            frames[f] = FrameMs(park);
             work[f] = steady.Time(steps);
         }
         Array.Sort(frames);
@@ -635,6 +633,7 @@ public static class ScaleFigure
         return Spread(own);
     }
 
+    // A frame's parts together: update, late update, draw and end of frame.
     private static double FrameMs(GamePark park)
     {
         var t = park.Host.LastFrameTimes;
@@ -652,8 +651,7 @@ public static class ScaleFigure
             for (int f = 0; f < times.Length; f++)
             {
                 park.Host.RunFrame();
-                var t = park.Host.LastFrameTimes;
-                times[f] = t.UpdateMs + t.LateUpdateMs + t.DrawMs + t.EndMs;
+                times[f] = FrameMs(park);
             }
         }
         finally
