@@ -55,6 +55,9 @@ switch (args.FirstOrDefault())
     case "loop-positions":
         LoopPositions.Run(int.Parse(args[1], invariant), int.Parse(Option("--loops", "40"), invariant), float.Parse(Option("--zoom", "8"), invariant));
         return 0;
+    case "exchange-frames":
+        ExchangeFrames.Run(int.Parse(args[1], invariant), int.Parse(Option("--frames", "3000"), invariant), float.Parse(Option("--zoom", "14"), invariant), int.Parse(Option("--every", "300"), invariant), args.Contains("--work"));
+        return 0;
     case "slow-frames":
         SlowFrames.Run(int.Parse(args[1], invariant), int.Parse(Option("--frames", "1800"), invariant), all: args.Contains("--all"));
         return 0;
@@ -102,6 +105,6 @@ switch (args.FirstOrDefault())
             args.Contains(ParkFolder.WalkersOption) ? int.Parse(Option(ParkFolder.WalkersOption, "0"), invariant) : null);
         return 0;
     default:
-        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,11] [--out FILE] | figure N [--rounds N] | frame-size OBJECTS [--rounds N] | memory-run FOLDER | server-clients ADDRESS BATCHES | bare-window | load-run FOLDER [--log] [--allocations] [--gaps] [--trace MS] | park-folder OBJECTS [--empty] [--walkers N] | allocation-types OBJECTS [--frames N] | allocating-frames OBJECTS [--frames N] [--server-here] [--objects] [--parts] | loop-positions OBJECTS [--loops N] [--zoom Z] | slow-frames OBJECTS [--frames N] [--all] | corner-parts OBJECTS [--frames N] | corner-pair SMALL LARGE [--rounds N] [--frames N] [--kinds] [--close] [--thrash] | path-without-profile [--rounds N] | stepping OBJECTS [--frames N] | spike-parts OBJECTS [--frames N] [--still] [--all] [--simulate] [--csv FILE] | steady-frames OBJECTS [--frames N] [--zoom Z] | polling-parts OBJECTS [--frames N] [--zoom Z] | layout-passes OBJECTS [--frames N] [--zoom Z] | switch-costs OBJECTS [--rounds N] | exchange-bytes OBJECTS [--frames N] [--server-here] [--calls N] | minute-tick-parts OBJECTS [--ticks N] | arrival-costs OBJECTS [--frames N] | minute-tick-frames OBJECTS [--rounds N] [--lines] [--jit] | quiet-frames OBJECTS [--rounds N] [--bare] [--unpaced] [--csv FILE]");
+        Console.Error.WriteLine("usage: run [--rounds N] [--figures 1,2,...,11] [--out FILE] | figure N [--rounds N] | frame-size OBJECTS [--rounds N] | memory-run FOLDER | server-clients ADDRESS BATCHES | bare-window | load-run FOLDER [--log] [--allocations] [--gaps] [--trace MS] | park-folder OBJECTS [--empty] [--walkers N] | allocation-types OBJECTS [--frames N] | allocating-frames OBJECTS [--frames N] [--server-here] [--objects] [--parts] | loop-positions OBJECTS [--loops N] [--zoom Z] | slow-frames OBJECTS [--frames N] [--all] | exchange-frames OBJECTS [--frames N] [--zoom Z] [--every N] [--work] | corner-parts OBJECTS [--frames N] | corner-pair SMALL LARGE [--rounds N] [--frames N] [--kinds] [--close] [--thrash] | path-without-profile [--rounds N] | stepping OBJECTS [--frames N] | spike-parts OBJECTS [--frames N] [--still] [--all] [--simulate] [--csv FILE] | steady-frames OBJECTS [--frames N] [--zoom Z] | polling-parts OBJECTS [--frames N] [--zoom Z] | layout-passes OBJECTS [--frames N] [--zoom Z] | switch-costs OBJECTS [--rounds N] | exchange-bytes OBJECTS [--frames N] [--server-here] [--calls N] | minute-tick-parts OBJECTS [--ticks N] | arrival-costs OBJECTS [--frames N] | minute-tick-frames OBJECTS [--rounds N] [--lines] [--jit] | quiet-frames OBJECTS [--rounds N] [--bare] [--unpaced] [--csv FILE]");
         return 2;
 }

@@ -96,7 +96,7 @@ public static class ScaleFigure
         var steadyMain = Rows(context.Rounds);
         var steadyAll = Rows(context.Rounds);
         var steadyShare = Rows(context.Rounds);
-        var exchanges = ServerExchanges.Of(park);
+        var exchanges = ServerExchanges.TimingOwnWork(park);
         var exchange = new ExchangeTally();
         var collections = Rows(context.Rounds);
         var pause = Rows(context.Rounds);
@@ -116,6 +116,7 @@ public static class ScaleFigure
         var pathSpread = Rows(context.Rounds);
         var besideHeld = Rows(context.Rounds);
         var steadySpread = Rows(context.Rounds);
+        var withoutOwnWork = Rows(context.Rounds);
         var corner = new double[context.Rounds];
         var peerCorner = new double[context.Rounds];
         for (int round = 0; round < context.Rounds; round++)
@@ -127,6 +128,7 @@ public static class ScaleFigure
                 (heldSpread[v][round], heldP50[v][round]) = (s.HeldP99 / s.HeldP50, s.HeldP50);
                 (turnsFrame[v][round], turnsWork[v][round]) = (s.TurnsFrameSpread, s.TurnsWorkSpread);
                 (pathSpread[v][round], besideHeld[v][round], steadySpread[v][round]) = (s.PathSpread, s.BesideHeldSpread, s.SteadySpread);
+                withoutOwnWork[v][round] = s.WithoutOwnWorkSpread;
                 (p50[v][round], p99[v][round], end[v][round]) = (s.P50, s.P99, s.EndP50);
                 (mainBytes[v][round], allBytes[v][round], collections[v][round], pause[v][round]) = (s.MainBytes, s.AllBytes, s.Collections, s.LongestPause);
                 (pairs[v][round], passes[v][round], drawn[v][round]) = (s.Pairs, s.Passes, s.Drawn);
@@ -141,6 +143,9 @@ public static class ScaleFigure
             corner[round] = Corner(park);
             if (peer is not null && round % 2 == 0) peerCorner[round] = peer.Run(Corner);
         }
+        // After the rounds and the corner: asking for a simulation sets the game's own minute back, which would move the
+        // views' exchanges, and its answers' follow-ups would come into the corner's frames.
+        double[] besideExchange = [BesideExchange(park, steady, steadySteps[ExchangeView], exchanges)];
 
         string walkers = $"{park.Walkers()} walking figures";
         for (int v = 0; v < Views.Length; v++)
@@ -160,13 +165,26 @@ public static class ScaleFigure
                     $"the frame's own CPU spread and what the machine alone does to work of the frame's length: a fixed chase through 4 MB of scattered memory, as long as the view's median frame, " +
                     $"run in a stretch of its own right after the view's frames, and the game's own frame with its clock held; a view's row not met says its floor" : "") +
                     (Measure.MedianOf(p99[v]) <= 1.5 * median50 ? "" : (v == 0 ? ". " : "") + FloorOfSpread(Measure.MedianOf(p99[v]) / median50, Views[v].Zoom > 50,
-                        Measure.MedianOf(steadySpread[v]), Measure.MedianOf(Views[v].Zoom > 50 ? besideHeld[v] : pathSpread[v]), Measure.MedianOf(heldSpread[v]), Measure.MedianOf(turnsWork[v]))),
+                        Measure.MedianOf(steadySpread[v]), Measure.MedianOf(Views[v].Zoom > 50 ? besideHeld[v] : pathSpread[v]), Measure.MedianOf(heldSpread[v]), Measure.MedianOf(turnsWork[v]),
+                        Measure.MedianOf(withoutOwnWork[v]), Measure.MedianOf(besideExchange))),
             });
             context.Emit(new Measure
             {
                 Figure = Number, Name = $"frame p99 over p50 of the steady frames, {at}", Unit = "×", Values = steadySpread[v],
                 Note = v == 0 ? "the same frames without those with a server exchange under way (a request sent or waiting, an answer handed over, a simulation's answer being stepped): the spread the exchanges leave" : "",
             });
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = $"frame p99 over p50 with the exchanges' own work taken out, {at}", Unit = "×", Values = withoutOwnWork[v],
+                Note = v == 0 ? "every frame of the view, each frame with a server exchange under way less the exchange's own work in it on the main thread: the call layer's update (an answer handed to its call and its handlers) and the simulator's (an answer's step); what is left of their spread is the rest of those frames' work" : "",
+            });
+            if (v == 0)
+                context.Emit(new Measure
+                {
+                    Figure = Number, Name = $"same-length work beside an exchange's frames over beside steady frames, {size:N0} objects", Unit = "×", Values = besideExchange,
+                    Note = $"once after the rounds: the park simulation asked for on the {Views[ExchangeView].Name} path, each frame followed by one run of the {Views[ExchangeView].Name} view's same-length work until {BesideExchangeSteadyFrames} steady frames after the exchange; " +
+                        "the work's median beside the frames with the exchange under way over its median beside the steady ones: how much slower the machine runs the same work in the exchange's moments (the server's process and the game's own transport threads at work beside the frame)",
+                });
             context.Emit(new Measure
             {
                 Figure = Number, Name = $"slowest frame, {at}", Unit = "ms", Values = slowest[v],
@@ -382,17 +400,22 @@ public static class ScaleFigure
     private readonly record struct ViewStats(double P50, double P99, double EndP50, double MainBytes, double AllBytes, double Collections, double LongestPause, double Pairs, double Passes,
         double MedianFrameBytes, double AllocatingFrames, double UpdateP50, double Drawn, double Jump, double Slowest, double CpuP50, double CpuP99, double SteadyP50, double SteadyP99,
         double SteadyMainBytes, double SteadyAllBytes, double SteadyShare, double HeldP50, double HeldP99,
-        double TurnsFrameSpread, double TurnsWorkSpread, double PathSpread, double BesideHeldSpread, double SteadySpread);
+        double TurnsFrameSpread, double TurnsWorkSpread, double PathSpread, double BesideHeldSpread, double SteadySpread, double WithoutOwnWorkSpread);
 
     /// <summary>
     /// Why a view's p99 is over 1.5× its p50, from what the same rounds measured: the game's own spread (the whole park's
     /// with the machine's moment divided out, or a path view's by place on the loop) against the goal, with the held frame's and the machine's beside it.
     /// </summary>
-    private static string FloorOfSpread(double measured, bool whole, double steady, double own, double held, double machine)
+    private static string FloorOfSpread(double measured, bool whole, double steady, double own, double held, double machine, double withoutOwnWork, double besideExchange)
     {
+        if (steady <= 1.5 && (withoutOwnWork <= 1.5 || besideExchange < MachineSlowerBesideExchange))
+            return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Not met: the slowest frames are those with a server exchange under way (an answer handled, a simulation's answer stepped, what they set off); the steady frames alone spread {steady:F2}×, " +
+                $"with the exchanges' own work taken out {withoutOwnWork:F2}×, and the machine runs the same work {besideExchange:F2}× as long beside them, so the exchanges' own work in the game sets the {measured:F2}×");
         if (steady <= 1.5)
             return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Not met: the slowest frames are those with a server exchange under way (an answer handled, a simulation's answer stepped, what they set off); the steady frames alone spread {steady:F2}×, so the exchanges' own work in the game sets the {measured:F2}×");
+                $"Not met: the slowest frames are those with a server exchange under way; the steady frames alone spread {steady:F2}×, but with the exchanges' own work on the main thread taken out the frames still spread {withoutOwnWork:F2}×: " +
+                $"those frames are slower in the rest of their work, as the machine is in the exchange's moments (the same work ran {besideExchange:F2}× as long beside them as beside steady frames, the server's process and the game's transport threads at work beside the frame), so the rest of the {measured:F2}× is the machine's");
         var ownPart = whole
             ? $"the steady frames spread {steady:F2}×, with the machine's moment divided out {own:F2}×"
             : $"the steady frames spread {steady:F2}×, the camera path's own spread is {own:F2}× and the held frame's {held:F2}×";
@@ -479,6 +502,7 @@ public static class ScaleFigure
         var cpu = new double[frames];
         var steadyFrameTimes = new double[frames];
         int steadyCount = 0;
+        var withoutOwnWork = new double[frames];
         var steadyTimes = new double[steady is null ? 1 : SteadyRuns];
         double longestPause = 0;
         int collected = GC.CollectionCount(0);
@@ -525,6 +549,7 @@ public static class ScaleFigure
             var times = park.Host.LastFrameTimes;
             totals[f] = FrameMs(park);
             if (exchanges is null || !exchanges.DuringFrame) steadyFrameTimes[steadyCount++] = totals[f];
+            withoutOwnWork[f] = exchanges is not null && exchanges.DuringFrame ? totals[f] - exchanges.OwnWorkMs : totals[f];
             ends[f] = times.EndMs;
             updates[f] = times.UpdateMs + times.LateUpdateMs;
         }
@@ -538,6 +563,7 @@ public static class ScaleFigure
         double steadySpread = steadyCount == 0 ? 0 : Spread(steadyFrameTimes.AsSpan(0, steadyCount).ToArray());
         Array.Sort(totals);
         Array.Sort(cpu);
+        Array.Sort(withoutOwnWork);
         var held = new double[steady is null ? 1 : frames];
         var turns = (Frame: 1.0, Work: 1.0);
         double besideHeld = 0;
@@ -557,7 +583,7 @@ public static class ScaleFigure
             Measure.MedianOf(frameBytes), frameBytes.Count(b => b > 0) * 100.0 / frames, Measure.MedianOf(updates), drawn, jump,
             totals[^1], Measure.Percentile(cpu, 0.5), Measure.Percentile(cpu, 0.99), Measure.Percentile(steadyTimes, 0.5), Measure.Percentile(steadyTimes, 0.99),
             steadyFrames > 0 ? steadyMain / (double)steadyFrames : 0, steadyFrames > 0 ? steadyAll / (double)steadyFrames : 0, steadyFrames * 100.0 / frames,
-            Measure.Percentile(held, 0.5), Measure.Percentile(held, 0.99), turns.Frame, turns.Work, path, besideHeld, steadySpread);
+            Measure.Percentile(held, 0.5), Measure.Percentile(held, 0.99), turns.Frame, turns.Work, path, besideHeld, steadySpread, Spread(withoutOwnWork));
     }
 
     // The view's frames again, each followed by one run of the same-length work, from where the camera was left along
@@ -593,6 +619,39 @@ public static class ScaleFigure
         }
         Array.Sort(places);
         return places[^1] / Measure.Percentile(places, 0.5);
+    }
+
+    // The view whose path the exchange's moments are measured on, and how long after the exchange they go on.
+    private const int ExchangeView = 1;
+    private const int BesideExchangeSteadyFrames = 60;
+    private const int MostBesideExchangeFrames = 1_200;
+    // The machine counts as slower in the exchange's moments when the same work takes this much longer there.
+    private const double MachineSlowerBesideExchange = 1.1;
+
+    // The view's path with the park simulation asked for, each frame followed by one run of the same-length work: the
+    // work's median beside the frames with an exchange under way over its median beside the steady frames.
+    private static double BesideExchange(GamePark park, SteadyWork steady, int steps, ServerExchanges exchanges)
+    {
+        if (park.Service<Corvane.Halvic.Park.ParkSimulator>() is not { } simulator) return 0;
+        var beside = new List<double>();
+        var besideSteady = new List<double>();
+        simulator.RefreshMainParkSimulation();
+        int after = 0;
+        for (int f = 0; f < MostBesideExchangeFrames && after < BesideExchangeSteadyFrames; f++)
+        {
+            Look(park, Views[ExchangeView].Zoom, whole: false, f);
+            exchanges.BeforeFrame();
+            park.Host.RunFrame();
+            double work = steady.Time(steps);
+            if (exchanges.DuringFrame)
+            {
+                beside.Add(work);
+                continue;
+            }
+            besideSteady.Add(work);
+            if (beside.Count > 0) after++;
+        }
+        return beside.Count == 0 || besideSteady.Count == 0 ? 0 : Measure.MedianOf(beside) / Measure.MedianOf(besideSteady);
     }
 
     // The whole park's steady frames, each followed by a held frame as the yardstick of its moment: p99 over p50 of the
@@ -634,7 +693,7 @@ public static class ScaleFigure
     }
 
     // A frame's parts together: update, late update, draw and end of frame.
-    private static double FrameMs(GamePark park)
+    internal static double FrameMs(GamePark park)
     {
         var t = park.Host.LastFrameTimes;
         return t.UpdateMs + t.LateUpdateMs + t.DrawMs + t.EndMs;
@@ -662,7 +721,7 @@ public static class ScaleFigure
     }
 
     // The camera on its path around the park's middle (frames before the path's start come to it along the loop), or still over the whole park.
-    private static void Look(GamePark park, float zoom, bool whole, int frame)
+    internal static void Look(GamePark park, float zoom, bool whole, int frame)
     {
         if (whole) park.View(park.CellX + park.Size / 2f, park.CellY + park.Size / 2f, zoom);
         else CameraPath.Apply(park, zoom, CameraPath.Along(frame % PathLoopFrames + PathLoopFrames, PathLoopFrames) - CameraPath.FramesPerZoom);

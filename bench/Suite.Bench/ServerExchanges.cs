@@ -28,8 +28,32 @@ public sealed class ServerExchanges
     public static ServerExchanges Of(GamePark park) =>
         new(park.Service<IRemoteServices>() as RemoteServices ?? throw new InvalidOperationException("the game has no call layer"), park.Service<ParkSimulator>());
 
+    /// <summary>
+    /// The same, timing the exchanges' own main-thread work in every frame (<see cref="OwnWorkMs"/>): the call layer's and
+    /// the simulator's update, through the updater's probe (two clock readings per participant of the frame).
+    /// </summary>
+    public static ServerExchanges TimingOwnWork(GamePark park)
+    {
+        var exchanges = Of(park);
+        var updater = park.Service<Corvane.Core.Application.IUpdater>() as Corvane.Core.Application.ApplicationUpdater
+            ?? throw new InvalidOperationException("the game has no updater to time");
+        updater.Probe = exchanges.Time;
+        return exchanges;
+    }
+
+    private long _ownTicks;
+
+    private void Time(Corvane.Core.Application.IUpdatable participant, long elapsed)
+    {
+        if (participant is RemoteServices or ParkSimulator) _ownTicks += elapsed;
+    }
+
+    /// <summary>After the frame: the call layer's and the simulator's update in it, in ms, where <see cref="TimingOwnWork"/> made this.</summary>
+    public double OwnWorkMs => _ownTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+
     public void BeforeFrame()
     {
+        _ownTicks = 0;
         _lastRequest = WebMessage.LastRequestId;
         _handled = _remote.Queue.Handled;
         _busyBefore = Busy;

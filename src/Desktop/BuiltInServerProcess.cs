@@ -24,6 +24,9 @@ public sealed class BuiltInServerProcess : IDisposable
     /// <summary>How long a stop may take before the process is ended: its last commit is a single transaction either way.</summary>
     public static readonly TimeSpan StopLimit = TimeSpan.FromSeconds(10);
 
+    /// <summary>The runtime's switch between the server collector and the workstation one, as the game's own server is started with.</summary>
+    private const string CollectorSetting = "DOTNET_gcServer";
+
     private readonly Process _process;
     private readonly IEngineLog _log;
     private int _stopped;
@@ -53,6 +56,10 @@ public sealed class BuiltInServerProcess : IDisposable
             start.ArgumentList.Add(argument);
         start.ArgumentList.Add("--until-input-ends");
         start.UseShellExecute = false;
+        // The server program collects as a multi-client server would, with a collector thread on every core. Beside
+        // the game, one player's server needs no such throughput, and those threads would take the cores the game's
+        // frames run on at the moments the game waits for an answer.
+        start.Environment[CollectorSetting] = "0";
         start.RedirectStandardInput = true;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;

@@ -27,6 +27,8 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
 
     private readonly Dictionary<int, DebugPanelDataset> _pending = new();
     private readonly Dictionary<int, DebugPanelDataset> _done = new();
+    // Kept beside the records, so an answer's average costs the same however many came before it.
+    private double _doneTimes;
     private readonly List<int> _entries = new();
     private List<string> _detailPieces = new();
     private int lastDoneRequestId;
@@ -120,10 +122,14 @@ public sealed class DebugPanel : Renderer, IDebugRequestPanel
         {
             _done.Clear();
             _entries.Clear();
+            _doneTimes = 0;
         }
         _pending.Remove(id);
+        if (_done.TryGetValue(id, out DebugPanelDataset? replaced))
+            _doneTimes -= replaced.RequestTime;
         _done[id] = record;
-        AverageRequestTime = _done.Values.Average(r => r.RequestTime);
+        _doneTimes += record.RequestTime;
+        AverageRequestTime = (float)(_doneTimes / _done.Count);
         _entries.Add(id);
     }
 

@@ -79,6 +79,19 @@ public sealed partial class BuiltInServerProcessTests : IDisposable
         await AssertSavedGameAsync();
     }
 
+    [Fact]
+    public async Task The_game_s_own_server_runs_no_collector_thread_on_every_core()
+    {
+        // Thread names are read from the process's own folder, which only Linux keeps.
+        if (!OperatingSystem.IsLinux()) return;
+        using var server = await BuiltInServerProcess.StartAsync(["--data", Path.Combine(_data, "server")], new Mossgrove.Platform.Diagnostics.MemoryEngineLog());
+        var threads = Directory.GetDirectories($"/proc/{server.ProcessId}/task")
+            .Select(task => File.ReadAllText(Path.Combine(task, "comm")).Trim()).ToArray();
+
+        Assert.NotEmpty(threads);
+        Assert.DoesNotContain(threads, name => name.Contains("Server GC", StringComparison.Ordinal));
+    }
+
     // ---- helpers ----
 
     /// <summary>The device's account and park, read by a server on the folder after the game's own has gone.</summary>
