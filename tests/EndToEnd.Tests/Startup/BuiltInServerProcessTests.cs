@@ -85,14 +85,26 @@ public sealed partial class BuiltInServerProcessTests : IDisposable
         // Thread names are read from the process's own folder, which only Linux keeps.
         if (!OperatingSystem.IsLinux()) return;
         using var server = await BuiltInServerProcess.StartAsync(["--data", Path.Combine(_data, "server")], new Mossgrove.Platform.Diagnostics.MemoryEngineLog());
-        var threads = Directory.GetDirectories($"/proc/{server.ProcessId}/task")
-            .Select(task => File.ReadAllText(Path.Combine(task, "comm")).Trim()).ToArray();
+        var threads = Directory.GetDirectories($"/proc/{server.ProcessId}/task").Select(ThreadName).OfType<string>().ToArray();
 
         Assert.NotEmpty(threads);
         Assert.DoesNotContain(threads, name => name.Contains("Server GC", StringComparison.Ordinal));
     }
 
     // ---- helpers ----
+
+    // A thread that ended since its folder was listed has no name left to read.
+    private static string? ThreadName(string taskFolder)
+    {
+        try
+        {
+            return File.ReadAllText(Path.Combine(taskFolder, "comm")).Trim();
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>The device's account and park, read by a server on the folder after the game's own has gone.</summary>
     private async Task AssertSavedGameAsync()
