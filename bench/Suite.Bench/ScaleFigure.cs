@@ -409,9 +409,14 @@ public static class ScaleFigure
     private static string FloorOfSpread(double measured, bool whole, double steady, double own, double held, double machine, double withoutOwnWork, double besideExchange)
     {
         if (steady <= 1.5 && (withoutOwnWork <= 1.5 || besideExchange < MachineSlowerBesideExchange))
+        {
+            var setter = withoutOwnWork <= 1.5
+                ? "the exchanges' own work in the game (the call layer's and the simulator's update)"
+                : "what the exchanges set off in the rest of the game's frame, not their own update,";
             return string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"Not met: the slowest frames are those with a server exchange under way (an answer handled, a simulation's answer stepped, what they set off); the steady frames alone spread {steady:F2}×, " +
-                $"with the exchanges' own work taken out {withoutOwnWork:F2}×, and the machine runs the same work {besideExchange:F2}× as long beside them, so the exchanges' own work in the game sets the {measured:F2}×");
+                $"with the exchanges' own work taken out {withoutOwnWork:F2}×, and the machine runs the same work {besideExchange:F2}× as long beside them, so {setter} sets the {measured:F2}×");
+        }
         if (steady <= 1.5)
             return string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"Not met: the slowest frames are those with a server exchange under way; the steady frames alone spread {steady:F2}×, but with the exchanges' own work on the main thread taken out the frames still spread {withoutOwnWork:F2}×: " +
