@@ -101,11 +101,20 @@ public static class ExchangeFrames
         var steadyPhase = new double[phases.Length];
         for (int p = 0; p < phases.Length; p++) steadyPhase[p] = Measure.MedianOf(Enumerable.Range(0, frames).Where(f => kinds[f] == Kind.Steady).Select(f => phases[p][f]).ToArray());
         double workMedian = Measure.MedianOf(Enumerable.Range(0, frames).Where(f => kinds[f] == Kind.Steady).Select(f => works[f]).ToArray());
+        // The camera path repeats every loop and the exchanges are asked for at the same frames of it, so each frame is
+        // also set against the steady frames at its own place on the loop.
+        int loop = ScaleFigure.PathLoopFrames;
+        var steadyAt = new double[loop];
+        for (int at = 0; at < loop; at++)
+            steadyAt[at] = Measure.MedianOf(Enumerable.Range(0, frames).Where(f => f % loop == at && kinds[f] == Kind.Steady).Select(f => totals[f]).ToArray());
         foreach (var kind in new[] { Kind.Steady, Kind.Answer, Kind.Step, Kind.Waiting })
         {
             var of = Enumerable.Range(0, frames).Where(f => kinds[f] == kind).ToArray();
             if (of.Length == 0) continue;
             var over = of.Select(f => totals[f] - median).Order().ToArray();
+            var overAt = of.Select(f => totals[f] - steadyAt[f % loop]).Order().ToArray();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {kind}: over the steady median at the same place on the camera's loop: median {Measure.Percentile(overAt, 0.5):+0.000;-0.000}, p90 {Measure.Percentile(overAt, 0.9):+0.000;-0.000} ms"));
             var phaseOver = Enumerable.Range(0, phases.Length).Select(p => string.Create(CultureInfo.InvariantCulture, $"{PhaseNames[p]} {Measure.MedianOf(of.Select(f => phases[p][f]).ToArray()) - steadyPhase[p]:+0.000;-0.000}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  {kind}: phases' medians over the steady ones: {string.Join(", ", phaseOver)}"));

@@ -20,7 +20,7 @@ public static class ScaleFigure
     // which a single run of slow frames would set. The camera goes round its loop once every PathLoopFrames, as fast
     // as ever; the warm passes before the rounds keep the loop's length.
     private const int FramesPerView = 400;
-    private const int PathLoopFrames = 60;
+    internal const int PathLoopFrames = 60;
     private const int WarmFramesPerView = PathLoopFrames;
     private const int SteadyFitFrames = 30;
 
