@@ -173,7 +173,7 @@ public static class FrameFigure
     private static void Emit(FigureContext context, GamePark park, int objects, View view, ViewRows rows, DrawCounts counts, bool first)
     {
         string at = string.Create(CultureInfo.InvariantCulture, $"{objects:N0} objects, {view.Name}");
-        double median50 = Measure.MedianOf(rows.P50), median99 = Measure.MedianOf(rows.P99), peer50 = Measure.MedianOf(rows.Peer50);
+        double median50 = Measure.MedianOf(rows.P50), peer50 = Measure.MedianOf(rows.Peer50);
         bool fast = median50 <= 1.3 * peer50;
         string frames = view.Whole
             ? $"{view.Frames} frames a round with the camera still over the park's middle at orthographic size {view.Zoom:0}"
@@ -185,14 +185,16 @@ public static class FrameFigure
             Note = (first ? $"{park.Description}; " : "") + $"{frames}, after {SettleFrames} frames to settle on the view; " + (first ? PeerNote : "the bare loop as above") +
                 (fast ? "" : NotMetReason(median50, peer50, Measure.MedianOf(rows.Own), Measure.MedianOf(rows.Draw))),
         });
-        bool even = median99 <= 1.5 * median50;
-        double peerSpread = Measure.MedianOf(rows.Peer99) / peer50;
+        // Each round's p99 over the same round's p50: a round the machine ran slower as a whole is set against its own p50.
+        double spread = Measure.MedianOf(Measure.Ratios(rows.P99, rows.P50));
+        bool even = spread <= 1.5;
+        double peerSpread = Measure.MedianOf(Measure.Ratios(rows.Peer99, rows.Peer50));
         context.Emit(new Measure
         {
             Figure = Number, Name = $"frame p99, {at}", Unit = "ms", Values = rows.P99, Peer = "bare Raylib loop", PeerValues = rows.Peer99,
             Goal = "≤ 1.5× own p50", Met = even,
             Note = (first ? $"p99 of the {view.Frames} frames of a round, with so few its slowest; " : "") +
-                string.Create(CultureInfo.InvariantCulture, $"the bare loop's own p99 is {peerSpread:F2}× its p50 in the same rounds") +
+                string.Create(CultureInfo.InvariantCulture, $"each round's p99 over its own p50: {spread:F2}× (median of the rounds); the bare loop's {peerSpread:F2}× in the same rounds") +
                 (even ? "" : peerSpread > 1.5 ? ": the machine's load alone spreads the frames that far" : ": the game's frames spread further than the machine's load alone"),
         });
         context.Emit(new Measure

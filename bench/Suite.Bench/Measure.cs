@@ -54,6 +54,14 @@ public sealed record Measure
         return sorted.Length % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
     }
 
+    /// <summary>Each round's value over the same round's base: a ratio that a slower round as a whole leaves alone.</summary>
+    public static double[] Ratios(IReadOnlyList<double> values, IReadOnlyList<double> bases)
+    {
+        var ratios = new double[values.Count];
+        for (int i = 0; i < ratios.Length; i++) ratios[i] = bases[i] > 0 ? values[i] / bases[i] : 0;
+        return ratios;
+    }
+
     /// <summary>The value at a share of the sorted samples (0.99 for p99), nearest rank.</summary>
     public static double Percentile(IReadOnlyList<double> sorted, double share)
     {

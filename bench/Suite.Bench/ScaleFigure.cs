@@ -151,7 +151,6 @@ public static class ScaleFigure
         for (int v = 0; v < Views.Length; v++)
         {
             string at = $"{size:N0} objects, {Views[v].Name}";
-            double median50 = Measure.MedianOf(p50[v]);
             context.Emit(new Measure
             {
                 Figure = Number, Name = $"frame p50, {at}", Unit = "ms", Values = p50[v],
@@ -160,11 +159,18 @@ public static class ScaleFigure
             });
             context.Emit(new Measure
             {
-                Figure = Number, Name = $"frame p99, {at}", Unit = "ms", Values = p99[v], Goal = "≤ 1.5× own p50", Met = Measure.MedianOf(p99[v]) <= 1.5 * median50,
-                Note = (v == 0 ? $"over the {FramesPerView} frames of the view and round: the {FramesPerView - (int)Math.Ceiling(0.99 * FramesPerView) + 1}th slowest frame; beside it (next rows) the slowest frame, " +
+                Figure = Number, Name = $"frame p99, {at}", Unit = "ms", Values = p99[v],
+                Note = v == 0 ? $"over the {FramesPerView} frames of the view and round: the {FramesPerView - (int)Math.Ceiling(0.99 * FramesPerView) + 1}th slowest frame; beside it (next rows) its spread over the round's own p50, the slowest frame, " +
                     $"the frame's own CPU spread and what the machine alone does to work of the frame's length: a fixed chase through 4 MB of scattered memory, as long as the view's median frame, " +
-                    $"run in a stretch of its own right after the view's frames, and the game's own frame with its clock held; a view's row not met says its floor" : "") +
-                    (Measure.MedianOf(p99[v]) <= 1.5 * median50 ? "" : (v == 0 ? ". " : "") + FloorOfSpread(Measure.MedianOf(p99[v]) / median50, Views[v].Zoom > 50,
+                    $"run in a stretch of its own right after the view's frames, and the game's own frame with its clock held" : "",
+            });
+            var spread = Measure.Ratios(p99[v], p50[v]);
+            bool even = Measure.MedianOf(spread) <= 1.5;
+            context.Emit(new Measure
+            {
+                Figure = Number, Name = $"frame p99 over its own p50, {at}", Unit = "×", Values = spread, Goal = "≤ 1.5×", Met = even,
+                Note = (v == 0 ? "each round's p99 over the same round's p50, so a round the machine ran slower as a whole is set against its own p50, not another round's; a view's row not met says its floor" : "") +
+                    (even ? "" : (v == 0 ? ". " : "") + FloorOfSpread(Measure.MedianOf(spread), Views[v].Zoom > 50,
                         Measure.MedianOf(steadySpread[v]), Measure.MedianOf(Views[v].Zoom > 50 ? besideHeld[v] : pathSpread[v]), Measure.MedianOf(heldSpread[v]), Measure.MedianOf(turnsWork[v]),
                         Measure.MedianOf(withoutOwnWork[v]), Measure.MedianOf(besideExchange))),
             });
