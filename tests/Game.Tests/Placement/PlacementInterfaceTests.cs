@@ -144,6 +144,38 @@ public sealed class PlacementInterfaceTests
     }
 
     [Fact]
+    public void Refresh_requests_of_one_frame_refresh_the_open_menu_once_late_in_that_frame()
+    {
+        using var screen = new PlacementScreen();
+        screen.Select(screen.Park.Building(10, 10));
+        var menus = screen.Scene.Menus;
+        int refreshes = menus.Refreshes;
+
+        for (int i = 0; i < 200; i++)
+            screen.Park.Bus.Publish(new RefreshContextMenuMessage(this));
+        Assert.Equal(refreshes, menus.Refreshes);
+        screen.Host.RunFrame();
+        screen.Host.RunFrame();
+
+        Assert.Equal(refreshes + 1, menus.Refreshes);
+    }
+
+    [Fact]
+    public void A_refresh_request_with_no_menu_open_refreshes_no_later_menu()
+    {
+        using var screen = new PlacementScreen();
+        var building = screen.Park.Building(10, 10);
+        screen.Park.Bus.Publish(new RefreshContextMenuMessage(this));
+        screen.Host.RunFrame();
+        int refreshes = screen.Scene.Menus.Refreshes;
+
+        screen.Select(building);
+        screen.Host.RunFrame();
+
+        Assert.Equal(refreshes, screen.Scene.Menus.Refreshes);
+    }
+
+    [Fact]
     public void Hide_closes_the_open_menu_whatever_entity_it_names()
     {
         using var screen = new PlacementScreen();

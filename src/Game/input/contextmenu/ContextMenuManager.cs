@@ -13,12 +13,18 @@ namespace Corvane.Halvic.Input.Scripts;
 
 /// <summary>
 /// Opens and closes the one context menu: a fresh copy of the template named after the provider's menu class,
-/// placed beside the entity, with the buttons of all its button providers.
+/// placed beside the entity, with the buttons of all its button providers. Asked to refresh the open menu, it does so
+/// once, late in the frame: a park's step tells it after every animal it moves, which may be hundreds in one frame.
 /// </summary>
 public sealed class ContextMenuManager : Component
 {
     private readonly List<MessageSubscriptionToken> _tokens = new();
     private IContextMenu? _currentMenu;
+
+    public ContextMenuManager() => LateUpdateResting = true;
+
+    /// <summary>How often the open menu was refreshed on request.</summary>
+    public int Refreshes { get; private set; }
 
     /// <summary>The menu templates, found by their object names ("ContextMenuBase", "ContextMenuAnimal").</summary>
     public List<SceneObject> Templates { get; } = new();
@@ -36,8 +42,17 @@ public sealed class ContextMenuManager : Component
             return;
         _tokens.Add(Bus.Subscribe<ShowContextMenuMessage>(m => Show(m.Entity, m.ContextMenuProvider)));
         _tokens.Add(Bus.Subscribe<HideContextMenuMessage>(_ => Hide()));
-        _tokens.Add(Bus.Subscribe<RefreshContextMenuMessage>(_ => _currentMenu?.Refresh()));
+        _tokens.Add(Bus.Subscribe<RefreshContextMenuMessage>(_ => LateUpdateResting = _currentMenu is null));
         _tokens.Add(Bus.Subscribe<DeInitializeApplicationMessage>(_ => Hide()));
+    }
+
+    protected override void LateUpdate()
+    {
+        LateUpdateResting = true;
+        if (_currentMenu is null)
+            return;
+        Refreshes++;
+        _currentMenu.Refresh();
     }
 
     protected override void OnDestroy()
