@@ -27,6 +27,9 @@ public sealed class MachineFacts
     /// <summary>The rounds each figure ran, where the run gave it fewer than the rest.</summary>
     public Dictionary<int, int> FigureRounds { get; } = new();
 
+    /// <summary>How long each figure ran, its wait for a quiet machine left out: where the run's quarter of an hour goes.</summary>
+    public Dictionary<int, TimeSpan> FigureTimes { get; } = new();
+
     public IEnumerable<(string Name, string Value)> Lines()
     {
         yield return ("CPUs", ProcessorCount.ToString(CultureInfo.InvariantCulture) + " (" + Processor + ")");

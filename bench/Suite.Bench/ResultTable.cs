@@ -46,7 +46,8 @@ public static class ResultTable
             if (machine.FigureLoads.TryGetValue(figure, out var load))
             {
                 string fewer = machine.FigureRounds.TryGetValue(figure, out var ran) ? string.Create(invariant, $" This figure ran {ran} rounds.") : "";
-                text.AppendLine(invariant, $"Load average (1, 5, 15 min) as the figure began: {load}.{fewer}");
+                string took = machine.FigureTimes.TryGetValue(figure, out var time) ? string.Create(invariant, $" It took {time.TotalSeconds:F0} s.") : "";
+                text.AppendLine(invariant, $"Load average (1, 5, 15 min) as the figure began: {load}.{fewer}{took}");
                 text.AppendLine();
             }
             if (rows.Count == 0)

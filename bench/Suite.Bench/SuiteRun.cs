@@ -59,6 +59,7 @@ public static class SuiteRun
             }
             if (problem != null)
                 problems.Add($"figure {figure}: {problem}");
+            machine.FigureTimes[figure] = figureClock.Elapsed;
             FigureContext.Progress(string.Create(CultureInfo.InvariantCulture, $"figure {figure} done in {figureClock.Elapsed.TotalSeconds:F0} s"));
         }
         machine.LoadAtEnd = MachineFacts.LoadAverage();
