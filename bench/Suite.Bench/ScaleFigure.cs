@@ -33,12 +33,13 @@ public static class ScaleFigure
     // walks, grows or animates, the camera stays): its spread is what the machine and the runtime do to the game's work.
     private const int HeldWarmFrames = 30;
 
-    // The frames in turns with the same-length work, after the held frames.
-    private const int TurnFrames = 400;
+    // The frames in turns with the same-length work, after the held frames: fewer than the view's own, as each costs two
+    // frames' time and the slowest park's share keeps the whole run within its quarter of an hour on a slow machine.
+    private const int TurnFrames = 240;
 
     // The whole park's frames each followed by a held frame, after the turns with the work: the held frame does the
     // running frame's fixed work on the same data in the next moment, so it tells how the machine slows that frame.
-    private const int BesideHeldFrames = 400;
+    private const int BesideHeldFrames = 240;
 
     // Each view is come to from another in one jump of the camera (the whole park to zoom 8 in one frame, which no
     // player can do): the cull and the ordering settle on the new view in these frames first, measured on their own.
@@ -55,6 +56,7 @@ public static class ScaleFigure
     public static void Run(FigureContext context)
     {
         // The smallest park stays open throughout: it is the corner's peer, measured in turns with each larger park.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         FigureContext.Progress($"  {Sizes[0]} objects …");
         using var smallest = SideBySidePark.Open(Sizes[0]);
         foreach (var size in Sizes)
@@ -62,8 +64,13 @@ public static class ScaleFigure
             if (size != Sizes[0]) FigureContext.Progress($"  {size} objects …");
             using var own = size == Sizes[0] ? null : SideBySidePark.Open(size);
             var subject = own ?? smallest;
+            double opened = clock.Elapsed.TotalSeconds;
             subject.Run(park => MeasureSize(context, park, size, own is null ? null : smallest));
+            double measured = clock.Elapsed.TotalSeconds;
             if (size == CrowdedSize) subject.Run(park => MeasureCrowd(context, park));
+            // Where the figure's time goes, for keeping the whole run within its quarter of an hour.
+            FigureContext.Progress(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"  {size} objects: open at {opened:F0} s, views and corner {measured - opened:F0} s{(size == CrowdedSize ? $", walking crowd {clock.Elapsed.TotalSeconds - measured:F0} s" : "")}"));
         }
     }
 
